@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace Velkars.Desktop;
+
+/// <summary>A screenshot requested at a given frame of the run.</summary>
+public readonly record struct ScheduledScreenshot(int Frame, string File);
+
+/// <summary>
+/// The executable's command line. One command line serves players, tests and local play.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        "usage: Velkars.Desktop [--edition jet|copter] [--online] [--data DIR] [--size WxH] [--scene NAME]\n" +
+        "                       [--headless] [--frames N] [--fixed-dt S] [--screenshot FILE]\n" +
+        "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE]";
+
+    public string Edition { get; private set; } = "jet";
+    public bool Online { get; private set; }
+    public string? DataFolder { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+    /// <summary>A fixed frame time in seconds, so frame counts are reproducible; 0 uses real time.</summary>
+    public double FixedDeltaTime { get; private set; }
+    /// <summary>A screenshot taken at the last frame.</summary>
+    public string? Screenshot { get; private set; }
+    public List<ScheduledScreenshot> ScreenshotsAt { get; } = new();
+    public string? InputScript { get; private set; }
+    public string? Report { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public bool IsCopterEdition => Edition == "copter";
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message for the player.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                    throw new FormatException($"option {arg} needs a value");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--edition":
+                    var edition = Value();
+                    if (edition != "jet" && edition != "copter")
+                        throw new FormatException($"unknown edition '{edition}' (jet or copter)");
+                    o.Edition = edition;
+                    break;
+                case "--online": o.Online = true; break;
+                case "--data": o.DataFolder = Value(); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = ParseCount(arg, Value()); break;
+                case "--fixed-dt": o.FixedDeltaTime = ParseSeconds(Value()); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot-at": o.ScreenshotsAt.Add(ParseScheduled(Value())); break;
+                case "--input-script": o.InputScript = Value(); break;
+                case "--report": o.Report = Value(); break;
+                case "-h":
+                case "--help": o.ShowHelp = true; break;
+                default: throw new FormatException($"unknown option '{arg}'");
+            }
+        }
+        return o;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new FormatException($"bad window size '{text}' (expected WxH, e.g. 1280x720)");
+    }
+
+    private static int ParseCount(string option, string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0)
+            return n;
+        throw new FormatException($"option {option} needs a whole number, not '{text}'");
+    }
+
+    private static double ParseSeconds(string text)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 1)
+            return s;
+        throw new FormatException($"bad frame time '{text}' (seconds, above 0 and at most 1)");
+    }
+
+    private static ScheduledScreenshot ParseScheduled(string text)
+    {
+        int colon = text.IndexOf(':');
+        if (colon > 0 && colon < text.Length - 1
+            && int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            return new ScheduledScreenshot(frame, text[(colon + 1)..]);
+        throw new FormatException($"bad scheduled screenshot '{text}' (expected N:FILE)");
+    }
+}

@@ -1,0 +1,49 @@
+#!/usr/bin/env bash
+# Builds the solution once (Debug) and runs every test project with a TRX logger into TestResults/.
+# The window tests run under a virtual X server; the others need no display.
+set -u
+cd "$(dirname "$0")"
+results="$PWD/TestResults"
+rm -rf "$results"; mkdir -p "$results"
+
+if ! dotnet build Velkars.sln -c Debug -nologo -clp:NoSummary -v:q; then
+  echo "build failed" >&2
+  exit 1
+fi
+
+# Every test project; Velkars.Desktop.Tests (window tests) is run under Xvfb.
+projects=$(ls tests/*/*.Tests.csproj)
+status=0
+pids=()
+run_one() {
+  local proj=$1 name
+  name=$(basename "$proj" .csproj)
+  local prefix=()
+  if [ "$name" = "Velkars.Desktop.Tests" ]; then
+    if command -v xvfb-run >/dev/null 2>&1; then
+      prefix=(xvfb-run -a -s '-screen 0 1280x720x24')
+    elif [ -z "${DISPLAY:-}" ]; then
+      echo "SKIPPED $name: no X server can start here (install xvfb to run the window tests)" >&2
+      return 0
+    fi
+  fi
+  "${prefix[@]}" dotnet test "$proj" --no-build -c Debug -nologo \
+    --logger "trx;LogFileName=$name.trx" --results-directory "$results" \
+    >"$results/$name.log" 2>&1
+  local rc=$?
+  tail -n 3 "$results/$name.log" | sed "s/^/[$name] /"
+  return $rc
+}
+
+# Test projects are independent processes: run them side by side.
+for proj in $projects; do
+  run_one "$proj" &
+  pids+=($!)
+done
+for pid in "${pids[@]}"; do
+  wait "$pid" || status=1
+done
+if [ $status -ne 0 ]; then
+  echo "some tests failed; logs in $results" >&2
+fi
+exit $status

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// Starts the built game as a child process (one window per process, and a crash must not take the test host
+/// down) with its own data folder, and collects what it printed.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    public string DataFolder { get; } = Directory.CreateTempSubdirectory("velkars-test-").FullName;
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Velkars.Desktop.dll");
+
+    /// <summary>Runs the game with the given arguments (plus --data) and waits for it to end.</summary>
+    public Result Run(TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data");
+        psi.ArgumentList.Add(DataFolder);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout}: {stdout.Result}{stderr.Result}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+}
