@@ -1,0 +1,78 @@
+namespace Velkars.Engine.Core;
+
+/// <summary>The kind of a log message.</summary>
+public enum LogType
+{
+    Error = 0,
+    Assert = 1,
+    Warning = 2,
+    Log = 3,
+    Exception = 4,
+}
+
+/// <summary>One logged message as subscribers see it.</summary>
+public readonly record struct LogMessage(string Text, string StackTrace, LogType Type);
+
+/// <summary>
+/// The engine's log. Every message goes to standard error (or a sink set by the host) and is raised as
+/// <see cref="MessageLogged"/> so the server log and error collectors can pick it up. Thread-safe.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static Action<LogMessage> _sink = DefaultSink;
+
+    /// <summary>Raised for every message, on the thread that logged it. A throwing handler is ignored.</summary>
+    public static event Action<LogMessage>? MessageLogged;
+
+    /// <summary>Where messages are written; the default writes one line per message to standard error.</summary>
+    public static Action<LogMessage> Sink
+    {
+        get => _sink;
+        set => _sink = value ?? DefaultSink;
+    }
+
+    public static void Info(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", null);
+
+    public static void Warning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null", null);
+
+    public static void Error(object? message) => Write(LogType.Error, message?.ToString() ?? "Null", null);
+
+    /// <summary>Logs an exception with its stack trace.</summary>
+    public static void Exception(Exception exception) =>
+        Write(LogType.Exception, exception.GetType().Name + ": " + exception.Message, exception.StackTrace ?? "");
+
+    /// <summary>Logs <paramref name="message"/> with the caller's type.</summary>
+    public static void Write(LogType type, string message, string? stackTrace)
+    {
+        var entry = new LogMessage(message, stackTrace ?? "", type);
+        lock (Gate)
+        {
+            try { _sink(entry); }
+            catch (Exception) { /* a broken sink must not take the caller down */ }
+        }
+        var handlers = MessageLogged;
+        if (handlers == null)
+            return;
+        foreach (Action<LogMessage> handler in handlers.GetInvocationList())
+        {
+            try { handler(entry); }
+            catch (Exception) { /* a subscriber's fault is its own */ }
+        }
+    }
+
+    private static void DefaultSink(LogMessage m)
+    {
+        string prefix = m.Type switch
+        {
+            LogType.Error => "[error] ",
+            LogType.Assert => "[assert] ",
+            LogType.Warning => "[warning] ",
+            LogType.Exception => "[exception] ",
+            _ => "[info] ",
+        };
+        Console.Error.WriteLine(prefix + m.Text);
+        if (m.StackTrace.Length > 0 && m.Type is LogType.Exception or LogType.Error)
+            Console.Error.WriteLine(m.StackTrace);
+    }
+}
