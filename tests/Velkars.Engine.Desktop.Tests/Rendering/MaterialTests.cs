@@ -98,3 +98,31 @@ public class MaterialTests
         Assert.True(t.Version > v);
     }
 }
+
+public class QualitySettingsTests
+{
+    [Fact]
+    public void Levels_clamp_and_report_real_changes_once()
+    {
+        QualitySettings.Configure("Fast", "Good", "Best");
+        var seen = new List<(int, int)>();
+        void OnChange(int a, int b) => seen.Add((a, b));
+        QualitySettings.ActiveQualityLevelChanged += OnChange;
+        try
+        {
+            Assert.Equal(3, QualitySettings.Count);
+            Assert.Equal(2, QualitySettings.GetQualityLevel());
+            QualitySettings.SetQualityLevel(0);
+            QualitySettings.SetQualityLevel(0);
+            QualitySettings.SetQualityLevel(7, applyExpensiveChanges: false);
+            Assert.Equal(2, QualitySettings.GetQualityLevel());
+            Assert.False(QualitySettings.ExpensiveChangesApplied);
+            Assert.Equal(new[] { (2, 0), (0, 2) }, seen);
+        }
+        finally
+        {
+            QualitySettings.ActiveQualityLevelChanged -= OnChange;
+            QualitySettings.Configure("Low", "Medium", "High");
+        }
+    }
+}
