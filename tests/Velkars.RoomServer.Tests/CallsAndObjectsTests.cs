@@ -89,11 +89,14 @@ public class CallsAndObjectsTests
         var late = loop.Connect("late");
         var later = loop.Connect("later");
         loop.RoomWith(a, "R", b);
+        var (ra, rb) = (new Recorder(a), new Recorder(b));
+        // Calls of different senders reach the server in any order, so each sender waits for the other's.
         a.SendRpc(1, "FromA", RpcTarget.AllBuffered, []);
+        loop.Pump(() => rb.Methods.Contains("FromA"));
         b.SendRpc(1, "FromB1", RpcTarget.OthersBuffered, []);
         b.SendRpc(1, "FromB2", RpcTarget.AllBuffered, []);
+        loop.Pump(() => ra.Methods.Contains("FromB2"));
         a.SendRpc(1, "NotKept", RpcTarget.All, []);
-        var rb = new Recorder(b);
         loop.Pump(() => rb.Methods.Contains("NotKept"));
 
         var rl = new Recorder(late);
@@ -151,12 +154,13 @@ public class CallsAndObjectsTests
         var rb = new Recorder(b);
         byte[] loadout = [1, 2, 3];
 
+        var ra = new Recorder(a);
         Assert.True(b.SendInstantiate("Falcon_plr", new Vector3(1, 2, 3), Quaternion.Identity, 0,
             [b.AllocateViewId(), b.AllocateViewId()], [loadout], roomObject: false));
+        loop.Pump(() => ra.Created.Count == 1);
         Assert.True(a.SendInstantiate("Mothership", Vector3.Zero, Quaternion.Identity, 0,
             [a.AllocateViewId(roomObject: true)], null, roomObject: true));
-        var ra = new Recorder(a);
-        loop.Pump(() => ra.Created.Count == 1);
+        loop.Pump(() => rb.Created.Count == 1);
         Assert.Equal("Falcon_plr", ra.Created[0].Template);
         Assert.Equal(new[] { 2001, 2002 }, ra.Created[0].ViewIds);
         Assert.Equal(2, ra.Created[0].OwnerActor);
