@@ -4,7 +4,8 @@ using Raylib_cs;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using BlendMode = Velkars.Engine.Rendering.BlendMode;
-using Color = Velkars.Engine.Rendering.Color;
+using Color = Velkars.Engine.Maths.Color;
+using Color32 = Velkars.Engine.Maths.Color32;
 using Material = Velkars.Engine.Rendering.Material;
 using RenderTexture = Velkars.Engine.Rendering.RenderTexture;
 using RlMaterial = Raylib_cs.Material;
@@ -319,7 +320,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         m.VerticesAs<Vector3>()[to] = v[from];
         m.NormalsAs<Vector3>()[to] = n.Length > 0 ? n[from] : Vector3.UnitY;
         m.TexCoordsAs<Vector2>()[to] = uv.Length > 0 ? uv[from] : Vector2.Zero;
-        m.ColorsAs<Color32>()[to] = c.Length > 0 ? c[from] : Color32.White;
+        m.ColorsAs<Color32>()[to] = c.Length > 0 ? c[from] : new Color32(255, 255, 255, 255);
     }
 
     private static RlMesh Finish(RlMesh m)

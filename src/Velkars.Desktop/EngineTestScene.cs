@@ -19,6 +19,9 @@ public static class EngineTestScene
     /// <summary>The layer only the render-texture camera sees.</summary>
     public const int StudioLayer = 8;
 
+    /// <summary>The ground's layer, which the corner camera leaves out (so its background shows).</summary>
+    public const int GroundLayer = 9;
+
     public static readonly Vector3 MainCameraPosition = new(0, 3, -9);
     public static readonly Vector3 MainCameraEuler = new(12, 0, 0);
     public const float MainFieldOfView = 60f;
@@ -87,7 +90,7 @@ public static class EngineTestScene
         topCam.Rect = CornerRect;
         topCam.ClearFlags = CameraClearFlags.SolidColor;
         topCam.BackgroundColor = CornerBackground;
-        topCam.CullingMask = ~(1 << StudioLayer);
+        topCam.CullingMask = ~((1 << StudioLayer) | (1 << GroundLayer));
         topCam.FieldOfView = 50;
 
         // The studio: a spinning box that only the render-texture camera sees.
@@ -109,9 +112,8 @@ public static class EngineTestScene
         quad.Transform.Position = ScreenQuadPosition;
         quad.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(ScreenQuadSize, ScreenQuadSize);
         quad.AddComponent<MeshRenderer>().SharedMaterial = screenMaterial;
-        var frame = Solid("Screen Frame", MeshBuilder.Box(new Vector3(ScreenQuadSize + 0.3f, ScreenQuadSize + 0.3f, 0.1f)),
+        Solid("Screen Frame", MeshBuilder.Box(new Vector3(ScreenQuadSize + 0.3f, ScreenQuadSize + 0.3f, 0.1f)),
             ScreenQuadPosition + new Vector3(0, 0, 0.08f), new Color(0.2f, 0.2f, 0.22f));
-        frame.Name = "Screen Frame";
     }
 
     private static void Ground()
@@ -128,7 +130,7 @@ public static class EngineTestScene
             }
         var ground = Solid("Ground", MeshBuilder.Heightfield(h, new Vector2(3, 3)), new Vector3(-(n / 2) * 3f, 0, -(n / 2) * 3f),
             new Color(0.62f, 0.58f, 0.45f));
-        ground.Name = "Ground";
+        ground.Layer = GroundLayer;
     }
 
     private static GameObject Solid(string name, Mesh mesh, Vector3 position, Color color)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Maths;
 
 namespace Velkars.Engine.Rendering;
 

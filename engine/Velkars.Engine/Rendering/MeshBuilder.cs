@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Maths;
 
 namespace Velkars.Engine.Rendering;
 
@@ -20,7 +21,7 @@ public sealed class MeshBuilder
     private bool _mirrored;
 
     /// <summary>Vertex colour of the parts added next.</summary>
-    public Color32 Color { get; set; } = Color32.White;
+    public Color32 Color { get; set; } = new Color32(255, 255, 255, 255);
 
     /// <summary>Sub-mesh (material slot) of the parts added next.</summary>
     public int SubMesh { get; set; }

@@ -28,8 +28,8 @@ internal static class RenderRegistry
     public static void Remove(Camera c)
     {
         Sync();
-        if (CameraList.Remove(c))
-        }
+        CameraList.Remove(c);
+    }
 
     public static void Add(Renderer r)
     {

@@ -1,3 +1,5 @@
+using Velkars.Engine.Maths;
+
 namespace Velkars.Engine.Rendering;
 
 /// <summary>How fog thickens with distance.</summary>
@@ -20,6 +22,9 @@ public static class RenderSettings
     public static float FogStartDistance { get; set; }
     public static float FogEndDistance { get; set; } = 300f;
 
+    /// <summary>The light used as the sun; when unset the brightest enabled directional light is used.</summary>
+    public static Light? Sun { get; set; }
+
     /// <summary>Back to the defaults (between scenes and tests).</summary>
     public static void Reset()
     {
@@ -30,5 +35,6 @@ public static class RenderSettings
         FogDensity = 0.01f;
         FogStartDistance = 0;
         FogEndDistance = 300;
+        Sun = null;
     }
 }

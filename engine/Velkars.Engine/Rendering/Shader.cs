@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
 
 namespace Velkars.Engine.Rendering;
 

@@ -1,3 +1,5 @@
+using Velkars.Engine.Maths;
+
 namespace Velkars.Engine.Rendering;
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class Texture2D : Texture
     /// <summary>Raised by <see cref="Apply"/>; the backend uploads again when it differs from its copy.</summary>
     public int Version { get; private set; } = 1;
 
-    public static Texture2D WhiteTexture { get; } = new(4, 4, Color32.White) { Name = "White" };
+    public static Texture2D WhiteTexture { get; } = new(4, 4, new Color32(255, 255, 255, 255)) { Name = "White" };
     public static Texture2D BlackTexture { get; } = new(4, 4, new Color32(0, 0, 0, 255)) { Name = "Black" };
 
     public Color32 GetPixel(int x, int y) => _pixels[Index(x, y)];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 
 namespace Velkars.Engine.Desktop.Tests.Rendering;
@@ -90,8 +91,8 @@ public class MaterialTests
     public void Textures_keep_their_pixels_bottom_row_first()
     {
         var t = new Texture2D(3, 2);
-        t.SetPixel(2, 1, new Color32(9, 8, 7));
-        Assert.Equal(new Color32(9, 8, 7), t.GetPixels32()[5]);
+        t.SetPixel(2, 1, new Color32(9, 8, 7, 255));
+        Assert.Equal(new Color32(9, 8, 7, 255), t.GetPixels32()[5]);
         Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixel(3, 0));
         int v = t.Version;
         t.Apply();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 
 namespace Velkars.Engine.Desktop.Tests.Rendering;
@@ -81,10 +82,10 @@ public class MeshBuilderTests
     public void Merging_places_tints_and_keeps_mirrored_parts_facing_out()
     {
         var b = new MeshBuilder();
-        b.At(new Vector3(-2, 0, 0)).Tint(new Color32(255, 0, 0)).AddBox(Vector3.One);
+        b.At(new Vector3(-2, 0, 0)).Tint(new Color32(255, 0, 0, 255)).AddBox(Vector3.One);
         // A part mirrored in X (as a left wing copied from a right one) must not turn inside out.
         b.Transform = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(2, 0, 0);
-        b.Tint(new Color32(0, 0, 255)).AddWedge(Vector3.One);
+        b.Tint(new Color32(0, 0, 255, 255)).AddWedge(Vector3.One);
         b.SubMesh = 1;
         b.At(new Vector3(0, 3, 0)).AddMesh(MeshBuilder.Sphere(0.5f));
         var m = b.ToMesh("Model");
@@ -94,8 +95,8 @@ public class MeshBuilderTests
         AssertNear(new Vector3(2.5f, 3.5f, 0.5f), m.Bounds.Max, 1e-4f);
         var v = m.Vertices;
         var c = m.Colors;
-        Assert.All(Enumerable.Range(0, v.Length).Where(i => v[i].X < -1), i => Assert.Equal(new Color32(255, 0, 0), c[i]));
-        Assert.All(Enumerable.Range(0, v.Length).Where(i => v[i].X > 1), i => Assert.Equal(new Color32(0, 0, 255), c[i]));
+        Assert.All(Enumerable.Range(0, v.Length).Where(i => v[i].X < -1), i => Assert.Equal(new Color32(255, 0, 0, 255), c[i]));
+        Assert.All(Enumerable.Range(0, v.Length).Where(i => v[i].X > 1), i => Assert.Equal(new Color32(0, 0, 255, 255), c[i]));
 
         var sub0 = new Mesh { Vertices = v };
         sub0.SetTriangles(m.GetTriangles(0).Take(36).ToArray(), 0);

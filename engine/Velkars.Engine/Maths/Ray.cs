@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velkars.Engine.Rendering;
+namespace Velkars.Engine.Maths;
 
 /// <summary>A half-line from <see cref="Origin"/> along the unit <see cref="Direction"/>.</summary>
 public readonly struct Ray
