@@ -219,6 +219,7 @@ namespace Velkars.Shared.Generators
         private sealed class Entry
         {
             public string TypeName = "";
+            public string ShortName = "";
             public string Create = "";
             public int Group; // 0 collection, 1 enumeration, 2 record
         }
@@ -237,7 +238,7 @@ namespace Velkars.Shared.Generators
                 var name = Display(record);
                 if (!_known.Add(name)) return;
                 var ns = record.ContainingNamespace.ToDisplayString();
-                _entries.Add(new Entry { TypeName = name, Group = 2, Create = "new global::" + ns + "." + FileName(record) + "Formatter()" });
+                _entries.Add(new Entry { TypeName = name, ShortName = Short(record), Group = 2, Create = "new global::" + ns + "." + FileName(record) + "Formatter()" });
             }
 
             /// <summary>Makes sure a member type can be served; returns a problem text, or null when it can.</summary>
@@ -250,7 +251,7 @@ namespace Velkars.Shared.Generators
                     if (array.Rank != 1) return "only one-dimensional arrays are supported";
                     var inner = Require(array.ElementType);
                     if (inner != null) return inner;
-                    Add(name, 0, "new global::MessagePack.Formatters.ArrayFormatter<" + Display(array.ElementType) + ">()");
+                    Add(type, 0, "new global::MessagePack.Formatters.ArrayFormatter<" + Display(array.ElementType) + ">()");
                     return null;
                 }
                 if (!(type is INamedTypeSymbol named)) return "type " + name + " has no formatter";
@@ -260,7 +261,7 @@ namespace Velkars.Shared.Generators
                     _known.Add(name);
                     Enums.Add(named);
                     var ns = named.ContainingNamespace.ToDisplayString();
-                    _entries.Add(new Entry { TypeName = name, Group = 1, Create = "new global::" + ns + "." + FileName(named) + "Formatter()" });
+                    _entries.Add(new Entry { TypeName = name, ShortName = Short(named), Group = 1, Create = "new global::" + ns + "." + FileName(named) + "Formatter()" });
                     return null;
                 }
                 if (named.IsGenericType)
@@ -280,21 +281,28 @@ namespace Velkars.Shared.Generators
                         var inner = Require(arg);
                         if (inner != null) return inner;
                     }
-                    Add(name, 0, "new global::MessagePack.Formatters." + formatter + "<" +
+                    Add(type, 0, "new global::MessagePack.Formatters." + formatter + "<" +
                         string.Join(", ", named.TypeArguments.Select(Display)) + ">()");
                     return null;
                 }
                 return "type " + name + " is neither a record nor a value the encoder knows";
             }
 
-            private void Add(string name, int group, string create)
+            private void Add(ITypeSymbol type, int group, string create)
             {
-                if (_known.Add(name)) _entries.Add(new Entry { TypeName = name, Group = group, Create = create });
+                var name = Display(type);
+                if (_known.Add(name)) _entries.Add(new Entry { TypeName = name, ShortName = Short(type), Group = group, Create = create });
             }
+
+            private static string Short(ITypeSymbol type) =>
+                type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(SymbolDisplayFormat.MinimallyQualifiedFormat);
 
             private static bool IsBuiltin(ITypeSymbol type)
             {
                 if (type.SpecialType != SpecialType.None && type.SpecialType != SpecialType.System_Nullable_T) return true;
+                // Nullable primitives are served by the encoder itself.
+                if (type is INamedTypeSymbol nullable && nullable.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T &&
+                    nullable.TypeArguments[0].SpecialType != SpecialType.None) return true;
                 // One-dimensional arrays of primitives and strings are served by the encoder itself.
                 if (type is IArrayTypeSymbol array && array.Rank == 1 && array.ElementType.SpecialType != SpecialType.None &&
                     array.ElementType.SpecialType != SpecialType.System_Object) return true;
@@ -309,13 +317,22 @@ namespace Velkars.Shared.Generators
 
             /// <summary>
             /// The table in its final order: the entries named by the order file first, in its order (one type a
-            /// line, as C# writes it, without "global::"; blank lines and lines starting with '#' ignored), then
-            /// the rest by group (collections, enumerations, records) in the order they were met.
+            /// line, as C# writes it, either in full without "global::" or by its short name such as
+            /// "List&lt;Command&gt;"; blank lines and lines starting with '#' ignored), then the rest by group
+            /// (collections, enumerations, records) in the order they were met.
             /// </summary>
             public List<Entry> Ordered(string? orderText, Action<string> unknown)
             {
                 var result = new List<Entry>();
-                var byName = _entries.ToDictionary(e => e.TypeName.Replace("global::", ""));
+                var byName = new Dictionary<string, Entry>();
+                var ambiguous = new HashSet<string>();
+                foreach (var e in _entries)
+                {
+                    byName[e.TypeName.Replace("global::", "")] = e;
+                    if (byName.ContainsKey(e.ShortName) && byName[e.ShortName] != e) ambiguous.Add(e.ShortName);
+                    else byName[e.ShortName] = e;
+                }
+                foreach (var name in ambiguous) byName.Remove(name);
                 var taken = new HashSet<Entry>();
                 if (orderText != null)
                 {
