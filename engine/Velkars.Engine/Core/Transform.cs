@@ -44,7 +44,14 @@ public class Transform : Component, IEnumerable<Transform>
         }
         old.ChildList.Clear();
         MarkDirty();
+        LocalPositionChanged();
     }
+
+    /// <summary>Called after the local position was set (subtypes that derive values from it re-read it).</summary>
+    internal virtual void LocalPositionChanged() { }
+
+    /// <summary>Called after the parent changed, with the placement rule that was used.</summary>
+    internal virtual void ParentChanged(bool worldPositionStays) { }
 
     // ---- local values ----
 
@@ -55,6 +62,7 @@ public class Transform : Component, IEnumerable<Transform>
         {
             _localPosition = value;
             MarkDirty();
+            LocalPositionChanged();
         }
     }
 
@@ -173,6 +181,7 @@ public class Transform : Component, IEnumerable<Transform>
     {
         _localPosition = position;
         LocalRotation = rotation;
+        LocalPositionChanged();
     }
 
     private void MarkDirty()
@@ -359,6 +368,7 @@ public class Transform : Component, IEnumerable<Transform>
         }
         _dirty = false;
         MarkDirty();
+        ParentChanged(worldPositionStays);
         go.RefreshActivation();
     }
 
