@@ -109,6 +109,7 @@ namespace Velkars.Shared.Generators
             public string FormatterName = "";
             public string TypeName = "";
             public bool IsValueType;
+            public bool IsPublic;
             public int Length;
             public List<MemberModel> Members = new List<MemberModel>();
         }
@@ -118,7 +119,8 @@ namespace Velkars.Shared.Generators
         {
             var model = new RecordModel
             {
-                Namespace = record.ContainingNamespace.ToDisplayString(),
+                Namespace = FormatterNamespace(record),
+                IsPublic = IsPublic(record),
                 FormatterName = FileName(record) + "Formatter",
                 TypeName = Display(record),
                 IsValueType = record.IsValueType,
@@ -145,12 +147,14 @@ namespace Velkars.Shared.Generators
                     {
                         memberType = field.Type;
                         if (field.IsReadOnly || field.IsConst) problem = "a record field must be writable";
+                        else if (!Accessible(field)) problem = "a record field must be public or internal";
                     }
                     else if (symbol is IPropertySymbol property)
                     {
                         memberType = property.Type;
-                        if (property.GetMethod == null || property.SetMethod == null || property.SetMethod.IsInitOnly)
-                            problem = "a record property needs a getter and a setter";
+                        if (property.GetMethod == null || property.SetMethod == null || property.SetMethod.IsInitOnly ||
+                            !Accessible(property.GetMethod) || !Accessible(property.SetMethod))
+                            problem = "a record property needs a public or internal getter and setter";
                     }
                     if (memberType == null) continue;
                     if (key.ConstructorArguments.Length != 1 || !(key.ConstructorArguments[0].Value is int keyValue) || keyValue < 0)
@@ -207,6 +211,19 @@ namespace Velkars.Shared.Generators
         internal static string Display(ITypeSymbol type) =>
             type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
 
+        /// <summary>Formatters live beside their records, in a Formatters namespace, so record namespaces hold records only.</summary>
+        private static string FormatterNamespace(INamedTypeSymbol type) => type.ContainingNamespace.ToDisplayString() + ".Formatters";
+
+        private static bool IsPublic(INamedTypeSymbol type)
+        {
+            for (var t = type; t != null; t = t.ContainingType)
+                if (t.DeclaredAccessibility != Accessibility.Public) return false;
+            return true;
+        }
+
+        private static bool Accessible(ISymbol symbol) =>
+            symbol.DeclaredAccessibility == Accessibility.Public || symbol.DeclaredAccessibility == Accessibility.Internal;
+
         private static string FileName(INamedTypeSymbol type)
         {
             var name = type.Name;
@@ -237,8 +254,7 @@ namespace Velkars.Shared.Generators
             {
                 var name = Display(record);
                 if (!_known.Add(name)) return;
-                var ns = record.ContainingNamespace.ToDisplayString();
-                _entries.Add(new Entry { TypeName = name, ShortName = Short(record), Group = 2, Create = "new global::" + ns + "." + FileName(record) + "Formatter()" });
+                _entries.Add(new Entry { TypeName = name, ShortName = Short(record), Group = 2, Create = "new global::" + FormatterNamespace(record) + "." + FileName(record) + "Formatter()" });
             }
 
             /// <summary>Makes sure a member type can be served; returns a problem text, or null when it can.</summary>
@@ -260,8 +276,7 @@ namespace Velkars.Shared.Generators
                     if (named.EnumUnderlyingType?.SpecialType != SpecialType.System_Int32) return "enumerations must be int32";
                     _known.Add(name);
                     Enums.Add(named);
-                    var ns = named.ContainingNamespace.ToDisplayString();
-                    _entries.Add(new Entry { TypeName = name, ShortName = Short(named), Group = 1, Create = "new global::" + ns + "." + FileName(named) + "Formatter()" });
+                    _entries.Add(new Entry { TypeName = name, ShortName = Short(named), Group = 1, Create = "new global::" + FormatterNamespace(named) + "." + FileName(named) + "Formatter()" });
                     return null;
                 }
                 if (named.IsGenericType)
@@ -361,7 +376,7 @@ namespace Velkars.Shared.Generators
             sb.AppendLine("#pragma warning disable");
             sb.AppendLine("namespace " + m.Namespace);
             sb.AppendLine("{");
-            sb.AppendLine("    public sealed class " + m.FormatterName + " : global::MessagePack.Formatters.IMessagePackFormatter<" + m.TypeName + ">");
+            sb.AppendLine("    " + (m.IsPublic ? "public" : "internal") + " sealed class " + m.FormatterName + " : global::MessagePack.Formatters.IMessagePackFormatter<" + m.TypeName + ">");
             sb.AppendLine("    {");
             sb.AppendLine("        public void Serialize(ref global::MessagePack.MessagePackWriter writer, " + m.TypeName + " value, global::MessagePack.MessagePackSerializerOptions options)");
             sb.AppendLine("        {");
@@ -453,8 +468,8 @@ namespace Velkars.Shared.Generators
             var name = Display(e);
             return "// <auto-generated/> Written by the record formatter generator; do not edit.\n" +
                    "#nullable disable\n#pragma warning disable\n" +
-                   "namespace " + e.ContainingNamespace.ToDisplayString() + "\n{\n" +
-                   "    public sealed class " + FileName(e) + "Formatter : global::MessagePack.Formatters.IMessagePackFormatter<" + name + ">\n    {\n" +
+                   "namespace " + FormatterNamespace(e) + "\n{\n" +
+                   "    " + (IsPublic(e) ? "public" : "internal") + " sealed class " + FileName(e) + "Formatter : global::MessagePack.Formatters.IMessagePackFormatter<" + name + ">\n    {\n" +
                    "        public void Serialize(ref global::MessagePack.MessagePackWriter writer, " + name + " value, global::MessagePack.MessagePackSerializerOptions options) => writer.Write((int)value);\n" +
                    "        public " + name + " Deserialize(ref global::MessagePack.MessagePackReader reader, global::MessagePack.MessagePackSerializerOptions options) => (" + name + ")reader.ReadInt32();\n" +
                    "    }\n}\n";

@@ -24,7 +24,7 @@ public class ResolverTests
         var first = GeneratedResolverPlugins.Instance.GetFormatter<Request>();
         Assert.NotNull(first);
         Assert.Same(first, GeneratedResolverPlugins.Instance.GetFormatter<Request>());
-        Assert.IsType<RequestFormatter>(first);
+        Assert.IsType<Velkars.Shared.Records.Backend.Formatters.RequestFormatter>(first);
     }
 
     [Fact]
