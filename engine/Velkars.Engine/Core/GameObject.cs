@@ -96,6 +96,7 @@ public sealed class GameObject : EngineObject
                 return;
             }
             _layer = value;
+            Transform.ChangeVersion++;
         }
     }
 

@@ -7,8 +7,8 @@ namespace Velkars.Engine.Physics;
 /// <summary>
 /// One body of a <see cref="PhysicsWorld"/>: static, kinematic or dynamic, carrying colliders. Its pose is that
 /// of its owner's origin; the simulated centre of mass sits at <see cref="CenterOfMass"/> in the body's frame.
-/// Forces and drag are applied once per step before the simulation runs, so their effect is exact:
-/// a continuous force F on mass m changes the velocity by F/m·Δt, drag multiplies it by max(0, 1 − drag·Δt).
+/// Forces are applied once per step before the simulation runs, so their effect is exact: a continuous force F
+/// on mass m changes the velocity by F/m·Δt; drag multiplies the velocity by max(0, 1 − drag·Δt) each step.
 /// </summary>
 public sealed class PhysicsBody
 {
@@ -312,21 +312,21 @@ public sealed class PhysicsBody
     {
         if (_kind == BodyKind.Dynamic)
         {
-            bool pending = _acceleration != Vector3.Zero || _angularAcceleration != Vector3.Zero;
-            if (Rb.IsActive || pending)
-            {
-                var v = Velocity + _acceleration * dt;
-                var w = AngularVelocity + _angularAcceleration * dt;
-                v *= MathF.Max(0f, 1f - Drag * dt);
-                w *= MathF.Max(0f, 1f - AngularDrag * dt);
-                float speed = w.Length();
-                if (speed > MaxAngularVelocity && speed > 0f)
-                    w *= MaxAngularVelocity / speed;
-                if (v != Velocity)
-                    Rb.Velocity = v.ToJ();
-                if (w != AngularVelocity)
-                    Rb.AngularVelocity = w.ToJ();
-            }
+            // Drag is the library's per-step damping: it multiplies the velocities by (1 − factor) each step
+            // without waking a resting body.
+            var damping = (Math.Clamp(Drag * dt, 0f, 1f), Math.Clamp(AngularDrag * dt, 0f, 1f));
+            if (Rb.Damping != damping)
+                Rb.Damping = damping;
+            if (_acceleration != Vector3.Zero)
+                Rb.Velocity = (Velocity + _acceleration * dt).ToJ();
+            var w = AngularVelocity;
+            if (_angularAcceleration != Vector3.Zero)
+                w += _angularAcceleration * dt;
+            float speed = w.Length();
+            if (speed > MaxAngularVelocity && speed > 0f)
+                w *= MaxAngularVelocity / speed;
+            if (w != AngularVelocity)
+                Rb.AngularVelocity = w.ToJ();
             _acceleration = _angularAcceleration = Vector3.Zero;
         }
         else if (_kind == BodyKind.Kinematic && dt > 0f)

@@ -70,17 +70,9 @@ public sealed class PhysicsMaterial
     public float Bounciness { get; set; }
 }
 
-/// <summary>One point where two colliders touch, seen from the receiving collider.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation)
-{
-    /// <summary>The contact point in world space.</summary>
-    public Vector3 point => Point;
-
-    /// <summary>The contact normal, pointing from the other collider towards the receiver.</summary>
-    public Vector3 normal => Normal;
-
-    public float separation => Separation;
-}
+/// <summary>One point where two colliders touch: the normal points from the other collider towards the
+/// receiving one; a negative separation is a penetration depth.</summary>
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
 /// <summary>Phase of a contact or trigger overlap between two colliders.</summary>
 public enum ContactPhase

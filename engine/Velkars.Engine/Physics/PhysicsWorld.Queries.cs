@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
             Jitter.DynamicTree.RayCast(o, d, _rayPre, _rayPostAll, out _, out _, out _);
         var hits = _allHits.Values.ToArray();
         _allHits.Clear();
-        Array.Sort(hits, (x, y) => x.distance != y.distance ? x.distance.CompareTo(y.distance) : x.Entry!.Id.CompareTo(y.Entry!.Id));
+        Array.Sort(hits, (x, y) => x.Distance != y.Distance ? x.Distance.CompareTo(y.Distance) : x.Entry!.Id.CompareTo(y.Entry!.Id));
         return hits;
     }
 
@@ -221,7 +221,7 @@ public sealed partial class PhysicsWorld
     private bool CollectRayHit(DynamicTree.RayCastResult result)
     {
         if (result.Lambda > 0f && result.Entity is IColliderShape { Collider: var collider } &&
-            (!_allHits.TryGetValue(collider, out var known) || result.Lambda < known.distance))
+            (!_allHits.TryGetValue(collider, out var known) || result.Lambda < known.Distance))
         {
             _allHits[collider] = new RaycastHit(_queryOrigin + _queryDirection * result.Lambda, result.Normal.ToV(),
                 result.Lambda, collider);

@@ -46,9 +46,9 @@ public class PhysicsQueryTests
 
         Assert.True(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
         Assert.Same(surface, hit.Entry);
-        Assert.Equal(1f, hit.point.Y, 3);
-        Assert.Equal(9f, hit.distance, 3);
-        Assert.True(Vector3.Dot(hit.normal, Vector3.UnitY) > 0.99f, $"normal {hit.normal}");
+        Assert.Equal(1f, hit.Point.Y, 3);
+        Assert.Equal(9f, hit.Distance, 3);
+        Assert.True(Vector3.Dot(hit.Normal, Vector3.UnitY) > 0.99f, $"normal {hit.Normal}");
         Assert.False(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 8.5f), "beyond max distance");
         Assert.False(world.Raycast(new Vector3(0, 10, 0), Vector3.UnitY, out _), "pointing away");
     }
@@ -88,7 +88,7 @@ public class PhysicsQueryTests
         {
             Assert.True(world.Raycast(p, -Vector3.UnitY, out var hit, 10f), $"ray at {p}");
             Assert.Same(terrain, hit.Entry);
-            Assert.Equal(0f, hit.point.Y, 4);
+            Assert.Equal(0f, hit.Point.Y, 4);
         }
     }
 
@@ -103,7 +103,7 @@ public class PhysicsQueryTests
         using var twoSided = new PhysicsWorld();
         twoSided.AddStaticCollider(new MeshGeometry(vertices, new[] { 0, 1, 2 }, TwoSided: true), Vector3.Zero, Quaternion.Identity);
         Assert.True(twoSided.Raycast(new Vector3(-1, -5, -1), Vector3.UnitY, out var hit, 10f));
-        Assert.Equal(-1f, hit.normal.Y, 3);
+        Assert.Equal(-1f, hit.Normal.Y, 3);
         Assert.Single(twoSided.RaycastAll(new Vector3(-1, -5, -1), Vector3.UnitY, 10f));
     }
 
@@ -118,7 +118,7 @@ public class PhysicsQueryTests
 
         var all = world.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f);
         Assert.Equal(new[] { near, trigger, far }, all.Select(h => h.Entry));
-        Assert.Equal(new[] { 4.5f, 9.5f, 19.5f }, all.Select(h => MathF.Round(h.distance, 3)));
+        Assert.Equal(new[] { 4.5f, 9.5f, 19.5f }, all.Select(h => MathF.Round(h.Distance, 3)));
 
         var segment = world.LinecastAll(Vector3.Zero, new Vector3(0, 0, 12), triggers: QueryTriggerInteraction.Ignore);
         Assert.Equal(new[] { near }, segment.Select(h => h.Entry));
@@ -138,9 +138,9 @@ public class PhysicsQueryTests
         Assert.Same(wall, ray.Entry);
         Assert.True(world.SphereCast(Vector3.Zero, 1f, Vector3.UnitZ, out var sphere));
         Assert.Same(wall, sphere.Entry);
-        Assert.Equal(8.5f, sphere.distance, 2);
-        Assert.Equal(9.5f, sphere.point.Z, 2);
-        Assert.Equal(-1f, sphere.normal.Z, 2);
+        Assert.Equal(8.5f, sphere.Distance, 2);
+        Assert.Equal(9.5f, sphere.Point.Z, 2);
+        Assert.Equal(-1f, sphere.Normal.Z, 2);
     }
 
     [Fact]
@@ -150,11 +150,11 @@ public class PhysicsQueryTests
         world.AddStaticCollider(new BoxGeometry(new Vector3(10, 1, 10)), new Vector3(0, -0.5f, 0), Quaternion.Identity);
 
         Assert.True(world.BoxCast(new Vector3(0, 10, 0), new Vector3(1, 0.5f, 1), -Vector3.UnitY, out var hit, Quaternion.Identity, 20f));
-        Assert.Equal(9.5f, hit.distance, 2);
-        Assert.Equal(1f, hit.normal.Y, 2);
+        Assert.Equal(9.5f, hit.Distance, 2);
+        Assert.Equal(1f, hit.Normal.Y, 2);
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         Assert.True(world.BoxCast(new Vector3(0, 10, 0), new Vector3(1, 0.5f, 1), -Vector3.UnitY, out hit, turned, 20f));
-        Assert.Equal(9f, hit.distance, 2);
+        Assert.Equal(9f, hit.Distance, 2);
         Assert.False(world.BoxCast(new Vector3(0, 10, 0), new Vector3(1, 0.5f, 1), -Vector3.UnitY, out _, Quaternion.Identity, 9f));
     }
 
@@ -181,7 +181,7 @@ public class PhysicsQueryTests
         box.Body.SetPose(new Vector3(0, 0, 20), Quaternion.Identity);
 
         Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
-        Assert.Equal(19.5f, hit.distance, 3);
+        Assert.Equal(19.5f, hit.Distance, 3);
 
         box.Enabled = false;
         Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
@@ -191,7 +191,7 @@ public class PhysicsQueryTests
 
         box.SetGeometry(new BoxGeometry(new Vector3(1, 1, 5)), Vector3.Zero, Quaternion.Identity);
         Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
-        Assert.Equal(17.5f, hit.distance, 3);
+        Assert.Equal(17.5f, hit.Distance, 3);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public class PhysicsQueryTests
         foreach (var (x, z) in new[] { (102f, 3f), (108f, 7f), (105f, 5f) })
         {
             Assert.True(world.Raycast(new Vector3(x, 50, z), -Vector3.UnitY, out var hit));
-            Assert.Equal(hit.point.Y, terrain.SampleHeight(new Vector3(x, 0, z)), 3);
+            Assert.Equal(hit.Point.Y, terrain.SampleHeight(new Vector3(x, 0, z)), 3);
         }
         Assert.Equal(1f + 0.4f * 2f + 0.6f * 4f, terrain.SampleHeight(new Vector3(106, 0, 4)), 3);
     }
