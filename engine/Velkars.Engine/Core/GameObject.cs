@@ -48,6 +48,7 @@ public sealed class GameObject : EngineObject
             SceneRef = world.SceneForNewObjects;
             SceneRef.AddRoot(this);
             ActiveInHierarchyField = true;
+            TransformRef.RefreshState();
         }
     }
 
