@@ -1,0 +1,51 @@
+using Velkars.Shared.Records;
+using Xunit;
+
+namespace Velkars.Shared.Tests.SharedLogic;
+
+public class CompositeModuleTests
+{
+    [Fact]
+    public void EmptyStoredMapDefaultsEverySubModuleAndReadingFillsItInNameOrder()
+    {
+        var profile = FixtureEngine.NewProfile();
+        profile.ModulesDict!["TracksModule"] = FixtureJson.Instance.Serialize(new CompositeModuleState());
+        var engine = new FixtureEngine(profile, new FixtureDefs());
+        var tracks = engine.GetModule<TracksModule>()!;
+        Assert.Equal(new[] { "Normal", "Premium" }, tracks.Modules.Keys);
+        Assert.All(tracks.Modules.Values, m => Assert.Equal(0, m.State.Claimed));
+        Assert.Empty(tracks.State.ModulesDict!);
+
+        _ = tracks.SerializedState;
+        Assert.Equal(new[] { "Normal", "Premium" }, tracks.State.ModulesDict!.Keys);
+    }
+
+    [Fact]
+    public void MissingSubModuleAloneGetsItsDefaultAndForeignEntriesStay()
+    {
+        var state = new CompositeModuleState();
+        state.ModulesDict!["Retired"] = [9];
+        state.ModulesDict["Premium"] = FixtureJson.Instance.Serialize(new TrackState { Claimed = 4 });
+        var profile = FixtureEngine.NewProfile();
+        profile.ModulesDict!["TracksModule"] = FixtureJson.Instance.Serialize(state);
+        var engine = new FixtureEngine(profile, new FixtureDefs());
+        var tracks = engine.GetModule<TracksModule>()!;
+
+        Assert.Equal(4, tracks.Modules["Premium"].State.Claimed);
+        Assert.Equal(0, tracks.Modules["Normal"].State.Claimed);
+        var reread = FixtureJson.Instance.Deserialize<CompositeModuleState>(tracks.SerializedState);
+        Assert.Equal(new[] { "Retired", "Premium", "Normal" }, reread.ModulesDict!.Keys);
+        Assert.Equal(new byte[] { 9 }, reread.ModulesDict["Retired"]);
+    }
+
+    [Fact]
+    public void SubModulesAreRegisteredNowhereButReachTheEngine()
+    {
+        var engine = new FixtureEngine(FixtureEngine.NewProfile(), new FixtureDefs());
+        var tracks = engine.GetModule<TracksModule>()!;
+        Assert.Null(engine.GetModule<TrackModule>());
+        Assert.Same(engine, tracks.Modules["Normal"].SharedLogic);
+        Assert.NotSame(engine.Container, tracks.Modules["Normal"].Container);
+        Assert.Same(engine.Container, tracks.Modules["Normal"].Container.ParentContainer);
+    }
+}
