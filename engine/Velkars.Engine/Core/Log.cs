@@ -32,6 +32,20 @@ public static class Log
         set => _sink = value ?? DefaultSink;
     }
 
+    /// <summary>
+    /// Whether <see cref="DevLog"/> writes. On in debug builds, off in release builds; tests set it to run the
+    /// release path.
+    /// </summary>
+    public static bool DevLogEnabled { get; set; } = IsDebugBuild;
+
+    /// <summary>True when the engine was compiled as a debug build.</summary>
+    public static bool IsDebugBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
     public static void Info(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", null);
 
     public static void Warning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null", null);
@@ -74,5 +88,30 @@ public static class Log
         Console.Error.WriteLine(prefix + m.Text);
         if (m.StackTrace.Length > 0 && m.Type is LogType.Exception or LogType.Error)
             Console.Error.WriteLine(m.StackTrace);
+    }
+}
+
+/// <summary>
+/// Diagnostic lines meant for developers: written to <see cref="Log"/> in debug builds, dropped in release builds
+/// (see <see cref="Log.DevLogEnabled"/>).
+/// </summary>
+public static class DevLog
+{
+    public static void Log(object? message)
+    {
+        if (Core.Log.DevLogEnabled)
+            Core.Log.Info(message);
+    }
+
+    public static void LogWarning(object? message)
+    {
+        if (Core.Log.DevLogEnabled)
+            Core.Log.Warning(message);
+    }
+
+    public static void LogError(object? message)
+    {
+        if (Core.Log.DevLogEnabled)
+            Core.Log.Error(message);
     }
 }

@@ -2,6 +2,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Maths;
@@ -206,14 +207,29 @@ public sealed class GameShopModule_Reward { public string sku = ""; }
 public sealed class TracksModule_ClaimTrack { public string moduleType = ""; }
 public sealed class NotACommand { }
 
-/// <summary>JSON serializer for the fixture's records (the binary tables serve only the game's records).</summary>
+/// <summary>
+/// The game's records (profile, containers, module states of the records layer) in binary MessagePack, the
+/// fixture's own records and states as JSON: the generated formatter table serves only the game's records.
+/// </summary>
 public sealed class FixtureJson : ISerializer
 {
     private static readonly JsonSerializerSettings Settings = new() { Culture = System.Globalization.CultureInfo.InvariantCulture };
+    private static readonly BinaryMessagePackSerializer Binary = new();
     public static readonly FixtureJson Instance = new();
-    public byte[] Serialize<T>(T value) => Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(value, typeof(T), Settings));
-    public T Deserialize<T>(byte[] bytes) => JsonConvert.DeserializeObject<T>(Encoding.UTF8.GetString(bytes), Settings)!;
-    public object Deserialize(Type type, byte[] bytes) => JsonConvert.DeserializeObject(Encoding.UTF8.GetString(bytes), type, Settings)!;
+
+    private static bool IsGameRecord(Type type) => type.Assembly == typeof(UserProfile).Assembly;
+
+    public byte[] Serialize<T>(T value) => IsGameRecord(typeof(T))
+        ? Binary.Serialize(value)
+        : Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(value, typeof(T), Settings));
+
+    public T Deserialize<T>(byte[] bytes) => IsGameRecord(typeof(T))
+        ? Binary.Deserialize<T>(bytes)
+        : JsonConvert.DeserializeObject<T>(Encoding.UTF8.GetString(bytes), Settings)!;
+
+    public object? Deserialize(Type type, byte[] bytes) => IsGameRecord(type)
+        ? Binary.Deserialize(type, bytes)
+        : JsonConvert.DeserializeObject(Encoding.UTF8.GetString(bytes), type, Settings);
 }
 
 public sealed class FixtureEngine : SharedLogicDefault<FixtureDefs>

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Maths;
 using Xunit;

@@ -3,6 +3,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
 
 namespace Velkars.Shared.SharedLogic.Engine;

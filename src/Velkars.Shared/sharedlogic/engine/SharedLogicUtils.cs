@@ -99,7 +99,7 @@ public static class SharedLogicUtils<TDef> where TDef : class
         && t.GetCustomAttributes(false).Any(a => RecordAttributeNames.Contains(a.GetType().Name));
 
     private const string RecordNamespace = "Velkars.Shared.Records";
-    private static readonly string[] RecordAttributeNames = ["MessagePackObjectAttribute", "PendingRecordAttribute"];
+    private static readonly string[] RecordAttributeNames = ["MessagePackObjectAttribute"];
 
     /// <summary>The compiled call of the module method that a command record names.</summary>
     internal static CommandBinding GetBinding(Type recordType)

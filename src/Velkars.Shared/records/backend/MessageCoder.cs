@@ -1,0 +1,55 @@
+using System.Security.Cryptography;
+
+namespace Velkars.Shared.Records.Backend;
+
+/// <summary>
+/// Signs backend bodies: the 16-byte MD5 digest of the signing key followed by the data, put in front of the data.
+/// The key is shared with the backend and comes from configuration (never from code or logs).
+/// </summary>
+public sealed class MessageCoder
+{
+    public const int SignatureLength = 16;
+    private readonly byte[] _key;
+
+    public MessageCoder(byte[] signingKey)
+    {
+        ArgumentNullException.ThrowIfNull(signingKey);
+        if (signingKey.Length == 0) throw new ArgumentException("The signing key is empty.", nameof(signingKey));
+        _key = (byte[])signingKey.Clone();
+    }
+
+    /// <summary>The digest of key + data, followed by the data.</summary>
+    public byte[] AddSignature(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var result = new byte[SignatureLength + data.Length];
+        Digest(data, result.AsSpan(0, SignatureLength));
+        data.CopyTo(result, SignatureLength);
+        return result;
+    }
+
+    /// <summary>True when the first 16 bytes are the digest of key + the rest (compared in constant time).</summary>
+    public bool CheckSignature(byte[]? signed)
+    {
+        if (signed == null || signed.Length < SignatureLength) return false;
+        Span<byte> expected = stackalloc byte[SignatureLength];
+        Digest(signed.AsSpan(SignatureLength), expected);
+        return CryptographicOperations.FixedTimeEquals(expected, signed.AsSpan(0, SignatureLength));
+    }
+
+    /// <summary>The bytes after the signature.</summary>
+    public static byte[] Payload(byte[] signed)
+    {
+        ArgumentNullException.ThrowIfNull(signed);
+        if (signed.Length < SignatureLength) throw new FormatException($"A signed body has at least {SignatureLength} bytes, got {signed.Length}.");
+        return signed[SignatureLength..];
+    }
+
+    private void Digest(ReadOnlySpan<byte> data, Span<byte> into)
+    {
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        md5.AppendData(_key);
+        md5.AppendData(data);
+        md5.GetHashAndReset(into);
+    }
+}
