@@ -1,4 +1,5 @@
 using Velkars.Shared.Records;
+using Velkars.Shared.Records.States;
 using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic;

@@ -1,4 +1,5 @@
 using Velkars.Shared.Records;
+using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Engine;
 
 namespace Velkars.Shared.SharedLogic.Maths;
