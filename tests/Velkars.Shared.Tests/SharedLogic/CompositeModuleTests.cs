@@ -13,12 +13,12 @@ public class CompositeModuleTests
         profile.ModulesDict!["TracksModule"] = FixtureJson.Instance.Serialize(new CompositeModuleState());
         var engine = new FixtureEngine(profile, new FixtureDefs());
         var tracks = engine.GetModule<TracksModule>()!;
-        Assert.Equal(new[] { "Normal", "Premium" }, tracks.Modules.Keys);
+        Assert.Equal(new[] { "DailyRewards", "DailyRewardsPremium" }, tracks.Modules.Keys);
         Assert.All(tracks.Modules.Values, m => Assert.Equal(0, m.State.Claimed));
         Assert.Empty(tracks.State.ModulesDict!);
 
         _ = tracks.SerializedState;
-        Assert.Equal(new[] { "Normal", "Premium" }, tracks.State.ModulesDict!.Keys);
+        Assert.Equal(new[] { "DailyRewards", "DailyRewardsPremium" }, tracks.State.ModulesDict!.Keys);
     }
 
     [Fact]
@@ -26,16 +26,16 @@ public class CompositeModuleTests
     {
         var state = new CompositeModuleState();
         state.ModulesDict!["Retired"] = [9];
-        state.ModulesDict["Premium"] = FixtureJson.Instance.Serialize(new TrackState { Claimed = 4 });
+        state.ModulesDict["DailyRewardsPremium"] = FixtureJson.Instance.Serialize(new TrackState { Claimed = 4 });
         var profile = FixtureEngine.NewProfile();
         profile.ModulesDict!["TracksModule"] = FixtureJson.Instance.Serialize(state);
         var engine = new FixtureEngine(profile, new FixtureDefs());
         var tracks = engine.GetModule<TracksModule>()!;
 
-        Assert.Equal(4, tracks.Modules["Premium"].State.Claimed);
-        Assert.Equal(0, tracks.Modules["Normal"].State.Claimed);
+        Assert.Equal(4, tracks.Modules["DailyRewardsPremium"].State.Claimed);
+        Assert.Equal(0, tracks.Modules["DailyRewards"].State.Claimed);
         var reread = FixtureJson.Instance.Deserialize<CompositeModuleState>(tracks.SerializedState);
-        Assert.Equal(new[] { "Retired", "Premium", "Normal" }, reread.ModulesDict!.Keys);
+        Assert.Equal(new[] { "Retired", "DailyRewardsPremium", "DailyRewards" }, reread.ModulesDict!.Keys);
         Assert.Equal(new byte[] { 9 }, reread.ModulesDict["Retired"]);
     }
 
@@ -45,8 +45,8 @@ public class CompositeModuleTests
         var engine = new FixtureEngine(FixtureEngine.NewProfile(), new FixtureDefs());
         var tracks = engine.GetModule<TracksModule>()!;
         Assert.Null(engine.GetModule<TrackModule>());
-        Assert.Same(engine, tracks.Modules["Normal"].SharedLogic);
-        Assert.NotSame(engine.Container, tracks.Modules["Normal"].Container);
-        Assert.Same(engine.Container, tracks.Modules["Normal"].Container.ParentContainer);
+        Assert.Same(engine, tracks.Modules["DailyRewards"].SharedLogic);
+        Assert.NotSame(engine.Container, tracks.Modules["DailyRewards"].Container);
+        Assert.Same(engine.Container, tracks.Modules["DailyRewards"].Container.ParentContainer);
     }
 }

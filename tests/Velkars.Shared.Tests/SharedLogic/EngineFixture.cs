@@ -187,7 +187,8 @@ public sealed class TrackModule : SharedLogicModule<TrackState>
 
 public sealed class TracksModule : CompositeModule<TrackModule>
 {
-    public override string[] GetModuleNames() => ["Premium", "Normal"];
+    // Listed out of order on purpose: the sub-modules are kept in ordinal name order.
+    public override string[] GetModuleNames() => ["DailyRewardsPremium", "DailyRewards"];
 
     [SharedCommand]
     internal void ClaimTrack(string moduleType) => Modules[moduleType].Claim();

@@ -327,7 +327,7 @@ public class EngineCommandTests
             {
                 0 => live.Next(new AlphaModule_Add { amount = i, note = "n" + i }, timestamp: 1000 + i),
                 1 => live.Next(new AlphaModule_Draw { max = 100 }, timestamp: 1000 + i),
-                2 => live.Next(new TracksModule_ClaimTrack { moduleType = i % 8 == 2 ? "Normal" : "Premium" }, timestamp: 1000 + i),
+                2 => live.Next(new TracksModule_ClaimTrack { moduleType = i % 8 == 2 ? "DailyRewards" : "DailyRewardsPremium" }, timestamp: 1000 + i),
                 _ => live.Next(new ShopModule_Claim { sku = "sku" + i }, timestamp: 1000 + i),
             };
             live.Run<object>(command);

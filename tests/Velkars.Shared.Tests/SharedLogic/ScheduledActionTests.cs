@@ -157,11 +157,11 @@ public class EngineEventTests
         engine.GetModule<BetaModule>()!.OnTouched.Subscribe(() => seen.Add("beta touched"));
         engine.GetModule<AlphaModule>()!.OnChanged.Subscribe((v, n) => seen.Add("alpha " + v + n));
         var tracks = engine.GetModule<TracksModule>()!;
-        tracks.Modules["Normal"].OnClaimed.Subscribe(n => seen.Add("normal " + n));
-        tracks.Modules["Premium"].OnClaimed.Subscribe(n => seen.Add("premium " + n));
+        tracks.Modules["DailyRewards"].OnClaimed.Subscribe(n => seen.Add("normal " + n));
+        tracks.Modules["DailyRewardsPremium"].OnClaimed.Subscribe(n => seen.Add("premium " + n));
 
-        engine.Process<object>(engine.Next(new TracksModule_ClaimTrack { moduleType = "Normal" }));
-        engine.Process<object>(engine.Next(new TracksModule_ClaimTrack { moduleType = "Premium" }));
+        engine.Process<object>(engine.Next(new TracksModule_ClaimTrack { moduleType = "DailyRewards" }));
+        engine.Process<object>(engine.Next(new TracksModule_ClaimTrack { moduleType = "DailyRewardsPremium" }));
         engine.Process<int>(engine.Next(new AlphaModule_Add { amount = 2, note = "x" }));
         Assert.Empty(seen);
         engine.OnExecuteScheduled!.Invoke();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using Velkars.Shared.Records;
@@ -7,7 +8,7 @@ namespace Velkars.Shared.SharedLogic.Engine;
 /// <summary>
 /// The process-wide tables of one engine type (one per definitions type): the module set, the module
 /// types by class name, the command record types by command id and the compiled command bindings. Each is
-/// built on first use and kept for the life of the process; nothing here is locked (main thread only).
+/// built on first use and kept for the life of the process (a race builds the same table twice, harmlessly).
 /// </summary>
 public static class SharedLogicUtils<TDef> where TDef : class
 {
@@ -16,7 +17,8 @@ public static class SharedLogicUtils<TDef> where TDef : class
     private static IReadOnlyList<Type>? _serializableModules;
     private static Dictionary<string, Type>? _allModules;
     private static Dictionary<int, Type>? _commandCodeToType;
-    private static readonly Dictionary<Type, CommandBinding> Bindings = new();
+    // Engines of one definitions type may run on several threads (a backend replaying many players).
+    private static readonly ConcurrentDictionary<Type, CommandBinding> Bindings = new();
 
     /// <summary>The log the command dispatch writes to; named after <see cref="ISharedLogic"/>.</summary>
     public static SharedLogicLogger Logger { get; } = new(nameof(ISharedLogic));
@@ -104,12 +106,7 @@ public static class SharedLogicUtils<TDef> where TDef : class
     /// <summary>The compiled call of the module method that a command record names.</summary>
     internal static CommandBinding GetBinding(Type recordType)
     {
-        if (!Bindings.TryGetValue(recordType, out var binding))
-        {
-            binding = CommandBinding.Create(recordType, AllModules);
-            Bindings[recordType] = binding;
-        }
-        return binding;
+        return Bindings.GetOrAdd(recordType, static t => CommandBinding.Create(t, AllModules));
     }
 }
 
