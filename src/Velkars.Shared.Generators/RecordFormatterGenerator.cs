@@ -109,6 +109,7 @@ namespace Velkars.Shared.Generators
             public string FormatterName = "";
             public string TypeName = "";
             public bool IsValueType;
+            public bool IsPublic;
             public int Length;
             public List<MemberModel> Members = new List<MemberModel>();
         }
@@ -118,7 +119,8 @@ namespace Velkars.Shared.Generators
         {
             var model = new RecordModel
             {
-                Namespace = record.ContainingNamespace.ToDisplayString(),
+                Namespace = FormatterNamespace(record),
+                IsPublic = IsPublic(record),
                 FormatterName = FileName(record) + "Formatter",
                 TypeName = Display(record),
                 IsValueType = record.IsValueType,
@@ -145,12 +147,14 @@ namespace Velkars.Shared.Generators
                     {
                         memberType = field.Type;
                         if (field.IsReadOnly || field.IsConst) problem = "a record field must be writable";
+                        else if (!Accessible(field)) problem = "a record field must be public or internal";
                     }
                     else if (symbol is IPropertySymbol property)
                     {
                         memberType = property.Type;
-                        if (property.GetMethod == null || property.SetMethod == null || property.SetMethod.IsInitOnly)
-                            problem = "a record property needs a getter and a setter";
+                        if (property.GetMethod == null || property.SetMethod == null || property.SetMethod.IsInitOnly ||
+                            !Accessible(property.GetMethod) || !Accessible(property.SetMethod))
+                            problem = "a record property needs a public or internal getter and setter";
                     }
                     if (memberType == null) continue;
                     if (key.ConstructorArguments.Length != 1 || !(key.ConstructorArguments[0].Value is int keyValue) || keyValue < 0)
@@ -207,6 +211,19 @@ namespace Velkars.Shared.Generators
         internal static string Display(ITypeSymbol type) =>
             type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
 
+        /// <summary>Formatters live beside their records, in a Formatters namespace, so record namespaces hold records only.</summary>
+        private static string FormatterNamespace(INamedTypeSymbol type) => type.ContainingNamespace.ToDisplayString() + ".Formatters";
+
+        private static bool IsPublic(INamedTypeSymbol type)
+        {
+            for (var t = type; t != null; t = t.ContainingType)
+                if (t.DeclaredAccessibility != Accessibility.Public) return false;
+            return true;
+        }
+
+        private static bool Accessible(ISymbol symbol) =>
+            symbol.DeclaredAccessibility == Accessibility.Public || symbol.DeclaredAccessibility == Accessibility.Internal;
+
         private static string FileName(INamedTypeSymbol type)
         {
             var name = type.Name;
@@ -219,6 +236,7 @@ namespace Velkars.Shared.Generators
         private sealed class Entry
         {
             public string TypeName = "";
+            public string ShortName = "";
             public string Create = "";
             public int Group; // 0 collection, 1 enumeration, 2 record
         }
@@ -236,8 +254,7 @@ namespace Velkars.Shared.Generators
             {
                 var name = Display(record);
                 if (!_known.Add(name)) return;
-                var ns = record.ContainingNamespace.ToDisplayString();
-                _entries.Add(new Entry { TypeName = name, Group = 2, Create = "new global::" + ns + "." + FileName(record) + "Formatter()" });
+                _entries.Add(new Entry { TypeName = name, ShortName = Short(record), Group = 2, Create = "new global::" + FormatterNamespace(record) + "." + FileName(record) + "Formatter()" });
             }
 
             /// <summary>Makes sure a member type can be served; returns a problem text, or null when it can.</summary>
@@ -250,7 +267,7 @@ namespace Velkars.Shared.Generators
                     if (array.Rank != 1) return "only one-dimensional arrays are supported";
                     var inner = Require(array.ElementType);
                     if (inner != null) return inner;
-                    Add(name, 0, "new global::MessagePack.Formatters.ArrayFormatter<" + Display(array.ElementType) + ">()");
+                    Add(type, 0, "new global::MessagePack.Formatters.ArrayFormatter<" + Display(array.ElementType) + ">()");
                     return null;
                 }
                 if (!(type is INamedTypeSymbol named)) return "type " + name + " has no formatter";
@@ -259,8 +276,7 @@ namespace Velkars.Shared.Generators
                     if (named.EnumUnderlyingType?.SpecialType != SpecialType.System_Int32) return "enumerations must be int32";
                     _known.Add(name);
                     Enums.Add(named);
-                    var ns = named.ContainingNamespace.ToDisplayString();
-                    _entries.Add(new Entry { TypeName = name, Group = 1, Create = "new global::" + ns + "." + FileName(named) + "Formatter()" });
+                    _entries.Add(new Entry { TypeName = name, ShortName = Short(named), Group = 1, Create = "new global::" + FormatterNamespace(named) + "." + FileName(named) + "Formatter()" });
                     return null;
                 }
                 if (named.IsGenericType)
@@ -280,21 +296,28 @@ namespace Velkars.Shared.Generators
                         var inner = Require(arg);
                         if (inner != null) return inner;
                     }
-                    Add(name, 0, "new global::MessagePack.Formatters." + formatter + "<" +
+                    Add(type, 0, "new global::MessagePack.Formatters." + formatter + "<" +
                         string.Join(", ", named.TypeArguments.Select(Display)) + ">()");
                     return null;
                 }
                 return "type " + name + " is neither a record nor a value the encoder knows";
             }
 
-            private void Add(string name, int group, string create)
+            private void Add(ITypeSymbol type, int group, string create)
             {
-                if (_known.Add(name)) _entries.Add(new Entry { TypeName = name, Group = group, Create = create });
+                var name = Display(type);
+                if (_known.Add(name)) _entries.Add(new Entry { TypeName = name, ShortName = Short(type), Group = group, Create = create });
             }
+
+            private static string Short(ITypeSymbol type) =>
+                type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(SymbolDisplayFormat.MinimallyQualifiedFormat);
 
             private static bool IsBuiltin(ITypeSymbol type)
             {
                 if (type.SpecialType != SpecialType.None && type.SpecialType != SpecialType.System_Nullable_T) return true;
+                // Nullable primitives are served by the encoder itself.
+                if (type is INamedTypeSymbol nullable && nullable.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T &&
+                    nullable.TypeArguments[0].SpecialType != SpecialType.None) return true;
                 // One-dimensional arrays of primitives and strings are served by the encoder itself.
                 if (type is IArrayTypeSymbol array && array.Rank == 1 && array.ElementType.SpecialType != SpecialType.None &&
                     array.ElementType.SpecialType != SpecialType.System_Object) return true;
@@ -309,13 +332,22 @@ namespace Velkars.Shared.Generators
 
             /// <summary>
             /// The table in its final order: the entries named by the order file first, in its order (one type a
-            /// line, as C# writes it, without "global::"; blank lines and lines starting with '#' ignored), then
-            /// the rest by group (collections, enumerations, records) in the order they were met.
+            /// line, as C# writes it, either in full without "global::" or by its short name such as
+            /// "List&lt;Command&gt;"; blank lines and lines starting with '#' ignored), then the rest by group
+            /// (collections, enumerations, records) in the order they were met.
             /// </summary>
             public List<Entry> Ordered(string? orderText, Action<string> unknown)
             {
                 var result = new List<Entry>();
-                var byName = _entries.ToDictionary(e => e.TypeName.Replace("global::", ""));
+                var byName = new Dictionary<string, Entry>();
+                var ambiguous = new HashSet<string>();
+                foreach (var e in _entries)
+                {
+                    byName[e.TypeName.Replace("global::", "")] = e;
+                    if (byName.ContainsKey(e.ShortName) && byName[e.ShortName] != e) ambiguous.Add(e.ShortName);
+                    else byName[e.ShortName] = e;
+                }
+                foreach (var name in ambiguous) byName.Remove(name);
                 var taken = new HashSet<Entry>();
                 if (orderText != null)
                 {
@@ -344,7 +376,7 @@ namespace Velkars.Shared.Generators
             sb.AppendLine("#pragma warning disable");
             sb.AppendLine("namespace " + m.Namespace);
             sb.AppendLine("{");
-            sb.AppendLine("    public sealed class " + m.FormatterName + " : global::MessagePack.Formatters.IMessagePackFormatter<" + m.TypeName + ">");
+            sb.AppendLine("    " + (m.IsPublic ? "public" : "internal") + " sealed class " + m.FormatterName + " : global::MessagePack.Formatters.IMessagePackFormatter<" + m.TypeName + ">");
             sb.AppendLine("    {");
             sb.AppendLine("        public void Serialize(ref global::MessagePack.MessagePackWriter writer, " + m.TypeName + " value, global::MessagePack.MessagePackSerializerOptions options)");
             sb.AppendLine("        {");
@@ -436,8 +468,8 @@ namespace Velkars.Shared.Generators
             var name = Display(e);
             return "// <auto-generated/> Written by the record formatter generator; do not edit.\n" +
                    "#nullable disable\n#pragma warning disable\n" +
-                   "namespace " + e.ContainingNamespace.ToDisplayString() + "\n{\n" +
-                   "    public sealed class " + FileName(e) + "Formatter : global::MessagePack.Formatters.IMessagePackFormatter<" + name + ">\n    {\n" +
+                   "namespace " + FormatterNamespace(e) + "\n{\n" +
+                   "    " + (IsPublic(e) ? "public" : "internal") + " sealed class " + FileName(e) + "Formatter : global::MessagePack.Formatters.IMessagePackFormatter<" + name + ">\n    {\n" +
                    "        public void Serialize(ref global::MessagePack.MessagePackWriter writer, " + name + " value, global::MessagePack.MessagePackSerializerOptions options) => writer.Write((int)value);\n" +
                    "        public " + name + " Deserialize(ref global::MessagePack.MessagePackReader reader, global::MessagePack.MessagePackSerializerOptions options) => (" + name + ")reader.ReadInt32();\n" +
                    "    }\n}\n";

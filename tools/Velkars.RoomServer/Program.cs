@@ -1,13 +1,88 @@
+using System.Runtime.InteropServices;
+
 namespace Velkars.RoomServer;
 
-/// <summary>The loopback room server stand-in used by tests and local play.</summary>
+/// <summary>
+/// The loopback room server stand-in used by tests and local play:
+/// <c>Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--no-stdin]</c>.
+/// Prints the port it listens on; stops on Ctrl-C, SIGTERM, or when its standard input is closed.
+/// </summary>
 public static class Program
 {
     public const string Description = "Velkars loopback room server";
 
+    /// <summary>The port used when none is given.</summary>
+    public const int DefaultPort = Velkars.Engine.Networking.RoomClientSettings.DefaultPort;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine(Description + ": nothing to serve yet.");
+        var options = new RoomServerOptions { Port = DefaultPort };
+        bool watchStdin = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--port" when int.TryParse(Next(), out int port) && port is >= 0 and <= 65535:
+                    options.Port = port;
+                    break;
+                case "--bind" when Next() is { } bind: options.BindAddress = bind; break;
+                case "--app-id" when Next() is { } appId: options.AppId = appId; break;
+                case "--game-version" when Next() is { } version: options.GameVersion = version; break;
+                case "--no-stdin": watchStdin = false; break;
+                case "--help" or "-h":
+                    Console.WriteLine(Description);
+                    Console.WriteLine("usage: Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--no-stdin]");
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"unknown or incomplete argument: {args[i]}");
+                    return 2;
+            }
+        }
+
+        using var server = new RoomServerHost(options);
+        try
+        {
+            server.Start();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Console.WriteLine($"{Description} listening on {options.BindAddress}:{server.Port}");
+        Console.Out.Flush();
+
+        using var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+        // A parent that closes our input (a test harness, a script) stops us; /dev/null does not count.
+        if (watchStdin && !StdinIsDevNull())
+        {
+            new Thread(() =>
+            {
+                try
+                {
+                    while (Console.In.Read() >= 0) { }
+                }
+                catch (IOException) { }
+                stop.Set();
+            }) { IsBackground = true, Name = "StdinWatch" }.Start();
+        }
+        stop.Wait();
+        server.Stop();
         return 0;
+    }
+
+    private static bool StdinIsDevNull()
+    {
+        try
+        {
+            return new FileInfo("/proc/self/fd/0").LinkTarget == "/dev/null";
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 }

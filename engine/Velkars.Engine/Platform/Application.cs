@@ -40,6 +40,13 @@ public static class Application
         set => Current.RunInBackground = value;
     }
 
+    /// <summary>Raised once by the first <see cref="Quit"/> of the installed instance (subscribe after installing).</summary>
+    public static event Action<int>? QuitRequested
+    {
+        add => Current.QuitRequested += value;
+        remove => Current.QuitRequested -= value;
+    }
+
     /// <inheritdoc cref="ApplicationInfo.Quit"/>
     public static void Quit(int exitCode = 0) => Current.Quit(exitCode);
 

@@ -51,8 +51,10 @@ public sealed class CommandDataConverter : JsonConverter
         serializer.Serialize(writer, EmbeddedJson.Parse(bytes));
     }
 
-    public override object ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
+        // A container without payload is written as null; read it back as such.
+        if (reader.TokenType == JsonToken.Null) return null;
         if (reader.TokenType != JsonToken.StartObject) throw EmbeddedJson.Unexpected();
         return EmbeddedJson.ReadObject(reader);
     }

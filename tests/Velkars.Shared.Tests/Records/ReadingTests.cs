@@ -55,6 +55,12 @@ public class ReadingTests
     }
 
     [Fact]
+    public void Bytes_after_the_value_are_ignored()
+    {
+        Assert.Equal(3, new BinaryMessagePackSerializer().Deserialize<UserProfile>(Hex("93 C0 C0 03 FF FF")).CommandSerialNumber);
+    }
+
+    [Fact]
     public void Empty_records_read_any_array()
     {
         Assert.NotNull(Decode<GetServerMessagesInbox>("93 01 A1 61 90"));

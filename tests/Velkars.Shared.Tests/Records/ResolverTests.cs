@@ -1,3 +1,4 @@
+using System.Text;
 using MessagePack;
 using MessagePack.Formatters;
 using Velkars.Shared.Records;
@@ -23,7 +24,7 @@ public class ResolverTests
         var first = GeneratedResolverPlugins.Instance.GetFormatter<Request>();
         Assert.NotNull(first);
         Assert.Same(first, GeneratedResolverPlugins.Instance.GetFormatter<Request>());
-        Assert.IsType<RequestFormatter>(first);
+        Assert.IsType<Velkars.Shared.Records.Backend.Formatters.RequestFormatter>(first);
     }
 
     [Fact]
@@ -34,6 +35,22 @@ public class ResolverTests
         foreach (var t in new[] { typeof(UserProfile), typeof(CommandContainer), typeof(Command), typeof(CommandBatch), typeof(ModuleData),
                      typeof(List<Command>), typeof(Dictionary<string, byte[]>), typeof(ResponseCode), typeof(NetworkType) })
             Assert.Contains(t, types);
+    }
+
+    [Fact]
+    public void Table_keeps_its_fixed_order_with_the_settings_records_after_it()
+    {
+        var types = GeneratedResolverPluginsGetFormatterHelper.Types;
+        Assert.Equal(226, types.Count);
+        Assert.Equal(typeof(List<string>), types[0]);
+        Assert.Equal(typeof(List<Velkars.Shared.Records.PushNotificationData>), types[32]);
+        Assert.Equal(typeof(Velkars.Shared.Records.EquipTypes), types[33]);
+        Assert.Equal(typeof(Velkars.Shared.Records.States.AchievementModuleState), types[45]);
+        Assert.Equal(typeof(BenchmarkRequest), types[134]);
+        Assert.Equal(typeof(CommandContainer), types[211]);
+        Assert.Equal(typeof(Velkars.Shared.Records.VehShipInstantiationData), types[221]);
+        Assert.Equal(typeof(Velkars.Shared.Records.GameSettingsState), types[222]);
+        Assert.Equal(typeof(Velkars.Shared.Records.PlayerPrefsData), types[223]);
     }
 
     public static TheoryData<Type> TableTypes()
@@ -56,6 +73,12 @@ public class ResolverTests
         var back = Decode(type, bytes);
         Assert.NotNull(back);
         Assert.Equal(ToHex(bytes), ToHex(Encode(type, back)));
+
+        // and through the JSON mode (compared as JSON: a decimal read from JSON keeps the scale it was written with)
+        var json = new TextJsonSerializer();
+        var serialize = typeof(TextJsonSerializer).GetMethod(nameof(TextJsonSerializer.Serialize))!.MakeGenericMethod(type);
+        var text = (byte[])serialize.Invoke(json, [value])!;
+        Assert.Equal(Encoding.UTF8.GetString(text), Encoding.UTF8.GetString((byte[])serialize.Invoke(json, [json.Deserialize(type, text)])!));
     }
 
     [Fact]

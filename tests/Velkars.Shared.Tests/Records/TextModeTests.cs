@@ -61,6 +61,15 @@ public class TextModeTests
     }
 
     [Fact]
+    public void A_container_without_payload_reads_back_in_text_mode()
+    {
+        using var _ = Serializer.Use(new TextJsonSerializer());
+        var back = Serializer.Deserialize<CommandContainer>(Serializer.Serialize(new CommandContainer { CommandId = 4 }));
+        Assert.Equal(4, back.CommandId);
+        Assert.Null(back.CommandData);
+    }
+
+    [Fact]
     public void Profile_module_states_embed_readably_with_the_modules_converter()
     {
         using var _ = Serializer.Use(new TextJsonSerializer());
