@@ -194,6 +194,17 @@ public sealed class TracksModule : CompositeModule<TrackModule>
     internal void ClaimTrack(string moduleType) => Modules[moduleType].Claim();
 }
 
+/// <summary>Named like the game's module, so the game's own command record (binary) reaches it.</summary>
+public sealed class UpgradesModule : SharedLogicModule<CounterState>
+{
+    [SharedCommand]
+    internal bool BuyUpgrade(string itemId, int level)
+    {
+        State.Notes.Add(itemId + ":" + level);
+        return level == 3;
+    }
+}
+
 // Command records of the fixture (record type name = Module_Method, members = the method's parameters).
 public sealed class AlphaModule_Add { public int amount; public string note = ""; }
 public sealed class AlphaModule_Draw { public int max; }
@@ -238,7 +249,7 @@ public sealed class FixtureEngine : SharedLogicDefault<FixtureDefs>
     static FixtureEngine()
     {
         SharedLogicUtils<FixtureDefs>.UseModuleTypes(typeof(AlphaModule), typeof(BetaModule), typeof(ShopModule),
-            typeof(GameShopModule), typeof(FaultyModule), typeof(TracksModule), typeof(RandomModule));
+            typeof(GameShopModule), typeof(FaultyModule), typeof(TracksModule), typeof(RandomModule), typeof(UpgradesModule));
         SharedLogicUtils<FixtureDefs>.AddCommandTypes(typeof(AlphaModule_Add), typeof(AlphaModule_Draw),
             typeof(AlphaModule_Fail), typeof(AlphaModule_Refuse), typeof(AlphaModule_IsBig), typeof(AlphaModule_Maybe),
             typeof(AlphaModule_Nothing), typeof(AlphaModule_Peek), typeof(ShopModule_Claim), typeof(GameShopModule_Reward),

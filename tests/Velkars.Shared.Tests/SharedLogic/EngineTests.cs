@@ -13,7 +13,7 @@ public class EngineConstructionTests
     public void ModuleSetIsNameOrderedWithoutReplacedBaseTypes()
     {
         var engine = new FixtureEngine(FixtureEngine.NewProfile(), new FixtureDefs());
-        Assert.Equal(new[] { "AlphaModule", "BetaModule", "FaultyModule", "GameShopModule", "RandomModule", "TracksModule" },
+        Assert.Equal(new[] { "AlphaModule", "BetaModule", "FaultyModule", "GameShopModule", "RandomModule", "TracksModule", "UpgradesModule" },
             engine.SerializableModules.Select(t => t.Name));
     }
 
@@ -42,7 +42,7 @@ public class EngineConstructionTests
         Assert.Contains("default Alpha", defs.Journal);
 
         _ = engine.SerializedState;
-        Assert.Equal(new[] { "Obsolete", "BetaModule", "AlphaModule", "FaultyModule", "GameShopModule", "RandomModule", "TracksModule" },
+        Assert.Equal(new[] { "Obsolete", "BetaModule", "AlphaModule", "FaultyModule", "GameShopModule", "RandomModule", "TracksModule", "UpgradesModule" },
             profile.ModulesDict.Keys);
         Assert.Equal(new byte[] { 1, 2, 3 }, profile.ModulesDict["Obsolete"]);
     }
@@ -89,7 +89,7 @@ public class EngineConstructionTests
         var engine = new FixtureEngine(FixtureEngine.NewProfile(), new FixtureDefs());
         Assert.Same(engine.GetModule<GameShopModule>(), engine.GetModule<ShopModule>());
         // Under a base type shared by several modules the last registered (in name order) answers.
-        Assert.IsType<GameShopModule>(engine.GetModule<SharedLogicModule<CounterState>>());
+        Assert.IsType<UpgradesModule>(engine.GetModule<SharedLogicModule<CounterState>>());
     }
 
     [Fact]
@@ -274,6 +274,16 @@ public class EngineCommandTests
     }
 
     [Fact]
+    public void GameCommandRecordReachesTheMethodOfItsName()
+    {
+        var engine = NewEngine();
+        var command = engine.Next(new Velkars.Shared.Records.Commands.UpgradesModule_BuyUpgrade { itemId = "item_f16", level = 3 });
+        Assert.Equal(0x6FAD5CD6, engine.Serializer.Deserialize<CommandContainer>(command.SerializedCommandData!).CommandId);
+        Assert.True(engine.Run<bool>(command));
+        Assert.Equal(new[] { "item_f16:3" }, engine.GetModule<UpgradesModule>()!.State.Notes);
+    }
+
+    [Fact]
     public void CommandsOfABaseModuleReachTheDerivedModule()
     {
         var engine = NewEngine();
@@ -351,7 +361,7 @@ public class EngineCommandTests
         Assert.Equal("{\r\n\"AlphaModule_Draw\" : {\"max\":5},\r\n\"AlphaModule_Draw\" : {\"max\":6}\r\n}", engine.CommandsInJson(commands));
         var json = Newtonsoft.Json.Linq.JObject.Parse(engine.StateInJson());
         Assert.NotNull(json["header"]);
-        Assert.Equal(new[] { "AlphaModule", "BetaModule", "FaultyModule", "GameShopModule", "RandomModule", "TracksModule" },
+        Assert.Equal(new[] { "AlphaModule", "BetaModule", "FaultyModule", "GameShopModule", "RandomModule", "TracksModule", "UpgradesModule" },
             ((Newtonsoft.Json.Linq.JObject)json["modules"]!).Properties().Select(p => p.Name));
     }
 }

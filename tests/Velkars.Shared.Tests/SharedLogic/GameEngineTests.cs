@@ -40,6 +40,14 @@ public class GameEngineTests
     }
 
     [Fact]
+    public void EveryCommandOfTheTableHasItsRecordType()
+    {
+        var table = SharedLogicUtils<Definitions>.CommandCodeToType;
+        Assert.All(SharedLogicCommands.All, c => Assert.Equal(c.Record, table[c.Id].Name));
+        Assert.Equal(typeof(Velkars.Shared.Records.Commands.UpgradesModule_BuyUpgrade), table[0x6FAD5CD6]);
+    }
+
+    [Fact]
     public void EmptyStateIsTheEmptyArray()
     {
         Assert.Equal(new byte[] { 0x90 }, Binary.Serialize(new EmptyState()));
