@@ -97,6 +97,7 @@ public sealed class GameObject : EngineObject
                 return;
             }
             _layer = value;
+            Transform.ChangeVersion++;
         }
     }
 
