@@ -1,3 +1,5 @@
+using Velkars.Engine.Desktop;
+
 namespace Velkars.Desktop;
 
 /// <summary>The game's executable: reads the command line, picks the edition and starts the host.</summary>
@@ -21,11 +23,21 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        // The window host is not wired in yet: say what would start and leave cleanly.
-        Console.WriteLine(
-            $"Velkars {Shared.App.VersionInfo.Version} ({options.Edition} edition, " +
-            $"{(options.Online ? "online" : "offline")}, {(options.Headless ? "headless" : $"{options.Width}x{options.Height} window")}): " +
-            "the game host is not available in this build yet.");
-        return 0;
+        return DesktopHost.Run(HostOptions(options));
     }
+
+    /// <summary>The host's part of the command line, with the scenes this build knows.</summary>
+    internal static DesktopHostOptions HostOptions(LaunchOptions o) => new()
+    {
+        Width = o.Width,
+        Height = o.Height,
+        DataFolder = o.DataFolder,
+        Scene = o.Scene,
+        Headless = o.Headless,
+        Frames = o.Frames,
+        FixedDeltaTime = o.FixedDeltaTime,
+        Screenshot = o.Screenshot,
+        ScreenshotsAt = o.ScreenshotsAt.Select(s => new FrameScreenshot(s.Frame, s.File)).ToList(),
+        Setup = _ => EngineTestScene.Register(),
+    };
 }

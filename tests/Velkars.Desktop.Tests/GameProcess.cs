@@ -14,6 +14,9 @@ public sealed class GameProcess : IDisposable
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Velkars.Desktop.dll");
 
+    /// <summary>Variables set (or, when null, removed) in the game's environment.</summary>
+    public Dictionary<string, string?> Environment { get; } = new();
+
     /// <summary>Runs the game with the given arguments (plus --data) and waits for it to end.</summary>
     public Result Run(TimeSpan timeout, params string[] args)
     {
@@ -23,6 +26,13 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in Environment)
+        {
+            if (value == null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);

@@ -43,7 +43,8 @@ public class Transform : Component, IEnumerable<Transform>
             ChildList.Add(c);
         }
         old.ChildList.Clear();
-        MarkDirty();
+        _dirty = false;
+        MarkDirty(); // reaches the children, which may hold world values cached from the old transform
     }
 
     // ---- local values ----
@@ -175,8 +176,13 @@ public class Transform : Component, IEnumerable<Transform>
         LocalRotation = rotation;
     }
 
+    /// <summary>Bumped by every change of any transform's placement (and of an object's layer), so that
+    /// systems keeping a copy of world poses (physics) know when to look again.</summary>
+    internal static int ChangeVersion;
+
     private void MarkDirty()
     {
+        ChangeVersion++;
         if (_dirty)
             return;
         _dirty = true;

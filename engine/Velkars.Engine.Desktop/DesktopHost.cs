@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Scenes;
+
+namespace Velkars.Engine.Desktop;
+
+/// <summary>
+/// Runs the engine's frame loop in the desktop window (or headless): installs the platform services over the
+/// data folder, the window's screen and the Raylib renderer, loads the first scene, then runs frames in real
+/// time or with a fixed frame time until the window closes, the game quits or the frame count is reached,
+/// writing the requested screenshots at the end of their frames.
+/// </summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitBadScene = 2;
+    public const int ExitNoWindow = 3;
+
+    /// <summary>Runs the game and returns the process exit code.</summary>
+    public static int Run(DesktopHostOptions options)
+    {
+        var services = PlatformServices.Create(DataFolder.Resolve(options.DataFolder)).Install();
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        finally
+        {
+            services.Shutdown();
+        }
+    }
+
+    private static int RunHeadless(DesktopHostOptions options)
+    {
+        if (options.Screenshot != null || options.ScreenshotsAt.Count > 0)
+            Log.Warning("Headless run: screenshots are not written (there is no window)");
+        float dt = options.FixedDeltaTime > 0 ? (float)options.FixedDeltaTime : 1f / 60f;
+        using var host = new HeadlessHost(dt);
+        host.AddSystem(new RenderSystem(null));
+        options.Setup?.Invoke(host);
+        if (!LoadFirstScene(options))
+            return ExitBadScene;
+        int frame = 0;
+        var clock = Stopwatch.StartNew();
+        while (!host.QuitRequested && !Application.IsQuitRequested && (options.Frames == 0 || frame < options.Frames))
+        {
+            host.Step();
+            frame++;
+            if (options.FixedDeltaTime <= 0 && options.Frames == 0)
+                Pace(clock, frame, dt);
+        }
+        Log.Info($"Headless run ended after {frame} frames");
+        return ExitOk;
+    }
+
+    private static int RunWindow(DesktopHostOptions options)
+    {
+        var window = DesktopWindow.TryOpen(options.Width, options.Height, options.Title, out var error);
+        if (window == null)
+        {
+            Console.Error.WriteLine("Velkars: " + error);
+            return ExitNoWindow;
+        }
+        var device = new RaylibGraphicsDevice();
+        var screen = new RaylibScreen();
+        var previousScreen = Screen.Backend;
+        Screen.Backend = screen;
+        FillGraphicsFacts();
+        bool fixedStep = options.FixedDeltaTime > 0;
+        void ApplyFrameRate(int fps) => window.SetTargetFrameRate(fixedStep ? 0 : fps > 0 ? fps : 60);
+        screen.TargetFrameRateChanged += ApplyFrameRate;
+        ApplyFrameRate(screen.TargetFrameRate);
+        var shots = new ScreenshotSystem(window, options);
+        try
+        {
+            var loop = new EngineLoop();
+            loop.AddSystem(new RenderSystem(device));
+            loop.AddSystem(shots);
+            options.Setup?.Invoke(loop);
+            if (!LoadFirstScene(options))
+                return ExitBadScene;
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (true)
+            {
+                bool closing = window.CloseRequested;
+                // A last-frame screenshot without a frame count is taken in one more frame after the close request.
+                if (closing && !shots.WantsFinalFrame)
+                    break;
+                shots.IsLastFrame = closing || (options.Frames > 0 && shots.Frame + 1 >= options.Frames);
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = fixedStep ? (float)options.FixedDeltaTime : (float)(now - last);
+                last = now;
+                loop.SetFocused(Raylib.IsWindowFocused());
+                loop.SetPaused(Raylib.IsWindowMinimized());
+                window.BeginFrame();
+                loop.RunFrame(dt);
+                window.EndFrame();
+                if (closing || shots.IsLastFrame || loop.QuitRequested || Application.IsQuitRequested)
+                    break;
+            }
+            loop.Quit();
+            Log.Info($"Window closed after {shots.Frame} frames");
+            return ExitOk;
+        }
+        finally
+        {
+            screen.TargetFrameRateChanged -= ApplyFrameRate;
+            RenderTexture.ReleaseAllTemporary();
+            device.Dispose();
+            Screen.Backend = previousScreen;
+            window.Dispose();
+        }
+    }
+
+    private static bool LoadFirstScene(DesktopHostOptions options)
+    {
+        string? scene = options.Scene ?? options.StartScene;
+        if (scene == null)
+            return true;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Velkars: no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
+            return false;
+        }
+        return SceneManager.LoadScene(scene);
+    }
+
+    private static void FillGraphicsFacts()
+    {
+        var d = SystemInfo.Current;
+        d.GraphicsDeviceType = GraphicsDeviceType.OpenGLCore;
+        d.GraphicsDeviceName = "OpenGL 3.3 (Raylib)";
+        d.GraphicsShaderLevel = 33;
+    }
+
+    private static void Pace(Stopwatch clock, int frame, float dt)
+    {
+        double ahead = frame * dt - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
+    /// <summary>Counts frames and writes the screenshots due at the end of each, after everything is drawn.</summary>
+    private sealed class ScreenshotSystem : IEngineSystem
+    {
+        private readonly DesktopWindow _window;
+        private readonly DesktopHostOptions _options;
+
+        public ScreenshotSystem(DesktopWindow window, DesktopHostOptions options)
+        {
+            _window = window;
+            _options = options;
+        }
+
+        public int Order => int.MaxValue;
+
+        public int Frame { get; private set; }
+
+        public bool IsLastFrame { get; set; }
+
+        public bool WantsFinalFrame => _options.Screenshot != null && !_lastWritten;
+        private bool _lastWritten;
+
+        public void EndOfFrame()
+        {
+            Frame++;
+            foreach (var s in _options.ScreenshotsAt)
+                if (s.Frame == Frame)
+                    _window.CaptureScreen(s.File);
+            if (IsLastFrame && _options.Screenshot != null && !_lastWritten)
+            {
+                _window.CaptureScreen(_options.Screenshot);
+                _lastWritten = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Velkars.Engine.Core;
+
+namespace Velkars.Engine.Desktop;
+
+/// <summary>A screenshot written at the end of a given frame (frames count from 1).</summary>
+public readonly record struct FrameScreenshot(int Frame, string File);
+
+/// <summary>What the desktop host runs and how.</summary>
+public sealed class DesktopHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = DesktopWindow.DefaultTitle;
+
+    /// <summary>The data folder as given on the command line (null: the default one).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The scene loaded first, or null for the game's own start.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Run the frame loop without a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>A fixed frame time in seconds (frames then run as fast as they can); 0 uses real time.</summary>
+    public double FixedDeltaTime { get; init; }
+
+    /// <summary>Written at the last frame.</summary>
+    public string? Screenshot { get; init; }
+
+    public IReadOnlyList<FrameScreenshot> ScreenshotsAt { get; init; } = Array.Empty<FrameScreenshot>();
+
+    /// <summary>Called once the engine loop exists and before the first scene loads: register scenes and systems here.</summary>
+    public Action<EngineLoop>? Setup { get; init; }
+
+    /// <summary>Loaded when <see cref="Scene"/> is not given; null starts with an empty scene.</summary>
+    public string? StartScene { get; init; }
+}

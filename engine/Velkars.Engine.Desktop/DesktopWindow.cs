@@ -1,0 +1,112 @@
+using Raylib_cs;
+using Velkars.Engine.Core;
+
+namespace Velkars.Engine.Desktop;
+
+/// <summary>
+/// The game's native window (one per process). Opening checks for a reachable X display first, because the
+/// window library ends the process when there is none; Escape does not close it; MSAA stays off (software
+/// OpenGL here draws far slower with it).
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    public const string DefaultTitle = "Velkars";
+    private static bool _open;
+
+    private DesktopWindow()
+    {
+    }
+
+    /// <summary>Opens the window, or returns null with a message for the player saying why not.</summary>
+    public static DesktopWindow? TryOpen(int width, int height, string title, out string? error)
+    {
+        if (_open)
+        {
+            error = "a window is already open in this process";
+            return null;
+        }
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!DisplayCheck.IsReachable(display))
+        {
+            error = string.IsNullOrWhiteSpace(display)
+                ? "no X display: DISPLAY is not set (run under a desktop session or xvfb-run, or pass --headless)"
+                : $"the X display '{display}' cannot be reached (start it, run under xvfb-run, or pass --headless)";
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be opened (no usable OpenGL 3.3 driver?)";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _open = true;
+        error = null;
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open");
+        return new DesktopWindow();
+    }
+
+    /// <summary>True once the player asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Frames per second the window waits for at the end of a frame; 0 runs as fast as possible.</summary>
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    /// <summary>Shows the frame, waits for the target frame rate and polls input.</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>
+    /// Writes what has been drawn this frame to a PNG file, creating its folder. Call before
+    /// <see cref="EndFrame"/>. Returns false (logged) when the file cannot be written.
+    /// </summary>
+    public bool CaptureScreen(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!Raylib.ExportImage(image, full))
+                {
+                    Log.Error($"Screenshot could not be written to {full}");
+                    return false;
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            Log.Info($"Screenshot written to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

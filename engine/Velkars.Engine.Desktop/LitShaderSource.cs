@@ -1,0 +1,90 @@
+namespace Velkars.Engine.Desktop;
+
+/// <summary>
+/// The one GLSL 330 program every managed shader is drawn with: vertex colour × material colour × tint ×
+/// main texture (× detail texture), lit by one directional light plus ambient when lit, then fogged by the
+/// distance to the camera. Positions and normals arrive in the engine's left-handed world space; the view
+/// matrix set by the backend carries the Z mirror into OpenGL's right-handed camera space.
+/// </summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 mainST;
+
+        out vec3 fragWorld;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord * mainST.xy + mainST.zw;
+            fragColor = vertexColor;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 baseColor;
+        uniform vec4 tintColor;
+        uniform float opacity;
+        uniform float lit;
+        uniform float useDetail;
+        uniform float useFog;
+
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv) * baseColor * tintColor * fragColor;
+            if (useDetail > 0.5)
+                albedo.rgb *= texture(texture1, fragUv).rgb;
+            vec3 rgb = albedo.rgb;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                rgb *= ambientColor + lightColor * diffuse;
+            }
+            if (useFog > 0.5 && fogParams.x > 0.5)
+            {
+                float d = length(fragWorld - viewPos);
+                float f = 1.0;
+                if (fogParams.x < 1.5)
+                    f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+                else if (fogParams.x < 2.5)
+                    f = exp(-fogParams.y * d);
+                else
+                    f = exp(-(fogParams.y * d) * (fogParams.y * d));
+                rgb = mix(fogColor, rgb, f);
+            }
+            finalColor = vec4(rgb, albedo.a * opacity);
+        }
+        """;
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+
+namespace Velkars.Engine.Rendering;
+
+/// <summary>
+/// The frame loop's 3-D pass: every enabled camera (texture targets first, then by depth) picks the enabled
+/// renderers on its layers that lie in its view, orders them (render queue; opaque by material,
+/// transparent from far to near) and hands the view to the <see cref="IGraphicsDevice"/>. Without a device
+/// (headless) nothing is drawn and cameras raise no render events.
+/// </summary>
+public sealed class RenderSystem : IEngineSystem
+{
+    /// <summary>Render queues above this are drawn back to front.</summary>
+    public const int TransparentQueueStart = 2500;
+
+    private static readonly Comparison<DrawItem> ItemOrder = CompareItems;
+    private readonly Plane[] _frustum = new Plane[6];
+
+    public RenderSystem(IGraphicsDevice? device) => Device = device;
+
+    public IGraphicsDevice? Device { get; set; }
+
+    /// <summary>Swap front and back faces in the coming renders (for mirrored cameras).</summary>
+    public static bool InvertCulling { get; set; }
+
+    /// <summary>Draws after the window's other systems' 3-D work, before canvases.</summary>
+    public int Order => 100;
+
+    /// <summary>Cameras drawn and draws issued in the last frame.</summary>
+    public int CamerasDrawn { get; private set; }
+    public int ItemsDrawn { get; private set; }
+
+    public void Render3D()
+    {
+        CamerasDrawn = 0;
+        ItemsDrawn = 0;
+        if (Device == null)
+            return;
+        // A camera's hooks may enable or disable cameras: draw from a copy.
+        var cameras = RenderRegistry.SortedCameras().ToArray();
+        foreach (var cam in cameras)
+            if (cam.IsActiveAndEnabled)
+                RenderCamera(cam);
+    }
+
+    /// <summary>Draws one camera now.</summary>
+    public void RenderCamera(Camera camera)
+    {
+        if (Device == null || !camera.IsAlive)
+            return;
+        var previous = Camera.Current;
+        Camera.Current = camera;
+        try
+        {
+            camera.RaisePreCull();
+            var view = BuildView(camera);
+            camera.RaisePreRender();
+            // Pre-render hooks may resize the target: take the area again.
+            view.Target = camera.TargetTexture;
+            view.Viewport = camera.PixelRect;
+            Device.Render(view);
+            CamerasDrawn++;
+            ItemsDrawn += view.Items.Count;
+            camera.RaisePostRender();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        finally
+        {
+            Camera.Current = previous;
+        }
+    }
+
+    /// <summary>The view a camera would draw now: matrices, area, light and the ordered draws.</summary>
+    public RenderView BuildView(Camera camera)
+    {
+        var view = camera.View;
+        view.WorldToCamera = camera.WorldToCameraMatrix;
+        view.Projection = camera.ProjectionMatrix;
+        view.Position = camera.Transform.Position;
+        view.Viewport = camera.PixelRect;
+        view.Target = camera.TargetTexture;
+        view.ClearFlags = camera.ClearFlags;
+        view.Background = camera.BackgroundColor;
+        view.InvertCulling = InvertCulling;
+        view.Lighting = CurrentLighting();
+        view.Items.Clear();
+        CollectItems(camera, view);
+        view.Items.Sort(ItemOrder);
+        return view;
+    }
+
+    private void CollectItems(Camera camera, RenderView view)
+    {
+        ExtractFrustum(view.WorldToCamera * view.Projection, _frustum);
+        var forward = camera.Transform.Forward;
+        var eye = view.Position;
+        int mask = camera.CullingMask;
+        foreach (var r in RenderRegistry.Renderers)
+        {
+            if ((mask & (1 << r.GameObject.Layer)) == 0)
+                continue;
+            var mesh = r.DrawnMesh;
+            if (mesh == null)
+                continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.Transformed(world);
+            if (!Intersects(bounds, _frustum))
+                continue;
+            float distance = Vector3.Dot(bounds.Center - eye, forward);
+            var materials = r.SharedMaterialSpan;
+            int subMeshes = mesh.SubMeshCount;
+            for (int s = 0; s < subMeshes; s++)
+            {
+                var material = s < materials.Length ? materials[s] : null;
+                if (material == null)
+                    continue;
+                view.Items.Add(new DrawItem(mesh, s, material, material.Shader.Resolve(), world, distance));
+            }
+        }
+    }
+
+    private static ViewLighting CurrentLighting()
+    {
+        var sun = PickSun();
+        var l = new ViewLighting
+        {
+            LightDirection = sun?.Transform.Forward ?? -Vector3.UnitY,
+            LightColor = sun != null ? sun.Color * sun.Intensity : Maths.Color.Black,
+            Ambient = RenderSettings.AmbientLight,
+            Fog = RenderSettings.Fog ? RenderSettings.FogMode : null,
+            FogColor = RenderSettings.FogColor,
+            FogDensity = RenderSettings.FogDensity,
+            FogStart = RenderSettings.FogStartDistance,
+            FogEnd = RenderSettings.FogEndDistance,
+        };
+        return l;
+    }
+
+    private static Light? PickSun()
+    {
+        var sun = RenderSettings.Sun;
+        if (sun != null && sun.IsAlive && sun.IsActiveAndEnabled)
+            return sun;
+        Light? best = null;
+        float bestValue = -1;
+        foreach (var light in RenderRegistry.Lights)
+        {
+            if (light.Type != LightType.Directional)
+                continue;
+            var c = light.Color;
+            float value = (c.R + c.G + c.B) * light.Intensity;
+            if (value > bestValue)
+            {
+                best = light;
+                bestValue = value;
+            }
+        }
+        return best;
+    }
+
+    private static int CompareItems(DrawItem a, DrawItem b)
+    {
+        int qa = a.Material.RenderQueue, qb = b.Material.RenderQueue;
+        if (qa != qb)
+            return qa.CompareTo(qb);
+        if (qa > TransparentQueueStart)
+            return b.Distance.CompareTo(a.Distance);
+        int m = a.Material.Id.CompareTo(b.Material.Id);
+        return m != 0 ? m : a.Distance.CompareTo(b.Distance);
+    }
+
+    // Frustum planes from the combined matrix (row-vector form: the columns give the planes); normals point inwards.
+    private static void ExtractFrustum(Matrix4x4 m, Plane[] planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = ToPlane(c4 + c1);
+        planes[1] = ToPlane(c4 - c1);
+        planes[2] = ToPlane(c4 + c2);
+        planes[3] = ToPlane(c4 - c2);
+        planes[4] = ToPlane(c4 + c3);
+        planes[5] = ToPlane(c4 - c3);
+    }
+
+    private static Plane ToPlane(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+
+    private static bool Intersects(Bounds b, Plane[] planes)
+    {
+        foreach (var p in planes)
+        {
+            var n = p.Normal;
+            float r = b.Extents.X * MathF.Abs(n.X) + b.Extents.Y * MathF.Abs(n.Y) + b.Extents.Z * MathF.Abs(n.Z);
+            if (Vector3.Dot(n, b.Center) + p.D < -r)
+                return false;
+        }
+        return true;
+    }
+}

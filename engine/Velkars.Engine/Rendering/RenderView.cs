@@ -1,0 +1,65 @@
+using System.Numerics;
+using Velkars.Engine.Maths;
+
+namespace Velkars.Engine.Rendering;
+
+/// <summary>What a camera clears before drawing.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>The background colour (a sky component may draw over it first).</summary>
+    Skybox = 1,
+    SolidColor = 2,
+    /// <summary>Only the depth buffer: draws over what earlier cameras drew.</summary>
+    Depth = 3,
+    Nothing = 4,
+}
+
+/// <summary>The light and fog one view is drawn with.</summary>
+public struct ViewLighting
+{
+    /// <summary>The direction the light travels, in world space (normalised).</summary>
+    public Vector3 LightDirection;
+    /// <summary>Colour × intensity; black when there is no light.</summary>
+    public Color LightColor;
+    public Color Ambient;
+    /// <summary>0 when fog is off.</summary>
+    public FogMode? Fog;
+    public Color FogColor;
+    public float FogDensity, FogStart, FogEnd;
+}
+
+/// <summary>One mesh draw: a sub-mesh with its material and world matrix (row-vector convention).</summary>
+public readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material, Shader Shader, Matrix4x4 World, float Distance);
+
+/// <summary>
+/// One camera's draw as the backend receives it: matrices, target and area, clearing, light, and the draws
+/// already culled and in order (by queue; opaque by state, transparent back to front).
+/// </summary>
+public sealed class RenderView
+{
+    /// <summary>World to camera space in the OpenGL convention: the camera looks along −Z, so this holds the Z mirror.</summary>
+    public Matrix4x4 WorldToCamera;
+    /// <summary>Camera space to clip space (OpenGL depth range −1 to 1).</summary>
+    public Matrix4x4 Projection;
+    public Vector3 Position;
+    /// <summary>The area drawn, in pixels of the target, origin at the lower left.</summary>
+    public PixelRect Viewport;
+    /// <summary>The render texture drawn into, or null for the window.</summary>
+    public RenderTexture? Target;
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
+    public Color Background = Color.Black;
+    /// <summary>Swap front and back faces (for mirrored views such as reflections).</summary>
+    public bool InvertCulling;
+    public ViewLighting Lighting;
+    public readonly List<DrawItem> Items = new();
+}
+
+/// <summary>The native side that draws views; the headless host has none.</summary>
+public interface IGraphicsDevice
+{
+    /// <summary>The size of the window's drawing area in pixels.</summary>
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    void Render(RenderView view);
+}

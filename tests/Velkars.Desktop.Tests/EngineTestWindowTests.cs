@@ -1,0 +1,187 @@
+using System.Numerics;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>Runs the "EngineTest" scene once in a window and keeps its screenshots for the tests below.</summary>
+public sealed class EngineTestRun : IDisposable
+{
+    public const int Width = 640, Height = 360;
+
+    public EngineTestRun()
+    {
+        Game = new GameProcess();
+        Last = Path.Combine(Game.DataFolder, "shots", "last.png");
+        Early = Path.Combine(Game.DataFolder, "shots", "early.png");
+        Result = Game.Run(TimeSpan.FromSeconds(90), "--scene", "EngineTest", "--size", $"{Width}x{Height}",
+            "--frames", "40", "--fixed-dt", "0.02", "--screenshot", Last, "--screenshot-at", "3:" + Early);
+    }
+
+    public GameProcess Game { get; }
+    public GameProcess.Result Result { get; }
+    public string Last { get; }
+    public string Early { get; }
+
+    public void Dispose() => Game.Dispose();
+}
+
+public class EngineTestWindowTests : IClassFixture<EngineTestRun>
+{
+    private readonly EngineTestRun _run;
+
+    public EngineTestWindowTests(EngineTestRun run) => _run = run;
+
+    [Fact]
+    public void The_run_ends_cleanly_with_both_screenshots_at_the_window_size()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Result.Stdout + _run.Result.Stderr);
+        foreach (var file in new[] { _run.Last, _run.Early })
+        {
+            var png = PngImage.Load(file);
+            Assert.Equal((EngineTestRun.Width, EngineTestRun.Height), (png.Width, png.Height));
+        }
+    }
+
+    [Fact]
+    public void Lit_meshes_show_their_colours_and_are_lit_from_above()
+    {
+        var png = PngImage.Load(_run.Last);
+        AssertDominant(png, EngineTestScene.RedBoxPosition, channel: 0);
+        AssertDominant(png, EngineTestScene.GreenSpherePosition, channel: 1);
+        AssertDominant(png, EngineTestScene.BlueCylinderPosition, channel: 2);
+        // The face towards the camera is drawn (not the far inside face, which the sun does not reach).
+        var front = Sample(png, EngineTestScene.RedBoxPosition + new Vector3(0, 0, -1.01f));
+        Assert.True(front.R > 140, $"front of the red box {front}");
+        // The sun shines from above: the sphere's upper half is brighter than its lower half.
+        var top = Sample(png, EngineTestScene.GreenSpherePosition + new Vector3(0, 0.8f, -0.4f));
+        var bottom = Sample(png, EngineTestScene.GreenSpherePosition + new Vector3(0, -0.8f, -0.4f));
+        Assert.True(top.G > bottom.G + 40, $"top {top}, bottom {bottom}");
+        // The sky is the main camera's background.
+        AssertNear(EngineTestScene.SkyColor, png[EngineTestRun.Width / 20, EngineTestRun.Height / 30]);
+    }
+
+    [Fact]
+    public void The_second_camera_draws_only_inside_its_viewport_rectangle()
+    {
+        var png = PngImage.Load(_run.Last);
+        var r = EngineTestScene.CornerRect;
+        // Just inside its corner (y from the bottom in the rectangle, from the top in the picture).
+        int insideX = (int)((r.X + 0.01f) * EngineTestRun.Width) + 1;
+        int insideY = (int)((1 - r.YMax + 0.01f) * EngineTestRun.Height) + 1;
+        AssertNear(EngineTestScene.CornerBackground, png[insideX, insideY]);
+        AssertNear(EngineTestScene.CornerBackground, png[(int)(r.XMax * EngineTestRun.Width) - 3, (int)((1 - r.Y) * EngineTestRun.Height) - 3]);
+        // Just outside it the main camera's sky shows.
+        AssertNear(EngineTestScene.SkyColor, png[(int)((r.X - 0.01f) * EngineTestRun.Width), (int)((1 - r.YMax - 0.01f) * EngineTestRun.Height)]);
+        // It sees the red box from above somewhere inside the rectangle.
+        bool red = false;
+        for (int y = insideY; y < (1 - r.Y) * EngineTestRun.Height; y++)
+            for (int x = insideX; x < r.XMax * EngineTestRun.Width; x++)
+            {
+                var p = png[x, y];
+                red |= p.R > 150 && p.G < 60 && p.B < 60;
+            }
+        Assert.True(red, "the corner view shows no red box");
+    }
+
+    [Fact]
+    public void The_render_texture_shows_the_studio_on_the_quad()
+    {
+        var png = PngImage.Load(_run.Last);
+        float half = EngineTestScene.ScreenQuadSize / 2;
+        // Near the quad's corner: the studio camera's white background, unlit.
+        var corner = Sample(png, EngineTestScene.ScreenQuadPosition + new Vector3(-half * 0.85f, half * 0.85f, -0.01f), radius: 1);
+        AssertNear(EngineTestScene.StudioBackground, corner);
+        // In its middle: the orange box the studio camera looks at (no other camera sees it).
+        var middle = Sample(png, EngineTestScene.ScreenQuadPosition, radius: 1);
+        Assert.True(middle.R > 150 && middle.G > 40 && middle.G < middle.R - 60 && middle.B < 60, $"middle {middle}");
+    }
+
+    [Fact]
+    public void Spinning_objects_move_between_frames()
+    {
+        var early = PngImage.Load(_run.Early);
+        var last = PngImage.Load(_run.Last);
+        int changed = 0;
+        for (int y = 0; y < early.Height; y += 2)
+            for (int x = 0; x < early.Width; x += 2)
+                if (early[x, y] != last[x, y])
+                    changed++;
+        Assert.InRange(changed, 50, early.Width * early.Height / 8);
+    }
+
+    // ---- helpers ----
+
+    /// <summary>Where a world point lands in the picture (top-left origin), through the main camera.</summary>
+    private static (int X, int Y) Project(Vector3 world)
+    {
+        var view = CameraMath.WorldToCamera(EngineTestScene.MainCameraPosition, Quat.Euler(EngineTestScene.MainCameraEuler));
+        var proj = CameraMath.Perspective(EngineTestScene.MainFieldOfView, (float)EngineTestRun.Width / EngineTestRun.Height, 0.3f, 1000);
+        var v = CameraMath.WorldToViewport(world, view, proj);
+        Assert.True(v.Z > 0, $"{world} is behind the camera");
+        return ((int)(v.X * EngineTestRun.Width), (int)((1 - v.Y) * EngineTestRun.Height));
+    }
+
+    /// <summary>The mean colour of a small square around a projected world point.</summary>
+    private static (byte R, byte G, byte B, byte A) Sample(PngImage png, Vector3 world, int radius = 2)
+    {
+        var (cx, cy) = Project(world);
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int y = cy - radius; y <= cy + radius; y++)
+            for (int x = cx - radius; x <= cx + radius; x++)
+            {
+                var p = png[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return ((byte)(r / n), (byte)(g / n), (byte)(b / n), 255);
+    }
+
+    private static void AssertDominant(PngImage png, Vector3 world, int channel)
+    {
+        var p = Sample(png, world);
+        int[] c = { p.R, p.G, p.B };
+        for (int i = 0; i < 3; i++)
+            if (i != channel)
+                Assert.True(c[channel] > 2 * c[i] && c[channel] > 90, $"at {world}: {p} is not dominated by channel {channel}");
+    }
+
+    private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual, int tolerance = 4)
+    {
+        Color32 e = expected;
+        Assert.True(Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance,
+            $"expected {e}, got {actual}");
+    }
+}
+
+public class WindowHostTests
+{
+    [Fact]
+    public void Without_a_display_the_game_says_so_instead_of_crashing()
+    {
+        using var game = new GameProcess();
+        game.Environment["DISPLAY"] = null;
+        var r = game.Run(TimeSpan.FromSeconds(60), "--frames", "1");
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("no X display", r.Stderr);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_known_names()
+    {
+        using var game = new GameProcess();
+        var r = game.Run(TimeSpan.FromSeconds(60), "--headless", "--scene", "Nowhere", "--frames", "1");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Nowhere", r.Stderr);
+        Assert.Contains("EngineTest", r.Stderr);
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_missing_folder_creates_it()
+    {
+        using var game = new GameProcess();
+        string file = Path.Combine(game.DataFolder, "a", "b", "shot.png");
+        var r = game.Run(TimeSpan.FromSeconds(60), "--scene", "EngineTest", "--size", "320x200", "--frames", "2", "--fixed-dt", "0.02", "--screenshot", file);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal((320, 200), (PngImage.Load(file).Width, PngImage.Load(file).Height));
+    }
+}
