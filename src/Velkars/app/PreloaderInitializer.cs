@@ -1,5 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Sync;
 using Velkars.UI;
 
@@ -33,11 +34,6 @@ public class PreloaderInitializer : Behaviour
 
     public TaskQueue TaskQueue => _taskQueue;
 
-    /// <summary>
-    /// The shared logic's debug flag as start-up sets it (debug builds and the editor); the shared logic reads it
-    /// from here until its own settings take it.
-    /// </summary>
-    public static bool SharedLogicDebug { get; private set; }
 
     /// <summary>Whether the queue has completed.</summary>
     public bool Completed { get; private set; }
@@ -59,7 +55,7 @@ public class PreloaderInitializer : Behaviour
 
     protected override void Start()
     {
-        SharedLogicDebug = Velkars.Engine.Platform.Application.IsDebugBuild || Velkars.Engine.Platform.Application.IsEditor;
+        SharedLogicSettings.IsDebug = Velkars.Engine.Platform.Application.IsDebugBuild || Velkars.Engine.Platform.Application.IsEditor;
         LoadingScreen.instance?.Setup(0.2f);
         ServerLog.GameName = GameInfo.ServerLogGameName;
         GenericMessageBoxScreen.DefaultTemplateOverride = "MessageBox";

@@ -84,6 +84,7 @@ public class StartupTests : ClientWorld
         Assert.True(_barWhenMenuShown >= 0.9f, "the menu was shown with the bar at " + _barWhenMenuShown);
         Assert.Null(EngineObject.FindObjectOfType<AgreementPopup>());
         Assert.Equal("velkars", ServerLog.GameName);
+        Assert.True(Velkars.Shared.SharedLogic.Engine.SharedLogicSettings.IsDebug);
         Assert.Equal("MessageBox", GenericMessageBoxScreen.DefaultTemplateOverride);
         Assert.True(Root.Resolve<UpdateProvider>()!.IsAlive);
         Assert.True(Root.Resolve<RequestQueueEventProcessor>()!.IsAlive);
