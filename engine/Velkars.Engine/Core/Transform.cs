@@ -175,8 +175,13 @@ public class Transform : Component, IEnumerable<Transform>
         LocalRotation = rotation;
     }
 
+    /// <summary>Bumped by every change of any transform's placement (and of an object's layer), so that
+    /// systems keeping a copy of world poses (physics) know when to look again.</summary>
+    internal static int ChangeVersion;
+
     private void MarkDirty()
     {
+        ChangeVersion++;
         if (_dirty)
             return;
         _dirty = true;
