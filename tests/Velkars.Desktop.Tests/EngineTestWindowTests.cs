@@ -193,7 +193,7 @@ public class WindowCloseTests
     {
         using var game = new GameProcess();
         using var running = game.Start("--scene", "EngineTest", "--size", "320x200");
-        long window = X11Window.Find("Velkars", TimeSpan.FromSeconds(30));
+        long window = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(30));
         Assert.True(window != 0, "the game's window did not appear");
         Thread.Sleep(500);
 

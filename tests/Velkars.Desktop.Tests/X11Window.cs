@@ -9,13 +9,13 @@ namespace Velkars.Desktop.Tests;
 /// </summary>
 internal static class X11Window
 {
-    /// <summary>The id of the first window with exactly this title, waiting for it to appear; 0 when it did not.</summary>
-    public static long Find(string title, TimeSpan timeout)
+    /// <summary>The id of the window of process <paramref name="pid"/> with exactly this title, waiting for it to appear; 0 when it did not.</summary>
+    public static long Find(int pid, string title, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            var (rc, output) = Xdotool("search", "--name", "^" + title + "$");
+            var (rc, output) = Xdotool("search", "--pid", pid.ToString(), "--name", "^" + title + "$");
             if (rc == 0 && long.TryParse(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), out var id))
                 return id;
             Thread.Sleep(200);
@@ -35,6 +35,9 @@ internal static class X11Window
     /// <summary>Asks the window to close, as the window manager's close button does (WM_DELETE_WINDOW).</summary>
     public static void RequestClose(long window)
     {
+        // The library's default error handler ends the process (the test host) on any X error, for instance
+        // when the window is already gone: report errors as a failed test instead.
+        XSetErrorHandler(IgnoreErrors);
         IntPtr display = XOpenDisplay(null);
         if (display == IntPtr.Zero)
             throw new InvalidOperationException("cannot open the X display");
@@ -57,6 +60,13 @@ internal static class X11Window
             XCloseDisplay(display);
         }
     }
+
+    private delegate int ErrorHandler(IntPtr display, IntPtr errorEvent);
+
+    private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
 
     private static (int Code, string Output) Xdotool(params string[] args)
     {
