@@ -43,7 +43,8 @@ public class Transform : Component, IEnumerable<Transform>
             ChildList.Add(c);
         }
         old.ChildList.Clear();
-        MarkDirty();
+        _dirty = false;
+        MarkDirty(); // reaches the children, which may hold world values cached from the old transform
     }
 
     // ---- local values ----

@@ -121,10 +121,13 @@ public class ExtensionPointTests : IDisposable
         var child = new GameObject("child");
         child.Transform.SetParent(parent.Transform, false);
         parent.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), child.Transform.Position);   // cached before the swap
         var panel = parent.AddComponent<PanelTransform>();
         Assert.Same(panel, parent.Transform);
         Assert.Same(panel, child.Transform.Parent);
         Assert.Equal(new Vector3(1, 0, 0), panel.LocalPosition);
         Assert.Single(parent.GetComponents<Transform>());
+        panel.LocalPosition = new Vector3(4, 0, 0);
+        Assert.Equal(new Vector3(4, 0, 0), child.Transform.Position);   // children follow the new transform
     }
 }
