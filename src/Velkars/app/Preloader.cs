@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Velkars.Battle;
 using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
 using Velkars.Services;
@@ -22,9 +23,6 @@ public class Preloader : AsyncOperationProviderBase
 
     /// <summary>True when this run started without a completed training.</summary>
     public static bool isFirstEnter;
-
-    /// <summary>Switches the multiplayer client to offline mode for the training level; the battle layer installs it.</summary>
-    public static Action SwitchToOfflineMode = () => Log.Info("Multiplayer: offline mode for the training level");
 
     /// <summary>The scene loaded after start-up for a returning player.</summary>
     public string newScene = Utilities.MainMenuPreloaderLevelName;
@@ -77,6 +75,16 @@ public class Preloader : AsyncOperationProviderBase
         SceneLoad = SceneManager.LoadSceneAsync(scene);
         if (LoadingScreen.instance != null)
             LoadingScreen.instance.AddAsyncOperation(SceneLoad, false);
+    }
+
+    /// <summary>The training level is played alone: the room client of the running session goes offline.</summary>
+    private static void SwitchToOfflineMode()
+    {
+        RoomClient? client = NetworkSession.Current?.Client;
+        if (client != null)
+            client.OfflineMode = true;
+        else
+            Log.Info("No room client yet: the training level starts offline");
     }
 
     private static string Seconds() => LoadingScreen.SecondsSinceLaunch.ToString(CultureInfo.InvariantCulture);

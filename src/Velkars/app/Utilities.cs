@@ -4,6 +4,7 @@ using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Shared.App;
 using Velkars.UI;
@@ -110,6 +111,35 @@ public static class Utilities
         foreach (char c in text)
             value = unchecked(value * 10 + (c - 48));
         return value;
+    }
+
+    private static readonly Vector3[] _projectionPoints = new Vector3[8];
+
+    /// <summary>
+    /// The screen rectangle (top-left origin, y downwards) that a box covers as seen by the camera; the zero
+    /// rectangle when the box's first corner is behind the camera. Main thread only.
+    /// </summary>
+    public static Rect BoundsToScreen(Camera camera, Bounds bounds)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Vector3 min = bounds.Min, max = bounds.Max;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 4) == 0 ? min.Y : max.Y,
+                (i & 2) == 0 ? min.Z : max.Z);
+            _projectionPoints[i] = camera.WorldToScreenPoint(corner);
+        }
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (Vector3 p in _projectionPoints)
+        {
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        if (_projectionPoints[0].Z <= 0f)
+            return default;
+        return new Rect(minX, Screen.Height - maxY, maxX - minX, maxY - minY);
     }
 
     /// <summary>The middle of the screen in whole pixels.</summary>

@@ -1,11 +1,9 @@
 using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
 
 namespace Velkars.Battle;
 
-/// <summary>
-/// The battle scene's game-mode object. For now it only tells the current round type, which stays
-/// <see cref="RoundType.UNDEFINED"/> until the room's "prop" property is read here.
-/// </summary>
+/// <summary>The battle scene's game-mode object; for now it tells the current round type.</summary>
 public class GameMode : Behaviour
 {
     public const string RoundTypeProperty = "prop";
@@ -26,5 +24,17 @@ public class GameMode : Behaviour
     }
 
     /// <summary>The round type of the room the player is in; <see cref="RoundType.UNDEFINED"/> outside a room.</summary>
-    public virtual RoundType GetCurrentMode() => RoundType.UNDEFINED;
+    public virtual RoundType GetCurrentMode()
+    {
+        Room? room = NetworkSession.Current?.Client.CurrentRoom;
+        if (room == null || !room.CustomProperties.TryGetValue(RoundTypeProperty, out object? value))
+            return RoundType.UNDEFINED;
+        return value switch
+        {
+            int i when Enum.IsDefined(typeof(RoundType), i) => (RoundType)i,
+            byte b when Enum.IsDefined(typeof(RoundType), (int)b) => (RoundType)b,
+            short h when Enum.IsDefined(typeof(RoundType), (int)h) => (RoundType)h,
+            _ => RoundType.UNDEFINED,
+        };
+    }
 }

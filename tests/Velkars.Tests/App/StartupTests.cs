@@ -1,6 +1,7 @@
 using Velkars.App;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
 using Velkars.Services;
@@ -90,12 +91,15 @@ public class StartupTests : ClientWorld
         Assert.True(Root.Resolve<RequestQueueEventProcessor>()!.IsAlive);
         Assert.True(Root.Resolve<CommandProcessorSyncSwitcher>()!.IsAlive);
         Assert.True(LoadingScreen.instance!.IsAlive);
+        Assert.Equal(0.3f, LoadingScreen.instance.TargetProgress);
         Assert.Empty(Errors);
     }
 
     [Fact]
     public void A_first_launch_waits_for_the_agreement_and_stores_the_training_key_before_loading_the_training()
     {
+        using var client = new RoomClient();
+        NetworkSession session = NetworkSession.Start(client);
         SceneManager.LoadScene("TestBoot");
         Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<AgreementPopup>() != null, 300));
         Host.Frames(30);
@@ -108,6 +112,9 @@ public class StartupTests : ClientWorld
         Assert.True(PlayerPrefs.HasKey(Preloader.TrainingCompletedKey));
         Assert.Equal(1, PlayerPrefs.GetInt(AgreementPopup.AgreedKey));
         Assert.True(Preloader.isFirstEnter);
+        Assert.True(client.OfflineMode);
+        EngineSystems.Remove(session);
+        NetworkSession.Current = null;
 
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == "01_Training", 300));
         Assert.True(_barWhenMenuShown >= 0.9f);

@@ -2,6 +2,8 @@ using Velkars.App;
 using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.UI;
 
@@ -163,6 +165,41 @@ public class UtilitiesSceneTests : ClientWorld
         EngineObject.DestroyImmediate(survival.GameObject);
         Spawn<GameModeMission>();
         Assert.Equal(RoundType.KR_MISSION, Utilities.GetRounType());
+    }
+
+    [Theory]
+    [InlineData(2, RoundType.KR_TEAMDEATHMATCH)]
+    [InlineData(6, RoundType.HQ_RAID)]
+    [InlineData(42, RoundType.UNDEFINED)]
+    [InlineData("x", RoundType.UNDEFINED)]
+    public void The_game_mode_object_reads_the_round_type_from_the_room(object prop, RoundType expected)
+    {
+        Spawn<GameMode>();
+        using var client = new RoomClient { OfflineMode = true };
+        NetworkSession session = NetworkSession.Start(client);
+        try
+        {
+            Assert.Equal(RoundType.UNDEFINED, Utilities.GetRounType());
+            client.CreateRoom("solo", new RoomOptions { CustomRoomProperties = new PropertyTable { [GameMode.RoundTypeProperty] = prop } });
+            Assert.Equal(expected, Utilities.GetRounType());
+        }
+        finally
+        {
+            EngineSystems.Remove(session);
+            NetworkSession.Current = null;
+        }
+    }
+
+    [Fact]
+    public void BoundsToScreen_covers_a_box_ahead_and_is_empty_for_a_box_behind()
+    {
+        var camera = Spawn<Camera>();
+        Rect ahead = Utilities.BoundsToScreen(camera, new Bounds(new System.Numerics.Vector3(0f, 0f, 10f), System.Numerics.Vector3.One));
+        Assert.True(ahead.Width > 0f && ahead.Height > 0f);
+        Assert.Equal(camera.PixelWidth / 2f, ahead.Center.X, 1);
+        Assert.Equal(Velkars.Engine.Platform.Screen.Height - camera.PixelHeight / 2f, ahead.Center.Y, 1);
+        Assert.Equal(default, Utilities.BoundsToScreen(camera, new Bounds(new System.Numerics.Vector3(0f, 0f, -10f), System.Numerics.Vector3.One)));
+        Assert.Throws<ArgumentNullException>(() => Utilities.BoundsToScreen(null!, default));
     }
 
     [Fact]
