@@ -34,7 +34,6 @@ public class PreloaderInitializer : Behaviour
 
     public TaskQueue TaskQueue => _taskQueue;
 
-
     /// <summary>Whether the queue has completed.</summary>
     public bool Completed { get; private set; }
 
