@@ -16,6 +16,7 @@ public abstract class Collider : Component
     [NonSerialized] internal PhysicsCollider? Entry;
     [NonSerialized] internal Rigidbody? AttachedTo;
     [NonSerialized] internal bool ShapeDirty = true;
+    [NonSerialized] internal int SyncedVersion = -1;
 
     /// <summary>A disabled collider neither collides nor is found by queries.</summary>
     public bool Enabled
@@ -96,6 +97,7 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         Transform.ChangeVersion++;
+        Transform.Version++;
     }
 
     protected override void OnEnable() => PhysicsSystem.Current.AddCollider(this);

@@ -49,9 +49,10 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             return;
         foreach (var rb in _bodies)
         {
-            if (rb.Body == null || rb.Destroyed)
-                continue;
             var t = rb.Transform;
+            if (rb.Body == null || rb.Destroyed || t.Version == rb.SyncedVersion)
+                continue;
+            rb.SyncedVersion = t.Version;
             var position = t.Position;
             var rotation = t.Rotation;
             if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
@@ -60,8 +61,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
                 rb.MarkWritten(position, rotation);
             }
         }
-        foreach (var collider in _colliders.ToArray())
-            Sync(collider);
+        // Sync never adds or removes colliders (re-attaching keeps the list), so the list is walked as it is.
+        for (int i = 0; i < _colliders.Count; i++)
+            Sync(_colliders[i]);
         _syncedVersion = Transform.ChangeVersion;
     }
 
@@ -151,6 +153,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         var geometry = collider.BuildGeometry(scale);
         _builtScale[collider] = scale;
         collider.ShapeDirty = false;
+        collider.SyncedVersion = collider.Transform.Version;
         Frame(collider, rb, out var position, out var rotation);
         int layer = collider.GameObject.Layer;
         collider.Entry = rb?.Body != null
@@ -193,8 +196,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     private void Sync(Collider collider)
     {
-        if (collider.Destroyed)
+        if (collider.Destroyed || collider.Transform.Version == collider.SyncedVersion && collider.Entry != null)
             return;
+        collider.SyncedVersion = collider.Transform.Version;
         var rb = BodyFor(collider);
         if (collider.Entry == null || rb != collider.AttachedTo)
         {

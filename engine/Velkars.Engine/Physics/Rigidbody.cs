@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal PhysicsBody? Body;
     [NonSerialized] internal Vector3 WrittenPosition;
     [NonSerialized] internal Quaternion WrittenRotation;
+    [NonSerialized] internal int SyncedVersion = -1;
 
     public float Mass
     {
