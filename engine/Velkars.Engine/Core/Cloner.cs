@@ -45,7 +45,7 @@ internal static class Cloner
     public static DataAsset CloneAsset(DataAsset asset)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = (DataAsset)RuntimeHelpers.GetUninitializedObject(asset.GetType());
+        var copy = DataAsset.Create(asset.GetType());
         map[asset] = copy;
         copy.Name = asset.Name;
         CopyFields(asset, copy, typeof(DataAsset), map);
@@ -177,11 +177,16 @@ internal static class Cloner
         return CopyObject(value, type, map);
     }
 
+    /// <summary>Whether a struct holds references (directly or in nested structs) that may need remapping.</summary>
     private static bool NeedsDeepCopy(Type structType) =>
         StructNeedsDeepCopy.GetOrAdd(structType, static t =>
-            t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Any(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != typeof(string) &&
-                          (!f.FieldType.IsValueType || f.FieldType != t)));
+            t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f =>
+            {
+                Type ft = f.FieldType;
+                if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || ft.IsPointer)
+                    return false;
+                return !ft.IsValueType || (ft != t && NeedsDeepCopy(ft));
+            }));
 
     private static object CopyStruct(object boxed, Dictionary<object, object> map)
     {
@@ -211,7 +216,7 @@ internal static class Cloner
         if (value is IDictionary dict && type.IsGenericType && type.GetConstructor(Type.EmptyTypes) != null)
         {
             // Keys may be remapped, so a dictionary is rebuilt rather than copied field by field.
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            var copy = (IDictionary)WithSameComparer(value, type);
             map[value] = copy;
             foreach (DictionaryEntry e in dict)
                 copy[CopyValue(e.Key, typeof(object), map)!] = CopyValue(e.Value, typeof(object), map);
@@ -219,7 +224,7 @@ internal static class Cloner
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
         {
-            object copy = Activator.CreateInstance(type)!;
+            object copy = WithSameComparer(value, type);
             map[value] = copy;
             MethodInfo add = type.GetMethod("Add")!;
             foreach (object? item in (IEnumerable)value)
@@ -230,6 +235,15 @@ internal static class Cloner
         map[value] = result;
         CopyFields(value, result, typeof(object), map);
         return result;
+    }
+
+    /// <summary>An empty collection of the same type, with the original's key comparer when it has one.</summary>
+    private static object WithSameComparer(object original, Type type)
+    {
+        PropertyInfo? comparer = type.GetProperty("Comparer", BindingFlags.Instance | BindingFlags.Public);
+        if (comparer != null && type.GetConstructor(new[] { comparer.PropertyType }) is { } ctor)
+            return ctor.Invoke(new[] { comparer.GetValue(original) });
+        return Activator.CreateInstance(type)!;
     }
 
     private static Delegate? Rebind(Delegate d, Dictionary<object, object> map)

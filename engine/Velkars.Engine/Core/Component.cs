@@ -74,9 +74,10 @@ public abstract class Component : EngineObject
         if (Destroyed)
             return;
         GameObject go = GameObjectRef;
-        if (!go.InWorld || World.Current.HoldActivation > 0)
+        if (World.Current.HoldActivation > 0)
             return;
-        if (go.ActiveInHierarchyField && !Awakened)
+        bool inWorld = go.InWorld;
+        if (inWorld && go.ActiveInHierarchyField && !Awakened)
         {
             Awakened = true;
             World.Current.OnAwakened(this);
@@ -85,7 +86,7 @@ public abstract class Component : EngineObject
             if (Destroyed)
                 return;
         }
-        bool on = Awakened && go.ActiveInHierarchyField && EnabledSelf;
+        bool on = inWorld && Awakened && go.ActiveInHierarchyField && EnabledSelf;
         if (on == IsOn)
             return;
         IsOn = on;

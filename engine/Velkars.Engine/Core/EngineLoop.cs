@@ -6,7 +6,7 @@ namespace Velkars.Engine.Core;
 /// The frame loop. Creating a loop starts a fresh engine world (clocks, scenes, objects); hosts (headless, desktop)
 /// call <see cref="RunFrame"/> once per frame with the real time that passed. Frame order: poll input → fixed
 /// steps (FixedUpdate, physics, fixed-step routines) → Update → service ticks → delayed calls → routines →
-/// LateUpdate → draw 3-D → draw canvases → OnGUI → end-of-frame routines and systems → deferred destruction →
+/// LateUpdate → draw 3-D → draw canvases → OnGUI (with system hooks before and after) → end-of-frame routines and systems → deferred destruction →
 /// scene loads. See <see cref="IEngineSystem"/> for where systems plug in.
 /// </summary>
 public class EngineLoop
@@ -112,6 +112,8 @@ public class EngineLoop
                 Guard(s, static s => s.RenderCanvases());
 
             w.Phase = FramePhase.Gui;
+            foreach (IEngineSystem s in w.Systems)
+                Guard(s, static s => s.BeforeGui());
             w.RunOnGui();
             foreach (IEngineSystem s in w.Systems)
                 Guard(s, static s => s.Gui());

@@ -87,6 +87,14 @@ public abstract class EngineObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         World.Current.FindAll<T>(includeInactive);
 
+    /// <summary>Every component of a type known only at run time, in the order of <see cref="FindObjectsOfType{T}"/>.</summary>
+    public static List<Component> FindObjectsOfType(Type type, bool includeInactive = false) =>
+        World.Current.FindAll<Component>(includeInactive).Where(type.IsInstanceOfType).ToList();
+
+    /// <summary>The first component of a type known only at run time, or null.</summary>
+    public static Component? FindObjectOfType(Type type, bool includeInactive = false) =>
+        World.Current.FindAll<Component>(includeInactive).FirstOrDefault(type.IsInstanceOfType);
+
     /// <summary>The first of <see cref="FindObjectsOfType{T}"/>, or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         World.Current.FindFirst<T>(includeInactive);

@@ -48,6 +48,7 @@ public sealed class GameObject : EngineObject
             SceneRef = world.SceneForNewObjects;
             SceneRef.AddRoot(this);
             ActiveInHierarchyField = true;
+            TransformRef.RefreshState();
         }
     }
 
@@ -96,6 +97,8 @@ public sealed class GameObject : EngineObject
                 return;
             }
             _layer = value;
+            Transform.ChangeVersion++;
+            TransformRef.Version++;
         }
     }
 

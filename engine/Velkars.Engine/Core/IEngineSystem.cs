@@ -10,8 +10,8 @@ namespace Velkars.Engine.Core;
 ///   callbacks), then routines waiting for the fixed step.</item>
 /// <item>behaviours' Update, then <see cref="AfterUpdate"/> (per-frame service ticks), delayed calls, routines,
 ///   behaviours' LateUpdate, then <see cref="AfterLateUpdate"/>.</item>
-/// <item><see cref="Render3D"/> (cameras by depth), <see cref="RenderCanvases"/> (by sort order), behaviours'
-///   OnGUI then <see cref="Gui"/>.</item>
+/// <item><see cref="Render3D"/> (cameras by depth), <see cref="RenderCanvases"/> (by sort order),
+///   <see cref="BeforeGui"/>, behaviours' OnGUI, then <see cref="Gui"/>.</item>
 /// <item>end-of-frame routines, then <see cref="EndOfFrame"/> (present, screenshots), then deferred destruction
 ///   and scene loads.</item>
 /// </list>
@@ -35,6 +35,10 @@ public interface IEngineSystem
 
     void RenderCanvases() { }
 
+    /// <summary>Just before the behaviours' OnGUI (set up the immediate-mode GUI state).</summary>
+    void BeforeGui() { }
+
+    /// <summary>After the behaviours' OnGUI.</summary>
     void Gui() { }
 
     void EndOfFrame() { }

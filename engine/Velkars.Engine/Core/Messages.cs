@@ -23,10 +23,15 @@ internal static class Messages
             return found.ToArray();
         });
 
-    /// <summary>Picks the overload for the argument: a fitting one-parameter method first, else a parameterless one.</summary>
-    private static MethodInfo? Pick(MethodInfo[] candidates, object? argument, out bool passArgument)
+    /// <summary>
+    /// Picks the overload for the argument: with an argument, a one-parameter method that takes it (numbers are
+    /// converted between numeric types), else a parameterless one; without one, a parameterless method first.
+    /// </summary>
+    private static MethodInfo? Pick(MethodInfo[] candidates, object? argument, out object? passed, out bool passArgument)
     {
-        MethodInfo? none = null;
+        passed = argument;
+        passArgument = false;
+        MethodInfo? none = null, nullable = null;
         foreach (MethodInfo m in candidates)
         {
             ParameterInfo[] ps = m.GetParameters();
@@ -36,18 +41,51 @@ internal static class Messages
                 continue;
             }
             Type p = ps[0].ParameterType;
-            bool fits = argument == null
-                ? !p.IsValueType || Nullable.GetUnderlyingType(p) != null
-                : p.IsInstanceOfType(argument);
-            if (fits && (argument != null || none == null))
+            if (argument == null)
+            {
+                if (nullable == null && (!p.IsValueType || Nullable.GetUnderlyingType(p) != null))
+                    nullable = m;
+                continue;
+            }
+            if (p.IsInstanceOfType(argument))
             {
                 passArgument = true;
                 return m;
             }
+            if (TryConvertNumber(argument, p, out object? converted))
+            {
+                passed = converted;
+                passArgument = true;
+                return m;
+            }
         }
-        passArgument = false;
-        return none;
+        if (none != null)
+            return none;
+        passArgument = nullable != null;
+        return nullable;
     }
+
+    private static bool TryConvertNumber(object value, Type target, out object? converted)
+    {
+        converted = null;
+        Type t = Nullable.GetUnderlyingType(target) ?? target;
+        if (!IsNumber(value.GetType()) || !IsNumber(t))
+            return false;
+        try
+        {
+            converted = Convert.ChangeType(value, t, System.Globalization.CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (OverflowException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsNumber(Type t) =>
+        t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(short) ||
+        t == typeof(byte) || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte) ||
+        t == typeof(decimal);
 
     /// <summary>Sends to every component of the object; true when at least one had the method.</summary>
     public static bool Send(GameObject go, string methodName, object? argument, bool onlyActive)
@@ -59,11 +97,11 @@ internal static class Messages
         {
             if (c.Destroyed)
                 continue;
-            MethodInfo? m = Pick(Candidates(c.GetType(), methodName), argument, out bool pass);
+            MethodInfo? m = Pick(Candidates(c.GetType(), methodName), argument, out object? passed, out bool pass);
             if (m == null)
                 continue;
             received = true;
-            Call(c, m, pass ? new[] { argument } : null);
+            Call(c, m, pass ? new[] { passed } : null);
         }
         return received;
     }

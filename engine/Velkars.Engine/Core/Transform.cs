@@ -43,7 +43,8 @@ public class Transform : Component, IEnumerable<Transform>
             ChildList.Add(c);
         }
         old.ChildList.Clear();
-        MarkDirty();
+        _dirty = false;
+        MarkDirty(); // reaches the children, which may hold world values cached from the old transform
         LocalPositionChanged();
     }
 
@@ -184,8 +185,17 @@ public class Transform : Component, IEnumerable<Transform>
         LocalPositionChanged();
     }
 
+    /// <summary>Bumped by every change of any transform's placement (and of an object's layer), so that
+    /// systems keeping a copy of world poses (physics) know when to look again.</summary>
+    internal static int ChangeVersion;
+
+    /// <summary>Bumped when this transform's world placement (or its object's layer) may have changed.</summary>
+    internal int Version;
+
     private void MarkDirty()
     {
+        ChangeVersion++;
+        Version++;
         if (_dirty)
             return;
         _dirty = true;

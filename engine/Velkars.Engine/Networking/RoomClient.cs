@@ -406,7 +406,9 @@ public sealed class RoomClient : IDisposable
         }
         if (CurrentRoom != null && IsMessageQueueRunning && now >= _nextSendTickMs)
         {
-            _nextSendTickMs = now + 1000 / _sendRate;
+            // Keep the rate steady whatever the frame rate; after a long stall start counting afresh.
+            int interval = 1000 / _sendRate;
+            _nextSendTickMs = now - _nextSendTickMs > interval ? now + interval : _nextSendTickMs + interval;
             Raise(SendTick);
         }
     }

@@ -13,6 +13,12 @@ public class Slot
     public GameObject? Outside;
 }
 
+public struct Link
+{
+    public Turret? Turret;
+    public Vector3 Offset;
+}
+
 public class Turret : Behaviour
 {
     public int Awakes;
@@ -33,6 +39,8 @@ public class Ship : Behaviour
     public Slot Slot = new();
     public Dictionary<Turret, int> Ammo = new();
     public Action? Fired;
+    public Link Link;
+    public Dictionary<string, int> Named = new(StringComparer.OrdinalIgnoreCase);
     [NonSerialized] public int Cache = -1;
     public bool SawTurretInAwake;
 
@@ -85,6 +93,8 @@ public class TemplateTests : IDisposable
             ship.Slot = new Slot { Label = "main", Mount = turret, Outside = target };
             ship.Ammo[turret] = 7;
             ship.Fired = ship.Fire;
+            ship.Link = new Link { Turret = turret, Offset = new Vector3(1, 2, 3) };
+            ship.Named["Left"] = 4;
             ship.Cache = 5;
             return root;
         });
@@ -129,6 +139,10 @@ public class TemplateTests : IDisposable
         Assert.Same(c.Main, c.Slot.Mount);
         Assert.Same(_outside, c.Slot.Outside);
         Assert.Equal(7, c.Ammo[c.Main]);
+        Assert.Same(c.Main, c.Link.Turret);                                // inside a struct too
+        Assert.Equal(new Vector3(1, 2, 3), c.Link.Offset);
+        Assert.NotSame(p.Named, c.Named);
+        Assert.Equal(4, c.Named["LEFT"]);                                  // the key comparer survives
         Assert.Equal(-1, c.Cache);                                         // not copied
         c.Fired!();
         Assert.Equal(99, c.Cache);                                         // re-bound to the copy

@@ -41,6 +41,8 @@ public class FindTests : IDisposable
         Assert.Equal(new[] { "Canvas", "Panel", "Button", "Hidden", "Other", "Kept" },
             EngineObject.FindObjectsOfType<Marker>(includeInactive: true).Select(m => m.Name));
         Assert.Equal("Canvas", EngineObject.FindObjectOfType<Marker>()!.Name);
+        Assert.Equal(5, EngineObject.FindObjectsOfType(typeof(Marker)).Count);
+        Assert.Same(hidden.GetComponent<Marker>(), EngineObject.FindObjectsOfType(typeof(Marker), true)[3]);
 
         Assert.Same(button, GameObject.Find("Button"));
         Assert.Same(button, GameObject.Find("Canvas/Panel/Button"));

@@ -24,7 +24,7 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[]
         {
             "sys.FrameStart", "r.Start", "r.FixedUpdate", "sys.FixedStep", "r.Update", "sys.AfterUpdate",
-            "r.LateUpdate", "sys.Render3D", "sys.RenderCanvases", "r.OnGUI", "sys.Gui", "sys.EndOfFrame",
+            "r.LateUpdate", "sys.Render3D", "sys.RenderCanvases", "sys.BeforeGui", "r.OnGUI", "sys.Gui", "sys.EndOfFrame",
         }, Recorder.Journal);
     }
 

@@ -36,12 +36,13 @@ public class MessageTests : IDisposable
 
         go.SendMessage("Activate");
         go.SendMessage("AddDamage", 12.5f);
+        go.SendMessage("AddDamage", 3);                // an int reaches a float parameter
         go.SendMessage("Death", "red");
         go.SendMessage("Death");
         go.SendMessage("NoSuchMethod");   // nobody listens: nothing happens
         go.SendMessage("Throws");          // logged, not thrown
 
-        Assert.Equal(new[] { "Activate", "AddDamage 12.5", "Death red", "Death null" }, a.Calls);
+        Assert.Equal(new[] { "Activate", "AddDamage 12.5", "AddDamage 3", "Death red", "Death null" }, a.Calls);
         Assert.Equal(1, b.Activations);
 
         go.SetActive(false);

@@ -37,6 +37,7 @@ public sealed class RecordingSystem : IEngineSystem
     public void AfterUpdate() => Recorder.Journal.Add("sys.AfterUpdate");
     public void Render3D() => Recorder.Journal.Add("sys.Render3D");
     public void RenderCanvases() => Recorder.Journal.Add("sys.RenderCanvases");
+    public void BeforeGui() => Recorder.Journal.Add("sys.BeforeGui");
     public void Gui() => Recorder.Journal.Add("sys.Gui");
     public void EndOfFrame() => Recorder.Journal.Add("sys.EndOfFrame");
 }

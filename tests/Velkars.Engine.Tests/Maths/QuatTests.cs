@@ -28,6 +28,16 @@ public class QuatTests
         Near(new Vector3(x, y, z), back, 0.05f);
     }
 
+    [Theory]
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(270f, 200f, 45f)]
+    public void Euler_looking_straight_up_or_down_folds_roll_into_yaw(float x, float y, float z)
+    {
+        Vector3 back = Quat.Euler(x, y, z).EulerAngles();
+        Assert.Equal(0f, back.Z);
+        Assert.True(Quat.Angle(Quat.Euler(x, y, z), Quat.Euler(back)) < 0.05f);
+    }
+
     [Fact]
     public void LookRotation_FromTo_AngleAxis_and_RotateTowards_agree()
     {

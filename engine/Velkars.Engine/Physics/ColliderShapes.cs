@@ -1,0 +1,71 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Velkars.Engine.Physics;
+
+/// <summary>A simulation shape that knows the collider it belongs to.</summary>
+internal interface IColliderShape
+{
+    PhysicsCollider Collider { get; }
+}
+
+/// <summary>A box, sphere or capsule placed at the collider's pose relative to its body.</summary>
+internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
+{
+    public ConvexColliderShape(PhysicsCollider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
+        : base(inner, translation, rotation)
+    {
+        Collider = collider;
+    }
+
+    public PhysicsCollider Collider { get; }
+}
+
+/// <summary>
+/// One triangle of a mesh or terrain collider, one-sided like the simulation's own (a two-sided collider adds
+/// a reversed copy). Ray casts are our own: edges count as inside, so a ray exactly on an edge shared by two
+/// triangles still hits.
+/// </summary>
+internal sealed class MeshColliderShape : TriangleShape, IColliderShape
+{
+    private const float EdgeTolerance = 1e-5f;
+
+    public MeshColliderShape(PhysicsCollider collider, TriangleMesh mesh, int index)
+        : base(mesh, index)
+    {
+        Collider = collider;
+    }
+
+    public PhysicsCollider Collider { get; }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var vertices = Mesh.Vertices;
+        JVector a = vertices[tri.IndexA], b = vertices[tri.IndexB], c = vertices[tri.IndexC];
+        JVector e1 = b - a, e2 = c - a;
+        JVector p = JVector.Cross(direction, e2);
+        float det = JVector.Dot(e1, p);
+        // det > 0 means the ray meets the front face (the side the triangle's normal points to).
+        if (det < 1e-12f)
+            return false;
+        float inv = 1f / det;
+        JVector s = origin - a;
+        float u = JVector.Dot(s, p) * inv;
+        if (u < -EdgeTolerance || u > 1f + EdgeTolerance)
+            return false;
+        JVector q = JVector.Cross(s, e1);
+        float v = JVector.Dot(direction, q) * inv;
+        if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance)
+            return false;
+        float t = JVector.Dot(e2, q) * inv;
+        if (t < 0f)
+            return false;
+        JVector n = JVector.Cross(e1, e2);
+        normal = JVector.Normalize(n);
+        lambda = t;
+        return true;
+    }
+}

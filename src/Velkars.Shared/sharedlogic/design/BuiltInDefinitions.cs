@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Velkars.Shared.SharedLogic.Design;
+
+/// <summary>
+/// The design data built into Velkars.Shared (the embedded resource "velkars.definitions.json"), so the
+/// client and the backend stand-in replay commands with exactly the same rows. The file is one JSON object:
+/// "Version" (the built-in definitions version) and "Pages", design page name → array of rows whose
+/// property names are the row types' field names. Numbers are read with the invariant culture.
+/// </summary>
+public static class BuiltInDefinitions
+{
+    public const string ResourceName = "velkars.definitions.json";
+
+    private static readonly JsonSerializerSettings Settings = new()
+    {
+        // A page may hold columns of a derived row type that its base-row list does not have.
+        Culture = CultureInfo.InvariantCulture,
+    };
+
+    /// <summary>The version written in the built-in file.</summary>
+    public static int Version => (int)ReadDocument()["Version"]!;
+
+    /// <summary>A fresh <see cref="Definitions"/> filled from the built-in pages, lookups rebuilt.</summary>
+    public static Definitions Load()
+    {
+        var defs = new Definitions();
+        ApplyPages(defs, ReadPages());
+        return defs;
+    }
+
+    /// <summary>The built-in pages as page name → JSON text of the page's row array, in file order.</summary>
+    public static IReadOnlyDictionary<string, string> ReadPages()
+    {
+        var pages = (JObject)ReadDocument()["Pages"]!;
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var page in pages.Properties()) result[page.Name] = page.Value.ToString(Formatting.None);
+        return result;
+    }
+
+    /// <summary>
+    /// Replaces every list field whose page is present with a new list read from that page (dictionary
+    /// fields are never read from pages), then rebuilds the lookups.
+    /// </summary>
+    public static void ApplyPages(Definitions defs, IReadOnlyDictionary<string, string> pages)
+    {
+        var serializer = JsonSerializer.Create(Settings);
+        foreach (var field in typeof(Definitions).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var page = field.GetCustomAttribute<GooglePageRefAttribute>();
+            if (page == null || typeof(IDictionary).IsAssignableFrom(field.FieldType)) continue;
+            if (!pages.TryGetValue(page.PageName, out var json)) continue;
+            using var reader = new JsonTextReader(new StringReader(json)) { Culture = CultureInfo.InvariantCulture };
+            field.SetValue(defs, serializer.Deserialize(reader, field.FieldType));
+        }
+        defs.OnAfterDeserialize();
+    }
+
+    private static JObject ReadDocument()
+    {
+        using var stream = typeof(BuiltInDefinitions).Assembly.GetManifestResourceStream(ResourceName)
+                           ?? throw new InvalidOperationException("The built-in definitions resource is missing");
+        using var reader = new JsonTextReader(new StreamReader(stream)) { Culture = CultureInfo.InvariantCulture };
+        return JObject.Load(reader);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Globalization;
+using Velkars.Battle;
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Scenes;
+using Velkars.Services;
+using Velkars.Shared.App;
+using Velkars.Sync;
+using Velkars.UI;
+
+namespace Velkars.App;
+
+/// <summary>
+/// After the start-up queue: shows the agreement dialog until it has been accepted once, then loads the menu
+/// scene, or on the first launch the training level (storing "TrainingCompleted" first, so a crash during the
+/// training does not start it again). The load is handed to the loading screen with activation held.
+/// </summary>
+public class Preloader : AsyncOperationProviderBase
+{
+    public const string TrainingCompletedKey = "TrainingCompleted";
+
+    /// <summary>True when this run started without a completed training.</summary>
+    public static bool isFirstEnter;
+
+    /// <summary>The scene loaded after start-up for a returning player.</summary>
+    public string newScene = Utilities.MainMenuPreloaderLevelName;
+
+    private bool _trainingWasCompleted;
+    private AgreementPopup? _agreementPopup;
+
+    public override AsyncOperation? AsyncOperation { get; set; }
+
+    /// <summary>The scene load this routine started, once it has started one.</summary>
+    public SceneLoadOperation? SceneLoad { get; private set; }
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        Gui? gui = ContainerHolder.Container.Resolve<Gui>();
+        bool dialogShown = false;
+        if (PlayerPrefs.GetInt(AgreementPopup.AgreedKey) == 0)
+        {
+            if (gui == null)
+                Log.Error("Cannot show the agreement dialog: there is no screen manager");
+            else
+                _agreementPopup = gui.Show<AgreementPopup>(GuiScreenType.Dialog);
+            dialogShown = _agreementPopup != null;
+            if (dialogShown)
+                Log.Info("Show_GDPR SpentTime=" + Seconds());
+        }
+        while (_agreementPopup != null && !_agreementPopup.Agreed)
+            yield return null;
+        if (dialogShown)
+            Log.Info("Accept_GDPR SpentTime=" + Seconds());
+        _agreementPopup = null;
+
+        LoadingScreen.instance?.Setup(0.3f);
+
+        _trainingWasCompleted = PlayerPrefsProxy.HasKey(TrainingCompletedKey);
+        isFirstEnter = !_trainingWasCompleted;
+        string scene;
+        if (_trainingWasCompleted || TournamentBuildType.Type == TournamentBuildTypeEnum.TOURNAMENT)
+        {
+            scene = newScene;
+        }
+        else
+        {
+            PlayerPrefsProxy.SetInt(TrainingCompletedKey, 1);
+            SwitchToOfflineMode();
+            scene = Utilities.TrainingLevelName;
+        }
+        SceneLoad = SceneManager.LoadSceneAsync(scene);
+        if (LoadingScreen.instance != null)
+            LoadingScreen.instance.AddAsyncOperation(SceneLoad, false);
+    }
+
+    /// <summary>The training level is played alone: the room client of the running session goes offline.</summary>
+    private static void SwitchToOfflineMode()
+    {
+        RoomClient? client = NetworkSession.Current?.Client;
+        if (client != null)
+            client.OfflineMode = true;
+        else
+            Log.Info("No room client yet: the training level starts offline");
+    }
+
+    private static string Seconds() => LoadingScreen.SecondsSinceLaunch.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,27 @@
+using Velkars.Shared.App;
+using Velkars.Sync;
+using Velkars.UI;
+
+namespace Velkars.App;
+
+/// <summary>
+/// Start-up task 2: fills the root container. For now it registers the services the start-up itself uses; the
+/// full table of the game's services joins it as they are written.
+/// </summary>
+public sealed class TaskInitDependencyInjection : Task
+{
+    public override void Run()
+    {
+        Register(ContainerHolder.Container);
+        Complete();
+    }
+
+    public static void Register(Container container)
+    {
+        container.RegisterAssetSingleton<VelkarsConfig>();
+        container.RegisterCustom<Config>(() => container.Resolve<VelkarsConfig>()!);
+        container.RegisterInstance<ILocalization>(new BuiltInLocalization());
+        container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
+        container.RegisterSceneSingleton<Gui>(persistent: true);
+    }
+}

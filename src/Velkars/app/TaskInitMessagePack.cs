@@ -1,0 +1,13 @@
+using Velkars.Shared.Records;
+
+namespace Velkars.App;
+
+/// <summary>Start-up task 1: installs the MessagePack resolver chain before anything is encoded.</summary>
+public sealed class TaskInitMessagePack : Task
+{
+    public override void Run()
+    {
+        MessagePackSetup.Install();
+        Complete();
+    }
+}

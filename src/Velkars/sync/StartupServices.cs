@@ -1,0 +1,54 @@
+using Velkars.App;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+
+namespace Velkars.Sync;
+
+/// <summary>
+/// Start-up task 5: merges the per-version remote configuration in release builds. Until the configuration
+/// loader exists it completes at once.
+/// </summary>
+public sealed class TaskLoadConfig : Velkars.App.Task
+{
+    public override void Run() => Complete();
+}
+
+/// <summary>
+/// Start-up task 7: loads or fetches the player profile and builds the shared logic. Until the profile start-up
+/// exists it completes at once.
+/// </summary>
+public sealed class TaskInitUserProfile : Velkars.App.Task
+{
+    public override void Run() => Complete();
+}
+
+/// <summary>The persistent object that turns request-queue events into message boxes (none yet).</summary>
+public class RequestQueueEventProcessor : Behaviour
+{
+}
+
+/// <summary>The persistent switch that allows command sync outside battles (always off for now: nothing syncs).</summary>
+public class CommandProcessorSyncSwitcher : Behaviour
+{
+}
+
+/// <summary>The tagged remote log; for now only its game name.</summary>
+public static class ServerLog
+{
+    public static string GameName = "";
+}
+
+/// <summary>
+/// Preferences that travel with the player profile. Until the profile's preference module exists they are kept
+/// with the device preferences.
+/// </summary>
+public static class PlayerPrefsProxy
+{
+    public static bool HasKey(string key) => PlayerPrefs.HasKey(key);
+
+    public static void SetInt(string key, int value)
+    {
+        PlayerPrefs.SetInt(key, value);
+        PlayerPrefs.Save();
+    }
+}

@@ -1,0 +1,16 @@
+namespace Velkars.UI;
+
+/// <summary>What a generic message box shows: caption, description, icon, up to two buttons and their actions.</summary>
+public class GenericMessageBoxDef
+{
+    public string Caption = "";
+    public string Description = "";
+    public string Icon = "";
+    public string ButtonALabel = "";
+    public string ButtonBLabel = "";
+    public Action ButtonAAction = () => { };
+    public Action ButtonBAction = () => { };
+    public Action? TapAnywhereAction;
+    public string Template = GenericMessageBoxScreen.DefaultTemplateName;
+    public bool AutoHide = true;
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Physics;
+
+namespace Velkars.Engine.Tests.Physics;
+
+/// <summary>Writes the physics callbacks its object receives into a shared journal.</summary>
+public sealed class ContactRecorder : Behaviour
+{
+    public static readonly List<string> Journal = new();
+    public static Collision? LastEnter;
+
+    private void OnTriggerEnter(Collider other) => Journal.Add($"{Name}.TriggerEnter({other.Name})");
+    private void OnTriggerStay(Collider other) => Journal.Add($"{Name}.TriggerStay({other.Name})");
+    private void OnTriggerExit(Collider other) => Journal.Add($"{Name}.TriggerExit({other.Name})");
+
+    private void OnCollisionEnter(Collision c)
+    {
+        Journal.Add($"{Name}.CollisionEnter({c.GameObject.Name}:{c.GameObject.Tag})");
+        if (Name == "ball")
+            LastEnter = c;
+    }
+
+    private void OnCollisionStay(Collision c) => Journal.Add($"{Name}.CollisionStay({c.GameObject.Name})");
+    private void OnCollisionExit(Collision c) => Journal.Add($"{Name}.CollisionExit({c.GameObject.Name})");
+}
+
+/// <summary>Moves its object along +X by one metre in every Update.</summary>
+public sealed class Mover : Behaviour
+{
+    public bool? SawItMoved;
+
+    protected override void Update()
+    {
+        Transform.Position += Vector3.UnitX;
+        // Queries see the move at once, before any physics step.
+        SawItMoved = Velkars.Engine.Physics.Physics.Raycast(new Vector3(Transform.Position.X, 10, 0), -Vector3.UnitY, 20f);
+    }
+}
+
+public class PhysicsComponentTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(0.02f);
+
+    public PhysicsComponentTests()
+    {
+        ContactRecorder.Journal.Clear();
+        ContactRecorder.LastEnter = null;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static List<string> Runs(IEnumerable<string> log)
+    {
+        var result = new List<string>();
+        foreach (var entry in log)
+        {
+            if (result.Count > 0 && (result[^1] == entry || result[^1] == entry + " …"))
+                result[^1] = entry + " …";
+            else
+                result.Add(entry);
+        }
+        return result;
+    }
+
+    private static GameObject Ground(string tag = "Ground")
+    {
+        var ground = new GameObject("ground") { Tag = tag };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        return ground;
+    }
+
+    [Fact]
+    public void A_falling_ball_gets_collision_callbacks_with_the_others_tag_and_lands_on_its_transform()
+    {
+        Ground().AddComponent<ContactRecorder>();
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<Rigidbody>();
+        ball.AddComponent<ContactRecorder>();
+
+        _host.Frames(150);
+
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(new[] { "ground.CollisionEnter(ball:Untagged)", "ball.CollisionEnter(ground:Ground)" },
+            ContactRecorder.Journal.Take(2));
+        Assert.Contains("ball.CollisionStay(ground)", ContactRecorder.Journal);
+        Assert.Single(ContactRecorder.Journal, "ball.CollisionEnter(ground:Ground)");
+        Assert.True(rb.IsSleeping());
+        var enter = ContactRecorder.LastEnter!;
+        Assert.Same(ball.GetComponent<SphereCollider>(), enter.ThisCollider);
+        Assert.Null(enter.Rigidbody);
+        Assert.True(enter.ContactCount > 0);
+        Assert.True(enter.GetContact(0).Normal.Y > 0.99f, "normal points from the ground to the ball");
+        Assert.True(enter.RelativeVelocity.Y > 5f, $"relative velocity {enter.RelativeVelocity}");
+
+        ContactRecorder.Journal.Clear();
+        rb.Position = new Vector3(0, 10, 0);
+        _host.Frames(2);
+        Assert.Equal(new[] { "ground.CollisionExit(ball)", "ball.CollisionExit(ground)" }, ContactRecorder.Journal.Take(2));
+    }
+
+    [Fact]
+    public void A_trigger_box_added_at_run_time_reports_enter_stay_exit_in_order()
+    {
+        var zone = new GameObject("zone");
+        zone.Transform.Position = new Vector3(5, 0, 0);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        zone.AddComponent<ContactRecorder>();
+
+        var plane = new GameObject("plane");
+        plane.AddComponent<SphereCollider>().Radius = 0.5f;
+        plane.AddComponent<Rigidbody>().IsKinematic = true;
+        plane.AddComponent<ContactRecorder>();
+
+        for (int i = 0; i < 50; i++)
+        {
+            plane.Transform.Position = new Vector3(0.2f * i, 0, 0);
+            _host.Step();
+        }
+
+        Assert.Equal(new[] { "zone.TriggerEnter(plane)", "plane.TriggerEnter(zone)", "zone.TriggerExit(plane)", "plane.TriggerExit(zone)" },
+            ContactRecorder.Journal.Where(e => !e.Contains("Stay")));
+        Assert.True(ContactRecorder.Journal.Count(e => e == "zone.TriggerStay(plane)") >= 10);
+        int firstStay = ContactRecorder.Journal.IndexOf("zone.TriggerStay(plane)");
+        int exit = ContactRecorder.Journal.IndexOf("zone.TriggerExit(plane)");
+        Assert.True(firstStay > 1 && exit > ContactRecorder.Journal.LastIndexOf("zone.TriggerStay(plane)"));
+    }
+
+    [Fact]
+    public void A_crash_trigger_ignoring_its_own_body_only_reports_others()
+    {
+        var plane = new GameObject("plane");
+        plane.AddComponent<BoxCollider>();
+        plane.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = new GameObject("Body");
+        body.Transform.SetParent(plane.Transform, false);
+        var trigger = body.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2, 2, 2);
+        body.AddComponent<ContactRecorder>();
+        Velkars.Engine.Physics.Physics.IgnoreCollision(trigger, plane.GetComponent<BoxCollider>()!);
+
+        var rock = new GameObject("rock");
+        rock.Transform.Position = new Vector3(20, 0, 0);
+        rock.AddComponent<SphereCollider>();
+        _host.Frames(3);
+        Assert.Empty(ContactRecorder.Journal);
+        Assert.Same(plane.GetComponent<Rigidbody>(), trigger.AttachedRigidbody);
+
+        plane.Transform.Position = new Vector3(19.5f, 0, 0);
+        _host.Frames(1);
+        Assert.Equal(new[] { "Body.TriggerEnter(rock)" }, ContactRecorder.Journal);
+        Assert.Same(rock.GetComponent<SphereCollider>(), Assert.Single(Velkars.Engine.Physics.Physics.OverlapSphere(
+            new Vector3(20.45f, 0, 0), 0.04f, triggers: QueryTriggerInteraction.Ignore)));
+    }
+
+    [Fact]
+    public void Queries_see_transforms_moved_in_update_and_report_the_component()
+    {
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(1, 0, 0);
+        wall.AddComponent<BoxCollider>();
+        var mover = wall.AddComponent<Mover>();
+        _host.Frames(3);
+        Assert.True(mover.SawItMoved);
+        Assert.Equal(4f, wall.Transform.Position.X, 4);
+
+        Assert.True(Velkars.Engine.Physics.Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(wall.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(wall.Transform, hit.Transform);
+        Assert.Null(hit.Rigidbody);
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+
+        // Scale and layer are followed too.
+        wall.Transform.LocalScale = new Vector3(1, 4, 1);
+        Assert.True(Velkars.Engine.Physics.Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out hit, 20f));
+        Assert.Equal(2f, hit.Point.Y, 3);
+        wall.Layer = LayerMask.NameToLayer("Water");
+        int allButWater = ~LayerMask.GetMask("Water");
+        Assert.False(Velkars.Engine.Physics.Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, 20f, allButWater));
+        wall.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.False(Velkars.Engine.Physics.Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, 20f));
+    }
+
+    [Fact]
+    public void Child_colliders_move_with_their_rigid_body_and_a_detached_part_falls_on_its_own()
+    {
+        Ground();
+        var craft = new GameObject("craft");
+        craft.Transform.Position = new Vector3(0, 5, 0);
+        var rb = craft.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(10, 0, 0);
+        rb.Drag = 0.1f;
+        var wing = new GameObject("wing");
+        wing.Transform.SetParent(craft.Transform, false);
+        wing.Transform.LocalPosition = new Vector3(0, 0, 2);
+        wing.AddComponent<BoxCollider>();
+        var chunk = wing.AddComponent<Rigidbody>();
+        chunk.IsKinematic = true;
+
+        _host.Frames(50); // one second
+        Assert.Equal(10f * MathF.Pow(1f - 0.1f * 0.02f, 50) * 1f, rb.Velocity.X, 2);
+        Assert.InRange(craft.Transform.Position.X, 9.4f, 9.6f);
+        Assert.True(Velkars.Engine.Physics.Physics.Raycast(new Vector3(craft.Transform.Position.X, 10, 2), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(wing.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(chunk, hit.Rigidbody);
+
+        // The part breaks off: no longer kinematic, unparented, given the craft's velocity.
+        chunk.IsKinematic = false;
+        wing.Transform.SetParent(null);
+        chunk.AddForce(rb.Velocity, ForceMode.VelocityChange);
+        _host.Frames(50);
+        Assert.True(wing.Transform.Position.Y < 1f, $"part at {wing.Transform.Position}");
+        Assert.True(wing.Transform.Position.X > craft.Transform.Position.X - 5f);
+    }
+
+    [Fact]
+    public void A_clone_gets_its_own_body_and_colliders_with_the_same_settings()
+    {
+        var craft = new GameObject("craft");
+        var rb = craft.AddComponent<Rigidbody>();
+        rb.Mass = 250f;
+        rb.UseGravity = false;
+        rb.InertiaTensor = new Vector3(10, 20, 30);
+        var box = craft.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 2, 6);
+        box.Center = new Vector3(0, 1, 0);
+
+        var copy = EngineObject.Instantiate(craft, new Vector3(50, 0, 0), Quaternion.Identity);
+        _host.Frames(1);
+
+        var copyRb = copy.GetComponent<Rigidbody>()!;
+        Assert.NotSame(rb.Body, copyRb.Body);
+        Assert.Equal(250f, copyRb.Mass);
+        Assert.Equal(new Vector3(10, 20, 30), copyRb.InertiaTensor);
+        Assert.True(Velkars.Engine.Physics.Physics.Raycast(new Vector3(50, 10, 2.9f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(2f, hit.Point.Y, 3);
+        Assert.True(Velkars.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 2.9f), -Vector3.UnitY, out hit, 20f));
+        Assert.Same(box, hit.Collider);
+    }
+
+    [Fact]
+    public void After_the_host_quits_physics_objects_can_still_be_destroyed_and_queried()
+    {
+        var box = new GameObject("box");
+        box.AddComponent<BoxCollider>();
+        box.AddComponent<Rigidbody>();
+        _host.Frames(2);
+        var logged = new List<string>();
+        Log.MessageLogged += m => logged.Add(m.Text);
+        _host.Quit();
+
+        box.GetComponent<Rigidbody>()!.Mass = 3f;
+        EngineObject.DestroyImmediate(box);
+        Assert.False(Velkars.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY));
+        Assert.Empty(Velkars.Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 5f));
+        Assert.Empty(logged);
+    }
+
+    [Fact]
+    public void A_navigation_agent_drives_its_object_and_traces_rays()
+    {
+        var grid = new NavGrid(new Vector3(-50, 0, -50), 100, 100, 1f);
+        grid.MarkRectangle(new Vector3(-50, 0, -50), new Vector3(50, 0, 50), true);
+        grid.MarkRectangle(new Vector3(-50, 0, 20), new Vector3(50, 0, 50), false);
+        NavGrid.Active = grid;
+        try
+        {
+            var unit = new GameObject("tank");
+            var agent = unit.AddComponent<NavMeshAgent>();
+            agent.Speed = 5f;
+            _host.Frames(1);
+            Assert.Equal(0f, agent.RemainingDistance);
+            Assert.True(agent.SetDestination(new Vector3(30, 0, 0)));
+            Assert.Equal(30f, agent.RemainingDistance, 2);
+            Assert.Equal(new Vector3(30, 0, 0), agent.SteeringTarget);
+
+            _host.RunFor(3f);
+            Assert.InRange(unit.Transform.Position.X, 10f, 16f);
+            Assert.Equal(5f, agent.Velocity.Length(), 2);
+            var forward = Vector3.Transform(Vector3.UnitZ, unit.Transform.Rotation);
+            Assert.True(forward.X > 0.99f, $"faces +X: {forward}");
+
+            Assert.True(agent.Raycast(new Vector3(0, 0, 40), out var stop));
+            Assert.Equal(20f, stop.Position.Z, 2);
+            Assert.False(agent.Raycast(new Vector3(-40, 0, 0), out stop));
+
+            agent.Enabled = false;
+            Assert.Equal(0f, agent.RemainingDistance);
+            var at = unit.Transform.Position;
+            _host.Frames(10);
+            Assert.Equal(at, unit.Transform.Position);
+        }
+        finally
+        {
+            NavGrid.Active = null;
+        }
+    }
+}

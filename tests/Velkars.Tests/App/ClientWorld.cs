@@ -1,0 +1,57 @@
+using Velkars.App;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Shared.App;
+
+// Client tests run on the process-wide engine world, so they never run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Velkars.Tests.App;
+
+/// <summary>A fresh engine world, root container, device preferences and start-up flag for each test; logs are kept.</summary>
+public abstract class ClientWorld : IDisposable
+{
+    protected readonly HeadlessHost Host;
+    protected readonly List<LogMessage> Logged = new();
+
+    protected ClientWorld(float frameTime = 0.25f)
+    {
+        Host = new HeadlessHost(frameTime);
+        ContainerHolder.Container = new Container();
+        GameInitState.InitComplete = false;
+        PlayerPrefs.Store = PreferenceStore.InMemory();
+        TimeSwitcher.Clear();
+        Log.MessageLogged += Record;
+    }
+
+    public virtual void Dispose()
+    {
+        Log.MessageLogged -= Record;
+        // Destroy what the test made so that static instances (loading screen, singletons) are released.
+        foreach (GameObject go in EngineObject.FindObjectsOfType<GameObject>(includeInactive: true))
+        {
+            if (go.IsAlive && go.Transform.Parent == null)
+                EngineObject.DestroyImmediate(go);
+        }
+        Host.Dispose();
+        GameInitState.InitComplete = false;
+    }
+
+    protected Container Root => ContainerHolder.Container;
+
+    protected IEnumerable<string> Errors =>
+        Logged.Where(m => m.Type is LogType.Error or LogType.Exception).Select(m => m.Text);
+
+    protected IEnumerable<string> Warnings => Logged.Where(m => m.Type == LogType.Warning).Select(m => m.Text);
+
+    protected IEnumerable<string> Infos => Logged.Where(m => m.Type == LogType.Log).Select(m => m.Text);
+
+    protected static T Spawn<T>(string name = "") where T : Component =>
+        new GameObject(name.Length == 0 ? typeof(T).Name : name).AddComponent<T>();
+
+    private void Record(LogMessage message)
+    {
+        lock (Logged)
+            Logged.Add(message);
+    }
+}

@@ -1,0 +1,289 @@
+using Velkars.App;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Scenes;
+using Velkars.Services;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Sync;
+using Velkars.UI;
+using AppTask = Velkars.App.Task;
+
+namespace Velkars.Tests.App;
+
+public class StartupTests : ClientWorld
+{
+    private static readonly string[] TenTasks =
+    {
+        "TaskInitMessagePack", "TaskInitDependencyInjection", "TaskAskForPermissions", "TaskSetupSerialization",
+        "TaskLoadConfig", "TaskCreateImmortal(RequestQueueEventProcessor)", "TaskInitUserProfile",
+        "TaskCreateImmortal(CommandProcessorSyncSwitcher)", "TaskInitScene", "TaskInitDebugFeatures",
+    };
+
+    private readonly List<string> _tasksRun = new();
+    private readonly List<string> _scenesLoaded = new();
+    private float _barWhenMenuShown = -1f;
+
+    public StartupTests() : base(1f / 30f)
+    {
+        BootScenes.Register();
+        SceneManager.Register("TestBoot", _ => new GameObject("LoadingScreen").AddComponent<LoadingScreen>());
+        SceneManager.Register("BrokenPreloader", _ =>
+        {
+            var initializer = new GameObject("init").AddComponent<BrokenInitializer>();
+            initializer.Templates.Add(Templates.Load(BootScenes.PreloaderTemplate)!);
+        });
+        SceneManager.SceneLoaded += Loaded;
+    }
+
+    public override void Dispose()
+    {
+        SceneManager.SceneLoaded -= Loaded;
+        base.Dispose();
+    }
+
+    private void Loaded(Scene scene, LoadSceneMode mode)
+    {
+        _scenesLoaded.Add(scene.Name);
+        foreach (GameObject root in scene.GetRootGameObjects())
+        {
+            if (root.GetComponent<PreloaderInitializer>() is { } initializer)
+                initializer.TaskQueue.OnBeforeTaskStart += t => _tasksRun.Add(t.ToString()!);
+        }
+        if (scene.Name is "MainMenu" or "01_Training")
+            _barWhenMenuShown = LoadingScreen.instance?.BarValue ?? -1f;
+    }
+
+    private sealed class MissingService : Behaviour
+    {
+    }
+
+    private sealed class BrokenInitializer : PreloaderInitializer
+    {
+        protected override IEnumerable<AppTask> CreateStartupTasks() =>
+            base.CreateStartupTasks().Select(t =>
+                t is TaskCreateImmortal { TypeToInstantiate.Name: nameof(RequestQueueEventProcessor) }
+                    ? new TaskCreateImmortal(typeof(MissingService), true)
+                    : t);
+    }
+
+    [Fact]
+    public void A_returning_player_runs_the_ten_tasks_in_order_and_reaches_the_menu_behind_the_loading_bar()
+    {
+        PlayerPrefs.SetInt(AgreementPopup.AgreedKey, 1);
+        PlayerPrefs.SetInt(Preloader.TrainingCompletedKey, 1);
+        SceneManager.LoadScene("TestBoot");
+
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == "MainMenu", 600), string.Join("\n", Logged.Select(m => m.Type + " " + m.Text)) + " scenes " + string.Join(",", _scenesLoaded) + " tasks " + string.Join(",", _tasksRun));
+
+        Assert.Equal(TenTasks, _tasksRun);
+        Assert.Equal(new[] { "TestBoot", "Preloader", "MainMenu" }, _scenesLoaded);
+        Assert.True(GameInitState.InitComplete);
+        Assert.False(Preloader.isFirstEnter);
+        Assert.True(_barWhenMenuShown >= 0.9f, "the menu was shown with the bar at " + _barWhenMenuShown);
+        Assert.Null(EngineObject.FindObjectOfType<AgreementPopup>());
+        Assert.Equal("velkars", ServerLog.GameName);
+        Assert.True(Velkars.Shared.SharedLogic.Engine.SharedLogicSettings.IsDebug);
+        Assert.Equal("MessageBox", GenericMessageBoxScreen.DefaultTemplateOverride);
+        Assert.True(Root.Resolve<UpdateProvider>()!.IsAlive);
+        Assert.True(Root.Resolve<RequestQueueEventProcessor>()!.IsAlive);
+        Assert.True(Root.Resolve<CommandProcessorSyncSwitcher>()!.IsAlive);
+        Assert.True(LoadingScreen.instance!.IsAlive);
+        Assert.Equal(0.3f, LoadingScreen.instance.TargetProgress);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_first_launch_waits_for_the_agreement_and_stores_the_training_key_before_loading_the_training()
+    {
+        using var client = new RoomClient();
+        NetworkSession session = NetworkSession.Start(client);
+        SceneManager.LoadScene("TestBoot");
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<AgreementPopup>() != null, 300));
+        Host.Frames(30);
+        Assert.Equal("Preloader", SceneManager.ActiveSceneName);
+
+        EngineObject.FindObjectOfType<AgreementPopup>()!.Accept();
+        Preloader preloader = EngineObject.FindObjectOfType<Preloader>()!;
+        Assert.True(Host.RunUntil(() => preloader.SceneLoad != null, 10));
+        Assert.Equal("Preloader", SceneManager.ActiveSceneName);
+        Assert.True(PlayerPrefs.HasKey(Preloader.TrainingCompletedKey));
+        Assert.Equal(1, PlayerPrefs.GetInt(AgreementPopup.AgreedKey));
+        Assert.True(Preloader.isFirstEnter);
+        Assert.True(client.OfflineMode);
+        EngineSystems.Remove(session);
+        NetworkSession.Current = null;
+
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == "01_Training", 300));
+        Assert.True(_barWhenMenuShown >= 0.9f);
+    }
+
+    [Fact]
+    public void A_failed_task_stops_start_up_logs_it_and_shows_it_in_a_message_box()
+    {
+        var failures = new List<string>();
+        SceneManager.LoadScene("BrokenPreloader");
+        EngineObject.FindObjectOfType<PreloaderInitializer>()!.OnTaskQueueFailed += (t, e) => failures.Add(e.Message);
+        Host.Frames(5);
+
+        Assert.Equal(TenTasks.Take(5).Append("TaskCreateImmortal(MissingService)"), _tasksRun);
+        Assert.Equal(new[] { "Cannot find singleton: MissingService" }, failures);
+        Assert.Contains("Start-up stopped at TaskCreateImmortal(MissingService): Cannot find singleton: MissingService", Errors);
+        GenericMessageBoxScreen box = EngineObject.FindObjectOfType<GenericMessageBoxScreen>()!;
+        Assert.Equal(PreloaderInitializer.StartupFailedCaption, box.Caption);
+        Assert.Contains("Cannot find singleton: MissingService", box.Description);
+        Assert.False(GameInitState.InitComplete);
+        Assert.Null(EngineObject.FindObjectOfType<Preloader>());
+        Assert.Equal(4, EngineObject.FindObjectOfType<PreloaderInitializer>()!.TaskQueue.PendingTasks.Count);
+    }
+
+    [Fact]
+    public void TaskCreateImmortal_makes_a_persistent_object_registered_under_its_class()
+    {
+        var task = new TaskCreateImmortal(typeof(CommandProcessorSyncSwitcher), false);
+        bool completed = false;
+        task.OnComplete += _ => completed = true;
+        task.Run();
+        Assert.True(completed);
+        var made = Root.Resolve<CommandProcessorSyncSwitcher>()!;
+        Assert.Equal(typeof(CommandProcessorSyncSwitcher).FullName, made.GameObject.Name);
+        SceneManager.Register("Elsewhere", _ => { });
+        SceneManager.LoadScene("Elsewhere");
+        Assert.True(made.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TaskSetupSerialization_switches_to_text_only_when_configured(bool useJson, bool textMode)
+    {
+        var config = DataAsset.Create<VelkarsConfig>();
+        config.UseJsonSerialization = useJson;
+        Root.RegisterInstance<Config>(config);
+        try
+        {
+            bool completed = false;
+            var task = new TaskSetupSerialization();
+            task.OnComplete += _ => completed = true;
+            task.Run();
+            Assert.True(completed);
+            Assert.Equal(textMode, Serializer.IsTextMode);
+        }
+        finally
+        {
+            Serializer.SetBinaryMode();
+        }
+    }
+}
+
+public class PermissionTaskTests : ClientWorld
+{
+    private sealed class FakePlatform : IPermissionPlatform
+    {
+        public bool Granted;
+        public bool GrantOnRequest;
+        public bool Explain = true;
+        public int Requests, SettingsOpened, Quits;
+        public bool HasPermission(string permission) => Granted;
+
+        public void Request(string permission, Action onAnswered)
+        {
+            Requests++;
+            Granted = GrantOnRequest;
+            onAnswered();
+        }
+
+        public bool ShouldShowExplanation(string permission) => Explain;
+        public void OpenApplicationSettings() => SettingsOpened++;
+        public void Quit() => Quits++;
+    }
+
+    private readonly FakePlatform _platform = new();
+    private bool _completed;
+
+    public PermissionTaskTests()
+    {
+        TaskInitDependencyInjection.Register(Root);
+        TaskAskForPermissions.Platform = _platform;
+    }
+
+    public override void Dispose()
+    {
+        TaskAskForPermissions.Platform = new EnginePermissionPlatform();
+        base.Dispose();
+    }
+
+    private void Run()
+    {
+        var task = new TaskAskForPermissions();
+        task.OnComplete += _ => _completed = true;
+        task.Run();
+    }
+
+    private GenericMessageBoxScreen Box() =>
+        EngineObject.FindObjectsOfType<GenericMessageBoxScreen>().Single(b => b.IsAlive);
+
+    [Fact]
+    public void A_granted_permission_completes_at_once_without_a_box()
+    {
+        _platform.Granted = true;
+        Run();
+        Assert.True(_completed);
+        Assert.Null(EngineObject.FindObjectOfType<GenericMessageBoxScreen>());
+        Assert.Contains("TaskAskForPermissions: 1", Infos);
+    }
+
+    [Fact]
+    public void The_desktop_grants_the_permission()
+    {
+        TaskAskForPermissions.Platform = new EnginePermissionPlatform();
+        Run();
+        Assert.True(_completed);
+    }
+
+    [Fact]
+    public void A_refusal_offers_a_retry_and_a_later_grant_completes()
+    {
+        Run();
+        Assert.Equal("Permission needed", Box().Caption);
+        Box().OnPressA();
+        Host.Frames(2);
+        Assert.False(_completed);
+        Assert.Equal(1, _platform.Requests);
+        Assert.Equal("Quit", Box().ButtonALabel);
+        Assert.Equal("Retry", Box().ButtonBLabel);
+
+        _platform.GrantOnRequest = true;
+        Box().OnPressB();
+        Host.Frames(2);
+        Assert.True(_completed);
+        Assert.Equal(new[] { "1", "2", "6", "8", "2" },
+            Infos.Where(i => i.StartsWith("TaskAskForPermissions: ")).Select(i => i["TaskAskForPermissions: ".Length..]));
+    }
+
+    [Fact]
+    public void A_refusal_without_asking_again_offers_the_settings_page_or_quitting()
+    {
+        _platform.Explain = false;
+        Run();
+        Box().OnPressA();
+        Host.Frames(2);
+        Assert.Equal("Please allow storage access in the application's settings.", Box().Description);
+        _platform.Granted = true;
+        Box().OnPressB();
+        Assert.Equal(1, _platform.SettingsOpened);
+        Host.RunFor(1.5f);
+        Assert.True(_completed);
+
+        _completed = false;
+        _platform.Granted = false;
+        Run();
+        Box().OnPressA();
+        Host.Frames(2);
+        Box().OnPressA();
+        Assert.Equal(1, _platform.Quits);
+        Assert.False(_completed);
+    }
+}
