@@ -40,12 +40,28 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     public void Shutdown() => Dispose();
 
-    public void Dispose() => World.Dispose();
+    /// <summary>Lets go of every component (they keep their settings) and frees the world.</summary>
+    public void Dispose()
+    {
+        if (World.IsDisposed)
+            return;
+        foreach (var rb in _bodies)
+            rb.ForgetBody();
+        foreach (var collider in _colliders)
+        {
+            collider.Entry = null;
+            collider.AttachedTo = null;
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _ignored.Clear();
+        World.Dispose();
+    }
 
     /// <summary>Copies transforms moved since the last look into the physics world.</summary>
     public void SyncTransforms()
     {
-        if (_syncedVersion == Transform.ChangeVersion)
+        if (_syncedVersion == Transform.ChangeVersion || World.IsDisposed)
             return;
         foreach (var rb in _bodies)
         {
@@ -84,7 +100,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Body != null)
+        if (rb.Body != null || World.IsDisposed)
             return;
         rb.CreateBody(World);
         _bodies.Add(rb);
@@ -111,7 +127,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     internal void AddCollider(Collider collider)
     {
-        if (collider.Entry != null || _colliders.Contains(collider))
+        if (collider.Entry != null || _colliders.Contains(collider) || World.IsDisposed)
             return;
         _colliders.Add(collider);
         Attach(collider);
@@ -148,6 +164,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     private void Attach(Collider collider)
     {
         Detach(collider);
+        if (World.IsDisposed)
+            return;
         var rb = BodyFor(collider);
         var scale = collider.Transform.LossyScale;
         var geometry = collider.BuildGeometry(scale);
