@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 
 namespace Velkars.Benchmarks;
@@ -58,7 +59,57 @@ public class PhysicsBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup()
+    {
+        _world.Dispose();
+        _host?.Dispose();
+    }
+
+    private HeadlessHost? _host;
+    private Transform[] _projectiles = Array.Empty<Transform>();
+
+    /// <summary>The same scene as components, for <see cref="ProjectilesMoveAndCast"/>.</summary>
+    [GlobalSetup(Target = nameof(ProjectilesMoveAndCast))]
+    public void SetupComponents()
+    {
+        Setup();
+        _host = new HeadlessHost(0.02f);
+        var random = new Random(11);
+        for (int i = 0; i < 500; i++)
+        {
+            var go = new GameObject("obstacle" + i);
+            go.Transform.Position = new Vector3(random.NextSingle() * 1000f - 500f, 30f + random.NextSingle() * 300f, random.NextSingle() * 1000f - 500f);
+            if (i % 2 == 0)
+                go.AddComponent<BoxCollider>().Size = new Vector3(10, 3, 8);
+            else
+                go.AddComponent<SphereCollider>().Radius = 5f;
+        }
+        _projectiles = new Transform[200];
+        for (int i = 0; i < _projectiles.Length; i++)
+        {
+            _projectiles[i] = new GameObject("shell" + i).Transform;
+            _projectiles[i].Position = _from[i];
+        }
+        _host.Step();
+    }
+
+    /// <summary>200 projectiles, each moving itself and then testing its segment (per-operation time is per
+    /// projectile, the move and the copy of moved transforms included).</summary>
+    [Benchmark(OperationsPerInvoke = 200)]
+    public int ProjectilesMoveAndCast()
+    {
+        int hits = 0;
+        for (int i = 0; i < _projectiles.Length; i++)
+        {
+            var t = _projectiles[i];
+            var from = t.Position;
+            var to = from + Vector3.Normalize(_to[i] - _from[i]) * 10f;
+            t.Position = to;
+            if (Velkars.Engine.Physics.Physics.Linecast(from, to))
+                hits++;
+        }
+        return hits;
+    }
 
     /// <summary>All 2,000 line casts of a frame on every layer but water (per-operation time is per cast).</summary>
     [Benchmark(OperationsPerInvoke = Casts)]

@@ -48,6 +48,23 @@ public class SharedLogicBenchmarks
 
     [Benchmark]
     public int ControlHashOnly() => _engine.GetStateControlHash();
+
+    /// <summary>The encoding part of the control hash: every module state, then the profile.</summary>
+    [Benchmark]
+    public int SerializedStateOnly() => _engine.SerializedState.Length;
+
+    /// <summary>The hashing part: FNV-1a and mixing over the encoded profile.</summary>
+    [Benchmark]
+    public int HashOfEncodedProfile() => HashUtils.ComputeHash(_profileBytes);
+
+    private byte[] _profileBytes = null!;
+
+    [GlobalSetup(Targets = [nameof(HashOfEncodedProfile)])]
+    public void SetupHash()
+    {
+        Setup();
+        _profileBytes = _engine.SerializedState;
+    }
 }
 
 public sealed class BenchDefs

@@ -6,7 +6,7 @@ namespace Velkars.Engine.Desktop;
 /// distance to the camera. Positions and normals arrive in the engine's left-handed world space; the view
 /// matrix set by the backend carries the Z mirror into OpenGL's right-handed camera space.
 /// </summary>
-internal static class LitShaderSource
+public static class LitShaderSource
 {
     public const string Vertex = """
         #version 330

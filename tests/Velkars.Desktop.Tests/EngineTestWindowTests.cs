@@ -185,3 +185,25 @@ public class WindowHostTests
         Assert.Equal((320, 200), (PngImage.Load(file).Width, PngImage.Load(file).Height));
     }
 }
+
+public class WindowCloseTests
+{
+    [Fact]
+    public void Escape_leaves_the_window_open_and_the_close_button_ends_the_game_cleanly()
+    {
+        using var game = new GameProcess();
+        using var running = game.Start("--scene", "EngineTest", "--size", "320x200");
+        long window = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(30));
+        Assert.True(window != 0, "the game's window did not appear");
+        Thread.Sleep(500);
+
+        X11Window.Tap(window, "Escape");
+        Thread.Sleep(700);
+        Assert.False(running.HasExited, "Escape closed the window");
+
+        X11Window.RequestClose(window);
+        var r = running.Wait(TimeSpan.FromSeconds(30));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("Window closed", r.Stderr);
+    }
+}

@@ -20,6 +20,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs the game with the given arguments (plus --data) and waits for it to end.</summary>
     public Result Run(TimeSpan timeout, params string[] args)
     {
+        using var running = Start(args);
+        return running.Wait(timeout);
+    }
+
+    /// <summary>Starts the game with the given arguments (plus --data) without waiting for it.</summary>
+    public Running Start(params string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -38,15 +45,45 @@ public sealed class GameProcess : IDisposable
             psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(DataFolder);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        return new Running(Process.Start(psi) ?? throw new InvalidOperationException("could not start the game"));
+    }
+
+    /// <summary>A started game; disposing it kills the game if it still runs.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Task<string> _stdout, _stderr;
+
+        internal Running(Process process)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeout}: {stdout.Result}{stderr.Result}");
+            Process = process;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public Process Process { get; }
+
+        public bool HasExited => Process.HasExited;
+
+        public Result Wait(TimeSpan timeout)
+        {
+            if (!Process.WaitForExit(timeout))
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+                throw new TimeoutException($"the game did not exit within {timeout}: {_stdout.Result}{_stderr.Result}");
+            }
+            return new Result(Process.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+            }
+            Process.Dispose();
+        }
     }
 
     public void Dispose()

@@ -104,6 +104,18 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void An_unusable_address_fails_to_connect_on_the_next_service()
+    {
+        var client = new RoomClient(new RoomClientSettings { Port = 0 });
+        DisconnectCause? failed = null;
+        client.ConnectFailed += c => failed = c;
+        Assert.True(client.ConnectUsingSettings("1.0"));
+        client.Service();
+        Assert.Equal(DisconnectCause.InvalidAddress, failed);
+        Assert.Equal(ClientState.Disconnected, client.State);
+    }
+
+    [Fact]
     public void Connecting_to_a_port_where_nobody_listens_fails_to_connect()
     {
         using var loop = new Loopback();

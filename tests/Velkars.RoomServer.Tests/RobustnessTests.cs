@@ -97,6 +97,24 @@ public class RobustnessTests
     }
 
     [Fact]
+    public void A_room_keeps_a_bounded_number_of_buffered_calls()
+    {
+        using var loop = new Loopback();
+        var a = loop.Connect("a");
+        var late = loop.Connect("late");
+        loop.RoomWith(a, "R");
+        int dropped = loop.Server.DroppedPackets;
+        for (int i = 0; i < ServerRoom.MaxCachedEvents + 5; i++)
+            a.SendRpc(1001, "Spam", RpcTarget.OthersBuffered, [i]);
+        loop.Pump(() => loop.Server.DroppedPackets == dropped + 5, 20000);
+
+        int replayed = 0;
+        late.RpcReceived += _ => replayed++;
+        late.JoinRoom("R");
+        loop.Pump(() => replayed == ServerRoom.MaxCachedEvents, 20000);
+    }
+
+    [Fact]
     public void Values_the_protocol_cannot_carry_are_refused_on_the_sending_side()
     {
         using var loop = new Loopback();

@@ -559,8 +559,8 @@ public sealed class RoomServerHost : IDisposable
                 break;
             case RpcTarget.AllBuffered:
             case RpcTarget.OthersBuffered:
+                room.Keep(new CachedEvent { Actor = c.Actor, Packet = packet, ViewIds = [m.ViewId] });
                 SendToRoom(room, packet, c);
-                room.Cache.Add(new CachedEvent { Actor = c.Actor, Packet = packet, ViewIds = [m.ViewId] });
                 break;
             case RpcTarget.MasterClient:
                 if (room.MasterActor != c.Actor && room.Members.TryGetValue(room.MasterActor, out var master))
@@ -582,6 +582,8 @@ public sealed class RoomServerHost : IDisposable
         if (asRoomObject && room.MasterActor != c.Actor)
             throw new ArgumentException("only the master client creates room objects");
         int range = asRoomObject ? 0 : c.Actor;
+        if (m.ViewIds.Distinct().Count() != m.ViewIds.Length)
+            throw new ArgumentException("an object lists a view id twice");
         foreach (int id in m.ViewIds)
         {
             if (NetworkIds.ActorOf(id) != range || id % NetworkIds.ViewIdsPerActor == 0 || id <= 0)
@@ -589,13 +591,13 @@ public sealed class RoomServerHost : IDisposable
             if (room.ViewOwners.ContainsKey(id))
                 throw new ArgumentException($"view id {id} is in use");
         }
-        foreach (int id in m.ViewIds)
-            room.ViewOwners[id] = range;
         byte[] packet = Protocol.Encode(new InstantiateEvent { OwnerActor = range, ServerTime = Timestamp, Object = m });
-        room.Cache.Add(new CachedEvent
+        room.Keep(new CachedEvent
         {
             Actor = c.Actor, Packet = packet, ViewIds = m.ViewIds, IsInstantiation = true, RoomObject = asRoomObject,
         });
+        foreach (int id in m.ViewIds)
+            room.ViewOwners[id] = range;
         SendToRoom(room, packet, c);
     }
 

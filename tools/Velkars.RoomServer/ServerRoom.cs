@@ -44,6 +44,9 @@ internal sealed class ServerRoom(string name, string partition, long sequence)
     /// <summary>The most keys a room's property table may hold.</summary>
     public const int MaxProperties = 256;
 
+    /// <summary>The most instantiations and buffered calls a room keeps for late joiners.</summary>
+    public const int MaxCachedEvents = 4096;
+
     public string Name { get; } = name;
     public string Partition { get; } = partition;
     public long Sequence { get; } = sequence;
@@ -64,6 +67,14 @@ internal sealed class ServerRoom(string name, string partition, long sequence)
     public bool IsFull => Members.Count >= MaxPlayers;
 
     public bool HasPassword => Password.Length > 0;
+
+    /// <summary>Keeps an event for late joiners; refuses it (the request is dropped) when the cache is full.</summary>
+    public void Keep(CachedEvent entry)
+    {
+        if (Cache.Count >= MaxCachedEvents)
+            throw new ArgumentException($"room '{Name}' keeps no more than {MaxCachedEvents} objects and buffered calls");
+        Cache.Add(entry);
+    }
 
     /// <summary>The actor that controls a view: its recorded owner, the master for room and scene views.</summary>
     public int ControllerOf(int viewId)

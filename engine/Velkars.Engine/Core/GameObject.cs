@@ -98,6 +98,7 @@ public sealed class GameObject : EngineObject
             }
             _layer = value;
             Transform.ChangeVersion++;
+            TransformRef.Version++;
         }
     }
 

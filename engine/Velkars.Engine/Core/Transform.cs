@@ -180,9 +180,13 @@ public class Transform : Component, IEnumerable<Transform>
     /// systems keeping a copy of world poses (physics) know when to look again.</summary>
     internal static int ChangeVersion;
 
+    /// <summary>Bumped when this transform's world placement (or its object's layer) may have changed.</summary>
+    internal int Version;
+
     private void MarkDirty()
     {
         ChangeVersion++;
+        Version++;
         if (_dirty)
             return;
         _dirty = true;

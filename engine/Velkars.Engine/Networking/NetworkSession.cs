@@ -25,6 +25,7 @@ public sealed class NetworkSession : IEngineSystem
         client.StreamReceived += OnStream;
         client.SendTick += WriteStreams;
         client.LeftRoom += OnLeftRoom;
+        client.JoinedRoom += OnJoinedRoom;
     }
 
     /// <summary>The session started last (what game components use when they name none).</summary>
@@ -57,6 +58,7 @@ public sealed class NetworkSession : IEngineSystem
         Client.StreamReceived -= OnStream;
         Client.SendTick -= WriteStreams;
         Client.LeftRoom -= OnLeftRoom;
+        Client.JoinedRoom -= OnJoinedRoom;
         if (Current == this)
             Current = null;
     }
@@ -222,6 +224,13 @@ public sealed class NetworkSession : IEngineSystem
             if (view != null)
                 DestroyLocally(view.InstantiatedRoot ?? view.GameObject);
         }
+    }
+
+    private void OnJoinedRoom()
+    {
+        // Views that were already there (scene views) keep their ids out of the allocator of the new room.
+        foreach (int id in _views.Keys)
+            Client.ReserveViewId(id);
     }
 
     private void OnLeftRoom()

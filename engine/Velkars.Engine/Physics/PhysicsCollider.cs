@@ -17,8 +17,9 @@ public sealed class PhysicsCollider
     private PhysicsMaterial? _material;
 
     internal PhysicsCollider(PhysicsWorld world, int id, PhysicsBody body, bool ownsBody, ColliderGeometry geometry,
-        Vector3 localPosition, Quaternion localRotation)
+        Vector3 localPosition, Quaternion localRotation, int layer)
     {
+        _layer = layer & 31;
         World = world;
         Id = id;
         Body = body;
@@ -63,7 +64,7 @@ public sealed class PhysicsCollider
             if (value)
                 Rebuild();
             else
-                World.DetachShapes(this);
+                World.OnDisabled(this);
         }
     }
 
@@ -84,7 +85,15 @@ public sealed class PhysicsCollider
     public int Layer
     {
         get => _layer;
-        set => _layer = value & 31;
+        set
+        {
+            value &= 31;
+            if (_layer == value)
+                return;
+            _layer = value;
+            if (!IsRemoved)
+                World.DropContacts((a, b) => a == this || b == this);
+        }
     }
 
     public PhysicsMaterial? Material
@@ -189,6 +198,9 @@ public sealed class PhysicsCollider
                 AddConvex(new CapsuleShape(radius, length), offset, LocalRotation * axis);
                 break;
             }
+            case MeshGeometry { Convex: true } hull:
+                AddConvex(new PointCloudShape(hull.Vertices.Select(v => v.ToJ()).ToArray()), offset, LocalRotation);
+                break;
             case MeshGeometry mesh:
                 AddTriangles(mesh.Vertices, mesh.Indices, offset, mesh.TwoSided);
                 break;

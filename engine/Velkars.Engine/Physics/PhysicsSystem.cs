@@ -40,18 +40,35 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     public void Shutdown() => Dispose();
 
-    public void Dispose() => World.Dispose();
+    /// <summary>Lets go of every component (they keep their settings) and frees the world.</summary>
+    public void Dispose()
+    {
+        if (World.IsDisposed)
+            return;
+        foreach (var rb in _bodies)
+            rb.ForgetBody();
+        foreach (var collider in _colliders)
+        {
+            collider.Entry = null;
+            collider.AttachedTo = null;
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _ignored.Clear();
+        World.Dispose();
+    }
 
     /// <summary>Copies transforms moved since the last look into the physics world.</summary>
     public void SyncTransforms()
     {
-        if (_syncedVersion == Transform.ChangeVersion)
+        if (_syncedVersion == Transform.ChangeVersion || World.IsDisposed)
             return;
         foreach (var rb in _bodies)
         {
-            if (rb.Body == null || rb.Destroyed)
-                continue;
             var t = rb.Transform;
+            if (rb.Body == null || rb.Destroyed || t.Version == rb.SyncedVersion)
+                continue;
+            rb.SyncedVersion = t.Version;
             var position = t.Position;
             var rotation = t.Rotation;
             if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
@@ -60,8 +77,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
                 rb.MarkWritten(position, rotation);
             }
         }
-        foreach (var collider in _colliders.ToArray())
-            Sync(collider);
+        // Sync never adds or removes colliders (re-attaching keeps the list), so the list is walked as it is.
+        for (int i = 0; i < _colliders.Count; i++)
+            Sync(_colliders[i]);
         _syncedVersion = Transform.ChangeVersion;
     }
 
@@ -82,7 +100,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Body != null)
+        if (rb.Body != null || World.IsDisposed)
             return;
         rb.CreateBody(World);
         _bodies.Add(rb);
@@ -109,7 +127,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     internal void AddCollider(Collider collider)
     {
-        if (collider.Entry != null || _colliders.Contains(collider))
+        if (collider.Entry != null || _colliders.Contains(collider) || World.IsDisposed)
             return;
         _colliders.Add(collider);
         Attach(collider);
@@ -146,11 +164,14 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     private void Attach(Collider collider)
     {
         Detach(collider);
+        if (World.IsDisposed)
+            return;
         var rb = BodyFor(collider);
         var scale = collider.Transform.LossyScale;
         var geometry = collider.BuildGeometry(scale);
         _builtScale[collider] = scale;
         collider.ShapeDirty = false;
+        collider.SyncedVersion = collider.Transform.Version;
         Frame(collider, rb, out var position, out var rotation);
         int layer = collider.GameObject.Layer;
         collider.Entry = rb?.Body != null
@@ -193,8 +214,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     private void Sync(Collider collider)
     {
-        if (collider.Destroyed)
+        if (collider.Destroyed || collider.Transform.Version == collider.SyncedVersion && collider.Entry != null)
             return;
+        collider.SyncedVersion = collider.Transform.Version;
         var rb = BodyFor(collider);
         if (collider.Entry == null || rb != collider.AttachedTo)
         {

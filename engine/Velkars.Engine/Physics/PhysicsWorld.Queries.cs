@@ -168,6 +168,8 @@ public sealed partial class PhysicsWorld
     private PhysicsCollider[] Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box,
         int layerMask, QueryTriggerInteraction triggers) where T : ISupportMappable
     {
+        if (IsDisposed)
+            return Array.Empty<PhysicsCollider>();
         SetFilter(layerMask, triggers);
         _queryCandidates.Clear();
         Jitter.DynamicTree.Query(_queryCandidates, box);
@@ -195,7 +197,7 @@ public sealed partial class PhysicsWorld
     {
         dir = default;
         float length = direction.Length();
-        if (!(length > 1e-12f) || !float.IsFinite(length) || !JitterMath.IsFinite(origin) || !(maxDistance > 0f))
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !JitterMath.IsFinite(origin) || !(maxDistance > 0f) || IsDisposed)
             return false;
         dir = direction / length;
         SetFilter(layerMask, triggers);

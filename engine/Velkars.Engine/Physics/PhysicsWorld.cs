@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private Dictionary<long, Pair> _pairs = new();
     private Dictionary<long, Pair> _nextPairs = new();
     private readonly HashSet<Arbiter> _visited = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Arbiter> _arbiters = new();
     private readonly List<Pair> _ordered = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
@@ -76,7 +77,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     /// <summary>Removes a body with all its colliders. Pairs it was part of end without exit events.</summary>
     public void RemoveBody(PhysicsBody body)
     {
-        if (body.World != this || body.IsRemoved)
+        if (body.World != this || body.IsRemoved || IsDisposed)
             return;
         foreach (var collider in body.Colliders.ToArray())
             RemoveCollider(collider);
@@ -105,7 +106,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     /// <summary>Removes a collider (and its own static body). Pairs it was part of end without exit events.</summary>
     public void RemoveCollider(PhysicsCollider collider)
     {
-        if (collider.World != this || collider.IsRemoved)
+        if (collider.World != this || collider.IsRemoved || IsDisposed)
             return;
         DetachShapes(collider);
         collider.IsRemoved = true;
@@ -135,6 +136,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             _layerCollides[a] |= 1u << b;
             _layerCollides[b] |= 1u << a;
         }
+        if (ignore)
+            DropContacts((x, y) => x.Layer == a && y.Layer == b || x.Layer == b && y.Layer == a);
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) == 0;
@@ -152,17 +155,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         if (!_ignoredPairs.Add(key))
             return;
-        // Contacts already made between the two end now.
-        var doomed = new List<Arbiter>();
-        foreach (var arbiter in a.Body.Rb.Contacts)
-        {
-            ref var data = ref arbiter.Handle.Data;
-            if (ColliderOf(data.Key.Key1) is { } c1 && ColliderOf(data.Key.Key2) is { } c2 &&
-                (c1 == a && c2 == b || c1 == b && c2 == a))
-                doomed.Add(arbiter);
-        }
-        foreach (var arbiter in doomed)
-            Jitter.Remove(arbiter);
+        DropContacts((x, y) => x == a && y == b || x == b && y == a);
     }
 
     public bool GetIgnoreCollision(PhysicsCollider a, PhysicsCollider b) => _ignoredPairs.Contains(PairKey(a, b));
@@ -174,7 +167,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     public void Step(float dt)
     {
         _events.Clear();
-        if (!(dt > 0f) || !float.IsFinite(dt))
+        if (!(dt > 0f) || !float.IsFinite(dt) || IsDisposed)
             return;
         foreach (var body in _bodies)
             body.PreStep(dt);
@@ -188,7 +181,16 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
     }
 
-    public void Dispose() => Jitter.Dispose();
+    /// <summary>After disposal the world stays usable but empty: steps do nothing, queries find nothing.</summary>
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        Jitter.Dispose();
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -197,6 +199,26 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         var ca = a.Collider;
         var cb = b.Collider;
         return !ca.IsTrigger && !cb.IsTrigger && CanInteract(ca, cb);
+    }
+
+    /// <summary>
+    /// Ends the contacts between collider pairs that may no longer collide. The library decides whether a pair
+    /// may collide only when the pair's contact starts, so a contact made before a change would go on.
+    /// </summary>
+    internal void DropContacts(Func<PhysicsCollider, PhysicsCollider, bool> match)
+    {
+        List<Arbiter>? doomed = null;
+        CollectArbiters();
+        foreach (var arbiter in _arbiters)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if (ColliderOf(data.Key.Key1) is { } c1 && ColliderOf(data.Key.Key2) is { } c2 && match(c1, c2))
+                (doomed ??= new List<Arbiter>()).Add(arbiter);
+        }
+        _arbiters.Clear();
+        if (doomed != null)
+            foreach (var arbiter in doomed)
+                Jitter.Remove(arbiter);
     }
 
     internal void AttachShapes(PhysicsCollider collider)
@@ -218,6 +240,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             _shapes.Remove(shape.ShapeId);
         collider.Shapes.Clear();
         collider.Body.RefreshMass();
+    }
+
+    internal void OnDisabled(PhysicsCollider collider)
+    {
+        DetachShapes(collider);
         ForgetPairs(collider);
     }
 
@@ -235,10 +262,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private PhysicsCollider Attach(PhysicsBody body, bool ownsBody, ColliderGeometry geometry, Vector3 localPosition,
         Quaternion localRotation, bool isTrigger, int layer)
     {
-        var collider = new PhysicsCollider(this, _nextColliderId++, body, ownsBody, geometry, localPosition, localRotation)
-        {
-            Layer = layer,
-        };
+        var collider = new PhysicsCollider(this, _nextColliderId++, body, ownsBody, geometry, localPosition, localRotation, layer);
         body.Colliders.Add(collider);
         if (isTrigger)
             collider.IsTrigger = true;
@@ -286,44 +310,53 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         return pair;
     }
 
-    private void CollectContacts()
+    /// <summary>Every contact of the world once, into <see cref="_arbiters"/> (each involves a dynamic body).</summary>
+    private void CollectArbiters()
     {
+        _arbiters.Clear();
         _visited.Clear();
         foreach (var body in _bodies)
         {
             if (body.Kind != BodyKind.Dynamic)
                 continue;
             foreach (var arbiter in body.Rb.Contacts)
+                if (_visited.Add(arbiter))
+                    _arbiters.Add(arbiter);
+        }
+        _visited.Clear();
+    }
+
+    private void CollectContacts()
+    {
+        CollectArbiters();
+        foreach (var arbiter in _arbiters)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            uint valid = data.UsageMask & ContactData.MaskContactAll;
+            if (valid == 0 || !_shapes.TryGetValue(data.Key.Key1, out var s1) || !_shapes.TryGetValue(data.Key.Key2, out var s2))
+                continue;
+            var c1 = ((IColliderShape)s1).Collider;
+            var c2 = ((IColliderShape)s2).Collider;
+            if (c1 == c2)
+                continue;
+            var pair = PairFor(c1, c2, false);
+            pair.Awake |= arbiter.Body1.IsActive || arbiter.Body2.IsActive;
+            // The library's contact normals point from the arbiter's first body to its second; events want
+            // them towards pair.A.
+            float towardsA = pair.A.Body.Rb == arbiter.Body1 ? -1f : 1f;
+            var origin1 = arbiter.Body1.Position;
+            var origin2 = arbiter.Body2.Position;
+            for (int i = 0; i < 4; i++)
             {
-                if (!_visited.Add(arbiter))
+                if ((valid & (1u << i)) == 0)
                     continue;
-                ref var data = ref arbiter.Handle.Data;
-                uint valid = data.UsageMask & ContactData.MaskContactAll;
-                if (valid == 0 || !_shapes.TryGetValue(data.Key.Key1, out var s1) || !_shapes.TryGetValue(data.Key.Key2, out var s2))
-                    continue;
-                var c1 = ((IColliderShape)s1).Collider;
-                var c2 = ((IColliderShape)s2).Collider;
-                if (c1 == c2)
-                    continue;
-                var pair = PairFor(c1, c2, false);
-                pair.Awake |= arbiter.Body1.IsActive || arbiter.Body2.IsActive;
-                // The library's contact normals point from the arbiter's first body to its second; events want
-                // them towards pair.A.
-                float towardsA = pair.A.Body.Rb == arbiter.Body1 ? -1f : 1f;
-                var origin1 = arbiter.Body1.Position;
-                var origin2 = arbiter.Body2.Position;
-                for (int i = 0; i < 4; i++)
-                {
-                    if ((valid & (1u << i)) == 0)
-                        continue;
-                    ref var contact = ref ContactAt(ref data, i);
-                    var p1 = (origin1 + contact.RelativePosition1).ToV();
-                    var p2 = (origin2 + contact.RelativePosition2).ToV();
-                    var n = contact.Normal.ToV();
-                    float separation = Vector3.Dot(p2 - p1, n);
-                    pair.Points.Add(new ContactPoint((p1 + p2) * 0.5f, n * towardsA, separation));
-                    pair.Impulse += n * (towardsA * contact.Impulse);
-                }
+                ref var contact = ref ContactAt(ref data, i);
+                var p1 = (origin1 + contact.RelativePosition1).ToV();
+                var p2 = (origin2 + contact.RelativePosition2).ToV();
+                var n = contact.Normal.ToV();
+                float separation = Vector3.Dot(p2 - p1, n);
+                pair.Points.Add(new ContactPoint((p1 + p2) * 0.5f, n * towardsA, separation));
+                pair.Impulse += n * (towardsA * contact.Impulse);
             }
         }
     }

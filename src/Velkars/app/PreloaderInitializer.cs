@@ -36,7 +36,6 @@ public class PreloaderInitializer : Behaviour
 
     public TaskQueue TaskQueue => _taskQueue;
 
-
     /// <summary>Whether the queue has completed.</summary>
     public bool Completed { get; private set; }
 

@@ -247,6 +247,24 @@ public class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void After_the_host_quits_physics_objects_can_still_be_destroyed_and_queried()
+    {
+        var box = new GameObject("box");
+        box.AddComponent<BoxCollider>();
+        box.AddComponent<Rigidbody>();
+        _host.Frames(2);
+        var logged = new List<string>();
+        Log.MessageLogged += m => logged.Add(m.Text);
+        _host.Quit();
+
+        box.GetComponent<Rigidbody>()!.Mass = 3f;
+        EngineObject.DestroyImmediate(box);
+        Assert.False(Velkars.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY));
+        Assert.Empty(Velkars.Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 5f));
+        Assert.Empty(logged);
+    }
+
+    [Fact]
     public void A_navigation_agent_drives_its_object_and_traces_rays()
     {
         var grid = new NavGrid(new Vector3(-50, 0, -50), 100, 100, 1f);

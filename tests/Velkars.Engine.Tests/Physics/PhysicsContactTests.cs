@@ -150,6 +150,28 @@ public class PhysicsContactTests
     }
 
     [Fact]
+    public void Changing_layers_or_the_matrix_ends_contacts_that_may_no_longer_be()
+    {
+        using var world = new PhysicsWorld();
+        var ground = world.AddStaticCollider(new BoxGeometry(new Vector3(20, 1, 20)), new Vector3(0, -0.5f, 0), Quaternion.Identity, layer: 8);
+        var resting = new List<PhysicsBody>();
+        var boxes = new List<PhysicsCollider>();
+        for (int i = 0; i < 2; i++)
+        {
+            var body = world.CreateBody(BodyKind.Dynamic, new Vector3(3 * i, 0.5f, 0), Quaternion.Identity);
+            boxes.Add(world.AddCollider(body, new BoxGeometry(Vector3.One), Vector3.Zero, Quaternion.Identity, layer: 9));
+            resting.Add(body);
+        }
+        world.IgnoreLayerCollision(8, 10);
+        Run(world, 20);
+
+        boxes[0].Layer = 10;          // onto a layer the ground ignores
+        world.IgnoreLayerCollision(8, 9); // and the other one's layer is switched off against the ground
+        Run(world, 30);
+        Assert.All(resting, b => Assert.True(b.Position.Y < 0f, $"still resting at {b.Position}"));
+    }
+
+    [Fact]
     public void Same_calls_give_the_same_simulation()
     {
         string Simulate()

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Rendering;
+
+namespace Velkars.Engine.Desktop.Tests.Rendering;
+
+/// <summary>A device that keeps a copy of every view it was asked to draw.</summary>
+internal sealed class RecordingDevice : IGraphicsDevice
+{
+    public readonly List<(RenderTexture? Target, PixelRect Viewport, Color Background, List<DrawItem> Items, ViewLighting Lighting)> Views = new();
+
+    public int ScreenWidth => Screen.Width;
+    public int ScreenHeight => Screen.Height;
+
+    public void Render(RenderView view) =>
+        Views.Add((view.Target, view.Viewport, view.Background, view.Items.ToList(), view.Lighting));
+}
+
+public sealed class RenderSystemTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingDevice _device = new();
+    private readonly IScreenBackend _previousScreen = Screen.Backend;
+
+    public RenderSystemTests()
+    {
+        Screen.Backend = new HeadlessScreen(800, 600);
+        _host.AddSystem(new RenderSystem(_device));
+        RenderSettings.Reset();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Screen.Backend = _previousScreen;
+    }
+
+    private static Camera MakeCamera(string name, Vector3 position, float depth = 0)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var cam = go.AddComponent<Camera>();
+        cam.Depth = depth;
+        cam.BackgroundColor = new Color(depth / 10f, 0, 0);
+        return cam;
+    }
+
+    private static MeshRenderer MakeBox(string name, Vector3 position, Material material, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(Vector3.One);
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    [Fact]
+    public void A_camera_draws_what_is_on_its_layers_and_in_front_of_it()
+    {
+        var cam = MakeCamera("Cam", new Vector3(0, 0, -10));
+        cam.CullingMask = ~(1 << 8);
+        var m = new Material();
+        MakeBox("Seen", Vector3.Zero, m);
+        MakeBox("Other layer", new Vector3(1, 0, 0), m, layer: 8);
+        MakeBox("Behind", new Vector3(0, 0, -20), m);
+        MakeBox("Far off to the side", new Vector3(500, 0, 0), m);
+        var hidden = MakeBox("Disabled", new Vector3(-1, 0, 0), m);
+        hidden.Enabled = false;
+        var inactive = MakeBox("Inactive", new Vector3(-2, 0, 0), m);
+        inactive.GameObject.SetActive(false);
+        MakeBox("No material", new Vector3(2, 0, 0), m).SharedMaterial = null;
+
+        _host.Step();
+
+        var view = Assert.Single(_device.Views);
+        var item = Assert.Single(view.Items);
+        Assert.Same(m, item.Material);
+        Assert.Equal(new PixelRect(0, 0, 800, 600), view.Viewport);
+        Assert.Null(view.Target);
+    }
+
+    [Fact]
+    public void Draws_go_by_queue_opaque_by_material_and_transparent_from_far_to_near()
+    {
+        MakeCamera("Cam", new Vector3(0, 0, -10));
+        var opaqueA = new Material();
+        var opaqueB = new Material();
+        var background = new Material { RenderQueue = 1000 };
+        var glass = new Material(Shader.Find(Shader.TransparentName));
+        MakeBox("B near", new Vector3(0, 0, 0), opaqueB);
+        MakeBox("Glass near", new Vector3(0, 0, 1), glass);
+        MakeBox("A", new Vector3(0, 0, 5), opaqueA);
+        MakeBox("Glass far", new Vector3(0, 0, 8), glass);
+        MakeBox("Sky", new Vector3(0, 0, 30), background);
+
+        _host.Step();
+
+        var names = _device.Views[0].Items.Select(i => (i.Material, i.Distance)).ToList();
+        Assert.Equal(5, names.Count);
+        Assert.Same(background, names[0].Material);
+        Assert.Same(opaqueA, names[1].Material);
+        Assert.Same(opaqueB, names[2].Material);
+        Assert.Same(glass, names[3].Material);
+        Assert.True(names[3].Distance > names[4].Distance, "transparent draws must go from far to near");
+    }
+
+    [Fact]
+    public void Texture_cameras_draw_before_window_cameras_each_by_depth()
+    {
+        var front = MakeCamera("Front", Vector3.Zero, depth: 5);
+        var back = MakeCamera("Back", Vector3.Zero, depth: -1);
+        var texture = MakeCamera("Texture", Vector3.Zero, depth: 9);
+        texture.TargetTexture = new RenderTexture(64, 32);
+        var off = MakeCamera("Off", Vector3.Zero, depth: 0);
+        off.Enabled = false;
+
+        _host.Step();
+
+        Assert.Equal(new[] { 0.9f, -0.1f, 0.5f }, _device.Views.Select(v => v.Background.R).Select(r => MathF.Round(r, 2)));
+        Assert.Equal(new PixelRect(0, 0, 64, 32), _device.Views[0].Viewport);
+        Assert.Same(texture.TargetTexture, _device.Views[0].Target);
+        Assert.Equal(new[] { texture, back, front }, Camera.AllCameras);
+    }
+
+    [Fact]
+    public void Viewport_rectangles_map_to_pixels_and_screen_points_from_the_lower_left()
+    {
+        var cam = MakeCamera("Corner", new Vector3(0, 0, -10));
+        cam.Rect = new Rect(0.5f, 0.25f, 0.5f, 0.5f);
+        Assert.Equal(new PixelRect(400, 150, 400, 300), cam.PixelRect);
+        Assert.Equal(400f / 300f, cam.Aspect, 4);
+
+        var centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(600, centre.X, 1);
+        Assert.Equal(300, centre.Y, 1);
+        Assert.Equal(10, centre.Z, 3);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, -20)).Z < 0);
+
+        var ray = cam.ScreenPointToRay(new Vector3(600, 300, 0));
+        Assert.True(Vector3.Distance(Vector3.UnitZ, ray.Direction) < 1e-3f, $"{ray}");
+        var above = cam.ScreenPointToRay(new Vector3(600, 449, 0));
+        Assert.True(above.Direction.Y > 0);
+
+        cam.Rect = new Rect(-0.5f, 0, 2, 1);
+        Assert.Equal(new PixelRect(0, 0, 800, 600), cam.PixelRect);
+    }
+
+    [Fact]
+    public void Render_hooks_run_in_order_with_the_camera_current()
+    {
+        var cam = MakeCamera("Cam", Vector3.Zero);
+        var hook = cam.GameObject.AddComponent<HookRecorder>();
+        var seen = new List<string>();
+        cam.PreCull += c => seen.Add("precull:" + (Camera.Current == c));
+        cam.PostRender += c => seen.Add("post:" + _device.Views.Count);
+
+        _host.Step();
+        cam.Enabled = false;
+        cam.Render();
+
+        Assert.Equal(new[] { "precull:True", "post:1", "precull:True", "post:2" }, seen);
+        Assert.Equal(new[] { "cull", "pre", "post", "cull", "pre", "post" }, hook.Calls);
+        Assert.Null(Camera.Current);
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_enabled_one_tagged_for_it()
+    {
+        MakeCamera("Plain", Vector3.Zero);
+        var main = MakeCamera("Main", Vector3.Zero);
+        main.Tag = Camera.MainCameraTag;
+        Assert.Same(main, Camera.Main);
+        main.Enabled = false;
+        Assert.Null(Camera.Main);
+    }
+
+    [Fact]
+    public void Own_materials_leave_the_shared_one_alone()
+    {
+        MakeCamera("Cam", new Vector3(0, 0, -10));
+        var shared = new Material(Shader.Default, Color.Red);
+        var a = MakeBox("A", Vector3.Zero, shared);
+        var b = MakeBox("B", new Vector3(1, 0, 0), shared);
+        a.Material!.Color = Color.Blue;
+
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.NotSame(shared, a.SharedMaterial);
+        Assert.Same(a.Material, a.Material);
+        _host.Step();
+        Assert.Equal(2, _device.Views[0].Items.Select(i => i.Material).Distinct().Count());
+    }
+
+    [Fact]
+    public void Sub_meshes_take_their_own_materials()
+    {
+        MakeCamera("Cam", new Vector3(0, 0, -10));
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.One);
+        b.SubMesh = 1;
+        b.At(new Vector3(0, 1, 0)).AddSphere(0.5f);
+        var go = new GameObject("Two parts");
+        go.AddComponent<MeshFilter>().SharedMesh = b.ToMesh();
+        var body = new Material();
+        var canopy = new Material(Shader.Find(Shader.TransparentName));
+        go.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { body, canopy };
+
+        _host.Step();
+
+        var items = _device.Views[0].Items;
+        Assert.Equal(new[] { (0, body), (1, canopy) }, items.Select(i => (i.SubMesh, i.Material)));
+    }
+
+    [Fact]
+    public void The_sun_is_the_chosen_light_or_the_brightest_directional_one()
+    {
+        MakeCamera("Cam", Vector3.Zero);
+        Light MakeLight(string name, float intensity, LightType type = LightType.Directional)
+        {
+            var go = new GameObject(name);
+            go.Transform.Rotation = Quat.Euler(90, 0, 0);
+            var l = go.AddComponent<Light>();
+            l.Intensity = intensity;
+            l.Type = type;
+            return l;
+        }
+        MakeLight("Dim", 0.2f);
+        var bright = MakeLight("Bright", 0.8f);
+        MakeLight("Lamp", 5f, LightType.Point);
+
+        _host.Step();
+        var l = _device.Views[0].Lighting;
+        Assert.Equal(0.8f, l.LightColor.R, 4);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, l.LightDirection) < 1e-4f, $"{l.LightDirection}");
+
+        var chosen = MakeLight("Chosen", 0.1f);
+        RenderSettings.Sun = chosen;
+        RenderSettings.Fog = true;
+        _host.Step();
+        Assert.Equal(0.1f, _device.Views[1].Lighting.LightColor.R, 4);
+        Assert.Equal(RenderSettings.FogMode, _device.Views[1].Lighting.Fog);
+        Assert.NotNull(bright);
+    }
+
+    [Fact]
+    public void A_new_world_starts_without_the_old_cameras()
+    {
+        MakeCamera("Old", Vector3.Zero);
+        Assert.Equal(1, Camera.AllCamerasCount);
+        using var fresh = new HeadlessHost();
+        Assert.Equal(0, Camera.AllCamerasCount);
+    }
+
+    private sealed class HookRecorder : Behaviour, ICameraRenderCallbacks
+    {
+        public readonly List<string> Calls = new();
+        public void OnPreCull() => Calls.Add("cull");
+        public void OnPreRender() => Calls.Add("pre");
+        public void OnPostRender() => Calls.Add("post");
+    }
+}
