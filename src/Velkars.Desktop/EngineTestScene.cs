@@ -42,6 +42,60 @@ public static class EngineTestScene
     public static readonly Color Blue = new(0.15f, 0.3f, 0.9f);
     public static readonly Color Orange = new(1f, 0.5f, 0f);
 
+    /// <summary>A flag drawn by a shader with its own program: stripes across its width.</summary>
+    public static readonly Vector3 FlagPosition = new(6.2f, 1.6f, 0.5f);
+    public const float FlagWidth = 1.6f, FlagHeight = 1.2f;
+    public const int FlagStripes = 4;
+    public static readonly Color FlagColor = new(1f, 1f, 1f);
+    public static readonly Color StripeColor = new(0.1f, 0.2f, 0.7f);
+
+    private const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        void main() { fragUv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    /// <summary>Unlit stripes from the material's "_Stripes" count and "_StripeColor".</summary>
+    public static readonly Shader StripesShader = new("EngineTest/Stripes")
+    {
+        Lit = false,
+        Program = new ShaderProgramSource(ScreenVertex, """
+            #version 330
+            in vec2 fragUv;
+            uniform vec4 baseColor;
+            uniform vec4 _StripeColor;
+            uniform float _Stripes;
+            out vec4 finalColor;
+            void main()
+            {
+                float stripe = step(0.5, fract(fragUv.x * _Stripes));
+                finalColor = vec4(mix(baseColor.rgb, _StripeColor.rgb, stripe), 1.0);
+            }
+            """),
+    };
+
+    /// <summary>A full-screen program that turns the picture grey by "_Amount" (0–1).</summary>
+    public static readonly Shader GreyShader = new("EngineTest/Grey")
+    {
+        Lit = false,
+        Program = new ShaderProgramSource(ScreenVertex, """
+            #version 330
+            in vec2 fragUv;
+            uniform sampler2D texture0;
+            uniform float _Amount;
+            out vec4 finalColor;
+            void main()
+            {
+                vec3 c = texture(texture0, fragUv).rgb;
+                float luma = dot(c, vec3(0.299, 0.587, 0.114));
+                finalColor = vec4(mix(c, vec3(luma), _Amount), 1.0);
+            }
+            """),
+    };
+
     public static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build(Scene scene)
@@ -92,6 +146,18 @@ public static class EngineTestScene
         topCam.BackgroundColor = CornerBackground;
         topCam.CullingMask = ~((1 << StudioLayer) | (1 << GroundLayer));
         topCam.FieldOfView = 50;
+        top.AddComponent<GreyEffect>();
+
+        var flag = new GameObject("Flag");
+        flag.Transform.Position = FlagPosition;
+        flag.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(FlagWidth, FlagHeight);
+        var flagMaterial = new Material(StripesShader, FlagColor);
+        flagMaterial.SetColor("_StripeColor", StripeColor);
+        flagMaterial.SetFloat("_Stripes", FlagStripes);
+        flag.AddComponent<MeshRenderer>().SharedMaterial = flagMaterial;
+        float poleHeight = FlagPosition.Y + FlagHeight / 2;
+        Solid("Flag Pole", MeshBuilder.Cylinder(0.05f, poleHeight, 8),
+            new Vector3(FlagPosition.X - FlagWidth / 2 - 0.05f, poleHeight / 2, FlagPosition.Z), new Color(0.3f, 0.3f, 0.3f));
 
         // The studio: a spinning box that only the render-texture camera sees.
         var studioTexture = new RenderTexture(256, 256, 16) { Name = "Studio" };
@@ -140,6 +206,20 @@ public static class EngineTestScene
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, color) { Name = name };
         return go;
+    }
+
+    /// <summary>The corner camera's picture in grey: an image effect through <see cref="GreyShader"/>.</summary>
+    public sealed class GreyEffect : Behaviour, IImageEffect
+    {
+        private readonly Material _material = new(GreyShader);
+
+        public float Amount { get; set; } = 1f;
+
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            _material.SetFloat("_Amount", Amount);
+            Graphics.Blit(source, destination, _material);
+        }
     }
 
     /// <summary>Turns its object about the world's up axis.</summary>
