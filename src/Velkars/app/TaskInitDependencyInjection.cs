@@ -1,5 +1,7 @@
 using Velkars.Shared.App;
 using Velkars.Sync;
+using Velkars.Sync.Configuration;
+using Velkars.Sync.Storage;
 using Velkars.UI;
 
 namespace Velkars.App;
@@ -18,8 +20,8 @@ public sealed class TaskInitDependencyInjection : Task
 
     public static void Register(Container container)
     {
-        container.RegisterAssetSingleton<VelkarsConfig>();
-        container.RegisterCustom<Config>(() => container.Resolve<VelkarsConfig>()!);
+        ClientConfig.Register(container);
+        StorageInitializer.RegisterDefault(container);
         container.RegisterInstance<ILocalization>(new BuiltInLocalization());
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
         container.RegisterSceneSingleton<Gui>(persistent: true);
