@@ -21,6 +21,8 @@ public static class EngineTestScene
 
     /// <summary>The ground's layer, which the corner camera leaves out (so its background shows).</summary>
     public const int GroundLayer = 9;
+    public const int GroundSamples = 261;
+    public static readonly Color GroundColor = new(0.62f, 0.58f, 0.45f);
 
     public static readonly Vector3 MainCameraPosition = new(0, 3, -9);
     public static readonly Vector3 MainCameraEuler = new(12, 0, 0);
@@ -148,16 +150,19 @@ public static class EngineTestScene
         topCam.FieldOfView = 50;
         top.AddComponent<GreyEffect>();
 
+        // Flag and pole are one mesh: sub-mesh 0 (the pole) is lit, sub-mesh 1 (the cloth) striped.
+        float poleHeight = FlagPosition.Y + FlagHeight / 2;
+        var flagMesh = new MeshBuilder();
+        flagMesh.At(new Vector3(-FlagWidth / 2 - 0.05f, poleHeight / 2 - FlagPosition.Y, 0)).AddCylinder(0.05f, poleHeight, 8);
+        flagMesh.SubMesh = 1;
+        flagMesh.At(Vector3.Zero).AddQuad(FlagWidth, FlagHeight);
         var flag = new GameObject("Flag");
         flag.Transform.Position = FlagPosition;
-        flag.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(FlagWidth, FlagHeight);
+        flag.AddComponent<MeshFilter>().SharedMesh = flagMesh.ToMesh("Flag");
         var flagMaterial = new Material(StripesShader, FlagColor);
         flagMaterial.SetColor("_StripeColor", StripeColor);
         flagMaterial.SetFloat("_Stripes", FlagStripes);
-        flag.AddComponent<MeshRenderer>().SharedMaterial = flagMaterial;
-        float poleHeight = FlagPosition.Y + FlagHeight / 2;
-        Solid("Flag Pole", MeshBuilder.Cylinder(0.05f, poleHeight, 8),
-            new Vector3(FlagPosition.X - FlagWidth / 2 - 0.05f, poleHeight / 2, FlagPosition.Z), new Color(0.3f, 0.3f, 0.3f));
+        flag.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { new(Shader.Default, new Color(0.3f, 0.3f, 0.3f)), flagMaterial };
 
         // The studio: a spinning box that only the render-texture camera sees.
         var studioTexture = new RenderTexture(256, 256, 16) { Name = "Studio" };
@@ -184,18 +189,20 @@ public static class EngineTestScene
 
     private static void Ground()
     {
-        // Flat in the middle, rising into hills far away.
-        const int n = 41;
+        // Flat in the middle, rising into hills far away. 261 × 261 samples: more vertices than 16-bit
+        // indices reach, so the ground also shows that large meshes draw.
+        const int n = GroundSamples;
+        const float cell = 120f / (n - 1);
         var h = new float[n, n];
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++)
             {
-                float x = (i - n / 2) * 3f, z = (j - n / 2) * 3f;
+                float x = (i - n / 2) * cell, z = (j - n / 2) * cell;
                 float r = MathF.Sqrt(x * x + z * z);
                 h[i, j] = r < 25 ? 0 : (r - 25) * 0.25f * (1 + 0.5f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.12f));
             }
-        var ground = Solid("Ground", MeshBuilder.Heightfield(h, new Vector2(3, 3)), new Vector3(-(n / 2) * 3f, 0, -(n / 2) * 3f),
-            new Color(0.62f, 0.58f, 0.45f));
+        var ground = Solid("Ground", MeshBuilder.Heightfield(h, new Vector2(cell, cell)), new Vector3(-(n / 2) * cell, 0, -(n / 2) * cell),
+            GroundColor);
         ground.Layer = GroundLayer;
     }
 

@@ -57,6 +57,9 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
         var top = Sample(png, EngineTestScene.GreenSpherePosition + new Vector3(0, 0.8f, -0.4f));
         var bottom = Sample(png, EngineTestScene.GreenSpherePosition + new Vector3(0, -0.8f, -0.4f));
         Assert.True(top.G > bottom.G + 40, $"top {top}, bottom {bottom}");
+        // The ground (past the 16-bit index limit) covers the lower part of the picture.
+        var ground = png[EngineTestRun.Width / 2, EngineTestRun.Height - 5];
+        Assert.True(ground.R > 120 && ground.R > ground.B + 30, $"ground {ground}");
         // The sky is the main camera's background.
         AssertNear(EngineTestScene.SkyColor, png[EngineTestRun.Width / 20, EngineTestRun.Height / 30]);
     }
@@ -96,7 +99,8 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
         var png = PngImage.Load(_run.Last);
         float w = EngineTestScene.FlagWidth, stripe = w / (2 * EngineTestScene.FlagStripes);
         var left = EngineTestScene.FlagPosition - new Vector3(w / 2, 0, 0.01f);
-        // The first half-stripe is the material's colour, the second its "_StripeColor".
+        // The cloth is the second sub-mesh of the flag's mesh: the first half-stripe is its material's colour,
+        // the second its "_StripeColor".
         AssertNear(EngineTestScene.FlagColor, Sample(png, left + new Vector3(stripe * 0.5f, 0, 0), radius: 0), tolerance: 6);
         AssertNear(EngineTestScene.StripeColor, Sample(png, left + new Vector3(stripe * 1.5f, 0, 0), radius: 0), tolerance: 6);
     }

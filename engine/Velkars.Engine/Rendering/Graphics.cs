@@ -23,4 +23,8 @@ public static class Graphics
     /// </summary>
     public static void Blit(Texture source, RenderTexture? destination, Material? material = null) =>
         Device?.Blit(source, destination, material, destination == null ? Camera.Current?.PixelRect : null);
+
+    /// <summary>Draws a texture over an area of the window (pixels from the lower left), through the material's program when given.</summary>
+    public static void DrawTexture(PixelRect area, Texture texture, Material? material = null) =>
+        Device?.Blit(texture, null, material, area);
 }
