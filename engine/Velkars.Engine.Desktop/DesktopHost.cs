@@ -78,6 +78,7 @@ public static class DesktopHost
         {
             var loop = new EngineLoop();
             loop.AddSystem(new RenderSystem(device));
+            Graphics.Device = device;
             loop.AddSystem(shots);
             options.Setup?.Invoke(loop);
             if (!LoadFirstScene(options))
@@ -110,6 +111,7 @@ public static class DesktopHost
         {
             screen.TargetFrameRateChanged -= ApplyFrameRate;
             RenderTexture.ReleaseAllTemporary();
+            Graphics.Device = null;
             device.Dispose();
             Screen.Backend = previousScreen;
             window.Dispose();
