@@ -407,7 +407,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private static RlTexture DefaultTexture() =>
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private RlTexture NativeTextureOf(Texture texture)
+    internal RlTexture NativeTextureOf(Texture texture)
     {
         switch (texture)
         {
