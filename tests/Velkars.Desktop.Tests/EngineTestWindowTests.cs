@@ -210,6 +210,26 @@ public class WindowHostTests
 public class WindowCloseTests
 {
     [Fact]
+    public void A_resized_window_is_drawn_at_its_new_size()
+    {
+        using var game = new GameProcess();
+        string file = Path.Combine(game.DataFolder, "resized.png");
+        using var running = game.Start("--scene", "EngineTest", "--size", "320x200", "--fixed-dt", "0.02", "--frames", "150", "--screenshot", file);
+        long window = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(30));
+        Assert.True(window != 0, "the game's window did not appear");
+        X11Window.Resize(window, 480, 270);
+        var r = running.Wait(TimeSpan.FromSeconds(90));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = PngImage.Load(file);
+        Assert.Equal((480, 270), (png.Width, png.Height));
+        // The corner camera's rectangle follows the new size: its grey background sits in the new top-right corner.
+        var c = png[(int)(0.97f * 480), (int)(0.05f * 270)];
+        Assert.True(Math.Abs(c.R - c.G) <= 3 && Math.Abs(c.G - c.B) <= 3 && c.R < 80, $"corner {c}");
+        var sky = png[(int)(0.5f * 480), 3];
+        Assert.True(sky.B > sky.R + 40, $"sky {sky}");
+    }
+
+    [Fact]
     public void Escape_leaves_the_window_open_and_the_close_button_ends_the_game_cleanly()
     {
         using var game = new GameProcess();
