@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
+using Velkars.Engine.Tests.Platform;
 
 namespace Velkars.Engine.Tests.Audio;
 
@@ -49,24 +50,10 @@ public class AudioClipTests
     [MemberData(nameof(BadFiles))]
     public void BadWavDataGivesNullAndAClearError(string reason, byte[] bytes)
     {
-        var errors = new List<string>();
-        void OnLog(LogMessage m)
-        {
-            if (m.Type == LogType.Error)
-                errors.Add(m.Text);
-        }
-        Log.MessageLogged += OnLog;
-        try
-        {
-            Assert.Null(AudioClip.Load(bytes, "bad.wav"));
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
-        Assert.Single(errors);
-        Assert.Contains("bad", errors[0]);
-        Assert.Contains(reason, errors[0]);
+        using var log = new LogCapture("Sound bad ");
+        Assert.Null(AudioClip.Load(bytes, "bad.wav"));
+        var error = Assert.Single(log.Messages, m => m.Type == LogType.Error);
+        Assert.Contains(reason, error.Text);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
+using Velkars.Engine.Tests.Platform;
 using In = Velkars.Engine.Input.Input;
 
 namespace Velkars.Engine.Tests.Input;
@@ -135,25 +136,12 @@ public class InputStateTests : IDisposable
     [Fact]
     public void AnUnknownAxisReadsZeroAndIsReportedOnce()
     {
-        var errors = new List<string>();
-        void OnLog(LogMessage m)
-        {
-            if (m.Type == LogType.Error)
-                errors.Add(m.Text);
-        }
-        Log.MessageLogged += OnLog;
-        try
-        {
-            _host.Step();
-            Assert.Equal(0f, In.GetAxis("Nope"));
-            Assert.Equal(0f, In.GetAxisRaw("Nope"));
-            Assert.False(In.GetButton("Nope"));
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
-        Assert.Single(errors, e => e.Contains("'Nope'"));
+        using var log = new LogCapture("'Nope'");
+        _host.Step();
+        Assert.Equal(0f, In.GetAxis("Nope"));
+        Assert.Equal(0f, In.GetAxisRaw("Nope"));
+        Assert.False(In.GetButton("Nope"));
+        Assert.Single(log.Messages, m => m.Type == LogType.Error);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
+using Velkars.Engine.Tests.Platform;
 
 namespace Velkars.Engine.Tests.Input;
 
@@ -29,23 +30,14 @@ public class VirtualInputTests : IDisposable
     [Fact]
     public void RegisteringASecondAxisOfTheSameNameIsRefusedAndLogged()
     {
-        var errors = new List<string>();
-        void OnLog(LogMessage m) => errors.Add(m.Text);
-        Log.MessageLogged += OnLog;
-        try
-        {
-            var first = new VirtualAxis("Horizontal");
-            Assert.True(VirtualInput.RegisterAxis(first));
-            Assert.False(VirtualInput.RegisterAxis(first));
-            Assert.False(VirtualInput.RegisterAxis(new VirtualAxis("Horizontal")));
-            new VirtualAxis("Horizontal").Remove();
-            Assert.Same(first, VirtualInput.FindAxis("Horizontal"));
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
-        Assert.Single(errors, e => e.Contains("Horizontal"));
+        using var log = new LogCapture("virtual axis named Horizontal");
+        var first = new VirtualAxis("Horizontal");
+        Assert.True(VirtualInput.RegisterAxis(first));
+        Assert.False(VirtualInput.RegisterAxis(first));
+        Assert.False(VirtualInput.RegisterAxis(new VirtualAxis("Horizontal")));
+        new VirtualAxis("Horizontal").Remove();
+        Assert.Same(first, VirtualInput.FindAxis("Horizontal"));
+        Assert.Single(log.Messages);
     }
 
     [Fact]
