@@ -60,6 +60,11 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
         // The ground (past the 16-bit index limit) covers the lower part of the picture.
         var ground = png[EngineTestRun.Width / 2, EngineTestRun.Height - 5];
         Assert.True(ground.R > 120 && ground.R > ground.B + 30, $"ground {ground}");
+        // Fog: the hillside 58 m away (past the fog's start at 25 m) has taken on much of the sky's colour, the
+        // ground 7 m away none of it.
+        var far = Sample(png, new Vector3(20, 6.3f, 45), radius: 1);
+        var near = Sample(png, new Vector3(0, 0, -3), radius: 1);
+        Assert.True(Distance(far, EngineTestScene.SkyColor) < Distance(near, EngineTestScene.SkyColor) - 40, $"far {far}, near {near}");
         // The sky is the main camera's background.
         AssertNear(EngineTestScene.SkyColor, png[EngineTestRun.Width / 20, EngineTestRun.Height / 30]);
     }
@@ -155,6 +160,12 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
                 r += p.R; g += p.G; b += p.B; n++;
             }
         return ((byte)(r / n), (byte)(g / n), (byte)(b / n), 255);
+    }
+
+    private static float Distance((byte R, byte G, byte B, byte A) p, Color c)
+    {
+        Color32 e = c;
+        return MathF.Sqrt((p.R - e.R) * (p.R - e.R) + (p.G - e.G) * (p.G - e.G) + (p.B - e.B) * (p.B - e.B));
     }
 
     private static void AssertDominant(PngImage png, Vector3 world, int channel)

@@ -59,7 +59,7 @@ public sealed class Camera : Behaviour
     /// <summary>Draw order among cameras of the same kind (window or texture): lower first.</summary>
     public float Depth { get; set; }
 
-    /// <summary>Vertical field of view in degrees (1–179).</summary>
+    /// <summary>Vertical field of view in degrees, kept above 0 and at most 179.</summary>
     public float FieldOfView
     {
         get => _fieldOfView;
