@@ -10,8 +10,8 @@ namespace Velkars.Desktop;
 /// <summary>
 /// "UITest": a screen of the UI toolkit's pieces on an overlay canvas scaled from 1920 × 1080 (matching the
 /// height): a sliced panel with a rich-text title, a horizontally filled bar, a radial fill, a rotated image,
-/// a rect mask, a raw image with a repeating texture, a half-transparent canvas group, plain bracket text, an
-/// image anchored to the screen's lower-right corner, and a second canvas sorted above the first. Positions are in
+/// a rect mask, a raw image with a repeating texture, a half-transparent canvas group, plain bracket text, a text in a
+/// font that cannot be loaded, an image anchored to the screen's lower-right corner, and a second canvas sorted above the first. Positions are in
 /// reference units from the screen's centre (the panel is centred) and public, so window tests find them.
 /// </summary>
 public static class UITestScene
@@ -55,6 +55,10 @@ public static class UITestScene
 
     public static readonly Vector2 PlainCentre = new(250, -320);
     public const string PlainText = "[ff0000]plain";
+
+    /// <summary>A text whose font file is missing: drawn with the built-in font, centred this far above the screen's bottom.</summary>
+    public const string FallbackText = "FALLBACK FONT";
+    public const float FallbackHeight = 50;
 
     /// <summary>Anchored to the screen's lower-right corner: the inset of its lower-right corner.</summary>
     public static readonly Vector2 CornerInset = new(20, 20);
@@ -138,6 +142,13 @@ public static class UITestScene
         plain.Value = PlainText;
         plain.FontSize = 40;
         plain.Alignment = TextAnchor.MiddleCenter;
+
+        var fallback = Child<Text>(canvas.Transform, "Fallback", new Vector2(0, FallbackHeight), new Vector2(800, 60));
+        fallback.RectTransform.AnchorMin = fallback.RectTransform.AnchorMax = new Vector2(0.5f, 0);
+        fallback.Font = Font.FromFile("/nonexistent/velkars-missing-font.ttf");
+        fallback.Value = FallbackText;
+        fallback.FontSize = 40;
+        fallback.Alignment = TextAnchor.MiddleCenter;
 
         var corner = Child<Image>(canvas.Transform, "Corner", Vector2.Zero, CornerSize);
         corner.RectTransform.AnchorMin = corner.RectTransform.AnchorMax = new Vector2(1, 0);

@@ -78,6 +78,7 @@ public class UITestWindowTests : IClassFixture<UITestRuns>
         foreach (var (_, result, shot) in _runs.Runs)
         {
             Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
+            Assert.Contains("using the built-in font", result.Stdout + result.Stderr);
             yield return new Shot(shot);
         }
     }
@@ -181,6 +182,10 @@ public class UITestWindowTests : IClassFixture<UITestRuns>
             Assert.True(s.Count(t + new Vector2(140, 0), new Vector2(50, 40), White) > 30, "no white word");
             Assert.Equal(0, s.Count(t + new Vector2(140, 0), new Vector2(50, 40), Yellow));
             Assert.Equal(0, s.Count(t + new Vector2(-80, 0), new Vector2(110, 40), White));
+
+            // A missing font file falls back to the built-in font instead of drawing nothing.
+            Vector2 fallback = new(0, -s.Png.Height / 2f / s.Scale + UITestScene.FallbackHeight);
+            Assert.True(s.Count(fallback, new Vector2(300, 25), White) > 40, "fallback text not drawn");
 
             Vector2 plain = UITestScene.PlainCentre;
             Assert.True(s.Count(plain, new Vector2(190, 28), White) > 40, "bracket text not drawn");

@@ -118,6 +118,8 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
             GlyphInfo g = atlas.Font.Glyphs[i];
             float adv = g.AdvanceX != 0 ? g.AdvanceX : atlas.Font.Recs[i].Width;
             a = adv / atlas.Font.BaseSize;
+            if (_fallback)
+                a += 0.1f;   // the built-in font's glyphs have no spacing of their own
             _advance[codepoint] = a;
             return a;
         }
