@@ -86,6 +86,7 @@ public static class DesktopHost
             return ExitNoWindow;
         }
         var device = new RaylibGraphicsDevice();
+        var ui = new UI.RaylibUIRenderer(device);
         var screen = new RaylibScreen();
         var previousScreen = Screen.Backend;
         Screen.Backend = screen;
@@ -100,6 +101,8 @@ public static class DesktopHost
         {
             var loop = new EngineLoop();
             loop.AddSystem(new RenderSystem(device));
+            Graphics.Device = device;
+            loop.AddSystem(new Engine.UI.CanvasSystem(ui));
             loop.AddSystem(shots);
             // The window's keyboard, mouse, gamepads and focus feed the input; the sound device, when there is one, the mixer.
             RaylibInputDevice.Attach();
@@ -139,6 +142,8 @@ public static class DesktopHost
             screen.TargetFrameRateChanged -= ApplyFrameRate;
             sound?.Dispose();
             RenderTexture.ReleaseAllTemporary();
+            Graphics.Device = null;
+            ui.Dispose();
             device.Dispose();
             Screen.Backend = previousScreen;
             window.Dispose();

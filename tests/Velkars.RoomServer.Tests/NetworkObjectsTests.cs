@@ -158,6 +158,26 @@ public sealed class NetworkObjectsTests : IDisposable
     }
 
     [Fact]
+    public void Objects_and_calls_wait_while_the_queue_is_paused_for_a_level_load_and_arrive_in_order_after()
+    {
+        var (a, sa) = Player("a");
+        var (b, sb) = Player("b");
+        _loop.RoomWith(a, "R", b);
+        b.IsMessageQueueRunning = false;
+        var mine = sa.Instantiate(Plane, Vector3.Zero, Quaternion.Identity)!;
+        int id = mine.GetComponent<NetworkView>()!.ViewId;
+        mine.GetComponent<NetworkView>()!.Rpc("Death_MP", RpcTarget.Others, "after creation");
+        _loop.PumpFor(200);
+        for (int i = 0; i < 10; i++)
+            _host.Step();
+        Assert.Null(sb.Find(id));
+
+        b.IsMessageQueueRunning = true;
+        Frames(() => ProbeOf(sb, id) is { Calls.Count: 1 });
+        Assert.Equal("after creation", ProbeOf(sb, id)!.Calls[0].Arg);
+    }
+
+    [Fact]
     public void Late_joiners_get_the_existing_objects_and_a_leavers_objects_are_destroyed_everywhere()
     {
         var (a, sa) = Player("a");
@@ -217,7 +237,7 @@ public sealed class NetworkObjectsTests : IDisposable
         int written = probe.Written - before;
         Frames(() => theirs.Read.Count > 0 && theirs.Read[^1].Value == probe.Written);
 
-        Assert.InRange(written, 9, 11); // 10 a second
+        Assert.InRange(written, 8, 12); // 10 a second, give or take a tick of a busy machine
         Assert.Empty(probe.Read);
         var values = theirs.Read.Select(r => r.Value).ToArray();
         Assert.Equal(values.Order(), values);

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private Dictionary<long, Pair> _pairs = new();
     private Dictionary<long, Pair> _nextPairs = new();
     private readonly HashSet<Arbiter> _visited = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Arbiter> _arbiters = new();
     private readonly List<Pair> _ordered = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
@@ -207,21 +208,14 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     internal void DropContacts(Func<PhysicsCollider, PhysicsCollider, bool> match)
     {
         List<Arbiter>? doomed = null;
-        _visited.Clear();
-        foreach (var body in _bodies)
+        CollectArbiters();
+        foreach (var arbiter in _arbiters)
         {
-            if (body.Kind != BodyKind.Dynamic)
-                continue;
-            foreach (var arbiter in body.Rb.Contacts)
-            {
-                if (!_visited.Add(arbiter))
-                    continue;
-                ref var data = ref arbiter.Handle.Data;
-                if (ColliderOf(data.Key.Key1) is { } c1 && ColliderOf(data.Key.Key2) is { } c2 && match(c1, c2))
-                    (doomed ??= new List<Arbiter>()).Add(arbiter);
-            }
+            ref var data = ref arbiter.Handle.Data;
+            if (ColliderOf(data.Key.Key1) is { } c1 && ColliderOf(data.Key.Key2) is { } c2 && match(c1, c2))
+                (doomed ??= new List<Arbiter>()).Add(arbiter);
         }
-        _visited.Clear();
+        _arbiters.Clear();
         if (doomed != null)
             foreach (var arbiter in doomed)
                 Jitter.Remove(arbiter);
@@ -316,44 +310,53 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         return pair;
     }
 
-    private void CollectContacts()
+    /// <summary>Every contact of the world once, into <see cref="_arbiters"/> (each involves a dynamic body).</summary>
+    private void CollectArbiters()
     {
+        _arbiters.Clear();
         _visited.Clear();
         foreach (var body in _bodies)
         {
             if (body.Kind != BodyKind.Dynamic)
                 continue;
             foreach (var arbiter in body.Rb.Contacts)
+                if (_visited.Add(arbiter))
+                    _arbiters.Add(arbiter);
+        }
+        _visited.Clear();
+    }
+
+    private void CollectContacts()
+    {
+        CollectArbiters();
+        foreach (var arbiter in _arbiters)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            uint valid = data.UsageMask & ContactData.MaskContactAll;
+            if (valid == 0 || !_shapes.TryGetValue(data.Key.Key1, out var s1) || !_shapes.TryGetValue(data.Key.Key2, out var s2))
+                continue;
+            var c1 = ((IColliderShape)s1).Collider;
+            var c2 = ((IColliderShape)s2).Collider;
+            if (c1 == c2)
+                continue;
+            var pair = PairFor(c1, c2, false);
+            pair.Awake |= arbiter.Body1.IsActive || arbiter.Body2.IsActive;
+            // The library's contact normals point from the arbiter's first body to its second; events want
+            // them towards pair.A.
+            float towardsA = pair.A.Body.Rb == arbiter.Body1 ? -1f : 1f;
+            var origin1 = arbiter.Body1.Position;
+            var origin2 = arbiter.Body2.Position;
+            for (int i = 0; i < 4; i++)
             {
-                if (!_visited.Add(arbiter))
+                if ((valid & (1u << i)) == 0)
                     continue;
-                ref var data = ref arbiter.Handle.Data;
-                uint valid = data.UsageMask & ContactData.MaskContactAll;
-                if (valid == 0 || !_shapes.TryGetValue(data.Key.Key1, out var s1) || !_shapes.TryGetValue(data.Key.Key2, out var s2))
-                    continue;
-                var c1 = ((IColliderShape)s1).Collider;
-                var c2 = ((IColliderShape)s2).Collider;
-                if (c1 == c2)
-                    continue;
-                var pair = PairFor(c1, c2, false);
-                pair.Awake |= arbiter.Body1.IsActive || arbiter.Body2.IsActive;
-                // The library's contact normals point from the arbiter's first body to its second; events want
-                // them towards pair.A.
-                float towardsA = pair.A.Body.Rb == arbiter.Body1 ? -1f : 1f;
-                var origin1 = arbiter.Body1.Position;
-                var origin2 = arbiter.Body2.Position;
-                for (int i = 0; i < 4; i++)
-                {
-                    if ((valid & (1u << i)) == 0)
-                        continue;
-                    ref var contact = ref ContactAt(ref data, i);
-                    var p1 = (origin1 + contact.RelativePosition1).ToV();
-                    var p2 = (origin2 + contact.RelativePosition2).ToV();
-                    var n = contact.Normal.ToV();
-                    float separation = Vector3.Dot(p2 - p1, n);
-                    pair.Points.Add(new ContactPoint((p1 + p2) * 0.5f, n * towardsA, separation));
-                    pair.Impulse += n * (towardsA * contact.Impulse);
-                }
+                ref var contact = ref ContactAt(ref data, i);
+                var p1 = (origin1 + contact.RelativePosition1).ToV();
+                var p2 = (origin2 + contact.RelativePosition2).ToV();
+                var n = contact.Normal.ToV();
+                float separation = Vector3.Dot(p2 - p1, n);
+                pair.Points.Add(new ContactPoint((p1 + p2) * 0.5f, n * towardsA, separation));
+                pair.Impulse += n * (towardsA * contact.Impulse);
             }
         }
     }

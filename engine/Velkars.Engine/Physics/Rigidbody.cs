@@ -156,25 +156,25 @@ public sealed class Rigidbody : Component
 
     public Vector3 WorldCenterOfMass => Body?.WorldCenterOfMass ?? Transform.TransformPoint(_centerOfMass);
 
-    /// <summary>Velocity in world axes, metres per second.</summary>
+    /// <summary>Velocity in world axes, metres per second (setting it does not move a kinematic body).</summary>
     public Vector3 Velocity
     {
         get => Body?.Velocity ?? _velocity;
         set
         {
             _velocity = value;
-            if (Body != null) Body.Velocity = value;
+            if (Body is { Kind: BodyKind.Dynamic }) Body.Velocity = value;
         }
     }
 
-    /// <summary>Angular velocity in world axes, radians per second.</summary>
+    /// <summary>Angular velocity in world axes, radians per second (setting it does not turn a kinematic body).</summary>
     public Vector3 AngularVelocity
     {
         get => Body?.AngularVelocity ?? _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (Body != null) Body.AngularVelocity = value;
+            if (Body is { Kind: BodyKind.Dynamic }) Body.AngularVelocity = value;
         }
     }
 

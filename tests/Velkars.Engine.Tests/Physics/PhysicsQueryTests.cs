@@ -76,6 +76,21 @@ public class PhysicsQueryTests
         Assert.True(triggers.Raycast(origin, -Vector3.UnitY, out _, 20f, triggers: QueryTriggerInteraction.Collide));
     }
 
+    [Theory]
+    [InlineData(0, 1.5f, 0f, true)]
+    [InlineData(0, 0f, 1.5f, false)]
+    [InlineData(2, 0f, 1.5f, true)]
+    [InlineData(1, 1.5f, 0f, false)]
+    public void Capsules_lie_along_their_direction_axis(int direction, float x, float z, bool hits)
+    {
+        using var world = new PhysicsWorld();
+        world.AddStaticCollider(new CapsuleGeometry(0.5f, 4f, direction), Vector3.Zero, Quaternion.Identity);
+
+        Assert.Equal(hits, world.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 20f));
+        if (hits)
+            Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+
     [Fact]
     public void A_ray_exactly_on_a_shared_terrain_edge_still_hits()
     {
