@@ -186,5 +186,6 @@ public class ReplayTests
         var reloaded = new Game(profile: Game.Binary.Deserialize<UserProfile>(g.Engine.SerializedState));
         Assert.Equal(g.Engine.SerializedState, reloaded.Engine.SerializedState);
         Assert.Equal(g.Engine.GetStateControlHash(), reloaded.Engine.GetStateControlHash());
+        Assert.Contains("\"PlayerPrefsModule\"", g.Engine.StateInJson()); // every module state has a debug view
     }
 }
