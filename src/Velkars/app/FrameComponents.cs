@@ -3,6 +3,7 @@ using System.Numerics;
 using Velkars.Battle;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.Input;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
@@ -34,7 +35,7 @@ public class QuitOnEscapeOrBack : Behaviour
 {
     protected override void Update()
     {
-        if (BackKey.WentDown())
+        if (Input.GetKeyDown(KeyCode.Escape))
             Application.Quit();
     }
 }
@@ -167,13 +168,4 @@ public class SceneBehaviour : Behaviour
     public float GetSceneHeightError() => SceneHeightError;
 
     public Vector3 GetSceneSizes() => SceneSizes;
-}
-
-/// <summary>The device back key: Escape on the desktop.</summary>
-public static class BackKey
-{
-    /// <summary>Whether the back key went down in this frame; the input layer sets the source.</summary>
-    public static Func<bool> Source { get; set; } = () => false;
-
-    public static bool WentDown() => Source();
 }

@@ -1,5 +1,6 @@
 using Velkars.App;
 using Velkars.Engine.Core;
+using Velkars.Engine.Input;
 using Velkars.Engine.Platform;
 using Velkars.Hud;
 
@@ -126,8 +127,7 @@ public class FrameComponentsTests : ClientWorld
     [Fact]
     public void The_back_key_quits_the_application()
     {
-        bool pressed = false;
-        BackKey.Source = () => pressed;
+        InputSource keyboard = InputSystem.Current.AddSource("back key");
         ApplicationInfo installed = Application.Current;
         Application.Current = new ApplicationInfo();
         try
@@ -135,14 +135,13 @@ public class FrameComponentsTests : ClientWorld
             Spawn<QuitOnEscapeOrBack>();
             Host.Step();
             Assert.False(Application.IsQuitRequested);
-            pressed = true;
+            keyboard.SetKey(KeyCode.Escape, true);
             Host.Step();
             Assert.True(Application.IsQuitRequested);
         }
         finally
         {
             Application.Current = installed;
-            BackKey.Source = () => false;
         }
     }
 }
