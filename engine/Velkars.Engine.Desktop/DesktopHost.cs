@@ -65,6 +65,7 @@ public static class DesktopHost
             return ExitNoWindow;
         }
         var device = new RaylibGraphicsDevice();
+        var ui = new UI.RaylibUIRenderer(device);
         var screen = new RaylibScreen();
         var previousScreen = Screen.Backend;
         Screen.Backend = screen;
@@ -79,6 +80,7 @@ public static class DesktopHost
             var loop = new EngineLoop();
             loop.AddSystem(new RenderSystem(device));
             Graphics.Device = device;
+            loop.AddSystem(new Engine.UI.CanvasSystem(ui));
             loop.AddSystem(shots);
             options.Setup?.Invoke(loop);
             if (!LoadFirstScene(options))
@@ -112,6 +114,7 @@ public static class DesktopHost
             screen.TargetFrameRateChanged -= ApplyFrameRate;
             RenderTexture.ReleaseAllTemporary();
             Graphics.Device = null;
+            ui.Dispose();
             device.Dispose();
             Screen.Backend = previousScreen;
             window.Dispose();

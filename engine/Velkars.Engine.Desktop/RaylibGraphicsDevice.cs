@@ -80,7 +80,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.EnableDepthTest();
             DrawItems(view);
         }
-        RestoreState(targetW, targetH, view.Target != null);
+        RestoreState(view.Target != null);
     }
 
     private void Clear(RenderView view, PixelRect vp)
@@ -297,10 +297,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             new Rectangle(0, 0, area.Width, area.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
         if (program != null)
             Raylib.EndShaderMode();
-        RestoreState(w, h, destination != null);
+        RestoreState(destination != null);
     }
 
-    private static void RestoreState(int targetW, int targetH, bool toTexture)
+    private static void RestoreState(bool toTexture)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -316,7 +316,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(w, h)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        _ = targetW + targetH;
     }
 
     /// <summary>Raylib's screen projection: origin at the top left, y down, depth 0–1.</summary>
@@ -408,7 +407,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private static RlTexture DefaultTexture() =>
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private RlTexture NativeTextureOf(Texture texture)
+    internal RlTexture NativeTextureOf(Texture texture)
     {
         switch (texture)
         {

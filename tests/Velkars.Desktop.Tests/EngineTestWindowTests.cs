@@ -60,6 +60,11 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
         // The ground (past the 16-bit index limit) covers the lower part of the picture.
         var ground = png[EngineTestRun.Width / 2, EngineTestRun.Height - 5];
         Assert.True(ground.R > 120 && ground.R > ground.B + 30, $"ground {ground}");
+        // Fog: the hillside 58 m away (past the fog's start at 25 m) has taken on much of the sky's colour, the
+        // ground 7 m away none of it.
+        var far = Sample(png, new Vector3(20, 6.3f, 45), radius: 1);
+        var near = Sample(png, new Vector3(0, 0, -3), radius: 1);
+        Assert.True(Distance(far, EngineTestScene.SkyColor) < Distance(near, EngineTestScene.SkyColor) - 40, $"far {far}, near {near}");
         // The sky is the main camera's background.
         AssertNear(EngineTestScene.SkyColor, png[EngineTestRun.Width / 20, EngineTestRun.Height / 30]);
     }
@@ -157,6 +162,12 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
         return ((byte)(r / n), (byte)(g / n), (byte)(b / n), 255);
     }
 
+    private static float Distance((byte R, byte G, byte B, byte A) p, Color c)
+    {
+        Color32 e = c;
+        return MathF.Sqrt((p.R - e.R) * (p.R - e.R) + (p.G - e.G) * (p.G - e.G) + (p.B - e.B) * (p.B - e.B));
+    }
+
     private static void AssertDominant(PngImage png, Vector3 world, int channel)
     {
         var p = Sample(png, world);
@@ -209,6 +220,26 @@ public class WindowHostTests
 
 public class WindowCloseTests
 {
+    [Fact]
+    public void A_resized_window_is_drawn_at_its_new_size()
+    {
+        using var game = new GameProcess();
+        string file = Path.Combine(game.DataFolder, "resized.png");
+        using var running = game.Start("--scene", "EngineTest", "--size", "320x200", "--fixed-dt", "0.02", "--frames", "150", "--screenshot", file);
+        long window = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(30));
+        Assert.True(window != 0, "the game's window did not appear");
+        X11Window.Resize(window, 480, 270);
+        var r = running.Wait(TimeSpan.FromSeconds(90));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = PngImage.Load(file);
+        Assert.Equal((480, 270), (png.Width, png.Height));
+        // The corner camera's rectangle follows the new size: its grey background sits in the new top-right corner.
+        var c = png[(int)(0.97f * 480), (int)(0.05f * 270)];
+        Assert.True(Math.Abs(c.R - c.G) <= 3 && Math.Abs(c.G - c.B) <= 3 && c.R < 80, $"corner {c}");
+        var sky = png[(int)(0.5f * 480), 3];
+        Assert.True(sky.B > sky.R + 40, $"sky {sky}");
+    }
+
     [Fact]
     public void Escape_leaves_the_window_open_and_the_close_button_ends_the_game_cleanly()
     {

@@ -17,6 +17,7 @@ public sealed class CanvasSystem : IEngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _drawOrder = new();
     private readonly CanvasDrawContext _ctx = new();
+    private readonly List<List<Behaviour>> _componentLists = new();
     private int _registrations;
 
     public CanvasSystem(IUIRenderer? renderer = null) => Renderer = renderer;
@@ -120,10 +121,10 @@ public sealed class CanvasSystem : IEngineSystem
         // A nested canvas keeps what the groups and clips above it do.
         float alpha = t.Parent != null ? CanvasGroup.GroupAlpha(t.Parent) : 1f;
         Rect? clip = t.Parent != null ? UIClip.ClipFor(t.Parent, ctx.Camera) : null;
-        Visit(t, canvas, alpha, clip);
+        Visit(t, canvas, alpha, clip, 0);
     }
 
-    private void Visit(Transform t, Canvas batch, float alpha, Rect? clip)
+    private void Visit(Transform t, Canvas batch, float alpha, Rect? clip, int depth)
     {
         GameObject go = t.GameObject;
         if (!go.ActiveInHierarchy)
@@ -133,7 +134,10 @@ public sealed class CanvasSystem : IEngineSystem
             return;
         Rect? childClip = clip;
         bool hideOwnGraphic = false;
-        var comps = go.GetComponents<Behaviour>();
+        if (_componentLists.Count <= depth)
+            _componentLists.Add(new List<Behaviour>());
+        var comps = _componentLists[depth];
+        go.GetComponents(comps);
         foreach (var c in comps)
         {
             if (!c.IsActiveAndEnabled)
@@ -166,7 +170,7 @@ public sealed class CanvasSystem : IEngineSystem
         }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
-            Visit(children[i], batch, alpha, childClip);
+            Visit(children[i], batch, alpha, childClip, depth + 1);
     }
 
     /// <summary>

@@ -115,12 +115,13 @@ internal sealed class CanvasDrawContext
     public Matrix4x4 LocalToWorld;
     public bool Visible;
 
-    public Vector2 ToScreen(Vector2 local)
+    /// <summary>A local point on the screen (rounded to whole pixels on pixel-perfect overlays unless <paramref name="exact"/>).</summary>
+    public Vector2 ToScreen(Vector2 local, bool exact = false)
     {
         Vector3 w = Vector3.Transform(new Vector3(local, 0), LocalToWorld);
         if (Camera == null)
         {
-            if (PixelPerfect)
+            if (PixelPerfect && !exact)
                 return new Vector2(MathF.Round(w.X), MathF.Round(w.Y));
             return new Vector2(w.X, w.Y);
         }

@@ -39,6 +39,19 @@ public sealed class RectTransform : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private bool _writing;
 
+    /// <summary>
+    /// A new UI object under <paramref name="parent"/> (null: at the scene root), anchored at the parent's middle,
+    /// at <paramref name="anchoredPosition"/> with the size <paramref name="size"/>.
+    /// </summary>
+    public static RectTransform Create(string name, Transform? parent, Vector2 anchoredPosition, Vector2 size)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+        rt.SetParent(parent, false);
+        rt.AnchoredPosition = anchoredPosition;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
     /// <summary>The parent's rectangle point the lower-left corner hangs on (normalised).</summary>
     public Vector2 AnchorMin
     {

@@ -131,8 +131,9 @@ public sealed class Text : Graphic
         foreach (var g in layout.Glyphs)
         {
             Vector2 o = ctx.ToScreen(g.Position);
-            Vector2 ax = ctx.ToScreen(g.Position + Vector2.UnitX) - o;
-            Vector2 ay = ctx.ToScreen(g.Position - Vector2.UnitY) - o;
+            Vector2 exact = ctx.ToScreen(g.Position, exact: true);
+            Vector2 ax = ctx.ToScreen(g.Position + Vector2.UnitX, exact: true) - exact;
+            Vector2 ay = ctx.ToScreen(g.Position - Vector2.UnitY, exact: true) - exact;
             list.Glyphs.Add(new UIGlyph
             {
                 Codepoint = g.Codepoint,

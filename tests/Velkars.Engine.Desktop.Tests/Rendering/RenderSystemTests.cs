@@ -202,6 +202,28 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_cameras_and_renderers_draw_on_their_own()
+    {
+        var cam = MakeCamera("Cam", new Vector3(0, 0, -10));
+        var shared = new Material(Shader.Default, Color.Red);
+        var box = MakeBox("Box", Vector3.Zero, shared);
+        box.Material!.Color = Color.Green;
+        var boxCopy = EngineObject.Instantiate(box.GameObject);
+        var camCopy = EngineObject.Instantiate(cam.GameObject).GetComponent<Camera>()!;
+        camCopy.Depth = 1;
+        camCopy.GetComponent<Camera>()!.BackgroundColor = Color.Blue;
+        boxCopy.GetComponent<MeshRenderer>()!.Material!.Color = Color.Yellow;
+
+        _host.Step();
+
+        Assert.Equal(Color.Green, box.SharedMaterial!.Color);
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Equal(2, _device.Views.Count);
+        Assert.NotEqual(_device.Views[0].Background, _device.Views[1].Background);
+        Assert.Equal(new[] { Color.Green, Color.Yellow }, _device.Views[0].Items.Select(i => i.Material.Color).OrderBy(c => c.G == 1 && c.R == 1));
+    }
+
+    [Fact]
     public void Sub_meshes_take_their_own_materials()
     {
         MakeCamera("Cam", new Vector3(0, 0, -10));

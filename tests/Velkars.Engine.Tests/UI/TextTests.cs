@@ -147,4 +147,28 @@ public class TextTests : UITestBase
         Assert.Equal('a', glyphs[0].Codepoint);
         Assert.Equal(UIDrawKind.Glyphs, Ui.DrawList.Commands.Single().Kind);
     }
+
+    [Fact]
+    public void Pixel_perfect_canvases_round_glyph_positions_but_keep_their_scale()
+    {
+        _canvas.PixelPerfect = true;
+        var t = Label("ab", new Vector2(100, 40), fontSize: 30);
+        t.RectTransform.AnchoredPosition = new Vector2(0.3f, 0.3f);
+        Host.Step();
+        var g = Ui.DrawList.Glyphs[0];
+        Assert.Equal(MathF.Round(g.Origin.X), g.Origin.X);
+        Assert.Equal(MathF.Round(g.Origin.Y), g.Origin.Y);
+        Near(new Vector2(_canvas.ScaleFactor, 0), g.AxisX, 1e-4f);
+    }
+
+    [Fact]
+    public void A_cloned_text_lays_itself_out_anew()
+    {
+        var t = Label("aa", new Vector2(100, 40));
+        _ = t.Layout;
+        var copy = Velkars.Engine.Core.EngineObject.Instantiate(t);
+        copy.Value = "aaaa aaaa";
+        Assert.Equal(8, copy.Layout.Glyphs.Count);
+        Assert.Equal(2, t.Layout.Glyphs.Count);
+    }
 }

@@ -44,12 +44,8 @@ public abstract class UITestBase : IDisposable
     /// <summary>A child UI object with a component of type T, anchored in the middle at a position and size.</summary>
     protected static T Add<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Component
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
-        var rt = (RectTransform)go.Transform;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return typeof(T) == typeof(RectTransform) ? (T)(Component)rt : go.AddComponent<T>();
+        var rt = RectTransform.Create(name, parent, position, size);
+        return typeof(T) == typeof(RectTransform) ? (T)(Component)rt : rt.GameObject.AddComponent<T>();
     }
 
     protected static void Near(Vector2 expected, Vector2 actual, float tol = 1e-3f) =>

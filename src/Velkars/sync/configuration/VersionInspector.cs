@@ -70,3 +70,15 @@ public class UncorrectVersionDialog : Behaviour
 
     public void OnUpgradePressed() => Application.OpenURL(StorePageAddress + Application.Identifier);
 }
+
+/// <summary>Shows the application version in the text widget of its own object.</summary>
+public class VersionWriter : Behaviour
+{
+    public const string VERSION_TEMPLATE_STRING = "v <color=white>{0}</color>";
+
+    protected override void Start()
+    {
+        if (GameObject.GetComponent<Velkars.Engine.UI.Text>() is { } text)
+            text.Value = string.Format(CultureInfo.InvariantCulture, VERSION_TEMPLATE_STRING, Application.Version);
+    }
+}

@@ -239,7 +239,14 @@ public sealed class SQLiteStorage : IStorage
         }
     }
 
-    public void Dispose() => _db.Dispose();
+    /// <summary>True once the database was closed.</summary>
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        _db.Dispose();
+    }
 
     // ---- tables ----
 

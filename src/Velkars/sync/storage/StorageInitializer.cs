@@ -51,9 +51,19 @@ public static class StorageInitializer
         if (_cached != null)
             return _cached;
         string folder = Application.PersistentDataPath;
-        SQLiteStorage storage = Application.IsEditor
-            ? SQLiteStorage.MakeDefaultStorage(folder, Crc32.HashToUInt32(Encoding.UTF8.GetBytes(Application.DataPath)).ToString())
-            : SQLiteStorage.MakeDefaultStorage(folder);
+        SQLiteStorage storage;
+        try
+        {
+            storage = Application.IsEditor
+                ? SQLiteStorage.MakeDefaultStorage(folder, Crc32.HashToUInt32(Encoding.UTF8.GetBytes(Application.DataPath)).ToString())
+                : SQLiteStorage.MakeDefaultStorage(folder);
+        }
+        catch (SQLite.SQLiteException e)
+        {
+            // The file is left as it is (nothing is deleted); the next resolution tries again.
+            Log.Error("Can't open the save database in " + folder + ": " + e.Message);
+            throw;
+        }
         _cached = storage;
         var holder = new GameObject(HolderName);
         EngineObject.DontDestroyOnLoad(holder);
