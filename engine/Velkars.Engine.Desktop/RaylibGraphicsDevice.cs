@@ -100,7 +100,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
             Rlgl.EnableDepthTest();
             SetViewUniforms(view);
+            Effects.RaylibEffectDrawer.DrawBackground(this, view);
             DrawItems(view);
+            Effects.RaylibEffectDrawer.DrawEffects(this, view);
         }
         RestoreState(targetW, targetH, view.Target != null);
     }
@@ -335,7 +337,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private static RlTexture DefaultTexture() =>
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private RlTexture NativeTextureOf(Texture texture)
+    internal RlTexture NativeTextureOf(Texture texture)
     {
         switch (texture)
         {

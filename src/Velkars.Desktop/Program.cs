@@ -38,6 +38,10 @@ public static class Program
         FixedDeltaTime = o.FixedDeltaTime,
         Screenshot = o.Screenshot,
         ScreenshotsAt = o.ScreenshotsAt.Select(s => new FrameScreenshot(s.Frame, s.File)).ToList(),
-        Setup = _ => EngineTestScene.Register(),
+        Setup = _ =>
+        {
+            EngineTestScene.Register();
+            EffectsTestScene.Register();
+        },
     };
 }
