@@ -27,42 +27,19 @@ namespace Velkars.Engine.Desktop;
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
-    private RlShader _program;
-    private RlMaterial _material;
-    private readonly int _locMainST, _locBaseColor, _locTint, _locOpacity, _locLit, _locDetail, _locUseFog;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams;
+    /// <summary>Texture units for the extra samplers of shaders' own programs (Raylib's own maps use the first ones).</summary>
+    private const int FirstExtraUnit = 4, LastExtraUnit = 11;
+    private readonly NativeProgram _lit;
+    private readonly Dictionary<Shader, NativeProgram?> _programs = new();
     private readonly List<NativeRenderTexture> _renderTextures = new();
+    private int _viewStamp;
+    private RenderView? _currentView;
     private bool _disposed;
 
     public RaylibGraphicsDevice()
     {
-        _program = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(_program) || _program.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the lit shader did not compile");
-        SetLoc(ShaderLocationIndex.VertexPosition, "vertexPosition", attribute: true);
-        SetLoc(ShaderLocationIndex.VertexTexcoord01, "vertexTexCoord", attribute: true);
-        SetLoc(ShaderLocationIndex.VertexNormal, "vertexNormal", attribute: true);
-        SetLoc(ShaderLocationIndex.VertexColor, "vertexColor", attribute: true);
-        SetLoc(ShaderLocationIndex.MatrixMvp, "mvp");
-        SetLoc(ShaderLocationIndex.MatrixModel, "matModel");
-        SetLoc(ShaderLocationIndex.MatrixNormal, "matNormal");
-        SetLoc(ShaderLocationIndex.MapAlbedo, "texture0");
-        SetLoc(ShaderLocationIndex.MapMetalness, "texture1");
-        _locMainST = Loc("mainST");
-        _locBaseColor = Loc("baseColor");
-        _locTint = Loc("tintColor");
-        _locOpacity = Loc("opacity");
-        _locLit = Loc("lit");
-        _locDetail = Loc("useDetail");
-        _locUseFog = Loc("useFog");
-        _locLightDir = Loc("lightDir");
-        _locLightColor = Loc("lightColor");
-        _locAmbient = Loc("ambientColor");
-        _locViewPos = Loc("viewPos");
-        _locFogColor = Loc("fogColor");
-        _locFogParams = Loc("fogParams");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _program;
+        _lit = NativeProgram.Compile(Shader.LitName, LitShaderSource.Vertex, LitShaderSource.Fragment)
+               ?? throw new InvalidOperationException("the lit shader did not compile");
         RenderTexture.NativeRelease = ReleaseRenderTexture;
     }
 
@@ -77,6 +54,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void Render(RenderView view)
     {
         NativeResources.FreePending();
+        _viewStamp++;
+        _currentView = view;
         Rlgl.DrawRenderBatchActive();
         int targetW, targetH;
         if (view.Target != null)
@@ -99,12 +78,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
             Rlgl.EnableDepthTest();
-            SetViewUniforms(view);
             Effects.RaylibEffectDrawer.DrawBackground(this, view);
             DrawItems(view);
             Effects.RaylibEffectDrawer.DrawEffects(this, view);
         }
-        RestoreState(targetW, targetH, view.Target != null);
+        RestoreState(view.Target != null);
     }
 
     private void Clear(RenderView view, PixelRect vp)
@@ -129,21 +107,26 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void SetViewUniforms(RenderView view)
+    private void SetViewUniforms(NativeProgram p, RenderView view)
     {
+        if (p.ViewStamp == _viewStamp)
+            return;
+        p.ViewStamp = _viewStamp;
         var l = view.Lighting;
-        SetVec3(_locLightDir, l.LightDirection.LengthSquared() > 0 ? Vector3.Normalize(l.LightDirection) : -Vector3.UnitY);
-        SetVec3(_locLightColor, Rgb(l.LightColor));
-        SetVec3(_locAmbient, Rgb(l.Ambient));
-        SetVec3(_locViewPos, view.Position);
-        SetVec3(_locFogColor, Rgb(l.FogColor));
-        SetVec4(_locFogParams, new Vector4(l.Fog.HasValue ? (int)l.Fog.Value : 0, l.FogDensity, l.FogStart, l.FogEnd));
+        p.SetVec3(p.LightDir, l.LightDirection.LengthSquared() > 0 ? Vector3.Normalize(l.LightDirection) : -Vector3.UnitY);
+        p.SetVec3(p.LightColor, Rgb(l.LightColor));
+        p.SetVec3(p.Ambient, Rgb(l.Ambient));
+        p.SetVec3(p.ViewPos, view.Position);
+        p.SetVec3(p.FogColor, Rgb(l.FogColor));
+        p.SetVec4(p.FogParams, new Vector4(l.Fog.HasValue ? (int)l.Fog.Value : 0, l.FogDensity, l.FogStart, l.FogEnd));
+        p.SetFloat(p.Time, view.Time);
     }
 
     private void DrawItems(RenderView view)
     {
         Material? lastMaterial = null;
         Shader? lastShader = null;
+        NativeProgram program = _lit;
         foreach (var item in view.Items)
         {
             var native = EnsureMesh(item.Mesh);
@@ -154,21 +137,36 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 continue;
             if (!ReferenceEquals(item.Shader, lastShader))
             {
-                ApplyShaderState(item.Shader, view.InvertCulling);
+                program = ProgramFor(item.Shader);
+                SetViewUniforms(program, view);
+                ApplyShaderState(program, item.Shader, view.InvertCulling);
                 lastShader = item.Shader;
                 lastMaterial = null;
             }
             if (!ReferenceEquals(item.Material, lastMaterial))
             {
-                ApplyMaterial(item.Material, item.Shader);
+                ApplyMaterial(program, item.Material, item.Shader, null);
                 lastMaterial = item.Material;
             }
-            Raylib.DrawMesh(part, _material, Matrix4x4.Transpose(item.World));
+            Raylib.DrawMesh(part, program.Material, Matrix4x4.Transpose(item.World));
             DrawCalls++;
         }
     }
 
-    private void ApplyShaderState(Shader shader, bool invert)
+    /// <summary>The program a shader is drawn with: its own (compiled once) or the engine's lit program.</summary>
+    private NativeProgram ProgramFor(Shader shader)
+    {
+        if (shader.Program is not { } source)
+            return _lit;
+        if (!_programs.TryGetValue(shader, out var p))
+        {
+            p = NativeProgram.Compile(shader.Name, source.Vertex, source.Fragment);
+            _programs[shader] = p;
+        }
+        return p ?? _lit;
+    }
+
+    private static void ApplyShaderState(NativeProgram p, Shader shader, bool invert)
     {
         switch (shader.Blend)
         {
@@ -201,35 +199,110 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             // Our front faces run clockwise on screen, OpenGL's counter-clockwise: drop OpenGL's front to drop our back.
             Rlgl.SetCullFace(cull == CullMode.Back ? CullFront : CullBack);
         }
-        SetFloat(_locLit, shader.Lit ? 1 : 0);
-        SetFloat(_locUseFog, shader.Fog ? 1 : 0);
+        p.SetFloat(p.Lit, shader.Lit ? 1 : 0);
+        p.SetFloat(p.UseFog, shader.Fog ? 1 : 0);
     }
 
-    private void ApplyMaterial(Material m, Shader shader)
+    /// <summary>Sets a material's values on a program; <paramref name="mainOverride"/> replaces "_MainTex" (blits).</summary>
+    private void ApplyMaterial(NativeProgram p, Material m, Shader shader, Texture? mainOverride)
     {
-        var main = m.MainTexture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? NativeTextureOf(main) : DefaultTexture();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        var main = mainOverride ?? m.MainTexture;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? NativeTextureOf(main) : DefaultTexture();
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         bool detail = false;
         if (shader.DetailTextureProperty is { } detailName)
         {
             var t = m.GetTexture(detailName) ?? Shader.GetGlobalTexture(detailName);
             if (t != null)
             {
-                _material.Maps[(int)MaterialMapIndex.Metalness].Texture = NativeTextureOf(t);
+                p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = NativeTextureOf(t);
                 detail = true;
             }
         }
         if (!detail)
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        SetFloat(_locDetail, detail ? 1 : 0);
-        SetVec4(_locMainST, m.TextureST(Material.MainTextureProperty));
-        SetVec4(_locBaseColor, m.Color);
-        SetVec4(_locTint, m.GetColor(Material.TintColorProperty));
-        SetFloat(_locOpacity, m.GetFloat(Material.OpacityProperty));
+            p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        p.SetFloat(p.Detail, detail ? 1 : 0);
+        p.SetVec4(p.MainST, m.TextureST(Material.MainTextureProperty));
+        p.SetVec4(p.BaseColor, m.Color);
+        p.SetVec4(p.Tint, m.GetColor(Material.TintColorProperty));
+        p.SetFloat(p.Opacity, m.GetFloat(Material.OpacityProperty));
+        int unit = FirstExtraUnit;
+        foreach (var (name, type, loc) in p.Extras)
+        {
+            switch (type)
+            {
+                case "sampler2D":
+                    if (unit > LastExtraUnit)
+                        break;
+                    var tex = m.GetTexture(name) ?? Shader.GetGlobalTexture(name) ?? Texture2D.BlackTexture;
+                    Rlgl.ActiveTextureSlot(unit);
+                    Rlgl.EnableTexture(NativeTextureOf(tex).Id);
+                    Rlgl.ActiveTextureSlot(0);
+                    p.SetSampler(loc, unit++);
+                    break;
+                case "float":
+                    p.SetFloat(loc, m.HasProperty(name) ? m.GetFloat(name) : Shader.GetGlobalFloat(name));
+                    break;
+                case "vec2":
+                    var v2 = Value(m, name);
+                    p.SetVec2(loc, new Vector2(v2.X, v2.Y));
+                    break;
+                case "vec3":
+                    var v3 = Value(m, name);
+                    p.SetVec3(loc, new Vector3(v3.X, v3.Y, v3.Z));
+                    break;
+                case "vec4":
+                    p.SetVec4(loc, Value(m, name));
+                    break;
+            }
+        }
     }
 
-    private static void RestoreState(int targetW, int targetH, bool toTexture)
+    /// <summary>A vector or colour property of the material, else the global one.</summary>
+    private static Vector4 Value(Material m, string name) =>
+        m.HasProperty(name) ? m.GetVector(name) : Shader.GetGlobalVector(name);
+
+    public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea)
+    {
+        NativeResources.FreePending();
+        Rlgl.DrawRenderBatchActive();
+        var src = NativeTextureOf(source);
+        int w, h;
+        PixelRect area;
+        if (destination != null)
+        {
+            Rlgl.EnableFramebuffer(EnsureRenderTexture(destination).Target.Id);
+            area = new PixelRect(0, 0, destination.Width, destination.Height);
+            (w, h) = (destination.Width, destination.Height);
+        }
+        else
+        {
+            (w, h) = (ScreenWidth, ScreenHeight);
+            area = windowArea is { IsEmpty: false } a ? a : new PixelRect(0, 0, w, h);
+        }
+        Rlgl.Viewport(area.X, area.Y, area.Width, area.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(area.Width, area.Height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        NativeProgram? program = material != null && material.Shader.Program != null ? ProgramFor(material.Shader) : null;
+        if (program != null)
+        {
+            _viewStamp++;
+            if (_currentView != null)
+                SetViewUniforms(program, _currentView);
+            ApplyMaterial(program, material!, material!.Shader, source);
+            Raylib.BeginShaderMode(program.Shader);
+        }
+        // Our textures keep their bottom row first, as OpenGL does; the 2-D quad puts the first row at the top.
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, source.Width, -source.Height),
+            new Rectangle(0, 0, area.Width, area.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (program != null)
+            Raylib.EndShaderMode();
+        RestoreState(destination != null);
+    }
+
+    private static void RestoreState(bool toTexture)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -245,7 +318,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(w, h)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        _ = targetW + targetH;
     }
 
     /// <summary>Raylib's screen projection: origin at the top left, y down, depth 0–1.</summary>
@@ -430,19 +502,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    // ---- uniforms -------------------------------------------------------------------------------------
-
-    private void SetLoc(ShaderLocationIndex index, string name, bool attribute = false) =>
-        _program.Locs[(int)index] = attribute ? Raylib.GetShaderLocationAttrib(_program, name) : Raylib.GetShaderLocation(_program, name);
-
-    private int Loc(string name) => Raylib.GetShaderLocation(_program, name);
-
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_program, loc, v, ShaderUniformDataType.Float);
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_program, loc, v, ShaderUniformDataType.Vec3);
-
-    private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(_program, loc, v, ShaderUniformDataType.Vec4);
-
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     public void Dispose()
@@ -454,7 +513,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         foreach (var rt in _renderTextures)
             rt.Free();
         NativeResources.FreePending();
-        Raylib.UnloadShader(_program);
-        Raylib.MemFree(_material.Maps);
+        foreach (var p in _programs.Values)
+            p?.Unload();
+        _lit.Unload();
     }
 }

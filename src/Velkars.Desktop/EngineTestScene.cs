@@ -21,6 +21,8 @@ public static class EngineTestScene
 
     /// <summary>The ground's layer, which the corner camera leaves out (so its background shows).</summary>
     public const int GroundLayer = 9;
+    public const int GroundSamples = 261;
+    public static readonly Color GroundColor = new(0.62f, 0.58f, 0.45f);
 
     public static readonly Vector3 MainCameraPosition = new(0, 3, -9);
     public static readonly Vector3 MainCameraEuler = new(12, 0, 0);
@@ -41,6 +43,60 @@ public static class EngineTestScene
     public static readonly Color Green = new(0.15f, 0.8f, 0.2f);
     public static readonly Color Blue = new(0.15f, 0.3f, 0.9f);
     public static readonly Color Orange = new(1f, 0.5f, 0f);
+
+    /// <summary>A flag drawn by a shader with its own program: stripes across its width.</summary>
+    public static readonly Vector3 FlagPosition = new(6.2f, 1.6f, 0.5f);
+    public const float FlagWidth = 1.6f, FlagHeight = 1.2f;
+    public const int FlagStripes = 4;
+    public static readonly Color FlagColor = new(1f, 1f, 1f);
+    public static readonly Color StripeColor = new(0.1f, 0.2f, 0.7f);
+
+    private const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        void main() { fragUv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    /// <summary>Unlit stripes from the material's "_Stripes" count and "_StripeColor".</summary>
+    public static readonly Shader StripesShader = new("EngineTest/Stripes")
+    {
+        Lit = false,
+        Program = new ShaderProgramSource(ScreenVertex, """
+            #version 330
+            in vec2 fragUv;
+            uniform vec4 baseColor;
+            uniform vec4 _StripeColor;
+            uniform float _Stripes;
+            out vec4 finalColor;
+            void main()
+            {
+                float stripe = step(0.5, fract(fragUv.x * _Stripes));
+                finalColor = vec4(mix(baseColor.rgb, _StripeColor.rgb, stripe), 1.0);
+            }
+            """),
+    };
+
+    /// <summary>A full-screen program that turns the picture grey by "_Amount" (0–1).</summary>
+    public static readonly Shader GreyShader = new("EngineTest/Grey")
+    {
+        Lit = false,
+        Program = new ShaderProgramSource(ScreenVertex, """
+            #version 330
+            in vec2 fragUv;
+            uniform sampler2D texture0;
+            uniform float _Amount;
+            out vec4 finalColor;
+            void main()
+            {
+                vec3 c = texture(texture0, fragUv).rgb;
+                float luma = dot(c, vec3(0.299, 0.587, 0.114));
+                finalColor = vec4(mix(c, vec3(luma), _Amount), 1.0);
+            }
+            """),
+    };
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -92,6 +148,21 @@ public static class EngineTestScene
         topCam.BackgroundColor = CornerBackground;
         topCam.CullingMask = ~((1 << StudioLayer) | (1 << GroundLayer));
         topCam.FieldOfView = 50;
+        top.AddComponent<GreyEffect>();
+
+        // Flag and pole are one mesh: sub-mesh 0 (the pole) is lit, sub-mesh 1 (the cloth) striped.
+        float poleHeight = FlagPosition.Y + FlagHeight / 2;
+        var flagMesh = new MeshBuilder();
+        flagMesh.At(new Vector3(-FlagWidth / 2 - 0.05f, poleHeight / 2 - FlagPosition.Y, 0)).AddCylinder(0.05f, poleHeight, 8);
+        flagMesh.SubMesh = 1;
+        flagMesh.At(Vector3.Zero).AddQuad(FlagWidth, FlagHeight);
+        var flag = new GameObject("Flag");
+        flag.Transform.Position = FlagPosition;
+        flag.AddComponent<MeshFilter>().SharedMesh = flagMesh.ToMesh("Flag");
+        var flagMaterial = new Material(StripesShader, FlagColor);
+        flagMaterial.SetColor("_StripeColor", StripeColor);
+        flagMaterial.SetFloat("_Stripes", FlagStripes);
+        flag.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { new(Shader.Default, new Color(0.3f, 0.3f, 0.3f)), flagMaterial };
 
         // The studio: a spinning box that only the render-texture camera sees.
         var studioTexture = new RenderTexture(256, 256, 16) { Name = "Studio" };
@@ -114,22 +185,26 @@ public static class EngineTestScene
         quad.AddComponent<MeshRenderer>().SharedMaterial = screenMaterial;
         Solid("Screen Frame", MeshBuilder.Box(new Vector3(ScreenQuadSize + 0.3f, ScreenQuadSize + 0.3f, 0.1f)),
             ScreenQuadPosition + new Vector3(0, 0, 0.08f), new Color(0.2f, 0.2f, 0.22f));
+
+        EngineTestInputProbe.Create();
     }
 
     private static void Ground()
     {
-        // Flat in the middle, rising into hills far away.
-        const int n = 41;
+        // Flat in the middle, rising into hills far away. 261 × 261 samples: more vertices than 16-bit
+        // indices reach, so the ground also shows that large meshes draw.
+        const int n = GroundSamples;
+        const float cell = 120f / (n - 1);
         var h = new float[n, n];
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++)
             {
-                float x = (i - n / 2) * 3f, z = (j - n / 2) * 3f;
+                float x = (i - n / 2) * cell, z = (j - n / 2) * cell;
                 float r = MathF.Sqrt(x * x + z * z);
                 h[i, j] = r < 25 ? 0 : (r - 25) * 0.25f * (1 + 0.5f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.12f));
             }
-        var ground = Solid("Ground", MeshBuilder.Heightfield(h, new Vector2(3, 3)), new Vector3(-(n / 2) * 3f, 0, -(n / 2) * 3f),
-            new Color(0.62f, 0.58f, 0.45f));
+        var ground = Solid("Ground", MeshBuilder.Heightfield(h, new Vector2(cell, cell)), new Vector3(-(n / 2) * cell, 0, -(n / 2) * cell),
+            GroundColor);
         ground.Layer = GroundLayer;
     }
 
@@ -140,6 +215,20 @@ public static class EngineTestScene
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, color) { Name = name };
         return go;
+    }
+
+    /// <summary>The corner camera's picture in grey: an image effect through <see cref="GreyShader"/>.</summary>
+    public sealed class GreyEffect : Behaviour, IImageEffect
+    {
+        private readonly Material _material = new(GreyShader);
+
+        public float Amount { get; set; } = 1f;
+
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            _material.SetFloat("_Amount", Amount);
+            Graphics.Blit(source, destination, _material);
+        }
     }
 
     /// <summary>Turns its object about the world's up axis.</summary>

@@ -57,31 +57,57 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
         var top = Sample(png, EngineTestScene.GreenSpherePosition + new Vector3(0, 0.8f, -0.4f));
         var bottom = Sample(png, EngineTestScene.GreenSpherePosition + new Vector3(0, -0.8f, -0.4f));
         Assert.True(top.G > bottom.G + 40, $"top {top}, bottom {bottom}");
+        // The ground (past the 16-bit index limit) covers the lower part of the picture.
+        var ground = png[EngineTestRun.Width / 2, EngineTestRun.Height - 5];
+        Assert.True(ground.R > 120 && ground.R > ground.B + 30, $"ground {ground}");
+        // Fog: the hillside 58 m away (past the fog's start at 25 m) has taken on much of the sky's colour, the
+        // ground 7 m away none of it.
+        var far = Sample(png, new Vector3(20, 6.3f, 45), radius: 1);
+        var near = Sample(png, new Vector3(0, 0, -3), radius: 1);
+        Assert.True(Distance(far, EngineTestScene.SkyColor) < Distance(near, EngineTestScene.SkyColor) - 40, $"far {far}, near {near}");
         // The sky is the main camera's background.
         AssertNear(EngineTestScene.SkyColor, png[EngineTestRun.Width / 20, EngineTestRun.Height / 30]);
     }
 
     [Fact]
-    public void The_second_camera_draws_only_inside_its_viewport_rectangle()
+    public void The_second_camera_draws_only_inside_its_viewport_rectangle_through_its_grey_effect()
     {
         var png = PngImage.Load(_run.Last);
         var r = EngineTestScene.CornerRect;
-        // Just inside its corner (y from the bottom in the rectangle, from the top in the picture).
-        int insideX = (int)((r.X + 0.01f) * EngineTestRun.Width) + 1;
-        int insideY = (int)((1 - r.YMax + 0.01f) * EngineTestRun.Height) + 1;
-        AssertNear(EngineTestScene.CornerBackground, png[insideX, insideY]);
-        AssertNear(EngineTestScene.CornerBackground, png[(int)(r.XMax * EngineTestRun.Width) - 3, (int)((1 - r.Y) * EngineTestRun.Height) - 3]);
+        // Its background, turned grey by its image effect (a blit through a shader's own program).
+        var c = EngineTestScene.CornerBackground;
+        float luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        var grey = new Color(luma, luma, luma);
+        // Just inside its corners (y from the bottom in the rectangle, from the top in the picture).
+        int x0 = (int)((r.X + 0.01f) * EngineTestRun.Width) + 1, y0 = (int)((1 - r.YMax + 0.01f) * EngineTestRun.Height) + 1;
+        int x1 = (int)(r.XMax * EngineTestRun.Width) - 3, y1 = (int)((1 - r.Y) * EngineTestRun.Height) - 3;
+        AssertNear(grey, png[x0, y0]);
+        AssertNear(grey, png[x1, y1]);
         // Just outside it the main camera's sky shows.
         AssertNear(EngineTestScene.SkyColor, png[(int)((r.X - 0.01f) * EngineTestRun.Width), (int)((1 - r.YMax - 0.01f) * EngineTestRun.Height)]);
-        // It sees the red box from above somewhere inside the rectangle.
-        bool red = false;
-        for (int y = insideY; y < (1 - r.Y) * EngineTestRun.Height; y++)
-            for (int x = insideX; x < r.XMax * EngineTestRun.Width; x++)
+        // Inside, every pixel is grey, and the scene seen from above differs from the background somewhere.
+        int objects = 0;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
                 var p = png[x, y];
-                red |= p.R > 150 && p.G < 60 && p.B < 60;
+                Assert.True(Math.Abs(p.R - p.G) <= 3 && Math.Abs(p.G - p.B) <= 3, $"({x}, {y}) is {p}, not grey");
+                if (Math.Abs(p.R - (int)(luma * 255)) > 30)
+                    objects++;
             }
-        Assert.True(red, "the corner view shows no red box");
+        Assert.True(objects > 100, "the corner view shows none of the scene");
+    }
+
+    [Fact]
+    public void A_shader_with_its_own_program_reads_its_material_properties()
+    {
+        var png = PngImage.Load(_run.Last);
+        float w = EngineTestScene.FlagWidth, stripe = w / (2 * EngineTestScene.FlagStripes);
+        var left = EngineTestScene.FlagPosition - new Vector3(w / 2, 0, 0.01f);
+        // The cloth is the second sub-mesh of the flag's mesh: the first half-stripe is its material's colour,
+        // the second its "_StripeColor".
+        AssertNear(EngineTestScene.FlagColor, Sample(png, left + new Vector3(stripe * 0.5f, 0, 0), radius: 0), tolerance: 6);
+        AssertNear(EngineTestScene.StripeColor, Sample(png, left + new Vector3(stripe * 1.5f, 0, 0), radius: 0), tolerance: 6);
     }
 
     [Fact]
@@ -136,6 +162,12 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
         return ((byte)(r / n), (byte)(g / n), (byte)(b / n), 255);
     }
 
+    private static float Distance((byte R, byte G, byte B, byte A) p, Color c)
+    {
+        Color32 e = c;
+        return MathF.Sqrt((p.R - e.R) * (p.R - e.R) + (p.G - e.G) * (p.G - e.G) + (p.B - e.B) * (p.B - e.B));
+    }
+
     private static void AssertDominant(PngImage png, Vector3 world, int channel)
     {
         var p = Sample(png, world);
@@ -188,6 +220,26 @@ public class WindowHostTests
 
 public class WindowCloseTests
 {
+    [Fact]
+    public void A_resized_window_is_drawn_at_its_new_size()
+    {
+        using var game = new GameProcess();
+        string file = Path.Combine(game.DataFolder, "resized.png");
+        using var running = game.Start("--scene", "EngineTest", "--size", "320x200", "--fixed-dt", "0.02", "--frames", "150", "--screenshot", file);
+        long window = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(30));
+        Assert.True(window != 0, "the game's window did not appear");
+        X11Window.Resize(window, 480, 270);
+        var r = running.Wait(TimeSpan.FromSeconds(90));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var png = PngImage.Load(file);
+        Assert.Equal((480, 270), (png.Width, png.Height));
+        // The corner camera's rectangle follows the new size: its grey background sits in the new top-right corner.
+        var c = png[(int)(0.97f * 480), (int)(0.05f * 270)];
+        Assert.True(Math.Abs(c.R - c.G) <= 3 && Math.Abs(c.G - c.B) <= 3 && c.R < 80, $"corner {c}");
+        var sky = png[(int)(0.5f * 480), 3];
+        Assert.True(sky.B > sky.R + 40, $"sky {sky}");
+    }
+
     [Fact]
     public void Escape_leaves_the_window_open_and_the_close_button_ends_the_game_cleanly()
     {

@@ -32,6 +32,10 @@ internal static class X11Window
         Xdotool("keyup", key);
     }
 
+    /// <summary>Resizes the window, as a user dragging its border would.</summary>
+    public static void Resize(long window, int width, int height) =>
+        Xdotool("windowsize", window.ToString(), width.ToString(), height.ToString());
+
     /// <summary>Asks the window to close, as the window manager's close button does (WM_DELETE_WINDOW).</summary>
     public static void RequestClose(long window)
     {

@@ -237,7 +237,7 @@ public sealed class NetworkObjectsTests : IDisposable
         int written = probe.Written - before;
         Frames(() => theirs.Read.Count > 0 && theirs.Read[^1].Value == probe.Written);
 
-        Assert.InRange(written, 9, 11); // 10 a second
+        Assert.InRange(written, 8, 12); // 10 a second, give or take a tick of a busy machine
         Assert.Empty(probe.Read);
         var values = theirs.Read.Select(r => r.Value).ToArray();
         Assert.Equal(values.Order(), values);

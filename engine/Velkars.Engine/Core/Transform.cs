@@ -45,7 +45,14 @@ public class Transform : Component, IEnumerable<Transform>
         old.ChildList.Clear();
         _dirty = false;
         MarkDirty(); // reaches the children, which may hold world values cached from the old transform
+        LocalPositionChanged();
     }
+
+    /// <summary>Called after the local position was set (subtypes that derive values from it re-read it).</summary>
+    internal virtual void LocalPositionChanged() { }
+
+    /// <summary>Called after the parent changed, with the placement rule that was used.</summary>
+    internal virtual void ParentChanged(bool worldPositionStays) { }
 
     // ---- local values ----
 
@@ -56,6 +63,7 @@ public class Transform : Component, IEnumerable<Transform>
         {
             _localPosition = value;
             MarkDirty();
+            LocalPositionChanged();
         }
     }
 
@@ -174,6 +182,7 @@ public class Transform : Component, IEnumerable<Transform>
     {
         _localPosition = position;
         LocalRotation = rotation;
+        LocalPositionChanged();
     }
 
     /// <summary>Bumped by every change of any transform's placement (and of an object's layer), so that
@@ -369,6 +378,7 @@ public class Transform : Component, IEnumerable<Transform>
         }
         _dirty = false;
         MarkDirty();
+        ParentChanged(worldPositionStays);
         go.RefreshActivation();
     }
 

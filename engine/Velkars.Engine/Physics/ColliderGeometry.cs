@@ -18,10 +18,12 @@ public sealed record SphereGeometry(float Radius) : ColliderGeometry;
 public sealed record CapsuleGeometry(float Radius, float Height, int Direction = 1) : ColliderGeometry;
 
 /// <summary>
-/// A static triangle mesh: vertices in the collider's frame and three indices per triangle. A triangle faces
-/// along (b − a) × (c − a); a one-sided mesh collides and is hit only from that side, a two-sided one from both.
+/// A triangle mesh: vertices in the collider's frame and three indices per triangle. A triangle faces along
+/// (b − a) × (c − a); a one-sided mesh collides and is hit only from that side, a two-sided one from both.
+/// A <paramref name="Convex"/> mesh is the convex hull of its vertices instead (for rigid bodies; best up to a
+/// few hundred vertices).
 /// </summary>
-public sealed record MeshGeometry(Vector3[] Vertices, int[] Indices, bool TwoSided = false) : ColliderGeometry;
+public sealed record MeshGeometry(Vector3[] Vertices, int[] Indices, bool TwoSided = false, bool Convex = false) : ColliderGeometry;
 
 /// <summary>
 /// A terrain heightfield: <c>Heights[x, z]</c> in metres above the collider's origin, samples

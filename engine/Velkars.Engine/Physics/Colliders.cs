@@ -192,17 +192,25 @@ public sealed class CapsuleCollider : CenteredCollider
 }
 
 /// <summary>
-/// A static triangle mesh collider (vertices in the object's local space, three indices per triangle). One-sided
-/// by default: a triangle collides and is hit only from the side its (b − a) × (c − a) normal faces;
-/// <see cref="TwoSided"/> makes it solid from both sides.
+/// A triangle mesh collider (vertices in the object's local space, three indices per triangle). One-sided by
+/// default: a triangle collides and is hit only from the side its (b − a) × (c − a) normal faces;
+/// <see cref="TwoSided"/> makes it solid from both sides, <see cref="Convex"/> makes it the vertices' hull.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _indices = Array.Empty<int>();
     private bool _twoSided;
+    private bool _convex;
 
     public IReadOnlyList<Vector3> Vertices => _vertices;
+
+    /// <summary>Collide as the convex hull of the vertices (what a rigid body's mesh collider should be).</summary>
+    public bool Convex
+    {
+        get => _convex;
+        set { _convex = value; MarkShapeChanged(); }
+    }
     public IReadOnlyList<int> Indices => _indices;
 
     public bool TwoSided
@@ -224,8 +232,8 @@ public sealed class MeshCollider : Collider
         var scaled = new Vector3[_vertices.Length];
         for (int i = 0; i < scaled.Length; i++)
             scaled[i] = _vertices[i] * scale;
-        if (_indices.Length == 0)
-            return new MeshGeometry(scaled, _indices, _twoSided);
+        if (_indices.Length == 0 || _convex)
+            return new MeshGeometry(scaled, _indices, _twoSided, _convex);
         // A mirroring scale turns the triangles inside out: keep them facing the way they were built.
         bool mirrored = scale.X * scale.Y * scale.Z < 0f;
         var indices = _indices;

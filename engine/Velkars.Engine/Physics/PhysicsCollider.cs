@@ -198,6 +198,9 @@ public sealed class PhysicsCollider
                 AddConvex(new CapsuleShape(radius, length), offset, LocalRotation * axis);
                 break;
             }
+            case MeshGeometry { Convex: true } hull:
+                AddConvex(new PointCloudShape(hull.Vertices.Select(v => v.ToJ()).ToArray()), offset, LocalRotation);
+                break;
             case MeshGeometry mesh:
                 AddTriangles(mesh.Vertices, mesh.Indices, offset, mesh.TwoSided);
                 break;

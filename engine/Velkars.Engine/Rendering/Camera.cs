@@ -59,7 +59,7 @@ public sealed class Camera : Behaviour
     /// <summary>Draw order among cameras of the same kind (window or texture): lower first.</summary>
     public float Depth { get; set; }
 
-    /// <summary>Vertical field of view in degrees (1–179).</summary>
+    /// <summary>Vertical field of view in degrees, kept above 0 and at most 179.</summary>
     public float FieldOfView
     {
         get => _fieldOfView;
@@ -200,7 +200,8 @@ public sealed class Camera : Behaviour
     internal (int Width, int Height) TargetSize =>
         TargetTexture != null ? (TargetTexture.Width, TargetTexture.Height) : (Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
 
-    /// <summary>The view handed to the backend, reused frame after frame.</summary>
+    /// <summary>The view handed to the backend, reused frame after frame (each copy of a camera has its own).</summary>
+    [field: NonSerialized]
     internal RenderView View { get; } = new();
 
     internal int RegistrationOrder { get; set; }

@@ -5,6 +5,7 @@ namespace Velkars.Engine.Rendering;
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>, sub-mesh k with material k.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    [NonSerialized]
     private MeshFilter? _filter;
 
     public override Bounds Bounds

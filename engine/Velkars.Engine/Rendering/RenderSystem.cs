@@ -59,7 +59,11 @@ public sealed class RenderSystem : IEngineSystem
             // Pre-render hooks may resize the target: take the area again.
             view.Target = camera.TargetTexture;
             view.Viewport = camera.PixelRect;
-            Device.Render(view);
+            CollectEffects(camera);
+            if (_effects.Count == 0)
+                Device.Render(view);
+            else
+                RenderWithEffects(camera, view);
             CamerasDrawn++;
             ItemsDrawn += view.Items.Count;
             camera.RaisePostRender();
@@ -71,6 +75,40 @@ public sealed class RenderSystem : IEngineSystem
         finally
         {
             Camera.Current = previous;
+        }
+    }
+
+    private readonly List<IImageEffect> _effects = new();
+
+    private void CollectEffects(Camera camera)
+    {
+        _effects.Clear();
+        foreach (var e in camera.GetComponents<IImageEffect>())
+            if (e is not Behaviour b || b.IsActiveAndEnabled)
+                _effects.Add(e);
+    }
+
+    /// <summary>Draws the view into a temporary texture and runs it through the camera's image effects.</summary>
+    private void RenderWithEffects(Camera camera, RenderView view)
+    {
+        var area = view.Viewport;
+        if (area.IsEmpty)
+            return;
+        var source = RenderTexture.GetTemporary(area.Width, area.Height, 24);
+        var finalTarget = view.Target;
+        view.Target = source;
+        view.Viewport = new PixelRect(0, 0, area.Width, area.Height);
+        Device!.Render(view);
+        var effects = _effects.ToArray();
+        for (int i = 0; i < effects.Length; i++)
+        {
+            bool last = i == effects.Length - 1;
+            var destination = last ? finalTarget : RenderTexture.GetTemporary(area.Width, area.Height, 0);
+            try { effects[i].OnRenderImage(source, destination); }
+            catch (Exception e) { Log.Exception(e); }
+            RenderTexture.ReleaseTemporary(source);
+            if (!last)
+                source = destination!;
         }
     }
 
@@ -87,6 +125,7 @@ public sealed class RenderSystem : IEngineSystem
         view.Background = camera.BackgroundColor;
         view.InvertCulling = InvertCulling;
         view.Lighting = CurrentLighting();
+        view.Time = Time.Now;
         view.Items.Clear();
         CollectItems(camera, view);
         view.Items.Sort(ItemOrder);

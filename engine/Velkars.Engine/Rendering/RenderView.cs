@@ -51,6 +51,8 @@ public sealed class RenderView
     /// <summary>Swap front and back faces (for mirrored views such as reflections).</summary>
     public bool InvertCulling;
     public ViewLighting Lighting;
+    /// <summary>Game time in seconds, for animated programs.</summary>
+    public float Time;
     public readonly List<DrawItem> Items = new();
     /// <summary>Camera-facing effect geometry and the sky, built for this view (see Effects/EffectsSystem).</summary>
     public readonly Effects.EffectDrawList Effects = new();
@@ -64,4 +66,10 @@ public interface IGraphicsDevice
     int ScreenHeight { get; }
 
     void Render(RenderView view);
+
+    /// <summary>
+    /// Draws <paramref name="source"/> over <paramref name="destination"/> (null: the window, within
+    /// <paramref name="windowArea"/> when given) with the material's program, or a plain copy.
+    /// </summary>
+    void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea);
 }

@@ -11,6 +11,8 @@ namespace Velkars.Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     private Material?[] _shared = Array.Empty<Material?>();
+    // A copy of the renderer starts with the same materials and makes its own copies when first asked.
+    [NonSerialized]
     private bool _ownsMaterials;
 
     public Material?[] SharedMaterials

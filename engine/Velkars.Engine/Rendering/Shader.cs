@@ -20,6 +20,9 @@ public enum CullMode
     Off = 2,
 }
 
+/// <summary>GLSL 330 source of a shader's own program.</summary>
+public sealed record ShaderProgramSource(string Vertex, string Fragment);
+
 /// <summary>
 /// A named way of drawing: whether it is lit, how it blends, its default render queue and level of detail.
 /// The desktop backend draws every shader with one lit program configured by these settings. Shaders are
@@ -76,6 +79,17 @@ public sealed class Shader
 
     /// <summary>A texture property multiplied over the main texture (same coordinates), or null.</summary>
     public string? DetailTextureProperty { get; init; }
+
+    /// <summary>
+    /// The shader's own GLSL 330 program (vertex and fragment source), or null to use the engine's lit program.
+    /// A program gets the engine's inputs under the lit program's names (vertexPosition, vertexTexCoord,
+    /// vertexNormal, vertexColor; mvp, matModel, matNormal; texture0 = "_MainTex", mainST, baseColor, tintColor,
+    /// opacity; lightDir, lightColor, ambientColor, viewPos, fogColor, fogParams, time) and, for every other
+    /// uniform it declares (one "uniform TYPE NAME;" per line), the material property of the same name (float,
+    /// vec2–4 or sampler2D), else the global one (<see cref="SetGlobalTexture"/> and friends). For <see cref="Graphics.Blit"/> a program needs only
+    /// vertexPosition, vertexTexCoord, mvp and texture0.
+    /// </summary>
+    public ShaderProgramSource? Program { get; init; }
 
     /// <summary>This shader's own level-of-detail limit; int.MaxValue means none.</summary>
     public int MaximumLod { get; set; } = int.MaxValue;

@@ -1,5 +1,8 @@
 using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Design;
 using Velkars.Sync;
+using Velkars.Sync.Configuration;
+using Velkars.Sync.Storage;
 using Velkars.UI;
 
 namespace Velkars.App;
@@ -16,10 +19,17 @@ public sealed class TaskInitDependencyInjection : Task
         Complete();
     }
 
+    /// <summary>Registers the holder of the design data; an edition replaces it before start-up.</summary>
+    public static Action<Container> RegisterDefinitionsContainer { get; set; } =
+        container => container.RegisterSingleton<DefinitionsContainer>();
+
     public static void Register(Container container)
     {
-        container.RegisterAssetSingleton<VelkarsConfig>();
-        container.RegisterCustom<Config>(() => container.Resolve<VelkarsConfig>()!);
+        ClientConfig.Register(container);
+        StorageInitializer.RegisterDefault(container);
+        RegisterDefinitionsContainer(container);
+        container.RegisterCustom<Definitions>(() => container.Resolve<DefinitionsContainer>()!.data);
+        container.RegisterCustom<IGameDefinitions>(() => container.Resolve<DefinitionsContainer>()!.data);
         container.RegisterInstance<ILocalization>(new BuiltInLocalization());
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
         container.RegisterSceneSingleton<Gui>(persistent: true);

@@ -1,6 +1,6 @@
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
-using Velkars.Sync;
+using Velkars.Shared.App.Config;
 
 namespace Velkars.App;
 

@@ -5,15 +5,6 @@ using Velkars.Engine.Platform;
 namespace Velkars.Sync;
 
 /// <summary>
-/// Start-up task 5: merges the per-version remote configuration in release builds. Until the configuration
-/// loader exists it completes at once.
-/// </summary>
-public sealed class TaskLoadConfig : Velkars.App.Task
-{
-    public override void Run() => Complete();
-}
-
-/// <summary>
 /// Start-up task 7: loads or fetches the player profile and builds the shared logic. Until the profile start-up
 /// exists it completes at once.
 /// </summary>
@@ -30,12 +21,6 @@ public class RequestQueueEventProcessor : Behaviour
 /// <summary>The persistent switch that allows command sync outside battles (always off for now: nothing syncs).</summary>
 public class CommandProcessorSyncSwitcher : Behaviour
 {
-}
-
-/// <summary>The tagged remote log; for now only its game name.</summary>
-public static class ServerLog
-{
-    public static string GameName = "";
 }
 
 /// <summary>

@@ -14,8 +14,13 @@ internal sealed class RecordingDevice : IGraphicsDevice
     public int ScreenWidth => Screen.Width;
     public int ScreenHeight => Screen.Height;
 
+    public readonly List<(Texture Source, RenderTexture? Destination, Material? Material, PixelRect? Area)> Blits = new();
+
     public void Render(RenderView view) =>
         Views.Add((view.Target, view.Viewport, view.Background, view.Items.ToList(), view.Lighting));
+
+    public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
+        Blits.Add((source, destination, material, windowArea));
 }
 
 public sealed class RenderSystemTests : IDisposable
@@ -28,6 +33,7 @@ public sealed class RenderSystemTests : IDisposable
     {
         Screen.Backend = new HeadlessScreen(800, 600);
         _host.AddSystem(new RenderSystem(_device));
+        Graphics.Device = _device;
         RenderSettings.Reset();
     }
 
@@ -35,6 +41,7 @@ public sealed class RenderSystemTests : IDisposable
     {
         _host.Dispose();
         Screen.Backend = _previousScreen;
+        Graphics.Device = null;
     }
 
     private static Camera MakeCamera(string name, Vector3 position, float depth = 0)
@@ -195,6 +202,28 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_cameras_and_renderers_draw_on_their_own()
+    {
+        var cam = MakeCamera("Cam", new Vector3(0, 0, -10));
+        var shared = new Material(Shader.Default, Color.Red);
+        var box = MakeBox("Box", Vector3.Zero, shared);
+        box.Material!.Color = Color.Green;
+        var boxCopy = EngineObject.Instantiate(box.GameObject);
+        var camCopy = EngineObject.Instantiate(cam.GameObject).GetComponent<Camera>()!;
+        camCopy.Depth = 1;
+        camCopy.GetComponent<Camera>()!.BackgroundColor = Color.Blue;
+        boxCopy.GetComponent<MeshRenderer>()!.Material!.Color = Color.Yellow;
+
+        _host.Step();
+
+        Assert.Equal(Color.Green, box.SharedMaterial!.Color);
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Equal(2, _device.Views.Count);
+        Assert.NotEqual(_device.Views[0].Background, _device.Views[1].Background);
+        Assert.Equal(new[] { Color.Green, Color.Yellow }, _device.Views[0].Items.Select(i => i.Material.Color).OrderBy(c => c.G == 1 && c.R == 1));
+    }
+
+    [Fact]
     public void Sub_meshes_take_their_own_materials()
     {
         MakeCamera("Cam", new Vector3(0, 0, -10));
@@ -252,6 +281,47 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Equal(1, Camera.AllCamerasCount);
         using var fresh = new HeadlessHost();
         Assert.Equal(0, Camera.AllCamerasCount);
+    }
+
+    [Fact]
+    public void Image_effects_chain_from_a_temporary_texture_to_the_camera_target()
+    {
+        var cam = MakeCamera("Cam", Vector3.Zero);
+        cam.Rect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        var first = cam.GameObject.AddComponent<BlitEffect>();
+        var second = cam.GameObject.AddComponent<BlitEffect>();
+        var off = cam.GameObject.AddComponent<BlitEffect>();
+        off.Enabled = false;
+
+        _host.Step();
+
+        var view = Assert.Single(_device.Views);
+        Assert.NotNull(view.Target);
+        Assert.Equal(new PixelRect(0, 0, 400, 300), view.Viewport);
+        Assert.Equal(2, _device.Blits.Count);
+        Assert.Same(view.Target, _device.Blits[0].Source);
+        Assert.NotNull(_device.Blits[0].Destination);
+        Assert.Same(_device.Blits[0].Destination, _device.Blits[1].Source);
+        // The last effect writes to the window, inside the camera's own area.
+        Assert.Null(_device.Blits[1].Destination);
+        Assert.Equal(new PixelRect(400, 300, 400, 300), _device.Blits[1].Area);
+        Assert.Equal(0, off.Calls);
+        Assert.Equal((1, 1), (first.Calls, second.Calls));
+
+        // The temporary textures went back to the pool and are reused next frame.
+        _host.Step();
+        Assert.Same(view.Target, _device.Views[1].Target);
+    }
+
+    private sealed class BlitEffect : Behaviour, IImageEffect
+    {
+        public int Calls;
+
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            Calls++;
+            Graphics.Blit(source, destination);
+        }
     }
 
     private sealed class HookRecorder : Behaviour, ICameraRenderCallbacks

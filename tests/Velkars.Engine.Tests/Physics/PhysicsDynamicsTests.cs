@@ -165,6 +165,27 @@ public class PhysicsDynamicsTests
     }
 
     [Fact]
+    public void A_convex_mesh_body_rests_on_the_ground_at_its_hull()
+    {
+        using var world = new PhysicsWorld();
+        world.AddStaticCollider(new BoxGeometry(new Vector3(20, 1, 20)), new Vector3(0, -0.5f, 0), Quaternion.Identity);
+        var corners = new List<Vector3>();
+        foreach (int x in new[] { -1, 1 })
+        foreach (int y in new[] { -1, 1 })
+        foreach (int z in new[] { -1, 1 })
+            corners.Add(new Vector3(x, y * 0.5f, z));
+        var body = world.CreateBody(BodyKind.Dynamic, new Vector3(0, 2, 0), Quaternion.Identity);
+        world.AddCollider(body, new MeshGeometry(corners.ToArray(), Array.Empty<int>(), Convex: true), Vector3.Zero, Quaternion.Identity);
+
+        for (int i = 0; i < 150; i++)
+            world.Step(Dt);
+
+        Assert.Equal(0.5f, body.Position.Y, 1);
+        Assert.True(world.Raycast(new Vector3(0.9f, 5, 0.9f), -Vector3.UnitY, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 1);
+    }
+
+    [Fact]
     public void Bounciness_of_the_material_makes_a_ball_rebound()
     {
         float ReboundSpeed(float bounciness)

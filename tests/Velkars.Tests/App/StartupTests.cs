@@ -8,6 +8,8 @@ using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Sync;
+using Velkars.Shared.App.Config;
+using Velkars.Sync.Logging;
 using Velkars.UI;
 using AppTask = Velkars.App.Task;
 
@@ -159,7 +161,7 @@ public class StartupTests : ClientWorld
     [InlineData(false, false)]
     public void TaskSetupSerialization_switches_to_text_only_when_configured(bool useJson, bool textMode)
     {
-        var config = DataAsset.Create<VelkarsConfig>();
+        var config = new VelkarsConfig();
         config.UseJsonSerialization = useJson;
         Root.RegisterInstance<Config>(config);
         try

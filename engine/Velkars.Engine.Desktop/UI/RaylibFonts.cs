@@ -1,0 +1,327 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Raylib_cs;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Font = Velkars.Engine.UI.Font;
+using FontStyle = Velkars.Engine.UI.FontStyle;
+using RlFont = Raylib_cs.Font;
+
+namespace Velkars.Engine.Desktop.UI;
+
+/// <summary>
+/// TTF fonts for the UI with Raylib. A <see cref="Font"/> family is found with fontconfig (<c>fc-match</c>, one
+/// query per family and style), or read from its file; each style is rasterised at a few sizes (the drawing
+/// picks the nearest) with the code points texts need: Latin, Cyrillic and common punctuation at first, and
+/// the whole 128-code-point block of any other character the first time a text asks for it. Without a usable
+/// file Raylib's built-in font (ASCII only) is used. Layout measures come from the same atlases, so text is
+/// drawn where it was laid out. Every call must be on the window's thread.
+/// </summary>
+public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
+{
+    /// <summary>The sizes atlases are made at, in pixels.</summary>
+    internal static readonly int[] AtlasSizes = { 24, 48, 96 };
+
+    /// <summary>The atlas whose measures layout uses.</summary>
+    private const int MetricsSize = 48;
+
+    private static readonly Dictionary<(string, FontStyle), string?> PathCache = new();
+    private readonly List<Face> _faces = new();
+    private bool _disposed;
+
+    public float GetAdvance(Font font, FontStyle style, int codepoint, float size) => FaceOf(font, style).Advance(codepoint) * size;
+
+    public float GetAscent(Font font, FontStyle style) => FaceOf(font, style).AscentFraction;
+
+    /// <summary>The loaded face of a font and style, made on first use.</summary>
+    internal Face FaceOf(Font font, FontStyle style)
+    {
+        var faces = font.Native as Face[];
+        if (faces == null || faces.Length != 4 || faces[0]?.Owner != this)
+        {
+            faces = new Face[4];
+            font.Native = faces;
+        }
+        int i = (int)style & 3;
+        if (faces[i] == null)
+        {
+            faces[i] = new Face(this, ResolvePath(font, style), $"{font.Name} {style}");
+            _faces.Add(faces[i]);
+        }
+        return faces[i];
+    }
+
+    private static string? ResolvePath(Font font, FontStyle style)
+    {
+        if (font.FilePath != null)
+            return File.Exists(font.FilePath) ? font.FilePath : null;
+        var key = (font.FamilyName, style);
+        lock (PathCache)
+        {
+            if (!PathCache.TryGetValue(key, out var path))
+            {
+                path = FontConfig.Match(font.FamilyName, (style & FontStyle.Bold) != 0, (style & FontStyle.Italic) != 0);
+                PathCache[key] = path;
+            }
+            return path;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var f in _faces)
+            f.Unload();
+        _faces.Clear();
+    }
+
+    /// <summary>One style of one family: its file, code points and atlases.</summary>
+    internal sealed class Face
+    {
+        private readonly string? _path;
+        private readonly string _label;
+        private readonly HashSet<int> _codepoints = new();
+        private readonly Dictionary<int, Atlas> _atlases = new();
+        private readonly Dictionary<int, float> _advance = new();
+        private bool _fallback;
+
+        public Face(RaylibFonts owner, string? path, string label)
+        {
+            Owner = owner;
+            _path = path;
+            _label = label;
+            for (int c = 32; c < 127; c++) _codepoints.Add(c);
+            for (int c = 160; c < 384; c++) _codepoints.Add(c);
+            for (int c = 0x400; c < 0x460; c++) _codepoints.Add(c);
+            for (int c = 0x2010; c < 0x2040; c++) _codepoints.Add(c);
+            foreach (int c in new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x2605, 0x2713 })
+                _codepoints.Add(c);
+            AscentFraction = path != null ? TrueTypeInfo.AscentFraction(path) ?? 0.8f : 0.8f;
+            if (path == null)
+                UseFallback($"no font file for {label}");
+        }
+
+        public RaylibFonts Owner { get; }
+
+        public float AscentFraction { get; }
+
+        /// <summary>The advance of a code point per unit of size.</summary>
+        public float Advance(int codepoint)
+        {
+            if (_advance.TryGetValue(codepoint, out float a))
+                return a;
+            Want(codepoint);
+            var atlas = AtlasFor(MetricsSize);
+            int i = atlas.IndexOf(codepoint);
+            GlyphInfo g = atlas.Font.Glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : atlas.Font.Recs[i].Width;
+            a = adv / atlas.Font.BaseSize;
+            if (_fallback)
+                a += 0.1f;   // the built-in font's glyphs have no spacing of their own
+            _advance[codepoint] = a;
+            return a;
+        }
+
+        /// <summary>Adds the block of a code point the atlases lack, and remakes them.</summary>
+        private void Want(int codepoint)
+        {
+            if (_fallback || _codepoints.Contains(codepoint) || codepoint < 32)
+                return;
+            int block = codepoint & ~127;
+            for (int c = block; c < block + 128; c++)
+                _codepoints.Add(c);
+            Unload();
+            _advance.Clear();
+        }
+
+        /// <summary>The atlas for text drawn at <paramref name="pixels"/> pixels.</summary>
+        public Atlas AtlasFor(float pixels)
+        {
+            int size = AtlasSizes[^1];
+            foreach (int s in AtlasSizes)
+                if (s >= pixels * 0.85f)
+                {
+                    size = s;
+                    break;
+                }
+            if (_fallback)
+                size = 0;
+            if (_atlases.TryGetValue(size, out var atlas))
+                return atlas;
+            atlas = Load(size);
+            _atlases[size] = atlas;
+            return atlas;
+        }
+
+        public Atlas AtlasForDrawing(int codepoint, float pixels)
+        {
+            Want(codepoint);
+            return AtlasFor(pixels);
+        }
+
+        private Atlas Load(int size)
+        {
+            if (!_fallback && _path != null)
+            {
+                // Anything already drawn with the atlases being replaced must reach the screen first.
+                Rlgl.DrawRenderBatchActive();
+                int[] cps = _codepoints.ToArray();
+                RlFont f = Raylib.LoadFontEx(_path, size, cps, cps.Length);
+                if (Raylib.IsFontValid(f) && f.GlyphCount > 0 && f.Texture.Id != 0)
+                {
+                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                    return new Atlas(f, owned: true);
+                }
+                UseFallback($"{_path} could not be loaded");
+            }
+            return new Atlas(Raylib.GetFontDefault(), owned: false);
+        }
+
+        private void UseFallback(string why)
+        {
+            if (_fallback)
+                return;
+            _fallback = true;
+            Log.Warning($"UI font {_label}: {why}; using the built-in font (ASCII only)");
+        }
+
+        public void Unload()
+        {
+            if (_atlases.Count == 0)
+                return;
+            Rlgl.DrawRenderBatchActive();
+            foreach (var a in _atlases.Values)
+                a.Unload();
+            _atlases.Clear();
+        }
+    }
+
+    /// <summary>One rasterised size of a face, with a code point → glyph index table.</summary>
+    internal sealed class Atlas
+    {
+        private readonly Dictionary<int, int> _index = new();
+        private readonly bool _owned;
+        private readonly int _missing;
+
+        public Atlas(RlFont font, bool owned)
+        {
+            Font = font;
+            _owned = owned;
+            for (int i = 0; i < font.GlyphCount; i++)
+                _index.TryAdd(font.Glyphs[i].Value, i);
+            _missing = _index.TryGetValue('?', out int q) ? q : 0;
+        }
+
+        public RlFont Font { get; }
+
+        /// <summary>The glyph of a code point, or the '?' glyph when the atlas lacks it.</summary>
+        public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : _missing;
+
+        public void Unload()
+        {
+            if (_owned)
+                Raylib.UnloadFont(Font);
+        }
+    }
+}
+
+/// <summary>Finds font files with fontconfig's <c>fc-match</c>; the family is passed as one argument, never through a shell.</summary>
+internal static class FontConfig
+{
+    public static string? Match(string family, bool bold, bool italic)
+    {
+        string pattern = family + (bold ? ":bold" : "") + (italic ? ":italic" : "");
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null)
+                return KnownFile(bold, italic);
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(5000))
+            {
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                return KnownFile(bold, italic);
+            }
+            if (p.ExitCode == 0 && output.Length > 0 && File.Exists(output))
+                return output;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            Log.Warning($"fontconfig is not available ({e.Message})");
+        }
+        return KnownFile(bold, italic);
+    }
+
+    /// <summary>The system sans-serif face where fonts-dejavu-core puts it.</summary>
+    private static string? KnownFile(bool bold, bool italic)
+    {
+        string name = (bold, italic) switch
+        {
+            (true, true) => "DejaVuSans-BoldOblique.ttf",
+            (true, false) => "DejaVuSans-Bold.ttf",
+            (false, true) => "DejaVuSans-Oblique.ttf",
+            _ => "DejaVuSans.ttf",
+        };
+        foreach (string n in new[] { name, "DejaVuSans.ttf" })
+        {
+            string path = Path.Combine("/usr/share/fonts/truetype/dejavu", n);
+            if (File.Exists(path))
+                return path;
+        }
+        return null;
+    }
+}
+
+/// <summary>Reads the face's ascender and descender from a TrueType/OpenType file's 'hhea' table.</summary>
+internal static class TrueTypeInfo
+{
+    /// <summary>Ascender ÷ (ascender − descender), the share of the em box above the baseline; null when unreadable.</summary>
+    public static float? AscentFraction(string path)
+    {
+        try
+        {
+            using var fs = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[12];
+            if (fs.Read(head) != 12)
+                return null;
+            int tables = BinaryPrimitives.ReadUInt16BigEndian(head[4..]);
+            if (tables > 512)
+                return null;
+            var dir = new byte[tables * 16];
+            if (fs.Read(dir) != dir.Length)
+                return null;
+            for (int i = 0; i < tables; i++)
+            {
+                var entry = dir.AsSpan(i * 16, 16);
+                if (entry[0] != 'h' || entry[1] != 'h' || entry[2] != 'e' || entry[3] != 'a')
+                    continue;
+                uint offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+                fs.Seek(offset + 4, SeekOrigin.Begin);
+                Span<byte> m = stackalloc byte[4];
+                if (fs.Read(m) != 4)
+                    return null;
+                float asc = BinaryPrimitives.ReadInt16BigEndian(m);
+                float desc = BinaryPrimitives.ReadInt16BigEndian(m[2..]);
+                return asc > 0 && asc - desc > 0 ? asc / (asc - desc) : null;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+}

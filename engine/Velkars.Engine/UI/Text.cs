@@ -1,0 +1,159 @@
+using System.Numerics;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+
+namespace Velkars.Engine.UI;
+
+/// <summary>
+/// A text in its rectangle: <see cref="Value"/> drawn in <see cref="Font"/> at <see cref="FontSize"/> canvas units,
+/// with rich-text tags when <see cref="SupportRichText"/> is on (see <see cref="RichText"/>), aligned, wrapped and
+/// truncated as set. With <see cref="ResizeTextForBestFit"/> the size is the largest between the minimum and the
+/// maximum at which everything fits.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _value = "";
+    [NonSerialized] private TextLayoutResult? _layout;
+    [NonSerialized] private (string Value, TextSettings Settings, Rect Rect, IFontBackend Backend, bool BestFit, int Min, int Max) _key;
+
+    /// <summary>The text, markup included.</summary>
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    /// <summary>The font; null uses <see cref="UI.Font.Default"/>.</summary>
+    public Font? Font { get; set; }
+
+    public int FontSize { get; set; } = 14;
+
+    public FontStyle FontStyle { get; set; }
+
+    /// <summary>Multiplies the line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public bool SupportRichText { get; set; } = true;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    public bool ResizeTextForBestFit { get; set; }
+
+    public int ResizeTextMinSize { get; set; } = 10;
+
+    public int ResizeTextMaxSize { get; set; } = 40;
+
+    /// <summary>The width the text wants on one line per paragraph.</summary>
+    public float PreferredWidth => TextLayout.Layout(_value, Settings(FontSize) with { HorizontalOverflow = HorizontalWrapMode.Overflow },
+        new Rect(0, 0, float.PositiveInfinity, float.PositiveInfinity)).Width;
+
+    /// <summary>The height the text wants, wrapped at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            Rect r = RectTransform.Rect;
+            return TextLayout.Layout(_value, Settings(FontSize) with { VerticalOverflow = VerticalWrapMode.Overflow },
+                new Rect(0, 0, r.Width, float.PositiveInfinity)).Height;
+        }
+    }
+
+    /// <summary>The size drawn: <see cref="FontSize"/>, or the best fit.</summary>
+    public int DrawnFontSize { get; private set; }
+
+    /// <summary>The current layout (glyphs in local space), made again when anything it depends on changed.</summary>
+    public TextLayoutResult Layout
+    {
+        get
+        {
+            Rect rect = RectTransform.Rect;
+            var settings = Settings(FontSize);
+            var key = (_value, settings, rect, UI.Font.Backend, ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize);
+            if (_layout != null && key == _key)
+                return _layout;
+            _key = key;
+            if (ResizeTextForBestFit)
+                _layout = BestFit(rect);
+            else
+            {
+                DrawnFontSize = FontSize;
+                _layout = TextLayout.Layout(_value, settings, rect);
+            }
+            return _layout;
+        }
+    }
+
+    private TextSettings Settings(float size) => new(Font ?? UI.Font.Default, size, FontStyle, Color, LineSpacing, Alignment,
+        HorizontalOverflow, VerticalOverflow, SupportRichText);
+
+    private TextLayoutResult BestFit(Rect rect)
+    {
+        int lo = Math.Max(1, Math.Min(ResizeTextMinSize, ResizeTextMaxSize)), hi = Math.Max(lo, ResizeTextMaxSize);
+        TextLayoutResult? best = null;
+        int bestSize = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            var r = TextLayout.Layout(_value, Settings(mid), rect);
+            if (r.Fits)
+            {
+                best = r;
+                bestSize = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        if (best == null)
+        {
+            bestSize = Math.Max(1, Math.Min(ResizeTextMinSize, ResizeTextMaxSize));
+            best = TextLayout.Layout(_value, Settings(bestSize), rect);
+        }
+        DrawnFontSize = bestSize;
+        return best;
+    }
+
+    internal override void Emit(CanvasDrawContext ctx)
+    {
+        var layout = Layout;
+        if (layout.Glyphs.Count == 0)
+            return;
+        var font = Font ?? UI.Font.Default;
+        var list = ctx.List;
+        int first = list.Glyphs.Count;
+        ctx.Visible = true;
+        foreach (var g in layout.Glyphs)
+        {
+            Vector2 o = ctx.ToScreen(g.Position);
+            Vector2 exact = ctx.ToScreen(g.Position, exact: true);
+            Vector2 ax = ctx.ToScreen(g.Position + Vector2.UnitX, exact: true) - exact;
+            Vector2 ay = ctx.ToScreen(g.Position - Vector2.UnitY, exact: true) - exact;
+            list.Glyphs.Add(new UIGlyph
+            {
+                Codepoint = g.Codepoint,
+                Font = font,
+                Style = g.Style,
+                Size = g.Size,
+                Origin = o,
+                AxisX = ax,
+                AxisY = ay,
+                Color = ctx.Fade(g.Color),
+            });
+        }
+        if (!ctx.Visible)
+        {
+            list.Glyphs.RemoveRange(first, list.Glyphs.Count - first);
+            return;
+        }
+        list.Commands.Add(new UIDrawCommand(this, ctx.Canvas, UIDrawKind.Glyphs, null, first, list.Glyphs.Count - first, ctx.Clip));
+    }
+
+    /// <summary>Text has no geometry of its own besides glyphs.</summary>
+    protected internal override void PopulateMesh(UIMesh mesh) { }
+}

@@ -1,0 +1,202 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Velkars.Shared.App.Config;
+
+/// <summary>
+/// The client configuration: mode switches of the save and sync machinery and the addresses of the outside
+/// services. Values come from the constructor defaults, then the shipped "VelkarsConfig.json", then a file of the
+/// same name in the data folder, then the environment (<see cref="ConfigLoader"/>); in release builds a remote
+/// document may be merged over it at start-up (<see cref="MergeRemote"/>). Public fields are the JSON keys.
+/// </summary>
+public class Config
+{
+    /// <summary>Local-state mode: the profile lives on the device only and no backend call is made.</summary>
+    public bool UseLocalState = true;
+    /// <summary>Append every posted body to "requests.bin" (debug aid).</summary>
+    public bool DebugWriteRequestsOnDisk;
+    /// <summary>The universal serializer writes indented JSON instead of MessagePack.</summary>
+    public bool UseJsonSerialization;
+    /// <summary>The command processor syncs after each command.</summary>
+    public bool DontPackMultipleCommands;
+    /// <summary>Commands held in memory before a sync.</summary>
+    public int CommandsBatchSize = 1;
+    /// <summary>Minimum seconds between two syncs of the command processor.</summary>
+    public float CommandsSyncTimeout;
+    /// <summary>Command log on the device; light transfer failures raise warnings instead of problems.</summary>
+    public bool EnableOfflineSharedLogic;
+    /// <summary>Base address of the backend: request URL = DynamicURL + "/" + method.</summary>
+    public string DynamicURL = "http://127.0.0.1:5180";
+    /// <summary>Address of the purchase receipt validator.</summary>
+    public string IapValidatorUrl = "http://127.0.0.1:5180/iap";
+    /// <summary>Base address of the remote configuration documents (version + ".json" is appended).</summary>
+    public string ConfigOverrideBaseURL = "http://127.0.0.1:5180/config/";
+    /// <summary>
+    /// The key that signs backend bodies: 32 hexadecimal digits, the 16 key bytes (see <see cref="AuthKeyBytes"/>).
+    /// A secret: never logged, never taken from a remote document. The environment variable
+    /// <see cref="ConfigLoader.AuthKeyVariable"/> replaces the file's value.
+    /// </summary>
+    public string AuthKey = "";
+    /// <summary>Versions shared with the backend, read from "sharedConfig.json"; null when that file is missing or broken.</summary>
+    public SharedConfig? SharedConfig;
+    /// <summary>The realtime multiplayer servers the play launcher pings.</summary>
+    public List<SessionServerDescription> SessionServers = new()
+    {
+        new SessionServerDescription { Name = "EU", Uri = "127.0.0.1", Port = 5055 },
+        new SessionServerDescription { Name = "US", Uri = "127.0.0.1", Port = 5055 },
+    };
+    /// <summary>Send the server log.</summary>
+    public bool LogServerEnabled;
+    /// <summary>Base address of the log server; "WriteLog.ashx" and "CountLogError.ashx" are appended directly.</summary>
+    public string LogServer = "";
+    /// <summary>Forward the engine's error messages to the log server.</summary>
+    public bool LogCollectEngineErrors;
+    public string? AssetBundleUrl;
+    public string? EditorAssetBundleUrl;
+    public bool LoadBundlesFromFileSystem;
+    public bool DontLoadAssetBundles;
+    /// <summary>Recipient of support mails.</summary>
+    public string SupportEmail = "support@velkars.invalid";
+
+    /// <summary>
+    /// The signing key's 16 bytes, read from the hexadecimal digits of <see cref="AuthKey"/>; an
+    /// <see cref="ArgumentException"/> (whose message never holds the key) when it is not 32 hexadecimal digits.
+    /// </summary>
+    public byte[] AuthKeyBytes()
+    {
+        byte[] key = Velkars.Shared.Records.Backend.MessageCoder.ConvertHexStringToByteArray(AuthKey ?? "");
+        if (key.Length != Velkars.Shared.Records.Backend.MessageCoder.SignatureLength)
+            throw new ArgumentException("The signing key AuthKey is 32 hexadecimal digits, not " + (AuthKey ?? "").Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters");
+        return key;
+    }
+
+    /// <summary>
+    /// Fills this configuration in place from a JSON document: members named in it replace their values, others
+    /// keep theirs, unknown names are ignored, nested objects are filled member by member and lists get the
+    /// document's items appended. The whole document is parsed and checked against a copy first: when it is not
+    /// a JSON object or a value does not fit its member, a <see cref="JsonException"/> is thrown and nothing changes.
+    /// </summary>
+    public void MergeWith(string json) => Merge(ConfigJson.ParseObject(json), ObjectCreationHandling.Auto);
+
+    /// <summary>
+    /// <see cref="MergeWith"/> for a document from the network: it never changes <see cref="AuthKey"/>.
+    /// </summary>
+    public void MergeRemote(string json)
+    {
+        JObject document = ConfigJson.ParseObject(json);
+        foreach (var property in document.Properties().ToList())
+        {
+            if (string.Equals(property.Name, nameof(AuthKey), StringComparison.OrdinalIgnoreCase))
+                property.Remove();
+        }
+        Merge(document, ObjectCreationHandling.Auto);
+    }
+
+    /// <summary>
+    /// Applies a configuration file: members named in it replace their values whole (lists and nested objects
+    /// included), others keep theirs. Checked first like <see cref="MergeWith"/>; nothing changes on an error.
+    /// </summary>
+    public void ApplyFile(string json) => Merge(ConfigJson.ParseObject(json), ObjectCreationHandling.Replace);
+
+    /// <summary>The text logged when a configuration document cannot be read.</summary>
+    public static string ParseErrorText(Exception exception, string configName) =>
+        "Can't parse " + configName + " " + exception.Message;
+
+    /// <summary>A deep copy (through JSON) of this configuration, of the same type.</summary>
+    public Config Clone()
+    {
+        var copy = (Config)Activator.CreateInstance(GetType())!;
+        ConfigJson.Populate(JObject.FromObject(this, ConfigJson.Serializer(ObjectCreationHandling.Replace)), copy,
+            ObjectCreationHandling.Replace);
+        return copy;
+    }
+
+    private void Merge(JObject document, ObjectCreationHandling handling)
+    {
+        // A trial run on a copy: a value that does not fit fails there, before this object is touched.
+        ConfigJson.Populate(document, Clone(), handling);
+        ConfigJson.Populate(document, this, handling);
+    }
+}
+
+/// <summary>A realtime multiplayer server. Its text form is <see cref="Uri"/>.</summary>
+public class SessionServerDescription
+{
+    public string Name = "";
+    /// <summary>Host name or address.</summary>
+    public string Uri = "";
+    public int Port;
+
+    public override string ToString() => Uri;
+}
+
+/// <summary>The versions the client shares with the backend ("sharedConfig.json"; keys are the field names).</summary>
+public class SharedConfig
+{
+    /// <summary>Save version; 45 when the file leaves it out. No client code reads it.</summary>
+    public int SaveVersion = 45;
+    /// <summary>Checksum of the shared-logic build: sent in every request header, stored with every logged command.</summary>
+    public uint SharedLogicCrc;
+    /// <summary>Version of the shared logic; no client code reads it.</summary>
+    public uint SharedLogicVersion;
+    /// <summary>Version of the built-in design data; the definitions updater starts from it.</summary>
+    public uint DefinitionsVersion;
+}
+
+/// <summary>The game's configuration: chat, matchmaking, shop and advert settings on top of <see cref="Config"/>.</summary>
+public class VelkarsConfig : Config
+{
+    public string ChatServerUri = "127.0.0.1:5190";
+    /// <summary>Switches the in-game events off.</summary>
+    public bool ForceDisableIngameEvent;
+    /// <summary>Shows every aircraft in the hangar slider.</summary>
+    public bool ShowAllItemsInShop;
+    public bool UseSerialMatchmaking = true;
+    /// <summary>Application key of the advert mediation service (the local ad stand-in ignores it).</summary>
+    public string AdMediationKey = "0a1b2c3d";
+    public bool DontUseSeparateRoomForNewbies;
+}
+
+/// <summary>Mode switch read by the battle's connection monitor; nothing in the game sets it to OFFLINE.</summary>
+public static class GlobalSettings
+{
+    public static GlobalMode Mode { get; set; } = GlobalMode.STANDART;
+}
+
+public enum GlobalMode
+{
+    STANDART = 0,
+    OFFLINE = 2,
+}
+
+internal static class ConfigJson
+{
+    public static JsonSerializer Serializer(ObjectCreationHandling handling) => JsonSerializer.Create(new JsonSerializerSettings
+    {
+        ObjectCreationHandling = handling,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        Culture = System.Globalization.CultureInfo.InvariantCulture,
+        FloatParseHandling = FloatParseHandling.Double,
+    });
+
+    /// <summary>Parses the whole text as one JSON object (trailing content is an error).</summary>
+    public static JObject ParseObject(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        using var reader = new JsonTextReader(new StringReader(json))
+        {
+            Culture = System.Globalization.CultureInfo.InvariantCulture,
+            DateParseHandling = DateParseHandling.None,
+        };
+        JToken token = JToken.ReadFrom(reader);
+        if (reader.Read() && reader.TokenType != JsonToken.Comment)
+            throw new JsonReaderException("Additional text after the configuration object.");
+        return token as JObject ?? throw new JsonReaderException("A configuration document is a JSON object, not " + token.Type + ".");
+    }
+
+    public static void Populate(JObject document, object target, ObjectCreationHandling handling)
+    {
+        using JsonReader reader = document.CreateReader();
+        Serializer(handling).Populate(reader, target);
+    }
+}

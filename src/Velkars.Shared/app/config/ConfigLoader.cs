@@ -1,0 +1,126 @@
+using Newtonsoft.Json;
+
+namespace Velkars.Shared.App.Config;
+
+/// <summary>
+/// Builds the configuration from its layers, in order: the constructor defaults; the shipped
+/// "VelkarsConfig.json" in the content folder; a file of that name in the data folder; the environment
+/// (<see cref="AuthKeyVariable"/> replaces <see cref="Config.AuthKey"/>). The shared versions come from
+/// "sharedConfig.json" in the content folder, with the data folder's file of that name applied over it.
+/// A file that is missing is skipped; one that cannot be read is logged and leaves the values it would have
+/// changed as they were. Used by the client and by the backend stand-in, so both read the same key.
+/// Nothing here ever logs a configuration document or the key.
+/// </summary>
+public sealed class ConfigLoader
+{
+    public const string ConfigFileName = "VelkarsConfig.json";
+    public const string SharedConfigFileName = "sharedConfig.json";
+    public const string AuthKeyVariable = "VELKARS_AUTH_KEY";
+    public const string SharedConfigMissing = "sharedConfig.json not found in resources folder!";
+
+    /// <param name="contentFolder">The folder of the shipped data files.</param>
+    /// <param name="dataFolder">The player's data folder, or null to skip its override files.</param>
+    public ConfigLoader(string contentFolder, string? dataFolder)
+    {
+        ContentFolder = contentFolder ?? throw new ArgumentNullException(nameof(contentFolder));
+        DataFolder = dataFolder;
+    }
+
+    public string ContentFolder { get; }
+
+    public string? DataFolder { get; }
+
+    /// <summary>Where error lines go (the client passes its log); a no-op by default.</summary>
+    public Action<string> LogError { get; init; } = _ => { };
+
+    /// <summary>Where information lines go; a no-op by default.</summary>
+    public Action<string> LogInfo { get; init; } = _ => { };
+
+    /// <summary>Reads environment variables; the process environment by default (tests pass their own).</summary>
+    public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>A configuration of type <typeparamref name="T"/> built from every layer.</summary>
+    public T Load<T>() where T : Config, new()
+    {
+        var config = new T();
+        ApplyConfigFile(config, Path.Combine(ContentFolder, ConfigFileName));
+        if (DataFolder != null)
+            ApplyConfigFile(config, Path.Combine(DataFolder, ConfigFileName));
+        config.SharedConfig = LoadSharedConfig();
+        string? key = Environment(AuthKeyVariable);
+        if (!string.IsNullOrEmpty(key))
+            config.AuthKey = key;
+        return config;
+    }
+
+    /// <summary>
+    /// The shared versions: the shipped file, then the data folder's over it; null (after the error
+    /// <see cref="SharedConfigMissing"/> or a parse error) when the shipped file is missing or broken.
+    /// </summary>
+    public SharedConfig? LoadSharedConfig()
+    {
+        string shipped = Path.Combine(ContentFolder, SharedConfigFileName);
+        string? text = TryRead(shipped);
+        if (text == null)
+        {
+            LogError(SharedConfigMissing);
+            return null;
+        }
+        LogInfo(text);
+        SharedConfig? shared = ParseShared(text, SharedConfigFileName, new SharedConfig());
+        if (shared == null)
+            return null;
+        if (DataFolder != null && TryRead(Path.Combine(DataFolder, SharedConfigFileName)) is { } overrideText)
+            shared = ParseShared(overrideText, Path.Combine(DataFolder, SharedConfigFileName), shared) ?? shared;
+        return shared;
+    }
+
+    private SharedConfig? ParseShared(string text, string name, SharedConfig into)
+    {
+        try
+        {
+            var target = new SharedConfig
+            {
+                SaveVersion = into.SaveVersion,
+                SharedLogicCrc = into.SharedLogicCrc,
+                SharedLogicVersion = into.SharedLogicVersion,
+                DefinitionsVersion = into.DefinitionsVersion,
+            };
+            ConfigJson.Populate(ConfigJson.ParseObject(text), target, ObjectCreationHandling.Replace);
+            return target;
+        }
+        catch (JsonException e)
+        {
+            LogError(Config.ParseErrorText(e, name));
+            return null;
+        }
+    }
+
+    private void ApplyConfigFile(Config config, string path)
+    {
+        string? text = TryRead(path);
+        if (text == null)
+            return;
+        try
+        {
+            config.ApplyFile(text);
+        }
+        catch (JsonException e)
+        {
+            LogError(Config.ParseErrorText(e, path));
+        }
+    }
+
+    private string? TryRead(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogError("Can't read " + path + " " + e.Message);
+            return null;
+        }
+    }
+}

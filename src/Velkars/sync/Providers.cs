@@ -1,0 +1,13 @@
+namespace Velkars.Sync;
+
+/// <summary>The game clock as services that stamp times see it (the server-synchronised clock in the game).</summary>
+public interface ITimeProvider
+{
+    DateTime Now { get; }
+}
+
+/// <summary>The player's 16-byte identifier (the request queue in the game).</summary>
+public interface IPlayerIdProvider
+{
+    Guid PlayerId { get; set; }
+}

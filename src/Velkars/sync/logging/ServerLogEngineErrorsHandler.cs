@@ -1,0 +1,80 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Shared.App;
+using Velkars.Shared.App.Config;
+
+namespace Velkars.Sync.Logging;
+
+/// <summary>
+/// Collects the texts of error and exception messages of the engine log (any thread) into a pack.
+/// <see cref="TakePack"/> hands out the JSON body of the pack and empties it.
+/// </summary>
+public sealed class EngineErrorCollector
+{
+    private readonly object _gate = new();
+    private readonly LogErrorsPack _pack = new();
+
+    public EngineErrorCollector(string game)
+    {
+        _pack.Game = game;
+    }
+
+    public void OnMessage(Velkars.Engine.Core.LogMessage message)
+    {
+        if (message.Type is not (LogType.Error or LogType.Exception))
+            return;
+        lock (_gate)
+            _pack.Errors.Add(message.Text);
+    }
+
+    /// <summary>The JSON bytes of {Game, Errors} and an emptied list, or null when no error waits.</summary>
+    public byte[]? TakePack()
+    {
+        lock (_gate)
+        {
+            if (_pack.Errors.Count == 0)
+                return null;
+            byte[] bytes = LogJson.Serialize(_pack);
+            _pack.Errors.Clear();
+            return bytes;
+        }
+    }
+}
+
+/// <summary>
+/// Posts the engine's error texts to <see cref="Config.LogServer"/> + "CountLogError.ashx" once per second of game
+/// time (a game paused to time scale 0 holds them back). Packs are sent once; their result is not watched.
+/// </summary>
+public class ServerLogEngineErrorsHandler : Behaviour
+{
+    public const string CountLogErrorEndpoint = "CountLogError.ashx";
+
+    private Config? _config;
+    private EngineErrorCollector? _collector;
+    private float _sinceSend;
+
+    protected override void Start()
+    {
+        _config = ContainerHolder.Container.Resolve<Config>();
+        _collector = new EngineErrorCollector(ServerLog.GameName);
+        Log.MessageLogged += _collector.OnMessage;
+    }
+
+    protected override void Update()
+    {
+        if (_collector == null || Application.IsEditor)
+            return;
+        _sinceSend += Time.DeltaTime;
+        if (_sinceSend < 1f)
+            return;
+        _sinceSend = 0f;
+        if (_collector.TakePack() is { } body && _config != null)
+            WebRequest.Post(_config.LogServer + CountLogErrorEndpoint, body).Send();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_collector != null)
+            Log.MessageLogged -= _collector.OnMessage;
+    }
+}

@@ -1,0 +1,43 @@
+using Velkars.Engine.Desktop.UI;
+
+namespace Velkars.Engine.Desktop.Tests.UI;
+
+public class FontFileTests
+{
+    [Fact]
+    public void Fontconfig_finds_a_file_for_every_style_of_the_system_family()
+    {
+        foreach (var (bold, italic) in new[] { (false, false), (true, false), (false, true), (true, true) })
+        {
+            string? path = FontConfig.Match("sans-serif", bold, italic);
+            Assert.NotNull(path);
+            Assert.True(File.Exists(path), path);
+        }
+        // A family that does not exist still gets the system's best match, never an error.
+        Assert.NotNull(FontConfig.Match("No Such Family; rm -rf /", false, false));
+    }
+
+    [Fact]
+    public void The_ascent_is_read_from_the_face_and_unreadable_files_give_none()
+    {
+        string? path = FontConfig.Match("DejaVu Sans", false, false);
+        Assert.NotNull(path);
+        float? ascent = TrueTypeInfo.AscentFraction(path);
+        Assert.NotNull(ascent);
+        Assert.InRange(ascent!.Value, 0.6f, 0.95f);
+
+        string junk = Path.Combine(Path.GetTempPath(), "velkars-font-" + Guid.NewGuid().ToString("N") + ".ttf");
+        try
+        {
+            File.WriteAllBytes(junk, new byte[] { 0, 1, 0, 0, 0xFF, 0xFF, 1, 2, 3 });
+            Assert.Null(TrueTypeInfo.AscentFraction(junk));
+            File.WriteAllBytes(junk, new byte[] { 0, 1, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, (byte)'h', (byte)'h', (byte)'e', (byte)'a', 0, 0, 0, 0, 0x7F, 0xFF, 0xFF, 0xFF, 0, 0, 0, 4 });
+            Assert.Null(TrueTypeInfo.AscentFraction(junk));          // a table past the end of the file
+        }
+        finally
+        {
+            File.Delete(junk);
+        }
+        Assert.Null(TrueTypeInfo.AscentFraction("/nonexistent/font.ttf"));
+    }
+}

@@ -1,0 +1,160 @@
+using System.Text;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Tests.Platform;
+using Velkars.Shared.App.Config;
+using Velkars.Sync;
+using Velkars.Sync.Logging;
+using Velkars.Sync.Storage;
+using Velkars.Tests.App;
+
+namespace Velkars.Tests.Sync;
+
+public sealed class SyncServicesInWorldTests : ClientWorld
+{
+    private sealed class Clock : ITimeProvider
+    {
+        public DateTime Now => new(2020, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+    }
+
+    private sealed class Ids : IPlayerIdProvider
+    {
+        public Guid PlayerId { get; set; } = Guid.NewGuid();
+    }
+
+    private readonly TempFolder _data = new();
+    private readonly ApplicationInfo _previousApplication = Application.Current;
+
+    public SyncServicesInWorldTests()
+    {
+        Application.Current = new ApplicationInfo(_data.Path);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Application.Current = _previousApplication;
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void With_the_server_log_off_nothing_is_recorded_but_reported_errors_reach_the_engine_log()
+    {
+        Root.RegisterInstance<Config>(new Config { LogServerEnabled = false });
+        ServerLog.LogException("Storage", "silent");
+        Assert.DoesNotContain(Logged, m => m.Text.Contains("silent"));
+        ServerLog.Report(LogLevel.Exception, "Storage", "AddCommand: boom");
+        Assert.Contains("Storage: AddCommand: boom", Errors);
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task The_component_is_created_on_first_use_and_posts_its_batch()
+    {
+        await using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(200, "OK", []));
+        Root.RegisterInstance<Config>(new Config { LogServerEnabled = true, LogServer = server.Url("/") });
+        Root.RegisterInstance<ITimeProvider>(new Clock());
+        Root.RegisterInstance<IPlayerIdProvider>(new Ids());
+        ServerLog.GameName = "velkars";
+
+        ServerLog.LogError("SaveSystem", "hello");
+        var log = Root.Resolve<ServerLog>()!;
+        Assert.Single(log.Client!.Queued);
+        Assert.Contains("ServerLog: SaveSystem hello", Warnings);
+
+        Assert.True(Host.RunUntil(() => { Thread.Sleep(1); return log.Client.Queued.Count == 0; }, 2000));
+        ReceivedRequest post = Assert.Single(server.Requests);
+        Assert.Equal("/WriteLog.ashx", post.Path);
+        Assert.Contains("\"Game\":\"velkars\"", Encoding.UTF8.GetString(post.Body));
+    }
+
+    [Fact]
+    public void The_storage_is_made_once_per_run_and_closed_with_its_holder()
+    {
+        StorageInitializer.TryRegisterDefaultSqLiteStorage(Root);
+        IStorage first = StorageInitializer.TryInitStorage()!;
+        Assert.Same(first, Root.Resolve<IStorage>());
+        Assert.True(File.Exists(_data.File(SQLiteStorage.DefaultFileName)));
+        GameObject holder = GameObject.Find(StorageInitializer.HolderName)!;
+        Assert.NotNull(holder.GetComponent<DisposableHandler>());
+        first.UserProfile = [1];
+
+        EngineObject.DestroyImmediate(holder);
+        Assert.True(((SQLiteStorage)first).IsDisposed);
+        IStorage second = Root.Resolve<IStorage>()!;
+        Assert.NotSame(first, second);
+        Assert.Equal(new byte[] { 1 }, second.UserProfile);
+    }
+
+    [Fact]
+    public void A_database_file_that_cannot_be_opened_is_reported_and_kept()
+    {
+        byte[] garbage = Encoding.ASCII.GetBytes("this is not a database file, but somebody's bytes".PadRight(4096, '!'));
+        File.WriteAllBytes(_data.File(SQLiteStorage.DefaultFileName), garbage);
+        StorageInitializer.RegisterDefault(Root);
+        Assert.Null(Root.Resolve<IStorage>());
+        Assert.Contains(Errors, e => e.StartsWith("Can't open the save database"));
+        Assert.Equal(garbage, File.ReadAllBytes(_data.File(SQLiteStorage.DefaultFileName)));
+    }
+
+    [Theory]
+    [InlineData(200, "1", false, false)]
+    [InlineData(200, " 1 ", false, false)]
+    [InlineData(200, "0", true, true)]
+    [InlineData(200, "<html>", true, true)]
+    public async System.Threading.Tasks.Task The_version_page_removes_the_inspector_or_shows_the_dialog_once(
+        int status, string body, bool inspectorKept, bool dialogShown)
+    {
+        await using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(status, "X", Encoding.ASCII.GetBytes(body)));
+        string before = Velkars.Sync.Configuration.VersionInspector.VersionCheckHost;
+        Velkars.Sync.Configuration.VersionInspector.VersionCheckHost = server.Url("").TrimEnd('/');
+        try
+        {
+            var dialog = new GameObject("UpdateDialog");
+            var inspector = new GameObject("Inspector").AddComponent<Velkars.Sync.Configuration.VersionInspector>();
+            inspector._dialog = dialog;
+            Host.RunUntil(() => { Thread.Sleep(1); return server.Requests.Count > 0 && (!inspector.IsAlive || inspector.Dialog != null); }, 3000);
+            Host.Frames(3);
+            Assert.Equal(inspectorKept, inspector.IsAlive);
+            Assert.Equal(dialogShown, inspectorKept && inspector.Dialog != null);
+            Assert.Equal("/orvane/" + Application.Version + ".html", Assert.Single(server.Requests).Path);
+        }
+        finally
+        {
+            Velkars.Sync.Configuration.VersionInspector.VersionCheckHost = before;
+        }
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task An_unanswered_version_page_is_asked_again_after_ten_seconds()
+    {
+        await using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(404, "Not Found", []));
+        string before = Velkars.Sync.Configuration.VersionInspector.VersionCheckHost;
+        Velkars.Sync.Configuration.VersionInspector.VersionCheckHost = server.Url("").TrimEnd('/');
+        try
+        {
+            var inspector = new GameObject("Inspector").AddComponent<Velkars.Sync.Configuration.VersionInspector>();
+            inspector._dialog = new GameObject("UpdateDialog");
+            Host.RunUntil(() => { Thread.Sleep(1); return server.Requests.Count == 1; }, 3000);
+            Host.RunFor(9f);
+            Assert.Single(server.Requests);
+            Host.RunUntil(() => { Thread.Sleep(1); return server.Requests.Count == 2; }, 3000);
+            Assert.Equal(2, server.Requests.Count);
+            Assert.True(inspector.IsAlive);
+            Assert.Null(inspector.Dialog);
+        }
+        finally
+        {
+            Velkars.Sync.Configuration.VersionInspector.VersionCheckHost = before;
+        }
+    }
+
+    [Fact]
+    public void The_version_writer_shows_the_version_in_white()
+    {
+        var go = new GameObject("Version");
+        var text = go.AddComponent<Velkars.Engine.UI.Text>();
+        go.AddComponent<Velkars.Sync.Configuration.VersionWriter>();
+        Host.Frames(1);
+        Assert.Equal("v <color=white>" + Application.Version + "</color>", text.Value);
+    }
+}
