@@ -257,3 +257,27 @@ public class VelkarsCompositeDailyRewardsModule : CompositeModule<VelkarsDailyRe
     [SharedCommand]
     internal void ResetRewards(string moduleType) => GetTrack(moduleType)?.Reset();
 }
+
+/// <summary>How a daily-reward screen shows one day.</summary>
+public class DailyRewardsVisualData
+{
+    public int Day;
+    public string Description = "";
+    public System.Numerics.Vector4 Color = System.Numerics.Vector4.One;
+    /// <summary>The track's last claimed day is at least <see cref="Day"/>.</summary>
+    public bool IsClaimed;
+    /// <summary><see cref="Day"/> is the day that can be claimed now.</summary>
+    public bool IsAvailable;
+}
+
+/// <summary>What a game supplies to a daily-reward screen; no module calls it.</summary>
+public interface IDailyRewardsConcreteGameInterface
+{
+    DailyRewardsVisualData GetRewardVisualData(DailyRewardsDef reward);
+
+    Action<bool> ShowAds { get; set; }
+
+    bool Claim(bool withBonus);
+
+    void ResetRewards();
+}

@@ -98,6 +98,37 @@ public class ModuleSetTests
         Assert.Contains("DailyRewardModule", order);
     }
 
+    /// <summary>Every command record reaches a non-public command method of its module, with its fields as arguments.</summary>
+    [Fact]
+    public void EveryCommandHasItsMethodWithTheRecordsArguments()
+    {
+        var records = SharedLogicUtils<Definitions>.CommandCodeToType;
+        foreach (var command in SharedLogicCommands.All.Where(c => c.Result != CommandResultKind.Decimal))
+        {
+            var module = SharedLogicUtils<Definitions>.AllModules[command.Module];
+            var method = Hierarchy(module)
+                .SelectMany(t => t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                .SingleOrDefault(m => m.Name == command.Method && m.IsDefined(typeof(SharedCommandAttribute)));
+            Assert.True(method != null, command.Record);
+            var fields = records[command.Id].GetProperties().Select(p => p.Name);
+            Assert.Equal(fields, method.GetParameters().Select(p => p.Name!));
+            var expected = command.Result switch
+            {
+                CommandResultKind.None => method.ReturnType == typeof(void),
+                CommandResultKind.Bool => method.ReturnType == typeof(bool),
+                CommandResultKind.Int => method.ReturnType == typeof(int),
+                CommandResultKind.NullableInt => method.ReturnType == typeof(int?),
+                _ => !method.ReturnType.IsValueType,
+            };
+            Assert.True(expected, command.Record + " returns " + method.ReturnType.Name);
+        }
+    }
+
+    private static IEnumerable<Type> Hierarchy(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType) yield return t;
+    }
+
     /// <summary>The commands of these modules replayed on a fresh engine reach the same bytes and hash.</summary>
     [Fact]
     public void ReplayOfTheirCommandsReachesTheSameState()
