@@ -154,6 +154,33 @@ public class ReplayTests
         (g, r) => g.Run(new PlayerPrefsModule_DeleteKey { key = Pick(r, ["a", "B", "s", "f"]) }),
         (g, r) => g.Run<bool, PlayerIdentityModule_ChangeName>(new PlayerIdentityModule_ChangeName { name = "Pilot" + r.Next(100) }),
         (g, r) => g.Run(new PlayerIdentityModule_ChangeNameBySocialNetwork { name = "Social" + r.Next(100) }),
+        (g, r) => g.Run(new PlayerPrefsModule_SetInt { key = "sessions_count", intValue = r.Next(2) }),
+        (g, r) => g.Run<object, VelkarsCompositeDailyRewardsModule_ClaimRewards>(new VelkarsCompositeDailyRewardsModule_ClaimRewards
+            { moduleType = Pick(r, ["DailyRewards", "DailyRewardsPremium", "other"]), withBonus = r.Next(2) == 0 }),
+        (g, r) => g.Run<int, VelkarsCompositeDailyRewardsModule_Refresh>(new VelkarsCompositeDailyRewardsModule_Refresh { moduleType = Pick(r, ["DailyRewards", "DailyRewardsPremium"]) }),
+        (g, r) => g.Run(new VelkarsCompositeDailyRewardsModule_ResetRewards { moduleType = Pick(r, ["DailyRewards", "DailyRewardsPremium"]) }),
+        (g, _) => g.Run<object, VelkarsDailyRewardsModule_ClaimRewards>(new VelkarsDailyRewardsModule_ClaimRewards()),
+        (g, _) => g.Run<object, DailyRewardModule_ClaimRewards>(new DailyRewardModule_ClaimRewards()),
+        (g, r) => g.Run<int, RouletteModule_AddKeys>(new RouletteModule_AddKeys { amount = r.Next(0, 6), source = "replay", itemId = "keys" }),
+        (g, r) => g.Run<object, RouletteModule_OpenBox>(new RouletteModule_OpenBox
+            { boxId = Pick(r, g.Defs.PirateBoxChestDefs.Select(b => b.Id).Append("none")), free = r.Next(2) == 0 }),
+        (g, r) => g.Run<object, RouletteModule_OpenBoxTyped>(new RouletteModule_OpenBoxTyped
+            { boxId = Pick(r, g.Defs.PirateBoxChestDefs.Select(b => b.Id)), type = Pick(r, ["Ads", "Shop", "Event"]) }),
+        (g, _) => g.Run(new RouletteEventsModule_StartSeason()),
+        (g, r) => g.Run(new LeaguesModule_ScoreSL { score = r.Next(1000) }),
+        (g, r) =>
+        {
+            var info = new SeasonEndInfo { Season = r.Next(5), DivisionPlace = r.Next(1, 30), LeagueLevel = r.Next(4), LeagueChange = r.Next(-1, 2) };
+            if (r.Next(2) == 0) g.Run<object, VelkarsLeaguesModule_ClaimChest>(new VelkarsLeaguesModule_ClaimChest { seasonEndInfo = info });
+            else g.Run<object, LeaguesModule_ClaimRewards>(new LeaguesModule_ClaimRewards { seasonEndInfo = info });
+        },
+        (g, r) => g.Run(new HQRaidModule_SaveShortState { hp = r.Next(100) }),
+        (g, _) => g.Run(new HQRaidModule_OnStabDestroyed()),
+        (g, _) => g.Run<object, HQRaidModule_GiveReward>(new HQRaidModule_GiveReward()),
+        (g, r) => g.Run<bool, HQRaidModule_BuyProduct>(new HQRaidModule_BuyProduct { id = Pick(r, g.Defs.RaidProductStores.Select(p => p.id)) }),
+        (g, _) => g.Run<bool, HQRaidTicketModule_BuyTicket>(new HQRaidTicketModule_BuyTicket()),
+        (g, _) => g.Run<bool, HQRaidTicketModule_UseTicket>(new HQRaidTicketModule_UseTicket()),
+        (g, _) => g.Run(new HQRaidTicketModule_ForceTicketTimeByAds()),
     };
 
     private static T Pick<T>(Random r, IEnumerable<T> items)
@@ -186,5 +213,6 @@ public class ReplayTests
         var reloaded = new Game(profile: Game.Binary.Deserialize<UserProfile>(g.Engine.SerializedState));
         Assert.Equal(g.Engine.SerializedState, reloaded.Engine.SerializedState);
         Assert.Equal(g.Engine.GetStateControlHash(), reloaded.Engine.GetStateControlHash());
+        Assert.Contains("\"PlayerPrefsModule\"", g.Engine.StateInJson()); // every module state has a debug view
     }
 }
