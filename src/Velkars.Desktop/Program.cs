@@ -38,6 +38,6 @@ public static class Program
         FixedDeltaTime = o.FixedDeltaTime,
         Screenshot = o.Screenshot,
         ScreenshotsAt = o.ScreenshotsAt.Select(s => new FrameScreenshot(s.Frame, s.File)).ToList(),
-        Setup = _ => { EngineTestScene.Register(); UITestScene.Register(); },
+        Setup = _ => { EngineTestScene.Register(); UITestScene.Register(); Content.AircraftGalleryScene.Register(); },
     };
 }

@@ -43,17 +43,18 @@ public static class AircraftModels
     /// <summary>The model's frame is nose +Z, top +Y; the vehicle turns airframes by Euler (90, 0, 0), which ShipRoot undoes.</summary>
     public static readonly Quaternion ShipRootRotation = Quaternion.Inverse(Quat.Euler(90, 0, 0));
 
+    private static Shader? _bodyShader;
+
     public static Shader BodyShader
     {
         get
         {
-            var shader = Shader.Find(BodyShaderName);
-            if (shader == null || shader.Name != BodyShaderName)
+            if (_bodyShader == null)
             {
-                shader = new Shader(BodyShaderName) { DetailTextureProperty = ShipCamo.CamoTextureProperty };
-                Shader.Register(shader);
+                _bodyShader = new Shader(BodyShaderName) { DetailTextureProperty = ShipCamo.CamoTextureProperty };
+                Shader.Register(_bodyShader);
             }
-            return shader;
+            return _bodyShader;
         }
     }
 
@@ -176,7 +177,7 @@ public static class AircraftModels
         float chord = L * 0.3f, half = span / 2f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var sweep = Quat.Euler(0, side * s.WingSweep, 0);
+            var sweep = Quat.Euler(0, -side * s.WingSweep, 0);
             b.At(new Vector3(side * half * 0.5f, -r * 0.2f, -L * 0.08f), sweep, new Vector3(half / MathF.Cos(s.WingSweep * MathF.PI / 180f), 0.14f, chord * 0.55f)).AddBox(Vector3.One);
             // Root extension along the fuselage.
             b.At(new Vector3(side * r * 1.1f, -r * 0.2f, -L * 0.05f), null, new Vector3(r * 1.2f, 0.16f, chord)).AddBox(Vector3.One);

@@ -202,7 +202,8 @@ public class ShipCamo : Behaviour
 
     public void GenerateMaterialList()
     {
-        foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
+        // Inactive renderers count too: a vehicle keeps its body switched off until its first respawn.
+        foreach (var renderer in GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             var shared = renderer.SharedMaterials;
             for (int k = 0; k < shared.Length; k++)

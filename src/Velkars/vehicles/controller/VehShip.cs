@@ -232,21 +232,34 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
 
     protected override void Awake()
     {
+        EnsureCreated();
+        _orient = Transform.EulerAngles;
+        // Not hittable until the first respawn.
+        var own = GetComponent<Collider>();
+        if (own != null) own.Enabled = false;
+        if (_shipCollision != null) _shipCollision.GameObject.SetActive(false);
+        if (_isGlobalPlayer)
+            GlobalPlayer = this;
+    }
+
+    private bool _created;
+
+    /// <summary>
+    /// The creation-time lookups and slot arrays, done once: at creation, or earlier when a loadout is applied
+    /// to an object whose creation is still held (a vehicle spawned while a scene is being built).
+    /// </summary>
+    private void EnsureCreated()
+    {
+        if (_created) return;
+        _created = true;
         VehicleLayers.Ensure();
         _ai = GetComponent<AritifitialInteligence>();
         _sceneBehaviour = FindObjectOfType<SceneBehaviour>();
         _vehicleTargetSec = new GameObject?[KR_MAXTARGETLIST];
         _primaryWeapons = new VehWeapon?[PrimaryWeapons.Length];
         _secondaryWeapons = new VehWeapon?[SecondaryWeapons.Length];
-        _orient = Transform.EulerAngles;
-        // Not hittable until the first respawn.
-        var own = GetComponent<Collider>();
-        if (own != null) own.Enabled = false;
-        if (_shipCollision != null) _shipCollision.GameObject.SetActive(false);
         _fireable = GetComponent<FireableObjects>();
         if (_fireable != null && _fireable.Vehicle == null) _fireable.Vehicle = this;
-        if (_isGlobalPlayer)
-            GlobalPlayer = this;
     }
 
     /// <summary>A network-instantiated vehicle builds itself from the loadout record in its instantiation data.</summary>
@@ -266,6 +279,7 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     /// <summary>Keeps the record and applies it (what the network instantiation does; also for offline spawns).</summary>
     public void ApplyLoadout(VehShipInstantiationData record)
     {
+        EnsureCreated();
         _vehShipInstantiationData = record;
         InitializeVehicle(record.plane, record.primary, record.secondary, record.planeMaterial, record.trap);
         _orient = Transform.EulerAngles;
