@@ -102,18 +102,21 @@ public class InputAudioWindowTests
         long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(30));
         Assert.True(id != 0, "the window did not appear");
         string w = id.ToString();
-        Thread.Sleep(500);
-        Xdotool("windowfocus", "--sync", w);
+        // Let the game reach its frame loop (keys pressed and let go before its first frame are lost), then
+        // make sure the window has the keyboard focus: keys go to the focused window, the mouse to the one under it.
+        Thread.Sleep(1500);
+        Assert.True(Focus(w), "the window did not take the focus");
         Xdotool("keydown", "d");
-        Thread.Sleep(600);
+        Thread.Sleep(800);
         Xdotool("keyup", "d");
+        Assert.True(Focus(w), "the window lost the focus");
         Xdotool("keydown", "space");
-        Thread.Sleep(200);
+        Thread.Sleep(300);
         Xdotool("keyup", "space");
         Xdotool("mousemove", "--window", w, (Width / 2).ToString(), (Height / 2).ToString());
         Thread.Sleep(100);
         Xdotool("mousedown", "1");
-        Thread.Sleep(200);
+        Thread.Sleep(300);
         Xdotool("mouseup", "1");
         Thread.Sleep(300);
         X11Window.RequestClose(id);
@@ -137,12 +140,26 @@ public class InputAudioWindowTests
         Assert.Equal(4, missing.ExitCode);
     }
 
-    private static void Xdotool(params string[] args)
+    private static bool Focus(string window)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            Xdotool("windowfocus", "--sync", window);
+            if (Xdotool("getwindowfocus").Trim() == window)
+                return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    private static string Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        return output;
     }
 }

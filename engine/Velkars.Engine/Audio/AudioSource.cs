@@ -12,10 +12,11 @@ namespace Velkars.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private Voice? _main;
-    private readonly List<(Voice Voice, float Scale)> _shots = new();
+    // Playing voices belong to this instance only: a clone starts silent.
+    [NonSerialized] private Voice? _main;
+    [NonSerialized] private List<(Voice Voice, float Scale)> _shots = new();
     private float _volume = 1f, _pitch = 1f, _spatialBlend, _pan, _minDistance = 1f, _maxDistance = 500f;
-    private bool _paused;
+    [NonSerialized] private bool _paused;
 
     public AudioClip? Clip { get; set; }
 

@@ -71,30 +71,33 @@ public static class AudioSynth
         int baseCycles = Math.Max(1, (int)MathF.Round(baseFrequency * seconds));
         int throbCycles = Math.Max(1, (int)MathF.Round(4f * seconds));
         int n = Frames(seconds);
-        var data = new float[n];
+        // The filtered noise is not periodic: it runs on past the end and that tail is cross-faded into its start.
+        int fade = Math.Min(n / 4, SampleRate / 20);
+        var rumble = new float[n + fade];
         var random = new NoiseSource(seed);
-        float k = LowPassFactor(900f);
-        float rumble = 0;
+        float k = LowPassFactor(900f), y = 0;
+        for (int i = 0; i < rumble.Length; i++)
+        {
+            y += (random.Next() - y) * k;
+            rumble[i] = y;
+        }
+        for (int i = 0; i < fade; i++)
+        {
+            float w = (float)i / fade;
+            rumble[i] = rumble[i] * w + rumble[n + i] * (1 - w);
+        }
+        var data = new float[n];
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / n;
             double p = baseCycles * t;
             float tone = (float)(Math.Sin(2 * Math.PI * p) + 0.5 * Math.Sin(4 * Math.PI * p) + 0.3 * Math.Sin(6 * Math.PI * p)
                                  + 0.15 * Math.Sin(10 * Math.PI * p));
-            rumble += (random.Next() - rumble) * k;
             float throb = 0.8f + 0.2f * (float)Math.Sin(2 * Math.PI * throbCycles * t);
-            data[i] = (tone * 0.5f + rumble * 0.3f) * throb;
+            data[i] = (tone * 0.5f + rumble[i] * 0.3f) * throb;
         }
-        // The filtered noise is not periodic: cross-fade its end into its start.
-        int fade = Math.Min(n / 4, SampleRate / 20);
-        for (int i = 0; i < fade; i++)
-        {
-            float w = (float)i / fade;
-            data[i] = data[i] * w + data[n - fade + i] * (1 - w);
-        }
-        var looped = data.AsSpan(0, n - fade).ToArray();
-        Normalise(looped, volume);
-        return AudioClip.FromSamples(name, looped, 1, SampleRate);
+        Normalise(data, volume);
+        return AudioClip.FromSamples(name, data, 1, SampleRate);
     }
 
     /// <summary>An explosion: a crack of bright noise that darkens and fades, over a low rumble.</summary>

@@ -21,6 +21,7 @@ public sealed class InputSystem : IEngineSystem
     private double _clock;
 
     internal readonly InputState State = new();
+    internal readonly List<InputScriptRecorder> Recorders = new();
     internal readonly VirtualRegistry Virtual = new();
 
     /// <summary>The input system of the running world, created and added on first use.</summary>
@@ -72,6 +73,8 @@ public sealed class InputSystem : IEngineSystem
         Merge();
         foreach (var axis in _axes)
             axis.Update(State, dt);
+        foreach (var recorder in Recorders)
+            recorder.Record(State);
     }
 
     private void Merge()

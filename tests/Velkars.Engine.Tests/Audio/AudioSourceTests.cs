@@ -194,6 +194,22 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void ACloneOfAPlayingSourcePlaysItsOwnSound()
+    {
+        var s = Source("engine");
+        s.Clip = Level(0.5f, 1f);
+        s.Loop = true;
+        s.Play();
+        _host.Frames(3);
+        var copy = EngineObject.Instantiate(s.GameObject).GetComponent<AudioSource>()!;
+        Assert.True(copy.IsPlaying);
+        Assert.Equal(0f, copy.Time);
+        copy.Stop();
+        Assert.True(s.IsPlaying);
+        Assert.Equal(1, AudioSystem.Current.Mixer.VoiceCount);
+    }
+
+    [Fact]
     public void PooledSourcesUnderAudioObjectsAreReusedAndDieWithTheirEmitter()
     {
         // The pattern a game-wide sound player follows: one "Audio" child per source, parked inactive when done.
