@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
+using Velkars.Engine.Desktop.Audio;
+using Velkars.Engine.Desktop.Input;
+using Velkars.Engine.Input;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
@@ -18,14 +22,29 @@ public static class DesktopHost
     public const int ExitOk = 0;
     public const int ExitBadScene = 2;
     public const int ExitNoWindow = 3;
+    public const int ExitBadInputScript = 4;
 
     /// <summary>Runs the game and returns the process exit code.</summary>
     public static int Run(DesktopHostOptions options)
     {
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"Velkars: input script {options.InputScript}: {e.Message}");
+                return ExitBadInputScript;
+            }
+        }
+        RaylibSoundDecoder.Register();
         var services = PlatformServices.Create(DataFolder.Resolve(options.DataFolder)).Install();
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
         }
         finally
         {
@@ -33,7 +52,7 @@ public static class DesktopHost
         }
     }
 
-    private static int RunHeadless(DesktopHostOptions options)
+    private static int RunHeadless(DesktopHostOptions options, InputScript? script)
     {
         if (options.Screenshot != null || options.ScreenshotsAt.Count > 0)
             Log.Warning("Headless run: screenshots are not written (there is no window)");
@@ -41,6 +60,8 @@ public static class DesktopHost
         using var host = new HeadlessHost(dt);
         host.AddSystem(new RenderSystem(null));
         options.Setup?.Invoke(host);
+        if (script != null)
+            InputScriptPlayer.Attach(script);
         if (!LoadFirstScene(options))
             return ExitBadScene;
         int frame = 0;
@@ -56,7 +77,7 @@ public static class DesktopHost
         return ExitOk;
     }
 
-    private static int RunWindow(DesktopHostOptions options)
+    private static int RunWindow(DesktopHostOptions options, InputScript? script)
     {
         var window = DesktopWindow.TryOpen(options.Width, options.Height, options.Title, out var error);
         if (window == null)
@@ -75,6 +96,7 @@ public static class DesktopHost
         screen.TargetFrameRateChanged += ApplyFrameRate;
         ApplyFrameRate(screen.TargetFrameRate);
         var shots = new ScreenshotSystem(window, options);
+        RaylibAudioDevice? sound = null;
         try
         {
             var loop = new EngineLoop();
@@ -82,7 +104,14 @@ public static class DesktopHost
             Graphics.Device = device;
             loop.AddSystem(new Engine.UI.CanvasSystem(ui));
             loop.AddSystem(shots);
+            // The window's keyboard, mouse, gamepads and focus feed the input; the sound device, when there is one, the mixer.
+            RaylibInputDevice.Attach();
+            sound = RaylibAudioDevice.TryOpen();
+            if (sound != null)
+                AudioSystem.Current.Output = sound;
             options.Setup?.Invoke(loop);
+            if (script != null)
+                InputScriptPlayer.Attach(script);
             if (!LoadFirstScene(options))
                 return ExitBadScene;
             var clock = Stopwatch.StartNew();
@@ -97,7 +126,6 @@ public static class DesktopHost
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = fixedStep ? (float)options.FixedDeltaTime : (float)(now - last);
                 last = now;
-                loop.SetFocused(Raylib.IsWindowFocused());
                 loop.SetPaused(Raylib.IsWindowMinimized());
                 window.BeginFrame();
                 loop.RunFrame(dt);
@@ -112,6 +140,7 @@ public static class DesktopHost
         finally
         {
             screen.TargetFrameRateChanged -= ApplyFrameRate;
+            sound?.Dispose();
             RenderTexture.ReleaseAllTemporary();
             Graphics.Device = null;
             ui.Dispose();

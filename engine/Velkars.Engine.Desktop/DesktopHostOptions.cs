@@ -32,6 +32,9 @@ public sealed class DesktopHostOptions
 
     public IReadOnlyList<FrameScreenshot> ScreenshotsAt { get; init; } = Array.Empty<FrameScreenshot>();
 
+    /// <summary>An input script file replayed from the first frame (see <c>Velkars.Engine.Input.InputScript</c>).</summary>
+    public string? InputScript { get; init; }
+
     /// <summary>Called once the engine loop exists and before the first scene loads: register scenes and systems here.</summary>
     public Action<EngineLoop>? Setup { get; init; }
 

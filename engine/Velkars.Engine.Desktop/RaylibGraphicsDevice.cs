@@ -78,7 +78,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
             Rlgl.EnableDepthTest();
+            Effects.RaylibEffectDrawer.DrawBackground(this, view);
             DrawItems(view);
+            Effects.RaylibEffectDrawer.DrawEffects(this, view);
         }
         RestoreState(view.Target != null);
     }

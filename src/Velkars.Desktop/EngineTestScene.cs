@@ -185,6 +185,8 @@ public static class EngineTestScene
         quad.AddComponent<MeshRenderer>().SharedMaterial = screenMaterial;
         Solid("Screen Frame", MeshBuilder.Box(new Vector3(ScreenQuadSize + 0.3f, ScreenQuadSize + 0.3f, 0.1f)),
             ScreenQuadPosition + new Vector3(0, 0, 0.08f), new Color(0.2f, 0.2f, 0.22f));
+
+        EngineTestInputProbe.Create();
     }
 
     private static void Ground()

@@ -38,6 +38,7 @@ public static class Program
         FixedDeltaTime = o.FixedDeltaTime,
         Screenshot = o.Screenshot,
         ScreenshotsAt = o.ScreenshotsAt.Select(s => new FrameScreenshot(s.Frame, s.File)).ToList(),
-        Setup = _ => { EngineTestScene.Register(); UITestScene.Register(); },
+        InputScript = o.InputScript,
+        Setup = _ => { EngineTestScene.Register(); UITestScene.Register(); EffectsTestScene.Register(); },
     };
 }

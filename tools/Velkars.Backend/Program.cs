@@ -1,13 +1,72 @@
+using System.Runtime.InteropServices;
+using Velkars.Shared.App.Config;
+
 namespace Velkars.Backend;
 
-/// <summary>The loopback game backend stand-in used by tests and local play.</summary>
+/// <summary>
+/// The loopback game backend stand-in for local play: reads the same configuration files as the client (the
+/// signing key from "VelkarsConfig.json" or VELKARS_AUTH_KEY), listens on 127.0.0.1 and prints its address.
+/// </summary>
 public static class Program
 {
     public const string Description = "Velkars loopback game backend";
+    public const string Usage =
+        "usage: Velkars.Backend [--port N] [--content DIR] [--data DIR] [--shared-logic-debug true|false]\n" +
+        "  --port N     port on 127.0.0.1 (default: the port of DynamicURL in the configuration; 0 = any free port)\n" +
+        "  --content    folder of the shipped VelkarsConfig.json and sharedConfig.json (default: next to the program)\n" +
+        "  --data       folder whose files of the same names override them\n" +
+        "  --shared-logic-debug  the engine's debug switch while replaying (default: on in Debug builds)";
 
     public static int Main(string[] args)
     {
-        Console.WriteLine(Description + ": nothing to serve yet.");
+        int? port = null;
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string? data = null;
+        bool isDebug = BackendServer.DebugBuild;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    Console.WriteLine(Description + "\n" + Usage);
+                    return 0;
+                case "--port" when int.TryParse(value, out int p) && p is >= 0 and <= 65535:
+                    port = p; i++; break;
+                case "--content" when value != null:
+                    content = value; i++; break;
+                case "--data" when value != null:
+                    data = value; i++; break;
+                case "--shared-logic-debug" when bool.TryParse(value, out bool d):
+                    isDebug = d; i++; break;
+                default:
+                    Console.Error.WriteLine("Unknown or incomplete option " + args[i] + "\n" + Usage);
+                    return 2;
+            }
+        }
+
+        var loader = new ConfigLoader(content, data) { LogError = Console.Error.WriteLine };
+        VelkarsConfig config = loader.Load<VelkarsConfig>();
+        if (port == null)
+            port = Uri.TryCreate(config.DynamicURL, UriKind.Absolute, out var url) ? url.Port : 0;
+        BackendServer server;
+        try
+        {
+            server = BackendServer.Start(config, port.Value, isDebug, Console.WriteLine);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Cannot start: " + e.Message);
+            return 1;
+        }
+        using (server)
+        using (var stop = new ManualResetEventSlim())
+        {
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
+            Console.WriteLine(Description + " listening on " + server.Url);
+            stop.Wait();
+        }
         return 0;
     }
 }

@@ -24,6 +24,9 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => _level;
 
+    /// <summary>Frames per screen refresh to wait for (0: vertical sync off).</summary>
+    public static int VSyncCount { get; set; } = 1;
+
     /// <summary>Switches to level <paramref name="index"/>, clamped to the list; raises the change event when it differs.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {

@@ -129,6 +129,8 @@ public sealed class RenderSystem : IEngineSystem
         view.Items.Clear();
         CollectItems(camera, view);
         view.Items.Sort(ItemOrder);
+        view.Effects.Clear();
+        EngineSystems.Get<Effects.EffectsSystem>()?.Collect(camera, view);
         return view;
     }
 

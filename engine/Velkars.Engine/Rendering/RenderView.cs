@@ -54,6 +54,8 @@ public sealed class RenderView
     /// <summary>Game time in seconds, for animated programs.</summary>
     public float Time;
     public readonly List<DrawItem> Items = new();
+    /// <summary>Camera-facing effect geometry and the sky, built for this view (see Effects/EffectsSystem).</summary>
+    public readonly Effects.EffectDrawList Effects = new();
 }
 
 /// <summary>The native side that draws views; the headless host has none.</summary>

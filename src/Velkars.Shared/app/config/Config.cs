@@ -1,4 +1,3 @@
-using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -33,7 +32,7 @@ public class Config
     /// <summary>Base address of the remote configuration documents (version + ".json" is appended).</summary>
     public string ConfigOverrideBaseURL = "http://127.0.0.1:5180/config/";
     /// <summary>
-    /// The key that signs backend bodies, as text (its UTF-8 bytes are the key; see <see cref="AuthKeyBytes"/>).
+    /// The key that signs backend bodies: 32 hexadecimal digits, the 16 key bytes (see <see cref="AuthKeyBytes"/>).
     /// A secret: never logged, never taken from a remote document. The environment variable
     /// <see cref="ConfigLoader.AuthKeyVariable"/> replaces the file's value.
     /// </summary>
@@ -59,8 +58,17 @@ public class Config
     /// <summary>Recipient of support mails.</summary>
     public string SupportEmail = "support@velkars.invalid";
 
-    /// <summary>The signing key's bytes (UTF-8 of <see cref="AuthKey"/>).</summary>
-    public byte[] AuthKeyBytes() => Encoding.UTF8.GetBytes(AuthKey ?? "");
+    /// <summary>
+    /// The signing key's 16 bytes, read from the hexadecimal digits of <see cref="AuthKey"/>; an
+    /// <see cref="ArgumentException"/> (whose message never holds the key) when it is not 32 hexadecimal digits.
+    /// </summary>
+    public byte[] AuthKeyBytes()
+    {
+        byte[] key = Velkars.Shared.Records.Backend.MessageCoder.ConvertHexStringToByteArray(AuthKey ?? "");
+        if (key.Length != Velkars.Shared.Records.Backend.MessageCoder.SignatureLength)
+            throw new ArgumentException("The signing key AuthKey is 32 hexadecimal digits, not " + (AuthKey ?? "").Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters");
+        return key;
+    }
 
     /// <summary>
     /// Fills this configuration in place from a JSON document: members named in it replace their values, others

@@ -37,6 +37,36 @@ public sealed class MessageCoder
         return CryptographicOperations.FixedTimeEquals(expected, signed.AsSpan(0, SignatureLength));
     }
 
+    /// <summary>
+    /// Each pair of hexadecimal digits, in order, becomes one byte. A text of odd length or with other characters
+    /// is refused; the message names only its length, since the text is usually a key.
+    /// </summary>
+    public static byte[] ConvertHexStringToByteArray(string hex)
+    {
+        ArgumentNullException.ThrowIfNull(hex);
+        if (hex.Length % 2 != 0)
+            throw new ArgumentException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "The binary key cannot have an odd number of digits: {0}", hex.Length), nameof(hex));
+        var bytes = new byte[hex.Length / 2];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            int high = HexValue(hex[2 * i]), low = HexValue(hex[2 * i + 1]);
+            if (high < 0 || low < 0)
+                throw new ArgumentException("The binary key holds a character that is not a hexadecimal digit at " +
+                    (high < 0 ? 2 * i : 2 * i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), nameof(hex));
+            bytes[i] = (byte)(high << 4 | low);
+        }
+        return bytes;
+    }
+
+    private static int HexValue(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
+
     /// <summary>The bytes after the signature.</summary>
     public static byte[] Payload(byte[] signed)
     {

@@ -71,6 +71,9 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller whe
 
     public virtual string PlayerName => string.Empty;
 
+    /// <summary>The profile the engine was built over (the same object, not a copy).</summary>
+    protected UserProfile Profile => _state;
+
     public void Log(string message) => OnLogMessage(message);
 
     public T? GetModule<T>() where T : class => _container.Resolve<T>();

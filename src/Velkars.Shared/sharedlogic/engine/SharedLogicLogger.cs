@@ -12,4 +12,6 @@ public sealed class SharedLogicLogger(string name)
     public event Action<string, string, Exception?>? MessageLogged;
 
     public void Error(string message, Exception? exception = null) => MessageLogged?.Invoke("Error", message, exception);
+
+    public void Warning(string message) => MessageLogged?.Invoke("Warning", message, null);
 }

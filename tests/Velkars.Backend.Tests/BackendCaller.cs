@@ -1,0 +1,102 @@
+using Velkars.Shared.App.Config;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+
+namespace Velkars.Backend.Tests;
+
+/// <summary>A minimal client of the stand-in over real HTTP: signs envelopes, runs commands on its own engine.</summary>
+public sealed class BackendCaller : IDisposable
+{
+    public const string TestKey = "00112233445566778899aabbccddeeff";
+    public static readonly ISerializer Binary = new BinaryMessagePackSerializer();
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    public BackendCaller(bool isDebug = true, string key = TestKey)
+    {
+        Config = new Config { AuthKey = key, SharedConfig = new SharedConfig { SharedLogicCrc = 0xABCD1234 } };
+        Server = BackendServer.Start(Config, 0, isDebug);
+    }
+
+    public Config Config { get; }
+    public BackendServer Server { get; }
+    public Guid PlayerId { get; private set; }
+    public long SessionId { get; set; }
+    public SharedLogicCore? Engine { get; private set; }
+    public int LogicVersion { get; set; } = unchecked((int)0xABCD1234u);
+
+    public Request Header() => new()
+    {
+        UserId = GuidBytes.ToBytes(PlayerId),
+        SessionId = SessionId,
+        SharedLogicVersion = LogicVersion,
+        NetworkId = NetworkType.UNDEFINED_NETWORK,
+    };
+
+    public Request InitHeader()
+    {
+        Request header = Header();
+        header.InitRequest = new InitRequest();
+        return header;
+    }
+
+    public async Task<(Response Response, DataCollection Body)> Call(string method, Request header, byte[]? data = null,
+        byte[]? state = null, byte[]? key = null)
+    {
+        byte[] envelope = Binary.Serialize(new DataCollection { Request = Binary.Serialize(header), Data = data, State = state });
+        byte[] body = new MessageCoder(key ?? Config.AuthKeyBytes()).AddSignature(envelope);
+        using var answer = await Http.PostAsync(Server.Url + "/" + method, new ByteArrayContent(body));
+        Assert.Equal(200, (int)answer.StatusCode);
+        var collection = Binary.Deserialize<DataCollection>(await answer.Content.ReadAsByteArrayAsync());
+        return (Binary.Deserialize<Response>(collection.Response!), collection);
+    }
+
+    /// <summary>Signs in as a new player and builds the local engine over the profile the stand-in sent.</summary>
+    public async Task<Response> Init()
+    {
+        var (response, body) = await Call(BackendService.InitMethod, InitHeader());
+        PlayerId = GuidBytes.FromBytes(response.PlayerId);
+        SessionId = response.SessionId;
+        _profile = body.Data!;
+        Engine = new SharedLogicCore(Binary.Deserialize<UserProfile>(body.Data!), BuiltInDefinitions.Load(), Binary);
+        return response;
+    }
+
+    /// <summary>The local engine's profile as it was received or last replaced.</summary>
+    public byte[] ProfileBytes() => _profile;
+
+    private byte[] _profile = [];
+
+    public Command Run<TRecord>(TRecord record) where TRecord : class
+    {
+        var command = new Command
+        {
+            Timestamp = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc).Ticks,
+            SerialNumber = Engine!.CommandSerialNumber + 1,
+            SerializedCommandData = Binary.Serialize(new CommandContainer
+            {
+                CommandId = CommandCode.CodeByName(typeof(TRecord).Name),
+                CommandData = Binary.Serialize(record),
+            }),
+        };
+        Engine.Process<object>(command);
+        Engine.OnExecuteScheduled?.Invoke();
+        return command;
+    }
+
+    public Task<(Response Response, DataCollection Body)> SendBatch(IList<Command> commands, int? hash = null, int? count = null)
+    {
+        Request header = Header();
+        header.ProcessCommandsBatchRequest = new ProcessCommandsBatchRequest
+        {
+            hashCode = hash ?? Engine!.GetStateControlHash(),
+            CommandCount = count ?? commands.Count,
+            IsEditor = true,
+        };
+        var batch = new CommandBatch { commandsList = commands.ToList() };
+        return Call(BackendService.BatchMethod, header, Binary.Serialize(batch), Engine!.SerializedState);
+    }
+
+    public void Dispose() => Server.Dispose();
+}

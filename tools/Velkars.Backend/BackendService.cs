@@ -1,0 +1,365 @@
+using System.Security.Cryptography;
+using Velkars.Shared.App.Config;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+
+namespace Velkars.Backend;
+
+/// <summary>
+/// The backend's methods over signed MessagePack envelopes. It keeps one profile and one session per player in
+/// memory and checks each call in order: signature, session, command count, serial order, logic version; a
+/// command batch is then replayed with <see cref="SharedLogicCore"/> on the stand-in's own copy of the profile and
+/// the state control hashes are compared. Calls are handled one at a time.
+/// </summary>
+public sealed class BackendService
+{
+    public const string InitMethod = "InitRequest";
+    public const string BatchMethod = "ProcessCommandsBatchRequest";
+    public const string SyncTimeMethod = "SyncTime";
+    public const string DefsMethod = "DefsRequest";
+    public const string ReplaceStateMethod = "ReplaceState";
+
+    /// <summary>League methods: answered OK without data.</summary>
+    public static readonly IReadOnlyList<string> LeagueMethods =
+        ["LeagueRegisterRequest", "LeagueDivisionRanksRequest", "LeagueTopRequest", "LeagueGlobalTopRequest"];
+
+    // The process-wide engine switch is set for each replay; client code in the same process may read it too.
+    private static readonly object EngineSwitchGate = new();
+    private static readonly BinaryMessagePackSerializer Envelope = new();
+
+    private readonly object _gate = new();
+    private readonly Dictionary<Guid, PlayerRecord> _players = new();
+    private readonly Config _config;
+    private readonly MessageCoder _coder;
+    private readonly ISerializer _serializer;
+    private readonly bool _isDebug;
+    private readonly Action<string> _log;
+
+    private sealed class PlayerRecord
+    {
+        public byte[] Profile = [];
+        public long SessionId;
+    }
+
+    /// <param name="config">The configuration: its <see cref="Config.AuthKey"/> signs calls, its shared versions are checked.</param>
+    /// <param name="isDebug">The engine's debug switch while replaying; must match the client build's.</param>
+    /// <param name="log">Where the stand-in's lines go (never the key, never bodies).</param>
+    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null)
+    {
+        _config = config ?? throw new ArgumentNullException(nameof(config));
+        _coder = new MessageCoder(config.AuthKeyBytes());
+        _serializer = config.UseJsonSerialization ? new TextJsonSerializer() : new BinaryMessagePackSerializer();
+        _isDebug = isDebug;
+        Knobs = knobs ?? new BackendKnobs();
+        _log = log ?? (_ => { });
+    }
+
+    public BackendKnobs Knobs { get; }
+
+    /// <summary>The logic checksum a client must send in <see cref="Request.SharedLogicVersion"/>.</summary>
+    public int ExpectedLogicVersion => unchecked((int)(_config.SharedConfig?.SharedLogicCrc ?? 0));
+
+    /// <summary>The players known, by id.</summary>
+    public IReadOnlyCollection<Guid> Players
+    {
+        get { lock (_gate) return _players.Keys.ToList(); }
+    }
+
+    /// <summary>The stand-in's copy of a player's encoded profile, or null.</summary>
+    public byte[]? ProfileOf(Guid player)
+    {
+        lock (_gate)
+            return _players.TryGetValue(player, out var record) ? (byte[])record.Profile.Clone() : null;
+    }
+
+    /// <summary>Answers one call: <paramref name="body"/> is the posted body, the result the answer body.</summary>
+    public byte[] Handle(string method, byte[] body)
+    {
+        lock (_gate)
+        {
+            Response response;
+            byte[]? data = null;
+            try
+            {
+                response = Dispatch(method, body, out data);
+            }
+            catch (Exception e)
+            {
+                _log("Backend: " + method + " failed: " + e.GetType().Name + ": " + e.Message);
+                response = Fail(ResponseCode.SERVER_EXCEPTION, e.GetType().Name + ": " + e.Message);
+            }
+            DateTime now = Knobs.ServerTime();
+            response.Timestamp = now.ToUniversalTime().Ticks;
+            response.DefsData = Knobs.Definitions;
+            if (response.ResponseCode == ResponseCode.OK && Knobs.MaintenanceAt is { } maintenance)
+                response.MaintenanceTimestamp = maintenance.ToUniversalTime().Ticks;
+            if (response.ResponseCode != ResponseCode.OK)
+                _log("Backend: " + method + " answered " + response.ResponseCode + " " + response.ServerStackTrace);
+            return Envelope.Serialize(new DataCollection { Response = Envelope.Serialize(response), Data = data });
+        }
+    }
+
+    private Response Dispatch(string method, byte[] body, out byte[]? data)
+    {
+        data = null;
+        if (!_coder.CheckSignature(body))
+            return Fail(ResponseCode.BAD_SIGNATURE, "The signature does not match the body");
+        byte[] payload = MessageCoder.Payload(body);
+        if (payload.Length == 0)
+            return Fail(ResponseCode.EMPTY_REQUEST, "The body holds no envelope");
+        DataCollection envelope;
+        Request header;
+        try
+        {
+            envelope = Envelope.Deserialize<DataCollection>(payload);
+            header = Envelope.Deserialize<Request>(envelope.Request ?? throw new FormatException("The envelope has no request header"));
+        }
+        catch (Exception e) when (e is RecordSerializationException or FormatException)
+        {
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The envelope cannot be read: " + e.Message);
+        }
+        if (Knobs.TakeForced(method) is { } forced)
+            return new Response { ResponseCode = forced.Code, ServerStackTrace = "forced by the test", DebugInfo = forced.DebugInfo };
+        if (Knobs.MaintenanceAt is { } maintenance && Knobs.ServerTime() >= maintenance)
+            return Fail(ResponseCode.SERVER_MAINTENANCE, "The server is in maintenance");
+
+        switch (method)
+        {
+            case InitMethod: return Init(header, out data);
+            case BatchMethod: return ProcessBatch(header, envelope);
+            case SyncTimeMethod: return Ok(header);
+            case DefsMethod:
+                data = Envelope.Serialize(Knobs.Definitions ?? BuiltInPages());
+                return Ok(header);
+            case ReplaceStateMethod: return ReplaceState(header);
+        }
+        if (LeagueMethods.Contains(method))
+            return Ok(header);
+        return Fail(ResponseCode.COMMAND_NOT_FOUND, "Unknown method " + method);
+    }
+
+    private Response Init(Request header, out byte[]? data)
+    {
+        data = null;
+        if (!VersionMatches(header, out var refused))
+            return refused;
+        if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || id == Guid.Empty)
+            id = Guid.NewGuid();
+        if (!_players.TryGetValue(id, out var record))
+        {
+            record = new PlayerRecord { Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)) };
+            _players[id] = record;
+            _log("Backend: new player " + id);
+        }
+        record.SessionId = NewSessionId();
+        data = record.Profile;
+        return Ok(id, record);
+    }
+
+    private Response ProcessBatch(Request header, DataCollection envelope)
+    {
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        ProcessCommandsBatchRequest? sub = header.ProcessCommandsBatchRequest;
+        if (sub == null || envelope.Data == null)
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "A batch call carries the batch request and the batch");
+        CommandBatch batch;
+        try
+        {
+            batch = _serializer.Deserialize<CommandBatch>(envelope.Data);
+        }
+        catch (RecordSerializationException e)
+        {
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The batch cannot be read: " + e.Message);
+        }
+        List<Command> commands = batch.commandsList ?? [];
+        if (sub.CommandCount != commands.Count)
+            return Fail(ResponseCode.INVALID_COMMAND_COUNTER,
+                "The request counts " + sub.CommandCount + " commands, the batch holds " + commands.Count);
+
+        UserProfile profile = _serializer.Deserialize<UserProfile>(record.Profile);
+        if (commands.Count > 0)
+        {
+            for (int i = 1; i < commands.Count; i++)
+            {
+                if (commands[i].SerialNumber != commands[0].SerialNumber + i)
+                    return Fail(ResponseCode.WRONG_COMMAND_ORDER, "Command " + i + " has serial " + commands[i].SerialNumber +
+                        ", expected " + (commands[0].SerialNumber + i));
+            }
+            if (commands[0].SerialNumber > profile.CommandSerialNumber + 1)
+                return Fail(ResponseCode.LOST_COMMANDS, "The batch starts at serial " + commands[0].SerialNumber +
+                    ", the server holds " + profile.CommandSerialNumber);
+        }
+        if (!VersionMatches(header, out refused))
+            return refused;
+
+        SharedLogicCore engine;
+        try
+        {
+            engine = Replay(profile, commands);
+        }
+        catch (SharedLogicException e)
+        {
+            return Fail(e.ExceptionType == SharedLogicExceptionType.LOST_COMMANDS ? ResponseCode.LOST_COMMANDS
+                : e.ExceptionType == SharedLogicExceptionType.WRONG_COMMANDS_ORDER ? ResponseCode.WRONG_COMMAND_ORDER
+                : ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, e.Message);
+        }
+        catch (ResponseException e)
+        {
+            return Fail(e.ResponseCode, e.DebugMessage ?? e.Message);
+        }
+        catch (Exception e)
+        {
+            Exception cause = e.InnerException ?? e;
+            return Fail(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, cause.GetType().Name + ": " + cause.Message);
+        }
+
+        int serverHash = engine.GetStateControlHash();
+        if (serverHash != sub.hashCode)
+        {
+            var info = new HashMismatchInfo
+            {
+                Commands = engine.CommandsInJson(commands),
+                Client = DescribeClientState(envelope.State),
+                Server = engine.StateInJson(),
+            };
+            return new Response
+            {
+                ResponseCode = ResponseCode.HASH_CHECK_FAILED,
+                ServerStackTrace = "Client hash " + sub.hashCode + ", server hash " + serverHash,
+                DebugInfo = info.ToJson(),
+                SessionId = record.SessionId,
+            };
+        }
+        record.Profile = engine.SerializedState;
+        return Ok(GuidBytes.FromBytes(header.UserId), record);
+    }
+
+    private Response ReplaceState(Request header)
+    {
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        if (!VersionMatches(header, out refused))
+            return refused;
+        byte[]? state = header.ReplaceStateRequest?.State;
+        if (state == null)
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "ReplaceState carries no state");
+        UserProfile profile;
+        try
+        {
+            profile = _serializer.Deserialize<UserProfile>(state);
+        }
+        catch (RecordSerializationException e)
+        {
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The state cannot be read: " + e.Message);
+        }
+        Guid id = GuidBytes.FromBytes(header.UserId);
+        profile.UserId = GuidBytes.ToBytes(id);
+        record.Profile = Serialize(profile);
+        return Ok(id, record);
+    }
+
+    private SharedLogicCore Replay(UserProfile profile, List<Command> commands)
+    {
+        Definitions defs = BuiltInDefinitions.Load();
+        if (Knobs.Definitions is { PageName: { } names, Json: { } texts })
+        {
+            var pages = new Dictionary<string, string>(StringComparer.Ordinal);
+            for (int i = 0; i < Math.Min(names.Count, texts.Count); i++)
+                pages[names[i]] = texts[i];
+            BuiltInDefinitions.ApplyPages(defs, pages);
+        }
+        lock (EngineSwitchGate)
+        {
+            bool before = SharedLogicSettings.IsDebug;
+            SharedLogicSettings.IsDebug = _isDebug;
+            try
+            {
+                using (Serializer.Use(_serializer))
+                {
+                    var engine = new SharedLogicCore(profile, defs, _serializer);
+                    foreach (Command command in commands)
+                    {
+                        engine.Process<object>(command);
+                        engine.OnExecuteScheduled?.Invoke();
+                    }
+                    return engine;
+                }
+            }
+            finally
+            {
+                SharedLogicSettings.IsDebug = before;
+            }
+        }
+    }
+
+    private string DescribeClientState(byte[]? state)
+    {
+        if (state == null)
+            return "";
+        try
+        {
+            using (Serializer.Use(_serializer))
+                return new SharedLogicCore(_serializer.Deserialize<UserProfile>(state), BuiltInDefinitions.Load(), _serializer).StateInJson();
+        }
+        catch (Exception e)
+        {
+            return "unreadable client state: " + e.Message;
+        }
+    }
+
+    private bool SessionMatches(Request header, out PlayerRecord record, out Response refused)
+    {
+        refused = null!;
+        if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || !_players.TryGetValue(id, out record!))
+        {
+            record = null!;
+            refused = Fail(ResponseCode.WRONG_SESSION, "Unknown player");
+            return false;
+        }
+        if (header.SessionId != record.SessionId || record.SessionId == 0)
+        {
+            refused = Fail(ResponseCode.WRONG_SESSION, "Session " + header.SessionId + " is not the player's session");
+            return false;
+        }
+        return true;
+    }
+
+    private bool VersionMatches(Request header, out Response refused)
+    {
+        refused = null!;
+        if (header.SharedLogicVersion == ExpectedLogicVersion)
+            return true;
+        refused = Fail(ResponseCode.WRONG_CLIENT_VERSION,
+            "Logic version " + header.SharedLogicVersion + ", the server runs " + ExpectedLogicVersion);
+        return false;
+    }
+
+    private byte[] Serialize(UserProfile profile)
+    {
+        using (Serializer.Use(_serializer))
+            return _serializer.Serialize(profile);
+    }
+
+    private static DefsData BuiltInPages()
+    {
+        var pages = BuiltInDefinitions.ReadPages();
+        return new DefsData { PageName = pages.Keys.ToList(), Json = pages.Values.ToList(), Version = BuiltInDefinitions.Version };
+    }
+
+    private static long NewSessionId() => RandomNumberGenerator.GetInt32(1, int.MaxValue) * 4_294_967_296L + RandomNumberGenerator.GetInt32(int.MaxValue);
+
+    // Methods outside the session keep the caller's session: an OK answer always names the session to use.
+    private static Response Ok(Request header) => new() { ResponseCode = ResponseCode.OK, SessionId = header.SessionId };
+
+    private static Response Ok(Guid player, PlayerRecord record) => new()
+    {
+        ResponseCode = ResponseCode.OK,
+        PlayerId = GuidBytes.ToBytes(player),
+        SessionId = record.SessionId,
+    };
+
+    private static Response Fail(ResponseCode code, string trace) => new() { ResponseCode = code, ServerStackTrace = trace };
+}
