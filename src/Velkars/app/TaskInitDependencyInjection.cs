@@ -1,6 +1,8 @@
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Sync;
+using Velkars.Sync.Clock;
+using Velkars.Sync.Network;
 using Velkars.Sync.Configuration;
 using Velkars.Sync.Storage;
 using Velkars.UI;
@@ -33,5 +35,18 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterInstance<ILocalization>(new BuiltInLocalization());
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
         container.RegisterSceneSingleton<Gui>(persistent: true);
+        RegisterSyncServices(container);
+    }
+
+    /// <summary>The backend client, the game clock, the network state and the reachability probe.</summary>
+    public static void RegisterSyncServices(Container container)
+    {
+        container.RegisterSingleton<RequestQueue>();
+        container.RegisterCustom<IPlayerIdProvider>(() => container.Resolve<RequestQueue>()!);
+        container.RegisterSceneSingleton<NetworkState>(persistent: true);
+        container.RegisterSceneSingleton<SharedTime>(persistent: true);
+        container.RegisterCustom<ITimeProvider>(() => container.Resolve<SharedTime>()!);
+        container.RegisterSceneSingleton<InternetReachabilityBackendTcpPing>(persistent: true);
+        container.RegisterCustom<IInternetReachability>(() => container.Resolve<InternetReachabilityBackendTcpPing>()!);
     }
 }

@@ -13,11 +13,6 @@ public sealed class TaskInitUserProfile : Velkars.App.Task
     public override void Run() => Complete();
 }
 
-/// <summary>The persistent object that turns request-queue events into message boxes (none yet).</summary>
-public class RequestQueueEventProcessor : Behaviour
-{
-}
-
 /// <summary>The persistent switch that allows command sync outside battles (always off for now: nothing syncs).</summary>
 public class CommandProcessorSyncSwitcher : Behaviour
 {

@@ -1,0 +1,452 @@
+using Velkars.App;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Shared.App;
+using Velkars.Shared.App.Config;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Sync.Storage;
+
+namespace Velkars.Sync.Network;
+
+/// <summary>One queued backend call and the state of its current attempt.</summary>
+public sealed class RequestQueueItem
+{
+    /// <summary>The backend method, the last part of the URL.</summary>
+    public string? Method;
+    /// <summary>The call's header and sub-request; null for a ready signed body.</summary>
+    public Request? Header;
+    public byte[]? Data;
+    public byte[]? State;
+    /// <summary>The signed body of the current attempt.</summary>
+    public byte[]? PostData;
+    /// <summary>True when <see cref="PostData"/> was handed in ready and is posted unchanged on every attempt.</summary>
+    public bool Presigned;
+    /// <summary>The HTTP request of the current attempt; null between attempts.</summary>
+    public WebRequest? Loader;
+    /// <summary>Real time since start-up when the current attempt was sent.</summary>
+    public float LoadingBeginTimestamp;
+    /// <summary>Real time before which the item is not touched.</summary>
+    public float NextAttemptTimestamp;
+    /// <summary>The caller's callback, for OK answers only.</summary>
+    public Action<Response, DataCollection> OnComplete = (_, _) => { };
+    public int FailureCount;
+    /// <summary>Set once an answer that passed the signature check was handled; the lane then drops the item.</summary>
+    public bool Finished;
+}
+
+/// <summary>
+/// The client of the game backend. Every call is an HTTP POST to <see cref="Config.DynamicURL"/> + "/" + method
+/// whose body is the 16-byte MD5 signature over the signing key and the MessagePack <see cref="DataCollection"/>,
+/// followed by that collection; answers are a MessagePack <see cref="DataCollection"/> holding a
+/// <see cref="Response"/>. Two lanes: sync calls go one at a time in queue order, async calls side by side.
+/// Each frame the queue polls its HTTP requests; a time-out (15 s real time) or transport error is a light
+/// failure, a status other than 200, an unreadable answer or <see cref="ResponseCode.BAD_SIGNATURE"/> a heavy
+/// one; failed attempts are retried every second without end, and from the third failure of a call the queue
+/// raises <see cref="OnConnectionProblem"/> (or <see cref="OnConnectionWarning"/> for light failures with offline
+/// shared logic). An OK answer takes the session id and player id and raises <see cref="OnComplete"/> before the
+/// item's own callback; any other code raises <see cref="OnFailed"/>. Event handlers and callbacks that throw are
+/// logged and never stop the queue. Main thread only.
+/// </summary>
+public class RequestQueue : IPlayerIdProvider, IDisposable
+{
+    public const float ConnectionTimeout = 15f;
+    public const int MaxAttempsToWarning = 3;
+    public const float InitialDelay = 1f;
+    public const float NextDelayCoeff = 1f;
+    public const float MaxDelay = 1f;
+    public const string PlayerIdKey = "PlayerId";
+    public const string NotAllowedInOfflineMode = "Send request is not allowed in offline mode";
+
+    private static readonly BinaryMessagePackSerializer Envelope = new();
+
+    [Dependency] private Config? _config = null;
+    [Dependency] private UpdateProvider? _updateProvider = null;
+    [Dependency] private IStorage? _storage = null;
+
+    private readonly DefinitionsUpdater _definitionsUpdater;
+    private readonly List<RequestQueueItem> _requests = new();
+    private readonly List<RequestQueueItem> _asyncRequests = new();
+    private readonly Action _step;
+    private bool _frozen;
+    private bool _isFirstRequest = true;
+    private bool _subscribed;
+    private Guid _playerIdWithoutStorage;
+
+    public event Action<DefsData> OnDefUpdate = _ => { };
+    public event Action<Response, DataCollection> OnComplete = (_, _) => { };
+    public event Action<Response?, Exception> OnFailed = (_, _) => { };
+    public event Action<Response?, Exception> OnConnectionProblem = (_, _) => { };
+    public event Action<Response?, Exception> OnConnectionWarning = (_, _) => { };
+
+    public RequestQueue()
+    {
+        _step = Update;
+        _definitionsUpdater = new DefinitionsUpdater();
+        StorageInitializer.TryInitStorage();
+        ContainerHolder.Container.BuildUp(this);
+        if (_updateProvider != null)
+        {
+            _updateProvider.OnUpdate += _step;
+            _subscribed = true;
+        }
+        else
+        {
+            Log.Warning("RequestQueue: there is no UpdateProvider, nothing will be sent");
+        }
+        SharedLogicCrc = _config?.SharedConfig?.SharedLogicCrc ?? 0;
+    }
+
+    /// <summary>The session id of the last OK answer; 0 until then.</summary>
+    public long SessionId { get; set; }
+
+    /// <summary>The logic checksum sent in every header.</summary>
+    public uint SharedLogicCrc { get; set; }
+
+    /// <summary>When set, the player id of OK answers is not stored.</summary>
+    public bool DisableWritePlayerIdFromResponse { get; set; }
+
+    public bool IsFrozen => _frozen;
+
+    public DefinitionsUpdater DefinitionsUpdater => _definitionsUpdater;
+
+    /// <summary>The sync lane's items, head first (a copy).</summary>
+    public IReadOnlyList<RequestQueueItem> SyncLane => _requests.ToList();
+
+    /// <summary>The async lane's items (a copy).</summary>
+    public IReadOnlyList<RequestQueueItem> AsyncLane => _asyncRequests.ToList();
+
+    /// <summary>Failed attempts of the sync lane's head; 0 when the lane is empty.</summary>
+    public int CurrentRequestFailureCount => _requests.Count > 0 ? _requests[0].FailureCount : 0;
+
+    /// <summary>The player id kept by the save storage under "PlayerId"; text that is not a GUID reads as empty.</summary>
+    public Guid PlayerId
+    {
+        get
+        {
+            if (_storage == null)
+                return _playerIdWithoutStorage;
+            string? text = _storage.GetString(PlayerIdKey, Guid.Empty.ToString());
+            return Guid.TryParse(text, out Guid id) ? id : Guid.Empty;
+        }
+        set
+        {
+            if (_storage == null)
+                _playerIdWithoutStorage = value;
+            else
+                _storage.SetString(PlayerIdKey, value.ToString());
+        }
+    }
+
+    /// <summary>The device's identifier; in the development editor the data folder is put in front of it.</summary>
+    public static string DeviceId =>
+        Application.IsEditor ? Application.DataPath + SystemInfo.DeviceUniqueIdentifier : SystemInfo.DeviceUniqueIdentifier;
+
+    public static NetworkType NetworkType => Application.Platform switch
+    {
+        RuntimePlatform.IPhonePlayer => NetworkType.IOS_NETWORK,
+        RuntimePlatform.Android => NetworkType.ANDROID_NETWORK,
+        _ => NetworkType.UNDEFINED_NETWORK,
+    };
+
+    /// <summary>
+    /// Queues a call; nothing is sent before the next frame. Refused (null, with the warning
+    /// <see cref="NotAllowedInOfflineMode"/>) in local-state mode or without a configuration.
+    /// </summary>
+    public RequestQueueItem? SendRequest(string method, Request header, Action<Response, DataCollection>? onComplete = null,
+        byte[]? data = null, byte[]? state = null, bool async = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(method);
+        ArgumentNullException.ThrowIfNull(header);
+        if (_config == null || _config.UseLocalState)
+        {
+            Log.Warning(NotAllowedInOfflineMode);
+            return null;
+        }
+        header.UserId = GuidBytes.ToBytes(PlayerId);
+        header.DeviceUniqueId = DeviceId;
+        header.NetworkId = NetworkType;
+        header.SharedLogicVersion = unchecked((int)SharedLogicCrc);
+        header.DefsVersion = _definitionsUpdater.DefinitionsVersion;
+        var item = new RequestQueueItem
+        {
+            Method = method,
+            Header = header,
+            Data = data,
+            State = state,
+            OnComplete = onComplete ?? ((_, _) => { }),
+        };
+        (async ? _asyncRequests : _requests).Add(item);
+        return item;
+    }
+
+    /// <summary>Queues a ready signed body on the sync lane; it is posted unchanged to the method's address.</summary>
+    public RequestQueueItem SendRequestSerialized(string method, byte[] postData, Action<Response, DataCollection>? onComplete = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(method);
+        ArgumentNullException.ThrowIfNull(postData);
+        var item = new RequestQueueItem
+        {
+            Method = method,
+            PostData = postData,
+            Presigned = true,
+            OnComplete = onComplete ?? ((_, _) => { }),
+        };
+        _requests.Add(item);
+        return item;
+    }
+
+    /// <summary>Aborts the item's running HTTP request and takes it off its lane.</summary>
+    public void CancelRequest(RequestQueueItem? item)
+    {
+        if (item == null)
+            return;
+        DropLoader(item);
+        _requests.Remove(item);
+        _asyncRequests.Remove(item);
+    }
+
+    /// <summary>Stops the queue for the rest of the run: nothing is sent, polled or answered; items stay queued.</summary>
+    public void Freeze()
+    {
+        _frozen = true;
+        Unsubscribe();
+    }
+
+    /// <summary>Makes the sync lane's head try again 1 s from now; its failure count stays.</summary>
+    public void TryToConnectImmediately()
+    {
+        if (_requests.Count > 0)
+            _requests[0].NextAttemptTimestamp = Time.RealtimeSinceStartup + 1f;
+    }
+
+    public void Dispose() => Unsubscribe();
+
+    /// <summary>The retry delay after the given number of failures: one second, always.</summary>
+    public static float CalculateDelay(int attempt) =>
+        Math.Min(MaxDelay, InitialDelay * MathF.Pow(NextDelayCoeff, Math.Max(0, attempt - 1)));
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed)
+            return;
+        _subscribed = false;
+        if (_updateProvider != null)
+            _updateProvider.OnUpdate -= _step;
+    }
+
+    /// <summary>One step of both lanes (run each frame).</summary>
+    public void Update()
+    {
+        if (_frozen || (_requests.Count == 0 && _asyncRequests.Count == 0))
+            return;
+        foreach (RequestQueueItem item in _asyncRequests.ToList())
+        {
+            if (_frozen)
+                return;
+            if (!_asyncRequests.Contains(item))
+                continue;
+            ProcessRequest(item);
+            if (item.Finished)
+                _asyncRequests.Remove(item);
+        }
+        if (_frozen || _requests.Count == 0)
+            return;
+        RequestQueueItem head = _requests[0];
+        ProcessRequest(head);
+        if (head.Finished)
+            _requests.Remove(head);
+    }
+
+    private void ProcessRequest(RequestQueueItem item)
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (item.NextAttemptTimestamp > now)
+            return;
+        if (item.Loader == null)
+        {
+            RunRequest(item);
+            if (item.Loader == null)
+                return;
+        }
+        WebRequest loader = item.Loader;
+        if (now - item.LoadingBeginTimestamp > ConnectionTimeout)
+        {
+            ProcessRequestFail(item, "Can't process request: Connection timeout. Attemp: " + item.FailureCount, heavy: false);
+            return;
+        }
+        if (loader.Error != null && loader.Result != WebRequestResult.InProgress)
+        {
+            ProcessRequestFail(item, "Can't process request: " + loader.Error + " Attemp: " + item.FailureCount, heavy: false);
+            return;
+        }
+        if (!loader.IsDone)
+            return;
+        if (loader.ResponseCode != 200)
+        {
+            ProcessRequestFail(item, "Server return wrong response code: " + loader.ResponseCode + " with message: " +
+                                     loader.StatusMessage, heavy: true);
+            return;
+        }
+        DataCollection dataCollection;
+        Response response;
+        try
+        {
+            dataCollection = Envelope.Deserialize<DataCollection>(loader.Bytes);
+            response = Envelope.Deserialize<Response>(dataCollection?.Response ??
+                                                       throw new FormatException("the answer holds no response"));
+            if (response == null)
+                throw new FormatException("the response is empty");
+        }
+        catch (Exception e) when (e is RecordSerializationException or FormatException or ArgumentException)
+        {
+            ProcessRequestFail(item, "Can't process request - broken data: " + e.Message + " Attemp: " + item.FailureCount, heavy: true);
+            return;
+        }
+        if (response.ResponseCode == ResponseCode.BAD_SIGNATURE)
+        {
+            ProcessRequestFail(item, "Can't process request - bad signature. Attemp: " + item.FailureCount, heavy: true);
+            return;
+        }
+        item.Finished = true;
+        DropLoader(item);
+        TakeDefinitions(response.DefsData);
+        _isFirstRequest = false;
+        HandleAnswer(item, response, dataCollection);
+    }
+
+    private void TakeDefinitions(DefsData? defs)
+    {
+        if (!_definitionsUpdater.IsDefsNewer(defs))
+            return;
+        try
+        {
+            _definitionsUpdater.SaveDefinitions(defs!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or RecordSerializationException)
+        {
+            Log.Error("Can't save the new design data " + DefinitionsUpdater.FileName + ": " + e.Message);
+            return;
+        }
+        if (_isFirstRequest)
+            _definitionsUpdater.TryUpdateDefinitions();
+        else
+            Raise(() => OnDefUpdateHandlers(defs!), nameof(OnDefUpdate));
+    }
+
+    private void HandleAnswer(RequestQueueItem item, Response response, DataCollection dataCollection)
+    {
+        switch (response.ResponseCode)
+        {
+            case ResponseCode.OK:
+                SessionId = response.SessionId;
+                if (GuidBytes.TryFromBytes(response.PlayerId, out Guid id) && id != Guid.Empty && !DisableWritePlayerIdFromResponse)
+                    PlayerId = id;
+                Raise(() => OnCompleteHandlers(response, dataCollection), nameof(OnComplete));
+                Raise(() => item.OnComplete(response, dataCollection), "the callback of " + item.Method);
+                break;
+            case ResponseCode.WRONG_REQUEST_SERIAL_NUMBER:
+            {
+                const string text = "Can't process request: wrong request serial number";
+                Log.Error(text);
+                Raise(() => OnFailedHandlers(response, new InvalidOperationException(text)), nameof(OnFailed));
+                break;
+            }
+            default:
+            {
+                string message = "Can't process request - bad server response code: " + response.ResponseCode + " " +
+                                 response.ServerStackTrace;
+                Log.Error(message + (string.IsNullOrEmpty(response.DebugInfo) ? "" : response.DebugInfo));
+                Raise(() => OnFailedHandlers(response, new InvalidOperationException(message)), nameof(OnFailed));
+                break;
+            }
+        }
+    }
+
+    private void RunRequest(RequestQueueItem item)
+    {
+        DropLoader(item);
+        if (!item.Presigned)
+        {
+            try
+            {
+                item.PostData = Sign(item);
+            }
+            catch (ArgumentException e)
+            {
+                // A missing or malformed key: nothing can be signed. The message never holds the key.
+                ProcessRequestFail(item, "Can't process request - no valid signing key: " + e.Message, heavy: true);
+                return;
+            }
+        }
+        if (_config!.DebugWriteRequestsOnDisk)
+            RequestDump.Append(item.PostData!);
+        string url = _config.DynamicURL + "/" + item.Method;
+        item.Loader = WebRequest.Post(url, item.PostData!);
+        item.Loader.Send();
+        item.LoadingBeginTimestamp = Time.RealtimeSinceStartup;
+    }
+
+    private byte[] Sign(RequestQueueItem item)
+    {
+        Request header = item.Header!;
+        header.UserId = GuidBytes.ToBytes(PlayerId);
+        header.SessionId = SessionId;
+        byte[] body = Envelope.Serialize(new DataCollection
+        {
+            Request = Envelope.Serialize(header),
+            Data = item.Data,
+            State = item.State,
+        });
+        return new MessageCoder(_config!.AuthKeyBytes()).AddSignature(body);
+    }
+
+    private void ProcessRequestFail(RequestQueueItem item, string message, bool heavy)
+    {
+        if (heavy)
+            Log.Error(message);
+        else
+            Log.Info(message);
+        item.FailureCount++;
+        if (item.FailureCount >= MaxAttempsToWarning)
+        {
+            var exception = new IOException(message);
+            if (_config is { EnableOfflineSharedLogic: true } && !heavy)
+                Raise(() => OnConnectionWarningHandlers(null, exception), nameof(OnConnectionWarning));
+            else
+                Raise(() => OnConnectionProblemHandlers(null, exception), nameof(OnConnectionProblem));
+        }
+        item.NextAttemptTimestamp = Time.RealtimeSinceStartup + CalculateDelay(item.FailureCount);
+        DropLoader(item);
+    }
+
+    private static void DropLoader(RequestQueueItem item)
+    {
+        item.Loader?.Abort();
+        item.Loader = null;
+    }
+
+    // Each handler runs on its own: one that throws is logged and the others, and the queue, go on.
+    private static void Raise(Action raise, string what)
+    {
+        try { raise(); }
+        catch (Exception e) { Log.Error("RequestQueue: " + what + " failed: " + e); }
+    }
+
+    private void OnDefUpdateHandlers(DefsData defs) => Each(OnDefUpdate, h => h(defs));
+    private void OnCompleteHandlers(Response r, DataCollection d) => Each(OnComplete, h => h(r, d));
+    private void OnFailedHandlers(Response? r, Exception e) => Each(OnFailed, h => h(r, e));
+    private void OnConnectionProblemHandlers(Response? r, Exception e) => Each(OnConnectionProblem, h => h(r, e));
+    private void OnConnectionWarningHandlers(Response? r, Exception e) => Each(OnConnectionWarning, h => h(r, e));
+
+    private static void Each<T>(T? handlers, Action<T> call) where T : Delegate
+    {
+        if (handlers == null)
+            return;
+        foreach (Delegate d in handlers.GetInvocationList())
+        {
+            try { call((T)d); }
+            catch (Exception e) { Log.Error("RequestQueue: an event handler failed: " + e); }
+        }
+    }
+}
