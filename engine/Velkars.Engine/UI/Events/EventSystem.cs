@@ -47,14 +47,8 @@ public sealed class EventSystem : Behaviour
         return es;
     }
 
-    /// <summary>
-    /// Where the pointers and keys come from. Defaults to <see cref="DefaultInput"/> when that is set (the
-    /// engine's input); tests give their own.
-    /// </summary>
-    public IPointerInput? Input { get; set; } = DefaultInput?.Invoke();
-
-    /// <summary>Makes the input of new event systems (the engine installs its device input here).</summary>
-    public static Func<IPointerInput>? DefaultInput { get; set; }
+    /// <summary>Where the pointers and keys come from: the engine's input unless given (tests give their own).</summary>
+    public IPointerInput? Input { get; set; } = new EngineInput();
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public int PixelDragThreshold { get; set; } = 10;
