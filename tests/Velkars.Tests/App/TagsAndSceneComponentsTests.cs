@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.App;
+using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
@@ -181,6 +182,31 @@ public class TagsAndSceneComponentsTests : ClientWorld
         target.Transform.Position = new Vector3(5, 0, 0);
         Host.Step();
         Assert.Equal(new Vector3(5, 1, 0), link.Transform.Position);
+    }
+
+    [Fact]
+    public void RandomAnimationParameter_cycles_every_enable_through_the_numbered_states()
+    {
+        RandomAnimationParameter.ResetSharedIndex();
+        var controller = new AnimatorController();
+        foreach (string state in new[] { "Scene1", "Scene2", "Scene3" })
+            controller.AddState(state);
+        var go = new GameObject("animated");
+        go.SetActive(false);
+        go.AddComponent<Animator>().Controller = controller;
+        go.AddComponent<RandomAnimationParameter>();
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            go.SetActive(true);
+            Host.Step();
+            seen.Add(new[] { "Scene1", "Scene2", "Scene3" }
+                .Single(s => go.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(s)));
+            go.SetActive(false);
+        }
+        int first = int.Parse(seen[0][^1..]);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => "Scene" + ((first - 1 + i) % 3 + 1)), seen);
+        RandomAnimationParameter.ResetSharedIndex();
     }
 
     [Fact]

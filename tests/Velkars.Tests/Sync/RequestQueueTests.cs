@@ -241,7 +241,11 @@ public sealed class RequestQueueTests : BackendWorld
         Assert.True(Until(() => done));
         BenchmarkRequest dump = RequestDump.Read(RequestDump.DumpPath);
         byte[] body = Assert.Single(dump.SerializedRequest!);
-        Assert.True(Backend.Service.Handle("SyncTime", body).Length > 0);
+        // A recorded body can be posted again unchanged.
+        Response? replayed = null;
+        q.SendRequestSerialized("SyncTime", body, (r, _) => replayed = r);
+        Assert.True(Until(() => replayed != null));
+        Assert.Equal(2, RequestDump.Read(RequestDump.DumpPath).SerializedRequest!.Count);
 
         var big = new BenchmarkRequest { SerializedRequest = [new byte[RequestDump.MaxBytes - 10], new byte[5]] };
         File.WriteAllBytes(RequestDump.DumpPath, MessagePackSerializer.Serialize(big, MessagePackSetup.Options));

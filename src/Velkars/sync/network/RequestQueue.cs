@@ -331,7 +331,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
         if (_isFirstRequest)
             _definitionsUpdater.TryUpdateDefinitions();
         else
-            Raise(() => OnDefUpdateHandlers(defs!), nameof(OnDefUpdate));
+            Each(OnDefUpdate, h => h(defs!));
     }
 
     private void HandleAnswer(RequestQueueItem item, Response response, DataCollection dataCollection)
@@ -342,14 +342,14 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
                 SessionId = response.SessionId;
                 if (GuidBytes.TryFromBytes(response.PlayerId, out Guid id) && id != Guid.Empty && !DisableWritePlayerIdFromResponse)
                     PlayerId = id;
-                Raise(() => OnCompleteHandlers(response, dataCollection), nameof(OnComplete));
+                Each(OnComplete, h => h(response, dataCollection));
                 Raise(() => item.OnComplete(response, dataCollection), "the callback of " + item.Method);
                 break;
             case ResponseCode.WRONG_REQUEST_SERIAL_NUMBER:
             {
                 const string text = "Can't process request: wrong request serial number";
                 Log.Error(text);
-                Raise(() => OnFailedHandlers(response, new InvalidOperationException(text)), nameof(OnFailed));
+                Each(OnFailed, h => h(response, new InvalidOperationException(text)));
                 break;
             }
             default:
@@ -357,7 +357,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
                 string message = "Can't process request - bad server response code: " + response.ResponseCode + " " +
                                  response.ServerStackTrace;
                 Log.Error(message + (string.IsNullOrEmpty(response.DebugInfo) ? "" : response.DebugInfo));
-                Raise(() => OnFailedHandlers(response, new InvalidOperationException(message)), nameof(OnFailed));
+                Each(OnFailed, h => h(response, new InvalidOperationException(message)));
                 break;
             }
         }
@@ -366,6 +366,11 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
     private void RunRequest(RequestQueueItem item)
     {
         DropLoader(item);
+        if (_config == null)
+        {
+            ProcessRequestFail(item, "Can't process request - there is no configuration", heavy: true);
+            return;
+        }
         if (!item.Presigned)
         {
             try
@@ -379,7 +384,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
                 return;
             }
         }
-        if (_config!.DebugWriteRequestsOnDisk)
+        if (_config.DebugWriteRequestsOnDisk)
             RequestDump.Append(item.PostData!);
         string url = _config.DynamicURL + "/" + item.Method;
         item.Loader = WebRequest.Post(url, item.PostData!);
@@ -412,9 +417,9 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
         {
             var exception = new IOException(message);
             if (_config is { EnableOfflineSharedLogic: true } && !heavy)
-                Raise(() => OnConnectionWarningHandlers(null, exception), nameof(OnConnectionWarning));
+                Each(OnConnectionWarning, h => h(null, exception));
             else
-                Raise(() => OnConnectionProblemHandlers(null, exception), nameof(OnConnectionProblem));
+                Each(OnConnectionProblem, h => h(null, exception));
         }
         item.NextAttemptTimestamp = Time.RealtimeSinceStartup + CalculateDelay(item.FailureCount);
         DropLoader(item);
@@ -426,19 +431,13 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
         item.Loader = null;
     }
 
-    // Each handler runs on its own: one that throws is logged and the others, and the queue, go on.
     private static void Raise(Action raise, string what)
     {
         try { raise(); }
         catch (Exception e) { Log.Error("RequestQueue: " + what + " failed: " + e); }
     }
 
-    private void OnDefUpdateHandlers(DefsData defs) => Each(OnDefUpdate, h => h(defs));
-    private void OnCompleteHandlers(Response r, DataCollection d) => Each(OnComplete, h => h(r, d));
-    private void OnFailedHandlers(Response? r, Exception e) => Each(OnFailed, h => h(r, e));
-    private void OnConnectionProblemHandlers(Response? r, Exception e) => Each(OnConnectionProblem, h => h(r, e));
-    private void OnConnectionWarningHandlers(Response? r, Exception e) => Each(OnConnectionWarning, h => h(r, e));
-
+    // Each handler runs on its own: one that throws is logged and the others, and the queue, go on.
     private static void Each<T>(T? handlers, Action<T> call) where T : Delegate
     {
         if (handlers == null)

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Velkars.Bots;
+using Velkars.Content.Models;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Physics;
+using Velkars.Engine.Rendering;
+using Velkars.Menu;
+using Velkars.Vehicles;
+using Velkars.Weapons;
+
+namespace Velkars.Content;
+
+/// <summary>
+/// Registers the vehicle templates: one catalogue item per aircraft, gun, missile launcher, camouflage and
+/// flare of the built-in definitions under "Items/" + item id (object name = item id, the loadout's slot
+/// name), the player vehicle "Falcon_plr" and the bot vehicle "Falcon_bot".
+/// </summary>
+public static class VehicleContent
+{
+    public const string PlayerTemplate = "Falcon_plr";
+    public const string BotTemplate = "Falcon_bot";
+
+    public static readonly string[] Cannons = ["cannon_m61", "cannon_gsh30"];
+    public static readonly string[] Missiles = ["missile_aim9", "missile_r73"];
+    public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_tiger"];
+    public static readonly string[] Flares = ["flare_basic", "flare_heavy"];
+
+    /// <summary>Registers every template (again, so a new engine world builds fresh prototypes).</summary>
+    public static void Register()
+    {
+        VehicleLayers.Ensure();
+        _ = AircraftModels.BodyShader;
+        foreach (var shape in AircraftModels.Shapes)
+            Templates.Register(KR_LodoutData.ItemsPrefix + shape.Id, () => AircraftModels.BuildAirframe(shape));
+        foreach (var id in Cannons)
+            Templates.Register(KR_LodoutData.ItemsPrefix + id, () => Weapon(id, "PrimaryWeapon", WeaponClassification.PRIMARY));
+        foreach (var id in Missiles)
+            Templates.Register(KR_LodoutData.ItemsPrefix + id, () => Weapon(id, "SecondaryWeapon", WeaponClassification.SECONDARY));
+        foreach (var id in Camouflages)
+            Templates.Register(KR_LodoutData.ItemsPrefix + id, () => CamouflageItem(id));
+        foreach (var id in Flares)
+            Templates.Register(KR_LodoutData.ItemsPrefix + id, () => FlareItem(id));
+        Templates.Register(PlayerTemplate, () => Vehicle(PlayerTemplate, bot: false));
+        Templates.Register(BotTemplate, () => Vehicle(BotTemplate, bot: true));
+        KR_LodoutData.instance.Refresh();
+    }
+
+    private static KR_Item Item(GameObject go, string id, string itemClass)
+    {
+        var item = go.AddComponent<KR_Item>();
+        item.itemId = id;
+        item._dBidx = id;
+        item._itemName = id;
+        item._class = itemClass;
+        return item;
+    }
+
+    private static GameObject Weapon(string id, string itemClass, WeaponClassification classification)
+    {
+        var go = new GameObject(id);
+        Item(go, id, itemClass);
+        var weapon = go.AddComponent<VehWeapon>();
+        weapon.Classification = classification;
+        if (classification == WeaponClassification.PRIMARY)
+        {
+            // The gun's own barrel, hidden when the airframe shows its built-in gun.
+            var mesh = new GameObject("Mesh");
+            mesh.Transform.SetParent(go.Transform, false);
+            mesh.Transform.LocalRotation = AircraftModels.ShipRootRotation;
+            mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().At(new Vector3(-0.6f, 0, 4), Quat.Euler(90, 0, 0)).AddCylinder(0.06f, 1.6f, 6).ToMesh("Barrel");
+            mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.2f, 0.2f, 0.2f));
+            weapon.WeaponMesh = mesh;
+        }
+        return go;
+    }
+
+    private static GameObject CamouflageItem(string id)
+    {
+        var go = new GameObject(id);
+        Item(go, id, "Color");
+        go.AddComponent<ItemShipCamouflage>()._camouflage = new Camouflage { Texture = CamouflageTextures.Create(id) };
+        return go;
+    }
+
+    private static GameObject FlareItem(string id)
+    {
+        var go = new GameObject(id);
+        Item(go, id, "Ability");
+        go.AddComponent<HeatTrap>();
+        return go;
+    }
+
+    /// <summary>A vehicle without airframe: the loadout adds it under "Aero". Bots carry their weapons as objects.</summary>
+    private static GameObject Vehicle(string name, bool bot)
+    {
+        var root = new GameObject(name) { Tag = VehShip.PlayerTag };
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var own = root.AddComponent<BoxCollider>();
+        own.Size = new Vector3(3, 2, 12);
+        root.AddComponent<NetworkView>();
+        var fireable = root.AddComponent<FireableObjects>();
+        if (!bot)
+            root.AddComponent<Player>();
+        else
+            root.AddComponent<AritifitialInteligence>();
+        var vehicle = root.AddComponent<VehShip>();
+        fireable.Vehicle = vehicle;
+        vehicle._vehicleSearchCollider = true;
+
+        GameObject Child(string childName, Vector3 at, Transform? parent = null)
+        {
+            var go = new GameObject(childName);
+            go.Transform.SetParent(parent ?? root.Transform, false);
+            go.Transform.LocalPosition = at;
+            return go;
+        }
+
+        var aero = Child("Aero", Vector3.Zero);
+        vehicle.Aero = aero;
+        vehicle.Frontal = Child("Frontal", new Vector3(0, 0, 60));
+        vehicle.SpecFrontal = Child("SpecFrontal", new Vector3(0, 0, 120)).Transform;
+        vehicle.KillRoot = Child("KillRoot", new Vector3(0, 4, -18));
+        vehicle._cameraViewObject =
+        [
+            Child("CameraView0", new Vector3(0, 3, -16)).Transform,
+            Child("CameraView1", new Vector3(0, 1.2f, 4)).Transform,
+            Child("CameraView2", new Vector3(0, 6, -28)).Transform,
+        ];
+        if (bot)
+        {
+            vehicle.PrimaryWeapons = [Weapon(Cannons[0], "PrimaryWeapon", WeaponClassification.PRIMARY)];
+            vehicle.SecondaryWeapons = [Weapon(Missiles[0], "SecondaryWeapon", WeaponClassification.SECONDARY)];
+            foreach (var w in vehicle.PrimaryWeapons.Concat(vehicle.SecondaryWeapons))
+                w!.Transform.SetParent(aero.Transform, false);
+        }
+        else
+        {
+            vehicle.PrimaryWeapons = [Child("PrimarySlot", Vector3.Zero, aero.Transform)];
+            vehicle.SecondaryWeapons = [Child("SecondarySlot", Vector3.Zero, aero.Transform)];
+        }
+        return root;
+    }
+}

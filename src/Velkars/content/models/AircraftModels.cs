@@ -1,0 +1,213 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Menu;
+using Velkars.Vehicles;
+
+namespace Velkars.Content.Models;
+
+/// <summary>The shape of one aircraft model: overall sizes and the features that tell it apart.</summary>
+public sealed record AircraftShape(
+    string Id,
+    string DisplayName,
+    float Length,
+    float Span,
+    float FuselageRadius,
+    float WingSweep,
+    int Fins,
+    int Engines,
+    bool Canards,
+    Color32 BaseColor,
+    NationType Nation);
+
+/// <summary>
+/// Low-poly aircraft built from primitives: fuselage, nose, swept wings, tailplanes, one or two fins, canopy,
+/// engine nozzles with their glow, landing gear and two special-weapon missiles. The airframe object carries
+/// <see cref="Ship"/>, <see cref="ShipCamo"/> and the catalogue item; its "ShipRoot" holds the "Body" mesh
+/// (camouflage shader) and the parts <see cref="Ship"/> refers to.
+/// </summary>
+public static class AircraftModels
+{
+    /// <summary>The camouflage shader of airframe bodies: lit, its "_CamoTex" multiplies the colours.</summary>
+    public const string BodyShaderName = "Ship/Body";
+
+    /// <summary>The aircraft of the built-in definitions, by item id.</summary>
+    public static readonly AircraftShape[] Shapes =
+    [
+        new("item_f16", "Kestrel", 15.0f, 9.8f, 0.75f, 40f, 1, 1, false, new Color32(196, 204, 214, 255), NationType.AMERICAN),
+        new("item_mig29", "Sokol", 17.3f, 11.4f, 0.85f, 42f, 2, 2, false, new Color32(168, 184, 200, 255), NationType.RUSSIAN),
+        new("item_su27", "Berkut", 21.9f, 14.7f, 0.95f, 38f, 2, 2, true, new Color32(186, 206, 224, 255), NationType.RUSSIAN),
+    ];
+
+    /// <summary>The model's frame is nose +Z, top +Y; the vehicle turns airframes by Euler (90, 0, 0), which ShipRoot undoes.</summary>
+    public static readonly Quaternion ShipRootRotation = Quaternion.Inverse(Quat.Euler(90, 0, 0));
+
+    private static Shader? _bodyShader;
+
+    public static Shader BodyShader
+    {
+        get
+        {
+            if (_bodyShader == null)
+            {
+                _bodyShader = new Shader(BodyShaderName) { DetailTextureProperty = ShipCamo.CamoTextureProperty };
+                Shader.Register(_bodyShader);
+            }
+            return _bodyShader;
+        }
+    }
+
+    public static AircraftShape? Find(string id) => Shapes.FirstOrDefault(s => s.Id == id);
+
+    /// <summary>Builds the airframe object of one aircraft (a template prototype when called by a template builder).</summary>
+    public static GameObject BuildAirframe(AircraftShape s)
+    {
+        var root = new GameObject(s.Id);
+        var item = root.AddComponent<KR_Item>();
+        item.itemId = s.Id;
+        item._dBidx = s.Id;
+        item._itemName = s.Id;
+        item._class = "Ship";
+        item._displayName = s.DisplayName;
+
+        var shipRoot = Child(root.Transform, "ShipRoot", Vector3.Zero);
+        shipRoot.Transform.LocalRotation = ShipRootRotation;
+
+        var body = Child(shipRoot.Transform, Ship.BodyName, Vector3.Zero);
+        body.AddComponent<MeshFilter>().SharedMesh = BodyMesh(s);
+        body.AddComponent<MeshRenderer>().SharedMaterial = new Material(BodyShader, Color.White) { Name = s.Id + " body" };
+
+        float L = s.Length, r = s.FuselageRadius;
+        var glass = Child(shipRoot.Transform, "Glass", new Vector3(0, r * 0.75f, L * 0.28f));
+        glass.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().At(Vector3.Zero, null, new Vector3(0.55f, 0.5f, 1.6f)).AddSphere(r, 12, 8).ToMesh("Canopy");
+        glass.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.12f, 0.18f, 0.3f)) { Name = "Glass" };
+
+        var glow = Child(shipRoot.Transform, "EngineGlow", Vector3.Zero);
+        var glowMesh = new MeshBuilder();
+        foreach (float x in EngineOffsets(s))
+            glowMesh.At(new Vector3(x, 0, -L * 0.5f - 0.05f), Quat.Euler(90, 0, 0)).AddCylinder(r * (s.Engines == 1 ? 0.55f : 0.45f), 0.1f, 12);
+        glow.AddComponent<MeshFilter>().SharedMesh = glowMesh.ToMesh("EngineGlow");
+        glow.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.UnlitName) ?? Shader.Default, new Color(1f, 0.55f, 0.15f)) { Name = "EngineGlow" };
+
+        var ship = root.AddComponent<Ship>();
+        ship._shipDisplayName = s.DisplayName;
+        ship._shipNation = s.Nation;
+        ship.ShipRoot = shipRoot;
+        ship.item = item;
+        ship.prop_hpRegen = 2;
+        ship._shipAbilityUseCnt = 2;
+        ship._shipAbilityDelayMax = 20;
+
+        // Gun: fire points at the nose's left root.
+        var gun = Child(shipRoot.Transform, "Gun", new Vector3(-r * 0.8f, 0, L * 0.3f));
+        var mainGun = gun.AddComponent<ShipMainGun>();
+        mainGun.FirePoints.Add(Child(gun.Transform, "FirePoint", new Vector3(0, 0, 1f)).Transform);
+        ship.MainGun = mainGun;
+
+        // Special-weapon missiles under the wings.
+        var special = Child(shipRoot.Transform, "SpecialWeapon", Vector3.Zero);
+        var specialWeapon = special.AddComponent<ShipSpecialWeapon>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var missile = Child(special.Transform, side < 0 ? "Missile_L" : "Missile_R", new Vector3(side * s.Span * 0.3f, -0.35f, -L * 0.05f));
+            missile.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder()
+                .Tint(new Color32(235, 235, 235, 255)).At(Vector3.Zero, Quat.Euler(90, 0, 0)).AddCylinder(0.13f, 2.6f, 8)
+                .Tint(new Color32(200, 40, 30, 255)).At(new Vector3(0, 0, 1.45f), Quat.Euler(90, 0, 0)).AddCone(0.13f, 0.3f, 8)
+                .ToMesh("Missile");
+            missile.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "Missile" };
+            specialWeapon.SpecialWeaponFireParts.Add(missile);
+            var pilon = Child(shipRoot.Transform, side < 0 ? "Pilon_L" : "Pilon_R", new Vector3(side * s.Span * 0.22f, -0.3f, 0));
+            ship.PilonsPoints.Add(new ShipPilos { Pilon = pilon.Transform });
+        }
+        ship.SpecialWeapon = specialWeapon;
+
+        // Landing gear: a nose leg and two main legs.
+        var gearObject = Child(shipRoot.Transform, "Chassing", Vector3.Zero);
+        var chassing = gearObject.AddComponent<ShipChassing>();
+        chassing.AircraftLandingGearHeight = new Vector3(0, r + 1.1f, 0);
+        var gearMaterial = new Material(Shader.Default, new Color(0.2f, 0.2f, 0.22f)) { Name = "Gear" };
+        foreach (var (name, at) in new[] { ("Gear_N", new Vector3(0, -r - 0.5f, L * 0.3f)), ("Gear_L", new Vector3(-r * 1.6f, -r - 0.5f, -L * 0.08f)), ("Gear_R", new Vector3(r * 1.6f, -r - 0.5f, -L * 0.08f)) })
+        {
+            var leg = Child(gearObject.Transform, name, at);
+            leg.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder()
+                .At(new Vector3(0, 0.25f, 0)).AddCylinder(0.08f, 1.0f, 6)
+                .At(new Vector3(0, -0.3f, 0), Quat.Euler(0, 0, 90)).AddCylinder(0.3f, 0.2f, 10).ToMesh("Gear");
+            var renderer = leg.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = gearMaterial;
+            chassing.ChassingRendersList.Add(renderer);
+        }
+        ship.Chassing = chassing;
+
+        // Exhaust points and trails at the wing tips.
+        ship.PushPoint = EngineOffsets(s).Select((x, i) => Child(shipRoot.Transform, "PushPoint" + i, new Vector3(x, 0, -L * 0.5f)).Transform).ToArray()!;
+        ship.Trais = [Child(shipRoot.Transform, "Trail_L", new Vector3(-s.Span / 2, 0, -L * 0.2f)).Transform, Child(shipRoot.Transform, "Trail_R", new Vector3(s.Span / 2, 0, -L * 0.2f)).Transform];
+
+        root.AddComponent<ShipCamo>();
+        return root;
+    }
+
+    private static float[] EngineOffsets(AircraftShape s) =>
+        s.Engines == 1 ? [0f] : [-s.FuselageRadius * 0.75f, s.FuselageRadius * 0.75f];
+
+    /// <summary>The camouflaged body: fuselage, nose, wings, tailplanes, fins, intakes and canards in one mesh.</summary>
+    public static Mesh BodyMesh(AircraftShape s)
+    {
+        float L = s.Length, r = s.FuselageRadius, span = s.Span;
+        var b = new MeshBuilder().Tint(s.BaseColor);
+        var alongZ = Quat.Euler(90, 0, 0);
+        // Fuselage and nose.
+        float bodyLength = L * 0.72f;
+        float bodyCentre = -L * 0.5f + bodyLength / 2f;
+        if (s.Engines == 1)
+        {
+            b.At(new Vector3(0, 0, bodyCentre), alongZ).AddCylinder(r, bodyLength, 12);
+        }
+        else
+        {
+            // A flat centre body between two engine nacelles.
+            b.At(new Vector3(0, r * 0.15f, bodyCentre + L * 0.05f), alongZ, new Vector3(1.2f, 1f, 0.8f)).AddCylinder(r, bodyLength * 0.9f, 12);
+            foreach (float x in EngineOffsets(s))
+                b.At(new Vector3(x, -r * 0.2f, -L * 0.5f + bodyLength * 0.35f), alongZ).AddCylinder(r * 0.6f, bodyLength * 0.7f, 10);
+        }
+        float noseLength = L - bodyLength;
+        b.At(new Vector3(0, 0, -L * 0.5f + bodyLength + noseLength / 2f), alongZ).AddCone(r, noseLength, 12);
+
+        // Wings: one swept slab per side, from the fuselage to the tip.
+        float chord = L * 0.3f, half = span / 2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var sweep = Quat.Euler(0, -side * s.WingSweep, 0);
+            b.At(new Vector3(side * half * 0.5f, -r * 0.2f, -L * 0.08f), sweep, new Vector3(half / MathF.Cos(s.WingSweep * MathF.PI / 180f), 0.14f, chord * 0.55f)).AddBox(Vector3.One);
+            // Root extension along the fuselage.
+            b.At(new Vector3(side * r * 1.1f, -r * 0.2f, -L * 0.05f), null, new Vector3(r * 1.2f, 0.16f, chord)).AddBox(Vector3.One);
+            // Tailplane.
+            b.At(new Vector3(side * half * 0.33f, -r * 0.1f, -L * 0.43f), sweep, new Vector3(half * 0.45f, 0.1f, chord * 0.35f)).AddBox(Vector3.One);
+            if (s.Canards)
+                b.At(new Vector3(side * r * 1.8f, r * 0.1f, L * 0.2f), sweep, new Vector3(r * 2.2f, 0.08f, chord * 0.22f)).AddBox(Vector3.One);
+        }
+        // Fins: one upright in the middle, or two canted outwards above the engines.
+        float finHeight = L * 0.17f, finChord = L * 0.16f;
+        if (s.Fins == 1)
+        {
+            b.At(new Vector3(0, r + finHeight / 2f, -L * 0.4f), Quat.Euler(-20, 0, 0), new Vector3(0.14f, finHeight, finChord)).AddBox(Vector3.One);
+        }
+        else
+        {
+            foreach (float side in new[] { -1f, 1f })
+                b.At(new Vector3(side * r * 1.1f, r + finHeight / 2f, -L * 0.38f), Quat.Euler(-20, 0, side * -12f), new Vector3(0.14f, finHeight, finChord)).AddBox(Vector3.One);
+        }
+        // Air intakes under the wing roots.
+        foreach (float x in EngineOffsets(s))
+            b.Tint(new Color32(60, 64, 70, 255)).At(new Vector3(x == 0 ? 0 : x * 1.1f, -r * 0.7f, L * 0.08f), null, new Vector3(r * 0.9f, r * 0.6f, r * 1.6f)).AddBox(Vector3.One);
+        return b.ToMesh(s.Id + " body");
+    }
+
+    private static GameObject Child(Transform parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+}
