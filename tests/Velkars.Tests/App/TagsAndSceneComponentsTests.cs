@@ -210,6 +210,36 @@ public class TagsAndSceneComponentsTests : ClientWorld
     }
 
     [Fact]
+    public void SetRenderQueue_sets_the_first_shared_material_then_each_listed_one()
+    {
+        var first = new Material { RenderQueue = 2000 };
+        var second = new Material { RenderQueue = 2000 };
+        var go = new GameObject("queued");
+        go.SetActive(false);
+        go.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { first, second };
+        SetRenderQueue setter = go.AddComponent<SetRenderQueue>();
+        setter.queue = 3100;
+        setter.queues = new[] { 3200 };
+        go.SetActive(true);
+        Host.Step();
+        Assert.Equal(3200, first.RenderQueue);
+        Assert.Equal(2000, second.RenderQueue);
+    }
+
+    [Fact]
+    public void SimpleRotateTransform_turns_at_its_speed_in_game_time()
+    {
+        SimpleRotateTransform spinner = Spawn<SimpleRotateTransform>();
+        spinner.Speed = new Vector3(0, 90, 0);
+        Host.Frames(2); // two frames of 0.25 s
+        Assert.Equal(45f, spinner.Transform.LocalEulerAngles.Y, 2);
+        Time.TimeScale = 0f;
+        Host.Step();
+        Time.TimeScale = 1f;
+        Assert.Equal(45f, spinner.Transform.LocalEulerAngles.Y, 2);
+    }
+
+    [Fact]
     public void DisposableHandler_disposes_its_content_with_its_object()
     {
         var content = new Disposed();
