@@ -50,6 +50,8 @@ public static class Program
             BootScenes.Register();
             EngineTestScene.Register();
             UITestScene.Register();
+            UIControlsTestScene.Register();
+            IMGUITestScene.Register();
             EffectsTestScene.Register();
             Content.AircraftGalleryScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
