@@ -227,7 +227,7 @@ public static class EngineTestScene
         public void OnRenderImage(RenderTexture source, RenderTexture? destination)
         {
             _material.SetFloat("_Amount", Amount);
-            Graphics.Blit(source, destination, _material);
+            Engine.Rendering.Graphics.Blit(source, destination, _material);
         }
     }
 

@@ -13,6 +13,9 @@ public enum AnimatorUpdateMode
 /// <summary>Where a layer of an animator is: the state's name and tag, its normalised time (1 = end of the first run).</summary>
 public readonly record struct AnimatorStateInfo(string Name, string Tag, float NormalizedTime, float Length, float Speed, bool Loop)
 {
+    /// <summary>No state (no controller, or no state being faded in).</summary>
+    public static AnimatorStateInfo None { get; } = new("", "", 0, 0, 0, false);
+
     public bool IsName(string name) => Name == name;
     public bool IsTag(string tag) => Tag == tag;
 }
@@ -126,11 +129,11 @@ public sealed class Animator : Behaviour
     public bool HasState(int layer, string stateName) => CheckLayer(layer) && _layers[layer].Layer.FindState(stateName) != null;
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) =>
-        CheckLayer(layer) ? Info(_layers[layer].Current, _layers[layer].CurrentTime) : default;
+        CheckLayer(layer) ? Info(_layers[layer].Current, _layers[layer].CurrentTime) : AnimatorStateInfo.None;
 
     /// <summary>The state being faded in, or an empty info when the layer is not in a transition.</summary>
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer) =>
-        CheckLayer(layer) ? Info(_layers[layer].Next, _layers[layer].NextTime) : default;
+        CheckLayer(layer) ? Info(_layers[layer].Next, _layers[layer].NextTime) : AnimatorStateInfo.None;
 
     public bool IsInTransition(int layer) => CheckLayer(layer) && _layers[layer].Next != null;
 
@@ -237,19 +240,15 @@ public sealed class Animator : Behaviour
     {
         var current = run.Current!;
         AnimatorTransition? chosen = null;
-        foreach (var t in run.Layer.AnyStateTransitions)
-            if ((t.Destination != current || t.CanTransitionToSelf) && Holds(t, run))
-            {
-                chosen = t;
-                break;
-            }
-        if (chosen == null)
-            foreach (var t in current.Transitions)
-                if (Holds(t, run))
-                {
-                    chosen = t;
-                    break;
-                }
+        // Indexed loops: no enumerator per check.
+        var any = run.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count && chosen == null; i++)
+            if ((any[i].Destination != current || any[i].CanTransitionToSelf) && Holds(any[i], run))
+                chosen = any[i];
+        var own = current.Transitions;
+        for (int i = 0; i < own.Count && chosen == null; i++)
+            if (Holds(own[i], run))
+                chosen = own[i];
         if (chosen == null)
             return;
         foreach (var c in chosen.Conditions)
@@ -272,8 +271,10 @@ public sealed class Animator : Behaviour
     {
         if (t.HasExitTime && run.CurrentTime < t.ExitTime * run.Current!.Length)
             return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!_index.TryGetValue(c.Parameter, out int i))
                 return false;
             float v = _values[i];
@@ -382,7 +383,7 @@ public sealed class Animator : Behaviour
     }
 
     private static AnimatorStateInfo Info(AnimatorState? s, float time) =>
-        s == null ? default : new AnimatorStateInfo(s.Name, s.Tag, time / s.Length, s.Length, s.Speed, s.Loop);
+        s == null ? AnimatorStateInfo.None : new AnimatorStateInfo(s.Name, s.Tag, time / s.Length, s.Length, s.Speed, s.Loop);
 
     private bool FindState(string name, int layer, out LayerRun run, out AnimatorState state)
     {

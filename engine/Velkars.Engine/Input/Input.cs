@@ -6,7 +6,8 @@ namespace Velkars.Engine.Input;
 /// What the player does this frame: keys, mouse, wheel, named axes and buttons, fingers, gamepads, device tilt
 /// and focus. Everything is read from the state merged at the start of the frame, so a whole frame sees the same
 /// input. Screen positions are pixels from the lower-left corner. Code inside a <c>Velkars.Engine.*</c> namespace
-/// sees the namespace <c>Velkars.Engine.Input</c> first: write <c>Input.Input.GetKey</c> there, or alias it.
+/// sees the namespace <c>Velkars.Engine.Input</c> first: write <c>Input.Input.GetKey</c> there, or alias the class
+/// under another name (<c>using In = Velkars.Engine.Input.Input;</c>).
 /// </summary>
 public static class Input
 {

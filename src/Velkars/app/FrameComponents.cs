@@ -69,7 +69,15 @@ public class PauseController : Behaviour
             Time.TimeScale = wanted;
     }
 
-    protected override void OnEnable() => StartRoutine(AfterEveryFrame());
+    [NonSerialized] private Routine? _afterEveryFrame;
+
+    protected override void OnEnable() => _afterEveryFrame = StartRoutine(AfterEveryFrame());
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_afterEveryFrame);
+        _afterEveryFrame = null;
+    }
 
     protected override void OnApplicationPause(bool paused)
     {

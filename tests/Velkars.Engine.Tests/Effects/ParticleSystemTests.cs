@@ -207,4 +207,40 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(ps.ParticleCount, 800, 2000);
     }
+
+    [Fact]
+    public void A_clone_of_an_effect_gets_its_own_settings_and_no_particles()
+    {
+        var ps = Make(setup: p => OneShot(p, 5, 3));
+        ps.Play();
+        _host.Step();
+        var copy = EngineObject.Instantiate(ps.GameObject).GetComponent<ParticleSystem>()!;
+        Assert.Equal(0, copy.ParticleCount);
+        copy.Main.StartLifetime = 9;
+        copy.Emission.Bursts[0] = new Burst(0, 2);
+        Assert.Equal(3f, ps.Main.StartLifetime.Constant);
+        Assert.Equal(5, ps.Emission.Bursts[0].MinCount);
+        copy.Play();
+        _host.Step();
+        Assert.Equal(2, copy.ParticleCount);
+        Assert.Equal(5, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Rate_over_distance_emits_per_metre_moved()
+    {
+        var ps = Make(setup: p =>
+        {
+            p.Main.StartLifetime = 100;
+            p.Emission.RateOverTime = 0;
+            p.Emission.RateOverDistance = 2;
+        });
+        ps.Play();
+        for (int i = 0; i <= 10; i++)
+        {
+            ps.Transform.Position = new Vector3(i, 0, 0);
+            _host.Step();
+        }
+        Assert.InRange(ps.ParticleCount, 19, 20);
+    }
 }

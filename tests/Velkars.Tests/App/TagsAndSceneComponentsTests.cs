@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.App;
+using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
@@ -181,6 +182,61 @@ public class TagsAndSceneComponentsTests : ClientWorld
         target.Transform.Position = new Vector3(5, 0, 0);
         Host.Step();
         Assert.Equal(new Vector3(5, 1, 0), link.Transform.Position);
+    }
+
+    [Fact]
+    public void RandomAnimationParameter_cycles_every_enable_through_the_numbered_states()
+    {
+        RandomAnimationParameter.ResetSharedIndex();
+        var controller = new AnimatorController();
+        foreach (string state in new[] { "Scene1", "Scene2", "Scene3" })
+            controller.AddState(state);
+        var go = new GameObject("animated");
+        go.SetActive(false);
+        go.AddComponent<Animator>().Controller = controller;
+        go.AddComponent<RandomAnimationParameter>();
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            go.SetActive(true);
+            Host.Step();
+            seen.Add(new[] { "Scene1", "Scene2", "Scene3" }
+                .Single(s => go.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(s)));
+            go.SetActive(false);
+        }
+        int first = int.Parse(seen[0][^1..]);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => "Scene" + ((first - 1 + i) % 3 + 1)), seen);
+        RandomAnimationParameter.ResetSharedIndex();
+    }
+
+    [Fact]
+    public void SetRenderQueue_sets_the_first_shared_material_then_each_listed_one()
+    {
+        var first = new Material { RenderQueue = 2000 };
+        var second = new Material { RenderQueue = 2000 };
+        var go = new GameObject("queued");
+        go.SetActive(false);
+        go.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { first, second };
+        SetRenderQueue setter = go.AddComponent<SetRenderQueue>();
+        setter.queue = 3100;
+        setter.queues = new[] { 3200 };
+        go.SetActive(true);
+        Host.Step();
+        Assert.Equal(3200, first.RenderQueue);
+        Assert.Equal(2000, second.RenderQueue);
+    }
+
+    [Fact]
+    public void SimpleRotateTransform_turns_at_its_speed_in_game_time()
+    {
+        SimpleRotateTransform spinner = Spawn<SimpleRotateTransform>();
+        spinner.Speed = new Vector3(0, 90, 0);
+        Host.Frames(2); // two frames of 0.25 s
+        Assert.Equal(45f, spinner.Transform.LocalEulerAngles.Y, 2);
+        Time.TimeScale = 0f;
+        Host.Step();
+        Time.TimeScale = 1f;
+        Assert.Equal(45f, spinner.Transform.LocalEulerAngles.Y, 2);
     }
 
     [Fact]

@@ -173,18 +173,15 @@ public static class AircraftModels
         float noseLength = L - bodyLength;
         b.At(new Vector3(0, 0, -L * 0.5f + bodyLength + noseLength / 2f), alongZ).AddCone(r, noseLength, 12);
 
-        // Wings: one swept slab per side, from the fuselage to the tip.
-        float chord = L * 0.3f, half = span / 2f;
+        // Wings, tailplanes and canards: tapered, swept plates, one per side.
+        float half = span / 2f, tan = MathF.Tan(s.WingSweep * MathF.PI / 180f);
+        float rootChord = L * 0.36f, tipChord = L * 0.08f, rootLead = L * 0.12f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var sweep = Quat.Euler(0, -side * s.WingSweep, 0);
-            b.At(new Vector3(side * half * 0.5f, -r * 0.2f, -L * 0.08f), sweep, new Vector3(half / MathF.Cos(s.WingSweep * MathF.PI / 180f), 0.14f, chord * 0.55f)).AddBox(Vector3.One);
-            // Root extension along the fuselage.
-            b.At(new Vector3(side * r * 1.1f, -r * 0.2f, -L * 0.05f), null, new Vector3(r * 1.2f, 0.16f, chord)).AddBox(Vector3.One);
-            // Tailplane.
-            b.At(new Vector3(side * half * 0.33f, -r * 0.1f, -L * 0.43f), sweep, new Vector3(half * 0.45f, 0.1f, chord * 0.35f)).AddBox(Vector3.One);
+            b.At(new Vector3(0, -r * 0.2f, 0)).AddMesh(SweptPlate(side, r * 0.7f, half, rootLead, rootChord, tipChord, tan, 0.16f));
+            b.At(new Vector3(0, -r * 0.1f, 0)).AddMesh(SweptPlate(side, r * 0.6f, half * 0.45f, -L * 0.3f, L * 0.17f, L * 0.06f, tan, 0.1f));
             if (s.Canards)
-                b.At(new Vector3(side * r * 1.8f, r * 0.1f, L * 0.2f), sweep, new Vector3(r * 2.2f, 0.08f, chord * 0.22f)).AddBox(Vector3.One);
+                b.At(new Vector3(0, r * 0.1f, 0)).AddMesh(SweptPlate(side, r * 0.8f, r + half * 0.28f, L * 0.27f, L * 0.09f, L * 0.03f, tan, 0.08f));
         }
         // Fins: one upright in the middle, or two canted outwards above the engines.
         float finHeight = L * 0.17f, finChord = L * 0.16f;
@@ -201,6 +198,59 @@ public static class AircraftModels
         foreach (float x in EngineOffsets(s))
             b.Tint(new Color32(60, 64, 70, 255)).At(new Vector3(x == 0 ? 0 : x * 1.1f, -r * 0.7f, L * 0.08f), null, new Vector3(r * 0.9f, r * 0.6f, r * 1.6f)).AddBox(Vector3.One);
         return b.ToMesh(s.Id + " body");
+    }
+
+    /// <summary>
+    /// A flat plate on one side (x sign <paramref name="side"/>) from the root at |x| = <paramref name="root"/> to
+    /// the tip at |x| = <paramref name="tip"/>: the leading edge starts at z = <paramref name="rootLead"/> and
+    /// sweeps back by <paramref name="tan"/> per metre, the chord tapers from root to tip.
+    /// </summary>
+    private static Mesh SweptPlate(float side, float root, float tip, float rootLead, float rootChord, float tipChord, float tan, float thickness)
+    {
+        float tipLead = rootLead - (tip - root) * tan;
+        Vector2[] outline =
+        [
+            new(side * root, rootLead), new(side * tip, tipLead), new(side * tip, tipLead - tipChord), new(side * root, rootLead - rootChord),
+        ];
+        return Plate(outline, thickness);
+    }
+
+    /// <summary>A prism of a convex outline in the XZ plane, <paramref name="thickness"/> high, drawn from both sides.</summary>
+    private static Mesh Plate(Vector2[] outline, float thickness)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        void Face(Vector3[] corners, Vector3 normal)
+        {
+            int start = vertices.Count;
+            foreach (var c in corners)
+            {
+                vertices.Add(c);
+                normals.Add(normal);
+                uv.Add(new Vector2(c.X * 0.08f + 0.5f, c.Z * 0.08f + 0.5f));
+            }
+            for (int i = 1; i + 1 < corners.Length; i++)
+            {
+                triangles.AddRange([start, start + i, start + i + 1]);
+                triangles.AddRange([start, start + i + 1, start + i]);
+            }
+        }
+        float h = thickness / 2f;
+        Face(outline.Select(p => new Vector3(p.X, h, p.Y)).ToArray(), Vector3.UnitY);
+        Face(outline.Select(p => new Vector3(p.X, -h, p.Y)).ToArray(), -Vector3.UnitY);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var c = outline[(i + 1) % outline.Length];
+            var edge = Vector2.Normalize(c - a);
+            var outward = new Vector3(edge.Y, 0, -edge.X);
+            Face([new(a.X, -h, a.Y), new(c.X, -h, c.Y), new(c.X, h, c.Y), new(a.X, h, a.Y)], outward);
+        }
+        var mesh = new Mesh("Plate") { Vertices = vertices.ToArray(), Normals = normals.ToArray(), Uv = uv.ToArray(), Triangles = triangles.ToArray() };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static GameObject Child(Transform parent, string name, Vector3 localPosition)

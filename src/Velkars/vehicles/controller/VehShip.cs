@@ -272,7 +272,10 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
             return;
         }
         if (!VehShipInstantiationData.TryRead(bytes, out var record) || record == null)
+        {
+            Log.Error("Vehicle " + Name + " was sent an unreadable loadout record and stays without its items");
             return;
+        }
         ApplyLoadout(record);
     }
 
