@@ -12,6 +12,7 @@ using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.Sync;
 using Velkars.Sync.Clock;
+using Velkars.Sync.Commands;
 using Velkars.Sync.Configuration;
 using Velkars.Sync.Network;
 using Velkars.Sync.Storage;
@@ -72,11 +73,11 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterSingleton<PlayerName>();
         container.RegisterSingleton<LeaguesClient>();
         container.RegisterSingleton<LeaguesController>();
-        // The command processor's event handler joins here with the command processor.
+        // The command processor's event handler joins here when it exists.
         RegisterDefinitionsContainer(container);
         container.RegisterCustom<Definitions>(() => container.Resolve<DefinitionsContainer>()!.data);
         container.RegisterCustom<IGameDefinitions>(() => container.Resolve<DefinitionsContainer>()!.data);
-        // The command processor joins here with its issue.
+        container.RegisterSceneSingleton<CommandProcessor>(persistent: true);
         StorageInitializer.RegisterDefault(container);                      // IStorage
         RegisterSharedTime(container);
         container.RegisterSceneSingleton<NetworkState>(persistent: true);
@@ -85,6 +86,8 @@ public sealed class TaskInitDependencyInjection : Task
 
         RegisterFrameServices(container);
         RegisterSyncServices(container);
+        // The command processor again and every module class of the shared logic, modules taken from the running engine.
+        CommandServices.Register(container);
     }
 
     /// <summary>The player-state modules, each taken from the shared logic registered at the time of the resolution.</summary>
