@@ -235,7 +235,9 @@ public class EventSystemTests : EventTestBase
     [Fact]
     public void The_most_recently_enabled_event_system_is_current_and_alone_reads_input()
     {
-        var second = EventSystem.Create(new ManualPointerInput());
+        var second = EventSystem.FromTemplate();
+        Assert.Equal("EventSystem", second.Name);
+        Assert.IsType<EngineInput>(second.Input);
         Assert.Same(second, EventSystem.Current);
         second.Enabled = false;
         Assert.Same(Events, EventSystem.Current);

@@ -69,6 +69,15 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     public bool IsFocused { get; private set; }
 
+    /// <summary>The caret's blinks per second while editing (0: always shown).</summary>
+    public float CaretBlinkRate { get; set; } = 0.85f;
+
+    /// <summary>The character that shows the caret in the text component while editing.</summary>
+    public char CaretChar { get; set; } = '|';
+
+    private float _focusTime;
+    private bool _caretShown;
+
     /// <summary>Where typed characters go (0 … length).</summary>
     public int CaretPosition
     {
@@ -141,6 +150,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         IsFocused = true;
         _originalText = _text;
         _caret = _text.Length;
+        _focusTime = Time.UnscaledNow;
         UpdateLabel();
     }
 
@@ -330,15 +340,39 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
-    /// <summary>Shows the text (or its mask) in the text component and the placeholder while empty.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (IsFocused && CaretVisible() != _caretShown)
+            UpdateLabel();
+    }
+
+    private bool CaretVisible()
+    {
+        if (!IsFocused || CaretChar == '\0')
+            return false;
+        if (CaretBlinkRate <= 0)
+            return true;
+        float period = 1f / CaretBlinkRate;
+        return (Time.UnscaledNow - _focusTime) % period < period / 2;
+    }
+
+    /// <summary>
+    /// Shows the text (or its mask) in the text component, with the caret while editing, and the placeholder
+    /// while empty and not editing.
+    /// </summary>
     private void UpdateLabel()
     {
+        _caretShown = CaretVisible();
         if (TextComponent is { IsAlive: true } t)
         {
             char mask = AsteriskChar != '\0' ? AsteriskChar : '*';
-            t.Value = IsPassword ? new string(mask, _text.Length) : _text;
+            string shown = IsPassword ? new string(mask, _text.Length) : _text;
+            if (_caretShown)
+                shown = shown.Insert(Math.Min(_caret, shown.Length), CaretChar.ToString());
+            t.Value = shown;
         }
         if (Placeholder is { IsAlive: true } p)
-            p.Enabled = _text.Length == 0;
+            p.Enabled = _text.Length == 0 && !IsFocused;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI.Events;
@@ -50,9 +51,24 @@ public enum SelectionState
 /// <see cref="TargetGraphic"/> for that state.
 /// </summary>
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
-    ISelectHandler, IDeselectHandler
+    ISelectHandler, IDeselectHandler, IMoveHandler
 {
+    private readonly Vector3[] _corners = new Vector3[4];
     private bool _interactable = true;
+
+    /// <summary>The enabled selectables, in the order they were enabled.</summary>
+    public static IReadOnlyList<Selectable> AllSelectables
+    {
+        get
+        {
+            var list = UIEventRegistry.Current.Selectables;
+            list.RemoveAll(s => !s.IsAlive);
+            return list;
+        }
+    }
+
+    /// <summary>Whether the arrow keys move the selection from this control to its neighbours on the screen.</summary>
+    public bool Navigation { get; set; } = true;
     private Color _tintFrom = Color.White, _tintTo = Color.White;
     private float _tintStart, _tintDuration;
     private bool _tintRunning;
@@ -121,6 +137,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected override void OnEnable()
     {
+        var list = UIEventRegistry.Current.Selectables;
+        if (!list.Contains(this))
+            list.Add(this);
         if (EventSystem.Current?.CurrentSelectedGameObject == GameObject)
             HasSelection = true;
         OnStateChanged(true);
@@ -128,6 +147,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected override void OnDisable()
     {
+        UIEventRegistry.Current.Selectables.Remove(this);
         IsPointerInside = IsPointerDown = HasSelection = false;
         OnStateChanged(true);
     }
@@ -218,5 +238,66 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         HasSelection = false;
         OnStateChanged(false);
+    }
+
+    /// <summary>The screen centre of this control's rectangle (its transform's position outside a canvas).</summary>
+    private Vector2 ScreenCentre()
+    {
+        if (Transform is not RectTransform rt)
+            return new Vector2(Transform.Position.X, Transform.Position.Y);
+        rt.GetWorldCorners(_corners);
+        Vector3 mid = (_corners[0] + _corners[2]) / 2;
+        var camera = rt.GameObject.GetComponentInParent<Canvas>()?.RootCanvas.ScreenCamera;
+        return RectTransformUtility.WorldToScreenPoint(camera, mid);
+    }
+
+    /// <summary>
+    /// The usable control the selection moves to in a screen direction: of those whose centre lies ahead, the one
+    /// with the best ratio of alignment to squared distance; null when there is none.
+    /// </summary>
+    public Selectable? FindSelectable(Vector2 direction)
+    {
+        if (direction == Vector2.Zero)
+            return null;
+        direction = Vector2.Normalize(direction);
+        Vector2 from = ScreenCentre();
+        Selectable? best = null;
+        float bestScore = float.NegativeInfinity;
+        foreach (var other in AllSelectables)
+        {
+            if (other == this || !other.IsActiveAndEnabled || !other.IsInteractable() || !other.Navigation)
+                continue;
+            Vector2 to = other.ScreenCentre() - from;
+            float along = Vector2.Dot(direction, to);
+            if (along <= 0)
+                continue;
+            float score = along / to.LengthSquared();
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = other;
+            }
+        }
+        return best;
+    }
+
+    public virtual void OnMove(AxisEventData eventData)
+    {
+        if (!Navigation)
+            return;
+        Vector2 dir = eventData.MoveDir switch
+        {
+            MoveDirection.Left => -Vector2.UnitX,
+            MoveDirection.Right => Vector2.UnitX,
+            MoveDirection.Up => Vector2.UnitY,
+            MoveDirection.Down => -Vector2.UnitY,
+            _ => Vector2.Zero,
+        };
+        var next = FindSelectable(dir);
+        if (next != null)
+        {
+            eventData.Use();
+            eventData.EventSystem?.SetSelectedGameObject(next.GameObject, eventData);
+        }
     }
 }

@@ -142,6 +142,32 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
+    /// <summary>The arrows along the slider's axis step the value (a tenth of the range, or 1 for whole numbers).</summary>
+    public override void OnMove(AxisEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable())
+        {
+            base.OnMove(eventData);
+            return;
+        }
+        int sign = (Axis, eventData.MoveDir) switch
+        {
+            (0, MoveDirection.Right) or (1, MoveDirection.Up) => 1,
+            (0, MoveDirection.Left) or (1, MoveDirection.Down) => -1,
+            _ => 0,
+        };
+        if (sign == 0)
+        {
+            base.OnMove(eventData);
+            return;
+        }
+        if (Reversed)
+            sign = -sign;
+        float step = _wholeNumbers ? 1f : (_max - _min) * 0.1f;
+        Value = Value + sign * step;
+        eventData.Use();
+    }
+
     private void UpdateDrag(PointerEventData e, Camera? camera)
     {
         var rect = ClickRect;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 
 namespace Velkars.Engine.UI.Events;
@@ -47,13 +48,29 @@ public sealed class EventSystem : Behaviour
         return es;
     }
 
+    /// <summary>The template path of the standard event system object (<see cref="FromTemplate"/>).</summary>
+    public const string TemplatePath = "UI/EventSystem";
+
+    /// <summary>
+    /// A copy of the event system template (registered on first use unless the game registered its own), for
+    /// scenes that build their event system as they build their other objects.
+    /// </summary>
+    public static EventSystem FromTemplate()
+    {
+        if (!Templates.IsRegistered(TemplatePath))
+            Templates.Register(TemplatePath, () => new GameObject("EventSystem", typeof(EventSystem)));
+        var go = Templates.Instantiate(TemplatePath)!;
+        go.Name = "EventSystem";
+        return go.GetComponent<EventSystem>() ?? go.AddComponent<EventSystem>();
+    }
+
     /// <summary>Where the pointers and keys come from: the engine's input unless given (tests give their own).</summary>
     public IPointerInput? Input { get; set; } = new EngineInput();
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public int PixelDragThreshold { get; set; } = 10;
 
-    /// <summary>Whether Return/Escape send submit and cancel events to the selected object.</summary>
+    /// <summary>Whether the arrow keys, Return and Escape send move, submit and cancel events to the selected object.</summary>
     public bool SendNavigationEvents { get; set; } = true;
 
     /// <summary>Selected when this event system is enabled and nothing is selected.</summary>
@@ -182,11 +199,35 @@ public sealed class EventSystem : Behaviour
         return data.Used;
     }
 
+    private AxisEventData? _axisData;
+
     private void SendSubmitAndCancel(IPointerInput input)
     {
         var selected = CurrentSelectedGameObject;
         if (selected == null)
             return;
+        MoveDirection dir = input.GetKeyDown(UIKey.LeftArrow) ? MoveDirection.Left
+            : input.GetKeyDown(UIKey.RightArrow) ? MoveDirection.Right
+            : input.GetKeyDown(UIKey.UpArrow) ? MoveDirection.Up
+            : input.GetKeyDown(UIKey.DownArrow) ? MoveDirection.Down
+            : MoveDirection.None;
+        if (dir != MoveDirection.None)
+        {
+            _axisData ??= new AxisEventData(this);
+            _axisData.Reset();
+            _axisData.MoveDir = dir;
+            _axisData.MoveVector = dir switch
+            {
+                MoveDirection.Left => -Vector2.UnitX,
+                MoveDirection.Right => Vector2.UnitX,
+                MoveDirection.Up => Vector2.UnitY,
+                _ => -Vector2.UnitY,
+            };
+            ExecuteEvents.Execute(selected, _axisData, ExecuteEvents.Move);
+            selected = CurrentSelectedGameObject;
+            if (selected == null)
+                return;
+        }
         if (input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter))
             ExecuteEvents.Execute(selected, BaseData(), ExecuteEvents.Submit);
         if (input.GetKeyDown(UIKey.Escape))

@@ -76,4 +76,5 @@ internal sealed class UIEventRegistry : IEngineSystem
 
     public readonly List<BaseRaycaster> Raycasters = new();
     public readonly List<EventSystem> EventSystems = new();
+    public readonly List<Controls.Selectable> Selectables = new();
 }

@@ -160,4 +160,30 @@ public class ButtonAndToggleTests : EventTestBase
         t.SetIsOnWithoutNotify(true);
         Assert.True(t.IsOn);
     }
+
+    [Fact]
+    public void Arrow_keys_move_the_selection_to_the_nearest_control_that_way_and_return_presses_it()
+    {
+        var canvas = PixelCanvas();
+        var a = MakeButton(canvas.Transform, "a", new Vector2(-200, 0));
+        var b = MakeButton(canvas.Transform, "b", new Vector2(200, 0));
+        var far = MakeButton(canvas.Transform, "far", new Vector2(500, 0));
+        var below = MakeButton(canvas.Transform, "below", new Vector2(200, -150));
+        below.Interactable = false;
+        string? pressed = null;
+        foreach (var x in new[] { a, b, far, below })
+            x.OnClick.AddListener(() => pressed = x.Name);
+        Host.Step();
+        Events.SetSelectedGameObject(a.GameObject);
+
+        Pointer.PressKey(UIKey.RightArrow);
+        Host.Step();
+        Assert.Equal(b.GameObject, Events.CurrentSelectedGameObject);
+        Pointer.PressKey(UIKey.DownArrow);                 // only a control that cannot be used lies below
+        Host.Step();
+        Assert.Equal(b.GameObject, Events.CurrentSelectedGameObject);
+        Pointer.PressKey(UIKey.Return);
+        Host.Step();
+        Assert.Equal("b", pressed);
+    }
 }

@@ -54,7 +54,7 @@ public class InputFieldTests : EventTestBase
         Type("!!");
         Key(UIKey.Backspace);
         Assert.Equal("hello!", field.Text);
-        Assert.Equal("hello!", field.TextComponent!.Value);
+        Assert.StartsWith("hello!", field.TextComponent!.Value);
         Assert.False(field.Placeholder!.Enabled);
 
         Key(UIKey.Return);
@@ -126,6 +126,10 @@ public class InputFieldTests : EventTestBase
         field.IsPassword = true;
         Click(Vector2.Zero);
         Type("abc");
-        Assert.Equal("***", field.TextComponent!.Value);
+        Assert.Equal("***|", field.TextComponent!.Value);   // the caret shows while editing
+        Host.RunFor(0.6f);                                   // half a blink (1 / 0.85 s) later
+        Assert.Equal("***", field.TextComponent.Value);
+        Key(UIKey.Return);
+        Assert.Equal("***", field.TextComponent.Value);
     }
 }

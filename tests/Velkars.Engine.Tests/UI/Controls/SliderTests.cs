@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
 
 namespace Velkars.Engine.Tests.UI.Controls;
 
@@ -125,5 +126,25 @@ public class SliderAndScrollbarTests : EventTestBase
         Press(new Vector2(0, 180));        // above the handle: one page up
         Release();
         Near(0.75f, bar.Value);
+    }
+
+    [Fact]
+    public void Arrow_keys_along_a_selected_slider_step_its_value()
+    {
+        var s = MakeSlider(SliderDirection.RightToLeft);
+        s.MinValue = 0;
+        s.MaxValue = 20;
+        s.WholeNumbers = true;
+        s.Value = 10;
+        Host.Step();
+        s.Select();
+        Pointer.PressKey(UIKey.LeftArrow);                   // right to left: left is up
+        Host.Step();
+        Assert.Equal(11, s.Value);
+        Pointer.PressKey(UIKey.RightArrow);
+        Host.Step();
+        Pointer.PressKey(UIKey.RightArrow);
+        Host.Step();
+        Assert.Equal(9, s.Value);
     }
 }
