@@ -54,6 +54,7 @@ public static class Program
             IMGUITestScene.Register();
             EffectsTestScene.Register();
             Content.AircraftGalleryScene.Register();
+            Content.WeaponsTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
         },
     };

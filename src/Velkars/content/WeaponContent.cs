@@ -110,10 +110,10 @@ public static class WeaponContent
         var tracer = go.AddComponent<LineRenderer>();
         tracer.UseWorldSpace = false;
         tracer.PositionCount = 2;
-        tracer.SetPosition(0, new Vector3(0, 0, -9f));
+        tracer.SetPosition(0, new Vector3(0, 0, -14f));
         tracer.SetPosition(1, Vector3.Zero);
-        tracer.StartWidth = 0.08f;
-        tracer.EndWidth = 0.22f;
+        tracer.StartWidth = 0.2f;
+        tracer.EndWidth = 0.45f;
         tracer.StartColor = new Color(1f, 0.7f, 0.2f, 0.1f);
         tracer.EndColor = new Color(1f, 0.95f, 0.6f, 1f);
         tracer.Material = EffectMaterials.Additive;

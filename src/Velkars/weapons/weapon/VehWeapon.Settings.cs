@@ -67,10 +67,14 @@ public partial class VehWeapon
         onParameteresChanged?.Invoke(Classification == WeaponClassification.PRIMARY ? ItemClass.PRIMARYWEAPON : ItemClass.SECONDARYWEAPON, weaponId!);
     }
 
-    /// <summary>The local player's refresh: the weapon's own item at the level the player owns, with the equipped camouflage.</summary>
+    /// <summary>
+    /// The refresh from this client's inventory: the weapon's own item at the level the player owns, with the
+    /// equipped camouflage. Only the local player's and this client's bots' weapons take it; other players'
+    /// copies keep the values of their loadout record.
+    /// </summary>
     public void LoadSettings()
     {
-        if (Vehicle == null || !Vehicle._isGlobalPlayer) return;
+        if (Vehicle == null || !(Vehicle._isGlobalPlayer || Vehicle.IsAIPlayer())) return;
         var item = GetComponent<KR_Item>();
         if (item == null)
         {

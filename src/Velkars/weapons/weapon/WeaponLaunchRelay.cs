@@ -29,7 +29,7 @@ public class WeaponLaunchRelay : Behaviour
     public void OnUseWeapon(VehWeapon weapon, VehicelTargetibles? target)
     {
         var vehicle = weapon.Vehicle;
-        if (vehicle == null || !vehicle._isGlobalPlayer || vehicle.View is not { } view) return;
+        if (vehicle == null || !vehicle._isGlobalPlayer || vehicle.View is not { Session: not null } view) return;
         int targetId = target?.TargetObject?.GetComponent<NetworkView>()?.ViewId ?? -1;
         view.Rpc(UseWeaponCall, RpcTarget.Others, targetId, (int)weapon.Classification);
     }
