@@ -35,6 +35,8 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterInstance<ILocalization>(new BuiltInLocalization());
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
         container.RegisterSceneSingleton<Gui>(persistent: true);
+        container.RegisterSceneSingleton<NotificationGui>(persistent: true);
+        container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);
         RegisterSyncServices(container);
     }
 

@@ -1,76 +1,9 @@
-using System.Globalization;
-
 namespace Velkars.UI;
 
-/// <summary>
-/// English texts for the few keys start-up needs, until the game's localisation service is registered. An
-/// unknown key gives the key itself; a format that does not fit its arguments gives the key too.
-/// </summary>
-public sealed class BuiltInLocalization : ILocalization
+/// <summary>The localisation service over the texts shipped with the game (content/localization/*.json).</summary>
+public sealed class BuiltInLocalization : LocalizationData
 {
-    public const string DefaultLanguage = "en_US";
-
-    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal)
+    public BuiltInLocalization() : base(LocalizationTable.Shipped)
     {
-        ["ms_short"] = "{0}m {1:00}s",
-        ["hm_short"] = "{0}h {1:00}m",
-        ["OK"] = "OK",
-        ["NewPermisions_header"] = "Permission needed",
-        ["NewPermisions_text"] = "The game needs to write to the device's storage to keep your progress.",
-        ["NewPermisions_denied_header"] = "Permission denied",
-        ["NewPermisions_denied_text"] = "Without this permission the game cannot keep your progress.",
-        ["NewPermisions_dontask_text"] = "Please allow storage access in the application's settings.",
-        ["NewPermisions_denied_close"] = "Quit",
-        ["NewPermisions_denied_retry"] = "Retry",
-        ["NewPermisions_dontask_open"] = "Settings",
-        ["SystemErrorException"] = "Error",
-        ["SystemServerErrorProcessingRequest"] = "Server error",
-        ["SystemServerErrorWrongSession"] = "Your progress is in use on another device. Please restart the game.",
-        ["SystemServerMaintenanceCaption"] = "Maintenance",
-        ["SystemServerMaintenanceDescription"] = "The server is under maintenance. Please come back later.",
-        ["SystemErrorNoServerResponse"] = "No answer from the server",
-        ["SystemErrorHashMismatch"] = "Progress out of step",
-        ["SystemErrorHashMismatchDescription"] = "Your progress differs from the server's copy. Please restart the game.",
-        ["SystemErrorWrongVersionCaption"] = "Update needed",
-        ["SystemErrorWrongVersionAndroid"] = "A newer version of the game is available. Please update to keep playing.",
-        ["SystemErrorWrongVersionIos"] = "A newer version of the game is available. Please update to keep playing.",
-        ["SystemErrorWrongVersionUpdate"] = "Update",
-        ["SystemConnectionProblemCaption"] = "Connection problem",
-        ["SystemConnectionProblemDescription"] = "The server cannot be reached. The game keeps trying.",
-        ["SystemConnectionProblemRetry"] = "Retry",
-        ["SystemDefinitionsUpdateCaption"] = "Game data updated",
-        ["SystemDefinitionsUpdateDescription"] = "New game data has arrived. Please restart the game to use it.",
-        ["SystemMaintenanceBeginsIn"] = "Maintenance begins in {0}",
-    };
-
-    private string _currentLocale = DefaultLanguage;
-
-    public event Action OnChangeLocale = () => { };
-
-    public string CurrentLocale
-    {
-        get => _currentLocale;
-        set
-        {
-            _currentLocale = value;
-            OnChangeLocale();
-        }
-    }
-
-    public List<string> Languages => new() { DefaultLanguage };
-
-    public string Get(string key) =>
-        !string.IsNullOrEmpty(key) && _texts.TryGetValue(key, out string? text) ? text : key;
-
-    public string Format(string key, params object[] args)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, Get(key), args);
-        }
-        catch (FormatException)
-        {
-            return key;
-        }
     }
 }
