@@ -2,6 +2,7 @@ using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Sync;
 using Velkars.Sync.Clock;
+using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
 using Velkars.Sync.Configuration;
 using Velkars.Sync.Storage;
@@ -38,6 +39,7 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterSceneSingleton<NotificationGui>(persistent: true);
         container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);
         RegisterSyncServices(container);
+        CommandServices.Register(container);
     }
 
     /// <summary>The backend client, the game clock, the network state and the reachability probe.</summary>
