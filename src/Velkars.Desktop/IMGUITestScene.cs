@@ -10,7 +10,8 @@ using Velkars.Engine.UI;
 namespace Velkars.Desktop;
 
 /// <summary>
-/// "IMGUITest": an immediate-mode GUI panel (box, labels, toggle, layout scroll view) over a bright canvas image,
+/// "IMGUITest": an immediate-mode GUI panel (box, labels, toggle, layout scroll view, a titled column with a
+/// slider and a sideways-scrolling row) over a bright canvas image,
 /// a text field and a button that turns a swatch from red to green, a picture scaled to fit at half alpha, a
 /// box drawn through a doubling GUI matrix, two boxes ordered by depth, and canvas images moved by tweens (a
 /// slider going back and forth, a fading and a spinning square, a pulsing sequence). Every rectangle is in GUI
@@ -107,6 +108,8 @@ public sealed class IMGUITestPanel : Behaviour
     private static readonly Texture2D Checker = MakeChecker();
     private Vector2 _scroll;
     private bool _toggle = true;
+    private float _slider = 0.3f;
+    private Vector2 _rowScroll;
 
     public string FieldText { get; private set; } = "";
     public int Presses { get; private set; }
@@ -121,6 +124,15 @@ public sealed class IMGUITestPanel : Behaviour
         for (int i = 1; i <= 30; i++)
             GUILayout.Label($"Scrolling line {i}");
         GUILayout.EndScrollView();
+        GUILayout.BeginVertical("Window style", "window");
+        _slider = GUILayout.HorizontalSlider(_slider, 0f, 1f);
+        _rowScroll = GUILayout.BeginScrollView(_rowScroll, GUILayout.Height(56));
+        GUILayout.BeginHorizontal();
+        for (int i = 1; i <= 8; i++)
+            GUILayout.Button("Item " + i, GUILayout.Width(90));
+        GUILayout.EndHorizontal();
+        GUILayout.EndScrollView();
+        GUILayout.EndVertical();
         GUILayout.EndArea();
 
         FieldText = GUI.TextField(IMGUITestScene.Field, FieldText, 24);

@@ -131,6 +131,13 @@ public static class GUI
         }
         var st = style ?? s.Skin.Toggle;
         DrawStyle(s, position, st, new GUIContent(text), hover, value, false);
+        if (value && st == s.Skin.Toggle)
+        {
+            // The default look marks "on" with a white square in the left padding.
+            float k = Math.Min(10, position.Height - 8);
+            var mark = new Rect(position.X + 7, position.Y + (position.Height - k) / 2, k, k);
+            s.AddTexture(mark, Texture2D.WhiteTexture, Rect.Unit, null, s.Color * s.ContentColor);
+        }
         return value;
     }
 
@@ -168,10 +175,68 @@ public static class GUI
             text = edited;
         }
         var st = style ?? s.Skin.TextField;
-        DrawStyle(s, position, st, new GUIContent(text), hover, false, focused);
+        // The text is clipped to the field and slides left so the cursor stays in view.
+        float shift = focused ? Math.Max(0, PrefixWidth(s, st, text, s.CursorIndex) - st.Padding.Remove(position).Width + 2) : 0;
+        DrawStyle(s, position, st, GUIContent.None, hover, false, focused);
+        PushGroup(s, position, Vector2.Zero, scrollView: false);
+        var local = new Rect(-shift, 0, position.Width + shift, position.Height);
+        DrawStyle(s, local, TextOnly(st), new GUIContent(text), hover, false, focused);
         if (focused)
-            DrawCursor(s, position, st, text);
+            DrawCursor(s, local, st, text);
+        PopGroup(s, scrollView: false);
         return text;
+    }
+
+    /// <summary>A copy of a style without backgrounds (for drawing only its content).</summary>
+    private static GUIStyle TextOnly(GUIStyle style)
+    {
+        var t = style.Clone();
+        t.Normal.Background = t.Hover.Background = t.Active.Background = t.Focused.Background = null;
+        return t;
+    }
+
+    private static float PrefixWidth(GUISystem s, GUIStyle style, string text, int length)
+    {
+        var font = style.FontOr(s.Skin);
+        float size = style.SizeOr(s.Skin), x = 0;
+        int end = Math.Min(length, text.Length);
+        for (int i = 0; i < end; i++)
+            x += Font.Backend.GetAdvance(font, style.FontStyle, text[i], size);
+        return x;
+    }
+
+    /// <summary>A slider: dragging its thumb (or pressing its track) sets a value between the two ends.</summary>
+    public static float HorizontalSlider(Rect position, float value, float leftValue, float rightValue,
+        GUIStyle? slider = null, GUIStyle? thumb = null)
+    {
+        var s = S;
+        int id = ++s.NextId;
+        slider ??= s.Skin.HorizontalSlider;
+        thumb ??= s.Skin.HorizontalSliderThumb;
+        float thumbW = thumb.FixedWidth > 0 ? thumb.FixedWidth : position.Height;
+        float travel = Math.Max(0, position.Width - thumbW);
+        float span = rightValue - leftValue;
+        bool hover = s.Enabled && s.MouseIn(position);
+        if (s.Enabled && s.Input.MouseDown && hover && !s.MouseUsed)
+        {
+            s.MouseUsed = true;
+            s.HotControl = id;
+        }
+        if (s.HotControl == id && s.Input.MouseHeld && travel > 0)
+        {
+            float k = Math.Clamp((s.MouseLocal().X - position.X - thumbW / 2) / travel, 0, 1);
+            float v = leftValue + k * span;
+            if (v != value)
+                s.Changed = true;
+            value = v;
+        }
+        float lo = Math.Min(leftValue, rightValue), hi = Math.Max(leftValue, rightValue);
+        value = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
+        float at = span != 0 ? (value - leftValue) / span * travel : 0;
+        DrawStyle(s, position, slider, GUIContent.None, hover, false, false);
+        DrawStyle(s, new Rect(position.X + at, position.Y, thumbW, position.Height), thumb, GUIContent.None,
+            hover, s.HotControl == id, false);
+        return value;
     }
 
     private static string Edit(GUISystem s, string text, int maxLength)
@@ -224,12 +289,8 @@ public static class GUI
     private static void DrawCursor(GUISystem s, Rect position, GUIStyle style, string text)
     {
         var content = style.Padding.Remove(position);
-        var font = style.FontOr(s.Skin);
         float size = style.SizeOr(s.Skin);
-        float x = 0;
-        int end = Math.Min(s.CursorIndex, text.Length);
-        for (int i = 0; i < end; i++)
-            x += Font.Backend.GetAdvance(font, style.FontStyle, text[i], size);
+        float x = PrefixWidth(s, style, text, s.CursorIndex);
         float h = size * TextLayout.LineHeightFactor;
         var caret = new Rect(content.X + x, content.Y + (content.Height - h) / 2, 2, h);
         s.AddTexture(caret, Texture2D.WhiteTexture, Rect.Unit, null, s.Color * s.ContentColor * s.Skin.CursorColor);
@@ -437,6 +498,8 @@ public static class GUI
         if (background != null)
             s.AddTexture(position, background, Rect.Unit, style.Border, s.Color * s.BackgroundColor);
         Rect inner = style.Padding.Remove(position);
+        if (style.TextInTopPadding)
+            inner = new Rect(inner.X, position.Y + 2, inner.Width, Math.Max(0, style.Padding.Top - 2));
         Color tint = s.Color * s.ContentColor;
         if (content.Image != null)
         {

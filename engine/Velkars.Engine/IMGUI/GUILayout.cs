@@ -96,10 +96,23 @@ public static class GUILayout
 
     public static void BeginHorizontal(params GUILayoutOption[] options) => BeginGroup(true, null, options);
     public static void BeginHorizontal(GUIStyle style, params GUILayoutOption[] options) => BeginGroup(true, style, options);
+
+    /// <summary>A row drawn in a style with a title (e.g. "window").</summary>
+    public static void BeginHorizontal(string text, GUIStyle style, params GUILayoutOption[] options) => BeginGroup(true, style, options, text);
     public static void EndHorizontal() => S.Layout.End(LayoutKind.Horizontal);
 
     public static void BeginVertical(params GUILayoutOption[] options) => BeginGroup(false, null, options);
     public static void BeginVertical(GUIStyle style, params GUILayoutOption[] options) => BeginGroup(false, style, options);
+
+    /// <summary>A column drawn in a style with a title (e.g. "window").</summary>
+    public static void BeginVertical(string text, GUIStyle style, params GUILayoutOption[] options) => BeginGroup(false, style, options, text);
+
+    public static float HorizontalSlider(float value, float leftValue, float rightValue, params GUILayoutOption[] options)
+    {
+        var style = Skin.HorizontalSlider;
+        float h = style.FixedHeight > 0 ? style.FixedHeight : 12;
+        return GUI.HorizontalSlider(GetRect(new Vector2(100, h), style, options), value, leftValue, rightValue);
+    }
     public static void EndVertical() => S.Layout.End(LayoutKind.Vertical);
 
     /// <summary>A fixed area of the screen (GUI space) with a vertical layout inside; drawing is clipped to it.</summary>
@@ -143,7 +156,7 @@ public static class GUILayout
             GUI.EndScrollView();
     }
 
-    private static void BeginGroup(bool horizontal, GUIStyle? style, GUILayoutOption[] options)
+    private static void BeginGroup(bool horizontal, GUIStyle? style, GUILayoutOption[] options, string? title = null)
     {
         var s = S;
         var layout = s.Layout;
@@ -153,7 +166,7 @@ public static class GUILayout
         {
             Vector2 last = layout.LastSize(key);
             if (last != Vector2.Zero)
-                GUI.Box(new Rect(r.X, r.Y, horizontal ? r.Width : last.X, last.Y), GUIContent.None, style);
+                GUI.DrawStyle(s, new Rect(r.X, r.Y, last.X, last.Y), style, new GUIContent(title), false, false, false);
         }
         Rect inner = style != null ? style.Padding.Remove(new Rect(r.X, r.Y, r.Width, float.PositiveInfinity)) : r;
         layout.Push(horizontal ? LayoutKind.Horizontal : LayoutKind.Vertical, inner, horizontal, options, r, style?.Padding);
@@ -350,8 +363,8 @@ internal sealed class GUILayoutState
             LayoutKind.ScrollView => new Vector2(g.Outer.Width, g.Outer.Height),
             _ => Vector2.Zero,
         };
-        if (kind == LayoutKind.Horizontal && Option(g.Options, GUILayoutOption.Kind.Width) is null && _stack[^1].Horizontal)
-            size.X = content.X + padH;   // a row inside a row is as wide as its items
+        if (kind == LayoutKind.Horizontal && Option(g.Options, GUILayoutOption.Kind.Width) is null)
+            size.X = _stack[^1].Horizontal || !float.IsFinite(g.Outer.Width) ? content.X + padH : Math.Max(g.Outer.Width, content.X + padH);   // a row is at least as wide as its items
         _now[g.Key] = new Measure(g.FixedUsed, g.Flexible, content, size);
         if (kind != LayoutKind.Area)
         {

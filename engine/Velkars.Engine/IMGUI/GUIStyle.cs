@@ -86,18 +86,24 @@ public sealed class GUIStyle
     public float FixedWidth { get; set; }
     public float FixedHeight { get; set; }
 
+    /// <summary>Draws the text in the band of the top padding (a title over the content) rather than inside the padding.</summary>
+    public bool TextInTopPadding { get; set; }
+
     /// <summary>Whether layout stretches controls of this style across a vertical group.</summary>
     public bool StretchWidth { get; set; } = true;
 
     /// <summary>An invisible style (no background, no text colour change).</summary>
     public static GUIStyle None => new("none");
 
+    /// <summary>The current skin's style of that name ("box", "button", "window", …), as callers often name styles.</summary>
+    public static implicit operator GUIStyle(string name) => GUI.Skin.GetStyle(name);
+
     public GUIStyle Clone() => new(Name)
     {
         Normal = Normal.Clone(), Hover = Hover.Clone(), Active = Active.Clone(), Focused = Focused.Clone(),
         Border = Border.Clone(), Padding = Padding.Clone(), Font = Font, FontSize = FontSize,
         FontStyle = FontStyle, Alignment = Alignment, WordWrap = WordWrap, RichText = RichText,
-        FixedWidth = FixedWidth, FixedHeight = FixedHeight, StretchWidth = StretchWidth,
+        FixedWidth = FixedWidth, FixedHeight = FixedHeight, StretchWidth = StretchWidth, TextInTopPadding = TextInTopPadding,
     };
 
     internal Font FontOr(GUISkin skin) => Font ?? skin.Font ?? Font.Default;
@@ -156,6 +162,28 @@ public sealed class GUISkin
     public GUIStyle VerticalScrollbarThumb { get; set; } = new("verticalscrollbarthumb");
     public GUIStyle HorizontalScrollbar { get; set; } = new("horizontalscrollbar");
     public GUIStyle HorizontalScrollbarThumb { get; set; } = new("horizontalscrollbarthumb");
+    public GUIStyle HorizontalSlider { get; set; } = new("horizontalslider");
+    public GUIStyle HorizontalSliderThumb { get; set; } = new("horizontalsliderthumb");
+
+    /// <summary>A panel with its title at the top (for titled groups and areas).</summary>
+    public GUIStyle Window { get; set; } = new("window");
+
+    /// <summary>Every style of the skin, by name.</summary>
+    public IEnumerable<GUIStyle> Styles => new[]
+    {
+        Box, Label, Button, Toggle, TextField, ScrollView, VerticalScrollbar, VerticalScrollbarThumb,
+        HorizontalScrollbar, HorizontalScrollbarThumb, HorizontalSlider, HorizontalSliderThumb, Window,
+    };
+
+    /// <summary>The style named <paramref name="name"/> (ignoring case); an unknown name is logged and draws nothing.</summary>
+    public GUIStyle GetStyle(string name)
+    {
+        foreach (var s in Styles)
+            if (string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase))
+                return s;
+        Core.Log.Warning($"GUI skin has no style named '{name}'");
+        return GUIStyle.None;
+    }
 
     /// <summary>Width of a vertical (height of a horizontal) scrollbar, pixels.</summary>
     public float ScrollbarSize { get; set; } = 14;
@@ -205,6 +233,24 @@ public sealed class GUISkin
         f.Padding = new RectOffset(5, 5, 3, 3);
         f.Alignment = TextAnchor.MiddleLeft;
         f.RichText = false;
+
+        var w = skin.Window;
+        w.Normal.Background = Panel(new Color(0.1f, 0.11f, 0.14f, 0.9f), edge);
+        w.Border = new RectOffset(3, 3, 3, 3);
+        w.Padding = new RectOffset(6, 6, 24, 6);
+        w.Alignment = TextAnchor.UpperCenter;
+        w.FontStyle = FontStyle.Bold;
+        w.TextInTopPadding = true;
+
+        skin.HorizontalSlider.Normal.Background = Panel(new Color(0.05f, 0.05f, 0.06f, 0.9f), new Color(0.35f, 0.35f, 0.4f, 0.9f));
+        skin.HorizontalSlider.Border = new RectOffset(2, 2, 2, 2);
+        skin.HorizontalSlider.FixedHeight = 12;
+        var thumb = skin.HorizontalSliderThumb;
+        thumb.Normal.Background = Panel(new Color(0.55f, 0.58f, 0.66f, 1f), Color.White);
+        thumb.Hover.Background = Panel(new Color(0.7f, 0.73f, 0.82f, 1f), Color.White);
+        thumb.Active.Background = Panel(new Color(0.3f, 0.6f, 1f, 1f), Color.White);
+        thumb.Border = new RectOffset(2, 2, 2, 2);
+        thumb.FixedWidth = 12;
 
         skin.ScrollView.Normal.Background = Panel(new Color(0f, 0f, 0f, 0.35f), new Color(0.4f, 0.42f, 0.48f, 0.8f));
         skin.ScrollView.Border = new RectOffset(2, 2, 2, 2);

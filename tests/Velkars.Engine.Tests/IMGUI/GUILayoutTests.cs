@@ -88,6 +88,38 @@ public class GUILayoutTests : GUITestBase
     }
 
     [Fact]
+    public void A_wide_row_in_a_scroll_view_scrolls_sideways_and_a_titled_column_draws_its_title_above_its_content()
+    {
+        var scroll = Vector2.Zero;
+        void Draw()
+        {
+            GUILayout.BeginArea(new Rect(0, 0, 300, 300));
+            GUILayout.BeginVertical("Payments", "window");
+            scroll = GUILayout.BeginScrollView(scroll, GUILayout.Height(60));
+            GUILayout.BeginHorizontal();
+            for (int i = 0; i < 10; i++)
+                GUILayout.Button("item " + i, GUILayout.Width(80));
+            GUILayout.EndHorizontal();
+            GUILayout.EndScrollView();
+            GUILayout.EndVertical();
+            GUILayout.EndArea();
+        }
+        Frame(Draw);
+        Input.MousePosition = new Vector2(100, 60);
+        for (int i = 0; i < 100; i++)
+        {
+            Input.Scroll = new Vector2(-1, 0);
+            Frame(Draw);
+        }
+        // Ten 80-wide buttons with 4 between them: 836 of content in a 288-wide window.
+        Assert.Equal(836f - 288f, scroll.X, 1);
+        Rect title = TextRects("Payments")[0];
+        Rect first = BackgroundOf("item 0");
+        Assert.True(title.YMax <= GUI.Skin.Window.Padding.Top + 1);
+        Assert.True(first.Y >= GUI.Skin.Window.Padding.Top);
+    }
+
+    [Fact]
     public void Unmatched_layout_ends_are_refused()
     {
         using var capture = new Platform.LogCapture("GUILayout");

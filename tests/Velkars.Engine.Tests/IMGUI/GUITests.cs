@@ -79,6 +79,54 @@ public class GUITests : GUITestBase
     }
 
     [Fact]
+    public void A_long_text_is_clipped_to_its_field_and_slides_to_keep_the_cursor_in_view()
+    {
+        string text = new('m', 40);
+        var field = new Rect(10, 10, 100, 30);
+        void Draw() => text = GUI.TextField(field, text);
+        Frame(Draw);
+        var unfocused = Items.Single(i => i.Kind == GUIDrawKind.Text);
+        Assert.Equal(field, unfocused.Clip);
+        Click(new Vector2(20, 20), Draw);
+        var focused = Items.Single(i => i.Kind == GUIDrawKind.Text);
+        var caret = Items.Last();
+        Assert.True(focused.Rect.X < field.X);
+        Assert.InRange(caret.Rect.X, field.X, field.XMax);
+    }
+
+    [Fact]
+    public void Slider_follows_a_drag_between_its_ends()
+    {
+        float value = 90;
+        var track = new Rect(100, 100, 212, 12);   // the 12-wide thumb travels 200 px
+        void Draw() => value = GUI.HorizontalSlider(track, value, 90, 86400);
+        Frame(Draw);
+        Assert.Equal(90, value);
+        Input.Press(new Vector2(100 + 6 + 100, 105));
+        Frame(Draw);
+        Assert.Equal(90 + (86400 - 90) / 2f, value, 1);
+        Input.MousePosition = new Vector2(1000, 105);
+        Frame(Draw);
+        Assert.Equal(86400, value);
+        Input.Release();
+        Frame(Draw);
+        Input.MousePosition = new Vector2(100, 105);
+        Frame(Draw);
+        Assert.Equal(86400, value);   // released: moving the pointer changes nothing
+    }
+
+    [Fact]
+    public void Styles_are_found_by_name_and_unknown_names_are_logged()
+    {
+        using var capture = new LogCapture("no style named");
+        GUIStyle window = "Window";
+        Assert.Same(GUI.Skin.Window, window);
+        GUIStyle missing = "nope";
+        Assert.Null(missing.Normal.Background);
+        Assert.Single(capture.Messages);
+    }
+
+    [Fact]
     public void A_click_elsewhere_takes_the_keyboard_away()
     {
         string text = "";

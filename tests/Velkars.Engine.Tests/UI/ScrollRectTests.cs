@@ -179,4 +179,41 @@ public class ScrollRectTests : EventTestBase
         bar.Value = 0f;
         Near(700, s.Content!.AnchoredPosition.Y);
     }
+
+    [Fact]
+    public void An_incremental_horizontal_drag_with_the_content_at_y_0_is_never_damped()
+    {
+        var s = MakeList(MovementType.Unrestricted);
+        s.Horizontal = true;
+        s.Vertical = false;
+        s.DragStyle = ScrollDragStyle.Incremental;
+        Host.Step();
+        Press(Vector2.Zero);
+        MoveTo(new Vector2(-20, 0));
+        MoveTo(new Vector2(-120, 0));
+        Near(-100, s.Content!.AnchoredPosition.X);
+        Release();
+    }
+
+    [Theory]
+    [InlineData(ScrollbarVisibility.Permanent, true, 0f)]
+    [InlineData(ScrollbarVisibility.AutoHide, false, 0f)]
+    [InlineData(ScrollbarVisibility.AutoHideAndExpandViewport, false, 20f)]
+    public void Scroll_bars_that_auto_hide_show_only_while_the_content_overflows(ScrollbarVisibility mode, bool shownWhenFitting, float widened)
+    {
+        var canvas = PixelCanvas();
+        var s = UIFactory.CreateScrollView(canvas.Transform, "list", Vector2.Zero, new Vector2(300, 300));
+        s.VerticalScrollbarVisibility = mode;
+        var bar = s.VerticalScrollbar!;
+        RectTransform.Create("row", s.Content, Vector2.Zero, new Vector2(0, 100));
+        Host.Frames(3);
+        Assert.Equal(shownWhenFitting, bar.GameObject.ActiveSelf);
+        Near(280 + widened, s.Viewport!.Rect.Width);
+
+        for (int i = 0; i < 5; i++)
+            RectTransform.Create("more", s.Content, Vector2.Zero, new Vector2(0, 100));
+        Host.Frames(3);
+        Assert.True(bar.GameObject.ActiveSelf);
+        Near(280, s.Viewport.Rect.Width);
+    }
 }

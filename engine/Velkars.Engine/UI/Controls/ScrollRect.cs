@@ -17,6 +17,16 @@ public enum MovementType
     Clamped = 2,
 }
 
+/// <summary>When a scroll view shows its scroll bars.</summary>
+public enum ScrollbarVisibility
+{
+    Permanent = 0,
+    /// <summary>Shown only while the content is larger than the view on the bar's axis.</summary>
+    AutoHide = 1,
+    /// <summary>As <see cref="AutoHide"/>, and the viewport widens over the hidden bar and its spacing.</summary>
+    AutoHideAndExpandViewport = 2,
+}
+
 /// <summary>How a drag moves the content.</summary>
 public enum ScrollDragStyle
 {
@@ -91,6 +101,15 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>The pointer movement of the latest drag event (screen pixels), used up by the next LateUpdate.</summary>
     protected Vector2 TotalDelta { get; set; }
+
+    public ScrollbarVisibility HorizontalScrollbarVisibility { get; set; }
+    public ScrollbarVisibility VerticalScrollbarVisibility { get; set; }
+
+    /// <summary>Space between the viewport and a bar, given back to the viewport with the bar when it hides.</summary>
+    public float HorizontalScrollbarSpacing { get; set; }
+    public float VerticalScrollbarSpacing { get; set; }
+
+    private bool _hExpanded, _vExpanded;
 
     public Scrollbar? HorizontalScrollbar
     {
@@ -442,8 +461,38 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>Shows or hides the bars that auto-hide, widening the viewport over hidden ones that ask for it.</summary>
+    private void UpdateScrollbarVisibility()
+    {
+        Rect c = ContentBounds, v = ViewBounds;
+        Apply(_hBar, HorizontalScrollbarVisibility, c.Width > v.Width + 0.01f, 1, HorizontalScrollbarSpacing, ref _hExpanded);
+        Apply(_vBar, VerticalScrollbarVisibility, c.Height > v.Height + 0.01f, 0, VerticalScrollbarSpacing, ref _vExpanded);
+    }
+
+    private void Apply(Scrollbar? bar, ScrollbarVisibility mode, bool needed, int viewportAxis, float spacing, ref bool expanded)
+    {
+        if (bar is not { IsAlive: true } || mode == ScrollbarVisibility.Permanent)
+            return;
+        if (bar.GameObject.ActiveSelf != needed)
+            bar.GameObject.SetActive(needed);
+        bool expand = mode == ScrollbarVisibility.AutoHideAndExpandViewport && !needed;
+        if (expand == expanded || Viewport is not { IsAlive: true } viewport || viewport == Transform)
+            return;
+        // The vertical bar sits at the right edge, the horizontal one at the bottom edge.
+        var barRect = (RectTransform)bar.Transform;
+        float amount = (viewportAxis == 0 ? barRect.Rect.Width : barRect.Rect.Height) + spacing;
+        float sign = expand ? 1 : -1;
+        if (viewportAxis == 0)
+            viewport.OffsetMax += new Vector2(sign * amount, 0);
+        else
+            viewport.OffsetMin -= new Vector2(0, sign * amount);
+        expanded = expand;
+        UpdateBounds();
+    }
+
     private void UpdateScrollbars(Vector2 offset)
     {
+        UpdateScrollbarVisibility();
         Rect c = ContentBounds, v = ViewBounds;
         if (_hBar is { IsAlive: true } h)
         {

@@ -42,10 +42,18 @@ public static class ExecuteEvents
     {
         if (go is not { IsAlive: true } || !go.ActiveInHierarchy)
             return false;
-        foreach (var c in go.GetComponents<T>())
+        var list = Scratch<T>.List;
+        go.GetComponents(list);
+        foreach (var c in list)
             if (c is not Behaviour b || b.IsActiveAndEnabled)
                 return true;
         return false;
+    }
+
+    /// <summary>One reusable component list per handler type (main thread only; the lookups do not nest).</summary>
+    private static class Scratch<T> where T : class
+    {
+        public static readonly List<T> List = new();
     }
 
     public static readonly Action<IPointerEnterHandler, BaseEventData> PointerEnter = (h, d) => h.OnPointerEnter((PointerEventData)d);

@@ -87,18 +87,24 @@ public static class LayoutUtility
     /// <summary>Whether layout groups leave the object out (a layout element says so).</summary>
     public static bool IgnoresLayout(RectTransform rect)
     {
-        foreach (var e in rect.GameObject.GetComponents<LayoutElement>())
+        rect.GameObject.GetComponents(ElementScratch);
+        foreach (var e in ElementScratch)
             if (e.IsActiveAndEnabled && e.IgnoreLayout)
                 return true;
         return false;
     }
+
+    // Layout runs on the main thread and these reads do not nest: one scratch list each saves an array per query.
+    private static readonly List<LayoutElement> ElementScratch = new();
+    private static readonly List<Component> ComponentScratch = new();
 
     /// <summary>The answer of the highest-priority component with one (the largest on a tie), else the fallback.</summary>
     private static float Get(RectTransform rect, Func<ILayoutElement, float> read, float fallback)
     {
         float result = fallback;
         int best = int.MinValue;
-        foreach (var c in rect.GameObject.GetComponents<Component>())
+        rect.GameObject.GetComponents(ComponentScratch);
+        foreach (var c in ComponentScratch)
         {
             ILayoutElement? e = c switch
             {

@@ -51,8 +51,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         Children.Clear();
-        foreach (Transform t in Transform)
-            if (t is RectTransform rt && t.GameObject.ActiveInHierarchy && !LayoutUtility.IgnoresLayout(rt))
+        Transform self = Transform;
+        for (int i = 0; i < self.ChildCount; i++)
+            if (self.GetChild(i) is RectTransform rt && rt.GameObject.ActiveInHierarchy && !LayoutUtility.IgnoresLayout(rt))
                 Children.Add(rt);
     }
 

@@ -54,21 +54,37 @@ public sealed class LayoutRebuilder : IEngineSystem
         }
         if (_sorted.Count == 0)
             return;
-        _sorted.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        _sorted.Sort(ByDepth);
         for (int axis = 0; axis < 2; axis++)
         {
             for (int i = _sorted.Count - 1; i >= 0; i--)
-                if (_sorted[i].C is ILayoutElement e)
-                    Run(() => { if (axis == 0) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical(); });
+            {
+                if (_sorted[i].C is not ILayoutElement e)
+                    continue;
+                try
+                {
+                    if (axis == 0)
+                        e.CalculateLayoutInputHorizontal();
+                    else
+                        e.CalculateLayoutInputVertical();
+                }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
             for (int i = 0; i < _sorted.Count; i++)
-                if (_sorted[i].C is ILayoutController l)
-                    Run(() => { if (axis == 0) l.SetLayoutHorizontal(); else l.SetLayoutVertical(); });
+            {
+                if (_sorted[i].C is not ILayoutController l)
+                    continue;
+                try
+                {
+                    if (axis == 0)
+                        l.SetLayoutHorizontal();
+                    else
+                        l.SetLayoutVertical();
+                }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
         }
     }
 
-    private static void Run(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e); }
-    }
+    private static readonly Comparison<(int Depth, Behaviour C)> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 }
