@@ -182,7 +182,7 @@ public class Gui : Behaviour, IGui
             AddToStack(data);
         }
         SendScreenEvent(screen, preload ? ScreenEvent.ShowPreload : ScreenEvent.Show);
-        screen.Transform.SetParent(Canvas.Transform, false);
+        Place(screen, type);
         SortScreens();
         Action complete = () => { };
         if (screenLayer)
@@ -194,6 +194,25 @@ public class Gui : Behaviour, IGui
         OnScreenShown(screen, true);
         return screen;
     }
+
+    /// <summary>
+    /// Puts a screen under the main canvas. A screen that is a canvas of its own stays a root canvas (under this
+    /// object) drawn at its layer's rank, so dialogs cover the loading view and the loading view covers screens.
+    /// </summary>
+    private void Place(GameObject screen, GuiScreenType type)
+    {
+        if (screen.GetComponent<Canvas>() is { } own)
+        {
+            screen.Transform.SetParent(Transform, false);
+            own.SortingOrder = type.Order;
+        }
+        else
+        {
+            screen.Transform.SetParent(Canvas.Transform, false);
+        }
+    }
+
+    private static bool HasOwnCanvas(GameObject screen) => screen.GetComponent<Canvas>() != null;
 
     private GameObject? Load(string name, Type screenClass)
     {
@@ -366,11 +385,12 @@ public class Gui : Behaviour, IGui
             for (int i = 0; i < _screens.Count; i++)
             {
                 GameObject go = _screens[i].SceneObject;
-                if (go.ActiveSelf && go.Transform.GetSiblingIndex() != i)
+                if (go.ActiveSelf && !HasOwnCanvas(go) && go.Transform.GetSiblingIndex() != i)
                     go.Transform.SetSiblingIndex(i);
             }
 
-            var dialogs = _screens.Where(s => ReferenceEquals(s.Type, GuiScreenType.Dialog) && s.IsLiveAndActive).ToList();
+            var dialogs = _screens.Where(s => ReferenceEquals(s.Type, GuiScreenType.Dialog) && s.IsLiveAndActive &&
+                !HasOwnCanvas(s.SceneObject)).ToList();
             if (dialogs.Count > 0)
             {
                 for (int i = 0; i < dialogs.Count - 1; i++)
