@@ -219,13 +219,13 @@ public class Gui : Behaviour, IGui
         GameObject? screen = Templates.Instantiate(ScreensPath + name);
         if (screen != null)
             return screen;
-        if (Templates.IsRegistered(ScreensPath + name) || !typeof(Component).IsAssignableFrom(screenClass) || screenClass.IsAbstract)
+        if (name != screenClass.Name || screenClass.IsAbstract || !typeof(Component).IsAssignableFrom(screenClass))
         {
             Log.Error("Cannot find screen " + name);
             return null;
         }
-        // A screen whose look is not made yet: its class on a bare full-size object, so that its logic still runs.
-        Log.Warning("Cannot find screen " + name + ", showing a bare " + screenClass.Name);
+        // A screen class whose look is not made yet: the class on a bare full-size object, so its logic still runs.
+        Log.Warning("Cannot find screen " + name + ", showing it without a look");
         var rt = RectTransform.Create(name, null, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
         rt.AnchorMin = System.Numerics.Vector2.Zero;
         rt.AnchorMax = System.Numerics.Vector2.One;

@@ -94,6 +94,9 @@ public class LocalizationData : ILocalization
 
     private static readonly string[] Asian = { "ja_JP", "zh_TW", "zh_CN", "ko_KR" };
 
+    private static readonly Dictionary<string, FieldInfo> ColumnFields =
+        LocalizationDef.Columns.ToDictionary(c => c, c => typeof(LocalizationDef).GetField(c)!);
+
     [Dependency] private List<LocalizationDef>? _defs = null;
     private readonly Dictionary<string, Dictionary<string, string>> _data = new(StringComparer.Ordinal);
     private string _currentLocale = DefaultLanguage;
@@ -150,7 +153,7 @@ public class LocalizationData : ILocalization
         {
             var texts = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (string column in LocalizationDef.Columns)
-                texts[column] = (string?)typeof(LocalizationDef).GetField(column)!.GetValue(row) ?? "";
+                texts[column] = (string?)ColumnFields[column].GetValue(row) ?? "";
             _data[row.Id] = texts;
         }
     }
@@ -170,12 +173,17 @@ public class LocalizationData : ILocalization
         _ => DefaultLanguage,
     };
 
+    /// <summary>
+    /// The text of <paramref name="key"/> in the current locale; the English text when that locale has none (the
+    /// other languages' tables are partial), and the key itself when there is no text at all.
+    /// </summary>
     public virtual string Get(string key)
     {
-        if (string.IsNullOrEmpty(key) || !_data.TryGetValue(key, out var texts) ||
-            !texts.TryGetValue(_currentLocale, out string? text) || string.IsNullOrEmpty(text))
+        if (string.IsNullOrEmpty(key) || !_data.TryGetValue(key, out var texts))
             return key ?? "";
-        return text;
+        if (texts.TryGetValue(_currentLocale, out string? text) && !string.IsNullOrEmpty(text))
+            return text;
+        return texts.TryGetValue(DefaultLanguage, out text) && !string.IsNullOrEmpty(text) ? text : key;
     }
 
     public virtual string Format(string key, params object[] args)

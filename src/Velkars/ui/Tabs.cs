@@ -41,7 +41,10 @@ public class Tabs : Behaviour
         tab.GameObject.SetActive(true);
         _tabs.Add(tab);
         if (tab.text != null)
+        {
             tab.text.Value = title;
+            tab.text.Color = _unactiveTabColor;
+        }
         if (tab.GetComponent<Button>() is { } button)
             button.OnClick.AddListener(() =>
             {

@@ -132,6 +132,8 @@ public class ScreenManagerTests : UIWorld
     [Fact]
     public void Semi_battle_screens_leave_the_stack()
     {
+        RegisterScreen("MapScreen", typeof(ScreenB));
+        RegisterScreen("ScreenA2", typeof(ScreenA));
         Gui.Show<ScreenA>();
         Gui.Show<ScreenB>("MapScreen");
         Gui.Show<ScreenA>("ScreenA2");

@@ -24,6 +24,9 @@ public abstract class UIWorld : ClientWorld
 
     protected Gui Gui => Root.Resolve<Gui>()!;
 
+    protected static void RegisterScreen(string name, Type screenClass) =>
+        Templates.Register(Gui.ScreensPath + name, () => MakeScreen(screenClass));
+
     private static GameObject MakeScreen(Type screenClass)
     {
         var rt = RectTransform.Create(screenClass.Name, null, Vector2.Zero, new Vector2(100, 100));
