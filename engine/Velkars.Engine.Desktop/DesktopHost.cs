@@ -103,6 +103,7 @@ public static class DesktopHost
             loop.AddSystem(new RenderSystem(device));
             Graphics.Device = device;
             loop.AddSystem(new Engine.UI.CanvasSystem(ui));
+            loop.AddSystem(new Engine.IMGUI.GUISystem(ui));   // drawn by the same renderer, after the canvases
             loop.AddSystem(shots);
             // The window's keyboard, mouse, gamepads and focus feed the input; the sound device, when there is one, the mixer.
             RaylibInputDevice.Attach();

@@ -39,6 +39,6 @@ public static class Program
         Screenshot = o.Screenshot,
         ScreenshotsAt = o.ScreenshotsAt.Select(s => new FrameScreenshot(s.Frame, s.File)).ToList(),
         InputScript = o.InputScript,
-        Setup = _ => { EngineTestScene.Register(); UITestScene.Register(); EffectsTestScene.Register(); Content.AircraftGalleryScene.Register(); Content.FlightTestScene.Register(); },
+        Setup = _ => { EngineTestScene.Register(); UITestScene.Register(); UIControlsTestScene.Register(); IMGUITestScene.Register(); EffectsTestScene.Register(); Content.AircraftGalleryScene.Register(); Content.FlightTestScene.Register(); },
     };
 }

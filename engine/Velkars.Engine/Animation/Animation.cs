@@ -52,6 +52,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     private readonly List<AnimationState> _states = new();
     [NonSerialized] private ClipBinder? _binder;
     [NonSerialized] private PoseBuffer? _pose;
+    [NonSerialized] private List<AnimationState>? _playing;
 
     /// <summary>The default clip (played by <see cref="Play()"/> and at start when <see cref="PlayAutomatically"/>).</summary>
     public AnimationClip? Clip { get; set; }
@@ -189,8 +190,12 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     {
         if (!IsPlaying)
             return;
-        // Events may stop or restart clips: walk a snapshot of the playing ones.
-        var playing = _states.Where(s => s.Enabled).ToArray();
+        // Events may stop or restart clips: walk a snapshot of the playing ones (kept between frames).
+        var playing = _playing ??= new List<AnimationState>();
+        playing.Clear();
+        foreach (var s in _states)
+            if (s.Enabled)
+                playing.Add(s);
         foreach (var s in playing)
         {
             float from = s.Time;

@@ -403,9 +403,10 @@ public sealed class ParticleSystem : EffectRenderer
     private void EmitOverDistance()
     {
         var here = Transform.Position;
-        if (_hasLastPosition && Emission.RateOverDistance.Max > 0)
+        var rate = Emission.RateOverDistance;
+        if (_hasLastPosition && (rate.Mode != MinMaxMode.Constant || rate.Constant > 0))
         {
-            _distanceCarry += Vector3.Distance(here, _lastPosition) * Emission.RateOverDistance.Evaluate(0, _random.Value());
+            _distanceCarry += Vector3.Distance(here, _lastPosition) * rate.Evaluate(0, _random.Value());
             int n = (int)_distanceCarry;
             _distanceCarry -= n;
             Emit(n);

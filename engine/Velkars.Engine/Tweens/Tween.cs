@@ -148,6 +148,11 @@ public abstract class Tween
     {
         if (IsKilled)
             return;
+        if (TargetIsGone())
+        {
+            IsKilled = true;   // inside a sequence too: the rest of the sequence plays on
+            return;
+        }
         _clock = time;
         if (time < Delay && !forceEnd)
             return;

@@ -41,13 +41,18 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>Whether every group acting on <paramref name="t"/> lets its controls be used.</summary>
     public static bool AllowsInteraction(Transform t) => Walk(t, g => g.Interactable);
 
+    // Controls ask every frame; one reusable list saves an array per level (main thread; visits never nest).
+    private static readonly List<CanvasGroup> Scratch = new();
+
     /// <summary>Visits the enabled groups from t upwards until one ignores its parents; false as soon as a visit says so.</summary>
     private static bool Walk(Transform t, Func<CanvasGroup, bool> visit)
     {
+        var groups = Scratch;
         for (Transform? p = t; p != null; p = p.Parent)
         {
             bool stop = false;
-            foreach (var c in p.GameObject.GetComponents<CanvasGroup>())
+            p.GameObject.GetComponents(groups);
+            foreach (var c in groups)
             {
                 if (!c.IsActiveAndEnabled)
                     continue;

@@ -163,6 +163,7 @@ public sealed class CanvasSystem : IEngineSystem
             if (hideOwnGraphic || alpha <= 0 || g.Color.A <= 0 || clip is { Width: <= 0 } || clip is { Height: <= 0 })
                 continue;
             _ctx.Alpha = alpha;
+            _ctx.Tint = g.TintColor;
             _ctx.Clip = clip;
             _ctx.LocalToWorld = g.Transform.LocalToWorldMatrix;
             try { g.Emit(_ctx); }

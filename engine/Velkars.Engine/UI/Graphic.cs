@@ -23,6 +23,12 @@ public abstract class Graphic : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// A colour multiplied into the drawing on top of <see cref="Color"/>, white by default; controls tint their
+    /// target graphic with it for their states, leaving <see cref="Color"/> to the screen's own code.
+    /// </summary>
+    public Color TintColor { get; set; } = Color.White;
+
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -111,6 +117,7 @@ internal sealed class CanvasDrawContext
     public Camera? Camera;
     public bool PixelPerfect;
     public float Alpha;
+    public Color Tint = Color.White;
     public Rect? Clip;
     public Matrix4x4 LocalToWorld;
     public bool Visible;
@@ -131,7 +138,9 @@ internal sealed class CanvasDrawContext
         return new Vector2(s.X, s.Y);
     }
 
-    public Color32 Fade(Color32 c) => new(c.R, c.G, c.B, (byte)MathF.Round(c.A * Alpha));
+    public Color32 Fade(Color32 c) => new(Scale(c.R, Tint.R), Scale(c.G, Tint.G), Scale(c.B, Tint.B), Scale(c.A, Alpha * Tint.A));
+
+    private static byte Scale(byte v, float k) => k >= 1f ? v : (byte)MathF.Round(v * Math.Max(0f, k));
 
     public void AddMesh(Graphic g, UIMesh mesh, Texture? texture)
     {

@@ -47,9 +47,10 @@ public enum UIDrawKind
 
 /// <summary>
 /// One graphic's share of a frame's UI drawing. <see cref="Texture"/> null means plain colour; <see cref="Clip"/>
-/// is the scissor rectangle in screen pixels from the lower left, or null for none.
+/// is the scissor rectangle in screen pixels from the lower left, or null for none. <see cref="Source"/> and
+/// <see cref="Canvas"/> are null for immediate-mode GUI drawing.
 /// </summary>
-public readonly record struct UIDrawCommand(Graphic Source, Canvas Canvas, UIDrawKind Kind, Texture? Texture, int First, int Count, Rect? Clip);
+public readonly record struct UIDrawCommand(Graphic? Source, Canvas? Canvas, UIDrawKind Kind, Texture? Texture, int First, int Count, Rect? Clip);
 
 /// <summary>
 /// Everything the canvases draw in one frame, in order (later on top), in screen pixels from the lower left.

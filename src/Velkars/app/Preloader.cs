@@ -8,6 +8,7 @@ using Velkars.Engine.Scenes;
 using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Sync;
+using Velkars.Sync.Prefs;
 using Velkars.UI;
 
 namespace Velkars.App;

@@ -2,6 +2,8 @@ using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Sync;
+using Velkars.Sync.Commands;
+using Velkars.Sync.Profile;
 using Velkars.Sync.Configuration;
 using Velkars.Sync.Logging;
 using Velkars.UI;

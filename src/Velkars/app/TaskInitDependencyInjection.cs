@@ -2,6 +2,7 @@ using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Sync;
 using Velkars.Sync.Clock;
+using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
 using Velkars.Sync.Configuration;
 using Velkars.Sync.Storage;
@@ -36,6 +37,7 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
         container.RegisterSceneSingleton<Gui>(persistent: true);
         RegisterSyncServices(container);
+        CommandServices.Register(container);
     }
 
     /// <summary>The backend client, the game clock, the network state and the reachability probe.</summary>

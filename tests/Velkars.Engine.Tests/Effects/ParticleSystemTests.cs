@@ -225,4 +225,22 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(2, copy.ParticleCount);
         Assert.Equal(5, ps.ParticleCount);
     }
+
+    [Fact]
+    public void Rate_over_distance_emits_per_metre_moved()
+    {
+        var ps = Make(setup: p =>
+        {
+            p.Main.StartLifetime = 100;
+            p.Emission.RateOverTime = 0;
+            p.Emission.RateOverDistance = 2;
+        });
+        ps.Play();
+        for (int i = 0; i <= 10; i++)
+        {
+            ps.Transform.Position = new Vector3(i, 0, 0);
+            _host.Step();
+        }
+        Assert.InRange(ps.ParticleCount, 19, 20);
+    }
 }

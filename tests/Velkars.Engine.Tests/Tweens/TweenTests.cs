@@ -225,6 +225,14 @@ public class TweenTests : IDisposable
         _host.Frames(10);
         Assert.True(onDead.IsKilled);
 
+        var other = Thing();
+        var member = t.TweenMoveY(5f, 0.25f);
+        var s = Tweening.Sequence().Append(other.TweenMoveX(1f, 0.25f).SetEase(Ease.Linear)).Join(member);
+        _host.Frames(4);
+        Assert.True(member.IsKilled);
+        Assert.True(s.IsComplete);
+        Assert.Equal(1f, other.Position.X, 4);
+
         using var capture = new LogCapture("tween setter broke");
         var broken = Tweening.To(() => 0f, _ => throw new InvalidOperationException("tween setter broke"), 1f, 1f)
             .OnComplete(() => done++);

@@ -51,7 +51,7 @@ public class CanvasDrawTests : UITestBase
         Host.Step();
         Assert.Equal(new Graphic[] { b2, b1, a, n }, Ui.GraphicsInDrawOrder);
         Assert.Equal(new[] { 0, 1, 2, 3 }, new[] { b2.Depth, b1.Depth, a.Depth, n.Depth });
-        Assert.Equal(new[] { "b2", "b1", "a", "n" }, Ui.DrawList.Commands.Select(c => c.Source.Name));
+        Assert.Equal(new[] { "b2", "b1", "a", "n" }, Ui.DrawList.Commands.Select(c => c.Source!.Name));
 
         SortingLayers.Add("Particles");
         bottom.SortingLayerName = "Particles";                   // a later sorting layer wins over any order

@@ -8,6 +8,9 @@ using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Sync;
+using Velkars.Sync.Commands;
+using Velkars.Sync.Prefs;
+using Velkars.Sync.Profile;
 using Velkars.Shared.App.Config;
 using Velkars.Sync.Logging;
 using Velkars.UI;
@@ -75,7 +78,9 @@ public class StartupTests : ClientWorld
     public void A_returning_player_runs_the_ten_tasks_in_order_and_reaches_the_menu_behind_the_loading_bar()
     {
         PlayerPrefs.SetInt(AgreementPopup.AgreedKey, 1);
+        // A player of an older version: the device preferences hold the progress, which the start-up imports.
         PlayerPrefs.SetInt(Preloader.TrainingCompletedKey, 1);
+        PlayerPrefs.SetInt(SavedDataUtils.ExpKey, 100);
         SceneManager.LoadScene("TestBoot");
 
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == "MainMenu", 600), string.Join("\n", Logged.Select(m => m.Type + " " + m.Text)) + " scenes " + string.Join(",", _scenesLoaded) + " tasks " + string.Join(",", _tasksRun));
@@ -111,7 +116,7 @@ public class StartupTests : ClientWorld
         Preloader preloader = EngineObject.FindObjectOfType<Preloader>()!;
         Assert.True(Host.RunUntil(() => preloader.SceneLoad != null, 10));
         Assert.Equal("Preloader", SceneManager.ActiveSceneName);
-        Assert.True(PlayerPrefs.HasKey(Preloader.TrainingCompletedKey));
+        Assert.True(PlayerPrefsProxy.HasKey(Preloader.TrainingCompletedKey));
         Assert.Equal(1, PlayerPrefs.GetInt(AgreementPopup.AgreedKey));
         Assert.True(Preloader.isFirstEnter);
         Assert.True(client.OfflineMode);

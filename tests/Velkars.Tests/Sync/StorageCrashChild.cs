@@ -15,6 +15,8 @@ public static class StorageCrashChild
 
     public static int Main(string[] args)
     {
+        if (args.Length >= 4 && args[0] == SyncSessionChild.Verb)
+            return SyncSessionChild.Run(args);
         if (args.Length < 3 || args[0] != Verb)
             return 0;
         using var storage = new SQLiteStorage(args[1], (tag, text) => Console.Error.WriteLine(tag + " " + text));

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Velkars.Engine.Input;
+using EngineInputState = Velkars.Engine.Input.Input;
+
+namespace Velkars.Engine.UI.Events;
+
+/// <summary>
+/// The engine's input as the event system reads it: the mouse and its wheel, the fingers that are real touches
+/// (the mouse playing a finger is left out, so it is never handled twice), typed text and the UI's keys. Input
+/// scripts feed it like the devices do.
+/// </summary>
+public sealed class EngineInput : IPointerInput
+{
+    private readonly List<PointerTouch> _touches = new();
+    private int _touchFrame = -1;
+
+    public bool MousePresent => EngineInputState.MousePresent;
+
+    public Vector2 MousePosition
+    {
+        get
+        {
+            Vector3 p = EngineInputState.MousePosition;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    public Vector2 MouseScrollDelta => EngineInputState.MouseScrollDelta;
+
+    public bool GetMouseButton(int button) => EngineInputState.GetMouseButton(button);
+
+    public bool GetMouseButtonDown(int button) => EngineInputState.GetMouseButtonDown(button);
+
+    public bool GetMouseButtonUp(int button) => EngineInputState.GetMouseButtonUp(button);
+
+    public int TouchCount => Touches().Count;
+
+    public PointerTouch GetTouch(int index) => Touches()[index];
+
+    public string TextInput => EngineInputState.InputString;
+
+    public bool GetKeyDown(UIKey key) => EngineInputState.GetKeyDown(key switch
+    {
+        UIKey.Backspace => KeyCode.Backspace,
+        UIKey.Delete => KeyCode.Delete,
+        UIKey.Return => KeyCode.Return,
+        UIKey.KeypadEnter => KeyCode.KeypadEnter,
+        UIKey.Escape => KeyCode.Escape,
+        UIKey.Tab => KeyCode.Tab,
+        UIKey.LeftArrow => KeyCode.LeftArrow,
+        UIKey.RightArrow => KeyCode.RightArrow,
+        UIKey.UpArrow => KeyCode.UpArrow,
+        UIKey.DownArrow => KeyCode.DownArrow,
+        UIKey.Home => KeyCode.Home,
+        _ => KeyCode.End,
+    });
+
+    private List<PointerTouch> Touches()
+    {
+        if (_touchFrame == Core.Time.FrameCount)
+            return _touches;
+        _touchFrame = Core.Time.FrameCount;
+        _touches.Clear();
+        foreach (Touch t in EngineInputState.Touches)
+        {
+            if (t.FromMouse)
+                continue;
+            _touches.Add(new PointerTouch(t.FingerId, t.Position, (PointerTouchPhase)(int)t.Phase));
+        }
+        return _touches;
+    }
+}

@@ -1,0 +1,457 @@
+using System.Collections;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Shared.App;
+using Velkars.Shared.App.Config;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Sync.Clock;
+using Velkars.Sync.Logging;
+using Velkars.Sync.Network;
+using Velkars.Sync.Storage;
+using StoredCommand = Velkars.Sync.Storage.Command;
+using Command = Velkars.Shared.Records.Command;
+
+namespace Velkars.Sync.Commands;
+
+/// <summary>
+/// The single entry for changes of the player state. Each command is stamped (server time, next serial number),
+/// executed by the shared logic and kept in <see cref="RAMBuffer"/>; after the frame's updates a sync step saves
+/// the profile (local-state mode), or writes the buffer to the storage's command log and sends the logged
+/// commands (offline play), or sends the buffer itself to the backend as "ProcessCommandsBatchRequest". A hash
+/// mismatch, lost-commands or wrong-session answer wipes the log and blocks every command until restart.
+/// One persistent component for the whole run; main thread only.
+/// </summary>
+public class CommandProcessor : Behaviour
+{
+    public const string LogTag = "SaveSystem";
+    public const string BatchMethod = "ProcessCommandsBatchRequest";
+    public const string ReentryMessage = "You can't call Shared Logic command during execution of another command";
+    public const string CriticalPrefix = "CRITICAL EXCEPTION IN SHARED LOGIC: ";
+    public const string FrozenMessage = CriticalPrefix + "request queue is frozen";
+    public const string StorageFailureMessage = "Something went really wrong during operating with storage: ";
+
+    /// <summary>Hash mismatch (3), lost commands (12), wrong session (18): the answers that block until restart.</summary>
+    public const int FatalCodesMask = 0x41008;
+
+    private static CommandProcessor? _instance;
+
+    [Dependency] private SharedTime? _sharedTime = null;
+    [Dependency] private Config? _config = null;
+    [Dependency] private ISharedLogic? _sharedLogic = null;
+    [Dependency] private RequestQueue? _requestQueue = null;
+    [Dependency] private IStorage? _storage = null;
+
+    private RequestQueue? _subscribedQueue;
+    private float _lastServerSyncTimestamp;
+    private bool _commandInProgress;
+    private bool _syncAllowed = true;
+    private bool _blocked;
+    private RequestQueueItem? _syncRequest;
+
+    /// <summary>Raised after the engine has run each command.</summary>
+    public event Action OnCommandProcessed = () => { };
+
+    /// <summary>Raised after a sync step has saved or handed over its commands.</summary>
+    public event Action OnSyncFinished = () => { };
+
+    /// <summary>Commands executed and not yet written or sent, with the versions of the last one.</summary>
+    public CommandBatch RAMBuffer { get; private set; } = new();
+
+    /// <summary>
+    /// Set by a fatal backend answer or by a restore of a cloud save; once set it stays set for the rest of the run
+    /// (setting false changes nothing). While set every command returns its default and no sync step runs.
+    /// </summary>
+    public bool BlockedUntilGameRestart
+    {
+        get => _blocked;
+        set => _blocked |= value;
+    }
+
+    /// <summary>Whether sync steps may run; setting true runs one at once.</summary>
+    public bool SyncAllowed
+    {
+        get => _syncAllowed;
+        set
+        {
+            _syncAllowed = value;
+            if (value)
+                SyncStep();
+        }
+    }
+
+    /// <summary>The engine this processor runs commands on; null until the profile start-up registered it.</summary>
+    public ISharedLogic? SharedLogic => _sharedLogic;
+
+    /// <summary>The batch request in flight, or null.</summary>
+    public RequestQueueItem? SyncRequest => _syncRequest;
+
+    /// <summary>The time stamp for the next command: the server clock in ticks, or device UTC without a clock.</summary>
+    public long CommandTimestamp => EngineObject.IsValid(_sharedTime) ? _sharedTime!.Now.Ticks : DateTime.UtcNow.Ticks;
+
+    /// <summary>The processor of the root container, re-resolved when the cached one is missing or destroyed.</summary>
+    public static CommandProcessor? Instance
+    {
+        get
+        {
+            if (!IsValid(_instance))
+                _instance = ContainerHolder.Container.Resolve<CommandProcessor>();
+            return _instance;
+        }
+    }
+
+    /// <summary>Runs a command record built by the caller and returns the module method's result as TResult.</summary>
+    public static TResult Process<TResult, TCmd>(TCmd command) where TCmd : class
+    {
+        CommandProcessor? processor = Instance;
+        var container = new CommandContainer
+        {
+            CommandId = CommandCode.CodeByName(typeof(TCmd).Name),
+            CommandData = Serializer.Serialize(command),
+        };
+        byte[] bytes = Serializer.Serialize(container);
+        return processor == null ? default! : processor.ExecuteCommand<TResult>(bytes);
+    }
+
+    /// <summary>The first serial number of the storage's command log; 0 when it is empty or there is no storage.</summary>
+    public static int FirstCommandSerialNumber() => ContainerHolder.Container.Resolve<IStorage>()?.FirstCommandSerial ?? 0;
+
+    protected override void Start()
+    {
+        StorageInitializer.TryInitStorage();
+        StartRoutine(WaitForSharedLogic());
+    }
+
+    private IEnumerator WaitForSharedLogic()
+    {
+        while (_sharedLogic == null)
+        {
+            if (ContainerHolder.Container.IsRegistred<ISharedLogic>())
+            {
+                Initialize();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Takes the services from the root container and listens for failed backend answers.</summary>
+    public void Initialize()
+    {
+        ContainerHolder.Container.BuildUp(this);
+        if (!IsValid(_sharedTime))
+        {
+            _sharedTime = null;
+            Log.Info("CommandProcessor: shared time is null - user can cheat with time");
+        }
+        if (_config == null)
+        {
+            Log.Info("CommandProcessor: _config is null, using default");
+            _config = new Config { SharedConfig = new SharedConfig() };
+        }
+        if (_requestQueue == null)
+        {
+            Log.Info("CommandProcessor: _requestQueue is null, user progress won't be sent to server");
+            return;
+        }
+        if (_subscribedQueue != _requestQueue)
+        {
+            if (_subscribedQueue != null)
+                _subscribedQueue.OnFailed -= OnFailedRequest;
+            _requestQueue.OnFailed += OnFailedRequest;
+            _subscribedQueue = _requestQueue;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedQueue != null)
+            _subscribedQueue.OnFailed -= OnFailedRequest;
+        _subscribedQueue = null;
+        if (ReferenceEquals(_instance, this))
+            _instance = null;
+    }
+
+    /// <summary>
+    /// Runs one encoded <see cref="CommandContainer"/> and returns the module method's result as T (bool, int, int?
+    /// or a reference; commands without result yield null). Refused commands (blocked, frozen queue) yield the
+    /// default. A failure inside the engine is reported as a critical error and thrown again wrapped in an
+    /// <see cref="InvalidOperationException"/> whose message is the player id; the command stays in the buffer.
+    /// </summary>
+    public T ExecuteCommand<T>(byte[] commandData)
+    {
+        if (_blocked)
+            return default!;
+        if (_requestQueue != null && _requestQueue.IsFrozen)
+        {
+            OnCriticalError(FrozenMessage);
+            return default!;
+        }
+        if (_sharedLogic == null)
+            Initialize();
+        if (_commandInProgress)
+            throw new InvalidOperationException(ReentryMessage);
+        ISharedLogic? engine = _sharedLogic;
+        if (engine == null)
+        {
+            Log.Error("CommandProcessor: the shared logic is not ready, the command is dropped");
+            return default!;
+        }
+        _commandInProgress = true;
+        var command = new Command
+        {
+            Timestamp = CommandTimestamp,
+            SerialNumber = engine.CommandSerialNumber + 1,
+            SerializedCommandData = commandData,
+        };
+        T result;
+        try
+        {
+            result = ProcessCommand<T>(command);
+        }
+        catch (Exception e)
+        {
+            _commandInProgress = false;
+            OnCriticalError(CriticalPrefix + (e.InnerException?.ToString() ?? "") + "\n" + e.Message + "\n" + e.StackTrace);
+            throw new InvalidOperationException(PlayerIdText(engine), e);
+        }
+        _commandInProgress = false;
+        engine.OnExecuteScheduled?.Invoke();
+        if (_config is { DontPackMultipleCommands: true })
+            SyncStep();
+        return result;
+    }
+
+    /// <summary>Buffers an already stamped command and runs it.</summary>
+    public T ProcessCommand<T>(Command command)
+    {
+        RAMBuffer.commandsList ??= new List<Command>();
+        RAMBuffer.commandsList.Add(command);
+        RAMBuffer.SharedLogicCrc = _config?.SharedConfig?.SharedLogicCrc ?? 0;
+        RAMBuffer.DefinitionsVersion = _config?.SharedConfig?.DefinitionsVersion ?? 0;
+        T result = _sharedLogic!.Process<T>(command);
+        OnCommandProcessed();
+        return result;
+    }
+
+    private static string PlayerIdText(ISharedLogic engine)
+    {
+        try { return engine.PlayerId.ToString("D"); }
+        catch (ArgumentException) { return Guid.Empty.ToString("D"); }
+    }
+
+    protected override void LateUpdate() => SyncStep();
+
+    private int BufferedCount => RAMBuffer.commandsList?.Count ?? 0;
+
+    /// <summary>One sync step; does nothing unless it is due (see the class summary).</summary>
+    public void SyncStep()
+    {
+        if (_blocked || _sharedLogic == null || !_syncAllowed)
+            return;
+        float now = Time.RealtimeSinceStartup;
+        Config? config = _config;
+        float timeout = config?.CommandsSyncTimeout ?? 0f;
+        if (!(now - _lastServerSyncTimestamp > timeout))
+            return;
+        int batchSize = config?.CommandsBatchSize ?? 1;
+        if (BufferedCount < batchSize && !(_storage?.IsHaveAnyCommands ?? false))
+            return;
+        _lastServerSyncTimestamp = now;
+
+        if (config == null || config.UseLocalState)
+        {
+            if (_storage != null)
+                _storage.UserProfile = _sharedLogic.SerializedState;
+            RAMBuffer.commandsList?.Clear();
+            OnSyncFinished();
+            return;
+        }
+
+        bool offline = config.EnableOfflineSharedLogic;
+        if (offline && BufferedCount > 0 && !WriteBufferToStorage(config))
+            return;
+
+        if (_syncRequest != null && !_syncRequest.Finished)
+            return;
+
+        if (!offline)
+        {
+            CommandBatch batch = RAMBuffer;
+            bool any = BufferedCount > 0;
+            SendCommandsToServer(batch, _sharedLogic.GetStateControlHash());
+            if (any)
+                OnSyncFinished();
+            RAMBuffer = new CommandBatch { SharedLogicCrc = batch.SharedLogicCrc, DefinitionsVersion = batch.DefinitionsVersion };
+            return;
+        }
+
+        CommandBatch? logged = ReadBatchFromStorage();
+        if (logged == null)
+            return;
+        ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands read from disk: {0}", Serials(logged)));
+        SendCommandsToServer(logged, logged.controlHash);
+    }
+
+    /// <summary>
+    /// Writes the buffered commands (hash on the last one only) and the profile in one transaction. The buffer is
+    /// cleared only after the commit succeeded; on any failure the transaction is rolled back, the buffer kept for
+    /// the next step and the critical error reported.
+    /// </summary>
+    private bool WriteBufferToStorage(Config config)
+    {
+        List<Command> buffered = RAMBuffer.commandsList!;
+        IStorage? storage = _storage;
+        try
+        {
+            if (storage == null)
+                throw new InvalidOperationException("there is no save storage");
+            storage.BeginTransaction();
+            uint crc = config.SharedConfig?.SharedLogicCrc ?? 0;
+            uint defs = config.SharedConfig?.DefinitionsVersion ?? 0;
+            for (int i = 0; i < buffered.Count; i++)
+            {
+                Command c = buffered[i];
+                storage.AddCommand(new StoredCommand
+                {
+                    SerialNumber = c.SerialNumber,
+                    SerializedCommandData = c.SerializedCommandData,
+                    Timestamp = c.Timestamp,
+                    SharedLogicCrc = crc,
+                    DefinitionsVersion = defs,
+                    Hash = i == buffered.Count - 1 ? _sharedLogic!.GetStateControlHash() : null,
+                });
+            }
+            storage.UserProfile = _sharedLogic!.SerializedState;
+            if (!storage.Commit())
+                throw new IOException("the storage did not commit the transaction");
+        }
+        catch (Exception e)
+        {
+            if (storage is { IsInTransaction: true })
+                storage.Rollback();
+            OnCriticalError(StorageFailureMessage + e.Message + " " + e.StackTrace);
+            return false;
+        }
+        string written = string.Join(", ", buffered.Select(c => c.SerialNumber));
+        buffered.Clear();
+        OnSyncFinished();
+        ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands written to disk: {0}", written));
+        return true;
+    }
+
+    /// <summary>The logged commands up to the first change of logic checksum or definitions version, or null.</summary>
+    private CommandBatch? ReadBatchFromStorage()
+    {
+        IStorage storage = _storage!;
+        List<StoredCommand> rows = storage.GetCommands(storage.FirstCommandSerial, storage.LastCommandSerial);
+        var batch = new CommandBatch();
+        int taken = 0;
+        for (; taken < rows.Count; taken++)
+        {
+            StoredCommand row = rows[taken];
+            if (taken > 0 && (row.SharedLogicCrc != rows[taken - 1].SharedLogicCrc ||
+                              row.DefinitionsVersion != rows[taken - 1].DefinitionsVersion))
+                break;
+            batch.SharedLogicCrc = row.SharedLogicCrc;
+            batch.DefinitionsVersion = row.DefinitionsVersion;
+            batch.IsEditor = Application.IsEditor;
+            batch.commandsList!.Add(new Command
+            {
+                SerialNumber = row.SerialNumber,
+                SerializedCommandData = row.SerializedCommandData,
+                Timestamp = row.Timestamp,
+            });
+        }
+        if (taken == 0)
+            return batch;
+        int? hash = rows[taken - 1].Hash;
+        if (hash == null)
+        {
+            OnCriticalError(taken == rows.Count
+                ? "Can't find command hash in last command: #" + (taken - 1)
+                : "Command version changed, but I can't find command hash in prev command: #" + taken);
+            return null;
+        }
+        batch.controlHash = hash.Value;
+        return batch;
+    }
+
+    private static string Serials(CommandBatch batch) =>
+        string.Join(", ", (batch.commandsList ?? []).Select(c => c.SerialNumber));
+
+    /// <summary>Hands a batch to the request queue on the sync lane, with the state hash after its last command.</summary>
+    public void SendCommandsToServer(CommandBatch batch, int hash)
+    {
+        int count = batch.commandsList?.Count ?? 0;
+        if (count == 0)
+        {
+            ServerLog.Report(LogLevel.Log, LogTag,
+                "CommandProcessor: I don't have anything to send. Have you got some exceptions in read/write commands log?");
+            return;
+        }
+        byte[] data = Serializer.Serialize(batch);
+        var request = new Request
+        {
+            ProcessCommandsBatchRequest = new ProcessCommandsBatchRequest
+            {
+                hashCode = hash,
+                CommandCount = count,
+                IsEditor = Application.IsEditor || Application.IsDebugBuild,
+            },
+        };
+        if (_requestQueue == null)
+            return;
+        _syncRequest = _requestQueue.SendRequest(BatchMethod, request, (response, _) => OnBatchAnswered(batch, response),
+            data, _sharedLogic?.SerializedState);
+    }
+
+    private void OnBatchAnswered(CommandBatch batch, Response response)
+    {
+        if (_config is not { EnableOfflineSharedLogic: true } || response.ResponseCode != ResponseCode.OK)
+            return;
+        List<Command> commands = batch.commandsList!;
+        ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands sent to server: {0}", Serials(batch)));
+        try
+        {
+            _storage!.RemoveCommandsRange(commands[0].SerialNumber, commands[^1].SerialNumber);
+        }
+        catch (Exception e)
+        {
+            ServerLog.Report(LogLevel.Error, LogTag, string.Format("Can't remove log bytes exception {0} {1}", e.Message, e.StackTrace));
+        }
+    }
+
+    /// <summary>Any failed backend answer: codes 3, 12 and 18 wipe the log and block the processor.</summary>
+    public void OnFailedRequest(Response? response, Exception exception)
+    {
+        if (response == null)
+            return;
+        int code = (int)response.ResponseCode;
+        if (code < 0 || code > 18 || ((FatalCodesMask >> code) & 1) == 0)
+            return;
+        WipeCommandsLogAndRequestsInQueue();
+        _blocked = true;
+    }
+
+    /// <summary>Deletes every logged command and cancels the batch request in flight; the buffer stays.</summary>
+    public void WipeCommandsLogAndRequestsInQueue()
+    {
+        ServerLog.Report(LogLevel.Log, LogTag, "CommandProcessor: WipeCommandsLogAndRequestsInQueue()");
+        IStorage? storage = _storage ?? ContainerHolder.Container.Resolve<IStorage>();
+        storage?.RemoveCommandsRange(storage.FirstCommandSerial, storage.LastCommandSerial);
+        if (_syncRequest != null)
+        {
+            (_requestQueue ?? ContainerHolder.Container.Resolve<RequestQueue>())?.CancelRequest(_syncRequest);
+            _syncRequest = null;
+        }
+    }
+
+    /// <summary>Shows the error through the request-failure handler and logs it at exception level.</summary>
+    private static void OnCriticalError(string message)
+    {
+        RequestQueueEventProcessor.RaiseSharedLogicException(message);
+        ServerLog.Report(LogLevel.Exception, LogTag, "CommandProcessor: " + message);
+    }
+}

@@ -1,0 +1,463 @@
+using System.Collections;
+using Velkars.App;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Shared.App;
+using Velkars.Shared.App.Config;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.States;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Sync.Commands;
+using Velkars.Sync.Logging;
+using Velkars.Sync.Network;
+using Velkars.Sync.Prefs;
+using Velkars.Sync.Storage;
+using Velkars.UI;
+
+namespace Velkars.Sync.Profile;
+
+/// <summary>
+/// Start-up task 7: chooses the progress the game starts from (the profile stored on the device, the backend's copy
+/// from "InitRequest", or the legacy progress older versions kept in the device preferences), pushes a winning
+/// device copy to the backend with "ReplaceState" and asks again, then builds <see cref="SharedLogicCore"/> over the
+/// chosen profile, registers it as <see cref="SharedLogicCore"/> and <see cref="ISharedLogic"/> and completes 0.1 s
+/// later. Two failed attempts of the pending "InitRequest" fall back to the device. It never fails.
+/// </summary>
+public sealed class TaskInitUserProfile : Velkars.App.Task
+{
+    public const string Tag = "SaveSystem";
+    public const string InitMethod = "InitRequest";
+    public const string LEGACY_PROGRESS_TRANSFERED = "legacy_progress_transfered";
+    public const float CompletionDelay = 0.1f;
+    public const int FailuresBeforeFallback = 2;
+    /// <summary>Where an unreadable stored profile is kept (base64) before a fresh one replaces it.</summary>
+    public const string UnreadableProfileKey = "UnreadableUserProfile";
+
+    public const string CaptionKey = "SaveConflictCaption";
+    public const string DescriptionKey = "SaveConflictCloudVsDevice";
+    public const string DeviceButtonKey = "SaveConflictChoseDevice";
+    public const string CloudButtonKey = "SaveConflictChoseCloud";
+
+    [Dependency] private IStorage? _storage = null;
+    [Dependency] private Definitions? _defs = null;
+    [Dependency] private Config? _config = null;
+    [Dependency] private RequestQueue? _requestQueue = null;
+    [Dependency] private CommandProcessor? _commandProcessor = null;
+    [Dependency] private UpdateProvider? _updateProvider = null;
+
+    private byte[]? remoteStateBytes;
+    private UserProfile? playerUserProfileOnBackend;
+    private UserProfile? actualState;
+    private SharedLogicCore? _sharedLogic;
+    private RequestQueueItem? _initRequest;
+    private bool _subscribed;
+
+    /// <summary>Shows a conflict dialog; replaceable (tests press the buttons of a fake).</summary>
+    public Action<GenericMessageBoxDef> ShowDialog { get; set; } = def => GenericMessageBoxScreen.Show(def);
+
+    /// <summary>The engine once built; null before.</summary>
+    public SharedLogicCore? SharedLogic => _sharedLogic;
+
+    /// <summary>The pending "InitRequest", or null.</summary>
+    public RequestQueueItem? InitRequestItem => _initRequest;
+
+    public bool SaveFileExist => _storage is { IsStorageEmpty: false };
+
+    public int ExpFromLocalState
+    {
+        get
+        {
+            UserProfile? local = LoadLocalState();
+            return local == null ? 0 : SavedDataUtils.GetExpFromUserProfile(local);
+        }
+    }
+
+    private static void Info(string text) => ServerLog.Report(LogLevel.Log, Tag, text);
+
+    private static void Error(string text) => ServerLog.Report(LogLevel.Error, Tag, text);
+
+    public override void Run()
+    {
+        ContainerHolder.Container.BuildUp(this);
+        if (_config == null || _config.UseLocalState)
+            UseProgressFromDisk();
+        else
+            SendInitRequest();
+        if (_updateProvider != null && _sharedLogic == null)
+        {
+            _updateProvider.OnUpdate += OnUpdate;
+            _subscribed = true;
+        }
+    }
+
+    private void Unsubscribe()
+    {
+        if (_subscribed && _updateProvider != null)
+            _updateProvider.OnUpdate -= OnUpdate;
+        _subscribed = false;
+    }
+
+    /// <summary>Falls back to the device once the pending "InitRequest" has failed twice.</summary>
+    public void OnUpdate()
+    {
+        if (_initRequest == null || _requestQueue == null || _requestQueue.CurrentRequestFailureCount < FailuresBeforeFallback)
+            return;
+        Unsubscribe();
+        _requestQueue.CancelRequest(_initRequest);
+        _initRequest = null;
+        UseProgressFromDisk();
+    }
+
+    /// <summary>The stored profile, or null when there is none or it cannot be read (then it is kept aside, logged).</summary>
+    public UserProfile? LoadLocalState()
+    {
+        Info("LoadLocalState");
+        byte[]? bytes = _storage?.UserProfile;
+        if (bytes == null)
+            return null;
+        try
+        {
+            return Serializer.Deserialize<UserProfile>(bytes) ?? throw new FormatException("the stored profile is empty");
+        }
+        catch (Exception e)
+        {
+            Error("TaskInitUserProfile: the stored profile cannot be read, it is kept under " + UnreadableProfileKey + ": " + e.Message);
+            _storage!.SetString(UnreadableProfileKey, Convert.ToBase64String(bytes));
+            return null;
+        }
+    }
+
+    /// <summary>The device-only start: the stored profile or a fresh one, with the legacy preferences imported when they hold more.</summary>
+    public void UseProgressFromDisk()
+    {
+        Info("UseProgressFromDisk");
+        bool saveFileExist = SaveFileExist;
+        actualState = saveFileExist ? LoadLocalState() : null;
+        if (actualState == null)
+        {
+            Guid id = _requestQueue?.PlayerId ?? Guid.Empty;
+            if (id == Guid.Empty)
+                id = Guid.NewGuid();
+            actualState = new VelkarsDefaultStateFactory().MakeDefaultState(id);
+        }
+        int legacyExp = SavedDataUtils.GetExpFromLegacyLocalPrefs();
+        int localExp = SavedDataUtils.GetExpFromUserProfile(actualState);
+        if (legacyExp > localExp && PlayerPrefs.GetInt(LEGACY_PROGRESS_TRANSFERED, 0) == 0)
+        {
+            Info(string.Format("Use legacy state instead of local; legacyStateExp = {0} expFromLocalState = {1} SaveFileExist = {2}",
+                legacyExp, localExp, saveFileExist));
+            InitSharedLogic();
+            PlayerPrefsData legacy = PlayerPrefsLoader.LegacyPrefsToData();
+            foreach (var p in legacy.Ints!)
+                PlayerPrefsProxy.SetInt(p.Key, p.Value);
+            foreach (var p in legacy.Strings!)
+                PlayerPrefsProxy.SetString(p.Key, p.Value);
+            foreach (var p in legacy.Floats!)
+                PlayerPrefsProxy.SetFloat(p.Key, p.Value);
+        }
+        else
+        {
+            InitSharedLogic();
+        }
+        MarkLegacyProgressAsTransferred();
+    }
+
+    public void LoadRemoteState() => SendInitRequest();
+
+    public void SendInitRequest()
+    {
+        Info("TaskInitUserProfile: SendInitRequest");
+        if (Application.IsEditor)
+            Log.Info("Send init request");
+        _initRequest = _requestQueue?.SendRequest(InitMethod, new Request { InitRequest = new InitRequest() }, OnRemoteStateLoaded);
+        if (_initRequest == null)
+        {
+            Error("TaskInitUserProfile: the init request was refused, using the device's progress");
+            UseProgressFromDisk();
+        }
+    }
+
+    /// <summary>The decision on an OK answer to "InitRequest".</summary>
+    public void OnRemoteStateLoaded(Response response, DataCollection data)
+    {
+        _initRequest = null;
+        if (Application.IsEditor)
+            Log.Info("OnRemoteStateLoaded");
+        remoteStateBytes = data.Data;
+        try
+        {
+            playerUserProfileOnBackend = Serializer.Deserialize<UserProfile>(remoteStateBytes ?? throw new FormatException("the answer holds no profile"))
+                                         ?? throw new FormatException("the answer's profile is empty");
+        }
+        catch (Exception e)
+        {
+            // A malformed answer must not cost the device's progress: start from the device.
+            Error("TaskInitUserProfile: the backend's profile cannot be read (" + e.Message + "), using the device's progress");
+            Unsubscribe();
+            UseProgressFromDisk();
+            return;
+        }
+        UserProfile remote = playerUserProfileOnBackend;
+        int legacyExp = SavedDataUtils.GetExpFromLegacyLocalPrefs();
+        int backendExp = SavedDataUtils.GetExpFromUserProfile(remote);
+        Info("TaskInitUserProfile: OnRemoteStateLoaded: legacyLocalSaveExp = " + legacyExp + " backendExp = " + backendExp +
+             " expFromLocalState: " + ExpFromLocalState + "  playerUserProfileOnBackend.CommandSerialNumber: " + remote.CommandSerialNumber);
+
+        if (backendExp >= legacyExp || PlayerPrefs.GetInt(LEGACY_PROGRESS_TRANSFERED, 0) != 0)
+        {
+            actualState = remote;
+            UserProfile? localState = LoadLocalState();
+            if (_storage is { IsHaveAnyCommands: true })
+            {
+                if (localState == null)
+                {
+                    Info("TaskInitUserProfile: Empty local userProfile, using remote state");
+                    InitSharedLogic();
+                    return;
+                }
+                int localStateExp = SavedDataUtils.GetExpFromUserProfile(localState);
+                int firstSerial = CommandProcessor.FirstCommandSerialNumber();
+                Info("TaskInitUserProfile: localStateExp: " + localStateExp + "\nlocalStateUserId: " + GuidText(localState.UserId) +
+                     "\nbackendExp: " + backendExp + " local serial: " + localState.CommandSerialNumber + " backend serial " +
+                     remote.CommandSerialNumber + " firstCommandSerialNumber " + firstSerial);
+                if (firstSerial == 1 && remote.CommandSerialNumber == 0)
+                {
+                    Info(string.Format("TaskInitUserProfile: replace EMPTY remote state on local state with progress {0}", localStateExp));
+                    SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced);
+                }
+                else if (localState.CommandSerialNumber >= remote.CommandSerialNumber && SameUser(localState, remote))
+                {
+                    Info("TaskInitUserProfile: using local state instead of remote");
+                    if (CheckNoImportLegacyProgressBugVersionPrevTo_1_8_15(localState, remote))
+                    {
+                        actualState = localState;
+                        InitSharedLogic();
+                    }
+                }
+                else if (localStateExp != 0)
+                {
+                    Info("TaskInitUserProfile: Show userProfile local and remote conflict dialog");
+                    ShowConflict(localStateExp, backendExp,
+                        () =>
+                        {
+                            Info(string.Format("TaskInitUserProfile: dialog2: chosen device progress {0} instead of cloud {1}", localStateExp, backendExp));
+                            SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced);
+                        },
+                        () =>
+                        {
+                            actualState = remote;
+                            WipeCommandLog();
+                            Info(string.Format("TaskInitUserProfile: dialog2: chosen cloud progress {0} instead of device {1}", backendExp, localStateExp));
+                            InitSharedLogic();
+                        });
+                }
+                else
+                {
+                    Info("TaskInitUserProfile: actualState = playerUserProfileOnBackend");
+                    actualState = remote;
+                    WipeCommandLog();
+                    InitSharedLogic();
+                }
+            }
+            else if (remote.CommandSerialNumber == 0 && localState is { CommandSerialNumber: >= 1 })
+            {
+                Info(string.Format("TaskInitUserProfile: replace remote state with empty progress on local with {0} commands",
+                    localState.CommandSerialNumber));
+                SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced);
+            }
+            else
+            {
+                Info("TaskInitUserProfile: Commands log has 0 bytes, using remote state");
+                InitSharedLogic();
+            }
+            return;
+        }
+
+        if (backendExp != 0)
+        {
+            Info("TaskInitUserProfile: show conflict dialog with legacy player profile");
+            ShowConflict(legacyExp, backendExp,
+                () =>
+                {
+                    UserProfile legacyProfile = SavedDataUtils.ConstructUserProfileFromLegacyLocalSave(remote);
+                    Info(string.Format("TaskInitUserProfile: user have chosen DEVICE (legacy) progress with {0} progress vs cloud progress {1}",
+                        legacyExp, backendExp));
+                    SavedDataUtils.ReplaceUserProfileOnBackend(legacyProfile, OnUserStateReplaced);
+                },
+                () =>
+                {
+                    Info(string.Format("TaskInitUserProfile: user have chosen CLOUD progress with {0} progress vs device progress {1}",
+                        backendExp, legacyExp));
+                    Guid playerId = _requestQueue?.PlayerId ?? Guid.Empty;
+                    PlayerPrefs.DeleteAll();
+                    if (_requestQueue != null)
+                        _requestQueue.PlayerId = playerId;
+                    MarkLegacyProgressAsTransferred();
+                    actualState = remote;
+                    WipeCommandLog();
+                    InitSharedLogic();
+                });
+        }
+        else
+        {
+            UserProfile legacyProfile = SavedDataUtils.ConstructUserProfileFromLegacyLocalSave(remote);
+            Info("TaskInitUserProfile: backendExp == 0. Legacy local save progress have more experience, sending it to server");
+            SavedDataUtils.ReplaceUserProfileOnBackend(legacyProfile, OnUserStateReplaced);
+        }
+    }
+
+    private static string GuidText(byte[]? id) => GuidBytes.TryFromBytes(id, out Guid g) ? g.ToString() : "none";
+
+    private static bool SameUser(UserProfile a, UserProfile b) =>
+        GuidBytes.TryFromBytes(a.UserId, out Guid x) && GuidBytes.TryFromBytes(b.UserId, out Guid y) && x == y;
+
+    private void WipeCommandLog()
+    {
+        CommandProcessor? processor = _commandProcessor ?? ContainerHolder.Container.Resolve<CommandProcessor>();
+        if (processor != null)
+            processor.WipeCommandsLogAndRequestsInQueue();
+        else
+            _storage?.RemoveCommandsRange(_storage.FirstCommandSerial, _storage.LastCommandSerial);
+    }
+
+    /// <summary>The conflict dialog: game time stands still until a button is pressed; each button restores it first.</summary>
+    private void ShowConflict(int deviceExp, int cloudExp, Action device, Action cloud)
+    {
+        ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
+        string Text(string key) => loc?.Get(key) ?? key;
+        string description;
+        try { description = string.Format(Text(DescriptionKey), deviceExp, cloudExp); }
+        catch (FormatException) { description = Text(DescriptionKey); }
+        Time.TimeScale = 0f;
+        ShowDialog(new GenericMessageBoxDef
+        {
+            Caption = Text(CaptionKey),
+            Description = description,
+            ButtonALabel = Text(DeviceButtonKey),
+            ButtonAAction = () => { Time.TimeScale = 1f; device(); },
+            ButtonBLabel = Text(CloudButtonKey),
+            ButtonBAction = () => { Time.TimeScale = 1f; cloud(); },
+        });
+    }
+
+    /// <summary>After the OK answer to "ReplaceState": the legacy progress counts as moved, the log is wiped and the start asks again.</summary>
+    public void OnUserStateReplaced()
+    {
+        Log.Info("User profile replaced, sending init request again");
+        MarkLegacyProgressAsTransferred();
+        WipeCommandLog();
+        SendInitRequest();
+    }
+
+    /// <summary>
+    /// True when the local profile may be used as it is; false when the local profile holds imported legacy
+    /// preferences (the preference store's version key) that the backend's copy lacks, in which case the local
+    /// profile replaces the backend's copy.
+    /// </summary>
+    public bool CheckNoImportLegacyProgressBugVersionPrevTo_1_8_15(UserProfile? localState, UserProfile? remoteState)
+    {
+        const string name = "CheckNoImportLegacyProgressBugVersionPrevTo_1_8_15: ";
+        if (localState == null)
+        {
+            Error(name + "localState is null");
+            return true;
+        }
+        if (remoteState == null)
+        {
+            Error(name + "remoteState is null");
+            return true;
+        }
+        PlayerPrefsModule? localPrefs = PrefsOf(localState);
+        PlayerPrefsModule? remotePrefs = PrefsOf(remoteState);
+        if (localPrefs == null)
+        {
+            Error(name + "localPrefs is null");
+            return true;
+        }
+        if (remotePrefs == null)
+        {
+            Error(name + "remotePrefs is null");
+            return true;
+        }
+        const string versionKey = PreferenceStore.FormatVersionKey;
+        if (localPrefs.HasKey(versionKey) && !remotePrefs.HasKey(versionKey))
+        {
+            Info(name + "remote player state on server (it doesn't have " + versionKey + ")");
+            SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced);
+            return false;
+        }
+        return true;
+    }
+
+    private PlayerPrefsModule? PrefsOf(UserProfile profile)
+    {
+        try
+        {
+            return new SharedLogicCore(SavedDataUtils.UserProfileDeepClone(profile), _defs!).GetModule<PlayerPrefsModule>();
+        }
+        catch (Exception e)
+        {
+            ServerLog.Report(LogLevel.Exception, Tag, "TaskInitUserProfile: a profile cannot be loaded: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Builds and registers the engine over <c>actualState</c>, then completes the task 0.1 s later.</summary>
+    public void InitSharedLogic()
+    {
+        if (_sharedLogic != null)
+        {
+            Error("Duplicate InitSharedLogic() call");
+            return;
+        }
+        MakeSharedLogic(actualState!);
+        if (_requestQueue != null && _requestQueue.PlayerId == Guid.Empty && GuidBytes.TryFromBytes(actualState!.UserId, out Guid id))
+            _requestQueue.PlayerId = id;
+        Log.Info("Player user id: " + (_requestQueue?.PlayerId ?? _sharedLogic!.PlayerId) + " device id: " + RequestQueue.DeviceId);
+        if (_updateProvider != null)
+            _updateProvider.StartRoutine(SendOnComplete());
+        else
+            Complete();
+    }
+
+    public void MakeSharedLogic(UserProfile state)
+    {
+        _sharedLogic = new SharedLogicCore(state, _defs!);
+        _sharedLogic.OnLogMessage += Log.Info;
+        if (_requestQueue != null && _requestQueue.PlayerId != Guid.Empty)
+            _sharedLogic.PlayerId = _requestQueue.PlayerId;
+        Container root = ContainerHolder.Container;
+        root.RegisterInstance<SharedLogicCore>(_sharedLogic);
+        root.RegisterInstance<ISharedLogic>(_sharedLogic);
+    }
+
+    private IEnumerator SendOnComplete()
+    {
+        yield return new WaitForSeconds(CompletionDelay);
+        Unsubscribe();
+        Complete();
+    }
+
+    /// <summary>Stores 1 under "legacy_progress_transfered" and saves the device preferences.</summary>
+    public static void MarkLegacyProgressAsTransferred()
+    {
+        PlayerPrefs.SetInt(LEGACY_PROGRESS_TRANSFERED, 1);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>A synced-preferences state holding every entry of the legacy dump: ints, then floats, then strings.</summary>
+    public static PlayerPrefsModuleState ConvertLegacyUserProfile(PlayerPrefsData data)
+    {
+        var state = new PlayerPrefsModuleState();
+        foreach (var p in data.Ints ?? [])
+            state.Ints!.Add(new IntPair { Key = p.Key, Value = p.Value });
+        foreach (var p in data.Floats ?? [])
+            state.Floats!.Add(new FloatPair { Key = p.Key, Value = p.Value });
+        foreach (var p in data.Strings ?? [])
+            state.Strings!.Add(new StringPair { Key = p.Key, Value = p.Value });
+        return state;
+    }
+}

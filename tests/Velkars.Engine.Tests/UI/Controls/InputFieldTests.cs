@@ -1,0 +1,135 @@
+using System.Numerics;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+
+namespace Velkars.Engine.Tests.UI.Controls;
+
+public class InputFieldTests : EventTestBase
+{
+    private InputField MakeField()
+    {
+        var canvas = PixelCanvas();
+        var field = Add<InputField>(canvas.Transform, "field", Vector2.Zero, new Vector2(300, 50));
+        field.GameObject.AddComponent<Image>();
+        field.TextComponent = Add<Text>(field.Transform, "text", Vector2.Zero, new Vector2(280, 40));
+        field.TextComponent.RaycastTarget = false;
+        var placeholder = Add<Text>(field.Transform, "placeholder", Vector2.Zero, new Vector2(280, 40));
+        placeholder.Value = "Name…";
+        placeholder.RaycastTarget = false;
+        field.Placeholder = placeholder;
+        Host.Step();
+        return field;
+    }
+
+    private void Type(string text)
+    {
+        Pointer.Type(text);
+        Host.Step();
+    }
+
+    private void Key(UIKey key)
+    {
+        Pointer.PressKey(key);
+        Host.Step();
+    }
+
+    [Fact]
+    public void Clicking_starts_editing_typed_text_goes_in_at_the_caret_and_return_submits()
+    {
+        var field = MakeField();
+        var submitted = new List<string>();
+        var ended = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        field.OnEndEdit.AddListener(ended.Add);
+        Type("ignored");                          // not editing yet
+        Assert.Equal("", field.Text);
+
+        Click(Vector2.Zero);
+        Assert.True(field.IsFocused);
+        Type("helo");
+        Key(UIKey.LeftArrow);
+        Type("l");
+        Key(UIKey.End);
+        Type("!!");
+        Key(UIKey.Backspace);
+        Assert.Equal("hello!", field.Text);
+        Assert.StartsWith("hello!", field.TextComponent!.Value);
+        Assert.False(field.Placeholder!.Enabled);
+
+        Key(UIKey.Return);
+        Assert.Equal(new[] { "hello!" }, submitted);
+        Assert.Equal(new[] { "hello!" }, ended);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void Escape_gives_back_the_text_from_before_the_edit_and_deselecting_ends_it()
+    {
+        var field = MakeField();
+        field.Text = "keep";
+        Click(Vector2.Zero);
+        Type(" this");
+        Key(UIKey.Escape);
+        Assert.Equal("keep", field.Text);
+        Assert.False(field.IsFocused);
+
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        Click(Vector2.Zero);
+        Type("!");
+        Events.SetSelectedGameObject(null);
+        Assert.Equal(new[] { "keep!" }, ended);
+    }
+
+    [Theory]
+    [InlineData(CharacterValidation.Integer, "-12-3a4", "-1234")]
+    [InlineData(CharacterValidation.Decimal, "3.1.4,1", "3.141")]
+    [InlineData(CharacterValidation.Alphanumeric, "ab c_9!", "abc9")]
+    [InlineData(CharacterValidation.Name, "jOHN  o'neil", "John O'neil")]
+    [InlineData(CharacterValidation.EmailAddress, "a@b@c..d", "a@bc.d")]
+    public void Built_in_validation_checks_each_typed_character(CharacterValidation v, string typed, string expected)
+    {
+        var field = MakeField();
+        field.CharacterValidation = v;
+        Click(Vector2.Zero);
+        Type(typed);
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Fact]
+    public void The_character_limit_and_the_per_character_check_drop_characters_and_apply_to_set_text()
+    {
+        var field = MakeField();
+        field.CharacterLimit = 5;
+        field.OnValidateInput = (text, index, ch) => ch == 'x' ? '\0' : char.ToUpperInvariant(ch);
+        var changes = new List<string>();
+        field.OnValueChanged.AddListener(changes.Add);
+        Click(Vector2.Zero);
+        Type("axbcdefg");
+        Assert.Equal("ABCDE", field.Text);
+        Assert.Equal(5, changes.Count);
+
+        field.Text = "xyzzy-long";
+        Assert.Equal("YZZY-", field.Text);
+
+        field.OnValidateInput = (_, _, _) => throw new InvalidOperationException("check fault");
+        field.Text = "";
+        Type("q");
+        Assert.Equal("", field.Text);             // a failing check refuses the character
+    }
+
+    [Fact]
+    public void A_password_field_shows_its_mask()
+    {
+        var field = MakeField();
+        field.IsPassword = true;
+        Click(Vector2.Zero);
+        Type("abc");
+        Assert.Equal("***|", field.TextComponent!.Value);   // the caret shows while editing
+        Host.RunFor(0.6f);                                   // half a blink (1 / 0.85 s) later
+        Assert.Equal("***", field.TextComponent.Value);
+        Key(UIKey.Return);
+        Assert.Equal("***", field.TextComponent.Value);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Input;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+
+namespace Velkars.Engine.Tests.UI;
+
+/// <summary>The event system on the engine's own input, fed by an input script as in the window.</summary>
+public class EngineInputTests : UITestBase
+{
+    [Fact]
+    public void An_input_script_clicks_a_button_drags_a_slider_and_types_into_a_field()
+    {
+        var es = EventSystem.Create();
+        Assert.IsType<EngineInput>(es.Input);
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
+        var button = Add<Button>(canvas.Transform, "button", new Vector2(-300, 0), new Vector2(200, 80));
+        button.GameObject.AddComponent<Image>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var slider = Add<Slider>(canvas.Transform, "slider", new Vector2(200, 0), new Vector2(400, 40));
+        slider.GameObject.AddComponent<Image>();
+        var area = Add<RectTransform>(slider.Transform, "area", Vector2.Zero, new Vector2(400, 40));
+        slider.HandleRect = Add<Image>(area, "handle", Vector2.Zero, new Vector2(20, 40)).RectTransform;
+        slider.UpdateVisuals();
+        var field = Add<InputField>(canvas.Transform, "field", new Vector2(0, -200), new Vector2(300, 50));
+        field.GameObject.AddComponent<Image>();
+
+        // Screen 1280 × 720: the button's centre is at (340, 360), the slider runs from x 640 to 1040.
+        InputScriptPlayer.Attach(InputScript.Parse("""
+            1 mouse move 340 360
+            2 mouse click 0
+            5 mouse move 840 360
+            6 mouse down 0
+            7 mouse move 900 360
+            8 mouse move 940 360
+            9 mouse up 0
+            11 mouse move 640 160
+            12 mouse click 0
+            14 text "ok"
+            15 key tap Backspace
+            16 text "!"
+            """));
+        Host.Frames(20);
+
+        Assert.Equal(1, clicks);
+        Near(0.75f, slider.NormalizedValue);
+        Assert.Equal("o!", field.Text);
+        Assert.True(field.IsFocused);
+    }
+}

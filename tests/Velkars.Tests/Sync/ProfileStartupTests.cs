@@ -1,0 +1,339 @@
+using Velkars.App;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.Commands;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Sync.Commands;
+using Velkars.Sync.Configuration;
+using Velkars.Sync.Profile;
+using Velkars.Sync.Storage;
+using Velkars.UI;
+using Command = Velkars.Shared.Records.Command;
+using Facade = Velkars.Sync.Commands.SharedLogicCommand;
+
+namespace Velkars.Tests.Sync;
+
+/// <summary>The profile start-up against the backend stand-in, with offline play and the save database in a temporary folder.</summary>
+public sealed class ProfileStartupTests : BackendWorld
+{
+    private readonly bool _debugBefore = SharedLogicSettings.IsDebug;
+    private readonly string _liveUrl;
+    private readonly List<GenericMessageBoxDef> _dialogs = new();
+    private TaskInitUserProfile? _task;
+    private bool _completed;
+
+    public ProfileStartupTests() : base(offlineSharedLogic: true)
+    {
+        // The debug money command gives a profile experience; the stand-in replays in the same mode.
+        SharedLogicSettings.IsDebug = true;
+        _liveUrl = Config.DynamicURL;
+    }
+
+    public override void Dispose()
+    {
+        SharedLogicSettings.IsDebug = _debugBefore;
+        Time.TimeScale = 1f;
+        base.Dispose();
+    }
+
+    private Definitions Defs => Root.Resolve<Definitions>()!;
+
+    private IStorage Storage => Root.Resolve<IStorage>()!;
+
+    private SharedLogicCore Engine => Root.Resolve<SharedLogicCore>()!;
+
+    /// <summary>Runs the start-up task; dialogs are recorded instead of shown.</summary>
+    private TaskInitUserProfile Start()
+    {
+        _completed = false;
+        _task = new TaskInitUserProfile { ShowDialog = _dialogs.Add };
+        _task.OnComplete += _ => _completed = true;
+        _task.Run();
+        return _task;
+    }
+
+    private void StartAndWait()
+    {
+        Start();
+        Assert.True(Until(() => _completed), "the start-up did not complete: " + string.Join("\n", Logged.Select(m => m.Text)));
+    }
+
+    /// <summary>Ends the client run as a restart would (every object destroyed, a new container) and keeps the data folder.</summary>
+    private void Restart()
+    {
+        foreach (GameObject go in EngineObject.FindObjectsOfType<GameObject>(includeInactive: true))
+        {
+            if (go.IsAlive && go.Transform.Parent == null)
+                EngineObject.DestroyImmediate(go);
+        }
+        ContainerHolder.Container = new Container();
+        TaskInitDependencyInjection.Register(Root);
+        ClientConfig.Register(Root, Config);
+        Host.Step(0.01f);
+    }
+
+    private int BackendHash(Guid player) =>
+        new SharedLogicCore(Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(player)!), Defs).GetStateControlHash();
+
+    private int BackendSerial(Guid player) => Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(player)!).CommandSerialNumber;
+
+    /// <summary>Waits until the command log is empty and the backend holds the client's serial.</summary>
+    private void WaitSynced()
+    {
+        Guid player = Queue.PlayerId;
+        Assert.True(Until(() => !Storage.IsHaveAnyCommands && BackendSerial(player) == Engine.CommandSerialNumber),
+            "the commands did not reach the backend");
+        Assert.Equal(Engine.GetStateControlHash(), BackendHash(player));
+    }
+
+    private static void PlayerActions()
+    {
+        Facade.PlayerPrefsModule.SetInt("volume", 7);
+        Facade.PlayerPrefsModule.SetString("callsign", "Ace");
+        Facade.UpgradesModule.BuyUpgrade("item_f16", 1);
+        Facade.AchievementModule.RegisterAchievement("first_flight");
+    }
+
+    /// <summary>A new player's profile with experience, from the debug money command.</summary>
+    private UserProfile ProfileWithExp(Guid id)
+    {
+        var engine = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(id), Defs);
+        engine.Process<object>(new Command
+        {
+            SerialNumber = 1,
+            Timestamp = DateTime.UtcNow.Ticks,
+            SerializedCommandData = Facade.Encode(Facade.MoneyModule.GiveMuchMoneyId, new MoneyModule_GiveMuchMoney()),
+        });
+        Assert.True(engine.GetModule<MoneyModule>()!.Exp > 0);
+        return Serializer.Deserialize<UserProfile>(engine.SerializedState);
+    }
+
+    /// <summary>The device holds <paramref name="profile"/>, logged commands from <paramref name="firstSerial"/> and a player id.</summary>
+    private void SeedDevice(UserProfile profile, int firstSerial, Guid playerId)
+    {
+        Storage.UserProfile = Serializer.Serialize(profile);
+        Storage.BeginTransaction();
+        for (int s = firstSerial; s <= Math.Max(firstSerial, profile.CommandSerialNumber); s++)
+            Storage.AddCommand(new Velkars.Sync.Storage.Command { SerialNumber = s, SerializedCommandData = [0x90], Hash = 1 });
+        Assert.True(Storage.Commit());
+        Queue.PlayerId = playerId;
+    }
+
+    /// <summary>Gives the backend a player whose copy is <paramref name="profile"/>.</summary>
+    private void SeedBackend(Guid id, UserProfile profile)
+    {
+        Queue.PlayerId = id;
+        bool done = false;
+        SendInit((_, _) => done = true);
+        Assert.True(Until(() => done));
+        done = false;
+        SavedDataUtils.ReplaceUserProfileOnBackend(SavedDataUtils.UserProfileDeepClone(profile), () => done = true);
+        Assert.True(Until(() => done));
+    }
+
+    [Fact]
+    public void A_new_player_starts_from_the_backend_copy_and_its_actions_verify_there()
+    {
+        StartAndWait();
+
+        Assert.Contains(Logged, m => m.Text.Contains("Commands log has 0 bytes, using remote state"));
+        Guid player = Assert.Single(Backend.Service.Players);
+        Assert.Equal(player, Queue.PlayerId);
+        Assert.Equal(player, Engine.PlayerId);
+        Assert.Same(Engine, Root.Resolve<ISharedLogic>());
+        Assert.Empty(_dialogs);
+
+        PlayerActions();
+        WaitSynced();
+        Assert.Equal(4, BackendSerial(player));
+        Assert.Contains(Logged, m => m.Text.Contains("SaveSystem: Commands sent to server: 1, 2, 3, 4"));
+
+        _task!.InitSharedLogic();
+        Assert.Contains("SaveSystem: Duplicate InitSharedLogic() call", Errors);
+    }
+
+    [Fact]
+    public void A_returning_device_keeps_its_newer_progress_and_sends_what_the_backend_lacks()
+    {
+        StartAndWait();
+        PlayerActions();
+        WaitSynced();
+        Facade.PlayerPrefsModule.SetInt("after-sync", 1);
+        Facade.PlayerPrefsModule.SetInt("after-sync-2", 2);
+        Host.Step(0.001f); // written to the log; the batch never leaves before the "restart"
+        Assert.Equal(2, Storage.GetCommands(1, 100).Count);
+        Guid player = Queue.PlayerId;
+
+        Restart();
+        StartAndWait();
+
+        Assert.Contains(Logged, m => m.Text.Contains("using local state instead of remote"));
+        Assert.Equal(6, Engine.CommandSerialNumber);
+        Assert.Equal(2, Engine.GetModule<PlayerPrefsModule>()!.GetInt("after-sync-2"));
+        WaitSynced();
+        Assert.Equal(6, BackendSerial(player));
+        Assert.Single(Backend.Service.Players);
+    }
+
+    [Fact]
+    public void Two_failed_init_requests_start_from_the_device_and_an_empty_backend_copy_is_then_replaced()
+    {
+        Config.DynamicURL = "http://127.0.0.1:1";
+        Start();
+        Assert.True(Until(() => _completed, realMs: 20000));
+        Assert.Contains(Logged, m => m.Text.Contains("SaveSystem: UseProgressFromDisk"));
+        Assert.DoesNotContain(Queue.SyncLane, i => i.Method == TaskInitUserProfile.InitMethod);
+        Guid player = Queue.PlayerId;
+        Assert.NotEqual(Guid.Empty, player);
+        Assert.Equal(player, Engine.PlayerId);
+        PlayerActions();
+        Host.Step(0.01f);
+        Assert.Equal(4, Storage.LastCommandSerial);
+
+        // The next run reaches the backend, which has never seen this player: the device copy replaces it.
+        Restart();
+        Config.DynamicURL = _liveUrl;
+        StartAndWait();
+
+        Assert.Contains(Logged, m => m.Text.Contains("replace EMPTY remote state on local state with progress"));
+        Assert.Equal(1, Backend.CountOf("ReplaceState"));
+        Assert.Equal(2, Backend.CountOf("InitRequest"));
+        Assert.Equal(4, Engine.CommandSerialNumber);
+        Assert.Equal(7, Engine.GetModule<PlayerPrefsModule>()!.GetInt("volume"));
+        Assert.False(Storage.IsHaveAnyCommands);
+        Assert.Equal(1, PlayerPrefs.GetInt(TaskInitUserProfile.LEGACY_PROGRESS_TRANSFERED));
+        Facade.PlayerPrefsModule.SetInt("next", 1);
+        WaitSynced();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_device_profile_of_another_player_asks_which_progress_to_keep(bool keepDevice)
+    {
+        Guid devicePlayer = Guid.NewGuid();
+        Guid backendPlayer = Guid.NewGuid();
+        UserProfile device = ProfileWithExp(devicePlayer);
+        int deviceExp = SavedDataUtils.GetExpFromUserProfile(device);
+        SeedDevice(device, firstSerial: 2, backendPlayer);
+
+        Start();
+        Assert.True(Until(() => _dialogs.Count == 1));
+        GenericMessageBoxDef dialog = _dialogs[0];
+        var texts = Root.Resolve<ILocalization>()!;
+        Assert.Equal(texts.Get("SaveConflictCaption"), dialog.Caption);
+        Assert.Equal(string.Format(texts.Get("SaveConflictCloudVsDevice"), deviceExp, 0), dialog.Description);
+        Assert.Equal((texts.Get("SaveConflictChoseDevice"), texts.Get("SaveConflictChoseCloud")), (dialog.ButtonALabel, dialog.ButtonBLabel));
+        Assert.Equal(0f, Time.TimeScale);
+        Host.Frames(10, 0.05f);
+        Assert.False(_completed);
+
+        (keepDevice ? dialog.ButtonAAction : dialog.ButtonBAction)();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Until(() => _completed));
+
+        Assert.Equal(keepDevice ? 1 : 0, Backend.CountOf("ReplaceState"));
+        Assert.False(Storage.IsHaveAnyCommands);
+        Assert.Equal(backendPlayer, Engine.PlayerId);
+        Assert.Equal(keepDevice ? deviceExp : 0, Engine.GetModule<MoneyModule>()!.Exp);
+        Assert.Equal(keepDevice ? deviceExp : 0, SavedDataUtils.GetExpFromUserProfile(
+            Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(backendPlayer)!)));
+        Facade.PlayerPrefsModule.SetInt("next", 1);
+        WaitSynced();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Legacy_device_progress_above_the_backend_copy_asks_and_either_choice_is_kept(bool keepDevice)
+    {
+        Guid player = Guid.NewGuid();
+        UserProfile cloud = ProfileWithExp(player);
+        int cloudExp = SavedDataUtils.GetExpFromUserProfile(cloud);
+        SeedBackend(player, cloud);
+        PlayerPrefs.SetInt(SavedDataUtils.ExpKey, cloudExp + 100);
+        PlayerPrefs.SetString("legacy-name", "Old Ace");
+
+        Start();
+        Assert.True(Until(() => _dialogs.Count == 1));
+        Assert.Equal(string.Format(Root.Resolve<ILocalization>()!.Get("SaveConflictCloudVsDevice"), cloudExp + 100, cloudExp),
+            _dialogs[0].Description);
+        (keepDevice ? _dialogs[0].ButtonAAction : _dialogs[0].ButtonBAction)();
+        Assert.True(Until(() => _completed));
+
+        Assert.Equal(1, PlayerPrefs.GetInt(TaskInitUserProfile.LEGACY_PROGRESS_TRANSFERED));
+        Assert.Equal(player, Queue.PlayerId);
+        var prefs = Engine.GetModule<PlayerPrefsModule>()!;
+        if (keepDevice)
+        {
+            Assert.Equal("Old Ace", prefs.GetString("legacy-name"));
+            Assert.Equal(2, Backend.CountOf("ReplaceState"));
+        }
+        else
+        {
+            Assert.False(prefs.HasKey("legacy-name"));
+            Assert.False(PlayerPrefs.HasKey("legacy-name"));
+            Assert.Equal(cloudExp, Engine.GetModule<MoneyModule>()!.Exp);
+        }
+    }
+
+    [Fact]
+    public void Legacy_progress_over_an_empty_backend_copy_is_pushed_without_asking_and_counts_once()
+    {
+        PlayerPrefs.SetInt(SavedDataUtils.ExpKey, 250);
+        PlayerPrefs.SetString("legacy-name", "Old Ace");
+        StartAndWait();
+
+        Assert.Empty(_dialogs);
+        Assert.Equal(1, Backend.CountOf("ReplaceState"));
+        Assert.Equal("Old Ace", Engine.GetModule<PlayerPrefsModule>()!.GetString("legacy-name"));
+
+        Restart();
+        PlayerPrefs.SetInt(SavedDataUtils.ExpKey, 100_000);
+        StartAndWait();
+        Assert.Equal(1, Backend.CountOf("ReplaceState"));
+    }
+
+    [Fact]
+    public void A_lost_commands_answer_wipes_the_log_and_blocks_the_processor_until_restart()
+    {
+        StartAndWait();
+        Backend.Knobs.ForceCode(ResponseCode.LOST_COMMANDS, CommandProcessor.BatchMethod);
+        PlayerActions();
+        CommandProcessor processor = Root.Resolve<CommandProcessor>()!;
+        Assert.True(Until(() => processor.BlockedUntilGameRestart));
+        Assert.False(Storage.IsHaveAnyCommands);
+        int serial = Engine.CommandSerialNumber;
+        Assert.False(Facade.UpgradesModule.BuyUpgrade("item_f16", 1));
+        Assert.Equal(serial, Engine.CommandSerialNumber);
+    }
+
+    [Fact]
+    public void Offline_mode_starts_a_new_random_player_whose_id_the_request_queue_takes()
+    {
+        Config.UseLocalState = true;
+        StartAndWait();
+        Guid player = Queue.PlayerId;
+        Assert.NotEqual(Guid.Empty, player);
+        Assert.Equal(player, Engine.PlayerId);
+        Assert.Equal(0, Engine.CommandSerialNumber);
+        Assert.Equal(0, Backend.CountOf(TaskInitUserProfile.InitMethod) + Backend.CountOf(CommandProcessor.BatchMethod));
+        Assert.Equal(1, PlayerPrefs.GetInt(TaskInitUserProfile.LEGACY_PROGRESS_TRANSFERED));
+    }
+
+    [Fact]
+    public void An_unreadable_stored_profile_is_kept_aside_and_logged_not_silently_dropped()
+    {
+        Config.UseLocalState = true;
+        Storage.UserProfile = [0xC1, 0xC1, 0xC1];
+        StartAndWait();
+        Assert.Contains(Errors, e => e.Contains("the stored profile cannot be read"));
+        Assert.Equal(Convert.ToBase64String([0xC1, 0xC1, 0xC1]), Storage.GetString(TaskInitUserProfile.UnreadableProfileKey, null));
+        Assert.Equal(0, Engine.CommandSerialNumber);
+    }
+}
