@@ -1,4 +1,9 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velkars.App;
+using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
+using Velkars.Engine.Scenes;
 
 namespace Velkars.Desktop;
 
@@ -39,6 +44,31 @@ public static class Program
         Screenshot = o.Screenshot,
         ScreenshotsAt = o.ScreenshotsAt.Select(s => new FrameScreenshot(s.Frame, s.File)).ToList(),
         InputScript = o.InputScript,
-        Setup = _ => { EngineTestScene.Register(); UITestScene.Register(); UIControlsTestScene.Register(); IMGUITestScene.Register(); EffectsTestScene.Register(); Content.AircraftGalleryScene.Register(); Content.FlightTestScene.Register(); },
+        StartScene = BootScenes.FirstSceneName,
+        Setup = _ =>
+        {
+            BootScenes.Register();
+            EngineTestScene.Register();
+            UITestScene.Register();
+            UIControlsTestScene.Register();
+            IMGUITestScene.Register();
+            EffectsTestScene.Register();
+            Content.AircraftGalleryScene.Register();
+            Content.FlightTestScene.Register();
+            SceneManager.SceneLoaded += ReportStartupTime;
+        },
     };
+
+    /// <summary>The line written once the first game scene after start-up (menu or training) is shown.</summary>
+    public const string StartupTimePrefix = "Start-up: ";
+
+    private static void ReportStartupTime(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name != Utilities.MainMenuPreloaderLevelName && scene.Name != Utilities.TrainingLevelName)
+            return;
+        SceneManager.SceneLoaded -= ReportStartupTime;
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(StartupTimePrefix + "scene " + scene.Name + " shown " + seconds.ToString("0.00", CultureInfo.InvariantCulture) +
+                 " s after process start");
+    }
 }

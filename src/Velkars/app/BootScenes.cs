@@ -1,17 +1,38 @@
+using System.Numerics;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.Services;
 using Velkars.Sync;
+using Velkars.UI;
 
 namespace Velkars.App;
 
 /// <summary>
-/// The start-up scenes and templates: "Preloader" (the start-up queue, then the preloader routine from the boot
-/// template "Boot/Preloader") and, until the real scenes exist, placeholders for the menu and the training level.
+/// The start-up scenes and templates: the first scene "Startup" (the loading screen with its temporary title
+/// picture), "Preloader" (the start-up queue, then the preloader routine from the boot template "Boot/Preloader"),
+/// the loading view and its help panels, the agreement dialog, and, until the real scenes exist, titled
+/// placeholders for the menu, the hangar and the training level (a sky).
 /// </summary>
 public static class BootScenes
 {
+    public const string FirstSceneName = "Startup";
     public const string PreloaderTemplate = "Boot/Preloader";
+
+    public const string MainMenuTitle = "Main menu";
+    public const string HangarTitle = "Hangar";
+    public const string TrainingTitle = "Training";
+
+    public static readonly Color PlaceholderBackground = new(0.07f, 0.1f, 0.16f);
+    public static readonly Color Sky = new(0.42f, 0.66f, 0.92f);
+
+    /// <summary>The menu's tips, shown one after another while the menu loads.</summary>
+    public static readonly string[] MenuTips = { "Loading_tip_menu_1", "Loading_tip_menu_2", "Loading_tip_menu_3", "Loading_tip_menu_4" };
+    public static readonly string[] BattleTips = { "Loading_tip_battle_1", "Loading_tip_battle_2", "Loading_tip_battle_3" };
 
     /// <summary>Registers (or re-registers) the scenes and templates.</summary>
     public static void Register()
@@ -28,6 +49,13 @@ public static class BootScenes
             go.AddComponent<RequestQueueEventProcessor>();
             return go;
         });
+        LoadingView.RegisterTemplate();
+        AgreementPopup.RegisterTemplate();
+        RegisterTemplate(LoadingScreen.MenuHelpTemplate, () => HelpPanel<LoadingMenuHelp>(h => h._localizationKeys = MenuTips.ToList()));
+        RegisterTemplate(LoadingScreen.BattleHelpTemplate, () => HelpPanel<LoadingBattleHelp>(h => h._localizationKeys = BattleTips.ToArray()));
+        RegisterTemplate(LoadingScreen.RaidHelpTemplate, () => HelpPanel<LoadingRaidHelp>(_ => { }));
+
+        RegisterScene(FirstSceneName, _ => BuildFirstScene());
         RegisterScene(Utilities.PreloaderLevelName, _ =>
         {
             var go = new GameObject(nameof(PreloaderInitializer));
@@ -36,8 +64,49 @@ public static class BootScenes
             if (boot != null)
                 initializer.Templates.Add(boot);
         });
-        RegisterScene(Utilities.MainMenuPreloaderLevelName, _ => new GameObject("MainMenuPlaceholder"));
-        RegisterScene(Utilities.TrainingLevelName, _ => new GameObject("TrainingPlaceholder"));
+        RegisterScene(Utilities.MainMenuPreloaderLevelName, _ =>
+        {
+            Placeholder("MainMenuPlaceholder", MainMenuTitle, PlaceholderBackground);
+            new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
+        });
+        RegisterScene(Utilities.HangarLevelName, _ => Placeholder("HangarPlaceholder", HangarTitle, PlaceholderBackground));
+        RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
+    }
+
+    /// <summary>The first scene: the persistent loading screen, screen sleep off, and the title picture shown until the loading view opens.</summary>
+    private static void BuildFirstScene()
+    {
+        var go = new GameObject(nameof(LoadingScreen));
+        go.AddComponent<GameStartUp>();
+        var loadingScreen = go.AddComponent<LoadingScreen>();
+        Canvas canvas = ScreenParts.MakeCanvas("TemporaryLoadingScreen", 0);
+        canvas.Transform.SetParent(go.Transform, false);
+        ScreenParts.Backdrop(canvas.Transform, "Background", LoadingView.BackgroundColor);
+        ScreenParts.Label(canvas.Transform, "Title", new Vector2(0, 120), new Vector2(1600, 220), "VELKARS", 180, new Color(0.92f, 0.94f, 1f));
+        loadingScreen._temporaryLoadingScreen = canvas.GameObject;
+    }
+
+    private static GameObject HelpPanel<T>(Action<T> fill) where T : LoadingHelpBase
+    {
+        var rt = RectTransform.Create("Help", null, new Vector2(0, -420), new Vector2(1500, 90));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 38;
+        text.Color = new Color(0.78f, 0.82f, 0.9f);
+        text.Alignment = TextAnchor.MiddleCenter;
+        fill(rt.GameObject.AddComponent<T>());
+        return rt.GameObject;
+    }
+
+    /// <summary>A scene with a camera clearing to <paramref name="background"/> and a title across the top.</summary>
+    private static void Placeholder(string name, string title, Color background)
+    {
+        var cameraObject = new GameObject(name + " Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = background;
+        Canvas canvas = ScreenParts.MakeCanvas(name, 0);
+        ScreenParts.Label(canvas.Transform, "Title", new Vector2(0, 380), new Vector2(1600, 160), title, 110, new Color(1f, 1f, 1f));
     }
 
     private static void RegisterScene(string name, Action<Scene> builder) => SceneManager.Register(name, builder);

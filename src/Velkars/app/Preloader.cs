@@ -50,12 +50,12 @@ public class Preloader : AsyncOperationProviderBase
                 _agreementPopup = gui.Show<AgreementPopup>(GuiScreenType.Dialog);
             dialogShown = _agreementPopup != null;
             if (dialogShown)
-                Log.Info("Show_GDPR SpentTime=" + Seconds());
+                Analytic.ShowGDPR(Seconds());
         }
         while (_agreementPopup != null && !_agreementPopup.Agreed)
             yield return null;
         if (dialogShown)
-            Log.Info("Accept_GDPR SpentTime=" + Seconds());
+            Analytic.AcceptGDPR(Seconds());
         _agreementPopup = null;
 
         LoadingScreen.instance?.Setup(0.3f);

@@ -1,18 +1,34 @@
+using Velkars.Battle;
+using Velkars.Graphics;
+using Velkars.Progression;
 using Velkars.Shared.App;
+using Velkars.Store;
+using Velkars.Sync.Clock;
 
 namespace Velkars.App;
 
 /// <summary>
-/// Creates the early scene services by filling its dependency fields from the root container (a scene
-/// singleton is made by its first resolution). Each service joins the fields here as it is written: the command
-/// processor's event handler, the quality settings manager, the game clock, the in-game event controller, the
-/// purchaser, the mode timer, the player name and the leagues controller.
+/// Start-up task 9: creates the early scene services by filling its dependency fields from the root container
+/// (a scene singleton is made by its first resolution).
 /// </summary>
 public sealed class TaskInitScene : Task
 {
+    [Dependency] private QnQualitySettingsManager? _qualitySettingsManager = null;
+    [Dependency] private SharedTime? _sharedTime = null;
+    [Dependency] private IngameEventController? _ingameEventController = null;
+    [Dependency] private Purchaser? _purchaser = null;
+    [Dependency] private InGameModeTimer? _inGameModeTimer = null;
+    [Dependency] private PlayerName? _playerName = null;
+    [Dependency] private LeaguesController? _leaguesController = null;
+
+    /// <summary>The services as the last run found or made them (null where one could not be made).</summary>
+    public IReadOnlyList<object?> Services =>
+        new object?[] { _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController };
+
     public override void Run()
     {
         ContainerHolder.Container.BuildUp(this);
         Complete();
     }
+
 }

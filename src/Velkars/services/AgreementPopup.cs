@@ -1,22 +1,49 @@
+using System.Numerics;
+using Velkars.Engine.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
+using Velkars.Engine.UI;
 using Velkars.Shared.App;
 using Velkars.UI;
+using EngineInput = Velkars.Engine.Input.Input;
 
 namespace Velkars.Services;
 
 /// <summary>
-/// The agreement dialog shown on a first launch. Accepting stores the device preference "agreed_key" = 1 and
-/// closes the dialog. (Its texts and accept button are still to be drawn.)
+/// The agreement dialog shown until the player has accepted the terms once: a caption, the text and an accept
+/// button over a dimmed screen. Accepting stores the device preference "agreed_key" = 1 and closes the dialog.
+/// A click (mouse button released) inside the button, or Enter, accepts.
 /// </summary>
 public class AgreementPopup : Behaviour
 {
     public const string AgreedKey = "agreed_key";
+    public const string TemplateName = nameof(AgreementPopup);
+
+    public const string CaptionTerm = "Agreement_header";
+    public const string TextTerm = "Agreement_text";
+    public const string AcceptTerm = "Agreement_accept";
+
+    public static readonly Vector2 PanelSize = new(1100, 620);
+    /// <summary>The accept button's centre in reference units from the screen's centre, and its size.</summary>
+    public static readonly Vector2 AcceptCentre = new(0, -200);
+    public static readonly Vector2 AcceptSize = new(420, 110);
+    public static readonly Color AcceptColor = new(0.15f, 0.65f, 0.3f);
 
     public bool Agreed;
 
+    public Text? _caption;
+    public Text? _text;
+    public Text? _acceptLabel;
+    public RectTransform? _acceptButton;
+
+    /// <summary>Registers the dialog's template "Screens/AgreementPopup".</summary>
+    public static void RegisterTemplate() => Templates.Register(Gui.ScreensPath + TemplateName, Build);
+
     public void Accept()
     {
+        if (Agreed)
+            return;
         Agreed = true;
         PlayerPrefs.SetInt(AgreedKey, 1);
         PlayerPrefs.Save();
@@ -25,5 +52,49 @@ public class AgreementPopup : Behaviour
             gui.Close(GameObject);
         else
             Destroy(GameObject);
+    }
+
+    protected override void Start()
+    {
+        ILocalization? localization = ContainerHolder.Container.Resolve<ILocalization>();
+        if (localization == null)
+            return;
+        if (_caption != null)
+            _caption.Value = localization.Get(CaptionTerm);
+        if (_text != null)
+            _text.Value = localization.Get(TextTerm);
+        if (_acceptLabel != null)
+            _acceptLabel.Value = localization.Get(AcceptTerm);
+    }
+
+    protected override void Update()
+    {
+        if (Agreed)
+            return;
+        bool clicked = EngineInput.GetMouseButtonUp(0) && _acceptButton != null &&
+                       RectTransformUtility.RectangleContainsScreenPoint(_acceptButton,
+                           new Vector2(EngineInput.MousePosition.X, EngineInput.MousePosition.Y), null);
+        if (clicked || EngineInput.GetKeyDown(Velkars.Engine.Input.KeyCode.Return))
+            Accept();
+    }
+
+    private static GameObject Build()
+    {
+        Canvas canvas = ScreenParts.MakeCanvas(TemplateName, 0);
+        Transform root = canvas.Transform;
+        var popup = canvas.GameObject.AddComponent<AgreementPopup>();
+        ScreenParts.Backdrop(root, "Dim", new Color(0f, 0f, 0f, 0.6f));
+        var panel = ScreenParts.Child<Image>(root, "Panel", Vector2.Zero, PanelSize);
+        panel.Color = new Color(0.13f, 0.16f, 0.24f);
+        Transform p = panel.Transform;
+        var ink = new Color(0.94f, 0.95f, 1f);
+        popup._caption = ScreenParts.Label(p, "Caption", new Vector2(0, 220), new Vector2(1000, 100), CaptionTerm, 64, ink);
+        popup._text = ScreenParts.Label(p, "Text", new Vector2(0, 30), new Vector2(960, 260), TextTerm, 36,
+            new Color(0.8f, 0.84f, 0.92f), TextAnchor.UpperCenter);
+        var button = ScreenParts.Child<Image>(p, "Accept", AcceptCentre, AcceptSize);
+        button.Color = AcceptColor;
+        popup._acceptButton = button.RectTransform;
+        popup._acceptLabel = ScreenParts.Label(button.Transform, "Label", Vector2.Zero, AcceptSize, AcceptTerm, 48, ink);
+        return canvas.GameObject;
     }
 }

@@ -45,6 +45,19 @@ public sealed class BuiltInLocalization : ILocalization
         ["SystemDefinitionsUpdateCaption"] = "Game data updated",
         ["SystemDefinitionsUpdateDescription"] = "New game data has arrived. Please restart the game to use it.",
         ["SystemMaintenanceBeginsIn"] = "Maintenance begins in {0}",
+        ["..."] = "...",
+        ["Agreement_header"] = "Terms of use",
+        ["Agreement_text"] = "Velkars keeps your progress on this device and, when you play online, sends your game actions to the game's server. By playing you accept the terms of use and the privacy policy.",
+        ["Agreement_accept"] = "Accept",
+        ["Loading_tip_menu_1"] = "Upgrade your aircraft in the hangar to climb faster and turn tighter.",
+        ["Loading_tip_menu_2"] = "Daily rewards grow every day you come back in a row.",
+        ["Loading_tip_menu_3"] = "Flares spoil a missile's lock: drop them when the warning sounds.",
+        ["Loading_tip_menu_4"] = "Win league matches to earn a season chest.",
+        ["Loading_tip_battle_1"] = "Stay above your enemy: height is speed you can spend.",
+        ["Loading_tip_battle_2"] = "Missiles need a lock; guns only need you close behind.",
+        ["Loading_tip_battle_3"] = "A damaged aircraft is repaired when it respawns.",
+        ["Loading_tip_raid_1"] = "Destroy the headquarters' turrets before you attack the headquarters.",
+        ["Loading_tip_raid_2"] = "Raid tickets come back with time.",
     };
 
     private string _currentLocale = DefaultLanguage;

@@ -56,6 +56,9 @@ public class Gui : Behaviour
         }
         screen.Name = templateName;
         screen.Transform.SetParent(Transform, false);
+        // A screen's canvas is drawn at its layer's rank, so dialogs cover the loading view and the loading view covers screens.
+        if (screen.GetComponent<Velkars.Engine.UI.Canvas>() is { } canvas)
+            canvas.SortingOrder = type.Order;
         _screens.Add((screen, type));
         OnScreenShown(screen, true);
         return screen;

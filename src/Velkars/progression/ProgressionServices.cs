@@ -1,0 +1,42 @@
+using Velkars.Engine.Core;
+using Velkars.Shared.App;
+
+namespace Velkars.Progression;
+
+/// <summary>The in-game event windows, a persistent scene service; no event is shown while <see cref="Deactivated"/>.</summary>
+public class IngameEventController : Behaviour
+{
+    public static bool Deactivated;
+}
+
+/// <summary>Converts rewards for display, a persistent scene service; it has nothing to convert yet.</summary>
+public class RewardConverter : Behaviour
+{
+}
+
+/// <summary>The player's name as the menu shows it.</summary>
+public class PlayerName
+{
+}
+
+/// <summary>The client of the league methods of the backend; it sends nothing yet.</summary>
+public class LeaguesClient
+{
+}
+
+/// <summary>The game-side glue of the leagues; it does nothing yet.</summary>
+public class LeaguesController
+{
+}
+
+/// <summary>The menu's player-info panel; registered as itself in the root container while it lives.</summary>
+public class MainMenuUiPlayerInfoPanelBehaviour : Behaviour
+{
+    protected override void Start() => ContainerHolder.Container.RegisterInstance(this);
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(ContainerHolder.Container.Resolve<MainMenuUiPlayerInfoPanelBehaviour>(), this))
+            ContainerHolder.Container.Unregister<MainMenuUiPlayerInfoPanelBehaviour>();
+    }
+}

@@ -1,0 +1,32 @@
+using Velkars.Engine.Core;
+
+namespace Velkars.Services;
+
+/// <summary>
+/// The analytics event vocabulary. There is no analytics provider on the desktop yet: each event is written to
+/// the log as "Analytics: NAME key=value ...".
+/// </summary>
+public static class Analytic
+{
+    public const string SpentTime = "SpentTime";
+
+    public static void GameLaunch() => Send("Game_Launch");
+
+    public static void ShowLoading(string spentTime) => Send("Show_Loading", (SpentTime, spentTime));
+
+    public static void ShowGDPR(string spentTime) => Send("Show_GDPR", (SpentTime, spentTime));
+
+    public static void AcceptGDPR(string spentTime) => Send("Accept_GDPR", (SpentTime, spentTime));
+
+    public static void PreloaderDestroy(string spentTime, int sessionNumber) =>
+        Send("Preloader_Destroy", (SpentTime, spentTime), ("Session_number", sessionNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>Raised with each event's name and parameters.</summary>
+    public static event Action<string, IReadOnlyList<(string Key, string Value)>> OnEvent = (_, _) => { };
+
+    private static void Send(string name, params (string Key, string Value)[] parameters)
+    {
+        Log.Info("Analytics: " + name + string.Concat(parameters.Select(p => " " + p.Key + "=" + p.Value)));
+        OnEvent(name, parameters);
+    }
+}
