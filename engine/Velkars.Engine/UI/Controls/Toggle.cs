@@ -187,6 +187,4 @@ public class ToggleGroup : Behaviour
     }
 
     protected override void Start() => EnsureValidState();
-
-    protected override void OnDisable() { }
 }

@@ -30,10 +30,6 @@ public partial class VehShip
     public bool _vehicleDreif;
     public bool usedPushpoit;
     public bool lastAltitudeStatus;
-    /// <summary>The rig's free-look view is on: the bank decays and the stick does not steer.</summary>
-    public bool freeLookActive;
-    /// <summary>The battle camera rig of the local vehicle; without one (bots) the plane never banks.</summary>
-    public Behaviour? cameraControl;
     public AudioSource? _engineSound, _forsageSound;
     public AudioClip?[] _OverPowerSound = [];
     public AudioClip?[] _radioSound = [];
@@ -156,7 +152,7 @@ public partial class VehShip
     {
         var ship = _ship!;
         float x = _controlOrientX, y = _controlOrientY, f = _forwardSpeed, s = ship.prop_orientSMax;
-        if (freeLookActive)
+        if (cameraOrientEnabled[0]) // free look: the bank decays and the stick does not steer
         {
             _orient.Z *= 0.9f;
         }
@@ -194,7 +190,7 @@ public partial class VehShip
         if (_ship == null || landingProcess)
             return;
         float dt = Time.DeltaTime;
-        if (cameraControl == null)
+        if (cameraControl == null) // no camera rig (bots): never banks
             _orient.Z = 0;
         var t = Transform;
         t.Position += t.Forward * (currentSpeed * dt);
@@ -263,7 +259,10 @@ public partial class VehShip
                 animation.Play(BackSideClip);
                 _aero_BackSide = true;
                 if (_isGlobalPlayer)
+                {
+                    CameraRig?.SetLookAt(ViewAnchor(ViewChase), Frontal != null ? Frontal.Transform : null, 100f - currentSpeed);
                     _ship?.UsePushPoint();
+                }
                 break;
         }
         if (_isGlobalPlayer && StreakCmp != null)
@@ -294,6 +293,7 @@ public partial class VehShip
             {
                 _orient.X = -_orient.X;
                 _orient.Y += 180f;
+                CameraRig?.SetLookAt(Frontal != null ? Frontal.Transform : null, ViewAnchor(ViewChase), 10f);
             }
             _aero_BackSide = false;
         }

@@ -407,16 +407,14 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     // ---- steps filled in by the flight, targeting, weapon, camera, landing and death work ---------------------
     // Each runs at its place in the frame order above; until its behaviour is written it does nothing.
     // The flight steps (control, forces, altitude, displayed speed, effects, sound) are in VehShip.Flight.cs.
+    // The camera steps (start, after-frame camera, kill camera) are in VehShip.Camera.cs.
 
     protected virtual void Hashtable_Init() { }
     protected virtual void Vehicle_ReloadAllAmmo() { }
-    protected virtual void CameraInitial() { }
     public virtual void Vehicle_WeaponControl() { }
     protected virtual void Vehicle_TargetControl() { }
     protected virtual void UpdateSpecialWeapon() { }
     protected virtual void UpdateAutoTargeting() { }
-    public virtual void SetCameraToKiller() { }
-    public virtual void Vehicle_CameraUpdate() { }
     protected virtual void CheckMotherships() { }
     protected virtual void Vehicle_UpdateDeath() { }
     protected virtual void Vehicle_UpdateLeaveProcess() { }

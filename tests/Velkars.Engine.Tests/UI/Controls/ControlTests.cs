@@ -186,4 +186,29 @@ public class ButtonAndToggleTests : EventTestBase
         Host.Step();
         Assert.Equal("b", pressed);
     }
+
+    private sealed class ClickCounter : Behaviour
+    {
+        public int Clicks;
+        public void Count() => Clicks++;
+    }
+
+    [Fact]
+    public void A_copied_button_has_its_own_listeners_and_those_aimed_into_it_follow_the_copy()
+    {
+        var canvas = PixelCanvas();
+        var button = MakeButton(canvas.Transform, "ok", new Vector2(-200, 0));
+        var counter = button.GameObject.AddComponent<ClickCounter>();
+        button.OnClick.AddListener(counter.Count);
+        var copy = EngineObject.Instantiate(button.GameObject, canvas.Transform);
+        ((RectTransform)copy.Transform).AnchoredPosition = new Vector2(200, 0);
+        int extra = 0;
+        copy.GetComponent<Button>()!.OnClick.AddListener(() => extra++);
+        Host.Step();
+
+        Click(new Vector2(200, 0));
+        Assert.Equal((0, 1, 1), (counter.Clicks, copy.GetComponent<ClickCounter>()!.Clicks, extra));
+        Click(new Vector2(-200, 0));
+        Assert.Equal((1, 1, 1), (counter.Clicks, copy.GetComponent<ClickCounter>()!.Clicks, extra));
+    }
 }
