@@ -5,6 +5,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
+using Velkars.Engine.UI.Events;
 using Velkars.Menu;
 using Velkars.Services;
 using Velkars.Sync;
@@ -22,6 +23,7 @@ public static class BootScenes
 {
     public const string FirstSceneName = "Startup";
     public const string PreloaderTemplate = "Boot/Preloader";
+    public const string EventSystemTemplate = "Boot/EventSystem";
 
     public const string MainMenuTitle = "Main menu";
     public const string HangarTitle = "Hangar";
@@ -49,6 +51,7 @@ public static class BootScenes
             go.AddComponent<RequestQueueEventProcessor>();
             return go;
         });
+        RegisterTemplate(EventSystemTemplate, () => new GameObject("EventSystem", typeof(EventSystem)));
         LoadingView.RegisterTemplate();
         AgreementPopup.RegisterTemplate();
         RegisterTemplate(LoadingScreen.MenuHelpTemplate, () => HelpPanel<LoadingMenuHelp>(h => h._localizationKeys = MenuTips.ToList()));
@@ -60,6 +63,7 @@ public static class BootScenes
         {
             var go = new GameObject(nameof(PreloaderInitializer));
             var initializer = go.AddComponent<PreloaderInitializer>();
+            initializer.EventSystemTemplate = Templates.Load(EventSystemTemplate);
             GameObject? boot = Templates.Load(PreloaderTemplate);
             if (boot != null)
                 initializer.Templates.Add(boot);

@@ -23,7 +23,7 @@ public class PreloaderInitializer : Behaviour
     /// <summary>Boot object templates, instantiated in order once the queue has completed.</summary>
     public List<GameObject> Templates = new();
 
-    /// <summary>The input event system's template, instantiated first.</summary>
+    /// <summary>The input event system's template, instantiated first (kept for the whole run) unless one exists.</summary>
     public GameObject? EventSystemTemplate;
 
     protected readonly TaskQueue _taskQueue = new();
@@ -62,8 +62,9 @@ public class PreloaderInitializer : Behaviour
         LoadingScreen.instance?.Setup(0.2f);
         ServerLog.GameName = GameInfo.ServerLogGameName;
         GenericMessageBoxScreen.DefaultTemplateOverride = "MessageBox";
-        if (EventSystemTemplate != null)
-            Instantiate(EventSystemTemplate);
+        // The input event system lives for the whole run, like the screens it serves.
+        if (EventSystemTemplate != null && Velkars.Engine.UI.Events.EventSystem.Current == null)
+            DontDestroyOnLoad(Instantiate(EventSystemTemplate));
         foreach (Task task in CreateStartupTasks())
             _taskQueue.AddTask(task);
         _taskQueue.OnQueueComplete += QueueCompleted;

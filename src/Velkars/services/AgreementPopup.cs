@@ -4,16 +4,17 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
 using Velkars.Shared.App;
 using Velkars.UI;
-using EngineInput = Velkars.Engine.Input.Input;
 
 namespace Velkars.Services;
 
 /// <summary>
 /// The agreement dialog shown until the player has accepted the terms once: a caption, the text and an accept
 /// button over a dimmed screen. Accepting stores the device preference "agreed_key" = 1 and closes the dialog.
-/// A click (mouse button released) inside the button, or Enter, accepts.
+/// The button is the UI toolkit's <see cref="Button"/>: a click on it (through the event system) accepts.
 /// </summary>
 public class AgreementPopup : Behaviour
 {
@@ -35,7 +36,7 @@ public class AgreementPopup : Behaviour
     public Text? _caption;
     public Text? _text;
     public Text? _acceptLabel;
-    public RectTransform? _acceptButton;
+    public Button? _acceptButton;
 
     /// <summary>Registers the dialog's template "Screens/AgreementPopup".</summary>
     public static void RegisterTemplate() => Templates.Register(Gui.ScreensPath + TemplateName, Build);
@@ -54,6 +55,10 @@ public class AgreementPopup : Behaviour
             Destroy(GameObject);
     }
 
+    protected override void Awake() => _acceptButton?.OnClick.AddListener(Accept);
+
+    protected override void OnDestroy() => _acceptButton?.OnClick.RemoveListener(Accept);
+
     protected override void Start()
     {
         ILocalization? localization = ContainerHolder.Container.Resolve<ILocalization>();
@@ -67,20 +72,10 @@ public class AgreementPopup : Behaviour
             _acceptLabel.Value = localization.Get(AcceptTerm);
     }
 
-    protected override void Update()
-    {
-        if (Agreed)
-            return;
-        bool clicked = EngineInput.GetMouseButtonUp(0) && _acceptButton != null &&
-                       RectTransformUtility.RectangleContainsScreenPoint(_acceptButton,
-                           new Vector2(EngineInput.MousePosition.X, EngineInput.MousePosition.Y), null);
-        if (clicked || EngineInput.GetKeyDown(Velkars.Engine.Input.KeyCode.Return))
-            Accept();
-    }
-
     private static GameObject Build()
     {
         Canvas canvas = ScreenParts.MakeCanvas(TemplateName, 0);
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
         Transform root = canvas.Transform;
         var popup = canvas.GameObject.AddComponent<AgreementPopup>();
         ScreenParts.Backdrop(root, "Dim", new Color(0f, 0f, 0f, 0.6f));
@@ -93,7 +88,9 @@ public class AgreementPopup : Behaviour
             new Color(0.8f, 0.84f, 0.92f), TextAnchor.UpperCenter);
         var button = ScreenParts.Child<Image>(p, "Accept", AcceptCentre, AcceptSize);
         button.Color = AcceptColor;
-        popup._acceptButton = button.RectTransform;
+        var accept = button.GameObject.AddComponent<Button>();
+        accept.TargetGraphic = button;
+        popup._acceptButton = accept;
         popup._acceptLabel = ScreenParts.Label(button.Transform, "Label", Vector2.Zero, AcceptSize, AcceptTerm, 48, ink);
         return canvas.GameObject;
     }

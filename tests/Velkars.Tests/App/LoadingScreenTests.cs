@@ -224,7 +224,7 @@ public class LoadingScreenTests : ClientWorld
     }
 
     [Fact]
-    public void Accepting_the_agreement_stores_the_key_and_closes_the_dialog_once()
+    public void Pressing_accept_stores_the_agreement_and_closes_the_dialog_once()
     {
         Gui gui = Root.Resolve<Gui>()!;
         AgreementPopup popup = gui.Show<AgreementPopup>(GuiScreenType.Dialog)!;
@@ -232,7 +232,7 @@ public class LoadingScreenTests : ClientWorld
         Assert.Equal("Terms of use", popup._caption!.Value);
         Assert.True(gui.AnyVisibleDialog);
 
-        popup.Accept();
+        popup._acceptButton!.Press();
         popup.Accept();
         Host.Step();
         Assert.True(popup.Agreed);

@@ -71,8 +71,17 @@ public partial class VehShip
         OnDamageReceived(damager, damage, weaponName);
     }
 
-    /// <summary>Camera shake of a hit on a vehicle this client controls (the camera rig adds it).</summary>
-    public virtual void ShakeCameraOnDamage(float dmg) { }
+    /// <summary>Camera shake of a hit on a vehicle this client controls: medium below 100 damage, strong from 100.</summary>
+    public virtual void ShakeCameraOnDamage(float dmg)
+    {
+        var shaker = Cameras.CameraShaker.instance;
+        if (shaker == null)
+            return;
+        if (dmg < 100)
+            shaker.Shake(Cameras.CameraShaker.ShakePower.medium, Cameras.CameraShaker.ShakeTime.medium, Cameras.CameraShaker.FovPower.none, true);
+        else
+            shaker.Shake(Cameras.CameraShaker.ShakePower.max, Cameras.CameraShaker.ShakeTime.high, Cameras.CameraShaker.FovPower.none, true);
+    }
 
     /// <summary>Called by the health after every change: the damage tint and damage model follow the health (local player's vehicle).</summary>
     public void OnChangeHealth()
@@ -115,6 +124,8 @@ public partial class VehShip
         else if (_shipCollision != null)
             _shipCollision.GameObject.SetActive(true);
         if (_ship != null) _ship.OnVehicleRespawn();
+        if (_isGlobalPlayer)
+            RespawnCamera();
         if (raise)
             OnRespawn(this);
     }

@@ -406,10 +406,10 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
 
     // ---- steps filled in by the flight, targeting, weapon, camera, landing and death work ---------------------
     // Each runs at its place in the frame order above; until its behaviour is written it does nothing.
+    // The camera steps (start, after-frame camera, kill camera) are in VehShip.Camera.cs.
 
     protected virtual void Hashtable_Init() { }
     protected virtual void Vehicle_ReloadAllAmmo() { }
-    protected virtual void CameraInitial() { }
     public virtual void Vehicle_WeaponControl() { }
     protected virtual void Vehicle_Control() { }
     protected virtual void Vehicle_Forces() { }
@@ -418,8 +418,6 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     public virtual void UpdateAltitude() { }
     protected virtual void UpdateAutoTargeting() { }
     public virtual void CalculateVehicleSpeedInMetrics() { }
-    public virtual void SetCameraToKiller() { }
-    public virtual void Vehicle_CameraUpdate() { }
     protected virtual void CheckMotherships() { }
     protected virtual void Vehicle_UpdateDeath() { }
     protected virtual void Vehicle_FX_Update() { }
