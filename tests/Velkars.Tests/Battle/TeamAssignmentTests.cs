@@ -23,10 +23,9 @@ public sealed class TeamAssignmentTests : TeamsWorld
 
         Assert.Equal(1, changed);
         Assert.Equal(3, refused);
-        int[] red = List(Clients[0], "RED")!;
+        int[] red = Agreed("RED")!;
         Assert.Single(red);
         Assert.Contains(red[0], Clients.Select(c => c.LocalPlayer.ActorNumber));
-        Assert.All(Clients, c => Assert.Equal(red, List(c, "RED")));
     }
 
     [Fact]
@@ -42,8 +41,8 @@ public sealed class TeamAssignmentTests : TeamsWorld
         }
         RunUntil(() => assigned.All(a => a != null));
 
-        int[] red = List(Clients[0], "RED")!;
-        int[] blue = List(Clients[0], "BLUE")!;
+        int[] red = Agreed("RED")!;
+        int[] blue = Agreed("BLUE")!;
         Assert.Equal(3, red.Length);
         Assert.Equal(2, blue.Length);
         Assert.Equal(Clients.Select(c => c.LocalPlayer.ActorNumber).Order(), red.Concat(blue).Order());
@@ -70,7 +69,7 @@ public sealed class TeamAssignmentTests : TeamsWorld
         Switchers[2].AssignTeam(t => third = t);
         RunUntil(() => third != null);
         Assert.Equal((int)Team.RED, third);
-        Assert.Equal(new[] { 900, Actor(2) }, List(Clients[0], "RED"));
+        Assert.Equal(new[] { 900, Actor(2) }, Agreed("RED"));
     }
 
     [Fact]

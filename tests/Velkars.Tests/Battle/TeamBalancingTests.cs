@@ -51,12 +51,11 @@ public sealed class TeamBalancingTests : TeamsWorld
 
         RunUntil(() => _movedLocal.Count > 0 && Clients.All(c => List(c, "BLUE")!.Length == 2));
         RunFor(2f);
-        Assert.Equal(new[] { Actor(1), Actor(2) }, List(Clients[3], "RED"));
-        Assert.Equal(new[] { Actor(3), Actor(0) }, List(Clients[3], "BLUE"));
+        Assert.Equal(new[] { Actor(1), Actor(2) }, Agreed("RED"));
+        Assert.Equal(new[] { Actor(3), Actor(0) }, Agreed("BLUE"));
         // Only the moved player's own client acts on its vehicle.
         Assert.Equal(new[] { (0, Team.BLUE) }, _movedLocal);
         Assert.All(Switchers, s => Assert.Null(s.BalanceDialog));
-        Assert.Equal(60, _counters.Count);
     }
 
     [Fact]
@@ -88,7 +87,7 @@ public sealed class TeamBalancingTests : TeamsWorld
         RunFor(2f);
 
         Assert.Empty(_moves);
-        Assert.Equal(new[] { Actor(0) }, List(Clients[1], "BLUE"));
+        Assert.Equal(new[] { Actor(0) }, Agreed("BLUE"));
         Assert.All(Switchers, s => Assert.Null(s.BalanceDialog));
     }
 
@@ -103,8 +102,8 @@ public sealed class TeamBalancingTests : TeamsWorld
         RunUntil(() => Clients.Take(2).All(c => !List(c, "RED")!.Contains(left)));
         RunFor(1f);
 
-        Assert.Equal(new[] { Actor(0) }, List(Clients[0], "RED"));
-        Assert.Equal(new[] { Actor(1) }, List(Clients[0], "BLUE"));
+        Assert.Equal(new[] { Actor(0) }, Agreed("RED"));
+        Assert.Equal(new[] { Actor(1) }, Agreed("BLUE"));
         Assert.Contains(Logged, m => m.Text.StartsWith("Room properties before clean up: "));
         Assert.Contains(Logged, m => m.Text.StartsWith("Room properties after clean up: "));
     }

@@ -73,6 +73,14 @@ public abstract class TeamsWorld : ClientWorld
 
     protected static int[]? List(RoomClient client, string key) => TeamData.ReadMembers(client.CurrentRoom, key);
 
+    /// <summary>The list under <paramref name="key"/> once every client in the room reads the same one.</summary>
+    protected int[]? Agreed(string key)
+    {
+        var inRoom = Clients.Where(c => c.InRoom).ToList();
+        Pump(() => inRoom.All(c => WireValues.DeepEquals(List(c, key), List(inRoom[0], key))));
+        return List(inRoom[0], key);
+    }
+
     /// <summary>One frame of game time, then every client serviced.</summary>
     protected void Tick()
     {
