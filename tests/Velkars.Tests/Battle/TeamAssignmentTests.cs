@@ -123,6 +123,7 @@ public sealed class TeamAssignmentTests : TeamsWorld
         // A list of the wrong type is an error for the readers, not a crash.
         Write(new PropertyTable { ["RED"] = "garbled" });
         Assert.Equal((int)Team.UNDEFINED, TeamExtensions.GetTeam(first, room, RoundType.KR_TEAMDEATHMATCH));
+        Assert.Null(TeamData.ReadMembers(room, "RED"));
         Assert.Contains(Logged, m => m.Text.Contains("not a list of actor numbers"));
     }
 }

@@ -1,3 +1,4 @@
+using Velkars.Battle;
 using Velkars.Battle.Teams;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;

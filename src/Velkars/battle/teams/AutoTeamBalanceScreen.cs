@@ -1,15 +1,11 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.UI;
 
 namespace Velkars.Battle.Teams;
 
 /// <summary>The in-battle notice that the teams will be rebalanced, with the seconds left as "mm:ss".</summary>
 public class AutoTeamBalanceScreen : Behaviour
 {
-    /// <summary>The in-battle status layer the notice is shown on.</summary>
-    public static readonly GuiScreenType IngameStatusScreenType = new(401, "IngameStatusScreenType", false, false);
-
     /// <summary>The text that shows the time; optional (the template's).</summary>
     public Text? _timeField;
 

@@ -17,7 +17,7 @@ public sealed class TeamData
     public TeamStr _teamId { get; }
 
     /// <summary>The room's list under the team's key, in joining order; none when the key is absent or unreadable.</summary>
-    public int[]? Members => ReadMembers(_client()?.CurrentRoom, _teamId.Text);
+    public int[]? Members => ReadMembers(_client()?.CurrentRoom, (string)_teamId);
 
     public int MembersCount => Members?.Length ?? 0;
 

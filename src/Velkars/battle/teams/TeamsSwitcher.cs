@@ -95,7 +95,7 @@ public class TeamsSwitcher : Behaviour
 
     /// <summary>The round type of the client's room, from its "prop" value; UNDEFINED outside a room.</summary>
     public RoundType CurrentMode =>
-        Client?.CurrentRoom?.CustomProperties.TryGet(GameMode.RoundTypeProperty, out int mode) == true
+        Client?.CurrentRoom?.CustomProperties.TryGet(RoomProperty.Prop, out int mode) == true
         && Enum.IsDefined(typeof(RoundType), mode) ? (RoundType)mode : RoundType.UNDEFINED;
 
     // ---- assignment -------------------------------------------------------------------------------------------
@@ -139,7 +139,7 @@ public class TeamsSwitcher : Behaviour
     /// <summary>Writes the team's list as <paramref name="membersBefore"/> plus the local actor, expecting it unchanged.</summary>
     public void TryToAddToTeam(Team team, int[]? membersBefore)
     {
-        string key = TeamStr.Of(team).Text;
+        string key = team == Team.BLUE ? TeamStr.BLUE : TeamStr.RED;
         int[] members = [.. membersBefore ?? [], LocalActor];
         Client?.SetRoomProperties(new PropertyTable { [key] = members }, new PropertyTable { [key] = membersBefore });
     }
@@ -150,8 +150,8 @@ public class TeamsSwitcher : Behaviour
 
     public static void UpdateTeamsInfo(RoomClient? client, int[] newReds, int[] newBlues, int[]? reds, int[]? blues) =>
         client?.SetRoomProperties(
-            new PropertyTable { [TeamStr.RED.Text] = newReds, [TeamStr.BLUE.Text] = newBlues },
-            new PropertyTable { [TeamStr.RED.Text] = reds, [TeamStr.BLUE.Text] = blues });
+            new PropertyTable { [(string)TeamStr.RED] = newReds, [(string)TeamStr.BLUE] = newBlues },
+            new PropertyTable { [(string)TeamStr.RED] = reds, [(string)TeamStr.BLUE] = blues });
 
     /// <summary>The entries whose actor is in the room now, order kept; empty for none.</summary>
     public int[] FilterInactivePlayers(int[]? members)
@@ -312,7 +312,7 @@ public class TeamsSwitcher : Behaviour
     private void ShowCounter(int seconds)
     {
         if (_balanceDialog == null && _gui != null)
-            _balanceDialog = _gui.Show<AutoTeamBalanceScreen>(AutoTeamBalanceScreen.IngameStatusScreenType);
+            _balanceDialog = _gui.Show<AutoTeamBalanceScreen>(VelkarScreenType.IngameStatusScreenType);
         _balanceDialog?.SetSecondRemain(seconds);
         BalanceCounterShown(seconds);
     }

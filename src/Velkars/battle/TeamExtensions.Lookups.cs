@@ -1,22 +1,11 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 
-namespace Velkars.Battle.Teams;
+namespace Velkars.Battle;
 
-/// <summary>A player's team, always computed from the room: the team lists in team deathmatch, the actor number in deathmatch.</summary>
-public static class TeamExtensions
+/// <summary>Team lookups for a given room and round type, and of network views.</summary>
+public static partial class TeamExtensions
 {
-    /// <summary>The team of a player of the current room (the game mode's round type, the current session's room).</summary>
-    public static int GetTeam(this RoomPlayer? player)
-    {
-        if (GameMode.instance == null || player == null)
-        {
-            Log.Error("Can't detect team for player: " + (player?.ToString() ?? "none"));
-            return (int)Team.UNDEFINED;
-        }
-        return GetTeam(player, NetworkSession.Current?.Client.CurrentRoom, GameMode.instance.GetCurrentMode());
-    }
-
     /// <summary>The team of <paramref name="player"/> in <paramref name="room"/> for a round of <paramref name="mode"/>.</summary>
     public static int GetTeam(RoomPlayer player, Room? room, RoundType mode)
     {
@@ -36,7 +25,7 @@ public static class TeamExtensions
         }
     }
 
-    /// <summary>The team of a network view's owner; UNDEFINED without a view.</summary>
+    /// <summary>The team of a network view's owner; UNDEFINED (logged) without a view.</summary>
     public static int GetTeam(this NetworkView? view)
     {
         if (view == null)
@@ -52,7 +41,4 @@ public static class TeamExtensions
         mode != RoundType.KR_TEAMDEATHMATCH
         || Lists(room, TeamStr.RED, player.ActorNumber)
         || Lists(room, TeamStr.BLUE, player.ActorNumber);
-
-    private static bool Lists(Room? room, TeamStr team, int actor) =>
-        TeamData.ReadMembers(room, team.Text) is { } members && Array.IndexOf(members, actor) >= 0;
 }
