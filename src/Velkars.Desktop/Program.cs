@@ -55,6 +55,7 @@ public static class Program
             EffectsTestScene.Register();
             Content.AircraftGalleryScene.Register();
             Content.FlightTestScene.Register();
+            UI.UIFrameworkTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
         },
     };
