@@ -63,10 +63,12 @@ public class CallsAndObjectsTests
             1.5f, 7, "laser", true, new Vector3(1, 2, 3), new Quaternion(0, 0, 0, 1),
             new object?[] { "gun", "item_su37", "120", false }, new byte[] { 9, 8 }, RpcTarget.Others,
         ];
-        int before = a.ServerTimestamp;
+        // Read on the server's own clock: the sender's estimate of it may run a few milliseconds ahead.
+        int before = loop.Server.Timestamp;
 
         a.SendRpc(1001, "AddKill", RpcTarget.Player, args, a.GetPlayer(3));
         loop.Pump(() => rc.Calls.Count == 1);
+        int arrived = loop.Server.Timestamp;
         loop.PumpFor(50);
 
         Assert.Empty(rb.Calls);
@@ -75,7 +77,7 @@ public class CallsAndObjectsTests
         Assert.Equal(1, call.Info.SenderActor);
         Assert.Equal("a", call.Info.Sender!.NickName);
         Assert.Equal(1001, call.Info.ViewId);
-        Assert.InRange(ServerTime.Elapsed(call.Info.ServerTimestamp, before), 0u, 2000u);
+        Assert.InRange(ServerTime.Elapsed(call.Info.ServerTimestamp, before), 0u, ServerTime.Elapsed(arrived, before));
         Assert.Equal(args[..8], call.Args[..8]);
         Assert.Equal((int)RpcTarget.Others, call.Args[8]);
     }

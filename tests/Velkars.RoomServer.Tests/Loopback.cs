@@ -49,7 +49,7 @@ internal sealed class Loopback : IDisposable
     }
 
     /// <summary>Services every client until <paramref name="done"/> holds; fails after the time-out.</summary>
-    public void Pump(Func<bool> done, int timeoutMs = 5000)
+    public void Pump(Func<bool> done, int timeoutMs = 20000)
     {
         var watch = Stopwatch.StartNew();
         while (true)

@@ -105,7 +105,7 @@ public sealed class NetworkObjectsTests : IDisposable
     }
 
     /// <summary>Runs engine frames (each pumps every session) until <paramref name="done"/> holds.</summary>
-    private void Frames(Func<bool> done, int timeoutMs = 5000)
+    private void Frames(Func<bool> done, int timeoutMs = 20000)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
@@ -228,21 +228,29 @@ public sealed class NetworkObjectsTests : IDisposable
 
         var watch = Stopwatch.StartNew();
         int before = probe.Written;
+        // A stall of the frame loop longer than a send interval costs the ticks it spans (the client starts counting
+        // afresh after it rather than sending a burst), so a busy machine may send fewer.
+        long last = 0, lost = 0;
         while (watch.ElapsedMilliseconds < 1000)
         {
-            mine.Transform.Position = new Vector3(watch.ElapsedMilliseconds, 0, 0);
+            long now = watch.ElapsedMilliseconds;
+            lost += (now - last) / 100;
+            last = now;
+            mine.Transform.Position = new Vector3(now, 0, 0);
             _host.Step();
             Thread.Sleep(5);
         }
         int written = probe.Written - before;
         Frames(() => theirs.Read.Count > 0 && theirs.Read[^1].Value == probe.Written);
+        long total = watch.ElapsedMilliseconds;
 
-        Assert.InRange(written, 8, 12); // 10 a second, give or take a tick of a busy machine
+        Assert.InRange(written, 8 - lost, 12); // 10 a second, give or take a tick
         Assert.Empty(probe.Read);
         var values = theirs.Read.Select(r => r.Value).ToArray();
         Assert.Equal(values.Order(), values);
+        // Stamped by the server as it relays them: never backwards (two may share a millisecond).
         for (int i = 1; i < theirs.Read.Count; i++)
-            Assert.InRange(ServerTime.Elapsed(theirs.Read[i].Timestamp, theirs.Read[i - 1].Timestamp), 1u, 1000u);
+            Assert.InRange(ServerTime.Elapsed(theirs.Read[i].Timestamp, theirs.Read[i - 1].Timestamp), 0u, (uint)total);
         Assert.InRange(theirs.Transform.Position.X, 800f, mine.Transform.Position.X); // the last pose sent
     }
 

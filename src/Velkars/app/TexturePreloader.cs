@@ -22,6 +22,9 @@ public static class PackagedPictures
         set => _assetsFolder = value;
     }
 
+    /// <summary>Reads a picture file's bytes in the background (tests hold it back to order a read against frames).</summary>
+    internal static Func<string, byte[]> ReadFile { get; set; } = File.ReadAllBytes;
+
     /// <summary>The address of a packaged picture.</summary>
     public static string Address(string fileName) => Path.Combine(AssetsFolder, fileName);
 
@@ -73,7 +76,7 @@ public sealed class PictureRequest
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = PackagedPictures.ReadFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
                                       or NotSupportedException)

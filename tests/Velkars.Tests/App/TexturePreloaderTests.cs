@@ -20,6 +20,7 @@ public class TexturePreloaderTests : ClientWorld
     {
         base.Dispose();
         PackagedPictures.AssetsFolder = null!;
+        PackagedPictures.ReadFile = File.ReadAllBytes;
         IconReplacer.ReplacePathPrefix = "";
         IconReplacer.SpriteResources = _ => null;
         Directory.Delete(_folder, recursive: true);
@@ -79,7 +80,7 @@ public class TexturePreloaderTests : ClientWorld
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10))
+            if (watch.Elapsed > TimeSpan.FromSeconds(20))
                 return false;
             Host.Step(0.01f);
             Thread.Sleep(1);
@@ -158,11 +159,19 @@ public class TexturePreloaderTests : ClientWorld
     public void An_uncached_picture_is_read_twice_when_waking_and_enabling_and_the_tint_changes_before_the_event()
     {
         WritePicture("file.png");
+        // The reads wait until the waking and enabling have both started theirs, however fast the machine reads.
+        using var gate = new ManualResetEventSlim();
+        PackagedPictures.ReadFile = path =>
+        {
+            Assert.True(gate.Wait(TimeSpan.FromSeconds(20)));
+            return File.ReadAllBytes(path);
+        };
         RawImageLoader loader = Loader("file.png");
         var tintAtEvent = new List<Color>();
         loader.OnImageLoaded += () => tintAtEvent.Add(loader.rawImage!.Color);
         loader.GameObject.SetActive(true);
         Assert.Equal(Color.Black, loader.rawImage!.Color);
+        gate.Set();
         Assert.True(RunUntil(() => tintAtEvent.Count == 2));
         Assert.Equal(new[] { Color.White, Color.White }, tintAtEvent);
         Assert.NotNull(loader.rawImage.Texture);

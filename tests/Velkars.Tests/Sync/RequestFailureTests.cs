@@ -104,6 +104,26 @@ public sealed class RequestFailureTests : BackendWorld
         Assert.False(processor.CriticalError);
     }
 
+    /// <summary>
+    /// Runs frames of <paramref name="dt"/> seconds; after each one, frames that take no time run until both lanes
+    /// are empty, so that the stand-in stamps every answer with the time of the frame that sent its call and the
+    /// game clock never lags behind the server's by how long the transfer took. The first of those frames lets
+    /// every behaviour see the clock of the frame, whatever order they update in.
+    /// </summary>
+    private bool RunSettled(int frames, float dt, Func<bool>? until = null)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (until != null && until())
+                return true;
+            Host.Step(dt);
+            Host.Step(0f);
+            Assert.True(Until(() => Queue.IsFrozen || (Queue.SyncLane.Count == 0 && Queue.AsyncLane.Count == 0), dt: 0f),
+                "a call did not finish");
+        }
+        return until == null || until();
+    }
+
     [Fact]
     public void An_announced_maintenance_counts_down_on_the_status_layer_then_freezes_with_its_box()
     {
@@ -113,15 +133,18 @@ public sealed class RequestFailureTests : BackendWorld
         Backend.Knobs.MaintenanceAt = start.AddMinutes(10);
         RequestQueueEventProcessor processor = StartProcessor();
         Root.Resolve<SharedTime>();
-        Assert.True(Until(() => processor.MaintenanceBegin != null));
+        // The first answer comes while no time passes: 0.01 s after the start.
+        Assert.True(Until(() => processor.MaintenanceBegin != null, dt: 0f));
         Host.Step(0.01f);
         GenericStatusMessage overlay = processor.StatusMessage!;
-        Assert.Contains(overlay.Message, new[] { "0:10:00", "0:09:59" }.Select(t => _texts.Format("SystemMaintenanceBeginsIn", t)));
+        Assert.Equal(_texts.Format("SystemMaintenanceBeginsIn", "0:09:59"), overlay.Message);
         Assert.Empty(Boxes);
 
-        Host.RunFor(300f, 1f);
-        Assert.StartsWith(_texts.Format("SystemMaintenanceBeginsIn", "0:05:0"), overlay.Message);
-        Assert.True(Until(() => processor.CriticalError, dt: 1f));
+        // 295 s later (a "SyncTime" call each minute) 304.98 s are left.
+        RunSettled(295, 1f);
+        Assert.Equal(_texts.Format("SystemMaintenanceBeginsIn", "0:05:04"), overlay.Message);
+        Assert.Empty(Boxes);
+        Assert.True(RunSettled(310, 1f, () => processor.CriticalError));
         Host.Frames(3, 1f);
         Assert.Equal(_texts.Get("SystemServerMaintenanceCaption"), Assert.Single(Boxes).Caption);
         Assert.True(Queue.IsFrozen);

@@ -36,7 +36,8 @@ public sealed class SharedTimeAndNetworkTests : BackendWorld
         NetworkState network = Root.Resolve<NetworkState>()!;
         Assert.Equal(DeviceNow, clock.Now);
         Assert.True(network.OfflineMode);
-        Assert.True(Until(() => clock.Inited));
+        // Waiting for the answers takes no game time, so the stand-in stamps them at the game time that sent them.
+        Assert.True(Until(() => clock.Inited, dt: 0f));
         Assert.False(network.OfflineMode);
         Assert.True(clock.IsSynced);
         Assert.InRange((clock.Now - ServerStart).TotalSeconds, 0, 1);
@@ -46,7 +47,7 @@ public sealed class SharedTimeAndNetworkTests : BackendWorld
         Assert.Empty(Queue.SyncLane);
         Host.RunFor(2f, 0.5f);
         Assert.Single(Queue.SyncLane);
-        Assert.True(Until(() => Backend.CountOf("SyncTime") == 2 && Queue.SyncLane.Count == 0));
+        Assert.True(Until(() => Backend.CountOf("SyncTime") == 2 && Queue.SyncLane.Count == 0, dt: 0f));
         Host.RunFor(30f, 0.5f);
         double ahead = (clock.Now - ServerStart).TotalSeconds - (Time.RealtimeSinceStartup - _realAtStart);
         Assert.InRange(ahead, -1, 1);
@@ -176,7 +177,8 @@ public sealed class SharedTimeAndNetworkTests : BackendWorld
         await using var silent = new Velkars.Engine.Tests.Platform.LoopbackHttpServer(async (_, _) => await System.Threading.Tasks.Task.Delay(20000));
         Config.DynamicURL = silent.Url("").TrimEnd('/');
         var probe = Spawn<InternetReachabilityBackendTcpPing>();
-        Assert.True(Until(() => silent.Requests.Count == 1));
+        // The probe's clock starts with its call: waiting for the call to arrive takes no game time.
+        Assert.True(Until(() => silent.Requests.Count == 1, dt: 0f));
         Host.RunFor(3.1f, 0.1f);
         Assert.False(probe.HasInternet);
         Host.RunFor(8f, 0.5f);
