@@ -54,6 +54,8 @@ public static class Program
             IMGUITestScene.Register();
             EffectsTestScene.Register();
             Content.AircraftGalleryScene.Register();
+            Content.FlightTestScene.Register();
+            UI.UIFrameworkTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
         },
     };

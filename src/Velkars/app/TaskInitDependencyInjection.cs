@@ -57,6 +57,7 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterCustom<IBadWordFilter>(() => container.Resolve<BadWordFilterAdapter>()!);
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
         container.RegisterSceneSingleton<Gui>(persistent: true);
+        container.RegisterSceneSingleton<NotificationGui>(persistent: true);
         container.RegisterSceneSingleton<AdjustableWidgetsContainer>(persistent: true);
         container.RegisterSceneSingleton<QnQualitySettingsManager>(persistent: true);
         container.RegisterCustom<IQualitySettingsManager>(() => container.Resolve<QnQualitySettingsManager>()!);

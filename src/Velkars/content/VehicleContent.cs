@@ -122,6 +122,8 @@ public static class VehicleContent
 
         var aero = Child("Aero", Vector3.Zero);
         vehicle.Aero = aero;
+        if (!bot)
+            FlightEffects.Attach(vehicle, aero);
         vehicle.Frontal = Child("Frontal", new Vector3(0, 0, 60));
         vehicle.SpecFrontal = Child("SpecFrontal", new Vector3(0, 0, 120)).Transform;
         vehicle.KillRoot = Child("KillRoot", new Vector3(0, 4, -18));

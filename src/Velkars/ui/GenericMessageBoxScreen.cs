@@ -1,35 +1,57 @@
 using Velkars.Engine.Core;
+using Velkars.Engine.UI.Events;
 using Velkars.Shared.App;
 
 namespace Velkars.UI;
 
 /// <summary>
-/// The one message box of the client, a screen on the <see cref="GuiScreenType.Dialog"/> layer. For now it keeps
-/// its texts and actions without drawing them: a caller (or a test) presses its buttons through
-/// <see cref="OnPressA"/> and <see cref="OnPressB"/>. Each box is also written to the log.
+/// The one message box of the client, a screen on the <see cref="GuiScreenType.Dialog"/> layer: caption, optional
+/// description and icon, up to two buttons and an optional tap-anywhere action. A button press hides the box
+/// (kept for reuse), runs <see cref="OnClose"/>, then the button's action; with auto-hide off only the action runs.
 /// </summary>
-public class GenericMessageBoxScreen : Behaviour
+public class GenericMessageBoxScreen : Behaviour, IPointerDownHandler
 {
     public const string DefaultTemplateName = "GenericMessageBoxScreen";
 
     /// <summary>The template used instead of <see cref="DefaultTemplateName"/> when set.</summary>
     public static string DefaultTemplateOverride = "";
 
+    [Dependency] private Gui? _gui = null;
+
+    /// <summary>The screen manager, from the dependency container.</summary>
+    public Gui? Gui
+    {
+        get => _gui ??= ContainerHolder.Container.Resolve<Gui>();
+        private set => _gui = value;
+    }
+
+    private IMessageBoxView? _viewModel;
+    private bool _isAutoHide = true;
+    private bool _isHideBlockedByAnim;
+    private bool _animationPlaying;
     private Action _onPressA = () => { };
     private Action _onPressB = () => { };
     private Action? _onTapAnywhere;
-    private bool _isAutoHide = true;
+    private float _invertAt = -1;
 
     public Action OnClose = () => { };
 
+    /// <summary>Raised with the box whenever its object is switched off (hidden or closed).</summary>
+    public event Action<GenericMessageBoxScreen> OnHide = _ => { };
+
     public string Caption { get; private set; } = "";
     public string Description { get; private set; } = "";
+    public string Icon { get; private set; } = "";
     public string ButtonALabel { get; private set; } = "";
     public string ButtonBLabel { get; private set; } = "";
 
+    public IMessageBoxView? View => _viewModel;
+
+    public bool IsHIdeBlockedByAnim => _animationPlaying && _isHideBlockedByAnim;
+
     public bool IsAutoHide
     {
-        get => _isAutoHide;
+        get => _isAutoHide && !IsHIdeBlockedByAnim;
         set => _isAutoHide = value;
     }
 
@@ -41,7 +63,7 @@ public class GenericMessageBoxScreen : Behaviour
         return template;
     }
 
-    /// <summary>Shows a box from <paramref name="def"/>; null when there is no screen manager.</summary>
+    /// <summary>Shows a box from <paramref name="def"/> with its auto-hide flag; null when it cannot be shown.</summary>
     public static GenericMessageBoxScreen? Show(GenericMessageBoxDef def)
     {
         GenericMessageBoxScreen? box = Show(def.Caption, def.Description, def.Icon, def.ButtonALabel, def.ButtonBLabel,
@@ -55,18 +77,29 @@ public class GenericMessageBoxScreen : Behaviour
         string buttonBLabel, Action? buttonAAction, Action? buttonBAction, Action? tapAnywhereAction, string template)
     {
         Log.Info("Message box: " + caption + (string.IsNullOrEmpty(description) ? "" : " | " + description));
-        Gui? gui = ContainerHolder.Container.Resolve<Gui>();
-        if (gui == null)
+        GenericMessageBoxScreen? box = Show(template);
+        if (box == null)
         {
-            Log.Error("Message box not shown, there is no screen manager: " + caption);
+            Log.Error("Screen is null!!!");
             return null;
         }
-        GenericMessageBoxScreen? box = gui.Show<GenericMessageBoxScreen>(GetTemplateName(template), GuiScreenType.Dialog);
-        box?.Setup(caption, description, icon, buttonALabel, buttonBLabel, buttonAAction, buttonBAction, tapAnywhereAction);
+        box.Setup(caption, description, icon, buttonALabel, buttonBLabel, buttonAAction, buttonBAction, tapAnywhereAction);
         return box;
     }
 
-    /// <summary>Like <see cref="Show(GenericMessageBoxDef)"/>, but the box stays until it is closed.</summary>
+    /// <summary>Shows the box template on the dialog layer without setting it up.</summary>
+    public static GenericMessageBoxScreen? Show(string template)
+    {
+        Gui? gui = ContainerHolder.Container.Resolve<Gui>();
+        if (gui == null)
+        {
+            Log.Error("Message box not shown, there is no screen manager");
+            return null;
+        }
+        return gui.Show<GenericMessageBoxScreen>(GetTemplateName(template), GuiScreenType.Dialog);
+    }
+
+    /// <summary>Like <see cref="Show(GenericMessageBoxDef)"/>, but the box stays until the screen manager closes it.</summary>
     public static GenericMessageBoxScreen? ShowError(GenericMessageBoxDef def)
     {
         GenericMessageBoxScreen? box = Show(def);
@@ -75,41 +108,127 @@ public class GenericMessageBoxScreen : Behaviour
         return box;
     }
 
+    public static GenericMessageBoxScreen? ShowError(string caption, string description, string icon, string buttonALabel,
+        string buttonBLabel, Action? buttonAAction, Action? buttonBAction, Action? tapAnywhereAction, string template)
+    {
+        GenericMessageBoxScreen? box = Show(caption, description, icon, buttonALabel, buttonBLabel, buttonAAction,
+            buttonBAction, tapAnywhereAction, template);
+        if (box != null)
+            box.IsAutoHide = false;
+        return box;
+    }
+
+    protected override void Awake()
+    {
+        _isAutoHide = true;
+        _viewModel = GetComponents<IMessageBoxView>().FirstOrDefault();
+    }
+
     public void Setup(string caption, string description, string icon, string buttonALabel, string buttonBLabel,
         Action? buttonAAction, Action? buttonBAction, Action? tapAnywhereAction)
     {
+        ContainerHolder.Container.BuildUp(this);
         Caption = caption ?? "";
         Description = description ?? "";
+        Icon = icon ?? "";
         ButtonALabel = buttonALabel ?? "";
         ButtonBLabel = buttonBLabel ?? "";
         _onPressA = buttonAAction ?? (() => { });
         _onPressB = buttonBAction ?? (() => { });
         _onTapAnywhere = tapAnywhereAction;
+        if (_viewModel == null)
+            return;
+        _viewModel.ShowDescription(true);
+        _viewModel.Caption = Caption;
+        _viewModel.Description = Description;
+        if (Description.Length == 0)
+            _viewModel.ShowDescription(false);
+        _viewModel.Icon = Icon;
+        _viewModel.ButtonA = ButtonALabel;
+        _viewModel.ButtonB = ButtonBLabel;
+        _viewModel.UpdateView();
+    }
+
+    public void SetComplexCaption(string caption, params object[] parameters)
+    {
+        Caption = string.Format(System.Globalization.CultureInfo.InvariantCulture, caption, parameters);
+        if (_viewModel != null)
+            _viewModel.Caption = Caption;
+    }
+
+    public void SetComplexDescription(string caption, params object[] parameters)
+    {
+        Description = string.Format(System.Globalization.CultureInfo.InvariantCulture, caption, parameters);
+        if (_viewModel != null)
+            _viewModel.Description = Description;
     }
 
     public void OnPressA() => Press(_onPressA);
 
     public void OnPressB() => Press(_onPressB);
 
+    /// <summary>Old name of a tap anywhere on the box.</summary>
     public void OnTapAnywhere()
     {
         if (_onTapAnywhere != null)
             Press(_onTapAnywhere);
     }
 
-    /// <summary>Closes the box when auto-hide is in effect.</summary>
+    public void OnPointerDown(PointerEventData eventData) => OnTapAnywhere();
+
+    /// <summary>Destroys the box when auto-hide is in effect.</summary>
     public void Close()
     {
-        if (!_isAutoHide)
+        if (!IsAutoHide)
             return;
-        ContainerHolder.Container.Resolve<Gui>()?.Close(GameObject);
-        OnClose();
+        if (Gui != null)
+            Gui.Close(GameObject);
+        else
+            Destroy(GameObject);
     }
+
+    /// <summary>Sets auto-hide; after <paramref name="delayToInvert"/> seconds of real time it flips once.</summary>
+    public void SetAutoHide(bool isAutoHide, float delayToInvert)
+    {
+        _isAutoHide = isAutoHide;
+        _invertAt = delayToInvert > 0 ? Time.RealtimeSinceStartup + delayToInvert : -1;
+    }
+
+    /// <summary>Whether the box's own animation is playing; the animation's events block and unblock auto-hide.</summary>
+    public bool AnimationPlaying
+    {
+        get => _animationPlaying;
+        set => _animationPlaying = value;
+    }
+
+    public void OnAnimEventBlockAutoHide() => _isHideBlockedByAnim = true;
+
+    public void OnAnimEventUnblockAutoHide() => _isHideBlockedByAnim = false;
+
+    public bool TrySkipTextAnimation() => false;
+
+    protected override void Update()
+    {
+        if (_invertAt >= 0 && Time.RealtimeSinceStartup >= _invertAt)
+        {
+            _invertAt = -1;
+            bool effective = IsAutoHide;
+            _isAutoHide = effective ? IsHIdeBlockedByAnim : true;
+        }
+    }
+
+    protected override void OnDisable() => OnHide(this);
 
     private void Press(Action action)
     {
-        if (_isAutoHide)
-            Close();
+        if (IsAutoHide)
+        {
+            if (Gui != null)
+                Gui.Hide(GameObject, false);
+            else
+                GameObject.SetActive(false);
+            OnClose();
+        }
         action();
     }
 }

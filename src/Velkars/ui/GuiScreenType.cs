@@ -41,3 +41,38 @@ public class GuiScreenType : IComparable<GuiScreenType>
 
     public override string ToString() => Name;
 }
+
+/// <summary>The game's own layers between the standard ones.</summary>
+public class VelkarScreenType : GuiScreenType
+{
+    public static readonly GuiScreenType CompetitionScreenType = new VelkarScreenType(InBattleScreen.Order + 1, "CompetitionScreenType", true, false);
+    public static readonly GuiScreenType TvGuidanceScreen = new VelkarScreenType(InBattleScreen.Order + 2, "TvGuidanceScreen", false, false);
+    public static readonly GuiScreenType IngameStatusScreenType = new VelkarScreenType(Permanent.Order + 1, "IngameStatusScreenType", false, false);
+
+    public VelkarScreenType(int order, string name, bool allowDuplicates, bool stackable)
+        : base(order, name, allowDuplicates, stackable)
+    {
+    }
+}
+
+/// <summary>What happened to a screen.</summary>
+public enum ScreenEvent : byte
+{
+    Show = 1,
+    Hide = 2,
+    ShowPreload = 3,
+    HidePreload = 4,
+    Close = 5,
+}
+
+/// <summary>A screen that wants to hear what the screen manager does to it.</summary>
+public interface IScreen
+{
+    void OnScreenEvent(ScreenEvent evt);
+}
+
+/// <summary>A screen that handles the back action itself instead of returning to the previous screen.</summary>
+public interface IBackButtonOverride
+{
+    void OnBackButtonPressed();
+}

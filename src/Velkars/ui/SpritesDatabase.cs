@@ -1,12 +1,248 @@
 using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
+using Color = Velkars.Engine.Maths.Color;
+using Color32 = Velkars.Engine.Maths.Color32;
 
 namespace Velkars.UI;
 
-/// <summary>Sprites by name, a persistent scene service; it knows no sprite yet, so every lookup gives the default (none).</summary>
+/// <summary>
+/// Sprites by name for reward, shop and rank cells: atlases first, then the sprite list (also by lower-case name),
+/// then an icon drawn from the name itself, so that no item, currency or rank is ever shown as a blank square.
+/// </summary>
 public class SpritesDatabase : Behaviour
 {
-    public Sprite? DefaultSprite;
+    public const string NotFoundFormat = "Can't find sprite with name: '{0}'";
 
-    public Sprite? GetSprite(string name) => DefaultSprite;
+    public Sprite? _defaultSprite;
+    public SpriteAtlas[] _atlases = Array.Empty<SpriteAtlas>();
+    public List<Sprite> Sprites = new();
+
+    /// <summary>Draw a named icon for names nothing else knows (until the art exists); off gives the default sprite.</summary>
+    public bool DrawMissingIcons = true;
+
+    private readonly Dictionary<string, Sprite> _spritesDict = new();
+    private readonly Dictionary<string, Sprite> _drawn = new();
+    private bool _initDone;
+
+    public Sprite? DefaultSprite => _defaultSprite ??= SpriteIcons.Make("default");
+
+    public Sprite? GetSprite(string n)
+    {
+        if (!_initDone)
+        {
+            _initDone = true;
+            foreach (Sprite s in Sprites)
+            {
+                if (s == null)
+                    continue;
+                _spritesDict[s.Name] = s;
+                string lower = s.Name.ToLowerInvariant();
+                if (lower != s.Name)
+                    _spritesDict[lower] = s;
+            }
+        }
+        n ??= "";
+        foreach (SpriteAtlas atlas in _atlases)
+            if (atlas?.GetSprite(n) is { } fromAtlas)
+                return fromAtlas;
+        if (_spritesDict.TryGetValue(n, out Sprite? found) || _spritesDict.TryGetValue(n.ToLowerInvariant(), out found))
+            return found;
+        if (DrawMissingIcons && n.Length > 0)
+        {
+            if (!_drawn.TryGetValue(n, out Sprite? drawn))
+                _drawn[n] = drawn = SpriteIcons.Make(n);
+            return drawn;
+        }
+        Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, NotFoundFormat, n));
+        return DefaultSprite;
+    }
+}
+
+/// <summary>
+/// Icons drawn from a name: the kind of thing decides the shape (coin, gem, star, chevron, aircraft, warhead,
+/// box), the name decides the colour, and up to three letters of it are written under the shape.
+/// </summary>
+public static class SpriteIcons
+{
+    public const int Size = 64;
+
+    public enum Shape { Coin, Gem, Star, Chevron, Aircraft, Missile, Box, Info, Warning, Error, Success }
+
+    public static Shape ShapeOf(string name)
+    {
+        string n = name.ToLowerInvariant();
+        if (n.Contains("warning")) return Shape.Warning;
+        if (n.Contains("error")) return Shape.Error;
+        if (n.Contains("success") || n.Contains("done")) return Shape.Success;
+        if (n.Contains("info")) return Shape.Info;
+        if (n.Contains("coin") || n.Contains("gold") || n.Contains("silver") || n.Contains("money") || n.Contains("soft")) return Shape.Coin;
+        if (n.Contains("gem") || n.Contains("crystal") || n.Contains("diamond") || n.Contains("hard")) return Shape.Gem;
+        if (n.Contains("rank") || n.Contains("league") || n.Contains("star")) return n.Contains("rank") ? Shape.Chevron : Shape.Star;
+        if (n.Contains("missile") || n.Contains("rocket") || n.Contains("bomb") || n.Contains("weapon") || n.Contains("gun")) return Shape.Missile;
+        if (n.StartsWith("item_", StringComparison.Ordinal) || n.Contains("plane") || n.Contains("aircraft") || n.Contains("jet")) return Shape.Aircraft;
+        return Shape.Box;
+    }
+
+    public static Color ColorOf(string name, Shape shape) => shape switch
+    {
+        Shape.Coin => new Color(0.95f, 0.75f, 0.2f),
+        Shape.Gem => new Color(0.35f, 0.85f, 0.95f),
+        Shape.Warning => new Color(0.98f, 0.7f, 0.1f),
+        Shape.Error => new Color(0.9f, 0.2f, 0.2f),
+        Shape.Success => new Color(0.25f, 0.8f, 0.35f),
+        Shape.Info => new Color(0.3f, 0.55f, 0.95f),
+        _ => Hue(name),
+    };
+
+    /// <summary>The letters written under the shape: the first three letters or digits after any prefix.</summary>
+    public static string LabelOf(string name, Shape shape)
+    {
+        if (shape is Shape.Info or Shape.Warning or Shape.Error or Shape.Success)
+            return "";
+        string tail = name.Contains('_') ? name[(name.IndexOf('_') + 1)..] : name;
+        var letters = new string(tail.Where(char.IsLetterOrDigit).Take(3).ToArray()).ToUpperInvariant();
+        return letters.Length == 0 ? "?" : letters;
+    }
+
+    public static Sprite Make(string name)
+    {
+        Shape shape = ShapeOf(name);
+        Color color = ColorOf(name, shape);
+        var tex = new Texture2D(Size, Size) { Name = "icon:" + name, WrapMode = TextureWrapMode.Clamp };
+        var clear = new Color32(0, 0, 0, 0);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+                tex.SetPixel(x, y, Inside(shape, x + 0.5f, y + 0.5f) ? Shade(color, x, y) : clear);
+        DrawMark(tex, shape);
+        string label = LabelOf(name, shape);
+        if (label.Length > 0)
+            PixelFont.Draw(tex, label, 3, new Color32(255, 255, 255, 255), new Color32(20, 20, 28, 255));
+        tex.Apply();
+        Sprite sprite = Sprite.Create(tex, 100);
+        sprite.Name = name;
+        return sprite;
+    }
+
+    private static Color32 Shade(Color c, int x, int y)
+    {
+        float light = 0.8f + 0.35f * y / Size;     // lighter towards the top
+        return new Color32((byte)Math.Clamp(c.R * light * 255, 0, 255), (byte)Math.Clamp(c.G * light * 255, 0, 255),
+            (byte)Math.Clamp(c.B * light * 255, 0, 255), 255);
+    }
+
+    private static Color Hue(string name)
+    {
+        uint h = 2166136261;
+        foreach (char ch in name)
+            h = (h ^ ch) * 16777619;
+        float hue = h % 360 / 60f;
+        float f = hue - MathF.Floor(hue);
+        (float r, float g, float b) = ((int)hue) switch
+        {
+            0 => (1f, f, 0f), 1 => (1 - f, 1f, 0f), 2 => (0f, 1f, f), 3 => (0f, 1 - f, 1f), 4 => (f, 0f, 1f), _ => (1f, 0f, 1 - f),
+        };
+        return new Color(0.3f + 0.6f * r, 0.3f + 0.6f * g, 0.3f + 0.6f * b);
+    }
+
+    /// <summary>Whether a pixel centre lies in the shape; y grows upwards, the bottom 18 rows are kept for the label.</summary>
+    private static bool Inside(Shape shape, float x, float y)
+    {
+        float cx = Size / 2f, cy = 40, dx = x - cx, dy = y - cy;
+        switch (shape)
+        {
+            case Shape.Coin:
+            case Shape.Info:
+            case Shape.Error:
+            case Shape.Success:
+                return dx * dx + dy * dy <= 22 * 22;
+            case Shape.Gem:
+                return MathF.Abs(dx) / 20 + MathF.Abs(dy) / 23 <= 1;
+            case Shape.Warning:
+                return dy >= -20 && dy <= 22 && MathF.Abs(dx) <= (22 - dy) * 0.6f;
+            case Shape.Star:
+            {
+                float a = MathF.Atan2(dy, dx), r = MathF.Sqrt(dx * dx + dy * dy);
+                float k = MathF.Cos(2.5f * (a - MathF.PI / 2));
+                return r <= 11 + 12 * MathF.Abs(k);
+            }
+            case Shape.Chevron:
+                return MathF.Abs(dx) <= 22 && (dy - (-MathF.Abs(dx) * 0.6f) is >= -4 and <= 8 ||
+                    dy - (-MathF.Abs(dx) * 0.6f) is >= 12 and <= 22);
+            case Shape.Aircraft:
+                return (MathF.Abs(dx) <= 4 && dy >= -22 && dy <= 22) ||                     // fuselage
+                       (dy >= -4 && dy <= 6 - MathF.Abs(dx) * 0.3f && MathF.Abs(dx) <= 24) || // wings
+                       (dy >= -22 && dy <= -15 && MathF.Abs(dx) <= 10);                       // tail
+            case Shape.Missile:
+                return (MathF.Abs(dx + dy) <= 6 && MathF.Abs(dx - dy) <= 40) || (MathF.Abs(dx - dy) <= 4 && dx + dy <= -20 && dx + dy >= -34);
+            default:
+                return MathF.Abs(dx) <= 20 && MathF.Abs(dy) <= 20;
+        }
+    }
+
+    /// <summary>The sign inside the message icons: "i", "!", a cross or a tick, in white.</summary>
+    private static void DrawMark(Texture2D tex, Shape shape)
+    {
+        var white = new Color32(255, 255, 255, 255);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float dx = x + 0.5f - Size / 2f, dy = y + 0.5f - 40;
+                bool mark = shape switch
+                {
+                    Shape.Info => (MathF.Abs(dx) <= 3 && dy >= -14 && dy <= 4) || (dx * dx + (dy - 11) * (dy - 11) <= 12),
+                    Shape.Warning => (MathF.Abs(dx) <= 3 && dy >= -6 && dy <= 12) || (dx * dx + (dy + 13) * (dy + 13) <= 10),
+                    Shape.Error => MathF.Abs(dx) <= 13 && MathF.Abs(dy) <= 13 && (MathF.Abs(dx - dy) <= 3.5f || MathF.Abs(dx + dy) <= 3.5f),
+                    Shape.Success => (MathF.Abs(dy - dx) <= 3.5f && dx >= -2 && dx <= 13 && dy >= -13) ||
+                                     (MathF.Abs(dy + dx + 4) <= 3.5f && dx >= -12 && dx <= 0),
+                    _ => false,
+                };
+                if (mark)
+                    tex.SetPixel(x, y, white);
+            }
+    }
+}
+
+/// <summary>A 3 × 5 pixel font for capital letters and digits, drawn scaled into a texture's label strip.</summary>
+public static class PixelFont
+{
+    private static readonly Dictionary<char, string> Glyphs = new()
+    {
+        ['A'] = "010101111101101", ['B'] = "110101110101110", ['C'] = "011100100100011", ['D'] = "110101101101110",
+        ['E'] = "111100110100111", ['F'] = "111100110100100", ['G'] = "011100101101011", ['H'] = "101101111101101",
+        ['I'] = "111010010010111", ['J'] = "001001001101010", ['K'] = "101101110101101", ['L'] = "100100100100111",
+        ['M'] = "101111111101101", ['N'] = "110101101101101", ['O'] = "010101101101010", ['P'] = "110101110100100",
+        ['Q'] = "010101101011001", ['R'] = "110101110101101", ['S'] = "011100010001110", ['T'] = "111010010010010",
+        ['U'] = "101101101101111", ['V'] = "101101101101010", ['W'] = "101101111111101", ['X'] = "101101010101101",
+        ['Y'] = "101101010010010", ['Z'] = "111001010100111", ['0'] = "111101101101111", ['1'] = "010110010010111",
+        ['2'] = "110001010100111", ['3'] = "110001010001110", ['4'] = "101101111001001", ['5'] = "111100110001110",
+        ['6'] = "011100111101111", ['7'] = "111001010010010", ['8'] = "111101111101111", ['9'] = "111101111001110",
+        ['?'] = "110001010000010",
+    };
+
+    /// <summary>Writes <paramref name="text"/> centred along the bottom of the texture, each font pixel <paramref name="scale"/> wide, with an outline.</summary>
+    public static void Draw(Texture2D tex, string text, int scale, Color32 ink, Color32 outline)
+    {
+        int advance = 4 * scale;
+        int width = text.Length * advance - scale;
+        int x0 = (tex.Width - width) / 2, y0 = 2;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (!Glyphs.TryGetValue(text[i], out string? g))
+                    g = Glyphs['?'];
+                for (int row = 0; row < 5; row++)
+                    for (int col = 0; col < 3; col++)
+                    {
+                        if (g[row * 3 + col] != '1')
+                            continue;
+                        int px = x0 + i * advance + col * scale, py = y0 + (4 - row) * scale;
+                        int grow = pass == 0 ? 1 : 0;
+                        for (int y = py - grow; y < py + scale + grow; y++)
+                            for (int x = px - grow; x < px + scale + grow; x++)
+                                if (x >= 0 && y >= 0 && x < tex.Width && y < tex.Height)
+                                    tex.SetPixel(x, y, pass == 0 ? outline : ink);
+                    }
+            }
+    }
 }

@@ -138,7 +138,7 @@ public class LoadoutTests : VehicleWorld
         Assert.True(vehicle._shipCollision.GameObject.ActiveSelf);
         Assert.Equal([vehicle], VehShip.AllPlayers);
         Assert.False(vehicle._Optimize);
-        Assert.NotNull(vehicle.GetComponent<Battle.CompetitionRoundsSwitcher>());
+        Assert.NotNull(vehicle.GetComponent<global::Velkars.Battle.CompetitionRoundsSwitcher>());
 
         // A bot is not the local player's vehicle and waits for its game mode to respawn it.
         var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout("item_mig29"), new Vector3(50, 100, 0), Quaternion.Identity)!;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velkars.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.Input;
+using Velkars.Engine.Platform;
 using Velkars.Menu;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
@@ -21,6 +23,8 @@ public abstract class VehicleWorld : ClientWorld
         VehShip.AllPlayers.Clear();
         VehShip.GlobalPlayer = null;
         VehicleContent.Register();
+        // The pilot steers towards the mouse: keep it at the screen centre so planes fly straight.
+        InputSystem.Current.AddSource("centred mouse").MoveMouse(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
     }
 
     public override void Dispose()

@@ -406,22 +406,17 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
 
     // ---- steps filled in by the flight, targeting, weapon, camera, landing and death work ---------------------
     // Each runs at its place in the frame order above; until its behaviour is written it does nothing.
+    // The flight steps (control, forces, altitude, displayed speed, effects, sound) are in VehShip.Flight.cs.
     // The camera steps (start, after-frame camera, kill camera) are in VehShip.Camera.cs.
 
     protected virtual void Hashtable_Init() { }
     protected virtual void Vehicle_ReloadAllAmmo() { }
     public virtual void Vehicle_WeaponControl() { }
-    protected virtual void Vehicle_Control() { }
-    protected virtual void Vehicle_Forces() { }
     protected virtual void Vehicle_TargetControl() { }
     protected virtual void UpdateSpecialWeapon() { }
-    public virtual void UpdateAltitude() { }
     protected virtual void UpdateAutoTargeting() { }
-    public virtual void CalculateVehicleSpeedInMetrics() { }
     protected virtual void CheckMotherships() { }
     protected virtual void Vehicle_UpdateDeath() { }
-    protected virtual void Vehicle_FX_Update() { }
-    protected virtual void Vehicle_Sound_Control() { }
     protected virtual void Vehicle_UpdateLeaveProcess() { }
 
     /// <summary>Health regeneration of the local player's aircraft, one physics step.</summary>

@@ -1,15 +1,189 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Engine.Core;
+using Velkars.Engine.Input;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
+using Velkars.Engine.Platform;
+using EngineInput = Velkars.Engine.Input.Input;
 
 namespace Velkars.Vehicles;
 
 /// <summary>
-/// The pilot of a vehicle: present on player vehicles, absent on bots. So far it tells whether it is this
-/// client's pilot; reading the sticks and keys comes with the input work.
+/// The pilot of a vehicle: present on player vehicles, absent on bots. On this client's own vehicle it turns
+/// keyboard and mouse, a gamepad, or the HUD's touch sticks into the vehicle's control fields once per frame;
+/// on every other copy it does nothing. When the local vehicle starts it becomes the game mode's local player.
 /// </summary>
+/// <remarks>
+/// Keyboard and mouse: the mouse position is the aim point (the plane steers towards it); W (the "Vertical"
+/// axis at full deflection) lights the afterburner, S flies slow, A/D slide, Q/E roll left/right, X turns back,
+/// F flares, left and right buttons fire, LeftShift/Space/middle button pick camera views.
+/// Gamepad (pad 0, while a stick or trigger is used): the left stick is the aim deflection, the right trigger
+/// the afterburner, the left trigger slow flight, the shoulders roll, North turns back, West flares, South and
+/// East fire, the right stick press is camera view 3.
+/// </remarks>
 public class Player : NetworkBehaviour
 {
+    /// <summary>Most change of the smoothed stick values per second.</summary>
+    public const float InputVelocityRate = 10f;
+    /// <summary>Share of the half screen height the touch stick's vertical deflection reaches.</summary>
+    public const float TouchVerticalScale = 0.7f;
+    public const float GamepadDeadZone = 0.19f;
+
+    public event Action onDeath = delegate { };
+
+    public bool _enableControl = true;
     public VehShip? Vehicle;
+    public float InputVelocityX, InputVelocityY;
+    /// <summary>Use the touch mapping (phones; on the desktop while the window has no focus).</summary>
+    public bool MobileControls;
+    [NonSerialized] private InputHandler? _inputHandler;
 
     /// <summary>The pilot has a network view and that view is this client's.</summary>
     public bool IsGlobalPlayer => View is { } view && view.IsMine;
+
+    /// <summary>The pilot has a network view that belongs to another client.</summary>
+    public bool IsNetPlayer => View is { } view && !view.IsMine;
+
+    /// <summary>The scene's input hub, found on first use.</summary>
+    public InputHandler? inputHandler
+    {
+        get
+        {
+            if (_inputHandler == null)
+                _inputHandler = FindObjectOfType<InputHandler>();
+            return _inputHandler;
+        }
+    }
+
+    public void OnDeath() => onDeath();
+
+    public void Activate() => _enableControl = true;
+
+    protected override void Start()
+    {
+        Vehicle = GetComponent<VehShip>();
+        if (Vehicle == null)
+            Log.Error("Player without a vehicle on " + Name);
+        if (!IsGlobalPlayer)
+            return;
+        if (Vehicle != null)
+            inputHandler?.SetupVehicle(Vehicle);
+        if (GameMode.instance != null)
+            GameMode.instance.GlobalPlayer = this;
+    }
+
+    protected override void Update()
+    {
+        var vehicle = Vehicle;
+        if (!_enableControl || vehicle == null || !IsGlobalPlayer)
+            return;
+        float w = Screen.Width, h = Screen.Height;
+        Vector2 target;
+        if (MobileControls || !EngineInput.IsFocused)
+        {
+            Vector2 m = inputHandler?.Movement ?? Vector2.Zero;
+            bool fire = vehicle.AnyTargetLocked && vehicle.InFireRange;
+            vehicle._controlFirePrimary = fire;
+            vehicle._controlCameraView = fire ? 1 : 0;
+            vehicle.Vehicle_Control_Forsage(inputHandler?.ForsageStage ?? 1);
+            vehicle._controlAbilityUse |= EngineInput.GetKeyDown(KeyCode.F);
+            vehicle._controlFireSecodary |= VirtualInput.GetButton("Fire2");
+            target = TouchTargets(m, ControlSetting.InverseControls);
+        }
+        else if (GamepadInUse(0))
+        {
+            target = ApplyGamepad(vehicle, 0);
+        }
+        else
+        {
+            Vector3 mouse = EngineInput.MousePosition;
+            vehicle._controlMoveForward = EngineInput.GetKey(KeyCode.S) ? 1 : 0;
+            vehicle._controlMoveRLStraif = (EngineInput.GetKey(KeyCode.D) ? 1 : 0) - (EngineInput.GetKey(KeyCode.A) ? 1 : 0);
+            vehicle.Vehicle_Control_Forsage(AfterburnerStage(VirtualInput.GetAxis("Vertical")));
+            vehicle._controlFirePrimary = EngineInput.GetMouseButton(0);
+            vehicle._controlFireSecodary = EngineInput.GetMouseButton(1);
+            vehicle._controlCameraView = CameraView(EngineInput.GetKey(KeyCode.LeftShift), EngineInput.GetKey(KeyCode.Space), EngineInput.GetMouseButton(2));
+            vehicle._controlRollStates = RollState(EngineInput.GetKeyDown(KeyCode.Q), EngineInput.GetKeyDown(KeyCode.E), EngineInput.GetKeyDown(KeyCode.X));
+            vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
+            target = AimTargets(new Vector2(mouse.X, mouse.Y), w, h, ControlSetting.InverseControls);
+        }
+        float step = InputVelocityRate * Time.DeltaTime;
+        InputVelocityX = Mathf.MoveTowards(InputVelocityX, target.X, step);
+        InputVelocityY = Mathf.MoveTowards(InputVelocityY, target.Y, step);
+        vehicle.CenterFlying = false;
+        vehicle._controlOrientX = InputVelocityX;
+        vehicle._controlOrientY = InputVelocityY;
+    }
+
+    // ---- mappings ------------------------------------------------------------------------------------------
+
+    /// <summary>Stick targets of an aim point in pixels: its offset from the screen centre per half screen, clamped; y negated unless inverted.</summary>
+    public static Vector2 AimTargets(Vector2 aim, float width, float height, bool inverse)
+    {
+        float x = Math.Clamp((aim.X - width / 2) * 2 / width, -1f, 1f);
+        float y = Math.Clamp((aim.Y - height / 2) * 2 / height, -1f, 1f);
+        return new Vector2(x, inverse ? y : -y);
+    }
+
+    /// <summary>Stick targets of the movement stick: x as is, y scaled by 0.7, both clamped; y negated unless inverted.</summary>
+    public static Vector2 TouchTargets(Vector2 movement, bool inverse)
+    {
+        float x = Math.Clamp(movement.X, -1f, 1f);
+        float y = Math.Clamp(TouchVerticalScale * movement.Y, -1f, 1f);
+        return new Vector2(x, inverse ? y : -y);
+    }
+
+    /// <summary>The afterburner stage of an axis: clamped to 0..1 and truncated, so only full deflection lights it.</summary>
+    public static int AfterburnerStage(float axis) => (int)Math.Clamp(axis, 0f, 1f);
+
+    /// <summary>The camera view bits: LeftShift 1 | Space 2 | middle button 3.</summary>
+    public static int CameraView(bool leftShift, bool space, bool middle) =>
+        (leftShift ? 1 : 0) | (space ? 2 : 0) | (middle ? 3 : 0);
+
+    /// <summary>The roll command of this frame's presses: Q − E + 2·X.</summary>
+    public static int RollState(bool q, bool e, bool x) => (q ? 1 : 0) - (e ? 1 : 0) + (x ? 2 : 0);
+
+    // ---- gamepad ---------------------------------------------------------------------------------------
+
+    private readonly bool[] _padButtonsLastFrame = new bool[GamepadState.ButtonCount];
+    private static readonly GamepadAxis[] FlightAxes = [GamepadAxis.LeftX, GamepadAxis.LeftY, GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger];
+
+    /// <summary>A connected pad whose sticks or triggers are deflected, or whose buttons are held, takes over from the mouse.</summary>
+    private static bool GamepadInUse(int pad)
+    {
+        if (!EngineInput.IsGamepadConnected(pad)) return false;
+        foreach (var axis in FlightAxes)
+            if (MathF.Abs(EngineInput.GetGamepadAxis(pad, axis)) > GamepadDeadZone) return true;
+        for (int b = 0; b < GamepadState.ButtonCount; b++)
+            if (EngineInput.GetGamepadButton(pad, (GamepadButton)b)) return true;
+        return false;
+    }
+
+    private Vector2 ApplyGamepad(VehShip vehicle, int pad)
+    {
+        bool Held(GamepadButton b) => EngineInput.GetGamepadButton(pad, b);
+        bool Pressed(GamepadButton b) => Held(b) && !_padButtonsLastFrame[(int)b];
+        float Axis(GamepadAxis a) => EngineInput.GetGamepadAxis(pad, a);
+
+        vehicle._controlMoveForward = Axis(GamepadAxis.LeftTrigger) > 0.5f ? 1 : 0;
+        vehicle._controlMoveRLStraif = (Held(GamepadButton.DpadRight) ? 1 : 0) - (Held(GamepadButton.DpadLeft) ? 1 : 0);
+        vehicle.Vehicle_Control_Forsage(AfterburnerStage(Axis(GamepadAxis.RightTrigger) >= 0.95f ? 1f : 0f));
+        vehicle._controlFirePrimary = Held(GamepadButton.South);
+        vehicle._controlFireSecodary = Held(GamepadButton.East);
+        vehicle._controlCameraView = CameraView(false, false, Held(GamepadButton.RightStick));
+        vehicle._controlRollStates = RollState(Pressed(GamepadButton.LeftShoulder), Pressed(GamepadButton.RightShoulder), Pressed(GamepadButton.North));
+        vehicle._controlAbilityUse = Pressed(GamepadButton.West);
+        for (int b = 0; b < GamepadState.ButtonCount; b++)
+            _padButtonsLastFrame[b] = Held((GamepadButton)b);
+        return GamepadTargets(Axis(GamepadAxis.LeftX), Axis(GamepadAxis.LeftY), ControlSetting.InverseControls);
+    }
+
+    /// <summary>Stick targets of the left stick (pad y points down): pushing up reads like the mouse above the centre.</summary>
+    public static Vector2 GamepadTargets(float stickX, float stickY, bool inverse)
+    {
+        float x = MathF.Abs(stickX) > GamepadDeadZone ? Math.Clamp(stickX, -1f, 1f) : 0f;
+        float up = MathF.Abs(stickY) > GamepadDeadZone ? Math.Clamp(-stickY, -1f, 1f) : 0f;
+        return new Vector2(x, inverse ? up : -up);
+    }
 }

@@ -134,3 +134,34 @@ public class CameraShakerTests : ClientWorld
         }
     }
 }
+
+public class CameraRigAllocationTests : ClientWorld
+{
+    public CameraRigAllocationTests() : base(0.02f) { }
+
+    [Fact]
+    public void The_follow_and_shake_steps_allocate_nothing()
+    {
+        var rig = RigScene.MainCameraRig();
+        var anchor = new GameObject("anchor").Transform;
+        var look = new GameObject("look").Transform;
+        look.Position = new Vector3(0, 0, 100);
+        rig.SetLookAt(look, anchor, 10f);
+        rig.SetTransSmAdd(1f);
+        var shaker = rig.CameraShaker!;
+        Host.Step();
+        void Frame(int i)
+        {
+            anchor.Position = new Vector3(0, 0, i);
+            shaker.Shake(ShakePower.high, ShakeTime.high, FovPower.low, true);
+            rig.CameraTranslateUpdate();
+            shaker.UpdateShake();
+            rig.ContrastUpdate();
+        }
+        Frame(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 200; i++)
+            Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

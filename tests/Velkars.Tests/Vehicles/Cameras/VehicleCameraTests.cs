@@ -197,6 +197,11 @@ public class VehicleCameraTests : VehicleWorld
     [Fact]
     public void In_free_look_an_obstacle_between_plane_and_camera_shortens_the_distance()
     {
+        // The plane holds still and level, so the wall stays square between it and the camera.
+        _plane._enableControl = false;
+        _plane._orient = Vector3.Zero;
+        _plane.Transform.Rotation = Quaternion.Identity;
+        Host.Step();
         _plane._controlCameraView = 3;
         _plane.distance = 20f;
         _plane.Vehicle_CameraUpdate();

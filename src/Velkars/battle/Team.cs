@@ -1,0 +1,65 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+
+namespace Velkars.Battle;
+
+/// <summary>
+/// A team number. In deathmatch a player's team number is its actor number; outside deathmatch and team
+/// deathmatch every player is team 0.
+/// </summary>
+public enum Team
+{
+    UNDEFINED = -2,
+    ANY = -1,
+    RED = 0,
+    BLUE = 1,
+}
+
+/// <summary>The two team names, which are also the room property keys of the team lists.</summary>
+public sealed class TeamStr
+{
+    public static readonly TeamStr RED = new("RED");
+    public static readonly TeamStr BLUE = new("BLUE");
+
+    private readonly string _text;
+
+    private TeamStr(string text) => _text = text;
+
+    public override string ToString() => _text;
+
+    public static implicit operator string(TeamStr team) => team._text;
+}
+
+/// <summary>Team lookups of room players.</summary>
+public static partial class TeamExtensions
+{
+    /// <summary>
+    /// The team number of a room player: its actor number in deathmatch; RED or BLUE in team deathmatch by the
+    /// room's team lists; 0 in every other round type; UNDEFINED (logged) without a game mode or a team.
+    /// </summary>
+    public static int GetTeam(this RoomPlayer? player)
+    {
+        var mode = GameMode.instance;
+        if (mode == null || player == null)
+        {
+            Log.Error("Can't detect team for player: " + player);
+            return (int)Team.UNDEFINED;
+        }
+        switch (mode.GetCurrentMode())
+        {
+            case RoundType.KR_DEATHMATCH:
+                return player.ActorNumber;
+            case RoundType.KR_TEAMDEATHMATCH:
+                var room = NetworkSession.Current?.Client.CurrentRoom;
+                if (Lists(room, TeamStr.RED, player.ActorNumber)) return (int)Team.RED;
+                if (Lists(room, TeamStr.BLUE, player.ActorNumber)) return (int)Team.BLUE;
+                Log.Error("Can't detect team for player: " + player);
+                return (int)Team.UNDEFINED;
+            default:
+                return 0;
+        }
+    }
+
+    private static bool Lists(Room? room, string key, int actor) =>
+        room != null && room.CustomProperties.TryGetValue(key, out var value) && value is int[] members && Array.IndexOf(members, actor) >= 0;
+}

@@ -1,0 +1,303 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Newtonsoft.Json;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Engine.UI;
+using Velkars.Shared.App;
+
+namespace Velkars.UI;
+
+/// <summary>One localised text: its key and one column per language.</summary>
+public class LocalizationDef
+{
+    public string Id = "";
+    public string en_US = "";
+    public string ru_RU = "";
+    public string fr_FR = "";
+    public string it_IT = "";
+    public string de_DE = "";
+    public string es_ES = "";
+    public string es_MX = "";
+    public string ja_JP = "";
+    public string ko_KR = "";
+    public string pt_PT = "";
+    public string pt_BR = "";
+    public string zh_CN = "";
+    public string zh_TW = "";
+
+    /// <summary>The language columns in their fixed order.</summary>
+    public static readonly string[] Columns = typeof(LocalizationDef)
+        .GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.FieldType == typeof(string) && f.Name != "Id")
+        .Select(f => f.Name).ToArray();
+}
+
+/// <summary>
+/// The shipped texts: one file per language, content/localization/&lt;locale&gt;.json, each a map of key to text.
+/// A file that cannot be read is logged and skipped; the other languages still load.
+/// </summary>
+public static class LocalizationTable
+{
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "localization");
+
+    private static List<LocalizationDef>? _shipped;
+
+    /// <summary>The shipped rows, read once.</summary>
+    public static List<LocalizationDef> Shipped => _shipped ??= Load(DefaultFolder);
+
+    public static List<LocalizationDef> Load(string folder)
+    {
+        var rows = new Dictionary<string, LocalizationDef>(StringComparer.Ordinal);
+        var order = new List<LocalizationDef>();
+        foreach (string locale in LocalizationDef.Columns)
+        {
+            string file = Path.Combine(folder, locale + ".json");
+            if (!File.Exists(file))
+                continue;
+            Dictionary<string, string>? texts;
+            try
+            {
+                texts = JsonConvert.DeserializeObject<Dictionary<string, string>>(File.ReadAllText(file));
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Cannot read the texts of " + locale + " from " + file + ": " + e.Message);
+                continue;
+            }
+            FieldInfo column = typeof(LocalizationDef).GetField(locale)!;
+            foreach (var (key, text) in texts ?? new())
+            {
+                if (!rows.TryGetValue(key, out LocalizationDef? row))
+                {
+                    rows[key] = row = new LocalizationDef { Id = key };
+                    order.Add(row);
+                }
+                column.SetValue(row, text ?? "");
+            }
+        }
+        return order;
+    }
+}
+
+/// <summary>
+/// Texts by key from <see cref="LocalizationDef"/> rows in the current locale. The locale is the stored choice
+/// ("CurrentLocale"), else the device language (French, Russian, otherwise "en_US"). A missing key, or a key
+/// without a text in the current locale, gives the key itself.
+/// </summary>
+public class LocalizationData : ILocalization
+{
+    public const string DefaultLanguage = "en_US";
+    public const string PrefKey = "CurrentLocale";
+    public const string NotSet = "IsNotSet";
+
+    private static readonly string[] Asian = { "ja_JP", "zh_TW", "zh_CN", "ko_KR" };
+
+    private static readonly Dictionary<string, FieldInfo> ColumnFields =
+        LocalizationDef.Columns.ToDictionary(c => c, c => typeof(LocalizationDef).GetField(c)!);
+
+    [Dependency] private List<LocalizationDef>? _defs = null;
+    private readonly Dictionary<string, Dictionary<string, string>> _data = new(StringComparer.Ordinal);
+    private string _currentLocale = DefaultLanguage;
+    private List<string>? _languages;
+
+    public event Action OnChangeLocale = () => { };
+
+    /// <summary>Rows from the container (none: an empty table).</summary>
+    public LocalizationData() : this(null)
+    {
+    }
+
+    /// <summary>Rows given directly; null resolves them from the container.</summary>
+    public LocalizationData(IEnumerable<LocalizationDef>? defs)
+    {
+        if (defs != null)
+            _defs = defs.ToList();
+        else
+            ResolveDependencies();
+        ProcessDefinitions();
+        ChooseCurrentLocale();
+    }
+
+    public bool IsAsian { get; private set; }
+
+    public IEnumerable<string> Keys => _data.Keys;
+
+    public virtual string CurrentLocale
+    {
+        get => _currentLocale;
+        set
+        {
+            if (value == _currentLocale || string.IsNullOrEmpty(value))
+                return;
+            _currentLocale = value;
+            PlayerPrefs.SetString(PrefKey, value);
+            PlayerPrefs.Save();
+            IsAsian = Asian.Contains(value);
+            OnChangeLocale();
+        }
+    }
+
+    public virtual List<string> Languages => _languages ??= _data.Count == 0 ? new List<string>() : _data.Values.First().Keys.ToList();
+
+    protected virtual void ResolveDependencies()
+    {
+        ContainerHolder.Container.BuildUp(typeof(LocalizationData), this);
+        _defs ??= new List<LocalizationDef>();
+    }
+
+    protected virtual void ProcessDefinitions()
+    {
+        foreach (LocalizationDef row in _defs ?? new List<LocalizationDef>())
+        {
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (string column in LocalizationDef.Columns)
+                texts[column] = (string?)ColumnFields[column].GetValue(row) ?? "";
+            _data[row.Id] = texts;
+        }
+    }
+
+    protected virtual void ChooseCurrentLocale()
+    {
+        string stored = PlayerPrefs.GetString(PrefKey, NotSet);
+        _currentLocale = stored != NotSet && stored.Length > 0 ? stored : FromDevice(Application.SystemLanguage);
+        IsAsian = Asian.Contains(_currentLocale);
+    }
+
+    /// <summary>The locale of a device language on the first start.</summary>
+    public static string FromDevice(SystemLanguage language) => language switch
+    {
+        SystemLanguage.French => "fr_FR",
+        SystemLanguage.Russian => "ru_RU",
+        _ => DefaultLanguage,
+    };
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in the current locale; the English text when that locale has none (the
+    /// other languages' tables are partial), and the key itself when there is no text at all.
+    /// </summary>
+    public virtual string Get(string key)
+    {
+        if (string.IsNullOrEmpty(key) || !_data.TryGetValue(key, out var texts))
+            return key ?? "";
+        if (texts.TryGetValue(_currentLocale, out string? text) && !string.IsNullOrEmpty(text))
+            return text;
+        return texts.TryGetValue(DefaultLanguage, out text) && !string.IsNullOrEmpty(text) ? text : key;
+    }
+
+    public virtual string Format(string key, params object[] args)
+    {
+        string text = Get(key);
+        if (text == key)
+            return key;
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            // A text whose placeholders do not fit the arguments is shown as its key rather than stopping the caller.
+            Log.Error("Text " + key + " does not fit " + args.Length + " argument(s)");
+            return key;
+        }
+    }
+}
+
+/// <summary>Chooses the form of a counted noun: 1, 21 → first; 2–4, 22 → second; 0, 5–20, 25 → plural.</summary>
+public static class Declension
+{
+    public static string GetDeclension(long number, string nominativ, string genetiv, string plural)
+    {
+        long n = Math.Abs(number);
+        if (number < 0)
+            return plural;
+        long last2 = n % 100, last = n % 10;
+        if (last2 is >= 11 and <= 19)
+            return plural;
+        if (last == 1)
+            return nominativ;
+        if (last is 2 or 3 or 4)
+            return genetiv;
+        return plural;
+    }
+}
+
+public static class Extenders
+{
+    public static string Decline(this long num, string nominative, string singular, string plural) =>
+        Declension.GetDeclension(num, nominative, singular, plural);
+
+    public static string Decline(this int num, string nominative, string singular, string plural) =>
+        Declension.GetDeclension(num, nominative, singular, plural);
+}
+
+/// <summary>A label that shows the text of one key and follows language changes.</summary>
+public class LocalizeText : Behaviour
+{
+    [Dependency] private ILocalization? _localizationData = null;
+    public Text? _text;
+    public string _key = "";
+
+    public string Key
+    {
+        get => _key;
+        set
+        {
+            _key = value ?? "";
+            Refresh();
+        }
+    }
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(typeof(LocalizeText), this);
+        _text ??= GetComponent<Text>();
+        if (_localizationData != null)
+            _localizationData.OnChangeLocale += Refresh;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (_text != null && _localizationData != null)
+            _text.Value = _localizationData.Get(_key);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_localizationData != null)
+            _localizationData.OnChangeLocale -= Refresh;
+    }
+}
+
+/// <summary>A label joined from the texts of several keys, composed when enabled.</summary>
+public class MultiLocalizeText : Behaviour
+{
+    public string[] _keys = Array.Empty<string>();
+    public string _separatorSymbol = " ";
+    public Text? _textUI;
+    private readonly StringBuilder _stringBuilder = new();
+
+    protected override void Awake()
+    {
+        _textUI ??= GetComponent<Text>();
+        Compose();
+    }
+
+    protected override void OnEnable() => Compose();
+
+    public void Compose()
+    {
+        ILocalization? texts = ContainerHolder.Container.Resolve<ILocalization>();
+        _stringBuilder.Clear();
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            if (i > 0)
+                _stringBuilder.Append(_separatorSymbol);
+            _stringBuilder.Append(texts?.Get(_keys[i]) ?? _keys[i]);
+        }
+        if (_textUI != null)
+            _textUI.Value = _stringBuilder.ToString();
+    }
+}

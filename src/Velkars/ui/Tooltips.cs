@@ -1,0 +1,147 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+
+namespace Velkars.UI;
+
+/// <summary>Reference checks that log a clear error instead of failing later on a missing reference.</summary>
+public static class HVTesting
+{
+    public static void AssertNull(string callerName, object? objRef, string objName)
+    {
+        if (IsMissing(objRef))
+            Log.Error("in caller " + callerName + " missing reference to " + objName + " !!!");
+    }
+
+    public static void AssertNull(string message, object? objRef)
+    {
+        if (IsMissing(objRef))
+            Log.Error(message + " !!!");
+    }
+
+    public static void AssertNull(Component caller, object? reference)
+    {
+        if (IsMissing(reference))
+            Log.Error("in caller " + (caller == null ? "" : caller.Name) + " missing reference  !!!");
+    }
+
+    private static bool IsMissing(object? o) => o is null || (o is EngineObject e && e == null);
+}
+
+/// <summary>One tooltip row: an icon and a text.</summary>
+public record ToolTipItemInfo(Sprite? IcoSprite, string ItemInfo);
+
+public class ToolTipItem : Behaviour
+{
+    public Image? icoImg;
+    public Text? infoText;
+
+    public void Initialize(Sprite? icoSprite, string info)
+    {
+        if (icoImg != null)
+            icoImg.Sprite = icoSprite;
+        if (infoText != null)
+            infoText.Value = info;
+    }
+}
+
+/// <summary>The tooltip window: a title and rows made from a row template, destroyed at every clear.</summary>
+public class ToolTipWindow : Behaviour
+{
+    public RectTransform? toolWindowRect;
+    public ToolTipItem? toolTipItemTemplate;
+    public Text? labelText;
+    public Transform? itemsParent;
+    public List<ToolTipItem> items = new();
+
+    public RectTransform? ToolWindowRect => toolWindowRect;
+
+    public void InitializeWindow(string label, ToolTipItemInfo itemInfo) => InitializeWindow(label, new[] { itemInfo });
+
+    public void InitializeWindow(string label, IEnumerable<ToolTipItemInfo> itemInfos)
+    {
+        Clear();
+        SetLabelText(label);
+        foreach (ToolTipItemInfo info in itemInfos)
+            AddItem(info);
+    }
+
+    public void SetLabelText(string label)
+    {
+        if (labelText != null)
+            labelText.Value = label;
+    }
+
+    public void AddItem(ToolTipItemInfo itemInfo)
+    {
+        if (toolTipItemTemplate == null || itemsParent == null)
+            return;
+        ToolTipItem row = Instantiate(toolTipItemTemplate, itemsParent, false);
+        row.GameObject.SetActive(true);
+        items.Add(row);
+        row.Initialize(itemInfo.IcoSprite, itemInfo.ItemInfo);
+    }
+
+    public void Clear()
+    {
+        SetLabelText("");
+        foreach (ToolTipItem item in items)
+            if (item != null)
+            {
+                item.GameObject.SetActive(false);
+                Destroy(item.GameObject);
+            }
+        items.Clear();
+    }
+}
+
+/// <summary>Owns the tooltip window and the full-screen hider button shown with it; the first manager is the instance.</summary>
+public class ToolTipManager : Behaviour
+{
+    public static ToolTipManager? Instance { get; private set; }
+
+    public ToolTipWindow? toolTipWindow;
+    public Button? toolTipButtonHider;
+    private Transform? currentTransformForToolTip;
+
+    public ToolTipWindow? ToolTipWindow => toolTipWindow;
+    public Transform? CurrentTransformForToolTip => currentTransformForToolTip;
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+            Instance = this;
+        HVTesting.AssertNull(Name, toolTipWindow, "toolTipWindow");
+        HVTesting.AssertNull("Instance of " + Name + " is NULL", Instance);
+        HVTesting.AssertNull(Name, toolTipButtonHider, "toolTipButtonHider");
+    }
+
+    protected override void Start() => HideToolTip();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
+    public void ShowToolTip() => SetShown(true);
+
+    public void HideToolTip() => SetShown(false);
+
+    private void SetShown(bool shown)
+    {
+        toolTipWindow?.GameObject.SetActive(shown);
+        toolTipButtonHider?.GameObject.SetActive(shown);
+    }
+
+    /// <summary>Puts the window at <paramref name="parentRectTransform"/>'s place in its root's space, moved by <paramref name="offset"/>.</summary>
+    public void SetPositionOfToolTip(Transform parentRectTransform, Vector3 offset)
+    {
+        currentTransformForToolTip = parentRectTransform;
+        if (toolTipWindow?.ToolWindowRect is not { } rect)
+            return;
+        Vector3 local = parentRectTransform.Root.InverseTransformPoint(parentRectTransform.Position);
+        rect.LocalPosition = local + offset;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Velkars.Content;
+using Velkars.Engine.Maths;
+using Xunit;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// Flies the plane of the "FlightTest" scene with a scripted mouse and keyboard: level flight first, then the
+/// mouse to the right of and above the centre with the afterburner key held, a climbing right turn.
+/// </summary>
+public sealed class FlightRun : IDisposable
+{
+    public const int Width = 960, Height = 540;
+    public const string Script =
+        "1 focus on\n" +
+        "1 mouse move 50% 50%\n" +
+        "3 mouse move 50% 50%\n" +   // again, after the window's own pointer has reported
+        "5 mouse move 50% 50%\n" +
+        "40 key down W\n" +
+        "40 mouse move 85% 56%\n";
+
+    public FlightRun()
+    {
+        Game = new GameProcess();
+        string script = Path.Combine(Game.DataFolder, "fly.txt");
+        File.WriteAllText(script, Script);
+        Level = Path.Combine(Game.DataFolder, "shots", "level.png");
+        Turning = Path.Combine(Game.DataFolder, "shots", "turning.png");
+        Result = Game.Run(TimeSpan.FromSeconds(120), "--scene", FlightTestScene.Name, "--size", $"{Width}x{Height}",
+            "--frames", "160", "--fixed-dt", "0.02", "--input-script", script,
+            "--screenshot-at", "35:" + Level, "--screenshot-at", "70:" + Turning);
+    }
+
+    public GameProcess Game { get; }
+    public GameProcess.Result Result { get; }
+    public string Level { get; }
+    public string Turning { get; }
+    public string Output => Result.Stdout + Result.Stderr;
+
+    public void Dispose() => Game.Dispose();
+}
+
+public class FlightWindowTests : IClassFixture<FlightRun>
+{
+    private readonly FlightRun _run;
+
+    public FlightWindowTests(FlightRun run) => _run = run;
+
+    [Fact]
+    public void The_horizon_is_level_in_straight_flight_and_tilts_in_the_turn()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Output);
+        Assert.DoesNotContain("[error]", _run.Output);
+        Assert.DoesNotContain("[exception]", _run.Output);
+        double level = HorizonAngle(PngImage.Load(_run.Level));
+        double turning = HorizonAngle(PngImage.Load(_run.Turning));
+        Assert.True(Math.Abs(level) < 8, $"level flight shows the horizon at {level:F1}°");
+        Assert.True(Math.Abs(turning) > 12 && Math.Abs(turning - level) > 10, $"the turn shows the horizon at {turning:F1}° (level {level:F1}°)");
+    }
+
+    [Fact]
+    public void The_plane_moves_climbs_turns_and_speeds_up_on_afterburner()
+    {
+        var samples = Regex.Matches(_run.Output,
+                @"FlightTest: position (\S+) (\S+) (\S+) speed (\S+) shown (\d+) altitude (-?\d+) orient (\S+) (\S+) (\S+)")
+            .Select(m => m.Groups.Values.Skip(1).Select(g => double.Parse(g.Value, CultureInfo.InvariantCulture)).ToArray())
+            .ToList();
+        Assert.True(samples.Count >= 3, _run.Output);
+        double[] first = samples[0], last = samples[^1];
+        // The path, sampled once a second (the turn brings the plane round, so its ends are closer).
+        double path = samples.Zip(samples.Skip(1)).Sum(p =>
+            Math.Sqrt(Math.Pow(p.Second[0] - p.First[0], 2) + Math.Pow(p.Second[1] - p.First[1], 2) + Math.Pow(p.Second[2] - p.First[2], 2)));
+        Assert.True(path > 800, $"flew {path:F0} m");
+        Assert.True(last[5] > first[5] + 100, $"altitude {first[5]} → {last[5]}");
+        Assert.True(last[7] - first[7] > 90, $"heading {first[7]} → {last[7]}");
+        Assert.True(last[3] > samples[1][3] && last[4] > samples[1][4], "no afterburner");
+        Assert.True(last[6] < -10, $"pitch {last[6]}: not climbing");
+    }
+
+    /// <summary>
+    /// The horizon's angle in degrees: for columns left and right of the plane, the first row from the top that is
+    /// ground rather than sky, fitted with a straight line.
+    /// </summary>
+    private static double HorizonAngle(PngImage png)
+    {
+        Color32 sky = FlightTestScene.SkyColor;
+        var xs = new List<double>();
+        var ys = new List<double>();
+        for (int x = png.Width / 20; x < png.Width * 19 / 20; x += 4)
+        {
+            if (x > png.Width * 3 / 10 && x < png.Width * 7 / 10) continue; // the plane
+            for (int y = 0; y < png.Height; y++)
+            {
+                var p = png[x, y];
+                bool ground = p.G > p.B + 20 && Math.Abs(p.R - sky.R) + Math.Abs(p.G - sky.G) + Math.Abs(p.B - sky.B) > 60;
+                if (!ground) continue;
+                xs.Add(x);
+                ys.Add(y);
+                break;
+            }
+        }
+        Assert.True(xs.Count > 40, $"the horizon shows in only {xs.Count} columns");
+        double mx = xs.Average(), my = ys.Average();
+        double slope = xs.Zip(ys).Sum(p => (p.First - mx) * (p.Second - my)) / xs.Sum(x => (x - mx) * (x - mx));
+        return Math.Atan(slope) * 180 / Math.PI;
+    }
+}

@@ -1,0 +1,143 @@
+using Velkars.Engine.Core;
+using Velkars.UI;
+
+namespace Velkars.Tests.UI;
+
+public class ScreenManagerTests : UIWorld
+{
+    public ScreenManagerTests() => RecordingScreen.Journal.Clear();
+
+    private List<string> StackNames => Gui.Stack.Select(s => s.Name).ToList();
+
+    [Fact]
+    public void Showing_a_screen_hides_the_previous_one_first_and_reshowing_the_top_class_does_nothing()
+    {
+        ScreenA a = Gui.Show<ScreenA>()!;
+        ScreenB b = Gui.Show<ScreenB>()!;
+        Assert.Equal(new[] { "ScreenA:Show", "ScreenA:Hide", "ScreenB:Show" }, RecordingScreen.Journal);
+        Assert.False(a.GameObject.ActiveSelf);
+        Assert.Same(b, Gui.TopScreen);
+        Assert.Same(Gui.Canvas.Transform, b.Transform.Parent);
+
+        RecordingScreen.Journal.Clear();
+        Assert.Same(b.GameObject, Gui.Show("Other", typeof(ScreenB), GuiScreenType.Screen, false));
+        Assert.Empty(RecordingScreen.Journal);
+        Assert.Equal(new[] { "ScreenA", "ScreenB" }, StackNames);
+    }
+
+    [Fact]
+    public void Back_returns_to_the_hidden_screen_and_a_root_screen_empties_the_stack()
+    {
+        ScreenA a = Gui.Show<ScreenA>()!;
+        Gui.Show<ScreenB>();
+        Gui.GoBack();
+        Assert.Same(a, Gui.TopScreen);
+        Assert.True(a.GameObject.ActiveSelf);
+        Assert.Equal(new[] { "ScreenA" }, StackNames);
+
+        Gui.GoBack();                                   // one entry: nothing happens
+        Assert.Same(a, Gui.TopScreen);
+
+        Gui.Show<ScreenB>();
+        Gui.Show<MainMenuScreen>();
+        Assert.Equal(new[] { "MainMenuScreen" }, StackNames);
+        Assert.Equal("", Gui.GetPreviousScreen());
+    }
+
+    [Fact]
+    public void A_screen_handling_back_itself_keeps_the_stack_and_a_closed_screen_is_loaded_again()
+    {
+        ScreenA a = Gui.Show<ScreenA>()!;
+        OverrideScreen o = Gui.Show<OverrideScreen>()!;
+        Gui.GoBack();
+        Assert.Equal(1, o.BackPresses);
+        Assert.Equal(2, Gui.Stack.Count);
+
+        Gui.Close(a.GameObject);
+        Host.Step();
+        Assert.Null(Gui.Get<ScreenA>());
+        Gui.ClearStack();
+        Gui.Show<ScreenA>();
+        Gui.Show<ScreenB>();
+        Gui.Close<ScreenA>();
+        Host.Step();
+        Gui.GoBack();
+        ScreenA reloaded = Assert.IsType<ScreenA>(Gui.TopScreen);
+        Assert.NotSame(a, reloaded);
+    }
+
+    [Fact]
+    public void Dialogs_stack_with_the_newest_on_the_pop_up_canvas_above_the_dimming_background()
+    {
+        Gui.Show<ScreenA>();
+        GameObject first = Gui.Show("DialogScreen", typeof(DialogScreen), GuiScreenType.Dialog, false)!;
+        GameObject second = Gui.Show("DialogScreen", typeof(DialogScreen), GuiScreenType.Dialog, false)!;
+        Assert.NotSame(first, second);
+        Assert.Same(Gui.PopUpCanvas.Transform, second.Transform.Parent);
+        Assert.Same(Gui.Canvas.Transform, first.Transform.Parent);
+        CanvasGroupFader background = Gui.PopUpBackgroundInstance!;
+        Assert.Same(Gui.Canvas.Transform, background.Transform.Parent);
+        Assert.Equal(Gui.Canvas.Transform.ChildCount - 1, background.Transform.GetSiblingIndex());
+        Assert.Equal(1, background.TargetAlpha);
+        Assert.True(background.GameObject.ActiveSelf);
+        Assert.Equal(110, Gui.PopUpCanvas.SortingOrder);
+        Assert.Equal(100, Gui.Canvas.SortingOrder);
+
+        Gui.Hide(second);
+        Assert.Same(first, Gui.TopDialog);
+        Assert.Same(Gui.PopUpCanvas.Transform, first.Transform.Parent);
+        Assert.Same(second, Gui.Show("DialogScreen", typeof(DialogScreen), GuiScreenType.Dialog, false));   // reused
+
+        Gui.Hide(second);
+        Gui.Hide(first);
+        Assert.False(Gui.AnyVisibleDialog);
+        Assert.Equal(0, background.TargetAlpha);
+        Assert.Equal(0, background.Transform.GetSiblingIndex());
+        Host.RunFor(1.2f);
+        Assert.False(background.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Screens_sort_by_layer_then_show_order_and_a_focused_screen_goes_above_overlays()
+    {
+        Gui.Show<OverlayScreen>(GuiScreenType.Overlay);
+        BattleScreen battle = Gui.Show<BattleScreen>(GuiScreenType.InBattleScreen)!;
+        Gui.Show<ScreenA>(GuiScreenType.Background);
+        Assert.Equal(new[] { "ScreenA", "BattleScreen", "OverlayScreen" }, Gui.Screens.Select(s => s.Name));
+        Assert.Same(battle, Gui.TopScreen);
+
+        RecordingScreen.Journal.Clear();
+        int before = Gui.Screens.Single(s => s.Name == "OverlayScreen").SerialNumber;
+        Gui.Show<OverlayScreen>(GuiScreenType.Overlay);                        // no duplicates: re-shown
+        Assert.Single(Gui.Screens, s => s.Name == "OverlayScreen");
+        Assert.True(Gui.Screens.Single(s => s.Name == "OverlayScreen").SerialNumber > before);
+        Assert.Contains("OverlayScreen:Show", RecordingScreen.Journal);
+
+        Gui.FocusScreen<ScreenA>();
+        Assert.Equal("ScreenA", Gui.Screens[^1].Name);
+        Gui.ResetFocusScreen(true);
+        Assert.Equal("ScreenA", Gui.Screens[0].Name);
+    }
+
+    [Fact]
+    public void A_registered_template_without_its_class_or_an_unknown_name_reports_the_screen()
+    {
+        Assert.Null(Gui.Show("NoSuchTemplate", typeof(Behaviour), GuiScreenType.Screen, false));
+        Assert.Contains(Errors, e => e == "Cannot find screen NoSuchTemplate");
+        // The template exists but carries another class: the screen is shown, the typed form gives null.
+        Assert.Null(Gui.Show<ScreenB>("ScreenA", GuiScreenType.Overlay));
+        Assert.NotNull(Gui.Get<ScreenA>());
+    }
+
+    [Fact]
+    public void Semi_battle_screens_leave_the_stack()
+    {
+        RegisterScreen("MapScreen", typeof(ScreenB));
+        RegisterScreen("ScreenA2", typeof(ScreenA));
+        Gui.Show<ScreenA>();
+        Gui.Show<ScreenB>("MapScreen");
+        Gui.Show<ScreenA>("ScreenA2");
+        Gui.ClearSemiBattleScreenIfExists();
+        Assert.Equal(new[] { "ScreenA", "ScreenA2" }, StackNames);
+    }
+}
