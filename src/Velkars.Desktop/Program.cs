@@ -85,6 +85,7 @@ public static class Program
             Content.AircraftGalleryScene.Register();
             Content.FlightTestScene.Register();
             UI.UIFrameworkTestScene.Register();
+            Content.WeaponsTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));
