@@ -167,4 +167,24 @@ public class PilotInputTests : VehicleWorld
         Assert.Equal(0, other._controlMoveForsage);
         Assert.Equal(0, other._controlMoveRLStraif);
     }
+
+    [Fact]
+    public void Without_focus_the_touch_mapping_applies_and_fires_at_a_locked_target_in_range()
+    {
+        var hub = new GameObject("hub").AddComponent<InputHandler>();
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step(0.02f);
+        Assert.Same(v, hub._vehice);
+        _src.Focused = false;
+        v._vehicleTarget = new GameObject("target");
+        v.InFireRange = true;
+        hub.OnChangeForsageSpeed(); // stage 0
+        _src.SetKey(KeyCode.W, true); // the keyboard mapping would light the afterburner
+        Host.RunFor(0.5f, 0.05f);
+        Assert.True(v._controlFirePrimary);
+        Assert.Equal(1, v._controlCameraView);
+        Assert.Equal(0, v._controlMoveForsage);
+        hub.OnBackupFire();
+        Assert.Equal(2, v._controlRollStates);
+    }
 }

@@ -147,12 +147,13 @@ public class Player : NetworkBehaviour
     // ---- gamepad ---------------------------------------------------------------------------------------
 
     private readonly bool[] _padButtonsLastFrame = new bool[GamepadState.ButtonCount];
+    private static readonly GamepadAxis[] FlightAxes = [GamepadAxis.LeftX, GamepadAxis.LeftY, GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger];
 
     /// <summary>A connected pad whose sticks or triggers are deflected, or whose buttons are held, takes over from the mouse.</summary>
     private static bool GamepadInUse(int pad)
     {
         if (!EngineInput.IsGamepadConnected(pad)) return false;
-        foreach (var axis in new[] { GamepadAxis.LeftX, GamepadAxis.LeftY, GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger })
+        foreach (var axis in FlightAxes)
             if (MathF.Abs(EngineInput.GetGamepadAxis(pad, axis)) > GamepadDeadZone) return true;
         for (int b = 0; b < GamepadState.ButtonCount; b++)
             if (EngineInput.GetGamepadButton(pad, (GamepadButton)b)) return true;
