@@ -21,7 +21,9 @@ run_one() {
   local prefix=()
   if [ "$name" = "Velkars.Desktop.Tests" ]; then
     if command -v xvfb-run >/dev/null 2>&1; then
-      prefix=(xvfb-run -a -s '-screen 0 1280x720x24')
+      # -noreset: by default the server resets when its last client leaves, and a game connecting at that moment
+      # (the next test's) is dropped before it is accepted, on a busy machine now and then.
+      prefix=(xvfb-run -a -s '-screen 0 1280x720x24 -noreset')
     elif [ -z "${DISPLAY:-}" ]; then
       echo "SKIPPED $name: no X server can start here (install xvfb to run the window tests)" >&2
       return 0

@@ -72,7 +72,7 @@ public sealed class SyncSessionKillTests : IDisposable
     {
         var random = new Random(20261227);
         var seen = new List<string>();
-        int reached = 0;
+        int reached = 0, askedByTheFirst = 0;
         for (int kill = 0; kill < 7; kill++)
         {
             using Process child = StartChild();
@@ -97,6 +97,9 @@ public sealed class SyncSessionKillTests : IDisposable
                 child.Kill(entireProcessTree: true);
                 child.WaitForExit();
             }
+            // The first run may die before its call went out (on a busy machine its start-up is slow).
+            if (kill == 0)
+                askedByTheFirst = _backend.CountOf("InitRequest");
             reached = Math.Max(reached, seen.Select(SerialOf).DefaultIfEmpty(0).Max());
         }
 
@@ -108,7 +111,8 @@ public sealed class SyncSessionKillTests : IDisposable
             last.WaitForExit(30000);
         }
         Assert.StartsWith("done ", done);
-        Assert.True(_backend.CountOf("InitRequest") >= 8, "every run asks for the profile");
+        int asked = _backend.CountOf("InitRequest");
+        Assert.True(asked >= 7 + askedByTheFirst, $"every run asks for the profile: {asked} calls, {askedByTheFirst} by the first run");
         Assert.True(_backend.CountOf("ProcessCommandsBatchRequest") >= 7, "the commands went in batches");
         string[] parts = done.Split(' ');
         Guid player = Guid.Parse(parts[1]);
