@@ -105,7 +105,7 @@ public class LocalizationData : ILocalization
     public event Action OnChangeLocale = () => { };
 
     /// <summary>Rows from the container (none: an empty table).</summary>
-    public LocalizationData() : this(null)
+    public LocalizationData() : this((IEnumerable<LocalizationDef>?)null)
     {
     }
 
@@ -120,9 +120,32 @@ public class LocalizationData : ILocalization
         ChooseCurrentLocale();
     }
 
+    /// <summary>Rows read on the first lookup, so that making the service costs nothing at start-up.</summary>
+    protected LocalizationData(Func<IEnumerable<LocalizationDef>> rowsOnFirstUse)
+    {
+        _pendingRows = rowsOnFirstUse;
+        ChooseCurrentLocale();
+    }
+
+    private Func<IEnumerable<LocalizationDef>>? _pendingRows;
+
+    private Dictionary<string, Dictionary<string, string>> Table
+    {
+        get
+        {
+            if (_pendingRows != null)
+            {
+                _defs = _pendingRows().ToList();
+                _pendingRows = null;
+                ProcessDefinitions();
+            }
+            return _data;
+        }
+    }
+
     public bool IsAsian { get; private set; }
 
-    public IEnumerable<string> Keys => _data.Keys;
+    public IEnumerable<string> Keys => Table.Keys;
 
     public virtual string CurrentLocale
     {
@@ -139,7 +162,7 @@ public class LocalizationData : ILocalization
         }
     }
 
-    public virtual List<string> Languages => _languages ??= _data.Count == 0 ? new List<string>() : _data.Values.First().Keys.ToList();
+    public virtual List<string> Languages => _languages ??= Table.Count == 0 ? new List<string>() : Table.Values.First().Keys.ToList();
 
     protected virtual void ResolveDependencies()
     {
@@ -179,7 +202,7 @@ public class LocalizationData : ILocalization
     /// </summary>
     public virtual string Get(string key)
     {
-        if (string.IsNullOrEmpty(key) || !_data.TryGetValue(key, out var texts))
+        if (string.IsNullOrEmpty(key) || !Table.TryGetValue(key, out var texts))
             return key ?? "";
         if (texts.TryGetValue(_currentLocale, out string? text) && !string.IsNullOrEmpty(text))
             return text;
