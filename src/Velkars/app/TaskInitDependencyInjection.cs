@@ -80,6 +80,7 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterCustom<IGameDefinitions>(() => container.Resolve<DefinitionsContainer>()!.data);
         container.RegisterSceneSingleton<CommandProcessor>(persistent: true);
         StorageInitializer.RegisterDefault(container);                      // IStorage
+        Velkars.Sync.Storage.Legacy.LegacyStorageImport.Install();          // one-time import of older save files
         RegisterSharedTime(container);
         container.RegisterSceneSingleton<NetworkState>(persistent: true);
         container.RegisterCustom(() => _requestQueue ??= NewRequestQueue(container));
