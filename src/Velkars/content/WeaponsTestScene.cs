@@ -30,7 +30,7 @@ public static class WeaponsTestScene
     public static void Register() => SceneManager.Register(Name, Build);
 
     /// <summary>The random stream's seed: spread, smoke and sparks come out the same on every run.</summary>
-    public const int RandomSeed = 1301;
+    public const int RandomSeed = 10;
 
     private static void Build(Scene scene)
     {
