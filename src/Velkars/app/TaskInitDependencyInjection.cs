@@ -31,6 +31,7 @@ public sealed class TaskInitDependencyInjection : Task
     public const string PaymentProcessingTemplateName = "PaymentProcessing";
 
     private static RequestQueue? _requestQueue;
+    private static CommandProcessorEventHandler? _commandProcessorEventHandler;
 
     public override void Run()
     {
@@ -46,6 +47,7 @@ public sealed class TaskInitDependencyInjection : Task
     {
         // A new pass starts with a new request queue (the game registers once; tests register in fresh containers).
         _requestQueue = null;
+        _commandProcessorEventHandler = null;
         ClientConfig.Register(container);                                   // VelkarsConfig, Config
         Purchaser.PaymentProcessingTemplateName = PaymentProcessingTemplateName;
         container.RegisterSceneSingleton<Purchaser>(persistent: true);
@@ -74,7 +76,7 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterSingleton<PlayerName>();
         container.RegisterSingleton<LeaguesClient>();
         container.RegisterSingleton<LeaguesController>();
-        // The command processor's event handler joins here when it exists.
+        container.RegisterCustom(() => _commandProcessorEventHandler ??= new CommandProcessorEventHandler());
         RegisterDefinitionsContainer(container);
         container.RegisterCustom<Definitions>(() => container.Resolve<DefinitionsContainer>()!.data);
         container.RegisterCustom<IGameDefinitions>(() => container.Resolve<DefinitionsContainer>()!.data);

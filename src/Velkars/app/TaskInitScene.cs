@@ -4,6 +4,7 @@ using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.Store;
 using Velkars.Sync.Clock;
+using Velkars.Sync.Commands;
 
 namespace Velkars.App;
 
@@ -13,6 +14,7 @@ namespace Velkars.App;
 /// </summary>
 public sealed class TaskInitScene : Task
 {
+    [Dependency] private CommandProcessorEventHandler? _commandProcessorEventHandler = null;
     [Dependency] private QnQualitySettingsManager? _qualitySettingsManager = null;
     [Dependency] private SharedTime? _sharedTime = null;
     [Dependency] private IngameEventController? _ingameEventController = null;
@@ -23,7 +25,7 @@ public sealed class TaskInitScene : Task
 
     /// <summary>The services as the last run found or made them (null where one could not be made).</summary>
     public IReadOnlyList<object?> Services =>
-        new object?[] { _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController };
+        new object?[] { _commandProcessorEventHandler, _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController };
 
     public override void Run()
     {

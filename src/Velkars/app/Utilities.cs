@@ -113,6 +113,20 @@ public static class Utilities
         return value;
     }
 
+    private static readonly Vector3[] _rectCorners = new Vector3[4];
+
+    /// <summary>
+    /// Whether <paramref name="point"/> lies in the rectangle spanned by the element's bottom-left and top-right
+    /// world corners; the lower and left edges count as inside, the upper and right edges as outside. Main thread only.
+    /// </summary>
+    public static bool ContainsScreenPoint(Velkars.Engine.UI.RectTransform rect, Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        rect.GetWorldCorners(_rectCorners);
+        Vector3 bottomLeft = _rectCorners[0], topRight = _rectCorners[2];
+        return point.X >= bottomLeft.X && point.X < topRight.X && point.Y >= bottomLeft.Y && point.Y < topRight.Y;
+    }
+
     private static readonly Vector3[] _projectionPoints = new Vector3[8];
 
     /// <summary>

@@ -13,6 +13,7 @@ using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.Sync;
 using Velkars.Sync.Clock;
+using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
 using Velkars.UI;
 
@@ -46,6 +47,8 @@ public class RootRegistrationsTests : ClientWorld
         Assert.Same(Root.Resolve<Definitions>(), Root.Resolve<IGameDefinitions>());
         RequestQueue first = Root.Resolve<RequestQueue>()!;
         Assert.Same(first, Root.Resolve<RequestQueue>());
+        CommandProcessorEventHandler handler = Root.Resolve<CommandProcessorEventHandler>()!;
+        Assert.Same(handler, Root.Resolve<CommandProcessorEventHandler>());
 
         Gui gui = Root.Resolve<Gui>()!;
         Competition competition = Root.Resolve<Competition>()!;

@@ -202,6 +202,20 @@ public class UtilitiesSceneTests : ClientWorld
         Assert.Throws<ArgumentNullException>(() => Utilities.BoundsToScreen(null!, default));
     }
 
+    [Theory]
+    [InlineData(200f, 100f, true)]   // centre
+    [InlineData(150f, 75f, true)]    // lower-left corner: inside
+    [InlineData(150f, 124.9f, true)]
+    [InlineData(250f, 100f, false)]  // right edge: outside
+    [InlineData(200f, 125f, false)]  // upper edge: outside
+    [InlineData(149.9f, 100f, false)]
+    public void ContainsScreenPoint_counts_the_lower_and_left_edges_only(float x, float y, bool inside)
+    {
+        var rect = Velkars.Engine.UI.RectTransform.Create("Panel", null,
+            new System.Numerics.Vector2(200f, 100f), new System.Numerics.Vector2(100f, 50f));
+        Assert.Equal(inside, Utilities.ContainsScreenPoint(rect, new System.Numerics.Vector2(x, y)));
+    }
+
     [Fact]
     public void A_derived_mode_class_does_not_count_as_survival()
     {
