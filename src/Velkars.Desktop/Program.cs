@@ -47,6 +47,12 @@ public static class Program
         StartScene = BootScenes.FirstSceneName,
         Setup = _ =>
         {
+            if (o.IsCopterEdition)
+            {
+                // Before the scenes are registered, so the training scene and loading view take the edition's names.
+                PreloaderInitializerCopter.ApplyEditionDefaults();
+                BootScenes.InitializerType = typeof(PreloaderInitializerCopter);
+            }
             BootScenes.Register();
             EngineTestScene.Register();
             UITestScene.Register();
