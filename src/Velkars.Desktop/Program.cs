@@ -62,6 +62,7 @@ public static class Program
             Content.AircraftGalleryScene.Register();
             Content.FlightTestScene.Register();
             UI.UIFrameworkTestScene.Register();
+            Content.WeaponsTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
         },
     };

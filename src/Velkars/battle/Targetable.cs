@@ -5,6 +5,9 @@ namespace Velkars.Battle;
 /// <summary>Something vehicles can target: registered with the scene's <see cref="GameMode"/> while enabled.</summary>
 public class Targetable : Behaviour
 {
+    /// <summary>The target does not move: a homing projectile that reaches it always hits.</summary>
+    public bool isStationary;
+
     protected override void OnEnable() => GameMode.instance?.AddTarget(this);
 
     protected override void OnDisable()

@@ -32,6 +32,7 @@ public static class VehicleContent
     public static void Register()
     {
         VehicleLayers.Ensure();
+        WeaponContent.Register();
         _ = AircraftModels.BodyShader;
         foreach (var shape in AircraftModels.Shapes)
             Templates.Register(KR_LodoutData.ItemsPrefix + shape.Id, () => AircraftModels.BuildAirframe(shape));
@@ -64,6 +65,7 @@ public static class VehicleContent
         Item(go, id, itemClass);
         var weapon = go.AddComponent<VehWeapon>();
         weapon.Classification = classification;
+        WeaponContent.Equip(weapon, classification);
         if (classification == WeaponClassification.PRIMARY)
         {
             // The gun's own barrel, hidden when the airframe shows its built-in gun.

@@ -2,6 +2,7 @@ using Velkars.Battle;
 using Velkars.Battle.Teams;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
+using Velkars.UI;
 
 namespace Velkars.Tests.Battle;
 
@@ -57,6 +58,31 @@ public sealed class TeamBalancingTests : TeamsWorld
         // Only the moved player's own client acts on its vehicle.
         Assert.Equal(new[] { (0, Team.BLUE) }, _movedLocal);
         Assert.All(Switchers, s => Assert.Null(s.BalanceDialog));
+    }
+
+    [Fact]
+    public void The_notice_slides_in_on_the_status_layer_counts_down_and_closes()
+    {
+        var gui = new GameObject("Gui").AddComponent<Gui>();
+        Root.RegisterInstance(gui);
+        Room(1);
+        Write(Lists([Actor(0), 901, 902], []));
+        Tick();
+        AutoTeamBalanceScreen notice = Switchers[0].BalanceDialog!;
+        Assert.Same(notice, gui.Get<AutoTeamBalanceScreen>());
+        Assert.Equal("00:15", notice.TimeText);
+        Assert.Equal("00:15", notice._timeField!.Value);
+        float top = notice._initialTop;
+        // It starts above the top edge (its resting place is below it) and settles after a second.
+        Assert.True(top < 0);
+        Assert.InRange(notice._rectTransform!.AnchoredPosition.Y, -top * 0.8f, -top);
+        RunFor(1.2f);
+        Assert.Equal(top, notice._rectTransform.AnchoredPosition.Y, 3);
+        Assert.Equal("00:14", notice.TimeText);
+
+        RunFor(14f);
+        Assert.False(notice.IsAlive);
+        Assert.Null(gui.Get<AutoTeamBalanceScreen>());
     }
 
     [Fact]

@@ -26,6 +26,19 @@ public class HeatTrap : Behaviour
     /// <summary>A flare is burning: incoming damage is reduced by <see cref="damageResist"/>.</summary>
     public bool IsActive;
 
+    /// <summary>Metres by which a decoyed missile's aim point may move.</summary>
+    public float maxDistance = 50f;
+
+    /// <summary>Homing projectiles flying at this vehicle.</summary>
+    public readonly List<Projectiles.WeapBullet> IncomingBullets = new();
+
+    public void RegisterBullet(Projectiles.WeapBullet bullet)
+    {
+        if (!IncomingBullets.Contains(bullet)) IncomingBullets.Add(bullet);
+    }
+
+    public void UnregisterBullet(Projectiles.WeapBullet bullet) => IncomingBullets.Remove(bullet);
+
     public event Action<ItemClass, string>? onParameteresChanged;
 
     /// <summary>

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Velkars.Engine.Audio;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Effects;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Weapons;
+using Velkars.Weapons.Projectiles;
+
+namespace Velkars.Content;
+
+/// <summary>
+/// The weapons' authored parts: the gun shell (a tracer line), the guided missile (body, flame and smoke trail),
+/// the missile pylon, the hit effects (sparks, explosion, water splash) and the synthesised gun, missile,
+/// empty and explosion sounds. <see cref="Equip"/> fits a weapon template with them.
+/// </summary>
+public static class WeaponContent
+{
+    public const string ShellTemplate = "Weapons/Shell";
+    public const string MissileTemplate = "Weapons/Missile";
+    public const string PilonTemplate = "Weapons/MissilePilon";
+    public const string SparksTemplate = "Weapons/HitSparks";
+    public const string ExplosionTemplate = "Weapons/MissileExplosion";
+    public const string SplashTemplate = "Weapons/WaterSplash";
+    public const string SmokeTrailTemplate = "Weapons/SmokeTrail";
+    public const string MuzzleTemplate = "Weapons/MuzzleFlash";
+
+    private static AudioClip? _gun, _missile, _empty, _explosion;
+    public static AudioClip GunSound => _gun ??= AudioSynth.Noise("gun_shot", 0.09f, volume: 0.5f, decay: 30f, lowPass: 0.3f, seed: 11);
+    public static AudioClip MissileSound => _missile ??= AudioSynth.Sweep("missile_launch", 300f, 90f, 0.6f, Waveform.Sawtooth, volume: 0.35f);
+    public static AudioClip EmptySound => _empty ??= AudioSynth.Tone("weapon_empty", 880f, 0.08f, Waveform.Square, volume: 0.2f);
+    public static AudioClip ExplosionSound => _explosion ??= AudioSynth.Explosion("missile_explosion", 1.2f, 0.7f, seed: 5);
+
+    public static void Register()
+    {
+        Templates.Register(SparksTemplate, () => Named(EffectPresets.Explosion(Vector3.Zero, 0.25f).GameObject, "HitSparks"));
+        Templates.Register(ExplosionTemplate, () =>
+        {
+            var go = Named(EffectPresets.Explosion(Vector3.Zero, 2f).GameObject, "MissileExplosion");
+            go.AddComponent<ExplosionSoundPlayer>();
+            return go;
+        });
+        Templates.Register(SplashTemplate, Splash);
+        Templates.Register(SmokeTrailTemplate, () =>
+        {
+            var go = new GameObject("SmokeTrail");
+            EffectPresets.Trail(go, new Color(0.85f, 0.85f, 0.85f, 0.8f), 0.6f, 2f);
+            return go;
+        });
+        Templates.Register(MuzzleTemplate, () =>
+        {
+            var go = new GameObject("MuzzleFlash");
+            EffectPresets.MuzzleFlash(go.Transform, 1.5f);
+            return go;
+        });
+        Templates.Register(ShellTemplate, Shell);
+        Templates.Register(MissileTemplate, Missile);
+        Templates.Register(PilonTemplate, MissilePilon);
+    }
+
+    /// <summary>Fits a gun or missile launcher template with its projectile, fire points, effects and sounds.</summary>
+    public static void Equip(VehWeapon weapon, WeaponClassification classification)
+    {
+        if (!Templates.IsRegistered(ShellTemplate)) Register();
+        weapon._emptySound = EmptySound;
+        if (classification == WeaponClassification.PRIMARY)
+        {
+            weapon.WeaponBullet = Templates.Load(ShellTemplate);
+            weapon._WeaponFireEffect = Templates.Load(MuzzleTemplate);
+            weapon._fireSound = GunSound;
+            weapon._reloadTimeMax = 0.08f;
+            weapon._overheatUse = true;
+            weapon._overheatPerShop = 0.02f;
+            var muzzle = new GameObject("Muzzle");
+            muzzle.Transform.SetParent(weapon.Transform, false);
+            // The weapon object is turned like the airframe's model root; the muzzle points along the vehicle.
+            muzzle.Transform.LocalRotation = Models.AircraftModels.ShipRootRotation;
+            muzzle.Transform.LocalPosition = Vector3.Transform(new Vector3(0, -0.4f, 7f), Models.AircraftModels.ShipRootRotation);
+            weapon.FirePoints = [muzzle.Transform];
+        }
+        else
+        {
+            weapon.WeaponBullet = Templates.Load(MissileTemplate);
+            weapon.Pilon = Templates.Load(PilonTemplate);
+            weapon._fireSound = MissileSound;
+            weapon._ammoUse = true;
+            weapon._reloadTimeMax = 1f;
+            weapon.MaximumOnPilons = 4;
+            weapon.FirePoints = [weapon.Transform];
+        }
+    }
+
+    private static GameObject Named(GameObject go, string name)
+    {
+        go.Name = name;
+        return go;
+    }
+
+    private static GameObject Shell()
+    {
+        var go = new GameObject("Shell");
+        var bullet = go.AddComponent<WeapBullet>();
+        bullet._id = "Shell";
+        bullet._bulletSpeed = 450f;
+        bullet._timeToLive = 2.5f;
+        bullet._lauchSpear = 0.6f;
+        bullet._BulletEndEffect = Templates.Load(SparksTemplate);
+        bullet._BulletWaterEndEffect = Templates.Load(SplashTemplate);
+        var tracer = go.AddComponent<LineRenderer>();
+        tracer.UseWorldSpace = false;
+        tracer.PositionCount = 2;
+        tracer.SetPosition(0, new Vector3(0, 0, -14f));
+        tracer.SetPosition(1, Vector3.Zero);
+        tracer.StartWidth = 0.2f;
+        tracer.EndWidth = 0.45f;
+        tracer.StartColor = new Color(1f, 0.7f, 0.2f, 0.1f);
+        tracer.EndColor = new Color(1f, 0.95f, 0.6f, 1f);
+        tracer.Material = EffectMaterials.Additive;
+        return go;
+    }
+
+    private static GameObject Missile()
+    {
+        var go = new GameObject("Missile");
+        var bullet = go.AddComponent<WeapBullet>();
+        bullet._id = "Missile";
+        bullet._bulletSpeed = 160f;
+        bullet._timeToLive = 8f;
+        bullet._bulletGuidance = true;
+        bullet._bulletGuidanceSpeed = 1.5f;
+        bullet._bulletDistanceDetonateRadius = 10f;
+        bullet.RadiusDamageDistance = 25f;
+        bullet.RandomRotateOnStart = false;
+        bullet._BulletEndEffect = Templates.Load(ExplosionTemplate);
+        bullet._BulletWaterEndEffect = Templates.Load(SplashTemplate);
+        bullet.Trail = Templates.Load(SmokeTrailTemplate);
+        bullet._trailDestroyDelay = 2f;
+        var body = new GameObject("Body");
+        body.Transform.SetParent(go.Transform, false);
+        body.AddComponent<MeshFilter>().SharedMesh = MissileMesh();
+        body.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.85f, 0.85f, 0.8f));
+        var flare = new GameObject("EngineFlare");
+        flare.Transform.SetParent(go.Transform, false);
+        flare.Transform.LocalPosition = new Vector3(0, 0, -1.2f);
+        var flame = flare.AddComponent<ParticleSystem>();
+        flame.Material = EffectMaterials.Additive;
+        flame.Main.StartLifetime = new MinMaxCurve(0.05f, 0.12f);
+        flame.Main.StartSpeed = new MinMaxCurve(0f, 1f);
+        flame.Main.StartSize = new MinMaxCurve(0.6f, 1.1f);
+        flame.Main.StartColor = new MinMaxGradient(new Color(1f, 0.9f, 0.5f), EffectPresets.FireColor);
+        flame.Emission.RateOverTime = 60;
+        bullet.EngineFlare = flare;
+        return go;
+    }
+
+    private static Mesh MissileMesh() =>
+        new MeshBuilder().At(Vector3.Zero, Quat.Euler(90, 0, 0)).AddCylinder(0.12f, 2.4f, 8).ToMesh("MissileBody");
+
+    private static GameObject MissilePilon()
+    {
+        var go = new GameObject("MissilePilon");
+        var pilon = go.AddComponent<WeaponPilon>();
+        var model = new GameObject("Model");
+        model.Transform.SetParent(go.Transform, false);
+        model.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        model.AddComponent<MeshFilter>().SharedMesh = MissileMesh();
+        model.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.85f, 0.85f, 0.8f));
+        pilon.WeapoonPilonProjectile.Add(new WeapoonPilonProjectile { Mesh = model.Transform });
+        return go;
+    }
+
+    private static GameObject Splash()
+    {
+        var go = new GameObject("WaterSplash");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Material = EffectMaterials.AlphaBlended;
+        var m = ps.Main;
+        m.Loop = false;
+        m.Duration = 1;
+        m.StartLifetime = new MinMaxCurve(0.6f, 1.2f);
+        m.StartSpeed = new MinMaxCurve(4f, 10f);
+        m.StartSize = new MinMaxCurve(0.8f, 1.8f);
+        m.StartColor = new MinMaxGradient(new Color(0.9f, 0.95f, 1f, 0.9f), new Color(0.7f, 0.8f, 0.9f, 0.7f));
+        m.GravityModifier = 1f;
+        m.MaxParticles = 30;
+        ps.Emission.RateOverTime = 0;
+        ps.Emission.SetBursts(new Burst(0, 30));
+        ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
+        ps.Shape.Angle = 15;
+        return go;
+    }
+
+    /// <summary>Plays the explosion sound where an explosion effect starts or is shown again.</summary>
+    public sealed class ExplosionSoundPlayer : Behaviour
+    {
+        protected override void OnEnable() => AudioSource.PlayClipAtPoint(WeaponContent.ExplosionSound, Transform.Position, 0.6f);
+    }
+}

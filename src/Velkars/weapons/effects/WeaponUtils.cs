@@ -1,0 +1,50 @@
+using Velkars.Engine.Core;
+using Velkars.Menu;
+using Velkars.Weapons.Projectiles;
+
+namespace Velkars.Weapons;
+
+/// <summary>Lookups shared by weapons and projectiles: the hit effect of a weapon by its name, the visual-effects switch
+/// and the persistent object that runs the effects' timers.</summary>
+public static class WeaponUtils
+{
+    /// <summary>Hit effect templates by weapon name, filled on demand and never cleared.</summary>
+    public static readonly Dictionary<string, GameObject> Cache = new();
+
+    /// <summary>The visual-effects option (muzzle flashes, cases, overheat smoke); on unless the settings switch it off.</summary>
+    public static bool FxEnabled = true;
+
+    private static RoutineHost? _host;
+
+    /// <summary>The persistent per-frame object on which effect timers run.</summary>
+    public static Behaviour? UpdateProvider
+    {
+        get
+        {
+            if (!EngineObject.IsValid(_host))
+            {
+                var go = new GameObject("WeaponEffectsTimers");
+                EngineObject.DontDestroyOnLoad(go);
+                _host = go.AddComponent<RoutineHost>();
+            }
+            return _host;
+        }
+    }
+
+    /// <summary>The hit effect of the weapon named <paramref name="weaponName"/> (its projectile's end effect), or none.</summary>
+    public static GameObject? GetWeaponHitEffect(string weaponName)
+    {
+        if (Cache.TryGetValue(weaponName, out var cached) && EngineObject.IsValid(cached))
+            return cached;
+        var effect = KR_LodoutData.instance.GetItemByName(weaponName)?.GetComponent<VehWeapon>()?.WeaponBullet?.GetComponent<WeapBullet>()?._BulletEndEffect;
+        if (effect == null)
+        {
+            Log.Error("Can't find effect for weapon: " + weaponName);
+            return null;
+        }
+        Cache[weaponName] = effect;
+        return effect;
+    }
+
+    private sealed class RoutineHost : Behaviour;
+}

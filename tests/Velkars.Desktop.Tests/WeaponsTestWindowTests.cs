@@ -1,0 +1,66 @@
+using System.Globalization;
+using Velkars.Content;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>Runs the "WeaponsTest" scene for 1.3 s: the gun fires throughout and one missile reaches the target.</summary>
+public sealed class WeaponsTestRun : IDisposable
+{
+    public const int Width = 960, Height = 540;
+
+    public WeaponsTestRun()
+    {
+        Game = new GameProcess();
+        Shot = Path.Combine(Game.DataFolder, "shots", "weapons.png");
+        Result = Game.Run(TimeSpan.FromSeconds(90), "--scene", WeaponsTestScene.Name, "--size", $"{Width}x{Height}",
+            "--frames", "65", "--fixed-dt", "0.02", "--screenshot", Shot);
+    }
+
+    public GameProcess Game { get; }
+    public GameProcess.Result Result { get; }
+    public string Shot { get; }
+
+    public void Dispose() => Game.Dispose();
+}
+
+public class WeaponsTestWindowTests : IClassFixture<WeaponsTestRun>
+{
+    private readonly WeaponsTestRun _run;
+
+    public WeaponsTestWindowTests(WeaponsTestRun run) => _run = run;
+
+    private List<(string Weapon, float Damage, float HealthBefore)> Hits() =>
+        (_run.Result.Stdout + "\n" + _run.Result.Stderr).Split('\n')
+            .Select(l => l.IndexOf(WeaponsTestScene.HitLogPrefix, StringComparison.Ordinal) is var i and >= 0 ? l[(i + WeaponsTestScene.HitLogPrefix.Length)..].Trim().Split(' ') : null)
+            .Where(p => p is { Length: 4 })
+            .Select(p => (p![0], float.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [Fact]
+    public void Guns_and_a_missile_hit_the_target_and_its_health_falls_by_each_hit()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Result.Stdout + _run.Result.Stderr);
+        Assert.DoesNotContain("[error]", _run.Result.Stdout + _run.Result.Stderr);
+        var hits = Hits();
+        Assert.True(hits.Any(h => h.Weapon == "missile_aim9" && h.Damage > 50), _run.Result.Stdout + _run.Result.Stderr);
+        Assert.True(hits.Count(h => h.Weapon == "cannon_m61") >= 5, $"{hits.Count} hits");
+        for (int i = 0; i + 1 < hits.Count; i++)
+            Assert.Equal(hits[i].HealthBefore - MathF.Round(hits[i].Damage, MidpointRounding.ToEven), hits[i + 1].HealthBefore);
+    }
+
+    [Fact]
+    public void The_missile_trail_and_the_explosion_are_on_screen()
+    {
+        var png = PngImage.Load(_run.Shot);
+        int fire = 0, smoke = 0;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = png.Width / 2; x < png.Width; x++)
+            {
+                var p = png[x, y];
+                if (p.R > 200 && p.G > 90 && p.G < 210 && p.B < 140) fire++;
+                if (p.R > 150 && Math.Abs(p.R - p.B) < 25 && Math.Abs(p.R - p.G) < 25) smoke++;
+            }
+        Assert.True(fire > 10, $"{fire} fire pixels");
+        Assert.True(smoke > 30, $"{smoke} smoke pixels");
+    }
+}
