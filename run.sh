@@ -3,4 +3,12 @@
 set -eu
 cd "$(dirname "$0")"
 dotnet build src/Velkars.Desktop/Velkars.Desktop.csproj -c Debug -nologo -v:q -clp:NoSummary >/dev/null
+# --online: the game starts the loopback backend and room server itself; they must be built too.
+for arg in "$@"; do
+  if [ "$arg" = "--online" ]; then
+    for tool in Velkars.Backend Velkars.RoomServer; do
+      dotnet build "tools/$tool/$tool.csproj" -c Debug -nologo -v:q -clp:NoSummary >/dev/null
+    done
+  fi
+done
 exec dotnet src/Velkars.Desktop/bin/Debug/net10.0/Velkars.Desktop.dll "$@"

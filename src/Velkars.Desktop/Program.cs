@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Velkars.App;
 using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
+using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
 
 namespace Velkars.Desktop;
@@ -28,7 +30,34 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        return DesktopHost.Run(HostOptions(options));
+        OnlineStandIns? online = null;
+        if (options.Online)
+        {
+            try
+            {
+                online = OnlineStandIns.Start(Path.Combine(AppContext.BaseDirectory, "content"),
+                    DataFolder.Resolve(options.DataFolder));
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+            {
+                Console.Error.WriteLine("Velkars: --online: " + e.Message);
+                return 1;
+            }
+        }
+        // The first Ctrl-C or SIGTERM ends the run as closing the window does (report written, stand-ins
+        // stopped); a second one ends the process at once.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using (online)
+            return DesktopHost.Run(HostOptions(options));
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        if (Application.IsQuitRequested)
+            return;
+        context.Cancel = true;
+        Application.Quit();
     }
 
     /// <summary>The host's part of the command line, with the scenes this build knows.</summary>
@@ -45,7 +74,7 @@ public static class Program
         ScreenshotsAt = o.ScreenshotsAt.Select(s => new FrameScreenshot(s.Frame, s.File)).ToList(),
         InputScript = o.InputScript,
         StartScene = BootScenes.FirstSceneName,
-        Setup = _ =>
+        Setup = loop =>
         {
             if (o.IsCopterEdition)
             {
@@ -64,6 +93,8 @@ public static class Program
             UI.UIFrameworkTestScene.Register();
             Content.WeaponsTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
+            if (o.Report != null)
+                loop.AddSystem(new RunReport(o.Report));
         },
     };
 

@@ -5,7 +5,9 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Shared.SharedLogic.Design;
+using Velkars.Engine.UI.Controls;
 using Velkars.Vehicles;
+using Velkars.Vehicles.Cameras;
 
 namespace Velkars.Content;
 
@@ -18,6 +20,8 @@ namespace Velkars.Content;
 public static class FlightTestScene
 {
     public const string Name = "FlightTest";
+    /// <summary>The same flight behind the battle camera rig, with the battle's black and damage overlays.</summary>
+    public const string RigName = "FlightTestRig";
     public const string LogPrefix = "FlightTest:";
 
     public static readonly Color SkyColor = new(0.5f, 0.68f, 0.92f);
@@ -27,9 +31,13 @@ public static class FlightTestScene
     public const float TileSize = 400f;
     public const int Tiles = 40;
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register()
+    {
+        SceneManager.Register(Name, scene => Build(scene, false));
+        SceneManager.Register(RigName, scene => Build(scene, true));
+    }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, bool rig)
     {
         DefinitionsContainer.instance ??= new DefinitionsContainer();
         VehicleContent.Register();
@@ -74,13 +82,22 @@ public static class FlightTestScene
         camera.BackgroundColor = SkyColor;
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 20000f;
-        var chase = cameraObject.AddComponent<ChaseCamera>();
-        chase.Target = vehicle;
-        if (vehicle != null)
+        if (rig)
         {
-            vehicle.cameraControl = chase;
-            vehicle.GameObject.AddComponent<FlightLog>();
+            // The rig's field of view stays within 17.5-40 degrees; the local vehicle binds it at its start.
+            camera.FieldOfView = 40f;
+            cameraObject.AddComponent<CameraControl>();
+            CameraBright.Create(UIFactory.CreateCanvas("Hud").Transform);
         }
+        else
+        {
+            var chase = cameraObject.AddComponent<ChaseCamera>();
+            chase.Target = vehicle;
+            if (vehicle != null)
+                vehicle.cameraControl = chase;
+        }
+        if (vehicle != null)
+            vehicle.GameObject.AddComponent<FlightLog>();
     }
 
     /// <summary>Sits behind and above the plane and rolls with it.</summary>

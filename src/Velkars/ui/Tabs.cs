@@ -14,7 +14,8 @@ public class Tab : Behaviour
 
     protected override void Awake()
     {
-        text ??= GetComponentInChildren<Text>();
+        // Children are not yet active in the hierarchy while their parent wakes: look at inactive ones too.
+        text ??= GetComponentInChildren<Text>(includeInactive: true);
         rectTransform ??= Transform as RectTransform;
     }
 }

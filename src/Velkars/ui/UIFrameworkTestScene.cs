@@ -58,12 +58,12 @@ public static class UIFrameworkTestScene
         root.GameObject.AddComponent<Image>().Color = ScreenColor;
         root.GameObject.AddComponent<HangarTestScreen>();
         Widgets.Child<Image>(root, "Stripe", StripeCentre, StripeSize).Color = StripeColor;
-        var title = Widgets.Label(root, "Title", new Vector2(0, 380), new Vector2(1200, 100), 72, Color.White);
+        var title = Widgets.Label(root, "Title", new Vector2(0, 400), new Vector2(1200, 80), 60, Color.White);
         title.GameObject.AddComponent<LocalizeText>()._key = "UIFrameworkTestScreen";
 
-        var bar = RectTransform.Create("Tabs", root, new Vector2(0, 260), new Vector2(1200, 90));
+        var bar = RectTransform.Create("Tabs", root, new Vector2(0, 328), new Vector2(1200, 80));
         var tabs = bar.GameObject.AddComponent<Tabs>();
-        Button tabButton = Widgets.Button(bar, "Tab", Vector2.Zero, new Vector2(360, 80), new Color(0.15f, 0.2f, 0.3f), out _);
+        Button tabButton = Widgets.Button(bar, "Tab", Vector2.Zero, new Vector2(360, 70), new Color(0.15f, 0.2f, 0.3f), out _);
         tabButton.GameObject.AddComponent<Tab>();
         tabButton.GameObject.SetActive(false);
         tabs._widgetTemplate = tabButton.GameObject.GetComponent<Tab>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
@@ -103,6 +104,24 @@ public class WidgetsTests : UIWorld
 
         tabs.ChangeActiveTab(99);
         Assert.Equal("Three", tabs.ActiveTab!.text!.Value);
+    }
+
+    [Fact]
+    public void Tabs_made_from_a_template_screen_find_their_labels()
+    {
+        Templates.Register(Gui.ScreensPath + "TabbedScreen", () =>
+        {
+            var root = RectTransform.Create("TabbedScreen", null, Vector2.Zero, new Vector2(600, 400));
+            root.GameObject.AddComponent<ScreenA>();
+            var tabs = root.GameObject.AddComponent<Tabs>();
+            Button template = UIFactory.CreateButton(root, "Tab", "", Vector2.Zero, new Vector2(100, 40));
+            tabs._widgetTemplate = template.GameObject.AddComponent<Tab>();
+            template.GameObject.SetActive(false);
+            return root.GameObject;
+        });
+        ScreenA screen = Gui.Show<ScreenA>("TabbedScreen")!;
+        Tab tab = screen.GetComponent<Tabs>()!.CreateTab("Aircraft", null)!;
+        Assert.Equal("Aircraft", tab.text!.Value);
     }
 
     [Fact]

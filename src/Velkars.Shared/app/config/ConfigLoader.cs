@@ -5,7 +5,8 @@ namespace Velkars.Shared.App.Config;
 /// <summary>
 /// Builds the configuration from its layers, in order: the constructor defaults; the shipped
 /// "VelkarsConfig.json" in the content folder; a file of that name in the data folder; the environment
-/// (<see cref="AuthKeyVariable"/> replaces <see cref="Config.AuthKey"/>). The shared versions come from
+/// (<see cref="AuthKeyVariable"/> replaces <see cref="Config.AuthKey"/>; <see cref="BackendUrlVariable"/> and
+/// <see cref="RoomServerVariable"/> point one run at other servers without touching any file). The shared versions come from
 /// "sharedConfig.json" in the content folder, with the data folder's file of that name applied over it.
 /// A file that is missing is skipped; one that cannot be read is logged and leaves the values it would have
 /// changed as they were. Used by the client and by the backend stand-in, so both read the same key.
@@ -16,6 +17,11 @@ public sealed class ConfigLoader
     public const string ConfigFileName = "VelkarsConfig.json";
     public const string SharedConfigFileName = "sharedConfig.json";
     public const string AuthKeyVariable = "VELKARS_AUTH_KEY";
+    /// <summary>A backend base address ("http://127.0.0.1:N") for this run: sets <see cref="Config.DynamicURL"/>
+    /// (and the validator and config-override addresses under it) and turns device-only play off.</summary>
+    public const string BackendUrlVariable = "VELKARS_BACKEND_URL";
+    /// <summary>A room server "HOST:PORT" for this run: every entry of <see cref="Config.SessionServers"/> points at it.</summary>
+    public const string RoomServerVariable = "VELKARS_ROOM_SERVER";
     public const string SharedConfigMissing = "sharedConfig.json not found in resources folder!";
 
     /// <param name="contentFolder">The folder of the shipped data files.</param>
@@ -50,7 +56,48 @@ public sealed class ConfigLoader
         string? key = Environment(AuthKeyVariable);
         if (!string.IsNullOrEmpty(key))
             config.AuthKey = key;
+        ApplyServerOverrides(config);
         return config;
+    }
+
+    /// <summary>The per-run server addresses from the environment; a malformed value is logged and ignored.</summary>
+    private void ApplyServerOverrides(Config config)
+    {
+        string? backend = Environment(BackendUrlVariable);
+        if (!string.IsNullOrEmpty(backend))
+        {
+            if (Uri.TryCreate(backend, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
+            {
+                string root = backend.TrimEnd('/');
+                config.DynamicURL = root;
+                config.IapValidatorUrl = root + "/iap";
+                config.ConfigOverrideBaseURL = root + "/config/";
+                config.UseLocalState = false;
+                LogInfo("Backend for this run: " + root);
+            }
+            else
+                LogError(BackendUrlVariable + " is not an http address: " + backend);
+        }
+        string? room = Environment(RoomServerVariable);
+        if (!string.IsNullOrEmpty(room))
+        {
+            int colon = room.LastIndexOf(':');
+            if (colon > 0 && int.TryParse(room.AsSpan(colon + 1), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535)
+            {
+                string host = room[..colon];
+                if (config.SessionServers.Count == 0)
+                    config.SessionServers.Add(new SessionServerDescription { Name = "LOCAL" });
+                foreach (var server in config.SessionServers)
+                {
+                    server.Uri = host;
+                    server.Port = port;
+                }
+                LogInfo("Room server for this run: " + host + ":" + port);
+            }
+            else
+                LogError(RoomServerVariable + " is not HOST:PORT: " + room);
+        }
     }
 
     /// <summary>

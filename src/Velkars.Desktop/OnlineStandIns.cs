@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Velkars.Shared.App.Config;
+
+namespace Velkars.Desktop;
+
+/// <summary>
+/// The loopback backend and room server for an <c>--online</c> run: starts both built tools as child processes
+/// on free 127.0.0.1 ports, waits for the address each prints, and points this run's configuration at them
+/// through <see cref="ConfigLoader.BackendUrlVariable"/> and <see cref="ConfigLoader.RoomServerVariable"/>
+/// (this process's environment only; no file is written). Their output is relayed to the console. Disposing stops both.
+/// </summary>
+public sealed partial class OnlineStandIns : IDisposable
+{
+    public const string BackendDll = "Velkars.Backend.dll";
+    public const string RoomServerDll = "Velkars.RoomServer.dll";
+    /// <summary>A folder holding both tools' builds, used instead of searching the source tree.</summary>
+    public const string ToolsFolderVariable = "VELKARS_TOOLS_DIR";
+
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    private readonly List<Process> _processes = new();
+
+    private OnlineStandIns() { }
+
+    public string BackendUrl { get; private set; } = "";
+
+    public string RoomServer { get; private set; } = "";
+
+    /// <summary>Starts both stand-ins; throws <see cref="InvalidOperationException"/> with a message for the player.</summary>
+    /// <param name="contentFolder">The game's shipped configuration folder (the backend reads the same signing key).</param>
+    /// <param name="dataFolder">The game's data folder, whose configuration overrides apply to the backend too.</param>
+    public static OnlineStandIns Start(string contentFolder, string dataFolder)
+    {
+        var standIns = new OnlineStandIns();
+        try
+        {
+            Match backend = standIns.Launch(FindTool(BackendDll), BackendAddress(),
+                ["--port", "0", "--content", contentFolder, "--data", dataFolder]);
+            standIns.BackendUrl = backend.Groups[1].Value;
+            Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0"]);
+            standIns.RoomServer = room.Groups[1].Value + ":" + room.Groups[2].Value;
+        }
+        catch
+        {
+            standIns.Dispose();
+            throw;
+        }
+        Environment.SetEnvironmentVariable(ConfigLoader.BackendUrlVariable, standIns.BackendUrl);
+        Environment.SetEnvironmentVariable(ConfigLoader.RoomServerVariable, standIns.RoomServer);
+        Console.WriteLine($"Online run: backend {standIns.BackendUrl}, room server {standIns.RoomServer}");
+        return standIns;
+    }
+
+    [GeneratedRegex(@"listening on (http://127\.0\.0\.1:\d+)")]
+    private static partial Regex BackendAddress();
+
+    [GeneratedRegex(@"listening on (127\.0\.0\.1):(\d+)")]
+    private static partial Regex RoomAddress();
+
+    /// <summary>The built tool: under <see cref="ToolsFolderVariable"/>, else in tools/ of the source tree this build came from.</summary>
+    internal static string FindTool(string dll)
+    {
+        string? folder = Environment.GetEnvironmentVariable(ToolsFolderVariable);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            string path = Path.Combine(folder, dll);
+            return File.Exists(path) ? path : throw new InvalidOperationException($"{dll} not found in {folder}");
+        }
+        string project = Path.GetFileNameWithoutExtension(dll);
+        string baseDir = AppContext.BaseDirectory;
+        string configuration = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        for (var dir = new DirectoryInfo(baseDir); dir != null; dir = dir.Parent)
+        {
+            string tool = Path.Combine(dir.FullName, "tools", project, "bin");
+            if (!Directory.Exists(tool))
+                continue;
+            foreach (string cfg in new[] { configuration, configuration == "Debug" ? "Release" : "Debug" })
+            {
+                string path = Path.Combine(tool, cfg, "net10.0", dll);
+                if (File.Exists(path))
+                    return path;
+            }
+        }
+        throw new InvalidOperationException($"{dll} is not built (build tools/{project}, or set {ToolsFolderVariable})");
+    }
+
+    private Match Launch(string dll, Regex address, string[] args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        var process = Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + dll);
+        _processes.Add(process);
+        var found = new TaskCompletionSource<Match>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+                return;
+            Console.WriteLine(e.Data);
+            if (address.Match(e.Data) is { Success: true } m)
+                found.TrySetResult(m);
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+                Console.Error.WriteLine(e.Data);
+        };
+        process.Exited += (_, _) => found.TrySetException(new InvalidOperationException(
+            $"{Path.GetFileName(dll)} stopped before listening (exit code {process.ExitCode})"));
+        process.EnableRaisingEvents = true;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            if (!found.Task.Wait(StartTimeout))
+                throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no address within {StartTimeout.TotalSeconds} s");
+        }
+        catch (AggregateException e) when (e.InnerException is InvalidOperationException inner)
+        {
+            throw inner;
+        }
+        return found.Task.Result;
+    }
+
+    /// <summary>The dotnet host running this game (so the tools run on the same runtime).</summary>
+    private static string DotnetHost()
+    {
+        string? path = Environment.ProcessPath;
+        return path != null && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+    }
+
+    /// <summary>Stops both stand-ins (closing the room server's input, then ending any that still run).</summary>
+    public void Dispose()
+    {
+        foreach (var process in _processes)
+        {
+            try
+            {
+                if (!process.HasExited)
+                {
+                    process.StandardInput.Close();
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit(5000);
+                }
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+            {
+                Console.Error.WriteLine("Online run: stopping a stand-in: " + e.Message);
+            }
+            process.Dispose();
+        }
+        _processes.Clear();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Scenes;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Vehicles;
+
+namespace Velkars.Desktop;
+
+/// <summary>
+/// Writes the <c>--report FILE</c> summary when the engine shuts down: "scene" (the active scene's name),
+/// "frames" (frames run), "localPlayer" (null, or "name", "health" and "position" [x, y, z] of the local
+/// vehicle), "roomPlayers" (each "actor", "name", "score", "isLocal"; empty outside a room) and "balances"
+/// (null, or "soft" and "hard" of the profile's money). It shuts down before the other systems, so the
+/// state is still there. A failure to write is logged, never fatal.
+/// </summary>
+public sealed class RunReport : IEngineSystem
+{
+    /// <summary>The room player property read as the score.</summary>
+    public const string ScoreProperty = "score";
+
+    private readonly string _path;
+    private bool _written;
+
+    public RunReport(string path) => _path = path;
+
+    public int Order => int.MinValue;
+
+    public int Frames { get; private set; }
+
+    public void FrameStart() => Frames++;
+
+    public void Shutdown()
+    {
+        if (_written)
+            return;
+        _written = true;
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
+            if (folder != null)
+                Directory.CreateDirectory(folder);
+            File.WriteAllText(_path, Build().ToString(Formatting.Indented));
+            Log.Info("Report written to " + _path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Cannot write the report " + _path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>The summary of the running game.</summary>
+    public JObject Build() => new()
+    {
+        ["scene"] = SceneManager.ActiveSceneName,
+        ["frames"] = Frames,
+        ["localPlayer"] = LocalPlayer(),
+        ["roomPlayers"] = RoomPlayers(),
+        ["balances"] = Balances(),
+    };
+
+    private static JToken LocalPlayer()
+    {
+        VehShip? ship = VehShip.GlobalPlayer;
+        if (ship == null)
+            return JValue.CreateNull();
+        var p = ship.Transform.Position;
+        return new JObject
+        {
+            ["name"] = ship.GameObject.Name,
+            ["health"] = ship._fireable != null ? ship._fireable.health : 0f,
+            ["position"] = new JArray(p.X, p.Y, p.Z),
+        };
+    }
+
+    private static JArray RoomPlayers()
+    {
+        var players = new JArray();
+        RoomClient? client = NetworkSession.Current?.Client;
+        if (client == null)
+            return players;
+        foreach (var player in client.PlayerList.OrderBy(p => p.ActorNumber))
+        {
+            players.Add(new JObject
+            {
+                ["actor"] = player.ActorNumber,
+                ["name"] = player.NickName,
+                ["score"] = Score(player),
+                ["isLocal"] = player.IsLocal,
+            });
+        }
+        return players;
+    }
+
+    private static long Score(RoomPlayer player)
+    {
+        if (!player.CustomProperties.TryGetValue(ScoreProperty, out object? value) || value == null)
+            return 0;
+        try
+        {
+            return Convert.ToInt64(value, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            return 0;
+        }
+    }
+
+    private static JToken Balances()
+    {
+        Container container = ContainerHolder.Container;
+        bool ignore = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;   // an unregistered module is an ordinary state here, not an error
+        try
+        {
+            MoneyModule? money = container.Resolve<MoneyModule>();
+            if (money == null)
+                return JValue.CreateNull();
+            return new JObject { ["soft"] = money.Soft, ["hard"] = money.Hard };
+        }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException)
+        {
+            Log.Warning("Report: the money module has no state yet: " + e.Message);
+            return JValue.CreateNull();
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = ignore;
+        }
+    }
+}
