@@ -49,6 +49,17 @@ public class WeaponsTestWindowTests : IClassFixture<WeaponsTestRun>
     }
 
     [Fact]
+    public void The_target_ahead_is_locked_within_the_first_frames_of_target_control()
+    {
+        // The launcher's lock speed is 1: the lock completes on the first update of its record (0.01 s).
+        var all = _run.Result.Stdout + _run.Result.Stderr;
+        int at = all.IndexOf(WeaponsTestScene.LockLogPrefix, StringComparison.Ordinal);
+        Assert.True(at >= 0, all);
+        var frame = int.Parse(all[(at + WeaponsTestScene.LockLogPrefix.Length)..].Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
+        Assert.InRange(frame, 1, 2);
+    }
+
+    [Fact]
     public void The_missile_trail_and_the_explosion_are_on_screen()
     {
         var png = PngImage.Load(_run.Shot);

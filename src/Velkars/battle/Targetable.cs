@@ -8,6 +8,9 @@ public class Targetable : Behaviour
     /// <summary>The target does not move: a homing projectile that reaches it always hits.</summary>
     public bool isStationary;
 
+    /// <summary>Only enemy targets are locked on by vehicles.</summary>
+    public Weapons.Targeting.TargetibleType _targetibleType = Weapons.Targeting.TargetibleType.ENEMY;
+
     protected override void OnEnable() => GameMode.instance?.AddTarget(this);
 
     protected override void OnDisable()

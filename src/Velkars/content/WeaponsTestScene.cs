@@ -12,12 +12,13 @@ namespace Velkars.Content;
 /// <summary>
 /// "WeaponsTest": the local player's aircraft holds its gun trigger and fires a missile every few seconds at a
 /// bot aircraft ahead of it; tracers, the missile's smoke trail and the explosions are seen from behind the
-/// shooter. Each hit on the target is logged with its weapon, damage and the target's health left.
+/// shooter. The shooter's target control locks the bot, an enemy, before the missile homes on it. Each hit on the target is logged with its weapon, damage and the target's health left.
 /// </summary>
 public static class WeaponsTestScene
 {
     public const string Name = "WeaponsTest";
     public const string HitLogPrefix = "WeaponsTest hit: ";
+    public const string LockLogPrefix = "WeaponsTest locked after frames: ";
 
     public static readonly Color SkyColor = new(0.5f, 0.66f, 0.88f);
     public static readonly Vector3 ShooterPosition = new(0, 100, 0);
@@ -49,6 +50,8 @@ public static class WeaponsTestScene
         camera.FieldOfView = FieldOfView;
         camera.FarClipPlane = 2000;
 
+        // The battle's game mode first: targets register with it when they are enabled.
+        new GameObject("GameMode").AddComponent<Battle.GameMode>();
         var shooter = VehicleFactory.Spawn(VehicleFactory.PlayerTemplate,
             VehicleFactory.Loadout("item_f16", 1, "cannon_m61", 1, "missile_aim9", 1, "camo_grey", 1, "flare_basic", 1),
             ShooterPosition, Quaternion.Identity);
@@ -56,6 +59,7 @@ public static class WeaponsTestScene
             VehicleFactory.Loadout("item_mig29", 1, "cannon_gsh30", 1, "missile_r73", 1, "camo_desert", 1, "flare_basic", 1),
             TargetPosition, Quat.Euler(0, 180, 0));
         if (shooter == null || target == null) return;
+        if (target.GetComponent<Bots.AritifitialInteligence>() is { } ai) ai._team = 1;
         var range = shooter.GameObject.AddComponent<FiringRange>();
         range.Target = target;
     }
@@ -65,6 +69,8 @@ public static class WeaponsTestScene
     {
         public VehShip? Target;
         private VehShip? _shooter;
+        private int _frames;
+        private bool _locked;
 
         protected override void Start()
         {
@@ -73,7 +79,6 @@ public static class WeaponsTestScene
             {
                 if (v == null) continue;
                 v.Respawn(false);
-                v._enableControl = false;
                 v._applyMovement = false;
             }
             if (Target != null)
@@ -85,9 +90,14 @@ public static class WeaponsTestScene
         protected override void Update()
         {
             if (_shooter == null || Target == null) return;
+            _frames++;
+            if (!_locked && _shooter.GetComponent<Weapons.Targeting.VehicleTargetControl>() is { } control && control.AnyTargetLocked())
+            {
+                _locked = true;
+                Log.Info(LockLogPrefix + _frames.ToString(CultureInfo.InvariantCulture));
+            }
             _shooter.Transform.SetPositionAndRotation(ShooterPosition, Quaternion.Identity);
             Target.Transform.SetPositionAndRotation(TargetPosition, Quat.Euler(0, 180, 0));
-            _shooter._vehicleTarget = Target.IsAlive() ? Target.GameObject : null;
             foreach (var gun in _shooter._primaryWeapons)
                 gun?.Weapon_Fire(Target.IsAlive(), null, _shooter._overridePrimaryWeaponFirePosition);
             // The missile trigger is held for a few frames at the start of each interval.

@@ -12,6 +12,8 @@ namespace Velkars.Weapons.Targeting;
 /// </summary>
 public class VehicelTargetibles
 {
+    private const float LockRoundingTolerance = 1e-4f;
+
     public VehShip? _owner;
     public Targetable? target;
     public bool locked;
@@ -60,7 +62,8 @@ public class VehicelTargetibles
         get => lockProcess;
         set
         {
-            lockProcess = Math.Clamp(value, 0f, 1f);
+            // Progress summed over frames may fall a rounding step short of 1; that counts as complete.
+            lockProcess = value >= 1f - LockRoundingTolerance ? 1f : Math.Clamp(value, 0f, 1f);
             if (lockProcess >= 1f && !locked)
             {
                 locked = true;
@@ -76,13 +79,22 @@ public class VehicelTargetibles
     public float GetTargetHighlight() => _targetHLightning;
 
     /// <summary>One frame of the owner's target update.</summary>
-    public void Update()
+    public void Update() => Update(Time.DeltaTime);
+
+    /// <summary>One update of <paramref name="dt"/> seconds.</summary>
+    public void Update(float dt)
     {
-        float dt = Time.DeltaTime;
         LockProcessSmooth = Mathf.SmoothDamp(LockProcessSmooth, lockProcess, ref _lockProcessRef, LockSpeed * 10f, float.PositiveInfinity, dt);
         if (!locked)
             LockProcess = lockProcess + LockSpeed * 100f * dt;
         else if (_targetHLightning > 0)
             _targetHLightning -= 5f * dt;
     }
+}
+
+/// <summary>What a target is: only ENEMY targets are locked on.</summary>
+public enum TargetibleType
+{
+    ENEMY = 0,
+    NAVPOINT = 1,
 }

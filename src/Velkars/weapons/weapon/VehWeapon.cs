@@ -163,6 +163,7 @@ public partial class VehWeapon : Behaviour
         {
             _isGlobalPlayer = Vehicle._isGlobalPlayer;
             WeaponLaunchRelay.Attach(this);
+            VehicleTargetControl.Attach(Vehicle);
         }
         Weapon_CalculateFireRange();
         Weapon_LauchStop();
@@ -360,8 +361,15 @@ public partial class VehWeapon : Behaviour
         return VehicleTargets.Count == 0 ? null : VehicleTargets[EngineRandom.Range(0, VehicleTargets.Count)];
     }
 
-    private VehicelTargetibles? ProximalToSightTarget() =>
-        Vehicle == null ? null : SightTarget != null ? SightTarget(Vehicle) : VehicelTargetibles.ForObject(Vehicle._vehicleTarget);
+    /// <summary>The record nearest the sight: the vehicle's target control's, else its current target object.</summary>
+    private VehicelTargetibles? ProximalToSightTarget()
+    {
+        if (Vehicle == null) return null;
+        if (SightTarget != null) return SightTarget(Vehicle);
+        if (Vehicle.GetComponent<VehicleTargetControl>() is { } control && Battle.GameMode.instance != null)
+            return control.ProximalToSightTarget;
+        return VehicelTargetibles.ForObject(Vehicle._vehicleTarget);
+    }
 
     public void InitializeBullet(Transform? firePoint, GameObject? targetGo, List<WeapBullet> burst)
     {

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Velkars.App;
+using Velkars.Battle;
+using Velkars.Engine.Audio;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Vehicles;
+
+namespace Velkars.Weapons.Targeting;
+
+/// <summary>
+/// The target work of the local player's vehicle: lock-on records of the enemy targets inside the narrow cone in
+/// front of the main gun (strictly above the vehicle's cone cosine), their lock progress, the record nearest the
+/// sight (the guns' and missiles' target), swapping among the locked records near the sight, and the nose
+/// targets in front (slots 1..14 of the vehicle's secondary-target array).
+/// </summary>
+public class VehicleTargetControl : Behaviour
+{
+    public const float NoseConeCos = 0.8f;
+    public const float SwapAngle = 20f;
+    public const float LockToneVolume = 0.07f;
+    public const float ContactVolume = 0.4f;
+    public const float NoSecondaryLockSpeed = 0.1f;
+
+    public VehShip? Vehicle;
+    public List<VehicelTargetibles> VehicleTargets = new();
+    public VehicelTargetibles? ProximalToSightTarget;
+    public readonly List<VehicelTargetibles> _possibleTargets = new();
+    public bool _anyTagerLocked;
+    /// <summary>The last cone value computed.</summary>
+    public float offset;
+    public AudioClip? _ContactSound;
+    public AudioSource? _lockSource;
+
+    /// <summary>Puts the target control on a vehicle (once) and points its weapons' sight at it.</summary>
+    public static VehicleTargetControl Attach(VehShip vehicle)
+    {
+        var control = vehicle.GetComponent<VehicleTargetControl>() ?? vehicle.GameObject.AddComponent<VehicleTargetControl>();
+        control.Vehicle = vehicle;
+        return control;
+    }
+
+    protected override void Awake()
+    {
+        Vehicle ??= GetComponent<VehShip>();
+        VehicelTargetibles.OnOwnerLocked += OnTargetLock;
+    }
+
+    protected override void OnDestroy() => VehicelTargetibles.OnOwnerLocked -= OnTargetLock;
+
+    /// <summary>Each frame of a battle (a scene with a game mode), for the local player's living vehicle.</summary>
+    protected override void Update()
+    {
+        if (GameMode.instance == null || Vehicle == null || !Vehicle._isGlobalPlayer || Vehicle.Vehicle_Death || !Vehicle._enableControl) return;
+        Vehicle_TargetControl();
+    }
+
+    public VehWeapon? GetCurrentSecondaryWeapon() => Vehicle is { _secondaryWeapons.Length: > 0 } v ? v._secondaryWeapons[0] : null;
+    public VehicelTargetibles? GetProximalToSightTarget() => ProximalToSightTarget;
+    public VehicelTargetibles? GetFirstTarget() => ProximalToSightTarget?.target != null ? ProximalToSightTarget : null;
+    public float GetDisanceToTarget() => GetFirstTarget()?._distanceToTarget ?? 0f;
+    public bool AnyTargetLocked() => _anyTagerLocked;
+    public bool canSwapTarget => _possibleTargets.Count > 1;
+
+    /// <summary>The guns reach the first target (always true without a target).</summary>
+    public bool InFireRange() => (Vehicle is { _primaryWeapons.Length: > 0 } v && v._primaryWeapons[0] is { } gun ? gun.fireRange : 0f) >= GetDisanceToTarget();
+
+    /// <summary>The team of a target object: a bot vehicle's own team, else its team provider's; none without one.</summary>
+    private static int? TeamOf(Component c)
+    {
+        if (c.GetComponent<VehShip>() is { } v)
+        {
+            v.IsAIPlayer();
+            return v.Team;
+        }
+        return c.GetComponent<ITeamProvider>()?.Team;
+    }
+
+    private static bool SameSide(VehShip a, VehShip b) => TeamOf(a) == TeamOf(b) && (b.View != null || (a.Pilot != null && b.Pilot != null));
+
+    private static VehShip? LocalVehicle => EngineObject.IsValid(VehShip.GlobalPlayer) ? VehShip.GlobalPlayer : null;
+
+    private static bool IsAllyForLocalPlayer(Targetable t) =>
+        LocalVehicle is { } local && TeamOf(t) is { } team && team == TeamOf(local);
+
+    private static bool IsGlobalPlayer(Targetable t) => t.GetComponent<Player>() is { } p && p.IsGlobalPlayer;
+
+    private static bool IsConnected(Targetable t) => t.GetComponent<VehShip>() is not { } v || v.IsConnected;
+
+    /// <summary>The per-frame target work: the records, then the nose targets.</summary>
+    public void Vehicle_TargetControl()
+    {
+        if (Vehicle == null) return;
+        Vehicle_TargetibleControl();
+        if (!Vehicle._vehicleTargeting && !Vehicle._isGlobalPlayer) return;
+        Vehicle_TargetControl_DeleteTargets();
+        int i = 0;
+        var forward = Vehicle.Transform.Forward;
+        foreach (var t in GameMode.instance?.Targets ?? [])
+        {
+            if (!EngineObject.IsValid(t) || ReferenceEquals(t.GameObject, Vehicle.GameObject)) continue;
+            var tv = t.GetComponent<VehShip>();
+            if (tv != null && (!tv.IsAlive() || !tv.IsConnected)) continue;
+            float c = Cone(forward, t.Transform.Position);
+            offset = c;
+            if (c > Vehicle._vehicleTargetArrayCone && !(tv != null && SameSide(Vehicle, tv)))
+                Vehicle._vehicleTarget = t.GameObject;
+            if (c > NoseConeCos && ++i < VehShip.KR_MAXTARGETLIST)
+                Vehicle._vehicleTargetSec[i] = t.GameObject;
+        }
+        Vehicle_TargetControl_RevertTarget();
+        if (_lockSource != null) _lockSource.Volume = _anyTagerLocked ? LockToneVolume : 0f;
+    }
+
+    private float Cone(Vector3 forward, Vector3 at)
+    {
+        var to = at - Vehicle!.Transform.Position;
+        return to.LengthSquared() > 0 ? Vector3.Dot(forward, Vector3.Normalize(to)) : 1f;
+    }
+
+    public void Vehicle_TargetControl_DeleteTargets()
+    {
+        if (Vehicle == null) return;
+        if (Vehicle._vehicleTargetSec.Length != VehShip.KR_MAXTARGETLIST)
+            Vehicle._vehicleTargetSec = new GameObject?[VehShip.KR_MAXTARGETLIST];
+        Array.Clear(Vehicle._vehicleTargetSec);
+        Vehicle._vehicleTarget = null;
+    }
+
+    public void Vehicle_TargetControl_RevertTarget()
+    {
+        if (Vehicle?._vehicleTarget == null || ReferenceEquals(Vehicle._vehicleTarget, Vehicle._vehicleTarget_last)) return;
+        Vehicle._vehicleTarget_last = Vehicle._vehicleTarget;
+        PlayContact();
+    }
+
+    private void PlayContact()
+    {
+        if (_ContactSound != null && Camera.Main is { } cam)
+            AudioSource.PlayClipAtPoint(_ContactSound, cam.Transform.Position, ContactVolume);
+    }
+
+    /// <summary>A record's lock completed: the contact sound.</summary>
+    public void OnTargetLock(VehShip owner)
+    {
+        if (ReferenceEquals(owner, Vehicle)) PlayContact();
+    }
+
+    /// <summary>Keeps one record per enemy target inside the gun cone, then advances the locks.</summary>
+    public void Vehicle_TargetibleControl()
+    {
+        if (Vehicle == null || !Vehicle._enableWeapons || !(Vehicle._vehicleTargeting || Vehicle._isGlobalPlayer)) return;
+        var mode = GameMode.instance;
+        if (mode == null)
+        {
+            Log.Error("Gamemode is null");
+            return;
+        }
+        for (int k = VehicleTargets.Count - 1; k >= 0; k--)
+        {
+            var r = VehicleTargets[k];
+            var t = r?.target;
+            if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || IsAllyForLocalPlayer(t) || IsGlobalPlayer(t) || !IsConnected(t))
+                VehicleTargets.RemoveAt(k);
+        }
+        var firePoint = Vehicle._ship?.MainGun is { FirePoints.Count: > 0 } gun ? gun.FirePoints[0] : null;
+        foreach (var t in mode.Targets)
+        {
+            if (!EngineObject.IsValid(t) || t._targetibleType != TargetibleType.ENEMY || IsAllyForLocalPlayer(t) || IsGlobalPlayer(t) || !IsConnected(t)
+                || ReferenceEquals(t.GameObject, Vehicle.GameObject))
+                continue;
+            var tv = t.GetComponent<VehShip>();
+            if (tv != null && (!tv.IsAlive() || !tv._enableControl))
+            {
+                RemoveFirst(t);
+                continue;
+            }
+            float c = firePoint != null ? Cone(firePoint.Forward, t.Transform.Position) : offset;
+            offset = c;
+            if (c > Vehicle._vehicleTargetArrayCone)
+            {
+                if (tv != null && SameSide(Vehicle, tv)) continue;
+                var existing = VehicleTargets.FirstOrDefault(r => ReferenceEquals(r.target, t));
+                if (existing != null) existing._distanceDot = c;
+                else
+                    VehicleTargets.Add(new VehicelTargetibles(Vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed));
+            }
+            else
+                RemoveFirst(t);
+        }
+        UpdateVehicleTargetibles();
+    }
+
+    private void RemoveFirst(Targetable t)
+    {
+        int k = VehicleTargets.FindIndex(r => ReferenceEquals(r.target, t));
+        if (k >= 0) VehicleTargets.RemoveAt(k);
+    }
+
+    /// <summary>Advances the locks in order (an ORDERED launcher stops at the first unlocked record) and picks the sight target.</summary>
+    public void UpdateVehicleTargetibles()
+    {
+        _anyTagerLocked = false;
+        if (Vehicle == null || !Vehicle._enableWeapons) return;
+        if (ProximalToSightTarget != null && !VehicleTargets.Contains(ProximalToSightTarget)) ProximalToSightTarget = null;
+        _possibleTargets.Clear();
+        float best = 0;
+        var secondary = GetCurrentSecondaryWeapon();
+        foreach (var r in VehicleTargets)
+        {
+            if (r?.target == null) continue;
+            TryAddToPossibleTargets(r);
+            r._distanceToTarget = Vector3.Distance(Vehicle.Transform.Position, r.target.Transform.Position);
+            if (r._distanceDot >= best)
+            {
+                best = r._distanceDot;
+                ProximalToSightTarget ??= r;
+            }
+            r.Update();
+            if (r.GetLockedStatus())
+            {
+                _anyTagerLocked = true;
+                continue;
+            }
+            if (secondary != null && secondary.TargetibleSimultaneously == VehWeapon.TargetibleSimultaneouslyMode.ORDERED) break;
+        }
+    }
+
+    public void TryAddToPossibleTargets(VehicelTargetibles record)
+    {
+        if (Vehicle == null || record.target == null) return;
+        if (Utilities.GetAngleToTarget(Vehicle.Transform, record.target.Transform.Position).Length() <= SwapAngle)
+            _possibleTargets.Add(record);
+    }
+
+    /// <summary>The next candidate near the sight becomes the sight target, wrapping to the first.</summary>
+    public void SwapTarget()
+    {
+        if (ProximalToSightTarget == null || !canSwapTarget) return;
+        int k = _possibleTargets.IndexOf(ProximalToSightTarget);
+        ProximalToSightTarget = _possibleTargets[(k + 1) % _possibleTargets.Count];
+    }
+
+    /// <summary>A bot's own list replaces the records (shared by reference).</summary>
+    public void CopyTargetList(List<VehicelTargetibles> list) => VehicleTargets = list;
+}

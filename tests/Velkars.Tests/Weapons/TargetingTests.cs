@@ -1,0 +1,122 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Bots;
+using Velkars.Engine.Core;
+using Velkars.Tests.Vehicles;
+using Velkars.Vehicles;
+using Velkars.Weapons.Targeting;
+using Xunit;
+
+namespace Velkars.Tests.Weapons;
+
+public class TargetingTests : VehicleWorld
+{
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(0.1f, 5)]
+    [InlineData(0.05f, 10)]
+    public void A_lock_completes_after_one_over_a_hundred_times_the_lock_speed(float lockSpeed, int frames)
+    {
+        var record = new VehicelTargetibles(null, null, lockSpeed);
+        for (int i = 1; i < frames; i++)
+        {
+            record.Update(0.02f);
+            Assert.False(record.Locked, $"locked after {i} frames");
+        }
+        record.Update(0.02f);
+        Assert.True(record.Locked);
+        Assert.Equal(1f, record.GetTargetHighlight());
+    }
+
+    [Fact]
+    public void Lock_speed_zero_never_locks()
+    {
+        var record = new VehicelTargetibles(null, null, 0f);
+        for (int i = 0; i < 500; i++) record.Update(0.02f);
+        Assert.False(record.Locked);
+        Assert.Equal(0f, record.GetLockProcent());
+    }
+
+    private (VehShip Player, VehicleTargetControl Control) Range()
+    {
+        new GameObject("GameMode").AddComponent<GameMode>();
+        var player = SpawnPlayer(at: Vector3.Zero);
+        Host.Step();
+        Host.Step();
+        return (player, player.GetComponent<VehicleTargetControl>()!);
+    }
+
+    private Targetable Enemy(Vector3 at)
+    {
+        var go = new GameObject("enemy");
+        go.Transform.Position = at;
+        go.AddComponent<AritifitialInteligence>()._team = 1;
+        return go.AddComponent<Targetable>();
+    }
+
+    [Fact]
+    public void A_target_exactly_on_the_cone_makes_no_record_and_loses_its_record()
+    {
+        var (player, control) = Range();
+        var enemy = Enemy(new Vector3(30, 0, 300));
+        var gun = player._ship!.MainGun!.FirePoints[0];
+        float c = Vector3.Dot(gun.Forward, Vector3.Normalize(enemy.Transform.Position - player.Transform.Position));
+
+        player._vehicleTargetArrayCone = c - 0.0005f;
+        control.Vehicle_TargetibleControl();
+        Assert.Single(control.VehicleTargets);
+        Assert.Same(enemy, control.ProximalToSightTarget!.target);
+
+        player._vehicleTargetArrayCone = c;
+        control.Vehicle_TargetibleControl();
+        Assert.Empty(control.VehicleTargets);
+    }
+
+    [Fact]
+    public void Nose_targets_fill_slots_one_to_fourteen_and_a_fifteenth_is_not_stored()
+    {
+        var (player, control) = Range();
+        var enemies = Enumerable.Range(0, 15).Select(i => Enemy(new Vector3(i - 7, 0, 400 + i))).ToList();
+        control.Vehicle_TargetControl();
+        Assert.Null(player._vehicleTargetSec[0]);
+        for (int i = 1; i < 15; i++)
+            Assert.Same(enemies[i - 1].GameObject, player._vehicleTargetSec[i]);
+        Assert.DoesNotContain(enemies[14].GameObject, player._vehicleTargetSec);
+    }
+
+    [Fact]
+    public void An_ordered_launcher_locks_one_target_after_another_and_swapping_alternates()
+    {
+        var (player, control) = Range();
+        var a = Enemy(new Vector3(-2, 0, 400));
+        var b = Enemy(new Vector3(2, 0, 400));
+        player._secondaryWeapons[0]!.TargetingDelay = 0.1f;
+        for (int i = 0; i < 4; i++) Host.Step(0.02f);
+        Assert.Equal(2, control.VehicleTargets.Count);
+        Assert.False(control.VehicleTargets[0].Locked);
+        Assert.Equal(0.8f, control.VehicleTargets[0].GetLockProcent(), 3);
+        Assert.Equal(0f, control.VehicleTargets[1].GetLockProcent());
+        Host.Step(0.02f);
+        Assert.True(control.VehicleTargets[0].Locked);
+        Assert.False(control.VehicleTargets[1].Locked);
+        for (int i = 0; i < 4; i++) Host.Step(0.02f);
+        Assert.True(control.VehicleTargets[1].Locked);
+        Assert.True(control.AnyTargetLocked());
+
+        Assert.Same(a, control.ProximalToSightTarget!.target);
+        control.SwapTarget();
+        Assert.Same(b, control.ProximalToSightTarget!.target);
+        control.SwapTarget();
+        Assert.Same(a, control.ProximalToSightTarget!.target);
+    }
+
+    [Fact]
+    public void Without_a_game_mode_the_records_are_left_alone_and_an_error_is_logged()
+    {
+        var player = SpawnPlayer(at: Vector3.Zero);
+        Host.Step();
+        var control = player.GetComponent<VehicleTargetControl>()!;
+        control.Vehicle_TargetibleControl();
+        Assert.Contains(Logged, l => l.Text.Contains("Gamemode is null"));
+    }
+}
