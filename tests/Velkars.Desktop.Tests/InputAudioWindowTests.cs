@@ -98,13 +98,18 @@ public class InputAudioWindowTests
     public void Keys_and_the_mouse_of_the_X_display_reach_the_game()
     {
         using var game = new GameProcess();
-        using var running = game.Start("--scene", "EngineTest", "--size", $"{Width}x{Height}");
+        string secondFrame = Path.Combine(game.DataFolder, "shots", "second-frame.png");
+        using var running = game.Start("--scene", "EngineTest", "--size", $"{Width}x{Height}", "--screenshot-at", "2:" + secondFrame);
         long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(30));
         Assert.True(id != 0, "the window did not appear");
         string w = id.ToString();
-        // Let the game reach its frame loop (keys pressed and let go before its first frame are lost), then
-        // make sure the window has the keyboard focus: keys go to the focused window, the mouse to the one under it.
-        Thread.Sleep(1500);
+        // Wait until the game runs its frame loop (keys pressed and let go before its first frame are lost; on a
+        // busy machine that can take seconds): its second frame writes a screenshot. Then make sure the window has
+        // the keyboard focus: keys go to the focused window, the mouse to the one under it.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(secondFrame) && !running.HasExited && DateTime.UtcNow < until)
+            Thread.Sleep(50);
+        Assert.True(File.Exists(secondFrame), "the game did not reach its frame loop");
         Assert.True(Focus(w), "the window did not take the focus");
         Xdotool("keydown", "d");
         Thread.Sleep(800);

@@ -211,7 +211,8 @@ public class MatchmakingTests
         c.PlayerLeftRoom += p => left = p;
 
         a.LeaveRoom();
-        loop.Pump(() => switched != null && !a.InRoom);
+        // Each client hears of the change in its own time: wait until b too has seen a go and another master.
+        loop.Pump(() => switched != null && !a.InRoom && b.PlayerList.Length == 2 && b.MasterClient?.ActorNumber != 1);
 
         Assert.Equal(1, left!.ActorNumber);
         Assert.Equal(2, switched!.ActorNumber);

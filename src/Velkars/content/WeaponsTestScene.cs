@@ -29,8 +29,12 @@ public static class WeaponsTestScene
 
     public static void Register() => SceneManager.Register(Name, Build);
 
+    /// <summary>The random stream's seed: spread, smoke and sparks come out the same on every run.</summary>
+    public const int RandomSeed = 10;
+
     private static void Build(Scene scene)
     {
+        EngineRandom.InitState(RandomSeed);
         DefinitionsContainer.instance ??= new DefinitionsContainer();
         VehicleContent.Register();
         _ = App.ObjectsPoolsManager.instance ?? new GameObject("ObjectsPools").AddComponent<App.ObjectsPoolsManager>();

@@ -72,9 +72,11 @@ public sealed class SyncSessionKillTests : IDisposable
     {
         var random = new Random(20261227);
         var seen = new List<string>();
-        int reached = 0, askedByTheFirst = 0;
-        for (int kill = 0; kill < 7; kill++)
+        int reached = 0, askedByTheFirst = 0, runs = 0;
+        // A run near the end may finish the session before it is killed: then there is nothing left to cut short.
+        for (int kill = 0; kill < 7 && reached < Target - 5; kill++)
         {
+            runs++;
             using Process child = StartChild();
             try
             {
@@ -96,6 +98,8 @@ public sealed class SyncSessionKillTests : IDisposable
             {
                 child.Kill(entireProcessTree: true);
                 child.WaitForExit();
+                // What it printed before it died: on a busy machine the child runs well ahead of the lines read.
+                seen.AddRange(child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries));
             }
             // The first run may die before its call went out (on a busy machine its start-up is slow).
             if (kill == 0)
@@ -112,8 +116,8 @@ public sealed class SyncSessionKillTests : IDisposable
         }
         Assert.StartsWith("done ", done);
         int asked = _backend.CountOf("InitRequest");
-        Assert.True(asked >= 7 + askedByTheFirst, $"every run asks for the profile: {asked} calls, {askedByTheFirst} by the first run");
-        Assert.True(_backend.CountOf("ProcessCommandsBatchRequest") >= 7, "the commands went in batches");
+        Assert.True(asked >= runs + askedByTheFirst, $"every run asks for the profile: {asked} calls, {askedByTheFirst} by the first of {runs + 1} runs");
+        Assert.True(_backend.CountOf("ProcessCommandsBatchRequest") >= runs, "the commands went in batches");
         string[] parts = done.Split(' ');
         Guid player = Guid.Parse(parts[1]);
         Assert.Equal(Target, int.Parse(parts[2]));
