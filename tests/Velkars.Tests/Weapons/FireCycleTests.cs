@@ -3,6 +3,7 @@ using Velkars.Content;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
+using Velkars.Engine.Networking;
 using Velkars.Tests.Vehicles;
 using Velkars.Weapons;
 using Velkars.Weapons.Projectiles;
@@ -122,8 +123,12 @@ public class FireCycleTests : VehicleWorld
         Assert.Equal(1, notices);
         Assert.Equal(ammo - 3, launcher.ammo);
 
+        var relay = player.GetComponent<WeaponLaunchRelay>()!;
+        int owner = player.View!.OwnerActorNr;
         int before = ActiveBullets();
-        player.GetComponent<WeaponLaunchRelay>()!.OnUseWeaponMP(-1, (int)WeaponClassification.SECONDARY);
+        relay.OnUseWeaponMP(-1, (int)WeaponClassification.SECONDARY, new NetworkMessageInfo(null, owner + 1, 0, 0));
+        Assert.Equal(before, ActiveBullets());
+        relay.OnUseWeaponMP(-1, (int)WeaponClassification.SECONDARY, new NetworkMessageInfo(null, owner, 0, 0));
         Assert.Equal(before + 3, ActiveBullets());
         Assert.Equal(ammo - 3, launcher.ammo);
     }

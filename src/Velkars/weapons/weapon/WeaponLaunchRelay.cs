@@ -34,11 +34,17 @@ public class WeaponLaunchRelay : Behaviour
         view.Rpc(UseWeaponCall, RpcTarget.Others, targetId, (int)weapon.Classification);
     }
 
+    /// <summary>A launch announced by the vehicle's owner; calls from any other player are ignored.</summary>
     [RemoteCall]
-    public void OnUseWeaponMP(int targetViewId, int weaponClass)
+    public void OnUseWeaponMP(int targetViewId, int weaponClass, NetworkMessageInfo info)
     {
         var vehicle = GetComponent<VehShip>();
         if (vehicle == null) return;
+        if (vehicle.View is { } view && info.SenderActor != view.OwnerActorNr)
+        {
+            Log.Warning($"{UseWeaponCall} on '{vehicle.Name}' from player {info.SenderActor}, not its owner: ignored");
+            return;
+        }
         var cls = (WeaponClassification)weaponClass;
         var weapon = cls is WeaponClassification.SECONDARY or WeaponClassification.LASER
             ? (vehicle._secondaryWeapons.Length > 0 ? vehicle._secondaryWeapons[0] : null)
