@@ -76,6 +76,12 @@ public static class Program
         StartScene = BootScenes.FirstSceneName,
         Setup = loop =>
         {
+            if (o.IsCopterEdition)
+            {
+                // Before the scenes are registered, so the training scene and loading view take the edition's names.
+                PreloaderInitializerCopter.ApplyEditionDefaults();
+                BootScenes.InitializerType = typeof(PreloaderInitializerCopter);
+            }
             BootScenes.Register();
             EngineTestScene.Register();
             UITestScene.Register();

@@ -36,6 +36,9 @@ public static class BootScenes
     public static readonly string[] MenuTips = { "Loading_tip_menu_1", "Loading_tip_menu_2", "Loading_tip_menu_3", "Loading_tip_menu_4" };
     public static readonly string[] BattleTips = { "Loading_tip_battle_1", "Loading_tip_battle_2", "Loading_tip_battle_3" };
 
+    /// <summary>The start-up initializer of the scene "Preloader"; an edition sets its subclass before <see cref="Register"/>.</summary>
+    public static Type InitializerType = typeof(PreloaderInitializer);
+
     /// <summary>Registers (or re-registers) the scenes and templates.</summary>
     public static void Register()
     {
@@ -62,7 +65,7 @@ public static class BootScenes
         RegisterScene(Utilities.PreloaderLevelName, _ =>
         {
             var go = new GameObject(nameof(PreloaderInitializer));
-            var initializer = go.AddComponent<PreloaderInitializer>();
+            var initializer = (PreloaderInitializer)go.AddComponent(InitializerType);
             initializer.EventSystemTemplate = Templates.Load(EventSystemTemplate);
             GameObject? boot = Templates.Load(PreloaderTemplate);
             if (boot != null)

@@ -51,7 +51,7 @@ public class LoadingView : Behaviour
     public GameObject? PercentProgressTransform => _percentProgressTransform;
 
     /// <summary>Registers the view's template "Screens/LoadingView".</summary>
-    public static void RegisterTemplate() => Templates.Register(Gui.ScreensPath + TemplateName, Build);
+    public static void RegisterTemplate(string templateName = TemplateName) => Templates.Register(Gui.ScreensPath + templateName, Build);
 
     private static GameObject Build()
     {

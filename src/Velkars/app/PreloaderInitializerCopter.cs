@@ -1,0 +1,113 @@
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Scenes;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.UI;
+using Velkars.Vehicles;
+
+namespace Velkars.App;
+
+/// <summary>
+/// Process-wide values that differ between the jet and the helicopter edition and whose owning classes read them
+/// once they exist; the start-up of the helicopter edition sets them before anything else runs.
+/// </summary>
+public static class EditionDefaults
+{
+    /// <summary>The aircraft of the tutorial battle.</summary>
+    public static string TutorialPlane = "item_su37";
+    /// <summary>The template of the player's vehicle.</summary>
+    public static string PlayerTemplateName = "Falcon_plr";
+    public static bool CrossPromoActive = true;
+    /// <summary>Health bars on enemy markers.</summary>
+    public static bool EnemiesWithHealthBar;
+    /// <summary>Target visibility checked by ray cast.</summary>
+    public static bool UseRaycastToCheckVisibility;
+    /// <summary>The menu tutorial's item remapping (item id of the tutorial → item id of this edition).</summary>
+    public static Dictionary<string, string> MenuTutorialItemsRemapping = new();
+}
+
+/// <summary>The object templates an edition adds to every load of one scene.</summary>
+public sealed class TemplatesForScene
+{
+    public string SceneName = "";
+    public GameObject[] Templates = [];
+}
+
+/// <summary>
+/// The start-up of the helicopter edition: sets the edition's defaults and its design data, then runs the common
+/// start-up. It lives for the whole run and adds its per-scene templates whenever a listed scene loads.
+/// </summary>
+public class PreloaderInitializerCopter : PreloaderInitializer
+{
+    public const string LoadingViewTemplate = "LoadingViewCopter";
+    public const string TrainingLevel = "copter_TUTORIAL";
+    public const string TutorialItemToRemap = "item_f16";
+
+    public List<TemplatesForScene> sceneTemplatesForEdition = new();
+
+    /// <summary>Sets the static defaults of the helicopter edition (safe to call again).</summary>
+    public static void ApplyEditionDefaults()
+    {
+        EditionDefaults.TutorialPlane = "item_mi28";
+        EditionDefaults.PlayerTemplateName = "Copter_plr";
+        EditionDefaults.CrossPromoActive = false;
+        EditionDefaults.EnemiesWithHealthBar = true;
+        EditionDefaults.UseRaycastToCheckVisibility = true;
+        Utilities.TrainingLevelName = TrainingLevel;
+        LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = LoadingViewTemplate;
+        VehShipCollision.ApplyDamage = false;
+        VehShip.isCheckingAnimation = false;
+        IngameEventController.Deactivated = true;
+        if (!Velkars.Engine.Content.Templates.IsRegistered(Gui.ScreensPath + LoadingViewTemplate))
+            LoadingView.RegisterTemplate(LoadingViewTemplate);
+        TaskInitDependencyInjection.RegisterDefinitionsContainer = RegisterDefinitionsContainer;
+    }
+
+    /// <summary>Registers the helicopter design data and points the menu tutorial's jet at the edition's first aircraft.</summary>
+    public static void RegisterDefinitionsContainer(Container container)
+    {
+        var definitions = new DefinitionsContainerVantors();
+        container.RegisterInstance<DefinitionsContainer>(definitions);
+        DefaultStateEquipment? aircraft = definitions.data.DefaultStateEquipments.FirstOrDefault(e => e.Type == EquipTypes.Plane);
+        EditionDefaults.MenuTutorialItemsRemapping = aircraft == null
+            ? new Dictionary<string, string>()
+            : new Dictionary<string, string> { [TutorialItemToRemap] = aircraft.ItemId };
+    }
+
+    protected override void Start()
+    {
+        ApplyEditionDefaults();
+        Log.Info("Helicopter edition start-up");
+        base.Start();
+        DontDestroyOnLoad(GameObject);
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        base.OnDestroy();
+    }
+
+    /// <summary>The boot templates plus the edition's extra ones, instantiated in name order.</summary>
+    public override void InstantiateTemplates()
+    {
+        Templates.AddRange(_modifiedTemplates);
+        _modifiedTemplates = new List<GameObject>();
+        Templates.Sort((a, b) => string.Compare(a?.Name, b?.Name, StringComparison.CurrentCulture));
+        base.InstantiateTemplates();
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        TemplatesForScene? entry = sceneTemplatesForEdition.FirstOrDefault(t => t.SceneName == scene.Name);
+        if (entry == null)
+            return;
+        Log.Info("Instantiating the edition's templates for scene " + scene.Name);
+        foreach (GameObject template in entry.Templates)
+            Instantiate(template);
+    }
+}

@@ -1,0 +1,55 @@
+using Velkars.App;
+using Velkars.Engine.Core;
+using Velkars.Progression;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Vehicles;
+
+namespace Velkars.Tests.App;
+
+public sealed class CopterEditionTests : ClientWorld
+{
+    private readonly (string, string, string, bool, bool, bool, bool, bool, Action<Velkars.Shared.App.Container>) _saved =
+        (EditionDefaults.TutorialPlane, EditionDefaults.PlayerTemplateName, Utilities.TrainingLevelName,
+            VehShipCollision.ApplyDamage, VehShip.isCheckingAnimation, IngameEventController.Deactivated,
+            EditionDefaults.EnemiesWithHealthBar, EditionDefaults.CrossPromoActive, TaskInitDependencyInjection.RegisterDefinitionsContainer);
+    private readonly string _loadingView = LoadingScreen.LOADING_VIEW_TEMPLATE_NAME;
+
+    public override void Dispose()
+    {
+        (EditionDefaults.TutorialPlane, EditionDefaults.PlayerTemplateName, Utilities.TrainingLevelName,
+            VehShipCollision.ApplyDamage, VehShip.isCheckingAnimation, IngameEventController.Deactivated,
+            EditionDefaults.EnemiesWithHealthBar, EditionDefaults.CrossPromoActive, TaskInitDependencyInjection.RegisterDefinitionsContainer) = _saved;
+        EditionDefaults.UseRaycastToCheckVisibility = false;
+        EditionDefaults.MenuTutorialItemsRemapping = new();
+        LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = _loadingView;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_edition_defaults_and_design_data_replace_the_jet_ones()
+    {
+        PreloaderInitializerCopter.ApplyEditionDefaults();
+        Assert.Equal(("item_mi28", "Copter_plr", "copter_TUTORIAL", "LoadingViewCopter"),
+            (EditionDefaults.TutorialPlane, EditionDefaults.PlayerTemplateName, Utilities.TrainingLevelName, LoadingScreen.LOADING_VIEW_TEMPLATE_NAME));
+        Assert.False(VehShipCollision.ApplyDamage || VehShip.isCheckingAnimation || EditionDefaults.CrossPromoActive);
+        Assert.True(IngameEventController.Deactivated && EditionDefaults.EnemiesWithHealthBar && EditionDefaults.UseRaycastToCheckVisibility);
+        Assert.True(Velkars.Engine.Content.Templates.IsRegistered(Velkars.UI.Gui.ScreensPath + "LoadingViewCopter"));
+
+        TaskInitDependencyInjection.RegisterDefinitionsContainer(Root);
+        var container = Assert.IsType<DefinitionsContainerVantors>(Root.Resolve<DefinitionsContainer>());
+        DefaultStateEquipment? aircraft = container.data.DefaultStateEquipments.FirstOrDefault(e => e.Type == Velkars.Shared.Records.EquipTypes.Plane);
+        if (aircraft != null)
+            Assert.Equal(aircraft.ItemId, EditionDefaults.MenuTutorialItemsRemapping["item_f16"]);
+    }
+
+    [Fact]
+    public void Boot_templates_and_the_edition_extras_are_instantiated_in_name_order()
+    {
+        var initializer = new GameObject("init").AddComponent<PreloaderInitializerCopter>();
+        initializer.Templates.AddRange([new GameObject("c"), new GameObject("a")]);
+        initializer._modifiedTemplates.Add(new GameObject("b"));
+        initializer.InstantiateTemplates();
+        Assert.Equal(["a", "b", "c"], initializer.Templates.Select(t => t.Name));
+        Assert.Equal(2, EngineObject.FindObjectsOfType<GameObject>().Count(g => g.Name == "b"));
+    }
+}
