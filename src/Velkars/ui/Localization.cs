@@ -6,29 +6,14 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Design;
 
 namespace Velkars.UI;
 
-/// <summary>One localised text: its key and one column per language.</summary>
-public class LocalizationDef
+/// <summary>The language columns of a <see cref="LocalizationDef"/> row, in their fixed order.</summary>
+public static class LocalizationColumns
 {
-    public string Id = "";
-    public string en_US = "";
-    public string ru_RU = "";
-    public string fr_FR = "";
-    public string it_IT = "";
-    public string de_DE = "";
-    public string es_ES = "";
-    public string es_MX = "";
-    public string ja_JP = "";
-    public string ko_KR = "";
-    public string pt_PT = "";
-    public string pt_BR = "";
-    public string zh_CN = "";
-    public string zh_TW = "";
-
-    /// <summary>The language columns in their fixed order.</summary>
-    public static readonly string[] Columns = typeof(LocalizationDef)
+    public static readonly string[] All = typeof(LocalizationDef)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(f => f.FieldType == typeof(string) && f.Name != "Id")
         .Select(f => f.Name).ToArray();
@@ -51,7 +36,7 @@ public static class LocalizationTable
     {
         var rows = new Dictionary<string, LocalizationDef>(StringComparer.Ordinal);
         var order = new List<LocalizationDef>();
-        foreach (string locale in LocalizationDef.Columns)
+        foreach (string locale in LocalizationColumns.All)
         {
             string file = Path.Combine(folder, locale + ".json");
             if (!File.Exists(file))
@@ -95,7 +80,7 @@ public class LocalizationData : ILocalization
     private static readonly string[] Asian = { "ja_JP", "zh_TW", "zh_CN", "ko_KR" };
 
     private static readonly Dictionary<string, FieldInfo> ColumnFields =
-        LocalizationDef.Columns.ToDictionary(c => c, c => typeof(LocalizationDef).GetField(c)!);
+        LocalizationColumns.All.ToDictionary(c => c, c => typeof(LocalizationDef).GetField(c)!);
 
     [Dependency] private List<LocalizationDef>? _defs = null;
     private readonly Dictionary<string, Dictionary<string, string>> _data = new(StringComparer.Ordinal);
@@ -175,7 +160,7 @@ public class LocalizationData : ILocalization
         foreach (LocalizationDef row in _defs ?? new List<LocalizationDef>())
         {
             var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (string column in LocalizationDef.Columns)
+            foreach (string column in LocalizationColumns.All)
                 texts[column] = (string?)ColumnFields[column].GetValue(row) ?? "";
             _data[row.Id] = texts;
         }

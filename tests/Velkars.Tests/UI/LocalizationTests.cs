@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Tests.App;
+using Velkars.Shared.SharedLogic.Design;
 using Velkars.UI;
 
 namespace Velkars.Tests.UI;
@@ -29,8 +30,8 @@ public class LocalizationTests : ClientWorld
     public void Texts_follow_the_locale_and_missing_keys_give_the_key()
     {
         var texts = new LocalizationData(Rows());
-        Assert.Equal(13, LocalizationDef.Columns.Length);
-        Assert.Equal(LocalizationDef.Columns, texts.Languages);
+        Assert.Equal(13, LocalizationColumns.All.Length);
+        Assert.Equal(LocalizationColumns.All, texts.Languages);
         Assert.Equal("Hi", texts.Get("Hello"));
         Assert.Equal("Nope", texts.Get("Nope"));
         Assert.Equal("", texts.Get(""));
