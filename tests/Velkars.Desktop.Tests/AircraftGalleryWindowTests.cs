@@ -6,23 +6,17 @@ using Velkars.Engine.Rendering;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Runs the "AircraftGallery" scene once and keeps its screenshot for the tests below.</summary>
-public sealed class AircraftGalleryRun : IDisposable
+public sealed class AircraftGalleryRun : SceneRun
 {
     public const int Width = 960, Height = 540;
 
     public AircraftGalleryRun()
     {
-        Game = new GameProcess();
-        Shot = Path.Combine(Game.DataFolder, "shots", "gallery.png");
-        Result = Game.Run(TimeSpan.FromSeconds(90), "--scene", AircraftGalleryScene.Name, "--size", $"{Width}x{Height}",
-            "--frames", "6", "--fixed-dt", "0.02", "--screenshot", Shot);
+        Shot = ShotPath("gallery");
+        Run(90, AircraftGalleryScene.Name, $"{Width}x{Height}", 6, "--screenshot", Shot);
     }
 
-    public GameProcess Game { get; }
-    public GameProcess.Result Result { get; }
     public string Shot { get; }
-
-    public void Dispose() => Game.Dispose();
 }
 
 public class AircraftGalleryWindowTests : IClassFixture<AircraftGalleryRun>

@@ -8,7 +8,7 @@ namespace Velkars.Desktop.Tests;
 /// Flies the "FlightTestRig" scene, the flight test behind the battle camera rig: level flight, then the
 /// afterburner held in a climbing turn.
 /// </summary>
-public sealed class RigFlightRun : IDisposable
+public sealed class RigFlightRun : SceneRun
 {
     public const int Width = 960, Height = 540;
     /// <summary>Level flight while the opening black clears, then afterburner and the mouse up and right.</summary>
@@ -22,26 +22,17 @@ public sealed class RigFlightRun : IDisposable
 
     public RigFlightRun()
     {
-        Game = new GameProcess();
-        string script = Path.Combine(Game.DataFolder, "fly.txt");
-        File.WriteAllText(script, Script);
-        string Shot(string name) => Path.Combine(Game.DataFolder, "shots", name + ".png");
-        Opening = Shot("opening");
-        Level = Shot("level");
-        Burner = Shot("burner");
-        Result = Game.Run(TimeSpan.FromSeconds(120), "--scene", FlightTestScene.RigName, "--size", $"{Width}x{Height}",
-            "--frames", "160", "--fixed-dt", "0.02", "--input-script", script,
+        string script = WriteScript("fly.txt", Script);
+        Opening = ShotPath("opening");
+        Level = ShotPath("level");
+        Burner = ShotPath("burner");
+        Run(120, FlightTestScene.RigName, $"{Width}x{Height}", 160, "--input-script", script,
             "--screenshot-at", "3:" + Opening, "--screenshot-at", "65:" + Level, "--screenshot-at", "155:" + Burner);
     }
 
-    public GameProcess Game { get; }
-    public GameProcess.Result Result { get; }
     public string Opening { get; }
     public string Level { get; }
     public string Burner { get; }
-    public string Output => Result.Stdout + Result.Stderr;
-
-    public void Dispose() => Game.Dispose();
 }
 
 public class BattleCameraWindowTests : IClassFixture<RigFlightRun>

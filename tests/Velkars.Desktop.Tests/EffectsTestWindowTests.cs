@@ -6,25 +6,19 @@ using Scene = Velkars.Desktop.EffectsTestScene;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Runs the "EffectsTest" scene once in a window and keeps two screenshots for the tests below.</summary>
-public sealed class EffectsTestRun : IDisposable
+public sealed class EffectsTestRun : SceneRun
 {
     public const int Width = 640, Height = 360;
 
     public EffectsTestRun()
     {
-        Game = new GameProcess();
-        Last = Path.Combine(Game.DataFolder, "shots", "last.png");
-        Early = Path.Combine(Game.DataFolder, "shots", "early.png");
-        Result = Game.Run(TimeSpan.FromSeconds(90), "--scene", Scene.Name, "--size", $"{Width}x{Height}",
-            "--frames", "16", "--fixed-dt", "0.02", "--screenshot", Last, "--screenshot-at", "6:" + Early);
+        Last = ShotPath("last");
+        Early = ShotPath("early");
+        Run(90, Scene.Name, $"{Width}x{Height}", 16, "--screenshot", Last, "--screenshot-at", "6:" + Early);
     }
 
-    public GameProcess Game { get; }
-    public GameProcess.Result Result { get; }
     public string Last { get; }
     public string Early { get; }
-
-    public void Dispose() => Game.Dispose();
 }
 
 public class EffectsTestWindowTests : IClassFixture<EffectsTestRun>

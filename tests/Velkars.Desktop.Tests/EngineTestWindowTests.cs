@@ -5,25 +5,19 @@ using Velkars.Engine.Rendering;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Runs the "EngineTest" scene once in a window and keeps its screenshots for the tests below.</summary>
-public sealed class EngineTestRun : IDisposable
+public sealed class EngineTestRun : SceneRun
 {
     public const int Width = 640, Height = 360;
 
     public EngineTestRun()
     {
-        Game = new GameProcess();
-        Last = Path.Combine(Game.DataFolder, "shots", "last.png");
-        Early = Path.Combine(Game.DataFolder, "shots", "early.png");
-        Result = Game.Run(TimeSpan.FromSeconds(90), "--scene", "EngineTest", "--size", $"{Width}x{Height}",
-            "--frames", "40", "--fixed-dt", "0.02", "--screenshot", Last, "--screenshot-at", "3:" + Early);
+        Last = ShotPath("last");
+        Early = ShotPath("early");
+        Run(90, "EngineTest", $"{Width}x{Height}", 40, "--screenshot", Last, "--screenshot-at", "3:" + Early);
     }
 
-    public GameProcess Game { get; }
-    public GameProcess.Result Result { get; }
     public string Last { get; }
     public string Early { get; }
-
-    public void Dispose() => Game.Dispose();
 }
 
 public class EngineTestWindowTests : IClassFixture<EngineTestRun>

@@ -10,7 +10,7 @@ namespace Velkars.Desktop.Tests;
 /// Flies the plane of the "FlightTest" scene with a scripted mouse and keyboard: level flight first, then the
 /// mouse to the right of and above the centre with the afterburner key held, a climbing right turn.
 /// </summary>
-public sealed class FlightRun : IDisposable
+public sealed class FlightRun : SceneRun
 {
     public const int Width = 960, Height = 540;
     public const string Script =
@@ -23,23 +23,15 @@ public sealed class FlightRun : IDisposable
 
     public FlightRun()
     {
-        Game = new GameProcess();
-        string script = Path.Combine(Game.DataFolder, "fly.txt");
-        File.WriteAllText(script, Script);
-        Level = Path.Combine(Game.DataFolder, "shots", "level.png");
-        Turning = Path.Combine(Game.DataFolder, "shots", "turning.png");
-        Result = Game.Run(TimeSpan.FromSeconds(120), "--scene", FlightTestScene.Name, "--size", $"{Width}x{Height}",
-            "--frames", "160", "--fixed-dt", "0.02", "--input-script", script,
+        string script = WriteScript("fly.txt", Script);
+        Level = ShotPath("level");
+        Turning = ShotPath("turning");
+        Run(120, FlightTestScene.Name, $"{Width}x{Height}", 160, "--input-script", script,
             "--screenshot-at", "35:" + Level, "--screenshot-at", "70:" + Turning);
     }
 
-    public GameProcess Game { get; }
-    public GameProcess.Result Result { get; }
     public string Level { get; }
     public string Turning { get; }
-    public string Output => Result.Stdout + Result.Stderr;
-
-    public void Dispose() => Game.Dispose();
 }
 
 public class FlightWindowTests : IClassFixture<FlightRun>

@@ -8,21 +8,15 @@ namespace Velkars.Desktop.Tests;
 /// Runs "UIFrameworkTest" long enough for the dimming background to finish fading in (1 s) and checks the
 /// screenshot: the screen behind is dimmed to a fifth, the message box on the pop-up canvas is not.
 /// </summary>
-public sealed class UIFrameworkRun : IDisposable
+public sealed class UIFrameworkRun : SceneRun
 {
     public UIFrameworkRun()
     {
-        Game = new GameProcess();
-        Shot = Path.Combine(Game.DataFolder, "shots", "ui-framework.png");
-        Result = Game.Run(TimeSpan.FromSeconds(90), "--scene", UIFrameworkTestScene.Name, "--size", "1280x720",
-            "--frames", "90", "--fixed-dt", "0.02", "--screenshot", Shot);
+        Shot = ShotPath("ui-framework");
+        Run(90, UIFrameworkTestScene.Name, "1280x720", 90, "--screenshot", Shot);
     }
 
-    public GameProcess Game { get; }
-    public GameProcess.Result Result { get; }
     public string Shot { get; }
-
-    public void Dispose() => Game.Dispose();
 }
 
 public class UIFrameworkWindowTests : IClassFixture<UIFrameworkRun>

@@ -4,23 +4,17 @@ using Velkars.Content;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Runs the "WeaponsTest" scene for 1.3 s: the gun fires throughout and one missile reaches the target.</summary>
-public sealed class WeaponsTestRun : IDisposable
+public sealed class WeaponsTestRun : SceneRun
 {
     public const int Width = 960, Height = 540;
 
     public WeaponsTestRun()
     {
-        Game = new GameProcess();
-        Shot = Path.Combine(Game.DataFolder, "shots", "weapons.png");
-        Result = Game.Run(TimeSpan.FromSeconds(90), "--scene", WeaponsTestScene.Name, "--size", $"{Width}x{Height}",
-            "--frames", "65", "--fixed-dt", "0.02", "--screenshot", Shot);
+        Shot = ShotPath("weapons");
+        Run(90, WeaponsTestScene.Name, $"{Width}x{Height}", 65, "--screenshot", Shot);
     }
 
-    public GameProcess Game { get; }
-    public GameProcess.Result Result { get; }
     public string Shot { get; }
-
-    public void Dispose() => Game.Dispose();
 }
 
 public class WeaponsTestWindowTests : IClassFixture<WeaponsTestRun>
