@@ -108,7 +108,11 @@ public static class VehicleContent
         var fireable = root.AddComponent<FireableObjects>();
         root.AddComponent<Battle.Targetable>();
         if (!bot)
+        {
             root.AddComponent<Player>();
+            root.AddComponent<Vehicles.Network.BattleSessionNetworkPlayer>();
+            root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+        }
         else
             root.AddComponent<AritifitialInteligence>();
         var vehicle = root.AddComponent<VehShip>();
