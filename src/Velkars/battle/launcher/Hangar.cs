@@ -59,7 +59,9 @@ public class Hangar : RoomCallbacksBehaviour
     private RoundType _modeType = RoundType.KR_DEATHMATCH;
     public event Action<RoundType> OnRoundTypeChanged = _ => { };
     [NonSerialized] public bool isWaitingForSurvival, isWaitingForRaid, isWaitingForDeathmatch;
-    [NonSerialized] private float _connectionAttempTimestamp;
+    // Below zero, so the first frame of the menu connects at once.
+    [NonSerialized] private float _connectionAttempTimestamp = -ReconnectPeriod;
+    [NonSerialized] private int _modeRequests;
     [NonSerialized] public PropertyTable? offlineRoomProperties;
     /// <summary>The battle was entered through a custom game with a chosen name (for the analytics).</summary>
     [NonSerialized] public bool IsCustomGame;
@@ -75,6 +77,7 @@ public class Hangar : RoomCallbacksBehaviour
         set
         {
             _modeType = value;
+            _modeRequests++;
             _inGameModeTimer?.SendMessage("InitializeTimerByRound", value);
             OnRoundTypeChanged(value);
         }
@@ -180,9 +183,18 @@ public class Hangar : RoomCallbacksBehaviour
     private IEnumerator QuickMatch()
     {
         yield return new WaitForEndOfFrame();
-        WipePlayerCustomProperties();
+        int request = _modeRequests;
         var client = Client;
         client.OfflineMode = false;
+        // Pressed while the menu is still connecting: the match starts once the service answers, unless
+        // another mode was chosen meanwhile.
+        while (!client.IsConnectedAndReady)
+        {
+            if (request != _modeRequests || client.OfflineMode)
+                yield break;
+            yield return null;
+        }
+        WipePlayerCustomProperties();
         offlineRoomProperties = null;
         TryStartMode(() =>
         {
