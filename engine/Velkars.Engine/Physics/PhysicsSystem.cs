@@ -119,8 +119,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         var orphans = _colliders.Where(c => c.AttachedTo == rb).ToList();
         foreach (var collider in orphans)
             Detach(collider);
+        rb.ForgetBody();   // reads the velocities, which the library no longer has once the body is removed
         World.RemoveBody(body);
-        rb.ForgetBody();
         foreach (var collider in orphans)
             Attach(collider);
     }

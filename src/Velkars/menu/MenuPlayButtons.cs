@@ -5,6 +5,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
 using Velkars.UI;
 using In = Velkars.Engine.Input.Input;
 using KeyCode = Velkars.Engine.Input.KeyCode;
@@ -36,6 +37,10 @@ public class MenuPlayButtons : Behaviour
         var buttons = go.AddComponent<MenuPlayButtons>();
         buttons.Launcher = launcher;
         Canvas canvas = ScreenParts.MakeCanvas("PlayButtons", 10);
+        if (canvas.GetComponent<GraphicRaycaster>() == null)
+            canvas.GameObject.AddComponent<GraphicRaycaster>();
+        if (EventSystem.Current == null)
+            EventSystem.Create();   // a menu started on its own has no boot event system
         buttons._panel = canvas.Transform;
         buttons.AddButton("QuickMatch", QuickMatchLabel, KeyCode.Alpha1, () => launcher.QuickNetworkGame());
         buttons.AddButton("OfflineDeathmatch", OfflineDeathmatchLabel, KeyCode.Alpha2, () => launcher.PlayOfflineDeathmatch());
