@@ -35,11 +35,13 @@ public static class HudSprites
         (dy is >= -40 and <= -22 && MathF.Abs(dx) <= 6 + (-22 - dy) * 0.8f) ||         // tail fins
         (dy is >= 4 and <= 12 && MathF.Abs(dx) <= 12));                               // canards
 
-    /// <summary>A flare: a bright star with a short trail.</summary>
+    /// <summary>A flare: a bright ball with eight short rays.</summary>
     public static Sprite Flare => Get("hud:flare", 96, (dx, dy, r) =>
     {
-        float a = MathF.Atan2(dy - 10, dx), d = MathF.Sqrt(dx * dx + (dy - 10) * (dy - 10));
-        return d <= 10 + 12 * MathF.Pow(MathF.Abs(MathF.Cos(2 * a)), 6) || (MathF.Abs(dx) <= 4 && dy is >= -40 and <= 0);
+        if (r <= 12)
+            return true;
+        float a = MathF.Atan2(dy, dx) * 4 / MathF.PI;          // eight rays, one per 45 degrees
+        return r <= 34 && MathF.Abs(a - MathF.Round(a)) * r * MathF.PI / 4 <= 2.5f;
     });
 
     /// <summary>A filled disc.</summary>

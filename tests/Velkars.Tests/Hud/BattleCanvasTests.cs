@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
+using Velkars.Engine.UI.Events;
 using Velkars.Hud;
 using Velkars.UI;
 
@@ -68,6 +69,39 @@ public class BattleCanvasTests : HudWorld
         Assert.Equal(1f, group.Alpha);
         Assert.True(group.BlocksRaycasts);
         Assert.Null(Gui.Get<BattleUiSettings>());
+    }
+
+    private static Vector2 CentreOf(Component c)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)c.Transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    [Fact]
+    public void The_hud_button_opens_the_editor_with_its_buttons_at_the_top_and_back_closes_it()
+    {
+        var pointer = new ManualPointerInput();
+        EventSystem.Create(pointer);
+        var battleUi = OpenBattleCanvas();
+        Host.Frames(1);
+        void Click(Component target)
+        {
+            pointer.MoveTo(CentreOf(target));
+            Host.Frames(1);
+            pointer.Press();
+            Host.Frames(1);
+            pointer.Release();
+            Host.Frames(2);
+        }
+
+        Click(battleUi._settingsButton!);
+        Assert.True(Layout.IsEditMode);
+        var settings = Gui.Get<BattleUiSettings>()!;
+        Assert.True(CentreOf(settings._backButton!).Y > 1080 * 0.75f, $"back button at {CentreOf(settings._backButton!)}");
+        Click(settings._backButton!);
+        Assert.False(Layout.IsEditMode);
+        Assert.Equal(1f, battleUi._canvasGroup!.Alpha);
     }
 
     [Fact]
