@@ -1,7 +1,7 @@
 using Velkars.App;
 using Velkars.Engine.Core;
 
-namespace Velkars.Battle.Levels;
+namespace Velkars.Battle;
 
 /// <summary>
 /// Adds up how long the player has been in battle in each round type, in game time (slow motion counts slower,
