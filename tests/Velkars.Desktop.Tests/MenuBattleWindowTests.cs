@@ -4,7 +4,7 @@ namespace Velkars.Desktop.Tests;
 
 /// <summary>
 /// From the placeholder menu into an offline deathmatch and back: the player clicks "Offline deathmatch", flies
-/// over the level, and leaves with Escape.
+/// over a battle level, and leaves with Escape.
 /// </summary>
 public sealed class MenuBattleRun : SceneRun
 {
@@ -61,7 +61,7 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
         Assert.DoesNotContain("[error]", _run.Output);
         Assert.DoesNotContain("[exception]", _run.Output);
         int pressed = _run.Output.IndexOf("Menu: Offline deathmatch pressed", StringComparison.Ordinal);
-        int entered = _run.Output.IndexOf("Entering the battle on level Flatland", StringComparison.Ordinal);
+        int entered = _run.Output.IndexOf("Entering the battle on level 0", StringComparison.Ordinal);
         int created = _run.Output.IndexOf("Battle: Falcon_plr created", StringComparison.Ordinal);
         int left = _run.Output.IndexOf("Quit_From_Battle reason=Quit_to_menu", StringComparison.Ordinal);
         Assert.True(pressed >= 0 && entered > pressed && created > entered && left > created, _run.Output);
@@ -80,24 +80,40 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
         }
     }
 
+    private static (double R, double G, double B) Mean(PngImage image, int top, int bottom)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = top; y < bottom; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var p = image[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
     [Fact]
-    public void The_battle_shows_the_sky_the_ground_and_the_plane()
+    public void The_battle_shows_the_sky_the_landscape_and_the_plane()
     {
         var image = PngImage.Load(_run.Battle);
-        double sky = Share(image, 0, image.Height / 4, p => p.B > 200 && p.R < 160 && p.G > 140);
-        double ground = Share(image, image.Height * 3 / 4, image.Height, p => p.G > p.R + 20 && p.G > p.B + 20);
-        Assert.True(sky > 0.9, $"sky covers {sky:P0} of the top");
-        Assert.True(ground > 0.9, $"ground covers {ground:P0} of the bottom");
-        // The plane ahead of the camera: grey and flame pixels, neither sky nor ground, around the centre.
-        int plane = 0;
+        Assert.True(Share(image, 0, image.Height, p => Near(p, 18, 26, 41)) < 0.05, "the battle shot still shows the menu");
+        double sky = Share(image, 0, image.Height / 4, p => p.B > 150 && p.B > p.R + 40);
+        Assert.True(sky > 0.3, $"sky covers {sky:P0} of the top");   // clouds and hills may hide some of it
+        // Below the horizon the level (land, sea, clouds) looks unlike the sky above.
+        var top = Mean(image, 0, image.Height / 4);
+        var low = Mean(image, image.Height * 3 / 4, image.Height);
+        double apart = Math.Sqrt(Math.Pow(top.R - low.R, 2) + Math.Pow(top.G - low.G, 2) + Math.Pow(top.B - low.B, 2));
+        Assert.True(apart > 25, $"the lower quarter {low} looks like the sky {top}");
+        // The plane ahead of the camera, its afterburner flame orange, in the middle of the picture.
+        int flame = 0;
         for (int y = image.Height / 3; y < image.Height * 2 / 3; y++)
             for (int x = image.Width / 3; x < image.Width * 2 / 3; x++)
             {
                 var p = image[x, y];
-                bool groundy = p.G > p.R + 20 && p.G > p.B + 20, skyish = p.B > 200 && p.R < 160;
-                if (!groundy && !skyish)
-                    plane++;
+                if (p.R > 200 && p.G is > 80 and < 190 && p.B < 110)
+                    flame++;
             }
-        Assert.True(plane > 300, $"only {plane} plane pixels near the centre");
+        Assert.True(flame > 20, $"only {flame} flame pixels near the centre");
     }
 }

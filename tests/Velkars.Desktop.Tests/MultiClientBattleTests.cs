@@ -18,8 +18,10 @@ public class MultiClientBattleTests
         var second = clients.Start("second", 600, QuickMatchAt(150));   // 3 s later: the first has made the room
 
         JObject a = first.Report(Timeout), b = second.Report(Timeout);
-        Assert.Equal("Flatland", (string?)a["scene"]);
-        Assert.Equal("Flatland", (string?)b["scene"]);
+        string level = (string?)a["room"]!["level"] ?? "";
+        Assert.Contains(level, new[] { "02_Coast", "03_Islands" });
+        Assert.Equal(level, (string?)a["scene"]);
+        Assert.Equal(level, (string?)b["scene"]);
         Assert.False((bool)a["room"]!["offline"]!);
         Assert.Equal((string?)a["room"]!["name"], (string?)b["room"]!["name"]);
         Assert.Equal(2, ((JArray)a["roomPlayers"]!).Count);

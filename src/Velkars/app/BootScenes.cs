@@ -77,7 +77,7 @@ public static class BootScenes
             new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
             MenuPlayButtons.Build();
         });
-        Battle.Launcher.StandInLevel.Register();
+        Battle.Session.BattleScene.Install();
         RegisterScene(Utilities.HangarLevelName, _ => Placeholder("HangarPlaceholder", HangarTitle, PlaceholderBackground));
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }

@@ -1,6 +1,7 @@
 using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Launcher;
+using Velkars.Content.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
@@ -27,7 +28,7 @@ public class BattleSessionTests : SessionWorld
     {
         var launcher = Menu();
         launcher.PlayOfflineDeathmatch();
-        Until(() => Scene == StandInLevel.Name && Players().Count == 1);
+        Until(() => InBattle && Players().Count == 1);
         Host.Frames(5);
     }
 
@@ -41,7 +42,7 @@ public class BattleSessionTests : SessionWorld
         Assert.False(room.IsOpen);
         Assert.False(room.IsVisible);
         Assert.Equal((int)RoundType.KR_DEATHMATCH, room.CustomProperties[RoomProperty.Prop]);
-        Assert.Equal(StandInLevel.Name, room.CustomProperties[RoomProperty.Level]);
+        Assert.Equal(Scene, room.CustomProperties[RoomProperty.Level]);
         Assert.True(Client.IsMessageQueueRunning);   // paused for the load, resumed by the session
 
         var vehicle = Assert.Single(Players());
@@ -89,7 +90,7 @@ public class BattleSessionTests : SessionWorld
         BattleSessionGame.instance!.GameObject.BroadcastMessage("OnApplicationPause", true);
         Host.Frames(5);
         Assert.True(Client.InRoom);
-        Assert.Equal(StandInLevel.Name, Scene);
+        Assert.True(InBattle);
     }
 
     [Fact]
@@ -121,16 +122,8 @@ public class BattleSessionTests : SessionWorld
 
     private void TrainingRoom()
     {
-        // A training scene with spawn points; the session is added as the launcher does for its levels.
-        SceneManager.Register(Utilities.TrainingLevelName, _ =>
-        {
-            var point = new GameObject("SpawnPoint") { Tag = SpawnPoint.SpawnPointTag };
-            point.Transform.Position = new System.Numerics.Vector3(0, 300, 0);
-            point.AddComponent<SpawnPoint>();
-            new GameObject("Mode").AddComponent<GameMode>().RespawnPoint = [point.Transform];
-        });
+        // Started without the launcher, as the first launch does.
         SceneManager.LoadScene(Utilities.TrainingLevelName);
-        BattleScene.Complete();
         Until(() => Players().Count > 0);
         Host.Frames(5);
 

@@ -1,5 +1,6 @@
 using Velkars.Battle;
 using Velkars.Battle.Launcher;
+using Velkars.Content.Levels;
 using Velkars.Engine.Networking;
 using Velkars.Shared.App.Config;
 using Velkars.Sync.Configuration;
@@ -22,7 +23,7 @@ public class LauncherTests : SessionWorld
     {
         var other = Other(name);
         var props = Hangar.ExpectedProperties(RoundType.KR_DEATHMATCH, 1, 1);
-        props[RoomProperty.Level] = StandInLevel.Name;
+        props[RoomProperty.Level] = LevelContent.Coast;
         if (changedKey != null)
             props[changedKey] = changedValue;
         Assert.True(other.CreateRoom(name, new RoomOptions
@@ -40,7 +41,7 @@ public class LauncherTests : SessionWorld
     {
         var launcher = ConnectedMenu();
         launcher.QuickNetworkGame();
-        Until(() => Client.InRoom && Scene == StandInLevel.Name);
+        Until(() => Client.InRoom && InBattle);
 
         var room = Client.CurrentRoom!;
         Assert.StartsWith(RoomProperty.RoomNamePrefix, room.Name);
@@ -52,7 +53,7 @@ public class LauncherTests : SessionWorld
         Assert.Equal(1, room.CustomProperties["diff"]);   // level 0 is a newbie
         Assert.Equal((int)RoundType.KR_DEATHMATCH, room.CustomProperties["prop"]);
         Assert.Equal("", room.CustomProperties["password"]);
-        Assert.Equal(StandInLevel.Name, room.CustomProperties["level"]);
+        Assert.Equal(Scene, room.CustomProperties["level"]);
         Assert.False(launcher.IsCustomGame);
 
         var next = Other("next");
@@ -67,7 +68,7 @@ public class LauncherTests : SessionWorld
         var host = RoomOf("hosted");
         var launcher = ConnectedMenu();
         launcher.QuickNetworkGame();
-        Until(() => Client.InRoom && Scene == StandInLevel.Name);
+        Until(() => Client.InRoom && InBattle);
         Assert.Equal("hosted", Client.CurrentRoom!.Name);
         Until(() => host.PlayerList.Length == 2);
     }
@@ -82,7 +83,7 @@ public class LauncherTests : SessionWorld
         RoomOf("other", key, value, password: key == "password" ? "secret" : null);
         var launcher = ConnectedMenu();
         launcher.QuickNetworkGame();
-        Until(() => Client.InRoom && Scene == StandInLevel.Name);
+        Until(() => Client.InRoom && InBattle);
         Assert.NotEqual("other", Client.CurrentRoom!.Name);
     }
 
@@ -91,7 +92,7 @@ public class LauncherTests : SessionWorld
     {
         var launcher = ConnectedMenu();
         var watcher = Other("watcher");
-        launcher.CreateMatch(RoundType.KR_TEAMDEATHMATCH, StandInLevel.Name, "Aces", "hunter2");
+        launcher.CreateMatch(RoundType.KR_TEAMDEATHMATCH, LevelContent.Coast, "Aces", "hunter2");
         Until(() => Client.InRoom);
         Assert.True(launcher.IsCustomGame);
         Assert.Equal((int)RoundType.KR_TEAMDEATHMATCH, Client.CurrentRoom!.CustomProperties["prop"]);
@@ -144,7 +145,7 @@ public class LauncherTests : SessionWorld
     public void Offline_modes_create_a_closed_room_on_a_level_of_their_mode(string mode, RoundType prop, RoundType category)
     {
         var drawn = new List<RoundType>();
-        Hangar.DrawLevel = m => { drawn.Add(m); return StandInLevel.Name; };
+        Hangar.DrawLevel = m => { drawn.Add(m); return LevelContent.Coast; };
         var launcher = Menu();
         Action start = mode switch
         {
@@ -162,14 +163,14 @@ public class LauncherTests : SessionWorld
         Assert.Equal(["serverIdx", "level", "diff", "prop"], room.PropertiesListedInLobby);
         Assert.Equal([category], drawn);
         Assert.NotNull(launcher.offlineRoomProperties);
-        Until(() => Scene == StandInLevel.Name);
+        Until(() => InBattle);
     }
 
     [Fact]
     public void A_created_team_deathmatch_room_is_placed_on_a_deathmatch_level()
     {
         var drawn = new List<RoundType>();
-        Hangar.DrawLevel = m => { drawn.Add(m); return StandInLevel.Name; };
+        Hangar.DrawLevel = m => { drawn.Add(m); return LevelContent.Coast; };
         var launcher = ConnectedMenu();
         launcher.QuickNetworkGameTDM();
         Until(() => Client.InRoom);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velkars.App;
 using Velkars.Battle.Launcher;
+using Velkars.Content.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
@@ -23,7 +24,8 @@ public abstract class SessionWorld : ClientWorld
     protected SessionWorld() : base(0.02f)
     {
         BootScenes.Register();
-        Hangar.DrawLevel = StandInLevel.Draw;
+        LevelContent.Register();
+        Hangar.DrawLevel = Hangar.DrawFromLevelSystem;
         Hangar.PlayerLevel = () => 0;
         Hangar.levelNoob = 5;
         Client = new RoomClient(new RoomClientSettings { Port = 1, DisconnectTimeoutMs = 4000 });
@@ -107,4 +109,7 @@ public abstract class SessionWorld : ClientWorld
     }
 
     protected static string Scene => SceneManager.ActiveSceneName;
+
+    /// <summary>A battle level (not the training level) is the active scene.</summary>
+    protected static bool InBattle => LevelContent.BattleLevels.Any(d => d.Name == Scene);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velkars.App;
+using Velkars.Battle.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
@@ -43,8 +44,10 @@ public class Hangar : RoomCallbacksBehaviour
     /// <summary>The player's level (recomputed from the experience balance by the player-info object; 0 without one).</summary>
     public static Func<int> PlayerLevel = () => 0;
 
-    /// <summary>The level list the launcher draws from; replaced by tests.</summary>
-    public static Func<RoundType, string?> DrawLevel = StandInLevel.Draw;
+    /// <summary>A random level of the level list for a round type (none when no level hosts it); replaced by tests.</summary>
+    public static Func<RoundType, string?> DrawLevel = DrawFromLevelSystem;
+
+    public static string? DrawFromLevelSystem(RoundType mode) => LevelSystem.GetOrCreate().GetRandomLevelByCategoy(mode)?._levelName;
 
     [Dependency] private VelkarsConfig? _velkarsConfig = null;
     [Dependency] private InGameModeTimer? _inGameModeTimer = null;
@@ -78,7 +81,7 @@ public class Hangar : RoomCallbacksBehaviour
         {
             _modeType = value;
             _modeRequests++;
-            _inGameModeTimer?.SendMessage("InitializeTimerByRound", value);
+            _inGameModeTimer?.InitializeTimerByRound(value);
             OnRoundTypeChanged(value);
         }
     }
@@ -88,8 +91,11 @@ public class Hangar : RoomCallbacksBehaviour
 
     public bool IsLoading() => false;
 
+    [NonSerialized] private LevelSystem? _levelSystem;
+
     protected override void Awake()
     {
+        _levelSystem = LevelSystem.GetOrCreate();
         ContainerHolder.Container.BuildUp(this);
         if (_velkarsConfig != null && _velkarsConfig.DontUseSeparateRoomForNewbies)
             levelNoob = 99;

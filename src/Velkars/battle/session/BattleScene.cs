@@ -1,4 +1,6 @@
 using Velkars.Content;
+using Velkars.Content.Levels;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
@@ -18,6 +20,20 @@ namespace Velkars.Battle.Session;
 public static class BattleScene
 {
     private static string? _expected;
+    private static bool _installed;
+    public static readonly Color SkyColor = new(0.5f, 0.68f, 0.92f);
+
+    /// <summary>Every battle level built from now on gets its session while it is built.</summary>
+    public static void Install()
+    {
+        if (_installed)
+            return;
+        _installed = true;
+        LevelContent.Built += level => AddSession();
+    }
+
+    /// <summary>The session object of the scene being built.</summary>
+    public static BattleSessionGame AddSession() => new GameObject(nameof(BattleSessionGame)).AddComponent<BattleSessionGame>();
 
     /// <summary>Completes the scene <paramref name="level"/> once it has loaded (single load).</summary>
     public static void Expect(string level)
@@ -58,7 +74,7 @@ public static class BattleScene
             var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
             main = cameraObject.AddComponent<Camera>();
             main.ClearFlags = CameraClearFlags.SolidColor;
-            main.BackgroundColor = Launcher.StandInLevel.SkyColor;
+            main.BackgroundColor = SkyColor;
             main.FarClipPlane = 20000f;
         }
         if (main.GetComponent<CameraControl>() == null)
@@ -67,7 +83,6 @@ public static class BattleScene
             main.GameObject.AddComponent<CameraControl>();
             CameraBright.Create(UIFactory.CreateCanvas("BattleOverlays").Transform);
         }
-        return EngineObject.FindObjectOfType<BattleSessionGame>()
-               ?? new GameObject(nameof(BattleSessionGame)).AddComponent<BattleSessionGame>();
+        return EngineObject.FindObjectOfType<BattleSessionGame>() ?? AddSession();
     }
 }

@@ -84,7 +84,8 @@ public class BattleSessionGame : NetworkBehaviour
         {
             container.IgnoreResolveErrors = ignore;
         }
-        _teamsSwitcher = GameObject.GetComponent<TeamsSwitcher>() ?? GameObject.AddComponent<TeamsSwitcher>();
+        // A level that brings its own team assigner keeps it: one per battle scene.
+        _teamsSwitcher = FindObjectOfType<TeamsSwitcher>() ?? GameObject.AddComponent<TeamsSwitcher>();
         _sceneLoader = FindObjectOfType<SceneLoader>();
         instance = this;
     }
