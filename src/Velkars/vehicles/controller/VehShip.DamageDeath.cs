@@ -72,11 +72,11 @@ public partial class VehShip
         }
     }
 
-    /// <summary>The death effect at the vehicle's place, when the template has one.</summary>
+    /// <summary>The death effect at the vehicle's place, when the template has one (from the effects pool).</summary>
     public void Vehicle_DeathEffect()
     {
         if (EffectDeath != null)
-            Instantiate(EffectDeath, Transform.Position, Transform.Rotation).SetActive(true);
+            WeapBullet.GetEffect(EffectDeath, Transform.Position, Transform.Rotation);
     }
 
     private void SpawnWreck()
@@ -105,7 +105,7 @@ public partial class VehShip
                 ? mode.GetRepawnPoint(View != null && View.Owner != null ? View.GetTeam() : Team)
                 : mode.GetRespawnPointBasedOnPlayerId(owner);
             if (point == null)
-                Log.Error($"No respawn point for {Name}: it respawns where it is");
+                Log.Warning($"No respawn point for {Name}: it respawns where it is");
         }
         Vector3 position = point?.Position ?? Transform.Position;
         Quaternion rotation = point?.Rotation ?? Transform.Rotation;
