@@ -92,6 +92,8 @@ public static class Program
             Content.FlightTestScene.Register();
             UI.UIFrameworkTestScene.Register();
             Content.WeaponsTestScene.Register();
+            Content.Levels.LevelContent.Register();
+            Hud.HudTestScene.Register();
             App.Bundles.BundleTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
