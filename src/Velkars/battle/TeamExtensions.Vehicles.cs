@@ -35,17 +35,20 @@ public static partial class TeamExtensions
     }
 
     /// <summary>
-    /// The current team of a room player in the running battle, without logging: false outside a room or a battle
-    /// (no game mode), or when a team deathmatch's lists do not hold the player (yet).
+    /// The current team of a room player in a running deathmatch or team deathmatch, without logging: false
+    /// outside a room, without a game mode, in other round types (whose team is the one assigned at the start), or
+    /// when a team deathmatch's lists do not hold the player (yet).
     /// </summary>
     public static bool TryGetCurrentTeam(RoomPlayer? player, out int team)
     {
         team = (int)Team.UNDEFINED;
         Room? room = NetworkSession.Current?.Client.CurrentRoom;
-        if (player == null || room == null || GameMode.instance is not { } mode)
+        GameMode? mode = GameMode.instance;
+        if (player == null || room == null || mode == null)
             return false;
         RoundType round = mode.GetCurrentMode();
-        if (round == RoundType.KR_TEAMDEATHMATCH && !HaveTeam(player, room, round))
+        if (round is not (RoundType.KR_DEATHMATCH or RoundType.KR_TEAMDEATHMATCH)
+            || round == RoundType.KR_TEAMDEATHMATCH && !HaveTeam(player, room, round))
             return false;
         team = GetTeam(player, room, round);
         return true;

@@ -187,8 +187,8 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
 
     /// <summary>
     /// The vehicle's team, read afresh each time so a team move shows at once: a bot's own team; a player's
-    /// vehicle in a battle room its owner's team there (<see cref="TeamExtensions.GetTeam(VehShip)"/>); else the
-    /// team of its loadout record.
+    /// vehicle in a deathmatch or team deathmatch its owner's team there (<see cref="TeamExtensions.GetTeam(VehShip)"/>);
+    /// else the team of its loadout record.
     /// </summary>
     public virtual int Team =>
         _ai != null ? _ai._team
