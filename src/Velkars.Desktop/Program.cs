@@ -92,6 +92,7 @@ public static class Program
             Content.FlightTestScene.Register();
             UI.UIFrameworkTestScene.Register();
             Content.WeaponsTestScene.Register();
+            Content.Levels.LevelContent.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));

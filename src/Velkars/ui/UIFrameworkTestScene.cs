@@ -12,7 +12,8 @@ namespace Velkars.UI;
 
 /// <summary>
 /// "UIFrameworkTest": a hangar screen shown through the screen manager (tabs, a row of icons from the sprite
-/// database, a title), then a two-button message box over it, which dims the screen behind. Positions and colours
+/// database, a title, a button to the language list), then a two-button message box over it, which dims and blurs
+/// the screen behind. Positions and colours
 /// are public, in reference units (1920 × 1080, matching the height) from the screen's centre, for window tests.
 /// </summary>
 public static class UIFrameworkTestScene
@@ -33,6 +34,11 @@ public static class UIFrameworkTestScene
 
     public static readonly string[] TabKeys = { "TabAircraft", "TabWeapons", "TabCamouflage" };
 
+    /// <summary>The button that opens the language list.</summary>
+    public static readonly Vector2 LanguageButtonCentre = new(800, 328);
+    public static readonly Vector2 LanguageButtonSize = new(260, 70);
+    public static readonly Color LanguageButtonColor = new(0.15f, 0.2f, 0.3f);
+
     public const string CaptionKey = "UIFrameworkTestCaption";
     public const string DescriptionKey = "UIFrameworkTestDescription";
 
@@ -48,6 +54,7 @@ public static class UIFrameworkTestScene
         if (!container.IsRegistred<SpritesDatabase>())
             container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);
         Templates.Register(Gui.ScreensPath + ScreenTemplate, BuildScreen);
+        LanguageListScreen.RegisterTemplate();
         new GameObject("UIFrameworkTest Driver").AddComponent<Driver>();
     }
 
@@ -67,6 +74,10 @@ public static class UIFrameworkTestScene
         tabButton.GameObject.AddComponent<Tab>();
         tabButton.GameObject.SetActive(false);
         tabs._widgetTemplate = tabButton.GameObject.GetComponent<Tab>();
+
+        Button language = Widgets.Button(root, "Language", LanguageButtonCentre, LanguageButtonSize, LanguageButtonColor, out Text? languageLabel);
+        languageLabel!.GameObject.AddComponent<Localize>().Term = LanguageListScreen.TitleKey;
+        language.OnClick.AddListener(() => ContainerHolder.Container.Resolve<Gui>()?.Show<LanguageListScreen>());
         return root.GameObject;
     }
 
