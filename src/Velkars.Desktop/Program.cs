@@ -94,6 +94,7 @@ public static class Program
             Content.WeaponsTestScene.Register();
             Content.Levels.LevelContent.Register();
             Hud.HudTestScene.Register();
+            App.Bundles.BundleTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));
