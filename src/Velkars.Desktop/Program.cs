@@ -93,6 +93,8 @@ public static class Program
             UI.UIFrameworkTestScene.Register();
             Content.WeaponsTestScene.Register();
             Content.Levels.LevelContent.Register();
+            Hud.HudTestScene.Register();
+            App.Bundles.BundleTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));
