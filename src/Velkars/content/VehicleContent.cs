@@ -106,6 +106,7 @@ public static class VehicleContent
         own.Size = new Vector3(3, 2, 12);
         root.AddComponent<NetworkView>();
         var fireable = root.AddComponent<FireableObjects>();
+        root.AddComponent<Hud.Markers.WorldMarker>();
         root.AddComponent<Battle.Targetable>();
         if (!bot)
             root.AddComponent<Player>();

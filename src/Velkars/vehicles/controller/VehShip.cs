@@ -185,8 +185,15 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     /// <summary>The owner is still sending updates (no disconnect monitor on these vehicles yet).</summary>
     public bool IsConnected => true;
 
-    /// <summary>The vehicle's team: a bot's own team, else the team of its loadout record.</summary>
-    public virtual int Team => _ai != null ? _ai._team : _vehShipInstantiationData?.team ?? 0;
+    /// <summary>
+    /// The vehicle's team, read afresh each time so a team move shows at once: a bot's own team; a player's
+    /// vehicle in a deathmatch or team deathmatch its owner's team there (<see cref="TeamExtensions.GetTeam(VehShip)"/>);
+    /// else the team of its loadout record.
+    /// </summary>
+    public virtual int Team =>
+        _ai != null ? _ai._team
+        : View?.Owner is { } owner && TeamExtensions.TryGetCurrentTeam(owner, out int team) ? team
+        : _vehShipInstantiationData?.team ?? 0;
 
     /// <summary>Tells listeners that the team of this vehicle changed.</summary>
     public void RaiseTeamChanged(int team) => OnTeamChanged(this, team);
