@@ -23,7 +23,8 @@ public sealed class MenuBattleRun : SceneRun
         Menu = ShotPath("menu");
         Battle = ShotPath("battle");
         Back = ShotPath("back");
-        Run(120, "MainMenu", $"{Width}x{Height}", 260, "--input-script", script,
+        // The seed fixes the level and the spawn point drawn, so the pictures are the same on every run.
+        Run(120, "MainMenu", $"{Width}x{Height}", 260, "--seed", "2", "--input-script", script,
             "--screenshot-at", "18:" + Menu, "--screenshot-at", "150:" + Battle, "--screenshot-at", "255:" + Back);
     }
 
@@ -98,13 +99,15 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
     {
         var image = PngImage.Load(_run.Battle);
         Assert.True(Share(image, 0, image.Height, p => Near(p, 18, 26, 41)) < 0.05, "the battle shot still shows the menu");
-        double sky = Share(image, 0, image.Height / 4, p => p.B > 150 && p.B > p.R + 40);
-        Assert.True(sky > 0.3, $"sky covers {sky:P0} of the top");   // clouds and hills may hide some of it
-        // Below the horizon the level (land, sea, clouds) looks unlike the sky above.
+        // Seed 2: the islands level, under a cloud, islands and sea below the horizon.
+        double sky = Share(image, 0, image.Height / 2, p => p.B > 150 && p.B > p.R + 40);
+        Assert.True(sky > 0.25, $"sky covers {sky:P0} of the upper half");
+        double land = Share(image, image.Height / 2, image.Height, p => p.G > p.R + 15 && p.G > p.B);
+        Assert.True(land > 0.1, $"land covers {land:P0} of the lower half");
         var top = Mean(image, 0, image.Height / 4);
         var low = Mean(image, image.Height * 3 / 4, image.Height);
         double apart = Math.Sqrt(Math.Pow(top.R - low.R, 2) + Math.Pow(top.G - low.G, 2) + Math.Pow(top.B - low.B, 2));
-        Assert.True(apart > 25, $"the lower quarter {low} looks like the sky {top}");
+        Assert.True(apart > 25, $"the lower quarter {low} looks like the top {top}");
         // The plane ahead of the camera, its afterburner flame orange, in the middle of the picture.
         int flame = 0;
         for (int y = image.Height / 3; y < image.Height * 2 / 3; y++)
