@@ -106,6 +106,13 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
         }
     }
 
+    /// <summary>A dead plane's object goes (after the template's delay), which also takes it out of its wave.</summary>
+    public override void OnDeath()
+    {
+        base.OnDeath();
+        DestroyObject();
+    }
+
     public override void SetFireMultiplier(float mult)
     {
         if (_vehicle == null) return;

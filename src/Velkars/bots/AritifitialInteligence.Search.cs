@@ -74,11 +74,15 @@ public partial class AritifitialInteligence
     {
         var pilot = candidate.GetComponent<Player>();
         if (pilot != null)
-            return TeamExtensions.GetTeam(pilot.View) != _team;
+            return PilotTeam(pilot) != _team;
         if (candidate.GetComponent<AritifitialInteligence>() != null || candidate.GetComponent<TurretAritifitialInteligence>() != null)
             return false;
         return true;
     }
+
+    /// <summary>A pilot's team by its room player; UNDEFINED outside a room (no owner to ask).</summary>
+    public static int PilotTeam(Player pilot) =>
+        pilot.View is { Owner: not null } view ? TeamExtensions.GetTeam(view) : (int)Battle.Team.UNDEFINED;
 
     public void AddTarget(VehicelTargetibles record) => _targetiblesList.Add(record);
 

@@ -37,7 +37,7 @@ public class ArtifitialIntelegenceTeam : Behaviour
     public static Color32 ColorOf(AritifitialIntelegenceTeam side) => side == AritifitialIntelegenceTeam.ALLY ? AllyColor : EnemyColor;
 
     /// <summary>The team of the pilot on this object; UNDEFINED without a pilot.</summary>
-    public int GetTeam() => GetComponent<Player>() is { } pilot ? TeamExtensions.GetTeam(pilot.View) : (int)Team.UNDEFINED;
+    public int GetTeam() => GetComponent<Player>() is { } pilot ? AritifitialInteligence.PilotTeam(pilot) : (int)Team.UNDEFINED;
 
     protected override void Start() => StartRoutine(Mark());
 
