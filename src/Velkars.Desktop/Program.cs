@@ -92,6 +92,8 @@ public static class Program
             Content.FlightTestScene.Register();
             UI.UIFrameworkTestScene.Register();
             Content.WeaponsTestScene.Register();
+            Content.Levels.LevelContent.Register();
+            Hud.HudTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));

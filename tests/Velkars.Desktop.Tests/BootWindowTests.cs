@@ -91,7 +91,9 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.True(Near(At(_runs.Bar, barLeft), LoadingView.BarColor), $"bar start {At(_runs.Bar, barLeft)}");
         Assert.True(Near(At(_runs.Bar, barRight), LoadingView.BarTrackColor), $"bar end {At(_runs.Bar, barRight)}");
 
-        Assert.True(Near(At(_runs.Training, new Vector2(0, -200)), BootScenes.Sky), $"sky {At(_runs.Training, Vector2.Zero)}");
+        // The training level opens over the sea, looking at the coast.
+        var sea = At(_runs.Training, new Vector2(0, -300));
+        Assert.True(sea.B > sea.R + 40 && sea.B > sea.G, $"sea {sea}");
         Assert.Contains("scene 01_Training shown", Output(_runs.First));
     }
 

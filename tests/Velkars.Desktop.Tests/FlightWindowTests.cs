@@ -99,3 +99,63 @@ public class FlightWindowTests : IClassFixture<FlightRun>
         return Math.Atan(slope) * 180 / Math.PI;
     }
 }
+
+/// <summary>
+/// The window without focus: the mouse's button plays a finger on the left (movement) touch stick, pressed at
+/// 25% 40% of the window and pulled up; the plane climbs and the stick's ring and knob show under the finger.
+/// </summary>
+public sealed class TouchFlightRun : SceneRun
+{
+    public const int Width = 960, Height = 540;
+    public const string Script =
+        "1 focus off\n" +
+        "1 mouse move 25% 40%\n" +
+        "3 mouse move 25% 40%\n" +   // again, after the window's own pointer has reported
+        "5 mouse move 25% 40%\n" +
+        "8 mouse down 0\n" +
+        "12 mouse move 25% 55%\n" +
+        "16 mouse move 25% 60%\n";
+
+    public TouchFlightRun()
+    {
+        string script = WriteScript("touch.txt", Script);
+        Held = ShotPath("held");
+        Run(120, FlightTestScene.Name, $"{Width}x{Height}", 110, "--input-script", script, "--screenshot-at", "60:" + Held);
+    }
+
+    public string Held { get; }
+}
+
+public class TouchFlightWindowTests : IClassFixture<TouchFlightRun>
+{
+    private readonly TouchFlightRun _run;
+
+    public TouchFlightWindowTests(TouchFlightRun run) => _run = run;
+
+    [Fact]
+    public void The_stick_pulled_up_climbs_the_plane_and_shows_under_the_finger()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Output);
+        Assert.DoesNotContain("[error]", _run.Output);
+        var altitudes = Regex.Matches(_run.Output, @"FlightTest: position \S+ \S+ \S+ speed \S+ shown \d+ altitude (-?\d+)")
+            .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.True(altitudes.Count >= 2 && altitudes[^1] > altitudes[0] + 100, string.Join(", ", altitudes));
+
+        // The ring (base) around the press point and the knob above it: near-white pixels on the blue sky.
+        var png = PngImage.Load(_run.Held);
+        int cx = TouchFlightRun.Width / 4, cy = TouchFlightRun.Height * 6 / 10; // 40% from the bottom, rows from the top
+        int Whitish(int x0, int y0, int x1, int y1)
+        {
+            int n = 0;
+            for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
+                for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
+                    if (png[x, y] is var p && p.R > 180 && p.G > 190 && p.B > 220) n++;
+            return n;
+        }
+        int travel = (int)(0.15f * TouchFlightRun.Height);
+        Assert.True(Whitish(cx - travel - 4, cy - 10, cx - travel + 8, cy + 10) > 20, "no ring left of the press point");
+        Assert.True(Whitish(cx - 10, cy - travel - 30, cx + 10, cy - travel + 10) > 100, "no knob above the press point");
+        Assert.True(Whitish(cx - 15, cy - 15, cx + 15, cy + 15) < 30, "the ring's middle is not open");
+        Assert.True(Whitish(TouchFlightRun.Width * 3 / 4 - 40, cy - 40, TouchFlightRun.Width * 3 / 4 + 40, cy + 40) == 0, "the aiming stick shows without a finger");
+    }
+}

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velkars.Engine.Maths;
 using Velkars.UI;
@@ -5,35 +6,92 @@ using Velkars.UI;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>
-/// Runs "UIFrameworkTest" long enough for the dimming background to finish fading in (1 s) and checks the
-/// screenshot: the screen behind is dimmed to a fifth, the message box on the pop-up canvas is not.
+/// Runs "UIFrameworkTest" long enough for the dimming background to finish fading in (1 s) and takes a
+/// screenshot: the screen behind is dimmed to a fifth and blurred, the message box on the pop-up canvas is not.
+/// Then the player presses OK, opens the language list and picks French; the last screenshot shows the list.
 /// </summary>
 public sealed class UIFrameworkRun : SceneRun
 {
+    public const int Width = 1280, Height = 720;
+
     public UIFrameworkRun()
     {
         Shot = ShotPath("ui-framework");
-        Run(90, UIFrameworkTestScene.Name, "1280x720", 90, "--screenshot", Shot);
+        LanguageShot = ShotPath("language-list");
+        string script = WriteScript("language.txt", string.Join("\n",
+            Click(95, new Vector2(350, -150)),                                  // the box's OK button
+            Click(105, UIFrameworkTestScene.LanguageButtonCentre),
+            Click(115, LanguageListScreen.ItemCentre(FrenchIndex))) + "\n");
+        Run(90, UIFrameworkTestScene.Name, $"{Width}x{Height}", 130, "--input-script", script,
+            "--screenshot-at", "90:" + Shot, "--screenshot", LanguageShot);
+    }
+
+    /// <summary>French's place in the list, which is ordered by language name.</summary>
+    public static int FrenchIndex => LocalizationManager.GetAllLanguages().OrderBy(l => l, StringComparer.Ordinal).ToList().IndexOf("French");
+
+    /// <summary>A press and release on a point in reference units from the window's centre.</summary>
+    private static string Click(int frame, Vector2 fromCentre)
+    {
+        float scale = Height / 1080f;
+        float x = (Width / 2f + fromCentre.X * scale) / Width * 100, y = (Height / 2f + fromCentre.Y * scale) / Height * 100;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{frame - 2} mouse move {x:0.###}% {y:0.###}%\n{frame} mouse down 0\n{frame + 2} mouse up 0");
     }
 
     public string Shot { get; }
+    public string LanguageShot { get; }
 }
 
 public class UIFrameworkWindowTests : IClassFixture<UIFrameworkRun>
 {
     private const float Dim = 1 - 0.8f;      // what the black background at 0.8 leaves of the screen behind
-    private readonly PngImage _png;
+    private readonly UIFrameworkRun _run;
+    private PngImage _png;
     private readonly float _scale;
 
     public UIFrameworkWindowTests(UIFrameworkRun run)
     {
         Assert.True(run.Result.ExitCode == 0, run.Result.Stdout + run.Result.Stderr);
+        _run = run;
         _png = PngImage.Load(run.Shot);
         _scale = _png.Height / 1080f;
     }
 
     private (byte R, byte G, byte B, byte A) At(Vector2 fromCentre) =>
         _png[(int)MathF.Round(_png.Width / 2f + fromCentre.X * _scale), (int)MathF.Round(_png.Height / 2f - fromCentre.Y * _scale)];
+
+    [Fact]
+    public void The_screen_behind_the_message_box_is_blurred()
+    {
+        // The stripe's lower edge: drawn sharp it changes colour within a pixel; blurred it fades over several.
+        int column = (int)MathF.Round(_png.Width / 2f - 700 * _scale);
+        int edge = (int)MathF.Round(_png.Height / 2f - (UIFrameworkTestScene.StripeCentre.Y - UIFrameworkTestScene.StripeSize.Y / 2) * _scale);
+        int stripe = _png[column, edge - 8].R, screen = _png[column, edge + 8].R;
+        Assert.True(stripe - screen > 25, $"stripe {stripe}, screen {screen}");
+        int between = Enumerable.Range(edge - 8, 17).Count(y => _png[column, y].R > screen + 4 && _png[column, y].R < stripe - 4);
+        Assert.True(between >= 4, $"rows between the stripe's and the screen's colours: {between}");
+    }
+
+    [Fact]
+    public void The_language_list_marks_the_chosen_language_and_its_title_follows_it()
+    {
+        _png = PngImage.Load(_run.LanguageShot);
+        AssertNear(LanguageListScreen.BackgroundColor, At(new Vector2(0, -300)), "list background");
+        Vector2 french = LanguageListScreen.ItemCentre(UIFrameworkRun.FrenchIndex);
+        Vector2 english = LanguageListScreen.ItemCentre(UIFrameworkRun.FrenchIndex - 1);
+        Vector2 mark = new(-LanguageListScreen.ItemSize.X / 2 + 7, 0);
+        AssertNear(LanguageListScreen.SelectionColor, At(french + mark), "French's mark");
+        AssertNear(LanguageListScreen.ItemColor, At(english + mark), "English without a mark");
+        // The centred title reads "Langue" now: about 200 units wide, where "Language" is about 270.
+        int title = Count(new Vector2(0, 420), new Vector2(250, 40), p => p.R > 200 && p.G > 200 && p.B > 200);
+        Assert.True(title > 300, $"title pixels: {title}");
+        float right = 0;
+        for (float x = 0; x <= 250; x += 1 / _scale)
+            for (float y = 390; y <= 450; y += 1 / _scale)
+                if (At(new Vector2(x, y)) is { R: > 200, G: > 200, B: > 200 })
+                    right = x;
+        Assert.InRange(right, 70, 117);
+    }
 
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual, string where, int tolerance = 8)
     {

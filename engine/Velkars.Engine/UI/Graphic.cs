@@ -142,7 +142,7 @@ internal sealed class CanvasDrawContext
 
     private static byte Scale(byte v, float k) => k >= 1f ? v : (byte)MathF.Round(v * Math.Max(0f, k));
 
-    public void AddMesh(Graphic g, UIMesh mesh, Texture? texture)
+    public void AddMesh(Graphic g, UIMesh mesh, Texture? texture, UIDrawKind kind = UIDrawKind.Triangles, float blurRadius = 0, int blurIterations = 0)
     {
         if (mesh.Indices.Count == 0)
             return;
@@ -158,6 +158,6 @@ internal sealed class CanvasDrawContext
         int first = List.Indices.Count;
         foreach (int i in mesh.Indices)
             List.Indices.Add(baseVertex + i);
-        List.Commands.Add(new UIDrawCommand(g, Canvas, UIDrawKind.Triangles, texture, first, mesh.Indices.Count, Clip));
+        List.Commands.Add(new UIDrawCommand(g, Canvas, kind, texture, first, mesh.Indices.Count, Clip, blurRadius, blurIterations));
     }
 }

@@ -43,14 +43,22 @@ public enum UIDrawKind
 
     /// <summary><see cref="UIDrawCommand.Count"/> glyphs from <see cref="UIDrawCommand.First"/> in <see cref="UIDrawList.Glyphs"/>.</summary>
     Glyphs = 1,
+
+    /// <summary>
+    /// Blur what is already drawn under the triangles (given as in <see cref="Triangles"/>) and draw the blurred
+    /// picture there, weighted by the vertices' alpha; <see cref="UIDrawCommand.BlurRadius"/> (pixels) and
+    /// <see cref="UIDrawCommand.BlurIterations"/> say how strongly.
+    /// </summary>
+    Blur = 2,
 }
 
 /// <summary>
 /// One graphic's share of a frame's UI drawing. <see cref="Texture"/> null means plain colour; <see cref="Clip"/>
 /// is the scissor rectangle in screen pixels from the lower left, or null for none. <see cref="Source"/> and
-/// <see cref="Canvas"/> are null for immediate-mode GUI drawing.
+/// <see cref="Canvas"/> are null for immediate-mode GUI drawing. The blur values matter only for <see cref="UIDrawKind.Blur"/>.
 /// </summary>
-public readonly record struct UIDrawCommand(Graphic? Source, Canvas? Canvas, UIDrawKind Kind, Texture? Texture, int First, int Count, Rect? Clip);
+public readonly record struct UIDrawCommand(Graphic? Source, Canvas? Canvas, UIDrawKind Kind, Texture? Texture, int First, int Count, Rect? Clip,
+    float BlurRadius = 0, int BlurIterations = 0);
 
 /// <summary>
 /// Everything the canvases draw in one frame, in order (later on top), in screen pixels from the lower left.

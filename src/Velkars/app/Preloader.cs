@@ -9,6 +9,7 @@ using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Sync;
 using Velkars.Sync.Prefs;
+using Velkars.Sync.Storage.Legacy;
 using Velkars.UI;
 
 namespace Velkars.App;
@@ -59,6 +60,7 @@ public class Preloader : AsyncOperationProviderBase
         _agreementPopup = null;
 
         LoadingScreen.instance?.Setup(0.3f);
+        SaveConverter.TryConvertSaveData();
 
         _trainingWasCompleted = PlayerPrefsProxy.HasKey(TrainingCompletedKey);
         isFirstEnter = !_trainingWasCompleted;

@@ -1,3 +1,4 @@
+using Velkars.App.Bundles;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
@@ -66,11 +67,25 @@ public class PreloaderInitializerCopter : PreloaderInitializer
         TaskInitDependencyInjection.RegisterDefinitionsContainer = RegisterDefinitionsContainer;
     }
 
-    /// <summary>Registers the helicopter design data and points the menu tutorial's jet at the edition's first aircraft.</summary>
+    /// <summary>
+    /// Registers the helicopter design data and the edition's persistent bundle manager (template
+    /// "BundleManagerVantors"), and points the menu tutorial's jet at the edition's first aircraft.
+    /// </summary>
     public static void RegisterDefinitionsContainer(Container container)
     {
         var definitions = new DefinitionsContainerVantors();
         container.RegisterInstance<DefinitionsContainer>(definitions);
+        if (!Velkars.Engine.Content.Templates.IsRegistered(BundleManager.TemplateName))
+            Velkars.Engine.Content.Templates.Register(BundleManager.TemplateName,
+                () => new GameObject(BundleManager.TemplateName).AddComponent<BundleManager>().GameObject);
+        GameObject? bundles = Velkars.Engine.Content.Templates.Instantiate(BundleManager.TemplateName);
+        if (bundles?.GetComponent<BundleManager>() is { } manager)
+        {
+            DontDestroyOnLoad(bundles);
+            container.RegisterInstance(manager);
+        }
+        else
+            Log.Error("Cannot create the bundle manager from " + BundleManager.TemplateName);
         DefaultStateEquipment? aircraft = definitions.data.DefaultStateEquipments.FirstOrDefault(e => e.Type == EquipTypes.Plane);
         EditionDefaults.MenuTutorialItemsRemapping = aircraft == null
             ? new Dictionary<string, string>()

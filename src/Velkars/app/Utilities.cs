@@ -157,6 +157,15 @@ public static class Utilities
         return new Rect(minX, Screen.Height - maxY, maxX - minX, maxY - minY);
     }
 
+    /// <summary>
+    /// Reads the player's level from the player-info object once the menu installs one; until then there is no
+    /// currency holder in the scene and the level is 0.
+    /// </summary>
+    public static Func<int>? PlayerLevelReader;
+
+    /// <summary>The player's level, 0 when there is nothing to read it from.</summary>
+    public static int GetPlayerLevel() => PlayerLevelReader?.Invoke() ?? 0;
+
     /// <summary>The middle of the screen in whole pixels.</summary>
     public static Vector3 GetAimPoint() => new(Screen.Width / 2, Screen.Height / 2, 0f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.App;
+using Velkars.Shared.App;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
@@ -53,6 +54,9 @@ public class GameMode : Behaviour
     {
         instance = this;
         _targets = new List<Targetable>();
+        // A new battle starts without an advert reward pending; scenes run without the player state skip it.
+        if (ContainerHolder.Container.IsRegistred<Sync.Commands.CommandProcessor>())
+            Sync.Commands.SharedLogicCommand.RewardModule.ResetAdReward();
         if (RespawnPoint.Count == 0)
             RespawnPoint = GameObject.FindGameObjectsWithTag(SpawnPoint.SpawnPointTag).Select(go => go.Transform).ToList();
     }

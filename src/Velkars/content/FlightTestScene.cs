@@ -15,7 +15,8 @@ namespace Velkars.Content;
 /// "FlightTest": the local player's plane over a chequered plain under a plain sky, followed by a simple chase
 /// camera that rolls with the plane, so the horizon shows its bank and pitch. The plane starts at a spawn point
 /// of the scene's game mode and is flown with the ordinary pilot input; once a second the scene logs a line
-/// "FlightTest: position X Y Z speed S shown N altitude H orient P Y B" that window tests read.
+/// "FlightTest: position X Y Z speed S shown N altitude H orient P Y B" that window tests read. The HUD holds
+/// the touch sticks, which fly the plane while the window has no focus.
 /// </summary>
 public static class FlightTestScene
 {
@@ -87,7 +88,6 @@ public static class FlightTestScene
             // The rig's field of view stays within 17.5-40 degrees; the local vehicle binds it at its start.
             camera.FieldOfView = 40f;
             cameraObject.AddComponent<CameraControl>();
-            CameraBright.Create(UIFactory.CreateCanvas("Hud").Transform);
         }
         else
         {
@@ -96,6 +96,11 @@ public static class FlightTestScene
             if (vehicle != null)
                 vehicle.cameraControl = chase;
         }
+        var hud = UIFactory.CreateCanvas("Hud").Transform;
+        if (rig)
+            CameraBright.Create(hud);
+        // The touch sticks fly the plane while the window has no focus; the mouse's button plays the finger.
+        TouchSticksHud.Create(hud);
         if (vehicle != null)
             vehicle.GameObject.AddComponent<FlightLog>();
     }

@@ -87,6 +87,32 @@ public static class PopUpBackgroundBuilder
         rt.SizeDelta = Vector2.Zero;
         return fader;
     }
+
+    /// <summary>
+    /// The game's background: a blur of what lies behind (<see cref="BlurEffect"/>) under a panel in the setup's
+    /// colour, both faded in and out together by a <see cref="PopUpBackgroundAnim"/>.
+    /// </summary>
+    public static PopUpBackgroundAnim MakeBlurredPopUpBackground(PopUpBackgroundSetup setup)
+    {
+        var rt = RectTransform.Create(BackgroundName, null, Vector2.Zero, Vector2.Zero);
+        UIParts.Stretch(rt);
+        GameObject go = rt.GameObject;
+        var blur = go.AddComponent<BlurEffect>();
+        blur.RaycastTarget = false;
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 1;
+        group.BlocksRaycasts = true;
+        group.IgnoreParentGroups = false;
+        var dim = UIParts.Child<Image>(rt, "Dim", Vector2.Zero, Vector2.Zero);
+        UIParts.Stretch(dim.RectTransform);
+        dim.Color = setup.Color;
+        var fader = go.AddComponent<PopUpBackgroundAnim>();
+        fader._canvasGroup = group;
+        fader._blur = blur;
+        fader._dim = dim;
+        fader._dimAlpha = setup.Color.A;
+        return fader;
+    }
 }
 
 /// <summary>Fades a group alpha toward a target and switches its object off once fully faded out.</summary>
@@ -146,27 +172,31 @@ public class CanvasGroupFader : Behaviour
     }
 }
 
-/// <summary>The blur of the UI camera behind dialogs: a size and a number of passes, switched on with the background.</summary>
-public class BlurEffect : Behaviour
+/// <summary>
+/// The blur behind dialogs: a size and a number of passes. It is a graphic on the background itself, so it blurs
+/// the 3-D view and every screen drawn before the background; it draws nothing while its size is 0.
+/// </summary>
+public class BlurEffect : BackdropBlur
 {
-    public float BlurSize;
-    public int BlurIterations = 1;
 }
 
-/// <summary>The game's dialog background: fades the blur of the UI camera instead of a colour.</summary>
+/// <summary>
+/// The game's dialog background: fades a blur of what lies behind instead of the group alpha (size
+/// <see cref="_blurCoeff"/> × 2 × value up to 0.5 with one pass, <see cref="_blurCoeff"/> × value above with two),
+/// and, when it has a dimming image, that image's alpha (its own alpha × value) with it.
+/// </summary>
 public class PopUpBackgroundAnim : CanvasGroupFader
 {
     public BlurEffect? _blur;
     public float _blurCoeff = 4;
+    public Image? _dim;
+    public float _dimAlpha = 0.8f;
     private float _currentValue;
 
     protected override void Start()
     {
-        Camera? camera = GetComponentInParent<Canvas>()?.RootCanvas.WorldCamera;
-        if (camera != null)
-            _blur = camera.GetComponent<BlurEffect>() ?? camera.GameObject.AddComponent<BlurEffect>();
-        if (_blur != null)
-            _blur.Enabled = false;
+        _blur ??= GetComponent<BlurEffect>() ?? GameObject.AddComponent<BlurEffect>();
+        CurrentAlpha = _currentValue;
     }
 
     public override void SetPopupBackgroundState(bool b)
@@ -182,10 +212,16 @@ public class PopUpBackgroundAnim : CanvasGroupFader
         set
         {
             _currentValue = value;
+            if (_dim != null)
+                _dim.Color = _dim.Color with { A = _dimAlpha * value };
             if (_blur == null)
                 return;
-            _blur.BlurSize = value <= 0.5f ? _blurCoeff * 2 * value : _blurCoeff * value;
-            _blur.BlurIterations = value <= 0.5f ? 1 : 2;
+            _blur.BlurSize = BlurSizeAt(value, _blurCoeff);
+            _blur.BlurIterations = BlurIterationsAt(value);
         }
     }
+
+    public static float BlurSizeAt(float value, float coeff) => value <= 0.5f ? coeff * 2 * value : coeff * value;
+
+    public static int BlurIterationsAt(float value) => value <= 0.5f ? 1 : 2;
 }

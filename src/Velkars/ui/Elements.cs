@@ -81,31 +81,16 @@ public abstract class UITextAttacherBase : Behaviour
     protected override void Awake() => textUI ??= GetComponent<Text>();
 }
 
-/// <summary>Keeps its text upper-case, also after the language changes.</summary>
+/// <summary>Keeps its text upper-case, also after every language change of the <see cref="Localize"/> label on its object.</summary>
 public class UITextToUpper : UITextAttacherBase
 {
-    [Velkars.Shared.App.Dependency] private ILocalization? _localization = null;
+    public Localize? localizeText;
 
     protected override void Start()
     {
-        Velkars.Shared.App.ContainerHolder.Container.BuildUp(typeof(UITextToUpper), this);
-        if (_localization != null)
-            _localization.OnChangeLocale += UpperLater;
-        UpperText();
-    }
-
-    // A label refreshes on the same event; upper-casing waits for the end of the frame so it sees the new text.
-    private void UpperLater()
-    {
-        if (IsActiveAndEnabled)
-            StartRoutine(AtEndOfFrame());
-        else
-            UpperText();
-    }
-
-    private IEnumerator AtEndOfFrame()
-    {
-        yield return null;
+        localizeText ??= GetComponent<Localize>();
+        if (localizeText != null)
+            localizeText.LocalizeEvent += UpperText;
         UpperText();
     }
 
@@ -117,8 +102,8 @@ public class UITextToUpper : UITextAttacherBase
 
     protected override void OnDestroy()
     {
-        if (_localization != null)
-            _localization.OnChangeLocale -= UpperLater;
+        if (localizeText != null)
+            localizeText.LocalizeEvent -= UpperText;
     }
 }
 

@@ -47,6 +47,8 @@ public class Gui : Behaviour, IGui
 
     // Settings.
     public bool _useTweenToSwitchScreen;
+    /// <summary>Template of the dialog background; none builds the blurred, dimming one from the setup.</summary>
+    public GameObject? _popUpBackground;
     public PopUpBackgroundSetup _optionalPopUpBackgroundSetup = new();
     public CanvasSetup _optionalCanvasSetup = new();
     public bool _forceCreateCanvas;
@@ -78,7 +80,10 @@ public class Gui : Behaviour, IGui
     protected override void Awake()
     {
         MessageBoxTemplates.Register();
-        _popUpBackgroundInstance = PopUpBackgroundBuilder.MakePopUpBackground(_optionalPopUpBackgroundSetup);
+        _popUpBackgroundInstance = _popUpBackground != null
+            ? Instantiate(_popUpBackground).GetComponent<CanvasGroupFader>()
+            : null;
+        _popUpBackgroundInstance ??= PopUpBackgroundBuilder.MakeBlurredPopUpBackground(_optionalPopUpBackgroundSetup);
         _popUpBackgroundInstance.Transform.SetParent(Canvas.Transform, false);
         SortScreens();
         _popUpBackgroundInstance.SetActiveNow(false);

@@ -185,13 +185,19 @@ public class LocalizationData : ILocalization
     /// The text of <paramref name="key"/> in the current locale; the English text when that locale has none (the
     /// other languages' tables are partial), and the key itself when there is no text at all.
     /// </summary>
-    public virtual string Get(string key)
+    public virtual string Get(string key) => TextIn(key, _currentLocale) ?? key ?? "";
+
+    /// <summary>Whether the table has a row for <paramref name="key"/>.</summary>
+    public bool Has(string key) => !string.IsNullOrEmpty(key) && Table.ContainsKey(key);
+
+    /// <summary>The text of <paramref name="key"/> in <paramref name="locale"/>, else in English, else null.</summary>
+    public string? TextIn(string key, string locale)
     {
         if (string.IsNullOrEmpty(key) || !Table.TryGetValue(key, out var texts))
-            return key ?? "";
-        if (texts.TryGetValue(_currentLocale, out string? text) && !string.IsNullOrEmpty(text))
+            return null;
+        if (texts.TryGetValue(locale, out string? text) && !string.IsNullOrEmpty(text))
             return text;
-        return texts.TryGetValue(DefaultLanguage, out text) && !string.IsNullOrEmpty(text) ? text : key;
+        return texts.TryGetValue(DefaultLanguage, out text) && !string.IsNullOrEmpty(text) ? text : null;
     }
 
     public virtual string Format(string key, params object[] args)

@@ -1,30 +1,51 @@
+using System.Globalization;
 using Velkars.Engine.Core;
 
 namespace Velkars.UI;
 
 /// <summary>
-/// The game's localisation service, a persistent scene service. Until the localisation tables exist it serves
-/// the built-in English texts.
+/// The game's localisation service, a persistent scene service over <see cref="LocalizationManager"/>'s tables:
+/// <see cref="CurrentLocale"/> is the tables' current language by name ("English", "French", ...; a text column
+/// such as "fr_FR" is taken too), and setting it always raises <see cref="OnChangeLocale"/>. A missing term gives
+/// its key. The service object also carries the first-start language choice.
 /// </summary>
 public class OrvaneLocalization : Behaviour, ILocalization
 {
-    private readonly BuiltInLocalization _texts = new();
+    public event Action OnChangeLocale = () => { };
 
-    public event Action OnChangeLocale
+    protected override void Awake()
     {
-        add => _texts.OnChangeLocale += value;
-        remove => _texts.OnChangeLocale -= value;
+        if (GetComponent<StartLanguageChooser>() == null)
+            GameObject.AddComponent<StartLanguageChooser>();
     }
 
     public string CurrentLocale
     {
-        get => _texts.CurrentLocale;
-        set => _texts.CurrentLocale = value;
+        get => LocalizationManager.CurrentLanguage;
+        set
+        {
+            LocalizationManager.CurrentLanguage = value;
+            OnChangeLocale();
+        }
     }
 
-    public List<string> Languages => _texts.Languages;
+    public List<string> Languages => LocalizationManager.GetAllLanguages();
 
-    public string Get(string key) => _texts.Get(key);
+    public string Get(string key) => LocalizationManager.GetTranslation(key) ?? key ?? "";
 
-    public string Format(string key, params object[] args) => _texts.Format(key, args);
+    /// <summary>The term's text with its placeholders filled; the key itself when there is no text or it does not fit the arguments.</summary>
+    public string Format(string key, params object[] args)
+    {
+        string? text = LocalizationManager.GetTranslation(key);
+        if (text == null)
+            return key ?? "";
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            return key;
+        }
+    }
 }

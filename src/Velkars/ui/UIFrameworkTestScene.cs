@@ -12,7 +12,8 @@ namespace Velkars.UI;
 
 /// <summary>
 /// "UIFrameworkTest": a hangar screen shown through the screen manager (tabs, a row of icons from the sprite
-/// database, a title), then a two-button message box over it, which dims the screen behind. Positions and colours
+/// database, a title, a button to the language list), then a two-button message box over it, which dims and blurs
+/// the screen behind. Positions and colours
 /// are public, in reference units (1920 × 1080, matching the height) from the screen's centre, for window tests.
 /// </summary>
 public static class UIFrameworkTestScene
@@ -33,6 +34,11 @@ public static class UIFrameworkTestScene
 
     public static readonly string[] TabKeys = { "TabAircraft", "TabWeapons", "TabCamouflage" };
 
+    /// <summary>The button that opens the language list.</summary>
+    public static readonly Vector2 LanguageButtonCentre = new(800, 328);
+    public static readonly Vector2 LanguageButtonSize = new(260, 70);
+    public static readonly Color LanguageButtonColor = new(0.15f, 0.2f, 0.3f);
+
     public const string CaptionKey = "UIFrameworkTestCaption";
     public const string DescriptionKey = "UIFrameworkTestDescription";
 
@@ -48,25 +54,30 @@ public static class UIFrameworkTestScene
         if (!container.IsRegistred<SpritesDatabase>())
             container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);
         Templates.Register(Gui.ScreensPath + ScreenTemplate, BuildScreen);
+        LanguageListScreen.RegisterTemplate();
         new GameObject("UIFrameworkTest Driver").AddComponent<Driver>();
     }
 
     private static GameObject BuildScreen()
     {
         var root = RectTransform.Create(ScreenTemplate, null, Vector2.Zero, Vector2.Zero);
-        Widgets.Stretch(root);
+        UIParts.Stretch(root);
         root.GameObject.AddComponent<Image>().Color = ScreenColor;
         root.GameObject.AddComponent<HangarTestScreen>();
-        Widgets.Child<Image>(root, "Stripe", StripeCentre, StripeSize).Color = StripeColor;
-        var title = Widgets.Label(root, "Title", new Vector2(0, 400), new Vector2(1200, 80), 60, Color.White);
+        UIParts.Child<Image>(root, "Stripe", StripeCentre, StripeSize).Color = StripeColor;
+        var title = UIParts.Label(root, "Title", new Vector2(0, 400), new Vector2(1200, 80), 60, Color.White);
         title.GameObject.AddComponent<LocalizeText>()._key = "UIFrameworkTestScreen";
 
         var bar = RectTransform.Create("Tabs", root, new Vector2(0, 328), new Vector2(1200, 80));
         var tabs = bar.GameObject.AddComponent<Tabs>();
-        Button tabButton = Widgets.Button(bar, "Tab", Vector2.Zero, new Vector2(360, 70), new Color(0.15f, 0.2f, 0.3f), out _);
+        Button tabButton = UIParts.Button(bar, "Tab", Vector2.Zero, new Vector2(360, 70), new Color(0.15f, 0.2f, 0.3f), out _);
         tabButton.GameObject.AddComponent<Tab>();
         tabButton.GameObject.SetActive(false);
         tabs._widgetTemplate = tabButton.GameObject.GetComponent<Tab>();
+
+        Button language = UIParts.Button(root, "Language", LanguageButtonCentre, LanguageButtonSize, LanguageButtonColor, out Text? languageLabel);
+        languageLabel!.GameObject.AddComponent<Localize>().Term = LanguageListScreen.TitleKey;
+        language.OnClick.AddListener(() => ContainerHolder.Container.Resolve<Gui>()?.Show<LanguageListScreen>());
         return root.GameObject;
     }
 
@@ -90,7 +101,7 @@ public static class UIFrameworkTestScene
             SpritesDatabase? sprites = ContainerHolder.Container.Resolve<SpritesDatabase>();
             for (int i = 0; i < IconNames.Length; i++)
             {
-                var icon = Widgets.Child<Image>((RectTransform)Transform, "Icon " + IconNames[i],
+                var icon = UIParts.Child<Image>((RectTransform)Transform, "Icon " + IconNames[i],
                     IconRowCentre + new Vector2((i - (IconNames.Length - 1) / 2f) * IconPitch, 0), new Vector2(IconSize, IconSize));
                 icon.Sprite = sprites?.GetSprite(IconNames[i]);
             }

@@ -1,4 +1,5 @@
 using Velkars.App;
+using Velkars.App.Bundles;
 using Velkars.Engine.Core;
 using Velkars.Progression;
 using Velkars.Shared.SharedLogic.Design;
@@ -37,6 +38,10 @@ public sealed class CopterEditionTests : ClientWorld
 
         TaskInitDependencyInjection.RegisterDefinitionsContainer(Root);
         var container = Assert.IsType<DefinitionsContainerVantors>(Root.Resolve<DefinitionsContainer>());
+        BundleManager manager = Root.Resolve<BundleManager>()!;
+        Assert.True(manager.IsAlive);
+        Assert.Same(manager, BundleManager.Instance);
+        Assert.Equal("DontDestroyOnLoad", manager.GameObject.Scene?.Name);
         DefaultStateEquipment? aircraft = container.data.DefaultStateEquipments.FirstOrDefault(e => e.Type == Velkars.Shared.Records.EquipTypes.Plane);
         if (aircraft != null)
             Assert.Equal(aircraft.ItemId, EditionDefaults.MenuTutorialItemsRemapping["item_f16"]);

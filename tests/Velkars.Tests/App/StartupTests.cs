@@ -11,6 +11,7 @@ using Velkars.Sync;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Prefs;
 using Velkars.Sync.Profile;
+using Velkars.Sync.Storage.Legacy;
 using Velkars.Shared.App.Config;
 using Velkars.Sync.Logging;
 using Velkars.UI;
@@ -46,6 +47,7 @@ public class StartupTests : ClientWorld
     public override void Dispose()
     {
         SceneManager.SceneLoaded -= Loaded;
+        SaveConverter.PlayerInfo = () => null;
         base.Dispose();
     }
 
@@ -81,6 +83,7 @@ public class StartupTests : ClientWorld
         // A player of an older version: the device preferences hold the progress, which the start-up imports.
         PlayerPrefs.SetInt(Preloader.TrainingCompletedKey, 1);
         PlayerPrefs.SetInt(SavedDataUtils.ExpKey, 100);
+        SaveConverter.PlayerInfo = () => new OneRankTable();
         SceneManager.LoadScene("TestBoot");
 
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == "MainMenu", 600), string.Join("\n", Logged.Select(m => m.Type + " " + m.Text)) + " scenes " + string.Join(",", _scenesLoaded) + " tasks " + string.Join(",", _tasksRun));
@@ -99,7 +102,15 @@ public class StartupTests : ClientWorld
         Assert.True(Root.Resolve<CommandProcessorSyncSwitcher>()!.IsAlive);
         Assert.True(LoadingScreen.instance!.IsAlive);
         Assert.Equal(0.3f, LoadingScreen.instance.TargetProgress);
+        // The save conversion ran at 30 % against the running money module.
+        Assert.Equal(2, PlayerPrefsExtended.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY));
         Assert.Empty(Errors);
+    }
+
+    private sealed class OneRankTable : IRankTable
+    {
+        public int RecalculateLevel(int experience) => 30;
+        public int GetRankExpiriences(int level) => 0;
     }
 
     [Fact]

@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.IO.Hashing;
 using System.Text;
 using Velkars.App;
 using Velkars.Engine.Core;
@@ -34,44 +31,7 @@ public class TexturePreloaderTests : ClientWorld
             new byte[] { 255, 0, 0, 255, 0, 255, 0, 255 },
             new byte[] { 0, 0, 255, 255, 255, 255, 255, 128 },
         };
-        var raw = new MemoryStream();
-        byte[]? previous = null;
-        foreach (byte[] row in rows)
-        {
-            raw.WriteByte(filter);
-            for (int i = 0; i < row.Length; i++)
-            {
-                int left = i >= 4 ? row[i - 4] : 0;
-                int up = previous?[i] ?? 0;
-                raw.WriteByte(filter switch { 1 => (byte)(row[i] - left), 2 => (byte)(row[i] - up), _ => row[i] });
-            }
-            previous = row;
-        }
-        var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(raw.ToArray());
-        var png = new MemoryStream();
-        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        byte[] header = new byte[13];
-        BinaryPrimitives.WriteUInt32BigEndian(header, 2);
-        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), 2);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", compressed.ToArray());
-        Chunk(png, "IEND", Array.Empty<byte>());
-        File.WriteAllBytes(Path.Combine(_folder, name), png.ToArray());
-    }
-
-    private static void Chunk(Stream png, string type, byte[] body)
-    {
-        byte[] typed = Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(number, (uint)body.Length);
-        png.Write(number);
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.HashToUInt32(typed));
-        png.Write(number);
+        File.WriteAllBytes(Path.Combine(_folder, name), TestPictures.Png(rows, filter));
     }
 
     /// <summary>Steps frames until the condition holds; picture files are read in the background, so frames wait a little.</summary>

@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.IO.Hashing;
 using System.Text;
 using Velkars.App;
 using Velkars.Engine.Maths;
@@ -27,35 +24,7 @@ public sealed class WWWMultiRequesterTests : ClientWorld
         _server.DisposeAsync().AsTask().Wait();
     }
 
-    /// <summary>A 1 × 1 opaque red PNG.</summary>
-    private static byte[] RedPicture()
-    {
-        var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(new byte[] { 0, 255, 0, 0, 255 });
-        var png = new MemoryStream();
-        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        byte[] header = new byte[13];
-        BinaryPrimitives.WriteUInt32BigEndian(header, 1);
-        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), 1);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", compressed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream png, string type, byte[] body)
-    {
-        byte[] typed = Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(number, (uint)body.Length);
-        png.Write(number);
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.HashToUInt32(typed));
-        png.Write(number);
-    }
+    private static byte[] RedPicture() => TestPictures.OnePixel(255, 0, 0);
 
     private bool RunUntil(Func<bool> condition) => Host.RunUntil(() => { Thread.Sleep(1); return condition(); }, 3000);
 

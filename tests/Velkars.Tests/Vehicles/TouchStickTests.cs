@@ -81,6 +81,40 @@ public class TouchStickTests : VehicleWorld
         Assert.Equal(Vector2.Zero, stick.ControlValue);
     }
 
+    [Fact]
+    public void The_hud_sticks_draw_base_and_knob_under_the_claimed_finger_and_only_while_shown()
+    {
+        var canvas = Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("hud");
+        var hub = TouchSticksHud.Create(canvas.Transform);
+        Host.Step(0.02f);
+        var left = hub._left!;
+        var socle = left._socle!;
+        var knob = left._stick!;
+        Assert.False(socle.ActiveSelf);
+        float travel = left._absoluteMaxStickTravel;
+        Assert.True(travel > 0);
+
+        left.Step([T(2, 100, 120, TouchPhase.Began)], 800, 600, 0.02f);
+        left.Step([T(2, 100 + 3 * travel, 120, TouchPhase.Moved)], 800, 600, 0.02f);
+        Assert.True(socle.ActiveSelf && knob.ActiveSelf);
+        Assert.Equal(new Vector3(100, 120, 0), socle.Transform.Position);
+        Assert.Equal(new Vector3(100 + travel, 120, 0), knob.Transform.Position); // clamped to the travel
+        Assert.False(hub._right!._socle!.ActiveSelf); // the other stick has no finger
+
+        hub.SticksVisible = false; // the keyboard and mouse fly the plane
+        left.Step([T(2, 100 + travel, 120, TouchPhase.Moved)], 800, 600, 0.02f);
+        Assert.False(socle.ActiveSelf);
+        Assert.Equal(1f, left.ControlValue.X, 4); // values still flow
+
+        hub.SticksVisible = true;
+        hub.IsEnabled = false; // drawing switched off by the HUD
+        left.Step([T(2, 100 + travel, 120, TouchPhase.Moved)], 800, 600, 0.02f);
+        Assert.False(socle.ActiveSelf);
+        hub.IsEnabled = true;
+        left.Step([T(2, 100 + travel, 120, TouchPhase.Ended)], 800, 600, 0.02f);
+        Assert.False(socle.ActiveSelf || knob.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.9f, 0f, 0.9487f)]
     [InlineData(0.6f, 0.8f, 0.7071f, 0.7071f)]

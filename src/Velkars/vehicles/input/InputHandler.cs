@@ -17,6 +17,8 @@ public class InputHandler : Behaviour
     public bool isEnabled = true;
     /// <summary>The afterburner stage chosen on the HUD: 0 or 1.</summary>
     public int ForsageStage = 1;
+    /// <summary>The sticks are drawn under the finger; the pilot clears it while the keyboard and mouse fly the plane.</summary>
+    public bool SticksVisible = true;
 
     /// <summary>Raised after the afterburner stage changed, for the stage icon.</summary>
     public event Action<int> onForsageStageChanged = delegate { };

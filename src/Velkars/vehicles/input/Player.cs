@@ -1,10 +1,12 @@
 using System.Numerics;
+using Velkars.App;
 using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
+using Velkars.Services;
 using EngineInput = Velkars.Engine.Input.Input;
 
 namespace Velkars.Vehicles;
@@ -71,6 +73,8 @@ public class Player : NetworkBehaviour
             inputHandler?.SetupVehicle(Vehicle);
         if (GameMode.instance != null)
             GameMode.instance.GlobalPlayer = this;
+        if (Vehicle?._ship?.GetKrItem() is { } airframe)
+            GameStatistics.OnBattleStart(airframe.itemId, Utilities.GetPlayerLevel());
     }
 
     protected override void Update()
@@ -80,7 +84,10 @@ public class Player : NetworkBehaviour
             return;
         float w = Screen.Width, h = Screen.Height;
         Vector2 target;
-        if (MobileControls || !EngineInput.IsFocused)
+        bool touch = MobileControls || !EngineInput.IsFocused;
+        if (inputHandler is { } hub)
+            hub.SticksVisible = touch;
+        if (touch)
         {
             Vector2 m = inputHandler?.Movement ?? Vector2.Zero;
             bool fire = vehicle.AnyTargetLocked && vehicle.InFireRange;

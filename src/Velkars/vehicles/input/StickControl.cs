@@ -34,6 +34,10 @@ public class StickControl : Behaviour
     public float _absoluteMaxStickTravel;
     public Vector2 ControlValue;
     public bool _isEnabled = true;
+    /// <summary>The knob and the base drawn under the finger in stick mode (screen-space UI objects).</summary>
+    public GameObject? _stick, _socle;
+    [NonSerialized] private Transform? socleTransform, stickTransform;
+    [NonSerialized] private InputHandler? _handler;
 
     /// <summary>The stick's base and knob are drawn this frame (a touch is claimed, stick mode, drawing on).</summary>
     public bool ShowsStick { get; private set; }
@@ -47,7 +51,11 @@ public class StickControl : Behaviour
         set => _isEnabled = value;
     }
 
-    public void SetupJoystick(InputHandler handler) => _isEnabled = handler.IsEnabled;
+    public void SetupJoystick(InputHandler handler)
+    {
+        _handler = handler;
+        _isEnabled = handler.IsEnabled;
+    }
     public void OnInputControllerEnableStateChange(bool enabled) => _isEnabled = enabled;
 
     protected override void Start()
@@ -106,6 +114,24 @@ public class StickControl : Behaviour
             KnobPosition = _touchOrigin + ClampLength(touch.Position - _touchOrigin, _absoluteMaxStickTravel);
             break;
         }
+        Draw();
+    }
+
+    /// <summary>Shows the base and the knob at their screen positions while the stick is shown, hides them otherwise.</summary>
+    private void Draw()
+    {
+        bool show = ShowsStick && (_handler == null || _handler.SticksVisible);
+        socleTransform ??= _socle?.Transform;
+        stickTransform ??= _stick?.Transform;
+        Place(_socle, socleTransform, show, BasePosition);
+        Place(_stick, stickTransform, show, KnobPosition);
+    }
+
+    private static void Place(GameObject? go, Transform? t, bool show, Vector2 screen)
+    {
+        if (go == null || t == null) return;
+        if (go.ActiveSelf != show) go.SetActive(show);
+        if (show) t.Position = new Vector3(screen.X, screen.Y, 0);
     }
 
     private void Process(Touch touch, float smoothDeltaTime)

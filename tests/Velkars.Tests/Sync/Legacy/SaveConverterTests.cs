@@ -11,12 +11,13 @@ public sealed class SaveConverterTests : IDisposable
     public SaveConverterTests()
     {
         PlayerPrefs.Store = PreferenceStore.InMemory();
+        SaveConverter.Wallet = () => null;
     }
 
     public void Dispose()
     {
         PlayerPrefs.Store = _previous;
-        SaveConverter.Wallet = () => null;
+        SaveConverter.Wallet = MoneyModuleWallet.FromRoot;
         SaveConverter.PlayerInfo = () => null;
         SaveConverter.PremiumDurationMinutes = _ => null;
     }

@@ -1,4 +1,8 @@
 using Velkars.Engine.Core;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Sync.Commands;
 using Velkars.Sync.Prefs;
 
 namespace Velkars.Sync.Storage.Legacy;
@@ -35,10 +39,10 @@ public static class SaveConverter
         250000, 500000, 750000, 1000000, 1500000, 2000000, 3000000,
     ];
 
-    /// <summary>The wallet; null when the scene has none.</summary>
-    public static Func<IExperienceWallet?> Wallet { get; set; } = () => null;
+    /// <summary>The wallet; by default the running money module, null before the player state exists.</summary>
+    public static Func<IExperienceWallet?> Wallet { get; set; } = MoneyModuleWallet.FromRoot;
 
-    /// <summary>The player-info rank table; null when the service is missing.</summary>
+    /// <summary>The player-info rank table; null while the player-info service is missing (its owner sets this).</summary>
     public static Func<IRankTable?> PlayerInfo { get; set; } = () => null;
 
     /// <summary>The duration in minutes of the premium pack with this product id; null when the catalogue has none.</summary>
@@ -136,5 +140,23 @@ public static class SaveConverter
         Log.Info("[Convert to V2] premium finish time: " + finish);
         PlayerPrefsExtended.SetLong("PremiumFinishTime", finish.Ticks);
         return true;
+    }
+}
+
+/// <summary>The experience balance of the running money module; grants go through the shared-logic command.</summary>
+public sealed class MoneyModuleWallet(MoneyModule money) : IExperienceWallet
+{
+    /// <summary>The wallet over the money module of the root container, or null when there is none yet.</summary>
+    public static IExperienceWallet? FromRoot() =>
+        ContainerHolder.Container.Resolve<MoneyModule>() is { } money ? new MoneyModuleWallet(money) : null;
+
+    public int Experience => money.GetAmount(CurrencyType.EXPIRIENCE);
+
+    /// <summary>True only when the balance grew by the amount (the command is refused outside debug logic).</summary>
+    public bool GrantExperience(int amount)
+    {
+        int before = Experience;
+        SharedLogicCommand.MoneyModule.GiveMoney(0, 0, amount);
+        return Experience == before + amount;
     }
 }

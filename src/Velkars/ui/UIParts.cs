@@ -6,7 +6,7 @@ using Color = Velkars.Engine.Maths.Color;
 namespace Velkars.UI;
 
 /// <summary>Small builders the framework's templates share: child elements, labels, buttons, stretching.</summary>
-public static class Widgets
+public static class UIParts
 {
     public static T Child<T>(RectTransform parent, string name, Vector2 position, Vector2 size) where T : Velkars.Engine.Core.Component =>
         RectTransform.Create(name, parent, position, size).GameObject.AddComponent<T>();

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Velkars.App;
+using Velkars.Battle;
+using Velkars.Battle.Levels;
+using Velkars.Battle.Teams;
+using Velkars.Engine.Core;
+using Velkars.Engine.Effects;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Physics;
+using Velkars.Engine.Rendering;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Vehicles;
+using Velkars.Vehicles.Cameras;
+
+namespace Velkars.Content.Levels;
+
+/// <summary>
+/// Builds a battle level from its <see cref="LevelDesign"/>: sun, sky and haze; the faceted ground with its
+/// terrain collider; the sea (tag and layer "Water"); sites of buildings with box colliders; trees and clouds;
+/// spawn points for both teams, for deathmatch and for the offline modes' ground and water units; the game mode
+/// with its team switcher and spawn point registry; and the main camera behind the battle camera rig, looking
+/// over the map from RED's first spawn point until a vehicle takes it.
+/// </summary>
+public static class LevelBuilder
+{
+    public const string GameModeObjectName = "GameMode";
+    public const int TeamSpawnPoints = 4;
+    public const int DeathmatchSpawnPoints = 8;
+    public static readonly Color WaterColor = new(0.13f, 0.36f, 0.52f);
+
+    /// <summary>What a built level holds, for the battle session, the bots and tests.</summary>
+    public sealed record BuiltLevel(LevelDesign Design, LevelTerrain Terrain, GameMode Mode, IReadOnlyList<SpawnPoint> SpawnPoints, Camera Camera);
+
+    public static BuiltLevel Build(LevelDesign design)
+    {
+        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        VehicleContent.Register();
+        VehicleLayers.Ensure();
+
+        var root = new GameObject("Level " + design.Name).Transform;
+        Light(design.Sky);
+
+        var terrain = design.Shape.Build(design.Samples, design.Cell, design.Seed);
+        var sites = design.Sites.Select(s => s.Coastal ? ToShore(terrain, s) : s)
+            .Select(s => (Site: s, Ground: MathF.Max(8f, terrain.HeightAt(s.Centre.X, s.Centre.Y)))).ToList();
+        foreach (var (site, ground) in sites)
+        {
+            var half = site.WorldFootprint;
+            terrain.Flatten(site.Centre, half + new Vector2(30, 30), ground, 260f + MathF.Max(half.X, half.Y) * 0.3f);
+        }
+        Ground(terrain, design, root);
+        Water(design, root);
+
+        var props = new LevelProps(design.Seed);
+        foreach (var (site, ground) in sites)
+            props.AddSite(site, ground, root);
+        Visual("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root);
+        Visual("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root);
+        Visual("Clouds", Clouds(design), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
+
+        var points = SpawnPoints(terrain, design, root);
+        var mode = GameModeObject(design, points);
+        var camera = MainCamera(design, points);
+        return new BuiltLevel(design, terrain, mode, points, camera);
+    }
+
+    /// <summary>Moves a coastal site along its −Z to 150 m inland of the first point below sea level (unchanged without one).</summary>
+    private static LevelSite ToShore(LevelTerrain terrain, LevelSite site)
+    {
+        var seaward3 = Vector3.Transform(new Vector3(0, 0, -1), Quat.Euler(0, site.Heading, 0));
+        var seaward = Vector2.Normalize(new Vector2(seaward3.X, seaward3.Z));
+        for (float d = 0; d < 4000f; d += terrain.Cell / 2)
+        {
+            var at = site.Centre + seaward * d;
+            if (terrain.HeightAt(at.X, at.Y) < 0f)
+                return site with { Centre = at - seaward * 150f };
+        }
+        return site;
+    }
+
+    private static void Light(LevelSky sky)
+    {
+        RenderSettings.Reset();
+        RenderSettings.AmbientLight = sky.Ambient;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.ExponentialSquared;
+        RenderSettings.FogColor = sky.Haze;
+        RenderSettings.FogDensity = sky.HazeDensity;
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quat.Euler(sky.SunEuler);
+        var light = sun.AddComponent<Light>();
+        light.Color = sky.SunColor;
+        light.Intensity = 0.85f;
+        RenderSettings.Sun = light;
+    }
+
+    private static void Ground(LevelTerrain terrain, LevelDesign design, Transform root)
+    {
+        var go = Visual("Terrain", terrain.BuildMesh(design.Palette, design.Seed), new Material(Shader.Default, Color.White) { Name = "Terrain" }, root);
+        // The collider's heightfield starts at its object's origin: a child placed at the square's corner.
+        var collider = new GameObject("TerrainCollider");
+        collider.Transform.SetParent(go.Transform, false);
+        collider.Transform.Position = terrain.Origin;
+        collider.AddComponent<TerrainCollider>().SetHeights(terrain.Heights, new Vector2(terrain.Cell, terrain.Cell));
+    }
+
+    private static void Water(LevelDesign design, Transform root)
+    {
+        float size = design.Size * 5f;
+        var go = Visual("Water", MeshBuilder.Box(new Vector3(size, 1f, size)), new Material(Shader.Default, WaterColor) { Name = "Water" }, root);
+        go.Tag = VehicleLayers.Water;
+        go.Layer = LayerMask.NameToLayer(VehicleLayers.Water);
+        go.Transform.Position = new Vector3(0, -0.5f, 0);
+        go.AddComponent<BoxCollider>().Size = new Vector3(design.Size * 1.5f, 1f, design.Size * 1.5f);
+    }
+
+    private static Mesh Trees(LevelTerrain terrain, LevelDesign design)
+    {
+        var random = new Random(design.Seed * 31 + 7);
+        var builder = new MeshBuilder();
+        float half = design.Size * 0.42f;
+        int placed = 0;
+        for (int attempt = 0; attempt < design.Trees * 12 && placed < design.Trees; attempt++)
+        {
+            float x = ((float)random.NextDouble() * 2 - 1) * half, z = ((float)random.NextDouble() * 2 - 1) * half;
+            float h = terrain.HeightAt(x, z);
+            if (h < 14f || h > design.Palette.SnowLine * 0.6f || NearSite(design, x, z) || Steep(terrain, x, z))
+                continue;
+            // Trees grow in groves: a few around each chosen spot.
+            int grove = 3 + random.Next(5);
+            for (int t = 0; t < grove; t++)
+            {
+                float tx = x + ((float)random.NextDouble() * 2 - 1) * 60, tz = z + ((float)random.NextDouble() * 2 - 1) * 60;
+                float th = terrain.HeightAt(tx, tz);
+                if (th < 12f)
+                    continue;
+                float scale = 0.8f + (float)random.NextDouble() * 0.7f;
+                builder.At(new Vector3(tx, th + 2f * scale, tz), null, new Vector3(scale)).Tint(LevelProps.Wood).AddCylinder(1.2f, 4f, 5);
+                var leaves = random.NextDouble() < 0.5 ? new Color(0.16f, 0.36f, 0.16f) : new Color(0.22f, 0.42f, 0.18f);
+                builder.At(new Vector3(tx, th + 11f * scale, tz), null, new Vector3(scale)).Tint(leaves).AddCone(6f, 16f, 6);
+            }
+            placed++;
+        }
+        return builder.ToMesh("Trees");
+    }
+
+    private static bool NearSite(LevelDesign design, float x, float z) =>
+        design.Sites.Any(s =>
+        {
+            var half = s.WorldFootprint;
+            return MathF.Abs(s.Centre.X - x) < half.X + 150f && MathF.Abs(s.Centre.Y - z) < half.Y + 150f;
+        });
+
+    private static bool Steep(LevelTerrain terrain, float x, float z)
+    {
+        float c = terrain.Cell;
+        float dx = terrain.HeightAt(x + c, z) - terrain.HeightAt(x - c, z);
+        float dz = terrain.HeightAt(x, z + c) - terrain.HeightAt(x, z - c);
+        return MathF.Sqrt(dx * dx + dz * dz) / (2 * c) > 0.6f;
+    }
+
+    private static Mesh Clouds(LevelDesign design)
+    {
+        var random = new Random(design.Seed * 17 + 3);
+        var builder = new MeshBuilder();
+        float half = design.Size * 0.6f;
+        for (int i = 0; i < design.Clouds; i++)
+        {
+            var centre = new Vector3(((float)random.NextDouble() * 2 - 1) * half,
+                design.CloudHeight + (float)random.NextDouble() * 400f, ((float)random.NextDouble() * 2 - 1) * half);
+            int puffs = 4 + random.Next(5);
+            for (int p = 0; p < puffs; p++)
+            {
+                float r = 90f + (float)random.NextDouble() * 110f;
+                var offset = new Vector3(((float)random.NextDouble() * 2 - 1) * 260f, ((float)random.NextDouble() - 0.3f) * 50f,
+                    ((float)random.NextDouble() * 2 - 1) * 140f);
+                float shade = 0.93f + 0.07f * (float)random.NextDouble();
+                builder.At(centre + offset, Quat.Euler(0, (float)random.NextDouble() * 360f, 0), new Vector3(1.4f, 0.55f, 1f))
+                    .Tint(new Color(shade, shade, shade * 1.02f)).AddSphere(r, 9, 6);
+            }
+        }
+        return builder.ToMesh("Clouds");
+    }
+
+    private static List<SpawnPoint> SpawnPoints(LevelTerrain terrain, LevelDesign design, Transform root)
+    {
+        var parent = new GameObject("SpawnPoints").Transform;
+        parent.SetParent(root, false);
+        var points = new List<SpawnPoint>();
+        var red = design.RedSide;
+        var blue = -design.RedSide;
+        AddLine(red, Team.RED);
+        AddLine(blue, Team.BLUE);
+        // Deathmatch: a ring around the middle, every point facing it.
+        float ring = design.RedSide.Length();
+        for (int i = 0; i < DeathmatchSpawnPoints; i++)
+        {
+            float angle = i * MathF.Tau / DeathmatchSpawnPoints;
+            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ring * 0.85f;
+            points.Add(Air(at, -at, SpawnPointMode.Deathmatch, Team.ANY, i));
+        }
+        int id = 0;
+        foreach (var site in design.Sites)
+            points.Add(Point(SpawnPointType.GROUND, new Vector3(site.Centre.X, terrain.HeightAt(site.Centre.X, site.Centre.Y) + 2f, site.Centre.Y), Quaternion.Identity, SpawnPointMode.AnyMode, Team.ANY, id++));
+        id = 0;
+        foreach (var spot in design.WaterSpots.Where(s => terrain.HeightAt(s.X, s.Y) < -3f))
+            points.Add(Point(SpawnPointType.WATER, new Vector3(spot.X, 0f, spot.Y), Quat.LookRotation(new Vector3(-spot.X, 0, -spot.Y)), SpawnPointMode.AnyMode, Team.ANY, id++));
+        return points;
+
+        void AddLine(Vector2 side, Team team)
+        {
+            var forward = Vector2.Normalize(-side);
+            var across = new Vector2(-forward.Y, forward.X);
+            for (int i = 0; i < TeamSpawnPoints; i++)
+            {
+                var at = side + across * ((i - (TeamSpawnPoints - 1) / 2f) * 180f);
+                points.Add(Air(at, forward, SpawnPointMode.TeamDeathmatch, team, i));
+            }
+        }
+
+        SpawnPoint Air(Vector2 at, Vector2 facing, SpawnPointMode mode, Team team, int pointId)
+        {
+            float y = MathF.Max(0f, terrain.MaxHeightAround(at.X, at.Y, 600f)) + design.SpawnClearance;
+            return Point(SpawnPointType.AIR, new Vector3(at.X, y, at.Y), Quat.LookRotation(new Vector3(facing.X, 0, facing.Y)), mode, team, pointId);
+        }
+
+        SpawnPoint Point(SpawnPointType type, Vector3 position, Quaternion rotation, SpawnPointMode mode, Team team, int pointId)
+        {
+            var go = new GameObject($"SpawnPoint {type} {mode} {team} {pointId}") { Tag = SpawnPoint.SpawnPointTag };
+            go.Transform.SetParent(parent, false);
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+            var point = go.AddComponent<SpawnPoint>();
+            point._type = type;
+            point.Mode = mode;
+            point.AllowedTeam = team;
+            point.id = pointId;
+            return point;
+        }
+    }
+
+    private static GameMode GameModeObject(LevelDesign design, List<SpawnPoint> points)
+    {
+        var go = new GameObject(GameModeObjectName);
+        var mode = go.AddComponent<GameMode>();
+        mode.DefaulMode = design.Modes.Length > 0 ? design.Modes[0] : RoundType.KR_TEAMDEATHMATCH;
+        // The scene is still being built, so the components' own tag searches found nothing: hand them the points.
+        mode.RespawnPoint = points.Select(p => p.Transform).ToList();
+        go.AddComponent<SpawnPointSystem>()._spawnPoints = points.Cast<SpawnPoint?>().ToList();
+        go.AddComponent<TeamsSwitcher>();
+        // The desktop keeps the pointer free: the battle's menus are clicked with it.
+        go.AddComponent<LevelSettings>().LockCursor = false;
+        return mode;
+    }
+
+    private static Camera MainCamera(LevelDesign design, List<SpawnPoint> points)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var first = points.FirstOrDefault(p => p._type == SpawnPointType.AIR);
+        if (first != null)
+        {
+            go.Transform.Position = first.Transform.Position + new Vector3(0, 40, 0);
+            go.Transform.Rotation = first.Transform.Rotation * Quat.Euler(8, 0, 0);
+        }
+        var camera = go.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        camera.BackgroundColor = design.Sky.Horizon;
+        camera.FieldOfView = 40f;
+        camera.NearClipPlane = 0.5f;
+        camera.FarClipPlane = design.Size * 2.5f;
+        var sky = go.AddComponent<Sky>();
+        sky.ZenithColor = design.Sky.Zenith;
+        sky.HorizonColor = design.Sky.Horizon;
+        sky.GroundColor = WaterColor;
+        go.AddComponent<CameraControl>();
+        return camera;
+    }
+
+    private static GameObject Visual(string name, Mesh mesh, Material material, Transform root)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root, false);
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Velkars.App;
+using Velkars.Battle;
+using Velkars.Battle.Levels;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Scenes;
+
+namespace Velkars.Content.Levels;
+
+/// <summary>
+/// The battle levels of the game, all in one place: their designs, the scenes registered under their names (the
+/// room's "level" values) and the level catalogue's default entries.
+/// </summary>
+public static class LevelContent
+{
+    /// <summary>A mainland coast with a harbour town, an airfield and a mountain ridge inland.</summary>
+    public const string Coast = "02_Coast";
+    /// <summary>An archipelago of green islands with a radar on the highest peak.</summary>
+    public const string Islands = "03_Islands";
+
+    public static readonly RoundType[] BattleModes = [RoundType.KR_TEAMDEATHMATCH, RoundType.KR_DEATHMATCH, RoundType.KR_SURVIVAL];
+
+    private static readonly TerrainPalette Temperate = new(
+        Seabed: new Color(0.55f, 0.52f, 0.4f), Sand: new Color(0.86f, 0.8f, 0.58f), Grass: new Color(0.36f, 0.55f, 0.24f),
+        Forest: new Color(0.24f, 0.42f, 0.2f), Rock: new Color(0.5f, 0.47f, 0.43f), Snow: new Color(0.95f, 0.96f, 0.98f), SnowLine: 720f);
+
+    private static readonly TerrainPalette Tropical = new(
+        Seabed: new Color(0.7f, 0.66f, 0.5f), Sand: new Color(0.93f, 0.86f, 0.64f), Grass: new Color(0.4f, 0.62f, 0.26f),
+        Forest: new Color(0.2f, 0.46f, 0.22f), Rock: new Color(0.56f, 0.5f, 0.42f), Snow: new Color(0.9f, 0.9f, 0.88f), SnowLine: 1200f);
+
+    public static LevelDesign CoastDesign(string name, RoundType[] modes) => new()
+    {
+        Name = name,
+        Modes = modes,
+        Seed = 2,
+        Shape = new CoastShape(),
+        Palette = Temperate,
+        Sky = new LevelSky(Zenith: new Color(0.2f, 0.42f, 0.8f), Horizon: new Color(0.7f, 0.8f, 0.92f), Haze: new Color(0.7f, 0.78f, 0.88f),
+            HazeDensity: 0.00011f, SunEuler: new Vector3(42, -35, 0), SunColor: new Color(1f, 0.96f, 0.88f), Ambient: new Color(0.5f, 0.52f, 0.58f)),
+        Sites =
+        [
+            new LevelSite(SiteKind.Harbour, new Vector2(900, 600), 90f, Coastal: true),
+            new LevelSite(SiteKind.Town, new Vector2(1150, 1250)),
+            new LevelSite(SiteKind.Airfield, new Vector2(1500, -2200)),
+            new LevelSite(SiteKind.Factory, new Vector2(1250, 2600)),
+            new LevelSite(SiteKind.Radar, new Vector2(2300, 100)),
+            new LevelSite(SiteKind.Lighthouse, new Vector2(600, -600), 90f, Coastal: true),
+        ],
+        RedSide = new Vector2(-3000, 0),
+        WaterSpots = [new Vector2(-3500, 2000), new Vector2(-2500, -3000), new Vector2(-4000, -500), new Vector2(-1800, 800)],
+    };
+
+    public static LevelDesign IslandsDesign(string name, RoundType[] modes) => new()
+    {
+        Name = name,
+        Modes = modes,
+        Seed = 3,
+        Shape = new IslandsShape(
+        [
+            new IslandSpec(new Vector2(-1600, 900), 1500f, 320f),
+            new IslandSpec(new Vector2(1900, -700), 1700f, 760f),
+            new IslandSpec(new Vector2(700, 2900), 900f, 260f),
+            new IslandSpec(new Vector2(-2700, -2500), 800f, 220f),
+            new IslandSpec(new Vector2(3200, 2900), 700f, 380f),
+        ]),
+        Palette = Tropical,
+        Sky = new LevelSky(Zenith: new Color(0.16f, 0.38f, 0.78f), Horizon: new Color(0.78f, 0.82f, 0.88f), Haze: new Color(0.8f, 0.82f, 0.86f),
+            HazeDensity: 0.00013f, SunEuler: new Vector3(30, 60, 0), SunColor: new Color(1f, 0.9f, 0.75f), Ambient: new Color(0.52f, 0.5f, 0.55f)),
+        Sites =
+        [
+            new LevelSite(SiteKind.Airfield, new Vector2(-1600, 900)),
+            new LevelSite(SiteKind.Harbour, new Vector2(1300, -300), 135f, Coastal: true),
+            new LevelSite(SiteKind.Town, new Vector2(1000, -1100)),
+            new LevelSite(SiteKind.Radar, new Vector2(1900, -700)),
+            new LevelSite(SiteKind.Lighthouse, new Vector2(700, 2900), 0f, Coastal: true),
+            new LevelSite(SiteKind.Factory, new Vector2(-2650, -2450)),
+        ],
+        Trees = 450,
+        Clouds = 30,
+        CloudHeight = 800f,
+        RedSide = new Vector2(-3300, -1000),
+        WaterSpots = [new Vector2(0, 900), new Vector2(-200, -2400), new Vector2(2600, 1200), new Vector2(-3600, 1200)],
+    };
+
+    /// <summary>The designs of the battle levels the launcher draws from.</summary>
+    public static IReadOnlyList<LevelDesign> BattleLevels { get; } =
+    [
+        CoastDesign(Coast, BattleModes),
+        IslandsDesign(Islands, BattleModes),
+    ];
+
+    /// <summary>The training level's design, under the edition's training scene name.</summary>
+    public static LevelDesign TrainingDesign => CoastDesign(Utilities.TrainingLevelName, [RoundType.TUTORIAL]);
+
+    /// <summary>The level last built in this process (the scene now loaded when it is a level).</summary>
+    public static LevelBuilder.BuiltLevel? Current { get; private set; }
+
+    /// <summary>Raised after a level's scene is built; the battle session adds its objects here.</summary>
+    public static event Action<LevelBuilder.BuiltLevel> Built = delegate { };
+
+    /// <summary>Registers every level scene (the training level included, replacing any placeholder) and fills the catalogue's defaults.</summary>
+    public static void Register()
+    {
+        var designs = BattleLevels.Append(TrainingDesign).ToList();
+        foreach (var design in designs)
+            SceneManager.Register(design.Name, _ => BuildScene(design));
+        LevelSystem.DefaultLevels.Clear();
+        foreach (var design in designs)
+            LevelSystem.DefaultLevels.Add(new Level { _levelName = design.Name, _gameModes = design.Modes.ToList() });
+    }
+
+    /// <summary>The design of a level scene, or none.</summary>
+    public static LevelDesign? Find(string name) =>
+        BattleLevels.FirstOrDefault(d => d.Name == name) ?? (name == Utilities.TrainingLevelName ? TrainingDesign : null);
+
+    private static void BuildScene(LevelDesign design)
+    {
+        var level = LevelBuilder.Build(design);
+        Current = level;
+        Built(level);
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Physics;
+using Velkars.Engine.Rendering;
+
+namespace Velkars.Content.Levels;
+
+/// <summary>The kinds of ground site a level places: each is a cluster of low-poly buildings with box colliders.</summary>
+public enum SiteKind
+{
+    Town,
+    Airfield,
+    Harbour,
+    Radar,
+    Factory,
+    Lighthouse,
+}
+
+/// <summary>
+/// A site of a level: its kind, the middle of its ground (x, z) and its heading in degrees. A coastal site is moved
+/// along its own −Z (where harbour piers point) to just inland of the first shore that way.
+/// </summary>
+public sealed record LevelSite(SiteKind Kind, Vector2 Centre, float Heading = 0f, bool Coastal = false)
+{
+    /// <summary>The half sizes of its ground along world X and Z.</summary>
+    public Vector2 WorldFootprint
+    {
+        get
+        {
+            var half = LevelProps.Footprint(Kind);
+            float h = ((Heading % 180f) + 180f) % 180f;
+            return h is > 45f and < 135f ? new Vector2(half.Y, half.X) : half;
+        }
+    }
+}
+
+/// <summary>
+/// Builds the level's buildings: their looks go into one merged mesh, and every building gets its own box
+/// collider object (no renderer) under the site's object, so bullets and crashing planes meet them.
+/// </summary>
+public sealed class LevelProps
+{
+    public static readonly Color Wall = new(0.86f, 0.82f, 0.72f);
+    public static readonly Color WallDark = new(0.62f, 0.6f, 0.56f);
+    public static readonly Color Roof = new(0.66f, 0.28f, 0.2f);
+    public static readonly Color Concrete = new(0.55f, 0.55f, 0.53f);
+    public static readonly Color Asphalt = new(0.22f, 0.23f, 0.24f);
+    public static readonly Color Metal = new(0.45f, 0.5f, 0.55f);
+    public static readonly Color Marking = new(0.95f, 0.95f, 0.9f);
+    public static readonly Color Wood = new(0.42f, 0.3f, 0.2f);
+    public static readonly Color Red = new(0.78f, 0.16f, 0.14f);
+
+    private readonly MeshBuilder _mesh = new();
+    private readonly Random _random;
+    private Transform? _site;
+    private Vector3 _origin;
+    private Quaternion _heading = Quaternion.Identity;
+
+    public LevelProps(int seed) => _random = new Random(seed);
+
+    /// <summary>How many collider objects were made.</summary>
+    public int ColliderCount { get; private set; }
+
+    /// <summary>The merged looks of everything placed so far.</summary>
+    public Mesh ToMesh() => _mesh.ToMesh("Buildings");
+
+    /// <summary>The ground size a site of the kind needs (half sizes along its own X and Z).</summary>
+    public static Vector2 Footprint(SiteKind kind) => kind switch
+    {
+        SiteKind.Town => new Vector2(260, 260),
+        SiteKind.Airfield => new Vector2(160, 1150),
+        SiteKind.Harbour => new Vector2(200, 140),
+        SiteKind.Radar => new Vector2(110, 110),
+        SiteKind.Factory => new Vector2(200, 160),
+        _ => new Vector2(40, 40),
+    };
+
+    /// <summary>Places a site's buildings on flat ground at <paramref name="ground"/> under <paramref name="parent"/>.</summary>
+    public void AddSite(LevelSite site, float ground, Transform parent)
+    {
+        var go = new GameObject(site.Kind + " site");
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = new Vector3(site.Centre.X, ground, site.Centre.Y);
+        _site = go.Transform;
+        _origin = go.Transform.Position;
+        _heading = Quat.Euler(0, site.Heading, 0);
+        switch (site.Kind)
+        {
+            case SiteKind.Town: Town(); break;
+            case SiteKind.Airfield: Airfield(); break;
+            case SiteKind.Harbour: Harbour(); break;
+            case SiteKind.Radar: Radar(); break;
+            case SiteKind.Factory: Factory(); break;
+            case SiteKind.Lighthouse: Lighthouse(Vector3.Zero); break;
+        }
+    }
+
+    private void Town()
+    {
+        for (int gx = -3; gx <= 3; gx++)
+            for (int gz = -3; gz <= 3; gz++)
+            {
+                if (gx == 0 || _random.NextDouble() < 0.18)
+                    continue; // the main street, and a few empty plots
+                float w = 18 + (float)_random.NextDouble() * 14, d = 16 + (float)_random.NextDouble() * 12;
+                float h = 9 + (float)_random.NextDouble() * (Math.Abs(gx) + Math.Abs(gz) < 3 ? 26 : 10);
+                var at = new Vector3(gx * 68 + Jitter(8), 0, gz * 68 + Jitter(8));
+                House(at, new Vector3(w, h, d), _random.NextDouble() < 0.6 ? Wall : WallDark);
+            }
+        Block(new Vector3(0, 0, 0), new Vector3(14, 48, 14), Concrete); // a church tower in the square
+        Cone(new Vector3(0, 48, 0), 10, 22, Roof);
+        Block(new Vector3(0, -0.5f, 0), new Vector3(24, 1.2f, 480), Asphalt, collider: false);
+    }
+
+    private void Airfield()
+    {
+        Block(new Vector3(0, -0.4f, 0), new Vector3(60, 1f, 2000), Asphalt, collider: false);
+        for (int i = -9; i <= 9; i++)
+            Block(new Vector3(0, 0.15f, i * 100), new Vector3(2, 0.3f, 40), Marking, collider: false);
+        Block(new Vector3(-90, -0.4f, 0), new Vector3(24, 1f, 900), Asphalt, collider: false);
+        for (int i = 0; i < 4; i++)
+        {
+            var at = new Vector3(-135, 0, -240 + i * 110);
+            Block(at, new Vector3(40, 14, 60), Metal);
+            Cylinder(at + new Vector3(0, 14, 0), 20, 60, Metal, Quat.Euler(90, 0, 0));
+        }
+        Block(new Vector3(-130, 0, 260), new Vector3(12, 30, 12), Concrete); // tower
+        Block(new Vector3(-130, 30, 260), new Vector3(18, 7, 18), new Color(0.3f, 0.45f, 0.55f));
+        Block(new Vector3(-150, 0, 360), new Vector3(50, 10, 30), WallDark);
+    }
+
+    private void Harbour()
+    {
+        Block(new Vector3(0, -1.5f, 0), new Vector3(360, 3, 110), Concrete);
+        for (int i = -1; i <= 1; i++)
+            Block(new Vector3(i * 110, -1.5f, -140), new Vector3(22, 3, 200), Concrete); // piers running out to sea
+        for (int i = 0; i < 5; i++)
+        {
+            var at = new Vector3(-150 + i * 70, 0, 25);
+            Block(at, new Vector3(50, 16, 34), i % 2 == 0 ? Metal : WallDark);
+        }
+        for (int i = 0; i < 3; i++)
+            Crane(new Vector3(-110 + i * 110, 0, -30));
+        for (int i = 0; i < 6; i++)
+            Block(new Vector3(-160 + i * 18, 0, -10), new Vector3(12, 6, 5), i % 2 == 0 ? Red : new Color(0.2f, 0.4f, 0.7f));
+        Lighthouse(new Vector3(110, 0, -245));
+    }
+
+    private void Radar()
+    {
+        Block(new Vector3(0, -0.5f, 0), new Vector3(150, 1.2f, 150), Concrete, collider: false);
+        Block(new Vector3(0, 0, 0), new Vector3(8, 34, 8), Metal);
+        Cylinder(new Vector3(0, 40, 0), 20, 2, Marking, Quat.Euler(70, 0, 0));
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3(-50 + i * 50, 0, 50);
+            Block(at, new Vector3(22, 9, 14), WallDark);
+        }
+        Sphere(new Vector3(45, 0, -40), 16, Marking);
+        Sphere(new Vector3(-45, 0, -40), 12, Marking);
+    }
+
+    private void Factory()
+    {
+        Block(new Vector3(0, 0, 0), new Vector3(160, 24, 70), WallDark);
+        Block(new Vector3(-40, 0, 95), new Vector3(70, 18, 60), Metal);
+        Block(new Vector3(70, 0, 95), new Vector3(50, 12, 50), Wall);
+        for (int i = 0; i < 3; i++)
+            Cylinder(new Vector3(-50 + i * 50, 24 + 30, -20), 6, 60, i == 1 ? Red : Concrete, Quaternion.Identity);
+        for (int i = 0; i < 4; i++)
+            Cylinder(new Vector3(-150 + i * 36, 14, -80), 14, 28, Metal, Quaternion.Identity); // tanks
+    }
+
+    private void Lighthouse(Vector3 at)
+    {
+        Block(at + new Vector3(0, 0, 0), new Vector3(16, 3, 16), Concrete);
+        for (int i = 0; i < 5; i++)
+            Cylinder(at + new Vector3(0, 3 + i * 8 + 4, 0), 5f - i * 0.4f, 8, i % 2 == 0 ? Marking : Red, Quaternion.Identity, collider: i == 0 ? new Vector3(10, 43, 10) : null);
+        Cylinder(at + new Vector3(0, 46, 0), 3, 4, new Color(1f, 0.95f, 0.6f), Quaternion.Identity);
+        Cone(at + new Vector3(0, 48, 0), 4, 5, Red);
+    }
+
+    private void House(Vector3 at, Vector3 size, Color wall)
+    {
+        Block(at, size, wall);
+        float roof = Math.Min(size.X, size.Z) * 0.35f;
+        // Two ramps back to back make a gabled roof whose ridge runs along X.
+        Add(at + new Vector3(0, size.Y + roof / 2, -size.Z / 4), Quaternion.Identity, Roof, b => b.AddWedge(new Vector3(size.X, roof, size.Z / 2)));
+        Add(at + new Vector3(0, size.Y + roof / 2, size.Z / 4), Quat.Euler(0, 180, 0), Roof, b => b.AddWedge(new Vector3(size.X, roof, size.Z / 2)));
+    }
+
+    private void Crane(Vector3 at)
+    {
+        Block(at, new Vector3(5, 45, 5), Red);
+        Block(at + new Vector3(0, 45, -20), new Vector3(4, 4, 60), Red, collider: false);
+    }
+
+    /// <summary>A box standing on <paramref name="at"/> (its base centre, site coordinates), with a collider unless told.</summary>
+    private void Block(Vector3 at, Vector3 size, Color color, bool collider = true)
+    {
+        Add(at + new Vector3(0, size.Y / 2, 0), Quaternion.Identity, color, b => b.AddBox(size));
+        if (collider)
+            Collider(at + new Vector3(0, size.Y / 2, 0), size);
+    }
+
+    private void Cylinder(Vector3 centre, float radius, float height, Color color, Quaternion rotation, Vector3? collider = null)
+    {
+        Add(centre, rotation, color, b => b.AddCylinder(radius, height, 10));
+        if (collider is { } size)
+            Collider(centre + new Vector3(0, size.Y / 2 - height / 2, 0), size);
+    }
+
+    private void Cone(Vector3 baseCentre, float radius, float height, Color color) =>
+        Add(baseCentre + new Vector3(0, height / 2, 0), Quaternion.Identity, color, b => b.AddCone(radius, height, 10));
+
+    private void Sphere(Vector3 at, float radius, Color color)
+    {
+        Add(at + new Vector3(0, radius * 0.6f, 0), Quaternion.Identity, color, b => b.AddSphere(radius, 12, 8));
+        Collider(at + new Vector3(0, radius * 0.6f, 0), new Vector3(radius * 1.6f, radius * 1.6f, radius * 1.6f));
+    }
+
+    private void Add(Vector3 local, Quaternion rotation, Color color, Action<MeshBuilder> add)
+    {
+        _mesh.At(_origin + Vector3.Transform(local, _heading), _heading * rotation).Tint(color);
+        add(_mesh);
+    }
+
+    private void Collider(Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject("Building");
+        go.Transform.SetParent(_site, false);
+        go.Transform.LocalPosition = centre;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        go.Transform.Rotation = _heading;
+        go.Transform.Position = _origin + Vector3.Transform(centre, _heading);
+        go.AddComponent<BoxCollider>().Size = size;
+        ColliderCount++;
+    }
+
+    private float Jitter(float amount) => ((float)_random.NextDouble() * 2 - 1) * amount;
+}

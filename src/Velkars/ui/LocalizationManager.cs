@@ -1,0 +1,148 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Engine.UI;
+using Velkars.Shared.SharedLogic.Design;
+
+namespace Velkars.UI;
+
+/// <summary>
+/// The game's term tables and its current language, for the whole run. Languages go by name ("English",
+/// "French", "Russian", "Japan", ...), one per text column; a term missing in the current language falls back to
+/// its English text. Changing the language raises <see cref="OnLocalizeEvent"/>, which the <see cref="Localize"/>
+/// labels follow; the chosen name is kept under <see cref="LanguagePrefKey"/> by whoever stores a player's choice.
+/// </summary>
+public static class LocalizationManager
+{
+    public const string LanguagePrefKey = "Language";
+    public const string DefaultLanguage = "English";
+
+    /// <summary>Language names by text column, in the columns' order.</summary>
+    private static readonly Dictionary<string, string> NamesByLocale = new(StringComparer.Ordinal)
+    {
+        ["en_US"] = "English", ["ru_RU"] = "Russian", ["fr_FR"] = "French", ["it_IT"] = "Italian",
+        ["de_DE"] = "German", ["es_ES"] = "Spanish", ["es_MX"] = "Spanish (Mexico)", ["ja_JP"] = "Japan",
+        ["ko_KR"] = "Korean", ["pt_PT"] = "Portuguese", ["pt_BR"] = "Portuguese (Brazil)",
+        ["zh_CN"] = "ChineseSimplified", ["zh_TW"] = "ChineseTraditional",
+    };
+
+    private static Func<IEnumerable<LocalizationDef>> _rows = () => LocalizationTable.Shipped;
+    private static LocalizationData? _terms;
+    private static string? _current;
+
+    /// <summary>Raised after the current language changed.</summary>
+    public static event Action OnLocalizeEvent = () => { };
+
+    /// <summary>Serves <paramref name="rows"/> from now on (null: the shipped texts) and forgets the current language.</summary>
+    public static void UseTerms(IEnumerable<LocalizationDef>? rows)
+    {
+        List<LocalizationDef>? copy = rows?.ToList();
+        _rows = copy != null ? () => copy : () => LocalizationTable.Shipped;
+        _terms = null;
+        _current = null;
+        OnLocalizeEvent = () => { };
+    }
+
+    private static LocalizationData Terms => _terms ??= new LocalizationData(_rows());
+
+    /// <summary>
+    /// The current language's name: on first read the stored choice when it names a language, else English.
+    /// Setting a known name (or its text column, such as "fr_FR") makes it current; an unknown one is logged and
+    /// changes nothing.
+    /// </summary>
+    public static string CurrentLanguage
+    {
+        get
+        {
+            if (_current == null)
+            {
+                string stored = PlayerPrefs.GetString(LanguagePrefKey, "");
+                _current = HasLanguage(stored) ? NameOf(stored) : DefaultLanguage;
+            }
+            return _current;
+        }
+        set
+        {
+            if (!HasLanguage(value))
+            {
+                Log.Warning("No language named \"" + value + "\": the texts stay in " + CurrentLanguage);
+                return;
+            }
+            string name = NameOf(value);
+            if (name == CurrentLanguage)
+                return;
+            _current = name;
+            OnLocalizeEvent();
+        }
+    }
+
+    /// <summary>The text column of the current language ("en_US", ...).</summary>
+    public static string CurrentLocaleCode => LocaleOf(CurrentLanguage);
+
+    /// <summary>Every language's name, in the columns' order.</summary>
+    public static List<string> GetAllLanguages() => LocalizationColumns.All.Select(c => NamesByLocale[c]).ToList();
+
+    /// <summary>Whether <paramref name="language"/> names a language (by name or by its text column).</summary>
+    public static bool HasLanguage(string? language) =>
+        !string.IsNullOrEmpty(language) && (NamesByLocale.ContainsKey(language) || NamesByLocale.ContainsValue(language));
+
+    /// <summary>The text column of a language name (a column stays itself); English for an unknown one.</summary>
+    public static string LocaleOf(string language)
+    {
+        if (NamesByLocale.ContainsKey(language))
+            return language;
+        foreach (var (locale, name) in NamesByLocale)
+            if (name == language)
+                return locale;
+        return "en_US";
+    }
+
+    /// <summary>The name of a language given by name or text column.</summary>
+    public static string NameOf(string language) => NamesByLocale.TryGetValue(language, out string? name) ? name : language;
+
+    /// <summary>The text of <paramref name="term"/> in the current language (else in English), or null when there is none.</summary>
+    public static string? GetTranslation(string? term) => GetTranslation(term, CurrentLanguage);
+
+    /// <summary>The text of <paramref name="term"/> in <paramref name="language"/> (else in English), or null when there is none.</summary>
+    public static string? GetTranslation(string? term, string language)
+    {
+        if (string.IsNullOrEmpty(term))
+            return null;
+        return Terms.TextIn(term, LocaleOf(language));
+    }
+}
+
+/// <summary>
+/// A label that shows one term in the tables' current language and follows every language change made there;
+/// <see cref="LocalizeEvent"/> runs after each refresh (upper-casing components hang on it).
+/// </summary>
+public class Localize : Behaviour
+{
+    public string Term = "";
+    public Text? Target;
+
+    public event Action LocalizeEvent = () => { };
+
+    protected override void Awake() => Target ??= GetComponent<Text>();
+
+    protected override void OnEnable()
+    {
+        LocalizationManager.OnLocalizeEvent += OnLocalize;
+        OnLocalize();
+    }
+
+    protected override void OnDisable() => LocalizationManager.OnLocalizeEvent -= OnLocalize;
+
+    public void SetTerm(string term)
+    {
+        Term = term ?? "";
+        OnLocalize();
+    }
+
+    public void OnLocalize()
+    {
+        if (Target == null)
+            return;
+        Target.Value = LocalizationManager.GetTranslation(Term) ?? Term;
+        LocalizeEvent();
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Battle.Levels;
+using Velkars.Content.Levels;
+using Velkars.Engine.Core;
+using Velkars.Engine.Physics;
+using Velkars.Engine.Scenes;
+using Xunit;
+
+namespace Velkars.Tests.Battle;
+
+public class LevelSceneTests : BattleWorld
+{
+    public static TheoryData<string> Levels => new(LevelContent.BattleLevels.Select(d => d.Name));
+
+    private LevelBuilder.BuiltLevel Load(string name, RoundType mode)
+    {
+        LevelContent.Register();
+        EnterRoom(mode);
+        Assert.True(SceneManager.LoadScene(name));
+        Host.Step();
+        var level = LevelContent.Current;
+        Assert.NotNull(level);
+        Assert.Equal(name, level.Design.Name);
+        return level;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_has_hills_a_coastline_sea_and_buildings_that_collide(string name)
+    {
+        var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
+        var heights = level.Terrain.Heights.Cast<float>().ToList();
+        Assert.Contains(heights, h => h > 250f);
+        Assert.InRange(heights.Count(h => h > 0f) / (float)heights.Count, 0.15f, 0.75f);
+
+        var water = GameObject.FindWithTag(VehicleLayersWater);
+        Assert.NotNull(water);
+        Assert.NotNull(water.GetComponent<BoxCollider>());
+        Assert.True(EngineObject.FindObjectsOfType<BoxCollider>().Count(c => c.GameObject.Name == "Building") >= 20);
+
+        // A shell fired down at a building hits it, not the ground under it.
+        var building = EngineObject.FindObjectsOfType<BoxCollider>().First(c => c.GameObject.Name == "Building" && c.Size.Y > 8f);
+        var top = building.Transform.Position + new Vector3(0, 200, 0);
+        Assert.True(Physics.Raycast(top, new Vector3(0, -1, 0), out RaycastHit hit));
+        Assert.Same(building, hit.Collider);
+    }
+
+    private const string VehicleLayersWater = Velkars.Vehicles.VehicleLayers.Water;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_air_spawn_point_has_clear_sky_below_and_each_team_gets_its_own(string name)
+    {
+        var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
+        var air = level.SpawnPoints.Where(p => p._type == SpawnPointType.AIR).ToList();
+        foreach (var point in air)
+        {
+            // The terrain (or sea) is straight below, far enough for a plane to start flying.
+            Assert.True(Physics.Raycast(point.Transform.Position, new Vector3(0, -1, 0), out RaycastHit hit), point.GameObject.Name);
+            Assert.True(hit.Distance > 250f, point.GameObject.Name + " is " + hit.Distance + " m up");
+        }
+        foreach (var team in new[] { Team.RED, Team.BLUE })
+        {
+            var chosen = level.Mode.GetRepawnPoint((int)team);
+            Assert.NotNull(chosen);
+            Assert.Equal(team, chosen.GetComponent<SpawnPoint>()!.AllowedTeam);
+            Assert.Equal(LevelBuilder.TeamSpawnPoints, level.Mode.PossiblePoints((int)team).Count);
+        }
+        // The teams start on opposite sides, facing the middle.
+        var red = level.Mode.PossiblePoints((int)Team.RED)[0];
+        var blue = level.Mode.PossiblePoints((int)Team.BLUE)[0];
+        Assert.True(Vector3.Distance(red.Position, blue.Position) > 4000f);
+        Assert.True(Vector3.Dot(red.Forward, blue.Position - red.Position) > 0f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Deathmatch_and_the_offline_modes_find_their_points(string name)
+    {
+        var level = Load(name, RoundType.KR_DEATHMATCH);
+        Assert.Equal(LevelBuilder.DeathmatchSpawnPoints, level.Mode.PossiblePoints(17).Count);
+        Assert.All(level.Mode.PossiblePoints(17), t => Assert.Equal(SpawnPointMode.Deathmatch, t.GetComponent<SpawnPoint>()!.Mode));
+        var registry = SpawnPointSystem.Instance;
+        Assert.NotNull(registry);
+        Assert.NotEmpty(registry.GetSpawnPointsByType(SpawnPointType.GROUND));
+        Assert.NotEmpty(registry.GetSpawnPointsByType(SpawnPointType.WATER));
+        Assert.All(registry.GetSpawnPointsByType(SpawnPointType.WATER), p => Assert.True(level.Terrain.HeightAt(p.Transform.Position.X, p.Transform.Position.Z) < 0f));
+    }
+
+    [Fact]
+    public void The_training_level_and_the_catalogue_use_the_scene_names()
+    {
+        LevelContent.Register();
+        Assert.True(SceneManager.IsRegistered(LevelContent.Coast));
+        Assert.True(SceneManager.IsRegistered(LevelContent.Islands));
+        var names = LevelSystem.DefaultLevels.Select(l => l._levelName).ToList();
+        Assert.Contains(LevelContent.Coast, names);
+        Assert.Contains(LevelContent.Islands, names);
+        Assert.Contains(Velkars.App.Utilities.TrainingLevelName, names);
+        var catalogue = LevelSystem.GetOrCreate();
+        Assert.Equal(Velkars.App.Utilities.TrainingLevelName, catalogue.GetRandomLevelByCategoy(RoundType.TUTORIAL)?._levelName);
+        Assert.False(catalogue.HasLevelFor(RoundType.HQ_RAID));
+    }
+}
+
+public class LevelSystemTests : BattleWorld
+{
+    private static Level L(string name, bool enabled, params RoundType[] modes) => new() { _levelName = name, _isEnabled = enabled, _gameModes = modes.ToList() };
+
+    private LevelSystem Catalogue(params Level[] levels)
+    {
+        var system = new GameObject("levels").AddComponent<LevelSystem>();
+        system.LevelList = levels.ToList();
+        return system;
+    }
+
+    [Fact]
+    public void A_draw_takes_only_enabled_levels_of_the_mode_and_reaches_each_of_them()
+    {
+        var a = L("a", true, RoundType.KR_DEATHMATCH, RoundType.KR_TEAMDEATHMATCH);
+        var b = L("b", false, RoundType.KR_DEATHMATCH);
+        var c = L("c", true, RoundType.KR_DEATHMATCH);
+        var d = L("d", true, RoundType.KR_SURVIVAL);
+        var system = Catalogue(a, b, c, d, a);
+        var drawn = Enumerable.Range(0, 200).Select(_ => system.GetRandomLevelByCategoy(RoundType.KR_DEATHMATCH)).ToHashSet();
+        Assert.Equal(new HashSet<Level?> { a, c }, drawn);
+        Assert.Same(d, system.GetLevelByName("d"));
+        Assert.Null(system.GetLevelByName("missing"));
+    }
+
+    [Fact]
+    public void No_candidate_or_no_levels_gives_none_with_an_error()
+    {
+        var system = Catalogue(L("a", true, RoundType.KR_SURVIVAL));
+        Assert.Null(system.GetRandomLevelByCategoy(RoundType.HQ_RAID));
+        system.LevelList.Clear();
+        Assert.Null(system.GetRandomLevelByCategoy(RoundType.KR_SURVIVAL));
+        Assert.Contains(LevelSystem.NoLevelsMessage, Errors);
+    }
+
+    [Fact]
+    public void The_first_catalogue_stays_across_scene_loads()
+    {
+        var first = LevelSystem.GetOrCreate();
+        var second = new GameObject("second").AddComponent<LevelSystem>();
+        Assert.Same(first, LevelSystem.Instance);
+        Assert.Same(first, LevelSystem.GetOrCreate());
+        Assert.NotSame(first, second);
+        Assert.Equal("DontDestroyOnLoad", first.GameObject.Scene?.Name);
+    }
+}
