@@ -117,8 +117,8 @@ public static class VehicleContent
         root.AddComponent<Battle.Targetable>();
         if (!bot)
             root.AddComponent<Player>();
-        else if (controller)
-            root.AddComponent<AritifitialInteligence>();
+        else if (controller) // the plain bot: a target that does nothing by itself
+            root.AddComponent<AritifitialInteligence>()._behaviour = AritifitialInteligenceBehaviour.NOTHING_TO_DO;
         var vehicle = root.AddComponent<VehShip>();
         fireable.Vehicle = vehicle;
         vehicle._vehicleSearchCollider = true;
