@@ -4,6 +4,7 @@ using Velkars.App;
 using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Vehicles;
+using Velkars.Weapons.Control;
 using Velkars.Weapons.Targeting;
 
 namespace Velkars.Bots;
@@ -166,8 +167,8 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
     public override void UpdateControl()
     {
         if (_vehicle == null) return;
-        if (_useAbilities && MissileAlert != null)
-            _vehicle._controlAbilityUse = MissileAlert(_vehicle);
+        if (_useAbilities && GetComponent<AircraftAlertDetector>() is { } detector)
+            _vehicle._controlAbilityUse = detector.HasAlert();
         var a = _currentAssigment;
         if (a == null)
             return;
@@ -246,7 +247,4 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
         _flySensivity = _flySensetivityBackup;
         _resetAttackRoutine = null;
     }
-
-    /// <summary>Whether a missile is locked on or coming at the vehicle (the missile warning sets it); none: no alert use.</summary>
-    public static Func<VehShip, bool>? MissileAlert;
 }

@@ -205,16 +205,13 @@ public partial class AritifitialInteligence : Behaviour, ITeamProvider
 
     // ---- damage and death ---------------------------------------------------------------------------------------
 
-    /// <summary>The health took a hit (the message "Damage"): the local vehicle's hit marker, when it has one.</summary>
+    /// <summary>The health took a hit (the message "Damage"): the local vehicle shows its hit marker for this bot, whoever fired.</summary>
     public void Damage()
     {
         if (_isDead || GameMode.instance is not { GlobalPlayer: { } pilot } || pilot.Vehicle == null)
             return;
-        OnHitShown?.Invoke(GameObject);
+        pilot.Vehicle.HitHighlight(GameObject, 1);
     }
-
-    /// <summary>Raised for every hit on a living bot while the local player exists (the HUD's hit marker listens).</summary>
-    public static event Action<GameObject>? OnHitShown;
 
     /// <summary>The health reached zero (the message "Death" with the fatal hit's weapon name).</summary>
     public virtual void Death(string weaponName)

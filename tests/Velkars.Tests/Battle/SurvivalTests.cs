@@ -13,6 +13,7 @@ using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Tests.Sync;
 using Velkars.Vehicles;
+using Velkars.Vehicles.Respawn;
 using Xunit;
 
 namespace Velkars.Tests.Battle;
@@ -190,7 +191,8 @@ public class SurvivalBattleTests : CommandWorld
         MissionStatus? shown = null;
         leave.ResultShown += s => shown = s;
         int ended = 0;
-        LeaveBattleBehaviour.EndBattle = () => ended++;
+        var endBattle = BattleExit.EndBattleDirectly;
+        BattleExit.EndBattleDirectly = () => ended++;
         try
         {
             Time.TimeScale = 0.25f;
@@ -208,7 +210,7 @@ public class SurvivalBattleTests : CommandWorld
         }
         finally
         {
-            LeaveBattleBehaviour.EndBattle = null;
+            BattleExit.EndBattleDirectly = endBattle;
         }
     }
 }

@@ -1,8 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Sync.Commands;
-using Velkars.Vehicles;
 
 namespace Velkars.Battle.Leave;
 
@@ -40,26 +37,6 @@ public class KillReward : Behaviour
             return;
         _rewardGeted = true;
         if (GameMode.instance is { GlobalPlayer: { } pilot } && pilot.Vehicle is { } vehicle)
-            OfflineKill(vehicle, weaponName, sender, distance);
+            vehicle.OfflineKill(_rewardName, _rewards, weaponName, sender, distance);
     }
-
-    /// <summary>
-    /// The local vehicle's credit of an offline kill: the scene's mode counts it and the reward is granted once
-    /// through the shared logic (whatever the number of currencies listed).
-    /// </summary>
-    private void OfflineKill(VehShip vehicle, string weaponName, GameObject? sender, string distance)
-    {
-        Log.Info($"Offline kill of {sender?.Name ?? "none"} by {vehicle.Name} with {weaponName} at {distance} m");
-        FindObjectOfType<GameModeBase>()?.OnKIllObject();
-        if (_rewards.Count == 0)
-            return;
-        var reward = SharedLogicCommand.RewardModule.GiveRewardByID(_rewardName, false);
-        if (reward == null)
-            Log.Warning("KillReward: no reward is granted for " + _rewardName);
-        else
-            Rewarded?.Invoke(this, reward);
-    }
-
-    /// <summary>Raised with each reward granted for a kill.</summary>
-    public static event Action<KillReward, RewardItemInfo>? Rewarded;
 }

@@ -1,9 +1,8 @@
 using System.Collections;
 using Velkars.App;
 using Velkars.Engine.Core;
-using Velkars.Engine.Scenes;
 using Velkars.Services;
-using Velkars.Vehicles;
+using Velkars.Vehicles.Respawn;
 
 namespace Velkars.Battle.Leave;
 
@@ -18,28 +17,39 @@ public enum MissionStatus
 
 /// <summary>
 /// The battle scene's single exit: normal time at once, then after 0.3 s the result banner, and 3 s of real time
-/// later the end of the battle session (back to the menu). Asked again while leaving, it only resets the time scale.
+/// later the end of the battle (<see cref="BattleExit.EndBattleDirectly"/>, which the battle session takes over).
+/// Asked again while leaving, it only resets the time scale. Vehicles that end the battle reach it through
+/// <see cref="BattleExit.Leave"/>.
 /// </summary>
 public class LeaveBattleBehaviour : Behaviour
 {
     public const float LeaveDelay = 0.3f;
     public const float BannerSeconds = 3f;
-    public const string MenuScene = "MainMenu";
 
     /// <summary>The battle scene's leave behaviour, or none.</summary>
     public static LeaveBattleBehaviour? instance { get; private set; }
 
     [NonSerialized] private Routine? _leaveRoutine;
 
-    /// <summary>Ends the battle: set by the battle session (its end leaves the room and loads the menu); none loads the menu.</summary>
-    public static Action? EndBattle;
-
     /// <summary>Raised with the status when the result banner is shown.</summary>
     public event Action<MissionStatus>? ResultShown;
 
     public bool IsLeaving => _leaveRoutine is { IsRunning: true };
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        BattleExit.LeaveThroughBehaviour = LeaveThroughInstance;
+    }
+
+    /// <summary>Leaves through the scene's leave behaviour; false when the scene has none.</summary>
+    private static bool LeaveThroughInstance()
+    {
+        if (!IsValid(instance))
+            return false;
+        instance!.LeaveGame();
+        return true;
+    }
 
     protected override void OnDestroy()
     {
@@ -76,14 +86,7 @@ public class LeaveBattleBehaviour : Behaviour
         ResultShown?.Invoke(status);
         yield return new WaitForSecondsRealtime(BannerSeconds);
         _leaveRoutine = null;
-        if (EndBattle != null)
-        {
-            EndBattle();
-        }
-        else
-        {
-            Log.Info("Battle over: back to " + MenuScene);
-            SceneManager.LoadScene(MenuScene);
-        }
+        Log.Info("Battle over: back to the menu");
+        BattleExit.EndBattleDirectly();
     }
 }

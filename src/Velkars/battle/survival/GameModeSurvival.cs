@@ -162,7 +162,7 @@ public class GameModeSurvival : GameModeBase
                 point.AttachObject(bot.Transform);
                 // The bot's vehicle appears (visible and hittable) where it was placed.
                 if (copy.GetComponent<VehShip>() is { } vehicle)
-                    vehicle.Respawn(false);
+                    vehicle.Respawn_MP(bot.Transform.Position, bot.Transform.Rotation);
             }
             _targets.Add(copy);
         }
