@@ -92,6 +92,7 @@ public static class Program
             Content.FlightTestScene.Register();
             UI.UIFrameworkTestScene.Register();
             Content.WeaponsTestScene.Register();
+            Vehicles.Damage.DamageTestScene.Register();
             Content.Levels.LevelContent.Register();
             Hud.HudTestScene.Register();
             App.Bundles.BundleTestScene.Register();

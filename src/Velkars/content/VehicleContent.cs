@@ -115,6 +115,7 @@ public static class VehicleContent
         var vehicle = root.AddComponent<VehShip>();
         fireable.Vehicle = vehicle;
         vehicle._vehicleSearchCollider = true;
+        vehicle.EffectDeath = Templates.Load(WeaponContent.ExplosionTemplate);
 
         GameObject Child(string childName, Vector3 at, Transform? parent = null)
         {

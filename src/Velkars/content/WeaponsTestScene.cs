@@ -110,6 +110,8 @@ public static class WeaponsTestScene
                 v.Respawn(false);
                 v._applyMovement = false;
             }
+            // The range works the triggers, not the mouse.
+            if (_shooter?.Pilot is { } pilot) pilot._enableControl = false;
             if (Target != null)
                 Target.OnDamageReceived += (_, dmg, weapon) =>
                 {
@@ -147,12 +149,10 @@ public static class WeaponsTestScene
                 return;
             }
             Target.Transform.SetPositionAndRotation(TargetPosition, Quat.Euler(0, 180, 0));
-            foreach (var gun in _shooter._primaryWeapons)
-                gun?.Weapon_Fire(Target.IsAlive(), null, _shooter._overridePrimaryWeaponFirePosition);
-            // The missile trigger is held for a few frames at the start of each interval.
-            bool missile = Time.Now % MissileInterval < 0.08f && Target.IsAlive();
-            foreach (var launcher in _shooter._secondaryWeapons)
-                launcher?.Weapon_Fire(missile);
+            // The vehicle hands its triggers to its weapons; the missile trigger is pressed for a few frames at the
+            // start of each interval.
+            _shooter._controlFirePrimary = Target.IsAlive();
+            _shooter._controlFireSecodary |= Time.Now % MissileInterval < 0.08f && Target.IsAlive();
         }
     }
 }

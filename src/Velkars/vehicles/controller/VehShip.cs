@@ -415,16 +415,11 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     // Each runs at its place in the frame order above; until its behaviour is written it does nothing.
     // The flight steps (control, forces, altitude, displayed speed, effects, sound) are in VehShip.Flight.cs.
     // The camera steps (start, after-frame camera, kill camera) are in VehShip.Camera.cs.
+    // Scores, weapon control, flares, the special weapon, death and respawn are in the VehShip.Damage*.cs files.
 
-    protected virtual void Hashtable_Init() { }
-    protected virtual void Vehicle_ReloadAllAmmo() { }
-    public virtual void Vehicle_WeaponControl() { }
     protected virtual void Vehicle_TargetControl() { }
-    protected virtual void UpdateSpecialWeapon() { }
     protected virtual void UpdateAutoTargeting() { }
     protected virtual void CheckMotherships() { }
-    protected virtual void Vehicle_UpdateDeath() { }
-    protected virtual void Vehicle_UpdateLeaveProcess() { }
 
     /// <summary>Health regeneration of the local player's aircraft, one physics step.</summary>
     protected virtual void Vehicle_UpdateFireable()
