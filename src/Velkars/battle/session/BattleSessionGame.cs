@@ -24,7 +24,8 @@ namespace Velkars.Battle.Session;
 /// network-instantiates the player's vehicle at a respawn point with the record as instantiation data. It also
 /// ends the battle: leaving by choice (<see cref="EndGame"/>), a kick, a ban, a lost connection, then the menu
 /// scene, with the connection-lost message box when the player did not choose to leave. The training level
-/// (started without the launcher) creates its own closed room here, and so does a level started on its own.
+/// (started without the launcher) creates its own closed room here; any other level opened without a room
+/// shows the level alone, without a vehicle.
 /// </summary>
 public class BattleSessionGame : NetworkBehaviour
 {
@@ -102,19 +103,6 @@ public class BattleSessionGame : NetworkBehaviour
                 [RoomProperty.ServerIdx] = 0,
                 [RoomProperty.Prop] = (int)RoundType.TUTORIAL,
                 [RoomProperty.Diff] = -1,
-            });
-        }
-        else if (!client.InRoom)
-        {
-            // A level started on its own (not through the launcher): a deathmatch alone, in a closed offline room.
-            Log.Info("Battle level started without a room: playing it offline");
-            var mode = GameMode.instance != null ? GameMode.instance.DefaulMode : RoundType.KR_DEATHMATCH;
-            CreateClosedRoom(client, "Offline" + SceneManager.ActiveSceneName, 8, new PropertyTable
-            {
-                [RoomProperty.Level] = SceneManager.ActiveSceneName,
-                [RoomProperty.ServerIdx] = "0",
-                [RoomProperty.Prop] = (int)(mode == RoundType.UNDEFINED ? RoundType.KR_DEATHMATCH : mode),
-                [RoomProperty.Diff] = 0,
             });
         }
         HandleRoomJoined();
