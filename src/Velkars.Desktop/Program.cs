@@ -92,8 +92,10 @@ public static class Program
             Content.FlightTestScene.Register();
             UI.UIFrameworkTestScene.Register();
             Content.WeaponsTestScene.Register();
+            Vehicles.Damage.DamageTestScene.Register();
             Content.Levels.LevelContent.Register();
             Hud.HudTestScene.Register();
+            App.Bundles.BundleTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));

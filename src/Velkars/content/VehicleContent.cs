@@ -106,6 +106,7 @@ public static class VehicleContent
         own.Size = new Vector3(3, 2, 12);
         root.AddComponent<NetworkView>();
         var fireable = root.AddComponent<FireableObjects>();
+        root.AddComponent<Hud.Markers.WorldMarker>();
         root.AddComponent<Battle.Targetable>();
         if (!bot)
             root.AddComponent<Player>();
@@ -114,6 +115,7 @@ public static class VehicleContent
         var vehicle = root.AddComponent<VehShip>();
         fireable.Vehicle = vehicle;
         vehicle._vehicleSearchCollider = true;
+        vehicle.EffectDeath = Templates.Load(WeaponContent.ExplosionTemplate);
 
         GameObject Child(string childName, Vector3 at, Transform? parent = null)
         {

@@ -20,6 +20,8 @@ public static class WeaponContent
     public const string ShellTemplate = "Weapons/Shell";
     public const string MissileTemplate = "Weapons/Missile";
     public const string PilonTemplate = "Weapons/MissilePilon";
+    /// <summary>The guided missile with a nose camera, shown on the HUD's TV-guidance screen while it flies.</summary>
+    public const string TvMissileTemplate = "Weapons/TvMissile";
     public const string SparksTemplate = "Weapons/HitSparks";
     public const string ExplosionTemplate = "Weapons/MissileExplosion";
     public const string SplashTemplate = "Weapons/WaterSplash";
@@ -56,6 +58,7 @@ public static class WeaponContent
         });
         Templates.Register(ShellTemplate, Shell);
         Templates.Register(MissileTemplate, Missile);
+        Templates.Register(TvMissileTemplate, TvMissile);
         Templates.Register(PilonTemplate, MissilePilon);
     }
 
@@ -151,6 +154,25 @@ public static class WeaponContent
         flame.Main.StartColor = new MinMaxGradient(new Color(1f, 0.9f, 0.5f), EffectPresets.FireColor);
         flame.Emission.RateOverTime = 60;
         bullet.EngineFlare = flare;
+        return go;
+    }
+
+    private static GameObject TvMissile()
+    {
+        var go = Missile();
+        go.Name = "TvMissile";
+        var bullet = go.GetComponent<WeapBullet>()!;
+        bullet._id = "TvMissile";
+        var eye = new GameObject(Hud.UiPlayerTVMissileController.CameraChildName);
+        eye.Transform.SetParent(go.Transform, false);
+        eye.Transform.LocalPosition = new Vector3(0, 0.3f, 1.4f);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.FarClipPlane = 3000f;
+        eye.SetActive(false);
+        var tv = go.AddComponent<Vehicles.Cameras.WeapBulletTVCamera>();
+        tv._tvCamera = camera;
+        bullet._tvCamera = tv;
         return go;
     }
 
