@@ -32,9 +32,6 @@ public partial class VehShip
     /// <summary>A kill log line: killer's actor number, actor number of the victim's controlling client, weapon name.</summary>
     public static event Action<int, int, string> KillLogged = delegate { };
 
-    /// <summary>A hit confirmation for the HUD: the object this client's shot damaged and the damage.</summary>
-    public static event Action<GameObject?, float> HitConfirmed = delegate { };
-
     /// <summary>A credited kill's reward value (soft currency), for the HUD's kill effect.</summary>
     public event Action<int> OnKillRewarded = delegate { };
 
@@ -366,9 +363,6 @@ public partial class VehShip
         CameraShaker.instance?.Shake(CameraShaker.ShakePower.low, CameraShaker.ShakeTime.medium, CameraShaker.FovPower.none, true);
         OnDamageReceived(damager, damage, weaponName);
     }
-
-    /// <summary>Hit confirmation on the HUD after this client's shot damaged <paramref name="damagedObject"/>.</summary>
-    public void HitHighlight(GameObject? damagedObject, float damage) => HitConfirmed(damagedObject, damage);
 
     /// <summary>Camera shake of a hit on a vehicle this client controls: medium below 100 damage, strong from 100.</summary>
     public virtual void ShakeCameraOnDamage(float dmg)
