@@ -17,6 +17,7 @@ public sealed class FakeReader : IAircraftHudReader
     public float ForsageSpeed { get; set; }
     public bool HasSightTarget { get; set; }
     public float SpecialWeaponReadyProcent { get; set; }
+    public bool SpecialWeaponOn { get; set; }
     public Vector3? SpecialAimPoint { get; set; }
     public Vector2 ControlOrient { get; set; }
     public int SecondaryAmmo { get; set; }

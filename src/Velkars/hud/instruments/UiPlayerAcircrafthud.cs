@@ -53,6 +53,7 @@ public class UiPlayerAcircrafthud : Behaviour
     [NonSerialized] private float _hitLightning;
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private bool _outOfMapWarning;
+    [NonSerialized] private bool _specialWeaponOn;
     // The counts last written to the counters; −1 so that the first frame always writes them, also a count of 0.
     [NonSerialized] private int ammoCount = -1;
     [NonSerialized] private int heatTrapCount = -1;
@@ -139,7 +140,12 @@ public class UiPlayerAcircrafthud : Behaviour
     {
         if (_reader == null)
             return;
-        // The vehicle's warnings, read after its frame.
+        // The vehicle's switches and warnings, read after its frame.
+        if (_reader.SpecialWeaponOn != _specialWeaponOn)
+        {
+            _specialWeaponOn = !_specialWeaponOn;
+            EnableSpecCrosshair(_specialWeaponOn);
+        }
         var (alert, distance) = _reader.MissileAlert;
         UpdateMissileWarning(alert, distance);
         var (outside, left) = _reader.OutOfMap;
