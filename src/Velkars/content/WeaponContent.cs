@@ -6,6 +6,7 @@ using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Weapons;
+using Velkars.Weapons.Effects;
 using Velkars.Weapons.Projectiles;
 
 namespace Velkars.Content;
@@ -22,6 +23,8 @@ public static class WeaponContent
     public const string PilonTemplate = "Weapons/MissilePilon";
     /// <summary>The guided missile with a nose camera, shown on the HUD's TV-guidance screen while it flies.</summary>
     public const string TvMissileTemplate = "Weapons/TvMissile";
+    /// <summary>Farthest camera distance at which a missile explosion is heard and kicks the screen contrast.</summary>
+    public const float ExplosionReach = 1500f;
     public const string SparksTemplate = "Weapons/HitSparks";
     public const string ExplosionTemplate = "Weapons/MissileExplosion";
     public const string SplashTemplate = "Weapons/WaterSplash";
@@ -40,7 +43,9 @@ public static class WeaponContent
         Templates.Register(ExplosionTemplate, () =>
         {
             var go = Named(EffectPresets.Explosion(Vector3.Zero, 2f).GameObject, "MissileExplosion");
-            go.AddComponent<ExplosionSoundPlayer>();
+            var sfx = go.AddComponent<SceneSfxBase>();
+            sfx._emissionSound = [ExplosionSound];
+            sfx._distance = ExplosionReach;
             return go;
         });
         Templates.Register(SplashTemplate, Splash);
@@ -211,11 +216,5 @@ public static class WeaponContent
         ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
         ps.Shape.Angle = 15;
         return go;
-    }
-
-    /// <summary>Plays the explosion sound where an explosion effect starts or is shown again.</summary>
-    public sealed class ExplosionSoundPlayer : Behaviour
-    {
-        protected override void OnEnable() => AudioSource.PlayClipAtPoint(WeaponContent.ExplosionSound, Transform.Position, 0.6f);
     }
 }

@@ -106,4 +106,36 @@ public class TargetMarkerTests : VehicleWorld
         marker.CanDraw = () => false; // e.g. the target's vehicle is dead
         Assert.False(WorldMarkersView.Place(marker, cam, W, H).Shown);
     }
+
+    [Fact]
+    public void With_raycast_visibility_a_wall_hides_a_target_and_without_a_local_vehicle_the_last_value_stays()
+    {
+        Targetable.UseRaycastToCheckVisibility = true;
+        try
+        {
+            new GameObject("mode").AddComponent<GameMode>();
+            SpawnPlayer(at: new Vector3(0, 500, 0));
+            var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout(), new Vector3(0, 500, 200), Quaternion.Identity)!;
+            var target = bot.GetComponent<Targetable>()!;
+            Host.Frames(1);
+            bot.Respawn(false); // hittable from now on
+            Host.Frames(2);
+            Assert.True(target.VisibleForGlobalPlayer); // the line ends on the bot, which has health
+
+            var wall = new GameObject("wall");
+            wall.Transform.Position = new Vector3(0, 500, 100);
+            wall.AddComponent<Velkars.Engine.Physics.BoxCollider>().Size = new Vector3(50, 50, 1);
+            Host.Frames(2);
+            Assert.False(target.VisibleForGlobalPlayer);
+
+            VehShip.GlobalPlayer = null;
+            EngineObject.Destroy(wall);
+            Host.Frames(2);
+            Assert.False(target.VisibleForGlobalPlayer);
+        }
+        finally
+        {
+            Targetable.UseRaycastToCheckVisibility = false;
+        }
+    }
 }

@@ -8,8 +8,8 @@ using Velkars.Vehicles.Cameras;
 namespace Velkars.Weapons.Effects;
 
 /// <summary>
-/// The sound, light and screen contrast of an explosion effect: at start one of its clips plays at the main
-/// camera; on each physics step its light flickers (fading with the effect's remaining life) and the battle
+/// The sound, light and screen contrast of an explosion effect: each time it is shown one of its clips plays at
+/// the main camera; on each physics step its light flickers (fading with the effect's remaining life) and the battle
 /// camera's contrast is kicked. Beyond <see cref="_distance"/> from the camera (when positive) there is no sound
 /// and no contrast, only the flicker.
 /// </summary>
@@ -33,10 +33,15 @@ public class SceneSfxBase : Behaviour
     public bool OutOfReach =>
         _distance > 0 && MainCamera is { } cam && Vector3.Distance(cam.Transform.Position, Transform.Position) > _distance;
 
-    protected override void Start()
+    protected override void Awake()
     {
         timeOutDestroy = GetComponent<TimeOutDestroy>();
         lights = GetComponent<Light>();
+    }
+
+    /// <summary>Each showing of the effect (a pooled effect is shown again by enabling it) plays one clip.</summary>
+    protected override void OnEnable()
+    {
         if (OutOfReach || _emissionSound.Length == 0) return;
         var clip = _emissionSound[EngineRandom.Range(0, _emissionSound.Length)];
         if (MainCamera is { } cam && clip != null)
