@@ -20,8 +20,6 @@ public interface IAircraftHudReader
     bool HasSightTarget { get; }
     /// <summary>Special-weapon readiness, 0 to 1.</summary>
     float SpecialWeaponReadyProcent { get; }
-    /// <summary>The special weapon is switched on (its crosshair shows).</summary>
-    bool SpecialWeaponOn { get; }
     /// <summary>World position of the special weapon's aim point ahead of the plane, or none.</summary>
     Vector3? SpecialAimPoint { get; }
     /// <summary>The turn and pitch commands, −1 to 1.</summary>
@@ -38,8 +36,6 @@ public interface IAircraftHudReader
     float? LaserCharge { get; }
     /// <summary>An incoming missile is detected, and the rounded distance in metres to the nearest (0 when none).</summary>
     (bool Active, int Distance) MissileAlert { get; }
-    /// <summary>The out-of-map countdown runs, and the seconds left before the vehicle is destroyed.</summary>
-    (bool Active, float SecondsLeft) OutOfMap { get; }
 }
 
 /// <summary>Reads the instruments' values from a <see cref="VehShip"/> and its weapons.</summary>
@@ -69,7 +65,6 @@ public class VehShipHudReader : IAircraftHudReader
     }
 
     public float SpecialWeaponReadyProcent => _vehicle.GetSpecialWeaponReadyProcent();
-    public bool SpecialWeaponOn => _vehicle.GetSpecialStatus() && !_vehicle.Vehicle_GetDeathStatus();
     public Vector3? SpecialAimPoint => _vehicle.SpecFrontal != null ? _vehicle.SpecFrontal.Position : null;
     public Vector2 ControlOrient => new(_vehicle._controlOrientX, _vehicle._controlOrientY);
     public int SecondaryAmmo => _vehicle.Vehicle_GetSecondaryAmmo(1);
@@ -88,5 +83,4 @@ public class VehShipHudReader : IAircraftHudReader
             return _alertDetector != null ? (_alertDetector.MissileWarning, _alertDetector.MissileDistance) : (false, 0);
         }
     }
-    public (bool Active, float SecondsLeft) OutOfMap => (_vehicle.mapLeaveProcess, MathF.Max(0f, _vehicle._leaveMapTimer));
 }

@@ -17,8 +17,8 @@ namespace Velkars.Hud.Instruments;
 /// <summary>
 /// The local plane's instrument panel on the battle canvas: once the battle has a local vehicle it shows every
 /// frame the gun crosshair with its spread and overheat, the special-weapon crosshair, the hit flash and the
-/// missile and flare counters; the altitude and speed readouts follow the vehicle's change events, and the
-/// missile, out-of-map and laser warnings follow what the vehicle reports.
+/// missile and flare counters and the missile warning; the altitude and speed readouts follow the vehicle's change
+/// events, and the vehicle switches the special-weapon crosshair and the out-of-map and laser warnings.
 /// </summary>
 public class UiPlayerAcircrafthud : Behaviour
 {
@@ -53,7 +53,6 @@ public class UiPlayerAcircrafthud : Behaviour
     [NonSerialized] private float _hitLightning;
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private bool _outOfMapWarning;
-    [NonSerialized] private bool _specialWeaponOn;
     // The counts last written to the counters; −1 so that the first frame always writes them, also a count of 0.
     [NonSerialized] private int ammoCount = -1;
     [NonSerialized] private int heatTrapCount = -1;
@@ -140,18 +139,9 @@ public class UiPlayerAcircrafthud : Behaviour
     {
         if (_reader == null)
             return;
-        // The vehicle's switches and warnings, read after its frame.
-        if (_reader.SpecialWeaponOn != _specialWeaponOn)
-        {
-            _specialWeaponOn = !_specialWeaponOn;
-            EnableSpecCrosshair(_specialWeaponOn);
-        }
+        // The vehicle's missile warning, read after its frame.
         var (alert, distance) = _reader.MissileAlert;
         UpdateMissileWarning(alert, distance);
-        var (outside, left) = _reader.OutOfMap;
-        OutOfMapWarning = outside;
-        if (outside)
-            UpdateOutOfMapWarning(left);
     }
 
     public void UpdateHeight(int vehY) => _heightWidget?.Execute(vehY);
