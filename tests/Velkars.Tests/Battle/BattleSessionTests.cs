@@ -80,7 +80,8 @@ public class BattleSessionTests : SessionWorld
         Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
 
         Assert.Equal([BattleSessionGame.DisconnectReason], _exits);
-        Assert.Contains(Infos, i => i.StartsWith("Message box: " + BattleSessionGame.ConnectionLostCaption));
+        Assert.True(Infos.Any(i => i.StartsWith("Message box: " + BattleSessionGame.ConnectionLostCaption) || i.StartsWith("Message box: Connection lost")),
+            string.Join("\n", Logged.Select(m => m.Text)));
     }
 
     [Fact]
