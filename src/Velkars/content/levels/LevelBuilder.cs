@@ -273,6 +273,7 @@ public static class LevelBuilder
         go.AddComponent<TeamsSwitcher>();
         // The desktop keeps the pointer free: the battle's menus are clicked with it.
         go.AddComponent<LevelSettings>().LockCursor = false;
+        go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = design.BattleRadius;
         go.AddComponent<Hud.BattleUiSpawner>();
         return mode;
     }

@@ -34,5 +34,8 @@ public sealed record LevelDesign
     /// <summary>Spots on the water where ships and boats of the offline modes are put (x, z).</summary>
     public IReadOnlyList<Vector2> WaterSpots { get; init; } = [];
 
+    /// <summary>The battle area's radius around the world origin (its ceiling is half of it); beyond it vehicles are warned and then destroyed.</summary>
+    public float BattleRadius { get; init; } = 4800f;
+
     public float Size => (Samples - 1) * Cell;
 }
