@@ -24,7 +24,7 @@ public sealed record LevelDesign
     /// <summary>Metres between samples.</summary>
     public float Cell { get; init; } = 80f;
     public IReadOnlyList<LevelSite> Sites { get; init; } = [];
-    public int Trees { get; init; } = 500;
+    public int Trees { get; init; } = 380;
     public int Clouds { get; init; } = 24;
     public float CloudHeight { get; init; } = 900f;
     /// <summary>Where RED gathers (x, z); BLUE gathers on the opposite side of the map's middle.</summary>
