@@ -3,20 +3,22 @@ using Velkars.Vehicles.Damage;
 
 namespace Velkars.Desktop.Tests;
 
-/// <summary>Runs the "DamageTest" scene for 11 s: the player's plane is shot down, watches its killer, and respawns.</summary>
+/// <summary>Runs the "DamageTest" scene for 16 s: flares divert a missile; the plane is shot down, watches its killer, and respawns.</summary>
 public sealed class DamageTestRun : SceneRun
 {
     public const int Width = 960, Height = 540;
 
     public DamageTestRun()
     {
+        Flares = ShotPath("flares");
         Before = ShotPath("before");
         KillCamera = ShotPath("killcamera");
         Respawned = ShotPath("respawned");
-        Run(120, DamageTestScene.Name, $"{Width}x{Height}", 560,
-            "--screenshot-at", "60:" + Before, "--screenshot-at", "320:" + KillCamera, "--screenshot-at", "500:" + Respawned);
+        Run(120, DamageTestScene.Name, $"{Width}x{Height}", 800, "--screenshot-at", "112:" + Flares,
+            "--screenshot-at", "250:" + Before, "--screenshot-at", "600:" + KillCamera, "--screenshot-at", "780:" + Respawned);
     }
 
+    public string Flares { get; }
     public string Before { get; }
     public string KillCamera { get; }
     public string Respawned { get; }
@@ -63,6 +65,27 @@ public class DamageWindowTests : IClassFixture<DamageTestRun>
         int respawned = lines.FindIndex(l => l.StartsWith("respawned at 0 260 -400", StringComparison.Ordinal));
         Assert.True(died < killCamera && killCamera < respawned, _run.Output);
         Assert.Contains("Kill log: 1 destroyed 1 with 'cannon_gsh30'", _run.Output);
+    }
+
+    [Fact]
+    public void The_missile_warning_comes_up_and_the_flares_divert_the_missile()
+    {
+        var lines = Lines();
+        int warning = lines.FindIndex(l => l.StartsWith("missile warning on at ", StringComparison.Ordinal));
+        int flares = lines.IndexOf("flares");
+        int diverted = lines.FindIndex(l => l.StartsWith("diverted", StringComparison.Ordinal));
+        int firstHit = lines.FindIndex(l => l.StartsWith("hit", StringComparison.Ordinal));
+        Assert.True(warning >= 0 && warning < flares && flares < diverted && diverted < firstHit, _run.Output);
+        // The burst of flares glows white and orange behind the plane.
+        var png = PngImage.Load(_run.Flares);
+        int bright = 0;
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (r > 230 && g > 170 && b < 200) bright++;
+            }
+        Assert.True(bright > 20, $"{bright} bright flare pixels");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Content;
+using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
@@ -10,15 +11,19 @@ using Velkars.Engine.Scenes;
 using Velkars.Engine.UI.Controls;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles.Cameras;
+using Velkars.Weapons.Control;
+using Velkars.Weapons.Projectiles;
 
 namespace Velkars.Vehicles.Damage;
 
 /// <summary>
-/// "DamageTest": an offline deathmatch room. The local player's plane hangs behind the battle camera rig while an
-/// enemy plane ahead of it scores a hit every 0.4 s through the room's damage call, so the camera shakes on every
-/// hit; the killing hit makes the enemy the killer, the kill camera turns to it 2 s after the death, and the
-/// player's plane respawns at a spawn point 5 s after it. The scene logs "DamageTest: hit", "DamageTest: died",
-/// "DamageTest: kill camera" and "DamageTest: respawned" lines that window tests read.
+/// "DamageTest": an offline deathmatch room. The local player's plane hangs behind the battle camera rig. First a
+/// guided missile comes at it from far ahead: the missile warning comes up and the plane's flares divert the
+/// missile. Then an enemy plane ahead scores a hit every 0.4 s through the room's damage call, so the camera shakes
+/// on every hit; the killing hit makes the enemy the killer, the kill camera turns to it 2 s after the death, and the
+/// player's plane respawns at a spawn point 5 s after it. The scene logs "DamageTest: missile warning",
+/// "DamageTest: flares", "DamageTest: diverted", "DamageTest: hit", "DamageTest: died", "DamageTest: kill camera"
+/// and "DamageTest: respawned" lines that window tests read.
 /// </summary>
 public static class DamageTestScene
 {
@@ -26,6 +31,8 @@ public static class DamageTestScene
     public const string LogPrefix = "DamageTest: ";
     public const float HitInterval = 0.4f;
     public const float HitDamage = 150f;
+    public const float MissileAt = 0.5f, FlaresAt = 2f, GunsFrom = 6f;
+    public static readonly Vector3 MissileStart = new(0, 230, 700);
 
     public static readonly Color SkyColor = new(0.52f, 0.66f, 0.86f);
     public static readonly Color KillerColor = new(0.85f, 0.15f, 0.1f);
@@ -110,12 +117,44 @@ public static class DamageTestScene
                 Log.Info(LogPrefix + "kill camera on " + (_player.Killer != null ? _player.Killer.Name : "none"));
             };
             _player.OnRespawn += _ => _killCameraLogged = false;
-            _nextHit = Time.Now + 1f;
+            if (_player.heatTrap is { } trap)
+            {
+                trap.TrapUsed += () => Log.Info(LogPrefix + "flares");
+                trap.BulletDiverted += b => Log.Info(LogPrefix + "diverted " + b.Name);
+            }
+            AircraftAlertDetector.Of(_player).onMissileWarning += (on, distance) =>
+            {
+                if (on != _warned) Log.Info(LogPrefix + "missile warning " + (on ? "on at " + distance : "off"));
+                _warned = on;
+            };
+            _start = Time.Now;
+            _nextHit = _start + GunsFrom;
+        }
+
+        private float _start;
+        private bool _missileLaunched, _flared, _warned;
+
+        /// <summary>A guided missile from far ahead, aimed at the player's plane.</summary>
+        private void LaunchMissile()
+        {
+            _missileLaunched = true;
+            var missile = Templates.Instantiate(WeaponContent.MissileTemplate, MissileStart, Quat.Euler(0, 180, 0));
+            if (missile?.GetComponent<WeapBullet>() is not { } bullet || _player == null || Enemy == null) return;
+            missile.SetActive(true);
+            bullet.SetProjectileInfo(Enemy, Enemy._secondaryWeapons.FirstOrDefault(), _player.GameObject, 400f, 400f, "missile_r73");
         }
 
         protected override void Update()
         {
-            if (_player == null || Enemy == null || _player.Vehicle_GetDeathStatus() || Time.Now < _nextHit) return;
+            if (_player == null || Enemy == null) return;
+            if (!_missileLaunched && Time.Now >= _start + MissileAt)
+                LaunchMissile();
+            if (!_flared && Time.Now >= _start + FlaresAt)
+            {
+                _flared = true;
+                _player._controlAbilityUse = true;
+            }
+            if (_player.Vehicle_GetDeathStatus() || Time.Now < _nextHit) return;
             _nextHit = Time.Now + HitInterval;
             Enemy.Transform.SetPositionAndRotation(_player.Transform.Position + (EnemyPosition - PlayerStart), Quat.Euler(0, 180, 0));
             Enemy.NetworkDamageHim(_player.GameObject, HitDamage, "cannon_gsh30", _player.Transform.Position);

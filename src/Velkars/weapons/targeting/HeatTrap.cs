@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Velkars.Engine.Core;
+using Velkars.Engine.Effects;
+using Velkars.Engine.Maths;
 using Velkars.Menu;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Weapons.Projectiles;
@@ -45,6 +47,10 @@ public class HeatTrap : Behaviour
 
     /// <summary>Diversions left in the present use.</summary>
     public short _chargesCount;
+    /// <summary>Where the flares leave the vehicle, from its position in world axes.</summary>
+    public Vector3 _spawnOffset = new(0, 0, -2);
+
+    [NonSerialized] private ParticleSystem? _sfx;
 
     [NonSerialized] private Routine? _disableCharges;
 
@@ -122,10 +128,39 @@ public class HeatTrap : Behaviour
     {
         IsActive = true;
         _chargesCount = maxCharges;
+        if (WeaponUtils.FxEnabled)
+            FlareEffect().Emit(14);
         TrapUsed?.Invoke();
         StopRoutine(_disableCharges);
         _disableCharges = GameObject.ActiveInHierarchy ? StartRoutine(BurnOut()) : null;
         UpdateBulletsTarget();
+    }
+
+    /// <summary>The vehicle's flare burst: bright sparks thrown back and down that fall and fade in world space.</summary>
+    private ParticleSystem FlareEffect()
+    {
+        if (_sfx != null && IsValid(_sfx))
+            return _sfx;
+        var go = new GameObject("Flares");
+        go.Transform.SetParent(Transform, false);
+        go.Transform.Position = Transform.Position + _spawnOffset;
+        go.Transform.LocalRotation = Quat.Euler(30, 180, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Material = EffectMaterials.Additive;
+        var m = ps.Main;
+        m.PlayOnAwake = false;
+        m.Loop = false;
+        m.StartLifetime = new MinMaxCurve(1.5f, 2.5f);
+        m.StartSpeed = new MinMaxCurve(8f, 16f);
+        m.StartSize = new MinMaxCurve(1.2f, 2f);
+        m.StartColor = new MinMaxGradient(new Color(1f, 0.97f, 0.8f), EffectPresets.FireColor);
+        m.GravityModifier = 0.5f;
+        m.SimulationSpace = ParticleSystemSimulationSpace.World;
+        m.MaxParticles = 128;
+        ps.Emission.Enabled = false;
+        ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
+        ps.Shape.Angle = 50;
+        return _sfx = ps;
     }
 
     private IEnumerator BurnOut()
