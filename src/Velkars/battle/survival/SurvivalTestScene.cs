@@ -34,7 +34,7 @@ public static class SurvivalTestScene
     /// <summary>Builds the level with survival, the player's plane at an air spawn point and the camera rig; returns the player's vehicle.</summary>
     public static VehShip? Build(bool autopilot)
     {
-        Hud.HudTestScene.EnsureServices(ContainerHolder.Container);
+        Hud.BattleUiSpawner.EnsureServices(ContainerHolder.Container);
         var level = LevelBuilder.Build(LevelContent.CoastDesign(Name, [RoundType.KR_SURVIVAL]));
         // Started without the menu or a profile: the bots' guns read this equipped camouflage.
         Menu.KR_LodoutData.instance.shipMaterial = Menu.KR_Customizer.instance.GetItemFromClass("camo_grey");
