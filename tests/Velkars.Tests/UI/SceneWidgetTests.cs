@@ -243,8 +243,11 @@ public class SceneWidgetTests : UIWorld
         Assert.Equal(0, models[1].LocalPosition.X, 2);
         Assert.Equal(-2, models[0].LocalPosition.X, 2);
         preview.ShowIndex(2);
-        preview.ShowNext();                                                 // already the last: the same model slides
+        Host.RunFor(1f, 0.05f);
+        preview.ShowNext();                                                 // already the last: it stays in view
         Assert.Equal(2, preview.CurrentIndex);
+        Host.RunFor(1f, 0.05f);
+        Assert.Equal(0, models[2].LocalPosition.X, 2);
 
         preview.ToggleZoom();                                               // no close-view root
         Assert.False(preview.IsZoomed);

@@ -221,6 +221,12 @@ public class ObjectPreview : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
         Transform next = models[_currIndex], old = models[_prevIndex];
         _currModel = next;
         _speedX = 0;
+        if (ReferenceEquals(next, old))
+        {
+            // Already at the end of the row: the model stays in view instead of sliding out after its own slide-in.
+            next.TweenLocalMoveX(0, _moveTime).SetEase(Ease.InOutCubic);
+            return;
+        }
         bool forward = _prevIndex < _currIndex;
         next.LocalPosition = new Vector3(forward ? _cellSizeX : -_cellSizeX, 0, 0);
         old.LocalPosition = Vector3.Zero;

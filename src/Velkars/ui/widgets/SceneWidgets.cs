@@ -186,7 +186,8 @@ public class DisableOnStart : Behaviour
 
 /// <summary>
 /// A white name label over a 3-D object, drawn in the immediate-mode GUI while the object is in front of the
-/// main camera (and, with <see cref="useRayCast"/>, not hidden behind something more than its size nearer).
+/// main camera and inside its part of the window (and, with <see cref="useRayCast"/>, not hidden behind something
+/// more than its size nearer).
 /// </summary>
 public class Projections : Behaviour
 {
@@ -225,6 +226,10 @@ public class Projections : Behaviour
                 return;
         }
         Vector3 p = camera.WorldToScreenPoint(position);
+        // Outside the camera's part of the window (a camera drawing into a corner) the object is not shown either.
+        PixelRect view = camera.PixelRect;
+        if (p.X < view.X || p.X > view.X + view.Width || p.Y < view.Y || p.Y > view.Y + view.Height)
+            return;
         _position = new Vector2(p.X - 60, Screen.Height - p.Y - 10);
         _showName = true;
     }
