@@ -93,7 +93,10 @@ public static class Program
             UI.UIFrameworkTestScene.Register();
             UI.Widgets.WidgetGalleryScene.Register();
             Content.WeaponsTestScene.Register();
+            Vehicles.Damage.DamageTestScene.Register();
             Content.Levels.LevelContent.Register();
+            Hud.HudTestScene.Register();
+            App.Bundles.BundleTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));

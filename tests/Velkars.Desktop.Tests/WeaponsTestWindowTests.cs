@@ -69,3 +69,59 @@ public class WeaponsTestWindowTests : IClassFixture<WeaponsTestRun>
         Assert.True(smoke > 30, $"{smoke} smoke pixels");
     }
 }
+
+/// <summary>Runs "WeaponsTestCrossing" for 2.2 s: the bot crosses the nose, is locked, and one missile is fired at it.</summary>
+public sealed class CrossingRun : SceneRun
+{
+    public const int Width = 960, Height = 540;
+
+    public CrossingRun()
+    {
+        InFlight = ShotPath("in-flight");
+        Run(90, WeaponsTestScene.CrossingName, $"{Width}x{Height}", 110, "--screenshot-at", "40:" + InFlight);
+    }
+
+    public string InFlight { get; }
+}
+
+public class CrossingWindowTests : IClassFixture<CrossingRun>
+{
+    private readonly CrossingRun _run;
+
+    public CrossingWindowTests(CrossingRun run) => _run = run;
+
+    private float? Logged(string prefix)
+    {
+        int at = _run.Output.IndexOf(prefix, StringComparison.Ordinal);
+        return at < 0 ? null : float.Parse(_run.Output[(at + prefix.Length)..].Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void The_crossing_target_is_locked_at_once_and_the_missile_fired_then_homes_onto_it()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Output);
+        Assert.DoesNotContain("[error]", _run.Output);
+        // Lock speed 1: the lock completes on the first update of its record (0.01 s), long before the launch.
+        Assert.InRange(Logged(WeaponsTestScene.LockLogPrefix) ?? -1, 1, 2);
+        float? launchedAt = Logged(WeaponsTestScene.LaunchLogPrefix), hitAt = Logged(WeaponsTestScene.MissileHitLogPrefix);
+        Assert.True(launchedAt != null && hitAt != null, _run.Output);
+        // The target moved 30 m or so across while the missile flew: a missile that flew straight would have missed.
+        Assert.True(hitAt - launchedAt > 20, $"target at x {launchedAt} on launch and {hitAt} at the hit");
+    }
+
+    [Fact]
+    public void The_target_carries_a_red_marker_and_the_missile_view_shows_on_the_tv_screen()
+    {
+        var png = PngImage.Load(_run.InFlight);
+        int red = 0, bezel = 0;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var p = png[x, y];
+                if (p.R > 225 && p.G < 90 && p.B < 100 && x > png.Width / 3 && y < png.Height * 2 / 3) red++;
+                if (p.R < 50 && p.G < 60 && p.B < 70 && x < png.Width / 2 && y > png.Height / 2) bezel++;
+            }
+        Assert.True(red > 80, $"{red} marker pixels");
+        Assert.True(bezel > 1000, $"{bezel} bezel pixels");
+    }
+}

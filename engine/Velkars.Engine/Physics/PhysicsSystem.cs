@@ -119,8 +119,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         var orphans = _colliders.Where(c => c.AttachedTo == rb).ToList();
         foreach (var collider in orphans)
             Detach(collider);
-        World.RemoveBody(body);
+        // Keep the velocities before the body goes: a removed body's state can no longer be read.
         rb.ForgetBody();
+        World.RemoveBody(body);
         foreach (var collider in orphans)
             Attach(collider);
     }

@@ -251,6 +251,8 @@ public sealed class RectTransform : Transform
             LocalPositionChanged();
         else
             Apply(false);
+        // The new parent can give a stretched rectangle another size: the children follow it.
+        ApplyChildren();
     }
 
     /// <summary>Sets every placement value at once (canvases drive their root rectangle with this).</summary>

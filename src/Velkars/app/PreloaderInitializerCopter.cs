@@ -1,4 +1,5 @@
 using Velkars.App.Bundles;
+using Velkars.Battle;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
@@ -22,10 +23,6 @@ public static class EditionDefaults
     /// <summary>The template of the player's vehicle.</summary>
     public static string PlayerTemplateName = "Falcon_plr";
     public static bool CrossPromoActive = true;
-    /// <summary>Health bars on enemy markers.</summary>
-    public static bool EnemiesWithHealthBar;
-    /// <summary>Target visibility checked by ray cast.</summary>
-    public static bool UseRaycastToCheckVisibility;
     /// <summary>The menu tutorial's item remapping (item id of the tutorial → item id of this edition).</summary>
     public static Dictionary<string, string> MenuTutorialItemsRemapping = new();
 }
@@ -55,8 +52,8 @@ public class PreloaderInitializerCopter : PreloaderInitializer
         EditionDefaults.TutorialPlane = "item_mi28";
         EditionDefaults.PlayerTemplateName = "Copter_plr";
         EditionDefaults.CrossPromoActive = false;
-        EditionDefaults.EnemiesWithHealthBar = true;
-        EditionDefaults.UseRaycastToCheckVisibility = true;
+        Targetable.EnemiesWithHealthBar = true;
+        Targetable.UseRaycastToCheckVisibility = true;
         Utilities.TrainingLevelName = TrainingLevel;
         LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = LoadingViewTemplate;
         VehShipCollision.ApplyDamage = false;

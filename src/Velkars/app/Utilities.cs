@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velkars.Battle;
+using Velkars.Battle.Survival;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;

@@ -16,11 +16,6 @@ public abstract class GameModeBase : Behaviour
     public void DeleteMe() => Destroy(this);
 }
 
-/// <summary>The survival waves mode (its waves are still to be written).</summary>
-public class GameModeSurvival : GameModeBase
-{
-}
-
 /// <summary>The scripted mission mode (its objectives are still to be written).</summary>
 public class GameModeMission : GameModeBase
 {

@@ -1,21 +1,219 @@
+using System.Collections;
 using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Physics;
+using Velkars.Hud.Markers;
+using Velkars.Shared.App;
+using Velkars.UI;
+using Velkars.Vehicles;
+using Velkars.Weapons;
+using Velkars.Weapons.Targeting;
 
 namespace Velkars.Battle;
 
-/// <summary>Something vehicles can target: registered with the scene's <see cref="GameMode"/> while enabled.</summary>
-public class Targetable : Behaviour
+/// <summary>
+/// Something vehicles can target: registered with the scene's <see cref="GameMode"/> while enabled. Once the
+/// local pilot exists it colours its world marker (green for allies, red for enemies, with distance and
+/// off-screen indicators for enemies) and names it: the owner's nickname, or the localised <see cref="_locKey"/>
+/// for targets without a network view, followed by the aircraft model in capitals, as in "Ace(HAWK)".
+/// </summary>
+public class Targetable : NetworkBehaviour
 {
+    /// <summary>Compute visibility by a line test (the helicopter edition).</summary>
+    public static bool UseRaycastToCheckVisibility;
+    /// <summary>Show the health bar on enemy markers (the helicopter edition).</summary>
+    public static bool EnemiesWithHealthBar;
+
+    public event Action<Targetable>? onTargetAdd, onTargetRemove;
+
     /// <summary>The target does not move: a homing projectile that reaches it always hits.</summary>
     public bool isStationary;
 
     /// <summary>Only enemy targets are locked on by vehicles.</summary>
-    public Weapons.Targeting.TargetibleType _targetibleType = Weapons.Targeting.TargetibleType.ENEMY;
+    public TargetibleType _targetibleType = TargetibleType.ENEMY;
 
-    protected override void OnEnable() => GameMode.instance?.AddTarget(this);
+    public bool _onlyShowForGlobalPlayer = true;
+    /// <summary>Localisation key of the marker name of a target without a network view.</summary>
+    public string _locKey = "";
+    public Color _greenColor = new(0.46f, 0.92f, 0.376f, 1f);
+    public Color _redColor = new(0.973f, 0.23f, 0.282f, 1f);
+    public bool VisibleForGlobalPlayer;
+
+    [NonSerialized] private Player? _player;
+    [NonSerialized] private Player? _globalPlayer;
+    [NonSerialized] private VehShip? _vehicle;
+    [NonSerialized] private ITeamProvider? _teamProvider;
+    [NonSerialized] private WorldMarker? _navElement;
+    [NonSerialized] private Routine? _search;
+
+    public Player? player
+    {
+        get => _player;
+        set => _player = value;
+    }
+
+    public VehShip? vehicle => _vehicle;
+    public WorldMarker? navElement => _navElement;
+
+    /// <summary>The target has a pilot and that pilot is the local player.</summary>
+    public bool IsGlobalPlayer => _player != null && _player.IsGlobalPlayer;
+
+    public bool IsConnected => _vehicle == null || _vehicle.IsConnected;
+
+    /// <summary>On the local vehicle's team (its own target included); false without a local vehicle or a team.</summary>
+    public bool IsAllyForLocalPlayer =>
+        VehShip.GlobalPlayer is { } local && EngineObject.IsValid(local) && _teamProvider != null && _teamProvider.Team == local.Team;
+
+    public HeatTrap? heatTrap => _vehicle?.heatTrap;
+
+    public Player? GetGlobalPlayer() => _globalPlayer;
+
+    /// <summary>The local pilot's HUD may draw this target: its vehicle (when it has one) is not dead.</summary>
+    public bool CanDrawTarget()
+    {
+        bool a = !_onlyShowForGlobalPlayer || _globalPlayer?.Vehicle is not { } local || local.CanDrawHud();
+        return _vehicle != null ? a && !_vehicle.Vehicle_Death : a;
+    }
+
+    protected override void Awake()
+    {
+        _navElement = GetComponent<WorldMarker>();
+        _player = GetComponent<Player>();
+        _vehicle = GetComponent<VehShip>();
+        _teamProvider = GetComponent<ITeamProvider>();
+        if (_navElement != null) _navElement.CanDraw = CanDrawTarget;
+    }
+
+    protected override void OnEnable()
+    {
+        AddToTargets();
+        if (_navElement != null) _navElement.ShowIndicator = true;
+    }
+
+    protected override void Start()
+    {
+        if (IsGlobalPlayer) return;
+        AddToTargets();
+        SearchPlayerAgain();
+    }
 
     protected override void OnDisable()
     {
-        if (GameMode.instance is { } mode)
-            mode.RemoveTarget(this);
+        RemoveFromTargets();
+        if (_navElement != null) _navElement.ShowIndicator = false;
     }
+
+    protected override void OnDestroy() => RemoveFromTargets();
+
+    protected override void Update()
+    {
+        if (!UseRaycastToCheckVisibility)
+        {
+            VisibleForGlobalPlayer = true;
+            return;
+        }
+        if (VehShip.GlobalPlayer is not { } local || !EngineObject.IsValid(local)) return;
+        var from = local.Transform.Position + local.Transform.Forward * 15f;
+        VisibleForGlobalPlayer = Physics.Linecast(from, Transform.Position, out var hit, App.LayerMaskUtils.AllButWaterMask) &&
+                                 hit.Collider?.GetComponentInParent<FireableObjects>() != null;
+    }
+
+    public void AddToTargets()
+    {
+        GameMode.instance?.AddTarget(this);
+        onTargetAdd?.Invoke(this);
+    }
+
+    public void RemoveFromTargets()
+    {
+        GameMode.instance?.RemoveTarget(this);
+        onTargetRemove?.Invoke(this);
+    }
+
+    /// <summary>Hides the marker (dead turrets and boats).</summary>
+    public void ForceHideHudInfo()
+    {
+        if (_navElement != null) _navElement.ShowIndicator = false;
+    }
+
+    public void OnTeamChanged() => SearchPlayerAgain();
+
+    public override void OnRoomPropertiesUpdate(PropertyTable changed)
+    {
+        if (changed.ContainsKey(TeamStr.RED) || changed.ContainsKey(TeamStr.BLUE))
+            SearchPlayerAgain();
+    }
+
+    private void SearchPlayerAgain()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        if (_search is { IsRunning: true }) StopRoutine(_search);
+        _search = StartRoutine(SearchPlayer());
+    }
+
+    private IEnumerator SearchPlayer()
+    {
+        var mode = GameMode.instance;
+        if (mode == null) yield break;
+        while (mode.GlobalPlayer == null)
+            yield return null;
+        _globalPlayer = mode.GlobalPlayer;
+        yield return UpdateNavHud();
+    }
+
+    private IEnumerator UpdateNavHud()
+    {
+        var marker = _navElement ??= GetComponent<WorldMarker>();
+        if (marker == null) yield break;
+        bool ally = _player != null && _globalPlayer != null && SameTeam(_player, _globalPlayer);
+        MarkerLook(marker, ally, EnemiesWithHealthBar);
+        string model = "";
+        if (_vehicle != null)
+        {
+            while (_vehicle != null && _vehicle._ship == null)
+                yield return new WaitForEndOfFrame();
+            if (_vehicle?._ship?.GetKrItem() is { } item)
+                model = item.GetDisplayName();
+        }
+        if (_player?.View is { } view)
+        {
+            if (view.Owner is { } owner && !string.IsNullOrEmpty(owner.NickName))
+                marker.SetName(owner.NickName);
+        }
+        else if (_locKey.Length > 0)
+            marker.NameText = Localized(_locKey);
+        marker.NameText = MarkerName(marker.NameText, model);
+    }
+
+    /// <summary>
+    /// Both pilots are on one team: by their owners' teams in a room; offline (no owners to ask) by their
+    /// vehicles' own team numbers.
+    /// </summary>
+    private static bool SameTeam(Player a, Player b)
+    {
+        if (NetworkSession.Current?.Client.CurrentRoom != null)
+            return a.View.GetTeam() == b.View.GetTeam();
+        return a.Vehicle != null && b.Vehicle != null && a.Vehicle.Team == b.Vehicle.Team;
+    }
+
+    /// <summary>The colours and extras of an ally's or an enemy's marker.</summary>
+    public void MarkerLook(WorldMarker marker, bool ally, bool enemiesWithHealthBar)
+    {
+        marker.DefaultColor = ally ? _greenColor : _redColor;
+        marker.IconColor = marker.DefaultColor;
+        marker.NameColor = marker.DefaultColor;
+        marker.ShowDistance = marker.OffScreenIndicator = marker.OffScreenDistance = !ally;
+        marker.HealthBarActive = !ally && enemiesWithHealthBar;
+        marker.IsSetUp = true;
+    }
+
+    /// <summary>The marker name with the model in capitals appended in brackets, no space: "Ace" and "Hawk" give "Ace(HAWK)".</summary>
+    public static string MarkerName(string name, string model) =>
+        model.Length == 0 ? name : name + "(" + model.ToUpperInvariant() + ")";
+
+    private static string Localized(string key) =>
+        ContainerHolder.Container.IsRegistred<ILocalization>() && ContainerHolder.Container.Resolve<ILocalization>() is { } loc
+            ? loc.Get(key)
+            : key;
 }

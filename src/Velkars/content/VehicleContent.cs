@@ -22,6 +22,8 @@ public static class VehicleContent
 {
     public const string PlayerTemplate = "Falcon_plr";
     public const string BotTemplate = "Falcon_bot";
+    /// <summary>The bot vehicle flown by an aircraft bot controller (placed after the vehicle, so the vehicle is set up first).</summary>
+    public const string AircraftBotTemplate = "Falcon_ai";
 
     public static readonly string[] Cannons = ["cannon_m61", "cannon_gsh30"];
     public static readonly string[] Missiles = ["missile_aim9", "missile_r73"];
@@ -46,6 +48,12 @@ public static class VehicleContent
             Templates.Register(KR_LodoutData.ItemsPrefix + id, () => FlareItem(id));
         Templates.Register(PlayerTemplate, () => Vehicle(PlayerTemplate, bot: false));
         Templates.Register(BotTemplate, () => Vehicle(BotTemplate, bot: true));
+        Templates.Register(AircraftBotTemplate, () =>
+        {
+            var root = Vehicle(AircraftBotTemplate, bot: true, controller: false);
+            root.AddComponent<AircraftAritifitialInteligence>();
+            return root;
+        });
         KR_LodoutData.instance.Refresh();
     }
 
@@ -96,7 +104,7 @@ public static class VehicleContent
     }
 
     /// <summary>A vehicle without airframe: the loadout adds it under "Aero". Bots carry their weapons as objects.</summary>
-    private static GameObject Vehicle(string name, bool bot)
+    private static GameObject Vehicle(string name, bool bot, bool controller = true)
     {
         var root = new GameObject(name) { Tag = VehShip.PlayerTag };
         var body = root.AddComponent<Rigidbody>();
@@ -106,14 +114,16 @@ public static class VehicleContent
         own.Size = new Vector3(3, 2, 12);
         root.AddComponent<NetworkView>();
         var fireable = root.AddComponent<FireableObjects>();
+        root.AddComponent<Hud.Markers.WorldMarker>();
         root.AddComponent<Battle.Targetable>();
         if (!bot)
             root.AddComponent<Player>();
-        else
-            root.AddComponent<AritifitialInteligence>();
+        else if (controller) // the plain bot: a target that does nothing by itself
+            root.AddComponent<AritifitialInteligence>()._behaviour = AritifitialInteligenceBehaviour.NOTHING_TO_DO;
         var vehicle = root.AddComponent<VehShip>();
         fireable.Vehicle = vehicle;
         vehicle._vehicleSearchCollider = true;
+        vehicle.EffectDeath = Templates.Load(WeaponContent.ExplosionTemplate);
 
         GameObject Child(string childName, Vector3 at, Transform? parent = null)
         {

@@ -6,6 +6,7 @@ using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Weapons;
+using Velkars.Weapons.Effects;
 using Velkars.Weapons.Projectiles;
 
 namespace Velkars.Content;
@@ -20,6 +21,10 @@ public static class WeaponContent
     public const string ShellTemplate = "Weapons/Shell";
     public const string MissileTemplate = "Weapons/Missile";
     public const string PilonTemplate = "Weapons/MissilePilon";
+    /// <summary>The guided missile with a nose camera, shown on the HUD's TV-guidance screen while it flies.</summary>
+    public const string TvMissileTemplate = "Weapons/TvMissile";
+    /// <summary>Farthest camera distance at which a missile explosion is heard and kicks the screen contrast.</summary>
+    public const float ExplosionReach = 1500f;
     public const string SparksTemplate = "Weapons/HitSparks";
     public const string ExplosionTemplate = "Weapons/MissileExplosion";
     public const string SplashTemplate = "Weapons/WaterSplash";
@@ -38,7 +43,9 @@ public static class WeaponContent
         Templates.Register(ExplosionTemplate, () =>
         {
             var go = Named(EffectPresets.Explosion(Vector3.Zero, 2f).GameObject, "MissileExplosion");
-            go.AddComponent<ExplosionSoundPlayer>();
+            var sfx = go.AddComponent<SceneSfxBase>();
+            sfx._emissionSound = [ExplosionSound];
+            sfx._distance = ExplosionReach;
             return go;
         });
         Templates.Register(SplashTemplate, Splash);
@@ -56,6 +63,7 @@ public static class WeaponContent
         });
         Templates.Register(ShellTemplate, Shell);
         Templates.Register(MissileTemplate, Missile);
+        Templates.Register(TvMissileTemplate, TvMissile);
         Templates.Register(PilonTemplate, MissilePilon);
     }
 
@@ -154,6 +162,25 @@ public static class WeaponContent
         return go;
     }
 
+    private static GameObject TvMissile()
+    {
+        var go = Missile();
+        go.Name = "TvMissile";
+        var bullet = go.GetComponent<WeapBullet>()!;
+        bullet._id = "TvMissile";
+        var eye = new GameObject(Hud.UiPlayerTVMissileController.CameraChildName);
+        eye.Transform.SetParent(go.Transform, false);
+        eye.Transform.LocalPosition = new Vector3(0, 0.3f, 1.4f);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.FarClipPlane = 3000f;
+        eye.SetActive(false);
+        var tv = go.AddComponent<Vehicles.Cameras.WeapBulletTVCamera>();
+        tv._tvCamera = camera;
+        bullet._tvCamera = tv;
+        return go;
+    }
+
     private static Mesh MissileMesh() =>
         new MeshBuilder().At(Vector3.Zero, Quat.Euler(90, 0, 0)).AddCylinder(0.12f, 2.4f, 8).ToMesh("MissileBody");
 
@@ -189,11 +216,5 @@ public static class WeaponContent
         ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
         ps.Shape.Angle = 15;
         return go;
-    }
-
-    /// <summary>Plays the explosion sound where an explosion effect starts or is shown again.</summary>
-    public sealed class ExplosionSoundPlayer : Behaviour
-    {
-        protected override void OnEnable() => AudioSource.PlayClipAtPoint(WeaponContent.ExplosionSound, Transform.Position, 0.6f);
     }
 }

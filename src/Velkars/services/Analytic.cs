@@ -21,6 +21,9 @@ public static class Analytic
     public static void PreloaderDestroy(string spentTime, int sessionNumber) =>
         Send("Preloader_Destroy", (SpentTime, spentTime), ("Session_number", sessionNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
+    /// <summary>The player left a battle of the round type.</summary>
+    public static void LeaveFromRound(string roundType) => Send("Leave_From_Round", ("RoundType", roundType));
+
     /// <summary>Raised with each event's name and parameters.</summary>
     public static event Action<string, IReadOnlyList<(string Key, string Value)>> OnEvent = (_, _) => { };
 

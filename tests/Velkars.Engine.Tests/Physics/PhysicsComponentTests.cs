@@ -264,6 +264,28 @@ public class PhysicsComponentTests : IDisposable
         Assert.Empty(logged);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_moving_body_destroyed_during_play_leaves_without_errors_and_a_re_enabled_one_keeps_its_velocity(bool kinematic)
+    {
+        var box = new GameObject("box");
+        box.AddComponent<BoxCollider>();
+        var rb = box.AddComponent<Rigidbody>();
+        rb.IsKinematic = kinematic;
+        rb.UseGravity = false;
+        if (!kinematic) rb.Velocity = new Vector3(0, 0, 4);
+        _host.Frames(3);
+        var logged = new List<string>();
+        Log.MessageLogged += m => logged.Add(m.Text);
+        box.SetActive(false);
+        box.SetActive(true);
+        if (!kinematic) Assert.Equal(4f, rb.Velocity.Z, 3);
+        EngineObject.Destroy(box);
+        _host.Frames(2);
+        Assert.Empty(logged);
+    }
+
     [Fact]
     public void A_navigation_agent_drives_its_object_and_traces_rays()
     {

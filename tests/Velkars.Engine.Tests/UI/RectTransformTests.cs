@@ -109,6 +109,23 @@ public class RectTransformTests : UITestBase
     }
 
     [Fact]
+    public void A_stretched_rectangle_given_a_parent_takes_its_children_along_to_its_new_size()
+    {
+        // Built without a parent (as a template is), then placed under a 400 × 200 rectangle.
+        var panel = (RectTransform)new GameObject("panel", typeof(RectTransform)).Transform;
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = Vector2.One;
+        panel.SizeDelta = Vector2.Zero;
+        var top = Child(panel, new(.5f, 1), new(.5f, 1), new(.5f, .5f), new(0, -30), new(100, 20));
+        panel.SetParent(Parent(), false);
+        Near(new Vector3(0, 70, 0), top.Position);
+        var other = Parent();
+        other.SizeDelta = new Vector2(400, 600);
+        panel.SetParent(other, true);
+        Near(new Vector3(0, 270, 0), top.Position);
+    }
+
+    [Fact]
     public void Edge_insets_and_sizes_along_one_axis()
     {
         var child = Child(Parent(), new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), Vector2.Zero, new(10, 10));

@@ -1,5 +1,6 @@
 using Velkars.App;
 using Velkars.App.Bundles;
+using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Progression;
 using Velkars.Shared.SharedLogic.Design;
@@ -12,15 +13,15 @@ public sealed class CopterEditionTests : ClientWorld
     private readonly (string, string, string, bool, bool, bool, bool, bool, Action<Velkars.Shared.App.Container>) _saved =
         (EditionDefaults.TutorialPlane, EditionDefaults.PlayerTemplateName, Utilities.TrainingLevelName,
             VehShipCollision.ApplyDamage, VehShip.isCheckingAnimation, IngameEventController.Deactivated,
-            EditionDefaults.EnemiesWithHealthBar, EditionDefaults.CrossPromoActive, TaskInitDependencyInjection.RegisterDefinitionsContainer);
+            Targetable.EnemiesWithHealthBar, EditionDefaults.CrossPromoActive, TaskInitDependencyInjection.RegisterDefinitionsContainer);
     private readonly string _loadingView = LoadingScreen.LOADING_VIEW_TEMPLATE_NAME;
 
     public override void Dispose()
     {
         (EditionDefaults.TutorialPlane, EditionDefaults.PlayerTemplateName, Utilities.TrainingLevelName,
             VehShipCollision.ApplyDamage, VehShip.isCheckingAnimation, IngameEventController.Deactivated,
-            EditionDefaults.EnemiesWithHealthBar, EditionDefaults.CrossPromoActive, TaskInitDependencyInjection.RegisterDefinitionsContainer) = _saved;
-        EditionDefaults.UseRaycastToCheckVisibility = false;
+            Targetable.EnemiesWithHealthBar, EditionDefaults.CrossPromoActive, TaskInitDependencyInjection.RegisterDefinitionsContainer) = _saved;
+        Targetable.UseRaycastToCheckVisibility = false;
         EditionDefaults.MenuTutorialItemsRemapping = new();
         LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = _loadingView;
         base.Dispose();
@@ -33,7 +34,7 @@ public sealed class CopterEditionTests : ClientWorld
         Assert.Equal(("item_mi28", "Copter_plr", "copter_TUTORIAL", "LoadingViewCopter"),
             (EditionDefaults.TutorialPlane, EditionDefaults.PlayerTemplateName, Utilities.TrainingLevelName, LoadingScreen.LOADING_VIEW_TEMPLATE_NAME));
         Assert.False(VehShipCollision.ApplyDamage || VehShip.isCheckingAnimation || EditionDefaults.CrossPromoActive);
-        Assert.True(IngameEventController.Deactivated && EditionDefaults.EnemiesWithHealthBar && EditionDefaults.UseRaycastToCheckVisibility);
+        Assert.True(IngameEventController.Deactivated && Targetable.EnemiesWithHealthBar && Targetable.UseRaycastToCheckVisibility);
         Assert.True(Velkars.Engine.Content.Templates.IsRegistered(Velkars.UI.Gui.ScreensPath + "LoadingViewCopter"));
 
         TaskInitDependencyInjection.RegisterDefinitionsContainer(Root);

@@ -1,7 +1,4 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.IO.Hashing;
-using System.Text;
+using Velkars.App;
 
 namespace Velkars.Tests.App;
 
@@ -25,33 +22,9 @@ public static class TestPictures
             }
             previous = row;
         }
-        var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(raw.ToArray());
-        var png = new MemoryStream();
-        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        byte[] header = new byte[13];
-        BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
-        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)rows.Length);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", compressed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
+        return PngWriter.FromScanlines(width, rows.Length, raw.ToArray());
     }
 
     /// <summary>A 1 × 1 PNG of one colour.</summary>
     public static byte[] OnePixel(byte r, byte g, byte b, byte a = 255) => Png([[r, g, b, a]]);
-
-    private static void Chunk(Stream png, string type, byte[] body)
-    {
-        byte[] typed = Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(number, (uint)body.Length);
-        png.Write(number);
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.HashToUInt32(typed));
-        png.Write(number);
-    }
 }

@@ -1,5 +1,6 @@
 using Velkars.App;
 using Velkars.Battle;
+using Velkars.Battle.Survival;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;

@@ -90,10 +90,13 @@ public class LifecycleTests : VehicleWorld
         Assert.DoesNotContain(preview.Steps, s => s is "WeaponControl" or "Control" or "CameraUpdate");
 
         var low = Recording(pilot: true, height: -2);
+        bool died = false;
+        low.OnDeath += _ => died = true;
         Host.Step();
         Assert.Contains("Control", low.Steps);
         Assert.DoesNotContain("Speed", low.Steps);
-        Assert.True(low.Vehicle_Death);
+        // Without an airframe the death changes nothing but is still announced.
+        Assert.True(died);
     }
 
     [Fact]

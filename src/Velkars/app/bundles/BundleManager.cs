@@ -119,10 +119,11 @@ public class BundleManager : Behaviour
     {
         while (!BundleCache.IsReady)
             yield return null;
-        if (_inFlight.TryGetValue(bundleName, out BundleDownload? running))
+        if (_inFlight.TryGetValue(bundleName, out BundleDownload? running) && !running.IsDone)
         {
             // Another routine is downloading this bundle: its result serves this one too.
             yield return running;
+            Keep(bundleName, running.assetBundle);
             yield break;
         }
         string url = GetBundleUrlByBuilder(bundleName);
@@ -130,14 +131,18 @@ public class BundleManager : Behaviour
         _inFlight[bundleName] = download;
         yield return download;
         _inFlight.Remove(bundleName);
-        AssetBundle? bundle = download.assetBundle;
-        if (bundle == null)
+        if (download.assetBundle == null)
         {
             Log.Error(string.Format("Unable to load bundle {0} at url: {1} !", bundleName, url));
             Log.Warning("Bundle " + bundleName + ": " + download.Error);
             yield break;
         }
-        if (bundlesDict.TryAdd(bundleName, bundle))
+        Keep(bundleName, download.assetBundle);
+    }
+
+    private void Keep(string bundleName, AssetBundle? bundle)
+    {
+        if (bundle != null && bundlesDict.TryAdd(bundleName, bundle))
             OnBundleLoadedEvent(bundleName, bundle);
     }
 }

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Text.Json;
 using Velkars.Shared.App;
 using Velkars.Engine.Core;
+using Velkars.Engine.Input;
 using Velkars.Engine.Networking;
+using Velkars.Engine.Platform;
 using Velkars.UI;
 using Velkars.Vehicles;
 
@@ -43,6 +45,12 @@ public class TeamsSwitcher : Behaviour
         get => _client ?? NetworkSession.Current?.Client;
         set => _client = value;
     }
+
+    /// <summary>The development key that moves the master client to the other team.</summary>
+    public const KeyCode SwitchTeamKey = KeyCode.F6;
+
+    /// <summary>Whether development keys work: in editor and debug runs only, never in a release build.</summary>
+    public static Func<bool> DevelopmentKeysEnabled = () => Application.IsEditor || Application.IsDebugBuild;
 
     /// <summary>Random source of the deathmatch assignment values.</summary>
     public Random Random { get; set; } = Random.Shared;
@@ -92,6 +100,25 @@ public class TeamsSwitcher : Behaviour
     }
 
     private void OnPlayerLeftRoom(RoomPlayer player) => StartRoutine(CleanUp());
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(SwitchTeamKey) && DevelopmentKeysEnabled())
+            SwitchOwnTeam();
+    }
+
+    /// <summary>
+    /// The development move: the master client of a team deathmatch moves itself to the other team (BLUE when it
+    /// is in RED, else RED). Returns the started move, or none when this client may not.
+    /// </summary>
+    public Routine? SwitchOwnTeam()
+    {
+        if (Client is not { IsMasterClient: true } || CurrentMode != RoundType.KR_TEAMDEATHMATCH)
+            return null;
+        int me = LocalActor;
+        bool inRed = _redTeam.Members is { } reds && Array.IndexOf(reds, me) >= 0;
+        return ChangeTeam(inRed ? Team.BLUE : Team.RED, me);
+    }
 
     /// <summary>The round type of the client's room, from its "prop" value; UNDEFINED outside a room.</summary>
     public RoundType CurrentMode =>
@@ -265,8 +292,15 @@ public class TeamsSwitcher : Behaviour
         Log.Info("Team balance: moved to " + newTeam);
         LocalPlayerMoved(newTeam);
         VehShip? vehicle = VehShip.FindByPlayerId(playerId);
-        if (vehicle != null && vehicle.View is { IsMine: true })
-            vehicle.Respawn(true);
+        if (vehicle == null || vehicle.View is not { IsMine: true })
+            return;
+        // Straight to a point of the new team, so it does not reappear among its former team mates.
+        if (GameMode.instance?.GetRepawnPoint((int)newTeam) is { } point)
+        {
+            vehicle.Transform.Position = point.Position;
+            vehicle.Transform.Rotation = point.Rotation;
+        }
+        vehicle.Respawn(true);
     }
 
     // ---- clean-up -----------------------------------------------------------------------------------------------

@@ -185,8 +185,15 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     /// <summary>The owner is still sending updates (no disconnect monitor on these vehicles yet).</summary>
     public bool IsConnected => true;
 
-    /// <summary>The vehicle's team: a bot's own team, else the team of its loadout record.</summary>
-    public virtual int Team => _ai != null ? _ai._team : _vehShipInstantiationData?.team ?? 0;
+    /// <summary>
+    /// The vehicle's team, read afresh each time so a team move shows at once: a bot's own team; a player's
+    /// vehicle in a deathmatch or team deathmatch its owner's team there (<see cref="TeamExtensions.GetTeam(VehShip)"/>);
+    /// else the team of its loadout record.
+    /// </summary>
+    public virtual int Team =>
+        _ai != null ? _ai._team
+        : View?.Owner is { } owner && TeamExtensions.TryGetCurrentTeam(owner, out int team) ? team
+        : _vehShipInstantiationData?.team ?? 0;
 
     /// <summary>Tells listeners that the team of this vehicle changed.</summary>
     public void RaiseTeamChanged(int team) => OnTeamChanged(this, team);
@@ -408,16 +415,11 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     // Each runs at its place in the frame order above; until its behaviour is written it does nothing.
     // The flight steps (control, forces, altitude, displayed speed, effects, sound) are in VehShip.Flight.cs.
     // The camera steps (start, after-frame camera, kill camera) are in VehShip.Camera.cs.
+    // Scores, weapon control, flares, the special weapon, death and respawn are in the VehShip.Damage*.cs files.
 
-    protected virtual void Hashtable_Init() { }
-    protected virtual void Vehicle_ReloadAllAmmo() { }
-    public virtual void Vehicle_WeaponControl() { }
     protected virtual void Vehicle_TargetControl() { }
-    protected virtual void UpdateSpecialWeapon() { }
     protected virtual void UpdateAutoTargeting() { }
     protected virtual void CheckMotherships() { }
-    protected virtual void Vehicle_UpdateDeath() { }
-    protected virtual void Vehicle_UpdateLeaveProcess() { }
 
     /// <summary>Health regeneration of the local player's aircraft, one physics step.</summary>
     protected virtual void Vehicle_UpdateFireable()

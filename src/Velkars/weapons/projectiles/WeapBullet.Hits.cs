@@ -119,7 +119,10 @@ public partial class WeapBullet
         else if (Vehicle == null || Vehicle.IsAIPlayer())
             hitObject.GetComponent<VehShip>()?.ApplyDamageOffline(damager, damage, weaponName);
         else
+        {
             Vehicle.NetworkDamageHim(hitObject, damage, weaponName, hitPosition);
+            Vehicle.HitHighlight(hitObject, damage);
+        }
     }
 
     /// <summary>The one hit effect of a launch (water splash pointing up, else the end effect).</summary>
@@ -167,6 +170,7 @@ public partial class WeapBullet
             }
             float damage = SplashShare(dist, RadiusDamageDistance) * EngineRandom.Range(_bulletDamage[0], _bulletDamage[1]);
             Vehicle.NetworkDamageHim(victimObject, damage, weaponName, hitPoint);
+            Vehicle.HitHighlight(victimObject, damage);
         }
     }
 

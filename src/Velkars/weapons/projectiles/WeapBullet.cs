@@ -7,7 +7,9 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.App;
 using Velkars.Vehicles;
+using Velkars.Vehicles.Cameras;
 using Velkars.Weapons.Effects;
 using Velkars.Weapons.Targeting;
 
@@ -80,6 +82,10 @@ public partial class WeapBullet : Behaviour
     public Vector3 _lastPosition;
     public float _destroyTimestamp;
     public bool _isStationryTarget;
+    /// <summary>The camera of a TV-guided missile, shown on the HUD while the local player's missile flies.</summary>
+    public WeapBulletTVCamera? _tvCamera;
+    /// <summary>The competition rounds: their results end every projectile in flight.</summary>
+    public Competition? _competition;
 
     public string id => _id;
 
@@ -109,7 +115,12 @@ public partial class WeapBullet : Behaviour
 
     public float Projectile_GetFireRange() => _timeToLive * _bulletSpeed;
 
-    protected override void Awake() => _renderer = GetComponentInChildren<Renderer>();
+    protected override void Awake()
+    {
+        if (ContainerHolder.Container.IsRegistred<Competition>())
+            _competition = ContainerHolder.Container.Resolve<Competition>();
+        _renderer = GetComponentInChildren<Renderer>();
+    }
 
     public void SetCannonDef(CannonInfo info)
     {
@@ -127,6 +138,8 @@ public partial class WeapBullet : Behaviour
         Vehicle = owner;
         VehicleTransform = null;
         LaunchSetUp(weapon, targetObject, dmg1, dmg2, name);
+        if (_tvCamera != null && owner != null && owner._isGlobalPlayer)
+            _tvCamera.Initialize(this);
     }
 
     /// <summary>Launch by a turret (no owner vehicle).</summary>
@@ -267,6 +280,11 @@ public partial class WeapBullet : Behaviour
             DestroyByLifetime();
             return;
         }
+        if (_competition != null && _competition.Mode == Competition.CompetitionMode.ShowResults)
+        {
+            DestroyByLifetime();
+            return;
+        }
         if (targetingVehicle != null && !targetingVehicle.IsAlive())
         {
             target = null;
@@ -327,6 +345,8 @@ public partial class WeapBullet : Behaviour
         CheckRadiusDamage();
         UseSpewer();
         DestroyTrail();
+        if (_tvCamera != null && Vehicle != null && Vehicle._isGlobalPlayer)
+            _tvCamera.Hide(this);
         _targetTrap?.UnregisterBullet(this);
         _targetTrap = null;
         if (Transform.Parent != null) Transform.SetParent(null, true);
@@ -367,6 +387,8 @@ public partial class WeapBullet : Behaviour
                 ps.Main.StopAction = ParticleSystemStopAction.None;
             foreach (var tr in go.GetComponentsInChildren<TrailRenderer>(true))
                 tr.Autodestruct = false;
+            if (go.GetComponent<TimeOutDestroy>() is { } timer)
+                timer.Enabled = false;
         }
         else
         {

@@ -57,10 +57,13 @@ public sealed class BundleManagerTests : BundleWorld
         MeshRenderer r = Textured("A", "tex");
         LoaderOn(r, "a");
         BundleManager manager = NewManager("a");
+        var loaded = new List<string>();
+        manager.OnBundleLoadedEvent += (name, _) => loaded.Add(name);
         r.GameObject.SetActive(true);
         Assert.True(RunUntil(() => TextureNameOf(r) == "tex_hd"));
         Host.Frames(5);
         Assert.Equal(["a.vkb"], PackRequests());
+        Assert.Equal(["a"], loaded);
         Assert.True(manager.IsBundleAlreadyLoaded("a"));
         Assert.Empty(Errors);
     }

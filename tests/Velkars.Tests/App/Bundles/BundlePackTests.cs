@@ -1,4 +1,6 @@
+using Velkars.App;
 using Velkars.App.Bundles;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Tests.App;
 
@@ -25,6 +27,17 @@ public sealed class BundlePackTests
         Assert.Equal([9, 8, 7], bundle.LoadAsset<byte[]>("raw")!);
         Assert.Null(bundle.LoadAsset<Texture2D>("notes"));
         Assert.Null(bundle.LoadAsset("absent"));
+    }
+
+    [Fact]
+    public void Written_pictures_read_back_pixel_for_pixel()
+    {
+        var texture = new Texture2D(3, 2);
+        for (int i = 0; i < 6; i++)
+            texture.SetPixel(i % 3, i / 3, new Color32((byte)(i * 40), (byte)(255 - i), 7, (byte)(100 + i)));
+        Texture2D back = PngReader.Read(PngWriter.Encode(texture), out string? error)!;
+        Assert.Null(error);
+        Assert.Equal(texture.GetPixels32(), back.GetPixels32());
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()

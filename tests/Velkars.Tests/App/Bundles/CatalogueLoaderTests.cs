@@ -114,4 +114,16 @@ public sealed class CatalogueLoaderTests : BundleWorld
         Assert.True(_client.IsMessageQueueRunning);
         Assert.False(loader.IsLevelReady);
     }
+
+    [Fact]
+    public void The_bundle_scene_swaps_the_right_panels_texture_from_its_local_pack_and_leaves_the_shared_one()
+    {
+        BundleTestScene.Register();
+        SceneManager.LoadScene(BundleTestScene.Name);
+        MeshRenderer right = GameObject.Find("Bundle Panel")!.GetComponent<MeshRenderer>()!;
+        MeshRenderer left = GameObject.Find("Shared Panel")!.GetComponent<MeshRenderer>()!;
+        Assert.True(RunUntil(() => right.Materials[0]!.MainTexture?.Name == "crate_hd"));
+        Assert.Equal((64, "crate"), (right.Materials[0]!.MainTexture!.Width, left.SharedMaterials[0]!.MainTexture!.Name));
+        Assert.Empty(Errors);
+    }
 }

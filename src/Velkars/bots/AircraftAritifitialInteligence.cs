@@ -1,0 +1,250 @@
+using System.Collections;
+using System.Numerics;
+using Velkars.App;
+using Velkars.Engine.Core;
+using Velkars.Engine.Physics;
+using Velkars.Vehicles;
+using Velkars.Weapons.Control;
+using Velkars.Weapons.Targeting;
+
+namespace Velkars.Bots;
+
+/// <summary>
+/// Flies an enemy plane: an ordinary <see cref="VehShip"/> whose control fields this controller writes every frame
+/// from the current assignment instead of a pilot's input. It cruises slowly, turns and pitches in proportion to
+/// the angles towards its goal, fires inside a narrow cone and in range, lights the afterburner on long legs,
+/// climbs when low or blocked ahead, gives up long chases for a while and breaks away from a target it is about
+/// to fly into.
+/// </summary>
+public class AircraftAritifitialInteligence : AritifitialInteligence
+{
+    /// <summary>Seconds of attacking without ever having the target in the sight cone before the pursuit breaks.</summary>
+    public const float _maxSearchSightTime = 10f;
+    /// <summary>Seconds a pursuit break lasts.</summary>
+    public const float _resetAttackDelay = 10f;
+    /// <summary>Degrees: the target is in the sight cone when |pitch| + |yaw| is below this.</summary>
+    public const float SightCone = 10f;
+    /// <summary>Metres of altitude at or below which the plane pulls up and keeps the afterburner off.</summary>
+    public const float LowAltitude = 10f;
+    /// <summary>Metres of a leg from which the afterburner is lit.</summary>
+    public const float ForsageDistance = 100f;
+    /// <summary>Metres to a target under which the nose ray watches for a collision.</summary>
+    public const float CollisionWatchDistance = 50f;
+    /// <summary>Metres to the right of the plane that a break-away steers at.</summary>
+    public const float AvoidSideDistance = 70f;
+    /// <summary>The steering gain during a pursuit break.</summary>
+    public const float BrokenPursuitSensivity = 0.1f;
+
+    [NonSerialized] public VehShip? _vehicle;
+    [NonSerialized] public Player? _player;
+    public bool _alwaysForsage;
+    public bool _useMissiles = true;
+    public bool _useAbilities = true;
+    public float _flySensetivityBackup;
+    public float _flySensivity = 10f;
+    [NonSerialized] public bool _wasInSight;
+    [NonSerialized] public float _cantSightTime;
+    [NonSerialized] public Routine? _resetAttackRoutine;
+
+    /// <summary>The steering gain of a preset; none for values outside the table (the template's gain stays).</summary>
+    public static float? SensivityOf(AritifitialInteligencePreset preset) => preset switch
+    {
+        AritifitialInteligencePreset.EASY => 3.5f,
+        AritifitialInteligencePreset.MEDIUM => 7f,
+        AritifitialInteligencePreset.HARD => 10f,
+        _ => null,
+    };
+
+    protected override void Awake()
+    {
+        Initialize();
+        VehicleLayers.Ensure();
+        int layer = LayerMask.NameToLayer(VehShip.PlayerTag);
+        if (layer >= 0)
+            GameObject.Layer = layer;
+    }
+
+    [NonSerialized] private bool _weaponsBuilt;
+
+    /// <summary>Finds the pilot and the vehicle and lets the vehicle build its weapon slots from its public lists (once, so a spawner's fire multiplier stays).</summary>
+    public override void Initialize()
+    {
+        if (_player == null) _player = GetComponent<Player>();
+        if (_vehicle == null) _vehicle = GetComponent<VehShip>();
+        if (_vehicle == null || _weaponsBuilt) return;
+        _vehicle.SetupWeaponFromPublicList();
+        _weaponsBuilt = true;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (SensivityOf(_preset) is { } gain)
+            _flySensivity = gain;
+        _flySensetivityBackup = _flySensivity;
+        var collider = GetComponent<Collider>();
+        if (collider != null)
+            collider.Enabled = true;
+    }
+
+    protected override void Update()
+    {
+        RunFrame();
+        WatchForCollision();
+    }
+
+    /// <summary>Closer than 50 m to the target with something straight ahead: roll and break away.</summary>
+    private void WatchForCollision()
+    {
+        if (_currentTargetible?.target is not { } target || !EngineObject.IsValid(target) || _vehicle == null)
+            return;
+        if (Vector3.Distance(Transform.Position, target.Transform.Position) >= CollisionWatchDistance)
+            return;
+        if (Physics.Raycast(Transform.Position, Transform.Forward))
+        {
+            _vehicle._controlRollStates = 1;
+            Order_Avoid();
+        }
+    }
+
+    /// <summary>A dead plane's object goes (after the template's delay), which also takes it out of its wave.</summary>
+    public override void OnDeath()
+    {
+        base.OnDeath();
+        DestroyObject();
+    }
+
+    public override void SetFireMultiplier(float mult)
+    {
+        if (_vehicle == null) return;
+        foreach (var go in _vehicle.PrimaryWeapons)
+        {
+            var weapon = go != null ? go.GetComponent<Weapons.VehWeapon>() : null;
+            if (weapon == null) continue;
+            for (int i = 0; i < weapon._bulletDamage.Length; i++)
+                weapon._bulletDamage[i] *= mult;
+        }
+    }
+
+    public override void SetHpMultiplier(float mult)
+    {
+        var health = GetComponent<FireableObjects>();
+        health?.SetHealth(health.MaxHealth * mult);
+    }
+
+    public override void OnChangeCurrentTarget(VehicelTargetibles? target) => Order_AttackTarget(target, false);
+
+    /// <summary>The vehicle gets this bot's target list object and the current (previous period's) target.</summary>
+    public override void OnTargetsSearchComplete()
+    {
+        if (_vehicle == null) return;
+        var control = VehicleTargetControl.Attach(_vehicle);
+        control.CopyTargetList(_targetiblesList);
+        control.ProximalToSightTarget = _currentTargetible;
+    }
+
+    public override void OnAssigmentCompleted(AritifitialInteligenceAssigment assigment)
+    {
+        var kind = assigment.GetType();
+        if (kind != typeof(AritifitialInteligenceAssigmentAttackTarget) && kind != typeof(AritifitialInteligenceAssigmentAvoid))
+            return;
+        if (_targetiblesList.Count > 0)
+            Order_AttackTarget(_targetiblesList[0], true);
+        else
+            Order_MoveToRandomRange(true);
+    }
+
+    /// <summary>Cruise at the airframe's minimum speed.</summary>
+    public override void UpdateMovement()
+    {
+        if (_vehicle != null)
+            _vehicle._controlMoveForward = 1;
+    }
+
+    /// <summary>What the controls should be this frame, worked out from the current assignment.</summary>
+    public readonly record struct Decision(bool FirePrimary, bool FireSecondary, bool Forsage, float OrientX, float OrientY);
+
+    public override void UpdateControl()
+    {
+        if (_vehicle == null) return;
+        if (_useAbilities && GetComponent<AircraftAlertDetector>() is { } detector)
+            _vehicle._controlAbilityUse = detector.HasAlert();
+        var a = _currentAssigment;
+        if (a == null)
+            return;
+        var d = Decide(a);
+        _vehicle._controlFirePrimary = d.FirePrimary;
+        _vehicle._controlFireSecodary = d.FireSecondary;
+        _vehicle._controlMoveForsage = d.Forsage ? 1 : 0;
+        _vehicle._controlOrientX = d.OrientX;
+        _vehicle._controlOrientY = d.OrientY;
+    }
+
+    /// <summary>The decision for assignment <paramref name="a"/>; also runs the sight bookkeeping and the pursuit break.</summary>
+    public Decision Decide(AritifitialInteligenceAssigment a)
+    {
+        bool firePrimary = false, fireSecondary = false, forced = false;
+        float distance = 0;
+        Vector3 angles = Vector3.Zero;
+        var kind = a.GetType();
+        if (kind == typeof(AritifitialInteligenceAssigmentMove))
+        {
+            var move = (AritifitialInteligenceAssigmentMove)a;
+            distance = move._distanceToTarget;
+            angles = Utilities.GetAngleToTarget(Transform, move._destiny);
+        }
+        else if (kind == typeof(AritifitialInteligenceAssigmentAttackTarget))
+        {
+            var attack = (AritifitialInteligenceAssigmentAttackTarget)a;
+            distance = attack._distanceToTarget;
+            Vector3 aim = attack._target?.target is { } t && EngineObject.IsValid(t) ? t.Transform.Position : Vector3.Zero;
+            angles = Utilities.GetAngleToTarget(Transform, aim);
+            if (MathF.Abs(angles.X) + MathF.Abs(angles.Y) < SightCone)
+            {
+                _cantSightTime = 0;
+                _wasInSight = true;
+                firePrimary = distance < (_vehicle?.Vehicle_GetPrimaryFireRange(1) ?? 0);
+                fireSecondary = _useMissiles && distance < (_vehicle?.Vehicle_GetSecondaryFireRange(1) ?? 0);
+            }
+            else if (_cantSightTime > _maxSearchSightTime || _wasInSight)
+            {
+                _flySensivity = BrokenPursuitSensivity;
+                forced = true;
+                if (_resetAttackRoutine is not { IsRunning: true })
+                    _resetAttackRoutine = StartRoutine(ResetAttack());
+            }
+            else
+            {
+                _cantSightTime += Time.DeltaTime;
+            }
+        }
+        else if (kind == typeof(AritifitialInteligenceAssigmentAvoid))
+        {
+            angles = Utilities.GetAngleToTarget(Transform, Transform.Position + Transform.Right * AvoidSideDistance);
+            forced = true;
+        }
+        float height = _vehicle?.GetVehicleHeight() ?? Transform.Position.Y;
+        return Controls(firePrimary, fireSecondary, forced, distance, angles.X, angles.Y, height);
+    }
+
+    /// <summary>The control values from the decided triggers, the leg's distance, the angles to the goal and the altitude.</summary>
+    public Decision Controls(bool firePrimary, bool fireSecondary, bool forcedForsage, float distance, float pitch, float yaw, float height)
+    {
+        bool free = _obstacleAvoidanceForwardPathIsFree;
+        bool forsage = forcedForsage || (free && height > LowAltitude && distance >= ForsageDistance) || _alwaysForsage;
+        float climb = !free || height <= LowAltitude ? -1f : 0f;
+        float x = Math.Clamp(yaw * _flySensivity / 180f, -1f, 1f);
+        float y = Math.Clamp(pitch * _flySensivity / 180f + climb, -1f, 1f);
+        return new Decision(firePrimary, fireSecondary, forsage, x, y);
+    }
+
+    /// <summary>The pursuit break: after 10 s the gain and the sight counters are restored.</summary>
+    public IEnumerator ResetAttack()
+    {
+        yield return new WaitForSeconds(_resetAttackDelay);
+        _wasInSight = false;
+        _cantSightTime = 0;
+        _flySensivity = _flySensetivityBackup;
+        _resetAttackRoutine = null;
+    }
+}

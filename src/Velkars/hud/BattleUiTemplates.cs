@@ -1,0 +1,187 @@
+using System.Numerics;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Hud.Instruments;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Hud;
+
+/// <summary>
+/// The battle canvas and the layout editor's settings screen, built in code. The canvas holds the instrument
+/// panel (hidden with the HUD) and the weapon counters, which stay on screen as the movable controls.
+/// </summary>
+public static class BattleUiTemplates
+{
+    public const string SettingsName = nameof(BattleUiSettings);
+    /// <summary>The template's vertical insets; the side insets follow the screen's aspect at start.</summary>
+    public const float VerticalInset = 20f;
+    public const string MissilesWidgetName = "MissilesButton";
+    public const string FlaresWidgetName = "FlaresButton";
+
+    public static readonly Color Ink = new(0.93f, 0.97f, 0.93f);
+    public static readonly Color Sight = new(0.55f, 1f, 0.6f);
+
+    public static void Register()
+    {
+        if (!Templates.IsRegistered(Gui.ScreensPath + BattleUiSpawner.DefaultTemplateName))
+            Templates.Register(Gui.ScreensPath + BattleUiSpawner.DefaultTemplateName, BuildBattleUi);
+        if (!Templates.IsRegistered(Gui.ScreensPath + SettingsName))
+            Templates.Register(Gui.ScreensPath + SettingsName, BuildSettings);
+    }
+
+    private static RectTransform Part(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = RectTransform.Create(name, parent, position, size);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        return rt;
+    }
+
+    private static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite sprite, Color color)
+    {
+        var image = Part(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value,
+        int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = Part(parent, name, anchor, position, size).GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.SupportRichText = true;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static GameObject BuildBattleUi()
+    {
+        var root = RectTransform.Create(BattleUiSpawner.DefaultTemplateName, null, Vector2.Zero, Vector2.Zero);
+        root.AnchorMin = Vector2.Zero;
+        root.AnchorMax = Vector2.One;
+        root.OffsetMin = new Vector2(0, VerticalInset);
+        root.OffsetMax = new Vector2(0, -VerticalInset);
+        var battleUi = root.GameObject.AddComponent<BattleUi>();
+
+        // The instruments: hidden with the HUD.
+        var panel = RectTransform.Create("AircraftHud", root, Vector2.Zero, Vector2.Zero);
+        UIParts.Stretch(panel);
+        battleUi._canvasGroup = panel.GameObject.AddComponent<CanvasGroup>();
+        var hud = panel.GameObject.AddComponent<UiPlayerAcircrafthud>();
+
+        hud.Overheat = Picture(panel, "Overheat", Centre, Vector2.Zero, new Vector2(170, 170), HudSprites.Ring, Sight);
+        hud.Overheat.Type = ImageType.Filled;
+        hud.Overheat.FillMethod = FillMethod.Radial360;
+        hud.Overheat.FillOrigin = FillOrigin.Start360Top;
+        hud.Overheat.GameObject.SetActive(false);
+        hud.Crosshair = Picture(panel, "Crosshair", Centre, Vector2.Zero, new Vector2(120, 120), HudSprites.Crosshair, Sight);
+        hud.HitEffect = Picture(panel, "HitEffect", Centre, Vector2.Zero, new Vector2(70, 70), HudSprites.HitMarker, Color.White.WithAlpha(0));
+        hud.OverheatText = Label(panel, "OverheatText", Centre, new Vector2(0, -120), new Vector2(400, 50), "OVERHEAT", 34, hud._redColor);
+        hud.OverheatText.GameObject.SetActive(false);
+
+        var special = Picture(panel, "SpecialWeaponCrosshair", Centre, Vector2.Zero, new Vector2(150, 150), HudSprites.Brackets, new Color(1f, 0.8f, 0.3f));
+        hud.SpecialWeaponCrosshair = special.GameObject;
+        hud.SpecialWeaponReadyStatus = Picture(special.Transform, "ReadyStatus", Centre, Vector2.Zero, new Vector2(100, 100), HudSprites.Ring, new Color(1f, 0.8f, 0.3f, 0.8f));
+        hud.SpecialWeaponReadyStatus.Type = ImageType.Filled;
+
+        var height = Part(panel, "Height", Centre, new Vector2(-330, 0), new Vector2(300, 110)).GameObject.AddComponent<HudHeightWidget>();
+        height._heightText = Label(height.Transform, "Text", Centre, Vector2.Zero, new Vector2(300, 110), "", 38, Ink, TextAnchor.MiddleRight);
+        hud._heightWidget = height;
+        var speed = Part(panel, "Speed", Centre, new Vector2(330, 0), new Vector2(300, 110)).GameObject.AddComponent<HudSpeedWidget>();
+        speed._heightText = Label(speed.Transform, "Text", Centre, Vector2.Zero, new Vector2(300, 110), "", 38, Ink, TextAnchor.MiddleLeft);
+        hud._speedWidget = speed;
+
+        var top = new Vector2(0.5f, 1f);
+        var warningBg = Picture(panel, "MissileWarning", top, new Vector2(0, -150), new Vector2(420, 70), HudSprites.Panel, Color.White);
+        var warning = warningBg.GameObject.AddComponent<MissileWarning>();
+        warningBg.Color = new Color(0, 0, 0, 0);
+        warning._bg = Picture(warningBg.Transform, "Frame", Centre, new Vector2(0, -34), new Vector2(420, 6), HudSprites.Panel, Color.White);
+        warning._missileWarningText = Label(warningBg.Transform, "Text", Centre, Vector2.Zero, new Vector2(420, 70), "", 44, Color.White);
+        warningBg.GameObject.SetActive(false);
+        hud._missileWarning = warning;
+
+        var outside = Part(panel, "OutOfMapWarning", Centre, new Vector2(0, 240), new Vector2(900, 70)).GameObject.AddComponent<OutOfMapWarning>();
+        outside._warningText = Label(outside.Transform, "Text", Centre, Vector2.Zero, new Vector2(900, 70), "", 40, hud._redColor);
+        hud._outWarning = outside;
+
+        hud._laserWarning = Label(panel, "LaserWarning", top, new Vector2(0, -230), new Vector2(500, 60), "LASER", 40, hud._redColor).GameObject;
+        hud._laserWarning.SetActive(false);
+        hud.Block = Label(panel, "Block", Centre, new Vector2(0, 160), new Vector2(600, 50), "...", 36, Ink);
+
+        var settings = UIParts.Button(panel, "SettingsButton", Vector2.Zero, new Vector2(120, 70), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var settingsLabel);
+        var settingsRect = (RectTransform)settings.Transform;
+        settingsRect.AnchorMin = settingsRect.AnchorMax = Vector2.One;
+        settingsRect.AnchoredPosition = new Vector2(-90, -60);
+        if (settingsLabel != null)
+            settingsLabel.Value = "HUD";
+        battleUi._settingsButton = settings;
+
+        // The weapon counters: movable controls that stay on screen while the layout is edited.
+        var controls = RectTransform.Create("Controls", root, Vector2.Zero, Vector2.Zero);
+        UIParts.Stretch(controls);
+        var bottomRight = new Vector2(1f, 0f);
+        hud.MissilesReloading = Counter(controls, MissilesWidgetName, bottomRight, new Vector2(-150, 190), HudSprites.Missile);
+        hud.AbilityReloading = Counter(controls, FlaresWidgetName, bottomRight, new Vector2(-330, 120), HudSprites.Flare);
+
+        var danger = Label(controls, "FlaresHint", bottomRight, new Vector2(-330, 230), new Vector2(240, 44), "FLARES!", 32, hud._redColor);
+        danger.GameObject.SetActive(false);
+        hud._dangerAlerts.Add(danger.GameObject);
+
+        var laser = Picture(controls, "LaserCharger", bottomRight, new Vector2(-150, 300), new Vector2(130, 22), HudSprites.Panel, new Color(0.4f, 0.85f, 1f));
+        laser.Type = ImageType.Filled;
+        laser.FillMethod = FillMethod.Horizontal;
+        var discreter = laser.GameObject.AddComponent<ImgFillDiscreter>();
+        foreach (float f in new[] { 0.25f, 0.5f, 0.75f, 1f })
+            discreter._segments.Add(new ImgFillDiscreter.Segment { _fillAmountToShow = f });
+        hud._laserChargerUI = laser.GameObject.AddComponent<UILaserCharger>();
+        hud._laserChargerUI._fillDiscreter = discreter;
+        laser.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+
+    /// <summary>A round counter button: a dark disc, the weapon's icon filled upwards by its reload, and the count.</summary>
+    private static UiReloadingWidget Counter(Transform parent, string name, Vector2 anchor, Vector2 position, Sprite icon)
+    {
+        var back = Picture(parent, name, anchor, position, new Vector2(150, 150), HudSprites.Disc, new Color(0.05f, 0.07f, 0.1f, 0.5f));
+        back.RaycastTarget = true;   // the widget is dragged by its disc
+        back.GameObject.AddComponent<AdjustableWidget>();
+        var widget = back.GameObject.AddComponent<UiReloadingWidget>();
+        Picture(back.Transform, "Rim", Centre, Vector2.Zero, new Vector2(150, 150), HudSprites.Ring, Ink.WithAlpha(0.35f));
+        widget.ReloadingImageFilled = Picture(back.Transform, "Icon", Centre, new Vector2(-22, 6), new Vector2(84, 84), icon, Ink);
+        widget.ReloadingImageFilled.Type = ImageType.Filled;
+        widget.ReloadingImageFilled.FillMethod = FillMethod.Vertical;
+        widget.ReloadingTextTitle = Label(back.Transform, "Count", Centre, new Vector2(34, -30), new Vector2(80, 56), "", 44, Ink);
+        widget._infinityIcon = Picture(back.Transform, "Infinity", Centre, new Vector2(34, -30), new Vector2(64, 64), HudSprites.Infinity, Ink);
+        widget._infinityIcon.GameObject.SetActive(false);
+        return widget;
+    }
+
+    public static GameObject BuildSettings()
+    {
+        var root = RectTransform.Create(SettingsName, null, Vector2.Zero, Vector2.Zero);
+        UIParts.Stretch(root);
+        var screen = root.GameObject.AddComponent<BattleUiSettings>();
+        var top = new Vector2(0.5f, 1f);
+        Label(root, "Hint", top, new Vector2(0, -70), new Vector2(1200, 60), "DRAG THE CONTROLS TO MOVE THEM", 40, Ink);
+        screen._backButton = UIParts.Button(root, "BackButton", new Vector2(-150, 0), new Vector2(260, 90), new Color(0.2f, 0.45f, 0.85f), out var back);
+        screen._resetButton = UIParts.Button(root, "ResetButton", new Vector2(150, 0), new Vector2(260, 90), new Color(0.55f, 0.2f, 0.2f), out var reset);
+        foreach (var b in new[] { screen._backButton, screen._resetButton })
+        {
+            var rt = (RectTransform)b.Transform;
+            rt.AnchorMin = rt.AnchorMax = top;
+            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, -170);
+        }
+        if (back != null) back.Value = "BACK";
+        if (reset != null) reset.Value = "RESET";
+        return root.GameObject;
+    }
+}

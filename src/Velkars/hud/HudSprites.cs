@@ -1,0 +1,83 @@
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+
+namespace Velkars.Hud;
+
+/// <summary>The battle HUD's pictures, drawn once in white so that the images tint them.</summary>
+public static class HudSprites
+{
+    private static readonly Dictionary<string, Sprite> Cache = new();
+
+    /// <summary>The gun sight: a thin ring with four ticks pointing at the centre and a centre dot.</summary>
+    public static Sprite Crosshair => Get("hud:crosshair", 128, (dx, dy, r) =>
+        (r is >= 40 and <= 45) ||
+        ((MathF.Abs(dx) <= 2.5f && MathF.Abs(dy) is >= 22 and <= 58) || (MathF.Abs(dy) <= 2.5f && MathF.Abs(dx) is >= 22 and <= 58)) ||
+        r <= 3.5f);
+
+    /// <summary>A thick ring for the overheat gauge (shown as a radial fill).</summary>
+    public static Sprite Ring => Get("hud:ring", 128, (_, _, r) => r is >= 50 and <= 60);
+
+    /// <summary>The hit confirmation: four short diagonal strokes around the centre.</summary>
+    public static Sprite HitMarker => Get("hud:hit", 96, (dx, dy, r) => r is >= 14 and <= 40 && MathF.Abs(MathF.Abs(dx) - MathF.Abs(dy)) <= 3.5f);
+
+    /// <summary>The special weapon's aim: four corner brackets.</summary>
+    public static Sprite Brackets => Get("hud:brackets", 128, (dx, dy, _) =>
+    {
+        float ax = MathF.Abs(dx), ay = MathF.Abs(dy);
+        return (ax is >= 52 and <= 58 && ay is >= 30 and <= 58) || (ay is >= 52 and <= 58 && ax is >= 30 and <= 58);
+    });
+
+    /// <summary>A missile seen from the side, pointing up.</summary>
+    public static Sprite Missile => Get("hud:missile", 96, (dx, dy, _) =>
+        (MathF.Abs(dx) <= 6 && dy is >= -36 and <= 30) ||                              // body
+        (dy is > 30 and <= 42 && MathF.Abs(dx) <= 6 - (dy - 30) * 0.5f) ||             // nose
+        (dy is >= -40 and <= -22 && MathF.Abs(dx) <= 6 + (-22 - dy) * 0.8f) ||         // tail fins
+        (dy is >= 4 and <= 12 && MathF.Abs(dx) <= 12));                               // canards
+
+    /// <summary>A flare: a bright ball with eight short rays.</summary>
+    public static Sprite Flare => Get("hud:flare", 96, (dx, dy, r) =>
+    {
+        if (r <= 12)
+            return true;
+        float a = MathF.Atan2(dy, dx) * 4 / MathF.PI;          // eight rays, one per 45 degrees
+        return r <= 34 && MathF.Abs(a - MathF.Round(a)) * r * MathF.PI / 4 <= 2.5f;
+    });
+
+    /// <summary>A filled disc.</summary>
+    public static Sprite Disc => Get("hud:disc", 128, (_, _, r) => r <= 62);
+
+    /// <summary>The sign for unlimited ammunition: two rings side by side.</summary>
+    public static Sprite Infinity => Get("hud:infinity", 64, (dx, dy, _) =>
+    {
+        float left = MathF.Sqrt((dx + 11) * (dx + 11) + dy * dy), right = MathF.Sqrt((dx - 11) * (dx - 11) + dy * dy);
+        return left is >= 7 and <= 12 || right is >= 7 and <= 12;
+    });
+
+    /// <summary>A plain white square for backgrounds and bars.</summary>
+    public static Sprite Panel => Get("hud:panel", 8, (_, _, _) => true);
+
+    private static Sprite Get(string name, int size, Func<float, float, float, bool> inside)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(name, out var sprite))
+                return sprite;
+            var tex = new Texture2D(size, size) { Name = name, WrapMode = TextureWrapMode.Clamp };
+            var white = new Color32(255, 255, 255, 255);
+            var clear = new Color32(255, 255, 255, 0);
+            float c = size / 2f;
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                    tex.SetPixel(x, y, inside(dx, dy, MathF.Sqrt(dx * dx + dy * dy)) ? white : clear);
+                }
+            tex.Apply();
+            sprite = Sprite.Create(tex, 100);
+            sprite.Name = name;
+            Cache[name] = sprite;
+            return sprite;
+        }
+    }
+}

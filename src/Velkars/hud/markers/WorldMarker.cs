@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+
+namespace Velkars.Hud.Markers;
+
+/// <summary>
+/// The HUD's world marker of one object (a target): whether it is shown, its colours, its name and which extras
+/// it carries (distance text, an indicator at the screen edge while the object is off screen, the distance
+/// there too, a health bar). <see cref="WorldMarkersView"/> draws every enabled marker over its object.
+/// </summary>
+public partial class WorldMarker : Behaviour
+{
+    /// <summary>Longest name shown; longer names are cut and end in "…".</summary>
+    public const int MaxNameLength = 16;
+
+    private static readonly List<WorldMarker> _all = new();
+
+    /// <summary>Every enabled marker, in the order they were enabled.</summary>
+    public static IReadOnlyList<WorldMarker> All => _all;
+
+    public bool ShowIndicator = true;
+    /// <summary>The owner has given the marker its look; until then nothing is drawn (the local player's own vehicle never is).</summary>
+    public bool IsSetUp;
+    public Color DefaultColor = Color.White;
+    public Color IconColor = Color.White;
+    public Color NameColor = Color.White;
+    /// <summary>The text shown under the icon: the name, with the aircraft model when known.</summary>
+    public string NameText = "";
+    public bool ShowDistance;
+    public bool OffScreenIndicator;
+    public bool OffScreenDistance;
+    /// <summary>The health bar is shown (enemies only, when the edition asks for it).</summary>
+    public bool HealthBarActive;
+    /// <summary>Height above the object's origin at which the icon sits, in metres.</summary>
+    public float HeightOffset = 3f;
+    /// <summary>Answers whether the marker may be drawn this frame (the target's own rule); none: always.</summary>
+    [NonSerialized] public Func<bool>? CanDraw;
+
+    /// <summary>Sets the shown name: colour and other rich-text tags removed, cut to <see cref="MaxNameLength"/>.</summary>
+    public void SetName(string? name) => NameText = CleanName(name);
+
+    public static string CleanName(string? name)
+    {
+        string plain = TagPattern().Replace(name ?? "", "");
+        return plain.Length > MaxNameLength ? plain[..(MaxNameLength - 1)] + "…" : plain;
+    }
+
+    [GeneratedRegex("<[^<>]*>")]
+    private static partial Regex TagPattern();
+
+    protected override void OnEnable()
+    {
+        if (!_all.Contains(this)) _all.Add(this);
+    }
+
+    protected override void OnDisable() => _all.Remove(this);
+}

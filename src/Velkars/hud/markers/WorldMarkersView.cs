@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+
+namespace Velkars.Hud.Markers;
+
+/// <summary>
+/// Draws every enabled <see cref="WorldMarker"/> on its screen-space canvas (in screen pixels): over an object in
+/// view, a square frame in the marker's icon colour with the name below it and, when asked, the distance above;
+/// for an object out of view whose marker asks for it, a small frame at the screen edge toward the object, with
+/// its distance when asked. Markers that may not be drawn, and those behind objects' own rules, show nothing.
+/// </summary>
+public class WorldMarkersView : Behaviour
+{
+    public const float IconSize = 34f, EdgeIconSize = 22f, EdgeMargin = 24f;
+    public const int NameFontSize = 14;
+
+    /// <summary>The camera that projects markers; the main camera when unset.</summary>
+    public Camera? ViewCamera;
+
+    private readonly Dictionary<WorldMarker, Drawn> _drawn = new();
+    private static Sprite? _frame;
+
+    /// <summary>The view with its drawing under <paramref name="canvas"/>.</summary>
+    public static WorldMarkersView Create(Transform canvas) =>
+        RectTransform.Create("WorldMarkers", canvas, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<WorldMarkersView>();
+
+    /// <summary>What one marker shows this frame (read by tests): icon place, on screen or at the edge, texts.</summary>
+    public readonly record struct Placement(bool Shown, bool OnScreen, Vector2 Position, string Name, string Distance);
+
+    public Placement PlacementOf(WorldMarker marker) =>
+        _drawn.TryGetValue(marker, out var d) ? d.Last : default;
+
+    protected override void LateUpdate()
+    {
+        var cam = ViewCamera != null ? ViewCamera : Camera.Main;
+        foreach (var gone in _drawn.Keys.Where(m => !EngineObject.IsValid(m) || !WorldMarker.All.Contains(m)).ToList())
+        {
+            if (EngineObject.IsValid(_drawn[gone].Root)) Destroy(_drawn[gone].Root);
+            _drawn.Remove(gone);
+        }
+        foreach (var marker in WorldMarker.All)
+        {
+            if (!_drawn.TryGetValue(marker, out var d))
+                _drawn[marker] = d = new Drawn(Transform);
+            d.Show(cam == null ? default : Place(marker, cam, Screen.Width, Screen.Height), marker);
+        }
+    }
+
+    /// <summary>Where and how a marker shows through <paramref name="cam"/> on a screen of the given size.</summary>
+    public static Placement Place(WorldMarker marker, Camera cam, float width, float height)
+    {
+        if (!marker.IsSetUp || !marker.ShowIndicator || !(marker.CanDraw?.Invoke() ?? true)) return default;
+        var world = marker.Transform.Position + Vector3.UnitY * marker.HeightOffset;
+        float distance = Vector3.Distance(cam.Transform.Position, marker.Transform.Position);
+        string metres = ((int)MathF.Round(distance)).ToString(CultureInfo.InvariantCulture) + " m";
+        var p = cam.WorldToScreenPoint(world);
+        bool inView = p.Z > 0 && p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height;
+        if (inView)
+            return new Placement(true, true, new Vector2(p.X, p.Y), marker.NameText, marker.ShowDistance ? metres : "");
+        if (!marker.OffScreenIndicator) return default;
+        return new Placement(true, false, EdgePoint(new Vector2(p.X, p.Y), p.Z < 0, width, height), "", marker.OffScreenDistance ? metres : "");
+    }
+
+    /// <summary>The point on the screen's inner rim in the direction of a screen point (mirrored when it lies behind).</summary>
+    public static Vector2 EdgePoint(Vector2 screen, bool behind, float width, float height)
+    {
+        var centre = new Vector2(width / 2, height / 2);
+        var d = screen - centre;
+        if (behind) d = -d;
+        if (d.LengthSquared() < 1e-6f) d = -Vector2.UnitY;
+        float hx = width / 2 - EdgeMargin, hy = height / 2 - EdgeMargin;
+        float scale = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.MaxValue);
+        return centre + d * scale;
+    }
+
+    private sealed class Drawn
+    {
+        public readonly GameObject Root;
+        private readonly Image _icon;
+        private readonly Text _name, _distance;
+        public Placement Last;
+
+        public Drawn(Transform parent)
+        {
+            var root = RectTransform.Create("Marker", parent, Vector2.Zero, Vector2.Zero);
+            Root = root.GameObject;
+            _frame ??= Sprite.Create(FrameTexture(32, 3));
+            _icon = RectTransform.Create("Icon", root, Vector2.Zero, new Vector2(IconSize, IconSize)).GameObject.AddComponent<Image>();
+            _icon.Sprite = _frame;
+            _icon.RaycastTarget = false;
+            _name = Label(root, "Name", new Vector2(0, -IconSize / 2 - 10));
+            _distance = Label(root, "Distance", new Vector2(0, IconSize / 2 + 10));
+        }
+
+        private static Text Label(Transform parent, string name, Vector2 at)
+        {
+            var t = RectTransform.Create(name, parent, at, new Vector2(220, 20)).GameObject.AddComponent<Text>();
+            t.FontSize = NameFontSize;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            t.RaycastTarget = false;
+            return t;
+        }
+
+        public void Show(Placement p, WorldMarker marker)
+        {
+            Last = p;
+            if (Root.ActiveSelf != p.Shown) Root.SetActive(p.Shown);
+            if (!p.Shown) return;
+            Root.Transform.Position = new Vector3(p.Position.X, p.Position.Y, 0);
+            float size = p.OnScreen ? IconSize : EdgeIconSize;
+            _icon.RectTransform.SizeDelta = new Vector2(size, size);
+            _icon.Color = marker.IconColor;
+            _name.Value = p.Name;
+            _name.Color = marker.NameColor;
+            _distance.Value = p.Distance;
+            _distance.Color = marker.NameColor;
+            _distance.RectTransform.AnchoredPosition = new Vector2(0, size / 2 + 10);
+        }
+    }
+
+    /// <summary>A white square frame <paramref name="thickness"/> pixels wide, clear inside.</summary>
+    public static Texture2D FrameTexture(int size, int thickness)
+    {
+        var t = new Texture2D(size, size) { Name = "MarkerFrame" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool rim = x < thickness || y < thickness || x >= size - thickness || y >= size - thickness;
+                t.SetPixel(x, y, rim ? new Color32(255, 255, 255, 255) : new Color32(255, 255, 255, 0));
+            }
+        t.Apply();
+        return t;
+    }
+}

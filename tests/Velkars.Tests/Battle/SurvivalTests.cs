@@ -1,0 +1,216 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Battle.Leave;
+using Velkars.Battle.Survival;
+using Velkars.Bots;
+using Velkars.Content;
+using Velkars.Engine.Animation;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Menu;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Tests.Sync;
+using Velkars.Vehicles;
+using Velkars.Vehicles.Respawn;
+using Xunit;
+
+namespace Velkars.Tests.Battle;
+
+public class SurvivalWaveTableTests
+{
+    [Theory]
+    [InlineData(1, 2, 1)]
+    [InlineData(2, 2, 1)]
+    [InlineData(3, 3, 2)]
+    [InlineData(4, 4, 2)]
+    [InlineData(5, 5, 2)] // halves go to the even neighbour
+    [InlineData(6, 6, 3)]
+    [InlineData(7, 7, 4)]
+    [InlineData(8, 8, 4)]
+    [InlineData(9, 8, 4)]
+    [InlineData(10, 8, 5)]
+    [InlineData(13, 8, 6)]
+    [InlineData(15, 8, 8)]
+    [InlineData(40, 8, 8)]
+    public void Wave_sizes(int wave, int enemies, int boats) => Assert.Equal((enemies, boats), GameModeSurvival.WaveSize(wave));
+
+    [Theory]
+    [InlineData(1, 0.8f)]
+    [InlineData(4, 0.8f)]
+    [InlineData(5, 2f)]    // (5 − 1) / 4 = 1: the curve's end
+    [InlineData(9, 2f)]
+    public void Damage_multipliers(int wave, float multiplier)
+    {
+        var settings = DataAsset.Create<SurvDamageSettings>();
+        settings._damageCurve = AnimationCurve.Linear(0, 1, 1, 2);
+        Assert.Equal(multiplier, settings.Evaluate(wave), 3);
+        settings._wavesBeforeCurve = 2;
+        Assert.Equal(1.25f, settings.Evaluate(2), 3); // t = 1 / 4 on the line from 1 to 2
+    }
+
+    [Fact]
+    public void Enemy_classes_are_drawn_from_the_wave_power_down_to_one()
+    {
+        var list = new List<SurvivalEnemies> { new() { EnemyPower = 1, Template = "a" }, new() { EnemyPower = 3, Template = "c" } };
+        Assert.Null(GameModeSurvival.EnemyNear(list, 0));
+        Assert.Equal("a", GameModeSurvival.EnemyNear(list, 1)!.Template);
+        Assert.Equal("a", GameModeSurvival.EnemyNear(list, 2)!.Template);
+        Assert.Equal("c", GameModeSurvival.EnemyNear(list, 5)!.Template);
+        Assert.Null(GameModeSurvival.EnemyNear([], 4));
+    }
+
+    [Theory]
+    [InlineData(RoundType.KR_SURVIVAL, false, MissionStatus.WIN)]
+    [InlineData(RoundType.KR_SURVIVAL, true, MissionStatus.FAILED)]
+    [InlineData(RoundType.KR_MISSION, true, MissionStatus.FAILED)]
+    [InlineData(RoundType.HQ_RAID, true, MissionStatus.RAID_LOSE)]
+    [InlineData(RoundType.HQ_RAID, false, MissionStatus.WIN)]
+    [InlineData(RoundType.KR_DEATHMATCH, true, MissionStatus.WIN)]
+    public void Leaving_results(RoundType type, bool dead, MissionStatus status) => Assert.Equal(status, LeaveBattleBehaviour.StatusFor(type, dead));
+}
+
+/// <summary>Survival battles on a flat test scene with the shared logic running over a fresh profile.</summary>
+public class SurvivalBattleTests : CommandWorld
+{
+    private const float Frame = 0.02f;
+    private SharedLogicCore _engine = null!;
+
+    public SurvivalBattleTests()
+    {
+        DefinitionsContainer.instance = new DefinitionsContainer(Defs);
+        KR_LodoutData.instance = new KR_LodoutData();
+        KR_Customizer.instance = new KR_Customizer();
+        VehShip.AllPlayers.Clear();
+        VehShip.GlobalPlayer = null;
+        _engine = StartEngine();
+        VehicleContent.Register();
+        // The bots' guns take the camouflage factor of the player's equipped camouflage.
+        KR_LodoutData.instance.shipMaterial = KR_Customizer.instance.GetItemFromClass("camo_grey");
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        DefinitionsContainer.instance = null;
+        VehShip.AllPlayers.Clear();
+    }
+
+    private (GameMode Mode, GameModeSurvival Survival, VehShip Player) Battle(RoundType kind = RoundType.KR_SURVIVAL)
+    {
+        SurvivalContent.EnemySpawnRing(new Vector3(0, 300, 0), 600, 8);
+        var mode = new GameObject("GameMode").AddComponent<GameMode>();
+        var survival = SurvivalContent.Setup(mode);
+        mode.DefaulMode = kind;
+        var player = VehicleFactory.Spawn(VehicleFactory.PlayerTemplate,
+            VehicleFactory.Loadout("item_f16", 1, "cannon_m61", 1, "missile_aim9", 1, "camo_grey", 1, "flare_basic", 1),
+            new Vector3(0, 300, 0), Quaternion.Identity)!;
+        player._applyMovement = false;
+        return (mode, survival, player);
+    }
+
+    private int Soft => _engine.GetModule<MoneyModule>()!.Soft;
+
+    [Fact]
+    public void Two_waves_of_bots_come_and_go_as_the_player_shoots_them_down_and_each_kill_pays_once()
+    {
+        var (mode, survival, player) = Battle();
+        var waveStarts = new List<(int Wave, float At)>();
+        survival.WaveStarted += w => waveStarts.Add((w, Time.Now));
+        var ticks = new List<int>();
+        survival.GameStartTick += (t, _) => ticks.Add(t);
+        int soft = Soft;
+
+        Host.RunFor(6.9f, Frame);
+        Assert.Equal([1, 2, 3, 4], ticks);
+        Assert.Equal(0, survival.Wave);
+        Host.RunFor(0.2f, Frame);
+        Assert.Equal(1, survival.Wave);
+        Assert.Equal([1, 2, 3, 4, 5], ticks);
+
+        var firstWave = survival.Targets.Select(t => t!.GetComponent<AircraftAritifitialInteligence>()!).ToList();
+        Assert.Equal(2, firstWave.Count);
+        Assert.All(firstWave, bot => Assert.Equal("Bot_Easy", bot.NAME));
+        Assert.All(firstWave, bot => Assert.True(bot._vehicle!._respawnedOnce));
+        Assert.Equal(2, firstWave.Select(b => b.Transform.Position).Distinct().Count()); // two free points
+
+        // The bots find the player and queue an attack on it behind their patrol leg.
+        Host.RunFor(3.2f, Frame);
+        Assert.All(firstWave, bot => Assert.Same(player.GameObject, bot.CurrentTarget?.target?.GameObject));
+        Assert.All(firstWave, bot => Assert.Contains(bot._assigmentsList, a => a is AritifitialInteligenceAssigmentAttackTarget));
+
+        float lastKill = ShootDownEveryBot(player, survival);
+        Assert.True(Host.RunUntil(() => survival.Wave == 2, 200, Frame));
+        Assert.InRange(waveStarts[1].At - lastKill, 0f, 2.05f);
+        Assert.Equal(2, survival.Targets.Count);
+
+        ShootDownEveryBot(player, survival);
+        Host.RunFor(0.1f, Frame);
+        Assert.Equal(4, survival.Kills);
+        Assert.Equal(soft + 4 * 50, Soft);
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>The player's guns hit every bot of the wave until all are down; the game time of the last kill.</summary>
+    private float ShootDownEveryBot(VehShip player, GameModeSurvival survival)
+    {
+        var bots = survival.Targets.Where(t => t != null).Select(t => t!.GetComponent<VehShip>()!).ToList();
+        float lastKill = 0;
+        foreach (var bot in bots)
+        {
+            while (EngineObject.IsValid(bot) && !bot.Vehicle_GetDeathStatus())
+            {
+                player.NetworkDamageHim(bot.GameObject, 40, VehicleContent.Cannons[0], bot.Transform.Position);
+                Host.Step(Frame);
+            }
+            lastKill = Time.Now;
+            // Two hits in the frame of the kill: the reward is paid once.
+            player.NetworkDamageHim(bot.GameObject, 40, VehicleContent.Cannons[0], bot.Transform.Position);
+            Host.Step(Frame);
+            Assert.False(EngineObject.IsValid(bot));
+        }
+        return lastKill;
+    }
+
+    [Fact]
+    public void A_survival_mode_beside_another_battle_kind_removes_itself_and_never_spawns()
+    {
+        var (_, survival, _) = Battle(RoundType.KR_DEATHMATCH);
+        Host.RunFor(9f, Frame);
+        Assert.False(EngineObject.IsValid(survival));
+        Assert.Empty(EngineObject.FindObjectsOfType<AritifitialInteligence>());
+    }
+
+    [Fact]
+    public void Leaving_shows_the_result_restores_the_time_scale_and_returns_to_the_menu_after_3_real_seconds()
+    {
+        var (mode, _, _) = Battle();
+        Host.Step(Frame);
+        var leave = mode.GetComponent<LeaveBattleBehaviour>()!;
+        MissionStatus? shown = null;
+        leave.ResultShown += s => shown = s;
+        int ended = 0;
+        var endBattle = BattleExit.EndBattleDirectly;
+        BattleExit.EndBattleDirectly = () => ended++;
+        try
+        {
+            Time.TimeScale = 0.25f;
+            leave.LeaveGame();
+            Assert.Equal(1f, Time.TimeScale);
+            leave.LeaveGame(); // a second call only resets the time scale
+            Host.RunFor(0.32f, Frame);
+            Assert.Equal(MissionStatus.WIN, shown);
+            Assert.NotNull(EngineObject.FindObjectOfType<ResultBanner>());
+            Host.RunFor(2.9f, Frame);
+            Assert.Equal(0, ended);
+            Host.RunFor(0.2f, Frame);
+            Assert.Equal(1, ended);
+            Assert.Contains(Infos, m => m.StartsWith("Analytics: Leave_From_Round RoundType=KR_SURVIVAL"));
+        }
+        finally
+        {
+            BattleExit.EndBattleDirectly = endBattle;
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using Velkars.Battle;
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Progression;
+using Velkars.Shared.Records;
+using Velkars.Vehicles;
+using Xunit;
+
+namespace Velkars.Tests.Vehicles.Damage;
+
+public class DamageAndScoresTests : DamageWorld
+{
+    public DamageAndScoresTests() => Battle(RoundType.KR_DEATHMATCH);
+
+    [Fact]
+    public void Received_damage_counts_rounded_halves_to_even_toward_health_and_tally_but_is_reported_as_received()
+    {
+        var v = LocalVehicle();
+        var health = v._fireable!;
+        var reported = new List<float>();
+        v.OnDamageReceived += (_, dmg, _) => reported.Add(dmg);
+        float before = health.health;
+
+        v.NetworkDamageHim(v.GameObject, 12.5f, "cannon_m61", v.Transform.Position);
+        Assert.Equal(12f, before - health.health);
+        Assert.Equal(12f, v.GetDamageBy(Client.LocalPlayer));
+        v.NetworkDamageHim(v.GameObject, 13.5f, "cannon_m61", v.Transform.Position);
+        Assert.Equal(26f, before - health.health);
+        Assert.Equal(26f, v.GetDamageBy(Client.LocalPlayer));
+        Assert.Equal([12.5f, 13.5f], reported);
+        Assert.Same(Client.LocalPlayer, v.GetBestDamagerPlayer());
+    }
+
+    [Fact]
+    public void The_first_properties_are_sent_in_their_order_without_avatar_and_with_mod_and_vip_false()
+    {
+        var v = LocalVehicle();
+        Assert.Equal(["POINTS_SCORE", "FRAG_SCORE", "DEATH_SCORE", "PLAYER_ROUND", "PLAYER_RANK", "png", "mod", "vip"], v.networkHash!.Keys);
+        Assert.Equal(false, Props["vip"]);
+        Assert.Equal(false, Props["mod"]);
+        Assert.Equal(0, Props["FRAG_SCORE"]);
+        Assert.Equal(["POINTS_SCORE", "FRAG_SCORE", "DEATH_SCORE", "PLAYER_ROUND", "PLAYER_AVATAR_URL", "PLAYER_RANK", "png", "mod", "vip"],
+            VehShip.InitialProperties(0, "http://avatar", 3, 40, false, true).Keys);
+    }
+
+    [Fact]
+    public void A_crash_credits_nobody_logs_the_pilot_as_killer_and_victim_and_counts_one_death()
+    {
+        var v = LocalVehicle();
+        Kill(v);
+        Assert.True(v.Vehicle_GetDeathStatus());
+        Assert.Equal([(1, 1, "")], KillLog);
+        Assert.Empty(RewardsAsked);
+        Assert.Equal(1, Props["DEATH_SCORE"]);
+        Assert.Equal(0, Props["FRAG_SCORE"]);
+        Assert.Equal(["FRAG_SCORE", "DEATH_SCORE", "POINTS_SCORE", "CURRENT_ROUND_SCORE"], v.networkHash!.Keys);
+        Assert.Equal(0f, v.GetDamageBy(Client.LocalPlayer)); // the tally is reset by the kill
+        Assert.DoesNotContain(Errors, e => e.Contains("AddKill"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_credited_kill_worth_50_is_one_frag_and_50_points_in_one_request(bool finalBlow)
+    {
+        var v = LocalVehicle();
+        int killsAdded = 0;
+        v.OnKillAdded += _ => killsAdded++;
+        v.AddKill(["missile_r73", "item_mig29", "812.5", finalBlow], "", new NetworkMessageInfo(null, 2, v.View!.ViewId, 0));
+
+        Assert.Equal([("Kill_item_mig29", finalBlow)], RewardsAsked);
+        Assert.Equal((1, 50, 50), (v.Frags, v.Points, v.CurrentRoundScore));
+        Assert.Equal(["FRAG_SCORE", "DEATH_SCORE", "POINTS_SCORE", "CURRENT_ROUND_SCORE"], v.networkHash!.Keys);
+        Assert.Equal((1, 50, 50, 0), ((int)Props["FRAG_SCORE"]!, (int)Props["POINTS_SCORE"]!, (int)Props["CURRENT_ROUND_SCORE"]!, (int)Props["DEATH_SCORE"]!));
+        Assert.Equal(1, killsAdded);
+        Assert.Single(RewardTracker.instance!.EarnedRewards);
+    }
+
+    [Fact]
+    public void A_kill_without_a_paid_reward_or_with_malformed_data_counts_nothing()
+    {
+        var v = LocalVehicle();
+        NextReward = null;
+        v.AddKill(["gun", "item_su27", "10", false], "", default);
+        v.AddKill(["gun", "item_su27"], "", default);
+        Assert.Single(RewardsAsked);
+        Assert.Equal(0, v.Frags);
+        Assert.Contains(Errors, e => e.Contains("malformed kill data"));
+    }
+
+    [Fact]
+    public void An_offline_kill_grants_its_reward_once_however_many_currencies_it_lists()
+    {
+        var v = LocalVehicle();
+        NextReward = new() { nameID = "KR_DEATHMATCH_Kill", softEarning = 30, hardEarning = 1 };
+        var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout("item_mig29"), new System.Numerics.Vector3(0, 500, 0), System.Numerics.Quaternion.Identity)!;
+        v.OfflineKill("KR_DEATHMATCH_Kill", [CurrencyType.SOFT, CurrencyType.HARD, CurrencyType.EXPIRIENCE], "missile_aim9", bot.GameObject, "100");
+
+        Assert.Equal([("KR_DEATHMATCH_Kill", false)], RewardsAsked);
+        Assert.Equal((1, 30), (v.Frags, v.Points));
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Hud.Markers;
+using Velkars.Tests.Vehicles;
+using Velkars.Vehicles;
+using Xunit;
+
+namespace Velkars.Tests.Weapons;
+
+public class TargetMarkerTests : VehicleWorld
+{
+    private static readonly Color Green = new(0.46f, 0.92f, 0.376f, 1f);
+    private static readonly Color Red = new(0.973f, 0.23f, 0.282f, 1f);
+
+    [Theory]
+    [InlineData("Ace", "Hawk", "Ace(HAWK)")]
+    [InlineData("Ace", "", "Ace")]
+    [InlineData("", "Sokol", "(SOKOL)")]
+    public void The_marker_name_carries_the_model_in_capitals_in_brackets(string name, string model, string shown) =>
+        Assert.Equal(shown, Targetable.MarkerName(name, model));
+
+    [Theory]
+    [InlineData("<color=red>Ace</color>", "Ace")]
+    [InlineData("ThisNameIsFarTooLongToShow", "ThisNameIsFarTo…")]
+    [InlineData(null, "")]
+    public void A_nickname_loses_its_colour_tags_and_is_shortened(string? nick, string shown) =>
+        Assert.Equal(shown, WorldMarker.CleanName(nick));
+
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    public void Allies_are_green_without_extras_and_enemies_red_with_distance_and_edge_indicators(bool ally, bool healthBars, bool barShown)
+    {
+        var go = new GameObject("t");
+        var marker = go.AddComponent<WorldMarker>();
+        var target = go.AddComponent<Targetable>();
+        target.MarkerLook(marker, ally, healthBars);
+        var colour = ally ? Green : Red;
+        Assert.Equal((colour, colour, colour), (marker.DefaultColor, marker.IconColor, marker.NameColor));
+        Assert.Equal(!ally, marker.ShowDistance && marker.OffScreenIndicator && marker.OffScreenDistance);
+        Assert.Equal(barShown, marker.HealthBarActive);
+        Assert.True(marker.IsSetUp);
+    }
+
+    [Fact]
+    public void A_bot_spawned_before_the_local_player_is_marked_red_with_its_model_once_the_pilot_exists()
+    {
+        new GameObject("mode").AddComponent<GameMode>();
+        var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout("item_mig29"), new Vector3(0, 500, 200), Quaternion.Identity)!;
+        var botTarget = bot.GetComponent<Targetable>()!;
+        botTarget._locKey = "Bandit";
+        bot.GetComponent<Velkars.Bots.AritifitialInteligence>()!._team = 1;
+        Host.Frames(3);
+        var botMarker = bot.GetComponent<WorldMarker>()!;
+        Assert.Null(GameMode.instance!.GlobalPlayer);
+        Assert.Equal("", botMarker.NameText);
+        Assert.False(botMarker.IsSetUp); // waiting for the local pilot
+
+        var local = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Frames(3);
+        Assert.Equal(Red, botMarker.IconColor);
+        Assert.Equal("Bandit(SOKOL)", botMarker.NameText);
+        Assert.False(botTarget.IsAllyForLocalPlayer);
+
+        // The local vehicle is listed as a target, is its own ally, and its marker is never set up.
+        var own = local.GetComponent<Targetable>()!;
+        Assert.Contains(own, GameMode.instance!.Targets);
+        Assert.True(own.IsAllyForLocalPlayer);
+        Assert.False(local.GetComponent<WorldMarker>()!.IsSetUp);
+    }
+
+    [Fact]
+    public void The_view_draws_a_marker_in_view_over_its_object_and_an_enemy_behind_at_the_screen_edge()
+    {
+        float W = Velkars.Engine.Platform.Screen.Width, H = Velkars.Engine.Platform.Screen.Height;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        var go = new GameObject("enemy");
+        go.Transform.Position = new Vector3(0, 0, 100);
+        var marker = go.AddComponent<WorldMarker>();
+        marker.HeightOffset = 0;
+        marker.NameText = "Bandit(SOKOL)";
+        Assert.False(WorldMarkersView.Place(marker, cam, W, H).Shown); // not set up yet
+
+        marker.IsSetUp = true;
+        marker.ShowDistance = true;
+        var ahead = WorldMarkersView.Place(marker, cam, W, H);
+        Assert.True(ahead.Shown && ahead.OnScreen);
+        Assert.Equal(W / 2, ahead.Position.X, 1);
+        Assert.Equal(H / 2, ahead.Position.Y, 1);
+        Assert.Equal(("Bandit(SOKOL)", "100 m"), (ahead.Name, ahead.Distance));
+
+        go.Transform.Position = new Vector3(30, 0, -100); // behind, to the right
+        Assert.False(WorldMarkersView.Place(marker, cam, W, H).Shown); // no edge indicator asked
+        marker.OffScreenIndicator = marker.OffScreenDistance = true;
+        var edge = WorldMarkersView.Place(marker, cam, W, H);
+        Assert.True(edge.Shown && !edge.OnScreen);
+        Assert.Equal("", edge.Name);
+        Assert.True(edge.Position.X <= WorldMarkersView.EdgeMargin + 0.01f || edge.Position.X >= W - WorldMarkersView.EdgeMargin - 0.01f ||
+                    edge.Position.Y <= WorldMarkersView.EdgeMargin + 0.01f || edge.Position.Y >= H - WorldMarkersView.EdgeMargin - 0.01f);
+
+        marker.CanDraw = () => false; // e.g. the target's vehicle is dead
+        Assert.False(WorldMarkersView.Place(marker, cam, W, H).Shown);
+    }
+
+    [Fact]
+    public void With_raycast_visibility_a_wall_hides_a_target_and_without_a_local_vehicle_the_last_value_stays()
+    {
+        Targetable.UseRaycastToCheckVisibility = true;
+        try
+        {
+            new GameObject("mode").AddComponent<GameMode>();
+            SpawnPlayer(at: new Vector3(0, 500, 0));
+            var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout(), new Vector3(0, 500, 200), Quaternion.Identity)!;
+            var target = bot.GetComponent<Targetable>()!;
+            Host.Frames(1);
+            bot.Respawn(false); // hittable from now on
+            Host.Frames(2);
+            Assert.True(target.VisibleForGlobalPlayer); // the line ends on the bot, which has health
+
+            var wall = new GameObject("wall");
+            wall.Transform.Position = new Vector3(0, 500, 100);
+            wall.AddComponent<Velkars.Engine.Physics.BoxCollider>().Size = new Vector3(50, 50, 1);
+            Host.Frames(2);
+            Assert.False(target.VisibleForGlobalPlayer);
+
+            VehShip.GlobalPlayer = null;
+            EngineObject.Destroy(wall);
+            Host.Frames(2);
+            Assert.False(target.VisibleForGlobalPlayer);
+        }
+        finally
+        {
+            Targetable.UseRaycastToCheckVisibility = false;
+        }
+    }
+}
