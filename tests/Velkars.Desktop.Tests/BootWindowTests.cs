@@ -91,9 +91,11 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.True(Near(At(_runs.Bar, barLeft), LoadingView.BarColor), $"bar start {At(_runs.Bar, barLeft)}");
         Assert.True(Near(At(_runs.Bar, barRight), LoadingView.BarTrackColor), $"bar end {At(_runs.Bar, barRight)}");
 
-        // The training level opens over the sea, looking at the coast.
-        var sea = At(_runs.Training, new Vector2(0, -300));
-        Assert.True(sea.B > sea.R + 40 && sea.B > sea.G, $"sea {sea}");
+        // The training level opens under a blue sky, with land or sea below it.
+        var sky = At(_runs.Training, new Vector2(0, 480));
+        var below = At(_runs.Training, new Vector2(0, -400));
+        Assert.True(sky.B > sky.R + 40 && sky.B > sky.G, $"sky {sky}");
+        Assert.True(Math.Abs(below.R - sky.R) + Math.Abs(below.G - sky.G) + Math.Abs(below.B - sky.B) > 60, $"ground {below} under sky {sky}");
         Assert.Contains("scene 01_Training shown", Output(_runs.First));
     }
 

@@ -185,6 +185,8 @@ public class DebrisAndEffectsTests : VehicleWorld
     [Fact]
     public void A_hit_by_the_local_player_on_a_networked_target_is_confirmed_on_the_hud()
     {
+        HudTestScene.EnsureServices(Velkars.Shared.App.ContainerHolder.Container);
+        new GameObject("BattleUiSpawner").AddComponent<BattleUiSpawner>();
         var shooter = SpawnPlayer(at: new Vector3(0, 500, 0));
         var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout(), new Vector3(0, 500, 200), Quaternion.Identity)!;
         Host.Step();
@@ -198,6 +200,7 @@ public class DebrisAndEffectsTests : VehicleWorld
             shell.SetProjectileInfo(shooter, null, null, 25, 25, "cannon_m61");
             shell.AddDamage(bot._fireable!, bot.GameObject, bot.Transform.Position);
             Assert.Equal([(shooter, (GameObject?)bot.GameObject, 25f)], confirmed);
+            Assert.Equal(1f, BattleUiSpawner.BattleUi!.AircraftHud!.HitLightning); // the instruments flash
         }
         finally
         {

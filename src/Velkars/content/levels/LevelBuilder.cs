@@ -26,6 +26,8 @@ public static class LevelBuilder
     public const string GameModeObjectName = "GameMode";
     public const int TeamSpawnPoints = 4;
     public const int DeathmatchSpawnPoints = 8;
+    /// <summary>No cloud's middle comes this close to an air spawn point, so nobody starts inside one.</summary>
+    public const float CloudClearance = 1000f;
     public static readonly Color WaterColor = new(0.13f, 0.36f, 0.52f);
 
     /// <summary>What a built level holds, for the battle session, the bots and tests.</summary>
@@ -56,9 +58,9 @@ public static class LevelBuilder
             props.AddSite(site, ground, root);
         Visual("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root);
         Visual("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root);
-        Visual("Clouds", Clouds(design), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
-
         var points = SpawnPoints(terrain, design, root);
+        Visual("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
+
         var mode = GameModeObject(design, points);
         var camera = MainCamera(design, points);
         return new BuiltLevel(design, terrain, mode, points, camera);
@@ -159,15 +161,20 @@ public static class LevelBuilder
         return MathF.Sqrt(dx * dx + dz * dz) / (2 * c) > 0.6f;
     }
 
-    private static Mesh Clouds(LevelDesign design)
+    /// <summary>Clouds of flattened puffs, none within <see cref="CloudClearance"/> of an air spawn point.</summary>
+    private static Mesh Clouds(LevelDesign design, List<SpawnPoint> points)
     {
         var random = new Random(design.Seed * 17 + 3);
         var builder = new MeshBuilder();
         float half = design.Size * 0.6f;
-        for (int i = 0; i < design.Clouds; i++)
+        var air = points.Where(p => p._type == SpawnPointType.AIR).Select(p => p.Transform.Position).ToList();
+        for (int i = 0, attempt = 0; i < design.Clouds && attempt < design.Clouds * 20; attempt++)
         {
             var centre = new Vector3(((float)random.NextDouble() * 2 - 1) * half,
                 design.CloudHeight + (float)random.NextDouble() * 400f, ((float)random.NextDouble() * 2 - 1) * half);
+            if (air.Any(p => Vector3.Distance(p, centre) < CloudClearance))
+                continue;
+            i++;
             int puffs = 4 + random.Next(5);
             for (int p = 0; p < puffs; p++)
             {

@@ -46,7 +46,7 @@ public static class LevelContent
             new LevelSite(SiteKind.Radar, new Vector2(2300, 100)),
             new LevelSite(SiteKind.Lighthouse, new Vector2(600, -600), 90f, Coastal: true),
         ],
-        RedSide = new Vector2(-3000, 0),
+        RedSide = new Vector2(300, -3300),
         WaterSpots = [new Vector2(-3500, 2000), new Vector2(-2500, -3000), new Vector2(-4000, -500), new Vector2(-1800, 800)],
     };
 
