@@ -234,7 +234,19 @@ public partial class VehShip
     public void FreeLeaveProcess() => _leaveMapTimer = LeaveMapTimer;
     public void ReloadLeaveTimer() => _leaveMapTimer = LeaveMapTimer;
 
-    /// <summary>The out-of-map warning (no HUD warning yet: reads false, writes are dropped).</summary>
-    public bool OutOfMap { get => false; set { } }
-    public void UpdateOutOfMap(float time) { }
+    /// <summary>The battle HUD's aircraft panel, none outside a battle HUD.</summary>
+    private static Hud.Instruments.UiPlayerAcircrafthud? AircraftHud =>
+        Hud.BattleUiSpawner.BattleUi is { } ui && IsValid(ui) ? ui.AircraftHud : null;
+
+    /// <summary>The HUD's out-of-map warning; without the aircraft HUD it reads false and writes are dropped.</summary>
+    public bool OutOfMap
+    {
+        get => AircraftHud?.OutOfMapWarning ?? false;
+        set
+        {
+            if (AircraftHud is { } hud) hud.OutOfMapWarning = value;
+        }
+    }
+
+    public void UpdateOutOfMap(float time) => AircraftHud?.UpdateOutOfMapWarning(time);
 }

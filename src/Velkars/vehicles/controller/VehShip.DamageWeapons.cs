@@ -281,6 +281,8 @@ public partial class VehShip
         if (status == _controlSpecialWeapon) return;
         _controlSpecialWeapon = status;
         _ship.ActivateSpecialWeapon(status);
+        if (_isGlobalPlayer)
+            AircraftHud?.EnableSpecCrosshair(status);
     }
 
     /// <summary>The special weapon reloaded.</summary>
