@@ -118,6 +118,7 @@ public class BattleUiSpawner : Behaviour
 
     protected override void Awake()
     {
+        EnsureServices(ContainerHolder.Container);
         ContainerHolder.Container.BuildUp(this);
         BattleUiTemplates.Register();
         string template = _gameDependentTemplates?.BattleUiTemplate is { } custom ? custom.Name : DefaultTemplateName;
@@ -127,6 +128,22 @@ public class BattleUiSpawner : Behaviour
             return;
         }
         BattleUi = _gui.Show<BattleUi>(template, GuiScreenType.Permanent, false);
+    }
+
+    /// <summary>
+    /// The services the battle canvas needs, registered only where start-up has not done it (a battle scene
+    /// started on its own, as tests and the test scenes do).
+    /// </summary>
+    public static void EnsureServices(Container container)
+    {
+        if (!container.IsRegistred<Gui>())
+            container.RegisterSceneSingleton<Gui>(persistent: true);
+        if (!container.IsRegistred<AdjustableWidgetsContainer>())
+            container.RegisterSceneSingleton<AdjustableWidgetsContainer>(persistent: true);
+        if (!container.IsRegistred<Competition>())
+            container.RegisterSceneSingleton<Competition>(persistent: true);
+        if (!container.IsRegistred<ILocalization>())
+            container.RegisterInstance<ILocalization>(new BuiltInLocalization());
     }
 
     protected override void OnDestroy()

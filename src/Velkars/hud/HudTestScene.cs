@@ -9,8 +9,7 @@ namespace Velkars.Hud;
 
 /// <summary>
 /// "HudTest" and "HudFlightTest": the weapons range and the flight scene with the battle canvas over them. The
-/// scene makes the screen manager, the layout editor and the texts when the run started without the start-up
-/// scenes, opens the canvas through its spawner and loads the flight or weapons scene beside it.
+/// scene opens the canvas through its spawner and loads the flight or weapons scene beside it.
 /// </summary>
 public static class HudTestScene
 {
@@ -26,23 +25,9 @@ public static class HudTestScene
 
     private static void Build(string world)
     {
-        EnsureServices(ContainerHolder.Container);
         new GameObject("BattleUiSpawner").AddComponent<BattleUiSpawner>();
         new GameObject("HudProbe").AddComponent<HudProbe>();
         SceneManager.LoadScene(world, LoadSceneMode.Additive);
-    }
-
-    /// <summary>The services the battle canvas needs, registered only where start-up has not done it.</summary>
-    public static void EnsureServices(Container container)
-    {
-        if (!container.IsRegistred<Gui>())
-            container.RegisterSceneSingleton<Gui>(persistent: true);
-        if (!container.IsRegistred<AdjustableWidgetsContainer>())
-            container.RegisterSceneSingleton<AdjustableWidgetsContainer>(persistent: true);
-        if (!container.IsRegistred<Competition>())
-            container.RegisterSceneSingleton<Competition>(persistent: true);
-        if (!container.IsRegistred<ILocalization>())
-            container.RegisterInstance<ILocalization>(new BuiltInLocalization());
     }
 
     /// <summary>Logs the instruments' texts once a second: "HudTest: altitude A|B speed S missiles M flares F".</summary>

@@ -18,7 +18,7 @@ public abstract class HudWorld : ClientWorld
     protected HudWorld(int width = 1920, int height = 1080) : base(0.02f)
     {
         Screen.Backend = new HeadlessScreen(width, height);
-        HudTestScene.EnsureServices(Root);
+        BattleUiSpawner.EnsureServices(Root);
     }
 
     public override void Dispose()

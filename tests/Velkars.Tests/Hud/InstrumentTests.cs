@@ -25,7 +25,6 @@ public sealed class FakeReader : IAircraftHudReader
     public float HeatTrapProcent { get; set; } = 1f;
     public float? LaserCharge { get; set; }
     public (bool Active, int Distance) MissileAlert { get; set; }
-    public (bool Active, float SecondsLeft) OutOfMap { get; set; }
 }
 
 public class InstrumentTextTests
@@ -200,15 +199,15 @@ public class InstrumentPanelTests : HudWorld
     [Fact]
     public void The_out_of_map_countdown_shows_while_the_vehicle_is_outside()
     {
-        var (hud, state) = Panel();
+        var (hud, _) = Panel();
         Host.Frames(1);
         Assert.False(hud._outWarning!.GameObject.ActiveSelf);
-        state.OutOfMap = (true, 4.5f);
+        hud.OutOfMapWarning = true;
+        hud.UpdateOutOfMapWarning(4.5f);
         Host.Frames(1);
-        Assert.True(hud.OutOfMapWarning);
+        Assert.True(hud._outWarning.GameObject.ActiveSelf);
         Assert.Equal("Return to the battle area! 4.50", hud._outWarning._warningText!.Value);
-        state.OutOfMap = (false, 0f);
-        Host.Frames(1);
+        hud.OutOfMapWarning = false;
         Assert.False(hud._outWarning.GameObject.ActiveSelf);
     }
 

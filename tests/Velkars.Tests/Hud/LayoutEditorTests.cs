@@ -163,7 +163,7 @@ public class LayoutEditorTests : HudWorld
                 EngineObject.DestroyImmediate(go);
         BattleUiSpawner.BattleUi = null;
         Velkars.Shared.App.ContainerHolder.Container = new Velkars.Shared.App.Container();
-        HudTestScene.EnsureServices(Root);
+        BattleUiSpawner.EnsureServices(Root);
         Assert.Equal(stored, PlayerPrefs.GetString(AdjustableWidgetsContainer.PreferenceKey));
         var again = OpenBattleCanvas();
         var same = (RectTransform)again.Transform.Find("Controls/" + BattleUiTemplates.MissilesWidgetName)!;

@@ -185,7 +185,7 @@ public class DebrisAndEffectsTests : VehicleWorld
     [Fact]
     public void A_hit_by_the_local_player_on_a_networked_target_is_confirmed_on_the_hud()
     {
-        HudTestScene.EnsureServices(Velkars.Shared.App.ContainerHolder.Container);
+        BattleUiSpawner.EnsureServices(Velkars.Shared.App.ContainerHolder.Container);
         new GameObject("BattleUiSpawner").AddComponent<BattleUiSpawner>();
         var shooter = SpawnPlayer(at: new Vector3(0, 500, 0));
         var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout(), new Vector3(0, 500, 200), Quaternion.Identity)!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.Vehicles;
+using Velkars.Weapons.Control;
 using Velkars.Weapons.Targeting;
 
 namespace Velkars.Hud.Instruments;
@@ -35,8 +36,6 @@ public interface IAircraftHudReader
     float? LaserCharge { get; }
     /// <summary>An incoming missile is detected, and the rounded distance in metres to the nearest (0 when none).</summary>
     (bool Active, int Distance) MissileAlert { get; }
-    /// <summary>The out-of-map countdown runs, and the seconds left before the vehicle is destroyed.</summary>
-    (bool Active, float SecondsLeft) OutOfMap { get; }
 }
 
 /// <summary>Reads the instruments' values from a <see cref="VehShip"/> and its weapons.</summary>
@@ -44,6 +43,7 @@ public class VehShipHudReader : IAircraftHudReader
 {
     private readonly VehShip _vehicle;
     private VehicleTargetControl? _targetControl;
+    private AircraftAlertDetector? _alertDetector;
 
     public VehShipHudReader(VehShip vehicle) => _vehicle = vehicle;
 
@@ -64,15 +64,23 @@ public class VehShipHudReader : IAircraftHudReader
         }
     }
 
-    // The special weapon reports no readiness until it is fitted.
-    public virtual float SpecialWeaponReadyProcent => 0f;
+    public float SpecialWeaponReadyProcent => _vehicle.GetSpecialWeaponReadyProcent();
     public Vector3? SpecialAimPoint => _vehicle.SpecFrontal != null ? _vehicle.SpecFrontal.Position : null;
     public Vector2 ControlOrient => new(_vehicle._controlOrientX, _vehicle._controlOrientY);
     public int SecondaryAmmo => _vehicle.Vehicle_GetSecondaryAmmo(1);
     public float SecondaryReloading => _vehicle.Vehicle_GetSecondaryReloading(1);
     public int HeatTrapCount => _vehicle._heatTrapCnt;
-    public virtual float HeatTrapProcent => _vehicle._heatTrapDelayProcent;
+    public float HeatTrapProcent => _vehicle.Vehicle_HeatTrapProcent();
+    // No laser weapon is fitted to any aircraft yet.
     public virtual float? LaserCharge => null;
-    public virtual (bool Active, int Distance) MissileAlert => (false, 0);
-    public (bool Active, float SecondsLeft) OutOfMap => (_vehicle.mapLeaveProcess, MathF.Max(0f, _vehicle._leaveMapTimer));
+
+    public (bool Active, int Distance) MissileAlert
+    {
+        get
+        {
+            if (_alertDetector == null)
+                _alertDetector = _vehicle.GetComponent<AircraftAlertDetector>();
+            return _alertDetector != null ? (_alertDetector.MissileWarning, _alertDetector.MissileDistance) : (false, 0);
+        }
+    }
 }

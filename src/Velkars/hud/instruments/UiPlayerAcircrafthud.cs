@@ -17,8 +17,8 @@ namespace Velkars.Hud.Instruments;
 /// <summary>
 /// The local plane's instrument panel on the battle canvas: once the battle has a local vehicle it shows every
 /// frame the gun crosshair with its spread and overheat, the special-weapon crosshair, the hit flash and the
-/// missile and flare counters; the altitude and speed readouts follow the vehicle's change events, and the
-/// missile, out-of-map and laser warnings follow what the vehicle reports.
+/// missile and flare counters and the missile warning; the altitude and speed readouts follow the vehicle's change
+/// events, and the vehicle switches the special-weapon crosshair and the out-of-map and laser warnings.
 /// </summary>
 public class UiPlayerAcircrafthud : Behaviour
 {
@@ -139,13 +139,9 @@ public class UiPlayerAcircrafthud : Behaviour
     {
         if (_reader == null)
             return;
-        // The vehicle's warnings, read after its frame.
+        // The vehicle's missile warning, read after its frame.
         var (alert, distance) = _reader.MissileAlert;
         UpdateMissileWarning(alert, distance);
-        var (outside, left) = _reader.OutOfMap;
-        OutOfMapWarning = outside;
-        if (outside)
-            UpdateOutOfMapWarning(left);
     }
 
     public void UpdateHeight(int vehY) => _heightWidget?.Execute(vehY);
