@@ -85,6 +85,24 @@ public class BattleSessionTests : SessionWorld
     }
 
     [Fact]
+    public void A_lost_connection_returns_to_the_menu_with_one_message_box()
+    {
+        Connect();
+        var launcher = Menu();
+        Until(() => Client.InLobby);
+        launcher.QuickNetworkGame();
+        Until(() => InBattle && Players().Count == 1);
+        BattleSessionGame.IsDisconnectedByBadConnection = false;
+
+        Server.Dispose();   // the room server goes away mid-battle
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName, 20000);
+
+        Assert.Equal([BattleSessionGame.DisconnectReason], _exits);
+        Assert.True(BattleSessionGame.IsDisconnectedByBadConnection);
+        Assert.Single(Infos, i => i.StartsWith("Message box: "));
+    }
+
+    [Fact]
     public void Pausing_an_offline_battle_keeps_the_room()
     {
         IntoOfflineDeathmatch();
@@ -137,6 +155,24 @@ public class BattleSessionTests : SessionWorld
         var vehicle = Assert.Single(Players());   // the room callback and the session's own call make one vehicle
         Assert.Equal("item_mig29", vehicle.InstantiationData!.plane.id);
         Assert.Equal(1, vehicle.InstantiationData.plane.level);
+    }
+
+    [Fact]
+    public void A_tutorial_aircraft_missing_from_the_catalogue_leaves_the_equipped_one()
+    {
+        string tutorialPlane = BattleSessionGame.TutorialPlane;
+        BattleSessionGame.TutorialPlane = "item_not_built";
+        try
+        {
+            SceneManager.LoadScene(Utilities.TrainingLevelName);
+            Until(() => Players().Count > 0);
+            Assert.Equal("item_f16", Assert.Single(Players()).InstantiationData!.plane.id);
+            Assert.Contains(Warnings, w => w.Contains("item_not_built"));
+        }
+        finally
+        {
+            BattleSessionGame.TutorialPlane = tutorialPlane;
+        }
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public class BattleSessionGame : NetworkBehaviour
     [NonSerialized] public bool PlayerWasCreated;
     [NonSerialized] private bool _waitingForScene;
     [NonSerialized] private bool _exited;
+    [NonSerialized] private bool _connectionLostShown;
 
     /// <summary>The local player's vehicle once created.</summary>
     public GameObject? PlayerVehicle { get; private set; }
@@ -195,7 +196,14 @@ public class BattleSessionGame : NetworkBehaviour
     public static VehShipInstantiationData BuildRecord(string ship, string weapons, string missiles, string material, string ability, int team)
     {
         if (GameMode.CurrentRoomMode() == RoundType.TUTORIAL)
-            ship = TutorialPlane;
+        {
+            // Without the tutorial aircraft in the catalogue the plane would have no airframe at all: the
+            // equipped one flies instead.
+            if (KR_LodoutData.instance.GetItemById(TutorialPlane) != null)
+                ship = TutorialPlane;
+            else
+                Log.Warning("The tutorial aircraft " + TutorialPlane + " is not in the catalogue: flying " + ship);
+        }
         return new VehShipInstantiationData
         {
             plane = Slot(ship),
@@ -298,8 +306,12 @@ public class BattleSessionGame : NetworkBehaviour
             ShowConnectionLost();
     }
 
-    private static void ShowConnectionLost()
+    /// <summary>The connection-lost box, once per battle (a lost link reports both the left room and the disconnect).</summary>
+    private void ShowConnectionLost()
     {
+        if (_connectionLostShown)
+            return;
+        _connectionLostShown = true;
         var texts = ContainerHolder.Container.Resolve<ILocalization>();
         string T(string key) => texts?.Get(key) ?? key;
         GenericMessageBoxScreen.Show(new GenericMessageBoxDef

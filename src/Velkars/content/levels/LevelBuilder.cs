@@ -8,6 +8,7 @@ using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
+using Velkars.Engine.UI.Controls;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
@@ -18,8 +19,8 @@ namespace Velkars.Content.Levels;
 /// Builds a battle level from its <see cref="LevelDesign"/>: sun, sky and haze; the faceted ground with its
 /// terrain collider; the sea (tag and layer "Water"); sites of buildings with box colliders; trees and clouds;
 /// spawn points for both teams, for deathmatch and for the offline modes' ground and water units; the game mode
-/// with its team switcher and spawn point registry; and the main camera behind the battle camera rig, looking
-/// over the map from RED's first spawn point until a vehicle takes it.
+/// with its team switcher and spawn point registry; and the main camera behind the battle camera rig (with the
+/// battle's black and damage overlays), looking over the map from RED's first spawn point until a vehicle takes it.
 /// </summary>
 public static class LevelBuilder
 {
@@ -29,6 +30,7 @@ public static class LevelBuilder
     /// <summary>No cloud's middle comes this close to an air spawn point, so nobody starts inside one.</summary>
     public const float CloudClearance = 1000f;
     public static readonly Color WaterColor = new(0.13f, 0.36f, 0.52f);
+    public const float WaterOpacity = 0.82f;
 
     /// <summary>What a built level holds, for the battle session, the bots and tests.</summary>
     public sealed record BuiltLevel(LevelDesign Design, LevelTerrain Terrain, GameMode Mode, IReadOnlyList<SpawnPoint> SpawnPoints, Camera Camera);
@@ -58,7 +60,7 @@ public static class LevelBuilder
             props.AddSite(site, ground, root);
         Visual("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root);
         Visual("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root);
-        var points = SpawnPoints(terrain, design, root);
+        var points = SpawnPoints(terrain, design, sites, root);
         Visual("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
 
         var mode = GameModeObject(design, points);
@@ -125,11 +127,17 @@ public static class LevelBuilder
     private static void Water(LevelDesign design, Transform root)
     {
         float size = design.Size * 5f;
-        var go = Visual("Water", MeshBuilder.Box(new Vector3(size, 1f, size)), new Material(Shader.Default, WaterColor) { Name = "Water" }, root);
+        var material = new Material(Shader.Find(Shader.TransparentLitName) ?? Shader.Default, WaterColor) { Name = "Water" };
+        material.SetFloat(Material.OpacityProperty, WaterOpacity);
+        var go = Visual("Water", MeshBuilder.Quad(size, size), material, root);
         go.Tag = VehicleLayers.Water;
         go.Layer = LayerMask.NameToLayer(VehicleLayers.Water);
-        go.Transform.Position = new Vector3(0, -0.5f, 0);
-        go.AddComponent<BoxCollider>().Size = new Vector3(design.Size * 1.5f, 1f, design.Size * 1.5f);
+        // The quad faces −Z; turned to face up, its surface is the sea level.
+        go.Transform.Rotation = Quat.Euler(90, 0, 0);
+        var surface = new GameObject("WaterSurface") { Tag = VehicleLayers.Water, Layer = go.Layer };
+        surface.Transform.SetParent(go.Transform.Parent, false);
+        surface.Transform.Position = new Vector3(0, -0.5f, 0);
+        surface.AddComponent<BoxCollider>().Size = new Vector3(design.Size * 1.5f, 1f, design.Size * 1.5f);
     }
 
     private static Mesh Trees(LevelTerrain terrain, LevelDesign design)
@@ -205,7 +213,7 @@ public static class LevelBuilder
         return builder.ToMesh("Clouds");
     }
 
-    private static List<SpawnPoint> SpawnPoints(LevelTerrain terrain, LevelDesign design, Transform root)
+    private static List<SpawnPoint> SpawnPoints(LevelTerrain terrain, LevelDesign design, List<(LevelSite Site, float Ground)> sites, Transform root)
     {
         var parent = new GameObject("SpawnPoints").Transform;
         parent.SetParent(root, false);
@@ -223,8 +231,14 @@ public static class LevelBuilder
             points.Add(Air(at, -at, SpawnPointMode.Deathmatch, Team.ANY, i));
         }
         int id = 0;
-        foreach (var site in design.Sites)
-            points.Add(Point(SpawnPointType.GROUND, new Vector3(site.Centre.X, terrain.HeightAt(site.Centre.X, site.Centre.Y) + 2f, site.Centre.Y), Quaternion.Identity, SpawnPointMode.AnyMode, Team.ANY, id++));
+        // Ground units start on the levelled ground beside each site, clear of its buildings.
+        foreach (var (site, _) in sites)
+        {
+            var heading = Quat.Euler(0, site.Heading, 0);
+            var beside = Vector3.Transform(new Vector3(LevelProps.Footprint(site.Kind).X + 20f, 0, 0), heading);
+            var at = new Vector3(site.Centre.X + beside.X, 0, site.Centre.Y + beside.Z);
+            points.Add(Point(SpawnPointType.GROUND, at with { Y = terrain.HeightAt(at.X, at.Z) + 2f }, heading, SpawnPointMode.AnyMode, Team.ANY, id++));
+        }
         id = 0;
         foreach (var spot in design.WaterSpots.Where(s => terrain.HeightAt(s.X, s.Y) < -3f))
             points.Add(Point(SpawnPointType.WATER, new Vector3(spot.X, 0f, spot.Y), Quat.LookRotation(new Vector3(-spot.X, 0, -spot.Y)), SpawnPointMode.AnyMode, Team.ANY, id++));
@@ -298,6 +312,8 @@ public static class LevelBuilder
         sky.HorizonColor = design.Sky.Horizon;
         sky.GroundColor = WaterColor;
         go.AddComponent<CameraControl>();
+        // The battle's black and damage overlays: every battle opens from black.
+        CameraBright.Create(UIFactory.CreateCanvas("BattleOverlays").Transform);
         return camera;
     }
 

@@ -57,7 +57,7 @@ public static class LevelContent
         Seed = 3,
         Shape = new IslandsShape(
         [
-            new IslandSpec(new Vector2(-1600, 900), 1500f, 320f),
+            new IslandSpec(new Vector2(-1700, 900), 1950f, 150f),
             new IslandSpec(new Vector2(1900, -700), 1700f, 760f),
             new IslandSpec(new Vector2(700, 2900), 900f, 260f),
             new IslandSpec(new Vector2(-2700, -2500), 800f, 220f),
@@ -68,7 +68,7 @@ public static class LevelContent
             HazeDensity: 0.00013f, SunEuler: new Vector3(30, 60, 0), SunColor: new Color(1f, 0.9f, 0.75f), Ambient: new Color(0.52f, 0.5f, 0.55f)),
         Sites =
         [
-            new LevelSite(SiteKind.Airfield, new Vector2(-1600, 900)),
+            new LevelSite(SiteKind.Airfield, new Vector2(-1700, 950)),
             new LevelSite(SiteKind.Harbour, new Vector2(1300, -300), 135f, Shore: 315f),
             new LevelSite(SiteKind.Town, new Vector2(1000, -1100)),
             new LevelSite(SiteKind.Radar, new Vector2(1900, -700)),
@@ -92,8 +92,10 @@ public static class LevelContent
     /// <summary>The training level's design, under the edition's training scene name.</summary>
     public static LevelDesign TrainingDesign => CoastDesign(Utilities.TrainingLevelName, [RoundType.TUTORIAL]);
 
-    /// <summary>The level last built in this process (the scene now loaded when it is a level).</summary>
-    public static LevelBuilder.BuiltLevel? Current { get; private set; }
+    private static LevelBuilder.BuiltLevel? _current;
+
+    /// <summary>The level now loaded: the last one built, while its scene lasts; none otherwise.</summary>
+    public static LevelBuilder.BuiltLevel? Current => _current != null && _current.Mode != null ? _current : null;
 
     /// <summary>Raised after a level's scene is built; the battle session adds its objects here.</summary>
     public static event Action<LevelBuilder.BuiltLevel> Built = delegate { };
@@ -116,7 +118,7 @@ public static class LevelContent
     private static void BuildScene(LevelDesign design)
     {
         var level = LevelBuilder.Build(design);
-        Current = level;
+        _current = level;
         Built(level);
     }
 }
