@@ -99,15 +99,16 @@ public class SurvivalBattleTests : CommandWorld
 
     private (GameMode Mode, GameModeSurvival Survival, VehShip Player) Battle(RoundType kind = RoundType.KR_SURVIVAL)
     {
-        SurvivalContent.EnemySpawnRing(new Vector3(0, 300, 0), 600, 8);
+        SurvivalContent.EnemySpawnRing(new Vector3(0, 1500, 0), 600, 8);
         var mode = new GameObject("GameMode").AddComponent<GameMode>();
         var survival = SurvivalContent.Setup(mode);
         mode.DefaulMode = kind;
         var player = VehicleFactory.Spawn(VehicleFactory.PlayerTemplate,
             VehicleFactory.Loadout("item_f16", 1, "cannon_m61", 1, "missile_aim9", 1, "camo_grey", 1, "flare_basic", 1),
-            new Vector3(0, 300, 0), Quaternion.Identity)!;
+            new Vector3(0, 1500, 0), Quaternion.Identity)!;
         player._applyMovement = false;
         player.GetComponent<Player>()!._enableControl = false; // the test works the trigger
+        player._vehicleSearchCollider = false; // and bots that fly into the still plane do not crash it
         return (mode, survival, player);
     }
 
