@@ -7,9 +7,9 @@ public class TeamMatchDeathTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    // Key 3 is the menu's team-deathmatch quick match; the mouse at the middle flies straight, held at the bottom
+    // Key 4 is the menu's team-deathmatch quick match; the mouse at the middle flies straight, held at the bottom
     // of the screen it brings the plane down into the ground.
-    private static string TeamMatchAt(int frame) => $"1 mouse move 50% 50%\n{frame} key tap Alpha3\n";
+    private static string TeamMatchAt(int frame) => $"1 mouse move 50% 50%\n{frame} key tap Alpha4\n";
 
     [Fact]
     public void A_plane_that_crashes_counts_a_death_and_shows_in_the_kill_log_on_both_clients()

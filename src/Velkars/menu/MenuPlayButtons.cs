@@ -15,7 +15,7 @@ namespace Velkars.Menu;
 /// <summary>
 /// The placeholder menu's play buttons until the real menu exists: "Quick match" (online, through the launcher's
 /// quick match) and "Offline deathmatch" (a deathmatch alone, no server needed), with a line telling the room
-/// service's state, and "Team deathmatch" (the quick match of team deathmatch). Keys 1, 2 and 3 press them too. Other modes add their buttons with <see cref="AddButton"/>.
+/// service's state, and "Team deathmatch" (the quick match of team deathmatch). Keys 1, 2 and 4 press them too. Other modes add their buttons with <see cref="AddButton"/>.
 /// </summary>
 public class MenuPlayButtons : Behaviour
 {
@@ -45,7 +45,7 @@ public class MenuPlayButtons : Behaviour
         buttons._panel = canvas.Transform;
         buttons.AddButton("QuickMatch", QuickMatchLabel, KeyCode.Alpha1, () => launcher.QuickNetworkGame());
         buttons.AddButton("OfflineDeathmatch", OfflineDeathmatchLabel, KeyCode.Alpha2, () => launcher.PlayOfflineDeathmatch());
-        buttons.AddButton("TeamMatch", TeamMatchLabel, KeyCode.Alpha3, () => launcher.QuickNetworkGameTDM());
+        buttons.AddButton("TeamMatch", TeamMatchLabel, KeyCode.Alpha4, () => launcher.QuickNetworkGameTDM());
         buttons.Status = ScreenParts.Label(canvas.Transform, "RoomServiceStatus", new Vector2(0, -420), new Vector2(1600, 60), "",
             36, new Color(0.78f, 0.82f, 0.9f));
         return buttons;
