@@ -45,20 +45,12 @@ public static partial class TeamExtensions
             Log.Error("Can't detect team for player: " + player);
             return (int)Team.UNDEFINED;
         }
-        switch (mode.GetCurrentMode())
-        {
-            case RoundType.KR_DEATHMATCH:
-                return player.ActorNumber;
-            case RoundType.KR_TEAMDEATHMATCH:
-                var room = NetworkSession.Current?.Client.CurrentRoom;
-                if (Lists(room, TeamStr.RED, player.ActorNumber)) return (int)Team.RED;
-                if (Lists(room, TeamStr.BLUE, player.ActorNumber)) return (int)Team.BLUE;
-                Log.Error("Can't detect team for player: " + player);
-                return (int)Team.UNDEFINED;
-            default:
-                return 0;
-        }
+        return GetTeam(player, NetworkSession.Current?.Client.CurrentRoom, mode.GetCurrentMode());
     }
+
+    /// <summary>True outside team deathmatch (or without a game mode); in team deathmatch, whether a team list holds the player.</summary>
+    public static bool HaveTeam(this RoomPlayer player) =>
+        HaveTeam(player, NetworkSession.Current?.Client.CurrentRoom, GameMode.instance != null ? GameMode.instance.GetCurrentMode() : RoundType.UNDEFINED);
 
     private static bool Lists(Room? room, string key, int actor) =>
         room != null && room.CustomProperties.TryGetValue(key, out var value) && value is int[] members && Array.IndexOf(members, actor) >= 0;

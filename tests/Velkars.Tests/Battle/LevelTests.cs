@@ -46,6 +46,23 @@ public class LevelSceneTests : BattleWorld
         Assert.Same(building, hit.Collider);
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Coastal_sites_stand_on_land_with_the_sea_just_beyond(string name)
+    {
+        var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
+        var coastal = level.Design.Sites.Where(s => s.Shore != null).ToList();
+        Assert.NotEmpty(coastal);
+        foreach (var site in coastal)
+        {
+            var at = GameObject.Find(site.Kind + " site")!.Transform.Position;
+            Assert.True(level.Terrain.HeightAt(at.X, at.Z) >= 7f, site.Kind + " stands on land");
+            float yaw = site.Shore!.Value * MathF.PI / 180f;
+            Assert.True(Enumerable.Range(1, 30).Any(k =>
+                level.Terrain.HeightAt(at.X + MathF.Sin(yaw) * k * 50f, at.Z + MathF.Cos(yaw) * k * 50f) < 0f), site.Kind + " has the sea beyond it");
+        }
+    }
+
     private const string VehicleLayersWater = Velkars.Vehicles.VehicleLayers.Water;
 
     [Theory]

@@ -43,7 +43,7 @@ public static class LevelBuilder
         Light(design.Sky);
 
         var terrain = design.Shape.Build(design.Samples, design.Cell, design.Seed);
-        var sites = design.Sites.Select(s => s.Coastal ? ToShore(terrain, s) : s)
+        var sites = design.Sites.Select(s => s.Shore != null ? ToShore(terrain, s) : s)
             .Select(s => (Site: s, Ground: MathF.Max(8f, terrain.HeightAt(s.Centre.X, s.Centre.Y)))).ToList();
         foreach (var (site, ground) in sites)
         {
@@ -66,18 +66,34 @@ public static class LevelBuilder
         return new BuiltLevel(design, terrain, mode, points, camera);
     }
 
-    /// <summary>Moves a coastal site along its −Z to 150 m inland of the first point below sea level (unchanged without one).</summary>
+    /// <summary>
+    /// Moves a coastal site towards its shore heading until its ground meets the sea: the nearest water along lines
+    /// across the whole ground, then back inland by half its ground along that heading plus a margin (at least
+    /// 150 m), so the site sits on the land it found; unchanged when no shore lies within 4 km.
+    /// </summary>
     private static LevelSite ToShore(LevelTerrain terrain, LevelSite site)
     {
-        var seaward3 = Vector3.Transform(new Vector3(0, 0, -1), Quat.Euler(0, site.Heading, 0));
-        var seaward = Vector2.Normalize(new Vector2(seaward3.X, seaward3.Z));
-        for (float d = 0; d < 4000f; d += terrain.Cell / 2)
+        float yaw = site.Shore!.Value * Mathf.Deg2Rad;
+        var seaward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var across = new Vector2(-seaward.Y, seaward.X);
+        var half = site.WorldFootprint;
+        float halfAlong = MathF.Abs(seaward.X) * half.X + MathF.Abs(seaward.Y) * half.Y;
+        float halfAcross = MathF.Abs(across.X) * half.X + MathF.Abs(across.Y) * half.Y;
+        float? nearest = null;
+        for (int k = -2; k <= 2; k++)
         {
-            var at = site.Centre + seaward * d;
-            if (terrain.HeightAt(at.X, at.Y) < 0f)
-                return site with { Centre = at - seaward * 150f };
+            var start = site.Centre + across * (halfAcross * k / 2f);
+            for (float d = 0; d < 4000f && (nearest == null || d < nearest); d += terrain.Cell / 2)
+            {
+                var at = start + seaward * d;
+                if (terrain.HeightAt(at.X, at.Y) < 0f)
+                {
+                    nearest = d;
+                    break;
+                }
+            }
         }
-        return site;
+        return nearest is { } shore ? site with { Centre = site.Centre + seaward * (shore - MathF.Max(150f, halfAlong + 60f)) } : site;
     }
 
     private static void Light(LevelSky sky)

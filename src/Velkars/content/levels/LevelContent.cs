@@ -39,12 +39,12 @@ public static class LevelContent
             HazeDensity: 0.00011f, SunEuler: new Vector3(42, -35, 0), SunColor: new Color(1f, 0.96f, 0.88f), Ambient: new Color(0.5f, 0.52f, 0.58f)),
         Sites =
         [
-            new LevelSite(SiteKind.Harbour, new Vector2(900, 600), 90f, Coastal: true),
+            new LevelSite(SiteKind.Harbour, new Vector2(900, 600), 90f, Shore: 270f),
             new LevelSite(SiteKind.Town, new Vector2(1150, 1250)),
-            new LevelSite(SiteKind.Airfield, new Vector2(1500, -2200)),
+            new LevelSite(SiteKind.Airfield, new Vector2(1500, -1900), 0f, Shore: 270f),
             new LevelSite(SiteKind.Factory, new Vector2(1250, 2600)),
             new LevelSite(SiteKind.Radar, new Vector2(2300, 100)),
-            new LevelSite(SiteKind.Lighthouse, new Vector2(600, -600), 90f, Coastal: true),
+            new LevelSite(SiteKind.Lighthouse, new Vector2(600, -600), 90f, Shore: 270f),
         ],
         RedSide = new Vector2(300, -3300),
         WaterSpots = [new Vector2(-3500, 2000), new Vector2(-2500, -3000), new Vector2(-4000, -500), new Vector2(-1800, 800)],
@@ -69,10 +69,10 @@ public static class LevelContent
         Sites =
         [
             new LevelSite(SiteKind.Airfield, new Vector2(-1600, 900)),
-            new LevelSite(SiteKind.Harbour, new Vector2(1300, -300), 135f, Coastal: true),
+            new LevelSite(SiteKind.Harbour, new Vector2(1300, -300), 135f, Shore: 315f),
             new LevelSite(SiteKind.Town, new Vector2(1000, -1100)),
             new LevelSite(SiteKind.Radar, new Vector2(1900, -700)),
-            new LevelSite(SiteKind.Lighthouse, new Vector2(700, 2900), 0f, Coastal: true),
+            new LevelSite(SiteKind.Lighthouse, new Vector2(700, 2900), 0f, Shore: 180f),
             new LevelSite(SiteKind.Factory, new Vector2(-2650, -2450)),
         ],
         Trees = 450,

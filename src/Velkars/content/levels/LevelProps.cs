@@ -18,10 +18,11 @@ public enum SiteKind
 }
 
 /// <summary>
-/// A site of a level: its kind, the middle of its ground (x, z) and its heading in degrees. A coastal site is moved
-/// along its own −Z (where harbour piers point) to just inland of the first shore that way.
+/// A site of a level: its kind, the middle of its ground (x, z) and its heading in degrees. A coastal site
+/// (<paramref name="Shore"/> set: the compass heading towards the sea, 0 = +Z, 90 = +X) is moved that way until
+/// its ground ends at the first shore.
 /// </summary>
-public sealed record LevelSite(SiteKind Kind, Vector2 Centre, float Heading = 0f, bool Coastal = false)
+public sealed record LevelSite(SiteKind Kind, Vector2 Centre, float Heading = 0f, float? Shore = null)
 {
     /// <summary>The half sizes of its ground along world X and Z.</summary>
     public Vector2 WorldFootprint

@@ -48,7 +48,13 @@ public sealed class LevelTerrain
         return max;
     }
 
-    /// <summary>Levels the ground of a rectangle (centre, half sizes) to <paramref name="height"/>, blending over <paramref name="blend"/> metres around it.</summary>
+    /// <summary>How far around a flattened site the sea floor is raised towards the site's ground.</summary>
+    public const float SeaBlend = 80f;
+
+    /// <summary>
+    /// Levels the ground of a rectangle (centre, half sizes) to <paramref name="height"/>, blending over
+    /// <paramref name="blend"/> metres around it (over <see cref="SeaBlend"/> where the ground is under the sea).
+    /// </summary>
     public void Flatten(Vector2 centre, Vector2 halfSize, float height, float blend)
     {
         for (int i = 0; i < Samples; i++)
@@ -58,9 +64,11 @@ public sealed class LevelTerrain
                 float dx = MathF.Max(0, MathF.Abs(x - centre.X) - halfSize.X);
                 float dz = MathF.Max(0, MathF.Abs(z - centre.Y) - halfSize.Y);
                 float d = MathF.Sqrt(dx * dx + dz * dz);
-                if (d >= blend)
+                // The sea floor is raised only close to the site, so a coastal site does not push the shore out.
+                float reach = Heights[i, j] < 0f ? MathF.Min(blend, SeaBlend) : blend;
+                if (d >= reach)
                     continue;
-                float t = SmoothStep(blend, 0, d);
+                float t = SmoothStep(reach, 0, d);
                 Heights[i, j] = Mathf.Lerp(Heights[i, j], height, t);
             }
     }
