@@ -79,11 +79,18 @@ public partial class VehShip
             WeapBullet.GetEffect(EffectDeath, Transform.Position, Transform.Rotation);
     }
 
+    /// <summary>The airframe's wreck (a charred copy of it when the airframe has no wreck template), pushed and spun.</summary>
     private void SpawnWreck()
     {
-        if (_ship?.Chunk == null) return;
-        var wreck = Instantiate(_ship.Chunk, Transform.Position, Transform.Rotation);
-        wreck.SetActive(true);
+        if (_ship == null) return;
+        GameObject wreck;
+        if (_ship.Chunk != null)
+        {
+            wreck = Instantiate(_ship.Chunk, Transform.Position, Transform.Rotation);
+            wreck.SetActive(true);
+        }
+        else
+            wreck = Damage.Wreck.FromAirframe(_ship, Transform);
         if (!ApplyRandomPushToDeathEffect || wreck.GetComponent<Rigidbody>() is not { } body) return;
         var (force, torque) = WreckPush.Draw(EngineRandom.Range, _ship.prop_forwardMax, _ship.prop_forsageMax);
         body.AddRelativeForce(force);

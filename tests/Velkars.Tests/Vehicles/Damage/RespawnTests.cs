@@ -64,7 +64,7 @@ public class RespawnTests : DamageWorld
     }
 
     [Fact]
-    public void A_second_death_only_announces_the_death_again()
+    public void A_death_leaves_one_pushed_wreck_and_a_second_death_only_announces_it_again()
     {
         Battle(RoundType.KR_DEATHMATCH);
         var v = LocalVehicle();
@@ -75,6 +75,11 @@ public class RespawnTests : DamageWorld
         v.Death();
         Assert.Equal(2, deaths);
         Assert.Equal(deathScore, v.Deaths);
+        // One wreck, which the death pushed away.
+        var wreck = Assert.Single(EngineObject.FindObjectsOfType<Engine.Physics.Rigidbody>(), b => b.GameObject.Name.EndsWith(" wreck"));
+        var from = wreck.Transform.Position;
+        Host.Step();
+        Assert.True(Vector3.Distance(from, wreck.Transform.Position) > 0.01f);
     }
 
     [Theory]
