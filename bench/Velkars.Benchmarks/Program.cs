@@ -13,6 +13,12 @@ public static class Program
             RenderBenchmarks.Run(args.Length > 1 ? args[1] : null);
             return;
         }
+        // --battle [SECONDS]: the headless battle's simulated seconds per real second.
+        if (args.Length >= 1 && args[0] == "--battle")
+        {
+            BattleBenchmarks.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -94,6 +94,7 @@ public static class Program
             Content.WeaponsTestScene.Register();
             Vehicles.Damage.DamageTestScene.Register();
             Content.Levels.LevelContent.Register();
+            Battle.Survival.SurvivalTestScene.Register();
             Hud.HudTestScene.Register();
             App.Bundles.BundleTestScene.Register();
             SceneManager.SceneLoaded += ReportStartupTime;

@@ -67,6 +67,8 @@ public sealed class TaskInitDependencyInjection : Task
         container.RegisterSceneSingleton<IngameEventController>(persistent: true);
         container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);
         container.RegisterSceneSingleton<RewardConverter>(persistent: true);
+        container.RegisterSceneSingleton<KR_PlayerInfo>(persistent: true);
+        KR_PlayerInfo.InstallReaders();
         container.RegisterSceneSingleton<PremiumSubscription>(persistent: true);
         container.RegisterSceneSingleton<InGameModeTimer>(persistent: true);
         container.RegisterSceneSingleton<Competition>(persistent: true);

@@ -22,10 +22,11 @@ public sealed class TaskInitScene : Task
     [Dependency] private InGameModeTimer? _inGameModeTimer = null;
     [Dependency] private PlayerName? _playerName = null;
     [Dependency] private LeaguesController? _leaguesController = null;
+    [Dependency] private KR_PlayerInfo? _playerInfo = null;
 
     /// <summary>The services as the last run found or made them (null where one could not be made).</summary>
     public IReadOnlyList<object?> Services =>
-        new object?[] { _commandProcessorEventHandler, _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController };
+        new object?[] { _commandProcessorEventHandler, _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController, _playerInfo };
 
     public override void Run()
     {

@@ -158,8 +158,8 @@ public static class Utilities
     }
 
     /// <summary>
-    /// Reads the player's level from the player-info object once the menu installs one; until then there is no
-    /// currency holder in the scene and the level is 0.
+    /// Reads the player's level from the player-info object (installed with the root registrations); 0 without
+    /// player info or without the player state's balances.
     /// </summary>
     public static Func<int>? PlayerLevelReader;
 

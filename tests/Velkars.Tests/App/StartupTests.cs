@@ -4,6 +4,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
+using Velkars.Progression;
 using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
@@ -11,7 +12,6 @@ using Velkars.Sync;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Prefs;
 using Velkars.Sync.Profile;
-using Velkars.Sync.Storage.Legacy;
 using Velkars.Shared.App.Config;
 using Velkars.Sync.Logging;
 using Velkars.UI;
@@ -47,7 +47,6 @@ public class StartupTests : ClientWorld
     public override void Dispose()
     {
         SceneManager.SceneLoaded -= Loaded;
-        SaveConverter.PlayerInfo = () => null;
         base.Dispose();
     }
 
@@ -83,7 +82,6 @@ public class StartupTests : ClientWorld
         // A player of an older version: the device preferences hold the progress, which the start-up imports.
         PlayerPrefs.SetInt(Preloader.TrainingCompletedKey, 1);
         PlayerPrefs.SetInt(SavedDataUtils.ExpKey, 100);
-        SaveConverter.PlayerInfo = () => new OneRankTable();
         SceneManager.LoadScene("TestBoot");
 
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == "MainMenu", 600), string.Join("\n", Logged.Select(m => m.Type + " " + m.Text)) + " scenes " + string.Join(",", _scenesLoaded) + " tasks " + string.Join(",", _tasksRun));
@@ -102,15 +100,12 @@ public class StartupTests : ClientWorld
         Assert.True(Root.Resolve<CommandProcessorSyncSwitcher>()!.IsAlive);
         Assert.True(LoadingScreen.instance!.IsAlive);
         Assert.Equal(0.3f, LoadingScreen.instance.TargetProgress);
-        // The save conversion ran at 30 % against the running money module.
+        // The save conversion ran at 30 % against the running money module and the player info made at start-up.
         Assert.Equal(2, PlayerPrefsExtended.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY));
+        Assert.True(KR_PlayerInfo.instance!.IsAlive);
+        Assert.Equal(0, KR_PlayerInfo.instance.playerLevel);
+        Assert.Equal(0, Utilities.GetPlayerLevel());
         Assert.Empty(Errors);
-    }
-
-    private sealed class OneRankTable : IRankTable
-    {
-        public int RecalculateLevel(int experience) => 30;
-        public int GetRankExpiriences(int level) => 0;
     }
 
     [Fact]

@@ -135,10 +135,10 @@ public class SurvivalBattleTests : CommandWorld
         Assert.All(firstWave, bot => Assert.True(bot._vehicle!._respawnedOnce));
         Assert.Equal(2, firstWave.Select(b => b.Transform.Position).Distinct().Count()); // two free points
 
-        // The bots find the player and queue an attack on it behind their patrol leg.
+        // The bots find the player and go for it.
         Host.RunFor(3.2f, Frame);
         Assert.All(firstWave, bot => Assert.Same(player.GameObject, bot.CurrentTarget?.target?.GameObject));
-        Assert.All(firstWave, bot => Assert.Contains(bot._assigmentsList, a => a is AritifitialInteligenceAssigmentAttackTarget));
+        Assert.All(firstWave, bot => Assert.IsType<AritifitialInteligenceAssigmentAttackTarget>(bot.CurrentAssigment));
 
         float lastKill = ShootDownEveryBot(player, survival);
         Assert.True(Host.RunUntil(() => survival.Wave == 2, 200, Frame));

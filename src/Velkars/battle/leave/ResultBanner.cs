@@ -35,7 +35,7 @@ public class ResultBanner : Behaviour
         var canvas = ScreenParts.MakeCanvas("ResultBanner", SortOrder);
         var banner = canvas.GameObject.AddComponent<ResultBanner>();
         banner.Status = status;
-        ScreenParts.Child<Image>(canvas.Transform, "Band", Vector2.Zero, new Vector2(1920, 220)).Color = new Color(0, 0, 0, 0.6f);
+        ScreenParts.Child<Image>(canvas.Transform, "Band", Vector2.Zero, new Vector2(1920, 220)).Color = new Color(0.05f, 0.06f, 0.1f, 0.85f);
         var texts = ContainerHolder.Container.Resolve<ILocalization>();
         string key = KeyOf(status);
         bool won = status is MissionStatus.WIN or MissionStatus.RAID_WIN;

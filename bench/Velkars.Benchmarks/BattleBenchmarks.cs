@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Velkars.App;
+using Velkars.Battle;
+using Velkars.Battle.Survival;
+using Velkars.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Physics;
+using Velkars.Engine.Platform;
+using Velkars.Menu;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Vehicles;
+
+namespace Velkars.Benchmarks;
+
+/// <summary>
+/// A headless battle: 8 planes flying straight and level (their pilots' input off, unkillable) and 20 aircraft
+/// bots that search, chase, fire at and break away from them over flat ground, at 50 frames per simulated
+/// second. Each invocation simulates <see cref="SimulatedSeconds"/>; the figure that matters is simulated seconds
+/// per real second (<c>--battle</c> prints it; well above 1 lets tests run battles faster than real time).
+/// </summary>
+public class BattleBenchmarks
+{
+    public const int Planes = 8;
+    public const int Bots = 20;
+    public const float FrameTime = 0.02f;
+    public const float SimulatedSeconds = 10f;
+
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup() => _host = Build();
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Description = "8 planes + 20 bots, 10 simulated seconds")]
+    public void Battle() => _host.RunFor(SimulatedSeconds, FrameTime);
+
+    /// <summary>The battle's world, warmed up by one simulated second.</summary>
+    public static HeadlessHost Build()
+    {
+        var host = new HeadlessHost(FrameTime);
+        ContainerHolder.Container = new Container();
+        PlayerPrefs.Store = PreferenceStore.InMemory();
+        // Only problems reach the console; the battle's info lines would cost more than they tell.
+        Log.Sink = m => { if (m.Type != LogType.Log) Console.Error.WriteLine(m.Type + ": " + m.Text); };
+        Log.DevLogEnabled = false;
+        DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
+        KR_LodoutData.instance = new KR_LodoutData();
+        KR_Customizer.instance = new KR_Customizer();
+        VehShip.AllPlayers.Clear();
+        SurvivalContent.Register();
+        KR_LodoutData.instance.shipMaterial = KR_Customizer.instance.GetItemFromClass("camo_grey");
+        EngineRandom.InitState(1);
+
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20000, 1, 20000);
+        new GameObject("GameMode").AddComponent<GameMode>().DefaulMode = RoundType.KR_SURVIVAL;
+
+        for (int i = 0; i < Planes; i++)
+        {
+            var at = Ring(i, Planes, 600f, 800f);
+            var plane = VehicleFactory.Spawn(VehicleFactory.PlayerTemplate,
+                VehicleFactory.Loadout("item_f16", 1, VehicleContent.Cannons[0], 1, VehicleContent.Missiles[0], 1, "camo_grey", 1, VehicleContent.Flares[0], 1),
+                at, Quat.Euler(0, i * 360f / Planes + 90f, 0))!;
+            plane.GetComponent<Player>()!._enableControl = false;
+            plane._fireable!.Invincible = true;
+        }
+        var enemies = SurvivalContent.DefaultEnemies();
+        for (int i = 0; i < Bots; i++)
+        {
+            var enemy = enemies[i % enemies.Count];
+            var at = Ring(i, Bots, 2500f, 600f + 40f * (i % 5));
+            var bot = VehicleFactory.Spawn(enemy.Template, enemy.Loadout!, at, Quat.Euler(0, i * 360f / Bots + 180f, 0))!;
+            bot.Respawn_MP(at, bot.Transform.Rotation);
+        }
+        host.RunFor(1f, FrameTime);
+        return host;
+    }
+
+    private static Vector3 Ring(int i, int count, float radius, float height)
+    {
+        float a = i * MathF.Tau / count;
+        return new Vector3(MathF.Cos(a) * radius, height, MathF.Sin(a) * radius);
+    }
+
+    /// <summary>Runs the battle for <paramref name="seconds"/> simulated seconds and prints simulated seconds per real second.</summary>
+    public static void Run(float seconds)
+    {
+        using var host = Build();
+        var watch = Stopwatch.StartNew();
+        host.RunFor(seconds, FrameTime);
+        watch.Stop();
+        double ratio = seconds / watch.Elapsed.TotalSeconds;
+        int bots = EngineObject.FindObjectsOfType<Bots.AircraftAritifitialInteligence>().Count;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "Battle: {0} planes + {1} bots ({2} left), {3} simulated s in {4:F2} real s: {5:F1} simulated s per real s",
+            Planes, Bots, bots, seconds, watch.Elapsed.TotalSeconds, ratio));
+    }
+}
