@@ -76,6 +76,10 @@ public class LevelSceneTests : BattleWorld
             // The terrain (or sea) is straight below, far enough for a plane to start flying.
             Assert.True(Physics.Raycast(point.Transform.Position, new Vector3(0, -1, 0), out RaycastHit hit), point.GameObject.Name);
             Assert.True(hit.Distance > 250f, point.GameObject.Name + " is " + hit.Distance + " m up");
+            // Well inside the battle area, so nobody starts with the out-of-map warning.
+            float radius = EngineObject.FindObjectOfType<Velkars.Vehicles.OutOfMapDetectorSettings>()!.MaxDistance;
+            Assert.True(point.Transform.Position.Length() < radius * 0.8f, point.GameObject.Name + " is near the edge");
+            Assert.True(point.Transform.Position.Y < radius * 0.5f - 500f, point.GameObject.Name + " is near the ceiling");
         }
         foreach (var team in new[] { Team.RED, Team.BLUE })
         {

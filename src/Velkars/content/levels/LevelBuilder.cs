@@ -153,9 +153,9 @@ public static class LevelBuilder
                 if (th < 12f)
                     continue;
                 float scale = 0.8f + (float)random.NextDouble() * 0.7f;
-                builder.At(new Vector3(tx, th + 2f * scale, tz), null, new Vector3(scale)).Tint(LevelProps.Wood).AddCylinder(1.2f, 4f, 5);
+                builder.At(new Vector3(tx, th + 2f * scale, tz), null, new Vector3(scale)).Tint(LevelProps.Wood).AddCylinder(1.2f, 4f, 3, caps: false);
                 var leaves = random.NextDouble() < 0.5 ? new Color(0.16f, 0.36f, 0.16f) : new Color(0.22f, 0.42f, 0.18f);
-                builder.At(new Vector3(tx, th + 11f * scale, tz), null, new Vector3(scale)).Tint(leaves).AddCone(6f, 16f, 6);
+                builder.At(new Vector3(tx, th + 11f * scale, tz), null, new Vector3(scale)).Tint(leaves).AddCone(6f, 16f, 5, cap: false);
             }
             placed++;
         }
@@ -273,6 +273,7 @@ public static class LevelBuilder
         go.AddComponent<TeamsSwitcher>();
         // The desktop keeps the pointer free: the battle's menus are clicked with it.
         go.AddComponent<LevelSettings>().LockCursor = false;
+        go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = design.BattleRadius;
         go.AddComponent<Hud.BattleUiSpawner>();
         return mode;
     }

@@ -75,7 +75,7 @@ public static class LevelContent
             new LevelSite(SiteKind.Lighthouse, new Vector2(700, 2900), 0f, Shore: 180f),
             new LevelSite(SiteKind.Factory, new Vector2(-2650, -2450)),
         ],
-        Trees = 450,
+        Trees = 340,
         Clouds = 30,
         CloudHeight = 800f,
         RedSide = new Vector2(-3300, -1000),

@@ -24,7 +24,7 @@ public sealed record LevelDesign
     /// <summary>Metres between samples.</summary>
     public float Cell { get; init; } = 80f;
     public IReadOnlyList<LevelSite> Sites { get; init; } = [];
-    public int Trees { get; init; } = 500;
+    public int Trees { get; init; } = 380;
     public int Clouds { get; init; } = 24;
     public float CloudHeight { get; init; } = 900f;
     /// <summary>Where RED gathers (x, z); BLUE gathers on the opposite side of the map's middle.</summary>
@@ -33,6 +33,9 @@ public sealed record LevelDesign
     public float SpawnClearance { get; init; } = 350f;
     /// <summary>Spots on the water where ships and boats of the offline modes are put (x, z).</summary>
     public IReadOnlyList<Vector2> WaterSpots { get; init; } = [];
+
+    /// <summary>The battle area's radius around the world origin (its ceiling is half of it); beyond it vehicles are warned and then destroyed.</summary>
+    public float BattleRadius { get; init; } = 4800f;
 
     public float Size => (Samples - 1) * Cell;
 }
