@@ -13,7 +13,8 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: Velkars.Desktop [--edition jet|copter] [--online] [--data DIR] [--size WxH] [--scene NAME]\n" +
         "                       [--headless] [--frames N] [--fixed-dt S] [--screenshot FILE]\n" +
-        "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE]";
+        "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
+        "                       [--seed N]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -31,6 +32,10 @@ public sealed class LaunchOptions
     public List<ScheduledScreenshot> ScreenshotsAt { get; } = new();
     public string? InputScript { get; private set; }
     public string? Report { get; private set; }
+    /// <summary>With <c>--fixed-dt</c>: frames run no faster than real time (several games talking to one server).</summary>
+    public bool Pace { get; private set; }
+    /// <summary>Seeds the engine's random stream, so a scripted run draws the same levels and spawn points.</summary>
+    public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public bool IsCopterEdition => Edition == "copter";
@@ -67,6 +72,8 @@ public sealed class LaunchOptions
                 case "--screenshot-at": o.ScreenshotsAt.Add(ParseScheduled(Value())); break;
                 case "--input-script": o.InputScript = Value(); break;
                 case "--report": o.Report = Value(); break;
+                case "--pace": o.Pace = true; break;
+                case "--seed": o.Seed = ParseCount(arg, Value()); break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{arg}'");

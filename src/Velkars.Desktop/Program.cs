@@ -100,6 +100,10 @@ public static class Program
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));
+            if (o.Seed is { } seed)
+                Engine.Maths.EngineRandom.InitState(seed);
+            if (o.Pace && o.FixedDeltaTime > 0)
+                loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },
     };
 

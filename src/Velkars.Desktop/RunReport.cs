@@ -14,8 +14,10 @@ namespace Velkars.Desktop;
 /// Writes the <c>--report FILE</c> summary when the engine shuts down: "scene" (the active scene's name),
 /// "frames" (frames run), "localPlayer" (null, or "name", "health" and "position" [x, y, z] of the local
 /// vehicle), "roomPlayers" (each "actor", "name", "score", "isLocal"; empty outside a room) and "balances"
-/// (null, or "soft" and "hard" of the profile's money). It shuts down before the other systems, so the
-/// state is still there. A failure to write is logged, never fatal.
+/// (null, or "soft" and "hard" of the profile's money), "room" (null, or "name", "level", "mode", "offline" of
+/// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine",
+/// "position", "firstPosition" where it was first seen and "travelled", the distance between the two). It shuts
+/// down before the other systems, so the state is still there. A failure to write is logged, never fatal.
 /// </summary>
 public sealed class RunReport : IEngineSystem
 {
@@ -31,7 +33,17 @@ public sealed class RunReport : IEngineSystem
 
     public int Frames { get; private set; }
 
-    public void FrameStart() => Frames++;
+    private readonly Dictionary<VehShip, System.Numerics.Vector3> _firstSeen = new();
+
+    public void FrameStart()
+    {
+        Frames++;
+        foreach (var vehicle in VehShip.AllPlayers)
+        {
+            if (vehicle != null && !_firstSeen.ContainsKey(vehicle))
+                _firstSeen[vehicle] = vehicle.Transform.Position;
+        }
+    }
 
     public void Shutdown()
     {
@@ -60,7 +72,46 @@ public sealed class RunReport : IEngineSystem
         ["localPlayer"] = LocalPlayer(),
         ["roomPlayers"] = RoomPlayers(),
         ["balances"] = Balances(),
+        ["room"] = CurrentRoom(),
+        ["vehicles"] = Vehicles(),
     };
+
+    private static JToken CurrentRoom()
+    {
+        RoomClient? client = NetworkSession.Current?.Client;
+        Room? room = client?.CurrentRoom;
+        if (room == null)
+            return JValue.CreateNull();
+        return new JObject
+        {
+            ["name"] = room.Name,
+            ["level"] = room.CustomProperties.TryGetValue("level", out var level) ? level?.ToString() : null,
+            ["mode"] = room.CustomProperties.TryGetValue("prop", out var mode) && mode is int m ? m : 0,
+            ["offline"] = client!.OfflineMode,
+        };
+    }
+
+    private JArray Vehicles()
+    {
+        var list = new JArray();
+        foreach (var vehicle in VehShip.AllPlayers)
+        {
+            if (vehicle == null)
+                continue;
+            var p = vehicle.Transform.Position;
+            var first = _firstSeen.TryGetValue(vehicle, out var seen) ? seen : p;
+            list.Add(new JObject
+            {
+                ["name"] = vehicle.GameObject.Name,
+                ["owner"] = vehicle.View?.OwnerActorNr ?? 0,
+                ["isMine"] = vehicle.IsMine,
+                ["position"] = new JArray(p.X, p.Y, p.Z),
+                ["firstPosition"] = new JArray(first.X, first.Y, first.Z),
+                ["travelled"] = System.Numerics.Vector3.Distance(first, p),
+            });
+        }
+        return list;
+    }
 
     private static JToken LocalPlayer()
     {

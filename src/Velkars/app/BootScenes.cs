@@ -75,7 +75,9 @@ public static class BootScenes
         {
             Placeholder("MainMenuPlaceholder", MainMenuTitle, PlaceholderBackground);
             new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
+            MenuPlayButtons.Build();
         });
+        Battle.Session.BattleScene.Install();
         RegisterScene(Utilities.HangarLevelName, _ => Placeholder("HangarPlaceholder", HangarTitle, PlaceholderBackground));
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }

@@ -117,7 +117,11 @@ public static class VehicleContent
         root.AddComponent<Hud.Markers.WorldMarker>();
         root.AddComponent<Battle.Targetable>();
         if (!bot)
+        {
             root.AddComponent<Player>();
+            root.AddComponent<Vehicles.Network.BattleSessionNetworkPlayer>();
+            root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+        }
         else if (controller) // the plain bot: a target that does nothing by itself
             root.AddComponent<AritifitialInteligence>()._behaviour = AritifitialInteligenceBehaviour.NOTHING_TO_DO;
         var vehicle = root.AddComponent<VehShip>();

@@ -326,3 +326,50 @@ public class PhysicsComponentTests : IDisposable
         }
     }
 }
+
+public class RigidbodyRemovalTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(0.02f);
+    private readonly List<string> _failures = new();
+
+    public RigidbodyRemovalTests() => Log.MessageLogged += Record;
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= Record;
+        _host.Dispose();
+    }
+
+    private void Record(LogMessage m)
+    {
+        if (m.Type is LogType.Error or LogType.Exception)
+            _failures.Add(m.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_deactivated_or_destroyed_body_leaves_the_world_cleanly_and_a_re_enabled_one_keeps_its_velocity(bool destroy)
+    {
+        var go = new GameObject("falling");
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        _host.Frames(10);
+        Vector3 falling = rb.Velocity;
+        Assert.True(falling.Y < -0.5f);
+
+        if (destroy)
+        {
+            EngineObject.Destroy(go);
+            _host.Frames(2);
+            Assert.False(go.IsAlive);
+        }
+        else
+        {
+            go.SetActive(false);
+            go.SetActive(true);
+            Assert.Equal(falling.Y, rb.Velocity.Y, 3);
+        }
+        Assert.Empty(_failures);
+    }
+}

@@ -198,12 +198,15 @@ public partial class VehShip
     }
 
     /// <summary>
-    /// The death countdown of a vehicle this client runs (each physics step while dead): after the respawn time a
+    /// The death countdown of the local player's vehicle (each physics step while dead): after the respawn time a
     /// deathmatch vehicle respawns at a random point of its team; a mission, survival or raid death ends the battle;
     /// in other rounds it stays dead.
     /// </summary>
     protected virtual void Vehicle_UpdateDeath()
     {
+        // A dead bot is its controller's to remove or bring back; it never respawns or ends the battle here.
+        if (IsAIPlayer())
+            return;
         if (_vehicle_Death_timer > 0)
         {
             _vehicle_Death_timer -= Time.DeltaTime;

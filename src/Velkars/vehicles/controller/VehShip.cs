@@ -182,8 +182,8 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
         return _ai != null;
     }
 
-    /// <summary>The owner is still sending updates (no disconnect monitor on these vehicles yet).</summary>
-    public bool IsConnected => true;
+    /// <summary>The owner is still sending updates (its disconnect monitor, when it has one, does not flag it).</summary>
+    public bool IsConnected => GetComponent<Network.DisconnectStatusMonitor>() is not { isDisconnected: true };
 
     /// <summary>
     /// The vehicle's team, read afresh each time so a team move shows at once: a bot's own team; a player's

@@ -64,6 +64,23 @@ public class RespawnTests : DamageWorld
     }
 
     [Fact]
+    public void A_bots_death_in_a_mission_neither_ends_the_battle_nor_respawns_it()
+    {
+        Battle(RoundType.KR_DEATHMATCH);
+        new GameObject("mission").AddComponent<GameModeMission>();
+        LocalVehicle();
+        var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout("item_mig29"), new Vector3(0, 500, 900), Quaternion.Identity)!;
+        Host.Step();
+        bot.Respawn_MP(bot.Transform.Position, Quaternion.Identity);
+        int respawns = 0;
+        bot.OnRespawn += _ => respawns++;
+        bot.ApplyDamageOffline(null, bot._fireable!.MaxHealth * 2, "missile_aim9");
+        Host.RunFor(7f);
+        Assert.Equal(0, BattleEnds);
+        Assert.Equal(0, respawns);
+    }
+
+    [Fact]
     public void A_death_leaves_one_pushed_wreck_and_a_second_death_only_announces_it_again()
     {
         Battle(RoundType.KR_DEATHMATCH);

@@ -1,0 +1,87 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Platform;
+using Velkars.Shared.App;
+using Velkars.Shared.App.Config;
+using Velkars.Sync.Configuration;
+
+namespace Velkars.Battle.Session;
+
+/// <summary>The game version with which every connection to the room service is made.</summary>
+public static class ServerSettimgs
+{
+    /// <summary>The application's version text immediately followed by its identifier, no separator.</summary>
+    public static string SESSION_PLAYER_SERVER => Application.Version + Application.Identifier;
+}
+
+/// <summary>
+/// The game's one room client and its engine session. The client is made on first use from the configuration
+/// (the first of <see cref="Config.SessionServers"/>), lives for the whole run, and its session is plugged into
+/// the running engine world (a new world, as in tests, gets a new session over the same client).
+/// </summary>
+public static class RoomConnection
+{
+    private static RoomClient? _client;
+
+    /// <summary>The session of the running world, started on first use.</summary>
+    public static NetworkSession Session
+    {
+        get
+        {
+            var running = EngineSystems.Get<NetworkSession>();
+            if (running != null)
+                return running;
+            _client ??= NetworkSession.Current?.Client ?? new RoomClient(SettingsFromConfig());
+            return NetworkSession.Start(_client);
+        }
+    }
+
+    public static RoomClient Client => Session.Client;
+
+    /// <summary>Uses <paramref name="client"/> from now on (tests, tools); the current world's session is replaced.</summary>
+    public static NetworkSession Use(RoomClient client)
+    {
+        var running = EngineSystems.Get<NetworkSession>();
+        if (running != null && running.Client != client)
+            EngineSystems.Remove(running);
+        _client = client;
+        return running != null && running.Client == client ? running : NetworkSession.Start(client);
+    }
+
+    /// <summary>Forgets the client (it is not disposed); the next use makes a new one.</summary>
+    public static void Reset()
+    {
+        var running = EngineSystems.Get<NetworkSession>();
+        if (running != null)
+            EngineSystems.Remove(running);
+        _client = null;
+    }
+
+    /// <summary>The room server of the configuration; the client's defaults when there is none.</summary>
+    public static RoomClientSettings SettingsFromConfig()
+    {
+        var settings = new RoomClientSettings();
+        Container container = ContainerHolder.Container;
+        bool ignore = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;
+        VelkarsConfig? config;
+        try
+        {
+            config = container.Resolve<VelkarsConfig>();
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = ignore;
+        }
+        // A scene started on its own (no start-up tasks) reads the files and the environment itself.
+        config ??= ClientConfig.LoadDefault();
+        SessionServerDescription? server = config?.SessionServers.FirstOrDefault(s => !string.IsNullOrEmpty(s.Uri) && s.Port > 0);
+        if (server != null)
+        {
+            settings.Host = server.Uri;
+            settings.Port = server.Port;
+        }
+        Log.Info($"Room service: {settings.Host}:{settings.Port}");
+        return settings;
+    }
+}

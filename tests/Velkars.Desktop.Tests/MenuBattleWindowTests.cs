@@ -1,0 +1,122 @@
+using Xunit;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// From the placeholder menu into an offline deathmatch and back: the player clicks "Offline deathmatch", flies
+/// over a battle level, and leaves with Escape.
+/// </summary>
+public sealed class MenuBattleRun : SceneRun
+{
+    public const int Width = 960, Height = 540;
+    public const string Script =
+        "1 focus on\n" +
+        "1 mouse move 50% 50%\n" +
+        "20 mouse move 50% 48%\n" +   // the "Offline deathmatch" button
+        "22 mouse click 0\n" +
+        "40 mouse move 50% 50%\n" +   // the aim point ahead: straight flight
+        "200 key tap Escape\n";
+
+    public MenuBattleRun()
+    {
+        string script = WriteScript("play.txt", Script);
+        Menu = ShotPath("menu");
+        Battle = ShotPath("battle");
+        Back = ShotPath("back");
+        // The seed fixes the level and the spawn point drawn, so the pictures are the same on every run.
+        Run(120, "MainMenu", $"{Width}x{Height}", 260, "--seed", "2", "--input-script", script,
+            "--screenshot-at", "18:" + Menu, "--screenshot-at", "150:" + Battle, "--screenshot-at", "255:" + Back);
+    }
+
+    public string Menu { get; }
+    public string Battle { get; }
+    public string Back { get; }
+}
+
+public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
+{
+    private readonly MenuBattleRun _run;
+
+    public MenuBattleWindowTests(MenuBattleRun run) => _run = run;
+
+    private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance = 24) =>
+        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+
+    private static double Share(PngImage image, int top, int bottom, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (int y = top; y < bottom; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                all++;
+                if (test(image[x, y]))
+                    hits++;
+            }
+        return (double)hits / all;
+    }
+
+    [Fact]
+    public void The_player_goes_from_the_menu_into_the_battle_and_back()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Output);
+        Assert.DoesNotContain("[error]", _run.Output);
+        Assert.DoesNotContain("[exception]", _run.Output);
+        int pressed = _run.Output.IndexOf("Menu: Offline deathmatch pressed", StringComparison.Ordinal);
+        int entered = _run.Output.IndexOf("Entering the battle on level 0", StringComparison.Ordinal);
+        int created = _run.Output.IndexOf("Battle: Falcon_plr created", StringComparison.Ordinal);
+        int left = _run.Output.IndexOf("Quit_From_Battle reason=Quit_to_menu", StringComparison.Ordinal);
+        Assert.True(pressed >= 0 && entered > pressed && created > entered && left > created, _run.Output);
+    }
+
+    [Fact]
+    public void The_menu_shows_the_play_buttons_before_and_after_the_battle()
+    {
+        foreach (string shot in new[] { _run.Menu, _run.Back })
+        {
+            var image = PngImage.Load(shot);
+            // The placeholder's dark background, and the light faces of the two buttons in the middle.
+            Assert.True(Share(image, 0, image.Height, p => Near(p, 18, 26, 41)) > 0.6, shot);
+            double faces = Share(image, image.Height * 3 / 10, image.Height * 6 / 10, p => p.R > 190 && p.G > 190 && p.B > 200);
+            Assert.True(faces > 0.1, $"{shot}: button faces cover {faces:P0} of the middle band");
+        }
+    }
+
+    private static (double R, double G, double B) Mean(PngImage image, int top, int bottom)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = top; y < bottom; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var p = image[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    [Fact]
+    public void The_battle_shows_the_sky_the_landscape_and_the_plane()
+    {
+        var image = PngImage.Load(_run.Battle);
+        Assert.True(Share(image, 0, image.Height, p => Near(p, 18, 26, 41)) < 0.05, "the battle shot still shows the menu");
+        // Seed 2: the islands level, under a cloud, islands and sea below the horizon.
+        double sky = Share(image, 0, image.Height / 2, p => p.B > 150 && p.B > p.R + 40);
+        Assert.True(sky > 0.25, $"sky covers {sky:P0} of the upper half");
+        double land = Share(image, image.Height / 2, image.Height, p => p.G > p.R + 15 && p.G > p.B);
+        Assert.True(land > 0.1, $"land covers {land:P0} of the lower half");
+        var top = Mean(image, 0, image.Height / 4);
+        var low = Mean(image, image.Height * 3 / 4, image.Height);
+        double apart = Math.Sqrt(Math.Pow(top.R - low.R, 2) + Math.Pow(top.G - low.G, 2) + Math.Pow(top.B - low.B, 2));
+        Assert.True(apart > 25, $"the lower quarter {low} looks like the top {top}");
+        // The plane ahead of the camera, its afterburner flame orange, in the middle of the picture.
+        int flame = 0;
+        for (int y = image.Height / 3; y < image.Height * 2 / 3; y++)
+            for (int x = image.Width / 3; x < image.Width * 2 / 3; x++)
+            {
+                var p = image[x, y];
+                if (p.R > 200 && p.G is > 80 and < 190 && p.B < 110)
+                    flame++;
+            }
+        Assert.True(flame > 20, $"only {flame} flame pixels near the centre");
+    }
+}

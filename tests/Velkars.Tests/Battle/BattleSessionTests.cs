@@ -1,0 +1,153 @@
+using Velkars.App;
+using Velkars.Battle;
+using Velkars.Battle.Launcher;
+using Velkars.Content.Levels;
+using Velkars.Battle.Session;
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Scenes;
+using Velkars.Vehicles;
+
+namespace Velkars.Tests.Battle;
+
+public class BattleSessionTests : SessionWorld
+{
+    private readonly List<string> _exits = new();
+
+    public BattleSessionTests() => BattleSessionGame.Exited += _exits.Add;
+
+    public override void Dispose()
+    {
+        BattleSessionGame.Exited -= _exits.Add;
+        base.Dispose();
+    }
+
+    private static List<VehShip> Players() => EngineObject.FindObjectsOfType<VehShip>().Where(v => v.GameObject.Name == "Falcon_plr").ToList();
+
+    private void IntoOfflineDeathmatch()
+    {
+        var launcher = Menu();
+        launcher.PlayOfflineDeathmatch();
+        Until(() => InBattle && Players().Count == 1);
+        Host.Frames(5);
+    }
+
+    [Fact]
+    public void Offline_deathmatch_loads_the_level_and_creates_the_player_once_at_a_spawn_point()
+    {
+        IntoOfflineDeathmatch();
+
+        var room = Client.CurrentRoom!;
+        Assert.True(Client.OfflineMode);
+        Assert.False(room.IsOpen);
+        Assert.False(room.IsVisible);
+        Assert.Equal((int)RoundType.KR_DEATHMATCH, room.CustomProperties[RoomProperty.Prop]);
+        Assert.Equal(Scene, room.CustomProperties[RoomProperty.Level]);
+        Assert.True(Client.IsMessageQueueRunning);   // paused for the load, resumed by the session
+
+        var vehicle = Assert.Single(Players());
+        Assert.True(vehicle.View!.IsMine);
+        Assert.Same(vehicle, VehShip.GlobalPlayer);
+        var record = vehicle.InstantiationData!;
+        Assert.Equal("item_f16", record.plane.id);
+        Assert.Equal(1, record.plane.level);
+        Assert.False(string.IsNullOrEmpty(record.primary.id));
+        var spawns = GameMode.instance!.RespawnPoint.Select(t => t.Position).ToList();
+        Assert.Contains(spawns, p => System.Numerics.Vector3.Distance(p, vehicle.Transform.Position) < 60f);
+        Assert.DoesNotContain(Errors, e => !e.Contains("127.0.0.1:1"));
+    }
+
+    [Fact]
+    public void Leaving_by_choice_returns_to_the_menu_without_the_connection_lost_box()
+    {
+        IntoOfflineDeathmatch();
+        BattleSessionGame.instance!.EndGame();
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
+        Host.Frames(2);
+
+        Assert.Equal([BattleSessionGame.QuitToMenuReason], _exits);
+        Assert.DoesNotContain(Infos, i => i.StartsWith("Message box: " + BattleSessionGame.ConnectionLostCaption));
+        Assert.False(Client.InRoom);
+        Assert.NotNull(Hangar.instance);
+        Assert.False(Client.OfflineMode);   // the menu leaves offline mode
+    }
+
+    [Fact]
+    public void A_ban_leaves_like_a_lost_connection_with_the_message_box()
+    {
+        IntoOfflineDeathmatch();
+        BattleSessionGame.instance!.Ban();
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
+
+        Assert.Equal([BattleSessionGame.DisconnectReason], _exits);
+        Assert.True(Infos.Any(i => i.StartsWith("Message box: " + BattleSessionGame.ConnectionLostCaption) || i.StartsWith("Message box: Connection lost")),
+            string.Join("\n", Logged.Select(m => m.Text)));
+    }
+
+    [Fact]
+    public void Pausing_an_offline_battle_keeps_the_room()
+    {
+        IntoOfflineDeathmatch();
+        BattleSessionGame.instance!.GameObject.BroadcastMessage("OnApplicationPause", true);
+        Host.Frames(5);
+        Assert.True(Client.InRoom);
+        Assert.True(InBattle);
+    }
+
+    [Fact]
+    public void EndGame_without_a_room_goes_to_the_menu_at_once_with_the_disconnect_reason()
+    {
+        IntoOfflineDeathmatch();
+        var session = BattleSessionGame.instance!;
+        Client.LeaveRoom();   // the room is gone before the player asks to leave
+        session.EndGame();
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
+        Assert.Equal(BattleSessionGame.DisconnectReason, _exits[0]);
+    }
+
+    [Fact]
+    public void The_training_level_makes_its_closed_tutorial_room_and_flies_the_tutorial_plane_at_level_1()
+    {
+        // The catalogue has no "item_su37" yet (its slot would stay empty): another aircraft stands for it.
+        string tutorialPlane = BattleSessionGame.TutorialPlane;
+        BattleSessionGame.TutorialPlane = "item_mig29";
+        try
+        {
+            TrainingRoom();
+        }
+        finally
+        {
+            BattleSessionGame.TutorialPlane = tutorialPlane;
+        }
+    }
+
+    private void TrainingRoom()
+    {
+        // Started without the launcher, as the first launch does.
+        SceneManager.LoadScene(Utilities.TrainingLevelName);
+        Until(() => Players().Count > 0);
+        Host.Frames(5);
+
+        var room = Client.CurrentRoom!;
+        Assert.Equal(16, room.MaxPlayers);
+        Assert.False(room.IsOpen);
+        Assert.Equal(0, room.CustomProperties[RoomProperty.ServerIdx]);
+        Assert.Equal((int)RoundType.TUTORIAL, room.CustomProperties[RoomProperty.Prop]);
+        Assert.Equal(-1, room.CustomProperties[RoomProperty.Diff]);
+        var vehicle = Assert.Single(Players());   // the room callback and the session's own call make one vehicle
+        Assert.Equal("item_mig29", vehicle.InstantiationData!.plane.id);
+        Assert.Equal(1, vehicle.InstantiationData.plane.level);
+    }
+
+    [Fact]
+    public void Unknown_item_ids_leave_their_slots_empty()
+    {
+        Velkars.Battle.Session.BattleScene.EnsureContent();
+        var record = BattleSessionGame.BuildRecord("item_f16", "no_such_gun", "", "camo_grey", "flare_basic", 3);
+        Assert.Equal("item_f16", record.plane.id);
+        Assert.Null(record.primary.id);
+        Assert.Equal(0, record.primary.level);
+        Assert.Null(record.secondary.id);
+        Assert.Equal(3, record.team);
+    }
+}
