@@ -4,6 +4,7 @@ using Velkars.Battle.Levels;
 using Velkars.Content.Levels;
 using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Xunit;
 
@@ -34,9 +35,13 @@ public class LevelSceneTests : BattleWorld
         Assert.Contains(heights, h => h > 250f);
         Assert.InRange(heights.Count(h => h > 0f) / (float)heights.Count, 0.15f, 0.75f);
 
-        var water = GameObject.FindWithTag(VehicleLayersWater);
-        Assert.NotNull(water);
-        Assert.NotNull(water.GetComponent<BoxCollider>());
+        // The sea is seen and hit: both its surface and its collider carry the tag and layer "Water".
+        var water = GameObject.FindGameObjectsWithTag(VehicleLayersWater);
+        Assert.Contains(water, w => w.GetComponent<MeshRenderer>() != null);
+        Assert.Contains(water, w => w.GetComponent<BoxCollider>() != null);
+        Assert.All(water, w => Assert.Equal(LayerMask.NameToLayer(VehicleLayersWater), w.Layer));
+        Assert.True(Physics.Raycast(new Vector3(0, 100, -level.Design.Size * 0.49f), new Vector3(0, -1, 0), out RaycastHit surface));
+        Assert.Equal(0f, surface.Point.Y, 1);
         Assert.True(EngineObject.FindObjectsOfType<BoxCollider>().Count(c => c.GameObject.Name == "Building") >= 20);
 
         // A shell fired down at a building hits it, not the ground under it.

@@ -29,6 +29,7 @@ public static class LevelBuilder
     /// <summary>No cloud's middle comes this close to an air spawn point, so nobody starts inside one.</summary>
     public const float CloudClearance = 1000f;
     public static readonly Color WaterColor = new(0.13f, 0.36f, 0.52f);
+    public const float WaterOpacity = 0.82f;
 
     /// <summary>What a built level holds, for the battle session, the bots and tests.</summary>
     public sealed record BuiltLevel(LevelDesign Design, LevelTerrain Terrain, GameMode Mode, IReadOnlyList<SpawnPoint> SpawnPoints, Camera Camera);
@@ -125,11 +126,17 @@ public static class LevelBuilder
     private static void Water(LevelDesign design, Transform root)
     {
         float size = design.Size * 5f;
-        var go = Visual("Water", MeshBuilder.Box(new Vector3(size, 1f, size)), new Material(Shader.Default, WaterColor) { Name = "Water" }, root);
+        var material = new Material(Shader.Find(Shader.TransparentLitName) ?? Shader.Default, WaterColor) { Name = "Water" };
+        material.SetFloat(Material.OpacityProperty, WaterOpacity);
+        var go = Visual("Water", MeshBuilder.Quad(size, size), material, root);
         go.Tag = VehicleLayers.Water;
         go.Layer = LayerMask.NameToLayer(VehicleLayers.Water);
-        go.Transform.Position = new Vector3(0, -0.5f, 0);
-        go.AddComponent<BoxCollider>().Size = new Vector3(design.Size * 1.5f, 1f, design.Size * 1.5f);
+        // The quad faces −Z; turned to face up, its surface is the sea level.
+        go.Transform.Rotation = Quat.Euler(90, 0, 0);
+        var surface = new GameObject("WaterSurface") { Tag = VehicleLayers.Water, Layer = go.Layer };
+        surface.Transform.SetParent(go.Transform.Parent, false);
+        surface.Transform.Position = new Vector3(0, -0.5f, 0);
+        surface.AddComponent<BoxCollider>().Size = new Vector3(design.Size * 1.5f, 1f, design.Size * 1.5f);
     }
 
     private static Mesh Trees(LevelTerrain terrain, LevelDesign design)

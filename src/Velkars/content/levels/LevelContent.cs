@@ -57,7 +57,7 @@ public static class LevelContent
         Seed = 3,
         Shape = new IslandsShape(
         [
-            new IslandSpec(new Vector2(-1600, 900), 1500f, 320f),
+            new IslandSpec(new Vector2(-1700, 900), 1950f, 150f),
             new IslandSpec(new Vector2(1900, -700), 1700f, 760f),
             new IslandSpec(new Vector2(700, 2900), 900f, 260f),
             new IslandSpec(new Vector2(-2700, -2500), 800f, 220f),
@@ -68,7 +68,7 @@ public static class LevelContent
             HazeDensity: 0.00013f, SunEuler: new Vector3(30, 60, 0), SunColor: new Color(1f, 0.9f, 0.75f), Ambient: new Color(0.52f, 0.5f, 0.55f)),
         Sites =
         [
-            new LevelSite(SiteKind.Airfield, new Vector2(-1600, 900)),
+            new LevelSite(SiteKind.Airfield, new Vector2(-1700, 950)),
             new LevelSite(SiteKind.Harbour, new Vector2(1300, -300), 135f, Shore: 315f),
             new LevelSite(SiteKind.Town, new Vector2(1000, -1100)),
             new LevelSite(SiteKind.Radar, new Vector2(1900, -700)),

@@ -135,10 +135,13 @@ public sealed class LevelTerrain
 /// <summary>The ground colours of a level by height band, darkened a little at random per facet.</summary>
 public sealed record TerrainPalette(Color Seabed, Color Sand, Color Grass, Color Forest, Color Rock, Color Snow, float SnowLine)
 {
+    public static readonly Color DeepSea = new(0.05f, 0.16f, 0.26f);
+
     public Color32 ColorFor(float height, float upness, float jitter)
     {
         Color color;
-        if (height < -2f) color = Seabed;
+        // Under the sea the floor darkens with depth, so the shallows shine through the water near the shore.
+        if (height < -2f) color = Color.Lerp(Seabed, DeepSea, Math.Clamp((-height - 2f) / 30f, 0f, 1f));
         else if (height < 9f) color = Sand;
         else if (upness < 0.72f) color = Rock;
         else if (height > SnowLine) color = Snow;
