@@ -91,6 +91,7 @@ public static class Program
             Content.AircraftGalleryScene.Register();
             Content.FlightTestScene.Register();
             UI.UIFrameworkTestScene.Register();
+            UI.Widgets.WidgetGalleryScene.Register();
             Content.WeaponsTestScene.Register();
             Vehicles.Damage.DamageTestScene.Register();
             Content.Levels.LevelContent.Register();

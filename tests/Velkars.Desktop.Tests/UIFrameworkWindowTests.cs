@@ -57,8 +57,7 @@ public class UIFrameworkWindowTests : IClassFixture<UIFrameworkRun>
         _scale = _png.Height / 1080f;
     }
 
-    private (byte R, byte G, byte B, byte A) At(Vector2 fromCentre) =>
-        _png[(int)MathF.Round(_png.Width / 2f + fromCentre.X * _scale), (int)MathF.Round(_png.Height / 2f - fromCentre.Y * _scale)];
+    private (byte R, byte G, byte B, byte A) At(Vector2 fromCentre) => ReferenceShot.At(_png, fromCentre);
 
     [Fact]
     public void The_screen_behind_the_message_box_is_blurred()
@@ -102,15 +101,8 @@ public class UIFrameworkWindowTests : IClassFixture<UIFrameworkRun>
 
     private static Color Dimmed(Color c) => new(c.R * Dim, c.G * Dim, c.B * Dim);
 
-    private int Count(Vector2 centre, Vector2 half, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (float y = centre.Y - half.Y; y <= centre.Y + half.Y; y += 1 / _scale)
-            for (float x = centre.X - half.X; x <= centre.X + half.X; x += 1 / _scale)
-                if (test(At(new Vector2(x, y))))
-                    n++;
-        return n;
-    }
+    private int Count(Vector2 centre, Vector2 half, Func<(byte R, byte G, byte B, byte A), bool> test) =>
+        ReferenceShot.Count(_png, centre, half, test);
 
     [Fact]
     public void The_screen_behind_the_message_box_is_dimmed()

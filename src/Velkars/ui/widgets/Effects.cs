@@ -14,7 +14,7 @@ namespace Velkars.UI.Widgets;
 /// The step every continuous UI animation takes once a frame: the value moves the fraction speed × frame time
 /// (clamped to [0, 1]) of the way to its target, so it approaches without ever snapping.
 /// </summary>
-public static class Easing
+public static class UIEasing
 {
     public static float Factor(float speed, float dt) => Math.Clamp(speed * dt, 0, 1);
 
@@ -85,7 +85,7 @@ public class UIAlphaChangerEffect : UIEffectBase
     public virtual void SetColorLoop(Color target)
     {
         if (image != null)
-            image.Color = Easing.Step(image.Color, target, speed, Time.DeltaTime);
+            image.Color = UIEasing.Step(image.Color, target, speed, Time.DeltaTime);
     }
 }
 
@@ -116,7 +116,7 @@ public class UIColorChangerEffect : UIEffectBase
     public virtual void SetColorLoop(Color target)
     {
         if (image != null)
-            image.Color = Easing.Step(image.Color, target, speed, Time.DeltaTime);
+            image.Color = UIEasing.Step(image.Color, target, speed, Time.DeltaTime);
     }
 }
 
@@ -140,7 +140,7 @@ public class UIScaleEffect : UIEffectBase
     public override void StopEffect() => isOn = false;
 
     protected override void Update() =>
-        Transform.LocalScale = Easing.Step(Transform.LocalScale, isOn ? neededScale : basicScale, speed, Time.DeltaTime);
+        Transform.LocalScale = UIEasing.Step(Transform.LocalScale, isOn ? neededScale : basicScale, speed, Time.DeltaTime);
 }
 
 /// <summary>Switches its image to <see cref="colorToChange"/> on start and back on stop, at once.</summary>
@@ -234,7 +234,7 @@ public class UIPositionMover : Behaviour
     {
         RectTransform? target = isShowed ? showingTransform : hidingTransform;
         if (target != null)
-            Transform.Position = Easing.Step(Transform.Position, target.Position, speed, Time.DeltaTime);
+            Transform.Position = UIEasing.Step(Transform.Position, target.Position, speed, Time.DeltaTime);
     }
 }
 
@@ -257,7 +257,7 @@ public class TransformScaler : Behaviour
     public void Hide() => isShowing = false;
 
     protected override void Update() =>
-        Transform.LocalScale = Easing.Step(Transform.LocalScale, isShowing ? viewScale : hiddenScale, speed, Time.DeltaTime);
+        Transform.LocalScale = UIEasing.Step(Transform.LocalScale, isShowing ? viewScale : hiddenScale, speed, Time.DeltaTime);
 }
 
 /// <summary>A press shrinks the object away through its scaler and then switches it off; once only.</summary>
@@ -330,7 +330,7 @@ public class UIButtonClickScaleEffect : Behaviour
     {
         while (Vector3.Distance(Transform.LocalScale, target) > CloseEnough && GameObject.ActiveInHierarchy)
         {
-            Transform.LocalScale = Easing.Step(Transform.LocalScale, target, speed, Time.DeltaTime);
+            Transform.LocalScale = UIEasing.Step(Transform.LocalScale, target, speed, Time.DeltaTime);
             yield return null;
         }
     }
@@ -364,7 +364,7 @@ public class AlphaPulse : Behaviour
     protected override void LateUpdate()
     {
         if (_canvasGroup != null)
-            _canvasGroup.Alpha = Easing.Pulse(Time.Now, _speed);
+            _canvasGroup.Alpha = UIEasing.Pulse(Time.Now, _speed);
     }
 
     protected override void OnDisable() => Restore();
@@ -406,7 +406,7 @@ public class ImageColorFlashing : Behaviour
     {
         if (_img == null)
             return;
-        color = _img.Color with { A = Easing.Pulse(Time.Now, _speed) };
+        color = _img.Color with { A = UIEasing.Pulse(Time.Now, _speed) };
         _img.Color = color;
     }
 }

@@ -1,0 +1,417 @@
+using System.Collections;
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Layout;
+
+namespace Velkars.UI.Widgets;
+
+/// <summary>
+/// The scroll view of a recycling list: every drag event moves the content by the pointer's own movement since the
+/// previous one (so the list's jumps of one pitch stay), damped past the vertical limits by e^(−|overshoot y| / 25),
+/// and the release speed comes from the pointer, so the jumps never turn into speed.
+/// </summary>
+public class CarouselScrollView : ScrollRect
+{
+    public CarouselScrollView()
+    {
+        DragStyle = ScrollDragStyle.Incremental;
+        VelocityFromPointer = true;
+    }
+}
+
+/// <summary>
+/// The scroll view of the endless reel: incremental dragging like <see cref="CarouselScrollView"/>, release speed
+/// from the content's movement, and two scrollbars it keeps but never moves; its owner sets their size and value.
+/// </summary>
+public class CarouselScrollViewWithScrollbars : ScrollRect
+{
+    public Scrollbar? horizontalScrollbar;
+    public Scrollbar? verticalScrollbar;
+
+    public CarouselScrollViewWithScrollbars() => DragStyle = ScrollDragStyle.Incremental;
+}
+
+/// <summary>
+/// A list along one axis of a <see cref="CarouselScrollView"/> that keeps only as many item objects as fit its
+/// viewport (round-half-even(viewport / <see cref="StepSize"/>) + 1): an item that scrolls more than one pitch out of
+/// the viewport on one side moves to the other end of the sibling order, the content shifts back one pitch so nothing
+/// visible jumps, and the owner is told which index left (<c>onRemove</c>) and which one the item shows now
+/// (<c>onInsert</c>). Recycling stops at both ends of the data. <see cref="scrollOffset"/> is the distance the
+/// player scrolled, free of those shifts; panels follow it through <see cref="onScrollOffsetChanget"/>.
+/// </summary>
+public class Carousel : Behaviour
+{
+    public const int ViewportReads = 10;
+
+    private static readonly Vector3[] _corners = new Vector3[4];
+
+    public List<GameObject> listItems = new();
+    public bool initialized;
+    public float stepSize = 100;
+    private GameObject? _itemTemplate;
+    private int numElements;
+    private Action<GameObject, int>? onInsert;
+    private Action<int>? onRemove;
+    private CarouselScrollView? _scrollRect;
+    private Vector2 lastNormalizedPosition;
+    private int minElements;
+    private int positionIndex;
+    public Action onScrollOffsetChanget = () => { };
+    private Vector2 _scrollOffset;
+    private Vector2 lastPosition;
+
+    public float StepSize => stepSize;
+
+    /// <summary>The pool's size once spawned.</summary>
+    public int MinElements => minElements;
+
+    /// <summary>The data index the last pooled item shows; the first shows this − pool size + 1.</summary>
+    public int PositionIndex => positionIndex;
+
+    public int NumElements => numElements;
+
+    public Vector2 scrollOffset
+    {
+        get => _scrollOffset;
+        set
+        {
+            _scrollOffset = value;
+            onScrollOffsetChanget?.Invoke();
+        }
+    }
+
+    public CarouselScrollView? ScrollView
+    {
+        get
+        {
+            if (_scrollRect == null)
+            {
+                _scrollRect = GetComponent<CarouselScrollView>();
+                _scrollRect?.OnValueChanged.AddListener(OnScrollChanged);
+            }
+            return _scrollRect;
+        }
+    }
+
+    private void OnScrollChanged(Vector2 _) => OnScroll();
+
+    public void Init(int elementsCount, GameObject itemTemplate, Action<GameObject, int>? insert, Action<int>? remove)
+    {
+        Clear();
+        if (elementsCount < 1)
+            return;
+        _itemTemplate = itemTemplate;
+        numElements = elementsCount;
+        onInsert = insert;
+        onRemove = remove;
+        if (GameObject.ActiveInHierarchy)
+            StartRoutine(Spawn());
+    }
+
+    private IEnumerator Spawn()
+    {
+        CarouselScrollView? view = ScrollView;
+        if (view?.Content == null || _itemTemplate == null)
+            yield break;
+        float size = ViewportSize(view);
+        for (int read = 1; read < ViewportReads && size == 0; read++)
+        {
+            yield return new WaitForEndOfFrame();
+            size = ViewportSize(view);
+        }
+        minElements = PoolSize(size, stepSize, 1);
+        for (int k = 0; k < Math.Min(numElements, minElements); k++)
+        {
+            GameObject item = Instantiate(_itemTemplate);
+            item.SetActive(true);
+            item.Transform.SetParent(view.Content, false);
+            listItems.Add(item);
+            onInsert?.Invoke(item, k);
+            positionIndex = k;
+        }
+        initialized = true;
+    }
+
+    private static float ViewportSize(ScrollRect view) => view.Horizontal ? view.ViewRect.Rect.Width : view.ViewRect.Rect.Height;
+
+    /// <summary>round-half-even(<paramref name="viewport"/> / <paramref name="step"/>) + <paramref name="margin"/>.</summary>
+    public static int PoolSize(float viewport, float step, int margin) =>
+        (step > 0 ? (int)Math.Round(viewport / step, MidpointRounding.ToEven) : 0) + margin;
+
+    public void Clear()
+    {
+        foreach (GameObject item in listItems)
+            if (item != null)
+                Destroy(item);
+        listItems.Clear();
+        initialized = false;
+        positionIndex = 0;
+        if (ScrollView is { } view)
+        {
+            view.Velocity = Vector2.Zero;
+            if (view.Content != null)
+                view.Content.AnchoredPosition = Vector2.Zero;
+        }
+        lastPosition = Vector2.Zero;
+        scrollOffset = Vector2.Zero;
+    }
+
+    /// <summary>The scroll step: recycles the items that left the viewport by more than a pitch (see the class).</summary>
+    public void OnScroll()
+    {
+        CarouselScrollView? view = ScrollView;
+        if (!initialized || minElements >= numElements || view?.Content is not { } content)
+            return;
+        RectTransform viewport = view.ViewRect;
+        Vector2 normalized = view.NormalizedPosition;
+        Vector2 d = lastNormalizedPosition - normalized;
+        scrollOffset += lastPosition - content.AnchoredPosition;
+        float step = stepSize;
+        if (view.Horizontal)
+        {
+            float width = viewport.Rect.Width;
+            if (d.X < 0)
+            {
+                Rect b = GetRelativeBounds(viewport, First);
+                if (b.X < -step)
+                    for (int n = (int)(MathF.Abs(b.X) / step); n > 0 && positionIndex + 1 != numElements; n--)
+                        Forward(content, new Vector2(step, 0));
+            }
+            else if (d.X > 0 && positionIndex >= minElements)
+            {
+                Rect b = GetRelativeBounds(viewport, Last);
+                if (b.XMax - width > step)
+                    for (int n = (int)(MathF.Abs(b.XMax - width) / step); n > 0 && positionIndex + 1 != minElements; n--)
+                        Backward(content, new Vector2(-step, 0));
+            }
+        }
+        else
+        {
+            float height = viewport.Rect.Height;
+            if (d.Y > 0)
+            {
+                Rect b = GetRelativeBounds(viewport, First);
+                if (b.YMax > step)
+                    for (int n = (int)(MathF.Abs(b.YMax) / step); n > 0 && positionIndex + 1 != numElements; n--)
+                        Forward(content, new Vector2(0, -step));
+            }
+            else if (d.Y < 0 && positionIndex >= minElements)
+            {
+                Rect b = GetRelativeBounds(viewport, Last);
+                if (b.Y + height < -step)
+                    for (int n = (int)(MathF.Abs(b.Y + height) / step); n > 0 && positionIndex + 1 != minElements; n--)
+                        Backward(content, new Vector2(0, step));
+            }
+        }
+        lastNormalizedPosition = view.NormalizedPosition;
+        lastPosition = content.AnchoredPosition;
+    }
+
+    private RectTransform First => (RectTransform)listItems[0].Transform;
+
+    private RectTransform Last => (RectTransform)listItems[^1].Transform;
+
+    // One recycling move, in its fixed order: reorder, shift the content, remove, index, insert.
+    private void Forward(RectTransform content, Vector2 shift)
+    {
+        GameObject item = listItems[0];
+        listItems.RemoveAt(0);
+        listItems.Add(item);
+        item.Transform.SetAsLastSibling();
+        content.AnchoredPosition += shift;
+        onRemove?.Invoke(positionIndex - minElements + 1);
+        positionIndex++;
+        onInsert?.Invoke(item, positionIndex);
+    }
+
+    private void Backward(RectTransform content, Vector2 shift)
+    {
+        GameObject item = listItems[^1];
+        listItems.RemoveAt(listItems.Count - 1);
+        listItems.Insert(0, item);
+        item.Transform.SetAsFirstSibling();
+        content.AnchoredPosition += shift;
+        onRemove?.Invoke(positionIndex);
+        int old = positionIndex;
+        positionIndex--;
+        onInsert?.Invoke(item, old - minElements);
+    }
+
+    /// <summary>The box spanned by <paramref name="child"/>'s world corners in <paramref name="root"/>'s local space.</summary>
+    public static Rect GetRelativeBounds(Transform root, RectTransform child) => ScrollRect.GetBounds(root, child, _corners);
+
+    // A spawn in progress is abandoned; the list stays uninitialised until the next Init.
+    protected override void OnDisable() => StopAllRoutines();
+}
+
+/// <summary>
+/// An endless horizontal reel over a grid (pitch = cell width + spacing): round-half-even(viewport / pitch) + 2
+/// item objects; scrolling forward moves the first item to the end and calls back with ever larger indices (the
+/// owner maps them back into its data); scrolling backward never recycles. It drives its view's horizontal
+/// scrollbar itself. Disabling it drops its pool and its own scroll listener (other listeners stay).
+/// </summary>
+public class CarouselHorizontal : Behaviour
+{
+    public const string NotInitialized = "Carousel is not initialized, call Init() first.";
+
+    private static readonly Vector3[] _corners = new Vector3[4];
+
+    private GameObject? _itemTemplate;
+    private int numElements;
+    private Action<GameObject, int>? _callback;
+    public CarouselScrollViewWithScrollbars? scrollRect;
+    public GridLayoutGroup? grid;
+    private Vector2 lastNormalizedPosition;
+    public List<GameObject> listItems = new();
+    private int minHElements;
+    private bool initialized;
+    private int positionIndex;
+    private bool _listening;
+
+    public float GridItemWidth => grid != null ? grid.CellSize.X + grid.Spacing.X : 0;
+
+    public GridLayoutGroup? Grid => grid;
+
+    public int ElementsCount => minHElements;
+
+    public bool Initialized => initialized;
+
+    public int PositionIndex => positionIndex;
+
+    public int NumElements => numElements;
+
+    public void Init(int elementsCount, GameObject itemTemplate, Action<GameObject, int>? callback)
+    {
+        Clear();
+        if (scrollRect != null)
+        {
+            scrollRect.OnValueChanged.AddListener(OnScrollChanged);
+            _listening = true;
+        }
+        _itemTemplate = itemTemplate;
+        numElements = elementsCount;
+        _callback = callback;
+        minHElements = Carousel.PoolSize(ViewportWidth, GridItemWidth, 2);
+        SpawnPool();
+        initialized = true;
+        if (scrollRect?.horizontalScrollbar is { } bar)
+        {
+            bar.Size = ScrollbarSize();
+            bar.Value = 1;
+        }
+    }
+
+    private float ViewportWidth => scrollRect != null ? scrollRect.ViewRect.Rect.Width : 0;
+
+    private float ScrollbarSize() => GridItemWidth * numElements > 0 ? ViewportWidth / (GridItemWidth * numElements) : 1;
+
+    private void SpawnPool()
+    {
+        if (_itemTemplate == null || scrollRect?.Content == null)
+            return;
+        for (int k = 0; k < Math.Min(numElements, minHElements); k++)
+        {
+            GameObject item = Instantiate(_itemTemplate);
+            item.SetActive(true);
+            item.Transform.SetParent(scrollRect.Content, false);
+            listItems.Add(item);
+            _callback?.Invoke(item, k);
+            positionIndex = k;
+        }
+    }
+
+    private void OnScrollChanged(Vector2 _) => OnScroll();
+
+    /// <summary>Drops the pool and this reel's own scroll listener; anybody else's listeners stay.</summary>
+    public void Clear()
+    {
+        if (_listening && scrollRect != null)
+            scrollRect.OnValueChanged.RemoveListener(OnScrollChanged);
+        _listening = false;
+        DestroyPool();
+    }
+
+    private void DestroyPool()
+    {
+        foreach (GameObject item in listItems)
+            if (item != null)
+                Destroy(item);
+        listItems.Clear();
+    }
+
+    protected override void OnDisable() => Clear();
+
+    public void Refresh()
+    {
+        if (listItems.Count < minHElements)
+        {
+            for (int k = 0; k < listItems.Count; k++)
+            {
+                positionIndex = k;
+                _callback?.Invoke(listItems[k], k);
+            }
+            if (scrollRect?.Content != null)
+                scrollRect.Content.AnchoredPosition = Vector2.Zero;
+            return;
+        }
+        positionIndex = Math.Min(positionIndex, numElements - 1);
+        for (int k = 0; k < listItems.Count; k++)
+            _callback?.Invoke(listItems[k], k + 1 + positionIndex - minHElements);
+    }
+
+    public void SetElementsCount(int elementsCount)
+    {
+        if (!initialized)
+            Log.Error(NotInitialized);
+        numElements = elementsCount;
+        int pooled = listItems.Count;
+        if ((pooled < minHElements && minHElements < numElements) || (pooled == minHElements && numElements < pooled))
+        {
+            DestroyPool();
+            SpawnPool();
+        }
+    }
+
+    /// <summary>The scroll step: forward only, without an end; then the scrollbar follows.</summary>
+    public void OnScroll()
+    {
+        if (!initialized || minHElements >= numElements || scrollRect?.Content is not { } content || listItems.Count == 0)
+            return;
+        RectTransform viewport = scrollRect.ViewRect;
+        Vector2 d = lastNormalizedPosition - scrollRect.NormalizedPosition;
+        float step = GridItemWidth;
+        float w = viewport.Rect.Width;
+        if (d.X < 0 && step > 0)
+        {
+            Rect b = ScrollRect.GetBounds(viewport, (RectTransform)listItems[^1].Transform, _corners);
+            if (w - b.X > step)
+                for (int n = (int)(MathF.Abs(w - b.X) / step); n > 0; n--)
+                {
+                    GameObject item = listItems[0];
+                    listItems.RemoveAt(0);
+                    listItems.Add(item);
+                    item.Transform.SetAsLastSibling();
+                    content.AnchoredPosition += new Vector2(step, 0);
+                    positionIndex++;
+                    _callback?.Invoke(item, positionIndex);
+                }
+        }
+        if (scrollRect.horizontalScrollbar is { } bar)
+        {
+            bar.Size = ScrollbarSize();
+            bar.Value = ScrollbarValue(viewport.Rect, content.AnchoredPosition.X, content.Rect.Width, step, numElements, positionIndex);
+        }
+        lastNormalizedPosition = scrollRect.NormalizedPosition;
+    }
+
+    /// <summary>The scrollbar's value for a view rectangle, the content's x and width, the pitch, the data count and the index.</summary>
+    public static float ScrollbarValue(Rect view, float contentX, float contentWidth, float step, int count, int index)
+    {
+        float viewMin = view.Center.X - view.Width / 2;
+        float denominator = view.Width - step * count;
+        return denominator == 0 ? 0 : -(viewMin - ((contentX - contentWidth) - step * (count - index))) / denominator;
+    }
+}
