@@ -141,3 +141,33 @@ public class HudLayoutWindowTests : IClassFixture<HudLayoutRun>
         }
     }
 }
+
+/// <summary>The HUD in the offline deathmatch that the menu's button starts (the same seeded run as the menu test).</summary>
+public class HudBattleWindowTests : IClassFixture<MenuBattleRun>
+{
+    private readonly MenuBattleRun _run;
+
+    public HudBattleWindowTests(MenuBattleRun run) => _run = run;
+
+    private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;
+
+    [Fact]
+    public void The_battle_shows_the_sight_altitude_speed_and_weapon_counters_of_the_players_plane()
+    {
+        Assert.Contains(Velkars.Hud.Instruments.UiPlayerAcircrafthud.BoundLogPrefix + "Falcon_plr", _run.Output);
+        var png = PngImage.Load(_run.Battle);
+        Assert.Equal(MenuBattleRun.Width, png.Width);
+        int sight = HudWindowTestsPixels.Count(png, 450, 240, 510, 300, p => p.G > 200 && p.G - p.R > 50 && p.G - p.B > 40);
+        Assert.True(sight > 40, $"{sight} sight pixels");
+        int caption = HudWindowTestsPixels.Count(png, 255, 243, 375, 270, p => p.G > 190 && p.R < 160 && p.B < 140);
+        int altitude = HudWindowTestsPixels.Count(png, 255, 270, 375, 298, White);
+        int speed = HudWindowTestsPixels.Count(png, 585, 253, 705, 288, White);
+        Assert.True(caption > 20 && altitude > 20 && speed > 30, $"altitude caption {caption}, figure {altitude}, speed {speed}");
+        foreach (var (x, y) in new[] { (867, 435), (777, 470) })
+        {
+            int disc = HudWindowTestsPixels.Count(png, x - 30, y - 30, x + 30, y + 30, p => p.R < 90 && p.G < 110 && p.B < 140);
+            int digits = HudWindowTestsPixels.Count(png, x + 9, y + 6, x + 25, y + 24, p => p.R > 105 && p.G > 120 && p.B - p.R < 45);
+            Assert.True(disc > 400 && digits > 12, $"counter at {x},{y}: disc {disc}, digits {digits}");
+        }
+    }
+}
