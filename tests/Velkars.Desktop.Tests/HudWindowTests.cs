@@ -28,6 +28,29 @@ public static class HudWindowTestsPixels
                     n++;
         return n;
     }
+
+    public static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;
+
+    /// <summary>
+    /// The instruments of a 960 × 540 screen: the altitude's green caption and white figure left of the sight, the
+    /// speed right of it, and the two counters at the lower right, dark discs with their counts (the missile count
+    /// is faded while it reloads, so it is told from the disc and rim by the same place above it).
+    /// </summary>
+    public static void AssertInstruments(PngImage png)
+    {
+        int caption = Count(png, 255, 243, 375, 270, p => p.G > 190 && p.R < 160 && p.B < 140);
+        int altitude = Count(png, 255, 270, 375, 298, White);
+        int speed = Count(png, 585, 253, 705, 288, White);
+        Assert.True(caption > 20 && altitude > 20 && speed > 30, $"altitude caption {caption}, figure {altitude}, speed {speed}");
+        Func<(byte R, byte G, byte B, byte A), bool> ink = p => p.R > 105 && p.G > 120 && p.B - p.R < 45;
+        foreach (var (x, y) in new[] { (867, 435), (777, 470) })
+        {
+            int disc = Count(png, x - 30, y - 30, x + 30, y + 30, p => p.R < 90 && p.G < 110 && p.B < 140);
+            int digits = Count(png, x + 9, y + 6, x + 25, y + 24, ink);
+            int above = Count(png, x + 9, y - 24, x + 25, y - 6, ink);
+            Assert.True(disc > 400 && digits > above + 12, $"counter at {x},{y}: disc {disc}, digits {digits}, above {above}");
+        }
+    }
 }
 
 public class HudWindowTests : IClassFixture<HudTestRun>
@@ -35,8 +58,6 @@ public class HudWindowTests : IClassFixture<HudTestRun>
     private readonly HudTestRun _run;
 
     public HudWindowTests(HudTestRun run) => _run = run;
-
-    private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;
 
     [Fact]
     public void The_instruments_read_the_local_planes_altitude_speed_and_weapons()
@@ -58,22 +79,7 @@ public class HudWindowTests : IClassFixture<HudTestRun>
         // The crosshair at the centre, red while the target ahead is locked.
         int sight = HudWindowTestsPixels.Count(png, 450, 240, 510, 300, p => p.R > 200 && p.G < 110 && p.B is > 40 and < 130);
         Assert.True(sight > 40, $"{sight} crosshair pixels");
-        // The altitude to the left of the sight: its caption in green and its figure in white.
-        int caption = HudWindowTestsPixels.Count(png, 240, 240, 392, 272, p => p.G > 190 && p.R < 160 && p.B < 140);
-        int figure = HudWindowTestsPixels.Count(png, 240, 270, 392, 300, White);
-        Assert.True(caption > 20 && figure > 20, $"altitude caption {caption}, figure {figure}");
-        // The speed to the right of it.
-        int speed = HudWindowTestsPixels.Count(png, 570, 255, 722, 290, White);
-        Assert.True(speed > 30, $"{speed} speed pixels");
-        // The two counters at the lower right: dark discs with their counts (the missile count is faded while it reloads).
-        foreach (var (x, y) in new[] { (867, 435), (777, 470) })
-        {
-            int disc = HudWindowTestsPixels.Count(png, x - 30, y - 30, x + 30, y + 30, p => p.R < 90 && p.G < 110 && p.B < 140);
-            Func<(byte R, byte G, byte B, byte A), bool> ink = p => p.R > 105 && p.G > 120 && p.B - p.R < 45;
-            int digits = HudWindowTestsPixels.Count(png, x + 9, y + 6, x + 25, y + 24, ink);
-            int above = HudWindowTestsPixels.Count(png, x + 9, y - 24, x + 25, y - 6, ink);   // the same place above the count: disc and rim only
-            Assert.True(disc > 400 && digits > above + 12, $"counter at {x},{y}: disc {disc}, digits {digits}, above {above}");
-        }
+        HudWindowTestsPixels.AssertInstruments(png);
     }
 }
 
@@ -149,8 +155,6 @@ public class HudBattleWindowTests : IClassFixture<MenuBattleRun>
 
     public HudBattleWindowTests(MenuBattleRun run) => _run = run;
 
-    private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;
-
     [Fact]
     public void The_battle_shows_the_sight_altitude_speed_and_weapon_counters_of_the_players_plane()
     {
@@ -159,15 +163,6 @@ public class HudBattleWindowTests : IClassFixture<MenuBattleRun>
         Assert.Equal(MenuBattleRun.Width, png.Width);
         int sight = HudWindowTestsPixels.Count(png, 450, 240, 510, 300, p => p.G > 200 && p.G - p.R > 50 && p.G - p.B > 40);
         Assert.True(sight > 40, $"{sight} sight pixels");
-        int caption = HudWindowTestsPixels.Count(png, 255, 243, 375, 270, p => p.G > 190 && p.R < 160 && p.B < 140);
-        int altitude = HudWindowTestsPixels.Count(png, 255, 270, 375, 298, White);
-        int speed = HudWindowTestsPixels.Count(png, 585, 253, 705, 288, White);
-        Assert.True(caption > 20 && altitude > 20 && speed > 30, $"altitude caption {caption}, figure {altitude}, speed {speed}");
-        foreach (var (x, y) in new[] { (867, 435), (777, 470) })
-        {
-            int disc = HudWindowTestsPixels.Count(png, x - 30, y - 30, x + 30, y + 30, p => p.R < 90 && p.G < 110 && p.B < 140);
-            int digits = HudWindowTestsPixels.Count(png, x + 9, y + 6, x + 25, y + 24, p => p.R > 105 && p.G > 120 && p.B - p.R < 45);
-            Assert.True(disc > 400 && digits > 12, $"counter at {x},{y}: disc {disc}, digits {digits}");
-        }
+        HudWindowTestsPixels.AssertInstruments(png);
     }
 }
