@@ -34,7 +34,9 @@ public sealed class BootRuns : IDisposable
         float y = (Height / 2f + AgreementPopup.AcceptCentre.Y * scale) / Height * 100f;
         string script = Path.Combine(Game.DataFolder, "accept.txt");
         File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture,
-            $"{ReleaseFrame - 3} mouse move {x:0.###}% {y:0.###}%\n{ReleaseFrame - 2} mouse down 0\n{ReleaseFrame} mouse up 0\n"));
+            $"{ReleaseFrame - 3} mouse move {x:0.###}% {y:0.###}%\n{ReleaseFrame - 2} mouse down 0\n{ReleaseFrame} mouse up 0\n" +
+            // Then the pointer to the centre: the training plane flies straight ahead under the sky.
+            $"{ReleaseFrame + 2} mouse move 50% 50%\n"));
 
         First = Game.Run(TimeSpan.FromSeconds(120), "--size", $"{Width}x{Height}", "--frames", "150", "--fixed-dt", "0.033",
             "--input-script", script, "--screenshot-at", $"{DialogFrame}:{Dialog}", "--screenshot-at", $"{BarFrame}:{Bar}",

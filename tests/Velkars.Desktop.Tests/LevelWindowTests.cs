@@ -3,7 +3,10 @@ using Xunit;
 
 namespace Velkars.Desktop.Tests;
 
-/// <summary>Opens each battle level without a vehicle: the camera looks over the map from RED's first spawn point.</summary>
+/// <summary>
+/// Opens each battle level without a vehicle: the camera looks over the map from RED's first spawn point, once the
+/// battle's opening black has faded.
+/// </summary>
 public sealed class LevelRuns : SceneRun
 {
     public const int Width = 960, Height = 540;
@@ -13,7 +16,7 @@ public sealed class LevelRuns : SceneRun
         foreach (var design in LevelContent.BattleLevels)
         {
             string shot = ShotPath(design.Name);
-            Run(120, design.Name, $"{Width}x{Height}", 5, "--screenshot", shot);
+            Run(120, design.Name, $"{Width}x{Height}", 100, "--screenshot-at", "3:" + ShotPath(design.Name + "-opening"), "--screenshot", shot);
             Shots[design.Name] = (shot, Output, Result.ExitCode);
         }
     }
@@ -41,6 +44,9 @@ public class LevelWindowTests : IClassFixture<LevelRuns>
         Assert.True(exitCode == 0, output);
         Assert.DoesNotContain("[error]", output);
         Assert.DoesNotContain("[exception]", output);
+
+        var opening = PngImage.Load(shot.Replace(".png", "-opening.png"));
+        Assert.True(opening[opening.Width / 2, opening.Height / 4].R < 40, "the battle opens from black");
 
         var png = PngImage.Load(shot);
         float Share(int fromY, int toY, Func<(byte R, byte G, byte B, byte A), bool> test)

@@ -140,6 +140,24 @@ public class BattleSessionTests : SessionWorld
     }
 
     [Fact]
+    public void A_tutorial_aircraft_missing_from_the_catalogue_leaves_the_equipped_one()
+    {
+        string tutorialPlane = BattleSessionGame.TutorialPlane;
+        BattleSessionGame.TutorialPlane = "item_not_built";
+        try
+        {
+            SceneManager.LoadScene(Utilities.TrainingLevelName);
+            Until(() => Players().Count > 0);
+            Assert.Equal("item_f16", Assert.Single(Players()).InstantiationData!.plane.id);
+            Assert.Contains(Warnings, w => w.Contains("item_not_built"));
+        }
+        finally
+        {
+            BattleSessionGame.TutorialPlane = tutorialPlane;
+        }
+    }
+
+    [Fact]
     public void Unknown_item_ids_leave_their_slots_empty()
     {
         Velkars.Battle.Session.BattleScene.EnsureContent();

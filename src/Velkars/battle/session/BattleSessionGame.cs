@@ -195,7 +195,14 @@ public class BattleSessionGame : NetworkBehaviour
     public static VehShipInstantiationData BuildRecord(string ship, string weapons, string missiles, string material, string ability, int team)
     {
         if (GameMode.CurrentRoomMode() == RoundType.TUTORIAL)
-            ship = TutorialPlane;
+        {
+            // Without the tutorial aircraft in the catalogue the plane would have no airframe at all: the
+            // equipped one flies instead.
+            if (KR_LodoutData.instance.GetItemById(TutorialPlane) != null)
+                ship = TutorialPlane;
+            else
+                Log.Warning("The tutorial aircraft " + TutorialPlane + " is not in the catalogue: flying " + ship);
+        }
         return new VehShipInstantiationData
         {
             plane = Slot(ship),

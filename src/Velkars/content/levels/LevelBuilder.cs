@@ -8,6 +8,7 @@ using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
+using Velkars.Engine.UI.Controls;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
@@ -18,8 +19,8 @@ namespace Velkars.Content.Levels;
 /// Builds a battle level from its <see cref="LevelDesign"/>: sun, sky and haze; the faceted ground with its
 /// terrain collider; the sea (tag and layer "Water"); sites of buildings with box colliders; trees and clouds;
 /// spawn points for both teams, for deathmatch and for the offline modes' ground and water units; the game mode
-/// with its team switcher and spawn point registry; and the main camera behind the battle camera rig, looking
-/// over the map from RED's first spawn point until a vehicle takes it.
+/// with its team switcher and spawn point registry; and the main camera behind the battle camera rig (with the
+/// battle's black and damage overlays), looking over the map from RED's first spawn point until a vehicle takes it.
 /// </summary>
 public static class LevelBuilder
 {
@@ -305,6 +306,8 @@ public static class LevelBuilder
         sky.HorizonColor = design.Sky.Horizon;
         sky.GroundColor = WaterColor;
         go.AddComponent<CameraControl>();
+        // The battle's black and damage overlays: every battle opens from black.
+        CameraBright.Create(UIFactory.CreateCanvas("BattleOverlays").Transform);
         return camera;
     }
 
