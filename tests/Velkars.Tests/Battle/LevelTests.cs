@@ -112,6 +112,9 @@ public class LevelSceneTests : BattleWorld
         Assert.NotEmpty(registry.GetSpawnPointsByType(SpawnPointType.GROUND));
         Assert.NotEmpty(registry.GetSpawnPointsByType(SpawnPointType.WATER));
         Assert.All(registry.GetSpawnPointsByType(SpawnPointType.WATER), p => Assert.True(level.Terrain.HeightAt(p.Transform.Position.X, p.Transform.Position.Z) < 0f));
+        // A ground unit placed on its point stands clear of every building.
+        Assert.All(registry.GetSpawnPointsByType(SpawnPointType.GROUND), p =>
+            Assert.DoesNotContain(Physics.OverlapSphere(p.Transform.Position + new Vector3(0, 4, 0), 6f), c => c.GameObject.Name == "Building"));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public static class LevelBuilder
             props.AddSite(site, ground, root);
         Visual("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root);
         Visual("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root);
-        var points = SpawnPoints(terrain, design, root);
+        var points = SpawnPoints(terrain, design, sites, root);
         Visual("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
 
         var mode = GameModeObject(design, points);
@@ -213,7 +213,7 @@ public static class LevelBuilder
         return builder.ToMesh("Clouds");
     }
 
-    private static List<SpawnPoint> SpawnPoints(LevelTerrain terrain, LevelDesign design, Transform root)
+    private static List<SpawnPoint> SpawnPoints(LevelTerrain terrain, LevelDesign design, List<(LevelSite Site, float Ground)> sites, Transform root)
     {
         var parent = new GameObject("SpawnPoints").Transform;
         parent.SetParent(root, false);
@@ -231,8 +231,14 @@ public static class LevelBuilder
             points.Add(Air(at, -at, SpawnPointMode.Deathmatch, Team.ANY, i));
         }
         int id = 0;
-        foreach (var site in design.Sites)
-            points.Add(Point(SpawnPointType.GROUND, new Vector3(site.Centre.X, terrain.HeightAt(site.Centre.X, site.Centre.Y) + 2f, site.Centre.Y), Quaternion.Identity, SpawnPointMode.AnyMode, Team.ANY, id++));
+        // Ground units start on the levelled ground beside each site, clear of its buildings.
+        foreach (var (site, _) in sites)
+        {
+            var heading = Quat.Euler(0, site.Heading, 0);
+            var beside = Vector3.Transform(new Vector3(LevelProps.Footprint(site.Kind).X + 20f, 0, 0), heading);
+            var at = new Vector3(site.Centre.X + beside.X, 0, site.Centre.Y + beside.Z);
+            points.Add(Point(SpawnPointType.GROUND, at with { Y = terrain.HeightAt(at.X, at.Z) + 2f }, heading, SpawnPointMode.AnyMode, Team.ANY, id++));
+        }
         id = 0;
         foreach (var spot in design.WaterSpots.Where(s => terrain.HeightAt(s.X, s.Y) < -3f))
             points.Add(Point(SpawnPointType.WATER, new Vector3(spot.X, 0f, spot.Y), Quat.LookRotation(new Vector3(-spot.X, 0, -spot.Y)), SpawnPointMode.AnyMode, Team.ANY, id++));

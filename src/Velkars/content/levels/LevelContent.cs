@@ -92,8 +92,10 @@ public static class LevelContent
     /// <summary>The training level's design, under the edition's training scene name.</summary>
     public static LevelDesign TrainingDesign => CoastDesign(Utilities.TrainingLevelName, [RoundType.TUTORIAL]);
 
-    /// <summary>The level last built in this process (the scene now loaded when it is a level).</summary>
-    public static LevelBuilder.BuiltLevel? Current { get; private set; }
+    private static LevelBuilder.BuiltLevel? _current;
+
+    /// <summary>The level now loaded: the last one built, while its scene lasts; none otherwise.</summary>
+    public static LevelBuilder.BuiltLevel? Current => _current != null && _current.Mode != null ? _current : null;
 
     /// <summary>Raised after a level's scene is built; the battle session adds its objects here.</summary>
     public static event Action<LevelBuilder.BuiltLevel> Built = delegate { };
@@ -116,7 +118,7 @@ public static class LevelContent
     private static void BuildScene(LevelDesign design)
     {
         var level = LevelBuilder.Build(design);
-        Current = level;
+        _current = level;
         Built(level);
     }
 }
