@@ -85,6 +85,24 @@ public class BattleSessionTests : SessionWorld
     }
 
     [Fact]
+    public void A_lost_connection_returns_to_the_menu_with_one_message_box()
+    {
+        Connect();
+        var launcher = Menu();
+        Until(() => Client.InLobby);
+        launcher.QuickNetworkGame();
+        Until(() => InBattle && Players().Count == 1);
+        BattleSessionGame.IsDisconnectedByBadConnection = false;
+
+        Server.Dispose();   // the room server goes away mid-battle
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName, 20000);
+
+        Assert.Equal([BattleSessionGame.DisconnectReason], _exits);
+        Assert.True(BattleSessionGame.IsDisconnectedByBadConnection);
+        Assert.Single(Infos, i => i.StartsWith("Message box: "));
+    }
+
+    [Fact]
     public void Pausing_an_offline_battle_keeps_the_room()
     {
         IntoOfflineDeathmatch();

@@ -62,6 +62,7 @@ public class BattleSessionGame : NetworkBehaviour
     [NonSerialized] public bool PlayerWasCreated;
     [NonSerialized] private bool _waitingForScene;
     [NonSerialized] private bool _exited;
+    [NonSerialized] private bool _connectionLostShown;
 
     /// <summary>The local player's vehicle once created.</summary>
     public GameObject? PlayerVehicle { get; private set; }
@@ -305,8 +306,12 @@ public class BattleSessionGame : NetworkBehaviour
             ShowConnectionLost();
     }
 
-    private static void ShowConnectionLost()
+    /// <summary>The connection-lost box, once per battle (a lost link reports both the left room and the disconnect).</summary>
+    private void ShowConnectionLost()
     {
+        if (_connectionLostShown)
+            return;
+        _connectionLostShown = true;
         var texts = ContainerHolder.Container.Resolve<ILocalization>();
         string T(string key) => texts?.Get(key) ?? key;
         GenericMessageBoxScreen.Show(new GenericMessageBoxDef
