@@ -47,6 +47,8 @@ public static class LevelContent
             new LevelSite(SiteKind.Lighthouse, new Vector2(600, -600), 90f, Shore: 270f),
         ],
         RedSide = new Vector2(300, -3300),
+        // Along the coast, not over the ridge, so every pilot starts with the shore in view.
+        DeathmatchRing = new Vector2(1300, 3000),
         WaterSpots = [new Vector2(-3500, 2000), new Vector2(-2500, -3000), new Vector2(-4000, -500), new Vector2(-1800, 800)],
     };
 
@@ -77,7 +79,7 @@ public static class LevelContent
         ],
         Trees = 340,
         Clouds = 30,
-        CloudHeight = 800f,
+        CloudHeight = 1450f,
         RedSide = new Vector2(-3300, -1000),
         WaterSpots = [new Vector2(0, 900), new Vector2(-200, -2400), new Vector2(2600, 1200), new Vector2(-3600, 1200)],
     };
