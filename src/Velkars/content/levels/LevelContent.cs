@@ -4,6 +4,7 @@ using Velkars.Battle;
 using Velkars.Battle.Levels;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
 
 namespace Velkars.Content.Levels;
 
@@ -110,7 +111,11 @@ public static class LevelContent
             SceneManager.Register(design.Name, _ => BuildScene(design));
         LevelSystem.DefaultLevels.Clear();
         foreach (var design in designs)
-            LevelSystem.DefaultLevels.Add(new Level { _levelName = design.Name, _gameModes = design.Modes.ToList() });
+        {
+            // The server list and the custom-game screen show the level's map from above.
+            var map = Sprite.Create(design.Shape.Build(design.Samples, design.Cell, design.Seed).BuildMap(design.Palette, LevelBuilder.WaterColor));
+            LevelSystem.DefaultLevels.Add(new Level { _levelName = design.Name, _gameModes = design.Modes.ToList(), _serverImage = map, _mapSplash = map });
+        }
     }
 
     /// <summary>The design of a level scene, or none.</summary>
