@@ -213,6 +213,8 @@ public class SurvivalBattleTests : CommandWorld
         var (mode, _, _) = Battle();
         Host.Step(Frame);
         var leave = mode.GetComponent<LeaveBattleBehaviour>()!;
+        var timer = new GameObject("timer").AddComponent<InGameModeTimer>();
+        timer.IsActive = true;
         MissionStatus? shown = null;
         leave.ResultShown += s => shown = s;
         int ended = 0;
@@ -226,6 +228,7 @@ public class SurvivalBattleTests : CommandWorld
             leave.LeaveGame(); // a second call only resets the time scale
             Host.RunFor(0.32f, Frame);
             Assert.Equal(MissionStatus.WIN, shown);
+            Assert.False(timer.IsActive); // the battle's time stops counting
             Assert.NotNull(EngineObject.FindObjectOfType<ResultBanner>());
             Host.RunFor(2.9f, Frame);
             Assert.Equal(0, ended);

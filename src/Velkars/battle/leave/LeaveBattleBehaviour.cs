@@ -83,6 +83,8 @@ public class LeaveBattleBehaviour : Behaviour
         bool dead = vehicle == null || vehicle.Vehicle_GetDeathStatus();
         RoundType type = Utilities.GetRounType();
         MissionStatus status = StatusFor(type, dead);
+        if (IsValid(InGameModeTimer.Instance))
+            InGameModeTimer.Instance!.IsActive = false;
         Analytic.LeaveFromRound(type.ToString());
         ResultBanner.Show(status);
         ResultShown?.Invoke(status);
