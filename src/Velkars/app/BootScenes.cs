@@ -75,9 +75,10 @@ public static class BootScenes
         {
             Placeholder("MainMenuPlaceholder", MainMenuTitle, PlaceholderBackground);
             new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
-            MenuPlayButtons.Build();
+            Battle.Survival.SurvivalContent.AddMenuEntry(MenuPlayButtons.Build());
         });
         Battle.Session.BattleScene.Install();
+        Battle.Survival.SurvivalContent.Install();
         RegisterScene(Utilities.HangarLevelName, _ => Placeholder("HangarPlaceholder", HangarTitle, PlaceholderBackground));
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }

@@ -45,9 +45,9 @@ public partial class AritifitialInteligence
         if (_searchTargetsMode != AritifitialInteligenceSearchTargetsMode.FULL_SEARCH)
             yield break;
         _targetiblesList.Clear();
-        while (GameMode.instance == null)
+        while (!EngineObject.IsValid(GameMode.instance))
             yield return new WaitForSeconds(1f);
-        var candidates = GameMode.instance.Targets.ToArray();
+        var candidates = GameMode.instance!.Targets.ToArray();
         foreach (var candidate in candidates)
         {
             if (!EngineObject.IsValid(candidate) || ReferenceEquals(candidate.GameObject, GameObject) || IsIgnoreTarget(candidate))

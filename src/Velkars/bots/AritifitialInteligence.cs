@@ -208,7 +208,7 @@ public partial class AritifitialInteligence : Behaviour, ITeamProvider
     /// <summary>The health took a hit (the message "Damage"): the local vehicle shows its hit marker for this bot, whoever fired.</summary>
     public void Damage()
     {
-        if (_isDead || GameMode.instance is not { GlobalPlayer: { } pilot } || pilot.Vehicle == null)
+        if (_isDead || KillReward.LocalPilot() is not { } pilot || pilot.Vehicle == null)
             return;
         pilot.Vehicle.HitHighlight(GameObject, 1);
     }
@@ -225,7 +225,7 @@ public partial class AritifitialInteligence : Behaviour, ITeamProvider
         var targetable = GetComponent<Targetable>();
         if (targetable != null)
             Destroy(targetable);
-        if (_rewardFromKill != null && GameMode.instance is { GlobalPlayer: { } pilot })
+        if (_rewardFromKill != null && KillReward.LocalPilot() is { } pilot)
         {
             float distance = Vector3.Distance(Transform.Position, pilot.Transform.Position);
             _rewardFromKill.AddReward(weaponName, GameObject, distance.ToString(CultureInfo.InvariantCulture));

@@ -44,9 +44,9 @@ public class ArtifitialIntelegenceTeam : Behaviour
     private IEnumerator Mark()
     {
         var mode = GameMode.instance;
-        if (mode != null)
+        if (IsValid(mode))
         {
-            while (mode.GlobalPlayer == null)
+            while (mode!.GlobalPlayer == null)
                 yield return null;
         }
         bool ally = _currentTeam == AritifitialIntelegenceTeam.ALLY;

@@ -23,6 +23,7 @@ public static class BattleUiTemplates
 
     public static readonly Color Ink = new(0.93f, 0.97f, 0.93f);
     public static readonly Color Sight = new(0.55f, 1f, 0.6f);
+    public static readonly Color Plate = new(0.03f, 0.05f, 0.08f, 0.4f);
 
     public static void Register()
     {
@@ -93,11 +94,12 @@ public static class BattleUiTemplates
         hud.SpecialWeaponReadyStatus = Picture(special.Transform, "ReadyStatus", Centre, Vector2.Zero, new Vector2(100, 100), HudSprites.Ring, new Color(1f, 0.8f, 0.3f, 0.8f));
         hud.SpecialWeaponReadyStatus.Type = ImageType.Filled;
 
-        var height = Part(panel, "Height", Centre, new Vector2(-330, 0), new Vector2(300, 110)).GameObject.AddComponent<HudHeightWidget>();
-        height._heightText = Label(height.Transform, "Text", Centre, Vector2.Zero, new Vector2(300, 110), "", 38, Ink, TextAnchor.MiddleRight);
+        // The readouts sit on faint dark plates, so that they read over bright haze and clouds too.
+        var height = Picture(panel, "Height", Centre, new Vector2(-330, 0), new Vector2(240, 110), HudSprites.Panel, Plate).GameObject.AddComponent<HudHeightWidget>();
+        height._heightText = Label(height.Transform, "Text", Centre, new Vector2(-16, 0), new Vector2(200, 110), "", 38, Ink, TextAnchor.MiddleRight);
         hud._heightWidget = height;
-        var speed = Part(panel, "Speed", Centre, new Vector2(330, 0), new Vector2(300, 110)).GameObject.AddComponent<HudSpeedWidget>();
-        speed._heightText = Label(speed.Transform, "Text", Centre, Vector2.Zero, new Vector2(300, 110), "", 38, Ink, TextAnchor.MiddleLeft);
+        var speed = Picture(panel, "Speed", Centre, new Vector2(330, 0), new Vector2(240, 70), HudSprites.Panel, Plate).GameObject.AddComponent<HudSpeedWidget>();
+        speed._heightText = Label(speed.Transform, "Text", Centre, new Vector2(16, 0), new Vector2(200, 70), "", 38, Ink, TextAnchor.MiddleLeft);
         hud._speedWidget = speed;
 
         var top = new Vector2(0.5f, 1f);

@@ -127,6 +127,16 @@ public class LevelSceneTests : BattleWorld
         Assert.Contains(LevelContent.Coast, names);
         Assert.Contains(LevelContent.Islands, names);
         Assert.Contains(Velkars.App.Utilities.TrainingLevelName, names);
+        // Each level brings its map from above: sea along the rim, land somewhere inside.
+        foreach (var level in LevelSystem.DefaultLevels)
+        {
+            var map = (Velkars.Engine.Rendering.Texture2D)level._mapSplash!.Texture;
+            Assert.Same(level._mapSplash, level._serverImage);
+            Velkars.Engine.Maths.Color32 rim = map.GetPixel(0, 0);
+            Assert.True(rim.B > rim.R + 40, level._levelName + " rim " + rim);
+            Assert.Contains(Enumerable.Range(0, map.Width * map.Height), k =>
+                map.GetPixel(k % map.Width, k / map.Width) is var p && p.G > p.B + 20 && p.G > p.R);
+        }
         var catalogue = LevelSystem.GetOrCreate();
         Assert.Equal(Velkars.App.Utilities.TrainingLevelName, catalogue.GetRandomLevelByCategoy(RoundType.TUTORIAL)?._levelName);
         Assert.False(catalogue.HasLevelFor(RoundType.HQ_RAID));

@@ -99,14 +99,16 @@ public class SurvivalBattleTests : CommandWorld
 
     private (GameMode Mode, GameModeSurvival Survival, VehShip Player) Battle(RoundType kind = RoundType.KR_SURVIVAL)
     {
-        SurvivalContent.EnemySpawnRing(new Vector3(0, 300, 0), 600, 8);
+        SurvivalContent.EnemySpawnRing(new Vector3(0, 1500, 0), 600, 8);
         var mode = new GameObject("GameMode").AddComponent<GameMode>();
         var survival = SurvivalContent.Setup(mode);
         mode.DefaulMode = kind;
         var player = VehicleFactory.Spawn(VehicleFactory.PlayerTemplate,
             VehicleFactory.Loadout("item_f16", 1, "cannon_m61", 1, "missile_aim9", 1, "camo_grey", 1, "flare_basic", 1),
-            new Vector3(0, 300, 0), Quaternion.Identity)!;
+            new Vector3(0, 1500, 0), Quaternion.Identity)!;
         player._applyMovement = false;
+        player.GetComponent<Player>()!._enableControl = false; // the test works the trigger
+        player._vehicleSearchCollider = false; // and bots that fly into the still plane do not crash it
         return (mode, survival, player);
     }
 
@@ -152,25 +154,48 @@ public class SurvivalBattleTests : CommandWorld
         Assert.Empty(Errors);
     }
 
-    /// <summary>The player's guns hit every bot of the wave until all are down; the game time of the last kill.</summary>
+    /// <summary>
+    /// The player's guns shoot every bot of the wave down, one after the other: the bot is held where it is (with
+    /// its health cut to 300) and the player's plane sits 150 m behind it, nose on it, trigger held. Returns the game time of the last kill.
+    /// </summary>
     private float ShootDownEveryBot(VehShip player, GameModeSurvival survival)
     {
         var bots = survival.Targets.Where(t => t != null).Select(t => t!.GetComponent<VehShip>()!).ToList();
         float lastKill = 0;
         foreach (var bot in bots)
         {
+            int frames = 0;
+            bot._applyMovement = false;
+            bot._fireable!.SetHealth(300); // a few seconds of gunfire, to keep the test short
             while (EngineObject.IsValid(bot) && !bot.Vehicle_GetDeathStatus())
             {
-                player.NetworkDamageHim(bot.GameObject, 40, VehicleContent.Cannons[0], bot.Transform.Position);
+                var behind = bot.Transform.Position - bot.Transform.Forward * 150f;
+                player.Transform.SetPositionAndRotation(behind, bot.Transform.Rotation);
+                player._controlFirePrimary = true;
                 Host.Step(Frame);
+                Assert.True(++frames < 1500, $"the guns never brought the bot down: health {bot._fireable!.health}");
             }
+            player._controlFirePrimary = false;
             lastKill = Time.Now;
-            // Two hits in the frame of the kill: the reward is paid once.
-            player.NetworkDamageHim(bot.GameObject, 40, VehicleContent.Cannons[0], bot.Transform.Position);
             Host.Step(Frame);
             Assert.False(EngineObject.IsValid(bot));
         }
         return lastKill;
+    }
+
+    [Fact]
+    public void Two_kill_calls_in_one_frame_pay_the_reward_once()
+    {
+        var (_, survival, _) = Battle();
+        var enemy = new GameObject("enemy");
+        var reward = enemy.AddComponent<KillReward>();
+        reward._rewards = [Shared.Records.CurrencyType.SOFT, Shared.Records.CurrencyType.EXPIRIENCE];
+        Host.Step(Frame);
+        int soft = Soft;
+        reward.AddReward(VehicleContent.Cannons[0], enemy, "120");
+        reward.AddReward(VehicleContent.Cannons[0], enemy, "120");
+        Assert.Equal(1, survival.Kills);
+        Assert.Equal(soft + 50, Soft);
     }
 
     [Fact]
@@ -188,6 +213,8 @@ public class SurvivalBattleTests : CommandWorld
         var (mode, _, _) = Battle();
         Host.Step(Frame);
         var leave = mode.GetComponent<LeaveBattleBehaviour>()!;
+        var timer = new GameObject("timer").AddComponent<InGameModeTimer>();
+        timer.IsActive = true;
         MissionStatus? shown = null;
         leave.ResultShown += s => shown = s;
         int ended = 0;
@@ -201,6 +228,7 @@ public class SurvivalBattleTests : CommandWorld
             leave.LeaveGame(); // a second call only resets the time scale
             Host.RunFor(0.32f, Frame);
             Assert.Equal(MissionStatus.WIN, shown);
+            Assert.False(timer.IsActive); // the battle's time stops counting
             Assert.NotNull(EngineObject.FindObjectOfType<ResultBanner>());
             Host.RunFor(2.9f, Frame);
             Assert.Equal(0, ended);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.IMGUI;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Events;
 using Velkars.Engine.UI.Layout;
@@ -295,5 +296,123 @@ public class SceneWidgetTests : UIWorld
         protected override void Awake() => Rect = GameObject.AddComponent<DrawRect>();
 
         protected override void OnGUI() => Rect!.Render_Colored_Rectangle(10, 10, 40, 30, 0, 0, Blue);
+    }
+}
+
+/// <summary>Name labels, texture sheets, field re-links, change notices, movers and colour resets.</summary>
+public class SmallSceneWidgetTests : UIWorld
+{
+    private static Camera MainCamera()
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        return go.AddComponent<Camera>();
+    }
+
+    [Fact]
+    public void A_name_label_shows_only_for_an_object_in_front_of_the_main_camera()
+    {
+        MainCamera();
+        var ahead = new GameObject("Ahead").AddComponent<Projections>();
+        ahead.Transform.Position = new Vector3(0, 0, 10);
+        var behind = new GameObject("Behind").AddComponent<Projections>();
+        behind.Transform.Position = new Vector3(0, 0, -10);
+        Host.Step();
+        Assert.True(ahead.ShowName);
+        Assert.Equal("Ahead", ahead.objectName);
+        Assert.False(behind.ShowName);
+        var label = EngineSystems.Get<GUISystem>()!.Items.Single(i => i.Text is "Ahead" or "Behind");
+        Assert.Equal("Ahead", label.Text);
+        Assert.InRange(label.Rect.X - ahead.LabelPosition.X, 0, 4);        // the label style's padding inside its box
+        Assert.InRange(label.Rect.Y - ahead.LabelPosition.Y, 0, 4);
+    }
+
+    [Fact]
+    public void A_texture_sheet_slides_its_offset_along_the_first_row()
+    {
+        var go = new GameObject("Sheet");
+        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad();
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Shader.Default, Color.White);
+        var sheet = go.AddComponent<SpriteSheet1>();
+        sheet._uvTieX = 4;
+        sheet._fps = 2;
+        Host.RunFor(0.6f, 0.1f);
+        Material material = renderer.Material!;
+        Assert.Equal(new Vector2(0.25f, 1), material.MainTextureScale);
+        float index = Time.TimeSinceSceneLoad * 2 % 4;
+        Assert.Equal(index % 4 * 0.25f, material.MainTextureOffset.X, 3);
+        Assert.Equal(1, material.MainTextureOffset.Y);
+
+        var bare = new GameObject("Bare").AddComponent<SpriteSheet1>();
+        Host.Step();
+        Assert.False(bare.Enabled);
+    }
+
+    [Fact]
+    public void A_field_link_is_restored_by_names_and_a_broken_one_is_reported()
+    {
+        var from = new GameObject("Owner").AddComponent<Holder>();
+        var to = new GameObject("Target").AddComponent<Target>();
+        var mod = new PropertyMod
+        {
+            FromSceneObject = "Owner", FromComponentType = typeof(Holder).FullName!, FromField = nameof(Holder.Link),
+            ToSceneObject = "Target", ToComponentType = typeof(Target).FullName!,
+        };
+        Assert.Equal("Owner:" + typeof(Holder).FullName + ".Link -> Target:" + typeof(Target).FullName, mod.ToString());
+        Assert.True(mod.RestoreLink());
+        Assert.Same(to, from.Link);
+        mod.ToSceneObject = "Nobody";
+        Assert.False(mod.RestoreLink());
+        Assert.Contains(Errors, e => e.StartsWith("Cannot restore the link"));
+
+        var user = new UserRecord();
+        UserRecord? heard = null;
+        user.onChanged += u => heard = u;
+        user.RiseChanged();
+        Assert.Same(user, heard);
+    }
+
+    [Fact]
+    public void A_mover_eases_between_its_anchors_and_a_tab_reset_recolours_its_images_in_order()
+    {
+        var hide = RectTransform.Create("Hide", null, new Vector2(0, 0), Vector2.One);
+        var show = RectTransform.Create("Show", null, new Vector2(100, 0), Vector2.One);
+        var mover = RectTransform.Create("Mover", null, Vector2.Zero, Vector2.One).GameObject.AddComponent<UIPositionMover>();
+        mover.hidingTransform = hide;
+        mover.showingTransform = show;
+        mover.TurnOnShowing();
+        Host.Step(0.1f);
+        Assert.Equal(50, mover.Transform.Position.X - hide.Position.X, 2);  // speed 5 × 0.1 s: half the way
+        Host.RunFor(2f, 0.1f);
+        Assert.Equal(show.Position.X, mover.Transform.Position.X, 1);
+
+        var tabs = RectTransform.Create("Tabs", null, Vector2.Zero, Vector2.One);
+        tabs.GameObject.SetActive(false);
+        var images = Enumerable.Range(0, 3).Select(i => RectTransform.Create("Tab" + i, tabs, Vector2.Zero, Vector2.One).GameObject.AddComponent<Image>()).ToArray();
+        var container = tabs.GameObject.AddComponent<UIImageContainer>();
+        container.imagesParentContainer = tabs.GameObject;
+        var reset = tabs.GameObject.AddComponent<UIRightTabResetColorEffect>();
+        reset.basicColors = new List<Color> { new(1, 0, 0, 1), new(0, 1, 0, 1) };
+        tabs.GameObject.SetActive(true);
+        Host.Step();
+        foreach (Image image in images)
+            image.Color = Color.White;
+        reset.StopEffect();
+        Assert.Equal(new Color(1, 0, 0, 1), images[0].Color);
+        Assert.Equal(new Color(0, 1, 0, 1), images[1].Color);
+        Assert.Equal(Color.White, images[2].Color);                         // beyond the list: kept
+    }
+
+    public sealed class Holder : Behaviour
+    {
+        public Target? Link;
+    }
+
+    public sealed class Target : Behaviour
+    {
+    }
+
+    public sealed class UserRecord : Changable<UserRecord>
+    {
     }
 }

@@ -1,5 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Shared.Records;
+using Velkars.Vehicles;
 
 namespace Velkars.Battle.Leave;
 
@@ -22,13 +23,18 @@ public class KillReward : Behaviour
 
     protected override void Start()
     {
-        if (GameMode.instance is not { } mode)
+        var mode = GameMode.instance;
+        if (!IsValid(mode))
         {
             Log.Error("KillReward: there is no game mode, the reward keeps the name " + _rewardName);
             return;
         }
-        _rewardName = mode.DefaulMode + "_" + _rewardName;
+        _rewardName = mode!.DefaulMode + "_" + _rewardName;
     }
+
+    /// <summary>The local player's pilot in the battle's game mode; none without either (or when they are gone).</summary>
+    public static Player? LocalPilot() =>
+        IsValid(GameMode.instance) && IsValid(GameMode.instance!.GlobalPlayer) ? GameMode.instance.GlobalPlayer : null;
 
     /// <summary>The kill of this object (<paramref name="sender"/>) by <paramref name="weaponName"/>, once.</summary>
     public void AddReward(string weaponName, GameObject? sender, string distance)
@@ -36,7 +42,7 @@ public class KillReward : Behaviour
         if (_rewardGeted)
             return;
         _rewardGeted = true;
-        if (GameMode.instance is { GlobalPlayer: { } pilot } && pilot.Vehicle is { } vehicle)
-            vehicle.OfflineKill(_rewardName, _rewards, weaponName, sender, distance);
+        if (LocalPilot() is { } pilot && IsValid(pilot.Vehicle))
+            pilot.Vehicle!.OfflineKill(_rewardName, _rewards, weaponName, sender, distance);
     }
 }

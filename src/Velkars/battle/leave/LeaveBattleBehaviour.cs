@@ -1,5 +1,6 @@
 using System.Collections;
 using Velkars.App;
+using Velkars.Battle.Session;
 using Velkars.Engine.Core;
 using Velkars.Services;
 using Velkars.Vehicles.Respawn;
@@ -17,7 +18,8 @@ public enum MissionStatus
 
 /// <summary>
 /// The battle scene's single exit: normal time at once, then after 0.3 s the result banner, and 3 s of real time
-/// later the end of the battle (<see cref="BattleExit.EndBattleDirectly"/>, which the battle session takes over).
+/// later the end of the battle: the scene's <see cref="BattleSessionGame.EndGame"/> (leaves the room, back to the
+/// menu), or <see cref="BattleExit.EndBattleDirectly"/> in a scene without a session.
 /// Asked again while leaving, it only resets the time scale. Vehicles that end the battle reach it through
 /// <see cref="BattleExit.Leave"/>.
 /// </summary>
@@ -81,12 +83,17 @@ public class LeaveBattleBehaviour : Behaviour
         bool dead = vehicle == null || vehicle.Vehicle_GetDeathStatus();
         RoundType type = Utilities.GetRounType();
         MissionStatus status = StatusFor(type, dead);
+        if (IsValid(InGameModeTimer.Instance))
+            InGameModeTimer.Instance!.IsActive = false;
         Analytic.LeaveFromRound(type.ToString());
         ResultBanner.Show(status);
         ResultShown?.Invoke(status);
         yield return new WaitForSecondsRealtime(BannerSeconds);
         _leaveRoutine = null;
         Log.Info("Battle over: back to the menu");
-        BattleExit.EndBattleDirectly();
+        if (FindObjectOfType<BattleSessionGame>() is { } session && IsValid(session))
+            session.EndGame();
+        else
+            BattleExit.EndBattleDirectly();
     }
 }

@@ -20,6 +20,7 @@ public class GameModeSurvival : GameModeBase
     public const float CleanUpPeriod = 2f;
     public const string SpawnPointMissingError = "Spawn point is not founded for! ";
     public const string StatisticName = "Survival";
+    public const string WaveLogPrefix = "Survival: wave ";
 
     public SurvDamageSettings _damageSettings = DataAsset.Create<SurvDamageSettings>();
     public List<SurvivalEnemies> Enemies = new();
@@ -133,10 +134,12 @@ public class GameModeSurvival : GameModeBase
     /// <summary>Starts the next wave: its enemies are created, scaled, placed on free spawn points of their kind and shown.</summary>
     public void NewWave()
     {
+        TakeLocalCamouflage();
         _wave++;
         possiblePower = Math.Clamp(_wave, 0, _maximumPower);
         OnWaveStarted(_wave);
         var (count, boats) = WaveSize(_wave);
+        Log.Info($"{WaveLogPrefix}{_wave} with {count} enemies");
         var used = new List<SpawnPoint?>();
         for (int i = 0; i < count; i++)
         {
@@ -166,6 +169,20 @@ public class GameModeSurvival : GameModeBase
             }
             _targets.Add(copy);
         }
+    }
+
+    /// <summary>
+    /// The bots' gun settings read the equipped camouflage of the catalogue: take the one the local player's plane
+    /// flies with, when the catalogue was not told of it (a battle started without the hangar).
+    /// </summary>
+    private static void TakeLocalCamouflage()
+    {
+        var record = Leave.KillReward.LocalPilot()?.Vehicle?.InstantiationData;
+        if (record == null || string.IsNullOrEmpty(record.planeMaterial.name))
+            return;
+        var camo = Menu.KR_Customizer.instance.GetItemFromClass(record.planeMaterial.name);
+        if (camo != null)
+            Menu.KR_LodoutData.instance.shipMaterial = camo;
     }
 
     private static GameObject? Create(SurvivalEnemies enemy)

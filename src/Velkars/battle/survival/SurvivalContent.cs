@@ -3,6 +3,9 @@ using Velkars.App;
 using Velkars.Battle.Leave;
 using Velkars.Bots;
 using Velkars.Content;
+using Velkars.Content.Levels;
+using Velkars.Engine.Input;
+using Velkars.Menu;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
@@ -29,6 +32,27 @@ public static class SurvivalContent
         (2, "Bot_Medium", AritifitialInteligencePreset.MEDIUM, "item_mig29", "camo_tiger"),
         (3, "Bot_Hard", AritifitialInteligencePreset.HARD, "item_su27", "camo_grey"),
     ];
+
+    public const string MenuEntryLabel = "Offline survival";
+
+    private static bool _installed;
+
+    /// <summary>Every battle level built from now on for a survival room becomes a survival battle.</summary>
+    public static void Install()
+    {
+        if (_installed)
+            return;
+        _installed = true;
+        LevelContent.Built += level =>
+        {
+            if (GameMode.CurrentRoomMode() == RoundType.KR_SURVIVAL)
+                Setup(level.Mode);
+        };
+    }
+
+    /// <summary>The placeholder menu's entry into an offline survival battle (key 3).</summary>
+    public static void AddMenuEntry(MenuPlayButtons buttons) =>
+        buttons.AddButton("OfflineSurvival", MenuEntryLabel, KeyCode.Alpha3, () => buttons.Launcher?.PlaySutvivalGame());
 
     /// <summary>Registers the vehicle templates and the enemy templates (again, for a new engine world).</summary>
     public static void Register()

@@ -134,6 +134,10 @@ public static class LevelBuilder
         go.Layer = LayerMask.NameToLayer(VehicleLayers.Water);
         // The quad faces −Z; turned to face up, its surface is the sea level.
         go.Transform.Rotation = Quat.Euler(90, 0, 0);
+        // Beyond the ground's square the deep sea floor goes on, so its edge never shows through the water.
+        var floor = Visual("SeaFloor", MeshBuilder.Quad(size, size), new Material(Shader.Default, TerrainPalette.DeepSea) { Name = "SeaFloor" }, root);
+        floor.Transform.Position = new Vector3(0, design.Shape.SeaFloor - 0.5f, 0);
+        floor.Transform.Rotation = Quat.Euler(90, 0, 0);
         var surface = new GameObject("WaterSurface") { Tag = VehicleLayers.Water, Layer = go.Layer };
         surface.Transform.SetParent(go.Transform.Parent, false);
         surface.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -222,13 +226,15 @@ public static class LevelBuilder
         var blue = -design.RedSide;
         AddLine(red, Team.RED);
         AddLine(blue, Team.BLUE);
-        // Deathmatch: a ring around the middle, every point facing it.
-        float ring = design.RedSide.Length();
+        // Deathmatch: a ring around the middle, every point heading halfway between the middle and along the ring,
+        // so the pilots close in while the ground ahead stays in view.
+        var ring = design.DeathmatchRing ?? new Vector2(design.RedSide.Length() * 0.85f);
         for (int i = 0; i < DeathmatchSpawnPoints; i++)
         {
             float angle = i * MathF.Tau / DeathmatchSpawnPoints;
-            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ring * 0.85f;
-            points.Add(Air(at, -at, SpawnPointMode.Deathmatch, Team.ANY, i));
+            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ring;
+            var along = new Vector2(-MathF.Sin(angle) * ring.X, MathF.Cos(angle) * ring.Y);
+            points.Add(Air(at, Vector2.Normalize(-at) + Vector2.Normalize(along), SpawnPointMode.Deathmatch, Team.ANY, i));
         }
         int id = 0;
         // Ground units start on the levelled ground beside each site, clear of its buildings.

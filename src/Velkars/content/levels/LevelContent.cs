@@ -4,6 +4,7 @@ using Velkars.Battle;
 using Velkars.Battle.Levels;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
 
 namespace Velkars.Content.Levels;
 
@@ -47,6 +48,8 @@ public static class LevelContent
             new LevelSite(SiteKind.Lighthouse, new Vector2(600, -600), 90f, Shore: 270f),
         ],
         RedSide = new Vector2(300, -3300),
+        // Along the coast, not over the ridge, so every pilot starts with the shore in view.
+        DeathmatchRing = new Vector2(1300, 3000),
         WaterSpots = [new Vector2(-3500, 2000), new Vector2(-2500, -3000), new Vector2(-4000, -500), new Vector2(-1800, 800)],
     };
 
@@ -77,7 +80,7 @@ public static class LevelContent
         ],
         Trees = 340,
         Clouds = 30,
-        CloudHeight = 800f,
+        CloudHeight = 1450f,
         RedSide = new Vector2(-3300, -1000),
         WaterSpots = [new Vector2(0, 900), new Vector2(-200, -2400), new Vector2(2600, 1200), new Vector2(-3600, 1200)],
     };
@@ -108,7 +111,11 @@ public static class LevelContent
             SceneManager.Register(design.Name, _ => BuildScene(design));
         LevelSystem.DefaultLevels.Clear();
         foreach (var design in designs)
-            LevelSystem.DefaultLevels.Add(new Level { _levelName = design.Name, _gameModes = design.Modes.ToList() });
+        {
+            // The server list and the custom-game screen show the level's map from above.
+            var map = Sprite.Create(design.Shape.Build(design.Samples, design.Cell, design.Seed).BuildMap(design.Palette, LevelBuilder.WaterColor));
+            LevelSystem.DefaultLevels.Add(new Level { _levelName = design.Name, _gameModes = design.Modes.ToList(), _serverImage = map, _mapSplash = map });
+        }
     }
 
     /// <summary>The design of a level scene, or none.</summary>

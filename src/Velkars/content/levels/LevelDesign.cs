@@ -26,9 +26,11 @@ public sealed record LevelDesign
     public IReadOnlyList<LevelSite> Sites { get; init; } = [];
     public int Trees { get; init; } = 380;
     public int Clouds { get; init; } = 24;
-    public float CloudHeight { get; init; } = 900f;
+    public float CloudHeight { get; init; } = 1700f;
     /// <summary>Where RED gathers (x, z); BLUE gathers on the opposite side of the map's middle.</summary>
     public Vector2 RedSide { get; init; } = new(-3000, 0);
+    /// <summary>The half axes (x, z) of the ellipse around the middle on which the deathmatch points lie; none: a circle through 85 % of the teams' distance.</summary>
+    public Vector2? DeathmatchRing { get; init; }
     /// <summary>Spawn height above the highest ground near a point.</summary>
     public float SpawnClearance { get; init; } = 350f;
     /// <summary>Spots on the water where ships and boats of the offline modes are put (x, z).</summary>

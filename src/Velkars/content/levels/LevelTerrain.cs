@@ -123,6 +123,26 @@ public sealed class LevelTerrain
         }
     }
 
+    /// <summary>
+    /// A map of the ground seen from above, one pixel per sample (north up): the palette's colours on land, the
+    /// sea's shallows and depths in blue.
+    /// </summary>
+    public Texture2D BuildMap(TerrainPalette palette, Color sea)
+    {
+        var map = new Texture2D(Samples, Samples) { Name = "Map" };
+        for (int i = 0; i < Samples; i++)
+            for (int j = 0; j < Samples; j++)
+            {
+                float h = Heights[i, j];
+                Color color = h < 0f
+                    ? Color.Lerp(sea, TerrainPalette.DeepSea, Math.Clamp(-h / 40f, 0f, 1f))
+                    : palette.ColorFor(h, 1f, 1f);
+                map.SetPixel(i, j, color);
+            }
+        map.Apply();
+        return map;
+    }
+
     private Vector3 Point(int i, int j) => new(Origin.X + i * Cell, Heights[i, j], Origin.Z + j * Cell);
 
     internal static float SmoothStep(float edge0, float edge1, float x)

@@ -57,6 +57,9 @@ public class UiPlayerAcircrafthud : Behaviour
     [NonSerialized] private int ammoCount = -1;
     [NonSerialized] private int heatTrapCount = -1;
 
+    /// <summary>The debug log line written when the panel binds the local vehicle, followed by its name.</summary>
+    public const string BoundLogPrefix = "HUD: instruments bound to ";
+
     /// <summary>Makes the instruments' reader for a bound vehicle; replace it to read state the vehicle does not hold itself.</summary>
     public static Func<VehShip, IAircraftHudReader> ReaderFactory = v => new VehShipHudReader(v);
 
@@ -93,6 +96,7 @@ public class UiPlayerAcircrafthud : Behaviour
         vehicle = GameMode.instance.GlobalPlayer.Vehicle;
         if (_vehicle != null)
         {
+            DevLog.Log(BoundLogPrefix + _vehicle.Name);
             _vehicle.OnDeath += _ => EnableSpecCrosshair(false);
             _vehicle.OnRespawn += _ => EnableSpecCrosshair(false);
         }
