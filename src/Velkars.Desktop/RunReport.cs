@@ -13,7 +13,7 @@ namespace Velkars.Desktop;
 /// <summary>
 /// Writes the <c>--report FILE</c> summary when the engine shuts down: "scene" (the active scene's name),
 /// "frames" (frames run), "localPlayer" (null, or "name", "health" and "position" [x, y, z] of the local
-/// vehicle), "roomPlayers" (each "actor", "name", "score", "isLocal"; empty outside a room) and "balances"
+/// vehicle), "roomPlayers" (each "actor", "name", "score", "frags", "deaths", "points", "isLocal"; empty outside a room) and "balances"
 /// (null, or "soft" and "hard" of the profile's money), "room" (null, or "name", "level", "mode", "offline" of
 /// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine",
 /// "position", "firstPosition" where it was first seen and "travelled", the distance between the two). It shuts
@@ -140,15 +140,21 @@ public sealed class RunReport : IEngineSystem
                 ["actor"] = player.ActorNumber,
                 ["name"] = player.NickName,
                 ["score"] = Score(player),
+                ["frags"] = Number(player, "FRAG_SCORE"),
+                ["deaths"] = Number(player, "DEATH_SCORE"),
+                ["points"] = Number(player, "POINTS_SCORE"),
                 ["isLocal"] = player.IsLocal,
             });
         }
         return players;
     }
 
-    private static long Score(RoomPlayer player)
+    private static long Score(RoomPlayer player) => Number(player, ScoreProperty);
+
+    /// <summary>A room player's number property, 0 when absent or not a number.</summary>
+    private static long Number(RoomPlayer player, string key)
     {
-        if (!player.CustomProperties.TryGetValue(ScoreProperty, out object? value) || value == null)
+        if (!player.CustomProperties.TryGetValue(key, out object? value) || value == null)
             return 0;
         try
         {

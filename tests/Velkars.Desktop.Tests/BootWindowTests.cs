@@ -107,9 +107,9 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.True(_runs.Second.ExitCode == 0, Output(_runs.Second));
         Assert.DoesNotContain("Show_GDPR", Output(_runs.Second));
         Assert.False(Near(At(_runs.SecondEarly, AgreementPopup.AcceptCentre), AgreementPopup.AcceptColor));
-        // Below the play buttons and above the room service line: the placeholder's background.
-        Assert.True(Near(At(_runs.Menu, new Vector2(0, -320)), BootScenes.PlaceholderBackground),
-            $"menu {At(_runs.Menu, new Vector2(0, -320))}");
+        // Beside the play buttons and above the room service line: the placeholder's background.
+        Assert.True(Near(At(_runs.Menu, new Vector2(600, -320)), BootScenes.PlaceholderBackground),
+            $"menu {At(_runs.Menu, new Vector2(600, -320))}");
 
         Match m = Regex.Match(Output(_runs.Second), @"Start-up: scene MainMenu shown ([0-9.]+) s after process start");
         Assert.True(m.Success, Output(_runs.Second));

@@ -8,7 +8,8 @@ namespace Velkars.Desktop.Tests;
 /// Several games against one loopback room server: each game is its own headless child process (the game's
 /// statics are per process) with its own data folder, started with <c>--headless --fixed-dt 0.02 --pace</c>,
 /// an input script and <c>--report FILE</c>, and pointed at the server through <see cref="ConfigLoader.RoomServerVariable"/>.
-/// The test reads each game's report once it has ended.
+/// The test reads each game's report once it has ended. With <see cref="WindowSize"/> set the games open windows
+/// instead (on the test's display) and may take screenshots.
 /// </summary>
 public sealed class MultiClient : IDisposable
 {
@@ -22,6 +23,9 @@ public sealed class MultiClient : IDisposable
     }
 
     public RoomServerHost Server { get; }
+
+    /// <summary>"WxH": the games run in windows of that size instead of headless.</summary>
+    public string? WindowSize { get; init; }
 
     /// <summary>One game: its process, its script and its report.</summary>
     public sealed class Player : IDisposable
@@ -68,10 +72,11 @@ public sealed class MultiClient : IDisposable
         File.WriteAllText(scriptPath, script);
         var args = new List<string>
         {
-            "--headless", "--fixed-dt", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture), "--pace",
+            "--fixed-dt", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture), "--pace",
             "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--input-script", scriptPath, "--report", report, "--scene", scene,
         };
+        args.AddRange(WindowSize == null ? ["--headless"] : ["--size", WindowSize]);
         args.AddRange(extra);
         var player = new Player(name, game, game.Start([.. args]), report);
         _players.Add(player);

@@ -36,4 +36,50 @@ public class MultiClientBattleTests
             Assert.True((float)other["travelled"]! > 100f, who + " saw the other plane travel only " + other["travelled"]);
         }
     }
+
+    /// <summary>Pixels in the enemy marker's red outside the middle of the picture (where the sight may turn red too).</summary>
+    private static int MarkerRed(PngImage image)
+    {
+        int red = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (Math.Abs(x - image.Width / 2) < 120 && Math.Abs(y - image.Height / 2) < 120)
+                    continue;
+                var p = image[x, y];
+                if (p.R > 200 && p.G < 110 && p.B < 120 && p.R - p.G > 120)
+                    red++;
+            }
+        return red;
+    }
+
+    [Fact]
+    public void In_a_shared_battle_each_player_sees_the_other_plane_marked_red()
+    {
+        using var clients = new MultiClient { WindowSize = "960x540" };
+        string shotA = Path.Combine(Path.GetTempPath(), "velkars-marker-" + Guid.NewGuid().ToString("N") + "-a.png");
+        string shotB = shotA.Replace("-a.png", "-b.png");
+        const string focus = "1 focus on\n";
+        var first = clients.Start("first", 520, focus + QuickMatchAt(5), "MainMenu", "--screenshot-at", "500:" + shotA);
+        var second = clients.Start("second", 520, focus + QuickMatchAt(150), "MainMenu", "--screenshot-at", "500:" + shotB);
+        try
+        {
+            foreach (var (player, shot) in new[] { (first, shotA), (second, shotB) })
+            {
+                var report = player.Report(Timeout);
+                string output = player.Result!.Stdout + player.Result.Stderr;
+                Assert.Equal(2, ((JArray)report["roomPlayers"]!).Count);
+                Assert.DoesNotContain("[error]", output);
+                Assert.DoesNotContain("[exception]", output);
+                // The other plane is far off: its red frame and distance over it, or at the screen's edge toward it.
+                int red = MarkerRed(PngImage.Load(shot));
+                Assert.True(red > 30, $"{player.Name}: only {red} marker pixels in {shot}");
+            }
+        }
+        finally
+        {
+            File.Delete(shotA);
+            File.Delete(shotB);
+        }
+    }
 }

@@ -15,12 +15,13 @@ namespace Velkars.Menu;
 /// <summary>
 /// The placeholder menu's play buttons until the real menu exists: "Quick match" (online, through the launcher's
 /// quick match) and "Offline deathmatch" (a deathmatch alone, no server needed), with a line telling the room
-/// service's state. Keys 1 and 2 press them too. Other modes add their buttons with <see cref="AddButton"/>.
+/// service's state, and "Team deathmatch" (the quick match of team deathmatch). Keys 1, 2 and 4 press them too. Other modes add their buttons with <see cref="AddButton"/>.
 /// </summary>
 public class MenuPlayButtons : Behaviour
 {
     public const string QuickMatchLabel = "Quick match";
     public const string OfflineDeathmatchLabel = "Offline deathmatch";
+    public const string TeamMatchLabel = "Team deathmatch";
     public static readonly Vector2 ButtonSize = new(520, 110);
 
     [NonSerialized] public Hangar? Launcher;
@@ -44,6 +45,7 @@ public class MenuPlayButtons : Behaviour
         buttons._panel = canvas.Transform;
         buttons.AddButton("QuickMatch", QuickMatchLabel, KeyCode.Alpha1, () => launcher.QuickNetworkGame());
         buttons.AddButton("OfflineDeathmatch", OfflineDeathmatchLabel, KeyCode.Alpha2, () => launcher.PlayOfflineDeathmatch());
+        buttons.AddButton("TeamMatch", TeamMatchLabel, KeyCode.Alpha4, () => launcher.QuickNetworkGameTDM());
         buttons.Status = ScreenParts.Label(canvas.Transform, "RoomServiceStatus", new Vector2(0, -420), new Vector2(1600, 60), "",
             36, new Color(0.78f, 0.82f, 0.9f));
         return buttons;

@@ -55,6 +55,17 @@ public class BattleSessionTests : SessionWorld
         var spawns = GameMode.instance!.RespawnPoint.Select(t => t.Position).ToList();
         Assert.Contains(spawns, p => System.Numerics.Vector3.Distance(p, vehicle.Transform.Position) < 60f);
         Assert.DoesNotContain(Errors, e => !e.Contains("127.0.0.1:1"));
+        AssertBattleHud(vehicle);
+    }
+
+    /// <summary>One of each battle canvas piece in the scene, and the local pilot flies with the scene's touch sticks.</summary>
+    private static void AssertBattleHud(VehShip vehicle)
+    {
+        Assert.Single(EngineObject.FindObjectsOfType<Velkars.Hud.Markers.WorldMarkersView>());
+        Assert.Single(EngineObject.FindObjectsOfType<Velkars.Hud.UiPlayerTVMissileController>());
+        var sticks = Assert.Single(EngineObject.FindObjectsOfType<InputHandler>());
+        Assert.Same(vehicle, sticks._vehice);
+        Assert.Null(BattleScene.AddHud());   // nothing is added twice
     }
 
     [Fact]
@@ -155,6 +166,7 @@ public class BattleSessionTests : SessionWorld
         var vehicle = Assert.Single(Players());   // the room callback and the session's own call make one vehicle
         Assert.Equal("item_mig29", vehicle.InstantiationData!.plane.id);
         Assert.Equal(1, vehicle.InstantiationData.plane.level);
+        AssertBattleHud(vehicle);
     }
 
     [Fact]

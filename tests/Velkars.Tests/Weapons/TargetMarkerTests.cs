@@ -107,6 +107,19 @@ public class TargetMarkerTests : VehicleWorld
         Assert.False(WorldMarkersView.Place(marker, cam, W, H).Shown);
     }
 
+    [Theory]
+    [InlineData(640, 24, 0, 21)]       // bottom edge: above the icon
+    [InlineData(640, 696, 0, -21)]     // top edge: below it
+    [InlineData(1256, 300, -12, 21)]   // right edge: moved in until whole
+    [InlineData(24, 300, 12, 21)]      // left edge
+    [InlineData(1256, 696, -12, -21)]  // top-right corner
+    public void An_edge_indicators_distance_stays_whole_on_the_screen(float x, float y, float dx, float dy)
+    {
+        var offset = WorldMarkersView.EdgeTextOffset(new Vector2(x, y), WorldMarkersView.EdgeIconSize, 1280, 720);
+        Assert.Equal(dx, offset.X, 2);
+        Assert.Equal(dy, offset.Y, 2);
+    }
+
     [Fact]
     public void With_raycast_visibility_a_wall_hides_a_target_and_without_a_local_vehicle_the_last_value_stays()
     {

@@ -4,7 +4,11 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
+using Velkars.Hud;
+using Velkars.Hud.Markers;
+using Velkars.Vehicles;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles.Cameras;
 
@@ -12,9 +16,10 @@ namespace Velkars.Battle.Session;
 
 /// <summary>
 /// What every battle level needs besides its landscape: the vehicle catalogue, a <see cref="GameMode"/> with
-/// the level's spawn points, a main camera with the battle camera rig and its overlays, and the
-/// <see cref="BattleSessionGame"/>. A level scene may bring any of them; <see cref="Complete"/> adds the ones it
-/// lacks. The launcher names the level it loads (<see cref="Expect"/>) and the level is completed when it has
+/// the level's spawn points, a main camera with the battle camera rig and its overlays, the
+/// <see cref="BattleSessionGame"/> and the battle's own canvas (<see cref="AddHud"/>: touch sticks, target markers,
+/// TV-missile screen; the instruments are the battle canvas's that the level's spawner opens). A level scene may
+/// bring any of them; <see cref="Complete"/> adds the ones it lacks. The launcher names the level it loads (<see cref="Expect"/>) and the level is completed when it has
 /// loaded.
 /// </summary>
 public static class BattleScene
@@ -22,6 +27,9 @@ public static class BattleScene
     private static string? _expected;
     private static bool _installed;
     public static readonly Color SkyColor = new(0.5f, 0.68f, 0.92f);
+    public const string HudCanvasName = "BattleHud";
+    /// <summary>Below the black and damage overlays and the instruments: a battle opens from black over its markers too.</summary>
+    public const int HudSortingOrder = -1;
 
     /// <summary>Every battle level built from now on gets its session while it is built.</summary>
     public static void Install()
@@ -34,6 +42,29 @@ public static class BattleScene
 
     /// <summary>The session object of the scene being built.</summary>
     public static BattleSessionGame AddSession() => new GameObject(nameof(BattleSessionGame)).AddComponent<BattleSessionGame>();
+
+    /// <summary>
+    /// The battle's screen-space canvas, in pixels, once per scene (the session adds it when it wakes): the touch
+    /// sticks (shown only while the touch mapping flies), the markers over targets and the TV-missile screen.
+    /// Pieces the scene already has are not added again; none is the canvas when it has every piece.
+    /// </summary>
+    public static Canvas? AddHud()
+    {
+        bool sticks = EngineObject.FindObjectOfType<InputHandler>() == null;
+        bool markers = EngineObject.FindObjectOfType<WorldMarkersView>() == null;
+        bool tv = EngineObject.FindObjectOfType<UiPlayerTVMissileController>() == null;
+        if (!sticks && !markers && !tv)
+            return null;
+        var canvas = UIFactory.CreateCanvas(HudCanvasName, HudSortingOrder);
+        var root = canvas.Transform;
+        if (markers)
+            WorldMarkersView.Create(root);
+        if (tv)
+            UiPlayerTVMissileController.Create(root);
+        if (sticks)
+            TouchSticksHud.Create(root);
+        return canvas;
+    }
 
     /// <summary>Completes the scene <paramref name="level"/> once it has loaded (single load).</summary>
     public static void Expect(string level)

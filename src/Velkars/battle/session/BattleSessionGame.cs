@@ -89,6 +89,8 @@ public class BattleSessionGame : NetworkBehaviour
         // A level that brings its own team assigner keeps it: one per battle scene.
         _teamsSwitcher = FindObjectOfType<TeamsSwitcher>() ?? GameObject.AddComponent<TeamsSwitcher>();
         _sceneLoader = FindObjectOfType<SceneLoader>();
+        // Before any vehicle starts: the local pilot takes the touch sticks' hub when it starts.
+        BattleScene.AddHud();
         instance = this;
     }
 

@@ -18,6 +18,8 @@ public class WorldMarkersView : Behaviour
 {
     public const float IconSize = 34f, EdgeIconSize = 22f, EdgeMargin = 24f;
     public const int NameFontSize = 14;
+    /// <summary>Room kept between an edge indicator's distance text centre and the screen's side ("12345 m" at 14 px).</summary>
+    public const float EdgeTextHalfWidth = 36f;
 
     /// <summary>The camera that projects markers; the main camera when unset.</summary>
     public Camera? ViewCamera;
@@ -78,6 +80,18 @@ public class WorldMarkersView : Behaviour
         return centre + d * scale;
     }
 
+    /// <summary>
+    /// Where an edge indicator's distance text sits from its icon: above it, below it at the top edge, moved
+    /// sideways as far as needed to stay whole on the screen.
+    /// </summary>
+    public static Vector2 EdgeTextOffset(Vector2 icon, float size, float width, float height)
+    {
+        float up = size / 2 + 10;
+        float y = icon.Y + up + NameFontSize / 2f > height ? -up : up;
+        float x = Math.Clamp(icon.X, EdgeTextHalfWidth, MathF.Max(EdgeTextHalfWidth, width - EdgeTextHalfWidth)) - icon.X;
+        return new Vector2(x, y);
+    }
+
     private sealed class Drawn
     {
         public readonly GameObject Root;
@@ -120,7 +134,7 @@ public class WorldMarkersView : Behaviour
             _name.Color = marker.NameColor;
             _distance.Value = p.Distance;
             _distance.Color = marker.NameColor;
-            _distance.RectTransform.AnchoredPosition = new Vector2(0, size / 2 + 10);
+            _distance.RectTransform.AnchoredPosition = p.OnScreen ? new Vector2(0, size / 2 + 10) : EdgeTextOffset(p.Position, size, Screen.Width, Screen.Height);
         }
     }
 

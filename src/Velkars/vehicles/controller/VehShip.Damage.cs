@@ -119,7 +119,9 @@ public partial class VehShip
         }
         var damagerObject = damagerView.GameObject;
         Vector3 hitPoint = victim.Transform.TransformPoint(localHit);
-        var effect = WeaponUtils.GetWeaponHitEffect(weaponName);
+        // Crashes and the out-of-map end are no weapon: they have no hit effect to look up.
+        bool weapon = weaponName.Length > 0 && weaponName != VehShipCollision.KamikazeWeapon;
+        var effect = weapon ? WeaponUtils.GetWeaponHitEffect(weaponName) : null;
         if (effect != null)
         {
             Vector3 along = victim.Transform.Position - damagerObject.Transform.Position;

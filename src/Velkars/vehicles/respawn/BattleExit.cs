@@ -12,8 +12,14 @@ public static class BattleExit
     public const string NoLeaveBehaviour = "No leave behaviour!";
     public const string LeaveMessage = "LeaveGame";
 
-    /// <summary>Ends the battle without a leave behaviour; the menu scene is loaded until a battle session takes this over.</summary>
-    public static Action EndBattleDirectly = () => SceneManager.LoadScene("MainMenu");
+    /// <summary>Ends the battle without a leave behaviour: through the battle session, else by loading the menu.</summary>
+    public static Action EndBattleDirectly = () =>
+    {
+        if (Battle.Session.BattleSessionGame.instance is { } session && EngineObject.IsValid(session))
+            session.EndGame();
+        else
+            SceneManager.LoadScene(Battle.Session.BattleSessionGame.MenuSceneName);
+    };
 
     private static Scene? _reportedFor;
 

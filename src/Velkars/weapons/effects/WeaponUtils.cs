@@ -31,9 +31,14 @@ public static class WeaponUtils
         }
     }
 
-    /// <summary>The hit effect of the weapon named <paramref name="weaponName"/> (its projectile's end effect), or none.</summary>
+    /// <summary>
+    /// The hit effect of the weapon named <paramref name="weaponName"/> (its projectile's end effect), or none. A
+    /// crash into the ground or another aircraft has no weapon and no hit effect (the wreck's explosion shows it).
+    /// </summary>
     public static GameObject? GetWeaponHitEffect(string weaponName)
     {
+        if (weaponName == Vehicles.VehShipCollision.KamikazeWeapon)
+            return null;
         if (Cache.TryGetValue(weaponName, out var cached) && EngineObject.IsValid(cached))
             return cached;
         var effect = KR_LodoutData.instance.GetItemByName(weaponName)?.GetComponent<VehWeapon>()?.WeaponBullet?.GetComponent<WeapBullet>()?._BulletEndEffect;
