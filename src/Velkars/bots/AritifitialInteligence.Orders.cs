@@ -73,9 +73,15 @@ public partial class AritifitialInteligence
         return false;
     }
 
+    /// <summary>Metres above the ground or sea beneath it that an air bot's patrol point keeps at least.</summary>
+    public const float PatrolClearance = 250f;
+    /// <summary>Height from which the ground beneath a patrol point is looked for.</summary>
+    public const float GroundProbeHeight = 10000f;
+
     /// <summary>
     /// A random point of the scene's box centred on the world origin, scaled by the patrol scale; air bots fly
-    /// it at the scene's height correction. The origin without scene settings.
+    /// it at the scene's height correction, and never lower than <see cref="PatrolClearance"/> above the ground
+    /// or sea beneath it. The origin without scene settings.
     /// </summary>
     public virtual Vector3 GeneratePatrolPointAroundSceneSizes()
     {
@@ -84,8 +90,22 @@ public partial class AritifitialInteligence
         float y = EngineRandom.Range(-size.Y / 2f, size.Y / 2f);
         float z = EngineRandom.Range(-size.Z / 2f, size.Z / 2f);
         float k = _movementPatrolSceneSizeScale;
-        float h = _type == AritifitialInteligenceType.AIR && _scene != null ? _scene.GetSceneHeightError() : 0f;
-        return new Vector3(k * x, k * y + h, k * z);
+        bool air = _type == AritifitialInteligenceType.AIR && _scene != null;
+        float h = air ? _scene!.GetSceneHeightError() : 0f;
+        var point = new Vector3(k * x, k * y + h, k * z);
+        if (air && GroundBeneath(point) is { } ground)
+            point.Y = MathF.Max(point.Y, ground + PatrolClearance);
+        return point;
+    }
+
+    /// <summary>The height of the first collider straight below <paramref name="point"/> (vehicles aside), or none.</summary>
+    private static float? GroundBeneath(Vector3 point)
+    {
+        int vehicles = LayerMask.NameToLayer(Vehicles.VehShip.PlayerTag);
+        int mask = vehicles >= 0 ? Physics.DefaultRaycastLayers & ~(1 << vehicles) : Physics.DefaultRaycastLayers;
+        var from = point with { Y = GroundProbeHeight };
+        return Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, GroundProbeHeight * 2f, mask, QueryTriggerInteraction.Ignore)
+            ? hit.Point.Y : null;
     }
 
     /// <summary>

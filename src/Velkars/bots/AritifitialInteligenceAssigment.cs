@@ -56,13 +56,18 @@ public class AritifitialInteligenceAssigment
     }
 }
 
-/// <summary>Move to a point; done within the owner's reach radius. Never times out.</summary>
+/// <summary>
+/// Move to a point; done within the owner's reach radius, or (without telling the owner) after the time-out, so a
+/// point the bot cannot reach (an aircraft circling it wider than the radius) never holds up what is queued behind.
+/// </summary>
 public class AritifitialInteligenceAssigmentMove : AritifitialInteligenceAssigment
 {
     public Vector3 _destiny;
     public float _distanceToTarget;
 
     public AritifitialInteligenceAssigmentMove(AritifitialInteligence owner) : base(owner) { }
+
+    public override void OnTimeExpired() => _isCompleted = true;
 
     public override void UpdateAssigment()
     {

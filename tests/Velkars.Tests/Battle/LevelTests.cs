@@ -102,6 +102,28 @@ public class LevelSceneTests : BattleWorld
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void Bots_patrol_the_middle_of_the_level_at_a_flying_height_above_its_ground(string name)
+    {
+        var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
+        var sizes = EngineObject.FindObjectOfType<Velkars.App.SceneBehaviour>();
+        Assert.NotNull(sizes);
+        Assert.Equal(0f, sizes.GetSceneHeightError()); // the sea is at world height 0: altitudes are world heights
+        var bot = new GameObject("bot").AddComponent<Bots.RecordingBot>();
+        Host.Step();
+        var half = sizes.GetSceneSizes() / 2f;
+        for (int i = 0; i < 300; i++)
+        {
+            var p = bot.GeneratePatrolPointAroundSceneSizes();
+            Assert.InRange(p.X, -half.X, half.X);
+            Assert.InRange(p.Z, -half.Z, half.Z);
+            float ground = MathF.Max(0f, level.Terrain.HeightAt(p.X, p.Z));
+            Assert.True(p.Y >= ground + Velkars.Bots.AritifitialInteligence.PatrolClearance - 1f, $"{p} over ground at {ground}");
+            Assert.True(p.Y < level.Design.BattleRadius / 2f, $"{p} above the battle's ceiling");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Deathmatch_and_the_offline_modes_find_their_points(string name)
     {
         var level = Load(name, RoundType.KR_DEATHMATCH);

@@ -100,6 +100,11 @@ public class SurvivalBattleTests : CommandWorld
     private (GameMode Mode, GameModeSurvival Survival, VehShip Player) Battle(RoundType kind = RoundType.KR_SURVIVAL)
     {
         SurvivalContent.EnemySpawnRing(new Vector3(0, 1500, 0), 600, 8);
+        // The scene's patrol box over a flat ground at sea level.
+        new GameObject("Scene").AddComponent<Velkars.App.SceneBehaviour>().SceneSizes = new Vector3(1000, 200, 1000);
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -5, 0);
+        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(20000, 10, 20000);
         var mode = new GameObject("GameMode").AddComponent<GameMode>();
         var survival = SurvivalContent.Setup(mode);
         mode.DefaulMode = kind;
@@ -137,10 +142,13 @@ public class SurvivalBattleTests : CommandWorld
         Assert.All(firstWave, bot => Assert.True(bot._vehicle!._respawnedOnce));
         Assert.Equal(2, firstWave.Select(b => b.Transform.Position).Distinct().Count()); // two free points
 
-        // The bots find the player and go for it.
+        // The bots patrol first, at a flying height; they find the player and go for it once the patrol leg ends.
+        Host.Step(Frame);
+        Assert.All(firstWave, bot => Assert.True(
+            bot.CurrentAssigment is AritifitialInteligenceAssigmentMove { _destiny.Y: >= AritifitialInteligence.PatrolClearance - 0.1f }));
         Host.RunFor(3.2f, Frame);
         Assert.All(firstWave, bot => Assert.Same(player.GameObject, bot.CurrentTarget?.target?.GameObject));
-        Assert.All(firstWave, bot => Assert.IsType<AritifitialInteligenceAssigmentAttackTarget>(bot.CurrentAssigment));
+        Assert.True(Host.RunUntil(() => firstWave.All(bot => bot.CurrentAssigment is AritifitialInteligenceAssigmentAttackTarget), 600, Frame));
 
         float lastKill = ShootDownEveryBot(player, survival);
         Assert.True(Host.RunUntil(() => survival.Wave == 2, 200, Frame));

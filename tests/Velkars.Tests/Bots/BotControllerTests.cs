@@ -105,7 +105,8 @@ public class BotControllerTests : VehicleWorld
     [InlineData(Kind.Avoid, 3.1f, true, true)]   // the break-away ends after 3 s and tells the owner
     [InlineData(Kind.Attack, 9.9f, false, false)]
     [InlineData(Kind.Attack, 10.1f, true, false)] // the time-out ends an attack without telling the owner
-    [InlineData(Kind.Move, 30f, false, false)]    // a move never times out
+    [InlineData(Kind.Move, 9.9f, false, false)]
+    [InlineData(Kind.Move, 10.1f, true, false)]   // an unreached move gives way after the time-out, owner not told
     public void Assignments_end_by_their_own_time_rules(Kind kind, float seconds, bool completed, bool told)
     {
         var bot = Bot();
@@ -129,7 +130,7 @@ public class BotControllerTests : VehicleWorld
         var bot = Bot();
         Host.Step();
         var target = Record(new Vector3(0, 100, 800));
-        bot.Order_MoveToPoint(new Vector3(0, 100, 900), false);
+        bot._assigmentsList.Add(new AritifitialInteligenceAssigment(bot)); // never initialised: no time-out of its own
         bot.Order_AttackTarget(target, false);
         var attack = bot._assigmentsList[1];
         Host.RunFor(12f);
@@ -202,6 +203,24 @@ public class BotControllerTests : VehicleWorld
             Assert.InRange(p.Z, -150f, 150f);
             Assert.InRange(ground.GeneratePatrolPointAroundSceneSizes().Y, -100f, 100f);
         }
+    }
+
+    [Fact]
+    public void Air_patrol_points_keep_clear_of_the_ground_beneath_them()
+    {
+        var scene = new GameObject("scene").AddComponent<SceneBehaviour>();
+        scene.SceneSizes = new Vector3(1000, 200, 1000);
+        scene.SceneHeightError = 0;
+        var hill = new GameObject("hill");
+        hill.Transform.Position = new Vector3(0, 200, 0);
+        hill.AddComponent<BoxCollider>().Size = new Vector3(4000, 400, 4000); // its top at 400 m
+        var air = Bot(new Vector3(5000, 100, 5000));
+        Host.Step();
+        for (int i = 0; i < 100; i++)
+            Assert.Equal(400f + AritifitialInteligence.PatrolClearance, air.GeneratePatrolPointAroundSceneSizes().Y, 1);
+        EngineObject.DestroyImmediate(hill);
+        Host.Step();
+        Assert.InRange(air.GeneratePatrolPointAroundSceneSizes().Y, -100f, 100f); // nothing beneath: the box alone
     }
 
     [Fact]

@@ -70,8 +70,6 @@ public static class SurvivalContent
         bot.NAME = name;
         bot._team = EnemyTeam;
         bot._preset = preset;
-        // Survival enemies go for the player at once instead of patrolling first.
-        bot._behaviour = AritifitialInteligenceBehaviour.ATTACK;
         var reward = go.AddComponent<KillReward>();
         reward._rewards = [CurrencyType.SOFT];
         bot._rewardFromKill = reward;

@@ -19,7 +19,7 @@ namespace Velkars.Content.Levels;
 /// Builds a battle level from its <see cref="LevelDesign"/>: sun, sky and haze; the faceted ground with its
 /// terrain collider; the sea (tag and layer "Water"); sites of buildings with box colliders; trees and clouds;
 /// spawn points for both teams, for deathmatch and for the offline modes' ground and water units; the game mode
-/// with its team switcher and spawn point registry; and the main camera behind the battle camera rig (with the
+/// with its team switcher, spawn point registry and scene size settings; and the main camera behind the battle camera rig (with the
 /// battle's black and damage overlays), looking over the map from RED's first spawn point until a vehicle takes it.
 /// </summary>
 public static class LevelBuilder
@@ -294,6 +294,10 @@ public static class LevelBuilder
         // The desktop keeps the pointer free: the battle's menus are clicked with it.
         go.AddComponent<LevelSettings>().LockCursor = false;
         go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = design.BattleRadius;
+        // The size settings that the flight code (altitudes) and the bots (patrol box) read.
+        var sizes = go.AddComponent<SceneBehaviour>();
+        sizes.SceneSizes = design.SceneSizes;
+        sizes.SceneHeightError = design.SceneHeightError;
         go.AddComponent<Hud.BattleUiSpawner>();
         return mode;
     }
