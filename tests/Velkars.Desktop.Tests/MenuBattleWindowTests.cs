@@ -120,3 +120,56 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
         Assert.True(flame > 20, $"only {flame} flame pixels near the centre");
     }
 }
+
+/// <summary>An offline deathmatch flown by touch: the window loses focus, a finger goes down on the left and slides.</summary>
+public sealed class TouchBattleRun : SceneRun
+{
+    public const int Width = 960, Height = 540;
+    /// <summary>The finger's first point in screen pixels from the top left (20 % across, 30 % up).</summary>
+    public const int FingerX = 192, FingerY = 378;
+    public const string Script =
+        "1 focus on\n" +
+        "1 mouse move 50% 50%\n" +
+        "10 key tap Alpha2\n" +       // the menu's offline deathmatch
+        "120 focus off\n" +           // without focus the touch mapping flies
+        "130 touch down 1 20% 30%\n" +
+        "140 touch move 1 25% 38%\n" +
+        "150 touch move 1 26% 40%\n";
+
+    public TouchBattleRun()
+    {
+        string script = WriteScript("touch.txt", Script);
+        Shot = ShotPath("touch");
+        Run(120, "MainMenu", $"{Width}x{Height}", 200, "--seed", "2", "--input-script", script, "--screenshot-at", "190:" + Shot);
+    }
+
+    public string Shot { get; }
+}
+
+public class TouchBattleWindowTests : IClassFixture<TouchBattleRun>
+{
+    private readonly TouchBattleRun _run;
+
+    public TouchBattleWindowTests(TouchBattleRun run) => _run = run;
+
+    [Fact]
+    public void The_movement_sticks_ring_shows_where_the_finger_went_down()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Output);
+        Assert.Contains("Battle: Falcon_plr created", _run.Output);
+        Assert.DoesNotContain("[error]", _run.Output);
+        var image = PngImage.Load(_run.Shot);
+        // The ring's band (radius 0.78-1 of 15 % of the screen height) is light over the sky all round.
+        double radius = 0.15 * TouchBattleRun.Height * 0.89;
+        int light = 0;
+        for (int k = 0; k < 36; k++)
+        {
+            int x = (int)(TouchBattleRun.FingerX + radius * Math.Cos(k * Math.PI / 18));
+            int y = (int)(TouchBattleRun.FingerY + radius * Math.Sin(k * Math.PI / 18));
+            var p = image[x, y];
+            if (p.R > 140 && p.G > 160 && p.B > 200)
+                light++;
+        }
+        Assert.True(light >= 30, $"only {light} of 36 points of the ring are light");
+    }
+}
