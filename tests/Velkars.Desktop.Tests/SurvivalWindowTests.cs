@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
 using Xunit;
 
 namespace Velkars.Desktop.Tests;
@@ -38,5 +40,55 @@ public class SurvivalWindowTests : IClassFixture<SurvivalMenuRun>
         int wave = _run.Output.IndexOf("Survival: wave 1 with 2 enemies", StringComparison.Ordinal);
         Assert.True(pressed >= 0 && created > pressed && wave > created, _run.Output);
         Assert.True(File.Exists(_run.Wave));
+    }
+}
+
+/// <summary>
+/// A newcomer's whole way through a headless survival battle: the terms accepted, training left with Escape, "Offline
+/// survival" from the menu, the waves fought until Escape returns to the menu; then a second launch on the same data.
+/// </summary>
+public class SurvivalRewardTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private const int KillReward = 50;
+
+    private const string Script =
+        "1 focus off\n" +                       // unfocused: the plane flies itself straight on
+        "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // "Accept"
+        "8s key tap Escape\n" +                 // out of the training level
+        "12s key tap Alpha3\n" +                // "Offline survival"
+        "300s key tap Escape\n";                // back to the menu
+
+    private static int Soft(string report) => (int)JObject.Parse(File.ReadAllText(report))["balances"]!["soft"]!;
+
+    [Fact]
+    public void Each_kill_pays_its_reward_once_and_the_balance_is_kept_after_a_restart()
+    {
+        int start;
+        using (var fresh = new GameProcess())
+        {
+            string report = Path.Combine(fresh.DataFolder, "fresh.json");
+            var r = fresh.Run(Timeout, "--headless", "--frames", "5", "--fixed-dt", "0.02", "--report", report);
+            Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+            start = Soft(report);
+        }
+
+        using var game = new GameProcess();
+        string script = Path.Combine(game.DataFolder, "survival.txt");
+        File.WriteAllText(script, Script);
+        string battle = Path.Combine(game.DataFolder, "battle.json"), again = Path.Combine(game.DataFolder, "again.json");
+        var run = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "15500", "--seed", "3",
+            "--input-script", script, "--report", battle);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        string log = run.Stdout + run.Stderr;
+        Assert.DoesNotContain("[exception]", log);
+        int kills = Regex.Matches(log, @"Kill credited to \S+: \+" + KillReward).Count;
+        Assert.True(kills >= 2 && log.Contains("Survival: wave 2"), log);
+        Assert.Contains("Quit_From_Battle", log);
+        Assert.Equal(start + kills * KillReward, Soft(battle));
+
+        var second = game.Run(Timeout, "--headless", "--frames", "100", "--fixed-dt", "0.02", "--report", again);
+        Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);
+        Assert.Equal(Soft(battle), Soft(again));
     }
 }
