@@ -347,4 +347,24 @@ public sealed class CommandProcessorTests : CommandWorld
         Assert.True(Processor.SyncAllowed);
         Assert.Equal(3, Rows.Count);
     }
+
+    [Fact]
+    public void Closing_the_game_in_a_battle_keeps_the_commands_played_since_the_last_step()
+    {
+        SceneManager.Register("SyncTestQuitBattle", _ => { });
+        SceneManager.LoadScene("SyncTestQuitBattle");
+        StartEngine();
+        var switcher = Spawn<CommandProcessorSyncSwitcher>();
+        EngineObject.DontDestroyOnLoad(switcher.GameObject);
+        Host.Frames(6, 0.25f);
+        Assert.False(Processor.SyncAllowed);
+
+        SetInts("a", "bb");
+        Host.Frames(4, 0.25f);
+        Assert.Empty(Rows);
+
+        Host.Quit();
+        Assert.Equal(2, Rows.Count);
+        Assert.Empty(Processor.RAMBuffer.commandsList!);
+    }
 }

@@ -243,6 +243,28 @@ public class CommandProcessor : Behaviour
 
     protected override void LateUpdate() => SyncStep();
 
+    /// <summary>
+    /// Closing the game keeps what was played since the last step: the buffered commands go to the local command
+    /// log (offline play) or the profile is saved (local-state mode), even where sync is held back, as it is in
+    /// battle. Nothing is sent: the backend gets the logged commands at the next start.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (_blocked || _sharedLogic == null || BufferedCount == 0 || _storage == null)
+            return;
+        Config? config = _config;
+        if (config == null || config.UseLocalState)
+        {
+            _storage.UserProfile = _sharedLogic.SerializedState;
+            RAMBuffer.commandsList?.Clear();
+            OnSyncFinished();
+        }
+        else if (config.EnableOfflineSharedLogic)
+        {
+            WriteBufferToStorage(config);
+        }
+    }
+
     private int BufferedCount => RAMBuffer.commandsList?.Count ?? 0;
 
     /// <summary>One sync step; does nothing unless it is due (see the class summary).</summary>
