@@ -391,7 +391,7 @@ public class Hangar : RoomCallbacksBehaviour
         var client = Client;
         if (client.OfflineMode)
         {
-            Log.Error("Not reconnecting: the room client is in offline mode");
+            Log.Info("Not reconnecting: the room client is in offline mode");
             return;
         }
         if (client.State == ClientState.Disconnected)
