@@ -4,6 +4,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
+using static Velkars.UI.ScreenParts;
 
 namespace Velkars.Desktop;
 
@@ -155,30 +156,6 @@ public static class UITestScene
         corner.RectTransform.Pivot = new Vector2(1, 0);
         corner.RectTransform.AnchoredPosition = new Vector2(-CornerInset.X, CornerInset.Y);
         corner.Color = CornerColor;
-    }
-
-    private static Canvas MakeCanvas(string name, int sortOrder)
-    {
-        var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
-        var scaler = go.GetComponent<CanvasScaler>()!;
-        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = Reference;
-        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.MatchWidthOrHeight = 1;
-        var canvas = go.GetComponent<Canvas>()!;
-        canvas.SortingOrder = sortOrder;
-        return canvas;
-    }
-
-    private static T Child<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Component =>
-        RectTransform.Create(name, parent, position, size).GameObject.AddComponent<T>();
-
-    private static void Stretch(RectTransform rt)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
     }
 
     private static void TopLeft(RectTransform rt, Vector2 inset)
