@@ -28,6 +28,7 @@ public class CompetitionScreen : Behaviour
 
     [NonSerialized] private CompetitionResultsScreen? _competitionResultsScreen;
     [NonSerialized] private int _countdownSeconds;
+    [NonSerialized] private Competition.CompetitionMode _shownMode;
     [NonSerialized] private CanvasGroup? _canvasGroup;
 
     /// <summary>The results screen this overlay opened, or none.</summary>
@@ -48,6 +49,11 @@ public class CompetitionScreen : Behaviour
             return;
         }
         var mode = _competition != null ? _competition.Mode : Competition.CompetitionMode.NotInited;
+        if (mode != _shownMode)
+        {
+            _shownMode = mode;
+            Log.Info("Competition: " + mode + " of round " + (_competition != null ? _competition.RoundIndex : 0));
+        }
         bool editing = _adjustableWidgetsContainer != null && _adjustableWidgetsContainer.IsEditMode;
         _beginCountdown?.GameObject.SetActiveFast(mode == Competition.CompetitionMode.Countdown);
         _competitionRoundTimer?.GameObject.SetActiveFast(mode == Competition.CompetitionMode.RoundInProgress && !editing);
@@ -60,6 +66,7 @@ public class CompetitionScreen : Behaviour
             {
                 _countdownSeconds = seconds;
                 _beginCountdown?.SetCountdownTick(seconds.ToString(CultureInfo.InvariantCulture));
+                Log.Info("Competition: the countdown shows " + seconds);
             }
         }
 

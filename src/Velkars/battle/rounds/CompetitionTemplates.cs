@@ -96,22 +96,18 @@ public static class CompetitionTemplates
         var leaders = Picture(root, "Leaders", new Vector2(0f, 1f), new Vector2(250, -250), new Vector2(420, 250), HudSprites.Panel, Plate);
         Label(leaders.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(400, 44), "LEADERS", 32, Gold, key: "competition_top");
         screen._competitionsUsers = Users(leaders.RectTransform, new Vector2(0, 40), new Vector2(400, 58), 64, false, true);
-        leaders.GameObject.SetActive(false);
         return root.GameObject;
     }
 
-    /// <summary>A list of the top three with its row template at <paramref name="firstRow"/>.</summary>
+    /// <summary>A list of the top three on <paramref name="parent"/>, with its row template at <paramref name="firstRow"/>.</summary>
     private static CompetitionsUsers Users(RectTransform parent, Vector2 firstRow, Vector2 rowSize, float spacing, bool once, bool shortScore)
     {
-        var holder = Part(parent, "Rows", Centre, Vector2.Zero, parent.SizeDelta);
-        holder.GameObject.SetActive(false);   // the rows are made before the list wakes
-        var row = Row(holder, firstRow, rowSize, shortScore);
-        var users = holder.GameObject.AddComponent<CompetitionsUsers>();
-        users._container = holder;
+        var row = Row(parent, firstRow, rowSize, shortScore);
+        var users = parent.GameObject.AddComponent<CompetitionsUsers>();
+        users._container = parent;
         users._template = row;
         users.RowSpacing = spacing;
         users.UpdateOnlyOnce = once;
-        holder.GameObject.SetActive(true);
         return users;
     }
 
@@ -125,10 +121,11 @@ public static class CompetitionTemplates
         view._teamColor = Picture(rt, "Team", Centre, new Vector2(left + 4, 0), new Vector2(8, size.Y - 8), HudSprites.Panel, Color.White);
         view._position = Label(rt, "Place", Centre, new Vector2(left + 34, 0), new Vector2(40, size.Y), "1", (int)(size.Y * 0.6f), Gold);
         var avatar = Part(rt, "Avatar", Centre, new Vector2(left + 86, 0), new Vector2(size.Y - 10, size.Y - 10)).GameObject.AddComponent<RawImage>();
-        avatar.Texture = AvatarLoader.Empty;
         avatar.RaycastTarget = false;
+        avatar.Enabled = false;   // shown once the player has a picture
         view._playerAvatar = avatar;
         view._playerBadge = Picture(rt, "Rank", Centre, new Vector2(left + 86, 0), new Vector2(size.Y - 14, size.Y - 14), HudSprites.Panel, Color.White);
+        view._playerBadge.GameObject.SetActive(false);
         view._playerName = Label(rt, "Name", Centre, new Vector2(left + 124 + (size.X - 240) / 2, 0), new Vector2(size.X - 240, size.Y), "", (int)(size.Y * 0.5f), Ink, TextAnchor.MiddleLeft);
         view._playerName.HorizontalOverflow = HorizontalWrapMode.Wrap;
         view._score = Label(rt, "Score", Centre, new Vector2(size.X / 2 - 60, 0), new Vector2(110, size.Y), "0", (int)(size.Y * 0.5f), Ink, TextAnchor.MiddleRight);

@@ -65,6 +65,7 @@ public class CompetitionsUsers : Behaviour
 
     [NonSerialized] private readonly List<CompetitionUserView> _users = new();
     [NonSerialized] private Routine? _refresh;
+    [NonSerialized] private string? _shownLeaders;
 
     /// <summary>The room client whose players are listed: the running session's unless set.</summary>
     [NonSerialized] public RoomClient? Client;
@@ -115,6 +116,12 @@ public class CompetitionsUsers : Behaviour
         if (players.Length > 1)
             Array.Sort(players, PlayerTableSort);
         LastPlayersArray = players;
+        string leaders = string.Join(", ", players.Take(MaxPlayers).Select(p => p.NickName + " " + p.RoundScore().ToString(CultureInfo.InvariantCulture)));
+        if (leaders != _shownLeaders)
+        {
+            _shownLeaders = leaders;
+            Log.Info("Competition: leaders " + leaders);
+        }
         for (int i = 0; i < _users.Count; i++)
         {
             bool shown = players.Length > i;
@@ -223,7 +230,7 @@ public class CompetitionUserView : Behaviour
             SetScoreText(_currentScore.ToString(CultureInfo.InvariantCulture));
         }
         if (_playerName != null)
-            _playerName.Value = player.NickName;
+            _playerName.Value = DisplayName(player);
         ShowAvatar(player);
 
         int rank = GetScore(player, CustomProperties.PLAYER_RANK.Key());
@@ -234,6 +241,10 @@ public class CompetitionUserView : Behaviour
             _playerBadge.GameObject.SetActiveFast(icon != null);
         }
     }
+
+    /// <summary>The player's nickname; a player who has none yet is "Pilot" and the actor number.</summary>
+    public static string DisplayName(RoomPlayer player) =>
+        string.IsNullOrEmpty(player.NickName) ? "Pilot " + player.ActorNumber.ToString(CultureInfo.InvariantCulture) : player.NickName;
 
     /// <summary>The score this row shows now.</summary>
     public int CurrentScore => _currentScore;
@@ -246,7 +257,7 @@ public class CompetitionUserView : Behaviour
         if (url.Length == 0)
         {
             _currentUrl = "";
-            _playerAvatar.Texture = _defaultAvatar;
+            SetAvatar(_defaultAvatar);
             return;
         }
         if (url == _currentUrl)
@@ -254,7 +265,7 @@ public class CompetitionUserView : Behaviour
         _currentUrl = url;
         if (CompetitionsUsers.AvatarCache.TryGetValue(url, out Texture2D? cached))
         {
-            _playerAvatar.Texture = cached;
+            SetAvatar(cached);
             return;
         }
         if (!IsWebAddress(url))
@@ -273,9 +284,18 @@ public class CompetitionUserView : Behaviour
             }
             Log.Info("Avatar loaded! " + picture.Width + "x" + picture.Height);
             CompetitionsUsers.AvatarCache[url] = picture;
-            if (this != null && _playerAvatar != null && _currentUrl == url)
-                _playerAvatar.Texture = picture;
+            if (this != null && _currentUrl == url)
+                SetAvatar(picture);
         });
+    }
+
+    /// <summary>Shows a picture; without one the avatar is hidden.</summary>
+    private void SetAvatar(Texture? texture)
+    {
+        if (_playerAvatar == null)
+            return;
+        _playerAvatar.Texture = texture;
+        _playerAvatar.Enabled = texture != null;
     }
 
     /// <summary>Only absolute http and https addresses are downloaded; anything else another client wrote is ignored.</summary>
