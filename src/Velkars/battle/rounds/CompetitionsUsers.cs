@@ -233,6 +233,9 @@ public class CompetitionUserView : Behaviour
             _playerName.Value = DisplayName(player);
         ShowAvatar(player);
 
+        // A player whose plane has not published its properties yet has no rank to show (nor is it an error).
+        if (player.CustomProperties.Count == 0)
+            return;
         int rank = GetScore(player, CustomProperties.PLAYER_RANK.Key());
         if (_playerBadge != null && KR_PlayerInfo.instance is { } info)
         {
