@@ -1,3 +1,4 @@
+using Velkars.Common;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
