@@ -32,14 +32,15 @@ public class ProfanityFilterManager : Behaviour
     public char ReplacementCharacter = '*';
     /// <summary>Read digits and symbols that stand for letters ("5h1t") before matching.</summary>
     public bool ReplaceLeetSpeak = true;
-    /// <summary>Words of at least this many letters written all in capitals count as shouting.</summary>
-    public int CapitalsWordLength = 5;
+    /// <summary>A text with at least this many letters counts as shouting when nearly all of them are capitals.</summary>
+    public int CapitalsMinLetters = 8;
+    /// <summary>The share of capitals among the letters above which a text is shouting.</summary>
+    public float CapitalsShare = 0.7f;
     /// <summary>Longest run of one punctuation mark kept; longer runs are cut to it.</summary>
     public int MaxPunctuationRun = 3;
 
     private static readonly Dictionary<string, string[]> SourceCache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Regex?> PatternCache = new(StringComparer.Ordinal);
-    private static readonly Regex Capitals = new(@"(?<![\p{L}])\p{Lu}{2,}(?![\p{L}])", RegexOptions.CultureInvariant);
     private static readonly Regex WordBoundaryChar = new(@"[\p{L}\p{N}]", RegexOptions.CultureInvariant);
     private static string? _contentRoot;
 
@@ -117,9 +118,8 @@ public class ProfanityFilterManager : Behaviour
                         found.Add(text.Substring(m.Index, m.Length));
                 break;
             case ProfanityCategory.ExcessiveCapitals:
-                foreach (Match m in Capitals.Matches(text))
-                    if (m.Length >= CapitalsWordLength)
-                        found.Add(m.Value);
+                if (Shouting(text))
+                    found.Add(text);
                 break;
             case ProfanityCategory.ExcessivePunctuation:
                 foreach (Match m in PunctuationRun().Matches(text))
@@ -146,12 +146,28 @@ public class ProfanityFilterManager : Behaviour
                         chars[i] = ReplacementCharacter;
         }
         string masked = new(chars);
-        masked = Capitals.Replace(masked, m => m.Length >= CapitalsWordLength ? m.Value.ToLowerInvariant() : m.Value);
+        if (Shouting(masked))
+            masked = masked[..1] + masked[1..].ToLowerInvariant();
         return PunctuationRun().Replace(masked, m => new string(m.Value[0], MaxPunctuationRun));
     }
 
+    /// <summary>Whether the text is written (nearly) all in capitals.</summary>
+    private bool Shouting(string text)
+    {
+        int letters = 0, capitals = 0;
+        foreach (char c in text)
+        {
+            if (!char.IsLetter(c))
+                continue;
+            letters++;
+            if (char.IsUpper(c))
+                capitals++;
+        }
+        return letters >= CapitalsMinLetters && capitals > letters * CapitalsShare;
+    }
+
     private Regex PunctuationRun() =>
-        new(@"([!?.,*~\-=+])\1{" + Math.Max(1, MaxPunctuationRun) + ",}", RegexOptions.CultureInvariant);
+        new(@"([!?.,~])\1{" + Math.Max(1, MaxPunctuationRun) + ",}", RegexOptions.CultureInvariant);
 
     /// <summary>Digits and symbols read as the letters they stand for; the text keeps its length.</summary>
     public static string Unleet(string text)
