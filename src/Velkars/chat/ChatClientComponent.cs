@@ -123,29 +123,29 @@ public class ChatClientComponent : Behaviour
         ContainerHolder.Container.BuildUp(this);
         _chat.UpdateChannelList = _updateChannelList;
         _chat.HistoryAsEvents = _historyAsEvents;
-        _chat.OnChannelUsersUpdate += users => ScheduleOnMainThread(() => OnChannelUsersUpdate(users));
-        _chat.OnChannelUsersListUpdate += (channel, users) => ScheduleOnMainThread(() => OnChannelUsersListUpdate(channel, users));
+        _chat.OnChannelUsersUpdate += users => ScheduleOnMainThread(() => Handlers.Raise(OnChannelUsersUpdate, users, ActionFailed));
+        _chat.OnChannelUsersListUpdate += (channel, users) => ScheduleOnMainThread(() => Handlers.Raise(OnChannelUsersListUpdate, channel, users, ActionFailed));
         _chat.OnConnected += () =>
         {
             var handlers = OnConnected;
-            ScheduleOnMainThread(() => handlers());
+            ScheduleOnMainThread(() => Handlers.Raise(handlers, ActionFailed));
         };
         _chat.OnDisconnected += () =>
         {
             var handlers = OnDisconnected;
-            ScheduleOnMainThread(() => handlers());
+            ScheduleOnMainThread(() => Handlers.Raise(handlers, ActionFailed));
         };
-        _chat.OnJoinChannel += channel => ScheduleOnMainThread(() => OnJoinChannel(channel));
-        _chat.OnLeaveChannel += channel => ScheduleOnMainThread(() => OnLeaveChannel(channel));
-        _chat.OnReceiveMessage += (name, text) => ScheduleOnMainThread(() => OnReceiveMessage(name, text));
-        _chat.OnReceiveChannelMessage += message => ScheduleOnMainThread(() => OnReceiveChannelMessage(message));
-        _chat.OnReceivePrivateMessage += message => ScheduleOnMainThread(() => OnReceivePrivateMessage(message));
-        _chat.OnChannelHistory += (channel, messages) => ScheduleOnMainThread(() => OnChannelHistory(channel, messages));
-        _chat.OnReceivePrivateMessageHistory += (user, messages) => ScheduleOnMainThread(() => OnReceivePrivateMessageHistory(user, messages));
-        _chat.OnAutoBan += seconds => ScheduleOnMainThread(() => OnAutoBan(seconds));
-        _chat.OnBanGranted += (user, reason, seconds) => ScheduleOnMainThread(() => OnBanGranted(user, reason, seconds));
+        _chat.OnJoinChannel += channel => ScheduleOnMainThread(() => Handlers.Raise(OnJoinChannel, channel, ActionFailed));
+        _chat.OnLeaveChannel += channel => ScheduleOnMainThread(() => Handlers.Raise(OnLeaveChannel, channel, ActionFailed));
+        _chat.OnReceiveMessage += (name, text) => ScheduleOnMainThread(() => Handlers.Raise(OnReceiveMessage, name, text, ActionFailed));
+        _chat.OnReceiveChannelMessage += message => ScheduleOnMainThread(() => Handlers.Raise(OnReceiveChannelMessage, message, ActionFailed));
+        _chat.OnReceivePrivateMessage += message => ScheduleOnMainThread(() => Handlers.Raise(OnReceivePrivateMessage, message, ActionFailed));
+        _chat.OnChannelHistory += (channel, messages) => ScheduleOnMainThread(() => Handlers.Raise(OnChannelHistory, channel, messages, ActionFailed));
+        _chat.OnReceivePrivateMessageHistory += (user, messages) => ScheduleOnMainThread(() => Handlers.Raise(OnReceivePrivateMessageHistory, user, messages, ActionFailed));
+        _chat.OnAutoBan += seconds => ScheduleOnMainThread(() => Handlers.Raise(OnAutoBan, seconds, ActionFailed));
+        _chat.OnBanGranted += (user, reason, seconds) => ScheduleOnMainThread(() => Handlers.RaiseEach(OnBanGranted, h => h(user, reason, seconds), ActionFailed));
         Inited = true;
-        OnInit();
+        Handlers.Raise(OnInit);
     }
 
     protected override void Update()
@@ -164,12 +164,14 @@ public class ChatClientComponent : Behaviour
                 }
                 catch (Exception e)
                 {
-                    Log.Error(LogPrefix + "Exec action failed " + e);
+                    ActionFailed(e);
                 }
             }
             _actions.Clear();
         }
     }
+
+    private static void ActionFailed(Exception e) => Log.Error(LogPrefix + "Exec action failed " + e);
 
     private void ScheduleOnMainThread(Action action)
     {
@@ -193,7 +195,7 @@ public class ChatClientComponent : Behaviour
             {
                 if (count < 1 || _chat.IsBanned)
                     continue;
-                OnBanWarning(channel, reason);
+                Handlers.Raise(OnBanWarning, channel, reason);
                 _chat.BadWordNotify(channel, reason);
             }
         }

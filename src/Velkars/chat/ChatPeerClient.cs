@@ -211,10 +211,10 @@ public class ChatPeerClient
     {
         if (_state == STATE.CONNECTED)
         {
-            OnLeaveChannel(_channel);
+            Handlers.Raise(OnLeaveChannel, _channel);
             LeftMainChannel = true;
             foreach (string channel in _extra_channels)
-                OnLeaveChannel(channel);
+                Handlers.Raise(OnLeaveChannel, channel);
             _extra_channels.Clear();
         }
         _state = STATE.DISCONNECTED;
@@ -240,7 +240,7 @@ public class ChatPeerClient
     {
         _state = STATE.DISCONNECTED;
         _disconnectTime = DateTime.UtcNow;
-        OnDisconnected();
+        Handlers.Raise(OnDisconnected);
     }
 
     /// <summary>The frame step: finished jobs complete, one waiting job starts, received messages are handled.</summary>
@@ -324,7 +324,7 @@ public class ChatPeerClient
             client.Shutdown("Connection failed");
             _client = null;
         }
-        OnDisconnected();
+        Handlers.Raise(OnDisconnected);
         if (_state == STATE.CONNECTING)
             _state = STATE.DISCONNECTED;
         _disconnectTime = DateTime.UtcNow;
@@ -453,13 +453,13 @@ public class ChatPeerClient
                 var message = new ChatMessage(packet);
                 if (message.Private)
                 {
-                    OnReceivePrivateMessage(message);
+                    Handlers.Raise(OnReceivePrivateMessage, message);
                     break;
                 }
                 if (_clientInfo != null && message.FromToken != null && message.FromToken == _clientInfo.Token)
                     _banExpiry = DateTime.MinValue;
-                OnReceiveChannelMessage(message);
-                OnReceiveMessage(message.FromName, message.Message);
+                Handlers.Raise(OnReceiveChannelMessage, message);
+                Handlers.Raise(OnReceiveMessage, message.FromName, message.Message);
                 break;
             }
             case CommandType.SendClientList:
@@ -469,9 +469,9 @@ public class ChatPeerClient
                 var clients = packet.Clients ?? [];
                 if (packet.ChannelName != null)
                     _channelUsers[packet.ChannelName] = clients;
-                OnChannelUsersListUpdate(packet.ChannelName, clients);
+                Handlers.Raise(OnChannelUsersListUpdate, packet.ChannelName, clients);
                 if (packet.ChannelName == _channel || string.IsNullOrEmpty(packet.ChannelName))
-                    OnChannelUsersUpdate(clients);
+                    Handlers.Raise(OnChannelUsersUpdate, clients);
                 break;
             }
             case CommandType.SendHistory:
@@ -480,7 +480,7 @@ public class ChatPeerClient
                     break;
                 if (HistoryAsEvents)
                 {
-                    OnChannelHistory(packet.ChannelName, packet.MessageHistory.Select(e => new ChatMessage(e)).ToArray());
+                    Handlers.Raise(OnChannelHistory, packet.ChannelName, packet.MessageHistory.Where(e => e != null).Select(e => new ChatMessage(e)).ToArray());
                     break;
                 }
                 DateTime newest = packet.ChannelName != null && _lastMsg.TryGetValue(packet.ChannelName, out var t) ? t : DateTime.MinValue;
@@ -492,7 +492,7 @@ public class ChatPeerClient
             case CommandType.SendPrivateHistory:
                 if (packet.ClientInfo == null || packet.MessageHistory == null)
                     break;
-                OnReceivePrivateMessageHistory(packet.ClientInfo,
+                Handlers.Raise(OnReceivePrivateMessageHistory, packet.ClientInfo,
                     packet.MessageHistory.Where(e => e != null).Select(e => new ChatMessage(e)).ToArray());
                 break;
             case CommandType.LoginResult:
@@ -503,8 +503,9 @@ public class ChatPeerClient
                 if (!double.TryParse(packet.Body, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
                     || !double.IsFinite(seconds))
                     break;
-                OnAutoBan((float)seconds);
-                OnBanGranted(_clientInfo, BanReason.Flood, (int)Math.Clamp(Math.Truncate(seconds), int.MinValue, int.MaxValue));
+                Handlers.Raise(OnAutoBan, (float)seconds);
+                int whole = (int)Math.Clamp(Math.Truncate(seconds), int.MinValue, int.MaxValue);
+                Handlers.RaiseEach(OnBanGranted, h => h(_clientInfo, BanReason.Flood, whole));
                 break;
             }
             case CommandType.ClientsChanged:
@@ -517,14 +518,14 @@ public class ChatPeerClient
             case CommandType.JoinedChannel:
                 if (packet.ChannelName != null)
                     _extra_channels.Add(packet.ChannelName);
-                OnJoinChannel(packet.ChannelName);
+                Handlers.Raise(OnJoinChannel, packet.ChannelName);
                 break;
             case CommandType.LeftChannel:
                 if (packet.ChannelName != null)
                     _extra_channels.Remove(packet.ChannelName);
                 if (packet.ChannelName == _channel)
                     LeftMainChannel = true;
-                OnLeaveChannel(packet.ChannelName);
+                Handlers.Raise(OnLeaveChannel, packet.ChannelName);
                 break;
             case CommandType.BanGranted:
             {
@@ -536,11 +537,11 @@ public class ChatPeerClient
                     if (until > _banExpiry)
                         _banExpiry = until;
                 }
-                OnBanGranted(packet.ClientInfo, packet.BanReason, seconds);
+                Handlers.RaiseEach(OnBanGranted, h => h(packet.ClientInfo, packet.BanReason, seconds));
                 break;
             }
             case CommandType.ServiceMessage:
-                OnServiceMessage(packet.Body);
+                Handlers.Raise(OnServiceMessage, packet.Body);
                 break;
         }
     }
@@ -561,9 +562,9 @@ public class ChatPeerClient
             Disconnect();
             return;
         }
-        OnConnected();
+        Handlers.Raise(OnConnected);
         LeftMainChannel = false;
-        OnJoinChannel(packet.ChannelName);
+        Handlers.Raise(OnJoinChannel, packet.ChannelName);
         if (packet.ClientInfo != null)
         {
             _serverVersion = 1;
