@@ -116,6 +116,9 @@ public class ChatPeerClient
     /// <summary>Jobs waiting or running (for tests and diagnostics).</summary>
     public int JobCount => _todoJobs.Count + _currentJobs.Count;
 
+    /// <summary>Jobs handed to the thread pool and not yet completed (for tests and diagnostics).</summary>
+    public int RunningJobCount => _currentJobs.Count;
+
     /// <summary>The receive thread of the current connection, if any (for tests and diagnostics).</summary>
     public Thread? ReceiveThread => _client?.Thread;
 
@@ -295,7 +298,11 @@ public class ChatPeerClient
     private bool ConnectJobWork(ChatJob job)
     {
         var connection = new Connection(this);
+        // Normally there is no earlier peer here (a disconnect clears it); one left by a second connect job
+        // queued before the first ran would otherwise keep its connection and thread for good.
+        var earlier = _client;
         _client = connection;
+        earlier?.Shutdown("Replaced by a new connection");
         bool open = connection.Open(_serverAddr ?? "", _serverPort);
         if (open && _state != STATE.CONNECTING)
         {

@@ -378,6 +378,28 @@ public sealed class ChatPeerClientTests : IDisposable
     }
 
     [Fact]
+    public void At_most_ten_jobs_run_at_once_and_requests_before_the_login_result_wait_for_it()
+    {
+        var fake = Fake();
+        var ann = Peer(fake.Port, "Ann");
+        ann.Connect("c", Id());
+        Pump(() => ann.State == ChatPeerClient.STATE.CONNECTED);
+        for (int i = 0; i < 15; i++)
+            ann.JoinChannel("room" + i);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            ann.Update();
+            Thread.Sleep(2);
+            Assert.True(ann.RunningJobCount <= ChatPeerClient.MAX_JOBS);
+        }
+        Assert.Equal(ChatPeerClient.MAX_JOBS, ann.RunningJobCount);
+        Assert.DoesNotContain(fake.Received, p => p.CommandType == CommandType.JoinChannel);
+        fake.AcceptLogin("c");
+        Pump(() => fake.Received.Count(p => p.CommandType == CommandType.JoinChannel) == 15, "every join");
+        Pump(() => ann.JobCount == 0, "the jobs to finish");
+    }
+
+    [Fact]
     public void Disconnect_twice_raises_the_leave_events_once_and_the_disconnect_twice()
     {
         var fake = Fake();
