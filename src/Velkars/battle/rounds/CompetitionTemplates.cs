@@ -143,8 +143,8 @@ public static class CompetitionTemplates
         log.scroll = list;
         var row = Part(list, "Player", new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(260, 32));
         var line = row.GameObject.AddComponent<PlayerLogLine>();
-        line.PlayerName = Label(row, "Name", Centre, new Vector2(-30, 0), new Vector2(200, 32), "", 24, Ink, TextAnchor.MiddleRight);
-        line.PlayerScores = Label(row, "Kills", Centre, new Vector2(105, 0), new Vector2(50, 32), "", 24, Ink, TextAnchor.MiddleLeft);
+        line.PlayerName = Label(row, "Name", Centre, new Vector2(-30, 0), new Vector2(200, 32), "", 28, Ink, TextAnchor.MiddleRight);
+        line.PlayerScores = Label(row, "Kills", Centre, new Vector2(105, 0), new Vector2(50, 32), "", 28, Ink, TextAnchor.MiddleLeft);
         log.reference = line;
         return log;
     }
