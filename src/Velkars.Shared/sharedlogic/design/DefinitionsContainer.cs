@@ -41,7 +41,7 @@ public class DefinitionsContainerVantors : DefinitionsContainer
 {
     protected Definitions _copterDefinitions;
 
-    public DefinitionsContainerVantors() : this(BuiltInDefinitions.Load()) { }
+    public DefinitionsContainerVantors() : this(BuiltInDefinitions.LoadCopter()) { }
 
     public DefinitionsContainerVantors(Definitions copterDefinitions) : base(new Definitions())
     {
