@@ -47,6 +47,7 @@ public class PreloaderInitializerCopter : PreloaderInitializer
         Velkars.Vehicles.Cameras.CameraControl.CameraTranslateType = typeof(Velkars.Vehicles.Cameras.CameraTranslateCopter);
         Velkars.Hud.BattleUiSpawner.EditionTemplateName = Velkars.Hud.CopterHudTemplates.TemplateName;
         Velkars.Content.VehicleContent.RegisterEditionContent = Velkars.Content.CopterContent.Register;
+        DefinitionsContainer.CreateStandIn = () => new DefinitionsContainerVantors();
         IngameEventController.Deactivated = true;
         if (!Velkars.Engine.Content.Templates.IsRegistered(Gui.ScreensPath + LoadingViewTemplate))
             LoadingView.RegisterTemplate(LoadingViewTemplate);

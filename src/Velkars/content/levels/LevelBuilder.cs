@@ -37,7 +37,7 @@ public static class LevelBuilder
 
     public static BuiltLevel Build(LevelDesign design)
     {
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
         VehicleLayers.Ensure();
 
