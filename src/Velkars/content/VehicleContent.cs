@@ -38,6 +38,7 @@ public static class VehicleContent
     {
         VehicleLayers.Ensure();
         WeaponContent.Register();
+        DamageContent.Register();
         _ = AircraftModels.BodyShader;
         foreach (var shape in AircraftModels.Shapes)
             Templates.Register(KR_LodoutData.ItemsPrefix + shape.Id, () => AircraftModels.BuildAirframe(shape));
