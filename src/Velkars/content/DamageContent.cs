@@ -42,7 +42,7 @@ public static class DamageContent
             go.Name = "PartBreak";
             return go;
         });
-        Templates.Register(SprayTemplate, Spray);
+        Templates.Register(SprayTemplate, SprayEffect);
     }
 
     private static GameObject Template(string path)
@@ -144,7 +144,7 @@ public static class DamageContent
     }
 
     /// <summary>White spray blown up and back from the sea surface, kept on while the effect object is active.</summary>
-    private static GameObject Spray()
+    public static GameObject SprayEffect()
     {
         var go = new GameObject("WaterSpray");
         var ps = go.AddComponent<ParticleSystem>();

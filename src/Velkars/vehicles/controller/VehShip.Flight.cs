@@ -217,7 +217,12 @@ public partial class VehShip
             return;
         lastAltitudeStatus = low;
         if (low)
+        {
+            // Asked twice: the second is dropped while the first is queued.
+            QueueVoice(AircraftVoiceComputer.VOICE_PULL_UP);
+            QueueVoice(AircraftVoiceComputer.VOICE_PULL_UP);
             onLowAltitude();
+        }
     }
 
     // ---- rolls --------------------------------------------------------------------------------------------

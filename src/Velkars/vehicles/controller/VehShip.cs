@@ -200,6 +200,17 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     /// <summary>The vehicle's health is above 0 (hides the engine's liveness property; use <see cref="EngineObject.IsValid"/> for that).</summary>
     public new bool IsAlive() => _fireable != null && _fireable.health > 0;
     public bool Vehicle_GetDeathStatus() => Vehicle_Death;
+
+    /// <summary>The cockpit voice on the vehicle's object, when it has one.</summary>
+    public AircraftVoiceComputer? VoiceComputer => _voiceComputer ??= GetComponent<AircraftVoiceComputer>();
+    [NonSerialized] private AircraftVoiceComputer? _voiceComputer;
+
+    /// <summary>Queues cockpit voice message <paramref name="id"/> (the voice computer's constants); nothing without one.</summary>
+    public void QueueVoice(int id)
+    {
+        if (VoiceComputer is { } voice)
+            voice.AddVoice(voice.GetVoice(id));
+    }
     public bool CanDrawHud() => !Vehicle_Death;
     public VehShipInstantiationData? InstantiationData => _vehShipInstantiationData;
     public GameObject? GetVehicleMaterial() => _vehicleMaterial;
@@ -310,6 +321,7 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
         {
             if (!isHangar)
                 Respawn(false);
+            VoiceComputer?.StartVoiceComputer(this);
             Vehicle_ReloadAllAmmo();
         }
         else
