@@ -83,7 +83,13 @@ public class OutOfMapDetector : Behaviour
     }
 
     /// <summary>This client drives the vehicle: the local player's, or a bot simulated here.</summary>
-    public static bool Controlled(VehShip ship) => ship._isGlobalPlayer || ship.IsAIPlayer() && !ship._isNetPlayer;
+    public static bool Controlled(VehShip ship) => DestroysItself(ship._isGlobalPlayer, ship.IsAIPlayer(), ship._isNetPlayer);
+
+    /// <summary>
+    /// Only the client that drives a vehicle sends its self-destruction: a copy sending it would make that client
+    /// the damager of ten times the health and could credit it with the kill.
+    /// </summary>
+    public static bool DestroysItself(bool localPlayer, bool bot, bool otherClientsCopy) => !otherClientsCopy && (localPlayer || bot);
 
     private static string Format(Vector3 p) => FormattableString.Invariant($"{p.X:F0} {p.Y:F0} {p.Z:F0}");
 
@@ -101,6 +107,7 @@ public class OutOfMapDetector : Behaviour
         {
             Log.Info($"{LogPrefix}{Name} turns around");
             _ship._controlRollStates = TurnAroundRoll;
+            _ship.AutoTurnAroundPending = true;
         }
     }
 }

@@ -174,13 +174,15 @@ public class Player : NetworkBehaviour
     public static int RollState(bool q, bool e, bool x) => (q ? 1 : 0) - (e ? 1 : 0) + (x ? 2 : 0);
 
     /// <summary>
-    /// Writes this frame's roll command; without a press a turn-around already asked for (by the battle area's edge)
-    /// stays until the vehicle's control step takes it.
+    /// Writes this frame's roll command; without a press, a turn-around the battle area's edge asked for stays until
+    /// the vehicle's control step takes it.
     /// </summary>
     public static void SetRoll(VehShip vehicle, int roll)
     {
-        if (roll != 0 || vehicle._controlRollStates != OutOfMapDetector.TurnAroundRoll)
-            vehicle._controlRollStates = roll;
+        if (roll == 0 && vehicle.AutoTurnAroundPending)
+            return;
+        vehicle.AutoTurnAroundPending = false;
+        vehicle._controlRollStates = roll;
     }
 
     // ---- gamepad ---------------------------------------------------------------------------------------
