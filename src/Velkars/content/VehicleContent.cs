@@ -30,6 +30,20 @@ public static class VehicleContent
     public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_tiger"];
     public static readonly string[] Flares = ["flare_basic", "flare_heavy"];
 
+    /// <summary>The names the player sees for the weapons, flares and camouflages.</summary>
+    public static readonly IReadOnlyDictionary<string, string> DisplayNames = new Dictionary<string, string>
+    {
+        ["cannon_m61"] = "M61 rotary cannon",
+        ["cannon_gsh30"] = "GSh-30 twin cannon",
+        ["missile_aim9"] = "AIM-9 heat seeker",
+        ["missile_r73"] = "R-73 heat seeker",
+        ["camo_grey"] = "Grey",
+        ["camo_desert"] = "Desert",
+        ["camo_tiger"] = "Tiger",
+        ["flare_basic"] = "Flares",
+        ["flare_heavy"] = "Heavy flares",
+    };
+
     /// <summary>Registers every template (again, so a new engine world builds fresh prototypes).</summary>
     public static void Register()
     {
@@ -60,10 +74,12 @@ public static class VehicleContent
     private static KR_Item Item(GameObject go, string id, string itemClass)
     {
         var item = go.AddComponent<KR_Item>();
-        item.itemId = id;
         item._dBidx = id;
-        item._itemName = id;
+        item._dBsmx = id;
+        item._name = id;
         item._class = itemClass;
+        item._itemClass = ItemClasses.FromClassText(itemClass) ?? ItemClass.SHIP;
+        item._displayName = DisplayNames.GetValueOrDefault(id, id);
         return item;
     }
 
