@@ -1,4 +1,7 @@
 using Velkars.Engine.Core;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Modules;
 
 namespace Velkars.Menu;
 
@@ -19,6 +22,50 @@ public class KR_Customizer
 
     public System.Numerics.Vector3 GetDefaultAircraftPosition() => DefaultAircraftPosition;
     public System.Numerics.Vector3 GetDefaultAircraftRotation() => DefaultAircraftRotation;
+
+    /// <summary>
+    /// Puts the player state's equipped set into the catalogue's loadout slots (ship, primary, secondary, ability,
+    /// camouflage), so that what the menu shows is what battles fly. An unreadable slot stays as it was.
+    /// </summary>
+    public void LoadLastEquip()
+    {
+        var equip = ContainerHolder.Container.Resolve<CurrentEquipModule>();
+        if (equip == null)
+            return;
+        KR_LodoutData lodout = KR_LodoutData.instance;
+        foreach (ItemClass itemClass in ItemClasses.All)
+        {
+            string id;
+            try
+            {
+                id = equip.GetEquipped(ItemClasses.ToEquipType(itemClass));
+            }
+            catch (KeyNotFoundException e)
+            {
+                Log.Warning(e.Message);
+                continue;
+            }
+            if (lodout.GetItemById(id) is not { } template)
+                continue;
+            switch (itemClass)
+            {
+                case ItemClass.SHIP: lodout.SaveShip(template); break;
+                case ItemClass.PRIMARYWEAPON: lodout.SavePrimaryWeapon(template); break;
+                case ItemClass.SECONDARYWEAPON: lodout.SaveSecondaryWeapon(template); break;
+                case ItemClass.ABILITY: lodout.SaveAbility(template); break;
+                case ItemClass.COLOR: lodout.SaveMaterial(template); break;
+            }
+        }
+    }
+
+    /// <summary>True when the shown loadout can start a battle; otherwise the equipped set is put back and false.</summary>
+    public bool CheckPlayerInventory()
+    {
+        if (KR_LodoutData.instance.CanStartBattle())
+            return true;
+        LoadLastEquip();
+        return false;
+    }
 
     /// <summary>The catalogue template whose object name equals <paramref name="name"/>, or none.</summary>
     public GameObject? GetItemFromClass(string? name)

@@ -44,8 +44,8 @@ public class KR_LodoutData : Behaviour
             if (_instance == null || !_instance.IsAlive)
             {
                 _instance = FindObjectOfType<KR_LodoutData>();
-                if (_instance == null)
-                    new GameObject(nameof(KR_LodoutData)).AddComponent<KR_LodoutData>();
+                // Awake may come later (an object made while a scene is built wakes with it): claim the place now.
+                _instance ??= new GameObject(nameof(KR_LodoutData)).AddComponent<KR_LodoutData>();
             }
             return _instance!;
         }

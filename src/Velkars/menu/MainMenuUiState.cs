@@ -87,7 +87,11 @@ public class MainMenuUiState : Behaviour
 
     public bool GetFadeoutChangeState() => _changeStateWithFadeout;
 
-    protected override void Awake() => ContainerHolder.Container.RegisterInstance(this);
+    protected override void Awake()
+    {
+        ContainerHolder.Container.RegisterInstance(this);
+        AnalyticsHelpers.ChangeMenu(uiState, Time.Now);   // the hub is the first screen of every menu visit
+    }
 
     protected override void OnDestroy()
     {
