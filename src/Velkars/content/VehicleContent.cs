@@ -8,6 +8,7 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Menu;
+using Velkars.UI;
 using Velkars.Vehicles;
 using Velkars.Weapons;
 
@@ -86,7 +87,7 @@ public static class VehicleContent
     private static GameObject Weapon(string id, string itemClass, WeaponClassification classification)
     {
         var go = new GameObject(id);
-        Item(go, id, itemClass);
+        var item = Item(go, id, itemClass);
         var weapon = go.AddComponent<VehWeapon>();
         weapon.Classification = classification;
         WeaponContent.Equip(weapon, classification);
@@ -99,7 +100,10 @@ public static class VehicleContent
             mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().At(new Vector3(-0.6f, 0, 4), Quat.Euler(90, 0, 0)).AddCylinder(0.06f, 1.6f, 6).ToMesh("Barrel");
             mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.2f, 0.2f, 0.2f));
             weapon.WeaponMesh = mesh;
+            item._icon = ItemIcons.Draw(go, id);
         }
+        else if (weapon.WeaponBullet != null)
+            item._icon = ItemIcons.Draw(weapon.WeaponBullet, id);   // a launcher is pictured by its missile
         return go;
     }
 
@@ -114,7 +118,8 @@ public static class VehicleContent
     private static GameObject FlareItem(string id)
     {
         var go = new GameObject(id);
-        Item(go, id, "Ability");
+        var item = Item(go, id, "Ability");
+        item._icon = SpriteIcons.Make(id, SpriteIcons.Shape.Star, id.Contains("heavy") ? new Color(1f, 0.45f, 0.2f) : new Color(1f, 0.75f, 0.3f), false);
         go.AddComponent<HeatTrap>();
         return go;
     }

@@ -145,6 +145,7 @@ public static class AircraftModels
         ship.Trais = [Child(shipRoot.Transform, "Trail_L", new Vector3(-s.Span / 2, 0, -L * 0.2f)).Transform, Child(shipRoot.Transform, "Trail_R", new Vector3(s.Span / 2, 0, -L * 0.2f)).Transform];
 
         root.AddComponent<ShipCamo>();
+        item._icon = ItemIcons.Draw(root, s.Id);
         return root;
     }
 
