@@ -1,6 +1,7 @@
 using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 
 namespace Velkars.Menu;
@@ -25,20 +26,24 @@ public class KR_Customizer
 
     /// <summary>
     /// Puts the player state's equipped set into the catalogue's loadout slots (ship, primary, secondary, ability,
-    /// camouflage), so that what the menu shows is what battles fly. An unreadable slot stays as it was.
+    /// camouflage), so that what the menu shows is what battles fly; without a player state, the design data's
+    /// default equipment. An unreadable slot stays as it was.
     /// </summary>
     public void LoadLastEquip()
     {
         var equip = ContainerHolder.Container.Resolve<CurrentEquipModule>();
-        if (equip == null)
-            return;
         KR_LodoutData lodout = KR_LodoutData.instance;
+        // A scene opened on its own has no player state and no design data yet: the built-in defaults then.
+        Definitions? defaults = equip == null ? DefinitionsContainer.instance?.data ?? BuiltInDefinitions.Load() : null;
         foreach (ItemClass itemClass in ItemClasses.All)
         {
             string id;
             try
             {
-                id = equip.GetEquipped(ItemClasses.ToEquipType(itemClass));
+                EquipTypes slot = ItemClasses.ToEquipType(itemClass);
+                id = equip != null
+                    ? equip.GetEquipped(slot)
+                    : defaults!.DefaultStateEquipments.FirstOrDefault(d => d.Type == slot)?.ItemId ?? "";
             }
             catch (KeyNotFoundException e)
             {

@@ -3,6 +3,8 @@ using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 
 namespace Velkars.Menu;
@@ -201,10 +203,17 @@ public class KR_LodoutData : Behaviour
     {
         string id = template == null ? "" : SafeGetComponent.GetComponentSafe<KR_Item>(template)?.itemId ?? "";
         PropertyModule? property = PropertyModuleNow;
-        if (property == null)
-            return string.IsNullOrEmpty(id);
-        return property.IsPropertyOwned(id);
+        if (property != null)
+            return property.IsPropertyOwned(id);
+        // No player state (a scene opened on its own): only what costs nothing counts as owned.
+        if (string.IsNullOrEmpty(id))
+            return true;
+        Definitions defs = ContainerHolder.Container.Resolve<Definitions>() ?? (_builtIn ??= BuiltInDefinitions.Load());
+        return defs.PropertyDefDict.TryGetValue(id, out PropertyDef? row) && row.PreferedCurrencyType != CurrencyType.REAL &&
+               row.PriceSoft == 0 && row.PriceHard == 0 && row.Event01 == 0 && row.AceTokens == 0;
     }
+
+    private static Definitions? _builtIn;
 
     /// <summary>The owned items of one class, in catalogue order, each once.</summary>
     public IEnumerable<KR_Item> GetItemsItemsByType(ItemClass itemClass) =>
