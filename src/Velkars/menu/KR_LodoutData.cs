@@ -1,4 +1,5 @@
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;

@@ -6,14 +6,6 @@ using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;
 
-/// <summary>An item's rarity by its preferred currency.</summary>
-public enum ItemPriceType
-{
-    STANDART = 0,
-    RARE = 1,
-    LEGENDARY = 2,
-}
-
 /// <summary>One currency row of the colour table: its colour and its big and small icons.</summary>
 [Serializable]
 public class CurrencyColorHolder

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Tests.App;
+using Velkars.UI;
 using S = Velkars.Menu.UserInterfaceState;
 
 namespace Velkars.Tests.Menu;
