@@ -13,10 +13,18 @@ public static class Program
             RenderBenchmarks.Run(args.Length > 1 ? args[1] : null);
             return;
         }
-        // --battle [SECONDS]: the headless battle's simulated seconds per real second.
+        var options = new BenchOptions(args);
+        // --render-level NAME [--shots DIR]: a battle level from its spawn views, culled by the engine against every mesh drawn.
+        if (args.Length >= 2 && args[0] == "--render-level")
+        {
+            RenderLevelBenchmarks.Run(options, args[1]);
+            return;
+        }
+        // --battle [SECONDS] [--against DLL]: the headless battle's simulated seconds per real second, and
+        // with another build of the benchmarks its speed-up over that build.
         if (args.Length >= 1 && args[0] == "--battle")
         {
-            BattleBenchmarks.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f);
+            BattleComparison.Run(options, options.Number(options.Positional("--against", "--json"), 60f));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -51,6 +51,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void ResetStatistics() => DrawCalls = 0;
 
+    public void ClearWindow() => Raylib.ClearBackground(Raylib_cs.Color.Black);
+
     public void Render(RenderView view)
     {
         NativeResources.FreePending();
