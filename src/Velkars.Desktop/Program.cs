@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
+using Velkars.Sync.Logging;
 
 namespace Velkars.Desktop;
 
@@ -76,6 +78,7 @@ public static class Program
         StartScene = BootScenes.FirstSceneName,
         Setup = loop =>
         {
+            EngineLogAppender.Install();
             if (o.IsCopterEdition)
             {
                 // Before the scenes are registered, so the training scene and loading view take the edition's names.
@@ -83,21 +86,8 @@ public static class Program
                 BootScenes.InitializerType = typeof(PreloaderInitializerCopter);
             }
             BootScenes.Register();
-            EngineTestScene.Register();
-            UITestScene.Register();
-            UIControlsTestScene.Register();
-            IMGUITestScene.Register();
-            EffectsTestScene.Register();
-            Content.AircraftGalleryScene.Register();
-            Content.FlightTestScene.Register();
-            UI.UIFrameworkTestScene.Register();
-            UI.Widgets.WidgetGalleryScene.Register();
-            Content.WeaponsTestScene.Register();
-            Vehicles.Damage.DamageTestScene.Register();
             Content.Levels.LevelContent.Register();
-            Battle.Survival.SurvivalTestScene.Register();
-            Hud.HudTestScene.Register();
-            App.Bundles.BundleTestScene.Register();
+            DesktopDebugScenes.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));
