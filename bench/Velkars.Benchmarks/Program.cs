@@ -7,13 +7,14 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        // Each hand-run mode prints its figures and, with --json FILE, writes them with their ratio.
+        var options = new BenchOptions(args);
         // --render [DIR]: the window frame-time comparison (needs a display), pictures of both ways in DIR.
         if (args.Length >= 1 && args[0] == "--render")
         {
-            RenderBenchmarks.Run(args.Length > 1 ? args[1] : null);
+            RenderBenchmarks.Run(options);
             return;
         }
-        var options = new BenchOptions(args);
         // --render-level NAME [--shots DIR]: a battle level from its spawn views, culled by the engine against every mesh drawn.
         if (args.Length >= 2 && args[0] == "--render-level")
         {
