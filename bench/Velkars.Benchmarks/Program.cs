@@ -28,6 +28,12 @@ public static class Program
             BattleComparison.Run(options, options.Number(options.Positional("--against", "--json"), 60f));
             return;
         }
+        // --memory [MINUTES]: the heap's growth over a long headless survival battle.
+        if (args.Length >= 1 && args[0] == "--memory")
+        {
+            MemoryBenchmarks.Run(options, options.Number(options.Positional("--json"), 20f));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
