@@ -37,7 +37,7 @@ public static class LevelBuilder
 
     public static BuiltLevel Build(LevelDesign design)
     {
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
         VehicleLayers.Ensure();
 
@@ -306,6 +306,11 @@ public static class LevelBuilder
         // The desktop keeps the pointer free: the battle's menus are clicked with it.
         go.AddComponent<LevelSettings>().LockCursor = false;
         go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = design.BattleRadius;
+        // Helicopters hold heights from just over the ground up to under the clouds.
+        var copterAltitude = go.AddComponent<Vehicles.CopterAltitudeSettings>();
+        copterAltitude.Min = 20f;
+        copterAltitude.Max = MathF.Min(design.CloudHeight - 200f, design.SceneSizes.Y);
+        copterAltitude.SafetyOffset = 15;
         // The size settings that the flight code (altitudes) and the bots (patrol box) read.
         var sizes = go.AddComponent<SceneBehaviour>();
         sizes.SceneSizes = design.SceneSizes;
