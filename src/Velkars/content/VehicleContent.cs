@@ -45,6 +45,9 @@ public static class VehicleContent
         ["flare_heavy"] = "Heavy flares",
     };
 
+    /// <summary>The edition's own vehicles, registered with the others (the helicopter edition sets its own before start-up).</summary>
+    public static Action? RegisterEditionContent;
+
     /// <summary>Registers every template (again, so a new engine world builds fresh prototypes).</summary>
     public static void Register()
     {
@@ -69,6 +72,7 @@ public static class VehicleContent
             root.AddComponent<AircraftAritifitialInteligence>();
             return root;
         });
+        RegisterEditionContent?.Invoke();
         KR_LodoutData.instance.Refresh();
     }
 
