@@ -31,26 +31,10 @@ public class KR_Customizer
     /// </summary>
     public void LoadLastEquip()
     {
-        var equip = ContainerHolder.Container.Resolve<CurrentEquipModule>();
         KR_LodoutData lodout = KR_LodoutData.instance;
-        // A scene opened on its own has no player state and no design data yet: the built-in defaults then.
-        Definitions? defaults = equip == null ? DefinitionsContainer.instance?.data ?? BuiltInDefinitions.Load() : null;
         foreach (ItemClass itemClass in ItemClasses.All)
         {
-            string id;
-            try
-            {
-                EquipTypes slot = ItemClasses.ToEquipType(itemClass);
-                id = equip != null
-                    ? equip.GetEquipped(slot)
-                    : defaults!.DefaultStateEquipments.FirstOrDefault(d => d.Type == slot)?.ItemId ?? "";
-            }
-            catch (KeyNotFoundException e)
-            {
-                Log.Warning(e.Message);
-                continue;
-            }
-            if (lodout.GetItemById(id) is not { } template)
+            if (lodout.GetItemById(EquippedId(ItemClasses.ToEquipType(itemClass))) is not { } template)
                 continue;
             switch (itemClass)
             {
@@ -62,6 +46,29 @@ public class KR_Customizer
             }
         }
     }
+
+    /// <summary>
+    /// The equipped item of a slot in the player state; without a player state (a scene opened on its own) the
+    /// design data's default, the built-in one when no design data is loaded. Empty when the slot has no default.
+    /// </summary>
+    public static string EquippedId(EquipTypes slot)
+    {
+        var equip = ContainerHolder.Container.Resolve<CurrentEquipModule>();
+        try
+        {
+            if (equip != null)
+                return equip.GetEquipped(slot);
+        }
+        catch (KeyNotFoundException e)
+        {
+            Log.Warning(e.Message);
+            return "";
+        }
+        Definitions defaults = DefinitionsContainer.instance?.data ?? (_builtIn ??= BuiltInDefinitions.Load());
+        return defaults.DefaultStateEquipments.FirstOrDefault(d => d.Type == slot)?.ItemId ?? "";
+    }
+
+    private static Definitions? _builtIn;
 
     /// <summary>True when the shown loadout can start a battle; otherwise the equipped set is put back and false.</summary>
     public bool CheckPlayerInventory()

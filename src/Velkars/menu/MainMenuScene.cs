@@ -276,18 +276,9 @@ public class MainMenuUiLoadoutView : Behaviour
     public void Refresh()
     {
         _nextRefresh = Time.UnscaledNow + RefreshSeconds;
-        var equip = ContainerHolder.Container.Resolve<CurrentEquipModule>();
         foreach (var (slot, icon, name) in _rows)
         {
-            string id = "";
-            try
-            {
-                id = equip?.GetEquipped(slot) ?? "";
-            }
-            catch (KeyNotFoundException)
-            {
-                // no default for the slot in the design data: shown empty
-            }
+            string id = KR_Customizer.EquippedId(slot);
             KR_Item? item = KR_LodoutData.instance.GetItemById(id)?.GetComponent<KR_Item>();
             string shown = item == null ? "-" : item.GetDisplayName().Length > 0 ? item.GetDisplayName() : item.itemId;
             if (name.Value != shown)
