@@ -64,7 +64,7 @@ public class KR_Customizer
             Log.Warning(e.Message);
             return "";
         }
-        Definitions defaults = DefinitionsContainer.instance?.data ?? (_builtIn ??= BuiltInDefinitions.Load());
+        Definitions defaults = ContainerHolder.Container.Resolve<Definitions>() ?? (_builtIn ??= BuiltInDefinitions.Load());
         return defaults.DefaultStateEquipments.FirstOrDefault(d => d.Type == slot)?.ItemId ?? "";
     }
 
