@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Velkars.Battle;
+using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;

@@ -1,3 +1,4 @@
+using Velkars.Common;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.App.Config;
@@ -8,7 +9,7 @@ namespace Velkars.App;
 /// Start-up task 4: switches the process-wide serializer to JSON when the configuration asks for it; otherwise
 /// leaves it as it is (it never switches back to binary).
 /// </summary>
-public sealed class TaskSetupSerialization : Task
+public sealed class TaskSetupSerialization : Common.Task
 {
     [Dependency] private Config? _config = null;
 

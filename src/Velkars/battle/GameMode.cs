@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Shared.App;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;

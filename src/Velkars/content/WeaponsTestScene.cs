@@ -53,7 +53,7 @@ public static class WeaponsTestScene
         EngineRandom.InitState(RandomSeed);
         DefinitionsContainer.instance ??= new DefinitionsContainer();
         VehicleContent.Register();
-        _ = App.ObjectsPoolsManager.instance ?? new GameObject("ObjectsPools").AddComponent<App.ObjectsPoolsManager>();
+        _ = Common.ObjectsPoolsManager.instance ?? new GameObject("ObjectsPools").AddComponent<Common.ObjectsPoolsManager>();
 
         RenderSettings.Reset();
         RenderSettings.AmbientLight = new Color(0.45f, 0.46f, 0.5f);

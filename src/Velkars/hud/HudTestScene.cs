@@ -1,5 +1,5 @@
-using Velkars.App;
 using Velkars.Battle;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Shared.App;

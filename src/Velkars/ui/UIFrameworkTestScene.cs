@@ -1,10 +1,10 @@
 using System.Numerics;
+using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.App;
 using Velkars.Shared.App;
 using Color = Velkars.Engine.Maths.Color;
 

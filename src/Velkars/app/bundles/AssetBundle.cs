@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Xml;
 using System.Xml.Linq;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;

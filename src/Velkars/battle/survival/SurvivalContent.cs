@@ -1,7 +1,7 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle.Leave;
 using Velkars.Bots;
+using Velkars.Common;
 using Velkars.Content;
 using Velkars.Content.Levels;
 using Velkars.Engine.Input;

@@ -80,7 +80,7 @@ public static class SurvivalTestScene
             float distance = System.Numerics.Vector3.Distance(nearest.Transform.Position, own);
             // Closer than 250 m: turn hard right instead of ramming the bot.
             var aim = distance < 250f ? own + Transform.Right * 300f : nearest.Transform.Position;
-            var angles = App.Utilities.GetAngleToTarget(Transform, aim);
+            var angles = Common.Utilities.GetAngleToTarget(Transform, aim);
             _vehicle._controlOrientX = Math.Clamp(angles.Y * 10f / 180f, -1f, 1f);
             _vehicle._controlOrientY = Math.Clamp(angles.X * 10f / 180f + (_vehicle.GetVehicleHeight() < 150 ? -1f : 0f), -1f, 1f);
             _vehicle._controlFirePrimary = MathF.Abs(angles.X) + MathF.Abs(angles.Y) < 6f && distance < _vehicle.Vehicle_GetPrimaryFireRange(1);

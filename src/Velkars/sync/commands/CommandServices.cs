@@ -1,4 +1,4 @@
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
