@@ -132,6 +132,7 @@ public class Hangar : RoomCallbacksBehaviour
         client.Disconnect();
         client.OfflineMode = false;
         client.IsMessageQueueRunning = true;
+        RoomConnection.ApplyPlayerName();
         Log.Info("Analytics: Hangar_Starts");
     }
 

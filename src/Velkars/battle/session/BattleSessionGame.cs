@@ -98,6 +98,7 @@ public class BattleSessionGame : NetworkBehaviour
     protected override void Start()
     {
         BattleScene.EnsureContent();
+        RoomConnection.ApplyPlayerName();
         var client = Client;
         if (SceneManager.ActiveSceneName == Utilities.TrainingLevelName)
         {
