@@ -9,7 +9,6 @@ using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
 using Velkars.Services;
 using Velkars.Shared.App;
-using Velkars.Sync;
 using Velkars.Sync.Prefs;
 using Velkars.Sync.Storage.Legacy;
 using Velkars.UI;

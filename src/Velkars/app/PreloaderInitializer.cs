@@ -1,7 +1,6 @@
 using Velkars.Battle.Launcher;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Sync;
 using Velkars.Sync.Commands;

@@ -1,8 +1,7 @@
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
 using Velkars.Battle;
 using Velkars.Battle.Launcher;
 using Velkars.Common;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Progression;

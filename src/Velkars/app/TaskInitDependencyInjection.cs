@@ -6,7 +6,6 @@ using Velkars.Hud;
 using Velkars.Menu;
 using Velkars.Progression;
 using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;

@@ -1,4 +1,3 @@
-using Velkars.Common;
 using Velkars.Shared.Records;
 
 namespace Velkars.App;

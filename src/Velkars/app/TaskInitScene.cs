@@ -1,5 +1,4 @@
 using Velkars.Battle;
-using Velkars.Common;
 using Velkars.Graphics;
 using Velkars.Progression;
 using Velkars.Shared.App;

@@ -1,4 +1,3 @@
-using Velkars.Common;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.App.Config;

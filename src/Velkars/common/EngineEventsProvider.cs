@@ -13,5 +13,5 @@ public class EngineEventsProvider : Behaviour
         remove => EventList.Remove(ref _onApplicationPaused, value);
     }
 
-    protected override void OnApplicationPause(bool paused) => EventList.RaiseIsolated(_onApplicationPaused, paused);
+    protected override void OnApplicationPause(bool paused) => Handlers.Raise(_onApplicationPaused, paused);
 }

@@ -1,5 +1,3 @@
-using Velkars.Common;
-
 namespace Velkars.Common;
 
 /// <summary>

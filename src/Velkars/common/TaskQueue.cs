@@ -1,4 +1,3 @@
-using Velkars.Common;
 using Velkars.Engine.Core;
 
 namespace Velkars.Common;

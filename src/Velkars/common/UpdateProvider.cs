@@ -24,12 +24,12 @@ public class UpdateProvider : Behaviour, IUpdateProvider
         remove => EventList.Remove(ref _onUpdate, value);
     }
 
-    protected override void Update() => EventList.RaiseIsolated(_onUpdate);
+    protected override void Update() => Handlers.Raise(_onUpdate);
 }
 
 /// <summary>
-/// Handler lists kept as immutable delegates swapped in with compare-and-swap, raised so that one throwing
-/// handler cannot keep the rest from running.
+/// Handler lists kept as immutable delegates swapped in with compare-and-swap; raise them with
+/// <see cref="Handlers.Raise(Action?, Action{Exception}?)"/> so that one throwing handler cannot keep the rest from running.
 /// </summary>
 public static class EventList
 {
@@ -65,26 +65,4 @@ public static class EventList
         }
     }
 
-    /// <summary>Calls every handler of <paramref name="handlers"/> in order, logging and skipping failures.</summary>
-    public static void RaiseIsolated(Action? handlers)
-    {
-        if (handlers == null)
-            return;
-        foreach (Delegate d in handlers.GetInvocationList())
-        {
-            try { ((Action)d)(); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-    }
-
-    public static void RaiseIsolated<TArg>(Action<TArg>? handlers, TArg argument)
-    {
-        if (handlers == null)
-            return;
-        foreach (Delegate d in handlers.GetInvocationList())
-        {
-            try { ((Action<TArg>)d)(argument); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-    }
 }

@@ -5,7 +5,6 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
-using Velkars.Shared.App;
 
 namespace Velkars.Common;
 

@@ -3,7 +3,6 @@ using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
-using Velkars.Graphics;
 using Velkars.Shared.App;
 
 namespace Velkars.Graphics;

@@ -3,7 +3,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.UI;
 
 namespace Velkars.UI;
 

@@ -1,5 +1,5 @@
 using Velkars.App;
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
 using Velkars.Battle.Launcher;
 using Velkars.Battle;
 using Velkars.Common;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Velkars.Battle.Levels;
 using Velkars.Battle.Session;
-using Velkars.Common;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;

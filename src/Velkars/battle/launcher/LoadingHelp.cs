@@ -1,5 +1,4 @@
 using System.Collections;
-using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;

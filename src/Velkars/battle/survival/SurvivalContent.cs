@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkars.Battle.Leave;
 using Velkars.Bots;
-using Velkars.Common;
 using Velkars.Content;
 using Velkars.Content.Levels;
 using Velkars.Engine.Input;

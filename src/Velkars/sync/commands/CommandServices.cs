@@ -1,5 +1,4 @@
 using Velkars.Common;
-using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;

@@ -1,6 +1,5 @@
 using Velkars.Battle;
 using Velkars.Common;
-using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Progression;
 

@@ -3,7 +3,6 @@ using Velkars.Battle;
 using Velkars.Bots;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;

@@ -11,7 +11,6 @@ using Velkars.Shared.App;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
 using Velkars.Weapons.Effects;
-using Velkars.Weapons.Targeting;
 
 namespace Velkars.Weapons.Projectiles;
 

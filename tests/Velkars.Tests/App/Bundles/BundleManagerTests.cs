@@ -1,4 +1,4 @@
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;

@@ -1,5 +1,5 @@
 using Velkars.App;
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
 using Velkars.Common;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
