@@ -43,6 +43,9 @@ public class Player : NetworkBehaviour
     public bool MobileControls;
     [NonSerialized] private InputHandler? _inputHandler;
 
+    /// <summary>While set (the pause screen is open) no pilot reads the input and the guns and missiles rest.</summary>
+    public static bool InputSuspended;
+
     /// <summary>The keyboard-and-mouse aim point (the pointer, or the virtual pointer while it is captured).</summary>
     public readonly AimPointer Aim = new();
 
@@ -87,6 +90,12 @@ public class Player : NetworkBehaviour
         var vehicle = Vehicle;
         if (!_enableControl || vehicle == null || !IsGlobalPlayer)
             return;
+        if (InputSuspended)
+        {
+            vehicle._controlFirePrimary = false;
+            vehicle._controlFireSecodary = false;
+            return;
+        }
         float w = Screen.Width, h = Screen.Height;
         Vector2 target;
         bool touch = MobileControls || !EngineInput.IsFocused;
