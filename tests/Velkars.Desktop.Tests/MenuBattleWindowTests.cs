@@ -4,7 +4,7 @@ namespace Velkars.Desktop.Tests;
 
 /// <summary>
 /// From the menu into an offline deathmatch and back: the player clicks Play on the hub, then "Offline deathmatch"
-/// among the battle modes, flies over a battle level, and leaves with Escape.
+/// among the battle modes, flies over a battle level, and leaves from the pause screen (Escape, then L).
 /// </summary>
 public sealed class MenuBattleRun : SceneRun
 {
@@ -14,9 +14,10 @@ public sealed class MenuBattleRun : SceneRun
         "1 mouse move 50% 50%\n" +
         "20 mouse move 30.2% 50%\n" + // the hub's Play button
         "22 mouse click 0\n" +
-        "78 mouse move 50% 50%\n" +   // the "Offline deathmatch" card, once the switch's fade is over
+        "78 mouse move 50% 50%\n" +   // the "Offline deathmatch" card
         "80 mouse click 0\n" +        // (and then the aim point ahead: straight flight)
-        "258 key tap Escape\n";
+        "258 key tap Escape\n" +      // the pause screen
+        "263 key tap L\n";            // leaves the battle
 
     public MenuBattleRun()
     {

@@ -12,8 +12,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.UI;
-using In = Velkars.Engine.Input.Input;
-using KeyCode = Velkars.Engine.Input.KeyCode;
 
 namespace Velkars.Menu;
 
@@ -27,6 +25,10 @@ public static class MainMenuScene
     public const string PlayLabel = "PLAY";
     public const string QuitLabel = "Quit game";
     public const string BackLabel = "Back";
+
+    /// <summary>The hub's Play button: its centre within the hub panel, and in reference units from the screen's centre.</summary>
+    public static readonly Vector2 PlayPosition = new(-380, 60);
+    public static Vector2 PlayButtonCentre => PlayPosition - new Vector2(0, MenuLook.HeaderHeight / 2);
 
     public static void Register()
     {
@@ -150,7 +152,7 @@ public static class MenuHeader
 }
 
 /// <summary>
-/// The hub: the play button (Enter), the quit button, and the equipped aircraft with its weapons, flares and
+/// The hub: the play button (the default control: Return presses it), the quit button, and the equipped aircraft with its weapons, flares and
 /// camouflage as the player state holds them, which is what battles fly.
 /// </summary>
 public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
@@ -165,8 +167,9 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
             TextAnchor.MiddleLeft, bold: true);
         MenuLook.Label(rt, "Subheading", new Vector2(-380, 240), new Vector2(620, 50), "Pick a battle and fly the aircraft on the right.",
             28, MenuLook.InkDim, TextAnchor.MiddleLeft);
-        PlayButton = MenuLook.Button(rt, "PlayButton", MainMenuScene.PlayLabel, new Vector2(-380, 60), new Vector2(620, 170),
+        PlayButton = MenuLook.Button(rt, "PlayButton", MainMenuScene.PlayLabel, MainMenuScene.PlayPosition, new Vector2(620, 170),
             MenuButtonStyle.Primary, 76, "Enter");
+        PlayButton.IsDefault = true;   // Return (and Space) press it while no other control has the focus
         PlayButton.OnClick.AddListener(PlayGame);
         QuitButton = MenuLook.Button(rt, "QuitButton", MainMenuScene.QuitLabel, new Vector2(-380, -140), new Vector2(620, 96),
             MenuButtonStyle.Quiet, 38);
@@ -191,13 +194,6 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     {
         Log.Info("Menu: " + MainMenuScene.QuitLabel + " pressed");
         QuitUtilities.Quit();
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        if (In.GetKeyDown(KeyCode.Return) || In.GetKeyDown(KeyCode.KeypadEnter))
-            PlayGame();
     }
 }
 

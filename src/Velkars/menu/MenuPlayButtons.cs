@@ -57,6 +57,12 @@ public class MenuPlayButtons : Behaviour
         return buttons;
     }
 
+    /// <summary>
+    /// Where the card of key <paramref name="slot"/> + 1 sits on the battle-mode panel, in reference units from the
+    /// screen's centre (the panel fills the screen below the header).
+    /// </summary>
+    public static Vector2 ButtonCentre(int slot) => new(0, FirstButtonY - slot * ButtonStep - MenuLook.HeaderHeight / 2);
+
     /// <summary>Adds a mode card at the place of its key (1 at the top), pressed also by <paramref name="key"/>.</summary>
     public Button AddButton(string name, string label, KeyCode key, Action press)
     {
