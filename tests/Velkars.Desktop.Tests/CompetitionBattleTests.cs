@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// Two headless games in one deathmatch room, the first flown by the autopilot: it shoots the other down, the
+/// room server's clock is moved to the round's end, the scorer is paid its place, and the next round starts from 0
+/// on both.
+/// </summary>
+public class CompetitionBattleTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan FightTime = TimeSpan.FromSeconds(180);
+
+    private static string QuickMatchAt(int frame) => $"1 mouse move 50% 50%\n{frame} key tap Alpha1\n";
+
+    [Fact]
+    public void The_autopilot_shoots_the_other_player_down_wins_the_round_and_both_start_the_next_round_at_zero()
+    {
+        using var clients = new MultiClient();
+        var hunter = clients.Start("hunter", 30000, QuickMatchAt(5), "MainMenu", "--autopilot");
+        var target = clients.Start("target", 30000, QuickMatchAt(150));
+
+        string? begins = hunter.Running.WaitForLine("Competition: the first round begins at server time ", Wait);
+        Assert.True(begins != null, "no round began:\n" + hunter.Running.OutputSoFar);
+        int start = int.Parse(Regex.Match(begins!, @"server time (-?\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.NotNull(target.Running.WaitForLine("Competition: RoundInProgress of round 0", Wait));
+
+        // The hunter is actor 1 (it made the room), the target actor 2.
+        string? kill = hunter.Running.WaitForLine("Kill log: 1 destroyed 2 with '", FightTime);
+        Assert.True(kill != null, "no kill:\n" + hunter.Running.OutputSoFar);
+        Assert.NotNull(target.Running.WaitForLine("Kill log: 1 destroyed 2 with '", Wait));
+
+        // To the results of round 0: the scorer is paid first place.
+        long elapsed = unchecked((uint)(clients.Server.Timestamp - start));
+        Assert.True(elapsed < 303_000, "the round was nearly over already");
+        clients.Server.AdvanceClock(TimeSpan.FromMilliseconds(304_000 + 500 - elapsed));
+        Assert.NotNull(hunter.Running.WaitForLine("Position in compitition: 1", Wait));
+        Assert.NotNull(target.Running.WaitForLine("Competition: ShowResults of round 0", Wait));
+        foreach (var player in new[] { hunter, target })
+            Assert.NotNull(player.Running.WaitForLine("Competition: round 1 begins", Wait));
+        // Both clients see both round scores back at 0 for round 1 before they stop.
+        foreach (var player in new[] { hunter, target })
+            Assert.NotNull(player.Running.WaitForLine("Competition: leaders Pilot 1 0, Pilot 2 0", Wait));
+        hunter.Running.Interrupt();
+        target.Running.Interrupt();
+
+        JObject h = hunter.Report(Wait), t = target.Report(Wait);
+        Assert.Contains("COMPETITION_1", ((JArray)h["rewards"]!).Select(r => (string?)r));
+        Assert.DoesNotContain("COMPETITION_2", ((JArray)t["rewards"]!).Select(r => (string?)r));
+        foreach (var (report, who) in new[] { (h, "hunter"), (t, "target") })
+        {
+            var players = ((JArray)report["roomPlayers"]!).Cast<JObject>().ToList();
+            Assert.True(players.Count == 2, who + ": " + report);
+            Assert.True((int)players.Single(p => (int)p["actor"]! == 1)["frags"]! >= 1, who + " sees no kill: " + report);
+            Assert.All(players, p => Assert.Equal((0, 1), ((int)p["roundScore"]!, (int)p["round"]!)));
+            Assert.Equal(1, (int?)report["competition"]?["round"]);
+        }
+    }
+}
