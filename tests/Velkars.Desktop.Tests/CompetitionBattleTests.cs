@@ -16,6 +16,10 @@ public class CompetitionBattleTests
 
     private static string QuickMatchAt(int frame) => $"1 mouse move 50% 50%\n{frame} key tap Alpha1\n";
 
+    /// <summary>Waits for a line of <paramref name="player"/>'s output; fails with everything it wrote when it does not come.</summary>
+    private static void Seen(MultiClient.Player player, string text, TimeSpan timeout) =>
+        Assert.True(player.Running.WaitForLine(text, timeout) != null, $"{player.Name} never wrote \"{text}\":\n{player.Running.OutputSoFar}");
+
     [Fact]
     public void The_autopilot_shoots_the_other_player_down_wins_the_round_and_both_start_the_next_round_at_zero()
     {
@@ -26,24 +30,24 @@ public class CompetitionBattleTests
         string? begins = hunter.Running.WaitForLine("Competition: the first round begins at server time ", Wait);
         Assert.True(begins != null, "no round began:\n" + hunter.Running.OutputSoFar);
         int start = int.Parse(Regex.Match(begins!, @"server time (-?\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.NotNull(target.Running.WaitForLine("Competition: RoundInProgress of round 0", Wait));
+        Seen(target, "Competition: RoundInProgress of round 0", Wait);
 
         // The hunter is actor 1 (it made the room), the target actor 2.
         string? kill = hunter.Running.WaitForLine("Kill log: 1 destroyed 2 with '", FightTime);
         Assert.True(kill != null, "no kill:\n" + hunter.Running.OutputSoFar);
-        Assert.NotNull(target.Running.WaitForLine("Kill log: 1 destroyed 2 with '", Wait));
+        Seen(target, "Kill log: 1 destroyed 2 with '", Wait);
 
         // To the results of round 0: the scorer is paid first place.
         long elapsed = unchecked((uint)(clients.Server.Timestamp - start));
         Assert.True(elapsed < 303_000, "the round was nearly over already");
         clients.Server.AdvanceClock(TimeSpan.FromMilliseconds(304_000 + 500 - elapsed));
-        Assert.NotNull(hunter.Running.WaitForLine("Position in compitition: 1", Wait));
-        Assert.NotNull(target.Running.WaitForLine("Competition: ShowResults of round 0", Wait));
+        Seen(hunter, "Position in compitition: 1", Wait);
+        Seen(target, "Competition: ShowResults of round 0", Wait);
         foreach (var player in new[] { hunter, target })
-            Assert.NotNull(player.Running.WaitForLine("Competition: round 1 begins", Wait));
+            Seen(player, "Competition: round 1 begins", Wait);
         // Both clients see both round scores back at 0 for round 1 before they stop.
         foreach (var player in new[] { hunter, target })
-            Assert.NotNull(player.Running.WaitForLine("Competition: leaders Pilot 1 0, Pilot 2 0", Wait));
+            Seen(player, "Competition: leaders Pilot 1 0, Pilot 2 0", Wait);
         hunter.Running.Interrupt();
         target.Running.Interrupt();
 
