@@ -58,10 +58,10 @@ public static class LevelBuilder
         var props = new LevelProps(design.Seed);
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
-        Visual("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root);
-        Visual("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root);
+        Tiled("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
+        Tiled("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
-        Visual("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
+        Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
 
         var mode = GameModeObject(design, points);
         var camera = MainCamera(design, points);
@@ -179,7 +179,19 @@ public static class LevelBuilder
 
     private static void Ground(LevelTerrain terrain, LevelDesign design, Transform root)
     {
-        var go = Visual("Terrain", terrain.BuildMesh(design.Palette, design.Seed), new Material(Shader.Default, Color.White) { Name = "Terrain" }, root);
+        var go = new GameObject("Terrain");
+        go.Transform.SetParent(root, false);
+        var material = new Material(Shader.Default, Color.White) { Name = "Terrain" };
+        float tile = TileSize(terrain);
+        foreach (var t in terrain.BuildTiles(design.Palette, design.Seed))
+        {
+            var part = Visual(t.Levels[0].Name, t.Levels[0], material, go.Transform);
+            if (t.Levels.Length < 2)
+                continue;
+            var lod = part.AddComponent<MeshLod>();
+            lod.Levels = t.Levels;
+            lod.Distances = LevelTerrain.LodTileDistances.Take(t.Levels.Length - 1).Select(d => d * tile).ToArray();
+        }
         // The collider's heightfield starts at its object's origin: a child placed at the square's corner.
         var collider = new GameObject("TerrainCollider");
         collider.Transform.SetParent(go.Transform, false);
@@ -394,6 +406,22 @@ public static class LevelBuilder
         // The battle's black and damage overlays: every battle opens from black.
         CameraBright.Create(UIFactory.CreateCanvas("BattleOverlays").Transform);
         return camera;
+    }
+
+    /// <summary>The side of the square tiles the level's ground, trees and buildings are cut into.</summary>
+    public static float TileSize(LevelTerrain terrain) => LevelTerrain.TileCells * terrain.Cell;
+
+    /// <summary>
+    /// An object holding one child per tile of <paramref name="mesh"/> (see <see cref="MeshTiles"/>), so the
+    /// camera draws only the tiles in its view.
+    /// </summary>
+    private static GameObject Tiled(string name, Mesh mesh, Material material, Transform root, float tileSize)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root, false);
+        foreach (var tile in MeshTiles.Split(mesh, tileSize))
+            Visual(tile.Mesh.Name, tile.Mesh, material, go.Transform);
+        return go;
     }
 
     private static GameObject Visual(string name, Mesh mesh, Material material, Transform root)

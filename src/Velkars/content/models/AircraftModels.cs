@@ -66,10 +66,11 @@ public static class AircraftModels
     {
         var root = new GameObject(s.Id);
         var item = root.AddComponent<KR_Item>();
-        item.itemId = s.Id;
         item._dBidx = s.Id;
-        item._itemName = s.Id;
+        item._dBsmx = s.Id;
+        item._name = s.Id;
         item._class = "Ship";
+        item._itemClass = ItemClass.SHIP;
         item._displayName = s.DisplayName;
 
         var shipRoot = Child(root.Transform, "ShipRoot", Vector3.Zero);
@@ -157,6 +158,7 @@ public static class AircraftModels
         wings.AnimController = FoldingAnimator(root, shipRoot.Name);
 
         root.AddComponent<ShipCamo>();
+        item._icon = ItemIcons.Draw(root, s.Id);
         return root;
     }
 
