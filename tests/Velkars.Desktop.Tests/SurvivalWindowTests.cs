@@ -57,7 +57,9 @@ public class SurvivalRewardTests
         "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // "Accept"
         "8s key tap Escape\n8.5s key tap L\n" + // out of the training level: pause, leave
         "12s key tap Alpha3\n" +                // "Offline survival"
-        "300s key tap Escape\n300.5s key tap L\n"; // back to the menu: pause, leave
+        // The plane flying itself turns back at the battle area's edge, over and over; the bots that chase it out
+        // die there or on the ground, each credited to the player who hit it most.
+        "600s key tap Escape\n600.5s key tap L\n"; // back to the menu: pause, leave
 
     private static int Soft(string report) => (int)JObject.Parse(File.ReadAllText(report))["balances"]!["soft"]!;
 
@@ -77,7 +79,7 @@ public class SurvivalRewardTests
         string script = Path.Combine(game.DataFolder, "survival.txt");
         File.WriteAllText(script, Script);
         string battle = Path.Combine(game.DataFolder, "battle.json"), again = Path.Combine(game.DataFolder, "again.json");
-        var run = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "15500", "--seed", "3",
+        var run = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "30500", "--seed", "3",
             "--input-script", script, "--report", battle);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         string log = run.Stdout + run.Stderr;

@@ -130,15 +130,16 @@ public class DestructionModelTests : VehicleWorld
     [Fact]
     public void Every_aircraft_model_smokes_burns_and_has_parts_that_break_off()
     {
-        foreach (var shape in AircraftModels.Shapes)
+        var airframes = AircraftModels.Shapes.Select(AircraftModels.BuildAirframe).Concat(HelicopterModels.Shapes.Select(HelicopterModels.BuildAirframe));
+        foreach (var airframe in airframes)
         {
-            var airframe = AircraftModels.BuildAirframe(shape);
             var ship = airframe.GetComponent<Ship>()!;
             var model = Assert.IsType<Distruction_Aircraft>(ship.DistructionModel);
             Assert.Equal(2, model.SfxList.Count(s => s?.distr_Sfx != null && s.distr_Position != null));
             Assert.NotEmpty(model.PxList);
             Assert.All(model.PxList, p => Assert.True(p!.distr_Chunk!.GetComponent<Rigidbody>()!.IsKinematic));
-            Assert.NotNull(airframe.GetComponent<AircraftFoldingWings>()?.AnimController);
+            if (AircraftModels.Find(airframe.Name) != null)
+                Assert.NotNull(airframe.GetComponent<AircraftFoldingWings>()?.AnimController);
         }
     }
 
