@@ -65,9 +65,6 @@ public class VehicleTargetControl : Behaviour
     /// <summary>The guns reach the first target (always true without a target).</summary>
     public bool InFireRange() => (Vehicle is { _primaryWeapons.Length: > 0 } v && v._primaryWeapons[0] is { } gun ? gun.fireRange : 0f) >= GetDisanceToTarget();
 
-    /// <summary>The team of a target object: a bot vehicle's own team, else its team provider's; none without one.</summary>
-    private static int? TeamOf(Targetable t) => t.CurrentVehicle is { } v ? TeamOf(v) : t.CurrentTeamProvider?.Team;
-
     private static int TeamOf(VehShip v)
     {
         v.IsAIPlayer();
@@ -78,14 +75,12 @@ public class VehicleTargetControl : Behaviour
 
     private static VehShip? LocalVehicle => EngineObject.IsValid(VehShip.GlobalPlayer) ? VehShip.GlobalPlayer : null;
 
-    private static bool IsAllyForLocalPlayer(Targetable t, int? localTeam) => localTeam is { } team && TeamOf(t) == team;
-
     /// <summary>The local vehicle's team for this frame's checks; none without a local vehicle.</summary>
     private static int? LocalTeam() => LocalVehicle is { } local ? TeamOf(local) : null;
 
-    private static bool IsGlobalPlayer(Targetable t) => t.CurrentPlayer is { } p && p.IsGlobalPlayer;
-
-    private static bool IsConnected(Targetable t) => t.CurrentVehicle is not { } v || v.IsConnected;
+    /// <summary>A target to skip: on the local vehicle's team, the local pilot's own, or no longer sending.</summary>
+    private static bool Excluded(in Targetable.FrameFacts f, int? localTeam) =>
+        (localTeam is { } team && f.Team == team) || f.IsGlobalPlayer || !f.IsConnected;
 
     /// <summary>The per-frame target work: the records, then the nose targets.</summary>
     public void Vehicle_TargetControl()
@@ -100,8 +95,9 @@ public class VehicleTargetControl : Behaviour
         foreach (var t in GameMode.instance?.Targets ?? [])
         {
             if (!EngineObject.IsValid(t) || ReferenceEquals(t.GameObject, Vehicle.GameObject)) continue;
-            var tv = t.CurrentVehicle;
-            if (tv != null && (!tv.IsAlive() || !tv.IsConnected)) continue;
+            var facts = t.Facts;
+            var tv = facts.Vehicle;
+            if (tv != null && (!tv.IsAlive() || !facts.IsConnected)) continue;
             float c = Cone(forward, from, t.Transform.Position);
             offset = c;
             if (c > Vehicle._vehicleTargetArrayCone && !(tv != null && SameSide(Vehicle, tv)))
@@ -162,7 +158,7 @@ public class VehicleTargetControl : Behaviour
         {
             var r = VehicleTargets[k];
             var t = r?.target;
-            if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || IsAllyForLocalPlayer(t, localTeam) || IsGlobalPlayer(t) || !IsConnected(t))
+            if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || Excluded(t.Facts, localTeam))
                 VehicleTargets.RemoveAt(k);
         }
         var firePoint = Vehicle._ship?.MainGun is { FirePoints.Count: > 0 } gun ? gun.FirePoints[0] : null;
@@ -170,10 +166,12 @@ public class VehicleTargetControl : Behaviour
         var from = Vehicle.Transform.Position;
         foreach (var t in mode.Targets)
         {
-            if (!EngineObject.IsValid(t) || t._targetibleType != TargetibleType.ENEMY || IsAllyForLocalPlayer(t, localTeam) || IsGlobalPlayer(t) || !IsConnected(t)
-                || ReferenceEquals(t.GameObject, Vehicle.GameObject))
+            if (!EngineObject.IsValid(t) || t._targetibleType != TargetibleType.ENEMY || ReferenceEquals(t.GameObject, Vehicle.GameObject))
                 continue;
-            var tv = t.CurrentVehicle;
+            var facts = t.Facts;
+            if (Excluded(facts, localTeam))
+                continue;
+            var tv = facts.Vehicle;
             if (tv != null && (!tv.IsAlive() || !tv._enableControl))
             {
                 RemoveFirst(t);
