@@ -161,6 +161,7 @@ public class VehicleTargetControl : Behaviour
             if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || Excluded(t.Facts, localTeam))
                 VehicleTargets.RemoveAt(k);
         }
+        IndexRecords();
         var firePoint = Vehicle._ship?.MainGun is { FirePoints.Count: > 0 } gun ? gun.FirePoints[0] : null;
         var aim = firePoint?.Forward ?? default;
         var from = Vehicle.Transform.Position;
@@ -182,10 +183,13 @@ public class VehicleTargetControl : Behaviour
             if (c > Vehicle._vehicleTargetArrayCone)
             {
                 if (tv != null && SameSide(Vehicle, tv)) continue;
-                int at = IndexOf(t);
-                if (at >= 0) VehicleTargets[at]._distanceDot = c;
+                if (_recordOf.TryGetValue(t, out var existing)) existing._distanceDot = c;
                 else
-                    VehicleTargets.Add(new VehicelTargetibles(Vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed));
+                {
+                    var record = new VehicelTargetibles(Vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed);
+                    VehicleTargets.Add(record);
+                    _recordOf[t] = record;
+                }
             }
             else
                 RemoveFirst(t);
@@ -193,18 +197,28 @@ public class VehicleTargetControl : Behaviour
         UpdateVehicleTargetibles();
     }
 
-    private void RemoveFirst(Targetable t)
+    /// <summary>The first record of each target, for the target loop (the records are many times fewer than the checks).</summary>
+    [NonSerialized] private readonly Dictionary<Targetable, VehicelTargetibles> _recordOf = new(ReferenceEqualityComparer.Instance);
+
+    private void IndexRecords()
     {
-        int k = IndexOf(t);
-        if (k >= 0) VehicleTargets.RemoveAt(k);
+        _recordOf.Clear();
+        foreach (var r in VehicleTargets)
+            if (r?.target is { } t)
+                _recordOf.TryAdd(t, r);
     }
 
-    private int IndexOf(Targetable t)
+    private void RemoveFirst(Targetable t)
     {
-        for (int k = 0; k < VehicleTargets.Count; k++)
-            if (VehicleTargets[k] is { } r && ReferenceEquals(r.target, t))
-                return k;
-        return -1;
+        if (!_recordOf.Remove(t, out var record))
+            return;
+        VehicleTargets.Remove(record);
+        foreach (var r in VehicleTargets)
+            if (r != null && ReferenceEquals(r.target, t))
+            {
+                _recordOf[t] = r;
+                break;
+            }
     }
 
     /// <summary>Advances the locks in order (an ORDERED launcher stops at the first unlocked record) and picks the sight target.</summary>
