@@ -80,7 +80,7 @@ public static class VehicleContent
             var mesh = new GameObject("Mesh");
             mesh.Transform.SetParent(go.Transform, false);
             mesh.Transform.LocalRotation = AircraftModels.ShipRootRotation;
-            mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().At(new Vector3(-0.6f, 0, 4), Quat.Euler(90, 0, 0)).AddCylinder(0.06f, 1.6f, 6).ToMesh("Barrel");
+            mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().At(WorldScale.Of(new Vector3(-0.6f, 0, 4)), Quat.Euler(90, 0, 0)).AddCylinder(WorldScale.Of(0.06f), WorldScale.Of(1.6f), 6).ToMesh("Barrel");
             mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.2f, 0.2f, 0.2f));
             weapon.WeaponMesh = mesh;
         }
@@ -99,7 +99,10 @@ public static class VehicleContent
     {
         var go = new GameObject(id);
         Item(go, id, "Ability");
-        go.AddComponent<HeatTrap>();
+        var trap = go.AddComponent<HeatTrap>();
+        // A diverted missile's aim point lands this far off its plane: well beyond its fuse and blast radius.
+        trap.maxDistance = 80f;
+        trap._spawnOffset = WorldScale.Of(trap._spawnOffset);
         return go;
     }
 
@@ -111,7 +114,7 @@ public static class VehicleContent
         body.IsKinematic = true;
         body.UseGravity = false;
         var own = root.AddComponent<BoxCollider>();
-        own.Size = new Vector3(3, 2, 12);
+        own.Size = WorldScale.Of(new Vector3(8, 2.5f, 15));
         root.AddComponent<NetworkView>();
         var fireable = root.AddComponent<FireableObjects>();
         root.AddComponent<Hud.Markers.WorldMarker>();
@@ -141,14 +144,14 @@ public static class VehicleContent
         vehicle.Aero = aero;
         if (!bot)
             FlightEffects.Attach(vehicle, aero);
-        vehicle.Frontal = Child("Frontal", new Vector3(0, 0, 60));
-        vehicle.SpecFrontal = Child("SpecFrontal", new Vector3(0, 0, 120)).Transform;
-        vehicle.KillRoot = Child("KillRoot", new Vector3(0, 4, -18));
+        vehicle.Frontal = Child("Frontal", WorldScale.Of(new Vector3(0, 0, 60)));
+        vehicle.SpecFrontal = Child("SpecFrontal", WorldScale.Of(new Vector3(0, 0, 120))).Transform;
+        vehicle.KillRoot = Child("KillRoot", WorldScale.Of(new Vector3(0, 4, -18)));
         vehicle._cameraViewObject =
         [
-            Child("CameraView0", new Vector3(0, 3, -16)).Transform,
-            Child("CameraView1", new Vector3(0, 1.2f, 4)).Transform,
-            Child("CameraView2", new Vector3(0, 6, -28)).Transform,
+            Child("CameraView0", WorldScale.Of(new Vector3(0, 3, -16))).Transform,
+            Child("CameraView1", WorldScale.Of(new Vector3(0, 1.2f, 4))).Transform,
+            Child("CameraView2", WorldScale.Of(new Vector3(0, 6, -28))).Transform,
         ];
         if (bot)
         {

@@ -34,6 +34,8 @@ public static class SurvivalContent
     ];
 
     public const string MenuEntryLabel = "Offline survival";
+    /// <summary>Units within which an enemy's patrol leg counts as flown.</summary>
+    public const float PatrolReachRadius = 60f;
 
     private static bool _installed;
 
@@ -70,6 +72,10 @@ public static class SurvivalContent
         bot.NAME = name;
         bot._team = EnemyTeam;
         bot._preset = preset;
+        // An attack lasts until its target is gone (a pursuit still breaks off when the target slips out of the
+        // sight), and a patrol leg counts as flown within a turn's width of its point.
+        bot._detectLongTimeAssigments = false;
+        bot._movementTargetReachRadius = PatrolReachRadius;
         var reward = go.AddComponent<KillReward>();
         reward._rewards = [CurrencyType.SOFT];
         bot._rewardFromKill = reward;

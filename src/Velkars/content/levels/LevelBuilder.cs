@@ -63,9 +63,15 @@ public static class LevelBuilder
         var points = SpawnPoints(terrain, design, sites, root);
         Visual("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
 
+        // Modelled in metres, the level stands at the world's scale; the heightfield collider, which takes no
+        // scale, gets the scaled heights on its own object.
+        float scale = WorldScale.PerMetre;
+        root.LocalScale = new Vector3(scale);
+        var world = terrain.Scaled(scale);
+        TerrainColliderOf(world);
         var mode = GameModeObject(design, points);
         var camera = MainCamera(design, points);
-        return new BuiltLevel(design, terrain, mode, points, camera);
+        return new BuiltLevel(design, world, mode, points, camera);
     }
 
     /// <summary>
@@ -105,7 +111,8 @@ public static class LevelBuilder
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.ExponentialSquared;
         RenderSettings.FogColor = sky.Haze;
-        RenderSettings.FogDensity = sky.HazeDensity;
+        // The haze is authored per metre of the model: per world unit it is as much thicker as the world is smaller.
+        RenderSettings.FogDensity = sky.HazeDensity / WorldScale.PerMetre;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quat.Euler(sky.SunEuler);
         var light = sun.AddComponent<Light>();
@@ -116,12 +123,15 @@ public static class LevelBuilder
 
     private static void Ground(LevelTerrain terrain, LevelDesign design, Transform root)
     {
-        var go = Visual("Terrain", terrain.BuildMesh(design.Palette, design.Seed), new Material(Shader.Default, Color.White) { Name = "Terrain" }, root);
-        // The collider's heightfield starts at its object's origin: a child placed at the square's corner.
+        Visual("Terrain", terrain.BuildMesh(design.Palette, design.Seed), new Material(Shader.Default, Color.White) { Name = "Terrain" }, root);
+    }
+
+    /// <summary>The ground's collider: its heightfield starts at its object's origin, placed at the square's corner.</summary>
+    private static void TerrainColliderOf(LevelTerrain world)
+    {
         var collider = new GameObject("TerrainCollider");
-        collider.Transform.SetParent(go.Transform, false);
-        collider.Transform.Position = terrain.Origin;
-        collider.AddComponent<TerrainCollider>().SetHeights(terrain.Heights, new Vector2(terrain.Cell, terrain.Cell));
+        collider.Transform.Position = world.Origin;
+        collider.AddComponent<TerrainCollider>().SetHeights(world.Heights, new Vector2(world.Cell, world.Cell));
     }
 
     private static void Water(LevelDesign design, Transform root)
@@ -293,11 +303,11 @@ public static class LevelBuilder
         go.AddComponent<TeamsSwitcher>();
         // The desktop keeps the pointer free: the battle's menus are clicked with it.
         go.AddComponent<LevelSettings>().LockCursor = false;
-        go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = design.BattleRadius;
+        go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = WorldScale.Of(design.BattleRadius);
         // The size settings that the flight code (altitudes) and the bots (patrol box) read.
         var sizes = go.AddComponent<SceneBehaviour>();
-        sizes.SceneSizes = design.SceneSizes;
-        sizes.SceneHeightError = design.SceneHeightError;
+        sizes.SceneSizes = WorldScale.Of(design.SceneSizes);
+        sizes.SceneHeightError = WorldScale.Of(design.SceneHeightError);
         go.AddComponent<Hud.BattleUiSpawner>();
         return mode;
     }
@@ -308,15 +318,15 @@ public static class LevelBuilder
         var first = points.FirstOrDefault(p => p._type == SpawnPointType.AIR);
         if (first != null)
         {
-            go.Transform.Position = first.Transform.Position + new Vector3(0, 40, 0);
+            go.Transform.Position = first.Transform.Position + WorldScale.Of(new Vector3(0, 40, 0));
             go.Transform.Rotation = first.Transform.Rotation * Quat.Euler(8, 0, 0);
         }
         var camera = go.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.BackgroundColor = design.Sky.Horizon;
         camera.FieldOfView = 40f;
-        camera.NearClipPlane = 0.5f;
-        camera.FarClipPlane = design.Size * 2.5f;
+        camera.NearClipPlane = 0.2f;
+        camera.FarClipPlane = WorldScale.Of(design.Size * 2.5f);
         var sky = go.AddComponent<Sky>();
         sky.ZenithColor = design.Sky.Zenith;
         sky.HorizonColor = design.Sky.Horizon;
