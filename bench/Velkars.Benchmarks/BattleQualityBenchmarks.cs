@@ -110,7 +110,7 @@ public static class BattleQualityBenchmarks
         public required LevelBuilder.BuiltLevel Level;
         public required Random Random;
         public readonly List<VehShip> Bots = new();
-        public int FramesInTerrain, BotWeaponDeaths, BotCrashDeaths;
+        public int FramesInTerrain, BotWeaponDeaths, BotCrashDeaths, BotKillsByPlayer;
         private readonly HashSet<VehShip> _counted = new();
 
         public void Dispose() => Host.Dispose();
@@ -128,6 +128,8 @@ public static class BattleQualityBenchmarks
                     continue;
                 if (!_counted.Add(bot))
                     continue;
+                if (bot.GetComponent<AritifitialInteligence>() is { _hitByLocalPlayer: true })
+                    BotKillsByPlayer++;
                 if (bot.GetComponent<DeathWitness>() is { Weapon: { } w } && w != VehShipCollision.KamikazeWeapon && w.Length > 0)
                     BotWeaponDeaths++;
                 else
@@ -244,17 +246,27 @@ public static class BattleQualityBenchmarks
         Autopilot.Fly(player);
         int deaths = 0;
         bool wasDead = false;
+        float diedAt = 0;
         float t0 = Time.Now;
         while (Time.Now - t0 < AutopilotSeconds)
         {
             world.KeepBots(player.Transform.Position);
             world.Step();
+            if (Trace && (int)((Time.Now - t0) / Frame) % TraceEvery == 0)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "auto t {0:F1} player {1} hp {2} v {3:F0} target {4} o {5} fire {6}/{7} | {8}", Time.Now - t0, player.Transform.Position, player._fireable!.health,
+                    player.currentSpeed, player.GetComponent<Autopilot>()!.Target?.Name, player._orient, player._controlFirePrimary, player._controlFireSecodary,
+                    string.Join(" ; ", world.Bots.Select(b => $"{b.Name} d {Vector3.Distance(b.Transform.Position, player.Transform.Position):F0} hp {b._fireable!.health}"))));
             bool dead = player.Vehicle_GetDeathStatus();
             if (dead && !wasDead)
+            {
                 deaths++;
+                diedAt = Time.Now;
+            }
             wasDead = dead;
+            if (dead && Time.Now - diedAt > 5f) // back in the air after a deathmatch's wait
+                player.Respawn_MP(start, Quat.Euler(0, 90, 0));
         }
-        return (world.BotWeaponDeaths, deaths, world.FramesInTerrain, world.BotWeaponDeaths, world.BotCrashDeaths);
+        return (world.BotKillsByPlayer, deaths, world.FramesInTerrain, world.BotWeaponDeaths, world.BotCrashDeaths);
     }
 
     // ---- missiles, flares and the lock ------------------------------------------------------------------------
@@ -268,6 +280,7 @@ public static class BattleQualityBenchmarks
             VehicleFactory.Loadout("item_f16", 1, VehicleContent.Cannons[0], 1, VehicleContent.Missiles[0], 1, "camo_grey", 1, null, 1),
             new Vector3(-900f, 200f, -1100f), Quaternion.Identity)!;
         shooter.Respawn_MP(shooter.Transform.Position, Quaternion.Identity);
+        shooter.GetComponent<AritifitialInteligence>()!._team = SurvivalContent.EnemyTeam; // a target for the lock
         world.Step();
         float range = shooter.Vehicle_GetSecondaryFireRange(1);
         if (range <= 0) range = WeaponContent.MissileSpeed * 8f;

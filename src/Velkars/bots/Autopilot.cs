@@ -61,7 +61,7 @@ public class Autopilot : Behaviour
             _nextProbe = now + AritifitialInteligence.UPDATE_TIME / 4f;
             _free = !VehShip.FindGround(Transform.Position, Transform.Position + Transform.Forward * ProbeDistance, out _);
         }
-        vehicle._controlMoveForward = 1;
+        vehicle._controlMoveForward = 0; // the normal cruise, not the bots' slow one
         vehicle._controlAbilityUse = AircraftAlertDetector.Of(vehicle).HasAlert();
         bool firePrimary = false, fireSecondary = false;
         float distance;

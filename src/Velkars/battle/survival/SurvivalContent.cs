@@ -72,9 +72,7 @@ public static class SurvivalContent
         bot.NAME = name;
         bot._team = EnemyTeam;
         bot._preset = preset;
-        // An attack lasts until its target is gone (a pursuit still breaks off when the target slips out of the
-        // sight), and a patrol leg counts as flown within a turn's width of its point.
-        bot._detectLongTimeAssigments = false;
+        // A patrol leg counts as flown within a turn's width of its point.
         bot._movementTargetReachRadius = PatrolReachRadius;
         var reward = go.AddComponent<KillReward>();
         reward._rewards = [CurrencyType.SOFT];
