@@ -5,6 +5,7 @@ using BenchmarkDotNet.Attributes;
 using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Survival;
+using Velkars.Common;
 using Velkars.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Velkars.App;
 using Velkars.Backend;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Services;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
 using Velkars.Engine.Platform;
@@ -83,21 +84,8 @@ public static class Program
                 BootScenes.InitializerType = typeof(PreloaderInitializerCopter);
             }
             BootScenes.Register();
-            EngineTestScene.Register();
-            UITestScene.Register();
-            UIControlsTestScene.Register();
-            IMGUITestScene.Register();
-            EffectsTestScene.Register();
-            Content.AircraftGalleryScene.Register();
-            Content.FlightTestScene.Register();
-            UI.UIFrameworkTestScene.Register();
-            UI.Widgets.WidgetGalleryScene.Register();
-            Content.WeaponsTestScene.Register();
-            Vehicles.Damage.DamageTestScene.Register();
             Content.Levels.LevelContent.Register();
-            Battle.Survival.SurvivalTestScene.Register();
-            Hud.HudTestScene.Register();
-            App.Bundles.BundleTestScene.Register();
+            DesktopDebugScenes.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));

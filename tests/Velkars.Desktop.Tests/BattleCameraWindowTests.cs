@@ -1,4 +1,5 @@
 using Velkars.Content;
+using Velkars.Debug.Scenes;
 using Velkars.Engine.Maths;
 using Xunit;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Maths;
 using Velkars.Services;
 using Velkars.UI;

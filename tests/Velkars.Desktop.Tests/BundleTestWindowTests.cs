@@ -1,4 +1,4 @@
-using S = Velkars.App.Bundles.BundleTestScene;
+using S = Velkars.Debug.Scenes.BundleTestScene;
 
 namespace Velkars.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velkars.Debug.Scenes;
 using Velkars.Engine.Maths;
 using Velkars.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Debug.Scenes;
 using Velkars.Engine.Maths;
 using Velkars.UI.Widgets;
 

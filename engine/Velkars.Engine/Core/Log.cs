@@ -65,15 +65,11 @@ public static class Log
             try { _sink(entry); }
             catch (Exception) { /* a broken sink must not take the caller down */ }
         }
-        var handlers = MessageLogged;
-        if (handlers == null)
-            return;
-        foreach (Action<LogMessage> handler in handlers.GetInvocationList())
-        {
-            try { handler(entry); }
-            catch (Exception) { /* a subscriber's fault is its own */ }
-        }
+        // A subscriber's fault is its own: logging it here would only call the same subscriber again.
+        Handlers.Raise(MessageLogged, entry, IgnoreSubscriberFault);
     }
+
+    private static readonly Action<Exception> IgnoreSubscriberFault = static _ => { };
 
     private static void DefaultSink(LogMessage m)
     {

@@ -258,12 +258,6 @@ public class AsyncOperation : YieldInstruction
         IsDone = true;
         Action<AsyncOperation>? handlers = _completed;
         _completed = null;
-        if (handlers == null)
-            return;
-        foreach (Action<AsyncOperation> h in handlers.GetInvocationList())
-        {
-            try { h(this); }
-            catch (Exception e) { Log.Exception(e); }
-        }
+        Handlers.Raise(handlers, this);
     }
 }

@@ -923,38 +923,11 @@ public sealed class RoomClient : IDisposable
         return true;
     }
 
-    private static void Raise(Action? handlers)
-    {
-        if (handlers == null)
-            return;
-        foreach (Action h in handlers.GetInvocationList())
-        {
-            try { h(); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-    }
+    private static void Raise(Action? handlers) => Handlers.Raise(handlers);
 
-    private static void Raise<T>(Action<T>? handlers, T arg)
-    {
-        if (handlers == null)
-            return;
-        foreach (Action<T> h in handlers.GetInvocationList())
-        {
-            try { h(arg); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-    }
+    private static void Raise<T>(Action<T>? handlers, T arg) => Handlers.Raise(handlers, arg);
 
-    private static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b)
-    {
-        if (handlers == null)
-            return;
-        foreach (Action<T1, T2> h in handlers.GetInvocationList())
-        {
-            try { h(a, b); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-    }
+    private static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b) => Handlers.Raise(handlers, a, b);
 }
 
 /// <summary>How view ids are laid out: actor n owns [n × 1000 + 1, n × 1000 + 999]; 1..999 belong to the room and scene.</summary>

@@ -38,14 +38,7 @@ public static class QualitySettings
             return;
         int previous = _level;
         _level = clamped;
-        var handlers = ActiveQualityLevelChanged;
-        if (handlers == null)
-            return;
-        foreach (Action<int, int> h in handlers.GetInvocationList())
-        {
-            try { h(previous, clamped); }
-            catch (Exception e) { Log.Exception(e); }
-        }
+        Handlers.Raise(ActiveQualityLevelChanged, previous, clamped);
     }
 
     /// <summary>Replaces the list of levels; the current level becomes the highest.</summary>

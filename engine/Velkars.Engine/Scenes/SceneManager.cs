@@ -257,13 +257,7 @@ public static class SceneManager
         {
             w.BuildingScene = savedBuilding;
         }
-        Action<Scene, LoadSceneMode>? loaded = w.SceneLoaded;
-        if (loaded != null)
-            foreach (Action<Scene, LoadSceneMode> h in loaded.GetInvocationList())
-            {
-                try { h(scene, mode); }
-                catch (Exception e) { Log.Exception(e); }
-            }
+        Handlers.Raise(w.SceneLoaded, scene, mode);
     }
 
     /// <summary>Runs Awake/OnEnable for everything created while activation was held.</summary>
@@ -287,13 +281,7 @@ public static class SceneManager
         scene.RootList.Clear();
         scene.IsLoaded = false;
         w.LoadedScenes.Remove(scene);
-        Action<Scene>? unloaded = w.SceneUnloaded;
-        if (unloaded != null)
-            foreach (Action<Scene> h in unloaded.GetInvocationList())
-            {
-                try { h(scene); }
-                catch (Exception e) { Log.Exception(e); }
-            }
+        Handlers.Raise(w.SceneUnloaded, scene);
         if (w.ActiveScene == scene && w.LoadedScenes.Count > 0 && raiseActiveChanged)
         {
             Scene next = w.LoadedScenes[0];
@@ -302,15 +290,6 @@ public static class SceneManager
         }
     }
 
-    private static void RaiseActiveChanged(World w, Scene old, Scene next)
-    {
-        Action<Scene, Scene>? changed = w.ActiveSceneChanged;
-        if (changed == null)
-            return;
-        foreach (Action<Scene, Scene> h in changed.GetInvocationList())
-        {
-            try { h(old, next); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-    }
+    private static void RaiseActiveChanged(World w, Scene old, Scene next) =>
+        Handlers.Raise(w.ActiveSceneChanged, old, next);
 }

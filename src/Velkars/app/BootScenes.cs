@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;

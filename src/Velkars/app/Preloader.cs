@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using Velkars.Battle;
+using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
 using Velkars.Services;
 using Velkars.Shared.App;
-using Velkars.Sync;
 using Velkars.Sync.Prefs;
 using Velkars.Sync.Storage.Legacy;
 using Velkars.UI;

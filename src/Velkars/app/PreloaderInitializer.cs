@@ -1,5 +1,6 @@
+using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Sync;
 using Velkars.Sync.Commands;
@@ -16,7 +17,7 @@ namespace Velkars.App;
 /// instantiated and <see cref="OnTaskQueueCompleted"/> is raised. A failed task stops start-up: the failure is
 /// logged and shown in a message box.
 /// </summary>
-public class PreloaderInitializer : Behaviour
+public class PreloaderInitializer : Behaviour, IStartupQueue
 {
     public const string StartupFailedCaption = "Start-up failed";
 
@@ -34,7 +35,7 @@ public class PreloaderInitializer : Behaviour
     public event Action OnTaskQueueCompleted = () => { };
 
     /// <summary>Raised with the task that failed and its error.</summary>
-    public event Action<Task, Exception> OnTaskQueueFailed = (_, _) => { };
+    public event Action<Common.Task, Exception> OnTaskQueueFailed = (_, _) => { };
 
     public TaskQueue TaskQueue => _taskQueue;
 
@@ -42,7 +43,7 @@ public class PreloaderInitializer : Behaviour
     public bool Completed { get; private set; }
 
     /// <summary>The ten start-up tasks in the order they run.</summary>
-    protected virtual IEnumerable<Task> CreateStartupTasks()
+    protected virtual IEnumerable<Common.Task> CreateStartupTasks()
     {
         yield return new TaskInitMessagePack();
         yield return new TaskInitDependencyInjection();
@@ -65,7 +66,7 @@ public class PreloaderInitializer : Behaviour
         // The input event system lives for the whole run, like the screens it serves.
         if (EventSystemTemplate != null && Velkars.Engine.UI.Events.EventSystem.Current == null)
             DontDestroyOnLoad(Instantiate(EventSystemTemplate));
-        foreach (Task task in CreateStartupTasks())
+        foreach (Common.Task task in CreateStartupTasks())
             _taskQueue.AddTask(task);
         _taskQueue.OnQueueComplete += QueueCompleted;
         _taskQueue.OnQueueFailed += QueueFailed;
@@ -100,7 +101,7 @@ public class PreloaderInitializer : Behaviour
         OnTaskQueueCompleted();
     }
 
-    private void QueueFailed(Task task, Exception error)
+    private void QueueFailed(Common.Task task, Exception error)
     {
         _taskQueue.OnQueueComplete -= QueueCompleted;
         _taskQueue.OnQueueFailed -= QueueFailed;

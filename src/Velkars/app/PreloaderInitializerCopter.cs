@@ -1,6 +1,7 @@
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
 using Velkars.Battle;
-using Velkars.Engine.Content;
+using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Progression;
@@ -11,21 +12,6 @@ using Velkars.UI;
 using Velkars.Vehicles;
 
 namespace Velkars.App;
-
-/// <summary>
-/// Process-wide values that differ between the jet and the helicopter edition and whose owning classes read them
-/// once they exist; the start-up of the helicopter edition sets them before anything else runs.
-/// </summary>
-public static class EditionDefaults
-{
-    /// <summary>The aircraft of the tutorial battle.</summary>
-    public static string TutorialPlane = "item_su37";
-    /// <summary>The template of the player's vehicle.</summary>
-    public static string PlayerTemplateName = "Falcon_plr";
-    public static bool CrossPromoActive = true;
-    /// <summary>The menu tutorial's item remapping (item id of the tutorial → item id of this edition).</summary>
-    public static Dictionary<string, string> MenuTutorialItemsRemapping = new();
-}
 
 /// <summary>The object templates an edition adds to every load of one scene.</summary>
 public sealed class TemplatesForScene

@@ -1,4 +1,5 @@
 using System.Collections;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
@@ -42,7 +43,7 @@ public sealed class EnginePermissionPlatform : IPermissionPlatform
 /// (always on the desktop); otherwise explains, asks, and after a refusal offers to retry or to open the
 /// application's settings, or to quit. It never fails.
 /// </summary>
-public sealed class TaskAskForPermissions : Task
+public sealed class TaskAskForPermissions : Common.Task
 {
     public const string Permission = RuntimePermissions.ExternalStorageWrite;
     private const string Trace = "TaskAskForPermissions: ";

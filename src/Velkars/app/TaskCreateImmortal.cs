@@ -1,3 +1,4 @@
+using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Shared.App;
@@ -9,7 +10,7 @@ namespace Velkars.App;
 /// new object carrying a new component of the class. The component is registered in the root container under its
 /// own class.
 /// </summary>
-public sealed class TaskCreateImmortal : Task
+public sealed class TaskCreateImmortal : Common.Task
 {
     public const string CannotFindSingleton = "Cannot find singleton: ";
 

@@ -1,11 +1,11 @@
 using Velkars.Battle;
 using Velkars.Chat;
+using Velkars.Common;
 using Velkars.Graphics;
 using Velkars.Hud;
 using Velkars.Menu;
 using Velkars.Progression;
 using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
@@ -26,7 +26,7 @@ namespace Velkars.App;
 /// that resolve the concrete service, and the player-state modules are factories that ask the current shared
 /// logic for the module on every resolution (null while no shared logic is registered).
 /// </summary>
-public sealed class TaskInitDependencyInjection : Task
+public sealed class TaskInitDependencyInjection : Common.Task
 {
     public const string PaymentProcessingTemplateName = "PaymentProcessing";
 

@@ -12,7 +12,7 @@ namespace Velkars.App;
 /// Start-up task 9: creates the early scene services by filling its dependency fields from the root container
 /// (a scene singleton is made by its first resolution).
 /// </summary>
-public sealed class TaskInitScene : Task
+public sealed class TaskInitScene : Common.Task
 {
     [Dependency] private CommandProcessorEventHandler? _commandProcessorEventHandler = null;
     [Dependency] private QnQualitySettingsManager? _qualitySettingsManager = null;

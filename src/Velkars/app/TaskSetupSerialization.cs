@@ -8,7 +8,7 @@ namespace Velkars.App;
 /// Start-up task 4: switches the process-wide serializer to JSON when the configuration asks for it; otherwise
 /// leaves it as it is (it never switches back to binary).
 /// </summary>
-public sealed class TaskSetupSerialization : Task
+public sealed class TaskSetupSerialization : Common.Task
 {
     [Dependency] private Config? _config = null;
 

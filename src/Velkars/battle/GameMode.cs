@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Shared.App;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;

@@ -115,7 +115,7 @@ public class Targetable : NetworkBehaviour
         }
         if (VehShip.GlobalPlayer is not { } local || !EngineObject.IsValid(local)) return;
         var from = local.Transform.Position + local.Transform.Forward * 15f;
-        VisibleForGlobalPlayer = Physics.Linecast(from, Transform.Position, out var hit, App.LayerMaskUtils.AllButWaterMask) &&
+        VisibleForGlobalPlayer = Physics.Linecast(from, Transform.Position, out var hit, Common.LayerMaskUtils.AllButWaterMask) &&
                                  hit.Collider?.GetComponentInParent<FireableObjects>() != null;
     }
 

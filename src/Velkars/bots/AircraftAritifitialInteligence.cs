@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Vehicles;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Leave;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Weapons;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;

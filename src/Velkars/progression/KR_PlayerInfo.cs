@@ -1,5 +1,5 @@
 using System.Globalization;
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Shared.App;

@@ -1,6 +1,8 @@
 using Velkars.App;
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
+using Velkars.Battle.Launcher;
 using Velkars.Battle;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Progression;
 using Velkars.Shared.SharedLogic.Design;

@@ -1,4 +1,6 @@
 using Velkars.App;
+using Velkars.Battle;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Engine.Platform;

@@ -1,6 +1,7 @@
 using Velkars.App;
 using Velkars.Battle;
 using Velkars.Chat;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Graphics;

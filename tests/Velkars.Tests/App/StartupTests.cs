@@ -1,4 +1,6 @@
 using Velkars.App;
+using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
@@ -15,7 +17,7 @@ using Velkars.Sync.Profile;
 using Velkars.Shared.App.Config;
 using Velkars.Sync.Logging;
 using Velkars.UI;
-using AppTask = Velkars.App.Task;
+using AppTask = Velkars.Common.Task;
 
 namespace Velkars.Tests.App;
 

@@ -1,4 +1,5 @@
 using Velkars.App;
+using Velkars.Common;
 
 namespace Velkars.Tests.App;
 

@@ -1,6 +1,7 @@
 using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Content.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Core;

@@ -108,7 +108,7 @@ public class LevelSceneTests : BattleWorld
     public void Bots_patrol_the_middle_of_the_level_at_a_flying_height_above_its_ground(string name)
     {
         var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
-        var sizes = EngineObject.FindObjectOfType<Velkars.App.SceneBehaviour>();
+        var sizes = EngineObject.FindObjectOfType<Velkars.Common.SceneBehaviour>();
         Assert.NotNull(sizes);
         Assert.Equal(0f, sizes.GetSceneHeightError()); // the sea is at world height 0: altitudes are world heights
         var bot = new GameObject("bot").AddComponent<Bots.RecordingBot>();
@@ -151,7 +151,7 @@ public class LevelSceneTests : BattleWorld
         var names = LevelSystem.DefaultLevels.Select(l => l._levelName).ToList();
         Assert.Contains(LevelContent.Coast, names);
         Assert.Contains(LevelContent.Islands, names);
-        Assert.Contains(Velkars.App.Utilities.TrainingLevelName, names);
+        Assert.Contains(Velkars.Common.Utilities.TrainingLevelName, names);
         // Each level brings its map from above: sea along the rim, land somewhere inside.
         foreach (var level in LevelSystem.DefaultLevels)
         {
@@ -163,7 +163,7 @@ public class LevelSceneTests : BattleWorld
                 map.GetPixel(k % map.Width, k / map.Width) is var p && p.G > p.B + 20 && p.G > p.R);
         }
         var catalogue = LevelSystem.GetOrCreate();
-        Assert.Equal(Velkars.App.Utilities.TrainingLevelName, catalogue.GetRandomLevelByCategoy(RoundType.TUTORIAL)?._levelName);
+        Assert.Equal(Velkars.Common.Utilities.TrainingLevelName, catalogue.GetRandomLevelByCategoy(RoundType.TUTORIAL)?._levelName);
         Assert.False(catalogue.HasLevelFor(RoundType.HQ_RAID));
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velkars.App;
 using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Content.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Core;

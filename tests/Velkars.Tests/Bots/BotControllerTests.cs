@@ -3,6 +3,7 @@ using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Leave;
 using Velkars.Bots;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Tests.Vehicles;

@@ -1,4 +1,5 @@
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Progression;

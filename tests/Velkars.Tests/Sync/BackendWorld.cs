@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velkars.App;
 using Velkars.Backend;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App.Config;

@@ -330,7 +330,7 @@ public sealed class CommandProcessorTests : CommandWorld
     public void Nothing_is_written_in_a_battle_scene_and_the_switcher_allows_sync_again_in_a_menu()
     {
         SceneManager.Register("SyncTestBattle", _ => { });
-        SceneManager.Register(Velkars.App.Utilities.MainMenuLevelName, _ => { });
+        SceneManager.Register(Velkars.Common.Utilities.MainMenuLevelName, _ => { });
         SceneManager.LoadScene("SyncTestBattle");
         StartEngine();
         var switcher = Spawn<CommandProcessorSyncSwitcher>();
@@ -342,7 +342,7 @@ public sealed class CommandProcessorTests : CommandWorld
         Host.Frames(12, 0.25f);
         Assert.Empty(Rows);
 
-        SceneManager.LoadScene(Velkars.App.Utilities.MainMenuLevelName);
+        SceneManager.LoadScene(Velkars.Common.Utilities.MainMenuLevelName);
         Host.Frames(5, 0.25f);
         Assert.True(Processor.SyncAllowed);
         Assert.Equal(3, Rows.Count);

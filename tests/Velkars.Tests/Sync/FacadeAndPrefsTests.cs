@@ -1,5 +1,6 @@
 using System.Reflection;
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.Records;

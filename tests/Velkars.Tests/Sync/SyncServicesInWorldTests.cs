@@ -75,7 +75,7 @@ public sealed class SyncServicesInWorldTests : ClientWorld
         Assert.Same(first, Root.Resolve<IStorage>());
         Assert.True(File.Exists(_data.File(SQLiteStorage.DefaultFileName)));
         GameObject holder = GameObject.Find(StorageInitializer.HolderName)!;
-        Assert.NotNull(holder.GetComponent<Velkars.App.DisposableHandler>());
+        Assert.NotNull(holder.GetComponent<Velkars.Common.DisposableHandler>());
         first.UserProfile = [1];
 
         EngineObject.DestroyImmediate(holder);

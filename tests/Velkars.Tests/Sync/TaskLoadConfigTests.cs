@@ -1,5 +1,6 @@
 using System.Text;
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Tests.Platform;
 using Velkars.Shared.App.Config;

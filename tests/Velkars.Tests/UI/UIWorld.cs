@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;

@@ -1,5 +1,6 @@
 using Velkars.App;
 using Velkars.Battle;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Services;
 using Xunit;

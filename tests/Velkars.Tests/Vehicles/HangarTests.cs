@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Menu;
 using Velkars.Vehicles;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkars.App;
 using Velkars.Battle;
+using Velkars.Common;
 using Velkars.Content;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Velkars.App;
 using Velkars.Battle.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Audio;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Velkars.App;
 using Velkars.Battle.Session;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Services;
 using Velkars.Vehicles.Respawn;

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Velkars.App;
+using Velkars.Battle.Launcher;
 using Velkars.Battle.Teams;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;

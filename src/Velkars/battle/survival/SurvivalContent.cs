@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle.Leave;
 using Velkars.Bots;
 using Velkars.Content;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Levels;
 using Velkars.Battle.Teams;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Levels;
+using Velkars.Common;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;

@@ -39,7 +39,7 @@ public sealed record LevelDesign
     /// <summary>The battle area's radius around the world origin (its ceiling is half of it); beyond it vehicles are warned and then destroyed.</summary>
     public float BattleRadius { get; init; } = 4800f;
 
-    /// <summary>The box around the world origin where bots patrol (x, height range, z); see <see cref="App.SceneBehaviour"/>.</summary>
+    /// <summary>The box around the world origin where bots patrol (x, height range, z); see <see cref="Common.SceneBehaviour"/>.</summary>
     public Vector3 SceneSizes { get; init; } = new(4800f, 1600f, 4800f);
 
     /// <summary>Added to world heights to give altitudes: the sea lies at world height 0, so none.</summary>

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Shared.App;
 

@@ -1,5 +1,4 @@
-using Velkars.App;
-using Velkars.Engine.Core;
+using Velkars.Common;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;

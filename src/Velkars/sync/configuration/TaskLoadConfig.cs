@@ -1,4 +1,4 @@
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
@@ -12,7 +12,7 @@ namespace Velkars.Sync.Configuration;
 /// changes <see cref="Config.AuthKey"/>); anything else keeps the configuration as it was. Never fails:
 /// start-up always goes on. Debug builds and the editor complete at once without fetching.
 /// </summary>
-public sealed class TaskLoadConfig : Velkars.App.Task
+public sealed class TaskLoadConfig : Velkars.Common.Task
 {
     public const string LoadFailedText = "Can't load config from server - using default";
     public const string MergeFailedText = "Unable to merge config. Using default.";

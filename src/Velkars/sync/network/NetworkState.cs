@@ -281,7 +281,7 @@ public class InternetReachabilityInit : Behaviour
         }
         else
         {
-            Velkars.App.ContainerExtensions.RegisterSceneSingleton<InternetReachabilityBackendTcpPing>(container, persistent: true);
+            Velkars.Common.ContainerExtensions.RegisterSceneSingleton<InternetReachabilityBackendTcpPing>(container, persistent: true);
             container.RegisterCustom<IInternetReachability>(() => container.Resolve<InternetReachabilityBackendTcpPing>()!);
         }
     }

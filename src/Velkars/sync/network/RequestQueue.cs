@@ -1,4 +1,4 @@
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
@@ -438,14 +438,8 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
     }
 
     // Each handler runs on its own: one that throws is logged and the others, and the queue, go on.
-    private static void Each<T>(T? handlers, Action<T> call) where T : Delegate
-    {
-        if (handlers == null)
-            return;
-        foreach (Delegate d in handlers.GetInvocationList())
-        {
-            try { call((T)d); }
-            catch (Exception e) { Log.Error("RequestQueue: an event handler failed: " + e); }
-        }
-    }
+    private static void Each<T>(T? handlers, Action<T> call) where T : Delegate =>
+        Handlers.RaiseEach(handlers, call, HandlerFailed);
+
+    private static readonly Action<Exception> HandlerFailed = e => Log.Error("RequestQueue: an event handler failed: " + e);
 }

@@ -1,5 +1,5 @@
 using System.Collections;
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
@@ -26,7 +26,7 @@ namespace Velkars.Sync.Profile;
 /// chosen profile, registers it as <see cref="SharedLogicCore"/> and <see cref="ISharedLogic"/> and completes 0.1 s
 /// later. Two failed attempts of the pending "InitRequest" fall back to the device. It never fails.
 /// </summary>
-public sealed class TaskInitUserProfile : Velkars.App.Task
+public sealed class TaskInitUserProfile : Velkars.Common.Task
 {
     public const string Tag = "SaveSystem";
     public const string InitMethod = "InitRequest";

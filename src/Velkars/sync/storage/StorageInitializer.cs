@@ -8,7 +8,7 @@ namespace Velkars.Sync.Storage;
 
 /// <summary>
 /// Registers and opens the save storage. The storage is created on the first resolution of <see cref="IStorage"/>,
-/// once per run, and hangs on a persistent object "IStorage" whose <see cref="Velkars.App.DisposableHandler"/> closes the
+/// once per run, and hangs on a persistent object "IStorage" whose <see cref="Velkars.Common.DisposableHandler"/> closes the
 /// database when the object is destroyed at the end of the run. A storage that cannot be opened is not kept:
 /// the next resolution tries again.
 /// </summary>
@@ -67,7 +67,7 @@ public static class StorageInitializer
         _cached = storage;
         var holder = new GameObject(HolderName);
         EngineObject.DontDestroyOnLoad(holder);
-        holder.AddComponent<Velkars.App.DisposableHandler>().Content = new ReleaseOnDispose(storage);
+        holder.AddComponent<Velkars.Common.DisposableHandler>().Content = new ReleaseOnDispose(storage);
         return storage;
     }
 

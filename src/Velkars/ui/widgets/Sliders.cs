@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;

@@ -127,7 +127,7 @@ public class ShipChassing : Behaviour
 
     protected override void Update()
     {
-        if (!_chassing && App.Utilities.IsMainMenu())
+        if (!_chassing && Common.Utilities.IsMainMenu())
             SetStateFast(true);
     }
 

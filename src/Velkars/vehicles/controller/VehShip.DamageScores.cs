@@ -1,6 +1,5 @@
-using Velkars.App;
 using Velkars.Battle;
-using Velkars.Engine.Core;
+using Velkars.Common;
 using Velkars.Engine.Networking;
 using Velkars.Progression;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Bots;
+using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;

@@ -1,4 +1,4 @@
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 
 namespace Velkars.Weapons.Effects;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
@@ -11,7 +11,6 @@ using Velkars.Shared.App;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
 using Velkars.Weapons.Effects;
-using Velkars.Weapons.Targeting;
 
 namespace Velkars.Weapons.Projectiles;
 

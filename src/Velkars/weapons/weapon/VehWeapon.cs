@@ -381,7 +381,7 @@ public partial class VehWeapon : Behaviour
         WeapBullet? bullet = null;
         if (_weapBullet != null && _weapBullet.id.Length > 0)
         {
-            var pooled = App.ObjectsPoolsManager.instance?.bullets.Get(_weapBullet.id);
+            var pooled = Common.ObjectsPoolsManager.instance?.bullets.Get(_weapBullet.id);
             if (pooled != null && pooled.GetComponent<WeapBullet>() is { } b)
             {
                 pooled.Transform.SetPositionAndRotation(firePoint.Position, firePoint.Rotation);

@@ -1,4 +1,5 @@
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;

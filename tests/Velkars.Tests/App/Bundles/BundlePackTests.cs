@@ -1,5 +1,6 @@
 using Velkars.App;
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
+using Velkars.Common;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Tests.App;

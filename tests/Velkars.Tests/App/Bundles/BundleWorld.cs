@@ -1,5 +1,6 @@
 using System.Text;
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Tests.Platform;

@@ -1,4 +1,6 @@
-using Velkars.App.Bundles;
+using Velkars.Common.Bundles;
+using Velkars.Common;
+using Velkars.Debug.Scenes;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Rendering;

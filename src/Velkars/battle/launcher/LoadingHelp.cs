@@ -1,0 +1,90 @@
+using System.Collections;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Shared.App;
+using Velkars.UI;
+
+namespace Velkars.Battle.Launcher;
+
+/// <summary>A help panel of the loading view: finds its text when it wakes and shows its help each time it is enabled.</summary>
+public abstract class LoadingHelpBase : Behaviour
+{
+    protected Text? _text;
+
+    protected override void Awake() => GetLinks();
+
+    protected override void OnEnable() => ShowHelp();
+
+    public virtual void GetLinks() => _text = GameObject.GetComponent<Text>();
+
+    public abstract void ShowHelp();
+
+    /// <summary>Shows the localised text of a term.</summary>
+    protected void ShowTerm(string term)
+    {
+        if (_text == null)
+            return;
+        ILocalization? localization = ContainerHolder.Container.Resolve<ILocalization>();
+        _text.Value = localization?.Get(term) ?? term;
+    }
+
+    protected void ShowRandomTerm(IReadOnlyList<string>? terms)
+    {
+        if (terms == null || terms.Count == 0)
+            return;
+        ShowTerm(terms[Random.Shared.Next(terms.Count)]);
+    }
+}
+
+/// <summary>One tip drawn at random from its terms (battles).</summary>
+public class LoadingBattleHelp : LoadingHelpBase
+{
+    public string[] _localizationKeys = Array.Empty<string>();
+
+    public override void ShowHelp() => ShowRandomTerm(_localizationKeys);
+}
+
+/// <summary>One tip drawn at random from the raid's loading terms.</summary>
+public class LoadingRaidHelp : LoadingHelpBase
+{
+    public override void ShowHelp() => ShowRandomTerm(HQRaidMenuData.instance?.loadingHelpKeys);
+}
+
+/// <summary>The menu's tips: shuffled each time the panel is enabled, then shown one after another every few seconds; the last one stays.</summary>
+public class LoadingMenuHelp : LoadingHelpBase
+{
+    public const string NoTipTerm = "...";
+
+    public float _delayToShowTip = 3f;
+    public List<string> _localizationKeys = new();
+
+    private string? _currentKey;
+
+    public string? CurrentKey
+    {
+        get => _currentKey;
+        set
+        {
+            _currentKey = value;
+            ShowHelp();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _localizationKeys.Shuffle();
+        StartRoutine(ShowTips());
+    }
+
+    public override void ShowHelp() => ShowTerm(_currentKey ?? NoTipTerm);
+
+    private IEnumerator ShowTips()
+    {
+        foreach (string key in _localizationKeys.ToList())
+        {
+            CurrentKey = key;
+            yield return new WaitForSeconds(_delayToShowTip);
+        }
+    }
+}

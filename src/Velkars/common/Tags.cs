@@ -1,0 +1,170 @@
+using Velkars.Engine.Core;
+
+namespace Velkars.Common;
+
+/// <summary>Free-form text tags of a scene object, beside the engine's single built-in tag.</summary>
+/// <remarks>Objects made in code may set <see cref="Tags"/> after the component woke: the registry follows the change.</remarks>
+public class Tag : Behaviour
+{
+    private string[] _tags = Array.Empty<string>();
+    [NonSerialized] private bool _registered;
+
+    public string[] Tags
+    {
+        get => _tags;
+        set
+        {
+            if (_registered)
+                TagRegistry.RemoveObject(this);
+            _tags = value ?? Array.Empty<string>();
+            if (_registered)
+                TagRegistry.AddObject(this);
+        }
+    }
+
+    protected override void Awake()
+    {
+        _registered = true;
+        TagRegistry.AddObject(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        TagRegistry.RemoveObject(this);
+        _registered = false;
+    }
+}
+
+/// <summary>
+/// The process-wide index of <see cref="Tag"/> components by tag text. A tag's set keeps the order in which its
+/// components were added; emptied sets stay. Main thread only.
+/// </summary>
+public static class TagRegistry
+{
+    private static readonly Dictionary<string, OrderedSet<Tag>> _registry = new();
+
+    public static void AddObject(Tag tag)
+    {
+        foreach (string text in tag.Tags)
+        {
+            if (text == null)
+                continue;
+            if (!_registry.TryGetValue(text, out OrderedSet<Tag>? set))
+            {
+                set = new OrderedSet<Tag>();
+                _registry[text] = set;
+            }
+            set.Add(tag);
+        }
+    }
+
+    public static void RemoveObject(Tag tag)
+    {
+        foreach (string text in tag.Tags)
+        {
+            if (text != null && _registry.TryGetValue(text, out OrderedSet<Tag>? set))
+                set.Remove(tag);
+        }
+    }
+
+    /// <summary>The scene object of the first component with the tag, or null (logged).</summary>
+    public static GameObject? GetObjectByTag(string tag)
+    {
+        if (!_registry.TryGetValue(tag, out OrderedSet<Tag>? set) || set.Count == 0)
+        {
+            Log.Warning(string.Format("Object with custom tag: {0} not found", tag));
+            return null;
+        }
+        return set.First.GameObject;
+    }
+
+    /// <summary>The component of type <typeparamref name="T"/> on the first object with the tag, or null (logged).</summary>
+    public static T? GetObjectByTag<T>(string tag) where T : class
+    {
+        if (!_registry.TryGetValue(tag, out OrderedSet<Tag>? set))
+        {
+            Log.Warning("Can't find object with custom tag = " + tag);
+            return null;
+        }
+        if (set.Count == 0)
+        {
+            Log.Warning(string.Format("Object with custom tag: {0} not found", tag));
+            return null;
+        }
+        return set.First.GetComponent<T>();
+    }
+
+    /// <summary>The live set of components with the tag, or null (logged) when the tag was never registered.</summary>
+    public static IReadOnlyCollection<Tag>? GetObjectsByTag(string tag)
+    {
+        if (!_registry.TryGetValue(tag, out OrderedSet<Tag>? set))
+        {
+            Log.Warning(string.Format("Objects with custom tag: {0} not found", tag));
+            return null;
+        }
+        return set;
+    }
+
+    /// <summary>A set that keeps insertion order and ignores repeated additions.</summary>
+    private sealed class OrderedSet<T> : IReadOnlyCollection<T> where T : class
+    {
+        private readonly List<T> _items = new();
+        private readonly HashSet<T> _members = new(ReferenceEqualityComparer.Instance);
+
+        public int Count => _items.Count;
+        public T First => _items[0];
+
+        public void Add(T item)
+        {
+            if (_members.Add(item))
+                _items.Add(item);
+        }
+
+        public void Remove(T item)
+        {
+            if (_members.Remove(item))
+                _items.Remove(item);
+        }
+
+        public IEnumerator<T> GetEnumerator() => _items.GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}
+
+/// <summary>Layer tests and recursive layer changes.</summary>
+public static class LayerUtils
+{
+    /// <summary>Whether bit (layer modulo 32) of the mask is set.</summary>
+    public static bool IsIntersect(int mask, int layer) => (mask & (1 << (layer & 31))) != 0;
+
+    /// <summary>Sets the layer of the object and then, depth first, of everything below it.</summary>
+    public static void ChangeLayersRecursively(GameObject gameObject, int layer) =>
+        ChangeLayersRecursively(gameObject.Transform, layer);
+
+    /// <summary>As the numeric form, with the layer named in the engine's layer table.</summary>
+    public static void ChangeLayersRecursively(GameObject gameObject, string layerName) =>
+        ChangeLayersRecursively(gameObject.Transform, LayerMask.NameToLayer(layerName));
+
+    public static void ChangeLayersRecursively(Transform transform, string layerName) =>
+        ChangeLayersRecursively(transform, LayerMask.NameToLayer(layerName));
+
+    public static void ChangeLayersRecursively(Transform transform, int layer)
+    {
+        transform.GameObject.Layer = layer;
+        for (int i = 0; i < transform.ChildCount; i++)
+            ChangeLayersRecursively(transform.GetChild(i), layer);
+    }
+}
+
+/// <summary>The water layer masks used by line tests, computed on first read and kept for the run.</summary>
+public static class LayerMaskUtils
+{
+    private static LayerMask? _waterMask;
+    private static LayerMask? _allButWaterLayerMask;
+
+    /// <summary>The layers "Water" and "WaterNoReflection".</summary>
+    public static LayerMask WaterMask => _waterMask ??= LayerMask.GetMask("Water", "WaterNoReflection");
+
+    /// <summary>Every layer but those of <see cref="WaterMask"/>.</summary>
+    public static LayerMask AllButWaterMask => _allButWaterLayerMask ??= ~WaterMask.Value;
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Velkars.Content.Models;
+using Velkars.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Scenes;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Vehicles;
+
+namespace Velkars.Debug.Scenes;
+
+/// <summary>
+/// "AircraftGallery": every aircraft of the built-in definitions in a row on the ground, each built from a
+/// loadout record with its own camouflage, seen from above and behind. Positions and colours are public so
+/// window tests can find the aircraft on a screenshot.
+/// </summary>
+public static class AircraftGalleryScene
+{
+    public const string Name = "AircraftGallery";
+
+    public static readonly Color SkyColor = new(0.55f, 0.7f, 0.9f);
+    public static readonly Color GroundColor = new(0.16f, 0.3f, 0.16f);
+    public static readonly Vector3 CameraPosition = new(0, 66, -44);
+    public static readonly Vector3 CameraEuler = new(55, 0, 0);
+    public const float FieldOfView = 38f;
+    public const float AircraftHeight = 3f;
+
+    /// <summary>The aircraft in the row, left to right: airframe id, camouflage id and where it stands.</summary>
+    public static readonly (string Plane, string Camo, Vector3 Position)[] Row =
+    [
+        ("item_f16", "camo_grey", new Vector3(-24, AircraftHeight, 2)),
+        ("item_mig29", "camo_desert", new Vector3(0, AircraftHeight, 2)),
+        ("item_su27", "camo_tiger", new Vector3(25, AircraftHeight, 2)),
+    ];
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        VehicleContent.Register();
+
+        RenderSettings.Reset();
+        RenderSettings.AmbientLight = new Color(0.45f, 0.46f, 0.5f);
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quat.Euler(60, -20, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        light.Intensity = 0.8f;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.EulerAngles = CameraEuler;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = SkyColor;
+        camera.FieldOfView = FieldOfView;
+
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.1f, 0);
+        ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(400, 0.2f, 400));
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, GroundColor) { Name = "Ground" };
+
+        foreach (var (plane, camo, position) in Row)
+        {
+            var record = VehicleFactory.Loadout(plane, 1, "cannon_m61", 1, "missile_aim9", 1, camo, 1, "flare_basic", 1);
+            var vehicle = VehicleFactory.Spawn(VehicleFactory.PlayerTemplate, record, position, Quaternion.Identity);
+            if (vehicle == null) continue;
+            vehicle.isHangar = true;
+            vehicle.GameObject.AddComponent<GalleryStand>();
+        }
+    }
+
+    /// <summary>Shows a gallery aircraft once it exists: respawned in place, gear down.</summary>
+    public sealed class GalleryStand : Behaviour
+    {
+        protected override void Start()
+        {
+            var vehicle = GetComponent<VehShip>();
+            if (vehicle == null) return;
+            vehicle.Respawn(false);
+            vehicle._ship?.Chassing?.SetStateFast(true);
+        }
+    }
+
+    /// <summary>Half the length and span of an aircraft model, for finding it on screen.</summary>
+    public static Vector3 HalfSize(string plane) =>
+        AircraftModels.Find(plane) is { } s ? new Vector3(s.Span / 2f, 2f, s.Length / 2f) : Vector3.One;
+}

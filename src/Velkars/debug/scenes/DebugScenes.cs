@@ -1,0 +1,21 @@
+namespace Velkars.Debug.Scenes;
+
+/// <summary>
+/// The client's visual test and gallery scenes, each started by name with <c>--scene</c>. Register a new one here;
+/// the desktop program registers this list with its engine scenes.
+/// </summary>
+public static class DebugScenes
+{
+    public static void Register()
+    {
+        AircraftGalleryScene.Register();
+        FlightTestScene.Register();
+        UIFrameworkTestScene.Register();
+        WidgetGalleryScene.Register();
+        WeaponsTestScene.Register();
+        DamageTestScene.Register();
+        SurvivalTestScene.Register();
+        HudTestScene.Register();
+        BundleTestScene.Register();
+    }
+}

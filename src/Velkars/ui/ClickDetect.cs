@@ -1,0 +1,25 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.Engine.Audio;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+
+namespace Velkars.UI;
+
+/// <summary>Raises its events on pointer down, click and pointer up.</summary>
+public class ClickDetect : Behaviour, IPointerDownHandler, IPointerClickHandler, IPointerUpHandler
+{
+    public UIEvent _click = new();
+    public UIEvent _pointerDown = new();
+    public UIEvent _pointerUp = new();
+
+    public virtual void OnPointerDown(PointerEventData eventData) => _pointerDown.Invoke();
+
+    public virtual void OnPointerClick(PointerEventData eventData) => _click.Invoke();
+
+    public virtual void OnPointerUp(PointerEventData eventData) => _pointerUp.Invoke();
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Animation;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Events;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.UI.Widgets;
+
+/// <summary>Pulses its canvas group's alpha as |sin(game time × speed)|; the alpha it had comes back when it stops.</summary>
+public class AlphaPulse : Behaviour
+{
+    public CanvasGroup? _canvasGroup;
+    public float _defaultAlpha = 1;
+    public float _speed = 1;
+
+    protected override void Awake()
+    {
+        _canvasGroup ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        _defaultAlpha = _canvasGroup.Alpha;
+    }
+
+    public void Initialize(float speed) => _speed = speed;
+
+    public void Remove() => Destroy(this);
+
+    protected override void LateUpdate()
+    {
+        if (_canvasGroup != null)
+            _canvasGroup.Alpha = UIEasing.Pulse(Time.Now, _speed);
+    }
+
+    protected override void OnDisable() => Restore();
+
+    protected override void OnDestroy() => Restore();
+
+    private void Restore()
+    {
+        if (_canvasGroup != null)
+            _canvasGroup.Alpha = _defaultAlpha;
+    }
+}
