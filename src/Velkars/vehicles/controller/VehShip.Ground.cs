@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velkars.App;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
