@@ -103,6 +103,7 @@ public static class VehicleContent
         // A diverted missile's aim point lands this far off its plane: well beyond its fuse and blast radius.
         trap.maxDistance = 80f;
         trap._spawnOffset = WorldScale.Of(trap._spawnOffset);
+        trap.EffectScale = 0.35f;
         return go;
     }
 
@@ -147,11 +148,13 @@ public static class VehicleContent
         vehicle.Frontal = Child("Frontal", WorldScale.Of(new Vector3(0, 0, 60)));
         vehicle.SpecFrontal = Child("SpecFrontal", WorldScale.Of(new Vector3(0, 0, 120))).Transform;
         vehicle.KillRoot = Child("KillRoot", WorldScale.Of(new Vector3(0, 4, -18)));
+        // The chase views sit about two airframe lengths behind and above (the rig's lag adds a little more with
+        // speed); the cockpit view is at the canopy.
         vehicle._cameraViewObject =
         [
-            Child("CameraView0", WorldScale.Of(new Vector3(0, 3, -16))).Transform,
+            Child("CameraView0", new Vector3(0, 1.3f, -8.5f)).Transform,
             Child("CameraView1", WorldScale.Of(new Vector3(0, 1.2f, 4))).Transform,
-            Child("CameraView2", WorldScale.Of(new Vector3(0, 6, -28))).Transform,
+            Child("CameraView2", new Vector3(0, 2.4f, -14)).Transform,
         ];
         if (bot)
         {
