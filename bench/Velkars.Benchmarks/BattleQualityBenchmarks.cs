@@ -111,6 +111,7 @@ public static class BattleQualityBenchmarks
         public required Random Random;
         public readonly List<VehShip> Bots = new();
         public int FramesInTerrain, BotWeaponDeaths, BotCrashDeaths, BotKillsByPlayer;
+        public float DamageByPlayer;
         private readonly HashSet<VehShip> _counted = new();
 
         public void Dispose() => Host.Dispose();
@@ -122,20 +123,20 @@ public static class BattleQualityBenchmarks
             foreach (var v in VehShip.AllPlayers)
                 if (v != null && EngineObject.IsValid(v) && !v.Vehicle_GetDeathStatus() && InsideGround(v.Transform.Position))
                     FramesInTerrain++;
-            foreach (var bot in Bots)
-            {
-                if (!EngineObject.IsValid(bot) || !bot.Vehicle_GetDeathStatus() && bot._fireable is { health: > 0 })
-                    continue;
-                if (!_counted.Add(bot))
-                    continue;
-                if (bot.GetComponent<AritifitialInteligence>() is { _hitByLocalPlayer: true })
-                    BotKillsByPlayer++;
-                if (bot.GetComponent<DeathWitness>() is { Weapon: { } w } && w != VehShipCollision.KamikazeWeapon && w.Length > 0)
-                    BotWeaponDeaths++;
-                else
-                    BotCrashDeaths++;
-            }
             Bots.RemoveAll(b => !EngineObject.IsValid(b) || _counted.Contains(b));
+        }
+
+        /// <summary>A bot's death, told by its witness as it happens (the bot's object goes at the end of the frame).</summary>
+        public void Died(VehShip bot, string weaponName)
+        {
+            if (!_counted.Add(bot))
+                return;
+            if (bot.GetComponent<AritifitialInteligence>() is { _hitByLocalPlayer: true })
+                BotKillsByPlayer++;
+            if (weaponName.Length > 0 && weaponName != VehShipCollision.KamikazeWeapon)
+                BotWeaponDeaths++;
+            else
+                BotCrashDeaths++;
         }
 
         private bool InsideGround(Vector3 p)
@@ -161,7 +162,11 @@ public static class BattleQualityBenchmarks
                 at.Y = MathF.Max(0f, Level.Terrain.MaxHeightAround(at.X, at.Z, 80f)) + 120f + (float)Random.NextDouble() * 80f;
                 var facing = Quat.LookRotation(new Vector3(around.X - at.X, 0, around.Z - at.Z));
                 var bot = VehicleFactory.Spawn(enemy.Template, enemy.Loadout!, at, facing)!;
-                bot.GameObject.AddComponent<DeathWitness>();
+                bot.GameObject.AddComponent<DeathWitness>().World = this;
+                bot.OnDamageReceived += (damager, dmg, _) =>
+                {
+                    if (damager != null && damager.GetComponent<VehShip>() is { _isGlobalPlayer: true }) DamageByPlayer += dmg;
+                };
                 bot.Respawn_MP(at, facing);
                 Bots.Add(bot);
             }
@@ -171,8 +176,12 @@ public static class BattleQualityBenchmarks
     /// <summary>Notes the weapon of the hit that killed its plane.</summary>
     private sealed class DeathWitness : Behaviour
     {
-        public string? Weapon;
-        public void Death(string weaponName) => Weapon ??= weaponName;
+        public World? World;
+        public void Death(string weaponName)
+        {
+            if (GetComponent<VehShip>() is { } bot)
+                World?.Died(bot, weaponName);
+        }
     }
 
     private static World Build(int seed, RoundType mode)
@@ -244,7 +253,8 @@ public static class BattleQualityBenchmarks
         var start = new Vector3(-500f, 150f, 0f);
         var player = SpawnPlayer(world, start, Quat.Euler(0, 90, 0));
         Autopilot.Fly(player);
-        int deaths = 0;
+        int deaths = 0, firing = 0, shots = 0;
+        float lastHeat = 0;
         bool wasDead = false;
         float diedAt = 0;
         float t0 = Time.Now;
@@ -254,8 +264,11 @@ public static class BattleQualityBenchmarks
             world.Step();
             if (Trace && (int)((Time.Now - t0) / Frame) % TraceEvery == 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "auto t {0:F1} player {1} hp {2} v {3:F0} target {4} o {5} fire {6}/{7} | {8}", Time.Now - t0, player.Transform.Position, player._fireable!.health,
-                    player.currentSpeed, player.GetComponent<Autopilot>()!.Target?.Name, player._orient, player._controlFirePrimary, player._controlFireSecodary,
+                    player.currentSpeed, player.GetComponent<Autopilot>()!.Target?.Name + " heat " + player._primaryWeapons[0]?._overheat + " use " + player._primaryWeapons[0]?._overheatUse + " reload " + player._primaryWeapons[0]?._reloadTimeMax, player._orient, player._controlFirePrimary, player._controlFireSecodary,
                     string.Join(" ; ", world.Bots.Select(b => $"{b.Name} d {Vector3.Distance(b.Transform.Position, player.Transform.Position):F0} hp {b._fireable!.health}"))));
+            if (player._controlFirePrimary) firing++;
+            if (player._primaryWeapons[0] is { } gun && gun._overheat > lastHeat) shots++;
+            lastHeat = player._primaryWeapons[0]?._overheat ?? 0;
             bool dead = player.Vehicle_GetDeathStatus();
             if (dead && !wasDead)
             {
@@ -266,6 +279,8 @@ public static class BattleQualityBenchmarks
             if (dead && Time.Now - diedAt > 5f) // back in the air after a deathmatch's wait
                 player.Respawn_MP(start, Quat.Euler(0, 90, 0));
         }
+        if (Trace)
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "autopilot firing {0:F0} s of {1} s, {3} shots, damage dealt {2:F0}", firing * Frame, AutopilotSeconds, world.DamageByPlayer, shots));
         return (world.BotKillsByPlayer, deaths, world.FramesInTerrain, world.BotWeaponDeaths, world.BotCrashDeaths);
     }
 

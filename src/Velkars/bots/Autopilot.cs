@@ -76,7 +76,8 @@ public class Autopilot : Behaviour
             angles = Utilities.GetAngleToTarget(Transform, lead);
             if (MathF.Abs(angles.X) + MathF.Abs(angles.Y) < AircraftAritifitialInteligence.SightCone)
             {
-                firePrimary = distance < vehicle.Vehicle_GetPrimaryFireRange(1);
+                // The trigger comes off while the gun is overheated, so it cools down.
+                firePrimary = distance < vehicle.Vehicle_GetPrimaryFireRange(1) && !Overheated(vehicle);
                 fireSecondary = distance < vehicle.Vehicle_GetSecondaryFireRange(1) * 0.6f;
             }
         }
@@ -94,6 +95,9 @@ public class Autopilot : Behaviour
         vehicle._controlOrientX = d.OrientX;
         vehicle._controlOrientY = d.OrientY;
     }
+
+    private static bool Overheated(VehShip vehicle) =>
+        vehicle._primaryWeapons.Length > 0 && vehicle._primaryWeapons[0] is { } gun && gun.GetWeaponOverheatState();
 
     private static float ShellSpeed(VehShip vehicle)
     {

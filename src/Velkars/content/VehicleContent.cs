@@ -115,7 +115,7 @@ public static class VehicleContent
         body.IsKinematic = true;
         body.UseGravity = false;
         var own = root.AddComponent<BoxCollider>();
-        own.Size = WorldScale.Of(new Vector3(8, 2.5f, 15));
+        own.Size = WorldScale.Of(new Vector3(10, 4, 15)); // wings, fins and fuselage
         root.AddComponent<NetworkView>();
         var fireable = root.AddComponent<FireableObjects>();
         root.AddComponent<Hud.Markers.WorldMarker>();

@@ -115,9 +115,9 @@ public static class WeaponContent
         var go = new GameObject("Shell");
         var bullet = go.AddComponent<WeapBullet>();
         bullet._id = "Shell";
-        bullet._bulletSpeed = 160f;
-        bullet._timeToLive = 2.5f;
-        bullet._lauchSpear = 0.6f;
+        bullet._bulletSpeed = 320f;
+        bullet._timeToLive = 1.25f;
+        bullet._lauchSpear = 0.3f;
         // Shells fired at the sight target lead it by its speed, so a steady aim from behind or the side hits.
         bullet._forvardShoot = true;
         bullet._BulletEndEffect = Templates.Load(SparksTemplate);
