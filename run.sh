@@ -3,10 +3,10 @@
 set -eu
 cd "$(dirname "$0")"
 dotnet build src/Velkars.Desktop/Velkars.Desktop.csproj -c Debug -nologo -v:q -clp:NoSummary >/dev/null
-# --online: the game starts the loopback backend and room server itself; they must be built too.
+# --online: the game starts the loopback backend, room server and chat server itself; they must be built too.
 for arg in "$@"; do
   if [ "$arg" = "--online" ]; then
-    for tool in Velkars.Backend Velkars.RoomServer; do
+    for tool in Velkars.Backend Velkars.RoomServer Velkars.ChatServer; do
       dotnet build "tools/$tool/$tool.csproj" -c Debug -nologo -v:q -clp:NoSummary >/dev/null
     done
   fi

@@ -5,15 +5,17 @@ using Velkars.Shared.App.Config;
 namespace Velkars.Desktop;
 
 /// <summary>
-/// The loopback backend and room server for an <c>--online</c> run: starts both built tools as child processes
+/// The loopback backend, room server and chat server for an <c>--online</c> run: starts the built tools as child processes
 /// on free 127.0.0.1 ports, waits for the address each prints, and points this run's configuration at them
-/// through <see cref="ConfigLoader.BackendUrlVariable"/> and <see cref="ConfigLoader.RoomServerVariable"/>
-/// (this process's environment only; no file is written). Their output is relayed to the console. Disposing stops both.
+/// through <see cref="ConfigLoader.BackendUrlVariable"/>, <see cref="ConfigLoader.RoomServerVariable"/> and
+/// <see cref="ConfigLoader.ChatServerVariable"/> (this process's environment only; no file is written). Their output
+/// is relayed to the console. Disposing stops them all.
 /// </summary>
 public sealed partial class OnlineStandIns : IDisposable
 {
     public const string BackendDll = "Velkars.Backend.dll";
     public const string RoomServerDll = "Velkars.RoomServer.dll";
+    public const string ChatServerDll = "Velkars.ChatServer.dll";
     /// <summary>A folder holding both tools' builds, used instead of searching the source tree.</summary>
     public const string ToolsFolderVariable = "VELKARS_TOOLS_DIR";
 
@@ -26,7 +28,9 @@ public sealed partial class OnlineStandIns : IDisposable
 
     public string RoomServer { get; private set; } = "";
 
-    /// <summary>Starts both stand-ins; throws <see cref="InvalidOperationException"/> with a message for the player.</summary>
+    public string ChatServer { get; private set; } = "";
+
+    /// <summary>Starts the stand-ins; throws <see cref="InvalidOperationException"/> with a message for the player.</summary>
     /// <param name="contentFolder">The game's shipped configuration folder (the backend reads the same signing key).</param>
     /// <param name="dataFolder">The game's data folder, whose configuration overrides apply to the backend too.</param>
     public static OnlineStandIns Start(string contentFolder, string dataFolder)
@@ -39,6 +43,8 @@ public sealed partial class OnlineStandIns : IDisposable
             standIns.BackendUrl = backend.Groups[1].Value;
             Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0"]);
             standIns.RoomServer = room.Groups[1].Value + ":" + room.Groups[2].Value;
+            Match chat = standIns.Launch(FindTool(ChatServerDll), RoomAddress(), ["--port", "0"]);
+            standIns.ChatServer = chat.Groups[1].Value + ":" + chat.Groups[2].Value;
         }
         catch
         {
@@ -47,7 +53,8 @@ public sealed partial class OnlineStandIns : IDisposable
         }
         Environment.SetEnvironmentVariable(ConfigLoader.BackendUrlVariable, standIns.BackendUrl);
         Environment.SetEnvironmentVariable(ConfigLoader.RoomServerVariable, standIns.RoomServer);
-        Console.WriteLine($"Online run: backend {standIns.BackendUrl}, room server {standIns.RoomServer}");
+        Environment.SetEnvironmentVariable(ConfigLoader.ChatServerVariable, standIns.ChatServer);
+        Console.WriteLine($"Online run: backend {standIns.BackendUrl}, room server {standIns.RoomServer}, chat server {standIns.ChatServer}");
         return standIns;
     }
 
@@ -136,7 +143,7 @@ public sealed partial class OnlineStandIns : IDisposable
         return path != null && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
     }
 
-    /// <summary>Stops both stand-ins (closing the room server's input, then ending any that still run).</summary>
+    /// <summary>Stops the stand-ins (closing their input, then ending any that still run).</summary>
     public void Dispose()
     {
         foreach (var process in _processes)

@@ -7,6 +7,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
+using Velkars.Sync.Logging;
 
 namespace Velkars.Desktop;
 
@@ -77,6 +78,7 @@ public static class Program
         StartScene = BootScenes.FirstSceneName,
         Setup = loop =>
         {
+            EngineLogAppender.Install();
             if (o.IsCopterEdition)
             {
                 // Before the scenes are registered, so the training scene and loading view take the edition's names.

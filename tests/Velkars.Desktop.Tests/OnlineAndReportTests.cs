@@ -40,6 +40,7 @@ public class OnlineAndReportTests
         // A run set to some other backend must still use the stand-ins this run starts.
         psi.Environment.Remove(ConfigLoader.BackendUrlVariable);
         psi.Environment.Remove(ConfigLoader.RoomServerVariable);
+        psi.Environment.Remove(ConfigLoader.ChatServerVariable);
         using var process = Process.Start(psi)!;
         var output = new StringBuilder();
         var reached = new ManualResetEventSlim();
@@ -73,8 +74,9 @@ public class OnlineAndReportTests
         process.WaitForExit();
         string text = output.ToString();
         Assert.True(process.ExitCode == 0, text);
-        var started = Regex.Match(text, @"Online run: backend http://127\.0\.0\.1:(\d+), room server 127\.0\.0\.1:(\d+)");
+        var started = Regex.Match(text, @"Online run: backend http://127\.0\.0\.1:(\d+), room server 127\.0\.0\.1:(\d+), chat server 127\.0\.0\.1:(\d+)");
         Assert.True(started.Success, text);
+        Assert.Contains("Chat server for this run: 127.0.0.1:" + started.Groups[3].Value, text);
         Assert.Contains("Backend for this run: http://127.0.0.1:" + started.Groups[1].Value, text);
         Assert.True((int)JObject.Parse(File.ReadAllText(report))["frames"]! > 0);
         // Both stand-ins ended with the game: the backend's port no longer accepts connections.
@@ -122,7 +124,10 @@ public class ServerOverrideTests
         {
             [ConfigLoader.BackendUrlVariable] = "http://127.0.0.1:4321/",
             [ConfigLoader.RoomServerVariable] = "127.0.0.1:6543",
+            [ConfigLoader.ChatServerVariable] = "127.0.0.1:7654",
         }, errors);
+        Assert.True(config.TryGetChatServer(out string chatHost, out int chatPort));
+        Assert.Equal(("127.0.0.1", 7654), (chatHost, chatPort));
         Assert.Equal("http://127.0.0.1:4321", config.DynamicURL);
         Assert.Equal("http://127.0.0.1:4321/iap", config.IapValidatorUrl);
         Assert.Equal("http://127.0.0.1:4321/config/", config.ConfigOverrideBaseURL);
@@ -137,6 +142,8 @@ public class ServerOverrideTests
     [InlineData(ConfigLoader.BackendUrlVariable, "not a url")]
     [InlineData(ConfigLoader.RoomServerVariable, "127.0.0.1")]
     [InlineData(ConfigLoader.RoomServerVariable, "127.0.0.1:99999")]
+    [InlineData(ConfigLoader.ChatServerVariable, "127.0.0.1:0")]
+    [InlineData(ConfigLoader.ChatServerVariable, "127.0.0.1:")]
     public void A_malformed_address_is_logged_and_changes_nothing(string variable, string value)
     {
         var errors = new List<string>();
@@ -145,6 +152,7 @@ public class ServerOverrideTests
         Assert.Equal(defaults.DynamicURL, config.DynamicURL);
         Assert.True(config.UseLocalState);
         Assert.Equal(defaults.SessionServers.Select(s => (s.Uri, s.Port)), config.SessionServers.Select(s => (s.Uri, s.Port)));
+        Assert.Equal(defaults.ChatServerUri, config.ChatServerUri);
         Assert.Contains(errors, e => e.StartsWith(variable, StringComparison.Ordinal));
     }
 }

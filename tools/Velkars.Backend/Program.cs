@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
 
 namespace Velkars.Backend;
@@ -45,6 +46,8 @@ public static class Program
             }
         }
 
+        // The shared logic's lines (refused records, module errors) join the stand-in's own output.
+        SharedLog.SetSink(static e => Console.WriteLine("Backend: " + e.Text));
         var loader = new ConfigLoader(content, data) { LogError = Console.Error.WriteLine };
         VelkarsConfig config = loader.Load<VelkarsConfig>();
         if (port == null)

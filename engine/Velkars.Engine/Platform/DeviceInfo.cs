@@ -208,9 +208,7 @@ public static class DeviceIdentity
         try
         {
             Directory.CreateDirectory(dataFolder);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, id);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllText(path, id);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

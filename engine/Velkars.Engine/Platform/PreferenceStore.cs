@@ -218,25 +218,16 @@ public sealed class PreferenceStore
         }
 
         // The file is written outside the value lock, so readers and writers are not held up by the disk.
-        string temp = FilePath + ".tmp";
         try
         {
             string? folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = new UTF8Encoding(false).GetBytes(text);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.WriteAllText(FilePath, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Preferences: cannot save " + FilePath + ": " + e.Message);
-            try { File.Delete(temp); }
-            catch (Exception) { /* nothing more to do */ }
             return false;
         }
 

@@ -1,12 +1,11 @@
+using Velkars.Shared.App;
+
 namespace Velkars.Shared.Records;
 
-/// <summary>
-/// Where the records layer reports refused outside data. Velkars.Shared knows no engine: the client subscribes
-/// and forwards to its own log.
-/// </summary>
+/// <summary>Where the records layer reports refused outside data: the shared log port, as errors.</summary>
 public static class RecordLog
 {
-    public static event Action<string>? ErrorLogged;
+    public const string Source = "Records";
 
-    internal static void Error(string message) => ErrorLogged?.Invoke(message);
+    internal static void Error(string message) => SharedLog.Error(Source, message);
 }

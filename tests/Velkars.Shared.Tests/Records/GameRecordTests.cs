@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.Records.Commands;
@@ -234,18 +235,10 @@ public class LoadoutReceiveTests
     public void A_malformed_loadout_is_refused_and_logged(string name, byte[]? bytes)
     {
         using var _ = Serializer.Use(new BinaryMessagePackSerializer());
-        var logged = new List<string>();
-        void Collect(string m) => logged.Add(m);
-        RecordLog.ErrorLogged += Collect;
-        try
-        {
-            Assert.False(VehShipInstantiationData.TryRead(bytes, out var data), name);
-            Assert.Null(data);
-        }
-        finally
-        {
-            RecordLog.ErrorLogged -= Collect;
-        }
-        Assert.Contains(logged, m => m.StartsWith("Refused a vehicle loadout"));
+        using var log = new SharedLogCapture();
+        Assert.False(VehShipInstantiationData.TryRead(bytes, out var data), name);
+        Assert.Null(data);
+        Assert.Contains(log.Of(SharedLogLevel.Error),
+            e => e.Source == RecordLog.Source && e.Message.StartsWith("Refused a vehicle loadout", StringComparison.Ordinal));
     }
 }

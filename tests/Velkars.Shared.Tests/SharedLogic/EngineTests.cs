@@ -1,4 +1,5 @@
 using System.Reflection;
+using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Engine;
@@ -186,34 +187,17 @@ public class EngineCommandTests
     public void ResponseExceptionPassesUnwrappedWithOneErrorLine()
     {
         var engine = NewEngine();
-        var lines = new List<(string Level, string Message, Exception? Error)>();
-        void Collect(string level, string message, Exception? error) => lines.Add((level, message, error));
-        SharedLogicUtils<FixtureDefs>.Logger.MessageLogged += Collect;
-        try
-        {
-            var e = Assert.Throws<ResponseException>(() => engine.Process<object>(engine.Next(new AlphaModule_Refuse { message = "no" })));
-            Assert.Equal(ResponseCode.SERVER_EXCEPTION, e.ResponseCode);
-            var line = Assert.Single(lines);
-            Assert.Equal(("Error", ""), (line.Level, line.Message));
-            Assert.Same(e, line.Error);
-            Assert.Equal("ISharedLogic", SharedLogicUtils<FixtureDefs>.Logger.Name);
-        }
-        finally
-        {
-            SharedLogicUtils<FixtureDefs>.Logger.MessageLogged -= Collect;
-        }
+        using var log = new SharedLogCapture();
+        var e = Assert.Throws<ResponseException>(() => engine.Process<object>(engine.Next(new AlphaModule_Refuse { message = "no" })));
+        Assert.Equal(ResponseCode.SERVER_EXCEPTION, e.ResponseCode);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal((SharedLogLevel.Error, "ISharedLogic", ""), (line.Level, line.Source, line.Message));
+        Assert.Same(e, line.Exception);
+        Assert.Equal("ISharedLogic", SharedLogicUtils<FixtureDefs>.Logger.Name);
         // Other failures are not logged by the dispatch.
-        lines.Clear();
-        SharedLogicUtils<FixtureDefs>.Logger.MessageLogged += Collect;
-        try
-        {
-            Assert.Throws<TargetInvocationException>(() => engine.Process<object>(engine.Next(new AlphaModule_Fail())));
-            Assert.Empty(lines);
-        }
-        finally
-        {
-            SharedLogicUtils<FixtureDefs>.Logger.MessageLogged -= Collect;
-        }
+        log.Clear();
+        Assert.Throws<TargetInvocationException>(() => engine.Process<object>(engine.Next(new AlphaModule_Fail())));
+        Assert.Empty(log.Entries);
     }
 
     [Fact]

@@ -80,6 +80,8 @@ public class StartupTests : ClientWorld
     [Fact]
     public void A_returning_player_runs_the_ten_tasks_in_order_and_reaches_the_menu_behind_the_loading_bar()
     {
+        // Nothing points the shared library's log anywhere until the start-up does.
+        SharedLog.SetSink(null);
         PlayerPrefs.SetInt(AgreementPopup.AgreedKey, 1);
         // A player of an older version: the device preferences hold the progress, which the start-up imports.
         PlayerPrefs.SetInt(Preloader.TrainingCompletedKey, 1);
@@ -108,6 +110,11 @@ public class StartupTests : ClientWorld
         Assert.Equal(0, KR_PlayerInfo.instance.playerLevel);
         Assert.Equal(0, Utilities.GetPlayerLevel());
         Assert.Empty(Errors);
+
+        // From now on a record the shared library refuses reaches the engine log.
+        Assert.True(SharedLog.HasSink);
+        Assert.False(VehShipInstantiationData.TryRead([0xC1, 0x00, 0x13], out _));
+        Assert.Contains(Errors, e => e.StartsWith(RecordLog.Source + ": Refused a vehicle loadout from the network: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -146,6 +146,7 @@ public class SharedConfig
 /// <summary>The game's configuration: chat, matchmaking, shop and advert settings on top of <see cref="Config"/>.</summary>
 public class VelkarsConfig : Config
 {
+    /// <summary>The chat server as "host[:port]" (see <see cref="TryGetChatServer"/>).</summary>
     public string ChatServerUri = "127.0.0.1:5190";
     /// <summary>Switches the in-game events off.</summary>
     public bool ForceDisableIngameEvent;
@@ -155,6 +156,56 @@ public class VelkarsConfig : Config
     /// <summary>Application key of the advert mediation service (the local ad stand-in ignores it).</summary>
     public string AdMediationKey = "0a1b2c3d";
     public bool DontUseSeparateRoomForNewbies;
+
+    /// <summary>
+    /// The host and port of <see cref="ChatServerUri"/>: "host", "host:port", "[v6 address]" or
+    /// "[v6 address]:port"; the port is <see cref="Velkars.Shared.Chat.Consts.ChatPort"/> when none is given.
+    /// False for an empty address or a port that is not 1–65535.
+    /// </summary>
+    public bool TryGetChatServer(out string host, out int port) => TryParseHostPort(ChatServerUri, out host, out port);
+
+    /// <summary>Reads "host[:port]" (see <see cref="TryGetChatServer"/>).</summary>
+    public static bool TryParseHostPort(string? address, out string host, out int port)
+    {
+        host = "";
+        port = Velkars.Shared.Chat.Consts.ChatPort;
+        string text = (address ?? "").Trim();
+        string? portText = null;
+        if (text.StartsWith('['))
+        {
+            int close = text.IndexOf(']');
+            if (close < 0)
+                return false;
+            host = text[1..close];
+            string rest = text[(close + 1)..];
+            if (rest.Length > 0)
+            {
+                if (rest[0] != ':')
+                    return false;
+                portText = rest[1..];
+            }
+        }
+        else
+        {
+            int colon = text.IndexOf(':');
+            if (colon >= 0 && text.IndexOf(':', colon + 1) < 0)
+            {
+                host = text[..colon];
+                portText = text[(colon + 1)..];
+            }
+            else
+                host = text;
+        }
+        if (host.Length == 0)
+            return false;
+        if (portText != null && !(int.TryParse(portText, System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out port) && port is > 0 and <= 65535))
+        {
+            port = Velkars.Shared.Chat.Consts.ChatPort;
+            return false;
+        }
+        return true;
+    }
 }
 
 /// <summary>Mode switch read by the battle's connection monitor; nothing in the game sets it to OFFLINE.</summary>

@@ -6,7 +6,7 @@ namespace Velkars.Shared.App.Config;
 /// Builds the configuration from its layers, in order: the constructor defaults; the shipped
 /// "VelkarsConfig.json" in the content folder; a file of that name in the data folder; the environment
 /// (<see cref="AuthKeyVariable"/> replaces <see cref="Config.AuthKey"/>; <see cref="BackendUrlVariable"/> and
-/// <see cref="RoomServerVariable"/> point one run at other servers without touching any file). The shared versions come from
+/// <see cref="RoomServerVariable"/> and <see cref="ChatServerVariable"/> point one run at other servers without touching any file). The shared versions come from
 /// "sharedConfig.json" in the content folder, with the data folder's file of that name applied over it.
 /// A file that is missing is skipped; one that cannot be read is logged and leaves the values it would have
 /// changed as they were. Used by the client and by the backend stand-in, so both read the same key.
@@ -22,6 +22,8 @@ public sealed class ConfigLoader
     public const string BackendUrlVariable = "VELKARS_BACKEND_URL";
     /// <summary>A room server "HOST:PORT" for this run: every entry of <see cref="Config.SessionServers"/> points at it.</summary>
     public const string RoomServerVariable = "VELKARS_ROOM_SERVER";
+    /// <summary>A chat server "HOST:PORT" for this run: sets <see cref="VelkarsConfig.ChatServerUri"/>.</summary>
+    public const string ChatServerVariable = "VELKARS_CHAT_SERVER";
     public const string SharedConfigMissing = "sharedConfig.json not found in resources folder!";
 
     /// <param name="contentFolder">The folder of the shipped data files.</param>
@@ -97,6 +99,17 @@ public sealed class ConfigLoader
             }
             else
                 LogError(RoomServerVariable + " is not HOST:PORT: " + room);
+        }
+        string? chat = Environment(ChatServerVariable);
+        if (!string.IsNullOrEmpty(chat) && config is VelkarsConfig velkars)
+        {
+            if (VelkarsConfig.TryParseHostPort(chat, out _, out _))
+            {
+                velkars.ChatServerUri = chat.Trim();
+                LogInfo("Chat server for this run: " + velkars.ChatServerUri);
+            }
+            else
+                LogError(ChatServerVariable + " is not HOST[:PORT]: " + chat);
         }
     }
 

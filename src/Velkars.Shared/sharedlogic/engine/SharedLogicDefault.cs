@@ -28,14 +28,17 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller whe
     public SharedLogicDefault(UserProfile state, TDef defs, ISerializer serializer)
     {
         _container = new Container();
-        OnLogMessage = static _ => { };
+        OnLogMessage = static message => SharedLog.Info(LogSource, message);
         _state = state ?? throw new ArgumentNullException(nameof(state));
         Defs = defs;
         Serializer = serializer ?? throw new ArgumentNullException(nameof(serializer));
         InitDependencyInjection(_state.ModulesDict, defs);
     }
 
-    /// <summary>Receives every line passed to <see cref="Log"/>; starts as a single no-op handler.</summary>
+    /// <summary>The source of the engine's lines on the shared log port.</summary>
+    public const string LogSource = "SharedLogic";
+
+    /// <summary>Receives every line passed to <see cref="Log"/>; starts as a writer to the shared log port (info).</summary>
     public Action<string> OnLogMessage { get; set; }
 
     public TDef Defs { get; set; }

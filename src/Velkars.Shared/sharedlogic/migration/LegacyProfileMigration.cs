@@ -146,10 +146,6 @@ public static class LegacyProfileMigration
         }
     }
 
-    // The engine's own log has no writer while the engine is being built, so the record log gets the line too.
-    private static void Report(SharedLogicCore engine, string message)
-    {
-        engine.Log(message);
-        RecordLog.Error(message);
-    }
+    // A refused legacy value is an error of outside data: it goes to the shared log port once, as an error.
+    private static void Report(SharedLogicCore engine, string message) => RecordLog.Error(message);
 }

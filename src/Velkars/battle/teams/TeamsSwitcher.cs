@@ -1,5 +1,5 @@
+using Newtonsoft.Json;
 using System.Collections;
-using System.Text.Json;
 using Velkars.Shared.App;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
@@ -22,8 +22,6 @@ public class TeamsSwitcher : Behaviour
     public const string BalanceCancelledMessage = "<color=cyan>Auto team balance cancelled</color>";
     /// <summary>Deathmatch assignment values are drawn from 0 to this value minus 1.</summary>
     public const int DeathmatchTeamValues = 65000;
-
-    private static readonly JsonSerializerOptions IndentedJson = new() { WriteIndented = true };
 
     private RoomClient? _client;
     private RoomClient? _subscribed;
@@ -333,9 +331,9 @@ public class TeamsSwitcher : Behaviour
             return "{}";
         try
         {
-            return JsonSerializer.Serialize(room.CustomProperties, IndentedJson);
+            return JsonConvert.SerializeObject(room.CustomProperties, Formatting.Indented);
         }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             return "(not shown: " + e.Message + ")";
         }

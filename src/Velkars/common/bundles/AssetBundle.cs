@@ -1,7 +1,7 @@
+using Newtonsoft.Json;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 
@@ -226,7 +226,7 @@ public sealed class BundleManifest
         bundles = files.ToDictionary(f => f.Key, f => new Entry { size = f.Value.Length, sha256 = Sha256(f.Value) }),
     };
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonConvert.SerializeObject(this);
 
     /// <summary>The manifest of a JSON text, or null with the reason.</summary>
     public static BundleManifest? TryParse(string json, out string? error)
@@ -234,7 +234,7 @@ public sealed class BundleManifest
         error = null;
         try
         {
-            var manifest = JsonSerializer.Deserialize<BundleManifest>(json);
+            var manifest = JsonConvert.DeserializeObject<BundleManifest>(json);
             if (manifest?.bundles == null)
             {
                 error = "the manifest lists no bundles";

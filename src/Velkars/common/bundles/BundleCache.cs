@@ -168,12 +168,7 @@ public static class BundleCache
         }
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteAtomically(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
 
     private static Task<(BundleManifest?, string?)> ManifestFor(string manifestUrl)
     {

@@ -66,9 +66,7 @@ public sealed class DefinitionsUpdater
     {
         ArgumentNullException.ThrowIfNull(data);
         byte[] bytes = MessagePackSerializer.Serialize(data, MessagePackSetup.Options);
-        string temp = Path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, Path, overwrite: true);
+        AtomicFile.WriteAllBytes(Path, bytes);
     }
 
     /// <summary>The file's record, or null when there is no file; a file that is not a record throws.</summary>

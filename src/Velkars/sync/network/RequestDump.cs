@@ -40,9 +40,7 @@ public static class RequestDump
             }
             if (total > MaxBytes)
                 bodies.Clear();
-            string temp = path + ".tmp";
-            File.WriteAllBytes(temp, MessagePackSerializer.Serialize(record, MessagePackSetup.Options));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, MessagePackSerializer.Serialize(record, MessagePackSetup.Options));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

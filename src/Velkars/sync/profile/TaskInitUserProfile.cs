@@ -426,7 +426,6 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public void MakeSharedLogic(UserProfile state)
     {
         _sharedLogic = new SharedLogicCore(state, _defs!);
-        _sharedLogic.OnLogMessage += Log.Info;
         if (_requestQueue != null && _requestQueue.PlayerId != Guid.Empty)
             _sharedLogic.PlayerId = _requestQueue.PlayerId;
         Container root = ContainerHolder.Container;

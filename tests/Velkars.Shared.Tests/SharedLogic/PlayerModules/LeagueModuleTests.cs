@@ -1,3 +1,4 @@
+using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.Records.Commands;
@@ -159,17 +160,9 @@ public class LeagueModuleTests
     public void LibraryClaimWithoutChestWarns()
     {
         var g = LeagueGame();
-        var warnings = new List<string>();
-        void Capture(string level, string message, Exception? _) { if (level == "Warning") warnings.Add(message); }
-        LeaguesModule.Logger.MessageLogged += Capture;
-        try
-        {
-            Assert.Null(g.Run<PirateBoxResult?, LeaguesModule_ClaimRewards>(new LeaguesModule_ClaimRewards { seasonEndInfo = Season(9, 1, 99) }));
-        }
-        finally
-        {
-            LeaguesModule.Logger.MessageLogged -= Capture;
-        }
+        using var log = new SharedLogCapture();
+        Assert.Null(g.Run<PirateBoxResult?, LeaguesModule_ClaimRewards>(new LeaguesModule_ClaimRewards { seasonEndInfo = Season(9, 1, 99) }));
+        var warnings = log.Of(SharedLogLevel.Warning).Where(e => e.Source == LeaguesModule.Logger.Name).Select(e => e.Message);
         Assert.Contains(warnings, w => w.StartsWith("No reward for season info: {", StringComparison.Ordinal) && w.Contains("\"Season\":9"));
         Assert.True(g.M<LeaguesModule>().IsClaimed(9));
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Engine;
@@ -118,17 +119,12 @@ public class LegacyMigrationTests
         legacy.Ints["PremiumLastReward"] = 2;
         legacy.Strings["currentUpgrade"] = "{not json";
         legacy.Ints["Currency.HARD"] = 7;
-        var errors = new List<string>();
-        RecordLog.ErrorLogged += errors.Add;
-        Game g;
-        try
-        {
-            g = Migrated(legacy);
-        }
-        finally
-        {
-            RecordLog.ErrorLogged -= errors.Add;
-        }
+        using var log = new SharedLogCapture();
+        Game g = Migrated(legacy);
+        var errors = log.Of(SharedLogLevel.Error).Select(e => e.Message).ToList();
+        // Each refused value is reported once, as an error.
+        Assert.Equal(errors.Count, errors.Distinct().Count());
+        Assert.DoesNotContain(log.Of(SharedLogLevel.Info), e => e.Message.Contains("yesterday-ish", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("yesterday-ish") && e.Contains("LastRewardTime"));
         Assert.Contains(errors, e => e.Contains("running upgrade"));
         var tracks = g.M<VelkarsCompositeDailyRewardsModule>().Modules;

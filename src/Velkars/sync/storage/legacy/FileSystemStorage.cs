@@ -195,18 +195,15 @@ public sealed class FileSystemStorage : IStorage
             byte[] bytes = value ?? [];
             // The new profile goes to a temporary file that replaces the old one in one rename; the checksum is
             // stored only after that, so a failed write leaves the old profile and its matching checksum.
-            string temp = SavePath + ".tmp";
             try
             {
                 if (File.Exists(SavePath))
                     File.Copy(SavePath, SavePathBak, true);
-                File.WriteAllBytes(temp, bytes);
-                File.Move(temp, SavePath, true);
+                AtomicFile.WriteAllBytes(SavePath, bytes);
             }
             catch (Exception e)
             {
                 _log.LogWarning("Error writing save: " + e.Message);
-                try { TryDeleteFile(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
                 return;
             }
             _playerPrefs.SetInt(SaveCrcKey, unchecked((int)Crc32.HashToUInt32(bytes)));

@@ -7,7 +7,7 @@ using Velkars.Engine.Tests.Platform;
 using Velkars.Shared.App.Config;
 using Velkars.Tests.App;
 
-namespace Velkars.Tests.App.Bundles;
+namespace Velkars.Tests.Common.Bundles;
 
 /// <summary>
 /// A bundle host on 127.0.0.1 serving packs and their manifest from memory, a temporary cache folder and a client

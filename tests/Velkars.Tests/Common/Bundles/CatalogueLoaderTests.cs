@@ -7,7 +7,7 @@ using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Tests.App;
 
-namespace Velkars.Tests.App.Bundles;
+namespace Velkars.Tests.Common.Bundles;
 
 public sealed class CatalogueLoaderTests : BundleWorld
 {

@@ -5,7 +5,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Shared.App;
 
-namespace Velkars.Tests.App.Bundles;
+namespace Velkars.Tests.Common.Bundles;
 
 public sealed class BundleManagerTests : BundleWorld
 {

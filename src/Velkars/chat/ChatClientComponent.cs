@@ -1,0 +1,241 @@
+using System.Collections;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Shared.App;
+using Velkars.Shared.Chat;
+using Velkars.Sync.Network;
+
+namespace Velkars.Chat;
+
+/// <summary>
+/// The scene component through which the menu screens use the chat. It owns one <see cref="ChatPeerClient"/>,
+/// steps it every frame, runs the player's channel texts through the profanity filter before they leave, and
+/// re-raises every event of the peer on the main thread through a locked queue drained in its frame step. It
+/// disconnects when the application pauses and reconnects when it resumes or regains focus.
+/// </summary>
+[RequireComponent(typeof(InternetReachabilityInit))]
+public class ChatClientComponent : Behaviour
+{
+    private const string LogPrefix = "ChatClientComponent: ";
+
+    // Each copy of the component (a template clone) has its own peer and queue.
+    [NonSerialized] private IInternetReachability? _internetReachability;
+    [Dependency] private IBadWordFilter? _badWordFilter = null;
+    [NonSerialized] private readonly ChatPeerClient _chat = new();
+    [NonSerialized] private readonly List<Action> _actions = new();
+
+    /// <summary>Keep the connection while the application is paused (scene data).</summary>
+    public bool _dontDisconnectOnPause;
+    /// <summary>Ask for a channel's user list whenever the server says it changed (scene data).</summary>
+    public bool _updateChannelList;
+    /// <summary>Deliver a channel's history as one event instead of replaying it (scene data).</summary>
+    public bool _historyAsEvents;
+
+    public event Action OnConnected = delegate { };
+    public event Action<string?> OnJoinChannel = delegate { };
+    public event Action<string?> OnLeaveChannel = delegate { };
+    public event Action OnDisconnected = delegate { };
+    public event Action<ChatMessage> OnReceiveChannelMessage = delegate { };
+    public event Action<ChatMessage> OnReceivePrivateMessage = delegate { };
+    public event Action<string?, ClientInfo[]> OnChannelUsersListUpdate = delegate { };
+    public event Action<ClientInfo, ChatMessage[]> OnReceivePrivateMessageHistory = delegate { };
+    public event Action<string?, ChatMessage[]> OnChannelHistory = delegate { };
+    public event Action<float> OnAutoBan = delegate { };
+    public event Action<ClientInfo?, BanReason, int> OnBanGranted = delegate { };
+    /// <summary>Raised by the filter step on the sending thread, not through the queue.</summary>
+    public event Action<string?, BanReason> OnBanWarning = delegate { };
+    public event Action<string?, string?> OnReceiveMessage = delegate { };
+    public event Action<ClientInfo[]> OnChannelUsersUpdate = delegate { };
+
+    /// <summary>Raised once when start-up has finished.</summary>
+    public Action OnInit = delegate { };
+
+    public bool Inited { get; private set; }
+
+    public ChatPeerClient.STATE State => _chat.State;
+
+    public string? CurrentChannel => _chat.CurrentChannel;
+
+    public string? MainChannel => _chat.MainChannel;
+
+    public ClientInfo? ClientInfo => _chat.ClientInfo;
+
+    public ClientInfo[]? ChannelUsers => _chat.ChannelUsers;
+
+    public bool UpdateChannelList
+    {
+        get => _chat.UpdateChannelList;
+        set => _chat.UpdateChannelList = value;
+    }
+
+    /// <summary>The extra channels in join order, then the main channel.</summary>
+    public string?[] ConnectedChannels => [.. _chat.ExtraChannels, _chat.MainChannel];
+
+    /// <summary>The peer this component drives (tests and diagnostics).</summary>
+    internal ChatPeerClient Peer => _chat;
+
+    public void Init(string? playerName, string? chatServerAddr, int chatServerPort) =>
+        _chat.Init(playerName, chatServerAddr, chatServerPort, _internetReachability);
+
+    public void Connect(string? channel, byte[]? id) => _chat.Connect(channel, id);
+
+    /// <summary>Connects with the 16 bytes of a player id (the first three fields little-endian).</summary>
+    public void Connect(string? channel, Guid id) => _chat.Connect(channel, id.ToByteArray());
+
+    public void RenamePlayer(string? newName) => _chat.RenamePlayer(newName);
+
+    public void RequestPrivateMessageHistory() => _chat.RequestPrivateMessageHistory();
+
+    public void RequestChannelMessageHistory(string? channel) => _chat.RequestChannelMessageHistory(channel);
+
+    public void JoinChannel(string? channel) => _chat.JoinChannel(channel);
+
+    public void LeaveChannel(string? channel) => _chat.LeaveChannel(channel);
+
+    public void Disconnect() => _chat.Disconnect();
+
+    /// <summary>Filters the text for the channel, then sends it there.</summary>
+    public void SendChatMessage(string? channel, string? message, Action<bool>? sendCallback)
+    {
+        string text = message ?? "";
+        Filter(ref text, channel);
+        _chat.SendChatMessage(channel, text, sendCallback);
+    }
+
+    /// <summary>Filters the text and sends it to the main channel.</summary>
+    [Obsolete("Name the channel: SendChatMessage(channel, message, sendCallback)")]
+    public void SendChatMessage(string? message, Action<bool>? sendCallback) =>
+        SendChatMessage(_chat.MainChannel, message, sendCallback);
+
+    /// <summary>Sends a private text as it is (private texts are neither filtered nor reported).</summary>
+    public void SendChatMessageTo(ClientInfo? sendTo, string? message, Action<bool>? sendCallback) =>
+        _chat.SendChatMessageTo(sendTo, message, sendCallback);
+
+    protected override void Start() => StartRoutine(StartUp());
+
+    private IEnumerator StartUp()
+    {
+        while (_internetReachability == null)
+        {
+            _internetReachability = ContainerHolder.Container.Resolve<IInternetReachability>();
+            if (_internetReachability == null)
+                yield return null;
+        }
+        ContainerHolder.Container.BuildUp(this);
+        _chat.UpdateChannelList = _updateChannelList;
+        _chat.HistoryAsEvents = _historyAsEvents;
+        _chat.OnChannelUsersUpdate += users => ScheduleOnMainThread(() => Handlers.Raise(OnChannelUsersUpdate, users, ActionFailed));
+        _chat.OnChannelUsersListUpdate += (channel, users) => ScheduleOnMainThread(() => Handlers.Raise(OnChannelUsersListUpdate, channel, users, ActionFailed));
+        _chat.OnConnected += () =>
+        {
+            var handlers = OnConnected;
+            ScheduleOnMainThread(() => Handlers.Raise(handlers, ActionFailed));
+        };
+        _chat.OnDisconnected += () =>
+        {
+            var handlers = OnDisconnected;
+            ScheduleOnMainThread(() => Handlers.Raise(handlers, ActionFailed));
+        };
+        _chat.OnJoinChannel += channel => ScheduleOnMainThread(() => Handlers.Raise(OnJoinChannel, channel, ActionFailed));
+        _chat.OnLeaveChannel += channel => ScheduleOnMainThread(() => Handlers.Raise(OnLeaveChannel, channel, ActionFailed));
+        _chat.OnReceiveMessage += (name, text) => ScheduleOnMainThread(() => Handlers.Raise(OnReceiveMessage, name, text, ActionFailed));
+        _chat.OnReceiveChannelMessage += message => ScheduleOnMainThread(() => Handlers.Raise(OnReceiveChannelMessage, message, ActionFailed));
+        _chat.OnReceivePrivateMessage += message => ScheduleOnMainThread(() => Handlers.Raise(OnReceivePrivateMessage, message, ActionFailed));
+        _chat.OnChannelHistory += (channel, messages) => ScheduleOnMainThread(() => Handlers.Raise(OnChannelHistory, channel, messages, ActionFailed));
+        _chat.OnReceivePrivateMessageHistory += (user, messages) => ScheduleOnMainThread(() => Handlers.Raise(OnReceivePrivateMessageHistory, user, messages, ActionFailed));
+        _chat.OnAutoBan += seconds => ScheduleOnMainThread(() => Handlers.Raise(OnAutoBan, seconds, ActionFailed));
+        _chat.OnBanGranted += (user, reason, seconds) => ScheduleOnMainThread(() => Handlers.RaiseEach(OnBanGranted, h => h(user, reason, seconds), ActionFailed));
+        Inited = true;
+        Handlers.Raise(OnInit);
+    }
+
+    protected override void Update()
+    {
+        _chat.Update();
+        if (_actions.Count == 0)
+            return;
+        lock (_actions)
+        {
+            // Actions queued while the walk runs (on this thread) join it.
+            for (int i = 0; i < _actions.Count; i++)
+            {
+                try
+                {
+                    _actions[i]();
+                }
+                catch (Exception e)
+                {
+                    ActionFailed(e);
+                }
+            }
+            _actions.Clear();
+        }
+    }
+
+    private static void ActionFailed(Exception e) => Log.Error(LogPrefix + "Exec action failed " + e);
+
+    private void ScheduleOnMainThread(Action action)
+    {
+        lock (_actions)
+            _actions.Add(action);
+    }
+
+    /// <summary>
+    /// The filter step: the text is filtered for the device's language, then for English. Every reason found
+    /// warns the player and is reported to the server, unless the player is banned already.
+    /// </summary>
+    private void Filter(ref string message, string? channel)
+    {
+        if (_badWordFilter == null)
+            return;
+        var first = _badWordFilter.Filter(ref message, Application.SystemLanguage);
+        var second = _badWordFilter.Filter(ref message, SystemLanguage.English);
+        foreach (var report in new[] { first, second })
+        {
+            foreach (var (reason, count) in report)
+            {
+                if (count < 1 || _chat.IsBanned)
+                    continue;
+                Handlers.Raise(OnBanWarning, channel, reason);
+                _chat.BadWordNotify(channel, reason);
+            }
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            if (!_dontDisconnectOnPause && _chat.State == ChatPeerClient.STATE.CONNECTED)
+                _chat.Disconnect();
+            return;
+        }
+        Reconnect();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused)
+            Reconnect();
+    }
+
+    /// <summary>Reconnects a disconnected peer, only when it has a channel and an identity to log in with.</summary>
+    private void Reconnect()
+    {
+        if (_chat.State != ChatPeerClient.STATE.DISCONNECTED)
+            return;
+        if (!_chat.CanReconnect)
+        {
+            DevLog.Log(LogPrefix + "no channel or identity to reconnect with");
+            return;
+        }
+        _chat.Connect();
+    }
+
+    protected override void OnDestroy()
+    {
+        // A peer still connecting is closed too: nothing would step it again, and its connection would linger.
+        if (_chat.State is ChatPeerClient.STATE.CONNECTED or ChatPeerClient.STATE.CONNECTING)
+            _chat.Disconnect();
+    }
+}

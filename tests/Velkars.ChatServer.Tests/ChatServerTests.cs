@@ -1,0 +1,273 @@
+using System.Collections.Concurrent;
+using Newtonsoft.Json;
+using Velkars.Shared.Chat;
+
+namespace Velkars.ChatServer.Tests;
+
+public sealed class ChatServerTests : IDisposable
+{
+    private readonly ConcurrentQueue<string> _log = new();
+    private ChatServerHost _server;
+    private readonly List<RawChatClient> _clients = new();
+    private static readonly byte[] ModeratorId = Guid.Parse("0f8fad5b-d9cb-469f-a165-70867728950e").ToByteArray();
+
+    public ChatServerTests()
+    {
+        _server = Serve(o => { o.FloodBurstMessages = 4; o.FloodBurstSeconds = 30; });
+    }
+
+    private ChatServerHost Serve(Action<ChatServerOptions> set)
+    {
+        var options = new ChatServerOptions { Port = 0, Log = _log.Enqueue };
+        options.Moderators.Add(ModeratorId);
+        set(options);
+        var server = new ChatServerHost(options);
+        server.Start();
+        return server;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _clients)
+            c.Dispose();
+        _server.Dispose();
+    }
+
+    private RawChatClient Client(string key = Consts.ChatAppId)
+    {
+        var c = new RawChatClient(_server.Port, key);
+        _clients.Add(c);
+        return c;
+    }
+
+    private static ChatProtocol Text(string channel, string body) => new() { ChannelName = channel, Body = body };
+
+    [Fact]
+    public void A_login_gets_a_token_joins_the_channel_and_peers_of_another_key_are_refused()
+    {
+        var a = Client();
+        var result = a.Login("Velkars: English", "Ann");
+        Assert.Equal("true", result.Body);
+        Assert.Equal("Velkars: English", result.ChannelName);
+        Assert.Equal("Ann", result.ClientInfo!.Name);
+        Assert.Equal(32, result.ClientInfo.Token!.Length);
+        Assert.Null(result.ClientInfo.AuthData);
+
+        var stranger = Client("SomeOtherGame");
+        Assert.False(stranger.WaitConnected());
+        Assert.Contains(_log, l => l.Contains("not a chat client"));
+    }
+
+    [Theory]
+    [InlineData("no identity", "c", false)]
+    [InlineData("no channel", "", true)]
+    public void A_login_without_identity_or_channel_is_refused(string why, string channel, bool withIdentity)
+    {
+        var a = Client();
+        Assert.True(a.WaitConnected());
+        a.Send(new ChatProtocol
+        {
+            CommandType = CommandType.ClientLoginInform,
+            ChannelName = channel,
+            ClientInfo = new ClientInfo { Name = "x", AuthData = withIdentity ? [1] : null },
+        });
+        Assert.Equal("false", a.Next(p => p.CommandType == CommandType.LoginResult).Body);
+        Assert.Contains(_log, l => l.Contains("refused the login"));
+        Assert.False(string.IsNullOrEmpty(why));
+    }
+
+    [Fact]
+    public void A_channel_text_is_relayed_with_the_servers_time_and_the_senders_own_record()
+    {
+        var a = Client();
+        var b = Client();
+        a.Login("c", "Ann");
+        b.Login("c", "Bob");
+        var sent = Text("c", "hello");
+        sent.Time = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        sent.ClientInfo = ClientInfo.Create(b.Token, "Ann"); // someone else's token: ignored
+        a.Send(sent);
+        var got = b.Next(p => p.CommandType == CommandType.Message);
+        Assert.Equal(("c", "hello", a.Token, "Ann"), (got.ChannelName, got.Body, got.ClientInfo!.Token, got.ClientInfo.Name));
+        Assert.InRange((DateTime.UtcNow - got.Time).TotalSeconds, -5, 5);
+        Assert.Equal("hello", a.Next(p => p.CommandType == CommandType.Message).Body); // the sender sees its own
+    }
+
+    [Fact]
+    public void A_text_to_a_channel_the_sender_is_not_in_and_requests_before_login_are_dropped()
+    {
+        var a = Client();
+        var b = Client();
+        Assert.True(a.WaitConnected());
+        a.Send(Text("c", "early"));
+        Assert.True(RawChatClient.Wait(() => _server.DroppedPackets == 1));
+        a.Login("x", "Ann");
+        b.Login("c", "Bob");
+        a.Send(Text("c", "intruder"));
+        Assert.True(RawChatClient.Wait(() => _server.DroppedPackets == 2));
+        Assert.Null(b.Take(p => p.CommandType == CommandType.Message));
+    }
+
+    [Fact]
+    public void The_history_keeps_the_last_twenty_texts_and_long_texts_are_cut()
+    {
+        _server.Dispose();
+        _server = Serve(o => o.FloodBurstMessages = 100);
+        var a = Client();
+        a.Login("c", "Ann");
+        var options = new ChatServerOptions();
+        for (int i = 0; i < 24; i++)
+        {
+            a.Send(Text("c", i == 23 ? new string('x', 300) : "m" + i));
+            a.Next(p => p.CommandType == CommandType.Message);
+        }
+        var late = Client();
+        late.Login("c", "Bob");
+        late.Send(new ChatProtocol { CommandType = CommandType.SendHistory, ChannelName = "c" });
+        var history = late.Next(p => p.CommandType == CommandType.SendHistory).MessageHistory!;
+        Assert.Equal(Enumerable.Range(4, 19).Select(i => "m" + i).Append(new string('x', options.MaxMessageLength)), history.Select(h => h.Body));
+        Assert.All(history, h => Assert.Equal(a.Token, h.ClientInfo!.Token));
+    }
+
+    [Fact]
+    public void Private_texts_reach_only_the_recipient_and_the_sender_and_are_kept_in_both_histories()
+    {
+        var a = Client();
+        var b = Client();
+        var c = Client();
+        a.Login("c", "Ann");
+        b.Login("c", "Bob");
+        c.Login("c", "Cid");
+        a.Send(new ChatProtocol { Body = "psst", SendTo = b.Token });
+        var got = b.Next(p => p.CommandType == CommandType.Message);
+        Assert.Equal((b.Token, a.Token, "psst"), (got.SendTo, got.ClientInfo!.Token, got.Body));
+        Assert.Equal("psst", a.Next(p => p.CommandType == CommandType.Message).Body);
+        b.Send(new ChatProtocol { CommandType = CommandType.SendPrivateHistory });
+        var history = b.Next(p => p.CommandType == CommandType.SendPrivateHistory);
+        Assert.Equal(b.Token, history.ClientInfo!.Token);
+        Assert.Equal("psst", Assert.Single(history.MessageHistory!).Body);
+        Assert.Null(c.Take(p => p.CommandType == CommandType.Message));
+
+        a.Send(new ChatProtocol { Body = "hello?", SendTo = "NOBODY" });
+        Assert.Equal(CommandType.ServiceMessage, a.Next(p => p.CommandType == CommandType.ServiceMessage).CommandType);
+    }
+
+    [Fact]
+    public void User_lists_joins_leaves_and_the_tagged_channel_list()
+    {
+        var a = Client();
+        var b = Client();
+        a.Login("c", "Ann");
+        b.Login("c", "Bob");
+        a.Next(p => p.CommandType == CommandType.ClientsChanged && p.ChannelName == "c");
+        a.Send(new ChatProtocol { CommandType = CommandType.SendClientList, ChannelName = "c" });
+        var list = a.Next(p => p.CommandType == CommandType.SendClientList);
+        Assert.Equal(new[] { "Ann", "Bob" }, list.Clients!.Select(x => x.Name).Order());
+
+        b.Send(new ChatProtocol { CommandType = CommandType.JoinChannel, ChannelName = "extra" });
+        Assert.Equal("extra", b.Next(p => p.CommandType == CommandType.JoinedChannel).ChannelName);
+        b.Send(new ChatProtocol { CommandType = CommandType.ListChannels, Tag = 41 });
+        var answer = b.Next(p => p.Tag == 41);
+        Assert.Equal(new[] { "c", "extra" }, JsonConvert.DeserializeObject<string[]>(answer.Body!)!.Order());
+        b.Send(new ChatProtocol { CommandType = CommandType.LeaveChannel, ChannelName = "c" });
+        Assert.Equal("c", b.Next(p => p.CommandType == CommandType.LeftChannel).ChannelName);
+        a.Send(new ChatProtocol { CommandType = CommandType.SendClientList, ChannelName = "c" });
+        Assert.Equal("Ann", Assert.Single(a.Next(p => p.CommandType == CommandType.SendClientList).Clients!).Name);
+    }
+
+    [Fact]
+    public void A_flood_is_stopped_and_texts_during_the_stop_are_not_relayed()
+    {
+        var a = Client();
+        var b = Client();
+        a.Login("c", "Ann");
+        b.Login("c", "Bob");
+        for (int i = 0; i < 8; i++)
+            a.Send(Text("c", "spam" + i));
+        var stop = a.Next(p => p.CommandType == CommandType.StopFlood);
+        Assert.True(double.Parse(stop.Body!, System.Globalization.CultureInfo.InvariantCulture) > 0);
+        Assert.True(RawChatClient.Wait(() => b.All.Count(p => p.CommandType == CommandType.Message) >= 4));
+        Thread.Sleep(200);
+        Assert.Equal(4, b.All.Count(p => p.CommandType == CommandType.Message));
+    }
+
+    [Fact]
+    public void Only_a_known_moderator_can_ban_and_a_banned_user_cannot_talk()
+    {
+        var mod = Client();
+        var a = Client();
+        var b = Client();
+        mod.Login("c", "Mod", ModeratorId);
+        a.Login("c", "Ann");
+        b.Login("c", "Bob");
+        var ban = new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(b.Token, "Bob")], Body = "600" };
+        a.Send(ban);
+        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("not a moderator"))));
+        Assert.Null(b.Take(p => p.CommandType == CommandType.BanGranted));
+
+        mod.Send(ban);
+        var granted = b.Next(p => p.CommandType == CommandType.BanGranted);
+        Assert.Equal((b.Token, BanReason.AdminBan, "600"), (granted.ClientInfo!.Token, granted.BanReason, granted.Body));
+        a.Next(p => p.CommandType == CommandType.BanGranted); // the channel is told
+        b.Send(Text("c", "still here"));
+        Assert.Equal(BanReason.AdminBan, b.Next(p => p.CommandType == CommandType.BanGranted).BanReason);
+        Thread.Sleep(200);
+        Assert.Null(a.Take(p => p.CommandType == CommandType.Message));
+    }
+
+    [Fact]
+    public void Filter_reports_up_to_the_limit_ban_the_reporter()
+    {
+        var a = Client();
+        a.Login("c", "Ann");
+        for (int i = 0; i < Consts.BadMessageLimit; i++)
+            a.Send(new ChatProtocol { CommandType = CommandType.MessageFilterReport, ChannelName = "c", BanReason = BanReason.BadWord });
+        var ban = a.Next(p => p.CommandType == CommandType.BanGranted);
+        Assert.Equal((a.Token, BanReason.BadWord), (ban.ClientInfo!.Token, ban.BanReason));
+    }
+
+    [Fact]
+    public void Garbage_is_logged_and_dropped_the_server_keeps_serving_and_a_peer_that_keeps_at_it_is_cut_off()
+    {
+        var a = Client();
+        a.Login("c", "Ann");
+        var noise = new byte[500];
+        new Random(7).NextBytes(noise);
+        byte[][] garbage =
+        [
+            noise,
+            [0x80, 0x80, 0x80, 0x05, (byte)'{', (byte)'}'],
+            [4, (byte)'{', 0xC3, 0x28, (byte)'}'],
+            ChatWire.Frame("[1,2]"),
+            ChatWire.Frame("""{"CommandType":"abc"}"""),
+            ChatWire.Frame("""{"CommandType":12345}"""),
+            ChatWire.Frame("""{"CommandType":200,"Clients":[{"Token":"x"}],"Body":"-5"}"""),
+            new byte[10000],
+        ];
+        foreach (var g in garbage)
+            a.SendRaw(g);
+        Assert.True(RawChatClient.Wait(() => _server.DroppedPackets == garbage.Length), $"dropped {_server.DroppedPackets}");
+        a.Send(Text("c", "still fine"));
+        Assert.Equal("still fine", a.Next(p => p.CommandType == CommandType.Message).Body);
+        Assert.Contains(_log, l => l.Contains("over the limit"));
+        Assert.Contains(_log, l => l.Contains("UTF-8"));
+
+        for (int i = 0; i < 30 && !a.Disconnected; i++)
+            a.SendRaw(noise);
+        Assert.True(RawChatClient.Wait(() => a.Disconnected));
+        Assert.Contains(_log, l => l.Contains("bad packets"));
+        var b = Client();
+        Assert.Equal("true", b.Login("c", "Bob").Body);
+    }
+
+    [Fact]
+    public void A_rename_travels_in_later_messages()
+    {
+        var a = Client();
+        a.Login("c", "Ann");
+        var renamed = Text("c", "hi");
+        renamed.ClientInfo = ClientInfo.Create(a.Token, "Annie");
+        a.Send(renamed);
+        Assert.Equal("Annie", a.Next(p => p.CommandType == CommandType.Message).ClientInfo!.Name);
+    }
+}

@@ -1,0 +1,620 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Security.Cryptography;
+using LiteNetLib;
+using Newtonsoft.Json;
+using Velkars.Shared.App;
+using Velkars.Shared.Chat;
+
+namespace Velkars.ChatServer;
+
+/// <summary>Settings of a chat server.</summary>
+public sealed class ChatServerOptions
+{
+    /// <summary>Address to listen on; loopback unless told otherwise.</summary>
+    public string BindAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>UDP port; 0 picks a free one (see <see cref="ChatServerHost.Port"/>).</summary>
+    public int Port { get; set; } = Consts.ChatPort;
+
+    /// <summary>Identities (the login's identity bytes) whose ban requests are honoured. None by default.</summary>
+    public List<byte[]> Moderators { get; } = new();
+
+    public int MaxConnections { get; set; } = 1000;
+    public int MaxChannels { get; set; } = 1000;
+    public int MaxChannelsPerUser { get; set; } = 10;
+    public int MaxNameLength { get; set; } = 64;
+    public int MaxChannelNameLength { get; set; } = 64;
+    public int MaxIdentityBytes { get; set; } = 64;
+    /// <summary>Longest chat text relayed (UTF-16 code units); longer ones are cut.</summary>
+    public int MaxMessageLength { get; set; } = 220;
+    /// <summary>Largest payload accepted from a client.</summary>
+    public int MaxPacketBytes { get; set; } = 4096;
+    /// <summary>Bad packets from one connection before it is dropped.</summary>
+    public int MaxBadPackets { get; set; } = 20;
+    public int PrivateHistorySize { get; set; } = 20;
+    /// <summary>Identities whose private history is kept; the oldest is forgotten first.</summary>
+    public int MaxPrivateHistories { get; set; } = 2000;
+
+    /// <summary>Channel messages within <see cref="FloodBurstSeconds"/> that count as a flood.</summary>
+    public int FloodBurstMessages { get; set; } = 6;
+    public double FloodBurstSeconds { get; set; } = 5;
+    /// <summary>Seconds of the first flood stop; each further stop of the same connection adds as much again.</summary>
+    public int FloodStopSeconds { get; set; } = 10;
+    /// <summary>Seconds of the ban given when the player's own filter reported <see cref="Consts.BadMessageLimit"/> texts.</summary>
+    public int BadWordBanSeconds { get; set; } = 60;
+    /// <summary>Longest ban a moderator may grant.</summary>
+    public int MaxBanSeconds { get; set; } = 30 * 24 * 3600;
+
+    /// <summary>Milliseconds without an answer before a client is dropped.</summary>
+    public int DisconnectTimeoutMs { get; set; } = 10000;
+
+    /// <summary>Where log lines go; standard error by default.</summary>
+    public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
+}
+
+/// <summary>
+/// The loopback chat server: logins with a token per connection, channels and their members, the last
+/// <see cref="Consts.ChatChannelHistorySize"/> messages of each channel, relayed messages stamped with the
+/// server's time and the sender's own record, private messages and their history, user lists, flood stops, bans
+/// from moderators it knows and from the players' own filter reports. Runs on its own thread; every packet is
+/// checked, and a bad one is logged and dropped.
+/// </summary>
+public sealed class ChatServerHost : IDisposable
+{
+    private readonly ChatServerOptions _options;
+    private readonly NetManager _net;
+    private readonly Dictionary<string, ChatUser> _byToken = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Channel> _channels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LimitedQueue<ChatProtocol>> _privateHistory = new(StringComparer.Ordinal);
+    private readonly Queue<string> _privateHistoryOrder = new();
+    private readonly HashSet<string> _moderators;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Thread? _thread;
+    private volatile bool _running;
+    private int _clientCount;
+    private int _droppedPackets;
+    private int _relayed;
+
+    public ChatServerHost(ChatServerOptions? options = null)
+    {
+        _options = options ?? new ChatServerOptions();
+        _moderators = new HashSet<string>(_options.Moderators.Select(Convert.ToHexString), StringComparer.Ordinal);
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += OnConnectionRequest;
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += OnReceive;
+        listener.NetworkErrorEvent += (endPoint, error) => Log($"network error {error} from {endPoint}");
+        _net = new NetManager(listener)
+        {
+            DisconnectTimeout = _options.DisconnectTimeoutMs,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            UnsyncedEvents = false,
+        };
+    }
+
+    /// <summary>The UDP port the server listens on (valid after <see cref="Start"/>).</summary>
+    public int Port => _net.LocalPort;
+
+    public bool IsRunning => _running;
+
+    /// <summary>Connections now (read from any thread).</summary>
+    public int ClientCount => Volatile.Read(ref _clientCount);
+
+    /// <summary>Packets refused as malformed, oversized or not allowed since start.</summary>
+    public int DroppedPackets => Volatile.Read(ref _droppedPackets);
+
+    /// <summary>Chat texts relayed since start.</summary>
+    public int RelayedMessages => Volatile.Read(ref _relayed);
+
+    /// <summary>Starts listening and serving on a background thread.</summary>
+    public void Start()
+    {
+        if (_running)
+            return;
+        if (!IPAddress.TryParse(_options.BindAddress, out var address))
+            throw new ArgumentException($"not an IP address: {_options.BindAddress}");
+        if (!_net.Start(address, IPAddress.IPv6Loopback, _options.Port))
+            throw new InvalidOperationException($"cannot listen on {_options.BindAddress}:{_options.Port}");
+        _running = true;
+        _thread = new Thread(Run) { IsBackground = true, Name = "ChatServer" };
+        _thread.Start();
+        Log($"listening on {_options.BindAddress}:{Port}");
+    }
+
+    /// <summary>Stops serving; connected clients are disconnected.</summary>
+    public void Stop()
+    {
+        if (!_running)
+            return;
+        _running = false;
+        _thread?.Join();
+        _net.DisconnectAll();
+        _net.Stop();
+        Log("stopped");
+    }
+
+    public void Dispose() => Stop();
+
+    private void Log(string line) => _options.Log("Chat server: " + line);
+
+    private void Run()
+    {
+        while (_running)
+        {
+            try
+            {
+                _net.PollEvents();
+            }
+            catch (Exception e)
+            {
+                Log("error while serving: " + e);
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private double NowSeconds => _clock.Elapsed.TotalSeconds;
+
+    // ---- connections ----
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        if (_net.ConnectedPeersCount >= _options.MaxConnections)
+        {
+            Log($"refused {request.RemoteEndPoint}: server full");
+            request.Reject();
+            return;
+        }
+        var peer = request.AcceptIfKey(Consts.ChatAppId);
+        if (peer == null)
+        {
+            Log($"refused {request.RemoteEndPoint}: not a chat client");
+            return;
+        }
+        peer.Tag = new ChatUser(peer);
+        Volatile.Write(ref _clientCount, _net.ConnectedPeersCount);
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        Volatile.Write(ref _clientCount, _net.ConnectedPeersCount);
+        if (peer.Tag is not ChatUser user)
+            return;
+        peer.Tag = null;
+        if (user.Token != null)
+            _byToken.Remove(user.Token);
+        foreach (string name in user.Channels.ToArray())
+            RemoveMember(user, name, tell: false);
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer.Tag is not ChatUser user)
+            return;
+        if (reader.AvailableBytes > _options.MaxPacketBytes + 5)
+        {
+            Drop(user, $"packet of {reader.AvailableBytes} bytes is over the limit");
+            return;
+        }
+        var packet = ChatWire.Decode(reader.GetRemainingBytesSpan(), _options.MaxPacketBytes, out string? error);
+        if (packet == null)
+        {
+            Drop(user, error ?? "empty record");
+            return;
+        }
+        try
+        {
+            Handle(user, packet);
+        }
+        catch (RefusedException e)
+        {
+            Drop(user, e.Message);
+        }
+    }
+
+    private void Drop(ChatUser user, string reason)
+    {
+        Interlocked.Increment(ref _droppedPackets);
+        Log($"dropped a packet from {user}: {reason}");
+        if (++user.BadPackets >= _options.MaxBadPackets && user.Peer.ConnectionState == ConnectionState.Connected)
+        {
+            Log($"disconnecting {user}: {user.BadPackets} bad packets");
+            user.Peer.Disconnect();
+        }
+    }
+
+    private sealed class RefusedException(string message) : Exception(message);
+
+    // ---- sending ----
+
+    private static void Send(ChatUser user, byte[] payload)
+    {
+        if (user.Peer.ConnectionState == ConnectionState.Connected)
+            user.Peer.Send(payload, 0, Consts.DefaultDeliveryMethod);
+    }
+
+    private static void Send(ChatUser user, ChatProtocol packet) => Send(user, ChatWire.Encode(packet));
+
+    private static void SendToChannel(Channel channel, ChatProtocol packet)
+    {
+        byte[] payload = ChatWire.Encode(packet);
+        foreach (var member in channel.Members)
+            Send(member, payload);
+    }
+
+    private static ChatProtocol Reply(CommandType type, string? channel = null) =>
+        new() { CommandType = type, Version = 1, ChannelName = channel };
+
+    // ---- dispatch ----
+
+    private void Handle(ChatUser user, ChatProtocol packet)
+    {
+        if (packet.CommandType == CommandType.ClientLoginInform)
+        {
+            Login(user, packet);
+            return;
+        }
+        if (user.Token == null)
+            throw new RefusedException($"{packet.CommandType} before login");
+        UpdateName(user, packet.ClientInfo?.Name);
+        switch (packet.CommandType)
+        {
+            case CommandType.Message: Message(user, packet); break;
+            case CommandType.SendClientList: ClientList(user, packet.ChannelName); break;
+            case CommandType.SendHistory:
+            {
+                var channel = ExistingChannel(packet.ChannelName);
+                var answer = Reply(CommandType.SendHistory, channel.Name);
+                answer.MessageHistory = channel.History.ToArray();
+                Send(user, answer);
+                break;
+            }
+            case CommandType.JoinChannel: Join(user, packet.ChannelName); break;
+            case CommandType.LeaveChannel:
+            {
+                string name = ValidChannelName(packet.ChannelName);
+                if (!user.Channels.Contains(name))
+                    throw new RefusedException($"leave of channel '{name}' the user is not in");
+                RemoveMember(user, name, tell: true);
+                break;
+            }
+            case CommandType.SendPrivateHistory:
+            {
+                var answer = Reply(CommandType.SendPrivateHistory);
+                answer.ClientInfo = user.Info();
+                answer.MessageHistory = _privateHistory.TryGetValue(user.Identity, out var list) ? list.ToArray() : [];
+                Send(user, answer);
+                break;
+            }
+            case CommandType.MessageFilterReport: FilterReport(user, packet); break;
+            case CommandType.ListChannels:
+            {
+                var answer = Reply(CommandType.ListChannels);
+                answer.Tag = packet.Tag;
+                answer.Body = JsonConvert.SerializeObject(_channels.Values.Where(c => c.Members.Count > 0).Select(c => c.Name).ToArray());
+                Send(user, answer);
+                break;
+            }
+            case CommandType.BanUser: BanUser(user, packet); break;
+            default: throw new RefusedException($"command {(int)packet.CommandType} is not a request");
+        }
+    }
+
+    private void Login(ChatUser user, ChatProtocol packet)
+    {
+        if (user.Token != null)
+            throw new RefusedException("second login on one connection");
+        byte[]? identity = packet.ClientInfo?.AuthData ?? packet.ClientInfo?.Id;
+        string? channelName = CleanChannelName(packet.ChannelName);
+        string? refusal =
+            identity == null || identity.Length == 0 ? "no identity" :
+            identity.Length > _options.MaxIdentityBytes ? "identity too long" :
+            channelName == null ? "no valid channel" :
+            !_channels.ContainsKey(channelName) && _channels.Count >= _options.MaxChannels ? "too many channels" : null;
+        if (refusal != null)
+        {
+            Log($"refused the login of {user}: {refusal}");
+            var no = Reply(CommandType.LoginResult);
+            no.Body = "false";
+            Send(user, no);
+            return;
+        }
+        user.Identity = Convert.ToHexString(identity!);
+        user.Name = CleanName(packet.ClientInfo?.Name) ?? "Player";
+        user.Token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        user.MainChannel = channelName!;
+        _byToken[user.Token] = user;
+        var ok = Reply(CommandType.LoginResult, channelName);
+        ok.Body = "true";
+        ok.ClientInfo = user.Info();
+        Send(user, ok);
+        AddMember(user, channelName!);
+        Log($"{user} logged in to '{channelName}'{(IsModerator(user) ? " as a moderator" : "")}");
+    }
+
+    private void Message(ChatUser user, ChatProtocol packet)
+    {
+        string? text = packet.Body;
+        if (string.IsNullOrWhiteSpace(text))
+            throw new RefusedException("empty chat text");
+        text = ChatWire.Cut(text, _options.MaxMessageLength);
+        double now = NowSeconds;
+        if (user.BannedUntil > now)
+        {
+            var ban = Reply(CommandType.BanGranted);
+            ban.ClientInfo = user.Info();
+            ban.BanReason = user.BanReason;
+            ban.Body = ((int)Math.Ceiling(user.BannedUntil - now)).ToString(CultureInfo.InvariantCulture);
+            Send(user, ban);
+            return;
+        }
+        if (packet.SendTo != null)
+        {
+            if (!_byToken.TryGetValue(packet.SendTo, out var to))
+            {
+                var offline = Reply(CommandType.ServiceMessage);
+                offline.Body = "The player is not online.";
+                Send(user, offline);
+                return;
+            }
+            if (Flooding(user, text, now))
+                return;
+            var relayed = Reply(CommandType.Message);
+            relayed.Body = text;
+            relayed.ClientInfo = user.Info();
+            relayed.SendTo = to.Token;
+            Send(to, relayed);
+            if (to != user)
+                Send(user, relayed);
+            KeepPrivate(user.Identity, relayed);
+            if (to.Identity != user.Identity)
+                KeepPrivate(to.Identity, relayed);
+            Interlocked.Increment(ref _relayed);
+            return;
+        }
+        string name = ValidChannelName(packet.ChannelName);
+        if (!user.Channels.Contains(name) || !_channels.TryGetValue(name, out var channel))
+            throw new RefusedException($"message to channel '{name}' the user is not in");
+        if (Flooding(user, text, now))
+            return;
+        var message = Reply(CommandType.Message, name);
+        message.Body = text;
+        message.ClientInfo = user.Info();
+        channel.History.Enqueue(message);
+        SendToChannel(channel, message);
+        Interlocked.Increment(ref _relayed);
+    }
+
+    /// <summary>
+    /// Counts a chat text against the flood limits: a burst of texts, the texts or characters of a minute. A
+    /// flooding user is stopped (told with <see cref="CommandType.StopFlood"/>); texts sent while stopped are
+    /// dropped, and every <see cref="Consts.FloodInBanMessageCountLevelUp"/> of them lengthen the stop.
+    /// </summary>
+    private bool Flooding(ChatUser user, string text, double now)
+    {
+        if (user.StoppedUntil > now)
+        {
+            if (++user.TextsWhileStopped % Consts.FloodInBanMessageCountLevelUp == 0)
+                StopFlood(user, now, raiseLevel: true);
+            else
+                TellStop(user, now);
+            return true;
+        }
+        while (user.Sent.Count > 0 && user.Sent.Peek().At < now - 60)
+            user.Sent.Dequeue();
+        user.Sent.Enqueue((now, text.Length));
+        int burst = user.Sent.Count(s => s.At >= now - _options.FloodBurstSeconds);
+        if (burst > _options.FloodBurstMessages || user.Sent.Count > Consts.FloodMessagesPerMinute
+            || user.Sent.Sum(s => s.Length) > Consts.FloodDataPerMinute)
+        {
+            StopFlood(user, now, raiseLevel: true);
+            return true;
+        }
+        return false;
+    }
+
+    private void StopFlood(ChatUser user, double now, bool raiseLevel)
+    {
+        if (raiseLevel)
+            user.FloodLevel = Math.Min(user.FloodLevel + 1, Consts.FloodMaxLevel);
+        user.StoppedUntil = now + _options.FloodStopSeconds * user.FloodLevel;
+        user.Sent.Clear();
+        Log($"{user} stopped for flooding, level {user.FloodLevel}");
+        TellStop(user, now);
+    }
+
+    private static void TellStop(ChatUser user, double now)
+    {
+        var stop = Reply(CommandType.StopFlood);
+        stop.Body = Math.Ceiling(user.StoppedUntil - now).ToString(CultureInfo.InvariantCulture);
+        Send(user, stop);
+    }
+
+    private void KeepPrivate(string identity, ChatProtocol message)
+    {
+        if (!_privateHistory.TryGetValue(identity, out var list))
+        {
+            while (_privateHistory.Count >= _options.MaxPrivateHistories && _privateHistoryOrder.TryDequeue(out string? oldest))
+                _privateHistory.Remove(oldest);
+            list = new LimitedQueue<ChatProtocol>(_options.PrivateHistorySize);
+            _privateHistory[identity] = list;
+            _privateHistoryOrder.Enqueue(identity);
+        }
+        list.Enqueue(message);
+    }
+
+    private void FilterReport(ChatUser user, ChatProtocol packet)
+    {
+        if (packet.BanReason == BanReason.None)
+            throw new RefusedException("filter report without a reason");
+        if (packet.BanReason is not (BanReason.BadWord or BanReason.Links or BanReason.RichText))
+            return;
+        if (++user.BadMessages < Consts.BadMessageLimit)
+            return;
+        user.BadMessages = 0;
+        Ban(user, BanReason.BadWord, _options.BadWordBanSeconds);
+    }
+
+    private void BanUser(ChatUser user, ChatProtocol packet)
+    {
+        if (!IsModerator(user))
+            throw new RefusedException("ban request from a user who is not a moderator");
+        string? token = packet.Clients is [{ Token: { } t }] ? t : null;
+        if (token == null || !_byToken.TryGetValue(token, out var target))
+            throw new RefusedException("ban of an unknown user");
+        if (!int.TryParse(packet.Body, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) || seconds <= 0)
+            throw new RefusedException("ban period is not a whole number of seconds");
+        Ban(target, BanReason.AdminBan, Math.Min(seconds, _options.MaxBanSeconds));
+        Log($"{user} banned {target} for {seconds} s");
+    }
+
+    private void Ban(ChatUser target, BanReason reason, int seconds)
+    {
+        target.BannedUntil = Math.Max(target.BannedUntil, NowSeconds + seconds);
+        target.BanReason = reason;
+        var granted = Reply(CommandType.BanGranted);
+        granted.ClientInfo = target.Info();
+        granted.BanReason = reason;
+        granted.Body = seconds.ToString(CultureInfo.InvariantCulture);
+        byte[] payload = ChatWire.Encode(granted);
+        var told = new HashSet<ChatUser> { target };
+        Send(target, payload);
+        foreach (string name in target.Channels)
+            if (_channels.TryGetValue(name, out var channel))
+                foreach (var member in channel.Members)
+                    if (told.Add(member))
+                        Send(member, payload);
+    }
+
+    private bool IsModerator(ChatUser user) => user.Identity.Length > 0 && _moderators.Contains(user.Identity);
+
+    // ---- channels ----
+
+    private void ClientList(ChatUser user, string? channelName)
+    {
+        var channel = ExistingChannel(channelName);
+        var answer = Reply(CommandType.SendClientList, channel.Name);
+        answer.Clients = channel.Members.Select(m => m.Info()).ToArray();
+        Send(user, answer);
+    }
+
+    private void Join(ChatUser user, string? channelName)
+    {
+        string name = ValidChannelName(channelName);
+        if (user.Channels.Contains(name))
+        {
+            Send(user, Reply(CommandType.JoinedChannel, name));
+            return;
+        }
+        if (user.Channels.Count >= _options.MaxChannelsPerUser)
+            throw new RefusedException("too many channels for one user");
+        if (!_channels.ContainsKey(name) && _channels.Count >= _options.MaxChannels && !ForgetAnEmptyChannel())
+            throw new RefusedException("too many channels");
+        Send(user, Reply(CommandType.JoinedChannel, name));
+        AddMember(user, name);
+    }
+
+    private void AddMember(ChatUser user, string name)
+    {
+        if (!_channels.TryGetValue(name, out var channel))
+        {
+            if (_channels.Count >= _options.MaxChannels)
+                ForgetAnEmptyChannel();
+            channel = new Channel(name);
+            _channels[name] = channel;
+        }
+        if (channel.Members.Add(user))
+            user.Channels.Add(name);
+        SendToChannel(channel, Reply(CommandType.ClientsChanged, name));
+    }
+
+    private void RemoveMember(ChatUser user, string name, bool tell)
+    {
+        user.Channels.Remove(name);
+        if (tell)
+            Send(user, Reply(CommandType.LeftChannel, name));
+        if (_channels.TryGetValue(name, out var channel) && channel.Members.Remove(user) && channel.Members.Count > 0)
+            SendToChannel(channel, Reply(CommandType.ClientsChanged, name));
+    }
+
+    private bool ForgetAnEmptyChannel()
+    {
+        foreach (var channel in _channels.Values)
+        {
+            if (channel.Members.Count == 0)
+            {
+                _channels.Remove(channel.Name);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Channel ExistingChannel(string? channelName)
+    {
+        string name = ValidChannelName(channelName);
+        return _channels.TryGetValue(name, out var channel) ? channel : new Channel(name);
+    }
+
+    private string ValidChannelName(string? name) =>
+        CleanChannelName(name) ?? throw new RefusedException("missing or invalid channel name");
+
+    private string? CleanChannelName(string? name)
+    {
+        name = name?.Trim();
+        return string.IsNullOrEmpty(name) || name.Length > _options.MaxChannelNameLength || name.Any(char.IsControl) ? null : name;
+    }
+
+    private string? CleanName(string? name)
+    {
+        name = name?.Trim();
+        if (string.IsNullOrEmpty(name))
+            return null;
+        name = new string(name.Where(c => !char.IsControl(c)).ToArray());
+        return ChatWire.Cut(name, _options.MaxNameLength);
+    }
+
+    /// <summary>A later message may carry a new display name (a rename); the token stays the login's.</summary>
+    private void UpdateName(ChatUser user, string? name)
+    {
+        name = CleanName(name);
+        if (name == null || name == user.Name)
+            return;
+        user.Name = name;
+        foreach (string channelName in user.Channels)
+            if (_channels.TryGetValue(channelName, out var channel))
+                SendToChannel(channel, Reply(CommandType.ClientsChanged, channelName));
+    }
+
+    private sealed class Channel(string name)
+    {
+        public string Name { get; } = name;
+        public HashSet<ChatUser> Members { get; } = new();
+        public LimitedQueue<ChatProtocol> History { get; } = new(Consts.ChatChannelHistorySize);
+    }
+
+    private sealed class ChatUser(NetPeer peer)
+    {
+        public NetPeer Peer { get; } = peer;
+        public string? Token;
+        public string Identity = "";
+        public string Name = "";
+        public string MainChannel = "";
+        public readonly List<string> Channels = new();
+        public readonly Queue<(double At, int Length)> Sent = new();
+        public int BadPackets;
+        public int BadMessages;
+        public int FloodLevel;
+        public int TextsWhileStopped;
+        public double StoppedUntil;
+        public double BannedUntil;
+        public BanReason BanReason;
+
+        public ClientInfo Info() => ClientInfo.Create(Token, Name);
+
+        public override string ToString() => Peer.ToString() + (Token == null ? "" : $" ({Name})");
+    }
+}
