@@ -122,7 +122,12 @@ public static class BattleQualityBenchmarks
             Host.Step(Frame);
             foreach (var v in VehShip.AllPlayers)
                 if (v != null && EngineObject.IsValid(v) && !v.Vehicle_GetDeathStatus() && InsideGround(v.Transform.Position))
+                {
                     FramesInTerrain++;
+                    if (Trace)
+                        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "inside: {0} at {1} ground {2} orient {3} contacts {4}", v.Name, v.Transform.Position,
+                            Level.Terrain.HeightAt(v.Transform.Position.X, v.Transform.Position.Z), v._orient, v.GroundContacts));
+                }
             Bots.RemoveAll(b => !EngineObject.IsValid(b) || _counted.Contains(b));
         }
 
@@ -144,7 +149,7 @@ public static class BattleQualityBenchmarks
             if (p.Y < Level.Terrain.HeightAt(p.X, p.Z) - 0.01f)
                 return true;
             foreach (var c in Physics.OverlapSphere(p, 0.3f))
-                if (!c.IsTrigger && c.Transform.Root.GetComponent<VehShip>() == null && c is BoxCollider && c.GameObject.Layer != LayerMask.NameToLayer(VehicleLayers.Water))
+                if (!c.IsTrigger && c is BoxCollider && c.GameObject.Name == "Building") // the sites' buildings (wrecks and debris do not count)
                     return true;
             return false;
         }
