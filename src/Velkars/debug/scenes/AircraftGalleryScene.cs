@@ -38,7 +38,7 @@ public static class AircraftGalleryScene
 
     private static void Build(Scene scene)
     {
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
         RenderSettings.Reset();

@@ -46,7 +46,7 @@ public static class DamageTestScene
     private static void Build(Scene scene)
     {
         EngineRandom.InitState(3);
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
         RenderSettings.Reset();

@@ -41,7 +41,7 @@ public static class FlightTestScene
 
     private static void Build(Scene scene, bool rig)
     {
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
         RenderSettings.Reset();
