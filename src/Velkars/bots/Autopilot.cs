@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkars.Common;
 using Velkars.Battle;
 using Velkars.Engine.Core;
+using Velkars.Engine.Physics;
 using Velkars.Vehicles;
 using Velkars.Weapons.Control;
 using Velkars.Weapons.Targeting;
@@ -26,13 +27,15 @@ public class Autopilot : Behaviour
     public const float ProbeDistance = 300f;
     /// <summary>Height over the sea at which the autopilot patrols while it has no target.</summary>
     public const float PatrolHeight = 150f;
+    /// <summary>Units over the sea or ground below which the autopilot pulls up.</summary>
+    public const float SafeHeight = 30f;
     /// <summary>The steering gain (the hard bot's).</summary>
     public float Sensivity = 10f;
 
     [NonSerialized] private VehShip? _vehicle;
     [NonSerialized] private Targetable? _target;
     [NonSerialized] private float _nextSearch, _nextProbe;
-    [NonSerialized] private bool _free = true;
+    [NonSerialized] private bool _free = true, _low;
 
     public Targetable? Target => _target;
 
@@ -59,7 +62,10 @@ public class Autopilot : Behaviour
         if (now >= _nextProbe)
         {
             _nextProbe = now + AritifitialInteligence.UPDATE_TIME / 4f;
-            _free = !VehShip.FindGround(Transform.Position, Transform.Position + Transform.Forward * ProbeDistance, out _);
+            _low = VehShip.FindGround(Transform.Position, Transform.Position - Vector3.UnitY * SafeHeight, out _);
+            // The ground, the buildings and the sea ahead.
+            _free = !VehShip.FindGround(Transform.Position, Transform.Position + Transform.Forward * ProbeDistance, out _) &&
+                    !Physics.Raycast(Transform.Position, Transform.Forward, out _, ProbeDistance, LayerMaskUtils.WaterMask);
         }
         vehicle._controlMoveForward = 0; // the normal cruise, not the bots' slow one
         vehicle._controlAbilityUse = AircraftAlertDetector.Of(vehicle).HasAlert();
@@ -87,8 +93,12 @@ public class Autopilot : Behaviour
             distance = Vector3.Distance(Transform.Position, home);
             angles = Utilities.GetAngleToTarget(Transform, home);
         }
+        // Below the safe height over the sea or the ground beneath, the autopilot climbs as a bot does at its low altitude.
+        float height = vehicle.GetVehicleHeight();
+        if (_low)
+            height = MathF.Min(height, AircraftAritifitialInteligence.LowAltitude);
         var d = AircraftAritifitialInteligence.Steer(firePrimary, fireSecondary, false, distance, angles.X, angles.Y,
-            vehicle.GetVehicleHeight(), _free, Sensivity);
+            height > SafeHeight ? height : MathF.Min(height, AircraftAritifitialInteligence.LowAltitude), _free, Sensivity);
         vehicle._controlFirePrimary = d.FirePrimary;
         vehicle._controlFireSecodary = d.FireSecondary;
         vehicle._controlMoveForsage = d.Forsage ? 1 : 0;
