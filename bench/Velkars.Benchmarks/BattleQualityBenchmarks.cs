@@ -197,7 +197,7 @@ public static class BattleQualityBenchmarks
         Log.Sink = _ => { };
         Log.DevLogEnabled = false;
         DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
-        KR_LodoutData.instance = new KR_LodoutData();
+        KR_LodoutData.Forget();
         KR_Customizer.instance = new KR_Customizer();
         VehShip.AllPlayers.Clear();
         VehShip.GlobalPlayer = null;

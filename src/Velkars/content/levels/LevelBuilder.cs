@@ -58,10 +58,10 @@ public static class LevelBuilder
         var props = new LevelProps(design.Seed);
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
-        Visual("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root);
-        Visual("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root);
+        Tiled("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
+        Tiled("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
-        Visual("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
+        Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
 
         // Modelled in metres, the level stands at the world's scale; the heightfield collider, which takes no
         // scale, gets the scaled heights on its own object.
@@ -129,11 +129,7 @@ public static class LevelBuilder
         spectator.ObserverType = type;
         if (spectator is ObserverKillCameraBehaviour kill)
         {
-            // Far enough back to see the plane and what it chases.
-            kill.distance = 45f;
-            kill.distanceMin = 10f;
-            kill.distanceMax = 150f;
-            kill.offset = new Vector3(0, 5f, 0);
+            kill.FrameTarget = true;   // back by a few of the watched plane's lengths
             kill.IgnoreLayers = LayerMask.GetMask("Default");
         }
     }
@@ -187,7 +183,20 @@ public static class LevelBuilder
 
     private static void Ground(LevelTerrain terrain, LevelDesign design, Transform root)
     {
-        Visual("Terrain", terrain.BuildMesh(design.Palette, design.Seed), new Material(Shader.Default, Color.White) { Name = "Terrain" }, root);
+        var go = new GameObject("Terrain");
+        go.Transform.SetParent(root, false);
+        var material = new Material(Shader.Default, Color.White) { Name = "Terrain" };
+        float tile = TileSize(terrain);
+        foreach (var t in terrain.BuildTiles(design.Palette, design.Seed))
+        {
+            var part = Visual(t.Levels[0].Name, t.Levels[0], material, go.Transform);
+            if (t.Levels.Length < 2)
+                continue;
+            var lod = part.AddComponent<MeshLod>();
+            lod.Levels = t.Levels;
+            // The tiles stand at the world's scale, and so do the distances the camera is measured at.
+            lod.Distances = LevelTerrain.LodTileDistances.Take(t.Levels.Length - 1).Select(d => WorldScale.Of(d * tile)).ToArray();
+        }
     }
 
     /// <summary>The ground's collider: its heightfield starts at its object's origin, placed at the square's corner.</summary>
@@ -404,6 +413,22 @@ public static class LevelBuilder
         // The battle's black and damage overlays: every battle opens from black.
         CameraBright.Create(UIFactory.CreateCanvas("BattleOverlays").Transform);
         return camera;
+    }
+
+    /// <summary>The side of the square tiles the level's ground, trees and buildings are cut into.</summary>
+    public static float TileSize(LevelTerrain terrain) => LevelTerrain.TileCells * terrain.Cell;
+
+    /// <summary>
+    /// An object holding one child per tile of <paramref name="mesh"/> (see <see cref="MeshTiles"/>), so the
+    /// camera draws only the tiles in its view.
+    /// </summary>
+    private static GameObject Tiled(string name, Mesh mesh, Material material, Transform root, float tileSize)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root, false);
+        foreach (var tile in MeshTiles.Split(mesh, tileSize))
+            Visual(tile.Mesh.Name, tile.Mesh, material, go.Transform);
+        return go;
     }
 
     private static GameObject Visual(string name, Mesh mesh, Material material, Transform root)
