@@ -24,8 +24,8 @@ public sealed class BattleAreaRun : SceneRun
         Countdown = ShotPath("countdown");
         TurnedBack = ShotPath("turned");
         // Seed 2: the islands, flown out westward over the sea.
-        Run(180, "MainMenu", $"{Width}x{Height}", 1060, "--seed", "2", "--input-script", script,
-            "--screenshot-at", "840:" + Countdown, "--screenshot-at", "1040:" + TurnedBack);
+        Run(180, "MainMenu", $"{Width}x{Height}", 1650, "--seed", "2", "--input-script", script,
+            "--screenshot-at", "1440:" + Countdown, "--screenshot-at", "1630:" + TurnedBack);
     }
 
     public string Countdown { get; }

@@ -32,13 +32,13 @@ public static class DamageContent
         Templates.Register(FireTemplate, Fire);
         Templates.Register(FlashTemplate, () =>
         {
-            var go = EffectPresets.Explosion(Vector3.Zero, 0.7f).GameObject;
+            var go = EffectPresets.Explosion(Vector3.Zero, WorldScale.Of(2.4f)).GameObject;
             go.Name = "DamageFlash";
             return go;
         });
         Templates.Register(BreakTemplate, () =>
         {
-            var go = EffectPresets.Explosion(Vector3.Zero, 0.45f).GameObject;
+            var go = EffectPresets.Explosion(Vector3.Zero, WorldScale.Of(1.6f)).GameObject;
             go.Name = "PartBreak";
             return go;
         });
@@ -94,8 +94,8 @@ public static class DamageContent
         m.Loop = true;
         m.Duration = 1;
         m.StartLifetime = new MinMaxCurve(2.2f, 3.2f);
-        m.StartSpeed = new MinMaxCurve(0.5f, 2f);
-        m.StartSize = new MinMaxCurve(2.2f, 3.4f);
+        m.StartSpeed = new MinMaxCurve(WorldScale.Of(0.5f), WorldScale.Of(2f));
+        m.StartSize = new MinMaxCurve(WorldScale.Of(3f), WorldScale.Of(4.5f));
         m.StartRotation = new MinMaxCurve(0, 360);
         m.StartColor = new MinMaxGradient(new Color(0.16f, 0.15f, 0.15f, 0.85f), new Color(0.32f, 0.31f, 0.3f, 0.75f));
         m.SimulationSpace = ParticleSystemSimulationSpace.World;
@@ -103,9 +103,9 @@ public static class DamageContent
         m.Drag = 0.5f;
         m.MaxParticles = 400;
         ps.Emission.RateOverTime = 30;
-        ps.Emission.RateOverDistance = 0.6f;
+        ps.Emission.RateOverDistance = 2f;
         ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
-        ps.Shape.Radius = 0.4f;
+        ps.Shape.Radius = WorldScale.Of(0.4f);
         ps.SizeOverLifetime.Enabled = true;
         ps.SizeOverLifetime.Size = new MinMaxCurve(1, AnimationCurve.Linear(0, 0.5f, 1, 3.5f));
         ps.ColorOverLifetime.Enabled = true;
@@ -124,16 +124,16 @@ public static class DamageContent
         m.Loop = true;
         m.Duration = 1;
         m.StartLifetime = new MinMaxCurve(0.25f, 0.5f);
-        m.StartSpeed = new MinMaxCurve(1f, 3f);
-        m.StartSize = new MinMaxCurve(1.2f, 2.2f);
+        m.StartSpeed = new MinMaxCurve(WorldScale.Of(1f), WorldScale.Of(3f));
+        m.StartSize = new MinMaxCurve(WorldScale.Of(1.8f), WorldScale.Of(3f));
         m.StartRotation = new MinMaxCurve(0, 360);
         m.StartColor = new MinMaxGradient(new Color(1f, 0.85f, 0.35f), EffectPresets.FireColor);
         m.SimulationSpace = ParticleSystemSimulationSpace.World;
         m.MaxParticles = 300;
         ps.Emission.RateOverTime = 60;
-        ps.Emission.RateOverDistance = 1f;
+        ps.Emission.RateOverDistance = 3f;
         ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
-        ps.Shape.Radius = 0.3f;
+        ps.Shape.Radius = WorldScale.Of(0.3f);
         ps.SizeOverLifetime.Enabled = true;
         ps.SizeOverLifetime.Size = new MinMaxCurve(1, AnimationCurve.Linear(0, 1f, 1, 0.3f));
         ps.ColorOverLifetime.Enabled = true;
@@ -153,18 +153,18 @@ public static class DamageContent
         m.Loop = true;
         m.Duration = 1;
         m.StartLifetime = new MinMaxCurve(0.6f, 1.3f);
-        m.StartSpeed = new MinMaxCurve(3f, 9f);
-        m.StartSize = new MinMaxCurve(1.2f, 2.8f);
+        m.StartSpeed = new MinMaxCurve(WorldScale.Of(5f), WorldScale.Of(14f));
+        m.StartSize = new MinMaxCurve(WorldScale.Of(2.5f), WorldScale.Of(5f));
         m.StartRotation = new MinMaxCurve(0, 360);
         m.StartColor = new MinMaxGradient(new Color(0.95f, 0.97f, 1f, 0.85f), new Color(0.78f, 0.86f, 0.92f, 0.7f));
         m.SimulationSpace = ParticleSystemSimulationSpace.World;
-        m.GravityModifier = 0.6f;
+        m.GravityModifier = WorldScale.Of(1.2f);
         m.MaxParticles = 400;
         ps.Emission.RateOverTime = 80;
-        ps.Emission.RateOverDistance = 0.5f;
+        ps.Emission.RateOverDistance = 2f;
         // Thrown every way: what goes down vanishes under the surface, whichever way the aircraft is turned.
         ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
-        ps.Shape.Radius = 3f;
+        ps.Shape.Radius = WorldScale.Of(6f);
         ps.SizeOverLifetime.Enabled = true;
         ps.SizeOverLifetime.Size = new MinMaxCurve(1, AnimationCurve.Linear(0, 0.6f, 1, 2.2f));
         ps.ColorOverLifetime.Enabled = true;

@@ -329,6 +329,8 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
         Hashtable_Init();
         if (global)
         {
+            if (Autopilot.SwitchedOn && !isHangar)
+                Autopilot.Fly(this);
             if (!isHangar)
                 Respawn(false);
             VoiceComputer?.StartVoiceComputer(this);
