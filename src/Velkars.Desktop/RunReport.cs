@@ -13,10 +13,11 @@ namespace Velkars.Desktop;
 /// <summary>
 /// Writes the <c>--report FILE</c> summary when the engine shuts down: "scene" (the active scene's name),
 /// "frames" (frames run), "localPlayer" (null, or "name", "health" and "position" [x, y, z] of the local
-/// vehicle), "roomPlayers" (each "actor", "name", "score", "frags", "deaths", "points", "isLocal"; empty outside a room) and "balances"
+/// vehicle), "roomPlayers" (each "actor", "name", "score", "frags", "deaths", "points", "roundScore", "round", "isLocal"; empty outside a room) and "balances"
 /// (null, or "soft" and "hard" of the profile's money), "room" (null, or "name", "level", "mode", "offline" of
 /// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine",
-/// "position", "firstPosition" where it was first seen and "travelled", the distance between the two). It shuts
+/// "position", "firstPosition" where it was first seen and "travelled", the distance between the two), "competition" (null outside a room battle in rounds, or the round clock's
+/// "mode" and "round") and "rewards" (the ids of the rewards earned in this battle). It shuts
 /// down before the other systems, so the state is still there. A failure to write is logged, never fatal.
 /// </summary>
 public sealed class RunReport : IEngineSystem
@@ -74,7 +75,21 @@ public sealed class RunReport : IEngineSystem
         ["balances"] = Balances(),
         ["room"] = CurrentRoom(),
         ["vehicles"] = Vehicles(),
+        ["competition"] = CompetitionState(),
+        ["rewards"] = new JArray(Velkars.Progression.RewardTracker.instance is { } tracker
+            ? tracker.EarnedRewards.Select(r => (object)r.RewardId).ToArray() : []),
     };
+
+    private static JToken CompetitionState()
+    {
+        Container container = ContainerHolder.Container;
+        if (!container.IsRegistred<Velkars.Battle.Competition>() || !Velkars.Battle.Competition.IsActive)
+            return JValue.CreateNull();
+        var competition = container.Resolve<Velkars.Battle.Competition>();
+        if (competition == null)
+            return JValue.CreateNull();
+        return new JObject { ["mode"] = competition.Mode.ToString(), ["round"] = competition.RoundIndex };
+    }
 
     private static JToken CurrentRoom()
     {
@@ -143,6 +158,8 @@ public sealed class RunReport : IEngineSystem
                 ["frags"] = Number(player, "FRAG_SCORE"),
                 ["deaths"] = Number(player, "DEATH_SCORE"),
                 ["points"] = Number(player, "POINTS_SCORE"),
+                ["roundScore"] = Number(player, "CURRENT_ROUND_SCORE"),
+                ["round"] = Number(player, "PLAYER_ROUND"),
                 ["isLocal"] = player.IsLocal,
             });
         }

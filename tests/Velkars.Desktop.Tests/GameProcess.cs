@@ -52,13 +52,62 @@ public sealed class GameProcess : IDisposable
     public sealed class Running : IDisposable
     {
         private readonly Task<string> _stdout, _stderr;
+        private readonly System.Text.StringBuilder _soFar = new();
 
         internal Running(Process process)
         {
             Process = process;
-            _stdout = process.StandardOutput.ReadToEndAsync();
-            _stderr = process.StandardError.ReadToEndAsync();
+            _stdout = Collect(process.StandardOutput);
+            _stderr = Collect(process.StandardError);
         }
+
+        private async Task<string> Collect(StreamReader reader)
+        {
+            var all = new System.Text.StringBuilder();
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                all.AppendLine(line);
+                lock (_soFar)
+                    _soFar.AppendLine(line);
+            }
+            return all.ToString();
+        }
+
+        /// <summary>Everything the game has written so far, both streams interleaved by arrival.</summary>
+        public string OutputSoFar
+        {
+            get
+            {
+                lock (_soFar)
+                    return _soFar.ToString();
+            }
+        }
+
+        /// <summary>Waits until the game has written a line containing <paramref name="text"/>; that line, or none after the timeout or the game's end.</summary>
+        public string? WaitForLine(string text, TimeSpan timeout)
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < timeout)
+            {
+                string? line = OutputSoFar.Split('\n').FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+                if (line != null)
+                    return line.TrimEnd('\r');
+                if (Process.HasExited && _stdout.IsCompleted && _stderr.IsCompleted)
+                    return null;
+                Thread.Sleep(50);
+            }
+            return null;
+        }
+
+        /// <summary>Asks the game to stop as Ctrl-C would (it writes its report on the way out).</summary>
+        public void Interrupt()
+        {
+            if (!Process.HasExited)
+                _ = SendSignal(Process.Id, 15);
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static extern int SendSignal(int pid, int signal);
 
         public Process Process { get; }
 

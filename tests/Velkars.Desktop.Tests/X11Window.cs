@@ -15,7 +15,7 @@ internal static class X11Window
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            var (rc, output) = Xdotool("search", "--pid", pid.ToString(), "--name", "^" + title + "$");
+            var (rc, output) = Xdotool("search", "--all", "--pid", pid.ToString(), "--name", "^" + title + "$");
             if (rc == 0 && long.TryParse(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), out var id))
                 return id;
             Thread.Sleep(200);
@@ -30,6 +30,21 @@ internal static class X11Window
         Xdotool("keydown", key);
         Thread.Sleep(250);
         Xdotool("keyup", key);
+    }
+
+    /// <summary>Moves the window to a place on the display (windows side by side do not cover each other).</summary>
+    public static void Move(long window, int x, int y) =>
+        Xdotool("windowmove", window.ToString(), x.ToString(), y.ToString());
+
+    /// <summary>What the window shows now, as a PNG file (ImageMagick's import); false when it could not be taken.</summary>
+    public static bool Capture(long window, string file)
+    {
+        var psi = new ProcessStartInfo("import", ["-window", window.ToString(), file]) { RedirectStandardError = true, UseShellExecute = false };
+        using var process = Process.Start(psi);
+        if (process == null)
+            return false;
+        process.StandardError.ReadToEnd();
+        return process.WaitForExit(20000) && process.ExitCode == 0 && File.Exists(file);
     }
 
     /// <summary>Resizes the window, as a user dragging its border would.</summary>

@@ -59,6 +59,7 @@ public sealed class RoomServerHost : IDisposable
     private Thread? _thread;
     private volatile bool _running;
     private long _roomSequence;
+    private long _clockShiftMs;
     private long _nextStatsMs;
     private long _nextLobbyMs;
     private int _roomCount;
@@ -99,7 +100,18 @@ public sealed class RoomServerHost : IDisposable
     public int DroppedPackets => Volatile.Read(ref _droppedPackets);
 
     /// <summary>The shared server clock: int32 milliseconds that wrap around.</summary>
-    public int Timestamp => unchecked(_options.InitialTimestamp + (int)_clock.ElapsedMilliseconds);
+    public int Timestamp => unchecked(_options.InitialTimestamp + (int)(_clock.ElapsedMilliseconds + Interlocked.Read(ref _clockShiftMs)));
+
+    /// <summary>
+    /// Moves the shared clock forward (a test hook: timed room features reach their later phases without waiting);
+    /// clients follow at their next time exchange, within a few seconds. Any thread.
+    /// </summary>
+    public void AdvanceClock(TimeSpan by)
+    {
+        long ms = (long)by.TotalMilliseconds;
+        if (ms > 0)
+            Interlocked.Add(ref _clockShiftMs, ms);
+    }
 
     /// <summary>Starts listening and serving on a background thread.</summary>
     public void Start()

@@ -181,6 +181,9 @@ public sealed class RoomClient : IDisposable
 
     private int LocalMs => unchecked((int)_clock.ElapsedMilliseconds);
 
+    /// <summary>How far a time sample may differ from the clock in use, beyond its round trip, before the server clock counts as stepped.</summary>
+    public const int ClockStepToleranceMs = 1000;
+
     // ---- offline mode ----
 
     /// <summary>
@@ -530,6 +533,10 @@ public sealed class RoomClient : IDisposable
     {
         int rtt = Math.Max(0, unchecked(LocalMs - m.ClientTime));
         int offset = unchecked(m.ServerTime + rtt / 2 - LocalMs);
+        // A sample further off than its own exchange could explain means the server's clock was stepped:
+        // the older samples describe a clock that no longer exists.
+        if (_timeSamples.Count > 0 && Math.Abs((long)unchecked(offset - _timeOffset)) > rtt + ClockStepToleranceMs)
+            _timeSamples.Clear();
         _timeSamples.Add((rtt, offset));
         if (_timeSamples.Count > 8)
             _timeSamples.RemoveAt(0);

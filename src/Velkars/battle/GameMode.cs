@@ -89,9 +89,11 @@ public class GameMode : Behaviour
     public virtual RoundType GetCurrentMode() => CurrentRoomMode();
 
     /// <summary>The round type of the current room's "prop" (any integer kind), UNDEFINED when absent or unknown.</summary>
-    public static RoundType CurrentRoomMode()
+    public static RoundType CurrentRoomMode() => RoomMode(NetworkSession.Current?.Client.CurrentRoom);
+
+    /// <summary>The round type of <paramref name="room"/>'s "prop", UNDEFINED outside a room, when absent or unknown.</summary>
+    public static RoundType RoomMode(Room? room)
     {
-        Room? room = NetworkSession.Current?.Client.CurrentRoom;
         if (room == null || !room.CustomProperties.TryGetValue(RoundTypeProperty, out object? value))
             return RoundType.UNDEFINED;
         int? number = value switch { int i => i, byte b => b, short h => h, long l and >= int.MinValue and <= int.MaxValue => (int)l, _ => null };

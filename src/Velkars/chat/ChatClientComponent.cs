@@ -18,10 +18,11 @@ public class ChatClientComponent : Behaviour
 {
     private const string LogPrefix = "ChatClientComponent: ";
 
-    private IInternetReachability? _internetReachability;
+    // Each copy of the component (a template clone) has its own peer and queue.
+    [NonSerialized] private IInternetReachability? _internetReachability;
     [Dependency] private IBadWordFilter? _badWordFilter = null;
-    private readonly ChatPeerClient _chat = new();
-    private readonly List<Action> _actions = new();
+    [NonSerialized] private readonly ChatPeerClient _chat = new();
+    [NonSerialized] private readonly List<Action> _actions = new();
 
     /// <summary>Keep the connection while the application is paused (scene data).</summary>
     public bool _dontDisconnectOnPause;

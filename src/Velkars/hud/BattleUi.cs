@@ -36,15 +36,12 @@ public class BattleUi : Behaviour
     [NonSerialized] private GameObject? _competitionScreen;
     [NonSerialized] private UiPlayerAcircrafthud? _airAcicrafthud;
 
-    /// <summary>The phase of the competition round clock (0 before the round start is known).</summary>
-    public static Func<Competition?, int> CompetitionMode = _ => 0;
-
     protected override void Awake()
     {
         ContainerHolder.Container.BuildUp(this);
         ContainerHolder.Container.RegisterInstance(this);
         if (CompetitionActive && _gui != null)
-            _competitionScreen = _gui.Show(CompetitionScreenName, typeof(Behaviour), VelkarScreenType.CompetitionScreenType, false);
+            _competitionScreen = _gui.Show(CompetitionScreenName, typeof(Velkars.Battle.Rounds.CompetitionScreen), VelkarScreenType.CompetitionScreenType, false);
         _settingsButton?.OnClick.AddListener(ShowSettings);
     }
 
@@ -52,7 +49,7 @@ public class BattleUi : Behaviour
 
     protected override void Update() =>
         Visible = IsHudVisible(_adjustableWidgetsContainer != null && _adjustableWidgetsContainer.IsEditMode,
-            CompetitionActive, CompetitionMode(_competition));
+            CompetitionActive, _competition != null ? (int)_competition.Mode : 0);
 
     protected override void OnDestroy()
     {
@@ -62,7 +59,7 @@ public class BattleUi : Behaviour
             _gui?.Close(_competitionScreen);
     }
 
-    private bool CompetitionActive => _competition != null && _competition.IsActive;
+    private bool CompetitionActive => _competition != null && Competition.IsActiveFor(_competition.Client);
 
     /// <summary>Hidden in edit mode; otherwise shown outside competitions and while a competition round runs.</summary>
     public static bool IsHudVisible(bool editMode, bool competitionActive, int competitionMode) =>
@@ -121,6 +118,7 @@ public class BattleUiSpawner : Behaviour
         EnsureServices(ContainerHolder.Container);
         ContainerHolder.Container.BuildUp(this);
         BattleUiTemplates.Register();
+        Velkars.Battle.Rounds.CompetitionTemplates.Register();
         string template = _gameDependentTemplates?.BattleUiTemplate is { } custom ? custom.Name : DefaultTemplateName;
         if (_gui == null)
         {

@@ -59,7 +59,7 @@ public class RootRegistrationsTests : ClientWorld
         Assert.True(gui.IsAlive);
         Assert.Same(gui, Root.Resolve<Gui>());
         Assert.Same(competition, Root.Resolve<Competition>());
-        Assert.False(competition.IsActive);
+        Assert.False(Competition.IsActive);
         Assert.False(Root.Resolve<PremiumSubscription>()!.IsActive);
         Assert.Equal("PaymentProcessing", Purchaser.PaymentProcessingTemplateName);
     }

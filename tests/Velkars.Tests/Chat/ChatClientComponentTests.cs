@@ -95,6 +95,15 @@ public sealed class ChatClientComponentTests : ClientWorld
     }
 
     [Fact]
+    public void A_copy_of_the_component_has_its_own_peer()
+    {
+        var chat = Spawn<ChatClientComponent>();
+        var copy = EngineObject.Instantiate(chat.GameObject).GetComponent<ChatClientComponent>()!;
+        Assert.NotSame(chat.Peer, copy.Peer);
+        Assert.NotNull(copy.GameObject.GetComponent<InternetReachabilityInit>());
+    }
+
+    [Fact]
     public void Peer_events_reach_the_handlers_on_the_main_thread_in_the_frame_they_happen()
     {
         var fake = Fake();

@@ -400,6 +400,43 @@ public sealed class ChatPeerClientTests : IDisposable
     }
 
     [Fact]
+    public void History_replay_skips_what_was_seen_and_channel_leaves_and_joins_are_tracked()
+    {
+        var fake = Fake();
+        var ann = Peer(fake.Port, "Ann");
+        var texts = new List<string?>();
+        var joins = new List<string?>();
+        ann.OnReceiveMessage += (_, t) => texts.Add(t);
+        ann.OnJoinChannel += joins.Add;
+        ann.Connect("c", Id());
+        Pump(() => ann.State == ChatPeerClient.STATE.CONNECTED);
+        // A login result without a channel: the join event has none, and the main channel's history is asked for.
+        Pump(() => fake.Received.Any(p => p.CommandType == CommandType.ClientLoginInform));
+        fake.Send(new ChatProtocol { CommandType = CommandType.LoginResult, Body = "TRUE", ClientInfo = ClientInfo.Create("ME", null) });
+        Pump(() => fake.Received.Any(p => p.CommandType == CommandType.SendHistory));
+        Assert.Equal(new string?[] { null }, joins);
+        Assert.Equal("c", fake.Received.First(p => p.CommandType == CommandType.SendHistory).ChannelName);
+
+        var t0 = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        ChatProtocol Entry(string body, int minute) =>
+            new() { ChannelName = "c", Body = body, Time = t0.AddMinutes(minute), ClientInfo = ClientInfo.Create("T", "Bob") };
+        fake.Send(Entry("live", 2));
+        Pump(() => texts.Count == 1);
+        fake.Send(new ChatProtocol { CommandType = CommandType.SendHistory, ChannelName = "c", MessageHistory = [Entry("old", 1), Entry("same time", 2), Entry("newer", 3)] });
+        Pump(() => texts.Count == 2);
+        Assert.Equal(new[] { "live", "newer" }, texts);
+
+        fake.Send(new ChatProtocol { CommandType = CommandType.JoinedChannel, ChannelName = "x" });
+        fake.Send(new ChatProtocol { CommandType = CommandType.LeftChannel, ChannelName = "c" });
+        fake.Send(new ChatProtocol { CommandType = CommandType.LeftChannel, ChannelName = "c" });
+        Pump(() => ann.LeftMainChannel && ann.ExtraChannels.Length == 1);
+        Assert.Equal(new[] { "x" }, ann.ExtraChannels);
+        fake.Send(new ChatProtocol { CommandType = CommandType.LoginResult, Body = "true", ChannelName = "c", ClientInfo = ClientInfo.Create("ME", null) });
+        Pump(() => !ann.LeftMainChannel, "the next login to clear the left flag");
+        Pump(() => fake.Received.Any(p => p.CommandType == CommandType.JoinChannel && p.ChannelName == "x"), "the extra channel rejoined");
+    }
+
+    [Fact]
     public void Disconnect_twice_raises_the_leave_events_once_and_the_disconnect_twice()
     {
         var fake = Fake();

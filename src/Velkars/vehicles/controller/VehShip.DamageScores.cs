@@ -20,9 +20,6 @@ public partial class VehShip
     /// <summary>The address of the player's picture when signed in to a games service, else none.</summary>
     public static Func<string?> AvatarUrl = () => null;
 
-    /// <summary>The competition round to start in (the rounds' work keeps it across a reconnect).</summary>
-    public static int SavedRoundIndex;
-
     /// <summary>The room client of this vehicle's session, in a room; none otherwise.</summary>
     private RoomClient? RoomClientInRoom => (View?.Session ?? NetworkSession.Current)?.Client is { InRoom: true } client ? client : null;
 
@@ -38,7 +35,7 @@ public partial class VehShip
             RewardTracker.EnsureInScene();
         var client = RoomClientInRoom;
         client?.LocalPlayer.CustomProperties.Clear();
-        var table = InitialProperties(SavedRoundIndex, AvatarUrl(), PlayerRank(), client?.RoundTripTime ?? 0, ModeratorStatus(), VipStatus());
+        var table = InitialProperties(CompetitionRoundsSwitcher.SavedRoundIndex, AvatarUrl(), PlayerRank(), client?.RoundTripTime ?? 0, ModeratorStatus(), VipStatus());
         SendProperties(client, table);
     }
 

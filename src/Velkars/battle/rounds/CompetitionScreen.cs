@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Globalization;
+using Velkars.Common;
+using Velkars.Engine.Audio;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Hud;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.UI;
+using Velkars.Vehicles.Respawn;
+
+namespace Velkars.Battle.Rounds;
+
+/// <summary>
+/// The competition overlay of a deathmatch or team-deathmatch battle (layer 301 for the whole battle): the big
+/// countdown before a round, the round timer and the live top three during it, and the results screen after it.
+/// </summary>
+public class CompetitionScreen : Behaviour
+{
+    [Dependency] private AdjustableWidgetsContainer? _adjustableWidgetsContainer = null;
+    [Dependency] private Gui? _gui = null;
+    [Dependency] private Competition? _competition = null;
+
+    public CompetitionRoundBeginCountdown? _beginCountdown;
+    public CompetitionRoundTimer? _competitionRoundTimer;
+    public CompetitionsUsers? _competitionsUsers;
+
+    [NonSerialized] private CompetitionResultsScreen? _competitionResultsScreen;
+    [NonSerialized] private int _countdownSeconds;
+    [NonSerialized] private Competition.CompetitionMode _shownMode;
+    [NonSerialized] private CanvasGroup? _canvasGroup;
+
+    /// <summary>The results screen this overlay opened, or none.</summary>
+    public CompetitionResultsScreen? ResultsScreen => _competitionResultsScreen;
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(this);
+        _canvasGroup = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        _canvasGroup.BlocksRaycasts = false;
+    }
+
+    protected override void Update()
+    {
+        if (!Utilities.IsBattleScene())
+        {
+            _gui?.Close(GameObject);
+            return;
+        }
+        var mode = _competition != null ? _competition.Mode : Competition.CompetitionMode.NotInited;
+        if (mode != _shownMode)
+        {
+            _shownMode = mode;
+            Log.Info("Competition: " + mode + " of round " + (_competition != null ? _competition.RoundIndex : 0));
+        }
+        bool editing = _adjustableWidgetsContainer != null && _adjustableWidgetsContainer.IsEditMode;
+        _beginCountdown?.GameObject.SetActiveFast(mode == Competition.CompetitionMode.Countdown);
+        _competitionRoundTimer?.GameObject.SetActiveFast(mode == Competition.CompetitionMode.RoundInProgress && !editing);
+        _competitionsUsers?.GameObject.SetActiveFast(mode == Competition.CompetitionMode.RoundInProgress);
+
+        if (mode == Competition.CompetitionMode.Countdown && _competition != null)
+        {
+            int seconds = (int)_competition.CountdownRemainTime.TotalSeconds;
+            if (seconds != _countdownSeconds)
+            {
+                _countdownSeconds = seconds;
+                _beginCountdown?.SetCountdownTick(seconds.ToString(CultureInfo.InvariantCulture));
+                Log.Info("Competition: the countdown shows " + seconds);
+            }
+        }
+
+        if (mode == Competition.CompetitionMode.ShowResults)
+        {
+            if (_competitionResultsScreen == null && _gui != null)
+                _competitionResultsScreen = _gui.Show<CompetitionResultsScreen>(GuiScreenType.Overlay);
+        }
+        else
+        {
+            CloseResults();
+        }
+    }
+
+    private void CloseResults()
+    {
+        if (_competitionResultsScreen == null)
+            return;
+        _gui?.Close(_competitionResultsScreen.GameObject);
+        _competitionResultsScreen = null;
+    }
+
+    protected override void OnDestroy() => CloseResults();
+}
+
+/// <summary>
+/// The results after a round: the standings, the player's place and what it paid, and the time to the next round.
+/// While it is open the game's sound is at half volume.
+/// </summary>
+public class CompetitionResultsScreen : Behaviour
+{
+    public const string CompetitionRewardKey = "COMPETITION_";
+
+    [Dependency] private ILocalization? _localization = null;
+    [Dependency] private Competition? _competition = null;
+
+    public Text? _nextRoundTimer;
+    /// <summary>The player's place line, when the look has one.</summary>
+    public Text? _placeText;
+    /// <summary>What the place paid, when the look has it.</summary>
+    public Text? _rewardText;
+    /// <summary>The button that leaves the battle, when the look has one.</summary>
+    public Velkars.Engine.UI.Controls.Button? _leaveButton;
+
+    [NonSerialized] private float _defaultAudioSettings = 1f;
+    [NonSerialized] private bool _volumeLowered;
+    [NonSerialized] private Routine? _timer;
+
+    /// <summary>The place reward this showing paid, or none.</summary>
+    public RewardItem? PlaceReward { get; private set; }
+
+    /// <summary>The place this showing found (1-based; 0 when the local player is not in the room).</summary>
+    public int Place { get; private set; }
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(this);
+        _leaveButton?.OnClick.AddListener(LeaveBattle);
+    }
+
+    protected override void OnEnable()
+    {
+        _timer = StartRoutine(NextRoundTimer());
+        _defaultAudioSettings = AudioListener.Volume;
+        AudioListener.Volume = _defaultAudioSettings / 2f;
+        _volumeLowered = true;
+        GrantPlace();
+    }
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_timer);
+        RestoreVolume();
+    }
+
+    protected override void OnDestroy() => RestoreVolume();
+
+    private void RestoreVolume()
+    {
+        if (!_volumeLowered)
+            return;
+        _volumeLowered = false;
+        AudioListener.Volume = _defaultAudioSettings;
+    }
+
+    private IEnumerator NextRoundTimer()
+    {
+        while (true)
+        {
+            if (_nextRoundTimer != null && _competition != null)
+            {
+                var left = _competition.ResultsRemainTime;
+                _nextRoundTimer.Value = Text("competition_next_round", CompetitionRoundTimer.Format(left < TimeSpan.Zero ? TimeSpan.Zero : left));
+            }
+            yield return new WaitForSecondsRealtime(1f);
+        }
+    }
+
+    /// <summary>The local player's place and, for a round score of at least 1, the reward "COMPETITION_" + place.</summary>
+    private void GrantPlace()
+    {
+        PlaceReward = null;
+        var client = _competition?.Client;
+        var local = client?.LocalPlayer;
+        if (local == null || !client!.InRoom)
+            return;
+        Place = CompetitionsUsers.GetPlayerPositionOneBased(local, client.PlayerList);
+        if (_placeText != null)
+            _placeText.Value = Text("competition_place", Place);
+        int score = local.GetProperty(CustomProperties.CURRENT_ROUND_SCORE, 0);
+        if (score >= 1 && Place > 0)
+        {
+            var tracker = RewardTracker.instance;
+            PlaceReward = tracker != null ? tracker.AddRewardFromSL_ByID(CompetitionRewardKey + Place, "", false, false) : null;
+            Log.Info("Position in compitition: " + Place);
+        }
+        if (_rewardText != null)
+            _rewardText.Value = PlaceReward is { } reward ? RewardLine(reward) : Text("competition_no_reward");
+    }
+
+    private static string RewardLine(RewardItem reward)
+    {
+        var parts = new List<string>();
+        if (reward.Paid.softEarning > 0) parts.Add("+" + reward.Paid.softEarning.ToString(CultureInfo.InvariantCulture) + " <color=#ffd24a>CREDITS</color>");
+        if (reward.Paid.hardEarning > 0) parts.Add("+" + reward.Paid.hardEarning.ToString(CultureInfo.InvariantCulture) + " <color=#7fd8ff>GOLD</color>");
+        if (reward.Paid.expEarning > 0) parts.Add("+" + reward.Paid.expEarning.ToString(CultureInfo.InvariantCulture) + " <color=#9cff9c>XP</color>");
+        return string.Join("   ", parts);
+    }
+
+    private string Text(string key, params object[] args) =>
+        _localization != null ? _localization.Format(key, args) : string.Format(CultureInfo.InvariantCulture, "{0}", args.Length > 0 ? args[0] : "");
+
+    /// <summary>Leaves the battle: through the exit confirmation when the scene has one, else at once.</summary>
+    public void LeaveBattle()
+    {
+        if (ExitConfirmation != null)
+            ExitConfirmation();
+        else
+            BattleExit.Leave();
+    }
+
+    /// <summary>Opens the scene's exit confirmation, when the menu has installed one.</summary>
+    public static Action? ExitConfirmation;
+}

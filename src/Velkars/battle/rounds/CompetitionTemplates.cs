@@ -1,0 +1,170 @@
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Hud;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Battle.Rounds;
+
+/// <summary>
+/// The looks of the competition overlay and the results screen, built in code on a 1920 × 1080 canvas: the
+/// countdown in the middle, the round timer at the top, the leaders at the left, and the results in a panel.
+/// </summary>
+public static class CompetitionTemplates
+{
+    public const string ScreenName = nameof(CompetitionScreen);
+    public const string ResultsName = nameof(CompetitionResultsScreen);
+
+    private static readonly Color Ink = BattleUiTemplates.Ink;
+    private static readonly Color Plate = new(0.03f, 0.05f, 0.08f, 0.55f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.29f);
+    private static readonly Color LocalRow = new(0.25f, 0.55f, 0.95f, 0.45f);
+
+    public static void Register()
+    {
+        if (!Templates.IsRegistered(Gui.ScreensPath + ScreenName))
+            Templates.Register(Gui.ScreensPath + ScreenName, BuildScreen);
+        if (!Templates.IsRegistered(Gui.ScreensPath + ResultsName))
+            Templates.Register(Gui.ScreensPath + ResultsName, BuildResults);
+    }
+
+    private static RectTransform Part(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = RectTransform.Create(name, parent, position, size);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        return rt;
+    }
+
+    private static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Engine.UI.Sprite sprite, Color color)
+    {
+        var image = Part(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value,
+        int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, string? key = null)
+    {
+        var text = Part(parent, name, anchor, position, size).GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.SupportRichText = true;
+        text.RaycastTarget = false;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        if (key != null)
+        {
+            var localized = text.GameObject.AddComponent<LocalizeText>();
+            localized._text = text;
+            localized._key = key;
+        }
+        return text;
+    }
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static GameObject BuildScreen()
+    {
+        var root = RectTransform.Create(ScreenName, null, Vector2.Zero, Vector2.Zero);
+        UIParts.Stretch(root);
+        var screen = root.GameObject.AddComponent<CompetitionScreen>();
+
+        // The countdown: big pulsing digits over a faint disc.
+        var countdown = Part(root, "BeginCountdown", Centre, new Vector2(0, 60), new Vector2(600, 420));
+        Picture(countdown, "Disc", Centre, new Vector2(0, -20), new Vector2(300, 300), HudSprites.Disc, Plate);
+        Label(countdown, "Caption", Centre, new Vector2(0, 180), new Vector2(900, 60), "ROUND STARTS IN", 46, Ink, key: "competition_starts");
+        var begin = countdown.GameObject.AddComponent<CompetitionRoundBeginCountdown>();
+        begin._text = Label(countdown, "Digits", Centre, new Vector2(0, -20), new Vector2(300, 300), "", 220, Gold);
+        screen._beginCountdown = begin;
+        countdown.GameObject.SetActive(false);
+
+        // The round timer at the top.
+        var top = new Vector2(0.5f, 1f);
+        var timerPlate = Picture(root, "RoundTimer", top, new Vector2(0, -56), new Vector2(230, 76), HudSprites.Panel, Plate);
+        var timer = timerPlate.GameObject.AddComponent<CompetitionRoundTimer>();
+        timer._text = Label(timerPlate.Transform, "Time", Centre, Vector2.Zero, new Vector2(230, 76), "05:00", 54, Ink);
+        screen._competitionRoundTimer = timer;
+        timerPlate.GameObject.SetActive(false);
+
+        // The leaders at the left.
+        var leaders = Picture(root, "Leaders", new Vector2(0f, 1f), new Vector2(250, -250), new Vector2(420, 250), HudSprites.Panel, Plate);
+        Label(leaders.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(400, 44), "LEADERS", 32, Gold, key: "competition_top");
+        screen._competitionsUsers = Users(leaders.RectTransform, new Vector2(0, 40), new Vector2(400, 58), 64, false, true);
+        return root.GameObject;
+    }
+
+    /// <summary>A list of the top three on <paramref name="parent"/>, with its row template at <paramref name="firstRow"/>.</summary>
+    private static CompetitionsUsers Users(RectTransform parent, Vector2 firstRow, Vector2 rowSize, float spacing, bool once, bool shortScore)
+    {
+        var row = Row(parent, firstRow, rowSize, shortScore);
+        var users = parent.GameObject.AddComponent<CompetitionsUsers>();
+        users._container = parent;
+        users._template = row;
+        users.RowSpacing = spacing;
+        users.UpdateOnlyOnce = once;
+        return users;
+    }
+
+    private static CompetitionUserView Row(RectTransform parent, Vector2 position, Vector2 size, bool shortScore)
+    {
+        var rt = Part(parent, "Player", Centre, position, size);
+        var view = rt.GameObject.AddComponent<CompetitionUserView>();
+        float left = -size.X / 2;
+        view._background = Picture(rt, "Background", Centre, Vector2.Zero, size, HudSprites.Panel, LocalRow);
+        view._useColors = true;
+        view._teamColor = Picture(rt, "Team", Centre, new Vector2(left + 4, 0), new Vector2(8, size.Y - 8), HudSprites.Panel, Color.White);
+        view._position = Label(rt, "Place", Centre, new Vector2(left + 34, 0), new Vector2(40, size.Y), "1", (int)(size.Y * 0.6f), Gold);
+        var avatar = Part(rt, "Avatar", Centre, new Vector2(left + 86, 0), new Vector2(size.Y - 10, size.Y - 10)).GameObject.AddComponent<RawImage>();
+        avatar.RaycastTarget = false;
+        avatar.Enabled = false;   // shown once the player has a picture
+        view._playerAvatar = avatar;
+        view._playerBadge = Picture(rt, "Rank", Centre, new Vector2(left + 86, 0), new Vector2(size.Y - 14, size.Y - 14), HudSprites.Panel, Color.White);
+        view._playerBadge.GameObject.SetActive(false);
+        view._playerName = Label(rt, "Name", Centre, new Vector2(left + 124 + (size.X - 240) / 2, 0), new Vector2(size.X - 240, size.Y), "", (int)(size.Y * 0.5f), Ink, TextAnchor.MiddleLeft);
+        view._playerName.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        view._score = Label(rt, "Score", Centre, new Vector2(size.X / 2 - 60, 0), new Vector2(110, size.Y), "0", (int)(size.Y * 0.5f), Ink, TextAnchor.MiddleRight);
+        view._scoreShortView = shortScore;
+        var mark = Picture(rt, "LocalMark", Centre, new Vector2(size.X / 2 + 12, 0), new Vector2(10, size.Y - 12), HudSprites.Panel, Gold);
+        view._localPlayerMark = mark.GameObject;
+        return view;
+    }
+
+    public static GameObject BuildResults()
+    {
+        var root = RectTransform.Create(ResultsName, null, Vector2.Zero, Vector2.Zero);
+        UIParts.Stretch(root);
+        var dim = root.GameObject.AddComponent<Image>();
+        dim.Sprite = HudSprites.Panel;
+        dim.Color = new Color(0, 0, 0, 0.45f);
+        var results = root.GameObject.AddComponent<CompetitionResultsScreen>();
+
+        var panel = Picture(root, "Panel", Centre, Vector2.Zero, new Vector2(980, 700), HudSprites.Panel, new Color(0.04f, 0.06f, 0.1f, 0.88f)).RectTransform;
+        Picture(panel, "Rule", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(860, 4), HudSprites.Panel, Gold.WithAlpha(0.8f));
+        Label(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 90), "ROUND OVER", 76, Gold, key: "competition_round_over");
+        var standings = Part(panel, "Standings", Centre, new Vector2(0, 90), new Vector2(860, 260));
+        Users(standings, new Vector2(0, 80), new Vector2(820, 72), 84, true, false);
+        results._placeText = Label(panel, "Place", Centre, new Vector2(0, -110), new Vector2(900, 64), "", 52, Ink);
+        results._rewardText = Label(panel, "Reward", Centre, new Vector2(0, -180), new Vector2(900, 56), "", 40, Ink);
+        results._nextRoundTimer = Label(panel, "NextRound", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(900, 50), "", 36, Ink.WithAlpha(0.85f));
+
+        var leave = UIParts.Button(panel, "LeaveButton", Vector2.Zero, new Vector2(300, 70), new Color(0.55f, 0.2f, 0.2f), out var leaveLabel);
+        var leaveRect = (RectTransform)leave.Transform;
+        leaveRect.AnchorMin = leaveRect.AnchorMax = new Vector2(0.5f, 0f);
+        leaveRect.AnchoredPosition = new Vector2(0, 50);
+        if (leaveLabel != null)
+        {
+            leaveLabel.Value = "LEAVE BATTLE";
+            var localized = leaveLabel.GameObject.AddComponent<LocalizeText>();
+            localized._text = leaveLabel;
+            localized._key = "competition_leave";
+        }
+        results._leaveButton = leave;
+        return root.GameObject;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// Two windowed games side by side in one deathmatch room: the countdown digits, the round timer with the leaders
+/// and the results screen, on both screens together. The test moves the room server's clock to each phase.
+/// </summary>
+public class CompetitionWindowTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+    private const int Cycle = 314_000;
+
+    private static string QuickMatchAt(int frame) => $"1 mouse move 50% 50%\n{frame} key tap Alpha1\n";
+
+    /// <summary>Moves the server clock so that it reads <paramref name="target"/> ms after the first round's start.</summary>
+    private static void ClockTo(MultiClient clients, int start, long target)
+    {
+        long elapsed = unchecked((uint)(clients.Server.Timestamp - start));
+        Assert.True(target > elapsed, $"the clock is already {elapsed} ms on");
+        clients.Server.AdvanceClock(TimeSpan.FromMilliseconds(target - elapsed));
+    }
+
+    /// <summary>Pixels of the countdown's and the titles' gold.</summary>
+    private static int Gold(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+            {
+                var p = image[x, y];
+                if (p.R > 200 && p.G > 160 && p.G < 230 && p.B < 110)
+                    n++;
+            }
+        return n;
+    }
+
+    /// <summary>Nearly white pixels (the timer's and the rows' text).</summary>
+    private static int Light(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+            {
+                var p = image[x, y];
+                if (p.R > 215 && p.G > 215 && p.B > 215)
+                    n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void Both_games_show_the_countdown_the_round_with_its_leaders_and_the_results_together()
+    {
+        using var clients = new MultiClient { WindowSize = "640x360" };
+        string folder = Directory.CreateTempSubdirectory("velkars-rounds-").FullName;
+        const string focus = "1 focus on\n";
+        var first = clients.Start("first", 20000, focus + QuickMatchAt(5));
+        var second = clients.Start("second", 20000, focus + QuickMatchAt(150));
+        try
+        {
+            string? begins = first.Running.WaitForLine("Competition: the first round begins at server time ", Wait);
+            Assert.True(begins != null, "no round began:\n" + first.Running.OutputSoFar);
+            int start = int.Parse(Regex.Match(begins!, @"server time (-?\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+            long[] windows = [X11Window.Find(first.Running.Process.Id, "Velkars", Wait), X11Window.Find(second.Running.Process.Id, "Velkars", Wait)];
+            Assert.All(windows, w => Assert.NotEqual(0, w));
+            X11Window.Move(windows[0], 0, 0);
+            X11Window.Move(windows[1], 640, 0);
+            Assert.NotNull(second.Running.WaitForLine("Competition: RoundInProgress of round 0", Wait));
+
+            // The results of round 0 on both screens.
+            ClockTo(clients, start, 304_000 + 500);
+            foreach (var player in new[] { first, second })
+                Assert.True(player.Running.WaitForLine("Competition: ShowResults of round 0", Wait) != null, player.Name + ":\n" + player.Running.OutputSoFar);
+            var shots = Capture(windows, folder, "results");
+            foreach (var shot in shots)
+                Assert.True(Gold(shot, 170, 40, 470, 140) > 150, "no results title");
+
+            // Then round 1's countdown, together.
+            foreach (var player in new[] { first, second })
+                Assert.True(player.Running.WaitForLine("Competition: the countdown shows 2", Wait) != null, player.Name + ":\n" + player.Running.OutputSoFar);
+            shots = Capture(windows, folder, "countdown");
+            foreach (var shot in shots)
+                Assert.True(Gold(shot, 220, 90, 420, 290) > 400, "no countdown digits in the middle");
+
+            // The round: the timer at the top and the two leaders at the left; each game began round 1.
+            foreach (var player in new[] { first, second })
+            {
+                Assert.NotNull(player.Running.WaitForLine("Competition: round 1 begins", Wait));
+                Assert.NotNull(player.Running.WaitForLine("Competition: RoundInProgress of round 1", Wait));
+            }
+            Thread.Sleep(1500);   // the leaders refresh twice a second
+            shots = Capture(windows, folder, "round");
+            foreach (var shot in shots)
+            {
+                Assert.True(Light(shot, 270, 0, 370, 45) > 25, "no round timer at the top");
+                Assert.True(Gold(shot, 0, 40, 160, 130) > 50 && Light(shot, 0, 50, 160, 130) > 15, "no leaders at the left");
+            }
+
+            first.Running.Interrupt();
+            second.Running.Interrupt();
+            foreach (var player in new[] { first, second })
+            {
+                var report = player.Report(Wait);
+                Assert.Equal(1, (int?)report["competition"]?["round"]);
+                string output = player.Result!.Stdout + player.Result.Stderr;
+                Assert.DoesNotContain("[exception]", output);
+            }
+        }
+        finally
+        {
+            if (Environment.GetEnvironmentVariable("VELKARS_KEEP_SHOTS") == null)
+                Directory.Delete(folder, true);
+        }
+    }
+
+    private static List<PngImage> Capture(long[] windows, string folder, string name)
+    {
+        var shots = new List<PngImage>();
+        for (int i = 0; i < windows.Length; i++)
+        {
+            string file = Path.Combine(folder, name + "-" + i + ".png");
+            Assert.True(X11Window.Capture(windows[i], file), "cannot capture window " + i);
+            shots.Add(PngImage.Load(file));
+        }
+        return shots;
+    }
+}
