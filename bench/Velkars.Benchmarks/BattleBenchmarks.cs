@@ -21,8 +21,11 @@ namespace Velkars.Benchmarks;
 /// <summary>
 /// A headless battle: 8 planes flying straight and level (their pilots' input off, unkillable) and 20 aircraft
 /// bots that search, chase, fire at and break away from them over flat ground, at 50 frames per simulated
-/// second. Each invocation simulates <see cref="SimulatedSeconds"/>; the figure that matters is simulated seconds
-/// per real second (<c>--battle</c> prints it; well above 1 lets tests run battles faster than real time).
+/// second. A shot-down bot is replaced in its slot at the next simulated second, so the battle keeps its size
+/// and the figure is taken on the same load throughout. Each invocation simulates <see cref="SimulatedSeconds"/>;
+/// the figure that matters is simulated seconds per real second (<c>--battle</c> prints it; well above 1 lets
+/// tests run battles faster than real time). This file builds on its own against older builds of the game, so
+/// that <c>bench/battle-against.sh</c> can time the same battle on both.
 /// </summary>
 public class BattleBenchmarks
 {
@@ -40,7 +43,38 @@ public class BattleBenchmarks
     public void Cleanup() => _host.Dispose();
 
     [Benchmark(Description = "8 planes + 20 bots, 10 simulated seconds")]
-    public void Battle() => _host.RunFor(SimulatedSeconds, FrameTime);
+    public void Battle() => RunFor(_host, SimulatedSeconds);
+
+    private static readonly VehShip?[] Slots = new VehShip?[Bots];
+
+    /// <summary>Runs whole simulated seconds, putting a fresh bot into every slot whose bot died before each one.</summary>
+    public static void RunFor(HeadlessHost host, float seconds)
+    {
+        for (float done = 0; done < seconds; done += 1f)
+        {
+            FillSlots();
+            host.RunFor(MathF.Min(1f, seconds - done), FrameTime);
+        }
+    }
+
+    /// <summary>Bots alive now.</summary>
+    public static int LiveBots() => Slots.Count(b => b != null && EngineObject.IsValid(b) && !b.Vehicle_Death);
+
+    private static void FillSlots()
+    {
+        var enemies = SurvivalContent.DefaultEnemies();
+        for (int i = 0; i < Bots; i++)
+        {
+            var old = Slots[i];
+            if (old != null && EngineObject.IsValid(old) && !old.Vehicle_Death)
+                continue;
+            var enemy = enemies[i % enemies.Count];
+            var at = Ring(i, Bots, 2500f, 600f + 40f * (i % 5));
+            var bot = VehicleFactory.Spawn(enemy.Template, enemy.Loadout!, at, Quat.Euler(0, i * 360f / Bots + 180f, 0))!;
+            bot.Respawn_MP(at, bot.Transform.Rotation);
+            Slots[i] = bot;
+        }
+    }
 
     /// <summary>The battle's world, warmed up by one simulated second.</summary>
     public static HeadlessHost Build()
@@ -73,15 +107,8 @@ public class BattleBenchmarks
             plane.GetComponent<Player>()!._enableControl = false;
             plane._fireable!.Invincible = true;
         }
-        var enemies = SurvivalContent.DefaultEnemies();
-        for (int i = 0; i < Bots; i++)
-        {
-            var enemy = enemies[i % enemies.Count];
-            var at = Ring(i, Bots, 2500f, 600f + 40f * (i % 5));
-            var bot = VehicleFactory.Spawn(enemy.Template, enemy.Loadout!, at, Quat.Euler(0, i * 360f / Bots + 180f, 0))!;
-            bot.Respawn_MP(at, bot.Transform.Rotation);
-        }
-        host.RunFor(1f, FrameTime);
+        Array.Clear(Slots);
+        RunFor(host, 1f);
         return host;
     }
 
@@ -91,17 +118,25 @@ public class BattleBenchmarks
         return new Vector3(MathF.Cos(a) * radius, height, MathF.Sin(a) * radius);
     }
 
-    /// <summary>Runs the battle for <paramref name="seconds"/> simulated seconds and prints simulated seconds per real second.</summary>
-    public static void Run(float seconds)
+    /// <summary>
+    /// Runs the battle for <paramref name="seconds"/> simulated seconds and prints simulated seconds per real
+    /// second (the last number of the line, which <c>--against</c> reads from an older build's output).
+    /// </summary>
+    public static double Run(float seconds)
     {
         using var host = Build();
+        int replaced = 0;
         var watch = Stopwatch.StartNew();
-        host.RunFor(seconds, FrameTime);
+        for (float done = 0; done < seconds; done += 1f)
+        {
+            replaced += Bots - LiveBots();
+            RunFor(host, MathF.Min(1f, seconds - done));
+        }
         watch.Stop();
         double ratio = seconds / watch.Elapsed.TotalSeconds;
-        int bots = EngineObject.FindObjectsOfType<Bots.AircraftAritifitialInteligence>().Count;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "Battle: {0} planes + {1} bots ({2} left), {3} simulated s in {4:F2} real s: {5:F1} simulated s per real s",
-            Planes, Bots, bots, seconds, watch.Elapsed.TotalSeconds, ratio));
+            "Battle: {0} planes + {1} bots ({2} alive at the end, {3} replaced), {4} simulated s in {5:F2} real s: {6:F1} simulated s per real s",
+            Planes, Bots, LiveBots(), replaced, seconds, watch.Elapsed.TotalSeconds, ratio));
+        return ratio;
     }
 }

@@ -7,16 +7,31 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        // Each hand-run mode prints its figures and, with --json FILE, writes them with their ratio.
+        var options = new BenchOptions(args);
         // --render [DIR]: the window frame-time comparison (needs a display), pictures of both ways in DIR.
         if (args.Length >= 1 && args[0] == "--render")
         {
-            RenderBenchmarks.Run(args.Length > 1 ? args[1] : null);
+            RenderBenchmarks.Run(options);
             return;
         }
-        // --battle [SECONDS]: the headless battle's simulated seconds per real second.
+        // --render-level NAME [--shots DIR]: a battle level from its spawn views, culled by the engine against every mesh drawn.
+        if (args.Length >= 2 && args[0] == "--render-level")
+        {
+            RenderLevelBenchmarks.Run(options, args[1]);
+            return;
+        }
+        // --battle [SECONDS] [--against DLL]: the headless battle's simulated seconds per real second, and
+        // with another build of the benchmarks its speed-up over that build.
         if (args.Length >= 1 && args[0] == "--battle")
         {
-            BattleBenchmarks.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f);
+            BattleComparison.Run(options, options.Number(options.Positional("--against", "--json"), 60f));
+            return;
+        }
+        // --memory [MINUTES]: the heap's growth over a long headless survival battle.
+        if (args.Length >= 1 && args[0] == "--memory")
+        {
+            MemoryBenchmarks.Run(options, options.Number(options.Positional("--json"), 20f));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -16,7 +16,8 @@ namespace Velkars.Benchmarks;
 /// <summary>
 /// Frame time of 2,000 lit meshes (a grid of boxes and spheres in eight colours) drawn through the engine
 /// (camera, renderers, culling, sorting, the Raylib device) against a bare Raylib loop that draws the same
-/// meshes with the same shader program and matrices. Both run in this process, in one window (Raylib allows
+/// meshes (the engine's own, as its device uploaded them: the same vertices) with the same shader program and
+/// matrices. Both run in this process, in one window (Raylib allows
 /// one per process), on the window's thread — OpenGL calls only work there, so this is timed by hand rather
 /// than by the benchmark runner, which moves work to its own thread. Needs a display: run under xvfb-run with
 /// <c>-- --render [picture folder]</c>.
@@ -34,6 +35,8 @@ public sealed class RenderBenchmarks
     private static int[] _bareColours = Array.Empty<int>();
     private static int _baseColorLoc;
     private static Camera3D _bareCamera;
+    private static RaylibGraphicsDevice? _device;
+    private static Mesh[] _meshes = Array.Empty<Mesh>();
 
     public void Setup()
     {
@@ -43,9 +46,9 @@ public sealed class RenderBenchmarks
                   ?? throw new InvalidOperationException(error);
         _window.SetTargetFrameRate(0);
         Screen.Backend = new RaylibScreen();
-        var device = new RaylibGraphicsDevice();
+        _device = new RaylibGraphicsDevice();
         _loop = new EngineLoop();
-        _loop.AddSystem(new RenderSystem(device));
+        _loop.AddSystem(new RenderSystem(_device));
         BuildScene();
         BuildBare();
         _ready = true;
@@ -61,7 +64,7 @@ public sealed class RenderBenchmarks
 
     private static void BuildScene()
     {
-        var meshes = new Mesh[] { MeshBuilder.Box(Vector3.One), MeshBuilder.Sphere(0.6f, 12, 8) };
+        var meshes = _meshes = new Mesh[] { MeshBuilder.Box(Vector3.One), MeshBuilder.Sphere(0.6f, 12, 8) };
         var materials = Enumerable.Range(0, 8).Select(c => new Material(Shader.Default, Colour(c))).ToArray();
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quat.Euler(50, -30, 0);
@@ -95,9 +98,7 @@ public sealed class RenderBenchmarks
         Set1("lit", 1);
         Set3("lightColor", Vector3.One);
         Set3("ambientColor", new Vector3(0.35f, 0.37f, 0.42f));
-        var box = Raylib.GenMeshCube(1, 1, 1);
-        var sphere = Raylib.GenMeshSphere(0.6f, 8, 12);
-        _bareMeshes = new[] { box, sphere };
+        _bareMeshes = _meshes.Select(m => _device!.Uploaded(m)[0]).ToArray();
         _bareMaterials = new Raylib_cs.Material[8];
         for (int c = 0; c < 8; c++)
         {
@@ -127,8 +128,9 @@ public sealed class RenderBenchmarks
     }
 
     /// <summary>Times both ways; with a folder, first writes one picture of each, to see that both draw the same scene.</summary>
-    public static void Run(string? folder)
+    public static void Run(BenchOptions options)
     {
+        string? folder = options.Positional("--json");
         var b = new RenderBenchmarks();
         b.Setup();
         b.BareRaylib();
@@ -163,6 +165,7 @@ public sealed class RenderBenchmarks
         bare /= rounds * frames;
         engine /= rounds * frames;
         Console.WriteLine($"frame time: bare Raylib {bare:0.00} ms, engine {engine:0.00} ms, ratio {engine / bare:0.00}");
+        options.WriteJson(new { benchmark = "render", meshes = Count, width = 1280, height = 720, bareMs = bare, engineMs = engine, ratio = engine / bare });
     }
 
     public void BareRaylib()

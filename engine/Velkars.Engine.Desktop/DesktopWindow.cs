@@ -56,11 +56,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Frames per second the window waits for at the end of a frame; 0 runs as fast as possible.</summary>
     public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
 
-    public void BeginFrame()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-    }
+    /// <summary>Starts a frame; the graphics device clears the window (once, see <see cref="RaylibGraphicsDevice.ClearWindow"/>).</summary>
+    public void BeginFrame() => Raylib.BeginDrawing();
 
     /// <summary>Shows the frame, waits for the target frame rate and polls input.</summary>
     public void EndFrame() => Raylib.EndDrawing();

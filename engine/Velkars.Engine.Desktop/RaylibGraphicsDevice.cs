@@ -51,6 +51,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void ResetStatistics() => DrawCalls = 0;
 
+    public void ClearWindow() => Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+    /// <summary>The mesh as this device draws it (uploaded now if it was not): one Raylib mesh per sub-mesh.</summary>
+    public RlMesh[] Uploaded(Rendering.Mesh mesh) => EnsureMesh(mesh).Parts;
+
     public void Render(RenderView view)
     {
         NativeResources.FreePending();

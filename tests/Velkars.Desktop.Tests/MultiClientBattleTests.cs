@@ -37,6 +37,29 @@ public class MultiClientBattleTests
         }
     }
 
+    [Fact]
+    public void Two_helicopter_edition_players_meet_in_one_room_and_see_each_other_fly()
+    {
+        using var clients = new MultiClient();
+        // Helicopters hover by themselves: each pilot holds W (forward) once in the battle.
+        var first = clients.Start("first", 650, QuickMatchAt(5) + "250 key down W\n", "MainMenu", "--edition", "copter");
+        var second = clients.Start("second", 600, QuickMatchAt(150) + "300 key down W\n", "MainMenu", "--edition", "copter");
+
+        JObject a = first.Report(Timeout), b = second.Report(Timeout);
+        Assert.Equal((string?)a["room"]!["name"], (string?)b["room"]!["name"]);
+        foreach (var (report, player) in new[] { (a, first), (b, second) })
+        {
+            string output = player.Result!.Stdout + player.Result.Stderr;
+            Assert.Contains("Battle: Copter_plr created", output);
+            Assert.DoesNotContain("[exception]", output);
+            var vehicles = ((JArray)report["vehicles"]!).Cast<JObject>().ToList();
+            Assert.True(vehicles.Count == 2, player.Name + " sees " + vehicles.Count + " vehicles: " + report);
+            Assert.All(vehicles, v => Assert.Equal("Copter_plr", (string?)v["name"]));
+            var other = vehicles.Single(v => !(bool)v["isMine"]!);
+            Assert.True((float)other["travelled"]! > 100f, player.Name + " saw the other helicopter travel only " + other["travelled"]);
+        }
+    }
+
     /// <summary>Pixels in the enemy marker's red outside the middle of the picture (where the sight may turn red too).</summary>
     private static int MarkerRed(PngImage image)
     {

@@ -70,16 +70,49 @@ public sealed class AudioMixer
             stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
     }
 
-    /// <summary>Advances the voices by <paramref name="frames"/> sample frames without keeping the sound.</summary>
+    /// <summary>
+    /// Advances the voices by <paramref name="frames"/> sample frames without producing the sound: positions
+    /// move, loops wrap, one-shots finish and gain ramps settle as <see cref="Mix"/> would leave them, with no
+    /// per-sample work (a silent output calls this every frame).
+    /// </summary>
     public void Advance(int frames)
     {
-        Span<float> scratch = stackalloc float[1024];
-        while (frames > 0)
+        if (frames <= 0)
+            return;
+        for (int n = _voices.Count - 1; n >= 0; n--)
         {
-            int n = Math.Min(frames, scratch.Length / 2);
-            Mix(scratch[..(n * 2)]);
-            frames -= n;
+            var v = _voices[n];
+            if (v.Paused || (Paused && !v.IgnorePause))
+                continue;
+            AdvanceVoice(v, frames);
+            if (v.Finished)
+                Stop(v);
         }
+    }
+
+    private static void AdvanceVoice(Voice v, int frames)
+    {
+        var clip = v.Clip;
+        int length = clip.Samples;
+        double step = (double)clip.Frequency / OutputRate * v.Pitch;
+        double pos = v.Position;
+        bool wraps = v.Loop && step > 0 && length > 0;
+        if (pos >= length && !wraps)
+            v.Finished = true;
+        else
+        {
+            pos += step * frames;
+            if (pos >= length)
+            {
+                if (wraps)
+                    pos %= length;
+                else
+                    v.Finished = true;
+            }
+            v.Position = pos;
+        }
+        v.CurrentLeft = v.GainLeft;
+        v.CurrentRight = v.GainRight;
     }
 
     private static void MixVoice(Voice v, Span<float> output, int frames)

@@ -11,6 +11,7 @@ namespace Velkars.Engine.Core;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> Components = new(4);
+    private static long s_lastComponentsVersion;
     internal Transform TransformRef;
     internal Scene? SceneRef;
     internal bool IsPrototype;
@@ -43,6 +44,7 @@ public sealed class GameObject : EngineObject
         TransformRef = (Transform)Component.Create(transformType);
         TransformRef.Attach(this);
         Components.Add(TransformRef);
+        ComponentsChanged();
         if (!IsPrototype)
         {
             SceneRef = world.SceneForNewObjects;
@@ -147,6 +149,14 @@ public sealed class GameObject : EngineObject
 
     // ---- components ----
 
+    /// <summary>
+    /// Changes whenever a component is added to, removed from or replaced on this object; no two objects ever
+    /// share a value, so a remembered lookup compares the object and this number (<see cref="CachedComponent{T}"/>).
+    /// </summary>
+    public long ComponentsVersion { get; private set; }
+
+    internal void ComponentsChanged() => ComponentsVersion = ++s_lastComponentsVersion;
+
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
 
     /// <summary>Adds a component at run time; Awake and OnEnable run at once when the object is active.</summary>
@@ -165,6 +175,7 @@ public sealed class GameObject : EngineObject
         Component c = Component.Create(type);
         c.Attach(this);
         Components.Add(c);
+        ComponentsChanged();
         c.RefreshState();
         return c;
     }
@@ -175,6 +186,7 @@ public sealed class GameObject : EngineObject
         Component c = Component.Create(type);
         c.Attach(this);
         Components.Add(c);
+        ComponentsChanged();
         return c;
     }
 
@@ -189,6 +201,7 @@ public sealed class GameObject : EngineObject
         next.TakeOver(TransformRef);
         TransformRef.Destroyed = true;
         Components[0] = next;
+        ComponentsChanged();
         TransformRef = next;
         next.RefreshState();
         return next;

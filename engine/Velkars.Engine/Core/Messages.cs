@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -92,16 +93,36 @@ internal static class Messages
     {
         if (go.Destroyed || (onlyActive && (!go.InWorld || !go.ActiveInHierarchyField)))
             return false;
+        // Most messages (physics callbacks above all) find no receiver on most objects: look before copying.
+        List<Component> components = go.Components;
+        int count = components.Count;
+        int first = 0;
+        while (first < count && Candidates(components[first].GetType(), methodName).Length == 0)
+            first++;
+        if (first == count)
+            return false;
+        // Receivers may add or remove components: the components as they were when the message was sent get it.
+        Component[] snapshot = ArrayPool<Component>.Shared.Rent(count - first);
+        components.CopyTo(first, snapshot, 0, count - first);
         bool received = false;
-        foreach (Component c in go.Components.ToArray())
+        try
         {
-            if (c.Destroyed)
-                continue;
-            MethodInfo? m = Pick(Candidates(c.GetType(), methodName), argument, out object? passed, out bool pass);
-            if (m == null)
-                continue;
-            received = true;
-            Call(c, m, pass ? new[] { passed } : null);
+            for (int i = 0; i < count - first; i++)
+            {
+                Component c = snapshot[i];
+                if (c.Destroyed)
+                    continue;
+                MethodInfo? m = Pick(Candidates(c.GetType(), methodName), argument, out object? passed, out bool pass);
+                if (m == null)
+                    continue;
+                received = true;
+                Call(c, m, pass ? new[] { passed } : null);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count - first);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
         return received;
     }

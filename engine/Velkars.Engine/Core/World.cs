@@ -382,6 +382,7 @@ internal sealed class World
         c.SwitchOffForDestroy();
         c.CallOnDestroy();
         c.GameObjectRef.Components.Remove(c);
+        c.GameObjectRef.ComponentsChanged();
         MarkDestroyed(c);
     }
 

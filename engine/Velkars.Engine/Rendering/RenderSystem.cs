@@ -39,9 +39,20 @@ public sealed class RenderSystem : IEngineSystem
             return;
         // A camera's hooks may enable or disable cameras: draw from a copy.
         var cameras = RenderRegistry.SortedCameras().ToArray();
+        // The window is cleared once: by a camera that clears all of it, else here.
+        if (!Array.Exists(cameras, ClearsWindow))
+            Device.ClearWindow();
         foreach (var cam in cameras)
             if (cam.IsActiveAndEnabled)
                 RenderCamera(cam);
+    }
+
+    private bool ClearsWindow(Camera c)
+    {
+        if (!c.IsActiveAndEnabled || c.TargetTexture != null || c.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor))
+            return false;
+        var area = c.PixelRect;
+        return area.X <= 0 && area.Y <= 0 && area.X + area.Width >= Device!.ScreenWidth && area.Y + area.Height >= Device.ScreenHeight;
     }
 
     /// <summary>Draws one camera now.</summary>

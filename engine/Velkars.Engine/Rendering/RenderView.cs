@@ -72,4 +72,7 @@ public interface IGraphicsDevice
     /// <paramref name="windowArea"/> when given) with the material's program, or a plain copy.
     /// </summary>
     void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea);
+
+    /// <summary>Clears the whole window to black: a frame that no camera clears all over starts with this.</summary>
+    void ClearWindow() { }
 }

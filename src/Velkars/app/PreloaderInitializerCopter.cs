@@ -44,6 +44,10 @@ public class PreloaderInitializerCopter : PreloaderInitializer
         LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = LoadingViewTemplate;
         VehShipCollision.ApplyDamage = false;
         VehShip.isCheckingAnimation = false;
+        Velkars.Vehicles.Cameras.CameraControl.CameraTranslateType = typeof(Velkars.Vehicles.Cameras.CameraTranslateCopter);
+        Velkars.Hud.BattleUiSpawner.EditionTemplateName = Velkars.Hud.CopterHudTemplates.TemplateName;
+        Velkars.Content.VehicleContent.RegisterEditionContent = Velkars.Content.CopterContent.Register;
+        DefinitionsContainer.CreateStandIn = () => new DefinitionsContainerVantors();
         IngameEventController.Deactivated = true;
         if (!Velkars.Engine.Content.Templates.IsRegistered(Gui.ScreensPath + LoadingViewTemplate))
             LoadingView.RegisterTemplate(LoadingViewTemplate);

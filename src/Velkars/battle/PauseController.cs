@@ -14,13 +14,14 @@ public class PauseController : Behaviour
     private bool _paused;
     [NonSerialized] private ScoreUiBehaviour? _scoreScreen;
 
-    /// <summary>The battle score table of the loaded scenes, found on first use and kept.</summary>
+    /// <summary>The battle score table of the loaded scenes, found on first use and kept (looked up in the
+    /// tables' own list, so a battle without one does not search the scenes every frame).</summary>
     public ScoreUiBehaviour? scoreScreen
     {
         get
         {
             if (!EngineObject.IsValid(_scoreScreen))
-                _scoreScreen = FindObjectOfType<ScoreUiBehaviour>();
+                _scoreScreen = ScoreUiBehaviour.FirstActive();
             return _scoreScreen;
         }
     }

@@ -54,6 +54,19 @@ public class Targetable : NetworkBehaviour
     }
 
     public VehShip? vehicle => _vehicle;
+
+    [NonSerialized] private CachedComponent<VehShip> _vehicleNow;
+    [NonSerialized] private CachedComponent<Player> _playerNow;
+    [NonSerialized] private CachedComponent<ITeamProvider> _teamProviderNow;
+
+    /// <summary>The target object's vehicle as it is now (a lookup remembered until its components change).</summary>
+    public VehShip? CurrentVehicle => _vehicleNow.Get(GameObject);
+
+    /// <summary>The target object's pilot as it is now.</summary>
+    public Player? CurrentPlayer => _playerNow.Get(GameObject);
+
+    /// <summary>What gives the target object its team now.</summary>
+    public ITeamProvider? CurrentTeamProvider => _teamProviderNow.Get(GameObject);
     public WorldMarker? navElement => _navElement;
 
     /// <summary>The target has a pilot and that pilot is the local player.</summary>

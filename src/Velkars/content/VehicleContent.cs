@@ -30,6 +30,9 @@ public static class VehicleContent
     public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_tiger"];
     public static readonly string[] Flares = ["flare_basic", "flare_heavy"];
 
+    /// <summary>The edition's own vehicles, registered with the others (the helicopter edition sets its own before start-up).</summary>
+    public static Action? RegisterEditionContent;
+
     /// <summary>Registers every template (again, so a new engine world builds fresh prototypes).</summary>
     public static void Register()
     {
@@ -54,6 +57,7 @@ public static class VehicleContent
             root.AddComponent<AircraftAritifitialInteligence>();
             return root;
         });
+        RegisterEditionContent?.Invoke();
         KR_LodoutData.instance.Refresh();
     }
 

@@ -107,6 +107,9 @@ public class BattleUiSpawner : Behaviour
 {
     public const string DefaultTemplateName = "BattleUi";
 
+    /// <summary>The canvas opened when the edition's templates name none (the helicopter edition sets its own before start-up).</summary>
+    public static string EditionTemplateName = DefaultTemplateName;
+
     [Dependency] private GameDependentTemplates? _gameDependentTemplates = null;
     [Dependency] private Gui? _gui = null;
 
@@ -118,8 +121,9 @@ public class BattleUiSpawner : Behaviour
         EnsureServices(ContainerHolder.Container);
         ContainerHolder.Container.BuildUp(this);
         BattleUiTemplates.Register();
+        CopterHudTemplates.Register();
         Velkars.Battle.Rounds.CompetitionTemplates.Register();
-        string template = _gameDependentTemplates?.BattleUiTemplate is { } custom ? custom.Name : DefaultTemplateName;
+        string template = _gameDependentTemplates?.BattleUiTemplate is { } custom ? custom.Name : EditionTemplateName;
         if (_gui == null)
         {
             Log.Error("Battle canvas: no screen manager to open it");

@@ -118,6 +118,7 @@ public static class BattleUiTemplates
         hud._laserWarning = Label(panel, "LaserWarning", top, new Vector2(0, -230), new Vector2(500, 60), "LASER", 40, hud._redColor).GameObject;
         hud._laserWarning.SetActive(false);
         hud.Block = Label(panel, "Block", Centre, new Vector2(0, 160), new Vector2(600, 50), "...", 36, Ink);
+        Velkars.Battle.Rounds.CompetitionTemplates.AddPlayersLog(panel);
 
         var settings = ScreenParts.Button(panel, "SettingsButton", Vector2.Zero, new Vector2(120, 70), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var settingsLabel);
         var settingsRect = (RectTransform)settings.Transform;

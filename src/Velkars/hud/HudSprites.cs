@@ -54,6 +54,37 @@ public static class HudSprites
         return left is >= 7 and <= 12 || right is >= 7 and <= 12;
     });
 
+    /// <summary>The helicopter's gun aim: a small ring with a centre dot and four short ticks outside it.</summary>
+    public static Sprite CopterAim => Get("hud:copteraim", 96, (dx, dy, r) =>
+        r is >= 15 and <= 19 || r <= 2.5f ||
+        (MathF.Abs(dx) <= 1.8f && MathF.Abs(dy) is >= 24 and <= 36) || (MathF.Abs(dy) <= 1.8f && MathF.Abs(dx) is >= 24 and <= 36));
+
+    /// <summary>The artificial horizon: a long line broken in the middle, with short drop ticks at its inner ends.</summary>
+    public static Sprite Horizon => Get("hud:horizon", 256, (dx, dy, _) =>
+        (MathF.Abs(dy) <= 1.5f && MathF.Abs(dx) is >= 34 and <= 124) ||
+        (MathF.Abs(dx) is >= 32.5f and <= 36 && dy is >= -12 and <= 0));
+
+    /// <summary>The roll scale: an arc over the top with ticks every 10 degrees, longer every 30, and a marker at the top.</summary>
+    public static Sprite RollScale => Get("hud:rollscale", 256, (dx, dy, r) =>
+    {
+        if (dy < 0)
+            return false;
+        float a = MathF.Atan2(dx, dy) * 180f / MathF.PI;         // 0 at the top, ± to the sides
+        if (MathF.Abs(a) > 62)
+            return false;
+        if (r is >= 110 and <= 112.5f)
+            return true;
+        float nearest = MathF.Round(a / 10f) * 10f;
+        float along = MathF.Abs(a - nearest) * MathF.PI / 180f * r;
+        float length = nearest % 30 == 0 ? 14 : 7;
+        return along <= 1.5f && r > 112.5f && r <= 112.5f + length;
+    });
+
+    /// <summary>An arrow pointing up (the climb button; turned over for descend).</summary>
+    public static Sprite ArrowUp => Get("hud:arrowup", 96, (dx, dy, _) =>
+        (dy is >= -4 and <= 30 && MathF.Abs(dx) <= (30 - dy) * 0.9f && MathF.Abs(dx) >= (30 - dy) * 0.9f - 9) ||
+        (dy is >= -30 and < 4 && MathF.Abs(dx) <= 5));
+
     /// <summary>A plain white square for backgrounds and bars.</summary>
     public static Sprite Panel => Get("hud:panel", 8, (_, _, _) => true);
 

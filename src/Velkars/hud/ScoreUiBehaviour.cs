@@ -8,6 +8,13 @@ public class ScoreUiBehaviour : Behaviour
     public GameObject? scorePanel;
     public GameObject? faderPanel;
 
+    /// <summary>The first score table that has woken and is not destroyed, on an active object; null without one.</summary>
+    public static ScoreUiBehaviour? FirstActive() => LiveRegistry<ScoreUiBehaviour>.FirstActive();
+
+    protected override void Awake() => LiveRegistry<ScoreUiBehaviour>.Add(this);
+
+    protected override void OnDestroy() => LiveRegistry<ScoreUiBehaviour>.Remove(this);
+
     /// <summary>Shows or hides the score panel and its fader.</summary>
     public virtual void StateScorePanel(bool state)
     {

@@ -21,6 +21,11 @@ internal sealed class RecordingDevice : IGraphicsDevice
 
     public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
         Blits.Add((source, destination, material, windowArea));
+
+    /// <summary>Window clears, each recorded before the views drawn after it.</summary>
+    public int WindowClears;
+
+    public void ClearWindow() => WindowClears++;
 }
 
 public sealed class RenderSystemTests : IDisposable
@@ -62,6 +67,66 @@ public sealed class RenderSystemTests : IDisposable
         var r = go.AddComponent<MeshRenderer>();
         r.SharedMaterial = material;
         return r;
+    }
+
+    [Theory]
+    [InlineData(CameraClearFlags.SolidColor, 0f, 0f, 1f, 1f, false, 0)]
+    [InlineData(CameraClearFlags.Skybox, 0f, 0f, 1f, 1f, false, 0)]
+    [InlineData(CameraClearFlags.Depth, 0f, 0f, 1f, 1f, false, 1)]
+    [InlineData(CameraClearFlags.SolidColor, 0f, 0f, 0.5f, 1f, false, 1)]
+    [InlineData(CameraClearFlags.SolidColor, 0f, 0f, 1f, 1f, true, 1)]
+    public void The_window_is_cleared_once_a_frame_by_a_camera_covering_it_or_else_by_the_device(
+        CameraClearFlags flags, float x, float y, float width, float height, bool disabled, int clears)
+    {
+        var cam = MakeCamera("Cam", Vector3.Zero);
+        cam.ClearFlags = flags;
+        cam.Rect = new Rect(x, y, width, height);
+        cam.Enabled = !disabled;
+        _host.Step();
+        Assert.Equal(clears, _device.WindowClears);
+    }
+
+    [Fact]
+    public void A_mesh_cut_into_tiles_keeps_every_triangle_once_in_the_tile_under_its_centre()
+    {
+        var grid = MeshBuilder.Heightfield(new float[9, 9], new Vector2(10, 10));
+        var tiles = MeshTiles.Split(grid, 20f);
+        Assert.Equal(16, tiles.Count);
+        Assert.Equal(grid.Triangles.Length, tiles.Sum(t => t.Mesh.Triangles.Length));
+        foreach (var tile in tiles)
+        {
+            var v = tile.Mesh.Vertices;
+            var tri = tile.Mesh.Triangles;
+            for (int k = 0; k < tri.Length; k += 3)
+            {
+                var centre = (v[tri[k]] + v[tri[k + 1]] + v[tri[k + 2]]) / 3f;
+                Assert.Equal(tile.Column, (int)MathF.Floor(centre.X / 20f));
+                Assert.Equal(tile.Row, (int)MathF.Floor(centre.Z / 20f));
+            }
+            // Shared corners stay shared: fewer vertices than three per triangle, and only the ones used.
+            Assert.True(v.Length < tri.Length, tile.Mesh.Name);
+            Assert.Equal(v.Length, tri.Distinct().Count());
+            Assert.True(tile.Mesh.Bounds.Size.X <= 20f, "each tile has its own small bounds");
+        }
+    }
+
+    [Fact]
+    public void A_mesh_lod_gives_each_camera_the_level_for_its_distance()
+    {
+        Mesh Level(string name) { var m = MeshBuilder.Box(new Vector3(10, 1, 10)); m.Name = name; return m; }
+        var go = new GameObject("Tile");
+        go.AddComponent<MeshFilter>().SharedMesh = Level("fine");
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+        var lod = go.AddComponent<MeshLod>();
+        lod.Levels = [Level("fine"), Level("middle"), Level("coarse")];
+        lod.Distances = [100f, 300f];
+        var near = MakeCamera("Near", new Vector3(0, 0, -50));
+        var far = MakeCamera("Far", new Vector3(0, 0, -1000), depth: 1);
+        var middle = MakeCamera("Middle", new Vector3(0, 0, -200), depth: 2);
+        _host.Step();
+        Assert.Equal(["fine", "coarse", "middle"], _device.Views.Select(v => Assert.Single(v.Items).Mesh.Name));
+        Assert.Equal(0, lod.LevelFor(new Vector3(3, 0, 3)));   // inside the bounds
+        Assert.Equal(2, lod.LevelFor(new Vector3(0, 400, 0)));
     }
 
     [Fact]

@@ -89,6 +89,37 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(0.06f, s.Time, 3);
     }
 
+    /// <summary>Clip length in sample frames, clip rate, pitch, looping, frames advanced per call, calls.</summary>
+    [Theory]
+    [InlineData(4410, 44100, 1f, false, 1000, 3)]
+    [InlineData(4410, 44100, 1f, false, 1000, 6)]
+    [InlineData(4410, 22050, 1.5f, true, 882, 9)]
+    [InlineData(1000, 44100, 0.7f, true, 4096, 3)]
+    [InlineData(4410, 44100, 2f, false, 2205, 1)]
+    [InlineData(1, 44100, 1f, false, 100, 2)]
+    public void AdvancingWithoutSoundLeavesVoicesWhereMixingWould(int length, int rate, float pitch, bool loop, int frames, int calls)
+    {
+        var clip = AudioClip.FromSamples("level", new float[length], 1, rate);
+        var mixed = new AudioMixer();
+        var advanced = new AudioMixer();
+        var a = mixed.Start(clip, null);
+        var b = advanced.Start(clip, null);
+        a.Pitch = b.Pitch = pitch;
+        a.Loop = b.Loop = loop;
+        a.GainLeft = b.GainLeft = 0.5f;
+        var buffer = new float[frames * 2];
+        for (int i = 0; i < calls; i++)
+        {
+            mixed.Mix(buffer);
+            advanced.Advance(frames);
+            Assert.Equal(a.Finished, b.Finished);
+            Assert.Equal(mixed.VoiceCount, advanced.VoiceCount);
+            if (!a.Finished)
+                Assert.Equal(a.Position, b.Position, 6);
+            Assert.Equal(a.CurrentLeft, b.CurrentLeft);
+        }
+    }
+
     [Fact]
     public void PauseStopAndTheListenersPauseHoldOrEndPlayback()
     {

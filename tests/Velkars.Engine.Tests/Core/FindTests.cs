@@ -23,6 +23,58 @@ public class FindTests : IDisposable
         return go;
     }
 
+    private sealed class Registered : Behaviour
+    {
+        protected override void Awake() => LiveRegistry<Registered>.Add(this);
+        protected override void OnDestroy() => LiveRegistry<Registered>.Remove(this);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        [NonSerialized] public CachedComponent<Marker> Lookup;
+    }
+
+    [Fact]
+    public void A_live_registry_answers_the_first_active_woken_component_and_a_new_host_starts_empty()
+    {
+        Assert.Null(LiveRegistry<Registered>.FirstActive());
+        var inactive = new GameObject("inactive");
+        inactive.SetActive(false);
+        inactive.AddComponent<Registered>();
+        Assert.Null(LiveRegistry<Registered>.FirstActive());      // never woke
+        inactive.SetActive(true);
+        var second = new GameObject("second").AddComponent<Registered>();
+        Assert.Same(inactive.GetComponent<Registered>(), LiveRegistry<Registered>.FirstActive());
+        inactive.SetActive(false);
+        Assert.Same(second, LiveRegistry<Registered>.FirstActive());
+        EngineObject.Destroy(second.GameObject);
+        _host.Step();
+        Assert.Null(LiveRegistry<Registered>.FirstActive());
+        inactive.SetActive(true);
+        using (new HeadlessHost())
+            Assert.Null(LiveRegistry<Registered>.FirstActive()); // the other world's objects are not seen
+    }
+
+    [Fact]
+    public void A_cached_component_lookup_follows_added_destroyed_and_cloned_components()
+    {
+        var go = new GameObject("holder");
+        var holder = go.AddComponent<Holder>();
+        Assert.Null(holder.Lookup.Get(go));
+        var first = go.AddComponent<Marker>();
+        Assert.Same(first, holder.Lookup.Get(go));
+        var clone = EngineObject.Instantiate(go);
+        var cloned = clone.GetComponent<Holder>()!;
+        Assert.Same(clone.GetComponent<Marker>(), cloned.Lookup.Get(clone));
+        Assert.NotSame(first, cloned.Lookup.Get(clone));
+        EngineObject.Destroy(first);
+        _host.Step();
+        Assert.Null(holder.Lookup.Get(go));
+        var other = new GameObject("other");
+        var there = other.AddComponent<Marker>();
+        Assert.Same(there, holder.Lookup.Get(other));             // asked about another object: its own answer
+    }
+
     [Fact]
     public void Finds_by_type_name_path_and_tag_in_a_stable_order()
     {

@@ -295,3 +295,36 @@ public class CompetitionRoomTests : TeamsWorld
         Assert.Equal(volume, Velkars.Engine.Audio.AudioListener.Volume, 3);
     }
 }
+
+/// <summary>The players log over real room clients: its order and its rows.</summary>
+public class PlayersLogTests : TeamsWorld
+{
+    [Fact]
+    public void Players_are_listed_by_kills_fewest_first_and_a_player_without_kills_shows_zero()
+    {
+        Room(3, RoundType.KR_DEATHMATCH);
+        Clients[1].SetPlayerProperties(new PropertyTable { [CustomProperties.FRAG_SCORE.Key()] = 4 });
+        Clients[2].SetPlayerProperties(new PropertyTable { [CustomProperties.FRAG_SCORE.Key()] = 1 });
+        Pump(() => Clients[0].PlayerList.Count(p => p.CustomProperties.ContainsKey("FRAG_SCORE")) == 2);
+        var players = Clients[0].PlayerList.OrderBy(p => p.ActorNumber).ToList();
+        Assert.Equal(new[] { Actor(0), Actor(2), Actor(1) }, PlayersLog.Order(players).Select(p => p.ActorNumber));
+
+        var row = new GameObject("row").AddComponent<PlayerLogLine>();
+        row.PlayerName = row.GameObject.AddComponent<Text>();
+        row.PlayerScores = new GameObject("kills").AddComponent<Text>();
+        row.Player = players[0];
+        Assert.Equal("- 0", row.PlayerScores.Value);
+        row.Player = players[1];
+        Assert.Equal(("p1", "- 4"), (row.PlayerName.Value, row.PlayerScores.Value));
+        row.Player = null;   // none: the row stays as it was
+        Assert.Equal("- 4", row.PlayerScores.Value);
+    }
+
+    [Fact]
+    public void Without_other_planes_the_log_is_empty()
+    {
+        Room(1, RoundType.KR_DEATHMATCH);
+        new GameObject("mode").AddComponent<GameMode>();
+        Assert.Empty(PlayersLog.Players());
+    }
+}

@@ -3,6 +3,7 @@ using Velkars.Battle;
 using Velkars.Battle.Levels;
 using Velkars.Content.Levels;
 using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
@@ -209,5 +210,64 @@ public class LevelSystemTests : BattleWorld
         Assert.Same(first, LevelSystem.GetOrCreate());
         Assert.NotSame(first, second);
         Assert.Equal("DontDestroyOnLoad", first.GameObject.Scene?.Name);
+    }
+}
+
+public class TerrainTileTests
+{
+    private static readonly TerrainPalette Palette = LevelContent.BattleLevels[0].Palette;
+
+    private static LevelTerrain Terrain()
+    {
+        var design = LevelContent.BattleLevels[0];
+        return design.Shape.Build(LevelTerrain.TileCells * 2 + 1, design.Cell, design.Seed);
+    }
+
+    private static List<(Vector3, Vector3, Vector3, Color32)> Facets(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var c = mesh.Colors;
+        var t = mesh.Triangles;
+        var facets = new List<(Vector3, Vector3, Vector3, Color32)>();
+        for (int k = 0; k < t.Length; k += 3)
+            facets.Add((v[t[k]], v[t[k + 1]], v[t[k + 2]], c[t[k]]));
+        return facets;
+    }
+
+    [Fact]
+    public void The_finest_tiles_hold_exactly_the_facets_and_colours_of_the_whole_ground()
+    {
+        var terrain = Terrain();
+        var tiles = terrain.BuildTiles(Palette, 7);
+        Assert.Equal(4, tiles.Count);
+        var whole = Facets(terrain.BuildMesh(Palette, 7)).Select(f => f.ToString()).Order().ToList();
+        var cut = tiles.SelectMany(t => Facets(t.Levels[0])).Select(f => f.ToString()).Order().ToList();
+        Assert.Equal(whole, cut);
+    }
+
+    [Fact]
+    public void Coarser_tiles_have_fewer_vertices_and_skirts_that_reach_the_true_ground_along_their_edges()
+    {
+        var terrain = Terrain();
+        foreach (var tile in terrain.BuildTiles(Palette, 7))
+        {
+            Assert.Equal(LevelTerrain.LodSteps.Length, tile.Levels.Length);
+            for (int l = 1; l < tile.Levels.Length; l++)
+            {
+                var mesh = tile.Levels[l];
+                Assert.True(mesh.VertexCount < tile.Levels[l - 1].VertexCount / 1.5f, mesh.Name);
+                var vertices = mesh.Vertices;
+                // Every ground sample on the tile's edge lies within a vertical skirt span at its place.
+                for (int k = 0; k <= LevelTerrain.TileCells; k++)
+                {
+                    int i = tile.FirstI + k, j = tile.FirstJ;
+                    var at = new Vector2(terrain.Origin.X + i * terrain.Cell, terrain.Origin.Z + j * terrain.Cell);
+                    float ground = terrain.Heights[i, j];
+                    var column = vertices.Where(p => MathF.Abs(p.X - at.X) < 0.01f && MathF.Abs(p.Z - at.Y) < 0.01f).ToList();
+                    Assert.Contains(column, p => p.Y >= ground - 0.01f);
+                    Assert.Contains(column, p => p.Y <= ground - LevelTerrain.SkirtDrop + 0.01f);
+                }
+            }
+        }
     }
 }

@@ -96,6 +96,16 @@ public class DebrisAndEffectsTests : VehicleWorld
         Assert.Same(first, WeapBullet.GetEffect(template, Vector3.Zero, Quaternion.Identity));
     }
 
+    [Fact]
+    public void Without_an_effects_pool_a_finished_effect_is_destroyed_instead_of_kept_hidden()
+    {
+        Assert.Null(ObjectsPoolsManager.instance);
+        var template = EffectTemplate("Flash");
+        var effects = Enumerable.Range(0, 3).Select(_ => WeapBullet.GetEffect(template, Vector3.Zero, Quaternion.Identity)!).ToList();
+        Host.RunFor(2.5f, 0.02f);
+        Assert.All(effects, e => Assert.False(EngineObject.IsValid(e)));
+    }
+
     [Theory]
     [InlineData(2000f, 1000f, false)]
     [InlineData(500f, 1000f, true)]

@@ -156,6 +156,8 @@ public class VelkarsConfig : Config
     /// <summary>Application key of the advert mediation service (the local ad stand-in ignores it).</summary>
     public string AdMediationKey = "0a1b2c3d";
     public bool DontUseSeparateRoomForNewbies;
+    /// <summary>The social network's profile page address; a player's id is appended to it.</summary>
+    public string SocialProfileBaseUrl = "https://vk.com/id";
 
     /// <summary>
     /// The host and port of <see cref="ChatServerUri"/>: "host", "host:port", "[v6 address]" or

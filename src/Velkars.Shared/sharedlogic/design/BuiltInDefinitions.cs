@@ -15,6 +15,11 @@ namespace Velkars.Shared.SharedLogic.Design;
 public static class BuiltInDefinitions
 {
     public const string ResourceName = "velkars.definitions.json";
+    /// <summary>
+    /// The helicopter edition's changes to the built-in pages: "Replace" (page name → rows that take the page's
+    /// place) and "Append" (page name → rows added after the page's own).
+    /// </summary>
+    public const string CopterResourceName = "velkars.definitions.copter.json";
 
     private static readonly JsonSerializerSettings Settings = new()
     {
@@ -33,10 +38,38 @@ public static class BuiltInDefinitions
         return defs;
     }
 
-    /// <summary>The built-in pages as page name → JSON text of the page's row array, in file order.</summary>
-    public static IReadOnlyDictionary<string, string> ReadPages()
+    /// <summary>The helicopter edition's definitions: the built-in pages with the edition's pages applied.</summary>
+    public static Definitions LoadCopter()
     {
-        var pages = (JObject)ReadDocument()["Pages"]!;
+        var defs = new Definitions();
+        ApplyPages(defs, ReadCopterPages());
+        return defs;
+    }
+
+    /// <summary>The built-in pages with the helicopter edition's replaced and appended rows.</summary>
+    public static IReadOnlyDictionary<string, string> ReadCopterPages()
+    {
+        var pages = (JObject)ReadDocument()["Pages"]!.DeepClone();
+        var changes = ReadDocument(CopterResourceName);
+        if (changes["Replace"] is JObject replace)
+            foreach (var page in replace.Properties())
+                pages[page.Name] = page.Value.DeepClone();
+        if (changes["Append"] is JObject append)
+            foreach (var page in append.Properties())
+            {
+                var rows = pages[page.Name] as JArray ?? new JArray();
+                foreach (var row in (JArray)page.Value)
+                    rows.Add(row.DeepClone());
+                pages[page.Name] = rows;
+            }
+        return ToTexts(pages);
+    }
+
+    /// <summary>The built-in pages as page name → JSON text of the page's row array, in file order.</summary>
+    public static IReadOnlyDictionary<string, string> ReadPages() => ToTexts((JObject)ReadDocument()["Pages"]!);
+
+    private static IReadOnlyDictionary<string, string> ToTexts(JObject pages)
+    {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var page in pages.Properties()) result[page.Name] = page.Value.ToString(Formatting.None);
         return result;
@@ -60,9 +93,9 @@ public static class BuiltInDefinitions
         defs.OnAfterDeserialize();
     }
 
-    private static JObject ReadDocument()
+    private static JObject ReadDocument(string resource = ResourceName)
     {
-        using var stream = typeof(BuiltInDefinitions).Assembly.GetManifestResourceStream(ResourceName)
+        using var stream = typeof(BuiltInDefinitions).Assembly.GetManifestResourceStream(resource)
                            ?? throw new InvalidOperationException("The built-in definitions resource is missing");
         using var reader = new JsonTextReader(new StreamReader(stream)) { Culture = CultureInfo.InvariantCulture };
         return JObject.Load(reader);

@@ -19,6 +19,12 @@ public class DefinitionsContainer
         _defs = defs ?? throw new ArgumentNullException(nameof(defs));
     }
 
+    /// <summary>
+    /// Makes the container of a scene started without the start-up (tests, test scenes, a level opened on its
+    /// own): the built-in definitions; the helicopter edition sets its own before start-up.
+    /// </summary>
+    public static Func<DefinitionsContainer> CreateStandIn = () => new DefinitionsContainer();
+
     /// <summary>The container in use, resolved from the root container on first use; null when none is registered.</summary>
     public static DefinitionsContainer? instance
     {
@@ -41,7 +47,7 @@ public class DefinitionsContainerVantors : DefinitionsContainer
 {
     protected Definitions _copterDefinitions;
 
-    public DefinitionsContainerVantors() : this(BuiltInDefinitions.Load()) { }
+    public DefinitionsContainerVantors() : this(BuiltInDefinitions.LoadCopter()) { }
 
     public DefinitionsContainerVantors(Definitions copterDefinitions) : base(new Definitions())
     {

@@ -135,6 +135,20 @@ public static class CompetitionTemplates
         return view;
     }
 
+    /// <summary>The players log at the right edge of <paramref name="parent"/> (the battle canvas's instrument panel).</summary>
+    public static PlayersLog AddPlayersLog(RectTransform parent)
+    {
+        var list = Part(parent, "PlayersLog", new Vector2(1f, 0.5f), new Vector2(-150, 150), new Vector2(260, 300));
+        var log = list.GameObject.AddComponent<PlayersLog>();
+        log.scroll = list;
+        var row = Part(list, "Player", new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(260, 32));
+        var line = row.GameObject.AddComponent<PlayerLogLine>();
+        line.PlayerName = Label(row, "Name", Centre, new Vector2(-30, 0), new Vector2(200, 32), "", 28, Ink, TextAnchor.MiddleRight);
+        line.PlayerScores = Label(row, "Kills", Centre, new Vector2(105, 0), new Vector2(50, 32), "", 28, Ink, TextAnchor.MiddleLeft);
+        log.reference = line;
+        return log;
+    }
+
     public static GameObject BuildResults()
     {
         var root = RectTransform.Create(ResultsName, null, Vector2.Zero, Vector2.Zero);

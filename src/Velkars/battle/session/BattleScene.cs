@@ -86,7 +86,7 @@ public static class BattleScene
     /// <summary>Makes sure the vehicle catalogue is registered (also while a scene is being built).</summary>
     public static void EnsureContent()
     {
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
     }
 

@@ -37,7 +37,7 @@ public static class LevelBuilder
 
     public static BuiltLevel Build(LevelDesign design)
     {
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
         VehicleLayers.Ensure();
 
@@ -58,14 +58,77 @@ public static class LevelBuilder
         var props = new LevelProps(design.Seed);
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
-        Visual("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root);
-        Visual("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root);
+        Tiled("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
+        Tiled("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
-        Visual("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root);
+        Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
 
         var mode = GameModeObject(design, points);
         var camera = MainCamera(design, points);
+        SpectatorCameras(design, terrain, sites, root);
         return new BuiltLevel(design, terrain, mode, points, camera);
+    }
+
+    /// <summary>
+    /// The spectator cameras, off until a spectator switches to one: one looking at each of the first sites from
+    /// above the approach to it, one high over the whole map, and a kill camera that orbits another player's plane;
+    /// then the observer that switches between them.
+    /// </summary>
+    private static void SpectatorCameras(LevelDesign design, LevelTerrain terrain, List<(LevelSite Site, float Ground)> sites, Transform root)
+    {
+        var holder = new GameObject("SpectatorCameras").Transform;
+        holder.SetParent(root, false);
+        foreach (var (site, ground) in sites.Take(3))
+        {
+            var half = site.WorldFootprint;
+            float back = MathF.Max(half.X, half.Y) * 2.2f + 250f;
+            var centre = new Vector3(site.Centre.X, ground + 20f, site.Centre.Y);
+            var away = Vector3.Normalize(new Vector3(-centre.X, 0, -centre.Z) + new Vector3(0.01f, 0, 0.01f));
+            var eye = centre + away * back;
+            eye.Y = MathF.Max(terrain.HeightAt(eye.X, eye.Z), 0f) + back * 0.45f + 60f;
+            Spectator(design, holder, "Spectator " + site.Kind, eye, centre, ObserverCameraType.STANDART);
+        }
+        // The overview: off the southern shore, above the highest ground, looking across the whole map.
+        float peak = 0f;
+        for (int i = 0; i <= 16; i++)
+            for (int j = 0; j <= 16; j++)
+                peak = MathF.Max(peak, terrain.HeightAt((i / 16f - 0.5f) * design.Size, (j / 16f - 0.5f) * design.Size));
+        var overview = new Vector3(0, peak + design.Size * 0.08f, -design.Size * 0.55f);
+        Spectator(design, holder, "Spectator overview", overview, new Vector3(0, 0, design.Size * 0.05f), ObserverCameraType.STANDART);
+        Spectator(design, holder, "Spectator kill camera", overview, Vector3.Zero, ObserverCameraType.KILLCAMERA);
+        new GameObject("Observer").AddComponent<ObserverBehaviour>().Transform.SetParent(root, false);
+    }
+
+    private static void Spectator(LevelDesign design, Transform holder, string name, Vector3 eye, Vector3 lookAt, ObserverCameraType type)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(holder, false);
+        go.Transform.Position = eye;
+        go.Transform.Rotation = Quat.LookRotation(lookAt - eye, Vector3.UnitY);
+        var camera = go.AddComponent<Camera>();
+        camera.Enabled = false;
+        camera.Depth = 10;   // over the battle camera while it is the one watched
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        camera.BackgroundColor = design.Sky.Horizon;
+        camera.FieldOfView = 45f;
+        camera.NearClipPlane = 0.5f;
+        camera.FarClipPlane = design.Size * 2.5f;
+        var sky = go.AddComponent<Sky>();
+        sky.ZenithColor = design.Sky.Zenith;
+        sky.HorizonColor = design.Sky.Horizon;
+        sky.GroundColor = WaterColor;
+        go.AddComponent<Velkars.Engine.Audio.AudioListener>().Enabled = false;
+        ObserverCamera spectator = type == ObserverCameraType.KILLCAMERA ? go.AddComponent<ObserverKillCameraBehaviour>() : go.AddComponent<ObserverCamera>();
+        spectator.ObserverType = type;
+        if (spectator is ObserverKillCameraBehaviour kill)
+        {
+            // Far enough back to see the plane and what it chases.
+            kill.distance = 45f;
+            kill.distanceMin = 10f;
+            kill.distanceMax = 150f;
+            kill.offset = new Vector3(0, 5f, 0);
+            kill.IgnoreLayers = LayerMask.GetMask("Default");
+        }
     }
 
     /// <summary>
@@ -116,7 +179,19 @@ public static class LevelBuilder
 
     private static void Ground(LevelTerrain terrain, LevelDesign design, Transform root)
     {
-        var go = Visual("Terrain", terrain.BuildMesh(design.Palette, design.Seed), new Material(Shader.Default, Color.White) { Name = "Terrain" }, root);
+        var go = new GameObject("Terrain");
+        go.Transform.SetParent(root, false);
+        var material = new Material(Shader.Default, Color.White) { Name = "Terrain" };
+        float tile = TileSize(terrain);
+        foreach (var t in terrain.BuildTiles(design.Palette, design.Seed))
+        {
+            var part = Visual(t.Levels[0].Name, t.Levels[0], material, go.Transform);
+            if (t.Levels.Length < 2)
+                continue;
+            var lod = part.AddComponent<MeshLod>();
+            lod.Levels = t.Levels;
+            lod.Distances = LevelTerrain.LodTileDistances.Take(t.Levels.Length - 1).Select(d => d * tile).ToArray();
+        }
         // The collider's heightfield starts at its object's origin: a child placed at the square's corner.
         var collider = new GameObject("TerrainCollider");
         collider.Transform.SetParent(go.Transform, false);
@@ -294,6 +369,11 @@ public static class LevelBuilder
         // The desktop keeps the pointer free: the battle's menus are clicked with it.
         go.AddComponent<LevelSettings>().LockCursor = false;
         go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = design.BattleRadius;
+        // Helicopters hold heights from just over the ground up to under the clouds.
+        var copterAltitude = go.AddComponent<Vehicles.CopterAltitudeSettings>();
+        copterAltitude.Min = 20f;
+        copterAltitude.Max = MathF.Min(design.CloudHeight - 200f, design.SceneSizes.Y);
+        copterAltitude.SafetyOffset = 15;
         // The size settings that the flight code (altitudes) and the bots (patrol box) read.
         var sizes = go.AddComponent<SceneBehaviour>();
         sizes.SceneSizes = design.SceneSizes;
@@ -325,6 +405,22 @@ public static class LevelBuilder
         // The battle's black and damage overlays: every battle opens from black.
         CameraBright.Create(UIFactory.CreateCanvas("BattleOverlays").Transform);
         return camera;
+    }
+
+    /// <summary>The side of the square tiles the level's ground, trees and buildings are cut into.</summary>
+    public static float TileSize(LevelTerrain terrain) => LevelTerrain.TileCells * terrain.Cell;
+
+    /// <summary>
+    /// An object holding one child per tile of <paramref name="mesh"/> (see <see cref="MeshTiles"/>), so the
+    /// camera draws only the tiles in its view.
+    /// </summary>
+    private static GameObject Tiled(string name, Mesh mesh, Material material, Transform root, float tileSize)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root, false);
+        foreach (var tile in MeshTiles.Split(mesh, tileSize))
+            Visual(tile.Mesh.Name, tile.Mesh, material, go.Transform);
+        return go;
     }
 
     private static GameObject Visual(string name, Mesh mesh, Material material, Transform root)

@@ -17,6 +17,9 @@ public sealed class LevelTerrain
         Cell = cell;
     }
 
+    /// <summary>Cells along each side of the tiles the ground is drawn in (each tile is culled on its own).</summary>
+    public const int TileCells = 16;
+
     public float[,] Heights { get; }
     public float Cell { get; }
     public int Samples => Heights.GetLength(0);
@@ -119,6 +122,150 @@ public sealed class LevelTerrain
                 colors[k] = color;
                 triangles[k] = k;
                 k++;
+            }
+        }
+    }
+
+    /// <summary>The cell steps of each tile's meshes, finest first: far tiles are drawn with fewer, larger facets.</summary>
+    public static readonly int[] LodSteps = [1, 2, 4];
+
+    /// <summary>How far from the camera (in tiles, to the tile's nearest point) each level but the last is drawn.</summary>
+    public static readonly float[] LodTileDistances = [1.2f, 2.5f];
+
+    /// <summary>Below each coarse tile's edge, how far its skirt reaches under the lower of its edge and the true ground.</summary>
+    public const float SkirtDrop = 2f;
+
+    /// <summary>One square of the ground: its first cell and its meshes, finest first (see <see cref="LodSteps"/>).</summary>
+    public sealed record Tile(int FirstI, int FirstJ, Mesh[] Levels);
+
+    /// <summary>
+    /// The ground cut into tiles of <see cref="TileCells"/> cells. The finest level has exactly the facets and
+    /// colours of <see cref="BuildMesh"/>; each coarser one samples every <c>step</c>-th height and hangs a skirt
+    /// under its edges (down from the higher of its own edge and the true ground), so no gap shows where it meets
+    /// a finer neighbour.
+    /// </summary>
+    public List<Tile> BuildTiles(TerrainPalette palette, int seed)
+    {
+        int n = Samples - 1;
+        var colours = FacetColours(palette, seed);
+        var tiles = new List<Tile>();
+        for (int j0 = 0; j0 < n; j0 += TileCells)
+            for (int i0 = 0; i0 < n; i0 += TileCells)
+            {
+                int ci = Math.Min(TileCells, n - i0), cj = Math.Min(TileCells, n - j0);
+                var levels = new List<Mesh>();
+                foreach (int step in LodSteps)
+                {
+                    if (ci % step != 0 || cj % step != 0)
+                        break;
+                    levels.Add(BuildTileMesh(i0, j0, ci, cj, step, palette, colours, seed));
+                }
+                tiles.Add(new Tile(i0, j0, levels.ToArray()));
+            }
+        return tiles;
+    }
+
+    /// <summary>The colours of the two facets of every cell, drawn in the order <see cref="BuildMesh"/> draws them.</summary>
+    private Color32[,,] FacetColours(TerrainPalette palette, int seed)
+    {
+        int n = Samples - 1;
+        var colours = new Color32[n, n, 2];
+        var random = new Random(seed);
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                Vector3 a = Point(i, j), b = Point(i + 1, j), c = Point(i, j + 1), d = Point(i + 1, j + 1);
+                colours[i, j, 0] = FacetColour(palette, a, c, b, random.NextDouble());
+                colours[i, j, 1] = FacetColour(palette, b, c, d, random.NextDouble());
+            }
+        return colours;
+    }
+
+    private static Color32 FacetColour(TerrainPalette palette, Vector3 p, Vector3 q, Vector3 r, double jitter)
+    {
+        var normal = Upward(p, ref q, ref r);
+        return palette.ColorFor((p.Y + q.Y + r.Y) / 3f, normal.Y, (float)jitter);
+    }
+
+    /// <summary>The facet's unit normal, its corners swapped when needed so that it faces up.</summary>
+    private static Vector3 Upward(Vector3 p, ref Vector3 q, ref Vector3 r)
+    {
+        if (Mesh.FaceNormal(p, q, r).Y < 0)
+            (q, r) = (r, q);
+        return Vector3.Normalize(Mesh.FaceNormal(p, q, r));
+    }
+
+    private Mesh BuildTileMesh(int i0, int j0, int ci, int cj, int step, TerrainPalette palette, Color32[,,] colours, int seed)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color32>();
+        var triangles = new List<int>();
+        var random = new Random(seed ^ (i0 * 7919 + j0 * 104729 + step));
+        for (int j = j0; j < j0 + cj; j += step)
+            for (int i = i0; i < i0 + ci; i += step)
+            {
+                Vector3 a = Point(i, j), b = Point(i + step, j), c = Point(i, j + step), d = Point(i + step, j + step);
+                bool fine = step == 1;
+                Facet(a, c, b, fine ? colours[i, j, 0] : null);
+                Facet(b, c, d, fine ? colours[i, j, 1] : null);
+            }
+        if (step > 1)
+        {
+            Skirt(i0, j0, 1, 0, ci, new Vector3(0, 0, -1));
+            Skirt(i0, j0 + cj, 1, 0, ci, new Vector3(0, 0, 1));
+            Skirt(i0, j0, 0, 1, cj, new Vector3(-1, 0, 0));
+            Skirt(i0 + ci, j0, 0, 1, cj, new Vector3(1, 0, 0));
+        }
+        var mesh = new Mesh($"Terrain {i0 / TileCells},{j0 / TileCells} /{step}")
+        {
+            Vertices = vertices.ToArray(),
+            Normals = normals.ToArray(),
+            Colors = colors.ToArray(),
+        };
+        mesh.SetTriangles(triangles.ToArray(), 0);
+        mesh.RecalculateBounds();
+        return mesh;
+
+        void Facet(Vector3 p, Vector3 q, Vector3 r, Color32? colour)
+        {
+            var normal = Upward(p, ref q, ref r);
+            var color = colour ?? palette.ColorFor((p.Y + q.Y + r.Y) / 3f, normal.Y, (float)random.NextDouble());
+            foreach (var v in (ReadOnlySpan<Vector3>)[p, q, r])
+            {
+                triangles.Add(vertices.Count);
+                vertices.Add(v);
+                normals.Add(normal);
+                colors.Add(color);
+            }
+        }
+
+        // A strip along one edge from sample (i, j), every sample along (di, dj), facing out.
+        void Skirt(int i, int j, int di, int dj, int cells, Vector3 outward)
+        {
+            int first = vertices.Count;
+            for (int k = 0; k <= cells; k++)
+            {
+                int si = i + di * k, sj = j + dj * k;
+                // The coarse edge runs straight between every step-th sample.
+                int k0 = k / step * step, k1 = Math.Min(k0 + step, cells);
+                float t = k1 == k0 ? 0f : (k - k0) / (float)(k1 - k0);
+                float chord = Mathf.Lerp(Heights[i + di * k0, j + dj * k0], Heights[i + di * k1, j + dj * k1], t);
+                float ground = Heights[si, sj];
+                var top = Point(si, sj) with { Y = MathF.Max(chord, ground) };
+                var color = palette.ColorFor(ground, 1f, 1f);
+                vertices.Add(top);
+                vertices.Add(top with { Y = MathF.Min(chord, ground) - SkirtDrop });
+                normals.Add(outward);
+                normals.Add(outward);
+                colors.Add(color);
+                colors.Add(color);
+            }
+            for (int k = 0; k < cells; k++)
+            {
+                int t0 = first + 2 * k, b0 = t0 + 1, t1 = t0 + 2, b1 = t0 + 3;
+                bool flip = Vector3.Dot(Mesh.FaceNormal(vertices[t0], vertices[t1], vertices[b0]), outward) < 0;
+                triangles.AddRange(flip ? [t0, b0, t1, b0, b1, t1] : [t0, t1, b0, b0, t1, b1]);
             }
         }
     }

@@ -38,7 +38,7 @@ public static class AircraftGalleryScene
 
     private static void Build(Scene scene)
     {
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
         SceneStage.Sun(new Color(0.45f, 0.46f, 0.5f), new Vector3(60, -20, 0), 0.8f, new Color(1f, 0.97f, 0.9f));

@@ -46,7 +46,7 @@ public static class DamageTestScene
     private static void Build(Scene scene)
     {
         EngineRandom.InitState(3);
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
         SceneStage.Sun(new Color(0.5f, 0.5f, 0.55f), new Vector3(50, -30, 0), 0.7f);

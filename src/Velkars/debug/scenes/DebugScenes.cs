@@ -17,5 +17,6 @@ public static class DebugScenes
         SurvivalTestScene.Register();
         HudTestScene.Register();
         BundleTestScene.Register();
+        ObserverTestScene.Register();
     }
 }

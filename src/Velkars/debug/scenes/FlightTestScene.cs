@@ -41,7 +41,7 @@ public static class FlightTestScene
 
     private static void Build(Scene scene, bool rig)
     {
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
         SceneStage.Sun(new Color(0.5f, 0.5f, 0.55f), new Vector3(50, -30, 0), 0.7f, new Color(1f, 0.97f, 0.9f));

@@ -52,7 +52,7 @@ public static class WeaponsTestScene
     private static void Build(Scene scene, bool crossing)
     {
         EngineRandom.InitState(RandomSeed);
-        DefinitionsContainer.instance ??= new DefinitionsContainer();
+        DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
         _ = Common.ObjectsPoolsManager.instance ?? new GameObject("ObjectsPools").AddComponent<Common.ObjectsPoolsManager>();
 

@@ -38,6 +38,9 @@ public partial class VehShip
 
     private VehicleTargetControl? TargetControl => GetComponent<VehicleTargetControl>();
 
+    /// <summary>The lock-on record nearest the sight (the guns' and missiles' target), none without target control.</summary>
+    public VehicelTargetibles? GetProximalToSightTarget() => TargetControl?.GetProximalToSightTarget();
+
     /// <summary>
     /// Sends <paramref name="method"/> to everybody through this vehicle's view (the call also runs here at once);
     /// a bot, or a vehicle outside a room, runs <paramref name="here"/> instead.

@@ -157,7 +157,7 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
         {
             if (!IsValid(this)) return null;
             if (_pilot == null)
-                _pilot = GetComponent<Player>();
+                _pilot = _pilotLookup.Get(GameObject);
             return _pilot;
         }
     }
@@ -177,12 +177,16 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
 
     public bool IsAIPlayer()
     {
-        _ai = GetComponent<AritifitialInteligence>();
+        _ai = _aiLookup.Get(GameObject);
         return _ai != null;
     }
 
+    [NonSerialized] private CachedComponent<AritifitialInteligence> _aiLookup;
+    [NonSerialized] private CachedComponent<Player> _pilotLookup;
+    [NonSerialized] private CachedComponent<Network.DisconnectStatusMonitor> _disconnectLookup;
+
     /// <summary>The owner is still sending updates (its disconnect monitor, when it has one, does not flag it).</summary>
-    public bool IsConnected => GetComponent<Network.DisconnectStatusMonitor>() is not { isDisconnected: true };
+    public bool IsConnected => _disconnectLookup.Get(GameObject) is not { isDisconnected: true };
 
     /// <summary>
     /// The vehicle's team, read afresh each time so a team move shows at once: a bot's own team; a player's

@@ -87,6 +87,11 @@ public class Player : NetworkBehaviour
         bool touch = MobileControls || !EngineInput.IsFocused;
         if (inputHandler is { } hub)
             hub.SticksVisible = touch;
+        if (!touch && vehicle is VehShipCopter && !GamepadInUse(0))
+        {
+            ApplyCopterKeyboard(vehicle);
+            return;
+        }
         if (touch)
         {
             Vector2 m = inputHandler?.Movement ?? Vector2.Zero;
@@ -121,6 +126,23 @@ public class Player : NetworkBehaviour
         vehicle.CenterFlying = false;
         vehicle._controlOrientX = InputVelocityX;
         vehicle._controlOrientY = InputVelocityY;
+    }
+
+    /// <summary>
+    /// A helicopter on keyboard and mouse: the flight itself reads the named axes (W/S, A/D, the mouse turning
+    /// the camera, Space/E and LeftShift/Q for the throttle); here the left button or LeftControl fires the gun,
+    /// the right button the missiles, F the flares. There are no rolls, slides or zoom views.
+    /// </summary>
+    private static void ApplyCopterKeyboard(VehShip vehicle)
+    {
+        vehicle._controlMoveForward = 0;
+        vehicle._controlMoveRLStraif = 0;
+        vehicle._controlRollStates = 0;
+        vehicle._controlCameraView = 0;
+        vehicle._controlFirePrimary = EngineInput.GetMouseButton(0) || EngineInput.GetKey(KeyCode.LeftControl);
+        vehicle._controlFireSecodary = EngineInput.GetMouseButton(1);
+        vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
+        vehicle.CenterFlying = false;
     }
 
     // ---- mappings ------------------------------------------------------------------------------------------

@@ -3,7 +3,7 @@ using Velkars.Engine.Core;
 
 namespace Velkars.Weapons.Effects;
 
-/// <summary>Puts a pooled effect back into the effects pool once its time is up.</summary>
+/// <summary>Puts a pooled effect back into the effects pool once its time is up (destroys it when there is no pool).</summary>
 public class TimeOutPool : Behaviour
 {
     public string _id = "";
@@ -24,7 +24,10 @@ public class TimeOutPool : Behaviour
         _needPool = false;
         GameObject.SetActive(false);
         var pool = ObjectsPoolsManager.instance?.effects;
-        if (pool != null && !pool.Contains(_id, GameObject))
+        // Without a pool to take it back (or a key to file it under) the effect is done with: it goes.
+        if (pool == null || _id.Length == 0)
+            Destroy(GameObject);
+        else if (!pool.Contains(_id, GameObject))
             pool.Add(_id, GameObject);
     }
 }

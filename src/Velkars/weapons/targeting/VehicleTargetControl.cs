@@ -66,26 +66,26 @@ public class VehicleTargetControl : Behaviour
     public bool InFireRange() => (Vehicle is { _primaryWeapons.Length: > 0 } v && v._primaryWeapons[0] is { } gun ? gun.fireRange : 0f) >= GetDisanceToTarget();
 
     /// <summary>The team of a target object: a bot vehicle's own team, else its team provider's; none without one.</summary>
-    private static int? TeamOf(Component c)
+    private static int? TeamOf(Targetable t) => t.CurrentVehicle is { } v ? TeamOf(v) : t.CurrentTeamProvider?.Team;
+
+    private static int TeamOf(VehShip v)
     {
-        if (c.GetComponent<VehShip>() is { } v)
-        {
-            v.IsAIPlayer();
-            return v.Team;
-        }
-        return c.GetComponent<ITeamProvider>()?.Team;
+        v.IsAIPlayer();
+        return v.Team;
     }
 
     private static bool SameSide(VehShip a, VehShip b) => TeamOf(a) == TeamOf(b) && (b.View != null || (a.Pilot != null && b.Pilot != null));
 
     private static VehShip? LocalVehicle => EngineObject.IsValid(VehShip.GlobalPlayer) ? VehShip.GlobalPlayer : null;
 
-    private static bool IsAllyForLocalPlayer(Targetable t) =>
-        LocalVehicle is { } local && TeamOf(t) is { } team && team == TeamOf(local);
+    private static bool IsAllyForLocalPlayer(Targetable t, int? localTeam) => localTeam is { } team && TeamOf(t) == team;
 
-    private static bool IsGlobalPlayer(Targetable t) => t.GetComponent<Player>() is { } p && p.IsGlobalPlayer;
+    /// <summary>The local vehicle's team for this frame's checks; none without a local vehicle.</summary>
+    private static int? LocalTeam() => LocalVehicle is { } local ? TeamOf(local) : null;
 
-    private static bool IsConnected(Targetable t) => t.GetComponent<VehShip>() is not { } v || v.IsConnected;
+    private static bool IsGlobalPlayer(Targetable t) => t.CurrentPlayer is { } p && p.IsGlobalPlayer;
+
+    private static bool IsConnected(Targetable t) => t.CurrentVehicle is not { } v || v.IsConnected;
 
     /// <summary>The per-frame target work: the records, then the nose targets.</summary>
     public void Vehicle_TargetControl()
@@ -96,12 +96,13 @@ public class VehicleTargetControl : Behaviour
         Vehicle_TargetControl_DeleteTargets();
         int i = 0;
         var forward = Vehicle.Transform.Forward;
+        var from = Vehicle.Transform.Position;
         foreach (var t in GameMode.instance?.Targets ?? [])
         {
             if (!EngineObject.IsValid(t) || ReferenceEquals(t.GameObject, Vehicle.GameObject)) continue;
-            var tv = t.GetComponent<VehShip>();
+            var tv = t.CurrentVehicle;
             if (tv != null && (!tv.IsAlive() || !tv.IsConnected)) continue;
-            float c = Cone(forward, t.Transform.Position);
+            float c = Cone(forward, from, t.Transform.Position);
             offset = c;
             if (c > Vehicle._vehicleTargetArrayCone && !(tv != null && SameSide(Vehicle, tv)))
                 Vehicle._vehicleTarget = t.GameObject;
@@ -112,9 +113,9 @@ public class VehicleTargetControl : Behaviour
         if (_lockSource != null) _lockSource.Volume = _anyTagerLocked ? LockToneVolume : 0f;
     }
 
-    private float Cone(Vector3 forward, Vector3 at)
+    private static float Cone(Vector3 forward, Vector3 from, Vector3 at)
     {
-        var to = at - Vehicle!.Transform.Position;
+        var to = at - from;
         return to.LengthSquared() > 0 ? Vector3.Dot(forward, Vector3.Normalize(to)) : 1f;
     }
 
@@ -156,32 +157,35 @@ public class VehicleTargetControl : Behaviour
             Log.Error("Gamemode is null");
             return;
         }
+        int? localTeam = LocalTeam();
         for (int k = VehicleTargets.Count - 1; k >= 0; k--)
         {
             var r = VehicleTargets[k];
             var t = r?.target;
-            if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || IsAllyForLocalPlayer(t) || IsGlobalPlayer(t) || !IsConnected(t))
+            if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || IsAllyForLocalPlayer(t, localTeam) || IsGlobalPlayer(t) || !IsConnected(t))
                 VehicleTargets.RemoveAt(k);
         }
         var firePoint = Vehicle._ship?.MainGun is { FirePoints.Count: > 0 } gun ? gun.FirePoints[0] : null;
+        var aim = firePoint?.Forward ?? default;
+        var from = Vehicle.Transform.Position;
         foreach (var t in mode.Targets)
         {
-            if (!EngineObject.IsValid(t) || t._targetibleType != TargetibleType.ENEMY || IsAllyForLocalPlayer(t) || IsGlobalPlayer(t) || !IsConnected(t)
+            if (!EngineObject.IsValid(t) || t._targetibleType != TargetibleType.ENEMY || IsAllyForLocalPlayer(t, localTeam) || IsGlobalPlayer(t) || !IsConnected(t)
                 || ReferenceEquals(t.GameObject, Vehicle.GameObject))
                 continue;
-            var tv = t.GetComponent<VehShip>();
+            var tv = t.CurrentVehicle;
             if (tv != null && (!tv.IsAlive() || !tv._enableControl))
             {
                 RemoveFirst(t);
                 continue;
             }
-            float c = firePoint != null ? Cone(firePoint.Forward, t.Transform.Position) : offset;
+            float c = firePoint != null ? Cone(aim, from, t.Transform.Position) : offset;
             offset = c;
             if (c > Vehicle._vehicleTargetArrayCone)
             {
                 if (tv != null && SameSide(Vehicle, tv)) continue;
-                var existing = VehicleTargets.FirstOrDefault(r => ReferenceEquals(r.target, t));
-                if (existing != null) existing._distanceDot = c;
+                int at = IndexOf(t);
+                if (at >= 0) VehicleTargets[at]._distanceDot = c;
                 else
                     VehicleTargets.Add(new VehicelTargetibles(Vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed));
             }
@@ -193,8 +197,16 @@ public class VehicleTargetControl : Behaviour
 
     private void RemoveFirst(Targetable t)
     {
-        int k = VehicleTargets.FindIndex(r => ReferenceEquals(r.target, t));
+        int k = IndexOf(t);
         if (k >= 0) VehicleTargets.RemoveAt(k);
+    }
+
+    private int IndexOf(Targetable t)
+    {
+        for (int k = 0; k < VehicleTargets.Count; k++)
+            if (VehicleTargets[k] is { } r && ReferenceEquals(r.target, t))
+                return k;
+        return -1;
     }
 
     /// <summary>Advances the locks in order (an ORDERED launcher stops at the first unlocked record) and picks the sight target.</summary>

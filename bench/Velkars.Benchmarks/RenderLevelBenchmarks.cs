@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velkars.App;
+using Velkars.Battle;
+using Velkars.Content;
+using Velkars.Content.Levels;
+using Velkars.Engine.Core;
+using Velkars.Engine.Desktop;
+using Velkars.Engine.Effects;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Rendering;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Vehicles.Cameras;
+using Camera = Velkars.Engine.Rendering.Camera;
+
+namespace Velkars.Benchmarks;
+
+/// <summary>
+/// A battle level's frame time from each of its air spawn views (where pilots start, looking in): the engine's
+/// frame (the camera culls the level's tiles by its view) against a bare loop that hands the same device every
+/// mesh of the level, unculled, with the camera's matrices, light and sky. Both run alternately in one window
+/// (needs a display: <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-level 02_Coast</c>).
+/// </summary>
+public static class RenderLevelBenchmarks
+{
+    public const int Width = 1280, Height = 720;
+    private const int Frames = 10, Rounds = 3;
+
+    public static void Run(BenchOptions options, string level)
+    {
+        var design = LevelContent.Find(level) ?? throw new ArgumentException($"no level named '{level}'");
+        using var window = DesktopWindow.TryOpen(Width, Height, "Velkars level benchmark", out var error)
+                           ?? throw new InvalidOperationException(error);
+        window.SetTargetFrameRate(0);
+        Screen.Backend = new RaylibScreen();
+        using var device = new RaylibGraphicsDevice();
+        Velkars.Engine.Rendering.Graphics.Device = device;
+        var loop = new EngineLoop();
+        var render = new RenderSystem(device);
+        loop.AddSystem(render);
+        ContainerHolder.Container = new Container();
+        PlayerPrefs.Store = PreferenceStore.InMemory();
+        Log.Sink = m => { if (m.Type != LogType.Log) Console.Error.WriteLine(m.Type + ": " + m.Text); };
+        DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
+        var built = LevelBuilder.Build(design);
+        var camera = built.Camera;
+        // The views stay where the benchmark puts them.
+        if (camera.GetComponent<CameraControl>() is { } control)
+            EngineObject.Destroy(control);
+        var views = built.SpawnPoints.Where(p => p._type == SpawnPointType.AIR)
+            .Select(p => (Position: p.Transform.Position + new Vector3(0, 40, 0), Rotation: p.Transform.Rotation * Quat.Euler(8, 0, 0))).ToList();
+        var renderers = EngineObject.FindObjectsOfType<MeshRenderer>();
+        int levelMeshes = renderers.Count, levelVertices = renderers.Sum(r =>
+            (r.GetComponent<MeshLod>() is { Levels.Length: > 0 } lod ? lod.Levels[0] : r.GetComponent<MeshFilter>()?.SharedMesh)?.VertexCount ?? 0);
+
+        double engineTotal = 0, bareTotal = 0;
+        long engineItems = 0, bareItems = 0;
+        var perView = new List<object>();
+        var clock = new Stopwatch();
+        for (int v = 0; v < views.Count; v++)
+        {
+            camera.Transform.SetPositionAndRotation(views[v].Position, views[v].Rotation);
+            Engine(loop, window, 2);
+            var everything = Everything(render, camera, renderers);
+            Bare(device, everything, 2);
+            double engine = 0, bare = 0;
+            for (int r = 0; r < Rounds; r++)
+            {
+                clock.Restart();
+                Engine(loop, window, Frames);
+                engine += clock.Elapsed.TotalMilliseconds;
+                everything = Everything(render, camera, renderers);
+                clock.Restart();
+                Bare(device, everything, Frames);
+                bare += clock.Elapsed.TotalMilliseconds;
+            }
+            engine /= Rounds * Frames;
+            bare /= Rounds * Frames;
+            engineTotal += engine;
+            bareTotal += bare;
+            // The camera's view object is shared: count the unculled draws before the engine's frame rebuilds it.
+            int all = everything.Items.Count;
+            long allVertices = everything.Items.Sum(i => (long)i.Mesh.VertexCount);
+            Engine(loop, window, 1);
+            int drawn = render.ItemsDrawn;
+            long drawnVertices = render.BuildView(camera).Items.Sum(i => (long)i.Mesh.VertexCount);
+            engineItems += drawn;
+            bareItems += all;
+            perView.Add(new { view = v, engineMs = engine, bareMs = bare, engineDraws = drawn, bareDraws = all, engineVertices = drawnVertices, bareVertices = allVertices });
+            Console.WriteLine($"  view {v}: engine {engine:0.00} ms ({drawn} draws, {drawnVertices} vertices), every mesh {bare:0.00} ms ({all} draws, {allVertices} vertices)");
+            if (options.Value("--shots") is { } folder && v == 0)
+                Shot(loop, window, device, render, camera, renderers, folder, level);
+        }
+        double ratio = engineTotal / bareTotal;
+        Console.WriteLine($"Level {level}: {views.Count} spawn views, {levelMeshes} meshes of {levelVertices} vertices; " +
+                          $"frame time engine {engineTotal / views.Count:0.00} ms, every mesh unculled {bareTotal / views.Count:0.00} ms, ratio {ratio:0.00}");
+        options.WriteJson(new
+        {
+            benchmark = "render-level", level, width = Width, height = Height, views = views.Count, levelMeshes, levelVertices,
+            engineMs = engineTotal / views.Count, bareMs = bareTotal / views.Count,
+            engineDraws = engineItems / (double)views.Count, bareDraws = bareItems / (double)views.Count, ratio, perView,
+        });
+        loop.Quit();
+        Velkars.Engine.Rendering.Graphics.Device = null;
+    }
+
+    private static void Engine(EngineLoop loop, DesktopWindow window, int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            window.BeginFrame();
+            loop.RunFrame(1f / 60f);
+            window.EndFrame();
+        }
+    }
+
+    private static void Bare(RaylibGraphicsDevice device, RenderView view, int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            device.Render(view);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>The camera's view with every mesh of the level in it, grouped by material as the engine orders opaque draws.</summary>
+    private static RenderView Everything(RenderSystem render, Camera camera, List<MeshRenderer> renderers)
+    {
+        // The camera's own view object (matrices, light, sky) with its draws replaced; the engine's next frame rebuilds it.
+        var view = render.BuildView(camera);
+        var culled = view;
+        var order = new Dictionary<Material, int>();
+        var items = new List<DrawItem>();
+        foreach (var r in renderers)
+        {
+            // The level's own meshes at full detail: a coarser level is the engine's choice.
+            var mesh = r.GetComponent<MeshLod>() is { Levels.Length: > 0 } lod ? lod.Levels[0] : r.GetComponent<MeshFilter>()?.SharedMesh;
+            var material = r.SharedMaterial;
+            if (mesh == null || material == null || !r.IsActiveAndEnabled)
+                continue;
+            if (!order.ContainsKey(material))
+                order[material] = order.Count;
+            var world = r.Transform.LocalToWorldMatrix;
+            items.Add(new DrawItem(mesh, 0, material, material.Shader.Resolve(), world, Vector3.Distance(mesh.Bounds.Transformed(world).Center, culled.Position)));
+        }
+        view.Items.Clear();
+        view.Items.AddRange(items.OrderBy(i => i.Material.RenderQueue).ThenBy(i => order[i.Material])
+            .ThenBy(i => i.Material.RenderQueue > RenderSystem.TransparentQueueStart ? -i.Distance : i.Distance));
+        return view;
+    }
+
+    private static void Shot(EngineLoop loop, DesktopWindow window, RaylibGraphicsDevice device, RenderSystem render, Camera camera,
+        List<MeshRenderer> renderers, string folder, string level)
+    {
+        Directory.CreateDirectory(folder);
+        window.BeginFrame();
+        loop.RunFrame(1f / 60f);
+        window.CaptureScreen(Path.Combine(folder, level + "-engine.png"));
+        window.EndFrame();
+        var everything = Everything(render, camera, renderers);
+        Raylib_cs.Raylib.BeginDrawing();
+        device.Render(everything);
+        window.CaptureScreen(Path.Combine(folder, level + "-every-mesh.png"));
+        Raylib_cs.Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+
+namespace Velkars.Engine.Rendering;
+
+/// <summary>
+/// Coarser meshes for an object seen from afar: before each camera culls, the object's <see cref="MeshFilter"/>
+/// gets <see cref="Levels"/>[k], the first level whose <see cref="Distances"/>[k] is at least the distance from
+/// the camera to the finest mesh's bounds (the last level beyond every distance).
+/// </summary>
+public sealed class MeshLod : Behaviour
+{
+    public Mesh[] Levels = Array.Empty<Mesh>();
+    /// <summary>One fewer than the levels, increasing: the farthest each level but the last is drawn at.</summary>
+    public float[] Distances = Array.Empty<float>();
+
+    [NonSerialized] private MeshFilter? _filter;
+
+    protected override void OnEnable() => Camera.AnyPreCull += Pick;
+
+    protected override void OnDisable() => Camera.AnyPreCull -= Pick;
+
+    /// <summary>The level for a camera at <paramref name="eye"/>.</summary>
+    public int LevelFor(Vector3 eye)
+    {
+        if (Levels.Length == 0)
+            return -1;
+        var bounds = Levels[0].Bounds.Transformed(Transform.LocalToWorldMatrix);
+        float distance = Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye);
+        int level = 0;
+        while (level < Levels.Length - 1 && level < Distances.Length && distance > Distances[level])
+            level++;
+        return level;
+    }
+
+    private void Pick(Camera camera)
+    {
+        int level = LevelFor(camera.Transform.Position);
+        if (level < 0)
+            return;
+        _filter ??= GetComponent<MeshFilter>();
+        if (_filter != null)
+            _filter.SharedMesh = Levels[level];
+    }
+}

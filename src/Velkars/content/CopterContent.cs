@@ -1,0 +1,182 @@
+using System.Numerics;
+using Velkars.Content.Models;
+using Velkars.Engine.Audio;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Physics;
+using Velkars.Hud;
+using Velkars.Menu;
+using Velkars.Vehicles;
+using Velkars.Vehicles.Cameras;
+using Velkars.Weapons;
+
+namespace Velkars.Content;
+
+/// <summary>
+/// The helicopter edition's vehicles: one catalogue item per helicopter ("Items/" + item id), the player's
+/// helicopter "Copter_plr" and the camera presets "CameraPresets/" + item id.
+/// </summary>
+/// <remarks>
+/// The helicopters' scale, beside the jets' (cruise 180–200 m/s, up to 300 m/s with afterburner) over levels
+/// about 10 km across: top speeds of 78–86 m/s (280–310 km/h, the design rows' <c>metricsSpeedMax</c>), a drive of
+/// 20 m/s² at rest that fades to nothing at the top speed (about 4 s to 63 % of it), a released stick braking
+/// to a stop in about 2 s, climbing and sinking at up to 20 m/s, turning toward the camera at up to about
+/// 90°/s, and a pitch of 20° and a bank of 25° at full stick. Bodies weigh 2 t; the camera rides 24 m behind
+/// and 5 m above the rotor hub when level, 32 m and 8 m at 30° of pitch.
+/// </remarks>
+public static class CopterContent
+{
+    public const string PlayerTemplate = "Copter_plr";
+    public const float Mass = 2000f;
+    /// <summary>Most vertical acceleration of the altitude hold, m/s².</summary>
+    public const float ClimbAcceleration = 12f;
+    /// <summary>Climb and sink rate limit, m/s.</summary>
+    public const float ClimbRate = 20f;
+    /// <summary>Acceleration of the drive at rest, m/s².</summary>
+    public const float DriveAcceleration = 20f;
+
+    /// <summary>Registers the helicopters' items, the player's helicopter and the camera presets.</summary>
+    public static void Register()
+    {
+        foreach (var shape in HelicopterModels.Shapes)
+        {
+            var s = shape;
+            Templates.Register(KR_LodoutData.ItemsPrefix + s.Id, () => HelicopterModels.BuildAirframe(s));
+            TextAsset.Register(CameraTranslateCopterPreset.ResourcePath + s.Id, PresetJson(s));
+        }
+        Templates.Register(PlayerTemplate, BuildPlayer);
+    }
+
+    /// <summary>The chase camera of a helicopter: its distance and height grow with the rotor.</summary>
+    public static string PresetJson(HelicopterShape s)
+    {
+        float k = s.RotorRadius / 8.6f;
+        var preset = new CameraTranslateCopterPreset
+        {
+            TargetHeightMin = MathF.Round(5f * k, 1),
+            TargetHeightMax = MathF.Round(8f * k, 1),
+            Distance = MathF.Round(24f * k, 1),
+            DistanceMax = MathF.Round(32f * k, 1),
+        };
+        return preset.ToJson();
+    }
+
+    private static GameObject BuildPlayer()
+    {
+        var root = new GameObject(PlayerTemplate) { Tag = VehShip.PlayerTag };
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = Mass;
+        body.UseGravity = false;
+        body.IsKinematic = false;
+        body.Drag = 0f;
+        body.AngularDrag = 1.5f;
+        var own = root.AddComponent<BoxCollider>();
+        own.Size = new Vector3(3.2f, 3.4f, 16f);
+        root.AddComponent<NetworkView>();
+        var fireable = root.AddComponent<FireableObjects>();
+        root.AddComponent<Hud.Markers.WorldMarker>();
+        root.AddComponent<Battle.Targetable>();
+        root.AddComponent<Player>();
+        root.AddComponent<Vehicles.Network.BattleSessionNetworkPlayer>();
+        root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+
+        var vehicle = root.AddComponent<VehShipCopter>();
+        fireable.Vehicle = vehicle;
+        vehicle._vehicleSearchCollider = true;
+        vehicle.EffectDeath = Templates.Load(WeaponContent.ExplosionTemplate);
+
+        var input = root.AddComponent<HelicopterInput>();
+        var pid = root.AddComponent<SimplePID>();
+        pid.Name = "Altitude";
+        pid.Kp = 0.1f;
+        pid.Ki = 0f;
+        pid.Kd = 0.1f;
+        var flight = root.AddComponent<HelicopterControllerNew>();
+        flight._helicopterInput = input;
+        flight._altitudePID = pid;
+        flight.vehShip = vehicle;
+        flight.verticalSpeedCoeff = Mass * ClimbAcceleration;
+        flight.verticalDamping = Mass * ClimbAcceleration / ClimbRate;
+        flight._forwardForce = Mass * DriveAcceleration;
+        flight.forwardDamping = flight.sidewaysDamping = Mass * 0.5f;
+        flight.max_Rotor_Force = 60000f;
+        flight.max_Rotor_Velocity = 1300f;
+        flight.max_tail_Rotor_Force = 160000f;
+        flight.max_Tail_Rotor_Velocity = 2400f;
+        flight.forward_Rotor_Torque_Multiplier = 0f;
+        flight.main_Rotor_Active = flight.tail_Rotor_Active = true;
+        flight.rayDistance = 4f;
+        flight.rotatorSound = RotorSound();
+        var tilt = root.AddComponent<HelicopterHorizontalMovement>();
+        tilt._helicopterInput = input;
+        tilt._spring = 20f;
+        tilt._damping = 6f;
+        tilt._maxAngles = new Vector2(25f, 20f);
+        root.AddComponent<CopterPitchGunCompensation>().vehShip = vehicle;
+        root.AddComponent<CopterPartsDisabler>();
+        root.AddComponent<CopterMeshColliderCreator>().vehShip = vehicle;
+        root.AddComponent<CopterKillerCameraCorrector>();
+        root.AddComponent<CopterHUDInstantiate>();
+
+        GameObject Child(string childName, Vector3 at, Transform? parent = null)
+        {
+            var go = new GameObject(childName);
+            go.Transform.SetParent(parent ?? root.Transform, false);
+            go.Transform.LocalPosition = at;
+            return go;
+        }
+
+        var limiter = Child("AltitudeLimiter", Vector3.Zero).AddComponent<CopterAltitudeLimiter>();
+        limiter.rb = body;
+        VehicleLayers.Ensure();
+        limiter._obstacleMask = Physics.DefaultRaycastLayers
+                                & ~(1 << LayerMask.NameToLayer(VehShip.PlayerCollisionLayer))
+                                & ~(1 << LayerMask.NameToLayer(VehShip.PlayerTag));
+
+        var aero = Child("Aero", Vector3.Zero);
+        vehicle.Aero = aero;
+        vehicle.Frontal = Child("Frontal", new Vector3(0, 0, 60));
+        vehicle.SpecFrontal = Child("SpecFrontal", new Vector3(0, 0, 120)).Transform;
+        vehicle.KillRoot = Child("KillRoot", new Vector3(0, 9, -32));
+        vehicle._cameraViewObject =
+        [
+            Child("CameraView0", new Vector3(0, 2.2f, 0)).Transform,
+            Child("CameraView1", new Vector3(0, 1.2f, 5)).Transform,
+            Child("CameraView2", new Vector3(0, 4, -20)).Transform,
+        ];
+        vehicle.PrimaryWeapons = [Child("PrimarySlot", Vector3.Zero, aero.Transform)];
+        vehicle.SecondaryWeapons = [Child("SecondarySlot", Vector3.Zero, aero.Transform)];
+        return root;
+    }
+
+    private static AudioClip? _rotorSound;
+
+    /// <summary>The rotor's looping sound: the blades' low thump over the turbines' whine.</summary>
+    public static AudioClip RotorSound()
+    {
+        if (_rotorSound != null)
+            return _rotorSound;
+        const int rate = 44100;
+        const int thumps = 13;                 // blade passes per second, whole cycles so the loop is seamless
+        int n = rate;
+        var data = new float[n];
+        var random = new Random(11);
+        float noise = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / n;
+            noise += ((float)random.NextDouble() * 2f - 1f - noise) * 0.08f;
+            float phase = (float)(0.5 + 0.5 * Math.Cos(2 * Math.PI * thumps * t));
+            float thump = MathF.Pow(phase, 6f);
+            float body = (float)Math.Sin(2 * Math.PI * 55 * t) * 0.4f + noise * 1.6f;
+            float whine = (float)Math.Sin(2 * Math.PI * 1900 * t) * 0.03f;
+            data[i] = body * (0.25f + thump) + whine;
+        }
+        float peak = data.Max(MathF.Abs);
+        for (int i = 0; i < n; i++)
+            data[i] *= 0.5f / peak;
+        _rotorSound = AudioClip.FromSamples("RotorLoop", data, 1, rate);
+        return _rotorSound;
+    }
+}

@@ -1,0 +1,260 @@
+using System.Globalization;
+using Velkars.Engine.Core;
+using Velkars.Engine.Input;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Physics;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Shared.App;
+
+namespace Velkars.Vehicles;
+
+/// <summary>
+/// The helicopter HUD's altitude control: the climb and descend throttle (the virtual axis "Power") sets the
+/// target altitude that the local helicopter holds, never below a safety floor over the ground or obstacle under
+/// it; its gauges show the current and the target altitude and the danger zone under the floor.
+/// </summary>
+public class CopterAltitude : Behaviour
+{
+    public const string PowerAxis = "Power";
+
+    public Image[] _dangerZone = [];
+    public Text? _currentText;
+    public Slider? _current;
+    public Slider? _target;
+    public float _min = 20f, _max = 200f;
+    public float _acceleration = 1f, _maxSpeed = 1f, _gravity = 1f;
+    /// <summary>Display factor of the altitude text.</summary>
+    public float _scaleCoeff = 1f;
+    public float _safetyOffset = 15f;
+    public float _dangerZoneNotUsedSpace = 0.09f;
+    public float _dangerZoneScale = 0.82f;
+    public float _currentValue, _currentSpeed;
+    public HelicopterControllerNew? _copter;
+    public VehShip? _vehShip;
+    public int TargetAltitudeBoost = 200;
+    public float DiffInTargetAltitudeToApplyBoost = 1f;
+    public float _lastFixedAltitude;
+
+    public float TargetAltitude { get; set; }
+
+    public int SafetyOffset { set => _safetyOffset = value; }
+
+    public float Min => _min;
+    public float Max => _max;
+
+    /// <summary>The throttle reading (tests replace it).</summary>
+    public Func<float> Power = () => VirtualInput.GetAxis(PowerAxis);
+
+    protected override void Awake() => ContainerHolder.Container.RegisterInstance(this);
+
+    protected override void Start()
+    {
+        if (FindObjectOfType<CopterAltitudeSettings>() is { } settings)
+        {
+            _min = settings.Min;
+            _max = settings.Max;
+            _safetyOffset = settings.SafetyOffset;
+        }
+        Bind(VehShip.GlobalPlayer);
+    }
+
+    /// <summary>Follows this helicopter: its height events, its respawns, and at once its present height.</summary>
+    public void Bind(VehShip? vehicle)
+    {
+        Unbind();
+        _vehShip = IsValid(vehicle) ? vehicle : null;
+        if (_vehShip == null)
+            return;
+        _copter = _vehShip.GetComponent<HelicopterControllerNew>();
+        _vehShip.onHeightChanged += OnHeightChanged;
+        _vehShip.OnRespawn += OnRespawn;
+        OnRespawn(_vehShip);
+        OnHeightChanged((int)MathF.Truncate(_vehShip.GetVehicleHeight()));
+    }
+
+    private void Unbind()
+    {
+        if (!IsValid(_vehShip))
+            return;
+        _vehShip!.onHeightChanged -= OnHeightChanged;
+        _vehShip.OnRespawn -= OnRespawn;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unbind();
+        if (ContainerHolder.Container.IsRegistred<CopterAltitude>() && ContainerHolder.Container.Resolve<CopterAltitude>() == this)
+            ContainerHolder.Container.Unregister<CopterAltitude>();
+    }
+
+    private void OnRespawn(VehShip vehicle)
+    {
+        float y = vehicle.Transform.Position.Y;
+        _currentValue = Mathf.InverseLerp(_min, _max, y);
+        if (_target != null)
+            _target.Value = _currentValue;
+        TargetAltitude = y;
+        FixTargetAltitude();
+    }
+
+    /// <summary>The height at this moment becomes the one held once the throttle is released.</summary>
+    public void FixTargetAltitude()
+    {
+        if (_vehShip != null)
+            _lastFixedAltitude = _vehShip.Transform.Position.Y;
+    }
+
+    private void OnHeightChanged(int height)
+    {
+        if (_current != null)
+            _current.Value = Mathf.InverseLerp(_min, _max, height);
+        if (_currentText != null)
+            _currentText.Value = AltitudeText(height, _scaleCoeff);
+    }
+
+    /// <summary>The altitude text: round(scale × height), halves to even, as a whole number.</summary>
+    public static string AltitudeText(int height, float scale) =>
+        ((int)MathF.Round(scale * height, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The lowest target: the ground or obstacle under the helicopter plus the safety offset (none without a limiter).</summary>
+    public float Floor()
+    {
+        if (_vehShip == null)
+            return float.MinValue;
+        float distance = _copter?.AltitudeLimiter is { } limiter ? limiter.DistanceToObstacle : float.MaxValue;
+        return _vehShip.Transform.Position.Y - distance + _safetyOffset;
+    }
+
+    protected override void Update()
+    {
+        if (!IsValid(_vehShip))
+            return;
+        Step(Time.DeltaTime);
+    }
+
+    /// <summary>One frame of the control.</summary>
+    public void Step(float dt)
+    {
+        var vehicle = _vehShip!;
+        if (_current != null)
+            _current.Value = Mathf.InverseLerp(_min, _max, vehicle.GetVehicleHeight());
+        float power = Power();
+        float floor = Floor();
+        float danger = Mathf.InverseLerp(_min, _max, floor);
+        float dangerFill = danger > 0.01f ? danger * _dangerZoneScale + _dangerZoneNotUsedSpace : 0f;
+        foreach (var image in _dangerZone)
+            if (image != null)
+                image.FillAmount = Mathf.MoveTowards(image.FillAmount, dangerFill, dt);
+        if (power != 0f)
+        {
+            TargetAltitude = power > 0f ? _max : _min;
+            FixTargetAltitude();
+        }
+        else
+        {
+            TargetAltitude = _lastFixedAltitude;
+        }
+        if (_target != null)
+            _target.Value = Mathf.MoveTowards(_target.Value, Mathf.InverseLerp(_min, _max, _lastFixedAltitude), dt);
+        TargetAltitude = MathF.Max(TargetAltitude, floor);
+        _lastFixedAltitude = MathF.Max(_lastFixedAltitude, floor);
+    }
+}
+
+/// <summary>A scene's altitude range for the helicopter's altitude control.</summary>
+public class CopterAltitudeSettings : Behaviour
+{
+    public float Min = 20f;
+    public float Max = 200f;
+    public int SafetyOffset = 15;
+}
+
+/// <summary>
+/// In the helicopter's children: measures the distance from the helicopter down to the ground or obstacle under
+/// it with a sphere cast, and derives the critical minimum altitude from the vertical speed (more margin while
+/// sinking).
+/// </summary>
+public class CopterAltitudeLimiter : Behaviour
+{
+    public int _obstacleMask = Physics.DefaultRaycastLayers;
+    public float radius = 25f;
+    /// <summary>The sink rate (negative) at which the full margin applies.</summary>
+    public float maxVerticalSpeed = -3f;
+    public float verticalVelocity;
+    public float minAltitude = 20f;
+    public float minAltitudeMin = 20f, minAltitudeMax = 60f;
+    public float minAltitudeCoeff = 1f;
+    public float currentAltitude;
+    public Transform? currentObstacle;
+    public float distanceBetweenObstacleAndCopter;
+    [NonSerialized] private NetworkView? _view;
+    public VehShip? vehShip;
+    public System.Numerics.Vector3 obstaclePoint;
+    public Rigidbody? rb;
+    public bool isCriticalAltitude;
+
+    /// <summary>The measured distance while this object is active, else the largest float.</summary>
+    public float DistanceToObstacle => GameObject.ActiveInHierarchy ? distanceBetweenObstacleAndCopter : float.MaxValue;
+
+    public float MinAltitude
+    {
+        get => minAltitude;
+        set => minAltitude = value;
+    }
+
+    public Rigidbody? Rb => rb;
+    public bool IsCriticalAltitude => isCriticalAltitude;
+
+    protected override void Start()
+    {
+        vehShip = GetComponentInParent<VehShip>();
+        rb ??= GetComponentInParent<Rigidbody>();
+        if (vehShip != null)
+        {
+            _view = vehShip.View;
+            vehShip.OnInitialize += OnVehicleInitialize;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (vehShip != null)
+            vehShip.OnInitialize -= OnVehicleInitialize;
+    }
+
+    private void OnVehicleInitialize(VehShip vehicle) => _view = vehicle.View;
+
+    /// <summary>lerp(min, max, inverseLerp(0, the full-margin sink rate, vertical speed)).</summary>
+    public static float MinAltitudeFor(float verticalSpeed, float lowest, float highest, float fullMarginSpeed) =>
+        Mathf.Lerp(lowest, highest, Mathf.InverseLerp(0f, fullMarginSpeed, verticalSpeed));
+
+    protected override void FixedUpdate()
+    {
+        if (_view != null && !_view.IsMine)
+            return;
+        Measure();
+    }
+
+    /// <summary>One measurement: the cast, the distance, the margin and the critical flag.</summary>
+    public void Measure()
+    {
+        var start = Transform.Position + new System.Numerics.Vector3(0f, radius, 0f);
+        var cast = Physics.SphereCast(start, radius, -System.Numerics.Vector3.UnitY, out RaycastHit hit, 1000f, _obstacleMask, QueryTriggerInteraction.Ignore);
+        if (cast)
+        {
+            currentObstacle = hit.Transform;
+            obstaclePoint = hit.Point;
+        }
+        else
+        {
+            currentObstacle = null;
+        }
+        float top = Transform.Root.Position.Y;
+        distanceBetweenObstacleAndCopter = currentObstacle != null ? MathF.Abs(top - obstaclePoint.Y) : MathF.Abs(top);
+        verticalVelocity = rb != null ? rb.Velocity.Y : 0f;
+        minAltitude = MinAltitudeFor(verticalVelocity, minAltitudeMin, minAltitudeMax, maxVerticalSpeed);
+        isCriticalAltitude = distanceBetweenObstacleAndCopter < minAltitude;
+    }
+}

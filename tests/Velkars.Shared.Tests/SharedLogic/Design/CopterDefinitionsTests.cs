@@ -1,0 +1,26 @@
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Design;
+using Xunit;
+
+namespace Velkars.Shared.Tests.SharedLogic.Design;
+
+public class CopterDefinitionsTests
+{
+    [Fact]
+    public void The_helicopter_edition_flies_its_own_aircraft_over_the_shared_rows()
+    {
+        var jets = BuiltInDefinitions.Load();
+        var copters = BuiltInDefinitions.LoadCopter();
+        // Its aircraft replace the jets; their top speed in m/s is the flight model's.
+        Assert.Equal(["item_ah64", "item_mi28"], copters.planesData.Select(p => p.id).Distinct().Order());
+        Assert.All(copters.planesData, p => Assert.InRange(p.metricsSpeedMax, 70, 90));
+        Assert.Equal("item_mi28", copters.DefaultStateEquipments.Single(e => e.Type == EquipTypes.Plane).ItemId);
+        // The other pages are the shared ones, with the helicopters' own rows added after them.
+        Assert.Equal(jets.cannonsData.Count, copters.cannonsData.Count);
+        Assert.Equal(jets.RewardItemInfos.Count + 2, copters.RewardItemInfos.Count);
+        Assert.Contains(copters.RewardItemInfos, r => r.nameID == "Kill_item_mi28");
+        Assert.Contains(copters.RewardItemInfos, r => r.nameID == "Kill_item_f16");
+        // The jets' own rows are untouched.
+        Assert.DoesNotContain(jets.planesData, p => p.id == "item_mi28");
+    }
+}
