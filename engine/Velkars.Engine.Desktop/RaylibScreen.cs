@@ -60,6 +60,9 @@ public sealed class RaylibScreen : IScreenBackend
         get => _lock;
         set
         {
+            // Capturing again would put the pointer back to the window's centre: only a change acts.
+            if (_lock == value)
+                return;
             _lock = value;
             if (value == CursorLockMode.Locked)
                 Raylib.DisableCursor();

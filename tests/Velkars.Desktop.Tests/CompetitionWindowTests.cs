@@ -12,7 +12,8 @@ public class CompetitionWindowTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
     private const int Cycle = 314_000;
 
-    private static string QuickMatchAt(int frame) => $"1 mouse move 50% 50%\n{frame} key tap Alpha1\n";
+    // The mouse is placed again after the window's own pointer has reported its place.
+    private static string QuickMatchAt(int frame) => $"1 mouse move 50% 50%\n3 mouse move 50% 50%\n5 mouse move 50% 50%\n{frame} key tap Alpha1\n";
 
     /// <summary>Moves the server clock so that it reads <paramref name="target"/> ms after the first round's start.</summary>
     private static void ClockTo(MultiClient clients, int start, long target)

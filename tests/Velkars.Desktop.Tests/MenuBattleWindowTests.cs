@@ -4,7 +4,7 @@ namespace Velkars.Desktop.Tests;
 
 /// <summary>
 /// From the placeholder menu into an offline deathmatch and back: the player clicks "Offline deathmatch", flies
-/// over a battle level, and leaves with Escape.
+/// over a battle level, and leaves from the pause screen (Escape, then L).
 /// </summary>
 public sealed class MenuBattleRun : SceneRun
 {
@@ -15,7 +15,8 @@ public sealed class MenuBattleRun : SceneRun
         "20 mouse move 50% 48%\n" +   // the "Offline deathmatch" button
         "22 mouse click 0\n" +
         "40 mouse move 50% 50%\n" +   // the aim point ahead: straight flight
-        "200 key tap Escape\n";
+        "200 key tap Escape\n" +    // the pause screen
+        "205 key tap L\n";          // leaves the battle
 
     public MenuBattleRun()
     {

@@ -8,7 +8,8 @@ public class MultiClientBattleTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     // The mouse rests in the middle of the screen, so both planes fly straight on; key 1 is the menu's quick match.
-    private static string QuickMatchAt(int frame) => $"1 mouse move 50% 50%\n{frame} key tap Alpha1\n";
+    // The mouse is placed again after the window's own pointer has reported its place.
+    private static string QuickMatchAt(int frame) => $"1 mouse move 50% 50%\n3 mouse move 50% 50%\n5 mouse move 50% 50%\n{frame} key tap Alpha1\n";
 
     [Fact]
     public void Two_players_who_quick_match_meet_in_one_room_and_see_each_other_fly()

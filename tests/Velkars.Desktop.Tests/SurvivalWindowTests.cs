@@ -44,8 +44,8 @@ public class SurvivalWindowTests : IClassFixture<SurvivalMenuRun>
 }
 
 /// <summary>
-/// A newcomer's whole way through a headless survival battle: the terms accepted, training left with Escape, "Offline
-/// survival" from the menu, the waves fought until Escape returns to the menu; then a second launch on the same data.
+/// A newcomer's whole way through a headless survival battle: the terms accepted, training left from the pause screen (Escape, L), "Offline
+/// survival" from the menu, the waves fought until the pause screen's L returns to the menu; then a second launch on the same data.
 /// </summary>
 public class SurvivalRewardTests
 {
@@ -55,9 +55,9 @@ public class SurvivalRewardTests
     private const string Script =
         "1 focus off\n" +                       // unfocused: the plane flies itself straight on
         "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // "Accept"
-        "8s key tap Escape\n" +                 // out of the training level
+        "8s key tap Escape\n8.5s key tap L\n" + // out of the training level: pause, leave
         "12s key tap Alpha3\n" +                // "Offline survival"
-        "300s key tap Escape\n";                // back to the menu
+        "300s key tap Escape\n300.5s key tap L\n"; // back to the menu: pause, leave
 
     private static int Soft(string report) => (int)JObject.Parse(File.ReadAllText(report))["balances"]!["soft"]!;
 

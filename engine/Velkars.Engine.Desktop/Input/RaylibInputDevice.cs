@@ -10,7 +10,10 @@ namespace Velkars.Engine.Desktop.Input;
 
 /// <summary>
 /// The window's keyboard, mouse, gamepads and focus, read from Raylib once per frame into an input source.
-/// Raylib reports the pointer from the top-left corner; the engine counts from the lower-left.
+/// Raylib reports the pointer from the top-left corner; the engine counts from the lower-left. Keys and buttons
+/// pressed and let go within one frame are reported as pressed (Raylib's queue of key presses, the window's
+/// button events), so the engine sees them for one frame. While the pointer is captured (locked) its motion is
+/// reported as relative movement only: a captured pointer has no meaningful position.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -37,28 +40,54 @@ public sealed class RaylibInputDevice : IInputDevice
         (Raylib_cs.GamepadButton.RightTrigger2, EngineGamepadButton.RightTrigger),
     };
 
+    private static readonly Dictionary<int, KeyCode> KeyByRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
+
     private readonly StringBuilder _typed = new();
     private Vector2? _lastMouse;
+    private bool _wasLocked;
 
     /// <summary>Adds the window's devices to the running world's input.</summary>
     public static InputSource Attach() => InputSystem.Current.AddDevice("window", new RaylibInputDevice());
 
     public void Poll(InputSource source, float unscaledDeltaTime)
     {
+        // Presses first (they may be over already), then what is held now.
+        for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
+            if (KeyByRaylib.TryGetValue(code, out var pressed))
+                source.SetKey(pressed, true);
         foreach (var (code, key) in KeyMap)
             source.SetKey(key, Raylib.IsKeyDown((KeyboardKey)code));
         // The main keyboard's "=" key carries "+".
         source.SetKey(KeyCode.Plus, source.IsKeyHeld(KeyCode.Equals));
 
-        var raw = Raylib.GetMousePosition();
-        var mouse = new Vector2(raw.X, Raylib.GetScreenHeight() - raw.Y);
-        if (_lastMouse != mouse)
+        bool locked = Platform.Cursor.LockState == Platform.CursorLockMode.Locked;
+        if (locked)
         {
-            source.MoveMouse(mouse);
-            _lastMouse = mouse;
+            // The captured pointer only moves relatively (up is positive, as for positions).
+            var d = Raylib.GetMouseDelta();
+            if (_wasLocked && d != Vector2.Zero)
+                source.MoveMouseBy(new Vector2(d.X, -d.Y));
         }
+        else
+        {
+            var raw = Raylib.GetMousePosition();
+            var mouse = new Vector2(raw.X, Raylib.GetScreenHeight() - raw.Y);
+            if (_lastMouse != mouse)
+            {
+                source.MoveMouse(mouse);
+                _lastMouse = mouse;
+            }
+        }
+        _wasLocked = locked;
+
+        MouseButtonEvents.EnsureHooked();
+        int presses = MouseButtonEvents.TakePressed();
         for (int b = 0; b < InputSource.MouseButtonCount; b++)
+        {
+            if ((presses & (1 << b)) != 0)
+                source.SetMouseButton(b, true);
             source.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
+        }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             source.AddScroll(wheel);

@@ -44,7 +44,7 @@ public static class Input
     /// <summary>The mouse pointer in pixels from the lower-left corner (z is 0).</summary>
     public static Vector3 MousePosition => new(S.MousePosition, 0f);
 
-    /// <summary>How far the pointer moved since the previous frame, in pixels (upwards positive).</summary>
+    /// <summary>How far the pointer moved since the previous frame, in pixels (upwards positive); a captured pointer moves only this way.</summary>
     public static Vector2 MouseDelta => S.MouseDelta;
 
     public static bool MousePresent => true;

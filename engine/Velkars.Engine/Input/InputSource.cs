@@ -33,6 +33,8 @@ public sealed class GamepadState
 /// reads: keys and buttons held by any source are held, the mouse is where the source that moved it last put it,
 /// wheel movement and typed text add up (and are consumed by the merge), gamepad axes take the largest deflection.
 /// Positions are in pixels from the lower-left corner of the screen.
+/// A key or button pressed and let go again before the next merge still counts: it is held in the next frame
+/// (so that frame sees it go down, and a click is a click) and released in the one after.
 /// </summary>
 public sealed class InputSource
 {
@@ -40,6 +42,8 @@ public sealed class InputSource
     public const int GamepadCount = 4;
     private static long _moveStamp;
     private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<KeyCode> _pressedSinceMerge = new();
+    private readonly bool[] _buttonsPressedSinceMerge = new bool[MouseButtonCount];
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _cancelled = new();
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
@@ -63,6 +67,9 @@ public sealed class InputSource
 
     public Vector2 Scroll { get; private set; }
 
+    /// <summary>Relative pointer motion reported since the last merge (a captured pointer moves only this way).</summary>
+    public Vector2 Motion { get; private set; }
+
     public GamepadState[] Gamepads { get; } = new GamepadState[GamepadCount];
 
     /// <summary>The device tilt this source reports (null: none).</summary>
@@ -82,16 +89,32 @@ public sealed class InputSource
         if (key == KeyCode.None)
             return;
         if (down)
-            _keys.Add(key);
+        {
+            if (_keys.Add(key))
+                _pressedSinceMerge.Add(key);
+        }
         else
             _keys.Remove(key);
     }
 
     public void SetMouseButton(int button, bool down)
     {
-        if (button >= 0 && button < MouseButtonCount)
-            MouseButtons[button] = down;
+        if (button < 0 || button >= MouseButtonCount)
+            return;
+        if (down && !MouseButtons[button])
+            _buttonsPressedSinceMerge[button] = true;
+        MouseButtons[button] = down;
     }
+
+    /// <summary>A press that went down since the last merge, whether or not it is still held.</summary>
+    internal bool WasKeyPressedSinceMerge(KeyCode key) => _pressedSinceMerge.Contains(key);
+
+    internal IReadOnlyCollection<KeyCode> KeysPressedSinceMerge => _pressedSinceMerge;
+
+    internal bool WasButtonPressedSinceMerge(int button) => _buttonsPressedSinceMerge[button];
+
+    /// <summary>Moves the pointer by a relative amount without an absolute position (the pointer is captured).</summary>
+    public void MoveMouseBy(Vector2 delta) => Motion += delta;
 
     public void MoveMouse(Vector2 position)
     {
@@ -130,7 +153,10 @@ public sealed class InputSource
     public void ReleaseAll()
     {
         _keys.Clear();
+        _pressedSinceMerge.Clear();
         Array.Clear(MouseButtons);
+        Array.Clear(_buttonsPressedSinceMerge);
+        Motion = Vector2.Zero;
         foreach (var id in _touches.Keys)
             _cancelled.Add(id);
         _touches.Clear();
@@ -144,6 +170,9 @@ public sealed class InputSource
     {
         var result = (Scroll, _text.ToString());
         Scroll = Vector2.Zero;
+        Motion = Vector2.Zero;
+        _pressedSinceMerge.Clear();
+        Array.Clear(_buttonsPressedSinceMerge);
         _text.Clear();
         cancelled.UnionWith(_cancelled);
         _cancelled.Clear();

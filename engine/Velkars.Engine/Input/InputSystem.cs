@@ -93,6 +93,7 @@ public sealed class InputSystem : IEngineSystem
             pad.Name = "";
         }
         Vector2 scroll = Vector2.Zero;
+        Vector2 motion = Vector2.Zero;
         _text.Clear();
         long bestStamp = 0;
         Vector2 mouse = s.MousePosition;
@@ -106,9 +107,14 @@ public sealed class InputSystem : IEngineSystem
             foreach (var key in src.Keys)
                 if ((uint)key < InputState.KeySlots)
                     s.Current[(int)key] = true;
+            // Pressed and let go since the last frame: held for this one frame.
+            foreach (var key in src.KeysPressedSinceMerge)
+                if ((uint)key < InputState.KeySlots)
+                    s.Current[(int)key] = true;
             for (int b = 0; b < InputSource.MouseButtonCount; b++)
-                if (src.MouseButtons[b])
+                if (src.MouseButtons[b] || src.WasButtonPressedSinceMerge(b))
                     s.Current[(int)KeyCode.Mouse0 + b] = true;
+            motion += src.Motion;
             for (int p = 0; p < InputSource.GamepadCount; p++)
             {
                 var from = src.Gamepads[p];
@@ -147,7 +153,7 @@ public sealed class InputSystem : IEngineSystem
             _text.Append(text);
         }
 
-        s.MouseDelta = bestStamp > 0 && s.MouseKnown ? mouse - s.MousePosition : Vector2.Zero;
+        s.MouseDelta = (bestStamp > 0 && s.MouseKnown ? mouse - s.MousePosition : Vector2.Zero) + motion;
         if (bestStamp > 0)
             s.MouseKnown = true;
         s.MousePosition = mouse;

@@ -30,6 +30,8 @@ public static class WeaponContent
     public const string SplashTemplate = "Weapons/WaterSplash";
     public const string SmokeTrailTemplate = "Weapons/SmokeTrail";
     public const string MuzzleTemplate = "Weapons/MuzzleFlash";
+    /// <summary>Metres of a gun tracer's streak behind its shell.</summary>
+    public const float TracerLength = 24f;
 
     private static AudioClip? _gun, _missile, _empty, _explosion;
     public static AudioClip GunSound => _gun ??= AudioSynth.Noise("gun_shot", 0.09f, volume: 0.5f, decay: 30f, lowPass: 0.3f, seed: 11);
@@ -58,7 +60,7 @@ public static class WeaponContent
         Templates.Register(MuzzleTemplate, () =>
         {
             var go = new GameObject("MuzzleFlash");
-            EffectPresets.MuzzleFlash(go.Transform, 1.5f);
+            EffectPresets.MuzzleFlash(go.Transform, 2.5f);
             return go;
         });
         Templates.Register(ShellTemplate, Shell);
@@ -115,16 +117,18 @@ public static class WeaponContent
         bullet._lauchSpear = 0.6f;
         bullet._BulletEndEffect = Templates.Load(SparksTemplate);
         bullet._BulletWaterEndEffect = Templates.Load(SplashTemplate);
+        // The tracer: a long, thick streak, opaque at its head, so that it reads against a bright sky and from
+        // the chase camera behind the plane (added light would vanish into the sky).
         var tracer = go.AddComponent<LineRenderer>();
         tracer.UseWorldSpace = false;
         tracer.PositionCount = 2;
-        tracer.SetPosition(0, new Vector3(0, 0, -14f));
+        tracer.SetPosition(0, new Vector3(0, 0, -TracerLength));
         tracer.SetPosition(1, Vector3.Zero);
-        tracer.StartWidth = 0.2f;
-        tracer.EndWidth = 0.45f;
-        tracer.StartColor = new Color(1f, 0.7f, 0.2f, 0.1f);
-        tracer.EndColor = new Color(1f, 0.95f, 0.6f, 1f);
-        tracer.Material = EffectMaterials.Additive;
+        tracer.StartWidth = 0.3f;
+        tracer.EndWidth = 1.1f;
+        tracer.StartColor = new Color(1f, 0.5f, 0.08f, 0f);
+        tracer.EndColor = new Color(1f, 0.82f, 0.3f, 1f);
+        tracer.Material = EffectMaterials.Line;
         return go;
     }
 

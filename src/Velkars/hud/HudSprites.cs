@@ -15,6 +15,10 @@ public static class HudSprites
         ((MathF.Abs(dx) <= 2.5f && MathF.Abs(dy) is >= 22 and <= 58) || (MathF.Abs(dy) <= 2.5f && MathF.Abs(dx) is >= 22 and <= 58)) ||
         r <= 3.5f);
 
+    /// <summary>The mouse aim marker: a small ring with a gap on each side and a centre dot.</summary>
+    public static Sprite AimMarker => Get("hud:aim", 64, (dx, dy, r) =>
+        (r is >= 19 and <= 23.5f && MathF.Abs(dx) > 5 && MathF.Abs(dy) > 5) || r <= 3f);
+
     /// <summary>A thick ring for the overheat gauge (shown as a radial fill).</summary>
     public static Sprite Ring => Get("hud:ring", 128, (_, _, r) => r is >= 50 and <= 60);
 

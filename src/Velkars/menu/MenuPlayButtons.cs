@@ -51,10 +51,13 @@ public class MenuPlayButtons : Behaviour
         return buttons;
     }
 
+    /// <summary>Where the button added as number <paramref name="index"/> (0 first) sits, in reference units from the screen's centre.</summary>
+    public static Vector2 ButtonCentre(int index) => new(0, 120 - index * 140);
+
     /// <summary>Adds a button below the others, pressed also by <paramref name="key"/>.</summary>
     public Button AddButton(string name, string label, KeyCode key, Action press)
     {
-        var button = UIFactory.CreateButton(_panel!, name, label, new Vector2(0, 120 - _buttons * 140), ButtonSize);
+        var button = UIFactory.CreateButton(_panel!, name, label, ButtonCentre(_buttons), ButtonSize);
         if (button.GetComponentInChildren<Text>() is { } text)
             text.FontSize = 44;
         _buttons++;

@@ -14,7 +14,8 @@ namespace Velkars.Services;
 /// <summary>
 /// The agreement dialog shown until the player has accepted the terms once: a caption, the text and an accept
 /// button over a dimmed screen. Accepting stores the device preference "agreed_key" = 1 and closes the dialog.
-/// The button is the UI toolkit's <see cref="Button"/>: a click on it (through the event system) accepts.
+/// The button is the UI toolkit's <see cref="Button"/> and the dialog's default: a click on it (through the event
+/// system), Return, keypad Enter or Space accept.
 /// </summary>
 public class AgreementPopup : Behaviour
 {
@@ -90,6 +91,7 @@ public class AgreementPopup : Behaviour
         button.Color = AcceptColor;
         var accept = button.GameObject.AddComponent<Button>();
         accept.TargetGraphic = button;
+        accept.IsDefault = true;   // Return, keypad Enter or Space accept
         popup._acceptButton = accept;
         popup._acceptLabel = ScreenParts.Label(button.Transform, "Label", Vector2.Zero, AcceptSize, AcceptTerm, 48, ink);
         return canvas.GameObject;

@@ -139,12 +139,14 @@ public class PopUpMessage : Behaviour
             dim.Color = new Color(0, 0, 0, 0.6f);
             var popUp = root.GameObject.AddComponent<PopUpMessage>();
             popUp.BackgroundButton = root.GameObject.AddComponent<Button>();
+            popUp.BackgroundButton.Navigation = false;
             var panel = ScreenParts.Child<Image>(root, "Panel", Vector2.Zero, new Vector2(800, 420));
             panel.Color = MessageBoxTemplates.PanelColor;
             popUp.Title = ScreenParts.Label(panel.RectTransform, "Title", new Vector2(0, 140), new Vector2(760, 90), 52, MessageBoxTemplates.CaptionColor);
             popUp.Message = ScreenParts.Label(panel.RectTransform, "Message", new Vector2(0, 10), new Vector2(740, 160), 36, Color.White);
             popUp.YesButton = ScreenParts.Button(panel.RectTransform, "Yes", new Vector2(0, -140), MessageBoxTemplates.ButtonSize,
                 MessageBoxTemplates.PositiveButton, out popUp.YesButtonText);
+            popUp.YesButton.IsDefault = true;
             return root.GameObject;
         });
     }

@@ -126,6 +126,7 @@ public static class MessageBoxTemplates
         var box = root.GameObject.AddComponent<GenericMessageBoxScreen>();
         Button a = ScreenParts.Button(panel.RectTransform, "ButtonA", new Vector2(-200, -190), ButtonSize, PositiveButton, out view._buttonLabelA);
         Button b = ScreenParts.Button(panel.RectTransform, "ButtonB", new Vector2(200, -190), ButtonSize, PositiveButton, out view._buttonLabelB);
+        a.IsDefault = true;   // the first answer is the one Return gives
         // Method groups on the box: copies of the template re-bind them to their own box.
         a.OnClick.AddListener(box.OnPressA);
         b.OnClick.AddListener(box.OnPressB);

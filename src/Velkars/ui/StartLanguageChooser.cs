@@ -9,10 +9,17 @@ namespace Velkars.UI;
 /// Picks the language on a start without a stored choice, two frames after it starts: the stored choice when
 /// there is one; otherwise, with <see cref="_autoSelectLanguage"/>, the device language (Belarusian, Russian and
 /// Ukrainian give "Russian", Japanese "Japan", any other its English name), else <see cref="StartLanguage"/>.
+/// The automatic choice is not stored, so it is made again on every start without a stored choice; the log calls
+/// it the first start only on the device's first start (the device preference "StartLanguageChosen" is stored
+/// then, and only tells later starts apart).
 /// </summary>
 public class StartLanguageChooser : Behaviour
 {
     public const string NoLanguage = "No langugage: ";
+    public const string FirstStartLog = "First start: the device language gives the texts in ";
+    public const string DeviceLanguageLog = "Language: no stored choice, the device language gives the texts in ";
+
+    public const string ChosenOnceKey = "StartLanguageChosen";
 
     public bool _autoSelectLanguage = true;
     public SystemLanguage StartLanguage = SystemLanguage.English;
@@ -43,7 +50,10 @@ public class StartLanguageChooser : Behaviour
             return;
         }
         string chosen = DeviceLanguageName(Application.SystemLanguage);
-        Log.Info("First start: the device language gives the texts in " + chosen);
+        bool first = !PlayerPrefs.HasKey(ChosenOnceKey);
+        if (first)
+            PlayerPrefs.SetInt(ChosenOnceKey, 1);
+        Log.Info((first ? FirstStartLog : DeviceLanguageLog) + chosen);
         LocalizationManager.CurrentLanguage = chosen;
     }
 

@@ -50,4 +50,22 @@ public class EngineInputTests : UITestBase
         Assert.Equal("o!", field.Text);
         Assert.True(field.IsFocused);
     }
+
+    [Fact]
+    public void A_click_pressed_and_released_between_two_frames_clicks_the_button_once()
+    {
+        EventSystem.Create();
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
+        var button = Add<Button>(canvas.Transform, "button", Vector2.Zero, new Vector2(200, 80));
+        button.GameObject.AddComponent<Image>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var mouse = InputSystem.Current.AddSource("tap");
+        mouse.MoveMouse(new Vector2(640, 360));
+        Host.Frames(2);
+        mouse.SetMouseButton(0, true);
+        mouse.SetMouseButton(0, false);
+        Host.Frames(3);
+        Assert.Equal(1, clicks);
+    }
 }

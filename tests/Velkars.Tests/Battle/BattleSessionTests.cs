@@ -70,6 +70,64 @@ public class BattleSessionTests : SessionWorld
     }
 
     [Fact]
+    public void Escape_pauses_an_offline_battle_with_the_controls_shown_and_the_pause_screen_resumes_or_leaves()
+    {
+        IntoOfflineDeathmatch();
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        void Tap(Velkars.Engine.Input.KeyCode key)
+        {
+            keys.SetKey(key, true);
+            keys.SetKey(key, false);
+            Host.Frames(2);
+        }
+        var pause = Velkars.Hud.BattlePauseScreen.instance!;
+        Assert.False(pause.IsOpen);
+        Assert.Null(EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>());   // not the training level
+
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(Player.InputSuspended);
+        Assert.NotNull(pause.Root!.Transform.Find("ControlsCard"));
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Player.InputSuspended);
+
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Tap(Velkars.Engine.Input.KeyCode.Return);   // the default button resumes
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        pause.LeaveButton!.Press();
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
+        Assert.Equal([BattleSessionGame.QuitToMenuReason], _exits);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Player.InputSuspended);
+        Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+    }
+
+    [Fact]
+    public void The_first_training_battle_shows_the_controls_card_until_got_it_and_never_again()
+    {
+        SceneManager.LoadScene(Utilities.TrainingLevelName);
+        Until(() => Players().Count == 1);
+        var card = EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>();
+        Assert.NotNull(card);
+        Assert.True(card!.Shown);
+        card.Dismiss!.Press();
+        Host.Frames(2);
+        Assert.Null(EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>());
+        Assert.Equal(1, Velkars.Engine.Platform.PlayerPrefs.GetInt(Velkars.Hud.FirstBattleControls.ShownKey));
+
+        SceneManager.LoadScene(Utilities.TrainingLevelName);
+        Until(() => Scene == Utilities.TrainingLevelName && Players().Count == 1);
+        Host.Frames(3);
+        Assert.Null(EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>());
+    }
+
+    [Fact]
     public void Leaving_by_choice_returns_to_the_menu_without_the_connection_lost_box()
     {
         IntoOfflineDeathmatch();

@@ -185,4 +185,62 @@ public class LauncherTests : SessionWorld
         Assert.Equal("x", Hangar.LevelName(new PropertyTable(), new PropertyTable { ["level"] = "x" }));
         Assert.Contains(Hangar.NoLevelNameMessage, Errors);
     }
+
+    [Fact]
+    public void Without_a_room_service_a_quick_match_says_so_at_once_and_Cancel_drops_the_request()
+    {
+        var launcher = Menu();   // the client's service is unreachable
+        launcher.QuickNetworkGame();
+        Host.RunFor(0.5f, 0.02f);
+        Assert.True(launcher.IsWaitingForService);
+        Assert.True(launcher.Feedback.Shown);
+        Assert.Equal(PlayLaunchFeedback.ConnectingText, launcher.Feedback.Text);
+
+        launcher.Feedback.Button!.Press();
+        Assert.False(launcher.IsWaitingForService);
+        Assert.False(launcher.Feedback.Shown);
+        Host.RunFor(1f, 0.02f);
+        Assert.DoesNotContain(Errors, e => e.Contains("random room", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_quick_match_that_waits_too_long_is_dropped_with_a_notice_and_does_not_follow_into_a_later_battle()
+    {
+        float timeout = Hangar.ServiceWaitTimeout;
+        Hangar.ServiceWaitTimeout = 2f;
+        try
+        {
+            var launcher = Menu();
+            launcher.QuickNetworkGameTDM();
+            Host.RunFor(2.5f, 0.02f);
+            Assert.False(launcher.IsWaitingForService);
+            Assert.Equal(PlayLaunchFeedback.UnreachableText, launcher.Feedback.Text);
+            launcher.Feedback.Press();
+            Assert.False(launcher.Feedback.Shown);
+
+            // Offline play next: no request of the menu fires in the battle.
+            launcher.PlayOfflineDeathmatch();
+            Until(() => Client.InRoom && InBattle);
+            Host.RunFor(1f, 0.02f);
+            Assert.DoesNotContain(Errors, e => e.Contains("random room", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Hangar.ServiceWaitTimeout = timeout;
+        }
+    }
+
+    [Fact]
+    public void A_request_made_in_the_menu_ends_with_the_menu()
+    {
+        var launcher = Menu();
+        launcher.QuickNetworkGame();
+        Host.RunFor(0.5f, 0.02f);
+        Assert.True(launcher.IsWaitingForService);
+        launcher.PlayOfflineDeathmatch();
+        Until(() => Client.InRoom && InBattle);
+        Assert.False(Velkars.Engine.Core.EngineObject.IsValid(launcher));
+        Host.RunFor(1f, 0.02f);
+        Assert.DoesNotContain(Errors, e => e.Contains("random room", StringComparison.Ordinal));
+    }
 }

@@ -70,6 +70,18 @@ public class LanguageTests : UIWorld
     }
 
     [Fact]
+    public void The_device_language_choice_is_logged_as_the_first_start_only_on_the_first_start()
+    {
+        Application.Current.SystemLanguage = SystemLanguage.French;
+        Spawn<StartLanguageChooser>().Choose();
+        Spawn<StartLanguageChooser>().Choose();   // the next start: still no stored choice
+        Assert.Equal("French", LocalizationManager.CurrentLanguage);
+        Assert.Single(Infos, i => i == StartLanguageChooser.FirstStartLog + "French");
+        Assert.Single(Infos, i => i == StartLanguageChooser.DeviceLanguageLog + "French");
+        Assert.False(PlayerPrefs.HasKey(LocalizationManager.LanguagePrefKey));
+    }
+
+    [Fact]
     public void A_stored_choice_wins_and_a_fixed_start_language_that_does_not_exist_is_reported()
     {
         Application.Current.SystemLanguage = SystemLanguage.Japanese;

@@ -102,6 +102,69 @@ public class PilotInputTests : VehicleWorld
         Assert.True(ControlSetting.InverseControls);
     }
 
+    // Screen 1280 × 720. Free: the pointer is the aim. Captured: the aim starts at the centre and moves by the
+    // motion times the sensitivity, clamped to the window; the pointer's own position is not used.
+    [Theory]
+    [InlineData(false, 1000f, 600f, 0f, 0f, 1f, 1000f, 600f)]
+    [InlineData(false, 100f, 50f, 300f, 300f, 1f, 100f, 50f)]
+    [InlineData(true, 1000f, 600f, 0f, 0f, 1f, 640f, 360f)]
+    [InlineData(true, 640f, 360f, 0f, 180f, 1f, 640f, 540f)]
+    [InlineData(true, 640f, 360f, -100f, 50f, 2f, 440f, 460f)]
+    [InlineData(true, 640f, 360f, 5000f, -5000f, 1f, 1280f, 0f)]
+    public void The_aim_point_is_the_pointer_when_free_and_moves_by_the_motion_when_captured(
+        bool captured, float mx, float my, float dx, float dy, float sensitivity, float ax, float ay)
+    {
+        var aim = new AimPointer();
+        Vector2 p = aim.Update(captured, new Vector2(mx, my), new Vector2(dx, dy), 1280, 720, sensitivity);
+        Assert.Equal(new Vector2(ax, ay), p);
+        Assert.Equal(captured, aim.Captured);
+    }
+
+    [Fact]
+    public void A_captured_aim_keeps_its_place_from_frame_to_frame_and_recentres_after_a_release()
+    {
+        var aim = new AimPointer();
+        aim.Update(true, Vector2.Zero, new Vector2(0, 100), 1280, 720, 1f);
+        Assert.Equal(new Vector2(640, 560), aim.Update(true, Vector2.Zero, new Vector2(0, 100), 1280, 720, 1f));
+        aim.Update(false, new Vector2(10, 10), Vector2.Zero, 1280, 720, 1f);
+        Assert.Equal(new Vector2(640, 360), aim.Update(true, new Vector2(10, 10), Vector2.Zero, 1280, 720, 1f));
+    }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(100f, 5f)]
+    [InlineData(-1f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_mouse_sensitivity_reads_the_stored_value_within_its_range(float? stored, float expected)
+    {
+        PlayerPrefs.DeleteKey(ControlSetting.MouseSensitivityKey);
+        if (stored is float v)
+            PlayerPrefs.SetFloat(ControlSetting.MouseSensitivityKey, v);
+        Assert.Equal(expected, ControlSetting.MouseSensitivity);
+    }
+
+    [Fact]
+    public void Moving_a_captured_mouse_up_pitches_the_local_vehicle_up_and_down_pitches_it_down()
+    {
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step(0.02f);
+        Cursor.LockState = CursorLockMode.Locked;
+        try
+        {
+            _src.MoveMouseBy(new Vector2(0, 300));   // up
+            Host.RunFor(0.3f, 0.05f);
+            Assert.True(v._controlOrientY < -0.5f, $"orient y {v._controlOrientY}");
+            _src.MoveMouseBy(new Vector2(0, -600));  // down past the centre
+            Host.RunFor(0.3f, 0.05f);
+            Assert.True(v._controlOrientY > 0.5f, $"orient y {v._controlOrientY}");
+        }
+        finally
+        {
+            Cursor.LockState = CursorLockMode.None;
+        }
+    }
+
     [Fact]
     public void Keys_and_mouse_drive_the_local_vehicle_and_the_values_swing_at_ten_per_second()
     {

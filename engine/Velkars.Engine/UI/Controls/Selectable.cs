@@ -100,6 +100,12 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>
+    /// The default control of its screen or dialog: Return, keypad Enter and Space act on it while no control has
+    /// the keyboard focus, and Tab or an arrow first brings the focus to it. The most recently enabled default wins.
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Whether pressing the control selects it (false for controls that should not take the selection).</summary>
     public bool SelectOnPress { get; set; } = true;
 
@@ -241,7 +247,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     /// <summary>The screen centre of this control's rectangle (its transform's position outside a canvas).</summary>
-    private Vector2 ScreenCentre()
+    internal Vector2 ScreenCentre()
     {
         if (Transform is not RectTransform rt)
             return new Vector2(Transform.Position.X, Transform.Position.Y);

@@ -39,7 +39,15 @@ public sealed class EngineInput : IPointerInput
 
     public string TextInput => EngineInputState.InputString;
 
-    public bool GetKeyDown(UIKey key) => EngineInputState.GetKeyDown(key switch
+    public bool GetKeyDown(UIKey key) => key == UIKey.Shift
+        ? EngineInputState.GetKeyDown(KeyCode.LeftShift) || EngineInputState.GetKeyDown(KeyCode.RightShift)
+        : EngineInputState.GetKeyDown(Map(key));
+
+    public bool GetKey(UIKey key) => key == UIKey.Shift
+        ? EngineInputState.GetKey(KeyCode.LeftShift) || EngineInputState.GetKey(KeyCode.RightShift)
+        : EngineInputState.GetKey(Map(key));
+
+    private static KeyCode Map(UIKey key) => key switch
     {
         UIKey.Backspace => KeyCode.Backspace,
         UIKey.Delete => KeyCode.Delete,
@@ -52,8 +60,9 @@ public sealed class EngineInput : IPointerInput
         UIKey.UpArrow => KeyCode.UpArrow,
         UIKey.DownArrow => KeyCode.DownArrow,
         UIKey.Home => KeyCode.Home,
+        UIKey.Space => KeyCode.Space,
         _ => KeyCode.End,
-    });
+    };
 
     private List<PointerTouch> Touches()
     {

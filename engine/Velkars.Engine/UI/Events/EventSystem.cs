@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.UI.Controls;
 
 namespace Velkars.Engine.UI.Events;
 
@@ -13,6 +14,13 @@ namespace Velkars.Engine.UI.Events;
 /// release, and the wheel as scroll events. Handlers are found from the hit object upwards.
 /// Put one in each scene (<see cref="Create"/>); the most recently enabled one is <see cref="Current"/> and the
 /// only one that reads input.
+/// Keyboard: Return and keypad Enter submit the selected control and Space the focused one, Escape sends cancel
+/// from the selected control upwards, the
+/// arrows move the focus to the nearest control that way and Tab (Shift+Tab) to the next (previous) control of
+/// its canvas in reading order. A control has the keyboard focus when it was selected by the keyboard or by code
+/// (a dialog's default button), not by a pointer press; the focused control wears the focus frame. With no
+/// focus, submit and cancel go to the default control (<see cref="Selectable.IsDefault"/>), and Tab or an arrow
+/// focuses it (or the first control of the topmost canvas).
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -24,6 +32,8 @@ public sealed class EventSystem : Behaviour
     private readonly List<int> _endedTouches = new();
     private GameObject? _selected;
     private bool _selecting;
+    private bool _focusVisible;
+    private readonly FocusFrame _focusFrame = new();
     private Vector2 _lastMouse;
     private bool _mouseSeen;
     private BaseEventData? _baseData;
@@ -78,6 +88,12 @@ public sealed class EventSystem : Behaviour
 
     public GameObject? CurrentSelectedGameObject => _selected is { IsAlive: true } ? _selected : null;
 
+    /// <summary>The control with the keyboard focus: the selection, unless a pointer press made it.</summary>
+    public GameObject? FocusedGameObject => _focusVisible ? CurrentSelectedGameObject : null;
+
+    /// <summary>The focus frame's object while it is shown (null otherwise).</summary>
+    public GameObject? FocusFrameObject => _focusFrame.Object is { ActiveSelf: true } f && FocusedGameObject != null ? f : null;
+
     /// <summary>Whether a selection change is being sent right now (a new one is refused meanwhile).</summary>
     public bool AlreadySelecting => _selecting;
 
@@ -96,6 +112,7 @@ public sealed class EventSystem : Behaviour
     protected override void OnDisable()
     {
         UIEventRegistry.Current.EventSystems.Remove(this);
+        _focusFrame.Show(null);
         foreach (var p in _pointers.Values)
             ReleasePointer(p);
         _pointers.Clear();
@@ -118,12 +135,20 @@ public sealed class EventSystem : Behaviour
         {
             ExecuteEvents.Execute(CurrentSelectedGameObject, data, ExecuteEvents.Deselect);
             _selected = selected;
+            _focusVisible = selected != null && data is not PointerEventData;
             ExecuteEvents.Execute(selected, data, ExecuteEvents.Select);
         }
         finally
         {
             _selecting = false;
         }
+        ShowFocus();
+    }
+
+    private void ShowFocus()
+    {
+        try { _focusFrame.Show(FocusedGameObject); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     /// <summary>Whether the pointer (−1: the mouse) is over an object that a raycaster hit.</summary>
@@ -203,16 +228,40 @@ public sealed class EventSystem : Behaviour
 
     private void SendSubmitAndCancel(IPointerInput input)
     {
-        var selected = CurrentSelectedGameObject;
-        if (selected == null)
-            return;
         MoveDirection dir = input.GetKeyDown(UIKey.LeftArrow) ? MoveDirection.Left
             : input.GetKeyDown(UIKey.RightArrow) ? MoveDirection.Right
             : input.GetKeyDown(UIKey.UpArrow) ? MoveDirection.Up
             : input.GetKeyDown(UIKey.DownArrow) ? MoveDirection.Down
             : MoveDirection.None;
-        if (dir != MoveDirection.None)
+        bool tab = input.GetKeyDown(UIKey.Tab);
+        bool submit = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter) || input.GetKeyDown(UIKey.Space);
+        bool cancel = input.GetKeyDown(UIKey.Escape);
+        if (dir == MoveDirection.None && !tab && !submit && !cancel)
+            return;
+
+        var selected = CurrentSelectedGameObject;
+        if (selected != null && !selected.ActiveInHierarchy)
+            selected = null;
+        if (tab || dir != MoveDirection.None)
         {
+            if (selected == null)
+            {
+                // The first navigation key only brings the focus in.
+                if ((DefaultSelectable() ?? FirstOfTopmostCanvas()) is { } first)
+                    SetSelectedGameObject(first.GameObject);
+                return;
+            }
+            if (tab)
+            {
+                if (NextInReadingOrder(selected, input.GetKey(UIKey.Shift) ? -1 : 1) is { } next)
+                {
+                    if (next.GameObject == selected)
+                        ShowKeyboardFocus();
+                    else
+                        SetSelectedGameObject(next.GameObject);
+                }
+                return;
+            }
             _axisData ??= new AxisEventData(this);
             _axisData.Reset();
             _axisData.MoveDir = dir;
@@ -224,14 +273,92 @@ public sealed class EventSystem : Behaviour
                 _ => -Vector2.UnitY,
             };
             ExecuteEvents.Execute(selected, _axisData, ExecuteEvents.Move);
-            selected = CurrentSelectedGameObject;
-            if (selected == null)
-                return;
+            if (CurrentSelectedGameObject == selected)
+                ShowKeyboardFocus();
+            return;
         }
-        if (input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter))
-            ExecuteEvents.Execute(selected, BaseData(), ExecuteEvents.Submit);
-        if (input.GetKeyDown(UIKey.Escape))
-            ExecuteEvents.Execute(selected, BaseData(), ExecuteEvents.Cancel);
+
+        // Return and Escape act on the selected control, Space only on the focused one (a control that was only
+        // clicked keeps no claim on the space bar, which the game may use); without one, on the default control.
+        bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
+        GameObject? chosen = enter || cancel ? selected : FocusedGameObject is { ActiveInHierarchy: true } f ? f : null;
+        GameObject? target = chosen ?? DefaultSelectable()?.GameObject;
+        if (target == null)
+            return;
+        if (submit)
+            ExecuteEvents.Execute(target, BaseData(), ExecuteEvents.Submit);
+        if (cancel && target.IsAlive)
+            ExecuteEvents.ExecuteHierarchy(target, BaseData(), ExecuteEvents.Cancel);
+    }
+
+    /// <summary>A control selected by the pointer gets the keyboard focus (and its frame) once a navigation key is used.</summary>
+    private void ShowKeyboardFocus()
+    {
+        if (_focusVisible || CurrentSelectedGameObject == null)
+            return;
+        _focusVisible = true;
+        ShowFocus();
+    }
+
+    private static bool Usable(Selectable s) => s.IsActiveAndEnabled && s.IsInteractable() && s.Navigation;
+
+    /// <summary>The most recently enabled usable control marked as default, or null.</summary>
+    public static Selectable? DefaultSelectable()
+    {
+        var all = Selectable.AllSelectables;
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (all[i].IsDefault && all[i].IsActiveAndEnabled && all[i].IsInteractable())
+                return all[i];
+        return null;
+    }
+
+    private static Canvas? RootCanvasOf(GameObject go) => go.GetComponentInParent<Canvas>()?.RootCanvas;
+
+    /// <summary>The usable controls of one root canvas in reading order: rows from the top, left to right in a row.</summary>
+    private static List<Selectable> ReadingOrder(Canvas? root)
+    {
+        var list = new List<(Selectable S, Vector2 At)>();
+        foreach (var s in Selectable.AllSelectables)
+            if (Usable(s) && RootCanvasOf(s.GameObject) == root)
+                list.Add((s, s.ScreenCentre()));
+        list.Sort((a, b) =>
+        {
+            // Controls whose centres are within a few pixels of height share a row.
+            if (MathF.Abs(a.At.Y - b.At.Y) > 8f)
+                return b.At.Y.CompareTo(a.At.Y);
+            return a.At.X.CompareTo(b.At.X);
+        });
+        return list.ConvertAll(e => e.S);
+    }
+
+    private static Selectable? FirstOfTopmostCanvas()
+    {
+        Selectable? best = null;
+        int bestOrder = int.MinValue;
+        foreach (var s in Selectable.AllSelectables)
+        {
+            if (!Usable(s))
+                continue;
+            int order = RootCanvasOf(s.GameObject)?.SortingOrder ?? 0;
+            if (best == null || order > bestOrder)
+            {
+                best = s;
+                bestOrder = order;
+            }
+        }
+        return best == null ? null : ReadingOrder(RootCanvasOf(best.GameObject)).FirstOrDefault();
+    }
+
+    /// <summary>The control after (step 1) or before (step −1) <paramref name="from"/> on its canvas, wrapping round.</summary>
+    private static Selectable? NextInReadingOrder(GameObject from, int step)
+    {
+        var order = ReadingOrder(RootCanvasOf(from));
+        if (order.Count == 0)
+            return null;
+        int at = order.FindIndex(s => s.GameObject == from);
+        if (at < 0)
+            return order[step > 0 ? 0 : order.Count - 1];
+        return order[((at + step) % order.Count + order.Count) % order.Count];
     }
 
     private PointerEventData Pointer(int id, out bool created)

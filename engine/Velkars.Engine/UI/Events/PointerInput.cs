@@ -18,6 +18,9 @@ public enum UIKey
     DownArrow,
     Home,
     End,
+    Space,
+    /// <summary>Either shift key (held: Tab goes backwards).</summary>
+    Shift,
 }
 
 public enum PointerTouchPhase
@@ -52,6 +55,9 @@ public interface IPointerInput
     /// <summary>The characters typed this frame.</summary>
     string TextInput { get; }
     bool GetKeyDown(UIKey key);
+
+    /// <summary>Whether the key is held now (only the modifiers are asked).</summary>
+    bool GetKey(UIKey key) => false;
 }
 
 /// <summary>
@@ -63,7 +69,7 @@ public sealed class ManualPointerInput : IPointerInput
     private readonly bool[] _held = new bool[3], _pendingDown = new bool[3], _pendingUp = new bool[3];
     private readonly bool[] _down = new bool[3], _up = new bool[3];
     private readonly List<PointerTouch> _touches = new(), _pendingTouches = new();
-    private readonly HashSet<UIKey> _keys = new(), _pendingKeys = new();
+    private readonly HashSet<UIKey> _keys = new(), _pendingKeys = new(), _heldKeys = new();
     private string _text = "", _pendingText = "";
     private Vector2 _scroll, _pendingScroll;
     private int _frame = -1;
@@ -87,6 +93,15 @@ public sealed class ManualPointerInput : IPointerInput
     public string TextInput { get { Sync(); return _text; } }
 
     public bool GetKeyDown(UIKey key) { Sync(); return _keys.Contains(key); }
+
+    public bool GetKey(UIKey key) => _heldKeys.Contains(key);
+
+    /// <summary>Holds or lets go of a key (a modifier such as <see cref="UIKey.Shift"/>).</summary>
+    public void HoldKey(UIKey key, bool held)
+    {
+        if (held) _heldKeys.Add(key);
+        else _heldKeys.Remove(key);
+    }
 
     public void Press(int button = 0) { _pendingDown[button] = true; _held[button] = true; }
 

@@ -32,6 +32,10 @@ public class Hangar : RoomCallbacksBehaviour
     /// <summary>Seconds before connecting again after a failed or lost connection.</summary>
     public const float RetryDelay = 2f;
     public const string NoLevelNameMessage = "Can't find level name in room properties";
+    /// <summary>Seconds of real time a room mode waits for the room service before it gives up and says so.</summary>
+    public static float ServiceWaitTimeout = 12f;
+    /// <summary>Seconds of waiting before the waiting panel shows (a reachable service answers sooner).</summary>
+    public const float FeedbackDelay = 0.25f;
     /// <summary>The lobby-listed keys of the rooms the launcher creates, in this order.</summary>
     public static readonly string[] LobbyKeys = [ServerIdxKey, LevelKey, DifficultyKey, RoundTypeKey, PasswordKey];
     public static readonly string[] OfflineLobbyKeys = [ServerIdxKey, LevelKey, DifficultyKey, RoundTypeKey];
@@ -64,6 +68,8 @@ public class Hangar : RoomCallbacksBehaviour
     // Below zero, so the first frame of the menu connects at once.
     [NonSerialized] private float _connectionAttempTimestamp = -ReconnectPeriod;
     [NonSerialized] private int _modeRequests;
+    [NonSerialized] private int _pendingRequest;
+    [NonSerialized] private PlayLaunchFeedback? _feedback;
     [NonSerialized] public PropertyTable? offlineRoomProperties;
     /// <summary>The battle was entered through a custom game with a chosen name (for the analytics).</summary>
     [NonSerialized] public bool IsCustomGame;
@@ -90,6 +96,24 @@ public class Hangar : RoomCallbacksBehaviour
 
     public bool IsLoading() => false;
 
+    /// <summary>A room mode was chosen and waits for the room service to answer.</summary>
+    public bool IsWaitingForService => _pendingRequest != 0;
+
+    /// <summary>The panel that shows the wait (made on first use).</summary>
+    public PlayLaunchFeedback Feedback => _feedback != null && EngineObject.IsValid(_feedback) ? _feedback : _feedback = PlayLaunchFeedback.Build(this);
+
+    /// <summary>Drops the request waiting for the room service (the panel's Cancel); nothing joins later.</summary>
+    public void CancelPendingRequest()
+    {
+        if (_pendingRequest == 0)
+            return;
+        _pendingRequest = 0;
+        _modeRequests++;
+        Log.Info("Play launcher: the waiting request was cancelled");
+        if (_feedback != null && EngineObject.IsValid(_feedback))
+            _feedback.Hide();
+    }
+
     [NonSerialized] private LevelSystem? _levelSystem;
 
     protected override void Awake()
@@ -107,11 +131,17 @@ public class Hangar : RoomCallbacksBehaviour
         client.Disconnect();
         client.OfflineMode = false;
         client.IsMessageQueueRunning = true;
+        RoomConnection.ApplyPlayerName();
         Log.Info("Analytics: Hangar_Starts");
     }
 
     protected override void OnDestroy()
     {
+        // A request never outlives the menu it was made on.
+        _pendingRequest = 0;
+        _modeRequests++;
+        if (_feedback != null && EngineObject.IsValid(_feedback))
+            Destroy(_feedback.GameObject);
         if (instance == this)
             instance = null;
     }
@@ -191,13 +221,46 @@ public class Hangar : RoomCallbacksBehaviour
         int request = _modeRequests;
         var client = Client;
         client.OfflineMode = false;
-        // Pressed while the menu is still connecting: the match starts once the service answers, unless
-        // another mode was chosen meanwhile.
-        while (!client.IsConnectedAndReady)
+        // Pressed while the menu is not connected: the match starts once the service answers, unless another
+        // mode was chosen, the player cancelled, or the service did not answer in time. The panel tells the wait.
+        if (!client.IsConnectedAndReady)
         {
-            if (request != _modeRequests || client.OfflineMode)
-                yield break;
-            yield return null;
+            _pendingRequest = request;
+            float waited = 0f;
+            bool shown = false;
+            while (!client.IsConnectedAndReady)
+            {
+                if (_pendingRequest != request || request != _modeRequests || client.OfflineMode)
+                {
+                    if (_pendingRequest == request)
+                        _pendingRequest = 0;
+                    if (shown)
+                        _feedback?.Hide();
+                    yield break;
+                }
+                waited += Time.UnscaledDeltaTime;
+                if (!shown && waited >= FeedbackDelay)
+                {
+                    Feedback.ShowConnecting();
+                    shown = true;
+                }
+                if (waited >= ServiceWaitTimeout)
+                {
+                    _pendingRequest = 0;
+                    Log.Warning($"Quick match: the room service did not answer within {ServiceWaitTimeout:0} s; the request is dropped");
+                    Feedback.ShowUnreachable();
+                    yield break;
+                }
+                yield return null;
+            }
+            _pendingRequest = 0;
+            if (shown)
+                _feedback?.Hide();
+        }
+        if (client.CurrentRoom != null || client.State is ClientState.Joining or ClientState.Leaving)
+        {
+            Log.Info("Quick match: already in or entering a room");
+            yield break;
         }
         WipePlayerCustomProperties();
         offlineRoomProperties = null;

@@ -18,7 +18,7 @@ namespace Velkars.Battle.Session;
 /// What every battle level needs besides its landscape: the vehicle catalogue, a <see cref="GameMode"/> with
 /// the level's spawn points, a main camera with the battle camera rig and its overlays, the
 /// <see cref="BattleSessionGame"/> and the battle's own canvas (<see cref="AddHud"/>: touch sticks, target markers,
-/// TV-missile screen; the instruments are the battle canvas's that the level's spawner opens). A level scene may
+/// TV-missile screen, mouse aim marker; the instruments are the battle canvas's that the level's spawner opens). A level scene may
 /// bring any of them; <see cref="Complete"/> adds the ones it lacks. The launcher names the level it loads (<see cref="Expect"/>) and the level is completed when it has
 /// loaded.
 /// </summary>
@@ -53,7 +53,8 @@ public static class BattleScene
         bool sticks = EngineObject.FindObjectOfType<InputHandler>() == null;
         bool markers = EngineObject.FindObjectOfType<WorldMarkersView>() == null;
         bool tv = EngineObject.FindObjectOfType<UiPlayerTVMissileController>() == null;
-        if (!sticks && !markers && !tv)
+        bool aim = EngineObject.FindObjectOfType<AimMarker>() == null;
+        if (!sticks && !markers && !tv && !aim)
             return null;
         var canvas = UIFactory.CreateCanvas(HudCanvasName, HudSortingOrder);
         var root = canvas.Transform;
@@ -63,6 +64,8 @@ public static class BattleScene
             UiPlayerTVMissileController.Create(root);
         if (sticks)
             TouchSticksHud.Create(root);
+        if (aim)
+            AimMarker.Create(root);
         return canvas;
     }
 

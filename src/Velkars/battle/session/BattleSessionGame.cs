@@ -6,6 +6,7 @@ using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
+using Velkars.Hud;
 using Velkars.Menu;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
@@ -47,7 +48,7 @@ public class BattleSessionGame : NetworkBehaviour
     /// <summary>Raised when the battle is left for the menu, with the quit reason.</summary>
     public static event Action<string> Exited = _ => { };
 
-    /// <summary>The key that leaves the battle for the menu (until the battle screens have their own way out).</summary>
+    /// <summary>The key that opens and closes the pause screen (which leaves the battle); without one it leaves at once.</summary>
     public static KeyCode LeaveKey = KeyCode.Escape;
 
     /// <summary>The last battle ended because the connection was lost (read by the menu).</summary>
@@ -64,6 +65,7 @@ public class BattleSessionGame : NetworkBehaviour
     [NonSerialized] private bool _waitingForScene;
     [NonSerialized] private bool _exited;
     [NonSerialized] private bool _connectionLostShown;
+    [NonSerialized] private BattlePauseScreen? _pause;
 
     /// <summary>The local player's vehicle once created.</summary>
     public GameObject? PlayerVehicle { get; private set; }
@@ -92,12 +94,15 @@ public class BattleSessionGame : NetworkBehaviour
         _sceneLoader = FindObjectOfType<SceneLoader>();
         // Before any vehicle starts: the local pilot takes the touch sticks' hub when it starts.
         BattleScene.AddHud();
+        _pause = BattlePauseScreen.Build(EndGame);
+        _pause.StopsTime = () => Client.OfflineMode;
         instance = this;
     }
 
     protected override void Start()
     {
         BattleScene.EnsureContent();
+        RoomConnection.ApplyPlayerName();
         var client = Client;
         if (SceneManager.ActiveSceneName == Utilities.TrainingLevelName)
         {
@@ -110,6 +115,9 @@ public class BattleSessionGame : NetworkBehaviour
             });
         }
         HandleRoomJoined();
+        // A newcomer's first battle is the training level of the first start.
+        if (PlayerWasCreated && SceneManager.ActiveSceneName == Utilities.TrainingLevelName)
+            FirstBattleControls.ShowIfFirst();
     }
 
     private static void CreateClosedRoom(RoomClient client, string? name, int maxPlayers, PropertyTable properties)
@@ -248,7 +256,12 @@ public class BattleSessionGame : NetworkBehaviour
 
     protected override void Update()
     {
-        if (LeaveKey != KeyCode.None && In.GetKeyDown(LeaveKey))
+        if (LeaveKey == KeyCode.None || !In.GetKeyDown(LeaveKey))
+            return;
+        // Escape opens (and closes) the pause screen, from which the battle is left.
+        if (_pause != null && EngineObject.IsValid(_pause))
+            _pause.Toggle();
+        else
             EndGame();
     }
 

@@ -3,6 +3,7 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
+using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Configuration;
 
 namespace Velkars.Battle.Session;
@@ -37,6 +38,37 @@ public static class RoomConnection
     }
 
     public static RoomClient Client => Session.Client;
+
+    /// <summary>
+    /// Gives the room client the player's display name (the identity module's: "Player" and a number until a
+    /// rename) as its nickname, so other players, the markers and the players list see it. Nothing changes when
+    /// no profile is loaded (a scene started on its own) or the name is already set.
+    /// </summary>
+    public static void ApplyPlayerName()
+    {
+        Container container = ContainerHolder.Container;
+        bool ignore = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;
+        string? name;
+        try
+        {
+            name = container.Resolve<PlayerIdentityModule>()?.GetName();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Room client: no player name (" + e.Message + ")");
+            return;
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = ignore;
+        }
+        if (string.IsNullOrEmpty(name))
+            return;
+        var client = Client;
+        if (client.NickName != name)
+            client.NickName = name;
+    }
 
     /// <summary>Uses <paramref name="client"/> from now on (tests, tools); the current world's session is replaced.</summary>
     public static NetworkSession Use(RoomClient client)

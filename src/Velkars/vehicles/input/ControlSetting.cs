@@ -2,10 +2,17 @@ using Velkars.Engine.Platform;
 
 namespace Velkars.Vehicles;
 
-/// <summary>The player's inverse-controls choice, kept in the device preferences under "InverseControls".</summary>
+/// <summary>
+/// The player's control choices in the device preferences: inverse controls under "InverseControls", and the
+/// mouse sensitivity of the captured-pointer aim under "MouseSensitivity" (1 = a pixel of motion moves the aim
+/// a pixel).
+/// </summary>
 public static class ControlSetting
 {
     public const string InverseControlsKey = "InverseControls";
+    public const string MouseSensitivityKey = "MouseSensitivity";
+    public const float DefaultMouseSensitivity = 1f;
+    public const float MinMouseSensitivity = 0.1f, MaxMouseSensitivity = 5f;
 
     private static bool _inverseControls;
     private static bool _isLoaded;
@@ -23,6 +30,17 @@ public static class ControlSetting
             _isLoaded = true;
             PlayerPrefs.SetInt(InverseControlsKey, value ? 1 : 0);
         }
+    }
+
+    /// <summary>How far the aim moves per pixel of pointer motion while the pointer is captured (0.1–5; a bad stored value reads as the default).</summary>
+    public static float MouseSensitivity
+    {
+        get
+        {
+            float v = PlayerPrefs.GetFloat(MouseSensitivityKey, DefaultMouseSensitivity);
+            return float.IsFinite(v) && v > 0 ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultMouseSensitivity;
+        }
+        set => PlayerPrefs.SetFloat(MouseSensitivityKey, Math.Clamp(float.IsFinite(value) ? value : DefaultMouseSensitivity, MinMouseSensitivity, MaxMouseSensitivity));
     }
 
     /// <summary>Reads the stored choice; a missing key leaves it off.</summary>

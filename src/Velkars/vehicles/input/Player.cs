@@ -17,7 +17,9 @@ namespace Velkars.Vehicles;
 /// on every other copy it does nothing. When the local vehicle starts it becomes the game mode's local player.
 /// </summary>
 /// <remarks>
-/// Keyboard and mouse: the mouse position is the aim point (the plane steers towards it); W (the "Vertical"
+/// Keyboard and mouse: the mouse position is the aim point (the plane steers towards it); while the battle holds
+/// the pointer captured, the aim point is a virtual pointer that the mouse's motion moves (<see cref="AimPointer"/>,
+/// drawn by the HUD as the aim marker); W (the "Vertical"
 /// axis at full deflection) lights the afterburner, S flies slow, A/D slide, Q/E roll left/right, X turns back,
 /// F flares, left and right buttons fire, LeftShift/Space/middle button pick camera views.
 /// Gamepad (pad 0, while a stick or trigger is used): the left stick is the aim deflection, the right trigger
@@ -40,6 +42,12 @@ public class Player : NetworkBehaviour
     /// <summary>Use the touch mapping (phones; on the desktop while the window has no focus).</summary>
     public bool MobileControls;
     [NonSerialized] private InputHandler? _inputHandler;
+
+    /// <summary>While set (the pause screen is open) no pilot reads the input and the guns and missiles rest.</summary>
+    public static bool InputSuspended;
+
+    /// <summary>The keyboard-and-mouse aim point (the pointer, or the virtual pointer while it is captured).</summary>
+    public readonly AimPointer Aim = new();
 
     /// <summary>The pilot has a network view and that view is this client's.</summary>
     public bool IsGlobalPlayer => View is { } view && view.IsMine;
@@ -82,6 +90,12 @@ public class Player : NetworkBehaviour
         var vehicle = Vehicle;
         if (!_enableControl || vehicle == null || !IsGlobalPlayer)
             return;
+        if (InputSuspended)
+        {
+            vehicle._controlFirePrimary = false;
+            vehicle._controlFireSecodary = false;
+            return;
+        }
         float w = Screen.Width, h = Screen.Height;
         Vector2 target;
         bool touch = MobileControls || !EngineInput.IsFocused;
@@ -110,6 +124,8 @@ public class Player : NetworkBehaviour
         else
         {
             Vector3 mouse = EngineInput.MousePosition;
+            Vector2 aim = Aim.Update(Cursor.LockState == CursorLockMode.Locked, new Vector2(mouse.X, mouse.Y), EngineInput.MouseDelta,
+                w, h, ControlSetting.MouseSensitivity);
             vehicle._controlMoveForward = EngineInput.GetKey(KeyCode.S) ? 1 : 0;
             vehicle._controlMoveRLStraif = (EngineInput.GetKey(KeyCode.D) ? 1 : 0) - (EngineInput.GetKey(KeyCode.A) ? 1 : 0);
             vehicle.Vehicle_Control_Forsage(AfterburnerStage(VirtualInput.GetAxis("Vertical")));
@@ -118,7 +134,7 @@ public class Player : NetworkBehaviour
             vehicle._controlCameraView = CameraView(EngineInput.GetKey(KeyCode.LeftShift), EngineInput.GetKey(KeyCode.Space), EngineInput.GetMouseButton(2));
             vehicle._controlRollStates = RollState(EngineInput.GetKeyDown(KeyCode.Q), EngineInput.GetKeyDown(KeyCode.E), EngineInput.GetKeyDown(KeyCode.X));
             vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
-            target = AimTargets(new Vector2(mouse.X, mouse.Y), w, h, ControlSetting.InverseControls);
+            target = AimTargets(aim, w, h, ControlSetting.InverseControls);
         }
         float step = InputVelocityRate * Time.DeltaTime;
         InputVelocityX = Mathf.MoveTowards(InputVelocityX, target.X, step);

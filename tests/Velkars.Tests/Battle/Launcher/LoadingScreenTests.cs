@@ -246,4 +246,24 @@ public class LoadingScreenTests : ClientWorld
         Assert.False(popup.IsAlive);
         Assert.False(gui.AnyVisibleDialog);
     }
+
+    [Theory]
+    [InlineData(Velkars.Engine.Input.KeyCode.Return)]
+    [InlineData(Velkars.Engine.Input.KeyCode.KeypadEnter)]
+    [InlineData(Velkars.Engine.Input.KeyCode.Space)]
+    public void A_submit_key_accepts_the_terms_through_the_dialog_default_button(Velkars.Engine.Input.KeyCode key)
+    {
+        if (Velkars.Engine.UI.Events.EventSystem.Current == null)
+            Velkars.Engine.UI.Events.EventSystem.Create();
+        Gui gui = Root.Resolve<Gui>()!;
+        AgreementPopup popup = gui.Show<AgreementPopup>(GuiScreenType.Dialog)!;
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        Host.Frames(2);
+        keys.SetKey(key, true);
+        keys.SetKey(key, false);   // a tap between two frames
+        Host.Frames(3);
+        Assert.True(popup.Agreed);
+        Assert.Equal(1, Velkars.Engine.Platform.PlayerPrefs.GetInt(AgreementPopup.AgreedKey));
+        Assert.False(gui.AnyVisibleDialog);
+    }
 }

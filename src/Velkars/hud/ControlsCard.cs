@@ -1,0 +1,129 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Platform;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+using Velkars.UI;
+
+namespace Velkars.Hud;
+
+/// <summary>
+/// The card that tells how to fly with keyboard and mouse: a panel with one row per control (keys on the left,
+/// what they do on the right). The pause screen carries one; <see cref="FirstBattleControls"/> shows one over the
+/// player's first battle.
+/// </summary>
+public static class ControlsCard
+{
+    public const string Title = "Controls";
+    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.15f, 0.88f);
+    public static readonly Color KeyColor = new(1f, 0.8f, 0.3f);
+    public static readonly Color ActionColor = new(0.92f, 0.94f, 1f);
+    public const float RowHeight = 46f;
+    /// <summary>Room for the title, the rows and a row of buttons at the bottom.</summary>
+    public static readonly Vector2 Size = new(880, 770);
+    /// <summary>Where buttons sit on the card: the centre of its bottom strip, from the card's centre.</summary>
+    public static readonly float ButtonY = -770 / 2f + 60;
+
+    /// <summary>The rows of the card: keys, then what they do.</summary>
+    public static readonly (string Keys, string Action)[] Rows =
+    {
+        ("Mouse", "Aim: the plane follows the marker"),
+        ("Left button", "Guns"),
+        ("Right button", "Missile"),
+        ("W / Up", "Afterburner"),
+        ("S", "Slow down"),
+        ("A / D", "Slide left / right"),
+        ("Q / E", "Roll left / right"),
+        ("X", "Turn around"),
+        ("F", "Flares"),
+        ("Shift / Space", "Zoom in (hold)"),
+        ("Middle button", "Look around (hold)"),
+        ("Escape", "Pause: resume or leave the battle"),
+    };
+
+    /// <summary>The card as a child of <paramref name="parent"/> at <paramref name="position"/> (reference units from the parent's centre).</summary>
+    public static Image Build(Transform parent, Vector2 position)
+    {
+        var panel = ScreenParts.Child<Image>(parent, "ControlsCard", position, Size);
+        panel.Color = PanelColor;
+        panel.RaycastTarget = false;
+        float top = Size.Y / 2;
+        var title = ScreenParts.Label(panel.Transform, "Title", new Vector2(0, top - 50), new Vector2(Size.X - 40, 60), Title, 44, ActionColor);
+        title.RaycastTarget = false;
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            float y = top - 110 - i * RowHeight;
+            var keys = ScreenParts.Label(panel.Transform, "Keys " + i, new Vector2(-Size.X / 2 + 20 + 175, y), new Vector2(350, RowHeight),
+                Rows[i].Keys, 28, KeyColor, TextAnchor.MiddleRight);
+            keys.FontStyle = FontStyle.Bold;
+            keys.RaycastTarget = false;
+            var action = ScreenParts.Label(panel.Transform, "Action " + i, new Vector2(Size.X / 2 - 20 - 235, y), new Vector2(470, RowHeight),
+                Rows[i].Action, 28, ActionColor, TextAnchor.MiddleLeft);
+            action.RaycastTarget = false;
+        }
+        return panel;
+    }
+}
+
+/// <summary>
+/// The controls card over the player's first battle (the training level of the first start): it shows when
+/// that battle starts, stays while the player flies, and goes with its "Got it" button (also Return), or by itself after <see cref="ShowSeconds"/>.
+/// Stored once gone under the device preference "ControlsCardShown", so later battles start without it (the
+/// pause screen keeps showing the controls).
+/// </summary>
+public class FirstBattleControls : Behaviour
+{
+    public const string ShownKey = "ControlsCardShown";
+    public const float ShowSeconds = 25f;
+    public const string DismissLabel = "Got it";
+    /// <summary>Above the battle HUD, below the pause screen.</summary>
+    public const int SortingOrder = 140;
+
+    [NonSerialized] public GameObject? Card;
+    [NonSerialized] public Button? Dismiss;
+    [NonSerialized] private float _shownFor;
+
+    /// <summary>The card of this battle when it is the player's first (null otherwise).</summary>
+    public static FirstBattleControls? ShowIfFirst()
+    {
+        if (PlayerPrefs.GetInt(ShownKey) != 0)
+            return null;
+        Canvas canvas = ScreenParts.MakeCanvas("FirstBattleControls", SortingOrder);
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+        if (EventSystem.Current == null)
+            EventSystem.Create();
+        var shower = canvas.GameObject.AddComponent<FirstBattleControls>();
+        // Beside the sight, on the left, so the plane stays in view.
+        var card = ControlsCard.Build(canvas.Transform, new Vector2(-480, 20));
+        var face = ScreenParts.Child<Image>(card.Transform, "GotIt", new Vector2(0, ControlsCard.ButtonY), new Vector2(300, 80));
+        face.Color = new Color(0.15f, 0.55f, 0.3f);
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.IsDefault = true;
+        button.OnClick.AddListener(shower.Close);
+        ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), DismissLabel, 36, Color.White).RaycastTarget = false;
+        shower.Card = canvas.GameObject;
+        shower.Dismiss = button;
+        Log.Info("Controls card shown for the first battle");
+        return shower;
+    }
+
+    public bool Shown => Card != null && EngineObject.IsValid(Card) && Card.ActiveSelf;
+
+    protected override void Update()
+    {
+        _shownFor += Time.UnscaledDeltaTime;
+        if (_shownFor >= ShowSeconds)
+            Close();
+    }
+
+    public void Close()
+    {
+        PlayerPrefs.SetInt(ShownKey, 1);
+        PlayerPrefs.Save();
+        if (Card != null && EngineObject.IsValid(Card))
+            Destroy(Card);
+    }
+}
