@@ -17,6 +17,8 @@ public sealed class CopterEditionTests : ClientWorld
             VehShipCollision.ApplyDamage, VehShip.isCheckingAnimation, IngameEventController.Deactivated,
             Targetable.EnemiesWithHealthBar, EditionDefaults.CrossPromoActive, TaskInitDependencyInjection.RegisterDefinitionsContainer);
     private readonly string _loadingView = LoadingScreen.LOADING_VIEW_TEMPLATE_NAME;
+    private readonly (string, string) _session = (Velkars.Battle.Session.BattleSessionGame.TutorialPlane,
+        Velkars.Battle.Session.BattleSessionGame.PlayerTemplateName);
 
     public override void Dispose()
     {
@@ -26,6 +28,9 @@ public sealed class CopterEditionTests : ClientWorld
         Targetable.UseRaycastToCheckVisibility = false;
         EditionDefaults.MenuTutorialItemsRemapping = new();
         LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = _loadingView;
+        (Velkars.Battle.Session.BattleSessionGame.TutorialPlane, Velkars.Battle.Session.BattleSessionGame.PlayerTemplateName) = _session;
+        // The edition's definitions must not stay the process-wide ones for the tests that follow.
+        DefinitionsContainer.instance = null;
         base.Dispose();
     }
 
