@@ -116,7 +116,7 @@ public class CompetitionsUsers : Behaviour
         if (players.Length > 1)
             Array.Sort(players, PlayerTableSort);
         LastPlayersArray = players;
-        string leaders = string.Join(", ", players.Take(MaxPlayers).Select(p => p.NickName + " " + p.RoundScore().ToString(CultureInfo.InvariantCulture)));
+        string leaders = string.Join(", ", players.Take(MaxPlayers).Select(p => CompetitionUserView.DisplayName(p) + " " + p.RoundScore().ToString(CultureInfo.InvariantCulture)));
         if (leaders != _shownLeaders)
         {
             _shownLeaders = leaders;
