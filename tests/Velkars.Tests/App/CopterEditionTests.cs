@@ -29,8 +29,6 @@ public sealed class CopterEditionTests : ClientWorld
         EditionDefaults.MenuTutorialItemsRemapping = new();
         LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = _loadingView;
         (Velkars.Battle.Session.BattleSessionGame.TutorialPlane, Velkars.Battle.Session.BattleSessionGame.PlayerTemplateName) = _session;
-        // The edition's definitions must not stay the process-wide ones for the tests that follow.
-        DefinitionsContainer.instance = null;
         base.Dispose();
     }
 

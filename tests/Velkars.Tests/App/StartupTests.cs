@@ -128,13 +128,14 @@ public class StartupTests : ClientWorld
     {
         SharedLog.SetSink(null);
         SceneManager.LoadScene(BootScenes.FirstSceneName);
-        Host.Frames(1);
-        Assert.True(SharedLog.HasSink);
+        // Only the first scene: the start-up itself is not run here.
+        EngineObject.FindObjectOfType<LoadingScreen>()!.LoadPreloaderOnStart = false;
         var configure = EngineObject.FindObjectOfType<ConfigureLogBehaviour>();
         Assert.NotNull(configure);
-        SceneManager.LoadScene("Hangar");
+        Assert.False(SharedLog.HasSink);
         Host.Frames(1);
-        Assert.True(configure!.IsAlive);
+        Assert.True(SharedLog.HasSink);
+        Assert.Equal("DontDestroyOnLoad", configure!.GameObject.Scene?.Name);
     }
 
     [Fact]
