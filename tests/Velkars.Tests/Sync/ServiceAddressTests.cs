@@ -69,6 +69,18 @@ public class ServiceAddressRulesTests
     }
 }
 
+public class InternetQuestionTests : Velkars.Tests.App.ClientWorld
+{
+    [Fact]
+    public void The_internet_counts_as_enabled_without_a_checker_and_otherwise_only_once_verified()
+    {
+        Assert.True(Velkars.Common.Utilities.IsinternetEnabled());
+        var checker = Spawn<Velkars.Sync.Network.InternetReachabilityDI>();
+        Assert.Equal(Velkars.Engine.Platform.InternetStatus.PendingVerification, checker.Status);
+        Assert.False(Velkars.Common.Utilities.IsinternetEnabled());
+    }
+}
+
 public class RefusedBackendTests : BackendWorld
 {
     public RefusedBackendTests() => ServiceGuard.ResetLogged();
