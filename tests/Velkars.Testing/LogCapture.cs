@@ -6,7 +6,7 @@ namespace Velkars.Testing;
 /// Records the engine log's messages while it lives: all of them, or only those that mention a marker (other tests
 /// log at the same time in projects that run side by side). Thread-safe.
 /// </summary>
-public sealed class LogCapture : IDisposable
+public sealed class LogCapture : IReadOnlyList<LogMessage>, IDisposable
 {
     private readonly List<LogMessage> _messages = new();
 
@@ -22,6 +22,21 @@ public sealed class LogCapture : IDisposable
     {
         get { lock (_messages) return _messages.ToArray(); }
     }
+
+    public int Count
+    {
+        get { lock (_messages) return _messages.Count; }
+    }
+
+    public LogMessage this[int index]
+    {
+        get { lock (_messages) return _messages[index]; }
+    }
+
+    /// <summary>A snapshot: messages logged while enumerating are not seen.</summary>
+    public IEnumerator<LogMessage> GetEnumerator() => ((IEnumerable<LogMessage>)Messages).GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     public IEnumerable<string> Texts => Messages.Select(m => m.Text);
 

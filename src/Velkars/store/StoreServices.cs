@@ -22,3 +22,27 @@ public class PremiumSubscription : Behaviour
 {
     public bool IsActive => false;
 }
+
+/// <summary>
+/// Product ids of the store by purchase test group. Without a store no player is put in a test group, so every id
+/// stays as it is until the purchasing client assigns one.
+/// </summary>
+public class BillingManager
+{
+    public const string GroupBPrefix = "group_b_";
+
+    public static BillingManager instance { get; set; } = new();
+
+    /// <summary>The player's purchase test group (0 or 1).</summary>
+    public int userPurchaseGroup;
+
+    /// <summary>Product ids kept the same in both groups.</summary>
+    public HashSet<string> SkusExcludedFromAbTest { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The product id of <paramref name="id"/> for the player's group.</summary>
+    public static string FormatSkuIdForABTest(string id)
+    {
+        BillingManager billing = instance;
+        return billing.userPurchaseGroup == 1 && !billing.SkusExcludedFromAbTest.Contains(id) ? GroupBPrefix + id : id;
+    }
+}

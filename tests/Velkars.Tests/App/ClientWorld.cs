@@ -39,8 +39,8 @@ public abstract class ClientWorld : IDisposable
 
     protected Container Root => ContainerHolder.Container;
 
-    /// <summary>Every engine log message since the world was made.</summary>
-    protected IReadOnlyList<LogMessage> Logged => _log.Messages;
+    /// <summary>Every engine log message since the world was made (or since <c>Logged.Clear()</c>).</summary>
+    protected LogCapture Logged => _log;
 
     protected IEnumerable<string> Errors => _log.Errors;
 
