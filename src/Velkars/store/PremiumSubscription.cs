@@ -63,6 +63,8 @@ public class PremiumSubscription : Behaviour
         string F(string key, int value) => localization != null
             ? localization.Format(key, value)
             : string.Format(CultureInfo.InvariantCulture, key, value);
+        // Read a moment after the grant: whole seconds, so a fresh 30 minutes reads 30 minutes.
+        duration = TimeSpan.FromSeconds(Math.Round(duration.TotalSeconds));
         int days = (int)duration.TotalDays;
         if (days != 0)
         {

@@ -33,7 +33,7 @@ public class VipByAdsDialog : BackButtonController, IAdShower
     public static Func<bool> TutorialFinished = () => true;
 
     [NonSerialized] private Action? _playMode;
-    [NonSerialized] public Text? Description;
+    public Text? Description;
 
     public bool IsValiable { get; set; }
 
@@ -199,7 +199,7 @@ public class VipByAdsDialog : BackButtonController, IAdShower
         var dialog = root.GameObject.AddComponent<VipByAdsDialog>();
         UIParts.Label(panel.RectTransform, "Caption", new Vector2(0, 210), new Vector2(1000, 100), 62, MessageBoxTemplates.CaptionColor).Value = "PREMIUM FOR AN ADVERT";
         var icon = UIParts.Child<Image>(panel.RectTransform, "Icon", new Vector2(-400, 30), new Vector2(150, 150));
-        icon.Sprite = SpriteIcons.Make("icon_success");
+        icon.Sprite = SpriteIcons.Make("premium_star");
         icon.PreserveAspect = true;
         dialog.Description = UIParts.Label(panel.RectTransform, "Description", new Vector2(90, 30), new Vector2(780, 220), 40, Color.White);
         dialog.Description.Value = "Watch a short advert and fly with premium: double rewards in this battle.";
