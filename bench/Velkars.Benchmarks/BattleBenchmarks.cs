@@ -86,7 +86,7 @@ public class BattleBenchmarks
         Log.Sink = m => { if (m.Type != LogType.Log) Console.Error.WriteLine(m.Type + ": " + m.Text); };
         Log.DevLogEnabled = false;
         DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
-        KR_LodoutData.instance = new KR_LodoutData();
+        KR_LodoutData.Forget();
         KR_Customizer.instance = new KR_Customizer();
         VehShip.AllPlayers.Clear();
         SurvivalContent.Register();

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Maths;
+using Velkars.Menu;
 using Velkars.Services;
 using Velkars.UI;
 
@@ -12,12 +13,16 @@ namespace Velkars.Desktop.Tests;
 /// <summary>
 /// Two launches of the game's own start on one fresh data folder: the first shows the agreement dialog, has it
 /// accepted by a click from an input script, fills the loading bar and opens the training level; the second goes
-/// straight to the menu.
+/// straight to the menu's hub, where a click on Play opens the battle modes and Escape comes back.
 /// </summary>
 public sealed class BootRuns : IDisposable
 {
     public const int Width = 1280, Height = 720;
     public const int DialogFrame = 30, ReleaseFrame = 43, BarFrame = 50;
+    public const int HubFrame = 70, PlayClickFrame = 77, ModesFrame = 120, EscapeFrame = 125, LastFrame = 175;
+
+    /// <summary>The centre of the hub's Play button in reference units from the screen's centre (the hub sits below the header).</summary>
+    public static readonly Vector2 PlayCentre = new(-380, 60 - MenuLook.HeaderHeight / 2);
 
     public BootRuns()
     {
@@ -42,8 +47,18 @@ public sealed class BootRuns : IDisposable
         First = Game.Run(TimeSpan.FromSeconds(120), "--size", $"{Width}x{Height}", "--frames", "150", "--fixed-dt", "0.033",
             "--input-script", script, "--screenshot-at", $"{DialogFrame}:{Dialog}", "--screenshot-at", $"{BarFrame}:{Bar}",
             "--screenshot", Training);
-        Second = Game.Run(TimeSpan.FromSeconds(120), "--size", $"{Width}x{Height}", "--frames", "120", "--fixed-dt", "0.033",
-            "--screenshot-at", $"{DialogFrame}:{SecondEarly}", "--screenshot", Menu);
+        Hub = Path.Combine(shots, "hub.png");
+        Modes = Path.Combine(shots, "modes.png");
+        Report = Path.Combine(Game.DataFolder, "report.json");
+        float px = (Width / 2f + PlayCentre.X * scale) / Width * 100f;
+        float py = (Height / 2f + PlayCentre.Y * scale) / Height * 100f;
+        string menuScript = Path.Combine(Game.DataFolder, "menu.txt");
+        File.WriteAllText(menuScript, string.Create(CultureInfo.InvariantCulture,
+            $"1 focus on\n{PlayClickFrame - 2} mouse move {px:0.###}% {py:0.###}%\n{PlayClickFrame} mouse click 0\n{EscapeFrame} key tap Escape\n"));
+        Second = Game.Run(TimeSpan.FromSeconds(120), "--size", $"{Width}x{Height}", "--frames", LastFrame.ToString(CultureInfo.InvariantCulture),
+            "--fixed-dt", "0.033", "--input-script", menuScript, "--report", Report,
+            "--screenshot-at", $"{DialogFrame}:{SecondEarly}", "--screenshot-at", $"{HubFrame}:{Hub}",
+            "--screenshot-at", $"{ModesFrame}:{Modes}", "--screenshot", Menu);
     }
 
     public GameProcess Game { get; }
@@ -53,7 +68,11 @@ public sealed class BootRuns : IDisposable
     public string Bar { get; }
     public string Training { get; }
     public string SecondEarly { get; }
+    /// <summary>The hub again, after the battle modes were left with Escape.</summary>
     public string Menu { get; }
+    public string Hub { get; }
+    public string Modes { get; }
+    public string Report { get; }
 
     public void Dispose() => Game.Dispose();
 }
@@ -108,13 +127,72 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.True(_runs.Second.ExitCode == 0, Output(_runs.Second));
         Assert.DoesNotContain("Show_GDPR", Output(_runs.Second));
         Assert.False(Near(At(_runs.SecondEarly, AgreementPopup.AcceptCentre), AgreementPopup.AcceptColor));
-        // Beside the play buttons and above the room service line: the placeholder's background.
-        Assert.True(Near(At(_runs.Menu, new Vector2(600, -320)), BootScenes.PlaceholderBackground),
-            $"menu {At(_runs.Menu, new Vector2(600, -320))}");
+        // Below the hub's panels: the menu's dark backdrop.
+        var backdrop = At(_runs.Hub, new Vector2(0, -500));
+        Assert.True(backdrop.B > backdrop.R && backdrop.R < 40 && backdrop.B < 80, $"menu backdrop {backdrop}");
 
         Match m = Regex.Match(Output(_runs.Second), @"Start-up: scene MainMenu shown ([0-9.]+) s after process start");
         Assert.True(m.Success, Output(_runs.Second));
         double seconds = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.InRange(seconds, 0.1, 30);
+    }
+
+    /// <summary>A button's face in one of its looks (the mouse may rest on it).</summary>
+    private static bool Looks((byte R, byte G, byte B, byte A) pixel, MenuButtonStyle style)
+    {
+        var c = MenuLook.Colors(style);
+        return Near(pixel, c.Normal) || Near(pixel, c.Hover);
+    }
+
+    /// <summary>Bright text pixels inside a rectangle given by its centre and size in reference units.</summary>
+    private static int TextPixels(string file, Vector2 centre, Vector2 size)
+    {
+        var png = PngImage.Load(file);
+        float scale = png.Height / ScreenParts.Reference.Y;
+        int hits = 0;
+        for (float y = -size.Y / 2; y < size.Y / 2; y += 1 / scale)
+            for (float x = -size.X / 2; x < size.X / 2; x += 1 / scale)
+            {
+                var p = png[(int)(png.Width / 2f + (centre.X + x) * scale), (int)(png.Height / 2f - (centre.Y + y) * scale)];
+                if (p.R > 200 && p.G > 200 && p.B > 200)
+                    hits++;
+            }
+        return hits;
+    }
+
+    [Fact]
+    public void The_hub_shows_both_balances_then_Play_opens_the_battle_modes_and_Escape_returns()
+    {
+        string output = Output(_runs.Second);
+        Assert.True(_runs.Second.ExitCode == 0, output);
+        Assert.DoesNotContain("[error]", output);
+        var report = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(_runs.Report));
+        Assert.Equal(Velkars.Shared.SharedLogic.Modules.MoneyModule.DefaultSoft, (int)report["balances"]!["soft"]!);
+        Assert.Equal(Velkars.Shared.SharedLogic.Modules.MoneyModule.DefaultHard, (int)report["balances"]!["hard"]!);
+
+        // The header's two counters (pinned to the right end of a 1920-unit-wide screen) show their numbers.
+        float right = ScreenParts.Reference.Y * BootRuns.Width / BootRuns.Height / 2;
+        float y = ScreenParts.Reference.Y / 2 - MenuLook.HeaderHeight / 2;
+        var hard = new Vector2(right - 36 - MenuHeader.CounterSize.X / 2, y);
+        var soft = hard - new Vector2(MenuHeader.CounterSize.X + 24, 0);
+        foreach (var chip in new[] { soft, hard })
+            Assert.True(TextPixels(_runs.Hub, chip + new Vector2(40, 0), new Vector2(180, 50)) > 40, $"no number in the counter at {chip}");
+
+        Assert.True(Looks(At(_runs.Hub, BootRuns.PlayCentre + new Vector2(-200, 0)), MenuButtonStyle.Primary),
+            $"play button {At(_runs.Hub, BootRuns.PlayCentre + new Vector2(-200, 0))}");
+        int pressed = output.IndexOf("Menu: PLAY pressed", StringComparison.Ordinal);
+        int left = output.IndexOf("Screen_Visited Screen=PlayGame", StringComparison.Ordinal);
+        Assert.True(pressed >= 0 && left > pressed, output);
+
+        // The battle modes: the second card (offline deathmatch) across the middle, the Back button bottom left.
+        var card = At(_runs.Modes, new Vector2(-450, MenuPlayButtons.FirstButtonY - MenuPlayButtons.ButtonStep - MenuLook.HeaderHeight / 2));
+        Assert.True(Looks(card, MenuButtonStyle.Secondary), $"mode card {card}");
+        var back = At(_runs.Modes, new Vector2(-right + 40 + 30, -ScreenParts.Reference.Y / 2 + 40 + 45));
+        Assert.True(Looks(back, MenuButtonStyle.Quiet), $"back button {back}");
+        Assert.False(Looks(At(_runs.Modes, BootRuns.PlayCentre + new Vector2(-200, 0)), MenuButtonStyle.Primary));
+
+        // After Escape: the hub again.
+        Assert.True(Looks(At(_runs.Menu, BootRuns.PlayCentre + new Vector2(-200, 0)), MenuButtonStyle.Primary),
+            $"play button after Escape {At(_runs.Menu, BootRuns.PlayCentre + new Vector2(-200, 0))}");
     }
 }

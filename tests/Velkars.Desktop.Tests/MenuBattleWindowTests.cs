@@ -3,8 +3,8 @@ using Xunit;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>
-/// From the placeholder menu into an offline deathmatch and back: the player clicks "Offline deathmatch", flies
-/// over a battle level, and leaves from the pause screen (Escape, then L).
+/// From the menu into an offline deathmatch and back: the player clicks Play on the hub, then "Offline deathmatch"
+/// among the battle modes, flies over a battle level, and leaves from the pause screen (Escape, then L).
 /// </summary>
 public sealed class MenuBattleRun : SceneRun
 {
@@ -12,11 +12,12 @@ public sealed class MenuBattleRun : SceneRun
     public const string Script =
         "1 focus on\n" +
         "1 mouse move 50% 50%\n" +
-        "20 mouse move 50% 48%\n" +   // the "Offline deathmatch" button
+        "20 mouse move 30.2% 50%\n" + // the hub's Play button
         "22 mouse click 0\n" +
-        "40 mouse move 50% 50%\n" +   // the aim point ahead: straight flight
-        "200 key tap Escape\n" +    // the pause screen
-        "205 key tap L\n";          // leaves the battle
+        "78 mouse move 50% 50%\n" +   // the "Offline deathmatch" card
+        "80 mouse click 0\n" +        // (and then the aim point ahead: straight flight)
+        "258 key tap Escape\n" +      // the pause screen
+        "263 key tap L\n";            // leaves the battle
 
     public MenuBattleRun()
     {
@@ -25,8 +26,8 @@ public sealed class MenuBattleRun : SceneRun
         Battle = ShotPath("battle");
         Back = ShotPath("back");
         // The seed fixes the level and the spawn point drawn, so the pictures are the same on every run.
-        Run(120, "MainMenu", $"{Width}x{Height}", 260, "--seed", "2", "--input-script", script,
-            "--screenshot-at", "18:" + Menu, "--screenshot-at", "150:" + Battle, "--screenshot-at", "255:" + Back);
+        Run(120, "MainMenu", $"{Width}x{Height}", 318, "--seed", "2", "--input-script", script,
+            "--screenshot-at", "18:" + Menu, "--screenshot-at", "208:" + Battle, "--screenshot-at", "313:" + Back);
     }
 
     public string Menu { get; }
@@ -62,23 +63,31 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
         Assert.True(_run.Result.ExitCode == 0, _run.Output);
         Assert.DoesNotContain("[error]", _run.Output);
         Assert.DoesNotContain("[exception]", _run.Output);
+        int play = _run.Output.IndexOf("Menu: PLAY pressed", StringComparison.Ordinal);
         int pressed = _run.Output.IndexOf("Menu: Offline deathmatch pressed", StringComparison.Ordinal);
+        Assert.True(play >= 0 && pressed > play, _run.Output);
         int entered = _run.Output.IndexOf("Entering the battle on level 0", StringComparison.Ordinal);
         int created = _run.Output.IndexOf("Battle: Falcon_plr created", StringComparison.Ordinal);
         int left = _run.Output.IndexOf("Quit_From_Battle reason=Quit_to_menu", StringComparison.Ordinal);
         Assert.True(pressed >= 0 && entered > pressed && created > entered && left > created, _run.Output);
     }
 
+    /// <summary>The menu's dark blue backdrop and panels.</summary>
+    private static bool MenuDark((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 70 && p.B < 100 && p.B > p.R;
+
+    /// <summary>The orange face of the hub's Play button.</summary>
+    private static bool PlayFace((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 130 and < 200 && p.B < 90;
+
     [Fact]
-    public void The_menu_shows_the_play_buttons_before_and_after_the_battle()
+    public void The_menu_shows_its_hub_before_and_after_the_battle()
     {
         foreach (string shot in new[] { _run.Menu, _run.Back })
         {
             var image = PngImage.Load(shot);
-            // The placeholder's dark background, and the light faces of the two buttons in the middle.
-            Assert.True(Share(image, 0, image.Height, p => Near(p, 18, 26, 41)) > 0.6, shot);
-            double faces = Share(image, image.Height * 3 / 10, image.Height * 6 / 10, p => p.R > 190 && p.G > 190 && p.B > 200);
-            Assert.True(faces > 0.1, $"{shot}: button faces cover {faces:P0} of the middle band");
+            Assert.True(Share(image, 0, image.Height, MenuDark) > 0.4, shot);
+            // The Play button fills much of the left half's middle band.
+            double face = Share(image, image.Height * 4 / 10, image.Height * 6 / 10, p => PlayFace(p)) * 2;
+            Assert.True(face > 0.15, $"{shot}: the play button covers {face:P0} of the left middle band");
         }
     }
 
@@ -99,7 +108,7 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
     public void The_battle_shows_the_sky_the_landscape_and_the_plane()
     {
         var image = PngImage.Load(_run.Battle);
-        Assert.True(Share(image, 0, image.Height, p => Near(p, 18, 26, 41)) < 0.05, "the battle shot still shows the menu");
+        Assert.True(Share(image, image.Height * 4 / 10, image.Height * 6 / 10, PlayFace) < 0.01, "the battle shot still shows the menu");
         // Seed 2: the islands level, under a cloud, islands and sea below the horizon.
         double sky = Share(image, 0, image.Height / 2, p => p.B > 150 && p.B > p.R + 40);
         Assert.True(sky > 0.25, $"sky covers {sky:P0} of the upper half");

@@ -96,6 +96,10 @@ public class NewcomerWindowTests
         var (running, w) = Start(game, 20, "--scene", "MainMenu", "--seed", "2", "--report", report, "--screenshot-at", $"250:{late}");
         using (running)
         {
+            var (px, py) = WindowPoint(MainMenuScene.PlayButtonCentre);     // the hub's Play
+            Xdotool("mousemove", "--window", w, px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture));
+            Xdotool("click", "1");
+            WaitFor(() => running.OutputSoFar.Contains("Menu: PLAY pressed", StringComparison.Ordinal), running, "the battle modes");
             var (x, y) = WindowPoint(MenuPlayButtons.ButtonCentre(1));   // "Offline deathmatch"
             Xdotool("mousemove", "--window", w, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
             Xdotool("click", "1");

@@ -73,12 +73,7 @@ public static class BootScenes
             if (boot != null)
                 initializer.Templates.Add(boot);
         });
-        RegisterScene(Utilities.MainMenuPreloaderLevelName, _ =>
-        {
-            Placeholder("MainMenuPlaceholder", MainMenuTitle, PlaceholderBackground);
-            new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
-            Battle.Survival.SurvivalContent.AddMenuEntry(MenuPlayButtons.Build());
-        });
+        MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();
         RegisterScene(Utilities.HangarLevelName, _ => Placeholder("HangarPlaceholder", HangarTitle, PlaceholderBackground));

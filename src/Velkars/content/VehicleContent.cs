@@ -8,6 +8,7 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Menu;
+using Velkars.UI;
 using Velkars.Vehicles;
 using Velkars.Weapons;
 
@@ -29,6 +30,20 @@ public static class VehicleContent
     public static readonly string[] Missiles = ["missile_aim9", "missile_r73"];
     public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_tiger"];
     public static readonly string[] Flares = ["flare_basic", "flare_heavy"];
+
+    /// <summary>The names the player sees for the weapons, flares and camouflages.</summary>
+    public static readonly IReadOnlyDictionary<string, string> DisplayNames = new Dictionary<string, string>
+    {
+        ["cannon_m61"] = "M61 rotary cannon",
+        ["cannon_gsh30"] = "GSh-30 twin cannon",
+        ["missile_aim9"] = "AIM-9 heat seeker",
+        ["missile_r73"] = "R-73 heat seeker",
+        ["camo_grey"] = "Grey",
+        ["camo_desert"] = "Desert",
+        ["camo_tiger"] = "Tiger",
+        ["flare_basic"] = "Flares",
+        ["flare_heavy"] = "Heavy flares",
+    };
 
     /// <summary>The edition's own vehicles, registered with the others (the helicopter edition sets its own before start-up).</summary>
     public static Action? RegisterEditionContent;
@@ -64,17 +79,19 @@ public static class VehicleContent
     private static KR_Item Item(GameObject go, string id, string itemClass)
     {
         var item = go.AddComponent<KR_Item>();
-        item.itemId = id;
         item._dBidx = id;
-        item._itemName = id;
+        item._dBsmx = id;
+        item._name = id;
         item._class = itemClass;
+        item._itemClass = ItemClasses.FromClassText(itemClass) ?? ItemClass.SHIP;
+        item._displayName = DisplayNames.GetValueOrDefault(id, id);
         return item;
     }
 
     private static GameObject Weapon(string id, string itemClass, WeaponClassification classification)
     {
         var go = new GameObject(id);
-        Item(go, id, itemClass);
+        var item = Item(go, id, itemClass);
         var weapon = go.AddComponent<VehWeapon>();
         weapon.Classification = classification;
         WeaponContent.Equip(weapon, classification);
@@ -87,7 +104,10 @@ public static class VehicleContent
             mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().At(new Vector3(-0.6f, 0, 4), Quat.Euler(90, 0, 0)).AddCylinder(0.06f, 1.6f, 6).ToMesh("Barrel");
             mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.2f, 0.2f, 0.2f));
             weapon.WeaponMesh = mesh;
+            item._icon = ItemIcons.Draw(go, id);
         }
+        else if (weapon.WeaponBullet != null)
+            item._icon = ItemIcons.Draw(weapon.WeaponBullet, id);   // a launcher is pictured by its missile
         return go;
     }
 
@@ -102,7 +122,8 @@ public static class VehicleContent
     private static GameObject FlareItem(string id)
     {
         var go = new GameObject(id);
-        Item(go, id, "Ability");
+        var item = Item(go, id, "Ability");
+        item._icon = SpriteIcons.Make(id, SpriteIcons.Shape.Star, id.Contains("heavy") ? new Color(1f, 0.45f, 0.2f) : new Color(1f, 0.75f, 0.3f), false);
         go.AddComponent<HeatTrap>();
         return go;
     }

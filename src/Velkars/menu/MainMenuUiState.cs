@@ -1,51 +1,97 @@
 using Velkars.Engine.Core;
+using Velkars.Services;
 using Velkars.Shared.App;
 
 namespace Velkars.Menu;
 
-/// <summary>The panels of the main menu.</summary>
+/// <summary>The screens of the main menu; the names double as analytics screen names.</summary>
 public enum UserInterfaceState
 {
     Nothing = 0,
     MainMenu = 1,
-    PlayGame,
-    Settings,
-    DailyRewards,
-    CustomGames,
-    Packages,
-    PremiumMenu,
-    PlayerInfo,
-    RoundStats,
-    Battle,
-    Loading,
-    Training,
-    Upgrades,
-    Leagues,
+    PlayGame = 2,
+    Settings = 3,
+    DailyRewards = 4,
+    CustomGames = 5,
+    Packages = 6,
+    PremiumMenu = 7,
+    PlayerInfo = 8,
+    RoundStats = 9,
+    Battle = 10,
+    Loading = 11,
+    Training = 12,
+    Upgrades = 13,
+    Leagues = 14,
 }
 
 /// <summary>
-/// The main menu's state holder, one per menu scene; registered as itself in the root container while it lives.
-/// <see cref="onStateChanged"/> is raised only when the shown state really changes.
+/// The main menu's priority list of screens, one per menu scene. A screen that wants to be seen puts its state on
+/// top (<see cref="ChangeState"/>), a screen that closes takes its own state out (<see cref="RemoveState"/>); the
+/// shown state is always the last of the list, and the hub (<see cref="UserInterfaceState.MainMenu"/>) comes back
+/// when the list runs empty. <see cref="onStateChanged"/> is raised once per change of the shown state, never for
+/// a repeat. Registered as itself in the root container while it lives.
 /// </summary>
 public class MainMenuUiState : Behaviour
 {
-    private UserInterfaceState _state = UserInterfaceState.Nothing;
-
     public event Action<UserInterfaceState> onStateChanged = _ => { };
 
-    public UserInterfaceState State
+    private bool _changeStateWithFadeout = true;
+    private UserInterfaceState uiState = UserInterfaceState.MainMenu;
+    private readonly List<UserInterfaceState> _statesQueue = new();
+
+    /// <summary>The shown state; writing raises <see cref="onStateChanged"/> only for a new value.</summary>
+    public UserInterfaceState UiState
     {
-        get => _state;
-        set
+        get => uiState;
+        private set
         {
-            if (_state == value)
+            if (uiState == value)
                 return;
-            _state = value;
+            uiState = value;
             onStateChanged(value);
         }
     }
 
-    protected override void Start() => ContainerHolder.Container.RegisterInstance(this);
+    /// <summary>The list, bottom first (a copy).</summary>
+    public IReadOnlyList<UserInterfaceState> States => _statesQueue.ToArray();
+
+    /// <summary>Puts <paramref name="state"/> on top of the list (moving it when it is already in) and shows the top.</summary>
+    public void ChangeState(UserInterfaceState state, bool changeStateWithFadeout = true)
+    {
+        _statesQueue.Remove(state);
+        _statesQueue.Add(state);
+        ShowPriorityState();
+    }
+
+    /// <summary>Takes <paramref name="state"/> out of the list when it is in, then shows the top.</summary>
+    public void RemoveState(UserInterfaceState state)
+    {
+        _statesQueue.Remove(state);
+        ShowPriorityState();
+    }
+
+    /// <summary>Shows the last state of the list (the hub on an empty list); nothing happens when it is shown already.</summary>
+    public void ShowPriorityState()
+    {
+        if (_statesQueue.Count == 0)
+            _statesQueue.Add(UserInterfaceState.MainMenu);
+        UserInterfaceState top = _statesQueue[^1];
+        if (top == uiState)
+            return;
+        AnalyticsHelpers.ChangeMenu(top, Time.Now);
+        _changeStateWithFadeout = true;
+        UiState = top;
+    }
+
+    public void SetFadeoutChangeState(bool value) => _changeStateWithFadeout = value;
+
+    public bool GetFadeoutChangeState() => _changeStateWithFadeout;
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.RegisterInstance(this);
+        AnalyticsHelpers.ChangeMenu(uiState, Time.Now);   // the hub is the first screen of every menu visit
+    }
 
     protected override void OnDestroy()
     {

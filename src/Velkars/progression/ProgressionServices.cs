@@ -7,6 +7,16 @@ namespace Velkars.Progression;
 public class IngameEventController : Behaviour
 {
     public static bool Deactivated;
+
+    /// <summary>Whether an in-game event runs now; no event is defined yet.</summary>
+    public bool IsEventActive() => false;
+
+    /// <summary>Shows the event window (at start-up at most once per run); nothing while no event is active.</summary>
+    public void TryShowEvent(bool isOnStartup)
+    {
+        if (Deactivated || !IsEventActive())
+            return;
+    }
 }
 
 /// <summary>Converts rewards for display, a persistent scene service; it has nothing to convert yet.</summary>

@@ -35,6 +35,16 @@ public static class Analytic
         Send("VideoAdsFailed", ("Placement", placement), ("Session_number", sessionNumber),
             ("Player_lvl", playerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("EXPERIMENT_GROUP", experimentGroup));
 
+    /// <summary>A menu screen was left after <paramref name="spentTime"/> seconds on it.</summary>
+    public static void ScreenVisited(string screen, string spentTime, string sessionNumber) =>
+        Send("Screen_Visited", ("Screen", screen), (SpentTime, spentTime), ("Session_number", sessionNumber));
+
+    /// <summary>A currency was spent on an item.</summary>
+    public static void CurrencySpent(string currency, string itemType, string itemId, string amount, string sessionNumber, int playerLevel) =>
+        Send("Currency_Spent", ("Currency", currency), ("ItemType", itemType), ("ItemId", itemId), ("Amount", amount),
+            ("Session_number", sessionNumber), ("Level", playerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("TotalTime", Velkars.Engine.Core.Time.RealtimeSinceStartup.ToString("0", System.Globalization.CultureInfo.InvariantCulture)));
+
     /// <summary>Raised with each event's name and parameters.</summary>
     public static event Action<string, IReadOnlyList<(string Key, string Value)>> OnEvent = (_, _) => { };
 

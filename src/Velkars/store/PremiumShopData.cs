@@ -36,15 +36,6 @@ public enum PremiumShopType
     OTHER = 6,
 }
 
-/// <summary>A currency and an amount.</summary>
-public sealed class CurrencyCost
-{
-    public CurrencyType Type;
-    public int Cost;
-
-    public CurrencyCost Clone() => new() { Type = Type, Cost = Cost };
-}
-
 /// <summary>One row of the bank: what it grants, in which currency and amount, and how it is paid.</summary>
 public sealed class PremiumShopItem
 {

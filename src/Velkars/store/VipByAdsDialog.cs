@@ -148,7 +148,7 @@ public class VipByAdsDialog : BackButtonController, IAdShower
 
     private void OnAdsFailed()
     {
-        Analytic.VideoAdsFailed(PlacementName, "0", Utilities.GetPlayerLevel(), "none");
+        Analytic.VideoAdsFailed(PlacementName, AnalyticsHelpers.SessionNumber.ToString(CultureInfo.InvariantCulture), Utilities.GetPlayerLevel(), "none");
         StartPlayMode();
     }
 
@@ -159,7 +159,7 @@ public class VipByAdsDialog : BackButtonController, IAdShower
     }
 
     private static void SendWatched(bool finished) =>
-        Analytic.VideoWatched(PlacementName, "0", Utilities.GetPlayerLevel(), "none", finished);
+        Analytic.VideoWatched(PlacementName, AnalyticsHelpers.SessionNumber.ToString(CultureInfo.InvariantCulture), Utilities.GetPlayerLevel(), "none", finished);
 
     private void StartPlayMode()
     {

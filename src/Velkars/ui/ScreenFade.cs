@@ -75,6 +75,7 @@ public class ScreenFade : Behaviour
         _image = ScreenParts.Child<Image>(canvas.Transform, "Fade", Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch(_image.RectTransform);
         _image.Sprite = Sprite.Create(_texture);
+        _image.RaycastTarget = false;   // the screen fading in takes clicks at once
         Show();
     }
 

@@ -105,17 +105,20 @@ public static class SpriteIcons
         return letters.Length == 0 ? "?" : letters;
     }
 
-    public static Sprite Make(string name)
+    public static Sprite Make(string name) => Make(name, ShapeOf(name), null, true);
+
+    /// <summary>An icon of <paramref name="shape"/> in <paramref name="tint"/> (else the name's colour), with or without its letters.</summary>
+    public static Sprite Make(string name, Shape shape, Color? tint, bool withLabel)
     {
-        Shape shape = ShapeOf(name);
-        Color color = ColorOf(name, shape);
+        Color color = tint ?? ColorOf(name, shape);
+        int lift = withLabel ? 0 : 8;   // without the label strip the shape sits in the middle
         var tex = new Texture2D(Size, Size) { Name = "icon:" + name, WrapMode = TextureWrapMode.Clamp };
         var clear = new Color32(0, 0, 0, 0);
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
-                tex.SetPixel(x, y, Inside(shape, x + 0.5f, y + 0.5f) ? Shade(color, x, y) : clear);
+                tex.SetPixel(x, y, Inside(shape, x + 0.5f, y + 0.5f + lift) ? Shade(color, x, y) : clear);
         DrawMark(tex, shape);
-        string label = LabelOf(name, shape);
+        string label = withLabel ? LabelOf(name, shape) : "";
         if (label.Length > 0)
             PixelFont.Draw(tex, label, 3, new Color32(255, 255, 255, 255), new Color32(20, 20, 28, 255));
         tex.Apply();

@@ -26,6 +26,11 @@ public sealed class CopterEditionTests : ClientWorld
         Targetable.UseRaycastToCheckVisibility = false;
         EditionDefaults.MenuTutorialItemsRemapping = new();
         LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = _loadingView;
+        Velkars.Vehicles.Cameras.CameraControl.CameraTranslateType = typeof(Velkars.Vehicles.Cameras.CameraTranslate);
+        Velkars.Hud.BattleUiSpawner.EditionTemplateName = Velkars.Hud.BattleUiSpawner.DefaultTemplateName;
+        Velkars.Content.VehicleContent.RegisterEditionContent = null;
+        DefinitionsContainer.CreateStandIn = () => new DefinitionsContainer();
+        Velkars.Hud.ControlsCard.EditionRows = Velkars.Hud.ControlsCard.Rows;
         base.Dispose();
     }
 
@@ -38,6 +43,10 @@ public sealed class CopterEditionTests : ClientWorld
         Assert.False(VehShipCollision.ApplyDamage || VehShip.isCheckingAnimation || EditionDefaults.CrossPromoActive);
         Assert.True(IngameEventController.Deactivated && Targetable.EnemiesWithHealthBar && Targetable.UseRaycastToCheckVisibility);
         Assert.True(Velkars.Engine.Content.Templates.IsRegistered(Velkars.UI.Gui.ScreensPath + "LoadingViewCopter"));
+        Assert.Equal(typeof(Velkars.Vehicles.Cameras.CameraTranslateCopter), Velkars.Vehicles.Cameras.CameraControl.CameraTranslateType);
+        Assert.Equal(Velkars.Hud.CopterHudTemplates.TemplateName, Velkars.Hud.BattleUiSpawner.EditionTemplateName);
+        Assert.IsType<DefinitionsContainerVantors>(DefinitionsContainer.CreateStandIn());
+        Assert.Same(Velkars.Hud.ControlsCard.CopterRows, Velkars.Hud.ControlsCard.EditionRows);
 
         TaskInitDependencyInjection.RegisterDefinitionsContainer(Root);
         var container = Assert.IsType<DefinitionsContainerVantors>(Root.Resolve<DefinitionsContainer>());

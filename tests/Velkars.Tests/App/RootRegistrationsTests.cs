@@ -93,10 +93,10 @@ public class RootRegistrationsTests : ClientWorld
 
         var seen = new List<UserInterfaceState>();
         state.onStateChanged += seen.Add;
-        state.State = UserInterfaceState.MainMenu;
-        state.State = UserInterfaceState.MainMenu;
-        state.State = UserInterfaceState.Settings;
-        Assert.Equal(new[] { UserInterfaceState.MainMenu, UserInterfaceState.Settings }, seen);
+        state.ChangeState(UserInterfaceState.Settings);
+        state.ChangeState(UserInterfaceState.Settings);
+        state.RemoveState(UserInterfaceState.Settings);
+        Assert.Equal(new[] { UserInterfaceState.Settings, UserInterfaceState.MainMenu }, seen);
 
         SceneManager.LoadScene(Utilities.TrainingLevelName);
         Host.Frames(2);

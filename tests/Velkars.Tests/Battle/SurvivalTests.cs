@@ -80,7 +80,7 @@ public class SurvivalBattleTests : CommandWorld
     public SurvivalBattleTests()
     {
         DefinitionsContainer.instance = new DefinitionsContainer(Defs);
-        KR_LodoutData.instance = new KR_LodoutData();
+        KR_LodoutData.Forget();
         KR_Customizer.instance = new KR_Customizer();
         VehShip.AllPlayers.Clear();
         VehShip.GlobalPlayer = null;

@@ -86,7 +86,7 @@ public class SceneWidgetTests : UIWorld
     public void The_backdrop_starts_in_the_menu_colour_and_follows_later_state_changes()
     {
         var state = new GameObject("Menu").AddComponent<MainMenuUiState>();
-        state.State = UserInterfaceState.Settings;
+        state.ChangeState(UserInterfaceState.Settings);
         var go = RectTransform.Create("Backdrop", null, Vector2.Zero, Vector2.One).GameObject;
         go.SetActive(false);
         var image = go.AddComponent<Image>();
@@ -95,9 +95,10 @@ public class SceneWidgetTests : UIWorld
         plug.mainMenuColor = new Color(0, 0, 0, 0);
         go.SetActive(true);
         Assert.Equal(plug.mainMenuColor, image.Color);
-        state.State = UserInterfaceState.Upgrades;
+        state.ChangeState(UserInterfaceState.Upgrades);
         Assert.Equal(new Color(0.1f, 0.1f, 0.3f, 1), image.Color);
-        state.State = UserInterfaceState.MainMenu;
+        state.RemoveState(UserInterfaceState.Upgrades);
+        state.RemoveState(UserInterfaceState.Settings);
         Assert.Equal(plug.mainMenuColor, image.Color);
         plug.ChageColor(false);
         Assert.Equal(plug.baseColor, image.Color);

@@ -21,8 +21,8 @@ public class HangarTests : VehicleWorld
     public void Changing_the_airframe_loads_the_players_own_levels_and_stands_it_on_its_gear_in_the_menu()
     {
         var lodout = KR_LodoutData.instance;
-        lodout.inventory.Items["item_mig29"] = new InventoryItem { id = "item_mig29", level = 3 };
-        lodout.inventory.Items["camo_desert"] = new InventoryItem { id = "camo_desert", level = 1 };
+        lodout.EnsureInventory().AddPlayerItem("item_mig29", 1, 3, false);
+        lodout.inventory!.AddPlayerItem("camo_desert", 1, 1, false);
         lodout.shipMaterial = lodout.GetItemById("camo_desert");
         KR_Customizer.instance.DefaultAircraftPosition = new Vector3(5, 0, 5);
         Utilities.LoadoutSceneName = () => Utilities.MainMenuLevelName;

@@ -96,7 +96,7 @@ public class LoadoutTests : VehicleWorld
         Engine.Content.Templates.Register(KR_LodoutData.ItemsPrefix + "item_nobody", () =>
         {
             var go = new GameObject("item_nobody");
-            go.AddComponent<KR_Item>().itemId = "item_nobody";
+            go.AddComponent<KR_Item>()._dBidx = "item_nobody";
             go.AddComponent<Ship>();
             go.AddComponent<ShipCamo>();
             return go;
@@ -104,7 +104,7 @@ public class LoadoutTests : VehicleWorld
         Engine.Content.Templates.Register(KR_LodoutData.ItemsPrefix + "camo_plain", () =>
         {
             var go = new GameObject("camo_plain");
-            go.AddComponent<KR_Item>().itemId = "camo_plain";
+            go.AddComponent<KR_Item>()._dBidx = "camo_plain";
             return go;
         });
         KR_LodoutData.instance.Refresh();

@@ -18,7 +18,7 @@ public abstract class VehicleWorld : ClientWorld
     {
         Log.DevLogEnabled = true;
         DefinitionsContainer.instance = new DefinitionsContainer(definitions ?? BuiltInDefinitions.Load());
-        KR_LodoutData.instance = new KR_LodoutData();
+        KR_LodoutData.Forget();
         KR_Customizer.instance = new KR_Customizer();
         VehShip.AllPlayers.Clear();
         VehShip.GlobalPlayer = null;

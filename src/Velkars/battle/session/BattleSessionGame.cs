@@ -230,7 +230,7 @@ public class BattleSessionGame : NetworkBehaviour
     {
         if (string.IsNullOrEmpty(id))
             return default;
-        int level = KR_LodoutData.instance.inventory.GetPlayerItem(id)?.level ?? 1;
+        int level = KR_LodoutData.instance.EnsureInventory().GetPlayerItem(id)?.level ?? 1;
         return VehicleFactory.Slot(id, level);
     }
 

@@ -122,11 +122,7 @@ public static class LevelBuilder
         spectator.ObserverType = type;
         if (spectator is ObserverKillCameraBehaviour kill)
         {
-            // Far enough back to see the plane and what it chases.
-            kill.distance = 45f;
-            kill.distanceMin = 10f;
-            kill.distanceMax = 150f;
-            kill.offset = new Vector3(0, 5f, 0);
+            kill.FrameTarget = true;   // back by a few of the watched plane's lengths
             kill.IgnoreLayers = LayerMask.GetMask("Default");
         }
     }

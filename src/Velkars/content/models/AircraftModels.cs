@@ -65,10 +65,11 @@ public static class AircraftModels
     {
         var root = new GameObject(s.Id);
         var item = root.AddComponent<KR_Item>();
-        item.itemId = s.Id;
         item._dBidx = s.Id;
-        item._itemName = s.Id;
+        item._dBsmx = s.Id;
+        item._name = s.Id;
         item._class = "Ship";
+        item._itemClass = ItemClass.SHIP;
         item._displayName = s.DisplayName;
 
         var shipRoot = Child(root.Transform, "ShipRoot", Vector3.Zero);
@@ -144,6 +145,7 @@ public static class AircraftModels
         ship.Trais = [Child(shipRoot.Transform, "Trail_L", new Vector3(-s.Span / 2, 0, -L * 0.2f)).Transform, Child(shipRoot.Transform, "Trail_R", new Vector3(s.Span / 2, 0, -L * 0.2f)).Transform];
 
         root.AddComponent<ShipCamo>();
+        item._icon = ItemIcons.Draw(root, s.Id);
         return root;
     }
 

@@ -50,10 +50,11 @@ public static class HelicopterModels
     {
         var root = new GameObject(s.Id);
         var item = root.AddComponent<KR_Item>();
-        item.itemId = s.Id;
         item._dBidx = s.Id;
-        item._itemName = s.Id;
+        item._dBsmx = s.Id;
+        item._name = s.Id;
         item._class = "Ship";
+        item._itemClass = ItemClass.SHIP;
         item._displayName = s.DisplayName;
 
         var shipRoot = Child(root.Transform, "ShipRoot", Vector3.Zero);
@@ -99,6 +100,7 @@ public static class HelicopterModels
             ship.PilonsPoints.Add(new ShipPilos { Pilon = pilon.Transform });
         }
         root.AddComponent<ShipCamo>();
+        item._icon = ItemIcons.Draw(root, s.Id);
         return root;
     }
 

@@ -139,7 +139,7 @@ public class Ship : Behaviour
             return;
         }
         var lodout = KR_LodoutData.instance;
-        int shipLevel = lodout.inventory.GetPlayerItem(item.itemId)?.level ?? 0;
+        int shipLevel = lodout.inventory?.GetPlayerItem(item.itemId)?.level ?? 0;
         var materialItem = lodout.shipMaterial?.GetComponent<KR_Item>();
         string? materialId = null;
         int materialLevel = 1;
@@ -150,7 +150,7 @@ public class Ship : Behaviour
         else
         {
             materialId = materialItem.itemId;
-            materialLevel = lodout.inventory.GetPlayerItem(materialItem.itemId)?.level ?? 0;
+            materialLevel = lodout.inventory?.GetPlayerItem(materialItem.itemId)?.level ?? 0;
         }
         LoadSettings(item.itemId, shipLevel, materialId, materialLevel);
     }

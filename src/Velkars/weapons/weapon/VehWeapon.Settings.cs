@@ -82,9 +82,9 @@ public partial class VehWeapon
             return;
         }
         var lodout = KR_LodoutData.instance;
-        int lvl = lodout.inventory.GetPlayerItem(item.itemId)?.level ?? 1;
+        int lvl = lodout.inventory?.GetPlayerItem(item.itemId)?.level ?? 1;
         var camo = lodout.shipMaterial?.GetComponent<KR_Item>();
         if (camo == null) DevLog.LogWarning("materialItem is null");
-        LoadSettings(item.itemId, lvl, camo?.itemId, camo == null ? 1 : lodout.inventory.GetPlayerItem(camo.itemId)?.level ?? 1);
+        LoadSettings(item.itemId, lvl, camo?.itemId, camo == null ? 1 : lodout.inventory?.GetPlayerItem(camo.itemId)?.level ?? 1);
     }
 }

@@ -11,9 +11,11 @@ public class CopterDefinitionsTests
     {
         var jets = BuiltInDefinitions.Load();
         var copters = BuiltInDefinitions.LoadCopter();
-        // Its aircraft replace the jets; their top speed in m/s is the flight model's.
-        Assert.Equal(["item_ah64", "item_mi28"], copters.planesData.Select(p => p.id).Distinct().Order());
-        Assert.All(copters.planesData, p => Assert.InRange(p.metricsSpeedMax, 70, 90));
+        // Its helicopters come after the jets (which its bots still fly); their top speed in m/s is the flight model's.
+        var helicopters = copters.planesData.Skip(jets.planesData.Count).ToList();
+        Assert.Equal(["item_ah64", "item_mi28"], helicopters.Select(p => p.id).Distinct().Order());
+        Assert.All(helicopters, p => Assert.InRange(p.metricsSpeedMax, 70, 90));
+        Assert.Equal(jets.planesData.Select(p => p.id), copters.planesData.Take(jets.planesData.Count).Select(p => p.id));
         Assert.Equal("item_mi28", copters.DefaultStateEquipments.Single(e => e.Type == EquipTypes.Plane).ItemId);
         // The other pages are the shared ones, with the helicopters' own rows added after them.
         Assert.Equal(jets.cannonsData.Count, copters.cannonsData.Count);

@@ -36,6 +36,7 @@ public abstract class CopterWorld : VehicleWorld
         foreach (var axis in new[] { "Horizontal", "Vertical", "Power" })
             VirtualInput.UnregisterAxis(axis);
         base.Dispose();
+        KR_LodoutRefresh();   // the catalogue was built from the helicopter rows: the next test builds its own
     }
 
     protected static VehShipInstantiationData CopterLoadout(string copter = "item_mi28") =>

@@ -1,0 +1,131 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Store;
+using Velkars.Vehicles;
+
+namespace Velkars.Menu;
+
+/// <summary>The kind of a catalogue item.</summary>
+public enum ItemClass
+{
+    SHIP = 0,
+    PRIMARYWEAPON = 1,
+    SECONDARYWEAPON = 2,
+    ABILITY = 3,
+    COLOR = 4,
+}
+
+/// <summary>
+/// The one table between the catalogue's item classes, their class texts and the player state's equipment
+/// slots. The numberings differ for the last two classes: an ability is the <see cref="EquipTypes.Flare"/> slot, a
+/// colour the <see cref="EquipTypes.Camo"/> slot.
+/// </summary>
+public static class ItemClasses
+{
+    private static readonly (ItemClass Class, string Text, EquipTypes Slot)[] Rows =
+    {
+        (ItemClass.SHIP, "Ship", EquipTypes.Plane),
+        (ItemClass.PRIMARYWEAPON, "PrimaryWeapon", EquipTypes.Cannon),
+        (ItemClass.SECONDARYWEAPON, "SecondaryWeapon", EquipTypes.Missle),
+        (ItemClass.ABILITY, "Ability", EquipTypes.Flare),
+        (ItemClass.COLOR, "Color", EquipTypes.Camo),
+    };
+
+    /// <summary>Every class in slot-reading order of the loadout: ship, primary, secondary, ability, colour.</summary>
+    public static IEnumerable<ItemClass> All => Rows.Select(r => r.Class);
+
+    public static EquipTypes ToEquipType(ItemClass itemClass) => Row(itemClass).Slot;
+
+    public static ItemClass FromEquipType(EquipTypes slot)
+    {
+        foreach (var row in Rows)
+            if (row.Slot == slot)
+                return row.Class;
+        throw new ArgumentOutOfRangeException(nameof(slot), slot, "no item class for this slot");
+    }
+
+    public static string ClassText(ItemClass itemClass) => Row(itemClass).Text;
+
+    /// <summary>The class of a class text ("Ship", "PrimaryWeapon", ...); null for any other text.</summary>
+    public static ItemClass? FromClassText(string? text)
+    {
+        foreach (var row in Rows)
+            if (row.Text == text)
+                return row.Class;
+        return null;
+    }
+
+    private static (ItemClass Class, string Text, EquipTypes Slot) Row(ItemClass itemClass)
+    {
+        foreach (var row in Rows)
+            if (row.Class == itemClass)
+                return row;
+        throw new ArgumentOutOfRangeException(nameof(itemClass), itemClass, "not an item class");
+    }
+}
+
+/// <summary>
+/// The catalogue component on every item template (airframes, weapons, flares, camouflages). The item id
+/// (<see cref="itemId"/>) joins the template to its design rows, ownership, equipment and store product.
+/// </summary>
+public class KR_Item : Behaviour
+{
+    /// <summary>Class text: "Ship", "PrimaryWeapon", "SecondaryWeapon", "Ability" or "Color".</summary>
+    public string _class = "Class";
+    public ItemClass _itemClass = ItemClass.SHIP;
+    public NationType _nation = NationType.AMERICAN;
+    /// <summary>Internal name, used for lookups by name (weapon names carried with damage).</summary>
+    public string _name = "ItemName";
+    /// <summary>The name shown to the player.</summary>
+    public string _displayName = "";
+    public Sprite? _icon;
+    /// <summary>The item id.</summary>
+    public string _dBidx = "idx";
+    /// <summary>The alternative id; never empty (an empty one would match every other empty one).</summary>
+    public string _dBsmx = "smx";
+    /// <summary>Shown as a silhouette while not owned.</summary>
+    public bool _hiddenEffect;
+    public bool UseCameraDistance;
+    public float CameraDistance = 5.9f;
+
+    public string itemId => _dBidx;
+
+    public ItemClass itemClass => _itemClass;
+
+    public Sprite? icon => GetIcon();
+
+    public string GetDBsmx() => _dBsmx;
+
+    public string GetClass() => _class;
+
+    public string GetItemName() => _name;
+
+    public string GetDisplayName() => _displayName;
+
+    /// <summary>The item's picture; a camouflage without one shows a cut of its texture.</summary>
+    public Sprite? GetIcon()
+    {
+        if (_icon == null && _itemClass == ItemClass.COLOR)
+            return GetComponent<ItemShipCamouflage>()?.CamoIcon;
+        return _icon;
+    }
+
+    /// <summary>The design row of this item; none when the design data has no row for its id.</summary>
+    public PropertyDef? PropertyDef
+    {
+        get
+        {
+            Definitions? defs = ContainerHolder.Container.Resolve<Definitions>();
+            return defs?.PropertyDefDict.GetValueOrDefault(itemId);
+        }
+    }
+
+    /// <summary>The player level that unlocks the item; 0 without a design row.</summary>
+    public int LevelLock => PropertyDef?.LevelLock ?? 0;
+
+    /// <summary>The store product id of the item.</summary>
+    public string packageId => BillingManager.FormatSkuIdForABTest(itemId);
+}

@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.UI;
+
+namespace Velkars.Menu;
+
+/// <summary>
+/// The main menu scene "Loduot_newUI": the backdrop, the header with the balances, and the panels the switcher
+/// shows by the menu state (the hub and the battle-mode choice so far). "MainMenu" loads it at once.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string CanvasName = "MainMenuCanvas";
+    public const string PlayLabel = "PLAY";
+    public const string QuitLabel = "Quit game";
+    public const string BackLabel = "Back";
+
+    /// <summary>The hub's Play button: its centre within the hub panel, and in reference units from the screen's centre.</summary>
+    public static readonly Vector2 PlayPosition = new(-380, 60);
+    public static Vector2 PlayButtonCentre => PlayPosition - new Vector2(0, MenuLook.HeaderHeight / 2);
+
+    public static void Register()
+    {
+        SceneManager.Register(Utilities.MainMenuPreloaderLevelName, _ => new GameObject("MainMenuLoader").AddComponent<MainMenuLoader>());
+        SceneManager.Register(Utilities.MainMenuLevelName, _ => Build());
+    }
+
+    /// <summary>Builds the menu into the scene being loaded.</summary>
+    public static void Build()
+    {
+        var cameraObject = new GameObject("MainMenu Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = MenuLook.BackgroundBottom;
+
+        if (!Engine.Content.Templates.Paths(KR_LodoutData.ItemsPrefix).Any())
+            Content.VehicleContent.Register();   // the catalogue's templates: the aircraft, weapons, flares, camouflages
+        KR_LodoutData lodout = KR_LodoutData.instance;
+        lodout.EnsureInventory();
+        CurrencyBehaviour.EnsureWallet();
+        KR_Customizer.instance.LoadLastEquip();
+
+        new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
+        Canvas canvas = ScreenParts.MakeCanvas(CanvasName, 10);
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+        if (EventSystem.Current == null)
+            EventSystem.Create();   // a menu started on its own has no boot event system
+        MenuLook.Backdrop(canvas.Transform);
+
+        var hub = Panel(canvas.Transform, "MainPanel");
+        hub.GameObject.AddComponent<MainMenuUiMainPanelBehaviour>().Build();
+        var play = Panel(canvas.Transform, "PlayGamePanel");
+        var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
+        playPanel.Build();
+        play.GameObject.SetActive(false);
+        MenuHeader.Build(canvas.Transform);
+
+        // The switcher goes last: enabling it opens the panel of the current state.
+        var switcher = new GameObject(nameof(MainMenuUiBehaviour));
+        switcher.SetActive(false);
+        var behaviour = switcher.AddComponent<MainMenuUiBehaviour>();
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
+        behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
+        switcher.SetActive(true);
+    }
+
+    private static RectTransform Panel(Transform parent, string name)
+    {
+        var rt = RectTransform.Create(name, parent, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(rt);
+        rt.OffsetMax = new Vector2(0, -MenuLook.HeaderHeight);   // below the header
+        return rt;
+    }
+}
+
+/// <summary>The scene "MainMenu": loads the menu scene at once.</summary>
+public class MainMenuLoader : Behaviour
+{
+    protected override void Start() => SceneManager.LoadScene(Utilities.MainMenuLevelName);
+}
+
+/// <summary>The strip across the top of every menu screen: the game's name and the soft and hard balances.</summary>
+public static class MenuHeader
+{
+    public static readonly Vector2 CounterSize = new(300, 84);
+
+    public static RectTransform Build(Transform parent)
+    {
+        var strip = MenuLook.TopStrip(RectTransform.Create("Header", parent, Vector2.Zero, Vector2.Zero), MenuLook.HeaderHeight);
+        var fill = strip.GameObject.AddComponent<Image>();
+        fill.Color = MenuLook.HeaderFill;
+        var line = ScreenParts.Child<Image>(strip, "Line", Vector2.Zero, Vector2.Zero);
+        line.RectTransform.AnchorMin = Vector2.Zero;
+        line.RectTransform.AnchorMax = new Vector2(1, 0);
+        line.RectTransform.Pivot = new Vector2(0.5f, 0);
+        line.RectTransform.SizeDelta = new Vector2(0, 3);
+        line.Color = MenuLook.Accent.WithAlpha(0.8f);
+        line.RaycastTarget = false;
+        var title = MenuLook.Label(strip, "Title", Vector2.Zero, new Vector2(600, 90), "VELKARS", 64, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+        MenuLook.Pin(title.RectTransform, new Vector2(0, 0.5f), new Vector2(40, 0));
+        Counter(strip, CurrencyType.HARD, new Vector2(-36, 0));
+        Counter(strip, CurrencyType.SOFT, new Vector2(-36 - CounterSize.X - 24, 0));
+        return strip;
+    }
+
+    /// <summary>A balance counter: a rounded chip with the currency's icon and the counted number.</summary>
+    public static CurrencyUiView Counter(RectTransform strip, CurrencyType type, Vector2 offsetFromRight)
+    {
+        var chip = MenuLook.Panel(strip, type + "Counter", Vector2.Zero, CounterSize, new Velkars.Engine.Maths.Color(0.1f, 0.14f, 0.22f, 0.95f));
+        MenuLook.Pin(chip.RectTransform, new Vector2(1, 0.5f), offsetFromRight);
+        var icon = ScreenParts.Child<Image>(chip.Transform, "Icon", new Vector2(-CounterSize.X / 2 + 48, 0), new Vector2(60, 60));
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(30, 0), new Vector2(CounterSize.X - 110, 70), "0", 44,
+            MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+        chip.GameObject.SetActive(false);
+        var view = chip.GameObject.AddComponent<CurrencyUiView>();
+        view.Type = type;
+        view.Icon = icon;
+        view.Value = value;
+        chip.GameObject.SetActive(true);
+        return view;
+    }
+
+    /// <summary>The purchase celebration: a banner under the header with the received item.</summary>
+    public static MainMenuUiBuyEffect BuildBuyEffect(Transform parent)
+    {
+        var banner = MenuLook.Panel(parent, "BuyEffect", new Vector2(0, 300), new Vector2(900, 140));
+        var icon = ScreenParts.Child<Image>(banner.Transform, "Icon", new Vector2(-360, 0), new Vector2(110, 110));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        MenuLook.Label(banner.Transform, "Caption", new Vector2(60, 28), new Vector2(700, 50), "RECEIVED", 30, MenuLook.Accent, bold: true);
+        var name = MenuLook.Label(banner.Transform, "Name", new Vector2(60, -22), new Vector2(700, 60), "", 44, MenuLook.Ink, bold: true);
+        var effect = banner.GameObject.AddComponent<MainMenuUiBuyEffect>();
+        effect._itemIcon = icon;
+        effect._itemName = name;
+        banner.GameObject.SetActive(false);
+        return effect;
+    }
+}
+
+/// <summary>
+/// The hub: the play button (the default control: Return presses it), the quit button, and the equipped aircraft with its weapons, flares and
+/// camouflage as the player state holds them, which is what battles fly.
+/// </summary>
+public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
+{
+    [NonSerialized] public Button? PlayButton;
+    [NonSerialized] public Button? QuitButton;
+
+    public void Build()
+    {
+        var rt = (RectTransform)Transform;
+        MenuLook.Label(rt, "Heading", new Vector2(-380, 300), new Vector2(620, 70), "Ready for take-off", 54, MenuLook.Ink,
+            TextAnchor.MiddleLeft, bold: true);
+        MenuLook.Label(rt, "Subheading", new Vector2(-380, 240), new Vector2(620, 50), "Pick a battle and fly the aircraft on the right.",
+            28, MenuLook.InkDim, TextAnchor.MiddleLeft);
+        PlayButton = MenuLook.Button(rt, "PlayButton", MainMenuScene.PlayLabel, MainMenuScene.PlayPosition, new Vector2(620, 170),
+            MenuButtonStyle.Primary, 76, "Enter");
+        PlayButton.IsDefault = true;   // Return (and Space) press it while no other control has the focus
+        PlayButton.OnClick.AddListener(PlayGame);
+        QuitButton = MenuLook.Button(rt, "QuitButton", MainMenuScene.QuitLabel, new Vector2(-380, -140), new Vector2(620, 96),
+            MenuButtonStyle.Quiet, 38);
+        QuitButton.OnClick.AddListener(Quit);
+        var loadout = MenuLook.Panel(rt, "Loadout", new Vector2(360, 0), new Vector2(640, 700));
+        loadout.GameObject.AddComponent<MainMenuUiLoadoutView>().Build();
+    }
+
+    /// <summary>Opens the battle-mode choice when the shown loadout can fly.</summary>
+    public void PlayGame()
+    {
+        if (!KR_Customizer.instance.CheckPlayerInventory())
+        {
+            Log.Warning("The shown loadout holds an item the player does not own: it was put back to the equipped set");
+            return;
+        }
+        Log.Info("Menu: " + MainMenuScene.PlayLabel + " pressed");
+        UiState?.ChangeState(UserInterfaceState.PlayGame, false);
+    }
+
+    private static void Quit()
+    {
+        Log.Info("Menu: " + MainMenuScene.QuitLabel + " pressed");
+        QuitUtilities.Quit();
+    }
+}
+
+/// <summary>The battle-mode choice: one card per mode, the room service's state and the way back.</summary>
+public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
+{
+    [NonSerialized] public MenuPlayButtons? Buttons;
+    [NonSerialized] public Button? BackButton;
+
+    public void Build()
+    {
+        var rt = (RectTransform)Transform;
+        MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), "Choose a battle", 56, MenuLook.Ink, bold: true);
+        Buttons = MenuPlayButtons.Build(rt);
+        Battle.Survival.SurvivalContent.AddMenuEntry(Buttons);
+        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
+        BackButton.OnClick.AddListener(ReturnBack);
+    }
+
+    public override void OnTryReturnByEscape()
+    {
+        if (!PopupsStatesHolder.IsPopupOpen)
+            ReturnBack();
+    }
+
+    public override void ReturnBack() => UiState?.RemoveState(UserInterfaceState.PlayGame);
+}
+
+/// <summary>The equipped set of the player state, one row per slot: the item's picture, the slot and the item's name.</summary>
+public class MainMenuUiLoadoutView : Behaviour
+{
+    public const float RefreshSeconds = 0.5f;
+
+    private static readonly (EquipTypes Slot, string Caption)[] Rows =
+    {
+        (EquipTypes.Plane, "Aircraft"), (EquipTypes.Cannon, "Cannon"), (EquipTypes.Missle, "Missiles"),
+        (EquipTypes.Flare, "Flares"), (EquipTypes.Camo, "Camouflage"),
+    };
+
+    private readonly List<(EquipTypes Slot, Image Icon, Text Name)> _rows = new();
+    private float _nextRefresh;
+
+    public void Build()
+    {
+        var rt = (RectTransform)Transform;
+        MenuLook.Label(rt, "Title", new Vector2(0, 300), new Vector2(560, 60), "YOUR AIRCRAFT", 36, MenuLook.Accent, bold: true);
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            float y = 190 - i * 118;
+            var row = RectTransform.Create(Rows[i].Caption, rt, new Vector2(0, y), new Vector2(580, 104));
+            var frame = ScreenParts.Child<Image>(row, "Frame", new Vector2(-236, 0), new Vector2(104, 104));
+            frame.Sprite = MenuLook.Rounded;
+            frame.Type = ImageType.Sliced;
+            frame.Color = new Velkars.Engine.Maths.Color(0.14f, 0.19f, 0.29f);
+            frame.RaycastTarget = false;
+            var icon = ScreenParts.Child<Image>(frame.Transform, "Icon", Vector2.Zero, new Vector2(88, 88));
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            MenuLook.Label(row, "Slot", new Vector2(70, 22), new Vector2(420, 40), Rows[i].Caption, 26, MenuLook.InkDim, TextAnchor.MiddleLeft);
+            var name = MenuLook.Label(row, "Name", new Vector2(70, -18), new Vector2(420, 52), "", 38, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+            _rows.Add((Rows[i].Slot, icon, name));
+        }
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update()
+    {
+        if (Time.UnscaledNow < _nextRefresh)
+            return;
+        Refresh();
+    }
+
+    /// <summary>Reads the equipped ids of the player state and shows their catalogue items.</summary>
+    public void Refresh()
+    {
+        _nextRefresh = Time.UnscaledNow + RefreshSeconds;
+        foreach (var (slot, icon, name) in _rows)
+        {
+            string id = KR_Customizer.EquippedId(slot);
+            KR_Item? item = KR_LodoutData.instance.GetItemById(id)?.GetComponent<KR_Item>();
+            string shown = item == null ? "-" : item.GetDisplayName().Length > 0 ? item.GetDisplayName() : item.itemId;
+            if (name.Value != shown)
+                name.Value = shown;
+            Sprite? picture = item?.GetIcon();
+            if (icon.Sprite != picture)
+                icon.Sprite = picture;
+            icon.Enabled = picture != null;
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using System.Text;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.Sync.Clock;
+using Velkars.Sync.Prefs;
+
+namespace Velkars.Menu;
+
+/// <summary>One owned item: its id, how many are held (1 for an owned item) and its upgrade level.</summary>
+public class InventoryItem
+{
+    /// <summary>Raised with the record when its level changes.</summary>
+    public Action<InventoryItem>? onChanged;
+    public string _id;
+    public int _count;
+    public int level;
+
+    public InventoryItem(string id, int count, int level)
+    {
+        _id = id;
+        _count = count;
+        this.level = level;
+        onChanged?.Invoke(this);
+    }
+
+    public string id => _id;
+
+    public void SetLevel(int value)
+    {
+        level = value;
+        onChanged?.Invoke(this);
+    }
+
+    public int GetItemCount() => _count;
+}
+
+/// <summary>
+/// The menu's view of what the player owns: one record per owned catalogue item with its level. Nothing is stored
+/// on the device: ownership is the player state's, levels the upgrades module's, and the design data's default
+/// equipment is always included. Built once when created; grows when the player state reports a new property.
+/// </summary>
+public class PlayerInventory : Behaviour
+{
+    [Dependency] protected SharedTime? _sharedTime = null;
+    [Dependency] protected PropertyModule? _propertyModule = null;
+    [Dependency] protected UpgradesModule? _upgradesModule = null;
+    [Dependency] protected Definitions? _definitions = null;
+
+    private MainMenuUiBehaviour? _menuBehaviour;
+    private MainMenuUiAircraftSliderMenu? _scrollViewBehaviour;
+    private MainMenuUiItemSelector? _selector;
+
+    protected Dictionary<string, InventoryItem>? _inventoryItemsReferenceDictionary = new(StringComparer.Ordinal);
+    protected readonly List<string> _alwaysHaveItems = new();
+    protected readonly List<string> _savedInventoryItems = new();
+    protected readonly List<InventoryItem> _playerInventoryItems = new();
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(typeof(PlayerInventory), this);
+        _alwaysHaveItems.Clear();
+        if (_definitions != null)
+            _alwaysHaveItems.AddRange(_definitions.DefaultStateEquipments.Select(d => d.ItemId));
+        _propertyModule?.OnBuyProperty.Subscribe(OnGotProperty);
+        if (!LoadInventoryReference())
+            return;
+        LocalPlayerItemsSaves();
+        LoadPlayerInventoryItems();
+    }
+
+    protected override void OnDestroy() => _propertyModule?.OnBuyProperty.Unsubscribe(OnGotProperty);
+
+    /// <summary>Empties the reference table; false stops the build.</summary>
+    protected virtual bool LoadInventoryReference()
+    {
+        _inventoryItemsReferenceDictionary ??= new Dictionary<string, InventoryItem>(StringComparer.Ordinal);
+        _inventoryItemsReferenceDictionary.Clear();
+        return true;
+    }
+
+    /// <summary>Collects the reference ids the player owns.</summary>
+    protected virtual void LocalPlayerItemsSaves()
+    {
+        if (!HasReferences())
+            return;
+        foreach (var (key, item) in _inventoryItemsReferenceDictionary!)
+        {
+            if (!string.IsNullOrEmpty(key) && HasSavedItemById(item))
+                _savedInventoryItems.Add(key);
+        }
+    }
+
+    /// <summary>Adds the default equipment and the owned items with their levels now.</summary>
+    protected virtual void LoadPlayerInventoryItems()
+    {
+        DateTime now = _sharedTime?.Now ?? DateTime.UtcNow;
+        foreach (string id in _alwaysHaveItems.Concat(_savedInventoryItems))
+            AddItem(id, 1, _upgradesModule?.GetUpgradeLevel(id, now) ?? 0);
+    }
+
+    public void AddPlayerItem(string id, int count, int level, bool save)
+    {
+        AddItem(id, count, level);
+        if (save)
+            SaveAllPlayerItems();
+    }
+
+    /// <summary>Adds an owned record (level at least 1) unless one with the id is listed already.</summary>
+    public void AddItem(string id, int count, int level)
+    {
+        var item = new InventoryItem(id, count, Math.Max(1, level));
+        if (_playerInventoryItems.Any(i => string.Equals(i._id, id, StringComparison.Ordinal)))
+            return;
+        _playerInventoryItems.Add(item);
+    }
+
+    public bool HaveItem(string id) => _playerInventoryItems.Any(i => string.Equals(i._id, id, StringComparison.Ordinal));
+
+    public InventoryItem? GetPlayerItem(string id) => _playerInventoryItems.FirstOrDefault(i => string.Equals(i._id, id, StringComparison.Ordinal));
+
+    public List<InventoryItem> GetAllPlayerItems() => _playerInventoryItems;
+
+    public bool HasReferences() => _inventoryItemsReferenceDictionary is { Count: > 0 };
+
+    public bool HasSavedItemById(InventoryItem item) => _propertyModule?.IsPropertyOwned(item._id) ?? false;
+
+    /// <summary>Ownership is stored by the player state: nothing to save.</summary>
+    public void SaveItem(InventoryItem item)
+    {
+    }
+
+    public void DeleteItem(InventoryItem item)
+    {
+    }
+
+    public void SaveAllPlayerItems()
+    {
+        foreach (InventoryItem item in _playerInventoryItems)
+            SaveItem(item);
+    }
+
+    public void PrintPlayerItems() =>
+        Log.Info(string.Join("\n", _playerInventoryItems.Select(i => string.Format("{0} count: {1} level: {2}", i._id, i._count, i.level))));
+
+    public void DeleteAllSaves()
+    {
+        _playerInventoryItems.Clear();
+        PlayerPrefsProxy.DeleteAll();
+    }
+
+    /// <summary>A property became owned: list it, unlock the hangar's selection, rebuild the strip, celebrate.</summary>
+    public void OnGotProperty(string propertyId)
+    {
+        KR_LodoutData? lodout = KR_LodoutData.Live;
+        if (lodout == null)
+        {
+            Log.Error("Add item failed. Lodout instance is null");
+            return;
+        }
+        if (!lodout.Items.Any(go => SafeGetComponent.GetComponentSafe<KR_Item>(go)?.itemId == propertyId))
+            return;
+        GameObject? template = lodout.GetItemById(propertyId);
+        if (template != null)
+            lodout.inventory?.AddPlayerItem(propertyId, 1, 0, true);
+
+        _selector = Find(_selector);
+        if (_selector?.SelectedItem is { } selected && SafeGetComponent.GetComponentSafe<KR_Item>(selected)?.itemId == propertyId)
+            _selector.UnlockSelectItem();
+        _scrollViewBehaviour = Find(_scrollViewBehaviour);
+        _scrollViewBehaviour?.GenerateScrollView();
+        _menuBehaviour = Find(_menuBehaviour);
+        if (_menuBehaviour?.buyEffect is { } effect && effect.IsAlive)
+        {
+            effect.GameObject.SetActive(true);
+            if (template?.GetComponent<KR_Item>() is { } item)
+                effect.StartEffect(item);
+        }
+    }
+
+    private static T? Find<T>(T? stored) where T : Component =>
+        stored != null && stored.IsAlive ? stored : FindObjectOfType<T>();
+
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        foreach (InventoryItem i in _playerInventoryItems)
+            text.Append(i._id).Append(' ').Append(i.level).Append(';');
+        return text.ToString();
+    }
+}
+
+/// <summary>The game's inventory: its reference table is the catalogue's items.</summary>
+public class KavrinPlayerInventory : PlayerInventory
+{
+    private KR_LodoutData? _lodoutData;
+
+    protected override bool LoadInventoryReference()
+    {
+        base.LoadInventoryReference();
+        _lodoutData = FindObjectOfType<KR_LodoutData>();
+        if (_lodoutData == null)
+        {
+            Log.Error("Lodout data is null for loading items reference");
+            return false;
+        }
+        foreach (GameObject go in _lodoutData.Items)
+        {
+            if (SafeGetComponent.GetComponentSafe<KR_Item>(go) is { } item && !_inventoryItemsReferenceDictionary!.ContainsKey(item.itemId))
+                _inventoryItemsReferenceDictionary[item.itemId] = new InventoryItem(item.itemId, 0, 0);
+        }
+        return true;
+    }
+
+    protected override void LocalPlayerItemsSaves() => base.LocalPlayerItemsSaves();
+
+    protected override void LoadPlayerInventoryItems() => base.LoadPlayerInventoryItems();
+
+    public void DeleteAll() => DeleteAllSaves();
+}

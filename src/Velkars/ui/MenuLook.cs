@@ -1,0 +1,203 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Color = Velkars.Engine.Maths.Color;
+using Color32 = Velkars.Engine.Maths.Color32;
+
+namespace Velkars.UI;
+
+/// <summary>The kinds of menu buttons: the one main action, ordinary actions, and quiet ones (back, quit).</summary>
+public enum MenuButtonStyle
+{
+    Primary,
+    Secondary,
+    Quiet,
+}
+
+/// <summary>
+/// The look of the menu screens, in one place: the palette, the backdrop, rounded panel frames, buttons with
+/// hover, pressed and disabled looks, texts, and placement against the screen's edges. Screens are laid out in
+/// the 1920 × 1080 reference units of <see cref="ScreenParts"/>; the canvas matches the height, so a layout that
+/// keeps within <see cref="SafeWidth"/> reads the same from 800 × 600 to wide screens.
+/// </summary>
+public static class MenuLook
+{
+    /// <summary>The width that every aspect from 4:3 up shows (800 × 600 is 1440 reference units wide).</summary>
+    public const float SafeWidth = 1440;
+
+    public const float HeaderHeight = 120;
+
+    public static readonly Color BackgroundTop = new(0.09f, 0.14f, 0.24f);
+    public static readonly Color BackgroundBottom = new(0.03f, 0.05f, 0.09f);
+    public static readonly Color Horizon = new(0.95f, 0.55f, 0.25f);
+    public static readonly Color PanelFill = new(0.07f, 0.1f, 0.16f, 0.92f);
+    public static readonly Color PanelEdge = new(0.32f, 0.46f, 0.68f, 0.9f);
+    public static readonly Color HeaderFill = new(0.03f, 0.05f, 0.09f, 0.88f);
+    public static readonly Color Accent = new(0.98f, 0.62f, 0.18f);
+    public static readonly Color Ink = new(0.94f, 0.96f, 1f);
+    public static readonly Color InkDim = new(0.66f, 0.72f, 0.83f);
+    public static readonly Color InkDark = new(0.08f, 0.07f, 0.06f);
+
+    private static Sprite? _rounded, _frame, _gradient;
+
+    /// <summary>A white rounded rectangle for sliced images.</summary>
+    public static Sprite Rounded => Alive(_rounded) ?? (_rounded = RoundedSprite(filled: true));
+
+    /// <summary>A white rounded outline for sliced images.</summary>
+    public static Sprite Frame => Alive(_frame) ?? (_frame = RoundedSprite(filled: false));
+
+    /// <summary>The colours of a button style: normal, hovered, pressed, disabled, and the label's colour.</summary>
+    public static (Color Normal, Color Hover, Color Pressed, Color Disabled, Color Label) Colors(MenuButtonStyle style) => style switch
+    {
+        MenuButtonStyle.Primary => (Accent, new Color(1f, 0.76f, 0.38f), new Color(0.78f, 0.45f, 0.1f), new Color(0.35f, 0.33f, 0.3f, 0.8f), InkDark),
+        MenuButtonStyle.Secondary => (new Color(0.2f, 0.33f, 0.55f), new Color(0.3f, 0.47f, 0.75f), new Color(0.13f, 0.22f, 0.38f),
+            new Color(0.2f, 0.22f, 0.26f, 0.8f), Ink),
+        _ => (new Color(0.16f, 0.2f, 0.28f, 0.95f), new Color(0.26f, 0.32f, 0.44f), new Color(0.1f, 0.13f, 0.19f),
+            new Color(0.14f, 0.15f, 0.18f, 0.7f), Ink),
+    };
+
+    /// <summary>The full-screen backdrop: a dark sky gradient with a warm glow along the horizon.</summary>
+    public static Image Backdrop(Transform parent)
+    {
+        var image = ScreenParts.Backdrop(parent, "Backdrop", Color.White);
+        image.Sprite = Alive(_gradient) ?? (_gradient = GradientSprite());
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A panel: a rounded, nearly opaque fill with a thin light edge.</summary>
+    public static Image Panel(Transform parent, string name, Vector2 position, Vector2 size, Color? fill = null)
+    {
+        var panel = ScreenParts.Child<Image>(parent, name, position, size);
+        panel.Sprite = Rounded;
+        panel.Type = ImageType.Sliced;
+        panel.Color = fill ?? PanelFill;
+        var edge = ScreenParts.Child<Image>(panel.Transform, "Edge", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(edge.RectTransform);
+        edge.Sprite = Frame;
+        edge.Type = ImageType.Sliced;
+        edge.Color = PanelEdge;
+        edge.RaycastTarget = false;
+        return panel;
+    }
+
+    /// <summary>A text that lets clicks through.</summary>
+    public static Text Label(Transform parent, string name, Vector2 position, Vector2 size, string value, int fontSize,
+        Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var text = ScreenParts.Label(parent, name, position, size, value, fontSize, color, alignment);
+        text.RaycastTarget = false;
+        if (bold)
+            text.FontStyle = FontStyle.Bold;
+        return text;
+    }
+
+    /// <summary>
+    /// A button of <paramref name="style"/>: a rounded face that lightens under the mouse and darkens while held,
+    /// its label (child "Text"), and, when given, a small key hint in its right corner (child "Hint").
+    /// </summary>
+    public static Button Button(Transform parent, string name, string label, Vector2 position, Vector2 size,
+        MenuButtonStyle style = MenuButtonStyle.Secondary, int fontSize = 0, string? hint = null)
+    {
+        var face = ScreenParts.Child<Image>(parent, name, position, size);
+        face.Sprite = Rounded;
+        face.Type = ImageType.Sliced;
+        face.Color = Color.White;
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Style(button, style);
+        var colors = Colors(style);
+        var text = Label(face.Transform, "Text", Vector2.Zero, Vector2.Zero, label, fontSize > 0 ? fontSize : (int)(size.Y * 0.4f),
+            colors.Label, bold: true);
+        ScreenParts.Stretch(text.RectTransform);
+        if (hint != null)
+        {
+            var hintText = Label(face.Transform, "Hint", Vector2.Zero, Vector2.Zero, hint, 26, colors.Label.WithAlpha(0.6f),
+                TextAnchor.LowerRight);
+            ScreenParts.Stretch(hintText.RectTransform);
+            hintText.RectTransform.OffsetMin = new Vector2(16, 10);
+            hintText.RectTransform.OffsetMax = new Vector2(-18, -10);
+        }
+        return button;
+    }
+
+    /// <summary>Gives a button the hover, pressed, selected and disabled colours of a style.</summary>
+    public static void Style(Button button, MenuButtonStyle style)
+    {
+        var c = Colors(style);
+        button.Colors = new ColorBlock
+        {
+            NormalColor = c.Normal,
+            HighlightedColor = c.Hover,
+            PressedColor = c.Pressed,
+            SelectedColor = c.Normal,
+            DisabledColor = c.Disabled,
+            ColorMultiplier = 1f,
+            FadeDuration = 0.08f,
+        };
+    }
+
+    /// <summary>Pins a child to a corner or edge of its parent: <paramref name="anchor"/> is (0..1, 0..1), the offset in reference units.</summary>
+    public static RectTransform Pin(RectTransform rt, Vector2 anchor, Vector2 offset)
+    {
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.AnchoredPosition = offset;
+        return rt;
+    }
+
+    /// <summary>A strip along the top of its parent, <paramref name="height"/> high.</summary>
+    public static RectTransform TopStrip(RectTransform rt, float height)
+    {
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, height);
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    private static Sprite? Alive(Sprite? sprite) => sprite;
+
+    private static Sprite RoundedSprite(bool filled)
+    {
+        const int size = 64, radius = 20;
+        const float edge = 3f;
+        var tex = new Texture2D(size, size) { Name = filled ? "MenuRounded" : "MenuFrame", WrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Distance outside the rounded rectangle's inner core, then the coverage of the fill or the ring.
+                float dx = Math.Max(Math.Max(radius - (x + 0.5f), x + 0.5f - (size - radius)), 0);
+                float dy = Math.Max(Math.Max(radius - (y + 0.5f), y + 0.5f - (size - radius)), 0);
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float outside = Math.Clamp(d - (radius - 1f), 0, 1);
+                float alpha = 1 - outside;
+                if (!filled)
+                    alpha *= Math.Clamp(d - (radius - 1f - edge), 0, 1);
+                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(alpha * 255)));
+            }
+        tex.Apply();
+        return Sprite.Create(tex, 100, new System.Numerics.Vector4(radius + 2, radius + 2, radius + 2, radius + 2));
+    }
+
+    private static Sprite GradientSprite()
+    {
+        const int height = 256;
+        var tex = new Texture2D(4, height) { Name = "MenuBackdrop", WrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < height; y++)
+        {
+            float t = y / (height - 1f);              // 0 at the bottom
+            Color c = Color.Lerp(BackgroundBottom, BackgroundTop, t);
+            float glow = MathF.Exp(-MathF.Pow((t - 0.3f) / 0.08f, 2)) * 0.35f;
+            c = Color.Lerp(c, Horizon, glow);
+            for (int x = 0; x < 4; x++)
+                tex.SetPixel(x, y, new Color32((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), 255));
+        }
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
+}
