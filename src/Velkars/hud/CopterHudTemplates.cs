@@ -195,9 +195,9 @@ public static class CopterHudTemplates
         // The input mode button, top left.
         var mode = Picture(hud, "InputMode", new Vector2(0f, 1f), new Vector2(90, -60), new Vector2(110, 70), HudSprites.Panel, ButtonBack, raycast: true);
         var modeButton = mode.GameObject.AddComponent<CopterInputModeButton>();
-        modeButton._joystick = HudSprites.Disc;
-        modeButton._gyro = HudSprites.Ring;
-        modeButton._icon = Picture(mode.Transform, "Icon", Centre, Vector2.Zero, new Vector2(44, 44), HudSprites.Disc, BattleUiTemplates.Ink);
+        modeButton._joystick = HudSprites.JoystickIcon;
+        modeButton._gyro = HudSprites.TiltIcon;
+        modeButton._icon = Picture(mode.Transform, "Icon", Centre, Vector2.Zero, new Vector2(60, 60), HudSprites.JoystickIcon, BattleUiTemplates.Ink);
     }
 
     private static GameObject ThrottleButton(RectTransform parent, string name, Vector2 position, float value, float turn)
