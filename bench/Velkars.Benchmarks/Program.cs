@@ -28,6 +28,17 @@ public static class Program
             BattleComparison.Run(options, options.Number(options.Positional("--against", "--json"), 60f));
             return;
         }
+        // --startup [--game DLL]: process start to the first frame and to the menu, against a bare Raylib-cs window.
+        if (args.Length >= 1 && args[0] == "--startup")
+        {
+            StartupBenchmarks.Run(options);
+            return;
+        }
+        if (args.Length >= 1 && args[0] == "--hello-window")
+        {
+            StartupBenchmarks.HelloWindow();
+            return;
+        }
         // --memory [MINUTES]: the heap's growth over a long headless survival battle.
         if (args.Length >= 1 && args[0] == "--memory")
         {

@@ -130,7 +130,7 @@ public sealed class LevelTerrain
     public static readonly int[] LodSteps = [1, 2, 4];
 
     /// <summary>How far from the camera (in tiles, to the tile's nearest point) each level but the last is drawn.</summary>
-    public static readonly float[] LodTileDistances = [1.2f, 2.5f];
+    public static readonly float[] LodTileDistances = [2f, 3.5f];
 
     /// <summary>Below each coarse tile's edge, how far its skirt reaches under the lower of its edge and the true ground.</summary>
     public const float SkirtDrop = 2f;
