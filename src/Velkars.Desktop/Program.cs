@@ -94,6 +94,7 @@ public static class Program
                 loop.AddSystem(new RunReport(o.Report));
             if (o.Seed is { } seed)
                 Engine.Maths.EngineRandom.InitState(seed);
+            Bots.Autopilot.SwitchedOn = o.Autopilot;
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },
