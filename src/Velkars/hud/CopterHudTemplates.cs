@@ -115,6 +115,7 @@ public static class CopterHudTemplates
         var left = new Vector2(0f, 0.5f);
         var gauge = Picture(hud, "AltitudeGauge", left, new Vector2(110, 40), new Vector2(34, 460), HudSprites.Panel, BattleUiTemplates.Plate).RectTransform;
         var altitude = gauge.GameObject.AddComponent<CopterAltitude>();
+        altitude._scaleCoeff = 1f / Content.WorldScale.PerMetre;     // the height in the modelled metres
 
         var danger = Picture(gauge, "DangerZone", Centre, Vector2.Zero, new Vector2(34, 460), HudSprites.Panel, Danger);
         danger.Type = ImageType.Filled;
