@@ -80,8 +80,8 @@ public class CopterBattleWindowTests : IClassFixture<CopterBattleRuns>
         Assert.Contains("Battle: Copter_plr created", _run.Output);
         var vehicle = (JObject)JObject.Parse(File.ReadAllText(_run.Report))["vehicles"]!.Single(v => (bool)v["isMine"]!);
         float firstHeight = (float)vehicle["firstPosition"]![1]!, height = (float)vehicle["position"]![1]!;
-        // Five seconds of climb from a hover: well over 40 m up, and no farther than the climb rate allows.
-        Assert.InRange(height - firstHeight, 40f, 110f);
+        // Five seconds of climb from a hover: well up, and no farther than the climb rate (5 units/s) allows.
+        Assert.InRange(height - firstHeight, 10f, 27f);
     }
 
     [Fact]
