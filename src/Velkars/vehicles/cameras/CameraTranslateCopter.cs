@@ -263,6 +263,18 @@ public class CopterKillerCameraCorrector : Behaviour
         copterShip.OnRespawn += UnlockCameraRotationOnKiller;
         copterShip.OnRespawn += EnableCameraControl;
         _subscribed = true;
+        StartRoutine(AfterEveryFrame());
+    }
+
+    /// <summary>The placement on the killer runs at the end of every frame, after the frame's follow step.</summary>
+    private System.Collections.IEnumerator AfterEveryFrame()
+    {
+        var endOfFrame = new WaitForEndOfFrame();
+        while (true)
+        {
+            yield return endOfFrame;
+            PlaceOnKiller();
+        }
     }
 
     protected override void OnDestroy()
@@ -289,7 +301,7 @@ public class CopterKillerCameraCorrector : Behaviour
 
     public void UnlockCameraRotationOnKiller(VehShip vehicle) => isCameraLocked = false;
 
-    protected override void LateUpdate()
+    public void PlaceOnKiller()
     {
         if (!isCameraLocked || copterShip?.Killer is not { } killer || cameraControl == null)
             return;
