@@ -71,14 +71,15 @@ public class CompetitionWindowTests
             Assert.NotNull(second.Running.WaitForLine("Competition: RoundInProgress of round 0", Wait));
 
             // The results of round 0 on both screens.
+            int[] marks = [first.Running.OutputLength, second.Running.OutputLength];
             ClockTo(clients, start, 304_000 + 500);
             foreach (var player in new[] { first, second })
                 Assert.True(player.Running.WaitForLine("Competition: ShowResults of round 0", Wait) != null, player.Name + ":\n" + player.Running.OutputSoFar);
             CaptureUntil(windows, folder, "results", shot => Gold(shot, 170, 40, 470, 140) > 150, "no results title");
 
             // Then round 1's countdown, together.
-            foreach (var player in new[] { first, second })
-                Assert.True(player.Running.WaitForLine("Competition: the countdown shows 2", Wait) != null, player.Name + ":\n" + player.Running.OutputSoFar);
+            foreach (var (player, mark) in new[] { (first, marks[0]), (second, marks[1]) })
+                Assert.True(player.Running.WaitForLine("Competition: the countdown shows 2", Wait, mark) != null, player.Name + ":\n" + player.Running.OutputSoFar);
             CaptureUntil(windows, folder, "countdown", shot => Gold(shot, 220, 90, 420, 290) > 400, "no countdown digits in the middle");
 
             // The round: the timer at the top and the two leaders at the left; each game began round 1.
