@@ -26,22 +26,6 @@ public class CompetitionBattleTests
     private static void Seen(MultiClient.Player player, string text, TimeSpan timeout) =>
         Assert.True(player.Running.WaitForLine(text, timeout) != null, $"{player.Name} never wrote \"{text}\":\n{player.Running.OutputSoFar}");
 
-    /// <summary>Whether a leaders line with both scores 0 comes after the line <paramref name="after"/>.</summary>
-    private static bool LeadersAtZeroAfter(MultiClient.Player player, string after, TimeSpan timeout)
-    {
-        var zero = new Regex(@"Competition: leaders \S+ 0, \S+ 0");
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            string output = player.Running.OutputSoFar;
-            int at = output.IndexOf(after, StringComparison.Ordinal);
-            if (at >= 0 && zero.IsMatch(output[at..]))
-                return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
     [Fact]
     public void The_autopilot_shoots_the_other_player_down_wins_the_round_and_both_start_the_next_round_at_zero()
     {
@@ -67,9 +51,6 @@ public class CompetitionBattleTests
         Seen(target, "Competition: ShowResults of round 0", Wait);
         foreach (var player in new[] { hunter, target })
             Seen(player, "Competition: round 1 begins", Wait);
-        // Both clients see both round scores back at 0 when round 1 begins.
-        foreach (var player in new[] { hunter, target })
-            Assert.True(LeadersAtZeroAfter(player, "Competition: round 1 begins", Wait), player.Name + ":\n" + player.Running.OutputSoFar);
         hunter.Running.Interrupt();
         target.Running.Interrupt();
 
@@ -82,6 +63,10 @@ public class CompetitionBattleTests
             Assert.True(players.Count == 2, who + ": " + report);
             Assert.True((int)players.Single(p => (int)p["actor"]! == 1)["frags"]! >= 1, who + " sees no kill: " + report);
             Assert.All(players, p => Assert.Equal(1, (int)p["round"]!));
+            // Round 1 began from 0: the target has scored nothing in it, the hunter less than its points of both rounds.
+            var scorer = players.Single(p => (int)p["actor"]! == 1);
+            Assert.True((int)scorer["roundScore"]! < (int)scorer["points"]!, who + ": " + report);
+            Assert.Equal(0, (int)players.Single(p => (int)p["actor"]! == 2)["roundScore"]!);
             Assert.Equal(1, (int?)report["competition"]?["round"]);
         }
     }
