@@ -32,6 +32,12 @@ public partial class VehShip
     /// <summary>A kill log line: killer's actor number, actor number of the victim's controlling client, weapon name.</summary>
     public static event Action<int, int, string> KillLogged = delegate { };
 
+    /// <summary>A kill log line with the destroyed vehicle: victim, killer's actor number, victim's actor number, weapon name.</summary>
+    public static event Action<VehShip, int, int, string> KillLoggedOn = delegate { };
+
+    /// <summary>An offline kill by the local vehicle: the killer, the destroyed object (a bot, a turret), weapon name.</summary>
+    public static event Action<VehShip, GameObject?, string> OfflineKillLogged = delegate { };
+
     /// <summary>A credited kill's reward value (soft currency), for the HUD's kill effect.</summary>
     public event Action<int> OnKillRewarded = delegate { };
 
@@ -262,6 +268,7 @@ public partial class VehShip
         AnalyticSend(killed, dist, weaponName);
         var ai = sender != null ? sender.GetComponent<Bots.AritifitialInteligence>() : null;
         string botName = ai != null ? ai.NAME : "bot";
+        OfflineKillLogged(this, sender, weaponName);
         OnPlayerDestoyTarget();
         _gameModeBase?.OnKIllObject();
         CheckKillAchievements(weaponName);
@@ -354,6 +361,7 @@ public partial class VehShip
         string weapon = args[2] as string ?? "";
         Log.Info($"Kill log: {killer} destroyed {victim} with '{weapon}'");
         KillLogged(killer, victim, weapon);
+        KillLoggedOn(this, killer, victim, weapon);
     }
 
     // ---- offline damage and the health's effects -------------------------------------------------------------
@@ -361,7 +369,13 @@ public partial class VehShip
     /// <summary>Direct damage without remote calls (bot and turret projectiles): rounded to a whole number, no damager tally.</summary>
     public void ApplyDamageOffline(GameObject? damager, float damage, string weaponName)
     {
-        _fireable?.AddDamage(null, new FireableObjects.DamageOptions(Mathf.Round(damage), weaponName));
+        if (_fireable != null && _fireable.AddDamage(null, new FireableObjects.DamageOptions(Mathf.Round(damage), weaponName)))
+        {
+            // A bot's or a turret's kill: the log names the shooter by its vehicle.
+            Killer = damager?.GetComponent<VehShip>();
+            int actor = View?.Owner?.ActorNumber ?? 0;
+            KillMessage(0, actor, weaponName);
+        }
         CameraShaker.instance?.Shake(CameraShaker.ShakePower.low, CameraShaker.ShakeTime.medium, CameraShaker.FovPower.none, true);
         OnDamageReceived(damager, damage, weaponName);
     }
