@@ -45,6 +45,14 @@ public static class Program
             MemoryBenchmarks.Run(options, options.Number(options.Positional("--json"), 20f));
             return;
         }
+        // --battle-quality [N] [--json FILE]: N seeded headless battles and how well they play.
+        if (args.Length >= 1 && args[0] == "--battle-quality")
+        {
+            int n = args.Length > 1 && int.TryParse(args[1], out int count) ? count : 10;
+            int json = Array.IndexOf(args, "--json");
+            BattleQualityBenchmarks.Run(n, json >= 0 && json + 1 < args.Length ? args[json + 1] : null);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -28,6 +28,16 @@ public sealed class LevelTerrain
     /// <summary>The world position of sample (0, 0).</summary>
     public Vector3 Origin => new(-Size / 2, 0, -Size / 2);
 
+    /// <summary>The same ground at <paramref name="scale"/> (heights and cells multiplied), still centred on the origin.</summary>
+    public LevelTerrain Scaled(float scale)
+    {
+        var heights = new float[Samples, Heights.GetLength(1)];
+        for (int i = 0; i < Samples; i++)
+            for (int j = 0; j < heights.GetLength(1); j++)
+                heights[i, j] = Heights[i, j] * scale;
+        return new LevelTerrain(heights, Cell * scale);
+    }
+
     /// <summary>The ground height under a world point, on the same triangles as the collider.</summary>
     public float HeightAt(float x, float z)
     {
