@@ -132,10 +132,10 @@ public static class BattleBoardsTemplates
     public static ScoreUiBehaviour AddScoreTable(Transform root)
     {
         var rt = RectTransform.Create("ScoreTable", root, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(rt);
+        ScreenParts.Stretch(rt);
         var score = rt.GameObject.AddComponent<ScoreUiBehaviour>();
 
-        var button = UIParts.Button(rt, "ScoresButton", Vector2.Zero, new Vector2(120, 70), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var buttonLabel);
+        var button = ScreenParts.Button(rt, "ScoresButton", Vector2.Zero, new Vector2(120, 70), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var buttonLabel);
         var buttonRect = (RectTransform)button.Transform;
         buttonRect.AnchorMin = buttonRect.AnchorMax = Vector2.One;
         buttonRect.AnchoredPosition = new Vector2(-220, -60);
