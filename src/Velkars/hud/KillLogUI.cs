@@ -39,6 +39,8 @@ public class KillLogUI : Behaviour
 
     private void OnOfflineKill(VehShip killer, GameObject? destroyed, string weapon)
     {
+        if (AlreadyLogged(destroyed))
+            return;
         var local = CurrentRoom != null ? NetworkSession.Current?.Client.LocalPlayer : null;
         var me = local != null ? Side.OfPlayer(local, killer) : Side.OfVehicle(killer);
         var victim = destroyed?.GetComponent<VehShip>() is { } vehicle ? Side.OfVehicle(vehicle)
@@ -48,27 +50,56 @@ public class KillLogUI : Behaviour
 
     private static Room? CurrentRoom => NetworkSession.Current?.Client is { InRoom: true } client ? client.CurrentRoom : null;
 
-    private void OnKillLogged(VehShip victim, int killerActor, int victimActor, string weapon)
+    /// <summary>Seconds within which a second line about the same destroyed object is the same kill told twice.</summary>
+    public const float SameKillSeconds = 1f;
+
+    [NonSerialized] private readonly Dictionary<GameObject, float> _recentVictims = new();
+
+    /// <summary>True when <paramref name="victim"/> was logged just now; otherwise remembers it.</summary>
+    private bool AlreadyLogged(GameObject? victim)
+    {
+        if (victim == null)
+            return false;
+        float now = Time.UnscaledNow;
+        foreach (var old in _recentVictims.Where(kv => now - kv.Value > SameKillSeconds || !kv.Key.IsAlive).Select(kv => kv.Key).ToList())
+            _recentVictims.Remove(old);
+        if (_recentVictims.ContainsKey(victim))
+            return true;
+        _recentVictims[victim] = now;
+        return false;
+    }
+
+    private void OnKillLogged(VehShip? victim, int killerActor, int victimActor, string weapon)
     {
         try
         {
+            if (victim != null && AlreadyLogged(victim.GameObject))
+                return;
             var room = CurrentRoom;
             var victimPlayer = room?.GetPlayer(victimActor);
             var killerPlayer = room?.GetPlayer(killerActor);
-            var killerVehicle = victim.Killer != null && IsValid(victim.Killer) ? victim.Killer : null;
-            bool victimIsBot = victim.IsAIPlayer();
+            var killerVehicle = victim != null && victim.Killer != null && IsValid(victim.Killer) ? victim.Killer : null;
+            bool victimIsBot = victim != null && victim.IsAIPlayer();
             bool killerIsBot = killerVehicle != null && killerVehicle.IsAIPlayer();
-            var killer = killerIsBot ? Side.OfVehicle(killerVehicle!) : killerPlayer != null ? Side.OfPlayer(killerPlayer, killerVehicle) : killerVehicle != null ? Side.OfVehicle(killerVehicle) : null;
-            var dead = victimIsBot ? Side.OfVehicle(victim) : victimPlayer != null ? Side.OfPlayer(victimPlayer, victim) : Side.OfVehicle(victim);
-            bool self = ReferenceEquals(killerVehicle, victim)
-                || (!victimIsBot && !killerIsBot && killerPlayer != null && killerPlayer == victimPlayer && (killerVehicle == null || killerVehicle == victim));
-            LogKill(killer ?? dead, dead, weapon, self);
+            var killer = killerIsBot ? Side.OfVehicle(killerVehicle!)
+                : killerPlayer != null ? Side.OfPlayer(killerPlayer, killerVehicle)
+                : killerVehicle != null ? Side.OfVehicle(killerVehicle)
+                : new Side(UnknownKiller, 0, false, null);
+            var dead = victimIsBot ? Side.OfVehicle(victim!)
+                : victimPlayer != null ? Side.OfPlayer(victimPlayer, victim)
+                : victim != null ? Side.OfVehicle(victim) : new Side(UnknownKiller, 0, false, null);
+            bool self = (victim != null && ReferenceEquals(killerVehicle, victim))
+                || (!victimIsBot && !killerIsBot && killerPlayer != null && killerPlayer == victimPlayer);
+            LogKill(killer, dead, weapon, self);
         }
         catch (Exception e)
         {
             Log.Error("LogKill exception: " + e.Message + " " + e.StackTrace);
         }
     }
+
+    /// <summary>The name of a shooter this client cannot tell (a bot's kill reported by another client).</summary>
+    public const string UnknownKiller = "Enemy";
 
     /// <summary>One side of a kill line: its name and team.</summary>
     public sealed record Side(string Name, int Team, bool HasTeam, RoomPlayer? Player)

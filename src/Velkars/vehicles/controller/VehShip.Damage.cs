@@ -32,8 +32,11 @@ public partial class VehShip
     /// <summary>A kill log line: killer's actor number, actor number of the victim's controlling client, weapon name.</summary>
     public static event Action<int, int, string> KillLogged = delegate { };
 
-    /// <summary>A kill log line with the destroyed vehicle: victim, killer's actor number, victim's actor number, weapon name.</summary>
-    public static event Action<VehShip, int, int, string> KillLoggedOn = delegate { };
+    /// <summary>
+    /// A kill log line with the destroyed vehicle when it is known (a line from an older client names none):
+    /// victim, killer's actor number, victim's actor number, weapon name.
+    /// </summary>
+    public static event Action<VehShip?, int, int, string> KillLoggedOn = delegate { };
 
     /// <summary>An offline kill by the local vehicle: the killer, the destroyed object (a bot, a turret), weapon name.</summary>
     public static event Action<VehShip, GameObject?, string> OfflineKillLogged = delegate { };
@@ -157,11 +160,11 @@ public partial class VehShip
                 victim.Killer = killer;
                 killer._Optimize = false;
             }
-            KillMessage(sender?.ActorNumber ?? 0, local?.ActorNumber ?? 0, weaponName);
+            KillMessage(sender?.ActorNumber ?? 0, local?.ActorNumber ?? 0, weaponName, victimView.ViewId);
         }
         else
         {
-            KillMessage(local?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "");
+            KillMessage(local?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "", victimView.ViewId);
             var best = victim.GetBestDamagerPlayer();
             var credit = KillCredit.SelfInflicted(best, local);
             var view = victim.GetViewByPlayer(best);
@@ -342,10 +345,10 @@ public partial class VehShip
 
     // ---- kill log --------------------------------------------------------------------------------------------
 
-    /// <summary>Sends the kill log line [killer, victim's controlling client, weapon] to everybody.</summary>
-    public void KillMessage(int name, int killer, string weapon)
+    /// <summary>Sends the kill log line [killer, victim's controlling client, weapon, victim's view id] to everybody.</summary>
+    public void KillMessage(int name, int killer, string weapon, int victimViewId = 0)
     {
-        object?[] args = [name, killer, weapon];
+        object?[] args = [name, killer, weapon, victimViewId];
         if (View is { } view && InRoomSession(view))
             view.Rpc(KillMessageCall, RpcTarget.All, args, "");
         else
@@ -363,7 +366,8 @@ public partial class VehShip
         string weapon = args[2] as string ?? "";
         Log.Info($"Kill log: {killer} destroyed {victim} with '{weapon}'");
         KillLogged(killer, victim, weapon);
-        KillLoggedOn(this, killer, victim, weapon);
+        var victimVehicle = args.Length > 3 && args[3] is int viewId && viewId != 0 ? FindView(viewId)?.GetComponent<VehShip>() : null;
+        KillLoggedOn(victimVehicle, killer, victim, weapon);
     }
 
     // ---- offline damage and the health's effects -------------------------------------------------------------
@@ -371,12 +375,13 @@ public partial class VehShip
     /// <summary>Direct damage without remote calls (bot and turret projectiles): rounded to a whole number, no damager tally.</summary>
     public void ApplyDamageOffline(GameObject? damager, float damage, string weaponName)
     {
-        if (_fireable != null && _fireable.AddDamage(null, new FireableObjects.DamageOptions(Mathf.Round(damage), weaponName)))
+        if (_fireable != null && _fireable.AddDamage(null, new FireableObjects.DamageOptions(Mathf.Round(damage), weaponName))
+            && (View == null || View.IsMine))
         {
-            // A bot's or a turret's kill: the log names the shooter by its vehicle.
+            // A bot's or a turret's kill, told once by the victim's own client: the log names the shooter by its vehicle.
             Killer = damager?.GetComponent<VehShip>();
             int actor = View?.Owner?.ActorNumber ?? 0;
-            KillMessage(0, actor, weaponName);
+            KillMessage(0, actor, weaponName, View?.ViewId ?? 0);
         }
         CameraShaker.instance?.Shake(CameraShaker.ShakePower.low, CameraShaker.ShakeTime.medium, CameraShaker.FovPower.none, true);
         OnDamageReceived(damager, damage, weaponName);
