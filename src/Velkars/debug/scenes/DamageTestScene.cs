@@ -63,6 +63,7 @@ public static class DamageTestScene
         point.Transform.Position = RespawnPoint;
         point.AddComponent<SpawnPoint>();
         var mode = new GameObject("GameMode").AddComponent<GameMode>();
+        mode.GameObject.AddComponent<Menu.KR_AudioSys>();
         mode.RespawnPoint = [point.Transform];
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
