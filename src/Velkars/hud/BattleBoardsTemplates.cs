@@ -123,6 +123,7 @@ public static class BattleBoardsTemplates
     {
         var band = Picture(root, "WinStatus", Centre, new Vector2(0, 60), new Vector2(4000, 240), HudSprites.Panel, new Color(0.03f, 0.04f, 0.08f, 0.85f));
         var status = band.GameObject.AddComponent<UiWinStatus>();
+        status._winSound = UiWinStatus.Fanfare;
         status._missioNStatusText = Label(band.Transform, "Status", Centre, new Vector2(0, 24), new Vector2(1600, 140), "", 96, UiWinStatus.WinColor);
         status._returnText = Label(band.Transform, "Return", Centre, new Vector2(0, -80), new Vector2(1200, 50), "", 32, Ink);
         band.GameObject.SetActive(false);

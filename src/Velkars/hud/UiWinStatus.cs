@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.Battle.Leave;
+using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
@@ -16,6 +17,12 @@ public class UiWinStatus : Behaviour
 
     public Text? _missioNStatusText;
     public Text? _returnText;
+    /// <summary>Played at the main camera when the battle is won (none: silent).</summary>
+    public AudioClip? _winSound;
+
+    private static AudioClip? _fanfare;
+    /// <summary>The victory sound: a bright rising sweep.</summary>
+    public static AudioClip Fanfare => _fanfare ??= AudioSynth.Sweep("win_fanfare", 440f, 880f, 0.9f, Waveform.Triangle, volume: 0.4f);
 
     /// <summary>The status shown last, or none.</summary>
     [NonSerialized] public MissionStatus? Shown;
@@ -50,6 +57,7 @@ public class UiWinStatus : Behaviour
         ScreenParts.Child<Image>(canvas.Transform, "Band", Vector2.Zero, new Vector2(1920, 240)).Color = new Color(0.03f, 0.04f, 0.08f, 0.85f);
         standalone._missioNStatusText = ScreenParts.Label(canvas.Transform, "Status", new Vector2(0, 24), new Vector2(1600, 140), "", 96, WinColor);
         standalone._returnText = ScreenParts.Label(canvas.Transform, "Return", new Vector2(0, -80), new Vector2(1200, 50), "", 32, Color.White);
+        standalone._winSound = Fanfare;
         standalone.Show(status);
         return standalone;
     }
@@ -69,5 +77,8 @@ public class UiWinStatus : Behaviour
         }
         if (_returnText != null)
             _returnText.Value = texts?.Get(returnTerm) ?? returnTerm;
+        if (status == (int)MissionStatus.WIN && _winSound != null && Velkars.Menu.KR_AudioSys.instance is { } audio
+            && audio.mainCamera is { } camera)
+            audio.Play(_winSound, camera.Transform, 1f, 1f, true, false);
     }
 }
