@@ -115,6 +115,7 @@ public static class CopterHudTemplates
         var left = new Vector2(0f, 0.5f);
         var gauge = Picture(hud, "AltitudeGauge", left, new Vector2(110, 40), new Vector2(34, 460), HudSprites.Panel, BattleUiTemplates.Plate).RectTransform;
         var altitude = gauge.GameObject.AddComponent<CopterAltitude>();
+        altitude._scaleCoeff = 1f / Content.WorldScale.PerMetre;     // the height in the modelled metres
 
         var danger = Picture(gauge, "DangerZone", Centre, Vector2.Zero, new Vector2(34, 460), HudSprites.Panel, Danger);
         danger.Type = ImageType.Filled;
@@ -195,9 +196,9 @@ public static class CopterHudTemplates
         // The input mode button, top left.
         var mode = Picture(hud, "InputMode", new Vector2(0f, 1f), new Vector2(90, -60), new Vector2(110, 70), HudSprites.Panel, ButtonBack, raycast: true);
         var modeButton = mode.GameObject.AddComponent<CopterInputModeButton>();
-        modeButton._joystick = HudSprites.Disc;
-        modeButton._gyro = HudSprites.Ring;
-        modeButton._icon = Picture(mode.Transform, "Icon", Centre, Vector2.Zero, new Vector2(44, 44), HudSprites.Disc, BattleUiTemplates.Ink);
+        modeButton._joystick = HudSprites.JoystickIcon;
+        modeButton._gyro = HudSprites.TiltIcon;
+        modeButton._icon = Picture(mode.Transform, "Icon", Centre, Vector2.Zero, new Vector2(60, 60), HudSprites.JoystickIcon, BattleUiTemplates.Ink);
     }
 
     private static GameObject ThrottleButton(RectTransform parent, string name, Vector2 position, float value, float turn)

@@ -153,8 +153,8 @@ public class VelkarsConfig : Config
     /// <summary>Shows every aircraft in the hangar slider.</summary>
     public bool ShowAllItemsInShop;
     public bool UseSerialMatchmaking = true;
-    /// <summary>Application key of the advert mediation service (the local ad stand-in ignores it).</summary>
-    public string AdMediationKey = "0a1b2c3d";
+    /// <summary>Application key of the advert mediation service, from the configuration file only (none by default; the local advert provider needs none).</summary>
+    public string AdMediationKey = "";
     public bool DontUseSeparateRoomForNewbies;
     /// <summary>The social network's profile page address; a player's id is appended to it.</summary>
     public string SocialProfileBaseUrl = "https://vk.com/id";

@@ -27,6 +27,7 @@ public sealed record HelicopterShape(
 /// stabiliser, stub wings with rocket pods, engine housings and a wheeled undercarriage; the main and tail rotors
 /// ("MainRotor", "TailRotor", each with its translucent blurred disc) are direct children of "ShipRoot", the
 /// camouflaged "Body" beside them. The airframe object carries <see cref="Ship"/>, the gun and the catalogue item.
+/// Shapes are in metres; the model stands at the world's scale (<see cref="WorldScale"/>).
 /// </summary>
 public static class HelicopterModels
 {
@@ -59,6 +60,8 @@ public static class HelicopterModels
 
         var shipRoot = Child(root.Transform, "ShipRoot", Vector3.Zero);
         shipRoot.Transform.LocalRotation = AircraftModels.ShipRootRotation;
+        // Modelled in metres; everything under the root (rotors, gun, pylons) is built at the world's scale.
+        shipRoot.Transform.LocalScale = new Vector3(WorldScale.PerMetre);
 
         var body = Child(shipRoot.Transform, Ship.BodyName, Vector3.Zero);
         body.AddComponent<MeshFilter>().SharedMesh = BodyMesh(s);
