@@ -86,6 +86,7 @@ public static class CopterContent
         fireable.Vehicle = vehicle;
         vehicle._vehicleSearchCollider = true;
         vehicle.EffectDeath = Templates.Load(WeaponContent.ExplosionTemplate);
+        VehicleContent.Surroundings(root, vehicle, fireable, bot: false);
 
         var input = root.AddComponent<HelicopterInput>();
         var pid = root.AddComponent<SimplePID>();

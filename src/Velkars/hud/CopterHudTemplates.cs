@@ -77,7 +77,7 @@ public static class CopterHudTemplates
         rootObject.AddComponent<CopterUnusageHudDisabler>();
 
         var hud = RectTransform.Create(HudObjectName, root, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(hud);
+        ScreenParts.Stretch(hud);
         hud.SetAsFirstSibling();           // under the plane's panel and its counters
         copterHud._copterHudObject = hud.GameObject;
 
@@ -88,7 +88,7 @@ public static class CopterHudTemplates
 
         // The gun aim, placed in the aim area's units from its lower-left corner.
         var aimArea = RectTransform.Create("AimArea", hud, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(aimArea);
+        ScreenParts.Stretch(aimArea);
         copterHud._copterAimCanvas = aimArea;
         var aim = Picture(aimArea, "CopterAim", Vector2.Zero, Vector2.Zero, new Vector2(96, 96), HudSprites.CopterAim, Aim);
         copterHud._copterAim = aim.RectTransform;
@@ -140,15 +140,15 @@ public static class CopterHudTemplates
         if (fill is { } colour)
         {
             var area = RectTransform.Create("FillArea", rt, Vector2.Zero, Vector2.Zero);
-            UIParts.Stretch(area);
+            ScreenParts.Stretch(area);
             var image = Picture(area, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, HudSprites.Panel, colour);
-            UIParts.Stretch(image.RectTransform);
+            ScreenParts.Stretch(image.RectTransform);
             slider.FillRect = image.RectTransform;
         }
         if (handle != null)
         {
             var area = RectTransform.Create("HandleArea", rt, Vector2.Zero, Vector2.Zero);
-            UIParts.Stretch(area);
+            ScreenParts.Stretch(area);
             var marker = Picture(area, "Handle", Vector2.Zero, Vector2.Zero, new Vector2(44, 44), handle, BattleUiTemplates.Ink);
             marker.RectTransform.LocalRotation = Engine.Maths.Quat.Euler(0, 0, -90);    // pointing at the gauge from its right
             slider.HandleRect = marker.RectTransform;
@@ -171,7 +171,7 @@ public static class CopterHudTemplates
 
         // Movement layouts: forward/stop/back buttons [0], the joystick [1] (shown at start).
         var buttons = RectTransform.Create("ButtonsLayout", hud, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(buttons);
+        ScreenParts.Stretch(buttons);
         var simple = buttons.GameObject.AddComponent<CopterSimpleControl>();
         StepButton(buttons, "Forward", new Vector2(420, 330), 1f, 0f);
         StepButton(buttons, "Back", new Vector2(420, 170), -1f, 180f);
@@ -179,7 +179,7 @@ public static class CopterHudTemplates
         buttons.GameObject.SetActive(false);
 
         var stickLayout = RectTransform.Create("StickLayout", hud, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(stickLayout);
+        ScreenParts.Stretch(stickLayout);
         var moveStick = RectTransform.Create("MovementStick", stickLayout, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<StickControl>();
         moveStick.AnchorMin = new Vector2(0.22f, 0f);
         moveStick.AnchorMax = new Vector2(0.28f, 0.7f);

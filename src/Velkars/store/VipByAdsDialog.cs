@@ -189,23 +189,23 @@ public class VipByAdsDialog : BackButtonController, IAdShower
     private static GameObject BuildTemplate()
     {
         var root = RectTransform.Create(TemplateName, null, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(root);
+        ScreenParts.Stretch(root);
         var catcher = root.GameObject.AddComponent<Image>();
         catcher.Color = new Color(0, 0, 0, 0);
-        var frame = UIParts.Child<Image>(root, "Frame", Vector2.Zero, PanelSize + new Vector2(12, 12));
+        var frame = ScreenParts.Child<Image>(root, "Frame", Vector2.Zero, PanelSize + new Vector2(12, 12));
         frame.Color = new Color(0.98f, 0.72f, 0.25f);
-        var panel = UIParts.Child<Image>(frame.RectTransform, "Panel", Vector2.Zero, PanelSize);
+        var panel = ScreenParts.Child<Image>(frame.RectTransform, "Panel", Vector2.Zero, PanelSize);
         panel.Color = MessageBoxTemplates.PanelColor;
         var dialog = root.GameObject.AddComponent<VipByAdsDialog>();
-        UIParts.Label(panel.RectTransform, "Caption", new Vector2(0, 210), new Vector2(1000, 100), 62, MessageBoxTemplates.CaptionColor).Value = "PREMIUM FOR AN ADVERT";
-        var icon = UIParts.Child<Image>(panel.RectTransform, "Icon", new Vector2(-400, 30), new Vector2(150, 150));
+        ScreenParts.Label(panel.RectTransform, "Caption", new Vector2(0, 210), new Vector2(1000, 100), 62, MessageBoxTemplates.CaptionColor).Value = "PREMIUM FOR AN ADVERT";
+        var icon = ScreenParts.Child<Image>(panel.RectTransform, "Icon", new Vector2(-400, 30), new Vector2(150, 150));
         icon.Sprite = SpriteIcons.Make("premium_star");
         icon.PreserveAspect = true;
-        dialog.Description = UIParts.Label(panel.RectTransform, "Description", new Vector2(90, 30), new Vector2(780, 220), 40, Color.White);
+        dialog.Description = ScreenParts.Label(panel.RectTransform, "Description", new Vector2(90, 30), new Vector2(780, 220), 40, Color.White);
         dialog.Description.Value = "Watch a short advert and fly with premium: double rewards in this battle.";
-        Button later = UIParts.Button(panel.RectTransform, "Later", new Vector2(-230, -200), new Vector2(380, 110), MessageBoxTemplates.NegativeButton, out Text? laterLabel);
+        Button later = ScreenParts.Button(panel.RectTransform, "Later", new Vector2(-230, -200), new Vector2(380, 110), MessageBoxTemplates.NegativeButton, out Text? laterLabel);
         laterLabel!.Value = "Later";
-        Button watch = UIParts.Button(panel.RectTransform, "Watch", new Vector2(230, -200), new Vector2(380, 110), MessageBoxTemplates.PositiveButton, out Text? watchLabel);
+        Button watch = ScreenParts.Button(panel.RectTransform, "Watch", new Vector2(230, -200), new Vector2(380, 110), MessageBoxTemplates.PositiveButton, out Text? watchLabel);
         watchLabel!.Value = "Watch advert";
         watch.IsDefault = true;
         later.OnClick.AddListener(dialog.OnLaterPressed);

@@ -67,6 +67,17 @@ public sealed class AdvertTests : StoreWorld
     }
 
     [Theory]
+    [InlineData(21.75, "2h 15m")]
+    [InlineData(23.3333, "40 min")]
+    public void The_daily_limit_message_tells_the_time_left_in_the_window(double hoursSinceFirst, string left)
+    {
+        Root.RegisterInstance<Velkars.UI.ILocalization>(new Velkars.UI.BuiltInLocalization());
+        PlayerPrefsExtended.SetLong(AdsController._firstAdsShowedTimeKey, _now.AddHours(-hoursSinceFirst).Ticks);
+        AdsController ads = Controller();
+        Assert.Equal("You have watched today's adverts. Next one in " + left, ads.CooldownText());
+    }
+
+    [Theory]
     [InlineData(P.shopFreeHard, "shopFreeHard", true)]
     [InlineData(P.shopFreeSoft, "shopFreeSoft", true)]
     [InlineData(P.doubleBattleReward, "shopFreePremium", false)]

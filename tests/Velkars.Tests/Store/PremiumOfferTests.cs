@@ -77,6 +77,34 @@ public sealed class PremiumOfferTests : StoreWorld
     }
 
     [Fact]
+    public void A_watched_advert_whose_premium_cannot_be_granted_shows_no_premium_message_and_starts_the_mode()
+    {
+        Engine.GetModule<VelkarsPremiumShop>()!.RowsOf(VipByAdsDialog.PremiumSku).Single().AvailableByAds = false;
+        StartMode();
+        Offer!.OnAdsPressed();
+        Host.RunFor(1.5f, 0.25f);
+        Assert.Equal(1, _started);
+        Assert.False(Premium.IsActive);
+        Assert.DoesNotContain("PREMIUM ACTIVATED", ShownBoxes);
+    }
+
+    [Fact]
+    public void During_the_unfinished_menu_tutorial_the_mode_starts_at_once()
+    {
+        VipByAdsDialog.TutorialFinished = () => false;
+        try
+        {
+            StartMode();
+            Assert.Null(Offer);
+            Assert.Equal(1, _started);
+        }
+        finally
+        {
+            VipByAdsDialog.TutorialFinished = () => true;
+        }
+    }
+
+    [Fact]
     public void Without_a_ready_advert_the_mode_starts_at_once()
     {
         _provider.Ready = false;

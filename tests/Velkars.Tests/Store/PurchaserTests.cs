@@ -182,6 +182,28 @@ public sealed class PurchaserTests : StoreWorld
         Assert.EndsWith(" USD", purchaser.GetPriceString(Hard100, 1));
     }
 
+    public static TheoryData<string, string> Receipts()
+    {
+        string inner = Newtonsoft.Json.JsonConvert.SerializeObject(new { developerPayload = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("offer:42")) });
+        string json = Newtonsoft.Json.JsonConvert.SerializeObject(new { developerPayload = inner });
+        string payload = Newtonsoft.Json.JsonConvert.SerializeObject(new { json });
+        return new TheoryData<string, string>
+        {
+            { Newtonsoft.Json.JsonConvert.SerializeObject(new { Store = "GooglePlay", Payload = payload }), "offer:42" },
+            { Newtonsoft.Json.JsonConvert.SerializeObject(new { Store = "fake", Payload = payload }), "" },
+            { Newtonsoft.Json.JsonConvert.SerializeObject(new { Store = "GooglePlay", Payload = "{}" }), "" },
+            { Newtonsoft.Json.JsonConvert.SerializeObject(new { Store = "GooglePlay" }), "" },
+            { "not a receipt", "" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Receipts))]
+    public void The_developer_payload_is_read_only_from_a_google_play_receipt_that_carries_one(string receipt, string payload)
+    {
+        Assert.Equal(payload, Purchaser.GetDeveloperPayload(receipt));
+    }
+
     [Fact]
     public void A_corrupt_transactions_file_is_logged_and_kept_aside_and_the_store_still_sells()
     {

@@ -102,6 +102,14 @@ public static class HelicopterModels
             var pilon = Child(shipRoot.Transform, side < 0 ? "Pilon_L" : "Pilon_R", new Vector3(side * r * 3.1f, -r * 0.55f, L * 0.02f));
             ship.PilonsPoints.Add(new ShipPilos { Pilon = pilon.Transform });
         }
+        // Damage: smoke from the left engine's exhaust, fire on the right one, then its cowling breaks away.
+        var cowling = Child(shipRoot.Transform, "EngineCowling_R", new Vector3(r * 0.62f, r * 1.3f, -L * 0.02f));
+        cowling.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(s.BaseColor).AddBox(new Vector3(r * 0.5f, r * 0.32f, L * 0.16f)).ToMesh(s.Id + " cowling");
+        cowling.AddComponent<MeshRenderer>().SharedMaterial = body.GetComponent<MeshRenderer>()!.SharedMaterial;
+        var smokeAt = Child(shipRoot.Transform, "DamageSmoke", new Vector3(-r * 0.7f, r * 1.3f, -L * 0.12f));
+        var fireAt = Child(shipRoot.Transform, "DamageFire", new Vector3(r * 0.7f, r * 1.3f, -L * 0.1f));
+        DamageContent.Fit(ship, smokeAt.Transform, fireAt.Transform, (cowling, new Vector3(25f, 15f, 0), new Vector3(40f, 0, 60f)));
+
         root.AddComponent<ShipCamo>();
         item._icon = ItemIcons.Draw(root, s.Id);
         return root;

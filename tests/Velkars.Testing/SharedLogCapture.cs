@@ -1,6 +1,6 @@
 using Velkars.Shared.App;
 
-namespace Velkars.Shared.Tests;
+namespace Velkars.Testing;
 
 /// <summary>
 /// Records the shared log port's lines written on the creating thread while it lives (tests on other threads log at

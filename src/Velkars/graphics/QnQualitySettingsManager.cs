@@ -2,11 +2,6 @@ using Velkars.Engine.Core;
 
 namespace Velkars.Graphics;
 
-/// <summary>Switching of the graphics quality level.</summary>
-public interface IQualitySettingsManager
-{
-}
-
 /// <summary>The quality settings manager, a persistent scene service; it keeps the engine's level until the settings exist.</summary>
 public class QnQualitySettingsManager : Behaviour, IQualitySettingsManager
 {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Velkars.Engine.Tests.Platform;
+namespace Velkars.Testing;
 
 /// <summary>A request as the loopback server read it.</summary>
 public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body);
