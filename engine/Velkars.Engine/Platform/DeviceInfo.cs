@@ -193,7 +193,7 @@ public static class DeviceIdentity
         {
             if (File.Exists(path))
             {
-                string stored = File.ReadAllText(path).Trim();
+                string stored = BoundedFile.ReadAllText(path).Trim();
                 if (IsValid(stored))
                     return stored;
                 Log.Warning("Device id file " + path + " holds no valid id; making a new one");
@@ -238,7 +238,7 @@ public static class DeviceIdentity
             {
                 if (File.Exists(file))
                 {
-                    string id = File.ReadAllText(file).Trim();
+                    string id = BoundedFile.ReadAllText(file).Trim();
                     if (id.Length > 0)
                         return id;
                 }

@@ -52,4 +52,30 @@ public class DeviceInfoTests : IDisposable
         Assert.NotEmpty(device.DeviceModel);
         Assert.Equal(GraphicsDeviceType.Null, device.GraphicsDeviceType);
     }
+
+    [Fact]
+    public void A_huge_device_id_file_is_not_read_whole_and_a_new_id_replaces_it()
+    {
+        string path = Path.Combine(_folder.Path, DeviceInfo.IdentifierFileName);
+        using (var stream = new FileStream(path, FileMode.Create))
+            stream.SetLength(3L * 1024 * 1024 * 1024);   // sparse: no disk space used
+
+        string id = DeviceIdentity.LoadOrCreate(_folder.Path, "machine-1", "alice");
+        Assert.True(DeviceIdentity.IsValid(id));
+        Assert.Equal(id, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(BoundedFile.SmallFileBytes, true)]
+    [InlineData(BoundedFile.SmallFileBytes + 1, false)]
+    public void Small_files_are_read_up_to_their_limit(int size, bool reads)
+    {
+        string path = Path.Combine(_folder.Path, "small");
+        File.WriteAllBytes(path, Enumerable.Repeat((byte)'a', size).ToArray());
+        if (reads)
+            Assert.Equal(size, BoundedFile.ReadAllText(path).Length);
+        else
+            Assert.Contains("larger than", Assert.Throws<IOException>(() => BoundedFile.ReadAllText(path)).Message);
+    }
 }

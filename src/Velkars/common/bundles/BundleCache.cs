@@ -136,7 +136,7 @@ public static class BundleCache
             if (!File.Exists(path) || !File.Exists(sumPath))
                 return null;
             byte[] bytes = File.ReadAllBytes(path);
-            if (BundleManifest.Sha256(bytes) == File.ReadAllText(sumPath).Trim()
+            if (BundleManifest.Sha256(bytes) == BoundedFile.ReadAllText(sumPath).Trim()
                 && AssetBundle.FromPack(name, bytes, out _) is { } bundle)
                 return bundle;
             Log.Warning("Cached bundle " + path + " is damaged; downloading it again");
