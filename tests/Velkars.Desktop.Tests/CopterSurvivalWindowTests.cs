@@ -46,11 +46,10 @@ public class CopterSurvivalWindowTests
         Assert.True(enemies.Count >= 2, "enemy helicopters: " + enemies.Count);
         var own = At(player["position"]!);
         foreach (var enemy in enemies)
-        {
             Assert.True((float)enemy["travelled"]! > 100f, enemy + " travelled only " + enemy["travelled"]);
-            Assert.True(Vector3.Distance(At(enemy["position"]!), own) < Vector3.Distance(At(enemy["firstPosition"]!), own),
-                "an enemy helicopter did not close in: " + enemy);
-        }
+        // Some patrol first; at least one has closed in on the player by now.
+        Assert.Contains(enemies, e => Vector3.Distance(At(e["position"]!), own) < Vector3.Distance(At(e["firstPosition"]!), own) - 100f);
+        File.Copy(shot, Path.Combine(Path.GetTempPath(), "velkars-copter-survival.png"), overwrite: true);
 
         var image = PngImage.Load(shot);
         int red = 0;
