@@ -7,9 +7,12 @@ namespace Velkars.Tests.Sync.Legacy;
 public sealed class SaveConverterTests : IDisposable
 {
     private readonly PreferenceStore _previous = PlayerPrefs.Store;
+    private readonly Velkars.Shared.App.Container _previousRoot = Velkars.Shared.App.ContainerHolder.Container;
 
     public SaveConverterTests()
     {
+        // No running profile: the conversion sees the device preferences only.
+        Velkars.Shared.App.ContainerHolder.Container = new Velkars.Shared.App.Container();
         PlayerPrefs.Store = PreferenceStore.InMemory();
         SaveConverter.Wallet = () => null;
     }
@@ -17,6 +20,7 @@ public sealed class SaveConverterTests : IDisposable
     public void Dispose()
     {
         PlayerPrefs.Store = _previous;
+        Velkars.Shared.App.ContainerHolder.Container = _previousRoot;
         SaveConverter.Wallet = MoneyModuleWallet.FromRoot;
         SaveConverter.PlayerInfo = () => null;
         SaveConverter.PremiumDurationMinutes = _ => null;

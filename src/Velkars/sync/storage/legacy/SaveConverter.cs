@@ -72,7 +72,8 @@ public static class SaveConverter
                 ConvertToV2();
                 MarkVersion(2);
             }
-            else if (PlayerPrefsProxy.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY) < version)
+            else if (PlayerPrefsProxy.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY) < version ||
+                     PlayerPrefsExtended.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY) < version)
             {
                 MarkVersion(version);
             }
