@@ -10,6 +10,12 @@ public class Purchaser : Behaviour
 {
     /// <summary>The screen shown while a payment is processed ("PaymentProcessing", set at start-up).</summary>
     public static string PaymentProcessingTemplateName = "";
+
+    /// <summary>Whether the store can be asked for products; never without a store.</summary>
+    public bool IsInitialized() => false;
+
+    /// <summary>The store's price text of a product times <paramref name="multiplier"/>; "N/A" for a product it does not list.</summary>
+    public virtual string GetPriceString(string productId, decimal multiplier) => "N/A";
 }
 
 /// <summary>Purchase settings, a persistent scene service; it holds nothing until the store exists.</summary>
