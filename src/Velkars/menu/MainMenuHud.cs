@@ -24,6 +24,9 @@ public class MainMenuHud : Behaviour
     public const float FadeSpeed = 2.0f;
     public const float EndConnectionSeconds = 1.5f;
     public const float EnterContrast = 3f;
+    /// <summary>The loading bar's centre in reference units from the screen's centre, and its size.</summary>
+    public static readonly Vector2 BarCentre = new(0, -250);
+    public static readonly Vector2 BarSize = new(800, 28);
 
     public static MainMenuHud? instance;
 
@@ -172,14 +175,14 @@ public class MainMenuHud : Behaviour
         camera.BackgroundColor = MenuLook.BackgroundBottom;
         Canvas canvas = ScreenParts.MakeCanvas("StartScreenCanvas", 10);
         MenuLook.Backdrop(canvas.Transform);
-        MenuLook.Label(canvas.Transform, "Title", new Vector2(0, 120), new Vector2(1200, 160), "VELKARS", 140, MenuLook.Ink, bold: true);
+        MenuLook.Label(canvas.Transform, "Title", new Vector2(0, 120), new Vector2(1400, 200), "VELKARS", 120, MenuLook.Ink, bold: true);
 
         var window = MenuLook.Panel(canvas.Transform, "LoadingWindow", new Vector2(0, -220), new Vector2(900, 170));
         MenuLook.Label(window.Transform, "Caption", new Vector2(-60, 40), new Vector2(700, 50), MenuTexts.Get("Loading hangar"), 34,
             MenuLook.InkDim, TextAnchor.MiddleLeft);
         var percent = MenuLook.Label(window.Transform, "Percent", new Vector2(330, 40), new Vector2(160, 50), "0%", 36, MenuLook.Accent,
             TextAnchor.MiddleRight, bold: true);
-        var track = ScreenParts.Child<Image>(window.Transform, "Bar", new Vector2(0, -30), new Vector2(800, 28));
+        var track = ScreenParts.Child<Image>(window.Transform, "Bar", BarCentre - window.RectTransform.AnchoredPosition, BarSize);
         track.Sprite = MenuLook.Rounded;
         track.Type = ImageType.Sliced;
         track.Color = new Color(0.14f, 0.19f, 0.29f);

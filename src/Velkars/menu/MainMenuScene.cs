@@ -101,6 +101,8 @@ public static class MainMenuScene
 public static class MenuHeader
 {
     public static readonly Vector2 CounterSize = new(300, 84);
+    /// <summary>The bank button's centre from its counter's centre, along the strip.</summary>
+    public const float BankButtonOffset = 300 / 2f - 42;
 
     public static RectTransform Build(Transform parent)
     {
@@ -132,7 +134,7 @@ public static class MenuHeader
         var value = MenuLook.Label(chip.Transform, "Value", new Vector2(-4, 0), new Vector2(CounterSize.X - 180, 70), "0", 44,
             MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
         // The way to the bank tab that sells this currency.
-        var add = MenuLook.Button(chip.Transform, "BankButton", "+", new Vector2(CounterSize.X / 2 - 42, 0), new Vector2(60, 60),
+        var add = MenuLook.Button(chip.Transform, "BankButton", "+", new Vector2(BankButtonOffset, 0), new Vector2(60, 60),
             MenuButtonStyle.Primary, 44);
         add.OnClick.AddListener(() => EngineObject.FindObjectOfType<MainMenuUiTransfer>()?.OnAcceptGoingToBank(type));
         chip.GameObject.SetActive(false);
