@@ -10,7 +10,7 @@ if [[ $# -gt 0 && "$1" != --* ]]; then seconds="$1"; shift; fi
 old="$(mktemp -d /tmp/velkars-battle-XXXXXX)"
 trap 'git -C "$here" worktree remove --force "$old/src" >/dev/null 2>&1 || true; rm -rf "$old"' EXIT
 git -C "$here" worktree add --detach "$old/src" "$rev" >/dev/null
-cp "$here/bench/Velkars.Benchmarks/BattleBenchmarks.cs" "$old/src/bench/Velkars.Benchmarks/BattleBenchmarks.cs"
-dotnet build "$old/src/bench/Velkars.Benchmarks" -c Release -o "$old/bin" -v q -nologo >/dev/null
+for f in BattleBenchmarks.cs BattleNamespaces.cs; do cp "$here/bench/Velkars.Benchmarks/$f" "$old/src/bench/Velkars.Benchmarks/$f"; done
+dotnet build "$old/src/bench/Velkars.Benchmarks" -c Release -o "$old/bin" -v q -nologo | grep -E " error " && exit 1 || true
 dotnet build "$here/bench/Velkars.Benchmarks" -c Release -v q -nologo >/dev/null
 dotnet "$here/bench/Velkars.Benchmarks/bin/Release/net10.0/Velkars.Benchmarks.dll" --battle "$seconds" --against "$old/bin/Velkars.Benchmarks.dll" "$@"

@@ -31,8 +31,8 @@ public static partial class BattleComparison
         var after = new List<double>();
         for (int r = 0; r < Rounds; r++)
         {
-            before.Add(Child(other, seconds));
-            after.Add(Child(self, seconds));
+            before.Add(Child(other, seconds, "before"));
+            after.Add(Child(self, seconds, "after "));
         }
         double b = Median(before), a = Median(after), ratio = a / b;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -47,7 +47,7 @@ public static partial class BattleComparison
         return sorted[sorted.Length / 2];
     }
 
-    private static double Child(string dll, float seconds)
+    private static double Child(string dll, float seconds, string label)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
@@ -61,7 +61,7 @@ public static partial class BattleComparison
         var match = Figure().Match(output);
         if (p.ExitCode != 0 || !match.Success)
             throw new InvalidOperationException($"{dll} gave no battle figure (exit {p.ExitCode}): {output}");
-        Console.WriteLine("  " + Path.GetFileName(Path.GetDirectoryName(dll)) + ": " + output.Trim().Split('\n')[^1]);
+        Console.WriteLine("  " + label + ": " + output.Trim().Split('\n')[^1]);
         return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 }

@@ -28,10 +28,29 @@ public static class Program
             BattleComparison.Run(options, options.Number(options.Positional("--against", "--json"), 60f));
             return;
         }
+        // --startup [--game DLL]: process start to the first frame and to the menu, against a bare Raylib-cs window.
+        if (args.Length >= 1 && args[0] == "--startup")
+        {
+            StartupBenchmarks.Run(options);
+            return;
+        }
+        if (args.Length >= 1 && args[0] == "--hello-window")
+        {
+            StartupBenchmarks.HelloWindow();
+            return;
+        }
         // --memory [MINUTES]: the heap's growth over a long headless survival battle.
         if (args.Length >= 1 && args[0] == "--memory")
         {
             MemoryBenchmarks.Run(options, options.Number(options.Positional("--json"), 20f));
+            return;
+        }
+        // --battle-quality [N] [--json FILE]: N seeded headless battles and how well they play.
+        if (args.Length >= 1 && args[0] == "--battle-quality")
+        {
+            int n = args.Length > 1 && int.TryParse(args[1], out int count) ? count : 10;
+            int json = Array.IndexOf(args, "--json");
+            BattleQualityBenchmarks.Run(n, json >= 0 && json + 1 < args.Length ? args[json + 1] : null);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

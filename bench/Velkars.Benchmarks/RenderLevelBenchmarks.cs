@@ -55,7 +55,7 @@ public static class RenderLevelBenchmarks
         int levelMeshes = renderers.Count, levelVertices = renderers.Sum(r =>
             (r.GetComponent<MeshLod>() is { Levels.Length: > 0 } lod ? lod.Levels[0] : r.GetComponent<MeshFilter>()?.SharedMesh)?.VertexCount ?? 0);
 
-        double engineTotal = 0, bareTotal = 0;
+        double engineTotal = 0, bareTotal = 0, engineWorkTotal = 0;
         long engineItems = 0, bareItems = 0;
         var perView = new List<object>();
         var clock = new Stopwatch();
@@ -66,6 +66,7 @@ public static class RenderLevelBenchmarks
             var everything = Everything(render, camera, renderers);
             Bare(device, everything, 2);
             double engine = 0, bare = 0;
+            _engineFrameMs = 0;
             for (int r = 0; r < Rounds; r++)
             {
                 clock.Restart();
@@ -77,6 +78,8 @@ public static class RenderLevelBenchmarks
                 bare += clock.Elapsed.TotalMilliseconds;
             }
             engine /= Rounds * Frames;
+            double engineWork = _engineFrameMs / (Rounds * Frames);
+            engineWorkTotal += engineWork;
             bare /= Rounds * Frames;
             engineTotal += engine;
             bareTotal += bare;
@@ -88,8 +91,8 @@ public static class RenderLevelBenchmarks
             long drawnVertices = render.BuildView(camera).Items.Sum(i => (long)i.Mesh.VertexCount);
             engineItems += drawn;
             bareItems += all;
-            perView.Add(new { view = v, engineMs = engine, bareMs = bare, engineDraws = drawn, bareDraws = all, engineVertices = drawnVertices, bareVertices = allVertices });
-            Console.WriteLine($"  view {v}: engine {engine:0.00} ms ({drawn} draws, {drawnVertices} vertices), every mesh {bare:0.00} ms ({all} draws, {allVertices} vertices)");
+            perView.Add(new { view = v, engineMs = engine, engineLoopMs = engineWork, bareMs = bare, engineDraws = drawn, bareDraws = all, engineVertices = drawnVertices, bareVertices = allVertices });
+            Console.WriteLine($"  view {v}: engine {engine:0.00} ms ({engineWork:0.00} ms of it in the frame loop; {drawn} draws, {drawnVertices} vertices), every mesh {bare:0.00} ms ({all} draws, {allVertices} vertices)");
             if (options.Value("--shots") is { } folder && v == 0)
                 Shot(loop, window, device, render, camera, renderers, folder, level);
         }
@@ -99,19 +102,25 @@ public static class RenderLevelBenchmarks
         options.WriteJson(new
         {
             benchmark = "render-level", level, width = Width, height = Height, views = views.Count, levelMeshes, levelVertices,
-            engineMs = engineTotal / views.Count, bareMs = bareTotal / views.Count,
+            engineMs = engineTotal / views.Count, engineLoopMs = engineWorkTotal / views.Count, bareMs = bareTotal / views.Count,
             engineDraws = engineItems / (double)views.Count, bareDraws = bareItems / (double)views.Count, ratio, perView,
         });
         loop.Quit();
         Velkars.Engine.Rendering.Graphics.Device = null;
     }
 
+    /// <summary>Milliseconds spent in the engine's own frame work (before the window swaps and waits for the drawing).</summary>
+    private static double _engineFrameMs;
+    private static readonly Stopwatch FrameClock = new();
+
     private static void Engine(EngineLoop loop, DesktopWindow window, int frames)
     {
         for (int f = 0; f < frames; f++)
         {
             window.BeginFrame();
+            FrameClock.Restart();
             loop.RunFrame(1f / 60f);
+            _engineFrameMs += FrameClock.Elapsed.TotalMilliseconds;
             window.EndFrame();
         }
     }
@@ -139,7 +148,7 @@ public static class RenderLevelBenchmarks
             // The level's own meshes at full detail: a coarser level is the engine's choice.
             var mesh = r.GetComponent<MeshLod>() is { Levels.Length: > 0 } lod ? lod.Levels[0] : r.GetComponent<MeshFilter>()?.SharedMesh;
             var material = r.SharedMaterial;
-            if (mesh == null || material == null || !r.IsActiveAndEnabled)
+            if (mesh == null || material == null || !r.GameObject.ActiveInHierarchy)
                 continue;
             if (!order.ContainsKey(material))
                 order[material] = order.Count;

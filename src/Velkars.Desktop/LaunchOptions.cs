@@ -14,7 +14,7 @@ public sealed class LaunchOptions
         "usage: Velkars.Desktop [--edition jet|copter] [--online] [--data DIR] [--size WxH] [--scene NAME]\n" +
         "                       [--headless] [--frames N] [--fixed-dt S] [--screenshot FILE]\n" +
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
-        "                       [--seed N]";
+        "                       [--seed N] [--autopilot]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -36,6 +36,8 @@ public sealed class LaunchOptions
     public bool Pace { get; private set; }
     /// <summary>Seeds the engine's random stream, so a scripted run draws the same levels and spawn points.</summary>
     public int? Seed { get; private set; }
+    /// <summary>The bot brain flies the local player's plane.</summary>
+    public bool Autopilot { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public bool IsCopterEdition => Edition == "copter";
@@ -74,6 +76,7 @@ public sealed class LaunchOptions
                 case "--report": o.Report = Value(); break;
                 case "--pace": o.Pace = true; break;
                 case "--seed": o.Seed = ParseCount(arg, Value()); break;
+                case "--autopilot": o.Autopilot = true; break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{arg}'");

@@ -89,10 +89,12 @@ public static class Program
             Content.Levels.LevelContent.Register();
             DesktopDebugScenes.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
+            loop.AddSystem(new FirstFrameReport());
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));
             if (o.Seed is { } seed)
                 Engine.Maths.EngineRandom.InitState(seed);
+            Bots.Autopilot.SwitchedOn = o.Autopilot;
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },
@@ -106,8 +108,25 @@ public static class Program
         if (scene.Name != Utilities.MainMenuPreloaderLevelName && scene.Name != Utilities.TrainingLevelName)
             return;
         SceneManager.SceneLoaded -= ReportStartupTime;
-        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        Log.Info(StartupTimePrefix + "scene " + scene.Name + " shown " + seconds.ToString("0.00", CultureInfo.InvariantCulture) +
-                 " s after process start");
+        Log.Info(StartupTimePrefix + "scene " + scene.Name + " shown " + SinceProcessStart() + " s after process start");
+    }
+
+    private static string SinceProcessStart() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
+
+    /// <summary>Logs once, at the end of the first frame, how long after the process start it came.</summary>
+    private sealed class FirstFrameReport : IEngineSystem
+    {
+        private bool _done;
+
+        public int Order => int.MaxValue;
+
+        public void EndOfFrame()
+        {
+            if (_done)
+                return;
+            _done = true;
+            Log.Info(StartupTimePrefix + "first frame shown " + SinceProcessStart() + " s after process start");
+        }
     }
 }

@@ -65,8 +65,9 @@ public class FlightWindowTests : IClassFixture<FlightRun>
         // The path, sampled once a second (the turn brings the plane round, so its ends are closer).
         double path = samples.Zip(samples.Skip(1)).Sum(p =>
             Math.Sqrt(Math.Pow(p.Second[0] - p.First[0], 2) + Math.Pow(p.Second[1] - p.First[1], 2) + Math.Pow(p.Second[2] - p.First[2], 2)));
-        Assert.True(path > 800, $"flew {path:F0} m");
-        Assert.True(last[5] > first[5] + 100, $"altitude {first[5]} → {last[5]}");
+        // A second at cruise (20 units a second), then two on afterburner (about 60).
+        Assert.True(path > 90, $"flew {path:F0} units");
+        Assert.True(last[5] > first[5] + 30, $"altitude {first[5]} → {last[5]}");
         Assert.True(last[7] - first[7] > 90, $"heading {first[7]} → {last[7]}");
         Assert.True(last[3] > samples[1][3] && last[4] > samples[1][4], "no afterburner");
         Assert.True(last[6] < -10, $"pitch {last[6]}: not climbing");
@@ -140,7 +141,8 @@ public class TouchFlightWindowTests : IClassFixture<TouchFlightRun>
         Assert.DoesNotContain("[error]", _run.Output);
         var altitudes = Regex.Matches(_run.Output, @"FlightTest: position \S+ \S+ \S+ speed \S+ shown \d+ altitude (-?\d+)")
             .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
-        Assert.True(altitudes.Count >= 2 && altitudes[^1] > altitudes[0] + 100, string.Join(", ", altitudes));
+        // Pulled up for the run at cruise and afterburner speeds (20 to 60 units a second).
+        Assert.True(altitudes.Count >= 2 && altitudes[^1] > altitudes[0] + 60, string.Join(", ", altitudes));
 
         // The ring (base) around the press point and the knob above it: near-white pixels on the blue sky.
         var png = PngImage.Load(_run.Held);

@@ -169,15 +169,18 @@ public class TouchBattleWindowTests : IClassFixture<TouchBattleRun>
         Assert.Contains("Battle: Falcon_plr created", _run.Output);
         Assert.DoesNotContain("[error]", _run.Output);
         var image = PngImage.Load(_run.Shot);
-        // The ring's band (radius 0.78-1 of 15 % of the screen height) is light over the sky all round.
+        // The ring's band (radius 0.78-1 of 15 % of the screen height) is light all round: over the sky, or
+        // clearly lighter than the ground seen through the ring's open middle at the same angle.
         double radius = 0.15 * TouchBattleRun.Height * 0.89;
         int light = 0;
         for (int k = 0; k < 36; k++)
         {
-            int x = (int)(TouchBattleRun.FingerX + radius * Math.Cos(k * Math.PI / 18));
-            int y = (int)(TouchBattleRun.FingerY + radius * Math.Sin(k * Math.PI / 18));
-            var p = image[x, y];
-            if (p.R > 140 && p.G > 160 && p.B > 200)
+            double c = Math.Cos(k * Math.PI / 18), s = Math.Sin(k * Math.PI / 18);
+            var p = image[(int)(TouchBattleRun.FingerX + radius * c), (int)(TouchBattleRun.FingerY + radius * s)];
+            var inside = image[(int)(TouchBattleRun.FingerX + radius * 0.6 * c), (int)(TouchBattleRun.FingerY + radius * 0.6 * s)];
+            bool overSky = p.R > 140 && p.G > 160 && p.B > 200;
+            bool overGround = p.R + p.G + p.B > inside.R + inside.G + inside.B + 120 && p.R > 120 && p.G > 120 && p.B > 120;
+            if (overSky || overGround)
                 light++;
         }
         Assert.True(light >= 30, $"only {light} of 36 points of the ring are light");

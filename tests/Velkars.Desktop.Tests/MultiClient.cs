@@ -61,9 +61,10 @@ public sealed class MultiClient : IDisposable
 
     /// <summary>
     /// Starts a game in <paramref name="scene"/> that runs <paramref name="frames"/> frames of <see cref="FrameTime"/>
-    /// (no faster than real time) with the input script <paramref name="script"/> (one event a line).
+    /// (no faster than real time) with the input script <paramref name="script"/> (one event a line); a null scene
+    /// starts the game from its start-up (the terms, on a first launch the training level, then the menu).
     /// </summary>
-    public Player Start(string name, int frames, string script, string scene = "MainMenu", params string[] extra)
+    public Player Start(string name, int frames, string script, string? scene = "MainMenu", params string[] extra)
     {
         var game = new GameProcess();
         game.Environment[ConfigLoader.RoomServerVariable] = "127.0.0.1:" + Server.Port;
@@ -74,8 +75,10 @@ public sealed class MultiClient : IDisposable
         {
             "--fixed-dt", FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture), "--pace",
             "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--input-script", scriptPath, "--report", report, "--scene", scene,
+            "--input-script", scriptPath, "--report", report,
         };
+        if (scene != null)
+            args.AddRange(["--scene", scene]);   // none: the game starts as a player's does, from its start-up
         args.AddRange(WindowSize == null ? ["--headless"] : ["--size", WindowSize]);
         args.AddRange(extra);
         var player = new Player(name, game, game.Start([.. args]), report);

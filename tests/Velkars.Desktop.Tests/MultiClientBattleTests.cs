@@ -34,7 +34,8 @@ public class MultiClientBattleTests
             var mine = vehicles.Single(v => (bool)v["isMine"]!);
             var other = vehicles.Single(v => !(bool)v["isMine"]!);
             Assert.NotEqual((int)mine["owner"]!, (int)other["owner"]!);
-            Assert.True((float)other["travelled"]! > 100f, who + " saw the other plane travel only " + other["travelled"]);
+            // Seconds of flight at 20 units a second or more.
+            Assert.True((float)other["travelled"]! > 40f, who + " saw the other plane travel only " + other["travelled"]);
         }
     }
 

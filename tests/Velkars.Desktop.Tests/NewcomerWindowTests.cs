@@ -115,10 +115,11 @@ public class NewcomerWindowTests
             var json = JObject.Parse(File.ReadAllText(report));
             var mine = json["vehicles"]!.Single(v => (bool)v["isMine"]!);
             float first = (float)mine["firstPosition"]![1]!, now = (float)mine["position"]![1]!;
+            // A few seconds at 20 units a second with the nose held up or down.
             if (climbs)
-                Assert.True(now > first + 80, $"altitude {first} -> {now}: the plane did not climb");
+                Assert.True(now > first + 40, $"altitude {first} -> {now}: the plane did not climb");
             else
-                Assert.True(now < first - 80, $"altitude {first} -> {now}: the plane did not dive");
+                Assert.True(now < first - 40, $"altitude {first} -> {now}: the plane did not dive");
         }
     }
 

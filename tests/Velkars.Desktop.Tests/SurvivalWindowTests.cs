@@ -45,7 +45,7 @@ public class SurvivalWindowTests : IClassFixture<SurvivalMenuRun>
 
 /// <summary>
 /// A newcomer's whole way through a headless survival battle: the terms accepted, training left from the pause screen (Escape, L), "Offline
-/// survival" from the menu, the waves fought until the pause screen's L returns to the menu; then a second launch on the same data.
+/// survival" from the menu, the waves fought by the autopilot until the pause screen's L returns to the menu; then a second launch on the same data.
 /// </summary>
 public class SurvivalRewardTests
 {
@@ -53,7 +53,7 @@ public class SurvivalRewardTests
     private const int KillReward = 50;
 
     private const string Script =
-        "1 focus off\n" +                       // unfocused: the plane flies itself straight on
+        "1 focus off\n" +                       // unfocused: the keys and mouse leave the plane to the autopilot
         "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // "Accept"
         "8s key tap Escape\n8.5s key tap L\n" + // out of the training level: pause, leave
         "12s key tap Alpha3\n" +                // "Offline survival"
@@ -77,7 +77,8 @@ public class SurvivalRewardTests
         string script = Path.Combine(game.DataFolder, "survival.txt");
         File.WriteAllText(script, Script);
         string battle = Path.Combine(game.DataFolder, "battle.json"), again = Path.Combine(game.DataFolder, "again.json");
-        var run = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "15500", "--seed", "3",
+        // The autopilot flies the player's plane: the kills are the player's weapons' (a bot that crashes pays nothing).
+        var run = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "15500", "--seed", "3", "--autopilot",
             "--input-script", script, "--report", battle);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         string log = run.Stdout + run.Stderr;

@@ -4,7 +4,7 @@ using Velkars.Debug.Scenes;
 
 namespace Velkars.Desktop.Tests;
 
-/// <summary>Runs the "WeaponsTest" scene for 1.3 s: the gun fires throughout and one missile reaches the target.</summary>
+/// <summary>Runs the "WeaponsTest" scene for 2.4 s: the gun fires throughout, one missile reaches the target and the lock completes.</summary>
 public sealed class WeaponsTestRun : SceneRun
 {
     public const int Width = 960, Height = 540;
@@ -12,7 +12,7 @@ public sealed class WeaponsTestRun : SceneRun
     public WeaponsTestRun()
     {
         Shot = ShotPath("weapons");
-        Run(90, WeaponsTestScene.Name, $"{Width}x{Height}", 65, "--screenshot", Shot);
+        Run(90, WeaponsTestScene.Name, $"{Width}x{Height}", 120, "--screenshot-at", "65:" + Shot);
     }
 
     public string Shot { get; }
@@ -44,14 +44,15 @@ public class WeaponsTestWindowTests : IClassFixture<WeaponsTestRun>
     }
 
     [Fact]
-    public void The_target_ahead_is_locked_within_the_first_frames_of_target_control()
+    public void The_target_ahead_is_locked_after_a_second_and_a_half_of_target_control()
     {
         // The launcher's lock speed is 1: the lock completes on the first update of its record (0.01 s).
         var all = _run.Result.Stdout + _run.Result.Stderr;
         int at = all.IndexOf(WeaponsTestScene.LockLogPrefix, StringComparison.Ordinal);
         Assert.True(at >= 0, all);
         var frame = int.Parse(all[(at + WeaponsTestScene.LockLogPrefix.Length)..].Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
-        Assert.InRange(frame, 1, 2);
+        // The missile lock takes 1.5 s: 75 frames of 0.02 s.
+        Assert.InRange(frame, 70, 80);
     }
 
     [Fact]
@@ -79,7 +80,7 @@ public sealed class CrossingRun : SceneRun
     public CrossingRun()
     {
         InFlight = ShotPath("in-flight");
-        Run(90, WeaponsTestScene.CrossingName, $"{Width}x{Height}", 110, "--screenshot-at", "40:" + InFlight);
+        Run(90, WeaponsTestScene.CrossingName, $"{Width}x{Height}", 200, "--screenshot-at", "100:" + InFlight);
     }
 
     public string InFlight { get; }
@@ -98,15 +99,15 @@ public class CrossingWindowTests : IClassFixture<CrossingRun>
     }
 
     [Fact]
-    public void The_crossing_target_is_locked_at_once_and_the_missile_fired_then_homes_onto_it()
+    public void The_crossing_target_is_locked_before_the_launch_and_the_missile_fired_then_homes_onto_it()
     {
         Assert.True(_run.Result.ExitCode == 0, _run.Output);
         Assert.DoesNotContain("[error]", _run.Output);
-        // Lock speed 1: the lock completes on the first update of its record (0.01 s), long before the launch.
-        Assert.InRange(Logged(WeaponsTestScene.LockLogPrefix) ?? -1, 1, 2);
+        // The lock takes 1.5 s (75 frames), and the launch waits for it.
+        Assert.InRange(Logged(WeaponsTestScene.LockLogPrefix) ?? -1, 70, 80);
         float? launchedAt = Logged(WeaponsTestScene.LaunchLogPrefix), hitAt = Logged(WeaponsTestScene.MissileHitLogPrefix);
         Assert.True(launchedAt != null && hitAt != null, _run.Output);
-        // The target moved 30 m or so across while the missile flew: a missile that flew straight would have missed.
+        // The target moved 30 units or so across while the missile flew: a missile that flew straight would have missed.
         Assert.True(hitAt - launchedAt > 20, $"target at x {launchedAt} on launch and {hitAt} at the hit");
     }
 

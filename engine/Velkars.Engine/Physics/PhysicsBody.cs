@@ -194,8 +194,23 @@ public sealed class PhysicsBody
     /// <summary>Moves the body's origin and rotation at once (a teleport: no velocity is implied).</summary>
     public void SetPose(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        var q = JitterMath.Safe(rotation);
+        if (!JitterMath.IsFinite(position) || Rb.Orientation.ToQ() == q)
+        {
+            Rotation = rotation;
+            Position = position;
+            return;
+        }
+        var target = position + Vector3.Transform(_centerOfMass, q);
+        if (Rb.Position.ToV() == target)
+        {
+            Rb.Orientation = q.ToJ();
+            return;
+        }
+        // Both change: the orientation goes into the body's data and the position setter then updates the
+        // collision bounds (and the contacts) once for the two.
+        Rb.Data.Orientation = q.ToJ();
+        Rb.Position = target.ToJ();
     }
 
     /// <summary>Velocity of the centre of mass in world space (zero for static bodies).</summary>

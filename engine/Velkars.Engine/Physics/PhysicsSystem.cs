@@ -272,21 +272,37 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         var events = World.Events;
         if (events.Count == 0)
             return;
-        foreach (var e in events.ToArray())
+        // Callbacks may step or change the world: deliver from a copy (a pooled one, the list is long when much overlaps).
+        int count = events.Count;
+        var copy = System.Buffers.ArrayPool<ContactEvent>.Shared.Rent(count);
+        for (int i = 0; i < count; i++)
+            copy[i] = events[i];
+        try
         {
-            if (e.A.Owner is not Collider a || e.B.Owner is not Collider b || a.Destroyed || b.Destroyed)
-                continue;
-            int phase = (int)e.Phase;
-            if (e.IsTrigger)
-            {
-                SendTo(a, TriggerNames[phase], b);
-                SendTo(b, TriggerNames[phase], a);
-            }
-            else
-            {
-                SendTo(a, CollisionNames[phase], new Collision(a, b, e.PointsFor(e.A), e.RelativeVelocity, e.Impulse));
-                SendTo(b, CollisionNames[phase], new Collision(b, a, e.PointsFor(e.B), -e.RelativeVelocity, -e.Impulse));
-            }
+            for (int i = 0; i < count; i++)
+                Deliver(copy[i]);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<ContactEvent>.Shared.Return(copy);
+        }
+    }
+
+    private static void Deliver(ContactEvent e)
+    {
+        if (e.A.Owner is not Collider a || e.B.Owner is not Collider b || a.Destroyed || b.Destroyed)
+            return;
+        int phase = (int)e.Phase;
+        if (e.IsTrigger)
+        {
+            SendTo(a, TriggerNames[phase], b);
+            SendTo(b, TriggerNames[phase], a);
+        }
+        else
+        {
+            SendTo(a, CollisionNames[phase], new Collision(a, b, e.PointsFor(e.A), e.RelativeVelocity, e.Impulse));
+            SendTo(b, CollisionNames[phase], new Collision(b, a, e.PointsFor(e.B), -e.RelativeVelocity, -e.Impulse));
         }
     }
 

@@ -67,6 +67,42 @@ public class Targetable : NetworkBehaviour
 
     /// <summary>What gives the target object its team now.</summary>
     public ITeamProvider? CurrentTeamProvider => _teamProviderNow.Get(GameObject);
+
+    /// <summary>The team of the target object: its vehicle's (a bot's own team), else its team provider's; none without one.</summary>
+    public int? CurrentTeam
+    {
+        get
+        {
+            if (CurrentVehicle is { } v)
+            {
+                v.IsAIPlayer();
+                return v.Team;
+            }
+            return CurrentTeamProvider?.Team;
+        }
+    }
+
+    [NonSerialized] private int _factsFrame = -1;
+    [NonSerialized] private FrameFacts _facts;
+
+    /// <summary>What every vehicle's target work asks of a target, read once a frame: teams, pilots and connections change between frames.</summary>
+    public readonly record struct FrameFacts(VehShip? Vehicle, int? Team, bool IsGlobalPlayer, bool IsConnected);
+
+    /// <summary>This frame's <see cref="FrameFacts"/> (read on the first call of the frame).</summary>
+    public FrameFacts Facts
+    {
+        get
+        {
+            int frame = Time.FrameCount;
+            if (_factsFrame != frame)
+            {
+                var vehicle = CurrentVehicle;
+                _facts = new FrameFacts(vehicle, CurrentTeam, CurrentPlayer is { } p && p.IsGlobalPlayer, vehicle is not { } v || v.IsConnected);
+                _factsFrame = frame;
+            }
+            return _facts;
+        }
+    }
     public WorldMarker? navElement => _navElement;
 
     /// <summary>The target has a pilot and that pilot is the local player.</summary>

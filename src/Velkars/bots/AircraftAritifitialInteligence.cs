@@ -228,13 +228,20 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
     }
 
     /// <summary>The control values from the decided triggers, the leg's distance, the angles to the goal and the altitude.</summary>
-    public Decision Controls(bool firePrimary, bool fireSecondary, bool forcedForsage, float distance, float pitch, float yaw, float height)
+    public Decision Controls(bool firePrimary, bool fireSecondary, bool forcedForsage, float distance, float pitch, float yaw, float height) =>
+        Steer(firePrimary, fireSecondary, forcedForsage || _alwaysForsage, distance, pitch, yaw, height, _obstacleAvoidanceForwardPathIsFree, _flySensivity);
+
+    /// <summary>
+    /// The bot's steering rule: turn and pitch in proportion to the angles to the goal, afterburner on long legs
+    /// with a free way and height to spare, full nose-up when low or blocked ahead.
+    /// </summary>
+    public static Decision Steer(bool firePrimary, bool fireSecondary, bool forcedForsage, float distance, float pitch, float yaw,
+        float height, bool free, float sensivity)
     {
-        bool free = _obstacleAvoidanceForwardPathIsFree;
-        bool forsage = forcedForsage || (free && height > LowAltitude && distance >= ForsageDistance) || _alwaysForsage;
+        bool forsage = forcedForsage || (free && height > LowAltitude && distance >= ForsageDistance);
         float climb = !free || height <= LowAltitude ? -1f : 0f;
-        float x = Math.Clamp(yaw * _flySensivity / 180f, -1f, 1f);
-        float y = Math.Clamp(pitch * _flySensivity / 180f + climb, -1f, 1f);
+        float x = Math.Clamp(yaw * sensivity / 180f, -1f, 1f);
+        float y = Math.Clamp(pitch * sensivity / 180f + climb, -1f, 1f);
         return new Decision(firePrimary, fireSecondary, forsage, x, y);
     }
 

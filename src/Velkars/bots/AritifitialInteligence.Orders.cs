@@ -74,7 +74,7 @@ public partial class AritifitialInteligence
     }
 
     /// <summary>Metres above the ground or sea beneath it that an air bot's patrol point keeps at least.</summary>
-    public const float PatrolClearance = 250f;
+    public const float PatrolClearance = 80f;
     /// <summary>Height from which the ground beneath a patrol point is looked for.</summary>
     public const float GroundProbeHeight = 10000f;
 

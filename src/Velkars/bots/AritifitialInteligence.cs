@@ -225,7 +225,7 @@ public partial class AritifitialInteligence : Behaviour, ITeamProvider
         var targetable = GetComponent<Targetable>();
         if (targetable != null)
             Destroy(targetable);
-        if (_rewardFromKill != null && KillReward.LocalPilot() is { } pilot)
+        if (_rewardFromKill != null && KillReward.LocalPilot() is { } pilot && CausedByLocalPlayer())
         {
             float distance = Vector3.Distance(Transform.Position, pilot.Transform.Position);
             _rewardFromKill.AddReward(weaponName, GameObject, distance.ToString(CultureInfo.InvariantCulture));
@@ -234,6 +234,15 @@ public partial class AritifitialInteligence : Behaviour, ITeamProvider
     }
 
     public virtual void OnDeath() => onDeath?.Invoke();
+
+    /// <summary>The local player's weapons have hit this bot's plane (set by the plane's damage receiver).</summary>
+    [NonSerialized] public bool _hitByLocalPlayer;
+
+    /// <summary>
+    /// Whether the local player earned this death: a bot plane only when the player's weapons hit it (a plane
+    /// that flies into the sea or a hill by itself pays nothing); any other bot whenever it dies.
+    /// </summary>
+    public bool CausedByLocalPlayer() => GetComponent<Vehicles.VehShip>() == null || _hitByLocalPlayer;
 
     /// <summary>Destroys the bot's object <see cref="_destroyObjectAfterDeathDelay"/> seconds later (0: at the end of the frame).</summary>
     public void DestroyObject() => Destroy(GameObject, _destroyObjectAfterDeathDelay);

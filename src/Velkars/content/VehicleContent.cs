@@ -101,7 +101,7 @@ public static class VehicleContent
             var mesh = new GameObject("Mesh");
             mesh.Transform.SetParent(go.Transform, false);
             mesh.Transform.LocalRotation = AircraftModels.ShipRootRotation;
-            mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().At(new Vector3(-0.6f, 0, 4), Quat.Euler(90, 0, 0)).AddCylinder(0.06f, 1.6f, 6).ToMesh("Barrel");
+            mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().At(WorldScale.Of(new Vector3(-0.6f, 0, 4)), Quat.Euler(90, 0, 0)).AddCylinder(WorldScale.Of(0.06f), WorldScale.Of(1.6f), 6).ToMesh("Barrel");
             mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.2f, 0.2f, 0.2f));
             weapon.WeaponMesh = mesh;
             item._icon = ItemIcons.Draw(go, id);
@@ -124,7 +124,11 @@ public static class VehicleContent
         var go = new GameObject(id);
         var item = Item(go, id, "Ability");
         item._icon = SpriteIcons.Make(id, SpriteIcons.Shape.Star, id.Contains("heavy") ? new Color(1f, 0.45f, 0.2f) : new Color(1f, 0.75f, 0.3f), false);
-        go.AddComponent<HeatTrap>();
+        var trap = go.AddComponent<HeatTrap>();
+        // A diverted missile's aim point lands this far off its plane: well beyond its fuse and blast radius.
+        trap.maxDistance = 80f;
+        trap._spawnOffset = WorldScale.Of(trap._spawnOffset);
+        trap.EffectScale = 0.35f;
         return go;
     }
 
@@ -136,7 +140,7 @@ public static class VehicleContent
         body.IsKinematic = true;
         body.UseGravity = false;
         var own = root.AddComponent<BoxCollider>();
-        own.Size = new Vector3(3, 2, 12);
+        own.Size = WorldScale.Of(new Vector3(10, 4, 15)); // wings, fins and fuselage
         root.AddComponent<NetworkView>();
         var fireable = root.AddComponent<FireableObjects>();
         root.AddComponent<Hud.Markers.WorldMarker>();
@@ -166,14 +170,16 @@ public static class VehicleContent
         vehicle.Aero = aero;
         if (!bot)
             FlightEffects.Attach(vehicle, aero);
-        vehicle.Frontal = Child("Frontal", new Vector3(0, 0, 60));
-        vehicle.SpecFrontal = Child("SpecFrontal", new Vector3(0, 0, 120)).Transform;
-        vehicle.KillRoot = Child("KillRoot", new Vector3(0, 4, -18));
+        vehicle.Frontal = Child("Frontal", WorldScale.Of(new Vector3(0, 0, 60)));
+        vehicle.SpecFrontal = Child("SpecFrontal", WorldScale.Of(new Vector3(0, 0, 120))).Transform;
+        vehicle.KillRoot = Child("KillRoot", WorldScale.Of(new Vector3(0, 4, -18)));
+        // The chase views sit about two airframe lengths behind and above (the rig's lag adds a little more with
+        // speed); the cockpit view is at the canopy.
         vehicle._cameraViewObject =
         [
-            Child("CameraView0", new Vector3(0, 3, -16)).Transform,
-            Child("CameraView1", new Vector3(0, 1.2f, 4)).Transform,
-            Child("CameraView2", new Vector3(0, 6, -28)).Transform,
+            Child("CameraView0", new Vector3(0, 1.3f, -8.5f)).Transform,
+            Child("CameraView1", WorldScale.Of(new Vector3(0, 1.2f, 4))).Transform,
+            Child("CameraView2", new Vector3(0, 2.4f, -14)).Transform,
         ];
         if (bot)
         {

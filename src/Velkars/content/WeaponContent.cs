@@ -25,13 +25,17 @@ public static class WeaponContent
     public const string TvMissileTemplate = "Weapons/TvMissile";
     /// <summary>Farthest camera distance at which a missile explosion is heard and kicks the screen contrast.</summary>
     public const float ExplosionReach = 1500f;
+    /// <summary>Units per second of the guided missile: well above any plane's afterburner, so it runs down a cruising target from behind.</summary>
+    public const float MissileSpeed = 110f;
+    /// <summary>Seconds of a steady aim for a missile lock (the lock-on records advance by 100 × lock speed per second).</summary>
+    public const float MissileLockSeconds = 1.5f;
     public const string SparksTemplate = "Weapons/HitSparks";
     public const string ExplosionTemplate = "Weapons/MissileExplosion";
     public const string SplashTemplate = "Weapons/WaterSplash";
     public const string SmokeTrailTemplate = "Weapons/SmokeTrail";
     public const string MuzzleTemplate = "Weapons/MuzzleFlash";
-    /// <summary>Metres of a gun tracer's streak behind its shell.</summary>
-    public const float TracerLength = 24f;
+    /// <summary>Units of a gun tracer's streak behind its shell (a little over a frame of its flight).</summary>
+    public const float TracerLength = 8f;
 
     private static AudioClip? _gun, _missile, _empty, _explosion;
     public static AudioClip GunSound => _gun ??= AudioSynth.Noise("gun_shot", 0.09f, volume: 0.5f, decay: 30f, lowPass: 0.3f, seed: 11);
@@ -54,7 +58,7 @@ public static class WeaponContent
         Templates.Register(SmokeTrailTemplate, () =>
         {
             var go = new GameObject("SmokeTrail");
-            EffectPresets.Trail(go, new Color(0.85f, 0.85f, 0.85f, 0.8f), 0.6f, 2f);
+            EffectPresets.Trail(go, new Color(0.85f, 0.85f, 0.85f, 0.8f), 0.3f, 2f);
             return go;
         });
         Templates.Register(MuzzleTemplate, () =>
@@ -86,7 +90,7 @@ public static class WeaponContent
             muzzle.Transform.SetParent(weapon.Transform, false);
             // The weapon object is turned like the airframe's model root; the muzzle points along the vehicle.
             muzzle.Transform.LocalRotation = Models.AircraftModels.ShipRootRotation;
-            muzzle.Transform.LocalPosition = Vector3.Transform(new Vector3(0, -0.4f, 7f), Models.AircraftModels.ShipRootRotation);
+            muzzle.Transform.LocalPosition = Vector3.Transform(WorldScale.Of(new Vector3(0, -0.4f, 7f)), Models.AircraftModels.ShipRootRotation);
             weapon.FirePoints = [muzzle.Transform];
         }
         else
@@ -97,6 +101,7 @@ public static class WeaponContent
             weapon._ammoUse = true;
             weapon._reloadTimeMax = 1f;
             weapon.MaximumOnPilons = 4;
+            weapon.TargetingDelay = 1f / (100f * MissileLockSeconds);
             weapon.FirePoints = [weapon.Transform];
         }
     }
@@ -112,9 +117,11 @@ public static class WeaponContent
         var go = new GameObject("Shell");
         var bullet = go.AddComponent<WeapBullet>();
         bullet._id = "Shell";
-        bullet._bulletSpeed = 450f;
-        bullet._timeToLive = 2.5f;
-        bullet._lauchSpear = 0.6f;
+        bullet._bulletSpeed = 320f;
+        bullet._timeToLive = 1.25f;
+        bullet._lauchSpear = 0.3f;
+        // Shells fired at the sight target lead it by its speed, so a steady aim from behind or the side hits.
+        bullet._forvardShoot = true;
         bullet._BulletEndEffect = Templates.Load(SparksTemplate);
         bullet._BulletWaterEndEffect = Templates.Load(SplashTemplate);
         // The tracer: a long, thick streak, opaque at its head, so that it reads against a bright sky and from
@@ -124,8 +131,8 @@ public static class WeaponContent
         tracer.PositionCount = 2;
         tracer.SetPosition(0, new Vector3(0, 0, -TracerLength));
         tracer.SetPosition(1, Vector3.Zero);
-        tracer.StartWidth = 0.3f;
-        tracer.EndWidth = 1.1f;
+        tracer.StartWidth = 0.08f;
+        tracer.EndWidth = 0.3f;
         tracer.StartColor = new Color(1f, 0.5f, 0.08f, 0f);
         tracer.EndColor = new Color(1f, 0.82f, 0.3f, 1f);
         tracer.Material = EffectMaterials.Line;
@@ -137,7 +144,7 @@ public static class WeaponContent
         var go = new GameObject("Missile");
         var bullet = go.AddComponent<WeapBullet>();
         bullet._id = "Missile";
-        bullet._bulletSpeed = 160f;
+        bullet._bulletSpeed = MissileSpeed;
         bullet._timeToLive = 8f;
         bullet._bulletGuidance = true;
         bullet._bulletGuidanceSpeed = 1.5f;
@@ -154,12 +161,12 @@ public static class WeaponContent
         body.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.85f, 0.85f, 0.8f));
         var flare = new GameObject("EngineFlare");
         flare.Transform.SetParent(go.Transform, false);
-        flare.Transform.LocalPosition = new Vector3(0, 0, -1.2f);
+        flare.Transform.LocalPosition = WorldScale.Of(new Vector3(0, 0, -1.2f));
         var flame = flare.AddComponent<ParticleSystem>();
         flame.Material = EffectMaterials.Additive;
         flame.Main.StartLifetime = new MinMaxCurve(0.05f, 0.12f);
         flame.Main.StartSpeed = new MinMaxCurve(0f, 1f);
-        flame.Main.StartSize = new MinMaxCurve(0.6f, 1.1f);
+        flame.Main.StartSize = new MinMaxCurve(0.25f, 0.45f);
         flame.Main.StartColor = new MinMaxGradient(new Color(1f, 0.9f, 0.5f), EffectPresets.FireColor);
         flame.Emission.RateOverTime = 60;
         bullet.EngineFlare = flare;
@@ -185,8 +192,9 @@ public static class WeaponContent
         return go;
     }
 
-    private static Mesh MissileMesh() =>
-        new MeshBuilder().At(Vector3.Zero, Quat.Euler(90, 0, 0)).AddCylinder(0.12f, 2.4f, 8).ToMesh("MissileBody");
+    /// <summary>The missile's body, 2.4 m long, at <paramref name="unitsPerMetre"/>.</summary>
+    private static Mesh MissileMesh(float unitsPerMetre = WorldScale.PerMetre) =>
+        new MeshBuilder().At(Vector3.Zero, Quat.Euler(90, 0, 0)).AddCylinder(0.12f * unitsPerMetre, 2.4f * unitsPerMetre, 8).ToMesh("MissileBody");
 
     private static GameObject MissilePilon()
     {
@@ -194,8 +202,9 @@ public static class WeaponContent
         var pilon = go.AddComponent<WeaponPilon>();
         var model = new GameObject("Model");
         model.Transform.SetParent(go.Transform, false);
+        // The pylon hangs under the airframe's model root, which is already built at the world's scale.
         model.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
-        model.AddComponent<MeshFilter>().SharedMesh = MissileMesh();
+        model.AddComponent<MeshFilter>().SharedMesh = MissileMesh(1f);
         model.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.85f, 0.85f, 0.8f));
         pilon.WeapoonPilonProjectile.Add(new WeapoonPilonProjectile { Mesh = model.Transform });
         return go;

@@ -43,6 +43,24 @@ public static class ControlsCard
         ("Escape", "Pause: resume or leave the battle"),
     };
 
+    /// <summary>The rows of the helicopter edition's card.</summary>
+    public static readonly (string Keys, string Action)[] CopterRows =
+    {
+        ("Mouse", "Turn the camera: the helicopter follows"),
+        ("Left button", "Gun"),
+        ("Right button", "Missile"),
+        ("W / S", "Fly forward / back"),
+        ("A / D", "Fly sideways"),
+        ("Space / E", "Climb (hold)"),
+        ("Shift / Q", "Descend (hold)"),
+        ("F", "Flares"),
+        ("T", "Switch the touch controls"),
+        ("Escape", "Pause: resume or leave the battle"),
+    };
+
+    /// <summary>The rows the card shows: the jets' (the helicopter edition sets its own before start-up).</summary>
+    public static (string Keys, string Action)[] EditionRows = Rows;
+
     /// <summary>The card as a child of <paramref name="parent"/> at <paramref name="position"/> (reference units from the parent's centre).</summary>
     public static Image Build(Transform parent, Vector2 position)
     {
@@ -52,15 +70,16 @@ public static class ControlsCard
         float top = Size.Y / 2;
         var title = ScreenParts.Label(panel.Transform, "Title", new Vector2(0, top - 50), new Vector2(Size.X - 40, 60), Title, 44, ActionColor);
         title.RaycastTarget = false;
-        for (int i = 0; i < Rows.Length; i++)
+        var rows = EditionRows;
+        for (int i = 0; i < rows.Length; i++)
         {
             float y = top - 110 - i * RowHeight;
             var keys = ScreenParts.Label(panel.Transform, "Keys " + i, new Vector2(-Size.X / 2 + 20 + 175, y), new Vector2(350, RowHeight),
-                Rows[i].Keys, 28, KeyColor, TextAnchor.MiddleRight);
+                rows[i].Keys, 28, KeyColor, TextAnchor.MiddleRight);
             keys.FontStyle = FontStyle.Bold;
             keys.RaycastTarget = false;
             var action = ScreenParts.Label(panel.Transform, "Action " + i, new Vector2(Size.X / 2 - 20 - 235, y), new Vector2(470, RowHeight),
-                Rows[i].Action, 28, ActionColor, TextAnchor.MiddleLeft);
+                rows[i].Action, 28, ActionColor, TextAnchor.MiddleLeft);
             action.RaycastTarget = false;
         }
         return panel;

@@ -30,6 +30,7 @@ public sealed class CopterEditionTests : ClientWorld
         Velkars.Hud.BattleUiSpawner.EditionTemplateName = Velkars.Hud.BattleUiSpawner.DefaultTemplateName;
         Velkars.Content.VehicleContent.RegisterEditionContent = null;
         DefinitionsContainer.CreateStandIn = () => new DefinitionsContainer();
+        Velkars.Hud.ControlsCard.EditionRows = Velkars.Hud.ControlsCard.Rows;
         base.Dispose();
     }
 
@@ -45,6 +46,7 @@ public sealed class CopterEditionTests : ClientWorld
         Assert.Equal(typeof(Velkars.Vehicles.Cameras.CameraTranslateCopter), Velkars.Vehicles.Cameras.CameraControl.CameraTranslateType);
         Assert.Equal(Velkars.Hud.CopterHudTemplates.TemplateName, Velkars.Hud.BattleUiSpawner.EditionTemplateName);
         Assert.IsType<DefinitionsContainerVantors>(DefinitionsContainer.CreateStandIn());
+        Assert.Same(Velkars.Hud.ControlsCard.CopterRows, Velkars.Hud.ControlsCard.EditionRows);
 
         TaskInitDependencyInjection.RegisterDefinitionsContainer(Root);
         var container = Assert.IsType<DefinitionsContainerVantors>(Root.Resolve<DefinitionsContainer>());

@@ -328,3 +328,103 @@ public class PlayersLogTests : TeamsWorld
         Assert.Empty(PlayersLog.Players());
     }
 }
+
+/// <summary>Avatars in the top list: downloaded once over http(s); a failed or garbled download changes nothing.</summary>
+public class CompetitionAvatarTests : TeamsWorld
+{
+    private readonly Velkars.Engine.Tests.Platform.LoopbackHttpServer _web = new((request, stream) =>
+        request.Path == "/me.png"
+            ? Velkars.Engine.Tests.Platform.LoopbackHttpServer.WriteResponse(stream, 200, "OK", Velkars.Tests.App.TestPictures.OnePixel(0, 255, 0))
+            : request.Path == "/garbage.png"
+                ? Velkars.Engine.Tests.Platform.LoopbackHttpServer.WriteResponse(stream, 200, "OK", System.Text.Encoding.ASCII.GetBytes("<html>not a picture</html>"))
+                : Velkars.Engine.Tests.Platform.LoopbackHttpServer.WriteResponse(stream, 404, "Not Found", []));
+
+    public override void Dispose()
+    {
+        CompetitionsUsers.AvatarCache.Clear();
+        base.Dispose();
+        _web.DisposeAsync().AsTask().Wait();
+    }
+
+    private CompetitionUserView Row()
+    {
+        var row = new GameObject("row", typeof(RectTransform));
+        row.SetActive(false);
+        var view = row.AddComponent<CompetitionUserView>();
+        view._playerAvatar = row.AddComponent<RawImage>();
+        row.SetActive(true);
+        return view;
+    }
+
+    private void Avatar(string url)
+    {
+        Clients[0].SetPlayerProperties(new PropertyTable { [CustomProperties.PLAYER_AVATAR_URL.Key()] = url });
+        Pump(() => Equals(Clients[0].LocalPlayer.CustomProperties[CustomProperties.PLAYER_AVATAR_URL.Key()], url));
+    }
+
+    [Theory]
+    [InlineData("/nothing.png")]
+    [InlineData("/garbage.png")]
+    public void A_failed_or_undecodable_download_changes_nothing(string path)
+    {
+        Room(1, RoundType.KR_DEATHMATCH);
+        var row = Row();
+        Avatar(_web.Url("/me.png"));
+        row.ShowPlayer(Clients[0].LocalPlayer, 1);
+        Assert.True(Host.RunUntil(() => { Thread.Sleep(1); return row._playerAvatar!.Texture != null; }, 5000));
+        var shown = row._playerAvatar!.Texture;
+        Assert.Contains(Infos, l => l.StartsWith("Avatar loaded! ", StringComparison.Ordinal));
+
+        Avatar(_web.Url(path));
+        row.ShowPlayer(Clients[0].LocalPlayer, 1);
+        Assert.True(Host.RunUntil(() => { Thread.Sleep(1); return _web.Requests.Any(r => r.Path == path); }, 5000));
+        RunFor(1f);
+        Assert.Same(shown, row._playerAvatar.Texture);
+        Assert.False(CompetitionsUsers.AvatarCache.ContainsKey(_web.Url(path)));
+    }
+
+    [Fact]
+    public void An_address_that_is_not_http_is_never_fetched()
+    {
+        Room(1, RoundType.KR_DEATHMATCH);
+        var row = Row();
+        Avatar("file:///etc/passwd");
+        row.ShowPlayer(Clients[0].LocalPlayer, 1);
+        RunFor(0.5f);
+        Assert.Null(row._playerAvatar!.Texture);
+        Assert.Contains(Warnings, w => w.Contains("only http and https", StringComparison.Ordinal));
+        Assert.Empty(_web.Requests);
+    }
+}
+
+/// <summary>The competition overlay's widgets by phase, from its built look.</summary>
+public class CompetitionScreenTests : Velkars.Tests.App.ClientWorld
+{
+    private sealed class FixedCompetition : Competition
+    {
+        public Mode Shown;
+        public override Mode Mode => Shown;
+    }
+
+    [Theory]
+    [InlineData(Mode.Countdown, false, true, false, false)]
+    [InlineData(Mode.RoundInProgress, false, false, true, true)]
+    [InlineData(Mode.RoundInProgress, true, false, false, true)]   // the layout editor hides the timer, not the leaders
+    [InlineData(Mode.ShowResults, false, false, false, false)]
+    [InlineData(Mode.NotInited, false, false, false, false)]
+    public void Each_phase_shows_its_widgets(Mode mode, bool editing, bool countdown, bool timer, bool leaders)
+    {
+        var competition = Spawn<FixedCompetition>();
+        competition.Shown = mode;
+        Root.RegisterInstance<Competition>(competition);
+        var layout = Spawn<Velkars.Hud.AdjustableWidgetsContainer>();
+        layout.IsEditMode = editing;
+        Root.RegisterInstance(layout);
+        CompetitionTemplates.Register();
+        var screen = Velkars.Engine.Content.Templates.Instantiate(Velkars.UI.Gui.ScreensPath + CompetitionTemplates.ScreenName)!.GetComponent<CompetitionScreen>()!;
+        Host.Step();
+        Assert.Equal(countdown, screen._beginCountdown!.GameObject.ActiveSelf);
+        Assert.Equal(timer, screen._competitionRoundTimer!.GameObject.ActiveSelf);
+        Assert.Equal(leaders, screen._competitionsUsers!.GameObject.ActiveSelf);
+    }
+}

@@ -15,6 +15,9 @@ public class LevelSceneTests : BattleWorld
 {
     public static TheoryData<string> Levels => new(LevelContent.BattleLevels.Select(d => d.Name));
 
+    /// <summary>A length of the level's model (metres) in world units.</summary>
+    private static float M(float metres) => Velkars.Content.WorldScale.Of(metres);
+
     private LevelBuilder.BuiltLevel Load(string name, RoundType mode)
     {
         LevelContent.Register();
@@ -33,7 +36,7 @@ public class LevelSceneTests : BattleWorld
     {
         var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
         var heights = level.Terrain.Heights.Cast<float>().ToList();
-        Assert.Contains(heights, h => h > 250f);
+        Assert.Contains(heights, h => h > M(250f));
         Assert.InRange(heights.Count(h => h > 0f) / (float)heights.Count, 0.15f, 0.75f);
 
         // The sea is seen and hit: both its surface and its collider carry the tag and layer "Water".
@@ -41,13 +44,13 @@ public class LevelSceneTests : BattleWorld
         Assert.Contains(water, w => w.GetComponent<MeshRenderer>() != null);
         Assert.Contains(water, w => w.GetComponent<BoxCollider>() != null);
         Assert.All(water, w => Assert.Equal(LayerMask.NameToLayer(VehicleLayersWater), w.Layer));
-        Assert.True(Physics.Raycast(new Vector3(0, 100, -level.Design.Size * 0.49f), new Vector3(0, -1, 0), out RaycastHit surface));
+        Assert.True(Physics.Raycast(new Vector3(0, M(100), -M(level.Design.Size * 0.49f)), new Vector3(0, -1, 0), out RaycastHit surface));
         Assert.Equal(0f, surface.Point.Y, 1);
         Assert.True(EngineObject.FindObjectsOfType<BoxCollider>().Count(c => c.GameObject.Name == "Building") >= 20);
 
         // A shell fired down at a building hits it, not the ground under it.
         var building = EngineObject.FindObjectsOfType<BoxCollider>().First(c => c.GameObject.Name == "Building" && c.Size.Y > 8f);
-        var top = building.Transform.Position + new Vector3(0, 200, 0);
+        var top = building.Transform.Position + new Vector3(0, M(200), 0);
         Assert.True(Physics.Raycast(top, new Vector3(0, -1, 0), out RaycastHit hit));
         Assert.Same(building, hit.Collider);
     }
@@ -62,10 +65,10 @@ public class LevelSceneTests : BattleWorld
         foreach (var site in coastal)
         {
             var at = GameObject.Find(site.Kind + " site")!.Transform.Position;
-            Assert.True(level.Terrain.HeightAt(at.X, at.Z) >= 7f, site.Kind + " stands on land");
+            Assert.True(level.Terrain.HeightAt(at.X, at.Z) >= M(7f), site.Kind + " stands on land");
             float yaw = site.Shore!.Value * MathF.PI / 180f;
             Assert.True(Enumerable.Range(1, 30).Any(k =>
-                level.Terrain.HeightAt(at.X + MathF.Sin(yaw) * k * 50f, at.Z + MathF.Cos(yaw) * k * 50f) < 0f), site.Kind + " has the sea beyond it");
+                level.Terrain.HeightAt(at.X + MathF.Sin(yaw) * k * M(50f), at.Z + MathF.Cos(yaw) * k * M(50f)) < 0f), site.Kind + " has the sea beyond it");
         }
     }
 
@@ -81,11 +84,11 @@ public class LevelSceneTests : BattleWorld
         {
             // The terrain (or sea) is straight below, far enough for a plane to start flying.
             Assert.True(Physics.Raycast(point.Transform.Position, new Vector3(0, -1, 0), out RaycastHit hit), point.GameObject.Name);
-            Assert.True(hit.Distance > 250f, point.GameObject.Name + " is " + hit.Distance + " m up");
+            Assert.True(hit.Distance > M(250f), point.GameObject.Name + " is " + hit.Distance + " up");
             // Well inside the battle area, so nobody starts with the out-of-map warning.
             float radius = EngineObject.FindObjectOfType<Velkars.Vehicles.OutOfMapDetectorSettings>()!.MaxDistance;
             Assert.True(point.Transform.Position.Length() < radius * 0.8f, point.GameObject.Name + " is near the edge");
-            Assert.True(point.Transform.Position.Y < radius * 0.5f - 500f, point.GameObject.Name + " is near the ceiling");
+            Assert.True(point.Transform.Position.Y < radius * 0.5f - M(500f), point.GameObject.Name + " is near the ceiling");
         }
         foreach (var team in new[] { Team.RED, Team.BLUE })
         {
@@ -97,7 +100,7 @@ public class LevelSceneTests : BattleWorld
         // The teams start on opposite sides, facing the middle.
         var red = level.Mode.PossiblePoints((int)Team.RED)[0];
         var blue = level.Mode.PossiblePoints((int)Team.BLUE)[0];
-        Assert.True(Vector3.Distance(red.Position, blue.Position) > 4000f);
+        Assert.True(Vector3.Distance(red.Position, blue.Position) > M(4000f));
         Assert.True(Vector3.Dot(red.Forward, blue.Position - red.Position) > 0f);
     }
 
@@ -119,7 +122,7 @@ public class LevelSceneTests : BattleWorld
             Assert.InRange(p.Z, -half.Z, half.Z);
             float ground = MathF.Max(0f, level.Terrain.HeightAt(p.X, p.Z));
             Assert.True(p.Y >= ground + Velkars.Bots.AritifitialInteligence.PatrolClearance - 1f, $"{p} over ground at {ground}");
-            Assert.True(p.Y < level.Design.BattleRadius / 2f, $"{p} above the battle's ceiling");
+            Assert.True(p.Y < M(level.Design.BattleRadius) / 2f, $"{p} above the battle's ceiling");
         }
     }
 
@@ -137,7 +140,7 @@ public class LevelSceneTests : BattleWorld
         Assert.All(registry.GetSpawnPointsByType(SpawnPointType.WATER), p => Assert.True(level.Terrain.HeightAt(p.Transform.Position.X, p.Transform.Position.Z) < 0f));
         // A ground unit placed on its point stands clear of every building.
         Assert.All(registry.GetSpawnPointsByType(SpawnPointType.GROUND), p =>
-            Assert.DoesNotContain(Physics.OverlapSphere(p.Transform.Position + new Vector3(0, 4, 0), 6f), c => c.GameObject.Name == "Building"));
+            Assert.DoesNotContain(Physics.OverlapSphere(p.Transform.Position + new Vector3(0, M(4), 0), M(6f)), c => c.GameObject.Name == "Building"));
     }
 
     [Fact]

@@ -12,10 +12,28 @@ public sealed class Level
     public List<RoundType> _gameModes = new();
     /// <summary>A disabled level is never drawn.</summary>
     public bool _isEnabled = true;
-    /// <summary>Shown in the server list.</summary>
-    public Sprite? _serverImage;
-    /// <summary>Shown by the custom-game screen.</summary>
-    public Sprite? _mapSplash;
+    private Sprite? _serverImageSet, _mapSplashSet;
+    private Lazy<Sprite?>? _map;
+
+    /// <summary>Shown in the server list (the level's map when none was set).</summary>
+    public Sprite? _serverImage
+    {
+        get => _serverImageSet ?? _map?.Value;
+        set => _serverImageSet = value;
+    }
+
+    /// <summary>Shown by the custom-game screen (the level's map when none was set).</summary>
+    public Sprite? _mapSplash
+    {
+        get => _mapSplashSet ?? _map?.Value;
+        set => _mapSplashSet = value;
+    }
+
+    /// <summary>The level's map, drawn the first time a screen shows it (not while the game starts).</summary>
+    public Func<Sprite?> Map
+    {
+        set => _map = new Lazy<Sprite?>(value, LazyThreadSafetyMode.None);
+    }
 
     public string LevelName => _levelName;
 

@@ -233,8 +233,8 @@ public class CompetitionUserView : Behaviour
             _playerName.Value = DisplayName(player);
         ShowAvatar(player);
 
-        // A player whose plane has not published its properties yet has no rank to show (nor is it an error).
-        if (player.CustomProperties.Count == 0)
+        // A player whose plane has not published its scores yet has no rank to show (nor is it an error).
+        if (!player.CustomProperties.ContainsKey(CustomProperties.PLAYER_ROUND.Key()))
             return;
         int rank = GetScore(player, CustomProperties.PLAYER_RANK.Key());
         if (_playerBadge != null && KR_PlayerInfo.instance is { } info)

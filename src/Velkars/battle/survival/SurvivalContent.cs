@@ -33,6 +33,8 @@ public static class SurvivalContent
     ];
 
     public const string MenuEntryLabel = "Offline survival";
+    /// <summary>Units within which an enemy's patrol leg counts as flown.</summary>
+    public const float PatrolReachRadius = 60f;
 
     private static bool _installed;
 
@@ -69,6 +71,8 @@ public static class SurvivalContent
         bot.NAME = name;
         bot._team = EnemyTeam;
         bot._preset = preset;
+        // A patrol leg counts as flown within a turn's width of its point.
+        bot._movementTargetReachRadius = PatrolReachRadius;
         var reward = go.AddComponent<KillReward>();
         reward._rewards = [CurrencyType.SOFT];
         bot._rewardFromKill = reward;

@@ -63,18 +63,25 @@ public static class LevelBuilder
         var points = SpawnPoints(terrain, design, sites, root);
         Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
 
+        // Modelled in metres, the level stands at the world's scale; the heightfield collider, which takes no
+        // scale, gets the scaled heights on its own object.
+        float scale = WorldScale.PerMetre;
+        root.LocalScale = new Vector3(scale);
+        var world = terrain.Scaled(scale);
+        TerrainColliderOf(world);
         var mode = GameModeObject(design, points);
         var camera = MainCamera(design, points);
-        SpectatorCameras(design, terrain, sites, root);
-        return new BuiltLevel(design, terrain, mode, points, camera);
+        SpectatorCameras(design, terrain, sites, root, scale);
+        return new BuiltLevel(design, world, mode, points, camera);
     }
 
     /// <summary>
     /// The spectator cameras, off until a spectator switches to one: one looking at each of the first sites from
     /// above the approach to it, one high over the whole map, and a kill camera that orbits another player's plane;
-    /// then the observer that switches between them.
+    /// then the observer that switches between them. Placed from the level's model (metres, <paramref name="terrain"/>
+    /// unscaled) at <paramref name="scale"/>.
     /// </summary>
-    private static void SpectatorCameras(LevelDesign design, LevelTerrain terrain, List<(LevelSite Site, float Ground)> sites, Transform root)
+    private static void SpectatorCameras(LevelDesign design, LevelTerrain terrain, List<(LevelSite Site, float Ground)> sites, Transform root, float scale)
     {
         var holder = new GameObject("SpectatorCameras").Transform;
         holder.SetParent(root, false);
@@ -86,7 +93,7 @@ public static class LevelBuilder
             var away = Vector3.Normalize(new Vector3(-centre.X, 0, -centre.Z) + new Vector3(0.01f, 0, 0.01f));
             var eye = centre + away * back;
             eye.Y = MathF.Max(terrain.HeightAt(eye.X, eye.Z), 0f) + back * 0.45f + 60f;
-            Spectator(design, holder, "Spectator " + site.Kind, eye, centre, ObserverCameraType.STANDART);
+            Spectator(design, holder, "Spectator " + site.Kind, eye * scale, centre * scale, ObserverCameraType.STANDART);
         }
         // The overview: off the southern shore, above the highest ground, looking across the whole map.
         float peak = 0f;
@@ -94,8 +101,8 @@ public static class LevelBuilder
             for (int j = 0; j <= 16; j++)
                 peak = MathF.Max(peak, terrain.HeightAt((i / 16f - 0.5f) * design.Size, (j / 16f - 0.5f) * design.Size));
         var overview = new Vector3(0, peak + design.Size * 0.08f, -design.Size * 0.55f);
-        Spectator(design, holder, "Spectator overview", overview, new Vector3(0, 0, design.Size * 0.05f), ObserverCameraType.STANDART);
-        Spectator(design, holder, "Spectator kill camera", overview, Vector3.Zero, ObserverCameraType.KILLCAMERA);
+        Spectator(design, holder, "Spectator overview", overview * scale, new Vector3(0, 0, design.Size * 0.05f) * scale, ObserverCameraType.STANDART);
+        Spectator(design, holder, "Spectator kill camera", overview * scale, Vector3.Zero, ObserverCameraType.KILLCAMERA);
         new GameObject("Observer").AddComponent<ObserverBehaviour>().Transform.SetParent(root, false);
     }
 
@@ -111,8 +118,8 @@ public static class LevelBuilder
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.BackgroundColor = design.Sky.Horizon;
         camera.FieldOfView = 45f;
-        camera.NearClipPlane = 0.5f;
-        camera.FarClipPlane = design.Size * 2.5f;
+        camera.NearClipPlane = 0.2f;
+        camera.FarClipPlane = WorldScale.Of(design.Size * 2.5f);
         var sky = go.AddComponent<Sky>();
         sky.ZenithColor = design.Sky.Zenith;
         sky.HorizonColor = design.Sky.Horizon;
@@ -122,11 +129,7 @@ public static class LevelBuilder
         spectator.ObserverType = type;
         if (spectator is ObserverKillCameraBehaviour kill)
         {
-            // Far enough back to see the plane and what it chases.
-            kill.distance = 45f;
-            kill.distanceMin = 10f;
-            kill.distanceMax = 150f;
-            kill.offset = new Vector3(0, 5f, 0);
+            kill.FrameTarget = true;   // back by a few of the watched plane's lengths
             kill.IgnoreLayers = LayerMask.GetMask("Default");
         }
     }
@@ -168,7 +171,8 @@ public static class LevelBuilder
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.ExponentialSquared;
         RenderSettings.FogColor = sky.Haze;
-        RenderSettings.FogDensity = sky.HazeDensity;
+        // The haze is authored per metre of the model: per world unit it is as much thicker as the world is smaller.
+        RenderSettings.FogDensity = sky.HazeDensity / WorldScale.PerMetre;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quat.Euler(sky.SunEuler);
         var light = sun.AddComponent<Light>();
@@ -190,13 +194,17 @@ public static class LevelBuilder
                 continue;
             var lod = part.AddComponent<MeshLod>();
             lod.Levels = t.Levels;
-            lod.Distances = LevelTerrain.LodTileDistances.Take(t.Levels.Length - 1).Select(d => d * tile).ToArray();
+            // The tiles stand at the world's scale, and so do the distances the camera is measured at.
+            lod.Distances = LevelTerrain.LodTileDistances.Take(t.Levels.Length - 1).Select(d => WorldScale.Of(d * tile)).ToArray();
         }
-        // The collider's heightfield starts at its object's origin: a child placed at the square's corner.
+    }
+
+    /// <summary>The ground's collider: its heightfield starts at its object's origin, placed at the square's corner.</summary>
+    private static void TerrainColliderOf(LevelTerrain world)
+    {
         var collider = new GameObject("TerrainCollider");
-        collider.Transform.SetParent(go.Transform, false);
-        collider.Transform.Position = terrain.Origin;
-        collider.AddComponent<TerrainCollider>().SetHeights(terrain.Heights, new Vector2(terrain.Cell, terrain.Cell));
+        collider.Transform.Position = world.Origin;
+        collider.AddComponent<TerrainCollider>().SetHeights(world.Heights, new Vector2(world.Cell, world.Cell));
     }
 
     private static void Water(LevelDesign design, Transform root)
@@ -368,16 +376,16 @@ public static class LevelBuilder
         go.AddComponent<TeamsSwitcher>();
         // The desktop keeps the pointer free: the battle's menus are clicked with it.
         go.AddComponent<LevelSettings>().LockCursor = false;
-        go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = design.BattleRadius;
+        go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = WorldScale.Of(design.BattleRadius);
         // Helicopters hold heights from just over the ground up to under the clouds.
         var copterAltitude = go.AddComponent<Vehicles.CopterAltitudeSettings>();
-        copterAltitude.Min = 20f;
-        copterAltitude.Max = MathF.Min(design.CloudHeight - 200f, design.SceneSizes.Y);
-        copterAltitude.SafetyOffset = 15;
+        copterAltitude.Min = WorldScale.Of(20f);
+        copterAltitude.Max = WorldScale.Of(MathF.Min(design.CloudHeight - 200f, design.SceneSizes.Y));
+        copterAltitude.SafetyOffset = (int)MathF.Ceiling(WorldScale.Of(15));
         // The size settings that the flight code (altitudes) and the bots (patrol box) read.
         var sizes = go.AddComponent<SceneBehaviour>();
-        sizes.SceneSizes = design.SceneSizes;
-        sizes.SceneHeightError = design.SceneHeightError;
+        sizes.SceneSizes = WorldScale.Of(design.SceneSizes);
+        sizes.SceneHeightError = WorldScale.Of(design.SceneHeightError);
         go.AddComponent<Hud.BattleUiSpawner>();
         return mode;
     }
@@ -388,15 +396,15 @@ public static class LevelBuilder
         var first = points.FirstOrDefault(p => p._type == SpawnPointType.AIR);
         if (first != null)
         {
-            go.Transform.Position = first.Transform.Position + new Vector3(0, 40, 0);
+            go.Transform.Position = first.Transform.Position + WorldScale.Of(new Vector3(0, 40, 0));
             go.Transform.Rotation = first.Transform.Rotation * Quat.Euler(8, 0, 0);
         }
         var camera = go.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.BackgroundColor = design.Sky.Horizon;
         camera.FieldOfView = 40f;
-        camera.NearClipPlane = 0.5f;
-        camera.FarClipPlane = design.Size * 2.5f;
+        camera.NearClipPlane = 0.2f;
+        camera.FarClipPlane = WorldScale.Of(design.Size * 2.5f);
         var sky = go.AddComponent<Sky>();
         sky.ZenithColor = design.Sky.Zenith;
         sky.HorizonColor = design.Sky.Horizon;

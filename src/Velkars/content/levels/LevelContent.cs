@@ -112,9 +112,13 @@ public static class LevelContent
         LevelSystem.DefaultLevels.Clear();
         foreach (var design in designs)
         {
-            // The server list and the custom-game screen show the level's map from above.
-            var map = Sprite.Create(design.Shape.Build(design.Samples, design.Cell, design.Seed).BuildMap(design.Palette, LevelBuilder.WaterColor));
-            LevelSystem.DefaultLevels.Add(new Level { _levelName = design.Name, _gameModes = design.Modes.ToList(), _serverImage = map, _mapSplash = map });
+            // The server list and the custom-game screen show the level's map from above, drawn when first shown.
+            LevelSystem.DefaultLevels.Add(new Level
+            {
+                _levelName = design.Name,
+                _gameModes = design.Modes.ToList(),
+                Map = () => Sprite.Create(design.Shape.Build(design.Samples, design.Cell, design.Seed).BuildMap(design.Palette, LevelBuilder.WaterColor)),
+            });
         }
     }
 

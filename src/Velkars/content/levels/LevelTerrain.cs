@@ -28,6 +28,16 @@ public sealed class LevelTerrain
     /// <summary>The world position of sample (0, 0).</summary>
     public Vector3 Origin => new(-Size / 2, 0, -Size / 2);
 
+    /// <summary>The same ground at <paramref name="scale"/> (heights and cells multiplied), still centred on the origin.</summary>
+    public LevelTerrain Scaled(float scale)
+    {
+        var heights = new float[Samples, Heights.GetLength(1)];
+        for (int i = 0; i < Samples; i++)
+            for (int j = 0; j < heights.GetLength(1); j++)
+                heights[i, j] = Heights[i, j] * scale;
+        return new LevelTerrain(heights, Cell * scale);
+    }
+
     /// <summary>The ground height under a world point, on the same triangles as the collider.</summary>
     public float HeightAt(float x, float z)
     {
@@ -130,7 +140,7 @@ public sealed class LevelTerrain
     public static readonly int[] LodSteps = [1, 2, 4];
 
     /// <summary>How far from the camera (in tiles, to the tile's nearest point) each level but the last is drawn.</summary>
-    public static readonly float[] LodTileDistances = [1.2f, 2.5f];
+    public static readonly float[] LodTileDistances = [2f, 3.5f];
 
     /// <summary>Below each coarse tile's edge, how far its skirt reaches under the lower of its edge and the true ground.</summary>
     public const float SkirtDrop = 2f;

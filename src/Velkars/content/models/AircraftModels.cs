@@ -74,6 +74,8 @@ public static class AircraftModels
 
         var shipRoot = Child(root.Transform, "ShipRoot", Vector3.Zero);
         shipRoot.Transform.LocalRotation = ShipRootRotation;
+        // Modelled in metres; everything under the root (gun, pylons, gear, trails) is built at the world's scale.
+        shipRoot.Transform.LocalScale = new Vector3(WorldScale.PerMetre);
 
         var body = Child(shipRoot.Transform, Ship.BodyName, Vector3.Zero);
         body.AddComponent<MeshFilter>().SharedMesh = BodyMesh(s);
@@ -96,7 +98,10 @@ public static class AircraftModels
         ship._shipNation = s.Nation;
         ship.ShipRoot = shipRoot;
         ship.item = item;
-        ship.prop_hpRegen = 2;
+        ship.prop_hpRegen = 1;
+        // The slow cruise (bots always fly it) is three quarters of the normal one: a bot that has caught up on
+        // afterburner drops back behind its target instead of overtaking it.
+        ship.prop_forwardMin = 0.75f;
         ship._shipAbilityUseCnt = 2;
         ship._shipAbilityDelayMax = 20;
 
@@ -126,7 +131,7 @@ public static class AircraftModels
         // Landing gear: a nose leg and two main legs.
         var gearObject = Child(shipRoot.Transform, "Chassing", Vector3.Zero);
         var chassing = gearObject.AddComponent<ShipChassing>();
-        chassing.AircraftLandingGearHeight = new Vector3(0, r + 1.1f, 0);
+        chassing.AircraftLandingGearHeight = WorldScale.Of(new Vector3(0, r + 1.1f, 0));
         var gearMaterial = new Material(Shader.Default, new Color(0.2f, 0.2f, 0.22f)) { Name = "Gear" };
         foreach (var (name, at) in new[] { ("Gear_N", new Vector3(0, -r - 0.5f, L * 0.3f)), ("Gear_L", new Vector3(-r * 1.6f, -r - 0.5f, -L * 0.08f)), ("Gear_R", new Vector3(r * 1.6f, -r - 0.5f, -L * 0.08f)) })
         {

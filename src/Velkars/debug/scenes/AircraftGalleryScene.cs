@@ -21,17 +21,17 @@ public static class AircraftGalleryScene
 
     public static readonly Color SkyColor = new(0.55f, 0.7f, 0.9f);
     public static readonly Color GroundColor = new(0.16f, 0.3f, 0.16f);
-    public static readonly Vector3 CameraPosition = new(0, 66, -44);
+    public static readonly Vector3 CameraPosition = new(0, 27, -18);
     public static readonly Vector3 CameraEuler = new(55, 0, 0);
     public const float FieldOfView = 38f;
-    public const float AircraftHeight = 3f;
+    public const float AircraftHeight = 3f * WorldScale.PerMetre;
 
-    /// <summary>The aircraft in the row, left to right: airframe id, camouflage id and where it stands.</summary>
+    /// <summary>The aircraft in the row, left to right: airframe id, camouflage id and where it stands (farther apart than the respawn's clearance).</summary>
     public static readonly (string Plane, string Camo, Vector3 Position)[] Row =
     [
-        ("item_f16", "camo_grey", new Vector3(-24, AircraftHeight, 2)),
-        ("item_mig29", "camo_desert", new Vector3(0, AircraftHeight, 2)),
-        ("item_su27", "camo_tiger", new Vector3(25, AircraftHeight, 2)),
+        ("item_f16", "camo_grey", new Vector3(-16.5f, AircraftHeight, WorldScale.Of(2))),
+        ("item_mig29", "camo_desert", new Vector3(0, AircraftHeight, WorldScale.Of(2))),
+        ("item_su27", "camo_tiger", new Vector3(16.5f, AircraftHeight, WorldScale.Of(2))),
     ];
 
     public static void Register() => SceneManager.Register(Name, Build);
@@ -87,5 +87,5 @@ public static class AircraftGalleryScene
 
     /// <summary>Half the length and span of an aircraft model, for finding it on screen.</summary>
     public static Vector3 HalfSize(string plane) =>
-        AircraftModels.Find(plane) is { } s ? new Vector3(s.Span / 2f, 2f, s.Length / 2f) : Vector3.One;
+        AircraftModels.Find(plane) is { } s ? WorldScale.Of(new Vector3(s.Span / 2f, 2f, s.Length / 2f)) : Vector3.One;
 }

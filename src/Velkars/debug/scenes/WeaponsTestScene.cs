@@ -16,8 +16,8 @@ namespace Velkars.Debug.Scenes;
 /// behind the shooter, the missile's own view on the HUD's TV screen in the lower-left corner. The shooter's
 /// target control locks the bot, an enemy, before the missile homes on it; the HUD marks the bot with a red
 /// frame, its name and distance. Each hit on the target is logged with its weapon, damage and the target's
-/// health left. "WeaponsTestCrossing" holds the guns: the bot crosses the nose at 28 m/s, 200 m ahead, and one
-/// missile is fired half a second in, once the lock holds; the target's x at launch and at the hit are logged.
+/// health left. "WeaponsTestCrossing" holds the guns: the bot crosses the nose at cruise, 200 units ahead, and one
+/// missile is fired 1.7 s in, once the lock holds; the target's x at launch and at the hit are logged.
 /// </summary>
 public static class WeaponsTestScene
 {
@@ -30,13 +30,13 @@ public static class WeaponsTestScene
     /// <summary>The bot's marker name: its localisation key, shown as is without the texts loaded.</summary>
     public const string TargetName = "Bandit";
     public static readonly Vector3 CrossingStart = new(-35, 101, 200);
-    public const float CrossingSpeed = 28f;
-    public const float CrossingLaunchTime = 0.5f;
+    public const float CrossingSpeed = 20f;
+    public const float CrossingLaunchTime = 1.7f;
 
     public static readonly Color SkyColor = new(0.5f, 0.66f, 0.88f);
     public static readonly Vector3 ShooterPosition = new(0, 100, 0);
-    public static readonly Vector3 TargetPosition = new(0, 101, 130);
-    public static readonly Vector3 CameraPosition = new(9, 105, -24);
+    public static readonly Vector3 TargetPosition = new(0, 101, 65);
+    public static readonly Vector3 CameraPosition = new(2.5f, 101.3f, -7);
     public const float FieldOfView = 50f;
     public const float MissileInterval = 2.5f;
 

@@ -163,7 +163,7 @@ public class CameraTranslateCopter : CameraTranslate
         NormalizedAngle = PitchFactor(anchor.Root.LocalEulerAngles.X);
         var (height, distance) = HeightAndDistance(_preset, NormalizedAngle);
         targetHeight = height;
-        if (IsControlByUser && !(_adjustableWidgetsContainer != null && _adjustableWidgetsContainer.IsEditMode))
+        if (IsControlByUser && !Player.InputSuspended && !(_adjustableWidgetsContainer != null && _adjustableWidgetsContainer.IsEditMode))
             Turn(_stickControl.ControlValue, VirtualInput.GetAxis(CameraXAxis), VirtualInput.GetAxis(CameraYAxis));
         float dt = Time.DeltaTime;
         x = Mathf.Lerp(x, targetX, totalSpeed * dt);
@@ -194,7 +194,7 @@ public class CameraTranslateCopter : CameraTranslate
     {
         // While the game runs in the focused window with a helicopter, the pointer is held so the mouse turns the
         // camera without end, and the mouse button fires instead of playing a finger on the touch controls.
-        bool capture = CapturePointer && EngineInput.IsFocused && Time.TimeScale != 0f && IsValid(VehShip.GlobalPlayer);
+        bool capture = CapturePointer && EngineInput.IsFocused && Time.TimeScale != 0f && !Player.InputSuspended && IsValid(VehShip.GlobalPlayer);
         if (_levelSettings != null)
             _levelSettings.LockCursor = capture;      // the level holds the pointer as this camera wants it
         if (capture == _captured)
@@ -263,6 +263,18 @@ public class CopterKillerCameraCorrector : Behaviour
         copterShip.OnRespawn += UnlockCameraRotationOnKiller;
         copterShip.OnRespawn += EnableCameraControl;
         _subscribed = true;
+        StartRoutine(AfterEveryFrame());
+    }
+
+    /// <summary>The placement on the killer runs at the end of every frame, after the frame's follow step.</summary>
+    private System.Collections.IEnumerator AfterEveryFrame()
+    {
+        var endOfFrame = new WaitForEndOfFrame();
+        while (true)
+        {
+            yield return endOfFrame;
+            PlaceOnKiller();
+        }
     }
 
     protected override void OnDestroy()
@@ -289,7 +301,7 @@ public class CopterKillerCameraCorrector : Behaviour
 
     public void UnlockCameraRotationOnKiller(VehShip vehicle) => isCameraLocked = false;
 
-    protected override void LateUpdate()
+    public void PlaceOnKiller()
     {
         if (!isCameraLocked || copterShip?.Killer is not { } killer || cameraControl == null)
             return;

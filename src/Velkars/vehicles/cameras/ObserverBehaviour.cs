@@ -311,6 +311,28 @@ public class ObserverKillCameraBehaviour : ObserverCamera
     {
         _currentPlayerTarger = player;
         target = player != null ? player.Transform : null;
+        if (FrameTarget && player != null && Size(player) is > 0 and var size)
+        {
+            distanceMin = size * 0.75f;
+            distanceMax = size * 12f;
+            distance = Math.Clamp(size * 3f, distanceMin, distanceMax);
+            offset = new Vector3(0, size * 0.3f, 0);
+        }
+    }
+
+    /// <summary>Fit the orbit to each watched plane's size (the levels' kill cameras do), instead of the fixed distances.</summary>
+    public bool FrameTarget;
+
+    /// <summary>The largest extent of the plane's drawn parts; 0 when it draws nothing.</summary>
+    private static float Size(VehShip player)
+    {
+        float size = 0f;
+        foreach (var renderer in player.GetComponentsInChildren<Renderer>())
+        {
+            var s = renderer.Bounds.Size;
+            size = MathF.Max(size, MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        }
+        return size;
     }
 
     public bool CanEnableKillCamera()

@@ -32,11 +32,12 @@ public static class FlightEffects
 
         var flame = new GameObject("Flame");
         flame.Transform.SetParent(aero.Transform, false);
-        flame.Transform.LocalPosition = new Vector3(0, 0, -6.2f);
+        flame.Transform.LocalPosition = Content.WorldScale.Of(new Vector3(0, 0, -6.2f));
         var mesh = new GameObject("FlameMesh");
         mesh.Transform.SetParent(flame.Transform, false);
         mesh.Transform.LocalRotation = Quat.Euler(-90, 0, 0);
-        mesh.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
+        mesh.Transform.LocalPosition = Content.WorldScale.Of(new Vector3(0, 0, -0.5f));
+        mesh.Transform.LocalScale = new Vector3(Content.WorldScale.PerMetre);
         mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().AddCone(0.45f, 1f, 10).ToMesh("Flame");
         mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(1f, 0.6f, 0.15f)) { Name = "Flame" };
         var streak = root.AddComponent<EffectStreak>();

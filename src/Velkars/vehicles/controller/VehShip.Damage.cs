@@ -129,6 +129,8 @@ public partial class VehShip
             WeapBullet.GetEffect(effect, hitPoint, rotation);
         }
         victim.OnDamageReceived(damagerObject, received, weaponName);
+        if (victim._ai != null && !ReferenceEquals(victimObject, damagerObject) && damagerObject.GetComponent<VehShip>() is { _isGlobalPlayer: true })
+            victim._ai._hitByLocalPlayer = true;
         var health = victim._fireable;
         if (health == null || !health.AddDamage(victimObject, new FireableObjects.DamageOptions(damage, weaponName)))
             return;

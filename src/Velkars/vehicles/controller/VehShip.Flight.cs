@@ -193,9 +193,10 @@ public partial class VehShip
         if (cameraControl == null) // no camera rig (bots): never banks
             _orient.Z = 0;
         var t = Transform;
-        t.Position += t.Forward * (currentSpeed * dt);
-        t.Position += t.Right * (_rlstraifSpeed * _ship.prop_rlStrailMax * dt);
+        var from = t.Position;
+        var to = from + t.Forward * (currentSpeed * dt) + t.Right * (_rlstraifSpeed * _ship.prop_rlStrailMax * dt);
         t.LocalRotation = Quat.Euler(_orient.X, _orient.Y, _orient.Z);
+        MoveOrStopAtGround(from, to);
     }
 
     /// <summary>The altitude step of the local vehicle: kamikaze damage below ground, the low-altitude warning.</summary>

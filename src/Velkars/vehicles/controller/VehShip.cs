@@ -312,6 +312,8 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
         Hashtable_Init();
         if (global)
         {
+            if (Autopilot.SwitchedOn && !isHangar)
+                Autopilot.Fly(this);
             if (!isHangar)
                 Respawn(false);
             Vehicle_ReloadAllAmmo();

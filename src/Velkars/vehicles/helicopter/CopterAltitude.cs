@@ -45,7 +45,7 @@ public class CopterAltitude : Behaviour
     public float Max => _max;
 
     /// <summary>The throttle reading (tests replace it).</summary>
-    public Func<float> Power = () => VirtualInput.GetAxis(PowerAxis);
+    public Func<float> Power = () => Player.InputSuspended ? 0f : VirtualInput.GetAxis(PowerAxis);
 
     protected override void Awake() => ContainerHolder.Container.RegisterInstance(this);
 

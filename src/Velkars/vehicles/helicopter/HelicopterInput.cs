@@ -14,7 +14,8 @@ namespace Velkars.Vehicles;
 /// The input the helicopter's flight model reads: forward and sideways commands from the on-screen joystick
 /// (the virtual axes "Vertical" and "Horizontal", which the keyboard drives too) or from the device tilt, a yaw
 /// command that turns the helicopter toward the battle camera's heading, and the target altitude of the HUD's
-/// altitude control. Bots derive their own input from it.
+/// altitude control. Bots derive their own input from it. While the pause screen holds the pilot's input, the
+/// helicopter is left to hover.
 /// </summary>
 public class HelicopterInput : Behaviour
 {
@@ -78,6 +79,8 @@ public class HelicopterInput : Behaviour
     {
         get
         {
+            if (Player.InputSuspended)
+                return 0f;
             if (CopterInputMode.IsJoystick)
                 return VirtualInput.GetAxis(VerticalAxis);
             if (InputBlocked)
@@ -91,6 +94,8 @@ public class HelicopterInput : Behaviour
     {
         get
         {
+            if (Player.InputSuspended)
+                return 0f;
             if (CopterInputMode.IsJoystick)
                 return VirtualInput.GetAxis(HorizontalAxis);
             if (InputBlocked)

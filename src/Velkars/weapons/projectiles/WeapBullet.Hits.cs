@@ -36,6 +36,14 @@ public partial class WeapBullet
             var aim = target.Position + _trapOffset;
             if (LineToPointDistance(_lastPosition, position, aim) < _bulletDistanceDetonateRadius)
             {
+                // A flare moved the aim point: the missile bursts on the decoy and hurts its plane only when the
+                // plane itself is inside the fuse radius (its blast still reaches whatever is near).
+                if (_trapOffset != Vector3.Zero &&
+                    LineToPointDistance(_lastPosition, position, target.Position) >= _bulletDistanceDetonateRadius)
+                {
+                    DetonateOnDecoy(position);
+                    return;
+                }
                 var targetObject = target.GameObject;
                 bool reached = LinecastTarget(position, target.Position, out var hit);
                 if (reached || _isStationryTarget)
@@ -56,6 +64,14 @@ public partial class WeapBullet
             if (!GameObject.ActiveSelf) return;
         }
         _lastPosition = position;
+    }
+
+    /// <summary>Ends a decoyed missile where it is, with its burst and without a hit on its target.</summary>
+    private void DetonateOnDecoy(Vector3 position)
+    {
+        if (_currentEffect == null && _BulletEndEffect != null)
+            _currentEffect = GetEffect(_BulletEndEffect, position, Transform.Rotation);
+        OnDestroyBullet();
     }
 
     private bool IsOwn(RaycastHit hit) => hit.Collider is { } c && OwnerRootTransform is { } owner && ReferenceEquals(c.Transform.Root, owner);

@@ -45,6 +45,9 @@ public class HeatTrap : Behaviour
     /// <summary>Metres by which a decoyed missile's aim point may move.</summary>
     public float maxDistance = 50f;
 
+    /// <summary>The size and speed of the flare burst's sparks against the unit burst.</summary>
+    public float EffectScale = 1f;
+
     /// <summary>Diversions left in the present use.</summary>
     public short _chargesCount;
     /// <summary>Where the flares leave the vehicle, from its position in world axes.</summary>
@@ -96,7 +99,7 @@ public class HeatTrap : Behaviour
         if (prototype != null && !ReferenceEquals(prototype, this))
         {
             (maxAmmo, charges, maxCharges, cooldown, damageResist) = (prototype.maxAmmo, prototype.charges, prototype.maxCharges, prototype.cooldown, prototype.damageResist);
-            (_lifetime, maxDistance) = (prototype._lifetime, prototype.maxDistance);
+            (_lifetime, maxDistance, _spawnOffset, EffectScale) = (prototype._lifetime, prototype.maxDistance, prototype._spawnOffset, prototype.EffectScale);
         }
         UpdateSettings(id, trapLevel);
     }
@@ -151,8 +154,8 @@ public class HeatTrap : Behaviour
         m.PlayOnAwake = false;
         m.Loop = false;
         m.StartLifetime = new MinMaxCurve(1.5f, 2.5f);
-        m.StartSpeed = new MinMaxCurve(8f, 16f);
-        m.StartSize = new MinMaxCurve(1.2f, 2f);
+        m.StartSpeed = new MinMaxCurve(8f * EffectScale, 16f * EffectScale);
+        m.StartSize = new MinMaxCurve(1.2f * EffectScale, 2f * EffectScale);
         m.StartColor = new MinMaxGradient(new Color(1f, 0.97f, 0.8f), EffectPresets.FireColor);
         m.GravityModifier = 0.5f;
         m.SimulationSpace = ParticleSystemSimulationSpace.World;

@@ -65,9 +65,6 @@ public class VehicleTargetControl : Behaviour
     /// <summary>The guns reach the first target (always true without a target).</summary>
     public bool InFireRange() => (Vehicle is { _primaryWeapons.Length: > 0 } v && v._primaryWeapons[0] is { } gun ? gun.fireRange : 0f) >= GetDisanceToTarget();
 
-    /// <summary>The team of a target object: a bot vehicle's own team, else its team provider's; none without one.</summary>
-    private static int? TeamOf(Targetable t) => t.CurrentVehicle is { } v ? TeamOf(v) : t.CurrentTeamProvider?.Team;
-
     private static int TeamOf(VehShip v)
     {
         v.IsAIPlayer();
@@ -78,14 +75,12 @@ public class VehicleTargetControl : Behaviour
 
     private static VehShip? LocalVehicle => EngineObject.IsValid(VehShip.GlobalPlayer) ? VehShip.GlobalPlayer : null;
 
-    private static bool IsAllyForLocalPlayer(Targetable t, int? localTeam) => localTeam is { } team && TeamOf(t) == team;
-
     /// <summary>The local vehicle's team for this frame's checks; none without a local vehicle.</summary>
     private static int? LocalTeam() => LocalVehicle is { } local ? TeamOf(local) : null;
 
-    private static bool IsGlobalPlayer(Targetable t) => t.CurrentPlayer is { } p && p.IsGlobalPlayer;
-
-    private static bool IsConnected(Targetable t) => t.CurrentVehicle is not { } v || v.IsConnected;
+    /// <summary>A target to skip: on the local vehicle's team, the local pilot's own, or no longer sending.</summary>
+    private static bool Excluded(in Targetable.FrameFacts f, int? localTeam) =>
+        (localTeam is { } team && f.Team == team) || f.IsGlobalPlayer || !f.IsConnected;
 
     /// <summary>The per-frame target work: the records, then the nose targets.</summary>
     public void Vehicle_TargetControl()
@@ -100,8 +95,9 @@ public class VehicleTargetControl : Behaviour
         foreach (var t in GameMode.instance?.Targets ?? [])
         {
             if (!EngineObject.IsValid(t) || ReferenceEquals(t.GameObject, Vehicle.GameObject)) continue;
-            var tv = t.CurrentVehicle;
-            if (tv != null && (!tv.IsAlive() || !tv.IsConnected)) continue;
+            var facts = t.Facts;
+            var tv = facts.Vehicle;
+            if (tv != null && (!tv.IsAlive() || !facts.IsConnected)) continue;
             float c = Cone(forward, from, t.Transform.Position);
             offset = c;
             if (c > Vehicle._vehicleTargetArrayCone && !(tv != null && SameSide(Vehicle, tv)))
@@ -162,18 +158,21 @@ public class VehicleTargetControl : Behaviour
         {
             var r = VehicleTargets[k];
             var t = r?.target;
-            if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || IsAllyForLocalPlayer(t, localTeam) || IsGlobalPlayer(t) || !IsConnected(t))
+            if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || Excluded(t.Facts, localTeam))
                 VehicleTargets.RemoveAt(k);
         }
+        IndexRecords();
         var firePoint = Vehicle._ship?.MainGun is { FirePoints.Count: > 0 } gun ? gun.FirePoints[0] : null;
         var aim = firePoint?.Forward ?? default;
         var from = Vehicle.Transform.Position;
         foreach (var t in mode.Targets)
         {
-            if (!EngineObject.IsValid(t) || t._targetibleType != TargetibleType.ENEMY || IsAllyForLocalPlayer(t, localTeam) || IsGlobalPlayer(t) || !IsConnected(t)
-                || ReferenceEquals(t.GameObject, Vehicle.GameObject))
+            if (!EngineObject.IsValid(t) || t._targetibleType != TargetibleType.ENEMY || ReferenceEquals(t.GameObject, Vehicle.GameObject))
                 continue;
-            var tv = t.CurrentVehicle;
+            var facts = t.Facts;
+            if (Excluded(facts, localTeam))
+                continue;
+            var tv = facts.Vehicle;
             if (tv != null && (!tv.IsAlive() || !tv._enableControl))
             {
                 RemoveFirst(t);
@@ -184,10 +183,13 @@ public class VehicleTargetControl : Behaviour
             if (c > Vehicle._vehicleTargetArrayCone)
             {
                 if (tv != null && SameSide(Vehicle, tv)) continue;
-                int at = IndexOf(t);
-                if (at >= 0) VehicleTargets[at]._distanceDot = c;
+                if (_recordOf.TryGetValue(t, out var existing)) existing._distanceDot = c;
                 else
-                    VehicleTargets.Add(new VehicelTargetibles(Vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed));
+                {
+                    var record = new VehicelTargetibles(Vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed);
+                    VehicleTargets.Add(record);
+                    _recordOf[t] = record;
+                }
             }
             else
                 RemoveFirst(t);
@@ -195,18 +197,28 @@ public class VehicleTargetControl : Behaviour
         UpdateVehicleTargetibles();
     }
 
-    private void RemoveFirst(Targetable t)
+    /// <summary>The first record of each target, for the target loop (the records are many times fewer than the checks).</summary>
+    [NonSerialized] private readonly Dictionary<Targetable, VehicelTargetibles> _recordOf = new(ReferenceEqualityComparer.Instance);
+
+    private void IndexRecords()
     {
-        int k = IndexOf(t);
-        if (k >= 0) VehicleTargets.RemoveAt(k);
+        _recordOf.Clear();
+        foreach (var r in VehicleTargets)
+            if (r?.target is { } t)
+                _recordOf.TryAdd(t, r);
     }
 
-    private int IndexOf(Targetable t)
+    private void RemoveFirst(Targetable t)
     {
-        for (int k = 0; k < VehicleTargets.Count; k++)
-            if (VehicleTargets[k] is { } r && ReferenceEquals(r.target, t))
-                return k;
-        return -1;
+        if (!_recordOf.Remove(t, out var record))
+            return;
+        VehicleTargets.Remove(record);
+        foreach (var r in VehicleTargets)
+            if (r != null && ReferenceEquals(r.target, t))
+            {
+                _recordOf[t] = r;
+                break;
+            }
     }
 
     /// <summary>Advances the locks in order (an ORDERED launcher stops at the first unlocked record) and picks the sight target.</summary>

@@ -119,6 +119,8 @@ public class CopterHudTests : CopterWorld
         copter.Death();
         Host.Frames(1);
         Assert.Equal(0f, group.Alpha);
+        Host.RunFor(1f, 0.02f);                     // the wreck falls and the helicopter waits for its respawn
+        Assert.DoesNotContain(Errors, e => e.Contains("Exception") || e.Contains("Can't find"));
         Assert.False(group.BlocksRaycasts);
         copter.Respawn(false);
         Assert.Equal(1f, group.Alpha);

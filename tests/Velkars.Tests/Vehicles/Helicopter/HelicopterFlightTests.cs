@@ -328,6 +328,25 @@ public class HelicopterFlightTests : CopterWorld
     }
 
     [Fact]
+    public void After_the_kill_camera_takes_over_the_player_turns_the_camera_again_only_after_the_respawn()
+    {
+        var copter = SpawnCopter(new Vector3(0, 300, 0));
+        var killer = SpawnCopter(new Vector3(200, 300, 0), "item_ah64");
+        Host.Step();
+        var follower = (CameraTranslateCopter)copter.CameraRig!.CameraTranslate!;
+        var corrector = copter.GetComponent<CopterKillerCameraCorrector>()!;
+        copter.SetKiller(null, killer);
+        copter.SetCameraToKillerNow();
+        Assert.False(follower.IsControlByUser);
+        Assert.True(corrector.isCameraLocked);
+        Host.Step();
+        Assert.Equal(killer.KillRoot!.Transform.Position, copter.CameraRig.Body.Position);
+        copter.Respawn(false);
+        Assert.True(follower.IsControlByUser);
+        Assert.False(corrector.isCameraLocked);
+    }
+
+    [Fact]
     public void The_gun_aims_where_the_camera_looks_within_its_limits()
     {
         var copter = SpawnCopter(new Vector3(0, 300, 0));
