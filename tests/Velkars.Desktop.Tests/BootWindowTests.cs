@@ -13,7 +13,7 @@ namespace Velkars.Desktop.Tests;
 /// <summary>
 /// Two launches of the game's own start on one fresh data folder: the first shows the agreement dialog, has it
 /// accepted by a click from an input script, fills the loading bar and opens the training level; the second goes
-/// through the start screen's loading bar to the menu's hub, where a click on Play opens the battle modes and
+/// straight to the menu's hub, where a click on Play opens the battle modes and
 /// Escape comes back; Escape on the hub asks whether to quit, "NO" closes the question and the hard currency's
 /// plus button opens the bank on its hard-currency tab.
 /// </summary>
@@ -21,10 +21,8 @@ public sealed class BootRuns : IDisposable
 {
     public const int Width = 1280, Height = 720;
     public const int DialogFrame = 30, ReleaseFrame = 43, BarFrame = 50;
-    public const int HubFrame = 130, PlayClickFrame = 137, ModesFrame = 180, EscapeFrame = 185, MenuFrame = 220;
-    public const int QuitEscapeFrame = 224, QuitFrame = 240, NoClickFrame = 252, BankClickFrame = 300, LastFrame = 345;
-    /// <summary>Frames of the second launch at which the start screen may show its bar (it shows for about 0.4 s).</summary>
-    public static readonly int[] StartBarFrames = { 80, 84, 88, 92, 96, 100, 104, 108 };
+    public const int HubFrame = 70, PlayClickFrame = 77, ModesFrame = 120, EscapeFrame = 125, MenuFrame = 160;
+    public const int QuitEscapeFrame = 164, QuitFrame = 180, NoClickFrame = 192, BankClickFrame = 240, LastFrame = 285;
 
     /// <summary>The centre of the hub's Play button in reference units from the screen's centre (the hub sits below the header).</summary>
     public static readonly Vector2 PlayCentre = new(-380, 60 - MenuLook.HeaderHeight / 2);
@@ -75,12 +73,6 @@ public sealed class BootRuns : IDisposable
             "--screenshot-at", $"{ModesFrame}:{Modes}", "--screenshot-at", $"{MenuFrame}:{Menu}",
             "--screenshot-at", $"{QuitFrame}:{Quit}", "--screenshot", Bank,
         };
-        foreach (int frame in StartBarFrames)
-        {
-            string shot = Path.Combine(shots, $"start-{frame}.png");
-            StartShots.Add(shot);
-            args.AddRange(new[] { "--screenshot-at", $"{frame}:{shot}" });
-        }
         Second = Game.Run(TimeSpan.FromSeconds(150), args.ToArray());
     }
 
@@ -95,7 +87,6 @@ public sealed class BootRuns : IDisposable
         return ((Width / 2f + fromCentre.X * scale) / Width * 100f, (Height / 2f + fromCentre.Y * scale) / Height * 100f);
     }
 
-    public List<string> StartShots { get; } = new();
     public string Quit { get; }
     public string Bank { get; }
     public GameProcess Game { get; }
@@ -167,16 +158,6 @@ public class BootWindowTests : IClassFixture<BootRuns>
         // Below the hub's panels: the menu's dark backdrop.
         var backdrop = At(_runs.Hub, new Vector2(0, -500));
         Assert.True(backdrop.B > backdrop.R && backdrop.R < 40 && backdrop.B < 80, $"menu backdrop {backdrop}");
-
-        // The start screen: its loading bar partly filled from the left in one of the shots.
-        Vector2 barLeft = MainMenuHud.BarCentre - new Vector2(MainMenuHud.BarSize.X / 2 - 8, 0);
-        Vector2 barRight = MainMenuHud.BarCentre + new Vector2(MainMenuHud.BarSize.X / 2 - 8, 0);
-        Assert.Contains(_runs.StartShots, shot =>
-        {
-            var l = At(shot, barLeft);
-            var r = At(shot, barRight);
-            return l.R > l.B + 30 && r.B >= r.R && r.B > 20;
-        });
 
         Match m = Regex.Match(Output(_runs.Second), @"Start-up: scene MainMenu shown ([0-9.]+) s after process start");
         Assert.True(m.Success, Output(_runs.Second));

@@ -30,6 +30,28 @@ public class MainMenuHud : Behaviour
 
     public static MainMenuHud? instance;
 
+    /// <summary>
+    /// Set when a battle scene was loaded since the start screen last ran. Without a battle before it (start-up, or
+    /// a test opening "MainMenu" on its own) the start screen goes on to the hangar on its first frame.
+    /// </summary>
+    public static bool ComingFromBattle;
+
+    private static readonly HashSet<string> MenuScenes = new(StringComparer.Ordinal)
+    {
+        Utilities.MainMenuLevelName, Utilities.MainMenuPreloaderLevelName, Utilities.HangarLevelName, Utilities.PreloaderLevelName,
+        "Startup",
+    };
+
+    /// <summary>Notes a loaded scene: a battle's makes the next start screen run in full.</summary>
+    public static void NoteSceneLoaded(string scene)
+    {
+        if (!MenuScenes.Contains(scene))
+            ComingFromBattle = true;
+    }
+
+    /// <summary>Whether this start screen runs its fade, bar and timers (after a battle) or enters at once.</summary>
+    public bool Full = true;
+
     public float _menuAlpha;
     public float _menuAlphaDest = 1f;
     public float _menuAlphaSpeed = 50f;
@@ -69,6 +91,15 @@ public class MainMenuHud : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        if (!Full)
+        {
+            if (!Loaded)
+            {
+                Loaded = true;
+                SceneManager.LoadScene(_startLevel);
+            }
+            return;
+        }
         if (!_started)
         {
             _started = true;
@@ -203,6 +234,8 @@ public class MainMenuHud : Behaviour
 
         var host = new GameObject(nameof(MainMenuHud));
         var hud = host.AddComponent<MainMenuHud>();
+        hud.Full = ComingFromBattle;
+        ComingFromBattle = false;
         hud._loadingWin = window.GameObject;
         hud._loadingProgressbar = bar;
         hud._loadingProc = percent;

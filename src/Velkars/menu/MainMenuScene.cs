@@ -33,8 +33,12 @@ public static class MainMenuScene
     public static void Register()
     {
         SceneManager.Register(Utilities.MainMenuPreloaderLevelName, _ => MainMenuHud.Build());
+        SceneManager.SceneLoaded -= NoteScene;
+        SceneManager.SceneLoaded += NoteScene;
         SceneManager.Register(Utilities.MainMenuLevelName, _ => Build());
     }
+
+    private static void NoteScene(Scene scene, LoadSceneMode mode) => MainMenuHud.NoteSceneLoaded(scene.Name);
 
     /// <summary>Builds the menu into the scene being loaded.</summary>
     public static void Build()

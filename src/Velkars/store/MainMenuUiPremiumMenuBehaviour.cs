@@ -31,7 +31,17 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
     [NonSerialized] public readonly List<Toggle> TabToggles = new();
     [NonSerialized] public readonly List<RectTransform> PagesList = new();
 
-    public TabPanel? Tabs_ => GetComponent<TabPanel>();
+    private readonly List<(Image Icon, CurrencyType Currency)> _icons = new();
+
+    /// <summary>The currency pictures come from the wallet, which may load them after the bank was built.</summary>
+    protected override void OnEnable()
+    {
+        foreach (var (icon, currency) in _icons)
+        {
+            icon.Sprite = CurrencyBehaviour.instance?.GetCurency(currency)?.Icon;
+            icon.Enabled = icon.Sprite != null;
+        }
+    }
 
     public override void OnTryReturnByEscape()
     {
@@ -59,7 +69,7 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
             var toggle = TabToggle(strip, i, group);
             TabToggles.Add(toggle);
             customTabs._customTabs.Add(toggle.GetComponent<CustomTab>()!);
-            PagesList.Add(Page(pages, i));
+            PagesList.Add(Page(pages, i, _icons));
         }
         // The page switcher reads its pages when it is created, so it comes after them.
         GameObject.SetActive(false);
@@ -106,16 +116,16 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
         return toggle;
     }
 
-    private static RectTransform Page(RectTransform pages, int index)
+    private static RectTransform Page(RectTransform pages, int index, List<(Image, CurrencyType)> icons)
     {
         var page = MenuLook.Panel(pages, "Page" + index, Vector2.Zero, new Vector2(1140, 520));
         var (caption, currency, text) = Tabs[index];
-        if (currency is { } type && CurrencyBehaviour.instance?.GetCurency(type)?.Icon is { } icon)
+        if (currency is { } type)
         {
             var image = ScreenParts.Child<Image>(page.Transform, "Icon", new Vector2(0, 110), new Vector2(150, 150));
-            image.Sprite = icon;
             image.PreserveAspect = true;
             image.RaycastTarget = false;
+            icons.Add((image, type));
         }
         MenuLook.Label(page.Transform, "Caption", new Vector2(0, -10), new Vector2(1000, 70), MenuTexts.Get(caption), 48, MenuLook.Accent, bold: true);
         MenuLook.Label(page.Transform, "Text", new Vector2(0, -80), new Vector2(1000, 60), MenuTexts.Get(text), 32, MenuLook.Ink);

@@ -344,6 +344,13 @@ public class MenuServicesTests : ClientWorld
         const string target = "StartScreenTestHangar";
         bool loaded = false;
         SceneManager.Register(target, _ => loaded = true);
+        MainMenuHud.NoteSceneLoaded(Utilities.MainMenuLevelName);
+        var quick = MainMenuHud.Build();              // no battle before: on to the hangar at once
+        quick._startLevel = target;
+        Host.Step();
+        Assert.True(loaded);
+        loaded = false;
+        MainMenuHud.NoteSceneLoaded("02_Coast");
         var hud = MainMenuHud.Build();
         hud._startLevel = target;
         Assert.Equal(S.Loading, AnalyticsHelpers.CurrentMenu);
