@@ -41,7 +41,8 @@ public static class DesktopHost
             }
         }
         RaylibSoundDecoder.Register();
-        var services = PlatformServices.Create(DataFolder.Resolve(options.DataFolder)).Install();
+        var services = PlatformServices.Create(DataFolder.Resolve(options.DataFolder, options.Product),
+            product: options.Product).Install();
         try
         {
             return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
@@ -79,7 +80,7 @@ public static class DesktopHost
 
     private static int RunWindow(DesktopHostOptions options, InputScript? script)
     {
-        var window = DesktopWindow.TryOpen(options.Width, options.Height, options.Title, out var error);
+        var window = DesktopWindow.TryOpen(options.Width, options.Height, options.Title ?? options.Product.Name, out var error);
         if (window == null)
         {
             Console.Error.WriteLine("Velkars: " + error);

@@ -1,4 +1,5 @@
 using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
 
 namespace Velkars.Engine.Desktop;
 
@@ -10,7 +11,11 @@ public sealed class DesktopHostOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = DesktopWindow.DefaultTitle;
+    /// <summary>What the application calls itself: window title, product name, data folder, room application id.</summary>
+    public ProductInfo Product { get; init; } = ProductInfo.Unnamed;
+
+    /// <summary>The window title; null shows the product's name.</summary>
+    public string? Title { get; init; }
 
     /// <summary>The data folder as given on the command line (null: the default one).</summary>
     public string? DataFolder { get; init; }

@@ -10,7 +10,6 @@ namespace Velkars.Engine.Desktop;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
-    public const string DefaultTitle = "Velkars";
     private static bool _open;
 
     private DesktopWindow()

@@ -25,86 +25,70 @@ internal static class NativeResources
     }
 }
 
-/// <summary>A mesh's uploaded sub-meshes.</summary>
-internal sealed class NativeMesh
+/// <summary>
+/// One GPU copy that lives as long as its managed owner: <see cref="Free"/> releases it at once (render thread);
+/// when the owner is collected unfreed, the finalizer hands the same release to <see cref="NativeResources"/>.
+/// </summary>
+internal abstract class NativeResource
 {
-    public NativeMesh(RlMesh[] parts, int version)
-    {
-        Parts = parts;
-        Version = version;
-    }
+    public bool Freed { get; private set; }
 
-    public RlMesh[] Parts { get; }
-    public int Version { get; }
-    private bool _freed;
+    /// <summary>The release of the handles held now; it must not touch this object when it runs.</summary>
+    protected abstract Action Release();
 
     public void Free()
     {
-        if (_freed)
+        if (Freed)
             return;
-        _freed = true;
-        foreach (var p in Parts)
-            Raylib.UnloadMesh(p);
+        Freed = true;
+        Release()();
         GC.SuppressFinalize(this);
     }
 
-    ~NativeMesh()
+    ~NativeResource()
     {
-        if (_freed)
-            return;
+        if (!Freed)
+            NativeResources.Enqueue(Release());
+    }
+}
+
+/// <summary>A mesh's uploaded sub-meshes.</summary>
+internal sealed class NativeMesh(RlMesh[] parts, int version) : NativeResource
+{
+    public RlMesh[] Parts { get; } = parts;
+    public int Version { get; } = version;
+
+    protected override Action Release()
+    {
         var parts = Parts;
-        NativeResources.Enqueue(() => { foreach (var p in parts) Raylib.UnloadMesh(p); });
+        return () => { foreach (var p in parts) Raylib.UnloadMesh(p); };
     }
 }
 
 /// <summary>An uploaded picture texture.</summary>
-internal sealed class NativeTexture
+internal sealed class NativeTexture : NativeResource
 {
     public RlTexture Texture;
     public int Version;
     public int SamplingVersion;
-    public bool Freed;
 
-    public void Free()
+    protected override Action Release()
     {
-        if (Freed)
-            return;
-        Freed = true;
-        Raylib.UnloadTexture(Texture);
-        GC.SuppressFinalize(this);
-    }
-
-    ~NativeTexture()
-    {
-        if (Freed)
-            return;
         var t = Texture;
-        NativeResources.Enqueue(() => Raylib.UnloadTexture(t));
+        return () => Raylib.UnloadTexture(t);
     }
 }
 
 /// <summary>A render texture's framebuffer with colour texture and depth buffer.</summary>
-internal sealed class NativeRenderTexture
+internal sealed class NativeRenderTexture : NativeResource
 {
     public RenderTexture2D Target;
     public int Version;
     public int SamplingVersion;
-    public bool Freed;
 
-    public void Free()
+    protected override Action Release()
     {
-        if (Freed)
-            return;
-        Freed = true;
-        Raylib.UnloadRenderTexture(Target);
-        GC.SuppressFinalize(this);
-    }
-
-    ~NativeRenderTexture()
-    {
-        if (Freed)
-            return;
         var t = Target;
-        NativeResources.Enqueue(() => Raylib.UnloadRenderTexture(t));
+        return () => Raylib.UnloadRenderTexture(t);
     }
 }

@@ -38,7 +38,7 @@ public static class Program
             try
             {
                 online = OnlineStandIns.Start(Path.Combine(AppContext.BaseDirectory, "content"),
-                    DataFolder.Resolve(options.DataFolder));
+                    DataFolder.Resolve(options.DataFolder, GameInfo.Product));
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
             {
@@ -65,6 +65,7 @@ public static class Program
     /// <summary>The host's part of the command line, with the scenes this build knows.</summary>
     internal static DesktopHostOptions HostOptions(LaunchOptions o) => new()
     {
+        Product = GameInfo.Product,
         Width = o.Width,
         Height = o.Height,
         DataFolder = o.DataFolder,

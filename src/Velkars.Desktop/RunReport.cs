@@ -14,7 +14,7 @@ namespace Velkars.Desktop;
 /// Writes the <c>--report FILE</c> summary when the engine shuts down: "scene" (the active scene's name),
 /// "frames" (frames run), "localPlayer" (null, or "name", "health" and "position" [x, y, z] of the local
 /// vehicle), "roomPlayers" (each "actor", "name", "score", "frags", "deaths", "points", "roundScore", "round", "isLocal"; empty outside a room) and "balances"
-/// (null, or "soft" and "hard" of the profile's money), "room" (null, or "name", "level", "mode", "offline" of
+/// (null, or "soft" and "hard" of the profile's money), "premium" (null, or "active" and "minutesLeft"), "room" (null, or "name", "level", "mode", "offline" of
 /// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine",
 /// "position", "firstPosition" where it was first seen and "travelled", the distance between the two), "competition" (null outside a room battle in rounds, or the round clock's
 /// "mode" and "round") and "rewards" (the ids of the rewards earned in this battle). It shuts
@@ -73,6 +73,7 @@ public sealed class RunReport : IEngineSystem
         ["localPlayer"] = LocalPlayer(),
         ["roomPlayers"] = RoomPlayers(),
         ["balances"] = Balances(),
+        ["premium"] = Premium(),
         ["room"] = CurrentRoom(),
         ["vehicles"] = Vehicles(),
         ["competition"] = CompetitionState(),
@@ -180,6 +181,26 @@ public sealed class RunReport : IEngineSystem
         catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
         {
             return 0;
+        }
+    }
+
+    private static JToken Premium()
+    {
+        Container container = ContainerHolder.Container;
+        if (!container.IsRegistred<Velkars.Store.PremiumSubscription>())
+            return JValue.CreateNull();
+        bool ignore = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;
+        try
+        {
+            var premium = container.Resolve<Velkars.Store.PremiumSubscription>();
+            if (premium == null)
+                return JValue.CreateNull();
+            return new JObject { ["active"] = premium.IsActive, ["minutesLeft"] = (int)premium.Duration.TotalMinutes };
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = ignore;
         }
     }
 

@@ -34,7 +34,8 @@ public sealed class CopterBattleRuns : IDisposable
             "--fixed-dt", "0.033", "--input-script", accept);
 
         string play = Path.Combine(Game.DataFolder, "play.txt");
-        File.WriteAllText(play, $"1 focus on\n1 mouse move 50% 50%\n60 key tap Alpha2\n{ClimbStart} key down Space\n{ClimbEnd} key up Space\n");
+        // 62: Escape answers "Later" to the premium offer before the battle.
+        File.WriteAllText(play, $"1 focus on\n1 mouse move 50% 50%\n60 key tap Alpha2\n62 key tap Escape\n{ClimbStart} key down Space\n{ClimbEnd} key up Space\n");
         Battle = Game.Run(TimeSpan.FromSeconds(150), "--edition", "copter", "--size", $"{Width}x{Height}", "--frames", $"{ClimbEnd + 10}",
             "--fixed-dt", "0.033", "--seed", "3", "--input-script", play, "--report", Report,
             "--screenshot-at", $"{HoverFrame}:{HoverA}", "--screenshot-at", $"{HoverFrame + 2}:{HoverB}", "--screenshot-at", $"{ClimbEnd}:{Climbed}");
@@ -79,8 +80,8 @@ public class CopterBattleWindowTests : IClassFixture<CopterBattleRuns>
         Assert.Contains("Battle: Copter_plr created", _run.Output);
         var vehicle = (JObject)JObject.Parse(File.ReadAllText(_run.Report))["vehicles"]!.Single(v => (bool)v["isMine"]!);
         float firstHeight = (float)vehicle["firstPosition"]![1]!, height = (float)vehicle["position"]![1]!;
-        // Five seconds of climb from a hover: well over 40 m up, and no farther than the climb rate allows.
-        Assert.InRange(height - firstHeight, 40f, 110f);
+        // Five seconds of climb from a hover: well up, and no farther than the climb rate (5 units/s) allows.
+        Assert.InRange(height - firstHeight, 10f, 27f);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed class DamageTestRun : SceneRun
         Before = ShotPath("before");
         KillCamera = ShotPath("killcamera");
         Respawned = ShotPath("respawned");
-        Run(120, DamageTestScene.Name, $"{Width}x{Height}", 800, "--screenshot-at", "112:" + Flares,
+        Smoking = ShotPath("smoking");
+        Run(120, DamageTestScene.Name, $"{Width}x{Height}", 800, "--screenshot-at", "112:" + Flares, "--screenshot-at", "372:" + Smoking,
             "--screenshot-at", "250:" + Before, "--screenshot-at", "600:" + KillCamera, "--screenshot-at", "780:" + Respawned);
     }
 
@@ -23,6 +24,7 @@ public sealed class DamageTestRun : SceneRun
     public string Before { get; }
     public string KillCamera { get; }
     public string Respawned { get; }
+    public string Smoking { get; }
 }
 
 public class DamageWindowTests : IClassFixture<DamageTestRun>
@@ -66,6 +68,32 @@ public class DamageWindowTests : IClassFixture<DamageTestRun>
         int respawned = lines.FindIndex(l => l.StartsWith("respawned at 0 260 -400", StringComparison.Ordinal));
         Assert.True(died < killCamera && killCamera < respawned, _run.Output);
         Assert.Contains("Kill log: 1 destroyed 1 with 'cannon_gsh30'", _run.Output);
+    }
+
+    /// <summary>The share of the lower middle of the picture (around the plane) in smoke's dark grey.</summary>
+    private static double SmokeShare(string path)
+    {
+        var png = PngImage.Load(path);
+        int smoke = 0, all = 0;
+        for (int y = png.Height / 2; y < png.Height; y += 2)
+            for (int x = png.Width / 4; x < png.Width * 3 / 4; x += 2)
+            {
+                var (r, g, b, _) = png[x, y];
+                all++;
+                if (r < 120 && g < 120 && b < 120 && Math.Abs(r - g) < 14 && Math.Abs(g - b) < 14)
+                    smoke++;
+            }
+        return (double)smoke / all;
+    }
+
+    [Fact]
+    public void The_damaged_plane_trails_dark_smoke_and_the_cockpit_voice_warns_of_the_missile()
+    {
+        double before = SmokeShare(_run.Flares), damaged = SmokeShare(_run.Smoking);
+        Assert.True(before < 0.02 && damaged > 0.06, $"smoke covers {before:P1} before the hits and {damaged:P1} after three");
+        Assert.Contains("Cockpit voice: missile_warning", _run.Output);
+        // The report of who hit the plane, written at its death.
+        Assert.Contains("   cannon_gsh30 hits: ", _run.Output);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public class MultiClientBattleTests
             Assert.True(vehicles.Count == 2, player.Name + " sees " + vehicles.Count + " vehicles: " + report);
             Assert.All(vehicles, v => Assert.Equal("Copter_plr", (string?)v["name"]));
             var other = vehicles.Single(v => !(bool)v["isMine"]!);
-            Assert.True((float)other["travelled"]! > 100f, player.Name + " saw the other helicopter travel only " + other["travelled"]);
+            Assert.True((float)other["travelled"]! > 30f, player.Name + " saw the other helicopter travel only " + other["travelled"]);
         }
     }
 

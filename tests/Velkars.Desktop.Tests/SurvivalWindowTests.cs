@@ -57,6 +57,7 @@ public class SurvivalRewardTests
         "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // "Accept"
         "8s key tap Escape\n8.5s key tap L\n" + // out of the training level: pause, leave
         "12s key tap Alpha3\n" +                // "Offline survival"
+        "13s key tap Escape\n" +                // the premium offer before the battle: later
         "300s key tap Escape\n300.5s key tap L\n"; // back to the menu: pause, leave
 
     private static int Soft(string report) => (int)JObject.Parse(File.ReadAllText(report))["balances"]!["soft"]!;

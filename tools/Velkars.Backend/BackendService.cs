@@ -106,7 +106,7 @@ public sealed class BackendService
         data = null;
         if (!_coder.CheckSignature(body))
             return Fail(ResponseCode.BAD_SIGNATURE, "The signature does not match the body");
-        byte[] payload = MessageCoder.Payload(body);
+        byte[] payload = MessageCoder.GetData(body);
         if (payload.Length == 0)
             return Fail(ResponseCode.EMPTY_REQUEST, "The body holds no envelope");
         DataCollection envelope;

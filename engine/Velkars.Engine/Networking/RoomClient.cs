@@ -15,8 +15,8 @@ public sealed class RoomClientSettings
     public string Host { get; set; } = "127.0.0.1";
     public int Port { get; set; } = DefaultPort;
 
-    /// <summary>The application id; a server set to another refuses the client.</summary>
-    public string AppId { get; set; } = "velkars";
+    /// <summary>The application id (the host's product identifier by default); a server set to another refuses the client.</summary>
+    public string AppId { get; set; } = Velkars.Engine.Platform.Application.Identifier;
 
     /// <summary>Milliseconds without an answer before the connection counts as lost.</summary>
     public int DisconnectTimeoutMs { get; set; } = 10000;

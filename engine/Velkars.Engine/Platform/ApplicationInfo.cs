@@ -100,7 +100,7 @@ public sealed class ApplicationInfo
     public bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     /// <summary>The application identifier (package name); the game sets its own.</summary>
-    public string Identifier { get; set; } = "velkars";
+    public string Identifier { get; set; } = ProductInfo.Unnamed.Identifier;
 
     /// <summary>The version text shown to players and sent to servers, e.g. "0.1.0".</summary>
     public string Version { get; init; } = "0.0.0";
@@ -108,9 +108,9 @@ public sealed class ApplicationInfo
     /// <summary>The integer version code compared by version checks; 0 when the build stamped none.</summary>
     public int VersionCode { get; init; }
 
-    public string ProductName { get; set; } = "Velkars";
+    public string ProductName { get; set; } = ProductInfo.Unnamed.Name;
 
-    public string CompanyName { get; set; } = "Velkars";
+    public string CompanyName { get; set; } = "";
 
     public SystemLanguage SystemLanguage { get; set; } = SystemLanguages.Detect();
 

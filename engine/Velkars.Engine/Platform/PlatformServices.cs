@@ -25,14 +25,20 @@ public sealed class PlatformServices
     public DeviceInfo Device { get; }
 
     /// <summary>
-    /// Creates <paramref name="dataFolder"/> when missing and builds the services over it, taking version and
-    /// product from <paramref name="appAssembly"/> (the entry assembly by default). Installs nothing.
+    /// Creates <paramref name="dataFolder"/> when missing and builds the services over it, taking the version from
+    /// <paramref name="appAssembly"/> (the entry assembly by default) and the product's name and identifier from
+    /// <paramref name="product"/> (without one, from the assembly). Installs nothing.
     /// </summary>
-    public static PlatformServices Create(string dataFolder, Assembly? appAssembly = null)
+    public static PlatformServices Create(string dataFolder, Assembly? appAssembly = null, ProductInfo? product = null)
     {
         string folder = Platform.DataFolder.Ensure(Path.GetFullPath(dataFolder));
         var application = ApplicationInfo.FromAssembly(
             appAssembly ?? Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly, folder);
+        if (product != null)
+        {
+            application.ProductName = product.Name;
+            application.Identifier = product.Identifier;
+        }
         return new PlatformServices(folder, PreferenceStore.OpenInFolder(folder), application,
             DeviceInfo.Detect(folder));
     }

@@ -23,6 +23,9 @@ public class BufferManager<T>
         _maxSize = maxSize;
     }
 
+    /// <summary>Whether <paramref name="length"/> is 2^m − 1 for some m ≥ 1, the only lengths the pool hands out.</summary>
+    internal static bool IsBucketLength(int length) => length >= 1 && ((uint)length & ((uint)length + 1)) == 0;
+
     /// <summary>The bucket length for a request: the smallest 2^m − 1 (m ≥ 1) that is at least size.</summary>
     internal static int BucketLength(int size)
     {
@@ -50,7 +53,8 @@ public class BufferManager<T>
     public void FreeBuffer(T[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data.Length > _maxSize)
+        // Only arrays of a bucket length can be handed out again; any other would stay pooled for ever.
+        if (data.Length > _maxSize || !IsBucketLength(data.Length))
             return;
         lock (_lock)
         {

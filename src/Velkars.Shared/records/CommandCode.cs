@@ -1,5 +1,4 @@
-using System.IO.Hashing;
-using System.Text;
+using Velkars.Shared.Records.Backend;
 
 namespace Velkars.Shared.Records;
 
@@ -9,11 +8,8 @@ namespace Velkars.Shared.Records;
 /// </summary>
 public static class CommandCode
 {
-    public static int CodeByName(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        return unchecked((int)Crc32.HashToUInt32(Encoding.Unicode.GetBytes(name)));
-    }
+    /// <summary>Null answers as the empty name does (0).</summary>
+    public static int CodeByName(string? name) => unchecked((int)Crc32.Compute(name));
 
     public static int CodeOf(Type recordType) => CodeByName(recordType.Name);
 

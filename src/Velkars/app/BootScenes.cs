@@ -11,6 +11,7 @@ using Velkars.Engine.UI.Events;
 using Velkars.Menu;
 using Velkars.Services;
 using Velkars.Sync;
+using Velkars.Sync.Logging;
 using Velkars.UI;
 
 namespace Velkars.App;
@@ -80,11 +81,12 @@ public static class BootScenes
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }
 
-    /// <summary>The first scene: the persistent loading screen, screen sleep off, and the title picture shown until the loading view opens.</summary>
+    /// <summary>The first scene: the persistent loading screen, screen sleep off, the shared library's log pointed at the engine log, and the title picture shown until the loading view opens.</summary>
     private static void BuildFirstScene()
     {
         var go = new GameObject(nameof(LoadingScreen));
         go.AddComponent<GameStartUp>();
+        go.AddComponent<ConfigureLogBehaviour>();
         var loadingScreen = go.AddComponent<LoadingScreen>();
         Canvas canvas = ScreenParts.MakeCanvas("TemporaryLoadingScreen", 0);
         canvas.Transform.SetParent(go.Transform, false);

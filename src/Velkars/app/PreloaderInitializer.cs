@@ -59,8 +59,6 @@ public class PreloaderInitializer : Behaviour, IStartupQueue
 
     protected override void Start()
     {
-        // Before any task builds shared logic, so its lines (refused records, failed legacy imports) are not lost.
-        EngineLogAppender.Install();
         SharedLogicSettings.IsDebug = Velkars.Engine.Platform.Application.IsDebugBuild || Velkars.Engine.Platform.Application.IsEditor;
         LoadingScreen.instance?.Setup(0.2f);
         ServerLog.GameName = GameInfo.ServerLogGameName;

@@ -48,6 +48,7 @@ public class PreloaderInitializerCopter : PreloaderInitializer
         Velkars.Hud.BattleUiSpawner.EditionTemplateName = Velkars.Hud.CopterHudTemplates.TemplateName;
         Velkars.Content.VehicleContent.RegisterEditionContent = Velkars.Content.CopterContent.Register;
         DefinitionsContainer.CreateStandIn = () => new DefinitionsContainerVantors();
+        Velkars.Store.ProductCatalog.LoadDefault = () => new Velkars.Store.VantorsProductCatalogImpl().LoadDefaultCatalog();
         Velkars.Hud.ControlsCard.EditionRows = Velkars.Hud.ControlsCard.CopterRows;
         IngameEventController.Deactivated = true;
         if (!Velkars.Engine.Content.Templates.IsRegistered(Gui.ScreensPath + LoadingViewTemplate))

@@ -9,6 +9,7 @@ using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Services.Ads;
 using Velkars.Store;
 using Velkars.Sync;
 using Velkars.Sync.Clock;
@@ -49,7 +50,7 @@ public sealed class TaskInitDependencyInjection : Common.Task
         _requestQueue = null;
         _commandProcessorEventHandler = null;
         ClientConfig.Register(container);                                   // VelkarsConfig, Config
-        Purchaser.PaymentProcessingTemplateName = PaymentProcessingTemplateName;
+        Purchaser.ProcessingPaymentTemplate = PaymentProcessingTemplateName;
         container.RegisterSceneSingleton<Purchaser>(persistent: true);
         container.RegisterSceneSingleton<PurchaserSettings>(persistent: true);
         container.RegisterSceneSingleton<OrvaneLocalization>(persistent: true);
@@ -70,6 +71,8 @@ public sealed class TaskInitDependencyInjection : Common.Task
         container.RegisterSceneSingleton<KR_PlayerInfo>(persistent: true);
         KR_PlayerInfo.InstallReaders();
         container.RegisterSceneSingleton<PremiumSubscription>(persistent: true);
+        container.RegisterSceneSingleton<BillingManager>(persistent: true);
+        container.RegisterSceneSingleton<AdsController>(persistent: true);
         container.RegisterSceneSingleton<InGameModeTimer>(persistent: true);
         container.RegisterSceneSingleton<Competition>(persistent: true);
         container.RegisterSceneSearchByType<MainMenuUiState>();

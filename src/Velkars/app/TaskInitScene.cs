@@ -2,6 +2,7 @@ using Velkars.Battle;
 using Velkars.Graphics;
 using Velkars.Progression;
 using Velkars.Shared.App;
+using Velkars.Services.Ads;
 using Velkars.Store;
 using Velkars.Sync.Clock;
 using Velkars.Sync.Commands;
@@ -23,10 +24,12 @@ public sealed class TaskInitScene : Common.Task
     [Dependency] private PlayerName? _playerName = null;
     [Dependency] private LeaguesController? _leaguesController = null;
     [Dependency] private KR_PlayerInfo? _playerInfo = null;
+    [Dependency] private BillingManager? _billingManager = null;
+    [Dependency] private AdsController? _adsController = null;
 
     /// <summary>The services as the last run found or made them (null where one could not be made).</summary>
     public IReadOnlyList<object?> Services =>
-        new object?[] { _commandProcessorEventHandler, _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController, _playerInfo };
+        new object?[] { _commandProcessorEventHandler, _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController, _playerInfo, _billingManager, _adsController };
 
     public override void Run()
     {

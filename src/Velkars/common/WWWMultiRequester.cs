@@ -19,9 +19,6 @@ public class WWWMultiRequester : Behaviour
     public int maxQueriesAtOnce = 4;
     public int maxErrorsPerUrl = 5;
 
-    /// <summary>How a download starts; tests or a platform may replace it.</summary>
-    public static Func<string, WebRequest> StartRequest { get; set; } = url => WebRequest.Get(url).Send();
-
     private static WWWMultiRequester? _instance;
 
     private readonly Dictionary<string, WebRequest> _loadedWWW = new();
@@ -87,7 +84,7 @@ public class WWWMultiRequester : Behaviour
             }
             else if (!_loadingWWW.ContainsKey(url) && _loadingWWW.Count < maxQueriesAtOnce)
             {
-                _loadingWWW[url] = StartRequest(url);
+                _loadingWWW[url] = WebRequest.Get(url).Send();
             }
         }
 
@@ -107,7 +104,7 @@ public class WWWMultiRequester : Behaviour
             {
                 Log.Warning("WWW request failed (" + errors + "), retrying: " + url + " " + ErrorOf(request));
                 request.Dispose();
-                _loadingWWW[url] = StartRequest(url);
+                _loadingWWW[url] = WebRequest.Get(url).Send();
                 continue;
             }
             // Given up: the slot goes to the next address and the waiting callers learn of the failure.

@@ -18,23 +18,24 @@ namespace Velkars.Content;
 /// helicopter "Copter_plr" and the camera presets "CameraPresets/" + item id.
 /// </summary>
 /// <remarks>
-/// The helicopters' scale, beside the jets' (cruise 180–200 m/s, up to 300 m/s with afterburner) over levels
-/// about 10 km across: top speeds of 78–86 m/s (280–310 km/h, the design rows' <c>metricsSpeedMax</c>), a drive of
-/// 20 m/s² at rest that fades to nothing at the top speed (about 4 s to 63 % of it), a released stick braking
-/// to a stop in about 2 s, climbing and sinking at up to 20 m/s, turning toward the camera at up to about
-/// 90°/s, and a pitch of 20° and a bank of 25° at full stick. Bodies weigh 2 t; the camera rides 24 m behind
-/// and 5 m above the rotor hub when level, 32 m and 8 m at 30° of pitch.
+/// The helicopters' scale, in world units (<see cref="WorldScale"/>: 0.25 per metre) beside the jets' (cruise about
+/// 20 units/s, 40 on afterburner) over levels about 2.5 thousand units across: top speeds of 12–13.5 units/s (the
+/// design rows' <c>metricsSpeedMax</c>; shown as 170–195 km/h of the modelled metres), a drive of 3 units/s² at rest
+/// that fades to nothing at the top speed (about 4 s to 63 % of it), a released stick braking to a stop in about
+/// 2 s, climbing and sinking at up to 5 units/s, turning toward the camera at up to about 90°/s, and a pitch of 20°
+/// and a bank of 25° at full stick. The 17 m helicopters measure about 4.3 units; bodies weigh 2 t; the camera rides
+/// 6 units behind and 1.25 above the rotor hub when level, 8 and 2 at 30° of pitch.
 /// </remarks>
 public static class CopterContent
 {
     public const string PlayerTemplate = "Copter_plr";
     public const float Mass = 2000f;
-    /// <summary>Most vertical acceleration of the altitude hold, m/s².</summary>
-    public const float ClimbAcceleration = 12f;
-    /// <summary>Climb and sink rate limit, m/s.</summary>
-    public const float ClimbRate = 20f;
-    /// <summary>Acceleration of the drive at rest, m/s².</summary>
-    public const float DriveAcceleration = 20f;
+    /// <summary>Most vertical acceleration of the altitude hold, units/s².</summary>
+    public const float ClimbAcceleration = 3f;
+    /// <summary>Climb and sink rate limit, units/s.</summary>
+    public const float ClimbRate = 5f;
+    /// <summary>Acceleration of the drive at rest, units/s².</summary>
+    public const float DriveAcceleration = 3f;
 
     /// <summary>Registers the helicopters' items, the player's helicopter and the camera presets.</summary>
     public static void Register()
@@ -51,13 +52,13 @@ public static class CopterContent
     /// <summary>The chase camera of a helicopter: its distance and height grow with the rotor.</summary>
     public static string PresetJson(HelicopterShape s)
     {
-        float k = s.RotorRadius / 8.6f;
+        float k = s.RotorRadius / 8.6f * WorldScale.PerMetre;
         var preset = new CameraTranslateCopterPreset
         {
-            TargetHeightMin = MathF.Round(5f * k, 1),
-            TargetHeightMax = MathF.Round(8f * k, 1),
-            Distance = MathF.Round(24f * k, 1),
-            DistanceMax = MathF.Round(32f * k, 1),
+            TargetHeightMin = MathF.Round(5f * k, 2),
+            TargetHeightMax = MathF.Round(8f * k, 2),
+            Distance = MathF.Round(24f * k, 2),
+            DistanceMax = MathF.Round(32f * k, 2),
         };
         return preset.ToJson();
     }
@@ -72,7 +73,7 @@ public static class CopterContent
         body.Drag = 0f;
         body.AngularDrag = 1.5f;
         var own = root.AddComponent<BoxCollider>();
-        own.Size = new Vector3(3.2f, 3.4f, 16f);
+        own.Size = WorldScale.Of(new Vector3(3.2f, 3.4f, 16f));
         root.AddComponent<NetworkView>();
         var fireable = root.AddComponent<FireableObjects>();
         root.AddComponent<Hud.Markers.WorldMarker>();
@@ -85,13 +86,14 @@ public static class CopterContent
         fireable.Vehicle = vehicle;
         vehicle._vehicleSearchCollider = true;
         vehicle.EffectDeath = Templates.Load(WeaponContent.ExplosionTemplate);
+        VehicleContent.Surroundings(root, vehicle, fireable, bot: false);
 
         var input = root.AddComponent<HelicopterInput>();
         var pid = root.AddComponent<SimplePID>();
         pid.Name = "Altitude";
-        pid.Kp = 0.1f;
+        pid.Kp = 0.33f;
         pid.Ki = 0f;
-        pid.Kd = 0.1f;
+        pid.Kd = 0.4f;
         var flight = root.AddComponent<HelicopterControllerNew>();
         flight._helicopterInput = input;
         flight._altitudePID = pid;
@@ -106,7 +108,7 @@ public static class CopterContent
         flight.max_Tail_Rotor_Velocity = 2400f;
         flight.forward_Rotor_Torque_Multiplier = 0f;
         flight.main_Rotor_Active = flight.tail_Rotor_Active = true;
-        flight.rayDistance = 4f;
+        flight.rayDistance = WorldScale.Of(4f);
         flight.rotatorSound = RotorSound();
         var tilt = root.AddComponent<HelicopterHorizontalMovement>();
         tilt._helicopterInput = input;
@@ -129,6 +131,10 @@ public static class CopterContent
 
         var limiter = Child("AltitudeLimiter", Vector3.Zero).AddComponent<CopterAltitudeLimiter>();
         limiter.rb = body;
+        limiter.radius = WorldScale.Of(25f);
+        limiter.minAltitude = limiter.minAltitudeMin = WorldScale.Of(20f);
+        limiter.minAltitudeMax = WorldScale.Of(60f);
+        limiter.maxVerticalSpeed = WorldScale.Of(-3f);
         VehicleLayers.Ensure();
         limiter._obstacleMask = Physics.DefaultRaycastLayers
                                 & ~(1 << LayerMask.NameToLayer(VehShip.PlayerCollisionLayer))
@@ -136,14 +142,14 @@ public static class CopterContent
 
         var aero = Child("Aero", Vector3.Zero);
         vehicle.Aero = aero;
-        vehicle.Frontal = Child("Frontal", new Vector3(0, 0, 60));
-        vehicle.SpecFrontal = Child("SpecFrontal", new Vector3(0, 0, 120)).Transform;
-        vehicle.KillRoot = Child("KillRoot", new Vector3(0, 9, -32));
+        vehicle.Frontal = Child("Frontal", WorldScale.Of(new Vector3(0, 0, 60)));
+        vehicle.SpecFrontal = Child("SpecFrontal", WorldScale.Of(new Vector3(0, 0, 120))).Transform;
+        vehicle.KillRoot = Child("KillRoot", WorldScale.Of(new Vector3(0, 9, -32)));
         vehicle._cameraViewObject =
         [
-            Child("CameraView0", new Vector3(0, 2.2f, 0)).Transform,
-            Child("CameraView1", new Vector3(0, 1.2f, 5)).Transform,
-            Child("CameraView2", new Vector3(0, 4, -20)).Transform,
+            Child("CameraView0", WorldScale.Of(new Vector3(0, 2.2f, 0))).Transform,
+            Child("CameraView1", WorldScale.Of(new Vector3(0, 1.2f, 5))).Transform,
+            Child("CameraView2", WorldScale.Of(new Vector3(0, 4, -20))).Transform,
         ];
         vehicle.PrimaryWeapons = [Child("PrimarySlot", Vector3.Zero, aero.Transform)];
         vehicle.SecondaryWeapons = [Child("SecondarySlot", Vector3.Zero, aero.Transform)];

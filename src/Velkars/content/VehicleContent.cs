@@ -53,6 +53,7 @@ public static class VehicleContent
     {
         VehicleLayers.Ensure();
         WeaponContent.Register();
+        DamageContent.Register();
         _ = AircraftModels.BodyShader;
         foreach (var shape in AircraftModels.Shapes)
             Templates.Register(KR_LodoutData.ItemsPrefix + shape.Id, () => AircraftModels.BuildAirframe(shape));
@@ -132,6 +133,28 @@ public static class VehicleContent
         return go;
     }
 
+    /// <summary>
+    /// What every vehicle template carries besides its flight: the battle area's edge, the spray over the sea and,
+    /// on the players' templates, the cockpit voice and the per-damager report at death.
+    /// </summary>
+    public static void Surroundings(GameObject root, VehShip vehicle, FireableObjects fireable, bool bot)
+    {
+        root.AddComponent<OutOfMapDetector>();
+        var tile = root.AddComponent<AircraftTileControl>();
+        tile._vehicle = vehicle;
+        tile._shootrayMask = ~LayerMask.GetMask(VehShip.PlayerCollisionLayer);
+        var spray = DamageContent.SprayEffect();
+        spray.Transform.SetParent(root.Transform, false);
+        spray.SetActive(false);
+        tile.WaterTile = spray.GetComponent<Engine.Effects.ParticleSystem>();
+        if (bot)
+            return;
+        VoiceContent.Fit(root);
+        var statistic = root.AddComponent<DamageStatistic>();
+        statistic._vehShip = vehicle;
+        statistic._fireableObjects = fireable;
+    }
+
     /// <summary>A vehicle without airframe: the loadout adds it under "Aero". Bots carry their weapons as objects.</summary>
     private static GameObject Vehicle(string name, bool bot, bool controller = true)
     {
@@ -168,6 +191,7 @@ public static class VehicleContent
 
         var aero = Child("Aero", Vector3.Zero);
         vehicle.Aero = aero;
+        Surroundings(root, vehicle, fireable, bot);
         if (!bot)
             FlightEffects.Attach(vehicle, aero);
         vehicle.Frontal = Child("Frontal", WorldScale.Of(new Vector3(0, 0, 60)));

@@ -75,7 +75,7 @@ public static class BattleUiTemplates
 
         // The instruments: hidden with the HUD.
         var panel = RectTransform.Create("AircraftHud", root, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(panel);
+        ScreenParts.Stretch(panel);
         battleUi._canvasGroup = panel.GameObject.AddComponent<CanvasGroup>();
         var hud = panel.GameObject.AddComponent<UiPlayerAcircrafthud>();
 
@@ -120,7 +120,7 @@ public static class BattleUiTemplates
         hud.Block = Label(panel, "Block", Centre, new Vector2(0, 160), new Vector2(600, 50), "...", 36, Ink);
         Velkars.Battle.Rounds.CompetitionTemplates.AddPlayersLog(panel);
 
-        var settings = UIParts.Button(panel, "SettingsButton", Vector2.Zero, new Vector2(120, 70), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var settingsLabel);
+        var settings = ScreenParts.Button(panel, "SettingsButton", Vector2.Zero, new Vector2(120, 70), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var settingsLabel);
         var settingsRect = (RectTransform)settings.Transform;
         settingsRect.AnchorMin = settingsRect.AnchorMax = Vector2.One;
         settingsRect.AnchoredPosition = new Vector2(-90, -60);
@@ -130,7 +130,7 @@ public static class BattleUiTemplates
 
         // The weapon counters: movable controls that stay on screen while the layout is edited.
         var controls = RectTransform.Create("Controls", root, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(controls);
+        ScreenParts.Stretch(controls);
         var bottomRight = new Vector2(1f, 0f);
         hud.MissilesReloading = Counter(controls, MissilesWidgetName, bottomRight, new Vector2(-150, 190), HudSprites.Missile);
         hud.AbilityReloading = Counter(controls, FlaresWidgetName, bottomRight, new Vector2(-330, 120), HudSprites.Flare);
@@ -171,12 +171,12 @@ public static class BattleUiTemplates
     public static GameObject BuildSettings()
     {
         var root = RectTransform.Create(SettingsName, null, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(root);
+        ScreenParts.Stretch(root);
         var screen = root.GameObject.AddComponent<BattleUiSettings>();
         var top = new Vector2(0.5f, 1f);
         Label(root, "Hint", top, new Vector2(0, -70), new Vector2(1200, 60), "DRAG THE CONTROLS TO MOVE THEM", 40, Ink);
-        screen._backButton = UIParts.Button(root, "BackButton", new Vector2(-150, 0), new Vector2(260, 90), new Color(0.2f, 0.45f, 0.85f), out var back);
-        screen._resetButton = UIParts.Button(root, "ResetButton", new Vector2(150, 0), new Vector2(260, 90), new Color(0.55f, 0.2f, 0.2f), out var reset);
+        screen._backButton = ScreenParts.Button(root, "BackButton", new Vector2(-150, 0), new Vector2(260, 90), new Color(0.2f, 0.45f, 0.85f), out var back);
+        screen._resetButton = ScreenParts.Button(root, "ResetButton", new Vector2(150, 0), new Vector2(260, 90), new Color(0.55f, 0.2f, 0.2f), out var reset);
         foreach (var b in new[] { screen._backButton, screen._resetButton })
         {
             var rt = (RectTransform)b.Transform;

@@ -77,7 +77,7 @@ public static class CopterHudTemplates
         rootObject.AddComponent<CopterUnusageHudDisabler>();
 
         var hud = RectTransform.Create(HudObjectName, root, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(hud);
+        ScreenParts.Stretch(hud);
         hud.SetAsFirstSibling();           // under the plane's panel and its counters
         copterHud._copterHudObject = hud.GameObject;
 
@@ -88,7 +88,7 @@ public static class CopterHudTemplates
 
         // The gun aim, placed in the aim area's units from its lower-left corner.
         var aimArea = RectTransform.Create("AimArea", hud, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(aimArea);
+        ScreenParts.Stretch(aimArea);
         copterHud._copterAimCanvas = aimArea;
         var aim = Picture(aimArea, "CopterAim", Vector2.Zero, Vector2.Zero, new Vector2(96, 96), HudSprites.CopterAim, Aim);
         copterHud._copterAim = aim.RectTransform;
@@ -115,6 +115,7 @@ public static class CopterHudTemplates
         var left = new Vector2(0f, 0.5f);
         var gauge = Picture(hud, "AltitudeGauge", left, new Vector2(110, 40), new Vector2(34, 460), HudSprites.Panel, BattleUiTemplates.Plate).RectTransform;
         var altitude = gauge.GameObject.AddComponent<CopterAltitude>();
+        altitude._scaleCoeff = 1f / Content.WorldScale.PerMetre;     // the height in the modelled metres
 
         var danger = Picture(gauge, "DangerZone", Centre, Vector2.Zero, new Vector2(34, 460), HudSprites.Panel, Danger);
         danger.Type = ImageType.Filled;
@@ -139,15 +140,15 @@ public static class CopterHudTemplates
         if (fill is { } colour)
         {
             var area = RectTransform.Create("FillArea", rt, Vector2.Zero, Vector2.Zero);
-            UIParts.Stretch(area);
+            ScreenParts.Stretch(area);
             var image = Picture(area, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, HudSprites.Panel, colour);
-            UIParts.Stretch(image.RectTransform);
+            ScreenParts.Stretch(image.RectTransform);
             slider.FillRect = image.RectTransform;
         }
         if (handle != null)
         {
             var area = RectTransform.Create("HandleArea", rt, Vector2.Zero, Vector2.Zero);
-            UIParts.Stretch(area);
+            ScreenParts.Stretch(area);
             var marker = Picture(area, "Handle", Vector2.Zero, Vector2.Zero, new Vector2(44, 44), handle, BattleUiTemplates.Ink);
             marker.RectTransform.LocalRotation = Engine.Maths.Quat.Euler(0, 0, -90);    // pointing at the gauge from its right
             slider.HandleRect = marker.RectTransform;
@@ -170,7 +171,7 @@ public static class CopterHudTemplates
 
         // Movement layouts: forward/stop/back buttons [0], the joystick [1] (shown at start).
         var buttons = RectTransform.Create("ButtonsLayout", hud, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(buttons);
+        ScreenParts.Stretch(buttons);
         var simple = buttons.GameObject.AddComponent<CopterSimpleControl>();
         StepButton(buttons, "Forward", new Vector2(420, 330), 1f, 0f);
         StepButton(buttons, "Back", new Vector2(420, 170), -1f, 180f);
@@ -178,7 +179,7 @@ public static class CopterHudTemplates
         buttons.GameObject.SetActive(false);
 
         var stickLayout = RectTransform.Create("StickLayout", hud, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(stickLayout);
+        ScreenParts.Stretch(stickLayout);
         var moveStick = RectTransform.Create("MovementStick", stickLayout, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<StickControl>();
         moveStick.AnchorMin = new Vector2(0.22f, 0f);
         moveStick.AnchorMax = new Vector2(0.28f, 0.7f);
@@ -195,9 +196,9 @@ public static class CopterHudTemplates
         // The input mode button, top left.
         var mode = Picture(hud, "InputMode", new Vector2(0f, 1f), new Vector2(90, -60), new Vector2(110, 70), HudSprites.Panel, ButtonBack, raycast: true);
         var modeButton = mode.GameObject.AddComponent<CopterInputModeButton>();
-        modeButton._joystick = HudSprites.Disc;
-        modeButton._gyro = HudSprites.Ring;
-        modeButton._icon = Picture(mode.Transform, "Icon", Centre, Vector2.Zero, new Vector2(44, 44), HudSprites.Disc, BattleUiTemplates.Ink);
+        modeButton._joystick = HudSprites.JoystickIcon;
+        modeButton._gyro = HudSprites.TiltIcon;
+        modeButton._icon = Picture(mode.Transform, "Icon", Centre, Vector2.Zero, new Vector2(60, 60), HudSprites.JoystickIcon, BattleUiTemplates.Ink);
     }
 
     private static GameObject ThrottleButton(RectTransform parent, string name, Vector2 position, float value, float turn)

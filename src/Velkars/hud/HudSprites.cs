@@ -89,6 +89,23 @@ public static class HudSprites
         (dy is >= -4 and <= 30 && MathF.Abs(dx) <= (30 - dy) * 0.9f && MathF.Abs(dx) >= (30 - dy) * 0.9f - 9) ||
         (dy is >= -30 and < 4 && MathF.Abs(dx) <= 5));
 
+    /// <summary>The joystick mode's icon: a stick with a ball on top, standing in a ring.</summary>
+    public static Sprite JoystickIcon => Get("hud:joystick", 96, (dx, dy, r) =>
+        (MathF.Abs(dx) <= 4 && dy is >= -22 and <= 14) ||
+        MathF.Sqrt(dx * dx + (dy - 22) * (dy - 22)) <= 11 ||
+        (dy is >= -34 and <= -22 && MathF.Abs(dx) <= 34 - MathF.Abs(dy + 28) * 0.5f && MathF.Abs(dx) >= 0));
+
+    /// <summary>The tilt mode's icon: a phone turned on its side with a curved arrow over it.</summary>
+    public static Sprite TiltIcon => Get("hud:tilt", 96, (dx, dy, r) =>
+    {
+        // The phone, turned 20 degrees: a rounded outline.
+        float c = MathF.Cos(0.35f), sn = MathF.Sin(0.35f);
+        float x = dx * c + dy * sn, y = -dx * sn + dy * c;
+        bool outline = MathF.Abs(x) <= 16 && MathF.Abs(y) <= 28 && !(MathF.Abs(x) <= 11 && MathF.Abs(y) <= 23);
+        bool arc = r is >= 38 and <= 43 && dy > 12;
+        return outline || arc;
+    });
+
     /// <summary>A plain white square for backgrounds and bars.</summary>
     public static Sprite Panel => Get("hud:panel", 8, (_, _, _) => true);
 

@@ -24,6 +24,17 @@ public static class Analytic
     /// <summary>The player left a battle of the round type.</summary>
     public static void LeaveFromRound(string roundType) => Send("Leave_From_Round", ("RoundType", roundType));
 
+    /// <summary>An advert of a placement was watched to its end (<paramref name="finished"/>) or closed early.</summary>
+    public static void VideoWatched(string placement, string sessionNumber, int playerLevel, string experimentGroup, bool finished) =>
+        Send("VideoWatch", ("Placement", placement), ("Session_number", sessionNumber),
+            ("Player_lvl", playerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("EXPERIMENT_GROUP", experimentGroup),
+            ("VIDEO_FINISHED", finished ? "true" : "false"));
+
+    /// <summary>An advert of a placement failed after it started.</summary>
+    public static void VideoAdsFailed(string placement, string sessionNumber, int playerLevel, string experimentGroup) =>
+        Send("VideoAdsFailed", ("Placement", placement), ("Session_number", sessionNumber),
+            ("Player_lvl", playerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("EXPERIMENT_GROUP", experimentGroup));
+
     /// <summary>A menu screen was left after <paramref name="spentTime"/> seconds on it.</summary>
     public static void ScreenVisited(string screen, string spentTime, string sessionNumber) =>
         Send("Screen_Visited", ("Screen", screen), (SpentTime, spentTime), ("Session_number", sessionNumber));

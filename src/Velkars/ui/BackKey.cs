@@ -124,7 +124,7 @@ public class PopUpMessage : Behaviour
         rt.SetParent(canvas.Transform, false);
         rt.LocalScale = Vector3.One;
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        UIParts.Stretch(rt);
+        ScreenParts.Stretch(rt);
     }
 
     /// <summary>The stock look of "Templates/PopUp", registered unless a template exists.</summary>
@@ -140,11 +140,11 @@ public class PopUpMessage : Behaviour
             var popUp = root.GameObject.AddComponent<PopUpMessage>();
             popUp.BackgroundButton = root.GameObject.AddComponent<Button>();
             popUp.BackgroundButton.Navigation = false;
-            var panel = UIParts.Child<Image>(root, "Panel", Vector2.Zero, new Vector2(800, 420));
+            var panel = ScreenParts.Child<Image>(root, "Panel", Vector2.Zero, new Vector2(800, 420));
             panel.Color = MessageBoxTemplates.PanelColor;
-            popUp.Title = UIParts.Label(panel.RectTransform, "Title", new Vector2(0, 140), new Vector2(760, 90), 52, MessageBoxTemplates.CaptionColor);
-            popUp.Message = UIParts.Label(panel.RectTransform, "Message", new Vector2(0, 10), new Vector2(740, 160), 36, Color.White);
-            popUp.YesButton = UIParts.Button(panel.RectTransform, "Yes", new Vector2(0, -140), MessageBoxTemplates.ButtonSize,
+            popUp.Title = ScreenParts.Label(panel.RectTransform, "Title", new Vector2(0, 140), new Vector2(760, 90), 52, MessageBoxTemplates.CaptionColor);
+            popUp.Message = ScreenParts.Label(panel.RectTransform, "Message", new Vector2(0, 10), new Vector2(740, 160), 36, Color.White);
+            popUp.YesButton = ScreenParts.Button(panel.RectTransform, "Yes", new Vector2(0, -140), MessageBoxTemplates.ButtonSize,
                 MessageBoxTemplates.PositiveButton, out popUp.YesButtonText);
             popUp.YesButton.IsDefault = true;
             return root.GameObject;

@@ -95,7 +95,7 @@ public static class PopUpBackgroundBuilder
     public static PopUpBackgroundAnim MakeBlurredPopUpBackground(PopUpBackgroundSetup setup)
     {
         var rt = RectTransform.Create(BackgroundName, null, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(rt);
+        ScreenParts.Stretch(rt);
         GameObject go = rt.GameObject;
         var blur = go.AddComponent<BlurEffect>();
         blur.RaycastTarget = false;
@@ -103,8 +103,8 @@ public static class PopUpBackgroundBuilder
         group.Alpha = 1;
         group.BlocksRaycasts = true;
         group.IgnoreParentGroups = false;
-        var dim = UIParts.Child<Image>(rt, "Dim", Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(dim.RectTransform);
+        var dim = ScreenParts.Child<Image>(rt, "Dim", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(dim.RectTransform);
         dim.Color = setup.Color;
         var fader = go.AddComponent<PopUpBackgroundAnim>();
         fader._canvasGroup = group;

@@ -51,11 +51,11 @@ public class LanguageListScreen : Behaviour, IScreen
     private static GameObject Build()
     {
         var root = RectTransform.Create(nameof(LanguageListScreen), null, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(root);
+        ScreenParts.Stretch(root);
         root.GameObject.AddComponent<Image>().Color = BackgroundColor;
         var screen = root.GameObject.AddComponent<LanguageListScreen>();
 
-        var title = UIParts.Label(root, "Title", new Vector2(0, 420), new Vector2(1200, 90), 64, Color.White);
+        var title = ScreenParts.Label(root, "Title", new Vector2(0, 420), new Vector2(1200, 90), 64, Color.White);
         title.GameObject.AddComponent<Localize>().Term = TitleKey;
 
         var grid = RectTransform.Create("Languages", root, Vector2.Zero, Vector2.Zero);
@@ -75,7 +75,7 @@ public class LanguageListScreen : Behaviour, IScreen
         foreach (string language in LocalizationManager.GetAllLanguages())
             MakeItem(grid, language);
 
-        Button back = UIParts.Button(root, "Back", BackCentre, new Vector2(360, 100), ItemColor, out Text? backLabel);
+        Button back = ScreenParts.Button(root, "Back", BackCentre, new Vector2(360, 100), ItemColor, out Text? backLabel);
         backLabel!.GameObject.AddComponent<Localize>().Term = "Back";
         back.OnClick.AddListener(() => ContainerHolder.Container.Resolve<Gui>()?.GoBack());
         root.GameObject.AddComponent<GoBackByKey>();
@@ -84,16 +84,16 @@ public class LanguageListScreen : Behaviour, IScreen
 
     private static void MakeItem(RectTransform grid, string language)
     {
-        Button button = UIParts.Button(grid, "Language " + language, Vector2.Zero, ItemSize, ItemColor, out Text? label);
+        Button button = ScreenParts.Button(grid, "Language " + language, Vector2.Zero, ItemSize, ItemColor, out Text? label);
         label!.Value = OwnName(language);
         label.Alignment = TextAnchor.MiddleLeft;
         label.RectTransform.OffsetMin = new Vector2(130, 0);
-        var selection = UIParts.Child<Image>((RectTransform)button.Transform, "Selection", Vector2.Zero, new Vector2(14, ItemSize.Y));
+        var selection = ScreenParts.Child<Image>((RectTransform)button.Transform, "Selection", Vector2.Zero, new Vector2(14, ItemSize.Y));
         selection.RectTransform.AnchorMin = selection.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         selection.RectTransform.AnchoredPosition = new Vector2(7, 0);
         selection.Color = SelectionColor;
         selection.RaycastTarget = false;
-        var icon = UIParts.Child<Image>((RectTransform)button.Transform, "Icon", Vector2.Zero, new Vector2(72, 72));
+        var icon = ScreenParts.Child<Image>((RectTransform)button.Transform, "Icon", Vector2.Zero, new Vector2(72, 72));
         icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         icon.RectTransform.AnchoredPosition = new Vector2(70, 0);
         icon.RaycastTarget = false;

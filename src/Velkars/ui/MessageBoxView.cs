@@ -96,10 +96,10 @@ public static class MessageBoxTemplates
     /// <summary>Icon names a box may show.</summary>
     public static readonly string[] IconNames = { "icon_info", "icon_warning", "icon_error", "icon_success" };
 
-    /// <summary>Registers "Screens/GenericMessageBoxScreen" and "Screens/MessageBox" unless they exist.</summary>
+    /// <summary>Registers "Screens/GenericMessageBoxScreen", "Screens/MessageBox" and "Screens/PaymentProcessing" unless they exist.</summary>
     public static void Register()
     {
-        foreach (string name in new[] { GenericMessageBoxScreen.DefaultTemplateName, "MessageBox" })
+        foreach (string name in new[] { GenericMessageBoxScreen.DefaultTemplateName, "MessageBox", "PaymentProcessing" })
             if (!Templates.IsRegistered(Gui.ScreensPath + name))
                 Templates.Register(Gui.ScreensPath + name, () => Build(name));
     }
@@ -107,25 +107,25 @@ public static class MessageBoxTemplates
     public static GameObject Build(string name)
     {
         var root = RectTransform.Create(name, null, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(root);
+        ScreenParts.Stretch(root);
         var catcher = root.GameObject.AddComponent<Image>();
         catcher.Color = new Color(0, 0, 0, 0);          // invisible, but catches taps anywhere
 
-        var frame = UIParts.Child<Image>(root, "Frame", Vector2.Zero, PanelSize + new Vector2(12, 12));
+        var frame = ScreenParts.Child<Image>(root, "Frame", Vector2.Zero, PanelSize + new Vector2(12, 12));
         frame.Color = PanelEdge;
-        var panel = UIParts.Child<Image>(frame.RectTransform, "Panel", Vector2.Zero, PanelSize);
+        var panel = ScreenParts.Child<Image>(frame.RectTransform, "Panel", Vector2.Zero, PanelSize);
         panel.Color = PanelColor;
 
         var view = root.GameObject.AddComponent<SeveralButtonsMessageBoxUI>();
-        view._caption = UIParts.Label(panel.RectTransform, "Caption", new Vector2(0, 200), new Vector2(900, 100), 60, CaptionColor);
-        view._description = UIParts.Label(panel.RectTransform, "Description", new Vector2(60, 20), new Vector2(760, 240), 40, Color.White);
-        view._icon = UIParts.Child<Image>(panel.RectTransform, "Icon", new Vector2(-400, 20), new Vector2(120, 120));
+        view._caption = ScreenParts.Label(panel.RectTransform, "Caption", new Vector2(0, 200), new Vector2(900, 100), 60, CaptionColor);
+        view._description = ScreenParts.Label(panel.RectTransform, "Description", new Vector2(60, 20), new Vector2(760, 240), 40, Color.White);
+        view._icon = ScreenParts.Child<Image>(panel.RectTransform, "Icon", new Vector2(-400, 20), new Vector2(120, 120));
         view._icon.PreserveAspect = true;
         view._sprites = IconNames.Select(n => SpriteIcons.Make(n)).ToArray();
 
         var box = root.GameObject.AddComponent<GenericMessageBoxScreen>();
-        Button a = UIParts.Button(panel.RectTransform, "ButtonA", new Vector2(-200, -190), ButtonSize, PositiveButton, out view._buttonLabelA);
-        Button b = UIParts.Button(panel.RectTransform, "ButtonB", new Vector2(200, -190), ButtonSize, PositiveButton, out view._buttonLabelB);
+        Button a = ScreenParts.Button(panel.RectTransform, "ButtonA", new Vector2(-200, -190), ButtonSize, PositiveButton, out view._buttonLabelA);
+        Button b = ScreenParts.Button(panel.RectTransform, "ButtonB", new Vector2(200, -190), ButtonSize, PositiveButton, out view._buttonLabelB);
         a.IsDefault = true;   // the first answer is the one Return gives
         // Method groups on the box: copies of the template re-bind them to their own box.
         a.OnClick.AddListener(box.OnPressA);

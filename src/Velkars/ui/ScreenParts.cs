@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
 
 namespace Velkars.UI;
 
@@ -28,7 +29,7 @@ public static class ScreenParts
     }
 
     public static T Child<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Component =>
-        RectTransform.Create(name, parent, position, size).GameObject.AddComponent<T>();
+        parent.AddChild<T>(name, position, size);
 
     /// <summary>An image that fills its parent.</summary>
     public static Image Backdrop(Transform parent, string name, Color color)
@@ -50,11 +51,27 @@ public static class ScreenParts
         return text;
     }
 
-    public static void Stretch(RectTransform rt)
+    /// <summary>A label that takes no pointer input, its text set later.</summary>
+    public static Text Label(Transform parent, string name, Vector2 position, Vector2 size, int fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
+        var text = Label(parent, name, position, size, "", fontSize, color, alignment);
+        text.RaycastTarget = false;
+        return text;
     }
+
+    /// <summary>A coloured button with a centred white label.</summary>
+    public static Button Button(Transform parent, string name, Vector2 position, Vector2 size, Color color, out Text? label)
+    {
+        var image = Child<Image>(parent, name, position, size);
+        image.Color = color;
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var text = Label(image.RectTransform, "Label", Vector2.Zero, Vector2.Zero, (int)(size.Y * 0.42f), Color.White);
+        Stretch(text.RectTransform);
+        label = text;
+        return button;
+    }
+
+    public static void Stretch(RectTransform rt) => rt.Stretch();
 }

@@ -38,22 +38,9 @@ public class SoundDecoderTests
     public void BadCompressedDataGivesNullAndAnError()
     {
         RaylibSoundDecoder.Register();
-        var errors = new List<string>();
-        void OnLog(LogMessage m)
-        {
-            if (m.Type == LogType.Error)
-                errors.Add(m.Text);
-        }
-        Log.MessageLogged += OnLog;
-        try
-        {
-            Assert.Null(AudioClip.Load("OggS but not really a vorbis stream at all"u8.ToArray(), "junk.ogg"));
-            Assert.Null(AudioClip.Load(Array.Empty<byte>(), "empty.mp3"));
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
-        Assert.Equal(2, errors.Count);
+        using var log = new LogCapture();
+        Assert.Null(AudioClip.Load("OggS but not really a vorbis stream at all"u8.ToArray(), "junk.ogg"));
+        Assert.Null(AudioClip.Load(Array.Empty<byte>(), "empty.mp3"));
+        Assert.Equal(2, log.Messages.Count(m => m.Type == LogType.Error));
     }
 }

@@ -6,12 +6,9 @@ public class HandlersTests
 {
     private static List<string> CaptureExceptions(Action run)
     {
-        var logged = new List<string>();
-        void Collect(LogMessage m) { if (m.Type == LogType.Exception) lock (logged) logged.Add(m.Text); }
-        Log.MessageLogged += Collect;
-        try { run(); }
-        finally { Log.MessageLogged -= Collect; }
-        return logged;
+        using var log = new LogCapture();
+        run();
+        return log.Exceptions.ToList();
     }
 
     [Fact]

@@ -135,24 +135,15 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void A_throwing_hook_is_logged_and_the_loop_goes_on()
     {
-        var errors = new List<LogMessage>();
-        void Collect(LogMessage m) { if (m.Type == LogType.Exception) errors.Add(m); }
-        Log.MessageLogged += Collect;
-        try
-        {
-            var bad = new GameObject("bad").AddComponent<Recorder>();
-            bad.Label = "bad";
-            bad.ThrowInUpdate = true;
-            var good = new GameObject("good").AddComponent<Recorder>();
-            good.Label = "good";
-            _host.Frames(2);
-            Assert.Equal(2, Recorder.Journal.Count(e => e == "good.Update"));
-            Assert.Equal(2, errors.Count);
-        }
-        finally
-        {
-            Log.MessageLogged -= Collect;
-        }
+        using var log = new LogCapture();
+        var bad = new GameObject("bad").AddComponent<Recorder>();
+        bad.Label = "bad";
+        bad.ThrowInUpdate = true;
+        var good = new GameObject("good").AddComponent<Recorder>();
+        good.Label = "good";
+        _host.Frames(2);
+        Assert.Equal(2, Recorder.Journal.Count(e => e == "good.Update"));
+        Assert.Equal(2, log.Exceptions.Count());
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public class GUILayoutTests : GUITestBase
     [Fact]
     public void Unmatched_layout_ends_are_refused()
     {
-        using var capture = new Platform.LogCapture("GUILayout");
+        using var capture = new LogCapture("GUILayout");
         Frame(() =>
         {
             GUILayout.EndHorizontal();

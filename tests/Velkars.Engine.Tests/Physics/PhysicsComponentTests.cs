@@ -253,15 +253,14 @@ public class PhysicsComponentTests : IDisposable
         box.AddComponent<BoxCollider>();
         box.AddComponent<Rigidbody>();
         _host.Frames(2);
-        var logged = new List<string>();
-        Log.MessageLogged += m => logged.Add(m.Text);
+        using var log = new LogCapture();
         _host.Quit();
 
         box.GetComponent<Rigidbody>()!.Mass = 3f;
         EngineObject.DestroyImmediate(box);
         Assert.False(Velkars.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY));
         Assert.Empty(Velkars.Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 5f));
-        Assert.Empty(logged);
+        Assert.Empty(log.Messages);
     }
 
     [Theory]
@@ -276,14 +275,13 @@ public class PhysicsComponentTests : IDisposable
         rb.UseGravity = false;
         if (!kinematic) rb.Velocity = new Vector3(0, 0, 4);
         _host.Frames(3);
-        var logged = new List<string>();
-        Log.MessageLogged += m => logged.Add(m.Text);
+        using var log = new LogCapture();
         box.SetActive(false);
         box.SetActive(true);
         if (!kinematic) Assert.Equal(4f, rb.Velocity.Z, 3);
         EngineObject.Destroy(box);
         _host.Frames(2);
-        Assert.Empty(logged);
+        Assert.Empty(log.Messages);
     }
 
     [Fact]

@@ -20,13 +20,13 @@ public class DataFolderTests
             ["XDG_DATA_HOME"] = xdg,
             ["HOME"] = home,
         };
-        Assert.Equal(expected, DataFolder.Resolve(option, name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolder.Resolve(option, new ProductInfo("Velkars", "velkars"), name => env.GetValueOrDefault(name)));
     }
 
     [Fact]
     public void A_relative_option_is_made_absolute()
     {
-        string resolved = DataFolder.Resolve("some/dir", _ => null);
+        string resolved = DataFolder.Resolve("some/dir", ProductInfo.Unnamed, _ => null);
         Assert.True(Path.IsPathRooted(resolved));
         Assert.EndsWith(Path.Combine("some", "dir"), resolved);
     }

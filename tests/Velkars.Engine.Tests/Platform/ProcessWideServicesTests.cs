@@ -35,6 +35,33 @@ public class ProcessWideServicesTests
     }
 
     [Fact]
+    public void The_host_names_the_product_and_the_engine_uses_its_names()
+    {
+        var previousStore = PlayerPrefs.Store;
+        var previousApp = Application.Current;
+        var previousDevice = SystemInfo.Current;
+        using var folder = new TempFolder();
+        var product = new ProductInfo("Sky Duel", "skyduel");
+        try
+        {
+            string data = DataFolder.Resolve(null, product, name => name == "SKYDUEL_DATA" ? folder.File("d") : null);
+            Assert.Equal(folder.File("d"), data);
+            Assert.Equal(Path.Combine("/x", "skyduel"), DataFolder.Resolve(null, product, name => name == "XDG_DATA_HOME" ? "/x" : null));
+
+            PlatformServices.Create(data, typeof(ProcessWideServicesTests).Assembly, product).Install();
+            Assert.Equal("Sky Duel", Application.ProductName);
+            Assert.Equal("skyduel", Application.Identifier);
+            Assert.Equal("skyduel", new Velkars.Engine.Networking.RoomClientSettings().AppId);
+        }
+        finally
+        {
+            PlayerPrefs.Store = previousStore;
+            Application.Current = previousApp;
+            SystemInfo.Current = previousDevice;
+        }
+    }
+
+    [Fact]
     public void The_screen_facade_uses_the_installed_backend()
     {
         var previous = Screen.Backend;

@@ -56,6 +56,22 @@ public class BufferManagerTests
         Assert.Equal("BufferManager reserved(0):\n", pool.ToString());
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(10, false)]
+    [InlineData(100, false)]
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    [InlineData(127, true)]
+    public void Only_arrays_of_a_bucket_length_are_pooled(int length, bool pooled)
+    {
+        var pool = new BufferManager<byte>();
+        var array = new byte[length];
+        pool.FreeBuffer(array);
+        Assert.Equal(pooled ? $"BufferManager reserved({length}):\n{length}: 1" : "BufferManager reserved(0):\n", pool.ToString());
+        Assert.Equal(pooled, ReferenceEquals(array, pool.AllocBuffer(length)));
+    }
+
     [Fact]
     public void ToString_lists_each_bucket_and_the_reserved_total()
     {
@@ -112,7 +128,7 @@ public class BufferManagerTests
         {
             for (var size = 1; !stop.IsCancellationRequested; size = size % 64 + 1)
             {
-                // Clearing and freeing odd lengths keep removing and adding map entries while ToString reads the map.
+                // Clearing and freeing keep removing and adding map entries while ToString reads the map.
                 if (size == 64 && w == 0)
                     pool.Clear();
                 pool.FreeBuffer(new byte[size]);

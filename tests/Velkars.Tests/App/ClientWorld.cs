@@ -13,7 +13,7 @@ namespace Velkars.Tests.App;
 public abstract class ClientWorld : IDisposable
 {
     protected readonly HeadlessHost Host;
-    protected readonly List<LogMessage> Logged = new();
+    private readonly LogCapture _log = new();
 
     protected ClientWorld(float frameTime = 0.25f)
     {
@@ -22,12 +22,11 @@ public abstract class ClientWorld : IDisposable
         GameInitState.InitComplete = false;
         PlayerPrefs.Store = PreferenceStore.InMemory();
         TimeSwitcher.Clear();
-        Log.MessageLogged += Record;
     }
 
     public virtual void Dispose()
     {
-        Log.MessageLogged -= Record;
+        _log.Dispose();
         // Destroy what the test made so that static instances (loading screen, singletons) are released.
         foreach (GameObject go in EngineObject.FindObjectsOfType<GameObject>(includeInactive: true))
         {
@@ -40,19 +39,15 @@ public abstract class ClientWorld : IDisposable
 
     protected Container Root => ContainerHolder.Container;
 
-    protected IEnumerable<string> Errors =>
-        Logged.Where(m => m.Type is LogType.Error or LogType.Exception).Select(m => m.Text);
+    /// <summary>Every engine log message since the world was made (or since <c>Logged.Clear()</c>).</summary>
+    protected LogCapture Logged => _log;
 
-    protected IEnumerable<string> Warnings => Logged.Where(m => m.Type == LogType.Warning).Select(m => m.Text);
+    protected IEnumerable<string> Errors => _log.Errors;
 
-    protected IEnumerable<string> Infos => Logged.Where(m => m.Type == LogType.Log).Select(m => m.Text);
+    protected IEnumerable<string> Warnings => _log.Warnings;
+
+    protected IEnumerable<string> Infos => _log.Infos;
 
     protected static T Spawn<T>(string name = "") where T : Component =>
         new GameObject(name.Length == 0 ? typeof(T).Name : name).AddComponent<T>();
-
-    private void Record(LogMessage message)
-    {
-        lock (Logged)
-            Logged.Add(message);
-    }
 }

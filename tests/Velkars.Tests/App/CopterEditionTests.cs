@@ -17,6 +17,8 @@ public sealed class CopterEditionTests : ClientWorld
             VehShipCollision.ApplyDamage, VehShip.isCheckingAnimation, IngameEventController.Deactivated,
             Targetable.EnemiesWithHealthBar, EditionDefaults.CrossPromoActive, TaskInitDependencyInjection.RegisterDefinitionsContainer);
     private readonly string _loadingView = LoadingScreen.LOADING_VIEW_TEMPLATE_NAME;
+    private readonly (string, string) _session = (Velkars.Battle.Session.BattleSessionGame.TutorialPlane,
+        Velkars.Battle.Session.BattleSessionGame.PlayerTemplateName);
 
     public override void Dispose()
     {
@@ -26,6 +28,7 @@ public sealed class CopterEditionTests : ClientWorld
         Targetable.UseRaycastToCheckVisibility = false;
         EditionDefaults.MenuTutorialItemsRemapping = new();
         LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = _loadingView;
+        (Velkars.Battle.Session.BattleSessionGame.TutorialPlane, Velkars.Battle.Session.BattleSessionGame.PlayerTemplateName) = _session;
         Velkars.Vehicles.Cameras.CameraControl.CameraTranslateType = typeof(Velkars.Vehicles.Cameras.CameraTranslate);
         Velkars.Hud.BattleUiSpawner.EditionTemplateName = Velkars.Hud.BattleUiSpawner.DefaultTemplateName;
         Velkars.Content.VehicleContent.RegisterEditionContent = null;

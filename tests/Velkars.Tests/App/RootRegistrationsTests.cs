@@ -61,7 +61,7 @@ public class RootRegistrationsTests : ClientWorld
         Assert.Same(competition, Root.Resolve<Competition>());
         Assert.False(Competition.IsActive);
         Assert.False(Root.Resolve<PremiumSubscription>()!.IsActive);
-        Assert.Equal("PaymentProcessing", Purchaser.PaymentProcessingTemplateName);
+        Assert.Equal("PaymentProcessing", Purchaser.ProcessingPaymentTemplate);
     }
 
     [Fact]

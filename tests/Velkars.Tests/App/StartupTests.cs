@@ -37,7 +37,13 @@ public class StartupTests : ClientWorld
     public StartupTests() : base(1f / 30f)
     {
         BootScenes.Register();
-        SceneManager.Register("TestBoot", _ => new GameObject("LoadingScreen").AddComponent<LoadingScreen>());
+        SceneManager.Register("TestBoot", _ =>
+        {
+            // As the real first scene: the loading screen, and the shared library's log pointed at the engine log.
+            var go = new GameObject("LoadingScreen");
+            go.AddComponent<LoadingScreen>();
+            go.AddComponent<ConfigureLogBehaviour>();
+        });
         SceneManager.Register("BrokenPreloader", _ =>
         {
             var initializer = new GameObject("init").AddComponent<BrokenInitializer>();
@@ -114,7 +120,22 @@ public class StartupTests : ClientWorld
         // From now on a record the shared library refuses reaches the engine log.
         Assert.True(SharedLog.HasSink);
         Assert.False(VehShipInstantiationData.TryRead([0xC1, 0x00, 0x13], out _));
-        Assert.Contains(Errors, e => e.StartsWith(RecordLog.Source + ": Refused a vehicle loadout from the network: ", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.StartsWith("Refused a vehicle loadout from the network: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_first_scene_points_the_shared_library_log_at_the_engine_log_and_keeps_that_object()
+    {
+        SharedLog.SetSink(null);
+        SceneManager.LoadScene(BootScenes.FirstSceneName);
+        // Only the first scene: the start-up itself is not run here.
+        EngineObject.FindObjectOfType<LoadingScreen>()!.LoadPreloaderOnStart = false;
+        var configure = EngineObject.FindObjectOfType<ConfigureLogBehaviour>();
+        Assert.NotNull(configure);
+        Assert.False(SharedLog.HasSink);
+        Host.Frames(1);
+        Assert.True(SharedLog.HasSink);
+        Assert.Equal("DontDestroyOnLoad", configure!.GameObject.Scene?.Name);
     }
 
     [Fact]

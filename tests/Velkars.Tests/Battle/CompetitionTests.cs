@@ -332,12 +332,12 @@ public class PlayersLogTests : TeamsWorld
 /// <summary>Avatars in the top list: downloaded once over http(s); a failed or garbled download changes nothing.</summary>
 public class CompetitionAvatarTests : TeamsWorld
 {
-    private readonly Velkars.Engine.Tests.Platform.LoopbackHttpServer _web = new((request, stream) =>
+    private readonly LoopbackHttpServer _web = new((request, stream) =>
         request.Path == "/me.png"
-            ? Velkars.Engine.Tests.Platform.LoopbackHttpServer.WriteResponse(stream, 200, "OK", Velkars.Tests.App.TestPictures.OnePixel(0, 255, 0))
+            ? LoopbackHttpServer.WriteResponse(stream, 200, "OK", Velkars.Tests.App.TestPictures.OnePixel(0, 255, 0))
             : request.Path == "/garbage.png"
-                ? Velkars.Engine.Tests.Platform.LoopbackHttpServer.WriteResponse(stream, 200, "OK", System.Text.Encoding.ASCII.GetBytes("<html>not a picture</html>"))
-                : Velkars.Engine.Tests.Platform.LoopbackHttpServer.WriteResponse(stream, 404, "Not Found", []));
+                ? LoopbackHttpServer.WriteResponse(stream, 200, "OK", System.Text.Encoding.ASCII.GetBytes("<html>not a picture</html>"))
+                : LoopbackHttpServer.WriteResponse(stream, 404, "Not Found", []));
 
     public override void Dispose()
     {

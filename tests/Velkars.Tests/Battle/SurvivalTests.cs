@@ -102,6 +102,8 @@ public class SurvivalBattleTests : CommandWorld
         SurvivalContent.EnemySpawnRing(new Vector3(0, 1500, 0), 600, 8);
         // The scene's patrol box over a flat ground at sea level.
         new GameObject("Scene").AddComponent<Velkars.Common.SceneBehaviour>().SceneSizes = new Vector3(1000, 200, 1000);
+        // A battle area like a level's, its ceiling well above the fight at 1500 m.
+        new GameObject("Area").AddComponent<OutOfMapDetectorSettings>().MaxDistance = 6000f;
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -5, 0);
         ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(20000, 10, 20000);

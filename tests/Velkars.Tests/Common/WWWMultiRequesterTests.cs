@@ -4,7 +4,6 @@ using Velkars.Common;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
-using Velkars.Engine.Tests.Platform;
 
 using Velkars.Tests.App;
 

@@ -130,6 +130,16 @@ public class PlayerInfoTests : ClientWorld
     }
 
     [Fact]
+    public void The_rank_icon_of_a_level_is_the_player_infos_and_level_zero_shows_rank_one()
+    {
+        KR_PlayerInfo info = Info;
+        Assert.Same(info.GetRankIconSprite(1), Utilities.GetRankIcon(0));
+        Assert.Same(info.GetRankIconSprite(5), Utilities.GetRankIcon(5));
+        EngineObject.DestroyImmediate(info.GameObject);
+        Assert.Null(Utilities.GetRankIcon(5));
+    }
+
+    [Fact]
     public void Every_rank_of_the_table_has_an_icon_and_nothing_else_has_one()
     {
         KR_PlayerInfo info = Info;

@@ -20,13 +20,15 @@ public class EngineLogAppenderTests : ClientWorld
     public static TheoryData<string, Action, LogType, string> Lines => new()
     {
         { "refused record", () => VehShipInstantiationData.TryRead([0xC1], out _), LogType.Error,
-            "Records: Refused a vehicle loadout from the network: " },
+            "Refused a vehicle loadout from the network: " },
         { "module warning", () => new SharedLogicLogger("LeaguesModule").Warning("no reward"), LogType.Warning,
-            "LeaguesModule: no reward" },
+            "no reward" },
         { "module error with its failure", () => new SharedLogicLogger("ISharedLogic").Error("", new InvalidOperationException("refused")),
-            LogType.Error, "ISharedLogic: InvalidOperationException: refused" },
+            LogType.Error, "InvalidOperationException: refused" },
+        { "message with its failure", () => SharedLog.Error("ISharedLogic", "replay failed", new TimeoutException("slow")),
+            LogType.Error, "replay failed\nTimeoutException: slow" },
         { "engine line", () => SharedLog.Info(SharedLogicDefault<object>.LogSource, "roulette spun"), LogType.Log,
-            "SharedLogic: roulette spun" },
+            "roulette spun" },
     };
 
     [Theory]
@@ -45,7 +47,7 @@ public class EngineLogAppenderTests : ClientWorld
         try { throw new InvalidOperationException("deep"); }
         catch (InvalidOperationException e) { thrown = e; }
         SharedLog.Error("ISharedLogic", "", thrown);
-        Velkars.Engine.Core.LogMessage line = Assert.Single(Logged, m => m.Text == "ISharedLogic: InvalidOperationException: deep");
+        Velkars.Engine.Core.LogMessage line = Assert.Single(Logged, m => m.Text == "InvalidOperationException: deep");
         Assert.Contains(nameof(A_failure_keeps_its_stack_trace), line.StackTrace);
     }
 }

@@ -174,7 +174,7 @@ public sealed class SharedTimeAndNetworkTests : BackendWorld
     [Fact]
     public async System.Threading.Tasks.Task A_probe_that_hangs_is_aborted_at_three_seconds_and_counts_as_unreachable()
     {
-        await using var silent = new Velkars.Engine.Tests.Platform.LoopbackHttpServer(async (_, _) => await System.Threading.Tasks.Task.Delay(20000));
+        await using var silent = new LoopbackHttpServer(async (_, _) => await System.Threading.Tasks.Task.Delay(20000));
         Config.DynamicURL = silent.Url("").TrimEnd('/');
         var probe = Spawn<InternetReachabilityBackendTcpPing>();
         // The probe's clock starts with its call: waiting for the call to arrive takes no game time.

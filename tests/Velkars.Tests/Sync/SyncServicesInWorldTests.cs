@@ -1,7 +1,6 @@
 using System.Text;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.Tests.Platform;
 using Velkars.Shared.App.Config;
 using Velkars.Sync;
 using Velkars.Sync.Logging;

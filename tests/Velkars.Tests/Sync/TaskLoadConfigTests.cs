@@ -2,7 +2,6 @@ using System.Text;
 using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Tests.Platform;
 using Velkars.Shared.App.Config;
 using Velkars.Sync.Configuration;
 
@@ -22,32 +21,19 @@ public sealed class TaskLoadConfigTests
 {
     private static (bool Completed, List<string> Lines) Run(TaskLoadConfig task, ManualTick tick)
     {
-        var lines = new List<string>();
-        void Collect(Velkars.Engine.Core.LogMessage m)
-        {
-            if (m.Text == TaskLoadConfig.LoadFailedText || m.Text == TaskLoadConfig.MergeFailedText || m.Text.StartsWith("Request config: "))
-                lock (lines) lines.Add(m.Text);
-        }
         bool completed = false;
         task.OnComplete += _ => completed = true;
         task.OnFailed += (_, e) => Assert.Fail("the task never fails: " + e);
-        Log.MessageLogged += Collect;
-        try
+        using var log = new LogCapture();
+        task.Run();
+        Waits.Until(() =>
         {
-            task.Run();
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!completed && DateTime.UtcNow < deadline)
-            {
-                tick.Raise();
-                Thread.Sleep(5);
-            }
-        }
-        finally
-        {
-            Log.MessageLogged -= Collect;
-        }
+            tick.Raise();
+            return completed;
+        });
         Assert.Equal(0, tick.Subscribers);
-        lock (lines) return (completed, lines.ToList());
+        var lines = log.Texts.Where(t => t == TaskLoadConfig.LoadFailedText || t == TaskLoadConfig.MergeFailedText || t.StartsWith("Request config: ")).ToList();
+        return (completed, lines);
     }
 
     [Theory]

@@ -154,7 +154,7 @@ public class SceneWidgetTests : UIWorld
     {
         var parent = RectTransform.Create("Parent", null, Vector2.Zero, new Vector2(parentWidth, 100));
         var panel = RectTransform.Create("Panel", parent, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(panel);
+        ScreenParts.Stretch(panel);
         panel.GameObject.AddComponent<LimitWidth>();
         Host.Step();
         Assert.Equal(sizeDeltaX, panel.SizeDelta.X);

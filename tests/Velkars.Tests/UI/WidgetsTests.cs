@@ -212,7 +212,7 @@ public class WidgetsTests : UIWorld
         var window = RectTransform.Create("Window", root, Vector2.Zero, new Vector2(300, 200)).GameObject.AddComponent<ToolTipWindow>();
         window.toolWindowRect = (RectTransform)window.Transform;
         window.itemsParent = window.Transform;
-        window.labelText = UIParts.Label(window.toolWindowRect, "Label", Vector2.Zero, new Vector2(300, 40), 20, Velkars.Engine.Maths.Color.White);
+        window.labelText = ScreenParts.Label(window.toolWindowRect, "Label", Vector2.Zero, new Vector2(300, 40), 20, Velkars.Engine.Maths.Color.White);
         var row = RectTransform.Create("Row", root, Vector2.Zero, new Vector2(300, 30)).GameObject.AddComponent<ToolTipItem>();
         row.infoText = row.GameObject.AddComponent<Text>();
         window.toolTipItemTemplate = row;

@@ -196,22 +196,10 @@ public class DebrisAndEffectsTests : VehicleWorld
     [Fact]
     public void A_crash_has_no_hit_effect_and_logs_no_error_while_a_gun_has_its_shells_end_effect()
     {
-        var errors = new List<string>();
-        void Collect(LogMessage m)
-        {
-            if (m.Type is LogType.Error or LogType.Exception) errors.Add(m.Text);
-        }
-        Log.MessageLogged += Collect;
-        try
-        {
-            Assert.Null(Velkars.Weapons.WeaponUtils.GetWeaponHitEffect(VehShipCollision.KamikazeWeapon));
-            Assert.NotNull(Velkars.Weapons.WeaponUtils.GetWeaponHitEffect("cannon_m61"));
-            Assert.Empty(errors);
-        }
-        finally
-        {
-            Log.MessageLogged -= Collect;
-        }
+        using var log = new LogCapture();
+        Assert.Null(Velkars.Weapons.WeaponUtils.GetWeaponHitEffect(VehShipCollision.KamikazeWeapon));
+        Assert.NotNull(Velkars.Weapons.WeaponUtils.GetWeaponHitEffect("cannon_m61"));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -17,19 +17,10 @@ public static class UIFactory
     public static readonly Color Fill = new(0.25f, 0.55f, 0.95f);
     public static readonly Color Ink = new(0.08f, 0.08f, 0.1f);
 
-    private static T Part<T>(Transform parent, string name, Vector2 pos, Vector2 size) where T : Component
-    {
-        var rt = RectTransform.Create(name, parent, pos, size);
-        return rt.GameObject.AddComponent<T>();
-    }
+    private static T Part<T>(Transform parent, string name, Vector2 pos, Vector2 size) where T : Component =>
+        parent.AddChild<T>(name, pos, size);
 
-    private static void Stretch(RectTransform rt, float inset = 0)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = new Vector2(-2 * inset, -2 * inset);
-    }
+    private static void Stretch(RectTransform rt, float inset = 0) => rt.Stretch(inset);
 
     private static Text Label(Transform parent, string value, float inset = 0)
     {

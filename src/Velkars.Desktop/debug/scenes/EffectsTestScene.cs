@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Debug.Scenes;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.Effects;
@@ -46,17 +47,10 @@ public static class EffectsTestScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.4f, 0.42f, 0.46f);
+        SceneStage.Sun(new Color(0.4f, 0.42f, 0.46f), new Vector3(55, -20, 0), 0.8f);
 
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(55, -20, 0);
-        sun.AddComponent<Light>().Intensity = 0.8f;
-
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.EulerAngles = CameraEuler;
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = SceneStage.MainCamera(CameraPosition, CameraEuler);
+        var cameraObject = camera.GameObject;
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.FieldOfView = FieldOfView;
         var sky = cameraObject.AddComponent<Sky>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Debug.Scenes;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
@@ -102,24 +103,14 @@ public static class EngineTestScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.35f, 0.36f, 0.4f);
+        SceneStage.Sun(new Color(0.35f, 0.36f, 0.4f), new Vector3(50, -30, 0), 0.9f, new Color(1f, 0.96f, 0.88f));
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;
         RenderSettings.FogColor = SkyColor;
         RenderSettings.FogStartDistance = 25;
         RenderSettings.FogEndDistance = 90;
 
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.9f;
-
-        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        main.Transform.Position = MainCameraPosition;
-        main.Transform.EulerAngles = MainCameraEuler;
-        var mainCam = main.AddComponent<Camera>();
+        var mainCam = SceneStage.MainCamera(MainCameraPosition, MainCameraEuler);
         mainCam.ClearFlags = CameraClearFlags.SolidColor;
         mainCam.BackgroundColor = SkyColor;
         mainCam.FieldOfView = MainFieldOfView;

@@ -37,6 +37,8 @@ public class Config
     /// <see cref="ConfigLoader.AuthKeyVariable"/> replaces the file's value.
     /// </summary>
     public string AuthKey = "";
+    /// <summary>Where <see cref="AuthKey"/> came from (set by <see cref="ConfigLoader"/>; never read from a document).</summary>
+    [JsonIgnore] public AuthKeySource AuthKeySource;
     /// <summary>Versions shared with the backend, read from "sharedConfig.json"; null when that file is missing or broken.</summary>
     public SharedConfig? SharedConfig;
     /// <summary>The realtime multiplayer servers the play launcher pings.</summary>
@@ -79,17 +81,25 @@ public class Config
     public void MergeWith(string json) => Merge(ConfigJson.ParseObject(json), ObjectCreationHandling.Auto);
 
     /// <summary>
-    /// <see cref="MergeWith"/> for a document from the network: it never changes <see cref="AuthKey"/>.
+    /// <see cref="MergeWith"/> for a document from the network: it never changes <see cref="AuthKey"/> and never
+    /// switches <see cref="DebugWriteRequestsOnDisk"/> on. Returns the names of the members it left out.
     /// </summary>
-    public void MergeRemote(string json)
+    public IReadOnlyList<string> MergeRemote(string json)
     {
         JObject document = ConfigJson.ParseObject(json);
+        var refused = new List<string>();
         foreach (var property in document.Properties().ToList())
         {
-            if (string.Equals(property.Name, nameof(AuthKey), StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(property.Name, nameof(AuthKey), StringComparison.OrdinalIgnoreCase) ||
+                (string.Equals(property.Name, nameof(DebugWriteRequestsOnDisk), StringComparison.OrdinalIgnoreCase) &&
+                 property.Value.Type == JTokenType.Boolean && property.Value.Value<bool>() && !DebugWriteRequestsOnDisk))
+            {
+                refused.Add(property.Name);
                 property.Remove();
+            }
         }
         Merge(document, ObjectCreationHandling.Auto);
+        return refused;
     }
 
     /// <summary>
@@ -108,6 +118,7 @@ public class Config
         var copy = (Config)Activator.CreateInstance(GetType())!;
         ConfigJson.Populate(JObject.FromObject(this, ConfigJson.Serializer(ObjectCreationHandling.Replace)), copy,
             ObjectCreationHandling.Replace);
+        copy.AuthKeySource = AuthKeySource;
         return copy;
     }
 
@@ -153,8 +164,8 @@ public class VelkarsConfig : Config
     /// <summary>Shows every aircraft in the hangar slider.</summary>
     public bool ShowAllItemsInShop;
     public bool UseSerialMatchmaking = true;
-    /// <summary>Application key of the advert mediation service (the local ad stand-in ignores it).</summary>
-    public string AdMediationKey = "0a1b2c3d";
+    /// <summary>Application key of the advert mediation service, from the configuration file only (none by default; the local advert provider needs none).</summary>
+    public string AdMediationKey = "";
     public bool DontUseSeparateRoomForNewbies;
     /// <summary>The social network's profile page address; a player's id is appended to it.</summary>
     public string SocialProfileBaseUrl = "https://vk.com/id";

@@ -52,12 +52,22 @@ public sealed class ConfigLoader
     {
         var config = new T();
         ApplyConfigFile(config, Path.Combine(ContentFolder, ConfigFileName));
+        // The shipped key is shared by every copy of the game; a layer that repeats it gives no key of one's own.
+        string shippedKey = config.AuthKey ?? "";
+        config.AuthKeySource = shippedKey.Length > 0 ? AuthKeySource.Shipped : AuthKeySource.None;
         if (DataFolder != null)
+        {
             ApplyConfigFile(config, Path.Combine(DataFolder, ConfigFileName));
+            if (!string.IsNullOrEmpty(config.AuthKey) && config.AuthKey != shippedKey)
+                config.AuthKeySource = AuthKeySource.DataFolder;
+        }
         config.SharedConfig = LoadSharedConfig();
         string? key = Environment(AuthKeyVariable);
         if (!string.IsNullOrEmpty(key))
+        {
             config.AuthKey = key;
+            config.AuthKeySource = key == shippedKey ? AuthKeySource.Shipped : AuthKeySource.Environment;
+        }
         ApplyServerOverrides(config);
         return config;
     }

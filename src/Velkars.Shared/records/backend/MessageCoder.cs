@@ -67,13 +67,9 @@ public sealed class MessageCoder
         _ => -1,
     };
 
-    /// <summary>The bytes after the signature.</summary>
-    public static byte[] Payload(byte[] signed)
-    {
-        ArgumentNullException.ThrowIfNull(signed);
-        if (signed.Length < SignatureLength) throw new FormatException($"A signed body has at least {SignatureLength} bytes, got {signed.Length}.");
-        return signed[SignatureLength..];
-    }
+    /// <summary>The bytes after the signature; an empty array when there are none (fewer than 17 bytes, or none at all).</summary>
+    public static byte[] GetData(byte[]? signed) =>
+        signed == null || signed.Length <= SignatureLength ? [] : signed[SignatureLength..];
 
     private void Digest(ReadOnlySpan<byte> data, Span<byte> into)
     {

@@ -212,8 +212,8 @@ public class Hangar : RoomCallbacksBehaviour
         PlayTutorial();
     }
 
-    /// <summary>The pre-battle offer gate. Without an ads controller the premium offer is never valid, so the mode starts at once.</summary>
-    public void TryStartMode(Action action) => action();
+    /// <summary>The pre-battle offer gate: the premium-for-an-advert offer when it is valid, else the mode at once.</summary>
+    public void TryStartMode(Action action) => Velkars.Store.VipByAdsDialog.TryStartMode(action);
 
     private IEnumerator QuickMatch()
     {

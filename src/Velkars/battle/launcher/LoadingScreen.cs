@@ -80,15 +80,14 @@ public class LoadingScreen : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null)
+        if (instance != null)
         {
-            instance = this;
-            DontDestroyOnLoad(GameObject);
-        }
-        else
-        {
+            // A second copy (the first scene loaded again) leaves the launch time and the launch events alone.
             Destroy(GameObject);
+            return;
         }
+        instance = this;
+        DontDestroyOnLoad(GameObject);
         launchTime = Time.Now;
         Analytic.GameLaunch();
         Analytic.ShowLoading(SecondsSinceLaunch.ToString(CultureInfo.InvariantCulture));

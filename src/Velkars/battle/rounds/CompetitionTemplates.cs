@@ -72,7 +72,7 @@ public static class CompetitionTemplates
     public static GameObject BuildScreen()
     {
         var root = RectTransform.Create(ScreenName, null, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(root);
+        ScreenParts.Stretch(root);
         var screen = root.GameObject.AddComponent<CompetitionScreen>();
 
         // The countdown: big pulsing digits over a faint disc.
@@ -152,7 +152,7 @@ public static class CompetitionTemplates
     public static GameObject BuildResults()
     {
         var root = RectTransform.Create(ResultsName, null, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(root);
+        ScreenParts.Stretch(root);
         var dim = root.GameObject.AddComponent<Image>();
         dim.Sprite = HudSprites.Panel;
         dim.Color = new Color(0, 0, 0, 0.45f);
@@ -167,7 +167,7 @@ public static class CompetitionTemplates
         results._rewardText = Label(panel, "Reward", Centre, new Vector2(0, -180), new Vector2(900, 56), "", 40, Ink);
         results._nextRoundTimer = Label(panel, "NextRound", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(900, 50), "", 36, Ink.WithAlpha(0.85f));
 
-        var leave = UIParts.Button(panel, "LeaveButton", Vector2.Zero, new Vector2(300, 70), new Color(0.55f, 0.2f, 0.2f), out var leaveLabel);
+        var leave = ScreenParts.Button(panel, "LeaveButton", Vector2.Zero, new Vector2(300, 70), new Color(0.55f, 0.2f, 0.2f), out var leaveLabel);
         var leaveRect = (RectTransform)leave.Transform;
         leaveRect.AnchorMin = leaveRect.AnchorMax = new Vector2(0.5f, 0f);
         leaveRect.AnchoredPosition = new Vector2(0, 50);

@@ -274,9 +274,6 @@ public class AssetLoader : Behaviour
     public static bool isEnableAssetCaching = true;
     public static bool isAssetLoaderDebug;
 
-    /// <summary>How plain downloads start; tests may replace it.</summary>
-    public static Func<string, WebRequest> StartRequest { get; set; } = u => WebRequest.Get(u).Send();
-
     public string resourceName = "";
     [NonSerialized] public Action<object?>? onLoadComplete;
     [NonSerialized] public WebRequest? www;
@@ -289,7 +286,7 @@ public class AssetLoader : Behaviour
         if (!AssetBundleManager.loadedObjects.ContainsKey(icon.name))
         {
             string address = AssetBundleManager.url + "icons/" + icon.name + ".png";
-            www ??= StartRequest(address);
+            www ??= WebRequest.Get(address).Send();
             WebRequest request = www;
             while (!request.IsDone)
                 yield return null;

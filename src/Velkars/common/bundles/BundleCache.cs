@@ -59,9 +59,6 @@ public static class BundleCache
         set => _folder = value;
     }
 
-    /// <summary>How a download starts; tests may replace it.</summary>
-    public static Func<string, WebRequest> StartRequest { get; set; } = url => WebRequest.Get(url).Send();
-
     /// <summary>The cache can be used at once (it needs no start-up).</summary>
     public static bool IsReady => true;
 
@@ -195,7 +192,7 @@ public static class BundleCache
 
     private static async Task<(byte[]?, string?)> DownloadAsync(string url)
     {
-        using WebRequest request = StartRequest(url);
+        using WebRequest request = WebRequest.Get(url).Send();
         while (!request.IsDone)
         {
             if (request.DownloadedBytes > BundlePack.MaxPackBytes)

@@ -377,6 +377,7 @@ public static class LevelBuilder
         // The desktop keeps the pointer free: the battle's menus are clicked with it.
         go.AddComponent<LevelSettings>().LockCursor = false;
         go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = WorldScale.Of(design.BattleRadius);
+        go.AddComponent<Menu.KR_AudioSys>();
         // Helicopters hold heights from just over the ground up to under the clouds.
         var copterAltitude = go.AddComponent<Vehicles.CopterAltitudeSettings>();
         copterAltitude.Min = WorldScale.Of(20f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
@@ -79,7 +80,9 @@ public static class AircraftModels
 
         var body = Child(shipRoot.Transform, Ship.BodyName, Vector3.Zero);
         body.AddComponent<MeshFilter>().SharedMesh = BodyMesh(s);
-        body.AddComponent<MeshRenderer>().SharedMaterial = new Material(BodyShader, Color.White) { Name = s.Id + " body" };
+        var bodyMaterial = new Material(BodyShader, Color.White) { Name = s.Id + " body" };
+        body.AddComponent<MeshRenderer>().SharedMaterial = bodyMaterial;
+        var parts = Parts(s, shipRoot.Transform, bodyMaterial);
 
         float L = s.Length, r = s.FuselageRadius;
         var glass = Child(shipRoot.Transform, "Glass", new Vector3(0, r * 0.75f, L * 0.28f));
@@ -149,6 +152,16 @@ public static class AircraftModels
         ship.PushPoint = EngineOffsets(s).Select((x, i) => Child(shipRoot.Transform, "PushPoint" + i, new Vector3(x, 0, -L * 0.5f)).Transform).ToArray()!;
         ship.Trais = [Child(shipRoot.Transform, "Trail_L", new Vector3(-s.Span / 2, 0, -L * 0.2f)).Transform, Child(shipRoot.Transform, "Trail_R", new Vector3(s.Span / 2, 0, -L * 0.2f)).Transform];
 
+        // Damage: smoke from an engine, fire at the left wing root, then the left tailplane and a fin break off.
+        var smokeAt = Child(shipRoot.Transform, "DamageSmoke", new Vector3(EngineOffsets(s)[^1], 0, -L * 0.5f));
+        var fireAt = Child(shipRoot.Transform, "DamageFire", new Vector3(-r * 1.4f, 0, -L * 0.1f));
+        Content.DamageContent.Fit(ship, smokeAt.Transform, fireAt.Transform,
+            (parts.Tailplane, new Vector3(-30f, 10f, 0), new Vector3(0, 40f, 80f)),
+            (parts.Fins[0], new Vector3(-10f, 25f, 0), new Vector3(60f, 0, 30f)));
+
+        var wings = root.AddComponent<AircraftFoldingWings>();
+        wings.AnimController = FoldingAnimator(root, shipRoot.Name);
+
         root.AddComponent<ShipCamo>();
         item._icon = ItemIcons.Draw(root, s.Id);
         return root;
@@ -156,6 +169,91 @@ public static class AircraftModels
 
     private static float[] EngineOffsets(AircraftShape s) =>
         s.Engines == 1 ? [0f] : [-s.FuselageRadius * 0.75f, s.FuselageRadius * 0.75f];
+
+    /// <summary>Distance from the middle at which the outer wing panel starts (its fold line).</summary>
+    public static float WingFold(AircraftShape s) => s.Span / 2f * 0.62f;
+
+    /// <summary>The wing's leading edge (z) and chord at distance <paramref name="x"/> from the middle.</summary>
+    private static (float Lead, float Chord) WingAt(AircraftShape s, float x)
+    {
+        float L = s.Length, root = s.FuselageRadius * 0.7f, tip = s.Span / 2f;
+        float tan = MathF.Tan(s.WingSweep * MathF.PI / 180f);
+        float rootChord = L * 0.36f, tipChord = L * 0.08f, rootLead = L * 0.12f;
+        float k = (x - root) / (tip - root);
+        return (rootLead - (x - root) * tan, rootChord + (tipChord - rootChord) * k);
+    }
+
+    private static Mesh Tailplane(AircraftShape s, float side)
+    {
+        float L = s.Length, r = s.FuselageRadius, tan = MathF.Tan(s.WingSweep * MathF.PI / 180f);
+        return SweptPlate(side, r * 0.6f, s.Span / 2f * 0.45f, -L * 0.3f, L * 0.17f, L * 0.06f, tan, 0.1f);
+    }
+
+    /// <summary>
+    /// The separate parts of an airframe under its model root, all in the body's material: the two outer wing
+    /// panels ("WingTip_L", "WingTip_R", their pivots on the fold line), the fin or fins ("Fin", or "Fin_L" and
+    /// "Fin_R", pivots at their roots) and the left tailplane ("Tailplane_L").
+    /// </summary>
+    private static (GameObject[] WingTips, GameObject[] Fins, GameObject Tailplane) Parts(AircraftShape s, Transform shipRoot, Material material)
+    {
+        float L = s.Length, r = s.FuselageRadius, half = s.Span / 2f, fold = WingFold(s);
+        float tan = MathF.Tan(s.WingSweep * MathF.PI / 180f);
+        GameObject Part(string name, Vector3 pivot, Mesh mesh)
+        {
+            var go = Child(shipRoot, name, pivot);
+            go.AddComponent<MeshFilter>().SharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().SharedMaterial = material;
+            return go;
+        }
+        var tips = new[] { -1f, 1f }.Select(side =>
+        {
+            var (lead, chord) = WingAt(s, fold);
+            var pivot = new Vector3(side * fold, -r * 0.2f, 0);
+            var mesh = new MeshBuilder().Tint(s.BaseColor).At(new Vector3(-side * fold, 0, 0))
+                .AddMesh(SweptPlate(side, fold, half, lead, chord, L * 0.08f, tan, 0.16f)).ToMesh(s.Id + " wing tip");
+            return Part(side < 0 ? "WingTip_L" : "WingTip_R", pivot, mesh);
+        }).ToArray();
+        float finHeight = L * 0.17f, finChord = L * 0.16f;
+        Mesh Fin() => new MeshBuilder().Tint(s.BaseColor).At(new Vector3(0, finHeight / 2f, 0), Quat.Euler(-20, 0, 0), new Vector3(0.14f, finHeight, finChord))
+            .AddBox(Vector3.One).ToMesh(s.Id + " fin");
+        GameObject[] fins = s.Fins == 1
+            ? [Part("Fin", new Vector3(0, r, -L * 0.4f), Fin())]
+            : new[] { -1f, 1f }.Select(side =>
+            {
+                var fin = Part(side < 0 ? "Fin_L" : "Fin_R", new Vector3(side * r * 1.1f, r, -L * 0.38f), Fin());
+                fin.Transform.LocalRotation = Quat.Euler(0, 0, side * -12f);
+                return fin;
+            }).ToArray();
+        var tailplane = Part("Tailplane_L", new Vector3(0, -r * 0.1f, 0),
+            new MeshBuilder().Tint(s.BaseColor).AddMesh(Tailplane(s, -1f)).ToMesh(s.Id + " tailplane"));
+        return (tips, fins, tailplane);
+    }
+
+    /// <summary>
+    /// The wing fold: an animator whose base layer holds the outer panels spread and whose layer
+    /// <see cref="AircraftFoldingWings.FoldedLayer"/> holds them folded up, so that layer's weight folds them.
+    /// </summary>
+    private static Animator FoldingAnimator(GameObject root, string shipRootName)
+    {
+        AnimationClip Pose(string name, float angle)
+        {
+            var clip = new AnimationClip(name);
+            clip.SetCurve(shipRootName + "/WingTip_L", typeof(Transform), "localEulerAngles.z", AnimationCurve.Constant(0, 1, -angle));
+            clip.SetCurve(shipRootName + "/WingTip_R", typeof(Transform), "localEulerAngles.z", AnimationCurve.Constant(0, 1, angle));
+            return clip;
+        }
+        var controller = new AnimatorController("WingFold");
+        controller.BaseLayer.AddState("Spread", Pose("WingsSpread", 0f));
+        for (int i = 1; i < AircraftFoldingWings.FoldedLayer; i++)
+            controller.AddLayer("Layer " + i);
+        controller.AddLayer("Folded").AddState("Folded", Pose("WingsFolded", FoldAngle));
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
+    /// <summary>Degrees the outer wing panels turn up when folded.</summary>
+    public const float FoldAngle = 105f;
 
     /// <summary>The camouflaged body: fuselage, nose, wings, tailplanes, fins, intakes and canards in one mesh.</summary>
     public static Mesh BodyMesh(AircraftShape s)
@@ -183,23 +281,16 @@ public static class AircraftModels
         // Wings, tailplanes and canards: tapered, swept plates, one per side.
         float half = span / 2f, tan = MathF.Tan(s.WingSweep * MathF.PI / 180f);
         float rootChord = L * 0.36f, tipChord = L * 0.08f, rootLead = L * 0.12f;
+        // The outer wing panels, the fins and the left tailplane are parts of their own (they fold or break off).
+        float fold = WingFold(s);
         foreach (float side in new[] { -1f, 1f })
         {
-            b.At(new Vector3(0, -r * 0.2f, 0)).AddMesh(SweptPlate(side, r * 0.7f, half, rootLead, rootChord, tipChord, tan, 0.16f));
-            b.At(new Vector3(0, -r * 0.1f, 0)).AddMesh(SweptPlate(side, r * 0.6f, half * 0.45f, -L * 0.3f, L * 0.17f, L * 0.06f, tan, 0.1f));
+            var (_, foldChord) = WingAt(s, fold);
+            b.At(new Vector3(0, -r * 0.2f, 0)).AddMesh(SweptPlate(side, r * 0.7f, fold, rootLead, rootChord, foldChord, tan, 0.16f));
+            if (side > 0)
+                b.At(new Vector3(0, -r * 0.1f, 0)).AddMesh(Tailplane(s, side));
             if (s.Canards)
                 b.At(new Vector3(0, r * 0.1f, 0)).AddMesh(SweptPlate(side, r * 0.8f, r + half * 0.28f, L * 0.27f, L * 0.09f, L * 0.03f, tan, 0.08f));
-        }
-        // Fins: one upright in the middle, or two canted outwards above the engines.
-        float finHeight = L * 0.17f, finChord = L * 0.16f;
-        if (s.Fins == 1)
-        {
-            b.At(new Vector3(0, r + finHeight / 2f, -L * 0.4f), Quat.Euler(-20, 0, 0), new Vector3(0.14f, finHeight, finChord)).AddBox(Vector3.One);
-        }
-        else
-        {
-            foreach (float side in new[] { -1f, 1f })
-                b.At(new Vector3(side * r * 1.1f, r + finHeight / 2f, -L * 0.38f), Quat.Euler(-20, 0, side * -12f), new Vector3(0.14f, finHeight, finChord)).AddBox(Vector3.One);
         }
         // Air intakes under the wing roots.
         foreach (float x in EngineOffsets(s))

@@ -27,6 +27,7 @@ public sealed record HelicopterShape(
 /// stabiliser, stub wings with rocket pods, engine housings and a wheeled undercarriage; the main and tail rotors
 /// ("MainRotor", "TailRotor", each with its translucent blurred disc) are direct children of "ShipRoot", the
 /// camouflaged "Body" beside them. The airframe object carries <see cref="Ship"/>, the gun and the catalogue item.
+/// Shapes are in metres; the model stands at the world's scale (<see cref="WorldScale"/>).
 /// </summary>
 public static class HelicopterModels
 {
@@ -59,6 +60,8 @@ public static class HelicopterModels
 
         var shipRoot = Child(root.Transform, "ShipRoot", Vector3.Zero);
         shipRoot.Transform.LocalRotation = AircraftModels.ShipRootRotation;
+        // Modelled in metres; everything under the root (rotors, gun, pylons) is built at the world's scale.
+        shipRoot.Transform.LocalScale = new Vector3(WorldScale.PerMetre);
 
         var body = Child(shipRoot.Transform, Ship.BodyName, Vector3.Zero);
         body.AddComponent<MeshFilter>().SharedMesh = BodyMesh(s);
@@ -99,6 +102,14 @@ public static class HelicopterModels
             var pilon = Child(shipRoot.Transform, side < 0 ? "Pilon_L" : "Pilon_R", new Vector3(side * r * 3.1f, -r * 0.55f, L * 0.02f));
             ship.PilonsPoints.Add(new ShipPilos { Pilon = pilon.Transform });
         }
+        // Damage: smoke from the left engine's exhaust, fire on the right one, then its cowling breaks away.
+        var cowling = Child(shipRoot.Transform, "EngineCowling_R", new Vector3(r * 0.62f, r * 1.3f, -L * 0.02f));
+        cowling.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(s.BaseColor).AddBox(new Vector3(r * 0.5f, r * 0.32f, L * 0.16f)).ToMesh(s.Id + " cowling");
+        cowling.AddComponent<MeshRenderer>().SharedMaterial = body.GetComponent<MeshRenderer>()!.SharedMaterial;
+        var smokeAt = Child(shipRoot.Transform, "DamageSmoke", new Vector3(-r * 0.7f, r * 1.3f, -L * 0.12f));
+        var fireAt = Child(shipRoot.Transform, "DamageFire", new Vector3(r * 0.7f, r * 1.3f, -L * 0.1f));
+        DamageContent.Fit(ship, smokeAt.Transform, fireAt.Transform, (cowling, new Vector3(25f, 15f, 0), new Vector3(40f, 0, 60f)));
+
         root.AddComponent<ShipCamo>();
         item._icon = ItemIcons.Draw(root, s.Id);
         return root;

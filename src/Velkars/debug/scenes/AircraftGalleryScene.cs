@@ -41,19 +41,9 @@ public static class AircraftGalleryScene
         DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.45f, 0.46f, 0.5f);
+        SceneStage.Sun(new Color(0.45f, 0.46f, 0.5f), new Vector3(60, -20, 0), 0.8f, new Color(1f, 0.97f, 0.9f));
 
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(60, -20, 0);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.97f, 0.9f);
-        light.Intensity = 0.8f;
-
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.EulerAngles = CameraEuler;
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = SceneStage.MainCamera(CameraPosition, CameraEuler);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = SkyColor;
         camera.FieldOfView = FieldOfView;

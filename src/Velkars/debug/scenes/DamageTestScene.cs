@@ -49,11 +49,7 @@ public static class DamageTestScene
         DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.5f, 0.5f, 0.55f);
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
-        sun.AddComponent<Light>().Intensity = 0.7f;
+        SceneStage.Sun(new Color(0.5f, 0.5f, 0.55f), new Vector3(50, -30, 0), 0.7f);
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(8000, 1, 8000));
@@ -67,6 +63,7 @@ public static class DamageTestScene
         point.Transform.Position = RespawnPoint;
         point.AddComponent<SpawnPoint>();
         var mode = new GameObject("GameMode").AddComponent<GameMode>();
+        mode.GameObject.AddComponent<Menu.KR_AudioSys>();
         mode.RespawnPoint = [point.Transform];
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

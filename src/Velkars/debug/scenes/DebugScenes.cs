@@ -18,5 +18,6 @@ public static class DebugScenes
         HudTestScene.Register();
         BundleTestScene.Register();
         ObserverTestScene.Register();
+        SuperSimpleInapp.Register();
     }
 }

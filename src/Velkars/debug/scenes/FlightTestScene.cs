@@ -44,13 +44,7 @@ public static class FlightTestScene
         DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.5f, 0.5f, 0.55f);
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.97f, 0.9f);
-        light.Intensity = 0.7f;
+        SceneStage.Sun(new Color(0.5f, 0.5f, 0.55f), new Vector3(50, -30, 0), 0.7f, new Color(1f, 0.97f, 0.9f));
 
         // A chequered plain: two greens, so both the horizon and the motion over the ground show.
         var tileMesh = MeshBuilder.Box(new Vector3(TileSize, 1, TileSize));

@@ -62,21 +62,21 @@ public static class UIFrameworkTestScene
     private static GameObject BuildScreen()
     {
         var root = RectTransform.Create(ScreenTemplate, null, Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(root);
+        ScreenParts.Stretch(root);
         root.GameObject.AddComponent<Image>().Color = ScreenColor;
         root.GameObject.AddComponent<HangarTestScreen>();
-        UIParts.Child<Image>(root, "Stripe", StripeCentre, StripeSize).Color = StripeColor;
-        var title = UIParts.Label(root, "Title", new Vector2(0, 400), new Vector2(1200, 80), 60, Color.White);
+        ScreenParts.Child<Image>(root, "Stripe", StripeCentre, StripeSize).Color = StripeColor;
+        var title = ScreenParts.Label(root, "Title", new Vector2(0, 400), new Vector2(1200, 80), 60, Color.White);
         title.GameObject.AddComponent<LocalizeText>()._key = "UIFrameworkTestScreen";
 
         var bar = RectTransform.Create("Tabs", root, new Vector2(0, 328), new Vector2(1200, 80));
         var tabs = bar.GameObject.AddComponent<Tabs>();
-        Button tabButton = UIParts.Button(bar, "Tab", Vector2.Zero, new Vector2(360, 70), new Color(0.15f, 0.2f, 0.3f), out _);
+        Button tabButton = ScreenParts.Button(bar, "Tab", Vector2.Zero, new Vector2(360, 70), new Color(0.15f, 0.2f, 0.3f), out _);
         tabButton.GameObject.AddComponent<Tab>();
         tabButton.GameObject.SetActive(false);
         tabs._widgetTemplate = tabButton.GameObject.GetComponent<Tab>();
 
-        Button language = UIParts.Button(root, "Language", LanguageButtonCentre, LanguageButtonSize, LanguageButtonColor, out Text? languageLabel);
+        Button language = ScreenParts.Button(root, "Language", LanguageButtonCentre, LanguageButtonSize, LanguageButtonColor, out Text? languageLabel);
         languageLabel!.GameObject.AddComponent<Localize>().Term = LanguageListScreen.TitleKey;
         language.OnClick.AddListener(() => ContainerHolder.Container.Resolve<Gui>()?.Show<LanguageListScreen>());
         return root.GameObject;
@@ -102,7 +102,7 @@ public static class UIFrameworkTestScene
             SpritesDatabase? sprites = ContainerHolder.Container.Resolve<SpritesDatabase>();
             for (int i = 0; i < IconNames.Length; i++)
             {
-                var icon = UIParts.Child<Image>((RectTransform)Transform, "Icon " + IconNames[i],
+                var icon = ScreenParts.Child<Image>((RectTransform)Transform, "Icon " + IconNames[i],
                     IconRowCentre + new Vector2((i - (IconNames.Length - 1) / 2f) * IconPitch, 0), new Vector2(IconSize, IconSize));
                 icon.Sprite = sprites?.GetSprite(IconNames[i]);
             }

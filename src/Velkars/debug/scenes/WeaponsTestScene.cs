@@ -56,11 +56,7 @@ public static class WeaponsTestScene
         VehicleContent.Register();
         _ = Common.ObjectsPoolsManager.instance ?? new GameObject("ObjectsPools").AddComponent<Common.ObjectsPoolsManager>();
 
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.45f, 0.46f, 0.5f);
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
-        sun.AddComponent<Light>().Intensity = 0.8f;
+        SceneStage.Sun(new Color(0.45f, 0.46f, 0.5f), new Vector3(50, -30, 0), 0.8f);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = CameraPosition;

@@ -100,7 +100,7 @@ public static class WidgetGalleryScene
         Panel(root, "Recycling list", ListPanel + new Vector2(0, 25), ListSize + new Vector2(40, 90));
         Panel(root, "Endless reel", ReelPanel + new Vector2(0, 10), ReelSize + new Vector2(40, 140));
         Panel(root, "Activators and layout", ActivatorsPanel, ActivatorsSize);
-        UIParts.Label(root, "Preview Title", new Vector2(640, 70), new Vector2(600, 40), 30, TitleColor).Value = "Object preview";
+        ScreenParts.Label(root, "Preview Title", new Vector2(640, 70), new Vector2(600, 40), 30, TitleColor).Value = "Object preview";
         BuildSliders(root, driver);
         BuildEffects(root, driver);
         BuildLists(root, driver);
@@ -110,10 +110,10 @@ public static class WidgetGalleryScene
 
     private static RectTransform Panel(RectTransform root, string title, Vector2 centre, Vector2 size)
     {
-        var panel = UIParts.Child<Image>(root, title + " Panel", centre, size);
+        var panel = ScreenParts.Child<Image>(root, title + " Panel", centre, size);
         panel.Color = PanelColor;
         panel.RaycastTarget = false;
-        UIParts.Label(root, title + " Title", centre + new Vector2(0, size.Y / 2 - 26), new Vector2(size.X, 40), 30, TitleColor).Value = title;
+        ScreenParts.Label(root, title + " Title", centre + new Vector2(0, size.Y / 2 - 26), new Vector2(size.X, 40), 30, TitleColor).Value = title;
         return panel.RectTransform;
     }
 
@@ -125,7 +125,7 @@ public static class WidgetGalleryScene
         slider.Transform.Find("Background")!.GameObject.GetComponent<Image>()!.Color = TrackColor;
         slider.FillRect!.GameObject.GetComponent<Image>()!.Color = fill;
         slider.HandleRect!.GameObject.SetActive(false);
-        UIParts.Label(root, name + " Caption", centre + new Vector2(-BarSize.X / 2 + 60, 30), new Vector2(240, 30), 22, Color.White, TextAnchor.MiddleLeft);
+        ScreenParts.Label(root, name + " Caption", centre + new Vector2(-BarSize.X / 2 + 60, 30), new Vector2(240, 30), 22, Color.White, TextAnchor.MiddleLeft);
         return slider;
     }
 
@@ -136,7 +136,7 @@ public static class WidgetGalleryScene
             Slider slider = Bar(root, name, centre, FillColor);
             slider.GameObject.SetActive(false);
             UiSlider bar = add(slider.GameObject);
-            bar._valueText = UIParts.Label(root, name + " Value", centre + new Vector2(BarSize.X / 2 - 80, 30), new Vector2(200, 30), 22, Color.White, TextAnchor.MiddleRight);
+            bar._valueText = ScreenParts.Label(root, name + " Value", centre + new Vector2(BarSize.X / 2 - 80, 30), new Vector2(200, 30), 22, Color.White, TextAnchor.MiddleRight);
             bar.name = root.Find(name + " Caption")!.GameObject.GetComponent<Text>();
             bar.name!.Value = name;
             return bar;
@@ -145,8 +145,8 @@ public static class WidgetGalleryScene
         armour._showMaximumInText = true;
         armour.round = 0;
         var speed = (BonusSlider)StatBar("Speed", SpeedBar, go => go.AddComponent<BonusSlider>());
-        speed._bonus = UIParts.Label(root, "Speed Bonus", SpeedBar + new Vector2(BarSize.X / 2 - 10, 30), new Vector2(120, 30), 22, GlowColor, TextAnchor.MiddleRight);
-        speed.bonusGlowImg = UIParts.Child<Image>(root, "Speed Glow", SpeedBar + new Vector2(BarSize.X / 2 + 20, 0), new Vector2(24, 24));
+        speed._bonus = ScreenParts.Label(root, "Speed Bonus", SpeedBar + new Vector2(BarSize.X / 2 - 10, 30), new Vector2(120, 30), 22, GlowColor, TextAnchor.MiddleRight);
+        speed.bonusGlowImg = ScreenParts.Child<Image>(root, "Speed Glow", SpeedBar + new Vector2(BarSize.X / 2 + 20, 0), new Vector2(24, 24));
         speed.glowPositiveColor = GlowColor;
         speed._valueText!.RectTransform.AnchoredPosition -= new Vector2(110, 0);
         UiSlider weight = StatBar("Weight", WeightBar, go => go.AddComponent<UiSlider>());
@@ -168,7 +168,7 @@ public static class WidgetGalleryScene
         loading.GameObject.SetActive(true);
         loading.Transform.Find("Loading Caption");
         root.Find("Loading Caption")!.GameObject.GetComponent<Text>()!.Value = "Loading";
-        var percent = UIParts.Label(root, "Loading Percent", LoadingBar + new Vector2(BarSize.X / 2 - 80, 30), new Vector2(200, 30), 22, Color.White, TextAnchor.MiddleRight);
+        var percent = ScreenParts.Label(root, "Loading Percent", LoadingBar + new Vector2(BarSize.X / 2 - 80, 30), new Vector2(200, 30), 22, Color.White, TextAnchor.MiddleRight);
         percent.GameObject.AddComponent<ShowSliderValue>();
         loading.OnValueChanged.AddListener(v => percent.GameObject.GetComponent<ShowSliderValue>()!.UpdateLabel(v));
         driver.Loading = progress;
@@ -178,7 +178,7 @@ public static class WidgetGalleryScene
         root.Find("Upgrade timer Caption")!.GameObject.GetComponent<Text>()!.Value = "Upgrade timer";
         var timerObject = new GameObject("Gallery Timer");
         var timer = timerObject.AddComponent<GalleryTimer>();
-        var lamp = UIParts.Child<Image>(root, "Timer Lamp", TimerBar + new Vector2(BarSize.X / 2 + 20, 0), new Vector2(24, 24));
+        var lamp = ScreenParts.Child<Image>(root, "Timer Lamp", TimerBar + new Vector2(BarSize.X / 2 + 20, 0), new Vector2(24, 24));
         lamp.Color = new Color(0.3f, 0.3f, 0.3f);
         lamp.GameObject.SetActive(false);
         var lampEffect = lamp.GameObject.AddComponent<UIColorChangerEffect>();
@@ -197,21 +197,21 @@ public static class WidgetGalleryScene
 
     private static void BuildEffects(RectTransform root, GalleryDriver driver)
     {
-        Button pulse = UIParts.Button(root, "Claim", PulseButton, new Vector2(130, 60), new Color(0.85f, 0.5f, 0.15f), out Text? claim);
+        Button pulse = ScreenParts.Button(root, "Claim", PulseButton, new Vector2(130, 60), new Color(0.85f, 0.5f, 0.15f), out Text? claim);
         claim!.Value = "Claim";
         AlphaPulseExtension.AddPulseToObj(pulse.GameObject, 2);
 
-        var star = UIParts.Child<Image>(root, "Flashing Star", FlashingStar, new Vector2(80, 80));
+        var star = ScreenParts.Child<Image>(root, "Flashing Star", FlashingStar, new Vector2(80, 80));
         star.Sprite = SpriteIcons.Make("star_bonus");
         star.GameObject.AddComponent<ImageColorFlashing>()._speed = 3;
 
-        var gem = UIParts.Child<Image>(root, "Pulsing Gem", ScalingGem, new Vector2(80, 80));
+        var gem = ScreenParts.Child<Image>(root, "Pulsing Gem", ScalingGem, new Vector2(80, 80));
         gem.Sprite = SpriteIcons.Make("gem_hard");
         var scalePulse = gem.GameObject.AddComponent<ScalePulse>();
         scalePulse._scaleCurveX = scalePulse._scaleCurveY = Engine.Animation.AnimationCurve.Polyline(0, 1, 1, 1.25f, 1);
         scalePulse._alphaCurve = Engine.Animation.AnimationCurve.Constant(0, 1, 1);
 
-        var fading = UIParts.Label(root, "Tap to continue", FadingText, new Vector2(500, 50), 30, Color.White);
+        var fading = ScreenParts.Label(root, "Tap to continue", FadingText, new Vector2(500, 50), 30, Color.White);
         fading.Value = "Tap to continue";
         var fade = fading.GameObject.AddComponent<TweenAlpha_StandartGUI>();
         fade.Style = TweenStyle.Loop;
@@ -219,19 +219,19 @@ public static class WidgetGalleryScene
         fade.To = 0.2f;
         fade.Speed = 0.6f;
 
-        var box = UIParts.Child<Image>(root, "Scaled Box", ScaledBox, new Vector2(90, 90));
+        var box = ScreenParts.Child<Image>(root, "Scaled Box", ScaledBox, new Vector2(90, 90));
         box.Color = new Color(0.3f, 0.7f, 0.9f);
         var scale = box.GameObject.AddComponent<UIScaleEffect>();
         var boxHolder = box.GameObject.AddComponent<UIEffectHolder>();
         boxHolder.effects.Add(scale);
         driver.ScaleHolder = boxHolder;
 
-        Button press = UIParts.Button(root, "Press", PressButton, new Vector2(130, 60), new Color(0.3f, 0.45f, 0.8f), out Text? pressLabel);
+        Button press = ScreenParts.Button(root, "Press", PressButton, new Vector2(130, 60), new Color(0.3f, 0.45f, 0.8f), out Text? pressLabel);
         pressLabel!.Value = "Press";
         press.GameObject.AddComponent<UIButtonClickScaleEffect>();
         driver.PressButton = press;
 
-        var bubble = UIParts.Child<Image>(root, "Bubble", ScalingGem + new Vector2(0, -220), new Vector2(90, 90));
+        var bubble = ScreenParts.Child<Image>(root, "Bubble", ScalingGem + new Vector2(0, -220), new Vector2(90, 90));
         bubble.Sprite = SpriteIcons.Make("coin_soft");
         var scaler = bubble.GameObject.AddComponent<TransformScaler>();
         scaler.isShowing = true;
@@ -239,7 +239,7 @@ public static class WidgetGalleryScene
 
         var left = RectTransform.Create("Mover Left", root, MoverLeft, Vector2.One);
         var right = RectTransform.Create("Mover Right", root, MoverRight, Vector2.One);
-        var arrow = UIParts.Child<Image>(root, "Mover", MoverLeft, new Vector2(70, 40));
+        var arrow = ScreenParts.Child<Image>(root, "Mover", MoverLeft, new Vector2(70, 40));
         arrow.Color = new Color(0.9f, 0.9f, 0.95f);
         var mover = arrow.GameObject.AddComponent<UIPositionMover>();
         mover.hidingTransform = left;
@@ -303,8 +303,8 @@ public static class WidgetGalleryScene
     {
         var row = RectTransform.Create("Row", null, Vector2.Zero, new Vector2(ListSize.X, RowPitch - 6));
         row.GameObject.AddComponent<Image>().Color = RowColor;
-        var label = UIParts.Label(row, "Label", Vector2.Zero, Vector2.Zero, 30, Color.White, TextAnchor.MiddleLeft);
-        UIParts.Stretch(label.RectTransform);
+        var label = ScreenParts.Label(row, "Label", Vector2.Zero, Vector2.Zero, 30, Color.White, TextAnchor.MiddleLeft);
+        ScreenParts.Stretch(label.RectTransform);
         label.RectTransform.OffsetMin = new Vector2(24, 0);
         row.GameObject.SetActive(false);
         return row.GameObject;
@@ -322,7 +322,7 @@ public static class WidgetGalleryScene
     {
         var cell = RectTransform.Create("Cell", null, Vector2.Zero, ReelCell);
         cell.GameObject.AddComponent<Image>().Color = ReelCellColor;
-        var icon = UIParts.Child<Image>(cell, "Icon", Vector2.Zero, new Vector2(96, 96));
+        var icon = ScreenParts.Child<Image>(cell, "Icon", Vector2.Zero, new Vector2(96, 96));
         icon.RaycastTarget = false;
         cell.GameObject.SetActive(false);
         return cell.GameObject;
@@ -337,9 +337,9 @@ public static class WidgetGalleryScene
 
     private static void BuildActivators(RectTransform root, GalleryDriver driver)
     {
-        var badge = UIParts.Child<Image>(root, "Online Badge", Badge, new Vector2(180, 60));
+        var badge = ScreenParts.Child<Image>(root, "Online Badge", Badge, new Vector2(180, 60));
         badge.Color = BadgeColor;
-        UIParts.Label(badge.RectTransform, "Label", Vector2.Zero, new Vector2(180, 60), 26, Color.White).Value = "ONLINE";
+        ScreenParts.Label(badge.RectTransform, "Label", Vector2.Zero, new Vector2(180, 60), 26, Color.White).Value = "ONLINE";
         var caller = badge.GameObject.AddComponent<UISceneObjectEnableEventCaller>();
 
         var activatorObject = new GameObject("Online Activator");
@@ -349,13 +349,13 @@ public static class WidgetGalleryScene
         activatorObject.SetActive(true);
         driver.Activator = activatorObject;
 
-        var counter = UIParts.Label(root, "Counter", CounterText, new Vector2(120, 60), 34, Color.White);
-        var counterIcon = UIParts.Child<Image>(root, "Counter Icon", CounterIcon, new Vector2(56, 56));
+        var counter = ScreenParts.Label(root, "Counter", CounterText, new Vector2(120, 60), 34, Color.White);
+        var counterIcon = ScreenParts.Child<Image>(root, "Counter Icon", CounterIcon, new Vector2(56, 56));
         counterIcon.Sprite = SpriteIcons.Make("icon_info");
         counterIcon.GameObject.AddComponent<ImageDisablerByEmptyText>().textToCheck = counter;
         driver.Counter = counter;
 
-        var tab = UIParts.Label(root, "Listening Tab", CounterIcon + new Vector2(110, 0), new Vector2(120, 60), 28, new Color(0.6f, 0.6f, 0.65f));
+        var tab = ScreenParts.Label(root, "Listening Tab", CounterIcon + new Vector2(110, 0), new Vector2(120, 60), 28, new Color(0.6f, 0.6f, 0.65f));
         tab.Value = "Tab";
         tab.GameObject.SetActive(false);
         var listener = tab.GameObject.AddComponent<UITextColorChangerEnableEventListener>();
@@ -364,35 +364,28 @@ public static class WidgetGalleryScene
         tab.GameObject.SetActive(true);
 
         // A card lifted above the overlay that covers the rest of its row.
-        var card = UIParts.Child<Image>(root, "Lifted Card", LiftedCard, new Vector2(160, 90));
+        var card = ScreenParts.Child<Image>(root, "Lifted Card", LiftedCard, new Vector2(160, 90));
         card.Color = LiftedCardColor;
         var overlay = ScreenParts.MakeCanvas("Gallery Overlay", 20);
-        var shade = UIParts.Child<Image>((RectTransform)overlay.Transform, "Shade", OverlayCentre, OverlaySize);
+        var shade = ScreenParts.Child<Image>((RectTransform)overlay.Transform, "Shade", OverlayCentre, OverlaySize);
         shade.Color = new Color(0, 0, 0, 0.7f);
         shade.RaycastTarget = false;
         LayoutLayerExtension.MoveUpLayout(card.GameObject, 30, true);
 
         var bannerArea = RectTransform.Create("Banner Area", root, Banner, new Vector2(2400, 70));
-        var banner = UIParts.Child<Image>(bannerArea, "Banner", Vector2.Zero, Vector2.Zero);
-        UIParts.Stretch(banner.RectTransform);
+        var banner = ScreenParts.Child<Image>(bannerArea, "Banner", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(banner.RectTransform);
         banner.Color = BannerColor;
         var limit = banner.GameObject.AddComponent<LimitWidth>();
         limit._maxWidth = 560;
-        UIParts.Label(banner.RectTransform, "Label", Vector2.Zero, new Vector2(560, 70), 26, Color.White).Value = "At most 560 wide";
+        ScreenParts.Label(banner.RectTransform, "Label", Vector2.Zero, new Vector2(560, 70), 26, Color.White).Value = "At most 560 wide";
     }
 
     private static void BuildPreviewWorld(out ObjectPreview preview)
     {
-        RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.5f, 0.5f, 0.55f);
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
-        sun.AddComponent<Light>().Intensity = 0.8f;
+        SceneStage.Sun(new Color(0.5f, 0.5f, 0.55f), new Vector3(50, -30, 0), 0.8f);
 
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 1.6f, -6.5f);
-        cameraObject.Transform.EulerAngles = new Vector3(10, 0, 0);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = SceneStage.MainCamera(new Vector3(0, 1.6f, -6.5f), new Vector3(10, 0, 0));
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Background;
         camera.FieldOfView = 40;

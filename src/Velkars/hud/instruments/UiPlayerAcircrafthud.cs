@@ -60,9 +60,6 @@ public class UiPlayerAcircrafthud : Behaviour
     /// <summary>The debug log line written when the panel binds the local vehicle, followed by its name.</summary>
     public const string BoundLogPrefix = "HUD: instruments bound to ";
 
-    /// <summary>Makes the instruments' reader for a bound vehicle; replace it to read state the vehicle does not hold itself.</summary>
-    public static Func<VehShip, IAircraftHudReader> ReaderFactory = v => new VehShipHudReader(v);
-
     public int AmmoCount => ammoCount;
     public int HeatTrapCount => heatTrapCount;
     public float HitLightning => _hitLightning;
@@ -114,7 +111,7 @@ public class UiPlayerAcircrafthud : Behaviour
                 _vehicle.onMetricsSpeedChanged -= UpdateSpeed;
             }
             _vehicle = value;
-            _reader = value != null ? ReaderFactory(value) : null;
+            _reader = value != null ? new VehShipHudReader(value) : null;
             if (value == null)
                 return;
             UpdateHeight(value.vehHeight);

@@ -16,6 +16,8 @@ public sealed class TaskLoadConfig : Velkars.Common.Task
 {
     public const string LoadFailedText = "Can't load config from server - using default";
     public const string MergeFailedText = "Unable to merge config. Using default.";
+    /// <summary>Logged for a member the remote configuration may not set.</summary>
+    public const string RemoteRefusedPrefix = "The remote configuration may not set ";
 
     private Config? _config;
     private IUpdateProvider? _updateProvider;
@@ -59,6 +61,11 @@ public sealed class TaskLoadConfig : Velkars.Common.Task
             Finish();
             return;
         }
+        if (!ServiceGuard.AllowsAddress(nameof(Config.ConfigOverrideBaseURL), _config.ConfigOverrideBaseURL))
+        {
+            Finish();
+            return;
+        }
         _updateProvider.OnUpdate += Poll;
         Url = _config.ConfigOverrideBaseURL + Version + ".json";
         Log.Info("Request config: " + Url);
@@ -79,7 +86,8 @@ public sealed class TaskLoadConfig : Velkars.Common.Task
         {
             try
             {
-                _config!.MergeRemote(_request.Text);
+                foreach (string refused in _config!.MergeRemote(_request.Text))
+                    ServiceGuard.LogOnce(RemoteRefusedPrefix + refused);
             }
             catch (Exception)
             {

@@ -2,6 +2,8 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App.Config;
 
+using Velkars.Sync.Configuration;
+
 namespace Velkars.Sync.Logging;
 
 /// <summary>
@@ -193,6 +195,8 @@ public sealed class ServerLogClient
 
     private void Send()
     {
+        if (!ServiceGuard.AllowsAddress(nameof(Config.LogServer), _config!.LogServer))
+            return;
         var request = Post(_config!.LogServer + WriteLogEndpoint, _serializedMessagesBytes ?? []);
         if (!request.IsStarted)
         {

@@ -3,6 +3,8 @@ using Velkars.Engine.Platform;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
 
+using Velkars.Sync.Configuration;
+
 namespace Velkars.Sync.Logging;
 
 /// <summary>
@@ -68,7 +70,8 @@ public class ServerLogEngineErrorsHandler : Behaviour
         if (_sinceSend < 1f)
             return;
         _sinceSend = 0f;
-        if (_collector.TakePack() is { } body && _config != null)
+        if (_collector.TakePack() is { } body && _config != null &&
+            ServiceGuard.AllowsAddress(nameof(Config.LogServer), _config.LogServer))
             WebRequest.Post(_config.LogServer + CountLogErrorEndpoint, body).Send();
     }
 

@@ -7,6 +7,8 @@ using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Sync.Storage;
 
+using Velkars.Sync.Configuration;
+
 namespace Velkars.Sync.Network;
 
 /// <summary>One queued backend call and the state of its current attempt.</summary>
@@ -371,6 +373,12 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
             ProcessRequestFail(item, "Can't process request - there is no configuration", heavy: true);
             return;
         }
+        if (!ServiceGuard.AllowsBackend(_config))
+        {
+            // Logged once by the guard; the call is not made.
+            ProcessRequestFail(item, "Can't process request - the backend address or key is refused", heavy: true, logged: true);
+            return;
+        }
         if (!item.Presigned)
         {
             try
@@ -406,12 +414,15 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
         return new MessageCoder(_config!.AuthKeyBytes()).AddSignature(body);
     }
 
-    private void ProcessRequestFail(RequestQueueItem item, string message, bool heavy)
+    private void ProcessRequestFail(RequestQueueItem item, string message, bool heavy, bool logged = false)
     {
-        if (heavy)
-            Log.Error(message);
-        else
-            Log.Info(message);
+        if (!logged)
+        {
+            if (heavy)
+                Log.Error(message);
+            else
+                Log.Info(message);
+        }
         item.FailureCount++;
         if (item.FailureCount >= MaxAttempsToWarning)
         {

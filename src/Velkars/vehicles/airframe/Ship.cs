@@ -26,6 +26,8 @@ public class Ship : Behaviour
     public GameObject? RotableEngines;
     public GameObject? AnimationRoot;
     public GameObject? Chunk;
+    /// <summary>The damage-state model (smoke, fire, parts that break off), when the airframe has one.</summary>
+    public Weapons.Effects.KR_Distruction_Base? DistructionModel;
     public GameObject? PushSfx;
     public Transform?[] PushPoint = [];
     public Transform?[] Trais = [];
@@ -183,8 +185,12 @@ public class Ship : Behaviour
             if (p != null) Destroy(p.GameObject);
     }
 
-    /// <summary>Passes the damage degree to the destruction model (none on these airframes yet).</summary>
-    public void UseDistructionModel_SetDamage(float degree, bool explode) { }
+    /// <summary>Passes the damage degree (0 intact … 1 destroyed) to the damage-state model; nothing without one.</summary>
+    public void UseDistructionModel_SetDamage(float degree, bool explode)
+    {
+        if (DistructionModel != null)
+            DistructionModel.SetDistruction(degree, explode);
+    }
 
     public void ActivateSpecialWeapon(bool status)
     {
@@ -216,6 +222,7 @@ public class Ship : Behaviour
     public void OnVehicleRespawn()
     {
         if (SpecialWeapon != null) SpecialWeapon.OnRespawn();
+        if (DistructionModel is Distruction_Aircraft model) model.RepairParts();
     }
 }
 

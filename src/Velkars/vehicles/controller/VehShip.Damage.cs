@@ -295,6 +295,7 @@ public partial class VehShip
     {
         Hashtable_AddValue(1, 0, rewardValue);
         Log.Info($"Kill credited to {Name}: +{rewardValue}");
+        QueueVoice(AircraftVoiceComputer.VOICE_ENEMYDEAD);
         OnKillRewarded(rewardValue);
     }
 

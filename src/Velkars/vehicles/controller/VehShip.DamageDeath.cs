@@ -244,11 +244,14 @@ public partial class VehShip
     public void FreeLeaveProcess() => _leaveMapTimer = LeaveMapTimer;
     public void ReloadLeaveTimer() => _leaveMapTimer = LeaveMapTimer;
 
-    /// <summary>The battle HUD's aircraft panel, none outside a battle HUD.</summary>
-    private static Hud.Instruments.UiPlayerAcircrafthud? AircraftHud =>
-        Hud.BattleUiSpawner.BattleUi is { } ui && IsValid(ui) ? ui.AircraftHud : null;
+    /// <summary>The battle HUD's aircraft panel: the local player's vehicle's only, none outside a battle HUD.</summary>
+    private Hud.Instruments.UiPlayerAcircrafthud? AircraftHud =>
+        _isGlobalPlayer && Hud.BattleUiSpawner.BattleUi is { } ui && IsValid(ui) ? ui.AircraftHud : null;
 
-    /// <summary>The HUD's out-of-map warning; without the aircraft HUD it reads false and writes are dropped.</summary>
+    /// <summary>
+    /// The HUD's out-of-map warning; without the aircraft HUD (every vehicle but the local player's) it reads false
+    /// and writes are dropped.
+    /// </summary>
     public bool OutOfMap
     {
         get => AircraftHud?.OutOfMapWarning ?? false;

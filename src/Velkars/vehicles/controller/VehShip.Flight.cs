@@ -98,6 +98,7 @@ public partial class VehShip
         _controlMoveForsage = 0;
         _controlMoveRLStraif = 0;
         _controlRollStates = 0;
+        AutoTurnAroundPending = false;
         Vehicle_FlushWeapons();
         _controlAbilityUse = false;
     }
@@ -144,7 +145,10 @@ public partial class VehShip
             if (!animation.IsPlaying)
                 Vehicle_AeroRoll(_controlRollStates);
             if (ClearInput)
+            {
                 _controlRollStates = 0;
+                AutoTurnAroundPending = false;
+            }
         }
     }
 
@@ -218,7 +222,12 @@ public partial class VehShip
             return;
         lastAltitudeStatus = low;
         if (low)
+        {
+            // Asked twice: the second is dropped while the first is queued.
+            QueueVoice(AircraftVoiceComputer.VOICE_PULL_UP);
+            QueueVoice(AircraftVoiceComputer.VOICE_PULL_UP);
             onLowAltitude();
+        }
     }
 
     // ---- rolls --------------------------------------------------------------------------------------------

@@ -126,6 +126,8 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     public int _controlMoveForsage;
     public int _controlMoveRLStraif;
     public int _controlRollStates;
+    /// <summary>The roll command holds a turn-around asked for by the battle area's edge, not by the pilot.</summary>
+    [NonSerialized] public bool AutoTurnAroundPending;
     public float _controlOrientX, _controlOrientY;
     public int _controlCameraView;
     public bool control_chatBlock;
@@ -204,6 +206,21 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     /// <summary>The vehicle's health is above 0 (hides the engine's liveness property; use <see cref="EngineObject.IsValid"/> for that).</summary>
     public new bool IsAlive() => _fireable != null && _fireable.health > 0;
     public bool Vehicle_GetDeathStatus() => Vehicle_Death;
+
+    /// <summary>The cockpit voice on the vehicle's object, when it has one.</summary>
+    public AircraftVoiceComputer? VoiceComputer => _voiceComputer ??= GetComponent<AircraftVoiceComputer>();
+    [NonSerialized] private AircraftVoiceComputer? _voiceComputer;
+
+    /// <summary>The surface spray below the vehicle, when it has one.</summary>
+    public AircraftTileControl? TileControl => _tileControl ??= GetComponent<AircraftTileControl>();
+    [NonSerialized] private AircraftTileControl? _tileControl;
+
+    /// <summary>Queues cockpit voice message <paramref name="id"/> (the voice computer's constants); nothing without one.</summary>
+    public void QueueVoice(int id)
+    {
+        if (VoiceComputer is { } voice)
+            voice.AddVoice(voice.GetVoice(id));
+    }
     public bool CanDrawHud() => !Vehicle_Death;
     public VehShipInstantiationData? InstantiationData => _vehShipInstantiationData;
     public GameObject? GetVehicleMaterial() => _vehicleMaterial;
@@ -316,6 +333,7 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
                 Autopilot.Fly(this);
             if (!isHangar)
                 Respawn(false);
+            VoiceComputer?.StartVoiceComputer(this);
             Vehicle_ReloadAllAmmo();
         }
         else
@@ -335,6 +353,9 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
         if (global)
             _prevForsageState = _controlMoveForsage;
         Vehicle_WeaponControl();
+        // No spray under a plane landing on a deck.
+        if (TileControl is { } tile)
+            tile.EnableTile = !(landingProcess || landingUpping || landingComplete);
         if (!Vehicle_Death)
         {
             if (!_isNetPlayer && _enableControl)

@@ -48,14 +48,14 @@ public class VehShipCopter : VehShip
         }
     }
 
-    /// <summary>The shown speed: the body's horizontal speed in km/h, rounded.</summary>
+    /// <summary>The shown speed: the body's horizontal speed in km/h of the modelled metres, rounded.</summary>
     public override void CalculateVehicleSpeedInMetrics()
     {
         Vector3 v = rb != null ? rb.Velocity : _realVelocity;
-        SetDisplayedSpeed(HorizontalKmh(v));
+        SetDisplayedSpeed(HorizontalKmh(v / Content.WorldScale.PerMetre));
     }
 
-    /// <summary>round(|(v.x, 0, v.z)| × 3.6), halves to even.</summary>
+    /// <summary>round(|(v.x, 0, v.z)| × 3.6) of a velocity in metres per second, halves to even.</summary>
     public static int HorizontalKmh(Vector3 velocity) =>
         (int)MathF.Round(new Vector2(velocity.X, velocity.Z).Length() * 3.6f, MidpointRounding.ToEven);
 

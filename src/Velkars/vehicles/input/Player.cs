@@ -132,7 +132,7 @@ public class Player : NetworkBehaviour
             vehicle._controlFirePrimary = EngineInput.GetMouseButton(0);
             vehicle._controlFireSecodary = EngineInput.GetMouseButton(1);
             vehicle._controlCameraView = CameraView(EngineInput.GetKey(KeyCode.LeftShift), EngineInput.GetKey(KeyCode.Space), EngineInput.GetMouseButton(2));
-            vehicle._controlRollStates = RollState(EngineInput.GetKeyDown(KeyCode.Q), EngineInput.GetKeyDown(KeyCode.E), EngineInput.GetKeyDown(KeyCode.X));
+            SetRoll(vehicle, RollState(EngineInput.GetKeyDown(KeyCode.Q), EngineInput.GetKeyDown(KeyCode.E), EngineInput.GetKeyDown(KeyCode.X)));
             vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
             target = AimTargets(aim, w, h, ControlSetting.InverseControls);
         }
@@ -189,6 +189,18 @@ public class Player : NetworkBehaviour
     /// <summary>The roll command of this frame's presses: Q − E + 2·X.</summary>
     public static int RollState(bool q, bool e, bool x) => (q ? 1 : 0) - (e ? 1 : 0) + (x ? 2 : 0);
 
+    /// <summary>
+    /// Writes this frame's roll command; without a press, a turn-around the battle area's edge asked for stays until
+    /// the vehicle's control step takes it.
+    /// </summary>
+    public static void SetRoll(VehShip vehicle, int roll)
+    {
+        if (roll == 0 && vehicle.AutoTurnAroundPending)
+            return;
+        vehicle.AutoTurnAroundPending = false;
+        vehicle._controlRollStates = roll;
+    }
+
     // ---- gamepad ---------------------------------------------------------------------------------------
 
     private readonly bool[] _padButtonsLastFrame = new bool[GamepadState.ButtonCount];
@@ -217,7 +229,7 @@ public class Player : NetworkBehaviour
         vehicle._controlFirePrimary = Held(GamepadButton.South);
         vehicle._controlFireSecodary = Held(GamepadButton.East);
         vehicle._controlCameraView = CameraView(false, false, Held(GamepadButton.RightStick));
-        vehicle._controlRollStates = RollState(Pressed(GamepadButton.LeftShoulder), Pressed(GamepadButton.RightShoulder), Pressed(GamepadButton.North));
+        SetRoll(vehicle, RollState(Pressed(GamepadButton.LeftShoulder), Pressed(GamepadButton.RightShoulder), Pressed(GamepadButton.North)));
         vehicle._controlAbilityUse = Pressed(GamepadButton.West);
         for (int b = 0; b < GamepadState.ButtonCount; b++)
             _padButtonsLastFrame[b] = Held((GamepadButton)b);

@@ -101,6 +101,8 @@ public class AircraftAlertDetector : Behaviour
     public void AddAlert(WeapBullet projectile)
     {
         _detectedLaunches.Add(projectile);
+        if (IsLocal)
+            Vehicle!.QueueVoice(AircraftVoiceComputer.VOICE_MISSILE);
         FindNearest();
         AlertUpdate();
     }
@@ -109,6 +111,8 @@ public class AircraftAlertDetector : Behaviour
     public void RemoveAlert(WeapBullet projectile)
     {
         _detectedLaunches.RemoveAll(p => ReferenceEquals(p, projectile));
+        if (IsLocal && Vehicle!.VoiceComputer is { } voice)
+            voice.RemoveVoice(voice.GetVoice(AircraftVoiceComputer.VOICE_MISSILE));
         FindNearest();
         AlertUpdate();
     }

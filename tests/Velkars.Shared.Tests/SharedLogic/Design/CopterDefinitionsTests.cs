@@ -11,10 +11,10 @@ public class CopterDefinitionsTests
     {
         var jets = BuiltInDefinitions.Load();
         var copters = BuiltInDefinitions.LoadCopter();
-        // Its helicopters come after the jets (which its bots still fly); their top speed in m/s is the flight model's.
+        // Its helicopters come after the jets (which its bots still fly); their top speed in world units per second is the flight model's.
         var helicopters = copters.planesData.Skip(jets.planesData.Count).ToList();
         Assert.Equal(["item_ah64", "item_mi28"], helicopters.Select(p => p.id).Distinct().Order());
-        Assert.All(helicopters, p => Assert.InRange(p.metricsSpeedMax, 70, 90));
+        Assert.All(helicopters, p => Assert.InRange(p.metricsSpeedMax, 12, 13.5));
         Assert.Equal(jets.planesData.Select(p => p.id), copters.planesData.Take(jets.planesData.Count).Select(p => p.id));
         Assert.Equal("item_mi28", copters.DefaultStateEquipments.Single(e => e.Type == EquipTypes.Plane).ItemId);
         // The other pages are the shared ones, with the helicopters' own rows added after them.

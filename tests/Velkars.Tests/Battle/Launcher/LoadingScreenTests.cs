@@ -120,8 +120,10 @@ public class LoadingScreenTests : ClientWorld
     }
 
     [Fact]
-    public void A_second_loading_screen_destroys_itself_but_restarts_the_launch_time_and_sends_the_launch_events()
+    public void A_second_loading_screen_destroys_itself_and_leaves_the_launch_time_and_events_alone()
     {
+        // A duplicate used to restart the launch time and send the launch events a second time, so the launch
+        // analytics counted two launches and the start-up time read from the duplicate.
         LoadingScreen first = Screen();
         Assert.Equal(new[] { "Game_Launch", "Show_Loading" }, _events);
         Host.Frames(10);
@@ -131,8 +133,8 @@ public class LoadingScreenTests : ClientWorld
         Host.Step();
         Assert.Same(first, LoadingScreen.instance);
         Assert.False(second.IsAlive);
-        Assert.True(LoadingScreen.launchTime > before);
-        Assert.Equal(new[] { "Game_Launch", "Show_Loading", "Game_Launch", "Show_Loading" }, _events);
+        Assert.Equal(before, LoadingScreen.launchTime);
+        Assert.Equal(new[] { "Game_Launch", "Show_Loading" }, _events);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Velkars.Common.Bundles;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
-using Velkars.Engine.Tests.Platform;
 using Velkars.Shared.App.Config;
 using Velkars.Tests.App;
 

@@ -36,7 +36,11 @@ public abstract class CopterWorld : VehicleWorld
         foreach (var axis in new[] { "Horizontal", "Vertical", "Power" })
             VirtualInput.UnregisterAxis(axis);
         base.Dispose();
-        KR_LodoutRefresh();   // the catalogue was built from the helicopter rows: the next test builds its own
+        // The catalogue was built from the helicopter rows: rebuild it from the jet ones, which the next test
+        // expects, without leaving either definitions as the process-wide ones.
+        DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
+        KR_LodoutRefresh();
+        DefinitionsContainer.instance = null;
     }
 
     protected static VehShipInstantiationData CopterLoadout(string copter = "item_mi28") =>

@@ -150,7 +150,7 @@ public class HelicopterFlightTests : CopterWorld
         Assert.NotNull(flight.tail_Rotor_Object);
         Assert.NotNull(flight.rotatorTextureGO1);
         Assert.NotNull(flight.rotatorTextureGO2);
-        Assert.Equal(79f, flight._maxForwardSpeed);            // the design row's 78 m/s, + 1 % of the grey camouflage
+        Assert.Equal(12f, flight._maxForwardSpeed);            // the design row's 12 units/s (+ 1 % of the grey camouflage, rounded)
         Assert.True(flight.controlsEnabled);
         Quaternion rotor = flight.main_Rotor_Object!.Transform.Rotation;
         Host.RunFor(5f, 0.02f);
@@ -168,14 +168,14 @@ public class HelicopterFlightTests : CopterWorld
         VirtualInput.SetAxis("Vertical", 1f);
         Host.RunFor(15f, 0.02f);
         Vector3 v = body.Velocity;
-        Assert.InRange(v.Z, 70f, 79f);                         // forward is +Z at heading 0
+        Assert.InRange(v.Z, 10.5f, 12.01f);                    // forward is +Z at heading 0
         Assert.InRange(copter.Transform.EulerAngles.X, 12f, 25f);   // leaning nose down
         Assert.InRange(copter.Transform.Position.Y, 295f, 305f);
         copter.CalculateVehicleSpeedInMetrics();
-        Assert.InRange(copter.speedInMetrics, 250, 285);
+        Assert.InRange(copter.speedInMetrics, 150, 173);       // km/h of the modelled metres
         VirtualInput.SetAxis("Vertical", 0f);
         Host.RunFor(8f, 0.02f);
-        Assert.InRange(body.Velocity.Length(), 0f, 1.5f);
+        Assert.InRange(body.Velocity.Length(), 0f, 0.4f);
     }
 
     [Fact]
@@ -201,11 +201,11 @@ public class HelicopterFlightTests : CopterWorld
         Host.Step();
         Host.RunFor(5f, 0.02f);
         float climbed = copter.Transform.Position.Y;
-        Assert.InRange(climbed, 360f, 410f);                   // about 20 m/s once under way
+        Assert.InRange(climbed, 312f, 326f);                   // about 5 units/s once under way
         power = 0f;
         Host.RunFor(6f, 0.02f);
-        Assert.InRange(copter.Transform.Position.Y, climbed - 2f, climbed + 12f);
-        Assert.InRange(copter.GetComponent<Velkars.Engine.Physics.Rigidbody>()!.Velocity.Y, -1f, 1f);
+        Assert.InRange(copter.Transform.Position.Y, climbed - 0.5f, climbed + 3f);
+        Assert.InRange(copter.GetComponent<Velkars.Engine.Physics.Rigidbody>()!.Velocity.Y, -0.25f, 0.25f);
     }
 
     [Theory]
@@ -317,14 +317,14 @@ public class HelicopterFlightTests : CopterWorld
     {
         var copter = SpawnCopter(new Vector3(0, 300, 0));
         var follower = (CameraTranslateCopter)copter.CameraRig!.CameraTranslate!;
-        Assert.Equal(24f, follower.Preset.Distance);            // the item's preset, not the defaults
+        Assert.Equal(6f, follower.Preset.Distance);             // the item's preset, not the defaults
         copter.Transform.Rotation = Velkars.Engine.Maths.Quat.Euler(0, 120, 0);
         follower.TargetX = 10f;
         copter.Respawn(false);
         Assert.Equal(copter.Transform.EulerAngles.Y, follower.TargetX, 2);
         Assert.Equal(follower.TargetX, follower.x, 2);
         follower.LoadPreset("item_unknown");                    // no resource: the preset stays
-        Assert.Equal(24f, follower.Preset.Distance);
+        Assert.Equal(6f, follower.Preset.Distance);
     }
 
     [Fact]

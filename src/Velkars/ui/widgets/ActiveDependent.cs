@@ -1,0 +1,18 @@
+using Velkars.Engine.Core;
+using Velkars.Menu;
+using Velkars.Shared.App;
+using Velkars.Store;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.UI.Widgets;
+
+/// <summary>Keeps one target active while this component is enabled and inactive while it is disabled (or the reverse).</summary>
+public class ActiveDependent : Behaviour
+{
+    public GameObject? _target;
+    public bool _inverse;
+
+    protected override void OnEnable() => _target?.SetActive(!_inverse);
+
+    protected override void OnDisable() => _target?.SetActive(_inverse);
+}

@@ -1,0 +1,17 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Shared.App;
+using Velkars.Store;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.UI.Widgets;
+
+/// <summary>Base of components that show or hide the image of their own object.</summary>
+public class UIDependingImageStateBase : Behaviour
+{
+    public Image? image;
+
+    protected override void Awake() => image ??= GetComponent<Image>();
+
+    public virtual void SetActiveImage(bool isActive) => image.SetActive(isActive);
+}

@@ -1,0 +1,17 @@
+using Velkars.Engine.Core;
+using Velkars.Menu;
+using Velkars.Shared.App;
+using Velkars.Store;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.UI.Widgets;
+
+/// <summary>Keeps its objects hidden while it is shown (after every frame).</summary>
+public class UILevelPanelObjectController : DependingObjectControllerBase
+{
+    protected override void LateUpdate()
+    {
+        if (GameObject.ActiveInHierarchy)
+            SetActiveDependingObjects(false);
+    }
+}

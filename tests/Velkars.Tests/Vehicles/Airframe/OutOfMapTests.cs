@@ -1,0 +1,133 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Hud;
+using Velkars.Hud.Instruments;
+using Velkars.Tests.Vehicles.Damage;
+using Velkars.Vehicles;
+using Xunit;
+
+namespace Velkars.Tests.Vehicles.Airframe;
+
+public class OutOfMapRulesTests
+{
+    [Theory]
+    [InlineData(2999, 0, 0, false)]
+    [InlineData(2000, 1000, 2000, true)]     // 3000 from the origin
+    [InlineData(0, 1500, 0, true)]           // at the ceiling, half the radius
+    [InlineData(0, 1499, 0, false)]
+    [InlineData(-3100, 200, 0, true)]
+    [InlineData(0, -20, 0, false)]
+    public void A_vehicle_is_outside_from_the_radius_or_from_the_ceiling(float x, float y, float z, bool outside) =>
+        Assert.Equal(outside, OutOfMapDetector.IsOutside(new Vector3(x, y, z), 3000f));
+
+    [Theory]
+    [InlineData(0, 0, 1, true)]
+    [InlineData(0, 0, -1, false)]
+    [InlineData(1, 0, 0, false)]            // along the rim: not away from the middle
+    [InlineData(0.5f, 0, 0.5f, true)]
+    public void Turning_around_helps_only_when_heading_away_from_the_middle(float fx, float fy, float fz, bool outward) =>
+        Assert.Equal(outward, OutOfMapDetector.HeadingOutward(new Vector3(0, 300, 3100), new Vector3(fx, fy, fz)));
+
+    [Theory]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, false, true, false)]  // another client's plane: only the warning
+    [InlineData(false, true, true, false)]   // another client's bot
+    [InlineData(false, false, false, false)]
+    public void Only_the_client_that_drives_a_vehicle_destroys_it(bool local, bool bot, bool copy, bool destroys) =>
+        Assert.Equal(destroys, OutOfMapDetector.DestroysItself(local, bot, copy));
+}
+
+/// <summary>The local player's plane in an offline deathmatch whose battle area is 3000 m, under the aircraft HUD.</summary>
+public class OutOfMapTests : DamageWorld
+{
+    private readonly VehShip _plane;
+    private readonly UiPlayerAcircrafthud _hud;
+    private readonly OutOfMapDetector _detector;
+
+    public OutOfMapTests()
+    {
+        Battle(RoundType.KR_DEATHMATCH);
+        new GameObject("area").AddComponent<OutOfMapDetectorSettings>().MaxDistance = 3000f;
+        var ui = new GameObject("battle ui").AddComponent<BattleUi>();
+        _hud = new GameObject("aircraft hud").AddComponent<UiPlayerAcircrafthud>();
+        _hud.Transform.SetParent(ui.Transform, false);
+        BattleUiSpawner.BattleUi = ui;
+        _plane = LocalVehicle();
+        _detector = _plane.GetComponent<OutOfMapDetector>()!;
+    }
+
+    public override void Dispose()
+    {
+        BattleUiSpawner.BattleUi = null;
+        base.Dispose();
+    }
+
+    private void Place(Vector3 at, float yaw = 0f)
+    {
+        _plane.Transform.SetPositionAndRotation(at, Quat.Euler(0, yaw, 0));
+        _plane._orient = new Vector3(0, yaw, 0);
+    }
+
+    private float Left => _detector._selfDestructionDelaySec - (Time.Now - _detector._timerTimestamp);
+
+    [Fact]
+    public void The_warning_comes_outside_goes_inside_and_a_new_exit_starts_a_fresh_countdown()
+    {
+        _plane._applyMovement = false;
+        Assert.Equal(3000f, _detector._maxMapDistance);
+        Place(new Vector3(0, 300, 2900));
+        Host.Frames(3);
+        Assert.False(_hud.OutOfMapWarning);
+
+        Place(new Vector3(0, 300, 3100));
+        Host.Frames(2);
+        Assert.True(_hud.OutOfMapWarning);
+        Host.RunFor(6f);
+        Assert.InRange(Left, 3.5f, 4.5f);
+
+        Place(new Vector3(0, 300, 2000));
+        Host.Frames(2);
+        Assert.False(_hud.OutOfMapWarning);
+        Assert.False(_detector._endOfMapReached);
+
+        Place(new Vector3(0, 1600, 0));          // above the ceiling this time
+        Host.Frames(2);
+        Assert.True(_hud.OutOfMapWarning);
+        Assert.InRange(Left, 9.8f, 10f);
+        Assert.False(_plane.Vehicle_GetDeathStatus());
+    }
+
+    [Fact]
+    public void A_plane_that_stays_outside_destroys_itself_and_the_warning_goes()
+    {
+        _plane._applyMovement = false;
+        Place(new Vector3(0, 300, 3100), yaw: 180f);
+        Host.RunFor(9f);
+        Assert.False(_plane.Vehicle_GetDeathStatus());
+        Host.RunFor(1.5f);
+        Assert.True(_plane.Vehicle_GetDeathStatus());
+        Assert.False(_hud.OutOfMapWarning);
+        Assert.Contains(Infos, l => l.Contains("destroys itself"));
+        // Dead, it waits for its respawn without a new warning.
+        Host.Frames(3);
+        Assert.False(_hud.OutOfMapWarning);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]      // flying outward: turned back
+    [InlineData(180f, false)]   // already on its way back
+    public void After_the_delay_a_plane_still_heading_outward_turns_around(float yaw, bool turns)
+    {
+        Place(new Vector3(0, 300, 3300), yaw);
+        Host.RunFor(1.3f);
+        Assert.DoesNotContain(Infos, l => l.Contains("turns around"));
+        Host.RunFor(0.4f);
+        Assert.Equal(turns, Infos.Any(l => l.Contains("turns around")));
+        // The request waits for the rolls' interval (2 s since the last one, here since the start), then the half loop flies.
+        Host.RunFor(0.5f);
+        Assert.Equal(turns, _plane._aero_BackSide);
+    }
+}
