@@ -321,6 +321,13 @@ public class MainMenuUiExitFromMessageBox : Behaviour
 
     protected override void LateUpdate() => _mainPanelAtFrameStart = OnMainPanel();
 
+    /// <summary>The question belongs to its scene: the screen manager outlives it, so the box is closed with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (_exitMessageBox != null)
+            IsExit = false;
+    }
+
     private bool OnMainPanel()
     {
         MainMenuUiBehaviour? switcher = _mainMenuUiBehaviour;

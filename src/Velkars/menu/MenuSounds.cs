@@ -11,7 +11,7 @@ namespace Velkars.Menu;
 public static class MenuSounds
 {
     private static AudioClip? _click, _show, _accept;
-    private static List<AudioClip>? _soundTrack;
+    private static Task<List<AudioClip>>? _soundTrack;
 
     public static AudioClip Click => _click ??= AudioSynth.Sweep("menu_click", 1400f, 900f, 0.05f, Waveform.Triangle, 0.35f, 0.001f, 0.03f);
 
@@ -19,8 +19,13 @@ public static class MenuSounds
 
     public static AudioClip Accept => _accept ??= Notes("menu_accept", 0.07f, 0.35f, 659f, 880f, 1319f);
 
-    /// <summary>The soundtrack pieces, each about half a minute, in different keys and tempos.</summary>
-    public static IReadOnlyList<AudioClip> SoundTrack => _soundTrack ??= new List<AudioClip>
+    /// <summary>
+    /// The soundtrack pieces, each about half a minute, in different keys and tempos; made once on a worker
+    /// thread, so that the menu's first frames do not wait for them.
+    /// </summary>
+    public static Task<List<AudioClip>> SoundTrack => _soundTrack ??= Task.Run(MakeSoundTrack);
+
+    private static List<AudioClip> MakeSoundTrack() => new()
     {
         Piece("menu_theme_dawn", 64f, new[] { 57, 53, 48, 55 }, 96, 1),    // A minor, F, C, G
         Piece("menu_theme_patrol", 72f, new[] { 50, 46, 53, 48 }, 104, 2), // D minor, Bb, F, C
@@ -39,13 +44,13 @@ public static class MenuSounds
 
     public static void PlayClick() => Play(Click);
 
-    /// <summary>Gives a scene its sound player with the menu soundtrack, music on.</summary>
+    /// <summary>Gives a scene its sound player with the menu soundtrack (as soon as it is made), music on.</summary>
     public static KR_AudioSys AddSoundPlayer(GameObject host)
     {
         var audio = host.AddComponent<KR_AudioSys>();
-        audio._soundTrack.AddRange(SoundTrack);
         audio._soundTrackVolume = 0.45f;
         audio._soundTrackEnable = true;
+        host.AddComponent<MenuMusicLoader>().Audio = audio;
         return audio;
     }
 
@@ -136,5 +141,23 @@ public static class MenuSounds
         float k = peak / max;
         for (int i = 0; i < data.Length; i++)
             data[i] *= k;
+    }
+}
+
+/// <summary>Hands the soundtrack to its sound player once the worker has made it.</summary>
+public class MenuMusicLoader : Behaviour
+{
+    public KR_AudioSys? Audio;
+
+    protected override void Update()
+    {
+        Task<List<AudioClip>> music = MenuSounds.SoundTrack;
+        if (!music.IsCompleted)
+            return;
+        if (music.IsCompletedSuccessfully && Audio != null && Audio.IsAlive && Audio._soundTrack.Count == 0)
+            Audio._soundTrack.AddRange(music.Result);
+        else if (music.IsFaulted)
+            Log.Error("The menu music could not be made: " + music.Exception?.GetBaseException().Message);
+        Enabled = false;
     }
 }

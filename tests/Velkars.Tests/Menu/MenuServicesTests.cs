@@ -190,6 +190,12 @@ public class MenuServicesTests : ClientWorld
         exit.IsExit = false;                          // the back key off a main panel closes it
         Host.Step();
         Assert.Equal(0, OpenBoxes());
+        exit.IsExit = true;
+        Host.Step();
+        EngineObject.Destroy(exit.GameObject);        // the menu scene goes (a battle loads): its question goes too
+        Host.Step();
+        Host.Step();
+        Assert.Equal(0, OpenBoxes());
     }
 
     [Theory]
@@ -344,7 +350,7 @@ public class MenuServicesTests : ClientWorld
         const string target = "StartScreenTestHangar";
         bool loaded = false;
         SceneManager.Register(target, _ => loaded = true);
-        MainMenuHud.NoteSceneLoaded(Utilities.MainMenuLevelName);
+        MainMenuHud.ComingFromBattle = false;
         var quick = MainMenuHud.Build();              // no battle before: on to the hangar at once
         quick._startLevel = target;
         Host.Step();
