@@ -53,6 +53,12 @@ public static class Program
             BattleQualityBenchmarks.Run(n, json >= 0 && json + 1 < args.Length ? args[json + 1] : null);
             return;
         }
+        // --pathfinding [SECONDS] [--json FILE]: the bots' grid search against a textbook A*, searches per second.
+        if (args.Length >= 1 && args[0] == "--pathfinding")
+        {
+            PathfindingBenchmarks.Run(options, options.Number(options.Positional("--json"), 5f));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -8,12 +8,14 @@ namespace Velkars.Backend;
 /// <summary>
 /// The stand-in's HTTP/1.1 listener on 127.0.0.1: one request per connection ("Connection: close"), POST
 /// "/" + method with the signed body; a GET of any path answers 200 so that reachability probes see a live host.
-/// Port 0 picks an ephemeral port. Disposing stops it and drops stalled connections.
+/// Port 0 picks an ephemeral port. Bodies are read in bounded steps within <see cref="ReadTimeout"/>, and at most
+/// <see cref="MaxConnections"/> requests are served at once. Disposing stops it and drops stalled connections.
 /// </summary>
 public sealed class BackendServer : IDisposable, IAsyncDisposable
 {
     public const int MaxBodyBytes = 16 * 1024 * 1024;
     private const int MaxHeaderBytes = 16 * 1024;
+    private const int ReadStepBytes = 64 * 1024;
 
     private readonly TcpListener _listener;
     private readonly CancellationTokenSource _stop = new();
@@ -53,6 +55,19 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
 
     public int Port { get; }
 
+    /// <summary>The most requests served at once; a connection over the cap is answered 503 and closed.</summary>
+    public int MaxConnections { get; set; } = DefaultMaxConnections;
+
+    public const int DefaultMaxConnections = 64;
+
+    /// <summary>How long a request may take to arrive, head and body; a slower one is answered 408 and closed.</summary>
+    public TimeSpan ReadTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Connections being served now (stalled ones included).</summary>
+    public int OpenConnections => Volatile.Read(ref _open);
+
+    private int _open;
+
     /// <summary>The base address a client puts in its DynamicURL.</summary>
     public string Url => "http://127.0.0.1:" + Port;
 
@@ -91,7 +106,32 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
             TcpClient client;
             try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
             catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
+            if (Interlocked.Increment(ref _open) > MaxConnections)
+            {
+                Interlocked.Decrement(ref _open);
+                _ = Task.Run(() => Refuse(client));
+                continue;
+            }
+            _ = Task.Run(async () =>
+            {
+                try { await Serve(client); }
+                finally { Interlocked.Decrement(ref _open); }
+            });
+        }
+    }
+
+    private async Task Refuse(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                _log("Backend: refused a connection, " + MaxConnections + " are open");
+                using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+                limit.CancelAfter(ReadTimeout);
+                await Write(client.GetStream(), 503, "Service Unavailable", [], limit.Token);
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException) { }
         }
     }
 
@@ -102,7 +142,21 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
             try
             {
                 NetworkStream stream = client.GetStream();
-                (string verb, string path, byte[] body)? read = await ReadRequest(stream);
+                (string verb, string path, byte[] body)? read;
+                using (var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+                {
+                    limit.CancelAfter(ReadTimeout);
+                    try
+                    {
+                        read = await ReadRequest(stream, limit.Token);
+                    }
+                    catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
+                    {
+                        _log("Backend: a request did not arrive within " + ReadTimeout.TotalSeconds + " s");
+                        await Write(stream, 408, "Request Timeout", []);
+                        return;
+                    }
+                }
                 if (read is not { } request)
                 {
                     await Write(stream, 400, "Bad Request", []);
@@ -157,14 +211,14 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException) { }
     }
 
-    private async Task<(string, string, byte[])?> ReadRequest(NetworkStream stream)
+    private static async Task<(string, string, byte[])?> ReadRequest(NetworkStream stream, CancellationToken cancel)
     {
         var head = new MemoryStream();
         var one = new byte[1];
         // Reads the head byte by byte up to the blank line, so that no body byte is consumed.
         while (!EndsWithBlankLine(head))
         {
-            if (head.Length > MaxHeaderBytes || await stream.ReadAsync(one, _stop.Token) == 0)
+            if (head.Length > MaxHeaderBytes || await stream.ReadAsync(one, cancel) == 0)
                 return null;
             head.WriteByte(one[0]);
         }
@@ -180,16 +234,17 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
                 (!int.TryParse(line[(colon + 1)..].Trim(), out length) || length < 0 || length > MaxBodyBytes))
                 return null;
         }
-        var body = new byte[length];
-        int got = 0;
-        while (got < length)
+        // The announced length is only a bound: memory grows with the bytes that really arrive.
+        var body = new MemoryStream(Math.Min(length, ReadStepBytes));
+        var step = new byte[Math.Min(Math.Max(length, 1), ReadStepBytes)];
+        while (body.Length < length)
         {
-            int n = await stream.ReadAsync(body.AsMemory(got), _stop.Token);
+            int n = await stream.ReadAsync(step.AsMemory(0, (int)Math.Min(step.Length, length - body.Length)), cancel);
             if (n == 0)
                 return null;
-            got += n;
+            body.Write(step, 0, n);
         }
-        return (first[0], first[1], body);
+        return (first[0], first[1], body.Length == body.Capacity ? body.GetBuffer() : body.ToArray());
     }
 
     private static bool EndsWithBlankLine(MemoryStream head)
@@ -201,12 +256,14 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
         return b[n - 4] == '\r' && b[n - 3] == '\n' && b[n - 2] == '\r' && b[n - 1] == '\n';
     }
 
-    private async Task Write(NetworkStream stream, int status, string reason, byte[] body)
+    private Task Write(NetworkStream stream, int status, string reason, byte[] body) => Write(stream, status, reason, body, _stop.Token);
+
+    private static async Task Write(NetworkStream stream, int status, string reason, byte[] body, CancellationToken cancel)
     {
         string head = "HTTP/1.1 " + status + " " + reason + "\r\nContent-Type: application/octet-stream\r\nContent-Length: " +
                       body.Length + "\r\nConnection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-        await stream.WriteAsync(body, _stop.Token);
-        await stream.FlushAsync(_stop.Token);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), cancel);
+        await stream.WriteAsync(body, cancel);
+        await stream.FlushAsync(cancel);
     }
 }

@@ -113,8 +113,9 @@ public sealed class BackendService
         Request header;
         try
         {
-            envelope = Envelope.Deserialize<DataCollection>(payload);
-            header = Envelope.Deserialize<Request>(envelope.Request ?? throw new FormatException("The envelope has no request header"));
+            envelope = Envelope.Deserialize<DataCollection>(payload) ?? throw new FormatException("The envelope is nil");
+            header = Envelope.Deserialize<Request>(envelope.Request ?? throw new FormatException("The envelope has no request header"))
+                     ?? throw new FormatException("The request header is nil");
         }
         catch (Exception e) when (e is RecordSerializationException or FormatException)
         {

@@ -148,6 +148,14 @@ public static class BattleUiTemplates
         hud._laserChargerUI = laser.GameObject.AddComponent<UILaserCharger>();
         hud._laserChargerUI._fillDiscreter = discreter;
         laser.GameObject.SetActive(false);
+        var system = BattleBoardsTemplates.Add(root, hud, controls.GameObject);
+        var rim = hud.MissilesReloading.Transform.Find("Rim")?.GetComponent<Image>();
+        if (rim != null)
+        {
+            system._missileHighlighter = hud.MissilesReloading.GameObject.AddComponent<HighlighterUi>();
+            system._missileHighlighter._glow = rim;
+            system._missileHighlighter._idleColor = rim.Color;
+        }
         return root.GameObject;
     }
 

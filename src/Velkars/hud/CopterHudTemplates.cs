@@ -71,7 +71,6 @@ public static class CopterHudTemplates
         var rootObject = BattleUiTemplates.BuildBattleUi();
         rootObject.Name = TemplateName;
         var root = (RectTransform)rootObject.Transform;
-        rootObject.AddComponent<HudSystemController>();
         var copterHud = rootObject.AddComponent<CopterHUD>();
         copterHud._canvasGroup = rootObject.AddComponent<CanvasGroup>();
         rootObject.AddComponent<CopterUnusageHudDisabler>();

@@ -109,6 +109,13 @@ public static class HudSprites
     /// <summary>A plain white square for backgrounds and bars.</summary>
     public static Sprite Panel => Get("hud:panel", 8, (_, _, _) => true);
 
+    /// <summary>The radar scope: an outer ring, a middle range ring and a cross through the centre.</summary>
+    public static Sprite RadarScope => Get("hud:radarscope", 256, (dx, dy, r) =>
+        r is >= 122 and <= 127 || r is >= 62 and <= 64.5f || (r <= 122 && (MathF.Abs(dx) <= 1f || MathF.Abs(dy) <= 1f)));
+
+    /// <summary>The local plane on the radar: a small arrow pointing up.</summary>
+    public static Sprite RadarArrow => Get("hud:radararrow", 48, (dx, dy, _) => dy >= -16 && dy <= 18 && MathF.Abs(dx) <= (18 - dy) * 0.45f && !(dy < -6 && MathF.Abs(dx) < (-6 - dy) * 0.9f));
+
     private static Sprite Get(string name, int size, Func<float, float, float, bool> inside)
     {
         lock (Cache)

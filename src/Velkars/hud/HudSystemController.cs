@@ -1,25 +1,203 @@
+using System.Collections;
+using Velkars.Battle;
+using Velkars.Battle.Leave;
+using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Hud.Instruments;
+using Velkars.Shared.App;
+using Velkars.Vehicles;
 
 namespace Velkars.Hud;
 
-/// <summary>The battle HUD controller; for now it only keeps the kill-camera card's state.</summary>
+/// <summary>
+/// Ties the battle canvas to the local vehicle: hides the instruments and the controls while the plane is dead or
+/// landing, lights the missile button when a missile shot is possible, shows the kill-camera card, the result
+/// banner and the score table on request, and turns the quit dialog's confirmation into leaving the battle.
+/// </summary>
 public class HudSystemController : Behaviour
 {
+    public const string NoKillCameraError = "no kill camera";
+
     /// <summary>The scene's HUD controller, or none.</summary>
     public static HudSystemController? instance;
 
+    public UiPlayerAcircrafthud? _hudAcircrafthud;
+    public UiWinStatus? _UiWinStatus;
+    public UiKillCamera? _killCamera;
+    public HighlighterUi? _missileHighlighter;
+    /// <summary>The on-screen controls hidden with the instruments.</summary>
+    public GameObject? _controls;
+    public ScoreUiBehaviour? _scoreUI;
+
+    [NonSerialized] private VehShip? _vehicle;
+
+    /// <summary>The local vehicle once bound, or none.</summary>
+    public VehShip? Vehicle => _vehicle;
+
     /// <summary>The kill-camera card is shown.</summary>
-    public bool KillCameraShown { get; private set; }
+    public bool KillCameraShown => _killCamera != null && _killCamera.GameObject.ActiveSelf;
     /// <summary>The killer whose card is shown, or none.</summary>
-    public NetworkView? KillCameraKiller { get; private set; }
+    public NetworkView? KillCameraKiller => KillCameraShown ? _killCamera!.SessionView : null;
 
     protected override void Awake() => instance = this;
 
-    /// <summary>Shows the kill-camera card for the killer's view, or hides it.</summary>
-    public virtual void ShowKillCamera(bool show, NetworkView? killer)
+    protected override void OnDestroy()
     {
-        KillCameraShown = show;
-        KillCameraKiller = show ? killer : null;
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void Start() => StartRoutine(Bind());
+
+    private IEnumerator Bind()
+    {
+        while (GameMode.instance == null || GameMode.instance.GlobalPlayer == null)
+            yield return null;
+        _vehicle = GameMode.instance.GlobalPlayer.GetComponent<VehShip>() ?? GameMode.instance.GlobalPlayer.Vehicle;
+        if (_vehicle != null)
+            _vehicle.HudSystem = this;
+    }
+
+    protected override void Update()
+    {
+        if (_vehicle == null || !IsValid(_vehicle))
+            return;
+        bool hide = _vehicle.Vehicle_GetDeathStatus() || _vehicle.GetLandingProcess();
+        if (_hudAcircrafthud != null && _hudAcircrafthud.GameObject.ActiveSelf == hide)
+            _hudAcircrafthud.GameObject.SetActive(!hide);
+        if (_controls != null && _controls.ActiveSelf == hide)
+            _controls.SetActive(!hide);
+        if (_missileHighlighter != null)
+        {
+            var missile = _vehicle.GetSecondaryWeapons() is { Length: > 0 } weapons ? weapons[0] : null;
+            _missileHighlighter.State = MissileReady(missile?.Weapon_GetAmmoCnt(), _vehicle.AnyTargetLocked,
+                _vehicle.Vehicle_GetSecondaryReloading(1));
+        }
+    }
+
+    /// <summary>A missile shot is possible: a first missile with ammunition, a locked target, the reload complete.</summary>
+    public static bool MissileReady(int? ammo, bool targetLocked, float reload) =>
+        ammo is > 0 && targetLocked && reload >= 1f;
+
+    /// <summary>Leaves the battle through the scene's leave-battle component (the quit dialog's confirmation).</summary>
+    public void OnMessageLeaveFromGame()
+    {
+        var leave = LeaveBattleBehaviour.instance ?? FindObjectOfType<LeaveBattleBehaviour>();
+        leave?.LeaveGame();
+    }
+
+    /// <summary>
+    /// Shows the kill-camera card for the killer's view, or hides it. A canvas without the card logs the error and
+    /// does nothing, so the caller's frame goes on.
+    /// </summary>
+    public virtual void ShowKillCamera(bool isShow, NetworkView? killerView)
+    {
+        if (_killCamera == null)
+        {
+            Log.Error(NoKillCameraError);
+            return;
+        }
+        _killCamera.GameObject.SetActive(isShow);
+        if (isShow)
+            _killCamera.SetKiller(killerView);
+    }
+
+    /// <summary>Shows or hides the score table's object (a mission hides it).</summary>
+    public void ChangeScoreActiveState(bool show)
+    {
+        if (_scoreUI != null)
+            _scoreUI.GameObject.SetActive(show);
+    }
+
+    /// <summary>Shows the result banner of a <see cref="MissionStatus"/> value.</summary>
+    public void PlayWinEffect(int status)
+    {
+        if (_UiWinStatus == null)
+            return;
+        _UiWinStatus.Show(status);
+        _UiWinStatus.GameObject.SetActive(true);
+    }
+
+    public void HideWinEffect()
+    {
+        if (_UiWinStatus != null)
+            _UiWinStatus.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>An animated highlight on a control: the animator's "Highlight" flag, or the tint of a picture.</summary>
+public class HighlighterUi : Behaviour
+{
+    public const string HighlightParameter = "Highlight";
+
+    public bool _stateAsDefault;
+    public Animator? _animator;
+    /// <summary>Without an animator: the picture that glows while highlighted.</summary>
+    public Image? _glow;
+    public Color _glowColor = new(1f, 0.8f, 0.3f, 0.9f);
+    public Color _idleColor = new(1f, 1f, 1f, 0.35f);
+
+    [NonSerialized] private bool _state;
+
+    public bool State
+    {
+        get => _state;
+        set
+        {
+            if (_state == value)
+                return;
+            _state = value;
+            SetHighLight(value);
+        }
+    }
+
+    protected override void Start()
+    {
+        SetHighLight(_stateAsDefault);
+        _state = _stateAsDefault;
+    }
+
+    public void SetHighLight(bool state)
+    {
+        _animator?.SetBool(HighlightParameter, state);
+        if (_glow != null)
+            _glow.Color = state ? _glowColor : _idleColor;
+    }
+
+    protected override void Update()
+    {
+        if (_animator == null && _glow != null && _state)
+            _glow.Color = _glowColor.WithAlpha(0.55f + 0.45f * MathF.Abs(MathF.Sin(Time.Now * 5f)));
+    }
+}
+
+/// <summary>The button that moves the sight to the next target of the lock list.</summary>
+public class SwapTargetBtn : Behaviour
+{
+    [NonSerialized] private Button? _swapTargetBtn;
+
+    protected override void Awake()
+    {
+        _swapTargetBtn = GetComponent<Button>();
+        _swapTargetBtn?.OnClick.AddListener(OnSwapTarget);
+    }
+
+    private static Velkars.Weapons.Targeting.VehicleTargetControl? LocalTargets() =>
+        GameMode.instance?.GlobalPlayer?.Vehicle is { } v && IsValid(v) ? v.GetComponent<Velkars.Weapons.Targeting.VehicleTargetControl>() : null;
+
+    protected override void Update()
+    {
+        if (_swapTargetBtn != null)
+            _swapTargetBtn.Interactable = LocalTargets() is { canSwapTarget: true };
+    }
+
+    public void OnSwapTarget()
+    {
+        if (LocalTargets() is { canSwapTarget: true } targets)
+            targets.SwapTarget();
     }
 }

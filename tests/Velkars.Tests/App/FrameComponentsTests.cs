@@ -51,6 +51,7 @@ public class FrameComponentsTests : ClientWorld
     {
         ScoreUiBehaviour score = ScoreTable();
         Spawn<PauseController>();
+        Host.Step();   // the table starts hidden
         score.scorePanel!.SetActive(true);
         Host.Step();
         Assert.Equal(0f, Time.TimeScale);

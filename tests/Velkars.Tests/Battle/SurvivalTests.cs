@@ -239,7 +239,7 @@ public class SurvivalBattleTests : CommandWorld
             Host.RunFor(0.32f, Frame);
             Assert.Equal(MissionStatus.WIN, shown);
             Assert.False(timer.IsActive); // the battle's time stops counting
-            Assert.NotNull(EngineObject.FindObjectOfType<ResultBanner>());
+            Assert.NotNull(EngineObject.FindObjectOfType<Velkars.Hud.UiWinStatus>());
             Host.RunFor(2.9f, Frame);
             Assert.Equal(0, ended);
             Host.RunFor(0.2f, Frame);

@@ -79,6 +79,40 @@ public sealed class TaskLoadConfigTests
     }
 
     [Fact]
+    public void A_plain_http_address_on_another_host_is_not_fetched_and_the_remote_document_cannot_switch_the_dump_on()
+    {
+        ServiceGuard.ResetLogged();
+        using var log = new LogCapture("is refused");
+        var config = new VelkarsConfig { ConfigOverrideBaseURL = "http://config.example.com/cfg/" };
+        var tick = new ManualTick();
+        var task = new TaskLoadConfig(config, tick) { ShouldFetch = () => true };
+        bool completed = false;
+        task.OnComplete += _ => completed = true;
+        task.Run();
+        Assert.True(completed);
+        Assert.Null(task.Url);
+        Assert.Equal(0, tick.Subscribers);
+        Assert.Equal("ConfigOverrideBaseURL http://config.example.com/cfg/ is refused: a service on another host is reached over https only",
+            Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task A_remote_document_that_switches_the_request_dump_on_is_applied_without_it()
+    {
+        ServiceGuard.ResetLogged();
+        await using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(200, "OK",
+            Encoding.UTF8.GetBytes("{\"DebugWriteRequestsOnDisk\":true,\"CommandsBatchSize\":3}")));
+        var config = new VelkarsConfig { ConfigOverrideBaseURL = server.Url("/cfg/") };
+        var tick = new ManualTick();
+        using var log = new LogCapture(TaskLoadConfig.RemoteRefusedPrefix);
+        var (completed, _) = Run(new TaskLoadConfig(config, tick) { ShouldFetch = () => true }, tick);
+        Assert.True(completed);
+        Assert.False(config.DebugWriteRequestsOnDisk);
+        Assert.Equal(3, config.CommandsBatchSize);
+        Assert.Equal(TaskLoadConfig.RemoteRefusedPrefix + "DebugWriteRequestsOnDisk", Assert.Single(log.Errors));
+    }
+
+    [Fact]
     public void A_debug_build_completes_at_once_without_fetching()
     {
         var config = new VelkarsConfig { ConfigOverrideBaseURL = "http://127.0.0.1:1/" };

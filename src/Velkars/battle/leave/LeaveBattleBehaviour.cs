@@ -86,7 +86,7 @@ public class LeaveBattleBehaviour : Behaviour
         if (IsValid(InGameModeTimer.Instance))
             InGameModeTimer.Instance!.IsActive = false;
         Analytic.LeaveFromRound(type.ToString());
-        ResultBanner.Show(status);
+        Velkars.Hud.UiWinStatus.ShowResult((int)status);
         ResultShown?.Invoke(status);
         yield return new WaitForSecondsRealtime(BannerSeconds);
         _leaveRoutine = null;

@@ -137,7 +137,9 @@ public abstract class WaitableInternetReachability : Behaviour, IInternetReachab
 
     protected WaitableInternetReachability()
     {
-        _mainThread ??= Thread.CurrentThread;
+        // Components are made on the thread that runs the frames; the newest one names it (a new engine world in
+        // the same process may run its frames on another thread than the first one did).
+        _mainThread = Thread.CurrentThread;
     }
 
     public abstract bool HasInternet { get; }

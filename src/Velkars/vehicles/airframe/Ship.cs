@@ -51,7 +51,7 @@ public class Ship : Behaviour
     public float _shipAbilityDelayClose;
     public float _shipAbilityDelayMax;
     public bool Allowed = true;
-    public int _radarSensitivity = 1000;
+    public int _radarSensitivity = 6000;
     public KR_Item? item;
     public int level;
 

@@ -32,6 +32,15 @@ public partial class VehShip
     /// <summary>A kill log line: killer's actor number, actor number of the victim's controlling client, weapon name.</summary>
     public static event Action<int, int, string> KillLogged = delegate { };
 
+    /// <summary>
+    /// A kill log line with the destroyed vehicle when it is known (a line from an older client names none):
+    /// victim, killer's actor number, victim's actor number, weapon name.
+    /// </summary>
+    public static event Action<VehShip?, int, int, string> KillLoggedOn = delegate { };
+
+    /// <summary>An offline kill by the local vehicle: the killer, the destroyed object (a bot, a turret), weapon name.</summary>
+    public static event Action<VehShip, GameObject?, string> OfflineKillLogged = delegate { };
+
     /// <summary>A credited kill's reward value (soft currency), for the HUD's kill effect.</summary>
     public event Action<int> OnKillRewarded = delegate { };
 
@@ -151,11 +160,11 @@ public partial class VehShip
                 victim.Killer = killer;
                 killer._Optimize = false;
             }
-            KillMessage(sender?.ActorNumber ?? 0, local?.ActorNumber ?? 0, weaponName);
+            KillMessage(sender?.ActorNumber ?? 0, local?.ActorNumber ?? 0, weaponName, victimView.ViewId);
         }
         else
         {
-            KillMessage(local?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "");
+            KillMessage(local?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "", victimView.ViewId);
             var best = victim.GetBestDamagerPlayer();
             var credit = KillCredit.SelfInflicted(best, local);
             var view = victim.GetViewByPlayer(best);
@@ -264,6 +273,7 @@ public partial class VehShip
         AnalyticSend(killed, dist, weaponName);
         var ai = sender != null ? sender.GetComponent<Bots.AritifitialInteligence>() : null;
         string botName = ai != null ? ai.NAME : "bot";
+        OfflineKillLogged(this, sender, weaponName);
         OnPlayerDestoyTarget();
         _gameModeBase?.OnKIllObject();
         CheckKillAchievements(weaponName);
@@ -336,10 +346,10 @@ public partial class VehShip
 
     // ---- kill log --------------------------------------------------------------------------------------------
 
-    /// <summary>Sends the kill log line [killer, victim's controlling client, weapon] to everybody.</summary>
-    public void KillMessage(int name, int killer, string weapon)
+    /// <summary>Sends the kill log line [killer, victim's controlling client, weapon, victim's view id] to everybody.</summary>
+    public void KillMessage(int name, int killer, string weapon, int victimViewId = 0)
     {
-        object?[] args = [name, killer, weapon];
+        object?[] args = [name, killer, weapon, victimViewId];
         if (View is { } view && InRoomSession(view))
             view.Rpc(KillMessageCall, RpcTarget.All, args, "");
         else
@@ -357,6 +367,8 @@ public partial class VehShip
         string weapon = args[2] as string ?? "";
         Log.Info($"Kill log: {killer} destroyed {victim} with '{weapon}'");
         KillLogged(killer, victim, weapon);
+        var victimVehicle = args.Length > 3 && args[3] is int viewId && viewId != 0 ? FindView(viewId)?.GetComponent<VehShip>() : null;
+        KillLoggedOn(victimVehicle, killer, victim, weapon);
     }
 
     // ---- offline damage and the health's effects -------------------------------------------------------------
@@ -364,7 +376,14 @@ public partial class VehShip
     /// <summary>Direct damage without remote calls (bot and turret projectiles): rounded to a whole number, no damager tally.</summary>
     public void ApplyDamageOffline(GameObject? damager, float damage, string weaponName)
     {
-        _fireable?.AddDamage(null, new FireableObjects.DamageOptions(Mathf.Round(damage), weaponName));
+        if (_fireable != null && _fireable.AddDamage(null, new FireableObjects.DamageOptions(Mathf.Round(damage), weaponName))
+            && (View == null || View.IsMine))
+        {
+            // A bot's or a turret's kill, told once by the victim's own client: the log names the shooter by its vehicle.
+            Killer = damager?.GetComponent<VehShip>();
+            int actor = View?.Owner?.ActorNumber ?? 0;
+            KillMessage(0, actor, weaponName, View?.ViewId ?? 0);
+        }
         CameraShaker.instance?.Shake(CameraShaker.ShakePower.low, CameraShaker.ShakeTime.medium, CameraShaker.FovPower.none, true);
         OnDamageReceived(damager, damage, weaponName);
     }

@@ -46,6 +46,12 @@ public partial class VehShip
     /// <summary>A target is locked (target control keeps <see cref="_vehicleTarget"/>).</summary>
     public bool AnyTargetLocked => _vehicleTarget != null;
 
+    /// <summary>The plane is coming in to land on a flying fortress.</summary>
+    public bool GetLandingProcess() => landingProcess;
+
+    /// <summary>The battle HUD bound to this vehicle (the local player's only), or none.</summary>
+    [NonSerialized] public Velkars.Hud.HudSystemController? HudSystem;
+
     /// <summary>The low-altitude warning was raised (the cockpit voice plays "pull up" twice).</summary>
     public event Action onLowAltitude = delegate { };
 

@@ -98,10 +98,21 @@ public class VehicleCameraTests : VehicleWorld
         Assert.Equal(12f, _rig._cameraFOVDest);
     }
 
+    /// <summary>A HUD controller with its kill-camera card (hidden until shown).</summary>
+    private static HudSystemController HudWithKillCard()
+    {
+        var hud = new GameObject("hud").AddComponent<HudSystemController>();
+        var card = new GameObject("KillCamera");
+        card.Transform.SetParent(hud.Transform, false);
+        hud._killCamera = card.AddComponent<UiKillCamera>();
+        card.SetActive(false);
+        return hud;
+    }
+
     [Fact]
     public void Two_seconds_after_a_death_by_a_killer_the_camera_sits_at_its_kill_anchor_and_the_card_shows()
     {
-        var hud = new GameObject("hud").AddComponent<HudSystemController>();
+        var hud = HudWithKillCard();
         var killer = SpawnKiller(new Vector3(200, 100, 0));
         Host.Step();
         int raised = 0;
@@ -136,7 +147,7 @@ public class VehicleCameraTests : VehicleWorld
     [Fact]
     public void A_killer_without_a_kill_anchor_still_shows_the_card_without_moving_the_camera()
     {
-        var hud = new GameObject("hud").AddComponent<HudSystemController>();
+        var hud = HudWithKillCard();
         var killer = SpawnKiller(new Vector3(200, 100, 0));
         killer.KillRoot = null;
         Host.Step();

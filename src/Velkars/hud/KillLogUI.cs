@@ -1,0 +1,307 @@
+using System.Globalization;
+using Velkars.Battle;
+using Velkars.Battle.Rounds;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Networking;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.Vehicles;
+using Velkars.Weapons;
+
+namespace Velkars.Hud;
+
+/// <summary>
+/// The battle's kill log: one row per kill in the room (killer, weapon icon, victim), newest on top, each row
+/// living <see cref="KillLogElementUI.LifeSeconds"/> seconds. It listens to the vehicles' kill messages.
+/// </summary>
+public class KillLogUI : Behaviour
+{
+    /// <summary>Rows kept at most; the oldest goes first.</summary>
+    public const int MaxRows = 6;
+
+    public GameObject? defaultListElement;
+
+    protected override void Start()
+    {
+        defaultListElement?.SetActive(false);
+        VehShip.KillLoggedOn += OnKillLogged;
+        VehShip.OfflineKillLogged += OnOfflineKill;
+    }
+
+    protected override void OnDestroy()
+    {
+        VehShip.KillLoggedOn -= OnKillLogged;
+        VehShip.OfflineKillLogged -= OnOfflineKill;
+    }
+
+    private void OnOfflineKill(VehShip killer, GameObject? destroyed, string weapon)
+    {
+        if (AlreadyLogged(destroyed))
+            return;
+        var local = CurrentRoom != null ? NetworkSession.Current?.Client.LocalPlayer : null;
+        var me = local != null ? Side.OfPlayer(local, killer) : Side.OfVehicle(killer);
+        var victim = destroyed?.GetComponent<VehShip>() is { } vehicle ? Side.OfVehicle(vehicle)
+            : new Side(destroyed?.Name ?? "?", 0, false, null);
+        LogKill(me, victim, weapon, destroyed == killer.GameObject);
+    }
+
+    private static Room? CurrentRoom => NetworkSession.Current?.Client is { InRoom: true } client ? client.CurrentRoom : null;
+
+    /// <summary>Seconds within which a second line about the same destroyed object is the same kill told twice.</summary>
+    public const float SameKillSeconds = 1f;
+
+    [NonSerialized] private readonly Dictionary<GameObject, float> _recentVictims = new();
+
+    /// <summary>True when <paramref name="victim"/> was logged just now; otherwise remembers it.</summary>
+    private bool AlreadyLogged(GameObject? victim)
+    {
+        if (victim == null)
+            return false;
+        float now = Time.UnscaledNow;
+        foreach (var old in _recentVictims.Where(kv => now - kv.Value > SameKillSeconds || !kv.Key.IsAlive).Select(kv => kv.Key).ToList())
+            _recentVictims.Remove(old);
+        if (_recentVictims.ContainsKey(victim))
+            return true;
+        _recentVictims[victim] = now;
+        return false;
+    }
+
+    private void OnKillLogged(VehShip? victim, int killerActor, int victimActor, string weapon)
+    {
+        try
+        {
+            if (victim != null && AlreadyLogged(victim.GameObject))
+                return;
+            var room = CurrentRoom;
+            var victimPlayer = room?.GetPlayer(victimActor);
+            var killerPlayer = room?.GetPlayer(killerActor);
+            var killerVehicle = victim != null && victim.Killer != null && IsValid(victim.Killer) ? victim.Killer : null;
+            bool victimIsBot = victim != null && victim.IsAIPlayer();
+            bool killerIsBot = killerVehicle != null && killerVehicle.IsAIPlayer();
+            var killer = killerIsBot ? Side.OfVehicle(killerVehicle!)
+                : killerPlayer != null ? Side.OfPlayer(killerPlayer, killerVehicle)
+                : killerVehicle != null ? Side.OfVehicle(killerVehicle)
+                : new Side(UnknownKiller, 0, false, null);
+            var dead = victimIsBot ? Side.OfVehicle(victim!)
+                : victimPlayer != null ? Side.OfPlayer(victimPlayer, victim)
+                : victim != null ? Side.OfVehicle(victim) : new Side(UnknownKiller, 0, false, null);
+            bool self = (victim != null && ReferenceEquals(killerVehicle, victim))
+                || (!victimIsBot && !killerIsBot && killerPlayer != null && killerPlayer == victimPlayer);
+            LogKill(killer, dead, weapon, self);
+        }
+        catch (Exception e)
+        {
+            Log.Error("LogKill exception: " + e.Message + " " + e.StackTrace);
+        }
+    }
+
+    /// <summary>The name of a shooter this client cannot tell (a bot's kill reported by another client).</summary>
+    public const string UnknownKiller = "Enemy";
+
+    /// <summary>One side of a kill line: its name and team.</summary>
+    public sealed record Side(string Name, int Team, bool HasTeam, RoomPlayer? Player)
+    {
+        public static Side OfPlayer(RoomPlayer player, VehShip? vehicle) =>
+            new(CompetitionUserView.DisplayName(player), vehicle != null ? vehicle.Team : player.GetTeam(), vehicle != null || player.HaveTeam(), player);
+
+        /// <summary>A bot or turret, named by its airframe.</summary>
+        public static Side OfVehicle(VehShip vehicle) =>
+            new(BotName(vehicle), vehicle.Team, true, vehicle.View?.Owner is { } owner && !vehicle.IsAIPlayer() ? owner : null);
+    }
+
+    /// <summary>The name a vehicle without a pilot of its own shows: its airframe's name, else the bot's.</summary>
+    public static string BotName(VehShip vehicle)
+    {
+        var ship = vehicle._ship;
+        string name = ship == null ? "" : ship._shipDisplayName.Length > 0 ? ship._shipDisplayName : ship.item?.GetDisplayName() ?? "";
+        if (name.Length > 0)
+            return name;
+        return vehicle.GetComponent<Velkars.Bots.AritifitialInteligence>() is { NAME.Length: > 0 } ai ? ai.NAME : vehicle.Name;
+    }
+
+    /// <summary>Adds the row of a kill between two room players (the same player twice is a self-kill).</summary>
+    public KillLogElementUI? LogKill(RoomPlayer killer, RoomPlayer victim, string weaponId) =>
+        LogKill(new Side(CompetitionUserView.DisplayName(killer), killer.HaveTeam() ? killer.GetTeam() : 0, true, killer),
+            new Side(CompetitionUserView.DisplayName(victim), victim.HaveTeam() ? victim.GetTeam() : 0, true, victim),
+            weaponId, killer == victim);
+
+    /// <summary>Adds a kill row on top of the log; never throws.</summary>
+    public KillLogElementUI? LogKill(Side killer, Side victim, string weaponId, bool self)
+    {
+        try
+        {
+            Log.Info("Kill log " + killer.Name + " -> " + victim.Name + " = " + weaponId);
+            if (defaultListElement == null)
+                return null;
+            var row = Instantiate(defaultListElement, Transform, false);
+            row.Transform.SetAsFirstSibling();
+            row.Transform.LocalScale = System.Numerics.Vector3.One;
+            var element = row.GetComponent<KillLogElementUI>()!;
+            element.Weapon = WeaponOf(weaponId);
+            element.KillerName = killer.Name;
+            element.VictimName = victim.Name;
+            element.Self = self;
+            element.KillerTeam = killer.HasTeam ? killer.Team : 0;
+            element.VictimTeam = victim.HasTeam ? victim.Team : 0;
+            element.MyTeam = VehShip.GlobalPlayer is { } me && IsValid(me) ? me.Team : 0;
+            row.SetActive(true);
+            for (int i = Transform.ChildCount - 1; i >= 0 && Transform.ChildCount - 1 > MaxRows; i--)
+                if (Transform.GetChild(i).GameObject != defaultListElement)
+                    Destroy(Transform.GetChild(i).GameObject);
+            return element;
+        }
+        catch (Exception e)
+        {
+            Log.Error("LogKill exception: " + e.Message + " " + e.StackTrace);
+            return null;
+        }
+    }
+
+    /// <summary>The weapon of the catalogue item named <paramref name="weaponId"/>, or none.</summary>
+    public static VehWeapon? WeaponOf(string weaponId) =>
+        weaponId.Length == 0 ? null : KR_LodoutData.Live?.GetItemByName(weaponId)?.GetComponent<VehWeapon>();
+}
+
+/// <summary>A kill log row: killer, weapon icon and victim, coloured by team; it removes itself after its time.</summary>
+public class KillLogElementUI : Behaviour
+{
+    public const string SelfKillText = "SUCIDE!";
+    public const float LifeSeconds = 6f;
+    public const float FadeSeconds = 0.6f;
+
+    public Color allyTeamPlayerColor = new(0.45f, 0.85f, 1f);
+    public Color enemyTeamPlayerColor = new(1f, 0.4f, 0.35f);
+    public Color deathmatchPlayerColor = new(0.95f, 0.95f, 0.9f);
+
+    public Text? leftField;
+    public Text? rightField;
+    public Image? image;
+    public CanvasGroup? group;
+
+    public int KillerTeam { get; set; }
+    public int VictimTeam { get; set; }
+    public int MyTeam { get; set; }
+    public string KillerName { get; set; } = "";
+    public string VictimName { get; set; } = "";
+    public bool Self { get; set; }
+
+    /// <summary>Round type of the room, read each frame (replaceable for tests).</summary>
+    public static Func<RoundType> CurrentMode = () =>
+        GameMode.instance != null ? GameMode.instance.GetCurrentMode() : GameMode.CurrentRoomMode();
+
+    [NonSerialized] private VehWeapon? _weaponTemplate;
+    [NonSerialized] private float _age;
+
+    public VehWeapon? Weapon
+    {
+        get => _weaponTemplate;
+        set
+        {
+            _weaponTemplate = value;
+            if (image == null)
+                return;
+            var icon = value != null ? value.GetComponent<KR_Item>()?.GetIcon() : null;
+            image.Sprite = icon;
+            image.GameObject.SetActive(value != null && icon != null);
+        }
+    }
+
+    /// <summary>The colours of the two names: team colours in team deathmatch, the neutral colour otherwise.</summary>
+    public (Color Killer, Color Victim) NameColors(RoundType mode)
+    {
+        if (mode != RoundType.KR_TEAMDEATHMATCH)
+            return (deathmatchPlayerColor, deathmatchPlayerColor);
+        return (KillerTeam == MyTeam ? allyTeamPlayerColor : enemyTeamPlayerColor,
+            Self ? deathmatchPlayerColor : VictimTeam == MyTeam ? allyTeamPlayerColor : enemyTeamPlayerColor);
+    }
+
+    protected override void Update()
+    {
+        var (killer, victim) = NameColors(CurrentMode());
+        if (leftField != null)
+        {
+            leftField.Color = killer;
+            leftField.Value = KillerName;
+        }
+        if (rightField != null)
+        {
+            rightField.Color = Self ? deathmatchPlayerColor : victim;
+            rightField.Value = Self ? SelfKillText : VictimName;
+        }
+        _age += Time.UnscaledDeltaTime;
+        if (group != null)
+            group.Alpha = Math.Clamp((LifeSeconds - _age) / FadeSeconds, 0f, 1f);
+        if (_age >= LifeSeconds)
+            OnAnimationOver();
+    }
+
+    public void OnAnimationOver() => Destroy(GameObject);
+}
+
+/// <summary>The card naming who shot the local player down: name, rank, aircraft and its level.</summary>
+public class UiKillCamera : Behaviour
+{
+    public Text? KillerName, KillerRankText, KillerPlaneLevel, KillerPlane;
+    public Image? KillerRank, KillerShip;
+
+    [NonSerialized] private NetworkView? _sessionView;
+    [NonSerialized] private RoomPlayer? _player;
+
+    public NetworkView? SessionView
+    {
+        get => _sessionView;
+        set
+        {
+            _sessionView = value;
+            _player = value?.Owner;
+        }
+    }
+
+    public RoomPlayer? Player => _player;
+
+    public void SetKiller(NetworkView? killerView)
+    {
+        SessionView = killerView;
+        if (killerView == null)
+            return;
+        var vehicle = killerView.GetComponent<VehShip>();
+        bool bot = vehicle != null && vehicle.IsAIPlayer();
+        if (_player == null && !bot)
+            return;
+        int rank = bot || _player == null ? 0 : GetScore(CustomProperties.PLAYER_RANK.Key());
+        var icon = KR_PlayerInfo.instance?.GetRankIconSprite(rank);
+        if (KillerRank != null)
+        {
+            KillerRank.Sprite = icon;
+            KillerRank.GameObject.SetActive(icon != null);
+        }
+        if (KillerRankText != null)
+            KillerRankText.Value = rank.ToString(CultureInfo.InvariantCulture);
+        if (KillerName != null)
+            KillerName.Value = bot ? KillLogUI.BotName(vehicle!) : CompetitionUserView.DisplayName(_player!);
+        var ship = vehicle?._ship;
+        if (ship != null)
+        {
+            if (KillerShip != null)
+                KillerShip.Sprite = ship.item?.GetIcon();
+            if (KillerPlane != null)
+                KillerPlane.Value = ship._shipDisplayName.Length > 0 ? ship._shipDisplayName : ship.item?.GetDisplayName() ?? "";
+            if (KillerPlaneLevel != null)
+                KillerPlaneLevel.Value = ((float)Math.Max(1, ship.level)).ToString(CultureInfo.InvariantCulture);
+        }
+        KillerShip?.GameObject.SetActive(ship != null && KillerShip.Sprite != null);
+        KillerPlane?.GameObject.SetActive(ship != null);
+        KillerPlaneLevel?.GameObject.SetActive(ship != null);
+    }
+
+    public int GetScore(string propertyName)
+    {
+        if (_player != null && ScoreExtensions.ReadInt(_player, propertyName) is { } value)
+            return value;
+        Log.Error("NOT CONTAIN PROPERTY: " + propertyName);
+        return 0;
+    }
+}

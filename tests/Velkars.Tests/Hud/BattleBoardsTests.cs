@@ -1,0 +1,213 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Battle.Leave;
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.UI;
+using Velkars.Hud;
+using Velkars.Tests.App;
+using Velkars.Tests.Battle;
+
+namespace Velkars.Tests.Hud;
+
+/// <summary>The score table's rows read from a room: order by points, then name, then actor; observers hidden.</summary>
+public class ScoreTableRoomTests : TeamsWorld
+{
+    private ScoreUiBehaviour Table(RoomClient client)
+    {
+        var root = new GameObject("ScoreTable");
+        var score = root.AddComponent<ScoreUiBehaviour>();
+        score.Client = client;
+        score.scorePanel = new GameObject("Panel");
+        score._table = new GameObject("Table");
+        var template = new GameObject("Row");
+        var row = template.AddComponent<ScoreUiTableElement>();
+        row.nicknameTextField = template.AddComponent<Text>();
+        template.SetActive(false);
+        score._firstTableElement = template;
+        Host.Frames(1);
+        score._currentRoundType = RoundType.KR_DEATHMATCH;
+        score.StateScorePanel(true);
+        return score;
+    }
+
+    private static List<string> Names(ScoreUiBehaviour score) =>
+        Enumerable.Range(0, score._table!.Transform.ChildCount).Select(i => score._table.Transform.GetChild(i))
+            .Where(t => t.GameObject.ActiveSelf).Select(t => t.GetComponent<ScoreUiTableElement>()!.nicknameTextField!.Value).ToList();
+
+    [Fact]
+    public void Every_room_player_gets_a_row_sorted_by_points_then_name_and_observers_disappear()
+    {
+        Room(3, RoundType.KR_DEATHMATCH);
+        Clients[0].NickName = "zed";
+        Clients[1].NickName = "amy";
+        Clients[2].NickName = "bob";
+        Clients[0].SetPlayerProperties(new PropertyTable { [CustomProperties.POINTS_SCORE.Key()] = 80 });
+        Clients[1].SetPlayerProperties(new PropertyTable { [CustomProperties.POINTS_SCORE.Key()] = 80 });
+        Clients[2].SetPlayerProperties(new PropertyTable { [CustomProperties.POINTS_SCORE.Key()] = 120 });
+        Pump(() => Clients[0].PlayerList.All(p => p.CustomProperties.ContainsKey("POINTS_SCORE")) && Clients[0].PlayerList.Any(p => p.NickName == "amy"));
+        var score = Table(Clients[0]);
+        Host.Frames(2);
+        Assert.Equal(new[] { "bob", "amy", "zed" }, Names(score));
+        Assert.Equal("---", score._playerCountLabel?.Value ?? "---");
+
+        Clients[1].SetPlayerProperties(new PropertyTable { [PlayerProperty.Observer] = true });
+        Pump(() => Clients[0].PlayerList.Any(p => p.CustomProperties.ContainsKey(PlayerProperty.Observer)));
+        Host.Frames(2);
+        Assert.Equal(new[] { "bob", "zed" }, Names(score));
+    }
+
+    [Fact]
+    public void Equal_points_and_names_put_the_lower_actor_first()
+    {
+        Room(2, RoundType.KR_DEATHMATCH);
+        var players = Clients[0].PlayerList.ToList();
+        foreach (var c in Clients)
+            c.NickName = "same";
+        Pump(() => Clients[0].PlayerList.All(p => p.NickName == "same"));
+        players.Sort(ScoreUiBehaviour.PlayerTableSort);
+        Assert.True(players[0].ActorNumber < players[1].ActorNumber);
+    }
+}
+
+/// <summary>The boards' rules: titles, team labels, kill rows, the missile button, the radar, the result banner.</summary>
+public class BattleBoardsTests : ClientWorld
+{
+    [Theory]
+    [InlineData(RoundType.KR_DEATHMATCH, "Death Match", true)]
+    [InlineData(RoundType.KR_TEAMDEATHMATCH, "Team Death Match", true)]
+    [InlineData(RoundType.KR_MISSION, "Mission", false)]
+    [InlineData(RoundType.KR_SURVIVAL, "Survival", false)]
+    [InlineData(RoundType.HQ_RAID, "RaidModeTitle", false)]
+    [InlineData(RoundType.TUTORIAL, "Unknown", true)]
+    public void The_title_and_count_label_follow_the_round_type(RoundType type, string title, bool players)
+    {
+        Assert.Equal((title, players), ScoreUiBehaviour.TitleOf(type));
+    }
+
+    [Fact]
+    public void The_players_text_counts_the_room_and_is_empty_without_one()
+    {
+        Assert.Equal("<color=white>Players:</color> /", ScoreUiBehaviour.PlayersText(null, "Players"));
+    }
+
+    [Theory]
+    [InlineData(0, "TEAM ALPHA", "TEAM BRAVO")]
+    [InlineData(1, "TEAM BRAVO", "TEAM ALPHA")]
+    public void The_own_team_is_always_the_left_column(int myTeam, string left, string right)
+    {
+        Assert.Equal((left, right), ScoreUiBehaviour.TeamLabels(myTeam));
+    }
+
+    private KillLogUI Log()
+    {
+        var log = Spawn<KillLogUI>("KillLog");
+        var row = new GameObject("Row");
+        row.Transform.SetParent(log.Transform, false);
+        var element = row.AddComponent<KillLogElementUI>();
+        T Part<T>(string name) where T : Component
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(row.Transform, false);
+            return go.AddComponent<T>();
+        }
+        element.leftField = Part<Text>("l");
+        element.rightField = Part<Text>("r");
+        element.image = Part<Image>("i");
+        log.defaultListElement = row;
+        Host.Frames(1);
+        return log;
+    }
+
+    [Fact]
+    public void Kill_rows_go_on_top_an_unknown_weapon_has_no_icon_and_a_self_kill_reads_SUCIDE()
+    {
+        var log = Log();
+        var first = log.LogKill(new KillLogUI.Side("amy", 0, true, null), new KillLogUI.Side("Raptor", 1, true, null), "no-such-gun", false)!;
+        var second = log.LogKill(new KillLogUI.Side("bob", 0, true, null), new KillLogUI.Side("bob", 0, true, null), "", true)!;
+        Host.Frames(1);
+        Assert.Equal(0, second.Transform.GetSiblingIndex());
+        Assert.Equal(1, first.Transform.GetSiblingIndex());
+        Assert.False(first.image!.GameObject.ActiveSelf);
+        Assert.Equal(("amy", "Raptor"), (first.leftField!.Value, first.rightField!.Value));
+        Assert.Equal(KillLogElementUI.SelfKillText, second.rightField!.Value);
+        Assert.Equal(second.deathmatchPlayerColor, second.rightField.Color);
+        Assert.Contains(Infos, m => m == "Kill log amy -> Raptor = no-such-gun");
+    }
+
+    [Theory]
+    [InlineData(RoundType.KR_TEAMDEATHMATCH, 0, 1, true, false)]
+    [InlineData(RoundType.KR_TEAMDEATHMATCH, 1, 0, false, true)]
+    [InlineData(RoundType.KR_DEATHMATCH, 0, 1, null, null)]
+    [InlineData(RoundType.KR_SURVIVAL, 0, 1, null, null)]
+    public void Names_take_team_colours_in_team_deathmatch_and_the_neutral_colour_elsewhere(RoundType mode, int killer, int victim, bool? killerAlly, bool? victimAlly)
+    {
+        var row = new GameObject("row").AddComponent<KillLogElementUI>();
+        row.KillerTeam = killer;
+        row.VictimTeam = victim;
+        row.MyTeam = 0;
+        var (k, v) = row.NameColors(mode);
+        Assert.Equal(killerAlly switch { true => row.allyTeamPlayerColor, false => row.enemyTeamPlayerColor, null => row.deathmatchPlayerColor }, k);
+        Assert.Equal(victimAlly switch { true => row.allyTeamPlayerColor, false => row.enemyTeamPlayerColor, null => row.deathmatchPlayerColor }, v);
+    }
+
+    [Theory]
+    [InlineData(2, true, 1f, true)]
+    [InlineData(0, true, 1f, false)]      // no ammunition left
+    [InlineData(2, false, 1f, false)]     // nothing locked
+    [InlineData(2, true, 0.6f, false)]    // reloading
+    [InlineData(null, true, 1f, false)]   // no secondary weapon
+    public void The_missile_button_lights_only_with_ammo_a_lock_and_a_full_reload(int? ammo, bool locked, float reload, bool lit)
+    {
+        Assert.Equal(lit, HudSystemController.MissileReady(ammo, locked, reload));
+    }
+
+    [Theory]
+    [InlineData(2000, 100, 1500f, 0f, 75f, 0f)]
+    [InlineData(2000, 100, 0f, -1000f, 0f, -50f)]
+    [InlineData(1000, 120, 600f, 600f, 72f, 72f)]
+    public void Radar_blips_are_scaled_into_the_disc(int sensitivity, int radius, float east, float north, float x, float y)
+    {
+        float scale = RadarSystem.ScaleFor(sensitivity, radius);
+        var place = RadarSystem.Placement(new Vector2(east, north), scale, radius);
+        Assert.NotNull(place);
+        Assert.Equal(x, place!.Value.X, 3);
+        Assert.Equal(y, place.Value.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(2000f, 0f)]
+    [InlineData(1500f, 1500f)]
+    public void Targets_at_or_beyond_the_range_get_no_blip(float east, float north)
+    {
+        Assert.Null(RadarSystem.Placement(new Vector2(east, north), RadarSystem.ScaleFor(2000, 100), 100));
+    }
+
+    [Theory]
+    [InlineData(0, "Mission Completed", "returning to lobby....")]
+    [InlineData(1, "Mission Failed", "returning to lobby....")]
+    [InlineData(2, "RaidWinMessage", "RaidWinReturnMessage")]
+    [InlineData(3, "RaidLoseMessage", "returning to lobby....")]
+    [InlineData(7, "Mission Completed", "returning to lobby....")]
+    public void The_result_banner_reads_its_status_terms(int status, string statusTerm, string returnTerm)
+    {
+        Assert.Equal((statusTerm, returnTerm), UiWinStatus.TermsOf(status));
+    }
+
+    [Fact]
+    public void A_scene_without_a_battle_canvas_still_shows_the_result_banner()
+    {
+        var banner = UiWinStatus.ShowResult((int)MissionStatus.FAILED);
+        Assert.Equal(MissionStatus.FAILED, banner.Shown);
+        Assert.False(string.IsNullOrEmpty(banner._missioNStatusText!.Value));
+    }
+
+    [Fact]
+    public void A_canvas_without_the_kill_camera_card_logs_and_goes_on()
+    {
+        var hud = Spawn<HudSystemController>();
+        hud.ShowKillCamera(true, null);
+        Assert.Contains(HudSystemController.NoKillCameraError, Errors);
+        Assert.False(hud.KillCameraShown);
+    }
+}
