@@ -50,7 +50,9 @@ public static class MenuSounds
         var audio = host.AddComponent<KR_AudioSys>();
         audio._soundTrackVolume = 0.45f;
         audio._soundTrackEnable = true;
-        host.AddComponent<MenuMusicLoader>().Audio = audio;
+        // Without a sound device nobody hears music: it is not made at all.
+        if (AudioSystem.Current.Output is { IsSilent: false })
+            host.AddComponent<MenuMusicLoader>().Audio = audio;
         return audio;
     }
 
