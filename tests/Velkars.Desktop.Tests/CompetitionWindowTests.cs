@@ -71,19 +71,16 @@ public class CompetitionWindowTests
             Assert.NotNull(second.Running.WaitForLine("Competition: RoundInProgress of round 0", Wait));
 
             // The results of round 0 on both screens.
+            int[] marks = [first.Running.OutputLength, second.Running.OutputLength];
             ClockTo(clients, start, 304_000 + 500);
             foreach (var player in new[] { first, second })
                 Assert.True(player.Running.WaitForLine("Competition: ShowResults of round 0", Wait) != null, player.Name + ":\n" + player.Running.OutputSoFar);
-            var shots = Capture(windows, folder, "results");
-            foreach (var shot in shots)
-                Assert.True(Gold(shot, 170, 40, 470, 140) > 150, "no results title");
+            CaptureUntil(windows, folder, "results", shot => Gold(shot, 170, 40, 470, 140) > 150, "no results title");
 
             // Then round 1's countdown, together.
-            foreach (var player in new[] { first, second })
-                Assert.True(player.Running.WaitForLine("Competition: the countdown shows 2", Wait) != null, player.Name + ":\n" + player.Running.OutputSoFar);
-            shots = Capture(windows, folder, "countdown");
-            foreach (var shot in shots)
-                Assert.True(Gold(shot, 220, 90, 420, 290) > 400, "no countdown digits in the middle");
+            foreach (var (player, mark) in new[] { (first, marks[0]), (second, marks[1]) })
+                Assert.True(player.Running.WaitForLine("Competition: the countdown shows 2", Wait, mark) != null, player.Name + ":\n" + player.Running.OutputSoFar);
+            CaptureUntil(windows, folder, "countdown", shot => Gold(shot, 220, 90, 420, 290) > 400, "no countdown digits in the middle");
 
             // The round: the timer at the top and the two leaders at the left; each game began round 1.
             foreach (var player in new[] { first, second })
@@ -91,13 +88,8 @@ public class CompetitionWindowTests
                 Assert.NotNull(player.Running.WaitForLine("Competition: round 1 begins", Wait));
                 Assert.NotNull(player.Running.WaitForLine("Competition: RoundInProgress of round 1", Wait));
             }
-            Thread.Sleep(1500);   // the leaders refresh twice a second
-            shots = Capture(windows, folder, "round");
-            foreach (var shot in shots)
-            {
-                Assert.True(Light(shot, 270, 0, 370, 45) > 25, "no round timer at the top");
-                Assert.True(Gold(shot, 0, 40, 160, 130) > 50 && Light(shot, 0, 50, 160, 130) > 15, "no leaders at the left");
-            }
+            CaptureUntil(windows, folder, "round", shot => Light(shot, 270, 0, 370, 45) > 25, "no round timer at the top");
+            CaptureUntil(windows, folder, "round", shot => Gold(shot, 0, 40, 160, 130) > 50 && Light(shot, 0, 50, 160, 130) > 15, "no leaders at the left");
 
             first.Running.Interrupt();
             second.Running.Interrupt();
@@ -116,15 +108,24 @@ public class CompetitionWindowTests
         }
     }
 
-    private static List<PngImage> Capture(long[] windows, string folder, string name)
+    /// <summary>
+    /// Captures each window until its picture shows what <paramref name="seen"/> looks for (screens fade in and a
+    /// busy machine draws late); fails with <paramref name="missing"/> after a few seconds.
+    /// </summary>
+    private static void CaptureUntil(long[] windows, string folder, string name, Func<PngImage, bool> seen, string missing)
     {
-        var shots = new List<PngImage>();
         for (int i = 0; i < windows.Length; i++)
         {
             string file = Path.Combine(folder, name + "-" + i + ".png");
-            Assert.True(X11Window.Capture(windows[i], file), "cannot capture window " + i);
-            shots.Add(PngImage.Load(file));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            bool shown;
+            do
+            {
+                Assert.True(X11Window.Capture(windows[i], file), "cannot capture window " + i);
+                shown = seen(PngImage.Load(file));
+            }
+            while (!shown && watch.Elapsed < TimeSpan.FromSeconds(6));
+            Assert.True(shown, $"{missing} in window {i} ({file})");
         }
-        return shots;
     }
 }

@@ -83,13 +83,27 @@ public sealed class GameProcess : IDisposable
             }
         }
 
-        /// <summary>Waits until the game has written a line containing <paramref name="text"/>; that line, or none after the timeout or the game's end.</summary>
-        public string? WaitForLine(string text, TimeSpan timeout)
+        /// <summary>How much the game has written so far: a mark for <see cref="WaitForLine"/> to look after.</summary>
+        public int OutputLength
+        {
+            get
+            {
+                lock (_soFar)
+                    return _soFar.Length;
+            }
+        }
+
+        /// <summary>
+        /// Waits until the game has written a line containing <paramref name="text"/> (after the mark
+        /// <paramref name="after"/>, see <see cref="OutputLength"/>); that line, or none after the timeout or the game's end.
+        /// </summary>
+        public string? WaitForLine(string text, TimeSpan timeout, int after = 0)
         {
             var watch = Stopwatch.StartNew();
             while (watch.Elapsed < timeout)
             {
-                string? line = OutputSoFar.Split('\n').FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+                string output = OutputSoFar;
+                string? line = output[Math.Min(after, output.Length)..].Split('\n').FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
                 if (line != null)
                     return line.TrimEnd('\r');
                 if (Process.HasExited && _stdout.IsCompleted && _stderr.IsCompleted)

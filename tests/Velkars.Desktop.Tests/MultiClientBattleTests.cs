@@ -62,14 +62,14 @@ public class MultiClientBattleTests
         }
     }
 
-    /// <summary>Pixels in the enemy marker's red outside the middle of the picture (where the sight may turn red too).</summary>
+    /// <summary>Pixels in the enemy marker's red outside the sight in the middle of the picture (which may turn red too).</summary>
     private static int MarkerRed(PngImage image)
     {
         int red = 0;
         for (int y = 0; y < image.Height; y++)
             for (int x = 0; x < image.Width; x++)
             {
-                if (Math.Abs(x - image.Width / 2) < 120 && Math.Abs(y - image.Height / 2) < 120)
+                if (Math.Abs(x - image.Width / 2) < 45 && Math.Abs(y - image.Height / 2) < 45)
                     continue;
                 var p = image[x, y];
                 if (p.R > 200 && p.G < 110 && p.B < 120 && p.R - p.G > 120)

@@ -25,6 +25,18 @@ public sealed class RoomServerOptions
     public string? GameVersion { get; set; }
 
     public int MaxConnections { get; set; } = 512;
+
+    /// <summary>The most clients connected at once from one IP address.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>
+    /// Milliseconds without a request before a client is dropped (clients ask the time every few seconds, so only
+    /// a connection that holds a slot and says nothing reaches it).
+    /// </summary>
+    public int IdleTimeoutMs { get; set; } = 60000;
+
+    /// <summary>Dropped packets are logged as one summary line per interval.</summary>
+    public TimeSpan DropLogInterval { get; set; } = TimeSpan.FromSeconds(5);
     public int MaxRooms { get; set; } = 1000;
     public int MaxPlayersPerRoom { get; set; } = 64;
 
@@ -42,7 +54,8 @@ public sealed class RoomServerOptions
 /// The loopback room server: the lobby and its rooms, actor numbers and the master client, atomic
 /// compare-and-set of room properties, player properties, relaying of remote calls (with the buffered ones
 /// replayed to joiners) and state streams, network-instantiated objects kept for late joiners and removed with
-/// their owner. Runs on its own thread; every packet is checked and a bad one is logged and dropped.
+/// their owner. Runs on its own thread; every packet is checked and a bad one is dropped and counted (logged as a
+/// summary per interval). Connections are capped in all and per address, and silent ones are dropped.
 /// </summary>
 public sealed class RoomServerHost : IDisposable
 {
@@ -65,6 +78,10 @@ public sealed class RoomServerHost : IDisposable
     private int _roomCount;
     private int _clientCount;
     private int _droppedPackets;
+    private int _droppedSinceLog;
+    private string _lastDrop = "";
+    private long _nextDropLogMs;
+    private long _nextIdleCheckMs;
 
     public RoomServerHost(RoomServerOptions? options = null)
     {
@@ -164,6 +181,23 @@ public sealed class RoomServerHost : IDisposable
     private void Tick()
     {
         long now = NowMs;
+        if (now >= _nextDropLogMs)
+        {
+            _nextDropLogMs = now + (long)_options.DropLogInterval.TotalMilliseconds;
+            if (_droppedSinceLog > 0)
+                Log.Warning($"Room server on port {Port}: dropped {_droppedSinceLog} packet(s) in the last " +
+                            $"{_options.DropLogInterval.TotalSeconds:0.#} s; the last from {_lastDrop}");
+            _droppedSinceLog = 0;
+        }
+        if (now >= _nextIdleCheckMs)
+        {
+            _nextIdleCheckMs = now + Math.Min(1000, Math.Max(50, _options.IdleTimeoutMs / 4));
+            foreach (var idle in _clients.Where(c => now - c.LastHeardMs > _options.IdleTimeoutMs).ToList())
+            {
+                Log.Warning($"Room server: dropped {idle}: no request for {_options.IdleTimeoutMs / 1000.0:0.#} s");
+                idle.Peer.Disconnect([RefusalReason.ServerTimeout]);
+            }
+        }
         if (now >= _nextLobbyMs && _dirtyLobbies.Count > 0)
         {
             _nextLobbyMs = now + 100;
@@ -209,8 +243,15 @@ public sealed class RoomServerHost : IDisposable
             request.Reject([RefusalReason.ServerFull]);
             return;
         }
+        IPAddress from = request.RemoteEndPoint.Address;
+        if (_clients.Count(c => c.Peer.Address.Equals(from)) >= _options.MaxConnectionsPerAddress)
+        {
+            Log.Warning($"Room server: refused {request.RemoteEndPoint}: {_options.MaxConnectionsPerAddress} connections from that address");
+            request.Reject([RefusalReason.ServerFull]);
+            return;
+        }
         var peer = request.Accept();
-        var client = new ServerClient(peer, appId, version, nickname);
+        var client = new ServerClient(peer, appId, version, nickname) { LastHeardMs = NowMs };
         peer.Tag = client;
         _clients.Add(client);
         Volatile.Write(ref _clientCount, _clients.Count);
@@ -249,6 +290,7 @@ public sealed class RoomServerHost : IDisposable
             Drop(client, e.Message);
             return;
         }
+        client.LastHeardMs = NowMs;
         try
         {
             Handle(client, message);
@@ -262,7 +304,9 @@ public sealed class RoomServerHost : IDisposable
     private void Drop(ServerClient client, string reason)
     {
         Interlocked.Increment(ref _droppedPackets);
-        Log.Warning($"Room server: dropped a packet from {client}: {reason}");
+        // A flood of bad packets must not become a flood of log lines: Tick writes one summary per interval.
+        _droppedSinceLog++;
+        _lastDrop = $"{client}: {reason}";
     }
 
     // ---- sending ----
@@ -571,7 +615,8 @@ public sealed class RoomServerHost : IDisposable
                 break;
             case RpcTarget.AllBuffered:
             case RpcTarget.OthersBuffered:
-                room.Keep(new CachedEvent { Actor = c.Actor, Packet = packet, ViewIds = [m.ViewId] });
+                if (Refused(c, OpCode.Rpc, room.Keep(new CachedEvent { Actor = c.Actor, Packet = packet, ViewIds = [m.ViewId] })))
+                    return;
                 SendToRoom(room, packet, c);
                 break;
             case RpcTarget.MasterClient:
@@ -583,6 +628,16 @@ public sealed class RoomServerHost : IDisposable
                     Send(target, packet);
                 break;
         }
+    }
+
+    /// <summary>A request the room cannot keep is dropped, and its sender told so.</summary>
+    private bool Refused(ServerClient c, OpCode request, string? why)
+    {
+        if (why == null)
+            return false;
+        Drop(c, why);
+        Fail(c, request, RoomErrorCode.CacheFull, why);
+        return true;
     }
 
     private void Instantiate(ServerClient c, InstantiateRequest m)
@@ -604,10 +659,11 @@ public sealed class RoomServerHost : IDisposable
                 throw new ArgumentException($"view id {id} is in use");
         }
         byte[] packet = Protocol.Encode(new InstantiateEvent { OwnerActor = range, ServerTime = Timestamp, Object = m });
-        room.Keep(new CachedEvent
-        {
-            Actor = c.Actor, Packet = packet, ViewIds = m.ViewIds, IsInstantiation = true, RoomObject = asRoomObject,
-        });
+        if (Refused(c, OpCode.Instantiate, room.Keep(new CachedEvent
+            {
+                Actor = c.Actor, Packet = packet, ViewIds = m.ViewIds, IsInstantiation = true, RoomObject = asRoomObject,
+            })))
+            return;
         foreach (int id in m.ViewIds)
             room.ViewOwners[id] = range;
         SendToRoom(room, packet, c);

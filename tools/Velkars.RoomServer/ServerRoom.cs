@@ -19,6 +19,9 @@ internal sealed class ServerClient(NetPeer peer, string appId, string gameVersio
     public int Actor { get; set; }
     public PropertyTable Properties { get; set; } = new();
 
+    /// <summary>When the server last heard a request from the client (server milliseconds).</summary>
+    public long LastHeardMs { get; set; }
+
     public override string ToString() => $"{Peer.Address}:{Peer.Port}" + (Room != null ? $" (actor {Actor} in '{Room.Name}')" : "");
 }
 
@@ -59,7 +62,9 @@ internal sealed class ServerRoom(string name, string partition, long sequence)
     public int NextActor { get; set; } = 1;
     public int MasterActor { get; set; }
     public SortedDictionary<int, ServerClient> Members { get; } = new();
-    public List<CachedEvent> Cache { get; } = [];
+    public IReadOnlyList<CachedEvent> Cache => _cache;
+
+    private readonly List<CachedEvent> _cache = [];
 
     /// <summary>Owner of each network-instantiated view: an actor number, or 0 for room objects.</summary>
     public Dictionary<int, int> ViewOwners { get; } = new();
@@ -68,12 +73,30 @@ internal sealed class ServerRoom(string name, string partition, long sequence)
 
     public bool HasPassword => Password.Length > 0;
 
-    /// <summary>Keeps an event for late joiners; refuses it (the request is dropped) when the cache is full.</summary>
-    public void Keep(CachedEvent entry)
+    /// <summary>The most bytes of packets a room's event cache may hold, whatever their number.</summary>
+    public const int MaxCachedBytes = 4 * 1024 * 1024;
+
+    /// <summary>Bytes of the packets in <see cref="Cache"/>.</summary>
+    public long CachedBytes { get; private set; }
+
+    /// <summary>
+    /// Keeps an event for late joiners. Returns why it is refused (the cache holds its most events or bytes), or null.
+    /// </summary>
+    public string? Keep(CachedEvent entry)
     {
         if (Cache.Count >= MaxCachedEvents)
-            throw new ArgumentException($"room '{Name}' keeps no more than {MaxCachedEvents} objects and buffered calls");
-        Cache.Add(entry);
+            return $"room '{Name}' keeps no more than {MaxCachedEvents} objects and buffered calls";
+        if (CachedBytes + entry.Packet.Length > MaxCachedBytes)
+            return $"room '{Name}' keeps no more than {MaxCachedBytes} bytes of objects and buffered calls";
+        _cache.Add(entry);
+        CachedBytes += entry.Packet.Length;
+        return null;
+    }
+
+    private void Forget(Predicate<CachedEvent> match)
+    {
+        _cache.RemoveAll(match);
+        CachedBytes = Cache.Sum(e => (long)e.Packet.Length);
     }
 
     /// <summary>The actor that controls a view: its recorded owner, the master for room and scene views.</summary>
@@ -148,13 +171,13 @@ internal sealed class ServerRoom(string name, string partition, long sequence)
     /// <summary>Removes a destroyed object's cache entry and the buffered calls to its views; returns its view ids.</summary>
     public int[] ForgetObject(int viewId)
     {
-        var entry = Cache.Find(e => e.IsInstantiation && Array.IndexOf(e.ViewIds, viewId) >= 0);
+        var entry = _cache.Find(e => e.IsInstantiation && Array.IndexOf(e.ViewIds, viewId) >= 0);
         int[] ids = entry?.ViewIds ?? [viewId];
         if (entry != null)
-            Cache.Remove(entry);
+            Forget(e => e == entry);
         foreach (int id in ids)
             ViewOwners.Remove(id);
-        Cache.RemoveAll(e => !e.IsInstantiation && Array.IndexOf(ids, e.ViewIds[0]) >= 0);
+        Forget(e => !e.IsInstantiation && Array.IndexOf(ids, e.ViewIds[0]) >= 0);
         return ids;
     }
 
@@ -167,7 +190,7 @@ internal sealed class ServerRoom(string name, string partition, long sequence)
                 destroyed.AddRange(entry.ViewIds);
         foreach (int id in destroyed)
             ViewOwners.Remove(id);
-        Cache.RemoveAll(e => e.Actor == actor && !(e.IsInstantiation && e.RoomObject)
+        Forget(e => e.Actor == actor && !(e.IsInstantiation && e.RoomObject)
                              || !e.IsInstantiation && destroyed.Contains(e.ViewIds[0]));
         return destroyed.ToArray();
     }

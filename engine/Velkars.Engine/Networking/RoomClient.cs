@@ -75,6 +75,9 @@ public sealed class RoomClient : IDisposable
     public event Action<short, string>? CreateRoomFailed;
     public event Action<short, string>? JoinRoomFailed;
     public event Action<short, string>? JoinRandomFailed;
+
+    /// <summary>The server refused a request (any kind, a room join or a buffered call the room cannot keep).</summary>
+    public event Action<OpCode, short, string>? RequestRefused;
     public event Action? LeftRoom;
     public event Action<RoomPlayer>? PlayerEnteredRoom;
     public event Action<RoomPlayer>? PlayerLeftRoom;
@@ -457,8 +460,10 @@ public sealed class RoomClient : IDisposable
                 {
                     OpCode.CreateRoom => CreateRoomFailed,
                     OpCode.JoinRandom => JoinRandomFailed,
-                    _ => JoinRoomFailed,
+                    OpCode.JoinRoom => JoinRoomFailed,
+                    _ => null,
                 }, m.Code, m.Message);
+                Handlers.RaiseEach(RequestRefused, h => h(m.Request, m.Code, m.Message));
                 break;
             case LeftRoomEvent:
                 if (CurrentRoom != null)

@@ -165,6 +165,9 @@ public static class RoomErrorCode
     public const short NoMatchFound = 6;
     public const short WrongPassword = 7;
     public const short ServerFull = 8;
+
+    /// <summary>The room keeps no more buffered calls or objects for late joiners; the request was not relayed.</summary>
+    public const short CacheFull = 9;
 }
 
 /// <summary>Reason bytes the server sends when it refuses or closes a connection.</summary>

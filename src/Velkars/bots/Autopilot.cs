@@ -93,10 +93,16 @@ public class Autopilot : Behaviour
             distance = Vector3.Distance(Transform.Position, home);
             angles = Utilities.GetAngleToTarget(Transform, home);
         }
-        // Below the safe height over the sea or the ground beneath, the autopilot climbs as a bot does at its low altitude.
+        // Below the safe height over the sea or the ground beneath, or with something ahead, the autopilot climbs
+        // whatever the target's bearing (a bot's nose-up can lose against a target far below).
         float height = vehicle.GetVehicleHeight();
         if (_low)
             height = MathF.Min(height, AircraftAritifitialInteligence.LowAltitude);
+        if (_low || !_free || height <= AircraftAritifitialInteligence.LowAltitude)
+        {
+            angles.X = MathF.Min(angles.X, 0f);
+            firePrimary = fireSecondary = false;
+        }
         var d = AircraftAritifitialInteligence.Steer(firePrimary, fireSecondary, false, distance, angles.X, angles.Y,
             height > SafeHeight ? height : MathF.Min(height, AircraftAritifitialInteligence.LowAltitude), _free, Sensivity);
         vehicle._controlFirePrimary = d.FirePrimary;

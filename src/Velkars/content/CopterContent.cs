@@ -29,6 +29,8 @@ namespace Velkars.Content;
 public static class CopterContent
 {
     public const string PlayerTemplate = "Copter_plr";
+    /// <summary>The enemy helicopter flown by a <see cref="Bots.CopterArtificialInteligence"/>.</summary>
+    public const string BotTemplate = "Copter_ai";
     public const float Mass = 2000f;
     /// <summary>Most vertical acceleration of the altitude hold, units/s².</summary>
     public const float ClimbAcceleration = 3f;
@@ -46,7 +48,8 @@ public static class CopterContent
             Templates.Register(KR_LodoutData.ItemsPrefix + s.Id, () => HelicopterModels.BuildAirframe(s));
             TextAsset.Register(CameraTranslateCopterPreset.ResourcePath + s.Id, PresetJson(s));
         }
-        Templates.Register(PlayerTemplate, BuildPlayer);
+        Templates.Register(PlayerTemplate, () => Build(PlayerTemplate, bot: false));
+        Templates.Register(BotTemplate, () => Build(BotTemplate, bot: true));
     }
 
     /// <summary>The chase camera of a helicopter: its distance and height grow with the rotor.</summary>
@@ -63,9 +66,10 @@ public static class CopterContent
         return preset.ToJson();
     }
 
-    private static GameObject BuildPlayer()
+    /// <summary>The player's helicopter, or with <paramref name="bot"/> an enemy one: no pilot, no HUD, the bots' input and controller, its weapons as objects.</summary>
+    private static GameObject Build(string name, bool bot)
     {
-        var root = new GameObject(PlayerTemplate) { Tag = VehShip.PlayerTag };
+        var root = new GameObject(name) { Tag = VehShip.PlayerTag };
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.UseGravity = false;
@@ -78,17 +82,20 @@ public static class CopterContent
         var fireable = root.AddComponent<FireableObjects>();
         root.AddComponent<Hud.Markers.WorldMarker>();
         root.AddComponent<Battle.Targetable>();
-        root.AddComponent<Player>();
-        root.AddComponent<Vehicles.Network.BattleSessionNetworkPlayer>();
-        root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+        if (!bot)
+        {
+            root.AddComponent<Player>();
+            root.AddComponent<Vehicles.Network.BattleSessionNetworkPlayer>();
+            root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+        }
 
         var vehicle = root.AddComponent<VehShipCopter>();
         fireable.Vehicle = vehicle;
         vehicle._vehicleSearchCollider = true;
         vehicle.EffectDeath = Templates.Load(WeaponContent.ExplosionTemplate);
-        VehicleContent.Surroundings(root, vehicle, fireable, bot: false);
+        VehicleContent.Surroundings(root, vehicle, fireable, bot);
 
-        var input = root.AddComponent<HelicopterInput>();
+        HelicopterInput input = bot ? root.AddComponent<HelicopterInputAI>() : root.AddComponent<HelicopterInput>();
         var pid = root.AddComponent<SimplePID>();
         pid.Name = "Altitude";
         pid.Kp = 0.33f;
@@ -118,8 +125,11 @@ public static class CopterContent
         root.AddComponent<CopterPitchGunCompensation>().vehShip = vehicle;
         root.AddComponent<CopterPartsDisabler>();
         root.AddComponent<CopterMeshColliderCreator>().vehShip = vehicle;
-        root.AddComponent<CopterKillerCameraCorrector>();
-        root.AddComponent<CopterHUDInstantiate>();
+        if (!bot)
+        {
+            root.AddComponent<CopterKillerCameraCorrector>();
+            root.AddComponent<CopterHUDInstantiate>();
+        }
 
         GameObject Child(string childName, Vector3 at, Transform? parent = null)
         {
@@ -151,8 +161,20 @@ public static class CopterContent
             Child("CameraView1", WorldScale.Of(new Vector3(0, 1.2f, 5))).Transform,
             Child("CameraView2", WorldScale.Of(new Vector3(0, 4, -20))).Transform,
         ];
-        vehicle.PrimaryWeapons = [Child("PrimarySlot", Vector3.Zero, aero.Transform)];
-        vehicle.SecondaryWeapons = [Child("SecondarySlot", Vector3.Zero, aero.Transform)];
+        if (bot)
+        {
+            vehicle.PrimaryWeapons = [VehicleContent.Weapon(VehicleContent.Cannons[0], "PrimaryWeapon", WeaponClassification.PRIMARY)];
+            vehicle.SecondaryWeapons = [VehicleContent.Weapon(VehicleContent.Missiles[0], "SecondaryWeapon", WeaponClassification.SECONDARY)];
+            foreach (var w in vehicle.PrimaryWeapons.Concat(vehicle.SecondaryWeapons))
+                w!.Transform.SetParent(aero.Transform, false);
+            // The controller goes last: it binds the flight model and builds the weapon slots when it wakes.
+            root.AddComponent<Bots.CopterArtificialInteligence>();
+        }
+        else
+        {
+            vehicle.PrimaryWeapons = [Child("PrimarySlot", Vector3.Zero, aero.Transform)];
+            vehicle.SecondaryWeapons = [Child("SecondarySlot", Vector3.Zero, aero.Transform)];
+        }
         return root;
     }
 

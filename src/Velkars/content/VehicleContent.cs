@@ -89,7 +89,7 @@ public static class VehicleContent
         return item;
     }
 
-    private static GameObject Weapon(string id, string itemClass, WeaponClassification classification)
+    internal static GameObject Weapon(string id, string itemClass, WeaponClassification classification)
     {
         var go = new GameObject(id);
         var item = Item(go, id, itemClass);

@@ -60,6 +60,7 @@ public static class BattleBoardsTemplates
         system._killCamera = AddKillCamera(root);
         system._UiWinStatus = AddWinStatus(root);
         system._scoreUI = AddScoreTable(root);
+        system._killEffect = AddKillEffect(hud.Transform);
         return system;
     }
 
@@ -101,6 +102,16 @@ public static class BattleBoardsTemplates
         element.rightField = Label(row.Transform, "Victim", Centre, new Vector2(150, 0), new Vector2(240, 44), "", 26, Ink, TextAnchor.MiddleLeft);
         log.defaultListElement = row.GameObject;
         return log;
+    }
+
+    /// <summary>The kill-reward card under the sight: the reward's amount in gold.</summary>
+    public static MainMenuUiKillEffect AddKillEffect(Transform instruments)
+    {
+        var card = Picture(instruments, "KillEffect", Centre, new Vector2(0, -210), new Vector2(260, 70), HudSprites.Panel, Plate);
+        var effect = card.GameObject.AddComponent<MainMenuUiKillEffect>();
+        effect._itemName = Label(card.Transform, "Reward", Centre, Vector2.Zero, new Vector2(260, 70), "", 44, Header);
+        card.GameObject.SetActive(false);
+        return effect;
     }
 
     public static UiKillCamera AddKillCamera(Transform root)

@@ -32,6 +32,8 @@ public class HudSystemController : Behaviour
     /// <summary>The on-screen controls hidden with the instruments.</summary>
     public GameObject? _controls;
     public ScoreUiBehaviour? _scoreUI;
+    /// <summary>The kill-reward card on the instruments, optional.</summary>
+    public MainMenuUiKillEffect? _killEffect;
 
     [NonSerialized] private VehShip? _vehicle;
 
@@ -47,6 +49,8 @@ public class HudSystemController : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_vehicle != null)
+            _vehicle.OnKillRewarded -= ShowKillReward;
         if (instance == this)
             instance = null;
     }
@@ -59,7 +63,19 @@ public class HudSystemController : Behaviour
             yield return null;
         _vehicle = GameMode.instance.GlobalPlayer.GetComponent<VehShip>() ?? GameMode.instance.GlobalPlayer.Vehicle;
         if (_vehicle != null)
+        {
             _vehicle.HudSystem = this;
+            _vehicle.OnKillRewarded += ShowKillReward;
+        }
+    }
+
+    /// <summary>Pops up the kill-reward card with the reward's amount.</summary>
+    public void ShowKillReward(int value)
+    {
+        if (_killEffect == null || value <= 0)
+            return;
+        _killEffect.GameObject.SetActive(true);
+        _killEffect.StartEffect("+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     protected override void Update()

@@ -182,8 +182,8 @@ public class LocalizationData : ILocalization
     };
 
     /// <summary>
-    /// The text of <paramref name="key"/> in the current locale; the English text when that locale has none (the
-    /// other languages' tables are partial), and the key itself when there is no text at all.
+    /// The text of <paramref name="key"/> in the current locale; the English text when that locale has none (a table
+    /// handed in by a caller may be partial), and the key itself when there is no text at all.
     /// </summary>
     public virtual string Get(string key) => TextIn(key, _currentLocale) ?? key ?? "";
 

@@ -7,6 +7,7 @@ using Velkars.Engine.UI;
 using Velkars.Hud;
 using Velkars.Tests.App;
 using Velkars.Tests.Battle;
+using Velkars.Vehicles;
 
 namespace Velkars.Tests.Hud;
 
@@ -209,5 +210,83 @@ public class BattleBoardsTests : ClientWorld
         hud.ShowKillCamera(true, null);
         Assert.Contains(HudSystemController.NoKillCameraError, Errors);
         Assert.False(hud.KillCameraShown);
+    }
+}
+
+/// <summary>The small message widgets: notice timing, the banner's free state, the kill box's codes, the boss bar.</summary>
+public class BattleNoticesTests : ClientWorld
+{
+    public BattleNoticesTests() : base(0.05f) { }
+
+    [Fact]
+    public void A_notice_hides_two_seconds_after_its_first_show_even_when_shown_again()
+    {
+        var notice = Spawn<UiNotifciator>();
+        var picture = new GameObject("warning");
+        picture.SetActive(false);
+        notice._viewObjects.Add(picture);
+        Host.Frames(1);
+        notice.ShowNotification();
+        Host.RunFor(1.5f);
+        notice.ShowNotification();
+        Assert.True(picture.ActiveSelf);
+        Host.RunFor(0.6f);
+        Assert.False(picture.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notice_with_nothing_to_show_warns()
+    {
+        Spawn<UiNotifciator>().ShowNotification();
+        Assert.Contains(UiNotifciator.NothingToShow, Warnings);
+    }
+
+    [Fact]
+    public void The_banner_is_busy_while_shown_and_free_after_its_time()
+    {
+        var banner = Spawn<BattleNotification>();
+        banner._container = new GameObject("box");
+        banner._container.SetActive(false);
+        banner._author = new GameObject("a").AddComponent<Text>();
+        banner._description = new GameObject("d").AddComponent<Text>();
+        Host.Frames(1);
+        banner.ShowNotification("", "Wave incoming");
+        Assert.False(banner.canShow);
+        Assert.False(banner._author.GameObject.ActiveSelf);
+        Host.RunFor(3.2f);
+        Assert.True(banner.canShow);
+    }
+
+    [Theory]
+    [InlineData("amy", "bob", "gun", "[ffffff]amy[ff0000] [gun] [ffffff]bob")]
+    [InlineData("amy", "bob", "", "[ffffff]amy[0098ff] bob")]
+    public void Kill_box_lines_carry_their_colour_codes(string killer, string killed, string weapon, string line)
+    {
+        Assert.Equal(line, UIKillMessage.Format(killer, killed, weapon));
+    }
+
+    [Fact]
+    public void The_boss_bar_eases_to_the_health_and_stops_within_its_accuracy()
+    {
+        float value = 1f;
+        for (int i = 0; i < 200; i++)
+            value = BossHpBar.Ease(value, 0.5f, 0.05f, 2f, 0.01f);
+        Assert.InRange(value, 0.49f, 0.51f);
+        Assert.Equal(0.505f, BossHpBar.Ease(0.505f, 0.5f, 0.05f, 2f, 0.01f));
+    }
+
+    [Fact]
+    public void The_boss_bar_takes_one_subscriber()
+    {
+        var bar = Spawn<BossHpBar>();
+        var first = Spawn<FireableObjects>();
+        var second = Spawn<FireableObjects>();
+        bar.Subscribe(first);
+        bar.Subscribe(second);
+        Assert.Contains(BossHpBar.OneSubscriber, Errors);
+        first.health = first.MaxHealth / 2;
+        Assert.Equal(0.5f, bar.HpRate, 3);
+        second.health = second.MaxHealth / 4;
+        Assert.Equal(0.5f, bar.HpRate, 3);
     }
 }

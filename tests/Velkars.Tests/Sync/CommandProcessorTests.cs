@@ -3,6 +3,7 @@ using Velkars.Engine.Scenes;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
@@ -366,5 +367,61 @@ public sealed class CommandProcessorTests : CommandWorld
         Host.Quit();
         Assert.Equal(2, Rows.Count);
         Assert.Empty(Processor.RAMBuffer.commandsList!);
+    }
+}
+
+/// <summary>The default backend configuration: commands are sent straight from the buffer.</summary>
+public sealed class OnlineCommandProcessorTests : CommandWorld
+{
+    public OnlineCommandProcessorTests() : base(offlineSharedLogic: false) { }
+
+    [Fact]
+    public void Closing_the_game_in_a_battle_online_writes_the_played_commands_to_the_log()
+    {
+        SceneManager.Register("SyncTestOnlineQuitBattle", _ => { });
+        SceneManager.LoadScene("SyncTestOnlineQuitBattle");
+        SharedLogicCore engine = StartEngine();
+        var switcher = Spawn<CommandProcessorSyncSwitcher>();
+        EngineObject.DontDestroyOnLoad(switcher.GameObject);
+        Host.Frames(6, 0.25f);
+        Assert.False(Processor.SyncAllowed);
+
+        Facade.PlayerPrefsModule.SetInt("kills", 3);
+        Facade.PlayerPrefsModule.SetInt("reward", 40);
+        Host.Frames(4, 0.25f);
+        Assert.Empty(Rows);
+        Assert.Empty(Batches);
+
+        Host.Quit();
+        Assert.Equal(new[] { 1, 2 }, Rows.Select(r => r.SerialNumber));
+        Assert.Equal(new int?[] { null, engine.GetStateControlHash() }, Rows.Select(r => r.Hash));
+        Assert.Equal(2, Serializer.Deserialize<UserProfile>(Storage.UserProfile!).CommandSerialNumber);
+        Assert.Empty(Processor.RAMBuffer.commandsList!);
+    }
+
+    [Fact]
+    public void Commands_left_in_the_log_are_sent_first_at_the_next_start_and_leave_the_log_once_accepted()
+    {
+        // The previous run quit in a battle after two commands.
+        UserProfile profile = new VelkarsDefaultStateFactory().MakeDefaultState(Guid.NewGuid());
+        profile.CommandSerialNumber = 2;
+        Storage.AddCommand(Row(1, null));
+        Storage.AddCommand(Row(2, 1234));
+        SharedLogicCore engine = StartEngine(profile);
+
+        Facade.PlayerPrefsModule.SetInt("score", 7);
+        Host.Step(0.01f);
+
+        RequestQueueItem logged = Assert.Single(Batches);
+        Assert.Equal(new[] { 1, 2, 3 }, SerialsOf(logged));
+        Assert.Equal(engine.GetStateControlHash(), BatchOf(logged).controlHash);
+        AnswerOk(logged);
+        Assert.Empty(Rows);
+
+        // With the log empty again, commands go straight from the buffer.
+        Facade.PlayerPrefsModule.SetInt("level", 2);
+        Host.Step(0.01f);
+        Assert.Equal(new[] { 4 }, SerialsOf(Assert.Single(Batches)));
+        Assert.Empty(Rows);
     }
 }

@@ -337,4 +337,63 @@ public sealed class ProfileStartupTests : BackendWorld
         Assert.Equal(Convert.ToBase64String([0xC1, 0xC1, 0xC1]), Storage.GetString(TaskInitUserProfile.UnreadableProfileKey, null));
         Assert.Equal(0, Engine.CommandSerialNumber);
     }
+
+    /// <summary>Stored profiles that decode but do not load: an empty record, and a profile whose money state is garbage.</summary>
+    public static TheoryData<string> ProfilesThatDoNotLoad => new() { "empty record", "garbage module state" };
+
+    private byte[] StoredProfile(string kind)
+    {
+        if (kind == "empty record")
+            return [0x90];
+        UserProfile profile = ProfileWithExp(Guid.NewGuid());
+        profile.ModulesDict![nameof(MoneyModule)] = [0xC1, 0xC1];
+        return Serializer.Serialize(profile);
+    }
+
+    [Theory]
+    [MemberData(nameof(ProfilesThatDoNotLoad))]
+    public void A_stored_profile_that_does_not_load_is_kept_aside_the_player_is_told_and_the_game_starts_fresh(string kind)
+    {
+        Config.UseLocalState = true;
+        byte[] stored = StoredProfile(kind);
+        Storage.UserProfile = stored;
+        StartAndWait();
+
+        Assert.Contains(Errors, e => e.Contains("the stored profile cannot be loaded") || e.Contains("the stored profile cannot be read"));
+        Assert.Equal(Convert.ToBase64String(stored), Storage.GetString(TaskInitUserProfile.UnreadableProfileKey, null));
+        GenericMessageBoxDef box = Assert.Single(_dialogs);
+        Assert.Equal("Saved progress damaged", box.Caption);
+        Assert.Equal(0, Engine.CommandSerialNumber);
+        Assert.Equal(0, Engine.GetModule<MoneyModule>()!.Exp);
+
+        // The fresh profile takes commands and the next start loads it.
+        PlayerActions();
+        Host.Step(0.01f);
+        _dialogs.Clear();
+        Restart();
+        StartAndWait();
+        Assert.Empty(_dialogs);
+        Assert.Equal(4, Engine.CommandSerialNumber);
+    }
+
+    [Fact]
+    public void A_flipped_byte_in_a_module_name_is_kept_aside_and_logged_before_that_module_takes_defaults()
+    {
+        Config.UseLocalState = true;
+        UserProfile profile = ProfileWithExp(Guid.NewGuid());
+        byte[] money = profile.ModulesDict![nameof(MoneyModule)];
+        profile.ModulesDict.Remove(nameof(MoneyModule));
+        profile.ModulesDict["MoneyModulf"] = money;
+        byte[] stored = Serializer.Serialize(profile);
+        Storage.UserProfile = stored;
+        StartAndWait();
+
+        Assert.Contains(Errors, e => e.Contains("states no module knows (MoneyModulf)"));
+        Assert.Equal(Convert.ToBase64String(stored), Storage.GetString(TaskInitUserProfile.UnreadableProfileKey, null));
+        Assert.Equal(profile.CommandSerialNumber, Engine.CommandSerialNumber);
+        // The damaged entry stays in the profile the game saves, so it can still be mended by hand.
+        PlayerActions();
+        Host.Step(0.01f);
+        Assert.True(Serializer.Deserialize<UserProfile>(Storage.UserProfile!).ModulesDict!.ContainsKey("MoneyModulf"));
+    }
 }

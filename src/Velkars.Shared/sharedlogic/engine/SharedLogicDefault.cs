@@ -53,6 +53,9 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller whe
 
     public IReadOnlyList<Type> SerializableModules => SharedLogicUtils<TDef>.SerializableModules;
 
+    /// <summary>The names of stored module states no module knows, in the profile's order; empty for a sound profile.</summary>
+    public IReadOnlyList<string> UnknownModuleStates { get; private set; } = [];
+
     public int CommandSerialNumber
     {
         get => _state.CommandSerialNumber;
@@ -113,6 +116,26 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller whe
             if (module != null) modules.Add((type.Name, (ISharedLogicModule)module));
         }
         _modules = modules.ToArray();
+
+        // A stored state under a name no module has (a damaged profile, or a module since renamed) is never dropped:
+        // it stays in the profile as it was, and it is said before the modules without a state take their defaults.
+        var unknown = new List<string>();
+        if (datas != null)
+        {
+            var known = new HashSet<string>(_modules.Select(m => m.Item1), StringComparer.Ordinal);
+            foreach (var name in datas.Keys)
+            {
+                if (!known.Contains(name))
+                    unknown.Add(name);
+            }
+        }
+        UnknownModuleStates = unknown;
+        if (unknown.Count > 0)
+        {
+            var missing = _modules.Where(m => datas == null || !datas.ContainsKey(m.Item1)).Select(m => m.Item1);
+            SharedLog.Error(LogSource, "The profile holds states no module knows (" + string.Join(", ", unknown) +
+                                       "), kept in the profile; modules starting from defaults: " + string.Join(", ", missing));
+        }
 
         // Stable: modules of equal priority keep class-name order.
         foreach (var (name, module) in _modules.OrderByDescending(m => m.Module.MakeDefaultStatePriority))

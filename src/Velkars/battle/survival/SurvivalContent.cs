@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkars.Battle.Leave;
 using Velkars.Bots;
+using Velkars.Common;
 using Velkars.Content;
 using Velkars.Content.Levels;
 using Velkars.Engine.Input;
@@ -32,6 +33,16 @@ public static class SurvivalContent
         (3, "Bot_Hard", AritifitialInteligencePreset.HARD, "item_su27", "camo_grey"),
     ];
 
+    /// <summary>The helicopter edition's enemies: class, template name and airframe.</summary>
+    public static readonly (int Power, string Name, string Copter, string Camo)[] CopterTypes =
+    [
+        (1, "Copter_Easy", "item_ah64", "camo_desert"),
+        (2, "Copter_Hard", "item_mi28", "camo_grey"),
+    ];
+
+    /// <summary>Whether this run is the helicopter edition (its pilots fly helicopters, so do its enemies).</summary>
+    public static bool CopterEdition => EditionDefaults.PlayerTemplateName == CopterContent.PlayerTemplate;
+
     public const string MenuEntryLabel = "Offline survival";
     /// <summary>Units within which an enemy's patrol leg counts as flown.</summary>
     public const float PatrolReachRadius = 60f;
@@ -46,8 +57,11 @@ public static class SurvivalContent
         _installed = true;
         LevelContent.Built += level =>
         {
-            if (GameMode.CurrentRoomMode() == RoundType.KR_SURVIVAL)
-                Setup(level.Mode);
+            if (GameMode.CurrentRoomMode() != RoundType.KR_SURVIVAL)
+                return;
+            Setup(level.Mode);
+            if (CopterEdition)
+                BuildNavigation(level);
         };
     }
 
@@ -61,6 +75,31 @@ public static class SurvivalContent
         VehicleContent.Register();
         foreach (var type in Types)
             Templates.Register(TemplatePrefix + type.Name, () => Enemy(type.Name, type.Preset));
+        foreach (var type in CopterTypes)
+            Templates.Register(TemplatePrefix + type.Name, () => CopterEnemy(type.Name, type.Power));
+    }
+
+    private static GameObject CopterEnemy(string name, int power)
+    {
+        var go = Templates.Instantiate(CopterContent.BotTemplate)!;
+        go.Name = name;
+        var bot = go.GetComponent<CopterArtificialInteligence>()!;
+        bot.NAME = name;
+        bot._team = EnemyTeam;
+        bot._preset = power > 1 ? AritifitialInteligencePreset.HARD : AritifitialInteligencePreset.EASY;
+        bot._movementTargetReachRadius = PatrolReachRadius;
+        // The stronger class keeps its guns on the target longer.
+        if (power > 1)
+        {
+            bot._minBurstTime = 2.5f;
+            bot._maxBurstTime = 3.5f;
+            bot._minIdleTime = 1.5f;
+            bot._maxIdleTime = 2.5f;
+        }
+        var reward = go.AddComponent<KillReward>();
+        reward._rewards = [CurrencyType.SOFT];
+        bot._rewardFromKill = reward;
+        return go;
     }
 
     private static GameObject Enemy(string name, AritifitialInteligencePreset preset)
@@ -80,12 +119,40 @@ public static class SurvivalContent
     }
 
     /// <summary>The default enemy list: one type per class, each with its airframe and camouflage (weapons from the template).</summary>
-    public static List<SurvivalEnemies> DefaultEnemies() => Types.Select(t => new SurvivalEnemies
+    public static List<SurvivalEnemies> DefaultEnemies() => CopterEdition ? CopterEnemies() : Types.Select(t => new SurvivalEnemies
     {
         EnemyPower = t.Power,
         Template = TemplatePrefix + t.Name,
         Loadout = new VehShipInstantiationData { plane = VehicleFactory.Slot(t.Plane, 1), planeMaterial = VehicleFactory.Slot(t.Camo, 1) },
     }).ToList();
+
+    /// <summary>The helicopter edition's enemy list: one helicopter type per class.</summary>
+    public static List<SurvivalEnemies> CopterEnemies() => CopterTypes.Select(t => new SurvivalEnemies
+    {
+        EnemyPower = t.Power,
+        Template = TemplatePrefix + t.Name,
+        Loadout = new VehShipInstantiationData { plane = VehicleFactory.Slot(t.Copter, 1), planeMaterial = VehicleFactory.Slot(t.Camo, 1) },
+    }).ToList();
+
+    /// <summary>Cells of the helicopter bots' grid over a level: across, and in height.</summary>
+    public const int NavigationCells = 48, NavigationLayers = 12;
+    /// <summary>Height of a grid layer and of the lowest layer's floor, world units.</summary>
+    public const float NavigationLayerHeight = 28f, NavigationFloor = 6f;
+
+    /// <summary>Lays the helicopter bots' navigation grid over a built level's ground.</summary>
+    public static Bots.Pathfinding.GridBase BuildNavigation(LevelBuilder.BuiltLevel level)
+    {
+        var terrain = level.Terrain;
+        var go = new GameObject("NavigationGrid");
+        go.Transform.Position = new Vector3(0, NavigationFloor + NavigationLayerHeight * (NavigationLayers / 2 + 0.5f), 0);
+        var grid = go.AddComponent<Bots.Pathfinding.GridBase>();
+        grid.maxX = grid.maxZ = NavigationCells;
+        grid.maxY = NavigationLayers;
+        float cell = terrain.Size / NavigationCells;
+        grid.scale = new Vector3(cell, NavigationLayerHeight, cell);
+        grid.ScanHeights((x, z) => MathF.Max(0f, terrain.HeightAt(x, z)), clearance: 2f);
+        return grid;
+    }
 
     /// <summary>
     /// Makes <paramref name="mode"/>'s scene a survival battle: its battle kind, the survival mode with the default

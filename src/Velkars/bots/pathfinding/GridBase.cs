@@ -192,6 +192,26 @@ public class GridBase : Behaviour
             grid = cells;
     }
 
+    /// <summary>
+    /// Builds the cells over a heightfield: a cell is blocked when the ground under its centre or any of its
+    /// corners reaches above the cell's floor less <paramref name="clearance"/>. Logs the time it took.
+    /// </summary>
+    public void ScanHeights(Func<float, float, float> groundAt, float clearance)
+    {
+        var watch = Stopwatch.StartNew();
+        var half = scale * 0.5f;
+        BuildCells((x, y, z) =>
+        {
+            var c = CalcWorldPosition(x, y, z);
+            float floor = c.Y - half.Y - clearance;
+            float ground = MathF.Max(groundAt(c.X, c.Z), MathF.Max(
+                MathF.Max(groundAt(c.X - half.X, c.Z - half.Z), groundAt(c.X + half.X, c.Z - half.Z)),
+                MathF.Max(groundAt(c.X - half.X, c.Z + half.Z), groundAt(c.X + half.X, c.Z + half.Z))));
+            return ground < floor;
+        });
+        Log.Info("Time to build navigation: " + watch.Elapsed);
+    }
+
     /// <summary>Flattens the cells into <see cref="_nodes"/> (x fastest, then y, then z).</summary>
     public void OnBeforeSerialize()
     {

@@ -19,7 +19,8 @@ namespace Velkars.Sync.Commands;
 /// The single entry for changes of the player state. Each command is stamped (server time, next serial number),
 /// executed by the shared logic and kept in <see cref="RAMBuffer"/>; after the frame's updates a sync step saves
 /// the profile (local-state mode), or writes the buffer to the storage's command log and sends the logged
-/// commands (offline play), or sends the buffer itself to the backend as "ProcessCommandsBatchRequest". A hash
+/// commands (offline play, or online while the log still holds commands from a quit), or sends the buffer itself
+/// to the backend as "ProcessCommandsBatchRequest". A hash
 /// mismatch, lost-commands or wrong-session answer wipes the log and blocks every command until restart.
 /// One persistent component for the whole run; main thread only.
 /// </summary>
@@ -244,9 +245,9 @@ public class CommandProcessor : Behaviour
     protected override void LateUpdate() => SyncStep();
 
     /// <summary>
-    /// Closing the game keeps what was played since the last step: the buffered commands go to the local command
-    /// log (offline play) or the profile is saved (local-state mode), even where sync is held back, as it is in
-    /// battle. Nothing is sent: the backend gets the logged commands at the next start.
+    /// Closing the game keeps what was played since the last step: the profile is saved (local-state mode) or the
+    /// buffered commands go to the local command log (offline play and online alike), even where sync is held back,
+    /// as it is in battle. Nothing is sent: the backend gets the logged commands at the next start.
     /// </summary>
     protected override void OnApplicationQuit()
     {
@@ -259,7 +260,7 @@ public class CommandProcessor : Behaviour
             RAMBuffer.commandsList?.Clear();
             OnSyncFinished();
         }
-        else if (config.EnableOfflineSharedLogic)
+        else
         {
             WriteBufferToStorage(config);
         }
@@ -291,14 +292,16 @@ public class CommandProcessor : Behaviour
             return;
         }
 
-        bool offline = config.EnableOfflineSharedLogic;
-        if (offline && BufferedCount > 0 && !WriteBufferToStorage(config))
+        // Online, commands left in the log (a quit in battle) go first and the newer ones queue behind them in the
+        // log, so the backend gets them in order; once the log is empty commands are sent straight from the buffer.
+        bool fromLog = config.EnableOfflineSharedLogic || (_storage?.IsHaveAnyCommands ?? false);
+        if (fromLog && BufferedCount > 0 && !WriteBufferToStorage(config))
             return;
 
         if (_syncRequest != null && !_syncRequest.Finished)
             return;
 
-        if (!offline)
+        if (!fromLog)
         {
             CommandBatch batch = RAMBuffer;
             bool any = BufferedCount > 0;
@@ -313,7 +316,7 @@ public class CommandProcessor : Behaviour
         if (logged == null)
             return;
         ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands read from disk: {0}", Serials(logged)));
-        SendCommandsToServer(logged, logged.controlHash);
+        SendCommandsToServer(logged, logged.controlHash, fromLog: true);
     }
 
     /// <summary>
@@ -404,7 +407,10 @@ public class CommandProcessor : Behaviour
         string.Join(", ", (batch.commandsList ?? []).Select(c => c.SerialNumber));
 
     /// <summary>Hands a batch to the request queue on the sync lane, with the state hash after its last command.</summary>
-    public void SendCommandsToServer(CommandBatch batch, int hash)
+    public void SendCommandsToServer(CommandBatch batch, int hash) => SendCommandsToServer(batch, hash, fromLog: false);
+
+    /// <summary>As above; a batch read from the command log leaves the log once the backend accepted it.</summary>
+    private void SendCommandsToServer(CommandBatch batch, int hash, bool fromLog)
     {
         int count = batch.commandsList?.Count ?? 0;
         if (count == 0)
@@ -425,13 +431,13 @@ public class CommandProcessor : Behaviour
         };
         if (_requestQueue == null)
             return;
-        _syncRequest = _requestQueue.SendRequest(BatchMethod, request, (response, _) => OnBatchAnswered(batch, response),
+        _syncRequest = _requestQueue.SendRequest(BatchMethod, request, (response, _) => OnBatchAnswered(batch, response, fromLog),
             data, _sharedLogic?.SerializedState);
     }
 
-    private void OnBatchAnswered(CommandBatch batch, Response response)
+    private void OnBatchAnswered(CommandBatch batch, Response response, bool fromLog)
     {
-        if (_config is not { EnableOfflineSharedLogic: true } || response.ResponseCode != ResponseCode.OK)
+        if (!fromLog || response.ResponseCode != ResponseCode.OK)
             return;
         List<Command> commands = batch.commandsList!;
         ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands sent to server: {0}", Serials(batch)));

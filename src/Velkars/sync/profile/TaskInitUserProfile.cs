@@ -40,6 +40,9 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public const string DescriptionKey = "SaveConflictCloudVsDevice";
     public const string DeviceButtonKey = "SaveConflictChoseDevice";
     public const string CloudButtonKey = "SaveConflictChoseCloud";
+    public const string UnusableCaptionKey = "SaveUnusableCaption";
+    public const string UnusableDescriptionKey = "SaveUnusableDescription";
+    public const string UnusableButtonKey = "SaveUnusableOk";
 
     [Dependency] private IStorage? _storage = null;
     [Dependency] private Definitions? _defs = null;
@@ -111,23 +114,75 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         UseProgressFromDisk();
     }
 
-    /// <summary>The stored profile, or null when there is none or it cannot be read (then it is kept aside, logged).</summary>
+    /// <summary>
+    /// The stored profile, or null when there is none or it cannot be used: one that does not decode or does not
+    /// load into the shared logic is kept aside, logged and the player told once; the game then starts fresh. One
+    /// holding states no module knows is kept aside and logged too, and used (those modules start from defaults).
+    /// </summary>
     public UserProfile? LoadLocalState()
     {
         Info("LoadLocalState");
         byte[]? bytes = _storage?.UserProfile;
         if (bytes == null)
             return null;
+        UserProfile profile;
         try
         {
-            return Serializer.Deserialize<UserProfile>(bytes) ?? throw new FormatException("the stored profile is empty");
+            profile = Serializer.Deserialize<UserProfile>(bytes) ?? throw new FormatException("the stored profile is empty");
         }
         catch (Exception e)
         {
-            Error("TaskInitUserProfile: the stored profile cannot be read, it is kept under " + UnreadableProfileKey + ": " + e.Message);
-            _storage!.SetString(UnreadableProfileKey, Convert.ToBase64String(bytes));
+            KeepAside(bytes, "TaskInitUserProfile: the stored profile cannot be read, it is kept under " + UnreadableProfileKey + ": " + e.Message);
+            TellProfileUnusable();
             return null;
         }
+        if (_defs == null)
+            return profile;
+        IReadOnlyList<string> unknown;
+        try
+        {
+            unknown = new SharedLogicCore(SavedDataUtils.UserProfileDeepClone(profile), _defs).UnknownModuleStates;
+        }
+        catch (Exception e)
+        {
+            KeepAside(bytes, "TaskInitUserProfile: the stored profile cannot be loaded, it is kept under " + UnreadableProfileKey + ": " + e.Message);
+            TellProfileUnusable();
+            return null;
+        }
+        if (unknown.Count > 0)
+            KeepAside(bytes, "TaskInitUserProfile: the stored profile holds states no module knows (" + string.Join(", ", unknown) +
+                             "), it is kept under " + UnreadableProfileKey + "; those modules start from defaults");
+        return profile;
+    }
+
+    private void KeepAside(byte[] bytes, string why)
+    {
+        Error(why);
+        try
+        {
+            _storage!.SetString(UnreadableProfileKey, Convert.ToBase64String(bytes));
+        }
+        catch (Exception e)
+        {
+            Error("TaskInitUserProfile: the stored profile could not be kept aside: " + e.Message);
+        }
+    }
+
+    private bool _toldUnusable;
+
+    /// <summary>Says once per start that the device's progress could not be used and the game starts fresh.</summary>
+    private void TellProfileUnusable()
+    {
+        if (_toldUnusable)
+            return;
+        _toldUnusable = true;
+        ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
+        ShowDialog(new GenericMessageBoxDef
+        {
+            Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
+            Description = loc?.Get(UnusableDescriptionKey) ?? UnusableDescriptionKey,
+            ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
+        });
     }
 
     /// <summary>The device-only start: the stored profile or a fresh one, with the legacy preferences imported when they hold more.</summary>

@@ -149,26 +149,3 @@ public class HelicopterInput : Behaviour
         Destroy(this);
     }
 }
-
-/// <summary>
-/// The input of a helicopter that flies by itself: it holds its place and height and keeps its heading (the
-/// bots' own steering replaces it when they fly helicopters).
-/// </summary>
-public class HelicopterInputAI : HelicopterInput
-{
-    [NonSerialized] private float _holdAltitude;
-    [NonSerialized] private float _holdYaw;
-
-    public override IEnumerator StartHook()
-    {
-        _rigidbody = GetComponent<Rigidbody>();
-        _holdAltitude = Transform.Position.Y;
-        _holdYaw = Transform.EulerAngles.Y;
-        yield break;
-    }
-
-    public override float Forward => 0f;
-    public override float Sideways => 0f;
-    public override float DesiredVerticalRotationAngle => _holdYaw;
-    public override float Altitude => _holdAltitude;
-}
