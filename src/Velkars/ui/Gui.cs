@@ -1,5 +1,6 @@
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 
 namespace Velkars.UI;
@@ -42,6 +43,7 @@ public interface IGui
 public class Gui : Behaviour, IGui
 {
     public const string ScreensPath = "Screens/";
+    public const string ParticlesSortingLayer = "Particles";
 
     private static int _serialNumberCounter;
 
@@ -52,6 +54,10 @@ public class Gui : Behaviour, IGui
     public PopUpBackgroundSetup _optionalPopUpBackgroundSetup = new();
     public CanvasSetup _optionalCanvasSetup = new();
     public bool _forceCreateCanvas;
+    /// <summary>Template of a camera the main canvas renders through; none keeps it an overlay.</summary>
+    public GameObject? _cameraTemplate;
+    /// <summary>Template of a camera the pop-up canvas renders through (on the "Particles" layer); none keeps it an overlay.</summary>
+    public GameObject? _particlesCameraTemplate;
     public bool _overrideSortingOrder = true;
     public List<string> _semiBattleScreens = new() { "PvpOpponentsScreen", "FixtureListScreen", "RegistrationScreen", "Matchmaking2", "MapScreen" };
     public List<string> _rootScreens = new() { "MainMenuScreen", "RegistrationScreen" };
@@ -62,6 +68,8 @@ public class Gui : Behaviour, IGui
     private readonly List<GuiScreenData> _stack = new();
     private Canvas? _canvas;
     private Canvas? _popUpCanvas;
+    private Camera? _uiCam;
+    private Camera? _particlesCam;
     private GuiScreenData? _focusedScreen;
     private bool _isFirstScreen = true;
 
@@ -87,6 +95,32 @@ public class Gui : Behaviour, IGui
         _popUpBackgroundInstance.Transform.SetParent(Canvas.Transform, false);
         SortScreens();
         _popUpBackgroundInstance.SetActiveNow(false);
+        if (_cameraTemplate != null)
+        {
+            _uiCam = MakeCamera(_cameraTemplate);
+            if (_uiCam != null)
+                RenderThrough(Canvas, _uiCam);
+        }
+    }
+
+    /// <summary>The camera the main canvas renders through, or null when it is an overlay.</summary>
+    public Camera? UiCamera => _uiCam;
+
+    /// <summary>A camera made from a template and kept across scene loads; null (logged) when the template has none.</summary>
+    private static Camera? MakeCamera(GameObject template)
+    {
+        GameObject instance = Instantiate(template);
+        DontDestroyOnLoad(instance);
+        var camera = instance.GetComponent<Camera>() ?? instance.GetComponentInChildren<Camera>();
+        if (camera == null)
+            Log.Error("The camera template \"" + template.Name + "\" has no camera: the canvas stays an overlay");
+        return camera;
+    }
+
+    private static void RenderThrough(Canvas canvas, Camera camera)
+    {
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
     }
 
     public Canvas Canvas
@@ -118,6 +152,12 @@ public class Gui : Behaviour, IGui
                 _popUpCanvas.GameObject.Name = "TamskLib.PopUpCanvas";
                 if (_overrideSortingOrder)
                     _popUpCanvas.SortingOrder += 10;
+                if (_particlesCameraTemplate != null && (_particlesCam = MakeCamera(_particlesCameraTemplate)) != null)
+                {
+                    SortingLayers.Add(ParticlesSortingLayer);
+                    RenderThrough(_popUpCanvas, _particlesCam);
+                    _popUpCanvas.SortingLayerName = ParticlesSortingLayer;
+                }
                 DontDestroyOnLoad(_popUpCanvas.GameObject);
             }
             return _popUpCanvas;

@@ -86,6 +86,36 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"SessionServers":null}""", "SessionServers")]
+    [InlineData("""{"SessionServers":[null]}""", "SessionServers")]
+    [InlineData("""{"SessionServers":[]}""", "SessionServers")]
+    [InlineData("""{"SessionServers":[{"Name":"X","Uri":null,"Port":0}]}""", "SessionServers")]
+    [InlineData("""{"DynamicURL":null,"ChatServerUri":null}""", "DynamicURL")]
+    public void Unusable_values_in_the_data_folder_file_are_logged_and_the_shipped_ones_kept(string json, string member)
+    {
+        Write(_content, ConfigLoader.ConfigFileName, """{"DynamicURL":"http://shipped/","SessionServers":[{"Name":"EU","Uri":"eu.host","Port":5055}]}""");
+        Write(_data, ConfigLoader.ConfigFileName, json);
+        Write(_content, ConfigLoader.SharedConfigFileName, "{}");
+        VelkarsConfig config = Load();
+
+        Assert.Contains(_errors, e => e.Contains(member));
+        var server = Assert.Single(config.SessionServers);
+        Assert.Equal(("EU", "eu.host", 5055), (server.Name, server.Uri, server.Port));
+        Assert.Equal("http://shipped/", config.DynamicURL);
+        Assert.NotNull(config.ChatServerUri);
+    }
+
+    [Fact]
+    public void A_remote_document_with_null_servers_keeps_the_servers_before_it()
+    {
+        var config = new VelkarsConfig();
+        IReadOnlyList<string> refused = config.MergeRemote("""{"SessionServers":null,"CommandsBatchSize":3}""");
+        Assert.Contains("SessionServers", refused);
+        Assert.Equal(2, config.SessionServers.Count);
+        Assert.Equal(3, config.CommandsBatchSize);
+    }
+
+    [Theory]
     [InlineData(null, "sharedConfig.json not found in resources folder!")]
     [InlineData("{not json", "Can't parse sharedConfig.json ")]
     public void A_missing_or_broken_shared_file_leaves_the_shared_versions_unset(string? text, string error)

@@ -98,7 +98,9 @@ public class Config
                 property.Remove();
             }
         }
+        Config before = Clone();
         Merge(document, ObjectCreationHandling.Auto);
+        KeepUsableValues(before, (member, _) => refused.Add(member));
         return refused;
     }
 
@@ -121,6 +123,46 @@ public class Config
         copy.AuthKeySource = AuthKeySource;
         return copy;
     }
+
+    /// <summary>
+    /// Puts back from <paramref name="fallback"/> (the configuration before the last document) what a document
+    /// left unusable: a null in a member that takes none, null entries of <see cref="SessionServers"/> (left out),
+    /// and a server list with no usable server (host and port 1–65535). Each member mended is passed to
+    /// <paramref name="mended"/> with what was wrong.
+    /// </summary>
+    public void KeepUsableValues(Config fallback, Action<string, string> mended)
+    {
+        var nullability = new System.Reflection.NullabilityInfoContext();
+        foreach (var field in GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (field.FieldType.IsValueType || field.IsDefined(typeof(JsonIgnoreAttribute), true) || field.GetValue(this) != null)
+                continue;
+            if (nullability.Create(field).WriteState == System.Reflection.NullabilityState.Nullable)
+                continue;
+            object? previous = field.GetValue(fallback);
+            if (previous == null)
+                continue;
+            field.SetValue(this, previous);
+            mended(field.Name, "null is not a value here");
+        }
+        int before = SessionServers.Count;
+        SessionServers = SessionServers.Where(s => s != null).ToList();
+        if (SessionServers.Count != before)
+            mended(nameof(SessionServers), (before - SessionServers.Count).ToString(System.Globalization.CultureInfo.InvariantCulture) + " empty entries left out");
+        foreach (var server in SessionServers)
+        {
+            server.Name ??= "";
+            server.Uri ??= "";
+        }
+        if (!SessionServers.Any(IsUsable) && fallback.SessionServers != null && fallback.SessionServers.Any(s => s != null && IsUsable(s)))
+        {
+            SessionServers = fallback.SessionServers.Where(s => s != null && IsUsable(s)).ToList();
+            mended(nameof(SessionServers), "no server with a host and a port");
+        }
+    }
+
+    private static bool IsUsable(SessionServerDescription server) =>
+        !string.IsNullOrWhiteSpace(server.Uri) && server.Port is > 0 and <= 65535;
 
     private void Merge(JObject document, ObjectCreationHandling handling)
     {

@@ -171,6 +171,7 @@ public sealed class ConfigLoader
         string? text = TryRead(path);
         if (text == null)
             return;
+        Config before = config.Clone();
         try
         {
             config.ApplyFile(text);
@@ -178,7 +179,9 @@ public sealed class ConfigLoader
         catch (JsonException e)
         {
             LogError(Config.ParseErrorText(e, path));
+            return;
         }
+        config.KeepUsableValues(before, (member, why) => LogError(path + ": " + member + ": " + why + ", the value before it is kept"));
     }
 
     private string? TryRead(string path)
