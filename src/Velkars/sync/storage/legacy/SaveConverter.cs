@@ -29,7 +29,8 @@ public interface IRankTable
 /// <summary>
 /// Brings progress kept by older versions in device preferences up to date, once: "SAVE_VERSION" 0 → 1 carries the
 /// experience from the old 25-level table to the current ranks, 1 → 2 turns a premium pack's purchase time into its
-/// end time. A step that fails keeps the version, so the next start tries again.
+/// end time. A step that fails keeps the version, so the next start tries again. The version is kept in the
+/// profile's synced preferences as well as on the device, so each profile is converted once.
 /// </summary>
 public static class SaveConverter
 {
@@ -52,7 +53,10 @@ public static class SaveConverter
     {
         try
         {
-            int version = PlayerPrefsExtended.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY);
+            // The marker lives in the profile it converted (synced preferences), so losing the device preferences
+            // never runs a step again; the device copy older versions wrote still counts.
+            int version = Math.Max(PlayerPrefsExtended.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY),
+                PlayerPrefsProxy.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY));
             if (version < 1)
             {
                 if (!ConvertToV1())
@@ -61,14 +65,16 @@ public static class SaveConverter
                     return;
                 }
                 version = 1;
-                PlayerPrefsExtended.SetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY, 1);
-                PlayerPrefsProxy.Save();
+                MarkVersion(1);
             }
             if (version == 1)
             {
                 ConvertToV2();
-                PlayerPrefsExtended.SetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY, 2);
-                PlayerPrefsProxy.Save();
+                MarkVersion(2);
+            }
+            else if (PlayerPrefsProxy.GetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY) < version)
+            {
+                MarkVersion(version);
             }
         }
         catch (Exception e)
@@ -76,6 +82,13 @@ public static class SaveConverter
             Log.Error("Failed to convert state");
             Log.Exception(e);
         }
+    }
+
+    private static void MarkVersion(int version)
+    {
+        PlayerPrefsExtended.SetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY, version);
+        PlayerPrefsProxy.SetInt(PlayerPrefsExtended.SAVE_DATA_VERSION_KEY, version);
+        PlayerPrefsProxy.Save();
     }
 
     public static bool ConvertToV1()
