@@ -13,13 +13,16 @@ namespace Velkars.Desktop.Tests;
 /// <summary>
 /// Two launches of the game's own start on one fresh data folder: the first shows the agreement dialog, has it
 /// accepted by a click from an input script, fills the loading bar and opens the training level; the second goes
-/// straight to the menu's hub, where a click on Play opens the battle modes and Escape comes back.
+/// straight to the menu's hub, where a click on Play opens the battle modes and
+/// Escape comes back; Escape on the hub asks whether to quit, "NO" closes the question and the hard currency's
+/// plus button opens the bank on its hard-currency tab.
 /// </summary>
 public sealed class BootRuns : IDisposable
 {
     public const int Width = 1280, Height = 720;
     public const int DialogFrame = 30, ReleaseFrame = 43, BarFrame = 50;
-    public const int HubFrame = 70, PlayClickFrame = 77, ModesFrame = 120, EscapeFrame = 125, LastFrame = 175;
+    public const int HubFrame = 70, PlayClickFrame = 77, ModesFrame = 120, EscapeFrame = 125, MenuFrame = 160;
+    public const int QuitEscapeFrame = 164, QuitFrame = 180, NoClickFrame = 192, BankClickFrame = 240, LastFrame = 285;
 
     /// <summary>The centre of the hub's Play button in reference units from the screen's centre (the hub sits below the header).</summary>
     public static readonly Vector2 PlayCentre = new(-380, 60 - MenuLook.HeaderHeight / 2);
@@ -53,14 +56,39 @@ public sealed class BootRuns : IDisposable
         float px = (Width / 2f + PlayCentre.X * scale) / Width * 100f;
         float py = (Height / 2f + PlayCentre.Y * scale) / Height * 100f;
         string menuScript = Path.Combine(Game.DataFolder, "menu.txt");
+        var (nx, ny) = Percent(NoCentre);
+        var (bx, by) = Percent(HardBankCentre);
         File.WriteAllText(menuScript, string.Create(CultureInfo.InvariantCulture,
-            $"1 focus on\n{PlayClickFrame - 2} mouse move {px:0.###}% {py:0.###}%\n{PlayClickFrame} mouse click 0\n{EscapeFrame} key tap Escape\n"));
-        Second = Game.Run(TimeSpan.FromSeconds(120), "--size", $"{Width}x{Height}", "--frames", LastFrame.ToString(CultureInfo.InvariantCulture),
+            $"1 focus on\n{PlayClickFrame - 2} mouse move {px:0.###}% {py:0.###}%\n{PlayClickFrame} mouse click 0\n{EscapeFrame} key tap Escape\n" +
+            $"{QuitEscapeFrame} key tap Escape\n{QuitEscapeFrame + 4} key tap Escape\n" +
+            $"{NoClickFrame - 3} mouse move {nx:0.###}% {ny:0.###}%\n{NoClickFrame} mouse click 0\n" +
+            $"{BankClickFrame - 6} mouse move {bx:0.###}% {by:0.###}%\n{BankClickFrame} mouse click 0\n"));
+        Quit = Path.Combine(shots, "quit.png");
+        Bank = Path.Combine(shots, "bank.png");
+        var args = new List<string>
+        {
+            "--size", $"{Width}x{Height}", "--frames", LastFrame.ToString(CultureInfo.InvariantCulture),
             "--fixed-dt", "0.033", "--input-script", menuScript, "--report", Report,
             "--screenshot-at", $"{DialogFrame}:{SecondEarly}", "--screenshot-at", $"{HubFrame}:{Hub}",
-            "--screenshot-at", $"{ModesFrame}:{Modes}", "--screenshot", Menu);
+            "--screenshot-at", $"{ModesFrame}:{Modes}", "--screenshot-at", $"{MenuFrame}:{Menu}",
+            "--screenshot-at", $"{QuitFrame}:{Quit}", "--screenshot", Bank,
+        };
+        Second = Game.Run(TimeSpan.FromSeconds(150), args.ToArray());
     }
 
+    /// <summary>The quit question's "NO" (the generic box's button A) and the hard currency's plus button, from the screen's centre.</summary>
+    public static readonly Vector2 NoCentre = new(-200, -190);
+    public static Vector2 HardBankCentre => new(ScreenParts.Reference.Y * Width / Height / 2 - 36 - MenuHeader.CounterSize.X / 2 +
+        MenuHeader.BankButtonOffset, ScreenParts.Reference.Y / 2 - MenuLook.HeaderHeight / 2);
+
+    private static (float X, float Y) Percent(Vector2 fromCentre)
+    {
+        float scale = Height / ScreenParts.Reference.Y;
+        return ((Width / 2f + fromCentre.X * scale) / Width * 100f, (Height / 2f + fromCentre.Y * scale) / Height * 100f);
+    }
+
+    public string Quit { get; }
+    public string Bank { get; }
     public GameProcess Game { get; }
     public GameProcess.Result First { get; }
     public GameProcess.Result Second { get; }
@@ -194,5 +222,27 @@ public class BootWindowTests : IClassFixture<BootRuns>
         // After Escape: the hub again.
         Assert.True(Looks(At(_runs.Menu, BootRuns.PlayCentre + new Vector2(-200, 0)), MenuButtonStyle.Primary),
             $"play button after Escape {At(_runs.Menu, BootRuns.PlayCentre + new Vector2(-200, 0))}");
+    }
+
+    [Fact]
+    public void Escape_on_the_hub_asks_once_to_quit_and_after_NO_the_hard_currency_button_opens_its_bank_tab()
+    {
+        string output = Output(_runs.Second);
+        Assert.True(_runs.Second.ExitCode == 0, output);
+        // Escape from the battle modes only went back; Escape twice on the hub gave a single question.
+        Assert.Single(Regex.Matches(output, "Message box: EXIT"));
+        var no = At(_runs.Quit, BootRuns.NoCentre);   // the refusing answer's red face (lighter while it has the focus)
+        Assert.True(no.R > no.G + 50 && no.R > no.B + 50, $"NO button {no}");
+        Assert.DoesNotContain("quit accepted", output);
+        Assert.Contains("Premium_shop_click Source=Buy_for_hard_click", output);
+        Assert.Contains("Screen_Visited Screen=MainMenu", output[output.IndexOf("Premium_shop_click", StringComparison.Ordinal)..]);
+
+        // The bank, its third tab (hard currency) in the accent colour, the first in the plain one.
+        float tabY = 270 - MenuLook.HeaderHeight / 2;
+        float step = Velkars.Store.MainMenuUiPremiumMenuBehaviour.TabSize.X + 16;
+        var third = At(_runs.Bank, new Vector2(step - 140, tabY));
+        var first = At(_runs.Bank, new Vector2(-step - 140, tabY));
+        Assert.True(Near(third, MenuLook.Accent), $"hard-currency tab {third}");
+        Assert.True(Looks(first, MenuButtonStyle.Secondary), $"subscriptions tab {first}");
     }
 }

@@ -25,14 +25,23 @@ public sealed class MenuBattleRun : SceneRun
         Menu = ShotPath("menu");
         Battle = ShotPath("battle");
         Back = ShotPath("back");
+        var args = new List<string> { "--seed", "2", "--input-script", script,
+            "--screenshot-at", "18:" + Menu, "--screenshot-at", "208:" + Battle, "--screenshot-at", "380:" + Back };
+        // The start screen between the battle and the menu shows its loading bar for about 0.4 s.
+        for (int frame = 300; frame <= 360; frame += 3)
+        {
+            string shot = ShotPath("start-" + frame);
+            StartShots.Add(shot);
+            args.AddRange(new[] { "--screenshot-at", frame + ":" + shot });
+        }
         // The seed fixes the level and the spawn point drawn, so the pictures are the same on every run.
-        Run(120, "MainMenu", $"{Width}x{Height}", 318, "--seed", "2", "--input-script", script,
-            "--screenshot-at", "18:" + Menu, "--screenshot-at", "208:" + Battle, "--screenshot-at", "313:" + Back);
+        Run(120, "MainMenu", $"{Width}x{Height}", 385, args.ToArray());
     }
 
     public string Menu { get; }
     public string Battle { get; }
     public string Back { get; }
+    public List<string> StartShots { get; } = new();
 }
 
 public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
@@ -89,6 +98,25 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
             double face = Share(image, image.Height * 4 / 10, image.Height * 6 / 10, p => PlayFace(p)) * 2;
             Assert.True(face > 0.15, $"{shot}: the play button covers {face:P0} of the left middle band");
         }
+    }
+
+    [Fact]
+    public void After_the_battle_the_start_screen_fills_its_loading_bar_before_the_hub()
+    {
+        Assert.Contains("Screen_Visited Screen=Loading", _run.Output);
+        // One of the shots between the battle and the hub shows the bar filled orange from its left end, its right end still the track.
+        float scale = MenuBattleRun.Height / Velkars.UI.ScreenParts.Reference.Y;
+        (byte R, byte G, byte B, byte A) At(PngImage image, System.Numerics.Vector2 c) =>
+            image[(int)(image.Width / 2f + c.X * scale), (int)(image.Height / 2f - c.Y * scale)];
+        var left = Velkars.Menu.MainMenuHud.BarCentre - new System.Numerics.Vector2(Velkars.Menu.MainMenuHud.BarSize.X / 2 - 8, 0);
+        var right = Velkars.Menu.MainMenuHud.BarCentre + new System.Numerics.Vector2(Velkars.Menu.MainMenuHud.BarSize.X / 2 - 8, 0);
+        Assert.Contains(_run.StartShots, shot =>
+        {
+            var image = PngImage.Load(shot);
+            var l = At(image, left);
+            var r = At(image, right);
+            return l.R > l.B + 30 && r.B >= r.R && r.B > 20;
+        });
     }
 
     private static (double R, double G, double B) Mean(PngImage image, int top, int bottom)

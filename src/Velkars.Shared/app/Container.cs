@@ -30,6 +30,9 @@ public class Container
     /// <summary>Raised with the exception thrown by <see cref="IDependent.OnInjected"/> before it is rethrown.</summary>
     public event Action<Exception> OnInjectedException = _ => { };
 
+    /// <summary>Raised with the key's type and name each time a provider is stored.</summary>
+    public event Action<Type, string?> OnRegistered = (_, _) => { };
+
     // ---- registration (every operation returns the container, so calls chain) ----
 
     public Container RegisterProvider<T>(IObjectProvider<T> provider, string? name = null) =>
@@ -69,6 +72,7 @@ public class Container
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(provider);
         _providers[new ContainerKey(type, name)] = provider;
+        OnRegistered(type, name);
         return this;
     }
 

@@ -41,8 +41,7 @@ public sealed class TaskInitDependencyInjection : Common.Task
     }
 
     /// <summary>Registers the holder of the design data; an edition replaces it before start-up.</summary>
-    public static Action<Container> RegisterDefinitionsContainer { get; set; } =
-        container => container.RegisterSingleton<DefinitionsContainer>();
+    public static Action<Container> RegisterDefinitionsContainer { get; set; } = DefinitionsContainerHolder.Register;
 
     public static void Register(Container container)
     {

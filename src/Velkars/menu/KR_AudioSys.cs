@@ -8,7 +8,8 @@ namespace Velkars.Menu;
 /// <summary>
 /// The scene's sound player, reached through <see cref="instance"/> (the one created last): hands out audio sources
 /// from a pool, sets their volume from one scene-wide factor and takes one-shot sources back when their clip has
-/// played. Looping sources stay with their caller.
+/// played. Looping sources stay with their caller. While music is on it plays its soundtrack clips one after
+/// another, each chosen at random.
 /// </summary>
 public class KR_AudioSys : Behaviour
 {
@@ -16,7 +17,23 @@ public class KR_AudioSys : Behaviour
 
     public static KR_AudioSys? instance { get; private set; }
 
+    /// <summary>The listener volume preference, shared with the player's profile.</summary>
+    public const string VolumePrefKey = "Volumen";
+    public const float DefaultListenerVolume = 0.5f;
+
+    /// <summary>
+    /// The settings' music option: the soundtrack starts a clip only while it answers true (music on when no
+    /// settings screen has set it).
+    /// </summary>
+    public static Func<bool> MusicOption = () => true;
+
     public float _soundVolume = 0.6f;
+    public float _soundTrackVolume = 1.0f;
+    public bool _soundTrackEnable;
+    public List<AudioClip> _soundTrack = new();
+    [NonSerialized] private AudioSource? _soundTrackCurrent;
+    [NonSerialized] private Routine? _soundTrackReturn;
+    [NonSerialized] private readonly Random _random = new();
     [NonSerialized] private Camera? _mainCamera;
     [NonSerialized] private readonly List<AudioSource> _pool = new();
 
@@ -34,7 +51,48 @@ public class KR_AudioSys : Behaviour
     /// <summary>Idle sources, oldest first.</summary>
     public IReadOnlyList<AudioSource> Pool => _pool;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The source of the soundtrack clip that plays now, or none.</summary>
+    public AudioSource? SoundTrackCurrent => _soundTrackCurrent;
+
+    protected override void Awake()
+    {
+        instance = this;
+        AudioListener.Volume = Sync.Prefs.PlayerPrefsProxy.HasKey(VolumePrefKey)
+            ? Sync.Prefs.PlayerPrefsProxy.GetFloat(VolumePrefKey, DefaultListenerVolume)
+            : DefaultListenerVolume;
+    }
+
+    protected override void OnDisable()
+    {
+        // Sources waiting to come back stay out of the pool; the track record goes with its routine.
+        StopAllRoutines();
+        _soundTrackCurrent = null;
+        _soundTrackReturn = null;
+    }
+
+    protected override void Update()
+    {
+        if (!_soundTrackEnable || !MusicOption() || _soundTrackCurrent != null || _soundTrack.Count == 0)
+            return;
+        AudioClip clip = _soundTrack[_random.Next(_soundTrack.Count)];
+        Transform emitter = mainCamera?.Transform ?? Transform;
+        _soundTrackCurrent = Play(clip, emitter, _soundTrackVolume, 1f, true, false, out _soundTrackReturn);
+    }
+
+    /// <summary>Stops the playing track at once (false), and lets a new one start (true) or not.</summary>
+    public void EnableSoundTrack(bool state)
+    {
+        if (!state && _soundTrackCurrent != null)
+        {
+            if (_soundTrackReturn != null)
+                StopRoutine(_soundTrackReturn);
+            _soundTrackCurrent.Stop();
+            PoolAudioNow(_soundTrackCurrent);
+            _soundTrackCurrent = null;
+            _soundTrackReturn = null;
+        }
+        _soundTrackEnable = state;
+    }
 
     protected override void OnDestroy()
     {
@@ -47,8 +105,12 @@ public class KR_AudioSys : Behaviour
     /// "Audio" made a child of <paramref name="emitter"/> at its position; volume = the scene factor × the given one.
     /// A one-shot source goes back to the pool after the clip's length. None and nothing else without a clip.
     /// </summary>
-    public AudioSource? Play(AudioClip? clip, Transform emitter, float volume, float pitch, bool play, bool loop)
+    public AudioSource? Play(AudioClip? clip, Transform emitter, float volume, float pitch, bool play, bool loop) =>
+        Play(clip, emitter, volume, pitch, play, loop, out _);
+
+    private AudioSource? Play(AudioClip? clip, Transform emitter, float volume, float pitch, bool play, bool loop, out Routine? returning)
     {
+        returning = null;
         if (clip == null)
             return null;
         AudioSource? source = null;
@@ -79,13 +141,20 @@ public class KR_AudioSys : Behaviour
             source.Play();
         source.Loop = loop;
         if (!loop)
-            StartRoutine(ReturnLater(source, clip.Length));
+            returning = StartRoutine(ReturnLater(source, clip.Length));
         return source;
     }
 
     private IEnumerator ReturnLater(AudioSource source, float seconds)
     {
         yield return new WaitForSeconds(seconds);
+        // A finished track is no longer the current one: the next frame chooses another, and switching music off
+        // later cannot stop whatever sound reused this source.
+        if (ReferenceEquals(source, _soundTrackCurrent))
+        {
+            _soundTrackCurrent = null;
+            _soundTrackReturn = null;
+        }
         PoolAudioNow(source);
     }
 

@@ -32,9 +32,13 @@ public static class MainMenuScene
 
     public static void Register()
     {
-        SceneManager.Register(Utilities.MainMenuPreloaderLevelName, _ => new GameObject("MainMenuLoader").AddComponent<MainMenuLoader>());
+        SceneManager.Register(Utilities.MainMenuPreloaderLevelName, _ => MainMenuHud.Build());
+        SceneManager.SceneLoaded -= NoteScene;
+        SceneManager.SceneLoaded += NoteScene;
         SceneManager.Register(Utilities.MainMenuLevelName, _ => Build());
     }
+
+    private static void NoteScene(Scene scene, LoadSceneMode mode) => MainMenuHud.NoteSceneLoaded(scene.Name);
 
     /// <summary>Builds the menu into the scene being loaded.</summary>
     public static void Build()
@@ -56,15 +60,23 @@ public static class MainMenuScene
         canvas.GameObject.AddComponent<GraphicRaycaster>();
         if (EventSystem.Current == null)
             EventSystem.Create();   // a menu started on its own has no boot event system
+        if (!ContainerHolder.Container.IsRegistred<Gui>())
+            ContainerHolder.Container.RegisterSceneSingleton<Gui>(persistent: true);   // nor a screen manager for its dialogs
         MenuLook.Backdrop(canvas.Transform);
 
         var hub = Panel(canvas.Transform, "MainPanel");
         hub.GameObject.AddComponent<MainMenuUiMainPanelBehaviour>().Build();
+        var bank = Panel(canvas.Transform, "PremiumMenuPanel");
+        bank.GameObject.AddComponent<MainMenuUiPremiumMenuBehaviour>().Build();
+        bank.GameObject.SetActive(false);
         var play = Panel(canvas.Transform, "PlayGamePanel");
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
-        MenuHeader.Build(canvas.Transform);
+        var header = MenuHeader.Build(canvas.Transform);
+        new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
+        MainMenuUiMessageBox.Build(canvas.Transform);
+        MenuSounds.AddSoundPlayer(new GameObject(nameof(KR_AudioSys)));
 
         // The switcher goes last: enabling it opens the panel of the current state.
         var switcher = new GameObject(nameof(MainMenuUiBehaviour));
@@ -72,8 +84,12 @@ public static class MainMenuScene
         var behaviour = switcher.AddComponent<MainMenuUiBehaviour>();
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);
+        var exit = switcher.AddComponent<MainMenuUiExitFromMessageBox>();
+        exit._mainMenuUiBehaviour = behaviour;
+        header.GameObject.AddComponent<MainMenuHeaderController>().Build(header);
     }
 
     private static RectTransform Panel(Transform parent, string name)
@@ -85,16 +101,12 @@ public static class MainMenuScene
     }
 }
 
-/// <summary>The scene "MainMenu": loads the menu scene at once.</summary>
-public class MainMenuLoader : Behaviour
-{
-    protected override void Start() => SceneManager.LoadScene(Utilities.MainMenuLevelName);
-}
-
 /// <summary>The strip across the top of every menu screen: the game's name and the soft and hard balances.</summary>
 public static class MenuHeader
 {
     public static readonly Vector2 CounterSize = new(300, 84);
+    /// <summary>The bank button's centre from its counter's centre, along the strip.</summary>
+    public const float BankButtonOffset = 300 / 2f - 42;
 
     public static RectTransform Build(Transform parent)
     {
@@ -123,8 +135,12 @@ public static class MenuHeader
         var icon = ScreenParts.Child<Image>(chip.Transform, "Icon", new Vector2(-CounterSize.X / 2 + 48, 0), new Vector2(60, 60));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(30, 0), new Vector2(CounterSize.X - 110, 70), "0", 44,
+        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(-4, 0), new Vector2(CounterSize.X - 180, 70), "0", 44,
             MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+        // The way to the bank tab that sells this currency.
+        var add = MenuLook.Button(chip.Transform, "BankButton", "+", new Vector2(BankButtonOffset, 0), new Vector2(60, 60),
+            MenuButtonStyle.Primary, 44);
+        add.OnClick.AddListener(() => EngineObject.FindObjectOfType<MainMenuUiTransfer>()?.OnAcceptGoingToBank(type));
         chip.GameObject.SetActive(false);
         var view = chip.GameObject.AddComponent<CurrencyUiView>();
         view.Type = type;
@@ -148,52 +164,6 @@ public static class MenuHeader
         effect._itemName = name;
         banner.GameObject.SetActive(false);
         return effect;
-    }
-}
-
-/// <summary>
-/// The hub: the play button (the default control: Return presses it), the quit button, and the equipped aircraft with its weapons, flares and
-/// camouflage as the player state holds them, which is what battles fly.
-/// </summary>
-public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
-{
-    [NonSerialized] public Button? PlayButton;
-    [NonSerialized] public Button? QuitButton;
-
-    public void Build()
-    {
-        var rt = (RectTransform)Transform;
-        MenuLook.Label(rt, "Heading", new Vector2(-380, 300), new Vector2(620, 70), "Ready for take-off", 54, MenuLook.Ink,
-            TextAnchor.MiddleLeft, bold: true);
-        MenuLook.Label(rt, "Subheading", new Vector2(-380, 240), new Vector2(620, 50), "Pick a battle and fly the aircraft on the right.",
-            28, MenuLook.InkDim, TextAnchor.MiddleLeft);
-        PlayButton = MenuLook.Button(rt, "PlayButton", MainMenuScene.PlayLabel, MainMenuScene.PlayPosition, new Vector2(620, 170),
-            MenuButtonStyle.Primary, 76, "Enter");
-        PlayButton.IsDefault = true;   // Return (and Space) press it while no other control has the focus
-        PlayButton.OnClick.AddListener(PlayGame);
-        QuitButton = MenuLook.Button(rt, "QuitButton", MainMenuScene.QuitLabel, new Vector2(-380, -140), new Vector2(620, 96),
-            MenuButtonStyle.Quiet, 38);
-        QuitButton.OnClick.AddListener(Quit);
-        var loadout = MenuLook.Panel(rt, "Loadout", new Vector2(360, 0), new Vector2(640, 700));
-        loadout.GameObject.AddComponent<MainMenuUiLoadoutView>().Build();
-    }
-
-    /// <summary>Opens the battle-mode choice when the shown loadout can fly.</summary>
-    public void PlayGame()
-    {
-        if (!KR_Customizer.instance.CheckPlayerInventory())
-        {
-            Log.Warning("The shown loadout holds an item the player does not own: it was put back to the equipped set");
-            return;
-        }
-        Log.Info("Menu: " + MainMenuScene.PlayLabel + " pressed");
-        UiState?.ChangeState(UserInterfaceState.PlayGame, false);
-    }
-
-    private static void Quit()
-    {
-        Log.Info("Menu: " + MainMenuScene.QuitLabel + " pressed");
-        QuitUtilities.Quit();
     }
 }
 

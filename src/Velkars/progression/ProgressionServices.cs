@@ -8,6 +8,12 @@ public class IngameEventController : Behaviour
 {
     public static bool Deactivated;
 
+    /// <summary>The event store's icon.</summary>
+    public Velkars.Engine.UI.Sprite? eventShopIcon => null;
+
+    /// <summary>The localisation key of the event's short caption.</summary>
+    public string eventCaptionShortKey => "";
+
     /// <summary>Whether an in-game event runs now; no event is defined yet.</summary>
     public bool IsEventActive() => false;
 
@@ -37,11 +43,20 @@ public class LeaguesClient
 /// <summary>The game-side glue of the leagues; it does nothing yet.</summary>
 public class LeaguesController
 {
+    /// <summary>The player's league level; 0 while there is no league client.</summary>
+    public int GetLeagueLevel() => 0;
 }
 
 /// <summary>The menu's player-info panel; registered as itself in the root container while it lives.</summary>
 public class MainMenuUiPlayerInfoPanelBehaviour : Behaviour
 {
+    /// <summary>The panel's tabs: statistics (0) and achievements (1).</summary>
+    public Velkars.Menu.CustomTabs? Tabs;
+
+    public void OpenStatistics() => Tabs?.OpenCustomTab(0);
+
+    public void OpenAchievements() => Tabs?.OpenCustomTab(1);
+
     protected override void Start() => ContainerHolder.Container.RegisterInstance(this);
 
     protected override void OnDestroy()

@@ -39,6 +39,10 @@ public static class Analytic
     public static void ScreenVisited(string screen, string spentTime, string sessionNumber) =>
         Send("Screen_Visited", ("Screen", screen), (SpentTime, spentTime), ("Session_number", sessionNumber));
 
+    /// <summary>The player went to the bank from <paramref name="source"/>.</summary>
+    public static void PremiumShopClick(string source, string sessionNumber) =>
+        Send("Premium_shop_click", ("Source", source), ("Session_number", sessionNumber));
+
     /// <summary>A currency was spent on an item.</summary>
     public static void CurrencySpent(string currency, string itemType, string itemId, string amount, string sessionNumber, int playerLevel) =>
         Send("Currency_Spent", ("Currency", currency), ("ItemType", itemType), ("ItemId", itemId), ("Amount", amount),

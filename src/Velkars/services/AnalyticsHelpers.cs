@@ -14,6 +14,9 @@ public static class AnalyticsHelpers
     /// <summary>The screen recorded last.</summary>
     public static UserInterfaceState CurrentMenu => _menu;
 
+    /// <summary>The source label of the last transfer to the bank.</summary>
+    public static string LastTransferToPremiumShop = "";
+
     /// <summary>The player's session counter (0 without a player state).</summary>
     public static int SessionNumber => ContainerHolder.Container.Resolve<PlayerIdentityModule>()?.SessionNumber() ?? 0;
 

@@ -108,6 +108,7 @@ public static class MenuLook
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         Style(button, style);
+        button.OnClick.AddListener(Velkars.Menu.MenuSounds.PlayClick);
         var colors = Colors(style);
         var text = Label(face.Transform, "Text", Vector2.Zero, Vector2.Zero, label, fontSize > 0 ? fontSize : (int)(size.Y * 0.4f),
             colors.Label, bold: true);

@@ -86,7 +86,7 @@ public class RootRegistrationsTests : ClientWorld
     {
         Assert.Null(Root.Resolve<MainMenuUiState>());
         BootScenes.Register();
-        SceneManager.LoadScene(Utilities.MainMenuPreloaderLevelName);
+        SceneManager.LoadScene(Utilities.MainMenuLevelName);
         Host.Frames(2);
         MainMenuUiState state = Root.Resolve<MainMenuUiState>()!;
         Assert.NotNull(state);

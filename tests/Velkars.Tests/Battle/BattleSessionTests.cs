@@ -133,6 +133,7 @@ public class BattleSessionTests : SessionWorld
         IntoOfflineDeathmatch();
         BattleSessionGame.instance!.EndGame();
         Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
+        Until(() => Scene == Utilities.MainMenuLevelName);   // the start screen passes on to the menu
         Host.Frames(2);
 
         Assert.Equal([BattleSessionGame.QuitToMenuReason], _exits);

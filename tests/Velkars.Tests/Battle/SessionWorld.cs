@@ -74,7 +74,7 @@ public abstract class SessionWorld : ClientWorld
     /// <summary>The menu scene with its launcher, started.</summary>
     protected Hangar Menu()
     {
-        SceneManager.LoadScene(Utilities.MainMenuPreloaderLevelName);
+        SceneManager.LoadScene(Utilities.MainMenuLevelName);
         Host.Step();
         Host.Step();
         var launcher = Hangar.instance;

@@ -10,6 +10,27 @@ public class MainMenuUiItemSelector : Behaviour
 {
     public GameObject? selectedItem;
 
+    /// <summary>Raised after every write of a price row.</summary>
+    public static event Action OfferChanged = () => { };
+
+    /// <summary>Whether the player owns the selected item.</summary>
+    public bool HaveSelectedItem = true;
+
+    private Velkars.Shared.SharedLogic.Design.PropertyDef? _offer;
+
+    /// <summary>The price row of the selected item; writing a row raises <see cref="OfferChanged"/>.</summary>
+    public Velkars.Shared.SharedLogic.Design.PropertyDef? Offer
+    {
+        get => _offer;
+        set
+        {
+            if (value == null)
+                return;
+            _offer = value;
+            OfferChanged();
+        }
+    }
+
     public GameObject? SelectedItem => selectedItem;
 
     /// <summary>Raised with the class and id of an item unlocked by a purchase.</summary>

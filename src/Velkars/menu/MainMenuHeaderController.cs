@@ -1,0 +1,210 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.UI;
+using In = Velkars.Engine.Input.Input;
+using KeyCode = Velkars.Engine.Input.KeyCode;
+
+namespace Velkars.Menu;
+
+/// <summary>The header's caption: shows the container of the shown menu state and hides the others.</summary>
+public class MainMenuHeaderController : Behaviour
+{
+    [Serializable]
+    public class MenuItem
+    {
+        public UserInterfaceState interfaceState;
+        public GameObject? activeContainer;
+        public Text? text;
+
+        public UserInterfaceState InterfaceState => interfaceState;
+        public GameObject? ActiveContainer => activeContainer;
+        public Text? Text => text;
+    }
+
+    public List<MenuItem> menuItems = new();
+    public MainMenuUiState? stateController;
+
+    protected override void Awake()
+    {
+        stateController ??= FindObjectOfType<MainMenuUiState>();
+        if (stateController != null)
+            stateController.onStateChanged += ShowItemByState;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (stateController != null)
+            stateController.onStateChanged -= ShowItemByState;
+    }
+
+    public void ShowItemByState(UserInterfaceState state) => DisableAllContainersButOne(GetContainerByState(state));
+
+    public bool IsNeededState(UserInterfaceState state) => GetContainerByState(state) != null;
+
+    public MenuItem? GetContainerByState(UserInterfaceState state) => menuItems.FirstOrDefault(i => i.interfaceState == state);
+
+    public void DisableAllContainersButOne(MenuItem? item)
+    {
+        foreach (MenuItem other in menuItems)
+            if (!ReferenceEquals(other, item))
+                other.activeContainer?.SetActive(false);
+        item?.activeContainer?.SetActive(true);
+    }
+
+    /// <summary>Adds the captions of the hub, the battle choice and the bank after the game's name.</summary>
+    public void Build(RectTransform strip)
+    {
+        (UserInterfaceState State, string Caption)[] captions =
+        {
+            (UserInterfaceState.MainMenu, "HANGAR"), (UserInterfaceState.PlayGame, "BATTLE"), (UserInterfaceState.PremiumMenu, "BANK"),
+        };
+        foreach (var (state, caption) in captions)
+        {
+            var container = RectTransform.Create(state + "Caption", strip, Vector2.Zero, new Vector2(400, 90));
+            MenuLook.Pin(container, new Vector2(0, 0.5f), new Vector2(420, 0));
+            var bar = ScreenParts.Child<Image>(container, "Bar", new Vector2(-196, 0), new Vector2(6, 56));
+            bar.Color = MenuLook.Accent;
+            bar.RaycastTarget = false;
+            var text = MenuLook.Label(container, "Text", new Vector2(12, 0), new Vector2(370, 80), MenuTexts.Get(caption), 40, MenuLook.InkDim,
+                TextAnchor.MiddleLeft, bold: true);
+            container.GameObject.SetActive(state == (stateController?.UiState ?? UserInterfaceState.MainMenu));
+            menuItems.Add(new MenuItem { interfaceState = state, activeContainer = container.GameObject, text = text });
+        }
+    }
+}
+
+/// <summary>Turns the button on its object into a shortcut to one menu state.</summary>
+public class NavigateMenuButton : Behaviour
+{
+    public UserInterfaceState stateToGoWhenOnClick;
+    public Button? btn;
+    public MainMenuUiState? uiState;
+
+    protected override void Awake()
+    {
+        btn = GetComponent<Button>();
+        uiState = FindObjectOfType<MainMenuUiState>();
+        if (btn == null)
+            return;
+        btn.OnClick.RemoveAllListeners();
+        btn.OnClick.AddListener(() => uiState?.ChangeState(stateToGoWhenOnClick, true));
+    }
+}
+
+/// <summary>
+/// A three-view menu (main, profile, store) with a back button and a loading overlay that may be asked for
+/// before the view exists.
+/// </summary>
+public class MenuView : Behaviour
+{
+    public enum MenuState
+    {
+        MainMenu = 0,
+        Profile = 1,
+        Store = 2,
+    }
+
+    public const string NotYetMessage = "Not yet...";
+
+    public MenuState currentMenuState;
+    public Button? BackButton;
+    public GameObject? LoadingOverlay;
+    public static MenuView? instance;
+    public static bool? neededBeforeInit;
+    private bool _started;
+
+    public void NavigateToMainMenu()
+    {
+        LoadingOverlay?.SetActive(false);
+        currentMenuState = MenuState.MainMenu;
+        ToggleMenuObjects();
+    }
+
+    public void NavigateToProfile()
+    {
+        currentMenuState = MenuState.Profile;
+        ToggleMenuObjects();
+    }
+
+    public void NavigateToStore()
+    {
+        currentMenuState = MenuState.Store;
+        ToggleMenuObjects();
+    }
+
+    public void ToggleMenuObjects()
+    {
+        foreach (string name in Enum.GetNames<MenuState>())
+        {
+            Transform? child = Transform.Find(name);
+            if (child == null)
+                continue;
+            child.GameObject.SetActive(true);
+            child.GameObject.SetActive(string.Equals(name, currentMenuState.ToString(), StringComparison.OrdinalIgnoreCase));
+        }
+        BackButton?.GameObject.SetActive(currentMenuState != MenuState.MainMenu);
+    }
+
+    public static void SetLoadingOverlayVisiblity(bool state)
+    {
+        MenuView? view = instance != null && instance.IsAlive ? instance : null;
+        if (view == null)
+        {
+            Log.Info(NotYetMessage);
+            neededBeforeInit = state;
+            return;
+        }
+        if (state && view.currentMenuState != MenuState.MainMenu)
+            view.LoadingOverlay?.SetActive(true);
+        else
+            view.LoadingOverlay?.SetActive(false);
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> (at once when not positive); its exception is logged.</summary>
+    public void WaitAndDo(float seconds, Action? action)
+    {
+        if (action == null)
+            return;
+        if (seconds <= 0)
+        {
+            action();
+            return;
+        }
+        StartRoutine(Later(seconds, action));
+    }
+
+    private static System.Collections.IEnumerator Later(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_started)
+        {
+            _started = true;
+            ToggleMenuObjects();
+            BackButton?.OnClick.AddListener(NavigateToMainMenu);
+            instance = this;
+            if (neededBeforeInit is { } wanted)
+            {
+                neededBeforeInit = null;
+                SetLoadingOverlayVisiblity(wanted);
+            }
+            else
+                LoadingOverlay?.SetActive(false);
+        }
+        if (currentMenuState != MenuState.MainMenu && In.GetKey(KeyCode.Escape))
+            NavigateToMainMenu();
+    }
+}

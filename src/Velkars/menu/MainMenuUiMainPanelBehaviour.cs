@@ -1,0 +1,293 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.UI;
+
+namespace Velkars.Menu;
+
+/// <summary>
+/// The hub: the player panel with Play (the default control: Return presses it), the bank, the screens of the
+/// menu (a button whose screen the menu does not have stays hidden), the event button while an event runs, the
+/// privacy policy, quitting, the purchase area of the hangar's selected item and the equipped loadout.
+/// </summary>
+public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
+{
+    public const string PrivacyPolicyPath = "/privacy-policy";
+    /// <summary>The maker's web host the privacy policy lives on.</summary>
+    public static string PrivacyPolicyHost = "https://velkars.game";
+    public const float StoreRetrySeconds = 5f;
+    public const float EventCheckSeconds = 1f;
+
+    [Dependency] private Purchaser? _purchaser = null;
+    public MainMenuUiPlayerInfoPanelBehaviour? _playerPanel;
+    [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
+    public GameObject? ChatAlertIcon;
+    public GameObject? buyRealButton;
+    public GameObject? haveItemGroup;
+    public GameObject? notHaveItemGroup;
+    public GameObject? _upgradeBtn;
+    public GameObject? _ingameEventButton;
+    public Text? _eventShopTitle;
+    [NonSerialized] private MainMenuUiItemSelector? _itemSelector;
+    public MainMenuUiState? uiStateBehaviour;
+    public Text? _iapText;
+    [Dependency] private IngameEventController? _ingameEventController = null;
+    [Dependency] private PropertyModule? _propertyModule = null;
+    [Dependency] private LeaguesController? _leagues = null;
+    [NonSerialized] private Routine? _setRealButtonEnabledRoutine;
+
+    [NonSerialized] public Button? PlayButton;
+    [NonSerialized] public Button? BankButton;
+    [NonSerialized] public Button? QuitButton;
+    [NonSerialized] public Button? PrivacyButton;
+    /// <summary>The buttons that open another menu screen, by the state they open.</summary>
+    [NonSerialized] public readonly Dictionary<UserInterfaceState, Button> ScreenButtons = new();
+
+    /// <summary>Opens a web address in the system's browser; replaced by tests.</summary>
+    public static Action<string> OpenUrl = OpenInBrowser;
+
+    private MainMenuUiState? StateHolder => _uiStateBehaviour ??= uiStateBehaviour ?? UiState;
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(typeof(MainMenuUiMainPanelBehaviour), this);
+        uiStateBehaviour ??= FindObjectOfType<MainMenuUiState>();
+        _itemSelector = GetComponent<MainMenuUiItemSelector>();
+        LocalizationManager.OnLocalizeEvent += UpdateEventWidgetName;
+    }
+
+    protected override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= UpdateEventWidgetName;
+
+    protected override void OnEnable()
+    {
+        _uiStateBehaviour ??= uiStateBehaviour ?? FindObjectOfType<MainMenuUiState>();
+        MainMenuUiItemSelector.OfferChanged += OnOfferChanged;
+        OnOfferChanged();
+        ShowScreenButtons();
+        StartRoutine(CheckIfIngameEventStarted());
+    }
+
+    protected override void Start() => ShowScreenButtons();
+
+    protected override void OnDisable() => MainMenuUiItemSelector.OfferChanged -= OnOfferChanged;
+
+    public void OpenSettings() => StateHolder?.ChangeState(UserInterfaceState.Settings, false);
+
+    public void OpenPlayerStatistics()
+    {
+        StateHolder?.ChangeState(UserInterfaceState.PlayerInfo, false);
+        _playerPanel?.OpenStatistics();
+    }
+
+    public void OpenAchievements()
+    {
+        StateHolder?.ChangeState(UserInterfaceState.PlayerInfo, false);
+        _playerPanel?.OpenAchievements();
+    }
+
+    public void OpenDialyTasks() => StateHolder?.ChangeState(UserInterfaceState.PlayerInfo, false);
+
+    public void OpenDailyBonuses() => StateHolder?.ChangeState(UserInterfaceState.DailyRewards, false);
+
+    public void OpenLeagues() => StateHolder?.ChangeState(UserInterfaceState.Leagues, false);
+
+    /// <summary>Opens the bank on its hard-currency tab.</summary>
+    public void OpenBank() => FindObjectOfType<MainMenuUiTransfer>()?.OpenQVPacks();
+
+    public void SetChatAlertVisible(bool visible) => ChatAlertIcon?.SetActive(visible);
+
+    public void OpenEventScreen() => _ingameEventController?.TryShowEvent(false);
+
+    public void PrivacyPolice() => OpenPrivacyPolicy();
+
+    /// <summary>Opens the maker's privacy-policy page in the system browser.</summary>
+    public static void OpenPrivacyPolicy() => OpenUrl(PrivacyPolicyHost.TrimEnd('/') + PrivacyPolicyPath);
+
+    public void UpdateEventWidgetName()
+    {
+        if (_eventShopTitle == null || _ingameEventController == null)
+            return;
+        _eventShopTitle.Value = MenuTexts.Get(_ingameEventController.eventCaptionShortKey);
+    }
+
+    /// <summary>Shows the purchase area for the hangar's selected item.</summary>
+    public void OnOfferChanged()
+    {
+        if (_itemSelector == null)
+            return;
+        bool owned = _itemSelector.HaveSelectedItem;
+        haveItemGroup?.SetActive(owned);
+        KR_Item? item = _itemSelector.SelectedItem?.GetComponent<KR_Item>();
+        string? id = item?.itemId;
+        if (owned)
+            _upgradeBtn?.SetActive(false);   // no upgrade flow in the menu yet: nothing to upgrade to
+        if (_setRealButtonEnabledRoutine != null)
+            StopRoutine(_setRealButtonEnabledRoutine);
+        _setRealButtonEnabledRoutine = null;
+        int itemLeague = _propertyModule?.GetItemLeagueLevel(id) ?? 0;
+        int playerLeague = _leagues?.GetLeagueLevel() ?? 0;
+        if (playerLeague < itemLeague && !owned && itemLeague > 0)
+        {
+            notHaveItemGroup?.SetActive(false);
+            buyRealButton?.SetActive(false);   // the previous item's real-money button must not stay
+            return;
+        }
+        if (_itemSelector.Offer is { } offer && offer.PreferedCurrencyType == CurrencyType.REAL && item != null)
+        {
+            if (_iapText != null)
+                _iapText.Value = _purchaser?.GetPriceString(item.packageId, 1m) ?? "N/A";
+            notHaveItemGroup?.SetActive(false);
+            _setRealButtonEnabledRoutine = StartRoutine(SetRealButtonEnabled(!owned));
+        }
+        else
+        {
+            notHaveItemGroup?.SetActive(!owned);
+            _setRealButtonEnabledRoutine = StartRoutine(SetRealButtonEnabled(false));
+        }
+    }
+
+    private IEnumerator SetRealButtonEnabled(bool isEnabled)
+    {
+        buyRealButton?.SetActive(isEnabled);
+        if (!isEnabled)
+            yield break;
+        while (_purchaser == null || !_purchaser.IsInitialized())
+            yield return new WaitForSeconds(StoreRetrySeconds);
+    }
+
+    private IEnumerator CheckIfIngameEventStarted()
+    {
+        while (true)
+        {
+            bool active = _ingameEventController?.IsEventActive() ?? false;
+            if (_ingameEventButton != null && active != _ingameEventButton.ActiveSelf)
+            {
+                _ingameEventButton.SetActive(active);
+                if (active && _ingameEventButton.Transform.ChildCount > 0 &&
+                    _ingameEventButton.Transform.GetChild(0).GetComponent<Image>() is { } icon)
+                {
+                    icon.Sprite = _ingameEventController?.eventShopIcon;
+                    UpdateEventWidgetName();
+                }
+            }
+            yield return new WaitForSeconds(EventCheckSeconds);
+        }
+    }
+
+    /// <summary>Shows each screen button exactly when the menu has a panel for its screen.</summary>
+    public void ShowScreenButtons()
+    {
+        MainMenuUiBehaviour? switcher = MainMenuUi;
+        foreach (var (state, button) in ScreenButtons)
+            button.GameObject.SetActive(switcher?.GetPanelByState(state) != null);
+    }
+
+    /// <summary>Opens the battle-mode choice when the shown loadout can fly.</summary>
+    public void PlayGame() => MainMenuUiPlayerPanelBehaviour.PlayGame(StateHolder);
+
+    private void AskToQuit()
+    {
+        Log.Info("Menu: " + MainMenuScene.QuitLabel + " pressed");
+        MainMenuUiExitFromMessageBox? exit = FindObjectOfType<MainMenuUiExitFromMessageBox>();
+        if (exit != null)
+            exit.SetExit(true);
+        else
+            QuitUtilities.Quit();
+    }
+
+    private static void OpenInBrowser(string url)
+    {
+        Log.Info("Opening " + url);
+        try
+        {
+            // The address is ours and fixed; it goes to the browser as one argument, never through a shell.
+            var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(url);
+            using Process? process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("No browser could open " + url + ": " + e.Message);
+        }
+    }
+
+    public void Build()
+    {
+        var rt = (RectTransform)Transform;
+        var player = MenuLook.Panel(rt, "PlayerPanel", new Vector2(-380, 300), new Vector2(620, 170));
+        player.GameObject.AddComponent<MainMenuUiPlayerPanelBehaviour>().Build(this);
+
+        PlayButton = MenuLook.Button(rt, "PlayButton", MainMenuScene.PlayLabel, MainMenuScene.PlayPosition, new Vector2(620, 170),
+            MenuButtonStyle.Primary, 76, "Enter");
+        PlayButton.IsDefault = true;   // Return (and Space) press it while no other control has the focus
+        PlayButton.OnClick.AddListener(PlayGame);
+
+        BankButton = MenuLook.Button(rt, "BankButton", MenuTexts.Get("BANK"), new Vector2(-535, -110), new Vector2(300, 96),
+            MenuButtonStyle.Secondary, 38);
+        BankButton.OnClick.AddListener(OpenBank);
+        QuitButton = MenuLook.Button(rt, "QuitButton", MainMenuScene.QuitLabel, new Vector2(-225, -110), new Vector2(300, 96),
+            MenuButtonStyle.Quiet, 34, "Esc");
+        QuitButton.OnClick.AddListener(AskToQuit);
+
+        // The screens of the menu, one row; each shows only when the menu has its screen.
+        (UserInterfaceState State, string Label, Action Open)[] screens =
+        {
+            (UserInterfaceState.Settings, "SETTINGS", OpenSettings),
+            (UserInterfaceState.PlayerInfo, "PILOT", OpenPlayerStatistics),
+            (UserInterfaceState.DailyRewards, "DAILY", OpenDailyBonuses),
+            (UserInterfaceState.Leagues, "LEAGUES", OpenLeagues),
+        };
+        for (int i = 0; i < screens.Length; i++)
+        {
+            var button = MenuLook.Button(rt, screens[i].State + "Button", MenuTexts.Get(screens[i].Label),
+                new Vector2(-380 - 3 * 80 + i * 160, -230), new Vector2(150, 80), MenuButtonStyle.Secondary, 24);
+            Action open = screens[i].Open;
+            button.OnClick.AddListener(() => open());
+            ScreenButtons[screens[i].State] = button;
+        }
+
+        var eventButton = MenuLook.Button(rt, "EventButton", "", new Vector2(-380, -330), new Vector2(620, 90), MenuButtonStyle.Secondary, 34);
+        var eventIcon = ScreenParts.Child<Image>(eventButton.Transform, "Icon", new Vector2(-250, 0), new Vector2(70, 70));
+        eventIcon.Transform.SetSiblingIndex(0);
+        eventIcon.RaycastTarget = false;
+        eventIcon.PreserveAspect = true;
+        _eventShopTitle = eventButton.Transform.Find("Text")?.GetComponent<Text>();
+        eventButton.OnClick.AddListener(OpenEventScreen);
+        _ingameEventButton = eventButton.GameObject;
+        _ingameEventButton.SetActive(false);
+
+        PrivacyButton = MenuLook.Button(rt, "PrivacyButton", MenuTexts.Get("Privacy policy"), Vector2.Zero, new Vector2(260, 60),
+            MenuButtonStyle.Quiet, 24);
+        MenuLook.Pin((RectTransform)PrivacyButton.Transform, Vector2.Zero, new Vector2(40, 30));
+        PrivacyButton.OnClick.AddListener(PrivacyPolice);
+
+        var loadout = MenuLook.Panel(rt, "Loadout", new Vector2(360, 0), new Vector2(640, 700));
+        loadout.GameObject.AddComponent<MainMenuUiLoadoutView>().Build();
+
+        // The purchase area of the hangar's selected item, under the loadout.
+        haveItemGroup = RectTransform.Create("HaveItemGroup", rt, new Vector2(360, -400), new Vector2(640, 90)).GameObject;
+        _upgradeBtn = MenuLook.Button(haveItemGroup.Transform, "UpgradeButton", MenuTexts.Get("upgrade"), Vector2.Zero,
+            new Vector2(400, 90), MenuButtonStyle.Secondary, 36).GameObject;
+        _upgradeBtn.SetActive(false);
+        notHaveItemGroup = RectTransform.Create("NotHaveItemGroup", rt, new Vector2(360, -400), new Vector2(640, 90)).GameObject;
+        MenuLook.Label(notHaveItemGroup.Transform, "Caption", Vector2.Zero, new Vector2(640, 90), MenuTexts.Get("Not owned"), 34, MenuLook.InkDim);
+        notHaveItemGroup.SetActive(false);
+        var real = MenuLook.Button(rt, "BuyRealButton", "", new Vector2(360, -400), new Vector2(400, 90), MenuButtonStyle.Primary, 36);
+        _iapText = real.Transform.Find("Text")?.GetComponent<Text>();
+        buyRealButton = real.GameObject;
+        buyRealButton.SetActive(false);
+        _itemSelector = GameObject.GetComponent<MainMenuUiItemSelector>() ?? GameObject.AddComponent<MainMenuUiItemSelector>();
+    }
+}
