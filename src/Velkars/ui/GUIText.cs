@@ -1,0 +1,38 @@
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.IMGUI;
+using Velkars.Engine.Maths;
+using Velkars.Engine.UI;
+
+namespace Velkars.UI;
+
+/// <summary>
+/// A floating screen text of the older HUD and debug drawing: it flickers in blue-ish colours, fades by half its
+/// opacity per second of physics time and destroys its object after <see cref="_textTimer"/> seconds.
+/// </summary>
+public class GUIText_Base : Behaviour
+{
+    public Text? _textCmp;
+    public float _textTimer;
+    public float _textAlpha = 1f;
+
+    protected override void Awake() => _textCmp = this.GetComponentSafe<Text>();
+
+    protected override void Start() => Destroy(GameObject, _textTimer);
+
+    protected override void FixedUpdate()
+    {
+        _textAlpha -= 0.5f * Time.FixedDeltaTime;
+        float r = EngineRandom.Value;
+        float g = EngineRandom.Value;
+        var color = new Color(r, g, 1f, _textAlpha);
+        if (_textCmp != null)
+            _textCmp.Color = color;
+        GUI.Color = color;
+    }
+}
+
+/// <summary>The plain floating text.</summary>
+public class GUIText_Text : GUIText_Base
+{
+}
