@@ -31,8 +31,3 @@ public class GUIText_Base : Behaviour
         GUI.Color = color;
     }
 }
-
-/// <summary>The plain floating text.</summary>
-public class GUIText_Text : GUIText_Base
-{
-}
