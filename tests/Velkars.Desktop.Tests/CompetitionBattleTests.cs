@@ -52,6 +52,9 @@ public class CompetitionBattleTests
         Seen(target, "Competition: ShowResults of round 0", Wait);
         foreach (var player in new[] { hunter, target })
             Seen(player, "Competition: round 1 begins", Wait);
+        // Each game publishes its new round as it begins; by the end of round 1's countdown the other's has arrived.
+        foreach (var player in new[] { hunter, target })
+            Seen(player, "Competition: RoundInProgress of round 1", Wait);
         hunter.Running.Interrupt();
         target.Running.Interrupt();
 

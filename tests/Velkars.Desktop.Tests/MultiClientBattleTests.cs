@@ -43,9 +43,10 @@ public class MultiClientBattleTests
     public void Two_helicopter_edition_players_meet_in_one_room_and_see_each_other_fly()
     {
         using var clients = new MultiClient();
-        // Helicopters hover by themselves: each pilot holds W (forward) once in the battle.
-        var first = clients.Start("first", 650, QuickMatchAt(5) + "250 key down W\n", "MainMenu", "--edition", "copter");
-        var second = clients.Start("second", 600, QuickMatchAt(150) + "300 key down W\n", "MainMenu", "--edition", "copter");
+        // Helicopters hover by themselves: each pilot holds W (forward) once in the battle. The room's round starts
+        // with a slowed countdown, so the games run long enough for several seconds of forward flight after it.
+        var first = clients.Start("first", 800, QuickMatchAt(5) + "250 key down W\n", "MainMenu", "--edition", "copter");
+        var second = clients.Start("second", 750, QuickMatchAt(150) + "300 key down W\n", "MainMenu", "--edition", "copter");
 
         JObject a = first.Report(Timeout), b = second.Report(Timeout);
         Assert.Equal((string?)a["room"]!["name"], (string?)b["room"]!["name"]);
