@@ -11,7 +11,7 @@ namespace Velkars.UI;
 /// </summary>
 public static class TextEntry
 {
-    private static int _lastTypingFrame = int.MinValue;
+    private static int _lastTypingFrame = -10;
 
     /// <summary>A focused text field is selected in the current event system now.</summary>
     public static bool IsTyping
