@@ -31,8 +31,7 @@ public static class MainMenuChatPanel
     /// <summary>Adds the chat client object and the panel under <paramref name="canvas"/>; the panel starts closed.</summary>
     public static MainMenuUIChatWindow Build(Transform canvas)
     {
-        if (EngineObject.FindObjectOfType<ChatClientComponent>() == null)
-            new GameObject(ClientName).AddComponent<ChatClientComponent>();
+        var client = EngineObject.FindObjectOfType<ChatClientComponent>() ?? new GameObject(ClientName).AddComponent<ChatClientComponent>();
 
         var root = RectTransform.Create(PanelName, canvas, Vector2.Zero, Vector2.Zero);
         root.AnchorMin = Vector2.Zero;
@@ -45,6 +44,7 @@ public static class MainMenuChatPanel
         slide.OpenX = Width;
         var window = root.GameObject.AddComponent<MainMenuUIChatWindow>();
         window._animator = slide;
+        window._sceneChatClient = client;
 
         var body = RectTransform.Create("Body", root, Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch(body);

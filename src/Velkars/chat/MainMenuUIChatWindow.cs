@@ -48,6 +48,8 @@ public class MainMenuUIChatWindow : Behaviour
     [Dependency] private MainMenuUiState? _mainMenuUiState = null;
     public UserInterfaceState _chatParentState = UserInterfaceState.MainMenu;
     [NonSerialized] private ChatClientComponent? _chatBehaviour;
+    /// <summary>The chat client the scene gives the panel; without one the panel looks for the scene's.</summary>
+    public ChatClientComponent? _sceneChatClient;
     public ChatPanelSlide? _animator;
     public RectTransform? _scrollView;
     public MainMenuUiChatMessage? _messageReference;
@@ -132,7 +134,7 @@ public class MainMenuUIChatWindow : Behaviour
             container.IgnoreResolveErrors = ignore;
         }
         _mainMenuUiState ??= FindObjectOfType<MainMenuUiState>();
-        _chatBehaviour = FindObjectOfType<ChatClientComponent>();
+        _chatBehaviour = _sceneChatClient != null && IsValid(_sceneChatClient) ? _sceneChatClient : FindObjectOfType<ChatClientComponent>();
         if (_chatBehaviour != null)
         {
             if (_chatBehaviour.Inited)
