@@ -225,19 +225,22 @@ public class UIChatbox : NetworkBehaviour
         }
     }
 
-    /// <summary>A confirmed moderator's command acts only on the device whose local player has exactly the named name.</summary>
-    public void CheckCommand(string command, bool isAdmin)
+    /// <summary>
+    /// A confirmed moderator's command acts only on the device whose local player has exactly the named name;
+    /// true when it acted here.
+    /// </summary>
+    public bool CheckCommand(string command, bool isAdmin)
     {
         if (command.Length < 3 || !isAdmin)
-            return;
+            return false;
         string prefix = command[..2];
         if (prefix is not ("!k" or "!b" or "!m"))
-            return;
+            return false;
         string name = GetCmdValue(command, prefix);
         Log.Info(name);
         string? local = View?.Session?.Client.LocalPlayer.NickName ?? RoomConnection.Client.LocalPlayer.NickName;
         if (local == null || local != name)
-            return;
+            return false;
         switch (prefix)
         {
             case "!k":
@@ -253,5 +256,6 @@ public class UIChatbox : NetworkBehaviour
                 ChatMute = ChatMuteMax;
                 break;
         }
+        return true;
     }
 }
