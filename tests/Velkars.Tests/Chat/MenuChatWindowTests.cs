@@ -24,7 +24,11 @@ public sealed class MenuChatWindowTests : ClientWorld
     private readonly List<IDisposable> _owned = new();
     private readonly SystemLanguage _language = Application.Current.SystemLanguage;
 
-    public MenuChatWindowTests() : base(frameTime: 1f / 60f) { }
+    public MenuChatWindowTests() : base(frameTime: 1f / 60f)
+    {
+        LocalizationManager.UseTerms(null);   // the shipped texts, in English, whatever an earlier test left
+        LocalizationManager.CurrentLanguage = "English";
+    }
 
     public override void Dispose()
     {
