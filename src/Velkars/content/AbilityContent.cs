@@ -62,7 +62,7 @@ public static class AbilityContent
         var ability = go.AddComponent<Ability_IKLights>();
         ability._abTimer = IKLightsSeconds;
         ability._abSound = LightsSound;
-        ability._abSfx = Glow("IKLightsGlow", new Color(1f, 0.35f, 0.25f), 1.4f, 3f, 30);
+        ability._abSfx = Glow("IKLightsGlow", new Color(1f, 0.3f, 0.15f), 0.15f, 0.4f, 30);
         return go;
     }
 
@@ -79,8 +79,8 @@ public static class AbilityContent
         m.Loop = false;
         m.Duration = 0.5f;
         m.StartLifetime = new MinMaxCurve(0.6f, 0.9f);
-        m.StartSpeed = new MinMaxCurve(25f, 35f);
-        m.StartSize = new MinMaxCurve(2f, 3.5f);
+        m.StartSpeed = new MinMaxCurve(18f, 26f);
+        m.StartSize = new MinMaxCurve(0.8f, 1.6f);
         m.StartColor = new MinMaxGradient(new Color(0.6f, 0.85f, 1f, 0.9f), new Color(1f, 1f, 1f, 0.6f));
         m.MaxParticles = 120;
         m.SimulationSpace = ParticleSystemSimulationSpace.World;
@@ -109,7 +109,7 @@ public static class AbilityContent
         repair.repairHP = RepairPoints;
         repair._abTimer = 2f;
         repair._abSound = RepairSound;
-        repair._abSfx = Glow("RepairGlow", new Color(0.3f, 1f, 0.45f), 1.2f, 2.5f, 40);
+        repair._abSfx = Glow("RepairGlow", new Color(0.3f, 1f, 0.45f), 0.3f, 0.7f, 60);
         return go;
     }
 
@@ -128,7 +128,7 @@ public static class AbilityContent
         m.MaxParticles = 64;
         ps.Emission.RateOverTime = rate;
         ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
-        ps.Shape.Radius = 2.5f;
+        ps.Shape.Radius = 1.4f;
         return go;
     }
 

@@ -87,6 +87,7 @@ public static class WeaponContent
         if (!Templates.IsRegistered(ShellTemplate)) Register();
         laser.Pilon = Templates.Load(LaserPodTemplate);
         laser._WeaponFireEffect = Templates.Load(LaserBeamTemplate);
+        laser._hitEffect = Templates.Load(SparksTemplate);
         laser._chargingSound = LaserChargeSound;
         laser._fireSound = LaserShotSound;
         laser._emptySound = EmptySound;

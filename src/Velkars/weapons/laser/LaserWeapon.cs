@@ -51,6 +51,10 @@ public class LaserWeapon : VehWeapon
     public AudioSource? _laserChargeSource;
     public RoomPlayer? _currentVictim;
     public Transform? _obstacle;
+    /// <summary>The sparks shown where a beam hits (the laser has no projectile to take them from).</summary>
+    public GameObject? _hitEffect;
+
+    public override GameObject? HitEffect => _hitEffect;
 
     /// <summary>Raised each frame the charge grows.</summary>
     public event Action OnChargeStarted = () => { };

@@ -108,6 +108,9 @@ public partial class VehWeapon : Behaviour
     /// <summary>Raised after settings load with the weapon's class and id.</summary>
     public event Action<ItemClass, string>? onParameteresChanged;
 
+    /// <summary>The effect shown where this weapon hits: its projectile's end effect.</summary>
+    public virtual GameObject? HitEffect => WeaponBullet?.GetComponent<WeapBullet>()?._BulletEndEffect;
+
     /// <summary>Raises <see cref="OnWeaponFired"/> for a launch made by a derived weapon.</summary>
     protected void RaiseWeaponFired() => OnWeaponFired?.Invoke();
 
