@@ -119,14 +119,6 @@ public static class BattleUiTemplates
 
         hud._laserWarning = Label(panel, "LaserWarning", top, new Vector2(0, -230), new Vector2(500, 60), "LASER", 40, hud._redColor).GameObject;
         hud._laserWarning.SetActive(false);
-        // A laser press on a target beyond the laser's reach: a short notice under the sight.
-        var outOfRange = Part(panel, "OutOfRangeDialog", Centre, new Vector2(0, -170), new Vector2(500, 50));
-        var outOfRangeText = Label(outOfRange, "Text", Centre, Vector2.Zero, new Vector2(500, 50), "OUT OF RANGE", 34, hud._redColor);
-        outOfRangeText.GameObject.SetActive(false);
-        var notifier = outOfRange.GameObject.AddComponent<UiNotifciator>();
-        notifier._viewObjects.Add(outOfRangeText.GameObject);
-        notifier._timeToHide = 1.5f;
-        hud._outOfRangeDialog = outOfRange.GameObject;
         hud.Block = Label(panel, "Block", Centre, new Vector2(0, 160), new Vector2(600, 50), "...", 36, Ink);
         Velkars.Battle.Rounds.CompetitionTemplates.AddPlayersLog(panel);
 

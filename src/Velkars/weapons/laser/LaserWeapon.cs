@@ -143,7 +143,7 @@ public class LaserWeapon : VehWeapon
     {
         if (Vehicle == null || !Vehicle._isGlobalPlayer) return;
         var hud = FindObjectOfType<UiPlayerAcircrafthud>();
-        hud?.OutOfRangeDialog?.GetComponent<Hud.UiNotifciator>()?.ShowNotification();
+        hud?.OutOfRangeDialog?.ShowNotification();
     }
 
     public override void ReloadCalculate()
