@@ -1,10 +1,10 @@
-using System.Runtime.InteropServices;
+using Velkars.Tools;
 
 namespace Velkars.RoomServer;
 
 /// <summary>
 /// The loopback room server stand-in used by tests and local play:
-/// <c>Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--no-stdin]</c>.
+/// <c>Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--moderator PLAYER-ID]... [--no-stdin]</c>.
 /// Prints the port it listens on; stops on Ctrl-C, SIGTERM, or when its standard input is closed.
 /// </summary>
 public static class Program
@@ -29,10 +29,11 @@ public static class Program
                 case "--bind" when Next() is { } bind: options.BindAddress = bind; break;
                 case "--app-id" when Next() is { } appId: options.AppId = appId; break;
                 case "--game-version" when Next() is { } version: options.GameVersion = version; break;
+                case "--moderator" when Next() is { } moderator: options.Moderators.Add(moderator.Trim()); break;
                 case "--no-stdin": watchStdin = false; break;
                 case "--help" or "-h":
                     Console.WriteLine(Description);
-                    Console.WriteLine("usage: Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--no-stdin]");
+                    Console.WriteLine("usage: Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--moderator PLAYER-ID]... [--no-stdin]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or incomplete argument: {args[i]}");
@@ -53,36 +54,8 @@ public static class Program
         Console.WriteLine($"{Description} listening on {options.BindAddress}:{server.Port}");
         Console.Out.Flush();
 
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
-        // A parent that closes our input (a test harness, a script) stops us; /dev/null does not count.
-        if (watchStdin && !StdinIsDevNull())
-        {
-            new Thread(() =>
-            {
-                try
-                {
-                    while (Console.In.Read() >= 0) { }
-                }
-                catch (IOException) { }
-                stop.Set();
-            }) { IsBackground = true, Name = "StdinWatch" }.Start();
-        }
-        stop.Wait();
+        StopSignal.Wait(watchStdin);
         server.Stop();
         return 0;
-    }
-
-    private static bool StdinIsDevNull()
-    {
-        try
-        {
-            return new FileInfo("/proc/self/fd/0").LinkTarget == "/dev/null";
-        }
-        catch (Exception)
-        {
-            return false;
-        }
     }
 }
