@@ -96,9 +96,10 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             var parts = t.PhysicsParts;
             if (parts == null)
                 continue;
+            // Only bodies and colliders are listed, and the body type is sealed: the cheap test tells them apart.
             for (int i = 0; i < parts.Count; i++)
-                if (parts[i] is Collider collider)
-                    Sync(collider);
+                if (parts[i] is not Rigidbody)
+                    Sync(System.Runtime.CompilerServices.Unsafe.As<Collider>(parts[i]));
         }
         _moving.Clear();
     }
