@@ -36,6 +36,7 @@ public static class MainMenuScene
         SceneManager.SceneLoaded -= NoteScene;
         SceneManager.SceneLoaded += NoteScene;
         SceneManager.Register(Utilities.MainMenuLevelName, _ => Build());
+        HangarScene.Register();
     }
 
     private static void NoteScene(Scene scene, LoadSceneMode mode) => MainMenuHud.NoteSceneLoaded(scene.Name);
@@ -62,7 +63,8 @@ public static class MainMenuScene
             EventSystem.Create();   // a menu started on its own has no boot event system
         if (!ContainerHolder.Container.IsRegistred<Gui>())
             ContainerHolder.Container.RegisterSceneSingleton<Gui>(persistent: true);   // nor a screen manager for its dialogs
-        MenuLook.Backdrop(canvas.Transform);
+        var backdrop = MenuLook.Backdrop(canvas.Transform);
+        new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 
         var hub = Panel(canvas.Transform, "MainPanel");
         hub.GameObject.AddComponent<MainMenuUiMainPanelBehaviour>().Build();
