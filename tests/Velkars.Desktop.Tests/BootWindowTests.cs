@@ -25,7 +25,7 @@ public sealed class BootRuns : IDisposable
     public const int QuitEscapeFrame = 164, QuitFrame = 180, NoClickFrame = 192, BankClickFrame = 240, LastFrame = 285;
 
     /// <summary>The centre of the hub's Play button in reference units from the screen's centre (the hub sits below the header).</summary>
-    public static readonly Vector2 PlayCentre = new(-380, 60 - MenuLook.HeaderHeight / 2);
+    public static readonly Vector2 PlayCentre = MainMenuScene.PlayButtonCentre;
 
     public BootRuns()
     {

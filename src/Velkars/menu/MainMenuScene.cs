@@ -26,9 +26,17 @@ public static class MainMenuScene
     public const string QuitLabel = "Quit game";
     public const string BackLabel = "Back";
 
-    /// <summary>The hub's Play button: its centre within the hub panel, and in reference units from the screen's centre.</summary>
-    public static readonly Vector2 PlayPosition = new(-380, 60);
-    public static Vector2 PlayButtonCentre => PlayPosition - new Vector2(0, MenuLook.HeaderHeight / 2);
+    public const float LeftColumnWidth = 620;
+
+    /// <summary>The hub's Play button: its centre within the hub's left column.</summary>
+    public static readonly Vector2 PlayPosition = new(0, 60);
+
+    /// <summary>The Play button's centre in reference units from the screen's centre, on a screen of that aspect.</summary>
+    public static Vector2 PlayButtonCentreAt(float aspect) =>
+        new(-ScreenParts.Reference.Y * aspect / 2 + HangarHud.ColumnMargin + LeftColumnWidth / 2, PlayPosition.Y - MenuLook.HeaderHeight / 2);
+
+    /// <summary>The Play button's centre on a 16:9 screen.</summary>
+    public static Vector2 PlayButtonCentre => PlayButtonCentreAt(16f / 9f);
 
     public static void Register()
     {
@@ -209,24 +217,29 @@ public class MainMenuUiLoadoutView : Behaviour
     private readonly List<(EquipTypes Slot, Image Icon, Text Name)> _rows = new();
     private float _nextRefresh;
 
-    public void Build()
+    /// <summary>Builds the rows; <paramref name="compact"/> fits them into a shorter panel.</summary>
+    public void Build(bool compact = false)
     {
         var rt = (RectTransform)Transform;
-        MenuLook.Label(rt, "Title", new Vector2(0, 300), new Vector2(560, 60), "YOUR AIRCRAFT", 36, MenuLook.Accent, bold: true);
+        float titleY = compact ? 222 : 300, firstY = compact ? 140 : 190, step = compact ? 86 : 118, box = compact ? 78 : 104;
+        MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), "YOUR AIRCRAFT", compact ? 30 : 36, MenuLook.Accent, bold: true);
         for (int i = 0; i < Rows.Length; i++)
         {
-            float y = 190 - i * 118;
-            var row = RectTransform.Create(Rows[i].Caption, rt, new Vector2(0, y), new Vector2(580, 104));
-            var frame = ScreenParts.Child<Image>(row, "Frame", new Vector2(-236, 0), new Vector2(104, 104));
+            float y = firstY - i * step;
+            var row = RectTransform.Create(Rows[i].Caption, rt, new Vector2(0, y), new Vector2(520, box));
+            var frame = ScreenParts.Child<Image>(row, "Frame", new Vector2(-260 + box / 2 + 10, 0), new Vector2(box, box));
             frame.Sprite = MenuLook.Rounded;
             frame.Type = ImageType.Sliced;
             frame.Color = new Velkars.Engine.Maths.Color(0.14f, 0.19f, 0.29f);
             frame.RaycastTarget = false;
-            var icon = ScreenParts.Child<Image>(frame.Transform, "Icon", Vector2.Zero, new Vector2(88, 88));
+            var icon = ScreenParts.Child<Image>(frame.Transform, "Icon", Vector2.Zero, new Vector2(box - 16, box - 16));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            MenuLook.Label(row, "Slot", new Vector2(70, 22), new Vector2(420, 40), Rows[i].Caption, 26, MenuLook.InkDim, TextAnchor.MiddleLeft);
-            var name = MenuLook.Label(row, "Name", new Vector2(70, -18), new Vector2(420, 52), "", 38, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+            float textX = compact ? 50 : 70;
+            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), Rows[i].Caption, compact ? 22 : 26, MenuLook.InkDim,
+                TextAnchor.MiddleLeft);
+            var name = MenuLook.Label(row, "Name", new Vector2(textX, -box * 0.17f), new Vector2(400, 48), "", compact ? 30 : 38, MenuLook.Ink,
+                TextAnchor.MiddleLeft, bold: true);
             _rows.Add((Rows[i].Slot, icon, name));
         }
     }

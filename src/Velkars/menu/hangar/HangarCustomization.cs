@@ -136,12 +136,12 @@ public class MainMenuUiAircraftCurrentCustomization : Behaviour
         SetText(_shipNameText, _selectedShip._shipDisplayName.Length > 0 ? _selectedShip._shipDisplayName : item?.GetDisplayName());
         if (Vehicle.PrimaryWeapons.Length > 0 && First(Vehicle.GetPrimaryWeapons()) is { } primary)
         {
-            SetText(_shipCurrentPrimaryWeaponNameText, primary.DispnayName);
+            SetText(_shipCurrentPrimaryWeaponNameText, WeaponName(primary));
             SetPicture(_shipCurrentPrimaryWeaponIcon, primary.GetComponent<KR_Item>()?.GetIcon());
         }
         if (Vehicle.SecondaryWeapons.Length > 0 && First(Vehicle.GetSecondaryWeapons()) is { } secondary)
         {
-            SetText(_shipCurrentPrimarySecondaryNameText, secondary.DispnayName);
+            SetText(_shipCurrentPrimarySecondaryNameText, WeaponName(secondary));
             SetPicture(_shipCurrentSecondaryWeaponIcon, secondary.GetComponent<KR_Item>()?.GetIcon());
         }
         if (item == null)
@@ -152,6 +152,10 @@ public class MainMenuUiAircraftCurrentCustomization : Behaviour
     }
 
     public void OnCustomizationOpen() => Log.Error(OpenMessage);
+
+    /// <summary>The weapon's display name; its catalogue item's when the weapon has none of its own.</summary>
+    private static string WeaponName(VehWeapon weapon) =>
+        weapon.DispnayName.Length > 0 ? weapon.DispnayName : weapon.GetComponent<KR_Item>()?.GetDisplayName() ?? "";
 
     private static VehWeapon? First(VehWeapon?[] weapons)
     {

@@ -71,6 +71,9 @@ public class UICurrentItemText : Behaviour
             sliderMenu.OnScrollViewGenerated += SetTextByClass;
             sliderMenu.OnLastItemSelected += SetTextByItem;
         }
+        // A label that starts after the hangar dressed the aircraft shows the aircraft on display.
+        if (lastShipName.Length == 0 && KR_LodoutData.Live?.PeekSlot(ItemClass.SHIP)?.GetComponent<KR_Item>() is { } ship)
+            SetTextByItem(ship);
     }
 
     private void Unbind()

@@ -120,7 +120,19 @@ public class MainMenuUiAircraftCharacteristics : Behaviour
         {
             menu.onSortCategoryChanged += OnShopChange;
             _boundMenu = menu;
+            OnShopChange(menu.SortCategory);
         }
+        ShowWorn();
+    }
+
+    /// <summary>Shows what the aircraft wears now, for a panel that starts after the hangar dressed it.</summary>
+    private void ShowWorn()
+    {
+        if (KR_LodoutData.Live is not { } lodout)
+            return;
+        foreach (ItemClass itemClass in ItemClasses.All)
+            if (lodout.PeekSlot(itemClass)?.GetComponent<KR_Item>() is { } item)
+                OnItemChanged(itemClass, item.itemId);
     }
 
     private void Unbind()
