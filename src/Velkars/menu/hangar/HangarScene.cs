@@ -43,9 +43,9 @@ public static class HangarScene
     public static readonly Color Background = new(0.04f, 0.05f, 0.08f);
 
     // The close-up views in the aircraft's own frame (x right wing, y up, z nose): camera point and look-at point.
-    public static readonly (Vector3 Camera, Vector3 Look) MissilesView = (new Vector3(3.4f, -0.35f, 2.2f), new Vector3(0.55f, -0.1f, -0.1f));
+    public static readonly (Vector3 Camera, Vector3 Look) MissilesView = (new Vector3(5.4f, -0.25f, 3.4f), new Vector3(0.55f, -0.1f, -0.1f));
     public static readonly (Vector3 Camera, Vector3 Look) GunsView = (new Vector3(-2.4f, 0.8f, 3.6f), new Vector3(-0.15f, 0.05f, 1.1f));
-    public static readonly (Vector3 Camera, Vector3 Look) DecalsView = (new Vector3(-4.6f, 1.4f, -3.4f), new Vector3(0, 0.4f, -1.3f));
+    public static readonly (Vector3 Camera, Vector3 Look) DecalsView = (new Vector3(-6.4f, 1.9f, -4.6f), new Vector3(0, 0.4f, -1.3f));
 
     public static void Register() => SceneManager.Register(Utilities.HangarLevelName, _ => Build());
 
