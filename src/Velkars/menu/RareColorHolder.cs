@@ -95,7 +95,8 @@ public class RareColorHolder : DataAsset
     public static readonly Color RareColor = new(0.4f, 0.75f, 1f);
     public static readonly Color LegendaryColor = new(1f, 0.62f, 0.18f);
 
-    private static RareColorHolder CreateDefault()
+    /// <summary>The game's colour table.</summary>
+    public static RareColorHolder CreateDefault()
     {
         var holder = Create<RareColorHolder>();
         holder.Name = ResourceName;
