@@ -155,9 +155,9 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.True(_runs.Second.ExitCode == 0, Output(_runs.Second));
         Assert.DoesNotContain("Show_GDPR", Output(_runs.Second));
         Assert.False(Near(At(_runs.SecondEarly, AgreementPopup.AcceptCentre), AgreementPopup.AcceptColor));
-        // Below the hub's panels: the menu's dark backdrop.
-        var backdrop = At(_runs.Hub, new Vector2(0, -500));
-        Assert.True(backdrop.B > backdrop.R && backdrop.R < 40 && backdrop.B < 80, $"menu backdrop {backdrop}");
+        // Below the hub's panels: the hangar's dark floor (the hub stands in the hangar).
+        var floor = At(_runs.Hub, new Vector2(0, -500));
+        Assert.True(floor.B >= floor.R && floor.R < 90 && floor.B < 110, $"hangar floor {floor}");
 
         Match m = Regex.Match(Output(_runs.Second), @"Start-up: scene MainMenu shown ([0-9.]+) s after process start");
         Assert.True(m.Success, Output(_runs.Second));
