@@ -131,6 +131,11 @@ public static class HangarScene
             return null;
         vehicle.Name = VehicleName;
         vehicle.isHangar = true;
+        // A parked aircraft: no engine hum or radio chatter over the menu's music.
+        vehicle._AudioSoundEnable = false;
+        foreach (var source in new[] { vehicle._engineSound, vehicle._forsageSound })
+            if (source != null)
+                source.Volume = 0f;
         vehicle.Transform.SetParent(turntable, true);
         vehicle.GameObject.AddComponent<HangarStand>();
         return vehicle;
