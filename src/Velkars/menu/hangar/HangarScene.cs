@@ -131,6 +131,9 @@ public static class HangarScene
             return null;
         vehicle.Name = VehicleName;
         vehicle.isHangar = true;
+        // Nobody flies the preview: without a pilot it is not the local player's vehicle (no battle start, camera or HUD).
+        if (vehicle.GetComponent<Player>() is { } pilot)
+            EngineObject.DestroyImmediate(pilot);
         // A parked aircraft: no engine hum or radio chatter over the menu's music.
         vehicle._AudioSoundEnable = false;
         foreach (var source in new[] { vehicle._engineSound, vehicle._forsageSound })
@@ -215,7 +218,10 @@ public static class HangarScene
             var vehicle = GetComponent<VehShip>();
             if (vehicle == null) return;
             vehicle.Respawn(false);
-            vehicle.UpdateChassingStateFast(true, Vector3.Zero, true);
+            if (vehicle._ship != null && vehicle._ship.Chassing != null)
+                vehicle.UpdateChassingStateFast(true, Vector3.Zero, true);
+            else if (KR_Customizer.Current is { } customizer)   // a helicopter stands on its skids where it was placed
+                Transform.SetPositionAndRotation(customizer.GetDefaultAircraftPosition(), Quat.Euler(customizer.GetDefaultAircraftRotation()));
         }
     }
 }
