@@ -31,9 +31,12 @@ public static class MainMenuScene
     /// <summary>The hub's Play button: its centre within the hub's left column.</summary>
     public static readonly Vector2 PlayPosition = new(0, 60);
 
+    /// <summary>The centre of the hub's left column in reference units from the screen's centre, on a screen of that aspect.</summary>
+    public static Vector2 LeftColumnCentreAt(float aspect) =>
+        new(-ScreenParts.Reference.Y * aspect / 2 + HangarHud.ColumnMargin + LeftColumnWidth / 2, -MenuLook.HeaderHeight / 2);
+
     /// <summary>The Play button's centre in reference units from the screen's centre, on a screen of that aspect.</summary>
-    public static Vector2 PlayButtonCentreAt(float aspect) =>
-        new(-ScreenParts.Reference.Y * aspect / 2 + HangarHud.ColumnMargin + LeftColumnWidth / 2, PlayPosition.Y - MenuLook.HeaderHeight / 2);
+    public static Vector2 PlayButtonCentreAt(float aspect) => LeftColumnCentreAt(aspect) + PlayPosition;
 
     /// <summary>The Play button's centre on a 16:9 screen.</summary>
     public static Vector2 PlayButtonCentre => PlayButtonCentreAt(16f / 9f);
@@ -83,6 +86,7 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
@@ -241,7 +245,35 @@ public class MainMenuUiLoadoutView : Behaviour
             var name = MenuLook.Label(row, "Name", new Vector2(textX, -box * 0.17f), new Vector2(400, 48), "", compact ? 30 : 38, MenuLook.Ink,
                 TextAnchor.MiddleLeft, bold: true);
             _rows.Add((Rows[i].Slot, icon, name));
+            if (Rows[i].Slot == EquipTypes.Missle)
+            {
+                // The missile slot also takes the TV-guided missile and the laser: the arrow equips the next one owned.
+                NextSecondaryButton = MenuLook.Button(row, "Next", ">", new Vector2(compact ? 222 : 262, 0),
+                    new Vector2(compact ? 56 : 64, compact ? box - 8 : 84), MenuButtonStyle.Quiet, 40);
+                NextSecondaryButton.OnClick.AddListener(EquipNextSecondary);
+            }
         }
+    }
+
+    /// <summary>The missile row's arrow: equips the next owned item of the missile slot.</summary>
+    public Button? NextSecondaryButton;
+
+    /// <summary>The items of the missile slot in catalogue order: missiles, the TV-guided missile and the laser.</summary>
+    public static IEnumerable<string> SecondaryChoices() =>
+        KR_LodoutData.instance.Items.Select(go => go.GetComponent<KR_Item>()).Where(item => item != null && item.itemClass == ItemClass.SECONDARYWEAPON).Select(item => item!.itemId);
+
+    /// <summary>Equips the owned missile-slot item after the equipped one (wrapping round), then shows it.</summary>
+    public void EquipNextSecondary()
+    {
+        var owned = ContainerHolder.Container.Resolve<PropertyModule>();
+        var choices = SecondaryChoices().Where(id => owned == null || owned.IsPropertyOwned(id)).ToList();
+        if (choices.Count == 0)
+            return;
+        int at = choices.IndexOf(KR_Customizer.EquippedId(EquipTypes.Missle));
+        string next = choices[(at + 1) % choices.Count];
+        Sync.Commands.SharedLogicCommand.CurrentEquipModule.EquipItem(EquipTypes.Missle, next);
+        KR_Customizer.Current?.UseItemByDBX(next, "", true, false, false);   // the hangar aircraft wears it too
+        Refresh();
     }
 
     protected override void OnEnable() => Refresh();
