@@ -18,6 +18,9 @@ public sealed class KR_Rank
     /// <summary>The rank number as authored.</summary>
     public int rank;
 
+    /// <summary>The localisation key of the rank's title.</summary>
+    public string rank_desc = "";
+
     /// <summary>The experience at which this level begins.</summary>
     public int rank_expiriences;
 
@@ -25,10 +28,11 @@ public sealed class KR_Rank
     {
     }
 
-    public KR_Rank(int rank, int rankExpiriences)
+    public KR_Rank(int rank, int rankExpiriences, string rankDesc = "")
     {
         this.rank = rank;
         rank_expiriences = rankExpiriences;
+        rank_desc = rankDesc;
     }
 }
 
@@ -37,17 +41,31 @@ public sealed class KR_Rank
 /// experience balance through the rank table <see cref="RankList"/>, whose row index is the level. One per run,
 /// kept across scene loads, reached through <see cref="instance"/>.
 /// </summary>
-public class KR_PlayerInfo : Behaviour, IRankTable
+public partial class KR_PlayerInfo : Behaviour, IRankTable
 {
     /// <summary>The path of a rank's icon, followed by the rank in decimal.</summary>
     public const string RankIconPath = "RankIco/Rank";
 
-    /// <summary>The experience at which each level begins, level 0 first.</summary>
+    /// <summary>The title keys of the ranks: each title covers <see cref="LevelsPerTitle"/> levels, level 0 first.</summary>
+    public const string RankTitlePrefix = "rank_title_";
+    public const int LevelsPerTitle = 3;
+
+    /// <summary>
+    /// The experience at which each level begins, level 0 first. The first levels come quickly (a survival kill
+    /// pays 10), the later ones need a few battles each.
+    /// </summary>
     public static readonly int[] DefaultRankExpiriences =
     [
-        0, 100, 250, 500, 850, 1300, 1900, 2600, 3500, 4600, 6000, 7700, 9700, 12000, 14700, 17800, 21300, 25300,
-        29800, 34800, 40500, 47000, 54000, 62000, 71000, 81000, 92000, 104000, 117000, 131000,
+        0, 40, 100, 180, 300, 450, 650, 900, 1200, 1600, 2100, 2700, 3400, 4200, 5100, 6200, 7500, 9000, 10700, 12600,
+        14800, 17300, 20100, 23200, 26700, 30600, 35000, 40000, 45500, 51500,
     ];
+
+    /// <summary>The built-in rank table: the thresholds above, rank numbers from 1 and one title per three levels.</summary>
+    public static List<KR_Rank> DefaultRankList() =>
+        DefaultRankExpiriences.Select((exp, level) => new KR_Rank(level + 1, exp, RankTitleKey(level))).ToList();
+
+    /// <summary>The title key of a level of the built-in table.</summary>
+    public static string RankTitleKey(int level) => RankTitlePrefix + (Math.Max(level, 0) / LevelsPerTitle).ToString(CultureInfo.InvariantCulture);
 
     private static KR_PlayerInfo? _instance;
 
@@ -55,11 +73,16 @@ public class KR_PlayerInfo : Behaviour, IRankTable
     public static KR_PlayerInfo? instance => IsValid(_instance) ? _instance : null;
 
     /// <summary>The rank table, ordered by rising <see cref="KR_Rank.rank_expiriences"/>; never empty.</summary>
-    public List<KR_Rank> RankList = DefaultRankExpiriences.Select((exp, level) => new KR_Rank(level, exp)).ToList();
+    public List<KR_Rank> RankList = DefaultRankList();
 
     public bool isModerator;
 
     public bool isVip;
+
+    /// <summary>Kill-reward factors of the older room reward (the room kill reward reads <see cref="moneyFromKill"/>).</summary>
+    public int moneyFromKill = 2;
+    public int goldFromKill;
+    public int fragFromKill = 1;
 
     /// <summary>Set when a battle is left, so that the hangar reloads the profile view; the hangar clears it.</summary>
     public bool needToresetProfile;
@@ -69,6 +92,12 @@ public class KR_PlayerInfo : Behaviour, IRankTable
     /// -1 while there is no wallet.
     /// </summary>
     public int playerLevel => ExperienceBalance() is { } exp ? RecalculateLevel(exp) : -1;
+
+    /// <summary>The EXPIRIENCE balance of the player state (0 without one).</summary>
+    public int Experience => ExperienceBalance() ?? 0;
+
+    /// <summary>The level of <see cref="Experience"/>.</summary>
+    public int Level => RecalculateLevel(Experience);
 
     /// <summary>The number of rows of the rank table, one more than the highest level.</summary>
     public int MaxLevel => RankList.Count;
@@ -82,6 +111,7 @@ public class KR_PlayerInfo : Behaviour, IRankTable
         }
         _instance = this;
         DontDestroyOnLoad(GameObject);
+        CreateLegacySlots();
     }
 
     protected override void OnDestroy()
@@ -104,9 +134,40 @@ public class KR_PlayerInfo : Behaviour, IRankTable
         return 0;
     }
 
+    /// <summary>The level after <paramref name="level"/>, at most the last level.</summary>
+    public int GetNextLevel(int level) => Math.Min(level + 1, MaxLevel - 1);
+
+    /// <summary>The current level (not the one after it), at most <see cref="MaxLevel"/>.</summary>
+    public int GetNextLevel() => Math.Min(Level, MaxLevel);
+
     /// <summary>The experience at which <paramref name="level"/> begins, the level clamped to the rows of the table.</summary>
     public int GetRankExpiriences(int level) =>
         RankList.Count == 0 ? 0 : RankList[Math.Clamp(level, 0, RankList.Count - 1)].rank_expiriences;
+
+    /// <summary>The title key of the row <paramref name="rank"/>; empty for a level that is not a row.</summary>
+    public string GetRankDesc(int rank) => rank >= 0 && rank < RankList.Count ? RankList[rank].rank_desc : "";
+
+    /// <summary>
+    /// Where <paramref name="experience"/> lies between the threshold of its level and that of the next level,
+    /// 0 to 1; 0 at the last level (and wherever both thresholds are the same).
+    /// </summary>
+    public float GetNormalizedLevelUpProgress(int experience)
+    {
+        int level = RecalculateLevel(experience);
+        int next = Math.Min(level + 1, MaxLevel);
+        int from = GetRankExpiriences(level), to = GetRankExpiriences(next);
+        if (from == to)
+            return 0f;
+        return Math.Clamp((float)((double)experience - from) / (float)((double)to - from), 0f, 1f);
+    }
+
+    public float GetNormalizedLevelUpProgress() => GetNormalizedLevelUpProgress(Experience);
+
+    /// <summary>Whether <paramref name="experience"/> reaches the level after <paramref name="level"/> (never at the last level).</summary>
+    public bool IsLevelUp(int level, int experience) => level < MaxLevel - 1 && experience >= GetRankExpiriences(level + 1);
+
+    /// <summary>Whether <paramref name="experience"/> is above the threshold of <paramref name="level"/> (never at the last level).</summary>
+    public bool IsMoreForThisLevel(int level, int experience) => level < MaxLevel - 1 && GetRankExpiriences(level) < experience;
 
     /// <summary>The icon at "RankIco/Rank" + <paramref name="rank"/>; none when there is no such icon.</summary>
     public Sprite? GetRankIconSprite(int rank) => RankIcons.Load(RankIconPath + rank.ToString(CultureInfo.InvariantCulture));
@@ -119,6 +180,24 @@ public class KR_PlayerInfo : Behaviour, IRankTable
 
     private static int? ExperienceBalance() =>
         ContainerHolder.Container.Resolve<MoneyModule>()?.GetAmount(CurrencyType.EXPIRIENCE);
+
+    /// <summary>
+    /// The local player's vehicle object: the first object tagged "Player" whose vehicle is the local player's;
+    /// none when no object qualifies.
+    /// </summary>
+    public static GameObject? GetGlobalPlayer()
+    {
+        foreach (GameObject candidate in GameObject.FindGameObjectsWithTag("Player"))
+        {
+            VehShip? vehicle = SafeGetComponent.GetComponentSafe<VehShip>(candidate);
+            if (vehicle == null || !vehicle._isGlobalPlayer)
+                continue;
+            if (vehicle.View is { } view)
+                Log.Info("GetGlobalPlayer: Main player view id: " + view.ViewId);
+            return candidate;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Points the readers of the level and status elsewhere in the client at the live player info: the save
