@@ -482,8 +482,13 @@ public class MainMenuUiDoubleAwardWindow : Behaviour, IAdShower
             button?.OnClick.AddListener(OnCallDoubleAward);
     }
 
+    [NonSerialized] private bool _advertAsked;
+
     public void OnCallDoubleAward()
     {
+        if (_advertAsked)
+            return;
+        _advertAsked = true;
         if (AdsController.instance is { } ads)
             ads.ShowAd(Placement, DoubleAward, OnAdsFailed, OnAdsSkipped);
         else

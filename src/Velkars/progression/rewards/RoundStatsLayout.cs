@@ -170,10 +170,20 @@ public static class RoundStatsLayout
         box.childsContainer.Add(label.GameObject);
         checkBox = box;
 
+        // The currency rows stack from the top; a hidden row leaves no gap.
+        float rowsHeight = ColumnSize.Y - 130;
+        var rows = RectTransform.Create("Rows", frame.Transform, new Vector2(0, -130 / 2f - 8), new Vector2(ColumnSize.X - 30, rowsHeight));
+        var stack = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.ChildForceExpandHeight = false;
+        stack.ChildControlHeight = false;
+        stack.ChildForceExpandWidth = false;
+        stack.ChildControlWidth = false;
+        stack.ChildAlignment = TextAnchor.UpperCenter;
+        stack.Spacing = 10;
         for (int i = 0; i < ColumnCurrencies.Length; i++)
         {
             CurrencyType type = ColumnCurrencies[i];
-            var line = RectTransform.Create(type + "Row", frame.Transform, new Vector2(0, ColumnSize.Y / 2 - 160 - i * 74), new Vector2(ColumnSize.X - 30, 66));
+            var line = RectTransform.Create(type + "Row", rows, Vector2.Zero, new Vector2(ColumnSize.X - 30, 66));
             var icon = ScreenParts.Child<Image>(line, "Icon", new Vector2(-(ColumnSize.X - 30) / 2 + 34, 0), new Vector2(52, 52));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
