@@ -548,13 +548,24 @@ public class MainMenuUiDoubleAwardWindow : Behaviour, IAdShower
         AnalyticsHelpers.GA_SendOnAdsShowed(this, isAdsShowed);
     }
 
+    [NonSerialized] private bool _closeAsked;
+
     protected override void Update()
     {
-        // The result panel closes with Escape or Return.
+        // The result panel closes with Escape (Return presses its default button); it counts as a pop-up until
+        // then, so the hub's quit question does not take the same key (the panel goes after every component has
+        // seen the frame's keys).
         if (!IsResultShown || FindObjectOfType<LocalAdvertScreen>() != null)
             return;
-        if (Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Escape) ||
-            Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Return))
-            OnClickClose();
+        if (Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Escape))
+            _closeAsked = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_closeAsked)
+            return;
+        _closeAsked = false;
+        OnClickClose();
     }
 }

@@ -226,6 +226,8 @@ public class RewardsPopupsController : Behaviour
         var amount = MenuLook.Label(window.Transform, "Amount", new Vector2(0, -100), new Vector2(600, 80), "", 64, MenuLook.Ink, bold: true);
         var premiumText = MenuLook.Label(window.Transform, "PremiumText", new Vector2(0, -70), new Vector2(600, 110), "", 34, MenuLook.Ink);
         var get = MenuLook.Button(window.Transform, "GetButton", MenuTexts.Get("GET"), new Vector2(0, -200), new Vector2(300, 86), MenuButtonStyle.Primary, 38, "Enter");
+        get.IsDefault = true;   // Return presses it while the popup is up
+        root.GameObject.AddComponent<PopupsStatesHolder>();
         root.GameObject.SetActive(false);
         var controller = parent.GameObject.AddComponent<RewardsPopupsController>();
         controller.popupParent = root;

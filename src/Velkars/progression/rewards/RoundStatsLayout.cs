@@ -94,6 +94,7 @@ public static class RoundStatsLayout
         // The buttons.
         var close = MenuLook.Button(panel, "ContinueButton", MenuTexts.Get("postmatch_continue"), ContinuePosition, ButtonSize, MenuButtonStyle.Quiet, 34, "Esc");
         close.OnClick.AddListener(screen.Close);
+        close.IsDefault = true;   // Return leaves the screen too
         MenuLook.Button(panel, "DoubleButton", MenuTexts.Get("postmatch_double"), DoublePosition, ButtonSize, MenuButtonStyle.Primary, 34);
         var buyPremium = MenuLook.Button(panel, "BuyPremiumButton", MenuTexts.Get("postmatch_buy_premium"), PremiumPosition, ButtonSize, MenuButtonStyle.Secondary, 34);
         buyPremium.OnClick.AddListener(screen.GotoPremiumMenu);
@@ -332,6 +333,7 @@ public static class RoundStatsLayout
         var amount = MenuLook.Label(window.Transform, "Amount", new Vector2(60, 20), new Vector2(340, 110), "", 84, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
         MenuLook.Label(window.Transform, "YouGet", new Vector2(0, -70), new Vector2(660, 50), MenuTexts.Get("postmatch_youGet"), 30, MenuLook.InkDim);
         var ok = MenuLook.Button(window.Transform, "CloseButton", MenuTexts.Get("postmatch_continue"), new Vector2(0, -160), new Vector2(340, 86), MenuButtonStyle.Primary, 34, "Enter");
+        root.GameObject.AddComponent<PopupsStatesHolder>();
         root.GameObject.SetActive(false);
         var holder = RectTransform.Create("DoubleAward", parent, Vector2.Zero, Vector2.Zero);
         var doubling = holder.GameObject.AddComponent<MainMenuUiDoubleAwardWindow>();
@@ -339,6 +341,7 @@ public static class RoundStatsLayout
         doubling._doubleRewardCalculationText = amount;
         doubling._doubleRewardRectTransform = root;
         ok.OnClick.AddListener(doubling.OnClickClose);
+        ok.IsDefault = true;   // Return presses it while the result is up
         return doubling;
     }
 }
