@@ -1,7 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.UI;
 
 namespace Velkars.Progression;
@@ -50,13 +48,10 @@ public class UITextPlayerName : UITextAttacherBase
 
     protected override void OnEnable() => UpdateName();
 
-    /// <summary>Shows the player state's name; leaves the label as it is without a player state or a name.</summary>
+    /// <summary>Shows the player's display name while the name service exists; leaves the label as it is otherwise.</summary>
     public void UpdateName()
     {
-        Container container = ContainerHolder.Container;
-        if (!container.IsRegistred<PlayerIdentityModule>() && !container.IsRegistred<Velkars.Shared.SharedLogic.Engine.ISharedLogic>())
-            return;
-        if (container.Resolve<PlayerIdentityModule>()?.GetName() is { Length: > 0 } name)
-            CurrentPlayerName = name;
+        if (PlayerName.instance is { } name)
+            CurrentPlayerName = name.Name;
     }
 }
