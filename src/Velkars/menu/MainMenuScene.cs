@@ -65,6 +65,7 @@ public static class MainMenuScene
         KR_LodoutData lodout = KR_LodoutData.instance;
         lodout.EnsureInventory();
         CurrencyBehaviour.EnsureWallet();
+        Progression.RewardTracker.EnsureInScene();
         KR_Customizer.instance.LoadLastEquip();
 
         new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
@@ -86,10 +87,13 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        var rewards = Progression.RoundStatsLayout.Build(Panel(canvas.Transform, Progression.RoundStatsLayout.PanelName));
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
+        Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
+        Progression.RewardsPopupsController.Build(canvas.Transform);
         MenuSounds.AddSoundPlayer(new GameObject(nameof(KR_AudioSys)));
 
         // The switcher goes last: enabling it opens the panel of the current state.
@@ -99,10 +103,12 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);
         var exit = switcher.AddComponent<MainMenuUiExitFromMessageBox>();
         exit._mainMenuUiBehaviour = behaviour;
+        switcher.AddComponent<Progression.MainMenuUiRewardsChecker>();
         header.GameObject.AddComponent<MainMenuHeaderController>().Build(header);
     }
 
