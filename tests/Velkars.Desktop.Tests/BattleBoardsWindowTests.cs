@@ -90,9 +90,9 @@ public class BattleBoardsWindowTests : IClassFixture<BattleBoardsRun>
         Assert.Contains("Kill log Pilot 1 -> ", _run.Output);
         // A gun kill of a bot is never told again as the pilot's own death.
         Assert.DoesNotContain("Kill log Pilot 1 -> Pilot 1 = cannon", _run.Output);
-        // A row: the pilot's white name left of the weapon, in the top right corner.
+        // The top row at the right, under the buttons: the pilot's and the victim's white names.
         int best = _run.KillShots.Where(File.Exists).Select(PngImage.Load)
-            .Max(png => HudWindowTestsPixels.Count(png, 560, 20, 940, 80, HudWindowTestsPixels.White));
+            .Max(png => HudWindowTestsPixels.Count(png, 640, 168, 940, 206, HudWindowTestsPixels.White));
         Assert.True(best > 40, $"kill-log row pixels at best {best}");
 
         Assert.Contains("Falcon_plr destroys itself", _run.Output);
