@@ -73,6 +73,7 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
