@@ -109,3 +109,27 @@ public class TvGuidanceTests : VehicleWorld
         Assert.Equal(steered, missile.target == null);
     }
 }
+
+public class TvCameraSkyTests : VehicleWorld
+{
+    [Fact]
+    public void The_missile_camera_takes_the_main_cameras_own_sky()
+    {
+        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        main.AddComponent<Camera>();
+        var sky = main.AddComponent<Velkars.Engine.Effects.Sky>();
+        sky.ZenithColor = new Color(0.1f, 0.2f, 0.9f);
+        sky.SunSize = 9f;
+        var canvas = Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("hud");
+        UiPlayerTVMissileController.Create(canvas.Transform);
+        var shooter = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step();
+        var go = EngineObject.Instantiate(Templates.Load(WeaponContent.TvMissileTemplate)!, new Vector3(0, 500, 10), Quaternion.Identity);
+        var missile = go.GetComponent<WeapBullet>()!;
+        missile.SetProjectileInfo(shooter, null, null, 1, 1, "test_weapon");
+        var own = missile._tvCamera!._tvCamera!.GetComponent<Velkars.Engine.Effects.Sky>();
+        Assert.NotNull(own);
+        Assert.Equal(sky.ZenithColor, own!.ZenithColor);
+        Assert.Equal(9f, own.SunSize);
+    }
+}
