@@ -73,6 +73,7 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        var settings = MainMenuUiSettingsBehaviour.BuildPanel(Panel(canvas.Transform, "SettingsPanel"));
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
@@ -85,6 +86,7 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);
         var exit = switcher.AddComponent<MainMenuUiExitFromMessageBox>();
