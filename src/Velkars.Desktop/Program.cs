@@ -96,6 +96,8 @@ public static class Program
             if (o.Seed is { } seed)
                 Engine.Maths.EngineRandom.InitState(seed);
             Bots.Autopilot.SwitchedOn = o.Autopilot;
+            if (o.Quality is { } quality)
+                Velkars.Graphics.QnQualitySettingsManager.StoreChoice(quality);
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },

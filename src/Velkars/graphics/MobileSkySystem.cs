@@ -50,6 +50,7 @@ public class MobileSkySystem : Behaviour
     public Color moonColor = new(0.75f, 0.8f, 0.95f);
 
     [NonSerialized] private Renderer? sr, cr;
+    [NonSerialized] private Light? _sunLight, _moonLight;
     [NonSerialized] private readonly Random _random = new();
 
     /// <summary>The dome's images and blend at a time of day, or null at t = 1 (no row applies).</summary>
@@ -74,8 +75,11 @@ public class MobileSkySystem : Behaviour
 
     protected override void Start()
     {
-        sr = clearSkyMesh.GetComponentSafe<Renderer>();
-        cr = cloudsMesh.GetComponentSafe<Renderer>() ?? cloudsMesh?.GetComponentInChildren<Renderer>();
+        sr = clearSkyMesh != null ? clearSkyMesh.GetComponentSafe<Renderer>() : null;
+        // A tiled cloud layer draws with one shared material: the first tile's renderer gives it.
+        cr = cloudsMesh != null ? cloudsMesh.GetComponent<Renderer>() ?? cloudsMesh.GetComponentInChildren<Renderer>(includeInactive: true) : null;
+        _sunLight = sunDirectLight != null ? sunDirectLight.GetComponentSafe<Light>() : null;
+        _moonLight = moonDirectLight != null ? moonDirectLight.GetComponentSafe<Light>() : null;
         if (clearSkyMesh != null)
         {
             Transform root = clearSkyMesh.Root;
@@ -164,14 +168,14 @@ public class MobileSkySystem : Behaviour
             }
         }
         float skyHeight = clearSkyMesh?.Position.Y ?? Transform.Position.Y;
-        Light? sunLight = sunDirectLight.GetComponentSafe<Light>();
+        Light? sunLight = _sunLight;
         bool sunUp = sunBillboard != null ? sunBillboard.Position.Y > skyHeight : sunDirectLight != null && sunDirectLight.Forward.Y < 0;
         if (sunLight != null)
         {
             sunLight.Color = sun;
             sunLight.Enabled = sunUp;
         }
-        Light? moonLight = moonDirectLight.GetComponentSafe<Light>();
+        Light? moonLight = _moonLight;
         bool moonUp = moonBillboard != null ? moonBillboard.Position.Y > skyHeight : moonDirectLight != null && moonDirectLight.Forward.Y < 0;
         if (moonLight != null)
             moonLight.Enabled = moonUp;

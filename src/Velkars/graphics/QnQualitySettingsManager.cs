@@ -103,6 +103,17 @@ public class QnQualitySettingsManager : Behaviour, IQualitySettingsManager
         GraphicsController.EnsureCreated();
     }
 
+    /// <summary>
+    /// Stores <paramref name="qualityLevel"/> as the player's choice before any manager exists (the command line's
+    /// quality option) and puts the engine at that level, for scenes started without the start-up.
+    /// </summary>
+    public static void StoreChoice(int qualityLevel)
+    {
+        SavedQualityLevel = qualityLevel;
+        IsQualityOverrided = true;
+        QualitySettings.SetQualityLevel(qualityLevel, true);
+    }
+
     public void SetQualityByUserChoice(int qualityLevel)
     {
         IsQualityOverrided = true;
