@@ -81,14 +81,56 @@ public static class GameSettings
         {
             try
             {
-                return GameSettingsSet.FromRecord(Serializer.Deserialize<GameSettingsState>(File.ReadAllBytes(path)));
+                byte[] bytes = File.ReadAllBytes(path);
+                if (Serializer.IsTextMode)
+                    return GameSettingsSet.FromRecord(Serializer.Deserialize<GameSettingsState>(bytes));
+                var settings = new GameSettingsSet();
+                settings.OnAfterDeserialize(StoredValues(bytes));
+                return settings;
             }
-            catch (Exception e) when (e is RecordSerializationException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is RecordSerializationException or MessagePack.MessagePackSerializationException
+                or EndOfStreamException or InvalidDataException or IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The settings file {path} cannot be read, the defaults apply: {e.Message}");
             }
         }
         return GetDefaultGameSettings();
+    }
+
+    /// <summary>
+    /// The stored values of a binary settings file, as many as it holds: the record is an array whose element 0
+    /// is the value list (flags as booleans, numbers as integers). A shorter list leaves the later settings at
+    /// their defaults.
+    /// </summary>
+    public static IReadOnlyList<object?> StoredValues(byte[] bytes)
+    {
+        var reader = new MessagePack.MessagePackReader(bytes);
+        if (reader.End)
+            throw new InvalidDataException("the settings file is empty");
+        var values = new List<object?>();
+        int fields = reader.ReadArrayHeader();
+        for (int f = 0; f < fields; f++)
+        {
+            if (f != 0 || reader.TryReadNil())
+            {
+                if (f != 0)
+                    reader.Skip();
+                continue;
+            }
+            int count = reader.ReadArrayHeader();
+            for (int i = 0; i < count; i++)
+            {
+                values.Add(reader.NextMessagePackType switch
+                {
+                    MessagePack.MessagePackType.Boolean => reader.ReadBoolean(),
+                    MessagePack.MessagePackType.Integer => reader.ReadInt32(),
+                    _ => throw new InvalidDataException($"setting {i} of the settings file is a {reader.NextMessagePackType}"),
+                });
+            }
+        }
+        if (!reader.End)
+            throw new InvalidDataException("the settings file goes on after its record");
+        return values;
     }
 
     public static void Save() => AtomicFile.WriteAllBytes(SettingsFilePath, Serializer.Serialize(Settings.ToRecord()));
