@@ -70,9 +70,15 @@ public class VegetationRenderer : Behaviour
 
     private void Cull(Camera camera)
     {
-        if (!_shown || _ParticleSystem == null || DrawDistance <= 0 || !camera.CompareTag(Camera.MainCameraTag))
+        if (camera.CompareTag(Camera.MainCameraTag))
+            CullFor(camera.Transform.Position);
+    }
+
+    /// <summary>Draws the patch only while <paramref name="eye"/> is within <see cref="DrawDistance"/> of its bounds.</summary>
+    public void CullFor(Vector3 eye)
+    {
+        if (!_shown || _ParticleSystem == null || DrawDistance <= 0)
             return;
-        var eye = camera.Transform.Position;
         var b = PatchBounds;
         float distance = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
         bool near = distance <= DrawDistance;
