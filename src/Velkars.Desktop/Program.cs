@@ -98,6 +98,7 @@ public static class Program
             Bots.Autopilot.SwitchedOn = o.Autopilot;
             if (o.Quality is { } quality)
                 Velkars.Graphics.QnQualitySettingsManager.StoreChoice(quality);
+            Velkars.Graphics.LevelAtmosphere.StartTime = o.TimeOfDay;
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },
