@@ -15,9 +15,9 @@ namespace Velkars.Content.Levels;
 public static class LevelVegetation
 {
     /// <summary>Shrub clumps per ground tile at full density.</summary>
-    public const int PerTile = 160;
+    public const int PerTile = 110;
     /// <summary>Metres from the camera beyond which a patch is not drawn.</summary>
-    public const float DrawDistanceMetres = 4200f;
+    public const float DrawDistanceMetres = 3000f;
 
     private static Texture2D? _shrubs;
 
