@@ -156,8 +156,8 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         Options.SaveOnDisable = true;
         var title = MenuLook.Label(rt, "Title", new Vector2(180, 385), new Vector2(1200, 80), "", 52, MenuLook.Ink, bold: true);
         Options.TitlePanelText = title;
-        MenuLook.Label(rt, "Heading", new Vector2(-600, 385), new Vector2(360, 80), MenuTexts.Get("SETTINGS"), 40, MenuLook.Accent, bold: true)
-            .GameObject.AddComponent<Localize>().Term = "SETTINGS";
+        MenuLook.Label(rt, "Heading", new Vector2(-600, 385), new Vector2(360, 80), MenuTexts.Get("settings_title"), 40, MenuLook.Accent, bold: true)
+            .GameObject.AddComponent<Localize>().Term = "settings_title";
 
         var content = MenuLook.Panel(rt, "Content", new Vector2(180, 10), new Vector2(1180, 640));
         Options.PanelAnimator = content.GameObject.AddComponent<CanvasGroup>();
