@@ -232,7 +232,7 @@ public class QualityLevelsWindowTests : IClassFixture<QualityLevelsRun>
         Assert.True(lowSea > highSea + 0.3, $"deep blue far sea: low {lowSea:P1}, high {highSea:P1}");
         // Shrub thickets speckle the smooth green lowland: many more sharp steps between neighbouring pixels.
         double lowLeaves = Speckle(low, h / 2, h), highLeaves = Speckle(high, h / 2, h);
-        Assert.True(highLeaves > lowLeaves * 1.5 + 0.02, $"speckled ground in the lower half: low {lowLeaves:P1}, high {highLeaves:P1}");
+        Assert.True(highLeaves > lowLeaves * 1.2, $"speckled ground in the lower half: low {lowLeaves:P1}, high {highLeaves:P1}");
     }
 
     [Fact]

@@ -46,6 +46,11 @@ public class MobileSkySystem : Behaviour
 
     /// <summary>The skies the cameras draw, coloured from the blended images.</summary>
     public List<Sky> domes = new();
+    /// <summary>
+    /// Unlit materials lit by the sky by hand (the vegetation's billboards): their tint follows the ambient light
+    /// plus half the sun's colour while the sun is up.
+    /// </summary>
+    public List<Material> litByHand = new();
     /// <summary>The moon disc's colour, drawn in the skies while the moon is up and the sun is down.</summary>
     public Color moonColor = new(0.75f, 0.8f, 0.95f);
 
@@ -180,6 +185,13 @@ public class MobileSkySystem : Behaviour
         if (moonLight != null)
             moonLight.Enabled = moonUp;
         RenderSettings.Sun = sunUp ? sunLight : moonUp ? moonLight : null;
+        if (litByHand.Count > 0)
+        {
+            Color light = ambient + (sunUp ? sun * 0.5f : Color.Black);
+            light = new Color(MathF.Min(light.R, 1f), MathF.Min(light.G, 1f), MathF.Min(light.B, 1f), 1f);
+            foreach (Material material in litByHand)
+                material.SetColor(Material.TintColorProperty, light);
+        }
         PlaceDiscs(sunUp, moonUp, sun);
         if (Target != null)
             Transform.Position = Target.Position;

@@ -36,7 +36,9 @@ public class SettingsChanger : Behaviour
     public int currentGraphicQuality;
     [NonSerialized] private IQualitySettingsManager? _qualityManager;
 
-    private IQualitySettingsManager? QualityManager => _qualityManager ??= ContainerHolder.Container.Resolve<IQualitySettingsManager>();
+    private IQualitySettingsManager? QualityManager => _qualityManager ??= ContainerHolder.Container.IsRegistred<IQualitySettingsManager>()
+        ? ContainerHolder.Container.Resolve<IQualitySettingsManager>()
+        : null;
 
     public void UseQualityManager(IQualitySettingsManager manager) => _qualityManager = manager;
 
@@ -72,7 +74,7 @@ public class SettingsChanger : Behaviour
 
     public void LoadSettings()
     {
-        currentGraphicQuality = QualityManager?.CurrentQuality ?? 0;
+        currentGraphicQuality = QualityManager?.CurrentQuality ?? Engine.Rendering.QualitySettings.GetQualityLevel();
         TurnOnToggleByIndex(currentGraphicQuality);
         isInverseYToggle?.SetIsOnWithoutNotify(ControlSetting.InverseControls);
         float volume = PlayerPrefsProxy.GetFloat(VolumeKey, DefaultVolume);

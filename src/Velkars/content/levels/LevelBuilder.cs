@@ -75,8 +75,10 @@ public static class LevelBuilder
         var camera = MainCamera(design, points);
         SpectatorCameras(design, terrain, sites, root, scale);
         var sky = design.Sky;
-        LevelAtmosphere.Dress(new LevelAtmosphere.Look(sky.Zenith, sky.Horizon, sky.Haze, sky.Ambient, sky.SunColor, sky.SunEuler), sun,
+        var cycle = LevelAtmosphere.Dress(new LevelAtmosphere.Look(sky.Zenith, sky.Horizon, sky.Haze, sky.Ambient, sky.SunColor, sky.SunEuler), sun,
             clouds.Transform, root.GetComponentsInChildren<Sky>(includeInactive: true).Append(camera.GetComponent<Sky>()!), camera);
+        if (LevelVegetation.Material is { } shrubs)
+            cycle.litByHand.Add(shrubs);
         return new BuiltLevel(design, world, mode, points, camera);
     }
 

@@ -21,6 +21,9 @@ public static class LevelVegetation
 
     private static Texture2D? _shrubs;
 
+    /// <summary>The shrubs' material of the level built last (the sky lights it by hand).</summary>
+    public static Material? Material { get; private set; }
+
     public static GameObject Build(LevelTerrain terrain, LevelDesign design, Transform root, float tileSize, float worldScale)
     {
         var holder = new GameObject("Vegetation");
@@ -53,12 +56,16 @@ public static class LevelVegetation
             }
         }
         var material = new Material(EffectMaterials.AlphaBlended) { Name = "Shrubs", MainTexture = Shrubs() };
+        Material = material;
         foreach (var ((column, row), markers) in byTile.OrderBy(t => t.Key.Item2).ThenBy(t => t.Key.Item1))
         {
             var patch = new GameObject($"Vegetation {column},{row}");
             patch.SetActive(false);
             patch.Transform.SetParent(holder.Transform, false);
             var particles = patch.AddComponent<ParticleSystem>();
+            // A seed of its own: the patches draw nothing from the engine's random stream, so seeded runs stay as they were.
+            particles.UseAutoRandomSeed = false;
+            particles.RandomSeed = (uint)(design.Seed * 7919 + column * 131 + row * 31337);
             particles.Material = material;
             var main = particles.Main;
             main.MaxParticles = markers.Count;

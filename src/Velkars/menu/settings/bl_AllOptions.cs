@@ -143,7 +143,13 @@ public class bl_AllOptions : Behaviour
     }
 
     /// <summary>The localised name of a quality level.</summary>
-    public static string QualityName(int level) => MenuTexts.Get("quality_" + QualityTable.NameOf(level).ToLowerInvariant());
+    public static string QualityName(int level) => level switch
+    {
+        0 => MenuTexts.Get("quality_low"),
+        1 => MenuTexts.Get("quality_medium"),
+        2 => MenuTexts.Get("quality_high"),
+        _ => QualityTable.NameOf(level),
+    };
 
     public void InverseControls()
     {
