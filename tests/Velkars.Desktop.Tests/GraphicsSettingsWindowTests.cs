@@ -14,8 +14,16 @@ public class GraphicsSettingsWindowTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     // Window pixels of the screen's controls at 1280 × 720.
-    private static readonly (int X, int Y) SettingsButton = (227, 553), GraphicsTab = (240, 233), SoundTab = (240, 380),
+    private static readonly (int X, int Y) SettingsButton = HubPoint(new System.Numerics.Vector2(-240, -230)), GraphicsTab = (240, 233), SoundTab = (240, 380),
         ControlsTab = (240, 306), QualityUp = (1086, 247), InverseButton = (960, 247), VolumeAt26 = (870, 247), Back = (127, 663);
+
+    /// <summary>A point of the hub's left column (reference units from its centre) in window pixels.</summary>
+    private static (int X, int Y) HubPoint(System.Numerics.Vector2 inColumn)
+    {
+        var p = Velkars.Menu.MainMenuScene.LeftColumnCentreAt((float)Width / Height) + inColumn;
+        float scale = Height / Velkars.UI.ScreenParts.Reference.Y;
+        return ((int)MathF.Round(Width / 2f + p.X * scale), (int)MathF.Round(Height / 2f - p.Y * scale));
+    }
 
     private static string Xdotool(params string[] args)
     {
