@@ -216,7 +216,7 @@ public class RewardsPopupsController : Behaviour
             var image = ScreenParts.Child<Image>(window.Transform, name, new Vector2(0, 90), new Vector2(180, 180));
             image.PreserveAspect = true;
             image.RaycastTarget = false;
-            image.Sprite = RareColorHolder.Instance.GetCurrencyHolderByType(type)?.SmallIcon;
+            image.Sprite = RareColorHolder.Instance?.GetCurrencyHolderByType(type)?.SmallIcon;
             return image;
         }
         Image soft = Coin("Soft", CurrencyType.SOFT), hard = Coin("Hard", CurrencyType.HARD);

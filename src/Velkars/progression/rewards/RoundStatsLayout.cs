@@ -188,7 +188,7 @@ public static class RoundStatsLayout
             var icon = ScreenParts.Child<Image>(line, "Icon", new Vector2(-(ColumnSize.X - 30) / 2 + 34, 0), new Vector2(52, 52));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            icon.Sprite = RareColorHolder.Instance.GetCurrencyHolderByType(type)?.SmallIcon
+            icon.Sprite = RareColorHolder.Instance?.GetCurrencyHolderByType(type)?.SmallIcon
                           ?? SpriteIcons.Make(type == CurrencyType.EXPIRIENCE ? "star_xp" : "coin_" + type.ToString().ToLowerInvariant());
             var value = MenuLook.Label(line, "Value", new Vector2(24, 0), new Vector2(ColumnSize.X - 110, 60), "0", 40, MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
             // The view counts towards the value written to it, not the wallet's balance.
@@ -329,7 +329,7 @@ public static class RoundStatsLayout
         var coin = ScreenParts.Child<Image>(window.Transform, "Coin", new Vector2(-150, 20), new Vector2(120, 120));
         coin.PreserveAspect = true;
         coin.RaycastTarget = false;
-        coin.Sprite = RareColorHolder.Instance.GetCurrencyHolderByType(CurrencyType.SOFT)?.SmallIcon;
+        coin.Sprite = RareColorHolder.Instance?.GetCurrencyHolderByType(CurrencyType.SOFT)?.SmallIcon;
         var amount = MenuLook.Label(window.Transform, "Amount", new Vector2(60, 20), new Vector2(340, 110), "", 84, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
         MenuLook.Label(window.Transform, "YouGet", new Vector2(0, -70), new Vector2(660, 50), MenuTexts.Get("postmatch_youGet"), 30, MenuLook.InkDim);
         var ok = MenuLook.Button(window.Transform, "CloseButton", MenuTexts.Get("postmatch_continue"), new Vector2(0, -160), new Vector2(340, 86), MenuButtonStyle.Primary, 34, "Enter");

@@ -188,7 +188,7 @@ public class RewardItemToolTipShower : Behaviour
     {
         if (uiRewardItem?.RewarItem is not { } item || ToolTipManager.Instance is not { } manager)
             return;
-        var rows = Rows(item, type => RareColorHolder.Instance.GetCurrencyHolderByType(type)?.SmallIcon);
+        var rows = Rows(item, type => RareColorHolder.Instance?.GetCurrencyHolderByType(type)?.SmallIcon);
         manager.ShowToolTip();
         manager.SetPositionOfToolTip(Transform, Vector3.Zero);
         manager.ToolTipWindow?.InitializeWindow(Title(item, MenuTexts.Get), rows);
