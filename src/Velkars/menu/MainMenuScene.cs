@@ -87,6 +87,7 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        var settings = MainMenuUiSettingsBehaviour.BuildPanel(Panel(canvas.Transform, "SettingsPanel"));
         var rewards = Progression.RoundStatsLayout.Build(Panel(canvas.Transform, Progression.RoundStatsLayout.PanelName));
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
@@ -103,6 +104,7 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);
