@@ -117,8 +117,15 @@ public partial class AnalyticsHelpers : Behaviour
         FBSessionNumber = PlayerPrefsProxy.GetInt(FB_SESSION_NUMBER_NAME, 0);
         _battlesTotal = PlayerPrefsProxy.GetInt(BATTLES_TOTAL_NAME, 0);
         RaidAttempts = PlayerPrefsProxy.GetInt(RAID_ATTEMPTS_KEY, 0);
-        PlayerPrefsProxy.SetInt(SESSION_NUMBER_NAME, SessionNumber + 1);
-        PlayerPrefsProxy.SetInt(FB_SESSION_NUMBER_NAME, FBSessionNumber + 1);
+        StoreCounter(SESSION_NUMBER_NAME, SessionNumber + 1);
+        StoreCounter(FB_SESSION_NUMBER_NAME, FBSessionNumber + 1);
+    }
+
+    /// <summary>Stores a counter in the profile; a run without a loaded profile (a scene started alone) keeps it in memory.</summary>
+    private static void StoreCounter(string key, int value)
+    {
+        if (Sync.Commands.SharedLogicCommand.CommandProcessor != null)
+            PlayerPrefsProxy.SetInt(key, value);
     }
 
     // ---- battle ----
@@ -139,7 +146,7 @@ public partial class AnalyticsHelpers : Behaviour
     {
         _battlesPerSession++;
         _battlesTotal++;
-        PlayerPrefsProxy.SetInt(BATTLES_TOTAL_NAME, _battlesTotal);
+        StoreCounter(BATTLES_TOTAL_NAME, _battlesTotal);
     }
 
     /// <summary>Records <paramref name="menu"/> as the open screen and reports the screen left and, once, the launch time.</summary>
