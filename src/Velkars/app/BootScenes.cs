@@ -77,6 +77,7 @@ public static class BootScenes
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();
+        Battle.Raid.RaidContent.Install();
         RegisterScene(Utilities.HangarLevelName, _ => Placeholder("HangarPlaceholder", HangarTitle, PlaceholderBackground));
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }

@@ -61,7 +61,38 @@ public static class BattleBoardsTemplates
         system._UiWinStatus = AddWinStatus(root);
         system._scoreUI = AddScoreTable(root);
         system._killEffect = AddKillEffect(hud.Transform);
+        AddBossBar(root);
         return system;
+    }
+
+    /// <summary>
+    /// The boss health bar under the top edge (hidden until a raid's headquarters subscribes): a framed track, the
+    /// fill and the state line ("RaidStabHpUnlocked" / "RaidStabHpLocked") over it.
+    /// </summary>
+    public static BossHpBar AddBossBar(Transform root)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var frame = Picture(root, "BossHpBar", top, new Vector2(0, -170), new Vector2(760, 54), HudSprites.Panel, new Color(0.12f, 0.12f, 0.14f, 0.9f));
+        var bar = frame.GameObject.AddComponent<BossHpBar>();
+        var track = Picture(frame.Transform, "Track", Centre, Vector2.Zero, new Vector2(740, 38), HudSprites.Panel, new Color(0.03f, 0.04f, 0.06f, 0.85f));
+        var fill = Picture(track.Transform, "Fill", Centre, Vector2.Zero, Vector2.Zero, HudSprites.Panel, bar._blockColor);
+        fill.RectTransform.AnchorMin = Vector2.Zero;
+        fill.RectTransform.AnchorMax = Vector2.One;
+        fill.RectTransform.OffsetMin = fill.RectTransform.OffsetMax = Vector2.Zero;
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
+        slider.Value = 1;
+        var edge = Picture(frame.Transform, "Edge", new Vector2(1f, 0.5f), new Vector2(-4, 0), new Vector2(8, 54), HudSprites.Panel, bar._blockColor);
+        bar._slider = slider;
+        bar._sliderImage = fill;
+        bar._border = frame;
+        bar._rightBord = edge;
+        bar._sliderMsg = Label(frame.Transform, "State", Centre, Vector2.Zero, new Vector2(740, 44), "", 28, Color.White);
+        bar.sliderColor = bar._blockColor;
+        return bar;
     }
 
     public static RadarSystem AddRadar(Transform root)

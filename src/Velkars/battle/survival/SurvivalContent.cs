@@ -73,6 +73,7 @@ public static class SurvivalContent
     public static void Register()
     {
         VehicleContent.Register();
+        UnitContent.Register();
         foreach (var type in Types)
             Templates.Register(TemplatePrefix + type.Name, () => Enemy(type.Name, type.Preset));
         foreach (var type in CopterTypes)
@@ -118,13 +119,23 @@ public static class SurvivalContent
         return go;
     }
 
-    /// <summary>The default enemy list: one type per class, each with its airframe and camouflage (weapons from the template).</summary>
+    /// <summary>The warships of the survival waves: class and template (they take the water spawn points).</summary>
+    public static readonly (int Power, string Template)[] BoatTypes =
+    [
+        (1, UnitContent.PatrolBoat),
+        (3, UnitContent.Frigate),
+    ];
+
+    /// <summary>
+    /// The default enemy list: one aircraft type per class, each with its airframe and camouflage (weapons from
+    /// the template), and the warships.
+    /// </summary>
     public static List<SurvivalEnemies> DefaultEnemies() => CopterEdition ? CopterEnemies() : Types.Select(t => new SurvivalEnemies
     {
         EnemyPower = t.Power,
         Template = TemplatePrefix + t.Name,
         Loadout = new VehShipInstantiationData { plane = VehicleFactory.Slot(t.Plane, 1), planeMaterial = VehicleFactory.Slot(t.Camo, 1) },
-    }).ToList();
+    }).Concat(BoatTypes.Select(b => new SurvivalEnemies { EnemyPower = b.Power, Template = b.Template })).ToList();
 
     /// <summary>The helicopter edition's enemy list: one helicopter type per class.</summary>
     public static List<SurvivalEnemies> CopterEnemies() => CopterTypes.Select(t => new SurvivalEnemies
