@@ -104,7 +104,9 @@ public class Autopilot : Behaviour
         float height = vehicle.GetVehicleHeight();
         if (_low)
             height = MathF.Min(height, AircraftAritifitialInteligence.LowAltitude);
-        if (_low || !_free || height <= AircraftAritifitialInteligence.LowAltitude)
+        // A ship or a ground target is strafed low: over the surface the height alone does not break the run off.
+        bool surface = _target != null && _target.vehicle == null;
+        if ((_low && !surface) || !_free || height <= AircraftAritifitialInteligence.LowAltitude)
         {
             angles.X = MathF.Min(angles.X, 0f);
             firePrimary = fireSecondary = false;

@@ -19,5 +19,6 @@ public static class DebugScenes
         BundleTestScene.Register();
         ObserverTestScene.Register();
         SuperSimpleInapp.Register();
+        TurretTestScene.Register();
     }
 }
