@@ -2,29 +2,48 @@ using Xunit;
 
 namespace Velkars.Desktop.Tests;
 
-/// <summary>An offline survival from the menu: the score table held open with Tab, then the battle screen again.</summary>
+/// <summary>
+/// An offline survival from the menu flown by the autopilot: the countdown and the first wave's banner, the score
+/// table held open with Tab, the kill log through the first kills, then the result banner once the plane is lost
+/// (the autopilot leaves the battle area in the second wave).
+/// </summary>
 public sealed class BattleBoardsRun : SceneRun
 {
     public const int Width = 960, Height = 540;
+    public const int FirstKillShot = 1500, KillShotStep = 60, LastKillShot = 2280;
+    public const int FirstEndShot = 3500, EndShotStep = 40, LastEndShot = 4380;
     public const string Script =
-        "1 focus on\n" +
-        "1 mouse move 50% 50%\n" +
+        "1 focus off\n" +                 // unfocused: the plane is the autopilot's
         "30 key tap Alpha3\n" +
-        "60 mouse move 50% 50%\n" +
-        "470 key down Tab\n" +
-        "500 key up Tab\n";
+        "700 key down Tab\n" +
+        "730 key up Tab\n";
 
     public BattleBoardsRun()
     {
         string script = WriteScript("boards.txt", Script);
+        Wave = ShotPath("wave");
         Score = ShotPath("score");
         Battle = ShotPath("battle");
-        Run(150, "MainMenu", $"{Width}x{Height}", 560, "--seed", "2", "--input-script", script,
-            "--screenshot-at", "490:" + Score, "--screenshot-at", "550:" + Battle);
+        var args = new List<string> { "--seed", "2", "--autopilot", "--input-script", script,
+            "--screenshot-at", "480:" + Wave, "--screenshot-at", "720:" + Score, "--screenshot-at", "780:" + Battle };
+        for (int frame = FirstKillShot; frame <= LastKillShot; frame += KillShotStep)
+        {
+            KillShots.Add(ShotPath("kills" + frame));
+            args.AddRange(["--screenshot-at", frame + ":" + KillShots[^1]]);
+        }
+        for (int frame = FirstEndShot; frame <= LastEndShot; frame += EndShotStep)
+        {
+            EndShots.Add(ShotPath("end" + frame));
+            args.AddRange(["--screenshot-at", frame + ":" + EndShots[^1]]);
+        }
+        Run(300, "MainMenu", $"{Width}x{Height}", 4400, args.ToArray());
     }
 
+    public string Wave { get; }
     public string Score { get; }
     public string Battle { get; }
+    public List<string> KillShots { get; } = new();
+    public List<string> EndShots { get; } = new();
 }
 
 public class BattleBoardsWindowTests : IClassFixture<BattleBoardsRun>
@@ -50,11 +69,35 @@ public class BattleBoardsWindowTests : IClassFixture<BattleBoardsRun>
         Assert.True(HudWindowTestsPixels.Count(battle, 380, 85, 580, 125, Gold) < title / 4, "the table stays open after Tab is released");
     }
 
+    private static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G < 90 && p.B < 90;
+
     [Fact]
-    public void The_radar_is_drawn_at_the_top_left()
+    public void The_radar_is_drawn_at_the_top_left_with_the_first_waves_bots_and_the_wave_banner_above()
     {
-        var battle = PngImage.Load(_run.Battle);
-        int ring = HudWindowTestsPixels.Count(battle, 30, 30, 180, 180, Scope);
-        Assert.True(ring > 150, $"radar scope pixels {ring}");
+        var wave = PngImage.Load(_run.Wave);
+        int ring = HudWindowTestsPixels.Count(wave, 30, 30, 180, 180, Scope);
+        int blips = HudWindowTestsPixels.Count(wave, 30, 30, 180, 180, Red);
+        Assert.True(ring > 150 && blips > 4, $"radar scope pixels {ring}, red blip pixels {blips}");
+        // "WAVE 1" in gold on its plate at the top centre.
+        int banner = HudWindowTestsPixels.Count(wave, 330, 30, 630, 100, Gold);
+        Assert.True(banner > 80, $"wave banner pixels {banner}");
+        Assert.Contains("Survival: wave 1", _run.Output);
+    }
+
+    [Fact]
+    public void Kills_of_the_autopilot_appear_in_the_kill_log_and_losing_the_plane_ends_the_battle_with_the_result_banner()
+    {
+        Assert.Contains("Kill log Pilot 1 -> ", _run.Output);
+        // A gun kill of a bot is never told again as the pilot's own death.
+        Assert.DoesNotContain("Kill log Pilot 1 -> Pilot 1 = cannon", _run.Output);
+        // A row: the pilot's white name left of the weapon, in the top right corner.
+        int best = _run.KillShots.Where(File.Exists).Select(PngImage.Load)
+            .Max(png => HudWindowTestsPixels.Count(png, 560, 20, 940, 80, HudWindowTestsPixels.White));
+        Assert.True(best > 40, $"kill-log row pixels at best {best}");
+
+        Assert.Contains("Falcon_plr destroys itself", _run.Output);
+        int status = _run.EndShots.Where(File.Exists).Select(PngImage.Load)
+            .Max(png => HudWindowTestsPixels.Count(png, 200, 200, 760, 300, Red));
+        Assert.True(status > 300, $"result banner pixels at best {status}");
     }
 }

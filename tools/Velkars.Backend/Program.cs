@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Velkars.Tools;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
 
@@ -63,12 +63,9 @@ public static class Program
             return 1;
         }
         using (server)
-        using (var stop = new ManualResetEventSlim())
         {
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
             Console.WriteLine(Description + " listening on " + server.Url);
-            stop.Wait();
+            StopSignal.Wait(watchInput: false);
         }
         return 0;
     }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Velkars.Tools;
 
 namespace Velkars.RoomServer;
 
@@ -53,36 +53,8 @@ public static class Program
         Console.WriteLine($"{Description} listening on {options.BindAddress}:{server.Port}");
         Console.Out.Flush();
 
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
-        // A parent that closes our input (a test harness, a script) stops us; /dev/null does not count.
-        if (watchStdin && !StdinIsDevNull())
-        {
-            new Thread(() =>
-            {
-                try
-                {
-                    while (Console.In.Read() >= 0) { }
-                }
-                catch (IOException) { }
-                stop.Set();
-            }) { IsBackground = true, Name = "StdinWatch" }.Start();
-        }
-        stop.Wait();
+        StopSignal.Wait(watchStdin);
         server.Stop();
         return 0;
-    }
-
-    private static bool StdinIsDevNull()
-    {
-        try
-        {
-            return new FileInfo("/proc/self/fd/0").LinkTarget == "/dev/null";
-        }
-        catch (Exception)
-        {
-            return false;
-        }
     }
 }

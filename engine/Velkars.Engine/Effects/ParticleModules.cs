@@ -146,4 +146,17 @@ public sealed class RendererModule
     /// <summary>For stretched particles: length = size × this + speed × <see cref="VelocityScale"/>.</summary>
     public float LengthScale { get; set; } = 2;
     public float VelocityScale { get; set; }
+    /// <summary>Particles closer to the camera (in depth) than this start to fade, and are gone at
+    /// <see cref="CameraFadeNear"/>: a trail the camera flies through does not fill the view. 0: no fade.</summary>
+    public float CameraFadeFar { get; set; }
+    public float CameraFadeNear { get; set; }
+
+    /// <summary>How much of a particle at <paramref name="depth"/> in front of the camera is drawn (0 to 1).</summary>
+    public float CameraFade(float depth)
+    {
+        if (CameraFadeFar <= 0 || depth >= CameraFadeFar)
+            return 1f;
+        float span = CameraFadeFar - CameraFadeNear;
+        return span <= 0 ? (depth >= CameraFadeFar ? 1f : 0f) : Math.Clamp((depth - CameraFadeNear) / span, 0f, 1f);
+    }
 }

@@ -510,7 +510,15 @@ public sealed class ParticleSystem : EffectRenderer
             ref readonly var p = ref _particles[i];
             var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             float half = GetCurrentSize(p) * 0.5f;
-            Color32 color = GetCurrentColor(p) * tint;
+            Color shade = GetCurrentColor(p) * tint;
+            if (r.CameraFadeFar > 0)
+            {
+                float fade = r.CameraFade(Vector3.Dot(pos - view.Position, view.Forward));
+                if (fade <= 0)
+                    continue;
+                shade.A *= fade;
+            }
+            Color32 color = shade;
             float angle = p.Rotation3D.Z * Mathf.Deg2Rad;
             float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
             Vector3 right, up;

@@ -5,7 +5,8 @@ using Velkars.Hud;
 namespace Velkars.Battle;
 
 /// <summary>
-/// Holds the game clock while the application is paused or the battle score table is open: after every frame
+/// Holds the game clock while the application is paused, the first battle's controls card is read or the battle
+/// score table is open: after every frame
 /// the time scale is set to 0 in those cases and to 1 otherwise (only when it differs), replacing any other
 /// change of the time scale made during the frame.
 /// </summary>
@@ -58,7 +59,7 @@ public class PauseController : Behaviour
         {
             yield return endOfFrame;
             ScoreUiBehaviour? score = scoreScreen;
-            CheckPause(_paused || (score != null && score.scorePanel != null && score.scorePanel.ActiveInHierarchy));
+            CheckPause(_paused || FirstBattleControls.HoldsBattle || (score != null && score.scorePanel != null && score.scorePanel.ActiveInHierarchy));
         }
     }
 }

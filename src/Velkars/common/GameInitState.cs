@@ -1,5 +1,3 @@
-using Velkars.Shared.App;
-
 namespace Velkars.Common;
 
 /// <summary>The start-up flag scene objects wait for; set when the start-up queue has completed.</summary>

@@ -1,5 +1,3 @@
-using Velkars.Shared.App;
-
 namespace Velkars.Common;
 
 /// <summary>Something that is initialised after start-up, in ascending priority.</summary>

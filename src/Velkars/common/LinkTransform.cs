@@ -1,7 +1,5 @@
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
 
 namespace Velkars.Common;
 

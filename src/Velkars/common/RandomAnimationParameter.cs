@@ -1,7 +1,6 @@
 using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.UI;
 
 namespace Velkars.Common;
 

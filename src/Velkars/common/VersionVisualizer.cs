@@ -1,7 +1,4 @@
-using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
 
 namespace Velkars.Common;
 

@@ -102,6 +102,9 @@ public static class DamageContent
         m.GravityModifier = -0.03f;
         m.Drag = 0.5f;
         m.MaxParticles = 400;
+        // The chase camera flies down the trail: puffs thin out as they come close instead of greying the view.
+        ps.Renderer.CameraFadeFar = WorldScale.Of(30f);
+        ps.Renderer.CameraFadeNear = WorldScale.Of(8f);
         ps.Emission.RateOverTime = 30;
         ps.Emission.RateOverDistance = 2f;
         ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;

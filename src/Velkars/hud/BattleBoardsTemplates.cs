@@ -61,39 +61,130 @@ public static class BattleBoardsTemplates
         system._UiWinStatus = AddWinStatus(root);
         system._scoreUI = AddScoreTable(root);
         system._killEffect = AddKillEffect(hud.Transform);
-        AddBossBar(root);
+        var notification = AddNotification(root);
+        AddGameMode(root, notification);
+        AddBossHpBar(root);
+        AddKillBox(root);
+        hud._taskList = AddTaskList(root).GameObject;
+        hud._outOfRangeDialog = AddOutOfRangeNotice(hud.Transform);
         return system;
     }
 
-    /// <summary>
-    /// The boss health bar under the top edge (hidden until a raid's headquarters subscribes): a framed track, the
-    /// fill and the state line ("RaidStabHpUnlocked" / "RaidStabHpLocked") over it.
-    /// </summary>
-    public static BossHpBar AddBossBar(Transform root)
+    /// <summary>The message banner (survival radio, mission dialogue) under the top warnings: author and description lines.</summary>
+    public static BattleNotification AddNotification(Transform root)
     {
         var top = new Vector2(0.5f, 1f);
-        var frame = Picture(root, "BossHpBar", top, new Vector2(0, -170), new Vector2(760, 54), HudSprites.Panel, new Color(0.12f, 0.12f, 0.14f, 0.9f));
-        var bar = frame.GameObject.AddComponent<BossHpBar>();
-        var track = Picture(frame.Transform, "Track", Centre, Vector2.Zero, new Vector2(740, 38), HudSprites.Panel, new Color(0.03f, 0.04f, 0.06f, 0.85f));
-        var fill = Picture(track.Transform, "Fill", Centre, Vector2.Zero, Vector2.Zero, HudSprites.Panel, bar._blockColor);
-        fill.RectTransform.AnchorMin = Vector2.Zero;
-        fill.RectTransform.AnchorMax = Vector2.One;
-        fill.RectTransform.OffsetMin = fill.RectTransform.OffsetMax = Vector2.Zero;
-        var slider = track.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.Interactable = false;
-        slider.MinValue = 0;
-        slider.MaxValue = 1;
-        slider.Value = 1;
-        var edge = Picture(frame.Transform, "Edge", new Vector2(1f, 0.5f), new Vector2(-4, 0), new Vector2(8, 54), HudSprites.Panel, bar._blockColor);
-        bar._slider = slider;
+        var holder = Part(root, "BattleNotification", top, new Vector2(0, -330), new Vector2(1000, 120));
+        var banner = holder.GameObject.AddComponent<BattleNotification>();
+        var box = Picture(holder, "Container", Centre, Vector2.Zero, new Vector2(1000, 120), HudSprites.Panel, Plate);
+        banner._container = box.GameObject;
+        banner._author = Label(box.Transform, "Author", Centre, new Vector2(0, 30), new Vector2(960, 40), "", 28, Header);
+        banner._description = Label(box.Transform, "Description", Centre, new Vector2(0, -14), new Vector2(960, 60), "", 40, new Color(0.75f, 0.95f, 1f));
+        box.GameObject.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>The survival countdown and wave banner at the top of the screen (shown in survival battles only).</summary>
+    public static UiGameMode AddGameMode(Transform root, BattleNotification? notification)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var holder = Part(root, "GameMode", top, new Vector2(0, -110), new Vector2(1200, 110));
+        var mode = holder.GameObject.AddComponent<UiGameMode>();
+        var survival = Part(holder, "SurvivalRoot", Centre, Vector2.Zero, new Vector2(1200, 110));
+        mode.SurvivalRoot = survival;
+        mode._waveTextPlate = Picture(survival, "WavePlate", Centre, Vector2.Zero, new Vector2(620, 100), HudSprites.Panel, Plate).GameObject;
+        mode.SurivalWaveText = Label(survival, "WaveText", Centre, Vector2.Zero, new Vector2(1200, 110), "", 72, new Color(1f, 0.85f, 0.45f));
+        mode._WaveStartedClip = UiGameMode.WaveSound;
+        mode._notification = notification;
+        return mode;
+    }
+
+    /// <summary>The boss health bar at the top (a raid's headquarters): its state line above a tinted fill.</summary>
+    public static BossHpBar AddBossHpBar(Transform root)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var holder = Part(root, "BossHpBar", top, new Vector2(0, -80), new Vector2(760, 90));
+        var bar = holder.GameObject.AddComponent<BossHpBar>();
+        var red = new Color(0.9f, 0.27f, 0.2f);
+        bar._sliderMsg = Label(holder, "Message", Centre, new Vector2(0, 24), new Vector2(760, 40), "", 28, Color.White);
+        var frame = Picture(holder, "Frame", Centre, new Vector2(0, -20), new Vector2(740, 34), HudSprites.Panel, new Color(0.05f, 0.05f, 0.07f, 0.8f));
+        bar._border = Picture(frame.Transform, "Border", Centre, Vector2.Zero, new Vector2(740, 4), HudSprites.Panel, red);
+        ((RectTransform)bar._border.Transform).AnchoredPosition = new Vector2(0, -15);
+        bar._rightBord = Picture(frame.Transform, "RightBorder", new Vector2(1f, 0.5f), new Vector2(-3, 0), new Vector2(6, 34), HudSprites.Panel, red);
+        var area = Part(frame.Transform, "FillArea", Centre, Vector2.Zero, new Vector2(730, 24));
+        var fill = Picture(area, "Fill", Centre, Vector2.Zero, new Vector2(730, 24), HudSprites.Panel, red);
+        ScreenParts.Stretch((RectTransform)fill.Transform);
         bar._sliderImage = fill;
-        bar._border = frame;
-        bar._rightBord = edge;
-        bar._sliderMsg = Label(frame.Transform, "State", Centre, Vector2.Zero, new Vector2(740, 44), "", 28, Color.White);
-        bar.sliderColor = bar._blockColor;
+        var slider = frame.GameObject.AddComponent<Slider>();
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.FillRect = (RectTransform)fill.Transform;
+        slider.Interactable = false;
+        bar._slider = slider;
         return bar;
     }
+
+    /// <summary>The text kill box under the radar: lines with colour codes, added by whoever feeds it.</summary>
+    public static UIKillBox AddKillBox(Transform root)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        var rt = Part(root, "KillBox", topLeft, new Vector2(250, -360), new Vector2(460, 200));
+        rt.Pivot = new Vector2(0.5f, 1f);
+        var box = rt.GameObject.AddComponent<UIKillBox>();
+        var grid = Part(rt, "Grid", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460, 200));
+        grid.Pivot = new Vector2(0.5f, 1f);
+        var layout = grid.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperLeft;
+        layout.Spacing = 2;
+        box.UIKillerGrid = grid.GameObject;
+        var line = Label(rt, "Line", Centre, Vector2.Zero, new Vector2(460, 32), "", 24, Ink, TextAnchor.MiddleLeft);
+        line.GameObject.AddComponent<UIKillMessage>().killMessage = line;
+        line.GameObject.SetActive(false);
+        box.UIKillerTemplate = line.GameObject;
+        return box;
+    }
+
+    /// <summary>The mission task panel at the left (the instruments show it in missions).</summary>
+    public static UiPlayerTaskList AddTaskList(Transform root)
+    {
+        var left = new Vector2(0f, 0.5f);
+        var rt = Part(root, "TaskList", left, new Vector2(250, 40), new Vector2(460, 300));
+        rt.Pivot = new Vector2(0.5f, 1f);
+        var tasks = Part(rt, "Tasks", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460, 300));
+        tasks.Pivot = new Vector2(0.5f, 1f);
+        var layout = tasks.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.Spacing = 4;
+        var itemBack = Picture(rt, "TaskItem", Centre, Vector2.Zero, new Vector2(460, 48), HudSprites.Panel, Plate);
+        var item = itemBack.GameObject.AddComponent<UiTaskItem>();
+        item._missionTaskIcon = Picture(itemBack.Transform, "Icon", Centre, new Vector2(-204, 0), new Vector2(36, 36), HudSprites.Disc, Header);
+        item._missionTaskText = Label(itemBack.Transform, "Text", Centre, new Vector2(24, 0), new Vector2(400, 44), "", 26, Ink, TextAnchor.MiddleLeft);
+        itemBack.GameObject.SetActive(false);
+        // The panel hides itself when it wakes; its template fields are set first.
+        rt.GameObject.SetActive(false);
+        var list = rt.GameObject.AddComponent<UiPlayerTaskList>();
+        list._rootOfTasks = tasks;
+        list._taskItam = item;
+        list._ItemRectTransform = (RectTransform)itemBack.Transform;
+        return list;
+    }
+
+    /// <summary>The laser's notice that its target is out of range, over the sight for a moment.</summary>
+    public static UiNotifciator AddOutOfRangeNotice(Transform instruments)
+    {
+        var holder = Part(instruments, "OutOfRangeDialog", Centre, new Vector2(0, 110), new Vector2(700, 60));
+        var notice = holder.GameObject.AddComponent<UiNotifciator>();
+        var text = Label(holder, "Text", Centre, Vector2.Zero, new Vector2(700, 60), Velkars.Hud.Instruments.HudTexts.Localization.Get(OutOfRangeTerm), 36,
+            new Color(1f, 0.55f, 0.3f));
+        text.GameObject.SetActive(false);
+        notice._viewObjects.Add(text.GameObject);
+        return notice;
+    }
+
+    public const string OutOfRangeTerm = "LaserOutOfRange";
 
     public static RadarSystem AddRadar(Transform root)
     {

@@ -161,7 +161,32 @@ public class UIKillMessage : Behaviour
     public void SetKillMessage(string killer, string killed, string weapon)
     {
         if (killMessage != null)
-            killMessage.Value = Format(killer, killed, weapon);
+            killMessage.Value = ToMarkup(Format(killer, killed, weapon));
+    }
+
+    /// <summary>The bracket colour codes ("[rrggbb]") as the text's colour markup, so the line shows in its colours.</summary>
+    public static string ToMarkup(string line)
+    {
+        var sb = new System.Text.StringBuilder();
+        bool open = false;
+        int i = 0;
+        while (i < line.Length)
+        {
+            if (line[i] == '[' && i + 7 < line.Length && line[i + 7] == ']' && line.Substring(i + 1, 6).All(Uri.IsHexDigit))
+            {
+                if (open)
+                    sb.Append("</color>");
+                sb.Append("<color=#").Append(line, i + 1, 6).Append('>');
+                open = true;
+                i += 8;
+                continue;
+            }
+            sb.Append(line[i]);
+            i++;
+        }
+        if (open)
+            sb.Append("</color>");
+        return sb.ToString();
     }
 }
 

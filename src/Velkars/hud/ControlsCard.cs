@@ -5,7 +5,9 @@ using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;
+using Velkars.Common;
 using Velkars.UI;
+using Velkars.Vehicles;
 
 namespace Velkars.Hud;
 
@@ -88,7 +90,10 @@ public static class ControlsCard
 
 /// <summary>
 /// The controls card over the player's first battle (the training level of the first start): it shows when
-/// that battle starts, stays while the player flies, and goes with its "Got it" button (also Return), or by itself after <see cref="ShowSeconds"/>.
+/// that battle starts and holds the battle while it is read (the pointer is free to reach the button, and a plane
+/// steered by it would fly wherever the pointer was left): the plane flies straight for <see cref="SettleSeconds"/> once it is there,
+/// then the battle stands still until the card goes. It goes with its "Got it" button (also Return),
+/// or by itself after <see cref="ShowSeconds"/> of real time.
 /// Stored once gone under the device preference "ControlsCardShown", so later battles start without it (the
 /// pause screen keeps showing the controls).
 /// </summary>
@@ -103,6 +108,8 @@ public class FirstBattleControls : Behaviour
     [NonSerialized] public GameObject? Card;
     [NonSerialized] public Button? Dismiss;
     [NonSerialized] private float _shownFor;
+    [NonSerialized] private bool _holding;
+    [NonSerialized] private float _flownFor;
 
     /// <summary>The card of this battle when it is the player's first (null otherwise).</summary>
     public static FirstBattleControls? ShowIfFirst()
@@ -125,6 +132,7 @@ public class FirstBattleControls : Behaviour
         ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), DismissLabel, 36, Color.White).RaycastTarget = false;
         shower.Card = canvas.GameObject;
         shower.Dismiss = button;
+        shower.Hold();
         Log.Info("Controls card shown for the first battle");
         return shower;
     }
@@ -134,15 +142,56 @@ public class FirstBattleControls : Behaviour
     protected override void Update()
     {
         _shownFor += Time.UnscaledDeltaTime;
+        if (EngineObject.IsValid(VehShip.GlobalPlayer))
+        {
+            _flownFor += Time.DeltaTime;
+            if (_flownFor >= SettleSeconds)
+                StopTime();
+        }
         if (_shownFor >= ShowSeconds)
             Close();
     }
 
     public void Close()
     {
+        Release();
         PlayerPrefs.SetInt(ShownKey, 1);
         PlayerPrefs.Save();
         if (Card != null && EngineObject.IsValid(Card))
             Destroy(Card);
+    }
+
+    protected override void OnDestroy() => Release();
+
+    /// <summary>A card holds the battle still now (the battle's pause control keeps the clock stopped meanwhile).</summary>
+    public static bool HoldsBattle { get; private set; }
+
+    /// <summary>The player's plane flies this long (with the controls held) before the card stops the battle, so
+    /// that it is up to speed and the camera behind it.</summary>
+    public const float SettleSeconds = 1f;
+
+    private void Hold()
+    {
+        Player.InputSuspended = true;
+        _holding = true;
+    }
+
+    private void StopTime()
+    {
+        if (!_holding || HoldsBattle)
+            return;
+        TimeSwitcher.SetTimescale(TimeSwitcher.TimeType.Pause, 0f);
+        HoldsBattle = true;
+    }
+
+    private void Release()
+    {
+        if (!_holding)
+            return;
+        _holding = false;
+        Player.InputSuspended = false;
+        if (HoldsBattle)
+            TimeSwitcher.SetTimescale(TimeSwitcher.TimeType.Pause, 1f);
+        HoldsBattle = false;
     }
 }

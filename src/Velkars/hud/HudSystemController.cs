@@ -32,6 +32,8 @@ public class HudSystemController : Behaviour
     /// <summary>The on-screen controls hidden with the instruments.</summary>
     public GameObject? _controls;
     public ScoreUiBehaviour? _scoreUI;
+    /// <summary>The quit box whose confirmation leaves the battle; none: the scene's own, when it has one.</summary>
+    public Velkars.Menu.MainMenuUiExitFromMessageBox? _messageBoxExit;
     /// <summary>The kill-reward card on the instruments, optional.</summary>
     public MainMenuUiKillEffect? _killEffect;
 
@@ -55,7 +57,13 @@ public class HudSystemController : Behaviour
             instance = null;
     }
 
-    protected override void Start() => StartRoutine(Bind());
+    protected override void Start()
+    {
+        _messageBoxExit ??= FindObjectOfType<Velkars.Menu.MainMenuUiExitFromMessageBox>();
+        if (_messageBoxExit != null)
+            _messageBoxExit.OnQuitAcceptCustomAction = OnMessageLeaveFromGame;
+        StartRoutine(Bind());
+    }
 
     private IEnumerator Bind()
     {

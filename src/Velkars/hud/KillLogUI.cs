@@ -58,10 +58,11 @@ public class KillLogUI : Behaviour
     /// <summary>True when <paramref name="victim"/> was logged just now; otherwise remembers it.</summary>
     private bool AlreadyLogged(GameObject? victim)
     {
-        if (victim == null)
+        if (victim is null)
             return false;
         float now = Time.UnscaledNow;
-        foreach (var old in _recentVictims.Where(kv => now - kv.Value > SameKillSeconds || !kv.Key.IsAlive).Select(kv => kv.Key).ToList())
+        // A victim destroyed at its death is still the same kill when its second line comes.
+        foreach (var old in _recentVictims.Where(kv => now - kv.Value > SameKillSeconds).Select(kv => kv.Key).ToList())
             _recentVictims.Remove(old);
         if (_recentVictims.ContainsKey(victim))
             return true;
@@ -73,13 +74,13 @@ public class KillLogUI : Behaviour
     {
         try
         {
-            if (victim != null && AlreadyLogged(victim.GameObject))
+            if (victim is not null && AlreadyLogged(victim.GameObject))
                 return;
             var room = CurrentRoom;
             var victimPlayer = room?.GetPlayer(victimActor);
             var killerPlayer = room?.GetPlayer(killerActor);
-            var killerVehicle = victim != null && victim.Killer != null && IsValid(victim.Killer) ? victim.Killer : null;
-            bool victimIsBot = victim != null && victim.IsAIPlayer();
+            var killerVehicle = victim is not null && victim.Killer != null && IsValid(victim.Killer) ? victim.Killer : null;
+            bool victimIsBot = victim is not null && victim.IsAIPlayer();
             bool killerIsBot = killerVehicle != null && killerVehicle.IsAIPlayer();
             var killer = killerIsBot ? Side.OfVehicle(killerVehicle!)
                 : killerPlayer != null ? Side.OfPlayer(killerPlayer, killerVehicle)
@@ -87,8 +88,8 @@ public class KillLogUI : Behaviour
                 : new Side(UnknownKiller, 0, false, null);
             var dead = victimIsBot ? Side.OfVehicle(victim!)
                 : victimPlayer != null ? Side.OfPlayer(victimPlayer, victim)
-                : victim != null ? Side.OfVehicle(victim) : new Side(UnknownKiller, 0, false, null);
-            bool self = (victim != null && ReferenceEquals(killerVehicle, victim))
+                : victim is not null ? Side.OfVehicle(victim) : new Side(UnknownKiller, 0, false, null);
+            bool self = (victim is not null && ReferenceEquals(killerVehicle, victim))
                 || (!victimIsBot && !killerIsBot && killerPlayer != null && killerPlayer == victimPlayer);
             LogKill(killer, dead, weapon, self);
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Events;
 using Color = Velkars.Engine.Maths.Color;

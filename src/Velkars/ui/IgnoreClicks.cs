@@ -1,10 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Events;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI;
 

@@ -1,6 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.UI.Controls;
 
 namespace Velkars.UI;
 

@@ -1,12 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI;
 

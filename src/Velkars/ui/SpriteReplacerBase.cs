@@ -1,12 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Events;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI;
 

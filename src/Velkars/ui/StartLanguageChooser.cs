@@ -1,7 +1,6 @@
 using System.Collections;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.UI.Controls;
 
 namespace Velkars.UI;
 

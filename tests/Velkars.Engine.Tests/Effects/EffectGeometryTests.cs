@@ -108,6 +108,30 @@ public class EffectGeometryTests : IDisposable
         Assert.InRange(view.Effects.Positions[0].X, -3.3f, -2.7f);
     }
 
+    [Theory]
+    [InlineData(20f, 255)]    // beyond the fade: drawn as it is
+    [InlineData(7f, 127)]     // half way between the far and the near edge: half as opaque
+    [InlineData(3f, -1)]      // nearer than the near edge: not drawn at all
+    public void Particles_near_the_camera_fade_when_the_renderer_asks(float depth, int alpha)
+    {
+        var cam = MakeCamera(new Vector3(0, 0, -depth));
+        var ps = new GameObject("smoke").AddComponent<ParticleSystem>();
+        ps.Main.PlayOnAwake = false;
+        ps.Main.StartSpeed = 0;
+        ps.Shape.Enabled = false;
+        ps.Renderer.CameraFadeFar = 10;
+        ps.Renderer.CameraFadeNear = 4;
+        ps.Emit(1);
+        var fx = _render.BuildView(cam).Effects;
+        if (alpha < 0)
+        {
+            Assert.True(fx.Batches.All(b => b.Count == 0));
+            return;
+        }
+        var batch = Assert.Single(fx.Batches);
+        Assert.InRange((int)fx.Colors[batch.Start].A, alpha - 1, alpha + 1);
+    }
+
     [Fact]
     public void A_camera_that_clears_to_the_sky_gets_the_dome_and_the_sun_behind_everything()
     {

@@ -116,9 +116,14 @@ public class BattleSessionTests : SessionWorld
         var card = EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>();
         Assert.NotNull(card);
         Assert.True(card!.Shown);
+        // The battle waits while the card is read: the pointer goes to the button, not to the plane's controls.
+        Assert.True(Player.InputSuspended);
+        Until(() => Time.TimeScale == 0f);
         card.Dismiss!.Press();
         Host.Frames(2);
         Assert.Null(EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Player.InputSuspended);
         Assert.Equal(1, Velkars.Engine.Platform.PlayerPrefs.GetInt(Velkars.Hud.FirstBattleControls.ShownKey));
 
         SceneManager.LoadScene(Utilities.TrainingLevelName);

@@ -290,3 +290,128 @@ public class BattleNoticesTests : ClientWorld
         Assert.Equal(0.5f, bar.HpRate, 3);
     }
 }
+
+/// <summary>The survival texts, the task panel, the quit box and the pieces the battle canvas carries.</summary>
+public class BattleCanvasPiecesTests : ClientWorld
+{
+    public BattleCanvasPiecesTests() : base(0.05f) { }
+
+    [Theory]
+    [InlineData("Enemies in {0}", 2, 5, "Enemies in <color=white>3</color>")]
+    [InlineData("{0}!", 5, 5, "<color=white>0</color>!")]
+    public void The_countdown_shows_the_seconds_left_in_white(string format, int tick, int max, string text) =>
+        Assert.Equal(text, UiGameMode.CountdownText(format, tick, max));
+
+    private static (UiGameMode Mode, Velkars.Battle.Survival.GameModeSurvival Survival, BattleNotification Banner) SurvivalTexts()
+    {
+        // The survival mode sits on an inactive object, so it never starts its own waves.
+        var host = new GameObject("Survival");
+        host.SetActive(false);
+        var survival = host.AddComponent<Velkars.Battle.Survival.GameModeSurvival>();
+        var banner = BattleBoardsTemplates.AddNotification(new GameObject("Canvas").AddComponent<RectTransform>());
+        var mode = BattleBoardsTemplates.AddGameMode(new GameObject("Canvas2").AddComponent<RectTransform>(), banner);
+        mode.Bind(survival);
+        return (mode, survival, banner);
+    }
+
+    [Fact]
+    public void The_survival_countdown_and_wave_banner_show_and_the_wave_hides_after_three_seconds()
+    {
+        var (mode, survival, _) = SurvivalTexts();
+        Host.Frames(1);
+        Assert.Equal(RoundType.KR_SURVIVAL, mode._roundType);
+        Assert.True(mode.SurvivalRoot!.GameObject.ActiveSelf);
+        survival.OnGameStartTick(2, 5);
+        Assert.True(mode.WaveTextShown);
+        Assert.Contains("<color=white>3</color>", mode.SurivalWaveText!.Value);
+        survival.OnWaveStarted(4);
+        Host.Frames(1);
+        Assert.Contains("4", mode.SurivalWaveText.Value);
+        Host.RunFor(2.8f);
+        Assert.True(mode.WaveTextShown);
+        Host.RunFor(0.4f);
+        Assert.False(mode.WaveTextShown);
+    }
+
+    [Fact]
+    public void Radio_lines_go_to_the_banner_only_while_it_is_free()
+    {
+        var (_, survival, banner) = SurvivalTexts();
+        Host.Frames(1);
+        Assert.True(survival.CanShowRadio!());
+        banner.ShowNotification("", "busy");
+        Assert.False(survival.CanShowRadio());
+    }
+
+    [Fact]
+    public void Outside_survival_the_wave_texts_stay_hidden()
+    {
+        var mode = BattleBoardsTemplates.AddGameMode(new GameObject("Canvas").AddComponent<RectTransform>(), null);
+        Host.RunFor(0.2f);
+        Assert.False(mode.SurvivalRoot!.GameObject.ActiveSelf);
+        Assert.Equal(RoundType.KR_DEATHMATCH, mode._roundType);
+    }
+
+    [Theory]
+    [InlineData("[ffffff]amy[ff0000] [gun] [ffffff]bob", "<color=#ffffff>amy</color><color=#ff0000> [gun] </color><color=#ffffff>bob</color>")]
+    [InlineData("[ffffff]amy[0098ff] bob", "<color=#ffffff>amy</color><color=#0098ff> bob</color>")]
+    [InlineData("no [codes] here", "no [codes] here")]
+    public void Kill_box_colour_codes_show_as_colours(string line, string markup) =>
+        Assert.Equal(markup, UIKillMessage.ToMarkup(line));
+
+    [Fact]
+    public void The_task_panel_registers_hides_itself_and_removes_its_rows()
+    {
+        var mission = Spawn<Velkars.Missions.MissionBase>();
+        var list = BattleBoardsTemplates.AddTaskList(new GameObject("Canvas").AddComponent<RectTransform>());
+        list.GameObject.SetActive(true);
+        Host.Frames(1);
+        Assert.False(list.GameObject.ActiveSelf);
+        Assert.Same(list, Root.Resolve<UiPlayerTaskList>());
+        Assert.Same(mission, list._missionBase);
+
+        var task = Spawn<Velkars.Missions.MissionTask>();
+        task._description = "Destroy the radar";
+        var item = EngineObject.Instantiate(list._taskItam!.GameObject, list._rootOfTasks!, false).GetComponent<UiTaskItem>()!;
+        item.MissionTask = task;
+        Assert.Equal("Destroy the radar", item._missionTaskText!.Value);
+        list._taskList.Add(item);
+        task.Status = Velkars.Missions.MissionTaskStatus.Completed;   // reported to the panel, which does nothing with it
+        list.RemoveAlLTaskList();
+        Host.Frames(1);
+        Assert.Empty(list._taskList);
+        Assert.False(item.IsAlive);
+    }
+
+    [Fact]
+    public void Accepting_the_scenes_quit_box_leaves_the_battle()
+    {
+        var quit = Spawn<Velkars.Menu.MainMenuUiExitFromMessageBox>();
+        quit._behaviour = Velkars.Menu.ExitFromMessageBoxType.CUSTOM;
+        var leave = Spawn<LeaveBattleBehaviour>();
+        var hud = Spawn<HudSystemController>();
+        Host.Frames(1);
+        Assert.Same(quit, hud._messageBoxExit);
+        quit.OnExitAccept();
+        Assert.True(leave.IsLeaving);
+    }
+
+    [Fact]
+    public void The_battle_canvas_carries_the_banner_the_wave_texts_the_boss_bar_the_kill_box_and_the_task_panel()
+    {
+        BattleUiTemplates.Register();
+        var canvas = BattleUiTemplates.BuildBattleUi();
+        Host.Frames(1);
+        Assert.NotNull(canvas.GetComponentInChildren<BattleNotification>(includeInactive: true));
+        Assert.NotNull(canvas.GetComponentInChildren<UiGameMode>(includeInactive: true));
+        Assert.NotNull(canvas.GetComponentInChildren<UIKillBox>(includeInactive: true));
+        var hud = canvas.GetComponentInChildren<Velkars.Hud.Instruments.UiPlayerAcircrafthud>(includeInactive: true)!;
+        Assert.NotNull(hud.OutOfRangeDialog);
+        Assert.NotNull(hud._taskList!.GetComponent<UiPlayerTaskList>());
+        var bar = canvas.GetComponentInChildren<BossHpBar>(includeInactive: true)!;
+        Assert.Same(bar, BossHpBar.instance);
+        Assert.False(bar.GameObject.ActiveSelf);
+        UIKillBox.instance!.AddKillerToBoard("amy", "bob", "gun");
+        Assert.Single(UIKillBox.instance.KillerList);
+    }
+}

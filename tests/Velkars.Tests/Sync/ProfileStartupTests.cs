@@ -396,4 +396,26 @@ public sealed class ProfileStartupTests : BackendWorld
         Host.Step(0.01f);
         Assert.True(Serializer.Deserialize<UserProfile>(Storage.UserProfile!).ModulesDict!.ContainsKey("MoneyModulf"));
     }
+
+    [Fact]
+    public void A_garbage_database_is_replaced_the_player_is_told_and_the_play_is_there_at_the_next_start()
+    {
+        Config.UseLocalState = true;
+        File.WriteAllBytes(Data.File(SQLiteStorage.DefaultFileName), Enumerable.Range(0, 5000).Select(i => (byte)(i * 37 + 11)).ToArray());
+        StorageInitializer.TakeNotice();
+        StartAndWait();
+
+        GenericMessageBoxDef box = Assert.Single(_dialogs);
+        Assert.Equal("Saved progress damaged", box.Caption);
+        Assert.Contains("kept aside", box.Description);
+        Assert.Single(Directory.GetFiles(Data.Path, SQLiteStorage.DefaultFileName + ".unreadable-*"));
+
+        PlayerActions();
+        Host.Step(0.01f);
+        _dialogs.Clear();
+        Restart();
+        StartAndWait();
+        Assert.Empty(_dialogs);
+        Assert.Equal(4, Engine.CommandSerialNumber);
+    }
 }

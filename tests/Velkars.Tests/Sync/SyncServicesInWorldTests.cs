@@ -84,15 +84,63 @@ public sealed class SyncServicesInWorldTests : ClientWorld
         Assert.Equal(new byte[] { 1 }, second.UserProfile);
     }
 
-    [Fact]
-    public void A_database_file_that_cannot_be_opened_is_reported_and_kept()
+    /// <summary>A database file of garbage bytes, and a real one whose pages were overwritten (it opens, but fails the check).</summary>
+    private byte[] Unopenable(bool opensButDamaged)
     {
-        byte[] garbage = Encoding.ASCII.GetBytes("this is not a database file, but somebody's bytes".PadRight(4096, '!'));
-        File.WriteAllBytes(_data.File(SQLiteStorage.DefaultFileName), garbage);
+        string path = _data.File(SQLiteStorage.DefaultFileName);
+        if (!opensButDamaged)
+            return Encoding.ASCII.GetBytes("this is not a database file, but somebody's bytes".PadRight(4096, '!'));
+        using (var good = new SQLiteStorage(path))
+        {
+            good.BeginTransaction();
+            for (int i = 1; i <= 400; i++)
+                good.AddCommand(new Command { SerialNumber = i, SerializedCommandData = new byte[300], Hash = i });
+            Assert.True(good.Commit());
+        }
+        byte[] bytes = File.ReadAllBytes(path);
+        for (int i = 4096 * 2; i < bytes.Length - 4096; i += 7)
+            bytes[i] ^= 0x5A;
+        File.Delete(path);
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unopenable_database_is_kept_aside_and_a_new_one_saves_the_play(bool opensButDamaged)
+    {
+        byte[] broken = Unopenable(opensButDamaged);
+        string path = _data.File(SQLiteStorage.DefaultFileName);
+        File.WriteAllBytes(path, broken);
+        StorageInitializer.TakeNotice();
+        StorageInitializer.RegisterDefault(Root);
+
+        IStorage storage = Root.Resolve<IStorage>()!;
+        Assert.NotNull(storage);
+        Assert.Contains(Errors, e => e.StartsWith("Can't open the save database"));
+        string aside = Assert.Single(Directory.GetFiles(_data.Path, SQLiteStorage.DefaultFileName + ".unreadable-*"));
+        Assert.Equal(broken, File.ReadAllBytes(aside));
+        Assert.Equal(StorageNotice.Replaced, StorageInitializer.TakeNotice());
+        Assert.Equal(StorageNotice.None, StorageInitializer.TakeNotice());
+
+        // The new database really keeps what is played.
+        storage.UserProfile = [7, 7];
+        EngineObject.DestroyImmediate(GameObject.Find(StorageInitializer.HolderName)!);
+        using var reopened = new SQLiteStorage(path);
+        Assert.Equal(new byte[] { 7, 7 }, reopened.UserProfile);
+    }
+
+    [Fact]
+    public void A_database_that_can_be_neither_opened_nor_moved_aside_leaves_a_notice_that_nothing_is_saved()
+    {
+        // A folder where the file should be: it does not open and cannot be moved as a file.
+        Directory.CreateDirectory(_data.File(SQLiteStorage.DefaultFileName));
+        StorageInitializer.TakeNotice();
         StorageInitializer.RegisterDefault(Root);
         Assert.Null(Root.Resolve<IStorage>());
-        Assert.Contains(Errors, e => e.StartsWith("Can't open the save database"));
-        Assert.Equal(garbage, File.ReadAllBytes(_data.File(SQLiteStorage.DefaultFileName)));
+        Assert.Contains(Errors, e => e.Contains("nothing is saved in this run"));
+        Assert.Equal(StorageNotice.NotSaved, StorageInitializer.TakeNotice());
+        Assert.True(Directory.Exists(_data.File(SQLiteStorage.DefaultFileName)));
     }
 
     [Theory]

@@ -167,8 +167,8 @@ public static class SurvivalContent
 
     /// <summary>
     /// Makes <paramref name="mode"/>'s scene a survival battle: its battle kind, the survival mode with the default
-    /// enemies on the same object, the leave behaviour, the survival texts and a spawn point registry when the
-    /// scene has none. Returns the survival mode.
+    /// enemies on the same object, the leave behaviour and a spawn point registry when the scene has none (the
+    /// battle canvas shows the survival texts). Returns the survival mode.
     /// </summary>
     public static GameModeSurvival Setup(GameMode mode)
     {
@@ -180,7 +180,6 @@ public static class SurvivalContent
             mode.GameObject.AddComponent<LeaveBattleBehaviour>();
         if (EngineObject.FindObjectOfType<SpawnPointSystem>() == null)
             new GameObject("SpawnPointSystem").AddComponent<SpawnPointSystem>();
-        SurvivalHud.Create(survival);
         return survival;
     }
 

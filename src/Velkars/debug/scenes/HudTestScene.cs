@@ -1,8 +1,6 @@
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Hud;
-using Velkars.UI;
 
 namespace Velkars.Debug.Scenes;
 

@@ -41,7 +41,8 @@ public class UiPlayerAcircrafthud : Behaviour
     public int _dangerDistance = 500;
     public List<GameObject> _dangerAlerts = new();
     public Sprite? _laserWeaponSprite;
-    public GameObject? _outOfRangeDialog;
+    /// <summary>The laser's notice that its target is out of range.</summary>
+    public UiNotifciator? _outOfRangeDialog;
     public UILaserCharger? _laserChargerUI;
     public Color _redColor = new(0.97f, 0.227f, 0.282f, 1f);
 
@@ -184,7 +185,7 @@ public class UiPlayerAcircrafthud : Behaviour
     public void OnHitTarget() => _hitLightning = 1f;
 
     public GameObject? LaserWarning => _laserWarning;
-    public GameObject? OutOfRangeDialog => _outOfRangeDialog;
+    public UiNotifciator? OutOfRangeDialog => _outOfRangeDialog;
     public Camera? cameraCache => _camera ??= Camera.Main;
 
     /// <summary>A laser as first secondary weapon: the laser gauge shows and the missile counter shows the laser and no count.</summary>

@@ -43,6 +43,8 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public const string UnusableCaptionKey = "SaveUnusableCaption";
     public const string UnusableDescriptionKey = "SaveUnusableDescription";
     public const string UnusableButtonKey = "SaveUnusableOk";
+    public const string DatabaseReplacedKey = "SaveDatabaseReplaced";
+    public const string DatabaseNotSavedKey = "SaveDatabaseNotSaved";
 
     [Dependency] private IStorage? _storage = null;
     [Dependency] private Definitions? _defs = null;
@@ -85,6 +87,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public override void Run()
     {
         ContainerHolder.Container.BuildUp(this);
+        TellStorageNotice(StorageInitializer.TakeNotice());
         if (_config == null || _config.UseLocalState)
             UseProgressFromDisk();
         else
@@ -166,6 +169,21 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         {
             Error("TaskInitUserProfile: the stored profile could not be kept aside: " + e.Message);
         }
+    }
+
+    /// <summary>Tells the player when the save database could not be used: kept aside and replaced, or not saving at all.</summary>
+    private void TellStorageNotice(StorageNotice notice)
+    {
+        if (notice == StorageNotice.None)
+            return;
+        ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
+        string description = notice == StorageNotice.Replaced ? DatabaseReplacedKey : DatabaseNotSavedKey;
+        ShowDialog(new GenericMessageBoxDef
+        {
+            Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
+            Description = loc?.Get(description) ?? description,
+            ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
+        });
     }
 
     private bool _toldUnusable;

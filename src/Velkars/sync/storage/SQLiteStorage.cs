@@ -38,6 +38,7 @@ public sealed class SQLiteStorage : IStorage
         {
             // A new database gets the column types its readers expect (64-bit columns declared bigint); the
             // mapping's creation then adds the indexes and any column an older table lacks. Nothing is dropped.
+            QuickCheck();
             _db.Execute(CreateCommandTable);
             _db.CreateTable<Row>();
             _db.CreateTable<UserProfileRow>();
@@ -51,6 +52,18 @@ public sealed class SQLiteStorage : IStorage
     }
 
     public string Path { get; }
+
+    /// <summary>
+    /// SQLite's quick integrity check: a file whose pages or indexes are damaged is refused like one that does not
+    /// open at all, before anything is read from it or written into it.
+    /// </summary>
+    private void QuickCheck()
+    {
+        List<string> problems = _db.QueryScalars<string>("pragma quick_check(5)");
+        if (problems.Count == 1 && problems[0] == "ok")
+            return;
+        throw SQLiteException.New(SQLite3.Result.Corrupt, "the integrity check failed: " + string.Join("; ", problems));
+    }
 
     /// <summary>The storage at the data folder + "/database.sqlite".</summary>
     public static SQLiteStorage MakeDefaultStorage(string dataFolder) =>

@@ -10,7 +10,8 @@ namespace Velkars.Sync.Storage;
 /// Registers and opens the save storage. The storage is created on the first resolution of <see cref="IStorage"/>,
 /// once per run, and hangs on a persistent object "IStorage" whose <see cref="Velkars.Common.DisposableHandler"/> closes the
 /// database when the object is destroyed at the end of the run. A storage that cannot be opened is not kept:
-/// the next resolution tries again.
+/// the next resolution tries again. An unopenable file (one that does not open or fails the quick integrity
+/// check) is kept aside and replaced by a new database; <see cref="PendingNotice"/> says what the player must be told.
 /// </summary>
 public static class StorageInitializer
 {
@@ -51,24 +52,89 @@ public static class StorageInitializer
         if (_cached != null)
             return _cached;
         string folder = Application.PersistentDataPath;
+        string path = Application.IsEditor
+            ? System.IO.Path.Combine(folder, string.Format(SQLiteStorage.SuffixedFileName, Crc32.HashToUInt32(Encoding.UTF8.GetBytes(Application.DataPath))))
+            : System.IO.Path.Combine(folder, SQLiteStorage.DefaultFileName);
         SQLiteStorage storage;
         try
         {
-            storage = Application.IsEditor
-                ? SQLiteStorage.MakeDefaultStorage(folder, Crc32.HashToUInt32(Encoding.UTF8.GetBytes(Application.DataPath)).ToString())
-                : SQLiteStorage.MakeDefaultStorage(folder);
+            storage = new SQLiteStorage(path);
         }
         catch (SQLite.SQLiteException e)
         {
-            // The file is left as it is (nothing is deleted); the next resolution tries again.
             Log.Error("Can't open the save database in " + folder + ": " + e.Message);
-            throw;
+            storage = ReplaceUnopenable(path);
         }
         _cached = storage;
         var holder = new GameObject(HolderName);
         EngineObject.DontDestroyOnLoad(holder);
         holder.AddComponent<Velkars.Common.DisposableHandler>().Content = new ReleaseOnDispose(storage);
         return storage;
+    }
+
+    /// <summary>
+    /// Keeps an unopenable database file aside (renamed beside it, with its journal files) and opens a new one in
+    /// its place; the player is told either way. When the file cannot be moved or the new one cannot be made, the
+    /// error goes on to the caller and this run plays without a save, which the player is told too.
+    /// </summary>
+    private static SQLiteStorage ReplaceUnopenable(string path)
+    {
+        string aside;
+        try
+        {
+            aside = KeepAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The unopenable save database " + path + " could not be kept aside, nothing is saved in this run: " + e.Message);
+            Raise(StorageNotice.NotSaved);
+            throw;
+        }
+        try
+        {
+            var storage = new SQLiteStorage(path);
+            Log.Error("The unopenable save database is kept as " + aside + "; a new one was made in its place");
+            Raise(StorageNotice.Replaced);
+            return storage;
+        }
+        catch (Exception e) when (e is SQLite.SQLiteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("A new save database could not be made in place of the unopenable one, nothing is saved in this run: " + e.Message);
+            Raise(StorageNotice.NotSaved);
+            throw;
+        }
+    }
+
+    /// <summary>Moves the database file and its journals to a free name "…sqlite.unreadable-TIME[-N]"; returns the new file's path.</summary>
+    public static string KeepAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = path + ".unreadable-" + stamp;
+        for (int n = 2; File.Exists(aside); n++)
+            aside = path + ".unreadable-" + stamp + "-" + n;
+        File.Move(path, aside);
+        foreach (string journal in new[] { "-journal", "-wal", "-shm" })
+            if (File.Exists(path + journal))
+                File.Move(path + journal, aside + journal);
+        return aside;
+    }
+
+    /// <summary>What the player must be told about the save database of this run, kept until the start-up shows it.</summary>
+    public static StorageNotice PendingNotice { get; private set; }
+
+    private static void Raise(StorageNotice notice)
+    {
+        if (PendingNotice == StorageNotice.NotSaved)
+            return;   // the worst news stays
+        PendingNotice = notice;
+    }
+
+    /// <summary>The pending notice, cleared: the caller tells the player.</summary>
+    public static StorageNotice TakeNotice()
+    {
+        StorageNotice notice = PendingNotice;
+        PendingNotice = StorageNotice.None;
+        return notice;
     }
 
     // Disposing the storage through its holder also forgets the cached instance, so a later run of the host opens it again.
@@ -81,4 +147,14 @@ public static class StorageInitializer
             storage.Dispose();
         }
     }
+}
+
+/// <summary>What happened to the save database when it was opened.</summary>
+public enum StorageNotice
+{
+    None = 0,
+    /// <summary>The file could not be used: it is kept aside and play is saved in a new database.</summary>
+    Replaced = 1,
+    /// <summary>No database could be opened: this run's play is not saved.</summary>
+    NotSaved = 2,
 }

@@ -1,7 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Menu;
-using Velkars.Store;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;

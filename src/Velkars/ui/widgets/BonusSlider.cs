@@ -1,6 +1,4 @@
 using System.Globalization;
-using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
 using Color = Velkars.Engine.Maths.Color;
 

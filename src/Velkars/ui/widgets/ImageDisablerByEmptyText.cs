@@ -1,8 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
-using Velkars.Store;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 

@@ -1,9 +1,4 @@
 using System.Globalization;
-using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 

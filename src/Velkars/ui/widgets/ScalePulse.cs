@@ -2,8 +2,6 @@ using System.Numerics;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Events;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 

@@ -1,8 +1,5 @@
-using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 

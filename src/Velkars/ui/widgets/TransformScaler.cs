@@ -1,9 +1,5 @@
 using System.Numerics;
-using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI.Controls;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 

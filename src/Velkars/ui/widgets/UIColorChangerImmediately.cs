@@ -1,36 +1,9 @@
-using System.Numerics;
-using Velkars.Common;
-using Velkars.Engine.Animation;
-using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Events;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 
-/// <summary>Switches its image to <see cref="colorToChange"/> on start and back on stop, at once.</summary>
-public class UIColorChangerImmediately : UIEffectBase
+/// <summary>Switches its image's colour at once on start and back on stop.</summary>
+public class UIColorChangerImmediately : GraphicColorChangerImmediately<Image>
 {
-    public Image? img;
-    public Color colorToChange = Color.White;
-    public Color basicColor;
-
-    protected override void Awake()
-    {
-        img ??= GetComponent<Image>();
-        if (img != null)
-            basicColor = img.Color;
-    }
-
-    public override void StartEffect()
-    {
-        if (img != null)
-            img.Color = colorToChange;
-    }
-
-    public override void StopEffect()
-    {
-        if (img != null)
-            img.Color = basicColor;
-    }
+    public Image? img { get => graphic; set => graphic = value; }
 }

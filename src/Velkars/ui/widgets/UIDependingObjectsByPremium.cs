@@ -1,5 +1,3 @@
-using Velkars.Engine.UI;
-using Velkars.Menu;
 using Velkars.Shared.App;
 using Velkars.Store;
 

@@ -1,9 +1,3 @@
-using Velkars.Engine.UI;
-using Velkars.Menu;
-using Velkars.Shared.App;
-using Velkars.Store;
-using Color = Velkars.Engine.Maths.Color;
-
 namespace Velkars.UI.Widgets;
 
 /// <summary>Shows its objects while it is enabled and hides them while disabled (the other way round when inversed).</summary>

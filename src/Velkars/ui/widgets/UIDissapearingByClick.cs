@@ -1,8 +1,5 @@
 using System.Collections;
-using Velkars.Common;
-using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;
 
 namespace Velkars.UI.Widgets;

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Velkars.Common;
-using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 

@@ -1,8 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.Menu;
-using Velkars.Shared.App;
-using Velkars.Store;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 

@@ -1,6 +1,4 @@
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
-using Velkars.Store;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;

@@ -1,36 +1,9 @@
-using System.Numerics;
-using Velkars.Common;
-using Velkars.Engine.Animation;
-using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Events;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI.Widgets;
 
-/// <summary>Switches its text to <see cref="colorToChange"/> on start and back on stop, at once.</summary>
-public class UITextColorChangerImmediately : UIEffectBase
+/// <summary>Switches its text's colour at once on start and back on stop.</summary>
+public class UITextColorChangerImmediately : GraphicColorChangerImmediately<Text>
 {
-    public Text? textUI;
-    public Color colorToChange = Color.White;
-    public Color basicColor;
-
-    protected override void Awake()
-    {
-        textUI ??= GetComponent<Text>();
-        if (textUI != null)
-            basicColor = textUI.Color;
-    }
-
-    public override void StartEffect()
-    {
-        if (textUI != null)
-            textUI.Color = colorToChange;
-    }
-
-    public override void StopEffect()
-    {
-        if (textUI != null)
-            textUI.Color = basicColor;
-    }
+    public Text? textUI { get => graphic; set => graphic = value; }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;

@@ -160,11 +160,11 @@ public partial class VehShip
                 victim.Killer = killer;
                 killer._Optimize = false;
             }
-            KillMessage(sender?.ActorNumber ?? 0, local?.ActorNumber ?? 0, weaponName, victimView.ViewId);
+            KillMessage(sender?.ActorNumber ?? 0, local?.ActorNumber ?? 0, weaponName, victimView.ViewId, victim);
         }
         else
         {
-            KillMessage(local?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "", victimView.ViewId);
+            KillMessage(local?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "", victimView.ViewId, victim);
             var best = victim.GetBestDamagerPlayer();
             var credit = KillCredit.SelfInflicted(best, local);
             var view = victim.GetViewByPlayer(best);
@@ -347,17 +347,40 @@ public partial class VehShip
     // ---- kill log --------------------------------------------------------------------------------------------
 
     /// <summary>Sends the kill log line [killer, victim's controlling client, weapon, victim's view id] to everybody.</summary>
-    public void KillMessage(int name, int killer, string weapon, int victimViewId = 0)
+    /// <param name="victim">The victim when this client knows it: told locally, its view may already be gone.</param>
+    public void KillMessage(int name, int killer, string weapon, int victimViewId = 0, VehShip? victim = null)
     {
         object?[] args = [name, killer, weapon, victimViewId];
         if (View is { } view && InRoomSession(view))
+        {
+            // The line comes back to this copy too, in the order sent: by then the victim's view may be gone.
+            _victimsSent.Enqueue(victim);
             view.Rpc(KillMessageCall, RpcTarget.All, args, "");
+        }
         else
-            KillMessage_MP(args, "");
+            LogKillLine(args, victim);
     }
 
     [RemoteCall]
-    public void KillMessage_MP(object?[] args, string _)
+    public void KillMessage_MP(object?[] args, string _) => LogKillLine(args, _victimsSent.Count > 0 ? _victimsSent.Dequeue() : null);
+
+    /// <summary>The victims of the kill lines this copy sent, until each line comes back.</summary>
+    [NonSerialized] private readonly Queue<VehShip?> _victimsSent = new();
+
+    /// <summary>A view id as it arrives: the line's integers may come back widened by the transport.</summary>
+    private static int? ViewIdOf(object? value) => value switch
+    {
+        int i => i,
+        long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
+        short s => s,
+        byte b => b,
+        _ => null,
+    };
+
+    private static VehShip? LiveVehicle(NetworkView? view) =>
+        view != null && view.GetComponent<VehShip>() is { } vehicle && IsValid(vehicle) ? vehicle : null;
+
+    private void LogKillLine(object?[] args, VehShip? knownVictim)
     {
         if (args.Length < 3 || args[0] is not int killer || args[1] is not int victim)
         {
@@ -367,7 +390,8 @@ public partial class VehShip
         string weapon = args[2] as string ?? "";
         Log.Info($"Kill log: {killer} destroyed {victim} with '{weapon}'");
         KillLogged(killer, victim, weapon);
-        var victimVehicle = args.Length > 3 && args[3] is int viewId && viewId != 0 ? FindView(viewId)?.GetComponent<VehShip>() : null;
+        var victimVehicle = knownVictim is not null ? knownVictim
+            : args.Length > 3 && ViewIdOf(args[3]) is int viewId and not 0 ? LiveVehicle(FindView(viewId)) : null;
         KillLoggedOn(victimVehicle, killer, victim, weapon);
     }
 
@@ -382,7 +406,7 @@ public partial class VehShip
             // A bot's or a turret's kill, told once by the victim's own client: the log names the shooter by its vehicle.
             Killer = damager?.GetComponent<VehShip>();
             int actor = View?.Owner?.ActorNumber ?? 0;
-            KillMessage(0, actor, weaponName, View?.ViewId ?? 0);
+            KillMessage(0, actor, weaponName, View?.ViewId ?? 0, this);
         }
         CameraShaker.instance?.Shake(CameraShaker.ShakePower.low, CameraShaker.ShakeTime.medium, CameraShaker.FovPower.none, true);
         OnDamageReceived(damager, damage, weaponName);
