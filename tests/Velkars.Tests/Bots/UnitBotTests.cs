@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.Battle;
+using Velkars.Battle.Survival;
 using Velkars.Bots;
 using Velkars.Content;
 using Velkars.Engine.Content;
@@ -261,5 +262,25 @@ public class UnitBattleTests : VehicleWorld
             Host.Step();
         }
         Assert.True(health.health < full, $"the boat took no hits ({health.health} of {full})");
+    }
+
+    [Fact]
+    public void A_survival_wave_puts_its_boat_on_a_water_point_and_waits_for_it_to_sink()
+    {
+        SurvivalContent.EnemySpawnRing(new Vector3(0, 300, 0), 600, 4);
+        var water = new GameObject("water") { Tag = SpawnPoint.SpawnPointTag };
+        water.AddComponent<SpawnPoint>()._type = SpawnPointType.WATER;
+        water.Transform.Position = new Vector3(300, 0, 0);
+        var mode = new GameObject("GameMode").AddComponent<GameMode>();
+        var survival = SurvivalContent.Setup(mode);
+        Assert.Contains(survival.Enemies, e => e.Template == UnitContent.PatrolBoat);
+        Host.Step();
+        survival.NewWave();
+        var boat = survival.Targets.Select(t => t!.GetComponent<BoatAritifitialInteligence>()).Single(b => b != null)!;
+        Assert.Equal(new Vector3(300, 0, 0), boat.Transform.Position);
+        boat.GetComponent<FireableObjects>()!.AddDamage(new FireableObjects.DamageOptions(1e6f, "gun"));
+        Assert.Contains(survival.Targets, t => t == boat.GameObject);
+        Host.RunFor(UnitContent.SinkSeconds + GameModeSurvival.CleanUpPeriod + 0.5f);
+        Assert.DoesNotContain(survival.Targets, t => t != null && t.GetComponent<BoatAritifitialInteligence>() != null);
     }
 }
