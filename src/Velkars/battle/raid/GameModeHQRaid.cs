@@ -91,6 +91,7 @@ public class GameModeHQRaid : Behaviour
     [NonSerialized] private HudSystemController? _hud;
     [NonSerialized] public FireableObjects? _playerFireable;
     [NonSerialized] private FireableObjects? _barSubscribed;
+    [NonSerialized] private bool _barWanted;
     [NonSerialized] private GameMode? _gameModeSubscribed;
 
     /// <summary>The design data; by default the edition's.</summary>
@@ -132,7 +133,7 @@ public class GameModeHQRaid : Behaviour
     protected override void Update()
     {
         // The battle HUD may be built after the raid starts: its boss bar follows the headquarters once it exists.
-        if (_barSubscribed == null && _stabFireable != null && BossHpBar.instance is { } bar && EngineObject.IsValid(bar))
+        if (_barWanted && _barSubscribed == null && _stabFireable != null && BossHpBar.instance is { } bar && EngineObject.IsValid(bar))
         {
             bar.Subscribe(_stabFireable);
             _barSubscribed = _stabFireable;
@@ -319,6 +320,7 @@ public class GameModeHQRaid : Behaviour
         _stabTargetable = _stab.GetComponent<Targetable>();
         InitializeStabWeapon();
         DeactivateStab();
+        _barWanted = true;
         if (_stabFireable != null && BossHpBar.instance is { } bar && EngineObject.IsValid(bar))
         {
             bar.Subscribe(_stabFireable);
@@ -487,6 +489,7 @@ public class GameModeHQRaid : Behaviour
 
     public void OnStabDeath()
     {
+        _barWanted = false;
         UnsubscribeBar();
         Progress.OnStabDestroyed();
         UsePlayerImmortally(true);

@@ -25,6 +25,7 @@ public class BoatAritifitialInteligence : AritifitialInteligence
         base.Start();
         UnitBots.IgnoreTurrets(this, _turretList);
         _myTargetable = GetComponent<Targetable>();
+        UnitBots.NameAfterMarker(this);
     }
 
     protected override void Update()

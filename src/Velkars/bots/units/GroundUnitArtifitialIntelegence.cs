@@ -47,6 +47,7 @@ public class GroundUnitArtifitialIntelegence : AritifitialInteligence
         StartRoutine(SwitchAgentOnLater());
         if (GetComponent<GroundUnitAligner>() == null)
             GameObject.AddComponent<GroundUnitAligner>();
+        UnitBots.NameAfterMarker(this);
     }
 
     private IEnumerator SwitchAgentOnLater()

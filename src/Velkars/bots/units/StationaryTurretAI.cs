@@ -39,7 +39,11 @@ public class StationaryTurretAI : AritifitialInteligence
     }
 
     // The stand neither moves nor probes for obstacles: its one search loop is the one started when enabled.
-    protected override void Start() => _scene = FindObjectOfType<Common.SceneBehaviour>();
+    protected override void Start()
+    {
+        _scene = FindObjectOfType<Common.SceneBehaviour>();
+        UnitBots.NameAfterMarker(this);
+    }
 
     protected override void Update()
     {
@@ -90,6 +94,16 @@ public class StationaryTurretAI : AritifitialInteligence
 /// <summary>What the boat, ground-unit and stand controllers share: damage and health scaling, turret set-up and feed, kill rewards.</summary>
 public static class UnitBots
 {
+    /// <summary>Names a spawned unit's object after its marker (the kill log shows it): "Patrol boat", not "Boat_Patrol(Clone)".</summary>
+    public static void NameAfterMarker(AritifitialInteligence bot)
+    {
+        if (bot.GetComponent<Targetable>() is not { _locKey.Length: > 0 } marker)
+            return;
+        var root = Velkars.Shared.App.ContainerHolder.Container;
+        var texts = root.IsRegistred<UI.ILocalization>() ? root.Resolve<UI.ILocalization>() : null;
+        bot.GameObject.Name = texts?.Get(marker._locKey) ?? marker._locKey;
+    }
+
     /// <summary>Multiplies every entry of the weapon's bullet-damage table.</summary>
     public static void ScaleDamage(Weapons.VehWeapon weapon, float mult)
     {

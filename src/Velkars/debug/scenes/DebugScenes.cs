@@ -20,5 +20,6 @@ public static class DebugScenes
         ObserverTestScene.Register();
         SuperSimpleInapp.Register();
         TurretTestScene.Register();
+        RaidTestScene.Register();
     }
 }
