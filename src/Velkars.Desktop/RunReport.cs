@@ -17,7 +17,8 @@ namespace Velkars.Desktop;
 /// (null, or "soft" and "hard" of the profile's money), "premium" (null, or "active" and "minutesLeft"), "room" (null, or "name", "level", "mode", "offline" of
 /// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine",
 /// "position", "firstPosition" where it was first seen and "travelled", the distance between the two), "competition" (null outside a room battle in rounds, or the round clock's
-/// "mode" and "round") and "rewards" (the ids of the rewards earned in this battle). It shuts
+/// "mode" and "round"), "rewards" (the ids of the rewards earned in this battle) and "chat" (null without a chat, or
+/// "menuOpen", the menu panel's rows "menu" as "author: text" and the room chat's lines "room"). It shuts
 /// down before the other systems, so the state is still there. A failure to write is logged, never fatal.
 /// </summary>
 public sealed class RunReport : IEngineSystem
@@ -79,7 +80,24 @@ public sealed class RunReport : IEngineSystem
         ["competition"] = CompetitionState(),
         ["rewards"] = new JArray(Velkars.Progression.RewardTracker.instance is { } tracker
             ? tracker.EarnedRewards.Select(r => (object)r.RewardId).ToArray() : []),
+        ["chat"] = ChatState(),
     };
+
+    /// <summary>The chats on screen: the menu panel (open, its rows as "author: text") and the room chat's rows.</summary>
+    private static JToken ChatState()
+    {
+        var menu = EngineObject.FindObjectOfType<Velkars.Chat.MainMenuUIChatWindow>();
+        var room = Velkars.Chat.Room.UIChatbox.instance;
+        if (menu == null && room == null)
+            return JValue.CreateNull();
+        static string Plain(string? s) => Engine.UI.RichText.StripTags(s).Replace("\u200B", "");
+        return new JObject
+        {
+            ["menuOpen"] = menu != null ? menu.ShowMenu : null,
+            ["menu"] = new JArray(menu?.MessageWidgets.Select(r => (object)(Plain(r.playerName?.Value) + ": " + Plain(r._textMessage?.Value))).ToArray() ?? []),
+            ["room"] = new JArray(room?.Rows.Select(r => (object)r.Line).ToArray() ?? []),
+        };
+    }
 
     private static JToken CompetitionState()
     {

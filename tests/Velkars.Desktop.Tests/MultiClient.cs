@@ -27,6 +27,9 @@ public sealed class MultiClient : IDisposable
     /// <summary>"WxH": the games run in windows of that size instead of headless.</summary>
     public string? WindowSize { get; init; }
 
+    /// <summary>Environment settings given to every game started from now on (a chat server, say).</summary>
+    public Dictionary<string, string?> Environment { get; } = new();
+
     /// <summary>One game: its process, its script and its report.</summary>
     public sealed class Player : IDisposable
     {
@@ -68,6 +71,8 @@ public sealed class MultiClient : IDisposable
     {
         var game = new GameProcess();
         game.Environment[ConfigLoader.RoomServerVariable] = "127.0.0.1:" + Server.Port;
+        foreach (var (key, value) in Environment)
+            game.Environment[key] = value;
         string scriptPath = Path.Combine(game.DataFolder, name + ".input");
         string report = Path.Combine(game.DataFolder, name + ".report.json");
         File.WriteAllText(scriptPath, script);

@@ -4,7 +4,7 @@ namespace Velkars.RoomServer;
 
 /// <summary>
 /// The loopback room server stand-in used by tests and local play:
-/// <c>Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--no-stdin]</c>.
+/// <c>Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--moderator PLAYER-ID]... [--no-stdin]</c>.
 /// Prints the port it listens on; stops on Ctrl-C, SIGTERM, or when its standard input is closed.
 /// </summary>
 public static class Program
@@ -29,10 +29,11 @@ public static class Program
                 case "--bind" when Next() is { } bind: options.BindAddress = bind; break;
                 case "--app-id" when Next() is { } appId: options.AppId = appId; break;
                 case "--game-version" when Next() is { } version: options.GameVersion = version; break;
+                case "--moderator" when Next() is { } moderator: options.Moderators.Add(moderator.Trim()); break;
                 case "--no-stdin": watchStdin = false; break;
                 case "--help" or "-h":
                     Console.WriteLine(Description);
-                    Console.WriteLine("usage: Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--no-stdin]");
+                    Console.WriteLine("usage: Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--moderator PLAYER-ID]... [--no-stdin]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or incomplete argument: {args[i]}");

@@ -26,6 +26,12 @@ public sealed class RoomServerOptions
 
     public int MaxConnections { get; set; } = 512;
 
+    /// <summary>
+    /// Account ids (as clients give them at connecting) of the players this server confirms as moderators: each
+    /// gets the player property <see cref="ServerPlayerProperties.Moderator"/> in every room. Empty by default.
+    /// </summary>
+    public ISet<string> Moderators { get; set; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>The most clients connected at once from one IP address.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 64;
 
@@ -224,14 +230,14 @@ public sealed class RoomServerHost : IDisposable
     private void OnConnectionRequest(ConnectionRequest request)
     {
         byte[] raw = request.Data.GetRemainingBytes();
-        var hello = Handshake.Decode(raw, 0, raw.Length);
+        var hello = Handshake.DecodeWithUser(raw, 0, raw.Length);
         if (hello == null)
         {
             Log.Warning($"Room server: refused {request.RemoteEndPoint}: not a client of this protocol version");
             request.Reject([RefusalReason.IncompatibleVersion]);
             return;
         }
-        var (appId, version, nickname) = hello.Value;
+        var (appId, version, nickname, userId) = hello.Value;
         if (_options.AppId != null && appId != _options.AppId || _options.GameVersion != null && version != _options.GameVersion)
         {
             Log.Warning($"Room server: refused {request.RemoteEndPoint}: application '{appId}' version '{version}'");
@@ -251,7 +257,11 @@ public sealed class RoomServerHost : IDisposable
             return;
         }
         var peer = request.Accept();
-        var client = new ServerClient(peer, appId, version, nickname) { LastHeardMs = NowMs };
+        var client = new ServerClient(peer, appId, version, nickname)
+        {
+            LastHeardMs = NowMs,
+            IsModerator = userId.Length > 0 && _options.Moderators.Contains(userId),
+        };
         peer.Tag = client;
         _clients.Add(client);
         Volatile.Write(ref _clientCount, _clients.Count);
@@ -496,7 +506,9 @@ public sealed class RoomServerHost : IDisposable
         c.InLobby = false;
         c.Properties = new PropertyTable();
         if (playerProperties != null)
-            c.Properties.Merge(playerProperties);
+            c.Properties.Merge(WithoutReserved(playerProperties));
+        if (c.IsModerator)
+            c.Properties[ServerPlayerProperties.Moderator] = true;
         room.Members[actor] = c;
         if (room.MasterActor == 0 || !room.Members.ContainsKey(room.MasterActor))
             room.MasterActor = actor;
@@ -583,9 +595,26 @@ public sealed class RoomServerHost : IDisposable
         int added = m.Properties.Count(p => p.Value != null && !c.Properties.ContainsKey(p.Key));
         if (c.Properties.Count + added > ServerRoom.MaxProperties)
             throw new ArgumentException("too many player properties");
-        c.Properties.Merge(m.Properties);
+        var change = WithoutReserved(m.Properties);
+        if (change.Count == 0)
+            return;
+        c.Properties.Merge(change);
         // The sender applied the change itself; a client only ever writes its own table.
-        SendToRoom(c.Room!, Protocol.Encode(new PlayerPropertiesChangedEvent { Actor = c.Actor, Changed = m.Properties }), c);
+        SendToRoom(c.Room!, Protocol.Encode(new PlayerPropertiesChangedEvent { Actor = c.Actor, Changed = change }), c);
+    }
+
+    /// <summary>A client's property table without the keys only the server writes (a client cannot make itself a moderator).</summary>
+    private static PropertyTable WithoutReserved(PropertyTable table)
+    {
+        if (!table.Keys.Any(ServerPlayerProperties.IsReserved))
+            return table;
+        var kept = new PropertyTable();
+        foreach (var (key, value) in table)
+        {
+            if (!ServerPlayerProperties.IsReserved(key))
+                kept[key] = value;
+        }
+        return kept;
     }
 
     private void SetRoomState(ServerClient c, SetRoomStateRequest m)

@@ -14,6 +14,9 @@ internal sealed class ServerClient(NetPeer peer, string appId, string gameVersio
     public string Partition { get; } = appId + "\n" + gameVersion;
 
     public string Nickname { get; set; } = nickname;
+
+    /// <summary>The server's moderator list names this client's account id.</summary>
+    public bool IsModerator { get; init; }
     public bool InLobby { get; set; }
     public ServerRoom? Room { get; set; }
     public int Actor { get; set; }

@@ -50,7 +50,8 @@ public static class Handshake
     public const uint Magic = 0x564B524D; // "VKRM"
     public const byte ProtocolVersion = 1;
 
-    public static byte[] Encode(string appId, string gameVersion, string nickname)
+    /// <summary>The handshake; <paramref name="userId"/>, when given, is the player's account id (the server may know it for rights).</summary>
+    public static byte[] Encode(string appId, string gameVersion, string nickname, string? userId = null)
     {
         var w = new WireWriter();
         w.WriteInt32(unchecked((int)Magic));
@@ -58,20 +59,27 @@ public static class Handshake
         w.WriteName(appId);
         w.WriteName(gameVersion);
         w.WriteName(nickname);
+        if (!string.IsNullOrEmpty(userId))
+            w.WriteName(userId);
         return w.ToArray();
     }
 
     /// <summary>Reads a handshake; null when it is not one of ours or of another protocol version.</summary>
-    public static (string AppId, string GameVersion, string Nickname)? Decode(byte[] data, int offset, int length)
+    public static (string AppId, string GameVersion, string Nickname)? Decode(byte[] data, int offset, int length) =>
+        DecodeWithUser(data, offset, length) is { } h ? (h.AppId, h.GameVersion, h.Nickname) : null;
+
+    /// <summary>Reads a handshake with its optional account id ("" when the client sent none).</summary>
+    public static (string AppId, string GameVersion, string Nickname, string UserId)? DecodeWithUser(byte[] data, int offset, int length)
     {
         try
         {
             var r = new WireReader(data, offset, length);
             if (unchecked((uint)r.ReadInt32()) != Magic || r.ReadByte() != ProtocolVersion)
                 return null;
-            var result = (r.ReadName(), r.ReadName(), r.ReadName());
+            var (appId, version, nickname) = (r.ReadName(), r.ReadName(), r.ReadName());
+            string userId = r.Remaining > 0 ? r.ReadName() : "";
             r.ExpectEnd();
-            return result;
+            return (appId, version, nickname, userId);
         }
         catch (WireFormatException)
         {

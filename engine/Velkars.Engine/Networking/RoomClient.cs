@@ -148,6 +148,12 @@ public sealed class RoomClient : IDisposable
 
     public int CountOfRooms { get; private set; }
 
+    /// <summary>
+    /// The player's account id, told to the server at connecting (it is never shown to other players); the
+    /// server grants rights such as moderation by it. Set before connecting.
+    /// </summary>
+    public string? UserId { get; set; }
+
     public string NickName
     {
         get => _nickName;
@@ -258,7 +264,7 @@ public sealed class RoomClient : IDisposable
         byte[] hello;
         try
         {
-            hello = Handshake.Encode(Settings.AppId, GameVersion, _nickName);
+            hello = Handshake.Encode(Settings.AppId, GameVersion, _nickName, UserId);
         }
         catch (WireFormatException e)
         {
@@ -759,6 +765,11 @@ public sealed class RoomClient : IDisposable
     /// <summary>Sets the local player's properties at once and sends them to the room (no compare-and-set).</summary>
     public bool SetPlayerProperties(PropertyTable change)
     {
+        if (change.Keys.Any(ServerPlayerProperties.IsReserved))
+        {
+            Log.Warning("Room client: player properties starting with '#' are the server's: not set");
+            return false;
+        }
         if (!_offline && CurrentRoom != null)
         {
             try

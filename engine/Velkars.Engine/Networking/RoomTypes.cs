@@ -208,3 +208,20 @@ public static class ServerTime
     /// <summary>The timestamp as seconds of network time.</summary>
     public static double ToSeconds(int timestamp) => unchecked((uint)timestamp) / 1000.0;
 }
+
+/// <summary>
+/// Player properties that only the room server writes: a client's own writes of these keys are dropped by the
+/// server, so other players can trust them.
+/// </summary>
+public static class ServerPlayerProperties
+{
+    /// <summary>The player is a moderator, as the server's own list says (bool).</summary>
+    public const string Moderator = "#moderator";
+
+    /// <summary>Keys starting with '#' are the server's.</summary>
+    public static bool IsReserved(string key) => key.StartsWith('#');
+
+    /// <summary>Whether the server confirmed <paramref name="player"/> as a moderator.</summary>
+    public static bool IsModerator(RoomPlayer? player) =>
+        player != null && player.CustomProperties.TryGetValue(Moderator, out object? value) && value is true;
+}

@@ -28,6 +28,10 @@ public static class VehicleContent
 
     public static readonly string[] Cannons = ["cannon_m61", "cannon_gsh30"];
     public static readonly string[] Missiles = ["missile_aim9", "missile_r73"];
+    /// <summary>The missile with a nose camera, steered by the pilot through the HUD's TV screen.</summary>
+    public const string TvMissile = "missile_tv";
+    /// <summary>The laser of the missile slot.</summary>
+    public const string Laser = "laser_beam";
     public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_tiger"];
     public static readonly string[] Flares = ["flare_basic", "flare_heavy"];
 
@@ -38,6 +42,8 @@ public static class VehicleContent
         ["cannon_gsh30"] = "GSh-30 twin cannon",
         ["missile_aim9"] = "AIM-9 heat seeker",
         ["missile_r73"] = "R-73 heat seeker",
+        [TvMissile] = "TV-guided missile",
+        [Laser] = "Laser",
         ["camo_grey"] = "Grey",
         ["camo_desert"] = "Desert",
         ["camo_tiger"] = "Tiger",
@@ -53,6 +59,7 @@ public static class VehicleContent
     {
         VehicleLayers.Ensure();
         WeaponContent.Register();
+        AbilityContent.Register();
         DamageContent.Register();
         _ = AircraftModels.BodyShader;
         foreach (var shape in AircraftModels.Shapes)
@@ -61,6 +68,8 @@ public static class VehicleContent
             Templates.Register(KR_LodoutData.ItemsPrefix + id, () => Weapon(id, "PrimaryWeapon", WeaponClassification.PRIMARY));
         foreach (var id in Missiles)
             Templates.Register(KR_LodoutData.ItemsPrefix + id, () => Weapon(id, "SecondaryWeapon", WeaponClassification.SECONDARY));
+        Templates.Register(KR_LodoutData.ItemsPrefix + TvMissile, TvMissileItem);
+        Templates.Register(KR_LodoutData.ItemsPrefix + Laser, LaserItem);
         foreach (var id in Camouflages)
             Templates.Register(KR_LodoutData.ItemsPrefix + id, () => CamouflageItem(id));
         foreach (var id in Flares)
@@ -109,6 +118,27 @@ public static class VehicleContent
         }
         else if (weapon.WeaponBullet != null)
             item._icon = ItemIcons.Draw(weapon.WeaponBullet, id);   // a launcher is pictured by its missile
+        return go;
+    }
+
+    private static GameObject TvMissileItem()
+    {
+        var go = Weapon(TvMissile, "SecondaryWeapon", WeaponClassification.SECONDARY);
+        var weapon = go.GetComponent<VehWeapon>()!;
+        weapon.WeaponBullet = Templates.Load(WeaponContent.TvMissileTemplate);
+        // One camera missile in the air at a time: two pylons, a long reload.
+        weapon.MaximumOnPilons = 2;
+        return go;
+    }
+
+    private static GameObject LaserItem()
+    {
+        var go = new GameObject(Laser);
+        var item = Item(go, Laser, "SecondaryWeapon");
+        var laser = go.AddComponent<LaserWeapon>();
+        WeaponContent.EquipLaser(laser);
+        if (laser.Pilon != null)
+            item._icon = ItemIcons.Draw(laser.Pilon, Laser);
         return go;
     }
 
@@ -180,6 +210,7 @@ public static class VehicleContent
         fireable.Vehicle = vehicle;
         vehicle._vehicleSearchCollider = true;
         vehicle.EffectDeath = Templates.Load(WeaponContent.ExplosionTemplate);
+        vehicle._consumable = Templates.Load(AbilityContent.RepairTemplate);
 
         GameObject Child(string childName, Vector3 at, Transform? parent = null)
         {

@@ -21,6 +21,10 @@ public static class WeaponContent
     public const string ShellTemplate = "Weapons/Shell";
     public const string MissileTemplate = "Weapons/Missile";
     public const string PilonTemplate = "Weapons/MissilePilon";
+    /// <summary>The laser's emitter pod hung on a pylon (its beams start at the pod).</summary>
+    public const string LaserPodTemplate = "Weapons/LaserPod";
+    /// <summary>One laser beam: a line to its end point, a hit flare and a muzzle glow.</summary>
+    public const string LaserBeamTemplate = "Weapons/LaserBeam";
     /// <summary>The guided missile with a nose camera, shown on the HUD's TV-guidance screen while it flies.</summary>
     public const string TvMissileTemplate = "Weapons/TvMissile";
     /// <summary>Farthest camera distance at which a missile explosion is heard and kicks the screen contrast.</summary>
@@ -37,10 +41,12 @@ public static class WeaponContent
     /// <summary>Units of a gun tracer's streak behind its shell (a little over a frame of its flight).</summary>
     public const float TracerLength = 8f;
 
-    private static AudioClip? _gun, _missile, _empty, _explosion;
+    private static AudioClip? _gun, _missile, _empty, _explosion, _laserCharge, _laserShot;
     public static AudioClip GunSound => _gun ??= AudioSynth.Noise("gun_shot", 0.09f, volume: 0.5f, decay: 30f, lowPass: 0.3f, seed: 11);
     public static AudioClip MissileSound => _missile ??= AudioSynth.Sweep("missile_launch", 300f, 90f, 0.6f, Waveform.Sawtooth, volume: 0.35f);
     public static AudioClip EmptySound => _empty ??= AudioSynth.Tone("weapon_empty", 880f, 0.08f, Waveform.Square, volume: 0.2f);
+    public static AudioClip LaserChargeSound => _laserCharge ??= AudioSynth.Sweep("laser_charge", 220f, 880f, 1.2f, Waveform.Sine, volume: 0.25f);
+    public static AudioClip LaserShotSound => _laserShot ??= AudioSynth.Sweep("laser_shot", 1600f, 400f, 0.35f, Waveform.Square, volume: 0.3f);
     public static AudioClip ExplosionSound => _explosion ??= AudioSynth.Explosion("missile_explosion", 1.2f, 0.7f, seed: 5);
 
     public static void Register()
@@ -71,6 +77,74 @@ public static class WeaponContent
         Templates.Register(MissileTemplate, Missile);
         Templates.Register(TvMissileTemplate, TvMissile);
         Templates.Register(PilonTemplate, MissilePilon);
+        Templates.Register(LaserPodTemplate, LaserPod);
+        Templates.Register(LaserBeamTemplate, LaserBeam);
+    }
+
+    /// <summary>Fits a laser template with its pods, beam and sounds.</summary>
+    public static void EquipLaser(LaserWeapon laser)
+    {
+        if (!Templates.IsRegistered(ShellTemplate)) Register();
+        laser.Pilon = Templates.Load(LaserPodTemplate);
+        laser._WeaponFireEffect = Templates.Load(LaserBeamTemplate);
+        laser._hitEffect = Templates.Load(SparksTemplate);
+        laser._chargingSound = LaserChargeSound;
+        laser._fireSound = LaserShotSound;
+        laser._emptySound = EmptySound;
+        laser._ammoUse = false;
+        laser._reloadTimeMax = 3f;
+        laser.TargetingDelay = 1f / (100f * MissileLockSeconds);
+        laser.FirePoints = [laser.Transform];
+    }
+
+    private static GameObject LaserPod()
+    {
+        var go = new GameObject("LaserPod");
+        var pilon = go.AddComponent<WeaponPilon>();
+        var model = new GameObject("Model");
+        model.Transform.SetParent(go.Transform, false);
+        model.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        model.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder()
+            .Tint(new Color32(70, 74, 82, 255)).At(Vector3.Zero, Quat.Euler(90, 0, 0)).AddCylinder(0.2f, 1.8f, 10)
+            .Tint(new Color32(255, 90, 70, 255)).At(new Vector3(0, 0, 0.95f), Quat.Euler(90, 0, 0)).AddCylinder(0.12f, 0.12f, 10)
+            .ToMesh("LaserPod");
+        model.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "LaserPod" };
+        // The pod is never spent: it stays on the pylon for every volley.
+        pilon.WeapoonPilonProjectile.Add(new WeapoonPilonProjectile { Mesh = model.Transform });
+        return go;
+    }
+
+    private static GameObject LaserBeam()
+    {
+        var go = new GameObject("LaserBeam");
+        var line = go.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 2;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, new Vector3(0, 0, 10f));
+        line.StartWidth = 0.35f;
+        line.EndWidth = 0.2f;
+        line.Material = EffectMaterials.Line;
+        var effect = go.AddComponent<LaserEffect>();
+        effect._lineRenderer = line;
+        var flare = new GameObject("BeamFlare");
+        flare.Transform.SetParent(go.Transform, false);
+        var glow = flare.AddComponent<ParticleSystem>();
+        glow.Material = EffectMaterials.Additive;
+        glow.Main.StartLifetime = new MinMaxCurve(0.08f, 0.2f);
+        glow.Main.StartSpeed = new MinMaxCurve(0f, 2f);
+        glow.Main.StartSize = new MinMaxCurve(2f, 3.5f);
+        glow.Emission.RateOverTime = 40;
+        effect._beamFlare = flare.Transform;
+        effect._laserFlareHitMat = glow;
+        var muzzle = go.AddComponent<ParticleSystem>();
+        muzzle.Material = EffectMaterials.Additive;
+        muzzle.Main.StartLifetime = new MinMaxCurve(0.05f, 0.12f);
+        muzzle.Main.StartSpeed = new MinMaxCurve(0f, 0.5f);
+        muzzle.Main.StartSize = new MinMaxCurve(0.8f, 1.2f);
+        muzzle.Emission.RateOverTime = 40;
+        effect._laserMuzzleSourceMat = muzzle;
+        return go;
     }
 
     /// <summary>Fits a gun or missile launcher template with its projectile, fire points, effects and sounds.</summary>
@@ -139,7 +213,7 @@ public static class WeaponContent
         return go;
     }
 
-    private static GameObject Missile()
+    internal static GameObject Missile()
     {
         var go = new GameObject("Missile");
         var bullet = go.AddComponent<WeapBullet>();
@@ -189,6 +263,7 @@ public static class WeaponContent
         var tv = go.AddComponent<Vehicles.Cameras.WeapBulletTVCamera>();
         tv._tvCamera = camera;
         bullet._tvCamera = tv;
+        go.AddComponent<TvMissileSteering>()._bullet = bullet;
         return go;
     }
 

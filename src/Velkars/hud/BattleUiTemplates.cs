@@ -20,6 +20,8 @@ public static class BattleUiTemplates
     public const float VerticalInset = 20f;
     public const string MissilesWidgetName = "MissilesButton";
     public const string FlaresWidgetName = "FlaresButton";
+    public const string ShipAbilityWidgetName = "ShipAbilityButton";
+    public const string ConsumableWidgetName = "RepairButton";
 
     public static readonly Color Ink = new(0.93f, 0.97f, 0.93f);
     public static readonly Color Sight = new(0.55f, 1f, 0.6f);
@@ -134,11 +136,18 @@ public static class BattleUiTemplates
         var bottomRight = new Vector2(1f, 0f);
         hud.MissilesReloading = Counter(controls, MissilesWidgetName, bottomRight, new Vector2(-150, 190), HudSprites.Missile);
         hud.AbilityReloading = Counter(controls, FlaresWidgetName, bottomRight, new Vector2(-330, 120), HudSprites.Flare);
+        hud.ShipAbilityReloading = Counter(controls, ShipAbilityWidgetName, bottomRight, new Vector2(-500, 95), HudSprites.Ability);
+        hud.ConsumableReloading = Counter(controls, ConsumableWidgetName, bottomRight, new Vector2(-670, 90), HudSprites.Repair);
+        KeyHint(hud.ShipAbilityReloading, "G");
+        KeyHint(hud.ConsumableReloading, "R");
 
         var danger = Label(controls, "FlaresHint", bottomRight, new Vector2(-330, 230), new Vector2(240, 44), "FLARES!", 32, hud._redColor);
         danger.GameObject.SetActive(false);
         hud._dangerAlerts.Add(danger.GameObject);
 
+        // The laser's charge gauge: a dark plate that fills from the left while the laser charges on a target.
+        var laserPlate = Picture(controls, "LaserChargerPlate", bottomRight, new Vector2(-150, 300), new Vector2(140, 32), HudSprites.Panel, Plate);
+        laserPlate.GameObject.SetActive(false);
         var laser = Picture(controls, "LaserCharger", bottomRight, new Vector2(-150, 300), new Vector2(130, 22), HudSprites.Panel, new Color(0.4f, 0.85f, 1f));
         laser.Type = ImageType.Filled;
         laser.FillMethod = FillMethod.Horizontal;
@@ -146,7 +155,9 @@ public static class BattleUiTemplates
         foreach (float f in new[] { 0.25f, 0.5f, 0.75f, 1f })
             discreter._segments.Add(new ImgFillDiscreter.Segment { _fillAmountToShow = f });
         hud._laserChargerUI = laser.GameObject.AddComponent<UILaserCharger>();
+        hud._laserChargerUI._background = laserPlate.GameObject;
         hud._laserChargerUI._fillDiscreter = discreter;
+        hud._laserWeaponSprite = HudSprites.Laser;
         laser.GameObject.SetActive(false);
         var system = BattleBoardsTemplates.Add(root, hud, controls.GameObject);
         var rim = hud.MissilesReloading.Transform.Find("Rim")?.GetComponent<Image>();
@@ -160,6 +171,10 @@ public static class BattleUiTemplates
     }
 
     /// <summary>A round counter button: a dark disc, the weapon's icon filled upwards by its reload, and the count.</summary>
+    /// <summary>The key that uses a counter's item, over its disc.</summary>
+    private static void KeyHint(UiReloadingWidget widget, string key) =>
+        Label(widget.Transform, "Key", Centre, new Vector2(0, 92), new Vector2(60, 40), key, 30, Ink.WithAlpha(0.8f));
+
     private static UiReloadingWidget Counter(Transform parent, string name, Vector2 anchor, Vector2 position, Sprite icon)
     {
         var back = Picture(parent, name, anchor, position, new Vector2(150, 150), HudSprites.Disc, new Color(0.05f, 0.07f, 0.1f, 0.5f));

@@ -48,6 +48,20 @@ public static class HudSprites
         return r <= 34 && MathF.Abs(a - MathF.Round(a)) * r * MathF.PI / 4 <= 2.5f;
     });
 
+    /// <summary>A laser: an emitter at the bottom and a beam with a burst at its tip.</summary>
+    public static Sprite Laser => Get("hud:laser", 96, (dx, dy, r) =>
+        (MathF.Abs(dx) <= 10 && dy is >= -40 and <= -22) ||                            // emitter
+        (MathF.Abs(dx) <= 3 && dy is > -22 and <= 26) ||                               // beam
+        (MathF.Sqrt(dx * dx + (dy - 32) * (dy - 32)) <= 9));                           // burst
+
+    /// <summary>The airframe's ability: a four-pointed star.</summary>
+    public static Sprite Ability => Get("hud:ability", 96, (dx, dy, r) =>
+        MathF.Sqrt(MathF.Abs(dx)) + MathF.Sqrt(MathF.Abs(dy)) <= 6.2f);
+
+    /// <summary>Repair: a plus sign.</summary>
+    public static Sprite Repair => Get("hud:repair", 96, (dx, dy, _) =>
+        (MathF.Abs(dx) <= 9 && MathF.Abs(dy) <= 32) || (MathF.Abs(dy) <= 9 && MathF.Abs(dx) <= 32));
+
     /// <summary>A filled disc.</summary>
     public static Sprite Disc => Get("hud:disc", 128, (_, _, r) => r <= 62);
 

@@ -73,6 +73,7 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
@@ -227,7 +228,33 @@ public class MainMenuUiLoadoutView : Behaviour
             MenuLook.Label(row, "Slot", new Vector2(70, 22), new Vector2(420, 40), Rows[i].Caption, 26, MenuLook.InkDim, TextAnchor.MiddleLeft);
             var name = MenuLook.Label(row, "Name", new Vector2(70, -18), new Vector2(420, 52), "", 38, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
             _rows.Add((Rows[i].Slot, icon, name));
+            if (Rows[i].Slot == EquipTypes.Missle)
+            {
+                // The missile slot also takes the TV-guided missile and the laser: the arrow equips the next one owned.
+                NextSecondaryButton = MenuLook.Button(row, "Next", ">", new Vector2(262, 0), new Vector2(64, 84), MenuButtonStyle.Quiet, 40);
+                NextSecondaryButton.OnClick.AddListener(EquipNextSecondary);
+            }
         }
+    }
+
+    /// <summary>The missile row's arrow: equips the next owned item of the missile slot.</summary>
+    public Button? NextSecondaryButton;
+
+    /// <summary>The items of the missile slot in catalogue order: missiles, the TV-guided missile and the laser.</summary>
+    public static IEnumerable<string> SecondaryChoices() =>
+        KR_LodoutData.instance.Items.Select(go => go.GetComponent<KR_Item>()).Where(item => item != null && item.itemClass == ItemClass.SECONDARYWEAPON).Select(item => item!.itemId);
+
+    /// <summary>Equips the owned missile-slot item after the equipped one (wrapping round), then shows it.</summary>
+    public void EquipNextSecondary()
+    {
+        var owned = ContainerHolder.Container.Resolve<PropertyModule>();
+        var choices = SecondaryChoices().Where(id => owned == null || owned.IsPropertyOwned(id)).ToList();
+        if (choices.Count == 0)
+            return;
+        int at = choices.IndexOf(KR_Customizer.EquippedId(EquipTypes.Missle));
+        string next = choices[(at + 1) % choices.Count];
+        Sync.Commands.SharedLogicCommand.CurrentEquipModule.EquipItem(EquipTypes.Missle, next);
+        Refresh();
     }
 
     protected override void OnEnable() => Refresh();

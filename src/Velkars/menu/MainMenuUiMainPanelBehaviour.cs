@@ -49,6 +49,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     [NonSerialized] public Button? BankButton;
     [NonSerialized] public Button? QuitButton;
     [NonSerialized] public Button? PrivacyButton;
+    [NonSerialized] public Button? ChatButton;
     /// <summary>The buttons that open another menu screen, by the state they open.</summary>
     [NonSerialized] public readonly Dictionary<UserInterfaceState, Button> ScreenButtons = new();
 
@@ -104,6 +105,9 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     public void OpenBank() => FindObjectOfType<MainMenuUiTransfer>()?.OpenQVPacks();
 
     public void SetChatAlertVisible(bool visible) => ChatAlertIcon?.SetActive(visible);
+
+    /// <summary>The chat button: opens or closes the chat panel over the hub.</summary>
+    public void ToggleChat() => FindObjectOfType<Chat.MainMenuUIChatWindow>()?.ToogleMenu();
 
     public void OpenEventScreen() => _ingameEventController?.TryShowEvent(false);
 
@@ -272,6 +276,9 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
             MenuButtonStyle.Quiet, 24);
         MenuLook.Pin((RectTransform)PrivacyButton.Transform, Vector2.Zero, new Vector2(40, 30));
         PrivacyButton.OnClick.AddListener(PrivacyPolice);
+
+        ChatButton = Chat.MainMenuChatPanel.HubButton(rt, ToggleChat, out GameObject alert);
+        ChatAlertIcon = alert;
 
         var loadout = MenuLook.Panel(rt, "Loadout", new Vector2(360, 0), new Vector2(640, 700));
         loadout.GameObject.AddComponent<MainMenuUiLoadoutView>().Build();

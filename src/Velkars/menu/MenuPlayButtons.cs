@@ -103,6 +103,8 @@ public class MenuPlayButtons : Behaviour
     /// <summary>The mode keys work on the hub and on the play panel (not over other screens).</summary>
     private bool KeysActive()
     {
+        if (TextEntry.KeysHeld)
+            return false;   // the digits go into the chat line being typed
         _state ??= FindObjectOfType<MainMenuUiState>();
         return _state == null || _state.UiState is UserInterfaceState.MainMenu or UserInterfaceState.PlayGame;
     }

@@ -30,11 +30,6 @@ public class RewardConverter : Behaviour
 {
 }
 
-/// <summary>The player's name as the menu shows it.</summary>
-public class PlayerName
-{
-}
-
 /// <summary>The client of the league methods of the backend; it sends nothing yet.</summary>
 public class LeaguesClient
 {

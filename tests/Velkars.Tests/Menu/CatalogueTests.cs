@@ -140,7 +140,8 @@ public class CatalogueTests : CommandWorld
     public void A_new_player_owns_the_default_equipment_once_each_at_level_1()
     {
         var inventory = Inventory();
-        Assert.Equal(new[] { "item_f16", "cannon_m61", "missile_aim9", "camo_grey", "flare_basic" },
+        // The default set, then the free items of the missile slot (the laser and the TV-guided missile).
+        Assert.Equal(new[] { "item_f16", "cannon_m61", "missile_aim9", "camo_grey", "flare_basic", "laser_beam", "missile_tv" },
             inventory.GetAllPlayerItems().Select(i => i.id));
         Assert.All(inventory.GetAllPlayerItems(), i => Assert.Equal(1, i.level));
         Assert.Null(inventory.GetPlayerItem("item_mig29"));

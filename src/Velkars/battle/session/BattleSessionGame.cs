@@ -96,6 +96,7 @@ public class BattleSessionGame : NetworkBehaviour
         BattleScene.AddHud();
         _pause = BattlePauseScreen.Build(EndGame);
         _pause.StopsTime = () => Client.OfflineMode;
+        Chat.Room.RoomChatSetup.AddTo(GameObject);
         instance = this;
     }
 
@@ -256,8 +257,8 @@ public class BattleSessionGame : NetworkBehaviour
 
     protected override void Update()
     {
-        if (LeaveKey == KeyCode.None || !In.GetKeyDown(LeaveKey))
-            return;
+        if (LeaveKey == KeyCode.None || !In.GetKeyDown(LeaveKey) || TextEntry.KeysHeld)
+            return;   // Escape while typing in the room chat closes the chat, not the battle
         // Escape opens (and closes) the pause screen, from which the battle is left.
         if (_pause != null && EngineObject.IsValid(_pause))
             _pause.Toggle();

@@ -52,6 +52,10 @@ public static class RoomConnection
         string? name;
         try
         {
+            // The account id goes to the room server at connecting (it confirms moderators by it); never to players.
+            if (container.IsRegistred<Sync.Network.RequestQueue>() && container.Resolve<Sync.Network.RequestQueue>() is { } queue &&
+                queue.PlayerId != Guid.Empty)
+                Client.UserId = queue.PlayerId.ToString("D");
             name = container.Resolve<PlayerIdentityModule>()?.GetName();
         }
         catch (Exception e)

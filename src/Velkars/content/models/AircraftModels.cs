@@ -107,6 +107,8 @@ public static class AircraftModels
         ship.prop_forwardMin = 0.75f;
         ship._shipAbilityUseCnt = 2;
         ship._shipAbilityDelayMax = 20;
+        if (AbilityContent.ForAircraft(s.Id) is { } ability)
+            ship._shipAbility = Engine.Content.Templates.Load(ability);
 
         // Gun: fire points at the nose's left root.
         var gun = Child(shipRoot.Transform, "Gun", new Vector3(-r * 0.8f, 0, L * 0.3f));

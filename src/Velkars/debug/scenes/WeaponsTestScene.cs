@@ -18,11 +18,16 @@ namespace Velkars.Debug.Scenes;
 /// frame, its name and distance. Each hit on the target is logged with its weapon, damage and the target's
 /// health left. "WeaponsTestCrossing" holds the guns: the bot crosses the nose at cruise, 200 units ahead, and one
 /// missile is fired 1.7 s in, once the lock holds; the target's x at launch and at the hit are logged.
+/// "WeaponsTestLaser" flies the laser under the battle HUD: the trigger is held, the charge gauge fills, and the
+/// beams from both pods hit the bot once the charge is full. "WeaponsTestTv" fires TV-guided missiles under the
+/// battle HUD, whose picture fills the framed TV-guidance screen.
 /// </summary>
 public static class WeaponsTestScene
 {
     public const string Name = "WeaponsTest";
     public const string CrossingName = "WeaponsTestCrossing";
+    public const string LaserName = "WeaponsTestLaser";
+    public const string TvName = "WeaponsTestTv";
     public const string HitLogPrefix = "WeaponsTest hit: ";
     public const string LockLogPrefix = "WeaponsTest locked after frames: ";
     public const string LaunchLogPrefix = "WeaponsTest missile launched, target x: ";
@@ -44,12 +49,14 @@ public static class WeaponsTestScene
     {
         SceneManager.Register(Name, scene => Build(scene, false));
         SceneManager.Register(CrossingName, scene => Build(scene, true));
+        SceneManager.Register(LaserName, scene => Build(scene, false, VehicleContent.Laser));
+        SceneManager.Register(TvName, scene => Build(scene, false, VehicleContent.TvMissile));
     }
 
     /// <summary>The random stream's seed: spread, smoke and sparks come out the same on every run.</summary>
     public const int RandomSeed = 10;
 
-    private static void Build(Scene scene, bool crossing)
+    private static void Build(Scene scene, bool crossing, string? secondary = null)
     {
         EngineRandom.InitState(RandomSeed);
         DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
@@ -70,7 +77,7 @@ public static class WeaponsTestScene
         // The battle's game mode first: targets register with it when they are enabled.
         new GameObject("GameMode").AddComponent<Battle.GameMode>();
         var shooter = VehicleFactory.Spawn(VehicleFactory.PlayerTemplate,
-            VehicleFactory.Loadout("item_f16", 1, "cannon_m61", 1, "missile_aim9", 1, "camo_grey", 1, "flare_basic", 1),
+            VehicleFactory.Loadout("item_f16", 1, "cannon_m61", 1, secondary ?? "missile_aim9", 1, "camo_grey", 1, "flare_basic", 1),
             ShooterPosition, Quaternion.Identity);
         var target = VehicleFactory.Spawn(VehicleFactory.BotTemplate,
             VehicleFactory.Loadout("item_mig29", 1, "cannon_gsh30", 1, "missile_r73", 1, "camo_desert", 1, "flare_basic", 1),
@@ -78,14 +85,22 @@ public static class WeaponsTestScene
         if (shooter == null || target == null) return;
         if (target.GetComponent<Bots.AritifitialInteligence>() is { } ai) ai._team = 1;
         if (target.GetComponent<Battle.Targetable>() is { } targetable) targetable._locKey = TargetName;
-        foreach (var launcher in shooter._secondaryWeapons)
-            if (launcher != null) launcher.WeaponBullet = Engine.Content.Templates.Load(WeaponContent.TvMissileTemplate);
+        if (secondary == null)
+            foreach (var launcher in shooter._secondaryWeapons)
+                if (launcher != null) launcher.WeaponBullet = Engine.Content.Templates.Load(WeaponContent.TvMissileTemplate);
         var hud = Engine.UI.Controls.UIFactory.CreateCanvas("Hud").Transform;
         Hud.Markers.WorldMarkersView.Create(hud);
         Hud.UiPlayerTVMissileController.Create(hud);
+        if (secondary != null)
+        {
+            // The battle HUD over the range: the laser's gauge, the weapon counters and the TV-guidance screen.
+            Hud.BattleUiSpawner.EnsureServices(Shared.App.ContainerHolder.Container);
+            new GameObject(nameof(Hud.BattleUiSpawner)).AddComponent<Hud.BattleUiSpawner>();
+        }
         var range = shooter.GameObject.AddComponent<FiringRange>();
         range.Target = target;
         range.Crossing = crossing;
+        range.HoldSecondary = secondary == VehicleContent.Laser;
     }
 
     /// <summary>Keeps both aircraft in place and works the shooter's triggers.</summary>
@@ -93,6 +108,8 @@ public static class WeaponsTestScene
     {
         public VehShip? Target;
         public bool Crossing;
+        /// <summary>The secondary trigger is held throughout (the laser charges while it is held).</summary>
+        public bool HoldSecondary;
         private bool _launched;
         private VehShip? _shooter;
         private int _frames;
@@ -148,8 +165,8 @@ public static class WeaponsTestScene
             Target.Transform.SetPositionAndRotation(TargetPosition, Quat.Euler(0, 180, 0));
             // The vehicle hands its triggers to its weapons; the missile trigger is pressed for a few frames at the
             // start of each interval.
-            _shooter._controlFirePrimary = Target.IsAlive();
-            _shooter._controlFireSecodary |= Time.Now % MissileInterval < 0.08f && Target.IsAlive();
+            _shooter._controlFirePrimary = Target.IsAlive() && !HoldSecondary;
+            _shooter._controlFireSecodary |= (HoldSecondary || Time.Now % MissileInterval < 0.08f) && Target.IsAlive();
         }
     }
 }

@@ -232,7 +232,13 @@ public class ImgFillDiscreter : Behaviour
 public class UILaserCharger : Behaviour
 {
     public ImgFillDiscreter? _fillDiscreter;
+    /// <summary>The plate behind the gauge, shown with it (the empty gauge stays readable).</summary>
+    public GameObject? _background;
     [NonSerialized] private Func<float>? _charge;
+
+    protected override void OnEnable() => _background?.SetActive(true);
+
+    protected override void OnDisable() => _background?.SetActive(false);
 
     /// <summary>Binds the gauge to the laser's current charge (0 to 1).</summary>
     public void Initialize(Func<float> charge) => _charge = charge;

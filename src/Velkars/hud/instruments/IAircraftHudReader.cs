@@ -71,8 +71,8 @@ public class VehShipHudReader : IAircraftHudReader
     public float SecondaryReloading => _vehicle.Vehicle_GetSecondaryReloading(1);
     public int HeatTrapCount => _vehicle._heatTrapCnt;
     public float HeatTrapProcent => _vehicle.Vehicle_HeatTrapProcent();
-    // No laser weapon is fitted to any aircraft yet.
-    public virtual float? LaserCharge => null;
+    public virtual float? LaserCharge =>
+        _vehicle._secondaryWeapons.Length > 0 && _vehicle._secondaryWeapons[0] is Weapons.LaserWeapon laser ? laser.CurrentChargeTime : null;
 
     public (bool Active, int Distance) MissileAlert
     {

@@ -26,6 +26,9 @@ public class UiPlayerAcircrafthud : Behaviour
     public HudSpeedWidget? _speedWidget;
     public UiReloadingWidget? AbilityReloading;
     public UiReloadingWidget? MissilesReloading;
+    /// <summary>The airframe's ability (key G) and the repair consumable (key R); hidden for a vehicle without them.</summary>
+    public UiReloadingWidget? ShipAbilityReloading, ConsumableReloading;
+    [NonSerialized] private int shipAbilityCount = -1, consumableCount = -1;
     public MissileWarning? _missileWarning;
     public OutOfMapWarning? _outWarning;
     public GameObject? _laserWarning;
@@ -131,6 +134,9 @@ public class UiPlayerAcircrafthud : Behaviour
         if (_reader == null)
             return;
         UpdateCrosshair(_reader);
+        // The weapons may be fitted after the vehicle was bound: the laser gauge shows once a laser is there.
+        if (_laserChargerUI != null && !_laserChargerUI.GameObject.ActiveSelf && _reader.LaserCharge != null)
+            TryShowLaserInfo();
         UpdateSpecialWeaponCrosshair();
         UpdateHitEffect();
         UpdateWeapons();
@@ -276,6 +282,15 @@ public class UiPlayerAcircrafthud : Behaviour
             return;
         Count(MissilesReloading, _reader.SecondaryAmmo, _reader.SecondaryReloading, ref ammoCount);
         Count(AbilityReloading, _reader.HeatTrapCount, _reader.HeatTrapProcent, ref heatTrapCount);
+        var v = _vehicle;
+        bool ability = v != null && v._ship != null && v._ship.GetShipAbility() != null;
+        ShipAbilityReloading?.GameObject.SetActiveFast(ability);
+        if (ability)
+            Count(ShipAbilityReloading, v!.GetShipAbilityCnt(), v.GetShipAbilityReloadProcent(), ref shipAbilityCount);
+        bool consumable = v != null && v._consumable != null;
+        ConsumableReloading?.GameObject.SetActiveFast(consumable);
+        if (consumable)
+            Count(ConsumableReloading, v!.GetConsumableCnt(), v.GetConsumableReloadProcent(), ref consumableCount);
     }
 
     /// <summary>Writes the count only when it changed; every frame the reload and the empty flag.</summary>

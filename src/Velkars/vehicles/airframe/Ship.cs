@@ -194,8 +194,9 @@ public class Ship : Behaviour
 
     public void ActivateSpecialWeapon(bool status)
     {
+        // The airframes have no animated special-weapon bay: nothing moves when it is switched.
         if (VehShip.isCheckingAnimation)
-            Log.Error("No anim control!");
+            DevLog.LogWarning("No anim control!");
     }
 
     public void PresentAnimations() { }

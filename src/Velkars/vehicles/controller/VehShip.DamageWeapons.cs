@@ -78,8 +78,12 @@ public partial class VehShip
         if (simulated && !Vehicle_Death && _enableControl)
         {
             Vehicle_FlareControl(Time.DeltaTime);
+            Vehicle_ShipAbilityPress();
             Vehicle_ShipAbilityControl(Time.DeltaTime);
+            Vehicle_ConsumableControl(Time.DeltaTime);
         }
+        _controlShipAbilityUse = false;
+        _controlConsumableUse = false;
     }
 
     /// <summary>Every primary and secondary weapon full and cool again; the special weapon's uses back to the airframe's.</summary>
@@ -96,6 +100,63 @@ public partial class VehShip
         }
         if (_ship != null && _ship.GetShipAbility() != null)
             _shipAbilityUseCnt = _ship._shipAbilityUseCnt;
+        _consumableUseCnt = _consumableUseMax;
+        _consumableDelay = _consumableDelayMax;
+    }
+
+    // ---- ability and consumable on the pilot's keys ------------------------------------------------------------
+
+    /// <summary>The pilot pressed the ability key this frame.</summary>
+    public bool _controlShipAbilityUse;
+    /// <summary>The pilot pressed the consumable key this frame.</summary>
+    public bool _controlConsumableUse;
+    /// <summary>The consumable's object template (repair), used at most <see cref="_consumableUseMax"/> times a life.</summary>
+    public GameObject? _consumable;
+    public int _consumableUseMax = 2;
+    public int _consumableUseCnt = 2;
+    /// <summary>Seconds between two uses of the consumable.</summary>
+    public float _consumableDelayMax = 10f;
+    public float _consumableDelay = 10f;
+
+    public int GetConsumableCnt() => _consumableUseCnt;
+    public float GetConsumableReloadProcent() => _consumableDelayMax > 0 ? Mathf.Clamp01(_consumableDelay / _consumableDelayMax) : 1f;
+
+    /// <summary>The airframe's ability is ready: it has uses left, is reloaded and is not in use.</summary>
+    public bool ShipAbilityReady => HasShipAbility && _shipAbilityUseCnt > 0 && _shipAbilityDelayProcent >= 1f && !_controlSpecialWeapon && !_shipAbilityUsed;
+
+    /// <summary>A press of the ability key switches the ability on when it is ready (its use follows in the control step).</summary>
+    public void Vehicle_ShipAbilityPress()
+    {
+        if (_controlShipAbilityUse && ShipAbilityReady)
+            Vehicle_ToogleSpecial_MP(true);
+    }
+
+    /// <summary>One control step of the consumable: the cool-down runs; a press uses it when it may be used.</summary>
+    public void Vehicle_ConsumableControl(float dt)
+    {
+        if (_consumableDelay < _consumableDelayMax)
+            _consumableDelay += dt;
+        if (!_controlConsumableUse || _consumable == null || _consumableUseCnt < 1 || _consumableDelay < _consumableDelayMax)
+            return;
+        Vehicle_UseConsumable();
+    }
+
+    /// <summary>Spawns the consumable on this vehicle when its check allows it; true when it was used.</summary>
+    public bool Vehicle_UseConsumable()
+    {
+        if (_consumable == null) return false;
+        if (_consumable.GetComponent<Weapons.Abilities.KR_Consumable_Base>() is { } check && !check.ConsumablePreUseCheck(this))
+        {
+            Log.Info($"[{Name}] {_consumable.Name} not needed now");
+            return false;
+        }
+        var go = Instantiate(_consumable, Transform.Position, Transform.Rotation, Transform);
+        if (go.GetComponent<Weapons.Abilities.KR_Consumable_Base>() is { } consumable)
+            consumable._abVehicle = this;
+        go.SetActive(true);
+        _consumableUseCnt -= 1;
+        _consumableDelay = 0;
+        return true;
     }
 
     // ---- flares ------------------------------------------------------------------------------------------------

@@ -134,6 +134,8 @@ public class Player : NetworkBehaviour
             vehicle._controlCameraView = CameraView(EngineInput.GetKey(KeyCode.LeftShift), EngineInput.GetKey(KeyCode.Space), EngineInput.GetMouseButton(2));
             SetRoll(vehicle, RollState(EngineInput.GetKeyDown(KeyCode.Q), EngineInput.GetKeyDown(KeyCode.E), EngineInput.GetKeyDown(KeyCode.X)));
             vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
+            vehicle._controlShipAbilityUse |= EngineInput.GetKeyDown(KeyCode.G);
+            vehicle._controlConsumableUse |= EngineInput.GetKeyDown(KeyCode.R);
             target = AimTargets(aim, w, h, ControlSetting.InverseControls);
         }
         float step = InputVelocityRate * Time.DeltaTime;

@@ -32,7 +32,7 @@ public static class WeaponUtils
     }
 
     /// <summary>
-    /// The hit effect of the weapon named <paramref name="weaponName"/> (its projectile's end effect), or none. A
+    /// The hit effect of the weapon named <paramref name="weaponName"/> (<see cref="VehWeapon.HitEffect"/>), or none. A
     /// crash into the ground or another aircraft has no weapon and no hit effect (the wreck's explosion shows it).
     /// </summary>
     public static GameObject? GetWeaponHitEffect(string weaponName)
@@ -41,7 +41,7 @@ public static class WeaponUtils
             return null;
         if (Cache.TryGetValue(weaponName, out var cached) && EngineObject.IsValid(cached))
             return cached;
-        var effect = KR_LodoutData.instance.GetItemByName(weaponName)?.GetComponent<VehWeapon>()?.WeaponBullet?.GetComponent<WeapBullet>()?._BulletEndEffect;
+        var effect = KR_LodoutData.instance.GetItemByName(weaponName)?.GetComponent<VehWeapon>()?.HitEffect;
         if (effect == null)
         {
             Log.Error("Can't find effect for weapon: " + weaponName);

@@ -108,6 +108,15 @@ public partial class VehWeapon : Behaviour
     /// <summary>Raised after settings load with the weapon's class and id.</summary>
     public event Action<ItemClass, string>? onParameteresChanged;
 
+    /// <summary>The effect shown where this weapon hits: its projectile's end effect.</summary>
+    public virtual GameObject? HitEffect => WeaponBullet?.GetComponent<WeapBullet>()?._BulletEndEffect;
+
+    /// <summary>Raises <see cref="OnWeaponFired"/> for a launch made by a derived weapon.</summary>
+    protected void RaiseWeaponFired() => OnWeaponFired?.Invoke();
+
+    /// <summary>Raises <see cref="onParameteresChanged"/> after a derived weapon's settings load.</summary>
+    protected void RaiseParametersChanged(ItemClass itemClass, string id) => onParameteresChanged?.Invoke(itemClass, id);
+
     /// <summary>The weapon's item id and level of the last settings load.</summary>
     public string itemId = "";
     public int level;

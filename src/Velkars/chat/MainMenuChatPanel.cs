@@ -1,0 +1,221 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Layout;
+using Velkars.Menu;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Chat;
+
+/// <summary>
+/// Builds the menu's chat: the scene's chat client object and the slide-in panel at the left edge of the menu
+/// canvas, under the header (title and channel, the rows in a scroll view, the text field with its caret, Send
+/// and the close button), with one hidden row template.
+/// </summary>
+public static class MainMenuChatPanel
+{
+    public const string PanelName = "ChatPanel";
+    public const string ClientName = "ChatClient";
+    public const float Width = 760f;
+    public const string TitleKey = "CHAT";
+    public const string SendKey = "SEND";
+    public const string PlaceholderKey = "Type a message...";
+
+    public static readonly Color RowFill = new(0.1f, 0.14f, 0.22f, 0.95f);
+    public static readonly Color OwnBorder = new(0.35f, 0.85f, 1f, 0.95f);
+    public static readonly Color OtherBorder = new(0.32f, 0.46f, 0.68f, 0.7f);
+    public static readonly Color Premium = new(1f, 0.82f, 0.25f);
+
+    /// <summary>Adds the chat client object and the panel under <paramref name="canvas"/>; the panel starts closed.</summary>
+    public static MainMenuUIChatWindow Build(Transform canvas)
+    {
+        var client = EngineObject.FindObjectOfType<ChatClientComponent>() ?? new GameObject(ClientName).AddComponent<ChatClientComponent>();
+
+        var root = RectTransform.Create(PanelName, canvas, Vector2.Zero, Vector2.Zero);
+        root.AnchorMin = Vector2.Zero;
+        root.AnchorMax = new Vector2(0, 1);
+        root.Pivot = new Vector2(1, 0.5f);
+        root.SizeDelta = new Vector2(Width, -MenuLook.HeaderHeight - 24);
+        root.AnchoredPosition = new Vector2(0, -MenuLook.HeaderHeight / 2);
+        root.GameObject.SetActive(false);
+        var slide = root.GameObject.AddComponent<ChatPanelSlide>();
+        slide.OpenX = Width;
+        var window = root.GameObject.AddComponent<MainMenuUIChatWindow>();
+        window._animator = slide;
+        window._sceneChatClient = client;
+
+        var body = RectTransform.Create("Body", root, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(body);
+        // While the panel shows, Escape is the panel's: the hub does not ask to quit.
+        body.GameObject.AddComponent<PopupsStatesHolder>();
+        var fill = body.GameObject.AddComponent<Image>();
+        fill.Sprite = MenuLook.Rounded;
+        fill.Type = ImageType.Sliced;
+        fill.Color = new Color(0.06f, 0.085f, 0.14f, 1f);   // opaque: the hub must not show through the rows
+        var edge = ScreenParts.Child<Image>(body, "Edge", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(edge.RectTransform);
+        edge.Sprite = MenuLook.Frame;
+        edge.Type = ImageType.Sliced;
+        edge.Color = MenuLook.PanelEdge;
+        edge.RaycastTarget = false;
+
+        var title = MenuLook.Label(body, "Title", Vector2.Zero, new Vector2(400, 60), MenuTexts.Get(TitleKey), 44, MenuLook.Ink,
+            TextAnchor.MiddleLeft, bold: true);
+        MenuLook.Pin(title.RectTransform, new Vector2(0, 1), new Vector2(32, -22));
+        var channel = MenuLook.Label(body, "Channel", Vector2.Zero, new Vector2(560, 36), "", 24, MenuLook.InkDim, TextAnchor.MiddleLeft);
+        channel.SupportRichText = false;
+        MenuLook.Pin(channel.RectTransform, new Vector2(0, 1), new Vector2(34, -82));
+        window._channelLabel = channel;
+        var close = MenuLook.Button(body, "CloseButton", "X", Vector2.Zero, new Vector2(84, 72), MenuButtonStyle.Quiet, 36);
+        MenuLook.Pin((RectTransform)close.Transform, Vector2.One, new Vector2(-22, -22));
+        close.OnClick.AddListener(() => window.ShowMenu = false);
+        var arrow = ScreenParts.Child<Image>(body, "Arrow", Vector2.Zero, new Vector2(10, 60));
+        MenuLook.Pin(arrow.RectTransform, new Vector2(1, 0.5f), Vector2.Zero);
+        arrow.Color = MenuLook.Accent;
+        arrow.RaycastTarget = false;
+        window.ArrowImage = arrow;
+
+        var scroll = UIFactory.CreateScrollView(body, "Messages", Vector2.Zero, new Vector2(100, 100), 10);
+        var view = (RectTransform)scroll.Transform;
+        view.AnchorMin = Vector2.Zero;
+        view.AnchorMax = Vector2.One;
+        view.Pivot = new Vector2(0.5f, 0.5f);
+        view.OffsetMin = new Vector2(24, 130);
+        view.OffsetMax = new Vector2(-24, -128);
+        if (view.GetComponent<Image>() is { } viewImage)
+            viewImage.Color = new Color(0.03f, 0.05f, 0.09f, 0.6f);
+        scroll.Inertia = true;
+        scroll.ScrollSensitivity = 40;
+        var content = scroll.Content!;
+        var list = content.GetComponent<VerticalLayoutGroup>()!;
+        list.ChildControlHeight = true;
+        list.ChildForceExpandHeight = false;
+        list.ChildControlWidth = true;
+        list.Padding = new RectOffset(10, 10, 10, 10);
+        window._scrollView = content;
+        window._scrollBar = scroll.VerticalScrollbar;
+        if (scroll.VerticalScrollbar is { } bar)
+        {
+            if (bar.GetComponent<Image>() is { } track)
+                track.Color = new Color(0.1f, 0.13f, 0.2f, 1f);
+            if (bar.HandleRect?.GetComponent<Image>() is { } handle)
+                handle.Color = MenuLook.PanelEdge;
+        }
+
+        var field = UIFactory.CreateInputField(body, "Input", MenuTexts.Get(PlaceholderKey), Vector2.Zero, new Vector2(Width - 48 - 200, 80));
+        MenuLook.Pin((RectTransform)field.Transform, Vector2.Zero, new Vector2(24, 30));
+        if (field.GetComponent<Image>() is { } box)
+        {
+            box.Sprite = MenuLook.Rounded;
+            box.Type = ImageType.Sliced;
+            box.Color = new Color(0.16f, 0.22f, 0.33f, 1f);
+        }
+        field.CharacterLimit = ChatText.MaxTypedLength;
+        field.IsDefault = true;   // Return starts typing while the panel shows
+        field.OnValidateInput = (_, _, ch) => ch == MainMenuUiChatMessage.PremiumMessageMarkChar ? '\0' : ch;
+        if (field.TextComponent is { } typed)
+        {
+            typed.FontSize = 30;
+            typed.Color = MenuLook.Ink;
+            typed.SupportRichText = false;   // what is typed shows as typed
+            typed.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            typed.RectTransform.OffsetMin = new Vector2(18, 0);
+            typed.RectTransform.OffsetMax = new Vector2(-18, 0);
+        }
+        if (field.Placeholder is Text placeholder)
+        {
+            placeholder.FontSize = 28;
+            placeholder.Color = MenuLook.InkDim.WithAlpha(0.7f);
+            placeholder.RectTransform.OffsetMin = new Vector2(18, 0);
+        }
+        field.OnSubmit.AddListener(_ => window.OnSendChat());
+        window._InputField = field;
+        var send = MenuLook.Button(body, "SendButton", MenuTexts.Get(SendKey), Vector2.Zero, new Vector2(180, 80), MenuButtonStyle.Primary, 32);
+        MenuLook.Pin((RectTransform)send.Transform, new Vector2(1, 0), new Vector2(-24, 30));
+        send.OnClick.AddListener(window.OnSendChat);
+
+        window._messageReference = BuildRowTemplate(root);
+        window.childObjects.Add(body.GameObject);
+        window.isActiveInStart = false;
+        root.GameObject.SetActive(true);
+        return window;
+    }
+
+    /// <summary>The hub's chat button, with the unread mark at its corner (hidden until a message comes in while the panel is closed).</summary>
+    public static Button HubButton(RectTransform hub, Action toggle, out GameObject alert)
+    {
+        var button = MenuLook.Button(hub, "ChatButton", MenuTexts.Get(TitleKey), HubButtonPosition, new Vector2(300, 84),
+            MenuButtonStyle.Secondary, 34);
+        button.OnClick.AddListener(() => toggle());
+        var dot = ScreenParts.Child<Image>(button.Transform, "ChatAlert", Vector2.Zero, new Vector2(40, 40));
+        MenuLook.Pin(dot.RectTransform, Vector2.One, new Vector2(8, 8));
+        dot.Sprite = MenuLook.Rounded;
+        dot.Type = ImageType.Sliced;
+        dot.Color = new Color(0.9f, 0.15f, 0.12f);
+        dot.RaycastTarget = false;
+        MenuLook.Label(dot.Transform, "Mark", Vector2.Zero, new Vector2(40, 40), "!", 28, MenuLook.Ink, bold: true);
+        dot.GameObject.SetActive(false);
+        alert = dot.GameObject;
+        return button;
+    }
+
+    /// <summary>Where the hub's chat button sits (hub units), under the quit button.</summary>
+    public static readonly Vector2 HubButtonPosition = new(-225, -410);
+
+    /// <summary>The hidden row template: a rounded fill with its border, the author, time and premium mark, then the text.</summary>
+    private static MainMenuUiChatMessage BuildRowTemplate(Transform parent)
+    {
+        var row = RectTransform.Create("ChatRowTemplate", parent, Vector2.Zero, new Vector2(Width - 90, 96));
+        row.GameObject.SetActive(false);
+        var fill = row.GameObject.AddComponent<Image>();
+        fill.Sprite = MenuLook.Rounded;
+        fill.Type = ImageType.Sliced;
+        fill.Color = RowFill;
+        fill.RaycastTarget = false;
+        var layout = row.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectOffset(18, 18, 8, 12);
+        layout.Spacing = 2;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandHeight = false;
+
+        var border = ScreenParts.Child<Image>(row, "Border", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(border.RectTransform);
+        border.Sprite = MenuLook.Frame;
+        border.Type = ImageType.Sliced;
+        border.RaycastTarget = false;
+        border.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+
+        var header = RectTransform.Create("Header", row, Vector2.Zero, new Vector2(100, 36));
+        header.GameObject.AddComponent<LayoutElement>().PreferredHeight = 36;
+        var author = MenuLook.Label(header, "Author", Vector2.Zero, Vector2.Zero, "", 26, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
+        ScreenParts.Stretch(author.RectTransform);
+        author.RectTransform.OffsetMax = new Vector2(-150, 0);
+        author.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        author.SupportRichText = false;
+        var premium = MenuLook.Label(header, "Premium", Vector2.Zero, new Vector2(40, 36), "\u2605", 28, Premium);
+        MenuLook.Pin(premium.RectTransform, new Vector2(1, 0.5f), new Vector2(-104, 0));
+        premium.GameObject.SetActive(false);
+        var time = MenuLook.Label(header, "Time", Vector2.Zero, new Vector2(100, 36), "", 22, MenuLook.InkDim, TextAnchor.MiddleRight);
+        MenuLook.Pin(time.RectTransform, new Vector2(1, 0.5f), Vector2.Zero);
+
+        var text = MenuLook.Label(row, "Text", Vector2.Zero, new Vector2(100, 40), "", 28, MenuLook.Ink, TextAnchor.UpperLeft);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        text.SupportRichText = false;
+
+        var message = row.GameObject.AddComponent<MainMenuUiChatMessage>();
+        message._textMessage = text;
+        message.playerName = author;
+        message._timeLabel = time;
+        message._premiumIcon = premium.GameObject;
+        message.borderBackgroundImg = border;
+        message.myMessageColor = OwnBorder;
+        message.basicBorderColor = OtherBorder;
+        message._myMessageNameChatColor = new Color(0.55f, 0.92f, 1f);
+        message._enemyNameChatColor = MenuLook.Accent;
+        return message;
+    }
+}

@@ -1,0 +1,473 @@
+using System.Collections;
+using System.Globalization;
+using Velkars.Debug;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.Shared.App.Config;
+using Velkars.Engine.Audio;
+using Velkars.Shared.Chat;
+using Velkars.Store;
+using Velkars.Sync.Network;
+using In = Velkars.Engine.Input.Input;
+using KeyCode = Velkars.Engine.Input.KeyCode;
+
+namespace Velkars.Chat;
+
+/// <summary>
+/// The main menu's slide-in chat panel. It starts the scene's <see cref="ChatClientComponent"/> with the
+/// player's name, the chat server and the player's id, joins the channel of the device's language, shows the
+/// history and new messages as rows (at most 20, reused), sends what the player types, shows ban warnings and
+/// bans as red notices, forwards renames, and lights the hub's unread icon while it is closed. Texts from other
+/// players are shown literally: no markup of theirs takes effect.
+/// </summary>
+public class MainMenuUIChatWindow : Behaviour
+{
+    public const string TryJoiningKey = "Try joining to chat channel...";
+    public const string YouJoinedKey = "You joined to";
+    public const string ChannelKey = "channel";
+    public const string YouKey = "You";
+    public const string BanWarningKey = "BanWarning";
+    public const string BanInfoKey = "BanInfoDescription";
+    public const string NoticeAuthorKey = "MenuTutorialCharacter_01_header";
+    public const string ReasonKeyPrefix = "ChatBan";
+    public const string MessageForYouKey = "message for you";
+    public const string CantShowError = "Can't show chat message: ";
+    public const string ShowParameter = "Show";
+
+    [Dependency] private VelkarsConfig? _config = null;
+    [Dependency] private RequestQueue? _requestQueue = null;
+    [Dependency] private PremiumSubscription? _premSubscription = null;
+    [Dependency] private MainMenuUiState? _mainMenuUiState = null;
+    public UserInterfaceState _chatParentState = UserInterfaceState.MainMenu;
+    [NonSerialized] private ChatClientComponent? _chatBehaviour;
+    /// <summary>The chat client the scene gives the panel; without one the panel looks for the scene's.</summary>
+    public ChatClientComponent? _sceneChatClient;
+    public ChatPanelSlide? _animator;
+    public RectTransform? _scrollView;
+    public MainMenuUiChatMessage? _messageReference;
+    public Image? ArrowImage;
+    public InputField? _InputField;
+    public Scrollbar? _scrollBar;
+    public AudioClip? _messageAudio;
+    [NonSerialized] private MainMenuUiMainPanelBehaviour? _mainMenuUiMainPanelBehaviour;
+    [NonSerialized] private string lastAuthor = "";
+    [NonSerialized] private bool _lastAuthorIsRich;
+    [NonSerialized] private bool _lastIsOwn;
+    public List<GameObject> childObjects = new();
+    [NonSerialized] private bool _showMenu;
+    public const int maxMessageRowSize = 32;
+    [NonSerialized] private RectTransform? chatRectTransform;
+    public bool isActiveInStart;
+    [NonSerialized] private readonly List<MainMenuUiChatMessage> _messageWidgets = new();
+    [NonSerialized] private readonly List<MainMenuUiChatMessage> _messagePool = new();
+    public const int _maxMessagesInChat = 20;
+    /// <summary>The channel line under the title; may be absent.</summary>
+    public Text? _channelLabel;
+    [NonSerialized] private bool _started;
+    [NonSerialized] private bool _chatStarted;
+    [NonSerialized] private PlayerName? _playerName;
+
+    /// <summary>The rows shown now, oldest first.</summary>
+    public IReadOnlyList<MainMenuUiChatMessage> MessageWidgets => _messageWidgets;
+
+    /// <summary>Rows put away for reuse.</summary>
+    public int PooledRows => _messagePool.Count;
+
+    public ChatClientComponent? ChatClient => _chatBehaviour;
+
+    public bool ShowMenu
+    {
+        get => _showMenu;
+        set
+        {
+            _showMenu = value;
+            if (ArrowImage != null)
+                ArrowImage.Transform.LocalScale = value ? new System.Numerics.Vector3(1, 1, 1) : new System.Numerics.Vector3(-1, 1, 1);
+            _animator?.SetBool(ShowParameter, value);
+            _mainMenuUiMainPanelBehaviour?.SetChatAlertVisible(false);
+            if (value)
+            {
+                SetActiveChat(true);
+                StartRoutine(FocusInput());
+            }
+            else
+            {
+                if (_InputField != null && _InputField.IsFocused)
+                    _InputField.DeactivateInputField();
+                DisableChatWhenHidden();
+            }
+        }
+    }
+
+    public void ToogleMenu() => ShowMenu = !ShowMenu;
+
+    public void OpenSettings() => _mainMenuUiMainPanelBehaviour?.OpenSettings();
+
+    protected override void Awake()
+    {
+        _mainMenuUiMainPanelBehaviour = FindObjectOfType<MainMenuUiMainPanelBehaviour>();
+        chatRectTransform = Transform as RectTransform;
+        HVTesting.AssertNull(this, chatRectTransform);
+    }
+
+    protected override void OnEnable() => StartRoutine(ScrollToNewest());
+
+    protected override void Start()
+    {
+        Container container = ContainerHolder.Container;
+        bool ignore = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;   // a menu started on its own has no backend client or premium state
+        try
+        {
+            container.BuildUp(this);
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = ignore;
+        }
+        _mainMenuUiState ??= FindObjectOfType<MainMenuUiState>();
+        _chatBehaviour = _sceneChatClient != null && IsValid(_sceneChatClient) ? _sceneChatClient : FindObjectOfType<ChatClientComponent>();
+        if (_chatBehaviour != null)
+        {
+            if (_chatBehaviour.Inited)
+                StartChat();
+            else
+                _chatBehaviour.OnInit += StartChat;
+        }
+        else
+            Log.Warning("Chat window: no chat client in the scene");
+        SetActiveChat(isActiveInStart);
+        _playerName = PlayerName.instance;
+        if (_playerName != null)
+        {
+            _playerName.Refresh();
+            _playerName.onNameChanged += OnNameChanged;
+        }
+        if (_mainMenuUiState != null)
+            _mainMenuUiState.onStateChanged += SetActiveChatByState;
+        _started = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_chatBehaviour != null)
+            _chatBehaviour.OnInit = (_chatBehaviour.OnInit - StartChat) ?? delegate { };
+        if (_playerName != null)
+            _playerName.onNameChanged -= OnNameChanged;
+        if (_started && _mainMenuUiState != null)
+            _mainMenuUiState.onStateChanged -= SetActiveChatByState;
+    }
+
+    protected override void Update()
+    {
+        if (_showMenu && In.GetKeyDown(KeyCode.Escape))
+            ShowMenu = false;
+    }
+
+    private string PlayerNameText => _playerName?.Name ?? PlayerName.instance?.Name ?? "";
+
+    /// <summary>Connects once the chat client is ready: the name, the server, the language channel and the player's id.</summary>
+    private void StartChat()
+    {
+        if (_chatStarted || _chatBehaviour == null)
+            return;
+        _chatStarted = true;
+        var chat = _chatBehaviour;
+        chat.OnChannelHistory += ReceiveHistory;
+        string host = "";
+        int port = Consts.ChatPort;
+        _config ??= Sync.Configuration.ClientConfig.LoadDefault();   // a menu started on its own reads the files itself
+        if (!_config.TryGetChatServer(out host, out port))
+            Log.Warning("Chat window: no chat server address configured");
+        chat.Init(RemoveTags(PlayerNameText), host, port);
+        chat.OnConnected += () => Log.Info("ChatClient: Connected");
+        chat.OnDisconnected += () => Log.Info("ChatClient: Disconnected");
+        chat.OnLeaveChannel += channel => Log.Info(string.Format(CultureInfo.InvariantCulture, "ChatClient: Left channel {0}", channel));
+        chat.OnJoinChannel += channel =>
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "ChatClient: Joined channel {0}", channel));
+            OnJoined(channel);
+        };
+        chat.OnReceiveChannelMessage += OnReciveMessage;
+        chat.OnBanGranted += OnBanReceived;
+        chat.OnBanWarning += OnBanWarningReceived;
+        string channelName = ChannelName();
+        if (_channelLabel != null)
+            _channelLabel.Value = ChatText.Literal(channelName, ChatText.MaxNameLength);
+        Guid id = _requestQueue?.PlayerId ?? Guid.Empty;
+        if (id == Guid.Empty)
+        {
+            // Without a backend identity (a menu started on its own) the chat still works under an id of this run.
+            id = Guid.NewGuid();
+            Log.Warning("Chat window: no player id yet, chatting under an id of this run");
+        }
+        chat.Connect(channelName, id);
+        DisplayNotice(MenuTexts.Get(TryJoiningKey), DateTime.UtcNow);
+    }
+
+    /// <summary>One channel per device language: the product's name, ": " and the language's name.</summary>
+    public static string ChannelName() => Application.ProductName + ": " + Application.SystemLanguage;
+
+    // ---- rows -----------------------------------------------------------------------------------------------
+
+    public void ReceiveHistory(string? channel, ChatMessage[] messages)
+    {
+        foreach (var message in messages)
+            OnReciveMessage(message);
+    }
+
+    public void OnReciveMessage(ChatMessage message) =>
+        DisplayMessage(message.Message ?? "", message.FromName ?? "", message.Time, message.FromToken);
+
+    /// <summary>
+    /// A row of a player's message. The row is the player's own exactly when its sender token is the token the
+    /// server gave this client; the message and the author are shown as they came (no markup of theirs works).
+    /// </summary>
+    public void DisplayMessage(string message, string author, DateTime time, string? fromToken)
+    {
+        try
+        {
+            string? ownToken = _chatBehaviour?.ClientInfo?.Token;
+            bool own = !string.IsNullOrEmpty(fromToken) && fromToken == ownToken;
+            lastAuthor = ChatText.Literal(author, ChatText.MaxNameLength);
+            _lastAuthorIsRich = false;
+            _lastIsOwn = own;
+            string text = ChatText.BreakLongWords(ChatText.Literal(message), maxMessageRowSize);
+            OnMessage(text, highlight: !own, ShortTime(time));
+            PlayMessageSound();
+        }
+        catch (Exception e)
+        {
+            Log.Error(CantShowError + e);
+        }
+    }
+
+    /// <summary>A row of the panel's own making (start-up and join notices): its author label carries our markup.</summary>
+    private void DisplayNotice(string authorMarkup, DateTime time)
+    {
+        try
+        {
+            lastAuthor = authorMarkup;
+            _lastAuthorIsRich = true;
+            _lastIsOwn = false;
+            OnMessage("", highlight: true, ShortTime(time));
+            PlayMessageSound();
+        }
+        catch (Exception e)
+        {
+            Log.Error(CantShowError + e);
+        }
+    }
+
+    public void OnJoined(string? channel) =>
+        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>" + ChatText.Literal(channel, ChatText.MaxNameLength) + "</color> " +
+            MenuTexts.Get(ChannelKey), DateTime.UtcNow);
+
+    /// <summary>A red notice row (warnings and bans) under the tutorial character's name.</summary>
+    public void DisplayNotification(string text)
+    {
+        try
+        {
+            lastAuthor = "<color=red>" + MenuTexts.Get(NoticeAuthorKey) + "</color>";
+            _lastAuthorIsRich = true;
+            _lastIsOwn = false;
+            OnMessage(text, highlight: true, ShortTime(DateTime.UtcNow), richMessage: true);
+            PlayMessageSound();
+            if (_messageWidgets.Count > 0)
+                _messageWidgets[^1].MarkMessageStrokeByColor(Color.Red);
+        }
+        catch (Exception e)
+        {
+            Log.Error(CantShowError + e);
+        }
+    }
+
+    /// <summary>Places a row: the oldest goes back to the pool when 20 are shown; a pooled row is reused before a new one is made.</summary>
+    public void OnMessage(string text, bool highlight, string time = "", bool richMessage = false)
+    {
+        if (_messageReference == null || _scrollView == null)
+            return;
+        if (_messageWidgets.Count >= _maxMessagesInChat)
+        {
+            var oldest = _messageWidgets[0];
+            _messageWidgets.RemoveAt(0);
+            oldest.GameObject.SetActive(false);
+            _messagePool.Add(oldest);
+        }
+        MainMenuUiChatMessage row;
+        if (_messagePool.Count > 0)
+        {
+            row = _messagePool[0];
+            _messagePool.RemoveAt(0);
+        }
+        else
+        {
+            row = Instantiate(_messageReference.GameObject, _scrollView.Position, _scrollView.Rotation).GetComponent<MainMenuUiChatMessage>()!;
+            row.Transform.SetParent(_scrollView, false);
+        }
+        row.Transform.SetAsLastSibling();
+        row.GameObject.SetActive(true);
+        if (row._textMessage != null)
+            row._textMessage.SupportRichText = richMessage;
+        if (row.playerName != null)
+            row.playerName.SupportRichText = _lastAuthorIsRich;
+        row.SetMessage(text);
+        row._textMessage?.GameObject.SetActive(text.Length > 0);
+        row.IsMyMessage = _lastIsOwn;
+        row.PlayerName = _lastIsOwn ? lastAuthor + "  (" + MenuTexts.Get(YouKey) + ")" : lastAuthor;
+        row.Time = time;
+        Log.Info("CHAT. Name: " + lastAuthor + " , Message: " + text);
+        _messageWidgets.Add(row);
+        StartRoutine(ScrollToNewest());
+        if (highlight && !_showMenu)
+            _mainMenuUiMainPanelBehaviour?.SetChatAlertVisible(true);
+    }
+
+    private static string ShortTime(DateTime time)
+    {
+        DateTime local = time.Kind == DateTimeKind.Local ? time : DateTime.SpecifyKind(time, DateTimeKind.Utc).ToLocalTime();
+        return local.ToString("t", CultureInfo.CurrentCulture);
+    }
+
+    private void PlayMessageSound()
+    {
+        if (!_showMenu || _messageAudio == null || KR_AudioSys.instance is not { } audio)
+            return;
+        if (Camera.Main is { } camera)
+            audio.Play(_messageAudio, camera.Transform, 1f, 1f, true, false);
+    }
+
+    // ---- bans -----------------------------------------------------------------------------------------------
+
+    public static string GetReasonTranslation(BanReason reason) => MenuTexts.Get(ReasonKeyPrefix + reason);
+
+    public void OnBanWarningReceived(string? channel, BanReason reason) =>
+        DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanWarningKey), GetReasonTranslation(reason)) + "</color>");
+
+    public void OnBanReceived(ClientInfo? info, BanReason reason, int timeSecs)
+    {
+        string name = ChatText.Literal(info?.Name, ChatText.MaxNameLength);
+        string? ownToken = _chatBehaviour?.ClientInfo?.Token;
+        if (info?.Token != null && info.Token == ownToken)
+            name = "(" + MenuTexts.Get(YouKey) + ") " + name;
+        DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanInfoKey), name,
+            timeSecs.ToString(CultureInfo.InvariantCulture), GetReasonTranslation(reason)) + "</color>");
+    }
+
+    /// <summary>Fills a localised format; a broken one is shown with its arguments after it rather than dropped.</summary>
+    private static string Format(string format, params object[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            return format + " " + string.Join(" ", args);
+        }
+    }
+
+    // ---- sending and renaming -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Sends the typed text: trimmed and cut, without any premium mark typed by the player, then with the mark
+    /// when premium is active, without size tags. Nothing is shown until the server sends the text back.
+    /// </summary>
+    public void OnSendChat()
+    {
+        if (_InputField == null)
+            return;
+        string text = ChatText.Typed(_InputField.Text).Replace(MainMenuUiChatMessage.PremiumMessageMarkChar.ToString(), "").Trim();
+        if (text.Length == 0)
+            return;
+        if (_premSubscription != null && _premSubscription.IsActive)
+            text = MainMenuUiChatMessage.MarkMessageAsPremium(text);
+        _chatBehaviour?.SendChatMessage(_chatBehaviour.MainChannel, RemoveTags(text), null);
+        ClerInputField();
+        if (_showMenu)
+            StartRoutine(FocusInput());
+    }
+
+    public void ClerInputField()
+    {
+        if (_InputField != null)
+            _InputField.Text = "";
+    }
+
+    public void OnNameChanged(string newName)
+    {
+        if (_chatBehaviour != null)
+            _chatBehaviour.RenamePlayer(RemoveTags(newName));
+    }
+
+    // ---- opening and closing --------------------------------------------------------------------------------
+
+    public void SetActiveChat(bool isActive)
+    {
+        StartRoutine(ScrollToNewest());
+        foreach (var part in childObjects)
+        {
+            if (part != null && part.ActiveSelf != isActive)
+                part.SetActive(isActive);
+        }
+    }
+
+    public void SetActiveChatByState(UserInterfaceState state)
+    {
+        if (state != _chatParentState && _showMenu)
+            ShowMenu = false;
+    }
+
+    public void DisableChatWhenHidden() => StartRoutine(HideWhenOut());
+
+    private IEnumerator HideWhenOut()
+    {
+        while (chatRectTransform != null && chatRectTransform.AnchoredPosition.X > 0)
+        {
+            if (_showMenu)
+                yield break;   // opened again while sliding out
+            yield return null;
+        }
+        if (!_showMenu)
+            SetActiveChat(false);
+    }
+
+    private IEnumerator ScrollToNewest()
+    {
+        yield return new WaitForSecondsRealtime(0.1f);
+        if (_scrollBar != null)
+            _scrollBar.Value = 0f;
+    }
+
+    /// <summary>The field takes the keyboard once the panel is open (a frame later: the opening click selects the button first).</summary>
+    private IEnumerator FocusInput()
+    {
+        yield return null;
+        if (!_showMenu || _InputField == null || !_InputField.IsActiveAndEnabled)
+            yield break;
+        EventSystem.Current?.SetSelectedGameObject(_InputField.GameObject);
+        _InputField.ActivateInputField();
+    }
+
+    /// <summary>The text with every size tag removed; other tags stay.</summary>
+    public static string RemoveTags(string name) => ChatText.RemoveSizeTags(name);
+
+    /// <summary>Cuts a text of 32 characters or more into lines of at most 32, each ending with a line feed.</summary>
+    public static string GetFormattedByLenghtString(string text)
+    {
+        if (text.Length < maxMessageRowSize)
+            return text;
+        var sb = new System.Text.StringBuilder(text.Length + text.Length / maxMessageRowSize + 1);
+        for (int i = 0; i < text.Length; i += maxMessageRowSize)
+            sb.Append(text, i, Math.Min(maxMessageRowSize, text.Length - i)).Append('\n');
+        return sb.ToString();
+    }
+}

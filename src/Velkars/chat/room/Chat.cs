@@ -1,0 +1,102 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.IMGUI;
+using Velkars.Engine.Networking;
+using Velkars.Engine.Rendering;
+using Color = Velkars.Engine.Maths.Color;
+using Velkars.Engine.Platform;
+using Rect = Velkars.Engine.Rendering.Rect;
+
+namespace Velkars.Chat.Room;
+
+/// <summary>
+/// The immediate-mode room chat: a box along the bottom of the screen with the received lines (newest first),
+/// the text being typed and buttons that send it to all players, the others, the master or one player.
+/// </summary>
+public class Chat : NetworkBehaviour
+{
+    public const string SendMethod = "SendChatMessage";
+
+    public static Chat? SP { get; private set; }
+
+    public List<string> messages = new();
+    public int chatHeight = 140;
+    public Vector2 scrollPos = Vector2.Zero;
+    public string chatInput = "";
+
+    protected override void Awake() => SP = this;
+
+    protected override void OnDestroy()
+    {
+        if (SP == this)
+            SP = null;
+    }
+
+    public void SendChat(RpcTarget target)
+    {
+        View?.Rpc(SendMethod, target, chatInput);
+        chatInput = "";
+    }
+
+    public void SendChat(RoomPlayer target)
+    {
+        chatInput = "[PM] " + chatInput;
+        View?.Rpc(SendMethod, target, chatInput);
+        chatInput = "";
+    }
+
+    public static void AddMessage(string text)
+    {
+        if (SP != null)
+            RoomChatLines.Add(SP.messages, text);
+    }
+
+    [RemoteCall]
+    public void SendChatMessage(string text, NetworkMessageInfo info) =>
+        AddMessage("[" + RoomChatLines.Sender(info) + "] " + ChatText.Literal(text, ChatText.MaxShownLength));
+
+    protected override void OnGUI()
+    {
+        float w = Screen.Width, h = Screen.Height;
+        var area = new Rect(0, h - chatHeight, w, chatHeight);
+        GUI.Box(area, "");
+        var list = new Rect(area.X + 4, area.Y + 4, w - 8, chatHeight - 4 - 3 * 22);
+        var content = new Rect(0, 0, w - 28, Math.Max(list.Height, messages.Count * 20));
+        GUI.Color = Color.Black;
+        scrollPos = GUI.BeginScrollView(list, scrollPos, content);
+        for (int i = messages.Count - 1, row = 0; i >= 0; i--, row++)
+            GUI.Label(new Rect(0, row * 20, content.Width, 20), messages[i]);
+        GUI.EndScrollView();
+        GUI.Color = Color.White;
+        float y = area.Y + chatHeight - 3 * 22;
+        chatInput = GUI.TextField(new Rect(4, y, w - 8, 20), chatInput, ChatText.MaxTypedLength);
+        y += 22;
+        GUI.Color = Color.Black;
+        GUI.Label(new Rect(4, y, 60, 17), "Send to:");
+        GUI.Color = Color.White;
+        (string Label, RpcTarget Target)[] targets =
+        [
+            ("ALL", RpcTarget.All), ("ALLBUF", RpcTarget.AllBuffered), ("OTHER", RpcTarget.Others),
+            ("OTHERBUF", RpcTarget.OthersBuffered), ("MASTER", RpcTarget.MasterClient),
+        ];
+        float x = 64;
+        foreach (var (label, target) in targets)
+        {
+            if (GUI.Button(new Rect(x, y, 80, 17), label))
+                SendChat(target);
+            x += 84;
+        }
+        y += 22;
+        GUI.Color = Color.Black;
+        GUI.Label(new Rect(4, y, 60, 17), "Send to:");
+        GUI.Color = Color.White;
+        x = 64;
+        var players = View?.Session?.Client.PlayerList ?? [];
+        foreach (var player in players)
+        {
+            if (GUI.Button(new Rect(x, y, 100, 17), player.ToString()))
+                SendChat(player);
+            x += 104;
+        }
+    }
+}

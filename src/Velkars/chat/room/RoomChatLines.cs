@@ -1,0 +1,29 @@
+using Velkars.Engine.Networking;
+
+namespace Velkars.Chat.Room;
+
+/// <summary>What the room chats share: the sender's display text from a call's information and the kept-line limit.</summary>
+public static class RoomChatLines
+{
+    /// <summary>The most lines a line list keeps.</summary>
+    public const int MaxLines = 15;
+
+    /// <summary>
+    /// The sending player's display text, from the sender the room server recorded for the call (never a name
+    /// the call itself carries); "#" and the actor number when the player is not known here.
+    /// </summary>
+    public static string Sender(NetworkMessageInfo info)
+    {
+        if (info.Sender is { } player)
+            return ChatText.Literal(player.ToString(), ChatText.MaxNameLength + 16);
+        return "#" + info.SenderActor.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Appends a line, dropping the oldest beyond <see cref="MaxLines"/>.</summary>
+    public static void Add(List<string> lines, string line)
+    {
+        lines.Add(line);
+        while (lines.Count > MaxLines)
+            lines.RemoveAt(0);
+    }
+}

@@ -1,0 +1,34 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+
+namespace Velkars.UI;
+
+/// <summary>
+/// Whether the player is typing into a text field, so that keys meant as shortcuts (menu keys, battle keys)
+/// leave the typed letters alone. A field that stopped taking keys this frame or the last still counts, so the
+/// Return or Escape that ended the typing is not taken as a shortcut as well.
+/// </summary>
+public static class TextEntry
+{
+    private static int _lastTypingFrame = -10;
+
+    /// <summary>A focused text field is selected in the current event system now.</summary>
+    public static bool IsTyping
+    {
+        get
+        {
+            var selected = EventSystem.Current?.CurrentSelectedGameObject;
+            bool typing = selected != null && selected.IsAlive && selected.GetComponent<InputField>() is { IsFocused: true };
+            if (typing)
+                _lastTypingFrame = Time.FrameCount;
+            return typing;
+        }
+    }
+
+    /// <summary>Marks this frame's keys as the text entry's (a chat box that takes keys without a field).</summary>
+    public static void HoldKeys() => _lastTypingFrame = Time.FrameCount;
+
+    /// <summary>Typing now, or the keys of this frame or the last were the text entry's.</summary>
+    public static bool KeysHeld => IsTyping || Time.FrameCount - _lastTypingFrame <= 1;
+}

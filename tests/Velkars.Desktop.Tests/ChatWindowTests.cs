@@ -1,0 +1,75 @@
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+using Velkars.Chat;
+using Velkars.ChatServer;
+using Velkars.Menu;
+using Velkars.Shared.App.Config;
+using Velkars.UI;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// Two games on one chat server and one room server, in windows: each opens the menu's chat panel with a click on
+/// the hub's chat button and types a line, both see both lines; then both quick match into one room battle, where
+/// Return opens the room chat and each player's line reaches the other.
+/// </summary>
+public class ChatWindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    public const int Width = 1280, Height = 720;
+
+    /// <summary>The hub's chat button on the screen, in percent from the lower left.</summary>
+    private static string ChatButton()
+    {
+        float scale = Height / ScreenParts.Reference.Y;
+        var centre = MainMenuChatPanel.HubButtonPosition - new System.Numerics.Vector2(0, MenuLook.HeaderHeight / 2);
+        float x = (Width / 2f + centre.X * scale) / Width * 100f;
+        float y = (Height / 2f + centre.Y * scale) / Height * 100f;
+        return string.Create(CultureInfo.InvariantCulture, $"{x:0.###}% {y:0.###}%");
+    }
+
+    private static string Script(int typeAt, string menuLine, int matchAt, int roomAt, string roomLine) =>
+        "1 focus on\n1 mouse move 50% 50%\n" +
+        $"38 mouse move {ChatButton()}\n40 mouse click 0\n" +
+        $"{typeAt} text \"{menuLine}\"\n{typeAt + 2} key tap Return\n" +
+        // Escape closes the panel; then the mode key (it types nothing while the panel's field has the keys).
+        $"320 key tap Escape\n{matchAt} mouse move 50% 50%\n{matchAt} key tap Alpha1\n" +
+        $"{roomAt} key tap Return\n{roomAt + 5} text \"{roomLine}\"\n{roomAt + 10} key tap Return\n";
+
+    [Fact]
+    public void Two_players_chat_in_the_menu_and_in_a_room_battle()
+    {
+        using var chatServer = new ChatServerHost(new ChatServerOptions { Port = 0, Log = _ => { } });
+        chatServer.Start();
+        using var clients = new MultiClient { WindowSize = $"{Width}x{Height}" };
+        clients.Environment[ConfigLoader.ChatServerVariable] = "127.0.0.1:" + chatServer.Port;
+        string shots = Path.Combine(Path.GetTempPath(), "velkars-chat-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(shots);
+        string menuShot = Path.Combine(shots, "menu-chat.png"), battleShot = Path.Combine(shots, "room-chat.png");
+        var ann = clients.Start("ann", 1000, Script(200, "hello from Ann", 340, 820, "room line from Ann"), "MainMenu",
+            "--screenshot-at", "300:" + menuShot, "--screenshot-at", "960:" + battleShot);
+        var bob = clients.Start("bob", 1000, Script(120, "hello from Bob {0} <b>!</b>", 480, 880, "room line from Bob"), "MainMenu");
+
+        JObject a = ann.Report(Timeout), b = bob.Report(Timeout);
+        foreach (var (report, player) in new[] { (a, ann), (b, bob) })
+        {
+            string output = player.Result!.Stdout + player.Result.Stderr;
+            Assert.DoesNotContain("[exception]", output);
+            // The menu panel's rows (the report is written in battle, so the panel's log lines tell).
+            var menu = output.Split('\n').Where(l => l.Contains("CHAT. Name: ", StringComparison.Ordinal)).Select(l => l.Replace("\u200B", "")).ToList();
+            Assert.Contains(menu, l => l.EndsWith(" , Message: hello from Ann", StringComparison.Ordinal));
+            Assert.Contains(menu, l => l.EndsWith(" , Message: hello from Bob {0} <b>!</b>", StringComparison.Ordinal));   // shown as typed
+            Assert.Contains(menu, l => l.Contains("<color=green>Velkars: English</color>", StringComparison.Ordinal));   // the join notice
+            var room = ((JArray)report["chat"]!["room"]!).Select(t => (string)t!).ToList();
+            Assert.Contains(room, l => l.EndsWith("[ffffff]room line from Ann", StringComparison.Ordinal));
+            Assert.Contains(room, l => l.EndsWith("[ffffff]room line from Bob", StringComparison.Ordinal));
+            Assert.Equal(2, ((JArray)report["roomPlayers"]!).Count);
+        }
+
+        // The open panel covers the left of the hub with its opaque fill (the hub's backdrop is a lighter gradient).
+        var shot = PngImage.Load(menuShot);
+        var fill = shot[6, Height / 2];
+        Assert.True(fill.R < 30 && fill.G < 40 && fill.B < 55, $"panel fill at the left edge: {fill}");
+        Assert.True(File.Exists(battleShot));
+    }
+}

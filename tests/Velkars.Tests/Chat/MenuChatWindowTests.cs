@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velkars.Chat;
+using Velkars.ChatServer;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Engine.UI;
+using Velkars.Progression;
+using Velkars.Shared.App.Config;
+using Velkars.Shared.Chat;
+using Velkars.Sync.Network;
+using Velkars.Tests.App;
+using Velkars.UI;
+using Velkars.Menu;
+
+namespace Velkars.Tests.Chat;
+
+/// <summary>
+/// The menu's chat panel in a headless world against the real chat server, with a second player on a chat client
+/// of its own: joining, history, rows, the unread mark, sending, and the row pool.
+/// </summary>
+public sealed class MenuChatWindowTests : ClientWorld
+{
+    private readonly List<IDisposable> _owned = new();
+    private readonly SystemLanguage _language = Application.Current.SystemLanguage;
+
+    public MenuChatWindowTests() : base(frameTime: 1f / 60f)
+    {
+        LocalizationManager.UseTerms(null);   // the shipped texts, in English, whatever an earlier test left
+        LocalizationManager.CurrentLanguage = "English";
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Application.Current.SystemLanguage = _language;
+        foreach (var d in _owned)
+            d.Dispose();
+    }
+
+    private void Until(Func<bool> done, string what, Func<string>? state = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.ElapsedMilliseconds < 20000, "timed out waiting for " + what + (state != null ? ": " + state() : ""));
+            Host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    private ChatServerHost Server()
+    {
+        var server = new ChatServerHost(new ChatServerOptions { Port = 0, Log = _ => { } });
+        server.Start();
+        _owned.Add(server);
+        return server;
+    }
+
+    /// <summary>The hub's unread mark, the panel on a canvas, and the chat server in the configuration.</summary>
+    private (MainMenuUIChatWindow Window, GameObject Alert) Panel(int port)
+    {
+        Root.RegisterInstance(new VelkarsConfig { ChatServerUri = "127.0.0.1:" + port });
+        _ = new PlayerName();
+        var hub = Spawn<MainMenuUiMainPanelBehaviour>("MainPanel");
+        var alert = new GameObject("ChatAlert");
+        alert.SetActive(false);
+        hub.ChatAlertIcon = alert;
+        var canvas = ScreenParts.MakeCanvas("MainMenuCanvas", 10);
+        var own = new GameObject("ChatClient").AddComponent<ChatClientComponent>();   // the panel's, not the other player's
+        own.GameObject.GetComponent<InternetReachabilityInit>()!.UseStub = true;
+        var window = MainMenuChatPanel.Build(canvas.Transform);
+        window._sceneChatClient = own;
+        return (window, alert);
+    }
+
+    private ChatClientComponent OtherPlayer(string name, int port)
+    {
+        var chat = Spawn<ChatClientComponent>(name);
+        chat.GameObject.GetComponent<InternetReachabilityInit>()!.UseStub = true;
+        chat.Init(name, "127.0.0.1", port);
+        return chat;
+    }
+
+    private static string Author(MainMenuUiChatMessage row) => row.playerName!.Value;
+
+    private static string Text(MainMenuUiChatMessage row) => row._textMessage!.Value;
+
+    [Fact]
+    public void The_panel_joins_the_language_channel_shows_history_and_a_second_players_lines_and_sends_back()
+    {
+        Application.Current.SystemLanguage = SystemLanguage.English;
+        int port = Server().Port;
+        var bob = OtherPlayer("Bob", port);
+        Until(() => bob.Inited, "the second player's start-up");
+        bob.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
+        Until(() => bob.State == ChatPeerClient.STATE.CONNECTED && bob.MainChannel != null, "the second player to join");
+        bob.SendChatMessage(bob.MainChannel, "before you came", null);
+        Thread.Sleep(200);
+
+        var (window, alert) = Panel(port);
+        Until(() => window.MessageWidgets.Any(r => Author(r) == "Bob") && window.MessageWidgets.Any(r => Author(r).Contains("You joined")),
+            "the start-up notice, the history and the join notice", () => string.Join(" | ", window.MessageWidgets.Select(Author)));
+        Assert.Contains(window.MessageWidgets, r => Author(r).Contains("Joining the chat channel"));
+        Assert.Contains(window.MessageWidgets, r => Author(r).Contains("You joined") && Author(r).Contains(MainMenuUIChatWindow.ChannelName()));
+        var history = window.MessageWidgets.Single(r => Author(r) == "Bob");
+        Assert.Equal("before you came", Text(history));
+        Assert.True(alert.ActiveSelf, "the unread mark shows while the panel is closed");
+        Assert.False(window.childObjects[0].ActiveSelf);
+
+        window.ShowMenu = true;
+        Assert.False(alert.ActiveSelf);
+        Assert.True(window.childObjects[0].ActiveSelf);
+
+        // A hostile text from the other player: markup and a format item show as typed.
+        bob.SendChatMessage(bob.MainChannel, "{0} <size=200>x</size> <color=red>hi</color>", null);
+        Until(() => window.MessageWidgets.Count(r => Author(r) == "Bob") == 2, "the second line");
+        var hostile = window.MessageWidgets.Last(r => Author(r) == "Bob");
+        Assert.False(hostile._textMessage!.SupportRichText);
+        Assert.Equal("{0} <size=200>x</size> <color=red>hi</color>", Text(hostile).Replace("\u200B", ""));
+        Assert.False(hostile.IsMyMessage);
+        Assert.False(alert.ActiveSelf, "no unread mark while the panel is open");
+
+        // Sending: trimmed, a typed premium mark removed; nothing shows until the server sends it back, as our own row.
+        var bobHeard = new List<Velkars.Chat.ChatMessage>();
+        bob.OnReceiveChannelMessage += bobHeard.Add;
+        int before = window.MessageWidgets.Count;
+        window._InputField!.Text = "  wingman here\u16ED  ";
+        window.OnSendChat();
+        Assert.Equal("", window._InputField.Text);
+        Assert.Equal(before, window.MessageWidgets.Count);
+        Until(() => bobHeard.Count == 1 && window.MessageWidgets.Count == before + 1, "the line at the other player and back");
+        Assert.Equal("wingman here", bobHeard[0].Message);
+        var own = window.MessageWidgets[^1];
+        Assert.True(own.IsMyMessage);
+        Assert.False(own.isPremiumMessage);
+        Assert.Contains("(you)", Author(own));
+    }
+
+    /// <summary>Rows of received messages: own only by the sender token, premium by the mark, everything literal.</summary>
+    [Theory]
+    [InlineData("Ann", "hello", true, false, "hello")]
+    [InlineData("Ann (the real one)", "hello", false, false, "hello")]   // a name that contains ours is not ours
+    [InlineData("Bob", "fly with me\u16ED", false, true, "fly with me ")]
+    [InlineData("Bob", "{0} and {{1}}", false, false, "{0} and {{1}}")]
+    [InlineData("<color=red>Moderator</color>", "<b>obey</b>", false, false, "<b>obey</b>")]
+    public void Received_rows_are_coloured_marked_and_shown_literally(string from, string message, bool ownToken, bool premium, string shown)
+    {
+        int port = Server().Port;
+        var (window, _) = Panel(port);
+        Until(() => window.ChatClient?.ClientInfo?.Token != null, "the panel's login");
+        string token = ownToken ? window.ChatClient!.ClientInfo!.Token! : "someone-else";
+        window.OnReciveMessage(new Velkars.Chat.ChatMessage { FromName = from, Message = message, FromToken = token, Time = DateTime.UtcNow });
+        var row = window.MessageWidgets[^1];
+        Assert.Equal(ownToken, row.IsMyMessage);
+        Assert.Equal(premium, row.isPremiumMessage);
+        Assert.Equal(premium, row._premiumIcon!.ActiveSelf);
+        Assert.Equal(shown, Text(row).Replace("\u200B", ""));
+        Assert.False(row.playerName!.SupportRichText);
+        Assert.StartsWith(from, Author(row).Replace("\u200B", ""));
+        Assert.Equal(ownToken ? MainMenuChatPanel.OwnBorder : MainMenuChatPanel.OtherBorder, row.borderBackgroundImg!.Color);
+    }
+
+    [Fact]
+    public void The_twenty_first_row_reuses_the_oldest_and_no_more_than_twenty_rows_are_ever_made()
+    {
+        int port = Server().Port;
+        var (window, _) = Panel(port);
+        Host.Step();
+        for (int i = 0; i < 45; i++)
+            window.DisplayMessage("line " + i, "Bob", DateTime.UtcNow, "t");
+        Assert.Equal(MainMenuUIChatWindow._maxMessagesInChat, window.MessageWidgets.Count);
+        Assert.Equal("line 44", Text(window.MessageWidgets[^1]));
+        Assert.Equal("line 25", Text(window.MessageWidgets[0]));
+        Assert.Equal(0, window.PooledRows);
+        Assert.Equal(20, EngineObject.FindObjectsOfType<MainMenuUiChatMessage>(includeInactive: true).Count - 1);   // and the template
+    }
+
+    [Fact]
+    public void Ban_notices_are_red_and_name_the_local_player_with_you()
+    {
+        int port = Server().Port;
+        var (window, alert) = Panel(port);
+        Until(() => window.ChatClient?.ClientInfo?.Token != null, "the panel's login");
+        var me = window.ChatClient!.ClientInfo!;
+        window.OnBanReceived(new ClientInfo { Name = "Ann", Token = me.Token }, BanReason.Flood, 60);
+        Assert.Contains("(you) Ann cannot chat for 60 s: flooding", Text(window.MessageWidgets[^1]));
+        Assert.Equal(Engine.Maths.Color.Red, window.MessageWidgets[^1].borderBackgroundImg!.Color);
+        window.OnBanReceived(new ClientInfo { Name = "Eve", Token = "other" }, BanReason.BadWord, 30);
+        Assert.StartsWith("<color=red>Eve cannot chat for 30 s: bad words", Text(window.MessageWidgets[^1]));
+        window.OnBanWarningReceived(null, BanReason.Links);
+        Assert.Contains("Watch your language: links", Text(window.MessageWidgets[^1]));
+        Assert.True(alert.ActiveSelf);
+    }
+}
