@@ -81,6 +81,9 @@ public class Autopilot : Behaviour
         if (_target != null)
         {
             var at = _target.Transform.Position;
+            // A ship or a ground unit is aimed at the middle of its hull, not at its waterline or wheels.
+            if (_target.vehicle == null && _target.GetComponent<Collider>() is BoxCollider box)
+                at = _target.Transform.TransformPoint(box.Center);
             distance = Vector3.Distance(Transform.Position, at);
             var lead = at;
             if (_target.vehicle is { } tv)

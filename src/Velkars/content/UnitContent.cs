@@ -65,8 +65,8 @@ public static class UnitContent
         });
         Templates.Register(TurretCannon, () => Cannon("TurretCannon"));
         Templates.Register(TurretLauncher, () => Launcher("TurretLauncher"));
-        Templates.Register(PatrolBoat, () => Boat("Boat_Patrol", "UnitPatrolBoat", length: 34f, beam: 7f, health: 900f, twoTurrets: false));
-        Templates.Register(Frigate, () => Boat("Boat_Frigate", "UnitFrigate", length: 72f, beam: 11f, health: 2600f, twoTurrets: true));
+        Templates.Register(PatrolBoat, () => Boat("Boat_Patrol", "UnitPatrolBoat", length: 34f, beam: 7f, health: 500f, twoTurrets: false));
+        Templates.Register(Frigate, () => Boat("Boat_Frigate", "UnitFrigate", length: 72f, beam: 11f, health: 1800f, twoTurrets: true));
         Templates.Register(GroundUnit, GroundVehicle);
         Templates.Register(GunStand, Stand);
         Templates.Register(HeadquartersGun, HqGun);

@@ -222,6 +222,7 @@ public class GameModeHQRaid : Behaviour
                 _raidProgress = RaidProgressState.unknown;
                 _raidProgressId = null;
                 _currentStage = null;
+                Log.Info($"Raid: resumed at level {Level} with {hp:0} hit points, {parsed.stages.Count(st => !st.isFinished)} of {parsed.stages.Count} stages to go");
                 return;
             }
         }

@@ -183,6 +183,7 @@ public static class RaidContent
         var enemy = SurvivalContent.DefaultEnemies().FirstOrDefault(e => Templates.Load(e.Template) is { } t && t.Name == template.GameObject.Name);
         if (enemy?.Loadout == null)
             return EngineObject.Instantiate(template.GameObject, position, rotation);
+        GameModeSurvival.TakeLocalCamouflage();
         var vehicle = VehicleFactory.Spawn(enemy.Template, enemy.Loadout, position, rotation);
         vehicle?.Respawn_MP(position, rotation);
         return vehicle?.GameObject;
