@@ -5,13 +5,14 @@ namespace Velkars.Desktop.Tests;
 /// <summary>
 /// An offline survival from the menu flown by the autopilot: the countdown and the first wave's banner, the score
 /// table held open with Tab, the kill log through the first kills, then the result banner once the plane is lost
-/// (the autopilot leaves the battle area in the second wave).
+/// (with this seed the autopilot, past the first wave's aircraft and patrol boat, leaves the battle area in the
+/// second wave).
 /// </summary>
 public sealed class BattleBoardsRun : SceneRun
 {
     public const int Width = 960, Height = 540;
     public const int FirstKillShot = 1500, KillShotStep = 60, LastKillShot = 2280;
-    public const int FirstEndShot = 3500, EndShotStep = 40, LastEndShot = 4380;
+    public const int FirstEndShot = 4400, EndShotStep = 40, LastEndShot = 5480;
     public const string Script =
         "1 focus off\n" +                 // unfocused: the plane is the autopilot's
         "30 key tap Alpha3\n" +
@@ -24,7 +25,7 @@ public sealed class BattleBoardsRun : SceneRun
         Wave = ShotPath("wave");
         Score = ShotPath("score");
         Battle = ShotPath("battle");
-        var args = new List<string> { "--seed", "2", "--autopilot", "--input-script", script,
+        var args = new List<string> { "--seed", "7", "--autopilot", "--input-script", script,
             "--screenshot-at", "480:" + Wave, "--screenshot-at", "720:" + Score, "--screenshot-at", "780:" + Battle };
         for (int frame = FirstKillShot; frame <= LastKillShot; frame += KillShotStep)
         {
@@ -36,7 +37,7 @@ public sealed class BattleBoardsRun : SceneRun
             EndShots.Add(ShotPath("end" + frame));
             args.AddRange(["--screenshot-at", frame + ":" + EndShots[^1]]);
         }
-        Run(300, "MainMenu", $"{Width}x{Height}", 4400, args.ToArray());
+        Run(360, "MainMenu", $"{Width}x{Height}", 5500, args.ToArray());
     }
 
     public string Wave { get; }
