@@ -21,6 +21,12 @@ public static class Program
             RenderLevelBenchmarks.Run(options, args[1]);
             return;
         }
+        // --render-quality NAME [--json FILE]: a battle level's frame time at each graphics quality level, level 2 against level 0.
+        if (args.Length >= 2 && args[0] == "--render-quality")
+        {
+            RenderQualityBenchmarks.Run(options, args[1]);
+            return;
+        }
         // --battle [SECONDS] [--against DLL]: the headless battle's simulated seconds per real second, and
         // with another build of the benchmarks its speed-up over that build.
         if (args.Length >= 1 && args[0] == "--battle")

@@ -169,7 +169,10 @@ public static class DesktopHost
     {
         var d = SystemInfo.Current;
         d.GraphicsDeviceType = GraphicsDeviceType.OpenGLCore;
-        d.GraphicsDeviceName = "OpenGL 3.3 (Raylib)";
+        var (renderer, vendor) = GlStrings.Read();
+        d.GraphicsDeviceName = renderer ?? "OpenGL 3.3 (Raylib)";
+        if (vendor != null)
+            d.GraphicsDeviceVendor = vendor;
         d.GraphicsShaderLevel = 33;
     }
 

@@ -14,7 +14,8 @@ public sealed class LaunchOptions
         "usage: Velkars.Desktop [--edition jet|copter] [--online] [--data DIR] [--size WxH] [--scene NAME]\n" +
         "                       [--headless] [--frames N] [--fixed-dt S] [--screenshot FILE]\n" +
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
-        "                       [--seed N] [--autopilot]";
+        "                       [--seed N] [--autopilot] [--quality 0|1|2]\n" +
+        "                       [--time-of-day T]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -38,6 +39,10 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
     /// <summary>The bot brain flies the local player's plane.</summary>
     public bool Autopilot { get; private set; }
+    /// <summary>The graphics quality level to store as the player's choice before the game starts (0 low … 2 high).</summary>
+    public int? Quality { get; private set; }
+    /// <summary>The time of day the battle levels' sky starts at (0 midnight, 0.25 morning, 0.5 noon, 0.75 evening).</summary>
+    public float? TimeOfDay { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public bool IsCopterEdition => Edition == "copter";
@@ -77,6 +82,17 @@ public sealed class LaunchOptions
                 case "--pace": o.Pace = true; break;
                 case "--seed": o.Seed = ParseCount(arg, Value()); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--quality":
+                    int quality = ParseCount(arg, Value());
+                    if (quality > 2)
+                        throw new FormatException($"bad quality level '{quality}' (0, 1 or 2)");
+                    o.Quality = quality;
+                    break;
+                case "--time-of-day":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float time) || !(time >= 0 && time < 1))
+                        throw new FormatException("bad time of day (0 up to but not including 1)");
+                    o.TimeOfDay = time;
+                    break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{arg}'");

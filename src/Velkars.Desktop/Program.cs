@@ -96,6 +96,9 @@ public static class Program
             if (o.Seed is { } seed)
                 Engine.Maths.EngineRandom.InitState(seed);
             Bots.Autopilot.SwitchedOn = o.Autopilot;
+            if (o.Quality is { } quality)
+                Velkars.Graphics.QnQualitySettingsManager.StoreChoice(quality);
+            Velkars.Graphics.LevelAtmosphere.StartTime = o.TimeOfDay;
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },

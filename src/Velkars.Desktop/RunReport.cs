@@ -79,7 +79,7 @@ public sealed class RunReport : IEngineSystem
         ["vehicles"] = Vehicles(),
         ["competition"] = CompetitionState(),
         ["rewards"] = new JArray(Velkars.Progression.RewardTracker.instance is { } tracker
-            ? tracker.EarnedRewards.Select(r => (object)r.RewardId).ToArray() : []),
+            ? tracker.GetTrackedRewards().Select(r => (object)r.GetTableKeyName()).ToArray() : []),
         ["chat"] = ChatState(),
     };
 

@@ -4,15 +4,12 @@ namespace Velkars.Desktop.Tests;
 
 /// <summary>
 /// An offline survival from the menu flown by the autopilot: the countdown and the first wave's banner, the score
-/// table held open with Tab, the kill log through the first kills, then the result banner once the plane is lost
-/// (with this seed the autopilot, past the first wave's aircraft and patrol boat, leaves the battle area in the
-/// second wave).
+/// table held open with Tab and the kill log through the first kills.
 /// </summary>
 public sealed class BattleBoardsRun : SceneRun
 {
     public const int Width = 960, Height = 540;
     public const int FirstKillShot = 1500, KillShotStep = 60, LastKillShot = 2280;
-    public const int FirstEndShot = 4400, EndShotStep = 40, LastEndShot = 5480;
     public const string Script =
         "1 focus off\n" +                 // unfocused: the plane is the autopilot's
         "30 key tap Alpha3\n" +
@@ -25,26 +22,20 @@ public sealed class BattleBoardsRun : SceneRun
         Wave = ShotPath("wave");
         Score = ShotPath("score");
         Battle = ShotPath("battle");
-        var args = new List<string> { "--seed", "7", "--autopilot", "--input-script", script,
+        var args = new List<string> { "--seed", "2", "--autopilot", "--input-script", script,
             "--screenshot-at", "480:" + Wave, "--screenshot-at", "720:" + Score, "--screenshot-at", "780:" + Battle };
         for (int frame = FirstKillShot; frame <= LastKillShot; frame += KillShotStep)
         {
             KillShots.Add(ShotPath("kills" + frame));
             args.AddRange(["--screenshot-at", frame + ":" + KillShots[^1]]);
         }
-        for (int frame = FirstEndShot; frame <= LastEndShot; frame += EndShotStep)
-        {
-            EndShots.Add(ShotPath("end" + frame));
-            args.AddRange(["--screenshot-at", frame + ":" + EndShots[^1]]);
-        }
-        Run(360, "MainMenu", $"{Width}x{Height}", 5500, args.ToArray());
+        Run(240, "MainMenu", $"{Width}x{Height}", 2300, args.ToArray());
     }
 
     public string Wave { get; }
     public string Score { get; }
     public string Battle { get; }
     public List<string> KillShots { get; } = new();
-    public List<string> EndShots { get; } = new();
 }
 
 public class BattleBoardsWindowTests : IClassFixture<BattleBoardsRun>
@@ -86,19 +77,61 @@ public class BattleBoardsWindowTests : IClassFixture<BattleBoardsRun>
     }
 
     [Fact]
-    public void Kills_of_the_autopilot_appear_in_the_kill_log_and_losing_the_plane_ends_the_battle_with_the_result_banner()
+    public void Kills_of_the_autopilot_appear_in_the_kill_log()
     {
         Assert.Contains("Kill log Pilot 1 -> ", _run.Output);
         // A gun kill of a bot is never told again as the pilot's own death.
         Assert.DoesNotContain("Kill log Pilot 1 -> Pilot 1 = cannon", _run.Output);
-        // A row: the pilot's white name left of the weapon, in the top right corner.
-        int best = _run.KillShots.Where(File.Exists).Select(PngImage.Load)
-            .Max(png => HudWindowTestsPixels.Count(png, 560, 20, 940, 80, HudWindowTestsPixels.White));
-        Assert.True(best > 40, $"kill-log row pixels at best {best}");
+        // The top row at the right, under the buttons: a dark plate with the pilot's and the victim's white names.
+        static bool Plate((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 70 && p.B < 100;
+        var rows = _run.KillShots.Where(File.Exists).Select(PngImage.Load)
+            .Select(png => (Plate: HudWindowTestsPixels.Count(png, 660, 178, 930, 196, Plate),
+                Names: HudWindowTestsPixels.Count(png, 660, 170, 930, 204, HudWindowTestsPixels.White))).ToList();
+        Assert.True(rows.Any(r => r.Plate > 2500 && r.Names > 15), "kill-log rows (plate, names): " + string.Join(" ", rows));
+    }
+}
 
-        Assert.Contains("Falcon_plr destroys itself", _run.Output);
-        int status = _run.EndShots.Where(File.Exists).Select(PngImage.Load)
-            .Max(png => HudWindowTestsPixels.Count(png, 200, 200, 760, 300, Red));
+/// <summary>An offline survival whose pilot dives into the ground: the battle ends with the result banner.</summary>
+public sealed class BattleEndRun : SceneRun
+{
+    public const int FirstShot = 600, ShotStep = 20, LastShot = 1000;
+    public const string Script =
+        "1 focus on\n" +
+        "1 mouse move 50% 50%\n" +
+        "30 key tap Alpha3\n" +
+        "200 mouse move 50% 2%\n" +       // the aim marker at the bottom edge: straight down
+        "260 mouse move 50% 2%\n";
+
+    public BattleEndRun()
+    {
+        string script = WriteScript("dive.txt", Script);
+        var args = new List<string> { "--seed", "2", "--input-script", script };
+        for (int frame = FirstShot; frame <= LastShot; frame += ShotStep)
+        {
+            Shots.Add(ShotPath("end" + frame));
+            args.AddRange(["--screenshot-at", frame + ":" + Shots[^1]]);
+        }
+        Run(180, "MainMenu", $"{BattleBoardsRun.Width}x{BattleBoardsRun.Height}", 1100, args.ToArray());
+    }
+
+    public List<string> Shots { get; } = new();
+}
+
+public class BattleEndWindowTests : IClassFixture<BattleEndRun>
+{
+    private readonly BattleEndRun _run;
+
+    public BattleEndWindowTests(BattleEndRun run) => _run = run;
+
+    [Fact]
+    public void Losing_the_plane_in_a_survival_ends_the_battle_with_the_result_banner()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Output);
+        Assert.Contains("Leave_From_Round RoundType=KR_SURVIVAL", _run.Output);
+        // "MISSION FAILED" in red across the band in the middle of the screen.
+        static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G < 90 && p.B < 90;
+        int status = _run.Shots.Where(File.Exists).Select(PngImage.Load)
+            .Max(png => HudWindowTestsPixels.Count(png, 200, 200, 760, 260, Red));
         Assert.True(status > 300, $"result banner pixels at best {status}");
     }
 }

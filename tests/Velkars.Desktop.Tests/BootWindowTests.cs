@@ -25,7 +25,7 @@ public sealed class BootRuns : IDisposable
     public const int QuitEscapeFrame = 164, QuitFrame = 180, NoClickFrame = 192, BankClickFrame = 240, LastFrame = 285;
 
     /// <summary>The centre of the hub's Play button in reference units from the screen's centre (the hub sits below the header).</summary>
-    public static readonly Vector2 PlayCentre = new(-380, 60 - MenuLook.HeaderHeight / 2);
+    public static readonly Vector2 PlayCentre = MainMenuScene.PlayButtonCentre;
 
     public BootRuns()
     {
@@ -155,9 +155,9 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.True(_runs.Second.ExitCode == 0, Output(_runs.Second));
         Assert.DoesNotContain("Show_GDPR", Output(_runs.Second));
         Assert.False(Near(At(_runs.SecondEarly, AgreementPopup.AcceptCentre), AgreementPopup.AcceptColor));
-        // Below the hub's panels: the menu's dark backdrop.
-        var backdrop = At(_runs.Hub, new Vector2(0, -500));
-        Assert.True(backdrop.B > backdrop.R && backdrop.R < 40 && backdrop.B < 80, $"menu backdrop {backdrop}");
+        // Below the hub's panels: the hangar's dark floor (the hub stands in the hangar).
+        var floor = At(_runs.Hub, new Vector2(0, -500));
+        Assert.True(floor.B >= floor.R && floor.R < 90 && floor.B < 110, $"hangar floor {floor}");
 
         Match m = Regex.Match(Output(_runs.Second), @"Start-up: scene MainMenu shown ([0-9.]+) s after process start");
         Assert.True(m.Success, Output(_runs.Second));

@@ -22,7 +22,7 @@ public class ChatWindowTests
     private static string ChatButton()
     {
         float scale = Height / ScreenParts.Reference.Y;
-        var centre = MainMenuChatPanel.HubButtonPosition - new System.Numerics.Vector2(0, MenuLook.HeaderHeight / 2);
+        var centre = MainMenuScene.LeftColumnCentreAt(16f / 9f) + MainMenuChatPanel.HubButtonPosition;
         float x = (Width / 2f + centre.X * scale) / Width * 100f;
         float y = (Height / 2f + centre.Y * scale) / Height * 100f;
         return string.Create(CultureInfo.InvariantCulture, $"{x:0.###}% {y:0.###}%");

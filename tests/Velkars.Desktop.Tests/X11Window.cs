@@ -87,7 +87,7 @@ internal static class X11Window
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
 
-    private static (int Code, string Output) Xdotool(params string[] args)
+    internal static (int Code, string Output) Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)

@@ -58,6 +58,7 @@ public abstract class RoomCallbacksBehaviour : Behaviour
         client.RoomPropertiesChanged += OnRoomPropertiesUpdate;
         client.RoomPropertiesSetFailed += OnRoomPropertiesSetFailed;
         client.PlayerPropertiesChanged += OnPlayerPropertiesUpdate;
+        client.RequestRefused += OnRequestRefused;
     }
 
     internal override void BecameOff(bool deactivated)
@@ -85,6 +86,7 @@ public abstract class RoomCallbacksBehaviour : Behaviour
         client.RoomPropertiesChanged -= OnRoomPropertiesUpdate;
         client.RoomPropertiesSetFailed -= OnRoomPropertiesSetFailed;
         client.PlayerPropertiesChanged -= OnPlayerPropertiesUpdate;
+        client.RequestRefused -= OnRequestRefused;
     }
 
     public virtual void OnConnectedToMaster() { }
@@ -105,6 +107,9 @@ public abstract class RoomCallbacksBehaviour : Behaviour
     public virtual void OnRoomPropertiesUpdate(PropertyTable changed) { }
     public virtual void OnRoomPropertiesSetFailed(PropertyTable change) { }
     public virtual void OnPlayerPropertiesUpdate(RoomPlayer player, PropertyTable changed) { }
+
+    /// <summary>The server refused a request of this client (a room join, an object or a buffered call it cannot keep).</summary>
+    public virtual void OnRequestRefused(OpCode request, short code, string message) { }
 }
 
 /// <summary>

@@ -28,6 +28,13 @@ public static class Physics
         set => PhysicsSystem.Current.World.Gravity = value;
     }
 
+    /// <summary>Constraint solver iterations per substep of the running world.</summary>
+    public static int DefaultSolverIterations
+    {
+        get => PhysicsSystem.Current.World.SolverIterations;
+        set => PhysicsSystem.Current.World.SolverIterations = value;
+    }
+
     /// <summary>Whether queries report triggers unless they say otherwise (default true).</summary>
     public static bool QueriesHitTriggers
     {

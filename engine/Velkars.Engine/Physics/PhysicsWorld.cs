@@ -60,6 +60,13 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     /// <summary>Whether queries report triggers when they do not say otherwise (default true).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Constraint solver iterations per substep (at least 1).</summary>
+    public int SolverIterations
+    {
+        get => Jitter.SolverIterations.solver;
+        set => Jitter.SolverIterations = (Math.Max(1, value), Jitter.SolverIterations.relaxation);
+    }
+
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
     /// <summary>The contact and trigger events of the last <see cref="Step"/>, triggers first, each group ordered

@@ -6,7 +6,8 @@ namespace Velkars.Engine.Rendering;
 /// <summary>
 /// Coarser meshes for an object seen from afar: before each camera culls, the object's <see cref="MeshFilter"/>
 /// gets <see cref="Levels"/>[k], the first level whose <see cref="Distances"/>[k] is at least the distance from
-/// the camera to the finest mesh's bounds (the last level beyond every distance).
+/// the camera to the finest mesh's bounds (the last level beyond every distance). The distances are scaled by
+/// <see cref="QualitySettings.LodBias"/>, and no level finer than <see cref="QualitySettings.MaximumLodLevel"/> is used.
 /// </summary>
 public sealed class MeshLod : Behaviour
 {
@@ -27,10 +28,11 @@ public sealed class MeshLod : Behaviour
             return -1;
         var bounds = Levels[0].Bounds.Transformed(Transform.LocalToWorldMatrix);
         float distance = Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye);
+        float bias = QualitySettings.LodBias;
         int level = 0;
-        while (level < Levels.Length - 1 && level < Distances.Length && distance > Distances[level])
+        while (level < Levels.Length - 1 && level < Distances.Length && distance > Distances[level] * bias)
             level++;
-        return level;
+        return Math.Max(level, Math.Min(QualitySettings.MaximumLodLevel, Levels.Length - 1));
     }
 
     private void Pick(Camera camera)

@@ -24,6 +24,31 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => _level;
 
+    /// <summary>The highest shader level of detail drawn (the game lowers it for weak devices).</summary>
+    public static int GlobalMaximumLod { get; set; } = int.MaxValue;
+
+    /// <summary>How many lights besides the sun may light a pixel.</summary>
+    public static int PixelLightCount { get; set; } = 2;
+
+    /// <summary>
+    /// Scales the distances at which <see cref="MeshLod"/> switches to coarser meshes: below 1 the coarser meshes
+    /// come nearer.
+    /// </summary>
+    public static float LodBias
+    {
+        get => _lodBias;
+        set => _lodBias = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+    private static float _lodBias = 1f;
+
+    /// <summary>The finest <see cref="MeshLod"/> level used: 1 skips each object's finest mesh.</summary>
+    public static int MaximumLodLevel
+    {
+        get => _maximumLodLevel;
+        set => _maximumLodLevel = Math.Max(0, value);
+    }
+    private static int _maximumLodLevel;
+
     /// <summary>Frames per screen refresh to wait for (0: vertical sync off).</summary>
     public static int VSyncCount { get; set; } = 1;
 

@@ -29,7 +29,6 @@ public static class BootScenes
     public const string EventSystemTemplate = "Boot/EventSystem";
 
     public const string MainMenuTitle = "Main menu";
-    public const string HangarTitle = "Hangar";
     public const string TrainingTitle = "Training";
 
     public static readonly Color PlaceholderBackground = new(0.07f, 0.1f, 0.16f);
@@ -77,8 +76,11 @@ public static class BootScenes
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();
+<<<<<<< HEAD
         Battle.Raid.RaidContent.Install();
         RegisterScene(Utilities.HangarLevelName, _ => Placeholder("HangarPlaceholder", HangarTitle, PlaceholderBackground));
+=======
+>>>>>>> main
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }
 

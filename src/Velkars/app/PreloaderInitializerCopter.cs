@@ -39,6 +39,7 @@ public class PreloaderInitializerCopter : PreloaderInitializer
         EditionDefaults.PlayerTemplateName = "Copter_plr";
         EditionDefaults.CrossPromoActive = false;
         Targetable.EnemiesWithHealthBar = true;
+        Vehicles.Cameras.bl_CameraOrbitPreset.EditionPreset = Vehicles.Cameras.bl_CameraOrbitPreset.Copter();
         Targetable.UseRaycastToCheckVisibility = true;
         Utilities.TrainingLevelName = TrainingLevel;
         LoadingScreen.LOADING_VIEW_TEMPLATE_NAME = LoadingViewTemplate;

@@ -14,7 +14,8 @@ public class GameDependentTemplates : Behaviour
     public GameObject? PlayGameWindowContent;
     public GameObject? BattleUiTemplate;
     public GameObject? TVGuidanceScreenTemplate;
-    public DataAsset? CameraOrbitPreset;
+    /// <summary>The edition's orbit-camera limits; none uses <see cref="Vehicles.Cameras.bl_CameraOrbitPreset.EditionPreset"/>.</summary>
+    public Vehicles.Cameras.bl_CameraOrbitPreset? CameraOrbitPreset;
     public Sprite[] SpecialOfferBannerSprites = Array.Empty<Sprite>();
     public HQRaidData? HqRaidData;
     public HQRaidMenuData? HqRaidMenuData;

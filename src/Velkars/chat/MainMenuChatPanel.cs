@@ -161,8 +161,8 @@ public static class MainMenuChatPanel
         return button;
     }
 
-    /// <summary>Where the hub's chat button sits (hub units), under the quit button.</summary>
-    public static readonly Vector2 HubButtonPosition = new(-225, -410);
+    /// <summary>Where the hub's chat button sits in the hub's left column, under the quit button.</summary>
+    public static readonly Vector2 HubButtonPosition = new(155, -410);
 
     /// <summary>The hidden row template: a rounded fill with its border, the author, time and premium mark, then the text.</summary>
     private static MainMenuUiChatMessage BuildRowTemplate(Transform parent)

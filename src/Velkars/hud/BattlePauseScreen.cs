@@ -59,6 +59,7 @@ public class BattlePauseScreen : Behaviour
         screen.Resume.OnClick.AddListener(screen.Close);
         screen.LeaveButton = CardButton(card.Transform, "Leave", 170, LeaveLabel, new Color(0.55f, 0.22f, 0.22f));
         screen.LeaveButton.OnClick.AddListener(screen.LeaveBattle);
+        Graphics.BattleSettingsWindow.Build(root);   // committed when the pause screen closes
         canvas.GameObject.SetActive(false);
         return screen;
     }

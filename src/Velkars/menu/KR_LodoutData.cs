@@ -187,6 +187,21 @@ public class KR_LodoutData : Behaviour
         return null;
     }
 
+    /// <summary>What a slot holds, without the error log of an empty read (none when empty).</summary>
+    public GameObject? PeekSlot(ItemClass itemClass)
+    {
+        GameObject? slot = itemClass switch
+        {
+            ItemClass.SHIP => _ship,
+            ItemClass.PRIMARYWEAPON => _primaryWeapon,
+            ItemClass.SECONDARYWEAPON => _secondaryWeapon,
+            ItemClass.ABILITY => _ability,
+            ItemClass.COLOR => _shipMaterial,
+            _ => null,
+        };
+        return slot != null && slot.IsAlive ? slot : null;
+    }
+
     /// <summary>The loadout slot of a class; none for a value outside the five classes.</summary>
     public GameObject? GetEquippedItemByClass(ItemClass itemClass) => itemClass switch
     {

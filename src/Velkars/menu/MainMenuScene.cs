@@ -26,9 +26,20 @@ public static class MainMenuScene
     public const string QuitLabel = "Quit game";
     public const string BackLabel = "Back";
 
-    /// <summary>The hub's Play button: its centre within the hub panel, and in reference units from the screen's centre.</summary>
-    public static readonly Vector2 PlayPosition = new(-380, 60);
-    public static Vector2 PlayButtonCentre => PlayPosition - new Vector2(0, MenuLook.HeaderHeight / 2);
+    public const float LeftColumnWidth = 620;
+
+    /// <summary>The hub's Play button: its centre within the hub's left column.</summary>
+    public static readonly Vector2 PlayPosition = new(0, 60);
+
+    /// <summary>The centre of the hub's left column in reference units from the screen's centre, on a screen of that aspect.</summary>
+    public static Vector2 LeftColumnCentreAt(float aspect) =>
+        new(-ScreenParts.Reference.Y * aspect / 2 + HangarHud.ColumnMargin + LeftColumnWidth / 2, -MenuLook.HeaderHeight / 2);
+
+    /// <summary>The Play button's centre in reference units from the screen's centre, on a screen of that aspect.</summary>
+    public static Vector2 PlayButtonCentreAt(float aspect) => LeftColumnCentreAt(aspect) + PlayPosition;
+
+    /// <summary>The Play button's centre on a 16:9 screen.</summary>
+    public static Vector2 PlayButtonCentre => PlayButtonCentreAt(16f / 9f);
 
     public static void Register()
     {
@@ -36,6 +47,7 @@ public static class MainMenuScene
         SceneManager.SceneLoaded -= NoteScene;
         SceneManager.SceneLoaded += NoteScene;
         SceneManager.Register(Utilities.MainMenuLevelName, _ => Build());
+        HangarScene.Register();
     }
 
     private static void NoteScene(Scene scene, LoadSceneMode mode) => MainMenuHud.NoteSceneLoaded(scene.Name);
@@ -53,6 +65,7 @@ public static class MainMenuScene
         KR_LodoutData lodout = KR_LodoutData.instance;
         lodout.EnsureInventory();
         CurrencyBehaviour.EnsureWallet();
+        Progression.RewardTracker.EnsureInScene();
         KR_Customizer.instance.LoadLastEquip();
 
         new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
@@ -62,7 +75,8 @@ public static class MainMenuScene
             EventSystem.Create();   // a menu started on its own has no boot event system
         if (!ContainerHolder.Container.IsRegistred<Gui>())
             ContainerHolder.Container.RegisterSceneSingleton<Gui>(persistent: true);   // nor a screen manager for its dialogs
-        MenuLook.Backdrop(canvas.Transform);
+        var backdrop = MenuLook.Backdrop(canvas.Transform);
+        new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 
         var hub = Panel(canvas.Transform, "MainPanel");
         hub.GameObject.AddComponent<MainMenuUiMainPanelBehaviour>().Build();
@@ -73,10 +87,14 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        var settings = MainMenuUiSettingsBehaviour.BuildPanel(Panel(canvas.Transform, "SettingsPanel"));
+        var rewards = Progression.RoundStatsLayout.Build(Panel(canvas.Transform, Progression.RoundStatsLayout.PanelName));
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
+        Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
+        Progression.RewardsPopupsController.Build(canvas.Transform);
         MenuSounds.AddSoundPlayer(new GameObject(nameof(KR_AudioSys)));
 
         // The switcher goes last: enabling it opens the panel of the current state.
@@ -86,10 +104,13 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);
         var exit = switcher.AddComponent<MainMenuUiExitFromMessageBox>();
         exit._mainMenuUiBehaviour = behaviour;
+        switcher.AddComponent<Progression.MainMenuUiRewardsChecker>();
         header.GameObject.AddComponent<MainMenuHeaderController>().Build(header);
     }
 
@@ -209,29 +230,35 @@ public class MainMenuUiLoadoutView : Behaviour
     private readonly List<(EquipTypes Slot, Image Icon, Text Name)> _rows = new();
     private float _nextRefresh;
 
-    public void Build()
+    /// <summary>Builds the rows; <paramref name="compact"/> fits them into a shorter panel.</summary>
+    public void Build(bool compact = false)
     {
         var rt = (RectTransform)Transform;
-        MenuLook.Label(rt, "Title", new Vector2(0, 300), new Vector2(560, 60), "YOUR AIRCRAFT", 36, MenuLook.Accent, bold: true);
+        float titleY = compact ? 222 : 300, firstY = compact ? 140 : 190, step = compact ? 86 : 118, box = compact ? 78 : 104;
+        MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), "YOUR AIRCRAFT", compact ? 30 : 36, MenuLook.Accent, bold: true);
         for (int i = 0; i < Rows.Length; i++)
         {
-            float y = 190 - i * 118;
-            var row = RectTransform.Create(Rows[i].Caption, rt, new Vector2(0, y), new Vector2(580, 104));
-            var frame = ScreenParts.Child<Image>(row, "Frame", new Vector2(-236, 0), new Vector2(104, 104));
+            float y = firstY - i * step;
+            var row = RectTransform.Create(Rows[i].Caption, rt, new Vector2(0, y), new Vector2(520, box));
+            var frame = ScreenParts.Child<Image>(row, "Frame", new Vector2(-260 + box / 2 + 10, 0), new Vector2(box, box));
             frame.Sprite = MenuLook.Rounded;
             frame.Type = ImageType.Sliced;
             frame.Color = new Velkars.Engine.Maths.Color(0.14f, 0.19f, 0.29f);
             frame.RaycastTarget = false;
-            var icon = ScreenParts.Child<Image>(frame.Transform, "Icon", Vector2.Zero, new Vector2(88, 88));
+            var icon = ScreenParts.Child<Image>(frame.Transform, "Icon", Vector2.Zero, new Vector2(box - 16, box - 16));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            MenuLook.Label(row, "Slot", new Vector2(70, 22), new Vector2(420, 40), Rows[i].Caption, 26, MenuLook.InkDim, TextAnchor.MiddleLeft);
-            var name = MenuLook.Label(row, "Name", new Vector2(70, -18), new Vector2(420, 52), "", 38, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+            float textX = compact ? 50 : 70;
+            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), Rows[i].Caption, compact ? 22 : 26, MenuLook.InkDim,
+                TextAnchor.MiddleLeft);
+            var name = MenuLook.Label(row, "Name", new Vector2(textX, -box * 0.17f), new Vector2(400, 48), "", compact ? 30 : 38, MenuLook.Ink,
+                TextAnchor.MiddleLeft, bold: true);
             _rows.Add((Rows[i].Slot, icon, name));
             if (Rows[i].Slot == EquipTypes.Missle)
             {
                 // The missile slot also takes the TV-guided missile and the laser: the arrow equips the next one owned.
-                NextSecondaryButton = MenuLook.Button(row, "Next", ">", new Vector2(262, 0), new Vector2(64, 84), MenuButtonStyle.Quiet, 40);
+                NextSecondaryButton = MenuLook.Button(row, "Next", ">", new Vector2(compact ? 222 : 262, 0),
+                    new Vector2(compact ? 56 : 64, compact ? box - 8 : 84), MenuButtonStyle.Quiet, 40);
                 NextSecondaryButton.OnClick.AddListener(EquipNextSecondary);
             }
         }
@@ -254,6 +281,7 @@ public class MainMenuUiLoadoutView : Behaviour
         int at = choices.IndexOf(KR_Customizer.EquippedId(EquipTypes.Missle));
         string next = choices[(at + 1) % choices.Count];
         Sync.Commands.SharedLogicCommand.CurrentEquipModule.EquipItem(EquipTypes.Missle, next);
+        KR_Customizer.Current?.UseItemByDBX(next, "", true, false, false);   // the hangar aircraft wears it too
         Refresh();
     }
 

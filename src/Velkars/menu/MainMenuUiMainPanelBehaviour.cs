@@ -230,18 +230,24 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     public void Build()
     {
         var rt = (RectTransform)Transform;
-        var player = MenuLook.Panel(rt, "PlayerPanel", new Vector2(-380, 300), new Vector2(620, 170));
+        HangarHud.BuildDragArea(rt);   // the hangar behind the panels: a press there starts the orbit
+        // Two columns against the screen's edges, the hangar aircraft between them.
+        var left = MenuLook.Pin(RectTransform.Create("LeftColumn", rt, Vector2.Zero, new Vector2(MainMenuScene.LeftColumnWidth, 960)),
+            new Vector2(0, 0.5f), new Vector2(HangarHud.ColumnMargin, 0));
+        var right = MenuLook.Pin(RectTransform.Create("RightColumn", rt, Vector2.Zero, new Vector2(HangarHud.ColumnWidth, 960)),
+            new Vector2(1, 0.5f), new Vector2(-HangarHud.ColumnMargin, 0));
+        var player = MenuLook.Panel(left, "PlayerPanel", new Vector2(0, 300), new Vector2(620, 170));
         player.GameObject.AddComponent<MainMenuUiPlayerPanelBehaviour>().Build(this);
 
-        PlayButton = MenuLook.Button(rt, "PlayButton", MainMenuScene.PlayLabel, MainMenuScene.PlayPosition, new Vector2(620, 170),
+        PlayButton = MenuLook.Button(left, "PlayButton", MainMenuScene.PlayLabel, MainMenuScene.PlayPosition, new Vector2(620, 170),
             MenuButtonStyle.Primary, 76, "Enter");
         PlayButton.IsDefault = true;   // Return (and Space) press it while no other control has the focus
         PlayButton.OnClick.AddListener(PlayGame);
 
-        BankButton = MenuLook.Button(rt, "BankButton", MenuTexts.Get("BANK"), new Vector2(-535, -110), new Vector2(300, 96),
+        BankButton = MenuLook.Button(left, "BankButton", MenuTexts.Get("BANK"), new Vector2(-155, -110), new Vector2(300, 96),
             MenuButtonStyle.Secondary, 38);
         BankButton.OnClick.AddListener(OpenBank);
-        QuitButton = MenuLook.Button(rt, "QuitButton", MainMenuScene.QuitLabel, new Vector2(-225, -110), new Vector2(300, 96),
+        QuitButton = MenuLook.Button(left, "QuitButton", MainMenuScene.QuitLabel, new Vector2(155, -110), new Vector2(300, 96),
             MenuButtonStyle.Quiet, 34, "Esc");
         QuitButton.OnClick.AddListener(AskToQuit);
 
@@ -255,14 +261,14 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         };
         for (int i = 0; i < screens.Length; i++)
         {
-            var button = MenuLook.Button(rt, screens[i].State + "Button", MenuTexts.Get(screens[i].Label),
-                new Vector2(-380 - 3 * 80 + i * 160, -230), new Vector2(150, 80), MenuButtonStyle.Secondary, 24);
+            var button = MenuLook.Button(left, screens[i].State + "Button", MenuTexts.Get(screens[i].Label),
+                new Vector2(-3 * 80 + i * 160, -230), new Vector2(150, 80), MenuButtonStyle.Secondary, 24);
             Action open = screens[i].Open;
             button.OnClick.AddListener(() => open());
             ScreenButtons[screens[i].State] = button;
         }
 
-        var eventButton = MenuLook.Button(rt, "EventButton", "", new Vector2(-380, -330), new Vector2(620, 90), MenuButtonStyle.Secondary, 34);
+        var eventButton = MenuLook.Button(left, "EventButton", "", new Vector2(0, -330), new Vector2(620, 90), MenuButtonStyle.Secondary, 34);
         var eventIcon = ScreenParts.Child<Image>(eventButton.Transform, "Icon", new Vector2(-250, 0), new Vector2(70, 70));
         eventIcon.Transform.SetSiblingIndex(0);
         eventIcon.RaycastTarget = false;
@@ -277,21 +283,22 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         MenuLook.Pin((RectTransform)PrivacyButton.Transform, Vector2.Zero, new Vector2(40, 30));
         PrivacyButton.OnClick.AddListener(PrivacyPolice);
 
-        ChatButton = Chat.MainMenuChatPanel.HubButton(rt, ToggleChat, out GameObject alert);
+        ChatButton = Chat.MainMenuChatPanel.HubButton(left, ToggleChat, out GameObject alert);
         ChatAlertIcon = alert;
 
-        var loadout = MenuLook.Panel(rt, "Loadout", new Vector2(360, 0), new Vector2(640, 700));
-        loadout.GameObject.AddComponent<MainMenuUiLoadoutView>().Build();
+        var loadout = MenuLook.Panel(right, "Loadout", new Vector2(0, -185), new Vector2(HangarHud.ColumnWidth, 520));
+        loadout.GameObject.AddComponent<MainMenuUiLoadoutView>().Build(compact: true);
+        HangarHud.Build(rt, right);
 
         // The purchase area of the hangar's selected item, under the loadout.
-        haveItemGroup = RectTransform.Create("HaveItemGroup", rt, new Vector2(360, -400), new Vector2(640, 90)).GameObject;
+        haveItemGroup = RectTransform.Create("HaveItemGroup", right, new Vector2(0, -480 + 45), new Vector2(HangarHud.ColumnWidth, 90)).GameObject;
         _upgradeBtn = MenuLook.Button(haveItemGroup.Transform, "UpgradeButton", MenuTexts.Get("upgrade"), Vector2.Zero,
             new Vector2(400, 90), MenuButtonStyle.Secondary, 36).GameObject;
         _upgradeBtn.SetActive(false);
-        notHaveItemGroup = RectTransform.Create("NotHaveItemGroup", rt, new Vector2(360, -400), new Vector2(640, 90)).GameObject;
-        MenuLook.Label(notHaveItemGroup.Transform, "Caption", Vector2.Zero, new Vector2(640, 90), MenuTexts.Get("Not owned"), 34, MenuLook.InkDim);
+        notHaveItemGroup = RectTransform.Create("NotHaveItemGroup", right, new Vector2(0, -480 + 45), new Vector2(HangarHud.ColumnWidth, 90)).GameObject;
+        MenuLook.Label(notHaveItemGroup.Transform, "Caption", Vector2.Zero, new Vector2(HangarHud.ColumnWidth, 90), MenuTexts.Get("Not owned"), 34, MenuLook.InkDim);
         notHaveItemGroup.SetActive(false);
-        var real = MenuLook.Button(rt, "BuyRealButton", "", new Vector2(360, -400), new Vector2(400, 90), MenuButtonStyle.Primary, 36);
+        var real = MenuLook.Button(right, "BuyRealButton", "", new Vector2(0, -480 + 45), new Vector2(400, 90), MenuButtonStyle.Primary, 36);
         _iapText = real.Transform.Find("Text")?.GetComponent<Text>();
         buyRealButton = real.GameObject;
         buyRealButton.SetActive(false);

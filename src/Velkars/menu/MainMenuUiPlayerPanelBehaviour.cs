@@ -75,7 +75,7 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         KR_PlayerInfo? info = KR_PlayerInfo.instance;
         int level = info?.playerLevel ?? -1;
         if (LevelText != null)
-            LevelText.Value = level < 0 ? "" : MenuTexts.Get("LEVEL") + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
+            LevelText.Value = level < 0 ? "" : MenuTexts.Get("LEVEL") + " " + level.ToString(CultureInfo.InvariantCulture);
         float progress = 0f;
         if (info != null && level >= 0 && Store.CurrencyBehaviour.instance?.GetCurency(Shared.Records.CurrencyType.EXPIRIENCE) is { } exp)
         {

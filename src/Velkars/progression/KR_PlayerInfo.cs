@@ -1,6 +1,8 @@
 using System.Globalization;
 using Velkars.Common;
 using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Color32 = Velkars.Engine.Maths.Color32;
 using Velkars.Engine.UI;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
@@ -18,6 +20,9 @@ public sealed class KR_Rank
     /// <summary>The rank number as authored.</summary>
     public int rank;
 
+    /// <summary>The localisation key of the rank's title.</summary>
+    public string rank_desc = "";
+
     /// <summary>The experience at which this level begins.</summary>
     public int rank_expiriences;
 
@@ -25,10 +30,11 @@ public sealed class KR_Rank
     {
     }
 
-    public KR_Rank(int rank, int rankExpiriences)
+    public KR_Rank(int rank, int rankExpiriences, string rankDesc = "")
     {
         this.rank = rank;
         rank_expiriences = rankExpiriences;
+        rank_desc = rankDesc;
     }
 }
 
@@ -37,17 +43,31 @@ public sealed class KR_Rank
 /// experience balance through the rank table <see cref="RankList"/>, whose row index is the level. One per run,
 /// kept across scene loads, reached through <see cref="instance"/>.
 /// </summary>
-public class KR_PlayerInfo : Behaviour, IRankTable
+public partial class KR_PlayerInfo : Behaviour, IRankTable
 {
     /// <summary>The path of a rank's icon, followed by the rank in decimal.</summary>
     public const string RankIconPath = "RankIco/Rank";
 
-    /// <summary>The experience at which each level begins, level 0 first.</summary>
+    /// <summary>The title keys of the ranks: each title covers <see cref="LevelsPerTitle"/> levels, level 0 first.</summary>
+    public const string RankTitlePrefix = "rank_title_";
+    public const int LevelsPerTitle = 3;
+
+    /// <summary>
+    /// The experience at which each level begins, level 0 first. The first levels come quickly (a survival kill
+    /// pays 10), the later ones need a few battles each.
+    /// </summary>
     public static readonly int[] DefaultRankExpiriences =
     [
-        0, 100, 250, 500, 850, 1300, 1900, 2600, 3500, 4600, 6000, 7700, 9700, 12000, 14700, 17800, 21300, 25300,
-        29800, 34800, 40500, 47000, 54000, 62000, 71000, 81000, 92000, 104000, 117000, 131000,
+        0, 40, 100, 180, 300, 450, 650, 900, 1200, 1600, 2100, 2700, 3400, 4200, 5100, 6200, 7500, 9000, 10700, 12600,
+        14800, 17300, 20100, 23200, 26700, 30600, 35000, 40000, 45500, 51500,
     ];
+
+    /// <summary>The built-in rank table: the thresholds above, rank numbers from 1 and one title per three levels.</summary>
+    public static List<KR_Rank> DefaultRankList() =>
+        DefaultRankExpiriences.Select((exp, level) => new KR_Rank(level + 1, exp, RankTitleKey(level))).ToList();
+
+    /// <summary>The title key of a level of the built-in table.</summary>
+    public static string RankTitleKey(int level) => RankTitlePrefix + (Math.Max(level, 0) / LevelsPerTitle).ToString(CultureInfo.InvariantCulture);
 
     private static KR_PlayerInfo? _instance;
 
@@ -55,11 +75,16 @@ public class KR_PlayerInfo : Behaviour, IRankTable
     public static KR_PlayerInfo? instance => IsValid(_instance) ? _instance : null;
 
     /// <summary>The rank table, ordered by rising <see cref="KR_Rank.rank_expiriences"/>; never empty.</summary>
-    public List<KR_Rank> RankList = DefaultRankExpiriences.Select((exp, level) => new KR_Rank(level, exp)).ToList();
+    public List<KR_Rank> RankList = DefaultRankList();
 
     public bool isModerator;
 
     public bool isVip;
+
+    /// <summary>Kill-reward factors of the older room reward (the room kill reward reads <see cref="moneyFromKill"/>).</summary>
+    public int moneyFromKill = 2;
+    public int goldFromKill;
+    public int fragFromKill = 1;
 
     /// <summary>Set when a battle is left, so that the hangar reloads the profile view; the hangar clears it.</summary>
     public bool needToresetProfile;
@@ -69,6 +94,12 @@ public class KR_PlayerInfo : Behaviour, IRankTable
     /// -1 while there is no wallet.
     /// </summary>
     public int playerLevel => ExperienceBalance() is { } exp ? RecalculateLevel(exp) : -1;
+
+    /// <summary>The EXPIRIENCE balance of the player state (0 without one).</summary>
+    public int Experience => ExperienceBalance() ?? 0;
+
+    /// <summary>The level of <see cref="Experience"/>.</summary>
+    public int Level => RecalculateLevel(Experience);
 
     /// <summary>The number of rows of the rank table, one more than the highest level.</summary>
     public int MaxLevel => RankList.Count;
@@ -82,6 +113,7 @@ public class KR_PlayerInfo : Behaviour, IRankTable
         }
         _instance = this;
         DontDestroyOnLoad(GameObject);
+        CreateLegacySlots();
     }
 
     protected override void OnDestroy()
@@ -104,9 +136,40 @@ public class KR_PlayerInfo : Behaviour, IRankTable
         return 0;
     }
 
+    /// <summary>The level after <paramref name="level"/>, at most the last level.</summary>
+    public int GetNextLevel(int level) => Math.Min(level + 1, MaxLevel - 1);
+
+    /// <summary>The current level (not the one after it), at most <see cref="MaxLevel"/>.</summary>
+    public int GetNextLevel() => Math.Min(Level, MaxLevel);
+
     /// <summary>The experience at which <paramref name="level"/> begins, the level clamped to the rows of the table.</summary>
     public int GetRankExpiriences(int level) =>
         RankList.Count == 0 ? 0 : RankList[Math.Clamp(level, 0, RankList.Count - 1)].rank_expiriences;
+
+    /// <summary>The title key of the row <paramref name="rank"/>; empty for a level that is not a row.</summary>
+    public string GetRankDesc(int rank) => rank >= 0 && rank < RankList.Count ? RankList[rank].rank_desc : "";
+
+    /// <summary>
+    /// Where <paramref name="experience"/> lies between the threshold of its level and that of the next level,
+    /// 0 to 1; 0 at the last level (and wherever both thresholds are the same).
+    /// </summary>
+    public float GetNormalizedLevelUpProgress(int experience)
+    {
+        int level = RecalculateLevel(experience);
+        int next = Math.Min(level + 1, MaxLevel);
+        int from = GetRankExpiriences(level), to = GetRankExpiriences(next);
+        if (from == to)
+            return 0f;
+        return Math.Clamp((float)((double)experience - from) / (float)((double)to - from), 0f, 1f);
+    }
+
+    public float GetNormalizedLevelUpProgress() => GetNormalizedLevelUpProgress(Experience);
+
+    /// <summary>Whether <paramref name="experience"/> reaches the level after <paramref name="level"/> (never at the last level).</summary>
+    public bool IsLevelUp(int level, int experience) => level < MaxLevel - 1 && experience >= GetRankExpiriences(level + 1);
+
+    /// <summary>Whether <paramref name="experience"/> is above the threshold of <paramref name="level"/> (never at the last level).</summary>
+    public bool IsMoreForThisLevel(int level, int experience) => level < MaxLevel - 1 && GetRankExpiriences(level) < experience;
 
     /// <summary>The icon at "RankIco/Rank" + <paramref name="rank"/>; none when there is no such icon.</summary>
     public Sprite? GetRankIconSprite(int rank) => RankIcons.Load(RankIconPath + rank.ToString(CultureInfo.InvariantCulture));
@@ -119,6 +182,24 @@ public class KR_PlayerInfo : Behaviour, IRankTable
 
     private static int? ExperienceBalance() =>
         ContainerHolder.Container.Resolve<MoneyModule>()?.GetAmount(CurrencyType.EXPIRIENCE);
+
+    /// <summary>
+    /// The local player's vehicle object: the first object tagged "Player" whose vehicle is the local player's;
+    /// none when no object qualifies.
+    /// </summary>
+    public static GameObject? GetGlobalPlayer()
+    {
+        foreach (GameObject candidate in GameObject.FindGameObjectsWithTag("Player"))
+        {
+            VehShip? vehicle = SafeGetComponent.GetComponentSafe<VehShip>(candidate);
+            if (vehicle == null || !vehicle._isGlobalPlayer)
+                continue;
+            if (vehicle.View is { } view)
+                Log.Info("GetGlobalPlayer: Main player view id: " + view.ViewId);
+            return candidate;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Points the readers of the level and status elsewhere in the client at the live player info: the save
@@ -137,18 +218,90 @@ public class KR_PlayerInfo : Behaviour, IRankTable
 }
 
 /// <summary>
-/// The rank icons, "RankIco/Rank" + a level of the default rank table, drawn by the sprites database (and kept
-/// by it) on first use; any other path has no icon.
+/// The rank icons, "RankIco/Rank" + a level of the default rank table: an insignia drawn once per rank and kept
+/// for the run. The three levels of a title share its colour and show one to three marks (chevrons for the
+/// lower titles, stars for the officers); any other path has no icon.
 /// </summary>
 public static class RankIcons
 {
+    public const int Size = 64;
+
+    private static readonly Dictionary<int, Sprite> Drawn = new();
+
+    private static readonly Color32[] TitleColours =
+    [
+        new(176, 124, 82, 255), new(205, 140, 70, 255), new(190, 198, 210, 255), new(120, 175, 230, 255), new(240, 200, 80, 255),
+        new(120, 220, 140, 255), new(235, 110, 90, 255), new(190, 130, 235, 255), new(90, 220, 225, 255), new(255, 235, 150, 255),
+    ];
+
     public static Sprite? Load(string path)
     {
         for (int rank = 0; rank < KR_PlayerInfo.DefaultRankExpiriences.Length; rank++)
         {
-            if (path == KR_PlayerInfo.RankIconPath + rank.ToString(CultureInfo.InvariantCulture))
-                return ContainerHolder.Container.Resolve<SpritesDatabase>()?.GetSprite("rank_" + rank.ToString(CultureInfo.InvariantCulture));
+            if (path != KR_PlayerInfo.RankIconPath + rank.ToString(CultureInfo.InvariantCulture))
+                continue;
+            if (Drawn.TryGetValue(rank, out Sprite? kept))
+                return kept;
+            return Drawn[rank] = Draw(rank);
         }
         return null;
+    }
+
+    /// <summary>The insignia of <paramref name="rank"/>: its title's colour, and rank % 3 + 1 marks.</summary>
+    public static Sprite Draw(int rank)
+    {
+        int title = Math.Clamp(rank / KR_PlayerInfo.LevelsPerTitle, 0, TitleColours.Length - 1);
+        int marks = rank % KR_PlayerInfo.LevelsPerTitle + 1;
+        bool officer = title >= 5;
+        Color32 colour = TitleColours[title];
+        var edge = new Color32(20, 22, 30, 255);
+        var tex = new Texture2D(Size, Size) { Name = "rank:" + rank.ToString(CultureInfo.InvariantCulture), WrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                bool inside = Inside(officer, marks, px, py);
+                bool outline = !inside && (Inside(officer, marks, px + 1.5f, py) || Inside(officer, marks, px - 1.5f, py) ||
+                                           Inside(officer, marks, px, py + 1.5f) || Inside(officer, marks, px, py - 1.5f));
+                float light = 0.75f + 0.4f * y / Size;
+                tex.SetPixel(x, y, inside
+                    ? new Color32((byte)Math.Min(255, colour.R * light), (byte)Math.Min(255, colour.G * light), (byte)Math.Min(255, colour.B * light), 255)
+                    : outline ? edge : new Color32(0, 0, 0, 0));
+            }
+        }
+        tex.Apply();
+        Sprite sprite = Sprite.Create(tex, 100);
+        sprite.Name = "rank_" + rank.ToString(CultureInfo.InvariantCulture);
+        return sprite;
+    }
+
+    /// <summary>Whether a pixel centre (y up) lies in one of the marks: stacked chevrons, or stars in a row over a bar.</summary>
+    private static bool Inside(bool officer, int marks, float x, float y)
+    {
+        float cx = Size / 2f;
+        if (!officer)
+        {
+            for (int k = 0; k < marks; k++)
+            {
+                float baseY = 14 + k * 15 + (3 - marks) * 7.5f;
+                float dx = x - cx, rise = y - (baseY + (22 - MathF.Abs(dx)) * 0.7f);
+                if (MathF.Abs(dx) <= 24 && rise >= -5 && rise <= 3)
+                    return true;
+            }
+            return false;
+        }
+        if (y >= 10 && y <= 16 && MathF.Abs(x - cx) <= 26)
+            return true;   // the bar
+        float spacing = 20;
+        for (int k = 0; k < marks; k++)
+        {
+            float sx = cx + (k - (marks - 1) / 2f) * spacing, sy = 38;
+            float dx = x - sx, dy = y - sy;
+            float a = MathF.Atan2(dy, dx), r = MathF.Sqrt(dx * dx + dy * dy);
+            if (r <= 4.5f + 5.5f * MathF.Abs(MathF.Cos(2.5f * (a - MathF.PI / 2))))
+                return true;
+        }
+        return false;
     }
 }

@@ -25,11 +25,6 @@ public class IngameEventController : Behaviour
     }
 }
 
-/// <summary>Converts rewards for display, a persistent scene service; it has nothing to convert yet.</summary>
-public class RewardConverter : Behaviour
-{
-}
-
 /// <summary>The client of the league methods of the backend; it sends nothing yet.</summary>
 public class LeaguesClient
 {

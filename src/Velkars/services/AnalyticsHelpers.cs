@@ -32,4 +32,17 @@ public static class AnalyticsHelpers
         _menu = menu;
         _openedAt = timeStamp;
     }
+
+    public const string AdsShowedEvent = "Ads:Showed";
+    public const string AdsFailedEvent = "Ads:Failed";
+
+    /// <summary>The design event of an advert shown by <paramref name="adShower"/>, finished or not.</summary>
+    public static void GA_SendOnAdsShowed(Ads.IAdShower adShower, bool isShowed) =>
+        GameStatistics.DesignEvent(AdsShowedEvent + ":" + adShower.Placement + ":" + (isShowed ? "True" : "False"), PlayerLevel());
+
+    /// <summary>The design event of an advert of <paramref name="adShower"/> that failed.</summary>
+    public static void GA_SendOnAdsFailed(Ads.IAdShower adShower) =>
+        GameStatistics.DesignEvent(AdsFailedEvent + ":" + adShower.Placement, PlayerLevel());
+
+    private static int PlayerLevel() => Progression.KR_PlayerInfo.instance?.playerLevel ?? -1;
 }

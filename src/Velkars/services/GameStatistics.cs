@@ -17,7 +17,13 @@ public static class GameStatistics
     /// <summary>A battle starts in the aircraft <paramref name="aircraftId"/> at the player's <paramref name="playerLevel"/>.</summary>
     public static void OnBattleStart(string aircraftId, int playerLevel) => DesignEvent(BattleStartPrefix + aircraftId, playerLevel);
 
-    private static void DesignEvent(string name, float value)
+    public const string PlayerLevelUpEvent = "Player:LevelUp";
+
+    /// <summary>The player reached <paramref name="levelReached"/>.</summary>
+    public static void OnPlayerLevelUp(int levelReached) => DesignEvent(PlayerLevelUpEvent, levelReached);
+
+    /// <summary>Writes the event to the log and raises <see cref="OnDesignEvent"/>.</summary>
+    public static void DesignEvent(string name, float value)
     {
         Log.Info("Design event: " + name + " value=" + value.ToString(CultureInfo.InvariantCulture));
         OnDesignEvent(name, value);

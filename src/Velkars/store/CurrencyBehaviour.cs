@@ -96,7 +96,7 @@ public class CurrencyBehaviour : Behaviour
             return wallet;
         var go = new GameObject(nameof(CurrencyBehaviour));
         wallet = go.AddComponent<CurrencyBehaviour>();
-        foreach (CurrencyColorHolder row in RareColorHolder.Instance.currencyColors)
+        foreach (CurrencyColorHolder row in RareColorHolder.Instance?.currenciesHolders ?? [])
         {
             if (row.CurrencyType is CurrencyType.LEVEL or CurrencyType.REAL)
                 continue;

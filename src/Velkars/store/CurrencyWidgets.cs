@@ -128,7 +128,7 @@ public class CurrencyContainer : Behaviour
                 Destroy(go);
                 continue;
             }
-            CurrencyColorHolder? row = RareColorHolder.Instance.GetCurrencyHolderByType(cost.Type);
+            CurrencyColorHolder? row = RareColorHolder.Instance?.GetCurrencyHolderByType(cost.Type);
             if (row == null)
                 Log.Error("The colour table has no row for the currency " + cost.Type);
             entry.Initialize(row?.SmallIcon, cost.Cost.ToString(CultureInfo.InvariantCulture));

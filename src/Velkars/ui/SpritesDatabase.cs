@@ -79,6 +79,7 @@ public static class SpriteIcons
         if (n.Contains("coin") || n.Contains("gold") || n.Contains("silver") || n.Contains("money") || n.Contains("soft")) return Shape.Coin;
         if (n.Contains("gem") || n.Contains("crystal") || n.Contains("diamond") || n.Contains("hard")) return Shape.Gem;
         if (n.Contains("rank") || n.Contains("league") || n.Contains("star")) return n.Contains("rank") ? Shape.Chevron : Shape.Star;
+        if (n.StartsWith("reward_", StringComparison.Ordinal)) return n.Contains("kill") ? Shape.Aircraft : Shape.Star;
         if (n.Contains("missile") || n.Contains("rocket") || n.Contains("bomb") || n.Contains("weapon") || n.Contains("gun")) return Shape.Missile;
         if (n.StartsWith("item_", StringComparison.Ordinal) || n.Contains("plane") || n.Contains("aircraft") || n.Contains("jet")) return Shape.Aircraft;
         return Shape.Box;

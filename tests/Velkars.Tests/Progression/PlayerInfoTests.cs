@@ -66,6 +66,74 @@ public class PlayerInfoTests : ClientWorld
         Assert.Equal(threshold, WithThresholds(50, 100, 250, 500).GetRankExpiriences(level));
     }
 
+    [Theory]
+    [InlineData(0, 0, 0f)]
+    [InlineData(180, 1, 0.5333f)]
+    [InlineData(250, 2, 0f)]       // exactly at a threshold: that level, no progress
+    [InlineData(-40, 0, 0f)]       // below the first row
+    [InlineData(900, 3, 0f)]       // the last level has no upper end and shows no progress
+    [InlineData(499, 2, 0.996f)]
+    public void Progress_is_the_experience_between_its_levels_threshold_and_the_next(int experience, int level, float progress)
+    {
+        KR_PlayerInfo info = WithThresholds(0, 100, 250, 500);
+        Assert.Equal(level, info.RecalculateLevel(experience));
+        Assert.Equal(progress, info.GetNormalizedLevelUpProgress(experience), 3);
+    }
+
+    [Theory]
+    [InlineData(1, 250, true)]
+    [InlineData(1, 249, false)]
+    [InlineData(2, 500, true)]
+    [InlineData(3, 10000, false)]   // the last level never levels up
+    [InlineData(0, 99, false)]
+    public void A_level_up_is_reaching_the_next_rows_threshold(int level, int experience, bool up)
+    {
+        Assert.Equal(up, WithThresholds(0, 100, 250, 500).IsLevelUp(level, experience));
+    }
+
+    [Fact]
+    public void The_next_level_stops_at_the_last_and_the_next_level_of_the_player_is_the_current_one()
+    {
+        KR_PlayerInfo info = WithThresholds(0, 100, 250, 500);
+        Assert.Equal((1, 3, 3), (info.GetNextLevel(0), info.GetNextLevel(2), info.GetNextLevel(3)));
+        Assert.Equal(500, info.GetRankExpiriences(7));
+        StartPlayerState(180);
+        Assert.Equal((180, 1, 1), (info.Experience, info.Level, info.GetNextLevel()));
+        Assert.Equal(0.5333f, info.GetNormalizedLevelUpProgress(), 3);
+        Assert.True(info.IsMoreForThisLevel(1, 180));
+        Assert.False(info.IsMoreForThisLevel(3, 9000));
+    }
+
+    [Fact]
+    public void Every_level_of_the_default_table_has_a_rank_number_and_a_shipped_title()
+    {
+        KR_PlayerInfo info = Info;
+        var english = Velkars.UI.LocalizationTable.Load(Velkars.UI.LocalizationTable.DefaultFolder).ToDictionary(r => r.Id, r => r.en_US);
+        for (int level = 0; level < info.MaxLevel; level++)
+        {
+            Assert.Equal(level + 1, info.RankList[level].rank);
+            Assert.True(english.ContainsKey(info.GetRankDesc(level)), "no title text for level " + level);
+        }
+        Assert.Equal("rank_title_0", info.GetRankDesc(0));
+        Assert.Equal("rank_title_9", info.GetRankDesc(info.MaxLevel - 1));
+        Assert.Equal("", info.GetRankDesc(info.MaxLevel));
+    }
+
+    [Fact]
+    public void The_legacy_members_keep_what_they_are_given()
+    {
+        KR_PlayerInfo info = Info;
+        info.SetMoney(2_000_000, KR_PlayerInfo.KR_GOLDMONEYTYPE);
+        Assert.Equal(KR_PlayerInfo.KR_MAXMONEY, info.GetMoney(KR_PlayerInfo.KR_GOLDMONEYTYPE));
+        info.SetMoney(0, KR_PlayerInfo.KR_GOLDMONEYTYPE);
+        info.AddItem("item_f16", "Falcon", 3);
+        info.AddBuyedItem("item_su27", 0);   // nothing bought
+        Assert.Equal((3, 3, 0), (info.FindBuyedItem("item_f16"), info.FindBuyedItem("Falcon"), info.FindBuyedItem("item_su27")));
+        Assert.Equal((KR_PlayerInfo.KR_STANDARTNAME, 150, 2, 1), (info.GetName(), info.GetTransferPrice(), info.moneyFromKill, info.fragFromKill));
+        info.FreeByedList();
+        Assert.Equal(0, info.FindBuyedItem("item_f16"));
+    }
+
     [Fact]
     public void Every_level_of_the_default_table_begins_at_its_own_threshold()
     {

@@ -155,8 +155,8 @@ public class CurrencyWidgetTests : ClientWorld
         button._title = NewText();
         button._cost = NewText();
         button._currencyIcon = RectTransform.Create("Icon", null, Vector2.Zero, Vector2.One).GameObject.AddComponent<Image>();
-        button._softIcon = RareColorHolder.Instance.GetCurrencyHolderByType(CurrencyType.SOFT)!.SmallIcon;
-        button._hardIcon = RareColorHolder.Instance.GetCurrencyHolderByType(CurrencyType.HARD)!.SmallIcon;
+        button._softIcon = RareColorHolder.Instance!.GetCurrencyHolderByType(CurrencyType.SOFT)!.SmallIcon;
+        button._hardIcon = RareColorHolder.Instance!.GetCurrencyHolderByType(CurrencyType.HARD)!.SmallIcon;
         button.Initialize("buy", CurrencyType.EVENT_01, 50);
         Assert.Equal("BUY", button._title.Value);
         Assert.Equal("50", button._cost.Value);
@@ -183,7 +183,7 @@ public class CurrencyWidgetTests : ClientWorld
         row.SpawnCurrencyCollection(new[] { new CurrencyCost(CurrencyType.SOFT, 100), new CurrencyCost(CurrencyType.HARD, 5), new CurrencyCost(CurrencyType.EXPIRIENCE, 40) });
         Assert.Equal(3, parent.Transform.ChildCount);
         Assert.Equal("5", row.Entries[1].amountText!.Value);
-        Assert.Same(RareColorHolder.Instance.GetCurrencyHolderByType(CurrencyType.HARD)!.SmallIcon, row.Entries[1].iconImg!.Sprite);
+        Assert.Same(RareColorHolder.Instance!.GetCurrencyHolderByType(CurrencyType.HARD)!.SmallIcon, row.Entries[1].iconImg!.Sprite);
         row.Clear();
         Assert.Equal(0, parent.Transform.ChildCount);
     }

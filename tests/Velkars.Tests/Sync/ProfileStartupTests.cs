@@ -13,6 +13,7 @@ using Velkars.Sync.Commands;
 using Velkars.Sync.Configuration;
 using Velkars.Sync.Profile;
 using Velkars.Sync.Storage;
+using Velkars.Testing;
 using Velkars.UI;
 using Command = Velkars.Shared.Records.Command;
 using Facade = Velkars.Sync.Commands.SharedLogicCommand;
@@ -417,5 +418,65 @@ public sealed class ProfileStartupTests : BackendWorld
         StartAndWait();
         Assert.Empty(_dialogs);
         Assert.Equal(4, Engine.CommandSerialNumber);
+    }
+
+    /// <summary>
+    /// A backend process stopped and continued later: the proxy holds every call until <paramref name="released"/>
+    /// completes, then passes them on in the order they came.
+    /// </summary>
+    private LoopbackHttpServer StalledBackend(System.Threading.Tasks.Task released)
+    {
+        var http = new System.Net.Http.HttpClient();
+        var order = new SemaphoreSlim(1, 1);
+        return new LoopbackHttpServer(async (request, stream) =>
+        {
+            await released;
+            await order.WaitAsync();
+            try
+            {
+                using var answer = await http.PostAsync(_liveUrl + request.Path, new System.Net.Http.ByteArrayContent(request.Body));
+                await LoopbackHttpServer.WriteResponse(stream, (int)answer.StatusCode, "OK", await answer.Content.ReadAsByteArrayAsync());
+            }
+            finally
+            {
+                order.Release();
+            }
+        });
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task A_backend_stalled_through_the_start_up_is_a_slow_backend_not_a_session_on_another_device()
+    {
+        float timeout = Velkars.Sync.Network.RequestQueue.ConnectionTimeout;
+        var gate = new TaskCompletionSource();
+        Velkars.Sync.Network.RequestQueue.ConnectionTimeout = 0.5f;
+        var stalled = StalledBackend(gate.Task);
+        try
+        {
+            Config.DynamicURL = stalled.Url("").TrimEnd('/');
+            var events = Spawn<Velkars.Sync.RequestQueueEventProcessor>();
+            Host.Step(0.01f);
+            StartAndWait();   // the start-up gives up on the backend and plays the device's progress
+            Assert.Equal(0, Queue.SessionId);
+            PlayerActions();
+            Host.Step(0.01f);
+
+            gate.SetResult();  // the backend runs again: the held calls (the start-up's sessions too) reach it
+            Guid player = Queue.PlayerId;
+            Until(() => events.CriticalError || (Backend.Service.ProfileOf(player) != null && !Storage.IsHaveAnyCommands
+                                                 && BackendSerial(player) == Engine.CommandSerialNumber), realMs: 30000);
+            Assert.False(events.CriticalError, string.Join("\n", Logged.Select(m => m.Text)));
+            WaitSynced();
+            Assert.Empty(Boxes);
+            Assert.DoesNotContain(_dialogs, d => d.Description.Contains("WRONG_SESSION"));
+            Assert.Contains(Warnings, w => w.Contains("sent before this client had a session"));
+            Assert.NotEqual(0, Queue.SessionId);
+        }
+        finally
+        {
+            gate.TrySetResult();
+            await stalled.DisposeAsync();
+            Velkars.Sync.Network.RequestQueue.ConnectionTimeout = timeout;
+        }
     }
 }

@@ -24,7 +24,7 @@ public class HangarTests : VehicleWorld
         lodout.EnsureInventory().AddPlayerItem("item_mig29", 1, 3, false);
         lodout.inventory!.AddPlayerItem("camo_desert", 1, 1, false);
         lodout.shipMaterial = lodout.GetItemById("camo_desert");
-        KR_Customizer.instance.DefaultAircraftPosition = new Vector3(5, 0, 5);
+        KR_Customizer.instance._defaultAircraftPosition = new Vector3(5, 0, 5);
         Utilities.LoadoutSceneName = () => Utilities.MainMenuLevelName;
         try
         {

@@ -7,6 +7,7 @@ using Velkars.Engine.UI;
 using Velkars.Hud;
 using Velkars.Progression;
 using Velkars.Shared.App;
+using Velkars.Shared.Records;
 using Velkars.UI;
 using Velkars.Vehicles.Respawn;
 
@@ -181,6 +182,9 @@ public class CompetitionResultsScreen : Behaviour
         {
             var tracker = RewardTracker.instance;
             PlaceReward = tracker != null ? tracker.AddRewardFromSL_ByID(CompetitionRewardKey + Place, "", false, false) : null;
+            // The line shows what was paid (the returned copy leaves the premium doubling out of the soft amount).
+            if (PlaceReward != null && tracker!.GetTrackedRewards().LastOrDefault() is { } paid)
+                PlaceReward = paid;
             Log.Info("Position in compitition: " + Place);
         }
         if (_rewardText != null)
@@ -190,9 +194,10 @@ public class CompetitionResultsScreen : Behaviour
     private static string RewardLine(RewardItem reward)
     {
         var parts = new List<string>();
-        if (reward.Paid.softEarning > 0) parts.Add("+" + reward.Paid.softEarning.ToString(CultureInfo.InvariantCulture) + " <color=#ffd24a>CREDITS</color>");
-        if (reward.Paid.hardEarning > 0) parts.Add("+" + reward.Paid.hardEarning.ToString(CultureInfo.InvariantCulture) + " <color=#7fd8ff>GOLD</color>");
-        if (reward.Paid.expEarning > 0) parts.Add("+" + reward.Paid.expEarning.ToString(CultureInfo.InvariantCulture) + " <color=#9cff9c>XP</color>");
+        int soft = reward.GetRewardValue(CurrencyType.SOFT), hard = reward.GetRewardValue(CurrencyType.HARD), xp = reward.GetRewardValue(CurrencyType.EXPIRIENCE);
+        if (soft > 0) parts.Add("+" + soft.ToString(CultureInfo.InvariantCulture) + " <color=#ffd24a>CREDITS</color>");
+        if (hard > 0) parts.Add("+" + hard.ToString(CultureInfo.InvariantCulture) + " <color=#7fd8ff>GOLD</color>");
+        if (xp > 0) parts.Add("+" + xp.ToString(CultureInfo.InvariantCulture) + " <color=#9cff9c>XP</color>");
         return string.Join("   ", parts);
     }
 

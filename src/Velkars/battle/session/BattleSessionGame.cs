@@ -313,6 +313,12 @@ public class BattleSessionGame : NetworkBehaviour
         Exit();
     }
 
+    /// <summary>Tells the player when the room refused an object or a call of this client.</summary>
+    [NonSerialized] public RoomRefusalNotice RefusalNotice = new();
+
+    public override void OnRequestRefused(OpCode request, short code, string message) =>
+        RefusalNotice.OnRefused(request, code, message);
+
     public override void OnDisconnected(DisconnectCause cause)
     {
         if (Client.OfflineMode)

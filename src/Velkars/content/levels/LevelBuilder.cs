@@ -9,6 +9,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI.Controls;
+using Velkars.Graphics;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
@@ -42,7 +43,7 @@ public static class LevelBuilder
         VehicleLayers.Ensure();
 
         var root = new GameObject("Level " + design.Name).Transform;
-        Light(design.Sky);
+        var sun = Light(design.Sky);
 
         var terrain = design.Shape.Build(design.Samples, design.Cell, design.Seed);
         var sites = design.Sites.Select(s => s.Shore != null ? ToShore(terrain, s) : s)
@@ -61,7 +62,8 @@ public static class LevelBuilder
         Tiled("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
         Tiled("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
-        Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
+        var clouds = Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
+        LevelVegetation.Build(terrain, design, root, TileSize(terrain), WorldScale.PerMetre);
 
         // Modelled in metres, the level stands at the world's scale; the heightfield collider, which takes no
         // scale, gets the scaled heights on its own object.
@@ -72,6 +74,11 @@ public static class LevelBuilder
         var mode = GameModeObject(design, points);
         var camera = MainCamera(design, points);
         SpectatorCameras(design, terrain, sites, root, scale);
+        var sky = design.Sky;
+        var cycle = LevelAtmosphere.Dress(new LevelAtmosphere.Look(sky.Zenith, sky.Horizon, sky.Haze, sky.Ambient, sky.SunColor, sky.SunEuler), sun,
+            clouds.Transform, root.GetComponentsInChildren<Sky>(includeInactive: true).Append(camera.GetComponent<Sky>()!), camera);
+        if (LevelVegetation.Material is { } shrubs)
+            cycle.litByHand.Add(shrubs);
         return new BuiltLevel(design, world, mode, points, camera);
     }
 
@@ -164,7 +171,7 @@ public static class LevelBuilder
         return nearest is { } shore ? site with { Centre = site.Centre + seaward * (shore - MathF.Max(150f, halfAlong + 60f)) } : site;
     }
 
-    private static void Light(LevelSky sky)
+    private static Light Light(LevelSky sky)
     {
         RenderSettings.Reset();
         RenderSettings.AmbientLight = sky.Ambient;
@@ -179,6 +186,7 @@ public static class LevelBuilder
         light.Color = sky.SunColor;
         light.Intensity = 0.85f;
         RenderSettings.Sun = light;
+        return light;
     }
 
     private static void Ground(LevelTerrain terrain, LevelDesign design, Transform root)

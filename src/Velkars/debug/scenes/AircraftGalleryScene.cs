@@ -7,13 +7,15 @@ using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
+using Velkars.Vehicles.Cameras;
 
 namespace Velkars.Debug.Scenes;
 
 /// <summary>
 /// "AircraftGallery": every aircraft of the built-in definitions in a row on the ground, each built from a
 /// loadout record with its own camouflage, seen from above and behind. Positions and colours are public so
-/// window tests can find the aircraft on a screenshot.
+/// window tests can find the aircraft on a screenshot. The camera is the showcase camera: it floats slowly round the
+/// middle aircraft and can be dragged with the left button.
 /// </summary>
 public static class AircraftGalleryScene
 {
@@ -24,6 +26,8 @@ public static class AircraftGalleryScene
     public static readonly Vector3 CameraPosition = new(0, 27, -18);
     public static readonly Vector3 CameraEuler = new(55, 0, 0);
     public const float FieldOfView = 38f;
+    /// <summary>Degrees per second of the showcase camera's idle float.</summary>
+    public const float FloatingSpeed = 3f;
     public const float AircraftHeight = 3f * WorldScale.PerMetre;
 
     /// <summary>The aircraft in the row, left to right: airframe id, camouflage id and where it stands (farther apart than the respawn's clearance).</summary>
@@ -47,6 +51,10 @@ public static class AircraftGalleryScene
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = SkyColor;
         camera.FieldOfView = FieldOfView;
+        // The showcase camera floats slowly round the middle aircraft; a left-button drag turns it and moves it up and down.
+        var showcase = camera.GameObject.AddComponent<vkqCameraRotate>();
+        showcase.verticalConstr = new vkqCameraRotate.Constrain2(6f, 40f);
+        showcase.floatingSpeed = FloatingSpeed;
 
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
@@ -60,6 +68,8 @@ public static class AircraftGalleryScene
             if (vehicle == null) continue;
             vehicle.isHangar = true;
             vehicle.GameObject.AddComponent<GalleryStand>();
+            if (plane == Row[1].Plane)
+                showcase.car = vehicle.Transform;
         }
     }
 

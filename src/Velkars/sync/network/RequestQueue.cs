@@ -33,6 +33,10 @@ public sealed class RequestQueueItem
     /// <summary>The caller's callback, for OK answers only.</summary>
     public Action<Response, DataCollection> OnComplete = (_, _) => { };
     public int FailureCount;
+    /// <summary>The session id the last attempt was signed with; −1 for a body handed in ready.</summary>
+    public long SentSessionId = -1;
+    /// <summary>The item rides the async lane.</summary>
+    public bool Async;
     /// <summary>Set once an answer that passed the signature check was handled; the lane then drops the item.</summary>
     public bool Finished;
 }
@@ -52,7 +56,11 @@ public sealed class RequestQueueItem
 /// </summary>
 public class RequestQueue : IPlayerIdProvider, IDisposable
 {
-    public const float ConnectionTimeout = 15f;
+    /// <summary>Real seconds an attempt may take before it is a light failure (tests shorten it).</summary>
+    public static float ConnectionTimeout { get; set; } = DefaultConnectionTimeout;
+    public const float DefaultConnectionTimeout = 15f;
+    /// <summary>The call that opens a session.</summary>
+    public const string InitMethod = "InitRequest";
     public const int MaxAttempsToWarning = 3;
     public const float InitialDelay = 1f;
     public const float NextDelayCoeff = 1f;
@@ -177,6 +185,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
             Data = data,
             State = state,
             OnComplete = onComplete ?? ((_, _) => { }),
+            Async = async,
         };
         (async ? _asyncRequests : _requests).Add(item);
         return item;
@@ -347,6 +356,9 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
                 Each(OnComplete, h => h(response, dataCollection));
                 Raise(() => item.OnComplete(response, dataCollection), "the callback of " + item.Method);
                 break;
+            case ResponseCode.WRONG_SESSION when item.SentSessionId == 0 && item.Method != InitMethod:
+                OpenSessionAndResend(item);
+                break;
             case ResponseCode.WRONG_REQUEST_SERIAL_NUMBER:
             {
                 const string text = "Can't process request: wrong request serial number";
@@ -363,6 +375,46 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A call sent before this client had a session (its start-up gave up on a slow backend) is no conflict with
+    /// another device: a session is opened first and the call goes again, signed with it. The refusal reaches
+    /// nobody; a later refusal of a call signed with a session is the backend's real answer.
+    /// </summary>
+    private void OpenSessionAndResend(RequestQueueItem item)
+    {
+        Log.Warning("RequestQueue: the backend refused " + item.Method + " sent before this client had a session; opening one and sending it again");
+        var again = new RequestQueueItem
+        {
+            Method = item.Method,
+            Header = item.Header,
+            Data = item.Data,
+            State = item.State,
+            OnComplete = item.OnComplete,
+            Async = item.Async,
+        };
+        bool initQueued = _requests.Any(r => r.Method == InitMethod && !r.Finished);
+        var init = initQueued ? null : new RequestQueueItem
+        {
+            Method = InitMethod,
+            Header = new Request
+            {
+                InitRequest = new InitRequest(),
+                UserId = GuidBytes.ToBytes(PlayerId),
+                DeviceUniqueId = DeviceId,
+                NetworkId = NetworkType,
+                SharedLogicVersion = unchecked((int)SharedLogicCrc),
+                DefsVersion = _definitionsUpdater.DefinitionsVersion,
+            },
+        };
+        int at = _requests.Count > 0 && ReferenceEquals(_requests[0], item) ? 1 : 0;
+        if (item.Async)
+            _asyncRequests.Add(again);
+        else
+            _requests.Insert(at, again);
+        if (init != null)
+            _requests.Insert(at, init);
     }
 
     private void RunRequest(RequestQueueItem item)
@@ -405,6 +457,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
         Request header = item.Header!;
         header.UserId = GuidBytes.ToBytes(PlayerId);
         header.SessionId = SessionId;
+        item.SentSessionId = SessionId;
         byte[] body = Envelope.Serialize(new DataCollection
         {
             Request = Envelope.Serialize(header),

@@ -186,6 +186,28 @@ public class CameraControl : Behaviour
     /// <summary>The rig's base smoothness (not the follower's current one).</summary>
     public float GetCameraTranslateSmoothess() => _TranslateSmoothness;
 
+    /// <summary>
+    /// Switches the rig's orbit camera on (about the vehicle, the rig's follower held) or off (the follower moves the
+    /// camera again). The vehicle switches it on while it stands landed.
+    /// </summary>
+    public void StateOrbitCamera(bool state)
+    {
+        var body = Body;
+        var orbit = body.GetComponent<bl_CameraOrbit>();
+        if (state)
+        {
+            orbit ??= body.GameObject.AddComponent<bl_CameraOrbit>();
+            orbit.Target = Vehicle != null ? Vehicle.Transform : VehicleObject?.Transform;
+            orbit.Enabled = true;
+        }
+        else if (orbit != null)
+            orbit.Enabled = false;
+        _blockTranslate = state;
+    }
+
+    /// <summary>The rig's orbit camera is switched on.</summary>
+    public bool IsOrbitCamera => Body.GetComponent<bl_CameraOrbit>() is { Enabled: true };
+
     public void StateMoveEffects(bool state)
     {
         foreach (var effect in MoveEffects)

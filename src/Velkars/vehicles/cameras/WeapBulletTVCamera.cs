@@ -1,4 +1,5 @@
 using Velkars.Engine.Core;
+using Velkars.Engine.Effects;
 using Velkars.Engine.Rendering;
 using Velkars.Hud;
 using Velkars.Weapons.Projectiles;
@@ -32,6 +33,20 @@ public class WeapBulletTVCamera : Behaviour
         {
             _tvCamera.ClearFlags = mainCamera.ClearFlags;
             _tvCamera.BackgroundColor = mainCamera.BackgroundColor;
+            // The main camera's own sky goes with the missile, so its picture has the same sky.
+            if (mainCamera.GetComponent<Sky>() is { } sky)
+            {
+                var own = _tvCamera.GetComponent<Sky>() ?? _tvCamera.GameObject.AddComponent<Sky>();
+                own.ZenithColor = sky.ZenithColor;
+                own.HorizonColor = sky.HorizonColor;
+                own.GroundColor = sky.GroundColor;
+                own.Exponent = sky.Exponent;
+                own.ShowSun = sky.ShowSun;
+                own.SunColor = sky.SunColor;
+                own.SunSize = sky.SunSize;
+                own.GlowSize = sky.GlowSize;
+                own.SunDirection = sky.SunDirection;
+            }
         }
     }
 

@@ -251,12 +251,18 @@ public partial class VehShip
             _specialWeaponCor = StartRoutine(LaunchSpecialWeapon());
     }
 
-    /// <summary>The special weapon can charge: it has uses, is off, reloaded, and a sight target is within gun range.</summary>
+    /// <summary>The airframe's ability brings a weapon (small rockets): only such an ability fires by itself.</summary>
+    private bool ShipAbilityIsWeapon => _ship?.GetShipAbility()?.GetComponent<Weapons.Abilities.KR_Ability_Base>() is { _abWeapon: not null };
+
+    /// <summary>
+    /// The special weapon can charge: it has uses, is off, reloaded, and a sight target is within gun range. Only an
+    /// ability with a weapon charges by itself; the others (infrared lights, shockwave) wait for the pilot's key.
+    /// </summary>
     public bool CanChargeSpecialAbility()
     {
         try
         {
-            if (!HasShipAbility || _shipAbilityUseCnt < 1 || _controlSpecialWeapon || _shipAbilityDelayProcent < 1)
+            if (!HasShipAbility || !ShipAbilityIsWeapon || _shipAbilityUseCnt < 1 || _controlSpecialWeapon || _shipAbilityDelayProcent < 1)
                 return false;
             var control = TargetControl;
             if (control?.GetProximalToSightTarget() == null)

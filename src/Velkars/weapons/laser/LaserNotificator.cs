@@ -18,8 +18,8 @@ public class LaserNotificator : Behaviour
     public RoomPlayer? _lastTarget;
     public VehShip? _owner;
 
-    /// <summary>Players warned so far and stopped so far, in order (what was sent, for the shooter's log and checks).</summary>
-    public readonly List<(string Call, int Actor)> Sent = new();
+    /// <summary>The warnings sent and stopped, in order (the shooter's record of its calls).</summary>
+    public readonly List<(string Call, RoomPlayer Player)> Sent = new();
 
     public void Initialize(VehShip owner)
     {
@@ -47,17 +47,15 @@ public class LaserNotificator : Behaviour
     /// </summary>
     public void StopNotification(RoomPlayer? player)
     {
-        if (player == null) return;
-        bool warned = ReferenceEquals(_lastTarget, player);
+        if (player == null || !ReferenceEquals(_lastTarget, player)) return;
         _lastTarget = null;
-        if (!warned) return;
         Send(StopCall, player);
         Log.Warning("STOP NOTIFICATION TO: " + player.NickName);
     }
 
     private void Send(string call, RoomPlayer player)
     {
-        Sent.Add((call, player.ActorNumber));
+        Sent.Add((call, player));
         var view = _owner?.View ?? GetComponent<NetworkView>();
         view?.Rpc(call, player);
     }

@@ -21,15 +21,16 @@ public class RewardTrackerTests : CommandWorld
         int soft = money.GetAmount(CurrencyType.SOFT);
         var tracker = new GameObject("rewards").AddComponent<RewardTracker>();
         var earned = new List<RewardItem>();
-        tracker.onRewardEarned += earned.Add;
+        tracker.OnEarnReward += earned.Add;
 
         var reward = tracker.AddRewardFromSL_ByID(name, victim, online, false);
 
         Assert.NotNull(reward);
-        Assert.Equal(id, reward!.RewardId);
-        Assert.True(reward.GetRewardValue(CurrencyType.SOFT) > 0);
+        RewardItem recorded = Assert.Single(tracker.GetTrackedRewards());
+        Assert.Equal(id, recorded.GetTableKeyName());
+        Assert.True(reward!.GetRewardValue(CurrencyType.SOFT) > 0);
         Assert.Equal(soft + reward.GetRewardValue(CurrencyType.SOFT), money.GetAmount(CurrencyType.SOFT));
-        Assert.Equal([reward], earned);
+        Assert.Equal([recorded], earned);
         Assert.Same(tracker, RewardTracker.instance);
     }
 
@@ -41,6 +42,6 @@ public class RewardTrackerTests : CommandWorld
         Assert.Null(tracker.AddRewardFromSL_ByID("Kill", "no_such_plane", true, false));
         Assert.Null(tracker.AddRewardFromSL_ByID("", "item_f16", true, false));
         Assert.Empty(tracker.EarnedRewards);
-        Assert.Contains(Errors, e => e.Contains("without a name"));
+        Assert.Contains(Errors, e => e.Contains(RewardTracker.EmptyIdError));
     }
 }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.Effects;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+
+namespace Velkars.Graphics;
+
+/// <summary>
+/// A camera's sky pass: drawn behind everything before the camera's opaque geometry, centred on the camera so
+/// the sky never moves against the viewer. The pass draws the sky of <see cref="SkyboxMaterial"/>: its colour
+/// overhead, "_HorizonColor" at the horizon.
+/// </summary>
+public sealed class SkyPass
+{
+    public const string HorizonColorProperty = "_HorizonColor";
+
+    public SkyPass(string name) => Name = name;
+
+    public string Name { get; }
+    public Camera? AttachedTo { get; private set; }
+    public Mesh? Mesh { get; private set; }
+    public Material? Material { get; private set; }
+    /// <summary>The placement recorded for this frame: translation only.</summary>
+    public Matrix4x4 Placement { get; private set; } = Matrix4x4.Identity;
+    [NonSerialized] private Sky? _sky;
+
+    public void Clear()
+    {
+        Mesh = null;
+        Material = null;
+    }
+
+    public void DrawMesh(Mesh? mesh, Matrix4x4 placement, Material? material)
+    {
+        Mesh = mesh;
+        Material = material;
+        Placement = placement;
+        if (_sky == null || material == null)
+            return;
+        _sky.ZenithColor = material.Color;
+        _sky.HorizonColor = material.HasProperty(HorizonColorProperty) ? material.GetColor(HorizonColorProperty) : material.Color;
+    }
+
+    public void AttachTo(Camera camera)
+    {
+        AttachedTo = camera;
+        _sky = camera.GameObject.GetComponent<Sky>() ?? camera.GameObject.AddComponent<Sky>();
+        _sky.Enabled = true;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+    }
+
+    public void Detach()
+    {
+        if (_sky != null && _sky.IsAlive)
+            _sky.Enabled = false;
+        _sky = null;
+        AttachedTo = null;
+    }
+}
+
+/// <summary>Puts one sky pass ("Skybox") on its camera and re-records it before every render of that camera.</summary>
+public class SkyRenderer : Behaviour, ICameraRenderCallbacks
+{
+    public Mesh? SkyboxMesh;
+    public Material? SkyboxMaterial;
+    [NonSerialized] private bool _Initialized;
+    [NonSerialized] private Camera? _Camera;
+    [NonSerialized] private SkyPass? _CommandBuffer;
+
+    /// <summary>The pass attached now, or null.</summary>
+    public SkyPass? Pass => _CommandBuffer;
+
+    /// <summary>How many passes this renderer has attached over its life (one per enabling).</summary>
+    public int PassesAttached { get; private set; }
+
+    public void Initialize()
+    {
+        if (_Camera != null && _CommandBuffer != null)
+            return;
+        _Initialized = true;
+        _Camera = this.GetComponentSafe<Camera>();
+        if (_Camera == null)
+            return;
+        _CommandBuffer = new SkyPass("Skybox");
+        _CommandBuffer.AttachTo(_Camera);
+        PassesAttached++;
+    }
+
+    public bool Initialized => _Initialized;
+
+    public void OnPreRender()
+    {
+        Initialize();
+        if (_CommandBuffer == null)
+            return;
+        _CommandBuffer.Clear();
+        _CommandBuffer.DrawMesh(SkyboxMesh, Matrix4x4.CreateTranslation(Transform.Position), SkyboxMaterial);
+    }
+
+    protected override void OnDisable()
+    {
+        _Initialized = false;
+        if (_Camera != null && _CommandBuffer != null)
+            _CommandBuffer.Detach();
+        _Camera = null;
+        _CommandBuffer = null;
+    }
+}

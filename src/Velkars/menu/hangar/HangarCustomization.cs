@@ -1,0 +1,217 @@
+using System.Numerics;
+using Velkars.Engine.Audio;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Vehicles;
+using Velkars.Weapons;
+
+namespace Velkars.Menu;
+
+/// <summary>
+/// The camouflage painting list of the hangar: its entries are placed with the screen, and a click on one paints
+/// the hangar aircraft at once. The painting is a preview only: neither the loadout slot nor the player state
+/// changes, so reopening the hangar shows the equipped camouflage again.
+/// </summary>
+public class MainMenuUIAircraftCamoCustomization : MainMenuUiScrollViewBehaviour
+{
+    public const string NoCamoControllerMessage = "Ship does no have a camo controller";
+
+    public AudioClip? _paintSound;
+
+    protected override void Start() => GenerateScrollView();
+
+    /// <summary>The entries are the screen's own: nothing is built.</summary>
+    public override void GenerateScrollView() { }
+
+    /// <summary>Paints the hangar aircraft with the entry's camouflage.</summary>
+    public void SelectItem(MainMenuUiCamouflageItem? item)
+    {
+        if (item == null || KR_Customizer.Current is not { } customizer)
+            return;
+        VehShip? vehicle = customizer.Vehicle;
+        ShipCamo? camo = vehicle != null && vehicle._ship != null ? vehicle._ship.GetComponent<ShipCamo>() : null;
+        if (camo != null)
+            camo.Camouflage = item.Camouflage;
+        else
+            Log.Error(NoCamoControllerMessage);
+        if (_paintSound != null && KR_AudioSys.instance is { } audio && customizer.mainCamera is { } camera)
+            audio.Play(_paintSound, camera.Transform, 1f, 1f, true, false);
+    }
+}
+
+/// <summary>One entry of the camouflage painting list: the camouflage and its picture.</summary>
+public class MainMenuUiCamouflageItem : MainMenuUiScrollViewItem
+{
+    public Image? _spriteImage;
+    public Camouflage? _camouflage;
+    [NonSerialized] public MainMenuUIAircraftCamoCustomization? _customizationController;
+
+    public Camouflage? Camouflage
+    {
+        get => _camouflage;
+        set
+        {
+            _camouflage = value;
+            OnSetuped();
+        }
+    }
+
+    /// <summary>The picture: the whole camouflage texture, or none.</summary>
+    public void OnSetuped()
+    {
+        if (_spriteImage == null)
+            return;
+        if (_camouflage?.Texture is not { } texture)
+        {
+            _spriteImage.Sprite = null;
+            return;
+        }
+        _spriteImage.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 0.01f);
+    }
+
+    /// <summary>Bound to the entry's button.</summary>
+    public void OnClick()
+    {
+        if (_customizationController == null)
+            _customizationController = FindObjectOfType<MainMenuUIAircraftCamoCustomization>();
+        _customizationController?.SelectItem(this);
+    }
+}
+
+/// <summary>
+/// The panel of the aircraft on display: its picture and name and those of its first primary and secondary weapon;
+/// a hidden aircraft that the player does not own is kept behind the cover.
+/// </summary>
+public class MainMenuUiAircraftCurrentCustomization : Behaviour
+{
+    public const string OpenMessage = "Upgrades";
+
+    public MainMenuUiAircraftHidder? _aircraftHidder;
+    [NonSerialized] public KR_Customizer? _customizer;
+    public Text? _shipNameText;
+    public Text? _shipCurrentPrimaryWeaponNameText;
+    public Text? _shipCurrentPrimarySecondaryNameText;
+    public Image? _shipIcon;
+    public Image? _shipCurrentPrimaryWeaponIcon;
+    public Image? _shipCurrentSecondaryWeaponIcon;
+    [NonSerialized] public VehShip? Vehicle;
+    [NonSerialized] public Ship? _selectedShip;
+    [Dependency] private PropertyModule? _propertyModule = null;
+
+    public Ship? SelectedShip
+    {
+        get => _selectedShip;
+        set => _selectedShip = value;
+    }
+
+    protected override void Awake()
+    {
+        _customizer = KR_Customizer.Current;
+        _aircraftHidder ??= FindObjectOfType<MainMenuUiAircraftHidder>();
+        ContainerHolder.Container.BuildUp(typeof(MainMenuUiAircraftCurrentCustomization), this);
+    }
+
+    protected override void Update()
+    {
+        // The hangar loads after the menu: take the customiser that exists now.
+        if (_customizer == null || !ReferenceEquals(_customizer, KR_Customizer.Current))
+            _customizer = KR_Customizer.Current;
+        if (_customizer != null)
+        {
+            Vehicle = _customizer.Vehicle;
+            _selectedShip = Vehicle != null ? Vehicle._ship : null;
+        }
+        UpdateInfo();
+    }
+
+    public void UpdateInfo()
+    {
+        if (Vehicle == null || _selectedShip == null)
+            return;
+        KR_Item? item = _selectedShip.GetKrItem();
+        SetPicture(_shipIcon, item?.GetIcon());
+        SetText(_shipNameText, _selectedShip._shipDisplayName.Length > 0 ? _selectedShip._shipDisplayName : item?.GetDisplayName());
+        if (Vehicle.PrimaryWeapons.Length > 0 && First(Vehicle.GetPrimaryWeapons()) is { } primary)
+        {
+            SetText(_shipCurrentPrimaryWeaponNameText, WeaponName(primary));
+            SetPicture(_shipCurrentPrimaryWeaponIcon, primary.GetComponent<KR_Item>()?.GetIcon());
+        }
+        if (Vehicle.SecondaryWeapons.Length > 0 && First(Vehicle.GetSecondaryWeapons()) is { } secondary)
+        {
+            SetText(_shipCurrentPrimarySecondaryNameText, WeaponName(secondary));
+            SetPicture(_shipCurrentSecondaryWeaponIcon, secondary.GetComponent<KR_Item>()?.GetIcon());
+        }
+        if (item == null)
+            return;
+        bool cover = item._hiddenEffect && !(_propertyModule?.IsPropertyOwned(item.itemId) ?? true);
+        if (_aircraftHidder != null && cover != _aircraftHidder._status)
+            _aircraftHidder.Status = cover;
+    }
+
+    public void OnCustomizationOpen() => Log.Error(OpenMessage);
+
+    /// <summary>The weapon's display name; its catalogue item's when the weapon has none of its own.</summary>
+    private static string WeaponName(VehWeapon weapon) =>
+        weapon.DispnayName.Length > 0 ? weapon.DispnayName : weapon.GetComponent<KR_Item>()?.GetDisplayName() ?? "";
+
+    private static VehWeapon? First(VehWeapon?[] weapons)
+    {
+        if (weapons.Length == 0)
+            return null;
+        VehWeapon? w = weapons[0];
+        return w != null ? w : null;
+    }
+
+    private static void SetText(Text? label, string? value)
+    {
+        if (label != null && value != null && label.Value != value)
+            label.Value = value;
+    }
+
+    private static void SetPicture(Image? image, Sprite? picture)
+    {
+        if (image != null && !ReferenceEquals(image.Sprite, picture))
+            image.Sprite = picture;
+    }
+}
+
+/// <summary>The cover of a hidden aircraft: a picture and the blur behind it, switched together.</summary>
+public class MainMenuUiAircraftHidder : Behaviour
+{
+    public Image? _imageHidder;
+    public BackdropBlur? _blur;
+    public bool _status;
+
+    protected override void Awake()
+    {
+        if (_blur != null)
+            return;
+        _blur = FindObjectOfType<BackdropBlur>();
+        if (_blur != null)
+            _blur.Enabled = false;
+    }
+
+    public bool Status
+    {
+        set => EnableHidder(value);
+    }
+
+    public void EnableHidder(bool enable)
+    {
+        if (enable == _status)
+            return;
+        _status = enable;
+        OnStatusChanged(enable);
+    }
+
+    public void OnStatusChanged(bool enable)
+    {
+        if (_imageHidder != null)
+            _imageHidder.GameObject.SetActive(enable);
+        if (_blur != null)
+            _blur.Enabled = enable;
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Input;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+using Velkars.UI;
+using Velkars.UI.Widgets;
+using Velkars.Vehicles;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Menu;
+
+/// <summary>
+/// The hangar's controls on the hub: the category buttons and the characteristics bars at the top of the right
+/// column, the name and weapons of the aircraft on display over it, the camera views and the camouflage row under
+/// it, the cover of a hidden aircraft, and the drag area over the hangar that starts the orbit. Positions are in
+/// reference units of the hub panel (the screen below the header); window tests read them.
+/// </summary>
+public static class HangarHud
+{
+    public const float ColumnWidth = 560;
+    public const float ColumnMargin = 30;
+    public static readonly Vector2 BarSize = new(400, 22);
+    public const float BarStep = 72;
+    public static readonly Vector2 CharacteristicsCentre = new(0, 215);
+    public static readonly Vector2 CharacteristicsSize = new(ColumnWidth, 290);
+    public const float CategoryRowY = 420;
+    public static readonly Vector2 CategorySize = new(96, 96);
+    public const float CenterX = 30;
+    public const float ViewRowY = -270;
+    public static readonly Vector2 ViewButtonSize = new(124, 64);
+    public const float CamoRowY = -395;
+    public static readonly Vector2 CamoEntrySize = new(150, 96);
+    public const float TitleY = 420;
+
+    public static readonly Color BarFill = new(0.22f, 0.6f, 0.9f);
+    public static readonly Color BarTrack = new(0.12f, 0.16f, 0.24f);
+    public static readonly Color Better = new(0.45f, 0.95f, 0.45f);
+    public static readonly Color Worse = new(1f, 0.42f, 0.38f);
+
+    public static readonly (string Label, int Mode)[] Views =
+    {
+        ("VIEW", KR_LodoutCamera.LOOK_STD), ("MISSILES", KR_LodoutCamera.LOOK_MISSILES), ("GUNS", KR_LodoutCamera.LOOK_GUNS),
+        ("DECALS", KR_LodoutCamera.LOOK_DECALS), ("ORBIT", KR_LodoutCamera.LOOK_CUSTOM),
+    };
+
+    public static readonly (ItemClass Class, string Caption)[] Categories =
+    {
+        (ItemClass.SHIP, "Aircraft"), (ItemClass.PRIMARYWEAPON, "Cannon"), (ItemClass.SECONDARYWEAPON, "Missiles"),
+        (ItemClass.ABILITY, "Flares"), (ItemClass.COLOR, "Camo"),
+    };
+
+    /// <summary>The centre of camouflage entry <paramref name="index"/> of <paramref name="count"/>, in hub units from the centre.</summary>
+    public static Vector2 CamoEntryCentre(int index, int count) =>
+        new(CenterX + (index - (count - 1) / 2f) * (CamoEntrySize.X + 16), CamoRowY);
+
+    /// <summary>The centre of view button <paramref name="index"/>, in hub units from the centre.</summary>
+    public static Vector2 ViewButtonCentre(int index) =>
+        new(CenterX + (index - (Views.Length - 1) / 2f) * (ViewButtonSize.X + 10), ViewRowY);
+
+    /// <summary>Builds the drag area first (behind everything of the hub); the rest goes on top with <see cref="Build"/>.</summary>
+    public static void BuildDragArea(RectTransform hub)
+    {
+        var area = ScreenParts.Child<Image>(hub, "HangarDragArea", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(area.RectTransform);
+        area.Color = new Color(0, 0, 0, 0);
+        area.GameObject.AddComponent<HangarDragArea>();
+    }
+
+    /// <summary>The hangar's widgets on the hub; <paramref name="right"/> is the right column.</summary>
+    public static void Build(RectTransform hub, RectTransform right)
+    {
+        var strip = new GameObject("HangarStrip");
+        strip.Transform.SetParent(hub, false);
+        strip.AddComponent<MainMenuUiAircraftSliderMenu>();
+
+        BuildCategories(right);
+        BuildCharacteristics(right);
+        BuildCurrent(hub);
+        BuildViews(hub);
+        BuildCamouflages(hub);
+    }
+
+    private static void BuildCategories(RectTransform right)
+    {
+        for (int i = 0; i < Categories.Length; i++)
+        {
+            var (itemClass, caption) = Categories[i];
+            float x = (i - (Categories.Length - 1) / 2f) * (CategorySize.X + 12);
+            var button = MenuLook.Button(right, "Category" + itemClass, "", new Vector2(x, CategoryRowY), CategorySize, MenuButtonStyle.Quiet);
+            button.GameObject.SetActive(false);
+            var rarity = ScreenParts.Child<Image>(button.Transform, "Rarity", Vector2.Zero, Vector2.Zero);
+            ScreenParts.Stretch(rarity.RectTransform);
+            rarity.Sprite = MenuLook.Frame;
+            rarity.Type = ImageType.Sliced;
+            rarity.Color = RareColorHolder.StandardColor.WithAlpha(0.7f);
+            rarity.RaycastTarget = false;
+            var icon = ScreenParts.Child<Image>(button.Transform, "Icon", new Vector2(0, 8), new Vector2(70, 62));
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            MenuLook.Label(button.Transform, "Caption", new Vector2(0, -34), new Vector2(CategorySize.X, 24), caption, 16, MenuLook.InkDim);
+            MainMenuUiCustomizeCategoryWidget widget;
+            if (itemClass == ItemClass.SHIP)
+            {
+                var velkar = button.GameObject.AddComponent<UIVelkarCategoryWidget>();
+                var hidden = ScreenParts.Child<Image>(button.Transform, "Hidden", new Vector2(0, 8), new Vector2(70, 62));
+                hidden.Color = new Color(0, 0, 0, 0);
+                hidden.RaycastTarget = false;
+                MenuLook.Label(hidden.Transform, "Mark", Vector2.Zero, new Vector2(70, 62), "?", 52, MenuLook.Accent, bold: true);
+                hidden.GameObject.SetActive(false);
+                velkar.hiddenElementIcon = hidden;
+                widget = velkar;
+            }
+            else
+                widget = button.GameObject.AddComponent<MainMenuUiCustomizeCategoryWidget>();
+            widget._itemCategory = itemClass;
+            widget._icon = icon;
+            var container = button.GameObject.AddComponent<UIImageContainer>();
+            container.imagesParentContainer = rarity.GameObject;
+            button.GameObject.AddComponent<UIColorChangerByItemClass>();
+            button.GameObject.SetActive(true);
+            ItemClass category = itemClass;
+            button.OnClick.AddListener(() =>
+            {
+                widget.OnItemSelected();
+                if (EngineObject.FindObjectOfType<MainMenuUiAircraftSliderMenu>() is { } menu)
+                    menu.SortCategory = category;
+            });
+        }
+    }
+
+    private static void BuildCharacteristics(RectTransform right)
+    {
+        var panel = MenuLook.Panel(right, "Characteristics", CharacteristicsCentre, CharacteristicsSize);
+        panel.GameObject.SetActive(false);
+        var name = MenuLook.Label(panel.Transform, "ItemName", new Vector2(0, 110), new Vector2(ColumnWidth - 40, 50), "", 34, MenuLook.Accent,
+            bold: true);
+        name.GameObject.AddComponent<UICurrentItemText>().textUI = name;
+        var characteristics = panel.GameObject.AddComponent<MainMenuUiAircraftCharacteristics>();
+        float top = 40;
+        characteristics._armorSlider = Bar(panel.Transform, "Armour", new Vector2(0, top));
+        characteristics._firepowerSlider = Bar(panel.Transform, "Firepower", new Vector2(0, top - BarStep));
+        characteristics._speedSlider = Bar(panel.Transform, "Speed", new Vector2(0, top - 2 * BarStep));
+        characteristics._resistSlider = Bar(panel.Transform, "Resistance", new Vector2(0, top));
+        characteristics._cooldownSlider = Bar(panel.Transform, "Cooldown", new Vector2(0, top - BarStep));
+        characteristics._chargesSlider = Bar(panel.Transform, "Charges", new Vector2(0, top - 2 * BarStep));
+        foreach (UiSlider bar in new[] { characteristics._armorSlider, characteristics._firepowerSlider, characteristics._speedSlider })
+            bar.GameObject.SetActive(true);
+        characteristics._armorSlider.round = 0;
+        characteristics._firepowerSlider.round = 0;
+        characteristics._speedSlider.round = 0;
+        characteristics._resistSlider.round = 0;
+        characteristics._cooldownSlider.round = 1;
+        panel.GameObject.SetActive(true);
+    }
+
+    private static UiSlider Bar(Transform parent, string caption, Vector2 centre)
+    {
+        var row = RectTransform.Create(caption + "Bar", parent, centre, new Vector2(ColumnWidth - 40, BarStep - 6));
+        Slider slider = UIFactory.CreateSlider(row, "Slider", new Vector2(0, -16), BarSize with { X = ColumnWidth - 80 });
+        slider.Interactable = false;
+        slider.MaxValue = 100;
+        slider.Transform.Find("Background")!.GameObject.GetComponent<Image>()!.Color = BarTrack;
+        slider.FillRect!.GameObject.GetComponent<Image>()!.Color = BarFill;
+        slider.HandleRect!.GameObject.SetActive(false);
+        MenuLook.Label(row, "Caption", new Vector2(-(ColumnWidth - 80) / 2 + 130, 14), new Vector2(260, 30), caption, 24, MenuLook.InkDim,
+            TextAnchor.MiddleLeft);
+        var value = MenuLook.Label(row, "Value", new Vector2((ColumnWidth - 80) / 2 - 100, 14), new Vector2(200, 30), "", 26, MenuLook.Ink,
+            TextAnchor.MiddleRight, bold: true);
+        row.GameObject.SetActive(false);
+        var bar = row.GameObject.AddComponent<UiSlider>();
+        bar._slider = slider;
+        bar._valueText = value;
+        bar._defaultColor = MenuLook.Ink;
+        bar._highlightColor = Better;
+        bar.negativeColor = Worse;
+        return bar;
+    }
+
+    private static void BuildCurrent(RectTransform hub)
+    {
+        var top = RectTransform.Create("CurrentAircraft", hub, new Vector2(CenterX, TitleY), new Vector2(700, 110));
+        top.GameObject.SetActive(false);
+        var current = top.GameObject.AddComponent<MainMenuUiAircraftCurrentCustomization>();
+        current._shipNameText = MenuLook.Label(top, "ShipName", new Vector2(0, 22), new Vector2(700, 60), "", 48, MenuLook.Ink, bold: true);
+        current._shipIcon = null;
+        current._shipCurrentPrimaryWeaponIcon = Icon(top, "PrimaryIcon", new Vector2(-300, -30));
+        current._shipCurrentPrimaryWeaponNameText = MenuLook.Label(top, "Primary", new Vector2(-130, -30), new Vector2(300, 36), "", 24,
+            MenuLook.InkDim, TextAnchor.MiddleLeft);
+        current._shipCurrentSecondaryWeaponIcon = Icon(top, "SecondaryIcon", new Vector2(40, -30));
+        current._shipCurrentPrimarySecondaryNameText = MenuLook.Label(top, "Secondary", new Vector2(210, -30), new Vector2(300, 36), "", 24,
+            MenuLook.InkDim, TextAnchor.MiddleLeft);
+
+        // The cover of a hidden aircraft not owned: the hangar blurred and a question mark over the stand.
+        var cover = RectTransform.Create("AircraftHidder", hub, new Vector2(CenterX, 40), new Vector2(680, 560));
+        cover.GameObject.SetActive(false);
+        var blur = RectTransform.Create("Blur", cover, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(blur);
+        var blurEffect = blur.GameObject.AddComponent<BackdropBlur>();
+        blurEffect.BlurSize = 6;
+        blurEffect.BlurIterations = 2;
+        blurEffect.RaycastTarget = false;
+        blurEffect.Enabled = false;
+        var picture = ScreenParts.Child<Image>(cover, "Cover", Vector2.Zero, new Vector2(300, 300));
+        picture.Sprite = MenuLook.Rounded;
+        picture.Type = ImageType.Sliced;
+        picture.Color = new Color(0.05f, 0.07f, 0.11f, 0.85f);
+        picture.RaycastTarget = false;
+        MenuLook.Label(picture.Transform, "Mark", Vector2.Zero, new Vector2(300, 300), "?", 200, MenuLook.Accent, bold: true);
+        picture.GameObject.SetActive(false);
+        var hidder = cover.GameObject.AddComponent<MainMenuUiAircraftHidder>();
+        hidder._imageHidder = picture;
+        hidder._blur = blurEffect;
+        current._aircraftHidder = hidder;
+        cover.GameObject.SetActive(true);
+        top.GameObject.SetActive(true);
+    }
+
+    private static Image Icon(Transform parent, string name, Vector2 at)
+    {
+        var icon = ScreenParts.Child<Image>(parent, name, at, new Vector2(44, 44));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
+    private static void BuildViews(RectTransform hub)
+    {
+        var row = RectTransform.Create("CameraViews", hub, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(row);
+        var buttons = new List<(Button Button, int Mode)>();
+        for (int i = 0; i < Views.Length; i++)
+        {
+            var (label, mode) = Views[i];
+            var button = MenuLook.Button(row, "View" + label, label, ViewButtonCentre(i), ViewButtonSize, MenuButtonStyle.Quiet, 22,
+                mode == KR_LodoutCamera.LOOK_CUSTOM ? "Q" : null);
+            int m = mode;
+            button.OnClick.AddListener(() =>
+            {
+                if (KR_LodoutCamera.instance is not { } camera)
+                    return;
+                if (m == KR_LodoutCamera.LOOK_CUSTOM)
+                    camera.SetCustomizeRotateMode(!camera.rotateMode);
+                else if (m == KR_LodoutCamera.LOOK_STD && camera.rotateMode)
+                    camera.SetCustomizeRotateMode(false);
+                else
+                    camera.SetCameraLookMode(m);
+            });
+            buttons.Add((button, mode));
+        }
+        row.GameObject.AddComponent<HangarViewButtons>().Buttons = buttons;
+    }
+
+    private static void BuildCamouflages(RectTransform hub)
+    {
+        var list = RectTransform.Create("CamoCustomization", hub, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(list);
+        list.GameObject.SetActive(false);
+        var painting = list.GameObject.AddComponent<MainMenuUIAircraftCamoCustomization>();
+        painting._paintSound = MenuSounds.Accept;
+        var camos = KR_LodoutData.instance.Items.Where(g => g.GetComponent<KR_Item>()?.itemClass == ItemClass.COLOR).ToList();
+        for (int i = 0; i < camos.Count; i++)
+        {
+            KR_Item item = camos[i].GetComponent<KR_Item>()!;
+            var button = MenuLook.Button(list, "Camo_" + item.itemId, "", CamoEntryCentre(i, camos.Count), CamoEntrySize, MenuButtonStyle.Quiet);
+            button.GameObject.SetActive(false);
+            var swatch = ScreenParts.Child<Image>(button.Transform, "Swatch", new Vector2(0, 10), CamoEntrySize - new Vector2(20, 44));
+            swatch.RaycastTarget = false;
+            MenuLook.Label(button.Transform, "Name", new Vector2(0, -34), new Vector2(CamoEntrySize.X, 26),
+                item.GetDisplayName().Length > 0 ? item.GetDisplayName() : item.itemId, 19, MenuLook.Ink);
+            var entry = button.GameObject.AddComponent<MainMenuUiCamouflageItem>();
+            entry._spriteImage = swatch;
+            entry.KRItem = item;
+            entry._customizationController = painting;
+            button.GameObject.SetActive(true);
+            entry.Camouflage = camos[i].GetComponent<ItemShipCamouflage>()?.Camouflage;
+            button.OnClick.AddListener(entry.OnClick);
+            painting._scrollViewItems.Add(entry);
+        }
+        MenuLook.Label(list, "PaintCaption", new Vector2(CenterX, CamoRowY + CamoEntrySize.Y / 2 + 18), new Vector2(400, 28), "PAINT PREVIEW",
+            20, MenuLook.InkDim);
+        list.GameObject.SetActive(true);
+    }
+}
+
+/// <summary>Shows which camera view is on: an accent bar under the active view's button.</summary>
+public class HangarViewButtons : Behaviour
+{
+    [NonSerialized] public List<(Button Button, int Mode)> Buttons = new();
+    [NonSerialized] private readonly List<GameObject> _marks = new();
+    private int _shown = -1;
+
+    protected override void Start()
+    {
+        foreach (var (button, _) in Buttons)
+        {
+            var mark = ScreenParts.Child<Image>(button.Transform, "Active", new Vector2(0, -HangarHud.ViewButtonSize.Y / 2 + 5),
+                new Vector2(HangarHud.ViewButtonSize.X - 24, 6));
+            mark.Color = MenuLook.Accent;
+            mark.RaycastTarget = false;
+            mark.GameObject.SetActive(false);
+            _marks.Add(mark.GameObject);
+        }
+    }
+
+    protected override void Update()
+    {
+        int mode = KR_LodoutCamera.instance?.CameraMode ?? -1;
+        if (mode == _shown)
+            return;
+        _shown = mode;
+        for (int i = 0; i < Buttons.Count && i < _marks.Count; i++)
+            _marks[i].SetActive(Buttons[i].Mode == mode);
+    }
+}
+
+/// <summary>
+/// The hangar behind the hub's panels: pressing on it (either mouse button) or turning the wheel over it switches
+/// the camera to the orbit, which the drag then steers.
+/// </summary>
+public class HangarDragArea : Behaviour, IPointerDownHandler, IScrollHandler
+{
+    public void OnPointerDown(PointerEventData eventData) => StartOrbit();
+
+    public void OnScroll(PointerEventData eventData) => StartOrbit();
+
+    private static void StartOrbit()
+    {
+        if (KR_LodoutCamera.instance is { rotateMode: false } camera)
+            camera.SetCustomizeRotateMode(true);
+    }
+}

@@ -1,0 +1,399 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Graphics;
+using Velkars.UI;
+using Velkars.Vehicles;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Menu;
+
+/// <summary>
+/// The menu's settings screen (state Settings): tabs for graphics, controls, sound and language beside the
+/// options of the chosen tab, the games-service sign-in and the privacy policy, and Back (Escape). The quality
+/// level, the volume and the options are stored when the screen closes; the window's size and mode at once.
+/// </summary>
+public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
+{
+    public const string ConnectedKey = "GOOGLE PLAY IS CONNECTED";
+    public const string DisconnectedKey = "GOOGLE PLAY IS DISCONNECTED";
+    /// <summary>The tabs: their objects' names and the terms of their titles.</summary>
+    public static readonly (string Name, string Term)[] Tabs =
+    {
+        ("Graphics", "settings_graphics"), ("Controls", "settings_controls"), ("Sound", "settings_sound"), ("Language", "SettingsLanguage"),
+    };
+
+    public Text? _googlePlayLoginButtonText;
+    [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
+    /// <summary>Whether the games service has signed the player in (no such service on the desktop yet).</summary>
+    public static Func<bool> SignedIn = () => false;
+
+    [NonSerialized] public bl_AllOptions? Options;
+    [NonSerialized] public Button? BackButton;
+    [NonSerialized] public Button? QualityDown, QualityUp, InverseButton, WindowSmaller, WindowLarger, SignInButton;
+    [NonSerialized] public Slider? VolumeSlider;
+    [NonSerialized] public Text? RestartNote, WindowSizeText;
+    [NonSerialized] public readonly List<OptionSwitch> Switches = new();
+    [NonSerialized] public readonly List<Toggle> LanguageToggles = new();
+    [NonSerialized] private int _windowIndex;
+
+    protected override void Awake() => _uiStateBehaviour = FindObjectOfType<MainMenuUiState>();
+
+    protected override void OnEnable()
+    {
+        OnGooglePlayLoginUpdate();
+        KR_Settings options = KR_Settings.Ensure();
+        options.OptionsChanged -= RefreshSwitches;
+        options.OptionsChanged += RefreshSwitches;
+        RefreshSwitches();
+        Options?.LoadAndApply();
+        ShowWindowSize();
+        LocalizationManager.OnLocalizeEvent -= OnLanguageChanged;
+        LocalizationManager.OnLocalizeEvent += OnLanguageChanged;
+        MarkLanguage();
+    }
+
+    protected override void OnDisable()
+    {
+        if (KR_Settings.instance != null)
+            KR_Settings.instance.OptionsChanged -= RefreshSwitches;
+        LocalizationManager.OnLocalizeEvent -= OnLanguageChanged;
+    }
+
+    public void OnGooglePlayLoginUpdate()
+    {
+        if (_googlePlayLoginButtonText != null)
+            _googlePlayLoginButtonText.Value = MenuTexts.Get(SignedIn() ? ConnectedKey : DisconnectedKey);
+    }
+
+    /// <summary>The sign-in button: there is no games service on the desktop, so it only reports the state.</summary>
+    public void GooglePlayLoginNow()
+    {
+        Log.Info("Games service sign-in is not available on this platform");
+        OnGooglePlayLoginUpdate();
+    }
+
+    public override void ReturnBack() => (UiState ?? _uiStateBehaviour)?.RemoveState(UserInterfaceState.Settings);
+
+    public override void OnTryReturnByEscape() => ReturnBack();
+
+    private void RefreshSwitches()
+    {
+        foreach (OptionSwitch s in Switches)
+            s.Refresh();
+    }
+
+    private void ShowWindowSize()
+    {
+        _windowIndex = WindowOptions.CurrentSizeIndex();
+        if (WindowSizeText != null)
+        {
+            var (w, h) = WindowOptions.Sizes[_windowIndex];
+            WindowSizeText.Value = $"{w} × {h}";
+        }
+    }
+
+    private void StepWindow(int by)
+    {
+        _windowIndex = Math.Clamp(_windowIndex + by, 0, WindowOptions.Sizes.Length - 1);
+        var (w, h) = WindowOptions.Sizes[_windowIndex];
+        WindowOptions.SetSize(w, h);
+        if (WindowSizeText != null)
+            WindowSizeText.Value = $"{w} × {h}";
+    }
+
+    private void ShowRestartNote()
+    {
+        if (RestartNote == null || Options == null)
+            return;
+        bool differs = Options.CurrentQuality != GameSettings.Settings.GraphicsLevel.AppliedValue;
+        RestartNote.GameObject.SetActive(differs);
+    }
+
+    private void OnLanguageChanged()
+    {
+        if (Options == null)
+            return;
+        Options.PanelTitles.Clear();
+        Options.PanelTitles.AddRange(Tabs.Select(t => MenuTexts.Get(t.Term)));
+        Options.ShowWindow(Math.Max(0, Options.ShownWindow));
+        Options.LoadAndApply();
+        OnGooglePlayLoginUpdate();
+        MarkLanguage();
+    }
+
+    private void MarkLanguage()
+    {
+        List<string> languages = LocalizationManager.GetAllLanguages();
+        for (int i = 0; i < LanguageToggles.Count && i < languages.Count; i++)
+            LanguageToggles[i].SetIsOnWithoutNotify(languages[i] == LocalizationManager.CurrentLanguage);
+    }
+
+    // ---- layout ---------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Builds the screen into <paramref name="panel"/> (hidden until the menu shows it), with the run's options and
+    /// the applier that puts the stored volume, quality and window in force when the menu starts.
+    /// </summary>
+    public static MainMenuUiSettingsBehaviour BuildPanel(RectTransform panel)
+    {
+        KR_Settings.Ensure();
+        // Built while hidden: the options must not be saved by a first enable and disable.
+        panel.GameObject.SetActive(false);
+        var screen = panel.GameObject.AddComponent<MainMenuUiSettingsBehaviour>();
+        screen.Build();
+        new GameObject(nameof(MainMenuSettingsApplyer)).AddComponent<MainMenuSettingsApplyer>().Settings = screen.Options;
+        return screen;
+    }
+
+    private const float RowHeight = 100, LabelX = -300, ControlX = 300;
+
+    public void Build()
+    {
+        var rt = (RectTransform)Transform;
+        Options = GameObject.AddComponent<bl_AllOptions>();
+        Options.SaveOnDisable = true;
+        var title = MenuLook.Label(rt, "Title", new Vector2(180, 385), new Vector2(1200, 80), "", 52, MenuLook.Ink, bold: true);
+        Options.TitlePanelText = title;
+        MenuLook.Label(rt, "Heading", new Vector2(-600, 385), new Vector2(360, 80), MenuTexts.Get("settings_title"), 40, MenuLook.Accent, bold: true)
+            .GameObject.AddComponent<Localize>().Term = "settings_title";
+
+        var content = MenuLook.Panel(rt, "Content", new Vector2(180, 10), new Vector2(1180, 640));
+        Options.PanelAnimator = content.GameObject.AddComponent<CanvasGroup>();
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            var tab = MenuLook.Button(rt, Tabs[i].Name + "Tab", MenuTexts.Get(Tabs[i].Term), new Vector2(-600, 250 - i * 110),
+                new Vector2(340, 90), MenuButtonStyle.Secondary, 34);
+            if (tab.Transform.Find("Text")?.GetComponent<Text>() is { } tabText)
+                tabText.GameObject.AddComponent<Localize>().Term = Tabs[i].Term;
+            var colors = tab.Colors;
+            colors.DisabledColor = new Color(0.85f, 0.5f, 0.12f);   // the chosen tab
+            tab.Colors = colors;
+            int index = i;
+            tab.OnClick.AddListener(() => Options.ChangeWindow(index));
+            Options.PanelButtons.Add(tab);
+            var page = RectTransform.Create(Tabs[i].Name, content.Transform, Vector2.Zero, Vector2.Zero);
+            ScreenParts.Stretch(page);
+            Options.Panels.Add(page.GameObject);
+            Options.PanelTitles.Add(MenuTexts.Get(Tabs[i].Term));
+        }
+        BuildGraphics((RectTransform)Options.Panels[0].Transform);
+        BuildControls((RectTransform)Options.Panels[1].Transform);
+        BuildSound((RectTransform)Options.Panels[2].Transform);
+        BuildLanguages((RectTransform)Options.Panels[3].Transform);
+
+        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
+        BackButton.OnClick.AddListener(ReturnBack);
+        SignInButton = MenuLook.Button(rt, "SignInButton", "", Vector2.Zero, new Vector2(520, 70), MenuButtonStyle.Quiet, 26);
+        MenuLook.Pin((RectTransform)SignInButton.Transform, new Vector2(1, 0), new Vector2(-330, 50));
+        _googlePlayLoginButtonText = SignInButton.Transform.Find("Text")?.GetComponent<Text>();
+        SignInButton.OnClick.AddListener(GooglePlayLoginNow);
+        var privacy = MenuLook.Button(rt, "PrivacyButton", MenuTexts.Get("Privacy policy"), Vector2.Zero, new Vector2(260, 70),
+            MenuButtonStyle.Quiet, 24);
+        MenuLook.Pin((RectTransform)privacy.Transform, new Vector2(1, 0), new Vector2(-40, 50));
+        privacy.OnClick.AddListener(Options.OpenPrivacyPolicy);
+
+        var game = GameObject.AddComponent<UIGameSettings>();
+        game.Save = MenuLook.Button(content.Transform, "SaveButton", MenuTexts.Get("settings_save"), new Vector2(430, -260),
+            new Vector2(240, 76), MenuButtonStyle.Primary, 32);
+        Options.QualityShown += ShowRestartNote;
+        Options.ShowWindow(0);
+    }
+
+    private static float RowY(int row) => 220 - row * RowHeight;
+
+    private static Text RowLabel(RectTransform page, int row, string term)
+    {
+        var label = MenuLook.Label(page, "Label " + term, new Vector2(LabelX, RowY(row)), new Vector2(520, 80), MenuTexts.Get(term), 36,
+            MenuLook.Ink, TextAnchor.MiddleLeft);
+        label.GameObject.AddComponent<Localize>().Term = term;
+        return label;
+    }
+
+    private (Button Down, Text Value, Button Up) Arrows(RectTransform page, int row, string name)
+    {
+        float y = RowY(row);
+        var down = MenuLook.Button(page, name + "Down", "<", new Vector2(ControlX - 190, y), new Vector2(84, 80), MenuButtonStyle.Secondary, 44);
+        var value = MenuLook.Label(page, name + "Value", new Vector2(ControlX, y), new Vector2(280, 80), "", 38, MenuLook.Accent, bold: true);
+        var up = MenuLook.Button(page, name + "Up", ">", new Vector2(ControlX + 190, y), new Vector2(84, 80), MenuButtonStyle.Secondary, 44);
+        return (down, value, up);
+    }
+
+    private OptionSwitch Switch(RectTransform page, int row, string term, Func<bool> get, Action<bool> set)
+    {
+        RowLabel(page, row, term);
+        var button = MenuLook.Button(page, "Switch " + term, "", new Vector2(ControlX, RowY(row)), new Vector2(220, 76), MenuButtonStyle.Secondary, 34);
+        var s = new OptionSwitch(button, get, set);
+        Switches.Add(s);
+        return s;
+    }
+
+    private void BuildGraphics(RectTransform page)
+    {
+        RowLabel(page, 0, "settings_quality");
+        var (down, value, up) = Arrows(page, 0, "Quality");
+        QualityDown = down;
+        QualityUp = up;
+        Options!.QualityText = value;
+        down.OnClick.AddListener(() => Options.GameQuality(false));
+        up.OnClick.AddListener(() => Options.GameQuality(true));
+        RestartNote = MenuLook.Label(page, "RestartNote", new Vector2(0, RowY(0) - 62), new Vector2(1080, 44),
+            MenuTexts.Get("settings_restart_note"), 26, MenuLook.InkDim);
+        RestartNote.GameObject.AddComponent<Localize>().Term = "settings_restart_note";
+        RestartNote.GameObject.SetActive(false);
+        Switch(page, 2, "settings_effects", () => KR_Settings.Ensure().GetFxState(), v => KR_Settings.Ensure().ChangeFxState(v));
+        Switch(page, 3, "settings_fullscreen", () => Engine.Platform.Screen.FullScreen, v =>
+        {
+            KR_Settings options = KR_Settings.Ensure();
+            if (options._fullscreenMode != v)
+                options.ToggleFullScreen();
+        });
+        RowLabel(page, 4, "settings_window");
+        var (smaller, size, larger) = Arrows(page, 4, "Window");
+        WindowSmaller = smaller;
+        WindowLarger = larger;
+        WindowSizeText = size;
+        size.FontSize = 30;
+        smaller.OnClick.AddListener(() => StepWindow(-1));
+        larger.OnClick.AddListener(() => StepWindow(1));
+    }
+
+    private void BuildControls(RectTransform page)
+    {
+        RowLabel(page, 0, "settings_inverse");
+        InverseButton = MenuLook.Button(page, "InverseButton", "", new Vector2(ControlX, RowY(0)), new Vector2(220, 76), MenuButtonStyle.Secondary, 34);
+        Options!.InverseControlText = InverseButton.Transform.Find("Text")?.GetComponent<Text>();
+        InverseButton.OnClick.AddListener(Options.InverseControls);
+        Switch(page, 1, "settings_shake", () => KR_Settings.Ensure().GetShakeControlState(), v => KR_Settings.Ensure().ChangeShakeControlState(v));
+        Switch(page, 2, "settings_gun_control", () => KR_Settings.Ensure().GetGunControlState(), v => KR_Settings.Ensure().ChangeGunControlState(v));
+        RowLabel(page, 3, "settings_mouse");
+        var mouse = MenuSlider(page, "MouseSlider", RowY(3));
+        mouse.MinValue = ControlSetting.MinMouseSensitivity;
+        mouse.MaxValue = 3f;
+        var mouseText = MenuLook.Label(page, "MouseValue", new Vector2(ControlX + 250, RowY(3)), new Vector2(120, 60), "", 32, MenuLook.Accent, bold: true);
+        void ShowMouse(float v) => mouseText.Value = v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        mouse.SetValueWithoutNotify(ControlSetting.MouseSensitivity);
+        ShowMouse(mouse.Value);
+        mouse.OnValueChanged.AddListener(v =>
+        {
+            ControlSetting.MouseSensitivity = v;
+            ShowMouse(v);
+        });
+    }
+
+    private void BuildSound(RectTransform page)
+    {
+        RowLabel(page, 0, "settings_volume");
+        VolumeSlider = MenuSlider(page, "VolumeSlider", RowY(0));
+        Options!.VolumenSlider = VolumeSlider;
+        Options.VolumenText = MenuLook.Label(page, "VolumeValue", new Vector2(ControlX + 250, RowY(0)), new Vector2(120, 60), "", 32,
+            MenuLook.Accent, bold: true);
+        VolumeSlider.OnValueChanged.AddListener(Options.Volumen);
+        Switch(page, 1, "settings_sound_on", () => KR_Settings.Ensure().GetSoundState(), v => KR_Settings.Ensure().ChangeSoundState(v));
+        Switch(page, 2, "settings_music", () => KR_Settings.Ensure().GetMusicState(), v => KR_Settings.Ensure().ChangeMusicState(v));
+        Switch(page, 3, "settings_voices", () => KR_Settings.Ensure().GetVoiceState(), v => KR_Settings.Ensure().ChangeVoiceState(v));
+    }
+
+    private static Slider MenuSlider(RectTransform page, string name, float y)
+    {
+        var slider = UIFactory.CreateSlider(page, name, new Vector2(ControlX - 40, y), new Vector2(400, 30));
+        foreach (Image image in slider.GetComponentsInChildren<Image>())
+        {
+            image.Sprite = MenuLook.Rounded;
+            image.Type = ImageType.Sliced;
+            image.Color = image.Name switch
+            {
+                "Fill" => MenuLook.Accent,
+                "Handle" => MenuLook.Ink,
+                _ => new Color(0.14f, 0.19f, 0.29f),
+            };
+        }
+        if (slider.HandleRect != null)
+            slider.HandleRect.SizeDelta = new Vector2(34, 30);
+        slider.Colors = new ColorBlock
+        {
+            NormalColor = MenuLook.Ink, HighlightedColor = MenuLook.Accent, PressedColor = new Color(0.78f, 0.45f, 0.1f),
+            SelectedColor = MenuLook.Ink, DisabledColor = MenuLook.InkDim, ColorMultiplier = 1f, FadeDuration = 0.08f,
+        };
+        return slider;
+    }
+
+    /// <summary>A language's name as the menu's font can show it.</summary>
+    public static string DisplayName(string language) => language switch
+    {
+        "Japan" => "Japanese",
+        "ChineseSimplified" => "Chinese (Simplified)",
+        "ChineseTraditional" => "Chinese (Traditional)",
+        _ => language,
+    };
+
+    private void BuildLanguages(RectTransform page)
+    {
+        List<string> languages = LocalizationManager.GetAllLanguages();
+        var group = page.GameObject.AddComponent<ToggleGroup>();
+        for (int i = 0; i < languages.Count; i++)
+        {
+            int column = i % 3, row = i / 3;
+            var face = MenuLook.Button(page, "Language " + languages[i], DisplayName(languages[i]),
+                new Vector2(-370 + column * 370, 230 - row * 105), new Vector2(350, 88), MenuButtonStyle.Quiet, 30);
+            // The button's face and colours serve the toggle, which keeps the one language chosen.
+            var colors = face.Colors;
+            face.Enabled = false;
+            var toggle = face.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = face.TargetGraphic;
+            toggle.Colors = colors;
+            var mark = ScreenParts.Child<Image>(face.Transform, "Checkmark", new Vector2(0, -36), new Vector2(300, 8));
+            mark.Sprite = MenuLook.Rounded;
+            mark.Type = ImageType.Sliced;
+            mark.Color = MenuLook.Accent;
+            mark.RaycastTarget = false;
+            toggle.Graphic = mark;
+            toggle.Group = group;
+            var language = face.GameObject.AddComponent<LanguageToggle>();
+            language.langKey = languages[i];
+            language.toggle = toggle;
+            string code = languages[i];
+            toggle.OnValueChanged.AddListener(on =>
+            {
+                if (on)
+                    SettingsChanger.SetLanguage(code);
+            });
+            LanguageToggles.Add(toggle);
+        }
+    }
+}
+
+/// <summary>An on/off option shown as a button reading ON or OFF; a press flips it.</summary>
+public sealed class OptionSwitch
+{
+    private readonly Func<bool> _get;
+    private readonly Action<bool> _set;
+
+    public OptionSwitch(Button button, Func<bool> get, Action<bool> set)
+    {
+        Button = button;
+        _get = get;
+        _set = set;
+        Label = button.Transform.Find("Text")?.GetComponent<Text>();
+        button.OnClick.AddListener(() =>
+        {
+            _set(!_get());
+            Refresh();
+        });
+        Refresh();
+    }
+
+    public Button Button { get; }
+    public Text? Label { get; }
+    public bool IsOn => _get();
+
+    public void Refresh()
+    {
+        bool on = _get();
+        if (Label != null)
+            Label.Value = on ? "ON" : "OFF";
+        MenuLook.Style(Button, on ? MenuButtonStyle.Secondary : MenuButtonStyle.Quiet);
+    }
+}

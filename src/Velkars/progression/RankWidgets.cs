@@ -1,0 +1,57 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.UI;
+
+namespace Velkars.Progression;
+
+/// <summary>Anything that names a level whose rank icon a widget shows.</summary>
+public interface IRankProvider
+{
+    int GetRank();
+}
+
+/// <summary>Keeps an image showing the rank icon of the level its provider names (the provider on its own object by default).</summary>
+public class UIRankIcoReplacer : Behaviour
+{
+    public Image? iconToReplace;
+
+    public IRankProvider? RankProvider { get; set; }
+
+    protected override void Awake()
+    {
+        RankProvider ??= GameObject.GetComponents<Component>().OfType<IRankProvider>().FirstOrDefault();
+        iconToReplace ??= GetComponent<Image>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (iconToReplace == null || RankProvider == null || KR_PlayerInfo.instance is not { } info)
+            return;
+        Sprite? icon = info.GetRankIconSprite(RankProvider.GetRank());
+        if (!ReferenceEquals(iconToReplace.Sprite, icon))
+            iconToReplace.Sprite = icon;
+    }
+}
+
+/// <summary>A label that shows the player's display name each time it is enabled.</summary>
+public class UITextPlayerName : UITextAttacherBase
+{
+    public string CurrentPlayerName
+    {
+        get => textUI?.Value ?? "";
+        set
+        {
+            if (textUI != null)
+                textUI.Value = value;
+        }
+    }
+
+    protected override void OnEnable() => UpdateName();
+
+    /// <summary>Shows the player's display name while the name service exists; leaves the label as it is otherwise.</summary>
+    public void UpdateName()
+    {
+        if (PlayerName.instance is { } name)
+            CurrentPlayerName = name.Name;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Velkars.Progression;
+using Velkars.UI;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// A newcomer's offline survival flown by the autopilot, driven with real X input: after the first kill the pause
+/// screen leaves the battle, the menu opens on the battle rewards, a click on the double button plays the local
+/// advert and pays the soft reward once more, Escape goes to the hub; a second launch on the same data keeps the
+/// balances.
+/// </summary>
+public sealed class RewardScreenRun : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    public const int KillReward = 50;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    public GameProcess Game { get; } = new();
+    public GameProcess.Result Result { get; }
+    public string Output => Result.Stdout + Result.Stderr;
+    /// <summary>A new player's soft balance; -1 when the first launch failed.</summary>
+    public int StartSoft { get; }
+    public string Rewards { get; }
+    public string Doubled { get; }
+    public string Hub { get; }
+    public string Report { get; }
+    public string Again { get; }
+    public GameProcess.Result Second { get; }
+    /// <summary>What went wrong on the way, or none.</summary>
+    public string? Failure { get; }
+
+    /// <summary>A point given in reference units from the screen's centre, in window pixels from the top left.</summary>
+    public static (int X, int Y) WindowPoint(Vector2 fromCentre)
+    {
+        float scale = Height / ScreenParts.Reference.Y;
+        return ((int)MathF.Round(Width / 2f + fromCentre.X * scale), (int)MathF.Round(Height / 2f - fromCentre.Y * scale));
+    }
+
+    public RewardScreenRun()
+    {
+        using (var fresh = new GameProcess())
+        {
+            string first = Path.Combine(fresh.DataFolder, "fresh.json");
+            var r = fresh.Run(TimeSpan.FromSeconds(120), "--headless", "--frames", "5", "--fixed-dt", "0.02", "--report", first);
+            StartSoft = r.ExitCode == 0 ? (int)JObject.Parse(File.ReadAllText(first))["balances"]!["soft"]! : -1;
+        }
+        string shots = Path.Combine(Game.DataFolder, "shots");
+        Directory.CreateDirectory(shots);
+        Rewards = Path.Combine(shots, "rewards.png");
+        Doubled = Path.Combine(shots, "doubled.png");
+        Hub = Path.Combine(shots, "hub.png");
+        Report = Path.Combine(Game.DataFolder, "battle.json");
+        using (var running = Game.Start("--size", $"{Width}x{Height}", "--seed", "3", "--autopilot", "--report", Report))
+        {
+            Failure = Drive(running);
+            long window = running.HasExited ? 0 : X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(5));
+            if (window != 0)
+                X11Window.RequestClose(window);
+            Result = running.Wait(Patience);
+        }
+        Again = Path.Combine(Game.DataFolder, "again.json");
+        Second = Game.Run(TimeSpan.FromSeconds(120), "--headless", "--frames", "100", "--fixed-dt", "0.02", "--report", Again);
+    }
+
+    private string? Drive(GameProcess.Running running)
+    {
+        long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(60));
+        if (id == 0)
+            return "the window did not appear";
+        string w = id.ToString(CultureInfo.InvariantCulture);
+        void Key(string key)
+        {
+            X11Window.Xdotool("windowfocus", "--sync", w);
+            X11Window.Xdotool("key", "--window", w, key);
+            Thread.Sleep(400);
+        }
+        string? Wait(string line, int seconds = 120) =>
+            running.WaitForLine(line, TimeSpan.FromSeconds(seconds)) == null ? "the game never wrote \"" + line + "\"" : null;
+
+        // The terms, then out of the training level through its pause screen, then "Offline survival" (key 3) and
+        // the premium offer declined.
+        if (Wait("Start-up: first frame shown") is { } noFrame)
+            return noFrame;
+        Thread.Sleep(2000);
+        Key("Return");
+        if (Wait("Controls card shown for the first battle") is { } noTraining)
+            return noTraining;
+        Thread.Sleep(3000);
+        Key("Escape");
+        Key("l");
+        if (Wait("Analytics: Hangar_Starts") is { } noMenu)
+            return noMenu;
+        Thread.Sleep(1500);
+        Key("3");
+        if (Wait("Menu: Offline survival pressed") is { } noMode)
+            return noMode;
+        Thread.Sleep(1500);
+        Key("Escape");
+        if (Wait("Kill credited to ", 300) is { } noKill)
+            return noKill;
+        Thread.Sleep(1000);
+        if (!running.OutputSoFar.Contains("Battle over: back to the menu", StringComparison.Ordinal))   // shot down meanwhile: the battle has ended
+        {
+            Key("Escape");
+            Key("l");
+        }
+        if (Wait("the reward screen opens") is { } noScreen)
+            return noScreen;
+        Thread.Sleep(3500);   // the totals after a second, the bar under way
+        X11Window.Capture(id, Rewards);
+        var (x, y) = WindowPoint(RoundStatsLayout.DoublePosition - new Vector2(0, MenuLook.HeaderHeight / 2));
+        X11Window.Xdotool("mousemove", "--window", w, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        X11Window.Xdotool("click", "1");
+        if (Wait("soft reward was doubled for an advert", 60) is { } noDouble)
+            return noDouble;
+        Thread.Sleep(1500);
+        X11Window.Capture(id, Doubled);
+        Key("Escape");
+        Thread.Sleep(2500);
+        X11Window.Capture(id, Hub);
+        return null;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
+
+public class RewardScreenWindowTests : IClassFixture<RewardScreenRun>
+{
+    private readonly RewardScreenRun _run;
+
+    public RewardScreenWindowTests(RewardScreenRun run) => _run = run;
+
+    private static int Soft(string report) => (int)JObject.Parse(File.ReadAllText(report))["balances"]!["soft"]!;
+
+    private int Kills => Regex.Matches(_run.Output, @"Kill credited to \S+: \+" + RewardScreenRun.KillReward).Count;
+
+    /// <summary>Whether the row at <paramref name="yShare"/> of the picture holds the bar's green (the earned experience).</summary>
+    private static bool GreenAlong(PngImage shot, double yShare)
+    {
+        int y = (int)(shot.Height * yShare);
+        for (int x = shot.Width / 4; x < shot.Width * 3 / 4; x++)
+        {
+            var (r, g, b, _) = shot[x, y];
+            if (g > 170 && r < 140 && b < 150)
+                return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void The_menu_shows_what_the_battle_paid_and_the_advert_doubles_the_soft_reward_once()
+    {
+        string log = _run.Output;
+        Assert.True(_run.Failure == null, _run.Failure + "\n" + log);
+        Assert.True(_run.Result.ExitCode == 0, log);
+        Assert.DoesNotContain("[exception]", log);
+        Assert.True(Kills >= 1, log);
+        int opened = log.IndexOf("the reward screen opens", StringComparison.Ordinal);
+        int advert = log.IndexOf("Adverts: local advert shown", opened, StringComparison.Ordinal);
+        int doubled = log.IndexOf("the battle's soft reward was doubled for an advert (" + 2 * Kills * RewardScreenRun.KillReward + " in all)",
+            StringComparison.Ordinal);
+        Assert.True(opened > 0 && advert > opened && doubled > advert, log);
+        Assert.Single(Regex.Matches(log, "soft reward was doubled"));
+
+        // The screen: the experience bar (below the columns) shows the battle's experience in green.
+        float barFromTop = (ScreenParts.Reference.Y / 2 - (RoundStatsLayout.BarY - MenuLook.HeaderHeight / 2)) / ScreenParts.Reference.Y;
+        Assert.True(GreenAlong(PngImage.Load(_run.Rewards), barFromTop), "no earned experience on the bar");
+        Assert.True(File.Exists(_run.Doubled));
+
+        // Escape on the result leaves for the hub, bright and without the quit question over it: Play is lit.
+        var (px, py) = RewardScreenRun.WindowPoint(Velkars.Menu.MainMenuScene.PlayButtonCentre + new Vector2(-120, 0));
+        var (r, g, b, _) = PngImage.Load(_run.Hub)[px, py];
+        Assert.True(r > 200 && g > 120 && b < 120, $"the hub's Play is not lit: {r} {g} {b}");
+        Assert.DoesNotContain("Analytics: Screen_Visited Screen=RoundStats", log[..opened]);
+    }
+
+    [Fact]
+    public void The_balances_are_what_the_battle_and_the_advert_paid_and_a_second_launch_keeps_them()
+    {
+        Assert.True(_run.Failure == null, _run.Failure + "\n" + _run.Output);
+        Assert.True(_run.Second.ExitCode == 0, _run.Second.Stdout + _run.Second.Stderr);
+        JObject report = JObject.Parse(File.ReadAllText(_run.Report));
+        Assert.Empty((JArray)report["rewards"]!);   // the screen showed the book and cleared it
+        Match paid = Regex.Match(_run.Output, @"Rewards: the battle paid (\d+) rewards");
+        Assert.Equal(Kills, int.Parse(paid.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(_run.StartSoft + 2 * Kills * RewardScreenRun.KillReward, Soft(_run.Report));
+        Assert.Equal(Soft(_run.Report), Soft(_run.Again));
+    }
+}

@@ -1,0 +1,239 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.Scenes;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Services;
+using Velkars.Services.Ads;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.Tests.Sync;
+
+namespace Velkars.Tests.Progression;
+
+/// <summary>The post-battle reward screen of the real menu scene, after rewards paid through the real commands.</summary>
+public class RoundStatsTests : CommandWorld
+{
+    private readonly SharedLogicCore _engine;
+    private readonly List<(string Name, float Value)> _designEvents = new();
+    private readonly Func<IAdsController> _previousAds = AdsController.ProviderFactory;
+
+    public RoundStatsTests()
+    {
+        _engine = StartEngine();
+        _ = Root.Resolve<KR_PlayerInfo>();   // made at start-up in the game
+        GameStatistics.OnDesignEvent += Note;
+    }
+
+    public override void Dispose()
+    {
+        GameStatistics.OnDesignEvent -= Note;
+        AdsController.ProviderFactory = _previousAds;
+        base.Dispose();
+    }
+
+    private void Note(string name, float value) => _designEvents.Add((name, value));
+
+    private MoneyModule Money => _engine.GetModule<MoneyModule>()!;
+
+    private RewardModule RewardRules => _engine.GetModule<RewardModule>()!;
+
+    /// <summary>A battle with the experience <paramref name="startExperience"/> at its start that pays the rewards named.</summary>
+    private RewardTracker Battle(int startExperience, params string[] rewards)
+    {
+        Money.SetAmount(CurrencyType.EXPIRIENCE, startExperience);
+        RewardTracker tracker = RewardTracker.EnsureInScene();
+        tracker.StartTracking();
+        foreach (string reward in rewards)
+            Assert.NotNull(tracker.AddRewardFromSL_ByID(reward, "Bot_Easy", false, false));
+        return tracker;
+    }
+
+    private MainMenuUiRewardCalculatorBehaviour Menu()
+    {
+        SceneManager.Register(Velkars.Common.Utilities.MainMenuLevelName, _ => MainMenuScene.Build());
+        SceneManager.LoadScene(Velkars.Common.Utilities.MainMenuLevelName);
+        Host.Frames(3);
+        return EngineObject.FindObjectOfType<MainMenuUiRewardCalculatorBehaviour>()!;
+    }
+
+    private static MainMenuUiState States => EngineObject.FindObjectOfType<MainMenuUiState>()!;
+
+    private static int Shown(IEnumerable<CurrencyUiView> column, CurrencyType type) => column.Single(v => v.Type == type).RealValue;
+
+    private static RewardItem Item(string key, float multiplier)
+    {
+        var item = new RewardItem(key, 0);
+        item.SetRewardMultiplayer(multiplier);
+        return item;
+    }
+
+    [Fact]
+    public void Rows_merge_by_key_and_multiplier_and_count_their_items()
+    {
+        RewardItem[] items = [Item("Kill_item_f16", 1f), Item("Kill_item_f16", 1f), Item("COMPETITION_1", 1f), Item("Kill_item_f16", 1f), Item("Kill_item_f16", 1.5f)];
+        var rows = MainMenuUiRewardCalculatorBehaviour.PrepareData(items);
+        Assert.Equal([("Kill_item_f16", 1f, 3), ("COMPETITION_1", 1f, 1), ("Kill_item_f16", 1.5f, 1)],
+            rows.Select(r => (r.GetTableKeyName(), r.GetRewardMultiplayer(), r.GetRewardCount())));
+        Assert.Same(items[0], rows[0]);
+    }
+
+    [Fact]
+    public void After_a_battle_the_menu_opens_the_screen_with_its_rows_and_a_second_later_the_totals()
+    {
+        Battle(0, "KR_SURVIVAL_Kill", "KR_SURVIVAL_Kill", "KR_SURVIVAL_Kill", "COMPETITION_2");
+        MainMenuUiRewardCalculatorBehaviour screen = Menu();
+
+        Assert.Equal(UserInterfaceState.RoundStats, States.UiState);
+        Assert.True(screen.GameObject.ActiveInHierarchy);
+        Assert.Equal(["x3", "x1"], screen.RowWidgets.Select(r => r._count!.Value));
+        Assert.Equal(MenuTexts.Get("Killed Bot_Easy"), screen.RowWidgets[0]._name!.Value);
+        Assert.False(screen.TotalsShown);
+
+        Host.Frames(5);   // past the second's wait
+        Assert.True(screen.TotalsShown);
+        int soft = 3 * 50 + 280, hard = 1, xp = 3 * 10 + 60;
+        Assert.Equal((soft, hard, xp), (Shown(screen._currencyViews, CurrencyType.SOFT), Shown(screen._currencyViews, CurrencyType.HARD),
+            Shown(screen._currencyViews, CurrencyType.EXPIRIENCE)));
+        Assert.Equal((2 * soft, 2 * hard, 2 * xp), (Shown(screen._currencyViewsPremium, CurrencyType.SOFT),
+            Shown(screen._currencyViewsPremium, CurrencyType.HARD), Shown(screen._currencyViewsPremium, CurrencyType.EXPIRIENCE)));
+        Assert.False(screen._currencyViews.Single(v => v.Type == CurrencyType.ACE_TOKEN).Parent!.GameObject.ActiveSelf);
+        Assert.False(screen._currencyViews.Single(v => v.Type == CurrencyType.EVENT_01).Parent!.GameObject.ActiveSelf);
+        Assert.Equal((1f, 0.5f), (screen._regularRewards!.canvasGroup!.Alpha, screen._premiumRewards!.canvasGroup!.Alpha));
+
+        screen.OnTryReturnByEscape();
+        Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
+        Assert.False(RewardTracker.instance!.AnyRewardsRecived());
+    }
+
+    [Fact]
+    public void A_battle_that_paid_nothing_opens_no_screen()
+    {
+        Battle(0);
+        Menu();
+        Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
+    }
+
+    [Theory]
+    [InlineData(false, 150, 3, 150, 3, 300, 6)]
+    [InlineData(true, 300, 7, 150, 3, 300, 7)]   // a premium player's book holds the doubled amounts: halved, 7 becomes 3
+    public void The_regular_column_shows_what_a_player_without_premium_gets_and_the_premium_column_with_it(
+        bool premium, int paidSoft, int paidHard, int regularSoft, int regularHard, int premiumSoft, int premiumHard)
+    {
+        Battle(0, "KR_SURVIVAL_Kill");
+        MainMenuUiRewardCalculatorBehaviour screen = Menu();
+        screen.IsPremiumActive = () => premium;
+        RewardTracker tracker = RewardTracker.instance!;
+        tracker.earnedCurrency.Single(c => c.Type == CurrencyType.SOFT).Cost = paidSoft;
+        tracker.earnedCurrency.Single(c => c.Type == CurrencyType.HARD).Cost = paidHard;
+
+        screen.ShowTotals();
+
+        Assert.Equal((regularSoft, regularHard), (Shown(screen._currencyViews, CurrencyType.SOFT), Shown(screen._currencyViews, CurrencyType.HARD)));
+        Assert.Equal((premiumSoft, premiumHard), (Shown(screen._currencyViewsPremium, CurrencyType.SOFT), Shown(screen._currencyViewsPremium, CurrencyType.HARD)));
+        Assert.Equal(premium ? 2 * paidSoft : paidSoft, screen.GetTotalCoinsAward());
+        Assert.Equal(2 * paidSoft, screen.GetDoubledCoinsAward());   // the result shows twice the book's soft total for everyone
+    }
+
+    private sealed class WatchedAdverts : IAdsController
+    {
+        public int Shown;
+
+        public void Initialize()
+        {
+        }
+
+        public bool IsAdsReady(string placement) => true;
+
+        public bool ShowAd(string placement, Action? onCompleted, Action? onFailed, Action? onSkipped)
+        {
+            Shown++;
+            onCompleted?.Invoke();
+            return true;
+        }
+    }
+
+    [Fact]
+    public void The_advert_doubles_the_soft_reward_once_and_leaving_then_withdraws_nothing_more()
+    {
+        var adverts = new WatchedAdverts();
+        AdsController.ProviderFactory = () => adverts;
+        new GameObject("Ads").AddComponent<AdsController>();
+        Battle(0, "KR_SURVIVAL_Kill", "KR_SURVIVAL_Kill");
+        MainMenuUiRewardCalculatorBehaviour screen = Menu();
+        var doubling = EngineObject.FindObjectOfType<MainMenuUiDoubleAwardWindow>()!;
+        int soft = Money.GetAmount(CurrencyType.SOFT);
+        Assert.Equal(100, RewardRules.SoftReward);
+
+        doubling._doubleButtons.Single().OnClick.Invoke();
+        Assert.Equal(1, adverts.Shown);
+        Assert.False(doubling._doubleButtons.Single().Interactable);   // a second press cannot start another advert
+        doubling.OnCallDoubleAward();
+        Host.Frames(1);
+
+        Assert.Equal(soft + 100, Money.GetAmount(CurrencyType.SOFT));
+        Assert.Equal(0, RewardRules.SoftReward);
+        Assert.True(doubling.IsResultShown);
+        Assert.Equal("200", doubling._doubleRewardCalculationText!.Value);
+        Assert.True(screen.IsClosed);
+        Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
+
+        SceneManager.Register("AfterMenu", _ => { });
+        SceneManager.LoadScene("AfterMenu");
+        Host.Frames(2);
+        Assert.Equal(soft + 100, Money.GetAmount(CurrencyType.SOFT));
+        Assert.Equal(0, RewardRules.EventReward);   // the event count of the battle lapsed with the menu
+    }
+
+    [Fact]
+    public void Leaving_the_menu_without_the_advert_withdraws_the_offer_once()
+    {
+        Battle(0, "KR_SURVIVAL_Kill");
+        MainMenuUiRewardCalculatorBehaviour screen = Menu();
+        int soft = Money.GetAmount(CurrencyType.SOFT);
+        screen.Close();
+        Assert.Equal(50, RewardRules.SoftReward);   // the offer stands while the menu is up
+
+        SceneManager.Register("AfterMenu", _ => { });
+        SceneManager.LoadScene("AfterMenu");
+        Host.Frames(2);
+        Assert.Equal((0, 0), (RewardRules.SoftReward, RewardRules.EventReward));
+        Velkars.Sync.Commands.SharedLogicCommand.RewardModule.GiveAdDoubleReward();
+        Assert.Equal(soft, Money.GetAmount(CurrencyType.SOFT));
+    }
+
+    [Fact]
+    public void The_bar_carries_across_every_level_the_battle_reached_and_announces_each()
+    {
+        // 30 experience is level 0 (next at 40); eight kills of 10 reach 110, past 40 and 100: level 2.
+        Battle(30, Enumerable.Repeat("KR_SURVIVAL_Kill", 8).ToArray());
+        MainMenuUiRewardCalculatorBehaviour screen = Menu();
+        Assert.Equal([0, 1], screen._LevelWidgets.Select(b => b.ShownLevel));
+
+        var announced = new List<string>();
+        for (int frame = 0; frame < 200 && screen._LevelWidgets[0].ShownLevel < 2; frame++)
+        {
+            Host.Step();
+            if (screen._itemReachWindow!._titleText!.GameObject.ActiveInHierarchy)
+                announced.Add(screen._itemReachWindow._titleText.Value + " " + screen._itemReachWindow._descriptionText!.Value);
+        }
+
+        Assert.Equal([2, 3], screen._LevelWidgets.Select(b => b.ShownLevel));
+        Assert.Equal([1f, 2f], _designEvents.Where(e => e.Name == GameStatistics.PlayerLevelUpEvent).Select(e => e.Value));
+        Assert.True(screen.LevelEarned);
+        for (int frame = 0; frame < 100 && screen._expirincesEarnedSlider!.Value < KR_PlayerInfo.instance!.GetNormalizedLevelUpProgress(110) - 0.001f; frame++)
+            Host.Step();
+        Assert.Equal(KR_PlayerInfo.instance!.GetNormalizedLevelUpProgress(110), screen._expirincesEarnedSlider!.Value, 3);
+        for (int frame = 0; frame < 60 && screen.Messages.Count > 0; frame++)
+        {
+            Host.Step();
+            if (screen._itemReachWindow!._titleText!.GameObject.ActiveInHierarchy)
+                announced.Add(screen._itemReachWindow._titleText.Value + " " + screen._itemReachWindow._descriptionText!.Value);
+        }
+        Assert.Contains(MenuTexts.Get("New level") + " 1", announced);
+        Assert.Contains(MenuTexts.Get("New level") + " 2", announced);
+        Assert.Empty(screen.Messages);
+    }
+}
