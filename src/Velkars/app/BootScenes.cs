@@ -76,11 +76,7 @@ public static class BootScenes
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();
-<<<<<<< HEAD
         Battle.Raid.RaidContent.Install();
-        RegisterScene(Utilities.HangarLevelName, _ => Placeholder("HangarPlaceholder", HangarTitle, PlaceholderBackground));
-=======
->>>>>>> main
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }
 
