@@ -92,6 +92,17 @@ public class GraphicsSettingsWindowTests
         Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
     }
 
+    /// <summary>The orange pixels of the quality level's name.</summary>
+    private static int QualityWordPixels(PngImage p)
+    {
+        int n = 0;
+        for (int y = 232; y < 262; y++)
+            for (int x = 870; x < 1050; x++)
+                if (Near(p[x, y], 250, 158, 46, 40))
+                    n++;
+        return n;
+    }
+
     private static bool HubShown(PngImage p) => Near(p[SettingsButton.X, SettingsButton.Y], 51, 84, 140);
     private static bool ChosenTab(PngImage p, (int X, int Y) tab) => Near(p[tab.X - 90, tab.Y], 217, 128, 31);
 
@@ -120,8 +131,18 @@ public class GraphicsSettingsWindowTests
         {
             WaitForPicture(w2, shot, HubShown, "the hub");
             Click(w2, SettingsButton);
-            WaitForPicture(w2, shot, p => ChosenTab(p, GraphicsTab), "the settings screen");
-            Click(w2, QualityUp);
+            var before = WaitForPicture(w2, shot, p => ChosenTab(p, GraphicsTab), "the settings screen");
+            // "HIGH" is a shorter word than "MEDIUM": the level's name takes fewer orange pixels once raised. The
+            // menu may still be fading the screen in, so the click is repeated until it is seen.
+            int medium = QualityWordPixels(before);
+            for (int attempt = 0; attempt < 10; attempt++)
+            {
+                Click(w2, QualityUp);
+                Thread.Sleep(300);
+                Assert.True(Capture(w2, shot));
+                if (QualityWordPixels(PngImage.Load(shot)) < medium * 0.85)
+                    break;
+            }
             Click(w2, ControlsTab);
             WaitForPicture(w2, shot, p => ChosenTab(p, ControlsTab), "the controls tab");
             Click(w2, InverseButton);

@@ -79,7 +79,8 @@ public class SurvivalRewardTests
         File.WriteAllText(script, Script);
         string battle = Path.Combine(game.DataFolder, "battle.json"), again = Path.Combine(game.DataFolder, "again.json");
         // The autopilot flies the player's plane: the kills are the player's weapons' (a bot that crashes pays nothing).
-        var run = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "15500", "--seed", "3", "--autopilot",
+        // The battle is replayed exactly from its seed; this one has the autopilot win the first wave and meet the second.
+        var run = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "15500", "--seed", "1", "--autopilot",
             "--input-script", script, "--report", battle);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         string log = run.Stdout + run.Stderr;

@@ -31,6 +31,8 @@ namespace Velkars.Chat;
 public class MainMenuUIChatWindow : Behaviour
 {
     public const string TryJoiningKey = "Try joining to chat channel...";
+    /// <summary>The notice when the chat server cannot be reached (the client keeps retrying).</summary>
+    public const string ChatUnreachableKey = "ChatUnreachable";
     public const string YouJoinedKey = "You joined to";
     public const string ChannelKey = "channel";
     public const string YouKey = "You";
@@ -73,6 +75,7 @@ public class MainMenuUIChatWindow : Behaviour
     public Text? _channelLabel;
     [NonSerialized] private bool _started;
     [NonSerialized] private bool _chatStarted;
+    [NonSerialized] private bool _unreachableShown;
     [NonSerialized] private PlayerName? _playerName;
 
     /// <summary>The rows shown now, oldest first.</summary>
@@ -188,8 +191,20 @@ public class MainMenuUIChatWindow : Behaviour
         if (!_config.TryGetChatServer(out host, out port))
             Log.Warning("Chat window: no chat server address configured");
         chat.Init(RemoveTags(PlayerNameText), host, port);
-        chat.OnConnected += () => Log.Info("ChatClient: Connected");
-        chat.OnDisconnected += () => Log.Info("ChatClient: Disconnected");
+        chat.OnConnected += () =>
+        {
+            Log.Info("ChatClient: Connected");
+            _unreachableShown = false;
+        };
+        chat.OnDisconnected += () =>
+        {
+            Log.Info("ChatClient: Disconnected");
+            // Once per outage, not at every retry: the player knows why nothing comes.
+            if (_unreachableShown)
+                return;
+            _unreachableShown = true;
+            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(ChatUnreachableKey) + "</color>", DateTime.UtcNow);
+        };
         chat.OnLeaveChannel += channel => Log.Info(string.Format(CultureInfo.InvariantCulture, "ChatClient: Left channel {0}", channel));
         chat.OnJoinChannel += channel =>
         {

@@ -141,7 +141,7 @@ public static class WeaponContent
         muzzle.Material = EffectMaterials.Additive;
         muzzle.Main.StartLifetime = new MinMaxCurve(0.05f, 0.12f);
         muzzle.Main.StartSpeed = new MinMaxCurve(0f, 0.5f);
-        muzzle.Main.StartSize = new MinMaxCurve(0.8f, 1.2f);
+        muzzle.Main.StartSize = new MinMaxCurve(0.35f, 0.6f);
         muzzle.Emission.RateOverTime = 40;
         effect._laserMuzzleSourceMat = muzzle;
         return go;

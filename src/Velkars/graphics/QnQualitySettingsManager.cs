@@ -118,6 +118,8 @@ public class QnQualitySettingsManager : Behaviour, IQualitySettingsManager
     {
         IsQualityOverrided = true;
         SavedQualityLevel = qualityLevel;
+        // The level itself is written to disk at once too: a run that ends abruptly keeps the choice.
+        PlayerPrefs.Save();
         UpdateQuality();
     }
 

@@ -192,4 +192,27 @@ public sealed class MenuChatWindowTests : ClientWorld
         Assert.Contains("Watch your language: links", Text(window.MessageWidgets[^1]));
         Assert.True(alert.ActiveSelf);
     }
+
+    [Fact]
+    public void A_chat_server_that_cannot_be_reached_is_said_once_while_the_client_keeps_trying()
+    {
+        int port;
+        using (var gone = new ChatServerHost(new ChatServerOptions { Port = 0, Log = _ => { } }))
+        {
+            gone.Start();
+            port = gone.Port;
+        }
+        var (window, _) = Panel(port);
+        string unreachable = MenuTexts.Get(MainMenuUIChatWindow.ChatUnreachableKey);
+        int Said() => window.MessageWidgets.Count(r => Author(r).Contains(unreachable));
+        Until(() => Said() == 1, "the unreachable notice", () => string.Join(" | ", window.MessageWidgets.Select(Author)));
+        // Past the next retry's failure: still one notice.
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(ChatPeerClient.ReconnectDelaySeconds + 7))
+        {
+            Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(1, Said());
+    }
 }

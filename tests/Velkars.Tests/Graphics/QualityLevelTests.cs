@@ -107,6 +107,7 @@ public class QualityLevelTests : ClientWorld
         manager.OnChangeQuality += heard.Add;
         manager.OnChangeQuality += alsoHeard.Add;
         manager.SetQualityByUserChoice(2);
+        Assert.False(PlayerPrefs.Store.HasUnsavedChanges);   // the choice is on disk at once
         Assert.Equal(2, manager.CurrentQuality);
         Assert.Equal(2, QualitySettings.GetQualityLevel());
         Assert.Equal(new[] { 2 }, heard);

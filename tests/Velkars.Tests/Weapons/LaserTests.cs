@@ -52,6 +52,7 @@ public class LaserTests : VehicleWorld
         Shooter(out var laser);
         Assert.Equal(320f * 1.01f, laser.Damage, 3);   // the grey camouflage adds 1 % damage
         Assert.Equal(500f, laser.TargetRange);
+        Assert.Equal(laser.TargetRange, laser.Weapon_GetFireRange());
         Assert.Equal(0.6f, laser.ChargeSpeed, 3);
         Assert.Equal(8f, laser._reloadTimeMax);
         Assert.Equal(2, laser.MainPilons.Count);

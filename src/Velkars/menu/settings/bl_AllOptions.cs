@@ -154,6 +154,7 @@ public class bl_AllOptions : Behaviour
     public void InverseControls()
     {
         ControlSetting.InverseControls = !ControlSetting.InverseControls;
+        Engine.Platform.PlayerPrefs.Save();
         ShowInverse();
     }
 

@@ -364,6 +364,8 @@ public class LaserWeapon : VehWeapon
         _dischargeSpeed = info.dischargeSpeed;
         _slowCoeff = info.slowCoeff;
         _targetRange = info.targetRange;
+        // The laser reaches as far as it charges (bots and the autopilot press it within this range).
+        _fireRange = _targetRange;
         if (ColorUnitls.HexToColor(info.colorHex, out var color))
             _laserColor = color;
         if (Vehicle != null)
