@@ -233,4 +233,33 @@ public class HangarCustomizerTests : VehicleWorld
         Assert.Null(KR_Customizer.instance.GetItemFromClass(""));
         Assert.Equal(new Vector3(1, 2, 3), KR_Customizer.instance.GetDefaultAircraftPosition());
     }
+
+    [Fact]
+    public void The_current_aircraft_panel_shows_the_aircraft_on_display_with_its_first_weapons_and_no_cover_for_an_owned_one()
+    {
+        var customizer = Customizer();
+        var go = new GameObject("current");
+        go.SetActive(false);
+        var panel = go.AddComponent<MainMenuUiAircraftCurrentCustomization>();
+        panel._shipNameText = new GameObject("name").AddComponent<Velkars.Engine.UI.Text>();
+        panel._shipCurrentPrimaryWeaponNameText = new GameObject("primary").AddComponent<Velkars.Engine.UI.Text>();
+        panel._shipCurrentPrimarySecondaryNameText = new GameObject("secondary").AddComponent<Velkars.Engine.UI.Text>();
+        panel._shipIcon = new GameObject("icon").AddComponent<Velkars.Engine.UI.Image>();
+        var hidder = new GameObject("hidder").AddComponent<MainMenuUiAircraftHidder>();
+        panel._aircraftHidder = hidder;
+        go.SetActive(true);
+        Host.Step();
+        customizer.ChangeShip("item_mig29");
+        customizer.ChangePrimary("cannon_gsh30");
+        Host.Step();
+        KR_Item shown = KR_LodoutData.instance.GetItemById("item_mig29")!.GetComponent<KR_Item>()!;
+        Assert.Equal(customizer.Vehicle!._ship!._shipDisplayName.Length > 0 ? customizer.Vehicle._ship._shipDisplayName : shown.GetDisplayName(),
+            panel._shipNameText.Value);
+        Assert.Equal(KR_LodoutData.instance.GetItemById("cannon_gsh30")!.GetComponent<KR_Item>()!.GetDisplayName(),
+            panel._shipCurrentPrimaryWeaponNameText.Value);
+        Assert.Equal(KR_LodoutData.instance.GetItemById("missile_aim9")!.GetComponent<KR_Item>()!.GetDisplayName(),
+            panel._shipCurrentPrimarySecondaryNameText.Value);
+        Assert.Same(shown.GetIcon(), panel._shipIcon.Sprite);
+        Assert.False(hidder._status);   // no player state: nothing is hidden from the player
+    }
 }
