@@ -104,7 +104,11 @@ public class GameModeSurvival : GameModeBase
     public void OnWaveStarted(int wave) => WaveStarted?.Invoke(wave);
     public void OnGameStarted() => _gameIsStarted = true;
 
-    public override void OnKIllObject() => Kills++;
+    public override void OnKIllObject()
+    {
+        Kills++;
+        Progression.StatisticTracker.Add(Progression.StatisticTracker.SURVIVAL);
+    }
 
     public override void OnPlayerLaunchMissile() => MaybeRadio("MissileLaunch", 0.85f);
 
