@@ -358,6 +358,8 @@ public class BattleSessionGame : NetworkBehaviour
         if (AnalyticsHelpers.MatchStartTimeStamp != 0)
             AnalyticsHelpers.TrackQuitFromBattle(reason);
         Exited(reason);
+        var statistics = Progression.StatisticTracker.Ensure();
+        statistics.AddStatisticValue(statistics.madeFlightsKey, 1);
         SceneManager.LoadScene(MenuSceneName);
     }
 
