@@ -92,6 +92,8 @@ public partial class AnalyticsHelpers : Behaviour
         _menuOpenedTimeStamp = 0;
         _isLoadingTracked = false;
         _stopwatch = null;
+        _firstPurchaseReported = false;
+        _validator = null;
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -256,3 +256,91 @@ public sealed class LocalAnalyticsSinkTests : IDisposable
         Assert.Single(log.Errors);
     }
 }
+
+public sealed class PurchaseAnalyticsTests : IDisposable
+{
+    private readonly RecordingAnalytics _sdk = new();
+
+    public PurchaseAnalyticsTests()
+    {
+        Analytic.eventsQueue.Clear();
+        AnalyticsHelpers.ResetAll();
+        AnalyticsServices.EventLog = _sdk;
+        AnalyticsServices.Design = _sdk;
+        Analytic.SentEvent += AnalyticsSdkIntegration.OnReceiveEvent;
+        AnalyticsHelpers.PremiumShopItems = () => new Dictionary<string, Velkars.Shared.SharedLogic.Design.VelkarsPremiumShopItemDef>
+        {
+            ["gems_100"] = new() { Id = "gems_100", Type = "HARD" },
+        };
+    }
+
+    public void Dispose()
+    {
+        Analytic.SentEvent -= AnalyticsSdkIntegration.OnReceiveEvent;
+        AnalyticsServices.Clear();
+        AnalyticsHelpers.ResetAll();
+        AnalyticsHelpers.ValidatorFactory = url => new IapValidatorClient(url);
+        AnalyticsHelpers.PremiumShopItems = () => null;
+    }
+
+    private sealed class Answer(IapValidationResult? result) : IapValidatorClient("")
+    {
+        public override void ValidateReceipt(Velkars.Store.StoreProduct product, Action<IapValidationResult?> callback) => callback(result);
+    }
+
+    private static Velkars.Store.StoreProduct Product(string sku, decimal price, string payload)
+    {
+        var product = new Velkars.Store.StoreProduct { receipt = Newtonsoft.Json.JsonConvert.SerializeObject(new { Store = "GooglePlay", TransactionID = "t1", Payload = payload }), transactionID = "t1" };
+        product.definition.id = sku;
+        product.metadata!.localizedPrice = price;
+        product.metadata.isoCurrencyCode = "USD";
+        return product;
+    }
+
+    private const string Signed = "{\"json\":\"{}\",\"signature\":\"sig\"}";
+
+    [Theory]
+    [InlineData("19.99", 1999)]
+    [InlineData("4.99", 499)]
+    [InlineData("0.29", 29)]
+    [InlineData("1", 100)]
+    public void Cents_are_computed_in_decimals_and_rounded(string price, int cents) =>
+        Assert.Equal(cents, AnalyticsHelpers.Cents(decimal.Parse(price, System.Globalization.CultureInfo.InvariantCulture)));
+
+    [Fact]
+    public void A_valid_purchase_is_reported_with_its_business_event_payment_and_once_as_the_first_purchase()
+    {
+        AnalyticsHelpers.ValidatorFactory = _ => new Answer(new IapValidationResult(true, false));
+        AnalyticsHelpers.ValidatePurchase(Product("gems_100", 19.99m, Signed));
+        AnalyticsHelpers.ValidatePurchase(Product("gems_100", 19.99m, Signed));
+
+        Assert.Equal(["In_App_Purchase", "First_In_App_Purchase", "In_App_Purchase"], _sdk.Events.Select(e => e.Name));
+        Assert.Equal(["gems_100", "HARD", "Nothing", "0"], _sdk.Events[0].Params!.Values);
+        Assert.Equal("19.99", _sdk.Events[1].Params!["Purchase_value"]);
+        Assert.Contains("business USD 1999 HARD gems_100 Nothing True", _sdk.Calls);
+        Assert.Contains("payment HARD gems_100 1 19.99 USD t1", _sdk.Calls);
+    }
+
+    [Theory]
+    [InlineData(false, false, "gems_100")]   // refused by the validator
+    [InlineData(true, true, "gems_100")]     // a test purchase
+    [InlineData(true, false, "not_in_shop")] // not a premium-shop product
+    public void Purchases_that_are_not_confirmed_shop_products_send_nothing(bool valid, bool test, string sku)
+    {
+        AnalyticsHelpers.ValidatorFactory = _ => new Answer(new IapValidationResult(valid, test));
+        AnalyticsHelpers.ValidatePurchase(Product(sku, 4.99m, Signed));
+        Assert.Empty(_sdk.Events);
+        Assert.DoesNotContain(_sdk.Calls, c => c.StartsWith("business") || c.StartsWith("payment"));
+    }
+
+    [Fact]
+    public void A_receipt_without_a_signature_reports_the_purchase_but_no_business_event_or_payment()
+    {
+        AnalyticsHelpers.ValidatorFactory = _ => new Answer(new IapValidationResult(true, false));
+        AnalyticsHelpers.ValidatePurchase(Product("gems_100", 4.99m, "{\"json\":\"{}\"}"));
+        Assert.Equal("In_App_Purchase", _sdk.Events[0].Name);
+        Assert.DoesNotContain(_sdk.Calls, c => c.StartsWith("business") || c.StartsWith("payment"));
+        Assert.Null(AnalyticsHelpers.GetReceiptData("not json"));
+        Assert.Throws<InvalidOperationException>(() => AnalyticsHelpers.GetReceiptData("{\"Store\":\"x\"}"));
+    }
+}
