@@ -15,7 +15,10 @@ dotnet-trace collect --profile dotnet-sampled-thread-time -o "$out/battle.nettra
 dotnet-trace report "$out/battle.nettrace" topN -n 400 --inclusive > "$out/top.txt" 2>/dev/null
 share() { grep -F "$1" "$out/top.txt" | head -1 | grep -oE '[0-9.]+%' | head -1 | tr -d % || true; }
 frame="$(share 'EngineLoop.RunFrame(')"
-for name in 'SilentAudioOutput.Pump(' 'VehicleTargetControl.Update(' 'EngineObject.FindObjectOfType('; do
-  part="$(share "$name")"
-  awk -v n="$name" -v p="${part:-0}" -v f="$frame" 'BEGIN { printf "%-32s %5.1f %% of the frame\n", n, 100 * p / f }'
+# Sampled stacks can lose inlined callers, so a part is the larger of its entry point and its work method.
+for pair in 'SilentAudioOutput.Pump(|SilentAudioOutput.Pump(' 'VehicleTargetControl.Update(|VehicleTargetControl.Vehicle_TargetControl(' \
+            'EngineObject.FindObjectOfType(|EngineObject.FindObjectOfType('; do
+  name="${pair%%|*}"; work="${pair##*|}"
+  a="$(share "$name")"; b="$(share "$work")"
+  awk -v n="$name" -v a="${a:-0}" -v b="${b:-0}" -v f="$frame" 'BEGIN { p = a > b ? a : b; printf "%-32s %5.1f %% of the frame\n", n, 100 * p / f }'
 done

@@ -86,7 +86,9 @@ public class BattleBenchmarks
         Log.Sink = m => { if (m.Type != LogType.Log) Console.Error.WriteLine(m.Type + ": " + m.Text); };
         Log.DevLogEnabled = false;
         DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
-        KR_LodoutData.Forget();
+        // The run-long loadout is forgotten between builds of the world; older builds, which this file also
+        // builds against, had no such call.
+        typeof(KR_LodoutData).GetMethod("Forget", Type.EmptyTypes)?.Invoke(null, null);
         KR_Customizer.instance = new KR_Customizer();
         VehShip.AllPlayers.Clear();
         SurvivalContent.Register();

@@ -99,8 +99,7 @@ public sealed class GameObject : EngineObject
                 return;
             }
             _layer = value;
-            Transform.ChangeVersion++;
-            TransformRef.Version++;
+            TransformRef.Touch();
         }
     }
 

@@ -43,6 +43,8 @@ public class Transform : Component, IEnumerable<Transform>
             ChildList.Add(c);
         }
         old.ChildList.Clear();
+        PhysicsParts = old.PhysicsParts;
+        old.PhysicsParts = null;
         _dirty = false;
         MarkDirty(); // reaches the children, which may hold world values cached from the old transform
         LocalPositionChanged();
@@ -185,17 +187,36 @@ public class Transform : Component, IEnumerable<Transform>
         LocalPositionChanged();
     }
 
-    /// <summary>Bumped by every change of any transform's placement (and of an object's layer), so that
-    /// systems keeping a copy of world poses (physics) know when to look again.</summary>
-    internal static int ChangeVersion;
-
     /// <summary>Bumped when this transform's world placement (or its object's layer) may have changed.</summary>
     internal int Version;
 
+    /// <summary>The rigid bodies and colliders of this object that the physics system holds (null: none).</summary>
+    internal List<Component>? PhysicsParts;
+    private bool _moveListed;
+
+    /// <summary>
+    /// Transforms holding physics parts whose <see cref="Version"/> changed since the physics system last looked,
+    /// each once: the system copies just these into its world instead of walking every body and collider.
+    /// </summary>
+    internal static List<Transform> Moved = new();
+
+    /// <summary>Marks this transform's placement (or its object's layer, or a collider's shape) as changed.</summary>
+    internal void Touch()
+    {
+        Version++;
+        if (PhysicsParts is { Count: > 0 } && !_moveListed)
+        {
+            _moveListed = true;
+            Moved.Add(this);
+        }
+    }
+
+    /// <summary>Takes this transform off <see cref="Moved"/>'s bookkeeping (the list itself is cleared by its reader).</summary>
+    internal void ClearMoveListed() => _moveListed = false;
+
     private void MarkDirty()
     {
-        ChangeVersion++;
-        Version++;
+        Touch();
         if (_dirty)
             return;
         _dirty = true;

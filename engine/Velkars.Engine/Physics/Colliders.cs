@@ -96,8 +96,7 @@ public abstract class Collider : Component
     protected void MarkShapeChanged()
     {
         ShapeDirty = true;
-        Transform.ChangeVersion++;
-        Transform.Version++;
+        Transform.Touch();
     }
 
     protected override void OnEnable() => PhysicsSystem.Current.AddCollider(this);

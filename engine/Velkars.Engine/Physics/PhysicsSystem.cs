@@ -15,7 +15,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     private readonly List<Collider> _colliders = new();
     private readonly List<(Collider A, Collider B)> _ignored = new();
     private readonly Dictionary<Collider, Vector3> _builtScale = new(ReferenceEqualityComparer.Instance);
-    private int _syncedVersion = -1;
+    private List<Transform> _moving = new();
 
     public PhysicsSystem()
     {
@@ -52,35 +52,86 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             collider.Entry = null;
             collider.AttachedTo = null;
         }
+        foreach (var rb in _bodies)
+            Unwatch(rb);
+        foreach (var collider in _colliders)
+            Unwatch(collider);
         _bodies.Clear();
         _colliders.Clear();
         _ignored.Clear();
+        foreach (var t in Transform.Moved)
+            t.ClearMoveListed();
+        Transform.Moved.Clear();
         World.Dispose();
     }
 
-    /// <summary>Copies transforms moved since the last look into the physics world.</summary>
+    /// <summary>
+    /// Copies transforms moved since the last look into the physics world: only the transforms that hold a body
+    /// or a collider and changed (<see cref="Transform.Moved"/>), bodies first, then colliders (whose frames
+    /// hang on their bodies).
+    /// </summary>
     public void SyncTransforms()
     {
-        if (_syncedVersion == Transform.ChangeVersion || World.IsDisposed)
+        var moved = Transform.Moved;
+        if (moved.Count == 0 || World.IsDisposed)
             return;
-        foreach (var rb in _bodies)
+        // Syncing reads transforms but never moves them; the list is still taken first (swapped for the empty
+        // one), so whatever a sync might touch is listed for the next look.
+        _moving.Clear();
+        Transform.Moved = _moving;
+        _moving = moved;
+        foreach (var t in _moving)
+            t.ClearMoveListed();
+        foreach (var t in _moving)
         {
-            var t = rb.Transform;
-            if (rb.Body == null || rb.Destroyed || t.Version == rb.SyncedVersion)
+            var parts = t.PhysicsParts;
+            if (parts == null)
                 continue;
-            rb.SyncedVersion = t.Version;
-            var position = t.Position;
-            var rotation = t.Rotation;
-            if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
-            {
-                rb.Body.SetPose(position, rotation);
-                rb.MarkWritten(position, rotation);
-            }
+            for (int i = 0; i < parts.Count; i++)
+                if (parts[i] is Rigidbody rb)
+                    SyncBody(rb);
         }
-        // Sync never adds or removes colliders (re-attaching keeps the list), so the list is walked as it is.
-        for (int i = 0; i < _colliders.Count; i++)
-            Sync(_colliders[i]);
-        _syncedVersion = Transform.ChangeVersion;
+        foreach (var t in _moving)
+        {
+            var parts = t.PhysicsParts;
+            if (parts == null)
+                continue;
+            // Only bodies and colliders are listed, and the body type is sealed: the cheap test tells them apart.
+            for (int i = 0; i < parts.Count; i++)
+                if (parts[i] is not Rigidbody)
+                    Sync(System.Runtime.CompilerServices.Unsafe.As<Collider>(parts[i]));
+        }
+        _moving.Clear();
+    }
+
+    private static void SyncBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (rb.Body == null || rb.Destroyed || t.Version == rb.SyncedVersion)
+            return;
+        rb.SyncedVersion = t.Version;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
+        {
+            rb.Body.SetPose(position, rotation);
+            rb.MarkWritten(position, rotation);
+        }
+    }
+
+    /// <summary>Lists a body or collider on its transform, so that its moves reach <see cref="SyncTransforms"/>.</summary>
+    private static void Watch(Component part)
+    {
+        var t = part.Transform;
+        (t.PhysicsParts ??= new List<Component>(2)).Add(part);
+    }
+
+    private static void Unwatch(Component part)
+    {
+        var parts = part.Transform.PhysicsParts;
+        if (parts == null)
+            return;
+        parts.Remove(part);
     }
 
     /// <summary>Sets whether two colliders ignore each other (kept while both stay enabled).</summary>
@@ -104,6 +155,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             return;
         rb.CreateBody(World);
         _bodies.Add(rb);
+        Watch(rb);
         // Colliders at or below the new body may now belong to it.
         foreach (var collider in _colliders.ToArray())
             if (collider.Transform.IsChildOf(rb.Transform) && BodyFor(collider) != collider.AttachedTo)
@@ -116,6 +168,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             return;
         var body = rb.Body;
         _bodies.Remove(rb);
+        Unwatch(rb);
         var orphans = _colliders.Where(c => c.AttachedTo == rb).ToList();
         foreach (var collider in orphans)
             Detach(collider);
@@ -131,6 +184,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         if (collider.Entry != null || _colliders.Contains(collider) || World.IsDisposed)
             return;
         _colliders.Add(collider);
+        Watch(collider);
         Attach(collider);
     }
 
@@ -138,6 +192,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     {
         if (!_colliders.Remove(collider))
             return;
+        Unwatch(collider);
         Detach(collider);
         _builtScale.Remove(collider);
         _ignored.RemoveAll(p => ReferenceEquals(p.A, collider) || ReferenceEquals(p.B, collider));

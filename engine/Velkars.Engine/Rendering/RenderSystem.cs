@@ -5,8 +5,8 @@ namespace Velkars.Engine.Rendering;
 
 /// <summary>
 /// The frame loop's 3-D pass: every enabled camera (texture targets first, then by depth) picks the enabled
-/// renderers on its layers that lie in its view, orders them (render queue; opaque by material,
-/// transparent from far to near) and hands the view to the <see cref="IGraphicsDevice"/>. Without a device
+/// renderers on its layers that lie in its view, orders them (render queue; opaque near to far by octaves of
+/// distance and by material within one, transparent from far to near) and hands the view to the <see cref="IGraphicsDevice"/>. Without a device
 /// (headless) nothing is drawn and cameras raise no render events.
 /// </summary>
 public sealed class RenderSystem : IEngineSystem
@@ -221,9 +221,17 @@ public sealed class RenderSystem : IEngineSystem
             return qa.CompareTo(qb);
         if (qa > TransparentQueueStart)
             return b.Distance.CompareTo(a.Distance);
+        // Opaque draws go near to far by octaves of distance, by material within one: the depth test then
+        // drops most of what nearer ground hides before it is shaded, for a few more material changes.
+        int d = DistanceBand(a.Distance).CompareTo(DistanceBand(b.Distance));
+        if (d != 0)
+            return d;
         int m = a.Material.Id.CompareTo(b.Material.Id);
         return m != 0 ? m : a.Distance.CompareTo(b.Distance);
     }
+
+    /// <summary>The octave of a draw's distance: 0 up to 2 units, then one more each time the distance doubles.</summary>
+    internal static int DistanceBand(float distance) => distance > 2f ? MathF.ILogB(distance) : 0;
 
     // Frustum planes from the combined matrix (row-vector form: the columns give the planes); normals point inwards.
     private static void ExtractFrustum(Matrix4x4 m, Plane[] planes)

@@ -33,7 +33,7 @@ public readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material
 
 /// <summary>
 /// One camera's draw as the backend receives it: matrices, target and area, clearing, light, and the draws
-/// already culled and in order (by queue; opaque by state, transparent back to front).
+/// already culled and in order (by queue; opaque near to far by octaves of distance, by state within one; transparent back to front).
 /// </summary>
 public sealed class RenderView
 {

@@ -180,6 +180,23 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void Opaque_draws_go_near_to_far_by_octaves_of_distance_and_by_material_within_one()
+    {
+        MakeCamera("Cam", new Vector3(0, 0, -10));
+        var first = new Material();
+        var second = new Material();
+        MakeBox("Far, first material", new Vector3(0, 0, 40), first);          // 50 away: octave 5
+        MakeBox("Near, second material", new Vector3(0, 0, 0), second);        // 10 away: octave 3
+        MakeBox("Near, first material", new Vector3(0, 0, 4), first);          // 14 away: octave 3
+        MakeBox("Farther, second material", new Vector3(0, 0, 30), second);    // 40 away: octave 5
+
+        _host.Step();
+
+        var order = _device.Views[0].Items.Select(i => (i.Material, Near: i.Distance < 20)).ToList();
+        Assert.Equal(new[] { (first, true), (second, true), (first, false), (second, false) }, order);
+    }
+
+    [Fact]
     public void Texture_cameras_draw_before_window_cameras_each_by_depth()
     {
         var front = MakeCamera("Front", Vector3.Zero, depth: 5);

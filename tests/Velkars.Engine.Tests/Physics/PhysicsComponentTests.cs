@@ -188,6 +188,40 @@ public class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void Queries_follow_a_collider_carried_by_moved_parents_and_one_moved_to_a_new_parent()
+    {
+        var carrier = new GameObject("carrier");
+        var arm = new GameObject("arm");
+        arm.Transform.SetParent(carrier.Transform, false);
+        var part = new GameObject("part");
+        part.Transform.SetParent(arm.Transform, false);
+        part.AddComponent<BoxCollider>();
+        bool HitAt(float x) => Velkars.Engine.Physics.Physics.Raycast(new Vector3(x, 10, 0), -Vector3.UnitY, 20f);
+
+        Assert.True(HitAt(0));
+        // Moved twice between queries, by the top of the hierarchy and then by the middle.
+        carrier.Transform.Position = new Vector3(5, 0, 0);
+        arm.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Assert.False(HitAt(0));
+        Assert.True(HitAt(7));
+        carrier.Transform.Position = new Vector3(10, 0, 0);
+        _host.Frames(1);
+        Assert.True(HitAt(12));
+        Assert.False(HitAt(7));
+
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(-20, 0, 0);
+        part.Transform.SetParent(other.Transform, false);
+        Assert.True(HitAt(-20));
+        Assert.False(HitAt(12));
+        // A part taken off the physics world and back is followed again.
+        part.GetComponent<BoxCollider>()!.Enabled = false;
+        part.GetComponent<BoxCollider>()!.Enabled = true;
+        other.Transform.Position = new Vector3(-30, 0, 0);
+        Assert.True(HitAt(-30));
+    }
+
+    [Fact]
     public void Child_colliders_move_with_their_rigid_body_and_a_detached_part_falls_on_its_own()
     {
         Ground();

@@ -57,6 +57,23 @@ public class LevelSceneTests : BattleWorld
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void Each_tile_of_trees_is_drawn_whole_near_by_and_in_fewer_facets_far_away(string name)
+    {
+        Load(name, RoundType.KR_TEAMDEATHMATCH);
+        var groves = EngineObject.FindObjectsOfType<MeshLod>().Where(l => l.GameObject.Name.StartsWith("Trees ")).ToList();
+        Assert.True(groves.Count >= 10, $"{groves.Count} tiles of trees");
+        foreach (var grove in groves)
+        {
+            Assert.Equal(2, grove.Levels.Length);
+            Assert.InRange(grove.Levels[1].VertexCount, 1, grove.Levels[0].VertexCount / 2);
+            var bounds = grove.Levels[0].Bounds.Transformed(grove.Transform.LocalToWorldMatrix);
+            Assert.Equal(0, grove.LevelFor(bounds.Center + new Vector3(0, bounds.Extents.Y + M(50f), 0)));
+            Assert.Equal(1, grove.LevelFor(bounds.Center + new Vector3(0, bounds.Extents.Y + M(4000f), 0)));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Coastal_sites_stand_on_land_with_the_sea_just_beyond(string name)
     {
         var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
@@ -165,7 +182,7 @@ public class LevelSceneTests : BattleWorld
         }
         var catalogue = LevelSystem.GetOrCreate();
         Assert.Equal(Velkars.Common.Utilities.TrainingLevelName, catalogue.GetRandomLevelByCategoy(RoundType.TUTORIAL)?._levelName);
-        Assert.False(catalogue.HasLevelFor(RoundType.HQ_RAID));
+        Assert.Equal(LevelContent.Fortress, catalogue.GetRandomLevelByCategoy(RoundType.HQ_RAID)?._levelName);
     }
 }
 

@@ -355,6 +355,8 @@ public class BattleSessionGame : NetworkBehaviour
         string reason = _playerWantsToLeave ? QuitToMenuReason : DisconnectReason;
         Log.Info("Analytics: Quit_From_Battle reason=" + reason);
         Exited(reason);
+        var statistics = Progression.StatisticTracker.Ensure();
+        statistics.AddStatisticValue(statistics.madeFlightsKey, 1);
         SceneManager.LoadScene(MenuSceneName);
     }
 

@@ -60,7 +60,7 @@ public static class LevelBuilder
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
         Tiled("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
-        Tiled("Trees", Trees(terrain, design), new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
+        Trees(terrain, design, new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
         var clouds = Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
         LevelVegetation.Build(terrain, design, root, TileSize(terrain), WorldScale.PerMetre);
@@ -235,10 +235,15 @@ public static class LevelBuilder
         surface.AddComponent<BoxCollider>().Size = new Vector3(design.Size * 1.5f, 1f, design.Size * 1.5f);
     }
 
-    private static Mesh Trees(LevelTerrain terrain, LevelDesign design)
+    /// <summary>
+    /// The level's groves, one object per ground tile (a tree belongs to the tile under its foot), each with two
+    /// meshes: the trees as modelled, and beyond <see cref="LevelTerrain.LodTileDistances"/>[0] tiles, where a tree is
+    /// a few pixels tall, the same crowns in four facets without the trunks.
+    /// </summary>
+    private static void Trees(LevelTerrain terrain, LevelDesign design, Material material, Transform root, float tileSize)
     {
         var random = new Random(design.Seed * 31 + 7);
-        var builder = new MeshBuilder();
+        var tiles = new Dictionary<(int, int), (MeshBuilder Near, MeshBuilder Far)>();
         float half = design.Size * 0.42f;
         int placed = 0;
         for (int attempt = 0; attempt < design.Trees * 12 && placed < design.Trees; attempt++)
@@ -256,14 +261,32 @@ public static class LevelBuilder
                 if (th < 12f)
                     continue;
                 float scale = 0.8f + (float)random.NextDouble() * 0.7f;
-                builder.At(new Vector3(tx, th + 2f * scale, tz), null, new Vector3(scale)).Tint(LevelProps.Wood).AddCylinder(1.2f, 4f, 3, caps: false);
+                var key = ((int)MathF.Floor(tx / tileSize), (int)MathF.Floor(tz / tileSize));
+                if (!tiles.TryGetValue(key, out var tile))
+                    tiles[key] = tile = (new MeshBuilder(), new MeshBuilder());
+                tile.Near.At(new Vector3(tx, th + 2f * scale, tz), null, new Vector3(scale)).Tint(LevelProps.Wood).AddCylinder(1.2f, 4f, 3, caps: false);
                 var leaves = random.NextDouble() < 0.5 ? new Color(0.16f, 0.36f, 0.16f) : new Color(0.22f, 0.42f, 0.18f);
-                builder.At(new Vector3(tx, th + 11f * scale, tz), null, new Vector3(scale)).Tint(leaves).AddCone(6f, 16f, 5, cap: false);
+                var crown = new Vector3(tx, th + 11f * scale, tz);
+                tile.Near.At(crown, null, new Vector3(scale)).Tint(leaves).AddCone(6f, 16f, 5, cap: false);
+                // Four facets a little wider, so that a far crown shows as wide as the five-faceted one.
+                tile.Far.At(crown, null, new Vector3(scale)).Tint(leaves).AddCone(6f * FarCrownWidening, 16f, 4, cap: false);
             }
             placed++;
         }
-        return builder.ToMesh("Trees");
+        var go = new GameObject("Trees");
+        go.Transform.SetParent(root, false);
+        foreach (var ((column, row), (near, far)) in tiles.OrderBy(t => t.Key.Item2).ThenBy(t => t.Key.Item1))
+        {
+            var levels = new[] { near.ToMesh($"Trees {column},{row}"), far.ToMesh($"Trees {column},{row} far") };
+            var part = Visual(levels[0].Name, levels[0], material, go.Transform);
+            var lod = part.AddComponent<MeshLod>();
+            lod.Levels = levels;
+            lod.Distances = [WorldScale.Of(LevelTerrain.LodTileDistances[0] * tileSize)];
+        }
     }
+
+    /// <summary>A five-sided crown's mean width over a four-sided one's of the same radius.</summary>
+    private const float FarCrownWidening = 1.04f;
 
     private static bool NearSite(LevelDesign design, float x, float z) =>
         design.Sites.Any(s =>

@@ -19,5 +19,7 @@ public static class DebugScenes
         BundleTestScene.Register();
         ObserverTestScene.Register();
         SuperSimpleInapp.Register();
+        TurretTestScene.Register();
+        RaidTestScene.Register();
     }
 }

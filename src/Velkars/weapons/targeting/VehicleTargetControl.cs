@@ -82,32 +82,93 @@ public class VehicleTargetControl : Behaviour
     private static bool Excluded(in Targetable.FrameFacts f, int? localTeam) =>
         (localTeam is { } team && f.Team == team) || f.IsGlobalPlayer || !f.IsConnected;
 
-    /// <summary>The per-frame target work: the records, then the nose targets.</summary>
+    /// <summary>
+    /// The per-frame target work: the lock-on records, then the nose targets, both from one pass over the
+    /// battle's targets (each target's checks and place read once).
+    /// </summary>
     public void Vehicle_TargetControl()
     {
         if (Vehicle == null) return;
-        Vehicle_TargetibleControl();
-        if (!Vehicle._vehicleTargeting && !Vehicle._isGlobalPlayer) return;
-        Vehicle_TargetControl_DeleteTargets();
-        int i = 0;
-        var forward = Vehicle.Transform.Forward;
-        var from = Vehicle.Transform.Position;
-        foreach (var t in GameMode.instance?.Targets ?? [])
-        {
-            if (!EngineObject.IsValid(t) || ReferenceEquals(t.GameObject, Vehicle.GameObject)) continue;
-            var facts = t.Facts;
-            var tv = facts.Vehicle;
-            if (tv != null && (!tv.IsAlive() || !facts.IsConnected)) continue;
-            float c = Cone(forward, from, t.Transform.Position);
-            offset = c;
-            if (c > Vehicle._vehicleTargetArrayCone && !(tv != null && SameSide(Vehicle, tv)))
-                Vehicle._vehicleTarget = t.GameObject;
-            if (c > NoseConeCos && ++i < VehShip.KR_MAXTARGETLIST)
-                Vehicle._vehicleTargetSec[i] = t.GameObject;
-        }
+        bool records = BeginRecords(out var mode);
+        bool nose = Vehicle._vehicleTargeting || Vehicle._isGlobalPlayer;
+        if (nose)
+            Vehicle_TargetControl_DeleteTargets();
+        if (records || nose)
+            TargetPass(records ? mode! : GameMode.instance, records, nose);
+        if (records)
+            UpdateVehicleTargetibles();
+        if (!nose) return;
         Vehicle_TargetControl_RevertTarget();
         if (_lockSource != null) _lockSource.Volume = _anyTagerLocked ? LockToneVolume : 0f;
     }
+
+    /// <summary>
+    /// One look at every target: a record for each enemy inside the gun cone (strictly above the vehicle's cone
+    /// cosine) and the loss of the records of those outside it or out of the fight, when <paramref name="records"/>;
+    /// the main target and the nose targets when <paramref name="nose"/>.
+    /// </summary>
+    private void TargetPass(GameMode? mode, bool records, bool nose)
+    {
+        var vehicle = Vehicle!;
+        if (mode == null) return;
+        int? localTeam = records ? LocalTeam() : null;
+        var firePoint = records && vehicle._ship?.MainGun is { FirePoints.Count: > 0 } gun ? gun.FirePoints[0] : null;
+        var aim = firePoint?.Forward ?? default;
+        var forward = vehicle.Transform.Forward;
+        var from = vehicle.Transform.Position;
+        var self = vehicle.GameObject;
+        float cone = vehicle._vehicleTargetArrayCone;
+        // The side checks: this vehicle's team and pilot read once a pass, each target's team from its frame facts.
+        int selfTeam = TeamOf(vehicle);
+        bool selfPilot = vehicle.Pilot != null;
+        // Without a fire point the records take the last cone value computed, as they always have.
+        float recordCone = offset;
+        float? noseCone = null;
+        int i = 0;
+        foreach (var t in mode.Targets)
+        {
+            if (!EngineObject.IsValid(t) || ReferenceEquals(t.GameObject, self))
+                continue;
+            var facts = t.Facts;
+            var tv = facts.Vehicle;
+            var at = t.Transform.Position;
+            if (records && t._targetibleType == TargetibleType.ENEMY && !Excluded(facts, localTeam))
+            {
+                if (tv != null && (!tv.IsAlive() || !tv._enableControl))
+                    RemoveFirst(t);
+                else
+                {
+                    float c = firePoint != null ? Cone(aim, from, at) : recordCone;
+                    recordCone = c;
+                    if (!(c > cone))
+                        RemoveFirst(t);
+                    else if (tv == null || !SameSide(facts, tv, selfTeam, selfPilot))
+                    {
+                        if (_recordOf.TryGetValue(t, out var existing)) existing._distanceDot = c;
+                        else
+                        {
+                            var record = new VehicelTargetibles(vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed);
+                            VehicleTargets.Add(record);
+                            _recordOf[t] = record;
+                        }
+                    }
+                }
+            }
+            if (!nose || tv != null && (!tv.IsAlive() || !facts.IsConnected))
+                continue;
+            float n = Cone(forward, from, at);
+            noseCone = n;
+            if (n > cone && !(tv != null && SameSide(facts, tv, selfTeam, selfPilot)))
+                vehicle._vehicleTarget = t.GameObject;
+            if (n > NoseConeCos && ++i < VehShip.KR_MAXTARGETLIST)
+                vehicle._vehicleTargetSec[i] = t.GameObject;
+        }
+        offset = noseCone ?? recordCone;
+    }
+
+    /// <summary><see cref="SameSide(VehShip, VehShip)"/> for a vehicle of <paramref name="team"/> and a target's vehicle, its team from the frame's facts.</summary>
+    private static bool SameSide(in Targetable.FrameFacts target, VehShip vehicle, int team, bool hasPilot) =>
+        target.Team == team && (vehicle.View != null || (hasPilot && vehicle.Pilot != null));
 
     private static float Cone(Vector3 forward, Vector3 from, Vector3 at)
     {
@@ -146,12 +207,25 @@ public class VehicleTargetControl : Behaviour
     /// <summary>Keeps one record per enemy target inside the gun cone, then advances the locks.</summary>
     public void Vehicle_TargetibleControl()
     {
-        if (Vehicle == null || !Vehicle._enableWeapons || !(Vehicle._vehicleTargeting || Vehicle._isGlobalPlayer)) return;
-        var mode = GameMode.instance;
+        if (!BeginRecords(out var mode))
+            return;
+        TargetPass(mode, records: true, nose: false);
+        UpdateVehicleTargetibles();
+    }
+
+    /// <summary>
+    /// Whether this frame keeps records (a vehicle with weapons on that targets or is the local one, in a game
+    /// mode); if so, drops the records of targets gone, off or excluded and indexes the rest.
+    /// </summary>
+    private bool BeginRecords(out GameMode? mode)
+    {
+        mode = null;
+        if (Vehicle == null || !Vehicle._enableWeapons || !(Vehicle._vehicleTargeting || Vehicle._isGlobalPlayer)) return false;
+        mode = GameMode.instance;
         if (mode == null)
         {
             Log.Error("Gamemode is null");
-            return;
+            return false;
         }
         int? localTeam = LocalTeam();
         for (int k = VehicleTargets.Count - 1; k >= 0; k--)
@@ -162,39 +236,7 @@ public class VehicleTargetControl : Behaviour
                 VehicleTargets.RemoveAt(k);
         }
         IndexRecords();
-        var firePoint = Vehicle._ship?.MainGun is { FirePoints.Count: > 0 } gun ? gun.FirePoints[0] : null;
-        var aim = firePoint?.Forward ?? default;
-        var from = Vehicle.Transform.Position;
-        foreach (var t in mode.Targets)
-        {
-            if (!EngineObject.IsValid(t) || t._targetibleType != TargetibleType.ENEMY || ReferenceEquals(t.GameObject, Vehicle.GameObject))
-                continue;
-            var facts = t.Facts;
-            if (Excluded(facts, localTeam))
-                continue;
-            var tv = facts.Vehicle;
-            if (tv != null && (!tv.IsAlive() || !tv._enableControl))
-            {
-                RemoveFirst(t);
-                continue;
-            }
-            float c = firePoint != null ? Cone(aim, from, t.Transform.Position) : offset;
-            offset = c;
-            if (c > Vehicle._vehicleTargetArrayCone)
-            {
-                if (tv != null && SameSide(Vehicle, tv)) continue;
-                if (_recordOf.TryGetValue(t, out var existing)) existing._distanceDot = c;
-                else
-                {
-                    var record = new VehicelTargetibles(Vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed);
-                    VehicleTargets.Add(record);
-                    _recordOf[t] = record;
-                }
-            }
-            else
-                RemoveFirst(t);
-        }
-        UpdateVehicleTargetibles();
+        return true;
     }
 
     /// <summary>The first record of each target, for the target loop (the records are many times fewer than the checks).</summary>
@@ -210,7 +252,7 @@ public class VehicleTargetControl : Behaviour
 
     private void RemoveFirst(Targetable t)
     {
-        if (!_recordOf.Remove(t, out var record))
+        if (_recordOf.Count == 0 || !_recordOf.Remove(t, out var record))
             return;
         VehicleTargets.Remove(record);
         foreach (var r in VehicleTargets)
