@@ -248,7 +248,7 @@ public partial class VehShip
         AnalyticSend(airframe, distance, weapon);
         OnPlayerDestoyTarget();
         _gameModeBase?.OnKIllObject();
-        CheckKillAchievements(weapon);
+        CountKill(weapon);
         var reward = RewardTracker.instance?.AddRewardFromSL_ByID(KillRewardName, airframe, true, isFinalBlow);
         if (reward == null)
             return;
@@ -276,7 +276,7 @@ public partial class VehShip
         OfflineKillLogged(this, sender, weaponName);
         OnPlayerDestoyTarget();
         _gameModeBase?.OnKIllObject();
-        CheckKillAchievements(weaponName);
+        CountKill(weaponName);
         if (rewardCosts == null || rewardCosts.Count == 0)
             return;
         var tracker = RewardTracker.instance;
@@ -314,6 +314,14 @@ public partial class VehShip
     {
         if (_isGlobalPlayer)
             _gameModeBase?.OnPlayerDestroyTarget();
+    }
+
+    /// <summary>A kill credited to the local player: the lifetime kills and the killing weapon class's kills.</summary>
+    private void CountKill(string weaponName)
+    {
+        StatisticTracker.Add(StatisticTracker.KILL_STAT);
+        if (CheckKillAchievements(weaponName) is { } byClass)
+            StatisticTracker.Add(byClass);
     }
 
     /// <summary>The statistic a kill by <paramref name="weaponName"/> counts for, by the weapon item's class.</summary>

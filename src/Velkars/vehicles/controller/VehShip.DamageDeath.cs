@@ -1,3 +1,4 @@
+using Velkars.Progression;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Common;
@@ -31,6 +32,7 @@ public partial class VehShip
     {
         if (!Vehicle_Death && _ship != null)
         {
+            EndLandingOnDeath();
             Vehicle_TargetControl_DeleteMeFromTargets();
             _ship.UseDistructionModel_SetDamage(0, false);
             Vehicle_Death = true;
@@ -49,6 +51,7 @@ public partial class VehShip
                 CancelSpecialLaunch();
                 _vehicle_Death_timer = Vehicle_RespawnTimer;
                 Hashtable_AddValue(0, 1, 0);
+                StatisticTracker.Add(StatisticTracker.DEATH_STAT);
             }
             else if (Pilot == null && !IsAIPlayer())
                 return;

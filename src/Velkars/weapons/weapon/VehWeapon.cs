@@ -302,6 +302,9 @@ public partial class VehWeapon : Behaviour
         // One notice per launch: a remote copy answers it with a whole launch of its own.
         if (anyMade && Vehicle != null && Classification is WeaponClassification.SECONDARY or WeaponClassification.SHIPSPECIALWEAPON)
             LaunchNotice?.Invoke(this, noticed);
+        // The player's lifetime launches: every launch of a missile or a special weapon (gun bursts are not counted).
+        if (anyMade && _isGlobalPlayer && Classification != WeaponClassification.PRIMARY)
+            Progression.StatisticTracker.Add(Progression.StatisticTracker.LAUNCHED_MISSILES);
         if (_isGlobalPlayer)
         {
             if (playSound) FireSound();

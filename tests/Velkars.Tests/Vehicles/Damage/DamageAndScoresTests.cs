@@ -99,4 +99,22 @@ public class DamageAndScoresTests : DamageWorld
         Assert.Equal([("KR_DEATHMATCH_Kill", false)], RewardsAsked);
         Assert.Equal((1, 30), (v.Frags, v.Points));
     }
+
+    [Fact]
+    public void The_players_lifetime_counters_follow_deaths_and_credited_kills_by_weapon_class()
+    {
+        StatisticTracker.Forget();
+        var v = LocalVehicle();
+        v.AddKill(["missile_r73", "item_mig29", "812.5", false], "", new NetworkMessageInfo(null, 2, v.View!.ViewId, 0));
+        var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout("item_mig29"), new System.Numerics.Vector3(0, 500, 0), System.Numerics.Quaternion.Identity)!;
+        v.OfflineKill("KR_DEATHMATCH_Kill", [CurrencyType.SOFT], "not_a_catalogue_weapon", bot.GameObject, "100");
+        Kill(v);
+
+        var stats = StatisticTracker.Instance!;
+        int Count(string name) => stats.GetLabel(name)!.Value;
+        Assert.Equal((2, 1), (Count("Kills"), Count("Deaths")));
+        Assert.Equal(2, Count("WeaponSecondaryKills") + Count("WeaponPrimaryKills") + Count("WeaponShipSpecialKills"));
+        Assert.True(Count("WeaponSecondaryKills") >= 1);   // a weapon missing from the catalogue counts as secondary
+        Assert.Equal(2, Engine.Platform.PlayerPrefs.GetInt("STATISTIC.Kills"));
+    }
 }

@@ -1,0 +1,236 @@
+using System.Globalization;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+
+namespace Velkars.Progression;
+
+/// <summary>
+/// One lifetime counter of the player (kills, deaths, launches...), stored on the device under
+/// <see cref="STATISTIC_TRACKER_PREFIX"/> + its name. Subscribers hear of every change before it is stored.
+/// </summary>
+public class StatisticLabel
+{
+    public const string STATISTIC_TRACKER_PREFIX = "STATISTIC.";
+
+    private readonly string _name;
+    private int _value;
+    private List<Action<int>>? OnValueChange;
+    [NonSerialized] private StatisticTracker? _tracker;
+
+    public StatisticLabel(string name, int value = 0)
+    {
+        _name = name;
+        _value = value;
+    }
+
+    public string Name => _name;
+    public int Value => _value;
+    public StatisticTracker? Tracker => _tracker;
+    public string Key => STATISTIC_TRACKER_PREFIX + _name;
+
+    public void Initialize(StatisticTracker tracker) => _tracker = tracker;
+
+    /// <summary>Adds <paramref name="amount"/>, tells every subscriber in order, then stores when asked.</summary>
+    public void Increment(int amount, bool save)
+    {
+        _value += amount;
+        if (OnValueChange != null)
+            foreach (var callback in OnValueChange.ToArray())
+                Handlers.Raise(callback, _value, e => Log.Error($"Statistic {_name}: subscriber failed {e}"));
+        if (save)
+            Save();
+    }
+
+    public void SusbcribeOnUpdates(Action<int> callback) => (OnValueChange ??= new()).Add(callback);
+
+    public void UnsubscribeOnUpdates(Action<int> callback) => OnValueChange?.Remove(callback);
+
+    public void Save() => PlayerPrefs.SetInt(Key, _value);
+
+    /// <summary>Reads the stored value; without one the starting value stays.</summary>
+    public void Load()
+    {
+        if (PlayerPrefs.HasKey(Key))
+            _value = PlayerPrefs.GetInt(Key, _value);
+    }
+}
+
+/// <summary>
+/// The player's lifetime counters, one tracker for the run (its object survives scene loads; a later one removes
+/// itself). Battle code adds to them as things happen; they live on the device only.
+/// </summary>
+public class StatisticTracker : Behaviour
+{
+    public const string KILL_STAT = "Kills";
+    public const string DEATH_STAT = "Deaths";
+    public const string FINAL_BLOW = "FinalBlow";
+    public const string DEATH_STAT_PRIMARY = "WeaponPrimaryKills";
+    public const string DEATH_STAT_SECONDARY = "WeaponSecondaryKills";
+    public const string DEATH_STAT_SHIPSCPECIAL = "WeaponShipSpecialKills";
+    public const string LAUNCHED_MISSILES = "LaunchedMissiles";
+    public const string SURVIVAL = "Survival";
+
+    /// <summary>The counters a tracker made by the game keeps, in the order the statistics screen lists them.</summary>
+    public static readonly string[] DefaultCounters =
+    [
+        KILL_STAT, DEATH_STAT, LAUNCHED_MISSILES, DEATH_STAT_PRIMARY, DEATH_STAT_SECONDARY, DEATH_STAT_SHIPSCPECIAL,
+        "MadeFlights", SURVIVAL,
+    ];
+
+    private static StatisticTracker? _instance;
+
+    /// <summary>The counters; set before the tracker wakes (the game's tracker takes <see cref="DefaultCounters"/>).</summary>
+    public List<StatisticLabel> StatsLabel = new();
+
+    private readonly Dictionary<string, StatisticLabel> _statisticDictionary = new(StringComparer.Ordinal);
+    public bool _saveStatsOnChange = true;
+
+    public string madeFlightsKey { get; private set; } = "";
+
+    /// <summary>The live tracker without making one: null while none exists.</summary>
+    public static StatisticTracker? Instance =>
+        _instance != null && _instance.IsAlive ? _instance : null;
+
+    /// <summary>The live tracker; made with the default counters on the first read when none exists.</summary>
+    public static StatisticTracker Ensure()
+    {
+        if (Instance is { } live)
+            return live;
+        var go = new GameObject(nameof(StatisticTracker));
+        go.SetActive(false);
+        var tracker = go.AddComponent<StatisticTracker>();
+        foreach (string name in DefaultCounters)
+            tracker.StatsLabel.Add(new StatisticLabel(name));
+        go.SetActive(true);
+        return _instance ?? tracker;
+    }
+
+    /// <summary>Forgets the live tracker (a new engine world); the next <see cref="Ensure"/> makes one.</summary>
+    public static void Forget() => _instance = null;
+
+    /// <summary>Adds to a counter by the game's name for it; does nothing without a tracker.</summary>
+    public static void Add(string name, int amount = 1) => Ensure().AddStatisticValue(name, amount);
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(_instance, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        madeFlightsKey = "MadeFlights";
+        DontDestroyOnLoad(GameObject);
+        Log.Info("Analytics: play started");
+        LoadCounters();
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(_instance, this))
+            return;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        _instance = null;
+    }
+
+    /// <summary>
+    /// Maps the counters by name and reads them. A second counter of a name already mapped is a set-up fault: it is
+    /// logged and skipped, and every other counter still loads (so the next write cannot overwrite a lifetime value
+    /// with a starting one).
+    /// </summary>
+    private void LoadCounters()
+    {
+        _statisticDictionary.Clear();
+        foreach (var label in StatsLabel)
+        {
+            if (!_statisticDictionary.TryAdd(label.Name, label))
+                Log.Error($"StatisticTracker: a second counter named \"{label.Name}\" is skipped");
+        }
+        foreach (var label in _statisticDictionary.Values)
+        {
+            label.Initialize(this);
+            label.Load();
+        }
+    }
+
+    // Counters are written as they change; the store reaches the disk at least at every scene change.
+    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (PlayerPrefs.Store.HasUnsavedChanges)
+            PlayerPrefs.Save();
+    }
+
+    public StatisticLabel? GetLabel(string name) => _statisticDictionary.GetValueOrDefault(name);
+
+    /// <summary>Adds to the counter of that name; nothing when there is none.</summary>
+    public void AddStatisticValue(string name, int amount)
+    {
+        if (_statisticDictionary.TryGetValue(name, out var label))
+            label.Increment(amount, _saveStatsOnChange);
+    }
+
+    /// <summary>The counters in order, each once.</summary>
+    public IEnumerable<StatisticLabel> Labels => _statisticDictionary.Values;
+}
+
+public enum StatisticFieldType
+{
+    STANDART = 0,
+    KD = 1,
+}
+
+/// <summary>One row value of the statistics screen: a counter, or the kills-to-deaths ratio coloured by its size.</summary>
+public class StatisticField : Behaviour
+{
+    public static readonly Color Below = new(1f, 0f, 0f, 1f);
+    public static readonly Color AtLeastOne = new(0f, 1f, 0f, 1f);
+
+    public StatisticFieldType _type;
+    public string _statisticTrackerParametr = "";
+    public Text? _valueText;
+
+    /// <summary>The ratio's text: kills over deaths in whole numbers (kills alone without deaths), at most 4 characters.</summary>
+    public static string RatioText(int kills, int deaths, out bool belowOne)
+    {
+        long ratio = deaths != 0 ? (long)kills / deaths : kills;
+        belowOne = ratio < 1;
+        string text = ratio.ToString(CultureInfo.InvariantCulture);
+        return text.Length > 4 ? text[..4] : text;
+    }
+
+    public void Initialization(StatisticTracker? tracker)
+    {
+        if (tracker == null)
+            return;
+        switch (_type)
+        {
+            case StatisticFieldType.KD:
+            {
+                int kills = tracker.GetLabel(StatisticTracker.KILL_STAT)?.Value ?? 0;
+                int deaths = tracker.GetLabel(StatisticTracker.DEATH_STAT)?.Value ?? 0;
+                string text = RatioText(kills, deaths, out bool below);
+                if (_valueText != null)
+                {
+                    _valueText.Value = text;
+                    _valueText.Color = below ? Below : AtLeastOne;
+                }
+                break;
+            }
+            case StatisticFieldType.STANDART:
+            {
+                if (string.IsNullOrEmpty(_statisticTrackerParametr))
+                    return;
+                var label = tracker.GetLabel(_statisticTrackerParametr)
+                    ?? throw new InvalidOperationException("stats is broken");
+                if (_valueText != null)
+                    _valueText.Value = label.Value.ToString(CultureInfo.InvariantCulture);
+                break;
+            }
+        }
+    }
+}
