@@ -290,7 +290,9 @@ public class UIScrollItemEffectHolder : UIEffectHolder
             return ItemPriceType.STANDART;
         if (krItem.PropertyDef is not { } row)
         {
-            Log.Error(NoRowMessage + krItem.itemId + " !");
+            // Without design data (a scene opened on its own) every item is standard; a missing row is a fault.
+            if (ContainerHolder.Container.Resolve<Definitions>() != null)
+                Log.Error(NoRowMessage + krItem.itemId + " !");
             return ItemPriceType.STANDART;
         }
         return RareColorHolder.GetPriceTypeByItem(row);
