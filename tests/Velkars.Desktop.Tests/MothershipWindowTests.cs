@@ -16,15 +16,15 @@ public sealed class CarrierLandingRun : SceneRun
         "1 mouse move 50% 50%\n" +
         "5 mouse move 50% 50%\n" +
         "60 key tap C\n" +
-        "600 key tap Space\n";
+        "750 key tap Space\n";
 
     public CarrierLandingRun()
     {
         string script = WriteScript("land.txt", Script);
         Approach = ShotPath("approach");
         Parked = ShotPath("parked");
-        Run(180, MothershipTestScene.Name, "960x540", 1000, "--input-script", script,
-            "--screenshot-at", "150:" + Approach, "--screenshot-at", "550:" + Parked);
+        Run(180, MothershipTestScene.Name, "960x540", 1100, "--input-script", script,
+            "--screenshot-at", "150:" + Approach, "--screenshot-at", "700:" + Parked);
     }
 
     public string Approach { get; }
