@@ -76,6 +76,7 @@ public static class BootScenes
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();
+        Battle.Raid.RaidContent.Install();
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }
 

@@ -30,6 +30,11 @@ public class Targetable : NetworkBehaviour
     /// <summary>The target does not move: a homing projectile that reaches it always hits.</summary>
     public bool isStationary;
 
+    /// <summary>The target's bounds lie within the main camera's view (read by the turret auto-aim; nothing writes it yet).</summary>
+    [NonSerialized] public bool IsFitsInCamera;
+    /// <summary>The target's bounds projected on the main screen, in pixels (read with <see cref="IsFitsInCamera"/>).</summary>
+    [NonSerialized] public Engine.Rendering.Rect BoundsProjectionToMainScreen;
+
     /// <summary>Only enemy targets are locked on by vehicles.</summary>
     public TargetibleType _targetibleType = TargetibleType.ENEMY;
 

@@ -137,8 +137,3 @@ public partial class AritifitialInteligence
     public bool AvoidanceCheckDirection(Vector3 direction, float distance) =>
         Physics.Raycast(Transform.Position, Transform.TransformDirection(direction), distance);
 }
-
-/// <summary>The controller of a stationary turret; bots never take turrets as targets.</summary>
-public class TurretAritifitialInteligence : Behaviour
-{
-}

@@ -29,6 +29,8 @@ public class Autopilot : Behaviour
     public const float PatrolHeight = 150f;
     /// <summary>Units over the sea or ground below which the autopilot pulls up.</summary>
     public const float SafeHeight = 30f;
+    /// <summary>Units short of a surface target within which the ground or sea ahead still counts as an obstacle.</summary>
+    public const float StrafeMargin = 60f;
     /// <summary>The steering gain (the hard bot's).</summary>
     public float Sensivity = 10f;
 
@@ -63,9 +65,13 @@ public class Autopilot : Behaviour
         {
             _nextProbe = now + AritifitialInteligence.UPDATE_TIME / 4f;
             _low = VehShip.FindGround(Transform.Position, Transform.Position - Vector3.UnitY * SafeHeight, out _);
-            // The ground, the buildings and the sea ahead.
-            _free = !VehShip.FindGround(Transform.Position, Transform.Position + Transform.Forward * ProbeDistance, out _) &&
-                    !Physics.Raycast(Transform.Position, Transform.Forward, out _, ProbeDistance, LayerMaskUtils.WaterMask);
+            // The ground, the buildings and the sea ahead; against a ship or a ground target only what lies
+            // before it, so a strafing run is not broken off by the surface the target stands on.
+            float probe = ProbeDistance;
+            if (_target != null && EngineObject.IsValid(_target) && _target.vehicle == null)
+                probe = Math.Clamp(Vector3.Distance(Transform.Position, _target.Transform.Position) - StrafeMargin, StrafeMargin, ProbeDistance);
+            _free = !VehShip.FindGround(Transform.Position, Transform.Position + Transform.Forward * probe, out _) &&
+                    !Physics.Raycast(Transform.Position, Transform.Forward, out _, probe, LayerMaskUtils.WaterMask);
         }
         vehicle._controlMoveForward = 0; // the normal cruise, not the bots' slow one
         vehicle._controlAbilityUse = AircraftAlertDetector.Of(vehicle).HasAlert();
@@ -75,6 +81,9 @@ public class Autopilot : Behaviour
         if (_target != null)
         {
             var at = _target.Transform.Position;
+            // A ship or a ground unit is aimed at the middle of its hull, not at its waterline or wheels.
+            if (_target.vehicle == null && _target.GetComponent<Collider>() is BoxCollider box)
+                at = _target.Transform.TransformPoint(box.Center);
             distance = Vector3.Distance(Transform.Position, at);
             var lead = at;
             if (_target.vehicle is { } tv)
@@ -98,7 +107,9 @@ public class Autopilot : Behaviour
         float height = vehicle.GetVehicleHeight();
         if (_low)
             height = MathF.Min(height, AircraftAritifitialInteligence.LowAltitude);
-        if (_low || !_free || height <= AircraftAritifitialInteligence.LowAltitude)
+        // A ship or a ground target is strafed low: over the surface the height alone does not break the run off.
+        bool surface = _target != null && _target.vehicle == null;
+        if ((_low && !surface) || !_free || height <= AircraftAritifitialInteligence.LowAltitude)
         {
             angles.X = MathF.Min(angles.X, 0f);
             firePrimary = fireSecondary = false;

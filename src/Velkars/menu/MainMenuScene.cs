@@ -204,6 +204,7 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
         MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), "Choose a battle", 56, MenuLook.Ink, bold: true);
         Buttons = MenuPlayButtons.Build(rt);
         Battle.Survival.SurvivalContent.AddMenuEntry(Buttons);
+        Battle.Raid.RaidContent.AddMenuEntry(Buttons);
         BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         BackButton.OnClick.AddListener(ReturnBack);

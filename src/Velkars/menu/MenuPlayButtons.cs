@@ -21,17 +21,20 @@ public class MenuPlayButtons : Behaviour
     public const string QuickMatchLabel = "Quick match";
     public const string OfflineDeathmatchLabel = "Offline deathmatch";
     public const string TeamMatchLabel = "Team deathmatch";
-    public static readonly Vector2 ButtonSize = new(1000, 120);
-    public const float ButtonStep = 140;
+    public static readonly Vector2 ButtonSize = new(1000, 106);
+    public const float ButtonStep = 118;
     /// <summary>The centre of the first card from the panel's centre.</summary>
-    public const float FirstButtonY = 200;
+    public const float FirstButtonY = 230;
+    /// <summary>Cards the panel has room for, one per key from 1.</summary>
+    public const int Slots = 5;
 
     /// <summary>What the cards say under their names.</summary>
     public static readonly IReadOnlyDictionary<string, string> Descriptions = new Dictionary<string, string>
     {
         [QuickMatchLabel] = "Online: join a room of up to 8 pilots, or open one",
         [OfflineDeathmatchLabel] = "Fly alone over a battle level, no server needed",
-        ["Offline survival"] = "Hold out against waves of enemy aircraft",
+        ["Offline survival"] = "Hold out against waves of enemy aircraft and warships",
+        ["Offline raid"] = "Break the enemy headquarters' defences, then destroy it",
         [TeamMatchLabel] = "Online: two teams, the room decides the winner",
     };
 
@@ -52,7 +55,7 @@ public class MenuPlayButtons : Behaviour
         buttons.AddButton("QuickMatch", QuickMatchLabel, KeyCode.Alpha1, () => launcher.QuickNetworkGame());
         buttons.AddButton("OfflineDeathmatch", OfflineDeathmatchLabel, KeyCode.Alpha2, () => launcher.PlayOfflineDeathmatch());
         buttons.AddButton("TeamMatch", TeamMatchLabel, KeyCode.Alpha4, () => launcher.QuickNetworkGameTDM());
-        buttons.Status = MenuLook.Label(panel, "RoomServiceStatus", new Vector2(0, FirstButtonY - 4 * ButtonStep - 10),
+        buttons.Status = MenuLook.Label(panel, "RoomServiceStatus", new Vector2(0, FirstButtonY - Slots * ButtonStep + 20),
             new Vector2(1000, 50), "", 30, MenuLook.InkDim);
         return buttons;
     }

@@ -182,7 +182,7 @@ public class LevelSceneTests : BattleWorld
         }
         var catalogue = LevelSystem.GetOrCreate();
         Assert.Equal(Velkars.Common.Utilities.TrainingLevelName, catalogue.GetRandomLevelByCategoy(RoundType.TUTORIAL)?._levelName);
-        Assert.False(catalogue.HasLevelFor(RoundType.HQ_RAID));
+        Assert.Equal(LevelContent.Fortress, catalogue.GetRandomLevelByCategoy(RoundType.HQ_RAID)?._levelName);
     }
 }
 

@@ -179,7 +179,7 @@ public class GameModeSurvival : GameModeBase
     /// The bots' gun settings read the equipped camouflage of the catalogue: take the one the local player's plane
     /// flies with, when the catalogue was not told of it (a battle started without the hangar).
     /// </summary>
-    private static void TakeLocalCamouflage()
+    public static void TakeLocalCamouflage()
     {
         var record = Leave.KillReward.LocalPilot()?.Vehicle?.InstantiationData;
         if (record == null || string.IsNullOrEmpty(record.planeMaterial.name))

@@ -73,6 +73,7 @@ public static class SurvivalContent
     public static void Register()
     {
         VehicleContent.Register();
+        UnitContent.Register();
         foreach (var type in Types)
             Templates.Register(TemplatePrefix + type.Name, () => Enemy(type.Name, type.Preset));
         foreach (var type in CopterTypes)
@@ -118,13 +119,27 @@ public static class SurvivalContent
         return go;
     }
 
-    /// <summary>The default enemy list: one type per class, each with its airframe and camouflage (weapons from the template).</summary>
-    public static List<SurvivalEnemies> DefaultEnemies() => CopterEdition ? CopterEnemies() : Types.Select(t => new SurvivalEnemies
+    /// <summary>The warships of the survival waves: class and template (they take the water spawn points).</summary>
+    public static readonly (int Power, string Template)[] BoatTypes =
+    [
+        (1, UnitContent.PatrolBoat),
+        (3, UnitContent.Frigate),
+    ];
+
+    /// <summary>
+    /// The default enemy list: one aircraft type per class, each with its airframe and camouflage (weapons from
+    /// the template), and, with <paramref name="boats"/>, the warships.
+    /// </summary>
+    public static List<SurvivalEnemies> DefaultEnemies(bool boats = true) => CopterEdition ? CopterEnemies() : Types.Select(t => new SurvivalEnemies
     {
         EnemyPower = t.Power,
         Template = TemplatePrefix + t.Name,
         Loadout = new VehShipInstantiationData { plane = VehicleFactory.Slot(t.Plane, 1), planeMaterial = VehicleFactory.Slot(t.Camo, 1) },
-    }).ToList();
+    }).Concat(boats ? BoatTypes.Select(b => new SurvivalEnemies { EnemyPower = b.Power, Template = b.Template }) : []).ToList();
+
+    /// <summary>Whether the scene has water spawn points for warships.</summary>
+    public static bool SceneHasWater() =>
+        EngineObject.FindObjectsOfType<SpawnPoint>().Any(p => p._type == SpawnPointType.WATER);
 
     /// <summary>The helicopter edition's enemy list: one helicopter type per class.</summary>
     public static List<SurvivalEnemies> CopterEnemies() => CopterTypes.Select(t => new SurvivalEnemies
@@ -164,7 +179,8 @@ public static class SurvivalContent
         Register();
         mode.DefaulMode = RoundType.KR_SURVIVAL;
         var survival = mode.GetComponent<GameModeSurvival>() ?? mode.GameObject.AddComponent<GameModeSurvival>();
-        survival.Enemies = DefaultEnemies();
+        // Warships only where the level has water for them.
+        survival.Enemies = DefaultEnemies(SceneHasWater());
         if (mode.GetComponent<LeaveBattleBehaviour>() == null)
             mode.GameObject.AddComponent<LeaveBattleBehaviour>();
         if (EngineObject.FindObjectOfType<SpawnPointSystem>() == null)

@@ -19,6 +19,9 @@ public static class LevelContent
     /// <summary>An archipelago of green islands with a radar on the highest peak.</summary>
     public const string Islands = "03_Islands";
 
+    /// <summary>The coast with the enemy headquarters' compound inland instead of the town: the headquarters raid's level.</summary>
+    public const string Fortress = "04_Fortress";
+
     public static readonly RoundType[] BattleModes = [RoundType.KR_TEAMDEATHMATCH, RoundType.KR_DEATHMATCH, RoundType.KR_SURVIVAL];
 
     private static readonly TerrainPalette Temperate = new(
@@ -85,11 +88,18 @@ public static class LevelContent
         WaterSpots = [new Vector2(0, 900), new Vector2(-200, -2400), new Vector2(2600, 1200), new Vector2(-3600, 1200)],
     };
 
+    /// <summary>The headquarters raid's level: the coast, with open level ground for the compound where the town stands.</summary>
+    public static LevelDesign FortressDesign(string name) => CoastDesign(name, [RoundType.HQ_RAID]) with
+    {
+        Sites = CoastDesign(name, []).Sites.Select(s => s.Kind == SiteKind.Town ? new LevelSite(SiteKind.Headquarters, s.Centre) : s).ToList(),
+    };
+
     /// <summary>The designs of the battle levels the launcher draws from.</summary>
     public static IReadOnlyList<LevelDesign> BattleLevels { get; } =
     [
         CoastDesign(Coast, BattleModes),
         IslandsDesign(Islands, BattleModes),
+        FortressDesign(Fortress),
     ];
 
     /// <summary>The training level's design, under the edition's training scene name.</summary>

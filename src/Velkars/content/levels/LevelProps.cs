@@ -15,6 +15,8 @@ public enum SiteKind
     Radar,
     Factory,
     Lighthouse,
+    /// <summary>Open level ground for the raid's headquarters compound, which the raid builds itself.</summary>
+    Headquarters,
 }
 
 /// <summary>
@@ -74,6 +76,7 @@ public sealed class LevelProps
         SiteKind.Harbour => new Vector2(200, 140),
         SiteKind.Radar => new Vector2(110, 110),
         SiteKind.Factory => new Vector2(200, 160),
+        SiteKind.Headquarters => new Vector2(240, 240),
         _ => new Vector2(40, 40),
     };
 

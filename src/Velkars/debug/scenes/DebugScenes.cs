@@ -16,8 +16,11 @@ public static class DebugScenes
         DamageTestScene.Register();
         SurvivalTestScene.Register();
         HudTestScene.Register();
+        MothershipTestScene.Register();
         BundleTestScene.Register();
         ObserverTestScene.Register();
         SuperSimpleInapp.Register();
+        TurretTestScene.Register();
+        RaidTestScene.Register();
     }
 }
