@@ -65,6 +65,7 @@ public static class MainMenuScene
         KR_LodoutData lodout = KR_LodoutData.instance;
         lodout.EnsureInventory();
         CurrencyBehaviour.EnsureWallet();
+        Progression.AchievementSystem.Ensure();   // the lifetime counters and the achievements that follow them
         Progression.RewardTracker.EnsureInScene();
         KR_Customizer.instance.LoadLastEquip();
 

@@ -25,6 +25,7 @@ public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
     [NonSerialized] public readonly List<GameObject> Pages = new();
     [NonSerialized] public readonly List<Button> TabButtons = new();
     [NonSerialized] public MainMenuUiPlayerStatistics? Statistics;
+    [NonSerialized] public MainMenuUiPlayerInfoAchievementPanelBehaviour? Achievements;
     [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
     public int OpenTab { get; private set; }
 
@@ -41,7 +42,7 @@ public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
         var rt = (RectTransform)Transform;
         MenuLook.Label(rt, "Heading", new Vector2(-600, 385), new Vector2(360, 80), MenuTexts.Get("PILOT"), 40, MenuLook.Accent, bold: true);
         var content = MenuLook.Panel(rt, "Content", new Vector2(180, 10), new Vector2(1180, 640));
-        string[] tabs = ["STATISTICS"];
+        string[] tabs = ["STATISTICS", "ACHIEVEMENTS"];
         for (int i = 0; i < tabs.Length; i++)
         {
             var tab = MenuLook.Button(rt, tabs[i] + "Tab", MenuTexts.Get(tabs[i]), new Vector2(-600, 250 - i * 110),
@@ -58,6 +59,8 @@ public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
         }
         Statistics = Pages[0].AddComponent<MainMenuUiPlayerStatistics>();
         Statistics.Build((RectTransform)Pages[0].Transform, rt);
+        Achievements = Pages[1].AddComponent<MainMenuUiPlayerInfoAchievementPanelBehaviour>();
+        Achievements.Build((RectTransform)Pages[1].Transform);
         var back = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)back.Transform, new Vector2(1, 0), new Vector2(-190, 65));
         back.OnClick.AddListener(ReturnBack);
