@@ -292,7 +292,7 @@ public class UIScrollItemEffectHolder : UIEffectHolder
         {
             // Without design data (a scene opened on its own) every item is standard; a missing row is a fault.
             if (ContainerHolder.Container.Resolve<Definitions>() != null)
-                Log.Error(NoRowMessage + krItem.itemId + " !");
+                Log.Warning(NoRowMessage + krItem.itemId + " !");
             return ItemPriceType.STANDART;
         }
         return RareColorHolder.GetPriceTypeByItem(row);
