@@ -57,13 +57,13 @@ public class Hud : Behaviour
     }
 
     /// <summary>
-    /// The standard kinds. Turrets show only within 1500 m, fading as the player passes them; the carrier shows
+    /// The standard kinds. Turrets show only within 1200 m, fading out as the player closes in; the carrier shows
     /// at any range, fading in its last 400 m as its hull fills the view; the route lights and the spot show
     /// from 2500 m, the entry from anywhere and fades only in its last 250 m.
     /// </summary>
     public static List<UIMark?> StandardKinds() =>
     [
-        UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.TurretMark, DistanceMin = 0, DistanceMax = 1500, AlphaDistance = true, AlphaError = 0.1f }),
+        UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.TurretMark, DistanceMin = 0, DistanceMax = 1200, AlphaDistance = true, AlphaError = 0.3f }),
         UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.CarrierMark, DistanceMin = 0, DistanceMax = 1600, AlphaDistance = true, AlphaError = 0.25f },
                   new UIMark.MarkLod { sprite = HudSprites.CarrierMark, DistanceMin = 1601, DistanceMax = 100000 }),
         UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.RouteMark, DistanceMin = 0, DistanceMax = 2500 }),
