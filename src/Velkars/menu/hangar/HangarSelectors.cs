@@ -165,7 +165,9 @@ public class MainMenuUiAircraftSliderMenu : MainMenuUiScrollViewBehaviour
         }
     }
 
-    public MainMenuUiItemSelector? itemSelector => _itemSelector != null ? _itemSelector : _itemSelector = GetComponent<MainMenuUiItemSelector>();
+    /// <summary>The hangar's item selection: on this object, else the hub's.</summary>
+    public MainMenuUiItemSelector? itemSelector =>
+        _itemSelector != null && _itemSelector.IsAlive ? _itemSelector : _itemSelector = GetComponent<MainMenuUiItemSelector>() ?? FindObjectOfType<MainMenuUiItemSelector>();
 
     public void SortCategoryToShips() => SortCategory = ItemClass.SHIP;
     public void SortCategoryToCannons() => SortCategory = ItemClass.PRIMARYWEAPON;
