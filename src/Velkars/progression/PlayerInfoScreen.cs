@@ -253,6 +253,8 @@ public class MainMenuUiPlayerStatistics : Behaviour
         if (PlayerName.Current is { } names && _name != null)
             _name.Value = ShownName(names.Name);
         ShowRank();
+        Log.Info("Pilot screen statistics: " + string.Join(", ", _fieldList.Select(f =>
+            (f._statisticTrackerParametr.Length > 0 ? f._statisticTrackerParametr : "KD") + " " + (f._valueText?.Value ?? ""))));
     }
 
     private void ShowRank()
