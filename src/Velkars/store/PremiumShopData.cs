@@ -160,8 +160,17 @@ public sealed class PremiumShopData
         return data;
     }
 
+    /// <summary>
+    /// The bank's rows of a kind: the currency and premium pages' own, without the special-offer packages' contents
+    /// and without the second purchase group's copies (a slot buys its group's product itself).
+    /// </summary>
     private List<PremiumShopItem> Rows(string type, Func<VelkarsPremiumShopItemDef, PremiumShopItem> make) =>
-        _definitions!.VelkarsPremiumShopItemDefs.Where(r => r.Type == type).Select(make).ToList();
+        _definitions!.VelkarsPremiumShopItemDefs
+            .Where(r => r.Type == type && r.TabId != PackagesTab && !r.SkuId.StartsWith(BillingManager.GroupBPrefix, StringComparison.Ordinal))
+            .Select(make).ToList();
+
+    /// <summary>The page of the design rows that the special-offer packages hold.</summary>
+    public const string PackagesTab = "packs";
 
     private void BuildPackages()
     {
