@@ -90,7 +90,7 @@ public class UI_PremiumPacksBehaviour : Behaviour, IAdShower, IConsumeable
     /// <summary>Fills the slots with the rows in order; a slot with a search name shows the row of that name.</summary>
     public void GeneratePacks()
     {
-        if (PremiumShopData.instance is not { } data || SourceRows(data) is not { } rows)
+        if (PremiumShopData.IfDefined is not { } data || SourceRows(data) is not { } rows)
             return;
         _premiumPacks.Clear();
         for (int i = 0; i < rows.Count; i++)
@@ -409,7 +409,7 @@ public class MainMenuUIGetGoldFromAdsPanel : Behaviour
     /// <summary>The by-advert row of the panel's currency, if the bank has one.</summary>
     public PremiumShopItem? AdvertRow()
     {
-        PremiumShopData? data = PremiumShopData.instance;
+        PremiumShopData? data = PremiumShopData.IfDefined;
         List<PremiumShopItem>? rows = CurrencyType == CurrencyType.HARD ? data?.goldShop : data?.silverShop;
         if (rows == null)
             return null;

@@ -155,7 +155,7 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
                 MenuTexts.Get("Thank you for your support!"), 24, MenuLook.Accent, bold: true);
             body._thanksForSupportText.GameObject.SetActive(false);
         }
-        var rows = PremiumShopData.instance is { } data ? body.SourceRows(data) ?? new() : new();
+        var rows = PremiumShopData.IfDefined is { } data ? body.SourceRows(data) ?? new() : new();
         for (int i = 0; i < rows.Count; i++)
         {
             var position = new Vector2((i - (rows.Count - 1) / 2f) * CardSpacing, -50);

@@ -138,6 +138,16 @@ public sealed class PremiumShopData
         }
     }
 
+    /// <summary>The catalogue when the running game has design definitions; null (and nothing logged) without them.</summary>
+    public static PremiumShopData? IfDefined
+    {
+        get
+        {
+            Container container = ContainerHolder.Container;
+            return container.IsRegistred<Definitions>() && container.Resolve<Definitions>() != null ? instance : null;
+        }
+    }
+
     /// <summary>Drops the catalogue (a new run, or a test) so the next read builds it again.</summary>
     public static void Reset() => _instance = null;
 
