@@ -265,6 +265,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         {
             var button = MenuLook.Button(left, screens[i].State + "Button", MenuTexts.Get(screens[i].Label),
                 new Vector2(-3 * 80 + i * 160, -230), new Vector2(150, 80), MenuButtonStyle.Secondary, 24);
+            button.GameObject.AddComponent<Services.AnalyticsButton>();
             Action open = screens[i].Open;
             button.OnClick.AddListener(() => open());
             ScreenButtons[screens[i].State] = button;
