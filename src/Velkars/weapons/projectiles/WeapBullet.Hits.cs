@@ -135,6 +135,12 @@ public partial class WeapBullet
             Services.AnalyticsHelpers.SendDamageByWeapon(Weapon.Classification, (int)damage);
         }
         var damager = OwnerRootTransform?.GameObject;
+        // A room's attack craft takes damage on its owner's copy, through its own call.
+        if (hitObject?.GetComponentInParent<Bots.VehicleAI>() is { } craft)
+        {
+            craft.DamageVehicle(damage);
+            return;
+        }
         if (hitObject == null || hitObject.GetComponent<NetworkView>() == null)
             health.GameObject.SendMessage("AddDamage", new FireableObjects.DamageOptions(damage, weaponName));
         else if (Vehicle == null || Vehicle.IsAIPlayer())
