@@ -63,7 +63,7 @@ public class VehicleAI : NetworkBehaviour, IStreamObserver
         _orient = Transform.EulerAngles;
         GenerateWaypoint();
         foreach (var turret in MothershipWeapons)
-            turret?.SetupWeapon();
+            turret?.SetupWeapon(Transform);
         Fireable = GetComponent<FireableObjects>();
     }
 
@@ -286,7 +286,8 @@ public class VehicleAI : NetworkBehaviour, IStreamObserver
 
         public string GetWeaponName() => realWeaponName;
 
-        public void SetupWeapon()
+        /// <summary>Creates the weapon on the fire point (or the gun part); its shots belong to <paramref name="craft"/>.</summary>
+        public void SetupWeapon(Transform craft)
         {
             if (Weapon == null)
                 return;
@@ -298,6 +299,8 @@ public class VehicleAI : NetworkBehaviour, IStreamObserver
                 return;
             instance.Transform.SetParent(mount, true);
             realWeapon = instance.GetComponent<VehWeapon>();
+            if (realWeapon != null)
+                realWeapon.VehicleTransform = craft;
             realWeaponItem = instance.GetComponent<KR_Item>();
             realWeaponName = realWeaponItem != null ? realWeaponItem._name : Weapon.Name;
             _firePoints.Add(mount);

@@ -101,13 +101,8 @@ public static class LevelContent
         Sites = CoastDesign(name, []).Sites.Select(s => s.Kind == SiteKind.Town ? new LevelSite(SiteKind.Headquarters, s.Centre) : s).ToList(),
     };
 
-    /// <summary>The carrier battle: the archipelago seen on another day, with the carrier over its middle.</summary>
-    public static LevelDesign ArmadaDesign(string name) => IslandsDesign(name, [RoundType.KR_TEAMDEATHMATCH]) with
-    {
-        CarrierBattle = true,
-        Sky = new LevelSky(Zenith: new Color(0.22f, 0.36f, 0.66f), Horizon: new Color(0.74f, 0.76f, 0.82f), Haze: new Color(0.72f, 0.74f, 0.8f),
-            HazeDensity: 0.00012f, SunEuler: new Vector3(24, 140, 0), SunColor: new Color(1f, 0.86f, 0.7f), Ambient: new Color(0.48f, 0.48f, 0.55f)),
-    };
+    /// <summary>The carrier battle: the archipelago with the carrier over its middle.</summary>
+    public static LevelDesign ArmadaDesign(string name) => IslandsDesign(name, [RoundType.KR_TEAMDEATHMATCH]) with { CarrierBattle = true };
 
     /// <summary>The designs of the battle levels the launcher draws from.</summary>
     public static IReadOnlyList<LevelDesign> BattleLevels { get; } =
