@@ -47,6 +47,7 @@ public partial class VehShip
             {
                 landingProcess = landingUpping = landingComplete = false;
                 Vehicle_FlushWeapons();
+                Hud.Markers.Hud.instance?.SetEnableDraw(false);
                 StreakCmp?.SetSereakActive(false);
                 CancelSpecialLaunch();
                 _vehicle_Death_timer = Vehicle_RespawnTimer;
@@ -143,6 +144,7 @@ public partial class VehShip
         if (_isGlobalPlayer)
         {
             RespawnCamera();
+            Hud.Markers.Hud.instance?.SetEnableDraw(true);
             _ship?.OnVehicleRespawn();
             StreakCmp?.SetSereakActive(true);
             Vehicle_ReloadAbility();
