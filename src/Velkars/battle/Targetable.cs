@@ -219,8 +219,7 @@ public class Targetable : NetworkBehaviour
     private IEnumerator UpdateNavHud()
     {
         var marker = _navElement ??= GetComponent<WorldMarker>();
-        // A navigation point's marker has a look of its own, neither ally nor enemy.
-        if (marker == null || _targetibleType == TargetibleType.NAVPOINT) yield break;
+        if (marker == null) yield break;
         bool ally = _player != null && _globalPlayer != null && SameTeam(_player, _globalPlayer);
         MarkerLook(marker, ally, EnemiesWithHealthBar);
         string model = "";

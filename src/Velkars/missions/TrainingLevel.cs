@@ -11,6 +11,7 @@ using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
+using Velkars.Hud;
 using Velkars.Hud.Markers;
 using Velkars.Weapons.Targeting;
 
@@ -99,23 +100,17 @@ public static class TrainingLevel
         return point;
     }
 
-    /// <summary>A navigation point with its target entry, its HUD marker and its beacon.</summary>
+    /// <summary>A navigation point with its target entry and its beacon (which marks it on the HUD while armed).</summary>
     public static NavigationPoint Point(Transform parent, int index, Vector3 metres)
     {
         var go = new GameObject("NavigationPoint " + (index + 1));
         go.Transform.SetParent(parent, false);
         go.Transform.Position = WorldScale.Of(metres);
-        var marker = go.AddComponent<WorldMarker>();
-        marker.IsSetUp = true;
-        marker.DefaultColor = marker.IconColor = marker.NameColor = BeaconColor;
-        marker.NameText = "NAV " + (index + 1);
-        marker.ShowDistance = marker.OffScreenIndicator = marker.OffScreenDistance = true;
-        marker.HeightOffset = 0f;
         var target = go.AddComponent<Targetable>();
         target._targetibleType = TargetibleType.NAVPOINT;
         var point = go.AddComponent<NavigationPoint>();
         point._reachAudio = ReachSound;
-        go.AddComponent<NavigationBeacon>().Build(metres.Y);
+        go.AddComponent<NavigationBeacon>().Build(metres.Y, "NAV " + (index + 1));
         return point;
     }
 
@@ -149,14 +144,21 @@ public class NavigationBeacon : Behaviour
     public const float ColumnRadius = 7f, ColumnAboveMetres = 90f;
 
     [NonSerialized] public GameObject? Column, Sphere;
+    /// <summary>The marker's label on the HUD.</summary>
+    [NonSerialized] public string Label = "";
+
+    /// <summary>The point's HUD marker record, once registered with the HUD's target markers.</summary>
+    public bl_HudInfo? Mark => _mark;
     [NonSerialized] private NavigationPoint? _point;
-    [NonSerialized] private WorldMarker? _marker;
+    [NonSerialized] private bl_HudInfo? _mark;
+    [NonSerialized] private bl_HudManager? _markers;
     [NonSerialized] private Material? _columnMaterial, _sphereMaterial;
     [NonSerialized] private bool? _armedShown;
 
     /// <summary>Builds the column and the sphere for a point <paramref name="heightMetres"/> above the sea.</summary>
-    public void Build(float heightMetres)
+    public void Build(float heightMetres, string label)
     {
+        Label = label;
         var additive = Shader.Find(Shader.AdditiveName) ?? Shader.Default;
         _columnMaterial = new Material(additive, TrainingLevel.BeaconColor) { Name = "Beacon column" };
         _sphereMaterial = new Material(additive, TrainingLevel.BeaconColor) { Name = "Beacon sphere" };
@@ -177,19 +179,42 @@ public class NavigationBeacon : Behaviour
         return go;
     }
 
-    protected override void Awake()
-    {
-        _point = GetComponent<NavigationPoint>();
-        _marker = GetComponent<WorldMarker>();
-    }
+    protected override void Awake() => _point = GetComponent<NavigationPoint>();
 
     protected override void LateUpdate()
     {
         bool armed = _point != null && _point.Enabled;
-        if (_marker != null)
-            _marker.ShowIndicator = armed;
+        if (armed && _mark == null)
+            Register();
+        if (_mark != null)
+            _mark.Hide = !armed;
         if (_armedShown != armed)
             Shade(armed);
+    }
+
+    /// <summary>The marker over the point, with its distance and, while off screen, at the screen's border.</summary>
+    private void Register()
+    {
+        _markers = bl_HudManager.instance;
+        if (_markers == null)
+            return;
+        _mark = new bl_HudInfo
+        {
+            m_Target = Transform,
+            _sprite = HudSprites.Ring,
+            m_Color = TrainingLevel.BeaconColor,
+            m_Text = Label,
+            ShowDistance = true,
+            isPalpitin = false,
+            m_MaxSize = 48f,
+        };
+        _markers.CreateHud(_mark);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_mark != null && _markers != null && IsValid(_markers))
+            _markers.RemoveHud(_mark);
     }
 
     private void Shade(bool armed)

@@ -24,6 +24,8 @@ public class UiTurotial : Behaviour, IPointerClickHandler
     /// <summary>Below this the slow-down ends at <see cref="StandStillScale"/>.</summary>
     public const float SlowDownFloor = 0.2f;
     public const float StandStillScale = 0.001f;
+    /// <summary>The log line of a page shown, followed by its index.</summary>
+    public const string PageShownPrefix = "Tutorial page shown: ";
 
     public List<GameObject?> _tutorialPanel = new();
 
@@ -72,7 +74,10 @@ public class UiTurotial : Behaviour, IPointerClickHandler
         Pause(pause);
         DisableAllTurials();
         if (index >= 0 && index < _tutorialPanel.Count && _tutorialPanel[index] is { } page)
+        {
             page.SetActive(true);
+            Log.Info(PageShownPrefix + index);
+        }
         else
             Log.Error("The tutorial overlay has no page " + index);
         OnShowTutorial();
