@@ -81,22 +81,19 @@ public class TrainingWindowTests
 
             WaitFor(() => Logged(running, UiTurotial.PageShownPrefix + "0"), running, "the first page");
             string page0 = Path.Combine(shots, "page0.png");
-            Assert.True(X11Window.Capture(id, page0), "no screenshot of the first page");
-            // The page's dark card at the lower left, with its light title and texts.
+            // The page's dark card at the lower left, with its light title and texts (drawn within a few frames).
             var (px, py) = WindowPoint(new Vector2(-465, -300));
-            var pageShot = PngImage.Load(page0);
-            float dark = Share(pageShot, px - 200, py - 40, px + 200, py + 40, c => c.R < 60 && c.G < 70 && c.B < 90);
+            float dark = CaptureUntil(id, page0, shot => Share(shot, px - 200, py - 40, px + 200, py + 40, c => c.R < 60 && c.G < 70 && c.B < 90), 0.5f);
             Assert.True(dark > 0.5f, $"the page card is not at the lower left ({dark:0.00} dark)");
 
             Xdotool("click", "1");
             WaitFor(() => Logged(running, "Design event: Tutorial:Step:3") || Logged(running, "Tracking tutoral disabled"), running, "the route");
             string beacon = Path.Combine(shots, "beacon.png");
-            Assert.True(X11Window.Capture(id, beacon), "no screenshot of the beacon");
-            var beaconShot = PngImage.Load(beacon);
             // The first beacon's column of light stands over the sea ahead: bright green-white pixels in the middle band.
-            float glow = Share(beaconShot, Width / 2 - 240, Height / 2 - 200, Width / 2 + 240, Height / 2 + 200,
-                c => c.G > 200 && c.G >= c.R && c.B > 150);
+            float glow = CaptureUntil(id, beacon, shot => Share(shot, Width / 2 - 300, Height / 2 - 200, Width / 2 + 300, Height / 2 + 200,
+                c => c.G > 200 && c.G >= c.R && c.B > 150), 0.01f);
             Assert.True(glow > 0.01f, $"no beacon ahead ({glow:0.000})");
+            var beaconShot = PngImage.Load(beacon);
             float sea = Share(beaconShot, 0, Height - 120, Width, Height, c => c.B > c.R + 30);
             Assert.True(sea > 0.4f, $"not over the sea ({sea:0.00})");
 
@@ -119,6 +116,25 @@ public class TrainingWindowTests
         Assert.True(second.ExitCode == 0, Tail(output));
         Assert.Contains("scene MainMenu shown", output);
         Assert.DoesNotContain("scene 01_Training shown", output);
+    }
+
+    /// <summary>Screenshots until <paramref name="measure"/> reaches <paramref name="wanted"/> (a few seconds at most); the last measure.</summary>
+    private static float CaptureUntil(long window, string file, Func<PngImage, float> measure, float wanted)
+    {
+        float last = 0f;
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
+        do
+        {
+            if (X11Window.Capture(window, file))
+            {
+                last = measure(PngImage.Load(file));
+                if (last >= wanted)
+                    return last;
+            }
+            Thread.Sleep(200);
+        }
+        while (DateTime.UtcNow < until);
+        return last;
     }
 
     private static bool Focus(string window)

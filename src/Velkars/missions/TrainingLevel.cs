@@ -27,13 +27,13 @@ public static class TrainingLevel
 {
     /// <summary>The plane's start: over the shore, facing west to the open sea (x, height, z in metres).</summary>
     public static readonly Vector3 Start = new(-250f, 380f, 600f);
-    public static readonly Vector3 StartHeading = new(-1f, 0f, -0.15f);
+    public static readonly Vector3 StartHeading = new(-1f, 0f, 0.12f);
 
     /// <summary>The route's points, in order (metres).</summary>
     public static readonly Vector3[] Route =
     [
-        new(-1350f, 340f, 450f),
-        new(-2250f, 290f, -150f),
+        new(-1350f, 340f, 720f),
+        new(-2300f, 290f, 100f),
         new(-2650f, 250f, -1000f),
     ];
 
