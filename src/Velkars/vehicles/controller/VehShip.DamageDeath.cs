@@ -53,6 +53,7 @@ public partial class VehShip
                 _vehicle_Death_timer = Vehicle_RespawnTimer;
                 Hashtable_AddValue(0, 1, 0);
                 StatisticTracker.Add(StatisticTracker.DEATH_STAT);
+                Services.AnalyticsHelpers.Deaths++;
             }
             else if (Pilot == null && !IsAIPlayer())
                 return;
