@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
+using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 
@@ -41,10 +42,43 @@ public static class FlightEffects
         mesh.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().AddCone(0.45f, 1f, 10).ToMesh("Flame");
         mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(1f, 0.6f, 0.15f)) { Name = "Flame" };
         var streak = root.AddComponent<EffectStreak>();
-        streak.Flames.Add(flame.Transform);
+        streak.Fx.Add(flame);
+        streak._FxStage = Burst(root, "AfterburnerStageFx", 10, 0.25f, new Color(1f, 0.7f, 0.3f, 0.9f), 2f);
+        streak.OverheadvyEngineSfx = Burst(root, "OverloadBurstFx", 24, 0.6f, new Color(0.9f, 0.95f, 1f, 0.7f), 4f);
         vehicle.StreakCmp = streak;
 
         VehShip.AddRollClips(aero);
+    }
+
+    /// <summary>A dormant effect template under the vehicle: a particle burst with a fading light that removes itself.</summary>
+    private static GameObject Burst(GameObject root, string name, int count, float size, Color color, float light)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Material = EffectMaterials.AlphaBlended;
+        var m = ps.Main;
+        m.Loop = false;
+        m.Duration = 1;
+        m.StartLifetime = new MinMaxCurve(0.3f, 0.7f);
+        m.StartSpeed = new MinMaxCurve(0.5f, 2f);
+        m.StartSize = new MinMaxCurve(size * 0.6f, size);
+        m.StartColor = new MinMaxGradient(color, color.WithAlpha(color.A * 0.5f));
+        m.SimulationSpace = ParticleSystemSimulationSpace.World;
+        m.StopAction = ParticleSystemStopAction.Destroy;
+        m.MaxParticles = count;
+        ps.Emission.RateOverTime = 0;
+        ps.Emission.SetBursts(new Burst(0, count));
+        ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
+        ps.Shape.Radius = 0.2f;
+        var lamp = go.AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = color;
+        lamp.Intensity = light;
+        lamp.Range = 6f;
+        go.AddComponent<FxController>().FadeSpeed = light * 2f;
+        return go;
     }
 
     private static AudioSource Loop(GameObject root, string name, AudioClip clip, float volume)
