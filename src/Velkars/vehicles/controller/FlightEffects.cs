@@ -18,19 +18,16 @@ public static class FlightEffects
 
     private static AudioClip? _hum, _roar;
     private static AudioClip?[]? _stages;
+    private static AudioClip? _flyBy;
 
-    public static void Attach(VehShip vehicle, GameObject aero)
+    /// <summary>
+    /// Gives every vehicle template (players and bots) its engine flame with the thrust-driven engine effects, and
+    /// the fly-by whoosh heard when it passes the camera.
+    /// </summary>
+    public static void AttachEngineEffects(VehShip vehicle, GameObject aero)
     {
-        _hum ??= AudioSynth.EngineHum("EngineHum", 55f);
-        _roar ??= AudioSynth.Noise("Afterburner", 1f, 0.35f, 0f, 0.2f);
-        _stages ??= [AudioSynth.Sweep("AfterburnerOff", 300f, 120f, 0.4f), AudioSynth.Sweep("AfterburnerOn", 120f, 420f, 0.4f)];
-
+        _flyBy ??= AudioSynth.Noise("FlyBy", 1.2f, 0.6f, 2.5f, 0.35f, seed: 11);
         var root = vehicle.GameObject;
-        vehicle._engineSound = Loop(root, "EngineSound", _hum, 0.1f);
-        vehicle._forsageSound = Loop(root, "AfterburnerSound", _roar, 0f);
-        vehicle._OverPowerSound = _stages;
-        vehicle._AudioSoundEnable = true;
-
         var flame = new GameObject("Flame");
         flame.Transform.SetParent(aero.Transform, false);
         flame.Transform.LocalPosition = Content.WorldScale.Of(new Vector3(0, 0, -6.2f));
@@ -46,6 +43,23 @@ public static class FlightEffects
         streak._FxStage = Burst(root, "AfterburnerStageFx", 10, 0.25f, new Color(1f, 0.7f, 0.3f, 0.9f), 2f);
         streak.OverheadvyEngineSfx = Burst(root, "OverloadBurstFx", 24, 0.6f, new Color(0.9f, 0.95f, 1f, 0.7f), 4f);
         vehicle.StreakCmp = streak;
+
+        var flyBy = root.AddComponent<FlyByBehaviour>();
+        flyBy._vehicle = vehicle;
+        flyBy._flyBySound.Add(_flyBy);
+    }
+
+    public static void Attach(VehShip vehicle, GameObject aero)
+    {
+        _hum ??= AudioSynth.EngineHum("EngineHum", 55f);
+        _roar ??= AudioSynth.Noise("Afterburner", 1f, 0.35f, 0f, 0.2f);
+        _stages ??= [AudioSynth.Sweep("AfterburnerOff", 300f, 120f, 0.4f), AudioSynth.Sweep("AfterburnerOn", 120f, 420f, 0.4f)];
+
+        var root = vehicle.GameObject;
+        vehicle._engineSound = Loop(root, "EngineSound", _hum, 0.1f);
+        vehicle._forsageSound = Loop(root, "AfterburnerSound", _roar, 0f);
+        vehicle._OverPowerSound = _stages;
+        vehicle._AudioSoundEnable = true;
 
         VehShip.AddRollClips(aero);
     }
