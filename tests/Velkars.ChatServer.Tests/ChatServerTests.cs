@@ -55,7 +55,7 @@ public sealed class ChatServerTests : IDisposable
 
         var stranger = Client("SomeOtherGame");
         Assert.False(stranger.WaitConnected());
-        Assert.Contains(_log, l => l.Contains("not a chat client"));
+        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("not a chat client"))), "no log line: not a chat client");
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class ChatServerTests : IDisposable
             ClientInfo = new ClientInfo { Name = "x", AuthData = withIdentity ? [1] : null },
         });
         Assert.Equal("false", a.Next(p => p.CommandType == CommandType.LoginResult).Body);
-        Assert.Contains(_log, l => l.Contains("refused the login"));
+        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("refused the login"))), "no log line: refused the login");
         Assert.False(string.IsNullOrEmpty(why));
     }
 
@@ -249,13 +249,13 @@ public sealed class ChatServerTests : IDisposable
         Assert.True(RawChatClient.Wait(() => _server.DroppedPackets == garbage.Length), $"dropped {_server.DroppedPackets}");
         a.Send(Text("c", "still fine"));
         Assert.Equal("still fine", a.Next(p => p.CommandType == CommandType.Message).Body);
-        Assert.Contains(_log, l => l.Contains("over the limit"));
-        Assert.Contains(_log, l => l.Contains("UTF-8"));
+        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("over the limit"))), "no log line: over the limit");
+        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("UTF-8"))), "no log line: UTF-8");
 
         for (int i = 0; i < 30 && !a.Disconnected; i++)
             a.SendRaw(noise);
         Assert.True(RawChatClient.Wait(() => a.Disconnected));
-        Assert.Contains(_log, l => l.Contains("bad packets"));
+        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("bad packets"))), "no log line: bad packets");
         var b = Client();
         Assert.Equal("true", b.Login("c", "Bob").Body);
     }

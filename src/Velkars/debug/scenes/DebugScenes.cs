@@ -16,6 +16,7 @@ public static class DebugScenes
         DamageTestScene.Register();
         SurvivalTestScene.Register();
         HudTestScene.Register();
+        MothershipTestScene.Register();
         BundleTestScene.Register();
         ObserverTestScene.Register();
         SuperSimpleInapp.Register();

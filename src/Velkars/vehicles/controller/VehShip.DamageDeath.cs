@@ -32,6 +32,7 @@ public partial class VehShip
     {
         if (!Vehicle_Death && _ship != null)
         {
+            EndLandingOnDeath();
             Vehicle_TargetControl_DeleteMeFromTargets();
             _ship.UseDistructionModel_SetDamage(0, false);
             Vehicle_Death = true;

@@ -197,8 +197,13 @@ public partial class VehShip
     /// <summary>The movement step: forward by the current speed, sideways by the slide, then the attitude.</summary>
     protected virtual void Vehicle_Forces()
     {
-        if (_ship == null || landingProcess)
+        if (_ship == null)
             return;
+        if (landingProcess)
+        {
+            UpdateLanding();
+            return;
+        }
         float dt = Time.DeltaTime;
         if (cameraControl == null) // no camera rig (bots): never banks
             _orient.Z = 0;

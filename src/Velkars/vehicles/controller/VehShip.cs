@@ -445,7 +445,6 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
 
     protected virtual void Vehicle_TargetControl() { }
     protected virtual void UpdateAutoTargeting() { }
-    protected virtual void CheckMotherships() { }
 
     /// <summary>Health regeneration of the local player's aircraft, one physics step.</summary>
     protected virtual void Vehicle_UpdateFireable()
