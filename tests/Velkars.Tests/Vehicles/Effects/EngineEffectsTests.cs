@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics;
 using Velkars.Vehicles;
@@ -80,6 +81,44 @@ public class EngineEffectsTests : VehicleWorld
         Assert.Equal(1f, light.Intensity, 4);
         fx.Fade(1f);
         Assert.Equal(0f, light.Intensity, 4);
+    }
+
+    [Theory]
+    [InlineData(0, 0.295f, 0.305f, 0.305f)] // the upper limit stops the second press
+    [InlineData(1, 0.105f, 0.095f, 0.095f)] // and the lower one
+    [InlineData(2, 0.2f, 0.15f, 0.15f)]     // back to the material's own value
+    public void Distortion_buttons_step_within_their_limits_and_always_write_the_material(int button, float start, float once, float twice)
+    {
+        var heat = new GameObject("Heat");
+        var material = new Material(Shader.Default, Color.White);
+        material.SetFloat(HeatControl.StrengthName, 0.15f);
+        heat.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var panel = new GameObject("Panel").AddComponent<HeatControl>();
+        panel.heat = heat;
+        Host.Step();
+        Assert.Equal(0.15f, panel.defaultStrength, 4);
+        panel.strength = start;
+        panel.Press(button);
+        Assert.Equal(once, panel.strength, 4);
+        panel.heatMaterial!.SetFloat(HeatControl.StrengthName, -1);
+        panel.Press(button);
+        Assert.Equal(twice, panel.strength, 4);
+        Assert.Equal(twice, panel.heatMaterial.GetFloat(HeatControl.StrengthName), 4);
+        panel.Press(6);
+        Assert.False(heat.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10f, 30f, true)]
+    [InlineData(40f, 30f, false)]
+    public void An_effect_shakes_the_camera_only_within_its_reach(float distance, float reach, bool shakes)
+    {
+        new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var effect = new GameObject("Blast");
+        effect.Transform.Position = new Vector3(0, 0, distance);
+        effect.AddComponent<Fx>()._shakeDistance = reach;
+        Host.Step();
+        Assert.Equal(shakes, Logged.Texts.Any(m => m.Contains(Fx.ShakeLogLine)));
     }
 
     [Fact]
