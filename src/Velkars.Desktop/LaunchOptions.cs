@@ -15,7 +15,7 @@ public sealed class LaunchOptions
         "                       [--headless] [--frames N] [--fixed-dt S] [--screenshot FILE]\n" +
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
         "                       [--seed N] [--autopilot] [--quality 0|1|2]\n" +
-        "                       [--time-of-day T]";
+        "                       [--time-of-day T] [--analytics on|off]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -43,6 +43,8 @@ public sealed class LaunchOptions
     public int? Quality { get; private set; }
     /// <summary>The time of day the battle levels' sky starts at (0 midnight, 0.25 morning, 0.5 noon, 0.75 evening).</summary>
     public float? TimeOfDay { get; private set; }
+    /// <summary>Whether the run writes its analytics file (on unless <c>--analytics off</c>).</summary>
+    public bool Analytics { get; private set; } = true;
     public bool ShowHelp { get; private set; }
 
     public bool IsCopterEdition => Edition == "copter";
@@ -92,6 +94,12 @@ public sealed class LaunchOptions
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float time) || !(time >= 0 && time < 1))
                         throw new FormatException("bad time of day (0 up to but not including 1)");
                     o.TimeOfDay = time;
+                    break;
+                case "--analytics":
+                    string analytics = Value();
+                    if (analytics != "on" && analytics != "off")
+                        throw new FormatException($"bad analytics switch '{analytics}' (on or off)");
+                    o.Analytics = analytics == "on";
                     break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;

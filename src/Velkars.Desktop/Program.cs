@@ -90,6 +90,7 @@ public static class Program
             Content.Levels.LevelContent.Register();
             DesktopDebugScenes.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
+            SceneManager.SceneLoaded += BootScenes.EnsureAnalytics;
             loop.AddSystem(new FirstFrameReport());
             if (o.Report != null)
                 loop.AddSystem(new RunReport(o.Report));
@@ -99,6 +100,7 @@ public static class Program
             if (o.Quality is { } quality)
                 Velkars.Graphics.QnQualitySettingsManager.StoreChoice(quality);
             Velkars.Graphics.LevelAtmosphere.StartTime = o.TimeOfDay;
+            Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },

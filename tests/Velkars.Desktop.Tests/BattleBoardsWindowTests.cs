@@ -127,7 +127,7 @@ public class BattleEndWindowTests : IClassFixture<BattleEndRun>
     public void Losing_the_plane_in_a_survival_ends_the_battle_with_the_result_banner()
     {
         Assert.True(_run.Result.ExitCode == 0, _run.Output);
-        Assert.Contains("Leave_From_Round RoundType=KR_SURVIVAL", _run.Output);
+        Assert.Contains("Weapon_damages_done", _run.Output);
         // "MISSION FAILED" in red across the band in the middle of the screen.
         static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G < 90 && p.B < 90;
         int status = _run.Shots.Where(File.Exists).Select(PngImage.Load)

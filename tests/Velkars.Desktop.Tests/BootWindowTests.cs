@@ -209,7 +209,7 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.True(Looks(At(_runs.Hub, BootRuns.PlayCentre + new Vector2(-200, 0)), MenuButtonStyle.Primary),
             $"play button {At(_runs.Hub, BootRuns.PlayCentre + new Vector2(-200, 0))}");
         int pressed = output.IndexOf("Menu: PLAY pressed", StringComparison.Ordinal);
-        int left = output.IndexOf("Screen_Visited Screen=PlayGame", StringComparison.Ordinal);
+        int left = output.IndexOf("Screen_visited Screen_id=PlayGame", StringComparison.Ordinal);
         Assert.True(pressed >= 0 && left > pressed, output);
 
         // The battle modes: the second card (offline deathmatch) across the middle, the Back button bottom left.
@@ -235,7 +235,7 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.True(no.R > no.G + 50 && no.R > no.B + 50, $"NO button {no}");
         Assert.DoesNotContain("quit accepted", output);
         Assert.Contains("Premium_shop_click Source=Buy_for_hard_click", output);
-        Assert.Contains("Screen_Visited Screen=MainMenu", output[output.IndexOf("Premium_shop_click", StringComparison.Ordinal)..]);
+        Assert.Contains("Screen_visited Screen_id=MainMenu", output[output.IndexOf("Premium_shop_click", StringComparison.Ordinal)..]);
 
         // The bank, its third tab (hard currency) in the accent colour, the first in the plain one.
         float tabY = 270 - MenuLook.HeaderHeight / 2;

@@ -10,7 +10,9 @@ public class LaunchOptionsTests
             "--edition", "copter", "--online", "--data", "/tmp/d", "--size", "800x600", "--scene", "Gallery",
             "--headless", "--frames", "30", "--fixed-dt", "0.02", "--screenshot", "last.png",
             "--screenshot-at", "5:a.png", "--screenshot-at", "10:b.png", "--input-script", "in.txt", "--report", "r.json",
+            "--analytics", "off",
         });
+        Assert.False(o.Analytics);
         Assert.True(o.IsCopterEdition);
         Assert.True(o.Online);
         Assert.Equal("/tmp/d", o.DataFolder);
@@ -34,6 +36,7 @@ public class LaunchOptionsTests
         Assert.False(o.Headless);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Equal(0, o.Frames);
+        Assert.True(o.Analytics);
     }
 
     [Theory]
@@ -45,6 +48,7 @@ public class LaunchOptionsTests
     [InlineData("--fixed-dt", "0")]
     [InlineData("--screenshot-at", "a.png")]
     [InlineData("--data")]
+    [InlineData("--analytics", "no")]
     public void Bad_command_lines_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));

@@ -103,7 +103,7 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
     [Fact]
     public void After_the_battle_the_start_screen_fills_its_loading_bar_before_the_hub()
     {
-        Assert.Contains("Screen_Visited Screen=Loading", _run.Output);
+        Assert.Contains("Screen_visited Screen_id=Loading", _run.Output);
         // One of the shots between the battle and the hub shows the bar filled orange from its left end, its right end still the track.
         float scale = MenuBattleRun.Height / Velkars.UI.ScreenParts.Reference.Y;
         (byte R, byte G, byte B, byte A) At(PngImage image, System.Numerics.Vector2 c) =>

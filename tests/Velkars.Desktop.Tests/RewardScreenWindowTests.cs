@@ -175,7 +175,7 @@ public class RewardScreenWindowTests : IClassFixture<RewardScreenRun>
         var (px, py) = RewardScreenRun.WindowPoint(Velkars.Menu.MainMenuScene.PlayButtonCentre + new Vector2(-120, 0));
         var (r, g, b, _) = PngImage.Load(_run.Hub)[px, py];
         Assert.True(r > 200 && g > 120 && b < 120, $"the hub's Play is not lit: {r} {g} {b}");
-        Assert.DoesNotContain("Analytics: Screen_Visited Screen=RoundStats", log[..opened]);
+        Assert.DoesNotContain("Analytics: Screen_visited Screen_id=RoundStats", log[..opened]);
     }
 
     [Fact]

@@ -38,6 +38,22 @@ public static class BootScenes
     public static readonly string[] MenuTips = { "Loading_tip_menu_1", "Loading_tip_menu_2", "Loading_tip_menu_3", "Loading_tip_menu_4" };
     public static readonly string[] BattleTips = { "Loading_tip_battle_1", "Loading_tip_battle_2", "Loading_tip_battle_3" };
 
+    public const string AnalyticsTemplate = "Boot/Analytics";
+
+    /// <summary>
+    /// Makes the analytics object when a game scene loads and none exists (a run started in a scene of its own,
+    /// past the start-up that normally makes it).
+    /// </summary>
+    public static void EnsureAnalytics(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name == FirstSceneName || scene.Name == Utilities.PreloaderLevelName)
+            return;
+        if (EngineObject.FindObjectOfType<Services.AnalyticsSdkIntegration>() != null)
+            return;
+        if (Templates.Load(AnalyticsTemplate) is { } analytics)
+            EngineObject.Instantiate(analytics).Name = analytics.Name;
+    }
+
     /// <summary>The start-up initializer of the scene "Preloader"; an edition sets its subclass before <see cref="Register"/>.</summary>
     public static Type InitializerType = typeof(PreloaderInitializer);
 
@@ -56,6 +72,16 @@ public static class BootScenes
             go.AddComponent<RequestQueueEventProcessor>();
             return go;
         });
+        // The analytics sink, the design-event service's start and the bookkeeper: made once start-up has loaded
+        // the profile, kept for the whole run (the events raised before wait in the analytics queue).
+        RegisterTemplate(AnalyticsTemplate, () =>
+        {
+            var go = new GameObject("Analytics");
+            go.AddComponent<Services.AnalyticsSdkIntegration>();
+            go.AddComponent<Services.AnalyticsSdkInit>();
+            go.AddComponent<Services.AnalyticsHelpers>();
+            return go;
+        });
         RegisterTemplate(EventSystemTemplate, () => new GameObject("EventSystem", typeof(EventSystem)));
         LoadingView.RegisterTemplate();
         AgreementPopup.RegisterTemplate();
@@ -72,6 +98,8 @@ public static class BootScenes
             GameObject? boot = Templates.Load(PreloaderTemplate);
             if (boot != null)
                 initializer.Templates.Add(boot);
+            if (Templates.Load(AnalyticsTemplate) is { } analytics)
+                initializer.Templates.Add(analytics);
         });
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();

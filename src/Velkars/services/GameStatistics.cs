@@ -4,28 +4,59 @@ using Velkars.Engine.Core;
 namespace Velkars.Services;
 
 /// <summary>
-/// Design events of the game's statistics. There is no statistics provider on the desktop yet: each event is
-/// written to the log as "Design event: NAME value=V" and raised through <see cref="OnDesignEvent"/>.
+/// Design events of the game's statistics, sent to the design-event analytics service
+/// (<see cref="AnalyticsServices.Design"/>; the local sink on the desktop), logged as "Design event: NAME ..." and
+/// raised through <see cref="OnDesignEvent"/>.
 /// </summary>
 public static class GameStatistics
 {
     public const string BattleStartPrefix = "Gameplay:BattleStart:";
+    public const string PlayerLevelUpEvent = "Player:LevelUp";
+    public const string TutorialStepPrefix = "Tutorial:Step:";
+    public const string TrackingDisabled = "Tracking tutoral disabled";
 
-    /// <summary>Raised with each design event's name and value.</summary>
+    private static bool _isTrackTutorialSteps;
+
+    /// <summary>Raised with each design event's name and value (0 for an event with custom fields).</summary>
     public static event Action<string, float> OnDesignEvent = (_, _) => { };
 
     /// <summary>A battle starts in the aircraft <paramref name="aircraftId"/> at the player's <paramref name="playerLevel"/>.</summary>
     public static void OnBattleStart(string aircraftId, int playerLevel) => DesignEvent(BattleStartPrefix + aircraftId, playerLevel);
 
-    public const string PlayerLevelUpEvent = "Player:LevelUp";
-
     /// <summary>The player reached <paramref name="levelReached"/>.</summary>
     public static void OnPlayerLevelUp(int levelReached) => DesignEvent(PlayerLevelUpEvent, levelReached);
 
-    /// <summary>Writes the event to the log and raises <see cref="OnDesignEvent"/>.</summary>
+    public static void OnStartTutorial() => _isTrackTutorialSteps = true;
+
+    public static void OnStopTutorial() => _isTrackTutorialSteps = false;
+
+    /// <summary>A step of the training; sent only while the training is being tracked.</summary>
+    public static void OnTutorialStep(int stepId)
+    {
+        if (!_isTrackTutorialSteps)
+        {
+            Log.Info(TrackingDisabled);
+            return;
+        }
+        string name = TutorialStepPrefix + stepId.ToString(CultureInfo.InvariantCulture);
+        Log.Info("Design event: " + name);
+        AnalyticsServices.Design?.DesignEvent(name);
+        OnDesignEvent(name, 0);
+    }
+
+    /// <summary>Sends a design event with a value.</summary>
     public static void DesignEvent(string name, float value)
     {
         Log.Info("Design event: " + name + " value=" + value.ToString(CultureInfo.InvariantCulture));
+        AnalyticsServices.Design?.DesignEvent(name, value);
         OnDesignEvent(name, value);
+    }
+
+    /// <summary>Sends a design event with custom fields.</summary>
+    public static void DesignEvent(string name, IReadOnlyDictionary<string, object> fields)
+    {
+        Log.Info("Design event: " + name + string.Concat(fields.Select(f => " " + f.Key + "=" + Convert.ToString(f.Value, CultureInfo.InvariantCulture))));
+        AnalyticsServices.Design?.DesignEvent(name, fields);
+        OnDesignEvent(name, 0);
     }
 }

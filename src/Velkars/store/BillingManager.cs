@@ -155,5 +155,5 @@ public class BillingManager : Behaviour, IConsumeable
     }
 
     public void OnConsumed(PremiumShopItem item, string source) =>
-        Log.Info("Analytics: Currency_Gain Currency_type=" + item.CurrencyType + " Source=" + source + " Amount=" + item.Count);
+        Velkars.Services.AnalyticsHelpers.CurrencyGain(item.CurrencyType, item.Count, source);
 }

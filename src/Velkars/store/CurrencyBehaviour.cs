@@ -149,7 +149,8 @@ public class CurrencyBehaviour : Behaviour
     public void SpendCurrency(CurrencyType type, int value, string itemId, string itemType)
     {
         Analytic.CurrencySpent(type.ToString(), itemType, itemId, value.ToString(CultureInfo.InvariantCulture),
-            AnalyticsHelpers.SessionNumber.ToString(CultureInfo.InvariantCulture), KR_PlayerInfo.instance?.playerLevel ?? -1);
+            AnalyticsHelpers.SessionNumber.ToString(CultureInfo.InvariantCulture), KR_PlayerInfo.instance?.playerLevel ?? -1,
+            AnalyticsHelpers.TotalInGameTime);
         GetCurency(type)?.AddValue(-value);
     }
 

@@ -244,7 +244,7 @@ public class SurvivalBattleTests : CommandWorld
             Assert.Equal(0, ended);
             Host.RunFor(0.2f, Frame);
             Assert.Equal(1, ended);
-            Assert.Contains(Infos, m => m.StartsWith("Analytics: Leave_From_Round RoundType=KR_SURVIVAL"));
+            Assert.Contains(Infos, m => m.StartsWith("Analytics: Weapon_damages_done "));
         }
         finally
         {

@@ -3,6 +3,7 @@ using Velkars.Battle.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
+using Velkars.Services;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
@@ -85,6 +86,7 @@ public class Hangar : RoomCallbacksBehaviour
         set
         {
             _modeType = value;
+            AnalyticsHelpers.CurrentGameMode = value;
             _modeRequests++;
             _inGameModeTimer?.InitializeTimerByRound(value);
             OnRoundTypeChanged(value);
@@ -133,6 +135,7 @@ public class Hangar : RoomCallbacksBehaviour
         client.IsMessageQueueRunning = true;
         RoomConnection.ApplyPlayerName();
         Log.Info("Analytics: Hangar_Starts");
+        AnalyticsHelpers.SendHangarStartsAnalytics();
     }
 
     protected override void OnDestroy()
@@ -488,6 +491,8 @@ public class Hangar : RoomCallbacksBehaviour
         _startLevel = level;
         BattleScene.Expect(level);
         Log.Info("Entering the battle on level " + level);
+        AnalyticsHelpers.IsCustomGame = IsCustomGame;
+        AnalyticsHelpers.SendAnalyticsBattleStart();
         SceneLoadOperation? load = SceneManager.LoadSceneAsync(level);
         if (load == null)
         {

@@ -85,7 +85,8 @@ public class LeaveBattleBehaviour : Behaviour
         MissionStatus status = StatusFor(type, dead);
         if (IsValid(InGameModeTimer.Instance))
             InGameModeTimer.Instance!.IsActive = false;
-        Analytic.LeaveFromRound(type.ToString());
+        AnalyticsHelpers.RoundEndsEvent(AnalyticsHelpers.MatchStartTimeStamp == 0 ? 0 : Time.Now - AnalyticsHelpers.MatchStartTimeStamp);
+        AnalyticsHelpers.SendAnalyticByLeaveFromRound(type);
         Velkars.Hud.UiWinStatus.ShowResult((int)status);
         ResultShown?.Invoke(status);
         yield return new WaitForSecondsRealtime(BannerSeconds);

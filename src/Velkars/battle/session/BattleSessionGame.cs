@@ -4,6 +4,7 @@ using Velkars.Battle.Launcher;
 using Velkars.Battle.Teams;
 using Velkars.Common;
 using Velkars.Engine.Core;
+using Velkars.Services;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
 using Velkars.Hud;
@@ -354,6 +355,8 @@ public class BattleSessionGame : NetworkBehaviour
         _exited = true;
         string reason = _playerWantsToLeave ? QuitToMenuReason : DisconnectReason;
         Log.Info("Analytics: Quit_From_Battle reason=" + reason);
+        if (AnalyticsHelpers.MatchStartTimeStamp != 0)
+            AnalyticsHelpers.TrackQuitFromBattle(reason);
         Exited(reason);
         var statistics = Progression.StatisticTracker.Ensure();
         statistics.AddStatisticValue(statistics.madeFlightsKey, 1);

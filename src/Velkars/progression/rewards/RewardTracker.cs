@@ -202,6 +202,8 @@ public class RewardTracker : Behaviour
         {
             if (earnedCurrency.FirstOrDefault(c => c.Type == cost.Type) is { } sum)
                 sum.Cost = unchecked(sum.Cost + cost.Cost);
+            if (cost.Cost > 0 && cost.Type is CurrencyType.SOFT or CurrencyType.HARD or CurrencyType.ACE_TOKEN or CurrencyType.EVENT_01)
+                Velkars.Services.AnalyticsHelpers.CurrencyGain(cost.Type, cost.Cost, Velkars.Services.Analytic.Additional.CurrencyGainType.GAIN_FROM_REWARD);
         }
     }
 

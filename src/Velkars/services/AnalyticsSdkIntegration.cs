@@ -1,0 +1,123 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+
+namespace Velkars.Services;
+
+/// <summary>
+/// The sink of the analytics events: subscribed to <see cref="Analytic.SentEvent"/> from its first frame, it
+/// forwards every event to the event-log service (<see cref="AnalyticsServices.EventLog"/>). The events raised
+/// before it started wait in <see cref="Analytic.eventsQueue"/>; it passes them on, in the order raised, as soon
+/// as its session has started, so nothing raised early in the run waits for a games-service sign-in that may
+/// never come. The device id is the user id until a games-service user signs in.
+/// </summary>
+public class AnalyticsSdkIntegration : Behaviour
+{
+    /// <summary>The event-log service's key on this platform (none is needed by the local sink).</summary>
+    public static string ApiKey = "";
+
+    protected override void Start() => Init();
+
+    protected override void OnDestroy() => Analytic.SentEvent -= OnReceiveEvent;
+
+    /// <summary>Starts the session, subscribes to the events and drains the queue.</summary>
+    public void Init()
+    {
+        string userId = SystemInfo.DeviceUniqueIdentifier;
+        IEventLogSdk? sdk = AnalyticsServices.EventLog;
+        sdk?.SetLogEnabled(true);
+        sdk?.StartSession(ApiKey);
+        sdk?.SetUserId(userId);
+        Analytic.SentEvent -= OnReceiveEvent;
+        Analytic.SentEvent += OnReceiveEvent;
+        DrainQueue();
+    }
+
+    /// <summary>The games-service user signed in: events from now on carry its id.</summary>
+    public void SetGamesServiceUser(string userId)
+    {
+        AnalyticsServices.EventLog?.SetUserId(userId);
+        Log.Info("[" + nameof(AnalyticsSdkIntegration) + "] LogUserId: " + userId);
+        DrainQueue();
+    }
+
+    private void DrainQueue()
+    {
+        if (Analytic.eventsQueue.Count == 0)
+            return;
+        Analytic.EventData[] queued = Analytic.eventsQueue.ToArray();
+        Analytic.eventsQueue.Clear();
+        foreach (Analytic.EventData e in queued)
+            OnReceiveEvent(e.key, e.eventData);
+    }
+
+    /// <summary>Forwards one event; more than ten parameters is an error and the event is dropped.</summary>
+    public static void OnReceiveEvent(string eventName, Dictionary<string, string>? args)
+    {
+        IEventLogSdk? sdk = AnalyticsServices.EventLog;
+        if (args != null)
+        {
+            if (args.Count > IEventLogSdk.MaxParameters)
+            {
+                Log.Error("[" + nameof(AnalyticsSdkIntegration) + "] " + args.Count + " parameters in the event " + eventName +
+                          ": the analytics service supports only " + IEventLogSdk.MaxParameters + " parameters; the event is dropped");
+                return;
+            }
+            if (sdk == null)
+                return;
+            foreach (string key in args.Keys.ToList())
+                args[key] ??= "";
+            sdk.LogEvent(eventName, args);
+            return;
+        }
+        sdk?.LogEvent(eventName);
+    }
+}
+
+/// <summary>Starts the design-event analytics service when it starts.</summary>
+public class AnalyticsSdkInit : Behaviour
+{
+    protected override void Start() => AnalyticsServices.Design?.Initialize();
+}
+
+/// <summary>An older analytics component that screens still call: it accepts events and sends nothing.</summary>
+public class AnalyticsBehaviour : Behaviour
+{
+    public const string ANALYTICS_KILL_EVENT = "Kill";
+    public const string ANALYTICS_DEATH_EVENT = "Death";
+    public const string ANALYTICS_LOAD_LEVEL_EVENT = "LoadLevel";
+    public const string ANALYTICS_LEVEL_NAME_EVENT = "LevelName";
+    public const string ANALYTICS_CLICK_BUTTON_EVENT = "ClickButton";
+    public const string ANALYTICS_BUTTON_NAME_EVENT = "Name";
+    public const string MissingProjectId = "Please enter proejct id for analytics";
+
+    public static AnalyticsBehaviour? Instance { get; private set; }
+
+    /// <summary>The analytics project id (a GUID text).</summary>
+    public string _analyticsId = "";
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance.IsAlive)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (string.IsNullOrEmpty(_analyticsId))
+            Log.Error(MissingProjectId);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
+    /// <summary>Accepts the event and discards it.</summary>
+    public void AddEvent(string eventName, Dictionary<string, object> parameters) { }
+}
