@@ -72,20 +72,24 @@ public static class FlightEffects
         go.SetActive(false);
         var ps = go.AddComponent<ParticleSystem>();
         ps.Material = EffectMaterials.AlphaBlended;
+        // A fixed seed: cosmetic bursts must not draw from the game's random stream (seeded battles replay exactly).
+        ps.UseAutoRandomSeed = false;
+        ps.RandomSeed = (uint)count;
         var m = ps.Main;
         m.Loop = false;
         m.Duration = 1;
         m.StartLifetime = new MinMaxCurve(0.3f, 0.7f);
-        m.StartSpeed = new MinMaxCurve(0.5f, 2f);
+        m.StartSpeed = new MinMaxCurve(0.1f, 0.4f);
         m.StartSize = new MinMaxCurve(size * 0.6f, size);
         m.StartColor = new MinMaxGradient(color, color.WithAlpha(color.A * 0.5f));
-        m.SimulationSpace = ParticleSystemSimulationSpace.World;
+        // Local: the flash stays on the nozzle it came from instead of hanging in the air behind the plane.
+        m.SimulationSpace = ParticleSystemSimulationSpace.Local;
         m.StopAction = ParticleSystemStopAction.Destroy;
         m.MaxParticles = count;
         ps.Emission.RateOverTime = 0;
         ps.Emission.SetBursts(new Burst(0, count));
         ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
-        ps.Shape.Radius = 0.2f;
+        ps.Shape.Radius = 0.05f;
         var lamp = go.AddComponent<Light>();
         lamp.Type = LightType.Point;
         lamp.Color = color;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Menu;
 
@@ -22,6 +21,9 @@ public class FlyByBehaviour : Behaviour
     public Camera? _camera;
     /// <summary>The fly-by that was started; kept for the vehicle's life, so each vehicle plays at most one.</summary>
     public AudioSource? _currentFlyBy;
+
+    // Its own generator: a sound must not draw from the game's random stream (seeded battles replay exactly).
+    private readonly Random _random = new();
 
     protected override void Start()
     {
@@ -49,8 +51,8 @@ public class FlyByBehaviour : Behaviour
     public void PlayFlyBy()
     {
         if (_currentFlyBy != null || _camera == null || _flyBySound.Count == 0) return;
-        var clip = _flyBySound[EngineRandom.Range(0, _flyBySound.Count)];
+        var clip = _flyBySound[_random.Next(_flyBySound.Count)];
         if (clip == null || KR_AudioSys.instance is not { } audio) return;
-        _currentFlyBy = audio.Play(clip, _camera.Transform, 1f, EngineRandom.Range(0.95f, 1.05f), true, false);
+        _currentFlyBy = audio.Play(clip, _camera.Transform, 1f, 0.95f + (float)_random.NextDouble() * 0.1f, true, false);
     }
 }
