@@ -29,19 +29,8 @@ public static class RenderQualityBenchmarks
     public static void Run(BenchOptions options, string level)
     {
         var design = LevelContent.Find(level) ?? throw new ArgumentException($"no level named '{level}'");
-        using var window = DesktopWindow.TryOpen(Width, Height, "Velkars quality benchmark", out var error)
-                           ?? throw new InvalidOperationException(error);
-        window.SetTargetFrameRate(0);
-        Screen.Backend = new RaylibScreen();
-        using var device = new RaylibGraphicsDevice();
-        Velkars.Engine.Rendering.Graphics.Device = device;
-        var loop = new EngineLoop();
-        var render = new RenderSystem(device);
-        loop.AddSystem(render);
-        ContainerHolder.Container = new Container();
-        PlayerPrefs.Store = PreferenceStore.InMemory();
-        Log.Sink = m => { if (m.Type != LogType.Log) Console.Error.WriteLine(m.Type + ": " + m.Text); };
-        DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
+        using var stage = LevelBenchStage.Open(Width, Height, "Velkars quality benchmark");
+        var (window, device, loop, render) = (stage.Window, stage.Device, stage.Loop, stage.Render);
         QualitySettings.Configure(QualityTable.Names);
 
         var perLevel = new List<object>();

@@ -156,7 +156,7 @@ public class BootWindowTests : IClassFixture<BootRuns>
         Assert.DoesNotContain("Show_GDPR", Output(_runs.Second));
         Assert.False(Near(At(_runs.SecondEarly, AgreementPopup.AcceptCentre), AgreementPopup.AcceptColor));
         // Beside the hangar's camouflage row: its dark floor (the hub stands in the hangar).
-        var floor = At(_runs.Hub, new Vector2(-290, -440));
+        var floor = At(_runs.Hub, new Vector2(-290, HangarHud.CamoRowY - MenuLook.HeaderHeight / 2));
         Assert.True(floor.B >= floor.R && floor.R < 90 && floor.B < 110, $"hangar floor {floor}");
 
         Match m = Regex.Match(Output(_runs.Second), @"Start-up: scene MainMenu shown ([0-9.]+) s after process start");

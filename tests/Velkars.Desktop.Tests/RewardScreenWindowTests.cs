@@ -178,6 +178,8 @@ public class RewardScreenWindowTests : IClassFixture<RewardScreenRun>
         Assert.DoesNotContain("Analytics: Screen_visited Screen_id=RoundStats", log[..opened]);
     }
 
+    private const int FirstKillAchievementReward = 500;
+
     [Fact]
     public void The_balances_are_what_the_battle_and_the_advert_paid_and_a_second_launch_keeps_them()
     {
@@ -187,7 +189,9 @@ public class RewardScreenWindowTests : IClassFixture<RewardScreenRun>
         Assert.Empty((JArray)report["rewards"]!);   // the screen showed the book and cleared it
         Match paid = Regex.Match(_run.Output, @"Rewards: the battle paid (\d+) rewards");
         Assert.Equal(Kills, int.Parse(paid.Groups[1].Value, CultureInfo.InvariantCulture));
-        Assert.Equal(_run.StartSoft + 2 * Kills * RewardScreenRun.KillReward, Soft(_run.Report));
+        // The first kill also completes the "first_kill" achievement, whose design row pays 500 soft once (not doubled).
+        Assert.Single(Regex.Matches(_run.Output, "Achievement unlocked: first_kill"));
+        Assert.Equal(_run.StartSoft + 2 * Kills * RewardScreenRun.KillReward + FirstKillAchievementReward, Soft(_run.Report));
         Assert.Equal(Soft(_run.Report), Soft(_run.Again));
     }
 }

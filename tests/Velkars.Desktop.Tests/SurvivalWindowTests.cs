@@ -60,6 +60,8 @@ public class SurvivalRewardTests
         "13s key tap Escape\n" +                // the premium offer before the battle: later
         "300s key tap Escape\n300.5s key tap L\n"; // back to the menu: pause, leave
 
+    private const int FirstKillAchievementReward = 500;
+
     private static int Soft(string report) => (int)JObject.Parse(File.ReadAllText(report))["balances"]!["soft"]!;
 
     [Fact]
@@ -88,7 +90,9 @@ public class SurvivalRewardTests
         int kills = Regex.Matches(log, @"Kill credited to \S+: \+" + KillReward).Count;
         Assert.True(kills >= 2 && log.Contains("Survival: wave 2"), log);
         Assert.Contains("Quit_From_Battle", log);
-        Assert.Equal(start + kills * KillReward, Soft(battle));
+        // The first kill also completes the "first_kill" achievement, whose design row pays 500 soft once.
+        Assert.Single(Regex.Matches(log, "Achievement unlocked: first_kill"));
+        Assert.Equal(start + kills * KillReward + FirstKillAchievementReward, Soft(battle));
 
         var second = game.Run(Timeout, "--headless", "--frames", "100", "--fixed-dt", "0.02", "--report", again);
         Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);

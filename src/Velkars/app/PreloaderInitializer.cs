@@ -77,6 +77,7 @@ public class PreloaderInitializer : Behaviour, IStartupQueue
     {
         Log.Info("Preloader destroyed " + LoadingScreen.SecondsSinceLaunch.ToString(System.Globalization.CultureInfo.InvariantCulture) +
                  " s after launch");
+        Velkars.Services.Analytic.PreloaderDestroy(LoadingScreen.SecondsSinceLaunch.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Instantiates every boot template in order, each copy named as its template.</summary>

@@ -34,6 +34,7 @@ public sealed class TaskInitScene : Common.Task
     public override void Run()
     {
         ContainerHolder.Container.BuildUp(this);
+        Progression.AchievementSystem.Ensure();   // counting starts with the first battle, the training included
         Complete();
     }
 

@@ -28,7 +28,7 @@ public static class MothershipContent
     public static readonly Vector3 EntryOffset = new(0, WorldScale.Of(12f) + 14f, -WorldScale.Of(160f) - 60f);
     /// <summary>The landing spot relative to the carrier: on the deck near the stern, so the roll-out after the
     /// touchdown (about 33 units while the engine runs down) ends short of the bow.</summary>
-    public static readonly Vector3 SpotOffset = new(0, WorldScale.Of(12f) + WorldScale.Of(1.2f), -WorldScale.Of(120f));
+    public static readonly Vector3 SpotOffset = new(0, WorldScale.Of(12f) + 1f, -WorldScale.Of(120f));
     /// <summary>Cruise speed in units per second (20 m/s: a plane closes on it at three times that).</summary>
     public static readonly float CruiseSpeed = WorldScale.Of(20f);
 
@@ -109,13 +109,19 @@ public static class MothershipContent
         var ui = Child(go.Transform, "UIGroup", Vector3.Zero);
         carrier.UIGroup = ui.Transform;
         var lightMaterial = new Material(Shader.Find(Shader.UnlitName) ?? Shader.Default, new Color(0.3f, 1f, 0.45f)) { Name = "RouteLight" };
-        var lightMesh = MeshBuilder.Sphere(0.8f, 10, 6);
+        // Pairs of lights either side of the glide path, so the plane flies between them.
+        var lightMesh = MeshBuilder.Sphere(0.35f, 10, 6);
         const int lights = 8;
         for (int i = 0; i < lights; i++)
         {
-            var point = Child(ui.Transform, "Waypoint", Vector3.Lerp(EntryOffset, SpotOffset, i / (float)(lights - 1)));
-            point.AddComponent<MeshFilter>().SharedMesh = lightMesh;
-            point.AddComponent<MeshRenderer>().SharedMaterial = lightMaterial;
+            var along = Vector3.Lerp(EntryOffset, SpotOffset, i / (float)(lights - 1));
+            var point = Child(ui.Transform, "Waypoint", along);
+            foreach (float side in new[] { -4f, 4f })
+            {
+                var lamp = Child(point.Transform, "Light", new Vector3(side, -0.5f, 0));
+                lamp.AddComponent<MeshFilter>().SharedMesh = lightMesh;
+                lamp.AddComponent<MeshRenderer>().SharedMaterial = lightMaterial;
+            }
         }
         go.AddComponent<MothershipRouteLights>();
         return go;

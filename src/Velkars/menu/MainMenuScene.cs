@@ -65,6 +65,7 @@ public static class MainMenuScene
         KR_LodoutData lodout = KR_LodoutData.instance;
         lodout.EnsureInventory();
         CurrencyBehaviour.EnsureWallet();
+        Progression.AchievementSystem.Ensure();   // the lifetime counters and the achievements that follow them
         Progression.RewardTracker.EnsureInScene();
         KR_Customizer.instance.LoadLastEquip();
 
@@ -88,6 +89,8 @@ public static class MainMenuScene
         playPanel.Build();
         play.GameObject.SetActive(false);
         var settings = MainMenuUiSettingsBehaviour.BuildPanel(Panel(canvas.Transform, "SettingsPanel"));
+        var pilot = Progression.MainMenuUiPlayerInfoPanelBehaviour.BuildPanel(Panel(canvas.Transform, Progression.MainMenuUiPlayerInfoPanelBehaviour.PanelName));
+        hub.GetComponent<MainMenuUiMainPanelBehaviour>()!._playerPanel = pilot;
         var rewards = Progression.RoundStatsLayout.Build(Panel(canvas.Transform, Progression.RoundStatsLayout.PanelName));
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
@@ -105,6 +108,7 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = pilot.GameObject, panelType = UserInterfaceState.PlayerInfo });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
 using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Modules;
@@ -19,6 +20,8 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
     [NonSerialized] public Text? NameText;
     [NonSerialized] public Text? LevelText;
     [NonSerialized] public RectTransform? ProgressFill;
+    /// <summary>The panel as a button: it opens the player-info screen on its statistics.</summary>
+    [NonSerialized] public Button? OpenButton;
     private float _nextRefresh;
     private const float BarWidth = 560;
 
@@ -55,6 +58,17 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         ProgressFill = fill.RectTransform;
+        // The whole panel is the way to the player's record: its edge lights under the mouse.
+        var open = GameObject.AddComponent<Button>();
+        open.TargetGraphic = rt.Find("Edge")?.GetComponent<Image>();
+        var colors = open.Colors;
+        colors.NormalColor = Color.White;
+        colors.HighlightedColor = MenuLook.Accent;
+        colors.PressedColor = MenuLook.Accent.WithAlpha(0.6f);
+        open.Colors = colors;
+        open.OnClick.AddListener(Velkars.Menu.MenuSounds.PlayClick);
+        open.OnClick.AddListener(hub.OpenPlayerStatistics);
+        OpenButton = open;
         Refresh();
     }
 
@@ -67,9 +81,7 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
     public void Refresh()
     {
         _nextRefresh = Time.UnscaledNow + RefreshSeconds;
-        string name = ContainerHolder.Container.IsRegistred<PlayerIdentityModule>()
-            ? ContainerHolder.Container.Resolve<PlayerIdentityModule>()?.GetName() ?? ""
-            : "";
+        string name = PlayerName.Current?.Name ?? "";
         if (NameText != null)
             NameText.Value = name.Length > 0 ? name : DefaultName;
         KR_PlayerInfo? info = KR_PlayerInfo.instance;

@@ -22,6 +22,18 @@ public class PlayerName
     /// <summary>The player-name service; null until one has been made.</summary>
     public static PlayerName? instance { get; private set; }
 
+    /// <summary>The service, resolved from the root container when none has been made yet; null without one.</summary>
+    public static PlayerName? Current
+    {
+        get
+        {
+            if (instance != null)
+                return instance;
+            Container container = ContainerHolder.Container;
+            return container.IsRegistred<PlayerName>() ? container.Resolve<PlayerName>() : null;
+        }
+    }
+
     [NonSerialized] private PlayerIdentityModule? _watched;
 
     /// <summary>Raised with the new name (size tags removed) after the identity module changed it.</summary>

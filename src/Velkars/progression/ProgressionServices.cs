@@ -36,22 +36,3 @@ public class LeaguesController
     /// <summary>The player's league level; 0 while there is no league client.</summary>
     public int GetLeagueLevel() => 0;
 }
-
-/// <summary>The menu's player-info panel; registered as itself in the root container while it lives.</summary>
-public class MainMenuUiPlayerInfoPanelBehaviour : Behaviour
-{
-    /// <summary>The panel's tabs: statistics (0) and achievements (1).</summary>
-    public Velkars.Menu.CustomTabs? Tabs;
-
-    public void OpenStatistics() => Tabs?.OpenCustomTab(0);
-
-    public void OpenAchievements() => Tabs?.OpenCustomTab(1);
-
-    protected override void Start() => ContainerHolder.Container.RegisterInstance(this);
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(ContainerHolder.Container.Resolve<MainMenuUiPlayerInfoPanelBehaviour>(), this))
-            ContainerHolder.Container.Unregister<MainMenuUiPlayerInfoPanelBehaviour>();
-    }
-}

@@ -103,7 +103,9 @@ public partial class AnalyticsHelpers
         DevLog("[IAPManager] validation result: " + Analytic.Text(result.IsValid) + " " + Analytic.Text(result.IsTest));
         if (!result.IsValid)
             return;
-        if (PremiumShopItems()?.GetValueOrDefault(sku) is not { } item)
+        // Rows are keyed by their id; a store SKU names the rows that carry it.
+        IReadOnlyDictionary<string, VelkarsPremiumShopItemDef>? items = PremiumShopItems();
+        if ((items?.GetValueOrDefault(sku) ?? items?.Values.FirstOrDefault(r => r.SkuId == sku)) is not { } item)
             return;
         decimal price = product.metadata?.localizedPrice ?? 0m;
         string currency = product.metadata?.isoCurrencyCode ?? "";

@@ -271,6 +271,7 @@ public sealed class PurchaseAnalyticsTests : IDisposable
         AnalyticsHelpers.PremiumShopItems = () => new Dictionary<string, Velkars.Shared.SharedLogic.Design.VelkarsPremiumShopItemDef>
         {
             ["gems_100"] = new() { Id = "gems_100", Type = "HARD" },
+            ["soft_row"] = new() { Id = "soft_row", SkuId = "store.soft.1", Type = "SOFT" },
         };
     }
 
@@ -319,6 +320,15 @@ public sealed class PurchaseAnalyticsTests : IDisposable
         Assert.Equal("19.99", _sdk.Events[1].Params!["Purchase_value"]);
         Assert.Contains("business USD 1999 HARD gems_100 Nothing True", _sdk.Calls);
         Assert.Contains("payment HARD gems_100 1 19.99 USD t1", _sdk.Calls);
+    }
+
+    [Fact]
+    public void A_store_sku_finds_the_shop_row_that_carries_it()
+    {
+        AnalyticsHelpers.ValidatorFactory = _ => new Answer(new IapValidationResult(true, false));
+        AnalyticsHelpers.ValidatePurchase(Product("store.soft.1", 0.99m, Signed));
+        Assert.Equal("SOFT", _sdk.Events[0].Params!["Product_family"]);
+        Assert.Contains("business USD 99 SOFT store.soft.1 Nothing True", _sdk.Calls);
     }
 
     [Theory]

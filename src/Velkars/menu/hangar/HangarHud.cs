@@ -4,6 +4,7 @@ using Velkars.Engine.Input;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;
+using Velkars.Engine.UI.Layout;
 using Velkars.UI;
 using Velkars.UI.Widgets;
 using Velkars.Vehicles;
@@ -28,11 +29,17 @@ public static class HangarHud
     public const float CategoryRowY = 420;
     public static readonly Vector2 CategorySize = new(96, 96);
     public const float CenterX = 30;
-    public const float ViewRowY = -270;
+    public const float ViewRowY = -165;
     public static readonly Vector2 ViewButtonSize = new(124, 64);
-    public const float CamoRowY = -395;
-    public static readonly Vector2 CamoEntrySize = new(150, 96);
+    public const float CamoRowY = -290;
+    public static readonly Vector2 CamoEntrySize = new(150, 84);
     public const float TitleY = 420;
+    public const float StripY = -418;
+    public const float StripX = CenterX;
+    public static readonly Vector2 StripEntrySize = new(124, 92);
+    public const float StripSpacing = 8;
+    public const float StripPadding = 6;
+    public const float StripWidth = MainMenuUiAircraftSliderMenu.VisibleEntries * 124 + (MainMenuUiAircraftSliderMenu.VisibleEntries - 1) * StripSpacing + 2 * StripPadding;
 
     public static readonly Color BarFill = new(0.22f, 0.6f, 0.9f);
     public static readonly Color BarTrack = new(0.12f, 0.16f, 0.24f);
@@ -71,15 +78,145 @@ public static class HangarHud
     /// <summary>The hangar's widgets on the hub; <paramref name="right"/> is the right column.</summary>
     public static void Build(RectTransform hub, RectTransform right)
     {
-        var strip = new GameObject("HangarStrip");
-        strip.Transform.SetParent(hub, false);
-        strip.AddComponent<MainMenuUiAircraftSliderMenu>();
+        BuildStrip(hub);
 
         BuildCategories(right);
         BuildCharacteristics(right);
         BuildCurrent(hub);
         BuildViews(hub);
         BuildCamouflages(hub);
+    }
+
+    /// <summary>The centre of the strip's view, in hub units from the centre.</summary>
+    public static Vector2 StripCentre => new(StripX, StripY);
+
+    /// <summary>The centre of visible strip entry <paramref name="index"/> (0 the leftmost) with the strip at its start.</summary>
+    public static Vector2 StripEntryCentre(int index) =>
+        new(StripX - StripWidth / 2 + StripPadding + StripEntrySize.X / 2 + index * (StripEntrySize.X + StripSpacing), StripY);
+
+    /// <summary>The strip of the listed category along the bottom: a clipped horizontal scroll view with pooled entries.</summary>
+    private static void BuildStrip(RectTransform hub)
+    {
+        var view = ScreenParts.Child<Image>(hub, "HangarStrip", StripCentre, new Vector2(StripWidth, StripEntrySize.Y + 2 * StripPadding));
+        view.GameObject.SetActive(false);
+        view.Sprite = MenuLook.Rounded;
+        view.Type = ImageType.Sliced;
+        view.Color = MenuLook.PanelFill.WithAlpha(0.75f);
+        view.GameObject.AddComponent<RectMask2D>();
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Clamped;
+        scroll.ScrollSensitivity = 40;
+
+        var content = RectTransform.Create("Content", view.RectTransform, Vector2.Zero, Vector2.Zero);
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.AnchoredPosition = Vector2.Zero;
+        content.SizeDelta = Vector2.Zero;
+        var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = StripSpacing;
+        row.Padding = new RectOffset((int)StripPadding, (int)StripPadding, (int)StripPadding, (int)StripPadding);
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        var fit = content.GameObject.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Viewport = view.RectTransform;
+
+        var template = BuildStripEntry(view.RectTransform);
+        var menu = view.GameObject.AddComponent<MainMenuUiAircraftSliderMenu>();
+        menu.scrollRect = scroll;
+        menu._ContentTransform = content;
+        menu._scrollView = view.RectTransform;
+        menu._scrollViewItem = template.GameObject;
+        menu._countText = MenuLook.Label(hub, "StripCount", new Vector2(StripX - StripWidth / 2 + 90, StripY + StripEntrySize.Y / 2 + StripPadding + 20),
+            new Vector2(180, 32), "", 24, MenuLook.InkDim, TextAnchor.MiddleLeft, bold: true);
+        view.GameObject.SetActive(true);
+    }
+
+    private static RectTransform BuildStripEntry(RectTransform parent)
+    {
+        var face = ScreenParts.Child<Image>(parent, "StripEntry", Vector2.Zero, StripEntrySize);
+        face.GameObject.SetActive(false);
+        face.Sprite = MenuLook.Rounded;
+        face.Type = ImageType.Sliced;
+        face.Color = Color.White;
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        MenuLook.Style(button, MenuButtonStyle.Quiet);
+        button.OnClick.AddListener(MenuSounds.PlayClick);
+
+        var rarity = ScreenParts.Child<Image>(face.Transform, "Rarity", new Vector2(0, -StripEntrySize.Y / 2 + 3), new Vector2(StripEntrySize.X - 16, 6));
+        rarity.Sprite = MenuLook.Rounded;
+        rarity.RaycastTarget = false;
+        var icon = ScreenParts.Child<Image>(face.Transform, "Icon", new Vector2(0, 10), new Vector2(StripEntrySize.X - 20, StripEntrySize.Y - 40));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var flag = ScreenParts.Child<Image>(face.Transform, "Flag", new Vector2(-StripEntrySize.X / 2 + 22, StripEntrySize.Y / 2 - 16), new Vector2(30, 20));
+        flag.PreserveAspect = true;
+        flag.RaycastTarget = false;
+        var name = MenuLook.Label(face.Transform, "Name", new Vector2(0, -StripEntrySize.Y / 2 + 22), new Vector2(StripEntrySize.X - 12, 28), "", 20,
+            MenuLook.Ink, bold: true);
+        var level = MenuLook.Label(face.Transform, "Level", new Vector2(StripEntrySize.X / 2 - 30, StripEntrySize.Y / 2 - 18), new Vector2(52, 26), "",
+            18, MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+        var badge = ScreenParts.Child<Image>(face.Transform, "WeaponBadge", new Vector2(-StripEntrySize.X / 2 + 44, StripEntrySize.Y / 2 - 18),
+            new Vector2(76, 22));
+        badge.Sprite = MenuLook.Rounded;
+        badge.Type = ImageType.Sliced;
+        badge.RaycastTarget = false;
+        var badgeText = MenuLook.Label(badge.Transform, "Text", Vector2.Zero, new Vector2(76, 22), "", 14, MenuLook.InkDark, bold: true);
+        badge.GameObject.SetActive(false);
+
+        var shade = ScreenParts.Child<Image>(face.Transform, "Lock", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(shade.RectTransform);
+        shade.Color = new Color(0, 0, 0, 0);
+        shade.RaycastTarget = false;
+        var dim = ScreenParts.Child<Image>(shade.Transform, "Dim", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(dim.RectTransform);
+        dim.Sprite = MenuLook.Rounded;
+        dim.Type = ImageType.Sliced;
+        dim.Color = new Color(0.02f, 0.03f, 0.06f, 0.45f);
+        dim.RaycastTarget = false;
+        var padlock = ScreenParts.Child<Image>(shade.Transform, "Padlock", new Vector2(StripEntrySize.X / 2 - 34, StripEntrySize.Y / 2 - 18), new Vector2(60, 26));
+        padlock.Sprite = MenuLook.Rounded;
+        padlock.Type = ImageType.Sliced;
+        padlock.RaycastTarget = false;
+        var reason = MenuLook.Label(padlock.Transform, "Reason", Vector2.Zero, new Vector2(60, 26), "", 16, MenuLook.Ink, bold: true);
+
+        var frame = ScreenParts.Child<Image>(face.Transform, "Frame", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(frame.RectTransform);
+        frame.Sprite = MenuLook.Frame;
+        frame.Type = ImageType.Sliced;
+        frame.RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+
+        var entry = face.GameObject.AddComponent<MainMenuUiAircraftSliderItem>();
+        entry._background = face;
+        entry._icon = icon;
+        entry._text = name;
+        entry._level = level;
+        entry._lock = shade;
+        entry._nationImage = flag;
+        entry._button = button;
+        var looks = face.GameObject.AddComponent<UIScrollItemViewContainer>();
+        looks.imagesToSetColor.Add(rarity);
+        looks.neededAlpha.Add(0.9f);
+        looks.frame = frame;
+        var effects = face.GameObject.AddComponent<UIScrollItemEffectHolder>();
+        effects.scrollItemViewContainer = looks;
+        effects.homingMissleIcon = badge;
+        effects.homingMissleText = badgeText;
+        var lockLook = face.GameObject.AddComponent<UIScrollItemLockIconChanger>();
+        lockLook.effectHolder = effects;
+        lockLook.lockImage = padlock;
+        lockLook.lockText = reason;
+        button.OnClick.AddListener(entry.Select);
+        return face.RectTransform;
     }
 
     private static void BuildCategories(RectTransform right)

@@ -120,21 +120,6 @@ public class UICurrentItemText : Behaviour
     }
 }
 
-/// <summary>The price colour of a strip entry: the effects of an entry by its state and price.</summary>
-public class UIScrollItemEffectHolder : Behaviour
-{
-    public MainMenuUiScrollViewItem? item;
-
-    /// <summary>The rarity colour of the entry's item; red without one.</summary>
-    public Color GetColorByItem()
-    {
-        MainMenuUiScrollViewItem? entry = item ?? GetComponent<MainMenuUiScrollViewItem>();
-        if (entry?.KRItem is not { } krItem || RareColorHolder.Instance is not { } table)
-            return RareColorHolder.MissingColor;
-        return table.GetColorByItem(krItem);
-    }
-}
-
 /// <summary>Tints one image in the price colour of the selected strip entry, keeping its own opacity.</summary>
 public class UIElementColorChangerByItemPrice : Behaviour
 {

@@ -72,10 +72,14 @@ public class MainMenuUiScrollViewBehaviour : Behaviour
         }
     }
 
+    /// <summary>Deselects every entry and makes <paramref name="item"/> the selection; the current one stays marked.</summary>
     public void SelectScrollViewitem(MainMenuUiScrollViewItem? item)
     {
         DeselectScrollViewItems();
+        bool same = SkipDublicatedSelections && ReferenceEquals(item, _selectedWeaponShopScrollItem);
         SelectedWeaponShopScrollItem = item;
+        if (same && item != null)
+            item.IsSelected = true;
     }
 
     public void SelectFirstScrollViewIteIfEmpty()

@@ -28,6 +28,8 @@ public partial class VehShip
     public const float LandingReleaseTime = 6f;
     public const string UnlockLandingBlockCall = nameof(UnlockLandingBlock);
     public const string ReleaseLandingCall = nameof(ReleaseLanding);
+    /// <summary>Degrees above the deck from which the orbit camera first looks at the parked plane.</summary>
+    public const float ParkedOrbitPitch = 20f;
 
     /// <summary>Pitch of <see cref="Aero"/> relative to the vehicle while not landing: the airframes are built level.</summary>
     public float LandingOrientDefaultX;
@@ -224,8 +226,15 @@ public partial class VehShip
             rig.FOvSet(rig.cameraFOVDefault * 1.4f);
             ShakeLanding(rig);
             rig.StateMoveEffects(false);
-            // Parked: the camera circles the plane until it takes off.
+            // Parked: the camera circles the plane, from behind and above, until it takes off.
             rig.StateOrbitCamera(true);
+            if (rig.Body.GetComponent<bl_CameraOrbit>() is { } orbit)
+            {
+                orbit.RotationStart = new Vector3(ParkedOrbitPitch, Transform.EulerAngles.Y, 0);
+                orbit.y = orbit.vertical = ParkedOrbitPitch;
+                orbit.x = orbit.horizontal = Transform.EulerAngles.Y;
+                orbit.Distance = orbit.distance = orbit.DistanceClamp.Y;
+            }
         }
         if (_fireable != null)
             _fireable.Repair((int)MathF.Ceiling(_fireable.MaxHealth));

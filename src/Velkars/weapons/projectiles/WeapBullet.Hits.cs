@@ -129,6 +129,11 @@ public partial class WeapBullet
     {
         if (Vehicle != null && !Vehicle._isGlobalPlayer && Vehicle._isNetPlayer) return;
         float damage = EngineRandom.Range(_bulletDamage[0], _bulletDamage[1]);
+        if (Vehicle is { _isGlobalPlayer: true } && Weapon != null)
+        {
+            Services.AnalyticsHelpers.SendShotHitByWeapon(Weapon.Classification);
+            Services.AnalyticsHelpers.SendDamageByWeapon(Weapon.Classification, (int)damage);
+        }
         var damager = OwnerRootTransform?.GameObject;
         if (hitObject == null || hitObject.GetComponent<NetworkView>() == null)
             health.GameObject.SendMessage("AddDamage", new FireableObjects.DamageOptions(damage, weaponName));

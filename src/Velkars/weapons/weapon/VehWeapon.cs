@@ -295,6 +295,8 @@ public partial class VehWeapon : Behaviour
             else if (!_optimized && _WeaponFireEffect != null)
                 ShowEffect(_weaponFireEffect, firePoint, Transform, 0.2f);
             anyMade = true;
+            if (_isGlobalPlayer)
+                Services.AnalyticsHelpers.SendShotByWeapon(Classification);
             _ammo -= _ammoSpendMultiply;
             OnAmmoCountChange();
             OnWeaponFired?.Invoke();

@@ -1,0 +1,325 @@
+using System.Globalization;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.Store;
+using Velkars.Sync.Prefs;
+using AchievementCommands = Velkars.Sync.Commands.SharedLogicCommand.AchievementModule;
+
+namespace Velkars.Progression;
+
+/// <summary>
+/// One long-term goal counted on a lifetime statistic. Progress and the unlocked flag live in the device
+/// preferences; the first unlock pays the achievement's design rewards once through the player state.
+/// </summary>
+public class AchievementBase : Behaviour
+{
+    public const string SAVE_STRING = "ACHIEVEMENT_";
+    public const string SAVE_STRING_LOCK = "ACHIEVEMENT_LOCK_";
+    public const string SAVE_STRING_REWARD = "ACHIEVEMENT_REWARD_";
+
+    public string _id = "";
+    public string _description = "";
+    public Sprite? _icon;
+    public int _valueMax;
+    public bool _getInfoFromStatTracker = true;
+    public string _statTrackerLabelID = StatisticTracker.KILL_STAT;
+    public bool _isEnabled = true;
+
+    private int _value;
+    private bool _unlocked;
+    private bool _rewardReciwed;
+    private bool _isInitialized;
+    [NonSerialized] private AchievementSystem? _achievementSystem;
+    private string _chachedName = "", _chachedDescription = "";
+
+    /// <summary>Sends the reward command; replaced by tests.</summary>
+    public static Action<string> RegisterAchievement = id => AchievementCommands.RegisterAchievement(id);
+
+    public int Value
+    {
+        get => _value;
+        set
+        {
+            _value = Math.Clamp(value, 0, Math.Max(_valueMax, 0));
+            Save();
+            OnValueChanged();
+        }
+    }
+
+    public bool Unlocked
+    {
+        get => _unlocked;
+        set
+        {
+            if (_unlocked == value)
+                return;
+            _unlocked = value;
+            OnLockedChanged(value);
+        }
+    }
+
+    public float Procent => (float)_value / Math.Max(_valueMax, 1);
+
+    public bool IsReachDestiny() => _value >= _valueMax;
+
+    public string GetID() => _id;
+
+    public AchievementSystem AchievementSystem
+    {
+        get => _achievementSystem ?? throw new InvalidOperationException("No skill system founded!");
+        set => _achievementSystem = value;
+    }
+
+    public new string Name => GetLocalizedName();
+
+    public string Description => GetLocalizedDescription();
+
+    public string GetLocalizedName()
+    {
+        if (_chachedName.Length == 0)
+        {
+            if (_id.Length == 0)
+                throw new InvalidOperationException("No description for skill: " + _id);
+            _chachedName = MenuTexts.Get(_id);
+        }
+        return _chachedName;
+    }
+
+    public virtual string GetLocalizedDescription()
+    {
+        if (_chachedDescription.Length == 0)
+        {
+            if (_description.Length == 0)
+                throw new InvalidOperationException("No description for skill: " + _id);
+            string text = MenuTexts.Get(_description);
+            _chachedDescription = text.Replace("<n>", "<color=white>" + _valueMax.ToString(CultureInfo.InvariantCulture) + "</color>");
+        }
+        return _chachedDescription;
+    }
+
+    public virtual void Initialize(AchievementSystem system)
+    {
+        if (_isInitialized)
+            return;
+        _achievementSystem = system;
+        Load();
+        _isInitialized = true;
+    }
+
+    /// <summary>
+    /// Reads the reward key and the progress, then sets the unlocked flag from the progress without paying. An
+    /// achievement whose stored progress already stood at the goal while its reward key is missing was unlocked
+    /// when no reward could be paid: it is paid now (the player state pays each id once).
+    /// </summary>
+    public void Load()
+    {
+        string rewardKey = SAVE_STRING_REWARD + _id;
+        if (PlayerPrefs.HasKey(rewardKey))
+            _rewardReciwed = PlayerPrefsExtended.GetBool(rewardKey);
+        bool storedAtGoal = PlayerPrefs.HasKey(SAVE_STRING + _id) && PlayerPrefs.GetInt(SAVE_STRING + _id) >= _valueMax;
+        if (_getInfoFromStatTracker)
+            LoadValuesFromStatTracker();
+        else if (PlayerPrefs.HasKey(SAVE_STRING + _id))
+            _value = Math.Clamp(PlayerPrefs.GetInt(SAVE_STRING + _id), 0, Math.Max(_valueMax, 0));
+        LoadUnlockStatus();
+        if (storedAtGoal && _unlocked && !PlayerPrefs.HasKey(rewardKey) && !_rewardReciwed)
+        {
+            Log.Warning($"Achievement {_id}: unlocked earlier without its reward; paying it now");
+            OnAttempAddReward();
+        }
+    }
+
+    public void LoadUnlockStatus() => _unlocked = IsReachDestiny();
+
+    public void SaveLockStatus() => PlayerPrefsExtended.SetBool(SAVE_STRING_LOCK + _id, _unlocked);
+
+    public void Save()
+    {
+        SaveLockStatus();
+        PlayerPrefs.SetInt(SAVE_STRING + _id, _value);
+    }
+
+    public void LoadValuesFromStatTracker()
+    {
+        var tracker = StatisticTracker.Instance ?? throw new InvalidOperationException("No statistic tracker");
+        var label = tracker.GetLabel(_statTrackerLabelID)
+            ?? throw new InvalidOperationException("No label from stat tracker: " + _statTrackerLabelID);
+        _value = Math.Clamp(label.Value, 0, Math.Max(_valueMax, 0));
+        label.SusbcribeOnUpdates(OnStatTrackerValueUpdated);
+    }
+
+    public void OnStatTrackerValueUpdated(int newValue) => Value = newValue;
+
+    public virtual void OnValueChanged()
+    {
+        if (!_unlocked && IsReachDestiny())
+            Unlocked = true;
+    }
+
+    public virtual void OnLockedChanged(bool newValue)
+    {
+        if (newValue)
+        {
+            OnAttempAddReward();
+            OnUnlocked();
+        }
+        else
+            OnLocked();
+    }
+
+    public void OnAttempAddReward()
+    {
+        if (!PlayerPrefs.HasKey(SAVE_STRING_REWARD + _id) && !_rewardReciwed)
+            AddRewardToPlayer();
+    }
+
+    /// <summary>Issues the reward command and notes it; without a wallet nothing is paid or noted.</summary>
+    public void AddRewardToPlayer()
+    {
+        if (CurrencyBehaviour.instance == null)
+        {
+            Log.Error("No currency behaviour for get reward");
+            return;
+        }
+        RegisterAchievement(_id);
+        PlayerPrefsExtended.SetBool(SAVE_STRING_REWARD + _id, true);
+        _rewardReciwed = true;
+        Log.Info("Achievement unlocked: " + _id);
+    }
+
+    public virtual void OnUnlocked() { }
+
+    public virtual void OnLocked() { }
+
+    public void DeleteLastSavedData()
+    {
+        foreach (string key in new[] { SAVE_STRING + _id, SAVE_STRING_LOCK + _id, SAVE_STRING_REWARD + _id })
+            if (PlayerPrefsExtended.HasKey(key))
+                PlayerPrefsExtended.DeleteKey(key);
+    }
+}
+
+/// <summary>A kill-count achievement.</summary>
+public class AchievementKills : AchievementBase
+{
+    public override void Initialize(AchievementSystem system) => base.Initialize(system);
+
+    public override string GetLocalizedDescription() => base.GetLocalizedDescription();
+}
+
+/// <summary>
+/// The achievements of the run: one live copy of every enabled template under <see cref="PATH"/>, kept across scene
+/// loads so that they keep counting in battle.
+/// </summary>
+public class AchievementSystem : Behaviour
+{
+    public const string PATH = "AchievementList/";
+
+    private static AchievementSystem? _instance;
+    private Dictionary<string, AchievementBase>? _achievements;
+
+    public static AchievementSystem? Instance => _instance != null && _instance.IsAlive ? _instance : null;
+
+    public IReadOnlyDictionary<string, AchievementBase> Achievements =>
+        (IReadOnlyDictionary<string, AchievementBase>?)_achievements ?? new Dictionary<string, AchievementBase>();
+
+    public IReadOnlyDictionary<string, AchievementBase> GetAchievementDictionary() => Achievements;
+
+    public AchievementBase? GetAchievement(string id) => _achievements?.GetValueOrDefault(id);
+
+    /// <summary>The live system; made (after the statistics it follows) on first use.</summary>
+    public static AchievementSystem Ensure()
+    {
+        if (Instance is { } live)
+            return live;
+        StatisticTracker.Ensure();
+        AchievementContent.Register();
+        return new GameObject(nameof(AchievementSystem)).AddComponent<AchievementSystem>();
+    }
+
+    /// <summary>Forgets the live system (a new engine world).</summary>
+    public static void Forget() => _instance = null;
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(_instance, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        DontDestroyOnLoad(GameObject);
+        try
+        {
+            Initialize();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error("Achievements: " + e.Message);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+            _instance = null;
+    }
+
+    public void Initialize()
+    {
+        if (_achievements != null)
+        {
+            Log.Info("Skills already used");
+            return;
+        }
+        _achievements = new Dictionary<string, AchievementBase>(StringComparer.Ordinal);
+        string[] paths = Templates.Paths(PATH);
+        if (paths.Length == 0)
+        {
+            Log.Error("No skills in parh");
+            return;
+        }
+        foreach (string path in paths)
+        {
+            if (Templates.Load<AchievementBase>(path) is not { _isEnabled: true })
+                continue;
+            var copy = Templates.Instantiate(path, Transform)!;
+            var achievement = copy.GetComponent<AchievementBase>()!;
+            achievement.Initialize(this);
+            _achievements[achievement.GetID()] = achievement;
+        }
+    }
+}
+
+/// <summary>The achievement templates: kill goals whose rewards are design rows of the same id.</summary>
+public static class AchievementContent
+{
+    public static readonly (string Id, string Counter, int Goal)[] Goals =
+    [
+        ("first_kill", StatisticTracker.KILL_STAT, 1),
+        ("ace", StatisticTracker.KILL_STAT, 5),
+    ];
+
+    public static void Register()
+    {
+        foreach (var (id, counter, goal) in Goals)
+        {
+            string path = AchievementSystem.PATH + id;
+            if (Templates.IsRegistered(path))
+                continue;
+            Templates.Register(path, () =>
+            {
+                var go = new GameObject(id);
+                var a = go.AddComponent<AchievementKills>();
+                a._id = id;
+                a._description = id + "_desc";
+                a._valueMax = goal;
+                a._statTrackerLabelID = counter;
+                return go;
+            });
+        }
+    }
+}

@@ -1,0 +1,380 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Menu;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+using IdentityCommands = Velkars.Sync.Commands.SharedLogicCommand.PlayerIdentityModule;
+
+namespace Velkars.Progression;
+
+/// <summary>
+/// The menu's player-info screen (menu state PlayerInfo): the statistics tab (0) and the achievements tab (1).
+/// Registered as itself in the root container while it lives, so that other panels can resolve it.
+/// </summary>
+public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
+{
+    public const string PanelName = "PlayerInfoPanel";
+
+    /// <summary>The pages by tab index and the buttons that open them.</summary>
+    [NonSerialized] public readonly List<GameObject> Pages = new();
+    [NonSerialized] public readonly List<Button> TabButtons = new();
+    [NonSerialized] public MainMenuUiPlayerStatistics? Statistics;
+    [NonSerialized] public MainMenuUiPlayerInfoAchievementPanelBehaviour? Achievements;
+    [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
+    public int OpenTab { get; private set; }
+
+    public static MainMenuUiPlayerInfoPanelBehaviour BuildPanel(RectTransform panel)
+    {
+        panel.GameObject.SetActive(false);
+        var screen = panel.GameObject.AddComponent<MainMenuUiPlayerInfoPanelBehaviour>();
+        screen.Build();
+        return screen;
+    }
+
+    private void Build()
+    {
+        var rt = (RectTransform)Transform;
+        MenuLook.Label(rt, "Heading", new Vector2(-600, 385), new Vector2(360, 80), MenuTexts.Get("PILOT"), 40, MenuLook.Accent, bold: true);
+        var content = MenuLook.Panel(rt, "Content", new Vector2(180, 10), new Vector2(1180, 640));
+        string[] tabs = ["STATISTICS", "ACHIEVEMENTS"];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var tab = MenuLook.Button(rt, tabs[i] + "Tab", MenuTexts.Get(tabs[i]), new Vector2(-600, 250 - i * 110),
+                new Vector2(340, 90), MenuButtonStyle.Secondary, 34);
+            var colors = tab.Colors;
+            colors.DisabledColor = new Color(0.85f, 0.5f, 0.12f);   // the open tab
+            tab.Colors = colors;
+            int index = i;
+            tab.OnClick.AddListener(() => OpenCustomTab(index));
+            TabButtons.Add(tab);
+            var page = RectTransform.Create(tabs[i], content.Transform, Vector2.Zero, Vector2.Zero);
+            ScreenParts.Stretch(page);
+            Pages.Add(page.GameObject);
+        }
+        Statistics = Pages[0].AddComponent<MainMenuUiPlayerStatistics>();
+        Statistics.Build((RectTransform)Pages[0].Transform, rt);
+        Achievements = Pages[1].AddComponent<MainMenuUiPlayerInfoAchievementPanelBehaviour>();
+        Achievements.Build((RectTransform)Pages[1].Transform);
+        var back = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        MenuLook.Pin((RectTransform)back.Transform, new Vector2(1, 0), new Vector2(-190, 65));
+        back.OnClick.AddListener(ReturnBack);
+        OpenCustomTab(0);
+    }
+
+    protected override void Awake() => ContainerHolder.Container.BuildUp(typeof(MainMenuUiPlayerInfoPanelBehaviour), this);
+
+    protected override void Start() => ContainerHolder.Container.RegisterInstance(this);
+
+    protected override void OnEnable() => _uiStateBehaviour ??= UiState;
+
+    protected override void OnDestroy()
+    {
+        if (ContainerHolder.Container.IsRegistred<MainMenuUiPlayerInfoPanelBehaviour>()
+            && ReferenceEquals(ContainerHolder.Container.Resolve<MainMenuUiPlayerInfoPanelBehaviour>(), this))
+            ContainerHolder.Container.Unregister<MainMenuUiPlayerInfoPanelBehaviour>();
+    }
+
+    /// <summary>Shows the page of <paramref name="index"/>; an index without a page shows the statistics.</summary>
+    public void OpenCustomTab(int index)
+    {
+        if (index < 0 || index >= Pages.Count)
+            index = 0;
+        OpenTab = index;
+        for (int i = 0; i < Pages.Count; i++)
+        {
+            Pages[i].SetActive(i == index);
+            TabButtons[i].Interactable = i != index;
+        }
+    }
+
+    public void OpenStatistics() => OpenCustomTab(0);
+
+    public void OpenAchievements() => OpenCustomTab(1);
+
+    public override void ReturnBack() => (UiState ?? _uiStateBehaviour)?.RemoveState(UserInterfaceState.PlayerInfo);
+
+    public override void OnTryReturnByEscape()
+    {
+        if (Statistics?.NameDialog is { IsOpen: true } dialog)
+            dialog.Close();
+        else
+            ReturnBack();
+    }
+}
+
+/// <summary>The statistics tab: name with the rename button, rank number, icon and title, and the counter rows.</summary>
+public class MainMenuUiPlayerStatistics : Behaviour
+{
+    /// <summary>The rows in order: text key and the counter (empty for the kills-per-death ratio).</summary>
+    public static readonly (string Key, StatisticFieldType Type, string Counter)[] Rows =
+    [
+        ("stat_Kills", StatisticFieldType.STANDART, StatisticTracker.KILL_STAT),
+        ("stat_Deaths", StatisticFieldType.STANDART, StatisticTracker.DEATH_STAT),
+        ("stat_KD", StatisticFieldType.KD, ""),
+        ("stat_MadeFlights", StatisticFieldType.STANDART, "MadeFlights"),
+        ("stat_LaunchedMissiles", StatisticFieldType.STANDART, StatisticTracker.LAUNCHED_MISSILES),
+        ("stat_WeaponPrimaryKills", StatisticFieldType.STANDART, StatisticTracker.DEATH_STAT_PRIMARY),
+        ("stat_WeaponSecondaryKills", StatisticFieldType.STANDART, StatisticTracker.DEATH_STAT_SECONDARY),
+        ("stat_WeaponShipSpecialKills", StatisticFieldType.STANDART, StatisticTracker.DEATH_STAT_SHIPSCPECIAL),
+        ("stat_Survival", StatisticFieldType.STANDART, StatisticTracker.SURVIVAL),
+    ];
+
+    public Image? _rankImage;
+    public Text? _rankText;
+    public Text? _rankTitle;
+    public Text? _name;
+    public Button? RenameButton;
+    public readonly List<StatisticField> _fieldList = new();
+    [NonSerialized] private StatisticTracker? _statisticTracker;
+    [NonSerialized] private Transform? _dialogParent;
+    [NonSerialized] public SwapNameDialogView? NameDialog;
+
+    public StatisticTracker StatisticTracker => _statisticTracker != null && _statisticTracker.IsAlive
+        ? _statisticTracker
+        : _statisticTracker = StatisticTracker.Ensure();
+
+    public void Build(RectTransform page, Transform dialogParent)
+    {
+        _dialogParent = dialogParent;
+        _rankImage = ScreenParts.Child<Image>(page, "RankIcon", new Vector2(-480, 220), new Vector2(140, 140));
+        _rankImage.PreserveAspect = true;
+        _rankImage.RaycastTarget = false;
+        _name = MenuLook.Label(page, "Name", new Vector2(-60, 250), new Vector2(640, 70), MainMenuUiPlayerPanelBehaviour.DefaultName, 48,
+            MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+        _rankText = MenuLook.Label(page, "Rank", new Vector2(-60, 190), new Vector2(640, 50), "", 30, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
+        _rankTitle = MenuLook.Label(page, "RankTitle", new Vector2(-60, 150), new Vector2(640, 40), "", 26, MenuLook.InkDim, TextAnchor.MiddleLeft);
+        RenameButton = MenuLook.Button(page, "RenameButton", MenuTexts.Get("RENAME"), new Vector2(420, 235), new Vector2(260, 80),
+            MenuButtonStyle.Secondary, 32);
+        RenameButton.OnClick.AddListener(OpenNameDialog);
+
+        const float rowHeight = 48, top = 90;
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            float y = top - i * rowHeight;
+            var back = ScreenParts.Child<Image>(page, "Row" + i, new Vector2(0, y), new Vector2(1080, rowHeight - 6));
+            back.Sprite = MenuLook.Rounded;
+            back.Type = ImageType.Sliced;
+            back.Color = i % 2 == 0 ? new Color(0.12f, 0.17f, 0.26f, 0.9f) : new Color(0.09f, 0.13f, 0.2f, 0.9f);
+            back.RaycastTarget = false;
+            MenuLook.Label(back.Transform, "Label", new Vector2(-230, 0), new Vector2(560, rowHeight - 6), MenuTexts.Get(Rows[i].Key), 28,
+                MenuLook.Ink, TextAnchor.MiddleLeft);
+            var value = MenuLook.Label(back.Transform, "Value", new Vector2(380, 0), new Vector2(240, rowHeight - 6), "0", 30,
+                MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+            var field = back.GameObject.AddComponent<StatisticField>();
+            field._type = Rows[i].Type;
+            field._statisticTrackerParametr = Rows[i].Counter;
+            field._valueText = value;
+            _fieldList.Add(field);
+        }
+        if (PlayerName.Current is { } names && _name != null)
+            _name.Value = ShownName(names.Name);
+    }
+
+    private static string ShownName(string name) => name.Length > 0 ? name : MainMenuUiPlayerPanelBehaviour.DefaultName;
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        if (PlayerName.Current is { } names)
+            names.onNameChanged += OnNameChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (PlayerName.Current is { } names)
+            names.onNameChanged -= OnNameChanged;
+    }
+
+    /// <summary>Fills every row from the tracker, and the name, rank and icon of the player as they stand now.</summary>
+    public void Refresh()
+    {
+        var tracker = StatisticTracker;
+        foreach (var field in _fieldList)
+        {
+            try
+            {
+                field.Initialization(tracker);
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Error($"Statistics row {field._statisticTrackerParametr}: {e.Message}");
+            }
+        }
+        if (PlayerName.Current is { } names && _name != null)
+            _name.Value = ShownName(names.Name);
+        ShowRank();
+    }
+
+    private void ShowRank()
+    {
+        var info = KR_PlayerInfo.instance;
+        if (CurrencyBehaviour.instance?.GetCurency(Shared.Records.CurrencyType.EXPIRIENCE) is not { } exp || info == null)
+        {
+            Log.Error("Cant start currency tracking");
+            return;
+        }
+        int level = info.RecalculateLevel(exp.Value);
+        if (_rankText != null)
+            _rankText.Value = MenuTexts.Get("RANK") + " " + level.ToString(CultureInfo.InvariantCulture);
+        if (_rankTitle != null)
+            _rankTitle.Value = MenuTexts.Get(info.GetRankDesc(level));
+        if (_rankImage != null)
+            _rankImage.Sprite = info.GetRankIconSprite(Math.Max(level, 1));
+    }
+
+    public void OnNameChanged(string newName)
+    {
+        if (_name != null)
+            _name.Value = ShownName(newName);
+    }
+
+    /// <summary>Shows the rename dialog, made on first use.</summary>
+    public void OpenNameDialog()
+    {
+        NameDialog ??= SwapNameDialogView.Build(_dialogParent ?? Transform);
+        NameDialog.Open();
+    }
+}
+
+/// <summary>
+/// The rename dialog: a name field, the rename command (free the first time, then paid in hard currency) and a
+/// line that says why a name was not taken.
+/// </summary>
+public class SwapNameDialogView : Behaviour
+{
+    [NonSerialized] public InputField? NameField;
+    [NonSerialized] public Text? StatusText;
+    [NonSerialized] public Button? RenameButton;
+    [NonSerialized] public Button? CancelButton;
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    public static SwapNameDialogView Build(Transform parent)
+    {
+        // A dimmed cover that catches clicks over the screen, and the box in its middle.
+        var cover = ScreenParts.Child<Image>(parent, "SwapNameDialog", Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(cover.RectTransform);
+        cover.Color = new Color(0f, 0f, 0f, 0.6f);
+        var view = cover.GameObject.AddComponent<SwapNameDialogView>();
+        var box = MenuLook.Panel(cover.Transform, "Box", new Vector2(0, 20), new Vector2(820, 420));
+        MenuLook.Label(box.Transform, "Caption", new Vector2(0, 150), new Vector2(760, 60), MenuTexts.Get("rename_caption"), 40, MenuLook.Ink, bold: true);
+        var field = UIFactory.CreateInputField(box.Transform, "NameField", MenuTexts.Get("rename_caption"), new Vector2(0, 50), new Vector2(640, 84));
+        if (field.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = MenuLook.Rounded;
+            face.Type = ImageType.Sliced;
+            face.Color = new Color(0.16f, 0.22f, 0.33f, 1f);
+        }
+        field.CharacterLimit = PlayerIdentityModule.MaxNameLength;
+        if (field.TextComponent is { } typed)
+        {
+            typed.FontSize = 34;
+            typed.Color = MenuLook.Ink;
+            typed.SupportRichText = false;   // what is typed shows as typed
+            typed.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            typed.RectTransform.OffsetMin = new Vector2(18, 0);
+            typed.RectTransform.OffsetMax = new Vector2(-18, 0);
+        }
+        if (field.Placeholder is Text placeholder)
+        {
+            placeholder.FontSize = 30;
+            placeholder.Color = MenuLook.InkDim.WithAlpha(0.7f);
+            placeholder.RectTransform.OffsetMin = new Vector2(18, 0);
+        }
+        field.OnSubmit.AddListener(_ => view.Rename());
+        view.NameField = field;
+        view.StatusText = MenuLook.Label(box.Transform, "Status", new Vector2(0, -30), new Vector2(760, 50), "", 28, MenuLook.Accent);
+        view.RenameButton = MenuLook.Button(box.Transform, "RenameButton", MenuTexts.Get("RENAME"), new Vector2(-170, -130),
+            new Vector2(300, 90), MenuButtonStyle.Primary, 36, "Enter");
+        view.RenameButton.OnClick.AddListener(view.Rename);
+        view.CancelButton = MenuLook.Button(box.Transform, "CancelButton", MenuTexts.Get("Cancel"), new Vector2(170, -130),
+            new Vector2(300, 90), MenuButtonStyle.Quiet, 36, "Esc");
+        view.CancelButton.OnClick.AddListener(view.Close);
+        cover.GameObject.SetActive(false);
+        return view;
+    }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        GameObject.Transform.SetAsLastSibling();
+        if (StatusText != null)
+            StatusText.Value = "";
+        if (NameField != null)
+        {
+            NameField.Text = "";
+            NameField.ActivateInputField();
+        }
+        if (RenameButton?.Transform.Find("Text")?.GetComponent<Text>() is { } label)
+        {
+            int cost = RenameCost();
+            label.Value = MenuTexts.Get("RENAME") + (cost > 0 ? " (" + cost.ToString(CultureInfo.InvariantCulture) + ")" : "");
+        }
+    }
+
+    public void Close()
+    {
+        NameField?.DeactivateInputField();
+        GameObject.SetActive(false);
+    }
+
+    private static int RenameCost() =>
+        ContainerHolder.Container.IsRegistred<PlayerIdentityModule>() && ContainerHolder.Container.Resolve<PlayerIdentityModule>() is { } identity
+            ? identity.GetCost()
+            : 0;
+
+    /// <summary>The status text key of a proposed name; null when it may be taken.</summary>
+    public static string? Problem(string? name)
+    {
+        string trimmed = (name ?? "").Trim();
+        if (!PlayerIdentityModule.FitsLength(trimmed))
+            return "name_too_long";
+        var status = PlayerName.Current?.GetNameStatus(trimmed) ?? (trimmed.Length == 0 ? NameStatus.empty : NameStatus.correct);
+        return status switch
+        {
+            NameStatus.empty => "name_empty",
+            NameStatus.duplicate => "name_duplicate",
+            _ => null,
+        };
+    }
+
+    /// <summary>Checks the typed name and sends the rename; the dialog closes once the player state took it.</summary>
+    public void Rename()
+    {
+        string name = (NameField?.Text ?? "").Trim();
+        if (Problem(name) is { } problem)
+        {
+            Say(problem);
+            return;
+        }
+        bool renamed;
+        try
+        {
+            renamed = IdentityCommands.ChangeName(name);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        {
+            Log.Error("Rename failed: " + e.Message);
+            renamed = false;
+        }
+        if (!renamed)
+        {
+            Say("rename_refused");
+            return;
+        }
+        Log.Info("Player renamed to " + name);
+        Close();
+    }
+
+    private void Say(string key)
+    {
+        if (StatusText != null)
+            StatusText.Value = MenuTexts.Get(key);
+    }
+}
