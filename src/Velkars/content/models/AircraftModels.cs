@@ -157,7 +157,7 @@ public static class AircraftModels
         {
             var vapour = tip!.GameObject.AddComponent<WingVapour>();
             vapour._ship = ship;
-            vapour._trail = Engine.Effects.EffectPresets.Trail(tip.GameObject, new Color(1f, 1f, 1f, 0.55f), width: 0.12f, time: 0.9f);
+            vapour._trail = Engine.Effects.EffectPresets.Trail(tip.GameObject, new Color(1f, 1f, 1f, 0.45f), width: 0.12f, time: 0.5f);
             vapour._trail.Emitting = false;
         }
 
