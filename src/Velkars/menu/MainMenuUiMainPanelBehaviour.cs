@@ -26,6 +26,8 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     public static string PrivacyPolicyHost = "https://velkars.game";
     public const float StoreRetrySeconds = 5f;
     public const float EventCheckSeconds = 1f;
+    /// <summary>The purchase area's centre in the right column, under the loadout.</summary>
+    public const float PurchaseAreaY = -410;
 
     [Dependency] private Purchaser? _purchaser = null;
     public MainMenuUiPlayerInfoPanelBehaviour? _playerPanel;
@@ -63,7 +65,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     {
         ContainerHolder.Container.BuildUp(typeof(MainMenuUiMainPanelBehaviour), this);
         uiStateBehaviour ??= FindObjectOfType<MainMenuUiState>();
-        _itemSelector = GetComponent<MainMenuUiItemSelector>();
+        _itemSelector = GetComponent<MainMenuUiItemSelector>() ?? GetComponentInChildren<MainMenuUiItemSelector>(true);
         LocalizationManager.OnLocalizeEvent += UpdateEventWidgetName;
     }
 
@@ -314,21 +316,22 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         ChatButton = Chat.MainMenuChatPanel.HubButton(left, ToggleChat, out GameObject alert);
         ChatAlertIcon = alert;
 
-        var loadout = MenuLook.Panel(right, "Loadout", new Vector2(0, -185), new Vector2(HangarHud.ColumnWidth, 520));
+        var loadout = MenuLook.Panel(right, "Loadout", new Vector2(0, -135), new Vector2(HangarHud.ColumnWidth, 420));
         loadout.GameObject.AddComponent<MainMenuUiLoadoutView>().Build(compact: true);
         HangarHud.Build(rt, right);
 
         // The purchase area of the hangar's selected item, under the loadout.
-        haveItemGroup = RectTransform.Create("HaveItemGroup", right, new Vector2(0, -480 + 45), new Vector2(HangarHud.ColumnWidth, 90)).GameObject;
+        haveItemGroup = RectTransform.Create("HaveItemGroup", right, new Vector2(0, PurchaseAreaY), new Vector2(HangarHud.ColumnWidth, 90)).GameObject;
         _buyUpgradeButton = UpgradesLayout.BuildHubButton(haveItemGroup.Transform, BuyUpgrade);
         _upgradeBtn = _buyUpgradeButton.GameObject;
-        notHaveItemGroup = RectTransform.Create("NotHaveItemGroup", right, new Vector2(0, -480 + 45), new Vector2(HangarHud.ColumnWidth, 90)).GameObject;
+        notHaveItemGroup = RectTransform.Create("NotHaveItemGroup", right, new Vector2(0, PurchaseAreaY), new Vector2(HangarHud.ColumnWidth, 90)).GameObject;
         MenuLook.Label(notHaveItemGroup.Transform, "Caption", Vector2.Zero, new Vector2(HangarHud.ColumnWidth, 90), MenuTexts.Get("Not owned"), 34, MenuLook.InkDim);
         notHaveItemGroup.SetActive(false);
-        var real = MenuLook.Button(right, "BuyRealButton", "", new Vector2(0, -480 + 45), new Vector2(400, 90), MenuButtonStyle.Primary, 36);
+        var real = MenuLook.Button(right, "BuyRealButton", "", new Vector2(0, PurchaseAreaY), new Vector2(400, 90), MenuButtonStyle.Primary, 36);
         _iapText = real.Transform.Find("Text")?.GetComponent<Text>();
         buyRealButton = real.GameObject;
         buyRealButton.SetActive(false);
-        _itemSelector = GameObject.GetComponent<MainMenuUiItemSelector>() ?? GameObject.AddComponent<MainMenuUiItemSelector>();
+        // The purchase area follows the strip's selection.
+        _itemSelector = GetComponentInChildren<MainMenuUiItemSelector>(true);
     }
 }

@@ -56,7 +56,10 @@ public class UpgradesTimer : TimeProviderBase
             case UpgradesController.State.Upgrading:
                 _upgradeTime?.GameObject.SetActive(true);
                 if (timerSlider != null)
+                {
+                    timerSlider.GameObject.SetActive(true);
                     timerSlider.IsActive = true;
+                }
                 Tick();
                 if (GameObject.ActiveInHierarchy)
                     _timerRoutine = StartRoutine(TimerRoutine());
@@ -89,6 +92,8 @@ public class UpgradesTimer : TimeProviderBase
             if (timerSlider.Slider is { } bar)
                 bar.Value = 1;
             timerSlider.IsActive = false;
+            // A full bar beside a duration would read as a finished upgrade: the bar shows only while one runs.
+            timerSlider.GameObject.SetActive(false);
         }
         raise();
     }

@@ -153,8 +153,9 @@ public class UpgradesController : Behaviour, IAdShower
     /// <summary>What one advert really takes off the running upgrade, in seconds (the advert button's label).</summary>
     public static long AdvertTakesOffSeconds => UpgradesModule.AdsForceSeconds;
 
-    public UpgradesDialogController? DialogController => _dialogController;
-    public UpgradesCompareDialogController? CompareDialogController => _compareDialogController;
+    // Read before the controller has woken (a scene being built wakes its objects at its end).
+    public UpgradesDialogController? DialogController => _dialogController ?? GetComponent<UpgradesDialogController>();
+    public UpgradesCompareDialogController? CompareDialogController => _compareDialogController ?? GetComponent<UpgradesCompareDialogController>();
     public AdsController.Placements Placement => AdsController.Placements.upgradeSkipTime;
     public UpgradeFullData? CurrentUpgrade => _currentUpgrade;
     public UpgradeFullData SelectedUpgrade => _selectedUpgrade;

@@ -100,7 +100,7 @@ public static class UpgradesLayout
         view._itemImg.PreserveAspect = true;
         view._itemImg.RaycastTarget = false;
 
-        var rows = RectTransform.Create("Rows", p, new Vector2(150, 100), new Vector2(700, 4 * RowStep));
+        var rows = RectTransform.Create("Rows", p, new Vector2(150, 30), new Vector2(700, 4 * RowStep));
         var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 0;
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -110,7 +110,7 @@ public static class UpgradesLayout
         view._parameterSliderTemplate = Row;
 
         // The running upgrade's time and bar, under the rows.
-        var timerRow = RectTransform.Create("Timer", p, new Vector2(150, -150), new Vector2(700, 70));
+        var timerRow = RectTransform.Create("Timer", p, new Vector2(150, -190), new Vector2(700, 70));
         Slider bar = UIFactory.CreateSlider(timerRow, "Bar", new Vector2(-110, 0), new Vector2(460, 26));
         bar.Interactable = false;
         bar.MaxValue = 1;
@@ -166,8 +166,8 @@ public static class UpgradesLayout
         slider.FillRect!.GameObject.GetComponent<Image>()!.Color = new Color(0.35f, 0.6f, 0.95f);
         slider.HandleRect!.GameObject.SetActive(false);
         slider.Transform.LocalPosition = new Vector3(30, -20, 0);
-        var value = MenuLook.Label(row, "Value", new Vector2(150, 22), new Vector2(180, 40), "", 30, MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
-        var bonus = MenuLook.Label(row, "Bonus", new Vector2(290, 22), new Vector2(120, 40), "", 30, Better, TextAnchor.MiddleLeft, bold: true);
+        var value = MenuLook.Label(row, "Value", new Vector2(145, 22), new Vector2(180, 40), "", 30, MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+        var bonus = MenuLook.Label(row, "Bonus", new Vector2(305, 22), new Vector2(120, 40), "", 30, Better, TextAnchor.MiddleLeft, bold: true);
         var glow = ScreenParts.Child<Image>(row, "Glow", new Vector2(340, -20), new Vector2(16, 16));
         glow.Sprite = MenuLook.Rounded;
         glow.RaycastTarget = false;
