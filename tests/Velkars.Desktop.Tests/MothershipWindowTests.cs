@@ -60,11 +60,15 @@ public class MothershipWindowTests : IClassFixture<CarrierLandingRun>
     }
 
     [Fact]
-    public void The_route_lights_glow_on_the_approach_and_the_parked_plane_is_seen_on_the_deck()
+    public void The_route_lights_and_markers_show_on_the_approach_and_the_parked_plane_is_seen_on_the_deck()
     {
         var approach = PngImage.Load(_run.Approach);
         Assert.True(Pixels(approach, p => p.G > 200 && p.R < 140 && p.B < 170) > 30, "no route lights on the approach");
+        // The landing route's markers (the HUD's light cyan) guide the approach; none shows once parked.
+        static bool Marker((byte R, byte G, byte B, byte A) p) => p.B > 230 && p.G > 200 && p.R is >= 110 and <= 175;
+        Assert.True(Pixels(approach, Marker) > 12, "no landing route markers on the approach");
         var parked = PngImage.Load(_run.Parked);
+        Assert.True(Pixels(parked, Marker) < 4, "markers still shown while parked");
         // The deck's dark grey and the plane's light camouflage both show.
         Assert.True(Pixels(parked, p => p.R is > 40 and < 90 && Math.Abs(p.R - p.B) < 20) > 2000, "no deck in view");
         Assert.True(Pixels(parked, p => p.R > 150 && p.G > 150 && p.B > 150) > 200, "no plane in view");

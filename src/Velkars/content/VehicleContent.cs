@@ -32,7 +32,7 @@ public static class VehicleContent
     public const string TvMissile = "missile_tv";
     /// <summary>The laser of the missile slot.</summary>
     public const string Laser = "laser_beam";
-    public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_tiger"];
+    public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_forest", "camo_tiger"];
     public static readonly string[] Flares = ["flare_basic", "flare_heavy"];
 
     /// <summary>The names the player sees for the weapons, flares and camouflages.</summary>
@@ -46,6 +46,7 @@ public static class VehicleContent
         [Laser] = "Laser",
         ["camo_grey"] = "Grey",
         ["camo_desert"] = "Desert",
+        ["camo_forest"] = "Forest",
         ["camo_tiger"] = "Tiger",
         ["flare_basic"] = "Flares",
         ["flare_heavy"] = "Heavy flares",

@@ -130,6 +130,36 @@ public static class HudSprites
     /// <summary>The local plane on the radar: a small arrow pointing up.</summary>
     public static Sprite RadarArrow => Get("hud:radararrow", 48, (dx, dy, _) => dy >= -16 && dy <= 18 && MathF.Abs(dx) <= (18 - dy) * 0.45f && !(dy < -6 && MathF.Abs(dx) < (-6 - dy) * 0.9f));
 
+    /// <summary>The lock box around the sight target: a square frame.</summary>
+    public static Sprite LockBox => Get("hud:lockbox", 128, (dx, dy, _) =>
+        MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) is >= 56 and <= 62);
+
+    /// <summary>A flying carrier: a diamond outline with a dot at its centre.</summary>
+    public static Sprite CarrierMark => Get("hud:carriermark", 64, (dx, dy, r) =>
+        MathF.Abs(dx) + MathF.Abs(dy) is >= 23 and <= 29 || r <= 3.5f);
+
+    /// <summary>A carrier's turret: a small ring with a short barrel tick on top.</summary>
+    public static Sprite TurretMark => Get("hud:turretmark", 32, (dx, dy, r) =>
+        r is >= 7 and <= 10 || (MathF.Abs(dx) <= 1.5f && dy is > 10 and <= 15));
+
+    /// <summary>A landing route light: a small filled diamond.</summary>
+    public static Sprite RouteMark => Get("hud:routemark", 24, (dx, dy, _) => MathF.Abs(dx) + MathF.Abs(dy) <= 9);
+
+    /// <summary>The landing spot: a square with a bar across it.</summary>
+    public static Sprite LandingSpotMark => Get("hud:landingspot", 48, (dx, dy, _) =>
+        MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) is >= 16 and <= 20 || (MathF.Abs(dy) <= 2.5f && MathF.Abs(dx) <= 16));
+
+    /// <summary>The entry of the landing route: a ring with a chevron pointing down into it.</summary>
+    public static Sprite LandingEntryMark => Get("hud:landingentry", 64, (dx, dy, r) =>
+        r is >= 24 and <= 28 || (dy is >= -10 and <= 12 && MathF.Abs(MathF.Abs(dx) - (dy + 10) * 0.8f) <= 2.5f));
+
+    /// <summary>A navigation point: a ring with a dot.</summary>
+    public static Sprite PointMark => Get("hud:pointmark", 48, (_, _, r) => r is >= 15 and <= 20 || r <= 4f);
+
+    /// <summary>A lost connection: a broken ring.</summary>
+    public static Sprite DisconnectedMark => Get("hud:disconnected", 48, (dx, dy, r) =>
+        r is >= 13 and <= 18 && MathF.Abs(dx + dy) > 4);
+
     private static Sprite Get(string name, int size, Func<float, float, float, bool> inside)
     {
         lock (Cache)

@@ -245,7 +245,7 @@ public class MainMenuUiLoadoutView : Behaviour
     public void Build(bool compact = false)
     {
         var rt = (RectTransform)Transform;
-        float titleY = compact ? 172 : 300, firstY = compact ? 104 : 190, step = compact ? 70 : 118, box = compact ? 62 : 104;
+        float titleY = compact ? 222 : 300, firstY = compact ? 140 : 190, step = compact ? 86 : 118, box = compact ? 78 : 104;
         MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), "YOUR AIRCRAFT", compact ? 30 : 36, MenuLook.Accent, bold: true);
         for (int i = 0; i < Rows.Length; i++)
         {
@@ -260,9 +260,9 @@ public class MainMenuUiLoadoutView : Behaviour
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             float textX = compact ? 50 : 70;
-            MenuLook.Label(row, "Slot", new Vector2(textX, box * (compact ? 0.26f : 0.21f)), new Vector2(400, 36), Rows[i].Caption, compact ? 20 : 26, MenuLook.InkDim,
+            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), Rows[i].Caption, compact ? 22 : 26, MenuLook.InkDim,
                 TextAnchor.MiddleLeft);
-            var name = MenuLook.Label(row, "Name", new Vector2(textX, -box * (compact ? 0.2f : 0.17f)), new Vector2(400, 48), "", compact ? 28 : 38, MenuLook.Ink,
+            var name = MenuLook.Label(row, "Name", new Vector2(textX, -box * 0.17f), new Vector2(400, 48), "", compact ? 30 : 38, MenuLook.Ink,
                 TextAnchor.MiddleLeft, bold: true);
             _rows.Add((Rows[i].Slot, icon, name));
             if (Rows[i].Slot == EquipTypes.Missle)

@@ -26,8 +26,8 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     public static string PrivacyPolicyHost = "https://velkars.game";
     public const float StoreRetrySeconds = 5f;
     public const float EventCheckSeconds = 1f;
-    /// <summary>The purchase area's centre in the right column, under the loadout.</summary>
-    public const float PurchaseAreaY = -410;
+    /// <summary>The height of the purchase area's centre in the hub, under the shown aircraft's name.</summary>
+    public const float PurchaseAreaY = 300;
 
     [Dependency] private Purchaser? _purchaser = null;
     public MainMenuUiPlayerInfoPanelBehaviour? _playerPanel;
@@ -65,7 +65,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     {
         ContainerHolder.Container.BuildUp(typeof(MainMenuUiMainPanelBehaviour), this);
         uiStateBehaviour ??= FindObjectOfType<MainMenuUiState>();
-        _itemSelector = GetComponent<MainMenuUiItemSelector>() ?? GetComponentInChildren<MainMenuUiItemSelector>(true);
+        _itemSelector = GetComponent<MainMenuUiItemSelector>();
         LocalizationManager.OnLocalizeEvent += UpdateEventWidgetName;
     }
 
@@ -293,6 +293,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         {
             var button = MenuLook.Button(left, screens[i].State + "Button", MenuTexts.Get(screens[i].Label),
                 new Vector2(-3 * 80 + i * 160, -230), new Vector2(150, 80), MenuButtonStyle.Secondary, 24);
+            button.GameObject.AddComponent<Services.AnalyticsButton>();
             Action open = screens[i].Open;
             button.OnClick.AddListener(() => open());
             ScreenButtons[screens[i].State] = button;
@@ -316,22 +317,25 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         ChatButton = Chat.MainMenuChatPanel.HubButton(left, ToggleChat, out GameObject alert);
         ChatAlertIcon = alert;
 
-        var loadout = MenuLook.Panel(right, "Loadout", new Vector2(0, -135), new Vector2(HangarHud.ColumnWidth, 420));
+        var loadout = MenuLook.Panel(right, "Loadout", new Vector2(0, -185), new Vector2(HangarHud.ColumnWidth, 520));
         loadout.GameObject.AddComponent<MainMenuUiLoadoutView>().Build(compact: true);
         HangarHud.Build(rt, right);
 
-        // The purchase area of the hangar's selected item, under the loadout.
-        haveItemGroup = RectTransform.Create("HaveItemGroup", right, new Vector2(0, PurchaseAreaY), new Vector2(HangarHud.ColumnWidth, 90)).GameObject;
+        // The purchase area of the hangar's selected item, under its name above the stand.
+        var area = RectTransform.Create("PurchaseArea", rt, new Vector2(HangarHud.CenterX, PurchaseAreaY), new Vector2(700, 90));
+        haveItemGroup = RectTransform.Create("HaveItemGroup", area, Vector2.Zero, new Vector2(700, 90)).GameObject;
         _buyUpgradeButton = UpgradesLayout.BuildHubButton(haveItemGroup.Transform, BuyUpgrade);
         _upgradeBtn = _buyUpgradeButton.GameObject;
-        notHaveItemGroup = RectTransform.Create("NotHaveItemGroup", right, new Vector2(0, PurchaseAreaY), new Vector2(HangarHud.ColumnWidth, 90)).GameObject;
-        MenuLook.Label(notHaveItemGroup.Transform, "Caption", Vector2.Zero, new Vector2(HangarHud.ColumnWidth, 90), MenuTexts.Get("Not owned"), 34, MenuLook.InkDim);
+        var notHave = RectTransform.Create("NotHaveItemGroup", area, Vector2.Zero, new Vector2(700, 90));
+        notHaveItemGroup = notHave.GameObject;
+        var shop = GameObject.AddComponent<MainMenuUiShopBehaviour>();
+        shop.Build(notHave, area);
         notHaveItemGroup.SetActive(false);
-        var real = MenuLook.Button(right, "BuyRealButton", "", new Vector2(0, PurchaseAreaY), new Vector2(400, 90), MenuButtonStyle.Primary, 36);
+        var real = MenuLook.Button(area, "BuyRealButton", "", Vector2.Zero, MainMenuUiShopBehaviour.PriceButtonSize, MenuButtonStyle.Primary, 36);
+        real.OnClick.AddListener(shop.OnBuyClicked);
         _iapText = real.Transform.Find("Text")?.GetComponent<Text>();
         buyRealButton = real.GameObject;
         buyRealButton.SetActive(false);
-        // The purchase area follows the strip's selection.
-        _itemSelector = GetComponentInChildren<MainMenuUiItemSelector>(true);
+        _itemSelector = GameObject.GetComponent<MainMenuUiItemSelector>() ?? GameObject.AddComponent<MainMenuUiItemSelector>();
     }
 }

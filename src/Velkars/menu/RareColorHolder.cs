@@ -70,6 +70,9 @@ public class RareColorHolder : DataAsset
     public static ItemPriceType GetPriceTypeByItem(KR_Item item)
     {
         var def = item.PropertyDef;
+        // Without any design data (a world without a player state) there is no row to miss.
+        if (def == null && Velkars.Shared.App.ContainerHolder.Container.Resolve<Velkars.Shared.SharedLogic.Design.Definitions>() == null)
+            return ItemPriceType.STANDART;
         if (def == null)
         {
             Velkars.Engine.Core.Log.Error("Can't get properry def from " + item._name + " !");

@@ -275,22 +275,14 @@ public class AchievementSystem : Behaviour
             Log.Info("Skills already used");
             return;
         }
-        _achievements = new Dictionary<string, AchievementBase>(StringComparer.Ordinal);
-        string[] paths = Templates.Paths(PATH);
-        if (paths.Length == 0)
+        if (Templates.Paths(PATH).Length == 0)
         {
+            _achievements = new Dictionary<string, AchievementBase>(StringComparer.Ordinal);
             Log.Error("No skills in parh");
             return;
         }
-        foreach (string path in paths)
-        {
-            if (Templates.Load<AchievementBase>(path) is not { _isEnabled: true })
-                continue;
-            var copy = Templates.Instantiate(path, Transform)!;
-            var achievement = copy.GetComponent<AchievementBase>()!;
-            achievement.Initialize(this);
-            _achievements[achievement.GetID()] = achievement;
-        }
+        _achievements = ProgressionTemplates.LoadAll<AchievementBase>(PATH, Transform, a => a.GetID(), a => a.Initialize(this),
+            a => a._isEnabled);
     }
 }
 

@@ -202,9 +202,9 @@ public partial class AnalyticsHelpers : Behaviour
     }
 
     /// <summary>Seconds in the last raid round and the headquarters destroyed in it (set by the raid mode).</summary>
-    public static Func<float> LastRaidRoundTime = () => 0;
-    public static Func<int> RaidHeadquartersDestroyed = () => 0;
-    public static Action ClearRaidHeadquarters = () => { };
+    public static Func<float> LastRaidRoundTime = () => Battle.InGameModeTimer.Instance?.GetLastTimeOfRound(RoundType.HQ_RAID) ?? 0f;
+    public static Func<int> RaidHeadquartersDestroyed = () => Battle.Raid.GameModeHQRaid.WAVE_COUNT;
+    public static Action ClearRaidHeadquarters = () => Battle.Raid.GameModeHQRaid.WAVE_COUNT = 0;
 
     public static void SendAnalyticByLeaveFromRaid()
     {

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Menu;
@@ -234,14 +236,19 @@ public class CurrencyOffer : Behaviour
 {
 }
 
-/// <summary>The menu's purchase celebration: shows the received item's name and picture for a few seconds.</summary>
+/// <summary>
+/// The menu's purchase celebration: shows what was received (its name and, when there is one, its picture), fires
+/// the animator's "BuyEffect" trigger and hides itself after <see cref="ShowSeconds"/>. The caller shows the object first.
+/// </summary>
 public class MainMenuUiBuyEffect : Behaviour
 {
-    public const float ShowSeconds = 3f;
+    public const float ShowSeconds = 1f;
+    public const string Trigger = "BuyEffect";
 
+    public Animator? _animator;
     public Text? _itemName;
     public Image? _itemIcon;
-    private float _hideAt;
+    [NonSerialized] private Routine? _effect;
 
     public void StartEffect(KR_Item item)
     {
@@ -250,15 +257,33 @@ public class MainMenuUiBuyEffect : Behaviour
         if (_itemIcon != null)
             _itemIcon.Sprite = item.GetIcon();
         Log.Info("Received " + item.itemId);
-        _hideAt = Time.UnscaledNow + ShowSeconds;
+        Play();
     }
 
-    protected override void Update()
+    /// <summary>Celebrates a name; the picture shows only when <paramref name="icon"/> is given.</summary>
+    public void StartEffect(string name, Sprite? icon)
     {
-        if (_hideAt > 0 && Time.UnscaledNow >= _hideAt)
-        {
-            _hideAt = 0;
-            GameObject.SetActive(false);
-        }
+        if (_itemName != null)
+            _itemName.Value = name;
+        _itemIcon?.GameObject.SetActive(icon != null);
+        if (icon != null && _itemIcon != null)
+            _itemIcon.Sprite = icon;
+        Log.Info("Received " + name);
+        Play();
+    }
+
+    private void Play()
+    {
+        _animator?.SetTrigger(Trigger);
+        if (_effect != null)
+            StopRoutine(_effect);
+        _effect = StartRoutine(Effect());
+    }
+
+    private IEnumerator Effect()
+    {
+        yield return new WaitForSeconds(ShowSeconds);
+        _effect = null;
+        GameObject.SetActive(false);
     }
 }

@@ -129,8 +129,10 @@ public sealed class MenuChatWindowTests : ClientWorld
         window.OnSendChat();
         Assert.Equal("", window._InputField.Text);
         Assert.Equal(before, window.MessageWidgets.Count);
-        Until(() => bobHeard.Count == 1 && window.MessageWidgets.Count == before + 1, "the line at the other player and back");
-        Assert.Equal("wingman here", bobHeard[0].Message);
+        // The other player's own earlier line can still be on its way back to him: look for ours among what he heard.
+        Until(() => bobHeard.Any(m => m.Message == "wingman here") && window.MessageWidgets.Count == before + 1,
+            "the line at the other player and back");
+        Assert.Single(bobHeard, m => m.Message?.Contains("wingman") == true);
         var own = window.MessageWidgets[^1];
         Assert.True(own.IsMyMessage);
         Assert.False(own.isPremiumMessage);

@@ -140,8 +140,11 @@ public sealed class AnalyticsTests : IDisposable
         AnalyticsHelpers.SendShotHitByWeapon(WeaponClassification.SHIPSPECIALWEAPON);
         AnalyticsHelpers.SendShotHitByWeapon(WeaponClassification.SHIPSPECIALWEAPON);
         AnalyticsHelpers.CurrentGameMode = Velkars.Battle.RoundType.HQ_RAID;
+        Velkars.Battle.Raid.GameModeHQRaid.WAVE_COUNT = 2;   // two headquarters destroyed in this battle
 
         AnalyticsHelpers.SendAnalyticByLeaveFromRound(Velkars.Battle.RoundType.HQ_RAID);
+        Assert.Equal("2", _sdk.Events[2].Params!["HQ_destriyed"]);
+        Assert.Equal(0, Velkars.Battle.Raid.GameModeHQRaid.WAVE_COUNT);
 
         Assert.Equal(["Weapon_damages_done", "Plane_damages_done", "Raid_finished"], _sdk.Events.Select(e => e.Name));
         var weapons = _sdk.Events[0].Params!;

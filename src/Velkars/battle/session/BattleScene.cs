@@ -18,7 +18,8 @@ namespace Velkars.Battle.Session;
 /// What every battle level needs besides its landscape: the vehicle catalogue, a <see cref="GameMode"/> with
 /// the level's spawn points, a main camera with the battle camera rig and its overlays, the
 /// <see cref="BattleSessionGame"/> and the battle's own canvas (<see cref="AddHud"/>: touch sticks, target markers,
-/// TV-missile screen, mouse aim marker; the instruments are the battle canvas's that the level's spawner opens). A level scene may
+/// TV-missile screen, mouse aim marker, the lock box and carrier markers (<see cref="Hud.Markers.Hud"/>), the registered
+/// targets' markers (<see cref="bl_HudManager"/>); the instruments are the battle canvas's that the level's spawner opens). A level scene may
 /// bring any of them; <see cref="Complete"/> adds the ones it lacks. The launcher names the level it loads (<see cref="Expect"/>) and the level is completed when it has
 /// loaded.
 /// </summary>
@@ -54,10 +55,16 @@ public static class BattleScene
         bool markers = EngineObject.FindObjectOfType<WorldMarkersView>() == null;
         bool tv = EngineObject.FindObjectOfType<UiPlayerTVMissileController>() == null;
         bool aim = EngineObject.FindObjectOfType<AimMarker>() == null;
-        if (!sticks && !markers && !tv && !aim)
+        bool world = EngineObject.FindObjectOfType<Hud.Markers.Hud>() == null;
+        bool targets = EngineObject.FindObjectOfType<bl_HudManager>() == null;
+        if (!sticks && !markers && !tv && !aim && !world && !targets)
             return null;
         var canvas = UIFactory.CreateCanvas(HudCanvasName, HudSortingOrder);
         var root = canvas.Transform;
+        if (world)
+            Hud.Markers.Hud.Create(root);
+        if (targets)
+            bl_HudManager.Create(root);
         if (markers)
             WorldMarkersView.Create(root);
         if (tv)

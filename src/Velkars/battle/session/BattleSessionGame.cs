@@ -324,6 +324,8 @@ public class BattleSessionGame : NetworkBehaviour
     {
         if (Client.OfflineMode)
             return;
+        if (!_playerWantsToLeave)
+            AnalyticsHelpers.Disconnect();
         IsDisconnectedByBadConnection = true;
         Exit();
         if (!_playerWantsToLeave)

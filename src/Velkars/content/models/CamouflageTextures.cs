@@ -23,6 +23,9 @@ public static class CamouflageTextures
             case "camo_desert":
                 Blotches(t, 23, new Color32(236, 208, 150, 255), new Color32(168, 120, 70, 255), 4f);
                 break;
+            case "camo_forest":
+                Blotches(t, 37, new Color32(150, 178, 110, 255), new Color32(62, 88, 52, 255), 5f);
+                break;
             case "camo_tiger":
                 Stripes(t, new Color32(245, 150, 40, 255), new Color32(40, 30, 25, 255));
                 break;

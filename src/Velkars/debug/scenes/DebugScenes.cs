@@ -22,5 +22,6 @@ public static class DebugScenes
         SuperSimpleInapp.Register();
         TurretTestScene.Register();
         RaidTestScene.Register();
+        SkillTreeScene.Register();
     }
 }

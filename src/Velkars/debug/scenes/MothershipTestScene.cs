@@ -66,6 +66,7 @@ public static class MothershipTestScene
         cameraObject.AddComponent<CameraControl>();
         var hud = UIFactory.CreateCanvas("Hud").Transform;
         CameraBright.Create(hud);
+        Hud.Markers.Hud.Create(hud);
         TouchSticksHud.Create(hud);
         if (vehicle != null)
             vehicle.GameObject.AddComponent<LandingLog>().Carrier = carrier;

@@ -130,7 +130,6 @@ public static class HangarHud
 
         var template = BuildStripEntry(view.RectTransform);
         var menu = view.GameObject.AddComponent<MainMenuUiAircraftSliderMenu>();
-        view.GameObject.AddComponent<MainMenuUiItemSelector>();   // the hangar's selection lives on the strip
         menu.scrollRect = scroll;
         menu._ContentTransform = content;
         menu._scrollView = view.RectTransform;

@@ -1,5 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.Shared.App;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.UI;
@@ -27,11 +26,7 @@ public class UIColorChangerByItemClass : Behaviour
         KR_Item? item = selected != null ? selected.GetComponent<KR_Item>() : null;
         if (item == null || widget == null || item.itemClass != widget._itemCategory || imageContainer == null)
             return;
-        // Without design data (a scene opened on its own) every item is standard.
-        ItemPriceType price = item.PropertyDef is { } row ? RareColorHolder.GetPriceTypeByItem(row)
-            : ContainerHolder.Container.Resolve<Velkars.Shared.SharedLogic.Design.Definitions>() != null ? RareColorHolder.GetPriceTypeByItem(item)
-            : ItemPriceType.STANDART;
-        Color colour = RareColorHolder.Instance?.GetColorByItemPrice(price) ?? RareColorHolder.MissingColor;
+        Color colour = RareColorHolder.Instance?.GetColorByItemPrice(RareColorHolder.GetPriceTypeByItem(item)) ?? RareColorHolder.MissingColor;
         foreach (Image image in imageContainer.Images)
             image.Color = new Color(colour.R, colour.G, colour.B, image.Color.A);
     }

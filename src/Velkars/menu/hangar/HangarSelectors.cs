@@ -165,7 +165,11 @@ public class MainMenuUiAircraftSliderMenu : MainMenuUiScrollViewBehaviour
         }
     }
 
-    public MainMenuUiItemSelector? itemSelector => _itemSelector != null ? _itemSelector : _itemSelector = GetComponent<MainMenuUiItemSelector>();
+    /// <summary>The hangar's item selection: on this object or the panel holding the strip, else the scene's.</summary>
+    public MainMenuUiItemSelector? itemSelector =>
+        _itemSelector != null && _itemSelector.IsAlive
+            ? _itemSelector
+            : _itemSelector = GetComponentInParent<MainMenuUiItemSelector>() ?? FindObjectOfType<MainMenuUiItemSelector>();
 
     public void SortCategoryToShips() => SortCategory = ItemClass.SHIP;
     public void SortCategoryToCannons() => SortCategory = ItemClass.PRIMARYWEAPON;

@@ -349,8 +349,23 @@ public partial class VehShip
     }
 
     /// <summary>The kill's analytics line (there is no in-match analytics provider on the desktop).</summary>
-    public void AnalyticSend(string killed, string distance, string weapon) =>
+    public void AnalyticSend(string killed, string distance, string weapon)
+    {
         Log.Info("VehShip Analytics prepare data: " + killed + distance + weapon);
+        // The killer is this vehicle: its own airframe is the loadout's, without asking a loadout that may be empty.
+        string? airframe = ShipMesh?.GetComponent<KR_Item>()?.itemId ?? _ship?.GetKrItem()?.itemId;
+        if (KR_LodoutData.Live == null || string.IsNullOrEmpty(airframe))
+            return;
+        string mode = Services.AnalyticsHelpers.CurrentGameMode.ToString();
+        int level = Common.Utilities.GetPlayerLevel();
+        int players = Services.AnalyticsHelpers.CalculateAllPlayersOrAi();
+        Services.AnalyticsHelpers.Kills++;
+        Log.Info("VehShip Analytics try send data");
+        var invariant = CultureInfo.InvariantCulture;
+        Services.Analytic.InMatchKill(airframe, weapon, mode, distance, killed, level.ToString(invariant), players.ToString(invariant),
+            _deltaUpdate.ToString(invariant), CurrentRoundScore.ToString(invariant));
+        Log.Info("VehShip Analytics data sent");
+    }
 
     // ---- kill log --------------------------------------------------------------------------------------------
 

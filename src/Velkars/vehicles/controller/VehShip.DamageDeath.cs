@@ -47,11 +47,13 @@ public partial class VehShip
             {
                 landingProcess = landingUpping = landingComplete = false;
                 Vehicle_FlushWeapons();
+                Hud.Markers.Hud.instance?.SetEnableDraw(false);
                 StreakCmp?.SetSereakActive(false);
                 CancelSpecialLaunch();
                 _vehicle_Death_timer = Vehicle_RespawnTimer;
                 Hashtable_AddValue(0, 1, 0);
                 StatisticTracker.Add(StatisticTracker.DEATH_STAT);
+                Services.AnalyticsHelpers.Deaths++;
             }
             else if (Pilot == null && !IsAIPlayer())
                 return;
@@ -143,6 +145,7 @@ public partial class VehShip
         if (_isGlobalPlayer)
         {
             RespawnCamera();
+            Hud.Markers.Hud.instance?.SetEnableDraw(true);
             _ship?.OnVehicleRespawn();
             StreakCmp?.SetSereakActive(true);
             Vehicle_ReloadAbility();

@@ -79,6 +79,7 @@ public partial class VehShip
     {
         if (!_isGlobalPlayer)
             return;
+        Services.AnalyticsHelpers.RoundEndsEvent(_deltaUpdate);
         _deltaUpdate = 0;
         CurrentRound = roundIndex;
         CurrentRoundScore = 0;

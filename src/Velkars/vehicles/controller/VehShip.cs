@@ -343,6 +343,8 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
         if (!_enableControl)
             RenderStatus(false);
         CameraInitial();
+        if (global && cameraControl != null && Hud.Markers.Hud.instance is { } markers)
+            markers.Vehicle = this;
     }
 
     protected override void Update()

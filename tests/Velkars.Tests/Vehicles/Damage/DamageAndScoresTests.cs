@@ -1,3 +1,4 @@
+using Velkars.Menu;
 using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
@@ -116,5 +117,43 @@ public class DamageAndScoresTests : DamageWorld
         Assert.Equal(2, Count("WeaponSecondaryKills") + Count("WeaponPrimaryKills") + Count("WeaponShipSpecialKills"));
         Assert.True(Count("WeaponSecondaryKills") >= 1);   // a weapon missing from the catalogue counts as secondary
         Assert.Equal(2, Engine.Platform.PlayerPrefs.GetInt("STATISTIC.Kills"));
+    }
+    [Fact]
+    public void The_battle_analytics_report_each_kill_of_the_local_player_and_count_kills_and_deaths_until_the_quit()
+    {
+        var sent = new List<(string Name, Dictionary<string, string>? Params)>();
+        Action<string, Dictionary<string, string>?> record = (name, args) => sent.Add((name, args));
+        Velkars.Services.Analytic.SentEvent += record;
+        try
+        {
+            Velkars.Services.AnalyticsHelpers.ResetAll();
+            Velkars.Services.AnalyticsHelpers.CurrentGameMode = RoundType.KR_DEATHMATCH;
+            Velkars.Services.AnalyticsHelpers.MatchStartTimeStamp = 1;
+            _ = KR_LodoutData.instance;
+            var v = LocalVehicle();
+            var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout("item_mig29"), new System.Numerics.Vector3(0, 500, 0), System.Numerics.Quaternion.Identity)!;
+            v.OfflineKill("KR_DEATHMATCH_Kill", [CurrencyType.SOFT], "missile_aim9", bot.GameObject, "250");
+            v.AddKill(["cannon_m61", "item_su27", "812.5", true], "", new NetworkMessageInfo(null, 2, v.View!.ViewId, 0));
+            Kill(v);
+
+            var kills = sent.Where(e => e.Name == "In_match_kill").Select(e => e.Params!).ToList();
+            Assert.Equal(2, kills.Count);
+            Assert.Equal(["Killer_Plane_type", "Killer_Weapon_type", "Game_mode", "Distance_to_target", "Victim_ship_type", "Player_lvl", "Players_in_match"],
+                kills[0].Keys);
+            Assert.Equal(("item_f16", "missile_aim9", "KR_DEATHMATCH", "250", "item_mig29"),
+                (kills[0]["Killer_Plane_type"], kills[0]["Killer_Weapon_type"], kills[0]["Game_mode"], kills[0]["Distance_to_target"], kills[0]["Victim_ship_type"]));
+            Assert.Equal(("cannon_m61", "812.5", "item_su27"), (kills[1]["Killer_Weapon_type"], kills[1]["Distance_to_target"], kills[1]["Victim_ship_type"]));
+            Assert.Equal((2, 1), (Velkars.Services.AnalyticsHelpers.Kills, Velkars.Services.AnalyticsHelpers.Deaths));
+
+            Velkars.Services.AnalyticsHelpers.TrackQuitFromBattle("Quit_to_menu");
+            var quit = sent.Single(e => e.Name == "Match_abandoned").Params!;
+            Assert.Equal(("2", "1"), (quit["Kills"], quit["Deaths"]));
+            Assert.Equal((0, 0), (Velkars.Services.AnalyticsHelpers.Kills, Velkars.Services.AnalyticsHelpers.Deaths));
+        }
+        finally
+        {
+            Velkars.Services.Analytic.SentEvent -= record;
+            Velkars.Services.AnalyticsHelpers.ResetAll();
+        }
     }
 }

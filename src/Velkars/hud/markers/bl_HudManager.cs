@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Vehicles;
+using Velkars.Vehicles.Network;
+
+namespace Velkars.Hud.Markers;
+
+public enum TypeHud
+{
+    Increasing = 0,
+    Decreasing = 1,
+}
+
+/// <summary>
+/// What a feature registers with <see cref="bl_HudManager"/> to have a thing marked on screen: the marked
+/// transform, its icon, colour and label, whether the distance shows and whether the icon pulses.
+/// </summary>
+public class bl_HudInfo
+{
+    public bool ShowDynamically;
+    /// <summary>Skip drawing while set (the widget stays registered).</summary>
+    public bool Hide;
+    public Transform? m_Target;
+    public Texture2D? m_Icon;
+    public Color m_Color = Color.White;
+    public Vector3 Offset;
+    public string m_Text = "";
+    public TypeHud m_TypeHud = TypeHud.Decreasing;
+    public float m_MaxSize = 50f;
+    /// <summary>Must be above 0 for the record to be registered.</summary>
+    public float m_ResizeDistanceStart = 50f;
+    public bool ShowDistance = true;
+    public bool isPalpitin = true;
+    public m_Arrow Arrow = new();
+    /// <summary>Pulse direction: true while fading out.</summary>
+    public bool tip;
+    public Sprite? _sprite;
+
+    /// <summary>The icon as a sprite over the whole texture, pivot at its centre; made on first read.</summary>
+    public Sprite? sprite
+    {
+        get
+        {
+            if (_sprite == null && m_Icon != null)
+                _sprite = Sprite.Create(m_Icon, new Rect(0, 0, m_Icon.Width, m_Icon.Height), new Vector2(0.5f, 0.5f));
+            return _sprite;
+        }
+    }
+
+    public class m_Arrow
+    {
+        public bool ShowArrow = true;
+        public Texture2D? ArrowIcon;
+        public Vector2 arrowOffset = new(10, 10);
+        public float arrowSize = 50f;
+    }
+}
+
+/// <summary>
+/// Keeps one screen marker for each registered target (<see cref="CreateHud"/>): an icon with its label and
+/// distance that follows the target, clamped to the screen's inner margins, pushed to the border when the target
+/// is behind the camera, shrinking with distance, pulsing, and showing a player's lost connection. Widgets of
+/// removed or destroyed targets go back to a pool and are reused. Distances are measured from
+/// <see cref="LocalPlayer"/>; without it nothing is drawn.
+/// </summary>
+public class bl_HudManager : Behaviour
+{
+    public const float ShrinkDistance = 2000f;
+
+    public Transform? LocalPlayer;
+    public HudMark? _hudMark;
+    public float _iconSize = 60f;
+    public float _minIconSize = 20f;
+    public float _leftOffset = 30f, _rightOffset = 30f, _bottomOffset = 50f, _topOffset = 20f;
+    public readonly List<HudWidget> _huds = new();
+    public readonly List<HudWidget> _hudsPool = new();
+    public bool ApplyTrigonometryHack;
+    /// <summary>Follow the local player's vehicle when no one has set <see cref="LocalPlayer"/>.</summary>
+    public bool FollowLocalVehicle = true;
+
+    public event Action<HudWidget> OnWidgetAdd = delegate { };
+
+    private Camera? _mainCamera;
+    private static bl_HudManager? _instance;
+
+    /// <summary>The manager under <paramref name="canvas"/> (its widgets are drawn there, in screen pixels).</summary>
+    public static bl_HudManager Create(Transform canvas)
+    {
+        var root = RectTransform.Create("TargetMarks", canvas, Vector2.Zero, Vector2.Zero);
+        var manager = root.GameObject.AddComponent<bl_HudManager>();
+        manager._hudMark = HudMark.Create(root, "TargetMarkTemplate");
+        return manager;
+    }
+
+    public static bl_HudManager? instance
+    {
+        get
+        {
+            if (_instance == null || !EngineObject.IsValid(_instance))
+                _instance = FindObjectOfType<bl_HudManager>();
+            return _instance;
+        }
+    }
+
+    public Camera? mainCamera => _mainCamera != null && EngineObject.IsValid(_mainCamera) ? _mainCamera : _mainCamera = Camera.Main;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>Registers <paramref name="info"/>: a widget from the pool or a new one; nothing without a resize distance.</summary>
+    public HudWidget? CreateHud(bl_HudInfo info)
+    {
+        if (info.m_ResizeDistanceStart <= 0)
+            return null;
+        var widget = GetWidget();
+        widget.info = info;
+        Handlers.Raise(OnWidgetAdd, widget);
+        return widget;
+    }
+
+    public HudWidget GetWidget()
+    {
+        HudWidget widget;
+        if (_hudsPool.Count > 0)
+        {
+            widget = _hudsPool[0];
+            _hudsPool.RemoveAt(0);
+            if (widget.hud != null) widget.hud.GameObject.SetActive(true);
+        }
+        else
+        {
+            var template = _hudMark;
+            HudMark mark;
+            if (template != null && EngineObject.IsValid(template))
+                mark = Instantiate(template.GameObject, Transform).GetComponent<HudMark>()!;
+            else
+                mark = HudMark.Create(Transform, "TargetMark");
+            mark.GameObject.SetActive(true);
+            mark.SetFontSize(20);
+            widget = new HudWidget { hud = mark };
+        }
+        _huds.Add(widget);
+        return widget;
+    }
+
+    /// <summary>Pools the widget of <paramref name="info"/> (the same record); nothing when it has none.</summary>
+    public void RemoveHud(bl_HudInfo info)
+    {
+        var widget = _huds.FirstOrDefault(w => ReferenceEquals(w.info, info));
+        if (widget != null)
+            PoolWidget(widget);
+    }
+
+    public void PoolWidget(HudWidget widget)
+    {
+        _huds.Remove(widget);
+        if (widget.hud != null && EngineObject.IsValid(widget.hud))
+            widget.hud.GameObject.SetActive(false);
+        widget.info = null;
+        if (!_hudsPool.Contains(widget))
+            _hudsPool.Add(widget);
+    }
+
+    public HudWidget? GetWidgetByTarget(GameObject target) =>
+        _huds.FirstOrDefault(w => w.info?.m_Target is { } t && EngineObject.IsValid(t) && t.GameObject == target);
+
+    protected override void LateUpdate() => DrawAll();
+
+    /// <summary>One drawing pass, as after every frame.</summary>
+    public void Redraw() => DrawAll();
+
+    private void DrawAll()
+    {
+        if (FollowLocalVehicle && (LocalPlayer == null || !EngineObject.IsValid(LocalPlayer)) &&
+            VehShip.GlobalPlayer is { } local && EngineObject.IsValid(local))
+            LocalPlayer = local.Transform;
+        if (mainCamera is not { } cam || LocalPlayer == null || !EngineObject.IsValid(LocalPlayer) || _huds.Count == 0)
+            return;
+        foreach (var widget in _huds.ToList())
+        {
+            var info = widget.info;
+            if (info?.m_Target is { } target && !EngineObject.IsValid(target))
+            {
+                // The marked object is gone: its widget goes back to the pool for the next registration.
+                PoolWidget(widget);
+                continue;
+            }
+            if (widget.hud != null && info?.m_Target is { } t && !info.Hide && t.GameObject.ActiveSelf)
+            {
+                Pulse(info, Time.DeltaTime);
+                Draw(widget, cam, Screen.Width, Screen.Height);
+            }
+            else if (widget.hud != null && widget.hud.GameObject.ActiveSelf)
+                widget.hud.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Swings the colour's alpha between 0 and 1 at half a unit per second, or holds it at 1.</summary>
+    public static void Pulse(bl_HudInfo info, float dt)
+    {
+        if (!info.isPalpitin)
+        {
+            info.m_Color = info.m_Color.WithAlpha(1);
+            return;
+        }
+        float a = info.m_Color.A;
+        if (a <= 0 || a >= 1)
+            info.tip = a > 0;
+        info.m_Color = info.m_Color.WithAlpha(info.tip ? a - 0.5f * dt : a + 0.5f * dt);
+    }
+
+    /// <summary>Icon size for a target <paramref name="distance"/> metres away: smaller with distance, within the range.</summary>
+    public float IconSizeAt(float distance) => Math.Clamp((ShrinkDistance - distance) / ShrinkDistance * _iconSize, _minIconSize, _iconSize);
+
+    /// <summary>
+    /// The screen point of a projected target: as projected when in front, otherwise on the border in the mirrored
+    /// direction; then clamped to the margins.
+    /// </summary>
+    public Vector2 ScreenPoint(Vector3 projected, float width, float height)
+    {
+        float x = projected.X, y = projected.Y;
+        if (projected.Z <= 0)
+        {
+            var c = new Vector2((int)width / 2, (int)height / 2);
+            var v = new Vector2(width - x, y - height) - c;
+            var n = v.Length() > 0.00001f ? Vector2.Normalize(v) : Vector2.Zero;
+            float a = MathF.Acos(Math.Clamp(n.X, -1f, 1f)) * (180f / MathF.PI) * 0.017453292f;
+            if (n == Vector2.Zero) a = 0;
+            float kx = ApplyTrigonometryHack ? MathF.Cos(a) : 1, ky = ApplyTrigonometryHack ? MathF.Sin(a) : 1;
+            x = n.X * width * 0.5f / kx + c.X;
+            y = width / height * n.Y * height * 0.5f / ky + c.Y;
+        }
+        return new Vector2(Math.Clamp(x, _leftOffset, width - _rightOffset), Math.Clamp(y, _bottomOffset, height - _topOffset));
+    }
+
+    private void Draw(HudWidget widget, Camera cam, float width, float height)
+    {
+        var info = widget.info!;
+        var hud = widget.hud!;
+        var target = info.m_Target!;
+        var p = ScreenPoint(cam.WorldToScreenPoint(target.Position), width, height);
+        if (!hud.GameObject.ActiveSelf) hud.GameObject.SetActive(true);
+        hud.Transform.Position = new Vector3(p.X, p.Y, 0);
+        float d = Hud.Metres(Vector3.Distance(LocalPlayer!.Position, target.Position));
+        float size = IconSizeAt(d);
+        var sprite = info.sprite;
+        var color = info.m_Color;
+        if (target.GameObject.GetComponent<DisconnectStatusMonitor>() is { } monitor)
+        {
+            if (monitor.isDisconnected)
+            {
+                sprite = monitor.disconnectSprite;
+                color = monitor.iconColor;
+            }
+            if (monitor.disconnectSprite != null)
+                size = monitor.disconnectSprite.Rect.Width;
+        }
+        string distance = info.ShowDistance ? string.Format(CultureInfo.InvariantCulture, "{0} m", (int)d) : "";
+        hud.Initialize(sprite, size, info.m_Text, distance);
+        hud.ChangeColor(color);
+    }
+
+    /// <summary>One registered target and its marker widget.</summary>
+    public class HudWidget
+    {
+        public bl_HudInfo? info;
+        public HudMark? hud;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Hud.Markers;
+using Velkars.Tests.Vehicles;
+using Velkars.Vehicles;
+using Velkars.Vehicles.Network;
+using Velkars.Weapons.Targeting;
+using Xunit;
+using MarkHud = Velkars.Hud.Markers.Hud;
+using Screen = Velkars.Engine.Platform.Screen;
+
+namespace Velkars.Tests.Hud;
+
+public class WorldMarksTests : VehicleWorld
+{
+    public WorldMarksTests() => Mothership.motherships.Clear();
+
+    public override void Dispose()
+    {
+        Mothership.motherships.Clear();
+        base.Dispose();
+    }
+
+    [Theory]
+    // band max, fading, margin, distance → alpha
+    [InlineData(1000, true, 0.25f, 200, 0f)]
+    [InlineData(1000, true, 0.25f, 249, 0f)]
+    [InlineData(1000, true, 0.25f, 250, 0.25f)]
+    [InlineData(1000, true, 0.25f, 500, 0.5f)]
+    [InlineData(1000, true, 0.25f, 750, 0.75f)]
+    [InlineData(1000, true, 0.25f, 800, 1f)]
+    [InlineData(1000, false, 0.25f, 200, 1f)]
+    [InlineData(0, true, 0.25f, 0, 1f)]
+    [InlineData(1000, true, 0.1f, 500, 0.5f)]
+    public void A_fading_band_is_clear_close_in_and_opaque_far_out(int max, bool fade, float margin, int distance, float alpha)
+    {
+        var band = new UIMark.MarkLod { DistanceMin = 0, DistanceMax = max, AlphaDistance = fade, AlphaError = margin };
+        Assert.Equal(alpha, band.AlphaFor(distance), 3);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(500, 0)]      // both bands hold it: the first listed wins
+    [InlineData(501, 1)]
+    [InlineData(2000, 1)]
+    [InlineData(2001, -1)]
+    public void The_first_band_holding_the_distance_picks_the_picture(int distance, int band)
+    {
+        var mark = UIMark.Of(new UIMark.MarkLod { DistanceMin = 0, DistanceMax = 500 },
+                             new UIMark.MarkLod { DistanceMin = 400, DistanceMax = 2000 });
+        var found = mark.BandFor(distance);
+        Assert.Equal(band, found == null ? -1 : mark.MarkList.IndexOf(found));
+    }
+
+    [Theory]
+    [InlineData(0f, 300f, 0f)]
+    [InlineData(0.5f, 180f, 0.5f)]
+    [InlineData(1f, 60f, -1f)]
+    [InlineData(3f, 60f, -1f)]
+    public void The_lock_box_shrinks_from_300_to_60_in_a_second_then_pulses(float progress, float size, float alpha)
+    {
+        const float now = 0.4f;
+        var (s, a) = MarkHud.LockBox(progress, 1f, new Vector2(300, 300), new Vector2(60, 60), now);
+        Assert.Equal(size, s.X, 3);
+        Assert.Equal(size, s.Y, 3);
+        Assert.Equal(alpha >= 0 ? alpha : MathF.Abs(MathF.Sin(3 * now)), a, 3);
+    }
+
+    private static Camera MainCamera(Vector3 at)
+    {
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        cam.FarClipPlane = 20000;
+        cam.Transform.Position = at;
+        return cam;
+    }
+
+    private static (MarkHud Hud, Canvas Canvas) Markers()
+    {
+        var canvas = Engine.UI.Controls.UIFactory.CreateCanvas("Hud");
+        return (MarkHud.Create(canvas.Transform), canvas);
+    }
+
+    [Fact]
+    public void Carrier_markers_come_from_a_pool_and_are_not_drawn_behind_the_camera()
+    {
+        MainCamera(Vector3.Zero);
+        var (hud, _) = Markers();
+        hud.DrawUIMark(MarkHud.KindCarrier, new Vector3(0, 0, 100), Color.White, 400, "Flagship");
+        hud.DrawUIMark(MarkHud.KindCarrier, new Vector3(0, 0, -100), Color.White, 400, "behind");
+        hud.DrawUIMark(MarkHud.KindTurret, new Vector3(10, 0, 100), Color.White, 5000, "out of every band");
+        hud.DrawUIMark(99, new Vector3(0, 0, 100), Color.White, 10, "no such kind");
+        Assert.Equal(1, hud._usingMarks);
+        var mark = Assert.Single(hud._motherShipHuds);
+        Assert.Equal("Flagship", mark.LabelText);
+        Assert.Equal(Screen.Width / 2f, mark.ScreenPosition.X, 1);
+        Assert.Equal(Screen.Height / 2f, mark.ScreenPosition.Y, 1);
+        Assert.Equal(Velkars.Hud.HudSprites.CarrierMark, mark.ImageSprite);
+
+        hud._usingMarks = 0;
+        hud.DrawUIMark(MarkHud.KindCarrier, new Vector3(0, 0, 100), Color.White, 400, "again");
+        Assert.Single(hud._motherShipHuds); // reused, not grown
+    }
+
+    private (VehShip Plane, Mothership Carrier, MarkHud Hud) PlaneBehindACarrier()
+    {
+        var carrier = MothershipContent.Spawn(new Vector3(0, 80, 0), 0);
+        carrier._forwardSpeed = 0;
+        Host.Step();
+        var entry = carrier.LandingEntry!.Position;
+        var plane = SpawnPlayer(at: entry - new Vector3(0, -5, 150));
+        MainCamera(plane.Transform.Position - new Vector3(0, -3, 20));
+        var (hud, _) = Markers();
+        hud.Vehicle = plane;
+        Host.Step();
+        return (plane, carrier, hud);
+    }
+
+    private static List<HudMark> Shown(MarkHud hud) => hud._motherShipHuds.Where(m => m.Shown).ToList();
+
+    [Fact]
+    public void A_free_carrier_shows_itself_its_turrets_and_its_landing_zone_and_a_taken_one_no_route()
+    {
+        var (plane, carrier, hud) = PlaneBehindACarrier();
+        Host.Step();
+        var labels = Shown(hud).Select(m => m.LabelText).ToList();
+        Assert.Contains("Flagship", labels);
+        Assert.Contains("LANDING ZONE", labels);
+        Assert.Contains(MothershipContent.GunWeapon, labels);
+        int all = Shown(hud).Count;
+
+        // Another plane parks on it: the carrier and its turrets stay marked, the landing zone goes.
+        var other = SpawnPlayer(at: new Vector3(300, 80, 0));
+        carrier.SetLandedShip(other);
+        Host.Step();
+        labels = Shown(hud).Select(m => m.LabelText).ToList();
+        Assert.Contains("Flagship", labels);
+        Assert.DoesNotContain("LANDING ZONE", labels);
+        Assert.Equal(all - 2, Shown(hud).Count); // the entry and the spot
+        Assert.NotNull(plane);
+    }
+
+    [Theory]
+    [InlineData(1000f, false)]
+    [InlineData(-1f, true)]
+    public void Faster_than_the_optimal_landing_speed_the_route_is_pure_red(float optimal, bool red)
+    {
+        var (plane, carrier, hud) = PlaneBehindACarrier();
+        carrier.SetLandingStage(true);
+        plane.LandingSpeedOptimal = optimal;
+        Host.Step();
+        var route = Shown(hud).Where(m => m.ImageSprite == Velkars.Hud.HudSprites.RouteMark).ToList();
+        Assert.True(route.Count >= carrier.GetLandingWaypointList().Count, "route lights marked");
+        foreach (var m in route.Take(carrier.GetLandingWaypointList().Count))
+        {
+            var c = m.ImageColor;
+            Assert.Equal(red, c.R == 1f && c.G == 0f && c.B == 0f);
+        }
+    }
+
+    [Fact]
+    public void While_drawing_is_off_the_markers_keep_their_state_and_a_parked_plane_sees_none()
+    {
+        var (plane, _, hud) = PlaneBehindACarrier();
+        Host.Step();
+        int shown = Shown(hud).Count;
+        Assert.True(shown > 0);
+        hud.SetEnableDraw(false);
+        plane.Transform.Position += new Vector3(0, 0, -5000);
+        Host.Step();
+        Assert.Equal(shown, Shown(hud).Count);
+        hud.SetEnableDraw(true);
+        plane.landingComplete = true;
+        Host.Step();
+        Assert.Empty(Shown(hud));
+    }
+
+    [Fact]
+    public void The_lock_box_is_hidden_while_the_target_is_behind_the_camera()
+    {
+        var (plane, _, hud) = PlaneBehindACarrier();
+        var cam = Camera.Main!;
+        var enemy = SpawnPlayer(at: cam.Transform.Position + new Vector3(0, 0, 200));
+        var target = enemy.GetComponent<Targetable>()!;
+        var record = new VehicelTargetibles(plane, target, 0.1f);
+        hud.DrawSightTarget(record);
+        Assert.True(hud._hudMark!.Shown);
+        Assert.Equal(300f, hud._hudMark.ImageSize.X, 1);
+        Assert.Equal(0f, hud._hudMark.Alpha, 3);
+        enemy.Transform.Position = cam.Transform.Position + new Vector3(0, 0, -200);
+        hud.DrawSightTarget(record);
+        Assert.False(hud._hudMark.Shown);
+        hud.DrawSightTarget(null);
+        Assert.False(hud._hudMark.Shown);
+    }
+}
