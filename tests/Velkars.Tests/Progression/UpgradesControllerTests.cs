@@ -284,6 +284,11 @@ public sealed class UpgradesControllerTests : StoreWorld
         Assert.Equal(max, controller.IsMaxLevel(Owned(Cannon)));
         Assert.Equal(haveUpgrade, controller.HaveUpgrade(Cannon));
         Assert.False(controller.IsMaxLevel(null));
+        // The strip's level label.
+        var entry = new GameObject("Entry").AddComponent<MainMenuUiAircraftSliderItem>();
+        entry._level = new GameObject("Level").AddComponent<Text>();
+        entry.ShowLevel(Owned(Cannon));
+        Assert.Equal(max ? MainMenuUiAircraftSliderItem.MaxLevelText : level.ToString(System.Globalization.CultureInfo.InvariantCulture), entry._level.Value);
     }
 
     [Fact]

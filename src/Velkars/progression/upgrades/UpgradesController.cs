@@ -56,6 +56,9 @@ public class UpgradesController : Behaviour, IAdShower
     public const string NoCurrentMessage = "Haven't current upgrade next info";
     public const string AdvertWithoutUpgradeMessage = "An advert finished with no upgrade running: nothing to shorten";
     public const float PopupWaitSeconds = 2f;
+    public const string StartedMessage = "Upgrade started: {0} to level {1} in {2} s";
+    public const string ShortenedMessage = "Upgrade of {0} shortened by an advert: {1} s left";
+    public const string FinishedMessage = "Upgrade finished: {0} at level {1}";
 
     /// <summary>The resolved design and catalogue data of one item level over the module's stored state.</summary>
     public class UpgradeFullData : UpgradesModuleState
@@ -341,6 +344,7 @@ public class UpgradesController : Behaviour, IAdShower
         inventory!.SaveAllPlayerItems();
         onUpgradeFinished?.Invoke();
         _doesFinishedUpgradeInSession = true;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, FinishedMessage, data.itemId, owned.level));
         onItemParamsChanged?.Invoke(data.itemId ?? "");
     }
 
@@ -451,6 +455,7 @@ public class UpgradesController : Behaviour, IAdShower
             playerItem = Inventory?.GetPlayerItem(selected.itemId),
         };
         _currentDuration = FullLength(_currentUpgrade);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, StartedMessage, _currentUpgrade.itemId, _currentUpgrade.level + 1, _currentUpgrade.upgradingTime));
         SetState(State.Upgrading);
         Log.Info("Local notification " + FinishedNotificationId + " for " + _currentUpgrade.productItem?.GetDisplayName()
             + " in " + _currentUpgrade.upgradingTime.ToString(CultureInfo.InvariantCulture) + " s");
@@ -521,6 +526,8 @@ public class UpgradesController : Behaviour, IAdShower
         Commands.UpgradesModule.ForceByAds();
         if (_upgradesModule != null)
             _currentUpgrade.upgradingTime = _upgradesModule.CurrentState.upgradingTime;
+        TimeSpan left = new DateTime(_currentUpgrade.upgradeStartTime).AddSeconds(_currentUpgrade.upgradingTime) - Now;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, ShortenedMessage, _currentUpgrade.itemId, Math.Max(0, (long)left.TotalSeconds)));
         if (FindObjectOfType<AnalyticsBehaviour>() is { } analytics)
             analytics.AddEvent("Show Ads", new Dictionary<string, object>
             {

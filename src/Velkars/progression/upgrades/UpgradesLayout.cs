@@ -22,6 +22,10 @@ public static class UpgradesLayout
     public const string CompareDialogName = "UpgradesCompareDialog";
     public const string FinishedPopupName = "UpgradeFinishedPopup";
     public static readonly Vector2 DialogSize = new(1120, 700);
+    /// <summary>The dialog's bottom row of buttons, from the dialog's centre.</summary>
+    public const float ButtonsY = -700 / 2 + 80;
+    public const float SpeedUpButtonX = -200;
+    public const float AdvertButtonX = 250;
     public const float RowStep = 96;
     public static readonly Color Shade = new(0, 0, 0, 0.55f);
     public static readonly Color Better = new(0.35f, 0.95f, 0.45f);
@@ -130,10 +134,10 @@ public static class UpgradesLayout
         timerRow.GameObject.SetActive(true);
         view._timer = timer;
 
-        float buttonsY = -DialogSize.Y / 2 + 80;
+        const float buttonsY = ButtonsY;
         view._upgradeBtn = PriceButton(p, "UpgradeButton", new Vector2(0, buttonsY), new Vector2(460, 100), MenuButtonStyle.Primary, view.OnUpgradePressed);
-        view._forceBtn = PriceButton(p, "SpeedUpButton", new Vector2(-200, buttonsY), new Vector2(460, 100), MenuButtonStyle.Primary, view.OnForcePressed);
-        Button ads = MenuLook.Button(p, "SpeedUpByAdsButton", "", new Vector2(250, buttonsY), new Vector2(360, 100), MenuButtonStyle.Secondary, 34);
+        view._forceBtn = PriceButton(p, "SpeedUpButton", new Vector2(SpeedUpButtonX, buttonsY), new Vector2(460, 100), MenuButtonStyle.Primary, view.OnForcePressed);
+        Button ads = MenuLook.Button(p, "SpeedUpByAdsButton", "", new Vector2(AdvertButtonX, buttonsY), new Vector2(360, 100), MenuButtonStyle.Secondary, 34);
         ads.OnClick.AddListener(view.OnForceByAdsPressed);
         var adsText = ads.Transform.Find("Text")!.GetComponent<Text>()!;
         adsText.RectTransform.OffsetMin = new Vector2(150, 0);
