@@ -22,7 +22,8 @@ namespace Velkars.Tests.Progression;
 public sealed class UpgradesControllerTests : StoreWorld
 {
     private const string Cannon = "cannon_m61";
-    private DateTime _now = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    // Starts at the device's time: the commands' own time stamps then agree with it whichever clock stamps them.
+    private DateTime _now = DateTime.UtcNow;
     private readonly LocalAdsProvider _provider = new();
     private readonly MainMenuUiState _menu;
 
