@@ -105,6 +105,7 @@ public static class BootScenes
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();
         Battle.Raid.RaidContent.Install();
+        Missions.TrainingLevel.Install();
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }
 

@@ -74,6 +74,9 @@ public class Preloader : AsyncOperationProviderBase
         {
             PlayerPrefsProxy.SetInt(TrainingCompletedKey, 1);
             SwitchToOfflineMode();
+            // The training's steps are tracked from here to its end.
+            GameStatistics.OnStartTutorial();
+            GameStatistics.OnTutorialStep(0);
             scene = Utilities.TrainingLevelName;
         }
         SceneLoad = SceneManager.LoadSceneAsync(scene);

@@ -84,6 +84,10 @@ public static class MainMenuScene
         var bank = Panel(canvas.Transform, "PremiumMenuPanel");
         bank.GameObject.AddComponent<MainMenuUiPremiumMenuBehaviour>().Build();
         bank.GameObject.SetActive(false);
+        new GameObject(nameof(Progression.MainMenuUiDayTimer)).AddComponent<Progression.MainMenuUiDayTimer>();
+        var offers = Panel(canvas.Transform, "PackagesPanel");
+        offers.GameObject.AddComponent<MainMenuUiSpecialOfferBehaviour>().Build();
+        offers.GameObject.SetActive(false);
         var play = Panel(canvas.Transform, "PlayGamePanel");
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
@@ -98,6 +102,7 @@ public static class MainMenuScene
         MainMenuUiMessageBox.Build(canvas.Transform);
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
+        Progression.UpgradesController upgrades = Progression.UpgradesLayout.Build(canvas.Transform);
         MenuSounds.AddSoundPlayer(new GameObject(nameof(KR_AudioSys)));
 
         // The switcher goes last: enabling it opens the panel of the current state.
@@ -107,9 +112,16 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = offers.GameObject, panelType = UserInterfaceState.Packages });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = pilot.GameObject, panelType = UserInterfaceState.PlayerInfo });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
+        // The upgrade dialog opens and closes itself over the hub; its state only keeps the hub shown under it.
+        behaviour.PanelsList.Add(new MainMenuUiPanel
+        {
+            Panel = upgrades.DialogController?.Dialog?.GameObject, panelType = UserInterfaceState.Upgrades, IgnoreHidding = true,
+            AdditionPanels = { hub.GameObject },
+        });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);
         var exit = switcher.AddComponent<MainMenuUiExitFromMessageBox>();

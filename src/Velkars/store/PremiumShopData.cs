@@ -138,6 +138,16 @@ public sealed class PremiumShopData
         }
     }
 
+    /// <summary>The catalogue when the running game has design definitions; null (and nothing logged) without them.</summary>
+    public static PremiumShopData? IfDefined
+    {
+        get
+        {
+            Container container = ContainerHolder.Container;
+            return container.IsRegistred<Definitions>() && container.Resolve<Definitions>() != null ? instance : null;
+        }
+    }
+
     /// <summary>Drops the catalogue (a new run, or a test) so the next read builds it again.</summary>
     public static void Reset() => _instance = null;
 
@@ -160,8 +170,17 @@ public sealed class PremiumShopData
         return data;
     }
 
+    /// <summary>
+    /// The bank's rows of a kind: the currency and premium pages' own, without the special-offer packages' contents
+    /// and without the second purchase group's copies (a slot buys its group's product itself).
+    /// </summary>
     private List<PremiumShopItem> Rows(string type, Func<VelkarsPremiumShopItemDef, PremiumShopItem> make) =>
-        _definitions!.VelkarsPremiumShopItemDefs.Where(r => r.Type == type).Select(make).ToList();
+        _definitions!.VelkarsPremiumShopItemDefs
+            .Where(r => r.Type == type && r.TabId != PackagesTab && !r.SkuId.StartsWith(BillingManager.GroupBPrefix, StringComparison.Ordinal))
+            .Select(make).ToList();
+
+    /// <summary>The page of the design rows that the special-offer packages hold.</summary>
+    public const string PackagesTab = "packs";
 
     private void BuildPackages()
     {

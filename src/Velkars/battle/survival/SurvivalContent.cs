@@ -171,7 +171,7 @@ public static class SurvivalContent
 
     /// <summary>
     /// Makes <paramref name="mode"/>'s scene a survival battle: its battle kind, the survival mode with the default
-    /// enemies on the same object, the leave behaviour and a spawn point registry when the scene has none (the
+    /// enemies on the same object, the leave behaviour, the survival mission script and a spawn point registry when the scene has none (the
     /// battle canvas shows the survival texts). Returns the survival mode.
     /// </summary>
     public static GameModeSurvival Setup(GameMode mode)
@@ -183,6 +183,9 @@ public static class SurvivalContent
         survival.Enemies = DefaultEnemies(SceneHasWater());
         if (mode.GetComponent<LeaveBattleBehaviour>() == null)
             mode.GameObject.AddComponent<LeaveBattleBehaviour>();
+        // The fortress greets the pilot, and a landing on it ends the battle.
+        if (EngineObject.FindObjectOfType<Missions.MissionSurvival>() == null)
+            mode.GameObject.AddComponent<Missions.MissionSurvival>();
         if (EngineObject.FindObjectOfType<SpawnPointSystem>() == null)
             new GameObject("SpawnPointSystem").AddComponent<SpawnPointSystem>();
         return survival;

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+using Velkars.Missions;
+using Velkars.Services;
+using Velkars.UI;
+using Xunit;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// A newcomer's first launch with real X input: the terms accepted with a click, the controls card, the first
+/// instruction page over the training, a click that dismisses it with the first beacon over the sea ahead, F1
+/// to the menu; the second launch opens the menu directly.
+/// </summary>
+public class TrainingWindowTests
+{
+    private const int Width = 1280, Height = 720;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    private static (int X, int Y) WindowPoint(Vector2 fromCentre)
+    {
+        float scale = Height / ScreenParts.Reference.Y;
+        return ((int)MathF.Round(Width / 2f + fromCentre.X * scale), (int)MathF.Round(Height / 2f - fromCentre.Y * scale));
+    }
+
+    private static void WaitFor(Func<bool> done, GameProcess.Running running, string what)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (!done())
+        {
+            Assert.False(running.HasExited, $"the game ended while waiting for {what}");
+            Assert.True(DateTime.UtcNow < until, $"timed out waiting for {what}; output: " + Tail(running.OutputSoFar));
+            Thread.Sleep(50);
+        }
+    }
+
+    private static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
+
+    private static bool Logged(GameProcess.Running running, string line) => running.OutputSoFar.Contains(line, StringComparison.Ordinal);
+
+    /// <summary>Share of the pixels in a box (window pixels) that pass <paramref name="test"/>.</summary>
+    private static float Share(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+            {
+                all++;
+                if (test(image[x, y]))
+                    hits++;
+            }
+        return hits / (float)Math.Max(1, all);
+    }
+
+    [Fact]
+    public void A_first_launch_goes_from_the_terms_through_the_training_pages_and_beacons_to_the_menu_and_the_next_launch_to_the_menu()
+    {
+        using var game = new GameProcess();
+        string shots = Path.Combine(game.DataFolder, "shots");
+        Directory.CreateDirectory(shots);
+        string report = Path.Combine(game.DataFolder, "report.json");
+        string ready = Path.Combine(game.DataFolder, "ready.png");
+        var running = game.Start("--size", $"{Width}x{Height}", "--report", report, "--screenshot-at", $"40:{ready}");
+        using (running)
+        {
+            long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(60));
+            Assert.True(id != 0, "the window did not appear");
+            string w = id.ToString(CultureInfo.InvariantCulture);
+            WaitFor(() => File.Exists(ready), running, "frame 40");
+            Assert.True(Focus(w), "the window did not take the focus");
+
+            var (ax, ay) = WindowPoint(AgreementPopup.AcceptCentre);
+            Xdotool("mousemove", "--window", w, ax.ToString(CultureInfo.InvariantCulture), ay.ToString(CultureInfo.InvariantCulture));
+            Xdotool("click", "1");
+            WaitFor(() => Logged(running, "Controls card shown for the first battle"), running, "the controls card");
+            // The pointer to the middle, so the plane flies straight on, then Return for "Got it".
+            Xdotool("mousemove", "--window", w, (Width / 2).ToString(CultureInfo.InvariantCulture), (Height / 2).ToString(CultureInfo.InvariantCulture));
+            Xdotool("key", "--window", w, "Return");
+
+            WaitFor(() => Logged(running, UiTurotial.PageShownPrefix + "0"), running, "the first page");
+            string page0 = Path.Combine(shots, "page0.png");
+            // The page's dark card at the lower left, with its light title and texts (drawn within a few frames).
+            var (px, py) = WindowPoint(new Vector2(-465, -300));
+            float dark = CaptureUntil(id, page0, shot => Share(shot, px - 200, py - 40, px + 200, py + 40, c => c.R < 60 && c.G < 70 && c.B < 90), 0.5f);
+            Assert.True(dark > 0.5f, $"the page card is not at the lower left ({dark:0.00} dark)");
+
+            Xdotool("click", "1");
+            WaitFor(() => Logged(running, "Design event: Tutorial:Step:3") || Logged(running, "Tracking tutoral disabled"), running, "the route");
+            string beacon = Path.Combine(shots, "beacon.png");
+            // The first beacon's column of light stands over the sea ahead: bright green-white pixels in the middle band.
+            float glow = CaptureUntil(id, beacon, shot => Share(shot, Width / 2 - 300, Height / 2 - 200, Width / 2 + 300, Height / 2 + 200,
+                c => c.G > 200 && c.G >= c.R && c.B > 150), 0.01f);
+            Assert.True(glow > 0.01f, $"no beacon ahead ({glow:0.000})");
+            var beaconShot = PngImage.Load(beacon);
+            float sea = Share(beaconShot, 0, Height - 120, Width, Height, c => c.B > c.R + 30);
+            Assert.True(sea > 0.4f, $"not over the sea ({sea:0.00})");
+
+            Xdotool("key", "--window", w, "F1");
+            WaitFor(() => Logged(running, "Battle over: back to the menu"), running, "leaving the training");
+            int after = running.OutputLength;
+            WaitFor(() => running.OutputSoFar.Length > after && running.OutputSoFar[after..].Contains("MainMenu", StringComparison.Ordinal), running, "the menu");
+            Thread.Sleep(3000);
+            X11Window.RequestClose(id);
+            var result = running.Wait(Patience);
+            Assert.True(result.ExitCode == 0, Tail(result.Stdout + result.Stderr));
+            Assert.Contains("Design event: Tutorial:Step:8", result.Stdout + result.Stderr);
+            string scene = (string)JObject.Parse(File.ReadAllText(report))["scene"]!;
+            Assert.NotEqual("01_Training", scene);
+        }
+
+        // The second launch goes straight to the menu.
+        var second = game.Run(Patience, "--size", $"{Width}x{Height}", "--frames", "120", "--fixed-dt", "0.033");
+        string output = second.Stdout + second.Stderr;
+        Assert.True(second.ExitCode == 0, Tail(output));
+        Assert.Contains("scene MainMenu shown", output);
+        Assert.DoesNotContain("scene 01_Training shown", output);
+    }
+
+    /// <summary>Screenshots until <paramref name="measure"/> reaches <paramref name="wanted"/> (a few seconds at most); the last measure.</summary>
+    private static float CaptureUntil(long window, string file, Func<PngImage, float> measure, float wanted)
+    {
+        float last = 0f;
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
+        do
+        {
+            if (X11Window.Capture(window, file))
+            {
+                last = measure(PngImage.Load(file));
+                if (last >= wanted)
+                    return last;
+            }
+            Thread.Sleep(200);
+        }
+        while (DateTime.UtcNow < until);
+        return last;
+    }
+
+    private static bool Focus(string window)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            Xdotool("windowfocus", "--sync", window);
+            if (Xdotool("getwindowfocus").Trim() == window)
+                return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}
