@@ -145,6 +145,27 @@ public class BankPacksTests : CommandWorld
     }
 
     [Fact]
+    public void A_pack_press_reports_the_pack_and_the_way_the_player_came_to_the_bank()
+    {
+        var body = Tab(PremiumRewardCategory.CCPack);
+        Velkars.Services.AnalyticsHelpers.LastTransferToPremiumShop = "Buy_for_soft_click";
+        var events = new List<(string Name, IReadOnlyList<(string Key, string Value)> Values)>();
+        void Record(string name, IReadOnlyList<(string Key, string Value)> values) => events.Add((name, values));
+        Velkars.Services.Analytic.OnEvent += Record;
+        try
+        {
+            body._premiumPacks[1].OnAnalyticClick();
+        }
+        finally
+        {
+            Velkars.Services.Analytic.OnEvent -= Record;
+        }
+        var click = Assert.Single(events, e => e.Name == "Shop_item_click");
+        Assert.Contains(click.Values, v => v.Value == "soft_10000");
+        Assert.Contains(click.Values, v => v.Value == "Buy_for_soft_click");
+    }
+
+    [Fact]
     public void A_real_money_row_is_never_granted_by_an_advert()
     {
         var body = Tab(PremiumRewardCategory.QVPack);
