@@ -64,6 +64,18 @@ public class BattleCameraWindowTests : IClassFixture<RigFlightRun>
             $"under afterburner the camera trails further: the plane is {burner.Width} px wide, {level.Width} px in level flight");
     }
 
+    /// <summary>
+    /// True for a pale translucent white laid over the sky (the vapour a hard pull streams from the wing tips): every
+    /// channel has moved the same part of the way from the sky's colour towards white. The plane's greys and its
+    /// fully lit white are off that line or beyond the vapour's opacity.
+    /// </summary>
+    private static bool IsVapourOverSky((byte R, byte G, byte B, byte A) p, Color32 sky)
+    {
+        float tr = (p.R - sky.R) / (255f - sky.R), tg = (p.G - sky.G) / (255f - sky.G), tb = (p.B - sky.B) / (255f - sky.B);
+        float lo = Math.Min(tr, Math.Min(tg, tb)), hi = Math.Max(tr, Math.Max(tg, tb));
+        return lo > 0.02f && hi < 0.7f && hi - lo < 0.12f;
+    }
+
     private static double Brightness(PngImage png)
     {
         double sum = 0;
@@ -84,7 +96,10 @@ public class BattleCameraWindowTests : IClassFixture<RigFlightRun>
         public double CentreY => (MinY + MaxY) / 2.0;
     }
 
-    /// <summary>The bounds of the pixels that are neither sky nor ground: the plane (grey and white) and its flame.</summary>
+    /// <summary>
+    /// The bounds of the pixels that are neither sky, ground nor the wing-tip vapour: the plane (grey and white) and
+    /// its flame.
+    /// </summary>
     private static Box PlaneBox(PngImage png)
     {
         Color32 sky = FlightTestScene.SkyColor;
@@ -95,7 +110,7 @@ public class BattleCameraWindowTests : IClassFixture<RigFlightRun>
                 var p = png[x, y];
                 bool isSky = Math.Abs(p.R - sky.R) + Math.Abs(p.G - sky.G) + Math.Abs(p.B - sky.B) < 40;
                 bool isGround = p.G > p.R + 15 && p.G > p.B + 15;
-                if (isSky || isGround) continue;
+                if (isSky || isGround || IsVapourOverSky(p, sky)) continue;
                 count++;
                 minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
                 minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);

@@ -224,6 +224,7 @@ public static class VehicleContent
         var aero = Child("Aero", Vector3.Zero);
         vehicle.Aero = aero;
         Surroundings(root, vehicle, fireable, bot);
+        FlightEffects.AttachEngineEffects(vehicle, aero);
         if (!bot)
             FlightEffects.Attach(vehicle, aero);
         vehicle.Frontal = Child("Frontal", WorldScale.Of(new Vector3(0, 0, 60)));

@@ -153,6 +153,13 @@ public static class AircraftModels
         // Exhaust points and trails at the wing tips.
         ship.PushPoint = EngineOffsets(s).Select((x, i) => Child(shipRoot.Transform, "PushPoint" + i, new Vector3(x, 0, -L * 0.5f)).Transform).ToArray()!;
         ship.Trais = [Child(shipRoot.Transform, "Trail_L", new Vector3(-s.Span / 2, 0, -L * 0.2f)).Transform, Child(shipRoot.Transform, "Trail_R", new Vector3(s.Span / 2, 0, -L * 0.2f)).Transform];
+        foreach (var tip in ship.Trais)
+        {
+            var vapour = tip!.GameObject.AddComponent<WingVapour>();
+            vapour._ship = ship;
+            vapour._trail = Engine.Effects.EffectPresets.Trail(tip.GameObject, new Color(1f, 1f, 1f, 0.45f), width: 0.12f, time: 0.5f);
+            vapour._trail.Emitting = false;
+        }
 
         // Damage: smoke from an engine, fire at the left wing root, then the left tailplane and a fin break off.
         var smokeAt = Child(shipRoot.Transform, "DamageSmoke", new Vector3(EngineOffsets(s)[^1], 0, -L * 0.5f));

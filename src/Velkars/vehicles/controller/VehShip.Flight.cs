@@ -365,7 +365,7 @@ public partial class VehShip
     protected virtual void Vehicle_FX_Update()
     {
         if (StreakCmp == null) return;
-        StreakCmp.force = _forwardSpeed + _forsageSpeed;
+        StreakCmp._force = _forwardSpeed + _forsageSpeed;
         StreakCmp.ChangeStage(_controlMoveForsage, true);
         StreakCmp.SetEngineRoll(_controlOrientY * 10f * _forsageSpeed, _forsageSpeed * (_controlOrientX * -10f));
         StreakCmp.SetForces(_forsageSpeed);
