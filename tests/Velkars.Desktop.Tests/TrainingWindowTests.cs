@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
+using Velkars.Content.Levels;
 using Velkars.Missions;
 using Velkars.Services;
 using Velkars.UI;
@@ -123,7 +124,7 @@ public class TrainingWindowTests
     {
         using var game = new GameProcess();
         string shot = Path.Combine(game.DataFolder, "parked.png");
-        var result = game.Run(Patience, "--scene", "05_ArmyBattle", "--size", $"{Width}x{Height}", "--frames", "200", "--fixed-dt", "0.033",
+        var result = game.Run(Patience, "--scene", LevelContent.ArmyBattle, "--size", $"{Width}x{Height}", "--frames", "200", "--fixed-dt", "0.033",
             "--screenshot", shot);
         string output = result.Stdout + result.Stderr;
         Assert.True(result.ExitCode == 0, Tail(output));

@@ -12,7 +12,7 @@ using Velkars.Vehicles;
 namespace Velkars.Missions;
 
 /// <summary>
-/// The mission level "05_ArmyBattle": the coast with an allied flying fortress over the bay, the player's plane
+/// The mission level "06_ArmyBattle": the coast with an allied flying fortress over the bay, the player's plane
 /// parked on its deck, two allied fighters and three enemy fighters beyond, a route of two points out towards
 /// the fight and one back to the fortress, and <see cref="MissionArmyBattle"/> wired to them. Positions in
 /// metres of the level's model.
