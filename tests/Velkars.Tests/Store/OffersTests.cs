@@ -180,8 +180,8 @@ public class OffersTests : CommandWorld
     }
 
     [Theory]
-    [InlineData(25 * 3600, "1 days of premium")]
-    [InlineData(24 * 3600, "1440 minutes of premium")]
+    [InlineData(25 * 3600, "1-day premium")]
+    [InlineData(24 * 3600, "1440-minute premium")]
     public void Premium_time_of_an_offer_is_shown_in_days_only_beyond_a_day(float seconds, string text)
     {
         var row = new GameObject("Premium").AddComponent<OfferPremiumItem>();
