@@ -205,33 +205,6 @@ public static class MenuHeader
     }
 }
 
-/// <summary>The battle-mode choice: one card per mode, the room service's state and the way back.</summary>
-public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
-{
-    [NonSerialized] public MenuPlayButtons? Buttons;
-    [NonSerialized] public Button? BackButton;
-
-    public void Build()
-    {
-        var rt = (RectTransform)Transform;
-        MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), "Choose a battle", 56, MenuLook.Ink, bold: true);
-        Buttons = MenuPlayButtons.Build(rt);
-        Battle.Survival.SurvivalContent.AddMenuEntry(Buttons);
-        Battle.Raid.RaidContent.AddMenuEntry(Buttons);
-        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
-        MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
-        BackButton.OnClick.AddListener(ReturnBack);
-    }
-
-    public override void OnTryReturnByEscape()
-    {
-        if (!PopupsStatesHolder.IsPopupOpen)
-            ReturnBack();
-    }
-
-    public override void ReturnBack() => UiState?.RemoveState(UserInterfaceState.PlayGame);
-}
-
 /// <summary>The equipped set of the player state, one row per slot: the item's picture, the slot and the item's name.</summary>
 public class MainMenuUiLoadoutView : Behaviour
 {

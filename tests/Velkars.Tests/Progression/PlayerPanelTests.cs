@@ -131,4 +131,18 @@ public class PlayerPanelTests : ClientWorld
         Assert.Equal(premium, tab.IsPremium);
         Assert.Equal(shown, tab.buyPremiumBtn!.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true, "Maverick")]
+    [InlineData(false, "Old")]
+    public void A_rename_reaches_the_running_room_client_as_stored(bool follows, string after)
+    {
+        var names = new PlayerName();
+        names.ChangeSessionName("Nobody");   // no session running: nothing happens
+        var client = new Velkars.Engine.Networking.RoomClient { OfflineMode = true, NickName = "Old" };
+        Velkars.Engine.Networking.NetworkSession.Start(client);
+        names._affectSessionPlayerName = follows;
+        names.ChangeSessionName("Maverick");
+        Assert.Equal(after, client.NickName);
+    }
 }
