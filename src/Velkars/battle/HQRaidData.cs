@@ -115,6 +115,18 @@ public class HQRaidMenuData : DataAsset
     public float raidTime => _raidTime;
     public IReadOnlyList<string> tutorialKeys => _tutorialKeys;
 
+    /// <summary>The menu data when there is some, without the error of a missing one (read every frame by the menu).</summary>
+    public static HQRaidMenuData? Quiet
+    {
+        get
+        {
+            if (EngineObject.IsValid(_instance))
+                return _instance;
+            var root = ContainerHolder.Container;
+            return root.IsRegistred<GameDependentTemplates>() ? root.Resolve<GameDependentTemplates>()?.HqRaidMenuData : null;
+        }
+    }
+
     /// <summary>The edition's menu data, taken from <see cref="GameDependentTemplates"/> on first use.</summary>
     public static HQRaidMenuData? instance
     {

@@ -88,6 +88,7 @@ public static class MainMenuScene
         var offers = Panel(canvas.Transform, "PackagesPanel");
         offers.GameObject.AddComponent<MainMenuUiSpecialOfferBehaviour>().Build();
         offers.GameObject.SetActive(false);
+        new GameObject(nameof(HQRaidManager)).AddComponent<HQRaidManager>().WindowParent = canvas.Transform;
         var play = Panel(canvas.Transform, "PlayGamePanel");
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();

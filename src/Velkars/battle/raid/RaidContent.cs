@@ -47,6 +47,7 @@ public static class RaidContent
         _installed = true;
         var menuData = DataAsset.Create<HQRaidMenuData>();
         menuData.loadingHelpKeys = ["Loading_tip_raid_1", "Loading_tip_raid_2"];
+        menuData._tutorialKeys = ["RaidTutorial_1", "RaidTutorial_2", "RaidTutorial_3"];
         HQRaidMenuData.instance = menuData;
         LevelContent.Built += level =>
         {
@@ -57,7 +58,7 @@ public static class RaidContent
 
     /// <summary>The play panel's entry into an offline headquarters raid (key 5).</summary>
     public static void AddMenuEntry(MenuPlayButtons buttons) =>
-        buttons.AddItem("OfflineRaid", MenuEntryLabel, KeyCode.Alpha5, RoundType.HQ_RAID, requiredLevel: HQRaidMenuData.instance?.requiredLevel ?? 5);
+        buttons.AddItem<RaidPlayWidget>("OfflineRaid", MenuEntryLabel, KeyCode.Alpha5, RoundType.HQ_RAID);
 
     // ---- design data ----------------------------------------------------------------------------------------
 

@@ -1,0 +1,141 @@
+using System.Globalization;
+using Velkars.Battle;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Services;
+
+namespace Velkars.Menu;
+
+/// <summary>
+/// The play panel's raid card: locked below the raid's level; otherwise it shows the raid level reached, the
+/// share of the headquarters destroyed and the raid time left, or that the reward is waiting. A press goes through
+/// the raid manager (tutorial, intro dialog, tickets) before the battle starts.
+/// </summary>
+public class RaidPlayWidget : MainMenuUiPlayGameItem
+{
+    public Text? _timerText, _takeRewardTxt, _progressTxt;
+    public Engine.UI.Controls.Slider? _progressSlider;
+    public GameObject? _rewardIconContainer;
+    public Text? newModeTextLabel;
+    [NonSerialized] private HQRaidManager? _modeManager;
+    [NonSerialized] private float _nextTimer;
+
+    private HQRaidManager? Manager => _modeManager != null && _modeManager.IsAlive ? _modeManager : _modeManager = FindObjectOfType<HQRaidManager>(includeInactive: true);
+
+    public override int GetRank() => HQRaidManager.RequiredLevel;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowState();
+        if (Manager != null)
+        {
+            Manager.onRaidStateChanged -= ShowState;
+            Manager.onRaidStateChanged += ShowState;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_modeManager != null)
+            _modeManager.onRaidStateChanged -= ShowState;
+    }
+
+    public void ShowState()
+    {
+        SetState();
+        switch (Manager?.raidState ?? HQRaidManager.RaidState.unknown)
+        {
+            case HQRaidManager.RaidState.lowLevel:
+                Show(_takeRewardTxt, false); Show(_timerText, false); Show(_progressTxt, false);
+                _rewardIconContainer?.SetActive(false);
+                _progressSlider?.GameObject.SetActive(false);
+                if (_requiredLevelText != null)
+                    _requiredLevelText.Value = MenuTexts.Get("RaidRequiredLevel") + GetRank().ToString(CultureInfo.InvariantCulture);
+                break;
+            case HQRaidManager.RaidState.progressBattle:
+                BattleView();
+                break;
+            case HQRaidManager.RaidState.reward:
+                Show(_takeRewardTxt, true); Show(_timerText, false); Show(_progressTxt, false);
+                _rewardIconContainer?.SetActive(true);
+                _progressSlider?.GameObject.SetActive(false);
+                break;
+            default:
+                DefaultView();
+                break;
+        }
+    }
+
+    private static void Show(Text? text, bool shown) => text?.GameObject.SetActive(shown);
+
+    private void DefaultView()
+    {
+        Show(_takeRewardTxt, false); Show(_timerText, false);
+        _rewardIconContainer?.SetActive(false);
+        _progressSlider?.GameObject.SetActive(false);
+        Show(_progressTxt, true);
+        if (_progressTxt != null)
+            _progressTxt.Value = MenuTexts.Get("RaidProgressLvl") + " 1";
+        if (_progressSlider != null)
+            _progressSlider.Value = 0;
+    }
+
+    private void BattleView()
+    {
+        var module = HQRaidManager.RaidModule;
+        if (module == null || !module.hasVerifiedShortState)
+        {
+            DefaultView();
+            return;
+        }
+        Show(_takeRewardTxt, false);
+        _rewardIconContainer?.SetActive(false);
+        Show(_progressTxt, true);
+        int level = module.raidLevel;
+        float destroyed = HQRaidIntroDialog.Progress(level, module.raidStabHp ?? 0);
+        if (_progressTxt != null)
+            _progressTxt.Value = MenuTexts.Get("RaidProgressLvl") + " " + (level + 1).ToString(CultureInfo.InvariantCulture)
+                + "  " + (int)Math.Round(destroyed * 100) + "%";
+        if (_progressSlider != null)
+        {
+            _progressSlider.Value = destroyed;
+            _progressSlider.GameObject.SetActive(!(level == 0 && destroyed <= 0));
+        }
+        UpdateTimer();
+    }
+
+    private void UpdateTimer()
+    {
+        _nextTimer = Time.UnscaledNow + 1f;
+        var left = Manager?.raidTime;
+        bool running = left is { TotalSeconds: > 0 };
+        Show(_timerText, running);
+        if (running && _timerText != null)
+            _timerText.Value = RaidWindows.Duration(left!.Value);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (Manager?.raidState == HQRaidManager.RaidState.progressBattle && Time.UnscaledNow >= _nextTimer)
+            UpdateTimer();
+    }
+
+    public override void PlayGame()
+    {
+        if (Manager == null)
+        {
+            Log.Error("Mode manager is null");
+            return;
+        }
+        Manager.OnPlayPressed(LaunchGame);
+    }
+
+    /// <summary>The raid battle itself, once the manager let it through (a ticket was used).</summary>
+    public void LaunchGame()
+    {
+        AnalyticsHelpers.CurrentGameMode = GameMode;
+        PanelBehaviour?.PlaySelectedGame(this);
+    }
+}

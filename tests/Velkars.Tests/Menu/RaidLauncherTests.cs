@@ -1,0 +1,134 @@
+using Velkars.Battle;
+using Velkars.Common;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Menu;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Tests.Sync;
+
+namespace Velkars.Tests.Menu;
+
+/// <summary>The menu's raid launcher over a running player state: its states, the ticket rule, the reward text, the intro's milestones and the tutorial.</summary>
+public class RaidLauncherTests : CommandWorld
+{
+    private readonly SharedLogicCore _engine;
+    private int _level = 5;
+    private DateTime _now = new(2026, 12, 28, 3, 0, 0, DateTimeKind.Utc);
+
+    public RaidLauncherTests()
+    {
+        _engine = StartEngine();
+        Root.RegisterInstance(_engine.GetModule<HQRaidModule>());
+        Root.RegisterInstance(_engine.GetModule<HQRaidTicketModule>());
+        Utilities.PlayerLevelReader = () => _level;
+        var data = DataAsset.Create<HQRaidMenuData>();
+        data._tutorialKeys = ["first", "second {0}", "third"];
+        HQRaidMenuData.instance = data;
+    }
+
+    public override void Dispose()
+    {
+        Utilities.PlayerLevelReader = null;
+        HQRaidMenuData.instance = null;
+        base.Dispose();
+    }
+
+    private HQRaidManager Manager()
+    {
+        var go = new GameObject("Raid");
+        go.SetActive(false);
+        var manager = go.AddComponent<HQRaidManager>();
+        manager.Now = () => _now;
+        go.SetActive(true);
+        return manager;
+    }
+
+    [Theory]
+    [InlineData(4, false, HQRaidManager.RaidState.lowLevel)]
+    [InlineData(5, false, HQRaidManager.RaidState.tutorial)]
+    [InlineData(5, true, HQRaidManager.RaidState.newBattle)]
+    public void The_raid_entry_follows_the_level_and_the_tutorial(int level, bool tutorialDone, HQRaidManager.RaidState state)
+    {
+        _level = level;
+        if (tutorialDone)
+            Velkars.Sync.Commands.SharedLogicCommand.HQRaidModule.FinishTutorial();
+        Assert.Equal(state, Manager().raidState);
+    }
+
+    [Fact]
+    public void The_tutorial_shows_its_slides_then_opens_the_intro()
+    {
+        var manager = Manager();
+        manager.OnPlayPressed(null);
+        var tutorial = manager.TutorialDialog!;
+        Assert.Equal("first", tutorial._description!.Value);
+        tutorial.ShowNext();
+        Assert.Equal("second 3", tutorial._description.Value);   // the free ticket's cooldown in hours
+        tutorial.ShowNext();
+        Assert.Equal("third", tutorial._description.Value);
+        tutorial.ShowNext();
+        Assert.False(tutorial.GameObject.ActiveSelf);
+        Assert.True(_engine.GetModule<HQRaidModule>()!.wasTutorialFinished);
+        Assert.Equal(HQRaidManager.RaidState.newBattle, manager.raidState);
+        Assert.True(manager.IntroDialog!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_raid_battle_takes_a_ticket_and_a_bought_ticket_is_paid_at_its_price()
+    {
+        Velkars.Sync.Commands.SharedLogicCommand.HQRaidModule.FinishTutorial();
+        var manager = Manager();
+        int launched = 0;
+        manager.OnPlayPressed(() => launched++);
+        Assert.True(manager.IntroDialog!.GameObject.ActiveSelf);
+        manager.IntroDialog.OnToBattlePressed();
+        Assert.Equal(1, launched);   // the free ticket
+
+        manager.OnPlayPressed(() => launched++);
+        manager.IntroDialog.OnToBattlePressed();
+        Assert.Equal(1, launched);   // the free ticket is cooling, none bought: the ticket window
+        var access = manager.AccessDialog!;
+        Assert.True(access.GameObject.ActiveSelf);
+        var tickets = _engine.GetModule<HQRaidTicketModule>()!;
+        Assert.Equal("500", access.PriceText!.Value);
+
+        var money = _engine.GetModule<MoneyModule>()!;
+        money.SetAmount(CurrencyType.HARD, 1200);
+        Logged.Clear();
+        access.OnBuyPressed();
+        Assert.Equal(2, launched);   // bought, then used at once
+        Assert.Equal(700, money.GetAmount(CurrencyType.HARD));
+        Assert.Equal(1000, tickets.ticketCost);   // the next one costs twice as much
+        Assert.False(tickets.haveTicket);
+
+        money.SetAmount(CurrencyType.HARD, 100);
+        manager.OnPlayPressed(() => launched++);
+        manager.IntroDialog.OnToBattlePressed();
+        access.OnBuyPressed();   // too little gold: nothing bought, no battle
+        Assert.Equal(2, launched);
+        Assert.Equal(100, money.GetAmount(CurrencyType.HARD));
+    }
+
+    [Fact]
+    public void The_reward_message_names_each_paid_currency_in_its_colour()
+    {
+        Assert.Equal("noRewardForRaid", HQRaidManager.RewardText(null, t => t));
+        var reward = new RaidReward { soft = 1500, hard = 0, exp = 249.6f, aceToken = 3 };
+        Assert.Equal("You got 1500 <color=\"#ffffffff\">Credits250 <color=\"#007CD3FF\">Experience3 <color=\"#FF81F6FF\">AceTokens",
+            HQRaidManager.RewardText(reward, t => t));
+    }
+
+    [Theory]
+    [InlineData(0, 0.5f, "1 2 3", 0.5f)]
+    [InlineData(1, 0.5f, "1 2 3", 1.5f)]
+    [InlineData(2, 0f, "3 4 5", 0f)]
+    [InlineData(5, 0.25f, "5 6 7", 1.25f)]
+    public void The_intro_milestones_cover_two_levels_from_an_even_one(int level, float progress, string milestones, float slider)
+    {
+        Assert.Equal(milestones, string.Join(' ', Enumerable.Range(0, 3).Select(p => HQRaidIntroDialog.CalculatePointLevel(p, level) + 1)));
+        Assert.Equal(slider, HQRaidIntroDialog.CalculateSliderValue(level, progress, 3), 3);
+    }
+}
