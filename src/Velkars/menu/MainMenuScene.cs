@@ -102,6 +102,7 @@ public static class MainMenuScene
         MainMenuUiMessageBox.Build(canvas.Transform);
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
+        Progression.UpgradesController upgrades = Progression.UpgradesLayout.Build(canvas.Transform);
         MenuSounds.AddSoundPlayer(new GameObject(nameof(KR_AudioSys)));
 
         // The switcher goes last: enabling it opens the panel of the current state.
@@ -115,6 +116,12 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = pilot.GameObject, panelType = UserInterfaceState.PlayerInfo });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
+        // The upgrade dialog opens and closes itself over the hub; its state only keeps the hub shown under it.
+        behaviour.PanelsList.Add(new MainMenuUiPanel
+        {
+            Panel = upgrades.DialogController?.Dialog?.GameObject, panelType = UserInterfaceState.Upgrades, IgnoreHidding = true,
+            AdditionPanels = { hub.GameObject },
+        });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);
         var exit = switcher.AddComponent<MainMenuUiExitFromMessageBox>();
@@ -196,33 +203,6 @@ public static class MenuHeader
         banner.GameObject.SetActive(false);
         return effect;
     }
-}
-
-/// <summary>The battle-mode choice: one card per mode, the room service's state and the way back.</summary>
-public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
-{
-    [NonSerialized] public MenuPlayButtons? Buttons;
-    [NonSerialized] public Button? BackButton;
-
-    public void Build()
-    {
-        var rt = (RectTransform)Transform;
-        MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), "Choose a battle", 56, MenuLook.Ink, bold: true);
-        Buttons = MenuPlayButtons.Build(rt);
-        Battle.Survival.SurvivalContent.AddMenuEntry(Buttons);
-        Battle.Raid.RaidContent.AddMenuEntry(Buttons);
-        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
-        MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
-        BackButton.OnClick.AddListener(ReturnBack);
-    }
-
-    public override void OnTryReturnByEscape()
-    {
-        if (!PopupsStatesHolder.IsPopupOpen)
-            ReturnBack();
-    }
-
-    public override void ReturnBack() => UiState?.RemoveState(UserInterfaceState.PlayGame);
 }
 
 /// <summary>The equipped set of the player state, one row per slot: the item's picture, the slot and the item's name.</summary>
