@@ -89,6 +89,7 @@ public static class MainMenuScene
         offers.GameObject.AddComponent<MainMenuUiSpecialOfferBehaviour>().Build();
         offers.GameObject.SetActive(false);
         new GameObject(nameof(HQRaidManager)).AddComponent<HQRaidManager>().WindowParent = canvas.Transform;
+        new GameObject(nameof(Battle.Session.PingServers)).AddComponent<Battle.Session.PingServers>();   // which game server answers fastest
         var play = Panel(canvas.Transform, "PlayGamePanel");
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();

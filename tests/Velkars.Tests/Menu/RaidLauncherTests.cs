@@ -21,6 +21,7 @@ public class RaidLauncherTests : CommandWorld
     public RaidLauncherTests()
     {
         _engine = StartEngine();
+        GameInitState.InitComplete = true;
         Root.RegisterInstance(_engine.GetModule<HQRaidModule>());
         Root.RegisterInstance(_engine.GetModule<HQRaidTicketModule>());
         Utilities.PlayerLevelReader = () => _level;

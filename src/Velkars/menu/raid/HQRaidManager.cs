@@ -64,10 +64,14 @@ public class HQRaidManager : Behaviour
     public static HQRaidModule? RaidModule => Module<HQRaidModule>();
     public static HQRaidTicketModule? TicketModule => Module<HQRaidTicketModule>();
 
+    /// <summary>
+    /// A module of the running player state; none until the start-up has finished (resolving one earlier would make
+    /// the player state before its start-up task does).
+    /// </summary>
     private static T? Module<T>() where T : class
     {
         var root = ContainerHolder.Container;
-        return root.IsRegistred<T>() ? root.Resolve<T>() : null;
+        return GameInitState.InitComplete && root.IsRegistred<T>() ? root.Resolve<T>() : null;
     }
 
     /// <summary>The level raids need (5 without the design data).</summary>

@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Newtonsoft.Json;
+using Velkars.Engine.Core;
+using Velkars.Shared.App;
+using Velkars.Shared.App.Config;
+using Velkars.UI;
+
+namespace Velkars.Battle.Session;
+
+/// <summary>
+/// Measures how fast each configured game server accepts a TCP connection, on a background thread, and keeps the
+/// fastest. A pass that has not finished after <see cref="TimeoutSeconds"/> is cancelled and replaced; each connect
+/// has its own time-out, so no worker hangs on the network, and the worker never keeps the game running.
+/// </summary>
+public class PingServers : Behaviour
+{
+    public const int TimeoutSeconds = 10;
+    /// <summary>The time one server is given in a pass; a server that never answers counts this.</summary>
+    public const int ServerBudgetMs = 5000;
+    public const int Unresolved = int.MaxValue;
+    public const int Attempts = 3;
+    public const int NoMeasurement = 1000;
+
+    public static SessionServerDescription? SessionServerDescription;
+    public static PingServers? instance { get; private set; }
+
+    [Dependency] private Config? _config = null;
+
+    private static readonly Dictionary<SessionServerDescription, int> _pingTime = new();
+    private volatile bool _finished;
+    private float _runningTime;
+    private Thread? _thread;
+    private CancellationTokenSource? _cancel;
+    private GenericMessageBoxScreen? _connectionProblemMessageBox;
+
+    /// <summary>The chosen server's measured milliseconds; 1000 while it has none.</summary>
+    public static int CurrentPing
+    {
+        get
+        {
+            lock (_pingTime)
+                return SessionServerDescription != null && _pingTime.TryGetValue(SessionServerDescription, out int ms) ? ms : NoMeasurement;
+        }
+    }
+
+    public bool IsResultsReady => _finished;
+
+    public bool IsMeasuring => _thread != null;
+
+    /// <summary>The servers measured so far and their milliseconds.</summary>
+    public static IReadOnlyDictionary<SessionServerDescription, int> Measured
+    {
+        get
+        {
+            lock (_pingTime)
+                return new Dictionary<SessionServerDescription, int>(_pingTime);
+        }
+    }
+
+    public static SessionServerDescription? GetFastestServer
+    {
+        get
+        {
+            lock (_pingTime)
+                return Fastest(_pingTime);
+        }
+    }
+
+    /// <summary>The entry with the smallest time, the earlier one on a tie; none for an empty table.</summary>
+    public static SessionServerDescription? Fastest(IEnumerable<KeyValuePair<SessionServerDescription, int>> table)
+    {
+        SessionServerDescription? best = null;
+        int bestMs = 0;
+        foreach (var (server, ms) in table)
+        {
+            if (best == null || ms < bestMs)
+            {
+                best = server;
+                bestMs = ms;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Forgets the measurements (a new run, or a test).</summary>
+    public static void Forget()
+    {
+        lock (_pingTime)
+            _pingTime.Clear();
+        SessionServerDescription = null;
+    }
+
+    protected override void Start()
+    {
+        ContainerHolder.Container.BuildUp(this);
+        SessionServerDescription = _config?.SessionServers.FirstOrDefault();
+        TryPing();
+        instance = this;
+    }
+
+    public void TryPing()
+    {
+        if (_thread != null)
+            return;
+        Enabled = true;
+        _runningTime = 0;
+        _finished = false;
+        var servers = _config?.SessionServers.ToList() ?? new List<SessionServerDescription>();
+        var cancel = _cancel = new CancellationTokenSource();
+        _thread = new Thread(() => PingSessionServers(servers, cancel.Token)) { IsBackground = true, Name = "Game-server ping" };
+        _thread.Start();
+    }
+
+    private void PingSessionServers(List<SessionServerDescription> servers, CancellationToken cancel)
+    {
+        var results = new List<(SessionServerDescription, int)>();
+        foreach (var server in servers)
+        {
+            if (cancel.IsCancellationRequested)
+                return;
+            results.Add((server, TcpPingServer(server.Uri, server.Port, ServerBudgetMs, cancel)));
+        }
+        if (cancel.IsCancellationRequested)
+            return;
+        lock (_pingTime)
+        {
+            foreach (var (server, ms) in results)
+                _pingTime[server] = ms;
+        }
+        _finished = true;
+    }
+
+    /// <summary>
+    /// The mean of three TCP connect times to <paramref name="host"/> in milliseconds: <see cref="Unresolved"/> when
+    /// the name gives no address, <paramref name="budgetMs"/> when three connects do not succeed within it (failed
+    /// attempts are retried after 50 ms and not counted). Port 80 unless the server names its own.
+    /// </summary>
+    public static int TcpPingServer(string host, int port, int budgetMs, CancellationToken cancel)
+    {
+        var start = Stopwatch.StartNew();
+        int counted = 0;
+        long sum = 0;
+        while (true)
+        {
+            if (start.ElapsedMilliseconds > budgetMs || cancel.IsCancellationRequested)
+                return budgetMs;
+            IPAddress[] addresses;
+            try
+            {
+                addresses = Dns.GetHostAddresses(host);
+            }
+            catch (Exception e) when (e is SocketException or ArgumentException)
+            {
+                return Unresolved;
+            }
+            if (addresses.Length == 0)
+                return Unresolved;
+            var endPoint = new IPEndPoint(addresses[0], port > 0 ? port : 80);
+            int left = (int)Math.Max(1, budgetMs - start.ElapsedMilliseconds);
+            var watch = Stopwatch.StartNew();
+            bool ok = Connect(endPoint, left, cancel);
+            watch.Stop();
+            if (ok)
+            {
+                sum += watch.ElapsedMilliseconds;
+                counted++;
+                if (counted == Attempts)
+                    return (int)(sum / Attempts);
+            }
+            if (cancel.WaitHandle.WaitOne(50))
+                return budgetMs;
+        }
+    }
+
+    /// <summary>One connect within <paramref name="timeoutMs"/>, given up on cancellation.</summary>
+    private static bool Connect(IPEndPoint endPoint, int timeoutMs, CancellationToken cancel)
+    {
+        using var socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(timeoutMs);
+        try
+        {
+            socket.ConnectAsync(endPoint, timeout.Token).AsTask().GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    protected override void Update()
+    {
+        _runningTime += Time.UnscaledDeltaTime;
+        if (_runningTime > TimeoutSeconds)
+        {
+            // The pass took too long: it is cancelled (its worker ends at its next check) and a fresh one starts.
+            Enabled = false;
+            Drop();
+            TryPing();
+            return;
+        }
+        if (!_finished)
+            return;
+        Enabled = false;
+        _thread = null;
+        _cancel?.Dispose();
+        _cancel = null;
+        SessionServerDescription = GetFastestServer;
+        lock (_pingTime)
+            Log.Info("Game-server ping: " + JsonConvert.SerializeObject(_pingTime.Select(p => new { p.Key.Name, p.Key.Uri, Ms = p.Value })));
+    }
+
+    private void Drop()
+    {
+        _cancel?.Cancel();
+        _cancel?.Dispose();
+        _cancel = null;
+        _thread = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        Drop();
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>The connection-problem message with a retry that measures again.</summary>
+    public void ShowConnectionProblem()
+    {
+        _connectionProblemMessageBox = GenericMessageBoxScreen.Show(new GenericMessageBoxDef
+        {
+            Caption = Menu.MenuTexts.Get("SystemConnectionProblemCaption"),
+            Description = Menu.MenuTexts.Get("SystemConnectionProblemDescription") + "\nCould not reach the game servers.",
+            ButtonALabel = Menu.MenuTexts.Get("SystemConnectionProblemRetry"),
+            ButtonAAction = () =>
+            {
+                if (_connectionProblemMessageBox != null && _connectionProblemMessageBox.IsAlive)
+                    ContainerHolder.Container.Resolve<Gui>()?.Close(_connectionProblemMessageBox.GameObject);
+                _connectionProblemMessageBox = null;
+                TryPing();
+            },
+        });
+    }
+}
