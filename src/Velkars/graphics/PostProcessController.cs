@@ -30,9 +30,16 @@ public class PostProcessController : Behaviour, IImageEffect
     /// <summary>Chromatic-aberration strength of the colour-correction stage (the camera shaker's); 0 switches it off.</summary>
     public float Aberration
     {
-        get => ColorCorrection?.Aberration ?? 0f;
-        set { if (ColorCorrection != null) ColorCorrection.Aberration = value < 0 ? 0 : value; }
+        get => _aberration;
+        set
+        {
+            _aberration = value < 0 ? 0 : value;
+            if (ColorCorrection != null)
+                ColorCorrection.Aberration = _aberration;
+        }
     }
+
+    private float _aberration;
 
     public bool AberrationEnabled => Aberration > 0;
 
@@ -135,6 +142,7 @@ public class PostProcessController : Behaviour, IImageEffect
         if (!ModulesReady)
             return;
         RefreshRT(source);
+        ColorCorrection!.Aberration = _aberration;
         if (!Blooms)
         {
             ColorCorrection!.BloomIntensity = 0;

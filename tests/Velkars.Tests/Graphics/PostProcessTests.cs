@@ -64,6 +64,27 @@ public class PostProcessTests : ClientWorld
         Assert.Equal((rw, rh), ((int)(blur.Downscale * w), (int)(blur.Downscale * h)));
     }
 
+    private sealed class UnknownPass : PostProcessModule
+    {
+        public override string ShaderName => "Hidden/PostProcess/NoSuchPass";
+        public override void OnProcessImage(RenderTexture? destination, RenderTexture[] source) =>
+            Velkars.Engine.Rendering.Graphics.Blit(source[0], destination, RenderMaterial);
+    }
+
+    [Fact]
+    public void A_pass_whose_shader_is_missing_is_logged_and_becomes_a_plain_copy()
+    {
+        var pass = new UnknownPass();
+        pass.ProcessImage(new RenderTexture(4, 4), new RenderTexture(4, 4));
+        Assert.Contains(Warnings, w => w.Contains("NoSuchPass"));
+        Assert.Same(PostProcessShaders.Copy, pass.RenderMaterial!.Shader);
+        Assert.Null(pass.RenderMaterial.Shader.Program);
+        // Made once: a second image reuses the material.
+        var material = pass.RenderMaterial;
+        pass.ProcessImage(null, new RenderTexture(4, 4));
+        Assert.Same(material, pass.RenderMaterial);
+    }
+
     [Theory]
     [InlineData(256, 16, 0.00390625f, 0.0625f, 15f)]
     [InlineData(1024, 32, 0.0009765625f, 0.03125f, 31f)]

@@ -83,7 +83,7 @@ public static class SeaBuffers
             root.AddComponent<BufferComposer>();
         main.CullingMask &= ~(BufferLayers | Bit(WaterController.NoReflectionLayer));
 
-        Buffer<WaterBufferGenerator>(main, "WaterBufferCamera", Bit(WaveLayer), CameraClearFlags.SolidColor, new Color(0.5f, 0.5f, 0f, 1f));
+        Buffer<WaterBufferGenerator>(main, "WaterBufferCamera", Bit(WaveLayer), CameraClearFlags.SolidColor, new Color(0.5f, 0.5f, 1f, 1f));
         Buffer<FoamBufferGenerator>(main, "FoamBufferCamera", Bit(FoamLayer), CameraClearFlags.SolidColor, Color.Black);
         int reflected = ~(Bit(WaterLayer) | Bit(WaterController.NoReflectionLayer) | BufferLayers | Bit("UI"));
         var reflection = Buffer<ReflectionBufferGenerator>(main, "ReflectionBufferCamera", reflected, CameraClearFlags.Skybox, main.BackgroundColor);

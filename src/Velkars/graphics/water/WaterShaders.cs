@@ -62,7 +62,7 @@ public static class WaterShaders
             slope += vec2(-0.7, 0.3) * cos(dot(p, vec2(-0.7, 0.3)) * 0.9 + time * 1.7) * 0.03;
             slope += vec2(0.2, -0.9) * cos(dot(p, vec2(0.2, -0.9)) * 2.3 + time * 2.6) * 0.015;
             vec2 screen = gl_FragCoord.xy / max(_WaterScreen.xy, vec2(1.0));
-            {{(detailed ? "slope += (texture(_WaterBuffer, screen).rg - vec2(0.5)) * 0.12;" : "")}}
+            {{(detailed ? "vec3 wb = texture(_WaterBuffer, screen).rgb; slope += (wb.rg - vec2(0.5)) * 0.12 * wb.b;" : "")}}
             vec3 toEye = viewPos - fragWorld;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 0.0001);
@@ -114,7 +114,7 @@ public static class WaterShaders
         Program = new ShaderProgramSource(Vertex, Fragment(true)),
     };
 
-    /// <summary>Wave slopes in the red and green channels of "_MainTex" (0.5 is flat), drawn unlit.</summary>
+    /// <summary>Wave slopes in the red and green channels of "_MainTex" (0.5 is flat; blue 1 marks a drawn buffer), drawn unlit.</summary>
     public static readonly Shader WavePattern = new(WavePatternName) { Lit = false, Fog = false };
 
     private static bool _registered;
@@ -130,7 +130,7 @@ public static class WaterShaders
     }
 
     /// <summary>
-    /// A tiling texture of wave slopes (red: across, green: along; 0.5 flat) or, with <paramref name="foam"/>, of
+    /// A tiling texture of wave slopes (red: across, green: along; 0.5 flat; blue 1) or, with <paramref name="foam"/>, of
     /// scattered white caps on black (short streaks across the wind). Made from its own seeded random source.
     /// </summary>
     public static Texture2D MakePattern(int size, bool foam, int seed)
@@ -176,7 +176,7 @@ public static class WaterShaders
                     dx += MathF.Cos(a) * amp * kx;
                     dy += MathF.Cos(a) * amp * ky;
                 }
-                tex.SetPixel(x, y, (Color32)new Color(0.5f + Math.Clamp(dx * 0.06f, -0.5f, 0.5f), 0.5f + Math.Clamp(dy * 0.06f, -0.5f, 0.5f), 0, 1));
+                tex.SetPixel(x, y, (Color32)new Color(0.5f + Math.Clamp(dx * 0.06f, -0.5f, 0.5f), 0.5f + Math.Clamp(dy * 0.06f, -0.5f, 0.5f), 1, 1));
             }
         tex.Apply();
         return tex;
