@@ -14,7 +14,7 @@ public sealed class LaunchOptions
         "usage: Velkars.Desktop [--edition jet|copter] [--online] [--data DIR] [--size WxH] [--scene NAME]\n" +
         "                       [--headless] [--frames N] [--fixed-dt S] [--screenshot FILE]\n" +
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
-        "                       [--seed N] [--autopilot] [--quality 0|1|2]\n" +
+        "                       [--seed N] [--autopilot] [--quality 0|1|2] [--level NAME]\n" +
         "                       [--time-of-day T] [--analytics on|off]";
 
     public string Edition { get; private set; } = "jet";
@@ -37,6 +37,8 @@ public sealed class LaunchOptions
     public bool Pace { get; private set; }
     /// <summary>Seeds the engine's random stream, so a scripted run draws the same levels and spawn points.</summary>
     public int? Seed { get; private set; }
+    /// <summary>The battle level every room this game opens is on, instead of one drawn from the catalogue.</summary>
+    public string? Level { get; private set; }
     /// <summary>The bot brain flies the local player's plane.</summary>
     public bool Autopilot { get; private set; }
     /// <summary>The graphics quality level to store as the player's choice before the game starts (0 low … 2 high).</summary>
@@ -84,6 +86,7 @@ public sealed class LaunchOptions
                 case "--pace": o.Pace = true; break;
                 case "--seed": o.Seed = ParseCount(arg, Value()); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--level": o.Level = Value(); break;
                 case "--quality":
                     int quality = ParseCount(arg, Value());
                     if (quality > 2)

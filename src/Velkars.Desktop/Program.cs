@@ -97,6 +97,8 @@ public static class Program
             if (o.Seed is { } seed)
                 Engine.Maths.EngineRandom.InitState(seed);
             Bots.Autopilot.SwitchedOn = o.Autopilot;
+            if (o.Level is { } level)
+                Battle.Launcher.Hangar.DrawLevel = _ => level;
             if (o.Quality is { } quality)
                 Velkars.Graphics.QnQualitySettingsManager.StoreChoice(quality);
             Velkars.Graphics.LevelAtmosphere.StartTime = o.TimeOfDay;

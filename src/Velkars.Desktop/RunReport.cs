@@ -16,7 +16,8 @@ namespace Velkars.Desktop;
 /// vehicle), "roomPlayers" (each "actor", "name", "score", "frags", "deaths", "points", "roundScore", "round", "isLocal"; empty outside a room) and "balances"
 /// (null, or "soft" and "hard" of the profile's money), "premium" (null, or "active" and "minutesLeft"), "room" (null, or "name", "level", "mode", "offline" of
 /// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine",
-/// "position", "firstPosition" where it was first seen and "travelled", the distance between the two), "competition" (null outside a room battle in rounds, or the round clock's
+/// "position", "firstPosition" where it was first seen and "travelled", the distance between the two), "carriers" (each flying
+/// carrier's "isMine" and "position"), "attackCraft" (null, or the attack cycle's "attacking", "active" craft and "count"), "competition" (null outside a room battle in rounds, or the round clock's
 /// "mode" and "round"), "rewards" (the ids of the rewards earned in this battle) and "chat" (null without a chat, or
 /// "menuOpen", the menu panel's rows "menu" as "author: text" and the room chat's lines "room"). It shuts
 /// down before the other systems, so the state is still there. A failure to write is logged, never fatal.
@@ -77,6 +78,8 @@ public sealed class RunReport : IEngineSystem
         ["premium"] = Premium(),
         ["room"] = CurrentRoom(),
         ["vehicles"] = Vehicles(),
+        ["carriers"] = Carriers(),
+        ["attackCraft"] = AttackCraft(),
         ["competition"] = CompetitionState(),
         ["rewards"] = new JArray(Velkars.Progression.RewardTracker.instance is { } tracker
             ? tracker.GetTrackedRewards().Select(r => (object)r.GetTableKeyName()).ToArray() : []),
@@ -145,6 +148,26 @@ public sealed class RunReport : IEngineSystem
             });
         }
         return list;
+    }
+
+    private static JArray Carriers() => new(Battle.Mothership.motherships.Where(c => c != null && Engine.Core.EngineObject.IsValid(c)).Select(c =>
+    {
+        var p = c.Transform.Position;
+        return (object)new JObject { ["isMine"] = c.IsMine, ["position"] = new JArray(p.X, p.Y, p.Z) };
+    }).ToArray());
+
+    /// <summary>The attack cycle's phase and how many attack craft are switched on, or null without a cycle.</summary>
+    private static JToken AttackCraft()
+    {
+        var cycle = Engine.Core.EngineObject.FindObjectOfType<Battle.Server_Mothership>();
+        if (cycle == null)
+            return JValue.CreateNull();
+        return new JObject
+        {
+            ["attacking"] = cycle.Atacked,
+            ["active"] = cycle.theAIVehicles.Count(c => c != null && Engine.Core.EngineObject.IsValid(c) && c.GameObject.ActiveSelf),
+            ["count"] = cycle.theAIVehicles.Count,
+        };
     }
 
     private static JToken LocalPlayer()

@@ -15,8 +15,9 @@ public class TeamMatchDeathTests
     public void A_plane_that_crashes_counts_a_death_and_shows_in_the_kill_log_on_both_clients()
     {
         using var clients = new MultiClient();
-        var first = clients.Start("first", 1350, TeamMatchAt(5));
-        var second = clients.Start("second", 1300, TeamMatchAt(150) + "300 mouse move 50% 0%\n");
+        // On a level without the carrier, whose guns could bring down the other plane too.
+        var first = clients.Start("first", 1350, TeamMatchAt(5), "MainMenu", "--level", "03_Islands");
+        var second = clients.Start("second", 1300, TeamMatchAt(150) + "300 mouse move 50% 0%\n", "MainMenu", "--level", "03_Islands");
 
         JObject a = first.Report(Timeout), b = second.Report(Timeout);
         string all = first.Result!.Stdout + second.Result!.Stdout;

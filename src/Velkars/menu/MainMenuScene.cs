@@ -84,6 +84,10 @@ public static class MainMenuScene
         var bank = Panel(canvas.Transform, "PremiumMenuPanel");
         bank.GameObject.AddComponent<MainMenuUiPremiumMenuBehaviour>().Build();
         bank.GameObject.SetActive(false);
+        new GameObject(nameof(Progression.MainMenuUiDayTimer)).AddComponent<Progression.MainMenuUiDayTimer>();
+        var offers = Panel(canvas.Transform, "PackagesPanel");
+        offers.GameObject.AddComponent<MainMenuUiSpecialOfferBehaviour>().Build();
+        offers.GameObject.SetActive(false);
         var play = Panel(canvas.Transform, "PlayGamePanel");
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
@@ -107,6 +111,7 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = offers.GameObject, panelType = UserInterfaceState.Packages });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = pilot.GameObject, panelType = UserInterfaceState.PlayerInfo });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });

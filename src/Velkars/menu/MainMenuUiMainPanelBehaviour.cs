@@ -281,6 +281,10 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         _ingameEventButton = eventButton.GameObject;
         _ingameEventButton.SetActive(false);
 
+        // The banner of the special offer the player may buy, over the event button's place (no event runs beside an offer).
+        var packages = GameObject.AddComponent<MainMenuUiPackagesBehaviour>();
+        packages._packageBanner = MainMenuUiPackagesBanner.Build(left, new Vector2(0, -320));
+
         PrivacyButton = MenuLook.Button(rt, "PrivacyButton", MenuTexts.Get("Privacy policy"), Vector2.Zero, new Vector2(260, 60),
             MenuButtonStyle.Quiet, 24);
         MenuLook.Pin((RectTransform)PrivacyButton.Transform, Vector2.Zero, new Vector2(40, 30));

@@ -60,9 +60,9 @@ public sealed class BillingTests : StoreWorld
             billing.ProductConsumed("premium_1d", firstInapp: true);
             Assert.Equal(new[] { (CurrencyType.HARD, 300), (CurrencyType.HARD, 100) }, popups);
 
-            PremiumPackagesItem pack = PremiumShopData.instance!.GetPackageByName("Premium for a day")!;
+            PremiumPackagesItem pack = PremiumShopData.instance!.GetPackageByName("pack_1d")!;
             Assert.False(pack.PackageClaimed);
-            billing.ProductConsumed("Premium for a day", firstInapp: false);
+            billing.ProductConsumed("pack_1d", firstInapp: false);   // the store reports the package by its product id
             Assert.True(pack.PackageClaimed);
             Assert.Equal(2, popups.Count);
         }

@@ -22,6 +22,13 @@ public static class LevelContent
     /// <summary>The coast with the enemy headquarters' compound inland instead of the town: the headquarters raid's level.</summary>
     public const string Fortress = "04_Fortress";
 
+    /// <summary>The archipelago under a flying carrier that attack craft strike in waves: a team battle of rooms.</summary>
+    public const string Armada = "05_Armada";
+
+    /// <summary>Where the carrier of a carrier battle starts (world units) and how many attack craft it faces.</summary>
+    public static readonly Vector3 ArmadaCarrierStart = new(0, 80, 0);
+    public const int ArmadaCraft = 4;
+
     public static readonly RoundType[] BattleModes = [RoundType.KR_TEAMDEATHMATCH, RoundType.KR_DEATHMATCH, RoundType.KR_SURVIVAL];
 
     private static readonly TerrainPalette Temperate = new(
@@ -94,12 +101,16 @@ public static class LevelContent
         Sites = CoastDesign(name, []).Sites.Select(s => s.Kind == SiteKind.Town ? new LevelSite(SiteKind.Headquarters, s.Centre) : s).ToList(),
     };
 
+    /// <summary>The carrier battle: the archipelago with the carrier over its middle.</summary>
+    public static LevelDesign ArmadaDesign(string name) => IslandsDesign(name, [RoundType.KR_TEAMDEATHMATCH]) with { CarrierBattle = true };
+
     /// <summary>The designs of the battle levels the launcher draws from.</summary>
     public static IReadOnlyList<LevelDesign> BattleLevels { get; } =
     [
         CoastDesign(Coast, BattleModes),
         IslandsDesign(Islands, BattleModes),
         FortressDesign(Fortress),
+        ArmadaDesign(Armada),
     ];
 
     /// <summary>The training level's design, under the edition's training scene name.</summary>
@@ -139,6 +150,8 @@ public static class LevelContent
     private static void BuildScene(LevelDesign design)
     {
         var level = LevelBuilder.Build(design);
+        if (design.CarrierBattle)
+            AttackCraftContent.PlaceFleet(ArmadaCarrierStart, ArmadaCraft, 220f);
         _current = level;
         Built(level);
     }

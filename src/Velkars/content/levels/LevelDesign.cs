@@ -45,5 +45,8 @@ public sealed record LevelDesign
     /// <summary>Added to world heights to give altitudes: the sea lies at world height 0, so none.</summary>
     public float SceneHeightError { get; init; }
 
+    /// <summary>A flying carrier cruises over the middle of the level, attacked in waves by attack craft (rooms only).</summary>
+    public bool CarrierBattle { get; init; }
+
     public float Size => (Samples - 1) * Cell;
 }

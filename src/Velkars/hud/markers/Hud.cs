@@ -101,7 +101,8 @@ public class Hud : Behaviour
     {
         if (!_drawHud)
             return;
-        if (Vehicle == null && VehShip.GlobalPlayer is { } local && EngineObject.IsValid(local) && local.cameraControl != null)
+        // A local vehicle that started before the markers existed is taken up here.
+        if ((Vehicle == null || !EngineObject.IsValid(Vehicle)) && VehShip.GlobalPlayer is { } local && EngineObject.IsValid(local))
             Vehicle = local;
         _usingMarks = 0;
         if (Vehicle != null && EngineObject.IsValid(Vehicle) && !Vehicle.Vehicle_GetDeathStatus())

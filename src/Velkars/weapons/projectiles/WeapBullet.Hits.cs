@@ -135,6 +135,19 @@ public partial class WeapBullet
             Services.AnalyticsHelpers.SendDamageByWeapon(Weapon.Classification, (int)damage);
         }
         var damager = OwnerRootTransform?.GameObject;
+        if (Vehicle == null && VehicleTransform?.Root.GameObject.GetComponent<Bots.VehicleAI>() is { } shooter)
+        {
+            // Every copy of an attack craft fires; only the copy that flies it strikes, and only carriers.
+            if (shooter.IsMine && hitObject?.GetComponentInParent<Battle.Mothership>() is { } carrier)
+                carrier.DamageMothership(damage);
+            return;
+        }
+        // A room's attack craft takes damage on its owner's copy, through its own call.
+        if (hitObject?.GetComponentInParent<Bots.VehicleAI>() is { } craft)
+        {
+            craft.DamageVehicle(damage);
+            return;
+        }
         if (hitObject == null || hitObject.GetComponent<NetworkView>() == null)
             health.GameObject.SendMessage("AddDamage", new FireableObjects.DamageOptions(damage, weaponName));
         else if (Vehicle == null || Vehicle.IsAIPlayer())

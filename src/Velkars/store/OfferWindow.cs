@@ -1,0 +1,474 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.UI;
+using Velkars.UI.Widgets;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Store;
+
+/// <summary>
+/// The special-offer window (menu state Packages): a real-money package's store price, description and time left,
+/// its buy button and the way back. The rows of what the package holds are laid out by <see cref="OffersGenerator"/>.
+/// </summary>
+public class MainMenuUiSpecialOfferBehaviour : MainMenuUiPanelBase
+{
+    public const string NoPackageMessage = "Package is null";
+    public const string UnlimitedTimer = "--:--:--";
+
+    /// <summary>Raised with each package the window loads.</summary>
+    public event Action<PremiumPackagesItem> OnPackageLoad = _ => { };
+
+    [Dependency] private Purchaser? _purchaser = null;
+    [NonSerialized] public PremiumPackagesItem? _package;
+    public string packageName = "";
+    [NonSerialized] public MainMenuUiDayTimer? _dayTimer;
+    public Text? _iapText;
+    public Text? _packageDescriptionText;
+    public Text? _packageTimerText;
+    [NonSerialized] public Routine? _timerRoutine;
+
+    public Purchaser? Purchaser { get => _purchaser; set => _purchaser = value; }
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(typeof(MainMenuUiSpecialOfferBehaviour), this);
+        _dayTimer ??= FindObjectOfType<MainMenuUiDayTimer>();
+    }
+
+    protected override void OnEnable() => BillingManager.Consumed += OnConsumed;
+
+    /// <summary>The shown package was delivered: the window closes.</summary>
+    private void OnConsumed(string sku)
+    {
+        if (_package != null && sku == packageName)
+            CloseWindow();
+    }
+
+    protected override void OnDisable()
+    {
+        BillingManager.Consumed -= OnConsumed;
+        if (_timerRoutine != null)
+            StopRoutine(_timerRoutine);
+        _timerRoutine = null;
+    }
+
+    /// <summary>Shows a package: its store price for the player's purchase group and its description with the discount.</summary>
+    public void LoadPackage(PremiumPackagesItem? package)
+    {
+        if (package == null)
+            throw new NullReferenceException(NoPackageMessage);
+        _package = package;
+        packageName = package.Name;
+        if (_iapText != null)
+            _iapText.Value = _purchaser?.GetPriceString(BillingManager.FormatSkuIdForABTest(packageName), 1m) ?? "N/A";
+        if (_packageDescriptionText != null)
+            _packageDescriptionText.Value = string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("PremiumShop/" + package.Description),
+                Percent(package.DiscountValue) + "%");
+        Handlers.Raise(OnPackageLoad, package);
+    }
+
+    /// <summary>A discount share as a percentage in seven significant digits (0.3 reads 30, not 30.000002).</summary>
+    public static string Percent(float share) => (share * 100f).ToString("G7", CultureInfo.InvariantCulture);
+
+    public void StartTimer()
+    {
+        if (_timerRoutine != null)
+            StopRoutine(_timerRoutine);
+        _timerRoutine = StartRoutine(UpdatePackageTime());
+    }
+
+    /// <summary>Once a second: the time left in the offer day, or "--:--:--" for a package without a time limit.</summary>
+    public IEnumerator UpdatePackageTime()
+    {
+        while (_package != null)
+        {
+            _dayTimer ??= FindObjectOfType<MainMenuUiDayTimer>();
+            int seconds = _dayTimer?.GetTimer() ?? 0;
+            if (_packageTimerText != null)
+                _packageTimerText.Value = _package.IsUnlimited ? UnlimitedTimer : Utilities.TimeStampToTimeString(TimeSpan.FromSeconds(seconds));
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    public void OnBuyClicked()
+    {
+        if (_purchaser == null || !_purchaser.IsInitialized())
+            return;
+        _purchaser.BuyProductID(BillingManager.FormatSkuIdForABTest(packageName));
+    }
+
+    public void CloseWindow() => UiState?.RemoveState(UserInterfaceState.Packages);
+
+    public override void OnTryReturnByEscape()
+    {
+        if (!PopupsStatesHolder.IsPopupOpen)
+            CloseWindow();
+    }
+
+    public override void ReturnBack() => CloseWindow();
+
+    public static readonly Vector2 WindowSize = new(1140, 640);
+
+    /// <summary>Builds the window: heading, scarcity header, the rows' containers, price, timer, buy and back.</summary>
+    public void Build()
+    {
+        var rt = (RectTransform)Transform;
+        var window = MenuLook.Panel(rt, "Window", new Vector2(0, 10), WindowSize);
+        var generator = GameObject.AddComponent<OffersGenerator>();
+        generator.specialOfferBehaviour = this;
+        generator.packageNameText = MenuLook.Label(window.Transform, "Name", new Vector2(-200, 262), new Vector2(700, 70), "", 48, MenuLook.Accent,
+            TextAnchor.MiddleLeft, bold: true);
+        var discount = MenuLook.Panel(window.Transform, "Discount", new Vector2(460, 262), new Vector2(160, 80), new Color(0.85f, 0.2f, 0.15f, 1f));
+        generator.discountText = MenuLook.Label(discount.Transform, "Text", Vector2.Zero, new Vector2(150, 70), "", 44, MenuLook.Ink, bold: true);
+        generator.packageDesriptionText = MenuLook.Label(window.Transform, "Discount message", new Vector2(-200, 212), new Vector2(700, 36), "", 26,
+            MenuLook.InkDim, TextAnchor.MiddleLeft);
+        _packageDescriptionText = MenuLook.Label(window.Transform, "Description", new Vector2(-100, 170), new Vector2(900, 40), "", 28, MenuLook.Ink,
+            TextAnchor.MiddleLeft);
+
+        var timerTop = RectTransform.Create("TimerTop", window.Transform, new Vector2(0, 120), new Vector2(1000, 44));
+        generator.timerTopContainer = timerTop.GameObject;
+        var limitedTop = RectTransform.Create("LimitedTop", window.Transform, new Vector2(0, 120), new Vector2(1000, 44));
+        generator.limitedTopContainer = limitedTop.GameObject;
+        generator.hurryText = MenuLook.Label(window.Transform, "Hurry", new Vector2(-330, 120), new Vector2(360, 44), "", 28, MenuLook.Accent,
+            TextAnchor.MiddleLeft, bold: true);
+        generator.timerText = MenuLook.Label(timerTop, "Timer", new Vector2(200, 0), new Vector2(560, 44), "", 28, MenuLook.Ink, TextAnchor.MiddleRight);
+        generator.limitePacksText = MenuLook.Label(limitedTop, "PacksLeft", new Vector2(200, 0), new Vector2(560, 44), "", 28, MenuLook.Ink,
+            TextAnchor.MiddleRight);
+
+        generator.layoutForItems = RectTransform.Create("Items", window.Transform, new Vector2(0, -20), new Vector2(1000, 200));
+        generator.layoutForCurrencies = RectTransform.Create("Currencies", window.Transform, new Vector2(0, -160), new Vector2(1000, 70));
+        generator.itemTemplate = OfferRowTemplate(rt, false);
+        generator.currencyTemplate = OfferRowTemplate(rt, true);
+
+        var buy = MenuLook.Button(window.Transform, "BuyButton", "", new Vector2(300, -262), new Vector2(340, 90), MenuButtonStyle.Primary, 40);
+        _iapText = buy.Transform.Find("Text")?.GetComponent<Text>();
+        buy.OnClick.AddListener(OnBuyClicked);
+        _packageTimerText = MenuLook.Label(window.Transform, "WindowTimer", new Vector2(-330, -262), new Vector2(400, 60), "", 36, MenuLook.Ink,
+            TextAnchor.MiddleLeft, bold: true);
+
+        var back = MenuLook.Button(rt, "BackButton", MainMenuUiPremiumMenuBehaviour.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        MenuLook.Pin((RectTransform)back.Transform, Vector2.Zero, new Vector2(40, 40));
+        back.OnClick.AddListener(CloseWindow);
+    }
+
+    public static readonly Vector2 RowSize = new(230, 190);
+    public static readonly Vector2 CurrencyRowSize = new(230, 64);
+
+    /// <summary>The hidden template of an item row (icon over its name) or of a currency row (icon beside its amount).</summary>
+    private static OfferItemBase OfferRowTemplate(RectTransform parent, bool currency)
+    {
+        var size = currency ? CurrencyRowSize : RowSize;
+        var face = MenuLook.Panel(parent, currency ? "CurrencyRowTemplate" : "ItemRowTemplate", Vector2.Zero, size);
+        face.GameObject.SetActive(false);
+        var edge = face.Transform.Find("Edge")!.GetComponent<Image>()!;
+        var icon = ScreenParts.Child<Image>(face.Transform, "Icon", currency ? new Vector2(-70, 0) : new Vector2(0, 24), currency ? new Vector2(52, 52) : new Vector2(190, 110));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var text = MenuLook.Label(face.Transform, currency ? "Count" : "Name", currency ? new Vector2(30, 0) : new Vector2(0, -62),
+            currency ? new Vector2(150, 50) : new Vector2(size.X - 16, 44), "", currency ? 32 : 26, MenuLook.Ink, bold: true);
+        OfferItemBase row;
+        if (currency)
+        {
+            var c = face.GameObject.AddComponent<OfferCurrencyItem>();
+            c.countText = text;
+            c.strokeCollection.Add(edge);
+            row = c;
+        }
+        else
+        {
+            var s = face.GameObject.AddComponent<OfferStandartItem>();
+            s.itemName = text;
+            s.strokeCollection.Add(edge);
+            row = s;
+        }
+        row.icon = icon;
+        row.imagesToChangeColorByRare.Add(edge);
+        return row;
+    }
+}
+
+/// <summary>
+/// Fills the offer window for each loaded package: a row per aircraft and item (four in the item row, the rest
+/// with the currencies), a row per currency, the discount texts, and the scarcity header: the time left in the
+/// offer day, or for an unlimited package how many packs are said to remain.
+/// </summary>
+public class OffersGenerator : Behaviour
+{
+    public const int ItemsInItemRow = 4;
+
+    [NonSerialized] public MainMenuUiDayTimer? _dayTimer;
+    public MainMenuUiSpecialOfferBehaviour? specialOfferBehaviour;
+    public RectTransform? layoutForItems;
+    public RectTransform? layoutForCurrencies;
+    public OfferItemBase? itemTemplate;
+    public OfferItemBase? currencyTemplate;
+    public readonly List<OfferItemBase> currentItems = new();
+    public Text? packageNameText, packageDesriptionText, discountText, hurryText, timerText, limitePacksText;
+    public GameObject? timerTopContainer, limitedTopContainer;
+    public bool isUnlimited;
+
+    /// <summary>The draw of the packs-left number (10 to 699); tests replace it.</summary>
+    public static Func<int> PacksLeft = () => Random.Shared.Next(10, 700);
+
+    private MainMenuUiSpecialOfferBehaviour? _subscribed;
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(typeof(OffersGenerator), this);
+        _dayTimer = FindObjectOfType<MainMenuUiDayTimer>();
+    }
+
+    protected override void Start() => Subscribe();
+
+    protected override void OnEnable() => Subscribe();
+
+    private void Subscribe()
+    {
+        if (_subscribed != null || specialOfferBehaviour == null)
+            return;
+        _subscribed = specialOfferBehaviour;
+        _subscribed.OnPackageLoad += GeneratePack;
+        _subscribed.OnPackageLoad += UpdateTextInfoByPack;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed == null)
+            return;
+        _subscribed.OnPackageLoad -= GeneratePack;
+        _subscribed.OnPackageLoad -= UpdateTextInfoByPack;
+        _subscribed = null;
+    }
+
+    public void ClearItems()
+    {
+        foreach (OfferItemBase row in currentItems)
+            if (row != null && row.IsAlive)
+                Destroy(row.GameObject);
+        currentItems.Clear();
+    }
+
+    /// <summary>The rows of a package: aircraft then items (from the fifth on beside the currencies), then each currency.</summary>
+    public void GeneratePack(PremiumPackagesItem pack)
+    {
+        ClearItems();
+        RareColorHolder? colours = RareColorHolder.Instance;
+        int n = 0;
+        foreach (string id in pack.Ships.Concat(pack.Items))
+        {
+            n++;
+            KR_Item? item = KR_LodoutData.Live?.GetItemById(id)?.GetComponent<KR_Item>();
+            if (item == null)
+            {
+                Log.Error("Can't find item with db idx = " + id);
+                continue;
+            }
+            Add(itemTemplate, n <= ItemsInItemRow ? layoutForItems : layoutForCurrencies, item, colours);
+        }
+        foreach (CurrencyCost cost in pack.Currencies)
+            Add(currencyTemplate, layoutForCurrencies, cost, colours);
+        Arrange(layoutForItems, OfferItemBaseSize(itemTemplate));
+        Arrange(layoutForCurrencies, OfferItemBaseSize(currencyTemplate));
+    }
+
+    private void Add(OfferItemBase? template, RectTransform? container, object source, RareColorHolder? colours)
+    {
+        if (template == null || container == null || colours == null)
+            return;
+        GameObject made = Instantiate(template.GameObject, container);
+        made.SetActive(true);
+        var row = made.GetComponent<OfferItemBase>()!;
+        row.Initialize(source, colours);
+        currentItems.Add(row);
+    }
+
+    private static float OfferItemBaseSize(OfferItemBase? template) => template == null ? 0 : ((RectTransform)template.Transform).SizeDelta.X;
+
+    /// <summary>Lays the rows of a container side by side, centred.</summary>
+    private static void Arrange(RectTransform? container, float width)
+    {
+        if (container == null)
+            return;
+        const float gap = 16;
+        var rows = Enumerable.Range(0, container.ChildCount).Select(i => (RectTransform)container.GetChild(i)).Where(r => r.GameObject.ActiveSelf).ToList();
+        float x = -(rows.Count * width + (rows.Count - 1) * gap) / 2 + width / 2;
+        foreach (RectTransform row in rows)
+        {
+            row.AnchoredPosition = new Vector2(x, 0);
+            x += width + gap;
+        }
+    }
+
+    /// <summary>The package's name, discount and scarcity header.</summary>
+    public void UpdateTextInfoByPack(PremiumPackagesItem pack)
+    {
+        timerTopContainer?.SetActive(false);
+        limitedTopContainer?.SetActive(false);
+        isUnlimited = pack.IsUnlimited;
+        if (packageNameText != null)
+            packageNameText.Value = MenuTexts.Get("PremiumShop/" + pack.Name);
+        string d = MainMenuUiSpecialOfferBehaviour.Percent(pack.DiscountValue);
+        if (packageDesriptionText != null)
+            packageDesriptionText.Value = string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("packOffers_discountMessage") + " <b>{0}</b>%", d);
+        if (discountText != null)
+            discountText.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", d);
+        if (isUnlimited)
+        {
+            limitedTopContainer?.SetActive(true);
+            if (limitePacksText != null)
+                limitePacksText.Value = string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("packOffers_packsRemains"),
+                    string.Format(CultureInfo.InvariantCulture, "<b>{0}</b>", PacksLeft()));
+            if (hurryText != null)
+                hurryText.Value = MenuTexts.Get("packOffers_limitPacksLabel");
+        }
+        else
+        {
+            timerTopContainer?.SetActive(true);
+            if (hurryText != null)
+                hurryText.Value = MenuTexts.Get("packOffers_limitTimeLabel");
+        }
+    }
+
+    protected override void Update() => TimerUpdate();
+
+    /// <summary>The header's countdown: hours, minutes and seconds left in the offer day.</summary>
+    public void TimerUpdate()
+    {
+        if (isUnlimited || timerText == null)
+            return;
+        _dayTimer ??= FindObjectOfType<MainMenuUiDayTimer>();
+        var span = TimeSpan.FromSeconds(_dayTimer?.GetTimer() ?? 0);
+        timerText.Value = string.Format(CultureInfo.InvariantCulture, "{0} <b>{1:D2}:{2:D2}:{3:D2}</b>", MenuTexts.Get("packOffers_timeRemains"),
+            span.Hours, span.Minutes, span.Seconds);
+    }
+}
+
+/// <summary>An offer row: an icon and images tinted by the rarity of what it shows.</summary>
+public abstract class OfferItemBase : Behaviour
+{
+    public List<Image> imagesToChangeColorByRare = new();
+    public Image? icon;
+
+    public abstract void Initialize(object source, RareColorHolder colorHolder);
+
+    public void SetAllImagesColorButAlpha(Color color)
+    {
+        foreach (Image image in imagesToChangeColorByRare)
+            if (image != null)
+                image.Color = new Color(color.R, color.G, color.B, image.Color.A);
+    }
+
+    protected static void Tint(List<Image> images, Color color)
+    {
+        foreach (Image image in images)
+            if (image != null)
+                image.Color = color;
+    }
+}
+
+/// <summary>A catalogue item of an offer: its picture and name in its rarity's colour.</summary>
+public class OfferStandartItem : OfferItemBase
+{
+    public Text? itemName;
+    public List<Image> strokeCollection = new();
+    public List<Image> glowCollection = new();
+    public Color colorForGoldStroke = new(1f, 0.84f, 0.2f);
+    public Color colorForGoldGlow = new(1f, 0.9f, 0.4f, 0.6f);
+
+    public override void Initialize(object source, RareColorHolder colorHolder)
+    {
+        var item = (KR_Item)source;
+        if (icon != null)
+            icon.Sprite = item.GetIcon();
+        if (itemName != null)
+        {
+            string name = MenuTexts.Get(item.itemId);
+            itemName.Value = name == item.itemId ? item.GetDisplayName() : name;
+        }
+        ItemPriceType price = RareColorHolder.GetPriceTypeByItem(item);
+        SetAllImagesColorButAlpha(colorHolder.GetColorByItemPrice(price));
+        if (price != ItemPriceType.RARE)
+            return;
+        Tint(glowCollection, colorForGoldGlow);
+        Tint(strokeCollection, colorForGoldStroke);
+    }
+}
+
+/// <summary>A currency amount of an offer, in the currency's colour, with the first-purchase extra when shown.</summary>
+public class OfferCurrencyItem : OfferItemBase
+{
+    public Text? countText;
+    public List<Image> strokeCollection = new();
+    public List<Image> glowCollection = new();
+    public Color colorForGoldStroke = new(1f, 0.84f, 0.2f);
+    public Color colorForGoldGlow = new(1f, 0.9f, 0.4f, 0.6f);
+    public Text? _bonusText;
+
+    public override void Initialize(object source, RareColorHolder colorHolder)
+    {
+        var cost = (CurrencyCost)source;
+        CurrencyColorHolder? holder = colorHolder.GetCurrencyHolderByType(cost.Type);
+        if (holder != null)
+            SetAllImagesColorButAlpha(holder.Color);
+        if (cost.Type == CurrencyType.HARD)
+        {
+            Tint(glowCollection, colorForGoldGlow);
+            Tint(strokeCollection, colorForGoldStroke);
+        }
+        if (icon != null)
+            icon.Sprite = holder?.BigIcon;
+        if (countText != null)
+            countText.Value = cost.Cost.ToString(CultureInfo.InvariantCulture);
+        if (_bonusText != null)
+            _bonusText.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", 2 * cost.Cost, MenuTexts.Get("DIALY BONUS").ToUpperInvariant());
+    }
+}
+
+/// <summary>Premium time of an offer, in the premium colour.</summary>
+public class OfferPremiumItem : OfferItemBase
+{
+    public Text? countText;
+    public List<Image> strokeCollection = new();
+    public List<Image> glowCollection = new();
+    public Color colorForGoldStroke = new(1f, 0.84f, 0.2f);
+    public Color colorForGoldGlow = new(1f, 0.9f, 0.4f, 0.6f);
+
+    public override void Initialize(object source, RareColorHolder colorHolder)
+    {
+        PremiumColorHolder premium = colorHolder.GetPremiumHolder();
+        SetAllImagesColorButAlpha(premium.Color);
+        if (icon != null)
+            icon.Sprite = premium.BigIcon;
+    }
+
+    /// <summary>Premium time in seconds: in days when longer than a day, else in minutes.</summary>
+    public void SetPremiumTime(float premiumTime)
+    {
+        if (premiumTime <= 0 || countText == null)
+            return;
+        var span = TimeSpan.FromSeconds((long)premiumTime);
+        countText.Value = span > TimeSpan.FromHours(24)
+            ? string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_days"), (int)span.TotalDays)
+            : string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_minutes"), (int)span.TotalMinutes);
+    }
+}
+
+/// <summary>Shows its objects only while the player has not yet used the first-purchase bonus of currency packs.</summary>
+public class ObjectActivatorByBonus : DependingObjectControllerBase
+{
+    [Dependency] private MoneyModule? _moneyModule = null;
+
+    protected override void Awake() => ContainerHolder.Container.BuildUp(typeof(ObjectActivatorByBonus), this);
+
+    protected override void Start() => SetActiveDependingObjects(!(_moneyModule?.FirstPurchaseBonusUsed ?? false));
+}
