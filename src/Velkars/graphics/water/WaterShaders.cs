@@ -80,7 +80,7 @@ public static class WaterShaders
             }
             else
                 rgb = mix(water, fogColor, fresnel * 0.5);
-            {{(detailed ? "rgb = mix(rgb, vec3(0.92, 0.95, 0.97), texture(_FoamBuffer, screen + n.xz * 0.01).r * 0.55);" : "")}}
+            {{(detailed ? "rgb = mix(rgb, vec3(0.92, 0.95, 0.97) * min(ambientColor + lightColor * 0.7, vec3(1.0)), texture(_FoamBuffer, screen + n.xz * 0.01).r * 0.55);" : "")}}
             vec3 h = normalize(v - lightDir);
             rgb += lightColor * pow(max(dot(n, h), 0.0), 180.0) * 1.4;
             if (fogParams.x > 0.5)
