@@ -211,6 +211,27 @@ public class WaterBufferTests : ClientWorld
     }
 
     [Fact]
+    public void The_main_camera_gets_its_buffer_cameras_and_other_views_see_the_sea_without_them()
+    {
+        var main = new GameObject("Main").AddComponent<Camera>();
+        SeaBuffers.Attach(main);
+        int Bit(string layer) => 1 << LayerMask.NameToLayer(layer);
+        int waves = Bit(SeaBuffers.WaveLayer), foam = Bit(SeaBuffers.FoamLayer), water = Bit("Water"), copy = Bit(WaterController.NoReflectionLayer);
+        Assert.Equal(0, main.CullingMask & (waves | foam | copy));
+        Assert.NotEqual(0, main.CullingMask & water);
+        var reflection = main.GetComponentInChildren<ReflectionBufferGenerator>()!.GetComponent<Camera>()!;
+        Assert.Equal(0, reflection.CullingMask & (waves | foam | copy | water));
+        Assert.False(reflection.DrawsEffects);
+        Assert.Equal(waves, main.GetComponentInChildren<WaterBufferGenerator>()!.GetComponent<Camera>()!.CullingMask);
+        Assert.Equal(foam, main.GetComponentInChildren<FoamBufferGenerator>()!.GetComponent<Camera>()!.CullingMask);
+
+        var spectator = new GameObject("Spectator").AddComponent<Camera>();
+        SeaBuffers.SeeSeaWithoutBuffers(spectator);
+        Assert.Equal(0, spectator.CullingMask & (waves | foam | water));
+        Assert.NotEqual(0, spectator.CullingMask & copy);
+    }
+
+    [Fact]
     public void A_fluid_rectangle_is_a_grid_of_16_vertices_and_nine_cells()
     {
         var mesh = new Mesh();
