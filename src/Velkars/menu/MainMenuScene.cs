@@ -102,6 +102,7 @@ public static class MainMenuScene
         MainMenuUiMessageBox.Build(canvas.Transform);
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
+        Progression.UpgradesController upgrades = Progression.UpgradesLayout.Build(canvas.Transform);
         MenuSounds.AddSoundPlayer(new GameObject(nameof(KR_AudioSys)));
 
         // The switcher goes last: enabling it opens the panel of the current state.
@@ -115,6 +116,12 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = pilot.GameObject, panelType = UserInterfaceState.PlayerInfo });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
+        // The upgrade dialog opens and closes itself over the hub; its state only keeps the hub shown under it.
+        behaviour.PanelsList.Add(new MainMenuUiPanel
+        {
+            Panel = upgrades.DialogController?.Dialog?.GameObject, panelType = UserInterfaceState.Upgrades, IgnoreHidding = true,
+            AdditionPanels = { hub.GameObject },
+        });
         behaviour.buyEffect = MenuHeader.BuildBuyEffect(canvas.Transform);
         switcher.SetActive(true);
         var exit = switcher.AddComponent<MainMenuUiExitFromMessageBox>();

@@ -37,6 +37,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     public GameObject? haveItemGroup;
     public GameObject? notHaveItemGroup;
     public GameObject? _upgradeBtn;
+    [NonSerialized] public BuyUpgradeMenuButton? _buyUpgradeButton;
     public GameObject? _ingameEventButton;
     public Text? _eventShopTitle;
     [NonSerialized] private MainMenuUiItemSelector? _itemSelector;
@@ -74,6 +75,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     {
         _uiStateBehaviour ??= uiStateBehaviour ?? FindObjectOfType<MainMenuUiState>();
         MainMenuUiItemSelector.OfferChanged += OnOfferChanged;
+        UpgradesController.onStateChanged += OnOfferChanged;
         OnOfferChanged();
         ShowScreenButtons();
         StartRoutine(CheckIfIngameEventStarted());
@@ -81,7 +83,33 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
 
     protected override void Start() => ShowScreenButtons();
 
-    protected override void OnDisable() => MainMenuUiItemSelector.OfferChanged -= OnOfferChanged;
+    protected override void OnDisable()
+    {
+        MainMenuUiItemSelector.OfferChanged -= OnOfferChanged;
+        UpgradesController.onStateChanged -= OnOfferChanged;
+    }
+
+    /// <summary>The upgrade button: opens the upgrade screen that fits the selected hangar item.</summary>
+    public void BuyUpgrade()
+    {
+        string? id = _itemSelector?.SelectedItem?.GetComponent<KR_Item>()?.itemId;
+        if (!string.IsNullOrEmpty(id))
+            UpgradesController.instance?.OnUpgradePressed(id);
+    }
+
+    /// <summary>
+    /// Shows the upgrade button for an owned item that has a level above its own, or that is being upgraded now
+    /// (then with the speed-up caption and the time left); hidden without an upgrade flow.
+    /// </summary>
+    private void ShowUpgradeButton(string? id)
+    {
+        UpgradesController? upgrades = UpgradesController.instance;
+        bool running = upgrades is { state: UpgradesController.State.Upgrading } && upgrades.currentUpgradeId == id;
+        bool show = upgrades != null && id != null && (running || upgrades.HaveUpgrade(id));
+        _upgradeBtn?.SetActive(show);
+        if (show)
+            _buyUpgradeButton?.Initialize(running ? "upgrade_speedup" : "upgrade", running);
+    }
 
     public void OpenSettings() => StateHolder?.ChangeState(UserInterfaceState.Settings, false);
 
@@ -135,7 +163,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         KR_Item? item = _itemSelector.SelectedItem?.GetComponent<KR_Item>();
         string? id = item?.itemId;
         if (owned)
-            _upgradeBtn?.SetActive(false);   // no upgrade flow in the menu yet: nothing to upgrade to
+            ShowUpgradeButton(id);
         if (_setRealButtonEnabledRoutine != null)
             StopRoutine(_setRealButtonEnabledRoutine);
         _setRealButtonEnabledRoutine = null;
@@ -300,9 +328,8 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         // The purchase area of the hangar's selected item, under its name above the stand.
         var area = RectTransform.Create("PurchaseArea", rt, new Vector2(HangarHud.CenterX, PurchaseAreaY), new Vector2(700, 90));
         haveItemGroup = RectTransform.Create("HaveItemGroup", area, Vector2.Zero, new Vector2(700, 90)).GameObject;
-        _upgradeBtn = MenuLook.Button(haveItemGroup.Transform, "UpgradeButton", MenuTexts.Get("upgrade"), Vector2.Zero,
-            new Vector2(400, 90), MenuButtonStyle.Secondary, 36).GameObject;
-        _upgradeBtn.SetActive(false);
+        _buyUpgradeButton = UpgradesLayout.BuildHubButton(haveItemGroup.Transform, BuyUpgrade);
+        _upgradeBtn = _buyUpgradeButton.GameObject;
         var notHave = RectTransform.Create("NotHaveItemGroup", area, Vector2.Zero, new Vector2(700, 90));
         notHaveItemGroup = notHave.GameObject;
         var shop = GameObject.AddComponent<MainMenuUiShopBehaviour>();

@@ -4,6 +4,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Progression;
+using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.UI;
@@ -11,19 +12,33 @@ using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;
 
-/// <summary>The hub's player panel: the pilot's name, level and progress to the next level.</summary>
+/// <summary>
+/// The hub's player panel: the pilot's rank icon, name, level and rank title, the experience bar and
+/// "experience / next level's threshold", kept current every frame (the rank icon is taken once per menu). The
+/// panel is the button to the player-info screen; under it PREMIUM opens the bank's premium tab and FREE GOLD
+/// the bank's gold tab.
+/// </summary>
 public class MainMenuUiPlayerPanelBehaviour : Behaviour
 {
     public const string DefaultName = "Pilot";
-    public const float RefreshSeconds = 0.5f;
+    public const string PremiumClickSource = "From_menu_click";
+    public static readonly Vector2 ButtonsRow = new(0, 180);
 
-    [NonSerialized] public Text? NameText;
-    [NonSerialized] public Text? LevelText;
-    [NonSerialized] public RectTransform? ProgressFill;
+    [NonSerialized] public Text? _playerNameText;
+    [NonSerialized] public Text? _playerLevelText;
+    [NonSerialized] public Text? _rankText;
+    [NonSerialized] public Text? _levelExpirienceText;
+    [NonSerialized] public Image? _playerRankImage;
+    [NonSerialized] public Slider? _playerExpirienceSlider;
+    /// <summary>The hub's PLAY button.</summary>
+    public Button? PlayButton => _mainMenuUiMainPanelBehaviour?.PlayButton;
     /// <summary>The panel as a button: it opens the player-info screen on its statistics.</summary>
     [NonSerialized] public Button? OpenButton;
-    private float _nextRefresh;
-    private const float BarWidth = 560;
+    [NonSerialized] public Button? PremiumButton;
+    [NonSerialized] public Button? FreeGoldButton;
+    [NonSerialized] private MainMenuUiMainPanelBehaviour? _mainMenuUiMainPanelBehaviour;
+    [NonSerialized] private Sprite? _rankSprite;
+    private int _shownExperience = int.MinValue, _shownLevel = int.MinValue;
 
     /// <summary>Switches the menu to the battle-mode choice when the shown loadout can fly; otherwise nothing.</summary>
     public static void PlayGame(MainMenuUiState? holder)
@@ -39,25 +54,35 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
 
     public void PlayGame() => PlayGame(FindObjectOfType<MainMenuUiState>());
 
+    /// <summary>The rank icon of the level (level 0 shows the icon of level 1), taken once and then kept.</summary>
+    public Sprite? RankSprite => _rankSprite ??= KR_PlayerInfo.instance?.GetRankIconSprite(Math.Max(KR_PlayerInfo.instance.Level, 1));
+
+    /// <summary>The bank on its premium tab, with the click reported as coming from the menu.</summary>
+    public void GotoPremiumMenu()
+    {
+        AnalyticsHelpers.LastTransferToPremiumShop = PremiumClickSource;
+        Analytic.PremiumShopClick(PremiumClickSource, AnalyticsHelpers.SessionNumber.ToString(CultureInfo.InvariantCulture));
+        FindObjectOfType<MainMenuUiTransfer>()?.OpenSubscriptions();
+    }
+
+    public void OpenPlayerStatistic() => (_mainMenuUiMainPanelBehaviour ?? FindObjectOfType<MainMenuUiMainPanelBehaviour>())?.OpenPlayerStatistics();
+
+    /// <summary>The bank's gold tab, where gold is offered for adverts and for money.</summary>
+    public void GetGoldFromAdsPanel() => FindObjectOfType<MainMenuUiTransfer>()?.OpenQVPacks();
+
     public void Build(MainMenuUiMainPanelBehaviour hub)
     {
+        _mainMenuUiMainPanelBehaviour = hub;
         var rt = (RectTransform)Transform;
-        NameText = MenuLook.Label(rt, "Name", new Vector2(-20, 40), new Vector2(540, 60), DefaultName, 44, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
-        LevelText = MenuLook.Label(rt, "Level", new Vector2(-20, -14), new Vector2(540, 40), "", 28, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
-        var track = ScreenParts.Child<Image>(rt, "Progress", new Vector2(0, -56), new Vector2(BarWidth, 16));
-        track.Sprite = MenuLook.Rounded;
-        track.Type = ImageType.Sliced;
-        track.Color = new Color(0.14f, 0.19f, 0.29f);
-        track.RaycastTarget = false;
-        var fill = ScreenParts.Child<Image>(track.Transform, "Fill", Vector2.Zero, new Vector2(0, 16));
-        fill.Sprite = MenuLook.Rounded;
-        fill.Type = ImageType.Sliced;
-        fill.Color = MenuLook.Accent;
-        fill.RaycastTarget = false;
-        fill.RectTransform.AnchorMin = new Vector2(0, 0.5f);
-        fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
-        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
-        ProgressFill = fill.RectTransform;
+        _playerRankImage = ScreenParts.Child<Image>(rt, "RankIcon", new Vector2(-245, 10), new Vector2(104, 104));
+        _playerRankImage.PreserveAspect = true;
+        _playerRankImage.RaycastTarget = false;
+        _playerNameText = MenuLook.Label(rt, "Name", new Vector2(55, 42), new Vector2(470, 56), DefaultName, 42, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+        _playerLevelText = MenuLook.Label(rt, "Level", new Vector2(-55, 0), new Vector2(250, 36), "", 26, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
+        _rankText = MenuLook.Label(rt, "RankTitle", new Vector2(170, 0), new Vector2(240, 36), "", 24, MenuLook.InkDim, TextAnchor.MiddleRight);
+        _playerExpirienceSlider = ExperienceBar(rt, "Experience", new Vector2(55, -36), new Vector2(470, 14));
+        _levelExpirienceText = MenuLook.Label(rt, "ExperienceText", new Vector2(55, -64), new Vector2(470, 28), "", 20, MenuLook.InkDim, TextAnchor.MiddleRight);
+
         // The whole panel is the way to the player's record: its edge lights under the mouse.
         var open = GameObject.AddComponent<Button>();
         open.TargetGraphic = rt.Find("Edge")?.GetComponent<Image>();
@@ -67,34 +92,76 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         colors.PressedColor = MenuLook.Accent.WithAlpha(0.6f);
         open.Colors = colors;
         open.OnClick.AddListener(Velkars.Menu.MenuSounds.PlayClick);
-        open.OnClick.AddListener(hub.OpenPlayerStatistics);
+        open.OnClick.AddListener(OpenPlayerStatistic);
         OpenButton = open;
+
+        // Under the panel, above PLAY.
+        var parent = rt.Parent!;
+        Vector2 row = rt.AnchoredPosition - new Vector2(0, rt.SizeDelta.Y / 2) - new Vector2(0, 40);
+        PremiumButton = MenuLook.Button(parent, "PremiumButton", MenuTexts.Get("player_premium"), row + new Vector2(-155, 0), new Vector2(300, 56),
+            MenuButtonStyle.Secondary, 24);
+        PremiumButton.OnClick.AddListener(GotoPremiumMenu);
+        FreeGoldButton = MenuLook.Button(parent, "FreeGoldButton", MenuTexts.Get("player_free_gold"), row + new Vector2(155, 0), new Vector2(300, 56),
+            MenuButtonStyle.Secondary, 24);
+        FreeGoldButton.OnClick.AddListener(GetGoldFromAdsPanel);
         Refresh();
     }
 
-    protected override void Update()
+    /// <summary>A bar that only shows a share (no handle, not draggable): a rounded track with the accent fill.</summary>
+    public static Slider ExperienceBar(Transform parent, string name, Vector2 position, Vector2 size)
     {
-        if (Time.UnscaledNow >= _nextRefresh)
-            Refresh();
+        Slider slider = UIFactory.CreateSlider(parent, name, position, size);
+        slider.Interactable = false;
+        if (slider.Transform.Find("Background")?.GetComponent<Image>() is { } track)
+        {
+            track.Sprite = MenuLook.Rounded;
+            track.Type = ImageType.Sliced;
+            track.Color = new Color(0.14f, 0.19f, 0.29f);
+            track.RaycastTarget = false;
+        }
+        if (slider.FillRect?.GetComponent<Image>() is { } fill)
+        {
+            fill.Sprite = MenuLook.Rounded;
+            fill.Type = ImageType.Sliced;
+            fill.Color = MenuLook.Accent;
+        }
+        slider.HandleRect?.GameObject.SetActive(false);
+        return slider;
     }
 
+    protected override void Update() => Refresh();
+
+    /// <summary>Shows the player as they stand now; without player info the panel stays as it is.</summary>
     public void Refresh()
     {
-        _nextRefresh = Time.UnscaledNow + RefreshSeconds;
         string name = PlayerName.Current?.Name ?? "";
-        if (NameText != null)
-            NameText.Value = name.Length > 0 ? name : DefaultName;
+        if (_playerNameText != null)
+            _playerNameText.Value = name.Length > 0 ? name : DefaultName;
         KR_PlayerInfo? info = KR_PlayerInfo.instance;
-        int level = info?.playerLevel ?? -1;
-        if (LevelText != null)
-            LevelText.Value = level < 0 ? "" : MenuTexts.Get("LEVEL") + " " + level.ToString(CultureInfo.InvariantCulture);
-        float progress = 0f;
-        if (info != null && level >= 0 && Store.CurrencyBehaviour.instance?.GetCurency(Shared.Records.CurrencyType.EXPIRIENCE) is { } exp)
-        {
-            int from = info.GetRankExpiriences(level), to = info.GetRankExpiriences(level + 1);
-            progress = to > from ? Math.Clamp((float)(exp.Value - from) / (to - from), 0f, 1f) : 1f;
-        }
-        if (ProgressFill != null)
-            ProgressFill.SizeDelta = new Vector2(Math.Max(16, BarWidth * progress), 16);
+        if (info == null)
+            return;
+        int experience = info.Experience, level = info.Level;
+        if (experience == _shownExperience && level == _shownLevel)
+            return;
+        _shownExperience = experience;
+        _shownLevel = level;
+        if (_playerLevelText != null)
+            _playerLevelText.Value = MenuTexts.Get("LEVEL") + " " + level.ToString(CultureInfo.InvariantCulture);
+        if (_playerRankImage != null)
+            _playerRankImage.Sprite = RankSprite;
+        if (_levelExpirienceText != null)
+            _levelExpirienceText.Value = ExperienceText(info, experience);
+        if (_playerExpirienceSlider != null)
+            _playerExpirienceSlider.Value = info.GetNormalizedLevelUpProgress(experience);
+        if (_rankText != null)
+            _rankText.Value = MenuTexts.Get(info.GetRankDesc(level));
     }
+
+    /// <summary>
+    /// "experience / the threshold of the next level" (at the last level, its own threshold): the figure the player
+    /// is heading for, as the pilot screen's bar shows it.
+    /// </summary>
+    public static string ExperienceText(KR_PlayerInfo info, int experience) =>
+        experience.ToString(CultureInfo.InvariantCulture) + " / "
+        + info.GetRankExpiriences(info.GetNextLevel(info.RecalculateLevel(experience))).ToString(CultureInfo.InvariantCulture);
 }

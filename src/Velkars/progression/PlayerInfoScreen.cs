@@ -130,6 +130,10 @@ public class MainMenuUiPlayerStatistics : Behaviour
     public Text? _rankTitle;
     public Text? _name;
     public Button? RenameButton;
+    public Button? buyPremiumBtn;
+    public PlayerExpSlider? ExperienceBar;
+    public PlayerInfoSerialNumbers? SerialNumbers;
+    [NonSerialized] private PremiumSubscription? premiumSubscription;
     public readonly List<StatisticField> _fieldList = new();
     [NonSerialized] private StatisticTracker? _statisticTracker;
     [NonSerialized] private Transform? _dialogParent;
@@ -152,6 +156,28 @@ public class MainMenuUiPlayerStatistics : Behaviour
         RenameButton = MenuLook.Button(page, "RenameButton", MenuTexts.Get("RENAME"), new Vector2(420, 235), new Vector2(260, 80),
             MenuButtonStyle.Secondary, 32);
         RenameButton.OnClick.AddListener(OpenNameDialog);
+
+        // The experience bar beside the rank: what the player has on the left, the next level's threshold on the right.
+        var bar = MainMenuUiPlayerPanelBehaviour.ExperienceBar(page, "Experience", new Vector2(350, 148), new Vector2(400, 16));
+        bar.GameObject.SetActive(false);
+        ExperienceBar = bar.GameObject.AddComponent<PlayerExpSlider>();
+        ExperienceBar.slider = bar;
+        ExperienceBar._lastExp = MenuLook.Label(bar.Transform, "Have", new Vector2(-100, -24), new Vector2(200, 30), "", 24, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+        ExperienceBar._nextExp = MenuLook.Label(bar.Transform, "Next", new Vector2(100, -24), new Vector2(200, 30), "", 24, MenuLook.InkDim, TextAnchor.MiddleRight);
+        MenuLook.Label(bar.Transform, "Caption", new Vector2(0, 24), new Vector2(400, 28), MenuTexts.Get("EXPERIENCE"), 20, MenuLook.InkDim);
+        bar.GameObject.SetActive(true);
+
+        // Outside the page, under the screen's tabs (the page sits 180 units right of the screen's centre).
+        buyPremiumBtn = MenuLook.Button(page, "BuyPremiumButton", MenuTexts.Get("postmatch_buy_premium"), new Vector2(-780, -40),
+            new Vector2(340, 90), MenuButtonStyle.Primary, 32);
+        buyPremiumBtn.OnClick.AddListener(BuyPremium);
+        var ids = RectTransform.Create("SerialNumbers", page, new Vector2(-780, -250), new Vector2(400, 120));
+        ids.GameObject.SetActive(false);
+        MenuLook.Label(ids, "IdCaption", new Vector2(0, 44), new Vector2(400, 28), MenuTexts.Get("player_id"), 20, MenuLook.InkDim, TextAnchor.MiddleLeft);
+        SerialNumbers = ids.GameObject.AddComponent<PlayerInfoSerialNumbers>();
+        SerialNumbers.googleIdText = MenuLook.Label(ids, "Id", new Vector2(0, 14), new Vector2(400, 28), "", 18, MenuLook.InkDim, TextAnchor.MiddleLeft);
+        SerialNumbers.buildNumberText = MenuLook.Label(ids, "Build", new Vector2(0, -18), new Vector2(400, 28), "", 20, MenuLook.InkDim, TextAnchor.MiddleLeft);
+        ids.GameObject.SetActive(true);
 
         const float rowHeight = 48, top = 90;
         for (int i = 0; i < Rows.Length; i++)
@@ -178,12 +204,30 @@ public class MainMenuUiPlayerStatistics : Behaviour
 
     private static string ShownName(string name) => name.Length > 0 ? name : MainMenuUiPlayerPanelBehaviour.DefaultName;
 
+    /// <summary>Whether the player's premium time is running now.</summary>
+    public bool IsPremium => Premium?.IsActive ?? false;
+
+    private PremiumSubscription? Premium
+    {
+        get
+        {
+            if (premiumSubscription != null && premiumSubscription.IsAlive)
+                return premiumSubscription;
+            Container container = ContainerHolder.Container;
+            return premiumSubscription = container.IsRegistred<PremiumSubscription>() ? container.Resolve<PremiumSubscription>() : null;
+        }
+    }
+
     protected override void OnEnable()
     {
         Refresh();
         if (PlayerName.Current is { } names)
             names.onNameChanged += OnNameChanged;
+        buyPremiumBtn?.GameObject.SetActive(!IsPremium);
     }
+
+    /// <summary>The bank on its premium tab.</summary>
+    public void BuyPremium() => FindObjectOfType<MainMenuUiTransfer>()?.OpenSubscriptions();
 
     protected override void OnDisable()
     {
@@ -209,6 +253,8 @@ public class MainMenuUiPlayerStatistics : Behaviour
         if (PlayerName.Current is { } names && _name != null)
             _name.Value = ShownName(names.Name);
         ShowRank();
+        Log.Info("Pilot screen statistics: " + string.Join(", ", _fieldList.Select(f =>
+            (f._statisticTrackerParametr.Length > 0 ? f._statisticTrackerParametr : "KD") + " " + (f._valueText?.Value ?? ""))));
     }
 
     private void ShowRank()

@@ -1,5 +1,6 @@
 using Velkars.Chat;
 using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Modules;
 
@@ -35,6 +36,9 @@ public class PlayerName
     }
 
     [NonSerialized] private PlayerIdentityModule? _watched;
+
+    /// <summary>Whether the room client's player name follows the player's name.</summary>
+    public bool _affectSessionPlayerName = true;
 
     /// <summary>Raised with the new name (size tags removed) after the identity module changed it.</summary>
     public event Action<string> onNameChanged = _ => { };
@@ -74,8 +78,27 @@ public class PlayerName
         module?.onNameChanged.Subscribe(OnModuleRenamed);
     }
 
-    private void OnModuleRenamed(string newName) =>
+    private void OnModuleRenamed(string newName)
+    {
+        OnNameChanged(newName);
+        ChangeSessionName(newName);
+    }
+
+    /// <summary>Tells the screens of a rename (size tags removed).</summary>
+    public void OnNameChanged(string newName) =>
         Handlers.Raise(onNameChanged, MainMenuUIChatWindow.RemoveTags(newName ?? ""), e => Log.Error("PlayerName: rename handler failed " + e));
+
+    /// <summary>
+    /// Gives the running room session's client the name as stored, so that other players see a rename at once; without
+    /// a running session nothing happens (a session takes the name when a battle starts it).
+    /// </summary>
+    public void ChangeSessionName(string name)
+    {
+        if (!_affectSessionPlayerName || string.IsNullOrEmpty(name) || EngineSystems.Get<NetworkSession>() is not { } session)
+            return;
+        if (session.Client.NickName != name)
+            session.Client.NickName = name;
+    }
 
     /// <summary>Starts following renames now (the chat subscribes before it reads the name).</summary>
     public void Refresh() => Watch(Module());

@@ -1,5 +1,11 @@
 using System.Reflection;
+using Velkars.Bots.Pathfinding;
+using Velkars.Common;
 using Velkars.Engine.Platform;
+using Velkars.Graphics;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Progression.Skills;
 using Velkars.UI;
 using Xunit.Sdk;
 
@@ -8,10 +14,11 @@ using Xunit.Sdk;
 namespace Velkars.Tests.App;
 
 /// <summary>
-/// After every test, the process-wide state that decides which language a text is read in goes back to a new run's:
-/// an empty preference store, the machine's device language and the shipped language tables. Without it a test that
-/// is not a <see cref="ClientWorld"/> reads the preferences an earlier test left (a stored "fr_FR" turned its English
-/// expectations French), depending on the order the tests happened to run in.
+/// After every test, the process-wide state a test may leave behind goes back to a new run's: an empty preference
+/// store, the machine's device language, the shipped language tables, and no run-long loadout, statistics,
+/// achievements, skills, rarity colours, path grid or graphics settings. The tests run in a different order each
+/// time, so without this a test read whatever an earlier one happened to leave: a stored "fr_FR" turned English
+/// expectations French, and a loadout left from a battle test kept telling the sync switcher it was in a battle.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class FreshGlobals : BeforeAfterTestAttribute
@@ -23,5 +30,14 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         PlayerPrefs.Store = PreferenceStore.InMemory();
         Application.Current.SystemLanguage = DeviceLanguage;
         LocalizationManager.UseTerms(null);
+        KR_LodoutData.Forget();
+        Utilities.LoadoutSceneName = () => null;
+        StatisticTracker.Forget();
+        AchievementSystem.Forget();
+        SkillSystem.Forget();
+        RareColorHolder.Forget();
+        GridBase.Forget();
+        GameSettings.Forget();
+        GraphicsController.Forget();
     }
 }

@@ -167,6 +167,8 @@ public class MainMenuUiAircraftSliderItem : MainMenuUiScrollViewItem
         _level.GameObject.SetActive(item != null);
         if (item == null)
             _level.Value = "";
+        else if (Progression.UpgradesController.instance is { } upgrades && upgrades.IsMaxLevel(item))
+            _level.Value = MaxLevelText;
         else
             _level.Value = item.level.ToString(CultureInfo.InvariantCulture);
     }

@@ -78,7 +78,20 @@ public class Ship : Behaviour
         }
     }
 
-    protected override void Awake() => item ??= GetComponent<KR_Item>();
+    protected override void Awake()
+    {
+        item ??= GetComponent<KR_Item>();
+        Progression.UpgradesController.onItemParamsChanged += OnItemParamsChanged;
+    }
+
+    protected override void OnDestroy() => Progression.UpgradesController.onItemParamsChanged -= OnItemParamsChanged;
+
+    /// <summary>A finished upgrade of this airframe or of the worn camouflage: the new level's values.</summary>
+    private void OnItemParamsChanged(string itemId)
+    {
+        if (item != null && (itemId == item.itemId || itemId == KR_LodoutData.Live?.shipMaterial?.GetComponent<KR_Item>()?.itemId))
+            LoadSettings();
+    }
 
     protected override void Start()
     {

@@ -216,6 +216,17 @@ public partial class VehWeapon : Behaviour
         _fireSoundPlaying = _openFire && !_overheaded;
     }
 
+    protected override void OnEnable() => Progression.UpgradesController.onItemParamsChanged += OnItemParamsChanged;
+
+    protected override void OnDisable() => Progression.UpgradesController.onItemParamsChanged -= OnItemParamsChanged;
+
+    /// <summary>A finished upgrade of this weapon: the new level's values.</summary>
+    private void OnItemParamsChanged(string upgradedId)
+    {
+        if (GetComponent<KR_Item>()?.itemId == upgradedId)
+            LoadSettings();
+    }
+
     protected override void OnDestroy()
     {
         foreach (var pilon in MainPilons)

@@ -1,0 +1,349 @@
+using System.Collections;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.UI.Widgets;
+using Button = Velkars.Engine.UI.Controls.Button;
+using Full = Velkars.Progression.UpgradesController.UpgradeFullData;
+using Kind = Velkars.Progression.UpgradesController.AllUpgrades;
+
+namespace Velkars.Progression;
+
+/// <summary>
+/// Owns the upgrade dialog and the finished popup and forwards the player's actions to the upgrade controller,
+/// which fills the actions when it is created. The menu scene hands it the dialog and popup it built; a closed
+/// dialog is only deactivated, and any change of the menu's state closes an open one.
+/// </summary>
+public class UpgradesDialogController : Behaviour
+{
+    public Action? onHidePressed;
+    public Action? onCompletePressed;
+    public Action? onBuyPressed;
+    public Action? onSpeedUpPressed;
+    public Action? onSpeedUpByAdsPressed;
+
+    [NonSerialized] public bool isDialogOpen;
+    [NonSerialized] public UpgradesDialogView? _dialog;
+    [NonSerialized] public UpgradeFinishedDialog? _finishedPopup;
+    [NonSerialized] private MainMenuUiState? _uiState;
+    [NonSerialized] private Full? _upgradeData;
+
+    public UpgradesDialogView? Dialog => _dialog != null && _dialog.IsAlive ? _dialog : null;
+    public UpgradeFinishedDialog? FinishedPopup => _finishedPopup != null && _finishedPopup.IsAlive ? _finishedPopup : null;
+    public Full? Data => _upgradeData;
+
+    public void UpdateData(Full? data) => _upgradeData = data;
+
+    public void ShowDialog(Full data)
+    {
+        if (isDialogOpen)
+            return;
+        UpgradesDialogView? view = Dialog;
+        if (view == null)
+        {
+            Log.Warning("No upgrade dialog in this scene");
+            return;
+        }
+        view.GameObject.SetActive(true);   // the view puts the Upgrades state on the menu's list
+        _upgradeData = data;
+        view.Initialize(data);
+        view.onHidePressed += OnHidePressed;
+        view.onCompletePressed += OnCompletePressed;
+        view.onUpgradePressed += OnBuyPressed;
+        view.onForcePressed += OnSpeedupPressed;
+        view.onForceByAdsPressed += OnSpeedupByAdsPressed;
+        UpgradesController.onStateChanged += ReinitializeDialog;
+        isDialogOpen = true;
+        // After the activation, so the dialog's own state push does not close it again.
+        _uiState = view.UiState ?? FindObjectOfType<MainMenuUiState>();
+        if (_uiState != null)
+            _uiState.onStateChanged += OnUIStateChanged;
+    }
+
+    public void HideDialog()
+    {
+        if (!isDialogOpen)
+            return;
+        // Closed first: the deactivation below changes the menu's state, which comes back here.
+        isDialogOpen = false;
+        if (_uiState != null)
+            _uiState.onStateChanged -= OnUIStateChanged;
+        _uiState = null;
+        UpgradesController.onStateChanged -= ReinitializeDialog;
+        if (Dialog is { } view)
+        {
+            view.onHidePressed -= OnHidePressed;
+            view.onCompletePressed -= OnCompletePressed;
+            view.onUpgradePressed -= OnBuyPressed;
+            view.onForcePressed -= OnSpeedupPressed;
+            view.onForceByAdsPressed -= OnSpeedupByAdsPressed;
+            view.GameObject.SetActive(false);
+        }
+    }
+
+    public void ReinitializeDialog()
+    {
+        if (isDialogOpen && _upgradeData != null)
+            Dialog?.Initialize(_upgradeData);
+    }
+
+    public void OnHidePressed()
+    {
+        onHidePressed?.Invoke();
+        HideDialog();
+    }
+
+    public void OnCompletePressed() => onCompletePressed?.Invoke();
+
+    public void OnBuyPressed() => onBuyPressed?.Invoke();
+
+    public void OnSpeedupPressed() => onSpeedUpPressed?.Invoke();
+
+    public void OnSpeedupByAdsPressed() => onSpeedUpByAdsPressed?.Invoke();
+
+    public void OnUIStateChanged(UserInterfaceState state) => HideDialog();
+
+    /// <summary>Waits, in steps of 2 s, for the main menu, then shows the finished popup with the item and level.</summary>
+    public IEnumerator PrepareUpgradeFinishPopup(string? name, int level)
+    {
+        while (!Velkars.Common.Utilities.IsMainMenu() || FinishedPopup == null)
+            yield return new WaitForSeconds(UpgradesController.PopupWaitSeconds);
+        UpgradeFinishedDialog popup = FinishedPopup!;
+        popup.GameObject.SetActive(true);
+        popup.Show(name, level);
+        popup.onHidePressed -= HideUpgradeFinishPopup;
+        popup.onHidePressed += HideUpgradeFinishPopup;
+    }
+
+    public void HideUpgradeFinishPopup()
+    {
+        if (FinishedPopup is not { } popup)
+            return;
+        popup.onHidePressed -= HideUpgradeFinishPopup;
+        popup.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The upgrade dialog: one item with a row per characteristic (current value, bar and the next level's bonus),
+/// the running upgrade's timer, and the action that fits the state: buy, speed up for hard currency or by an
+/// advert, or acknowledge a finished upgrade.
+/// </summary>
+public class UpgradesDialogView : MainMenuUiPanelBase
+{
+    public const string RowKeyPrefix = "upgrade_";
+
+    [Dependency] private PropertyModule? _propertyModule = null;
+
+    public event Action? onHidePressed;
+    public event Action? onCompletePressed;
+    public event Action? onUpgradePressed;
+    public event Action? onForcePressed;
+    public event Action? onForceByAdsPressed;
+
+    /// <summary>Raised with the shown catalogue item after every initialisation.</summary>
+    public event Action<KR_Item?> OnDialogInitialized = _ => { };
+
+    public UpgradesStateHeader? _header;
+    public Image? _itemImg;
+    public Transform? _parameteresContainer;
+    public Func<Transform, BonusSlider>? _parameterSliderTemplate;
+    public readonly List<BonusSlider> _parameterSliders = new();
+    public readonly List<BonusSlider> _parameterSlidersPool = new();
+    public ButtonWithCurrency? _upgradeBtn;
+    public ButtonWithCurrency? _forceBtn;
+    public GameObject? _forceByAdsBtn;
+    public Text? _forceByAdsBtnText;
+    public GameObject? _completeBtn;
+    public Button? _closeBtn;
+    public UpgradesTimer? _timer;
+    [NonSerialized] private ItemClass _lastItemClass;
+
+    public Button? CloseButton => _closeBtn;
+
+    protected override void Awake() => ContainerHolder.Container.BuildUp(typeof(UpgradesDialogView), this);
+
+    protected override void OnEnable() => UiState?.ChangeState(UserInterfaceState.Upgrades, false);
+
+    protected override void OnDisable() => UiState?.RemoveState(UserInterfaceState.Upgrades);
+
+    public override void OnTryReturnByEscape()
+    {
+        if (GameObject.ActiveInHierarchy)
+            OnHidePressed();
+    }
+
+    public void OnHidePressed() => onHidePressed?.Invoke();
+    public void OnCompletePressed() => onCompletePressed?.Invoke();
+    public void OnUpgradePressed() => onUpgradePressed?.Invoke();
+    public void OnForcePressed() => onForcePressed?.Invoke();
+    public void OnForceByAdsPressed() => onForceByAdsPressed?.Invoke();
+
+    public void Initialize(Full data)
+    {
+        if (_itemImg != null)
+        {
+            _itemImg.Sprite = data.productItem?.GetIcon();
+            _itemImg.Enabled = _itemImg.Sprite != null;
+        }
+        _header?.Initialize(data.productItem?.GetDisplayName() ?? data.itemId, data.playerItem?.level ?? data.level);
+        InitializeRows(data);
+        InitializeButtons(data);
+        OnDialogInitialized(data.productItem);
+    }
+
+    /// <summary>The rows in use, by characteristic, in display order.</summary>
+    public IEnumerable<(Kind Kind, BonusSlider Row)> Rows => _parameterSliders.Select(r => (r.GetComponent<UpgradeRowKind>()!.Kind, r));
+
+    private void InitializeRows(Full data)
+    {
+        for (int i = _parameterSliders.Count - 1; i >= 0; i--)
+        {
+            _parameterSliders[i].GameObject.SetActive(false);
+            _parameterSlidersPool.Add(_parameterSliders[i]);
+        }
+        _parameterSliders.Clear();
+        ItemClass itemClass = data.productItem?.itemClass ?? _lastItemClass;
+        _lastItemClass = itemClass;
+        foreach (var row in RowsOf(itemClass, data.info, data.infoNext))
+            AddRow(row, data.productItem?.itemClass == ItemClass.ABILITY);
+    }
+
+    /// <summary>One characteristic of a level and its next: values, bounds and how it is shown.</summary>
+    public readonly record struct RowSpec(Kind Kind, float Current, float Next, float Min, float Max, int Decimals, bool Inverse, bool Percent);
+
+    /// <summary>The characteristics an item class shows, with the bounds of the design data's limit rows.</summary>
+    public static IEnumerable<RowSpec> RowsOf(ItemClass itemClass, Info? info, Info? next)
+    {
+        Definitions? defs = ContainerHolder.Container.Resolve<Definitions>() ?? DefinitionsContainer.instance?.data;
+        Limits low = defs?.limits.ElementAtOrDefault(0) ?? new Limits();
+        Limits high = defs?.limits.ElementAtOrDefault(1) ?? new Limits();
+        float N<T>(Info? row, Func<T, float> value) where T : Info => row is T t ? value(t) : 0;
+        switch (itemClass)
+        {
+            case ItemClass.SHIP:
+                yield return new(Kind.hp, N<PlaneInfo>(info, p => p.hp), N<PlaneInfo>(next, p => p.hp), low.hp, high.hp, 0, false, false);
+                yield return new(Kind.speed, N<PlaneInfo>(info, p => p.metricsSpeedMax), N<PlaneInfo>(next, p => p.metricsSpeedMax), low.speed, high.speed, 0, false, false);
+                break;
+            case ItemClass.PRIMARYWEAPON:
+                yield return new(Kind.damage, N<CannonInfo>(info, c => c.showingDmg), N<CannonInfo>(next, c => c.showingDmg), low.cannonDmg, high.cannonDmg, 2, false, false);
+                // The gun sheds this much heat per cooling step: a higher value is the better one.
+                yield return new(Kind.overheat, N<CannonInfo>(info, c => c.overheat * 100), N<CannonInfo>(next, c => c.overheat * 100),
+                    low.cannonOverheat * 100, high.cannonOverheat * 100, 2, false, false);
+                break;
+            case ItemClass.SECONDARYWEAPON when info is LaserInfo:
+                yield return new(Kind.damage, N<LaserInfo>(info, l => l.showingDmg), N<LaserInfo>(next, l => l.showingDmg), low.laserDmg, high.laserDmg, 2, false, false);
+                yield return new(Kind.reloadTime, N<LaserInfo>(info, l => l.reloadTime), N<LaserInfo>(next, l => l.reloadTime), low.laserReloadTime, high.laserReloadTime, 2, true, false);
+                yield return new(Kind.chargeTime, N<LaserInfo>(info, l => l.chargeSpeed), N<LaserInfo>(next, l => l.chargeSpeed), low.laserChargeSpeed, high.laserChargeSpeed, 3, false, false);
+                break;
+            case ItemClass.SECONDARYWEAPON:
+                yield return new(Kind.damage, N<MissleInfo>(info, m => m.showingDmg), N<MissleInfo>(next, m => m.showingDmg), low.missileDmg, high.missileDmg, 2, false, false);
+                yield return new(Kind.reloadTime, N<MissleInfo>(info, m => m.reloadTime), N<MissleInfo>(next, m => m.reloadTime), low.missileReloadTime, high.missileReloadTime, 2, true, false);
+                yield return new(Kind.ammo, N<MissleInfo>(info, m => m.ammo), N<MissleInfo>(next, m => m.ammo), low.missileAmmo, high.missileAmmo, 0, false, false);
+                break;
+            case ItemClass.ABILITY:
+                yield return new(Kind.damageResist, N<TrapInfo>(info, t => t.damageResist * 100), N<TrapInfo>(next, t => t.damageResist * 100),
+                    low.damageResist * 100, high.damageResist * 100, 2, false, true);
+                yield return new(Kind.reloadTime, N<TrapInfo>(info, t => t.cooldown), N<TrapInfo>(next, t => t.cooldown), low.trapCooldown, high.trapCooldown, 1, true, false);
+                yield return new(Kind.charges, N<TrapInfo>(info, t => t.charges), N<TrapInfo>(next, t => t.charges), low.charges, high.charges, 0, false, false);
+                yield return new(Kind.ammo, N<TrapInfo>(info, t => t.ammo), N<TrapInfo>(next, t => t.ammo), low.trapAmmo, high.trapAmmo, 0, false, false);
+                break;
+        }
+    }
+
+    private static float Round(float value, int decimals) => (float)Math.Round((double)value, decimals, MidpointRounding.ToEven);
+
+    private void AddRow(RowSpec spec, bool ability)
+    {
+        BonusSlider row;
+        if (_parameterSlidersPool.Count > 0)
+        {
+            row = _parameterSlidersPool[^1];
+            _parameterSlidersPool.RemoveAt(_parameterSlidersPool.Count - 1);
+        }
+        else if (_parameterSliderTemplate != null && _parameteresContainer != null)
+            row = _parameterSliderTemplate(_parameteresContainer);
+        else
+            return;
+        row.Transform.SetSiblingIndex(_parameterSliders.Count);
+        row.GameObject.SetActive(true);
+        _parameterSliders.Add(row);
+        (row.GetComponent<UpgradeRowKind>() ?? row.GameObject.AddComponent<UpgradeRowKind>()).Kind = spec.Kind;
+        row.useProcent = spec.Percent;
+        row.isInverse = spec.Inverse;
+        row.IsInversed = spec.Inverse;
+        if (row.name != null)
+            row.name.Value = MenuTexts.Get(RowKeyPrefix + spec.Kind);
+        if (row.Slider is { } slider)
+        {
+            slider.MinValue = Math.Min(spec.Min, spec.Max);
+            slider.MaxValue = Math.Max(spec.Min, spec.Max);
+        }
+        row.round = spec.Decimals;
+        if (UpgradesController.instance?.state == UpgradesController.State.Completed)
+        {
+            row.Value = Round(spec.Current + (spec.Next != 0 ? row.bonusValue : 0), spec.Decimals);
+            row.bonusValue = 0;
+        }
+        else
+        {
+            float value = Round(spec.Current, spec.Decimals);
+            if (!(spec.Decimals == 0 && Math.Truncate(spec.Current) == Math.Truncate(row.Value)))
+                row.Value = value;
+            row.bonusValue = spec.Next != 0 ? Round(spec.Next - spec.Current, spec.Decimals) : 0;
+            if (ability && spec.Kind is Kind.ammo or Kind.charges)
+                row.bonusValue = Math.Abs(Round(spec.Current, 0) - Round(spec.Next, 0));
+        }
+        row.SetIcon(UpgradeIcons.instance?.GetIconByType(spec.Kind));
+    }
+
+    private void InitializeButtons(Full data)
+    {
+        _upgradeBtn?.GameObject.SetActive(false);
+        _forceBtn?.GameObject.SetActive(false);
+        _forceByAdsBtn?.SetActive(false);
+        _completeBtn?.SetActive(false);
+        UpgradesController? upgrades = UpgradesController.instance;
+        if (upgrades == null || upgrades.IsMaxLevel(data.playerItem))
+            return;
+        switch (upgrades.state)
+        {
+            case UpgradesController.State.Completed:
+                _completeBtn?.SetActive(true);
+                break;
+            case UpgradesController.State.Upgrading:
+                if (_forceBtn != null)
+                {
+                    _forceBtn.GameObject.SetActive(true);
+                    _forceBtn.Initialize(MenuTexts.Get("upgrade_speedup"), CurrencyType.HARD, upgrades.forceCost);
+                }
+                _forceByAdsBtn?.SetActive(true);
+                if (_forceByAdsBtnText != null)
+                    _forceByAdsBtnText.Value = AdvertLabel;
+                break;
+            default:
+                if (_upgradeBtn != null && data.infoNext != null)
+                {
+                    _upgradeBtn.GameObject.SetActive(true);
+                    var cost = _propertyModule?.GetItemCost(data.infoNext.propertyId);
+                    _upgradeBtn.Initialize(MenuTexts.Get("upgrade"), cost?.CurrencyType ?? CurrencyType.SOFT, cost?.Amount ?? 0);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The advert button's label: the minutes one advert really takes off, "[30M]".</summary>
+    public static string AdvertLabel =>
+        "[" + (UpgradesController.AdvertTakesOffSeconds / 60f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "M]";
+}
+
+/// <summary>The characteristic a dialog row shows.</summary>
+public class UpgradeRowKind : Behaviour
+{
+    public Kind Kind;
+}
