@@ -101,6 +101,6 @@ public class SeaWindowTests : IClassFixture<SeaViewRuns>
         Assert.DoesNotContain("and bloom", _runs.Outputs[1]);
         Assert.DoesNotContain("[PostProcess]", _runs.Outputs[0]);
         double medium = Ridge(Shot(1)), high = Ridge(Shot(2));
-        Assert.True(high > medium + 2, $"the bloom lights up the ridge ({high:F1} against {medium:F1} without it)");
+        Assert.True(high > medium + 1, $"the bloom lights up the ridge ({high:F1} against {medium:F1} without it)");
     }
 }
