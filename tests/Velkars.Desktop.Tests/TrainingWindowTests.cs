@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
+using Velkars.Content.Levels;
 using Velkars.Missions;
 using Velkars.Services;
 using Velkars.UI;
@@ -116,6 +117,25 @@ public class TrainingWindowTests
         Assert.True(second.ExitCode == 0, Tail(output));
         Assert.Contains("scene MainMenu shown", output);
         Assert.DoesNotContain("scene 01_Training shown", output);
+    }
+
+    [Fact]
+    public void The_army_battle_opens_with_the_plane_parked_on_the_fortress_deck()
+    {
+        using var game = new GameProcess();
+        string shot = Path.Combine(game.DataFolder, "parked.png");
+        var result = game.Run(Patience, "--scene", LevelContent.ArmyBattle, "--size", $"{Width}x{Height}", "--frames", "200", "--fixed-dt", "0.033",
+            "--screenshot", shot);
+        string output = result.Stdout + result.Stderr;
+        Assert.True(result.ExitCode == 0, Tail(output));
+        Assert.Contains("On Player Started", output);
+        Assert.Contains("Start mission", output);
+        var image = PngImage.Load(shot);
+        // The orbit camera looks along the deck: its dark grey fills the lower part, the yellow centre line runs across it.
+        float deck = Share(image, 0, Height * 2 / 3, Width, Height, c => Math.Abs(c.R - c.B) < 16 && c.R is > 40 and < 110);
+        float stripe = Share(image, 0, Height / 2, Width, Height, c => c.R > 180 && c.G > 150 && c.B < 90);
+        Assert.True(deck > 0.4f, $"no deck under the plane ({deck:0.00})");
+        Assert.True(stripe > 0.005f, $"no deck stripe ({stripe:0.000})");
     }
 
     /// <summary>Screenshots until <paramref name="measure"/> reaches <paramref name="wanted"/> (a few seconds at most); the last measure.</summary>

@@ -106,6 +106,7 @@ public static class BootScenes
         Battle.Survival.SurvivalContent.Install();
         Battle.Raid.RaidContent.Install();
         Missions.TrainingLevel.Install();
+        Missions.ArmyBattleLevel.Install();
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }
 

@@ -98,12 +98,22 @@ public class HQRaidData : DataAsset
     }
 }
 
-/// <summary>The raid's menu data: the localisation terms of its loading tips.</summary>
+/// <summary>The raid's menu data: the level it opens at, how long one raid lasts, the tutorial slides and the loading tips.</summary>
 public class HQRaidMenuData : DataAsset
 {
     private static HQRaidMenuData? _instance;
 
+    /// <summary>The player level a raid needs.</summary>
+    public int _requiredLevel = 5;
+    /// <summary>Seconds of server time a raid lasts from its first battle.</summary>
+    public float _raidTime = 600;
+    /// <summary>The localisation terms of the tutorial's slides, in order.</summary>
+    public List<string> _tutorialKeys = new();
     public List<string> loadingHelpKeys = new();
+
+    public int requiredLevel => _requiredLevel;
+    public float raidTime => _raidTime;
+    public IReadOnlyList<string> tutorialKeys => _tutorialKeys;
 
     /// <summary>The edition's menu data, taken from <see cref="GameDependentTemplates"/> on first use.</summary>
     public static HQRaidMenuData? instance

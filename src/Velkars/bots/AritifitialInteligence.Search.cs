@@ -69,9 +69,11 @@ public partial class AritifitialInteligence
         return true;
     }
 
-    /// <summary>A pilot on another team is an enemy; bots and turrets never are; anything else always is.</summary>
+    /// <summary>A pilot on another team is an enemy; bots, turrets and navigation points never are; anything else always is.</summary>
     public virtual bool IsEnemy(Targetable candidate)
     {
+        if (candidate._targetibleType == Weapons.Targeting.TargetibleType.NAVPOINT)
+            return false;
         var pilot = candidate.GetComponent<Player>();
         if (pilot != null)
             return PilotTeam(pilot) != _team;

@@ -92,6 +92,7 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        var customGames = MainMenuUiCustomGames.Build(Panel(canvas.Transform, MainMenuUiCustomGames.PanelName));
         var settings = MainMenuUiSettingsBehaviour.BuildPanel(Panel(canvas.Transform, "SettingsPanel"));
         var pilot = Progression.MainMenuUiPlayerInfoPanelBehaviour.BuildPanel(Panel(canvas.Transform, Progression.MainMenuUiPlayerInfoPanelBehaviour.PanelName));
         hub.GetComponent<MainMenuUiMainPanelBehaviour>()!._playerPanel = pilot;
@@ -111,6 +112,7 @@ public static class MainMenuScene
         var behaviour = switcher.AddComponent<MainMenuUiBehaviour>();
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = customGames.GameObject, panelType = UserInterfaceState.CustomGames });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = offers.GameObject, panelType = UserInterfaceState.Packages });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
@@ -203,33 +205,6 @@ public static class MenuHeader
         banner.GameObject.SetActive(false);
         return effect;
     }
-}
-
-/// <summary>The battle-mode choice: one card per mode, the room service's state and the way back.</summary>
-public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
-{
-    [NonSerialized] public MenuPlayButtons? Buttons;
-    [NonSerialized] public Button? BackButton;
-
-    public void Build()
-    {
-        var rt = (RectTransform)Transform;
-        MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), "Choose a battle", 56, MenuLook.Ink, bold: true);
-        Buttons = MenuPlayButtons.Build(rt);
-        Battle.Survival.SurvivalContent.AddMenuEntry(Buttons);
-        Battle.Raid.RaidContent.AddMenuEntry(Buttons);
-        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
-        MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
-        BackButton.OnClick.AddListener(ReturnBack);
-    }
-
-    public override void OnTryReturnByEscape()
-    {
-        if (!PopupsStatesHolder.IsPopupOpen)
-            ReturnBack();
-    }
-
-    public override void ReturnBack() => UiState?.RemoveState(UserInterfaceState.PlayGame);
 }
 
 /// <summary>The equipped set of the player state, one row per slot: the item's picture, the slot and the item's name.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velkars.Battle;
 using Velkars.Battle.Launcher;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
@@ -11,22 +13,26 @@ using KeyCode = Velkars.Engine.Input.KeyCode;
 namespace Velkars.Menu;
 
 /// <summary>
-/// The battle-mode buttons of the play panel: "Quick match" (online, through the launcher's quick match),
-/// "Offline deathmatch" (alone, no server needed), "Team deathmatch" (the quick match of team deathmatch) and the
-/// modes others add with <see cref="AddButton"/>, one card per mode in key order, with a line telling the room
-/// service's state. Keys 1 to 4 press them while the hub or the play panel is shown.
+/// The play panel's cards, one <see cref="MainMenuUiPlayGameItem"/> per battle kind in key order: "Quick match"
+/// (online deathmatch through the launcher's quick match), "Offline deathmatch" (alone, no server needed), "Team
+/// deathmatch" and the kinds others add with <see cref="AddItem"/>, with a line telling the room service's state
+/// and the pilots online. Keys 1 to 6 press the cards while the hub or the play panel is shown (a desktop
+/// shortcut: a key honours the level lock; an online kind pressed before the service answers waits for it).
 /// </summary>
 public class MenuPlayButtons : Behaviour
 {
     public const string QuickMatchLabel = "Quick match";
     public const string OfflineDeathmatchLabel = "Offline deathmatch";
     public const string TeamMatchLabel = "Team deathmatch";
-    public static readonly Vector2 ButtonSize = new(1000, 106);
+    public const string MissionsLabel = "Missions";
+    public static readonly Vector2 ButtonSize = new(1240, 106);
     public const float ButtonStep = 118;
     /// <summary>The centre of the first card from the panel's centre.</summary>
     public const float FirstButtonY = 230;
     /// <summary>Cards the panel has room for, one per key from 1.</summary>
-    public const int Slots = 5;
+    public const int Slots = 6;
+    /// <summary>The width of the badge on a card's right (the lock, the missing connection, the record).</summary>
+    public const float BadgeWidth = 240;
 
     /// <summary>What the cards say under their names.</summary>
     public static readonly IReadOnlyDictionary<string, string> Descriptions = new Dictionary<string, string>
@@ -36,15 +42,23 @@ public class MenuPlayButtons : Behaviour
         ["Offline survival"] = "Hold out against waves of enemy aircraft and warships",
         ["Offline raid"] = "Break the enemy headquarters' defences, then destroy it",
         [TeamMatchLabel] = "Online: two teams, the room decides the winner",
+        [MissionsLabel] = "Scripted flights with tasks to complete",
     };
 
     [NonSerialized] public Hangar? Launcher;
     [NonSerialized] public Text? Status;
     [NonSerialized] private Transform? _panel;
-    [NonSerialized] private readonly List<(KeyCode Key, Action Press)> _keys = new();
+    [NonSerialized] private readonly List<(KeyCode Key, MainMenuUiPlayGameItem Item)> _keys = new();
     [NonSerialized] private MainMenuUiState? _state;
 
-    /// <summary>Builds the launcher into the scene and the mode cards into <paramref name="panel"/>.</summary>
+    /// <summary>The cards in the order they were added.</summary>
+    public IEnumerable<MainMenuUiPlayGameItem> Items => _keys.Select(k => k.Item);
+
+    /// <summary>The card of a battle kind (the online one for the deathmatch), none when the panel has no such card.</summary>
+    public MainMenuUiPlayGameItem? Item(RoundType mode, bool offline = false) =>
+        Items.FirstOrDefault(i => i.GameMode == mode && i.PlaysOffline == offline);
+
+    /// <summary>Builds the launcher into the scene and the first cards into <paramref name="panel"/>.</summary>
     public static MenuPlayButtons Build(Transform panel)
     {
         var go = new GameObject("PlayLauncher");
@@ -52,11 +66,11 @@ public class MenuPlayButtons : Behaviour
         var buttons = go.AddComponent<MenuPlayButtons>();
         buttons.Launcher = launcher;
         buttons._panel = panel;
-        buttons.AddButton("QuickMatch", QuickMatchLabel, KeyCode.Alpha1, () => launcher.QuickNetworkGame());
-        buttons.AddButton("OfflineDeathmatch", OfflineDeathmatchLabel, KeyCode.Alpha2, () => launcher.PlayOfflineDeathmatch());
-        buttons.AddButton("TeamMatch", TeamMatchLabel, KeyCode.Alpha4, () => launcher.QuickNetworkGameTDM());
-        buttons.Status = MenuLook.Label(panel, "RoomServiceStatus", new Vector2(0, FirstButtonY - Slots * ButtonStep + 20),
-            new Vector2(1000, 50), "", 30, MenuLook.InkDim);
+        buttons.AddItem("QuickMatch", QuickMatchLabel, KeyCode.Alpha1, RoundType.KR_DEATHMATCH);
+        buttons.AddItem("OfflineDeathmatch", OfflineDeathmatchLabel, KeyCode.Alpha2, RoundType.KR_DEATHMATCH, offline: true);
+        buttons.AddItem("TeamMatch", TeamMatchLabel, KeyCode.Alpha4, RoundType.KR_TEAMDEATHMATCH);
+        buttons.Status = MenuLook.Label(panel, "RoomServiceStatus", Vector2.Zero, new Vector2(900, 50), "", 30, MenuLook.InkDim);
+        MenuLook.Pin(buttons.Status.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 62));
         return buttons;
     }
 
@@ -66,8 +80,16 @@ public class MenuPlayButtons : Behaviour
     /// </summary>
     public static Vector2 ButtonCentre(int slot) => new(0, FirstButtonY - slot * ButtonStep - MenuLook.HeaderHeight / 2);
 
-    /// <summary>Adds a mode card at the place of its key (1 at the top), pressed also by <paramref name="key"/>.</summary>
-    public Button AddButton(string name, string label, KeyCode key, Action press)
+    /// <summary>
+    /// Adds the card of a battle kind at the place of its key (1 at the top), pressed also by <paramref name="key"/>:
+    /// the kind's name and description on the left; on the right the required level while locked, the missing
+    /// connection of an online kind, or the survival record.
+    /// </summary>
+    public MainMenuUiPlayGameItem AddItem(string name, string label, KeyCode key, RoundType mode, bool offline = false, int requiredLevel = 0) =>
+        AddItem<MainMenuUiPlayGameItem>(name, label, key, mode, offline, requiredLevel);
+
+    public T AddItem<T>(string name, string label, KeyCode key, RoundType mode, bool offline = false, int requiredLevel = 0)
+        where T : MainMenuUiPlayGameItem
     {
         int slot = key is >= KeyCode.Alpha1 and <= KeyCode.Alpha9 ? key - KeyCode.Alpha1 : _keys.Count;
         var position = new Vector2(0, FirstButtonY - slot * ButtonStep);
@@ -80,24 +102,64 @@ public class MenuPlayButtons : Behaviour
             title.FontSize = 44;
             title.Alignment = TextAnchor.UpperLeft;
             title.RectTransform.OffsetMin = new Vector2(36, 10);
-            title.RectTransform.OffsetMax = new Vector2(-60, -14);
+            title.RectTransform.OffsetMax = new Vector2(-60 - BadgeWidth, -14);
         }
         var description = MenuLook.Label(button.Transform, "Description", Vector2.Zero, Vector2.Zero,
             Descriptions.GetValueOrDefault(label, ""), 28, MenuLook.InkDim, TextAnchor.LowerLeft);
         ScreenParts.Stretch(description.RectTransform);
         description.RectTransform.OffsetMin = new Vector2(38, 14);
-        description.RectTransform.OffsetMax = new Vector2(-60, -10);
-        button.OnClick.AddListener(() => Press(label, press));
-        _keys.Add((key, () => Press(label, press)));
-        return button;
+        description.RectTransform.OffsetMax = new Vector2(-60 - BadgeWidth, -10);
+
+        float badgeX = ButtonSize.X / 2 - 50 - BadgeWidth / 2;
+        var locked = MenuLook.Panel(button.Transform, "Locked", new Vector2(badgeX, 0), new Vector2(BadgeWidth, 84),
+            new Velkars.Engine.Maths.Color(0.05f, 0.07f, 0.11f, 0.95f));
+        locked.RaycastTarget = false;
+        var required = MenuLook.Label(locked.Transform, "RequiredLevel", Vector2.Zero, new Vector2(BadgeWidth - 16, 80), "", 28, MenuLook.Accent, bold: true);
+        locked.GameObject.SetActive(false);
+
+        button.GameObject.SetActive(false);   // the card wakes once its fields are set
+        var item = button.GameObject.AddComponent<T>();
+        item.GameMode = mode;
+        item.PanelBehaviour = _panel!.GetComponent<MainMenuUiPlayGamePanelBehaviour>();
+        item.PlaysOffline = offline;
+        item._requiredLevel = requiredLevel;
+        item._requiredLevelText = required;
+        item._objectsToActivateWhileLocked = [locked.GameObject];
+        if (item.NeedsConnection)
+        {
+            var error = MenuLook.Label(button.Transform, "NoConnection", new Vector2(badgeX, 0), new Vector2(BadgeWidth, 80),
+                MenuTexts.Get("NoConnectionShort"), 28, new Velkars.Engine.Maths.Color(1f, 0.45f, 0.4f), bold: true);
+            error.GameObject.SetActive(false);
+            item._errorContainer = error.GameObject;
+        }
+        if (mode == RoundType.KR_SURVIVAL)
+        {
+            var record = MenuLook.Label(button.Transform, "Record", new Vector2(badgeX, 0), new Vector2(BadgeWidth, 80), "", 30, MenuLook.Ink, bold: true);
+            item._recordText = record;
+            item._objectsToDeactivateWhileLocked = [record.GameObject];
+        }
+        button.GameObject.SetActive(true);
+        item.Label = label;
+        button.OnClick.AddListener(() => Pressed(item));
+        _keys.Add((key, item));
+        return item;
     }
 
-    private void Press(string label, Action press)
+    /// <summary>A card's key: the card's action when the player's level allows it.</summary>
+    private static void PressByKey(MainMenuUiPlayGameItem item)
     {
-        if (Launcher != null && (Launcher.Client.InRoom || Launcher.Client.State == ClientState.Joining))
-            return;   // already on the way into a battle
-        Log.Info("Menu: " + label + " pressed");
-        press();
+        if (!item.LevelAllows)
+        {
+            Log.Info($"Menu: {item.Label} needs level {item.GetRank()}");
+            return;
+        }
+        Pressed(item);
+    }
+
+    private static void Pressed(MainMenuUiPlayGameItem item)
+    {
+        Log.Info("Menu: " + item.Label + " pressed");
+        item.PlayGame();
     }
 
     /// <summary>The mode keys work on the hub and on the play panel (not over other screens).</summary>
@@ -111,18 +173,16 @@ public class MenuPlayButtons : Behaviour
 
     protected override void Update()
     {
-        if (KeysActive())
+        if (!KeysActive())
+            return;
+        foreach (var (key, item) in _keys)
         {
-            foreach (var (key, press) in _keys)
-            {
-                if (In.GetKeyDown(key))
-                    press();
-            }
+            if (In.GetKeyDown(key))
+                PressByKey(item);
         }
-        if (Status != null && Launcher != null)
-            Status.Value = StatusText(Launcher.Client);
     }
 
+    /// <summary>The room service's state as the play panel tells it, with the pilots online once connected.</summary>
     public static string StatusText(RoomClient client) => client.State switch
     {
         _ when client.OfflineMode => "Offline",
@@ -130,6 +190,7 @@ public class MenuPlayButtons : Behaviour
         ClientState.Disconnected => "Room service not reachable: offline play only",
         ClientState.Joining => "Joining a room...",
         ClientState.Joined => "In a room",
-        _ => "Connected to the room service",
+        _ => "Connected to the room service - " + string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            MenuTexts.Get("PlayersOnline"), client.CountOfPlayers),
     };
 }

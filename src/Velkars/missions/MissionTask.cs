@@ -1,16 +1,14 @@
-using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.UI;
 
 namespace Velkars.Missions;
 
 /// <summary>Where a mission task stands.</summary>
-public enum MissionTaskStatus
+public enum MissionStatusType
 {
-    NotStarted = 0,
-    Active = 1,
-    Completed = 2,
-    Failed = 3,
+    INPROGRESS = 0,
+    FAILED = 1,
+    COMPLETED = 2,
 }
 
 /// <summary>Who hears about a mission task's status changes (the HUD's task panel).</summary>
@@ -19,27 +17,43 @@ public interface IMissionTaskObserver
     void OnMissionTaskStatusChanged(MissionTask task);
 }
 
-/// <summary>One task of a mission: a localised description and a status whose changes it reports to the task panel.</summary>
-public class MissionTask : Behaviour
+/// <summary>
+/// One task of a mission for the HUD's task panel: the localisation keys of its name and description and its
+/// status; creating it and every status change are reported to the panel (which may be missing).
+/// </summary>
+public class MissionTask
 {
-    /// <summary>The localisation term of the task's description.</summary>
-    public string _description = "";
+    public readonly string _missionName;
+    public readonly string _missionTaskName;
+    private MissionStatusType _missionStatus;
+    private readonly IMissionTaskObserver? _taskUi;
 
-    [NonSerialized] private MissionTaskStatus _status;
-
-    public MissionTaskStatus Status
+    public MissionTask(IMissionTaskObserver? taskList, string nameKey, string descriptionKey, MissionStatusType status)
     {
-        get => _status;
+        _taskUi = taskList;
+        _missionName = nameKey;
+        _missionTaskName = descriptionKey;
+        _missionStatus = status;
+        _taskUi?.OnMissionTaskStatusChanged(this);
+    }
+
+    public MissionStatusType MissionStatus
+    {
+        get => _missionStatus;
         set
         {
-            if (_status == value)
-                return;
-            _status = value;
-            ContainerHolder.Container.Resolve<IMissionTaskObserver>()?.OnMissionTaskStatusChanged(this);
+            _missionStatus = value;
+            _taskUi?.OnMissionTaskStatusChanged(this);
         }
     }
 
-    /// <summary>The description in the current language (the term itself when the tables have none).</summary>
-    public virtual string GetLocalizedDescription() =>
-        ContainerHolder.Container.Resolve<ILocalization>()?.Get(_description) ?? _description;
+    public string GetLocalizedName() => Localized(_missionName);
+
+    /// <summary>The description in the current language (the key itself when the tables have none); the HUD's row shows it.</summary>
+    public virtual string GetLocalizedDescription() => Localized(_missionTaskName);
+
+    private static string Localized(string key) =>
+        ContainerHolder.Container.IsRegistred<ILocalization>() && ContainerHolder.Container.Resolve<ILocalization>() is { } texts
+            ? texts.Get(key)
+            : key;
 }

@@ -176,7 +176,7 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
         bool byAds = def?.AvailableByAds ?? false;
         var card = MenuLook.Panel(page, "Pack_" + row.Name, position, CardSize, byAds ? new Color(0.1f, 0.16f, 0.12f, 0.95f) : null);
         card.GameObject.SetActive(false);
-        var name = MenuLook.Label(card.Transform, "Name", new Vector2(0, 128), new Vector2(CardSize.X - 20, 50), "", 26, MenuLook.Accent, bold: true);
+        var name = MenuLook.Label(card.Transform, "Name", new Vector2(0, 128), new Vector2(CardSize.X - 12, 50), "", 23, MenuLook.Accent, bold: true);
         Image? icon = null;
         if (currency is { } type)
         {
@@ -189,7 +189,11 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
         }
         else
         {
-            MenuLook.Label(card.Transform, "Premium", new Vector2(0, 46), new Vector2(CardSize.X - 20, 90), MenuTexts.Get("PREMIUM"), 40, MenuLook.Ink, bold: true);
+            var crown = ScreenParts.Child<Image>(card.Transform, "Premium", new Vector2(0, 46), new Vector2(96, 96));
+            crown.PreserveAspect = true;
+            crown.RaycastTarget = false;
+            crown.Sprite = RareColorHolder.Instance?.GetPremiumHolder().BigIcon;
+            crown.Enabled = crown.Sprite != null;
         }
         var count = MenuLook.Label(card.Transform, "Count", new Vector2(0, -30), new Vector2(CardSize.X - 20, 50), "", 36, MenuLook.Ink, bold: true);
         var button = MenuLook.Button(card.Transform, "Buy", "", new Vector2(0, -118), new Vector2(CardSize.X - 40, 72),
@@ -209,7 +213,8 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
             ring.GameObject.SetActive(false);
             free._loading = ring;
             free._widgetImg = ring;
-            name.Value = MenuTexts.Get("Free");
+            row.Initialize();
+            name.Value = row.RewardCategory == PremiumRewardCategory.PremiumSubscription ? UI_PremiumPack.PackName(row) : MenuTexts.Get("Free");
             pack = free;
             button.OnClick.AddListener(pack.OnAnalyticClick);
             button.OnClick.AddListener(pack.OnFreePackageClicked);

@@ -370,13 +370,12 @@ public class BattleCanvasPiecesTests : ClientWorld
         Assert.Same(list, Root.Resolve<UiPlayerTaskList>());
         Assert.Same(mission, list._missionBase);
 
-        var task = Spawn<Velkars.Missions.MissionTask>();
-        task._description = "Destroy the radar";
+        var task = new Velkars.Missions.MissionTask(list, "Radar", "Destroy the radar", Velkars.Missions.MissionStatusType.INPROGRESS);
         var item = EngineObject.Instantiate(list._taskItam!.GameObject, list._rootOfTasks!, false).GetComponent<UiTaskItem>()!;
         item.MissionTask = task;
         Assert.Equal("Destroy the radar", item._missionTaskText!.Value);
         list._taskList.Add(item);
-        task.Status = Velkars.Missions.MissionTaskStatus.Completed;   // reported to the panel, which does nothing with it
+        task.MissionStatus = Velkars.Missions.MissionStatusType.COMPLETED;   // reported to the panel, which does nothing with it
         list.RemoveAlLTaskList();
         Host.Frames(1);
         Assert.Empty(list._taskList);

@@ -153,6 +153,22 @@ public class NavigationRouteTests : ClientWorld
     }
 
     [Fact]
+    public void Bots_never_take_a_navigation_point_for_an_enemy()
+    {
+        Velkars.Content.UnitContent.Register();
+        var boat = Velkars.Engine.Content.Templates.Instantiate(Velkars.Content.UnitContent.PatrolBoat, new Vector3(0, 0, 2000), Quaternion.Identity)!
+            .GetComponent<Velkars.Bots.BoatAritifitialInteligence>()!;
+        boat._team = 1;
+        var go = new GameObject("nav");
+        go.Transform.Position = new Vector3(0, 0, 1000);
+        var target = go.AddComponent<Targetable>();
+        target._targetibleType = Velkars.Weapons.Targeting.TargetibleType.NAVPOINT;
+        go.AddComponent<NavigationPoint>();
+        Assert.False(boat.IsEnemy(target));
+        Assert.False(boat.OnTargetFounded(target));
+    }
+
+    [Fact]
     public void A_move_zone_lies_flat_and_counts_only_the_stored_player_once()
     {
         var zoneGo = new GameObject("zone");

@@ -187,4 +187,38 @@ public class MissionBaseTests : Velkars.Tests.App.ClientWorld
         Assert.Equal("MISSION", banner._author.Value);
         Assert.Equal(MissionTraining.MoveToNavPointsKey, banner._description.Value);
     }
+
+    private sealed class Panel : IMissionTaskObserver
+    {
+        public readonly List<MissionStatusType> Seen = new();
+        public void OnMissionTaskStatusChanged(MissionTask task) => Seen.Add(task.MissionStatus);
+    }
+
+    [Fact]
+    public void A_task_reports_its_creation_and_every_status_written_and_reads_its_texts_from_its_keys()
+    {
+        var panel = new Panel();
+        var task = new MissionTask(panel, "Radar", "Destroy the radar", MissionStatusType.INPROGRESS);
+        task.MissionStatus = MissionStatusType.FAILED;
+        task.MissionStatus = MissionStatusType.FAILED;
+        Assert.Equal([MissionStatusType.INPROGRESS, MissionStatusType.FAILED, MissionStatusType.FAILED], panel.Seen);
+        Assert.Equal("Radar", task.GetLocalizedName());
+        Assert.Equal("Destroy the radar", task.GetLocalizedDescription());
+        _ = new MissionTask(null, "a", "b", MissionStatusType.COMPLETED);   // without a panel nothing is told
+    }
+
+    [Fact]
+    public void The_helicopter_training_carries_the_plain_mission_whose_F1_leaves_the_battle()
+    {
+        var level = Velkars.Content.Levels.LevelBuilder.Build(Velkars.Content.Levels.LevelContent.TrainingDesign);
+        var mission = TrainingLevel.BuildCopter(level);
+        Host.Frames(2);
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        keys.SetKey(Velkars.Engine.Input.KeyCode.F1, true);
+        keys.SetKey(Velkars.Engine.Input.KeyCode.F1, false);
+        Host.Step();
+        Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+        Assert.True(mission.IsCompleted);
+        Assert.True(LeaveBattleBehaviour.instance!.IsLeaving);
+    }
 }

@@ -80,7 +80,7 @@ public class BankPacksTests : CommandWorld
     [Theory]
     [InlineData(PremiumRewardCategory.QVPack, "Pouch of gold + 100 N/A | Box of gold + 550 N/A | Chest of gold + 1200 N/A | free +2 WATCH AN ADVERT")]
     [InlineData(PremiumRewardCategory.CCPack, "Purse of credits + 3000 N/A | Bag of credits + 10000 N/A | Vault of credits + 25000 N/A | free +300 WATCH AN ADVERT")]
-    [InlineData(PremiumRewardCategory.PremiumSubscription, "1 days of premium + 1440 N/A | 3 days of premium + 4320 N/A | free +30 WATCH AN ADVERT")]
+    [InlineData(PremiumRewardCategory.PremiumSubscription, "1-day premium + 1440 N/A | 3-day premium + 4320 N/A | free +30 WATCH AN ADVERT")]
     [InlineData(PremiumRewardCategory.Ships, "")]
     public void Each_tab_fills_one_slot_per_row_of_its_kind_real_money_packs_priced_by_the_store_advert_packs_by_the_cool_down(
         PremiumRewardCategory category, string expected)
@@ -89,9 +89,9 @@ public class BankPacksTests : CommandWorld
     }
 
     [Theory]
-    [InlineData(2160, "1.5 days of premium")]
-    [InlineData(1440, "1 days of premium")]
-    [InlineData(720, "720 minutes of premium")]
+    [InlineData(2160, "1.5-day premium")]
+    [InlineData(1440, "1-day premium")]
+    [InlineData(720, "720-minute premium")]
     public void Premium_time_is_named_in_days_from_one_day_up(int minutes, string name) =>
         Assert.Equal(name, UI_PremiumPack.PackName(new PremiumShopItem { RewardCategory = PremiumRewardCategory.PremiumSubscription, Count = minutes }));
 
@@ -142,6 +142,27 @@ public class BankPacksTests : CommandWorld
         _now = _now.AddSeconds(300);
         Host.Step();
         Assert.Equal("WATCH AN ADVERT", free._widgetText.Value);
+    }
+
+    [Fact]
+    public void A_pack_press_reports_the_pack_and_the_way_the_player_came_to_the_bank()
+    {
+        var body = Tab(PremiumRewardCategory.CCPack);
+        Velkars.Services.AnalyticsHelpers.LastTransferToPremiumShop = "Buy_for_soft_click";
+        var events = new List<(string Name, IReadOnlyList<(string Key, string Value)> Values)>();
+        void Record(string name, IReadOnlyList<(string Key, string Value)> values) => events.Add((name, values));
+        Velkars.Services.Analytic.OnEvent += Record;
+        try
+        {
+            body._premiumPacks[1].OnAnalyticClick();
+        }
+        finally
+        {
+            Velkars.Services.Analytic.OnEvent -= Record;
+        }
+        var click = Assert.Single(events, e => e.Name == "Shop_item_click");
+        Assert.Contains(click.Values, v => v.Value == "soft_10000");
+        Assert.Contains(click.Values, v => v.Value == "Buy_for_soft_click");
     }
 
     [Fact]

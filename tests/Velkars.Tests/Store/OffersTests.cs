@@ -18,7 +18,8 @@ public class OffersTests : CommandWorld
 
     public OffersTests()
     {
-        StartEngine();
+        var engine = StartEngine();
+        Root.RegisterInstance(engine.GetModule<Velkars.Shared.SharedLogic.Modules.MoneyModule>());
         PremiumShopData.Reset();
         KR_LodoutData.Forget();
         VehicleContent.Register();
@@ -180,13 +181,50 @@ public class OffersTests : CommandWorld
     }
 
     [Theory]
-    [InlineData(25 * 3600, "1 days of premium")]
-    [InlineData(24 * 3600, "1440 minutes of premium")]
+    [InlineData(25 * 3600, "1-day premium")]
+    [InlineData(24 * 3600, "1440-minute premium")]
     public void Premium_time_of_an_offer_is_shown_in_days_only_beyond_a_day(float seconds, string text)
     {
         var row = new GameObject("Premium").AddComponent<OfferPremiumItem>();
         row.countText = new GameObject("Count").AddComponent<Text>();
         row.SetPremiumTime(seconds);
         Assert.Equal(text, row.countText.Value);
+    }
+
+    [Theory]
+    [InlineData(60, 100, 0, CurrencyType.HARD)]   // premium time wins over the soft reward
+    [InlineData(0, 100, 5, CurrencyType.SOFT)]
+    [InlineData(0, 0, 5, CurrencyType.HARD)]
+    [InlineData(0, 0, 0, null)]
+    public void A_store_widget_is_tinted_by_what_its_product_grants(int vip, int soft, int hard, CurrencyType? kind)
+    {
+        var go = new GameObject("Widget");
+        go.SetActive(false);
+        var widget = go.AddComponent<SpecialStoreWidget>();
+        var designer = go.AddComponent<PackWidgetDesigner>();
+        var image = new GameObject("Frame").AddComponent<Image>();
+        image.Color = new Velkars.Engine.Maths.Color(0.1f, 0.2f, 0.3f, 0.5f);
+        designer.imageToChangeColor.Add(image);
+        go.SetActive(true);
+        widget.ShowProduct(new Velkars.Shared.SharedLogic.Design.TraderProduct { VipReward = vip, SoftReward = soft, HardReward = hard });
+        var expected = kind is { } type ? RareColorHolder.Instance!.GetCurrencyHolderByType(type)!.Color : new Velkars.Engine.Maths.Color(0.1f, 0.2f, 0.3f);
+        Assert.Equal((expected.R, expected.G, expected.B, 0.5f), (image.Color.R, image.Color.G, image.Color.B, image.Color.A));
+    }
+
+    [Fact]
+    public void Objects_of_the_first_purchase_bonus_show_only_until_it_is_used()
+    {
+        var money = Root.Resolve<Velkars.Shared.SharedLogic.Modules.MoneyModule>();
+        Assert.NotNull(money);
+        foreach (bool used in new[] { false, true })
+        {
+            if (used)
+                money.SetFirstPuchaseBonusUsed();
+            var go = new GameObject("Activator");
+            var badge = new GameObject("Badge");
+            go.AddComponent<ObjectActivatorByBonus>().dependingObjects = new GameObject?[] { badge };
+            Host.Step();
+            Assert.Equal(!used, badge.ActiveSelf);
+        }
     }
 }

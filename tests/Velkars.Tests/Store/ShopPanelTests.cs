@@ -155,6 +155,25 @@ public class ShopPanelTests : CommandWorld
             Assert.Equal(MainMenuUiShopRequiredLevel.LockedGlow, level._glow!.Color);
     }
 
+    private sealed class PricePurchaser : Purchaser
+    {
+        protected override void Start()
+        {
+        }
+
+        public override string GetPriceString(string productId, decimal multiplier) => "$" + productId;
+    }
+
+    [Fact]
+    public void A_real_money_item_shows_the_price_of_the_product_its_purchase_group_buys()
+    {
+        var billing = Spawn<BillingManager>();
+        billing.userPurchaseGroup = 1;
+        _shop.Purchaser = new GameObject("Store").AddComponent<PricePurchaser>();
+        Select("zz_real", new PropertyDef { Id = "zz_real", PreferedCurrencyType = CurrencyType.REAL });
+        Assert.Equal("SOFT=$group_b_zz_real,HARD=$group_b_zz_real,EVENT_01=$group_b_zz_real", Shown);
+    }
+
     [Fact]
     public void A_confirmed_purchase_charges_equips_and_celebrates_the_camouflage_once()
     {

@@ -57,7 +57,7 @@ public static class RaidContent
 
     /// <summary>The play panel's entry into an offline headquarters raid (key 5).</summary>
     public static void AddMenuEntry(MenuPlayButtons buttons) =>
-        buttons.AddButton("OfflineRaid", MenuEntryLabel, KeyCode.Alpha5, () => buttons.Launcher?.PlayRaidGame());
+        buttons.AddItem("OfflineRaid", MenuEntryLabel, KeyCode.Alpha5, RoundType.HQ_RAID, requiredLevel: HQRaidMenuData.instance?.requiredLevel ?? 5);
 
     // ---- design data ----------------------------------------------------------------------------------------
 

@@ -116,6 +116,17 @@ public class BattleSessionGame : NetworkBehaviour
                 [RoomProperty.Diff] = -1,
             });
         }
+        else if (SceneManager.ActiveSceneName == Content.Levels.LevelContent.ArmyBattle && !client.InRoom)
+        {
+            // The mission level opened on its own (without the menu) makes its closed mission room too.
+            CreateClosedRoom(client, null, 16, new PropertyTable
+            {
+                [RoomProperty.Level] = SceneManager.ActiveSceneName,
+                [RoomProperty.ServerIdx] = 0,
+                [RoomProperty.Prop] = (int)RoundType.KR_MISSION,
+                [RoomProperty.Diff] = -1,
+            });
+        }
         HandleRoomJoined();
         // A newcomer's first battle is the training level of the first start.
         if (PlayerWasCreated && SceneManager.ActiveSceneName == Utilities.TrainingLevelName)

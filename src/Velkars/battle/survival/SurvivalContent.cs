@@ -65,9 +65,9 @@ public static class SurvivalContent
         };
     }
 
-    /// <summary>The placeholder menu's entry into an offline survival battle (key 3).</summary>
+    /// <summary>The play panel's entry into an offline survival battle (key 3).</summary>
     public static void AddMenuEntry(MenuPlayButtons buttons) =>
-        buttons.AddButton("OfflineSurvival", MenuEntryLabel, KeyCode.Alpha3, () => buttons.Launcher?.PlaySutvivalGame());
+        buttons.AddItem("OfflineSurvival", MenuEntryLabel, KeyCode.Alpha3, RoundType.KR_SURVIVAL);
 
     /// <summary>Registers the vehicle templates and the enemy templates (again, for a new engine world).</summary>
     public static void Register()

@@ -29,6 +29,9 @@ public static class LevelContent
     public static readonly Vector3 ArmadaCarrierStart = new(0, 80, 0);
     public const int ArmadaCraft = 4;
 
+    /// <summary>The coast as the missions' level: the army battle flown from an allied flying fortress.</summary>
+    public const string ArmyBattle = "06_ArmyBattle";
+
     public static readonly RoundType[] BattleModes = [RoundType.KR_TEAMDEATHMATCH, RoundType.KR_DEATHMATCH, RoundType.KR_SURVIVAL];
 
     private static readonly TerrainPalette Temperate = new(
@@ -116,6 +119,9 @@ public static class LevelContent
     /// <summary>The training level's design, under the edition's training scene name.</summary>
     public static LevelDesign TrainingDesign => CoastDesign(Utilities.TrainingLevelName, [RoundType.TUTORIAL]);
 
+    /// <summary>The mission level's design (enabled for the missions' battle kind only).</summary>
+    public static LevelDesign ArmyBattleDesign => CoastDesign(ArmyBattle, [RoundType.KR_MISSION]);
+
     private static LevelBuilder.BuiltLevel? _current;
 
     /// <summary>The level now loaded: the last one built, while its scene lasts; none otherwise.</summary>
@@ -124,10 +130,10 @@ public static class LevelContent
     /// <summary>Raised after a level's scene is built; the battle session adds its objects here.</summary>
     public static event Action<LevelBuilder.BuiltLevel> Built = delegate { };
 
-    /// <summary>Registers every level scene (the training level included, replacing any placeholder) and fills the catalogue's defaults.</summary>
+    /// <summary>Registers every level scene (the training and mission levels included, replacing any placeholder) and fills the catalogue's defaults.</summary>
     public static void Register()
     {
-        var designs = BattleLevels.Append(TrainingDesign).ToList();
+        var designs = BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).ToList();
         foreach (var design in designs)
             SceneManager.Register(design.Name, _ => BuildScene(design));
         LevelSystem.DefaultLevels.Clear();
@@ -145,13 +151,14 @@ public static class LevelContent
 
     /// <summary>The design of a level scene, or none.</summary>
     public static LevelDesign? Find(string name) =>
-        BattleLevels.FirstOrDefault(d => d.Name == name) ?? (name == Utilities.TrainingLevelName ? TrainingDesign : null);
+        BattleLevels.FirstOrDefault(d => d.Name == name) ??
+        (name == Utilities.TrainingLevelName ? TrainingDesign : name == ArmyBattle ? ArmyBattleDesign : null);
 
     private static void BuildScene(LevelDesign design)
     {
         var level = LevelBuilder.Build(design);
         if (design.CarrierBattle)
-            AttackCraftContent.PlaceFleet(ArmadaCarrierStart, ArmadaCraft, 220f);
+            AttackCraftContent.PlaceFleet(ArmadaCarrierStart, ArmadaCraft, 100f);
         _current = level;
         Built(level);
     }

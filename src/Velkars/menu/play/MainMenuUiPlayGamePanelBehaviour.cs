@@ -1,0 +1,139 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Battle.Launcher;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Shared.App;
+using Velkars.UI;
+
+namespace Velkars.Menu;
+
+/// <summary>
+/// The battle-mode choice: one card per battle kind (<see cref="MainMenuUiPlayGameItem"/>), the room service's
+/// state with the pilots online, the way to the custom games and the way back. A chosen kind goes to the play
+/// launcher.
+/// </summary>
+public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
+{
+    [Dependency] private GameDependentTemplates? _gameDependentTemplates = null;
+
+    public event Action<RoundType> onGameModeSelected = _ => { };
+    public Text? _onlineText;
+    [NonSerialized] public Hangar? _hangarController;
+    [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
+    [NonSerialized] public MenuPlayButtons? Buttons;
+    [NonSerialized] public Button? BackButton;
+    [NonSerialized] public Button? CustomGamesButton;
+
+    public void Build()
+    {
+        var rt = (RectTransform)Transform;
+        MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), "Choose a battle", 56, MenuLook.Ink, bold: true);
+        Buttons = MenuPlayButtons.Build(rt);
+        _hangarController = Buttons.Launcher;
+        Battle.Survival.SurvivalContent.AddMenuEntry(Buttons);
+        Battle.Raid.RaidContent.AddMenuEntry(Buttons);
+        if (Battle.Levels.LevelSystem.GetOrCreate().HasLevelFor(RoundType.KR_MISSION))
+            Buttons.AddItem("Missions", MenuPlayButtons.MissionsLabel, Engine.Input.KeyCode.Alpha6, RoundType.KR_MISSION);
+        _onlineText = Buttons.Status;
+        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
+        BackButton.OnClick.AddListener(ReturnBack);
+        CustomGamesButton = MenuLook.Button(rt, "CustomGamesButton", MenuTexts.Get("CustomGamesButton"), Vector2.Zero, new Vector2(380, 90),
+            MenuButtonStyle.Secondary, 36, "C");
+        MenuLook.Pin((RectTransform)CustomGamesButton.Transform, new Vector2(1, 0), new Vector2(-40, 40));
+        CustomGamesButton.OnClick.AddListener(OpenCustomGames);
+    }
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(this);
+        _uiStateBehaviour ??= FindObjectOfType<MainMenuUiState>();
+        _hangarController ??= FindObjectOfType<Hangar>();
+    }
+
+    protected override void Start()
+    {
+        if (_gameDependentTemplates?.PlayGameWindowContent is { } content)
+            Instantiate(content, Transform);
+    }
+
+    /// <summary>Opens the custom games (only while the room service is reachable).</summary>
+    public void OpenCustomGames()
+    {
+        if (!CustomGamesAvailable)
+            return;
+        (_uiStateBehaviour ??= FindObjectOfType<MainMenuUiState>())?.ChangeState(UserInterfaceState.CustomGames, true);
+    }
+
+    /// <summary>The custom games need the room service and their panel in the scene.</summary>
+    public bool CustomGamesAvailable => MainMenuUi?.GetPanelByState(UserInterfaceState.CustomGames) != null
+        && MainMenuUiPlayGameItem.Connected(MainMenuUiPlayGameItem.Client());
+
+    public void PlaySelectedGame(MainMenuUiPlayGameItem item)
+    {
+        if (item.PlaysOffline)
+        {
+            onGameModeSelected(item.GameMode);
+            if (Ready())
+                _hangarController!.PlayOfflineDeathmatch();
+            return;
+        }
+        PlaySelectedGame(item.GameMode);
+    }
+
+    public void PlaySelectedGame(RoundType mode)
+    {
+        onGameModeSelected(mode);
+        switch (mode)
+        {
+            case RoundType.KR_DEATHMATCH: PlayOnline(); break;
+            case RoundType.KR_TEAMDEATHMATCH: PlayOnlineTDM(); break;
+            case RoundType.KR_MISSION: PlayTutorial(); break;
+            case RoundType.KR_SURVIVAL: PlaySurvival(); break;
+            case RoundType.HQ_RAID: PlayRaid(); break;
+        }
+    }
+
+    /// <summary>A launcher that is not already on its way into a battle.</summary>
+    private bool Ready()
+    {
+        _hangarController ??= FindObjectOfType<Hangar>();
+        if (_hangarController == null)
+            return false;
+        var client = _hangarController.Client;
+        return !(client.InRoom || client.State == ClientState.Joining);
+    }
+
+    public void PlayOnline() { if (Ready()) _hangarController!.QuickNetworkGame(); }
+    public void PlayOnlineTDM() { if (Ready()) _hangarController!.QuickNetworkGameTDM(); }
+    public void PlaySurvival() { if (Ready()) _hangarController!.PlaySutvivalGame(); }
+    public void PlayRaid() { if (Ready()) _hangarController!.PlayRaidGame(); }
+    public void PlayTutorial() { if (Ready()) _hangarController!.PlayTutorialGame(); }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!TextEntry.KeysHeld && Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.C))
+            OpenCustomGames();
+        if (_onlineText != null && _hangarController != null)
+        {
+            string shown = MenuPlayButtons.StatusText(_hangarController.Client);
+            if (_onlineText.Value != shown)
+                _onlineText.Value = shown;
+        }
+        if (CustomGamesButton != null)
+            CustomGamesButton.Interactable = CustomGamesAvailable;
+    }
+
+    public override void OnTryReturnByEscape()
+    {
+        if (!PopupsStatesHolder.IsPopupOpen)
+            ReturnBack();
+    }
+
+    public override void ReturnBack() => (_uiStateBehaviour ?? UiState)?.RemoveState(UserInterfaceState.PlayGame);
+}

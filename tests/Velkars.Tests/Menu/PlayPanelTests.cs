@@ -1,0 +1,81 @@
+using Velkars.Battle;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Menu;
+using Velkars.Shared.App.Config;
+using Velkars.Tests.Battle;
+
+namespace Velkars.Tests.Menu;
+
+/// <summary>The play panel's cards: their level and connection locks, and the kinds they hand to the launcher.</summary>
+public class PlayPanelTests : SessionWorld
+{
+    public override void Dispose()
+    {
+        Utilities.PlayerLevelReader = null;
+        base.Dispose();
+    }
+
+    private MenuPlayButtons Panel(string connection, bool oneRoomForAll = false)
+    {
+        if (oneRoomForAll)
+            Root.RegisterInstance(new VelkarsConfig { DontUseSeparateRoomForNewbies = true });
+        if (connection != "none")
+            Connect();
+        Menu();
+        if (connection == "lobby")
+            Until(() => Client.InLobby);
+        if (connection == "offline")
+            Client.OfflineMode = true;
+        var buttons = EngineObject.FindObjectOfType<MainMenuUiPlayGamePanelBehaviour>(includeInactive: true)!.Buttons!;
+        return buttons;
+    }
+
+    [Theory]
+    // card, required level, player level, connection, one room for all → usable, "no connection" shown, lock shown
+    [InlineData("QuickMatch", 0, 0, "lobby", false, true, false, false)]
+    [InlineData("QuickMatch", 0, 0, "none", false, false, true, false)]         // not connected
+    [InlineData("TeamMatch", 0, 3, "offline", false, false, true, false)]       // offline mode locks the online kinds
+    [InlineData("TeamMatch", 4, 3, "lobby", false, false, false, true)]         // below the level
+    [InlineData("TeamMatch", 4, 4, "lobby", false, true, false, false)]         // exactly at the level
+    [InlineData("TeamMatch", 4, 0, "lobby", true, true, false, false)]          // newbies not kept apart: no lock
+    [InlineData("OfflineSurvival", 0, 0, "none", false, true, false, false)]    // the offline kinds ignore the connection
+    [InlineData("OfflineDeathmatch", 0, 0, "offline", false, true, false, false)]
+    [InlineData("OfflineRaid", 5, 4, "none", false, false, false, true)]
+    [InlineData("OfflineRaid", 5, 5, "offline", false, true, false, false)]
+    public void A_card_locks_below_its_level_and_an_online_card_without_the_room_service(string card, int required, int level,
+        string connection, bool oneRoomForAll, bool usable, bool noConnection, bool lockShown)
+    {
+        var buttons = Panel(connection, oneRoomForAll);
+        Utilities.PlayerLevelReader = () => level;
+        var item = buttons.Items.Single(i => i.GameObject.Name == card);
+        item._requiredLevel = required;
+        item.GameObject.Transform.Parent!.GameObject.SetActive(true);   // the play panel shown
+        item.SetState();
+        Host.Step();
+        Host.Step();
+
+        Assert.Equal(oneRoomForAll ? -1 : required, item.GetRank());
+        Assert.Equal(usable, item.Button!.Interactable);
+        Assert.Equal(noConnection, item._errorContainer?.ActiveSelf ?? false);
+        Assert.Equal(lockShown, item._objectsToActivateWhileLocked[0].ActiveSelf);
+        if (lockShown)
+            Assert.Equal("Required level\n" + required, item._requiredLevelText!.Value);
+    }
+
+    [Theory]
+    [InlineData(RoundType.KR_SURVIVAL, RoundType.KR_SURVIVAL)]
+    [InlineData(RoundType.HQ_RAID, RoundType.HQ_RAID)]
+    [InlineData(RoundType.KR_TEAMDEATHMATCH, RoundType.KR_TEAMDEATHMATCH)]
+    [InlineData(RoundType.KR_MENU, RoundType.KR_DEATHMATCH)]   // a kind without a battle starts nothing
+    public void The_panel_hands_a_chosen_kind_to_the_launcher(RoundType chosen, RoundType launcherMode)
+    {
+        Panel("none");
+        var panel = EngineObject.FindObjectOfType<MainMenuUiPlayGamePanelBehaviour>(includeInactive: true)!;
+        var selected = new List<RoundType>();
+        panel.onGameModeSelected += selected.Add;
+        panel.PlaySelectedGame(chosen);
+        Assert.Equal([chosen], selected);
+        Assert.Equal(launcherMode, panel._hangarController!.ModeType);
+    }
+}
