@@ -184,8 +184,8 @@ public static class PostProcessShaders
     }
 
     /// <summary>
-    /// The battle's grade as a lookup table: a little more contrast around the middle greys, warmer lights and
-    /// slightly cooler shadows, and a touch more saturation.
+    /// The battle's grade as a lookup table: a little more contrast around the middle greys, slightly warmer lights
+    /// and a touch more saturation; shadows keep their hue.
     /// </summary>
     public static Texture2D MakeBattleLut()
     {
@@ -205,11 +205,11 @@ public static class PostProcessShaders
     /// <summary>The battle grade of one colour (what its lookup table holds).</summary>
     public static Color GradeBattle(Color c)
     {
-        static float Contrast(float v) => Math.Clamp(0.5f + (v - 0.5f) * 1.12f, 0f, 1f);
+        static float Contrast(float v) => Math.Clamp(0.5f + (v - 0.5f) * 1.06f, 0f, 1f);
         float luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-        float r = luma + (c.R - luma) * 1.12f, g = luma + (c.G - luma) * 1.12f, b = luma + (c.B - luma) * 1.12f;
-        // Lights a little warmer, shadows a little cooler.
-        float warm = (luma - 0.5f) * 0.06f;
+        float r = luma + (c.R - luma) * 1.06f, g = luma + (c.G - luma) * 1.06f, b = luma + (c.B - luma) * 1.06f;
+        // Lights a little warmer.
+        float warm = MathF.Max(luma - 0.5f, 0f) * 0.06f;
         return new Color(Contrast(r + warm), Contrast(g + warm * 0.3f), Contrast(b - warm), 1f);
     }
 }
