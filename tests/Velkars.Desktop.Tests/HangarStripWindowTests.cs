@@ -85,8 +85,8 @@ public class HangarStripWindowTests : IClassFixture<HangarStripRuns>
 
     private static string Output(GameProcess.Result r) => r.Stdout + r.Stderr;
 
-    private static string Rebuilt(ItemClass category, int owned, int listed) =>
-        string.Format(CultureInfo.InvariantCulture, MainMenuUiAircraftSliderMenu.RebuiltMessage, category, owned, listed, listed);
+    private static string Rebuilt(ItemClass category, int owned, int listed, int inCategory) =>
+        string.Format(CultureInfo.InvariantCulture, MainMenuUiAircraftSliderMenu.RebuiltMessage, category, owned, listed, inCategory);
 
     private static int Changed(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
     {
@@ -109,9 +109,9 @@ public class HangarStripWindowTests : IClassFixture<HangarStripRuns>
         string output = Output(_runs.Second);
         Assert.True(_runs.Second.ExitCode == 0, output);
         Assert.DoesNotContain("[error]", output);
-        // One owned of the three aircraft, then one owned of the two cannons.
-        Assert.Contains(Rebuilt(ItemClass.SHIP, 1, 3), output);
-        Assert.Contains(Rebuilt(ItemClass.PRIMARYWEAPON, 1, 2), output);
+        // One owned of the three aircraft (the training level's fourth is not offered), then one owned of the two cannons.
+        Assert.Contains(Rebuilt(ItemClass.SHIP, 1, 3, 4), output);
+        Assert.Contains(Rebuilt(ItemClass.PRIMARYWEAPON, 1, 2, 2), output);
 
         var strip = PngImage.Load(_runs.Strip);
         var preview = PngImage.Load(_runs.Preview);

@@ -33,7 +33,7 @@ public static class VehicleContent
     /// <summary>The laser of the missile slot.</summary>
     public const string Laser = "laser_beam";
     public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_forest", "camo_tiger"];
-    public static readonly string[] Flares = ["flare_basic", "flare_heavy"];
+    public static readonly string[] Flares = ["flare_basic", "flare_heavy", "flare_magnesium"];
 
     /// <summary>The names the player sees for the weapons, flares and camouflages.</summary>
     public static readonly IReadOnlyDictionary<string, string> DisplayNames = new Dictionary<string, string>
@@ -50,6 +50,7 @@ public static class VehicleContent
         ["camo_tiger"] = "Tiger",
         ["flare_basic"] = "Flares",
         ["flare_heavy"] = "Heavy flares",
+        ["flare_magnesium"] = "Magnesium flares",
     };
 
     /// <summary>The edition's own vehicles, registered with the others (the helicopter edition sets its own before start-up).</summary>
@@ -155,7 +156,7 @@ public static class VehicleContent
     {
         var go = new GameObject(id);
         var item = Item(go, id, "Ability");
-        item._icon = SpriteIcons.Make(id, SpriteIcons.Shape.Star, id.Contains("heavy") ? new Color(1f, 0.45f, 0.2f) : new Color(1f, 0.75f, 0.3f), false);
+        item._icon = SpriteIcons.Make(id, SpriteIcons.Shape.Star, id.Contains("heavy") ? new Color(1f, 0.45f, 0.2f) : id.Contains("magnesium") ? new Color(0.85f, 0.9f, 1f) : new Color(1f, 0.75f, 0.3f), false);
         var trap = go.AddComponent<HeatTrap>();
         // A diverted missile's aim point lands this far off its plane: well beyond its fuse and blast radius.
         trap.maxDistance = 80f;

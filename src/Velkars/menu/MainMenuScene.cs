@@ -92,6 +92,7 @@ public static class MainMenuScene
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
         play.GameObject.SetActive(false);
+        var customGames = MainMenuUiCustomGames.Build(Panel(canvas.Transform, MainMenuUiCustomGames.PanelName));
         var settings = MainMenuUiSettingsBehaviour.BuildPanel(Panel(canvas.Transform, "SettingsPanel"));
         var pilot = Progression.MainMenuUiPlayerInfoPanelBehaviour.BuildPanel(Panel(canvas.Transform, Progression.MainMenuUiPlayerInfoPanelBehaviour.PanelName));
         hub.GetComponent<MainMenuUiMainPanelBehaviour>()!._playerPanel = pilot;
@@ -111,6 +112,7 @@ public static class MainMenuScene
         var behaviour = switcher.AddComponent<MainMenuUiBehaviour>();
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = hub.GameObject, panelType = UserInterfaceState.MainMenu, isMainPanel = true });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = play.GameObject, panelType = UserInterfaceState.PlayGame });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = customGames.GameObject, panelType = UserInterfaceState.CustomGames });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = bank.GameObject, panelType = UserInterfaceState.PremiumMenu });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = offers.GameObject, panelType = UserInterfaceState.Packages });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });

@@ -55,7 +55,7 @@ public static class TrainingLevel
     /// <summary>The chime of a reached point.</summary>
     public static AudioClip ReachSound => _reachSound ??= AudioSynth.Sweep("navpoint_reached", 660f, 1320f, 0.35f, Waveform.Sine, volume: 0.45f);
 
-    /// <summary>Every training level of the jet edition built from now on carries the lesson.</summary>
+    /// <summary>Every training level built from now on carries the lesson (the helicopter edition's: its mission script only).</summary>
     public static void Install()
     {
         if (_installed)
@@ -63,9 +63,21 @@ public static class TrainingLevel
         _installed = true;
         LevelContent.Built += level =>
         {
-            if (level.Design.Name == Utilities.TrainingLevelName && !SurvivalContent.CopterEdition)
+            if (level.Design.Name != Utilities.TrainingLevelName)
+                return;
+            if (SurvivalContent.CopterEdition)
+                BuildCopter(level);
+            else
                 Build(level);
         };
+    }
+
+    /// <summary>The helicopter edition's training scene: its mission with the common behaviour and the way out.</summary>
+    public static CopterTutorialMission BuildCopter(LevelBuilder.BuiltLevel level)
+    {
+        if (level.Mode.GetComponent<LeaveBattleBehaviour>() == null)
+            level.Mode.GameObject.AddComponent<LeaveBattleBehaviour>();
+        return new GameObject("CopterTraining").AddComponent<CopterTutorialMission>();
     }
 
     /// <summary>Adds the lesson to a built level's scene; returns its script.</summary>

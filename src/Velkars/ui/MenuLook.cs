@@ -140,6 +140,34 @@ public static class MenuLook
         };
     }
 
+    /// <summary>A one-line text field in the menu's look: a rounded face, the typed text as typed, a dim placeholder.</summary>
+    public static InputField Field(Transform parent, string name, string placeholder, Vector2 position, Vector2 size, int fontSize = 32)
+    {
+        var field = UIFactory.CreateInputField(parent, name, placeholder, position, size);
+        if (field.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = Rounded;
+            face.Type = ImageType.Sliced;
+            face.Color = new Color(0.16f, 0.22f, 0.33f, 1f);
+        }
+        if (field.TextComponent is { } typed)
+        {
+            typed.FontSize = fontSize;
+            typed.Color = Ink;
+            typed.SupportRichText = false;   // what is typed shows as typed
+            typed.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            typed.RectTransform.OffsetMin = new Vector2(18, 0);
+            typed.RectTransform.OffsetMax = new Vector2(-18, 0);
+        }
+        if (field.Placeholder is Text hint)
+        {
+            hint.FontSize = fontSize - 4;
+            hint.Color = InkDim.WithAlpha(0.7f);
+            hint.RectTransform.OffsetMin = new Vector2(18, 0);
+        }
+        return field;
+    }
+
     /// <summary>Pins a child to a corner or edge of its parent: <paramref name="anchor"/> is (0..1, 0..1), the offset in reference units.</summary>
     public static RectTransform Pin(RectTransform rt, Vector2 anchor, Vector2 offset)
     {

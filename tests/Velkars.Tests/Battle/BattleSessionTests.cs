@@ -202,17 +202,9 @@ public class BattleSessionTests : SessionWorld
     [Fact]
     public void The_training_level_makes_its_closed_tutorial_room_and_flies_the_tutorial_plane_at_level_1()
     {
-        // The catalogue has no "item_su37" yet (its slot would stay empty): another aircraft stands for it.
-        string tutorialPlane = BattleSessionGame.TutorialPlane;
-        BattleSessionGame.TutorialPlane = "item_mig29";
-        try
-        {
-            TrainingRoom();
-        }
-        finally
-        {
-            BattleSessionGame.TutorialPlane = tutorialPlane;
-        }
+        TrainingRoom();
+        // The tutorial aircraft is in the catalogue: no warning that another one flies instead.
+        Assert.DoesNotContain(Warnings, w => w.Contains("is not in the catalogue", StringComparison.Ordinal));
     }
 
     private void TrainingRoom()
@@ -229,7 +221,7 @@ public class BattleSessionTests : SessionWorld
         Assert.Equal((int)RoundType.TUTORIAL, room.CustomProperties[RoomProperty.Prop]);
         Assert.Equal(-1, room.CustomProperties[RoomProperty.Diff]);
         var vehicle = Assert.Single(Players());   // the room callback and the session's own call make one vehicle
-        Assert.Equal("item_mig29", vehicle.InstantiationData!.plane.id);
+        Assert.Equal("item_su37", vehicle.InstantiationData!.plane.id);
         Assert.Equal(1, vehicle.InstantiationData.plane.level);
         AssertBattleHud(vehicle);
     }

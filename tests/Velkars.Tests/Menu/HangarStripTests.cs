@@ -98,4 +98,77 @@ public class HangarStripTests : ClientWorld
         Assert.False(level.GameObject.ActiveSelf);
         Assert.Null(second.onChanged);
     }
+
+    /// <summary>An effect holder that counts its starts and stops.</summary>
+    private sealed class CountingHolder : Velkars.UI.Widgets.UIEffectHolder
+    {
+        public int Starts, Stops;
+        public override void StartAllEffects() => Starts++;
+        public override void StopAllEffects() => Stops++;
+    }
+
+    private static ButtonUIEffectContainer Container(string name) => new()
+    {
+        button = new GameObject(name).AddComponent<Velkars.Engine.UI.Controls.Button>(),
+        effectHolder = new GameObject(name + "Effects").AddComponent<CountingHolder>(),
+    };
+
+    [Fact]
+    public void The_selector_manager_selects_the_pressed_button_once_and_idles_the_others_once()
+    {
+        var manager = Spawn<UIMenuSelectorManager>();
+        var a = Container("A");
+        var b = Container("B");
+        manager.AddContainer(a);
+        manager.AddContainer(b);
+        manager.AddContainer(a);                       // the same container again adds nothing
+        using (var log = new Velkars.Testing.LogCapture())
+        {
+            manager.AddContainer(new ButtonUIEffectContainer { button = a.button });
+            Assert.Contains(UIMenuSelectorManager.UnableToAddMessage, log.Texts);
+        }
+        Assert.Equal(2, manager.containersToSelect.Count);
+        Assert.Equal(1, a.button!.OnClick.ListenerCount);
+
+        a.button.OnClick.Invoke();
+        a.button.OnClick.Invoke();
+        var ha = (CountingHolder)a.effectHolder!;
+        var hb = (CountingHolder)b.effectHolder!;
+        Assert.Equal((1, 0), (ha.Starts, ha.Stops));
+        Assert.Equal((0, 1), (hb.Starts, hb.Stops));
+        Assert.Equal(UIEffectState.SELECTED, a.EffectState);
+        b.button!.OnClick.Invoke();
+        Assert.Equal((1, 1), (ha.Starts, ha.Stops));
+        Assert.Equal((1, 1), (hb.Starts, hb.Stops));
+
+        manager.ClearContainers();
+        Assert.Empty(manager.containersToSelect);
+        Assert.Equal(0, a.button.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void After_several_rebuilds_each_strip_entry_carries_one_handler_of_the_manager()
+    {
+        var strip = new GameObject("Strip");
+        strip.SetActive(false);
+        var menu = strip.AddComponent<MainMenuUiAircraftSliderMenu>();
+        var manager = strip.AddComponent<UIMenuSelectorManager>();
+        var initializer = strip.AddComponent<UIAircraftDynamicContentInitializer>();
+        strip.SetActive(true);
+        var entries = new List<MainMenuUiAircraftSliderItem>();
+        for (int i = 0; i < 3; i++)
+        {
+            var go = new GameObject("Entry" + i);
+            go.AddComponent<Velkars.Engine.UI.Controls.Button>();
+            entries.Add(go.AddComponent<MainMenuUiAircraftSliderItem>());
+            go.AddComponent<UIScrollItemEffectHolder>();
+        }
+        int before = entries[0].GetComponent<Velkars.Engine.UI.Controls.Button>()!.OnClick.ListenerCount;
+        for (int i = 0; i < 4; i++)
+            initializer.InitializeButtonEffectContainersByItemList(ItemClass.SHIP);
+        Assert.Equal(3, manager.containersToSelect.Count);
+        foreach (var entry in entries)
+            Assert.Equal(before + 1, entry.GetComponent<Velkars.Engine.UI.Controls.Button>()!.OnClick.ListenerCount);
+        Assert.Same(menu, initializer.sliderMenu);
+    }
 }

@@ -206,4 +206,19 @@ public class MissionBaseTests : Velkars.Tests.App.ClientWorld
         Assert.Equal("Destroy the radar", task.GetLocalizedDescription());
         _ = new MissionTask(null, "a", "b", MissionStatusType.COMPLETED);   // without a panel nothing is told
     }
+
+    [Fact]
+    public void The_helicopter_training_carries_the_plain_mission_whose_F1_leaves_the_battle()
+    {
+        var level = Velkars.Content.Levels.LevelBuilder.Build(Velkars.Content.Levels.LevelContent.TrainingDesign);
+        var mission = TrainingLevel.BuildCopter(level);
+        Host.Frames(2);
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        keys.SetKey(Velkars.Engine.Input.KeyCode.F1, true);
+        keys.SetKey(Velkars.Engine.Input.KeyCode.F1, false);
+        Host.Step();
+        Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+        Assert.True(mission.IsCompleted);
+        Assert.True(LeaveBattleBehaviour.instance!.IsLeaving);
+    }
 }

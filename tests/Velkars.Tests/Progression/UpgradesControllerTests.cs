@@ -7,6 +7,7 @@ using Velkars.Progression;
 using Velkars.Services.Ads;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
 using Velkars.Sync.Clock;
 using Velkars.Tests.Store;
 using Velkars.UI;
@@ -215,15 +216,17 @@ public sealed class UpgradesControllerTests : StoreWorld
         Assert.Equal(S.Completed, controller.state);
         Assert.Equal(2, Owned(Cannon).level);
         // The popup waits, in steps of 2 s, for the menu and its popup.
-        for (int i = 0; i < 12; i++)
-            Host.Step();
         var popup = controller.DialogController!.FinishedPopup!;
+        for (int i = 0; i < 100 && !popup.GameObject.ActiveSelf; i++)
+            Host.Step();
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Contains(MenuTexts.Get("has_been_upgraded"), popup._header!._caption!.Value);
-        // It closes itself after ten seconds.
-        for (int i = 0; i < 44; i++)
+        // It closes itself after ten seconds of its own.
+        float shown = Velkars.Engine.Core.Time.Now;
+        for (int i = 0; i < 400 && popup.GameObject.ActiveSelf; i++)
             Host.Step();
         Assert.False(popup.GameObject.ActiveSelf);
+        Assert.InRange(Velkars.Engine.Core.Time.Now - shown, popup._hideDelay - 0.5f, popup._hideDelay + 1f);
     }
 
     [Theory]
@@ -316,5 +319,69 @@ public sealed class UpgradesControllerTests : StoreWorld
         Assert.Contains(MenuTexts.Get("upgrading_to_level").Replace("{0}", "2"), view._header._caption.Value);
         Assert.True(view._timer!._upgradeTime!.GameObject.ActiveSelf);
         Assert.Equal(Utilities.TimeStampToTime(TimeSpan.FromMinutes(5)), view._timer._upgradeTime.Value);
+    }
+
+    private (MainMenuUiMainPanelBehaviour Hub, MainMenuUiItemSelector Selector) Hub()
+    {
+        var go = new GameObject("Hub");
+        go.SetActive(false);
+        var selector = go.AddComponent<MainMenuUiItemSelector>();
+        var hub = go.AddComponent<MainMenuUiMainPanelBehaviour>();
+        hub.haveItemGroup = new GameObject("Have");
+        hub.notHaveItemGroup = new GameObject("NotHave");
+        hub.buyRealButton = new GameObject("Real");
+        hub._iapText = new GameObject("Price").AddComponent<Text>();
+        hub._buyUpgradeButton = UpgradesLayout.BuildHubButton(ScreenParts.MakeCanvas("HubCanvas", 1).Transform, hub.BuyUpgrade);
+        hub._upgradeBtn = hub._buyUpgradeButton.GameObject;
+        go.SetActive(true);
+        return (hub, selector);
+    }
+
+    [Theory]
+    // An owned item with a level above its own: the upgrade button; at its top level, or without the flow: none.
+    [InlineData(Cannon, 1, true, "upgrade")]
+    [InlineData(Cannon, 4, true, "")]
+    [InlineData(Cannon, 1, false, "")]
+    // Not owned: no upgrade button (the not-owned group shows).
+    [InlineData("cannon_gsh30", 1, true, "")]
+    public void The_hubs_upgrade_button_shows_for_an_owned_item_with_a_next_level(string id, int level, bool flow, string caption)
+    {
+        UpgradesController? controller = flow ? Start() : null;
+        var (hub, selector) = Hub();
+        if (level != 1)
+            Owned(id).SetLevel(level);
+        selector.SelectItem(KR_LodoutData.instance.GetItemById(id));
+        Host.Step();
+        Assert.Equal(caption.Length > 0, hub._upgradeBtn!.ActiveSelf);
+        if (caption.Length > 0)
+            Assert.Equal(MenuTexts.Get(caption).ToUpperInvariant(), hub._buyUpgradeButton!._upgradeCaption!.Value);
+        Assert.Equal(id == Cannon, hub.haveItemGroup!.ActiveSelf);
+        Assert.Equal(id != Cannon, hub.notHaveItemGroup!.ActiveSelf);
+        if (controller == null || caption.Length == 0)
+            return;
+
+        // The button opens the dialog; once bought it reads "speed up" with the whole seconds left, wider.
+        hub.BuyUpgrade();
+        Assert.True(controller.DialogController!.isDialogOpen);
+        controller.BuyUpgrade();
+        Pass(0.6);
+        Assert.Equal(MenuTexts.Get("upgrade_speedup").ToUpperInvariant(), hub._buyUpgradeButton!._upgradeCaption!.Value);
+        Assert.True(hub._buyUpgradeButton.InProgressLayout);
+        Assert.Equal(BuyUpgradeMenuButton.TimeLeftText(TimeSpan.FromSeconds(299.4)), hub._buyUpgradeButton._upgradeTime!.Value);
+        Assert.Equal(Utilities.TimeStampToTime(TimeSpan.FromSeconds(299)), hub._buyUpgradeButton._upgradeTime.Value);
+    }
+
+    [Fact]
+    public void A_real_money_item_shows_its_store_price_in_the_hubs_purchase_area()
+    {
+        StartPurchaser();
+        var (hub, selector) = Hub();
+        selector.SelectItem(KR_LodoutData.instance.GetItemById("flare_magnesium"));
+        for (int i = 0; i < 4; i++)
+            Host.Step();
+        Assert.True(hub.buyRealButton!.ActiveSelf);
+        Assert.False(hub.notHaveItemGroup!.ActiveSelf);
+        Assert.False(hub._upgradeBtn!.ActiveSelf);
+        Assert.Equal(Purchaser.FormatPrice(1.99m, "USD", System.Globalization.CultureInfo.CurrentCulture), hub._iapText!.Value);
     }
 }

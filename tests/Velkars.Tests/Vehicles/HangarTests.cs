@@ -41,6 +41,10 @@ public class HangarTests : VehicleWorld
             Assert.Equal(3, vehicle._ship.level);
             Assert.Equal(MathF.Round(1500 * 1.0105f, MidpointRounding.ToEven), vehicle._fireable!.MaxHealth);
             Assert.True(vehicle._ship.GetLandingGearStatus());
+            // A swapped airframe lies under the vehicle as the first one does, not on its tail.
+            var lying = Velkars.Engine.Maths.Quat.Euler(90, 0, 0);
+            Assert.True(MathF.Abs(Quaternion.Dot(lying, vehicle._ship.Transform.LocalRotation)) > 0.9999f,
+                "airframe local rotation " + vehicle._ship.Transform.LocalRotation);
             Assert.Equal(new Vector3(5, 0, 5) + vehicle._ship.Chassing!.AircraftLandingGearHeight, vehicle.Transform.Position);
 
             vehicle.Vehicle_ChangeMaterial(lodout.GetItemById("camo_tiger"));

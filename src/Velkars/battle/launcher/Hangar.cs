@@ -432,8 +432,18 @@ public class Hangar : RoomCallbacksBehaviour
         CreateMatch(ModeType, "", "", "");
     }
 
+    /// <summary>Raised when the room service refuses a join for a wrong password (the menu tells the player).</summary>
+    public static event Action? PasswordRefused;
+
     public override void OnJoinRoomFailed(short code, string message)
     {
+        if (code == RoomErrorCode.WrongPassword)
+        {
+            // The player typed a wrong password: no room of our own instead, the custom games say so.
+            Log.Warning($"Join refused: invalid password ({message})");
+            PasswordRefused?.Invoke();
+            return;
+        }
         Log.Warning($"Join failed ({code} {message}): creating a room");
         CreateMatch(ModeType, "", "", "");
     }

@@ -117,7 +117,7 @@ public static class RoomConnection
             settings.Host = server.Uri;
             settings.Port = server.Port;
         }
-        Log.Info($"Room service: {settings.Host}:{settings.Port}");
+        Log.Info($"Room service: {settings.Host}:{settings.Port} for {ServerSettimgs.SESSION_PLAYER_SERVER}");
         return settings;
     }
 }

@@ -20,7 +20,8 @@ public sealed record AircraftShape(
     int Engines,
     bool Canards,
     Color32 BaseColor,
-    NationType Nation);
+    NationType Nation,
+    bool Listed = true);
 
 /// <summary>
 /// Low-poly aircraft built from primitives: fuselage, nose, swept wings, tailplanes, one or two fins, canopy,
@@ -39,6 +40,8 @@ public static class AircraftModels
         new("item_f16", "Kestrel", 15.0f, 9.8f, 0.75f, 40f, 1, 1, false, new Color32(196, 204, 214, 255), NationType.AMERICAN),
         new("item_mig29", "Sokol", 17.3f, 11.4f, 0.85f, 42f, 2, 2, false, new Color32(168, 184, 200, 255), NationType.RUSSIAN),
         new("item_su27", "Berkut", 21.9f, 14.7f, 0.95f, 38f, 2, 2, true, new Color32(186, 206, 224, 255), NationType.RUSSIAN),
+        // The training level's aircraft: flown there, never offered in the hangar.
+        new("item_su37", "Vityaz", 24.0f, 16.6f, 0.95f, 40f, 2, 2, true, new Color32(150, 172, 196, 255), NationType.RUSSIAN, Listed: false),
     ];
 
     /// <summary>The model's frame is nose +Z, top +Y; the vehicle turns airframes by Euler (90, 0, 0), which ShipRoot undoes.</summary>
@@ -99,6 +102,7 @@ public static class AircraftModels
         var ship = root.AddComponent<Ship>();
         ship._shipDisplayName = s.DisplayName;
         ship._shipNation = s.Nation;
+        ship.Allowed = s.Listed;
         ship.ShipRoot = shipRoot;
         ship.item = item;
         ship.prop_hpRegen = 1;

@@ -130,6 +130,8 @@ public static class HangarHud
 
         var template = BuildStripEntry(view.RectTransform);
         var menu = view.GameObject.AddComponent<MainMenuUiAircraftSliderMenu>();
+        view.GameObject.AddComponent<UIMenuSelectorManager>();
+        view.GameObject.AddComponent<UIAircraftDynamicContentInitializer>();
         menu.scrollRect = scroll;
         menu._ContentTransform = content;
         menu._scrollView = view.RectTransform;
@@ -221,6 +223,9 @@ public static class HangarHud
 
     private static void BuildCategories(RectTransform right)
     {
+        // The pressed category is underlined; the aircraft's when the hangar opens.
+        var manager = right.GameObject.AddComponent<UIMenuSelectorManager>();
+        right.GameObject.AddComponent<UICustomizationItemsStartSelector>().selectedClassAtStart = ItemClass.SHIP;
         for (int i = 0; i < Categories.Length; i++)
         {
             var (itemClass, caption) = Categories[i];
@@ -253,6 +258,16 @@ public static class HangarHud
                 widget = button.GameObject.AddComponent<MainMenuUiCustomizeCategoryWidget>();
             widget._itemCategory = itemClass;
             widget._icon = icon;
+            var mark = ScreenParts.Child<Image>(button.Transform, "Selected", new Vector2(0, -CategorySize.Y / 2 - 7), new Vector2(CategorySize.X - 16, 6));
+            mark.Sprite = MenuLook.Rounded;
+            mark.Color = MenuLook.Accent.WithAlpha(0);
+            mark.RaycastTarget = false;
+            var fade = mark.GameObject.AddComponent<UIAlphaChangerEffect>();
+            fade.neededAlpha = 1;
+            fade.speed = 12;
+            var effects = button.GameObject.AddComponent<UIEffectHolder>();
+            effects.effects.Add(fade);
+            manager.containersToSelect.Add(new ButtonUIEffectContainer { button = button, effectHolder = effects });
             var container = button.GameObject.AddComponent<UIImageContainer>();
             container.imagesParentContainer = rarity.GameObject;
             button.GameObject.AddComponent<UIColorChangerByItemClass>();

@@ -194,6 +194,8 @@ public partial class VehShip
             Log.Error($"'{ship.Name}' has no airframe");
             return;
         }
+        // Under the vehicle every airframe lies as the first one does; without this a swapped airframe stands on its tail.
+        go.Transform.LocalRotation = Quat.Euler(90, 0, 0);
         _ship.SetVehicle(this);
         _ship.LoadSettings();
         _ship.onParameteresChanged += CallOnItemsChanged;

@@ -1,0 +1,78 @@
+using Velkars.Engine.Networking;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>From the hub into the play panel and on to the custom games, against a loopback room server with rooms of other players.</summary>
+public class PlayPanelWindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    /// <summary>The game's version text and identifier: rooms are listed only to clients of the same game and version.</summary>
+    private static string GamePartition
+    {
+        get
+        {
+            var info = Velkars.Engine.Platform.ApplicationInfo.FromAssembly(System.Reflection.Assembly.Load("Velkars.Desktop"));
+            return info.Version + Velkars.Common.GameInfo.Product.Identifier;
+        }
+    }
+
+    private static RoomClient HostRoom(MultiClient clients, string name, string? password)
+    {
+        var other = new RoomClient(new RoomClientSettings { Port = clients.Server.Port, DisconnectTimeoutMs = 4000, AppId = Velkars.Common.GameInfo.Product.Identifier })
+        {
+            NickName = name,
+        };
+        Assert.True(other.ConnectUsingSettings(GamePartition));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!other.InLobby && watch.Elapsed < Timeout) { other.Service(); Thread.Sleep(5); }
+        var props = new PropertyTable { ["serverIdx"] = "1", ["level"] = "02_Coast", ["diff"] = 0, ["prop"] = 2, ["password"] = "" };
+        Assert.True(other.CreateRoom(name, new RoomOptions
+        {
+            MaxPlayers = 8,
+            CustomRoomProperties = props,
+            CustomRoomPropertiesForLobby = ["serverIdx", "level", "diff", "prop", "password"],
+        }, password));
+        while (!other.InRoom && watch.Elapsed < Timeout) { other.Service(); Thread.Sleep(5); }
+        Assert.True(other.InRoom);
+        return other;
+    }
+
+    [Fact]
+    public void The_play_panel_locks_the_raid_below_its_level_and_the_custom_games_list_the_servers_rooms()
+    {
+        using var clients = new MultiClient { WindowSize = "1280x720" };
+        using var open = HostRoom(clients, "Open skies", null);
+        using var locked = HostRoom(clients, "Night wing", "owl");
+        var pump = new Thread(() =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.Elapsed < Timeout && open.InRoom) { open.Service(); locked.Service(); Thread.Sleep(10); }
+        }) { IsBackground = true };
+        pump.Start();
+
+        string shot = Path.Combine(Path.GetTempPath(), $"velkars-custom-{Environment.ProcessId}.png");
+        // Return presses PLAY on the hub, 5 the raid card, C the custom games; the list refreshes on its own.
+        var game = clients.Start("player", 600, "1 focus off\n30 key tap Return\n60 key tap Alpha5\n150 key tap C\n", "MainMenu",
+            "--screenshot-at", "550:" + shot);
+        game.Report(Timeout);
+        string log = game.Result!.Stdout + game.Result.Stderr;
+        Assert.DoesNotContain("[exception]", log);
+        foreach (string line in new[] { "Menu: Offline raid needs level 5", "Custom games: 2 rooms listed: ", "Open skies", "Night wing" })
+            Assert.True(log.Contains(line, StringComparison.Ordinal), "missing: " + line + "\n" + log);
+        Assert.DoesNotContain("Entering the battle", log);
+
+        // The rows are on screen: light text on the dark rows in the list's band.
+        var image = PngImage.Load(shot);
+        int bright = 0;
+        for (int y = (int)(image.Height * 0.38); y < image.Height * 0.50; y++)
+            for (int x = (int)(image.Width * 0.2); x < image.Width * 0.5; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 200 && g > 200 && b > 200)
+                    bright++;
+            }
+        Assert.True(bright > 150, $"only {bright} bright pixels in the room rows");
+        File.Delete(shot);
+    }
+}
