@@ -13,7 +13,7 @@ using Velkars.Vehicles;
 namespace Velkars.Content;
 
 /// <summary>
-/// The attack craft of the carrier battles, built in code: a dark twin-boom gunship 40 m long with a gun turret
+/// The attack craft of the carrier battles, built in code: a dark twin-boom gunship 44 m long with a gun turret
 /// on its back and one under its nose, tagged "VehicleAI". <see cref="PlaceFleet"/> puts a room's carrier, its
 /// attackers and the attack cycle into a level, each with a scene network view that the room's master controls.
 /// </summary>
@@ -54,6 +54,10 @@ public static class AttackCraftContent
         go.AddComponent<FireableObjects>().SetHealth(1200);
         var craft = go.AddComponent<VehicleAI>();
         craft._forwardSpeed = CruiseSpeed;
+        // About 16 degrees a second at a full turn: circles of some 60 units around their waypoints.
+        craft._orientSpeed = 80f;
+        craft.WaypointReached = 40;
+        craft.AttackDistance = 300;
         craft.MothershipWeapons.Add(Turret(go.Transform, WorldScale.Of(new Vector3(0, 3.5f, 4)), false));
         craft.MothershipWeapons.Add(Turret(go.Transform, WorldScale.Of(new Vector3(0, -3.5f, 14)), true));
         return go;
@@ -84,28 +88,41 @@ public static class AttackCraftContent
         };
     }
 
+    /// <summary>Height of the attackers' starting points: low over the sea, so their waypoints lie above the carrier.</summary>
+    public const float CraftStartHeight = 10f;
+
     /// <summary>
     /// A room's carrier battle: a carrier at <paramref name="carrierAt"/>, <paramref name="craft"/> attackers on a
-    /// ring around it and the attack cycle, each with its scene view.
+    /// ring around it (they climb from low over the sea to circle above it) and the attack cycle, each with its
+    /// scene view.
     /// </summary>
     public static (Mothership Carrier, List<VehicleAI> Craft, Server_Mothership Cycle) PlaceFleet(Vector3 carrierAt, int craft, float ringRadius)
     {
         if (!Templates.IsRegistered(CraftTemplate)) Register();
         var carrier = MothershipContent.Spawn(carrierAt, 0);
         SceneView(carrier.GameObject, CarrierViewIds);
-        var list = new List<VehicleAI>();
-        for (int i = 0; i < craft; i++)
-        {
-            float angle = i * MathF.Tau / craft;
-            var at = carrierAt + new Vector3(MathF.Cos(angle) * ringRadius, -carrierAt.Y * 0.5f, MathF.Sin(angle) * ringRadius);
-            var go = Templates.Instantiate(CraftTemplate, at, Quat.Euler(0, 90 - angle * 180 / MathF.PI + 90, 0))!;
-            SceneView(go, CraftViewIds + i);
-            list.Add(go.GetComponent<VehicleAI>()!);
-        }
+        var list = PlaceCraft(carrierAt, craft, ringRadius);
         var cycleObject = new GameObject("AttackCycle");
         var cycle = cycleObject.AddComponent<Server_Mothership>();
         SceneView(cycleObject, CycleViewId);
         return (carrier, list, cycle);
+    }
+
+    /// <summary><paramref name="craft"/> attackers on a ring around <paramref name="centre"/>, low over the sea, each with its scene view.</summary>
+    public static List<VehicleAI> PlaceCraft(Vector3 centre, int craft, float ringRadius)
+    {
+        if (!Templates.IsRegistered(CraftTemplate)) Register();
+        var list = new List<VehicleAI>();
+        for (int i = 0; i < craft; i++)
+        {
+            float angle = i * MathF.Tau / craft;
+            var at = new Vector3(centre.X + MathF.Cos(angle) * ringRadius, CraftStartHeight, centre.Z + MathF.Sin(angle) * ringRadius);
+            // Each starts along the ring, so the pack wheels round the carrier.
+            var go = Templates.Instantiate(CraftTemplate, at, Quat.Euler(0, -angle * 180 / MathF.PI, 0))!;
+            SceneView(go, CraftViewIds + i);
+            list.Add(go.GetComponent<VehicleAI>()!);
+        }
+        return list;
     }
 
     private static void SceneView(GameObject go, int id)

@@ -86,6 +86,20 @@ public class AttackCraftTests : VehicleWorld
         Assert.False(craft.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 2f)]
+    public void Outside_a_room_the_clock_stands_unless_the_scene_runs_it_offline(bool offline, float after)
+    {
+        var cycle = new GameObject("cycle").AddComponent<Server_Mothership>();
+        cycle.RunOffline = offline;
+        Host.Step(0.02f);
+        float start = cycle._matchTime;
+        for (int i = 0; i < 100; i++)
+            Host.Step(0.02f);
+        Assert.Equal(after, cycle._matchTime - start, 1);
+    }
+
     [Fact]
     public void A_scene_without_craft_runs_the_clock_with_nothing_to_switch()
     {
@@ -109,6 +123,7 @@ public class AttackCraftTests : VehicleWorld
             Assert.InRange(d.Y, 100, 119);
             Assert.InRange(d.Z, -50, 49);
         }
+        craft.WaypointReached = 300;
         craft.destination = craft.Transform.Position + new Vector3(0, 0, 290);
         craft.Steer();
         Assert.NotEqual(craft.Transform.Position + new Vector3(0, 0, 290), craft.destination);

@@ -19,6 +19,8 @@ public class Server_Mothership : NetworkBehaviour, IStreamObserver
     public float _matchTime;
     public float _attackTime;
     public bool atacked;
+    /// <summary>The clock also runs outside a room (a test scene without one).</summary>
+    public bool RunOffline;
 
     public bool Atacked
     {
@@ -51,7 +53,7 @@ public class Server_Mothership : NetworkBehaviour, IStreamObserver
     protected override void Update()
     {
         var client = View?.Session?.Client ?? NetworkSession.Current?.Client;
-        if (client is { CurrentRoom: not null, IsMasterClient: true })
+        if (client is { CurrentRoom: not null, IsMasterClient: true } || (RunOffline && client?.CurrentRoom == null))
             Tick(Time.DeltaTime);
     }
 

@@ -158,7 +158,7 @@ public static class LevelContent
     {
         var level = LevelBuilder.Build(design);
         if (design.CarrierBattle)
-            AttackCraftContent.PlaceFleet(ArmadaCarrierStart, ArmadaCraft, 220f);
+            AttackCraftContent.PlaceFleet(ArmadaCarrierStart, ArmadaCraft, 100f);
         _current = level;
         Built(level);
     }

@@ -22,14 +22,20 @@ namespace Velkars.Debug.Scenes;
 public static class MothershipTestScene
 {
     public const string Name = "MothershipTest";
+    /// <summary>The same with four attack craft around the carrier, whose attack starts 5 s in (no room needed).</summary>
+    public const string AttackName = "MothershipAttackTest";
     public const string LogPrefix = "MothershipTest:";
     public static readonly Vector3 CarrierStart = new(0, 80, -120);
     public static readonly Color SkyColor = new(0.52f, 0.7f, 0.93f);
     public static readonly Color SeaColor = new(0.12f, 0.3f, 0.45f);
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register()
+    {
+        SceneManager.Register(Name, scene => Build(scene, false));
+        SceneManager.Register(AttackName, scene => Build(scene, true));
+    }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, bool attack)
     {
         DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
@@ -43,6 +49,13 @@ public static class MothershipTestScene
 
         var carrier = MothershipContent.Spawn(CarrierStart, 0);
         var entry = CarrierStart + MothershipContent.EntryOffset;
+        if (attack)
+        {
+            AttackCraftContent.PlaceCraft(CarrierStart, 4, 100f);
+            var cycle = new GameObject("AttackCycle").AddComponent<Server_Mothership>();
+            cycle.RunOffline = true;
+            cycle._matchTime = Server_Mothership.QuietTime - 5f;
+        }
 
         var modeObject = new GameObject("GameMode");
         var point = new GameObject("SpawnPoint") { Tag = SpawnPoint.SpawnPointTag };
