@@ -38,6 +38,13 @@ public static class RenderLevelBenchmarks
         // The views stay where the benchmark puts them.
         if (camera.GetComponent<CameraControl>() is { } control)
             EngineObject.Destroy(control);
+        // The same meshes on both sides: the sea's buffer cameras and the picture's post-processing (extra passes the
+        // bare loop has no counterpart for) are left to the quality benchmark.
+        if (camera.GetComponent<Velkars.Graphics.PostProcessController>() is { } post)
+            post.Enabled = false;
+        foreach (var buffer in camera.GetComponentsInChildren<Camera>(includeInactive: true))
+            if (buffer != camera)
+                buffer.GameObject.SetActive(false);
         var views = built.SpawnPoints.Where(p => p._type == SpawnPointType.AIR)
             .Select(p => (Position: p.Transform.Position + new Vector3(0, 40, 0), Rotation: p.Transform.Rotation * Quat.Euler(8, 0, 0))).ToList();
         var renderers = EngineObject.FindObjectsOfType<MeshRenderer>();

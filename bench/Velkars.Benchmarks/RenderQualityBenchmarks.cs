@@ -50,6 +50,7 @@ public static class RenderQualityBenchmarks
             Frame(loop, window, Warm);
             double total = 0;
             long draws = 0;
+            int cameras = 0;
             var clock = new Stopwatch();
             foreach (var (position, rotation) in views)
             {
@@ -59,10 +60,15 @@ public static class RenderQualityBenchmarks
                 Frame(loop, window, Frames);
                 total += clock.Elapsed.TotalMilliseconds / Frames;
                 draws += render.ItemsDrawn;
+                cameras = render.CamerasDrawn;
             }
+            bool reflects = camera.GetComponentInChildren<ReflectionBufferGenerator>() is { Camera.Enabled: true };
+            bool graded = camera.GetComponent<PostProcessController>() is { Enabled: true } post;
+            bool blooms = graded && camera.GetComponent<PostProcessController>()!.Blooms;
             ms[quality] = total / views.Count;
-            Console.WriteLine($"  quality {quality} ({QualityTable.Names[quality]}): {ms[quality]:0.00} ms a frame over {views.Count} views, fog {(RenderSettings.Fog ? "on" : "off")}");
-            perLevel.Add(new { quality, name = QualityTable.Names[quality], frameMs = ms[quality], fog = RenderSettings.Fog });
+            Console.WriteLine($"  quality {quality} ({QualityTable.Names[quality]}): {ms[quality]:0.00} ms a frame over {views.Count} views, fog {(RenderSettings.Fog ? "on" : "off")}, " +
+                $"{cameras} cameras, sea reflection {(reflects ? "on" : "off")}, colour grade {(graded ? "on" : "off")}, bloom {(blooms ? "on" : "off")}");
+            perLevel.Add(new { quality, name = QualityTable.Names[quality], frameMs = ms[quality], fog = RenderSettings.Fog, cameras, reflection = reflects, grade = graded, bloom = blooms });
             foreach (GameObject go in EngineObject.FindObjectsOfType<GameObject>(includeInactive: true))
                 if (go.IsAlive && go.Transform.Parent == null)
                     EngineObject.DestroyImmediate(go);

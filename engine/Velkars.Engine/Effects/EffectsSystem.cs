@@ -92,7 +92,7 @@ public sealed class EffectsSystem : IEngineSystem
                 sky = MainSky;
             sky?.Build(eye, view.Lighting, list);
         }
-        int mask = camera.CullingMask;
+        int mask = camera.DrawsEffects ? camera.CullingMask : 0;
         foreach (var e in _effects)
         {
             if ((mask & (1 << e.GameObject.Layer)) == 0)

@@ -82,6 +82,12 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn: bit n set draws objects on layer n. −1 (all bits) draws every layer.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// Whether the camera draws the camera-facing effects on its layers (particles, trails, billboards); its sky is
+    /// drawn either way. Off for cheap secondary views such as reflections.
+    /// </summary>
+    public bool DrawsEffects { get; set; } = true;
+
     /// <summary>The part of the target drawn into, normalised (0, 0, 1, 1 is all of it), origin at the lower left.</summary>
     public Rect Rect
     {

@@ -20,6 +20,8 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _textureST = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float[]> _floatArrays = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private Shader _shader;
     private int _renderQueue = -1;
 
@@ -100,6 +102,38 @@ public sealed class Material
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 
+    /// <summary>An int property, kept as a float (programs read it as "uniform float NAME;").</summary>
+    public void SetInt(string name, int value) => _floats[name] = value;
+
+    public int GetInt(string name) => (int)GetFloat(name);
+
+    /// <summary>
+    /// A float array property (a copy is kept). Programs do not read arrays themselves: a caller that draws with a
+    /// program also packs the values into vectors the program declares.
+    /// </summary>
+    public void SetFloatArray(string name, float[] values) => _floatArrays[name] = (float[])values.Clone();
+
+    /// <summary>A copy of a float array property, or null when unset.</summary>
+    public float[]? GetFloatArray(string name) => _floatArrays.TryGetValue(name, out var a) ? (float[])a.Clone() : null;
+
+    /// <summary>
+    /// Switches a shader variant on: the keyword is kept and its program reads it as the float uniform of the same
+    /// name (1 while enabled, 0 after <see cref="DisableKeyword"/>).
+    /// </summary>
+    public void EnableKeyword(string keyword)
+    {
+        _keywords.Add(keyword);
+        _floats[keyword] = 1f;
+    }
+
+    public void DisableKeyword(string keyword)
+    {
+        _keywords.Remove(keyword);
+        _floats[keyword] = 0f;
+    }
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
     public void SetTexture(string name, Texture? texture) => _textures[name] = texture;
@@ -130,6 +164,8 @@ public sealed class Material
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;
         foreach (var (k, v) in source._textureST) _textureST[k] = v;
+        foreach (var (k, v) in source._floatArrays) _floatArrays[k] = (float[])v.Clone();
+        foreach (var k in source._keywords) _keywords.Add(k);
     }
 
     private static bool IsBuiltIn(string name) =>

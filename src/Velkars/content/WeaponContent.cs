@@ -259,6 +259,8 @@ public static class WeaponContent
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 45f;
         camera.FarClipPlane = 3000f;
+        // The missile's view shows the sea without the main camera's buffers.
+        Velkars.Graphics.SeaBuffers.SeeSeaWithoutBuffers(camera);
         eye.SetActive(false);
         var tv = go.AddComponent<Vehicles.Cameras.WeapBulletTVCamera>();
         tv._tvCamera = camera;

@@ -1,18 +1,160 @@
 using Velkars.Engine.Core;
+using Velkars.Engine.Input;
+using Velkars.Engine.Rendering;
+using Velkars.Graphics.PostProcessing;
 
 namespace Velkars.Graphics;
 
-/// <summary>The battle scene's screen post-processing; for now it keeps the chromatic-aberration strength it is given.</summary>
-public class PostProcessController : Behaviour
+/// <summary>
+/// The battle camera's post-processing, on while the graphics level in force is above 0 (the engine's quality
+/// level, which the quality service applies: the settings file keeps the level it was first made with). At level 1 the picture is colour graded; from level 2 the bright parts also
+/// bloom: a blurred reduced copy (<see cref="_BloomBuffer"/>) is added over the picture before the grade.
+/// </summary>
+public class PostProcessController : Behaviour, IImageEffect
 {
-    private float _aberration;
+    /// <summary>The reduced size of the bloom's blurred copy, a share of the picture's.</summary>
+    public const float BloomDownsample = 0.25f;
 
-    /// <summary>Chromatic-aberration strength of the colour-correction stage; 0 switches the effect off.</summary>
+    /// <summary>The lowest graphics level that blooms.</summary>
+    public const int BloomLevel = 2;
+
+    public BlurModule? Blur;
+    public ColorCorrectionModule? ColorCorrection;
+    public BloomModule? Bloom;
+    public RenderBuffer? _BlurBuffer;
+    public RenderBuffer? _BloomBuffer;
+    public bool _Initialized;
+    public bool _PendingSnapshot;
+    private bool _subscribed;
+
+    /// <summary>Chromatic-aberration strength of the colour-correction stage (the camera shaker's); 0 switches it off.</summary>
     public float Aberration
     {
         get => _aberration;
-        set => _aberration = value < 0 ? 0 : value;
+        set
+        {
+            _aberration = value < 0 ? 0 : value;
+            if (ColorCorrection != null)
+                ColorCorrection.Aberration = _aberration;
+        }
     }
 
-    public bool AberrationEnabled => _aberration > 0;
+    private float _aberration;
+
+    public bool AberrationEnabled => Aberration > 0;
+
+    public bool ModulesReady => Blur != null && ColorCorrection != null;
+
+    public bool BuffersReady => _BlurBuffer != null;
+
+    /// <summary>Whether the picture blooms at the applied graphics level.</summary>
+    public bool Blooms => Bloom != null && AppliedLevel >= BloomLevel;
+
+    /// <summary>The battle's stack: a medium blur for the bloom, its glow, and the battle grade.</summary>
+    public static PostProcessController AddTo(GameObject cameraObject)
+    {
+        PostProcessShaders.Register();
+        var c = cameraObject.AddComponent<PostProcessController>();
+        c.Blur = new BlurModule { GaussianBlur = true, Intensity = 0.6f };
+        c.Bloom = new BloomModule { Intensity = 0.8f, Threshold = 0.68f };
+        c.ColorCorrection = new ColorCorrectionModule { LUT = PostProcessShaders.MakeBattleLut(), Desaturation = 0.02f };
+        return c;
+    }
+
+    private static int AppliedLevel => QualitySettings.GetQualityLevel();
+
+    private IQualitySettingsManager? _quality;
+
+    protected override void Awake()
+    {
+        // A level chosen in battle switches the stack at once.
+        _quality = Velkars.Shared.App.ContainerHolder.Container.Resolve<IQualitySettingsManager>();
+        if (_quality != null)
+            _quality.OnChangeQuality += OnChangeQuality;
+    }
+
+    private void OnChangeQuality(int level) => Enabled = level > 0;
+
+    protected override void OnEnable()
+    {
+        if (QualitySettings.GetQualityLevel() == 0)
+        {
+            Enabled = false;
+            return;
+        }
+        Log.Info($"[PostProcess] graphics level {AppliedLevel}: colour grade{(Blooms ? " and bloom" : "")}");
+        InitBuffers();
+        if (!_subscribed)
+        {
+            GameSettings.Settings.GraphicsLevel.OnSettingApplied += ApplySettings;
+            _subscribed = true;
+        }
+        ApplySettings();
+    }
+
+    protected override void Start() => InitBuffers();
+
+    protected override void OnDisable()
+    {
+        if (_subscribed)
+        {
+            GameSettings.Settings.GraphicsLevel.OnSettingApplied -= ApplySettings;
+            _subscribed = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        OnDisable();
+        if (_quality != null)
+            _quality.OnChangeQuality -= OnChangeQuality;
+        _BlurBuffer?.Release();
+        _BloomBuffer?.Release();
+    }
+
+    public void ApplySettings() => Enabled = AppliedLevel > 0;
+
+    public void InitBuffers()
+    {
+        if (_BlurBuffer != null)
+            return;
+        _BlurBuffer = new RenderBuffer(false, RenderTextureFormat.ARGB32, 1f);
+        _BloomBuffer = new RenderBuffer();
+        _Initialized = true;
+    }
+
+    /// <summary>Keeps the blur buffer at the picture's size (a small one when the blur is off).</summary>
+    public void RefreshRT(RenderTexture source)
+    {
+        _BlurBuffer!.Downsample = Blur!.GaussianBlur ? 1f : 0.075f;
+        _BlurBuffer.RefreshRT(source.Width, source.Height);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.O))
+            _PendingSnapshot = true;
+    }
+
+    public void OnRenderImage(RenderTexture source, RenderTexture? destination)
+    {
+        InitBuffers();
+        if (!ModulesReady)
+            return;
+        RefreshRT(source);
+        ColorCorrection!.Aberration = _aberration;
+        if (!Blooms)
+        {
+            ColorCorrection!.BloomIntensity = 0;
+            ColorCorrection.ProcessImage(destination, source);
+            return;
+        }
+        _BloomBuffer!.Downsample = BloomDownsample;
+        _BloomBuffer.RefreshRT(source.Width, source.Height);
+        var blurred = _BloomBuffer.Texture!;
+        Blur!.ProcessImage(blurred, source);
+        ColorCorrection!.BloomIntensity = Bloom!.Intensity;
+        ColorCorrection.BloomThreshold = Bloom.Threshold;
+        ColorCorrection.ProcessImage(destination, source, blurred);
+    }
 }

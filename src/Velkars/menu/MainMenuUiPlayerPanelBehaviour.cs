@@ -67,8 +67,18 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
 
     public void OpenPlayerStatistic() => (_mainMenuUiMainPanelBehaviour ?? FindObjectOfType<MainMenuUiMainPanelBehaviour>())?.OpenPlayerStatistics();
 
-    /// <summary>The bank's gold tab, where gold is offered for adverts and for money.</summary>
-    public void GetGoldFromAdsPanel() => FindObjectOfType<MainMenuUiTransfer>()?.OpenQVPacks();
+    /// <summary>
+    /// Free currency for an advert through the bank's advert panel; while its cool-down runs (or without the panel)
+    /// the bank's gold tab opens instead, where the card counts the cool-down down.
+    /// </summary>
+    public void GetGoldFromAdsPanel()
+    {
+        var panel = FindObjectOfType<Store.MainMenuUIGetGoldFromAdsPanel>(includeInactive: true);
+        if (panel != null && (Services.Ads.AdsController.instance?.ShopAdsCooldown() ?? 1) < 1)
+            panel.GetGoldFreeTest();
+        else
+            FindObjectOfType<MainMenuUiTransfer>()?.OpenQVPacks();
+    }
 
     public void Build(MainMenuUiMainPanelBehaviour hub)
     {

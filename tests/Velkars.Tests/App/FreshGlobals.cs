@@ -6,6 +6,8 @@ using Velkars.Graphics;
 using Velkars.Menu;
 using Velkars.Progression;
 using Velkars.Progression.Skills;
+using Velkars.Shared.App;
+using Velkars.Services;
 using Velkars.UI;
 using Xunit.Sdk;
 
@@ -14,11 +16,13 @@ using Xunit.Sdk;
 namespace Velkars.Tests.App;
 
 /// <summary>
-/// After every test, the process-wide state a test may leave behind goes back to a new run's: an empty preference
-/// store, the machine's device language, the shipped language tables, and no run-long loadout, statistics,
-/// achievements, skills, rarity colours, path grid or graphics settings. The tests run in a different order each
-/// time, so without this a test read whatever an earlier one happened to leave: a stored "fr_FR" turned English
-/// expectations French, and a loadout left from a battle test kept telling the sync switcher it was in a battle.
+/// After every test, the process-wide state a test may leave behind goes back to a new run's: an empty root
+/// container and preference store, the machine's device language, the shipped language tables, and no run-long
+/// loadout, statistics, achievements, skills, rarity colours, path grid, graphics settings, analytics counters,
+/// queued events or tutorial tracking. The tests run in a different order each time, so without this a test read
+/// whatever an earlier one happened to leave: a stored "fr_FR" turned English expectations French, a loadout left
+/// from a battle test kept telling the sync switcher it was in a battle, a profile left in the root container had
+/// already made its first purchase.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class FreshGlobals : BeforeAfterTestAttribute
@@ -27,6 +31,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
 
     public override void After(MethodInfo methodUnderTest)
     {
+        ContainerHolder.Container = new Container();
         PlayerPrefs.Store = PreferenceStore.InMemory();
         Application.Current.SystemLanguage = DeviceLanguage;
         LocalizationManager.UseTerms(null);
@@ -39,5 +44,8 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GridBase.Forget();
         GameSettings.Forget();
         GraphicsController.Forget();
+        GameStatistics.OnStopTutorial();
+        AnalyticsHelpers.ResetAll();
+        Analytic.eventsQueue.Clear();
     }
 }

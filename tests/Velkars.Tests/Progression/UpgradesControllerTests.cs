@@ -384,4 +384,17 @@ public sealed class UpgradesControllerTests : StoreWorld
         Assert.False(hub._upgradeBtn!.ActiveSelf);
         Assert.Equal(Purchaser.FormatPrice(1.99m, "USD", System.Globalization.CultureInfo.CurrentCulture), hub._iapText!.Value);
     }
+
+    [Fact]
+    public void The_dialog_shows_the_items_name_and_flag_and_an_item_the_strip_does_not_list_keeps_its_colours()
+    {
+        UpgradesController controller = Start();
+        Logged.Clear();
+        controller.OnUpgradePressed(Cannon);
+        var changer = controller.DialogController!.Dialog!.GetComponentInChildren<UpgradeItemChanger>(true)!;
+        Assert.Equal("M61 rotary cannon", changer.planeName!.Value);
+        // No strip in this scene: the name is set, the colours stay and the fault is logged.
+        Assert.Contains(Errors, e => e.EndsWith(UpgradeItemChanger.NoEntryMessage, StringComparison.Ordinal));
+        Assert.Single(Errors, e => e.EndsWith(UpgradeItemChanger.NoEntryMessage, StringComparison.Ordinal));
+    }
 }

@@ -127,6 +127,7 @@ public static class LevelBuilder
         camera.FieldOfView = 45f;
         camera.NearClipPlane = 0.2f;
         camera.FarClipPlane = WorldScale.Of(design.Size * 2.5f);
+        SeaBuffers.SeeSeaWithoutBuffers(camera);
         var sky = go.AddComponent<Sky>();
         sky.ZenithColor = design.Sky.Zenith;
         sky.HorizonColor = design.Sky.Horizon;
@@ -220,11 +221,14 @@ public static class LevelBuilder
         float size = design.Size * 5f;
         var material = new Material(Shader.Find(Shader.TransparentLitName) ?? Shader.Default, WaterColor) { Name = "Water" };
         material.SetFloat(Material.OpacityProperty, WaterOpacity);
-        var go = Visual("Water", MeshBuilder.Quad(size, size), material, root);
+        var plain = MeshBuilder.Quad(size, size);
+        var go = Visual("Water", plain, material, root);
         go.Tag = VehicleLayers.Water;
         go.Layer = LayerMask.NameToLayer(VehicleLayers.Water);
         // The quad faces −Z; turned to face up, its surface is the sea level.
         go.Transform.Rotation = Quat.Euler(90, 0, 0);
+        // Its program (by graphics level), the wave and white-cap patterns and the copy the spectators see.
+        SeaBuffers.DressSea(go, plain, size);
         // Beyond the ground's square the deep sea floor goes on, so its edge never shows through the water.
         var floor = Visual("SeaFloor", MeshBuilder.Quad(size, size), new Material(Shader.Default, TerrainPalette.DeepSea) { Name = "SeaFloor" }, root);
         floor.Transform.Position = new Vector3(0, design.Shape.SeaFloor - 0.5f, 0);
@@ -442,6 +446,9 @@ public static class LevelBuilder
         sky.HorizonColor = design.Sky.Horizon;
         sky.GroundColor = WaterColor;
         go.AddComponent<CameraControl>();
+        // The sea's buffers (waves, white caps, the mirror image) and the picture's bloom and grade.
+        SeaBuffers.Attach(camera);
+        PostProcessController.AddTo(go);
         // The battle's black and damage overlays: every battle opens from black.
         CameraBright.Create(UIFactory.CreateCanvas("BattleOverlays").Transform);
         return camera;

@@ -23,5 +23,6 @@ public static class DebugScenes
         TurretTestScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
+        SeaViewTestScene.Register();
     }
 }

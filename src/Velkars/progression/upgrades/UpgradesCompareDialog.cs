@@ -99,6 +99,8 @@ public class UpgradesCompareDialogView : MainMenuUiPanelBase
 
     protected override void OnEnable()
     {
+        // Over the hub as the upgrade dialog is: the back key closes this, not the menu.
+        UiState?.ChangeState(UserInterfaceState.Upgrades, false);
         if (_timerRoutine != null)
             StopRoutine(_timerRoutine);
         _timerRoutine = StartRoutine(TimerRoutine());
@@ -106,6 +108,7 @@ public class UpgradesCompareDialogView : MainMenuUiPanelBase
 
     protected override void OnDisable()
     {
+        UiState?.RemoveState(UserInterfaceState.Upgrades);
         if (_timerRoutine != null)
             StopRoutine(_timerRoutine);
         _timerRoutine = null;
@@ -171,9 +174,10 @@ public class UpgradesCompareDialogView : MainMenuUiPanelBase
 
     private void Flag(Image? flag, KR_Item? item)
     {
-        if (flag == null || item == null || _nationBehaviour?.GetNation(item._nation) is not { } nation)
+        if (flag == null)
             return;
-        if (nation.NationIco != null)
-            flag.Sprite = nation.NationIco;
+        if (item != null && _nationBehaviour?.GetNation(item._nation)?.NationIco is { } icon)
+            flag.Sprite = icon;
+        flag.Enabled = flag.Sprite != null;   // an empty image would show as a white box
     }
 }

@@ -103,6 +103,18 @@ public static class UpgradesLayout
         view._itemImg = ScreenParts.Child<Image>(frame.Transform, "Icon", Vector2.Zero, new Vector2(260, 260));
         view._itemImg.PreserveAspect = true;
         view._itemImg.RaycastTarget = false;
+        // The item's flag and name under its picture, the frame in the colour of its price type.
+        var changer = frame.GameObject.AddComponent<UpgradeItemChanger>();
+        changer.dialogView = view;
+        changer.flagImg = ScreenParts.Child<Image>(frame.Transform, "Flag", new Vector2(-112, 124), new Vector2(48, 32));
+        changer.flagImg.PreserveAspect = true;
+        changer.flagImg.RaycastTarget = false;
+        changer.planeName = MenuLook.Label(p, "ItemName", new Vector2(-DialogSize.X / 2 + 200, -140), new Vector2(340, 44), "", 28, MenuLook.Ink,
+            TextAnchor.MiddleCenter, bold: true);
+        var edge = frame.Transform.Find("Edge")!.GameObject;
+        changer.colorHolders.Add(edge.AddComponent<ImageColorHolder>());
+        changer.colorHolders.Add(changer.planeName.GameObject.AddComponent<TextColorHolder>());
+        root.GameObject.AddComponent<UpgradeMenuPlugActivator>();
 
         var rows = RectTransform.Create("Rows", p, new Vector2(150, 30), new Vector2(700, 4 * RowStep));
         var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -227,6 +239,7 @@ public static class UpgradesLayout
         flag = ScreenParts.Child<Image>(frame.Transform, "Flag", new Vector2(-170, -120), new Vector2(54, 36));
         flag.PreserveAspect = true;
         flag.RaycastTarget = false;
+        flag.Enabled = false;
         return parts;
     }
 

@@ -1,0 +1,164 @@
+using Velkars.Engine.Rendering;
+
+namespace Velkars.Graphics.PostProcessing;
+
+/// <summary>
+/// One image pass of the camera post-processing: owns one material made on first use from the hidden shader it
+/// names, and turns its source images into the destination.
+/// </summary>
+public abstract class PostProcessModule
+{
+    public Material? RenderMaterial;
+    public bool _Dirty = true;
+
+    public abstract string ShaderName { get; }
+
+    /// <summary>Makes the material when it is missing or marked dirty, then looks up its property names.</summary>
+    public void Initialize()
+    {
+        if (!_Dirty && RenderMaterial != null)
+            return;
+        _Dirty = false;
+        RenderMaterial = new Material(Shader.Find(ShaderName) ?? PostProcessShaders.Copy) { Name = ShaderName };
+        InitMaterial();
+    }
+
+    public void ProcessImage(RenderTexture? destination, params RenderTexture[] source)
+    {
+        Initialize();
+        OnProcessImage(destination, source);
+    }
+
+    protected virtual void InitMaterial() { }
+
+    /// <summary>Draws <paramref name="source"/>[0] (and any extra inputs) into <paramref name="destination"/> (null: the camera's area of the window).</summary>
+    public abstract void OnProcessImage(RenderTexture? destination, RenderTexture[] source);
+}
+
+/// <summary>Adds a blurred copy of the bright parts of the picture over it: "_BlurTex" is <c>source[1]</c>.</summary>
+public sealed class BloomModule : PostProcessModule
+{
+    public float Intensity = 0.6f;
+    public float Threshold = 0.7f;
+    public string _BlurTexField = "", _IntensityField = "", _ThresholdField = "";
+
+    public override string ShaderName => PostProcessShaders.BloomName;
+
+    protected override void InitMaterial()
+    {
+        _BlurTexField = "_BlurTex";
+        _IntensityField = "_Intensity";
+        _ThresholdField = "_Threshold";
+    }
+
+    public override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
+    {
+        var m = RenderMaterial!;
+        m.SetTexture(_BlurTexField, source.Length > 1 ? source[1] : null);
+        m.SetFloat(_IntensityField, Intensity);
+        m.SetFloat(_ThresholdField, Threshold);
+        Engine.Rendering.Graphics.Blit(source[0], destination, m);
+    }
+}
+
+/// <summary>
+/// Colour grading through a lookup table (a strip of 16 slices of 16 × 16: "_LUTParams" = 1 ÷ width, 1 ÷ height,
+/// height − 1), with desaturation and the chromatic-aberration variant "ABERRATION_ON".
+/// </summary>
+public sealed class ColorCorrectionModule : PostProcessModule
+{
+    public const string AberrationKeyword = "ABERRATION_ON";
+    /// <summary>The variant that adds a blurred copy's bright parts (<c>source[1]</c>) before the grade.</summary>
+    public const string BloomKeyword = "BLOOM_ON";
+
+    public Texture2D? LUT;
+    public float Aberration;
+    public float Desaturation;
+    public float _LastAberration;
+    public string _LUTField = "", _LUTParamsField = "", _AberrationField = "", _DesaturationField = "";
+
+    /// <summary>The glow added from a blurred copy given as <c>source[1]</c> (see <see cref="BloomModule"/>), in the same pass.</summary>
+    public float BloomIntensity;
+    public float BloomThreshold = 0.7f;
+
+    /// <summary>With the package controller's off-test a value within float precision of 0 counts as 0.</summary>
+    public bool ApproximateOffTest;
+
+    public override string ShaderName => PostProcessShaders.ColorCorrectionName;
+
+    protected override void InitMaterial()
+    {
+        _LUTField = "_LUT";
+        _LUTParamsField = "_LUTParams";
+        _AberrationField = "_Aberration";
+        _DesaturationField = "_Desaturation";
+    }
+
+    /// <summary>The lookup table's sampling values.</summary>
+    public static System.Numerics.Vector4 LutParams(Texture lut) => new(1f / lut.Width, 1f / lut.Height, lut.Height - 1, 0);
+
+    public override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
+    {
+        var m = RenderMaterial!;
+        if (LUT != null)
+        {
+            m.SetTexture(_LUTField, LUT);
+            m.SetVector(_LUTParamsField, LutParams(LUT));
+        }
+        UpdateAberrationKeyword();
+        if (source.Length > 1 && BloomIntensity > 0)
+        {
+            m.EnableKeyword(BloomKeyword);
+            m.SetTexture("_BlurTex", source[1]);
+            m.SetFloat("_Intensity", BloomIntensity);
+            m.SetFloat("_Threshold", BloomThreshold);
+        }
+        else
+            m.DisableKeyword(BloomKeyword);
+        m.SetFloat(_AberrationField, Aberration);
+        m.SetFloat(_DesaturationField, Desaturation);
+        Engine.Rendering.Graphics.Blit(source[0], destination, m);
+    }
+
+    /// <summary>Switches the aberration variant only where the strength crosses between zero and non-zero.</summary>
+    public void UpdateAberrationKeyword()
+    {
+        Initialize();
+        bool off = ApproximateOffTest ? MathF.Abs(Aberration) < 1e-6f : Aberration == 0f;
+        if (_LastAberration == 0f && Aberration > 0f)
+            RenderMaterial!.EnableKeyword(AberrationKeyword);
+        else if (_LastAberration > 0f && off)
+            RenderMaterial!.DisableKeyword(AberrationKeyword);
+        _LastAberration = Aberration;
+    }
+}
+
+/// <summary>An outline and a scrolling pattern fill over the selected parts of a picture.</summary>
+public sealed class SelectionModule : PostProcessModule
+{
+    public Engine.Maths.Color FillColor = new(1f, 0.8f, 0.2f, 0.35f);
+    public Texture? FillPattern;
+    public float FillPatternSpeed = 2f;
+    public float OutlineHardness = 3f;
+    public string _OutlineHardnessField = "", _FillColorField = "", _FillPatternField = "", _FillPatternSpeedField = "";
+
+    public override string ShaderName => PostProcessShaders.SelectionName;
+
+    protected override void InitMaterial()
+    {
+        _OutlineHardnessField = "_OutlineHardness";
+        _FillColorField = "_FillColor";
+        _FillPatternField = "_FillPattern";
+        _FillPatternSpeedField = "_FillPatternSpeed";
+    }
+
+    public override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
+    {
+        var m = RenderMaterial!;
+        m.SetFloat(_OutlineHardnessField, OutlineHardness);
+        m.SetFloat(_FillPatternSpeedField, FillPatternSpeed);
+        m.SetColor(_FillColorField, FillColor);
+        m.SetTexture(_FillPatternField, FillPattern);
+        Engine.Rendering.Graphics.Blit(source[0], destination, m);
+    }
+}

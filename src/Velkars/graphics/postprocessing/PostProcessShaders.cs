@@ -1,0 +1,215 @@
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+
+namespace Velkars.Graphics.PostProcessing;
+
+/// <summary>
+/// The full-screen programs of the post-processing passes and the colour-grading lookup table. A program that
+/// does not compile is logged by the device and its pass becomes a plain copy.
+/// </summary>
+public static class PostProcessShaders
+{
+    public const string BloomName = "Hidden/PostProcess/Bloom";
+    public const string BlurName = "Hidden/PostProcess/GaussianBlur";
+    public const string ColorCorrectionName = "Hidden/PostProcess/ColorCorrection";
+    public const string SelectionName = "Hidden/PostProcess/Selection";
+
+    /// <summary>Slices (blue steps) of the lookup table; it is Size² × Size texels.</summary>
+    public const int LutSize = 16;
+
+    internal const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        void main() { fragUv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    /// <summary>A plain copy: what a module draws with when its own shader is not known.</summary>
+    public static readonly Shader Copy = new("Hidden/PostProcess/Copy") { Lit = false, Fog = false };
+
+    public static readonly Shader Bloom = new(BloomName)
+    {
+        Lit = false,
+        Fog = false,
+        Program = new ShaderProgramSource(ScreenVertex, """
+            #version 330
+            in vec2 fragUv;
+            uniform sampler2D texture0;
+            uniform sampler2D _BlurTex;
+            uniform float _Intensity;
+            uniform float _Threshold;
+            out vec4 finalColor;
+            void main()
+            {
+                vec3 c = texture(texture0, fragUv).rgb;
+                vec3 b = texture(_BlurTex, fragUv).rgb;
+                // Only what is brighter than the threshold glows, in proportion to how much brighter (by its
+                // lightness, so a bright blue sky does not glow blue).
+                float lightness = dot(b, vec3(0.299, 0.587, 0.114));
+                vec3 glow = b * (max(lightness - _Threshold, 0.0) / max(1.0 - _Threshold, 0.05));
+                finalColor = vec4(c + glow * _Intensity, 1.0);
+            }
+            """),
+    };
+
+    public static readonly Shader Blur = new(BlurName)
+    {
+        Lit = false,
+        Fog = false,
+        Program = new ShaderProgramSource(ScreenVertex, """
+            #version 330
+            in vec2 fragUv;
+            uniform sampler2D texture0;
+            uniform float _Iterations;
+            uniform vec4 _Weight0;
+            uniform vec4 _Weight1;
+            uniform vec4 _Offset0;
+            uniform vec4 _Offset1;
+            uniform vec4 _Direction;
+            out vec4 finalColor;
+            void main()
+            {
+                float w[8] = float[8](_Weight0.x, _Weight0.y, _Weight0.z, _Weight0.w, _Weight1.x, _Weight1.y, _Weight1.z, _Weight1.w);
+                float o[8] = float[8](_Offset0.x, _Offset0.y, _Offset0.z, _Offset0.w, _Offset1.x, _Offset1.y, _Offset1.z, _Offset1.w);
+                vec2 step = _Direction.xy;
+                vec3 sum = texture(texture0, fragUv).rgb * w[0];
+                int n = int(_Iterations + 0.5);
+                for (int i = 1; i < 8; i++)
+                {
+                    if (i >= n) break;
+                    sum += texture(texture0, fragUv + step * o[i]).rgb * w[i];
+                    sum += texture(texture0, fragUv - step * o[i]).rgb * w[i];
+                }
+                finalColor = vec4(sum, 1.0);
+            }
+            """),
+    };
+
+    public static readonly Shader ColorCorrection = new(ColorCorrectionName)
+    {
+        Lit = false,
+        Fog = false,
+        Program = new ShaderProgramSource(ScreenVertex, """
+            #version 330
+            in vec2 fragUv;
+            uniform sampler2D texture0;
+            uniform sampler2D _LUT;
+            uniform vec4 _LUTParams;
+            uniform float _Aberration;
+            uniform float _Desaturation;
+            uniform float ABERRATION_ON;
+            uniform float BLOOM_ON;
+            uniform sampler2D _BlurTex;
+            uniform float _Intensity;
+            uniform float _Threshold;
+            out vec4 finalColor;
+            vec3 Grade(vec3 c)
+            {
+                c = clamp(c, 0.0, 1.0);
+                float last = _LUTParams.z;
+                float slice = c.b * last;
+                float s0 = floor(slice);
+                float s1 = min(s0 + 1.0, last);
+                float x = c.r * last + 0.5;
+                float y = (c.g * last + 0.5) * _LUTParams.y;
+                vec3 a = texture(_LUT, vec2((s0 * (last + 1.0) + x) * _LUTParams.x, y)).rgb;
+                vec3 b = texture(_LUT, vec2((s1 * (last + 1.0) + x) * _LUTParams.x, y)).rgb;
+                return mix(a, b, slice - s0);
+            }
+            void main()
+            {
+                vec3 c = texture(texture0, fragUv).rgb;
+                if (ABERRATION_ON > 0.5)
+                {
+                    vec2 away = (fragUv - vec2(0.5)) * _Aberration * 0.012;
+                    c.r = texture(texture0, fragUv + away).r;
+                    c.b = texture(texture0, fragUv - away).b;
+                }
+                if (BLOOM_ON > 0.5)
+                {
+                    vec3 b = texture(_BlurTex, fragUv).rgb;
+                    float lightness = dot(b, vec3(0.299, 0.587, 0.114));
+                    c += b * (max(lightness - _Threshold, 0.0) / max(1.0 - _Threshold, 0.05)) * _Intensity;
+                }
+                if (_LUTParams.x > 0.0)
+                    c = Grade(c);
+                float luma = dot(c, vec3(0.299, 0.587, 0.114));
+                finalColor = vec4(mix(c, vec3(luma), _Desaturation), 1.0);
+            }
+            """),
+    };
+
+    public static readonly Shader Selection = new(SelectionName)
+    {
+        Lit = false,
+        Fog = false,
+        Program = new ShaderProgramSource(ScreenVertex, """
+            #version 330
+            in vec2 fragUv;
+            uniform sampler2D texture0;
+            uniform sampler2D _SelectionMask;
+            uniform sampler2D _FillPattern;
+            uniform vec4 _FillColor;
+            uniform float _FillPatternSpeed;
+            uniform float _OutlineHardness;
+            uniform float time;
+            out vec4 finalColor;
+            void main()
+            {
+                vec3 c = texture(texture0, fragUv).rgb;
+                float m = texture(_SelectionMask, fragUv).r;
+                vec2 px = vec2(dFdx(fragUv.x), dFdy(fragUv.y)) * 2.0;
+                float around = max(max(texture(_SelectionMask, fragUv + vec2(px.x, 0)).r, texture(_SelectionMask, fragUv - vec2(px.x, 0)).r),
+                                   max(texture(_SelectionMask, fragUv + vec2(0, px.y)).r, texture(_SelectionMask, fragUv - vec2(0, px.y)).r));
+                float outline = clamp((around - m) * _OutlineHardness, 0.0, 1.0);
+                float pattern = texture(_FillPattern, fragUv * 8.0 + vec2(time * _FillPatternSpeed * 0.1)).r;
+                c = mix(c, _FillColor.rgb, m * _FillColor.a * pattern);
+                finalColor = vec4(mix(c, _FillColor.rgb, outline), 1.0);
+            }
+            """),
+    };
+
+    private static bool _registered;
+
+    /// <summary>Makes the passes' shaders known by name (once).</summary>
+    public static void Register()
+    {
+        if (_registered)
+            return;
+        _registered = true;
+        foreach (var s in new[] { Copy, Bloom, Blur, ColorCorrection, Selection })
+            Shader.Register(s);
+    }
+
+    /// <summary>
+    /// The battle's grade as a lookup table: a little more contrast around the middle greys, slightly warmer lights
+    /// and a touch more saturation; shadows keep their hue.
+    /// </summary>
+    public static Texture2D MakeBattleLut()
+    {
+        int n = LutSize;
+        var lut = new Texture2D(n * n, n) { Name = "BattleGrade", FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        for (int b = 0; b < n; b++)
+            for (int g = 0; g < n; g++)
+                for (int r = 0; r < n; r++)
+                {
+                    var c = new Color(r / (n - 1f), g / (n - 1f), b / (n - 1f));
+                    lut.SetPixel(b * n + r, g, (Color32)GradeBattle(c));
+                }
+        lut.Apply();
+        return lut;
+    }
+
+    /// <summary>The battle grade of one colour (what its lookup table holds).</summary>
+    public static Color GradeBattle(Color c)
+    {
+        static float Contrast(float v) => Math.Clamp(0.5f + (v - 0.5f) * 1.06f, 0f, 1f);
+        float luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        float r = luma + (c.R - luma) * 1.06f, g = luma + (c.G - luma) * 1.06f, b = luma + (c.B - luma) * 1.06f;
+        // Lights a little warmer.
+        float warm = MathF.Max(luma - 0.5f, 0f) * 0.06f;
+        return new Color(Contrast(r + warm), Contrast(g + warm * 0.3f), Contrast(b - warm), 1f);
+    }
+}

@@ -1,0 +1,201 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Graphics;
+using Velkars.Graphics.PostProcessing;
+using Velkars.Tests.App;
+using PackageController = Velkars.Graphics.PostProcessing.PostProcessController;
+
+namespace Velkars.Tests.Graphics;
+
+public class PostProcessTests : ClientWorld
+{
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(4, 3)]
+    [InlineData(5, 4)]
+    [InlineData(9, 6)]
+    [InlineData(10, 6)]
+    public void A_kernel_folds_to_half_its_taps_plus_the_centre_and_sums_to_one(int radius, int iterations)
+    {
+        var kernel = BlurModule.GenerateKernel(radius);
+        Assert.Equal(iterations, kernel.Iterations);
+        Assert.Equal(radius + 1, kernel.Weights.Length);
+        Assert.Equal(radius + 1, kernel.Offsets.Length);
+        float sum = kernel.Weights[0];
+        for (int i = 1; i < kernel.Iterations; i++)
+            sum += 2 * kernel.Weights[i];
+        Assert.Equal(1f, sum, 4);
+        Assert.Equal(0f, kernel.Offsets[0]);
+        for (int i = kernel.Iterations; i <= radius; i++)
+            Assert.Equal(0f, kernel.Weights[i]);
+    }
+
+    [Fact]
+    public void Folding_merges_neighbouring_taps_into_one_sample_between_them()
+    {
+        float[] k = [0.4f, 0.1f, 0.1f, 0.05f, 0.05f];
+        var even = BlurModule.OptimizeKernel(k, 4);
+        Assert.Equal([0.4f, 0.2f, 0.1f, 0, 0], even.Weights);
+        Assert.Equal(1.5f, even.Offsets[1], 5);
+        Assert.Equal(3.5f, even.Offsets[2], 5);
+        float[] odd = [0.3f, 0.15f, 0.1f, 0.05f, 0.03f, 0.02f];
+        var folded = BlurModule.OptimizeKernel(odd, 5);
+        Assert.Equal(4, folded.Iterations);
+        Assert.Equal(0.15f, folded.Weights[1]);
+        Assert.Equal(1f, folded.Offsets[1]);
+        Assert.Equal(0.15f, folded.Weights[2], 5);
+        Assert.Equal((2 * 0.1f + 3 * 0.05f) / 0.15f, folded.Offsets[2], 5);
+        Assert.Equal((4 * 0.03f + 5 * 0.02f) / 0.05f, folded.Offsets[3], 5);
+        // Kernels are made once per radius.
+        var blur = new BlurModule();
+        Assert.Same(blur.GetKernel(3), blur.GetKernel(3));
+    }
+
+    [Theory]
+    [InlineData(1f, 10, 0.15f, 1920, 1080, 288, 162)]
+    [InlineData(0.5f, 5, 0.3625f, 1920, 1080, 696, 391)]
+    [InlineData(0.05f, 0, 0.9167f, 1280, 720, 1173, 660)]
+    public void The_blur_radius_and_its_reduced_copy_follow_the_intensity(float intensity, int radius, float scale, int w, int h, int rw, int rh)
+    {
+        var blur = new BlurModule { Intensity = intensity };
+        Assert.Equal(radius, blur.Radius);
+        Assert.Equal(scale, blur.Downscale, 3);
+        Assert.Equal((rw, rh), ((int)(blur.Downscale * w), (int)(blur.Downscale * h)));
+    }
+
+    private sealed class UnknownPass : PostProcessModule
+    {
+        public override string ShaderName => "Hidden/PostProcess/NoSuchPass";
+        public override void OnProcessImage(RenderTexture? destination, RenderTexture[] source) =>
+            Velkars.Engine.Rendering.Graphics.Blit(source[0], destination, RenderMaterial);
+    }
+
+    [Fact]
+    public void A_pass_whose_shader_is_missing_is_logged_and_becomes_a_plain_copy()
+    {
+        var pass = new UnknownPass();
+        pass.ProcessImage(new RenderTexture(4, 4), new RenderTexture(4, 4));
+        Assert.Contains(Warnings, w => w.Contains("NoSuchPass"));
+        Assert.Same(PostProcessShaders.Copy, pass.RenderMaterial!.Shader);
+        Assert.Null(pass.RenderMaterial.Shader.Program);
+        // Made once: a second image reuses the material.
+        var material = pass.RenderMaterial;
+        pass.ProcessImage(null, new RenderTexture(4, 4));
+        Assert.Same(material, pass.RenderMaterial);
+    }
+
+    [Theory]
+    [InlineData(256, 16, 0.00390625f, 0.0625f, 15f)]
+    [InlineData(1024, 32, 0.0009765625f, 0.03125f, 31f)]
+    public void The_lookup_table_parameters_come_from_its_size(int w, int h, float x, float y, float z)
+    {
+        var p = ColorCorrectionModule.LutParams(new Texture2D(w, h));
+        Assert.Equal(new System.Numerics.Vector4(x, y, z, 0), p);
+    }
+
+    [Fact]
+    public void The_aberration_variant_switches_only_between_zero_and_non_zero()
+    {
+        var module = new ColorCorrectionModule();
+        var seen = new List<bool>();
+        foreach (float a in new[] { 0f, 0.3f, 0.6f, 0f, 0f })
+        {
+            module.Aberration = a;
+            module.UpdateAberrationKeyword();
+            seen.Add(module.RenderMaterial!.IsKeywordEnabled(ColorCorrectionModule.AberrationKeyword));
+        }
+        Assert.Equal([false, true, true, false, false], seen);
+        Assert.Equal(0f, module.RenderMaterial!.GetFloat(ColorCorrectionModule.AberrationKeyword));
+    }
+
+    [Theory]
+    [InlineData(0.075f, false, 1920, 1080, 144, 81)]
+    [InlineData(1f, false, 801, 601, 801, 601)]
+    [InlineData(0.5f, true, 801, 601, 400, 300)]
+    public void A_render_buffer_is_remade_only_when_its_size_changes(float downsample, bool depth, int w, int h, int rw, int rh)
+    {
+        var buffer = new RenderBuffer(depth, RenderTextureFormat.ARGB32, downsample);
+        Assert.True(buffer.RefreshRT(w, h));
+        Assert.Equal((rw, rh), (buffer.Texture!.Width, buffer.Texture.Height));
+        Assert.Equal(depth ? 16 : 0, buffer.Texture.Depth);
+        Assert.False(buffer.RefreshRT(w, h));
+        Assert.True(buffer.RefreshRT(w + 40, h));
+    }
+
+    private sealed class FixedQuality : IQualitySettingsManager
+    {
+        public int CurrentQuality { get; set; } = 2;
+        public event Action<int> OnChangeQuality = _ => { };
+        public void SetQualityByUserChoice(int qualityLevel)
+        {
+            CurrentQuality = qualityLevel;
+            OnChangeQuality(qualityLevel);
+        }
+    }
+
+    [Fact]
+    public void The_menu_grade_follows_the_quality_level()
+    {
+        var quality = new FixedQuality();
+        Root.RegisterInstance<IQualitySettingsManager>(quality);
+        var controller = new GameObject("Orbit").AddComponent<PackageController>();
+        var states = new List<bool> { controller.Enabled };
+        foreach (int level in new[] { 0, 1 })
+        {
+            quality.SetQualityByUserChoice(level);
+            states.Add(controller.Enabled);
+        }
+        Assert.Equal([true, false, true], states);
+        controller.Aberration = 0.4f;
+        Assert.Equal(0.4f, controller.ColorCorrection!.Aberration);
+    }
+
+    [Fact]
+    public void Without_a_quality_service_the_menu_grade_says_so_and_stays_on()
+    {
+        var controller = new GameObject("Orbit").AddComponent<PackageController>();
+        Assert.Contains(Warnings, w => w.Contains(PackageController.MissingServiceMessage));
+        Assert.True(controller.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, true, true)]
+    public void The_battle_stack_grades_from_level_1_and_blooms_from_level_2(int level, bool on, bool blooms)
+    {
+        GameSettings.Forget();
+        QualitySettings.SetQualityLevel(level);
+        GameSettings.Settings.GraphicsLevel.SetAppliedValueRaw(level);
+        try
+        {
+            var controller = Velkars.Graphics.PostProcessController.AddTo(new GameObject("Battle camera"));
+            Host.Frames(1);
+            Assert.Equal(on, controller.Enabled);
+            Assert.Equal(blooms, controller.Blooms);
+            Assert.True(controller.ModulesReady);
+            // At engine quality 0 it switches itself off before making its buffers.
+            Assert.Equal(on, controller.BuffersReady);
+        }
+        finally
+        {
+            GameSettings.Forget();
+            QualitySettings.SetQualityLevel(1);
+        }
+    }
+
+    [Fact]
+    public void The_battle_grade_keeps_greys_near_grey_and_stays_in_range()
+    {
+        var lut = PostProcessShaders.MakeBattleLut();
+        Assert.Equal((256, 16), (lut.Width, lut.Height));
+        var mid = PostProcessShaders.GradeBattle(new Engine.Maths.Color(0.5f, 0.5f, 0.5f));
+        Assert.InRange(mid.R, 0.47f, 0.53f);
+        Assert.InRange(mid.B, 0.47f, 0.53f);
+        var black = lut.GetPixel(0, 0);
+        var white = lut.GetPixel(255, 15);
+        Assert.True(black.R < 10 && black.G < 10 && black.B < 10);
+        Assert.True(white.R > 245 && white.G > 245 && white.B > 235);
+    }
+}
