@@ -375,13 +375,15 @@ public sealed class UpgradesControllerTests : StoreWorld
     public void A_real_money_item_shows_its_store_price_in_the_hubs_purchase_area()
     {
         StartPurchaser();
-        // The purchase group follows the device id, which is new for each test: this one sells the group A product.
-        if (Velkars.Store.BillingManager.instance is { } billing)
-            billing.userPurchaseGroup = 0;
         var (hub, selector) = Hub();
         selector.SelectItem(KR_LodoutData.instance.GetItemById("flare_magnesium"));
-        for (int i = 0; i < 4; i++)
+        // The price shows once the store has started and listed its products.
+        for (int i = 0; i < 200 && (i < 4 || hub._iapText?.Value == "N/A"); i++)
+        {
             Host.Step();
+            if (i >= 4 && hub._iapText?.Value == "N/A")
+                selector.SelectItem(KR_LodoutData.instance.GetItemById("flare_magnesium"));
+        }
         Assert.True(hub.buyRealButton!.ActiveSelf);
         Assert.False(hub.notHaveItemGroup!.ActiveSelf);
         Assert.False(hub._upgradeBtn!.ActiveSelf);

@@ -115,6 +115,19 @@ public class PingServers : Behaviour
 
     private void PingSessionServers(List<SessionServerDescription> servers, CancellationToken cancel)
     {
+        try
+        {
+            MeasureAll(servers, cancel);
+        }
+        catch (Exception e)
+        {
+            // Nothing on this thread may end the game: a failed pass is logged and the next one measures again.
+            Log.Error("Game-server ping failed: " + e.Message);
+        }
+    }
+
+    private void MeasureAll(List<SessionServerDescription> servers, CancellationToken cancel)
+    {
         var results = new List<(SessionServerDescription, int)>();
         foreach (var server in servers)
         {
@@ -206,17 +219,17 @@ public class PingServers : Behaviour
             return;
         Enabled = false;
         _thread = null;
-        _cancel?.Dispose();
         _cancel = null;
         SessionServerDescription = GetFastestServer;
         lock (_pingTime)
             Log.Info("Game-server ping: " + JsonConvert.SerializeObject(_pingTime.Select(p => new { p.Key.Name, p.Key.Uri, Ms = p.Value })));
     }
 
+    // The worker may still be reading the token when a pass is dropped, so the source is cancelled and never
+    // disposed here: a disposed source would throw on the worker's thread and end the process.
     private void Drop()
     {
         _cancel?.Cancel();
-        _cancel?.Dispose();
         _cancel = null;
         _thread = null;
     }
