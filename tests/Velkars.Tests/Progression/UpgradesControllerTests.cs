@@ -374,7 +374,8 @@ public sealed class UpgradesControllerTests : StoreWorld
     [Fact]
     public void A_real_money_item_shows_its_store_price_in_the_hubs_purchase_area()
     {
-        StartPurchaser();
+        // A store of its own, started now: a purchaser left from an earlier test lists that test's products.
+        Restart();
         var (hub, selector) = Hub();
         selector.SelectItem(KR_LodoutData.instance.GetItemById("flare_magnesium"));
         // The price shows once the store has started and listed its products.
