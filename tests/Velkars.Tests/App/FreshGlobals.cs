@@ -48,6 +48,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Store.Purchaser.ResetStore();
         GameStatistics.OnStopTutorial();
         AnalyticsHelpers.ResetAll();
+        IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
     }
 }
