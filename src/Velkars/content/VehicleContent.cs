@@ -48,7 +48,7 @@ public static class VehicleContent
         ["camo_desert"] = "Desert",
         ["camo_forest"] = "Forest",
         ["camo_tiger"] = "Tiger",
-        ["camo_event"] = "Winter storm",
+        ["camo_event"] = "Blizzard",
         ["camo_ace"] = "Ace",
         ["flare_basic"] = "Flares",
         ["flare_heavy"] = "Heavy flares",

@@ -39,6 +39,10 @@ public class SpecialStoreView : Behaviour
     public string _defaultCaptionKey = "";
     public string _defaultDescriptionKey = "";
     public Sprite? _headerIconSprite;
+    /// <summary>The player's balance of the store's currency, beside its icon.</summary>
+    public Text? _balanceTxt;
+    public Image? _balanceIcon;
+    public CurrencyType _balanceCurrency = CurrencyType.EVENT_01;
     [NonSerialized] protected MainMenuUiBehaviour? _uiBehaviour;
     [NonSerialized] protected MainMenuUiBuyEffect? _buyEffect;
     [NonSerialized] private readonly List<SpecialStoreWidget> _widgets = new();
@@ -61,6 +65,12 @@ public class SpecialStoreView : Behaviour
 
     protected override void Update()
     {
+        if (_balanceTxt != null && CurrencyBehaviour.instance?.GetCurency(_balanceCurrency) is { } balance)
+        {
+            _balanceTxt.Value = balance.Value.ToString(CultureInfo.InvariantCulture);
+            if (_balanceIcon != null && _balanceIcon.Sprite == null)
+                _balanceIcon.Sprite = balance.Icon;
+        }
         if (Input.GetKeyDown(KeyCode.Escape))
             OnClosePressed();
     }
@@ -222,7 +232,9 @@ public class SpecialStoreWidget : Behaviour
     public void Initialize(SpecialStoreProduct entry)
     {
         product = entry;
-        InitializeTitle(ProductTitle(entry));
+        string title = ProductTitle(entry);
+        // The currency name's colour runs to the end of the title; closed here so the label draws it as colour.
+        InitializeTitle(title.Contains("<color=", StringComparison.Ordinal) ? title + "</color>" : title);
         InitializeIcon(entry.icon, Vector2.Zero, Vector2.Zero);
         if (entry.id == RaidCrownProduct && blackCrownIco != null && _icon != null)
         {
@@ -313,12 +325,13 @@ public class SpecialStoreWidget : Behaviour
 public static class SpecialStoreLayout
 {
     public const int SortOrder = 40;
-    public static readonly Vector2 WindowSize = new(1460, 900);
-    public static readonly Vector2 ItemsCentre = new(0, -40);
+    public static readonly Vector2 WindowSize = new(1460, 820);
+    public static readonly Vector2 ItemsCentre = new(0, 10);
     public static readonly Vector2 ClosePosition = new(WindowSize.X / 2 - 60, WindowSize.Y / 2 - 60);
 
     /// <summary>A window of view type <typeparamref name="TView"/> at the scene root, hidden, with its own canvas over the menu.</summary>
-    public static TView Build<TView>(string name, string captionKey, string descriptionKey, Sprite? headerIcon) where TView : SpecialStoreView
+    public static TView Build<TView>(string name, string captionKey, string descriptionKey, Sprite? headerIcon, CurrencyType currency)
+        where TView : SpecialStoreView
     {
         Canvas canvas = ScreenParts.MakeCanvas(name, SortOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
@@ -334,7 +347,7 @@ public static class SpecialStoreLayout
         view._defaultCaptionKey = captionKey;
         view._defaultDescriptionKey = descriptionKey;
         view._headerIconSprite = headerIcon;
-        foreach (float x in new[] { -WindowSize.X / 2 + 110, WindowSize.X / 2 - 200 })
+        foreach (float x in new[] { -WindowSize.X / 2 + 110, WindowSize.X / 2 - 190 })
         {
             var icon = ScreenParts.Child<Image>(header.Transform, "HeaderIcon", new Vector2(x, 0), new Vector2(84, 84));
             icon.PreserveAspect = true;
@@ -347,11 +360,18 @@ public static class SpecialStoreLayout
             30, MenuLook.InkDim);
         if (view is EventSpecialStoreView events)
         {
-            MenuLook.Label(header.Transform, "EndsIn", new Vector2(420, 22), new Vector2(300, 36), MenuTexts.Get("EventEndsIn"), 24,
-                MenuLook.InkDim, TextAnchor.MiddleRight);
-            events._endTimeTxt = MenuLook.Label(header.Transform, "EndTime", new Vector2(420, -18), new Vector2(300, 44), "", 34, MenuLook.Ink,
-                TextAnchor.MiddleRight, bold: true);
+            MenuLook.Label(header.Transform, "EndsIn", new Vector2(-410, 22), new Vector2(260, 36), MenuTexts.Get("EventEndsIn"), 24,
+                MenuLook.InkDim, TextAnchor.MiddleLeft);
+            events._endTimeTxt = MenuLook.Label(header.Transform, "EndTime", new Vector2(-410, -18), new Vector2(260, 44), "", 34, MenuLook.Ink,
+                TextAnchor.MiddleLeft, bold: true);
         }
+        view._balanceCurrency = currency;
+        var balance = MenuLook.Panel(window.Transform, "Balance", new Vector2(0, -WindowSize.Y / 2 + 60), new Vector2(300, 70),
+            new Color(0.04f, 0.06f, 0.1f, 0.9f));
+        view._balanceIcon = ScreenParts.Child<Image>(balance.Transform, "Icon", new Vector2(-100, 0), new Vector2(50, 50));
+        view._balanceIcon.PreserveAspect = true;
+        view._balanceIcon.RaycastTarget = false;
+        view._balanceTxt = MenuLook.Label(balance.Transform, "Amount", new Vector2(30, 0), new Vector2(200, 60), "0", 38, MenuLook.Ink, bold: true);
         view._itemsParent = RectTransform.Create("Items", window.Transform, ItemsCentre, new Vector2(WindowSize.X - 80, WindowSize.Y - 260));
         view._widgetTemplate = Widget(root);
         var close = MenuLook.Button(window.Transform, "CloseButton", "X", ClosePosition, new Vector2(84, 84), MenuButtonStyle.Quiet, 44, "Esc");

@@ -257,16 +257,16 @@ public class IngameEventItemDetailsScreen : Behaviour
         Transform p = panel.Transform;
         screen._caption = MenuLook.Label(p, "Caption", new Vector2(0, DialogSize.Y / 2 - 60), new Vector2(DialogSize.X - 200, 70), "", 46,
             MenuLook.Accent, bold: true);
-        var block = MenuLook.Panel(p, "ItemBlock", new Vector2(-290, 10), new Vector2(420, 420), new Color(0.1f, 0.15f, 0.25f, 0.95f));
+        var block = MenuLook.Panel(p, "ItemBlock", new Vector2(-310, 10), new Vector2(420, 420), new Color(0.1f, 0.15f, 0.25f, 0.95f));
         screen._icon = ScreenParts.Child<Image>(block.Transform, "Icon", new Vector2(0, 40), new Vector2(320, 260));
         screen._icon.PreserveAspect = true;
         screen._icon.RaycastTarget = false;
         screen._itemNameInBlock = MenuLook.Label(block.Transform, "Name", new Vector2(0, -160), new Vector2(400, 50), "", 32, MenuLook.Ink, bold: true);
-        var bars = RectTransform.Create("Bars", p, new Vector2(230, 60), new Vector2(560, 360));
+        var bars = RectTransform.Create("Bars", p, new Vector2(190, 60), new Vector2(560, 360));
         screen._armorSlider = Bar(bars, "upgrade_hp", 110);
         screen._damageSlider = Bar(bars, "upgrade_damage", 0);
         screen._speedSlider = Bar(bars, "upgrade_speed", -110);
-        var price = MenuLook.Panel(p, "Price", new Vector2(-290, -DialogSize.Y / 2 + 80), new Vector2(300, 84), new Color(0.04f, 0.06f, 0.1f, 0.9f));
+        var price = MenuLook.Panel(p, "Price", new Vector2(-310, -DialogSize.Y / 2 + 80), new Vector2(300, 84), new Color(0.04f, 0.06f, 0.1f, 0.9f));
         screen._currencyIcon = ScreenParts.Child<Image>(price.Transform, "CurrencyIcon", new Vector2(-95, 0), new Vector2(56, 56));
         screen._currencyIcon.PreserveAspect = true;
         screen._currencyIcon.RaycastTarget = false;

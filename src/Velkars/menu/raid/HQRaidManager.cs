@@ -232,7 +232,7 @@ public class HQRaidManager : Behaviour
         if (_storeView == null || !_storeView.IsAlive)
         {
             _storeView = SpecialStoreLayout.Build<RaidSpecialStoreView>("RaidSpecialStoreView", "RaidStoreCaption", "RaidStoreText",
-                SpecialStoreLayout.Crown);
+                SpecialStoreLayout.Crown, CurrencyType.ACE_TOKEN);
             _store = new RaidSpecialStore();
             _store.Setup(_storeView, CurrencyBehaviour.instance ?? FindObjectOfType<CurrencyBehaviour>());
             _store.Initialize();

@@ -169,7 +169,8 @@ public class IngameEventController : Behaviour
         _storeController ??= new EventSpecialStore();
         if (_store == null || !_store.IsAlive)
         {
-            _store = SpecialStoreLayout.Build<EventSpecialStoreView>("EventSpecialStoreView", _eventCaptionKey, _storeDescriptionKey, _eventShopIcon);
+            _store = SpecialStoreLayout.Build<EventSpecialStoreView>("EventSpecialStoreView", _eventCaptionKey, _storeDescriptionKey, _eventShopIcon,
+                Shared.Records.CurrencyType.EVENT_01);
             _storeController.Setup(_store, CurrencyBehaviour.instance);
             _storeController.Initialize();
         }
