@@ -50,5 +50,6 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GameStatistics.OnStopTutorial();
         AnalyticsHelpers.ResetAll();
         Analytic.eventsQueue.Clear();
+        Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
     }
 }
