@@ -85,8 +85,12 @@ public sealed class LeagueService : ILeagueServerModuleApi
 
     // ---- the four methods ----
 
+    /// <summary>The season's bounds and the player's entry (none for the empty id).</summary>
     public LeagueRegisterResponse Register(Guid playerId, string? name)
     {
+        int current = CurrentSeason;
+        if (playerId == Guid.Empty)
+            return new LeagueRegisterResponse { CurrentSeason = current, SeasonStart = SeasonStart(current), SeasonEnd = SeasonEnd(current) };
         PlayerEntry entry = Enter(playerId);
         if (!string.IsNullOrEmpty(name))
             entry.Member.Name = name;
