@@ -64,7 +64,6 @@ public sealed class TaskInitDependencyInjection : Common.Task
         container.RegisterSceneSingleton<QnQualitySettingsManager>(persistent: true);
         container.RegisterCustom<IQualitySettingsManager>(() => container.Resolve<QnQualitySettingsManager>()!);
         RegisterSharedTime(container);
-        IngameEventController.RegisterTemplate();   // the running event's design
         IngameEventItemDetailsScreen.RegisterTemplate();
         container.RegisterSceneSingleton<IngameEventController>(persistent: true);
         container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);

@@ -1,5 +1,4 @@
 using Velkars.Common;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Services;
@@ -22,7 +21,6 @@ namespace Velkars.Progression;
 public class IngameEventController : Behaviour
 {
     public const string LatestEventIdKey = "LatestEventId";
-    public const string TemplatePath = SceneSingletonProvider<IngameEventController>.TemplatePrefix + nameof(IngameEventController);
 
     /// <summary>Switches events off for the whole run (the helicopter edition sets it before start-up).</summary>
     public static bool Deactivated;
@@ -66,19 +64,13 @@ public class IngameEventController : Behaviour
     {
         Deactivated = false;
         _wasEventWindowShownOnStartUp = false;
+        Design = null;
     }
 
-    /// <summary>Registers the controller's template: the design's running event.</summary>
-    public static void RegisterTemplate()
-    {
-        if (!Templates.IsRegistered(TemplatePath))
-            Templates.Register(TemplatePath, () =>
-            {
-                var go = new GameObject(nameof(IngameEventController));
-                IngameEventDesign.Apply(go.AddComponent<IngameEventController>());
-                return go;
-            });
-    }
+    /// <summary>The design of the running event, applied to each controller made; a run without it has no event.</summary>
+    public static Action<IngameEventController>? Design;
+
+    protected override void Awake() => Design?.Invoke(this);
 
     protected override void Start()
     {
