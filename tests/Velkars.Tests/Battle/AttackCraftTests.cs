@@ -191,6 +191,28 @@ public class AttackCraftTests : VehicleWorld
         Assert.Equal(health.MaxHealth - 100, health.health);
     }
 
+    [Fact]
+    public void The_crafts_shots_wear_the_carriers_hull_down_and_a_plane_meets_the_hull_but_not_the_deck_above_it()
+    {
+        var carrier = MothershipContent.Spawn(new Vector3(0, 80, 140), 0);
+        var craft = Craft(new Vector3(0, 90, 0));
+        SpawnPlayer(at: new Vector3(250, 150, 0)); // shots are made only near the local player
+        Host.Step();
+        var health = carrier.Fireable!;
+        Assert.All(craft.MothershipWeapons, t => Assert.NotNull(t!.realWeapon));
+        float whole = health.health;
+        for (float t = 0; t < 20f && health.health >= whole; t += 0.02f)
+            Host.Step(0.02f);
+        Assert.True(health.health < whole, $"the carrier kept {health.health} of {whole} after 20 s under fire");
+
+        // The hull is solid from the side; the deck's surface is its top, so a plane rolling just above it is free.
+        var side = carrier.Transform.Position + new Vector3(-40, 0, 0);
+        Assert.True(VehShip.FindGround(side, carrier.Transform.Position, out var hit));
+        Assert.Same(carrier.Transform, hit.Collider!.Transform.Root);
+        var deck = carrier.Transform.Position + new Vector3(0, MothershipContent.DeckHeight + 1f, 0);
+        Assert.False(VehShip.FindGround(deck + new Vector3(0, 0, -30), deck + new Vector3(0, 0, 30), out _));
+    }
+
     private const float RespawnWait = VehicleAI.RespawnDelay + 1f;
 
     private void StepFor(float seconds)
