@@ -180,6 +180,11 @@ public class AttackCraftTests : VehicleWorld
         Assert.True(craft.ISDead());
         Assert.False(craft.GetComponentInChildren<Velkars.Engine.Rendering.MeshRenderer>()!.Enabled);
         Assert.Equal(1, log.Texts.Count(l => l == "Death Global"));
+        // The burning wreck falls where the craft was shot down.
+        var wreck = Assert.Single(EngineObject.FindObjectsOfType<Velkars.Weapons.Effects.Chunk>());
+        StepFor(1f);
+        Assert.True(wreck.Transform.Position.Y < 49f, $"the wreck stayed at {wreck.Transform.Position}");
+        Assert.NotNull(wreck.SfxList[0]!.GetDistructionSfx());
         craft.DamageVehicle(10); // dead: nothing sent
         craft.Death();           // a second death schedules no second respawn
         StepFor(RespawnWait);
