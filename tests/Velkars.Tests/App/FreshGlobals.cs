@@ -49,5 +49,6 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GameStatistics.OnStopTutorial();
         AnalyticsHelpers.ResetAll();
         Analytic.eventsQueue.Clear();
+        Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
     }
 }
