@@ -41,6 +41,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         AchievementSystem.Forget();
         SkillSystem.Forget();
         RareColorHolder.Forget();
+        LeaguesBadgesData.Forget();
         GridBase.Forget();
         GameSettings.Forget();
         GraphicsController.Forget();
