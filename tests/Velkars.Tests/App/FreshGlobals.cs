@@ -41,6 +41,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         AchievementSystem.Forget();
         SkillSystem.Forget();
         RareColorHolder.Forget();
+        LeaguesBadgesData.Forget();
         GridBase.Forget();
         GameSettings.Forget();
         GraphicsController.Forget();
@@ -50,5 +51,6 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         LaunchState.IsFirstEnter = false;
         AnalyticsHelpers.ResetAll();
         Analytic.eventsQueue.Clear();
+        Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
     }
 }
