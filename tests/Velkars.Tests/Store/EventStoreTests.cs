@@ -27,12 +27,6 @@ public class EventStoreTests : CommandWorld
         public override DateTime Now => At;
     }
 
-    /// <summary>The menu tutorial as the event asks it.</summary>
-    private sealed class MenuTutorial : Behaviour
-    {
-        public bool isTutorialFinished;
-    }
-
     public EventStoreTests()
     {
         _engine = StartEngine();
@@ -125,7 +119,7 @@ public class EventStoreTests : CommandWorld
 
     [Theory]
     [InlineData(0, true, false)]     // the first session: not by itself
-    [InlineData(1, false, false)]    // the second session, but the tutorial is not finished (or absent)
+    [InlineData(1, false, false)]    // the second session, but no finished tutorial in the scene
     [InlineData(1, true, true)]
     [InlineData(4, true, true)]
     public void At_menu_start_the_store_opens_once_per_run_from_the_second_session_after_the_tutorial(int earlierSessions, bool tutorialDone,
@@ -133,7 +127,7 @@ public class EventStoreTests : CommandWorld
     {
         AnalyticsHelpers.SessionNumber = earlierSessions;
         if (tutorialDone)
-            new GameObject("Tutorial").AddComponent<MenuTutorial>().isTutorialFinished = true;
+            new GameObject("Tutorial").AddComponent<Velkars.Missions.MenuTutorial>();   // no steps left: finished
         var controller = Controller();
         controller.TryShowEvent(true);
         Assert.Equal(opens, controller.StoreView is { } view && view.GameObject.ActiveSelf);

@@ -43,7 +43,7 @@ public class IngameEventController : Behaviour
 
     [NonSerialized] private EventSpecialStoreView? _store;
     [NonSerialized] private EventSpecialStore? _storeController;
-    [NonSerialized] private Behaviour? _menuTutorial;
+    [NonSerialized] private Missions.MenuTutorial? _menuTutorial;
     [NonSerialized] private bool _injected;
 
     public string eventCaptionKey => _eventCaptionKey;
@@ -143,17 +143,9 @@ public class IngameEventController : Behaviour
     public bool WasMenuTutorialFinished()
     {
         if (_menuTutorial == null || !_menuTutorial.IsAlive)
-            _menuTutorial = FindObjectsOfType<Behaviour>().FirstOrDefault(b => b.GetType().Name == MenuTutorialType);
-        if (_menuTutorial == null)
-            return false;
-        var type = _menuTutorial.GetType();
-        object? finished = type.GetProperty(FinishedMember)?.GetValue(_menuTutorial) ?? type.GetField(FinishedMember)?.GetValue(_menuTutorial);
-        return finished is true;
+            _menuTutorial = FindObjectOfType<Missions.MenuTutorial>();
+        return _menuTutorial != null && _menuTutorial.isTutorialFinished;
     }
-
-    // The menu tutorial is looked up by its name until its component is part of this build.
-    private const string MenuTutorialType = "MenuTutorial";
-    private const string FinishedMember = "isTutorialFinished";
 
     public void ShowStore()
     {
