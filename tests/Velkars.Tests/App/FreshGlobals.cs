@@ -53,6 +53,6 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
-        Velkars.Services.Dialogs.MenuTutorialLookup.Finished = () => null;
+        Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
     }
 }

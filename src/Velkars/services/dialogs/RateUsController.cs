@@ -21,7 +21,10 @@ namespace Velkars.Services.Dialogs;
 /// <summary>Where the menu's guided tour is asked whether it is over: null while the scene has none.</summary>
 public static class MenuTutorialLookup
 {
-    public static Func<bool?> Finished = () => null;
+    public static readonly Func<bool?> SceneTour = () =>
+        EngineObject.FindObjectOfType<Velkars.Missions.MenuTutorial>() is { } tour ? tour.isTutorialFinished : null;
+
+    public static Func<bool?> Finished = SceneTour;
 
     /// <summary>True where no tour runs: none in the scene, or one that is over.</summary>
     public static bool FinishedOrAbsent => Finished() ?? true;
