@@ -52,5 +52,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         AnalyticsHelpers.ResetAll();
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
+        Velkars.Services.Dialogs.RateUsController.Forget();
+        Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
     }
 }
