@@ -53,5 +53,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
+        Velkars.Services.Dialogs.RateUsController.Forget();
+        Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
     }
 }
