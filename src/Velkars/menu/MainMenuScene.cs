@@ -104,6 +104,8 @@ public static class MainMenuScene
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
+        // The rating request after a good battle, over the menu's message boxes.
+        new GameObject(nameof(Services.Dialogs.RateUsController)).AddComponent<Services.Dialogs.RateUsController>().DialogParent = canvas.Transform;
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
         Progression.UpgradesController upgrades = Progression.UpgradesLayout.Build(canvas.Transform);
@@ -134,6 +136,8 @@ public static class MainMenuScene
         exit._mainMenuUiBehaviour = behaviour;
         switcher.AddComponent<Progression.MainMenuUiRewardsChecker>();
         header.GameObject.AddComponent<MainMenuHeaderController>().Build(header);
+        // The newcomer's guided tour of the hub, after everything it points at exists.
+        Missions.MenuTutorialSteps.Build(hub.GetComponent<MainMenuUiMainPanelBehaviour>()!, upgrades, playPanel);
     }
 
     private static RectTransform Panel(Transform parent, string name)
