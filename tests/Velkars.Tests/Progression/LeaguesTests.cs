@@ -341,6 +341,23 @@ public sealed class LeaguesScreenTests : CommandWorld
         Assert.False(view._noConnectionObj.ActiveSelf);
     }
 
+    [Fact]
+    public void The_tutorial_pages_through_two_speakers_and_closes_after_the_second()
+    {
+        LeaguesScreenView view = Open();
+        view.TutorialButton!.OnClick.Invoke();
+        Velkars.Missions.TutorialDialog dialog = view.Tutorial!;
+        Assert.True(dialog.GameObject.ActiveSelf && dialog.HideByClickAnywhere && dialog.AuthorShown);
+        Assert.Equal((MenuTexts.Get("MenuTutorialCharacter_01_header"), MenuTexts.Get("leagueTutorialMsg1")), (dialog.Caption, dialog.Description));
+        dialog.OnHide();
+        Assert.Equal(1, view.TutorialPage);
+        Assert.Equal((MenuTexts.Get("MenuTutorialCharacter_02_header"), MenuTexts.Get("leagueTutorialMsg2")), (dialog.Caption, dialog.Description));
+        dialog.OnHide();
+        Assert.False(dialog.GameObject.ActiveSelf);
+        view.ShowTutorial(0);
+        Assert.Same(dialog, view.Tutorial);   // made once, shown again
+    }
+
     public static TheoryData<float, float, int, int, int, int> MoveBands => new()
     {
         { 0.2f, 0.2f, 50, 10, 30, 10 },

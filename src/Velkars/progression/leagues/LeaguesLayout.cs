@@ -77,6 +77,8 @@ public static class LeaguesLayout
         MenuLook.Pin((RectTransform)help.Transform, new Vector2(1, 0), new Vector2(-40, 40));
         help.OnClick.AddListener(() => view.ShowTutorial(0));
         view.TutorialButton = help;
+        view._tutorialPortrait1 = Missions.MenuTutorialSteps.Portrait(new Velkars.Engine.Maths.Color32(52, 74, 112, 255), new Velkars.Engine.Maths.Color32(236, 190, 150, 255), headset: true);
+        view._tutorialPortrait2 = Missions.MenuTutorialSteps.Portrait(new Velkars.Engine.Maths.Color32(70, 90, 60, 255), new Velkars.Engine.Maths.Color32(214, 168, 128, 255), headset: false);
         return view;
     }
 

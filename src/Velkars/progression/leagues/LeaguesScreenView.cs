@@ -5,6 +5,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
+using Velkars.Missions;
 using Velkars.Shared.App;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
@@ -304,6 +305,8 @@ public class LeaguesScreenView : MainMenuUiPanelBase
     [Dependency] private SharedTime? _sharedTime = null;
 
     private LeagueScreens _leagueScreen;
+    private TutorialDialog? _tutorialDialog;
+    private int _tutorialPage = -1;
     private bool _built;
     private bool _listening;
     private Action? _activeHandler;
@@ -365,6 +368,7 @@ public class LeaguesScreenView : MainMenuUiPanelBase
 
     protected override void OnDisable()
     {
+        HideTutorial();
         StopListening();
         if (_leaguesClient != null)
             _leaguesClient.PlayerInfoUpdated -= OnPlayerInfoUpdated;
@@ -418,6 +422,8 @@ public class LeaguesScreenView : MainMenuUiPanelBase
 
     public override void OnTryReturnByEscape()
     {
+        if (_tutorialDialog != null && _tutorialDialog.IsAlive && _tutorialDialog.GameObject.ActiveSelf)
+            return;   // the key hides the tutorial page instead
         base.OnTryReturnByEscape();
         _uiStateBehaviour ??= UiState;
         _uiStateBehaviour?.RemoveState(UserInterfaceState.Leagues);
@@ -574,11 +580,49 @@ public class LeaguesScreenView : MainMenuUiPanelBase
     // ---- tutorial ----
 
     /// <summary>The leagues' two-page tutorial; page 0 leads to page 1, closing page 1 ends it.</summary>
-    public int TutorialPage { get; private set; } = -1;
+    public int TutorialPage => _tutorialPage;
+
+    /// <summary>The tutorial dialog, made on first use.</summary>
+    public TutorialDialog? Tutorial => _tutorialDialog;
+
+    public static readonly Vector2 TutorialAuthorOffset = new(300, 0);
 
     public void ShowTutorial(int page)
     {
-        TutorialPage = page;
-        LeaguesTutorial.Show(this, page);
+        _tutorialPage = page;
+        bool first = page == 0;
+        string text = MenuTexts.Get(first ? "leagueTutorialMsg1" : "leagueTutorialMsg2");
+        string caption = MenuTexts.Get(first ? "MenuTutorialCharacter_01_header" : "MenuTutorialCharacter_02_header");
+        Sprite? portrait = first ? _tutorialPortrait1 : _tutorialPortrait2;
+        if (_tutorialDialog == null || !_tutorialDialog.IsAlive)
+        {
+            _tutorialDialog = TutorialDialog.Build("LeaguesTutorialDialog");
+            _tutorialDialog.onHide += OnTutorialHidden;
+            _tutorialDialog.onSkipPressed += HideTutorial;
+        }
+        _tutorialDialog.GameObject.SetActive(true);
+        _tutorialDialog.Initialize(caption, text, true);
+        _tutorialDialog.InitializeAuthor(portrait, TutorialAuthorOffset.X, TutorialAuthorOffset.Y);
+    }
+
+    private void OnTutorialHidden()
+    {
+        if (_tutorialPage == 0)
+            ShowTutorial(1);
+        else
+            HideTutorial();
+    }
+
+    private void HideTutorial()
+    {
+        _tutorialPage = -1;
+        if (_tutorialDialog != null && _tutorialDialog.IsAlive)
+            _tutorialDialog.GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_tutorialDialog != null && _tutorialDialog.IsAlive)
+            Destroy(_tutorialDialog.GameObject);
     }
 }
