@@ -72,6 +72,7 @@ public class IngameEventItemDetailsScreen : Behaviour
             _currencyIcon.Sprite = _currencyBehaviour.GetCurency(currency)?.Icon;
         SetCurrentInfo();
         SetSlidersInfo();
+        Log.Info("Item details: " + itemId);
     }
 
     public void SetUiData(string caption, Sprite? icon)

@@ -159,6 +159,7 @@ public class IngameEventController : Behaviour
             _storeController.Initialize();
         }
         _storeController.Show();
+        Log.Info("Event store: shown");
     }
 }
 
