@@ -202,7 +202,7 @@ public static class CopterTrainingLevel
         bar.Sprite = HudSprites.Panel;
         bar.Color = HintColor;
         bar.RaycastTarget = false;
-        var label = ScreenParts.Label(bar.Transform, "Label", new Vector2(62, 0), new Vector2(90, 30), "GOAL", 22, HintColor, TextAnchor.MiddleLeft);
+        var label = ScreenParts.Label(bar.Transform, "Label", new Vector2(-62, 0), new Vector2(90, 30), "GOAL", 22, HintColor, TextAnchor.MiddleRight);
         label.RaycastTarget = false;
         return bar.GameObject;
     }

@@ -175,6 +175,9 @@ public class TaskUI : Behaviour
         task.missionTextTransform = task.missionText.RectTransform;
         task.missionTextOld = Line(panel, "MissionTextOld");
         task.missionTextOldTransform = task.missionTextOld.RectTransform;
+        // Both lines wait hidden for the first task (the screen's own start ran before they existed).
+        task.missionText.GameObject.SetActive(false);
+        task.missionTextOld.GameObject.SetActive(false);
 
         var tick = RectTransform.Create("Tick", panel, new Vector2(PanelSize.X / 2 - 50, -12), new Vector2(64, 64));
         var tickImage = tick.GameObject.AddComponent<Image>();
