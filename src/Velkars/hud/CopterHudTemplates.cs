@@ -120,6 +120,7 @@ public static class CopterHudTemplates
     public static readonly Vector2 MapCentre = new(350, -170);
     public static readonly Color MapFrame = new(0.55f, 1f, 0.6f, 0.8f);
     public static readonly Color DamageColor = new(1f, 0.2f, 0.15f, 0f);
+    public const float HealthBarWidth = 150f;
     public static readonly Color HealthColor = new(0.55f, 1f, 0.6f, 0.95f);
     public static readonly Color HealthTrailColor = new(1f, 0.55f, 0.3f, 0.9f);
 
@@ -179,19 +180,21 @@ public static class CopterHudTemplates
         indicator._content = vignette.GameObject;
         border.SetAsFirstSibling();
 
-        var top = new Vector2(0.5f, 1f);
-        var plate = Picture(hud, "HealthPercent", top, new Vector2(0, -50), new Vector2(520, 56), HudSprites.Panel, BattleUiTemplates.Plate);
+        // Under the map, clear of the banners at the top middle.
+        var topLeft = new Vector2(0f, 1f);
+        var plate = Picture(hud, "HealthPercent", topLeft, new Vector2(MapCentre.X, MapCentre.Y - MapSize.Y / 2 - 40), new Vector2(MapSize.X + 8, 44),
+            HudSprites.Panel, BattleUiTemplates.Plate);
         var percent = plate.GameObject.AddComponent<HealthIndicatorPercent>();
-        Label(plate.Transform, "Caption", Centre, new Vector2(-205, 0), new Vector2(80, 50), "HP", 30, Gauge);
-        var trough = Picture(plate.Transform, "Trough", Centre, new Vector2(-10, 0), new Vector2(300, 20), HudSprites.Panel, new Color(0f, 0f, 0f, 0.5f));
+        Label(plate.Transform, "Caption", Centre, new Vector2(-108, 0), new Vector2(44, 40), "HP", 24, Gauge);
+        var trough = Picture(plate.Transform, "Trough", Centre, new Vector2(-8, 0), new Vector2(HealthBarWidth, 16), HudSprites.Panel, new Color(0f, 0f, 0f, 0.5f));
         percent._barDelta = Bar(trough.Transform, "Trail", HealthTrailColor);
         percent._barCurrent = Bar(trough.Transform, "Current", HealthColor);
-        percent._field = Label(plate.Transform, "Value", Centre, new Vector2(200, 0), new Vector2(110, 50), "100%", 30, BattleUiTemplates.Ink);
+        percent._field = Label(plate.Transform, "Value", Centre, new Vector2(98, 0), new Vector2(76, 40), "100%", 24, BattleUiTemplates.Ink);
     }
 
     private static Image Bar(Transform parent, string name, Color color)
     {
-        var bar = Picture(parent, name, Centre, Vector2.Zero, new Vector2(300, 20), HudSprites.Panel, color);
+        var bar = Picture(parent, name, Centre, Vector2.Zero, new Vector2(HealthBarWidth, 16), HudSprites.Panel, color);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         return bar;
