@@ -310,6 +310,8 @@ public class KillTheBoatMission : MissionBase
         if (IsComplete)
             return;
         _gui = ResolveQuietly<Gui>();
+        if (boatAI == null)
+            Log.Warning(Name + ": no boat to sink, the lesson cannot complete");
         altRichMission = FindObjectOfType<AltitudeReachMission>();
         uiTutorial = FindObjectOfType<UiTurotial>(includeInactive: true);
         controlSwitcher = altRichMission?.CopterControlSwitcher ?? FindObjectOfType<CopterControlSwitcher>();
