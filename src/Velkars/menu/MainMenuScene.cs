@@ -99,6 +99,7 @@ public static class MainMenuScene
         var pilot = Progression.MainMenuUiPlayerInfoPanelBehaviour.BuildPanel(Panel(canvas.Transform, Progression.MainMenuUiPlayerInfoPanelBehaviour.PanelName));
         hub.GetComponent<MainMenuUiMainPanelBehaviour>()!._playerPanel = pilot;
         var rewards = Progression.RoundStatsLayout.Build(Panel(canvas.Transform, Progression.RoundStatsLayout.PanelName));
+        var leagues = Progression.LeaguesLayout.Build(Panel(canvas.Transform, Progression.LeaguesScreenView.PanelName));
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
@@ -122,6 +123,7 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = pilot.GameObject, panelType = UserInterfaceState.PlayerInfo });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = leagues.GameObject, panelType = UserInterfaceState.Leagues });
         // The upgrade dialog opens and closes itself over the hub; its state only keeps the hub shown under it.
         behaviour.PanelsList.Add(new MainMenuUiPanel
         {

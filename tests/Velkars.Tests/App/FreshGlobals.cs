@@ -42,6 +42,8 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         SkillSystem.Forget();
         RareColorHolder.Forget();
         LeaguesBadgesData.Forget();
+        LeaguesScreenView.RoomOnline = LeaguesScreenView.DefaultRoomOnline;
+        LeaguesStatusScreen.ScreenShape = LeaguesStatusScreen.DefaultScreenShape;
         GridBase.Forget();
         GameSettings.Forget();
         GraphicsController.Forget();
