@@ -43,6 +43,12 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
+        // Runs that drive the hub by frame-timed input keep the daily-rewards screen from opening over it.
+        if (!args.Contains("--daily-popup"))
+        {
+            psi.ArgumentList.Add("--daily-popup");
+            psi.ArgumentList.Add("off");
+        }
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(DataFolder);
         return new Running(Process.Start(psi) ?? throw new InvalidOperationException("could not start the game"));
