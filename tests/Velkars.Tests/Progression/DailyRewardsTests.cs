@@ -223,6 +223,33 @@ public class DailyRewardsTests : CommandWorld
     }
 
     [Fact]
+    public void While_the_menu_tutorial_runs_the_screen_stays_closed_even_with_a_reward_waiting()
+    {
+        Stored(0, null);
+        Velkars.Missions.MenuTutorial.IsFirstEnter = true;   // this run came through the first training: the tour starts
+        Menu();
+        Host.Frames(5);
+        Assert.False(Velkars.Missions.MenuTutorial.FinishedOrAbsent());
+        Assert.NotEqual(UserInterfaceState.DailyRewards, States.UiState);
+        Assert.False(Panel.IsOpenedToday);
+        // The hub's button still opens it.
+        EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!.OpenDailyBonuses();
+        Host.Frames(1);
+        Assert.Equal(UserInterfaceState.DailyRewards, States.UiState);
+        Assert.True(Page.IsRewardReady);
+    }
+
+    [Fact]
+    public void A_run_with_the_popup_switched_off_opens_it_only_from_the_hub()
+    {
+        Stored(0, null);
+        DailyRewardsGate.OpensByItself = false;
+        Menu();
+        Host.Frames(5);
+        Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
+    }
+
+    [Fact]
     public void Nothing_waiting_leaves_the_hub_alone()
     {
         Stored(3, 10);
