@@ -144,6 +144,7 @@ public class DailyRewards : Behaviour
     /// <summary>Asks the track again for the day that can be claimed now and tells the panels.</summary>
     public void Resync()
     {
+        Initialize();   // the local clock drops the fractions of its seconds: set it right again
         CurrentDay = DailyRewardsServices.Refresh(DailyRewardType);
         availableReward = CurrentDay;
         onRefreshed();
@@ -162,6 +163,7 @@ public class DailyRewards : Behaviour
         }
         int day = DailyRewardsServices.Refresh(DailyRewardType);
         bool paid = day != 0 && DailyRewardsServices.Claim(DailyRewardType);
+        Initialize();
         CurrentDay = DailyRewardsServices.Refresh(DailyRewardType);
         if (paid)
             onClaimPrize(day);
@@ -439,7 +441,8 @@ public class DailyRewardsInterface : Behaviour
             txtReward.Value = ClaimText(reward.Count);
             txtReward.Color = currency?.Color ?? MenuLook.Ink;
         }
-        Log.Info("Local notification " + NotificationId + " scheduled now");
+        Velkars.Services.Notifications.PushNotificationsDispatcher.instance?.CreateNotification(NotificationId, "", 0);
+        Log.Info("Local notification " + NotificationId + " scheduled");
     }
 
     public static string ClaimText(int amount) =>
@@ -500,7 +503,20 @@ public class MainMenuUiDialyRewardBehaviour : MainMenuUiPanelBase
         _dailyRewardsInterface ??= FindObjectsOfType<DailyRewardsInterface>().FirstOrDefault(i => i.DailyRewardsType == GameObject.Name);
     }
 
-    protected override void OnEnable() => ResetButton?.SetActive(Velkars.Engine.Platform.Application.IsEditor);
+    public const string ShownReady = "Daily rewards shown: day {0} can be claimed";
+    public const string ShownWaiting = "Daily rewards shown: the next day opens in {0}";
+
+    protected override void OnEnable()
+    {
+        ResetButton?.SetActive(Velkars.Engine.Platform.Application.IsEditor);
+        if (_dailyRewardsInterface?.Rewards is not { } rewards)
+            return;
+        rewards.Initialize();   // the countdown counts from the game clock's time of showing
+        _dailyRewardsInterface.ShowControls();
+        Log.Info(rewards.AnyRewarIsAwailable()
+            ? string.Format(CultureInfo.InvariantCulture, ShownReady, rewards.CurrentDay)
+            : string.Format(CultureInfo.InvariantCulture, ShownWaiting, DailyRewardsServices.Countdown(_dailyRewardsInterface.Remaining)));
+    }
 
     public override void OnTryReturnByEscape()
     {
