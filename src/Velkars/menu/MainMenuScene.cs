@@ -102,10 +102,13 @@ public static class MainMenuScene
         var rewards = Progression.RoundStatsLayout.Build(Panel(canvas.Transform, Progression.RoundStatsLayout.PanelName));
         var dailyPage = Panel(canvas.Transform, Progression.DailyRewardsLayout.PageName);
         var dailyClaim = Panel(canvas.Transform, Progression.DailyRewardsLayout.ClaimPanelName);
+        var leagues = Progression.LeaguesLayout.Build(Panel(canvas.Transform, Progression.LeaguesScreenView.PanelName));
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
+        // The rating request after a good battle, over the menu's message boxes.
+        new GameObject(nameof(Services.Dialogs.RateUsController)).AddComponent<Services.Dialogs.RateUsController>().DialogParent = canvas.Transform;
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
         Progression.DailyRewardsLayout.BuildPage(dailyPage, canvas.Transform);
@@ -129,6 +132,7 @@ public static class MainMenuScene
         // The seven-day page and the claim panel make the daily-rewards screen together.
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = dailyPage.GameObject, panelType = UserInterfaceState.DailyRewards });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = dailyClaim.GameObject, panelType = UserInterfaceState.DailyRewards });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = leagues.GameObject, panelType = UserInterfaceState.Leagues });
         // The upgrade dialog opens and closes itself over the hub; its state only keeps the hub shown under it.
         behaviour.PanelsList.Add(new MainMenuUiPanel
         {

@@ -42,6 +42,8 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         SkillSystem.Forget();
         RareColorHolder.Forget();
         LeaguesBadgesData.Forget();
+        LeaguesScreenView.RoomOnline = LeaguesScreenView.DefaultRoomOnline;
+        LeaguesStatusScreen.ScreenShape = LeaguesStatusScreen.DefaultScreenShape;
         GridBase.Forget();
         GameSettings.Forget();
         GraphicsController.Forget();
@@ -54,5 +56,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         AnalyticsHelpers.ResetAll();
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
+        Velkars.Services.Dialogs.RateUsController.Forget();
+        Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
     }
 }
