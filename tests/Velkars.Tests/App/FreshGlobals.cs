@@ -54,6 +54,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
         AnalyticsHelpers.ResetAll();
+        IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
