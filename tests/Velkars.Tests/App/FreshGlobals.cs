@@ -48,6 +48,8 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GameSettings.Forget();
         GraphicsController.Forget();
         UpgradesController.Forget();
+        DailyRewards.Forget();
+        DailyRewardsGate.OpensByItself = true;
         Velkars.Store.Purchaser.ResetStore();
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
