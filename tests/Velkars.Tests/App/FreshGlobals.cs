@@ -55,6 +55,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         LaunchState.IsFirstEnter = false;
         AnalyticsHelpers.ResetAll();
         IngameEventController.ResetRun();
+        Velkars.Store.ChestTimers.Forget();
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
