@@ -67,7 +67,14 @@ public static class JSHelper
             Log.Info("JSHelper: no hosting page; the script is not run");
             return;
         }
-        Page.Eval(js);
+        try
+        {
+            Page.Eval(js);
+        }
+        catch (Exception e)
+        {
+            Log.Error("JSHelper: the page failed to run a script: " + e.Message);
+        }
     }
 
     /// <summary>A page message: calls the named method of the named object with one text argument.</summary>
