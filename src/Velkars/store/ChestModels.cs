@@ -9,7 +9,7 @@ namespace Velkars.Store;
 /// <summary>
 /// The treasure chests, modelled in code: a planked box with metal bands and corner caps, a lid hinged at the back
 /// with a lock plate, and a glow inside that swells as the lid flies open. Each rarity has its wood and metal.
-/// The animator idles (a slow bob and a small rock), then on "Open" jolts, throws the lid back past its rest
+/// The animator idles (a slow bob and a small rock), then on "Open" jolts, throws the lid up past its rest
 /// and lets it settle, while the chest squashes and springs.
 /// </summary>
 public static class ChestModels
@@ -18,7 +18,7 @@ public static class ChestModels
     public const string IdleState = "Idle", OpenState = "Open";
     public const float OpenSeconds = 1.1f;
     /// <summary>Where the lid rests when open (degrees about its hinge).</summary>
-    public const float OpenLidAngle = -112f;
+    public const float OpenLidAngle = -82f;
 
     public const float Width = 1.3f, Height = 0.72f, Depth = 0.86f, LidHeight = 0.3f;
 
@@ -114,7 +114,7 @@ public static class ChestModels
             .SetCurve(BodyName, typeof(Transform), "localScale.y", AnimationCurve.Polyline(0, 0.6f, 1f, 0.82f, 1.12f, 0.96f, 1f))
             .SetCurve(BodyName, typeof(Transform), "localScale.x", AnimationCurve.Polyline(0, 0.6f, 1f, 1.12f, 0.94f, 1.02f, 1f))
             .SetCurve(BodyName + "/" + LidName, typeof(Transform), "localEulerAngles.x",
-                AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, -128f, OpenLidAngle + 6f, OpenLidAngle))
+                AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, -89f, OpenLidAngle + 6f, OpenLidAngle))
             .SetCurve(BodyName + "/" + GlowName, typeof(Transform), "localScale.x", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f))
             .SetCurve(BodyName + "/" + GlowName, typeof(Transform), "localScale.y", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f))
             .SetCurve(BodyName + "/" + GlowName, typeof(Transform), "localScale.z", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f));

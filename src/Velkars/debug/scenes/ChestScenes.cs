@@ -76,13 +76,13 @@ public static class ChestScenes
 
     // ---- "Chests" ----------------------------------------------------------------------------------------------
 
-    public static readonly Vector3 ChestCamera = new(0, 1.55f, -3.6f);
+    public static readonly Vector3 ChestCamera = new(0, 2.1f, -3.3f);
 
     private static void BuildChests(Scene scene)
     {
         StartServices();
         SceneStage.Sun(new Color(0.45f, 0.45f, 0.52f), new Vector3(50, -30, 0), 1.2f);
-        var camera = SceneStage.MainCamera(ChestCamera, new Vector3(14, 0, 0));
+        var camera = SceneStage.MainCamera(ChestCamera, new Vector3(30, 0, 0));
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = MenuLook.BackgroundBottom;
 
@@ -120,7 +120,7 @@ public static class ChestScenes
         tapButton.OnClick.AddListener(manager.OnClickOpen);
         tap.Transform.SetAsFirstSibling();
 
-        var cards = RectTransform.Create("Cards", ui, new Vector2(0, -170), new Vector2(1800, 360));
+        var cards = RectTransform.Create("Cards", ui, new Vector2(0, -250), new Vector2(1800, 360));
         manager._chestScreenItemsContainer = cards;
         var template = ScreenParts.Child<Image>(cards, "CardTemplate", Vector2.Zero, new Vector2(270, 330));
         template.Sprite = MenuLook.Rounded;
@@ -142,9 +142,11 @@ public static class ChestScenes
         var mover = template.GameObject.AddComponent<CurveCardMover>();
         mover._Curve = Engine.Animation.AnimationCurve.EaseInOut(0, 0, 1, 1);
         manager._cardTemplate = card;
-        cards.GameObject.AddComponent<CardTimer>()._Timer = 0.18f;
+        template.GameObject.SetActive(false);
+        cards.GameObject.AddComponent<CardTimer>()._Timer = 0.3f;
+        cards.GameObject.SetActive(false);
 
-        var cont = MenuLook.Button(ui, "ContinueButton", "", new Vector2(0, -420), new Vector2(560, 90), MenuButtonStyle.Primary, 40, "Enter");
+        var cont = MenuLook.Button(ui, "ContinueButton", "", new Vector2(0, -470), new Vector2(560, 90), MenuButtonStyle.Primary, 40, "Enter");
         manager._tapToContinue = cont.Transform.Find("Text")!.GetComponent<Text>();
         cont.IsDefault = true;
         cont.OnClick.AddListener(manager.OnClickContinue);

@@ -26,5 +26,6 @@ public static class DebugScenes
         DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
         ChestScenes.Register();
+        PremiumShopScene.Register();
     }
 }

@@ -1,0 +1,318 @@
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Store;
+
+/// <summary>The premium-shop feature's marker class; it has no members.</summary>
+public class PremiumShop
+{
+}
+
+/// <summary>What a tab button shows.</summary>
+public class PremiumShopTabVisualData
+{
+    public string Name = "";
+    public Sprite? Icon;
+    public string TabType = "";
+}
+
+/// <summary>What a card shows, and the row it sells.</summary>
+public class PremiumShopItemVisualData
+{
+    public string Name = "", Description = "", Price = "";
+    public Sprite? Icon;
+    public PremiumShopItemDef Def = new();
+}
+
+/// <summary>
+/// The premium-shop feature's own screen: one tab per distinct <c>TabId</c> of the rows it is given, in order of
+/// first appearance, each a list of cards (name, description, store price, icon) bought through the purchaser.
+/// It rebuilds itself whenever the store reports its products loaded.
+/// </summary>
+public class UiPremiumShop : Behaviour
+{
+    public RectTransform? _tabsContainer;
+    public RectTransform? _tabsBodyContainer;
+    public UiPremiumShopTab? _tabTemplate;
+    public UiPremiumShopTabBody? _tabBodyTemplate;
+    public ToggleGroup? _tabGroup;
+    [Dependency] private List<PremiumShopItemDef>? _shopDefs = null;
+    [Dependency] private SpritesDatabase? _spritesDatabase = null;
+    [Dependency] private Purchaser? _purchaser = null;
+    [NonSerialized] private Purchaser? _subscribed;
+
+    public List<PremiumShopItemDef> Rows => _shopDefs ?? new List<PremiumShopItemDef>();
+
+    protected override void Start()
+    {
+        ContainerHolder.Container.BuildUp(typeof(UiPremiumShop), this);
+        Load();
+        if (_purchaser != null)
+        {
+            _subscribed = _purchaser;
+            _purchaser.OnProductsLoaded += OnProductsLoaded;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed != null)
+            _subscribed.OnProductsLoaded -= OnProductsLoaded;
+        _subscribed = null;
+    }
+
+    private void OnProductsLoaded() => Load();
+
+    /// <summary>Rebuilds every tab: groups by tab id in first-appearance order, the tab's icon from its last row; the first row's tab selected.</summary>
+    public virtual void Load()
+    {
+        Clean(_tabsContainer);
+        Clean(_tabsBodyContainer);
+        List<PremiumShopItemDef> rows = Rows;
+        foreach (var group in rows.GroupBy(r => r.TabId))
+            CreateTab(GetTabVisualData(group.Last()), group.Select(GetTabItemVisualData).ToList());
+        if (rows.Count > 0)
+            SelectTab(rows[0].TabId, false);
+        Arrange();
+    }
+
+    private void Clean(Transform? container)
+    {
+        if (container == null)
+            return;
+        for (int i = container.ChildCount - 1; i >= 0; i--)
+        {
+            GameObject child = container.GetChild(i).GameObject;
+            if (ReferenceEquals(child, _tabTemplate?.GameObject) || ReferenceEquals(child, _tabBodyTemplate?.GameObject))
+                continue;
+            DestroyImmediate(child);
+        }
+    }
+
+    /// <summary>The tab buttons side by side from the left.</summary>
+    private void Arrange()
+    {
+        if (_tabsContainer == null)
+            return;
+        int i = 0;
+        foreach (UiPremiumShopTab tab in Tabs)
+            ((RectTransform)tab.Transform).AnchoredPosition = new Vector2(UiPremiumShopTab.Size.X / 2 + i++ * (UiPremiumShopTab.Size.X + 16), 0);
+    }
+
+    public IEnumerable<UiPremiumShopTab> Tabs => _tabsContainer == null
+        ? Enumerable.Empty<UiPremiumShopTab>()
+        : Enumerable.Range(0, _tabsContainer.ChildCount).Select(i => _tabsContainer.GetChild(i).GetComponent<UiPremiumShopTab>())
+            .Where(t => t != null && !ReferenceEquals(t, _tabTemplate)).Select(t => t!);
+
+    public virtual UiPremiumShopTab? CreateTab(PremiumShopTabVisualData data, List<PremiumShopItemVisualData> items)
+    {
+        if (_tabTemplate == null || _tabBodyTemplate == null || _tabsContainer == null || _tabsBodyContainer == null)
+            return null;
+        GameObject tabObject = Instantiate(_tabTemplate.GameObject, _tabsContainer);
+        tabObject.SetActive(true);
+        var tab = tabObject.GetComponent<UiPremiumShopTab>()!;
+        GameObject bodyObject = Instantiate(_tabBodyTemplate.GameObject, _tabsBodyContainer);
+        var body = bodyObject.GetComponent<UiPremiumShopTabBody>()!;
+        tab.SetToggleGroup(_tabGroup);
+        bodyObject.SetActive(false);
+        body.AddItems(true, items);
+        body.OnBuy += OnBuyItem;
+        tab.OnSelected += () =>
+        {
+            bodyObject.SetActive(true);
+            TabSelected(data.Name);
+        };
+        tab.OnUnselect += () => bodyObject.SetActive(false);
+        tab.SetData(data);
+        return tab;
+    }
+
+    public virtual void TabSelected(string tab)
+    {
+    }
+
+    public virtual void OnBuyItem(PremiumShopItemVisualData item)
+    {
+        Log.Info("Buy item " + item.Name);
+        _purchaser?.BuyProductID(item.Def.SkuId);
+    }
+
+    public virtual void SelectTab(string tab, bool fromInitialisation)
+    {
+        foreach (UiPremiumShopTab button in Tabs)
+            if (button.TabType == tab)
+                button.SelectToggle(true, fromInitialisation);
+    }
+
+    public virtual PremiumShopTabVisualData GetTabVisualData(PremiumShopItemDef def) =>
+        new() { Icon = _spritesDatabase?.GetSprite(def.Icon), Name = def.TabId, TabType = def.TabId };
+
+    public virtual PremiumShopItemVisualData GetTabItemVisualData(PremiumShopItemDef def) => new()
+    {
+        Name = def.Name, Description = def.Description, Price = _purchaser?.GetPriceString(def.SkuId, 1m) ?? "N/A",
+        Icon = _spritesDatabase?.GetSprite(def.Icon), Def = def,
+    };
+}
+
+/// <summary>A tab button: its toggle, caption, icon and an underline coloured by selection (yellow for "PremiumSub").</summary>
+public class UiPremiumShopTab : Behaviour
+{
+    public static readonly Vector2 Size = new(300, 90);
+    public const string PremiumTab = "PremiumSub";
+
+    public Toggle? _toggle;
+    public Text? _text;
+    public Image? _icon;
+    public Image? _lineImage;
+    public Localize? _localizeText;
+    public Color _selectColor = new(1, 1, 1, 1);
+    public Color _unselectColor = new(0.5f, 0.5f, 0.5f, 1);
+    public Color _premiumColor = new(1, 0.9215686f, 0.0156863f, 1);
+    public event Action OnSelected = () => { };
+    public event Action OnUnselect = () => { };
+    public static event Action<string> OnPremiumShopTabSelected = _ => { };
+    [NonSerialized] private string _tabType = "";
+    [NonSerialized] private PremiumShopTabVisualData? _data;
+    [NonSerialized] private bool _hooked;
+
+    public string TabType => _tabType;
+
+    protected override void Awake() => Hook();
+
+    private void Hook()
+    {
+        if (_hooked)
+            return;
+        _hooked = true;
+        _toggle?.OnValueChanged.AddListener(OnToggle);
+        OnSelected += () => SetColorLine(_data?.Name == PremiumTab ? _premiumColor : _selectColor);
+        OnUnselect += () => SetColorLine(_unselectColor);
+    }
+
+    private void OnToggle(bool value)
+    {
+        if (value)
+            Handlers.Raise(OnSelected);
+        else
+            Handlers.Raise(OnUnselect);
+    }
+
+    public void SetToggleGroup(ToggleGroup? group)
+    {
+        if (_toggle == null)
+            return;
+        _toggle.IsOn = false;
+        _toggle.Group = group;
+    }
+
+    public void SetData(PremiumShopTabVisualData data)
+    {
+        Hook();
+        if (_text != null)
+            _text.Value = data.Name;
+        if (_icon != null)
+            _icon.Sprite = data.Icon;
+        _tabType = data.TabType;
+        SetLocalizeKey(data.Name);
+        _data = data;
+    }
+
+    public void SetLocalizeKey(string text)
+    {
+        if (_localizeText != null)
+            _localizeText.Term = text;
+    }
+
+    /// <summary>Sets the toggle on exactly for a selection that is not the initial one; only a real selection raises the class-wide event.</summary>
+    public void SelectToggle(bool isSelect, bool fromInitalization)
+    {
+        bool on = isSelect && !fromInitalization;
+        if (_toggle != null)
+            _toggle.IsOn = on;
+        if (on)
+            Handlers.Raise(OnPremiumShopTabSelected, _tabType);
+    }
+
+    public void SetColorLine(Color color)
+    {
+        if (_lineImage != null)
+            _lineImage.Color = color;
+    }
+}
+
+/// <summary>A tab's body: the cards of its rows.</summary>
+public class UiPremiumShopTabBody : Behaviour
+{
+    public UiPremiumShopItem? _itemTemplate;
+    public RectTransform? _itemsContainer;
+    public event Action<PremiumShopItemVisualData> OnBuy = _ => { };
+
+    public void AddItems(bool clear, List<PremiumShopItemVisualData> items)
+    {
+        if (clear)
+            Clear();
+        if (_itemTemplate == null || _itemsContainer == null)
+            return;
+        int i = 0;
+        foreach (PremiumShopItemVisualData data in items)
+        {
+            GameObject made = Instantiate(_itemTemplate.GameObject, _itemsContainer);
+            made.SetActive(true);
+            var card = made.GetComponent<UiPremiumShopItem>()!;
+            card.OnClick += () => Handlers.Raise(OnBuy, data);
+            card.Init(data);
+            ((RectTransform)made.Transform).AnchoredPosition = UiPremiumShopItem.CardCentre(i++, items.Count);
+        }
+    }
+
+    public void Clear()
+    {
+        if (_itemsContainer == null)
+            return;
+        for (int i = _itemsContainer.ChildCount - 1; i >= 0; i--)
+        {
+            GameObject child = _itemsContainer.GetChild(i).GameObject;
+            if (child.GetComponent<UiPremiumShopItem>() != null && !ReferenceEquals(child, _itemTemplate?.GameObject))
+                DestroyImmediate(child);
+        }
+    }
+}
+
+/// <summary>A card of the premium shop: name, description, price, icon and its buy button.</summary>
+public class UiPremiumShopItem : Behaviour
+{
+    public static readonly Vector2 Size = new(320, 400);
+    public const int PerRow = 4;
+
+    public Text? _name, _description, _price;
+    public Image? _icon;
+    public Button? _button;
+    public event Action OnClick = () => { };
+
+    public static Vector2 CardCentre(int index, int count)
+    {
+        int rows = (count + PerRow - 1) / PerRow, row = index / PerRow, inRow = Math.Min(PerRow, count - row * PerRow);
+        return new Vector2((index % PerRow - (inRow - 1) / 2f) * (Size.X + 24), ((rows - 1) / 2f - row) * (Size.Y + 24));
+    }
+
+    public virtual void Init(PremiumShopItemVisualData data)
+    {
+        if (_name != null) _name.Value = data.Name;
+        if (_description != null) _description.Value = data.Description;
+        if (_price != null) _price.Value = data.Price;
+        if (_icon != null) _icon.Sprite = data.Icon;
+        _button?.OnClick.AddListener(() => Handlers.Raise(OnClick));
+        OnClick += () => OnClickBuy(data);
+    }
+
+    public virtual void OnClickBuy(PremiumShopItemVisualData data)
+    {
+    }
+}
