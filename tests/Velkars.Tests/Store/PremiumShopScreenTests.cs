@@ -66,7 +66,7 @@ public class PremiumShopScreenTests : ClientWorld
 
         shop.Load();   // a rebuild replaces everything
         Assert.Equal(2, shop.Tabs.Count());
-        Assert.Equal(2, shop._tabsBodyContainer.ChildCount - 1);   // the body template stays beside them
+        Assert.Equal(2, shop._tabsBodyContainer.ChildCount);
     }
 
     [Fact]
