@@ -71,7 +71,7 @@ public static class ChestModels
         body.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "Chest" };
 
         // The lid turns about the hinge at the top back edge.
-        var lid = Part(body.Transform, LidName, new Vector3(0, h, d / 2));
+        var lid = Part(root.Transform, LidName, new Vector3(0, h, d / 2));
         var l = new MeshBuilder().Tint(look.Wood).At(new Vector3(0, LidHeight * 0.4f, -d / 2)).AddBox(new Vector3(w + 0.02f, LidHeight * 0.8f, d + 0.02f))
             .Tint(look.Plank).At(new Vector3(0, LidHeight * 0.88f, -d / 2)).AddBox(new Vector3(w * 0.92f, LidHeight * 0.2f, d * 0.8f))
             .Tint(look.Metal).At(new Vector3(0, LidHeight * 0.04f, -d / 2)).AddBox(new Vector3(w + 0.05f, 0.07f, d + 0.05f));
@@ -84,12 +84,14 @@ public static class ChestModels
         lid.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "Chest lid" };
 
         // The treasure's glow: small and hidden in the box until the lid opens.
-        var glow = Part(body.Transform, GlowName, new Vector3(0, h, 0));
+        var glow = Part(root.Transform, GlowName, new Vector3(0, h, 0));
         glow.Transform.LocalScale = Vector3.Zero;
         glow.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(look.Glow).AddSphere(0.45f, 16, 10).ToMesh("Chest glow");
         var unlit = Shader.Find(Shader.UnlitName) ?? Shader.Default;
         glow.AddComponent<MeshRenderer>().SharedMaterial = new Material(unlit, Color.White) { Name = "Chest glow" };
 
+        var opener = root.AddComponent<ChestLid>();
+        opener.Lid = lid.Transform;
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller ?? Controller();
         return root;
@@ -107,17 +109,12 @@ public static class ChestModels
     public static AnimatorController Controller()
     {
         var idle = new AnimationClip("Chest idle") { WrapMode = WrapMode.Loop }
-            .SetCurve(BodyName, typeof(Transform), "localPosition.y", AnimationCurve.Polyline(0, 2.4f, 0f, 0.05f, 0f))
-            .SetCurve(BodyName, typeof(Transform), "localEulerAngles.z", AnimationCurve.Polyline(0, 2.4f, 0f, 2.5f, 0f, -2.5f, 0f));
+            .SetCurve(BodyName, typeof(Transform), "localPosition.y", AnimationCurve.Polyline(0, 2.4f, 0f, 0.05f, 0f));
         var open = new AnimationClip("Chest open")
             .SetCurve(BodyName, typeof(Transform), "localPosition.y", AnimationCurve.Polyline(0, 0.5f, 0f, 0.18f, 0f, -0.03f, 0f))
-            .SetCurve(BodyName, typeof(Transform), "localScale.y", AnimationCurve.Polyline(0, 0.6f, 1f, 0.82f, 1.12f, 0.96f, 1f))
-            .SetCurve(BodyName, typeof(Transform), "localScale.x", AnimationCurve.Polyline(0, 0.6f, 1f, 1.12f, 0.94f, 1.02f, 1f))
-            .SetCurve(BodyName + "/" + LidName, typeof(Transform), "localEulerAngles.x",
-                AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, -89f, OpenLidAngle + 6f, OpenLidAngle))
-            .SetCurve(BodyName + "/" + GlowName, typeof(Transform), "localScale.x", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f))
-            .SetCurve(BodyName + "/" + GlowName, typeof(Transform), "localScale.y", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f))
-            .SetCurve(BodyName + "/" + GlowName, typeof(Transform), "localScale.z", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f));
+            .SetCurve(GlowName, typeof(Transform), "localScale.x", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f))
+            .SetCurve(GlowName, typeof(Transform), "localScale.y", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f))
+            .SetCurve(GlowName, typeof(Transform), "localScale.z", AnimationCurve.Polyline(0, OpenSeconds, 0f, 0f, 1.5f, 1.1f, 1f));
         var controller = new AnimatorController("Chest");
         controller.AddParameter(ChestManager.OpenTrigger, AnimatorControllerParameterType.Trigger);
         var idleState = controller.AddState(IdleState, idle);
@@ -125,5 +122,29 @@ public static class ChestModels
         idleState.AddTransition(openState).If(ChestManager.OpenTrigger).Fade(0.05f);
         controller.BaseLayer.DefaultState = idleState;
         return controller;
+    }
+}
+
+/// <summary>Swings a chest's lid about its hinge along a curve of degrees over time, once opened.</summary>
+public class ChestLid : Behaviour
+{
+    public Transform? Lid;
+    public AnimationCurve Curve = AnimationCurve.Polyline(0, ChestModels.OpenSeconds, 0f, 0f, -89f, ChestModels.OpenLidAngle + 6f, ChestModels.OpenLidAngle);
+    [NonSerialized] private float _openedAt = -1;
+
+    public bool IsOpen => _openedAt >= 0;
+
+    public void Open()
+    {
+        if (_openedAt < 0)
+            _openedAt = Time.Now;
+    }
+
+    protected override void Update()
+    {
+        if (_openedAt < 0 || Lid == null)
+            return;
+        float degrees = Curve.Evaluate(Time.Now - _openedAt);
+        Lid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
     }
 }

@@ -167,6 +167,7 @@ public class ChestManager : Behaviour
         Log.Info("Chest: opened a chest of rarity " + ChestRarity.ToString(CultureInfo.InvariantCulture) + " with " +
                  rewards.Count.ToString(CultureInfo.InvariantCulture) + " rewards");
         anim?.SetTrigger(OpenTrigger);
+        _chestModel?.GetComponent<ChestLid>()?.Open();
         _tapToOpen?.GameObject.SetActive(false);
         float spacing = CardSpacing(Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f);
         IChestsConcreteGameInterface game = _chestsConcreteGameInterface ?? VelkarsChestsGameInterface.Current;
