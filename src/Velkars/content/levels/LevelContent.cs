@@ -122,6 +122,10 @@ public static class LevelContent
     /// <summary>The mission level's design (enabled for the missions' battle kind only).</summary>
     public static LevelDesign ArmyBattleDesign => CoastDesign(ArmyBattle, [RoundType.KR_MISSION]);
 
+    /// <summary>The strike mission's level: the coast, for the missions' battle kind only.</summary>
+    public const string Strike = "07_Strike";
+    public static LevelDesign StrikeDesign => CoastDesign(Strike, [RoundType.KR_MISSION]);
+
     private static LevelBuilder.BuiltLevel? _current;
 
     /// <summary>The level now loaded: the last one built, while its scene lasts; none otherwise.</summary>
@@ -133,7 +137,7 @@ public static class LevelContent
     /// <summary>Registers every level scene (the training and mission levels included, replacing any placeholder) and fills the catalogue's defaults.</summary>
     public static void Register()
     {
-        var designs = BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).ToList();
+        var designs = BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).Append(StrikeDesign).ToList();
         foreach (var design in designs)
             SceneManager.Register(design.Name, _ => BuildScene(design));
         LevelSystem.DefaultLevels.Clear();
@@ -152,7 +156,7 @@ public static class LevelContent
     /// <summary>The design of a level scene, or none.</summary>
     public static LevelDesign? Find(string name) =>
         BattleLevels.FirstOrDefault(d => d.Name == name) ??
-        (name == Utilities.TrainingLevelName ? TrainingDesign : name == ArmyBattle ? ArmyBattleDesign : null);
+        (name == Utilities.TrainingLevelName ? TrainingDesign : name == ArmyBattle ? ArmyBattleDesign : name == Strike ? StrikeDesign : null);
 
     private static void BuildScene(LevelDesign design)
     {
