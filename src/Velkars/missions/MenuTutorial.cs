@@ -226,7 +226,25 @@ public class MenuTutorial : Behaviour
     protected override void Update()
     {
         HandleTutorActionLOOP();
+        KeepToTouredScreens();
         KeepClearOfUpgradeDialog();
+    }
+
+    /// <summary>The menu screens the tour speaks over: elsewhere (the bank, the settings, a battle's rewards) it stands aside.</summary>
+    public static bool IsTouredScreen(UserInterfaceState state) =>
+        state is UserInterfaceState.MainMenu or UserInterfaceState.PlayGame or UserInterfaceState.Upgrades;
+
+    /// <summary>
+    /// A shown step's dialog and shade stay away from screens the tour does not cover, so a way out of them (their
+    /// back buttons) is never under the shade; the dialog comes back with the hub or the battle modes.
+    /// </summary>
+    private void KeepToTouredScreens()
+    {
+        if (_shownStep != step || isTutorialFinished || Dialog is not { } dialog || UiState is not { } state)
+            return;
+        bool toured = IsTouredScreen(state.UiState);
+        if (dialog.GameObject.ActiveSelf != toured)
+            dialog.GameObject.SetActive(toured);
     }
 
     /// <summary>

@@ -209,6 +209,21 @@ public sealed class MenuTutorialTests : CommandWorld
     }
 
     [Fact]
+    public void A_shown_step_stands_aside_on_screens_the_tour_does_not_cover_and_comes_back_with_the_hub()
+    {
+        LaunchState.IsFirstEnter = true;
+        var tutorial = Tutorial(Step(Reason.Nothing, Reason.BoughtItem));
+        Assert.True(tutorial.Dialog!.GameObject.ActiveSelf);
+        _state.ChangeState(UserInterfaceState.PremiumMenu);   // a purchase it could not pay for led to the bank
+        Frames(1);
+        Assert.False(tutorial.Dialog.GameObject.ActiveSelf);
+        _state.RemoveState(UserInterfaceState.PremiumMenu);
+        Frames(1);
+        Assert.True(tutorial.Dialog.GameObject.ActiveSelf);
+        Assert.Equal(0, tutorial.ShownStep);
+    }
+
+    [Fact]
     public void Any_key_hides_a_tap_step_and_ends_it_but_a_press_of_skip_does_not()
     {
         LaunchState.IsFirstEnter = true;
