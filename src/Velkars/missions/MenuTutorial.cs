@@ -113,6 +113,9 @@ public class MenuTutorial : Behaviour
         set => LaunchState.IsFirstEnter = value;
     }
 
+    /// <summary>The tour counts as finished whatever the profile holds (a launch option for runs testing something else).</summary>
+    public static bool CountAsFinished;
+
     /// <summary>The dialog template; instantiated on first use as a root object of the scene.</summary>
     public TutorialDialog? _dialogTemplate;
     public List<MenuTutorialStep?> _steps = new();
@@ -192,7 +195,7 @@ public class MenuTutorial : Behaviour
         onStepChanged += InitStep;
 
         bool resume = IsFirstEnter || PlayerPrefsProxy.HasKey(StepKey);
-        _step = resume ? PlayerPrefsProxy.GetInt(StepKey, 0) : _steps.Count;
+        _step = resume && !CountAsFinished ? PlayerPrefsProxy.GetInt(StepKey, 0) : _steps.Count;
         Store();
         if (IsFirstEnter && _step == 0)
             Analytic.MenuTutorialStarted();

@@ -49,6 +49,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Store.Purchaser.ResetStore();
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
+        Velkars.Missions.MenuTutorial.CountAsFinished = false;
         AnalyticsHelpers.ResetAll();
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();

@@ -90,6 +90,25 @@ public sealed class MenuTutorialTests : CommandWorld
     }
 
     [Fact]
+    public void The_launch_option_takes_the_tour_as_done_even_for_a_newcomer()
+    {
+        LaunchState.IsFirstEnter = true;
+        PlayerPrefsProxy.SetInt(MenuTutorial.StepKey, 1);
+        MenuTutorial.CountAsFinished = true;
+        try
+        {
+            var tutorial = Tutorial(Step(Reason.Nothing, Reason.Nothing), Step(Reason.Nothing, Reason.Nothing));
+            Assert.True(tutorial.isTutorialFinished);
+            Assert.Null(tutorial.Dialog);
+            Assert.Equal(2, PlayerPrefsProxy.GetInt(MenuTutorial.StepKey, -1));
+        }
+        finally
+        {
+            MenuTutorial.CountAsFinished = false;
+        }
+    }
+
+    [Fact]
     public void A_menu_without_a_tutorial_lets_the_waiting_screens_go_on()
     {
         Assert.True(MenuTutorial.FinishedOrAbsent());
