@@ -126,6 +126,9 @@ public static class LevelContent
     public const string Strike = "07_Strike";
     public static LevelDesign StrikeDesign => CoastDesign(Strike, [RoundType.KR_MISSION]);
 
+    /// <summary>Every level scene the game builds: the battle levels, the training and the mission levels.</summary>
+    public static List<LevelDesign> AllDesigns => BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).Append(StrikeDesign).ToList();
+
     private static LevelBuilder.BuiltLevel? _current;
 
     /// <summary>The level now loaded: the last one built, while its scene lasts; none otherwise.</summary>
@@ -137,7 +140,7 @@ public static class LevelContent
     /// <summary>Registers every level scene (the training and mission levels included, replacing any placeholder) and fills the catalogue's defaults.</summary>
     public static void Register()
     {
-        var designs = BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).Append(StrikeDesign).ToList();
+        var designs = AllDesigns;
         foreach (var design in designs)
             SceneManager.Register(design.Name, _ => BuildScene(design));
         LevelSystem.DefaultLevels.Clear();
