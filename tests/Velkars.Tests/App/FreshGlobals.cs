@@ -53,6 +53,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
+        Velkars.Services.Games.GooglePlayLogin.Forget();
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
     }
 }
