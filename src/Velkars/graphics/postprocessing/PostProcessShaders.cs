@@ -187,19 +187,38 @@ public static class PostProcessShaders
     /// The battle's grade as a lookup table: a little more contrast around the middle greys, slightly warmer lights
     /// and a touch more saturation; shadows keep their hue.
     /// </summary>
-    public static Texture2D MakeBattleLut()
+    public static Texture2D MakeBattleLut() => MakeLut("BattleGrade", GradeBattle);
+
+    /// <summary>
+    /// The hangar's grade as a lookup table: deeper, slightly cool shadows under the hangar's lamps and warm lit
+    /// metal, so the aircraft on the stand stands out from the dark hall.
+    /// </summary>
+    public static Texture2D MakeHangarLut() => MakeLut("HangarGrade", GradeHangar);
+
+    /// <summary>A lookup table of <paramref name="grade"/>: blue slices side by side, red across each, green up.</summary>
+    public static Texture2D MakeLut(string name, Func<Color, Color> grade)
     {
         int n = LutSize;
-        var lut = new Texture2D(n * n, n) { Name = "BattleGrade", FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        var lut = new Texture2D(n * n, n) { Name = name, FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         for (int b = 0; b < n; b++)
             for (int g = 0; g < n; g++)
                 for (int r = 0; r < n; r++)
                 {
                     var c = new Color(r / (n - 1f), g / (n - 1f), b / (n - 1f));
-                    lut.SetPixel(b * n + r, g, (Color32)GradeBattle(c));
+                    lut.SetPixel(b * n + r, g, (Color32)grade(c));
                 }
         lut.Apply();
         return lut;
+    }
+
+    /// <summary>The hangar grade of one colour (what its lookup table holds).</summary>
+    public static Color GradeHangar(Color c)
+    {
+        static float Contrast(float v) => Math.Clamp(0.5f + (v - 0.5f) * 1.1f, 0f, 1f);
+        float luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        float cool = MathF.Max(0.4f - luma, 0f) * 0.08f;
+        float warm = MathF.Max(luma - 0.55f, 0f) * 0.08f;
+        return new Color(Contrast(c.R + warm - cool * 0.5f), Contrast(c.G + warm * 0.4f), Contrast(c.B - warm + cool), 1f);
     }
 
     /// <summary>The battle grade of one colour (what its lookup table holds).</summary>
