@@ -54,6 +54,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
         Velkars.Services.Games.GooglePlayLogin.Forget();
+        Velkars.Services.Ads.AdsInMainMenuBehaviour.Forget();
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
     }
 }

@@ -69,7 +69,8 @@ public class GamesServiceTests : CommandWorld
         SignIn();
         Assert.True(Until(() => Backend.Service.AccountOwner(_service.UserId!) == Queue.PlayerId));
         Assert.True(Until(() => CloudRead));
-        Assert.Contains(Errors, e => e.Contains("GooglePlayLogin: cloud returned 0 bytes instead of save"));
+        Assert.True(Until(() => Infos.Any(i => i.Contains("GooglePlayLogin: the cloud holds no saved game yet"))));
+        Assert.DoesNotContain(Errors, e => e.Contains("GooglePlayLogin"));
         Assert.Single(Infos, i => i.Contains("GooglePlayLogin: LoadCloudData"));
         Assert.Null(Box("SaveConflictCaption"));
         Assert.DoesNotContain("MyDebugId", _service.UserId!);
@@ -183,6 +184,8 @@ public class GamesServiceTests : CommandWorld
         Assert.Contains(Errors, e => e.Contains("GooglePlayLogin: Can't process OnCloudDataBytesLoaded() : "));
         login.OnCloudDataBytesLoaded(null);
         Assert.Contains(Errors, e => e.Contains("cloud returned null instead of save bytes"));
+        login.OnCloudDataBytesLoaded([]);
+        Assert.Contains(Errors, e => e.Contains("cloud returned 0 bytes instead of save"));
         login.OnCloudDataBytesLoaded(Serializer.Serialize(new PlayerPrefsData()));   // no experience key: 0
         Assert.Null(Box("SaveConflictCaption"));
         Assert.False(Processor.BlockedUntilGameRestart);

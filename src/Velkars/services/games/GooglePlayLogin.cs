@@ -318,7 +318,9 @@ public class GooglePlayLogin : Behaviour
     private void OnCloudDataLoaded(SavedGameStatus status, SavedGameMetadata? metadata)
     {
         Say("GooglePlayLogin: OnCloudDataLoaded " + status);
-        if (status == SavedGameStatus.Success && metadata != null)
+        if (status == SavedGameStatus.Success && metadata is { WrittenUtc.Ticks: 0 })
+            Say("GooglePlayLogin: the cloud holds no saved game yet; the device progress stays");   // a new game: nothing to offer
+        else if (status == SavedGameStatus.Success && metadata != null)
             Service.ReadSavedGame(metadata, (_, bytes) => OnCloudDataBytesLoaded(bytes));
         else
             Say("GooglePlayLogin:  can't LOAD cloud data: " + status);
