@@ -87,6 +87,8 @@ public static class Program
                 BootScenes.InitializerType = typeof(PreloaderInitializerCopter);
             }
             BootScenes.Register();
+            if (o.Event)
+                Progression.IngameEventController.Design = Progression.IngameEventDesign.Apply;   // the running event
             Content.Levels.LevelContent.Register();
             DesktopDebugScenes.Register();
             SceneManager.SceneLoaded += ReportStartupTime;

@@ -42,6 +42,8 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         SkillSystem.Forget();
         RareColorHolder.Forget();
         LeaguesBadgesData.Forget();
+        LeaguesScreenView.RoomOnline = LeaguesScreenView.DefaultRoomOnline;
+        LeaguesStatusScreen.ScreenShape = LeaguesStatusScreen.DefaultScreenShape;
         GridBase.Forget();
         GameSettings.Forget();
         GraphicsController.Forget();
@@ -50,6 +52,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
         AnalyticsHelpers.ResetAll();
+        IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
