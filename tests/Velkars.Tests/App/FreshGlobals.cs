@@ -58,6 +58,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Services.Dialogs.RateUsController.Forget();
         Velkars.Services.Games.GooglePlayLogin.Forget();
         Velkars.Services.Ads.AdsInMainMenuBehaviour.Forget();
+        Velkars.Services.Dialogs.Crosspromo.CrossPromoActive = false;
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
     }
 }
