@@ -104,6 +104,7 @@ public static class Program
             if (o.Quality is { } quality)
                 Velkars.Graphics.QnQualitySettingsManager.StoreChoice(quality);
             Velkars.Graphics.LevelAtmosphere.StartTime = o.TimeOfDay;
+            Velkars.Progression.DailyRewardsGate.OpensByItself = o.DailyPopup;
             Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));

@@ -43,6 +43,12 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
+        // Runs that drive the hub by frame-timed input keep the daily-rewards screen from opening over it.
+        if (!args.Contains("--daily-popup"))
+        {
+            psi.ArgumentList.Add("--daily-popup");
+            psi.ArgumentList.Add("off");
+        }
         if (!args.Contains("--event"))
         {
             // The design's event would open its store over the menu of every later launch: runs ask for it.

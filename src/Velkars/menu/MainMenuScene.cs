@@ -68,6 +68,7 @@ public static class MainMenuScene
         Progression.AchievementSystem.Ensure();   // the lifetime counters and the achievements that follow them
         Progression.RewardTracker.EnsureInScene();
         KR_Customizer.instance.LoadLastEquip();
+        Progression.DailyRewards.Ensure();   // the normal daily-reward track, kept for the run
 
         new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
         Canvas canvas = ScreenParts.MakeCanvas(CanvasName, 10);
@@ -99,6 +100,8 @@ public static class MainMenuScene
         var pilot = Progression.MainMenuUiPlayerInfoPanelBehaviour.BuildPanel(Panel(canvas.Transform, Progression.MainMenuUiPlayerInfoPanelBehaviour.PanelName));
         hub.GetComponent<MainMenuUiMainPanelBehaviour>()!._playerPanel = pilot;
         var rewards = Progression.RoundStatsLayout.Build(Panel(canvas.Transform, Progression.RoundStatsLayout.PanelName));
+        var dailyPage = Panel(canvas.Transform, Progression.DailyRewardsLayout.PageName);
+        var dailyClaim = Panel(canvas.Transform, Progression.DailyRewardsLayout.ClaimPanelName);
         var leagues = Progression.LeaguesLayout.Build(Panel(canvas.Transform, Progression.LeaguesScreenView.PanelName));
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
@@ -110,7 +113,10 @@ public static class MainMenuScene
         new GameObject(nameof(Services.Dialogs.Crosspromo)).AddComponent<Services.Dialogs.Crosspromo>();
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
+        Progression.DailyRewardsLayout.BuildPage(dailyPage, canvas.Transform);
+        var dailyInterface = Progression.DailyRewardsLayout.BuildClaimPanel(dailyClaim, canvas.Transform);
         Progression.UpgradesController upgrades = Progression.UpgradesLayout.Build(canvas.Transform);
+        Progression.DailyRewardsLayout.BuildClaimPopup(canvas.Transform, dailyInterface);
         MenuSounds.AddSoundPlayer(new GameObject(nameof(KR_AudioSys)));
 
         // The switcher goes last: enabling it opens the panel of the current state.
@@ -125,6 +131,9 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = pilot.GameObject, panelType = UserInterfaceState.PlayerInfo });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
+        // The seven-day page and the claim panel make the daily-rewards screen together.
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = dailyPage.GameObject, panelType = UserInterfaceState.DailyRewards });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = dailyClaim.GameObject, panelType = UserInterfaceState.DailyRewards });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = leagues.GameObject, panelType = UserInterfaceState.Leagues });
         // The upgrade dialog opens and closes itself over the hub; its state only keeps the hub shown under it.
         behaviour.PanelsList.Add(new MainMenuUiPanel
