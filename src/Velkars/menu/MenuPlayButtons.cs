@@ -70,7 +70,7 @@ public class MenuPlayButtons : Behaviour
         buttons.AddItem("OfflineDeathmatch", OfflineDeathmatchLabel, KeyCode.Alpha2, RoundType.KR_DEATHMATCH, offline: true);
         buttons.AddItem("TeamMatch", TeamMatchLabel, KeyCode.Alpha4, RoundType.KR_TEAMDEATHMATCH);
         buttons.Status = MenuLook.Label(panel, "RoomServiceStatus", Vector2.Zero, new Vector2(900, 50), "", 30, MenuLook.InkDim);
-        MenuLook.Pin(buttons.Status.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 62));
+        MenuLook.Pin(buttons.Status.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 34));
         return buttons;
     }
 

@@ -49,5 +49,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GameStatistics.OnStopTutorial();
         AnalyticsHelpers.ResetAll();
         Analytic.eventsQueue.Clear();
+        Velkars.Menu.MainMenuUiTournament.Reset();
+        Velkars.Battle.TournamentBuildType.Type = Velkars.Battle.TournamentBuildTypeEnum.STANDART;
     }
 }

@@ -296,6 +296,7 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
     public Toggle? _tournamentEnabledToggle, _tournamentOptionToggle;
     public Image? MapIcon;
     [NonSerialized] public Button? StartButton;
+    [NonSerialized] public MainMenuUiTournamentOptions? TournamentOptions;
 
     public static MainMenuUiCreateGame Build(RectTransform rt)
     {
@@ -320,6 +321,7 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
         form.StartButton = MenuLook.Button(rt, "Create", MenuTexts.Get("CustomGames_CreateButton"), new Vector2(fieldX, -330), new Vector2(420, 90),
             MenuButtonStyle.Primary, 40);
         form.StartButton.OnClick.AddListener(form.OnTryStartGame);
+        form.TournamentOptions = MainMenuUiTournamentOptions.Build(rt, new Vector2(680, 40));   // a tournament build's loadout
         return form;
     }
 

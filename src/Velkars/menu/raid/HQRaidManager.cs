@@ -219,8 +219,23 @@ public class HQRaidManager : Behaviour
         _introDialog.Show();
     }
 
-    /// <summary>The raid store is not part of this menu yet: the button says so in the log.</summary>
-    public void ShowStore() => Log.Info("Raid: the raid store is not open in this version");
+    /// <summary>
+    /// Opens the raid store for this launcher. The store's owner sets it once at start-up: on first use it makes
+    /// the store screen under <see cref="WindowParent"/> and its controller over the wallet, then shows it. While
+    /// it is unset the intro dialog shows no store button.
+    /// </summary>
+    public static Action<HQRaidManager>? StoreOpener;
+
+    /// <summary>The intro dialog's store button, and the main menu's way into the raid store.</summary>
+    public void ShowStore()
+    {
+        if (StoreOpener == null)
+        {
+            Log.Info("Raid: no raid store in this build");
+            return;
+        }
+        StoreOpener(this);
+    }
 
     /// <summary>Pays the reward of a raid whose time is over and clears the raid.</summary>
     public RaidReward? ReceiveReward()
