@@ -24,5 +24,6 @@ public static class DebugScenes
         RaidTestScene.Register();
         SkillTreeScene.Register();
         SeaViewTestScene.Register();
+        ConnectionTestScene.Register();
     }
 }

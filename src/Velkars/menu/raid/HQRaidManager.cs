@@ -205,6 +205,7 @@ public class HQRaidManager : Behaviour
                 ShowState();
             };
         }
+        Log.Info("Raid: the tutorial opens");
         _tutorialDialog.Show(0);
     }
 
@@ -216,6 +217,7 @@ public class HQRaidManager : Behaviour
             _introDialog.onShopPressed += ShowStore;
             _introDialog.onBattlePressed += TryStartBattle;
         }
+        Log.Info("Raid: the intro opens (" + _raidState + ")");
         _introDialog.Show();
     }
 
