@@ -130,7 +130,9 @@ public sealed class BackendProtocolTests : IDisposable
         var newer = new DefsData { PageName = ["Settings"], Json = ["[]"], Version = 99 };
         _c.Server.Knobs.Definitions = newer;
         _c.Server.Knobs.MaintenanceAt = serverTime.AddMinutes(10);
-        var (league, _) = await _c.Call("LeagueTopRequest", _c.Header());
+        Request leagueHeader = _c.Header();
+        leagueHeader.LeagueTop = new LeagueTopRequest { PlayerId = _c.PlayerId, Amount = 5 };
+        var (league, _) = await _c.Call("LeagueTopRequest", leagueHeader);
         Assert.Equal(ResponseCode.OK, league.ResponseCode);
         Assert.Equal(99, league.DefsData!.Version);
         Assert.Equal(serverTime.AddMinutes(10).Ticks, league.MaintenanceTimestamp);

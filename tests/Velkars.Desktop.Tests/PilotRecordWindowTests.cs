@@ -39,6 +39,7 @@ public class PilotRecordWindowTests
     private static readonly Vector2 ScreenCentre = new(0, -Velkars.UI.MenuLook.HeaderHeight / 2);
     private static readonly Vector2 AchievementsTab = ScreenCentre + new Vector2(-600, 140), StatisticsTab = ScreenCentre + new Vector2(-600, 250);
     private static readonly Vector2 RenameButton = ScreenCentre + new Vector2(600, 245);
+    private static readonly Vector2 ConfirmOk = new(190, -170);   // the menu message box's OK
     // The tiles in id order: "ace" first, then "first_kill".
     private static readonly Vector2 FirstBloodMedal = ScreenCentre + new Vector2(-320, 150), AceMedal = ScreenCentre + new Vector2(-320, 260);
 
@@ -65,10 +66,13 @@ public class PilotRecordWindowTests
             Click(640, AchievementsTab) +
             Click(740, StatisticsTab) +
             Click(780, RenameButton) +
+            string.Concat(Enumerable.Range(0, 12).Select(i => $"{790 + 2 * i} key tap Backspace\n")) +   // the field opens on the current name
             "820 text \"Maverick\"\n" +
             "840 key tap Return\n" +
-            "880 key tap Escape\n" +
-            "885 mouse move 50% 50%\n");
+            Click(860, ConfirmOk) +                                       // the free first rename is confirmed
+            "880 key tap Escape\n" +                                     // the rename dialog
+            "900 key tap Escape\n" +                                     // the pilot screen
+            "905 mouse move 50% 50%\n");
         var menu = game.Run(Timeout, "--size", $"{Width}x{Height}", "--fixed-dt", "0.02", "--frames", "980", "--input-script", menuScript,
             "--screenshot-at", "490:" + hubBefore, "--screenshot-at", "620:" + statistics, "--screenshot-at", "720:" + achievements,
             "--screenshot-at", "960:" + hubAfter);

@@ -4,6 +4,7 @@ using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Shared.SharedLogic.Modules;
 
 namespace Velkars.Backend;
 
@@ -21,7 +22,7 @@ public sealed class BackendService
     public const string DefsMethod = "DefsRequest";
     public const string ReplaceStateMethod = "ReplaceState";
 
-    /// <summary>League methods: answered OK without data.</summary>
+    /// <summary>League methods, answered by <see cref="Leagues"/>.</summary>
     public static readonly IReadOnlyList<string> LeagueMethods =
         ["LeagueRegisterRequest", "LeagueDivisionRanksRequest", "LeagueTopRequest", "LeagueGlobalTopRequest"];
 
@@ -54,9 +55,13 @@ public sealed class BackendService
         _isDebug = isDebug;
         Knobs = knobs ?? new BackendKnobs();
         _log = log ?? (_ => { });
+        Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(), () => Knobs.ServerTime());
     }
 
     public BackendKnobs Knobs { get; }
+
+    /// <summary>The league service: its seasons follow <see cref="BackendKnobs.ServerTime"/>; battle points reach it through the replayed score commands.</summary>
+    public LeagueService Leagues { get; }
 
     /// <summary>The logic checksum a client must send in <see cref="Request.SharedLogicVersion"/>.</summary>
     public int ExpectedLogicVersion => unchecked((int)(_config.SharedConfig?.SharedLogicCrc ?? 0));
@@ -137,8 +142,37 @@ public sealed class BackendService
             case ReplaceStateMethod: return ReplaceState(header);
         }
         if (LeagueMethods.Contains(method))
-            return Ok(header);
+            return League(method, header, out data);
         return Fail(ResponseCode.COMMAND_NOT_FOUND, "Unknown method " + method);
+    }
+
+    /// <summary>
+    /// The league methods answer for the caller only: a sub-request naming another player than the header's is
+    /// refused. A call without a player (no registration yet) gets empty lists.
+    /// </summary>
+    private Response League(string method, Request header, out byte[]? data)
+    {
+        data = null;
+        Guid? caller = GuidBytes.TryFromBytes(header.UserId, out Guid id) ? id : null;
+        Guid? named = method switch
+        {
+            "LeagueRegisterRequest" => header.LeagueRegister?.PlayerId,
+            "LeagueDivisionRanksRequest" => header.LeagueDivisionRanks?.PlayerId,
+            "LeagueTopRequest" => header.LeagueTop?.PlayerId,
+            _ => header.LeagueGlobalTop?.PlayerId,
+        };
+        if (named is not { } asked)
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The call carries no " + method);
+        if (asked != Guid.Empty && asked != caller)
+            return Fail(ResponseCode.WRONG_SESSION, "A league call may only name its caller");
+        data = method switch
+        {
+            "LeagueRegisterRequest" => Envelope.Serialize(Leagues.Register(asked, header.LeagueRegister!.Name)),
+            "LeagueDivisionRanksRequest" => Envelope.Serialize(Leagues.DivisionRanks(asked)),
+            "LeagueTopRequest" => Envelope.Serialize(Leagues.LeagueTop(asked, header.LeagueTop!.Amount)),
+            _ => Envelope.Serialize(Leagues.GlobalTop(asked, header.LeagueGlobalTop!.Amount)),
+        };
+        return Ok(header);
     }
 
     private Response Init(Request header, out byte[]? data)
@@ -281,6 +315,7 @@ public sealed class BackendService
                 using (Serializer.Use(_serializer))
                 {
                     var engine = new SharedLogicCore(profile, defs, _serializer);
+                    engine.Container.RegisterInstance<ILeagueServerModuleApi>(Leagues);
                     foreach (Command command in commands)
                     {
                         engine.Process<object>(command);

@@ -24,8 +24,12 @@ public class Preloader : AsyncOperationProviderBase
 {
     public const string TrainingCompletedKey = "TrainingCompleted";
 
-    /// <summary>True when this run started without a completed training.</summary>
-    public static bool isFirstEnter;
+    /// <summary>True when this run started without a completed training (the menu tutorial starts for such a run).</summary>
+    public static bool isFirstEnter
+    {
+        get => LaunchState.IsFirstEnter;
+        set => LaunchState.IsFirstEnter = value;
+    }
 
     /// <summary>The scene loaded after start-up for a returning player.</summary>
     public string newScene = Utilities.MainMenuPreloaderLevelName;

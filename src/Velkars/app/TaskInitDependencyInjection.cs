@@ -66,6 +66,8 @@ public sealed class TaskInitDependencyInjection : Common.Task
         RegisterSharedTime(container);
         container.RegisterSceneSingleton<IngameEventController>(persistent: true);
         container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);
+        container.RegisterSceneSingleton<ChestsRewardVisualizer>();
+        container.RegisterSingleton<IChestsConcreteGameInterface, VelkarsChestsGameInterface>();
         container.RegisterSceneSingleton<RewardConverter>(persistent: true);
         container.RegisterSceneSingleton<KR_PlayerInfo>(persistent: true);
         KR_PlayerInfo.InstallReaders();

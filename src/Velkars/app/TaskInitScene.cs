@@ -35,6 +35,7 @@ public sealed class TaskInitScene : Common.Task
     {
         ContainerHolder.Container.BuildUp(this);
         Progression.AchievementSystem.Ensure();   // counting starts with the first battle, the training included
+        Velkars.Services.Notifications.PushNotificationsDispatcher.Ensure();   // plans the return reminders when it starts
         Complete();
     }
 

@@ -9,6 +9,7 @@ using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Menu;
 using Velkars.Vehicles;
+using Velkars.Weapons.Effects;
 
 namespace Velkars.Content;
 
@@ -20,28 +21,25 @@ namespace Velkars.Content;
 public static class AttackCraftContent
 {
     public const string CraftTemplate = "Motherships/AttackCraft";
+    public const string DebrisTemplate = "Motherships/AttackCraftDebris";
     /// <summary>Scene view ids: carriers from 900, craft from 910, the attack cycle 930.</summary>
     public const int CarrierViewIds = 900, CraftViewIds = 910, CycleViewId = 930;
     /// <summary>70 m/s: a little faster than the carrier, slower than a plane.</summary>
     public static readonly float CruiseSpeed = WorldScale.Of(70f);
 
-    public static void Register() => Templates.Register(CraftTemplate, Build);
+    public static void Register()
+    {
+        Templates.Register(CraftTemplate, Build);
+        Templates.Register(DebrisTemplate, BuildDebris);
+    }
+
+
 
     private static GameObject Build()
     {
         var go = new GameObject("AttackCraft") { Tag = VehicleAI.VehicleAITag };
-        var dark = new Color32(58, 54, 60, 255);
-        var red = new Color32(150, 40, 36, 255);
-        var body = new MeshBuilder()
-            .Tint(dark).AddBox(WorldScale.Of(new Vector3(7, 6, 40)))
-            .Tint(dark).At(WorldScale.Of(new Vector3(0, 0, 22))).AddWedge(WorldScale.Of(new Vector3(7, 6, 6)))
-            .Tint(dark).At(WorldScale.Of(new Vector3(0, 0, -2))).AddBox(WorldScale.Of(new Vector3(36, 1.2f, 9)))
-            .Tint(dark).At(WorldScale.Of(new Vector3(-9, 0.5f, -14))).AddBox(WorldScale.Of(new Vector3(2.5f, 3, 24)))
-            .Tint(dark).At(WorldScale.Of(new Vector3(9, 0.5f, -14))).AddBox(WorldScale.Of(new Vector3(2.5f, 3, 24)))
-            .Tint(red).At(WorldScale.Of(new Vector3(0, 3, -24))).AddBox(WorldScale.Of(new Vector3(22, 1, 4)))
-            .Tint(red).At(WorldScale.Of(new Vector3(0, 3.2f, 8))).AddBox(WorldScale.Of(new Vector3(7.2f, 0.6f, 3)));
         var hull = Child(go.Transform, "Hull", Vector3.Zero);
-        hull.AddComponent<MeshFilter>().SharedMesh = body.ToMesh("AttackCraftHull");
+        hull.AddComponent<MeshFilter>().SharedMesh = HullShape().ToMesh("AttackCraftHull");
         hull.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "AttackCraft" };
         hull.AddComponent<BoxCollider>().Size = WorldScale.Of(new Vector3(36, 6, 44));
         var glow = new Material(Shader.Find(Shader.UnlitName) ?? Shader.Default, new Color(1f, 0.45f, 0.25f)) { Name = "AttackCraftGlow" };
@@ -53,6 +51,7 @@ public static class AttackCraftContent
         }
         go.AddComponent<FireableObjects>().SetHealth(1200);
         var craft = go.AddComponent<VehicleAI>();
+        craft.Chunks = Templates.Load(DebrisTemplate);
         craft._forwardSpeed = CruiseSpeed;
         // About 16 degrees a second at a full turn: circles of some 60 units around their waypoints.
         craft._orientSpeed = 80f;
@@ -61,6 +60,56 @@ public static class AttackCraftContent
         craft.MothershipWeapons.Add(Turret(go.Transform, WorldScale.Of(new Vector3(0, 3.5f, 4)), false));
         craft.MothershipWeapons.Add(Turret(go.Transform, WorldScale.Of(new Vector3(0, -3.5f, 14)), true));
         return go;
+    }
+
+    private static MeshBuilder HullShape()
+    {
+        var dark = new Color32(58, 54, 60, 255);
+        var red = new Color32(150, 40, 36, 255);
+        return
+            new MeshBuilder()
+            .Tint(dark).AddBox(WorldScale.Of(new Vector3(7, 6, 40)))
+            .Tint(dark).At(WorldScale.Of(new Vector3(0, 0, 22))).AddWedge(WorldScale.Of(new Vector3(7, 6, 6)))
+            .Tint(dark).At(WorldScale.Of(new Vector3(0, 0, -2))).AddBox(WorldScale.Of(new Vector3(36, 1.2f, 9)))
+            .Tint(dark).At(WorldScale.Of(new Vector3(-9, 0.5f, -14))).AddBox(WorldScale.Of(new Vector3(2.5f, 3, 24)))
+            .Tint(dark).At(WorldScale.Of(new Vector3(9, 0.5f, -14))).AddBox(WorldScale.Of(new Vector3(2.5f, 3, 24)))
+            .Tint(red).At(WorldScale.Of(new Vector3(0, 3, -24))).AddBox(WorldScale.Of(new Vector3(22, 1, 4)))
+            .Tint(red).At(WorldScale.Of(new Vector3(0, 3.2f, 8))).AddBox(WorldScale.Of(new Vector3(7.2f, 0.6f, 3)));
+    }
+
+    /// <summary>
+    /// What falls when a craft is shot down: its charred hull with a fire and smoke on it, a rigid body the death
+    /// pushes forward and spins, gone after ten seconds or where it meets the sea; the explosion where it broke up.
+    /// </summary>
+    private static GameObject BuildDebris()
+    {
+        var go = new GameObject("AttackCraftDebris");
+        var part = Child(go.Transform, "Hull", Vector3.Zero);
+        part.AddComponent<MeshFilter>().SharedMesh = HullShape().ToMesh("AttackCraftHull");
+        part.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Vehicles.Damage.Wreck.Charred) { Name = "AttackCraftWreck" };
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = Vehicles.Damage.Wreck.Mass;
+        body.UseGravity = true;
+        body.Drag = 0.1f;
+        body.AngularDrag = 0.5f;
+        go.AddComponent<BoxCollider>().Size = WorldScale.Of(new Vector3(36, 6, 44));
+        var chunk = go.AddComponent<Chunk>();
+        chunk._delaytime = Vehicles.Damage.Wreck.Lifetime;
+        chunk._BulletEndEffect = chunk._BulletWaterEndEffect = Templates.Load(WeaponContent.ExplosionTemplate);
+        // From its first frame the wreck burns and trails smoke; the break-up flashes where it was shot down.
+        var fireAt = Child(go.Transform, "Fire", WorldScale.Of(new Vector3(0, 3, -10)));
+        chunk.SfxList =
+        [
+            new KR_Distruction_Sfx { distr_Sfx = DamageEffect(DamageContent.FireTemplate), distr_SfxBroke = Templates.Load(WeaponContent.ExplosionTemplate), distr_Position = fireAt.Transform, distr_CriticalState = 0f },
+            new KR_Distruction_Sfx { distr_Sfx = DamageEffect(DamageContent.SmokeTemplate), distr_Position = fireAt.Transform, distr_CriticalState = 0f },
+        ];
+        return go;
+    }
+
+    private static GameObject? DamageEffect(string path)
+    {
+        if (!Templates.IsRegistered(path)) DamageContent.Register();
+        return Templates.Load(path);
     }
 
     private static VehicleAI.MothershipTurret Turret(Transform parent, Vector3 at, bool underside)

@@ -86,7 +86,9 @@ public static class CopterContent
         {
             root.AddComponent<Player>();
             root.AddComponent<Vehicles.Network.BattleSessionNetworkPlayer>();
-            root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+            var monitor = root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+            monitor._disconnectSprite = Hud.HudSprites.Disconnected;
+            monitor._iconColor = new Velkars.Engine.Maths.Color(1f, 0.62f, 0.2f);
         }
 
         var vehicle = root.AddComponent<VehShipCopter>();

@@ -3,6 +3,7 @@ using Velkars.Battle;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
+using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Menu;
 using Velkars.Vehicles;
@@ -66,6 +67,13 @@ public static class MothershipContent
         var hull = Child(go.Transform, "Hull", Vector3.Zero);
         hull.AddComponent<MeshFilter>().SharedMesh = body.ToMesh("CarrierHull");
         hull.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "CarrierHull" };
+        // Solid hull and tower: shots stop on them (the attack craft's damage the carrier) and planes bounce off.
+        // The box's top is the deck, so a plane rolling along it on landing or take-off stays clear of it.
+        var hullBox = hull.AddComponent<BoxCollider>();
+        hullBox.Center = new Vector3(0, DeckHeight - hy / 2f, 0);
+        hullBox.Size = new Vector3(hx * 0.8f, hy, hz);
+        var towerBox = Child(hull.Transform, "Tower", new Vector3(hx * 0.38f, DeckHeight + WorldScale.Of(14f), -hz * 0.1f)).AddComponent<BoxCollider>();
+        towerBox.Size = WorldScale.Of(new Vector3(10, 28, 40));
 
         // Engine glows at the pods' nozzles.
         var glow = new Material(Shader.Find(Shader.UnlitName) ?? Shader.Default, new Color(1f, 0.55f, 0.2f)) { Name = "CarrierGlow" };

@@ -204,7 +204,9 @@ public static class VehicleContent
         {
             root.AddComponent<Player>();
             root.AddComponent<Vehicles.Network.BattleSessionNetworkPlayer>();
-            root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+            var monitor = root.AddComponent<Vehicles.Network.DisconnectStatusMonitor>();
+            monitor._disconnectSprite = Hud.HudSprites.Disconnected;
+            monitor._iconColor = new Color(1f, 0.62f, 0.2f);
         }
         else if (controller) // the plain bot: a target that does nothing by itself
             root.AddComponent<AritifitialInteligence>()._behaviour = AritifitialInteligenceBehaviour.NOTHING_TO_DO;

@@ -19,6 +19,10 @@ public static class HudSprites
     public static Sprite AimMarker => Get("hud:aim", 64, (dx, dy, r) =>
         (r is >= 19 and <= 23.5f && MathF.Abs(dx) > 5 && MathF.Abs(dy) > 5) || r <= 3f);
 
+    /// <summary>A player whose connection stopped: a ring crossed by a slash (the marker's icon while it lasts).</summary>
+    public static Sprite Disconnected => Get("hud:disconnected", 48, (dx, dy, r) =>
+        r is >= 16 and <= 21 || (r <= 21 && MathF.Abs(dx + dy) <= 3.5f));
+
     /// <summary>A thick ring for the overheat gauge (shown as a radial fill).</summary>
     public static Sprite Ring => Get("hud:ring", 128, (_, _, r) => r is >= 50 and <= 60);
 

@@ -134,6 +134,8 @@ public static class MainMenuScene
         exit._mainMenuUiBehaviour = behaviour;
         switcher.AddComponent<Progression.MainMenuUiRewardsChecker>();
         header.GameObject.AddComponent<MainMenuHeaderController>().Build(header);
+        // The newcomer's guided tour of the hub, after everything it points at exists.
+        Missions.MenuTutorialSteps.Build(hub.GetComponent<MainMenuUiMainPanelBehaviour>()!, upgrades, playPanel);
     }
 
     private static RectTransform Panel(Transform parent, string name)

@@ -4,6 +4,7 @@ using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
 using Velkars.Shared.App;
 using Velkars.Engine.Platform;
 using Velkars.UI;
@@ -36,6 +37,8 @@ public class MainMenuUiMessageBox : Behaviour
 {
     public const string NoAudioError = "No audio system for sounds!";
     public const string NoWindowError = "Window isnt found! : ";
+    /// <summary>The message windows' own sort order, over the menu tutorial's lifted controls.</summary>
+    public const int SortingOrder = 200;
 
     [NonSerialized] private KR_AudioSys? _audioSystem;
     public GameObject? MessageBoxRoot;
@@ -113,6 +116,11 @@ public class MainMenuUiMessageBox : Behaviour
         var box = host.AddComponent<MainMenuUiMessageBox>();
         var root = RectTransform.Create("MessageBoxRoot", canvas, Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch(root);
+        // Modal windows draw over every lifted part of the menu (tutorial dialog, focused controls).
+        var own = root.GameObject.AddComponent<Canvas>();
+        own.OverrideSorting = true;
+        own.SortingOrder = SortingOrder;
+        root.GameObject.AddComponent<GraphicRaycaster>();
         var dim = root.GameObject.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.6f);   // blocks the menu under the window
         box.MessageBoxRoot = root.GameObject;

@@ -165,10 +165,18 @@ public class MainMenuUiSpecialOfferBehaviour : MainMenuUiPanelBase
     public static readonly Vector2 CurrencyRowSize = new(230, 64);
 
     /// <summary>The hidden template of an item row (icon over its name) or of a currency row (icon beside its amount).</summary>
-    private static OfferItemBase OfferRowTemplate(RectTransform parent, bool currency)
+    private static OfferItemBase OfferRowTemplate(RectTransform parent, bool currency) =>
+        OfferRowTemplate(parent, currency ? OfferRowKind.Currency : OfferRowKind.Item);
+
+    /// <summary>
+    /// The hidden template of an offer row: an item (icon over its name), or a currency amount or premium time
+    /// (icon beside the figure). Other screens that list rewards take their rows from here.
+    /// </summary>
+    public static OfferItemBase OfferRowTemplate(RectTransform parent, OfferRowKind kind)
     {
+        bool currency = kind != OfferRowKind.Item;
         var size = currency ? CurrencyRowSize : RowSize;
-        var face = MenuLook.Panel(parent, currency ? "CurrencyRowTemplate" : "ItemRowTemplate", Vector2.Zero, size);
+        var face = MenuLook.Panel(parent, kind + "RowTemplate", Vector2.Zero, size);
         face.GameObject.SetActive(false);
         var edge = face.Transform.Find("Edge")!.GetComponent<Image>()!;
         var icon = ScreenParts.Child<Image>(face.Transform, "Icon", currency ? new Vector2(-70, 0) : new Vector2(0, 24), currency ? new Vector2(52, 52) : new Vector2(190, 110));
@@ -177,7 +185,14 @@ public class MainMenuUiSpecialOfferBehaviour : MainMenuUiPanelBase
         var text = MenuLook.Label(face.Transform, currency ? "Count" : "Name", currency ? new Vector2(30, 0) : new Vector2(0, -62),
             currency ? new Vector2(150, 50) : new Vector2(size.X - 16, 44), "", currency ? 32 : 26, MenuLook.Ink, bold: true);
         OfferItemBase row;
-        if (currency)
+        if (kind == OfferRowKind.Premium)
+        {
+            var p = face.GameObject.AddComponent<OfferPremiumItem>();
+            p.countText = text;
+            p.strokeCollection.Add(edge);
+            row = p;
+        }
+        else if (currency)
         {
             var c = face.GameObject.AddComponent<OfferCurrencyItem>();
             c.countText = text;
@@ -351,6 +366,14 @@ public class OffersGenerator : Behaviour
         timerText.Value = string.Format(CultureInfo.InvariantCulture, "{0} <b>{1:D2}:{2:D2}:{3:D2}</b>", MenuTexts.Get("packOffers_timeRemains"),
             span.Hours, span.Minutes, span.Seconds);
     }
+}
+
+/// <summary>The kinds of offer rows.</summary>
+public enum OfferRowKind
+{
+    Item,
+    Currency,
+    Premium,
 }
 
 /// <summary>An offer row: an icon and images tinted by the rarity of what it shows.</summary>

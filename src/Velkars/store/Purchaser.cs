@@ -80,6 +80,8 @@ public class Purchaser : Behaviour, IStoreListener
         _restorePending = Application.Platform == RuntimePlatform.IPhonePlayer;
         if (_storeController == null)
             InitializePurchasing();
+        else
+            Products = _storeController.products.ToArray();   // the store started before this copy: list its products
     }
 
     public void InitializePurchasing()

@@ -29,8 +29,8 @@ public class VipByAdsDialog : BackButtonController, IAdShower
     /// <summary>Whether the offer may still be shown in this run (false after the first decline).</summary>
     public static bool canShow = true;
 
-    /// <summary>Whether the main-menu tutorial is finished (there is none yet: always).</summary>
-    public static Func<bool> TutorialFinished = () => true;
+    /// <summary>Whether the main-menu tutorial is finished (true where the scene has none).</summary>
+    public static Func<bool> TutorialFinished = Missions.MenuTutorial.FinishedOrAbsent;
 
     [NonSerialized] private Action? _playMode;
     public Text? Description;

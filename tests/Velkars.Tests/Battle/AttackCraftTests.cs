@@ -180,6 +180,11 @@ public class AttackCraftTests : VehicleWorld
         Assert.True(craft.ISDead());
         Assert.False(craft.GetComponentInChildren<Velkars.Engine.Rendering.MeshRenderer>()!.Enabled);
         Assert.Equal(1, log.Texts.Count(l => l == "Death Global"));
+        // The burning wreck falls where the craft was shot down.
+        var wreck = Assert.Single(EngineObject.FindObjectsOfType<Velkars.Weapons.Effects.Chunk>());
+        StepFor(1f);
+        Assert.True(wreck.Transform.Position.Y < 49f, $"the wreck stayed at {wreck.Transform.Position}");
+        Assert.NotNull(wreck.SfxList[0]!.GetDistructionSfx());
         craft.DamageVehicle(10); // dead: nothing sent
         craft.Death();           // a second death schedules no second respawn
         StepFor(RespawnWait);
@@ -189,6 +194,28 @@ public class AttackCraftTests : VehicleWorld
         Assert.Equal(health.MaxHealth, health.health);
         craft.DamageVehicle(100);
         Assert.Equal(health.MaxHealth - 100, health.health);
+    }
+
+    [Fact]
+    public void The_crafts_shots_wear_the_carriers_hull_down_and_a_plane_meets_the_hull_but_not_the_deck_above_it()
+    {
+        var carrier = MothershipContent.Spawn(new Vector3(0, 80, 140), 0);
+        var craft = Craft(new Vector3(0, 90, 0));
+        SpawnPlayer(at: new Vector3(250, 150, 0)); // shots are made only near the local player
+        Host.Step();
+        var health = carrier.Fireable!;
+        Assert.All(craft.MothershipWeapons, t => Assert.NotNull(t!.realWeapon));
+        float whole = health.health;
+        for (float t = 0; t < 20f && health.health >= whole; t += 0.02f)
+            Host.Step(0.02f);
+        Assert.True(health.health < whole, $"the carrier kept {health.health} of {whole} after 20 s under fire");
+
+        // The hull is solid from the side; the deck's surface is its top, so a plane rolling just above it is free.
+        var side = carrier.Transform.Position + new Vector3(-40, 0, 0);
+        Assert.True(VehShip.FindGround(side, carrier.Transform.Position, out var hit));
+        Assert.Same(carrier.Transform, hit.Collider!.Transform.Root);
+        var deck = carrier.Transform.Position + new Vector3(0, MothershipContent.DeckHeight + 1f, 0);
+        Assert.False(VehShip.FindGround(deck + new Vector3(0, 0, -30), deck + new Vector3(0, 0, 30), out _));
     }
 
     private const float RespawnWait = VehicleAI.RespawnDelay + 1f;

@@ -371,7 +371,7 @@ public sealed class UpgradesControllerTests : StoreWorld
         Assert.Equal(Utilities.TimeStampToTime(TimeSpan.FromSeconds(299)), hub._buyUpgradeButton._upgradeTime.Value);
     }
 
-    [Fact(Skip = "Shows \"N/A\" after some orders of the tests before it (a stale store or hub left by one of them); held until that is found")]
+    [Fact]
     public void A_real_money_item_shows_its_store_price_in_the_hubs_purchase_area()
     {
         // A store of its own, started now: a purchaser left from an earlier test lists that test's products.

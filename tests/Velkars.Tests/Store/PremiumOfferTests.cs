@@ -91,6 +91,7 @@ public sealed class PremiumOfferTests : StoreWorld
     [Fact]
     public void During_the_unfinished_menu_tutorial_the_mode_starts_at_once()
     {
+        Func<bool> real = VipByAdsDialog.TutorialFinished;
         VipByAdsDialog.TutorialFinished = () => false;
         try
         {
@@ -100,7 +101,7 @@ public sealed class PremiumOfferTests : StoreWorld
         }
         finally
         {
-            VipByAdsDialog.TutorialFinished = () => true;
+            VipByAdsDialog.TutorialFinished = real;
         }
     }
 

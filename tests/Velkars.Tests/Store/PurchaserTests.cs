@@ -47,6 +47,17 @@ public sealed class PurchaserTests : StoreWorld
         Assert.Empty(Store.ReadTransactions());
     }
 
+    [Fact]
+    public void A_purchaser_made_after_the_store_started_prices_the_stores_products()
+    {
+        Purchaser first = StartPurchaser();
+        string price = first.GetPriceString(Hard100, 1m);
+        Assert.NotEqual("N/A", price);
+        var second = new Velkars.Engine.Core.GameObject("Purchaser again").AddComponent<Purchaser>();
+        Host.Step();
+        Assert.Equal(price, second.GetPriceString(Hard100, 1m));
+    }
+
     [Theory]
     [InlineData(LocalStoreAnswer.Cancel, false)]
     [InlineData(LocalStoreAnswer.Declined, true)]

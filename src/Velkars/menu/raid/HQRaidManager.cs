@@ -297,18 +297,22 @@ public class HQRaidManager : Behaviour
         }
     }
 
-    /// <summary>
-    /// The raid's reminders (the free ticket back, the reward ready) go to the notification dispatcher; the
-    /// desktop client has none, so the delays are only logged.
-    /// </summary>
+    /// <summary>The raid's reminders (the free ticket back, the reward ready) go to the notification dispatcher.</summary>
     private void UpdatePushNotifications()
     {
         var tickets = TicketModule;
         long delay = tickets == null ? 0 : (long)tickets.GetFreeTicketCooling(Now()).TotalSeconds;
+        var dispatcher = Services.Notifications.PushNotificationsDispatcher.instance;
         if (delay > 0)
+        {
             Log.Info($"Raid: {PushFreeAccess} due in {delay} s");
+            dispatcher?.CreateNotification(PushFreeAccess, "", delay);
+        }
         if (raidTime is { TotalSeconds: > 0 } left)
+        {
             Log.Info($"Raid: {PushReward} due in {(long)left.TotalSeconds} s");
+            dispatcher?.CreateNotification(PushReward, "", (long)left.TotalSeconds);
+        }
     }
 
     private static void LaunchGame(Action? onLaunchGame) => onLaunchGame?.Invoke();

@@ -141,7 +141,8 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
         Handlers.Raise(OnCalculationStarted, isPremium);
         _regularRewards?.SetPanelActive(!isPremium);
         _premiumRewards?.SetPanelActive(isPremium);
-        _buyPremiumButton?.SetActiveFast(!isPremium);
+        // A newcomer still on the menu tutorial is not offered premium yet.
+        _buyPremiumButton?.SetActiveFast(!isPremium && Missions.MenuTutorial.FinishedOrAbsent());
         RewardTracker? tracker = RewardTracker.instance;
         _rewardItems = PrepareData(tracker?.GetTrackedRewards() ?? new List<RewardItem>());
         _lastExpiriences = tracker?.GetLastExpiriences() ?? 0;

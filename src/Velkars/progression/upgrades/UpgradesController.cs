@@ -1,3 +1,4 @@
+using Velkars.Services.Notifications;
 using System.Collections;
 using System.Globalization;
 using Velkars.Common;
@@ -315,7 +316,7 @@ public class UpgradesController : Behaviour, IAdShower
         else if (done != null)
             UpdateSelectedInfo(done.itemId);
         PrepareFinishDialog(done?.productItem?.GetDisplayName(), done?.level ?? 0);
-        Log.Info("Local notification " + FinishedNotificationId + " withdrawn: the upgrade of " + done?.itemId + " is over");
+        PushNotificationsDispatcher.instance?.RemoveNotification(FinishedNotificationId);
     }
 
     /// <summary>Raises the owned level to the granted row's, saves, and announces the new values.</summary>
@@ -457,8 +458,8 @@ public class UpgradesController : Behaviour, IAdShower
         _currentDuration = FullLength(_currentUpgrade);
         Log.Info(string.Format(CultureInfo.InvariantCulture, StartedMessage, _currentUpgrade.itemId, _currentUpgrade.level + 1, _currentUpgrade.upgradingTime));
         SetState(State.Upgrading);
-        Log.Info("Local notification " + FinishedNotificationId + " for " + _currentUpgrade.productItem?.GetDisplayName()
-            + " in " + _currentUpgrade.upgradingTime.ToString(CultureInfo.InvariantCulture) + " s");
+        PushNotificationsDispatcher.instance?.CreateNotification(FinishedNotificationId, _currentUpgrade.productItem?.GetDisplayName() ?? "",
+            (long)_currentUpgrade.upgradingTime);
     }
 
     /// <summary>Finishes the running upgrade for hard currency; too little hard currency opens the bank's hard tab.</summary>

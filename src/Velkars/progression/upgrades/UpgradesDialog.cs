@@ -165,6 +165,7 @@ public class UpgradesDialogView : MainMenuUiPanelBase
     [NonSerialized] private ItemClass _lastItemClass;
 
     public Button? CloseButton => _closeBtn;
+    public const float TutorialPulseSpeed = 3f;
 
     protected override void Awake() => ContainerHolder.Container.BuildUp(typeof(UpgradesDialogView), this);
 
@@ -334,6 +335,24 @@ public class UpgradesDialogView : MainMenuUiPanelBase
                     _upgradeBtn.Initialize(MenuTexts.Get("upgrade"), cost?.CurrencyType ?? CurrencyType.SOFT, cost?.Amount ?? 0);
                 }
                 break;
+        }
+        ShowTutorialHints();
+    }
+
+    /// <summary>The upgrade dialog's part in the menu tutorial: while it runs, no advert speed-up, and the way on pulses.</summary>
+    private void ShowTutorialHints()
+    {
+        bool touring = !Missions.MenuTutorial.FinishedOrAbsent();
+        if (touring)
+            _forceByAdsBtn?.SetActive(false);
+        foreach (GameObject? button in new[] { _upgradeBtn?.GameObject, _forceBtn?.GameObject })
+        {
+            if (button == null)
+                continue;
+            if (touring)
+                UI.Widgets.AlphaPulseExtension.AddPulseToObj(button, TutorialPulseSpeed);
+            else
+                UI.Widgets.AlphaPulseExtension.RemovePulseOfObj(button);
         }
     }
 

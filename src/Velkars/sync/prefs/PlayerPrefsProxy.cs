@@ -37,6 +37,9 @@ public static class PlayerPrefsProxy
         }
     }
 
+    /// <summary>Whether a running shared logic holds the player's preferences (a scene started on its own has none).</summary>
+    public static bool IsAvailable => Module != null;
+
     public static bool HasKey(string key) => Module?.HasKey(key) ?? false;
 
     public static int GetInt(string key, int defaultValue = 0) => Module?.GetInt(key, defaultValue) ?? defaultValue;

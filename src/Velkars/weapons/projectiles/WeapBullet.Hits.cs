@@ -142,6 +142,9 @@ public partial class WeapBullet
                 carrier.DamageMothership(damage);
             return;
         }
+        // A carrier's health is worn down by the attack craft alone; other shots end on its hull.
+        if (hitObject?.GetComponent<Battle.Mothership>() != null)
+            return;
         // A room's attack craft takes damage on its owner's copy, through its own call.
         if (hitObject?.GetComponentInParent<Bots.VehicleAI>() is { } craft)
         {

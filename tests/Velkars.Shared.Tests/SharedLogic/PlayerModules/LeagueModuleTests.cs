@@ -13,11 +13,13 @@ namespace Velkars.Shared.Tests.SharedLogic.PlayerModules;
 public class LeagueModuleTests
 {
     /// <summary>
-    /// League "lx" (level 4) with reward rows Top 1, 3, 10, 50 and chests "c1" (items "pa,,pb", 99.9 soft,
+    /// League "lx" (level 4, the only league) with reward rows Top 1, 3, 10, 50 and chests "c1" (items "pa,,pb", 99.9 soft,
     /// 90 min premium), "c3" (25 h premium), "c10" (no game row) and "c50" (its bonus row and roulette pools).
     /// </summary>
     private static Game LeagueGame() => new(Game.EditedDefs(d =>
     {
+        d.LeagueDefs.Clear();
+        d.LeagueRewardDefs.Clear();
         d.LeagueDefs.Add(new LeagueDef { Id = "lx", Level = 4, Name = "X", UpCoeff = 0.5f });
         foreach (var top in new[] { 1, 3, 10, 50 })
         {

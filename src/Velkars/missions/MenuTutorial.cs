@@ -1,0 +1,721 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Services;
+using Velkars.Shared.App;
+using Velkars.Store;
+using Velkars.Sync.Clock;
+using Velkars.Sync.Prefs;
+using Velkars.UI.Widgets;
+using In = Velkars.Engine.Input.Input;
+using KeyCode = Velkars.Engine.Input.KeyCode;
+
+namespace Velkars.Missions;
+
+/// <summary>What shows a tutorial step, or ends it.</summary>
+public enum Reason
+{
+    Nothing = 0,
+    FinishedUpgrade = 1,
+    OpennedBattleModeScreen = 2,
+    OpennedMainMenu = 3,
+    SelectedSurvivalMode = 4,
+    OpenedMissilesStore = 5,
+    BoughtItem = 6,
+    PressedAnything = 7,
+}
+
+/// <summary>A control a step lifts over the shade, optionally clickable and pulsing.</summary>
+[Serializable]
+public class FocusedObject
+{
+    public GameObject? obj;
+    public bool isInteractable;
+    public bool usePulse;
+    public float pulseSpeed = 1;
+}
+
+/// <summary>One step of the menu tutorial: its reasons, texts, speaker picture, placement and focused controls.</summary>
+[Serializable]
+public class MenuTutorialStep
+{
+    public Reason _showReason;
+    public Reason _finishReason;
+    public string headerLocalizationKey = "";
+    public string messageLocalizationKey = "";
+    public Sprite? authorSprite;
+    public Vector2 dialogOffset;
+    public Vector2 authorOffset;
+    public Vector3 authorScale = Vector3.One;
+    public string focusedItemId = "";
+    public List<FocusedObject> focusedObjects = new();
+
+    /// <summary>The step's back-key action (run-time only).</summary>
+    [NonSerialized] public Action? OnExitButtonAction;
+
+    /// <summary>The item to present; the edition's remapping replaces an id it holds.</summary>
+    public string FocusedItemId =>
+        !string.IsNullOrEmpty(focusedItemId) && MenuTutorial.ItemsRemapping.TryGetValue(focusedItemId, out string? mapped) ? mapped : focusedItemId;
+}
+
+/// <summary>When the current step started (server time), for the spent-time analytics.</summary>
+public class StepTime
+{
+    public int id;
+    public DateTime startTime;
+}
+
+/// <summary>
+/// The main menu's guided tour: a list of steps, each a speech dialog over lifted controls, shown when its show
+/// reason is met and ended by its finish reason (or a skip). The step index lives in the player's profile
+/// preferences under <see cref="StepKey"/>, so the tour resumes at the same step after a restart and, once at the
+/// end, never runs again. Other screens ask <see cref="isTutorialFinished"/> (through <see cref="FinishedOrAbsent"/>)
+/// and hold back while it is false.
+/// </summary>
+/// <remarks>
+/// A profile that reaches the menu without having entered this run through the first training, and that has no
+/// stored index, counts as finished: a player who already knew the menu before the tour existed (or whose profile
+/// came back from another device without the key) is not walked through it again. The index written then is the
+/// number of steps.
+/// </remarks>
+public class MenuTutorial : Behaviour
+{
+    public const string StepKey = "menuTutorialStepKey";
+    public const string SurvivalGameButtonTag = "SurvivalGameButton";
+    public const int FocusSortingOrder = 100;
+    public const float TagLookupSeconds = 0.2f;
+    public const float TagPulseSpeed = 2f;
+    public const string WarningKey = "WARNING";
+    public const string SkipWarningKey = "SkipTutorialWarning";
+    public const string StepShownMessage = "Menu tutorial: step {0} shown";
+    public const string StepFinishedMessage = "Menu tutorial: step {0} finished";
+    public const string SkippedMessage = "Menu tutorial: skipped at step {0}";
+    public static readonly Vector2 AuthorAsideInUpgradeDialog = new(1000, 0);
+
+    /// <summary>Item id → item id of this edition (the helicopter edition's start-up fills it).</summary>
+    public static Dictionary<string, string> ItemsRemapping
+    {
+        get => EditionDefaults.MenuTutorialItemsRemapping;
+        set => EditionDefaults.MenuTutorialItemsRemapping = value ?? new();
+    }
+
+    /// <summary>Whether this run began with the first training (set by the start-up before the menu loads).</summary>
+    public static bool IsFirstEnter
+    {
+        get => LaunchState.IsFirstEnter;
+        set => LaunchState.IsFirstEnter = value;
+    }
+
+    /// <summary>The dialog template; instantiated on first use as a root object of the scene.</summary>
+    public TutorialDialog? _dialogTemplate;
+    public List<MenuTutorialStep?> _steps = new();
+
+    public event Action onStepChanged = () => { };
+
+    [NonSerialized] private int _step = -1;
+    [NonSerialized] private MainMenuUiBehaviour? _mainMenuUi;
+    [NonSerialized] private SharedTime? _sharedTime;
+    [NonSerialized] private StepTime? _stepTime;
+    [NonSerialized] private MainMenuUiExitFromMessageBox? _uiExitBehaviour;
+    [NonSerialized] private TutorialDialog? _dialog;
+    [NonSerialized] private MainMenuUiPlayGamePanelBehaviour? _playGameMenu;
+    [NonSerialized] private MainMenuUiAircraftSliderMenu? _aircraftMenu;
+    [NonSerialized] private MainMenuUiShopBehaviour? _shopBehaviour;
+    [NonSerialized] private MainMenuUiState? _uiState;
+    [NonSerialized] private MainMenuUiMessageBox? _messageBox;
+    [NonSerialized] private int _shownStep = -1;
+    [NonSerialized] private Routine? _tagRoutine;
+    [NonSerialized] private UpgradesController? _upgradeSource;
+    [NonSerialized] private UpgradesController? _upgradeDialogSource;
+
+    /// <summary>The screen lookups a scene without a tutorial also answers: true where none is.</summary>
+    public static bool FinishedOrAbsent()
+    {
+        MenuTutorial? tutorial = FindObjectOfType<MenuTutorial>();
+        return tutorial == null || tutorial.isTutorialFinished;
+    }
+
+    public int step
+    {
+        get => Math.Max(0, _step);
+        internal set
+        {
+            if (_step == value)
+                return;
+            _step = value;
+            Store();
+            Handlers.Raise(onStepChanged);
+        }
+    }
+
+    public int StepsCount => _steps.Count;
+    public bool isTutorialFinished => step >= _steps.Count;
+    public MenuTutorialStep? CurrentStep => step >= 0 && step < _steps.Count ? _steps[step] : null;
+    /// <summary>The step shown now, or −1 while the current one waits.</summary>
+    public int ShownStep => _shownStep;
+    public TutorialDialog? Dialog => _dialog != null && _dialog.IsAlive ? _dialog : null;
+    public StepTime? CurrentStepTime => _stepTime;
+
+    private MainMenuUiPlayGamePanelBehaviour? PlayGameMenu => Alive(ref _playGameMenu);
+    private MainMenuUiAircraftSliderMenu? AircraftMenu => Alive(ref _aircraftMenu);
+    private MainMenuUiShopBehaviour? ShopBehaviour => Alive(ref _shopBehaviour);
+    private MainMenuUiState? UiState => Alive(ref _uiState);
+    private MainMenuUiMessageBox? MessageBox => Alive(ref _messageBox);
+    private MainMenuUiExitFromMessageBox? UiExit => Alive(ref _uiExitBehaviour);
+    private MainMenuUiBehaviour? MainMenuUi => _mainMenuUi != null && _mainMenuUi.IsAlive ? _mainMenuUi : null;
+
+    private static T? Alive<T>(ref T? field) where T : Component
+    {
+        if (field == null || !field.IsAlive)
+            field = FindObjectOfType<T>();
+        return field;
+    }
+
+    protected override void Awake()
+    {
+        _playGameMenu = FindObjectOfType<MainMenuUiPlayGamePanelBehaviour>();
+        _aircraftMenu = FindObjectOfType<MainMenuUiAircraftSliderMenu>();
+        _shopBehaviour = FindObjectOfType<MainMenuUiShopBehaviour>();
+        _uiState = FindObjectOfType<MainMenuUiState>();
+        _mainMenuUi = FindObjectOfType<MainMenuUiBehaviour>();
+        _messageBox = FindObjectOfType<MainMenuUiMessageBox>();
+        Container root = ContainerHolder.Container;
+        _sharedTime = root.IsRegistred<SharedTime>() ? root.Resolve<SharedTime>() : null;
+        onStepChanged += HideDialog;
+        onStepChanged += InitStep;
+
+        bool resume = IsFirstEnter || PlayerPrefsProxy.HasKey(StepKey);
+        _step = resume ? PlayerPrefsProxy.GetInt(StepKey, 0) : _steps.Count;
+        Store();
+        if (IsFirstEnter && _step == 0)
+            Analytic.MenuTutorialStarted();
+    }
+
+    // A menu started without a player profile (a scene of its own) keeps the index for the run only.
+    private void Store()
+    {
+        if (PlayerPrefsProxy.IsAvailable)
+            PlayerPrefsProxy.SetInt(StepKey, _step);
+    }
+
+    protected override void Start() => StartRoutine(StartSteps());
+
+    private IEnumerator StartSteps()
+    {
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForEndOfFrame();
+        InitStep();
+    }
+
+    protected override void OnDestroy()
+    {
+        RemoveLaunchReasons();
+        RemoveStepFinishReasons();
+        RemoveUpgradeDialogHandling();
+        if (Dialog is { } dialog)
+            Destroy(dialog.GameObject);
+    }
+
+    protected override void Update() => HandleTutorActionLOOP();
+
+    /// <summary>While the tour runs, the back key runs the current step's back action when it has one.</summary>
+    public void HandleTutorActionLOOP()
+    {
+        if (isTutorialFinished || CurrentStep?.OnExitButtonAction is not { } action)
+            return;
+        if (In.GetKeyDown(KeyCode.Escape))
+            action();
+    }
+
+    private DateTime Now => _sharedTime != null && _sharedTime.IsAlive ? _sharedTime.Now : DateTime.UtcNow;
+
+    // ---- steps ---------------------------------------------------------------------------------------------
+
+    public void InitStep()
+    {
+        if (isTutorialFinished || CurrentStep == null)
+            return;
+        if (_stepTime == null)
+            _stepTime = new StepTime { id = step, startTime = Now };
+        else if (_stepTime.id != step)
+        {
+            _stepTime.id = step;
+            _stepTime.startTime = Now;
+        }
+        _shownStep = -1;
+        InitLaunchReason();
+    }
+
+    private void InitLaunchReason()
+    {
+        MenuTutorialStep current = CurrentStep!;
+        switch (current._showReason)
+        {
+            case Reason.Nothing:
+                ShowTutorialStep();
+                break;
+            case Reason.FinishedUpgrade:
+                if (UpgradesController.instance is { } upgrades)
+                {
+                    if (upgrades.doesFinishedUpgradeInSession)
+                        ShowTutorialStep();
+                    else
+                    {
+                        _upgradeSource = upgrades;
+                        upgrades.onUpgradeFinished += ShowTutorialStep;
+                    }
+                }
+                break;
+            case Reason.OpennedBattleModeScreen:
+            case Reason.OpennedMainMenu:
+                UserInterfaceState wanted = current._showReason == Reason.OpennedMainMenu ? UserInterfaceState.MainMenu : UserInterfaceState.PlayGame;
+                if (UiState is { } state && state.UiState == wanted)
+                    ShowTutorialStep();
+                else if (MainMenuUi is { } menu)
+                {
+                    menu.onMenuChanged -= OnMenuChanged;
+                    menu.onMenuChanged += OnMenuChanged;
+                }
+                break;
+            case Reason.OpenedMissilesStore:
+                if (AircraftMenu is { } slider)
+                {
+                    if (slider.SortCategory == ItemClass.SECONDARYWEAPON)
+                        ShowTutorialStep();
+                    else
+                    {
+                        slider.onShopCategoryRebuilt -= OnItemsCategoryChanged;
+                        slider.onShopCategoryRebuilt += OnItemsCategoryChanged;
+                    }
+                }
+                break;
+            case Reason.BoughtItem:
+                if (ShopBehaviour is { } shop)
+                {
+                    shop.onBuyCompleted -= ShowTutorialStep;
+                    shop.onBuyCompleted += ShowTutorialStep;
+                }
+                break;
+            // SelectedSurvivalMode: shown by the survival choice that ends the step before; PressedAnything shows nothing.
+        }
+    }
+
+    /// <summary>Shows the current step (at most once each time it becomes current) and starts waiting for its end.</summary>
+    public void ShowTutorialStep()
+    {
+        if (isTutorialFinished || CurrentStep is not { } current || _shownStep == step)
+            return;
+        _shownStep = step;
+        ShowDialog(current);
+        ShowFocusedItem(current);
+        ShowFocusedObjects(current);
+        RemoveLaunchReasons();
+        RemoveStepFinishReasons();
+        AddStepFinishReason(current);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, StepShownMessage, step));
+    }
+
+    private void ShowDialog(MenuTutorialStep current)
+    {
+        TutorialDialog? dialog = EnsureDialog();
+        if (dialog == null)
+            return;
+        dialog.GameObject.SetActive(true);
+        dialog.Initialize(MenuTexts.Get(current.headerLocalizationKey), MenuTexts.Get(current.messageLocalizationKey),
+            current._finishReason == Reason.PressedAnything);
+        dialog.SetOffset(current.dialogOffset.X, current.dialogOffset.Y);
+        dialog.InitializeAuthor(current.authorSprite, current.authorOffset.X, current.authorOffset.Y);
+        dialog.SetAuthorScale(current.authorScale.X, current.authorScale.Y, current.authorScale.Z);
+        dialog.onHide -= HideDialog;
+        dialog.onHide += HideDialog;
+        dialog.onSkipPressed -= SkipTutorial;
+        dialog.onSkipPressed += SkipTutorial;
+    }
+
+    private TutorialDialog? EnsureDialog()
+    {
+        if (Dialog is { } existing)
+            return existing;
+        // Without a template of the scene's own the standard dialog is built straight into the scene.
+        _dialog = _dialogTemplate != null && _dialogTemplate.IsAlive
+            ? Instantiate(_dialogTemplate.GameObject).GetComponent<TutorialDialog>()
+            : TutorialDialog.Build();
+        _dialog!.GameObject.Name = TutorialDialog.TemplateName;
+        return _dialog;
+    }
+
+    private void ShowFocusedItem(MenuTutorialStep current)
+    {
+        string id = current.FocusedItemId;
+        if (string.IsNullOrEmpty(id))
+            return;
+        // The strip lists the item's category first, so the hub's buttons act on that item.
+        if (AircraftMenu is { } slider && KR_LodoutData.Live?.GetItemById(id)?.GetComponent<KR_Item>() is { } item
+            && item.itemClass != slider.SortCategory)
+            slider.SortCategory = item.itemClass;
+        AircraftMenu?.SelectItem(id);
+        KR_Customizer.Current?.UseItemByDBX(id, "", true, false, true);
+        if (AircraftMenu?.SelectedWeaponShopScrollItem is { } entry && entry.IsAlive)
+            LayoutLayerExtension.MoveUpLayout(entry.GameObject, FocusSortingOrder, false);
+    }
+
+    private static void ShowFocusedObjects(MenuTutorialStep current)
+    {
+        foreach (FocusedObject focused in current.focusedObjects)
+        {
+            if (focused.obj == null || !focused.obj.IsAlive)
+                continue;
+            LayoutLayerExtension.MoveUpLayout(focused.obj, FocusSortingOrder, focused.isInteractable);
+            if (focused.usePulse)
+                AlphaPulseExtension.AddPulseToObj(focused.obj, focused.pulseSpeed);
+        }
+    }
+
+    private void RemoveLaunchReasons()
+    {
+        if (_upgradeSource != null)
+            _upgradeSource.onUpgradeFinished -= ShowTutorialStep;
+        _upgradeSource = null;
+        if (MainMenuUi is { } menu)
+            menu.onMenuChanged -= OnMenuChanged;
+        if (_aircraftMenu != null && _aircraftMenu.IsAlive)
+            _aircraftMenu.onShopCategoryRebuilt -= OnItemsCategoryChanged;
+        if (_shopBehaviour != null && _shopBehaviour.IsAlive)
+            _shopBehaviour.onBuyCompleted -= ShowTutorialStep;
+    }
+
+    private void RemoveStepFinishReasons()
+    {
+        if (UpgradesController.instance is { } upgrades)
+            upgrades.onUpgradeFinished -= FinishCurrentStep;
+        RemoveUpgradeDialogHandling();
+        if (MainMenuUi is { } menu)
+            menu.onMenuChanged -= OnMenuChanged;
+        if (_playGameMenu != null && _playGameMenu.IsAlive)
+            _playGameMenu.onGameModeSelected -= OnGameModeSelected;
+        if (_aircraftMenu != null && _aircraftMenu.IsAlive)
+            _aircraftMenu.onShopCategoryRebuilt -= OnItemsCategoryChanged;
+        if (_shopBehaviour != null && _shopBehaviour.IsAlive)
+            _shopBehaviour.onBuyCompleted -= FinishCurrentStep;
+        if (Dialog is { } dialog)
+            dialog.onHide -= FinishCurrentStep;
+        StopTagLookup();
+    }
+
+    private void AddStepFinishReason(MenuTutorialStep current)
+    {
+        switch (current._finishReason)
+        {
+            case Reason.FinishedUpgrade:
+                if (UpgradesController.instance is { } upgrades)
+                {
+                    if (upgrades.doesFinishedUpgradeInSession)
+                    {
+                        FinishCurrentStep();
+                        return;
+                    }
+                    AddUpgradeDialogHandling(upgrades);
+                }
+                break;
+            case Reason.OpennedBattleModeScreen:
+            case Reason.OpennedMainMenu:
+                UserInterfaceState wanted = current._finishReason == Reason.OpennedMainMenu ? UserInterfaceState.MainMenu : UserInterfaceState.PlayGame;
+                if (UiState is { } state && state.UiState == wanted)
+                    FinishCurrentStep();
+                else if (MainMenuUi is { } menu)
+                    menu.onMenuChanged += OnMenuChanged;
+                break;
+            case Reason.SelectedSurvivalMode:
+                if (PlayGameMenu is { } panel)
+                    panel.onGameModeSelected += OnGameModeSelected;
+                current.focusedObjects.Clear();
+                _tagRoutine = StartRoutine(ShowFocusedObjectRemoteByTag(SurvivalGameButtonTag, step));
+                break;
+            case Reason.OpenedMissilesStore:
+                if (AircraftMenu is { } slider)
+                {
+                    if (slider.SortCategory == ItemClass.SECONDARYWEAPON)
+                        FinishCurrentStep();
+                    else
+                        slider.onShopCategoryRebuilt += OnItemsCategoryChanged;
+                }
+                break;
+            case Reason.BoughtItem:
+                if (ShopBehaviour is { } shop)
+                    shop.onBuyCompleted += FinishCurrentStep;
+                break;
+            case Reason.PressedAnything:
+                if (Dialog is { } dialog)
+                    dialog.onHide += FinishCurrentStep;   // after HideDialog: the dialog hides first
+                break;
+        }
+    }
+
+    // ---- the upgrade dialog while a step waits for an upgrade ----------------------------------------------
+
+    private void AddUpgradeDialogHandling(UpgradesController upgrades)
+    {
+        RemoveUpgradeDialogHandling();
+        _upgradeDialogSource = upgrades;
+        upgrades.onUpgradeFinished += OnUpgradeFinishedInStep;
+        upgrades.OnUpgradeOpen += OnUpgradeOpenInStep;
+        if (Dialog is { } dialog)
+            dialog.onSkipPressed += OnSkipPressedInUpgradeDialog;
+        // A dialog already open (the step shown over it) gets the same treatment at once.
+        if (upgrades.DialogController is { isDialogOpen: true })
+            OnUpgradeOpenInStep();
+    }
+
+    private void RemoveUpgradeDialogHandling()
+    {
+        if (_upgradeDialogSource != null)
+        {
+            _upgradeDialogSource.onUpgradeFinished -= OnUpgradeFinishedInStep;
+            _upgradeDialogSource.OnUpgradeOpen -= OnUpgradeOpenInStep;
+        }
+        _upgradeDialogSource = null;
+        if (Dialog is { } dialog)
+            dialog.onSkipPressed -= OnSkipPressedInUpgradeDialog;
+    }
+
+    private void OnUpgradeFinishedInStep()
+    {
+        UpgradesController? upgrades = _upgradeDialogSource;
+        EnableBackButtonOfUpgradeDialog();
+        DisableTutorialBackButtonInsideUpgradeDialog();
+        FinishCurrentStep();
+        upgrades?.HideAllDialogs();
+    }
+
+    private void OnUpgradeOpenInStep()
+    {
+        Dialog?.SetAuthorOffset(AuthorAsideInUpgradeDialog.X, AuthorAsideInUpgradeDialog.Y);
+        DisableBackButtonOfUpgradeDialog();
+        EnableTutorialBackButtonInsideUpgradeDialog();
+    }
+
+    private void OnSkipPressedInUpgradeDialog()
+    {
+        EnableBackButtonOfUpgradeDialog();
+        DisableTutorialBackButtonInsideUpgradeDialog();
+    }
+
+    private UpgradesDialogView? UpgradeDialogView =>
+        (_upgradeDialogSource ?? UpgradesController.instance)?.DialogController?.Dialog;
+
+    /// <summary>The upgrade controller's dialog controller, its dialog and the dialog's close button all exist.</summary>
+    public bool CheckIsDialogUpgradesReady() =>
+        UpgradeDialogView is { } view && view.CloseButton != null && view.CloseButton.IsAlive;
+
+    private void EnableBackButtonOfUpgradeDialog()
+    {
+        if (CheckIsDialogUpgradesReady())
+            UpgradeDialogView!.CloseButton!.GameObject.SetActive(true);
+    }
+
+    private void DisableBackButtonOfUpgradeDialog()
+    {
+        if (CheckIsDialogUpgradesReady())
+            UpgradeDialogView!.CloseButton!.GameObject.SetActive(false);
+    }
+
+    /// <summary>A copy of the dialog's skip button inside the upgrade dialog, where the close button was.</summary>
+    private void EnableTutorialBackButtonInsideUpgradeDialog()
+    {
+        if (!CheckIsDialogUpgradesReady() || EnsureDialog()?.SkipButton is not { } skip)
+            return;
+        UpgradesDialogView view = UpgradeDialogView!;
+        if (SkipCopyIn(view) != null)
+            return;
+        GameObject copy = Instantiate(skip.GameObject, view.Transform);
+        copy.Name = TutorialDialog.SkipButtonName + " (copy)";
+        var rt = (RectTransform)copy.Transform;
+        var close = (RectTransform)view.CloseButton!.Transform;
+        rt.AnchorMin = close.AnchorMin;
+        rt.AnchorMax = close.AnchorMax;
+        rt.Pivot = new Vector2(1, 1);
+        rt.AnchoredPosition = close.AnchoredPosition + new Vector2(close.SizeDelta.X * (1 - close.Pivot.X), close.SizeDelta.Y * (1 - close.Pivot.Y));
+        if (copy.GetComponent<Engine.UI.Controls.Button>() is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(MenuSounds.PlayClick);
+            button.OnClick.AddListener(() => Dialog?.OnSkipPressed());
+        }
+        copy.SetActive(true);
+    }
+
+    private void DisableTutorialBackButtonInsideUpgradeDialog()
+    {
+        if (!CheckIsDialogUpgradesReady())
+            return;
+        if (SkipCopyIn(UpgradeDialogView!) is { } copy)
+            DestroyImmediate(copy);
+    }
+
+    /// <summary>The first active button under the upgrade dialog whose name holds the skip button's name.</summary>
+    public static GameObject? SkipCopyIn(UpgradesDialogView view)
+    {
+        foreach (var button in view.GetComponentsInChildren<Engine.UI.Controls.Button>())
+            if (button.GameObject.ActiveSelf && button.GameObject.Name.Contains(TutorialDialog.SkipButtonName, StringComparison.Ordinal))
+                return button.GameObject;
+        return null;
+    }
+
+    // ---- the tag lookup of the survival button -------------------------------------------------------------
+
+    /// <summary>
+    /// Looks the tagged object up now and every 0.2 s until found; 0.2 s later lifts it, pulses it and adds it to
+    /// the step's focused objects so that it is put back when the step ends. The lookup belongs to its step: it
+    /// stops when that step ends, so it can never lift an object into a later step.
+    /// </summary>
+    public IEnumerator ShowFocusedObjectRemoteByTag(string tag, int forStep)
+    {
+        GameObject? found = TagRegistry.GetObjectByTag(tag);
+        while (found == null)
+        {
+            yield return new WaitForSeconds(TagLookupSeconds);
+            found = TagRegistry.GetObjectByTag(tag);
+        }
+        yield return new WaitForSeconds(TagLookupSeconds);
+        _tagRoutine = null;
+        if (step != forStep || CurrentStep is not { } current || !found.IsAlive)
+            yield break;
+        LayoutLayerExtension.MoveUpLayout(found, FocusSortingOrder, true);
+        AlphaPulseExtension.AddPulseToObj(found, TagPulseSpeed);
+        current.focusedObjects.Add(new FocusedObject { obj = found, isInteractable = false, usePulse = false, pulseSpeed = 1 });
+    }
+
+    private void StopTagLookup()
+    {
+        if (_tagRoutine != null)
+            StopRoutine(_tagRoutine);
+        _tagRoutine = null;
+    }
+
+    // ---- ending steps --------------------------------------------------------------------------------------
+
+    public void FinishCurrentStep()
+    {
+        if (isTutorialFinished || CurrentStep == null)
+            return;
+        HideStep();
+        int finished = step;
+        Analytic.MenuTutorialStatus(finished.ToString(CultureInfo.InvariantCulture), Analytic.Additional.MenuTutorialStatus.FINISHED, SpentSeconds());
+        Log.Info(string.Format(CultureInfo.InvariantCulture, StepFinishedMessage, finished));
+        step = finished + 1;
+        if (isTutorialFinished)
+            Analytic.MenuTutorialFinished();
+    }
+
+    private double SpentSeconds() => _stepTime == null ? 0 : (Now - _stepTime.startTime).TotalSeconds;
+
+    private void HideStep()
+    {
+        RemoveStepFinishReasons();
+        if (CurrentStep is { } current)
+        {
+            foreach (FocusedObject focused in current.focusedObjects)
+            {
+                if (focused.obj == null || !focused.obj.IsAlive)
+                    continue;
+                LayoutLayerExtension.MoveDownLayout(focused.obj);
+                AlphaPulseExtension.RemovePulseOfObj(focused.obj);
+            }
+            if (!string.IsNullOrEmpty(current.FocusedItemId) && AircraftMenu?.SelectedWeaponShopScrollItem is { } entry && entry.IsAlive)
+                LayoutLayerExtension.MoveDownLayout(entry.GameObject);
+        }
+        _shownStep = -1;
+    }
+
+    /// <summary>Asks whether to leave the tour for good.</summary>
+    public void SkipTutorial()
+    {
+        MainMenuUiMessageBox? box = MessageBox;
+        if (box == null)
+        {
+            Log.Warning("No message box in the menu: the tutorial is skipped without asking");
+            OnSkipTutorial();
+            return;
+        }
+        box.ShowMessageBox(MenuTexts.Get(WarningKey), MenuTexts.Get(SkipWarningKey), MainMenuUiMessageBoxType.MessageChoose, OnSkipTutorial,
+            null, true);
+    }
+
+    public void OnSkipTutorial()
+    {
+        if (isTutorialFinished)
+            return;
+        int skipped = step;
+        HideStep();
+        Analytic.MenuTutorialStatus(skipped.ToString(CultureInfo.InvariantCulture), Analytic.Additional.MenuTutorialStatus.SKIPPED, SpentSeconds());
+        Log.Info(string.Format(CultureInfo.InvariantCulture, SkippedMessage, skipped));
+        step = _steps.Count;
+    }
+
+    public void HideDialog()
+    {
+        if (Dialog is not { } dialog)
+            return;
+        dialog.onHide -= HideDialog;
+        dialog.onSkipPressed -= SkipTutorial;
+        dialog.GameObject.SetActive(false);
+    }
+
+    // ---- event handlers ------------------------------------------------------------------------------------
+
+    public void OnMenuChanged(UserInterfaceState state)
+    {
+        if (isTutorialFinished || CurrentStep == null)
+            return;
+        Reason reason = state switch
+        {
+            UserInterfaceState.MainMenu => Reason.OpennedMainMenu,
+            UserInterfaceState.PlayGame => Reason.OpennedBattleModeScreen,
+            _ => Reason.Nothing,
+        };
+        if (reason != Reason.Nothing)
+            FinishThenShow(reason);
+        if (CurrentStep is { } current)
+            InitStepAction(current);
+    }
+
+    private void InitStepAction(MenuTutorialStep current)
+    {
+        current.OnExitButtonAction = null;
+        if (current._showReason == Reason.OpennedBattleModeScreen)
+            current.OnExitButtonAction = () =>
+            {
+                if (UiExit is { } exit)
+                    exit.IsExit = true;
+            };
+    }
+
+    public void OnGameModeSelected(RoundType mode)
+    {
+        if (mode != RoundType.KR_SURVIVAL || isTutorialFinished || CurrentStep == null)
+            return;
+        FinishThenShow(Reason.SelectedSurvivalMode);
+    }
+
+    public void OnItemsCategoryChanged(ItemClass itemClass)
+    {
+        if (itemClass != ItemClass.SECONDARYWEAPON || isTutorialFinished || CurrentStep == null)
+            return;
+        FinishThenShow(Reason.OpenedMissilesStore);
+    }
+
+    /// <summary>Ends the current step when it waits for <paramref name="reason"/>, then shows the (new) current one when it is shown by it.</summary>
+    private void FinishThenShow(Reason reason)
+    {
+        if (CurrentStep is { } current && _shownStep == step && current._finishReason == reason)
+            FinishCurrentStep();
+        if (!isTutorialFinished && CurrentStep is { } next && next._showReason == reason && _shownStep != step)
+            ShowTutorialStep();
+    }
+}

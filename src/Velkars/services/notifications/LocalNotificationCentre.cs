@@ -1,0 +1,130 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+using Time = Velkars.Engine.Core.Time;
+
+namespace Velkars.Services.Notifications;
+
+/// <summary>
+/// The device's notification centre as the reminders use it: send one reminder with an id and a delay, withdraw
+/// everything sent, and the platform level (below <see cref="PushNotificationsTracker._minAndroid"/> nothing is sent).
+/// </summary>
+public interface INotificationCentre
+{
+    int PlatformLevel { get; }
+
+    void Send(int id, long delayMs, string title, string message);
+
+    void ClearAll();
+
+    /// <summary>Called once a frame by the tracker (a centre that shows reminders itself does it here).</summary>
+    void Tick();
+}
+
+/// <summary>
+/// The desktop's notification centre, a local stand-in: the desktop has no phone notification centre, so a reminder
+/// that falls due while the game runs shows as a card in the game's top right corner, and the list of reminders not
+/// yet due is kept in the reminders' cache for the next start. Nothing leaves the machine.
+/// </summary>
+public sealed class LocalNotificationCentre : INotificationCentre
+{
+    public const int DesktopLevel = 34;
+
+    private readonly List<(int Id, DateTime Due, string Title, string Message)> _scheduled = new();
+
+    /// <summary>Real time, for due moments (tests replace it).</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
+    public int PlatformLevel => DesktopLevel;
+
+    public int ScheduledCount => _scheduled.Count;
+
+    public int ShownCount { get; private set; }
+
+    public void Send(int id, long delayMs, string title, string message)
+    {
+        _scheduled.RemoveAll(s => s.Id == id);
+        _scheduled.Add((id, Clock().AddMilliseconds(Math.Max(0, delayMs)), title, message));
+    }
+
+    public void ClearAll() => _scheduled.Clear();
+
+    public void Tick()
+    {
+        if (_scheduled.Count == 0)
+            return;
+        DateTime now = Clock();
+        for (int i = 0; i < _scheduled.Count; i++)
+        {
+            if (_scheduled[i].Due > now)
+                continue;
+            var due = _scheduled[i];
+            _scheduled.RemoveAt(i--);
+            ShownCount++;
+            Log.Info("[PUSH] local reminder due: " + due.Title + " — " + due.Message);
+            LocalReminderCard.Show(due.Title, due.Message);
+        }
+    }
+}
+
+/// <summary>A reminder shown in the game: a card in the top right corner that closes by itself or on a click.</summary>
+public class LocalReminderCard : Behaviour
+{
+    public const int SortOrder = 2050;
+    public const float ShowSeconds = 8f;
+    public const string LocalNotice = "Reminder · local stand-in for the device's notifications";
+
+    [NonSerialized] private float _left = ShowSeconds;
+    [NonSerialized] public Text? Title;
+    [NonSerialized] public Text? Message;
+
+    public static LocalReminderCard? Current { get; private set; }
+
+    public static LocalReminderCard Show(string title, string message)
+    {
+        if (Current != null && Current.IsAlive)
+            Destroy(Current.GameObject);
+        Canvas canvas = ScreenParts.MakeCanvas("LocalReminder", SortOrder);
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+        if (EventSystem.Current == null)
+            EventSystem.Create();
+        var card = canvas.GameObject.AddComponent<LocalReminderCard>();
+        var box = ScreenParts.Child<Image>(canvas.Transform, "Card", new Vector2(640, 430), new Vector2(580, 170));
+        box.Sprite = MenuLook.Rounded;
+        box.Type = ImageType.Sliced;
+        box.Color = new Color(0.1f, 0.15f, 0.24f, 0.96f);
+        var close = box.GameObject.AddComponent<Button>();
+        close.TargetGraphic = box;
+        close.OnClick.AddListener(() => Destroy(card.GameObject));
+        var stripe = ScreenParts.Child<Image>(box.Transform, "Stripe", new Vector2(-282, 0), new Vector2(10, 150));
+        stripe.Color = new Color(0.98f, 0.62f, 0.18f);
+        stripe.RaycastTarget = false;
+        card.Title = ScreenParts.Label(box.Transform, "Title", new Vector2(10, 48), new Vector2(520, 44), title, 30, Color.White, TextAnchor.MiddleLeft);
+        card.Title.RaycastTarget = false;
+        card.Message = ScreenParts.Label(box.Transform, "Message", new Vector2(10, -4), new Vector2(520, 60), message, 22,
+            new Color(0.85f, 0.9f, 0.97f), TextAnchor.UpperLeft);
+        card.Message.RaycastTarget = false;
+        var notice = ScreenParts.Label(box.Transform, "Notice", new Vector2(10, -62), new Vector2(520, 28), LocalNotice, 16,
+            new Color(0.6f, 0.66f, 0.76f), TextAnchor.MiddleLeft);
+        notice.RaycastTarget = false;
+        Current = card;
+        return card;
+    }
+
+    protected override void Update()
+    {
+        _left -= Time.UnscaledDeltaTime;
+        if (_left <= 0)
+            Destroy(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this))
+            Current = null;
+    }
+}

@@ -1,0 +1,218 @@
+using Velkars.Engine.Core;
+using Velkars.Progression;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using SharedLogicCore = Velkars.Shared.SharedLogic.Engine.SharedLogicCore;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Sync.Commands;
+using Velkars.Sync.Network;
+using Velkars.Tests.Sync;
+using Velkars.Testing;
+using Xunit;
+
+namespace Velkars.Tests.Progression;
+
+/// <summary>
+/// The league client and controller over a request queue whose backend never answers: the test reads what was
+/// queued and answers items itself, as the queue would.
+/// </summary>
+public sealed class LeaguesTests : CommandWorld
+{
+    private static readonly BinaryMessagePackSerializer Pack = new();
+    private readonly SharedLogicCore _engine;
+
+    public LeaguesTests()
+    {
+        _engine = StartEngine();
+        Queue.PlayerId = Guid.NewGuid();
+    }
+
+    private List<RequestQueueItem> Lane => Queue.AsyncLane.ToList();
+
+    private static void Answer<T>(RequestQueueItem item, T record) =>
+        item.OnComplete(new Response { ResponseCode = ResponseCode.OK }, new DataCollection { Data = Pack.Serialize(record) });
+
+    private static LeaguePlayerInfo Entry(string name, long score, int level = 0, params SeasonEndInfo[] unclaimed) =>
+        new() { Name = name, Score = score, LeagueLevel = level, UnclaimedRewards = unclaimed.ToList() };
+
+    private static LeagueTopResponse Ranks(int playerRank, params string[] names) =>
+        new() { Ranks = names.Select((n, i) => Entry(n, 100 - i)).ToArray(), PlayerRank = playerRank };
+
+    [Fact]
+    public void Login_and_update_queue_the_four_calls_in_order_on_the_async_lane_with_their_slots()
+    {
+        var client = new LeaguesClient();
+        Guid id = Guid.NewGuid();
+        client.Login(id, "Ace", "fb", shouldClean: false);
+        Assert.True(client.IsInitialized());
+        client.Update();
+
+        Assert.DoesNotContain(Queue.SyncLane, i => i.Method!.StartsWith("League", StringComparison.Ordinal));
+        Assert.Equal(["LeagueRegisterRequest", "LeagueDivisionRanksRequest", "LeagueTopRequest", "LeagueGlobalTopRequest"], Lane.Select(i => i.Method));
+        Assert.All(Lane, i => Assert.True(i.Async));
+        Assert.Equal((id, "Ace", "fb"), (Lane[0].Header!.LeagueRegister!.PlayerId, Lane[0].Header!.LeagueRegister!.Name, Lane[0].Header!.LeagueRegister!.FacebookId));
+        Assert.Equal(id, Lane[1].Header!.LeagueDivisionRanks!.PlayerId);
+        Assert.Equal((id, LeaguesClient.DefaultTopAmount), (Lane[2].Header!.LeagueTop!.PlayerId, Lane[2].Header!.LeagueTop!.Amount));
+        Assert.Equal((id, LeaguesClient.DefaultTopAmount), (Lane[3].Header!.LeagueGlobalTop!.PlayerId, Lane[3].Header!.LeagueGlobalTop!.Amount));
+
+        client.Update();
+        Assert.Equal(7, Lane.Count);
+    }
+
+    [Fact]
+    public void The_top_amounts_come_from_the_design_settings()
+    {
+        Defs.SettingDefDict["LeaguesTopGlobalAmount"] = new() { Id = "LeaguesTopGlobalAmount", Value = "70" };
+        Defs.SettingDefDict["LeaguesTopDivisionAmount"] = new() { Id = "LeaguesTopDivisionAmount", Value = "30" };
+        var client = new LeaguesClient();
+        client.Update();
+        Assert.Equal((30, 70), (Lane[1].Header!.LeagueTop!.Amount, Lane[2].Header!.LeagueGlobalTop!.Amount));
+    }
+
+    [Fact]
+    public void Each_answer_replaces_its_own_list_and_raises_its_event_and_the_last_answer_wins()
+    {
+        var client = new LeaguesClient();
+        var events = new List<string>();
+        client.DivisionRanksUpdated += () => events.Add("division " + client.DivisionRanks!.Length);
+        client.LeagueRanksUpdated += () => events.Add("league " + client.LeagueRanks!.Length);
+        client.GlobalRanksUpdated += () => events.Add("global " + client.GlobalRanks!.Length);
+        client.PlayerInfoUpdated += info => events.Add("player " + info.Name);
+        client.Login(Guid.NewGuid(), "Ace", "", false);
+        client.Update();
+        client.Update();
+        var lane = Lane;
+        var end = new DateTime(2026, 3, 9, 0, 0, 0, DateTimeKind.Utc);
+        Answer(lane[0], new LeagueRegisterResponse { PlayerInfo = Entry("Ace", 5, 7), CurrentSeason = 9, SeasonStart = end.AddDays(-7), SeasonEnd = end });
+        Answer(lane[4], Ranks(2, "a", "b", "c"));   // the second division answer arrives first
+        Answer(lane[1], Ranks(1, "x"));
+        Answer(lane[2], Ranks(3, "l1", "l2", "l3", "l4"));
+        Answer(lane[3], Ranks(0, "g1", "g2"));
+
+        Assert.Equal(["player Ace", "division 3", "division 1", "league 4", "global 2"], events);
+        Assert.Equal((9, end, 7), (client.CurrentSeason, client.SeasonEnd, client.leaguePlayerInfo!.LeagueLevel));
+        Assert.Equal((1, "x"), (client.DivisionRank, client.DivisionRanks![0].Name));
+        Assert.Equal((3, 0), (client.LeagueRank, client.GlobalRank));
+
+        // An answer without readable data is logged and keeps the list.
+        using var log = new LogCapture();
+        lane[5].OnComplete(new Response { ResponseCode = ResponseCode.OK }, new DataCollection { Data = [0xC1, 0x00] });
+        lane[6].OnComplete(new Response { ResponseCode = ResponseCode.OK }, new DataCollection());
+        Assert.Equal(4, client.LeagueRanks!.Length);
+        Assert.Equal(2, client.GlobalRanks!.Length);
+        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("LeaguesClient: the answer to", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_clean_login_forgets_the_lists_and_tells_their_listeners_before_the_registration_is_queued()
+    {
+        var client = new LeaguesClient();
+        client.Update();
+        Answer(Lane[0], Ranks(1, "x"));
+        var seen = new List<string>();
+        client.GlobalRanksUpdated += () => seen.Add("global " + Lane.Count(i => i.Method == LeaguesClient.RegisterMethod));
+        client.LeagueRanksUpdated += () => seen.Add("league");
+        client.DivisionRanksUpdated += () => seen.Add("division " + (client.DivisionRanks == null));
+        client.Login(Guid.NewGuid(), "Ace", "", shouldClean: true);
+        Assert.Equal(["global 0", "league", "division True"], seen);
+        Assert.Equal(0, client.DivisionRank);
+        Assert.Single(Lane, i => i.Method == LeaguesClient.RegisterMethod);
+    }
+
+    [Fact]
+    public void Offline_play_refuses_every_league_call_and_the_lists_stay_none()
+    {
+        Config.UseLocalState = true;
+        using var log = new LogCapture();
+        var client = new LeaguesClient();
+        client.Login(Guid.NewGuid(), "Ace", "", false);
+        client.Update();
+        Assert.Empty(Lane);
+        Assert.Equal(4, log.Warnings.Count(w => w == RequestQueue.NotAllowedInOfflineMode));
+        Assert.Null(client.DivisionRanks);
+    }
+
+    // ---- the controller ----
+
+    private LeaguesController Controller()
+    {
+        SharedLogicCommand.PlayerIdentityModule.ChangeNameBySocialNetwork("Ace");
+        Root.RegisterInstance(new PlayerName());
+        return Root.Resolve<LeaguesController>()!;
+    }
+
+    private int Soft => _engine.GetModule<MoneyModule>()!.GetAmount(CurrencyType.SOFT);
+
+    private static List<LeaguesRewardDialog> Dialogs => EngineObject.FindObjectsOfType<LeaguesRewardDialog>().Where(d => d.IsAlive && d.GameObject.ActiveSelf).ToList();
+
+    private static SeasonEndInfo Season(int season, int place = 1, int level = 0) => new() { Season = season, DivisionPlace = place, LeagueLevel = level };
+
+    [Fact]
+    public void The_controller_registers_under_the_player_name_again_after_a_rename_and_reads_the_league_level_from_the_answer()
+    {
+        LeaguesController controller = Controller();
+        Assert.Equal(["LeagueRegisterRequest", "LeagueDivisionRanksRequest", "LeagueTopRequest", "LeagueGlobalTopRequest"], Lane.Select(i => i.Method));
+        Assert.Equal((Queue.PlayerId, "Ace"), (Lane[0].Header!.LeagueRegister!.PlayerId, Lane[0].Header!.LeagueRegister!.Name));
+        Assert.Equal(0, controller.GetLeagueLevel());
+        Answer(Lane[0], new LeagueRegisterResponse { PlayerInfo = Entry("Ace", 10, 6) });
+        Assert.Equal(6, controller.GetLeagueLevel());
+
+        SharedLogicCommand.PlayerIdentityModule.ChangeName("Comet");
+        Host.Step();
+        Assert.Equal("Comet", Lane.Last(i => i.Method == LeaguesClient.RegisterMethod).Header!.LeagueRegister!.Name);
+        controller.UpdateData();
+        controller.UpdateData();
+        Assert.Equal("Comet", Lane.Last(i => i.Method == LeaguesClient.RegisterMethod).Header!.LeagueRegister!.Name);
+    }
+
+    [Fact]
+    public void An_unclaimed_season_pays_its_chest_once_with_one_dialog_however_often_it_is_offered()
+    {
+        LeaguesController controller = Controller();
+        int before = Soft;
+        var info = Entry("Ace", 0, 0, Season(4), Season(4));
+        controller.OnPlayerInfoUpdated(info);
+        Assert.Empty(info.UnclaimedRewards!);
+        int paid = Soft - before;
+        Assert.Equal(2000, paid);   // the bronze epic chest, once for the two entries of season 4
+        LeaguesRewardDialog dialog = Assert.Single(Dialogs);
+        Assert.Same(LeaguesBadgesData.instance!.epicBox, dialog._mainIcon!.Sprite);
+        Assert.Equal(5, dialog.Rows.Count);   // soft, hard, event and raid currency, premium
+
+        // Offered again in this run, or after a restart from a player state that recorded the claim: nothing more.
+        controller.OnPlayerInfoUpdated(Entry("Ace", 0, 0, Season(4)));
+        Assert.True(_engine.GetModule<LeaguesModule>()!.IsClaimed(4));
+        var afterRestart = new LeaguesController();
+        afterRestart.OnPlayerInfoUpdated(Entry("Ace", 0, 0, Season(4)));
+        Assert.Equal(paid, Soft - before);
+        Assert.Single(Dialogs);
+
+        dialog.OnHidePress();
+        Assert.Empty(Dialogs);
+    }
+
+    [Fact]
+    public void A_refused_claim_shows_no_dialog_and_is_not_offered_again_in_this_run()
+    {
+        LeaguesController controller = Controller();
+        int commands = Processor.RAMBuffer.commandsList?.Count ?? 0;
+        controller.OnPlayerInfoUpdated(Entry("Ace", 0, 0, Season(2, level: 999)));
+        Assert.Empty(Dialogs);
+        Assert.Single(controller.ProcessedSeasons);
+        controller.OnPlayerInfoUpdated(Entry("Ace", 0, 0, Season(2, level: 999)));
+        Assert.Equal(commands + 1, Processor.RAMBuffer.commandsList?.Count ?? 0);
+    }
+
+    [Theory]
+    [InlineData("league_gold_epic", "epic")]
+    [InlineData("league_gold_advanced", "advance")]
+    [InlineData("league_gold_common", "common")]
+    [InlineData("", "common")]
+    public void Chest_names_pick_their_picture(string name, string picture)
+    {
+        using var log = new LogCapture();
+        LeaguesBadgesData badges = LeaguesBadgesData.instance!;
+        Assert.Same(picture switch { "epic" => badges.epicBox, "advance" => badges.advanceBox, _ => badges.commonBox }, LeaguesController.GetBoxIcon(name));
+        Assert.Equal(name.Length == 0 ? 1 : 0, log.Errors.Count(e => e == LeaguesController.NoBoxNameMessage));
+    }
+}
