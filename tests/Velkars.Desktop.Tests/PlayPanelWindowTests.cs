@@ -77,7 +77,7 @@ public class PlayPanelWindowTests
     }
 }
 
-/// <summary>A level-5 pilot from the start-up into the raid: the card is open, the tutorial's slides, then the raid's intro.</summary>
+/// <summary>A returning level-5 pilot from the start-up into the raid: the card is open, the tutorial's slides, then the raid's intro.</summary>
 public class RaidIntroWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);
@@ -85,12 +85,11 @@ public class RaidIntroWindowTests
     [Fact]
     public void A_pilot_at_the_raids_level_reads_the_tutorial_and_reaches_the_raids_intro()
     {
-        using var clients = new MultiClient { WindowSize = "1280x720", PrepareDataFolder = folder => ProfileSeed.WithExperience(folder, 500) };
+        using var clients = new MultiClient { WindowSize = "1280x720", PrepareDataFolder = folder => ProfileSeed.WithExperience(folder, 500, trainingDone: true) };
         string shot = Path.Combine(Path.GetTempPath(), $"velkars-raid-intro-{Environment.ProcessId}.png");
-        // The terms accepted, the training left at once, PLAY, the raid card, the three slides: the intro.
-        const string script = "1 focus off\n2s key tap Return\n14s key tap Escape\n14.5s key tap L\n" +
-            "24s key tap Return\n27s key tap Alpha5\n30s key tap Return\n31.5s key tap Return\n33s key tap Return\n";
-        var game = clients.Start("raider", 1850, script, null, "--screenshot-at", "1800:" + shot);
+        // The terms accepted (a returning pilot: the menu comes next), PLAY, the raid card, the three slides: the intro.
+        const string script = "1 focus off\n2s key tap Return\n12s key tap Return\n15s key tap Alpha5\n18s key tap Return\n19.5s key tap Return\n21s key tap Return\n";
+        var game = clients.Start("raider", 1250, script, null, "--screenshot-at", "1200:" + shot);
         game.Report(Timeout);
         string log = game.Result!.Stdout + game.Result.Stderr;
         Assert.DoesNotContain("[exception]", log);
