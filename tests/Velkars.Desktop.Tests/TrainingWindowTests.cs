@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Velkars.Content.Levels;
+using Velkars.Menu;
 using Velkars.Missions;
 using Velkars.Services;
 using Velkars.UI;
@@ -13,7 +14,8 @@ namespace Velkars.Desktop.Tests;
 /// <summary>
 /// A newcomer's first launch with real X input: the terms accepted with a click, the controls card, the first
 /// instruction page over the training, a click that dismisses it with the first beacon over the sea ahead, F1
-/// to the menu; the second launch opens the menu directly.
+/// to the menu and its tutorial (the welcome, then the upgrade dialog with a skip); the second launch opens the menu
+/// directly, at the same tutorial step.
 /// </summary>
 public class TrainingWindowTests
 {
@@ -56,7 +58,7 @@ public class TrainingWindowTests
     }
 
     [Fact]
-    public void A_first_launch_goes_from_the_terms_through_the_training_pages_and_beacons_to_the_menu_and_the_next_launch_to_the_menu()
+    public void A_first_launch_goes_from_the_terms_through_the_training_to_the_menu_tutorial_and_the_next_launch_resumes_its_step()
     {
         using var game = new GameProcess();
         string shots = Path.Combine(game.DataFolder, "shots");
@@ -102,7 +104,32 @@ public class TrainingWindowTests
             WaitFor(() => Logged(running, "Battle over: back to the menu"), running, "leaving the training");
             int after = running.OutputLength;
             WaitFor(() => running.OutputSoFar.Length > after && running.OutputSoFar[after..].Contains("MainMenu", StringComparison.Ordinal), running, "the menu");
-            Thread.Sleep(3000);
+
+            // The menu tutorial greets the newcomer over the hangar: its dark box at the bottom with the orange caption.
+            WaitFor(() => Logged(running, string.Format(CultureInfo.InvariantCulture, MenuTutorial.StepShownMessage, 0)), running, "the tutorial's welcome");
+            string welcome = Path.Combine(shots, "tutorial-welcome.png");
+            var box = WindowPoint(MenuTutorialSteps.LowDialog);
+            var caption = WindowPoint(MenuTutorialSteps.LowDialog + new Vector2(-TutorialDialog.BoxSize.X / 2 + 230, TutorialDialog.BoxSize.Y / 2));
+            float boxDark = CaptureUntil(id, welcome, shot => Share(shot, box.X - 250, box.Y - 20, box.X + 250, box.Y + 20,
+                c => c.R < 40 && c.G < 50 && c.B < 70), 0.6f);
+            Assert.True(boxDark > 0.6f, $"no tutorial box at the bottom ({boxDark:0.00} dark)");
+            float orange = Share(PngImage.Load(welcome), caption.X - 60, caption.Y - 8, caption.X + 60, caption.Y + 8, c => c.R > 200 && c.G > 110 && c.B < 90);
+            Assert.True(orange > 0.3f, $"no caption over the box ({orange:0.00} orange)");
+
+            // A click anywhere goes on to the upgrade step; the hub's UPGRADE opens the dialog with a skip in place of its close button.
+            Xdotool("mousemove", "--window", w, (Width / 2).ToString(CultureInfo.InvariantCulture), (Height / 3).ToString(CultureInfo.InvariantCulture));
+            Xdotool("click", "1");
+            WaitFor(() => Logged(running, string.Format(CultureInfo.InvariantCulture, MenuTutorial.StepShownMessage, 1)), running, "the upgrade step");
+            Thread.Sleep(500);
+            var (ux, uy) = WindowPoint(new Vector2(HangarHud.CenterX, MainMenuUiMainPanelBehaviour.PurchaseAreaY - MenuLook.HeaderHeight / 2));
+            Xdotool("mousemove", "--window", w, ux.ToString(CultureInfo.InvariantCulture), uy.ToString(CultureInfo.InvariantCulture));
+            Xdotool("click", "1");
+            WaitFor(() => Logged(running, MenuTutorial.SkipCopyMessage), running, "the skip inside the upgrade dialog");
+            string upgrade = Path.Combine(shots, "tutorial-upgrade.png");
+            // The pulsing UPGRADE of the dialog: its orange face shows at some alpha in one of a few shots.
+            var (bx, by) = WindowPoint(new Vector2(0, -330));
+            float face = CaptureUntil(id, upgrade, shot => Share(shot, bx - 120, by - 20, bx + 120, by + 20, c => c.R > 150 && c.G > 90 && c.B < 110), 0.3f);
+            Assert.True(face > 0.3f, $"no upgrade button in the dialog ({face:0.00})");
             X11Window.RequestClose(id);
             var result = running.Wait(Patience);
             Assert.True(result.ExitCode == 0, Tail(result.Stdout + result.Stderr));
@@ -111,12 +138,14 @@ public class TrainingWindowTests
             Assert.NotEqual("01_Training", scene);
         }
 
-        // The second launch goes straight to the menu.
+        // The second launch goes straight to the menu, where the tutorial shows the same step again.
         var second = game.Run(Patience, "--size", $"{Width}x{Height}", "--frames", "120", "--fixed-dt", "0.033");
         string output = second.Stdout + second.Stderr;
         Assert.True(second.ExitCode == 0, Tail(output));
         Assert.Contains("scene MainMenu shown", output);
         Assert.DoesNotContain("scene 01_Training shown", output);
+        Assert.Contains(string.Format(CultureInfo.InvariantCulture, MenuTutorial.StepShownMessage, 1), output);
+        Assert.DoesNotContain(string.Format(CultureInfo.InvariantCulture, MenuTutorial.StepShownMessage, 0), output);
     }
 
     [Fact]

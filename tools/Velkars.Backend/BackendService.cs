@@ -21,6 +21,9 @@ public sealed class BackendService
     public const string SyncTimeMethod = "SyncTime";
     public const string DefsMethod = "DefsRequest";
     public const string ReplaceStateMethod = "ReplaceState";
+    public const string FeedbackMethod = "Feedback";
+    public const string SetFacebookIdMethod = "SetFacebookId";
+    public const string GetProfileByFacebookIdMethod = "GetProfileByFacebookId";
 
     /// <summary>League methods, answered by <see cref="Leagues"/>.</summary>
     public static readonly IReadOnlyList<string> LeagueMethods =
@@ -32,6 +35,8 @@ public sealed class BackendService
 
     private readonly object _gate = new();
     private readonly Dictionary<Guid, PlayerRecord> _players = new();
+    private readonly Dictionary<string, Guid> _accounts = new(StringComparer.Ordinal);
+    private readonly List<SendFeedback> _feedback = new();
     private readonly Config _config;
     private readonly MessageCoder _coder;
     private readonly ISerializer _serializer;
@@ -70,6 +75,19 @@ public sealed class BackendService
     public IReadOnlyCollection<Guid> Players
     {
         get { lock (_gate) return _players.Keys.ToList(); }
+    }
+
+    /// <summary>The feedback messages received, oldest first.</summary>
+    public IReadOnlyList<SendFeedback> Feedback
+    {
+        get { lock (_gate) return _feedback.ToList(); }
+    }
+
+    /// <summary>The player a games-service account is bound to, if any.</summary>
+    public Guid? AccountOwner(string accountId)
+    {
+        lock (_gate)
+            return _accounts.TryGetValue(accountId, out Guid owner) ? owner : null;
     }
 
     /// <summary>The stand-in's copy of a player's encoded profile, or null.</summary>
@@ -140,6 +158,9 @@ public sealed class BackendService
                 data = Envelope.Serialize(Knobs.Definitions ?? BuiltInPages());
                 return Ok(header);
             case ReplaceStateMethod: return ReplaceState(header);
+            case FeedbackMethod: return Feedback_(header);
+            case SetFacebookIdMethod: return SetFacebookId(header, out data);
+            case GetProfileByFacebookIdMethod: return GetProfileByFacebookId(header, out data);
         }
         if (LeagueMethods.Contains(method))
             return League(method, header, out data);
@@ -294,6 +315,68 @@ public sealed class BackendService
         profile.UserId = GuidBytes.ToBytes(id);
         record.Profile = Serialize(profile);
         return Ok(id, record);
+    }
+
+    private Response Feedback_(Request header)
+    {
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        if (header.SendFeedback is not { } feedback)
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "Feedback carries no message");
+        _feedback.Add(feedback);
+        Guid id = GuidBytes.FromBytes(header.UserId);
+        _log("Backend: feedback from " + id + " (" + (feedback.description ?? "").Length + " characters)");
+        return Ok(id, record);
+    }
+
+    /// <summary>
+    /// Binds a games-service account to the caller: the call's account id is the games service's signed token
+    /// (<see cref="GamesServiceToken"/>), and only a token that verifies binds the account it names. An
+    /// account bound to another player stays with it unless the call is forced; the answer then names that player.
+    /// </summary>
+    private Response SetFacebookId(Request header, out byte[]? data)
+    {
+        data = null;
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        SetFacebookIdRequest? sub = header.SetFacebookIdRequest;
+        if (sub == null || string.IsNullOrEmpty(sub.FacebookId))
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "SetFacebookId carries no account");
+        if (!GamesServiceToken.TryRead(sub.FacebookId, _config.GamesServiceKey, Knobs.ServerTime().ToUniversalTime(), out string account, out string reason))
+            return Fail(ResponseCode.BAD_SIGNATURE, "The account token is refused: " + reason);
+        Guid caller = GuidBytes.FromBytes(header.UserId);
+        var answer = new SetFacebookIdResponse { Success = true };
+        if (_accounts.TryGetValue(account, out Guid owner) && owner != caller && !sub.Forced)
+            answer = new SetFacebookIdResponse { Success = false, NewPlayerId = GuidBytes.ToBytes(owner) };
+        else
+        {
+            _accounts[account] = caller;
+            _log("Backend: games-service account bound to " + caller + (sub.Forced ? " (forced)" : ""));
+        }
+        data = Envelope.Serialize(answer);
+        return Ok(caller, record);
+    }
+
+    /// <summary>The profile of the player an account is bound to, for a caller that proves the account.</summary>
+    private Response GetProfileByFacebookId(Request header, out byte[]? data)
+    {
+        data = null;
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        GetProfileByFacebookIdRequest? sub = header.GetProfileByFacebookIdRequest;
+        if (sub == null || string.IsNullOrEmpty(sub.FacebookId))
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "GetProfileByFacebookId carries no account");
+        if (!GamesServiceToken.TryRead(sub.FacebookId, _config.GamesServiceKey, Knobs.ServerTime().ToUniversalTime(), out string account, out string reason))
+            return Fail(ResponseCode.BAD_SIGNATURE, "The account token is refused: " + reason);
+        var answer = new GetProfileByFacebookIdResponse { FacebookId = account };
+        if (!_accounts.TryGetValue(account, out Guid owner))
+            answer.ResultCode = GetProfileByFacebookIdCode.FACEBOOK_ID_NOT_FOUND;
+        else if (!_players.TryGetValue(owner, out var bound) || bound.Profile.Length == 0)
+            answer.ResultCode = GetProfileByFacebookIdCode.USER_PROGRESS_NOT_FOUND;
+        else
+            answer.Profile = bound.Profile;
+        data = Envelope.Serialize(answer);
+        return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
     private SharedLogicCore Replay(UserProfile profile, List<Command> commands)

@@ -319,8 +319,8 @@ public class MainMenuUiExitFromMessageBox : Behaviour
         if (!In.GetKeyDown(KeyCode.Escape))
             return;
         PlayerPrefs.Save();
-        if (PopupsStatesHolder.IsPopupOpen)
-            return;
+        if (PopupsStatesHolder.IsPopupOpen || Services.Dialogs.RateUsController.instance is { isOpen: true } || Services.Dialogs.SendFeedbackDlg.IsOpen)
+            return;   // the back key closes those dialogs instead
         // The panel as it was when the frame began: a panel that leaves by this same key press must not have the
         // hub it returns to ask the question too.
         bool allowed = _mainPanelAtFrameStart ?? OnMainPanel();

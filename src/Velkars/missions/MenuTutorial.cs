@@ -96,6 +96,7 @@ public class MenuTutorial : Behaviour
     public const string StepShownMessage = "Menu tutorial: step {0} shown";
     public const string StepFinishedMessage = "Menu tutorial: step {0} finished";
     public const string SkippedMessage = "Menu tutorial: skipped at step {0}";
+    public const string SkipCopyMessage = "Menu tutorial: the upgrade dialog's close button gives way to a skip";
     public static readonly Vector2 AuthorAsideInUpgradeDialog = new(1000, 0);
 
     /// <summary>Item id → item id of this edition (the helicopter edition's start-up fills it).</summary>
@@ -222,7 +223,28 @@ public class MenuTutorial : Behaviour
             Destroy(dialog.GameObject);
     }
 
-    protected override void Update() => HandleTutorActionLOOP();
+    protected override void Update()
+    {
+        HandleTutorActionLOOP();
+        KeepClearOfUpgradeDialog();
+    }
+
+    /// <summary>
+    /// While a step waits for an upgrade and the upgrade dialog is open, the box steps out of the dialog's way (the
+    /// speaker stands aside and the skip copy sits in the dialog); it comes back when the dialog closes.
+    /// </summary>
+    private void KeepClearOfUpgradeDialog()
+    {
+        if (_upgradeDialogSource == null || Dialog is not { } dialog || !dialog.GameObject.ActiveSelf || CurrentStep is not { } current)
+            return;
+        bool open = _upgradeDialogSource.IsAlive && UpgradeDialogView is { } view && view.GameObject.ActiveInHierarchy;
+        if (dialog._dialogContainer is { } box && box.GameObject.ActiveSelf == open)
+        {
+            box.GameObject.SetActive(!open);
+            if (!open)
+                dialog.SetAuthorOffset(current.authorOffset.X, current.authorOffset.Y);
+        }
+    }
 
     /// <summary>While the tour runs, the back key runs the current step's back action when it has one.</summary>
     public void HandleTutorActionLOOP()
@@ -327,6 +349,7 @@ public class MenuTutorial : Behaviour
         if (dialog == null)
             return;
         dialog.GameObject.SetActive(true);
+        dialog._dialogContainer?.GameObject.SetActive(true);
         dialog.Initialize(MenuTexts.Get(current.headerLocalizationKey), MenuTexts.Get(current.messageLocalizationKey),
             current._finishReason == Reason.PressedAnything);
         dialog.SetOffset(current.dialogOffset.X, current.dialogOffset.Y);
@@ -548,6 +571,7 @@ public class MenuTutorial : Behaviour
             button.OnClick.AddListener(() => Dialog?.OnSkipPressed());
         }
         copy.SetActive(true);
+        Log.Info(SkipCopyMessage);
     }
 
     private void DisableTutorialBackButtonInsideUpgradeDialog()

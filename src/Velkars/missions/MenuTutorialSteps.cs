@@ -33,8 +33,6 @@ public static class MenuTutorialSteps
 
     /// <summary>The dialog's place at the bottom of the screen, and the speaker to its left.</summary>
     public static readonly Vector2 LowDialog = new(120, -330), LowAuthor = new(-640, -300);
-    /// <summary>The dialog's place at the top, under the header.</summary>
-    public static readonly Vector2 HighDialog = new(120, 250), HighAuthor = new(-640, 230);
 
     /// <summary>Adds the tutorial to the menu being built, with the hub's controls it points at.</summary>
     public static MenuTutorial Build(MainMenuUiMainPanelBehaviour hub, UpgradesController upgrades, MainMenuUiPlayGamePanelBehaviour play)
@@ -54,14 +52,15 @@ public static class MenuTutorialSteps
         upgrade.focusedObjects.Add(Focus(upgrades.DialogController?.Dialog?.GameObject, true, false));
         upgrade.focusedObjects.Add(Focus(upgrades.CompareDialogController?.Dialog?.GameObject, true, false));
         tutorial._steps.Add(upgrade);
+        // The upgrade's "finished" note may come up over this step: it stays clickable above the shade.
         tutorial._steps.Add(Step(Reason.Nothing, Reason.OpenedMissilesStore, WingmanHeader, MessageKeys[2], wingman, LowDialog, LowAuthor, "",
-            Focus(missiles, true, true)));
-        tutorial._steps.Add(Step(Reason.Nothing, Reason.BoughtItem, WingmanHeader, MessageKeys[3], wingman, HighDialog, HighAuthor, MissileToBuy,
+            Focus(missiles, true, true), Focus(upgrades.DialogController?.FinishedPopup?.GameObject, true, false)));
+        tutorial._steps.Add(Step(Reason.Nothing, Reason.BoughtItem, WingmanHeader, MessageKeys[3], wingman, LowDialog, LowAuthor, MissileToBuy,
             Focus(purchase, true, true)));
         tutorial._steps.Add(Step(Reason.Nothing, Reason.OpennedBattleModeScreen, ControllerHeader, MessageKeys[4], controller, LowDialog,
             LowAuthor, "", Focus(hub.PlayButton?.GameObject, true, true)));
         tutorial._steps.Add(Step(Reason.OpennedBattleModeScreen, Reason.SelectedSurvivalMode, ControllerHeader, MessageKeys[5], controller,
-            new Vector2(120, -400), new Vector2(-640, -330), ""));
+            LowDialog, LowAuthor, ""));
         host.SetActive(true);
         return tutorial;
     }

@@ -142,7 +142,7 @@ public class TutorialDialog : Behaviour
         Canvas canvas = ScreenParts.MakeCanvas(name, SortingOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
         var root = (RectTransform)canvas.Transform;
-        var shade = ScreenParts.Backdrop(root, "Shade", new Color(0.01f, 0.02f, 0.05f, 0.45f));
+        var shade = ScreenParts.Backdrop(root, "Shade", new Color(0.01f, 0.02f, 0.05f, 0.55f));
 
         var box = MenuLook.Panel(root, "DialogContainer", Vector2.Zero, BoxSize, new Color(0.06f, 0.09f, 0.15f, 1f));
         var container = box.RectTransform;

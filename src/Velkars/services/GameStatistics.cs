@@ -44,6 +44,14 @@ public static class GameStatistics
         OnDesignEvent(name, 0);
     }
 
+    /// <summary>Sends a design event without a value.</summary>
+    public static void DesignEvent(string name)
+    {
+        Log.Info("Design event: " + name);
+        AnalyticsServices.Design?.DesignEvent(name);
+        OnDesignEvent(name, 0);
+    }
+
     /// <summary>Sends a design event with a value.</summary>
     public static void DesignEvent(string name, float value)
     {

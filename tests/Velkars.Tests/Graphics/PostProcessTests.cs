@@ -185,12 +185,16 @@ public class PostProcessTests : ClientWorld
         }
     }
 
-    [Fact]
-    public void The_battle_grade_keeps_greys_near_grey_and_stays_in_range()
+    [Theory]
+    [InlineData("battle")]
+    [InlineData("hangar")]
+    public void A_grade_keeps_greys_near_grey_and_stays_in_range(string which)
     {
-        var lut = PostProcessShaders.MakeBattleLut();
+        bool battle = which == "battle";
+        var lut = battle ? PostProcessShaders.MakeBattleLut() : PostProcessShaders.MakeHangarLut();
+        Func<Engine.Maths.Color, Engine.Maths.Color> grade = battle ? PostProcessShaders.GradeBattle : PostProcessShaders.GradeHangar;
         Assert.Equal((256, 16), (lut.Width, lut.Height));
-        var mid = PostProcessShaders.GradeBattle(new Engine.Maths.Color(0.5f, 0.5f, 0.5f));
+        var mid = grade(new Engine.Maths.Color(0.5f, 0.5f, 0.5f));
         Assert.InRange(mid.R, 0.47f, 0.53f);
         Assert.InRange(mid.B, 0.47f, 0.53f);
         var black = lut.GetPixel(0, 0);

@@ -114,31 +114,16 @@ public class RaidLauncherTests : CommandWorld
     }
 
     [Fact]
-    public void The_intro_offers_the_raid_store_only_when_the_game_has_one()
+    public void The_intros_store_button_opens_the_raid_store()
     {
         Velkars.Sync.Commands.SharedLogicCommand.HQRaidModule.FinishTutorial();
         var manager = Manager();
         manager.OnPlayPressed(null);
         var intro = manager.IntroDialog!;
-        Assert.False(intro.StoreButton!.GameObject.ActiveSelf);
-        manager.ShowStore();                                   // no store: only logged
-        Assert.Contains(Infos, l => l.Contains("no raid store", StringComparison.Ordinal));
-
-        HQRaidManager? opened = null;
-        HQRaidManager.StoreOpener = m => opened = m;
-        try
-        {
-            intro.Hide();
-            manager.OnPlayPressed(null);
-            Assert.True(intro.StoreButton.GameObject.ActiveSelf);
-            intro.StoreButton.OnClick.Invoke();
-            Assert.Same(manager, opened);
-            Assert.False(intro.GameObject.ActiveSelf);
-        }
-        finally
-        {
-            HQRaidManager.StoreOpener = null;
-        }
+        Assert.True(intro.StoreButton!.GameObject.ActiveSelf);
+        intro.StoreButton.OnClick.Invoke();
+        Assert.False(intro.GameObject.ActiveSelf);
+        Assert.NotNull(manager.StoreView);
     }
 
     [Fact]

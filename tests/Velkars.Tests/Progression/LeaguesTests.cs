@@ -1,5 +1,10 @@
+using System.Numerics;
 using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Menu;
 using Velkars.Progression;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.UI;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using SharedLogicCore = Velkars.Shared.SharedLogic.Engine.SharedLogicCore;
@@ -42,6 +47,7 @@ public sealed class LeaguesTests : CommandWorld
     public void Login_and_update_queue_the_four_calls_in_order_on_the_async_lane_with_their_slots()
     {
         var client = new LeaguesClient();
+        Assert.Equal((100, 50), (client.TopAmountDivision, client.TopAmountGlobal));   // the shipped settings
         Guid id = Guid.NewGuid();
         client.Login(id, "Ace", "fb", shouldClean: false);
         Assert.True(client.IsInitialized());
@@ -52,8 +58,8 @@ public sealed class LeaguesTests : CommandWorld
         Assert.All(Lane, i => Assert.True(i.Async));
         Assert.Equal((id, "Ace", "fb"), (Lane[0].Header!.LeagueRegister!.PlayerId, Lane[0].Header!.LeagueRegister!.Name, Lane[0].Header!.LeagueRegister!.FacebookId));
         Assert.Equal(id, Lane[1].Header!.LeagueDivisionRanks!.PlayerId);
-        Assert.Equal((id, LeaguesClient.DefaultTopAmount), (Lane[2].Header!.LeagueTop!.PlayerId, Lane[2].Header!.LeagueTop!.Amount));
-        Assert.Equal((id, LeaguesClient.DefaultTopAmount), (Lane[3].Header!.LeagueGlobalTop!.PlayerId, Lane[3].Header!.LeagueGlobalTop!.Amount));
+        Assert.Equal((id, client.TopAmountDivision), (Lane[2].Header!.LeagueTop!.PlayerId, Lane[2].Header!.LeagueTop!.Amount));
+        Assert.Equal((id, client.TopAmountGlobal), (Lane[3].Header!.LeagueGlobalTop!.PlayerId, Lane[3].Header!.LeagueGlobalTop!.Amount));
 
         client.Update();
         Assert.Equal(7, Lane.Count);
@@ -214,5 +220,192 @@ public sealed class LeaguesTests : CommandWorld
         LeaguesBadgesData badges = LeaguesBadgesData.instance!;
         Assert.Same(picture switch { "epic" => badges.epicBox, "advance" => badges.advanceBox, _ => badges.commonBox }, LeaguesController.GetBoxIcon(name));
         Assert.Equal(name.Length == 0 ? 1 : 0, log.Errors.Count(e => e == LeaguesController.NoBoxNameMessage));
+    }
+}
+
+/// <summary>The leagues panel built as the menu builds it, over the league client and controller, answered by the test.</summary>
+public sealed class LeaguesScreenTests : CommandWorld
+{
+    private static readonly BinaryMessagePackSerializer Pack = new();
+
+    public LeaguesScreenTests()
+    {
+        StartEngine();
+        Queue.PlayerId = Guid.NewGuid();
+        SharedLogicCommand.PlayerIdentityModule.ChangeNameBySocialNetwork("Ace");
+        Root.RegisterInstance(new PlayerName());
+    }
+
+    private LeaguesClient Client => Root.Resolve<LeaguesClient>()!;
+
+    private RequestQueueItem Last(string method) => Queue.AsyncLane.Last(i => i.Method == method);
+
+    private static void Answer<T>(RequestQueueItem item, T record) =>
+        item.OnComplete(new Response { ResponseCode = ResponseCode.OK }, new DataCollection { Data = Pack.Serialize(record) });
+
+    private static LeaguePlayerInfo Entry(string name, long score, int level = 0) => new() { Name = name, Score = score, LeagueLevel = level, UnclaimedRewards = new() };
+
+    private static LeagueTopResponse Ranks(int count, int playerRank, int level = 0) =>
+        new() { Ranks = Enumerable.Range(1, count).Select(i => Entry("pilot" + i, 1000 - i, level)).ToArray(), PlayerRank = playerRank };
+
+    private LeaguesScreenView Open(bool online = true)
+    {
+        LeaguesScreenView.RoomOnline = () => online;
+        Root.Resolve<LeaguesController>();
+        var canvas = ScreenParts.MakeCanvas("LeaguesCanvas", 10);
+        var panel = RectTransform.Create(LeaguesScreenView.PanelName, canvas.Transform, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(panel);
+        LeaguesScreenView view = LeaguesLayout.Build(panel);
+        view.GameObject.SetActive(true);
+        Host.Step();
+        return view;
+    }
+
+    private void Frames(int n = 4)
+    {
+        for (int i = 0; i < n; i++)
+            Host.Step();
+    }
+
+    [Fact]
+    public void The_division_tab_shows_the_ranks_with_chest_and_promotion_bands_and_marks_the_player()
+    {
+        LeaguesScreenView view = Open();
+        Assert.False(view.ShowsData);
+        Assert.True(view._noConnectionObj!.ActiveSelf);
+        Answer(Last(LeaguesClient.RegisterMethod), new LeagueRegisterResponse { PlayerInfo = Entry("Ace", 40, 7), SeasonEnd = DateTime.UtcNow.AddHours(5) });
+        Answer(Last(LeaguesClient.DivisionRanksMethod), Ranks(50, 4, 7));
+        Frames();
+
+        Assert.True(view.ShowsData);
+        Assert.False(view._noConnectionObj.ActiveSelf);
+        Assert.True(view._playersList!.GameObject.ActiveSelf && view._banner!.GameObject.ActiveSelf);
+        Assert.Equal((3, 7, 40), view._rewardsContainer!.Rows);
+        Assert.Equal((10, 30, 10), view._translationContainer!.Rows);   // silver: up 0.2 of the division size 50, down 0.2 of 50 ranks
+        Assert.Equal("4", view._playersList.PlayerWidget!._place!.Value);
+        Assert.True(view._playersList._widgetHighlighter!.GameObject.ActiveSelf);
+        Assert.Equal(MenuTexts.Get("3Division"), view._banner._devisionTitle!.Value);
+        Assert.StartsWith("4:", view._banner._timerTxt!.Value, StringComparison.Ordinal);
+
+        // A later answer without the player in it drops the marker.
+        Answer(Last(LeaguesClient.DivisionRanksMethod), Ranks(50, 0, 7));
+        Frames();
+        Assert.Null(view._playersList.PlayerWidget);
+        Assert.False(view._playersList._widgetHighlighter.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_other_tabs_show_their_own_lists_and_the_ladder_and_showing_the_screen_again_starts_on_the_division()
+    {
+        LeaguesScreenView view = Open();
+        Answer(Last(LeaguesClient.RegisterMethod), new LeagueRegisterResponse { PlayerInfo = Entry("Ace", 40, 7) });
+        Answer(Last(LeaguesClient.GlobalTopMethod), Ranks(12, 2, 12));
+        view.OpenTab(LeaguesScreenView.LeagueScreens.top50);
+        Frames();
+        Assert.Same(Client.GlobalRanks, view._playersList!.Ranks);
+        Assert.True(view._playersList._leaguesTitle!.ActiveSelf);
+        Assert.False(view._rewardsContainer!.Transform.Parent!.GameObject.ActiveSelf);
+
+        view.OpenTab(LeaguesScreenView.LeagueScreens.divisions);
+        Frames();
+        LeaguesStatusScreen ladder = view._leagueStatusScreen!;
+        Assert.True(ladder.isInitialized && ladder.GameObject.ActiveSelf);
+        Assert.False(view._playersList.GameObject.ActiveSelf);
+        Assert.Equal([1f, 1f, 0.3f, 0.3f], ladder._statusWidgets.Select(w => w.canvasGroup!.Alpha));
+        Assert.Equal(ladder._activeColor, ladder._statusWidgets[1].divisions[2].Color);   // level 7: the second league's division 3
+        Assert.Equal(ladder._activeColor, ladder._statusWidgets[0].divisions[0].Color);   // a league passed marks its top division
+        Assert.Equal("40", ladder._score!.Value);
+
+        int registrations = Queue.AsyncLane.Count(i => i.Method == LeaguesClient.RegisterMethod);
+        view.GameObject.SetActive(false);
+        view.GameObject.SetActive(true);
+        Assert.Equal(LeaguesScreenView.LeagueScreens.theLeague, view.ActiveScreen);
+        Assert.Equal(registrations + 1, Queue.AsyncLane.Count(i => i.Method == LeaguesClient.RegisterMethod));
+    }
+
+    [Fact]
+    public void Without_the_room_service_only_the_no_connection_notice_shows_and_the_screen_redraws_when_it_comes()
+    {
+        bool online = false;
+        LeaguesScreenView view = Open(online: false);
+        LeaguesScreenView.RoomOnline = () => online;
+        Answer(Last(LeaguesClient.RegisterMethod), new LeagueRegisterResponse { PlayerInfo = Entry("Ace", 0) });
+        Answer(Last(LeaguesClient.DivisionRanksMethod), Ranks(50, 50));
+        Frames();
+        Assert.True(view._noConnectionObj!.ActiveSelf);
+        Assert.False(view._playersList!.GameObject.ActiveSelf || view._banner!.GameObject.ActiveSelf);
+        online = true;
+        for (int i = 0; i < 40 && !view.ShowsData; i++)
+            Host.Step();
+        Assert.True(view.ShowsData);
+        Assert.False(view._noConnectionObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tutorial_pages_through_two_speakers_and_closes_after_the_second()
+    {
+        LeaguesScreenView view = Open();
+        view.TutorialButton!.OnClick.Invoke();
+        Velkars.Missions.TutorialDialog dialog = view.Tutorial!;
+        Assert.True(dialog.GameObject.ActiveSelf && dialog.HideByClickAnywhere && dialog.AuthorShown);
+        Assert.Equal((MenuTexts.Get("MenuTutorialCharacter_01_header"), MenuTexts.Get("leagueTutorialMsg1")), (dialog.Caption, dialog.Description));
+        dialog.OnHide();
+        Assert.Equal(1, view.TutorialPage);
+        Assert.Equal((MenuTexts.Get("MenuTutorialCharacter_02_header"), MenuTexts.Get("leagueTutorialMsg2")), (dialog.Caption, dialog.Description));
+        dialog.OnHide();
+        Assert.False(dialog.GameObject.ActiveSelf);
+        view.ShowTutorial(0);
+        Assert.Same(dialog, view.Tutorial);   // made once, shown again
+    }
+
+    public static TheoryData<float, float, int, int, int, int> MoveBands => new()
+    {
+        { 0.2f, 0.2f, 50, 10, 30, 10 },
+        { 0.2f, 0.2f, 30, 10, 14, 6 },
+        { 0.5f, 0.7f, 50, 25, 0, 25 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MoveBands))]
+    public void Promotion_follows_the_division_size_and_demotion_the_ranks_received(float up, float down, int ranks, int promoted, int staying, int demoted)
+    {
+        var league = new LeagueDef { UpCoeff = up, DownCoeff = down };
+        Assert.Equal((promoted, staying, demoted), LeagueScreenTranlationContainer.BandRows(league, 50, ranks));
+    }
+
+    [Fact]
+    public void Chest_bands_take_their_rows_from_the_reward_rows_or_default_to_five_and_twenty()
+    {
+        Assert.Equal((5, 20, 25), LeaguesScreenRewardContainers.BandRows(new[] { new LeagueRewardDef { ChestId = "plain", Top = 50 } }, 50));
+        var rows = new[] { new LeagueRewardDef { ChestId = "x_epic", Top = 3 }, new LeagueRewardDef { ChestId = "x_advanced", Top = 10 } };
+        Assert.Equal((3, 7, 40), LeaguesScreenRewardContainers.BandRows(rows, 50));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 4, "5Division")]
+    [InlineData(4, 0, 0, "1Division")]
+    [InlineData(7, 1, 2, "3Division")]
+    [InlineData(10, 2, 4, "5Division")]
+    [InlineData(15, 3, 4, "5Division")]
+    [InlineData(99, 3, 0, "1Division")]
+    public void League_levels_show_as_badges_divisions_and_colours(int level, int badge, int division, string divisionKey)
+    {
+        LeaguesBadgesData badges = LeaguesBadgesData.instance!;
+        Assert.Same(badges._leagueBadges[badge], badges.GetLeagueBadge(level));
+        Assert.Same(badges._divisionBadges[division], badges.GetDivisionBadge(level));
+        Assert.Equal(divisionKey, LeagueScreenBanner.DivisionKey(level));
+        Assert.Equal(level < 5 ? badges._bronzeColor : level < 15 ? badges._silverColor : badges._goldColor, badges.GetDivisionColor(level));
+    }
+
+    [Fact]
+    public void A_badge_asset_that_cannot_be_loaded_is_logged_on_every_access()
+    {
+        Velkars.Engine.Content.DataAssets.Register<LeaguesBadgesData>(LeaguesBadgesData.ResourceName, () => throw new InvalidOperationException("no asset"));
+        LeaguesBadgesData.Forget();
+        using var log = new LogCapture();
+        Assert.Null(LeaguesBadgesData.instance);
+        Assert.Null(LeaguesBadgesData.instance);
+        Assert.Equal(2, log.Errors.Count(e => e == LeaguesBadgesData.MissingMessage));
+        Velkars.Engine.Content.DataAssets.Register(LeaguesBadgesData.ResourceName, LeaguesBadgesData.CreateDefault);
     }
 }

@@ -59,6 +59,12 @@ public class Config
     public bool DontLoadAssetBundles;
     /// <summary>Recipient of support mails.</summary>
     public string SupportEmail = "support@velkars.invalid";
+    /// <summary>
+    /// The key with which the games service signs the account tokens the backend checks when an account is bound
+    /// (the shipped file holds the development key the local games service and the loopback backend share;
+    /// <see cref="ConfigLoader.GamesServiceKeyVariable"/> replaces it). Never logged.
+    /// </summary>
+    public string GamesServiceKey = "";
 
     /// <summary>
     /// The signing key's 16 bytes, read from the hexadecimal digits of <see cref="AuthKey"/>; an
@@ -91,6 +97,7 @@ public class Config
         foreach (var property in document.Properties().ToList())
         {
             if (string.Equals(property.Name, nameof(AuthKey), StringComparison.OrdinalIgnoreCase) ||
+                string.Equals(property.Name, nameof(GamesServiceKey), StringComparison.OrdinalIgnoreCase) ||
                 (string.Equals(property.Name, nameof(DebugWriteRequestsOnDisk), StringComparison.OrdinalIgnoreCase) &&
                  property.Value.Type == JTokenType.Boolean && property.Value.Value<bool>() && !DebugWriteRequestsOnDisk))
             {

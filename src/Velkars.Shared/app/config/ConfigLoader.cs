@@ -17,6 +17,7 @@ public sealed class ConfigLoader
     public const string ConfigFileName = "VelkarsConfig.json";
     public const string SharedConfigFileName = "sharedConfig.json";
     public const string AuthKeyVariable = "VELKARS_AUTH_KEY";
+    public const string GamesServiceKeyVariable = "VELKARS_GAMES_SERVICE_KEY";
     /// <summary>A backend base address ("http://127.0.0.1:N") for this run: sets <see cref="Config.DynamicURL"/>
     /// (and the validator and config-override addresses under it) and turns device-only play off.</summary>
     public const string BackendUrlVariable = "VELKARS_BACKEND_URL";
@@ -68,6 +69,9 @@ public sealed class ConfigLoader
             config.AuthKey = key;
             config.AuthKeySource = key == shippedKey ? AuthKeySource.Shipped : AuthKeySource.Environment;
         }
+        string? gamesKey = Environment(GamesServiceKeyVariable);
+        if (!string.IsNullOrEmpty(gamesKey))
+            config.GamesServiceKey = gamesKey;
         ApplyServerOverrides(config);
         return config;
     }

@@ -26,21 +26,30 @@ public static class PostProcessShaders
         void main() { fragUv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    /// <summary>A plain copy: what a module draws with when its own shader is not known.</summary>
-    public static readonly Shader Copy = new("Hidden/PostProcess/Copy") { Lit = false, Fog = false };
+    /// <summary>The lines every pass's fragment program starts with: the picture it reads and the colour it writes.</summary>
+    private const string FragmentHeader = """
+        #version 330
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
 
-    public static readonly Shader Bloom = new(BloomName)
+        """;
+
+    /// <summary>An unlit, unfogged full-screen pass whose fragment program is the header and <paramref name="body"/>.</summary>
+    private static Shader FullScreen(string name, string body) => new(name)
     {
         Lit = false,
         Fog = false,
-        Program = new ShaderProgramSource(ScreenVertex, """
-            #version 330
-            in vec2 fragUv;
-            uniform sampler2D texture0;
+        Program = new ShaderProgramSource(ScreenVertex, FragmentHeader + body),
+    };
+
+    /// <summary>A plain copy: what a module draws with when its own shader is not known.</summary>
+    public static readonly Shader Copy = new("Hidden/PostProcess/Copy") { Lit = false, Fog = false };
+
+    public static readonly Shader Bloom = FullScreen(BloomName, """
             uniform sampler2D _BlurTex;
             uniform float _Intensity;
             uniform float _Threshold;
-            out vec4 finalColor;
             void main()
             {
                 vec3 c = texture(texture0, fragUv).rgb;
@@ -51,24 +60,15 @@ public static class PostProcessShaders
                 vec3 glow = b * (max(lightness - _Threshold, 0.0) / max(1.0 - _Threshold, 0.05));
                 finalColor = vec4(c + glow * _Intensity, 1.0);
             }
-            """),
-    };
+            """);
 
-    public static readonly Shader Blur = new(BlurName)
-    {
-        Lit = false,
-        Fog = false,
-        Program = new ShaderProgramSource(ScreenVertex, """
-            #version 330
-            in vec2 fragUv;
-            uniform sampler2D texture0;
+    public static readonly Shader Blur = FullScreen(BlurName, """
             uniform float _Iterations;
             uniform vec4 _Weight0;
             uniform vec4 _Weight1;
             uniform vec4 _Offset0;
             uniform vec4 _Offset1;
             uniform vec4 _Direction;
-            out vec4 finalColor;
             void main()
             {
                 float w[8] = float[8](_Weight0.x, _Weight0.y, _Weight0.z, _Weight0.w, _Weight1.x, _Weight1.y, _Weight1.z, _Weight1.w);
@@ -84,17 +84,9 @@ public static class PostProcessShaders
                 }
                 finalColor = vec4(sum, 1.0);
             }
-            """),
-    };
+            """);
 
-    public static readonly Shader ColorCorrection = new(ColorCorrectionName)
-    {
-        Lit = false,
-        Fog = false,
-        Program = new ShaderProgramSource(ScreenVertex, """
-            #version 330
-            in vec2 fragUv;
-            uniform sampler2D texture0;
+    public static readonly Shader ColorCorrection = FullScreen(ColorCorrectionName, """
             uniform sampler2D _LUT;
             uniform vec4 _LUTParams;
             uniform float _Aberration;
@@ -104,7 +96,6 @@ public static class PostProcessShaders
             uniform sampler2D _BlurTex;
             uniform float _Intensity;
             uniform float _Threshold;
-            out vec4 finalColor;
             vec3 Grade(vec3 c)
             {
                 c = clamp(c, 0.0, 1.0);
@@ -138,24 +129,15 @@ public static class PostProcessShaders
                 float luma = dot(c, vec3(0.299, 0.587, 0.114));
                 finalColor = vec4(mix(c, vec3(luma), _Desaturation), 1.0);
             }
-            """),
-    };
+            """);
 
-    public static readonly Shader Selection = new(SelectionName)
-    {
-        Lit = false,
-        Fog = false,
-        Program = new ShaderProgramSource(ScreenVertex, """
-            #version 330
-            in vec2 fragUv;
-            uniform sampler2D texture0;
+    public static readonly Shader Selection = FullScreen(SelectionName, """
             uniform sampler2D _SelectionMask;
             uniform sampler2D _FillPattern;
             uniform vec4 _FillColor;
             uniform float _FillPatternSpeed;
             uniform float _OutlineHardness;
             uniform float time;
-            out vec4 finalColor;
             void main()
             {
                 vec3 c = texture(texture0, fragUv).rgb;
@@ -168,8 +150,7 @@ public static class PostProcessShaders
                 c = mix(c, _FillColor.rgb, m * _FillColor.a * pattern);
                 finalColor = vec4(mix(c, _FillColor.rgb, outline), 1.0);
             }
-            """),
-    };
+            """);
 
     private static bool _registered;
 
@@ -187,19 +168,38 @@ public static class PostProcessShaders
     /// The battle's grade as a lookup table: a little more contrast around the middle greys, slightly warmer lights
     /// and a touch more saturation; shadows keep their hue.
     /// </summary>
-    public static Texture2D MakeBattleLut()
+    public static Texture2D MakeBattleLut() => MakeLut("BattleGrade", GradeBattle);
+
+    /// <summary>
+    /// The hangar's grade as a lookup table: deeper, slightly cool shadows under the hangar's lamps and warm lit
+    /// metal, so the aircraft on the stand stands out from the dark hall.
+    /// </summary>
+    public static Texture2D MakeHangarLut() => MakeLut("HangarGrade", GradeHangar);
+
+    /// <summary>A lookup table of <paramref name="grade"/>: blue slices side by side, red across each, green up.</summary>
+    public static Texture2D MakeLut(string name, Func<Color, Color> grade)
     {
         int n = LutSize;
-        var lut = new Texture2D(n * n, n) { Name = "BattleGrade", FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        var lut = new Texture2D(n * n, n) { Name = name, FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         for (int b = 0; b < n; b++)
             for (int g = 0; g < n; g++)
                 for (int r = 0; r < n; r++)
                 {
                     var c = new Color(r / (n - 1f), g / (n - 1f), b / (n - 1f));
-                    lut.SetPixel(b * n + r, g, (Color32)GradeBattle(c));
+                    lut.SetPixel(b * n + r, g, (Color32)grade(c));
                 }
         lut.Apply();
         return lut;
+    }
+
+    /// <summary>The hangar grade of one colour (what its lookup table holds).</summary>
+    public static Color GradeHangar(Color c)
+    {
+        static float Contrast(float v) => Math.Clamp(0.5f + (v - 0.5f) * 1.1f, 0f, 1f);
+        float luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        float cool = MathF.Max(0.4f - luma, 0f) * 0.08f;
+        float warm = MathF.Max(luma - 0.55f, 0f) * 0.08f;
+        return new Color(Contrast(c.R + warm - cool * 0.5f), Contrast(c.G + warm * 0.4f), Contrast(c.B - warm + cool), 1f);
     }
 
     /// <summary>The battle grade of one colour (what its lookup table holds).</summary>

@@ -98,6 +98,10 @@ public static class HangarScene
         camera.BackgroundColor = Background;
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 200f;
+        // The hangar's colour grade, on above the lowest graphics level like the battle's.
+        var grade = cameraObject.AddComponent<Graphics.PostProcessing.PostProcessController>();
+        if (grade.ColorCorrection != null)
+            grade.ColorCorrection.LUT = Graphics.PostProcessing.PostProcessShaders.MakeHangarLut();
         var look = cameraObject.AddComponent<KR_LodoutCamera>();
         look.LDCenterTf = turntable.Transform;
         look.LDCameraStdTf = Point("CameraStd", StandardPoint);

@@ -146,7 +146,7 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
 
     public override void OnTryReturnByEscape()
     {
-        if (!PopupsStatesHolder.IsPopupOpen)
+        if (!PopupsStatesHolder.IsPopupOpenOrJustClosed)
             ReturnBack();
     }
 

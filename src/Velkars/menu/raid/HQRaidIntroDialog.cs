@@ -116,8 +116,6 @@ public class HQRaidIntroDialog : Behaviour
 
     protected override void OnEnable()
     {
-        // The store button is there only while the game has a raid store to open.
-        StoreButton?.GameObject.SetActive(HQRaidManager.StoreOpener != null);
         ShowState();
         Tick();
         if (_modeManager != null)

@@ -9,6 +9,7 @@ using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
 using Velkars.Sync.Clock;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Prefs;
@@ -221,22 +222,24 @@ public class HQRaidManager : Behaviour
         _introDialog.Show();
     }
 
-    /// <summary>
-    /// Opens the raid store for this launcher. The store's owner sets it once at start-up: on first use it makes
-    /// the store screen under <see cref="WindowParent"/> and its controller over the wallet, then shows it. While
-    /// it is unset the intro dialog shows no store button.
-    /// </summary>
-    public static Action<HQRaidManager>? StoreOpener;
+    [NonSerialized] private RaidSpecialStoreView? _storeView;
+    [NonSerialized] private RaidSpecialStore? _store;
 
-    /// <summary>The intro dialog's store button, and the main menu's way into the raid store.</summary>
+    /// <summary>The raid store's window while it lives.</summary>
+    public RaidSpecialStoreView? StoreView => _storeView != null && _storeView.IsAlive ? _storeView : null;
+
+    /// <summary>Opens the raid store: its window is made once (with the store, set up on the scene's wallet), then shown.</summary>
     public void ShowStore()
     {
-        if (StoreOpener == null)
+        if (_storeView == null || !_storeView.IsAlive)
         {
-            Log.Info("Raid: no raid store in this build");
-            return;
+            _storeView = SpecialStoreLayout.Build<RaidSpecialStoreView>("RaidSpecialStoreView", "RaidStoreCaption", "RaidStoreText",
+                SpecialStoreLayout.Crown, CurrencyType.ACE_TOKEN);
+            _store = new RaidSpecialStore();
+            _store.Setup(_storeView, CurrencyBehaviour.instance ?? FindObjectOfType<CurrencyBehaviour>());
+            _store.Initialize();
         }
-        StoreOpener(this);
+        _store?.Show();
     }
 
     /// <summary>Pays the reward of a raid whose time is over and clears the raid.</summary>

@@ -170,6 +170,20 @@ public static class BadgePainter
         return Finish(name, tex);
     }
 
+    /// <summary>A soft white disc fading to its rim (tinted by the image).</summary>
+    public static Sprite Glow(string name, int size)
+    {
+        Texture2D tex = Canvas(name, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
+                float fade = Math.Clamp(1 - MathF.Sqrt(u * u + v * v), 0, 1);
+                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(fade * fade * 200)));
+            }
+        return Finish(name, tex);
+    }
+
     public static Sprite Crown(string name, int size)
     {
         Texture2D tex = Canvas(name, size);
@@ -177,10 +191,14 @@ public static class BadgePainter
             for (int x = 0; x < size; x++)
             {
                 float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
-                bool band = MathF.Abs(u) <= 0.75f && v >= -0.6f && v <= -0.3f;
-                float peak = MathF.Abs(MathF.Sin((u + 0.75f) / 1.5f * MathF.PI * 2.5f));
-                bool teeth = MathF.Abs(u) <= 0.75f && v > -0.3f && v <= -0.3f + 0.9f * peak;
-                tex.SetPixel(x, y, band || teeth ? new Color32(255, 255, 255, 255) : Clear);
+                bool band = MathF.Abs(u) <= 0.75f && v >= -0.6f && v <= -0.35f;
+                // three points rising from the band, each capped with a ball
+                float k = MathF.Abs(u) <= 0.25f ? 0 : u < 0 ? -0.55f : 0.55f;
+                float tip = k == 0 ? 0.45f : 0.3f;
+                bool point = MathF.Abs(u) <= 0.75f && v > -0.35f && v <= tip && MathF.Abs(u - k) <= 0.22f * (tip - v) / (tip + 0.35f) + 0.02f;
+                bool inner = MathF.Abs(u) <= 0.75f && v > -0.35f && v <= -0.05f;
+                bool ball = (u - k) * (u - k) + (v - tip - 0.08f) * (v - tip - 0.08f) <= 0.01f;
+                tex.SetPixel(x, y, band || point || inner || ball ? new Color32(255, 255, 255, 255) : Clear);
             }
         return Finish(name, tex);
     }

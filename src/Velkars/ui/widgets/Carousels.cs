@@ -51,6 +51,8 @@ public class Carousel : Behaviour
     public List<GameObject> listItems = new();
     public bool initialized;
     public float stepSize = 100;
+    /// <summary>When set, a vertical list stops at its first and last rows instead of scrolling on into empty space.</summary>
+    public bool clampToData;
     private GameObject? _itemTemplate;
     private int numElements;
     private Action<GameObject, int>? onInsert;
@@ -163,6 +165,11 @@ public class Carousel : Behaviour
     public void OnScroll()
     {
         CarouselScrollView? view = ScrollView;
+        if (initialized && clampToData && view is { Horizontal: false, Content: { } clamped })
+        {
+            ScrollWithinData(view, clamped);
+            return;
+        }
         if (!initialized || minElements >= numElements || view?.Content is not { } content)
             return;
         RectTransform viewport = view.ViewRect;
@@ -208,6 +215,31 @@ public class Carousel : Behaviour
         }
         lastNormalizedPosition = view.NormalizedPosition;
         lastPosition = content.AnchoredPosition;
+    }
+
+    /// <summary>
+    /// The bounded vertical step: the distance scrolled is kept between the first row at the top and the last row
+    /// at the bottom, and the pool is recycled by arithmetic rather than by the items' bounds, so a jump of any
+    /// size in one frame (a fast wheel) lands on the right rows.
+    /// </summary>
+    private void ScrollWithinData(CarouselScrollView view, RectTransform content)
+    {
+        float scrolled = -_scrollOffset.Y + (content.AnchoredPosition.Y - lastPosition.Y);
+        float max = Math.Max(0, numElements * stepSize - view.ViewRect.Rect.Height);
+        float kept = Math.Clamp(scrolled, 0, max);
+        if (kept != scrolled)
+            view.Velocity = Vector2.Zero;
+        int pool = listItems.Count;
+        int first = positionIndex - pool + 1;
+        int wanted = pool == 0 || stepSize <= 0 ? 0 : Math.Clamp((int)MathF.Floor(kept / stepSize), 0, Math.Max(0, numElements - pool));
+        for (; first < wanted; first++)
+            Forward(content, Vector2.Zero);
+        for (; first > wanted; first--)
+            Backward(content, Vector2.Zero);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, kept - first * stepSize);
+        lastPosition = content.AnchoredPosition;
+        lastNormalizedPosition = view.NormalizedPosition;
+        scrollOffset = new Vector2(_scrollOffset.X, -kept);
     }
 
     private RectTransform First => (RectTransform)listItems[0].Transform;

@@ -179,6 +179,7 @@ public class SettingsModuleTests
     public void MissingSettingsGiveTheDefaultUntilTheyExist()
     {
         var g = new Game();
+        g.Defs.SettingDefDict.Remove("LeaguesTopGlobalAmount");
         var settings = g.M<SettingsModuleBase>();
         Assert.Equal(500, settings.LeaguesTopAmountGlobal);
         g.Defs.SettingDefDict["LeaguesTopGlobalAmount"] = new SettingDef { Id = "LeaguesTopGlobalAmount", Value = " 42 " };

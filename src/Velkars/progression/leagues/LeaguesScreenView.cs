@@ -1,0 +1,628 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Menu;
+using Velkars.Missions;
+using Velkars.Shared.App;
+using Velkars.Shared.Records.Backend;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Leagues;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Sync.Clock;
+using Velkars.UI;
+using Velkars.UI.Widgets;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Progression;
+
+/// <summary>The banner of the leagues screen: league and division badges and titles, and the season countdown.</summary>
+public class LeagueScreenBanner : Behaviour
+{
+    public Image? _badgeIcon;
+    public Image? _devisionIcon;
+    public Image? _badgeGlow;
+    public Text? _leagueTitle;
+    public Text? _devisionTitle;
+    public Text? _timerTxt;
+
+    public void Initialize(int leagueScreen, int leagueLevel)
+    {
+        InitBadge(leagueScreen, leagueLevel);
+        InitTitles(leagueScreen, leagueLevel);
+    }
+
+    public void InitBadge(int leagueScreen, int level)
+    {
+        LeaguesBadgesData? badges = LeaguesBadgesData.instance;
+        var screen = (LeaguesScreenView.LeagueScreens)leagueScreen;
+        if (badges == null || screen == LeaguesScreenView.LeagueScreens.divisions)
+            return;
+        if (screen == LeaguesScreenView.LeagueScreens.top50)
+        {
+            Show(_badgeIcon, badges._leagueBadges.LastOrDefault(), Color.White);
+            Show(_devisionIcon, badges._topIcon, Color.White);
+        }
+        else
+        {
+            Show(_badgeIcon, badges.GetLeagueBadge(level), Color.White);
+            Show(_devisionIcon, screen == LeaguesScreenView.LeagueScreens.topOfTheLeague ? badges._theLeagueTopIcon : badges.GetDivisionBadge(level),
+                badges.GetDivisionColor(level));
+        }
+        _badgeGlow?.GameObject.SetActive(screen == LeaguesScreenView.LeagueScreens.top50);
+    }
+
+    private static void Show(Image? image, Sprite? sprite, Color color)
+    {
+        if (image == null)
+            return;
+        image.Sprite = sprite;
+        image.Color = color;
+    }
+
+    /// <summary>The localised name of the league row of the level, or "League".</summary>
+    public static string LeagueName(int level)
+    {
+        LeagueDef? row = ContainerHolder.Container.Resolve<Definitions>()?.LeagueDefs.FirstOrDefault(l => l.Level == level);
+        return row == null ? LeaguesStatusScreen.FallbackTitle : MenuTexts.Get(row.Name);
+    }
+
+    /// <summary>The text key of the division of a level: "5Division" (a league's lowest) to "1Division".</summary>
+    public static string DivisionKey(int level) => LeagueLevels.DivisionNumber(level).ToString(CultureInfo.InvariantCulture) + "Division";
+
+    public void InitTitles(int leagueScreen, int level)
+    {
+        var screen = (LeaguesScreenView.LeagueScreens)leagueScreen;
+        switch (screen)
+        {
+            case LeaguesScreenView.LeagueScreens.theLeague:
+                Set(_leagueTitle, LeagueName(level).ToUpperInvariant());
+                Set(_devisionTitle, MenuTexts.Get(DivisionKey(level)));
+                break;
+            case LeaguesScreenView.LeagueScreens.topOfTheLeague:
+                Set(_leagueTitle, MenuTexts.Get("divisionTop").ToUpperInvariant());
+                Set(_devisionTitle, LeagueName(level));
+                break;
+            case LeaguesScreenView.LeagueScreens.top50:
+                Set(_leagueTitle, string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("topAces"), "50").ToUpperInvariant());
+                Set(_devisionTitle, "");
+                break;
+        }
+    }
+
+    private static void Set(Text? text, string value)
+    {
+        if (text != null)
+            text.Value = value;
+    }
+
+    public void TimerActivate(bool active) => _timerTxt?.Transform.Parent?.GameObject.SetActive(active);
+
+    public void UpdateTime(TimeSpan expireTime)
+    {
+        if (_timerTxt != null)
+            _timerTxt.Value = Velkars.Common.Utilities.TimeStampToTimeString(expireTime < TimeSpan.Zero ? TimeSpan.Zero : expireTime);
+    }
+}
+
+/// <summary>One band beside the division: the league it leads from (A), an arrow and the league it leads to (B).</summary>
+public class LeagueTranslationWidget : Behaviour
+{
+    public Image? _herbAIcon;
+    public Image? _herbDivisionA;
+    public Image? _arrowIcon;
+    public Image? _herbBIcon;
+    public Image? _herbDivisionB;
+
+    public int Direction { get; private set; }
+
+    public LeagueTranslationWidget SetHerbA(Sprite? sprite) => SetHerb(_herbAIcon, sprite);
+
+    public LeagueTranslationWidget SetHerbB(Sprite? sprite) => SetHerb(_herbBIcon, sprite);
+
+    public LeagueTranslationWidget SetDivA(Sprite? sprite, Color color) => SetDiv(_herbDivisionA, sprite, color);
+
+    public LeagueTranslationWidget SetDivB(Sprite? sprite, Color color) => SetDiv(_herbDivisionB, sprite, color);
+
+    private LeagueTranslationWidget SetHerb(Image? image, Sprite? sprite)
+    {
+        if (image != null)
+        {
+            image.GameObject.SetActive(sprite != null);
+            if (sprite != null)
+                image.Sprite = sprite;
+        }
+        return this;
+    }
+
+    private LeagueTranslationWidget SetDiv(Image? image, Sprite? sprite, Color color)
+    {
+        SetHerb(image, sprite);
+        if (image != null && sprite != null)
+            image.Color = color;
+        return this;
+    }
+
+    public LeagueTranslationWidget SetDir(int dir)
+    {
+        Direction = dir;
+        if (_arrowIcon == null)
+            return this;
+        _arrowIcon.GameObject.SetActive(dir != 0);
+        if (dir == 1)
+            _arrowIcon.Transform.LocalScale = new Vector3(1, 1, 1);
+        else if (dir == -1)
+            _arrowIcon.Transform.LocalScale = new Vector3(1, -1, 1);
+        return this;
+    }
+}
+
+/// <summary>
+/// The promotion, stay and demotion bands beside the division: the promotion band from the design's division size,
+/// the demotion band from the ranks received, one list row high per place; the bands scroll with the list.
+/// </summary>
+public class LeagueScreenTranlationContainer : Behaviour
+{
+    public const string NoLeagueMessage = "Cant init LeagueScreenTranlationContainer, because leagueDef == null";
+
+    public LeagueTranslationWidget? _template;
+    public Carousel? _carousel;
+    public Vector2 _startOffset = new(100, 0);
+    public readonly List<LeagueTranslationWidget> _widgets = new();
+    private RectTransform? _rect;
+    private bool _subscribed;
+
+    /// <summary>The rows of the promotion, stay and demotion bands as the last <see cref="Initialize"/> made them.</summary>
+    public (int Up, int Stay, int Down) Rows { get; private set; }
+
+    protected override void Awake() => _rect = Transform as RectTransform;
+
+    protected override void OnEnable()
+    {
+        if (_carousel != null && !_subscribed)
+        {
+            _carousel.onScrollOffsetChanget += Follow;
+            _subscribed = true;
+        }
+        Follow();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_carousel != null && _subscribed)
+        {
+            _carousel.onScrollOffsetChanget = (_carousel.onScrollOffsetChanget - Follow) ?? (() => { });
+            _subscribed = false;
+        }
+    }
+
+    private void Follow()
+    {
+        _rect ??= Transform as RectTransform;
+        if (_rect != null && _carousel != null)
+            _rect.AnchoredPosition = _startOffset - _carousel.scrollOffset;
+    }
+
+    /// <summary>The design's division size: 50 without the setting, 0 when its text is not a whole number.</summary>
+    public static int DivisionSize()
+    {
+        SettingDef? row = ContainerHolder.Container.Resolve<Definitions>()?.SettingDefs.FirstOrDefault(s => s.Id == "LeagueDivisionSize");
+        if (row == null)
+            return 50;
+        return int.TryParse(row.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int size) ? size : 0;
+    }
+
+    /// <summary>The band rows for a league row, a division size and <paramref name="elements"/> ranks.</summary>
+    public static (int Up, int Stay, int Down) BandRows(LeagueDef league, int divisionSize, int elements)
+    {
+        int up = Math.Clamp((int)MathF.Floor(league.UpCoeff * divisionSize), 0, Math.Max(0, elements));
+        int down = (int)MathF.Floor(league.DownCoeff * elements);
+        if (up + down > elements)
+            down = elements - up;
+        int stay = Math.Clamp(elements - up - down, 0, Math.Max(0, elements));
+        return (up, stay, down);
+    }
+
+    public void Initialize(LeagueDef? leagueDef, int elements)
+    {
+        foreach (LeagueTranslationWidget old in _widgets)
+            if (old != null)
+                Destroy(old.GameObject);
+        _widgets.Clear();
+        Rows = default;
+        if (leagueDef == null)
+        {
+            Log.Error(NoLeagueMessage);
+            return;
+        }
+        Rows = BandRows(leagueDef, DivisionSize(), elements);
+        if (_template == null)
+            return;
+        float u = _carousel?.StepSize ?? 100;
+        int level = leagueDef.Level;
+        LeaguesBadgesData? b = LeaguesBadgesData.instance;
+        if (Rows.Up > 0)
+            Band(0, Rows.Up, u).SetHerbA(b?.GetLeagueSmallBadge(level + 1)).SetDivA(b?.GetDivisionBadge(level + 1), b?.GetDivisionColor(level + 1) ?? Color.White)
+                .SetHerbB(b?.GetLeagueSmallBadge(level)).SetDivB(b?.GetDivisionBadge(level), b?.GetDivisionColor(level) ?? Color.White).SetDir(1);
+        if (Rows.Stay > 0)
+            Band(Rows.Up, Rows.Stay, u).SetHerbA(b?.GetLeagueSmallBadge(level)).SetDivA(b?.GetDivisionBadge(level), b?.GetDivisionColor(level) ?? Color.White)
+                .SetHerbB(null).SetDivB(null, Color.White).SetDir(0);
+        if (Rows.Down >= 1)
+            Band(Rows.Up + Rows.Stay, Rows.Down, u).SetHerbA(b?.GetLeagueSmallBadge(level)).SetDivA(b?.GetDivisionBadge(level), b?.GetDivisionColor(level) ?? Color.White)
+                .SetHerbB(b?.GetLeagueSmallBadge(level - 1)).SetDivB(b?.GetDivisionBadge(level - 1), b?.GetDivisionColor(level - 1) ?? Color.White).SetDir(-1);
+        Follow();
+    }
+
+    private LeagueTranslationWidget Band(int startRow, int rows, float u)
+    {
+        LeagueTranslationWidget band = Instantiate(_template!, Transform, false);
+        band.GameObject.SetActive(true);
+        var rt = (RectTransform)band.Transform;
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, u * rows);
+        rt.AnchoredPosition = new Vector2(0, -u * startRow);
+        _widgets.Add(band);
+        return band;
+    }
+}
+
+/// <summary>
+/// The main menu's leagues panel (state <see cref="UserInterfaceState.Leagues"/>): four tabs over the player's
+/// division (ranks, season countdown, chest bands and promotion, stay and demotion bands), the top of the player's
+/// league, the ladder of leagues and divisions, and the global top. All data comes from the league client, which
+/// the screen refreshes through the league controller each time it is shown; without a connection or data only the
+/// no-connection notice shows, and the screen redraws when the data arrives.
+/// </summary>
+public class LeaguesScreenView : MainMenuUiPanelBase
+{
+    public const string PanelName = "LeaguesPanel";
+
+    public enum LeagueScreens
+    {
+        theLeague = 0,
+        topOfTheLeague = 1,
+        divisions = 2,
+        top50 = 3,
+    }
+
+    public int _topAmount = 50;
+    /// <summary>The distance between the tab buttons' centres.</summary>
+    public float TabPitch = 360;
+    public Tabs? _tabs;
+    public LeagueScreenBanner? _banner;
+    public LeaguesPlayerList? _playersList;
+    public LeaguesStatusScreen? _leagueStatusScreen;
+    public GameObject? _noConnectionObj;
+    public LeaguesScreenRewardContainers? _rewardsContainer;
+    public LeagueScreenTranlationContainer? _translationContainer;
+    public Sprite? _tutorialPortrait1;
+    public Sprite? _tutorialPortrait2;
+    public Button? TutorialButton;
+
+    [Dependency] private LeaguesController? _leaguesController = null;
+    [Dependency] private LeaguesClient? _leaguesClient = null;
+    [Dependency] private SharedTime? _sharedTime = null;
+
+    private LeagueScreens _leagueScreen;
+    private TutorialDialog? _tutorialDialog;
+    private int _tutorialPage = -1;
+    private bool _built;
+    private bool _listening;
+    private Action? _activeHandler;
+    private Routine? _updateBannerTimerCor;
+    private readonly WaitForSeconds _secondDelay = new(1f);
+    private MainMenuUiState? _uiStateBehaviour;
+    private bool _lastOnline;
+    private float _nextOnlineCheck;
+
+    /// <summary>Whether the room service is reachable; tests replace it.</summary>
+    public static Func<bool> RoomOnline = DefaultRoomOnline;
+
+    public static bool DefaultRoomOnline() => MainMenuUiPlayGameItem.Connected(Battle.Session.RoomConnection.Client);
+
+    public LeagueScreens ActiveScreen => _leagueScreen;
+
+    /// <summary>Whether the last redraw found the screen online (a connection and data for the tab).</summary>
+    public bool ShowsData { get; private set; }
+
+    public LeaguesClient? Client => _leaguesClient;
+
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(typeof(LeaguesScreenView), this);
+        BuildTabs();
+    }
+
+    private void BuildTabs()
+    {
+        if (_built || _tabs == null)
+            return;
+        _built = true;
+        _tabs.CreateTab(MenuTexts.Get("yourLeague"), ActivateTheLeagueScreen);
+        _tabs.CreateTab(MenuTexts.Get("divisionTop"), ActivateTheLeagueTopScreen);
+        _tabs.CreateTab(MenuTexts.Get("leaguesAndDivisions"), ActivateDivisionsScreen);
+        _tabs.CreateTab(MenuTexts.Get("topN") + " " + _topAmount.ToString(CultureInfo.InvariantCulture), ActivateTopScreen);
+        for (int i = 0; i < _tabs.TabList.Count; i++)
+            if (_tabs.TabList[i].Transform is RectTransform rt)
+                rt.AnchoredPosition = new Vector2((i - (_tabs.TabList.Count - 1) / 2f) * TabPitch, 0);
+        _tabs._picker?.Transform.SetAsFirstSibling();   // behind the tab it marks
+        _tabs.UpdatePicker();
+    }
+
+    protected override void OnEnable()
+    {
+        ContainerHolder.Container.BuildUp(typeof(LeaguesScreenView), this);
+        BuildTabs();
+        if (_leaguesClient != null)
+            _leaguesClient.PlayerInfoUpdated += OnPlayerInfoUpdated;
+        _lastOnline = RoomOnlineSafe();
+        ActivateTheLeagueScreen();
+        _leaguesController?.UpdateData();
+        if (_updateBannerTimerCor != null)
+            StopRoutine(_updateBannerTimerCor);
+        _updateBannerTimerCor = StartRoutine(UpdateBannerTimer());
+        _tabs?.ChangeActiveTab(0);
+        StartRoutine(UpdatePickerAfterFrame());
+    }
+
+    protected override void OnDisable()
+    {
+        HideTutorial();
+        StopListening();
+        if (_leaguesClient != null)
+            _leaguesClient.PlayerInfoUpdated -= OnPlayerInfoUpdated;
+        if (_updateBannerTimerCor != null)
+            StopRoutine(_updateBannerTimerCor);
+        _updateBannerTimerCor = null;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (Time.UnscaledNow < _nextOnlineCheck)
+            return;
+        _nextOnlineCheck = Time.UnscaledNow + 0.5f;
+        bool online = RoomOnlineSafe();
+        if (online == _lastOnline)
+            return;
+        _lastOnline = online;
+        Redraw();   // the room service came or went: show or hide the data
+    }
+
+    private static bool RoomOnlineSafe()
+    {
+        try
+        {
+            return RoomOnline();
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private IEnumerator UpdatePickerAfterFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        _tabs?.UpdatePicker();
+    }
+
+    private IEnumerator UpdateBannerTimer()
+    {
+        if (_leagueScreen != LeagueScreens.theLeague)
+            yield break;
+        while (true)
+        {
+            if (_leaguesClient != null && _banner != null)
+                _banner.UpdateTime(_leaguesClient.SeasonEnd - (_sharedTime?.Now ?? DateTime.UtcNow));
+            yield return _secondDelay;
+        }
+    }
+
+    public override void OnTryReturnByEscape()
+    {
+        if (_tutorialDialog != null && _tutorialDialog.IsAlive && _tutorialDialog.GameObject.ActiveSelf)
+            return;   // the key hides the tutorial page instead
+        base.OnTryReturnByEscape();
+        _uiStateBehaviour ??= UiState;
+        _uiStateBehaviour?.RemoveState(UserInterfaceState.Leagues);
+    }
+
+    // ---- tabs ----
+
+    private void ActivateTheLeagueScreen() => Activate(LeagueScreens.theLeague);
+
+    private void ActivateTheLeagueTopScreen() => Activate(LeagueScreens.topOfTheLeague);
+
+    private void ActivateDivisionsScreen() => Activate(LeagueScreens.divisions);
+
+    private void ActivateTopScreen() => Activate(LeagueScreens.top50);
+
+    /// <summary>Opens a tab as its button would (keys and tests).</summary>
+    public void OpenTab(LeagueScreens screen)
+    {
+        Activate(screen);
+        _tabs?.ChangeActiveTab((int)screen);
+    }
+
+    private void Activate(LeagueScreens screen)
+    {
+        _leagueScreen = screen;
+        if (screen != LeagueScreens.divisions)
+            SetupBanner();
+        StopListening();
+        switch (screen)
+        {
+            case LeagueScreens.theLeague: Listen(OnDivisionRanksUpdated); break;
+            case LeagueScreens.topOfTheLeague: Listen(OnLeagueRanksUpdated); break;
+            case LeagueScreens.top50: Listen(OnGlobalRanksUpdated); break;
+            default: ShowDivisions(); break;
+        }
+    }
+
+    private void Redraw()
+    {
+        if (_leagueScreen == LeagueScreens.divisions)
+            ShowDivisions();
+        else
+            _activeHandler?.Invoke();
+    }
+
+    private void Listen(Action handler)
+    {
+        _activeHandler = handler;
+        if (_leaguesClient != null)
+        {
+            switch (_leagueScreen)
+            {
+                case LeagueScreens.theLeague: _leaguesClient.DivisionRanksUpdated += handler; break;
+                case LeagueScreens.topOfTheLeague: _leaguesClient.LeagueRanksUpdated += handler; break;
+                case LeagueScreens.top50: _leaguesClient.GlobalRanksUpdated += handler; break;
+            }
+            _listening = true;
+        }
+        handler();
+    }
+
+    private void StopListening()
+    {
+        if (_leaguesClient != null && _listening)
+        {
+            _leaguesClient.DivisionRanksUpdated -= OnDivisionRanksUpdated;
+            _leaguesClient.LeagueRanksUpdated -= OnLeagueRanksUpdated;
+            _leaguesClient.GlobalRanksUpdated -= OnGlobalRanksUpdated;
+        }
+        _listening = false;
+        _activeHandler = null;
+    }
+
+    private void ShowDivisions()
+    {
+        LeaguePlayerInfo? info = _leaguesClient?.leaguePlayerInfo;
+        SetVisibility(info != null);
+        if (info == null || _leagueStatusScreen == null)
+            return;
+        if (!_leagueStatusScreen.isInitialized)
+            _leagueStatusScreen.Build();
+        _leagueStatusScreen.UpdateState(info.LeagueLevel, info.Score);
+        Log.Info("Leagues: the ladder marks level " + info.LeagueLevel);
+    }
+
+    private void SetVisibility(bool hasData)
+    {
+        bool online = hasData && RoomOnlineSafe();
+        ShowsData = online;
+        bool ladder = _leagueScreen == LeagueScreens.divisions;
+        _banner?.GameObject.SetActive(online && !ladder);
+        _playersList?.GameObject.SetActive(online && !ladder);
+        _leagueStatusScreen?.GameObject.SetActive(online && ladder);
+        _rewardsContainer?.Transform.Parent?.GameObject.SetActive(online && _leagueScreen == LeagueScreens.theLeague);
+        _translationContainer?.Transform.Parent?.GameObject.SetActive(online && _leagueScreen == LeagueScreens.theLeague);
+        if (_noConnectionObj != null && _noConnectionObj.ActiveSelf != !online && !online)
+            Log.Info("Leagues: no connection or no data for the " + _leagueScreen + " tab");
+        _noConnectionObj?.SetActive(!online);
+    }
+
+    private void OnDivisionRanksUpdated()
+    {
+        LeaguesClient? client = _leaguesClient;
+        LeaguePlayerInfo[]? ranks = client?.DivisionRanks;
+        bool has = client?.leaguePlayerInfo != null && ranks is { Length: > 0 };
+        SetVisibility(has);
+        if (!has)
+            return;
+        int level = client!.leaguePlayerInfo!.LeagueLevel;
+        Log.Info("Leagues: the division tab shows " + ranks!.Length + " ranks, the player at " + client.DivisionRank);
+        _playersList?.UpdateData(ranks, client.DivisionRank, false, true);
+        _rewardsContainer?.Initialize(_leaguesController?.GetLeagueRewardDefs(level), ranks!.Length);
+        _translationContainer?.Initialize(_leaguesController?.GetLeagueDef(level), ranks!.Length);
+    }
+
+    private void OnLeagueRanksUpdated()
+    {
+        LeaguePlayerInfo[]? ranks = _leaguesClient?.LeagueRanks;
+        bool has = ranks is { Length: > 0 };
+        SetVisibility(has);
+        if (has)
+            _playersList?.UpdateData(ranks, _leaguesClient!.LeagueRank, false, false);
+    }
+
+    private void OnGlobalRanksUpdated()
+    {
+        LeaguePlayerInfo[]? ranks = _leaguesClient?.GlobalRanks;
+        bool has = ranks is { Length: > 0 };
+        SetVisibility(has);
+        if (has)
+            _playersList?.UpdateData(ranks, _leaguesClient!.GlobalRank, true, false);
+    }
+
+    private void OnPlayerInfoUpdated(LeaguePlayerInfo info)
+    {
+        _leaguesController?.OnPlayerInfoUpdated(_leaguesClient?.leaguePlayerInfo);
+        SetupBanner();
+        if (_leagueScreen == LeagueScreens.divisions)
+            ShowDivisions();
+        else
+            _activeHandler?.Invoke();   // the division's bands depend on the player's level
+    }
+
+    private void SetupBanner()
+    {
+        LeaguePlayerInfo? info = _leaguesClient?.leaguePlayerInfo;
+        if (info == null || _banner == null)
+            return;
+        _banner.InitBadge((int)_leagueScreen, info.LeagueLevel);
+        _banner.InitTitles((int)_leagueScreen, info.LeagueLevel);
+        _banner.TimerActivate(_leagueScreen == LeagueScreens.theLeague);
+    }
+
+    // ---- tutorial ----
+
+    /// <summary>The leagues' two-page tutorial; page 0 leads to page 1, closing page 1 ends it.</summary>
+    public int TutorialPage => _tutorialPage;
+
+    /// <summary>The tutorial dialog, made on first use.</summary>
+    public TutorialDialog? Tutorial => _tutorialDialog;
+
+    public static readonly Vector2 TutorialAuthorOffset = new(300, 0);
+
+    public void ShowTutorial(int page)
+    {
+        _tutorialPage = page;
+        bool first = page == 0;
+        string text = MenuTexts.Get(first ? "leagueTutorialMsg1" : "leagueTutorialMsg2");
+        string caption = MenuTexts.Get(first ? "MenuTutorialCharacter_01_header" : "MenuTutorialCharacter_02_header");
+        Sprite? portrait = first ? _tutorialPortrait1 : _tutorialPortrait2;
+        if (_tutorialDialog == null || !_tutorialDialog.IsAlive)
+        {
+            _tutorialDialog = TutorialDialog.Build("LeaguesTutorialDialog");
+            _tutorialDialog.onHide += OnTutorialHidden;
+            _tutorialDialog.onSkipPressed += HideTutorial;
+        }
+        _tutorialDialog.GameObject.SetActive(true);
+        _tutorialDialog.Initialize(caption, text, true);
+        _tutorialDialog.InitializeAuthor(portrait, TutorialAuthorOffset.X, TutorialAuthorOffset.Y);
+    }
+
+    private void OnTutorialHidden()
+    {
+        if (_tutorialPage == 0)
+            ShowTutorial(1);
+        else
+            HideTutorial();
+    }
+
+    private void HideTutorial()
+    {
+        _tutorialPage = -1;
+        if (_tutorialDialog != null && _tutorialDialog.IsAlive)
+            _tutorialDialog.GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_tutorialDialog != null && _tutorialDialog.IsAlive)
+            Destroy(_tutorialDialog.GameObject);
+    }
+}
