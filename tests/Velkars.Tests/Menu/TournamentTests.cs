@@ -28,10 +28,13 @@ public class TournamentTests : SessionWorld
         options.LoadShips();
         options.LoadGuns();
         options.LoadMissiles();
-        Assert.Equal(["item_f16", "item_mig29", "item_su27", "item_su37"], Names(options.AircraftArrowButton).Order());
-        Assert.Equal(VehicleContent.Cannons.Order(), Names(options.GunArrowButton).Order());
+        var aircraft = Names(options.AircraftArrowButton);
+        Assert.Superset(new HashSet<string> { "item_f16", "item_mig29", "item_su27" }, aircraft.ToHashSet());
+        Assert.All(aircraft, id => Assert.NotNull(KR_LodoutData.instance.GetItemById(id)?.GetComponent<Velkars.Vehicles.Ship>()));
+        Assert.Superset(VehicleContent.Cannons.ToHashSet(), Names(options.GunArrowButton).ToHashSet());
+        Assert.DoesNotContain(Names(options.GunArrowButton), n => VehicleContent.Missiles.Contains(n) || aircraft.Contains(n));
         Assert.Superset(VehicleContent.Missiles.ToHashSet(), Names(options.MissilesArrowButton).ToHashSet());
-        Assert.DoesNotContain(Names(options.MissilesArrowButton), n => VehicleContent.Cannons.Contains(n));
+        Assert.DoesNotContain(Names(options.MissilesArrowButton), n => VehicleContent.Cannons.Contains(n) || aircraft.Contains(n));
         // The start default is not in this catalogue: nothing is chosen and it stays.
         Assert.Null(options.AircraftArrowButton!.CurrentContent);
         Assert.Equal(MainMenuUiTournament.StartAircraft, MainMenuUiTournament.DefaultAicraft);

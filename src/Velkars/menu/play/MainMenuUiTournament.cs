@@ -52,12 +52,12 @@ public class MainMenuUiTournamentOptions : Behaviour
     /// <summary>A panel of three rows (caption, icon, chooser) under <paramref name="parent"/>, shown only in a tournament build.</summary>
     public static MainMenuUiTournamentOptions Build(Transform parent, Vector2 position)
     {
-        var box = MenuLook.Panel(parent, "TournamentOptions", position, new Vector2(480, 420));
+        var box = MenuLook.Panel(parent, "TournamentOptions", position, new Vector2(440, 420));
         box.GameObject.SetActive(false);
         var options = box.GameObject.AddComponent<MainMenuUiTournamentOptions>();
         box.GameObject.AddComponent<MainMenuUiStatusByTournament>();
         var t = box.Transform;
-        MenuLook.Label(t, "Title", new Vector2(0, 170), new Vector2(440, 50), MenuTexts.Get("TOURNAMENT"), 32, MenuLook.Accent, bold: true);
+        MenuLook.Label(t, "Title", new Vector2(0, 170), new Vector2(400, 50), MenuTexts.Get("TOURNAMENT"), 32, MenuLook.Accent, bold: true);
         (Image, ArrowButton) Row(string name, string caption, float y)
         {
             MenuLook.Label(t, name + "Caption", new Vector2(40, y + 44), new Vector2(340, 34), MenuTexts.Get(caption), 24, MenuLook.InkDim);
