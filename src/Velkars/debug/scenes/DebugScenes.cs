@@ -25,5 +25,6 @@ public static class DebugScenes
         SkillTreeScene.Register();
         DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
+        ConnectionTestScene.Register();
     }
 }
