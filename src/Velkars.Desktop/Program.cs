@@ -100,6 +100,8 @@ public static class Program
                 Engine.Maths.EngineRandom.InitState(seed);
             Bots.Autopilot.SwitchedOn = o.Autopilot;
             Missions.MenuTutorial.CountAsFinished = o.TourDone;
+            if (o.Tournament)
+                Battle.TournamentBuildType.Type = Battle.TournamentBuildTypeEnum.TOURNAMENT;
             if (o.Level is { } level)
                 Battle.Launcher.Hangar.DrawLevel = _ => level;
             if (o.Quality is { } quality)
