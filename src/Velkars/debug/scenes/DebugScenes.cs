@@ -23,9 +23,11 @@ public static class DebugScenes
         TurretTestScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
+        RateUsTestScene.Register();
         DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
         ChestScenes.Register();
         PremiumShopScene.Register();
+        ConnectionTestScene.Register();
     }
 }
