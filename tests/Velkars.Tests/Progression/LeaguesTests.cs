@@ -398,6 +398,20 @@ public sealed class LeaguesScreenTests : CommandWorld
     }
 
     [Fact]
+    public void A_league_locked_item_shows_the_small_badge_the_league_and_the_division_it_needs()
+    {
+        var notice = new GameObject("RequiredLeague").AddComponent<Velkars.Store.RequireLeagueWidget>();
+        notice._badge = new GameObject("Badge").AddComponent<Image>();
+        notice._highlighter = new GameObject("Edge").AddComponent<Image>();
+        notice._leagueText = new GameObject("Text").AddComponent<Text>();
+        var tint = new Velkars.Engine.Maths.Color(0.4f, 0.75f, 1f);
+        notice.Setup(7, tint);
+        Assert.Same(LeaguesBadgesData.instance!._leagueBadgesSmall[1], notice._badge.Sprite);
+        Assert.Equal(tint, notice._highlighter.Color);
+        Assert.Equal(MenuTexts.Get("LeagueSteel").ToUpperInvariant() + " · " + MenuTexts.Get("3Division"), notice._leagueText.Value);
+    }
+
+    [Fact]
     public void A_badge_asset_that_cannot_be_loaded_is_logged_on_every_access()
     {
         Velkars.Engine.Content.DataAssets.Register<LeaguesBadgesData>(LeaguesBadgesData.ResourceName, () => throw new InvalidOperationException("no asset"));
