@@ -91,6 +91,24 @@ public class LeaguesWindowTests
         Xdotool("click", "1");
     }
 
+    // The confirmation's OK, right of the middle of its box.
+    private static readonly Vector2 SkipConfirm = new(189, -170);
+
+    /// <summary>The menu tour greets the player on the hub: a click goes on to its second step, whose skip is confirmed.</summary>
+    private static void SkipTour(string w, GameProcess.Running running)
+    {
+        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 0 shown", StringComparison.Ordinal), running, "the menu tour");
+        Xdotool("windowfocus", "--sync", w);
+        Thread.Sleep(500);
+        ClickAt(w, new Vector2(0, 100));
+        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 1 shown", StringComparison.Ordinal), running, "the tour's second step");
+        Thread.Sleep(800);
+        ClickAt(w, TutorialSkip);
+        Thread.Sleep(800);
+        ClickAt(w, SkipConfirm);
+        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: skipped at step", StringComparison.Ordinal), running, "the tour skipped");
+    }
+
     private static void Capture(long window, string file, GameProcess.Running running)
     {
         WaitFor(() => X11Window.Capture(window, file), running, "a screenshot");
@@ -112,13 +130,7 @@ public class LeaguesWindowTests
             Assert.True(id != 0, "the window did not appear");
             string w = id.ToString(CultureInfo.InvariantCulture);
             // The menu tour greets the player again: skip it and confirm.
-            WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 0 shown", StringComparison.Ordinal), running, "the menu tour");
-            Xdotool("windowfocus", "--sync", w);
-            Thread.Sleep(500);
-            ClickAt(w, TutorialSkip);
-            Thread.Sleep(800);
-            Xdotool("key", "--window", w, "Return");
-            WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: skipped at step", StringComparison.Ordinal), running, "the tour skipped");
+            SkipTour(w, running);
             Thread.Sleep(500);
 
             ClickAt(w, LeaguesButton);
@@ -171,13 +183,7 @@ public class LeaguesWindowTests
             long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(90));
             Assert.True(id != 0, "the window did not appear");
             string w = id.ToString(CultureInfo.InvariantCulture);
-            WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 0 shown", StringComparison.Ordinal), running, "the menu tour");
-            Xdotool("windowfocus", "--sync", w);
-            Thread.Sleep(500);
-            ClickAt(w, TutorialSkip);
-            Thread.Sleep(800);
-            Xdotool("key", "--window", w, "Return");
-            WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: skipped at step", StringComparison.Ordinal), running, "the tour skipped");
+            SkipTour(w, running);
             Thread.Sleep(500);
             ClickAt(w, LeaguesButton);
             WaitFor(() => running.OutputSoFar.Contains("Leagues: no connection or no data for the theLeague tab", StringComparison.Ordinal), running, "the notice");
