@@ -15,7 +15,7 @@ public sealed class LaunchOptions
         "                       [--headless] [--frames N] [--fixed-dt S] [--screenshot FILE]\n" +
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
         "                       [--seed N] [--autopilot] [--quality 0|1|2] [--level NAME]\n" +
-        "                       [--time-of-day T] [--analytics on|off]";
+        "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -47,6 +47,10 @@ public sealed class LaunchOptions
     public float? TimeOfDay { get; private set; }
     /// <summary>Whether the run writes its analytics file (on unless <c>--analytics off</c>).</summary>
     public bool Analytics { get; private set; } = true;
+    /// <summary>Whether the daily-rewards screen opens by itself when a reward waits (off: only from the hub's button).</summary>
+    public bool DailyPopup { get; private set; } = true;
+    /// <summary>Whether the design's in-game event runs (on unless <c>--event off</c>).</summary>
+    public bool Event { get; private set; } = true;
     public bool ShowHelp { get; private set; }
 
     public bool IsCopterEdition => Edition == "copter";
@@ -103,6 +107,18 @@ public sealed class LaunchOptions
                     if (analytics != "on" && analytics != "off")
                         throw new FormatException($"bad analytics switch '{analytics}' (on or off)");
                     o.Analytics = analytics == "on";
+                    break;
+                case "--daily-popup":
+                    string daily = Value();
+                    if (daily != "on" && daily != "off")
+                        throw new FormatException($"bad daily-popup switch '{daily}' (on or off)");
+                    o.DailyPopup = daily == "on";
+                    break;
+                case "--event":
+                    string ingameEvent = Value();
+                    if (ingameEvent != "on" && ingameEvent != "off")
+                        throw new FormatException($"bad event switch '{ingameEvent}' (on or off)");
+                    o.Event = ingameEvent == "on";
                     break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;

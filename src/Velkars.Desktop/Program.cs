@@ -87,6 +87,8 @@ public static class Program
                 BootScenes.InitializerType = typeof(PreloaderInitializerCopter);
             }
             BootScenes.Register();
+            if (o.Event)
+                Progression.IngameEventController.Design = Progression.IngameEventDesign.Apply;   // the running event
             Content.Levels.LevelContent.Register();
             DesktopDebugScenes.Register();
             SceneManager.SceneLoaded += ReportStartupTime;
@@ -102,6 +104,7 @@ public static class Program
             if (o.Quality is { } quality)
                 Velkars.Graphics.QnQualitySettingsManager.StoreChoice(quality);
             Velkars.Graphics.LevelAtmosphere.StartTime = o.TimeOfDay;
+            Velkars.Progression.DailyRewardsGate.OpensByItself = o.DailyPopup;
             Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));

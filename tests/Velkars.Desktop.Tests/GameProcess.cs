@@ -17,7 +17,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Variables set (or, when null, removed) in the game's environment.</summary>
     public Dictionary<string, string?> Environment { get; } = new();
 
-    /// <summary>Runs the game with the given arguments (plus --data) and waits for it to end.</summary>
+    /// <summary>Runs the game with the given arguments (plus --data, and --event off unless they say) and waits for it to end.</summary>
     public Result Run(TimeSpan timeout, params string[] args)
     {
         using var running = Start(args);
@@ -43,6 +43,18 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
+        // Runs that drive the hub by frame-timed input keep the daily-rewards screen from opening over it.
+        if (!args.Contains("--daily-popup"))
+        {
+            psi.ArgumentList.Add("--daily-popup");
+            psi.ArgumentList.Add("off");
+        }
+        if (!args.Contains("--event"))
+        {
+            // The design's event would open its store over the menu of every later launch: runs ask for it.
+            psi.ArgumentList.Add("--event");
+            psi.ArgumentList.Add("off");
+        }
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(DataFolder);
         return new Running(Process.Start(psi) ?? throw new InvalidOperationException("could not start the game"));

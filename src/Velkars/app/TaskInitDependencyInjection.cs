@@ -64,6 +64,7 @@ public sealed class TaskInitDependencyInjection : Common.Task
         container.RegisterSceneSingleton<QnQualitySettingsManager>(persistent: true);
         container.RegisterCustom<IQualitySettingsManager>(() => container.Resolve<QnQualitySettingsManager>()!);
         RegisterSharedTime(container);
+        IngameEventItemDetailsScreen.RegisterTemplate();
         container.RegisterSceneSingleton<IngameEventController>(persistent: true);
         container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);
         container.RegisterSceneSingleton<ChestsRewardVisualizer>();

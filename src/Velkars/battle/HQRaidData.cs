@@ -110,6 +110,8 @@ public class HQRaidMenuData : DataAsset
     /// <summary>The localisation terms of the tutorial's slides, in order.</summary>
     public List<string> _tutorialKeys = new();
     public List<string> loadingHelpKeys = new();
+    /// <summary>What the raid's store sells for ace tokens.</summary>
+    public Store.SpecialStoreEntries store = new();
 
     public int requiredLevel => _requiredLevel;
     public float raidTime => _raidTime;

@@ -127,6 +127,9 @@ public static class CopterContent
         root.AddComponent<CopterPitchGunCompensation>().vehShip = vehicle;
         root.AddComponent<CopterPartsDisabler>();
         root.AddComponent<CopterMeshColliderCreator>().vehShip = vehicle;
+        // The attackers of the local helicopter for the HUD's arrows; the health bar in an enemy's marker.
+        root.AddComponent<Hud.DamagerInfoContainer>()._owner = vehicle;
+        root.AddComponent<Hud.EnemyHealthBar>();
         if (!bot)
         {
             root.AddComponent<CopterKillerCameraCorrector>();

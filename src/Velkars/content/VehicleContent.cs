@@ -32,7 +32,7 @@ public static class VehicleContent
     public const string TvMissile = "missile_tv";
     /// <summary>The laser of the missile slot.</summary>
     public const string Laser = "laser_beam";
-    public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_forest", "camo_tiger"];
+    public static readonly string[] Camouflages = ["camo_grey", "camo_desert", "camo_forest", "camo_tiger", "camo_event", "camo_ace"];
     public static readonly string[] Flares = ["flare_basic", "flare_heavy", "flare_magnesium"];
 
     /// <summary>The names the player sees for the weapons, flares and camouflages.</summary>
@@ -48,6 +48,8 @@ public static class VehicleContent
         ["camo_desert"] = "Desert",
         ["camo_forest"] = "Forest",
         ["camo_tiger"] = "Tiger",
+        ["camo_event"] = "Blizzard",
+        ["camo_ace"] = "Ace",
         ["flare_basic"] = "Flares",
         ["flare_heavy"] = "Heavy flares",
         ["flare_magnesium"] = "Magnesium flares",

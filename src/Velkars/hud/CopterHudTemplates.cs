@@ -105,7 +105,115 @@ public static class CopterHudTemplates
 
         BuildAltitude(hud);
         BuildControls(hud);
+        BuildMap(hud);
+        BuildDamageArrows(hud);
+        BuildHealth(hud);
+        BuildGroups(rootObject, hud);
         return rootObject;
+    }
+
+    public const string MapName = "CopterMap";
+    public const int MapMarkers = 24;
+    public const int DamageArrows = 4;
+    public static readonly Vector2 MapSize = new(260, 260);
+    /// <summary>The map's centre from the top-left corner of the 1920 × 1080 reference screen.</summary>
+    public static readonly Vector2 MapCentre = new(350, -170);
+    public static readonly Color MapFrame = new(0.55f, 1f, 0.6f, 0.8f);
+    public static readonly Color DamageColor = new(1f, 0.2f, 0.15f, 0f);
+    public const float HealthBarWidth = 150f;
+    public static readonly Color HealthColor = new(0.55f, 1f, 0.6f, 0.95f);
+    public static readonly Color HealthTrailColor = new(1f, 0.55f, 0.3f, 0.9f);
+
+    /// <summary>
+    /// The level map at the top left: the picture in a frame, the target blips over it and the local helicopter's
+    /// arrow on top.
+    /// </summary>
+    private static void BuildMap(RectTransform hud)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        var frame = Picture(hud, MapName, topLeft, MapCentre, MapSize + new Vector2(8, 8), HudSprites.Panel, MapFrame);
+        var map = Picture(frame.Transform, "Map", Centre, Vector2.Zero, MapSize, HudSprites.Panel, new Color(1f, 1f, 1f, 0.92f));
+        var targets = frame.GameObject.AddComponent<CopterTargetsMarker>();
+        targets._radar = map.RectTransform;
+        targets._mapBackground = map;
+        var blips = new RectTransform[MapMarkers];
+        for (int i = 0; i < MapMarkers; i++)
+        {
+            var blip = Picture(map.Transform, "Target" + i, Centre, Vector2.Zero, new Vector2(12, 12), HudSprites.Disc, Color.White);
+            blip.GameObject.SetActive(false);
+            blips[i] = blip.RectTransform;
+        }
+        targets._targetMarkers = blips;
+
+        var player = Part(map.Transform, "PlayerMarker", Centre, Vector2.Zero, new Vector2(28, 28));
+        var marker = player.GameObject.AddComponent<CopterPlayerMarker>();
+        var content = RectTransform.Create("Content", player, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(content);
+        marker._contentGroup = content.GameObject;
+        // The arrow's picture points east when unturned: the marker turns it by the heading counted from the east.
+        var direction = Part(content, "Direction", Centre, Vector2.Zero, new Vector2(28, 28));
+        marker._direction = direction;
+        var picture = Picture(direction, "Picture", Centre, Vector2.Zero, new Vector2(28, 28), HudSprites.MapArrow, Aim);
+        picture.RectTransform.LocalRotation = Engine.Maths.Quat.Euler(0, 0, -90);
+    }
+
+    /// <summary>The attacker arrows: pictures the size of the roll scale turning about the screen's centre.</summary>
+    private static void BuildDamageArrows(RectTransform hud)
+    {
+        var dir = hud.GameObject.AddComponent<CopterDamageDir>();
+        var arrows = new Image[DamageArrows];
+        for (int i = 0; i < DamageArrows; i++)
+            arrows[i] = Picture(hud, "DamageArrow" + i, Centre, Vector2.Zero, new Vector2(600, 600), HudSprites.DamageArrow, DamageColor);
+        dir.damageDirs = arrows;
+    }
+
+    /// <summary>The red screen border of low health and, at the top, the health in per cent with its bar and trailing bar.</summary>
+    private static void BuildHealth(RectTransform hud)
+    {
+        var border = RectTransform.Create("HealthBorder", hud, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(border);
+        var indicator = border.GameObject.AddComponent<HealthIndicator>();
+        indicator._canvasGroup = border.GameObject.AddComponent<CanvasGroup>();
+        indicator._canvasGroup.BlocksRaycasts = false;
+        var vignette = Picture(border, "Border", Centre, Vector2.Zero, Vector2.Zero, HudSprites.Vignette, new Color(0.85f, 0.05f, 0.05f, 0.85f));
+        ScreenParts.Stretch(vignette.RectTransform);
+        indicator._content = vignette.GameObject;
+        border.SetAsFirstSibling();
+
+        // Under the map, clear of the banners at the top middle.
+        var topLeft = new Vector2(0f, 1f);
+        var plate = Picture(hud, "HealthPercent", topLeft, new Vector2(MapCentre.X, MapCentre.Y - MapSize.Y / 2 - 40), new Vector2(MapSize.X + 8, 44),
+            HudSprites.Panel, BattleUiTemplates.Plate);
+        var percent = plate.GameObject.AddComponent<HealthIndicatorPercent>();
+        Label(plate.Transform, "Caption", Centre, new Vector2(-108, 0), new Vector2(44, 40), "HP", 24, Gauge);
+        var trough = Picture(plate.Transform, "Trough", Centre, new Vector2(-8, 0), new Vector2(HealthBarWidth, 16), HudSprites.Panel, new Color(0f, 0f, 0f, 0.5f));
+        percent._barDelta = Bar(trough.Transform, "Trail", HealthTrailColor);
+        percent._barCurrent = Bar(trough.Transform, "Current", HealthColor);
+        percent._field = Label(plate.Transform, "Value", Centre, new Vector2(98, 0), new Vector2(76, 40), "100%", 24, BattleUiTemplates.Ink);
+    }
+
+    private static Image Bar(Transform parent, string name, Color color)
+    {
+        var bar = Picture(parent, name, Centre, Vector2.Zero, new Vector2(HealthBarWidth, 16), HudSprites.Panel, color);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        return bar;
+    }
+
+    /// <summary>The HUD groups the training's lessons switch on and off.</summary>
+    private static void BuildGroups(GameObject root, RectTransform hud)
+    {
+        var panel = root.GetComponentInChildren<Instruments.UiPlayerAcircrafthud>(includeInactive: true);
+        var groups = root.AddComponent<Missions.RaviruVuve.UIRefHolder>();
+        GameObject? Of(Component? c) => c?.GameObject;
+        groups.elements =
+        [
+            new(Missions.RaviruVuve.UIName.SpeedVIEW, [Of(panel?._speedWidget)]),
+            new(Missions.RaviruVuve.UIName.AltitudeVIEW, [hud.Transform.Find("AltitudeGauge")?.GameObject]),
+            new(Missions.RaviruVuve.UIName.RocketCatchersBUTTON, [Of(panel?.AbilityReloading)]),
+            new(Missions.RaviruVuve.UIName.RocketLauncherBUTTON, [Of(panel?.MissilesReloading)]),
+        ];
+        groups.Build();
     }
 
     /// <summary>The altitude gauge on the left: current height filled upwards, the target's marker and the danger zone from below.</summary>

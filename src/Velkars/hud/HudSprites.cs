@@ -164,6 +164,55 @@ public static class HudSprites
     public static Sprite DisconnectedMark => Get("hud:disconnected", 48, (dx, dy, r) =>
         r is >= 13 and <= 18 && MathF.Abs(dx + dy) > 4);
 
+    /// <summary>A tick: a short stroke down to the right meeting a long stroke up to the right.</summary>
+    public static Sprite Tick => Get("hud:tick", 64, (dx, dy, _) =>
+        SegmentDistance(dx, dy, -22, 2, -8, -14) <= 4.5f || SegmentDistance(dx, dy, -8, -14, 24, 20) <= 4.5f);
+
+    private static float SegmentDistance(float x, float y, float ax, float ay, float bx, float by)
+    {
+        float vx = bx - ax, vy = by - ay;
+        float t = Math.Clamp(((x - ax) * vx + (y - ay) * vy) / (vx * vx + vy * vy), 0f, 1f);
+        float dx = x - (ax + t * vx), dy = y - (ay + t * vy);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary>
+    /// A damage arrow: a chevron near the top edge pointing up, away from the middle, so that the whole picture
+    /// turns about the screen's centre.
+    /// </summary>
+    public static Sprite DamageArrow => Get("hud:damagearrow", 256, (dx, dy, _) =>
+        dy is >= 92 and <= 124 && MathF.Abs(dx) <= (124 - dy) * 1.2f && !(dy < 108 && MathF.Abs(dx) < (108 - dy) * 1.7f));
+
+    /// <summary>The map's player marker: a filled arrow pointing up.</summary>
+    public static Sprite MapArrow => Get("hud:maparrow", 32, (dx, dy, _) => dy is >= -11 and <= 13 && MathF.Abs(dx) <= (13 - dy) * 0.42f && !(dy < -3 && MathF.Abs(dx) < (-3 - dy) * 0.9f));
+
+    /// <summary>A screen border: opaque at the rim, fading to clear a fifth of the way in (tinted red for low health).</summary>
+    public static Sprite Vignette
+    {
+        get
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue("hud:vignette", out var known))
+                    return known;
+                const int size = 64;
+                var tex = new Texture2D(size, size) { Name = "hud:vignette", WrapMode = TextureWrapMode.Clamp };
+                for (int y = 0; y < size; y++)
+                    for (int x = 0; x < size; x++)
+                    {
+                        float edge = Math.Min(Math.Min(x, y), Math.Min(size - 1 - x, size - 1 - y)) / (size * 0.2f);
+                        float a = MathF.Pow(1f - Math.Clamp(edge, 0f, 1f), 2f);
+                        tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+                    }
+                tex.Apply();
+                var sprite = Sprite.Create(tex, 100);
+                sprite.Name = "hud:vignette";
+                Cache["hud:vignette"] = sprite;
+                return sprite;
+            }
+        }
+    }
+
     private static Sprite Get(string name, int size, Func<float, float, float, bool> inside)
     {
         lock (Cache)

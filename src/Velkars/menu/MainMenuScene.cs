@@ -68,6 +68,7 @@ public static class MainMenuScene
         Progression.AchievementSystem.Ensure();   // the lifetime counters and the achievements that follow them
         Progression.RewardTracker.EnsureInScene();
         KR_Customizer.instance.LoadLastEquip();
+        Progression.DailyRewards.Ensure();   // the normal daily-reward track, kept for the run
 
         new GameObject(nameof(MainMenuUiState)).AddComponent<MainMenuUiState>();
         Canvas canvas = ScreenParts.MakeCanvas(CanvasName, 10);
@@ -99,16 +100,22 @@ public static class MainMenuScene
         var pilot = Progression.MainMenuUiPlayerInfoPanelBehaviour.BuildPanel(Panel(canvas.Transform, Progression.MainMenuUiPlayerInfoPanelBehaviour.PanelName));
         hub.GetComponent<MainMenuUiMainPanelBehaviour>()!._playerPanel = pilot;
         var rewards = Progression.RoundStatsLayout.Build(Panel(canvas.Transform, Progression.RoundStatsLayout.PanelName));
+        var dailyPage = Panel(canvas.Transform, Progression.DailyRewardsLayout.PageName);
+        var dailyClaim = Panel(canvas.Transform, Progression.DailyRewardsLayout.ClaimPanelName);
         var leagues = Progression.LeaguesLayout.Build(Panel(canvas.Transform, Progression.LeaguesScreenView.PanelName));
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
+        MenuHeader.HoldEventButton(header, hub.GetComponent<MainMenuUiMainPanelBehaviour>()!);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
         // The rating request after a good battle, over the menu's message boxes.
         new GameObject(nameof(Services.Dialogs.RateUsController)).AddComponent<Services.Dialogs.RateUsController>().DialogParent = canvas.Transform;
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
+        Progression.DailyRewardsLayout.BuildPage(dailyPage, canvas.Transform);
+        var dailyInterface = Progression.DailyRewardsLayout.BuildClaimPanel(dailyClaim, canvas.Transform);
         Progression.UpgradesController upgrades = Progression.UpgradesLayout.Build(canvas.Transform);
+        Progression.DailyRewardsLayout.BuildClaimPopup(canvas.Transform, dailyInterface);
         MenuSounds.AddSoundPlayer(new GameObject(nameof(KR_AudioSys)));
 
         // The switcher goes last: enabling it opens the panel of the current state.
@@ -123,6 +130,9 @@ public static class MainMenuScene
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = settings.GameObject, panelType = UserInterfaceState.Settings });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = pilot.GameObject, panelType = UserInterfaceState.PlayerInfo });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = rewards.GameObject, panelType = UserInterfaceState.RoundStats });
+        // The seven-day page and the claim panel make the daily-rewards screen together.
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = dailyPage.GameObject, panelType = UserInterfaceState.DailyRewards });
+        behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = dailyClaim.GameObject, panelType = UserInterfaceState.DailyRewards });
         behaviour.PanelsList.Add(new MainMenuUiPanel { Panel = leagues.GameObject, panelType = UserInterfaceState.Leagues });
         // The upgrade dialog opens and closes itself over the hub; its state only keeps the hub shown under it.
         behaviour.PanelsList.Add(new MainMenuUiPanel
@@ -173,6 +183,28 @@ public static class MenuHeader
         Counter(strip, CurrencyType.HARD, new Vector2(-36, 0));
         Counter(strip, CurrencyType.SOFT, new Vector2(-36 - CounterSize.X - 24, 0));
         return strip;
+    }
+
+    public static readonly Vector2 EventButtonSize = new(420, 88);
+    public static readonly Vector2 EventButtonOffset = new(-30, 0);
+
+    /// <summary>
+    /// The in-game event's button sits in the header between the title and the balances, so it is at hand on
+    /// every panel while the event runs (the hub shows and hides it).
+    /// </summary>
+    public static void HoldEventButton(RectTransform strip, MainMenuUiMainPanelBehaviour hub)
+    {
+        if (hub._ingameEventButton is not { } button)
+            return;
+        var rt = (RectTransform)button.Transform;
+        rt.SetParent(strip, false);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = EventButtonSize;
+        rt.AnchoredPosition = EventButtonOffset;
+        if (rt.Find("Icon") is { } icon)
+            ((RectTransform)icon).AnchoredPosition = new Vector2(-EventButtonSize.X / 2 + 48, 0);
+        if (rt.Find("Text") is { } text)
+            ((RectTransform)text).OffsetMin = new Vector2(70, 0);
     }
 
     /// <summary>A balance counter: a rounded chip with the currency's icon and the counted number.</summary>

@@ -283,15 +283,21 @@ public class PlayeIdIndicator : Behaviour
     private string PlayerId => (_requestQueue?.PlayerId ?? Guid.Empty).ToString();
 }
 
-/// <summary>The close button of the daily rewards' window.</summary>
+/// <summary>The close button of the daily rewards' claim pop-up: hides the pop-up and closes the daily-rewards screen.</summary>
 public class MainMenuUiPanelReward : Behaviour
 {
     public const string DailyRewardsType = "DailyRewards";
 
-    public Behaviour? _dailyRewardsInterface;
+    public Progression.DailyRewardsInterface? _dailyRewardsInterface;
 
-    /// <summary>Closes the daily rewards' window; there is no daily-rewards screen in the menu yet.</summary>
-    public void OnClickClose() => _dailyRewardsInterface?.GameObject.SetActive(false);
+    protected override void Awake() =>
+        _dailyRewardsInterface ??= FindObjectsOfType<Progression.DailyRewardsInterface>().FirstOrDefault(i => i.DailyRewardsType == DailyRewardsType);
+
+    public void OnClickClose()
+    {
+        _dailyRewardsInterface?.OnCloseRewardsClick();
+        _dailyRewardsInterface?.CloseDialy();
+    }
 }
 
 /// <summary>One button of the menu selector manager with its effect holder and effect state.</summary>

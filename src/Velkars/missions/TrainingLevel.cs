@@ -72,11 +72,10 @@ public static class TrainingLevel
         };
     }
 
-    /// <summary>The helicopter edition's training scene: its mission with the common behaviour and the way out.</summary>
+    /// <summary>The helicopter edition's training scene: its lessons, and its mission with the common behaviour and the way out.</summary>
     public static CopterTutorialMission BuildCopter(LevelBuilder.BuiltLevel level)
     {
-        if (level.Mode.GetComponent<LeaveBattleBehaviour>() == null)
-            level.Mode.GameObject.AddComponent<LeaveBattleBehaviour>();
+        RaviruVuve.CopterTrainingLevel.Build(level);
         return new GameObject("CopterTraining").AddComponent<CopterTutorialMission>();
     }
 
@@ -158,6 +157,10 @@ public class NavigationBeacon : Behaviour
     [NonSerialized] public GameObject? Column, Sphere;
     /// <summary>The marker's label on the HUD.</summary>
     [NonSerialized] public string Label = "";
+    /// <summary>Whether the beacon is lit; without it, while its navigation point is enabled.</summary>
+    [NonSerialized] public Func<bool>? Armed;
+    /// <summary>The column shows only while the beacon is lit.</summary>
+    [NonSerialized] public bool HideWhenDark;
 
     /// <summary>The point's HUD marker record, once registered with the HUD's target markers.</summary>
     public bl_HudInfo? Mark => _mark;
@@ -195,7 +198,7 @@ public class NavigationBeacon : Behaviour
 
     protected override void LateUpdate()
     {
-        bool armed = _point != null && _point.Enabled;
+        bool armed = Armed?.Invoke() ?? (_point != null && _point.Enabled);
         if (armed && _mark == null)
             Register();
         if (_mark != null)
@@ -237,6 +240,9 @@ public class NavigationBeacon : Behaviour
             _columnMaterial.Color = armed ? c : new Color(c.R * 0.25f, c.G * 0.25f, c.B * 0.25f, 1f);
         if (_sphereMaterial != null)
             _sphereMaterial.Color = armed ? new Color(c.R * 0.07f, c.G * 0.07f, c.B * 0.07f, 1f) : new Color(0, 0, 0, 1f);
-        Sphere?.SetActive(armed);
+        // A beacon that is only lit for its lesson has no reach radius to show.
+        Sphere?.SetActive(armed && !HideWhenDark);
+        if (HideWhenDark)
+            Column?.SetActive(armed);
     }
 }

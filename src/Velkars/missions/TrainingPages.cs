@@ -54,16 +54,19 @@ public static class TrainingPages
 
     public static readonly Vector2 Size = new(900, 420);
 
-    /// <summary>The overlay canvas with its pages (all hidden) at the lower left, clear of the sight, the radar and the banner.</summary>
-    public static UiTurotial Build()
+    /// <summary>The overlay canvas with the jets' pages (all hidden) at the lower left, clear of the sight, the radar and the banner.</summary>
+    public static UiTurotial Build() => Build(Pages);
+
+    /// <summary>The overlay canvas with the given pages (all hidden) at the lower left.</summary>
+    public static UiTurotial Build(IReadOnlyList<Page> pages)
     {
         Canvas canvas = ScreenParts.MakeCanvas("TrainingOverlay", SortingOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
         if (EventSystem.Current == null)
             EventSystem.Create();
         var overlay = canvas.GameObject.AddComponent<UiTurotial>();
-        for (int i = 0; i < Pages.Length; i++)
-            overlay._tutorialPanel.Add(BuildPage(canvas.Transform, i, Pages[i], overlay));
+        for (int i = 0; i < pages.Count; i++)
+            overlay._tutorialPanel.Add(BuildPage(canvas.Transform, i, pages[i], overlay));
         return overlay;
     }
 

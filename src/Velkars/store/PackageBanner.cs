@@ -191,17 +191,6 @@ public class PackageBannerUpdater : Behaviour
     }
 }
 
-/// <summary>A special-store entry widget, as far as its colours need: it announces the item or product it shows.</summary>
-public class SpecialStoreWidget : Behaviour
-{
-    public event Action<KR_Item> OnItemInitialized = _ => { };
-    public event Action<TraderProduct> OnProductInitialized = _ => { };
-
-    public void ShowItem(KR_Item item) => Handlers.Raise(OnItemInitialized, item);
-
-    public void ShowProduct(TraderProduct product) => Handlers.Raise(OnProductInitialized, product);
-}
-
 /// <summary>Tints a special-store widget's images by the kind of item or product it shows, keeping each image's alpha.</summary>
 public class PackWidgetDesigner : Behaviour
 {
@@ -241,13 +230,13 @@ public class PackWidgetDesigner : Behaviour
     }
 
     /// <summary>Premium time first, then soft, then hard rewards decide the colour; a product with none keeps it.</summary>
-    public void InitializeColorsByProduct(TraderProduct product)
+    public void InitializeColorsByProduct(SpecialStoreProduct product)
     {
         if (ColorHolder is not { } colours)
             return;
-        CurrencyType? kind = product.VipReward >= 1 ? CurrencyType.HARD
-            : product.SoftReward >= 1 ? CurrencyType.SOFT
-            : product.HardReward >= 1 ? CurrencyType.HARD
+        CurrencyType? kind = product.printedVipReward >= 1 ? CurrencyType.HARD
+            : product.printedSoftReward >= 1 ? CurrencyType.SOFT
+            : product.printedHardReward >= 1 ? CurrencyType.HARD
             : null;
         if (kind is { } type && colours.GetCurrencyHolderByType(type) is { } holder)
             SetColorOfImages(holder.Color);

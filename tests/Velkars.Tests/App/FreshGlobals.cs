@@ -19,7 +19,7 @@ namespace Velkars.Tests.App;
 /// After every test, the process-wide state a test may leave behind goes back to a new run's: an empty root
 /// container and preference store, the machine's device language, the shipped language tables, and no run-long
 /// loadout, statistics, achievements, skills, rarity colours, path grid, graphics settings, upgrade flow, started store, analytics counters,
-/// queued events, tutorial tracking or first-entry flag. The tests run in a different order each time, so without this a test read
+/// queued events, tutorial tracking, first-entry flag or blocked helicopter tilt. The tests run in a different order each time, so without this a test read
 /// whatever an earlier one happened to leave: a stored "fr_FR" turned English expectations French, a loadout left
 /// from a battle test kept telling the sync switcher it was in a battle, a profile left in the root container had
 /// already made its first purchase.
@@ -48,13 +48,19 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GameSettings.Forget();
         GraphicsController.Forget();
         UpgradesController.Forget();
+        DailyRewards.Forget();
+        DailyRewardsGate.OpensByItself = true;
         Velkars.Store.Purchaser.ResetStore();
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
         AnalyticsHelpers.ResetAll();
+        IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
+        Velkars.Services.Social.SocialNetworkTemplate.ForgetRun();
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
+        // The helicopter training's altitude lesson blocks the tilt control until its forward-flight lesson.
+        Velkars.Vehicles.HelicopterInput.InputBlocked = false;
     }
 }

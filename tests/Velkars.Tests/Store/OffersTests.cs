@@ -206,7 +206,7 @@ public class OffersTests : CommandWorld
         image.Color = new Velkars.Engine.Maths.Color(0.1f, 0.2f, 0.3f, 0.5f);
         designer.imageToChangeColor.Add(image);
         go.SetActive(true);
-        widget.ShowProduct(new Velkars.Shared.SharedLogic.Design.TraderProduct { VipReward = vip, SoftReward = soft, HardReward = hard });
+        widget.ShowProduct(new SpecialStoreProduct { printedVipReward = vip, printedSoftReward = soft, printedHardReward = hard });
         var expected = kind is { } type ? RareColorHolder.Instance!.GetCurrencyHolderByType(type)!.Color : new Velkars.Engine.Maths.Color(0.1f, 0.2f, 0.3f);
         Assert.Equal((expected.R, expected.G, expected.B, 0.5f), (image.Color.R, image.Color.G, image.Color.B, image.Color.A));
     }

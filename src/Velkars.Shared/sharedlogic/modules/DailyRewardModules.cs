@@ -275,7 +275,8 @@ public interface IDailyRewardsConcreteGameInterface
 {
     DailyRewardsVisualData GetRewardVisualData(DailyRewardsDef reward);
 
-    Action<bool> ShowAds { get; set; }
+    /// <summary>Shows an advert; <paramref name="callback"/> hears whether it was watched to its end.</summary>
+    void ShowAds(Action<bool> callback);
 
     bool Claim(bool withBonus);
 

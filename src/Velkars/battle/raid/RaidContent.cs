@@ -48,6 +48,7 @@ public static class RaidContent
         var menuData = DataAsset.Create<HQRaidMenuData>();
         menuData.loadingHelpKeys = ["Loading_tip_raid_1", "Loading_tip_raid_2"];
         menuData._tutorialKeys = ["RaidTutorial_1", "RaidTutorial_2", "RaidTutorial_3"];
+        menuData.store = Store.RaidStoreDesign.Entries();
         HQRaidMenuData.instance = menuData;
         LevelContent.Built += level =>
         {

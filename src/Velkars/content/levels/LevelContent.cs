@@ -122,6 +122,9 @@ public static class LevelContent
     /// <summary>The mission level's design (enabled for the missions' battle kind only).</summary>
     public static LevelDesign ArmyBattleDesign => CoastDesign(ArmyBattle, [RoundType.KR_MISSION]);
 
+    /// <summary>Every level scene the game builds: the battle levels, the training and the mission level.</summary>
+    public static List<LevelDesign> AllDesigns => BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).ToList();
+
     private static LevelBuilder.BuiltLevel? _current;
 
     /// <summary>The level now loaded: the last one built, while its scene lasts; none otherwise.</summary>
@@ -133,7 +136,7 @@ public static class LevelContent
     /// <summary>Registers every level scene (the training and mission levels included, replacing any placeholder) and fills the catalogue's defaults.</summary>
     public static void Register()
     {
-        var designs = BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).ToList();
+        var designs = AllDesigns;
         foreach (var design in designs)
             SceneManager.Register(design.Name, _ => BuildScene(design));
         LevelSystem.DefaultLevels.Clear();

@@ -29,6 +29,12 @@ public static class CamouflageTextures
             case "camo_tiger":
                 Stripes(t, new Color32(245, 150, 40, 255), new Color32(40, 30, 25, 255));
                 break;
+            case "camo_event":
+                Blotches(t, 53, new Color32(246, 250, 255, 255), new Color32(120, 170, 215, 255), 7f);
+                break;
+            case "camo_ace":
+                Stripes(t, new Color32(48, 46, 52, 255), new Color32(228, 176, 52, 255));
+                break;
             default:
                 for (int y = 0; y < Size; y++)
                     for (int x = 0; x < Size; x++)

@@ -34,6 +34,21 @@ public partial class WorldMarker : Behaviour
     public bool HealthBarActive;
     /// <summary>Height above the object's origin at which the icon sits, in metres.</summary>
     public float HeightOffset = 3f;
+    /// <summary>The on-screen indicator the marker view made for this marker, once it exists.</summary>
+    public GameObject? Indicator { get; private set; }
+
+    /// <summary>Raised once, when the marker view has made the on-screen indicator.</summary>
+    public event Action<GameObject> OnIndicatorCreated = delegate { };
+
+    /// <summary>Called by the marker view when it has made this marker's indicator.</summary>
+    public void SetIndicator(GameObject indicator)
+    {
+        if (Indicator != null)
+            return;
+        Indicator = indicator;
+        Handlers.Raise(OnIndicatorCreated, indicator);
+    }
+
     /// <summary>Answers whether the marker may be drawn this frame (the target's own rule); none: always.</summary>
     [NonSerialized] public Func<bool>? CanDraw;
 

@@ -18,6 +18,7 @@ public class WorldMarkersView : Behaviour
 {
     public const float IconSize = 34f, EdgeIconSize = 22f, EdgeMargin = 24f;
     public const int NameFontSize = 14;
+    public const float HealthBarWidth = 44f;
     /// <summary>Room kept between an edge indicator's distance text centre and the screen's side ("12345 m" at 14 px).</summary>
     public const float EdgeTextHalfWidth = 36f;
 
@@ -48,7 +49,10 @@ public class WorldMarkersView : Behaviour
         foreach (var marker in WorldMarker.All)
         {
             if (!_drawn.TryGetValue(marker, out var d))
+            {
                 _drawn[marker] = d = new Drawn(Transform);
+                marker.SetIndicator(d.Root);
+            }
             d.Show(cam == null ? default : Place(marker, cam, Screen.Width, Screen.Height), marker);
         }
     }
@@ -97,6 +101,7 @@ public class WorldMarkersView : Behaviour
         public readonly GameObject Root;
         private readonly Image _icon;
         private readonly Text _name, _distance;
+        private readonly EnemyHealthBarSlider _health;
         public Placement Last;
 
         public Drawn(Transform parent)
@@ -109,6 +114,27 @@ public class WorldMarkersView : Behaviour
             _icon.RaycastTarget = false;
             _name = Label(root, "Name", new Vector2(0, -IconSize / 2 - 10));
             _distance = Label(root, "Distance", new Vector2(0, IconSize / 2 + 10));
+            _health = HealthBar(root);
+        }
+
+        /// <summary>The health bar under the name: a dark trough with the red fill, hidden until the marker asks for it.</summary>
+        private static EnemyHealthBarSlider HealthBar(RectTransform root)
+        {
+            var slider = root.GameObject.AddComponent<EnemyHealthBarSlider>();
+            var trough = RectTransform.Create("HealthBar", root, new Vector2(0, -IconSize / 2 - 24), new Vector2(HealthBarWidth, 6)).GameObject.AddComponent<Image>();
+            trough.Sprite = HudSprites.Panel;
+            trough.Color = new Color(0.05f, 0.05f, 0.07f, 0.7f);
+            trough.RaycastTarget = false;
+            var bar = RectTransform.Create("Fill", trough.Transform, Vector2.Zero, new Vector2(HealthBarWidth - 2, 4)).GameObject.AddComponent<Image>();
+            bar.Sprite = HudSprites.Panel;
+            bar.Color = new Color(0.97f, 0.23f, 0.28f, 0.95f);
+            bar.Type = ImageType.Filled;
+            bar.FillMethod = FillMethod.Horizontal;
+            bar.RaycastTarget = false;
+            slider.bar = bar;
+            slider._container = trough.GameObject;
+            trough.GameObject.SetActive(false);
+            return slider;
         }
 
         private static Text Label(Transform parent, string name, Vector2 at)
@@ -134,6 +160,7 @@ public class WorldMarkersView : Behaviour
             _name.Color = marker.NameColor;
             _distance.Value = p.Distance;
             _distance.Color = marker.NameColor;
+            _health.Allowed = p.OnScreen && marker.HealthBarActive;
             _distance.RectTransform.AnchoredPosition = p.OnScreen ? new Vector2(0, size / 2 + 10) : EdgeTextOffset(p.Position, size, Screen.Width, Screen.Height);
         }
     }

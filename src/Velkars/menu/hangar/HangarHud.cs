@@ -32,7 +32,8 @@ public static class HangarHud
     public const float ViewRowY = -165;
     public static readonly Vector2 ViewButtonSize = new(124, 64);
     public const float CamoRowY = -290;
-    public static readonly Vector2 CamoEntrySize = new(150, 84);
+    public static readonly Vector2 CamoEntrySize = new(100, 84);
+    public const float CamoEntryGap = 12;
     public const float TitleY = 420;
     public const float StripY = -418;
     public const float StripX = CenterX;
@@ -60,7 +61,7 @@ public static class HangarHud
 
     /// <summary>The centre of camouflage entry <paramref name="index"/> of <paramref name="count"/>, in hub units from the centre.</summary>
     public static Vector2 CamoEntryCentre(int index, int count) =>
-        new(CenterX + (index - (count - 1) / 2f) * (CamoEntrySize.X + 16), CamoRowY);
+        new(CenterX + (index - (count - 1) / 2f) * (CamoEntrySize.X + CamoEntryGap), CamoRowY);
 
     /// <summary>The centre of view button <paramref name="index"/>, in hub units from the centre.</summary>
     public static Vector2 ViewButtonCentre(int index) =>
@@ -420,7 +421,7 @@ public static class HangarHud
             var swatch = ScreenParts.Child<Image>(button.Transform, "Swatch", new Vector2(0, 10), CamoEntrySize - new Vector2(20, 44));
             swatch.RaycastTarget = false;
             MenuLook.Label(button.Transform, "Name", new Vector2(0, -34), new Vector2(CamoEntrySize.X, 26),
-                item.GetDisplayName().Length > 0 ? item.GetDisplayName() : item.itemId, 19, MenuLook.Ink);
+                item.GetDisplayName().Length > 0 ? item.GetDisplayName() : item.itemId, 17, MenuLook.Ink);
             var entry = button.GameObject.AddComponent<MainMenuUiCamouflageItem>();
             entry._spriteImage = swatch;
             entry.KRItem = item;

@@ -9,6 +9,7 @@ using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
 using Velkars.Sync.Clock;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Prefs;
@@ -219,8 +220,25 @@ public class HQRaidManager : Behaviour
         _introDialog.Show();
     }
 
-    /// <summary>The raid store is not part of this menu yet: the button says so in the log.</summary>
-    public void ShowStore() => Log.Info("Raid: the raid store is not open in this version");
+    [NonSerialized] private RaidSpecialStoreView? _storeView;
+    [NonSerialized] private RaidSpecialStore? _store;
+
+    /// <summary>The raid store's window while it lives.</summary>
+    public RaidSpecialStoreView? StoreView => _storeView != null && _storeView.IsAlive ? _storeView : null;
+
+    /// <summary>Opens the raid store: its window is made once (with the store, set up on the scene's wallet), then shown.</summary>
+    public void ShowStore()
+    {
+        if (_storeView == null || !_storeView.IsAlive)
+        {
+            _storeView = SpecialStoreLayout.Build<RaidSpecialStoreView>("RaidSpecialStoreView", "RaidStoreCaption", "RaidStoreText",
+                SpecialStoreLayout.Crown, CurrencyType.ACE_TOKEN);
+            _store = new RaidSpecialStore();
+            _store.Setup(_storeView, CurrencyBehaviour.instance ?? FindObjectOfType<CurrencyBehaviour>());
+            _store.Initialize();
+        }
+        _store?.Show();
+    }
 
     /// <summary>Pays the reward of a raid whose time is over and clears the raid.</summary>
     public RaidReward? ReceiveReward()

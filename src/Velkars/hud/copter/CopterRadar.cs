@@ -1,0 +1,264 @@
+using System.Collections;
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Content;
+using Velkars.Content.Levels;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+using Velkars.Shared.App;
+using Velkars.Vehicles;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Hud;
+
+/// <summary>
+/// One level's map: the scene's name, the picture (drawn when first asked for) and the side of the square world
+/// area the picture shows, centred on the world origin, in world units.
+/// </summary>
+public sealed record SceneToMap(string SceneName, float MapSize, Func<Sprite?>? Draw = null)
+{
+    private Sprite? _sprite;
+    private bool _drawn;
+
+    public Sprite? Sprite
+    {
+        get
+        {
+            if (!_drawn)
+            {
+                _drawn = true;
+                _sprite = Draw?.Invoke();
+            }
+            return _sprite;
+        }
+    }
+}
+
+/// <summary>
+/// The maps of the helicopter HUD by scene name (later entries of the list win); scenes without their own get
+/// <see cref="Default"/>, which means no map. Kept in the root container; the game's levels fill it.
+/// </summary>
+public sealed class CopterRadarRegistry
+{
+    public List<SceneToMap> SceneToMap { get; } = new();
+    public Dictionary<string, SceneToMap> Registry { get; private set; } = new();
+    public SceneToMap Default { get; init; } = new("", 4000f);
+
+    public CopterRadarRegistry(IEnumerable<SceneToMap> entries)
+    {
+        SceneToMap.AddRange(entries);
+        Load();
+    }
+
+    /// <summary>Rebuilds the lookup from the list.</summary>
+    public void Load()
+    {
+        Registry = new Dictionary<string, SceneToMap>();
+        foreach (var entry in SceneToMap)
+            Registry[entry.SceneName] = entry;
+    }
+
+    public SceneToMap GetPreset(string sceneName) => Registry.TryGetValue(sceneName, out var found) ? found : Default;
+
+    public SceneToMap GetPresetForCurrentScene() => GetPreset(SceneManager.ActiveSceneName);
+
+    /// <summary>The maps of every level the game builds: the picture of its terrain from above, the terrain's side.</summary>
+    public static CopterRadarRegistry FromLevels() =>
+        new(LevelContent.AllDesigns.Select(d => new SceneToMap(d.Name, WorldScale.Of(d.Size),
+            () => Sprite.Create(d.Shape.Build(d.Samples, d.Cell, d.Seed).BuildMap(d.Palette, LevelBuilder.WaterColor)))));
+
+    /// <summary>The registry of the root container, put there from the levels on first use.</summary>
+    public static CopterRadarRegistry Instance
+    {
+        get
+        {
+            var container = ContainerHolder.Container;
+            if (container.IsRegistred<CopterRadarRegistry>() && container.Resolve<CopterRadarRegistry>() is { } known)
+                return known;
+            var made = FromLevels();
+            container.RegisterInstance(made);
+            return made;
+        }
+    }
+}
+
+/// <summary>
+/// The local helicopter on the map: placed from its world position every quarter second, its heading arrow
+/// turned with it, shown while it lives. It also hides the plane radar.
+/// </summary>
+public class CopterPlayerMarker : Behaviour
+{
+    public const float StepSeconds = 0.25f;
+
+    [NonSerialized] public CopterRadarRegistry? _registry;
+    public RectTransform? _direction;
+    public GameObject? _contentGroup;
+    [NonSerialized] public RectTransform? _rectTransform, _parent;
+    [NonSerialized] private SceneToMap? _preset;
+
+    protected override void Start() => StartRoutine(Follow());
+
+    private IEnumerator Follow()
+    {
+        _registry ??= CopterRadarRegistry.Instance;
+        _preset = _registry.GetPresetForCurrentScene();
+        _rectTransform = Transform as RectTransform;
+        _parent = Transform.Parent as RectTransform;
+        DisableOrvaneRadar();
+        var wait = new WaitForSeconds(StepSeconds);
+        while (true)
+        {
+            var vehicle = VehShip.GlobalPlayer;
+            if (vehicle != null && IsValid(vehicle))
+                Place(vehicle);
+            yield return wait;
+            vehicle = VehShip.GlobalPlayer;
+            if (vehicle == null || !IsValid(vehicle))
+                yield break;
+            bool alive = vehicle.IsAlive();
+            if (_contentGroup != null && _contentGroup.ActiveSelf != alive)
+                _contentGroup.SetActive(alive);
+        }
+    }
+
+    private void Place(VehShip vehicle)
+    {
+        if (_parent != null && _rectTransform != null && _preset != null)
+            FromWorldToRadar(_parent, vehicle.Transform, _rectTransform, _preset.MapSize, Vector2.Zero);
+        if (_direction != null)
+            _direction.LocalRotation = Quat.Euler(0f, 0f, ArrowAngle(vehicle.Transform.EulerAngles.Y));
+    }
+
+    /// <summary>The heading arrow's turn about z for a heading (degrees): −heading, then a quarter turn more.</summary>
+    public static float ArrowAngle(float heading) => -heading + 90f;
+
+    /// <summary>Places a map marker for a world transform: its clamped share of the map area, plus an offset.</summary>
+    public static void FromWorldToRadar(RectTransform radarRect, Transform worldTransform, RectTransform radarMarker, float mapSize, Vector2 offset) =>
+        radarMarker.AnchoredPosition = MapPosition(worldTransform.Position, radarRect.Rect.Width, radarRect.Rect.Height, mapSize, offset);
+
+    /// <summary>offset + (clamp(x / size, ±½) × width, clamp(z / size, ±½) × height).</summary>
+    public static Vector2 MapPosition(Vector3 world, float width, float height, float mapSize, Vector2 offset)
+    {
+        float nx = Math.Clamp(world.X / mapSize, -0.5f, 0.5f);
+        float ny = Math.Clamp(world.Z / mapSize, -0.5f, 0.5f);
+        return offset + new Vector2(nx * width, ny * height);
+    }
+
+    /// <summary>Hides the plane radar of the scene.</summary>
+    public static void DisableOrvaneRadar()
+    {
+        if (FindObjectOfType<RadarSystem>() is { } radar)
+            radar.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The targets on the map: allies, visible enemies and every target of a survival round where they are, in
+/// green or red; enemies out of sight blink now and then at a jittered place near where they are.
+/// </summary>
+public class CopterTargetsMarker : Behaviour
+{
+    public static readonly Color Ally = new(0f, 1f, 0f, 1f);
+    public static readonly Color Enemy = new(1f, 0f, 0f, 1f);
+
+    [NonSerialized] public CopterRadarRegistry? _registry;
+    public RectTransform[] _targetMarkers = [];
+    public RectTransform? _radar;
+    public Image? _mapBackground;
+    public float _animSpeed = 3.5f;
+    public float _animAmpOffset = -3f;
+    public float _animAmpScale = 4f;
+    public float _randomOffsetScale = 18f;
+    [NonSerialized] public GameMode? gameMode;
+    [NonSerialized] public SceneToMap? _preset;
+    [NonSerialized] public float[] _animation = [];
+    [NonSerialized] public Vector2[] _randomOffset = [];
+    /// <summary>Its own random source, so that the game's stream stays untouched.</summary>
+    [NonSerialized] public Random Random = new();
+    [NonSerialized] private Image?[] _images = [];
+
+    protected override void Start()
+    {
+        _registry ??= CopterRadarRegistry.Instance;
+        _animation = new float[_targetMarkers.Length];
+        _randomOffset = new Vector2[_targetMarkers.Length];
+        _images = _targetMarkers.Select(m => m?.GetComponent<Image>()).ToArray();
+        for (int i = 0; i < _targetMarkers.Length; i++)
+        {
+            _animation[i] = (float)(Random.NextDouble() * 1000.0);
+            _randomOffset[i] = InsideUnitCircle(Random);
+        }
+        gameMode = GameMode.instance;
+        _preset = _registry.GetPresetForCurrentScene();
+        if (ReferenceEquals(_preset, _registry.Default))
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        if (_mapBackground != null)
+            _mapBackground.Sprite = _preset.Sprite;
+    }
+
+    public static Vector2 InsideUnitCircle(Random random)
+    {
+        while (true)
+        {
+            var v = new Vector2((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 2 - 1));
+            if (v.LengthSquared() <= 1f)
+                return v;
+        }
+    }
+
+    /// <summary>The blink value of an out-of-sight enemy: sin(phase + time × speed) × scale + offset (shown above 0).</summary>
+    public static float Blink(float phase, float time, float speed, float scale, float offset) =>
+        MathF.Sin(phase + time * speed) * scale + offset;
+
+    /// <summary>A target is drawn where it is: visible, an ally, or any target in a survival round.</summary>
+    public static bool Precise(bool visible, bool ally, RoundType round) => visible || ally || round == RoundType.KR_SURVIVAL;
+
+    protected override void Update()
+    {
+        if (_radar == null || _preset == null)
+            return;
+        var targets = gameMode?.Targets;
+        int count = targets?.Count ?? 0;
+        RoundType round = gameMode != null ? gameMode.GetCurrentMode() : RoundType.UNDEFINED;
+        for (int i = 0; i < _targetMarkers.Length; i++)
+        {
+            var marker = _targetMarkers[i];
+            if (marker == null)
+                continue;
+            if (i >= count || targets![i] is not { } target || !IsValid(target))
+            {
+                if (marker.GameObject.ActiveSelf)
+                    marker.GameObject.SetActive(false);
+                continue;
+            }
+            var image = _images[i];
+            var vehicle = target.vehicle;
+            if (image != null)
+            {
+                image.Enabled = vehicle == null || (IsValid(vehicle) && vehicle.IsAlive());
+                bool ally = target.IsAllyForLocalPlayer;
+                var color = ally ? Ally : Enemy;
+                if (Precise(target.VisibleForGlobalPlayer, ally, round))
+                {
+                    image.Color = color.WithAlpha(1f);
+                    CopterPlayerMarker.FromWorldToRadar(_radar, target.Transform, marker, _preset.MapSize, Vector2.Zero);
+                }
+                else
+                {
+                    float b = Blink(_animation[i], Time.Now, _animSpeed, _animAmpScale, _animAmpOffset);
+                    if (b < 0f)
+                        _randomOffset[i] = InsideUnitCircle(Random);
+                    image.Color = color.WithAlpha(Math.Clamp(b, 0f, 1f));
+                    CopterPlayerMarker.FromWorldToRadar(_radar, target.Transform, marker, _preset.MapSize, _randomOffset[i] * _randomOffsetScale);
+                }
+            }
+            if (!marker.GameObject.ActiveSelf)
+                marker.GameObject.SetActive(true);
+        }
+    }
+}

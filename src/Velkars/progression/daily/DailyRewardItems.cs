@@ -1,0 +1,422 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Menu;
+using Velkars.Shared.Records;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Progression;
+
+/// <summary>The look of one day of the daily rewards page.</summary>
+public enum RewardItemState
+{
+    /// <summary>The day to claim now, or the next one.</summary>
+    OPEN = 0,
+    /// <summary>A later day.</summary>
+    HIDDEN = 1,
+    /// <summary>An earlier day of the streak.</summary>
+    RECEIVED = 2,
+    /// <summary>The highlight of the last day.</summary>
+    HIGHLIGHTED = 3,
+}
+
+/// <summary>
+/// One day of the daily rewards page: its day number, its amount text and the image containers that make its
+/// look per state. The kinds of day decide what each state shows.
+/// </summary>
+public abstract class DailyRewardItemBase : Behaviour
+{
+    /// <summary>One look of an item: the objects switched on and off together for a state.</summary>
+    [Serializable]
+    public class ChildrenImageContainer
+    {
+        public RewardItemState itemState;
+        public List<GameObject> sceneObjectsToActive = new();
+
+        public RewardItemState ItemState => itemState;
+
+        public void SwitchActiveOfChildren(bool isActive)
+        {
+            foreach (GameObject child in sceneObjectsToActive)
+                if (child != null && child.ActiveSelf != isActive)
+                    child.SetActive(isActive);
+        }
+    }
+
+    public bool IsHighlighted { get; set; }
+
+    public int day;
+    public Text? countText;
+    [NonSerialized] protected RewardItemState currentState;
+    public List<ChildrenImageContainer> imageContainers = new();
+
+    public event Action<int> OnDayChanged = delegate { };
+    public event Action<RewardItemState> OnStateChanged = delegate { };
+
+    public int Day
+    {
+        get => day;
+        set
+        {
+            day = value;
+            OnDayChanged(day);
+        }
+    }
+
+    public string CountTextString
+    {
+        get => countText?.Value ?? "";
+        set
+        {
+            if (countText != null)
+                countText.Value = value;
+        }
+    }
+
+    public RewardItemState CurrentState => currentState;
+
+    public abstract void MakeOpen();
+
+    public abstract void MakeReceived();
+
+    public abstract void MakeHidden();
+
+    public abstract void MakeHighlighted();
+
+    public virtual void SwitchItemViewByState(RewardItemState state)
+    {
+        switch (state)
+        {
+            case RewardItemState.OPEN: MakeOpen(); break;
+            case RewardItemState.HIDDEN: MakeHidden(); break;
+            case RewardItemState.RECEIVED: MakeReceived(); break;
+            case RewardItemState.HIGHLIGHTED: MakeHighlighted(); break;
+            default: throw new NotImplementedException(GameObject.Name + ": No handler for " + state + " !");
+        }
+        currentState = state;
+        OnStateChanged(state);
+        DevLog.Log(GameObject.Name + " has been switched to " + state);
+    }
+
+    /// <summary>Every container's objects off, then those of the first container of <paramref name="state"/> on.</summary>
+    public virtual void OpenContainerAndTurnOffRest(RewardItemState state)
+    {
+        foreach (ChildrenImageContainer container in imageContainers)
+            container.SwitchActiveOfChildren(false);
+        ChildrenImageContainer? open = imageContainers.FirstOrDefault(c => c.itemState == state);
+        if (open == null)
+            Log.Warning("Container " + state + " not found!");
+        else
+            open.SwitchActiveOfChildren(true);
+    }
+
+    public virtual ChildrenImageContainer? GetContainerByState(RewardItemState state)
+    {
+        ChildrenImageContainer? found = imageContainers.FirstOrDefault(c => c.itemState == state);
+        if (found == null)
+            Log.Warning("Container of type " + state + " is NULL!");
+        return found;
+    }
+}
+
+/// <summary>A coin picture for one currency.</summary>
+[Serializable]
+public class CoinSpritesOfType
+{
+    public Sprite? Sprite;
+    public CurrencyType currencyType;
+}
+
+/// <summary>A colour for one currency.</summary>
+[Serializable]
+public class ColorsByCurrencyType
+{
+    public Color Color = Color.White;
+    public CurrencyType currencyType;
+}
+
+/// <summary>
+/// A standard day: one coin while open or later, three coins once received or highlighted, tinted by the
+/// day's currency; its day label follows the day.
+/// </summary>
+public class DailyRewardItemStandart : DailyRewardItemBase
+{
+    public Image? soloCoinImg;
+    public Image? tripleCoinImg;
+    public List<CoinSpritesOfType> soloCoinIcons = new();
+    public List<CoinSpritesOfType> tripleCoinIcons = new();
+    public List<ColorsByCurrencyType> colorsByCurrencyTypes = new();
+    public Text? dayText;
+    public Color basicTextColor = Color.White;
+    public Color hiddenDayTextColor = new(0.6f, 0.64f, 0.72f, 1f);
+    public List<Image> imagesToChangeColor = new();
+
+    /// <summary>Whether this kind shows a day label.</summary>
+    protected virtual bool HasDayLabel => true;
+
+    protected override void Awake()
+    {
+        if (!HasDayLabel)
+            return;
+        OnDayChanged += ShowDay;
+        ShowDay(day);   // a day set before the item woke
+    }
+
+    protected override void OnDestroy()
+    {
+        if (HasDayLabel)
+            OnDayChanged -= ShowDay;
+    }
+
+    private void ShowDay(int shown)
+    {
+        if (dayText != null)
+            dayText.Value = DayLabel(shown);
+    }
+
+    /// <summary>The localised day label of <paramref name="shown"/>.</summary>
+    public static string DayLabel(int shown) => MenuTexts.Get("dailyRewards_day_label") + " " + shown;
+
+    /// <summary>Switches the look while keeping the highlight as it is.</summary>
+    public override void OpenContainerAndTurnOffRest(RewardItemState state)
+    {
+        ChildrenImageContainer? highlight = imageContainers.FirstOrDefault(c => c.itemState == RewardItemState.HIGHLIGHTED);
+        if (highlight != null)
+            imageContainers.Remove(highlight);
+        base.OpenContainerAndTurnOffRest(state);
+        if (highlight != null)
+            imageContainers.Add(highlight);
+    }
+
+    public override void MakeOpen()
+    {
+        ActivateSoloIcon();
+        DayColour(basicTextColor);
+        OpenContainerAndTurnOffRest(RewardItemState.OPEN);
+    }
+
+    public override void MakeHidden()
+    {
+        ActivateSoloIcon();
+        DayColour(hiddenDayTextColor);
+        OpenContainerAndTurnOffRest(RewardItemState.HIDDEN);
+    }
+
+    public override void MakeReceived()
+    {
+        MakeHidden();
+        DayColour(hiddenDayTextColor);
+        GetContainerByState(RewardItemState.RECEIVED)?.SwitchActiveOfChildren(true);
+        ActivateTripleIcon();
+    }
+
+    public override void MakeHighlighted()
+    {
+        IsHighlighted = !IsHighlighted;
+        GetContainerByState(RewardItemState.HIGHLIGHTED)?.SwitchActiveOfChildren(IsHighlighted);
+        ActivateTripleIcon();
+    }
+
+    protected void DayColour(Color color)
+    {
+        if (dayText != null)
+            dayText.Color = color;
+    }
+
+    public virtual void ActivateSoloIcon()
+    {
+        soloCoinImg?.GameObject.SetActive(true);
+        tripleCoinImg?.GameObject.SetActive(false);
+    }
+
+    public virtual void ActivateTripleIcon()
+    {
+        soloCoinImg?.GameObject.SetActive(false);
+        tripleCoinImg?.GameObject.SetActive(true);
+    }
+
+    /// <summary>The coin pictures and the tint of <paramref name="type"/>; a currency without pictures is logged and left as it was.</summary>
+    public virtual void SetCurrencyViewOfType(CurrencyType type)
+    {
+        Sprite? solo = soloCoinIcons.FirstOrDefault(c => c.currencyType == type)?.Sprite;
+        if (solo == null)
+        {
+            Log.Error("Cannot load solo icon becouse is NULL!");
+            return;
+        }
+        if (soloCoinImg != null)
+            soloCoinImg.Sprite = solo;
+        Sprite? triple = tripleCoinIcons.FirstOrDefault(c => c.currencyType == type)?.Sprite;
+        if (triple == null)
+        {
+            Log.Error("Cannot load triple icon becouse is NULL!");
+            return;
+        }
+        if (tripleCoinImg != null)
+            tripleCoinImg.Sprite = triple;
+        Color tint = colorsByCurrencyTypes.FirstOrDefault(c => c.currencyType == type)?.Color ?? Color.Black;
+        foreach (Image image in imagesToChangeColor)
+            if (image != null)
+                image.Color = tint;
+    }
+}
+
+/// <summary>A premium day with the day label; it has no highlight and keeps its coins.</summary>
+public class DailyRewardItemPremium : DailyRewardItemStandart
+{
+    public override void MakeOpen() => OpenContainerAndTurnOffRest(RewardItemState.OPEN);
+
+    public override void MakeHidden() => OpenContainerAndTurnOffRest(RewardItemState.HIDDEN);
+
+    public override void MakeReceived()
+    {
+        MakeHidden();
+        GetContainerByState(RewardItemState.RECEIVED)?.SwitchActiveOfChildren(true);
+    }
+
+    public override void MakeHighlighted()
+    {
+    }
+
+    public override void SetCurrencyViewOfType(CurrencyType type)
+    {
+    }
+}
+
+/// <summary>A premium day the player has not earned (yet): locked while hidden, unlocked once received.</summary>
+public class DailyRewardItemPotentialPremium : DailyRewardItemStandart
+{
+    public Image? miniLockImg;
+
+    protected override bool HasDayLabel => false;
+
+    public override void MakeOpen() => OpenContainerAndTurnOffRest(RewardItemState.OPEN);
+
+    public override void MakeHidden()
+    {
+        OpenContainerAndTurnOffRest(RewardItemState.HIDDEN);
+        miniLockImg?.GameObject.SetActive(true);
+    }
+
+    public override void MakeReceived()
+    {
+        MakeHidden();
+        GetContainerByState(RewardItemState.RECEIVED)?.SwitchActiveOfChildren(true);
+        miniLockImg?.GameObject.SetActive(false);
+    }
+
+    public override void MakeHighlighted()
+    {
+        IsHighlighted = !IsHighlighted;
+        GetContainerByState(RewardItemState.HIGHLIGHTED)?.SwitchActiveOfChildren(IsHighlighted);
+    }
+
+    public override void SetCurrencyViewOfType(CurrencyType type)
+    {
+    }
+}
+
+/// <summary>A premium day the player has earned.</summary>
+public class DailyRewardItemOpenedPremium : DailyRewardItemStandart
+{
+    protected override bool HasDayLabel => false;
+
+    public override void MakeOpen() => OpenContainerAndTurnOffRest(RewardItemState.OPEN);
+
+    public override void MakeHidden() => OpenContainerAndTurnOffRest(RewardItemState.HIDDEN);
+
+    public override void MakeReceived()
+    {
+        MakeHidden();
+        GetContainerByState(RewardItemState.RECEIVED)?.SwitchActiveOfChildren(true);
+    }
+
+    public override void MakeHighlighted()
+    {
+        IsHighlighted = !IsHighlighted;
+        GetContainerByState(RewardItemState.HIGHLIGHTED)?.SwitchActiveOfChildren(IsHighlighted);
+    }
+
+    public override void SetCurrencyViewOfType(CurrencyType type)
+    {
+    }
+}
+
+/// <summary>The marker of one day: its images, and either the claim button or the countdown.</summary>
+public class RewardPointer : Behaviour
+{
+    public int pointerID;
+    public List<Image> imagesToActivate = new();
+    public GameObject? getRewarContainer;
+    public Button? getRewardButton;
+    public GameObject? showTimerContainer;
+    public Text? timerTextUI;
+
+    public int PointerID => pointerID;
+
+    public Text? TimerTextUI => timerTextUI;
+
+    public void SetActiveChildImgs(bool active)
+    {
+        foreach (Image image in imagesToActivate)
+            if (image != null && image.GameObject.ActiveSelf != active)
+                image.GameObject.SetActive(active);
+    }
+
+    /// <summary>Shows the countdown instead of the claim button.</summary>
+    public void InitializeTimer()
+    {
+        getRewarContainer?.SetActive(false);
+        showTimerContainer?.SetActive(true);
+    }
+
+    /// <summary>Shows the claim button instead of the countdown.</summary>
+    public void InitializeGetRewardButton()
+    {
+        getRewarContainer?.SetActive(true);
+        showTimerContainer?.SetActive(false);
+    }
+
+    public void SetActiveAllContainers(bool active)
+    {
+        getRewarContainer?.SetActive(active);
+        showTimerContainer?.SetActive(active);
+    }
+
+    /// <summary>Makes <paramref name="action"/> the claim button's only click handler.</summary>
+    public void InitializeGetRewwardButtonListener(Action action)
+    {
+        if (getRewardButton == null)
+            return;
+        getRewardButton.OnClick.RemoveAllListeners();
+        getRewardButton.OnClick.AddListener(action);
+    }
+}
+
+/// <summary>The day markers of the page: shows the one of a day and hides the rest.</summary>
+public class RewardPointerSwitcher : Behaviour
+{
+    public List<RewardPointer> rewardPointers = new();
+
+    public RewardPointer? CurrentPointer { get; set; }
+
+    public int GetPointersSize => rewardPointers.Count;
+
+    public void ShowPointerByID(int id)
+    {
+        foreach (RewardPointer pointer in rewardPointers)
+        {
+            pointer.SetActiveChildImgs(false);
+            pointer.SetActiveAllContainers(false);
+        }
+        RewardPointer? shown = rewardPointers.FirstOrDefault(p => p.pointerID == id);
+        if (shown == null)
+        {
+            Log.Error("Can't find reward pointer with id " + id + " !!");
+            CurrentPointer = null;
+            return;
+        }
+        shown.SetActiveChildImgs(true);
+        CurrentPointer = shown;
+    }
+}

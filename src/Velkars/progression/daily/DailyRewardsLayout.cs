@@ -1,0 +1,395 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Layout;
+using Velkars.Menu;
+using Velkars.Shared.Records;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+using Color32 = Velkars.Engine.Maths.Color32;
+
+namespace Velkars.Progression;
+
+/// <summary>The coin pictures of the daily rewards: one coin and a stack of three, in each currency's colour.</summary>
+public static class DailyCoinIcons
+{
+    public const int Size = 96;
+
+    public static readonly CurrencyType[] Currencies = [CurrencyType.SOFT, CurrencyType.HARD, CurrencyType.EVENT_01, CurrencyType.ACE_TOKEN, CurrencyType.EXPIRIENCE];
+
+    private static readonly Dictionary<(CurrencyType, bool), Sprite> Drawn = new();
+    private static Sprite? _lock;
+
+    public static Color ColorOf(CurrencyType type) => type switch
+    {
+        CurrencyType.SOFT => new Color(1f, 0.8f, 0.2f),
+        CurrencyType.HARD => new Color(0.35f, 0.85f, 0.95f),
+        CurrencyType.EVENT_01 => new Color(0.95f, 0.45f, 0.8f),
+        CurrencyType.ACE_TOKEN => new Color(0.95f, 0.4f, 0.35f),
+        _ => new Color(0.5f, 0.7f, 1f),
+    };
+
+    public static Sprite Solo(CurrencyType type) => Get(type, false);
+
+    public static Sprite Triple(CurrencyType type) => Get(type, true);
+
+    private static Sprite Get(CurrencyType type, bool triple)
+    {
+        if (Drawn.TryGetValue((type, triple), out Sprite? sprite) && sprite != null)
+            return sprite;
+        var coins = triple
+            ? new[] { (x: 30f, y: 34f), (x: 66f, y: 34f), (x: 48f, y: 60f) }
+            : new[] { (x: 48f, y: 48f) };
+        float radius = triple ? 22 : 34;
+        bool gem = type == CurrencyType.HARD;   // hard currency is cut stones, the rest are coins
+        Color face = ColorOf(type);
+        var tex = new Texture2D(Size, Size) { Name = "daily_coin:" + type + (triple ? ":3" : ":1"), WrapMode = TextureWrapMode.Clamp };
+        var clear = new Color32(0, 0, 0, 0);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                Color32 pixel = clear;
+                foreach (var c in coins)   // later coins lie over earlier ones
+                {
+                    float dx = x + 0.5f - c.x, dy = y + 0.5f - c.y, r = MathF.Sqrt(dx * dx + dy * dy);
+                    if (gem)
+                    {
+                        float d = MathF.Abs(dx) / (radius * 0.85f) + MathF.Abs(dy) / radius;
+                        if (d > 1)
+                            continue;
+                        pixel = Shade(face, (d > 0.88f ? 0.6f : 0.8f) + (dx < 0 ? 0.25f : 0f) + (dy > 0 ? 0.1f : 0f));
+                        continue;
+                    }
+                    if (r > radius)
+                        continue;
+                    float light = 0.75f + 0.35f * (dy + radius) / (2 * radius);
+                    if (r > radius - 3)
+                        light *= 0.6f;                          // the rim
+                    else if (r < radius * 0.62f && r > radius * 0.62f - 2.5f)
+                        light *= 0.8f;                          // the embossed ring
+                    pixel = Shade(face, light);
+                }
+                tex.SetPixel(x, y, pixel);
+            }
+        tex.Apply();
+        sprite = Sprite.Create(tex, 100);
+        sprite.Name = tex.Name;
+        Drawn[(type, triple)] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A small padlock.</summary>
+    public static Sprite Lock()
+    {
+        if (_lock != null)
+            return _lock;
+        const int size = 48;
+        var tex = new Texture2D(size, size) { Name = "daily_lock", WrapMode = TextureWrapMode.Clamp };
+        var clear = new Color32(0, 0, 0, 0);
+        var body = new Color(0.92f, 0.78f, 0.35f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - 24, dy = y + 0.5f;
+                bool inBody = MathF.Abs(dx) <= 15 && dy >= 4 && dy <= 27;
+                float ry = dy - 27, r = MathF.Sqrt(dx * dx + ry * ry);
+                bool inShackle = ry >= 0 && r <= 12 && r >= 7;
+                bool keyhole = MathF.Abs(dx) <= 2.5f && dy >= 10 && dy <= 20;
+                tex.SetPixel(x, y, keyhole ? new Color32(40, 30, 10, 255) : inBody || inShackle ? Shade(body, 0.8f + 0.3f * dy / size) : clear);
+            }
+        tex.Apply();
+        _lock = Sprite.Create(tex, 100);
+        _lock.Name = tex.Name;
+        return _lock;
+    }
+
+    private static Color32 Shade(Color c, float light) => new(
+        (byte)Math.Clamp(c.R * light * 255, 0, 255), (byte)Math.Clamp(c.G * light * 255, 0, 255), (byte)Math.Clamp(c.B * light * 255, 0, 255), 255);
+}
+
+/// <summary>
+/// Builds the daily-rewards screen of the menu: the seven-day page (two rows of day items and the day pointers)
+/// and the claim panel (the week's cells, the claim button or the countdown, Back), both shown by the state
+/// <c>DailyRewards</c>, plus the claim pop-up over them.
+/// </summary>
+public static class DailyRewardsLayout
+{
+    public const string PageName = "DailyRewardsPage";
+    public const string ClaimPanelName = "DailyRewards";
+
+    public static readonly Vector2 TileSize = new(170, 210);
+    public static readonly Vector2 PremiumTileSize = new(170, 150);
+    public const float TileStep = 190;
+    public const float StandardRowY = 215;
+    public const float PointerY = 55;
+    public const float PremiumRowY = -175;
+    public const float ClaimStripY = -385;
+
+    public static readonly Color PremiumFill = new(0.2f, 0.13f, 0.3f, 0.95f);
+    public static readonly Color OpenedPremiumFill = new(0.33f, 0.2f, 0.45f, 0.98f);
+    public static readonly Color Gold = new(1f, 0.8f, 0.25f);
+
+    /// <summary>The centre of the pointer of <paramref name="day"/> (its claim button or countdown) in reference units from the screen's centre.</summary>
+    public static Vector2 PointerCentre(int day) => new(DayX(day), PointerY - MenuLook.HeaderHeight / 2);
+
+    /// <summary>The centre of the claim panel's button in reference units from the screen's centre.</summary>
+    public static Vector2 ClaimButtonCentre => new(ClaimX, ClaimStripY - MenuLook.HeaderHeight / 2);
+
+    /// <summary>The centre of the claim pop-up's close button in reference units from the screen's centre.</summary>
+    public static Vector2 CloseButtonCentre => new(0, -150);
+
+    private const float ClaimX = 430;
+
+    private static float DayX(int day) => (day - 4) * TileStep;
+
+    /// <summary>The page and its host controller; <paramref name="page"/> is the stretched panel the switcher shows.</summary>
+    public static DailiyRewardInitializer BuildPage(RectTransform page, Transform canvas)
+    {
+        page.GameObject.SetActive(false);
+        MenuLook.Panel(page, "Window", new Vector2(0, 0), new Vector2(1460, 900));
+        MenuLook.Label(page, "Heading", new Vector2(0, 410), new Vector2(900, 70), MenuTexts.Get("DAILY REWARDS"), 46, MenuLook.Accent, bold: true);
+
+        var standard = Row(page, "StandardRow", StandardRowY, TileSize.Y);
+        MenuLook.Label(page, "PremiumCaption", new Vector2(0, -70), new Vector2(900, 50), MenuTexts.Get("PREMIUM"), 32, Gold, bold: true);
+        var premium = Row(page, "PremiumRow", PremiumRowY, PremiumTileSize.Y);
+
+        var templates = RectTransform.Create("Templates", page, Vector2.Zero, Vector2.Zero);
+        templates.GameObject.SetActive(false);
+        var initializer = page.GameObject.AddComponent<DailiyRewardInitializer>();
+        initializer.standartRewardItemTemplate = StandardTile(templates);
+        initializer.potentialPremiumItemTemplate = PremiumTile<DailyRewardItemPotentialPremium>(templates, PremiumFill, locked: true);
+        initializer.openedPremiumItemTemplate = PremiumTile<DailyRewardItemOpenedPremium>(templates, OpenedPremiumFill, locked: false);
+        initializer.standartRewardItemsParent = standard;
+        initializer.potentialPremiumItemsParent = premium;
+        initializer.standartRewardsContainer = standard.GameObject;
+        initializer.rewardPointerSwitcher = Pointers(page);
+        initializer.popupsController = RewardsPopupsController.Instance;
+        initializer.premiumIcons.Add(MenuLook.Label(page, "PremiumActive", new Vector2(0, -282), new Vector2(1200, 40),
+            MenuTexts.Get("dailyRewards_premium_active"), 26, Gold).GameObject);
+        initializer.standartIcons.Add(MenuLook.Label(page, "PremiumHint", new Vector2(0, -282), new Vector2(1200, 40),
+            MenuTexts.Get("dailyRewards_premium_hint"), 26, MenuLook.InkDim).GameObject);
+
+        var host = RectTransform.Create(nameof(DailyRewardsPanelController), canvas, Vector2.Zero, Vector2.Zero);
+        var controller = host.GameObject.AddComponent<DailyRewardsPanelController>();
+        controller.page = page.GameObject;
+        return initializer;
+    }
+
+    private static RectTransform Row(RectTransform page, string name, float y, float height)
+    {
+        var row = RectTransform.Create(name, page, new Vector2(0, y), new Vector2(TileStep * 7, height));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = TileStep - TileSize.X;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        return row;
+    }
+
+    private static GameObject Overlay(RectTransform tile, string name, Color color, Sprite? sprite = null)
+    {
+        var image = ScreenParts.Child<Image>(tile, name, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(image.RectTransform);
+        image.Sprite = sprite ?? MenuLook.Rounded;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image.GameObject;
+    }
+
+    private static GameObject Badge(RectTransform tile, string name, Sprite sprite, Vector2 position, float size)
+    {
+        var image = ScreenParts.Child<Image>(tile, name, position, new Vector2(size, size));
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image.GameObject;
+    }
+
+    private static DailyRewardItemStandart StandardTile(RectTransform templates)
+    {
+        var tile = MenuLook.Panel(templates, "StandardDay", Vector2.Zero, TileSize, new Color(0.1f, 0.14f, 0.22f, 0.96f)).RectTransform;
+        var stripe = ScreenParts.Child<Image>(tile, "CurrencyStripe", new Vector2(0, 62), new Vector2(TileSize.X - 24, 4));
+        stripe.RaycastTarget = false;
+        var day = MenuLook.Label(tile, "Day", new Vector2(0, 84), new Vector2(TileSize.X, 40), "", 28, MenuLook.Ink, bold: true);
+        var solo = ScreenParts.Child<Image>(tile, "SoloCoin", new Vector2(0, 4), new Vector2(96, 96));
+        solo.PreserveAspect = true;
+        solo.RaycastTarget = false;
+        var triple = ScreenParts.Child<Image>(tile, "TripleCoin", new Vector2(0, 4), new Vector2(110, 110));
+        triple.PreserveAspect = true;
+        triple.RaycastTarget = false;
+        var count = MenuLook.Label(tile, "Count", new Vector2(0, -76), new Vector2(TileSize.X, 50), "", 36, MenuLook.Ink, bold: true);
+
+        var open = Overlay(tile, "OpenLook", MenuLook.Accent.WithAlpha(0.9f), MenuLook.Frame);
+        var hidden = Overlay(tile, "HiddenLook", new Color(0, 0, 0, 0.35f));
+        var received = Overlay(tile, "ReceivedLook", new Color(0.05f, 0.08f, 0.12f, 0.45f));
+        var tick = Badge(tile, "ReceivedTick", SpriteIcons.Make("daily_received", SpriteIcons.Shape.Success, null, withLabel: false), new Vector2(-58, 82), 52);
+        var highlight = Overlay(tile, "Highlight", Gold, MenuLook.Frame);
+        var star = Badge(tile, "HighlightStar", SpriteIcons.Make("daily_star", SpriteIcons.Shape.Star, Gold, withLabel: false), new Vector2(62, 82), 52);
+
+        var item = tile.GameObject.AddComponent<DailyRewardItemStandart>();
+        item.dayText = day;
+        item.countText = count;
+        item.soloCoinImg = solo;
+        item.tripleCoinImg = triple;
+        item.basicTextColor = MenuLook.Ink;
+        item.hiddenDayTextColor = MenuLook.InkDim;
+        item.imagesToChangeColor.Add(stripe);
+        foreach (CurrencyType type in DailyCoinIcons.Currencies)
+        {
+            item.soloCoinIcons.Add(new CoinSpritesOfType { currencyType = type, Sprite = DailyCoinIcons.Solo(type) });
+            item.tripleCoinIcons.Add(new CoinSpritesOfType { currencyType = type, Sprite = DailyCoinIcons.Triple(type) });
+            item.colorsByCurrencyTypes.Add(new ColorsByCurrencyType { currencyType = type, Color = DailyCoinIcons.ColorOf(type) });
+        }
+        Looks(item, open, hidden, received, tick, highlight, star);
+        return item;
+    }
+
+    private static void Looks(DailyRewardItemBase item, GameObject open, GameObject hidden, GameObject received, GameObject tick, GameObject highlight, GameObject star)
+    {
+        item.imageContainers.Add(new DailyRewardItemBase.ChildrenImageContainer { itemState = RewardItemState.OPEN, sceneObjectsToActive = { open } });
+        item.imageContainers.Add(new DailyRewardItemBase.ChildrenImageContainer { itemState = RewardItemState.HIDDEN, sceneObjectsToActive = { hidden } });
+        item.imageContainers.Add(new DailyRewardItemBase.ChildrenImageContainer { itemState = RewardItemState.RECEIVED, sceneObjectsToActive = { received, tick } });
+        item.imageContainers.Add(new DailyRewardItemBase.ChildrenImageContainer { itemState = RewardItemState.HIGHLIGHTED, sceneObjectsToActive = { highlight, star } });
+        foreach (var container in item.imageContainers)
+            container.SwitchActiveOfChildren(false);
+    }
+
+    private static T PremiumTile<T>(RectTransform templates, Color fill, bool locked) where T : DailyRewardItemStandart
+    {
+        var tile = MenuLook.Panel(templates, typeof(T).Name, Vector2.Zero, PremiumTileSize, fill).RectTransform;
+        var icon = Badge(tile, "PremiumIcon", SpriteIcons.Make("daily_premium", SpriteIcons.Shape.Star, Gold, withLabel: false), new Vector2(0, 22), 70);
+        var count = MenuLook.Label(tile, "Count", new Vector2(0, -46), new Vector2(PremiumTileSize.X, 46), "", 32, Gold, bold: true);
+        var open = Overlay(tile, "OpenLook", MenuLook.Accent.WithAlpha(0.9f), MenuLook.Frame);
+        var hidden = Overlay(tile, "HiddenLook", new Color(0, 0, 0, 0.35f));
+        var received = Overlay(tile, "ReceivedLook", new Color(0.05f, 0.08f, 0.12f, 0.45f));
+        var tick = Badge(tile, "ReceivedTick", SpriteIcons.Make("daily_received", SpriteIcons.Shape.Success, null, withLabel: false), new Vector2(-58, 52), 44);
+        var highlight = Overlay(tile, "Highlight", Gold, MenuLook.Frame);
+        var star = Badge(tile, "HighlightStar", SpriteIcons.Make("daily_star", SpriteIcons.Shape.Star, Gold, withLabel: false), new Vector2(62, 52), 44);
+        var item = tile.GameObject.AddComponent<T>();
+        item.countText = count;
+        item.soloCoinImg = icon.GetComponent<Image>();
+        if (locked && item is DailyRewardItemPotentialPremium potential)
+        {
+            var lockImage = ScreenParts.Child<Image>(tile, "Lock", new Vector2(58, -50), new Vector2(40, 40));
+            lockImage.Sprite = DailyCoinIcons.Lock();
+            lockImage.PreserveAspect = true;
+            lockImage.RaycastTarget = false;
+            lockImage.GameObject.SetActive(false);
+            potential.miniLockImg = lockImage;
+        }
+        Looks(item, open, hidden, received, tick, highlight, star);
+        return item;
+    }
+
+    private static RewardPointerSwitcher Pointers(RectTransform page)
+    {
+        var holder = RectTransform.Create("Pointers", page, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(holder);
+        var switcher = holder.GameObject.AddComponent<RewardPointerSwitcher>();
+        for (int day = 1; day <= DailiyRewardInitializer.COUNT_OF_DAYS; day++)
+        {
+            var rt = RectTransform.Create("Pointer_" + day, holder, new Vector2(DayX(day), 0), new Vector2(TileStep, 100));
+            var marker = ScreenParts.Child<Image>(rt, "Marker", new Vector2(0, StandardRowY), TileSize + new Vector2(16, 16));
+            marker.Sprite = MenuLook.Frame;
+            marker.Type = ImageType.Sliced;
+            marker.Color = MenuLook.Accent;
+            marker.RaycastTarget = false;
+            var claim = MenuLook.Button(rt, "ClaimButton", MenuTexts.Get("CLAIM"), new Vector2(0, PointerY), new Vector2(176, 72), MenuButtonStyle.Primary, 32);
+            var timer = MenuLook.Panel(rt, "Countdown", new Vector2(0, PointerY), new Vector2(176, 72), new Color(0.1f, 0.14f, 0.22f, 0.96f));
+            var timerText = MenuLook.Label(timer.Transform, "Time", Vector2.Zero, new Vector2(176, 60), "", 32, MenuLook.Ink, bold: true);
+            var pointer = rt.GameObject.AddComponent<RewardPointer>();
+            pointer.pointerID = day;
+            pointer.imagesToActivate.Add(marker);
+            pointer.getRewarContainer = claim.GameObject;
+            pointer.getRewardButton = claim;
+            pointer.showTimerContainer = timer.GameObject;
+            pointer.timerTextUI = timerText;
+            pointer.SetActiveChildImgs(false);
+            pointer.SetActiveAllContainers(false);
+            switcher.rewardPointers.Add(pointer);
+        }
+        return switcher;
+    }
+
+    /// <summary>The claim panel (the stretched panel the switcher shows) and its run-long interface host.</summary>
+    public static DailyRewardsInterface BuildClaimPanel(RectTransform panel, Transform canvas)
+    {
+        panel.GameObject.SetActive(false);
+        var strip = MenuLook.Panel(panel, "Strip", new Vector2(0, ClaimStripY), new Vector2(1420, 150));
+        var cells = RectTransform.Create("Week", strip.Transform, new Vector2(-260, 0), new Vector2(7 * 118, 120));
+        var layout = cells.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 8;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        var claim = MenuLook.Button(strip.Transform, "ClaimButton", MenuTexts.Get("CLAIM"), new Vector2(ClaimX, 0), new Vector2(300, 96),
+            MenuButtonStyle.Primary, 40, "Enter");
+        claim.IsDefault = true;
+        var due = MenuLook.Label(strip.Transform, "TimeDue", new Vector2(ClaimX, 0), new Vector2(540, 120), "", 30, MenuLook.Ink);
+        due.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var back = MenuLook.Button(panel, "BackButton", MainMenuScene.BackLabel, new Vector2(600, 410), new Vector2(240, 76), MenuButtonStyle.Quiet, 34, "Esc");
+        var reset = MenuLook.Button(panel, "ResetButton", "Reset", new Vector2(-600, 410), new Vector2(200, 70), MenuButtonStyle.Quiet, 28);
+
+        var templates = RectTransform.Create("Templates", panel, Vector2.Zero, Vector2.Zero);
+        templates.GameObject.SetActive(false);
+        var cellFace = MenuLook.Panel(templates, "DayCell", Vector2.Zero, new Vector2(110, 120));
+        var cell = cellFace.GameObject.AddComponent<DailyRewardUI>();
+        cell.imgBackground = cellFace;
+        cell.txtDay = MenuLook.Label(cellFace.Transform, "Day", new Vector2(0, 40), new Vector2(110, 32), "", 22, MenuLook.InkDim, bold: true);
+        var icon = ScreenParts.Child<Image>(cellFace.Transform, "Icon", new Vector2(0, 2), new Vector2(46, 46));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        cell.imgIcon = icon;
+        cell.txtReward = MenuLook.Label(cellFace.Transform, "Amount", new Vector2(0, -38), new Vector2(110, 34), "", 26, MenuLook.Ink, bold: true);
+
+        var host = RectTransform.Create(nameof(DailyRewardsInterface), canvas, Vector2.Zero, Vector2.Zero);
+        host.GameObject.SetActive(false);
+        var ui = host.GameObject.AddComponent<DailyRewardsInterface>();
+        ui.dayTemplate = cell;
+        ui.dailyRewardsGroup = cells;
+        ui.btnClaim = claim;
+        ui.txtTimeDue = due;
+
+        var behaviour = panel.GameObject.AddComponent<MainMenuUiDialyRewardBehaviour>();
+        behaviour._dailyRewardsInterface = ui;
+        behaviour.ResetButton = reset.GameObject;
+        claim.OnClick.AddListener(behaviour.OnClaimClick);
+        back.OnClick.AddListener(behaviour.OnBackClick);
+        reset.OnClick.AddListener(behaviour.OnResetClick);
+        return ui;
+    }
+
+    /// <summary>The claim pop-up over the menu: the currency's icon, "You got" n "coins!" and Close.</summary>
+    public static void BuildClaimPopup(Transform canvas, DailyRewardsInterface ui)
+    {
+        var root = RectTransform.Create("DailyRewardPopup", canvas, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(root);
+        var dim = root.GameObject.AddComponent<Image>();
+        dim.Color = new Color(0, 0, 0, 0.6f);
+        var window = MenuLook.Panel(root, "Window", Vector2.Zero, new Vector2(680, 460));
+        MenuLook.Label(window.Transform, "Caption", new Vector2(0, 180), new Vector2(640, 60), MenuTexts.Get("DAILY REWARDS"), 38, MenuLook.Accent, bold: true);
+        var icon = ScreenParts.Child<Image>(window.Transform, "Icon", new Vector2(0, 60), new Vector2(130, 130));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var text = MenuLook.Label(window.Transform, "Text", new Vector2(0, -50), new Vector2(640, 70), "", 44, MenuLook.Ink, bold: true);
+        var close = MenuLook.Button(window.Transform, "CloseButton", MenuTexts.Get("Close"), new Vector2(0, -150), new Vector2(280, 84),
+            MenuButtonStyle.Primary, 36, "Enter");
+        close.IsDefault = true;
+        root.GameObject.AddComponent<PopupsStatesHolder>();
+        root.GameObject.SetActive(false);
+        ui.panelReward = root.GameObject;
+        ui.imgReward = icon;
+        ui.txtReward = text;
+        var closer = window.GameObject.AddComponent<MainMenuUiPanelReward>();
+        closer._dailyRewardsInterface = ui;
+        close.OnClick.AddListener(closer.OnClickClose);
+        ui.GameObject.SetActive(true);   // wired: the interface may start now
+    }
+}

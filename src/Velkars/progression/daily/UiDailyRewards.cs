@@ -1,0 +1,153 @@
+using System.Numerics;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.Shared.Records.States;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Progression;
+
+/// <summary>The view of one day of the generic daily-rewards screen.</summary>
+public interface IDailyRewardItem
+{
+    void SetData(DailyRewardsVisualData data);
+}
+
+/// <summary>
+/// The game-neutral daily-rewards screen: one view per day row drawn by the reward visualiser in its style, and
+/// claim, double-by-advert and reset through the game's interface. A claim that went through closes the screen,
+/// a pop-up of the <see cref="NotificationGui"/> queue.
+/// </summary>
+public class UiDailyRewards : Behaviour
+{
+    public Transform? _dailyRewardContainer;
+    public string _style = ChestsRewardVisualizer.DailyRewardStyle;
+
+    [NonSerialized] public List<DailyRewardsDef>? _dailyRewardsDefs;
+    [NonSerialized] public List<ChestsRewardDef>? _chestRewardsDefs;
+    [NonSerialized] public IDailyRewardsConcreteGameInterface? _gameApi;
+    [NonSerialized] public NotificationGui? _notificationGui;
+    [NonSerialized] public Gui? _gui;
+    [NonSerialized] public ChestsRewardVisualizer? _ChestsRewardVisualizer;
+
+    protected override void Start()
+    {
+        Definitions? defs = DailyRewardsServices.Definitions;
+        _dailyRewardsDefs ??= DailyRewardsServices.Find<List<DailyRewardsDef>>() ?? defs?.DailyRewardsDefs;
+        _chestRewardsDefs ??= DailyRewardsServices.Find<List<ChestsRewardDef>>() ?? defs?.ChestsRewardDefs;
+        _gameApi ??= DailyRewardsServices.Find<IDailyRewardsConcreteGameInterface>();
+        _notificationGui ??= DailyRewardsServices.Find<NotificationGui>();
+        _gui ??= DailyRewardsServices.Find<Gui>();
+        _ChestsRewardVisualizer ??= DailyRewardsServices.Find<ChestsRewardVisualizer>();
+        LoadRewards();
+    }
+
+    /// <summary>Rebuilds the day views, one per day row in order.</summary>
+    public virtual void LoadRewards()
+    {
+        if (_dailyRewardContainer == null)
+            return;
+        for (int i = _dailyRewardContainer.ChildCount - 1; i >= 0; i--)
+        {
+            GameObject child = _dailyRewardContainer.GetChild(i).GameObject;
+            child.SetActive(false);
+            Destroy(child);
+        }
+        if (_dailyRewardsDefs == null || _ChestsRewardVisualizer == null || _gameApi == null)
+            return;
+        foreach (DailyRewardsDef row in _dailyRewardsDefs)
+        {
+            // A row naming no reward is drawn from an empty one.
+            ChestsRewardDef reward = _chestRewardsDefs?.FirstOrDefault(r => r.Id == row.RewardId) ?? new ChestsRewardDef();
+            RectTransform view = _ChestsRewardVisualizer.GetRewardView(reward, _style);
+            DailyRewardsVisualData data = _gameApi.GetRewardVisualData(row);
+            view.SetParent(_dailyRewardContainer, false);
+            view.GameObject.GetComponents<Component>().OfType<IDailyRewardItem>().FirstOrDefault()?.SetData(data);
+        }
+    }
+
+    public virtual void OnClaimClick()
+    {
+        if (_gameApi != null && _gameApi.Claim(false))
+            Close();
+    }
+
+    public void OnDoubleRewardClick()
+    {
+        if (_gameApi != null)
+            _gameApi.ShowAds(DoubleRewardResult);
+    }
+
+    public void DoubleRewardResult(bool success)
+    {
+        if (success && _gameApi != null && _gameApi.Claim(true))
+            Close();
+    }
+
+    public void OnResetClick()
+    {
+        _gameApi?.ResetRewards();
+        LoadRewards();
+    }
+
+    public virtual void OnBack() => Close();
+
+    private void Close()
+    {
+        if (_notificationGui != null && _notificationGui.IsAlive)
+            _notificationGui.Close(this);
+        else
+            Destroy(GameObject);
+    }
+}
+
+/// <summary>The day part of a reward card of the generic screen: "Day n", the description, and the claimed or available look.</summary>
+public class DailyRewardsDayView : Behaviour, IDailyRewardItem
+{
+    public Text? _day;
+    public Text? _description;
+    public Image? _frame;
+    public GameObject? _claimed;
+
+    [NonSerialized] public DailyRewardsVisualData? Shown;
+
+    public void SetData(DailyRewardsVisualData data)
+    {
+        Shown = data;
+        if (_day != null)
+            _day.Value = "Day " + data.Day;
+        if (_description != null)
+            _description.Value = data.Description;
+        if (_frame != null)
+        {
+            _frame.Color = data.IsAvailable ? MenuLook.Accent : new Color(data.Color.X, data.Color.Y, data.Color.Z, data.Color.W * 0.6f);
+            _frame.GameObject.SetActive(data.IsAvailable || !data.IsClaimed);
+        }
+        _claimed?.SetActive(data.IsClaimed);
+    }
+
+    /// <summary>Adds the day part to a card preset of the reward visualiser.</summary>
+    public static DailyRewardsDayView AddTo(RectTransform card, Vector2 size)
+    {
+        var frame = ScreenParts.Child<Image>(card, "DayFrame", Vector2.Zero, size + new Vector2(10, 10));
+        frame.Sprite = MenuLook.Frame;
+        frame.Type = ImageType.Sliced;
+        frame.RaycastTarget = false;
+        var day = MenuLook.Label(card, "DayCaption", new Vector2(0, size.Y / 2 + 26), new Vector2(size.X, 40), "", 28, MenuLook.Ink, bold: true);
+        var description = MenuLook.Label(card, "DayDescription", new Vector2(0, -size.Y / 2 - 24), new Vector2(size.X + 40, 36), "", 22, MenuLook.InkDim);
+        var claimed = ScreenParts.Child<Image>(card, "Claimed", new Vector2(size.X / 2 - 30, size.Y / 2 - 30), new Vector2(48, 48));
+        claimed.Sprite = SpriteIcons.Make("daily_received", SpriteIcons.Shape.Success, null, withLabel: false);
+        claimed.RaycastTarget = false;
+        var view = card.GameObject.AddComponent<DailyRewardsDayView>();
+        view._day = day;
+        view._description = description;
+        view._frame = frame;
+        view._claimed = claimed.GameObject;
+        claimed.GameObject.SetActive(false);
+        return view;
+    }
+}

@@ -1,0 +1,77 @@
+using Velkars.Missions.RaviruVuve;
+using Xunit;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// The helicopter edition's first launch: the terms accepted, the controls card read, the control mode chosen
+/// (Return takes the dialog's default, the joystick), and the helicopter climbs with Space until the altitude
+/// lesson is ticked. Screenshots show the task screen with the first lesson and the level map.
+/// </summary>
+public class CopterTrainingWindowTests
+{
+    private const int Width = 1280, Height = 720;
+    private const int ClimbStart = 420, ClimbEnd = 600, TaskFrame = 410, TickFrame = 610;
+
+    private static float Share(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                all++;
+                if (test(image[x, y]))
+                    hits++;
+            }
+        return hits / (float)Math.Max(1, all);
+    }
+
+    [Fact]
+    public void A_first_launch_of_the_helicopter_edition_boots_into_the_training_and_climbs_until_the_altitude_lesson_is_ticked()
+    {
+        using var game = new GameProcess();
+        string shots = Path.Combine(game.DataFolder, "shots");
+        Directory.CreateDirectory(shots);
+        string task = Path.Combine(shots, "task.png"), ticked = Path.Combine(shots, "ticked.png");
+        string script = Path.Combine(game.DataFolder, "climb.txt");
+        // Return accepts the terms (41), reads the controls card and takes the control dialog's default (200 … 380).
+        File.WriteAllText(script, "1 focus on\n41 key tap Return\n200 key tap Return\n260 key tap Return\n320 key tap Return\n380 key tap Return\n" +
+            $"{ClimbStart} key down Space\n{ClimbEnd} key up Space\n");
+        var result = game.Run(TimeSpan.FromSeconds(200), "--edition", "copter", "--size", $"{Width}x{Height}", "--frames", $"{TickFrame + 5}",
+            "--fixed-dt", "0.033", "--input-script", script, "--screenshot-at", $"{TaskFrame}:{task}", "--screenshot-at", $"{TickFrame}:{ticked}");
+        string output = result.Stdout + result.Stderr;
+        Assert.True(result.ExitCode == 0, output);
+        Assert.DoesNotContain("[error]", output);
+        Assert.DoesNotContain("[exception]", output);
+        Assert.Contains("scene copter_TUTORIAL shown", output);
+        Assert.Contains("Helicopter training: 4 lessons, 1 boat, 3 pages", output);
+        Assert.Contains(nameof(AltitudeReachMission) + MissionBase.StartSuffix, output);
+        Assert.Contains(nameof(AltitudeReachMission) + MissionBase.CompleteSuffix, output);
+
+        var shot = PngImage.Load(task);
+        float s = Height / 1080f;
+        // The task panel at the top middle: dark, with the light task line across it.
+        int panelTop = (int)((TaskUI.PanelTop - TaskUI.PanelSize.Y / 2) * s), panelBottom = (int)((TaskUI.PanelTop + TaskUI.PanelSize.Y / 2) * s);
+        int half = (int)(TaskUI.PanelSize.X / 2 * s);
+        float dark = Share(shot, Width / 2 - half + 10, panelTop + 5, Width / 2 + half - 10, panelBottom - 5, c => c.R < 80 && c.G < 90 && c.B < 110);
+        float line = Share(shot, Width / 2 - 200, panelTop + (int)(70 * s), Width / 2 + 200, panelBottom - (int)(40 * s), c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(dark > 0.5f, $"no task panel ({dark:0.00} dark)");
+        Assert.True(line > 0.02f, $"no task line ({line:0.000} light)");
+
+        // The map at the top left: the sea in blue, the coast's land in green, the helicopter's yellow arrow.
+        int mx = (int)(Velkars.Hud.CopterHudTemplates.MapCentre.X * s), my = (int)(-Velkars.Hud.CopterHudTemplates.MapCentre.Y * s);
+        int mh = (int)(Velkars.Hud.CopterHudTemplates.MapSize.X / 2 * s) - 3;
+        float sea = Share(shot, mx - mh, my - mh, mx + mh, my + mh, c => c.B > c.R + 40 && c.B > c.G);
+        float land = Share(shot, mx - mh, my - mh, mx + mh, my + mh, c => c.G > c.R + 20 && c.G > c.B + 10);
+        float arrow = Share(shot, mx - mh, my - mh, mx + mh, my + mh, c => c.R > 200 && c.G > 190 && c.B < 90);
+        Assert.True(sea > 0.2f, $"no sea on the map ({sea:0.00})");
+        Assert.True(land > 0.05f, $"no land on the map ({land:0.00})");
+        Assert.True(arrow > 0.001f, $"no helicopter on the map ({arrow:0.0000})");
+
+        // After the climb the green tick stands at the task panel's right end.
+        var after = PngImage.Load(ticked);
+        int tx = Width / 2 + (int)((TaskUI.PanelSize.X / 2 - 50) * s), ty = (int)((TaskUI.PanelTop + 12) * s);
+        float tick = Share(after, tx - 25, ty - 25, tx + 25, ty + 25, c => c.G > 200 && c.R < 150 && c.B < 180);
+        Assert.True(tick > 0.05f, $"no tick after the climb ({tick:0.00})");
+    }
+}
