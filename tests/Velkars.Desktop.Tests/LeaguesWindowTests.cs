@@ -112,6 +112,12 @@ public class LeaguesWindowTests
     private static void Capture(long window, string file, GameProcess.Running running)
     {
         WaitFor(() => X11Window.Capture(window, file), running, "a screenshot");
+        string? keep = Environment.GetEnvironmentVariable("VELKARS_TEST_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
+        }
     }
 
     [Fact]
@@ -139,7 +145,7 @@ public class LeaguesWindowTests
             Capture(id, division, running);
             var (lx, ly) = WindowPoint(ListCentre);
             Xdotool("mousemove", "--window", w, lx.ToString(CultureInfo.InvariantCulture), ly.ToString(CultureInfo.InvariantCulture));
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < 60; i++)
             {
                 Xdotool("click", "5");
                 Thread.Sleep(30);
