@@ -85,6 +85,9 @@ public static class BootScenes
         RegisterTemplate(EventSystemTemplate, () => new GameObject("EventSystem", typeof(EventSystem)));
         LoadingView.RegisterTemplate();
         AgreementPopup.RegisterTemplate();
+        // The social-network hub: the bundle server's scheme asks it whether the page was served over https.
+        Services.Social.SocialNetworkTemplate.Register();
+        Common.Bundles.AssetBundleManager.IsHttps = () => Services.Social.SocialNetwork.IsHttps;
         RegisterTemplate(LoadingScreen.MenuHelpTemplate, () => HelpPanel<LoadingMenuHelp>(h => h._localizationKeys = MenuTips.ToList()));
         RegisterTemplate(LoadingScreen.BattleHelpTemplate, () => HelpPanel<LoadingBattleHelp>(h => h._localizationKeys = BattleTips.ToArray()));
         RegisterTemplate(LoadingScreen.RaidHelpTemplate, () => HelpPanel<LoadingRaidHelp>(_ => { }));

@@ -91,6 +91,8 @@ public static class MainMenuScene
         offers.GameObject.SetActive(false);
         new GameObject(nameof(HQRaidManager)).AddComponent<HQRaidManager>().WindowParent = canvas.Transform;
         new GameObject(nameof(Battle.Session.PingServers)).AddComponent<Battle.Session.PingServers>();   // which game server answers fastest
+        new GameObject(nameof(Battle.Session.BattleSessionConnection)).AddComponent<Battle.Session.BattleSessionConnection>();   // reconnects a lost link
+        new GameObject(nameof(Battle.Session.CorvathStateMachine)).AddComponent<Battle.Session.CorvathStateMachine>();   // one for the run
         var play = Panel(canvas.Transform, "PlayGamePanel");
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();
@@ -110,6 +112,7 @@ public static class MainMenuScene
         MainMenuUiMessageBox.Build(canvas.Transform);
         // The rating request after a good battle, over the menu's message boxes.
         new GameObject(nameof(Services.Dialogs.RateUsController)).AddComponent<Services.Dialogs.RateUsController>().DialogParent = canvas.Transform;
+        new GameObject(nameof(Services.Dialogs.Crosspromo)).AddComponent<Services.Dialogs.Crosspromo>();
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
         Progression.DailyRewardsLayout.BuildPage(dailyPage, canvas.Transform);

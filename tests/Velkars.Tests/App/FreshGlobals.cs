@@ -56,8 +56,15 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         AnalyticsHelpers.ResetAll();
         IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
+        Velkars.Menu.MainMenuUiTournament.Reset();
+        Velkars.UI.PopupsStatesHolder.Forget();
+        Velkars.Battle.TournamentBuildType.Type = Velkars.Battle.TournamentBuildTypeEnum.STANDART;
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
+        Velkars.Services.Games.GooglePlayLogin.Forget();
+        Velkars.Services.Ads.AdsInMainMenuBehaviour.Forget();
+        Velkars.Services.Dialogs.Crosspromo.CrossPromoActive = false;
+        Velkars.Services.Social.SocialNetworkTemplate.ForgetRun();
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
         // The helicopter training's altitude lesson blocks the tilt control until its forward-flight lesson.
         Velkars.Vehicles.HelicopterInput.InputBlocked = false;

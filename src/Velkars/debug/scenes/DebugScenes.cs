@@ -23,7 +23,9 @@ public static class DebugScenes
         TurretTestScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
+        RateUsTestScene.Register();
         DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
+        ConnectionTestScene.Register();
     }
 }
