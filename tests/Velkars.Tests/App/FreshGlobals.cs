@@ -53,6 +53,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Store.Purchaser.ResetStore();
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
+        Velkars.Missions.MenuTutorial.CountAsFinished = false;
         AnalyticsHelpers.ResetAll();
         IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
