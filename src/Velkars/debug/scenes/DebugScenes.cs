@@ -24,6 +24,7 @@ public static class DebugScenes
         RaidTestScene.Register();
         SkillTreeScene.Register();
         LeaguesSampleScene.Register();
+        RateUsTestScene.Register();
         DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
         ConnectionTestScene.Register();
