@@ -51,6 +51,9 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         DailyRewards.Forget();
         DailyRewardsGate.OpensByItself = true;
         Velkars.Store.Purchaser.ResetStore();
+        // The helicopter edition's start-up installs its own catalogue and orbit limits.
+        Velkars.Store.ProductCatalog.LoadDefault = Velkars.Store.ProductCatalog.DefaultLoader;
+        Velkars.Vehicles.Cameras.bl_CameraOrbitPreset.EditionPreset = Velkars.Vehicles.Cameras.bl_CameraOrbitPreset.Jet();
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
         Velkars.Missions.MenuTutorial.CountAsFinished = false;

@@ -23,6 +23,7 @@ public static class DebugScenes
         TurretTestScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
+        LeaguesSampleScene.Register();
         RateUsTestScene.Register();
         DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
