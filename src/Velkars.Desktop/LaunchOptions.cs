@@ -15,7 +15,8 @@ public sealed class LaunchOptions
         "                       [--headless] [--frames N] [--fixed-dt S] [--screenshot FILE]\n" +
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
         "                       [--seed N] [--autopilot] [--quality 0|1|2] [--level NAME]\n" +
-        "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]";
+        "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]\n" +
+        "                       [--tournament]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -41,6 +42,9 @@ public sealed class LaunchOptions
     public string? Level { get; private set; }
     /// <summary>The bot brain flies the local player's plane.</summary>
     public bool Autopilot { get; private set; }
+
+    /// <summary>Runs as a tournament build (no training; the tournament loadout on the custom games' create tab).</summary>
+    public bool Tournament { get; private set; }
     /// <summary>The graphics quality level to store as the player's choice before the game starts (0 low … 2 high).</summary>
     public int? Quality { get; private set; }
     /// <summary>The time of day the battle levels' sky starts at (0 midnight, 0.25 morning, 0.5 noon, 0.75 evening).</summary>
@@ -90,6 +94,7 @@ public sealed class LaunchOptions
                 case "--pace": o.Pace = true; break;
                 case "--seed": o.Seed = ParseCount(arg, Value()); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--tournament": o.Tournament = true; break;
                 case "--level": o.Level = Value(); break;
                 case "--quality":
                     int quality = ParseCount(arg, Value());

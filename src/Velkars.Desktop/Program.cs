@@ -99,6 +99,8 @@ public static class Program
             if (o.Seed is { } seed)
                 Engine.Maths.EngineRandom.InitState(seed);
             Bots.Autopilot.SwitchedOn = o.Autopilot;
+            if (o.Tournament)
+                Battle.TournamentBuildType.Type = Battle.TournamentBuildTypeEnum.TOURNAMENT;
             if (o.Level is { } level)
                 Battle.Launcher.Hangar.DrawLevel = _ => level;
             if (o.Quality is { } quality)

@@ -27,6 +27,9 @@ public sealed class MultiClient : IDisposable
     /// <summary>"WxH": the games run in windows of that size instead of headless.</summary>
     public string? WindowSize { get; init; }
 
+    /// <summary>Runs on each game's data folder before the game starts (a seeded profile, say).</summary>
+    public Action<string>? PrepareDataFolder { get; init; }
+
     /// <summary>Environment settings given to every game started from now on (a chat server, say).</summary>
     public Dictionary<string, string?> Environment { get; } = new();
 
@@ -70,6 +73,7 @@ public sealed class MultiClient : IDisposable
     public Player Start(string name, int frames, string script, string? scene = "MainMenu", params string[] extra)
     {
         var game = new GameProcess();
+        PrepareDataFolder?.Invoke(game.DataFolder);
         game.Environment[ConfigLoader.RoomServerVariable] = "127.0.0.1:" + Server.Port;
         foreach (var (key, value) in Environment)
             game.Environment[key] = value;

@@ -76,3 +76,44 @@ public class PlayPanelWindowTests
         File.Delete(shot);
     }
 }
+
+/// <summary>A returning level-5 pilot from the start-up into the raid: the card is open, the tutorial's slides, then the raid's intro.</summary>
+public class RaidIntroWindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);
+
+    [Fact]
+    public void A_pilot_at_the_raids_level_reads_the_tutorial_and_reaches_the_raids_intro()
+    {
+        using var clients = new MultiClient { WindowSize = "1280x720", PrepareDataFolder = folder => ProfileSeed.WithExperience(folder, 500, trainingDone: true) };
+        string shot = Path.Combine(Path.GetTempPath(), $"velkars-raid-intro-{Environment.ProcessId}.png");
+        // The terms accepted (a returning pilot: the menu comes next), PLAY, the raid card, the three slides: the intro.
+        const string script = "1 focus off\n2s key tap Return\n12s key tap Return\n15s key tap Alpha5\n18s key tap Return\n19.5s key tap Return\n21s key tap Return\n";
+        var game = clients.Start("raider", 1250, script, null, "--screenshot-at", "1200:" + shot);
+        game.Report(Timeout);
+        string log = game.Result!.Stdout + game.Result.Stderr;
+        Assert.DoesNotContain("[exception]", log);
+        Assert.DoesNotContain("Offline raid needs level", log);
+        int at = 0;
+        foreach (string step in new[] { "Menu: Offline raid pressed", "Raid: the tutorial opens", "Raid: the intro opens (newBattle)" })
+        {
+            int next = log.IndexOf(step, at, StringComparison.Ordinal);
+            Assert.True(next >= 0, "missing, or out of order: " + step + "\n" + log);
+            at = next;
+        }
+        Assert.DoesNotContain("Entering the battle", log);
+
+        // The intro's orange TO BATTLE button in the lower right of its box.
+        var image = PngImage.Load(shot);
+        int orange = 0;
+        for (int y = (int)(image.Height * 0.72); y < image.Height * 0.81; y++)
+            for (int x = (int)(image.Width * 0.49); x < image.Width * 0.69; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 220 && g > 130 && g < 190 && b < 90)
+                    orange++;
+            }
+        Assert.True(orange > 2000, $"only {orange} orange pixels where the battle button should be");
+        File.Delete(shot);
+    }
+}

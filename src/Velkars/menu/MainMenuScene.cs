@@ -91,6 +91,8 @@ public static class MainMenuScene
         offers.GameObject.SetActive(false);
         new GameObject(nameof(HQRaidManager)).AddComponent<HQRaidManager>().WindowParent = canvas.Transform;
         new GameObject(nameof(Battle.Session.PingServers)).AddComponent<Battle.Session.PingServers>();   // which game server answers fastest
+        new GameObject(nameof(Battle.Session.BattleSessionConnection)).AddComponent<Battle.Session.BattleSessionConnection>();   // reconnects a lost link
+        new GameObject(nameof(Battle.Session.CorvathStateMachine)).AddComponent<Battle.Session.CorvathStateMachine>();   // one for the run
         var play = Panel(canvas.Transform, "PlayGamePanel");
         var playPanel = play.GameObject.AddComponent<MainMenuUiPlayGamePanelBehaviour>();
         playPanel.Build();

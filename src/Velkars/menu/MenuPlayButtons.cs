@@ -25,7 +25,7 @@ public class MenuPlayButtons : Behaviour
     public const string OfflineDeathmatchLabel = "Offline deathmatch";
     public const string TeamMatchLabel = "Team deathmatch";
     public const string MissionsLabel = "Missions";
-    public static readonly Vector2 ButtonSize = new(1240, 106);
+    public static readonly Vector2 ButtonSize = new(1080, 106);   // narrow enough to clear the corner buttons
     public const float ButtonStep = 118;
     /// <summary>The centre of the first card from the panel's centre.</summary>
     public const float FirstButtonY = 230;
@@ -33,6 +33,8 @@ public class MenuPlayButtons : Behaviour
     public const int Slots = 6;
     /// <summary>The width of the badge on a card's right (the lock, the missing connection, the record).</summary>
     public const float BadgeWidth = 240;
+    /// <summary>The badge's centre from the card's centre.</summary>
+    public static float BadgeX => ButtonSize.X / 2 - 50 - BadgeWidth / 2;
 
     /// <summary>What the cards say under their names.</summary>
     public static readonly IReadOnlyDictionary<string, string> Descriptions = new Dictionary<string, string>
@@ -70,7 +72,7 @@ public class MenuPlayButtons : Behaviour
         buttons.AddItem("OfflineDeathmatch", OfflineDeathmatchLabel, KeyCode.Alpha2, RoundType.KR_DEATHMATCH, offline: true);
         buttons.AddItem("TeamMatch", TeamMatchLabel, KeyCode.Alpha4, RoundType.KR_TEAMDEATHMATCH);
         buttons.Status = MenuLook.Label(panel, "RoomServiceStatus", Vector2.Zero, new Vector2(900, 50), "", 30, MenuLook.InkDim);
-        MenuLook.Pin(buttons.Status.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 62));
+        MenuLook.Pin(buttons.Status.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 34));
         return buttons;
     }
 
@@ -110,7 +112,7 @@ public class MenuPlayButtons : Behaviour
         description.RectTransform.OffsetMin = new Vector2(38, 14);
         description.RectTransform.OffsetMax = new Vector2(-60 - BadgeWidth, -10);
 
-        float badgeX = ButtonSize.X / 2 - 50 - BadgeWidth / 2;
+        float badgeX = BadgeX;
         var locked = MenuLook.Panel(button.Transform, "Locked", new Vector2(badgeX, 0), new Vector2(BadgeWidth, 84),
             new Velkars.Engine.Maths.Color(0.05f, 0.07f, 0.11f, 0.95f));
         locked.RaycastTarget = false;

@@ -155,7 +155,32 @@ public class PopUpMessage : Behaviour
 /// <summary>Whether a menu pop-up is open: enabling a holder sets it, disabling one clears it.</summary>
 public class PopupsStatesHolder : Behaviour
 {
-    public static bool IsPopupOpen { get; set; }
+    private static bool _open;
+    private static int _closedFrame = -1;
+
+    public static bool IsPopupOpen
+    {
+        get => _open;
+        set
+        {
+            if (_open && !value)
+                _closedFrame = Velkars.Engine.Core.Time.FrameCount;
+            _open = value;
+        }
+    }
+
+    /// <summary>
+    /// A pop-up is open, or one closed during this frame: the key that closed it (the back key, say) must not
+    /// also reach the screen under it.
+    /// </summary>
+    public static bool IsPopupOpenOrJustClosed => _open || _closedFrame == Velkars.Engine.Core.Time.FrameCount;
+
+    /// <summary>No pop-up open or just closed (a new engine world, tests).</summary>
+    public static void Forget()
+    {
+        _open = false;
+        _closedFrame = -1;
+    }
 
     protected override void OnEnable() => IsPopupOpen = true;
 

@@ -56,6 +56,9 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         AnalyticsHelpers.ResetAll();
         IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
+        Velkars.Menu.MainMenuUiTournament.Reset();
+        Velkars.UI.PopupsStatesHolder.Forget();
+        Velkars.Battle.TournamentBuildType.Type = Velkars.Battle.TournamentBuildTypeEnum.STANDART;
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
         Velkars.Services.Social.SocialNetworkTemplate.ForgetRun();

@@ -78,4 +78,20 @@ public class PlayPanelTests : SessionWorld
         Assert.Equal([chosen], selected);
         Assert.Equal(launcherMode, panel._hangarController!.ModeType);
     }
+
+    [Fact]
+    public void The_back_key_that_closes_a_pop_up_does_not_also_leave_the_play_panel()
+    {
+        Panel("none");
+        var state = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+        state.ChangeState(UserInterfaceState.PlayGame, false);
+        var panel = EngineObject.FindObjectOfType<MainMenuUiPlayGamePanelBehaviour>(includeInactive: true)!;
+        Velkars.UI.PopupsStatesHolder.IsPopupOpen = true;
+        Velkars.UI.PopupsStatesHolder.IsPopupOpen = false;     // the raid intro closed by the key this frame
+        panel.OnTryReturnByEscape();
+        Assert.Equal(UserInterfaceState.PlayGame, state.UiState);
+        Host.Step();
+        panel.OnTryReturnByEscape();                           // a later press leaves
+        Assert.NotEqual(UserInterfaceState.PlayGame, state.UiState);
+    }
 }

@@ -114,6 +114,54 @@ public class RaidLauncherTests : CommandWorld
     }
 
     [Fact]
+    public void The_intros_store_button_opens_the_raid_store()
+    {
+        Velkars.Sync.Commands.SharedLogicCommand.HQRaidModule.FinishTutorial();
+        var manager = Manager();
+        manager.OnPlayPressed(null);
+        var intro = manager.IntroDialog!;
+        Assert.True(intro.StoreButton!.GameObject.ActiveSelf);
+        intro.StoreButton.OnClick.Invoke();
+        Assert.False(intro.GameObject.ActiveSelf);
+        Assert.NotNull(manager.StoreView);
+    }
+
+    [Fact]
+    public void The_way_into_the_raid_from_elsewhere_presses_the_raid_entry_and_runs_its_actions()
+    {
+        Velkars.Sync.Commands.SharedLogicCommand.HQRaidModule.FinishTutorial();
+        var manager = Manager();
+        var go = new GameObject("GoToRaid");
+        go.SetActive(false);
+        var stacker = go.AddComponent<GoToRaidActionStacker>();
+        int ran = 0;
+        stacker.actionStacks.Add(() => ran++);
+        go.SetActive(true);
+        Assert.Same(manager, stacker.modeManager);
+
+        stacker.StartActions();
+        Assert.Equal(1, ran);
+        Assert.True(manager.IntroDialog!.GameObject.ActiveSelf);
+        manager.IntroDialog.OnToBattlePressed();               // the free ticket: the battle goes to the play panel
+        Assert.Equal(RoundType.HQ_RAID, Velkars.Services.AnalyticsHelpers.CurrentGameMode);
+        Assert.Contains(GoToRaidActionStacker.NoPlayPanelError, Errors);
+    }
+
+    [Fact]
+    public void Below_the_raids_level_the_way_into_the_raid_opens_no_raid_window()
+    {
+        _level = 4;
+        var manager = Manager();
+        var stacker = Spawn<GoToRaidActionStacker>();
+        int ran = 0;
+        stacker.actionStacks.Add(() => ran++);
+        stacker.StartActions();
+        Assert.Equal(0, ran);
+        Assert.Null(manager.IntroDialog);
+        Assert.Null(manager.TutorialDialog);
+    }
+
+    [Fact]
     public void The_reward_message_names_each_paid_currency_in_its_colour()
     {
         Assert.Equal("noRewardForRaid", HQRaidManager.RewardText(null, t => t));

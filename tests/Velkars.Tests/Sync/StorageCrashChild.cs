@@ -12,6 +12,9 @@ public static class StorageCrashChild
 {
     public const string Verb = "storage-crash-child";
     public const int RowsPerTransaction = 1000;
+    /// <summary>The child ends by itself after this many transactions, so one whose parent died (and so never
+    /// kills it) does not write for ever; the tests kill it within three.</summary>
+    public const int MaxTransactions = 200;
 
     public static int Main(string[] args)
     {
@@ -22,7 +25,7 @@ public static class StorageCrashChild
         using var storage = new SQLiteStorage(args[1], (tag, text) => Console.Error.WriteLine(tag + " " + text));
         bool pause = args[2] == "pause";
         int serial = storage.LastCommandSerial;
-        for (int transaction = 1; ; transaction++)
+        for (int transaction = 1; transaction <= MaxTransactions; transaction++)
         {
             storage.BeginTransaction();
             for (int i = 1; i <= RowsPerTransaction; i++)
@@ -39,8 +42,9 @@ public static class StorageCrashChild
                 {
                     Console.Out.WriteLine("mid " + transaction);
                     Console.Out.Flush();
-                    if (pause && transaction == 3)
-                        Console.In.ReadLine();
+                    // Paused until killed; a closed input means the parent is gone.
+                    if (pause && transaction == 3 && Console.In.ReadLine() == null)
+                        return 3;
                 }
             }
             serial += RowsPerTransaction;
@@ -50,5 +54,6 @@ public static class StorageCrashChild
             Console.Out.WriteLine("committed " + serial);
             Console.Out.Flush();
         }
+        return 0;
     }
 }

@@ -39,6 +39,9 @@ public static class RoomConnection
 
     public static RoomClient Client => Session.Client;
 
+    /// <summary>The game's room client when one has been made; never makes one.</summary>
+    public static RoomClient? CurrentClient => EngineSystems.Get<NetworkSession>()?.Client ?? _client;
+
     /// <summary>
     /// Gives the room client the player's display name (the identity module's: "Player" and a number until a
     /// rename) as its nickname, so other players, the markers and the players list see it. Nothing changes when

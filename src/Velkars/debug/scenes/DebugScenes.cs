@@ -26,5 +26,6 @@ public static class DebugScenes
         SkillTreeScene.Register();
         DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
+        ConnectionTestScene.Register();
     }
 }

@@ -264,7 +264,7 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
 
     public override void OnTryReturnByEscape()
     {
-        if (!PopupsStatesHolder.IsPopupOpen)
+        if (!PopupsStatesHolder.IsPopupOpenOrJustClosed)
             ReturnBack();
     }
 

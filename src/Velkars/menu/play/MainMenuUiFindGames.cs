@@ -296,12 +296,15 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
     public Toggle? _tournamentEnabledToggle, _tournamentOptionToggle;
     public Image? MapIcon;
     [NonSerialized] public Button? StartButton;
+    [NonSerialized] public MainMenuUiTournamentOptions? TournamentOptions;
 
     public static MainMenuUiCreateGame Build(RectTransform rt)
     {
         rt.GameObject.SetActive(false);
         var form = rt.GameObject.AddComponent<MainMenuUiCreateGame>();
-        const float labelX = -420, fieldX = 60;
+        // A tournament build keeps the right of the tab for the tournament loadout.
+        bool tournament = TournamentBuildType.Type == TournamentBuildTypeEnum.TOURNAMENT;
+        float labelX = tournament ? -560 : -420, fieldX = tournament ? -100 : 60;
         MenuLook.Label(rt, "NameCaption", new Vector2(labelX, 220), new Vector2(300, 60), MenuTexts.Get("CustomGames_Name"), 32, MenuLook.InkDim, TextAnchor.MiddleRight);
         form.ServerName = MenuLook.Field(rt, "ServerName", MenuTexts.Get("CustomGames_Name"), new Vector2(fieldX, 220), new Vector2(600, 70));
         form.ServerName.CharacterLimit = 24;
@@ -320,6 +323,7 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
         form.StartButton = MenuLook.Button(rt, "Create", MenuTexts.Get("CustomGames_CreateButton"), new Vector2(fieldX, -330), new Vector2(420, 90),
             MenuButtonStyle.Primary, 40);
         form.StartButton.OnClick.AddListener(form.OnTryStartGame);
+        form.TournamentOptions = MainMenuUiTournamentOptions.Build(rt, new Vector2(430, 40));   // a tournament build's loadout
         return form;
     }
 

@@ -22,6 +22,9 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
 
     public event Action<RoundType> onGameModeSelected = _ => { };
     public Text? _onlineText;
+    [NonSerialized] private Text? _offlineText;
+    /// <summary>The colour of the service line while it is not reached.</summary>
+    public static readonly Engine.Maths.Color OfflineInk = new(1f, 0.62f, 0.42f);
     [NonSerialized] public Hangar? _hangarController;
     [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
     [NonSerialized] public MenuPlayButtons? Buttons;
@@ -39,6 +42,16 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
         if (Battle.Levels.LevelSystem.GetOrCreate().HasLevelFor(RoundType.KR_MISSION))
             Buttons.AddItem("Missions", MenuPlayButtons.MissionsLabel, Engine.Input.KeyCode.Alpha6, RoundType.KR_MISSION);
         _onlineText = Buttons.Status;
+        // The same line in a warning colour while the room service is not reached; the switch shows one of the two.
+        _offlineText = MenuLook.Label(rt, "RoomServiceStatusOffline", Vector2.Zero, new Vector2(900, 50), "", 30, OfflineInk);
+        MenuLook.Pin(_offlineText.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 34));
+        var statusSwitch = new GameObject("RoomServiceSwitch");
+        statusSwitch.Transform.SetParent(rt, false);
+        statusSwitch.SetActive(false);
+        var byOnline = statusSwitch.AddComponent<Battle.Session.UISetActivatorByOnline>();
+        byOnline.dependingObjects = [Buttons.Status!.GameObject];
+        byOnline.dependingObjectsOffline = [_offlineText.GameObject];
+        statusSwitch.SetActive(true);
         BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         BackButton.OnClick.AddListener(ReturnBack);
@@ -124,6 +137,8 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
             string shown = MenuPlayButtons.StatusText(_hangarController.Client);
             if (_onlineText.Value != shown)
                 _onlineText.Value = shown;
+            if (_offlineText != null && _offlineText.Value != shown)
+                _offlineText.Value = shown;
         }
         if (CustomGamesButton != null)
             CustomGamesButton.Interactable = CustomGamesAvailable;
@@ -131,7 +146,7 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
 
     public override void OnTryReturnByEscape()
     {
-        if (!PopupsStatesHolder.IsPopupOpen)
+        if (!PopupsStatesHolder.IsPopupOpenOrJustClosed)
             ReturnBack();
     }
 

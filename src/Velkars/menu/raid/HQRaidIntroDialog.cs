@@ -49,7 +49,7 @@ public class HQRaidIntroDialog : Behaviour
     [NonSerialized] private int _raidLevel;
     [NonSerialized] private float _raidProgress;
     [NonSerialized] private float _nextTick;
-    [NonSerialized] public Button? BattleButton, CloseButton;
+    [NonSerialized] public Button? BattleButton, CloseButton, StoreButton;
 
     public Slider? ProgressSlider => _progressSlider;
     public List<HQRaidIntroProgressPoint> ProgressPointsCollection => _progressPoints.ToList();
@@ -79,10 +79,13 @@ public class HQRaidIntroDialog : Behaviour
         dialog._progressPoints = points.ToArray();
 
         dialog._freeEnterTimer = MenuLook.Label(t, "FreeTicket", new Vector2(0, -165), new Vector2(900, 50), "", 30, MenuLook.InkDim);
-        dialog.BattleButton = MenuLook.Button(t, "ToBattle", MenuTexts.Get("RaidIntro_Battle"), new Vector2(170, -270), new Vector2(420, 96),
+        dialog.BattleButton = MenuLook.Button(t, "ToBattle", MenuTexts.Get("RaidIntro_Battle"), new Vector2(250, -270), new Vector2(400, 96),
             MenuButtonStyle.Primary, 42, "Enter");
         dialog.BattleButton.OnClick.AddListener(dialog.OnToBattlePressed);
-        dialog.CloseButton = MenuLook.Button(t, "Close", MainMenuScene.BackLabel, new Vector2(-250, -270), new Vector2(260, 96), MenuButtonStyle.Quiet, 38, "Esc");
+        dialog.StoreButton = MenuLook.Button(t, "ToStore", MenuTexts.Get("RaidIntro_Store"), new Vector2(-120, -270), new Vector2(300, 96),
+            MenuButtonStyle.Secondary, 34, "S");
+        dialog.StoreButton.OnClick.AddListener(dialog.OnToShopPressed);
+        dialog.CloseButton = MenuLook.Button(t, "Close", MainMenuScene.BackLabel, new Vector2(-400, -270), new Vector2(220, 96), MenuButtonStyle.Quiet, 38, "Esc");
         dialog.CloseButton.OnClick.AddListener(dialog.Hide);
         return dialog;
     }
@@ -213,6 +216,11 @@ public class HQRaidIntroDialog : Behaviour
         if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return))
         {
             OnToBattlePressed();
+            return;
+        }
+        if (StoreButton != null && StoreButton.GameObject.ActiveSelf && Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.S))
+        {
+            OnToShopPressed();
             return;
         }
         if (Time.UnscaledNow >= _nextTick)

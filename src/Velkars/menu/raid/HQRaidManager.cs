@@ -206,6 +206,7 @@ public class HQRaidManager : Behaviour
                 ShowState();
             };
         }
+        Log.Info("Raid: the tutorial opens");
         _tutorialDialog.Show(0);
     }
 
@@ -217,6 +218,7 @@ public class HQRaidManager : Behaviour
             _introDialog.onShopPressed += ShowStore;
             _introDialog.onBattlePressed += TryStartBattle;
         }
+        Log.Info("Raid: the intro opens (" + _raidState + ")");
         _introDialog.Show();
     }
 

@@ -24,6 +24,27 @@ public class RaidPlayWidget : MainMenuUiPlayGameItem
 
     public override int GetRank() => HQRaidManager.RequiredLevel;
 
+    /// <summary>
+    /// Adds the raid's own parts to the card's badge: the raid level with the share destroyed and a bar of it, the
+    /// raid time left, and the reward waiting.
+    /// </summary>
+    public void BuildViews()
+    {
+        float x = MenuPlayButtons.BadgeX, w = MenuPlayButtons.BadgeWidth;
+        var t = Transform;
+        _progressTxt = UI.MenuLook.Label(t, "RaidProgress", new System.Numerics.Vector2(x, 24), new System.Numerics.Vector2(w, 34), "", 26, UI.MenuLook.Ink, bold: true);
+        _progressSlider = Engine.UI.Controls.UIFactory.CreateSlider(t, "RaidProgressBar", new System.Numerics.Vector2(x, -2), new System.Numerics.Vector2(w - 40, 14));
+        _progressSlider.Interactable = false;
+        _progressSlider.MinValue = 0;
+        _progressSlider.MaxValue = 1;
+        _timerText = UI.MenuLook.Label(t, "RaidTimer", new System.Numerics.Vector2(x, -28), new System.Numerics.Vector2(w, 30), "", 24, UI.MenuLook.Accent);
+        _takeRewardTxt = UI.MenuLook.Label(t, "RaidTakeReward", new System.Numerics.Vector2(x, 0), new System.Numerics.Vector2(w, 70),
+            MenuTexts.Get("RaidTakeReward"), 30, UI.MenuLook.Accent, bold: true);
+        foreach (var part in new Component[] { _progressTxt, _progressSlider, _timerText, _takeRewardTxt })
+            part.GameObject.SetActive(false);
+        ShowState();
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
