@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
         "                       [--seed N] [--autopilot] [--quality 0|1|2] [--level NAME]\n" +
         "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]\n" +
-        "                       [--tournament]";
+        "                       [--tournament] [--tour-done]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -42,6 +42,8 @@ public sealed class LaunchOptions
     public string? Level { get; private set; }
     /// <summary>The bot brain flies the local player's plane.</summary>
     public bool Autopilot { get; private set; }
+    /// <summary>The menu's guided tour counts as finished for the profile (runs that go through the training to test something else).</summary>
+    public bool TourDone { get; private set; }
 
     /// <summary>Runs as a tournament build (no training; the tournament loadout on the custom games' create tab).</summary>
     public bool Tournament { get; private set; }
@@ -94,6 +96,7 @@ public sealed class LaunchOptions
                 case "--pace": o.Pace = true; break;
                 case "--seed": o.Seed = ParseCount(arg, Value()); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--tour-done": o.TourDone = true; break;
                 case "--tournament": o.Tournament = true; break;
                 case "--level": o.Level = Value(); break;
                 case "--quality":

@@ -99,6 +99,7 @@ public static class Program
             if (o.Seed is { } seed)
                 Engine.Maths.EngineRandom.InitState(seed);
             Bots.Autopilot.SwitchedOn = o.Autopilot;
+            Missions.MenuTutorial.CountAsFinished = o.TourDone;
             if (o.Tournament)
                 Battle.TournamentBuildType.Type = Battle.TournamentBuildTypeEnum.TOURNAMENT;
             if (o.Level is { } level)

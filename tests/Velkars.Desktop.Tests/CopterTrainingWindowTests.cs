@@ -11,7 +11,9 @@ namespace Velkars.Desktop.Tests;
 public class CopterTrainingWindowTests
 {
     private const int Width = 1280, Height = 720;
-    private const int ClimbStart = 420, ClimbEnd = 600, TaskFrame = 410, TickFrame = 610;
+    private const int ClimbStart = 600, ClimbEnd = 780, TaskFrame = 590;
+    /// <summary>The tick shows from the lesson's end until the next lesson starts 2.5 s later: one of these frames sees it.</summary>
+    private static readonly int[] TickFrames = [740, 770, 800];
 
     private static float Share(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
     {
@@ -32,13 +34,17 @@ public class CopterTrainingWindowTests
         using var game = new GameProcess();
         string shots = Path.Combine(game.DataFolder, "shots");
         Directory.CreateDirectory(shots);
-        string task = Path.Combine(shots, "task.png"), ticked = Path.Combine(shots, "ticked.png");
+        string task = Path.Combine(shots, "task.png");
         string script = Path.Combine(game.DataFolder, "climb.txt");
-        // Return accepts the terms (41), reads the controls card and takes the control dialog's default (200 … 380).
-        File.WriteAllText(script, "1 focus on\n41 key tap Return\n200 key tap Return\n260 key tap Return\n320 key tap Return\n380 key tap Return\n" +
-            $"{ClimbStart} key down Space\n{ClimbEnd} key up Space\n");
-        var result = game.Run(TimeSpan.FromSeconds(200), "--edition", "copter", "--size", $"{Width}x{Height}", "--frames", $"{TickFrame + 5}",
-            "--fixed-dt", "0.033", "--input-script", script, "--screenshot-at", $"{TaskFrame}:{task}", "--screenshot-at", $"{TickFrame}:{ticked}");
+        // Return accepts the terms (41), then, every 60 frames, reads the controls card and takes the control dialog's
+        // default, however long the level takes to load.
+        string taps = string.Concat(Enumerable.Range(0, 7).Select(i => $"{200 + 60 * i} key tap Return\n"));
+        File.WriteAllText(script, "1 focus on\n41 key tap Return\n" + taps + $"{ClimbStart} key down Space\n{ClimbEnd} key up Space\n");
+        var args = new List<string> { "--edition", "copter", "--size", $"{Width}x{Height}", "--frames", $"{TickFrames[^1] + 5}",
+            "--fixed-dt", "0.033", "--input-script", script, "--screenshot-at", $"{TaskFrame}:{task}" };
+        foreach (int frame in TickFrames)
+            args.AddRange(["--screenshot-at", $"{frame}:{Path.Combine(shots, $"tick{frame}.png")}"]);
+        var result = game.Run(TimeSpan.FromSeconds(240), args.ToArray());
         string output = result.Stdout + result.Stderr;
         Assert.True(result.ExitCode == 0, output);
         Assert.DoesNotContain("[error]", output);
@@ -69,9 +75,9 @@ public class CopterTrainingWindowTests
         Assert.True(arrow > 0.001f, $"no helicopter on the map ({arrow:0.0000})");
 
         // After the climb the green tick stands at the task panel's right end.
-        var after = PngImage.Load(ticked);
         int tx = Width / 2 + (int)((TaskUI.PanelSize.X / 2 - 50) * s), ty = (int)((TaskUI.PanelTop + 12) * s);
-        float tick = Share(after, tx - 25, ty - 25, tx + 25, ty + 25, c => c.G > 200 && c.R < 150 && c.B < 180);
+        float tick = TickFrames.Max(frame => Share(PngImage.Load(Path.Combine(shots, $"tick{frame}.png")), tx - 25, ty - 25, tx + 25, ty + 25,
+            c => c.G > 200 && c.R < 150 && c.B < 180));
         Assert.True(tick > 0.05f, $"no tick after the climb ({tick:0.00})");
     }
 }

@@ -49,7 +49,8 @@ public class PilotRecordWindowTests
         using var game = new GameProcess();
         string battleScript = Path.Combine(game.DataFolder, "battle.txt");
         File.WriteAllText(battleScript, BattleScript);
-        var battle = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "7700", "--seed", "1", "--autopilot",
+        // Through the training to the menu with the menu's tour taken as done: the keys below are the battle's and the pilot screen's.
+        var battle = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "7700", "--seed", "1", "--autopilot", "--tour-done",
             "--input-script", battleScript);
         string battleLog = battle.Stdout + battle.Stderr;
         Assert.True(battle.ExitCode == 0, battleLog);
@@ -73,7 +74,7 @@ public class PilotRecordWindowTests
             "880 key tap Escape\n" +                                     // the rename dialog
             "900 key tap Escape\n" +                                     // the pilot screen
             "905 mouse move 50% 50%\n");
-        var menu = game.Run(Timeout, "--size", $"{Width}x{Height}", "--fixed-dt", "0.02", "--frames", "980", "--input-script", menuScript,
+        var menu = game.Run(Timeout, "--size", $"{Width}x{Height}", "--fixed-dt", "0.02", "--frames", "980", "--tour-done", "--input-script", menuScript,
             "--screenshot-at", "490:" + hubBefore, "--screenshot-at", "620:" + statistics, "--screenshot-at", "720:" + achievements,
             "--screenshot-at", "960:" + hubAfter);
         string log = menu.Stdout + menu.Stderr;

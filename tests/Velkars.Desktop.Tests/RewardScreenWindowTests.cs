@@ -54,7 +54,8 @@ public sealed class RewardScreenRun : IDisposable
         Doubled = Path.Combine(shots, "doubled.png");
         Hub = Path.Combine(shots, "hub.png");
         Report = Path.Combine(Game.DataFolder, "battle.json");
-        using (var running = Game.Start("--size", $"{Width}x{Height}", "--seed", "3", "--autopilot", "--report", Report))
+        // A newcomer's run through the training to the menu, with the menu's tour taken as done: the keys below are the battle's.
+        using (var running = Game.Start("--size", $"{Width}x{Height}", "--seed", "3", "--autopilot", "--tour-done", "--report", Report))
         {
             Failure = Drive(running);
             long window = running.HasExited ? 0 : X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(5));

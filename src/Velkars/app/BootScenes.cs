@@ -110,6 +110,7 @@ public static class BootScenes
         Battle.Raid.RaidContent.Install();
         Missions.TrainingLevel.Install();
         Missions.ArmyBattleLevel.Install();
+        Missions.StrikeMissionLevel.Install();
         RegisterScene(Utilities.TrainingLevelName, _ => Placeholder("TrainingPlaceholder", TrainingTitle, Sky));
     }
 

@@ -63,6 +63,7 @@ public class Preloader : AsyncOperationProviderBase
         if (dialogShown)
             Analytic.AcceptGDPR(Seconds());
         _agreementPopup = null;
+        Services.Games.GooglePlayLogin.Ensure().Init();   // signs in unless the player signed out before
 
         LoadingScreen.instance?.Setup(0.3f);
         SaveConverter.TryConvertSaveData();

@@ -36,6 +36,7 @@ public sealed class TaskInitScene : Common.Task
         ContainerHolder.Container.BuildUp(this);
         Progression.AchievementSystem.Ensure();   // counting starts with the first battle, the training included
         Velkars.Services.Notifications.PushNotificationsDispatcher.Ensure();   // plans the return reminders when it starts
+        AdsInMainMenuBehaviour.Ensure();                                        // the advert of a menu arrival
         Complete();
     }
 

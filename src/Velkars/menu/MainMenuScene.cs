@@ -113,6 +113,7 @@ public static class MainMenuScene
         MainMenuUiMessageBox.Build(canvas.Transform);
         // The rating request after a good battle, over the menu's message boxes.
         new GameObject(nameof(Services.Dialogs.RateUsController)).AddComponent<Services.Dialogs.RateUsController>().DialogParent = canvas.Transform;
+        new GameObject(nameof(Services.Dialogs.Crosspromo)).AddComponent<Services.Dialogs.Crosspromo>();
         Progression.RoundStatsLayout.BuildOverlays(canvas.Transform, rewards);
         Progression.RewardsPopupsController.Build(canvas.Transform);
         Progression.DailyRewardsLayout.BuildPage(dailyPage, canvas.Transform);

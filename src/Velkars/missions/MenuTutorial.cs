@@ -113,6 +113,9 @@ public class MenuTutorial : Behaviour
         set => LaunchState.IsFirstEnter = value;
     }
 
+    /// <summary>The tour counts as finished whatever the profile holds (a launch option for runs testing something else).</summary>
+    public static bool CountAsFinished;
+
     /// <summary>The dialog template; instantiated on first use as a root object of the scene.</summary>
     public TutorialDialog? _dialogTemplate;
     public List<MenuTutorialStep?> _steps = new();
@@ -192,7 +195,7 @@ public class MenuTutorial : Behaviour
         onStepChanged += InitStep;
 
         bool resume = IsFirstEnter || PlayerPrefsProxy.HasKey(StepKey);
-        _step = resume ? PlayerPrefsProxy.GetInt(StepKey, 0) : _steps.Count;
+        _step = resume && !CountAsFinished ? PlayerPrefsProxy.GetInt(StepKey, 0) : _steps.Count;
         Store();
         if (IsFirstEnter && _step == 0)
             Analytic.MenuTutorialStarted();
@@ -226,7 +229,25 @@ public class MenuTutorial : Behaviour
     protected override void Update()
     {
         HandleTutorActionLOOP();
+        KeepToTouredScreens();
         KeepClearOfUpgradeDialog();
+    }
+
+    /// <summary>The menu screens the tour speaks over: elsewhere (the bank, the settings, a battle's rewards) it stands aside.</summary>
+    public static bool IsTouredScreen(UserInterfaceState state) =>
+        state is UserInterfaceState.MainMenu or UserInterfaceState.PlayGame or UserInterfaceState.Upgrades;
+
+    /// <summary>
+    /// A shown step's dialog and shade stay away from screens the tour does not cover, so a way out of them (their
+    /// back buttons) is never under the shade; the dialog comes back with the hub or the battle modes.
+    /// </summary>
+    private void KeepToTouredScreens()
+    {
+        if (_shownStep != step || isTutorialFinished || Dialog is not { } dialog || UiState is not { } state)
+            return;
+        bool toured = IsTouredScreen(state.UiState);
+        if (dialog.GameObject.ActiveSelf != toured)
+            dialog.GameObject.SetActive(toured);
     }
 
     /// <summary>

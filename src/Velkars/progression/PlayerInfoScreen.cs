@@ -178,6 +178,10 @@ public class MainMenuUiPlayerStatistics : Behaviour
         SerialNumbers.googleIdText = MenuLook.Label(ids, "Id", new Vector2(0, 14), new Vector2(400, 28), "", 18, MenuLook.InkDim, TextAnchor.MiddleLeft);
         SerialNumbers.buildNumberText = MenuLook.Label(ids, "Build", new Vector2(0, -18), new Vector2(400, 28), "", 20, MenuLook.InkDim, TextAnchor.MiddleLeft);
         ids.GameObject.SetActive(true);
+        // Support: a mail to the support address with the diagnostics (the ids above among them).
+        var support = MenuLook.Button(page, "SupportButton", MenuTexts.Get("SUPPORT"), new Vector2(-880, -360), new Vector2(200, 56),
+            MenuButtonStyle.Quiet, 24);
+        support.GameObject.AddComponent<Services.Dialogs.OpenSupportBtn>();
 
         const float rowHeight = 48, top = 90;
         for (int i = 0; i < Rows.Length; i++)

@@ -25,6 +25,12 @@ public class AgreementPopup : Behaviour
     public const string CaptionTerm = "Agreement_header";
     public const string TextTerm = "Agreement_text";
     public const string AcceptTerm = "Agreement_accept";
+    public const string TermsTerm = "Agreement_terms";
+    public const string PrivacyTerm = "Privacy policy";
+
+    /// <summary>The terms-of-use and privacy-policy pages (settings).</summary>
+    public static string ToUUrl = "https://velkars.game/terms-of-use";
+    public static string PPUrl = "https://velkars.game/privacy-policy";
 
     public static readonly Vector2 PanelSize = new(1100, 620);
     /// <summary>The accept button's centre in reference units from the screen's centre, and its size.</summary>
@@ -38,6 +44,18 @@ public class AgreementPopup : Behaviour
     public Text? _text;
     public Text? _acceptLabel;
     public Button? _acceptButton;
+    public Button? _termsButton;
+    public Button? _privacyButton;
+    public Text? _termsLabel;
+    public Text? _privacyLabel;
+
+    /// <summary>Opens the terms of use in the system's browser.</summary>
+    public void ToUClick() => Application.OpenURL(ToUUrl);
+
+    /// <summary>Opens the privacy policy in the system's browser.</summary>
+    public void PPClick() => Application.OpenURL(PPUrl);
+
+    public void AcceptClick() => Accept();
 
     /// <summary>Registers the dialog's template "Screens/AgreementPopup".</summary>
     public static void RegisterTemplate() => Templates.Register(Gui.ScreensPath + TemplateName, Build);
@@ -56,9 +74,19 @@ public class AgreementPopup : Behaviour
             Destroy(GameObject);
     }
 
-    protected override void Awake() => _acceptButton?.OnClick.AddListener(Accept);
+    protected override void Awake()
+    {
+        _acceptButton?.OnClick.AddListener(Accept);
+        _termsButton?.OnClick.AddListener(ToUClick);
+        _privacyButton?.OnClick.AddListener(PPClick);
+    }
 
-    protected override void OnDestroy() => _acceptButton?.OnClick.RemoveListener(Accept);
+    protected override void OnDestroy()
+    {
+        _acceptButton?.OnClick.RemoveListener(Accept);
+        _termsButton?.OnClick.RemoveListener(ToUClick);
+        _privacyButton?.OnClick.RemoveListener(PPClick);
+    }
 
     protected override void Start()
     {
@@ -71,6 +99,21 @@ public class AgreementPopup : Behaviour
             _text.Value = localization.Get(TextTerm);
         if (_acceptLabel != null)
             _acceptLabel.Value = localization.Get(AcceptTerm);
+        if (_termsLabel != null)
+            _termsLabel.Value = localization.Get(TermsTerm);
+        if (_privacyLabel != null)
+            _privacyLabel.Value = localization.Get(PrivacyTerm);
+    }
+
+    private static (Button, Text) Link(Transform parent, string name, Vector2 at, string term, Color color)
+    {
+        var face = ScreenParts.Child<Image>(parent, name, at, new Vector2(400, 64));
+        face.Color = new Color(1f, 1f, 1f, 0.06f);
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var label = ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(400, 64), term, 32, color);
+        label.RaycastTarget = false;
+        return (button, label);
     }
 
     private static GameObject Build()
@@ -94,6 +137,10 @@ public class AgreementPopup : Behaviour
         accept.IsDefault = true;   // Return, keypad Enter or Space accept
         popup._acceptButton = accept;
         popup._acceptLabel = ScreenParts.Label(button.Transform, "Label", Vector2.Zero, AcceptSize, AcceptTerm, 48, ink);
+        // The two documents, as links above the accept button.
+        var linkColor = new Color(0.55f, 0.75f, 1f);
+        (popup._termsButton, popup._termsLabel) = Link(p, "Terms", new Vector2(-230, -95), TermsTerm, linkColor);
+        (popup._privacyButton, popup._privacyLabel) = Link(p, "Privacy", new Vector2(230, -95), PrivacyTerm, linkColor);
         return canvas.GameObject;
     }
 }

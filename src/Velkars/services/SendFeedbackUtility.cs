@@ -22,8 +22,8 @@ public class SendFeedbackUtility
     /// <summary>The class created for the shared instance; <see cref="SendFeedbackUtility"/> or a subclass, set before first use.</summary>
     public static Type OverrideFeedbackType { get; set; } = typeof(SendFeedbackUtility);
 
-    /// <summary>Whether the games-service local user is signed in; false while there is no games service.</summary>
-    public static Func<bool> IsSignedIn { get; set; } = () => false;
+    /// <summary>Whether the games-service local user is signed in.</summary>
+    public static Func<bool> IsSignedIn { get; set; } = () => Games.GooglePlayLogin.Instance?.Service.IsAuthenticated == true;
 
     public static SendFeedbackUtility Instance
     {
@@ -48,9 +48,16 @@ public class SendFeedbackUtility
 
     /// <summary>The "mailto:" link with subject and body.</summary>
     public string BuildMailUrl() =>
-        "mailto:" + Uri.EscapeDataString(_config?.SupportEmail ?? "")
+        "mailto:" + EscapeAddress(_config?.SupportEmail ?? "")
         + "?subject=" + Uri.EscapeDataString("support request for " + Application.ProductName)
         + "&body=" + Uri.EscapeDataString(BuildBody());
+
+    /// <summary>The address with its two parts escaped and the "@" kept, so that the link parses as a mail address.</summary>
+    private static string EscapeAddress(string address)
+    {
+        int at = address.LastIndexOf('@');
+        return at < 0 ? Uri.EscapeDataString(address) : Uri.EscapeDataString(address[..at]) + "@" + Uri.EscapeDataString(address[(at + 1)..]);
+    }
 
     /// <summary>The plain body text, lines ending in CR LF.</summary>
     public string BuildBody()

@@ -147,7 +147,10 @@ public sealed class ProductCatalog
     public List<ProductCatalogItem> allProducts = new();
 
     /// <summary>The installed catalogue loader (the edition's start-up replaces it before the purchaser starts).</summary>
-    public static Func<ProductCatalog> LoadDefault = () => LoadResource(DefaultResource);
+    public static Func<ProductCatalog> LoadDefault = DefaultLoader;
+
+    /// <summary>The jet edition's loader: the content folder's default catalogue.</summary>
+    public static ProductCatalog DefaultLoader() => LoadResource(DefaultResource);
 
     /// <summary>The catalogue in "store/" + <paramref name="resource"/> + ".json" of the content folder.</summary>
     public static ProductCatalog LoadResource(string resource, string? contentRoot = null)

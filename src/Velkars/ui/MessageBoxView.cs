@@ -96,10 +96,10 @@ public static class MessageBoxTemplates
     /// <summary>Icon names a box may show.</summary>
     public static readonly string[] IconNames = { "icon_info", "icon_warning", "icon_error", "icon_success" };
 
-    /// <summary>Registers "Screens/GenericMessageBoxScreen", "Screens/MessageBox" and "Screens/PaymentProcessing" unless they exist.</summary>
+    /// <summary>Registers "Screens/GenericMessageBoxScreen", "Screens/MessageBox", "Screens/PaymentProcessing" and "Screens/Solmarch" (the promotion box) unless they exist.</summary>
     public static void Register()
     {
-        foreach (string name in new[] { GenericMessageBoxScreen.DefaultTemplateName, "MessageBox", "PaymentProcessing" })
+        foreach (string name in new[] { GenericMessageBoxScreen.DefaultTemplateName, "MessageBox", "PaymentProcessing", "Solmarch" })
             if (!Templates.IsRegistered(Gui.ScreensPath + name))
                 Templates.Register(Gui.ScreensPath + name, () => Build(name));
     }

@@ -51,8 +51,12 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         DailyRewards.Forget();
         DailyRewardsGate.OpensByItself = true;
         Velkars.Store.Purchaser.ResetStore();
+        // The helicopter edition's start-up installs its own catalogue and orbit limits.
+        Velkars.Store.ProductCatalog.LoadDefault = Velkars.Store.ProductCatalog.DefaultLoader;
+        Velkars.Vehicles.Cameras.bl_CameraOrbitPreset.EditionPreset = Velkars.Vehicles.Cameras.bl_CameraOrbitPreset.Jet();
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
+        Velkars.Missions.MenuTutorial.CountAsFinished = false;
         AnalyticsHelpers.ResetAll();
         IngameEventController.ResetRun();
         Analytic.eventsQueue.Clear();
@@ -61,6 +65,9 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Battle.TournamentBuildType.Type = Velkars.Battle.TournamentBuildTypeEnum.STANDART;
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
         Velkars.Services.Dialogs.RateUsController.Forget();
+        Velkars.Services.Games.GooglePlayLogin.Forget();
+        Velkars.Services.Ads.AdsInMainMenuBehaviour.Forget();
+        Velkars.Services.Dialogs.Crosspromo.CrossPromoActive = false;
         Velkars.Services.Social.SocialNetworkTemplate.ForgetRun();
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
         // The helicopter training's altitude lesson blocks the tilt control until its forward-flight lesson.

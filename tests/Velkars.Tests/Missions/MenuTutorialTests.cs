@@ -90,6 +90,25 @@ public sealed class MenuTutorialTests : CommandWorld
     }
 
     [Fact]
+    public void The_launch_option_takes_the_tour_as_done_even_for_a_newcomer()
+    {
+        LaunchState.IsFirstEnter = true;
+        PlayerPrefsProxy.SetInt(MenuTutorial.StepKey, 1);
+        MenuTutorial.CountAsFinished = true;
+        try
+        {
+            var tutorial = Tutorial(Step(Reason.Nothing, Reason.Nothing), Step(Reason.Nothing, Reason.Nothing));
+            Assert.True(tutorial.isTutorialFinished);
+            Assert.Null(tutorial.Dialog);
+            Assert.Equal(2, PlayerPrefsProxy.GetInt(MenuTutorial.StepKey, -1));
+        }
+        finally
+        {
+            MenuTutorial.CountAsFinished = false;
+        }
+    }
+
+    [Fact]
     public void A_menu_without_a_tutorial_lets_the_waiting_screens_go_on()
     {
         Assert.True(MenuTutorial.FinishedOrAbsent());
@@ -206,6 +225,21 @@ public sealed class MenuTutorialTests : CommandWorld
         _state.ChangeState(UserInterfaceState.PlayGame);
         Frames(2);
         Assert.Single(Infos, m => m.Contains(string.Format(MenuTutorial.StepShownMessage, 1), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_shown_step_stands_aside_on_screens_the_tour_does_not_cover_and_comes_back_with_the_hub()
+    {
+        LaunchState.IsFirstEnter = true;
+        var tutorial = Tutorial(Step(Reason.Nothing, Reason.BoughtItem));
+        Assert.True(tutorial.Dialog!.GameObject.ActiveSelf);
+        _state.ChangeState(UserInterfaceState.PremiumMenu);   // a purchase it could not pay for led to the bank
+        Frames(1);
+        Assert.False(tutorial.Dialog.GameObject.ActiveSelf);
+        _state.RemoveState(UserInterfaceState.PremiumMenu);
+        Frames(1);
+        Assert.True(tutorial.Dialog.GameObject.ActiveSelf);
+        Assert.Equal(0, tutorial.ShownStep);
     }
 
     [Fact]

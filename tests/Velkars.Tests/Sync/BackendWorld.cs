@@ -24,6 +24,7 @@ public abstract class BackendWorld : ClientWorld
 {
     public const string TestKey = "0f1e2d3c4b5a69788796a5b4c3d2e1f0";
     public const uint LogicCrc = 0x5EED1234;
+    public const string TestGamesServiceKey = "test-games-service-key";
 
     protected readonly TempFolder Data = new();
     protected readonly BackendServer Backend;
@@ -35,13 +36,17 @@ public abstract class BackendWorld : ClientWorld
     {
         Application.Current = new ApplicationInfo(Data.Path);
         NetworkState.DefaultReachabilitySource = () => NetworkReachability.ReachableViaLocalAreaNetwork;
-        Backend = BackendServer.Start(new Config { AuthKey = TestKey, SharedConfig = new SharedConfig { SharedLogicCrc = LogicCrc } });
+        Backend = BackendServer.Start(new Config
+        {
+            AuthKey = TestKey, GamesServiceKey = TestGamesServiceKey, SharedConfig = new SharedConfig { SharedLogicCrc = LogicCrc },
+        });
         Config = new VelkarsConfig
         {
             UseLocalState = false,
             EnableOfflineSharedLogic = offlineSharedLogic,
             DynamicURL = Backend.Url,
             AuthKey = clientKey,
+            GamesServiceKey = TestGamesServiceKey,
             SharedConfig = new SharedConfig { SharedLogicCrc = LogicCrc, DefinitionsVersion = 1 },
         };
         TaskInitDependencyInjection.Register(Root);

@@ -122,8 +122,12 @@ public static class LevelContent
     /// <summary>The mission level's design (enabled for the missions' battle kind only).</summary>
     public static LevelDesign ArmyBattleDesign => CoastDesign(ArmyBattle, [RoundType.KR_MISSION]);
 
-    /// <summary>Every level scene the game builds: the battle levels, the training and the mission level.</summary>
-    public static List<LevelDesign> AllDesigns => BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).ToList();
+    /// <summary>The strike mission's level: the coast, for the missions' battle kind only.</summary>
+    public const string Strike = "07_Strike";
+    public static LevelDesign StrikeDesign => CoastDesign(Strike, [RoundType.KR_MISSION]);
+
+    /// <summary>Every level scene the game builds: the battle levels, the training and the mission levels.</summary>
+    public static List<LevelDesign> AllDesigns => BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).Append(StrikeDesign).ToList();
 
     private static LevelBuilder.BuiltLevel? _current;
 
@@ -155,7 +159,7 @@ public static class LevelContent
     /// <summary>The design of a level scene, or none.</summary>
     public static LevelDesign? Find(string name) =>
         BattleLevels.FirstOrDefault(d => d.Name == name) ??
-        (name == Utilities.TrainingLevelName ? TrainingDesign : name == ArmyBattle ? ArmyBattleDesign : null);
+        (name == Utilities.TrainingLevelName ? TrainingDesign : name == ArmyBattle ? ArmyBattleDesign : name == Strike ? StrikeDesign : null);
 
     private static void BuildScene(LevelDesign design)
     {

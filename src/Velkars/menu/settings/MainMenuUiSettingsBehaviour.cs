@@ -26,8 +26,8 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
 
     public Text? _googlePlayLoginButtonText;
     [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
-    /// <summary>Whether the games service has signed the player in (no such service on the desktop yet).</summary>
-    public static Func<bool> SignedIn = () => false;
+    /// <summary>Whether the games service has signed the player in.</summary>
+    public static Func<bool> SignedIn = () => Services.Games.GooglePlayLogin.Instance?.Service.IsAuthenticated == true;
 
     [NonSerialized] public bl_AllOptions? Options;
     [NonSerialized] public Button? BackButton;
@@ -42,6 +42,11 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
 
     protected override void OnEnable()
     {
+        if (Services.Games.GooglePlayLogin.Instance is { } login)
+        {
+            login.OnChangeState -= OnGooglePlayLoginUpdate;
+            login.OnChangeState += OnGooglePlayLoginUpdate;
+        }
         OnGooglePlayLoginUpdate();
         KR_Settings options = KR_Settings.Ensure();
         options.OptionsChanged -= RefreshSwitches;
@@ -56,6 +61,8 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
 
     protected override void OnDisable()
     {
+        if (Services.Games.GooglePlayLogin.Instance is { } login)
+            login.OnChangeState -= OnGooglePlayLoginUpdate;
         if (KR_Settings.instance != null)
             KR_Settings.instance.OptionsChanged -= RefreshSwitches;
         LocalizationManager.OnLocalizeEvent -= OnLanguageChanged;
@@ -67,10 +74,14 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
             _googlePlayLoginButtonText.Value = MenuTexts.Get(SignedIn() ? ConnectedKey : DisconnectedKey);
     }
 
-    /// <summary>The sign-in button: there is no games service on the desktop, so it only reports the state.</summary>
+    /// <summary>The sign-in button: signs out when signed in, else signs in (the desktop's games service is a local stand-in).</summary>
     public void GooglePlayLoginNow()
     {
-        Log.Info("Games service sign-in is not available on this platform");
+        Services.Games.GooglePlayLogin login = Services.Games.GooglePlayLogin.Ensure();
+        if (login.Service.IsAuthenticated)
+            login.OnDisconnectButtonTrigered();
+        else
+            login.OnConnectButtonTrigered();
         OnGooglePlayLoginUpdate();
     }
 

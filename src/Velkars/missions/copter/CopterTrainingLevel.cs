@@ -169,7 +169,17 @@ public static class CopterTrainingLevel
         {
             Started(move);
             altitude.SetControlsEnable(true);
-            overlay.EnableTutorial(1, false);
+            // Tilt mode without a tilt sensor (a desktop) could never fly forward: the choice comes again first.
+            if (!CopterInputMode.IsJoystick && HelicopterInput.DeviceAcceleration() == Vector3.Zero)
+                CopterInputMode.ShowInputSelectDialog(() =>
+                {
+                    queue.ShowTask();
+                    if (CopterInputMode.IsJoystick)
+                        move.SetActiveUiHelper(true);
+                    overlay.EnableTutorial(1, false);
+                });
+            else
+                overlay.EnableTutorial(1, false);
         };
         move.onMissionFinish += () =>
         {

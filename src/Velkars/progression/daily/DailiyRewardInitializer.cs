@@ -204,6 +204,8 @@ public class DailiyRewardInitializer : Behaviour
     private void FillCounts()
     {
         Definitions? defs = DailyRewardsServices.Definitions;
+        if (defs == null)
+            return;   // a menu started on its own has no design data
         foreach (DailyRewardItemStandart item in standartRewardItems.Concat(potentialPremiumRewardItems))
         {
             item.CountTextString = "";

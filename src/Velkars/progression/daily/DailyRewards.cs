@@ -307,6 +307,8 @@ public class DailyRewardsInterface : Behaviour
     public DailyRewardsReference? GetRewardByDay(int day)
     {
         Definitions? defs = DailyRewardsServices.Definitions;
+        if (defs == null)
+            return null;   // a menu started on its own has no design data: nothing to show, nothing wrong
         bool premiumRows = (DailyRewardsServices.Premium?.IsActive ?? false) && _premium && BonusActive;
         VelkarsDailyRewardDef? row = DailyRewardsServices.RowOf(premiumRows ? defs?.VelkarsDailyRewardDefs2 : defs?.VelkarsDailyRewardDefs, day);
         if (row == null)

@@ -227,7 +227,7 @@ public static class DailyRewardsLayout
         var open = Overlay(tile, "OpenLook", MenuLook.Accent.WithAlpha(0.9f), MenuLook.Frame);
         var hidden = Overlay(tile, "HiddenLook", new Color(0, 0, 0, 0.35f));
         var received = Overlay(tile, "ReceivedLook", new Color(0.05f, 0.08f, 0.12f, 0.45f));
-        var tick = Badge(tile, "ReceivedTick", SpriteIcons.Make("daily_received", SpriteIcons.Shape.Success, null, withLabel: false), new Vector2(-58, 82), 52);
+        var tick = Badge(tile, "ReceivedTick", SpriteIcons.Make("daily_received", SpriteIcons.Shape.Success, null, withLabel: false), new Vector2(52, 34), 48);
         var highlight = Overlay(tile, "Highlight", Gold, MenuLook.Frame);
         var star = Badge(tile, "HighlightStar", SpriteIcons.Make("daily_star", SpriteIcons.Shape.Star, Gold, withLabel: false), new Vector2(62, 82), 52);
 
@@ -267,7 +267,7 @@ public static class DailyRewardsLayout
         var open = Overlay(tile, "OpenLook", MenuLook.Accent.WithAlpha(0.9f), MenuLook.Frame);
         var hidden = Overlay(tile, "HiddenLook", new Color(0, 0, 0, 0.35f));
         var received = Overlay(tile, "ReceivedLook", new Color(0.05f, 0.08f, 0.12f, 0.45f));
-        var tick = Badge(tile, "ReceivedTick", SpriteIcons.Make("daily_received", SpriteIcons.Shape.Success, null, withLabel: false), new Vector2(-58, 52), 44);
+        var tick = Badge(tile, "ReceivedTick", SpriteIcons.Make("daily_received", SpriteIcons.Shape.Success, null, withLabel: false), new Vector2(54, 22), 40);
         var highlight = Overlay(tile, "Highlight", Gold, MenuLook.Frame);
         var star = Badge(tile, "HighlightStar", SpriteIcons.Make("daily_star", SpriteIcons.Shape.Star, Gold, withLabel: false), new Vector2(62, 52), 44);
         var item = tile.GameObject.AddComponent<T>();

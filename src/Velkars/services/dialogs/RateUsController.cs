@@ -73,6 +73,13 @@ public class RateUsController : Behaviour
 
     public string AppLink => _appLink;
 
+    /// <summary>The kill count when the menu was last left (none at the start of a run).</summary>
+    public static int? KillsInPrevGame
+    {
+        get => _killsInPrevGame;
+        set => _killsInPrevGame = value;
+    }
+
     /// <summary>Forgets the run's kill mark (tests: each run starts without one).</summary>
     public static void Forget()
     {
@@ -307,6 +314,7 @@ public class SendFeedbackDlg : Behaviour
         var cover = ScreenParts.Child<Image>(parent, "SendFeedbackDialog", Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch(cover.RectTransform);
         cover.Color = new Color(0f, 0f, 0f, 0.6f);
+        cover.GameObject.SetActive(false);   // built hidden, so that its buttons take their looks when it is shown
         var view = cover.GameObject.AddComponent<SendFeedbackDlg>();
         var box = MenuLook.Panel(cover.Transform, "Box", Vector2.Zero, new Vector2(960, 600));
         MenuLook.Label(box.Transform, "Caption", new Vector2(0, 230), new Vector2(860, 70), MenuTexts.Get("FeedbackCaption"), 42, MenuLook.Ink, bold: true);
@@ -317,6 +325,7 @@ public class SendFeedbackDlg : Behaviour
         view.SendButton.OnClick.AddListener(view.OnSendPressed);
         view.CancelButton = MenuLook.Button(box.Transform, "CancelButton", MenuTexts.Get("Cancel"), new Vector2(200, -210), new Vector2(340, 90), MenuButtonStyle.Quiet, 34);
         view.CancelButton.OnClick.AddListener(view.OnRefusePressed);
+        cover.GameObject.SetActive(true);
         view._messageField.ActivateInputField();
         _open = view;
         return view;

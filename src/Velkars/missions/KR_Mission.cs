@@ -1,0 +1,322 @@
+using System.Globalization;
+using Velkars.Battle;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.IMGUI;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Scenes;
+using Velkars.Content;
+using Velkars.Vehicles.Cameras;
+using Velkars.Vehicles;
+using In = Velkars.Engine.Input.Input;
+using KeyCode = Velkars.Engine.Input.KeyCode;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Velkars.Missions;
+
+/// <summary>
+/// An objective-chain mission: starts the first objective, waits each completed objective's delay, starts the
+/// next, and after the last darkens the screen and loads the next mission's scene (or this one again). Holding
+/// C moves the chain on and holding V finishes it (development shortcuts). A current objective that has been
+/// freed (destroyed) while the chain waits is stepped over, so a delay longer than the objective's life does not
+/// stop the chain.
+/// </summary>
+public class KR_Mission : Behaviour
+{
+    public const float ExitDarkness = 0.95f;
+
+    public int mCurrentObjective;
+    public KR_MissionObjectiveBase?[] KR_MissionObjectives = Array.Empty<KR_MissionObjectiveBase?>();
+    public bool isMissionCompleted;
+    public bool isMissionFailed;
+    public bool WinningIsNotImportant;
+    public string _nextMission = "";
+    public bool _beginToExit;
+    public int missionDelayTimerStatus;
+    public float missionDelayTime;
+
+    /// <summary>How the next scene is loaded; a scene may route it elsewhere (the battle's own exit).</summary>
+    [NonSerialized] public Action<string> LoadScene = name => SceneManager.LoadScene(name);
+
+    protected override void Start() => StartMission();
+
+    public void StartMission()
+    {
+        if (GetCurrentObjective() is not { } objective)
+            return;
+        objective.SetActive(true);
+        Log.Info("Started Objective: " + objective.ObjectiveName);
+    }
+
+    protected override void Update()
+    {
+        KR_MissionObjectiveBase? current = GetCurrentObjective();
+        if (!isMissionCompleted && (current?.IsCompleted() ?? ObjectiveFreedWhileWaiting()))
+            TryToNext();
+        if (In.GetKey(KeyCode.C))
+            TryToNext();
+        if (In.GetKey(KeyCode.V))
+        {
+            isMissionCompleted = true;
+            NextMission();
+        }
+        if (_beginToExit && CameraBright.instance is { } bright && bright.IsAlive && bright._brightAlpha > ExitDarkness)
+        {
+            _beginToExit = false;
+            NextMission();
+        }
+    }
+
+    /// <summary>The current entry was completed and then freed: its place in the chain counts as done.</summary>
+    private bool ObjectiveFreedWhileWaiting() =>
+        mCurrentObjective < KR_MissionObjectives.Length && KR_MissionObjectives[mCurrentObjective] is { } freed && !freed.IsAlive
+        && missionDelayTimerStatus != 0;
+
+    public void TryToNext()
+    {
+        if (GetTimerCompleted())
+        {
+            NextObjective();
+            StartMission();
+        }
+        else
+        {
+            StartDelayTimer();
+            UpdateDelayTimer();
+        }
+    }
+
+    public void NextObjective()
+    {
+        if (KR_MissionObjectives.Length == 0)
+            return;
+        if (GetCurrentObjective() is { } current)
+            current.isActive = false;
+        if (mCurrentObjective >= KR_MissionObjectives.Length - 1)
+        {
+            SetCompleted(true);
+            return;
+        }
+        mCurrentObjective++;
+        Log.Info("Next Mission Objective: " + KR_MissionObjectives.Length.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void NextStage()
+    {
+        NextObjective();
+        StartMission();
+    }
+
+    public void NextMission()
+    {
+        string scene = !string.IsNullOrEmpty(_nextMission) && (isMissionCompleted || WinningIsNotImportant)
+            ? _nextMission
+            : SceneManager.ActiveSceneName;
+        LoadScene(scene);
+    }
+
+    public void SetCompleted(bool state)
+    {
+        isMissionCompleted = state;
+        if (!state)
+            return;
+        Log.Info("Mission Completed!");
+        ExitMission();
+    }
+
+    public void SetFailed(bool state)
+    {
+        isMissionFailed = state;
+        if (!state)
+            return;
+        Log.Info("Mission Failed!");
+        ExitMission();
+    }
+
+    /// <summary>Darkens the screen (the overlay goes from 0 to 1 at 1 per real second); the next scene loads once it is nearly black.</summary>
+    public void ExitMission()
+    {
+        _beginToExit = true;
+        if (CameraBright.instance is { } bright && bright.IsAlive)
+        {
+            bright._brightAlpha = 0;
+            bright._brightAlphaDest = 1;
+            bright.ResetAlphaRoutine();
+        }
+    }
+
+    public KR_MissionObjectiveBase? GetCurrentObjective()
+    {
+        if (mCurrentObjective < 0 || mCurrentObjective >= KR_MissionObjectives.Length)
+            return null;
+        KR_MissionObjectiveBase? objective = KR_MissionObjectives[mCurrentObjective];
+        return objective != null && objective.IsAlive ? objective : null;
+    }
+
+    public string GetObjectiveDesc() => isMissionCompleted || isMissionFailed ? "" : GetCurrentObjective()?.ObjectiveDesc ?? "";
+
+    public float GetTimer()
+    {
+        if (GetCurrentObjective() is not { } objective)
+            return 0;
+        Log.Info("Time is!: " + objective.delayTimer.ToString(CultureInfo.InvariantCulture));
+        return objective.delayTimer;
+    }
+
+    public bool GetTimerCompleted()
+    {
+        if (missionDelayTimerStatus != 2)
+            return false;
+        missionDelayTimerStatus = 0;
+        missionDelayTime = 0;
+        Log.Info("Time Completed Send!");
+        return true;
+    }
+
+    public void StartDelayTimer()
+    {
+        if (missionDelayTimerStatus != 0)
+            return;
+        DisableLastQuestion();
+        missionDelayTime = GetTimer();
+        missionDelayTimerStatus = 1;
+        Log.Info("Time Started!: " + missionDelayTime.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateDelayTimer()
+    {
+        if (missionDelayTime > 0)
+            missionDelayTime -= Time.DeltaTime;
+        if (missionDelayTime <= 0 && missionDelayTimerStatus == 1)
+        {
+            missionDelayTimerStatus = 2;
+            Log.Info("Time Completed!");
+        }
+    }
+
+    public void DisableLastQuestion()
+    {
+        if (GetCurrentObjective() is { } objective)
+            objective.isActive = false;
+    }
+
+    public int GetDelayTimerStatus() => missionDelayTimerStatus;
+
+    public void RevertTimer()
+    {
+        missionDelayTimerStatus = 0;
+        missionDelayTime = 0;
+    }
+}
+
+/// <summary>
+/// An objective of a <see cref="KR_Mission"/>: it decides for itself when it is done. Starting it sends
+/// "Activate" to its actors; while active it draws a green marker and its name where it lies on the screen.
+/// </summary>
+public class KR_MissionObjectiveBase : Behaviour
+{
+    public const float FreeDelay = 5f;
+    public const string ActivateMessage = "Activate";
+
+    public string ObjectiveName = "";
+    public string ObjectiveDesc = "";
+    public GameObject? Actor;
+    public GameObject?[] ActivateActors = Array.Empty<GameObject?>();
+    public Texture? DebugDrawTexture;
+    public float delayTimer = 3;
+    public bool isCompleted;
+    public bool isActive;
+    public bool freeOnComplete;
+    public bool isVisualizate = true;
+    public Vector2 _targetPosition;
+
+    public virtual void MissionUpdate() { }
+
+    public virtual GameObject? GetObjectiveLocation() => isActive ? GameObject : null;
+
+    protected override void Update()
+    {
+        if (isActive && !isCompleted)
+            MissionUpdate();
+    }
+
+    public void SetActive(bool state)
+    {
+        isActive = state;
+        if (!state)
+            return;
+        foreach (GameObject? actor in ActivateActors)
+            if (actor != null && actor.IsAlive)
+                actor.SendMessage(ActivateMessage);
+    }
+
+    public void SetCompleted(bool state)
+    {
+        isCompleted = state;
+        if (state && freeOnComplete)
+        {
+            Log.Info("SetCompleted 1!");
+            Free();
+        }
+    }
+
+    public void Free() => Destroy(GameObject, FreeDelay);
+
+    public bool IsActive() => isActive;
+    public bool IsCompleted() => isCompleted;
+    public new string Name() => ObjectiveName;
+    public string Desc() => ObjectiveDesc;
+    public float GetTimer() => delayTimer;
+    public GameObject? GetActor() => Actor;
+
+    protected override void OnGUI()
+    {
+        if (!isActive)
+            return;
+        GUI.Color = new Color(0, 1, 0, 1);
+        if (isVisualizate && Camera.Main is { } camera && (GetObjectiveLocation() ?? GameObject) is { } target)
+        {
+            Vector3 screen = camera.WorldToScreenPoint(target.Transform.Position);
+            if (screen.Z > 0)
+                _targetPosition = new Vector2(screen.X, Screen.Height - screen.Y);
+        }
+        var at = new Vector2(MathF.Round(_targetPosition.X), MathF.Round(_targetPosition.Y));
+        if (DebugDrawTexture != null)
+        {
+            float w = DebugDrawTexture.Width, h = DebugDrawTexture.Height;
+            GUI.DrawTexture(new Rect(at.X - w / 2, at.Y - h / 2, w, h), DebugDrawTexture, ImageScaleMode.ScaleToFit, true, 1f);
+        }
+        GUI.Label(new Rect(at.X - 25, at.Y + 18, 100, 30), ObjectiveName);
+    }
+}
+
+/// <summary>Done when every object of <see cref="killActors"/> is gone; it lies at the first that still exists.</summary>
+public class KR_Mission_DestroyObjects : KR_MissionObjectiveBase
+{
+    public GameObject?[] killActors = Array.Empty<GameObject?>();
+
+    public override void MissionUpdate()
+    {
+        if (Actor != null && Actor.IsAlive && !killActors.Any(k => k != null && k.IsAlive))
+            SetCompleted(true);
+    }
+
+    public override GameObject? GetObjectiveLocation() => killActors.FirstOrDefault(k => k != null && k.IsAlive);
+}
+
+/// <summary>Done when <see cref="KR_MissionObjectiveBase.Actor"/> comes closer than <see cref="Radius"/> metres to the objective.</summary>
+public class KR_Mission_MoveToPoint : KR_MissionObjectiveBase
+{
+    public int Radius = 100;
+
+    public override void MissionUpdate()
+    {
+        if (Actor != null && Actor.IsAlive && Vector3.Distance(Actor.Transform.Position, Transform.Position) < WorldScale.Of((float)Radius))
+            SetCompleted(true);
+    }
+
+    public override GameObject? GetObjectiveLocation() => GameObject;
+}
