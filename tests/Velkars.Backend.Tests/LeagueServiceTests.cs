@@ -131,4 +131,14 @@ public sealed class LeagueServiceTests : IDisposable
         Assert.Empty((await Register()).PlayerInfo!.UnclaimedRewards!);
         Assert.Null(_c.Server.Service.Leagues.PullSeasonEndInfo(_c.PlayerId, 7));
     }
+
+    [Fact]
+    public async Task New_players_can_start_with_an_unclaimed_result_of_the_last_season()
+    {
+        _c.Server.Service.Leagues.LastSeasonPlaceForNewPlayers = 2;
+        await _c.Init();
+        LeagueRegisterResponse season = await Register();
+        SeasonEndInfo result = Assert.Single(season.PlayerInfo!.UnclaimedRewards!);
+        Assert.Equal((season.CurrentSeason - 1, 2), (result.Season, result.DivisionPlace));
+    }
 }

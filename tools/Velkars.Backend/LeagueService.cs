@@ -70,6 +70,12 @@ public sealed class LeagueService : ILeagueServerModuleApi
     public static LeagueService FromDefinitions(Definitions defs, Func<DateTime> clock) =>
         new(new LeagueDefProvider(defs.LeagueDefs, defs.SettingDefDict), clock);
 
+    /// <summary>
+    /// When set, every player the service meets for the first time finished the previous season at this division
+    /// place of the lowest league, a result still to claim (for trying the season chest in a local run).
+    /// </summary>
+    public int? LastSeasonPlaceForNewPlayers { get; set; }
+
     public int DivisionSize => _defs.IsValid && _defs.LeagueDivisionSize > 0 ? _defs.LeagueDivisionSize : 50;
 
     private int LevelCount => _defs.IsValid && _defs.LeaguesAmount > 0 ? _defs.LeaguesAmount : 1;
@@ -179,6 +185,8 @@ public sealed class LeagueService : ILeagueServerModuleApi
             entry = new PlayerEntry { Member = new Member { Id = playerId }, Season = season };
             _players[playerId] = entry;
             Join(entry.Member, season);
+            if (LastSeasonPlaceForNewPlayers is { } place && season > 1)
+                entry.Results.Add(new SeasonEndInfo { Season = season - 1, DivisionPlace = place, LeaguePlace = place, GlobalPlace = place, Score = 1000 });
             return entry;
         }
         if (entry.Season < season)

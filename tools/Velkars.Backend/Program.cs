@@ -16,7 +16,11 @@ public static class Program
         "  --port N     port on 127.0.0.1 (default: the port of DynamicURL in the configuration; 0 = any free port)\n" +
         "  --content    folder of the shipped VelkarsConfig.json and sharedConfig.json (default: next to the program)\n" +
         "  --data       folder whose files of the same names override them\n" +
-        "  --shared-logic-debug  the engine's debug switch while replaying (default: on in Debug builds)";
+        "  --shared-logic-debug  the engine's debug switch while replaying (default: on in Debug builds)\n" +
+        "environment: " + LeagueResultVariable + "=PLACE  every new player finished the last league season at that division place";
+
+    /// <summary>Gives every new player an unclaimed result of the last league season at the place it names.</summary>
+    public const string LeagueResultVariable = "VELKARS_LEAGUE_LAST_SEASON_PLACE";
 
     public static int Main(string[] args)
     {
@@ -62,6 +66,8 @@ public static class Program
             Console.Error.WriteLine("Cannot start: " + e.Message);
             return 1;
         }
+        if (int.TryParse(Environment.GetEnvironmentVariable(LeagueResultVariable), out int place) && place > 0)
+            server.Service.Leagues.LastSeasonPlaceForNewPlayers = place;
         using (server)
         {
             Console.WriteLine(Description + " listening on " + server.Url);

@@ -61,21 +61,28 @@ public class MainMenuUiShopRequiredLevel
     public void Hide() => _root?.SetActive(false);
 }
 
-/// <summary>The notice of the league an item needs, tinted with the item's price colour.</summary>
+/// <summary>The notice of the league level an item needs: the league's small badge, its name and division, tinted with the item's price colour.</summary>
 public class RequireLeagueWidget : Behaviour
 {
     public Text? _leagueText;
     public Image? _tint;
+    public Image? _highlighter;
+    public Image? _badge;
 
     public int League { get; private set; }
 
-    public void Setup(int league, Color color)
+    public void Setup(int leagueLevel, Color highlighterColor)
     {
-        League = league;
+        League = leagueLevel;
+        if (_badge != null)
+            _badge.Sprite = Progression.LeaguesBadgesData.instance?.GetLeagueSmallBadge(leagueLevel);
+        if (_highlighter != null)
+            _highlighter.Color = highlighterColor;
         if (_leagueText != null)
-            _leagueText.Value = string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("LEAGUE {0}"), league);
+            _leagueText.Value = Progression.LeagueScreenBanner.LeagueName(leagueLevel).ToUpperInvariant() + " · " +
+                                MenuTexts.Get(Progression.LeagueScreenBanner.DivisionKey(leagueLevel));
         if (_tint != null)
-            _tint.Color = color;
+            _tint.Color = highlighterColor;
     }
 }
 
@@ -389,10 +396,14 @@ public class MainMenuUiShopBehaviour : Behaviour
         _requairedLevel = new MainMenuUiShopRequiredLevel { _root = notice.GameObject, _glow = glow, _rankIco = rank, _level = level };
         notice.GameObject.SetActive(false);
 
-        var league = MenuLook.Panel(area, "RequiredLeague", Vector2.Zero, new Vector2(360, 70), new Color(0.08f, 0.06f, 0.12f, 0.92f));
+        var league = MenuLook.Panel(area, "RequiredLeague", Vector2.Zero, new Vector2(420, 70), new Color(0.08f, 0.06f, 0.12f, 0.92f));
         var widget = league.GameObject.AddComponent<RequireLeagueWidget>();
         widget._tint = league.Transform.Find("Edge")?.GetComponent<Image>();
-        widget._leagueText = MenuLook.Label(league.Transform, "Text", Vector2.Zero, new Vector2(340, 60), "", 32, MenuLook.Ink, bold: true);
+        widget._highlighter = widget._tint;
+        widget._badge = ScreenParts.Child<Image>(league.Transform, "Badge", new Vector2(-175, 0), new Vector2(56, 56));
+        widget._badge.PreserveAspect = true;
+        widget._badge.RaycastTarget = false;
+        widget._leagueText = MenuLook.Label(league.Transform, "Text", new Vector2(30, 0), new Vector2(340, 60), "", 26, MenuLook.Ink, bold: true);
         league.GameObject.SetActive(false);
         _leagueLevelWidget = widget;
     }

@@ -8,6 +8,7 @@ using Velkars.UI;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using SharedLogicCore = Velkars.Shared.SharedLogic.Engine.SharedLogicCore;
+using FontStyle = Velkars.Engine.UI.FontStyle;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
@@ -398,6 +399,20 @@ public sealed class LeaguesScreenTests : CommandWorld
     }
 
     [Fact]
+    public void A_league_locked_item_shows_the_small_badge_the_league_and_the_division_it_needs()
+    {
+        var notice = new GameObject("RequiredLeague").AddComponent<Velkars.Store.RequireLeagueWidget>();
+        notice._badge = new GameObject("Badge").AddComponent<Image>();
+        notice._highlighter = new GameObject("Edge").AddComponent<Image>();
+        notice._leagueText = new GameObject("Text").AddComponent<Text>();
+        var tint = new Velkars.Engine.Maths.Color(0.4f, 0.75f, 1f);
+        notice.Setup(7, tint);
+        Assert.Same(LeaguesBadgesData.instance!._leagueBadgesSmall[1], notice._badge.Sprite);
+        Assert.Equal(tint, notice._highlighter.Color);
+        Assert.Equal(MenuTexts.Get("LeagueSteel").ToUpperInvariant() + " · " + MenuTexts.Get("3Division"), notice._leagueText.Value);
+    }
+
+    [Fact]
     public void A_badge_asset_that_cannot_be_loaded_is_logged_on_every_access()
     {
         Velkars.Engine.Content.DataAssets.Register<LeaguesBadgesData>(LeaguesBadgesData.ResourceName, () => throw new InvalidOperationException("no asset"));
@@ -407,5 +422,78 @@ public sealed class LeaguesScreenTests : CommandWorld
         Assert.Null(LeaguesBadgesData.instance);
         Assert.Equal(2, log.Errors.Count(e => e == LeaguesBadgesData.MissingMessage));
         Velkars.Engine.Content.DataAssets.Register(LeaguesBadgesData.ResourceName, LeaguesBadgesData.CreateDefault);
+    }
+}
+
+/// <summary>The generic league screens of the sample scene.</summary>
+public sealed class GenericLeagueScreenTests : CommandWorld
+{
+    private static readonly BinaryMessagePackSerializer Pack = new();
+
+    private static LeaguePlayerInfo[] Pilots(int count, string? me = null, int at = 0) =>
+        Enumerable.Range(1, count).Select(i => new LeaguePlayerInfo { Name = i == at ? me : "pilot" + i, Score = 100 - i }).ToArray();
+
+    private UiLeagueTopScreen SampleList()
+    {
+        UiLeagueTopScreen list = Velkars.Debug.Scenes.LeaguesSampleScene.Build()._leagueTop!;
+        list.GameObject.SetActive(true);
+        return list;
+    }
+
+    public static TheoryData<string, int, int, int, bool, int> Lists => new()
+    {
+        // case, where the player's name is, MyRank, rows expected, separator, highlighted place
+        { "the player at place 4", 4, 4, 10, false, 4 },
+        { "the player outside the list", 0, 37, 11, true, 37 },
+        { "the name at another place than the rank", 6, 4, 11, true, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void A_top_list_highlights_the_player_or_adds_the_players_row_after_a_separator(string _, int nameAt, int myRank, int rows, bool separator, int highlighted)
+    {
+        using var log = new LogCapture();
+        UiLeagueTopScreen list = SampleList();
+        list.SetData("Ace", 12);
+        list.UpdateRanks(Pilots(10, "Ace", nameAt), myRank);
+        list.ApplyPending();
+        Assert.True(rows == list.Rows.Count, string.Join("\n", log.Errors) + " active " + list.GameObject.ActiveInHierarchy);
+        Assert.Equal(separator, list.HasSeparator);
+        UiLeagueTopItem mine = Assert.Single(list.Rows, r => r.Highlighted);
+        Assert.Equal(highlighted.ToString(System.Globalization.CultureInfo.InvariantCulture), mine._rank!.Value);
+        Assert.Equal(FontStyle.Bold, mine._name!.FontStyle);
+
+        list.UpdateRanks([], 3);
+        list.ApplyPending();
+        Assert.Empty(list.Rows);
+    }
+
+    [Fact]
+    public void The_sample_screen_logs_in_with_the_shared_logic_player_names_its_lists_and_claims_before_asking_for_ranks()
+    {
+        SharedLogicCore engine = StartEngine();
+        Queue.PlayerId = engine.PlayerId;
+        UiLeagueScreenTabs screen = Velkars.Debug.Scenes.LeaguesSampleScene.Build();
+        Root.RegisterInstance<Velkars.UI.ILocalization>(new Velkars.UI.BuiltInLocalization());
+        for (int i = 0; i < 4; i++)
+            Host.Step();
+        LeaguesClient client = Root.Resolve<LeaguesClient>()!;
+        Assert.Equal((Guid.Empty, 1), (client.PlayerId, screen.PendingOps));   // the start login, before the identity was read
+        RequestQueueItem register = Queue.AsyncLane.Last(i => i.Method == LeaguesClient.RegisterMethod);
+        int before = Queue.AsyncLane.Count;
+        var info = new LeaguePlayerInfo { Score = 5, LeagueLevel = 12, UnclaimedRewards = [new SeasonEndInfo { Season = 1 }, new SeasonEndInfo { Season = 2 }] };
+        using var log = new LogCapture();
+        register.OnComplete(new Response { ResponseCode = ResponseCode.OK }, new DataCollection { Data = Pack.Serialize(new LeagueRegisterResponse { PlayerInfo = info }) });
+        Assert.Equal("Gold league Top 50", screen._leagueTop!._topName!.Value);
+        Assert.DoesNotContain(" Top ", screen._divisionTop!._topName!.Value);
+        Assert.Equal(2, log.Infos.Count(l => l.StartsWith("Season ", StringComparison.Ordinal)));
+        Assert.Equal(before + 3, Queue.AsyncLane.Count);   // the ranks, asked after the claims
+        Assert.Equal(0, screen.PendingOps);
+
+        // The toolbar's relogin carries the shared logic's player.
+        screen.Relogin();
+        Assert.Equal((engine.PlayerId, "Player " + engine.PlayerId.ToString()[..4]), (client.PlayerId, client.PlayerName));
+        screen.Relogin();   // one pending login at a time
+        Assert.Equal(1, screen.PendingOps);
     }
 }

@@ -24,6 +24,7 @@ public static class DebugScenes
         SocialNetworkTesterScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
+        LeaguesSampleScene.Register();
         RateUsTestScene.Register();
         DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();

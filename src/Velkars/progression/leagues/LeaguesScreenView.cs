@@ -597,6 +597,10 @@ public class LeaguesScreenView : MainMenuUiPanelBase
         if (_tutorialDialog == null || !_tutorialDialog.IsAlive)
         {
             _tutorialDialog = TutorialDialog.Build("LeaguesTutorialDialog");
+            // The box stands left of the speaker, whose picture sits at the author offset.
+            _tutorialDialog.SetSize(900, 300);
+            _tutorialDialog.SetOffset(-250, 0);
+            _tutorialDialog.SetTextOffset(40, 110);
             _tutorialDialog.onHide += OnTutorialHidden;
             _tutorialDialog.onSkipPressed += HideTutorial;
         }

@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.Menu;
+using Velkars.Progression;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// The leagues screen in a window: a first run leaves the training for the menu; then an online run (the loopback
+/// backend answers the league calls) opens LEAGUES from the hub: the division's 50 rows with the chest and
+/// promotion bands, scrolled down to the player's framed row at place 50, and the ladder tab; an offline run shows
+/// the no-connection notice.
+/// </summary>
+public class LeaguesWindowTests
+{
+    private const int Width = 1280, Height = 720;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(200);
+
+    // The menu tutorial's skip button under its box, and the confirmation's default OK.
+    private static readonly Vector2 TutorialSkip = Velkars.Missions.MenuTutorialSteps.LowDialog +
+        new Vector2(Velkars.Missions.TutorialDialog.BoxSize.X / 2 - 240, -Velkars.Missions.TutorialDialog.BoxSize.Y / 2 + 55);
+
+    private const string FirstRunScript =
+        "1 focus off\n" +
+        "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // the terms: Accept
+        "8s key tap Escape\n8.5s key tap L\n";                          // out of the training level
+
+
+    private static string At(Vector2 reference)
+    {
+        float scale = Height / 1080f;
+        float x = (Width / 2f + reference.X * scale) / Width * 100, y = (Height / 2f + reference.Y * scale) / Height * 100;
+        return x.ToString("0.##", CultureInfo.InvariantCulture) + "% " + y.ToString("0.##", CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static string Click(int frame, Vector2 where) => $"{frame} mouse move {At(where)}\n{frame + 1} mouse click 0\n";
+
+    // The hub's screen buttons are a row under the left column's Play and Bank: LEAGUES is the fourth.
+    private static readonly Vector2 LeaguesButton = MainMenuScene.LeftColumnCentreAt(Width / (float)Height) + new Vector2(240, -230);
+    // The leagues panel stands under the header.
+    private static readonly Vector2 PanelCentre = new(0, -Velkars.UI.MenuLook.HeaderHeight / 2);
+    private static readonly Vector2 LadderTab = PanelCentre + new Vector2(0.5f * 360, 380);
+    private static readonly Vector2 ListCentre = PanelCentre + LeaguesLayout.ListCentre + new Vector2(0, -30);
+    private static readonly Vector2 LastRow = ListCentre + new Vector2(0, -LeaguesLayout.ListSize.Y / 2 + LeaguesLayout.RowPitch / 2);
+    private static readonly Vector2 FirstRow = ListCentre + new Vector2(0, LeaguesLayout.ListSize.Y / 2 - LeaguesLayout.RowPitch / 2);
+
+    private static bool MarkerColour((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G > 150 && p.G < 210 && p.B < 90;
+
+    private static void LeaveTraining(GameProcess game)
+    {
+        string script = Path.Combine(game.DataFolder, "first.txt");
+        File.WriteAllText(script, FirstRunScript);
+        var first = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "700", "--input-script", script);
+        Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
+    }
+
+    private static (int X, int Y) WindowPoint(Vector2 fromCentre)
+    {
+        float scale = Height / 1080f;
+        return ((int)MathF.Round(Width / 2f + fromCentre.X * scale), (int)MathF.Round(Height / 2f - fromCentre.Y * scale));
+    }
+
+    private static void WaitFor(Func<bool> done, GameProcess.Running running, string what)
+    {
+        var until = DateTime.UtcNow + Timeout;
+        while (!done())
+        {
+            Assert.False(running.HasExited, $"the game ended while waiting for {what}");
+            string so = running.OutputSoFar;
+            Assert.True(DateTime.UtcNow < until, $"timed out waiting for {what}; output: " + (so.Length > 3000 ? so[^3000..] : so));
+            Thread.Sleep(50);
+        }
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    private static void ClickAt(string window, Vector2 where)
+    {
+        var (x, y) = WindowPoint(where);
+        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        Xdotool("click", "1");
+    }
+
+    // The confirmation's OK, right of the middle of its box.
+    private static readonly Vector2 SkipConfirm = new(189, -170);
+
+    /// <summary>The menu tour greets the player on the hub: a click goes on to its second step, whose skip is confirmed.</summary>
+    private static void SkipTour(string w, GameProcess.Running running)
+    {
+        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 0 shown", StringComparison.Ordinal), running, "the menu tour");
+        Xdotool("windowfocus", "--sync", w);
+        Thread.Sleep(500);
+        ClickAt(w, new Vector2(0, 100));
+        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 1 shown", StringComparison.Ordinal), running, "the tour's second step");
+        Thread.Sleep(800);
+        ClickAt(w, TutorialSkip);
+        Thread.Sleep(800);
+        ClickAt(w, SkipConfirm);
+        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: skipped at step", StringComparison.Ordinal), running, "the tour skipped");
+    }
+
+    private static void Capture(long window, string file, GameProcess.Running running)
+    {
+        WaitFor(() => X11Window.Capture(window, file), running, "a screenshot");
+        string? keep = Environment.GetEnvironmentVariable("VELKARS_TEST_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
+        }
+    }
+
+    [Fact]
+    public void Online_the_division_shows_its_bands_and_the_framed_own_row_and_the_ladder_marks_the_player()
+    {
+        using var game = new GameProcess();
+        LeaveTraining(game);
+        string shots = Path.Combine(game.DataFolder, "shots");
+        Directory.CreateDirectory(shots);
+        string division = Path.Combine(shots, "division.png"), scrolled = Path.Combine(shots, "division-own-row.png"), ladder = Path.Combine(shots, "ladder.png");
+        var running = game.Start("--online", "--size", $"{Width}x{Height}");
+        string log;
+        using (running)
+        {
+            long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(90));
+            Assert.True(id != 0, "the window did not appear");
+            string w = id.ToString(CultureInfo.InvariantCulture);
+            // The menu tour greets the player again: skip it and confirm.
+            SkipTour(w, running);
+            Thread.Sleep(500);
+
+            ClickAt(w, LeaguesButton);
+            WaitFor(() => running.OutputSoFar.Contains("Leagues: the division tab shows 50 ranks, the player at 50", StringComparison.Ordinal), running, "the division");
+            Thread.Sleep(1000);
+            Capture(id, division, running);
+            var (lx, ly) = WindowPoint(ListCentre);
+            Xdotool("mousemove", "--window", w, lx.ToString(CultureInfo.InvariantCulture), ly.ToString(CultureInfo.InvariantCulture));
+            for (int i = 0; i < 60; i++)
+            {
+                Xdotool("click", "5");
+                Thread.Sleep(30);
+            }
+            Thread.Sleep(1000);
+            Capture(id, scrolled, running);
+            ClickAt(w, LadderTab);
+            WaitFor(() => running.OutputSoFar.Contains("Leagues: the ladder marks level 0", StringComparison.Ordinal), running, "the ladder");
+            Thread.Sleep(1000);
+            Capture(id, ladder, running);
+            X11Window.RequestClose(id);
+            var result = running.Wait(Timeout);
+            log = result.Stdout + result.Stderr;
+            Assert.True(result.ExitCode == 0, log);
+        }
+        Assert.DoesNotContain("[exception]", log);
+
+        // The top of the division: rows of bots with their places; the player's frame is not among them.
+        var top = PngImage.Load(division);
+        Assert.True(ReferenceShot.Count(top, FirstRow, new Vector2(440, 28), MarkerColour) < 40, "the first row is framed");
+        Assert.True(ReferenceShot.Count(top, FirstRow + new Vector2(-400, 0), new Vector2(40, 28), p => p.R > 200 && p.G > 120 && p.B < 90) > 20,
+            "no place number in the first row");
+        // Scrolled to the end: the last row is the player's, framed.
+        var end = PngImage.Load(scrolled);
+        Assert.True(ReferenceShot.Count(end, LastRow, new Vector2(452, 34), MarkerColour) > 300, "the player's row is not framed");
+        // The ladder: the bronze column is framed as the player's league.
+        var steps = PngImage.Load(ladder);
+        Assert.True(ReferenceShot.Count(steps, PanelCentre + new Vector2(-630, -10), new Vector2(205, 330), MarkerColour) > 300, "the player's league is not framed");
+    }
+
+    [Fact]
+    public void Offline_the_leagues_screen_says_there_is_no_connection()
+    {
+        using var game = new GameProcess();
+        LeaveTraining(game);
+        string shot = Path.Combine(game.DataFolder, "no-connection.png");
+        var running = game.Start("--size", $"{Width}x{Height}");
+        string log;
+        using (running)
+        {
+            long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(90));
+            Assert.True(id != 0, "the window did not appear");
+            string w = id.ToString(CultureInfo.InvariantCulture);
+            SkipTour(w, running);
+            Thread.Sleep(500);
+            ClickAt(w, LeaguesButton);
+            WaitFor(() => running.OutputSoFar.Contains("Leagues: no connection or no data for the theLeague tab", StringComparison.Ordinal), running, "the notice");
+            Thread.Sleep(1000);
+            Capture(id, shot, running);
+            X11Window.RequestClose(id);
+            var result = running.Wait(Timeout);
+            log = result.Stdout + result.Stderr;
+            Assert.True(result.ExitCode == 0, log);
+        }
+        Assert.Contains("Send request is not allowed in offline mode", log);
+        Assert.DoesNotContain("Leagues: the division tab shows", log);
+        // The notice's warning sign (amber) in the middle of the screen.
+        var png = PngImage.Load(shot);
+        Assert.True(ReferenceShot.Count(png, PanelCentre + new Vector2(0, 30), new Vector2(50, 50), p => p.R > 220 && p.G > 140 && p.B < 60) > 200,
+            "no warning sign of the notice");
+    }
+}
