@@ -207,6 +207,8 @@ public static class DesktopHost
         public void EndOfFrame()
         {
             Frame++;
+            if (Rendering.ScreenGrab.IsPending && _window.ReadScreen() is { } frame)
+                Rendering.ScreenGrab.Deliver(frame);
             foreach (var s in _options.ScreenshotsAt)
                 if (s.Frame == Frame)
                     _window.CaptureScreen(s.File);

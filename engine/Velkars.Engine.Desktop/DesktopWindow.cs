@@ -98,6 +98,41 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>What has been drawn this frame as a texture (rows bottom first); null when it cannot be read.</summary>
+    public Rendering.Texture2D? ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            var pixels = new Maths.Color32[w * h];
+            unsafe
+            {
+                byte* data = (byte*)image.Data;
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        byte* p = data + ((h - 1 - y) * w + x) * 4;   // screen rows run downwards
+                        pixels[y * w + x] = new Maths.Color32(p[0], p[1], p[2], 255);
+                    }
+            }
+            var texture = new Rendering.Texture2D(w, h);
+            texture.SetPixels32(pixels);
+            return texture;
+        }
+        catch (Exception e)
+        {
+            Log.Error("The screen could not be read: " + e.Message);
+            return null;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (!_open)

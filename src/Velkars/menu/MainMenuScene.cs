@@ -108,6 +108,7 @@ public static class MainMenuScene
         Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         MenuHeader.HoldEventButton(header, hub.GetComponent<MainMenuUiMainPanelBehaviour>()!);
+        Services.Social.SocialMenu.Build(hub.GetComponent<MainMenuUiMainPanelBehaviour>()!, header);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
         // The rating request after a good battle, over the menu's message boxes.

@@ -21,6 +21,7 @@ public static class DebugScenes
         ObserverTestScene.Register();
         SuperSimpleInapp.Register();
         TurretTestScene.Register();
+        SocialNetworkTesterScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
         LeaguesSampleScene.Register();

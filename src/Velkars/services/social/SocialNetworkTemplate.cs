@@ -31,9 +31,12 @@ public static class SocialNetworkTemplate
         go.AddComponent<T>();
     }
 
-    /// <summary>Forgets the run's hub, users, page and pending page requests (tests).</summary>
+    /// <summary>Forgets the run's social layer: hub, users, page, pending page requests, sign-in and share sheet (tests).</summary>
     public static void ForgetRun()
     {
+        FacebookSocial.Forget();
+        AndroidShare.Sheet = new DataFolderShareSheet();
+        Velkars.Engine.Rendering.ScreenGrab.Forget();
         SocialNetwork.Forget();
         JSHelper.Page = null;
         VKontakteAPI.ForgetRequests();

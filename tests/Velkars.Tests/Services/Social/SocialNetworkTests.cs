@@ -168,4 +168,17 @@ public class SocialNetworkTests : ClientWorld
         new GameObject("o").AddComponent<OfflineAPI>().SaveWallPost(new SocialNetworkPost(), (ok, m) => results.Add((ok, m)));
         Assert.Equal(new[] { (false, "Not realized yet!") }, results);
     }
+
+    [Fact]
+    public void The_test_screen_keeps_the_log_and_its_payments_cancel_offline()
+    {
+        var goods = new GameObject("goods").AddComponent<GoodsDB>();
+        goods.items.Add(new GoodsDBItemInfo { itemId = "gold", name = "Gold", offlineItemInfo = new OfflineGoodsDBItemInfo { price = 1 } });
+        SocialNetwork hub = SocialNetwork.Instance!;
+        var screen = Spawn<SocialNetworkTesterGUI>();
+        Assert.True(Host.RunUntil(() => SocialNetwork.Status == SocialNetworkStatus.Initialized, 200));
+        hub.ShowPaymentsDialog(goods.items[0], s => Log.Info("Payment dialog result: " + s));
+        Assert.Contains("Payment dialog result: Canceled", screen._logs);
+        Assert.Contains(screen._logs, l => l.StartsWith("Offline: show payments dialog for: Gold", StringComparison.Ordinal));
+    }
 }
