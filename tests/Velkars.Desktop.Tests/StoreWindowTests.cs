@@ -7,7 +7,7 @@ using Xunit;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>
-/// A new player starts survival from the menu after the training: the premium offer shows, Return watches the
+/// A new player (past the menu's tour) starts survival from the menu after the training: the premium offer shows, Return watches the
 /// local advert (its countdown on screen), the premium message follows, and the battle runs with premium.
 /// </summary>
 public sealed class PremiumOfferRun : SceneRun
@@ -27,7 +27,8 @@ public sealed class PremiumOfferRun : SceneRun
         Offer = ShotPath("offer");
         Advert = ShotPath("advert");
         Report = Path.Combine(Game.DataFolder, "report.json");
-        Result = Game.Run(TimeSpan.FromSeconds(240), "--size", $"{Width}x{Height}", "--frames", "1400", "--fixed-dt", "0.02",
+        // The offer waits for the menu's guided tour, which this newcomer is spared.
+        Result = Game.Run(TimeSpan.FromSeconds(240), "--size", $"{Width}x{Height}", "--frames", "1400", "--fixed-dt", "0.02", "--tour-done",
             "--input-script", script, "--screenshot-at", "680:" + Offer, "--screenshot-at", "820:" + Advert, "--report", Report);
     }
 
