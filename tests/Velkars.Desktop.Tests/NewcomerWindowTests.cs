@@ -79,9 +79,10 @@ public class NewcomerWindowTests
             Assert.True(result.ExitCode == 0, output);
             Assert.Contains("scene 01_Training shown", output);
             Assert.Contains("Controls card shown for the first battle", output);
-            // The training room's player carries the new profile's name.
+            // The training room's player carries the new profile's name: the first one, or the games-service
+            // account's once the sign-in after the terms has given it (a name never changed by the player).
             var players = JObject.Parse(File.ReadAllText(report))["roomPlayers"]!;
-            Assert.Matches("^Player[0-9]+$", (string)players[0]!["name"]!);
+            Assert.Matches("^(Player[0-9]+|Pilot[0-9A-F]{4})$", (string)players[0]!["name"]!);
         }
     }
 
