@@ -178,45 +178,15 @@ public class LeagesScreenContainerWidget : Behaviour
 /// The three chest bands beside the division list: the places that win the epic, the advance and the common
 /// season chest, one row of the list high per place; the bands scroll with the list.
 /// </summary>
-public class LeaguesScreenRewardContainers : Behaviour
+public class LeaguesScreenRewardContainers : CarouselFollower
 {
     public LeagesScreenContainerWidget? _template;
-    public Carousel? _carousel;
-    public Vector2 _startOffset = new(-80, 0);
     public readonly List<LeagesScreenContainerWidget> _widgets = new();
-    private RectTransform? _rect;
-    private bool _subscribed;
+
+    public LeaguesScreenRewardContainers() => _startOffset = new Vector2(-80, 0);
 
     /// <summary>The bands' row counts, epic first, as the last <see cref="Initialize"/> made them.</summary>
     public (int Epic, int Advance, int Common) Rows { get; private set; }
-
-    protected override void Awake() => _rect = Transform as RectTransform;
-
-    protected override void OnEnable()
-    {
-        if (_carousel != null && !_subscribed)
-        {
-            _carousel.onScrollOffsetChanget += Follow;
-            _subscribed = true;
-        }
-        Follow();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_carousel != null && _subscribed)
-        {
-            _carousel.onScrollOffsetChanget = (_carousel.onScrollOffsetChanget - Follow) ?? (() => { });
-            _subscribed = false;
-        }
-    }
-
-    private void Follow()
-    {
-        _rect ??= Transform as RectTransform;
-        if (_rect != null && _carousel != null)
-            _rect.AnchoredPosition = _startOffset - _carousel.scrollOffset;
-    }
 
     /// <summary>The bands' row counts for the league's reward rows and a list of <paramref name="elements"/> rows.</summary>
     public static (int Epic, int Advance, int Common) BandRows(IEnumerable<LeagueRewardDef>? rewardDefs, int elements)
@@ -255,5 +225,45 @@ public class LeaguesScreenRewardContainers : Behaviour
         rt.AnchoredPosition = new Vector2(0, -step * startRow);
         band.Initialize(icon, MenuTexts.Get(title));
         _widgets.Add(band);
+    }
+}
+
+/// <summary>
+/// A column beside a scrolling list that keeps level with its rows: it sits at <see cref="_startOffset"/> less the
+/// carousel's scroll offset, following every scroll while enabled.
+/// </summary>
+public abstract class CarouselFollower : Behaviour
+{
+    public Carousel? _carousel;
+    public Vector2 _startOffset;
+    private RectTransform? _rect;
+    private bool _subscribed;
+
+    protected override void Awake() => _rect = Transform as RectTransform;
+
+    protected override void OnEnable()
+    {
+        if (_carousel != null && !_subscribed)
+        {
+            _carousel.onScrollOffsetChanget += Follow;
+            _subscribed = true;
+        }
+        Follow();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_carousel != null && _subscribed)
+        {
+            _carousel.onScrollOffsetChanget = (_carousel.onScrollOffsetChanget - Follow) ?? (() => { });
+            _subscribed = false;
+        }
+    }
+
+    protected void Follow()
+    {
+        _rect ??= Transform as RectTransform;
+        if (_rect != null && _carousel != null)
+            _rect.AnchoredPosition = _startOffset - _carousel.scrollOffset;
     }
 }

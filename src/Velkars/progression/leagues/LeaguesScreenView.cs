@@ -163,47 +163,17 @@ public class LeagueTranslationWidget : Behaviour
 /// The promotion, stay and demotion bands beside the division: the promotion band from the design's division size,
 /// the demotion band from the ranks received, one list row high per place; the bands scroll with the list.
 /// </summary>
-public class LeagueScreenTranlationContainer : Behaviour
+public class LeagueScreenTranlationContainer : CarouselFollower
 {
     public const string NoLeagueMessage = "Cant init LeagueScreenTranlationContainer, because leagueDef == null";
 
+    public LeagueScreenTranlationContainer() => _startOffset = new Vector2(100, 0);
+
     public LeagueTranslationWidget? _template;
-    public Carousel? _carousel;
-    public Vector2 _startOffset = new(100, 0);
     public readonly List<LeagueTranslationWidget> _widgets = new();
-    private RectTransform? _rect;
-    private bool _subscribed;
 
     /// <summary>The rows of the promotion, stay and demotion bands as the last <see cref="Initialize"/> made them.</summary>
     public (int Up, int Stay, int Down) Rows { get; private set; }
-
-    protected override void Awake() => _rect = Transform as RectTransform;
-
-    protected override void OnEnable()
-    {
-        if (_carousel != null && !_subscribed)
-        {
-            _carousel.onScrollOffsetChanget += Follow;
-            _subscribed = true;
-        }
-        Follow();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_carousel != null && _subscribed)
-        {
-            _carousel.onScrollOffsetChanget = (_carousel.onScrollOffsetChanget - Follow) ?? (() => { });
-            _subscribed = false;
-        }
-    }
-
-    private void Follow()
-    {
-        _rect ??= Transform as RectTransform;
-        if (_rect != null && _carousel != null)
-            _rect.AnchoredPosition = _startOffset - _carousel.scrollOffset;
-    }
 
     /// <summary>The design's division size: 50 without the setting, 0 when its text is not a whole number.</summary>
     public static int DivisionSize()
