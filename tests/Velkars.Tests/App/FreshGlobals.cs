@@ -73,5 +73,8 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
         // The helicopter training's altitude lesson blocks the tilt control until its forward-flight lesson.
         Velkars.Vehicles.HelicopterInput.InputBlocked = false;
+        // The application-start entries and the feature-package samples' run-long state.
+        Velkars.Common.ApplicationStart.Reset();
+        Velkars.Debug.Samples.SampleScenes.ForgetRun();
     }
 }
