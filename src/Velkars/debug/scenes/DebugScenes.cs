@@ -24,13 +24,13 @@ public static class DebugScenes
         SocialNetworkTesterScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
-        LeaguesSampleScene.Register();
         RateUsTestScene.Register();
-        DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
         ChestScenes.Register();
         PremiumShopScene.Register();
         ConnectionTestScene.Register();
         Samples.SampleScenes.Register();
+        Samples.DailyRewards.DailyRewardsExampleScene.Register();
+        Samples.Leagues.LeaguesExampleScene.Register();
     }
 }
