@@ -31,5 +31,8 @@ public static class DebugScenes
         ChestScenes.Register();
         PremiumShopScene.Register();
         ConnectionTestScene.Register();
+        Tools.IconStudioScene.Register();
+        InGame.InGameTestsScene.Register();
+        Tools.SkyDemoScene.Register();
     }
 }
