@@ -73,5 +73,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
         // The helicopter training's altitude lesson blocks the tilt control until its forward-flight lesson.
         Velkars.Vehicles.HelicopterInput.InputBlocked = false;
+        Velkars.Debug.InGame.WeapBulletDebugger.ResetAll();
+        Velkars.Debug.Tools.IconStudioScene.Forget();
     }
 }

@@ -44,6 +44,15 @@ public static class IconStudioScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
+    /// <summary>Forgets the command line's folder and the last run (a new run or a test).</summary>
+    public static void Forget()
+    {
+        OutputFolder = null;
+        QuitWhenDone = false;
+        LastWritten = 0;
+        LastRunFailed = false;
+    }
+
     /// <summary>Builds the studio and returns its exporter (started on the next frame).</summary>
     public static SaveItemIconToPNG Build()
     {

@@ -90,5 +90,6 @@ public class SkyDemoGUI : Behaviour
         skyScript?.sunBillboard?.GameObject.SetActive(shown);
         skyScript?.moonBillboard?.GameObject.SetActive(shown);
         hidden = !shown;
+        Log.Info(shown ? "Sky demo: sky enabled" : "Sky demo: sky disabled");
     }
 }
