@@ -75,5 +75,8 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Vehicles.HelicopterInput.InputBlocked = false;
         Velkars.Debug.InGame.WeapBulletDebugger.ResetAll();
         Velkars.Debug.Tools.IconStudioScene.Forget();
+        // The application-start entries and the feature-package samples' run-long state.
+        Velkars.Common.ApplicationStart.Reset();
+        Velkars.Debug.Samples.SampleScenes.ForgetRun();
     }
 }

@@ -34,5 +34,6 @@ public static class DebugScenes
         Tools.IconStudioScene.Register();
         InGame.InGameTestsScene.Register();
         Tools.SkyDemoScene.Register();
+        Samples.SampleScenes.Register();
     }
 }
