@@ -31,5 +31,6 @@ public static class DebugScenes
         ChestScenes.Register();
         PremiumShopScene.Register();
         ConnectionTestScene.Register();
+        DebugMenu.DebugMenuTestScene.Register();
     }
 }
