@@ -91,6 +91,8 @@ public static class Program
                 Progression.IngameEventController.Design = Progression.IngameEventDesign.Apply;   // the running event
             Content.Levels.LevelContent.Register();
             DesktopDebugScenes.Register();
+            // Once, before the first scene's components exist: the entries see the scene the run starts in.
+            ApplicationStart.Run(o.Scene ?? BootScenes.FirstSceneName);
             SceneManager.SceneLoaded += ReportStartupTime;
             SceneManager.SceneLoaded += BootScenes.EnsureAnalytics;
             loop.AddSystem(new FirstFrameReport());

@@ -110,7 +110,7 @@ public class Definitions : IGameDefinitions
             DailyRewardsDefDict[key] = VelkarsDailyRewardDefDict[key];
     }
 
-    private static void Fill<T>(Dictionary<string, T> dict, List<T> rows, Func<T, string?> id)
+    internal static void Fill<T>(Dictionary<string, T> dict, List<T> rows, Func<T, string?> id)
     {
         dict.Clear();
         foreach (var row in rows) dict.Add(id(row)!, row);

@@ -32,5 +32,6 @@ public static class DebugScenes
         PremiumShopScene.Register();
         ConnectionTestScene.Register();
         DebugMenu.DebugMenuTestScene.Register();
+        Samples.SampleScenes.Register();
     }
 }

@@ -15,16 +15,10 @@ using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Debug.Scenes;
 
-/// <summary>The premium shop's test design data: the built-in definitions, whose shop rows the test product grants.</summary>
-public static class PremiumShopTestDefinitions
-{
-    public static Definitions Create() => BuiltInDefinitions.Load();
-}
-
 /// <summary>
 /// "SuperSimpleInapp": the minimal purchase scene. It replaces the root container with the few services a purchase
-/// needs (purchaser, localisation, screen manager, command processor and a new player's state over the premium
-/// shop's test definitions), waits until the store has started and buys <see cref="ProductId"/>: the store window
+/// needs (purchaser, localisation, screen manager, command processor and a new player's state over the built-in
+/// design, whose shop rows the test product grants), waits until the store has started and buys <see cref="ProductId"/>: the store window
 /// opens, and Buy adds the product's hard currency to the new player's balance, shown on the screen.
 /// </summary>
 public class SuperSimpleInapp : Behaviour
@@ -60,7 +54,7 @@ public class SuperSimpleInapp : Behaviour
         CommandServices.Register(container);                        // the command processor and the modules of the running state
 
         var profile = new VelkarsDefaultStateFactory().MakeDefaultState(Guid.NewGuid());
-        var engine = new SharedLogicCore(profile, PremiumShopTestDefinitions.Create());
+        var engine = new SharedLogicCore(profile, BuiltInDefinitions.Load());
         engine.OnLogMessage = message => Log.Info("SL: " + message);
         container.RegisterInstance<SharedLogicCore>(engine);
         container.RegisterInstance<ISharedLogic>(engine);

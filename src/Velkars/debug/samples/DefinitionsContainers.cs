@@ -1,0 +1,140 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Velkars.Common;
+using Velkars.Engine.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Shared.SharedLogic.Design;
+
+namespace Velkars.Debug.Samples;
+
+/// <summary>
+/// The scene object of a sample that holds the sample's design-data set in <see cref="SharedLogicDefs"/>. The set is
+/// filled from the sample's stored data (<see cref="SampleData"/>), after which the loader calls
+/// <see cref="OnAfterDeserialize"/>, which rebuilds the set's dictionaries.
+/// </summary>
+public abstract class SampleDefinitionsContainer<TSet> : Behaviour where TSet : class, new()
+{
+    public TSet SharedLogicDefs = new();
+
+    /// <summary>Before the container's data is stored: nothing to do.</summary>
+    public void OnBeforeSerialize() { }
+
+    /// <summary>After the container's data was loaded: rebuilds the set's dictionaries.</summary>
+    public abstract void OnAfterDeserialize();
+}
+
+public class ChestDefinitionsContainer : SampleDefinitionsContainer<ChestsTestDefinitions>
+{
+    public override void OnAfterDeserialize() => SharedLogicDefs.OnAfterDeserialize();
+}
+
+public class DailyRewardsDefinitionsContainer : SampleDefinitionsContainer<DailyRewardsTestDefinitions>
+{
+    public override void OnAfterDeserialize() => SharedLogicDefs.OnAfterDeserialize();
+}
+
+public class LeaguesModuleDefinitionsContainer : SampleDefinitionsContainer<LeaguesModuleTestDefinitions>
+{
+    public override void OnAfterDeserialize() => SharedLogicDefs.OnAfterDeserialize();
+}
+
+public class PremiumShopDefinitionsContainer : SampleDefinitionsContainer<PremiumShopTestDefinitions>
+{
+    public override void OnAfterDeserialize() => SharedLogicDefs.OnAfterDeserialize();
+}
+
+public class RouletteDefinitionsContainer : SampleDefinitionsContainer<RouletteTestDefinitions>
+{
+    public override void OnAfterDeserialize() => SharedLogicDefs.OnAfterDeserialize();
+}
+
+/// <summary>
+/// The stored data of the sample scenes: one JSON file per definitions container in the content folder's "samples"
+/// folder, holding the container's stored field ({"SharedLogicDefs": {list field: rows, …}}). Each container's
+/// "Singleton/" template is made from its file, so that the samples' scene singletons come with their rows.
+/// </summary>
+public static class SampleData
+{
+    public const string FolderName = "samples";
+
+    /// <summary>The stored data file of each definitions container type.</summary>
+    public static readonly IReadOnlyDictionary<Type, string> Files = new Dictionary<Type, string>
+    {
+        [typeof(ChestDefinitionsContainer)] = "ChestDefinitions.json",
+        [typeof(DailyRewardsDefinitionsContainer)] = "DailyRewardsDefinitions.json",
+        [typeof(LeaguesModuleDefinitionsContainer)] = "LeaguesModuleDefinitions.json",
+        [typeof(PremiumShopDefinitionsContainer)] = "PremiumShopDefinitions.json",
+        [typeof(RouletteDefinitionsContainer)] = "RouletteDefinitions.json",
+    };
+
+    /// <summary>Where the stored data is read from; the content folder's "samples" by default (tests point it elsewhere).</summary>
+    public static Func<string> Folder = DefaultFolder;
+
+    public static string DefaultFolder() => Path.Combine(Application.ContentPath, FolderName);
+
+    private static readonly JsonSerializerSettings Settings = new() { Culture = CultureInfo.InvariantCulture };
+
+    /// <summary>Registers the "Singleton/" template of every definitions container (again replaces the templates).</summary>
+    public static void RegisterTemplates()
+    {
+        Template<ChestDefinitionsContainer, ChestsTestDefinitions>();
+        Template<DailyRewardsDefinitionsContainer, DailyRewardsTestDefinitions>();
+        Template<LeaguesModuleDefinitionsContainer, LeaguesModuleTestDefinitions>();
+        Template<PremiumShopDefinitionsContainer, PremiumShopTestDefinitions>();
+        Template<RouletteDefinitionsContainer, RouletteTestDefinitions>();
+        Chests.ChestTestDefinitions.RegisterAsset();
+    }
+
+    private static void Template<TContainer, TSet>() where TContainer : SampleDefinitionsContainer<TSet> where TSet : class, new() =>
+        Templates.Register(SceneSingletonProvider<Component>.TemplatePrefix + typeof(TContainer).Name, () =>
+        {
+            var go = new GameObject(typeof(TContainer).Name);
+            Load<TContainer, TSet>(go.AddComponent<TContainer>());
+            return go;
+        });
+
+    /// <summary>
+    /// Fills the container from its stored data file, then calls its <c>OnAfterDeserialize</c>. Every failure (a
+    /// missing or broken file, a duplicate or missing row id) is logged with the file's name; the container keeps
+    /// what it had at that point. True when the data was loaded and rebuilt without an error.
+    /// </summary>
+    public static bool Load<TContainer, TSet>(TContainer container) where TContainer : SampleDefinitionsContainer<TSet> where TSet : class, new()
+    {
+        string file = Files[typeof(TContainer)];
+        string path = Path.Combine(Folder(), file);
+        if (!File.Exists(path))
+        {
+            Log.Error("Sample data " + file + " is missing: " + typeof(TContainer).Name + " keeps an empty set");
+            return false;
+        }
+        try
+        {
+            JToken stored = JObject.Parse(File.ReadAllText(path))[nameof(container.SharedLogicDefs)] ??
+                            throw new JsonSerializationException("no " + nameof(container.SharedLogicDefs));
+            container.SharedLogicDefs = stored.ToObject<TSet>(JsonSerializer.Create(Settings)) ?? new TSet();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Sample data " + file + " cannot be read: " + e.Message);
+            return false;
+        }
+        return AfterLoad(container, file);
+    }
+
+    /// <summary>The container's after-load step; an error in it is logged under the file's name.</summary>
+    public static bool AfterLoad<TSet>(SampleDefinitionsContainer<TSet> container, string source) where TSet : class, new()
+    {
+        try
+        {
+            container.OnAfterDeserialize();
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NullReferenceException)
+        {
+            Log.Error("Loading " + source + " into " + container.GetType().Name + " failed: " + e.GetType().Name + ": " + e.Message);
+            return false;
+        }
+    }
+}
