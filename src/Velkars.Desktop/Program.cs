@@ -120,6 +120,10 @@ public static class Program
             }
             Velkars.Progression.DailyRewardsGate.OpensByItself = o.DailyPopup;
             Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
+            // Debug builds have both developers' windows, hidden until their key; the options open them in any build.
+            Velkars.Debug.DebugMenu.DebugTools.Install(new Velkars.Debug.DebugMenu.DebugToolsOptions(
+                Menu: Log.IsDebugBuild || o.DebugMenu, OpenMenu: o.DebugMenu,
+                Inspector: Log.IsDebugBuild || o.Inspector, ShowInspector: o.Inspector));
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },

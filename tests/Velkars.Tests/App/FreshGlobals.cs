@@ -75,6 +75,11 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Vehicles.HelicopterInput.InputBlocked = false;
         Velkars.Debug.InGame.WeapBulletDebugger.ResetAll();
         Velkars.Debug.Tools.IconStudioScene.Forget();
+        Velkars.Debug.DebugMenu.DebugMenuController.Forget();
+        Velkars.Debug.DebugMenu.GUIScaler.Forget();
+        Velkars.Debug.DebugMenu.DebugPointer.Forget();
+        Velkars.Debug.DebugMenu.DebugTools.Forget();
+        Velkars.Debug.Inspector.ObjectsStatistic.Forget();
         // The application-start entries and the feature-package samples' run-long state.
         Velkars.Common.ApplicationStart.Reset();
         Velkars.Debug.Samples.SampleScenes.ForgetRun();

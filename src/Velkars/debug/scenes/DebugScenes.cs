@@ -34,6 +34,7 @@ public static class DebugScenes
         Tools.IconStudioScene.Register();
         InGame.InGameTestsScene.Register();
         Tools.SkyDemoScene.Register();
+        DebugMenu.DebugMenuTestScene.Register();
         Samples.SampleScenes.Register();
     }
 }
