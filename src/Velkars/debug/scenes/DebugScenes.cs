@@ -29,6 +29,10 @@ public static class DebugScenes
         ChestScenes.Register();
         PremiumShopScene.Register();
         ConnectionTestScene.Register();
+        Tools.IconStudioScene.Register();
+        InGame.InGameTestsScene.Register();
+        Tools.SkyDemoScene.Register();
+        DebugMenu.DebugMenuTestScene.Register();
         Samples.SampleScenes.Register();
         Samples.DailyRewards.DailyRewardsExampleScene.Register();
         Samples.Leagues.LeaguesExampleScene.Register();
