@@ -14,6 +14,8 @@ public static class SampleScenes
     public static void Register()
     {
         SampleData.RegisterTemplates();
+        DailyRewards.DailyRewardsExampleScene.Register();
+        Leagues.LeaguesExampleScene.Register();
     }
 
     /// <summary>Forgets the run-long state of the samples (tests).</summary>
