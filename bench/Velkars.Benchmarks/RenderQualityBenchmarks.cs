@@ -18,8 +18,9 @@ namespace Velkars.Benchmarks;
 /// <summary>
 /// A battle level's frame time at each graphics quality level in one run: the level is built at level 0, 1 and 2
 /// in turn (fog, clouds, day cycle, shrubs and mesh detail as a player gets them) and drawn from its air spawn
-/// views; the level-2 cost is given as a ratio of level 0. Needs a display:
-/// <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-quality 02_Coast [--json FILE]</c>.
+/// views; the level-2 cost is given as a ratio of level 0, the median over rounds of the three levels
+/// (<c>--rounds N</c>, 3 unless told); <c>--passes</c> adds the highest level's cost pass by pass. Needs a display:
+/// <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-quality 02_Coast [--rounds N] [--passes] [--json FILE]</c>.
 /// </summary>
 public static class RenderQualityBenchmarks
 {
@@ -34,50 +35,148 @@ public static class RenderQualityBenchmarks
         QualitySettings.Configure(QualityTable.Names);
 
         var perLevel = new List<object>();
-        var ms = new double[QualitySettings.Count];
-        for (int quality = 0; quality < QualitySettings.Count; quality++)
+        var perPass = new List<object>();
+        // Rounds of the three levels one after another: the machine's load drifts less within a round than over
+        // the run, so each round gives a ratio of its own and the figures are the medians.
+        int rounds = Math.Max(1, (int)options.Number(options.Value("--rounds"), 3));
+        var ms = new double[rounds, QualitySettings.Count];
+        var cpu = new double[rounds, QualitySettings.Count];
+        var ratios = new List<double>();
+        for (int round = 0; round < rounds; round++)
         {
-            QualitySettings.SetQualityLevel(quality);
-            GameSettings.Forget();
-            GraphicsController.Forget();
-            GraphicsController.EnsureCreated();
-            var built = LevelBuilder.Build(design);
-            var camera = built.Camera;
-            if (camera.GetComponent<CameraControl>() is { } control)
-                EngineObject.Destroy(control);
-            var views = built.SpawnPoints.Where(p => p._type == SpawnPointType.AIR)
-                .Select(p => (Position: p.Transform.Position + new Vector3(0, 40, 0), Rotation: p.Transform.Rotation * Quat.Euler(8, 0, 0))).ToList();
-            Frame(loop, window, Warm);
-            double total = 0;
-            long draws = 0;
-            int cameras = 0;
-            var clock = new Stopwatch();
-            foreach (var (position, rotation) in views)
+            for (int quality = 0; quality < QualitySettings.Count; quality++)
             {
-                camera.Transform.SetPositionAndRotation(position, rotation);
-                Frame(loop, window, Warm);
-                clock.Restart();
-                Frame(loop, window, Frames);
-                total += clock.Elapsed.TotalMilliseconds / Frames;
-                draws += render.ItemsDrawn;
-                cameras = render.CamerasDrawn;
+                bool last = round == rounds - 1;
+                ms[round, quality] = Measure(options, design, loop, window, render, quality, last ? perLevel : null,
+                    last && options.Has("--passes") && quality == QualitySettings.Count - 1 ? perPass : null);
+                cpu[round, quality] = LastCpuMs;
             }
-            bool reflects = camera.GetComponentInChildren<ReflectionBufferGenerator>() is { Camera.Enabled: true };
-            bool graded = camera.GetComponent<PostProcessController>() is { Enabled: true } post;
-            bool blooms = graded && camera.GetComponent<PostProcessController>()!.Blooms;
-            ms[quality] = total / views.Count;
-            Console.WriteLine($"  quality {quality} ({QualityTable.Names[quality]}): {ms[quality]:0.00} ms a frame over {views.Count} views, fog {(RenderSettings.Fog ? "on" : "off")}, " +
-                $"{cameras} cameras, sea reflection {(reflects ? "on" : "off")}, colour grade {(graded ? "on" : "off")}, bloom {(blooms ? "on" : "off")}");
-            perLevel.Add(new { quality, name = QualityTable.Names[quality], frameMs = ms[quality], fog = RenderSettings.Fog, cameras, reflection = reflects, grade = graded, bloom = blooms });
-            foreach (GameObject go in EngineObject.FindObjectsOfType<GameObject>(includeInactive: true))
-                if (go.IsAlive && go.Transform.Parent == null)
-                    EngineObject.DestroyImmediate(go);
+            ratios.Add(ms[round, QualitySettings.Count - 1] / ms[round, 0]);
+            Console.WriteLine($"  round {round + 1}: {string.Join(", ", Enumerable.Range(0, QualitySettings.Count).Select(q => $"{ms[round, q]:0.00}"))} ms, ratio {ratios[^1]:0.00}; " +
+                $"processor time {string.Join(", ", Enumerable.Range(0, QualitySettings.Count).Select(q => $"{cpu[round, q]:0.0}"))} ms");
         }
-        double ratio = ms[^1] / ms[0];
-        Console.WriteLine($"Level {level}: frame time at the highest quality level {ratio:0.00} × the lowest's");
-        options.WriteJson(new { benchmark = "render-quality", level, width = Width, height = Height, ratio, levels = perLevel });
+        var medians = Enumerable.Range(0, QualitySettings.Count).Select(q => Median(Enumerable.Range(0, rounds).Select(r => ms[r, q]))).ToArray();
+        double ratio = Median(ratios);
+        var cpuMedians = Enumerable.Range(0, QualitySettings.Count).Select(q => Median(Enumerable.Range(0, rounds).Select(r => cpu[r, q]))).ToArray();
+        Console.WriteLine($"Level {level}: median frame time {string.Join(", ", medians.Select((m, q) => $"{QualityTable.Names[q]} {m:0.00} ms"))}; " +
+                          $"the highest quality level {ratio:0.00} × the lowest's (median of {rounds} rounds); processor time a frame " +
+                          $"{string.Join(", ", cpuMedians.Select(m => $"{m:0.0}"))} ms ({cpuMedians[^1] / cpuMedians[0]:0.00} ×)");
+        options.WriteJson(new { benchmark = "render-quality", level, width = Width, height = Height, ratio, rounds, roundRatios = ratios, medianFrameMs = medians, medianCpuMs = cpuMedians, levels = perLevel, passes = perPass });
         loop.Quit();
         Velkars.Engine.Rendering.Graphics.Device = null;
+    }
+
+    /// <summary>Builds the level at <paramref name="quality"/>, draws it from its air spawn views and returns the mean frame time.</summary>
+    private static double Measure(BenchOptions options, LevelDesign design, EngineLoop loop, DesktopWindow window, RenderSystem render, int quality,
+        List<object>? perLevel, List<object>? perPass)
+    {
+        QualitySettings.SetQualityLevel(quality);
+        GameSettings.Forget();
+        GraphicsController.Forget();
+        GraphicsController.EnsureCreated();
+        var built = LevelBuilder.Build(design);
+        var camera = built.Camera;
+        if (camera.GetComponent<CameraControl>() is { } control)
+            EngineObject.Destroy(control);
+        var views = built.SpawnPoints.Where(p => p._type == SpawnPointType.AIR)
+            .Select(p => (Position: p.Transform.Position + new Vector3(0, 40, 0), Rotation: p.Transform.Rotation * Quat.Euler(8, 0, 0))).ToList();
+        Frame(loop, window, Warm);
+        double total = 0, cpu = 0;
+        int cameras = 0;
+        var clock = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        foreach (var (position, rotation) in views)
+        {
+            camera.Transform.SetPositionAndRotation(position, rotation);
+            Frame(loop, window, Warm);
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
+            clock.Restart();
+            Frame(loop, window, Frames);
+            total += clock.Elapsed.TotalMilliseconds / Frames;
+            process.Refresh();
+            cpu += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
+            cameras = render.CamerasDrawn;
+        }
+        double ms = total / views.Count;
+        LastCpuMs = cpu / views.Count;
+        if (perLevel != null)
+        {
+            bool reflects = camera.GetComponentInChildren<ReflectionBufferGenerator>() is { Camera.Enabled: true };
+            var post = camera.GetComponent<PostProcessController>();
+            bool graded = post is { Enabled: true };
+            bool blooms = graded && post!.Blooms;
+            Console.WriteLine($"  quality {quality} ({QualityTable.Names[quality]}): {ms:0.00} ms a frame ({LastCpuMs:0.0} ms of processor time) over {views.Count} views, fog {(RenderSettings.Fog ? "on" : "off")}, " +
+                $"{cameras} cameras, sea reflection {(reflects ? "on" : "off")}, colour grade {(graded ? "on" : "off")}, bloom {(blooms ? "on" : "off")}");
+            perLevel.Add(new { quality, name = QualityTable.Names[quality], frameMs = ms, cpuMs = LastCpuMs, fog = RenderSettings.Fog, cameras, reflection = reflects, grade = graded, bloom = blooms });
+        }
+        if (perPass != null)
+            Passes(loop, window, camera, views, perPass);
+        foreach (GameObject go in EngineObject.FindObjectsOfType<GameObject>(includeInactive: true))
+            if (go.IsAlive && go.Transform.Parent == null)
+                EngineObject.DestroyImmediate(go);
+        return ms;
+    }
+
+    /// <summary>The processor time (every thread of the process, the software renderer's included) of a frame in the last <see cref="Measure"/>.</summary>
+    private static double LastCpuMs;
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    /// <summary>
+    /// Where the highest level's extra time goes: each pass switched off in turn (the others on), measured against
+    /// the whole frame in the same rounds, view by view.
+    /// </summary>
+    private static void Passes(EngineLoop loop, DesktopWindow window, Camera camera, List<(Vector3 Position, Quaternion Rotation)> views, List<object> perPass)
+    {
+        var post = camera.GetComponent<PostProcessController>();
+        var bloom = post?.Bloom;
+        var vegetation = GameObject.Find("Vegetation");
+        Camera? Buffer<T>() where T : BufferGenerator<T> => camera.GetComponentInChildren<T>()?.Camera;
+        var switches = new (string Name, Action<bool> Set)[]
+        {
+            ("everything on", _ => { }),
+            ("sea reflection", on => { if (Buffer<ReflectionBufferGenerator>() is { } c) c.Enabled = on; }),
+            ("wave buffer", on => { if (Buffer<WaterBufferGenerator>() is { } c) c.Enabled = on; }),
+            ("white-cap buffer", on => { if (Buffer<FoamBufferGenerator>() is { } c) c.Enabled = on; }),
+            ("bloom", on => { if (post != null) post.Bloom = on ? bloom : null; }),
+            ("post-processing", on => { if (post != null) post.Enabled = on; }),
+            ("shrubs", on => vegetation?.SetActive(on)),
+        };
+        var sums = new double[switches.Length];
+        var cpus = new double[switches.Length];
+        var clock = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        foreach (var (position, rotation) in views)
+        {
+            camera.Transform.SetPositionAndRotation(position, rotation);
+            for (int round = 0; round < 2; round++)
+                for (int s = 0; s < switches.Length; s++)
+                {
+                    switches[s].Set(false);
+                    Frame(loop, window, 2);
+                    process.Refresh();
+                    var cpuBefore = process.TotalProcessorTime;
+                    clock.Restart();
+                    Frame(loop, window, Frames / 2);
+                    sums[s] += clock.Elapsed.TotalMilliseconds / (Frames / 2) / 2;
+                    process.Refresh();
+                    cpus[s] += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / (Frames / 2) / 2;
+                    switches[s].Set(true);
+                }
+        }
+        double all = sums[0] / views.Count, allCpu = cpus[0] / views.Count;
+        Console.WriteLine($"    passes at this level, {all:0.00} ms a frame ({allCpu:0.0} ms of processor time) with everything on:");
+        for (int s = 1; s < switches.Length; s++)
+        {
+            double without = sums[s] / views.Count, cpuWithout = cpus[s] / views.Count;
+            Console.WriteLine($"      {switches[s].Name,-18} {all - without,6:0.00} ms, processor {allCpu - cpuWithout,6:0.0} ms ({without:0.00} ms without it)");
+            perPass.Add(new { pass = switches[s].Name, costMs = all - without, cpuMs = allCpu - cpuWithout, frameWithoutMs = without, frameMs = all });
+        }
     }
 
     private static void Frame(EngineLoop loop, DesktopWindow window, int frames)

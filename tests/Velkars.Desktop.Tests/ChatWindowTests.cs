@@ -63,8 +63,9 @@ public class ChatWindowTests
             var room = ((JArray)report["chat"]!["room"]!).Select(t => (string)t!).ToList();
             Assert.Contains(room, l => l.EndsWith("[ffffff]room line from Ann", StringComparison.Ordinal));
             Assert.Contains(room, l => l.EndsWith("[ffffff]room line from Bob", StringComparison.Ordinal));
-            Assert.Equal(2, ((JArray)report["roomPlayers"]!).Count);
         }
+        // The game that ends first still has the other in its room (the later one may already be alone in it).
+        Assert.Contains(new[] { a, b }, r => ((JArray)r["roomPlayers"]!).Count == 2);
 
         // The open panel covers the left of the hub with its opaque fill (the hub's backdrop is a lighter gradient).
         var shot = PngImage.Load(menuShot);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Xunit;
+using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;
 
@@ -23,24 +24,6 @@ public class GraphicsSettingsWindowTests
         var p = Velkars.Menu.MainMenuScene.LeftColumnCentreAt((float)Width / Height) + inColumn;
         float scale = Height / Velkars.UI.ScreenParts.Reference.Y;
         return ((int)MathF.Round(Width / 2f + p.X * scale), (int)MathF.Round(Height / 2f - p.Y * scale));
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
-
-    private static void Click(string window, (int X, int Y) at)
-    {
-        Xdotool("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        Xdotool("click", "1");
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, int tolerance = 30) =>
@@ -130,27 +113,27 @@ public class GraphicsSettingsWindowTests
         using (second)
         {
             WaitForPicture(w2, shot, HubShown, "the hub");
-            Click(w2, SettingsButton);
+            Click(w2, SettingsButton, 150);
             var before = WaitForPicture(w2, shot, p => ChosenTab(p, GraphicsTab), "the settings screen");
             // "HIGH" is a shorter word than "MEDIUM": the level's name takes fewer orange pixels once raised. The
             // menu may still be fading the screen in, so the click is repeated until it is seen.
             int medium = QualityWordPixels(before);
             for (int attempt = 0; attempt < 10; attempt++)
             {
-                Click(w2, QualityUp);
+                Click(w2, QualityUp, 150);
                 Thread.Sleep(300);
                 Assert.True(Capture(w2, shot));
                 if (QualityWordPixels(PngImage.Load(shot)) < medium * 0.85)
                     break;
             }
-            Click(w2, ControlsTab);
+            Click(w2, ControlsTab, 150);
             WaitForPicture(w2, shot, p => ChosenTab(p, ControlsTab), "the controls tab");
-            Click(w2, InverseButton);
-            Click(w2, SoundTab);
+            Click(w2, InverseButton, 150);
+            Click(w2, SoundTab, 150);
             WaitForPicture(w2, shot, p => ChosenTab(p, SoundTab), "the sound tab");
-            Click(w2, VolumeAt26);
+            Click(w2, VolumeAt26, 150);
             Thread.Sleep(300);
-            Click(w2, Back);
+            Click(w2, Back, 150);
             WaitForPicture(w2, shot, HubShown, "the hub again");
             Close(second, w2);
         }
@@ -163,9 +146,9 @@ public class GraphicsSettingsWindowTests
         using (third)
         {
             WaitForPicture(w3, shot, HubShown, "the hub after the restart");
-            Click(w3, SettingsButton);
+            Click(w3, SettingsButton, 150);
             WaitForPicture(w3, shot, p => ChosenTab(p, GraphicsTab), "the settings screen after the restart");
-            Click(w3, SoundTab);
+            Click(w3, SoundTab, 150);
             var sound = WaitForPicture(w3, shot, p => ChosenTab(p, SoundTab), "the sound tab after the restart");
             Assert.True(sound[830, 247].B > sound[830, 247].R + 60, "the slider's fill reaches a quarter");
             Assert.True(sound[1000, 247].B < 90, "and no further");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;
 
@@ -145,26 +146,4 @@ public class InputAudioWindowTests
         Assert.Equal(4, missing.ExitCode);
     }
 
-    private static bool Focus(string window)
-    {
-        for (int i = 0; i < 30; i++)
-        {
-            Xdotool("windowfocus", "--sync", window);
-            if (Xdotool("getwindowfocus").Trim() == window)
-                return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
 }

@@ -6,6 +6,7 @@ using Velkars.Menu;
 using Velkars.Services;
 using Velkars.UI;
 using Xunit;
+using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;
 
@@ -16,39 +17,12 @@ namespace Velkars.Desktop.Tests;
 /// </summary>
 public class NewcomerWindowTests
 {
-    private const int Width = 1280, Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
-    /// <summary>A point given in reference units from the screen's centre, in window pixels from the top left.</summary>
-    private static (int X, int Y) WindowPoint(Vector2 fromCentre)
-    {
-        float scale = Height / ScreenParts.Reference.Y;
-        return ((int)MathF.Round(Width / 2f + fromCentre.X * scale), (int)MathF.Round(Height / 2f - fromCentre.Y * scale));
-    }
+    private static void WaitFor(Func<bool> done, GameProcess.Running running, string what) => RealInput.WaitFor(done, running, what, Patience);
 
-    private static void WaitFor(Func<bool> done, GameProcess.Running running, string what)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!done())
-        {
-            Assert.False(running.HasExited, $"the game ended while waiting for {what}");
-            Assert.True(DateTime.UtcNow < until, $"timed out waiting for {what}");
-            Thread.Sleep(50);
-        }
-    }
-
-    /// <summary>Starts the game and waits for its window and for frame <paramref name="readyFrame"/>.</summary>
-    private static (GameProcess.Running Running, string Window) Start(GameProcess game, int readyFrame, params string[] args)
-    {
-        string ready = Path.Combine(game.DataFolder, "ready.png");
-        var running = game.Start([.. args, "--size", $"{Width}x{Height}", "--screenshot-at", $"{readyFrame}:{ready}"]);
-        long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(60));
-        Assert.True(id != 0, "the window did not appear");
-        WaitFor(() => File.Exists(ready), running, $"frame {readyFrame}");
-        string w = id.ToString(CultureInfo.InvariantCulture);
-        Assert.True(Focus(w), "the window did not take the focus");
-        return (running, w);
-    }
+    private static (GameProcess.Running Running, string Window) Start(GameProcess game, int readyFrame, params string[] args) =>
+        RealInput.Start(game, readyFrame, Patience, args);
 
     [Theory]
     [InlineData("enter")]
@@ -65,9 +39,7 @@ public class NewcomerWindowTests
                 Xdotool("key", "--window", w, "Return");
             else
             {
-                var (x, y) = WindowPoint(AgreementPopup.AcceptCentre);
-                Xdotool("mousemove", "--window", w, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-                Xdotool("click", "1");
+                Click(w, WindowPoint(AgreementPopup.AcceptCentre));
             }
             string prefs = Path.Combine(game.DataFolder, "prefs.json");
             WaitFor(() => File.Exists(prefs) && File.ReadAllText(prefs).Contains(AgreementPopup.AgreedKey, StringComparison.Ordinal), running,
@@ -97,13 +69,9 @@ public class NewcomerWindowTests
         var (running, w) = Start(game, 20, "--scene", "MainMenu", "--seed", "2", "--report", report, "--screenshot-at", $"250:{late}");
         using (running)
         {
-            var (px, py) = WindowPoint(MainMenuScene.PlayButtonCentre);     // the hub's Play
-            Xdotool("mousemove", "--window", w, px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture));
-            Xdotool("click", "1");
+            Click(w, WindowPoint(MainMenuScene.PlayButtonCentre));     // the hub's Play
             WaitFor(() => running.OutputSoFar.Contains("Menu: PLAY pressed", StringComparison.Ordinal), running, "the battle modes");
-            var (x, y) = WindowPoint(MenuPlayButtons.ButtonCentre(1));   // "Offline deathmatch"
-            Xdotool("mousemove", "--window", w, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-            Xdotool("click", "1");
+            Click(w, WindowPoint(MenuPlayButtons.ButtonCentre(1)));   // "Offline deathmatch"
             // The pointer then stays off the centre: the plane turns towards it from the moment it is flying.
             Xdotool("mousemove", "--window", w, (Width / 2).ToString(CultureInfo.InvariantCulture),
                 (Height / 2 + pointerBelowCentre).ToString(CultureInfo.InvariantCulture));
@@ -124,26 +92,4 @@ public class NewcomerWindowTests
         }
     }
 
-    private static bool Focus(string window)
-    {
-        for (int i = 0; i < 30; i++)
-        {
-            Xdotool("windowfocus", "--sync", window);
-            if (Xdotool("getwindowfocus").Trim() == window)
-                return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
 }

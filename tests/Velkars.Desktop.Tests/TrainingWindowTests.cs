@@ -8,6 +8,7 @@ using Velkars.Missions;
 using Velkars.Services;
 using Velkars.UI;
 using Xunit;
+using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;
 
@@ -19,27 +20,9 @@ namespace Velkars.Desktop.Tests;
 /// </summary>
 public class TrainingWindowTests
 {
-    private const int Width = 1280, Height = 720;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
-    private static (int X, int Y) WindowPoint(Vector2 fromCentre)
-    {
-        float scale = Height / ScreenParts.Reference.Y;
-        return ((int)MathF.Round(Width / 2f + fromCentre.X * scale), (int)MathF.Round(Height / 2f - fromCentre.Y * scale));
-    }
-
-    private static void WaitFor(Func<bool> done, GameProcess.Running running, string what)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!done())
-        {
-            Assert.False(running.HasExited, $"the game ended while waiting for {what}");
-            Assert.True(DateTime.UtcNow < until, $"timed out waiting for {what}; output: " + Tail(running.OutputSoFar));
-            Thread.Sleep(50);
-        }
-    }
-
-    private static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
+    private static void WaitFor(Func<bool> done, GameProcess.Running running, string what) => RealInput.WaitFor(done, running, what, Patience);
 
     private static bool Logged(GameProcess.Running running, string line) => running.OutputSoFar.Contains(line, StringComparison.Ordinal);
 
@@ -74,9 +57,7 @@ public class TrainingWindowTests
             WaitFor(() => File.Exists(ready), running, "frame 40");
             Assert.True(Focus(w), "the window did not take the focus");
 
-            var (ax, ay) = WindowPoint(AgreementPopup.AcceptCentre);
-            Xdotool("mousemove", "--window", w, ax.ToString(CultureInfo.InvariantCulture), ay.ToString(CultureInfo.InvariantCulture));
-            Xdotool("click", "1");
+            Click(w, WindowPoint(AgreementPopup.AcceptCentre));
             WaitFor(() => Logged(running, "Controls card shown for the first battle"), running, "the controls card");
             // The pointer to the middle, so the plane flies straight on, then Return for "Got it".
             Xdotool("mousemove", "--window", w, (Width / 2).ToString(CultureInfo.InvariantCulture), (Height / 2).ToString(CultureInfo.InvariantCulture));
@@ -121,9 +102,7 @@ public class TrainingWindowTests
             Xdotool("click", "1");
             WaitFor(() => Logged(running, string.Format(CultureInfo.InvariantCulture, MenuTutorial.StepShownMessage, 1)), running, "the upgrade step");
             Thread.Sleep(500);
-            var (ux, uy) = WindowPoint(new Vector2(HangarHud.CenterX, MainMenuUiMainPanelBehaviour.PurchaseAreaY - MenuLook.HeaderHeight / 2));
-            Xdotool("mousemove", "--window", w, ux.ToString(CultureInfo.InvariantCulture), uy.ToString(CultureInfo.InvariantCulture));
-            Xdotool("click", "1");
+            Click(w, WindowPoint(new Vector2(HangarHud.CenterX, MainMenuUiMainPanelBehaviour.PurchaseAreaY - MenuLook.HeaderHeight / 2)));
             WaitFor(() => Logged(running, MenuTutorial.SkipCopyMessage), running, "the skip inside the upgrade dialog");
             string upgrade = Path.Combine(shots, "tutorial-upgrade.png");
             // The pulsing UPGRADE of the dialog: its orange face shows at some alpha in one of a few shots.
@@ -186,26 +165,4 @@ public class TrainingWindowTests
         return last;
     }
 
-    private static bool Focus(string window)
-    {
-        for (int i = 0; i < 30; i++)
-        {
-            Xdotool("windowfocus", "--sync", window);
-            if (Xdotool("getwindowfocus").Trim() == window)
-                return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
 }

@@ -219,6 +219,12 @@ internal sealed class GUILayoutState
 
     public int NextKey => _keys + 1;
 
+    /// <summary>How many layout groups are open (the screen's own counts once something was placed).</summary>
+    public int Depth => _stack.Count;
+
+    /// <summary>The kind of the innermost open group (the screen's when none is).</summary>
+    public LayoutKind TopKind => _stack.Count == 0 ? LayoutKind.Root : _stack[^1].Kind;
+
     public void BeginFrame(float width, float height)
     {
         _stack.Clear();

@@ -66,6 +66,12 @@ public class ChatPeerClient
     private readonly Dictionary<int, Action<ChatProtocol>> _tagMap = new();
     private readonly List<RequestData> _pendingRequests = new();
     private int _droppedIncoming;
+    // Send jobs run on pool threads side by side; each takes a ticket when it is queued and writes in ticket
+    // order, so a player's texts reach the server (and its history) in the order they were sent.
+    private readonly object _sendTurnLock = new();
+    private long _nextSendTicket;
+    private long _sendTurn;
+    private static readonly TimeSpan SendTurnPatience = TimeSpan.FromSeconds(5);
 
     public ChatPeerClient()
     {
@@ -363,7 +369,8 @@ public class ChatPeerClient
             data.Message.Tag = _nextTag;
             _tagMap[_nextTag] = data.AnswerCallback;
         }
-        _todoJobs.Add(new ChatJob(SendDataJob, sendCallback, data.Message));
+        long ticket = _nextSendTicket++;
+        _todoJobs.Add(new ChatJob(job => SendInTurn(job, ticket), sendCallback, data.Message));
         return true;
     }
 
@@ -381,6 +388,32 @@ public class ChatPeerClient
         for (int i = _pendingRequests.Count - 1; i >= 0; i--)
             if (SendRequest(_pendingRequests[i]))
                 _pendingRequests.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// Waits until the send jobs queued before this one have written (at most <see cref="SendTurnPatience"/>, so a
+    /// stalled one cannot hold the rest back for good), then sends.
+    /// </summary>
+    private bool SendInTurn(ChatJob job, long ticket)
+    {
+        lock (_sendTurnLock)
+        {
+            var until = DateTime.UtcNow + SendTurnPatience;
+            while (_sendTurn < ticket && DateTime.UtcNow < until)
+                Monitor.Wait(_sendTurnLock, 100);
+        }
+        try
+        {
+            return SendDataJob(job);
+        }
+        finally
+        {
+            lock (_sendTurnLock)
+            {
+                _sendTurn = Math.Max(_sendTurn, ticket + 1);
+                Monitor.PulseAll(_sendTurnLock);
+            }
+        }
     }
 
     private bool SendDataJob(ChatJob job)

@@ -152,7 +152,7 @@ public class PostProcessController : Behaviour, IImageEffect
         _BloomBuffer!.Downsample = BloomDownsample;
         _BloomBuffer.RefreshRT(source.Width, source.Height);
         var blurred = _BloomBuffer.Texture!;
-        Blur!.ProcessImage(blurred, source);
+        Blur!.BlurInto(blurred, source);
         ColorCorrection!.BloomIntensity = Bloom!.Intensity;
         ColorCorrection.BloomThreshold = Bloom.Threshold;
         ColorCorrection.ProcessImage(destination, source, blurred);

@@ -233,9 +233,15 @@ public class MenuTutorial : Behaviour
         KeepClearOfUpgradeDialog();
     }
 
-    /// <summary>The menu screens the tour speaks over: elsewhere (the bank, the settings, a battle's rewards) it stands aside.</summary>
-    public static bool IsTouredScreen(UserInterfaceState state) =>
-        state is UserInterfaceState.MainMenu or UserInterfaceState.PlayGame or UserInterfaceState.Upgrades;
+    /// <summary>
+    /// The menu screens a step speaks over: the battle-mode screen for a step shown there, the hub (and its upgrade
+    /// dialog) for the others. Elsewhere (the bank, the settings, a battle's rewards, the battle modes during a hub
+    /// step) the dialog stands aside.
+    /// </summary>
+    public static bool IsTouredScreen(UserInterfaceState state, MenuTutorialStep? step) =>
+        step?._showReason == Reason.OpennedBattleModeScreen
+            ? state == UserInterfaceState.PlayGame
+            : state is UserInterfaceState.MainMenu or UserInterfaceState.Upgrades;
 
     /// <summary>
     /// A shown step's dialog and shade stay away from screens the tour does not cover, so a way out of them (their
@@ -245,7 +251,7 @@ public class MenuTutorial : Behaviour
     {
         if (_shownStep != step || isTutorialFinished || Dialog is not { } dialog || UiState is not { } state)
             return;
-        bool toured = IsTouredScreen(state.UiState);
+        bool toured = IsTouredScreen(state.UiState, CurrentStep);
         if (dialog.GameObject.ActiveSelf != toured)
             dialog.GameObject.SetActive(toured);
     }

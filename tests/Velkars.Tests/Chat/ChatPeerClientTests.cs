@@ -80,6 +80,30 @@ public sealed class ChatPeerClientTests : IDisposable
     // ---- against the loopback server ----
 
     [Fact]
+    public void Texts_sent_in_quick_succession_reach_the_server_in_the_order_they_were_sent()
+    {
+        // Each text is its own job on a pool thread, and several are out at once: they still write in turn.
+        var server = Server();
+        var ann = Peer(server.Port, "Ann");
+        var bob = Peer(server.Port, "Bob");
+        var seen = new List<string>();
+        int joined = 0;
+        bob.OnReceiveChannelMessage += m => seen.Add(m.Message!);
+        ann.OnJoinChannel += _ => joined++;
+        bob.OnJoinChannel += _ => joined++;
+        ann.Connect("Velkars: English", Id());
+        bob.Connect("Velkars: English", Id());
+        Pump(() => joined == 2, "both players in the channel");
+        string[] texts = ["one", "two", "three", "four", "five"];
+        foreach (string text in texts)
+            ann.SendChatMessage("Velkars: English", text, null);
+        for (int i = 0; i < texts.Length; i++)
+            ann.Update();   // one job starts per step: all five are out on the pool at nearly the same moment
+        Pump(() => seen.Count == texts.Length, "Ann's texts at Bob");
+        Assert.Equal(texts, seen);
+    }
+
+    [Fact]
     public void Two_players_log_in_join_talk_see_history_and_each_other_and_whisper()
     {
         var server = Server();

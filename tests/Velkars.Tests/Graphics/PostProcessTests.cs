@@ -64,6 +64,47 @@ public class PostProcessTests : ClientWorld
         Assert.Equal((rw, rh), ((int)(blur.Downscale * w), (int)(blur.Downscale * h)));
     }
 
+    /// <summary>Records each copy: its source, destination and whether the reducing variant was on.</summary>
+    private sealed class BlitRecorder : IGraphicsDevice
+    {
+        public readonly List<(Texture Source, RenderTexture? Destination, bool Reducing)> Blits = new();
+        public int ScreenWidth => 1280;
+        public int ScreenHeight => 720;
+        public void Render(RenderView view) { }
+        public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
+            Blits.Add((source, destination, material?.IsKeywordEnabled(BlurModule.ReduceKeyword) == true));
+    }
+
+    [Fact]
+    public void The_bloom_blur_reduces_and_blurs_across_in_one_pass_and_up_and_down_into_its_buffer_in_a_second()
+    {
+        var recorder = new BlitRecorder();
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        Velkars.Engine.Rendering.Graphics.Device = recorder;
+        try
+        {
+            PostProcessShaders.Register();
+            var blur = new BlurModule { Intensity = 0.6f };
+            var source = new RenderTexture(1280, 720);
+            var bloom = new RenderTexture(320, 180, 0);
+            blur.BlurInto(bloom, source);
+            Assert.Equal(2, recorder.Blits.Count);
+            var (first, across, reducing) = recorder.Blits[0];
+            Assert.Same(source, first);
+            Assert.True(reducing);
+            Assert.Equal((320, 180), (across!.Width, across.Height));
+            Assert.Same(across, recorder.Blits[1].Source);
+            Assert.Same(bloom, recorder.Blits[1].Destination);
+            Assert.False(recorder.Blits[1].Reducing);
+            // The working texture goes back to the pool for the next frame.
+            Assert.Same(across, RenderTexture.GetTemporary(320, 180, 0, RenderTextureFormat.ARGB32));
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+        }
+    }
+
     private sealed class UnknownPass : PostProcessModule
     {
         public override string ShaderName => "Hidden/PostProcess/NoSuchPass";

@@ -96,6 +96,8 @@ public class WaterBufferTests : ClientWorld
         if (!reflects)
             Assert.Same(Texture2D.BlackTexture, material.GetTexture("_ReflectionBuffer"));
         Assert.Same(water.Camera.TargetTexture, Shader.GetGlobalTexture("_WaterBuffer"));
+        // Only the highest level's sea reads the wave detail: below it the water camera keeps a cleared texture.
+        Assert.Equal(foams ? SeaBuffers.WaveMask : 0, water.Camera.CullingMask);
         // The buffer cameras keep the main camera's field of view.
         Assert.Equal(47, water.Camera.FieldOfView);
     }

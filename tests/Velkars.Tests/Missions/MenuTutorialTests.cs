@@ -227,16 +227,22 @@ public sealed class MenuTutorialTests : CommandWorld
         Assert.Single(Infos, m => m.Contains(string.Format(MenuTutorial.StepShownMessage, 1), StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_shown_step_stands_aside_on_screens_the_tour_does_not_cover_and_comes_back_with_the_hub()
+    [Theory]
+    [InlineData(Reason.Nothing, UserInterfaceState.PremiumMenu)]             // a purchase it could not pay for led to the bank
+    [InlineData(Reason.Nothing, UserInterfaceState.PlayGame)]                // a hub step (the upgrade) while the battle modes are open
+    [InlineData(Reason.OpennedBattleModeScreen, UserInterfaceState.PremiumMenu)]
+    public void A_shown_step_stands_aside_on_screens_it_does_not_cover_and_comes_back_with_its_own(Reason show, UserInterfaceState other)
     {
         LaunchState.IsFirstEnter = true;
-        var tutorial = Tutorial(Step(Reason.Nothing, Reason.BoughtItem));
+        if (show == Reason.OpennedBattleModeScreen)
+            _state.ChangeState(UserInterfaceState.PlayGame);
+        var tutorial = Tutorial(Step(show, Reason.BoughtItem));
+        Frames(1);
         Assert.True(tutorial.Dialog!.GameObject.ActiveSelf);
-        _state.ChangeState(UserInterfaceState.PremiumMenu);   // a purchase it could not pay for led to the bank
+        _state.ChangeState(other);
         Frames(1);
         Assert.False(tutorial.Dialog.GameObject.ActiveSelf);
-        _state.RemoveState(UserInterfaceState.PremiumMenu);
+        _state.RemoveState(other);
         Frames(1);
         Assert.True(tutorial.Dialog.GameObject.ActiveSelf);
         Assert.Equal(0, tutorial.ShownStep);

@@ -31,6 +31,10 @@ public static class DebugScenes
         ChestScenes.Register();
         PremiumShopScene.Register();
         ConnectionTestScene.Register();
+        Tools.IconStudioScene.Register();
+        InGame.InGameTestsScene.Register();
+        Tools.SkyDemoScene.Register();
+        DebugMenu.DebugMenuTestScene.Register();
         Samples.SampleScenes.Register();
     }
 }

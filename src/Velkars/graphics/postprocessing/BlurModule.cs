@@ -72,6 +72,41 @@ public sealed class BlurModule : PostProcessModule
         RenderTexture.ReleaseTemporary(rt2);
     }
 
+    /// <summary>The variant of the blur program whose taps each read two rows of a larger source (a reduction and a blur in one pass).</summary>
+    public const string ReduceKeyword = "REDUCE_ON";
+
+    /// <summary>
+    /// Blurs <paramref name="source"/> into the smaller <paramref name="destination"/> in two passes: across while
+    /// reducing (each tap reads two rows of the source, so every source row counts), then up and down at the
+    /// destination's size straight into it. The same kernel as <see cref="OnProcessImage"/>, in half its passes.
+    /// </summary>
+    public void BlurInto(RenderTexture destination, RenderTexture source)
+    {
+        Initialize();
+        int radius = Radius;
+        if (!GaussianBlur || radius == 0)
+        {
+            Engine.Rendering.Graphics.Blit(source, destination);
+            return;
+        }
+        int w = destination.Width, h = destination.Height;
+        var across = RenderTexture.GetTemporary(w, h, 0, RenderTextureFormat.ARGB32);
+        across.Name = "BlurRT1";
+        across.FilterMode = FilterMode.Bilinear;
+        var m = RenderMaterial!;
+        var kernel = GetKernel(radius);
+        m.SetInt("_Iterations", kernel.Iterations);
+        PackKernel(m, kernel);
+        // A reduced texel spans source.Height ÷ h rows: the two rows each tap reads sit a quarter of it either side.
+        m.EnableKeyword(ReduceKeyword);
+        m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 0, 0, 0.25f / h));
+        Engine.Rendering.Graphics.Blit(source, across, m);
+        m.DisableKeyword(ReduceKeyword);
+        m.SetVector("_Direction", new System.Numerics.Vector4(0, 1f / h, 0, 0));
+        Engine.Rendering.Graphics.Blit(across, destination, m);
+        RenderTexture.ReleaseTemporary(across);
+    }
+
     /// <summary>The blur program reads the first eight taps from two vectors each.</summary>
     private static void PackKernel(Material m, BlurKernel k)
     {

@@ -69,18 +69,27 @@ public static class PostProcessShaders
             uniform vec4 _Offset0;
             uniform vec4 _Offset1;
             uniform vec4 _Direction;
+            uniform float REDUCE_ON;
+            // One tap: with the reduction on, the mean of two rows a quarter of a reduced texel above and below.
+            vec3 Tap(vec2 uv)
+            {
+                if (REDUCE_ON < 0.5)
+                    return texture(texture0, uv).rgb;
+                vec2 rows = vec2(0.0, _Direction.w);
+                return 0.5 * (texture(texture0, uv + rows).rgb + texture(texture0, uv - rows).rgb);
+            }
             void main()
             {
                 float w[8] = float[8](_Weight0.x, _Weight0.y, _Weight0.z, _Weight0.w, _Weight1.x, _Weight1.y, _Weight1.z, _Weight1.w);
                 float o[8] = float[8](_Offset0.x, _Offset0.y, _Offset0.z, _Offset0.w, _Offset1.x, _Offset1.y, _Offset1.z, _Offset1.w);
                 vec2 step = _Direction.xy;
-                vec3 sum = texture(texture0, fragUv).rgb * w[0];
+                vec3 sum = Tap(fragUv) * w[0];
                 int n = int(_Iterations + 0.5);
                 for (int i = 1; i < 8; i++)
                 {
                     if (i >= n) break;
-                    sum += texture(texture0, fragUv + step * o[i]).rgb * w[i];
-                    sum += texture(texture0, fragUv - step * o[i]).rgb * w[i];
+                    sum += Tap(fragUv + step * o[i]) * w[i];
+                    sum += Tap(fragUv - step * o[i]) * w[i];
                 }
                 finalColor = vec4(sum, 1.0);
             }

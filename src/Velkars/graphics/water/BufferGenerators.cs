@@ -176,11 +176,20 @@ public class WaterBufferGenerator : BufferGenerator<WaterBufferGenerator>
         base.Start();
     }
 
+    /// <summary>Whether the sea's program at the quality level reads the wave detail (the tessellated one does).</summary>
+    public bool SeaReadsWaves => WaterController.ShaderNameFor(QualityLevel) == WaterShaders.TesselatedName;
+
+    /// <summary>
+    /// Publishes the texture and keeps the camera on. It draws the wave pattern only while the sea's program reads
+    /// it; below that level it just keeps its cleared texture, at no cost for a pattern nothing shows.
+    /// </summary>
     public override void ApplySettings()
     {
         Shader.SetGlobalTexture(ShaderMapName, Camera?.TargetTexture);
-        if (Camera != null)
-            Camera.Enabled = true;
+        if (Camera == null)
+            return;
+        Camera.Enabled = true;
+        Camera.CullingMask = SeaReadsWaves ? SeaBuffers.WaveMask : 0;
     }
 }
 

@@ -40,6 +40,9 @@ public static class SeaBuffers
 
     private static int Bit(string layer) => LayerMask.NameToLayer(layer) is var l and >= 0 ? 1 << l : 0;
 
+    /// <summary>The wave pattern's layer: what the water buffer camera draws.</summary>
+    public static int WaveMask => Bit(WaveLayer);
+
     /// <summary>The sea's own layers, which only the buffer cameras draw.</summary>
     public static int BufferLayers => Bit(WaveLayer) | Bit(FoamLayer);
 
@@ -83,7 +86,7 @@ public static class SeaBuffers
             root.AddComponent<BufferComposer>();
         main.CullingMask &= ~(BufferLayers | Bit(WaterController.NoReflectionLayer));
 
-        Buffer<WaterBufferGenerator>(main, "WaterBufferCamera", Bit(WaveLayer), CameraClearFlags.SolidColor, new Color(0.5f, 0.5f, 1f, 1f));
+        Buffer<WaterBufferGenerator>(main, "WaterBufferCamera", WaveMask, CameraClearFlags.SolidColor, new Color(0.5f, 0.5f, 1f, 1f));
         Buffer<FoamBufferGenerator>(main, "FoamBufferCamera", Bit(FoamLayer), CameraClearFlags.SolidColor, Color.Black);
         int reflected = ~(Bit(WaterLayer) | Bit(WaterController.NoReflectionLayer) | BufferLayers | Bit("UI"));
         var reflection = Buffer<ReflectionBufferGenerator>(main, "ReflectionBufferCamera", reflected, CameraClearFlags.Skybox, main.BackgroundColor);

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.UI;
+using Xunit;
+
+namespace Velkars.Desktop.Tests;
+
+/// <summary>
+/// Real X input for the window tests (xdotool, not input scripts): starting a game and waiting for its window and a
+/// frame, taking the focus, clicking points given in the screen's reference units, and waiting on what the game logs.
+/// </summary>
+internal static class RealInput
+{
+    public const int Width = 1280, Height = 720;
+
+    /// <summary>Runs xdotool with <paramref name="args"/> and returns what it printed.</summary>
+    public static string Xdotool(params string[] args) => X11Window.Xdotool(args).Output;
+
+    /// <summary>A point given in reference units from the screen's centre, in window pixels from the top left.</summary>
+    public static (int X, int Y) WindowPoint(Vector2 fromCentre)
+    {
+        float scale = Height / ScreenParts.Reference.Y;
+        return ((int)MathF.Round(Width / 2f + fromCentre.X * scale), (int)MathF.Round(Height / 2f - fromCentre.Y * scale));
+    }
+
+    /// <summary>Moves the pointer over <paramref name="at"/> (window pixels) and clicks the left button.</summary>
+    public static void Click(string window, (int X, int Y) at, int settleMs = 0)
+    {
+        Xdotool("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        if (settleMs > 0)
+            Thread.Sleep(settleMs);
+        Xdotool("click", "1");
+    }
+
+    /// <summary>Gives <paramref name="window"/> the keyboard focus, asking again until the server says it has it.</summary>
+    public static bool Focus(string window)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            Xdotool("windowfocus", "--sync", window);
+            if (Xdotool("getwindowfocus").Trim() == window)
+                return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>Waits until <paramref name="done"/> holds; fails when the game ends first or the patience runs out.</summary>
+    public static void WaitFor(Func<bool> done, GameProcess.Running running, string what, TimeSpan patience)
+    {
+        var until = DateTime.UtcNow + patience;
+        while (!done())
+        {
+            Assert.False(running.HasExited, $"the game ended while waiting for {what}; output: " + Tail(running.OutputSoFar));
+            Assert.True(DateTime.UtcNow < until, $"timed out waiting for {what}; output: " + Tail(running.OutputSoFar));
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The end of a long output, for a failure message.</summary>
+    public static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
+
+    /// <summary>
+    /// Starts the game at the tests' window size and waits for its window and for frame <paramref name="readyFrame"/>,
+    /// then gives the window the focus.
+    /// </summary>
+    public static (GameProcess.Running Running, string Window) Start(GameProcess game, int readyFrame, TimeSpan patience, params string[] args)
+    {
+        string ready = Path.Combine(game.DataFolder, "ready.png");
+        var running = game.Start([.. args, "--size", $"{Width}x{Height}", "--screenshot-at", $"{readyFrame}:{ready}"]);
+        long id = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(60));
+        Assert.True(id != 0, "the window did not appear");
+        WaitFor(() => File.Exists(ready), running, $"frame {readyFrame}", patience);
+        string w = id.ToString(CultureInfo.InvariantCulture);
+        Assert.True(Focus(w), "the window did not take the focus");
+        return (running, w);
+    }
+}
