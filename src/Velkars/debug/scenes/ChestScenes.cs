@@ -42,6 +42,36 @@ public static class ChestScenes
         RegisterShopTemplate();
     }
 
+    /// <summary>
+    /// A root container with a screen manager, the texts, the commands and a new player's state over the built-in
+    /// design, for test scenes that need the game's rules without its start-up (the samples use their bootstraps).
+    /// </summary>
+    public static SharedLogicCore StartServices()
+    {
+        var container = new Container();
+        ContainerHolder.Container = container;
+        var localization = new BuiltInLocalization();
+        container.RegisterInstance<LocalizationData>(localization);
+        container.RegisterCustom<ILocalization>(() => container.Resolve<LocalizationData>()!);
+        container.RegisterSceneSingleton<Gui>(persistent: false);
+        container.RegisterSceneSingleton<ChestsRewardVisualizer>();
+        container.RegisterSingleton<IChestsConcreteGameInterface, VelkarsChestsGameInterface>();
+        CommandServices.Register(container);
+        Definitions defs = BuiltInDefinitions.Load();
+        container.RegisterInstance(defs);
+        var engine = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(Guid.NewGuid()), defs);
+        engine.OnLogMessage = message => Log.Info("SL: " + message);
+        container.RegisterInstance<SharedLogicCore>(engine);
+        container.RegisterInstance<ISharedLogic>(engine);
+        container.Resolve<CommandProcessor>()?.Initialize();
+        if (!Engine.Content.Templates.Paths(KR_LodoutData.ItemsPrefix).Any())
+            Content.VehicleContent.Register();   // the catalogue, for the rewards' names and pictures
+        _ = KR_LodoutData.instance;
+        if (AdsController.instance == null)
+            new GameObject("Adverts").AddComponent<AdsController>();
+        return engine;
+    }
+
     private static RectTransform Canvas(string name, int order)
     {
         var canvas = ScreenParts.MakeCanvas(name, order);
