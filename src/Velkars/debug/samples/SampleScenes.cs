@@ -14,6 +14,9 @@ public static class SampleScenes
     public static void Register()
     {
         SampleData.RegisterTemplates();
+        ModelsPreviewScene.Register();
+        ApplicationStart.Register(PremiumShop.Initializer.Init);
+        ApplicationStart.Register(AssetBundles2TestInitializer.Init);
         DailyRewards.DailyRewardsExampleScene.Register();
         Leagues.LeaguesExampleScene.Register();
     }
@@ -22,6 +25,9 @@ public static class SampleScenes
     public static void ForgetRun()
     {
         Chests.ChestTestDefinitions.ResetInstance();
+        Chests.Initializer.ForgetInstance();
+        Roulette.Initializer.ForgetInstance();
+        PremiumShop.Initializer.ForgetRun();
         SampleData.Folder = SampleData.DefaultFolder;
     }
 }
