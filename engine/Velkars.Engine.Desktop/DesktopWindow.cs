@@ -6,11 +6,15 @@ namespace Velkars.Engine.Desktop;
 /// <summary>
 /// The game's native window (one per process). Opening checks for a reachable X display first, because the
 /// window library ends the process when there is none; Escape does not close it; MSAA stays off (software
-/// OpenGL here draws far slower with it).
+/// OpenGL here draws far slower with it). The window library saves a picture of the window on F12 (an animation on
+/// Ctrl+F12) into the folder that was current when the window opened: the window opens with a private folder of
+/// the run as the current one (removed when the window closes), so F12 stays free for the game and no stray files
+/// land where the game was started.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     private static bool _open;
+    private static string? _captureFolder;
 
     private DesktopWindow()
     {
@@ -34,9 +38,10 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        OpenInCaptureFolder(width, height, title);
         if (!Raylib.IsWindowReady())
         {
+            RemoveCaptureFolder();
             error = "the window could not be opened (no usable OpenGL 3.3 driver?)";
             return null;
         }
@@ -45,6 +50,45 @@ public sealed class DesktopWindow : IDisposable
         error = null;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open");
         return new DesktopWindow();
+    }
+
+    /// <summary>Opens the native window while a private folder of the run is the current one, then goes back.</summary>
+    private static void OpenInCaptureFolder(int width, int height, string title)
+    {
+        string? previous = null;
+        try
+        {
+            previous = Directory.GetCurrentDirectory();
+            _captureFolder = Directory.CreateTempSubdirectory("velkars-window-").FullName;
+            Directory.SetCurrentDirectory(_captureFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Window: no private folder for the window library's own captures: " + e.Message);
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+            // The library keeps the folder it reads here as the one its captures go to.
+            unsafe { Raylib.GetWorkingDirectory(); }
+        }
+        finally
+        {
+            if (previous != null)
+            {
+                try { Directory.SetCurrentDirectory(previous); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Window: " + e.Message); }
+            }
+        }
+    }
+
+    private static void RemoveCaptureFolder()
+    {
+        if (_captureFolder == null)
+            return;
+        try { Directory.Delete(_captureFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Window: " + e.Message); }
+        _captureFolder = null;
     }
 
     /// <summary>True once the player asked to close the window.</summary>
@@ -139,5 +183,6 @@ public sealed class DesktopWindow : IDisposable
             return;
         _open = false;
         Raylib.CloseWindow();
+        RemoveCaptureFolder();
     }
 }

@@ -516,6 +516,31 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return made;
     }
 
+    public Rendering.Texture2D? ReadPixels(RenderTexture source)
+    {
+        if (source.Native is not NativeRenderTexture n || n.Freed || n.Version != source.Version)
+            return null;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromTexture(n.Target.Texture);
+        try
+        {
+            if (image.Data == null)
+                return null;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            var pixels = new Color32[w * h];
+            // The buffer's rows come bottom first, as a picture keeps them.
+            new ReadOnlySpan<Color32>(image.Data, w * h).CopyTo(pixels);
+            var picture = new Rendering.Texture2D(w, h) { Name = source.Name };
+            picture.SetPixels32(pixels);
+            return picture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static void ReleaseRenderTexture(RenderTexture rt)
     {
         if (rt.Native is NativeRenderTexture n)

@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
         "                       [--seed N] [--autopilot] [--quality 0|1|2] [--level NAME]\n" +
         "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]\n" +
-        "                       [--tournament] [--tour-done]";
+        "                       [--tournament] [--tour-done] [--debug-menu] [--inspector] [--render-icons DIR]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -57,6 +57,12 @@ public sealed class LaunchOptions
     public bool DailyPopup { get; private set; } = true;
     /// <summary>Whether the design's in-game event runs (on unless <c>--event off</c>).</summary>
     public bool Event { get; private set; } = true;
+    /// <summary>Renders the hangar's item icons as PNG files into this folder, then ends the run.</summary>
+    public string? RenderIcons { get; private set; }
+    /// <summary>The debug menu is there in any build and open from the start.</summary>
+    public bool DebugMenu { get; private set; }
+    /// <summary>The objects inspector is there in any build and shown from the start.</summary>
+    public bool Inspector { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public bool IsCopterEdition => Edition == "copter";
@@ -99,6 +105,7 @@ public sealed class LaunchOptions
                 case "--tour-done": o.TourDone = true; break;
                 case "--tournament": o.Tournament = true; break;
                 case "--level": o.Level = Value(); break;
+                case "--render-icons": o.RenderIcons = Value(); break;
                 case "--quality":
                     int quality = ParseCount(arg, Value());
                     if (quality > 2)
@@ -128,6 +135,8 @@ public sealed class LaunchOptions
                         throw new FormatException($"bad event switch '{ingameEvent}' (on or off)");
                     o.Event = ingameEvent == "on";
                     break;
+                case "--debug-menu": o.DebugMenu = true; break;
+                case "--inspector": o.Inspector = true; break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{arg}'");

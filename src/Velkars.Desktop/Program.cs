@@ -51,7 +51,11 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using (online)
-            return DesktopHost.Run(HostOptions(options));
+        {
+            int code = DesktopHost.Run(HostOptions(options));
+            // A render of the icons that wrote fewer pictures than there are items ends as a failure.
+            return code == DesktopHost.ExitOk && options.RenderIcons != null && Debug.Tools.IconStudioScene.LastRunFailed ? 1 : code;
+        }
     }
 
     private static void QuitOnSignal(PosixSignalContext context)
@@ -69,7 +73,7 @@ public static class Program
         Width = o.Width,
         Height = o.Height,
         DataFolder = o.DataFolder,
-        Scene = o.Scene,
+        Scene = o.RenderIcons != null ? Debug.Tools.IconStudioScene.Name : o.Scene,
         Headless = o.Headless,
         Frames = o.Frames,
         FixedDeltaTime = o.FixedDeltaTime,
@@ -109,8 +113,17 @@ public static class Program
             if (o.Quality is { } quality)
                 Velkars.Graphics.QnQualitySettingsManager.StoreChoice(quality);
             Velkars.Graphics.LevelAtmosphere.StartTime = o.TimeOfDay;
+            if (o.RenderIcons is { } iconFolder)
+            {
+                Debug.Tools.IconStudioScene.OutputFolder = iconFolder;
+                Debug.Tools.IconStudioScene.QuitWhenDone = true;
+            }
             Velkars.Progression.DailyRewardsGate.OpensByItself = o.DailyPopup;
             Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
+            // Debug builds have both developers' windows, hidden until their key; the options open them in any build.
+            Velkars.Debug.DebugMenu.DebugTools.Install(new Velkars.Debug.DebugMenu.DebugToolsOptions(
+                Menu: Log.IsDebugBuild || o.DebugMenu, OpenMenu: o.DebugMenu,
+                Inspector: Log.IsDebugBuild || o.Inspector, ShowInspector: o.Inspector));
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
         },

@@ -39,6 +39,14 @@ public class LaunchOptionsTests
         Assert.True(o.Analytics);
     }
 
+    [Fact]
+    public void The_icon_render_names_its_folder_and_is_off_by_default()
+    {
+        Assert.Equal("/tmp/icons", LaunchOptions.Parse(["--render-icons", "/tmp/icons"]).RenderIcons);
+        Assert.Null(LaunchOptions.Parse([]).RenderIcons);
+        Assert.Contains("--render-icons DIR", LaunchOptions.Usage);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--edition", "tank")]
@@ -49,6 +57,7 @@ public class LaunchOptionsTests
     [InlineData("--screenshot-at", "a.png")]
     [InlineData("--data")]
     [InlineData("--analytics", "no")]
+    [InlineData("--render-icons")]
     public void Bad_command_lines_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));

@@ -472,6 +472,43 @@ public static class GUI
         return value;
     }
 
+    /// <summary>How deep the groups, scroll views and layout groups opened so far this frame are.</summary>
+    public static GUINesting Nesting
+    {
+        get
+        {
+            var s = S;
+            return new GUINesting(s.Groups.Count, s.Layout.Depth);
+        }
+    }
+
+    /// <summary>
+    /// Ends, innermost first, every group, scroll view, area and layout group opened since <paramref name="nesting"/>
+    /// was taken: drawing that stopped half-way (a drawing callback that threw) leaves the rest of the frame's GUI
+    /// as it was before it.
+    /// </summary>
+    public static void CloseTo(GUINesting nesting)
+    {
+        var s = S;
+        while (s.Layout.Depth > Math.Max(1, nesting.Layout))
+        {
+            LayoutKind kind = s.Layout.TopKind;
+            // Groups opened inside an area or scroll view end before it.
+            if (kind is LayoutKind.Area or LayoutKind.ScrollView)
+                while (s.Groups.Count > Math.Max(s.Layout.TopGuiGroups, nesting.Groups))
+                    PopGroup(s, s.Groups[^1].IsScrollView);
+            switch (kind)
+            {
+                case LayoutKind.Area: GUILayout.EndArea(); break;
+                case LayoutKind.ScrollView: GUILayout.EndScrollView(); break;
+                case LayoutKind.Horizontal: GUILayout.EndHorizontal(); break;
+                default: GUILayout.EndVertical(); break;
+            }
+        }
+        while (s.Groups.Count > nesting.Groups)
+            PopGroup(s, s.Groups[^1].IsScrollView);
+    }
+
     private static void PushGroup(GUISystem s, Rect position, Vector2 scroll, bool scrollView)
     {
         var (origin, clip) = s.Frame;
@@ -518,3 +555,6 @@ public static class GUI
             s.AddText(inner, content.Text, style, tint * (state.Background != null || state == style.Normal ? state.TextColor : style.Normal.TextColor));
     }
 }
+
+/// <summary>A mark of the GUI's open groups (see <see cref="GUI.Nesting"/> and <see cref="GUI.CloseTo"/>).</summary>
+public readonly record struct GUINesting(int Groups, int Layout);

@@ -270,7 +270,7 @@ public sealed class GUISkin
     }
 
     /// <summary>An 8 × 8 background: <paramref name="fill"/> inside a one-pixel <paramref name="edge"/>.</summary>
-    private static Texture2D Panel(Color fill, Color edge)
+    public static Texture2D Panel(Color fill, Color edge)
     {
         var t = new Texture2D(8, 8) { Name = "GUI panel", FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < 8; y++)

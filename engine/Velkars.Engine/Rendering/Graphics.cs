@@ -27,4 +27,10 @@ public static class Graphics
     /// <summary>Draws a texture over an area of the window (pixels from the lower left), through the material's program when given.</summary>
     public static void DrawTexture(PixelRect area, Texture texture, Material? material = null) =>
         Device?.Blit(texture, null, material, area);
+
+    /// <summary>
+    /// What has been drawn into <paramref name="source"/> as a new picture without mipmaps (rows bottom first), or
+    /// null without a device or when it cannot be read back.
+    /// </summary>
+    public static Texture2D? ReadPixels(RenderTexture source) => Device?.ReadPixels(source);
 }

@@ -75,4 +75,10 @@ public interface IGraphicsDevice
 
     /// <summary>Clears the whole window to black: a frame that no camera clears all over starts with this.</summary>
     void ClearWindow() { }
+
+    /// <summary>
+    /// A copy of what has been drawn into <paramref name="source"/> (8 bits per channel, rows bottom first), or null
+    /// when the device cannot read it back (nothing drawn into it yet, or a device without read-back).
+    /// </summary>
+    Texture2D? ReadPixels(RenderTexture source) => null;
 }

@@ -104,32 +104,11 @@ public static class MainMenuChatPanel
                 handle.Color = MenuLook.PanelEdge;
         }
 
-        var field = UIFactory.CreateInputField(body, "Input", MenuTexts.Get(PlaceholderKey), Vector2.Zero, new Vector2(Width - 48 - 200, 80));
+        var field = MenuLook.Field(body, "Input", MenuTexts.Get(PlaceholderKey), Vector2.Zero, new Vector2(Width - 48 - 200, 80), 30);
         MenuLook.Pin((RectTransform)field.Transform, Vector2.Zero, new Vector2(24, 30));
-        if (field.GetComponent<Image>() is { } box)
-        {
-            box.Sprite = MenuLook.Rounded;
-            box.Type = ImageType.Sliced;
-            box.Color = new Color(0.16f, 0.22f, 0.33f, 1f);
-        }
         field.CharacterLimit = ChatText.MaxTypedLength;
         field.IsDefault = true;   // Return starts typing while the panel shows
         field.OnValidateInput = (_, _, ch) => ch == MainMenuUiChatMessage.PremiumMessageMarkChar ? '\0' : ch;
-        if (field.TextComponent is { } typed)
-        {
-            typed.FontSize = 30;
-            typed.Color = MenuLook.Ink;
-            typed.SupportRichText = false;   // what is typed shows as typed
-            typed.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            typed.RectTransform.OffsetMin = new Vector2(18, 0);
-            typed.RectTransform.OffsetMax = new Vector2(-18, 0);
-        }
-        if (field.Placeholder is Text placeholder)
-        {
-            placeholder.FontSize = 28;
-            placeholder.Color = MenuLook.InkDim.WithAlpha(0.7f);
-            placeholder.RectTransform.OffsetMin = new Vector2(18, 0);
-        }
         field.OnSubmit.AddListener(_ => window.OnSendChat());
         window._InputField = field;
         var send = MenuLook.Button(body, "SendButton", MenuTexts.Get(SendKey), Vector2.Zero, new Vector2(180, 80), MenuButtonStyle.Primary, 32);

@@ -57,29 +57,8 @@ public class SwapNameDialogView : Behaviour
         var view = cover.GameObject.AddComponent<SwapNameDialogView>();
         var box = MenuLook.Panel(cover.Transform, "Box", new Vector2(0, 20), new Vector2(860, 480));
         MenuLook.Label(box.Transform, "Caption", new Vector2(0, 180), new Vector2(760, 60), MenuTexts.Get("rename_caption"), 40, MenuLook.Ink, bold: true);
-        var field = UIFactory.CreateInputField(box.Transform, "NameField", MenuTexts.Get("rename_caption"), new Vector2(0, 80), new Vector2(640, 84));
-        if (field.GetComponent<Image>() is { } face)
-        {
-            face.Sprite = MenuLook.Rounded;
-            face.Type = ImageType.Sliced;
-            face.Color = new Color(0.16f, 0.22f, 0.33f, 1f);
-        }
+        var field = MenuLook.Field(box.Transform, "NameField", MenuTexts.Get("rename_caption"), new Vector2(0, 80), new Vector2(640, 84), 34);
         field.CharacterLimit = MaxRawLength;
-        if (field.TextComponent is { } typed)
-        {
-            typed.FontSize = 34;
-            typed.Color = MenuLook.Ink;
-            typed.SupportRichText = false;   // what is typed shows as typed
-            typed.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            typed.RectTransform.OffsetMin = new Vector2(18, 0);
-            typed.RectTransform.OffsetMax = new Vector2(-18, 0);
-        }
-        if (field.Placeholder is Text placeholder)
-        {
-            placeholder.FontSize = 30;
-            placeholder.Color = MenuLook.InkDim.WithAlpha(0.7f);
-            placeholder.RectTransform.OffsetMin = new Vector2(18, 0);
-        }
         field.OnSubmit.AddListener(_ => view.OnUpdateNamePressed());
         field.OnValidateInput = view.OnValidateInput;
         view.NameField = field;

@@ -73,8 +73,18 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Services.Dialogs.MenuTutorialLookup.Finished = Velkars.Services.Dialogs.MenuTutorialLookup.SceneTour;
         // The helicopter training's altitude lesson blocks the tilt control until its forward-flight lesson.
         Velkars.Vehicles.HelicopterInput.InputBlocked = false;
+        Velkars.Debug.InGame.WeapBulletDebugger.ResetAll();
+        Velkars.Debug.Tools.IconStudioScene.Forget();
+        Velkars.Debug.DebugMenu.DebugMenuController.Forget();
+        Velkars.Debug.DebugMenu.GUIScaler.Forget();
+        Velkars.Debug.DebugMenu.DebugPointer.Forget();
+        Velkars.Debug.DebugMenu.DebugTools.Forget();
+        Velkars.Debug.Inspector.ObjectsStatistic.Forget();
         // The application-start entries and the feature-package samples' run-long state.
         Velkars.Common.ApplicationStart.Reset();
         Velkars.Debug.Samples.SampleScenes.ForgetRun();
+        Velkars.Debug.Samples.DailyRewards.Initializer.ForgetRun();
+        Velkars.Debug.Samples.Leagues.Initializer.ForgetRun();
+        Velkars.Debug.Samples.Leagues.TaskInitDependencyInjection.ConfigSource = Velkars.Debug.Samples.Leagues.TaskInitDependencyInjection.LoadConfig;
     }
 }

@@ -24,13 +24,15 @@ public static class DebugScenes
         SocialNetworkTesterScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
-        LeaguesSampleScene.Register();
         RateUsTestScene.Register();
-        DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
         ChestScenes.Register();
         PremiumShopScene.Register();
         ConnectionTestScene.Register();
+        Tools.IconStudioScene.Register();
+        InGame.InGameTestsScene.Register();
+        Tools.SkyDemoScene.Register();
+        DebugMenu.DebugMenuTestScene.Register();
         Samples.SampleScenes.Register();
     }
 }

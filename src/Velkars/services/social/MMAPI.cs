@@ -73,7 +73,6 @@ public class MMAPI : PageSocialAPI<MMAPI, MMApiRequest>
     [NonSerialized] public string privateKey = "";
     public bool installApplication = true;
     public string[] permissions = { "notification" };
-    [NonSerialized] private Action<PaymentsDialogStatus>? _statusCallback;
 
     public override string Name => "Мой Мир";
     public override string UserIdPrefix => userIdPrefix;

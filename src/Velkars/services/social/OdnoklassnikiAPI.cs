@@ -31,20 +31,8 @@ public class OdnoklassnikiUser : SocialNetworkUser
     public override string UserId { get => uid; set => uid = value ?? ""; }
     public override string FirstName { get => firstName; set => firstName = value; }
     public override string LastName { get => lastName; set => lastName = value; }
-    public override Texture2D AvatarSmall => Picture(ref _small, ref _smallUrl, pic1);
+    public override Texture2D AvatarSmall => Picture(ref _small, ref _smallUrl, pic1, "Load avatar: ");
     public override Texture2D AvatarBig => Picture(ref _big, ref _bigUrl, pic2);
-
-    private Texture2D Picture(ref Texture2D? picture, ref string? loadedFrom, string address)
-    {
-        if (picture == null || loadedFrom != address)
-        {
-            Log.Info("Load avatar: " + address);
-            picture = null;
-            AvatarLoader.LoadAvatar(address, ref picture, RiseChanged);
-            loadedFrom = address;
-        }
-        return picture!;
-    }
 }
 
 /// <summary>The "FAPI" page SDK: users, friends, the payment dialog and picture posts to an album.</summary>
@@ -53,8 +41,6 @@ public class OdnoklassnikiAPI : PageSocialAPI<OdnoklassnikiAPI, ODKApiRequest>
     public string userIdPrefix = "odk_";
     public string albumId = "";
     public string groupId = "";
-    [NonSerialized] public GoodsDBItemInfo? _currentBuyParams;
-    [NonSerialized] public Action<PaymentsDialogStatus>? _statusCallback;
 
     public override string Name => "Одноклассники";
     public override string UserIdPrefix => userIdPrefix;
@@ -77,8 +63,7 @@ public class OdnoklassnikiAPI : PageSocialAPI<OdnoklassnikiAPI, ODKApiRequest>
     public override void ShowPaymentsDialog(GoodsDBItemInfo itemInfo, Action<PaymentsDialogStatus>? statusCallback)
     {
         Log.Info("ODK ShowPaymentsDialog");
-        _currentBuyParams = itemInfo;
-        _statusCallback = statusCallback;
+        BeginPurchase(itemInfo, statusCallback);
         JSHelper.Eval("FAPI.UI.showPayment(" + JSONExtender.Quote(itemInfo.name) + ", " + JSONExtender.Quote(itemInfo.description) + ", "
             + JSONExtender.Quote(itemInfo.odkItemInfo.code) + ", " + itemInfo.odkItemInfo.price.ToString(CultureInfo.InvariantCulture)
             + ", null, null, 'ok', 'true');", "ODK showPayment");
@@ -215,14 +200,6 @@ public class OdnoklassnikiAPI : PageSocialAPI<OdnoklassnikiAPI, ODKApiRequest>
         string method = JSONExtender.GetString(table, "method"), result = JSONExtender.GetString(table, "result");
         Log.Info("ODKApiCallback: " + method + " " + result);
         if (method != "showPayment") return;
-        if (_currentBuyParams == null)
-        {
-            Log.Error("ODKAPI: _currentBuyParams == null");
-            return;
-        }
-        Action<PaymentsDialogStatus>? callback = _statusCallback;
-        _currentBuyParams = null;
-        _statusCallback = null;
-        callback?.Invoke(result == "ok" ? PaymentsDialogStatus.Success : PaymentsDialogStatus.Failed);
+        EndPurchase(result == "ok" ? PaymentsDialogStatus.Success : PaymentsDialogStatus.Failed, "ODKAPI");
     }
 }

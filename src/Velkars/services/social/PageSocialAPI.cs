@@ -1,6 +1,7 @@
 using System.Collections;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
+using Velkars.Store;
 
 namespace Velkars.Services.Social;
 
@@ -32,6 +33,30 @@ public abstract class PageSocialAPI<TSelf, TRequest> : SocialAPI
     [NonSerialized] protected List<TRequest> _requestQueue = new();
     [NonSerialized] protected bool _apiInitialized;
     [NonSerialized] protected bool _test, _testResult;
+    /// <summary>The item of the payment dialog that is open, and who hears how it ended.</summary>
+    [NonSerialized] public GoodsDBItemInfo? _currentBuyParams;
+    [NonSerialized] public Action<PaymentsDialogStatus>? _statusCallback;
+
+    /// <summary>Opens the payment dialog's bookkeeping for <paramref name="itemInfo"/>.</summary>
+    protected void BeginPurchase(GoodsDBItemInfo itemInfo, Action<PaymentsDialogStatus>? statusCallback)
+    {
+        _currentBuyParams = itemInfo;
+        _statusCallback = statusCallback;
+    }
+
+    /// <summary>The page's payment dialog ended: its listener hears how, once; an answer with no dialog open is logged.</summary>
+    protected void EndPurchase(PaymentsDialogStatus status, string logPrefix)
+    {
+        if (_currentBuyParams == null)
+        {
+            Log.Error(logPrefix + ": _currentBuyParams == null");
+            return;
+        }
+        Action<PaymentsDialogStatus>? callback = _statusCallback;
+        _currentBuyParams = null;
+        _statusCallback = null;
+        callback?.Invoke(status);
+    }
 
     /// <summary>Forgets the class's pending requests and clock (tests).</summary>
     public static void ForgetRequests()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
@@ -118,6 +119,23 @@ public abstract class SocialNetworkUser : Changable<SocialNetworkUser>
     public string UserIdWidthPrefix => api.UserIdPrefix + UserId;
 
     public string FullName => (FirstName + " " + LastName).Trim();
+
+    /// <summary>
+    /// A picture of the user, loaded again whenever its address changed since the last load; listeners hear a
+    /// change when the download ends. A load is logged with <paramref name="logPrefix"/> and the address when given.
+    /// </summary>
+    protected Texture2D Picture(ref Texture2D? picture, ref string? loadedFrom, string address, string? logPrefix = null)
+    {
+        if (picture == null || loadedFrom != address)
+        {
+            if (logPrefix != null)
+                Log.Info(logPrefix + address);
+            picture = null;
+            AvatarLoader.LoadAvatar(address, ref picture, RiseChanged);
+            loadedFrom = address;
+        }
+        return picture!;
+    }
 }
 
 /// <summary>One social network's interface under the hub: its users, prices, payment dialog and wall posts.</summary>

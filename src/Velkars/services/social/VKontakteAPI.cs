@@ -51,30 +51,15 @@ public class VKontakteUser : SocialNetworkUser
         {
             if (_small == null || _smallUrl != photo50)
             {
-                _small = null;
                 Log.Info("Load avatar for User " + uid + ": " + photo50);
                 if (!photo50.StartsWith("http", StringComparison.Ordinal))
                     photo50 = VKontakteAPI.WebHost + "/images/" + photo50;
-                AvatarLoader.LoadAvatar(photo50, ref _small, RiseChanged);
-                _smallUrl = photo50;
             }
-            return _small!;
+            return Picture(ref _small, ref _smallUrl, photo50);
         }
     }
 
-    public override Texture2D AvatarBig
-    {
-        get
-        {
-            if (_big == null || _bigUrl != photo100)
-            {
-                _big = null;
-                AvatarLoader.LoadAvatar(photo100, ref _big, RiseChanged);
-                _bigUrl = photo100;
-            }
-            return _big!;
-        }
-    }
+    public override Texture2D AvatarBig => Picture(ref _big, ref _bigUrl, photo100);
 }
 
 /// <summary>The VK page SDK ("VK"): users, votes as the currency, the order box and wall posts with a picture.</summary>
@@ -84,8 +69,6 @@ public class VKontakteAPI : PageSocialAPI<VKontakteAPI, VKApiRequest>
     public static string WebHost = "https://vk.com";
 
     public string userIdPrefix = "vk_";
-    [NonSerialized] public GoodsDBItemInfo? _currentBuyParams;
-    [NonSerialized] public Action<PaymentsDialogStatus>? _statusCallback;
     [NonSerialized] public int userSettings;
 
     public override string Name => "ВКонтакте";
@@ -112,8 +95,7 @@ public class VKontakteAPI : PageSocialAPI<VKontakteAPI, VKApiRequest>
 
     public override void ShowPaymentsDialog(GoodsDBItemInfo itemInfo, Action<PaymentsDialogStatus>? statusCallback)
     {
-        _currentBuyParams = itemInfo;
-        _statusCallback = statusCallback;
+        BeginPurchase(itemInfo, statusCallback);
         JSHelper.Eval("VK.callMethod('showOrderBox', {type: 'item', item: " + JSONExtender.Quote(itemInfo.vkItemInfo.item.Trim()) + "});", "VK showOrderBox");
     }
 
@@ -253,20 +235,7 @@ public class VKontakteAPI : PageSocialAPI<VKontakteAPI, VKApiRequest>
         if (table != null && table.ContainsKey("response")) userSettings = JSONExtender.GetInt(table, "response");
     }
 
-    public void VKOnOrderSuccessCallback(string orderId) => EndPurchase(PaymentsDialogStatus.Success);
-    public void VKOnOrderFailsCallback(string errorCode) => EndPurchase(PaymentsDialogStatus.Failed);
-    public void VKOnOrderCancelCallback(string _) => EndPurchase(PaymentsDialogStatus.Canceled);
-
-    private void EndPurchase(PaymentsDialogStatus status)
-    {
-        if (_currentBuyParams == null)
-        {
-            Log.Error("VKAPI: _currentBuyParams == null");
-            return;
-        }
-        Action<PaymentsDialogStatus>? callback = _statusCallback;
-        _currentBuyParams = null;
-        _statusCallback = null;
-        callback?.Invoke(status);
-    }
+    public void VKOnOrderSuccessCallback(string orderId) => EndPurchase(PaymentsDialogStatus.Success, "VKAPI");
+    public void VKOnOrderFailsCallback(string errorCode) => EndPurchase(PaymentsDialogStatus.Failed, "VKAPI");
+    public void VKOnOrderCancelCallback(string _) => EndPurchase(PaymentsDialogStatus.Canceled, "VKAPI");
 }

@@ -55,8 +55,8 @@ public class CareerScenarioTests(ITestOutputHelper output)
         "-- upgrade cannon", "CurrencyChanged SOFT 1200", "BuyProperty cannon_m61_2",
         "-- battle",
         "CurrencyChanged SOFT 1300", "CurrencyChanged HARD 170", "CurrencyChanged EXPIRIENCE 20", "CurrencyChanged EVENT_01 2",
-        "CurrencyChanged SOFT 1750", "CurrencyChanged HARD 172", "CurrencyChanged EXPIRIENCE 110", "CurrencyChanged EVENT_01 2",
-        "CurrencyChanged SOFT 2250",
+        "CurrencyChanged SOFT 1525", "CurrencyChanged HARD 171", "CurrencyChanged EXPIRIENCE 65", "CurrencyChanged EVENT_01 2",
+        "CurrencyChanged SOFT 2025",
         "-- rename", "NameChanged Ace", "HardChanged", "OutOfMoney HARD 500",
     ];
 
@@ -65,7 +65,7 @@ public class CareerScenarioTests(ITestOutputHelper output)
     {
         var (g, events) = PlayCareer();
         Assert.Equal(ExpectedEvents, events);
-        Assert.Equal((2250, 172, 110, 2), (g.Money.Soft, g.Money.Hard, g.Money.Exp, g.Money.Event01));
+        Assert.Equal((2025, 171, 65, 2), (g.Money.Soft, g.Money.Hard, g.Money.Exp, g.Money.Event01));
         Assert.Equal("item_su27", g.M<CurrentEquipModule>().GetEquipped(EquipTypes.Plane));
         Assert.Equal(2, g.M<UpgradesModule>().GetUpgradeLevel("cannon_m61", g.Now));
         Assert.Equal("Ace", g.M<PlayerIdentityModule>().GetName());
@@ -81,11 +81,11 @@ public class CareerScenarioTests(ITestOutputHelper output)
         foreach (var (m, b) in states) output.WriteLine(m + " " + MoneyModuleTests.Hex(b));
         var t = Game.T0.AddSeconds(301).Ticks;
         Assert.Equal([
-            "money 92 94 92 00 CD 08 CA 92 01 CC AC 92 02 6E 92 05 02 C3",
+            "money 92 94 92 00 CD 07 E9 92 01 CC AB 92 02 41 92 05 02 C3",
             "property 91 92 A9 69 74 65 6D 5F 73 75 32 37 AC 63 61 6E 6E 6F 6E 5F 6D 36 31 5F 32",
             "equip 95 A9 69 74 65 6D 5F 73 75 32 37 C0 C0 C0 C0",
             "upgrades 94 A0 00 00 00",
-            "reward 96 CD 02 26 " + Ticks(t) + " 02 02 C2 1E",
+            "reward 96 CD 01 45 " + Ticks(t) + " 02 02 C2 1E",
             "achievement 91 91 AA 66 69 72 73 74 5F 6B 69 6C 6C",
             "shop 92 C0 01",
             "identity 92 A3 41 63 65 C3",
