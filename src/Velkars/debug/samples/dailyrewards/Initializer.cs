@@ -1,6 +1,5 @@
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 
 namespace Velkars.Debug.Samples.DailyRewards;
 
@@ -11,7 +10,6 @@ namespace Velkars.Debug.Samples.DailyRewards;
 public class Initializer : Behaviour
 {
     public const string SceneName = "DailyRewardsExample";
-    public const string FailedPrefix = "Initialization failed: ";
 
     private static TaskQueue _queue = new();
 
@@ -23,8 +21,7 @@ public class Initializer : Behaviour
     {
         if (ApplicationStart.FirstSceneName != SceneName)
             return;
-        Screen.SleepTimeout = SleepTimeout.NeverSleep;
-        Screen.TargetFrameRate = 30;
+        SampleRun.PrepareDevice();
         _queue.OnQueueComplete += OnComplete;
         _queue.OnQueueFailed += OnFailed;
         _queue.AddTask(new TaskInitDependencyInjection());
@@ -40,7 +37,7 @@ public class Initializer : Behaviour
 
     private static void OnComplete() => InitCompleted = true;
 
-    private static void OnFailed(Velkars.Common.Task task, Exception error) => Log.Error(FailedPrefix + error.Message);
+    private static void OnFailed(Velkars.Common.Task task, Exception error) => SampleRun.LogFailure(error);
 
     /// <summary>Forgets the run's start-up (tests).</summary>
     public static void ForgetRun()

@@ -23,6 +23,7 @@ public static class LeaguesExampleScene
 {
     public const string Name = Initializer.SceneName;
     public const string ConnectingNote = "Connecting to the league service...";
+    public const string AddressNote = "backend {0} (--online starts the loopback one)";
     public const string NotStartedNote = "This sample is set up when the run starts in it: --scene " + Name;
 
     public static readonly Vector2 ListSize = new(760, 680);
@@ -65,6 +66,9 @@ public static class LeaguesExampleScene
         host.GameObject.SetActive(false);
         BuildScreen(host);
         Text note = MenuLook.Label(root, "Connecting", Vector2.Zero, new Vector2(1200, 80), ConnectingNote, 40, MenuLook.InkDim);
+        string address = Container.Resolve<LeaguesExampleConfig>()?.DynamicURL ?? "";
+        MenuLook.Label(note.Transform, "Address", new Vector2(0, -60), new Vector2(1400, 50), string.Format(
+            System.Globalization.CultureInfo.InvariantCulture, AddressNote, address), 26, MenuLook.InkDim);
         var gate = root.GameObject.AddComponent<LeaguesConnectingNote>();
         gate._note = note.GameObject;
         gate._screen = host.GameObject;
