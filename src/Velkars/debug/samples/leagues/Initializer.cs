@@ -1,4 +1,3 @@
-using Velkars.Common;
 using Velkars.Engine.Core;
 
 namespace Velkars.Debug.Samples.Leagues;
@@ -12,38 +11,16 @@ public class Initializer : Behaviour
 {
     public const string SceneName = "LeaguesExample";
 
-    private static TaskQueue _queue = new();
+    private static StaticSampleBootstrap _run = new();
 
     /// <summary>True once the start-up queue completed.</summary>
-    public static bool InitCompleted { get; private set; }
+    public static bool InitCompleted => _run.InitCompleted;
 
     /// <summary>The application-start entry; acts only when the run starts in the sample's scene.</summary>
-    public static void Init()
-    {
-        if (ApplicationStart.FirstSceneName != SceneName)
-            return;
-        SampleRun.PrepareDevice();
-        _queue.OnQueueComplete += OnComplete;
-        _queue.OnQueueFailed += OnFailed;
-        _queue.AddTask(new TaskInitDependencyInjection());
-        _queue.AddTask(new TaskInitScene());
-        _queue.RunQueue();
-    }
+    public static void Init() => _run.Start(SceneName, new TaskInitDependencyInjection(), new TaskInitScene());
 
-    protected override void OnDestroy()
-    {
-        _queue.OnQueueComplete -= OnComplete;
-        _queue.OnQueueFailed -= OnFailed;
-    }
-
-    private static void OnComplete() => InitCompleted = true;
-
-    private static void OnFailed(Velkars.Common.Task task, Exception error) => SampleRun.LogFailure(error);
+    protected override void OnDestroy() => _run.Detach();
 
     /// <summary>Forgets the run's start-up (tests).</summary>
-    public static void ForgetRun()
-    {
-        _queue = new TaskQueue();
-        InitCompleted = false;
-    }
+    public static void ForgetRun() => _run = new StaticSampleBootstrap();
 }

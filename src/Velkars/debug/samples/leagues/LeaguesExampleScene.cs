@@ -24,7 +24,6 @@ public static class LeaguesExampleScene
     public const string Name = Initializer.SceneName;
     public const string ConnectingNote = "Connecting to the league service...";
     public const string AddressNote = "backend {0} (--online starts the loopback one)";
-    public const string NotStartedNote = "This sample is set up when the run starts in it: --scene " + Name;
 
     public static readonly Vector2 ListSize = new(760, 680);
     public const float TabPitch = 300, TabY = 415, StatusY = 495, ListY = -35, RowPitch = 44;
@@ -39,16 +38,10 @@ public static class LeaguesExampleScene
 
     private static void Build()
     {
-        Canvas canvas = ScreenParts.MakeCanvas(Name + " Canvas", 0);
-        canvas.GameObject.AddComponent<Velkars.Engine.UI.Events.GraphicRaycaster>();
-        if (Velkars.Engine.UI.Events.EventSystem.Current == null)
-            Velkars.Engine.UI.Events.EventSystem.Create();
-        var root = (RectTransform)canvas.Transform;
-        MenuLook.Backdrop(root);
+        RectTransform root = SampleScreen.Canvas(Name + " Canvas");
         if (!Container.IsRegistred<LeaguesExampleGameInterface>())
         {
-            Log.Error("LeaguesExample: the sample's start-up did not run; " + NotStartedNote);
-            MenuLook.Label(root, "NotStarted", Vector2.Zero, new Vector2(1400, 80), NotStartedNote, 34, MenuLook.InkDim);
+            SampleScreen.NotStarted(root, Name);
             return;
         }
         // The scene's services, made through the container's scene singletons; the screen's league client rides
