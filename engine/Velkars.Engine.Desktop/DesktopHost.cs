@@ -118,6 +118,7 @@ public static class DesktopHost
                 return ExitBadScene;
             var clock = Stopwatch.StartNew();
             double last = 0;
+            var pace = new FramePace();
             while (true)
             {
                 bool closing = window.CloseRequested;
@@ -127,6 +128,7 @@ public static class DesktopHost
                 shots.IsLastFrame = closing || (options.Frames > 0 && shots.Frame + 1 >= options.Frames);
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = fixedStep ? (float)options.FixedDeltaTime : (float)(now - last);
+                pace.Add(now - last);
                 last = now;
                 loop.SetPaused(Raylib.IsWindowMinimized());
                 window.BeginFrame();
@@ -136,7 +138,7 @@ public static class DesktopHost
                     break;
             }
             loop.Quit();
-            Log.Info($"Window closed after {shots.Frame} frames");
+            Log.Info($"Window closed after {shots.Frame} frames; {pace.Summary()}");
             return ExitOk;
         }
         finally
@@ -174,6 +176,28 @@ public static class DesktopHost
         if (vendor != null)
             d.GraphicsDeviceVendor = vendor;
         d.GraphicsShaderLevel = 33;
+    }
+
+    /// <summary>The lengths of the last frames a window ran, for the closing log line.</summary>
+    internal sealed class FramePace
+    {
+        public const int Kept = 600;
+        private readonly double[] _seconds = new double[Kept];
+        private int _count;
+
+        public void Add(double seconds) => _seconds[_count++ % Kept] = seconds;
+
+        /// <summary>"the last N frames ran at F fps (median M ms, slowest S ms)", or that there were none.</summary>
+        public string Summary()
+        {
+            int n = Math.Min(_count, Kept);
+            if (n == 0)
+                return "no frames were timed";
+            var sorted = _seconds.Take(n).Order().ToArray();
+            double total = sorted.Sum();
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the last {n} frames ran at {(total > 0 ? n / total : 0):0.0} fps (median {sorted[n / 2] * 1000:0.0} ms, slowest {sorted[^1] * 1000:0.0} ms)");
+        }
     }
 
     private static void Pace(Stopwatch clock, int frame, float dt)
