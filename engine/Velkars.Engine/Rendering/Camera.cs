@@ -88,13 +88,6 @@ public sealed class Camera : Behaviour
     /// </summary>
     public bool DrawsEffects { get; set; } = true;
 
-    /// <summary>
-    /// Scales the distances at which objects with a <see cref="MeshLod"/> turn coarser in this camera's view (on top
-    /// of <see cref="QualitySettings.LodBias"/>): below 1 they turn coarser sooner, for a view drawn smaller than the
-    /// screen, where their finer meshes would add no visible detail. 1 unless told.
-    /// </summary>
-    public float LodBias { get; set; } = 1f;
-
     /// <summary>The part of the target drawn into, normalised (0, 0, 1, 1 is all of it), origin at the lower left.</summary>
     public Rect Rect
     {

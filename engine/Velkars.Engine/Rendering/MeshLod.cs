@@ -7,7 +7,7 @@ namespace Velkars.Engine.Rendering;
 /// Coarser meshes for an object seen from afar: before each camera culls, the object's <see cref="MeshFilter"/>
 /// gets <see cref="Levels"/>[k], the first level whose <see cref="Distances"/>[k] is at least the distance from
 /// the camera to the finest mesh's bounds (the last level beyond every distance). The distances are scaled by
-/// <see cref="QualitySettings.LodBias"/> and the camera's <see cref="Camera.LodBias"/>, and no level finer than <see cref="QualitySettings.MaximumLodLevel"/> is used.
+/// <see cref="QualitySettings.LodBias"/>, and no level finer than <see cref="QualitySettings.MaximumLodLevel"/> is used.
 /// </summary>
 public sealed class MeshLod : Behaviour
 {
@@ -21,14 +21,14 @@ public sealed class MeshLod : Behaviour
 
     protected override void OnDisable() => Camera.AnyPreCull -= Pick;
 
-    /// <summary>The level for a camera at <paramref name="eye"/> (its own <see cref="Camera.LodBias"/> given as <paramref name="cameraBias"/>).</summary>
-    public int LevelFor(Vector3 eye, float cameraBias = 1f)
+    /// <summary>The level for a camera at <paramref name="eye"/>.</summary>
+    public int LevelFor(Vector3 eye)
     {
         if (Levels.Length == 0)
             return -1;
         var bounds = Levels[0].Bounds.Transformed(Transform.LocalToWorldMatrix);
         float distance = Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye);
-        float bias = QualitySettings.LodBias * cameraBias;
+        float bias = QualitySettings.LodBias;
         int level = 0;
         while (level < Levels.Length - 1 && level < Distances.Length && distance > Distances[level] * bias)
             level++;
@@ -37,7 +37,7 @@ public sealed class MeshLod : Behaviour
 
     private void Pick(Camera camera)
     {
-        int level = LevelFor(camera.Transform.Position, camera.LodBias);
+        int level = LevelFor(camera.Transform.Position);
         if (level < 0)
             return;
         _filter ??= GetComponent<MeshFilter>();

@@ -12,8 +12,11 @@ namespace Velkars.Graphics;
 /// </summary>
 public class PostProcessController : Behaviour, IImageEffect
 {
-    /// <summary>The reduced size of the bloom's blurred copy, a share of the picture's.</summary>
-    public const float BloomDownsample = 0.25f;
+    /// <summary>
+    /// The reduced size of the bloom's blurred copy, a share of the picture's: an eighth, blurred over half as many
+    /// of its texels as a quarter-size copy would be, gives the same soft glow for under a third of the samples.
+    /// </summary>
+    public const float BloomDownsample = 0.125f;
 
     /// <summary>The lowest graphics level that blooms.</summary>
     public const int BloomLevel = 2;
@@ -55,7 +58,7 @@ public class PostProcessController : Behaviour, IImageEffect
     {
         PostProcessShaders.Register();
         var c = cameraObject.AddComponent<PostProcessController>();
-        c.Blur = new BlurModule { GaussianBlur = true, Intensity = 0.6f };
+        c.Blur = new BlurModule { GaussianBlur = true, Intensity = 0.3f };
         c.Bloom = new BloomModule { Intensity = 0.8f, Threshold = 0.68f };
         c.ColorCorrection = new ColorCorrectionModule { LUT = PostProcessShaders.MakeBattleLut(), Desaturation = 0.02f };
         return c;

@@ -86,18 +86,18 @@ public class PostProcessTests : ClientWorld
             PostProcessShaders.Register();
             var blur = new BlurModule { Intensity = 0.6f };
             var source = new RenderTexture(1280, 720);
-            var bloom = new RenderTexture(320, 180, 0);
+            var bloom = new RenderTexture(160, 90, 0);
             blur.BlurInto(bloom, source);
             Assert.Equal(2, recorder.Blits.Count);
             var (first, across, reducing) = recorder.Blits[0];
             Assert.Same(source, first);
             Assert.True(reducing);
-            Assert.Equal((320, 180), (across!.Width, across.Height));
+            Assert.Equal((160, 90), (across!.Width, across.Height));
             Assert.Same(across, recorder.Blits[1].Source);
             Assert.Same(bloom, recorder.Blits[1].Destination);
             Assert.False(recorder.Blits[1].Reducing);
             // The working texture goes back to the pool for the next frame.
-            Assert.Same(across, RenderTexture.GetTemporary(320, 180, 0, RenderTextureFormat.ARGB32));
+            Assert.Same(across, RenderTexture.GetTemporary(160, 90, 0, RenderTextureFormat.ARGB32));
         }
         finally
         {

@@ -224,7 +224,6 @@ public class WaterBufferTests : ClientWorld
         var reflection = main.GetComponentInChildren<ReflectionBufferGenerator>()!.GetComponent<Camera>()!;
         Assert.Equal(0, reflection.CullingMask & (waves | foam | copy | water));
         Assert.False(reflection.DrawsEffects);
-        Assert.Equal(SeaBuffers.ReflectionLodBias, reflection.LodBias);
         Assert.Equal(waves, main.GetComponentInChildren<WaterBufferGenerator>()!.GetComponent<Camera>()!.CullingMask);
         Assert.Equal(foam, main.GetComponentInChildren<FoamBufferGenerator>()!.GetComponent<Camera>()!.CullingMask);
 

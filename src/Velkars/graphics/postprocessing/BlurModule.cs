@@ -72,12 +72,12 @@ public sealed class BlurModule : PostProcessModule
         RenderTexture.ReleaseTemporary(rt2);
     }
 
-    /// <summary>The variant of the blur program whose taps each read two rows of a larger source (a reduction and a blur in one pass).</summary>
+    /// <summary>The variant of the blur program whose taps each read four rows of a larger source (a reduction and a blur in one pass).</summary>
     public const string ReduceKeyword = "REDUCE_ON";
 
     /// <summary>
     /// Blurs <paramref name="source"/> into the smaller <paramref name="destination"/> in two passes: across while
-    /// reducing (each tap reads two rows of the source, so every source row counts), then up and down at the
+    /// reducing (each tap reads four rows of the source, so every source row counts), then up and down at the
     /// destination's size straight into it. The same kernel as <see cref="OnProcessImage"/>, in half its passes.
     /// </summary>
     public void BlurInto(RenderTexture destination, RenderTexture source)
@@ -97,9 +97,10 @@ public sealed class BlurModule : PostProcessModule
         var kernel = GetKernel(radius);
         m.SetInt("_Iterations", kernel.Iterations);
         PackKernel(m, kernel);
-        // A reduced texel spans source.Height ÷ h rows: the two rows each tap reads sit a quarter of it either side.
+        // A reduced texel spans source.Height ÷ h rows: the four rows each tap reads (each a bilinear pair) sit an
+        // eighth and three eighths of it either side, so that every row of the source counts.
         m.EnableKeyword(ReduceKeyword);
-        m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 0, 0, 0.25f / h));
+        m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 0, 0, 0.125f / h));
         Engine.Rendering.Graphics.Blit(source, across, m);
         m.DisableKeyword(ReduceKeyword);
         m.SetVector("_Direction", new System.Numerics.Vector4(0, 1f / h, 0, 0));

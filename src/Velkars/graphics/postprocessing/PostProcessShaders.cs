@@ -70,13 +70,14 @@ public static class PostProcessShaders
             uniform vec4 _Offset1;
             uniform vec4 _Direction;
             uniform float REDUCE_ON;
-            // One tap: with the reduction on, the mean of two rows a quarter of a reduced texel above and below.
+            // One tap: with the reduction on, the mean of four rows, one and three eighths of a reduced texel above and below.
             vec3 Tap(vec2 uv)
             {
                 if (REDUCE_ON < 0.5)
                     return texture(texture0, uv).rgb;
                 vec2 rows = vec2(0.0, _Direction.w);
-                return 0.5 * (texture(texture0, uv + rows).rgb + texture(texture0, uv - rows).rgb);
+                return 0.25 * (texture(texture0, uv + rows).rgb + texture(texture0, uv - rows).rgb
+                    + texture(texture0, uv + 3.0 * rows).rgb + texture(texture0, uv - 3.0 * rows).rgb);
             }
             void main()
             {

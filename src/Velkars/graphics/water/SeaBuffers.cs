@@ -19,9 +19,6 @@ public static class SeaBuffers
     /// <summary>World units of one repetition of the wave and white-cap patterns (before the level's scale).</summary>
     public const float WaveLength = 70f, FoamLength = 190f;
 
-    /// <summary>The mirror camera's level-of-detail bias: its picture is half the screen's size.</summary>
-    public const float ReflectionLodBias = 0.5f;
-
     /// <summary>Names the sea's layers once per run (the preferred slot when it is free).</summary>
     public static void EnsureLayers()
     {
@@ -93,10 +90,8 @@ public static class SeaBuffers
         Buffer<FoamBufferGenerator>(main, "FoamBufferCamera", Bit(FoamLayer), CameraClearFlags.SolidColor, Color.Black);
         int reflected = ~(Bit(WaterLayer) | Bit(WaterController.NoReflectionLayer) | BufferLayers | Bit("UI"));
         var reflection = Buffer<ReflectionBufferGenerator>(main, "ReflectionBufferCamera", reflected, CameraClearFlags.Skybox, main.BackgroundColor);
-        // The mirror image is soft and small: the sky, ground, buildings and vehicles, without particles and billboards,
-        // and at half the screen's size their coarser meshes show as much as the finer ones, from half as far.
+        // The mirror image is soft and small: the sky, ground, buildings and vehicles, without particles and billboards.
         reflection.DrawsEffects = false;
-        reflection.LodBias = ReflectionLodBias;
     }
 
     /// <summary>A view of its own that shows the sea without buffers (spectator cameras).</summary>
