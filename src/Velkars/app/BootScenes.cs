@@ -46,7 +46,7 @@ public static class BootScenes
     /// </summary>
     public static void EnsureAnalytics(Scene scene, LoadSceneMode mode)
     {
-        if (scene.Name == FirstSceneName || scene.Name == Utilities.PreloaderLevelName)
+        if (scene.Name == FirstSceneName || scene.Name == Utilities.PreloaderLevelName || Services.AnalyticsSdkIntegration.ScenesWithout.Contains(scene.Name))
             return;
         if (EngineObject.FindObjectOfType<Services.AnalyticsSdkIntegration>() != null)
             return;

@@ -12,6 +12,12 @@ namespace Velkars.Services;
 /// </summary>
 public class AnalyticsSdkIntegration : Behaviour
 {
+    /// <summary>
+    /// Scenes that run without the game's analytics: the feature-package samples, which run a package on a player
+    /// state of their own (the analytics' session counters would be commands on it, sent before it exists).
+    /// </summary>
+    public static readonly HashSet<string> ScenesWithout = new(StringComparer.Ordinal);
+
     /// <summary>The event-log service's key on this platform (none is needed by the local sink).</summary>
     public static string ApiKey = "";
 

@@ -83,5 +83,8 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         // The application-start entries and the feature-package samples' run-long state.
         Velkars.Common.ApplicationStart.Reset();
         Velkars.Debug.Samples.SampleScenes.ForgetRun();
+        Velkars.Debug.Samples.DailyRewards.Initializer.ForgetRun();
+        Velkars.Debug.Samples.Leagues.Initializer.ForgetRun();
+        Velkars.Debug.Samples.Leagues.TaskInitDependencyInjection.ConfigSource = Velkars.Debug.Samples.Leagues.TaskInitDependencyInjection.LoadConfig;
     }
 }

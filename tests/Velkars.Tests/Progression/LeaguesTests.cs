@@ -433,9 +433,22 @@ public sealed class GenericLeagueScreenTests : CommandWorld
     private static LeaguePlayerInfo[] Pilots(int count, string? me = null, int at = 0) =>
         Enumerable.Range(1, count).Select(i => new LeaguePlayerInfo { Name = i == at ? me : "pilot" + i, Score = 100 - i }).ToArray();
 
+    /// <summary>The sample scene's league screen, active, with the sample game naming the leagues.</summary>
+    private UiLeagueScreenTabs SampleScreen()
+    {
+        if (!Root.IsRegistred<ILeaguesConcreteGameInterface>())
+            Root.RegisterInstance<ILeaguesConcreteGameInterface>(Spawn<Velkars.Debug.Samples.Leagues.LeaguesExampleGameInterface>());
+        var host = Velkars.Engine.UI.RectTransform.Create("LeagueScreen", Velkars.UI.ScreenParts.MakeCanvas("Sample", 0).Transform,
+            System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
+        host.GameObject.SetActive(false);
+        UiLeagueScreenTabs screen = Velkars.Debug.Samples.Leagues.LeaguesExampleScene.BuildScreen(host);
+        host.GameObject.SetActive(true);
+        return screen;
+    }
+
     private UiLeagueTopScreen SampleList()
     {
-        UiLeagueTopScreen list = Velkars.Debug.Scenes.LeaguesSampleScene.Build()._leagueTop!;
+        UiLeagueTopScreen list = SampleScreen()._leagueTop!;
         list.GameObject.SetActive(true);
         return list;
     }
@@ -473,20 +486,23 @@ public sealed class GenericLeagueScreenTests : CommandWorld
     {
         SharedLogicCore engine = StartEngine();
         Queue.PlayerId = engine.PlayerId;
-        UiLeagueScreenTabs screen = Velkars.Debug.Scenes.LeaguesSampleScene.Build();
+        UiLeagueScreenTabs screen = SampleScreen();
         Root.RegisterInstance<Velkars.UI.ILocalization>(new Velkars.UI.BuiltInLocalization());
         for (int i = 0; i < 4; i++)
             Host.Step();
         LeaguesClient client = Root.Resolve<LeaguesClient>()!;
-        Assert.Equal((Guid.Empty, 1), (client.PlayerId, screen.PendingOps));   // the start login, before the identity was read
+        Assert.Equal((engine.PlayerId, 1), (client.PlayerId, screen.PendingOps));   // the start login already carries the player
         RequestQueueItem register = Queue.AsyncLane.Last(i => i.Method == LeaguesClient.RegisterMethod);
         int before = Queue.AsyncLane.Count;
         var info = new LeaguePlayerInfo { Score = 5, LeagueLevel = 12, UnclaimedRewards = [new SeasonEndInfo { Season = 1 }, new SeasonEndInfo { Season = 2 }] };
-        using var log = new LogCapture();
+        var claimed = new List<int>();
+        Processor.OnCommandProcessed += () => claimed.Add(Velkars.Shared.Records.Serializer.Deserialize<Velkars.Shared.Records.CommandContainer>(
+            Processor.RAMBuffer.commandsList!.Last().SerializedCommandData!).CommandId);
         register.OnComplete(new Response { ResponseCode = ResponseCode.OK }, new DataCollection { Data = Pack.Serialize(new LeagueRegisterResponse { PlayerInfo = info }) });
         Assert.Equal("Gold league Top 50", screen._leagueTop!._topName!.Value);
         Assert.DoesNotContain(" Top ", screen._divisionTop!._topName!.Value);
-        Assert.Equal(2, log.Infos.Count(l => l.StartsWith("Season ", StringComparison.Ordinal)));
+        // Both seasons claimed through the sample game (the claims are refused here, so they log nothing).
+        Assert.Equal([SharedLogicCommand.LeaguesModule.ClaimRewardsId, SharedLogicCommand.LeaguesModule.ClaimRewardsId], claimed);
         Assert.Equal(before + 3, Queue.AsyncLane.Count);   // the ranks, asked after the claims
         Assert.Equal(0, screen.PendingOps);
 

@@ -24,9 +24,7 @@ public static class DebugScenes
         SocialNetworkTesterScene.Register();
         RaidTestScene.Register();
         SkillTreeScene.Register();
-        LeaguesSampleScene.Register();
         RateUsTestScene.Register();
-        DailyRewardsSampleScene.Register();
         SeaViewTestScene.Register();
         ChestScenes.Register();
         PremiumShopScene.Register();
@@ -36,5 +34,7 @@ public static class DebugScenes
         Tools.SkyDemoScene.Register();
         DebugMenu.DebugMenuTestScene.Register();
         Samples.SampleScenes.Register();
+        Samples.DailyRewards.DailyRewardsExampleScene.Register();
+        Samples.Leagues.LeaguesExampleScene.Register();
     }
 }

@@ -20,28 +20,6 @@ public interface ILeaguesConcreteGameInterface
     PirateBoxResult? ClaimRewards(SeasonEndInfo seasonEndInfo);
 }
 
-/// <summary>The sample game of the generic league screens: six named leagues of five levels and the library claim.</summary>
-public class LeaguesExampleGameInterface : ILeaguesConcreteGameInterface
-{
-    public string GetLeagueName(int leagueLevel) => leagueLevel switch
-    {
-        < 5 => "Bronze league",
-        < 10 => "Silver league",
-        < 15 => "Gold league",
-        < 20 => "Platinum league",
-        < 25 => "Diamond league",
-        _ => "Champion league",
-    };
-
-    public PirateBoxResult? ClaimRewards(SeasonEndInfo seasonEndInfo)
-    {
-        PirateBoxResult? result = SharedLogicCommand.LeaguesModule.ClaimRewards(seasonEndInfo);
-        string ids = result == null ? "" : string.Join(",", result.RewardIndices.Where(i => i >= 0 && i < result.PossibleRewards.Count).Select(i => result.PossibleRewards[i].Id));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Season {0} rewards {1}", seasonEndInfo.Season, ids));
-        return result;
-    }
-}
-
 /// <summary>One row of a generic top list: place, name and score, bold for the player.</summary>
 public class UiLeagueTopItem : Behaviour
 {
@@ -323,10 +301,22 @@ public class UiLeagueScreenTabs : UiLeagueScreen
         list.GameObject.SetActive(toggle.IsOn);
     }
 
+    /// <summary>Takes the identity before the first login, so that it already carries the player (when there is one).</summary>
+    protected override void Start()
+    {
+        TakeIdentity();
+        base.Start();
+    }
+
     protected override void Tick()
     {
         if (_loggedIn)
             base.Tick();
+        TakeIdentity();
+    }
+
+    private void TakeIdentity()
+    {
         _sharedLogic ??= ContainerHolder.Container.Resolve<ISharedLogic>();
         if (_sharedLogic == null)
             return;
