@@ -89,7 +89,7 @@ public static class InGameTestsScene
         if (player != null)
             player.Vehicle_RespawnTimer = RespawnSeconds;
 
-        // The raid intro dialog, built as the menu builds it and left closed.
+        // The raid intro dialog, built as the menu builds it (without a raid behind it) and left closed.
         HQRaidIntroDialog.Build(canvas.Transform, null!);
 
         var tests = new GameObject("InGameTests");

@@ -81,9 +81,11 @@ public static class IconStudioScene
         camera.DrawsEffects = false;
 
         var models = new List<GameObject?>();
+        var ids = new HashSet<string>();
         foreach (GameObject template in KR_LodoutData.instance.Items)
         {
-            if (template.GetComponent<KR_Item>() is not { } item || Subject(template) is not { } subject)
+            // One picture per item id: a second item of the same id would overwrite the first one's file.
+            if (template.GetComponent<KR_Item>() is not { } item || Subject(template) is not { } subject || !ids.Add(item.itemId))
                 continue;
             var still = StillCopy(subject, item.itemId, item.itemClass == ItemClass.SHIP ? HangarCamouflage() : null);
             if (still == null)
