@@ -492,7 +492,12 @@ public static class GUI
         var s = S;
         while (s.Layout.Depth > Math.Max(1, nesting.Layout))
         {
-            switch (s.Layout.TopKind)
+            LayoutKind kind = s.Layout.TopKind;
+            // Groups opened inside an area or scroll view end before it.
+            if (kind is LayoutKind.Area or LayoutKind.ScrollView)
+                while (s.Groups.Count > Math.Max(s.Layout.TopGuiGroups, nesting.Groups))
+                    PopGroup(s, s.Groups[^1].IsScrollView);
+            switch (kind)
             {
                 case LayoutKind.Area: GUILayout.EndArea(); break;
                 case LayoutKind.ScrollView: GUILayout.EndScrollView(); break;

@@ -124,7 +124,7 @@ public static class GUILayout
     {
         var s = S;
         GUI.BeginGroup(screenRect, content, style);
-        s.Layout.Push(LayoutKind.Area, style.Padding.Remove(new Rect(0, 0, screenRect.Width, screenRect.Height)), false, Array.Empty<GUILayoutOption>());
+        s.Layout.Push(LayoutKind.Area, style.Padding.Remove(new Rect(0, 0, screenRect.Width, screenRect.Height)), false, Array.Empty<GUILayoutOption>(), guiGroups: s.Groups.Count);
     }
 
     public static void EndArea()
@@ -145,7 +145,7 @@ public static class GUILayout
         float width = content.Y > window.Height ? window.Width - bar : window.Width;
         var view = new Rect(0, 0, Math.Max(width, content.X), content.Y);
         Vector2 scroll = GUI.BeginScrollView(window, scrollPosition, view);
-        layout.Push(LayoutKind.ScrollView, new Rect(0, 0, Math.Max(0, width), float.PositiveInfinity), false, options, window);
+        layout.Push(LayoutKind.ScrollView, new Rect(0, 0, Math.Max(0, width), float.PositiveInfinity), false, options, window, guiGroups: s.Groups.Count);
         return scroll;
     }
 
@@ -212,6 +212,7 @@ internal sealed class GUILayoutState
         public bool Horizontal;
         public float Cursor, Cross, FixedUsed;
         public int Flexible, Key, Items;
+        public int GuiGroups;      // GUI groups open once an area's or scroll view's own was pushed
         public GUILayoutOption[] Options = Array.Empty<GUILayoutOption>();
     }
 
@@ -221,6 +222,9 @@ internal sealed class GUILayoutState
 
     /// <summary>How many layout groups are open (the screen's own counts once something was placed).</summary>
     public int Depth => _stack.Count;
+
+    /// <summary>For an area or scroll view on top: how many GUI groups were open with its own one.</summary>
+    public int TopGuiGroups => _stack.Count == 0 ? 0 : _stack[^1].GuiGroups;
 
     /// <summary>The kind of the innermost open group (the screen's when none is).</summary>
     public LayoutKind TopKind => _stack.Count == 0 ? LayoutKind.Root : _stack[^1].Kind;
@@ -344,10 +348,10 @@ internal sealed class GUILayoutState
         return new Rect(x, y, Math.Max(0, w), Math.Max(0, h));
     }
 
-    public void Push(LayoutKind kind, Rect inner, bool horizontal, GUILayoutOption[] options, Rect? outer = null, RectOffset? padding = null)
+    public void Push(LayoutKind kind, Rect inner, bool horizontal, GUILayoutOption[] options, Rect? outer = null, RectOffset? padding = null, int guiGroups = 0)
     {
         _ = Top;   // make sure the root exists below
-        _stack.Add(new Group { Kind = kind, Rect = inner, Outer = outer ?? inner, Horizontal = horizontal, Options = options, Key = ++_keys, Padding = padding });
+        _stack.Add(new Group { Kind = kind, Rect = inner, Outer = outer ?? inner, Horizontal = horizontal, Options = options, Key = ++_keys, Padding = padding, GuiGroups = guiGroups });
     }
 
     /// <summary>Ends the innermost group when it is of <paramref name="kind"/>; false (logged) when it is not.</summary>

@@ -132,4 +132,37 @@ public class GUILayoutTests : GUITestBase
         });
         Assert.Equal(2, capture.Messages.Count);
     }
+
+    [Fact]
+    public void Closing_to_a_mark_ends_what_was_opened_since_so_the_rest_of_the_frame_lays_out_as_before()
+    {
+        void Draw(bool broken)
+        {
+            GUILayout.BeginArea(new Rect(100, 50, 300, 400));
+            GUILayout.Label("before");
+            GUINesting mark = GUI.Nesting;
+            if (broken)
+            {
+                GUILayout.BeginHorizontal();
+                GUILayout.BeginVertical();
+                GUILayout.BeginScrollView(Vector2.Zero, GUILayout.Height(50));
+                GUI.BeginGroup(new Rect(5, 5, 20, 20));
+                GUILayout.Label("inside");
+                GUI.CloseTo(mark);
+                Assert.Equal(mark, GUI.Nesting);
+            }
+            GUILayout.Label("after");
+            GUILayout.EndArea();
+        }
+        Frame(() => Draw(false));
+        Rect plain = TextRects("after")[0];
+        using var log = new Velkars.Testing.LogCapture();
+        Frame(() => Draw(true));
+        Frame(() => Draw(true));
+        Rect after = TextRects("after")[0];
+        Assert.Equal(plain.X, after.X);
+        Assert.True(after.Y > plain.Y, "the closed groups keep the room they took");
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+    }
 }

@@ -66,6 +66,7 @@ public sealed class ObjectsStatistic : Behaviour
     private GameObject? _rowsOf;
     private float _rowsDue;
     private int _samples;
+    private int _consoleToEnd;
 
     /// <summary>The live window, or null.</summary>
     public static ObjectsStatistic? instance => IsValid(_instance) ? _instance : null;
@@ -199,11 +200,17 @@ public sealed class ObjectsStatistic : Behaviour
             _showDebugWindow = !_showDebugWindow;
     }
 
-    protected override void LateUpdate() => DebugPointer.Hold(this, _showDebugWindow);
+    protected override void LateUpdate()
+    {
+        DebugPointer.Hold(this, _showDebugWindow);
+        if (!_showDebugWindow)
+            Common.PointerClaim.Release(this);
+    }
 
     protected override void OnDestroy()
     {
         DebugPointer.Hold(this, false);
+        Common.PointerClaim.Release(this);
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
@@ -263,12 +270,13 @@ public sealed class ObjectsStatistic : Behaviour
 
     private void DrawWindow()
     {
-        if (!_shownLogged)
+        if (!_shownLogged && _samples > 0)
         {
             _shownLogged = true;
             EngineLog.Info(ShownLine + gos.Count.ToString(CultureInfo.InvariantCulture) + " root objects");
         }
         var area = Area();
+        Common.PointerClaim.Claim(this, area);
         GUILayout.BeginArea(area, GUI.Skin.Box);
         GUILayout.BeginHorizontal();
         ModeButton(Mode.Console, Mode.Console);
@@ -309,20 +317,29 @@ public sealed class ObjectsStatistic : Behaviour
         Color background = GUI.BackgroundColor;
         if (mode == selects)
             GUI.BackgroundColor = new Color(0.45f, 0.75f, 1f);
-        if (GUILayout.Button(label.ToString(), GUILayout.Width(150)))
+        if (GUILayout.Button(label.ToString(), GUILayout.Width(150)) && mode != selects)
+        {
             mode = selects;
+            if (selects == Mode.Console)
+                _consoleToEnd = 2;   // opens on the latest messages (the layout settles in its second frame)
+        }
         GUI.BackgroundColor = background;
     }
 
     private void DrawConsole(float height)
     {
         string[] messages = Messages.ToArray();
+        if (_consoleToEnd > 0)
+        {
+            _consoleToEnd--;
+            _debugScroll.Y = float.MaxValue;
+        }
         _debugScroll = GUILayout.BeginScrollView(_debugScroll, GUILayout.Height(height));
         int first = Math.Max(0, messages.Length - DrawnMessages);
         if (first > 0)
             GUILayout.Label("(" + first.ToString(CultureInfo.InvariantCulture) + " earlier messages not shown)");
         for (int i = first; i < messages.Length; i++)
-            GUILayout.Label(messages[i]);
+            GUILayout.Label(messages[i].TrimEnd());
         GUILayout.EndScrollView();
     }
 

@@ -14,12 +14,20 @@ public static class SampleScenes
     public static void Register()
     {
         SampleData.RegisterTemplates();
+        ModelsPreviewScene.Register();
+        ApplicationStart.Register(PremiumShop.Initializer.Init);
+        ApplicationStart.Register(AssetBundles2TestInitializer.Init);
+        DailyRewards.DailyRewardsExampleScene.Register();
+        Leagues.LeaguesExampleScene.Register();
     }
 
     /// <summary>Forgets the run-long state of the samples (tests).</summary>
     public static void ForgetRun()
     {
         Chests.ChestTestDefinitions.ResetInstance();
+        Chests.Initializer.ForgetInstance();
+        Roulette.Initializer.ForgetInstance();
+        PremiumShop.Initializer.ForgetRun();
         SampleData.Folder = SampleData.DefaultFolder;
     }
 }

@@ -11,6 +11,7 @@ using Velkars.Engine.UI.Events;
 using Velkars.Menu;
 using Velkars.Services.Ads;
 using Velkars.Shared.App;
+using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
@@ -23,9 +24,11 @@ using Color = Velkars.Engine.Maths.Color;
 namespace Velkars.Debug.Scenes;
 
 /// <summary>
-/// The chest feature's own scenes, each over a fresh player state of its own (a new root container): "Chests"
-/// (type a rarity, open that chest: the chest jumps open and its cards fan out) and "ChestShop" (the roulette
-/// boxes, the strip that stops on the won reward, rerolls, the mega-chest bar; K gives 100 keys).
+/// The chest packages' sample scenes, each started by its package's bootstrap (a fresh root container with only the
+/// package's services, an engine over an empty profile and the sample's rows): "Chests" (the chests sample: type a
+/// rarity, open that chest: the chest jumps open and its cards, drawn by the sample game, fan out) and "ChestShop"
+/// (the roulette sample: the chest shop screen with its boxes, the strip that stops on the won reward, rerolls, the
+/// mega-chest bar; K gives 100 keys).
 /// </summary>
 public static class ChestScenes
 {
@@ -36,9 +39,13 @@ public static class ChestScenes
     {
         SceneManager.Register(ChestsName, BuildChests);
         SceneManager.Register(ChestShopName, BuildChestShop);
+        RegisterShopTemplate();
     }
 
-    /// <summary>A root container with a screen manager, the texts, the commands and a new player's state over the built-in design.</summary>
+    /// <summary>
+    /// A root container with a screen manager, the texts, the commands and a new player's state over the built-in
+    /// design, for test scenes that need the game's rules without its start-up (the samples use their bootstraps).
+    /// </summary>
     public static SharedLogicCore StartServices()
     {
         var container = new Container();
@@ -80,7 +87,8 @@ public static class ChestScenes
 
     private static void BuildChests(Scene scene)
     {
-        StartServices();
+        new GameObject("Initializer").AddComponent<Samples.Chests.Initializer>();
+        BuildExampleGame();
         SceneStage.Sun(new Color(0.45f, 0.45f, 0.52f), new Vector3(50, -30, 0), 1.2f);
         var camera = SceneStage.MainCamera(ChestCamera, new Vector3(30, 0, 0));
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -97,6 +105,21 @@ public static class ChestScenes
         open.OnClick.AddListener(screen.DebugGiveChestByRarity);
         var models = ChestModels.BuildAll(ChestModels.Controller());
         screen._chestManagerTemplate = () => BuildManager(models, camera);
+    }
+
+    /// <summary>The sample game of the chests sample, found in the scene by its registration: its icons and sprites.</summary>
+    public static Samples.Chests.ChestExampleGame BuildExampleGame()
+    {
+        var go = new GameObject(nameof(Samples.Chests.ChestExampleGame));
+        go.SetActive(false);
+        var game = go.AddComponent<Samples.Chests.ChestExampleGame>();
+        game._softIcon = VelkarsChestsGameInterface.CurrencyIcon(CurrencyType.SOFT);
+        game._hardIcon = VelkarsChestsGameInterface.CurrencyIcon(CurrencyType.HARD);
+        game._testItemSprite = SpriteIcons.Make("sample_item", SpriteIcons.Shape.Star, new Color(0.95f, 0.8f, 0.3f), false);
+        game._ships = ChestModule.ShipItemIds.Select(id => SpriteIcons.Make(id, SpriteIcons.Shape.Aircraft, null, true)).ToList();
+        game._items = ChestModule.EquipmentItemIds.Select(id => SpriteIcons.Make(id)).ToList();
+        go.SetActive(true);
+        return game;
     }
 
     /// <summary>The opening screen: the chest on its stand (seen by the scene's camera), the tap texts, the cards' row and continue.</summary>
@@ -138,7 +161,7 @@ public static class ChestScenes
         card._image.RaycastTarget = false;
         card._caption = MenuLook.Label(template.Transform, "Caption", new Vector2(0, -90), new Vector2(250, 44), "", 28, MenuLook.Ink, bold: true);
         card._description = MenuLook.Label(template.Transform, "Description", new Vector2(0, -128), new Vector2(250, 30), "", 20, MenuLook.InkDim);
-        card._itemLevel = MenuLook.Label(template.Transform, "Level", new Vector2(-80, 140), new Vector2(100, 30), "", 22, MenuLook.Accent, bold: true);
+        card._itemLevel = MenuLook.Label(template.Transform, "Level", new Vector2(0, 140), new Vector2(250, 30), "", 22, MenuLook.Accent, bold: true);
         var mover = template.GameObject.AddComponent<CurveCardMover>();
         mover._Curve = Engine.Animation.AnimationCurve.EaseInOut(0, 0, 1, 1);
         manager._cardTemplate = card;
@@ -179,17 +202,31 @@ public static class ChestScenes
 
     private static void BuildChestShop(Scene scene)
     {
-        SharedLogicCore engine = StartServices();
         var camera = SceneStage.MainCamera(Vector3.Zero, Vector3.Zero);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = MenuLook.BackgroundBottom;
-        RectTransform root = Canvas("ChestShop Canvas", 0);
+        // The bootstrap shows the chest shop screen ("Screens/ChestShopScreen") once the sample's engine runs.
+        var initializer = new GameObject("Initializer").AddComponent<Samples.Roulette.Initializer>();
+        if (Samples.Roulette.Initializer.Instance == initializer)
+            Log.Info("Chest shop: keys " + (ContainerHolder.Container.Resolve<RouletteModule>()?.Keys ?? 0).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Registers the sample's chest shop screen as "Screens/ChestShopScreen" unless one exists.</summary>
+    public static void RegisterShopTemplate()
+    {
+        if (!Engine.Content.Templates.IsRegistered(Gui.ScreensPath + nameof(ChestShopScreen)))
+            Engine.Content.Templates.Register(Gui.ScreensPath + nameof(ChestShopScreen), BuildShopScreen);
+    }
+
+    private static GameObject BuildShopScreen()
+    {
+        RectTransform root = Canvas(nameof(ChestShopScreen), 0);
         MenuLook.Backdrop(root);
         root.GameObject.SetActive(false);
         var shop = root.GameObject.AddComponent<SampleChestShopScreen>();
         BuildShopLayout(root, shop);
         root.GameObject.SetActive(true);
-        Log.Info("Chest shop: keys " + engine.GetModule<RouletteModule>()!.Keys.ToString(CultureInfo.InvariantCulture));
+        return root.GameObject;
     }
 
     public static void BuildShopLayout(RectTransform root, ChestShopScreen shop)
@@ -340,10 +377,16 @@ public static class ChestScenes
     }
 }
 
-/// <summary>The sample chest shop: K and the keys shop give keys (the game's own has no keys shop).</summary>
+/// <summary>
+/// The sample chest shop: the boxes are the rows the roulette sample registers, and K and the keys shop give keys
+/// (the game's own has no keys shop).
+/// </summary>
 public class SampleChestShopScreen : ChestShopScreen
 {
     public const int KeysPerPress = 100;
+
+    public override List<PirateBoxChestDef> GetBoxes() =>
+        ContainerHolder.Container.Resolve<List<PirateBoxChestDef>>() ?? base.GetBoxes();
 
     public override void OpenKeysShop()
     {

@@ -15,8 +15,10 @@ using Color = Velkars.Engine.Maths.Color;
 namespace Velkars.Debug.Scenes;
 
 /// <summary>
-/// "PremiumShopExample": the premium-shop feature's own screen over a player state of its own, selling the
-/// design's gold, credit and premium rows of purchase group A in their tabs; a card opens the local store's window.
+/// "PremiumShopExample": the premium-shop sample. Its bootstrap (an application-start entry) has installed the
+/// package's services and rows before the scene is built; the scene shows the package's screen over the sample's
+/// rows, and a card's Buy button opens the local store's window for that product. Nothing is bought by itself.
+/// Opened later in a run that did not start here, it only says how to start it.
 /// </summary>
 public static class PremiumShopScene
 {
@@ -25,17 +27,10 @@ public static class PremiumShopScene
 
     public static void Register() => SceneManager.Register(Name, Build);
 
-    /// <summary>The rows the sample sells: the real-money rows of the gold, credit and premium tabs, group A.</summary>
-    public static List<PremiumShopItemDef> Rows(Definitions defs) =>
-        defs.PremiumShopItemDefs.Where(r => r.TabId is "currency" or "premium" && !r.SkuId.StartsWith("group_b_", StringComparison.Ordinal)).ToList();
+    public static readonly Vector2 StatusCentre = new(0, -470);
 
     private static void Build(Scene scene)
     {
-        ChestScenes.StartServices();
-        Container root = ContainerHolder.Container;
-        root.RegisterSceneSingleton<Purchaser>(persistent: false);
-        root.RegisterSceneSingleton<SpritesDatabase>(persistent: false);
-        root.RegisterInstance(Rows(root.Resolve<Definitions>()!));
         var camera = SceneStage.MainCamera(Vector3.Zero, Vector3.Zero);
         camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;
         camera.BackgroundColor = MenuLook.BackgroundBottom;
@@ -45,8 +40,15 @@ public static class PremiumShopScene
             EventSystem.Create();
         var rt = (RectTransform)canvas.Transform;
         MenuLook.Backdrop(rt);
+        if (!Samples.PremiumShop.Initializer.InitCompleted)
+        {
+            MenuLook.Label(rt, "NotStarted", Vector2.Zero, new Vector2(1600, 90),
+                "Start the program in this sample: --scene " + Name, 40, MenuLook.Ink, bold: true);
+            return;
+        }
         rt.GameObject.SetActive(false);
-        var shop = rt.GameObject.AddComponent<UiPremiumShop>();
+        var shop = rt.GameObject.AddComponent<SamplePremiumShop>();
+        shop._status = MenuLook.Label(rt, "Status", StatusCentre, new Vector2(1600, 50), "", 28, MenuLook.InkDim);
         MenuLook.Label(rt, "Title", new Vector2(0, 480), new Vector2(1400, 80), MenuTexts.Get("BANK"), 56, MenuLook.Accent, bold: true);
         var tabs = RectTransform.Create("Tabs", rt, TabsCorner, new Vector2(1400, UiPremiumShopTab.Size.Y));
         tabs.Pivot = new Vector2(0, 0.5f);
@@ -97,5 +99,45 @@ public static class PremiumShopScene
         body._itemTemplate = item;
         root.GameObject.SetActive(false);
         return body;
+    }
+}
+
+/// <summary>
+/// The sample's shop screen: a card's Buy goes through the sample's guarded purchase (local test store only), and the
+/// status line tells the store in use and what the last purchase did.
+/// </summary>
+public class SamplePremiumShop : UiPremiumShop
+{
+    public Text? _status;
+    [NonSerialized] private Purchaser? _purchaser;
+    [NonSerialized] private string _last = "";
+
+    protected override void Start()
+    {
+        base.Start();
+        _purchaser = ContainerHolder.Container.Resolve<Purchaser>();
+        if (_purchaser != null)
+            _purchaser.OnPurchaseSuccessfull += Purchased;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_purchaser != null)
+            _purchaser.OnPurchaseSuccessfull -= Purchased;
+    }
+
+    public override void OnBuyItem(PremiumShopItemVisualData item)
+    {
+        Log.Info("Buy item " + item.Name);
+        _last = Samples.PremiumShop.Initializer.Buy(item.Def.SkuId) ? "Purchase started: " + item.Def.SkuId : "Not bought: " + item.Def.SkuId;
+    }
+
+    private void Purchased(string productId) => _last = "Purchased: " + productId;
+
+    protected override void Update()
+    {
+        if (_status != null)
+            _status.Value = "Store: " + (Purchaser.Store?.Name ?? "starting") + (_last.Length > 0 ? "   ·   " + _last : "");
     }
 }
