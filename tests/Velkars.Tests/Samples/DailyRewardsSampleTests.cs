@@ -99,7 +99,7 @@ public class DailyRewardsSampleTests : ClientWorld
         var registered = new List<Type>();
         var container = new Container();
         container.OnRegistered += (type, _) => registered.Add(type);
-        DailyTaskInitDependencyInjection.Register(container);
+        new DailyTaskInitDependencyInjection().Register(container);
         Assert.Equal(Rows.Select(r => (Type)r[0]), registered.Take(Rows.Count));
         Assert.Equal([typeof(IStorage)], registered.Skip(Rows.Count));
     }

@@ -17,6 +17,8 @@ public static class SampleScenes
         ModelsPreviewScene.Register();
         ApplicationStart.Register(PremiumShop.Initializer.Init);
         ApplicationStart.Register(AssetBundles2TestInitializer.Init);
+        DailyRewards.DailyRewardsExampleScene.Register();
+        Leagues.LeaguesExampleScene.Register();
     }
 
     /// <summary>Forgets the run-long state of the samples (tests).</summary>

@@ -34,7 +34,5 @@ public static class DebugScenes
         Tools.SkyDemoScene.Register();
         DebugMenu.DebugMenuTestScene.Register();
         Samples.SampleScenes.Register();
-        Samples.DailyRewards.DailyRewardsExampleScene.Register();
-        Samples.Leagues.LeaguesExampleScene.Register();
     }
 }

@@ -26,7 +26,6 @@ namespace Velkars.Debug.Samples.DailyRewards;
 public static class DailyRewardsExampleScene
 {
     public const string Name = Initializer.SceneName;
-    public const string NotStartedNote = "This sample is set up when the run starts in it: --scene " + Name;
 
     public static readonly Vector2 CardSize = new(180, 230);
     public static readonly Vector2 ClaimButton = new(-330, -330), DoubleButton = new(0, -330), ResetButton = new(330, -330);
@@ -52,16 +51,10 @@ public static class DailyRewardsExampleScene
 
     private static void Build()
     {
-        Canvas canvas = ScreenParts.MakeCanvas(Name + " Canvas", 0);
-        canvas.GameObject.AddComponent<Velkars.Engine.UI.Events.GraphicRaycaster>();
-        if (Velkars.Engine.UI.Events.EventSystem.Current == null)
-            Velkars.Engine.UI.Events.EventSystem.Create();
-        var root = (RectTransform)canvas.Transform;
-        MenuLook.Backdrop(root);
+        RectTransform root = SampleScreen.Canvas(Name + " Canvas");
         if (!Initializer.InitCompleted)
         {
-            Log.Error("DailyRewardsExample: the sample's start-up did not run; " + NotStartedNote);
-            MenuLook.Label(root, "NotStarted", Vector2.Zero, new Vector2(1400, 80), NotStartedNote, 34, MenuLook.InkDim);
+            SampleScreen.NotStarted(root, Name);
             return;
         }
 
@@ -88,9 +81,7 @@ public static class DailyRewardsExampleScene
 
         // The sample's controls stay above the pop-up and its dimming background, so a tester can jump days with
         // the screen open.
-        Canvas controlsCanvas = ScreenParts.MakeCanvas(Name + " Controls", ControlsOrder);
-        controlsCanvas.GameObject.AddComponent<Velkars.Engine.UI.Events.GraphicRaycaster>();
-        var controls = (RectTransform)controlsCanvas.Transform;
+        RectTransform controls = SampleScreen.Canvas(Name + " Controls", ControlsOrder, backdrop: false);
         MenuLook.Label(controls, "Status", StatusLine, new Vector2(1400, 60), "", 30, MenuLook.InkDim).GameObject.AddComponent<DailyRewardsExampleStatus>()._clock = clock;
         var day = MenuLook.Button(controls, "AdvanceDay", "+1 day", DayButton, new Vector2(200, 70), MenuButtonStyle.Secondary, 28);
         day.OnClick.AddListener(() => Show());   // back on screen first, so that the jump redraws it

@@ -16,17 +16,9 @@ namespace Velkars.Debug.Samples.DailyRewards;
 /// game, clock, screen and reward views as scene singletons kept across loads, the day and reward rows of the
 /// sample's definitions container, and the modules of whichever player state is registered when they are asked for.
 /// </summary>
-public class TaskInitDependencyInjection : Velkars.Common.Task
+public class TaskInitDependencyInjection : SampleDependencyTask
 {
-    public override void Run()
-    {
-        var container = new Container();
-        ContainerHolder.Container = container;
-        Register(container);
-        Complete();
-    }
-
-    public static void Register(Container container)
+    public override void Register(Container container)
     {
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
         container.RegisterSceneSingleton<DailyRewardsExampleGame>(persistent: true);

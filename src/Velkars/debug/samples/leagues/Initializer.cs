@@ -1,6 +1,4 @@
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 
 namespace Velkars.Debug.Samples.Leagues;
 
@@ -12,41 +10,17 @@ namespace Velkars.Debug.Samples.Leagues;
 public class Initializer : Behaviour
 {
     public const string SceneName = "LeaguesExample";
-    public const string FailedPrefix = "Initialization failed: ";
 
-    private static TaskQueue _queue = new();
+    private static StaticSampleBootstrap _run = new();
 
     /// <summary>True once the start-up queue completed.</summary>
-    public static bool InitCompleted { get; private set; }
+    public static bool InitCompleted => _run.InitCompleted;
 
     /// <summary>The application-start entry; acts only when the run starts in the sample's scene.</summary>
-    public static void Init()
-    {
-        if (ApplicationStart.FirstSceneName != SceneName)
-            return;
-        Screen.SleepTimeout = SleepTimeout.NeverSleep;
-        Screen.TargetFrameRate = 30;
-        _queue.OnQueueComplete += OnComplete;
-        _queue.OnQueueFailed += OnFailed;
-        _queue.AddTask(new TaskInitDependencyInjection());
-        _queue.AddTask(new TaskInitScene());
-        _queue.RunQueue();
-    }
+    public static void Init() => _run.Start(SceneName, new TaskInitDependencyInjection(), new TaskInitScene());
 
-    protected override void OnDestroy()
-    {
-        _queue.OnQueueComplete -= OnComplete;
-        _queue.OnQueueFailed -= OnFailed;
-    }
-
-    private static void OnComplete() => InitCompleted = true;
-
-    private static void OnFailed(Velkars.Common.Task task, Exception error) => Log.Error(FailedPrefix + error.Message);
+    protected override void OnDestroy() => _run.Detach();
 
     /// <summary>Forgets the run's start-up (tests).</summary>
-    public static void ForgetRun()
-    {
-        _queue = new TaskQueue();
-        InitCompleted = false;
-    }
+    public static void ForgetRun() => _run = new StaticSampleBootstrap();
 }

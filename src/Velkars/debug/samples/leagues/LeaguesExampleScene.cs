@@ -23,7 +23,7 @@ public static class LeaguesExampleScene
 {
     public const string Name = Initializer.SceneName;
     public const string ConnectingNote = "Connecting to the league service...";
-    public const string NotStartedNote = "This sample is set up when the run starts in it: --scene " + Name;
+    public const string AddressNote = "backend {0} (--online starts the loopback one)";
 
     public static readonly Vector2 ListSize = new(760, 680);
     public const float TabPitch = 300, TabY = 415, StatusY = 495, ListY = -35, RowPitch = 44;
@@ -38,16 +38,10 @@ public static class LeaguesExampleScene
 
     private static void Build()
     {
-        Canvas canvas = ScreenParts.MakeCanvas(Name + " Canvas", 0);
-        canvas.GameObject.AddComponent<Velkars.Engine.UI.Events.GraphicRaycaster>();
-        if (Velkars.Engine.UI.Events.EventSystem.Current == null)
-            Velkars.Engine.UI.Events.EventSystem.Create();
-        var root = (RectTransform)canvas.Transform;
-        MenuLook.Backdrop(root);
+        RectTransform root = SampleScreen.Canvas(Name + " Canvas");
         if (!Container.IsRegistred<LeaguesExampleGameInterface>())
         {
-            Log.Error("LeaguesExample: the sample's start-up did not run; " + NotStartedNote);
-            MenuLook.Label(root, "NotStarted", Vector2.Zero, new Vector2(1400, 80), NotStartedNote, 34, MenuLook.InkDim);
+            SampleScreen.NotStarted(root, Name);
             return;
         }
         // The scene's services, made through the container's scene singletons; the screen's league client rides
@@ -65,6 +59,9 @@ public static class LeaguesExampleScene
         host.GameObject.SetActive(false);
         BuildScreen(host);
         Text note = MenuLook.Label(root, "Connecting", Vector2.Zero, new Vector2(1200, 80), ConnectingNote, 40, MenuLook.InkDim);
+        string address = Container.Resolve<LeaguesExampleConfig>()?.DynamicURL ?? "";
+        MenuLook.Label(note.Transform, "Address", new Vector2(0, -60), new Vector2(1400, 50), string.Format(
+            System.Globalization.CultureInfo.InvariantCulture, AddressNote, address), 26, MenuLook.InkDim);
         var gate = root.GameObject.AddComponent<LeaguesConnectingNote>();
         gate._note = note.GameObject;
         gate._screen = host.GameObject;

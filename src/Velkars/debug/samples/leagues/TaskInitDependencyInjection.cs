@@ -19,7 +19,7 @@ namespace Velkars.Debug.Samples.Leagues;
 /// container, the modules of whichever player state is registered when they are asked for, and one request queue,
 /// made on first use.
 /// </summary>
-public class TaskInitDependencyInjection : Velkars.Common.Task
+public class TaskInitDependencyInjection : SampleDependencyTask
 {
     private RequestQueue? _requestQueue;
     private LeaguesExampleConfig? _config;
@@ -44,15 +44,7 @@ public class TaskInitDependencyInjection : Velkars.Common.Task
         return config;
     }
 
-    public override void Run()
-    {
-        var container = new Container();
-        ContainerHolder.Container = container;
-        Register(container);
-        Complete();
-    }
-
-    public void Register(Container container)
+    public override void Register(Container container)
     {
         container.RegisterCustom(() => _config ??= ConfigSource());   // made once
         container.RegisterSingleton<RequestQueue>();
