@@ -80,6 +80,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Debug.DebugMenu.DebugPointer.Forget();
         Velkars.Debug.DebugMenu.DebugTools.Forget();
         Velkars.Debug.Inspector.ObjectsStatistic.Forget();
+        Velkars.Common.PointerClaim.Forget();
         // The application-start entries and the feature-package samples' run-long state.
         Velkars.Common.ApplicationStart.Reset();
         Velkars.Debug.Samples.SampleScenes.ForgetRun();

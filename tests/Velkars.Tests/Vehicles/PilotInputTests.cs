@@ -202,6 +202,26 @@ public class PilotInputTests : VehicleWorld
     }
 
     [Fact]
+    public void Mouse_buttons_over_a_claimed_window_do_not_fire_and_fire_again_once_the_claim_lapses()
+    {
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step(0.02f);
+        var window = new object();
+        Velkars.Common.PointerClaim.Claim(window, new Engine.Rendering.Rect(0, 0, 200, 200));   // the top-left corner
+        _src.MoveMouse(new Vector2(100, Screen.Height - 100));
+        _src.SetMouseButton(0, true);
+        _src.SetMouseButton(1, true);
+        Host.Step(0.02f);
+        Assert.False(v._controlFirePrimary);
+        Assert.False(v._controlFireSecodary);
+
+        Host.Step(0.02f);   // not claimed again: the claim lapses
+        Host.Step(0.02f);
+        Assert.True(v._controlFirePrimary);
+        Velkars.Common.PointerClaim.Release(window);
+    }
+
+    [Fact]
     public void A_gamepad_takes_over_while_used_and_a_remote_copy_never_writes_controls()
     {
         var v = SpawnPlayer(at: new Vector3(0, 500, 0));

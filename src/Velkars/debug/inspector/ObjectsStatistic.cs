@@ -200,11 +200,17 @@ public sealed class ObjectsStatistic : Behaviour
             _showDebugWindow = !_showDebugWindow;
     }
 
-    protected override void LateUpdate() => DebugPointer.Hold(this, _showDebugWindow);
+    protected override void LateUpdate()
+    {
+        DebugPointer.Hold(this, _showDebugWindow);
+        if (!_showDebugWindow)
+            Common.PointerClaim.Release(this);
+    }
 
     protected override void OnDestroy()
     {
         DebugPointer.Hold(this, false);
+        Common.PointerClaim.Release(this);
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
@@ -270,6 +276,7 @@ public sealed class ObjectsStatistic : Behaviour
             EngineLog.Info(ShownLine + gos.Count.ToString(CultureInfo.InvariantCulture) + " root objects");
         }
         var area = Area();
+        Common.PointerClaim.Claim(this, area);
         GUILayout.BeginArea(area, GUI.Skin.Box);
         GUILayout.BeginHorizontal();
         ModeButton(Mode.Console, Mode.Console);

@@ -124,7 +124,12 @@ public sealed class DebugMenuController : Behaviour
             _isFolded = !_isFolded;
     }
 
-    protected override void LateUpdate() => DebugPointer.Hold(this, IsShown);
+    protected override void LateUpdate()
+    {
+        DebugPointer.Hold(this, IsShown);
+        if (!IsShown)
+            Common.PointerClaim.Release(this);
+    }
 
     protected override void OnGUI()
     {
@@ -135,6 +140,7 @@ public sealed class DebugMenuController : Behaviour
     protected override void OnDestroy()
     {
         DebugPointer.Hold(this, false);
+        Common.PointerClaim.Release(this);
         if (ReferenceEquals(_instance, this))
             _instance = null;
     }
@@ -156,6 +162,7 @@ public sealed class DebugMenuController : Behaviour
             {
                 float scale = GUIScaler.Scaling ? GUIScaler.Scale : 1f;
                 var rect = new Rect(Screen.Width / scale - WindowWidth - 10, 10, WindowWidth, Screen.Height / scale - 20);
+                Common.PointerClaim.Claim(this, new Rect(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale));
                 GUILayout.BeginArea(rect, new GUIContent(Title), GUI.Skin.Window);
                 _scroll = GUILayout.BeginScrollView(_scroll);
                 if (_tabs.Count == 0)

@@ -147,11 +147,22 @@ public sealed class GameDebugTabs
                 ? info.Level.ToString(CultureInfo.InvariantCulture) + " (experience " + info.Experience.ToString(CultureInfo.InvariantCulture) + ")"
                 : money == null ? "-" : "experience " + money.Exp.ToString(CultureInfo.InvariantCulture);
             return new ProfileSnapshot(
-                string.IsNullOrEmpty(logic.PlayerName) ? "(no name)" : logic.PlayerName,
+                NameOf(logic),
                 logic.PlayerId.ToString(),
                 level,
                 logic.CommandSerialNumber.ToString(CultureInfo.InvariantCulture),
                 currencies, owned, equipped, ModuleStates(logic));
+        }
+
+        /// <summary>The name the player is shown by (the identity module's, else the profile's), or "(no name)".</summary>
+        private static string NameOf(ISharedLogic logic)
+        {
+            string? name = PlayerName.Current?.Name;
+            if (string.IsNullOrEmpty(name))
+                name = logic.GetModule<PlayerIdentityModule>()?.GetName();
+            if (string.IsNullOrEmpty(name))
+                name = logic.PlayerName;
+            return string.IsNullOrEmpty(name) ? "(no name)" : name;
         }
 
         /// <summary>Each module's state as indented JSON, in the engine's module order.</summary>

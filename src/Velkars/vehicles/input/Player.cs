@@ -129,9 +129,10 @@ public class Player : NetworkBehaviour
             vehicle._controlMoveForward = EngineInput.GetKey(KeyCode.S) ? 1 : 0;
             vehicle._controlMoveRLStraif = (EngineInput.GetKey(KeyCode.D) ? 1 : 0) - (EngineInput.GetKey(KeyCode.A) ? 1 : 0);
             vehicle.Vehicle_Control_Forsage(AfterburnerStage(VirtualInput.GetAxis("Vertical")));
-            vehicle._controlFirePrimary = EngineInput.GetMouseButton(0);
-            vehicle._controlFireSecodary = EngineInput.GetMouseButton(1);
-            vehicle._controlCameraView = CameraView(EngineInput.GetKey(KeyCode.LeftShift), EngineInput.GetKey(KeyCode.Space), EngineInput.GetMouseButton(2));
+            bool buttons = !PointerClaim.HasMouse;   // a click on a developers' window is not a shot
+            vehicle._controlFirePrimary = buttons && EngineInput.GetMouseButton(0);
+            vehicle._controlFireSecodary = buttons && EngineInput.GetMouseButton(1);
+            vehicle._controlCameraView = CameraView(EngineInput.GetKey(KeyCode.LeftShift), EngineInput.GetKey(KeyCode.Space), buttons && EngineInput.GetMouseButton(2));
             SetRoll(vehicle, RollState(EngineInput.GetKeyDown(KeyCode.Q), EngineInput.GetKeyDown(KeyCode.E), EngineInput.GetKeyDown(KeyCode.X)));
             vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
             vehicle._controlShipAbilityUse |= EngineInput.GetKeyDown(KeyCode.G);
@@ -157,8 +158,9 @@ public class Player : NetworkBehaviour
         vehicle._controlMoveRLStraif = 0;
         vehicle._controlRollStates = 0;
         vehicle._controlCameraView = 0;
-        vehicle._controlFirePrimary = EngineInput.GetMouseButton(0) || EngineInput.GetKey(KeyCode.LeftControl);
-        vehicle._controlFireSecodary = EngineInput.GetMouseButton(1);
+        bool buttons = !PointerClaim.HasMouse;
+        vehicle._controlFirePrimary = (buttons && EngineInput.GetMouseButton(0)) || EngineInput.GetKey(KeyCode.LeftControl);
+        vehicle._controlFireSecodary = buttons && EngineInput.GetMouseButton(1);
         vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
         vehicle.CenterFlying = false;
     }

@@ -136,5 +136,10 @@ public sealed class ObjectsStatisticTests : DebugWindowWorld
         var area = ObjectsStatistic.Area();
         Assert.Equal((10f, 100f, 1260f, 520f), (area.X, area.Y, area.Width, area.Height));
         Assert.Single(Infos, i => i.StartsWith(ObjectsStatistic.ShownLine, StringComparison.Ordinal));
+        // The window claims the pointer (points from the lower left): a click on it is no shot.
+        Assert.True(Velkars.Common.PointerClaim.Covers(new System.Numerics.Vector2(640, 360)));
+        Assert.False(Velkars.Common.PointerClaim.Covers(new System.Numerics.Vector2(640, 50)));
+        Tap(ObjectsStatistic.ToggleKey);
+        Assert.False(Velkars.Common.PointerClaim.Covers(new System.Numerics.Vector2(640, 360)));
     }
 }
