@@ -69,7 +69,7 @@ public class SampleBootstrapTests : ClientWorld
             typeof(UpdateProvider), typeof(Chests.ChestExampleGame), typeof(CommandProcessor), typeof(ChestDefinitionsContainer),
             typeof(SpritesDatabase), typeof(ILocalization), typeof(IChestsConcreteGameInterface), typeof(List<ChestDef>),
             typeof(List<ChestsRewardDef>), typeof(List<ChestsRewardPoolDef>), typeof(List<ChestsRewardPoolListDef>), typeof(ChestModule), typeof(Gui),
-        ], Registered(Chests.TaskInitDependencyInjection.Register));
+        ], Registered(new Chests.TaskInitDependencyInjection().Register));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class SampleBootstrapTests : ClientWorld
             typeof(List<ChestsRewardPoolDef>), typeof(List<ChestsRewardPoolListDef>), typeof(List<PirateBoxDef>), typeof(List<PirateBoxChestDef>),
             typeof(List<SettingDef>), typeof(Dictionary<string, SettingDef>), typeof(RouletteModule), typeof(ChestModule), typeof(RandomModule),
             typeof(RouletteEventsModule), typeof(SettingsModuleBase), typeof(Gui),
-        ], Registered(Roulette.TaskInitDependencyInjection.Register));
+        ], Registered(new Roulette.TaskInitDependencyInjection().Register));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class SampleBootstrapTests : ClientWorld
         [
             typeof(Gui), typeof(UpdateProvider), typeof(CommandProcessor), typeof(SpritesDatabase), typeof(ILocalization), typeof(Purchaser),
             typeof(PurchaserSettings), typeof(PremiumShopDefinitionsContainer), typeof(List<PremiumShopItemDef>),
-        ], Registered(PremiumShop.TaskInitDependencyInjection.Register));
+        ], Registered(new PremiumShop.TaskInitDependencyInjection().Register));
     }
 
     [Fact]
