@@ -19,7 +19,8 @@ namespace Velkars.Benchmarks;
 /// A battle level's frame time at each graphics quality level in one run: the level is built at level 0, 1 and 2
 /// in turn (fog, clouds, day cycle, shrubs and mesh detail as a player gets them) and drawn from its air spawn
 /// views; the level-2 cost is given as a ratio of level 0, the median over rounds of the three levels
-/// (<c>--rounds N</c>, 3 unless told); <c>--passes</c> adds the highest level's cost pass by pass. Needs a display:
+/// (<c>--rounds N</c>, 3 unless told); <c>--passes</c> adds the highest level's cost pass by pass (another level's with
+/// <c>--passes-level N</c>). Needs a display:
 /// <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-quality 02_Coast [--rounds N] [--passes] [--json FILE]</c>.
 /// </summary>
 public static class RenderQualityBenchmarks
@@ -48,7 +49,7 @@ public static class RenderQualityBenchmarks
             {
                 bool last = round == rounds - 1;
                 ms[round, quality] = Measure(options, design, loop, window, render, quality, last ? perLevel : null,
-                    last && options.Has("--passes") && quality == QualitySettings.Count - 1 ? perPass : null);
+                    last && options.Has("--passes") && quality == PassesLevel(options) ? perPass : null);
                 cpu[round, quality] = LastCpuMs;
             }
             ratios.Add(ms[round, QualitySettings.Count - 1] / ms[round, 0]);
@@ -120,6 +121,9 @@ public static class RenderQualityBenchmarks
 
     /// <summary>The processor time (every thread of the process, the software renderer's included) of a frame in the last <see cref="Measure"/>.</summary>
     private static double LastCpuMs;
+
+    /// <summary>The level whose passes <c>--passes</c> measures: the highest, or the one after <c>--passes-level</c>.</summary>
+    private static int PassesLevel(BenchOptions options) => (int)options.Number(options.Value("--passes-level"), QualitySettings.Count - 1);
 
     private static double Median(IEnumerable<double> values)
     {

@@ -3,7 +3,8 @@ namespace Velkars.Engine.Desktop;
 /// <summary>
 /// The one GLSL 330 program every managed shader is drawn with: vertex colour × material colour × tint ×
 /// main texture (× detail texture), lit by one directional light plus ambient when lit, then fogged by the
-/// distance to the camera. Positions and normals arrive in the engine's left-handed world space; the view
+/// distance to the camera. The switches ("lit", "useDetail", "useFog", "fogMode") are constants in the variant
+/// each draw is made with (see <see cref="ProgramVariants"/>). Positions and normals arrive in the engine's left-handed world space; the view
 /// matrix set by the backend carries the Z mirror into OpenGL's right-handed camera space.
 /// </summary>
 public static class LitShaderSource
@@ -57,6 +58,8 @@ public static class LitShaderSource
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
+        // The view's fog: 0 none, 1 linear, 2 exponential, 3 exponential squared.
+        uniform float fogMode;
 
         out vec4 finalColor;
 
@@ -72,13 +75,13 @@ public static class LitShaderSource
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 rgb *= ambientColor + lightColor * diffuse;
             }
-            if (useFog > 0.5 && fogParams.x > 0.5)
+            if (useFog > 0.5 && fogMode > 0.5)
             {
                 float d = length(fragWorld - viewPos);
                 float f = 1.0;
-                if (fogParams.x < 1.5)
+                if (fogMode < 1.5)
                     f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
-                else if (fogParams.x < 2.5)
+                else if (fogMode < 2.5)
                     f = exp(-fogParams.y * d);
                 else
                     f = exp(-(fogParams.y * d) * (fogParams.y * d));

@@ -18,13 +18,13 @@ internal sealed partial class NativeProgram
     {
         "mvp", "matModel", "matNormal", "matView", "matProjection", "texture0", "texture1", "mainST", "baseColor",
         "tintColor", "opacity", "lit", "useDetail", "useFog", "lightDir", "lightColor", "ambientColor", "viewPos",
-        "fogColor", "fogParams", "time", "colDiffuse",
+        "fogColor", "fogParams", "fogMode", "time", "colDiffuse",
     };
 
     public readonly RlShader Shader;
     public RlMaterial Material;
     public readonly int MainST, BaseColor, Tint, Opacity, Lit, Detail, UseFog;
-    public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams, Time;
+    public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams, FogMode, Time;
     public readonly (string Name, string Type, int Location)[] Extras;
 
     /// <summary>The view whose uniforms were last set on this program.</summary>
@@ -55,6 +55,7 @@ internal sealed partial class NativeProgram
         ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor");
         FogParams = Loc("fogParams");
+        FogMode = Loc("fogMode");
         Time = Loc("time");
         Extras = DeclaredUniforms(vertex + "\n" + fragment)
             .Where(u => !EngineUniforms.Contains(u.Name))

@@ -29,8 +29,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private const int CullFront = 0, CullBack = 1;
     /// <summary>Texture units for the extra samplers of shaders' own programs (Raylib's own maps use the first ones).</summary>
     private const int FirstExtraUnit = 4, LastExtraUnit = 11;
+    private readonly ProgramVariants _litVariants;
     private readonly NativeProgram _lit;
-    private readonly Dictionary<Shader, NativeProgram?> _programs = new();
+    private readonly Dictionary<Shader, ProgramVariants> _programs = new();
     private readonly List<NativeRenderTexture> _renderTextures = new();
     private int _viewStamp;
     private RenderView? _currentView;
@@ -38,8 +39,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public RaylibGraphicsDevice()
     {
-        _lit = NativeProgram.Compile(Shader.LitName, LitShaderSource.Vertex, LitShaderSource.Fragment)
-               ?? throw new InvalidOperationException("the lit shader did not compile");
+        _litVariants = new ProgramVariants(Shader.LitName, LitShaderSource.Vertex, LitShaderSource.Fragment, Array.Empty<string>());
+        _lit = _litVariants.Uniform ?? throw new InvalidOperationException("the lit shader did not compile");
         RenderTexture.NativeRelease = ReleaseRenderTexture;
     }
 
@@ -123,9 +124,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         p.SetVec3(p.Ambient, Rgb(l.Ambient));
         p.SetVec3(p.ViewPos, view.Position);
         p.SetVec3(p.FogColor, Rgb(l.FogColor));
-        p.SetVec4(p.FogParams, new Vector4(l.Fog.HasValue ? (int)l.Fog.Value : 0, l.FogDensity, l.FogStart, l.FogEnd));
+        p.SetVec4(p.FogParams, new Vector4(FogModeOf(view), l.FogDensity, l.FogStart, l.FogEnd));
+        p.SetFloat(p.FogMode, FogModeOf(view));
         p.SetFloat(p.Time, view.Time);
     }
+
+    private static int FogModeOf(RenderView? view) => view?.Lighting.Fog is { } mode ? (int)mode : 0;
 
     private void DrawItems(RenderView view)
     {
@@ -140,16 +144,17 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             var part = native.Parts[item.SubMesh];
             if (part.VertexCount == 0)
                 continue;
-            if (!ReferenceEquals(item.Shader, lastShader))
+            if (!ReferenceEquals(item.Shader, lastShader) || !ReferenceEquals(item.Material, lastMaterial))
             {
-                program = ProgramFor(item.Shader);
-                SetViewUniforms(program, view);
-                ApplyShaderState(program, item.Shader, view.InvertCulling);
-                lastShader = item.Shader;
-                lastMaterial = null;
-            }
-            if (!ReferenceEquals(item.Material, lastMaterial))
-            {
+                // The variant follows the material's switches as well as the shader's.
+                var variant = ProgramFor(item.Shader, item.Material, view);
+                if (!ReferenceEquals(item.Shader, lastShader) || !ReferenceEquals(variant, program))
+                {
+                    program = variant;
+                    SetViewUniforms(program, view);
+                    ApplyShaderState(program, item.Shader, view.InvertCulling);
+                    lastShader = item.Shader;
+                }
                 ApplyMaterial(program, item.Material, item.Shader, null);
                 lastMaterial = item.Material;
             }
@@ -158,18 +163,35 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    /// <summary>The program a shader is drawn with: its own (compiled once) or the engine's lit program.</summary>
-    private NativeProgram ProgramFor(Shader shader)
+    /// <summary>
+    /// The program a shader draws a material with: the variant of its own program (or of the engine's lit program)
+    /// for the switches the shader, the material and the view set.
+    /// </summary>
+    private NativeProgram ProgramFor(Shader shader, Material material, RenderView? view)
     {
-        if (shader.Program is not { } source)
-            return _lit;
-        if (!_programs.TryGetValue(shader, out var p))
+        var variants = _litVariants;
+        if (shader.Program is { } source && !_programs.TryGetValue(shader, out variants))
         {
-            p = NativeProgram.Compile(shader.Name, source.Vertex, source.Fragment);
-            _programs[shader] = p;
+            variants = new ProgramVariants(shader.Name, source.Vertex, source.Fragment, source.Switches);
+            _programs[shader] = variants;
         }
-        return p ?? _lit;
+        if (variants.Uniform == null)
+            return _lit;
+        int key = variants.Key(name => SwitchOn(name, shader, material), FogModeOf(view));
+        return variants.Get(key) ?? _lit;
     }
+
+    /// <summary>Whether a program switch is on for a shader and material (the engine's from the shader, the rest by value).</summary>
+    private static bool SwitchOn(string name, Shader shader, Material m) => name switch
+    {
+        "lit" => shader.Lit,
+        "useFog" => shader.Fog,
+        "useDetail" => DetailOf(shader, m) != null,
+        _ => (m.HasProperty(name) ? m.GetFloat(name) : Shader.GetGlobalFloat(name)) > 0.5f,
+    };
+
+    private static Texture? DetailOf(Shader shader, Material m) =>
+        shader.DetailTextureProperty is { } name ? m.GetTexture(name) ?? Shader.GetGlobalTexture(name) : null;
 
     private static void ApplyShaderState(NativeProgram p, Shader shader, bool invert)
     {
@@ -215,14 +237,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? NativeTextureOf(main) : DefaultTexture();
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         bool detail = false;
-        if (shader.DetailTextureProperty is { } detailName)
+        if (DetailOf(shader, m) is { } t)
         {
-            var t = m.GetTexture(detailName) ?? Shader.GetGlobalTexture(detailName);
-            if (t != null)
-            {
-                p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = NativeTextureOf(t);
-                detail = true;
-            }
+            p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = NativeTextureOf(t);
+            detail = true;
         }
         if (!detail)
             p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
@@ -290,7 +308,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
-        NativeProgram? program = material != null && material.Shader.Program != null ? ProgramFor(material.Shader) : null;
+        NativeProgram? program = material != null && material.Shader.Program != null ? ProgramFor(material.Shader, material, _currentView) : null;
         if (program != null)
         {
             _viewStamp++;
@@ -543,8 +561,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         foreach (var rt in _renderTextures)
             rt.Free();
         NativeResources.FreePending();
-        foreach (var p in _programs.Values)
-            p?.Unload();
-        _lit.Unload();
+        foreach (var variants in _programs.Values.Append(_litVariants))
+            foreach (var p in variants.All())
+                p.Unload();
     }
 }

@@ -4,6 +4,7 @@ using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Layout;
 using Velkars.Hud.Instruments;
+using Velkars.Missions;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 
@@ -67,6 +68,7 @@ public static class BattleBoardsTemplates
         AddKillBox(root);
         hud._taskList = AddTaskList(root).GameObject;
         hud._outOfRangeDialog = AddOutOfRangeNotice(hud.Transform);
+        AddDialoguePanel(root);
         return system;
     }
 
@@ -144,6 +146,27 @@ public static class BattleBoardsTemplates
         line.GameObject.SetActive(false);
         box.UIKillerTemplate = line.GameObject;
         return box;
+    }
+
+    /// <summary>
+    /// The mission radio's dialogue panel at the lower left, clear of the task panel above it and of the weapon
+    /// counters at the right: the speaker's picture on its dark side, the speaker's name and the line (hidden until
+    /// a line plays).
+    /// </summary>
+    public static UiDialogueBehaiour AddDialoguePanel(Transform root)
+    {
+        var size = new Vector2(880, 180);
+        var holder = Part(root, "MissionDialogue", Vector2.Zero, new Vector2(40 + size.X / 2, 40 + size.Y / 2), size);
+        var panel = holder.GameObject.AddComponent<UiDialogueBehaiour>();
+        var box = Picture(holder, "DialogRoot", Centre, Vector2.Zero, size, HudSprites.Panel, Plate);
+        var black = Picture(box.Transform, "BlackSide", Centre, new Vector2(-size.X / 2 + 90, 0), new Vector2(150, 150), HudSprites.Panel, new Color(0f, 0f, 0f, 0.85f));
+        var icon = Picture(box.Transform, "Icon", Centre, new Vector2(-size.X / 2 + 90, 0), new Vector2(120, 120), HudSprites.RadioPilot, Header);
+        var author = Label(box.Transform, "Author", Centre, new Vector2(85, 60), new Vector2(670, 40), "", 28, Header, TextAnchor.MiddleLeft);
+        var line = Label(box.Transform, "Line", Centre, new Vector2(85, -20), new Vector2(670, 120), "", 30, Ink, TextAnchor.UpperLeft);
+        panel.DialogRootPanel = box.GameObject;
+        panel.DialogPanel = new DialogInterface { DialogLabel = line, AuthorLabel = author, Icon = icon, BlackSprite = black };
+        box.GameObject.SetActive(false);
+        return panel;
     }
 
     /// <summary>The mission task panel at the left (the instruments show it in missions).</summary>

@@ -22,6 +22,7 @@ public static class BattleUiTemplates
     public const string FlaresWidgetName = "FlaresButton";
     public const string ShipAbilityWidgetName = "ShipAbilityButton";
     public const string ConsumableWidgetName = "RepairButton";
+    public const string SwapTargetName = "SwapTargetButton";
 
     public static readonly Color Ink = new(0.93f, 0.97f, 0.93f);
     public static readonly Color Sight = new(0.55f, 1f, 0.6f);
@@ -129,6 +130,19 @@ public static class BattleUiTemplates
         if (settingsLabel != null)
             settingsLabel.Value = "HUD";
         battleUi._settingsButton = settings;
+
+        // The lock's next target, over the missile counter: usable while the lock list holds more than one target.
+        var swap = ScreenParts.Button(panel, SwapTargetName, Vector2.Zero, new Vector2(210, 64), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var swapLabel);
+        var swapRect = (RectTransform)swap.Transform;
+        swapRect.AnchorMin = swapRect.AnchorMax = new Vector2(1f, 0f);
+        swapRect.AnchoredPosition = new Vector2(-150, 400);
+        if (swapLabel != null)
+        {
+            swapLabel.Value = "NEXT TARGET";
+            swapLabel.FontSize = 26;
+        }
+        Label(swap.Transform, "Key", Centre, new Vector2(0, 56), new Vector2(60, 40), SwapTargetBtn.Key.ToString(), 30, Ink.WithAlpha(0.8f));
+        swap.GameObject.AddComponent<SwapTargetBtn>();
 
         // The weapon counters: movable controls that stay on screen while the layout is edited.
         var controls = RectTransform.Create("Controls", root, Vector2.Zero, Vector2.Zero);

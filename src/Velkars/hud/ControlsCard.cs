@@ -39,7 +39,7 @@ public static class ControlsCard
         ("A / D", "Slide left / right"),
         ("Q / E", "Roll left / right"),
         ("X", "Turn around"),
-        ("F / G / R", "Flares / aircraft's ability / repair"),
+        ("F / G / R / T", "Flares / ability / repair / next target"),
         ("Shift / Space", "Zoom in (hold)"),
         ("Middle button", "Look around (hold)"),
         ("Escape", "Pause: resume or leave the battle"),

@@ -107,6 +107,18 @@ public static class HudSprites
         (dy is >= -4 and <= 30 && MathF.Abs(dx) <= (30 - dy) * 0.9f && MathF.Abs(dx) >= (30 - dy) * 0.9f - 9) ||
         (dy is >= -30 and < 4 && MathF.Abs(dx) <= 5));
 
+    /// <summary>The radio's headquarters speaker: a mast on a wide foot sending waves from its tip.</summary>
+    public static Sprite RadioCommand => Get("hud:radiocommand", 96, (dx, dy, r) =>
+        (MathF.Abs(dx) <= 3.5f && dy is >= -36 and <= 14) ||
+        (dy is >= -36 and <= -22 && MathF.Abs(dx) <= (-22 - dy) * 1.2f + 3) ||
+        MathF.Sqrt(dx * dx + (dy - 18) * (dy - 18)) <= 6 ||
+        (MathF.Sqrt(dx * dx + (dy - 18) * (dy - 18)) is >= 14 and <= 19 or >= 26 and <= 31 && MathF.Abs(dx) > MathF.Abs(dy - 18) * 1.2f));
+
+    /// <summary>A pilot speaking on the radio: a helmeted head over shoulders.</summary>
+    public static Sprite RadioPilot => Get("hud:radiopilot", 96, (dx, dy, _) =>
+        (MathF.Sqrt(dx * dx + (dy - 14) * (dy - 14)) <= 17 && !(dy is >= 6 and <= 14 && MathF.Abs(dx) <= 12)) ||
+        (dy <= -8 && (dx / 36) * (dx / 36) + ((dy + 40) / 30) * ((dy + 40) / 30) <= 1));
+
     /// <summary>The joystick mode's icon: a stick with a ball on top, standing in a ring.</summary>
     public static Sprite JoystickIcon => Get("hud:joystick", 96, (dx, dy, r) =>
         (MathF.Abs(dx) <= 4 && dy is >= -22 and <= 14) ||

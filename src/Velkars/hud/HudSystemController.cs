@@ -199,9 +199,11 @@ public class HighlighterUi : Behaviour
     }
 }
 
-/// <summary>The button that moves the sight to the next target of the lock list.</summary>
+/// <summary>The button that moves the sight to the next target of the lock list; its key does the same.</summary>
 public class SwapTargetBtn : Behaviour
 {
+    public const Velkars.Engine.Input.KeyCode Key = Velkars.Engine.Input.KeyCode.T;
+
     [NonSerialized] private Button? _swapTargetBtn;
 
     protected override void Awake()
@@ -217,6 +219,8 @@ public class SwapTargetBtn : Behaviour
     {
         if (_swapTargetBtn != null)
             _swapTargetBtn.Interactable = LocalTargets() is { canSwapTarget: true };
+        if (Velkars.Engine.Input.Input.GetKeyDown(Key))
+            OnSwapTarget();
     }
 
     public void OnSwapTarget()

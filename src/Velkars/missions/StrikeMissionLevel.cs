@@ -25,6 +25,9 @@ public static class StrikeMissionLevel
     public static readonly Vector3 Beacon = new(500f, 420f, -1900f);
     public static readonly Vector2[] Stands = [new(1420f, -1780f), new(1560f, -1860f), new(1480f, -2000f)];
 
+    public const string CommandSpeaker = "command";
+    public const string WingmanSpeaker = "wingman";
+
     private static bool _installed;
 
     public static void Install()
@@ -94,9 +97,35 @@ public static class StrikeMissionLevel
         mission._chain = chain;
         // The chain's last scene change is the battle's own end: the result, then the menu.
         chain.LoadScene = _ => mission.MissionCompleted();
+        mission.Radio = BuildRadio(chain, mission);
         root.SetActive(true);
         Log.Info($"Strike mission level: {targets.Count} targets");
         return mission;
+    }
+
+    /// <summary>
+    /// The mission's radio talk: the briefing from headquarters and the wingman once the plane is up, a line as each
+    /// objective starts, and the wingman's call when the last gun stand falls.
+    /// </summary>
+    public static KR_MissionRadio BuildRadio(KR_Mission chain, MissionBase mission)
+    {
+        var radio = MissionRadio.Build(
+            [
+                MissionRadio.Speaker(CommandSpeaker, "RADIO_COMMAND", Velkars.Hud.HudSprites.RadioCommand),
+                MissionRadio.Speaker(WingmanSpeaker, "RADIO_WINGMAN", Velkars.Hud.HudSprites.RadioPilot),
+            ],
+            [
+                ("brief", CommandSpeaker, "RADIO_STRIKE_BRIEF", 1f),
+                ("shore", WingmanSpeaker, "RADIO_STRIKE_SHORE", 0f),
+                ("guns", CommandSpeaker, "RADIO_STRIKE_GUNS", 0f),
+                ("done", WingmanSpeaker, "RADIO_STRIKE_DONE", 0f),
+            ]);
+        radio.Chain = chain;
+        radio.Mission = mission;
+        radio.StartLines = ["brief"];
+        radio.ObjectiveLines = ["shore", "guns"];
+        radio.CompletedLine = "done";
+        return radio;
     }
 
     /// <summary>A small green ring for the objectives' screen markers.</summary>
@@ -139,6 +168,7 @@ public class MissionStrike : MissionBase
 {
     public KR_Mission? _chain;
     [NonSerialized] public VehicleNavigator? Navigator;
+    [NonSerialized] public KR_MissionRadio? Radio;
 
     public override void OnPlayerStarted(VehShip? vehicle)
     {

@@ -258,4 +258,49 @@ public sealed class MissionScriptingTests : ClientWorld
         Host.RunFor(0.2f);
         Assert.Equal(turns, Vector3.Dot(navigator.Transform.Forward, Vector3.UnitX) > 0.99f);
     }
+
+    /// <summary>A mission whose plane is up when the test says so.</summary>
+    private sealed class Airborne : MissionBase
+    {
+        protected override void OnMissionStart() { }
+        public void Up() => _playerIsReady = true;
+    }
+
+    private static string Shown(UiDialogueBehaiour panel) => panel.IsOpen ? panel.DialogPanel.DialogLabel!.Value : "";
+
+    [Fact]
+    public void The_strike_radio_briefs_once_the_plane_is_up_then_calls_each_objective_and_the_end_on_the_battle_panel()
+    {
+        var canvas = RectTransform.Create("BattleCanvas", null, Vector2.Zero, new Vector2(1920, 1080));
+        var panel = Velkars.Hud.BattleBoardsTemplates.AddDialoguePanel(canvas);
+        Assert.Same(panel, UiDialogueBehaiour.instance);
+        var (chain, first, second, _) = Chain(1f);
+        var mission = Spawn<Airborne>();
+        var radio = StrikeMissionLevel.BuildRadio(chain, mission);
+        Assert.Same(radio.GameObject, Jd_Dialogue.instance?.GameObject);
+        Assert.NotNull(Jd_Speech.instance);
+        Assert.NotSame(Jd_Speech.instance!.GameObject, radio.GameObject);   // each queue has its own audio source
+        Host.RunFor(2f);
+        Assert.False(panel.IsOpen);   // nothing is said before the plane is up
+
+        mission.Up();
+        string brief = Velkars.Menu.MenuTexts.Get("RADIO_STRIKE_BRIEF");
+        Assert.NotEqual("RADIO_STRIKE_BRIEF", brief);
+        Assert.True(Until(() => Shown(panel) == brief, 3f), "no briefing");
+        Assert.Equal(Velkars.Menu.MenuTexts.Get("RADIO_COMMAND"), panel.DialogPanel.AuthorLabel!.Value);
+        Assert.Same(Velkars.Hud.HudSprites.RadioCommand, panel.DialogPanel.Icon!.Sprite);
+        float shownAt = Time.Now;
+        string shore = Velkars.Menu.MenuTexts.Get("RADIO_STRIKE_SHORE");
+        Assert.True(Until(() => Shown(panel) == shore, 10f), "no call for the first objective");
+        Assert.Equal(MissionRadio.ReadingTime, Time.Now - shownAt, 0.4f);
+        Assert.Equal(Velkars.Menu.MenuTexts.Get("RADIO_WINGMAN"), panel.DialogPanel.AuthorLabel!.Value);
+
+        first.Done = true;
+        Assert.True(Until(() => Shown(panel) == Velkars.Menu.MenuTexts.Get("RADIO_STRIKE_GUNS"), 15f), "no call for the second objective");
+        second.Done = true;
+        Assert.True(Until(() => Shown(panel) == Velkars.Menu.MenuTexts.Get("RADIO_STRIKE_DONE"), 15f), "no closing call");
+        Assert.True(Until(() => !panel.IsOpen, 10f));
+        Assert.True(Jd_Dialogue.IsRadioSilence());
+        Assert.Empty(Logged.Errors);
+    }
 }

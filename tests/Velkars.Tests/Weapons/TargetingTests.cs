@@ -111,6 +111,43 @@ public class TargetingTests : VehicleWorld
     }
 
     [Fact]
+    public void The_battle_canvas_next_target_button_and_its_key_swap_the_lock_only_with_two_targets()
+    {
+        var (player, control) = Range();
+        var mode = GameMode.instance!;
+        if (mode.GlobalPlayer?.Vehicle != player)
+        {
+            var pilot = player.GetComponent<Player>()!;
+            pilot.Vehicle = player;
+            mode.GlobalPlayer = pilot;
+        }
+        Velkars.Hud.BattleUiTemplates.Register();
+        var canvas = Velkars.Hud.BattleUiTemplates.BuildBattleUi();
+        var swap = canvas.GetComponentInChildren<Velkars.Hud.SwapTargetBtn>(includeInactive: true)!;
+        Assert.Equal(Velkars.Hud.BattleUiTemplates.SwapTargetName, swap.GameObject.Name);
+        var button = swap.GetComponent<Velkars.Engine.UI.Controls.Button>()!;
+
+        player._secondaryWeapons[0]!.TargetingDelay = 0.1f;
+        var a = Enemy(new Vector3(-2, 0, 400));
+        for (int i = 0; i < 10; i++) Host.Step(0.02f);
+        Assert.Single(control.VehicleTargets);
+        Assert.False(button.Interactable);
+        var b = Enemy(new Vector3(2, 0, 400));
+        for (int i = 0; i < 10; i++) Host.Step(0.02f);
+        Assert.True(button.Interactable);
+
+        Assert.Same(a, control.ProximalToSightTarget!.target);
+        button.OnClick.Invoke();
+        Assert.Same(b, control.ProximalToSightTarget!.target);
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("swap key");
+        keys.SetKey(Velkars.Hud.SwapTargetBtn.Key, true);
+        Host.Step(0.02f);
+        keys.SetKey(Velkars.Hud.SwapTargetBtn.Key, false);
+        Host.Step(0.02f);
+        Assert.Same(a, control.ProximalToSightTarget!.target);
+    }
+
+    [Fact]
     public void Without_a_game_mode_the_records_are_left_alone_and_an_error_is_logged()
     {
         var player = SpawnPlayer(at: Vector3.Zero);

@@ -36,11 +36,11 @@ public static class PostProcessShaders
         """;
 
     /// <summary>An unlit, unfogged full-screen pass whose fragment program is the header and <paramref name="body"/>.</summary>
-    private static Shader FullScreen(string name, string body) => new(name)
+    private static Shader FullScreen(string name, string body, params string[] switches) => new(name)
     {
         Lit = false,
         Fog = false,
-        Program = new ShaderProgramSource(ScreenVertex, FragmentHeader + body),
+        Program = new ShaderProgramSource(ScreenVertex, FragmentHeader + body) { Switches = switches },
     };
 
     /// <summary>A plain copy: what a module draws with when its own shader is not known.</summary>
@@ -93,7 +93,7 @@ public static class PostProcessShaders
                 }
                 finalColor = vec4(sum, 1.0);
             }
-            """);
+            """, BlurModule.ReduceKeyword);
 
     public static readonly Shader ColorCorrection = FullScreen(ColorCorrectionName, """
             uniform sampler2D _LUT;
@@ -138,7 +138,7 @@ public static class PostProcessShaders
                 float luma = dot(c, vec3(0.299, 0.587, 0.114));
                 finalColor = vec4(mix(c, vec3(luma), _Desaturation), 1.0);
             }
-            """);
+            """, ColorCorrectionModule.AberrationKeyword, ColorCorrectionModule.BloomKeyword);
 
     public static readonly Shader Selection = FullScreen(SelectionName, """
             uniform sampler2D _SelectionMask;

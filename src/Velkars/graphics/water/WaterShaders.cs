@@ -45,6 +45,7 @@ public static class WaterShaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
+        uniform float fogMode;
         uniform float time;
         uniform sampler2D _ReflectionBuffer;
         uniform sampler2D _WaterBuffer;
@@ -83,12 +84,12 @@ public static class WaterShaders
             {{(detailed ? "rgb = mix(rgb, vec3(0.92, 0.95, 0.97) * min(ambientColor + lightColor * 0.7, vec3(1.0)), texture(_FoamBuffer, screen + n.xz * 0.01).r * 0.55);" : "")}}
             vec3 h = normalize(v - lightDir);
             rgb += lightColor * pow(max(dot(n, h), 0.0), 180.0) * 1.4;
-            if (fogParams.x > 0.5)
+            if (fogMode > 0.5)
             {
                 float f = 1.0;
-                if (fogParams.x < 1.5)
+                if (fogMode < 1.5)
                     f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
-                else if (fogParams.x < 2.5)
+                else if (fogMode < 2.5)
                     f = exp(-fogParams.y * dist);
                 else
                     f = exp(-(fogParams.y * dist) * (fogParams.y * dist));
@@ -103,7 +104,7 @@ public static class WaterShaders
         Blend = BlendMode.Alpha,
         ZWrite = false,
         RenderQueue = 3000,
-        Program = new ShaderProgramSource(Vertex, Fragment(false)),
+        Program = new ShaderProgramSource(Vertex, Fragment(false)) { Switches = [ReflectionOnProperty] },
     };
 
     public static readonly Shader Tesselated = new(TesselatedName)
@@ -111,7 +112,7 @@ public static class WaterShaders
         Blend = BlendMode.Alpha,
         ZWrite = false,
         RenderQueue = 3000,
-        Program = new ShaderProgramSource(Vertex, Fragment(true)),
+        Program = new ShaderProgramSource(Vertex, Fragment(true)) { Switches = [ReflectionOnProperty] },
     };
 
     /// <summary>Wave slopes in the red and green channels of "_MainTex" (0.5 is flat; blue 1 marks a drawn buffer), drawn unlit.</summary>

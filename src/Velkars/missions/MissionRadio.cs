@@ -1,0 +1,96 @@
+using Velkars.Engine.Audio;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+
+namespace Velkars.Missions;
+
+/// <summary>
+/// The radio talk of an objective chain: when the player's plane is in the air the briefing lines, when each
+/// objective of <see cref="Chain"/> starts its line (by the objective's place in the chain), and when the last
+/// objective is done the closing line. Lines are ids of the scene's <see cref="Jqd_MissionDialogueBase"/>; an
+/// empty id says nothing, and a line still queued is not queued again.
+/// </summary>
+public class KR_MissionRadio : Behaviour
+{
+    public KR_Mission? Chain;
+    public MissionBase? Mission;
+    public List<string> StartLines = new();
+    public string[] ObjectiveLines = Array.Empty<string>();
+    public string CompletedLine = "";
+
+    [NonSerialized] private bool _briefed;
+    [NonSerialized] private int _objectiveCued = -1;
+    [NonSerialized] private bool _completedCued;
+
+    protected override void Update()
+    {
+        if (!_briefed)
+        {
+            if (Mission != null && Mission.IsAlive && !Mission.PlayerIsReady())
+                return;
+            _briefed = true;
+            foreach (string line in StartLines)
+                Say(line);
+        }
+        if (Chain == null || !Chain.IsAlive)
+            return;
+        int at = Chain.mCurrentObjective;
+        if (at != _objectiveCued && Chain.GetCurrentObjective() is { } objective && objective.IsActive())
+        {
+            _objectiveCued = at;
+            if (at < ObjectiveLines.Length)
+                Say(ObjectiveLines[at]);
+        }
+        if (!_completedCued && LastObjectiveDone())
+        {
+            _completedCued = true;
+            Say(CompletedLine);
+        }
+    }
+
+    private bool LastObjectiveDone() =>
+        Chain!.isMissionCompleted
+        || (Chain.mCurrentObjective == Chain.KR_MissionObjectives.Length - 1 && Chain.GetCurrentObjective() is { } last && last.IsCompleted());
+
+    private static void Say(string id)
+    {
+        if (!string.IsNullOrEmpty(id) && !Jd_Dialogue.HaveInStack(id))
+            Jd_Dialogue.Dialogue(id, true);
+    }
+}
+
+/// <summary>
+/// Builds a battle scene's radio: one object with the speakers and lines, the dialogue and speech queues and the
+/// cues of <see cref="KR_MissionRadio"/>. Every line carries a short burst of radio static as its clip and stays on
+/// the dialogue panel for its reading time.
+/// </summary>
+public static class MissionRadio
+{
+    public const string ObjectName = "MissionRadio";
+    /// <summary>Seconds a line stays on the panel at least: time to read two lines of text.</summary>
+    public const float ReadingTime = 6f;
+
+    /// <summary>The radio static each line starts with.</summary>
+    public static AudioClip Static() => AudioSynth.Noise("RadioStatic", 0.3f, volume: 0.18f, decay: 5f, lowPass: 2600f, seed: 11);
+
+    public static KR_MissionRadio Build(IEnumerable<DialogueHero> speakers, IEnumerable<(string Id, string HeroId, string TextKey, float Delay)> lines)
+    {
+        var go = new GameObject(ObjectName);
+        var db = go.AddComponent<Jqd_MissionDialogueBase>();
+        db.DialogueHeroes.AddRange(speakers);
+        AudioClip clip = Static();
+        foreach (var (id, hero, text, delay) in lines)
+            db.DialogueStack.Add(new DialogueBaseStack
+            {
+                ID = id,
+                HeroID = hero,
+                Reference = new DialogueStackItem { SpeechClip = clip, DescriptionID = text, MinimumMessageShowTime = ReadingTime, DelayAfterStart = delay },
+            });
+        go.AddComponent<Jd_Dialogue>();
+        // Each queue plays on an audio source of its own.
+        new GameObject(ObjectName + " speech").AddComponent<Jd_Speech>();
+        return go.AddComponent<KR_MissionRadio>();
+    }
+
+    public static DialogueHero Speaker(string id, string nameKey, Sprite? icon) => new() { ID = id, DisplayNameID = nameKey, Icon = icon };
+}

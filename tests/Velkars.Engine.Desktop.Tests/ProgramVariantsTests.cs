@@ -1,0 +1,60 @@
+namespace Velkars.Engine.Desktop.Tests;
+
+public class ProgramVariantsTests
+{
+    private static ProgramVariants Lit() =>
+        new("lit", LitShaderSource.Vertex, LitShaderSource.Fragment, Array.Empty<string>(), compile: false);
+
+    [Theory]
+    // lit, detail, fogged, fog mode → key; the fog mode sits above the three engine switches
+    [InlineData(true, false, true, 3, 0b11_101)]
+    [InlineData(false, false, false, 0, 0)]
+    [InlineData(true, true, true, 1, 0b01_111)]
+    [InlineData(false, true, false, 2, 0b10_010)]
+    public void The_lit_program_keys_its_variants_by_the_engine_switches_and_the_fog(bool lit, bool detail, bool fogged, int fog, int key)
+    {
+        var variants = Lit();
+        Assert.Equal(ProgramVariants.EngineSwitches, variants.Switches);
+        Assert.True(variants.HasFogMode);
+        var on = new Dictionary<string, bool> { ["lit"] = lit, ["useDetail"] = detail, ["useFog"] = fogged };
+        Assert.Equal(key, variants.Key(name => on[name], fog));
+    }
+
+    [Fact]
+    public void A_variant_turns_each_switch_into_a_constant_and_leaves_the_rest_of_the_source_alone()
+    {
+        var (vertex, fragment) = Lit().Sources(0b11_101);
+        Assert.Equal(LitShaderSource.Vertex, vertex);
+        Assert.Contains("const float lit = 1.0;", fragment);
+        Assert.Contains("const float useDetail = 0.0;", fragment);
+        Assert.Contains("const float useFog = 1.0;", fragment);
+        Assert.Contains("const float fogMode = 3.0;", fragment);
+        Assert.DoesNotContain("uniform float lit;", fragment);
+        Assert.DoesNotContain("uniform float fogMode;", fragment);
+        // The uniforms that are not switches stay uniforms, and the code is unchanged.
+        Assert.Contains("uniform vec4 fogParams;", fragment);
+        Assert.Equal(LitShaderSource.Fragment.Split('\n').Length, fragment.Split('\n').Length);
+        Assert.Contains("if (lit > 0.5)", fragment);
+    }
+
+    [Fact]
+    public void A_shaders_own_switches_count_only_where_its_source_declares_them()
+    {
+        const string fragment = """
+            #version 330
+            uniform float ABERRATION_ON;
+            uniform float _Strength;
+            out vec4 finalColor;
+            void main() { finalColor = vec4(ABERRATION_ON * _Strength); }
+            """;
+        var variants = new ProgramVariants("own", "#version 330\nvoid main() {}", fragment, ["ABERRATION_ON", "BLOOM_ON"], compile: false);
+        Assert.Equal(new[] { "ABERRATION_ON" }, variants.Switches);
+        Assert.False(variants.HasFogMode);
+        Assert.Equal(1, variants.Key(name => name == "ABERRATION_ON", fogMode: 3));
+        var (_, on) = variants.Sources(1);
+        Assert.Contains("const float ABERRATION_ON = 1.0;", on);
+        Assert.Contains("uniform float _Strength;", on);
+        // No window here: nothing was compiled, and the program falls back to nothing rather than failing.
+        Assert.Null(variants.Uniform);
+    }
+}
