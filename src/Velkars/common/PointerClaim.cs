@@ -8,7 +8,8 @@ namespace Velkars.Common;
 /// <summary>
 /// On-screen windows that take the mouse for themselves (the developers' windows) claim the part of the screen
 /// they cover, frame by frame; the flight controls leave the mouse buttons alone while the pointer is over such a
-/// part, so a click on a window does not also fire the guns. A claim not renewed for a frame lapses.
+/// part, so a click on a window does not also fire the guns, and nothing captures the pointer while any part is
+/// claimed. A claim not renewed for a frame lapses.
 /// </summary>
 public static class PointerClaim
 {
@@ -30,6 +31,19 @@ public static class PointerClaim
             if (at >= frame - 1 && area.Contains(gui))
                 return true;
         return false;
+    }
+
+    /// <summary>Whether some window claimed part of the screen this frame or the last (the pointer should stay free).</summary>
+    public static bool Held
+    {
+        get
+        {
+            int frame = Time.FrameCount;
+            foreach (var (_, at) in Claims.Values)
+                if (at >= frame - 1)
+                    return true;
+            return false;
+        }
     }
 
     /// <summary>Whether the mouse pointer is over a claimed part of the screen.</summary>

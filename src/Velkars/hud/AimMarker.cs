@@ -1,3 +1,4 @@
+using Velkars.Common;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Engine.Core;
@@ -12,7 +13,8 @@ namespace Velkars.Hud;
 /// The mouse aim marker of the battle HUD: while the local pilot flies with keyboard and mouse, a small ring at
 /// the aim point the plane steers towards (the pointer, or the virtual pointer the mouse moves while the pointer
 /// is captured). The system pointer is hidden while the marker shows, so the two are never seen apart; it comes
-/// back when the marker hides (touch or gamepad flight, no local pilot, the scene ends).
+/// back when the marker hides (touch or gamepad flight, no local pilot, the scene ends) and while a developers'
+/// window claims part of the screen (<see cref="PointerClaim"/>).
 /// </summary>
 public class AimMarker : Behaviour
 {
@@ -52,10 +54,13 @@ public class AimMarker : Behaviour
         if (show)
             _image.Transform.Position = new Vector3(pilot!.Aim.Position, 0f);
         if (_image.GameObject.ActiveSelf != show)
-        {
             _image.GameObject.SetActive(show);
-            Cursor.Visible = !show;
-            _cursorHidden = show;
+        // A developers' window over the battle wants the system pointer, marker or not.
+        bool hide = show && !PointerClaim.Held;
+        if (hide != _cursorHidden)
+        {
+            Cursor.Visible = !hide;
+            _cursorHidden = hide;
         }
     }
 

@@ -297,6 +297,8 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
             Action open = screens[i].Open;
             button.OnClick.AddListener(() => open());
             ScreenButtons[screens[i].State] = button;
+            if (screens[i].State == UserInterfaceState.DailyRewards)
+                Progression.DailyButtonCountdown.Attach(button, new Vector2(150, 80));
         }
 
         var eventButton = MenuLook.Button(left, "EventButton", "", new Vector2(0, -330), new Vector2(620, 90), MenuButtonStyle.Secondary, 34);

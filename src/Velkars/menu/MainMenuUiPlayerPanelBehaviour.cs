@@ -25,6 +25,8 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
     public static readonly Vector2 ButtonsRow = new(0, 180);
 
     [NonSerialized] public Text? _playerNameText;
+    /// <summary>Keeps <see cref="_playerNameText"/> on the player's name (the hub shows <see cref="DefaultName"/> while it is empty).</summary>
+    [NonSerialized] public UITextPlayerName? _playerName;
     [NonSerialized] public Text? _playerLevelText;
     [NonSerialized] public Text? _rankText;
     [NonSerialized] public Text? _levelExpirienceText;
@@ -88,6 +90,7 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         _playerRankImage.PreserveAspect = true;
         _playerRankImage.RaycastTarget = false;
         _playerNameText = MenuLook.Label(rt, "Name", new Vector2(55, 42), new Vector2(470, 56), DefaultName, 42, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+        _playerName = _playerNameText.GameObject.AddComponent<UITextPlayerName>();
         _playerLevelText = MenuLook.Label(rt, "Level", new Vector2(-55, 0), new Vector2(250, 36), "", 26, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
         _rankText = MenuLook.Label(rt, "RankTitle", new Vector2(170, 0), new Vector2(240, 36), "", 24, MenuLook.InkDim, TextAnchor.MiddleRight);
         _playerExpirienceSlider = ExperienceBar(rt, "Experience", new Vector2(55, -36), new Vector2(470, 14));
@@ -144,9 +147,12 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
     /// <summary>Shows the player as they stand now; without player info the panel stays as it is.</summary>
     public void Refresh()
     {
-        string name = PlayerName.Current?.Name ?? "";
-        if (_playerNameText != null)
-            _playerNameText.Value = name.Length > 0 ? name : DefaultName;
+        if (_playerName != null)
+        {
+            _playerName.UpdateName();
+            if (_playerName.CurrentPlayerName.Length == 0)
+                _playerName.CurrentPlayerName = DefaultName;
+        }
         KR_PlayerInfo? info = KR_PlayerInfo.instance;
         if (info == null)
             return;

@@ -6,6 +6,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
+using Velkars.Progression;
 using Velkars.UI;
 using In = Velkars.Engine.Input.Input;
 using KeyCode = Velkars.Engine.Input.KeyCode;
@@ -117,10 +118,17 @@ public class MenuPlayButtons : Behaviour
             new Velkars.Engine.Maths.Color(0.05f, 0.07f, 0.11f, 0.95f));
         locked.RaycastTarget = false;
         var required = MenuLook.Label(locked.Transform, "RequiredLevel", Vector2.Zero, new Vector2(BadgeWidth - 16, 80), "", 28, MenuLook.Accent, bold: true);
+        // The rank the card needs, as its insignia just left of the badge.
+        var rankIcon = ScreenParts.Child<Image>(locked.Transform, "RankIcon", new Vector2(-BadgeWidth / 2 - 32, 0), new Vector2(52, 52));
+        rankIcon.PreserveAspect = true;
+        rankIcon.RaycastTarget = false;
         locked.GameObject.SetActive(false);
 
         button.GameObject.SetActive(false);   // the card wakes once its fields are set
         var item = button.GameObject.AddComponent<T>();
+        var rank = button.GameObject.AddComponent<UIRankIcoReplacer>();
+        rank.RankProvider = item;
+        rank.iconToReplace = rankIcon;
         item.GameMode = mode;
         item.PanelBehaviour = _panel!.GetComponent<MainMenuUiPlayGamePanelBehaviour>();
         item.PlaysOffline = offline;

@@ -51,7 +51,7 @@ public class UITextPlayerName : UITextAttacherBase
     /// <summary>Shows the player's display name while the name service exists; leaves the label as it is otherwise.</summary>
     public void UpdateName()
     {
-        if (PlayerName.instance is { } name)
+        if (PlayerName.Current is { } name)
             CurrentPlayerName = name.Name;
     }
 }

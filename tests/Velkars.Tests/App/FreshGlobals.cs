@@ -77,7 +77,6 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Debug.Tools.IconStudioScene.Forget();
         Velkars.Debug.DebugMenu.DebugMenuController.Forget();
         Velkars.Debug.DebugMenu.GUIScaler.Forget();
-        Velkars.Debug.DebugMenu.DebugPointer.Forget();
         Velkars.Debug.DebugMenu.DebugTools.Forget();
         Velkars.Debug.Inspector.ObjectsStatistic.Forget();
         Velkars.Common.PointerClaim.Forget();

@@ -47,6 +47,8 @@ public class PlayPanelTests : SessionWorld
         string connection, bool oneRoomForAll, bool usable, bool noConnection, bool lockShown)
     {
         var buttons = Panel(connection, oneRoomForAll);
+        if (Velkars.Progression.KR_PlayerInfo.instance == null)
+            Spawn<Velkars.Progression.KR_PlayerInfo>();   // made at start-up in the game
         Utilities.PlayerLevelReader = () => level;
         var item = buttons.Items.Single(i => i.GameObject.Name == card);
         item._requiredLevel = required;
@@ -60,7 +62,16 @@ public class PlayPanelTests : SessionWorld
         Assert.Equal(noConnection, item._errorContainer?.ActiveSelf ?? false);
         Assert.Equal(lockShown, item._objectsToActivateWhileLocked[0].ActiveSelf);
         if (lockShown)
+        {
             Assert.Equal("Required level\n" + required, item._requiredLevelText!.Value);
+            // The lock badge shows the insignia of the rank the card needs.
+            var rank = item.GetComponent<Velkars.Progression.UIRankIcoReplacer>()!;
+            Assert.Same(item, rank.RankProvider);
+            Assert.True(rank.iconToReplace!.GameObject.ActiveInHierarchy);
+            Assert.NotNull(Velkars.Progression.KR_PlayerInfo.instance);
+            Assert.Same(Velkars.Progression.KR_PlayerInfo.instance!.GetRankIconSprite(required), rank.iconToReplace.Sprite);
+            Assert.NotNull(rank.iconToReplace.Sprite);
+        }
     }
 
     [Theory]

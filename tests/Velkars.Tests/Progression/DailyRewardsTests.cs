@@ -70,6 +70,32 @@ public class DailyRewardsTests : CommandWorld
     };
 
     [Theory]
+    [InlineData(10.0, true)]     // claimed 10 hours ago: 14 hours to go
+    [InlineData(30.0, false)]    // a day waits: no countdown
+    [InlineData(null, false)]    // never claimed
+    public void The_hubs_daily_button_counts_down_to_the_next_day_on_its_own_clock(double? hoursAgo, bool counting)
+    {
+        Stored(3, hoursAgo);
+        Menu();
+        var hub = EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>(true)!;
+        var countdown = hub.ScreenButtons[UserInterfaceState.DailyRewards].GetComponent<DailyButtonCountdown>()!;
+        Assert.NotNull(countdown.GetComponent<DailyTimer>());
+        Host.Frames(1);
+        if (!counting)
+        {
+            Assert.Null(countdown.Remaining);
+            Assert.Equal("", countdown._text!.Value);
+            return;
+        }
+        TimeSpan first = countdown.Remaining!.Value;
+        Assert.InRange(first.TotalHours, 13.99, 14.01);
+        Assert.Equal(DailyRewardsServices.Countdown(first), countdown._text!.Value);
+        Host.Frames(16);
+        Assert.InRange((first - countdown.Remaining!.Value).TotalSeconds, 2.9, 4.1);
+        Assert.Equal(DailyRewardsServices.Countdown(countdown.Remaining!.Value), countdown._text.Value);
+    }
+
+    [Theory]
     [MemberData(nameof(Situations))]
     public void The_page_shows_the_day_the_track_offers(int streak, double? hoursAgo, int sessions, int day, bool ready)
     {

@@ -184,6 +184,9 @@ public sealed class LeaguesTests : CommandWorld
         Assert.Equal(2000, paid);   // the bronze epic chest, once for the two entries of season 4
         LeaguesRewardDialog dialog = Assert.Single(Dialogs);
         Assert.Same(LeaguesBadgesData.instance!.epicBox, dialog._mainIcon!.Sprite);
+        // The chest widget shows the chest's picture and name.
+        Assert.Same(dialog._mainIcon, dialog._chest!._img);
+        Assert.Equal(Velkars.Menu.MenuTexts.Get("LeagueEpicCase"), dialog._chest._title!.Value);
         Assert.Equal(5, dialog.Rows.Count);   // soft, hard, event and raid currency, premium
 
         // Offered again in this run, or after a restart from a player state that recorded the claim: nothing more.
@@ -215,11 +218,12 @@ public sealed class LeaguesTests : CommandWorld
     [InlineData("league_gold_advanced", "advance")]
     [InlineData("league_gold_common", "common")]
     [InlineData("", "common")]
-    public void Chest_names_pick_their_picture(string name, string picture)
+    public void Chest_names_pick_their_picture_and_title(string name, string picture)
     {
         using var log = new LogCapture();
         LeaguesBadgesData badges = LeaguesBadgesData.instance!;
         Assert.Same(picture switch { "epic" => badges.epicBox, "advance" => badges.advanceBox, _ => badges.commonBox }, LeaguesController.GetBoxIcon(name));
+        Assert.Equal(picture switch { "epic" => "LeagueEpicCase", "advance" => "LeagueAdvanceCase", _ => "LeagueCommonCase" }, LeaguesController.GetBoxTitle(name));
         Assert.Equal(name.Length == 0 ? 1 : 0, log.Errors.Count(e => e == LeaguesController.NoBoxNameMessage));
     }
 }

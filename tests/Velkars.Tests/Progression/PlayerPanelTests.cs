@@ -133,6 +133,21 @@ public class PlayerPanelTests : ClientWorld
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // no player state: the name is empty and the hub shows its default
+    public void The_hub_name_label_follows_the_player_name_through_its_name_widget(bool withState)
+    {
+        if (withState)
+            Start(0, 0, 40);
+        var panel = Panel();
+        Host.Step();
+        Assert.Same(panel._playerName, panel._playerNameText!.GetComponent<UITextPlayerName>());
+        string name = PlayerName.Current?.Name ?? "";
+        Assert.Equal(withState, name.Length > 0);
+        Assert.Equal(withState ? name : MainMenuUiPlayerPanelBehaviour.DefaultName, panel._playerNameText.Value);
+    }
+
+    [Theory]
     [InlineData(true, "Maverick")]
     [InlineData(false, "Old")]
     public void A_rename_reaches_the_running_room_client_as_stored(bool follows, string after)

@@ -107,6 +107,31 @@ public class LeaguesSampleTests : BackendWorld
     }
 
     [Fact]
+    public void A_backend_that_refuses_the_sample_is_named_on_the_connecting_note()
+    {
+        LeaguesTaskInitDependencyInjection.ConfigSource = () => new LeaguesExampleConfig
+        {
+            UseLocalState = false,
+            DynamicURL = Backend.Url,
+            AuthKey = TestKey,
+            SharedConfig = new SharedConfig { SharedLogicCrc = LogicCrc + 1, DefinitionsVersion = 1 },   // not the backend's logic
+        };
+        StartIn(LeaguesInitializer.SceneName);
+        var note = Spawn<Velkars.Engine.UI.Text>("Note");
+        note.Value = LeaguesExampleScene.ConnectingNote;
+        var screen = new GameObject("Screen");
+        screen.SetActive(false);
+        var gate = Spawn<LeaguesConnectingNote>();
+        gate._note = note.GameObject;
+        gate._screen = screen;
+        Assert.True(Until(() => note.Value.StartsWith(LeaguesConnectingNote.RefusedNote, StringComparison.Ordinal)), note.Value);
+        Assert.Contains(nameof(ResponseCode.WRONG_CLIENT_VERSION), note.Value);
+        Assert.False(LeaguesInitializer.InitCompleted);
+        Assert.False(screen.ActiveSelf);
+        Assert.True(note.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_run_that_starts_in_another_scene_registers_nothing()
     {
         Container before = Root;

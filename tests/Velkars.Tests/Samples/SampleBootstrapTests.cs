@@ -30,6 +30,8 @@ public class SampleBootstrapTests : ClientWorld
     private readonly TempFolder _data = new();
     private readonly ApplicationInfo _previousApplication = Application.Current;
     private readonly Func<IStoreService> _previousStore = Purchaser.StoreFactory;
+    private readonly int _previousFrameRate = Screen.TargetFrameRate;
+    private readonly int _previousSleep = Screen.SleepTimeout;
 
     public SampleBootstrapTests()
     {
@@ -44,6 +46,8 @@ public class SampleBootstrapTests : ClientWorld
         Purchaser.ResetStore();
         Purchaser.StoreFactory = _previousStore;
         Application.Current = _previousApplication;
+        Screen.TargetFrameRate = _previousFrameRate;
+        Screen.SleepTimeout = _previousSleep;
         _data.Dispose();
     }
 
@@ -65,7 +69,7 @@ public class SampleBootstrapTests : ClientWorld
             typeof(UpdateProvider), typeof(Chests.ChestExampleGame), typeof(CommandProcessor), typeof(ChestDefinitionsContainer),
             typeof(SpritesDatabase), typeof(ILocalization), typeof(IChestsConcreteGameInterface), typeof(List<ChestDef>),
             typeof(List<ChestsRewardDef>), typeof(List<ChestsRewardPoolDef>), typeof(List<ChestsRewardPoolListDef>), typeof(ChestModule), typeof(Gui),
-        ], Registered(Chests.TaskInitDependencyInjection.Register));
+        ], Registered(new Chests.TaskInitDependencyInjection().Register));
     }
 
     [Fact]
@@ -78,7 +82,7 @@ public class SampleBootstrapTests : ClientWorld
             typeof(List<ChestsRewardPoolDef>), typeof(List<ChestsRewardPoolListDef>), typeof(List<PirateBoxDef>), typeof(List<PirateBoxChestDef>),
             typeof(List<SettingDef>), typeof(Dictionary<string, SettingDef>), typeof(RouletteModule), typeof(ChestModule), typeof(RandomModule),
             typeof(RouletteEventsModule), typeof(SettingsModuleBase), typeof(Gui),
-        ], Registered(Roulette.TaskInitDependencyInjection.Register));
+        ], Registered(new Roulette.TaskInitDependencyInjection().Register));
     }
 
     [Fact]
@@ -88,7 +92,7 @@ public class SampleBootstrapTests : ClientWorld
         [
             typeof(Gui), typeof(UpdateProvider), typeof(CommandProcessor), typeof(SpritesDatabase), typeof(ILocalization), typeof(Purchaser),
             typeof(PurchaserSettings), typeof(PremiumShopDefinitionsContainer), typeof(List<PremiumShopItemDef>),
-        ], Registered(PremiumShop.TaskInitDependencyInjection.Register));
+        ], Registered(new PremiumShop.TaskInitDependencyInjection().Register));
     }
 
     [Fact]
@@ -202,7 +206,8 @@ public class SampleBootstrapTests : ClientWorld
     [InlineData("DailyRewardsExample2")]
     public void A_run_that_starts_anywhere_else_leaves_the_root_container_untouched(string firstScene)
     {
-        SampleScenes.Register();
+        DebugScenes.Register();                     // every sample's application-start entry
+        Assert.True(ApplicationStart.RegisteredEntries.Count >= 4);
         Container root = Root;
         var registered = new List<Type>();
         root.OnRegistered += (type, _) => registered.Add(type);
@@ -246,6 +251,8 @@ public class SampleBootstrapTests : ClientWorld
         ApplicationStart.Run(PremiumShop.Initializer.SceneName);
         Assert.True(PremiumShop.Initializer.InitCompleted);
         Assert.Empty(PremiumShop.Initializer.Queue.PendingTasks);
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.SleepTimeout);
+        Assert.Equal(30, Screen.TargetFrameRate);
         Assert.IsType<SharedLogicDefault<PremiumShopTestDefinitions>>(Root.Resolve<ISharedLogic>());
         List<PremiumShopItemDef> rows = Root.Resolve<List<PremiumShopItemDef>>()!;
         Assert.Same(Root.Resolve<PremiumShopDefinitionsContainer>()!.SharedLogicDefs.PremiumShopDefs, rows);

@@ -1,3 +1,4 @@
+using Velkars.Common;
 using System.Collections;
 using System.Globalization;
 using Velkars.Engine.Audio;
@@ -141,5 +142,6 @@ public class LevelSettings : Behaviour
 {
     public bool LockCursor = true;
 
-    protected override void Update() => Cursor.LockState = LockCursor ? CursorLockMode.Locked : CursorLockMode.None;
+    protected override void Update() =>
+        Cursor.LockState = LockCursor && !PointerClaim.Held ? CursorLockMode.Locked : CursorLockMode.None;   // a developers' window keeps it free
 }

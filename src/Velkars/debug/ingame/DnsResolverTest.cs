@@ -72,11 +72,16 @@ public class DnsResolverTest : Behaviour
         Destroy(GameObject);
     }
 
+    /// <summary>True while the worker thread has not ended.</summary>
+    public bool IsResolving => _thread is { IsAlive: true };
+
     protected override void OnDisable()
     {
-        if (_thread == null || !Volatile.Read(ref _threadRunning))
+        if (_thread == null)
             return;
-        Volatile.Write(ref _threadRunning, false);
+        if (Volatile.Read(ref _threadRunning))
+            Volatile.Write(ref _threadRunning, false);
+        // Also a worker that has just stored its outcome is waited for: nothing of it outlives the probe.
         _thread.Join();
     }
 }

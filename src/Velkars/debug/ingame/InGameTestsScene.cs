@@ -5,6 +5,8 @@ using Velkars.Battle;
 using Velkars.Content;
 using Velkars.Debug.Scenes;
 using Velkars.Engine.Core;
+using Velkars.Engine.IMGUI;
+using Velkars.Engine.Platform;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Rendering;
@@ -87,7 +89,7 @@ public static class InGameTestsScene
         if (player != null)
             player.Vehicle_RespawnTimer = RespawnSeconds;
 
-        // The raid intro dialog, built as the menu builds it and left closed.
+        // The raid intro dialog, built as the menu builds it (without a raid behind it) and left closed.
         HQRaidIntroDialog.Build(canvas.Transform, null!);
 
         var tests = new GameObject("InGameTests");
@@ -129,12 +131,35 @@ public static class InGameTestsScene
 
         protected override void OnDestroy() => Log.MessageLogged -= Count;
 
+        /// <summary>The tests' lines so far, without their colour tags, and whether each passed.</summary>
+        public List<(string Text, bool Passed)> Lines { get; } = new();
+
         private void Count(LogMessage message)
         {
-            if (message.Text.StartsWith(SceneObjectTestBase.CompletedOpen, StringComparison.Ordinal))
-                Passed++;
-            else if (message.Text.StartsWith(SceneObjectTestBase.FailedOpen, StringComparison.Ordinal))
-                Failed++;
+            bool passed = message.Text.StartsWith(SceneObjectTestBase.CompletedOpen, StringComparison.Ordinal);
+            if (!passed && !message.Text.StartsWith(SceneObjectTestBase.FailedOpen, StringComparison.Ordinal))
+                return;
+            if (passed) Passed++; else Failed++;
+            string open = passed ? SceneObjectTestBase.CompletedOpen : SceneObjectTestBase.FailedOpen;
+            string text = message.Text[open.Length..];
+            if (text.EndsWith(SceneObjectTestBase.Close, StringComparison.Ordinal))
+                text = text[..^SceneObjectTestBase.Close.Length];
+            Lines.Add((text, passed));
+        }
+
+        /// <summary>The lines in their colours on a panel at the right, the summary under them once finished.</summary>
+        protected override void OnGUI()
+        {
+            GUILayout.BeginArea(new Rect(Screen.Width - 520, 10, 510, 16 + 27 * (Lines.Count + 1)), GUIContent.None, GUI.Skin.Box);
+            GUILayout.Label(Finished ? $"In-game tests: {Passed} passed, {Failed} failed" : "In-game tests running…");
+            Color previous = GUI.Color;
+            foreach (var (text, passed) in Lines)
+            {
+                GUI.Color = passed ? new Color(0.45f, 1f, 0.45f) : new Color(1f, 0.4f, 0.35f);
+                GUILayout.Label(text);
+            }
+            GUI.Color = previous;
+            GUILayout.EndArea();
         }
 
         protected override void Start() => StartRoutine(Run());

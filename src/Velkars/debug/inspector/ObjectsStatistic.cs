@@ -202,14 +202,12 @@ public sealed class ObjectsStatistic : Behaviour
 
     protected override void LateUpdate()
     {
-        DebugPointer.Hold(this, _showDebugWindow);
         if (!_showDebugWindow)
             Common.PointerClaim.Release(this);
     }
 
     protected override void OnDestroy()
     {
-        DebugPointer.Hold(this, false);
         Common.PointerClaim.Release(this);
         if (ReferenceEquals(_instance, this))
         {

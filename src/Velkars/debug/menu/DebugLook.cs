@@ -1,6 +1,5 @@
 using Velkars.Engine.IMGUI;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 
 namespace Velkars.Debug.DebugMenu;
@@ -86,42 +85,4 @@ public static class DebugLook
         style.Hover.TextColor = Color.White;
         return style;
     }
-}
-
-/// <summary>
-/// Shows the pointer and frees it while a debug window is open (a battle hides it behind the aim marker), and puts
-/// back how it was once the last one closes.
-/// </summary>
-public static class DebugPointer
-{
-    private static readonly HashSet<object> Holders = new();
-    private static bool _savedVisible = true;
-    private static CursorLockMode _savedLock;
-
-    /// <summary>Whether some debug window holds the pointer.</summary>
-    public static bool Held => Holders.Count > 0;
-
-    /// <summary>Called every frame by each window with whether it is open.</summary>
-    public static void Hold(object holder, bool open)
-    {
-        if (open)
-        {
-            if (Holders.Count == 0)
-            {
-                _savedVisible = Cursor.Visible;
-                _savedLock = Cursor.LockState;
-            }
-            Holders.Add(holder);
-            Cursor.Visible = true;
-            Cursor.LockState = CursorLockMode.None;
-        }
-        else if (Holders.Remove(holder) && Holders.Count == 0)
-        {
-            Cursor.Visible = _savedVisible;
-            Cursor.LockState = _savedLock;
-        }
-    }
-
-    /// <summary>Back to a new run's state: no window holds the pointer.</summary>
-    public static void Forget() => Holders.Clear();
 }

@@ -126,7 +126,6 @@ public sealed class DebugMenuController : Behaviour
 
     protected override void LateUpdate()
     {
-        DebugPointer.Hold(this, IsShown);
         if (!IsShown)
             Common.PointerClaim.Release(this);
     }
@@ -139,7 +138,6 @@ public sealed class DebugMenuController : Behaviour
 
     protected override void OnDestroy()
     {
-        DebugPointer.Hold(this, false);
         Common.PointerClaim.Release(this);
         if (ReferenceEquals(_instance, this))
             _instance = null;

@@ -27,11 +27,15 @@ public sealed class StaticSampleBootstrap
     public TaskQueue Queue => _queue;
 
     /// <summary>Runs <paramref name="tasks"/> when the run's first scene is <paramref name="sceneName"/>; otherwise does nothing.</summary>
-    public void Start(string sceneName, params Task[] tasks)
+    public void Start(string sceneName, params Task[] tasks) => Start(sceneName, null, tasks);
+
+    /// <summary>As <see cref="Start(string, Task[])"/>, with <paramref name="prepare"/> run first when the sample starts.</summary>
+    public void Start(string sceneName, Action? prepare, params Task[] tasks)
     {
         if (ApplicationStart.FirstSceneName != sceneName)
             return;
         SampleRun.PrepareDevice();
+        prepare?.Invoke();
         _queue.OnQueueComplete += _onComplete;
         _queue.OnQueueFailed += _onFailed;
         foreach (Task task in tasks)

@@ -89,6 +89,9 @@ public static class ChestScenes
     {
         new GameObject("Initializer").AddComponent<Samples.Chests.Initializer>();
         BuildExampleGame();
+        var player = new GameObject("Player");
+        player.AddComponent<Samples.ConflictPlayer>();
+        player.AddComponent<Samples.GroupingExample>();
         SceneStage.Sun(new Color(0.45f, 0.45f, 0.52f), new Vector3(50, -30, 0), 1.2f);
         var camera = SceneStage.MainCamera(ChestCamera, new Vector3(30, 0, 0));
         camera.ClearFlags = CameraClearFlags.SolidColor;

@@ -26,7 +26,7 @@ public static class IconStudioScene
     public const string DoneLinePrefix = "Rendered ";
 
     /// <summary>The backdrop of every picture.</summary>
-    public static readonly Color Backdrop = new(0.6f, 0.64f, 0.7f);
+    public static readonly Color Backdrop = new(0.72f, 0.75f, 0.8f);
     public const float FieldOfView = 24f;
     /// <summary>The share of the picture's width or height the model spans along its longer side.</summary>
     public const float Fill = 0.88f;
@@ -63,12 +63,12 @@ public static class IconStudioScene
         LastRunFailed = false;
 
         RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.46f, 0.47f, 0.52f);
+        RenderSettings.AmbientLight = new Color(0.52f, 0.53f, 0.58f);
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quat.Euler(48f, 105f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.97f, 0.92f);
-        light.Intensity = 0.85f;
+        light.Intensity = 0.95f;
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Rotation = ViewRotation;
@@ -81,9 +81,11 @@ public static class IconStudioScene
         camera.DrawsEffects = false;
 
         var models = new List<GameObject?>();
+        var ids = new HashSet<string>();
         foreach (GameObject template in KR_LodoutData.instance.Items)
         {
-            if (template.GetComponent<KR_Item>() is not { } item || Subject(template) is not { } subject)
+            // One picture per item id: a second item of the same id would overwrite the first one's file.
+            if (template.GetComponent<KR_Item>() is not { } item || Subject(template) is not { } subject || !ids.Add(item.itemId))
                 continue;
             var still = StillCopy(subject, item.itemId, item.itemClass == ItemClass.SHIP ? HangarCamouflage() : null);
             if (still == null)
@@ -127,12 +129,15 @@ public static class IconStudioScene
         return null;
     }
 
-    /// <summary>The camouflage the aircraft are shown in: the catalogue's default, else the first camouflage item.</summary>
+    /// <summary>The camouflage the aircraft are shown in: the catalogue's default, else the starting camouflage, else any.</summary>
     private static Camouflage? HangarCamouflage()
     {
         if (KR_LodoutData.instance.DefaultCamouflage is { Texture: not null } fallback)
             return fallback;
-        return KR_LodoutData.instance.Items.Select(t => t.GetComponent<ItemShipCamouflage>()?._camouflage).FirstOrDefault(c => c?.Texture != null);
+        var camouflages = KR_LodoutData.instance.Items
+            .Select(t => (Id: t.GetComponent<KR_Item>()?.itemId, Camo: t.GetComponent<ItemShipCamouflage>()?._camouflage))
+            .Where(c => c.Camo?.Texture != null).ToList();
+        return camouflages.FirstOrDefault(c => c.Id == VehicleContent.Camouflages[0]).Camo ?? camouflages.FirstOrDefault().Camo;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
+using Velkars.Menu;
 using Velkars.Shared.App;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
@@ -107,6 +108,12 @@ public class LeaguesController
         return league == null ? null : Definitions!.LeagueRewardDefs.Where(r => r.LeagueId == league.Id).ToList();
     }
 
+    /// <summary>The text key of a chest's name: epic, advanced or common (as <see cref="GetBoxIcon"/> tells them apart).</summary>
+    public static string GetBoxTitle(string? boxName) =>
+        boxName?.Contains("epic", StringComparison.Ordinal) == true ? "LeagueEpicCase"
+        : boxName?.Contains("advanced", StringComparison.Ordinal) == true ? "LeagueAdvanceCase"
+        : "LeagueCommonCase";
+
     /// <summary>The chest picture of a chest name: epic, advanced or common.</summary>
     public static Sprite? GetBoxIcon(string? boxName)
     {
@@ -137,7 +144,7 @@ public class LeaguesController
         if (dialog == null)
             return;
         Sprite? icon = GetBoxIcon(def.Id);
-        dialog.Initialize(icon, def.Items, def.Soft, def.Hard, def.Premium, def.Event, def.Raid);
+        dialog.Initialize(icon, def.Items, def.Soft, def.Hard, def.Premium, def.Event, def.Raid).SetChest(icon, MenuTexts.Get(GetBoxTitle(def.Id)));
         if (dialog.GetComponent<LeaguesRewardDialogColorize>() is { } colorize)
             colorize.SetColorScheme(icon != null && ReferenceEquals(icon, LeaguesBadgesData.instance?.epicBox) ? 1 : 0);
     }

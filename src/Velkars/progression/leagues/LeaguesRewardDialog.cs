@@ -29,6 +29,8 @@ public class LeaguesRewardDialog : BackButtonController
     public OfferCurrencyItem? _currencyTemplate;
     public OfferPremiumItem? _premiumTemplate;
     public Text? _title;
+    /// <summary>The chest's picture (the same image as <see cref="_mainIcon"/>) with the chest's name under it.</summary>
+    public LeaguesRewardWidget? _chest;
 
     /// <summary>The reward rows shown, in order.</summary>
     public readonly List<OfferItemBase> Rows = new();
@@ -40,6 +42,16 @@ public class LeaguesRewardDialog : BackButtonController
     {
         if (_mainIcon != null)
             _mainIcon.Sprite = icon;
+        return this;
+    }
+
+    /// <summary>The chest's picture and name on the chest widget (only the picture when the dialog has no widget).</summary>
+    public LeaguesRewardDialog SetChest(Sprite? icon, string? name)
+    {
+        if (_chest != null)
+            _chest.Initialzie(icon, name);
+        else
+            SetIcon(icon);
         return this;
     }
 
@@ -165,14 +177,19 @@ public class LeaguesRewardDialog : BackButtonController
         var dialog = root.GameObject.AddComponent<LeaguesRewardDialog>();
         dialog._title = MenuLook.Label(panel.Transform, "Caption", new Vector2(0, 262), new Vector2(1100, 80), MenuTexts.Get("LeagueSeasonChest"), 52,
             MenuLook.Accent, bold: true);
-        var glow = ScreenParts.Child<Image>(panel.Transform, "Glow", new Vector2(0, 110), new Vector2(250, 250));
+        var glow = ScreenParts.Child<Image>(panel.Transform, "Glow", new Vector2(0, 122), new Vector2(220, 190));
         glow.Sprite = MenuLook.Rounded;
         glow.Type = ImageType.Sliced;
         glow.Color = OrdinaryEdge.WithAlpha(0.25f);
         glow.RaycastTarget = false;
-        dialog._mainIcon = ScreenParts.Child<Image>(panel.Transform, "ChestIcon", new Vector2(0, 110), new Vector2(210, 210));
+        // The chest: its picture with its name under it, over the row of what it held.
+        var chest = RectTransform.Create("Chest", panel.Transform, new Vector2(0, 70), new Vector2(600, 300));
+        dialog._chest = chest.GameObject.AddComponent<LeaguesRewardWidget>();
+        dialog._mainIcon = ScreenParts.Child<Image>(chest, "ChestIcon", new Vector2(0, 52), new Vector2(180, 180));
         dialog._mainIcon.PreserveAspect = true;
         dialog._mainIcon.RaycastTarget = false;
+        dialog._chest._img = dialog._mainIcon;
+        dialog._chest._title = MenuLook.Label(chest, "ChestName", new Vector2(0, -66), new Vector2(600, 40), "", 32, MenuLook.Accent);
         var rewards = RectTransform.Create("Rewards", panel.Transform, new Vector2(0, -120), new Vector2(1100, 200));
         dialog._rewardsContainer = rewards;
         dialog._itemTemplate = (OfferStandartItem)MainMenuUiSpecialOfferBehaviour.OfferRowTemplate(rewards, OfferRowKind.Item);

@@ -1,3 +1,4 @@
+using Velkars.Common;
 using System.Numerics;
 using Newtonsoft.Json;
 using Velkars.Battle.Levels;
@@ -199,7 +200,7 @@ public class CameraTranslateCopter : CameraTranslate
         // camera without end, and the mouse button fires instead of playing a finger on the touch controls.
         // A dialog over the battle (the control-mode choice) takes the pointer back, so that its buttons can be clicked.
         bool capture = CapturePointer && EngineInput.IsFocused && Time.TimeScale != 0f && !Player.InputSuspended && IsValid(VehShip.GlobalPlayer)
-            && !DialogShown();
+            && !DialogShown() && !PointerClaim.Held;   // nor does a developers' window
         if (_levelSettings != null)
             _levelSettings.LockCursor = capture;      // the level holds the pointer as this camera wants it
         if (capture == _captured)

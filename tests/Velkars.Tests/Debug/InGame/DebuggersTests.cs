@@ -94,6 +94,22 @@ public class DebuggersTests : ClientWorld
     }
 
     [Fact]
+    public void A_probe_disabled_while_it_resolves_waits_for_its_worker_and_reports_once_when_on_again()
+    {
+        var results = new List<bool>();
+        var probe = DnsResolverTest.TestHost("localhost", results.Add);
+        Host.Step();                       // started: the worker runs
+        probe.Enabled = false;
+        Assert.False(probe.IsResolving);   // the worker has ended
+        Host.RunFor(0.1f);
+        Assert.Empty(results);             // a disabled probe does not report
+        probe.Enabled = true;
+        Host.RunFor(0.1f);
+        Assert.Single(results);
+        Assert.False(probe.GameObject.IsAlive);
+    }
+
+    [Fact]
     public void The_activation_tracker_logs_each_switch()
     {
         var go = new GameObject("Box");

@@ -88,6 +88,30 @@ public class EditorToolsTests : ClientWorld
     }
 
     [Fact]
+    public void The_font_goes_to_every_active_text_of_the_scene()
+    {
+        var (changer, root) = Changer();
+        Text Label(Transform parent, bool active)
+        {
+            var go = new GameObject("Label");
+            go.Transform.SetParent(parent, false);
+            go.SetActive(active);
+            return go.AddComponent<Text>();
+        }
+        var inside = Label(root.Transform, true);
+        var elsewhere = Label(new GameObject("Other").Transform, true);
+        var off = Label(root.Transform, false);
+        var font = new Font("Tools Test Sans");
+        changer.neededFont = font;
+
+        changer.SetAllFontForEachTextOnScene();
+
+        Assert.Same(font, inside.Font);
+        Assert.Same(font, elsewhere.Font);   // the whole scene, not only under the parent
+        Assert.NotSame(font, off.Font);
+    }
+
+    [Fact]
     public void Camouflage_names_are_listed_in_one_line_counting_only_templates_with_a_texture()
     {
         var (changer, _) = Changer();

@@ -79,7 +79,10 @@ public class IconExportTests : ClientWorld
         var names = exporter._models.Select(m => m!.Name).ToList();
         var catalogue = KR_LodoutData.instance.Items.Select(t => t.GetComponent<KR_Item>()!).ToList();
 
-        Assert.All(catalogue.Where(i => i.itemClass == ItemClass.SHIP), i => Assert.Contains(i.itemId, names));
+        // Every built-in aircraft; nothing that is not in the catalogue, and one picture per item id.
+        Assert.All(Velkars.Content.Models.AircraftModels.Shapes, s => Assert.Contains(s.Id, names));
+        Assert.All(names, n => Assert.Contains(catalogue, i => i.itemId == n));
+        Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Contains("cannon_m61", names);
         Assert.Contains("missile_aim9", names);
         Assert.DoesNotContain(names, n => n.StartsWith("camo_", StringComparison.Ordinal));   // a camouflage has no model

@@ -19,18 +19,10 @@ public class Initializer : SceneInitializer<Initializer>
 }
 
 /// <summary>Installs a fresh root container with exactly the chests package's services and rows.</summary>
-public sealed class TaskInitDependencyInjection : Task
+public sealed class TaskInitDependencyInjection : SampleDependencyTask
 {
-    public override void Run()
-    {
-        var container = new Container();
-        ContainerHolder.Container = container;
-        Register(container);
-        Complete();
-    }
-
     /// <summary>The registrations, in order; factories read the root container when they are called.</summary>
-    public static void Register(Container container)
+    public override void Register(Container container)
     {
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);
         container.RegisterSceneSingleton<ChestExampleGame>(persistent: true);

@@ -23,39 +23,20 @@ public class Initializer : Behaviour
     /// <summary>The sample's store catalogue in the content folder's "store" folder.</summary>
     public const string CatalogueResource = "PremiumShopExampleCatalog";
 
-    private static readonly Action OnComplete = QueueComplete;
-    private static readonly Action<Task, Exception> OnFailed = QueueFailed;
-    private static TaskQueue _queue = new();
+    private static StaticSampleBootstrap _run = new();
 
     /// <summary>True once the queue has completed.</summary>
-    public static bool InitCompleted { get; private set; }
+    public static bool InitCompleted => _run.InitCompleted;
 
     /// <summary>The run's queue (its pending tasks are empty once it ran).</summary>
-    public static TaskQueue Queue => _queue;
+    public static TaskQueue Queue => _run.Queue;
 
-    /// <summary>The application-start entry.</summary>
-    public static void Init()
-    {
-        if (ApplicationStart.FirstSceneName != SceneName)
-            return;
-        SampleRun.PrepareDevice();
-        ProductCatalog.LoadDefault = () => ProductCatalog.LoadResource(CatalogueResource);
-        _queue.OnQueueComplete += OnComplete;
-        _queue.OnQueueFailed += OnFailed;
-        _queue.AddTask(new TaskInitDependencyInjection());
-        _queue.AddTask(new TaskInitScene());
-        _queue.RunQueue();
-    }
+    /// <summary>The application-start entry: the sample's catalogue first, then the queue.</summary>
+    public static void Init() =>
+        _run.Start(SceneName, () => ProductCatalog.LoadDefault = () => ProductCatalog.LoadResource(CatalogueResource),
+            new TaskInitDependencyInjection(), new TaskInitScene());
 
-    protected override void OnDestroy()
-    {
-        _queue.OnQueueComplete -= OnComplete;
-        _queue.OnQueueFailed -= OnFailed;
-    }
-
-    private static void QueueComplete() => InitCompleted = true;
-
-    private static void QueueFailed(Task task, Exception error) => SampleRun.LogFailure(error);
+    protected override void OnDestroy() => _run.Detach();
 
     /// <summary>
     /// Starts the purchase of a product, on a click: only once the sample is ready and only through the local test
@@ -83,27 +64,15 @@ public class Initializer : Behaviour
         return purchaser.BuyProductID(productId);
     }
 
-    /// <summary>Forgets the run's queue and flag (tests).</summary>
-    public static void ForgetRun()
-    {
-        _queue = new TaskQueue();
-        InitCompleted = false;
-    }
+    /// <summary>Forgets the run's start-up (tests).</summary>
+    public static void ForgetRun() => _run = new StaticSampleBootstrap();
 }
 
 /// <summary>Installs a fresh root container with exactly the premium-shop package's services and rows.</summary>
-public sealed class TaskInitDependencyInjection : Task
+public sealed class TaskInitDependencyInjection : SampleDependencyTask
 {
-    public override void Run()
-    {
-        var container = new Container();
-        ContainerHolder.Container = container;
-        Register(container);
-        Complete();
-    }
-
     /// <summary>The registrations, in order; the rows factory reads the root container when it is called.</summary>
-    public static void Register(Container container)
+    public override void Register(Container container)
     {
         container.RegisterSceneSingleton<Gui>(persistent: true);
         container.RegisterSceneSingleton<UpdateProvider>(persistent: true);

@@ -1,0 +1,31 @@
+using Velkars.Engine.Audio;
+using Velkars.Engine.Core;
+
+namespace Velkars.Debug.Samples;
+
+/// <summary>A placeholder player of the samples' scenes: it has no data and its hooks do nothing.</summary>
+public class ConflictPlayer : Behaviour
+{
+    protected override void Start()
+    {
+    }
+
+    protected override void Update()
+    {
+    }
+}
+
+/// <summary>Four sound clips kept together on one scene object; it has no behaviour.</summary>
+public class GroupingExample : Behaviour
+{
+    public Sounds sounds = new();
+
+    [Serializable]
+    public class Sounds
+    {
+        public AudioClip? sound1;
+        public AudioClip? sound2;
+        public AudioClip? sound3;
+        public AudioClip? sound4;
+    }
+}
