@@ -78,7 +78,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Debug.DebugMenu.DebugMenuController.Forget();
         Velkars.Debug.DebugMenu.GUIScaler.Forget();
         Velkars.Debug.DebugMenu.DebugTools.Forget();
-        Velkars.Debug.Inspector.ObjectsStatistic.Forget();
+        Velkars.Debug.ObjectsWindow.ObjectsStatistic.Forget();
         Velkars.Common.PointerClaim.Forget();
         // The application-start entries and the feature-package samples' run-long state.
         Velkars.Common.ApplicationStart.Reset();

@@ -1,4 +1,4 @@
-using Velkars.Debug.Inspector;
+using Velkars.Debug.ObjectsWindow;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 

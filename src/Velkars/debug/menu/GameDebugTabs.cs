@@ -59,7 +59,7 @@ public sealed class GameDebugTabs
         Row("Active objects", _objects.ToString(CultureInfo.InvariantCulture) + " (" + _components.ToString(CultureInfo.InvariantCulture) + " components)");
         Row("Scene", SceneManager.ActiveSceneName);
         Row("Time scale", Time.TimeScale.ToString("0.##", CultureInfo.InvariantCulture));
-        if (Inspector.ObjectsStatistic.instance is { } inspector
+        if (ObjectsWindow.ObjectsStatistic.instance is { } inspector
             && GUILayout.Button(inspector.ShowDebugWindow ? "Hide the objects inspector (F12)" : "Show the objects inspector (F12)"))
             inspector.ShowDebugWindow = !inspector.ShowDebugWindow;
     }

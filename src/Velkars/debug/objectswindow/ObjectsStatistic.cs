@@ -12,7 +12,7 @@ using Velkars.Engine.Platform;
 using EngineInput = Velkars.Engine.Input.Input;
 using EngineLog = Velkars.Engine.Core.Log;
 
-namespace Velkars.Debug.Inspector;
+namespace Velkars.Debug.ObjectsWindow;
 
 /// <summary>
 /// The on-screen objects inspector, one per run, kept across scene loads: a console of the log's messages, the
@@ -62,7 +62,7 @@ public sealed class ObjectsStatistic : Behaviour
     private Mode mode = Mode.SceneObjects;
     private GameObject? current;
     private readonly Dictionary<Type, int> _counts = new();
-    private List<InspectorRow> _rows = new();
+    private List<MemberRow> _rows = new();
     private GameObject? _rowsOf;
     private float _rowsDue;
     private int _samples;
@@ -185,8 +185,8 @@ public sealed class ObjectsStatistic : Behaviour
         if (!engineObjects.ContainsKey(type))
         {
             engineObjects[type] = new List<EngineObject>();
-            properties[type] = InspectorRows.PropertiesOf(type);
-            fields[type] = InspectorRows.FieldsOf(type);
+            properties[type] = ObjectMemberRows.PropertiesOf(type);
+            fields[type] = ObjectMemberRows.FieldsOf(type);
         }
         return (fields[type], properties[type]);
     }
@@ -245,15 +245,15 @@ public sealed class ObjectsStatistic : Behaviour
     }
 
     /// <summary>The inspector's rows for the selected object (read again at most every sample period).</summary>
-    public IReadOnlyList<InspectorRow> InspectorRowsNow()
+    public IReadOnlyList<MemberRow> ObjectMemberRowsNow()
     {
         GameObject? selected = Current;
         if (selected == null)
-            return Array.Empty<InspectorRow>();
+            return Array.Empty<MemberRow>();
         float now = Time.RealtimeSinceStartup;
         if (!ReferenceEquals(selected, _rowsOf) || now >= _rowsDue)
         {
-            _rows = InspectorRows.For(selected, MembersOf);
+            _rows = ObjectMemberRows.For(selected, MembersOf);
             _rowsOf = selected;
             _rowsDue = now + SampleSeconds;
         }
@@ -400,16 +400,16 @@ public sealed class ObjectsStatistic : Behaviour
             GUILayout.Label("Click an object in the tree to see its components.");
             return;
         }
-        foreach (InspectorRow row in InspectorRowsNow())
+        foreach (MemberRow row in ObjectMemberRowsNow())
         {
             switch (row.Kind)
             {
-                case InspectorRowKind.Component:
+                case MemberRowKind.Component:
                     GUILayout.BeginHorizontal(GUI.Skin.Box);
                     GUILayout.Label(row.Name, DebugLook.HeaderLabel);
                     GUILayout.EndHorizontal();
                     break;
-                case InspectorRowKind.Member:
+                case MemberRowKind.Member:
                     GUILayout.BeginHorizontal();
                     GUILayout.Space(20);
                     GUILayout.Label(row.Name, GUILayout.Width(200));

@@ -1,7 +1,7 @@
-using Velkars.Debug.Inspector;
+using Velkars.Debug.ObjectsWindow;
 using Velkars.Engine.Core;
 
-namespace Velkars.Tests.Debug.Inspector;
+namespace Velkars.Tests.Debug.ObjectsWindow;
 
 public sealed class ObjectsStatisticTests : DebugWindowWorld
 {

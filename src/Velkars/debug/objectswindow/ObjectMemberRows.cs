@@ -4,10 +4,10 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Velkars.Engine.Core;
 
-namespace Velkars.Debug.Inspector;
+namespace Velkars.Debug.ObjectsWindow;
 
 /// <summary>What one row of the inspector shows.</summary>
-public enum InspectorRowKind
+public enum MemberRowKind
 {
     /// <summary>A component's type name, boxed.</summary>
     Component = 0,
@@ -20,7 +20,7 @@ public enum InspectorRowKind
 }
 
 /// <summary>One row of the inspector: a component header, a member with its value, or a collection's element.</summary>
-public readonly record struct InspectorRow(InspectorRowKind Kind, string Name, string Value);
+public readonly record struct MemberRow(MemberRowKind Kind, string Name, string Value);
 
 /// <summary>One row of the objects tree: the object, its depth, and the label of its fold button ("v", ">" or empty).</summary>
 public readonly record struct TreeRow(GameObject Object, int Level, string Fold);
@@ -31,7 +31,7 @@ public readonly record struct TreeRow(GameObject Object, int Level, string Fold)
 /// auto-properties, which show as their property), worked out once and kept for the run; and the rows a component's
 /// current values make. A member whose read fails is left out; the others still show.
 /// </summary>
-public static class InspectorRows
+public static class ObjectMemberRows
 {
     public const string Null = "null";
 
@@ -54,18 +54,18 @@ public static class InspectorRows
         type.GetProperties(Members).Where(p => p.CanRead && p.Name != LeftOutProperty).ToList();
 
     /// <summary>The rows of every component of <paramref name="go"/>, in component order.</summary>
-    public static List<InspectorRow> For(GameObject go, Func<Type, (List<FieldInfo> Fields, List<PropertyInfo> Properties)> members)
+    public static List<MemberRow> For(GameObject go, Func<Type, (List<FieldInfo> Fields, List<PropertyInfo> Properties)> members)
     {
-        var rows = new List<InspectorRow>();
+        var rows = new List<MemberRow>();
         foreach (Component component in go.GetComponents<Component>())
             AddComponent(rows, component, members(component.GetType()));
         return rows;
     }
 
     /// <summary>A component's header, then a row (or rows) per field and per property without index arguments.</summary>
-    public static void AddComponent(List<InspectorRow> rows, object component, (List<FieldInfo> Fields, List<PropertyInfo> Properties) members)
+    public static void AddComponent(List<MemberRow> rows, object component, (List<FieldInfo> Fields, List<PropertyInfo> Properties) members)
     {
-        rows.Add(new InspectorRow(InspectorRowKind.Component, component.GetType().Name, ""));
+        rows.Add(new MemberRow(MemberRowKind.Component, component.GetType().Name, ""));
         foreach (FieldInfo f in members.Fields)
             AddMember(rows, f.Name, () => f.GetValue(component));
         foreach (PropertyInfo p in members.Properties)
@@ -74,9 +74,9 @@ public static class InspectorRows
     }
 
     /// <summary>The rows of one member; nothing at all when reading it (or its elements, or their texts) fails.</summary>
-    public static void AddMember(List<InspectorRow> rows, string name, Func<object?> read)
+    public static void AddMember(List<MemberRow> rows, string name, Func<object?> read)
     {
-        List<InspectorRow> mine;
+        List<MemberRow> mine;
         try
         {
             mine = ValueRows(name, read());
@@ -89,21 +89,21 @@ public static class InspectorRows
     }
 
     /// <summary>A member's row with its value as text; a collection (not a string) also gets a row per element.</summary>
-    public static List<InspectorRow> ValueRows(string name, object? value)
+    public static List<MemberRow> ValueRows(string name, object? value)
     {
-        var rows = new List<InspectorRow>();
+        var rows = new List<MemberRow>();
         if (value is null || value is string || value is not IEnumerable collection)
         {
-            rows.Add(new InspectorRow(InspectorRowKind.Member, name, Text(value)));
+            rows.Add(new MemberRow(MemberRowKind.Member, name, Text(value)));
             return rows;
         }
-        var elements = new List<InspectorRow>();
+        var elements = new List<MemberRow>();
         int count = 0;
         bool cut = false;
         foreach (object? element in collection)
         {
             if (count < MaxElements)
-                elements.Add(new InspectorRow(InspectorRowKind.Element, name, Text(element)));
+                elements.Add(new MemberRow(MemberRowKind.Element, name, Text(element)));
             else if (count >= CountLimit)
             {
                 cut = true;   // a very long or endless sequence is not counted to its end
@@ -112,10 +112,10 @@ public static class InspectorRows
             count++;
         }
         string counted = (cut ? "over " : "") + count.ToString(CultureInfo.InvariantCulture);
-        rows.Add(new InspectorRow(InspectorRowKind.Member, name, TypeName(value.GetType()) + " (" + counted + ")"));
+        rows.Add(new MemberRow(MemberRowKind.Member, name, TypeName(value.GetType()) + " (" + counted + ")"));
         rows.AddRange(elements);
         if (count > MaxElements)
-            rows.Add(new InspectorRow(InspectorRowKind.Element, name, "… " + (cut ? "over " : "") + (count - MaxElements).ToString(CultureInfo.InvariantCulture) + " more"));
+            rows.Add(new MemberRow(MemberRowKind.Element, name, "… " + (cut ? "over " : "") + (count - MaxElements).ToString(CultureInfo.InvariantCulture) + " more"));
         return rows;
     }
 

@@ -1,8 +1,8 @@
-using Velkars.Debug.Inspector;
+using Velkars.Debug.ObjectsWindow;
 
-namespace Velkars.Tests.Debug.Inspector;
+namespace Velkars.Tests.Debug.ObjectsWindow;
 
-public sealed class InspectorRowsTests
+public sealed class ObjectMemberRowsTests
 {
 #pragma warning disable CS0414, CS0169, CS0649, IDE0051, IDE0052 // read by reflection only
     private sealed class Sample
@@ -21,14 +21,14 @@ public sealed class InspectorRowsTests
     }
 #pragma warning restore CS0414, CS0169, CS0649, IDE0051, IDE0052
 
-    private static List<InspectorRow> RowsOf(object o)
+    private static List<MemberRow> RowsOf(object o)
     {
-        var rows = new List<InspectorRow>();
-        InspectorRows.AddComponent(rows, o, (InspectorRows.FieldsOf(o.GetType()), InspectorRows.PropertiesOf(o.GetType())));
+        var rows = new List<MemberRow>();
+        ObjectMemberRows.AddComponent(rows, o, (ObjectMemberRows.FieldsOf(o.GetType()), ObjectMemberRows.PropertiesOf(o.GetType())));
         return rows;
     }
 
-    private static string[] Values(List<InspectorRow> rows, string name) => rows.Where(r => r.Name == name).Select(r => r.Kind + " " + r.Value).ToArray();
+    private static string[] Values(List<MemberRow> rows, string name) => rows.Where(r => r.Name == name).Select(r => r.Kind + " " + r.Value).ToArray();
 
     [Theory]
     // member → its rows (kind and text)
@@ -52,7 +52,7 @@ public sealed class InspectorRowsTests
     public void The_component_header_comes_first_and_a_failing_member_leaves_a_gap_only_for_itself()
     {
         var rows = RowsOf(new Sample());
-        Assert.Equal(new InspectorRow(InspectorRowKind.Component, "Sample", ""), rows[0]);
+        Assert.Equal(new MemberRow(MemberRowKind.Component, "Sample", ""), rows[0]);
         Assert.Contains(rows, r => r.Name == "Word");
         Assert.Contains(rows, r => r.Name == "Numbers");
         Assert.DoesNotContain(rows, r => r.Name == "Broken");
@@ -62,9 +62,9 @@ public sealed class InspectorRowsTests
     public void A_long_or_endless_collection_shows_its_first_elements_and_how_many_more()
     {
         var rows = Values(RowsOf(new Sample()), "Endless");
-        Assert.Equal(InspectorRows.MaxElements + 2, rows.Length);
+        Assert.Equal(ObjectMemberRows.MaxElements + 2, rows.Length);
         Assert.StartsWith("Member ", rows[0], StringComparison.Ordinal);
-        Assert.Contains("(over " + InspectorRows.CountLimit + ")", rows[0], StringComparison.Ordinal);
+        Assert.Contains("(over " + ObjectMemberRows.CountLimit + ")", rows[0], StringComparison.Ordinal);
         Assert.Equal("Element 0", rows[1]);
         Assert.StartsWith("Element … over ", rows[^1], StringComparison.Ordinal);
     }
@@ -72,10 +72,10 @@ public sealed class InspectorRowsTests
     [Fact]
     public void A_value_whose_text_fails_is_left_out()
     {
-        var rows = new List<InspectorRow>();
-        InspectorRows.AddMember(rows, "bad", () => new BadText());
-        InspectorRows.AddMember(rows, "good", () => 3);
-        Assert.Equal(new[] { new InspectorRow(InspectorRowKind.Member, "good", "3") }, rows);
+        var rows = new List<MemberRow>();
+        ObjectMemberRows.AddMember(rows, "bad", () => new BadText());
+        ObjectMemberRows.AddMember(rows, "good", () => 3);
+        Assert.Equal(new[] { new MemberRow(MemberRowKind.Member, "good", "3") }, rows);
     }
 
     private sealed class BadText
