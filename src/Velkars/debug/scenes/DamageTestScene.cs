@@ -49,22 +49,7 @@ public static class DamageTestScene
         DefinitionsContainer.instance ??= DefinitionsContainer.CreateStandIn();
         VehicleContent.Register();
 
-        SceneStage.Sun(new Color(0.5f, 0.5f, 0.55f), new Vector3(50, -30, 0), 0.7f);
-        var ground = new GameObject("Ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(8000, 1, 8000));
-        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(0.25f, 0.42f, 0.18f));
-
-        var client = new RoomClient { OfflineMode = true };
-        var session = NetworkSession.Start(client);
-        client.CreateRoom(null, new RoomOptions { CustomRoomProperties = new PropertyTable { [RoomProperty.Prop] = (int)RoundType.KR_DEATHMATCH } });
-
-        var point = new GameObject("SpawnPoint") { Tag = SpawnPoint.SpawnPointTag };
-        point.Transform.Position = RespawnPoint;
-        point.AddComponent<SpawnPoint>();
-        var mode = new GameObject("GameMode").AddComponent<GameMode>();
-        mode.GameObject.AddComponent<Menu.KR_AudioSys>();
-        mode.RespawnPoint = [point.Transform];
+        var (session, mode) = SceneStage.FlatOfflineDeathmatch(RespawnPoint);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
