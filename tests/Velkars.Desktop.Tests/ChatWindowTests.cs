@@ -17,6 +17,9 @@ public class ChatWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
     public const int Width = 1280, Height = 720;
+    private const int Frames = 1500;
+
+    private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(60));
 
     /// <summary>The hub's chat button on the screen, in percent from the lower left.</summary>
     private static string ChatButton()
@@ -46,9 +49,11 @@ public class ChatWindowTests
         string shots = Path.Combine(Path.GetTempPath(), "velkars-chat-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(shots);
         string menuShot = Path.Combine(shots, "menu-chat.png"), battleShot = Path.Combine(shots, "room-chat.png");
-        var ann = clients.Start("ann", 1000, Script(200, "hello from Ann", 340, 820, "room line from Ann"), "MainMenu",
+        // The games run far past their room lines (typed at frames 820 and 880), so that the other's line has reached
+        // each game before it writes its report even when one window's frames run well behind the other's.
+        var ann = clients.Start("ann", Frames, Script(200, "hello from Ann", 340, 820, "room line from Ann"), "MainMenu",
             "--screenshot-at", "300:" + menuShot, "--screenshot-at", "960:" + battleShot);
-        var bob = clients.Start("bob", 1000, Script(120, "hello from Bob {0} <b>!</b>", 480, 880, "room line from Bob"), "MainMenu");
+        var bob = clients.Start("bob", Frames, Script(120, "hello from Bob {0} <b>!</b>", 480, 880, "room line from Bob"), "MainMenu");
 
         JObject a = ann.Report(Timeout), b = bob.Report(Timeout);
         foreach (var (report, player) in new[] { (a, ann), (b, bob) })
@@ -61,8 +66,9 @@ public class ChatWindowTests
             Assert.Contains(menu, l => l.EndsWith(" , Message: hello from Bob {0} <b>!</b>", StringComparison.Ordinal));   // shown as typed
             Assert.Contains(menu, l => l.Contains("<color=green>Velkars: English</color>", StringComparison.Ordinal));   // the join notice
             var room = ((JArray)report["chat"]!["room"]!).Select(t => (string)t!).ToList();
-            Assert.Contains(room, l => l.EndsWith("[ffffff]room line from Ann", StringComparison.Ordinal));
-            Assert.Contains(room, l => l.EndsWith("[ffffff]room line from Bob", StringComparison.Ordinal));
+            foreach (string line in new[] { "room line from Ann", "room line from Bob" })
+                Assert.True(room.Any(l => l.EndsWith("[ffffff]" + line, StringComparison.Ordinal)),
+                    $"{player.Name}'s room chat lacks \"{line}\": [{string.Join(" | ", room)}]\n{Tail(output)}");
         }
         // The game that ends first still has the other in its room (the later one may already be alone in it).
         Assert.Contains(new[] { a, b }, r => ((JArray)r["roomPlayers"]!).Count == 2);
