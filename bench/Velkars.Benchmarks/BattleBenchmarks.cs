@@ -62,7 +62,8 @@ public class BattleBenchmarks
 
     private static void FillSlots()
     {
-        var enemies = SurvivalContent.DefaultEnemies();
+        // The aircraft among the enemies (the warships have no loadout and are no planes).
+        var enemies = SurvivalContent.DefaultEnemies().Where(e => e.Loadout != null).ToList();
         for (int i = 0; i < Bots; i++)
         {
             var old = Slots[i];

@@ -157,7 +157,8 @@ public static class BattleQualityBenchmarks
         /// <summary>Keeps <see cref="Bots"/> planes in the air, each new one 600–900 units from <paramref name="around"/>.</summary>
         public void KeepBots(Vector3 around)
         {
-            var enemies = SurvivalContent.DefaultEnemies();
+            // The aircraft among the enemies (the warships have no loadout and are no planes).
+            var enemies = SurvivalContent.DefaultEnemies().Where(e => e.Loadout != null).ToList();
             while (Bots.Count < BattleQualityBenchmarks.Bots)
             {
                 var enemy = enemies[Random.Next(enemies.Count)];
@@ -296,11 +297,7 @@ public static class BattleQualityBenchmarks
         using var world = Build(seed, RoundType.KR_SURVIVAL);
         var player = SpawnPlayer(world, new Vector3(-900f, 200f, -600f), Quaternion.Identity);
         player._fireable!.Invincible = false;
-        var shooter = VehicleFactory.Spawn(VehicleContent.BotTemplate,
-            VehicleFactory.Loadout("item_f16", 1, VehicleContent.Cannons[0], 1, VehicleContent.Missiles[0], 1, "camo_grey", 1, null, 1),
-            new Vector3(-900f, 200f, -1100f), Quaternion.Identity)!;
-        shooter.Respawn_MP(shooter.Transform.Position, Quaternion.Identity);
-        shooter.GetComponent<AritifitialInteligence>()!._team = SurvivalContent.EnemyTeam; // a target for the lock
+        var shooter = Shooter();
         world.Step();
         float range = shooter.Vehicle_GetSecondaryFireRange(1);
         if (range <= 0) range = WeaponContent.MissileSpeed * 8f;
@@ -314,8 +311,26 @@ public static class BattleQualityBenchmarks
                 else hits++;
             }
         }
+        // The lock is timed on the shooter, or on a new one where the shooter went down between the shots.
+        if (!EngineObject.IsValid(shooter) || shooter.Vehicle_Death || !shooter.IsAlive())
+        {
+            if (EngineObject.IsValid(shooter)) EngineObject.Destroy(shooter.GameObject);
+            shooter = Shooter();
+            world.Step();
+        }
         float lockSeconds = Lock(world, player, shooter);
         return (hits, flareHits, lockSeconds);
+    }
+
+    /// <summary>The enemy plane that fires the missiles and is locked on.</summary>
+    private static VehShip Shooter()
+    {
+        var shooter = VehicleFactory.Spawn(VehicleContent.BotTemplate,
+            VehicleFactory.Loadout("item_f16", 1, VehicleContent.Cannons[0], 1, VehicleContent.Missiles[0], 1, "camo_grey", 1, null, 1),
+            new Vector3(-900f, 200f, -1100f), Quaternion.Identity)!;
+        shooter.Respawn_MP(shooter.Transform.Position, Quaternion.Identity);
+        shooter.GetComponent<AritifitialInteligence>()!._team = SurvivalContent.EnemyTeam; // a target for the lock
+        return shooter;
     }
 
     /// <summary>One missile from <paramref name="distance"/> behind the cruising player's plane; true when it hit.</summary>

@@ -26,7 +26,7 @@ namespace Velkars.Benchmarks;
 public static class RenderLevelBenchmarks
 {
     public const int Width = 1280, Height = 720;
-    private const int Frames = 10, Rounds = 3;
+    private const int Frames = 10, Rounds = 3, WarmUpFrames = 120;
 
     public static void Run(BenchOptions options, string level)
     {
@@ -55,6 +55,11 @@ public static class RenderLevelBenchmarks
         long engineItems = 0, bareItems = 0;
         var perView = new List<object>();
         var clock = new Stopwatch();
+        // Both sides once until the code is compiled for good and the level's effects have settled: the first view
+        // would otherwise carry the start-up.
+        camera.Transform.SetPositionAndRotation(views[0].Position, views[0].Rotation);
+        Engine(loop, window, WarmUpFrames);
+        Bare(device, Everything(render, camera, renderers), WarmUpFrames / 4);
         for (int v = 0; v < views.Count; v++)
         {
             camera.Transform.SetPositionAndRotation(views[v].Position, views[v].Rotation);

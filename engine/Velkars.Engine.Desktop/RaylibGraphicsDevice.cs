@@ -84,8 +84,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
             Rlgl.EnableDepthTest();
+            // The sky goes in after the opaque meshes, behind them: only the pixels they left uncovered are filled
+            // with it, before anything is blended over it.
+            int opaque = OpaqueRun(view.Items);
+            DrawItems(view, 0, opaque);
             Effects.RaylibEffectDrawer.DrawBackground(this, view);
-            DrawItems(view);
+            DrawItems(view, opaque, view.Items.Count);
             Effects.RaylibEffectDrawer.DrawEffects(this, view);
         }
         RestoreState(view.Target != null);
@@ -131,13 +135,26 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private static int FogModeOf(RenderView? view) => view?.Lighting.Fog is { } mode ? (int)mode : 0;
 
-    private void DrawItems(RenderView view)
+    /// <summary>
+    /// How many draws from the first are opaque and write depth (the sky can go behind them afterwards); the rest,
+    /// from the first blended or depth-keeping one, are drawn after the sky.
+    /// </summary>
+    internal static int OpaqueRun(List<DrawItem> items)
+    {
+        int i = 0;
+        while (i < items.Count && items[i].Shader is { Blend: BlendMode.Opaque, ZWrite: true } && items[i].Material.RenderQueue <= RenderSystem.TransparentQueueStart)
+            i++;
+        return i;
+    }
+
+    private void DrawItems(RenderView view, int from, int to)
     {
         Material? lastMaterial = null;
         Shader? lastShader = null;
         NativeProgram program = _lit;
-        foreach (var item in view.Items)
+        for (int i = from; i < to; i++)
         {
+            var item = view.Items[i];
             var native = EnsureMesh(item.Mesh);
             if ((uint)item.SubMesh >= (uint)native.Parts.Length)
                 continue;

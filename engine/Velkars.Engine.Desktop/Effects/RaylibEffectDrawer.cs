@@ -9,9 +9,10 @@ namespace Velkars.Engine.Desktop.Effects;
 /// <summary>
 /// Draws a view's <see cref="EffectDrawList"/> through Raylib's immediate-mode batch (its default unlit program:
 /// texture × vertex colour), inside the device's view set-up (matrices and viewport already bound). The
-/// background (sky) goes first without depth; effects go after the meshes, depth-tested, writing depth only when
-/// their shader does, with culling off (quads face the camera either way round). GL state is taken at each
-/// flush, so every batch is flushed before the next changes it.
+/// background (sky, near the far plane) goes after the opaque meshes, depth-tested without writing depth, so it
+/// fills only the pixels they left; effects go after all meshes, depth-tested, writing depth only when their
+/// shader does, with culling off (quads face the camera either way round). GL state is taken at each flush, so
+/// every batch is flushed before the next changes it.
 /// </summary>
 internal static class RaylibEffectDrawer
 {
@@ -24,12 +25,11 @@ internal static class RaylibEffectDrawer
         if (list.Background.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var batch in list.Background)
             Draw(device, list, batch);
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 

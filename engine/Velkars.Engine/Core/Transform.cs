@@ -102,6 +102,9 @@ public class Transform : Component, IEnumerable<Transform>
     {
         get
         {
+            // A root's world position is its local one: no matrix to build for it.
+            if (ParentRef == null)
+                return _localPosition;
             Refresh();
             return _localToWorld.Translation;
         }
@@ -115,6 +118,8 @@ public class Transform : Component, IEnumerable<Transform>
     {
         get
         {
+            if (ParentRef == null)
+                return _localRotation;
             Refresh();
             return _worldRotation;
         }

@@ -17,6 +17,8 @@ public sealed class Sky : Behaviour
     // Ring elevations in degrees: dense near the horizon, where the colour changes fastest.
     private static readonly float[] Rings = { -90, -40, -15, -5, -1.5f, 0, 1.5f, 4, 8, 14, 22, 34, 50, 68, 90 };
     private const int Segments = 24;
+    /// <summary>The dome's radius as a share of the camera's far distance.</summary>
+    public const float FarShare = 0.96f;
     [NonSerialized] private Color32[] _ringColors = new Color32[Rings.Length];
 
     public Color ZenithColor { get; set; } = new(0.22f, 0.42f, 0.82f);
@@ -58,7 +60,9 @@ public sealed class Sky : Behaviour
     /// <summary>Adds the dome and the sun to the background of a view's effect list.</summary>
     internal void Build(in EffectView view, in ViewLighting lighting, EffectDrawList list)
     {
-        float radius = Math.Clamp((view.Near + view.Far) * 0.5f, view.Near * 2, MathF.Max(view.Far * 0.9f, view.Near * 2));
+        // Just inside the far plane: beyond everything the camera draws, so that drawn after the opaque meshes
+        // (depth-tested) it shows only where they left the view open.
+        float radius = MathF.Max(view.Far * FarShare, view.Near * 2);
         var eye = view.Position;
         for (int r = 0; r < Rings.Length; r++)
             _ringColors[r] = ColorAtSine(MathF.Sin(Rings[r] * Mathf.Deg2Rad));

@@ -8,6 +8,8 @@ namespace Velkars.Engine.Rendering;
 /// gets <see cref="Levels"/>[k], the first level whose <see cref="Distances"/>[k] is at least the distance from
 /// the camera to the finest mesh's bounds (the last level beyond every distance). The distances are scaled by
 /// <see cref="QualitySettings.LodBias"/>, and no level finer than <see cref="QualitySettings.MaximumLodLevel"/> is used.
+/// A camera higher than <see cref="HiddenAbove"/> gets no mesh at all: the object lies under a surface that
+/// hides it from above.
 /// </summary>
 public sealed class MeshLod : Behaviour
 {
@@ -15,16 +17,19 @@ public sealed class MeshLod : Behaviour
     /// <summary>One fewer than the levels, increasing: the farthest each level but the last is drawn at.</summary>
     public float[] Distances = Array.Empty<float>();
 
+    /// <summary>The world height above which a camera does not draw the object (+∞: every camera draws it).</summary>
+    public float HiddenAbove = float.PositiveInfinity;
+
     [NonSerialized] private MeshFilter? _filter;
 
     protected override void OnEnable() => Camera.AnyPreCull += Pick;
 
     protected override void OnDisable() => Camera.AnyPreCull -= Pick;
 
-    /// <summary>The level for a camera at <paramref name="eye"/>.</summary>
+    /// <summary>The level for a camera at <paramref name="eye"/>, or −1 for none (no levels, or hidden from there).</summary>
     public int LevelFor(Vector3 eye)
     {
-        if (Levels.Length == 0)
+        if (Levels.Length == 0 || eye.Y > HiddenAbove)
             return -1;
         var bounds = Levels[0].Bounds.Transformed(Transform.LocalToWorldMatrix);
         float distance = Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye);
@@ -37,11 +42,11 @@ public sealed class MeshLod : Behaviour
 
     private void Pick(Camera camera)
     {
-        int level = LevelFor(camera.Transform.Position);
-        if (level < 0)
+        if (Levels.Length == 0)
             return;
+        int level = LevelFor(camera.Transform.Position);
         _filter ??= GetComponent<MeshFilter>();
         if (_filter != null)
-            _filter.SharedMesh = Levels[level];
+            _filter.SharedMesh = level < 0 ? null : Levels[level];
     }
 }

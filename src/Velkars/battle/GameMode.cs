@@ -37,6 +37,13 @@ public class GameMode : Behaviour
     /// <summary>Every enabled target of the scene, each once.</summary>
     public List<Targetable> Targets => _targets;
 
+    /// <summary>Counts the registry's changes, so a frame's <see cref="TargetRoster"/> knows when to gather again.</summary>
+    [NonSerialized] private int _targetsVersion;
+    [NonSerialized] private readonly TargetRoster _roster = new();
+
+    /// <summary>The registered targets that exist, with their object, transform and frame facts (gathered once a frame).</summary>
+    public TargetRoster TargetsThisFrame => _roster.Read(_targets, _targetsVersion);
+
     /// <summary>The local pilot, none until the local vehicle's pilot has started.</summary>
     public Player? GlobalPlayer
     {
@@ -71,10 +78,17 @@ public class GameMode : Behaviour
     public void AddTarget(Targetable target)
     {
         if (!_targets.Contains(target))
+        {
             _targets.Add(target);
+            _targetsVersion++;
+        }
     }
 
-    public void RemoveTarget(Targetable target) => _targets.Remove(target);
+    public void RemoveTarget(Targetable target)
+    {
+        if (_targets.Remove(target))
+            _targetsVersion++;
+    }
 
     /// <summary>The first registered target on <paramref name="go"/>, or none.</summary>
     public Targetable? GetTarget(GameObject? go) =>

@@ -89,25 +89,42 @@ public class Targetable : NetworkBehaviour
 
     [NonSerialized] private int _factsFrame = -1;
     [NonSerialized] private FrameFacts _facts;
+    [NonSerialized] private VehShip? _factsVehicle;
 
     /// <summary>What every vehicle's target work asks of a target, read once a frame: teams, pilots and connections change between frames.</summary>
-    public readonly record struct FrameFacts(VehShip? Vehicle, int? Team, bool IsGlobalPlayer, bool IsConnected);
+    public readonly record struct FrameFacts(int? Team, bool IsGlobalPlayer, bool IsConnected);
 
     /// <summary>This frame's <see cref="FrameFacts"/> (read on the first call of the frame).</summary>
     public FrameFacts Facts
     {
         get
         {
-            int frame = Time.FrameCount;
-            if (_factsFrame != frame)
-            {
-                var vehicle = CurrentVehicle;
-                _facts = new FrameFacts(vehicle, CurrentTeam, CurrentPlayer is { } p && p.IsGlobalPlayer, vehicle is not { } v || v.IsConnected);
-                _factsFrame = frame;
-            }
+            ReadFrameFacts();
             return _facts;
         }
     }
+
+    /// <summary>This frame's vehicle of the target object (read with the <see cref="Facts"/>).</summary>
+    public VehShip? FrameVehicle
+    {
+        get
+        {
+            ReadFrameFacts();
+            return _factsVehicle;
+        }
+    }
+
+    private void ReadFrameFacts()
+    {
+        int frame = Time.FrameCount;
+        if (_factsFrame == frame)
+            return;
+        var vehicle = CurrentVehicle;
+        _factsVehicle = vehicle;
+        _facts = new FrameFacts(CurrentTeam, CurrentPlayer is { } p && p.IsGlobalPlayer, vehicle is not { } v || v.IsConnected);
+        _factsFrame = frame;
+    }
+
     public WorldMarker? navElement => _navElement;
 
     /// <summary>The target has a pilot and that pilot is the local player.</summary>

@@ -130,6 +130,25 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_object_hidden_from_above_is_drawn_only_by_cameras_at_or_under_its_height()
+    {
+        var go = new GameObject("Floor");
+        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(10, 1, 10));
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+        var lod = go.AddComponent<MeshLod>();
+        lod.Levels = [MeshBuilder.Box(new Vector3(10, 1, 10)), MeshBuilder.Box(new Vector3(10, 1, 10))];
+        lod.Distances = [100f];
+        lod.HiddenAbove = 2f;
+        var cases = new (string Camera, float Height, bool Drawn)[] { ("Above", 3f, false), ("Level", 2f, true), ("Below", -5f, true), ("Above again", 50f, false) };
+        for (int i = 0; i < cases.Length; i++)
+            MakeCamera(cases[i].Camera, new Vector3(0, cases[i].Height, -30), depth: i).Transform.LookAt(Vector3.Zero);
+        _host.Step();
+        Assert.Equal(cases.Select(c => c.Drawn ? 1 : 0), _device.Views.Select(v => v.Items.Count));
+        Assert.Equal(-1, lod.LevelFor(new Vector3(0, 3, 0)));
+        Assert.Equal(0, lod.LevelFor(new Vector3(0, 1, 0)));
+    }
+
+    [Fact]
     public void A_camera_draws_what_is_on_its_layers_and_in_front_of_it()
     {
         var cam = MakeCamera("Cam", new Vector3(0, 0, -10));

@@ -74,6 +74,40 @@ public class LevelSceneTests : BattleWorld
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void Ground_deep_under_the_sea_is_not_drawn_from_above_the_sea_and_looks_like_the_floor_under_it(string name)
+    {
+        Load(name, RoundType.KR_TEAMDEATHMATCH);
+        var tiles = EngineObject.FindObjectsOfType<MeshLod>().Where(l => l.GameObject.Name.StartsWith("Terrain ")).ToList();
+        var hidden = tiles.Where(t => t.HiddenAbove < float.PositiveInfinity).ToList();
+        Assert.NotEmpty(hidden);
+        var floor = (Color32)TerrainPalette.DeepSea;
+        foreach (var tile in tiles)
+        {
+            var bounds = tile.Levels[0].Bounds.Transformed(tile.Transform.LocalToWorldMatrix);
+            var above = new Vector3(bounds.Center.X, M(300f), bounds.Center.Z);
+            var under = new Vector3(bounds.Center.X, -M(5f), bounds.Center.Z);
+            if (!hidden.Contains(tile))
+            {
+                // Shallows, coasts and land: drawn from above the sea.
+                Assert.True(tile.LevelFor(above) >= 0, tile.GameObject.Name);
+                continue;
+            }
+            Assert.True(bounds.Max.Y <= -M(TerrainPalette.DeepSeaDepth) + 1e-3f, tile.GameObject.Name + " lies deep");
+            Assert.Equal(-1, tile.LevelFor(above));
+            Assert.True(tile.LevelFor(under) >= 0, tile.GameObject.Name + " is seen from under the water");
+            // What shows instead, the deep floor, has the tile's colour (but for its facets' slight shading).
+            Assert.All(tile.Levels.SelectMany(l => l.Colors), c =>
+            {
+                Assert.InRange(c.B, floor.B * 0.88f, floor.B + 1);
+                Assert.InRange(c.G, floor.G * 0.88f, floor.G + 1);
+            });
+        }
+        // Shallow sea floor near the coasts stays drawn.
+        Assert.Contains(tiles, t => !hidden.Contains(t) && t.Levels[0].Bounds.Transformed(t.Transform.LocalToWorldMatrix).Min.Y < -M(TerrainPalette.DeepSeaDepth));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Coastal_sites_stand_on_land_with_the_sea_just_beyond(string name)
     {
         var level = Load(name, RoundType.KR_TEAMDEATHMATCH);

@@ -85,6 +85,28 @@ public class TargetingTests : VehicleWorld
     }
 
     [Fact]
+    public void A_target_that_comes_goes_or_moves_within_a_frame_counts_at_the_next_look_of_that_frame()
+    {
+        var (player, control) = Range();
+        var a = Enemy(new Vector3(0, 0, 400));
+        control.Vehicle_TargetControl();
+        Assert.Same(a.GameObject, player._vehicleTargetSec[1]);
+
+        var b = Enemy(new Vector3(1, 0, 390));
+        control.Vehicle_TargetControl();
+        Assert.Equal([a.GameObject, b.GameObject], player._vehicleTargetSec.Skip(1).Take(2));
+
+        a.Enabled = false;
+        control.Vehicle_TargetControl();
+        Assert.Same(b.GameObject, player._vehicleTargetSec[1]);
+        Assert.Null(player._vehicleTargetSec[2]);
+
+        b.Transform.Position = new Vector3(0, 0, -400);
+        control.Vehicle_TargetControl();
+        Assert.Null(player._vehicleTargetSec[1]);
+    }
+
+    [Fact]
     public void An_ordered_launcher_locks_one_target_after_another_and_swapping_alternates()
     {
         var (player, control) = Range();

@@ -205,8 +205,17 @@ public static class LevelBuilder
             lod.Levels = t.Levels;
             // The tiles stand at the world's scale, and so do the distances the camera is measured at.
             lod.Distances = LevelTerrain.LodTileDistances.Take(t.Levels.Length - 1).Select(d => WorldScale.Of(d * tile)).ToArray();
+            if (DeepUnderTheSea(t))
+                lod.HiddenAbove = 0f;
         }
     }
+
+    /// <summary>
+    /// Whether all of a tile lies so deep that from above the sea it looks as the deep sea floor under it does (the
+    /// deep sea's colour, seen through the same water): a camera over the sea draws the floor instead.
+    /// </summary>
+    internal static bool DeepUnderTheSea(LevelTerrain.Tile tile) =>
+        tile.Levels.All(l => l.Bounds.Max.Y <= -TerrainPalette.DeepSeaDepth);
 
     /// <summary>The ground's collider: its heightfield starts at its object's origin, placed at the square's corner.</summary>
     private static void TerrainColliderOf(LevelTerrain world)
@@ -241,8 +250,8 @@ public static class LevelBuilder
 
     /// <summary>
     /// The level's groves, one object per ground tile (a tree belongs to the tile under its foot), each with two
-    /// meshes: the trees as modelled, and beyond <see cref="LevelTerrain.LodTileDistances"/>[0] tiles, where a tree is
-    /// a few pixels tall, the same crowns in four facets without the trunks.
+    /// meshes: the trees as modelled, and beyond <see cref="TreeNearTiles"/>, where a tree is a few pixels tall, the
+    /// same crowns in four facets without the trunks.
     /// </summary>
     private static void Trees(LevelTerrain terrain, LevelDesign design, Material material, Transform root, float tileSize)
     {
@@ -285,9 +294,15 @@ public static class LevelBuilder
             var part = Visual(levels[0].Name, levels[0], material, go.Transform);
             var lod = part.AddComponent<MeshLod>();
             lod.Levels = levels;
-            lod.Distances = [WorldScale.Of(LevelTerrain.LodTileDistances[0] * tileSize)];
+            lod.Distances = [WorldScale.Of(TreeNearTiles * tileSize)];
         }
     }
+
+    /// <summary>
+    /// How far from the camera (in tiles, to the tile's nearest point) trees keep their trunks and five-faceted
+    /// crowns: beyond it a trunk is a pixel or two under its crown.
+    /// </summary>
+    public const float TreeNearTiles = 1f;
 
     /// <summary>A five-sided crown's mean width over a four-sided one's of the same radius.</summary>
     private const float FarCrownWidening = 1.04f;

@@ -313,12 +313,15 @@ public sealed class LevelTerrain
 public sealed record TerrainPalette(Color Seabed, Color Sand, Color Grass, Color Forest, Color Rock, Color Snow, float SnowLine)
 {
     public static readonly Color DeepSea = new(0.05f, 0.16f, 0.26f);
+    /// <summary>Metres under the sea level from which the floor has the deep sea's colour.</summary>
+    public const float DeepSeaDepth = 32f;
+    private const float ShallowsDepth = 2f;
 
     public Color32 ColorFor(float height, float upness, float jitter)
     {
         Color color;
         // Under the sea the floor darkens with depth, so the shallows shine through the water near the shore.
-        if (height < -2f) color = Color.Lerp(Seabed, DeepSea, Math.Clamp((-height - 2f) / 30f, 0f, 1f));
+        if (height < -ShallowsDepth) color = Color.Lerp(Seabed, DeepSea, Math.Clamp((-height - ShallowsDepth) / (DeepSeaDepth - ShallowsDepth), 0f, 1f));
         else if (height < 9f) color = Sand;
         else if (upness < 0.72f) color = Rock;
         else if (height > SnowLine) color = Snow;

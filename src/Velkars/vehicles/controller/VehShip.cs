@@ -204,7 +204,8 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     public void RaiseTeamChanged(int team) => OnTeamChanged(this, team);
 
     /// <summary>The vehicle's health is above 0 (hides the engine's liveness property; use <see cref="EngineObject.IsValid"/> for that).</summary>
-    public new bool IsAlive() => _fireable != null && _fireable.health > 0;
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public new bool IsAlive() => IsValid(_fireable) && _fireable.health > 0;
     public bool Vehicle_GetDeathStatus() => Vehicle_Death;
 
     /// <summary>The cockpit voice on the vehicle's object, when it has one.</summary>

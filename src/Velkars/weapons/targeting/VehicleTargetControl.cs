@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Audio;
@@ -79,6 +80,7 @@ public class VehicleTargetControl : Behaviour
     private static int? LocalTeam() => LocalVehicle is { } local ? TeamOf(local) : null;
 
     /// <summary>A target to skip: on the local vehicle's team, the local pilot's own, or no longer sending.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Excluded(in Targetable.FrameFacts f, int? localTeam) =>
         (localTeam is { } team && f.Team == team) || f.IsGlobalPlayer || !f.IsConnected;
 
@@ -105,8 +107,11 @@ public class VehicleTargetControl : Behaviour
     /// <summary>
     /// One look at every target: a record for each enemy inside the gun cone (strictly above the vehicle's cone
     /// cosine) and the loss of the records of those outside it or out of the fight, when <paramref name="records"/>;
-    /// the main target and the nose targets when <paramref name="nose"/>.
+    /// the main target and the nose targets when <paramref name="nose"/>. The targets come from the frame's
+    /// roster; each one's direction is worked out once for both cones. Compiled optimised from its first call: it
+    /// runs for every target every frame from the battle's first frame on.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TargetPass(GameMode? mode, bool records, bool nose)
     {
         var vehicle = Vehicle!;
@@ -114,9 +119,11 @@ public class VehicleTargetControl : Behaviour
         int? localTeam = records ? LocalTeam() : null;
         var firePoint = records && vehicle._ship?.MainGun is { FirePoints.Count: > 0 } gun ? gun.FirePoints[0] : null;
         var aim = firePoint?.Forward ?? default;
-        var forward = vehicle.Transform.Forward;
-        var from = vehicle.Transform.Position;
+        bool aimed = EngineObject.IsValid(firePoint);
         var self = vehicle.GameObject;
+        var own = self.Transform;
+        var forward = own.Forward;
+        var from = own.Position;
         float cone = vehicle._vehicleTargetArrayCone;
         // The side checks: this vehicle's team and pilot read once a pass, each target's team from its frame facts.
         int selfTeam = TeamOf(vehicle);
@@ -124,44 +131,59 @@ public class VehicleTargetControl : Behaviour
         // Without a fire point the records take the last cone value computed, as they always have.
         float recordCone = offset;
         float? noseCone = null;
+        var slots = vehicle._vehicleTargetSec;
         int i = 0;
-        foreach (var t in mode.Targets)
+        var roster = mode.TargetsThisFrame;
+        var targets = roster.Targets;
+        var objects = roster.Objects;
+        var transforms = roster.Transforms;
+        var vehicles = roster.Vehicles;
+        var allFacts = roster.Facts;
+        for (int j = 0; j < targets.Length; j++)
         {
-            if (!EngineObject.IsValid(t) || ReferenceEquals(t.GameObject, self))
+            var t = targets[j];
+            var go = objects[j];
+            if (!EngineObject.IsValid(t) || ReferenceEquals(go, self))
                 continue;
-            var facts = t.Facts;
-            var tv = facts.Vehicle;
-            var at = t.Transform.Position;
-            if (records && t._targetibleType == TargetibleType.ENEMY && !Excluded(facts, localTeam))
+            ref readonly var facts = ref allFacts[j];
+            var tv = vehicles[j];
+            bool hasVehicle = EngineObject.IsValid(tv);
+            // Out of the fight: a vehicle with no health left (its records go; no nose target), or switched off.
+            bool down = hasVehicle && !tv!.IsAlive();
+            bool enemy = records && t._targetibleType == TargetibleType.ENEMY && !Excluded(facts, localTeam);
+            bool looked = nose && (!hasVehicle || (!down && facts.IsConnected));
+            if (!enemy && !looked)
+                continue;
+            if (enemy && hasVehicle && (down || !tv!._enableControl))
             {
-                if (tv != null && (!tv.IsAlive() || !tv._enableControl))
+                RemoveFirst(t);
+                enemy = false;
+                if (!looked) continue;
+            }
+            var to = transforms[j].Position - from;
+            bool apart = to.LengthSquared() > 0;
+            var dir = apart ? Vector3.Normalize(to) : default;
+            if (enemy)
+            {
+                float c = aimed ? (apart ? Vector3.Dot(aim, dir) : 1f) : recordCone;
+                recordCone = c;
+                if (!(c > cone))
                     RemoveFirst(t);
-                else
+                else if (!hasVehicle || !SameSide(facts, tv!, selfTeam, selfPilot))
                 {
-                    float c = firePoint != null ? Cone(aim, from, at) : recordCone;
-                    recordCone = c;
-                    if (!(c > cone))
-                        RemoveFirst(t);
-                    else if (tv == null || !SameSide(facts, tv, selfTeam, selfPilot))
-                    {
-                        if (_recordOf.TryGetValue(t, out var existing)) existing._distanceDot = c;
-                        else
-                        {
-                            var record = new VehicelTargetibles(vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed);
-                            VehicleTargets.Add(record);
-                            _recordOf[t] = record;
-                        }
-                    }
+                    int k = FirstRecordOf(t);
+                    if (k >= 0) VehicleTargets[k]._distanceDot = c;
+                    else VehicleTargets.Add(new VehicelTargetibles(vehicle, t, GetCurrentSecondaryWeapon()?.TargetingDelay ?? NoSecondaryLockSpeed));
                 }
             }
-            if (!nose || tv != null && (!tv.IsAlive() || !facts.IsConnected))
+            if (!looked)
                 continue;
-            float n = Cone(forward, from, at);
+            float n = apart ? Vector3.Dot(forward, dir) : 1f;
             noseCone = n;
-            if (n > cone && !(tv != null && SameSide(facts, tv, selfTeam, selfPilot)))
-                vehicle._vehicleTarget = t.GameObject;
-            if (n > NoseConeCos && ++i < VehShip.KR_MAXTARGETLIST)
-                vehicle._vehicleTargetSec[i] = t.GameObject;
+            if (n > cone && !(hasVehicle && SameSide(facts, tv!, selfTeam, selfPilot)))
+                vehicle._vehicleTarget = go;
+            if (n > NoseConeCos && ++i < slots.Length)
+                slots[i] = go;
         }
         offset = noseCone ?? recordCone;
     }
@@ -169,12 +191,6 @@ public class VehicleTargetControl : Behaviour
     /// <summary><see cref="SameSide(VehShip, VehShip)"/> for a vehicle of <paramref name="team"/> and a target's vehicle, its team from the frame's facts.</summary>
     private static bool SameSide(in Targetable.FrameFacts target, VehShip vehicle, int team, bool hasPilot) =>
         target.Team == team && (vehicle.View != null || (hasPilot && vehicle.Pilot != null));
-
-    private static float Cone(Vector3 forward, Vector3 from, Vector3 at)
-    {
-        var to = at - from;
-        return to.LengthSquared() > 0 ? Vector3.Dot(forward, Vector3.Normalize(to)) : 1f;
-    }
 
     public void Vehicle_TargetControl_DeleteTargets()
     {
@@ -215,7 +231,7 @@ public class VehicleTargetControl : Behaviour
 
     /// <summary>
     /// Whether this frame keeps records (a vehicle with weapons on that targets or is the local one, in a game
-    /// mode); if so, drops the records of targets gone, off or excluded and indexes the rest.
+    /// mode); if so, drops the records of targets gone, off or excluded.
     /// </summary>
     private bool BeginRecords(out GameMode? mode)
     {
@@ -235,32 +251,26 @@ public class VehicleTargetControl : Behaviour
             if (r == null || !EngineObject.IsValid(t) || !t.Enabled || !t.GameObject.ActiveInHierarchy || Excluded(t.Facts, localTeam))
                 VehicleTargets.RemoveAt(k);
         }
-        IndexRecords();
         return true;
     }
 
-    /// <summary>The first record of each target, for the target loop (the records are many times fewer than the checks).</summary>
-    [NonSerialized] private readonly Dictionary<Targetable, VehicelTargetibles> _recordOf = new(ReferenceEqualityComparer.Instance);
-
-    private void IndexRecords()
+    /// <summary>The index of the first record of <paramref name="t"/>, or -1 (the records are few: the enemies in the gun cone).</summary>
+    private int FirstRecordOf(Targetable t)
     {
-        _recordOf.Clear();
-        foreach (var r in VehicleTargets)
-            if (r?.target is { } t)
-                _recordOf.TryAdd(t, r);
+        var list = VehicleTargets;
+        for (int k = 0; k < list.Count; k++)
+            if (list[k] is { } r && ReferenceEquals(r.target, t))
+                return k;
+        return -1;
     }
 
     private void RemoveFirst(Targetable t)
     {
-        if (_recordOf.Count == 0 || !_recordOf.Remove(t, out var record))
+        if (VehicleTargets.Count == 0)
             return;
-        VehicleTargets.Remove(record);
-        foreach (var r in VehicleTargets)
-            if (r != null && ReferenceEquals(r.target, t))
-            {
-                _recordOf[t] = r;
-                break;
-            }
+        int k = FirstRecordOf(t);
+        if (k >= 0)
+            VehicleTargets.RemoveAt(k);
     }
 
     /// <summary>Advances the locks in order (an ORDERED launcher stops at the first unlocked record) and picks the sight target.</summary>
