@@ -34,6 +34,12 @@ public static class Program
             BattleComparison.Run(options, options.Number(options.Positional("--against", "--json"), 60f));
             return;
         }
+        // --battle-window LEVEL [--frames N] [--quality Q]: the game's window on an 8-plane offline battle (needs a display).
+        if (args.Length >= 2 && args[0] == "--battle-window")
+        {
+            Environment.ExitCode = BattleWindowBenchmarks.Run(options, args[1]);
+            return;
+        }
         // --startup [--game DLL]: process start to the first frame and to the menu, against a bare Raylib-cs window.
         if (args.Length >= 1 && args[0] == "--startup")
         {

@@ -66,8 +66,8 @@ public static class Program
         Application.Quit();
     }
 
-    /// <summary>The host's part of the command line, with the scenes this build knows.</summary>
-    internal static DesktopHostOptions HostOptions(LaunchOptions o) => new()
+    /// <summary>The host's part of the command line, with the scenes this build knows; <paramref name="more"/> adds to the loop after the game's own setup.</summary>
+    internal static DesktopHostOptions HostOptions(LaunchOptions o, Action<EngineLoop>? more = null) => new()
     {
         Product = GameInfo.Product,
         Width = o.Width,
@@ -126,6 +126,7 @@ public static class Program
                 Inspector: Log.IsDebugBuild || o.Inspector, ShowInspector: o.Inspector));
             if (o.Pace && o.FixedDeltaTime > 0)
                 loop.AddSystem(new FramePacer(o.FixedDeltaTime));
+            more?.Invoke(loop);
         },
     };
 
