@@ -105,6 +105,32 @@ public class PostProcessTests : ClientWorld
         }
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(1f)]
+    public void The_blur_program_is_given_its_tap_count_through_switches(float intensity)
+    {
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        Velkars.Engine.Rendering.Graphics.Device = new BlitRecorder();
+        try
+        {
+            PostProcessShaders.Register();
+            var blur = new BlurModule { Intensity = intensity };
+            blur.BlurInto(new RenderTexture(160, 90, 0), new RenderTexture(1280, 720));
+            var m = blur.RenderMaterial!;
+            int taps = 1;
+            for (int bit = 0; bit < BlurModule.TapSwitches.Length; bit++)
+                taps += (int)m.GetFloat(BlurModule.TapSwitches[bit]) << bit;
+            Assert.Equal(blur.GetKernel(blur.Radius).Iterations, taps);
+            Assert.All(BlurModule.TapSwitches, name => Assert.Contains(name, PostProcessShaders.Blur.Program!.Switches));
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+        }
+    }
+
     private sealed class UnknownPass : PostProcessModule
     {
         public override string ShaderName => "Hidden/PostProcess/NoSuchPass";

@@ -58,7 +58,6 @@ public sealed class BlurModule : PostProcessModule
         rt2.Name = "BlurRT2";
         var m = RenderMaterial!;
         var kernel = GetKernel(radius);
-        m.SetInt("_Iterations", kernel.Iterations);
         m.SetFloatArray("_Weight", kernel.Weights);
         m.SetFloatArray("_Offset", kernel.Offsets);
         PackKernel(m, kernel);
@@ -95,7 +94,6 @@ public sealed class BlurModule : PostProcessModule
         across.FilterMode = FilterMode.Bilinear;
         var m = RenderMaterial!;
         var kernel = GetKernel(radius);
-        m.SetInt("_Iterations", kernel.Iterations);
         PackKernel(m, kernel);
         // A reduced texel spans source.Height ÷ h rows: the four rows each tap reads (each a bilinear pair) sit an
         // eighth and three eighths of it either side, so that every row of the source counts.
@@ -108,9 +106,21 @@ public sealed class BlurModule : PostProcessModule
         RenderTexture.ReleaseTemporary(across);
     }
 
-    /// <summary>The blur program reads the first eight taps from two vectors each.</summary>
+    /// <summary>The switches whose sum (1, 2 and 4) gives the blur program its taps beyond the centre.</summary>
+    public static readonly string[] TapSwitches = ["TAPS_1", "TAPS_2", "TAPS_4"];
+
+    /// <summary>The most taps the blur program reads (the centre and seven a side).</summary>
+    public const int MaxTaps = 8;
+
+    /// <summary>
+    /// The blur program reads the first eight taps from two vectors each; the tap count is set through
+    /// <see cref="TapSwitches"/>, so each count is a program of its own.
+    /// </summary>
     private static void PackKernel(Material m, BlurKernel k)
     {
+        int extra = Math.Clamp(k.Iterations, 1, MaxTaps) - 1;
+        for (int bit = 0; bit < TapSwitches.Length; bit++)
+            m.SetFloat(TapSwitches[bit], (extra >> bit & 1) == 1 ? 1f : 0f);
         float W(int i) => i < k.Weights.Length ? k.Weights[i] : 0f;
         float O(int i) => i < k.Offsets.Length ? k.Offsets[i] : 0f;
         m.SetVector("_Weight0", new(W(0), W(1), W(2), W(3)));

@@ -63,13 +63,18 @@ public static class PostProcessShaders
             """);
 
     public static readonly Shader Blur = FullScreen(BlurName, """
-            uniform float _Iterations;
             uniform vec4 _Weight0;
             uniform vec4 _Weight1;
             uniform vec4 _Offset0;
             uniform vec4 _Offset1;
             uniform vec4 _Direction;
             uniform float REDUCE_ON;
+            // The kernel's tap count, 1 + TAPS_1 + 2 TAPS_2 + 4 TAPS_4: as constants the loop below unrolls and
+            // reads the weights and offsets at fixed places (a software renderer runs a loop over an array
+            // indexed at run time many times slower, lane by lane).
+            uniform float TAPS_1;
+            uniform float TAPS_2;
+            uniform float TAPS_4;
             // One tap: with the reduction on, the mean of four rows, one and three eighths of a reduced texel above and below.
             vec3 Tap(vec2 uv)
             {
@@ -81,20 +86,18 @@ public static class PostProcessShaders
             }
             void main()
             {
-                float w[8] = float[8](_Weight0.x, _Weight0.y, _Weight0.z, _Weight0.w, _Weight1.x, _Weight1.y, _Weight1.z, _Weight1.w);
-                float o[8] = float[8](_Offset0.x, _Offset0.y, _Offset0.z, _Offset0.w, _Offset1.x, _Offset1.y, _Offset1.z, _Offset1.w);
+                int n = 1 + (TAPS_1 > 0.5 ? 1 : 0) + (TAPS_2 > 0.5 ? 2 : 0) + (TAPS_4 > 0.5 ? 4 : 0);
                 vec2 step = _Direction.xy;
-                vec3 sum = Tap(fragUv) * w[0];
-                int n = int(_Iterations + 0.5);
-                for (int i = 1; i < 8; i++)
+                vec3 sum = Tap(fragUv) * _Weight0.x;
+                for (int i = 1; i < n; i++)
                 {
-                    if (i >= n) break;
-                    sum += Tap(fragUv + step * o[i]) * w[i];
-                    sum += Tap(fragUv - step * o[i]) * w[i];
+                    float w = i < 4 ? _Weight0[i] : _Weight1[i - 4];
+                    float o = i < 4 ? _Offset0[i] : _Offset1[i - 4];
+                    sum += (Tap(fragUv + step * o) + Tap(fragUv - step * o)) * w;
                 }
                 finalColor = vec4(sum, 1.0);
             }
-            """, BlurModule.ReduceKeyword);
+            """, [BlurModule.ReduceKeyword, .. BlurModule.TapSwitches]);
 
     public static readonly Shader ColorCorrection = FullScreen(ColorCorrectionName, """
             uniform sampler2D _LUT;
@@ -121,7 +124,8 @@ public static class PostProcessShaders
             }
             void main()
             {
-                vec3 c = texture(texture0, fragUv).rgb;
+                // The picture is as large as the area drawn: its texel under this pixel, unfiltered.
+                vec3 c = texelFetch(texture0, ivec2(fragUv * vec2(textureSize(texture0, 0))), 0).rgb;
                 if (ABERRATION_ON > 0.5)
                 {
                     vec2 away = (fragUv - vec2(0.5)) * _Aberration * 0.012;
