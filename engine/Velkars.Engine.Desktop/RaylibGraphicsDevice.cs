@@ -36,6 +36,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private int _viewStamp;
     private RenderView? _currentView;
     private bool _disposed;
+    private Effects.EffectVertexBuffer? _effectVertices;
+
+    /// <summary>The buffer effect triangles are drawn from (made on first use).</summary>
+    internal Effects.EffectVertexBuffer EffectVertices => _effectVertices ??= new Effects.EffectVertexBuffer();
 
     public RaylibGraphicsDevice()
     {
@@ -446,7 +450,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     // ---- textures -------------------------------------------------------------------------------------
 
-    private static RlTexture DefaultTexture() =>
+    internal static RlTexture DefaultTexture() =>
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     internal RlTexture NativeTextureOf(Texture texture)
@@ -575,6 +579,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             return;
         _disposed = true;
         RenderTexture.NativeRelease = null;
+        _effectVertices?.Dispose();
         foreach (var rt in _renderTextures)
             rt.Free();
         NativeResources.FreePending();

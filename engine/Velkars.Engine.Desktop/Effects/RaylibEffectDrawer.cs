@@ -2,23 +2,19 @@ using Raylib_cs;
 using Velkars.Engine.Effects;
 using Velkars.Engine.Rendering;
 using BlendMode = Velkars.Engine.Rendering.BlendMode;
-using Color32 = Velkars.Engine.Maths.Color32;
 
 namespace Velkars.Engine.Desktop.Effects;
 
 /// <summary>
-/// Draws a view's <see cref="EffectDrawList"/> through Raylib's immediate-mode batch (its default unlit program:
-/// texture × vertex colour), inside the device's view set-up (matrices and viewport already bound). The
-/// background (sky, near the far plane) goes after the opaque meshes, depth-tested without writing depth, so it
-/// fills only the pixels they left; effects go after all meshes, depth-tested, writing depth only when their
-/// shader does, with culling off (quads face the camera either way round). GL state is taken at each flush, so
-/// every batch is flushed before the next changes it.
+/// Draws a view's <see cref="EffectDrawList"/> from one dynamic vertex buffer (<see cref="EffectVertexBuffer"/>,
+/// Raylib's default unlit program: texture × vertex colour), inside the device's view set-up (matrices and
+/// viewport already bound). The background (sky, near the far plane) goes after the opaque meshes, depth-tested
+/// without writing depth, so it fills only the pixels they left; effects go after all meshes, depth-tested,
+/// writing depth only when their shader does, with culling off (quads face the camera either way round). Raylib's
+/// own batch is flushed before the GL state changes, so nothing queued there is drawn in the effects' state.
 /// </summary>
 internal static class RaylibEffectDrawer
 {
-    // Vertices per Begin/End run, well inside the batch's buffer.
-    private const int Chunk = 3 * 1024;
-
     public static void DrawBackground(RaylibGraphicsDevice device, RenderView view)
     {
         var list = view.Effects;
@@ -70,28 +66,9 @@ internal static class RaylibEffectDrawer
                 break;
         }
         var texture = batch.Material.MainTexture;
-        uint textureId = texture != null ? device.NativeTextureOf(texture).Id : Rlgl.GetTextureIdDefault();
-        var positions = list.Positions;
-        var uvs = list.Uvs;
-        var colors = list.Colors;
-        int end = batch.Start + batch.Count;
-        for (int start = batch.Start; start < end; start += Chunk)
-        {
-            int n = Math.Min(Chunk, end - start);
-            Rlgl.CheckRenderBatchLimit(n);
-            // Begin resets the draw's texture when the mode changes: set it afterwards.
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(textureId);
-            for (int i = start; i < start + n; i++)
-            {
-                Color32 c = colors[i];
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
-                var p = positions[i];
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
-            Rlgl.End();
-        }
+        var native = texture != null ? device.NativeTextureOf(texture) : RaylibGraphicsDevice.DefaultTexture();
+        device.EffectVertices.Draw(native, list.Positions.Slice(batch.Start, batch.Count), list.Uvs.Slice(batch.Start, batch.Count),
+            list.Colors.Slice(batch.Start, batch.Count));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         // Back to the state the mesh pass and Raylib's 2-D drawing expect.
