@@ -234,7 +234,7 @@ public sealed class RenderSystem : IEngineSystem
     internal static int DistanceBand(float distance) => distance > 2f ? MathF.ILogB(distance) : 0;
 
     // Frustum planes from the combined matrix (row-vector form: the columns give the planes); normals point inwards.
-    private static void ExtractFrustum(Matrix4x4 m, Plane[] planes)
+    public static void ExtractFrustum(Matrix4x4 m, Plane[] planes)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
@@ -250,7 +250,8 @@ public sealed class RenderSystem : IEngineSystem
 
     private static Plane ToPlane(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 
-    private static bool Intersects(Bounds b, Plane[] planes)
+    /// <summary>Whether a world box touches the inside of the planes of <see cref="ExtractFrustum"/>.</summary>
+    public static bool Intersects(Bounds b, Plane[] planes)
     {
         foreach (var p in planes)
         {

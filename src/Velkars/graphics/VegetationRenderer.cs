@@ -9,18 +9,20 @@ namespace Velkars.Graphics;
 /// A patch of vegetation drawn as the particles of one particle system: one particle per child marker, emitted
 /// once at the marker with an endless life, and shown only at graphics levels above 1. Lowering the level hides
 /// the particles without removing them. A patch beyond <see cref="DrawDistance"/> of the camera (measured to the
-/// patch's bounds) is not drawn, so each tile of a level draws only its own vegetation near the viewer.
+/// patch's bounds) or outside its view is not drawn, so each tile of a level draws only its own vegetation near the
+/// viewer and in front of them.
 /// </summary>
 public class VegetationRenderer : Behaviour
 {
     [NonSerialized] private ParticleSystem? _ParticleSystem;
     [NonSerialized] private bool _PSPopulated;
     [NonSerialized] private bool _shown;
+    private readonly Plane[] _frustum = new Plane[6];
 
     /// <summary>World units from the camera to the patch's bounds beyond which it is not drawn; 0 draws it at any distance.</summary>
     public float DrawDistance;
 
-    /// <summary>The markers' bounds (world space), found when populating.</summary>
+    /// <summary>The markers' bounds (world space) grown by half the largest shrub, found when populating.</summary>
     public Bounds PatchBounds { get; private set; }
 
     public static bool VegetationEnabled => GameSettings.Settings.GraphicsLevel.AppliedValue > 1;
@@ -57,7 +59,10 @@ public class VegetationRenderer : Behaviour
             markers[i] = Transform.GetChild(i).Position;
             _ParticleSystem.Emit(new EmitParams { Position = markers[i], StartLifetime = float.PositiveInfinity }, 1);
         }
-        PatchBounds = markers.Length > 0 ? Bounds.Enclosing(markers) : new Bounds(Transform.Position, Vector3.Zero);
+        var bounds = markers.Length > 0 ? Bounds.Enclosing(markers) : new Bounds(Transform.Position, Vector3.Zero);
+        var size = _ParticleSystem.Main.StartSize;
+        bounds.Extents += new Vector3(0.5f * MathF.Max(size.Constant, size.ConstantMax));
+        PatchBounds = bounds;
     }
 
     public void ApplySettings()
@@ -71,19 +76,26 @@ public class VegetationRenderer : Behaviour
     private void Cull(Camera camera)
     {
         if (camera.CompareTag(Camera.MainCameraTag))
-            CullFor(camera.Transform.Position);
+            CullFor(camera.Transform.Position, camera.WorldToCameraMatrix * camera.ProjectionMatrix);
     }
 
-    /// <summary>Draws the patch only while <paramref name="eye"/> is within <see cref="DrawDistance"/> of its bounds.</summary>
-    public void CullFor(Vector3 eye)
+    /// <summary>
+    /// Draws the patch only while <paramref name="eye"/> is within <see cref="DrawDistance"/> of its bounds and, given
+    /// the camera's world-to-clip matrix, while the bounds are in its view.
+    /// </summary>
+    public void CullFor(Vector3 eye, Matrix4x4? worldToClip = null)
     {
-        if (!_shown || _ParticleSystem == null || DrawDistance <= 0)
+        if (!_shown || _ParticleSystem == null)
             return;
         var b = PatchBounds;
-        float distance = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
-        bool near = distance <= DrawDistance;
-        if (_ParticleSystem.Enabled != near)
-            _ParticleSystem.Enabled = near;
+        bool drawn = DrawDistance <= 0 || Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye) <= DrawDistance;
+        if (drawn && worldToClip is { } clip)
+        {
+            RenderSystem.ExtractFrustum(clip, _frustum);
+            drawn = RenderSystem.Intersects(b, _frustum);
+        }
+        if (_ParticleSystem.Enabled != drawn)
+            _ParticleSystem.Enabled = drawn;
     }
 }
 

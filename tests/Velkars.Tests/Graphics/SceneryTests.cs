@@ -167,6 +167,26 @@ public class SceneryTests : ClientWorld
     }
 
     [Theory]
+    [InlineData(0f, true)]      // looking along +Z at the patch
+    [InlineData(180f, false)]   // turned away from it
+    [InlineData(90f, false)]    // looking past it along +X
+    public void A_patch_outside_the_cameras_view_is_not_drawn(float yaw, bool drawn)
+    {
+        QualitySettings.SetQualityLevel(2);
+        var (_, patch, particles) = Patch(3);
+        Host.Frames(1);
+        var eye = new GameObject("eye").AddComponent<Camera>();
+        eye.FieldOfView = 60f;
+        eye.Transform.Position = new Vector3(-200, 0, -300);
+        eye.Transform.Rotation = Quat.Euler(0, yaw, 0);
+        patch.CullFor(eye.Transform.Position, eye.WorldToCameraMatrix * eye.ProjectionMatrix);
+        Assert.Equal(drawn, particles.Enabled);
+        // Without a view only the distance counts.
+        patch.CullFor(eye.Transform.Position);
+        Assert.True(particles.Enabled);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, true)]
