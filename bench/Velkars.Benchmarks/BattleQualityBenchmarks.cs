@@ -113,6 +113,9 @@ public static class BattleQualityBenchmarks
         public int FramesInTerrain, BotWeaponDeaths, BotCrashDeaths, BotKillsByPlayer;
         public float DamageByPlayer;
         private readonly HashSet<VehShip> _counted = new();
+        /// <summary>The last hit on each bot (damager, weapon, damage), for the trace of a crash.</summary>
+        public readonly Dictionary<VehShip, string> LastHit = new();
+        private float SpawnRadius => EngineObject.FindObjectOfType<OutOfMapDetectorSettings>()?.MaxDistance ?? OutOfMapDetectorSettings.DefaultMaxDistance;
 
         public void Dispose() => Host.Dispose();
 
@@ -141,7 +144,18 @@ public static class BattleQualityBenchmarks
             if (weaponName.Length > 0 && weaponName != VehShipCollision.KamikazeWeapon)
                 BotWeaponDeaths++;
             else
+            {
                 BotCrashDeaths++;
+                if (Trace)
+                {
+                    var p = bot.Transform.Position;
+                    var ai = bot.GetComponent<AircraftAritifitialInteligence>();
+                    var near = string.Join(",", Physics.OverlapSphere(p, 15f).Where(c => !ReferenceEquals(c.Transform.Root, bot.Transform.Root)).Select(c => c.GameObject.Name + (c.IsTrigger ? "(t)" : "")).Distinct());
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CRASH {0} w '{1}' at {2} ground {3:F1} vh {4:F1} v {5:F0} o {6} contacts {7} as {8} free {9} fwd {10} near [{11}] last {12}", bot.Name, weaponName, p,
+                        Level.Terrain.HeightAt(p.X, p.Z), bot.GetVehicleHeight(), bot.currentSpeed, bot._orient, bot.GroundContacts,
+                        ai?.CurrentAssigment?.GetType().Name.Replace("AritifitialInteligenceAssigment", ""), ai?._obstacleAvoidanceForwardPathIsFree, bot.Transform.Forward, near, LastHit.GetValueOrDefault(bot)));
+                }
+            }
         }
 
         private bool InsideGround(Vector3 p)
@@ -154,7 +168,10 @@ public static class BattleQualityBenchmarks
             return false;
         }
 
-        /// <summary>Keeps <see cref="Bots"/> planes in the air, each new one 600–900 units from <paramref name="around"/>.</summary>
+        /// <summary>
+        /// Keeps <see cref="Bots"/> planes in the air, each new one 600–900 units from <paramref name="around"/> and,
+        /// like the levels' spawn points, well inside the battle area (outside it a plane destroys itself).
+        /// </summary>
         public void KeepBots(Vector3 around)
         {
             // The aircraft among the enemies (the warships have no loadout and are no planes).
@@ -165,13 +182,17 @@ public static class BattleQualityBenchmarks
                 float bearing = (float)(Random.NextDouble() * Math.PI * 2);
                 float distance = 600f + (float)Random.NextDouble() * 300f;
                 var at = new Vector3(around.X + MathF.Cos(bearing) * distance, 0, around.Z + MathF.Sin(bearing) * distance);
+                float inside = SpawnRadius * 0.7f;
+                if (at.Length() > inside)
+                    at *= inside / at.Length();
                 at.Y = MathF.Max(0f, Level.Terrain.MaxHeightAround(at.X, at.Z, 80f)) + 120f + (float)Random.NextDouble() * 80f;
                 var facing = Quat.LookRotation(new Vector3(around.X - at.X, 0, around.Z - at.Z));
                 var bot = VehicleFactory.Spawn(enemy.Template, enemy.Loadout!, at, facing)!;
                 bot.GameObject.AddComponent<DeathWitness>().World = this;
-                bot.OnDamageReceived += (damager, dmg, _) =>
+                bot.OnDamageReceived += (damager, dmg, weapon) =>
                 {
                     if (damager != null && damager.GetComponent<VehShip>() is { _isGlobalPlayer: true }) DamageByPlayer += dmg;
+                    LastHit[bot] = $"{damager?.Name} '{weapon}' {dmg:F0}";
                 };
                 bot.Respawn_MP(at, facing);
                 Bots.Add(bot);

@@ -13,8 +13,8 @@ namespace Velkars.Bots;
 /// Flies an enemy plane: an ordinary <see cref="VehShip"/> whose control fields this controller writes every frame
 /// from the current assignment instead of a pilot's input. It cruises slowly, turns and pitches in proportion to
 /// the angles towards its goal, fires inside a narrow cone and in range, lights the afterburner on long legs,
-/// climbs when low or blocked ahead, gives up long chases for a while and breaks away from a target it is about
-/// to fly into.
+/// climbs when low or blocked ahead, gives up long chases for a while, breaks away from a target it is about
+/// to fly into and turns back towards the middle before it leaves the battle area (whose edge destroys it).
 /// </summary>
 public class AircraftAritifitialInteligence : AritifitialInteligence
 {
@@ -34,6 +34,12 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
     public const float AvoidSideDistance = 70f;
     /// <summary>The steering gain during a pursuit break.</summary>
     public const float BrokenPursuitSensivity = 0.1f;
+    /// <summary>Share of the battle area's radius, and of its ceiling, within which the plane turns back to the middle.</summary>
+    public const float AreaEdgeMargin = 0.15f;
+    /// <summary>The sine of the nose's climb or dive under which a plane back from the edge counts as levelled out.</summary>
+    public const float LevelledOut = 0.25f;
+    /// <summary>Share of the ceiling the plane flies back to when it turns back from the edge.</summary>
+    public const float AreaReturnHeight = 0.5f;
 
     [NonSerialized] public VehShip? _vehicle;
     [NonSerialized] public Player? _player;
@@ -45,6 +51,9 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
     [NonSerialized] public bool _wasInSight;
     [NonSerialized] public float _cantSightTime;
     [NonSerialized] public Routine? _resetAttackRoutine;
+    /// <summary>The plane is flying back from the battle area's edge.</summary>
+    [NonSerialized] public bool _returningToArea;
+    [NonSerialized] private OutOfMapDetector? _area;
 
     /// <summary>The steering gain of a preset; none for values outside the table (the template's gain stays).</summary>
     public static float? SensivityOf(AritifitialInteligencePreset preset) => preset switch
@@ -71,6 +80,7 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
     {
         if (_player == null) _player = GetComponent<Player>();
         if (_vehicle == null) _vehicle = GetComponent<VehShip>();
+        if (_area == null) _area = GetComponent<OutOfMapDetector>();
         if (_vehicle == null || _weaponsBuilt) return;
         _vehicle.SetupWeaponFromPublicList();
         _weaponsBuilt = true;
@@ -82,6 +92,7 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
         if (SensivityOf(_preset) is { } gain)
             _flySensivity = gain;
         _flySensetivityBackup = _flySensivity;
+        if (_area == null) _area = GetComponent<OutOfMapDetector>();
         var collider = GetComponent<Collider>();
         if (collider != null)
             collider.Enabled = true;
@@ -223,13 +234,54 @@ public class AircraftAritifitialInteligence : AritifitialInteligence
             angles = Utilities.GetAngleToTarget(Transform, Transform.Position + Transform.Right * AvoidSideDistance);
             forced = true;
         }
+        float gain = _flySensivity;
+        if (_area != null)
+        {
+            // Once back inside, the plane levels out before it takes up its goal again (a pursuit break's low gain
+            // would otherwise hold a steep dive all the way down).
+            bool atEdge = ReturnsToArea(Transform.Position, _area._maxMapDistance, _returningToArea);
+            _returningToArea = atEdge || _returningToArea && MathF.Abs(Transform.Forward.Y) > LevelledOut;
+            if (_returningToArea)
+            {
+                // Back to the middle at full gain, even in a pursuit break: the edge would destroy the plane.
+                Vector3 goal = atEdge ? AreaReturnPoint(Transform.Position, _area._maxMapDistance) : LevelAhead();
+                angles = Utilities.GetAngleToTarget(Transform, goal);
+                gain = MathF.Max(gain, _flySensetivityBackup);
+                forced = false;
+            }
+        }
         float height = _vehicle?.GetVehicleHeight() ?? Transform.Position.Y;
-        return Controls(firePrimary, fireSecondary, forced, distance, angles.X, angles.Y, height);
+        return Controls(firePrimary, fireSecondary, forced, distance, angles.X, angles.Y, height, gain);
     }
 
     /// <summary>The control values from the decided triggers, the leg's distance, the angles to the goal and the altitude.</summary>
-    public Decision Controls(bool firePrimary, bool fireSecondary, bool forcedForsage, float distance, float pitch, float yaw, float height) =>
-        Steer(firePrimary, fireSecondary, forcedForsage || _alwaysForsage, distance, pitch, yaw, height, _obstacleAvoidanceForwardPathIsFree, _flySensivity);
+    public Decision Controls(bool firePrimary, bool fireSecondary, bool forcedForsage, float distance, float pitch, float yaw, float height, float? gain = null) =>
+        Steer(firePrimary, fireSecondary, forcedForsage || _alwaysForsage, distance, pitch, yaw, height, _obstacleAvoidanceForwardPathIsFree, gain ?? _flySensivity);
+
+    /// <summary>
+    /// Whether a plane at <paramref name="position"/> flies back from the edge of a battle area of radius
+    /// <paramref name="maxDistance"/> (ceiling at half of it): it turns back within the margin of the radius or of
+    /// the ceiling, and keeps returning (<paramref name="returning"/>) until it is a second margin inside both.
+    /// </summary>
+    public static bool ReturnsToArea(Vector3 position, float maxDistance, bool returning)
+    {
+        float margin = returning ? 2f * AreaEdgeMargin : AreaEdgeMargin;
+        float ceiling = maxDistance * 0.5f;
+        return position.Length() >= maxDistance * (1f - margin) || position.Y >= ceiling * (1f - margin);
+    }
+
+    /// <summary>A point ahead of the plane at its own height (along its back when it flies straight up or down).</summary>
+    private Vector3 LevelAhead()
+    {
+        var along = Transform.Forward with { Y = 0 };
+        if (along.LengthSquared() < 1e-4f)
+            along = Transform.Up with { Y = 0 };
+        return Transform.Position + Vector3.Normalize(along) * ForsageDistance;
+    }
+
+    /// <summary>Where a plane returning from the edge heads: the middle of the area, at most at half the ceiling's height.</summary>
+    public static Vector3 AreaReturnPoint(Vector3 position, float maxDistance) =>
+        new(0f, MathF.Min(position.Y, maxDistance * 0.5f * AreaReturnHeight), 0f);
 
     /// <summary>
     /// The bot's steering rule: turn and pitch in proportion to the angles to the goal, afterburner on long legs

@@ -164,6 +164,70 @@ public class AircraftBotTests : VehicleWorld
         Assert.Same(avoid, Assert.Single(bot._assigmentsList));
     }
 
+    /// <summary>Inside the edge's margin of a 1200 m area (ceiling 600 m) the plane turns back until a second margin inside.</summary>
+    [Theory]
+    [InlineData(0f, 300f, 0f, false, false)]
+    [InlineData(900f, 200f, 0f, false, false)]
+    [InlineData(1030f, 200f, 0f, false, true)]   // within 15 % of the radius
+    [InlineData(0f, 520f, 0f, false, true)]      // within 15 % of the ceiling
+    [InlineData(0f, 700f, 0f, false, true)]      // above it
+    [InlineData(-1500f, 150f, 300f, false, true)] // outside
+    [InlineData(900f, 200f, 0f, true, true)]     // returning: on until 30 % inside
+    [InlineData(0f, 430f, 0f, true, true)]
+    [InlineData(700f, 300f, 0f, true, false)]
+    public void The_battle_areas_edge_turns_the_plane_back(float x, float y, float z, bool returning, bool returns) =>
+        Assert.Equal(returns, AircraftAritifitialInteligence.ReturnsToArea(new Vector3(x, y, z), 1200f, returning));
+
+    /// <summary>A plane heading out of the area, even in a pursuit break, steers for its middle at full gain.</summary>
+    [Theory]
+    [InlineData(0f, 560f, 0f, -60f, 0f, true)]   // climbing under the ceiling
+    [InlineData(1100f, 200f, 0f, 0f, 90f, true)] // flying out at the side
+    [InlineData(0f, 300f, 0f, -60f, 0f, false)]  // well inside: the pursuit break's gain stays
+    public void A_plane_at_the_battle_areas_edge_steers_back_at_full_gain(float x, float y, float z, float pitch, float yaw, bool full)
+    {
+        new GameObject("area").AddComponent<OutOfMapDetectorSettings>().MaxDistance = 1200f;
+        var bot = Plane();
+        var at = new Vector3(x, y, z);
+        bot.Transform.SetPositionAndRotation(at, Quat.Euler(pitch, yaw, 0));
+        bot.Order_AttackTarget(Target(at + Vector3.Transform(Vec3.Forward, Quat.Euler(pitch, yaw + 60f, 0)) * 300f), true);
+        bot._wasInSight = true; // the target has left the cone: a pursuit break
+        var d = bot.Decide(bot.CurrentAssigment!);
+        Assert.Equal(AircraftAritifitialInteligence.BrokenPursuitSensivity, bot._flySensivity);
+        Assert.Equal(full, bot._returningToArea);
+        float command = MathF.Max(MathF.Abs(d.OrientX), MathF.Abs(d.OrientY));
+        if (full) Assert.Equal(1f, command, 3);
+        else Assert.InRange(command, 0f, 0.05f);
+    }
+
+    /// <summary>A plane chasing a target above the ceiling stays inside the area (and alive) through its pursuit breaks.</summary>
+    [Fact]
+    public void A_plane_chasing_a_target_above_the_ceiling_stays_inside_the_battle_area()
+    {
+        new GameObject("area").AddComponent<OutOfMapDetectorSettings>().MaxDistance = 1200f;
+        var bot = Plane();
+        var vehicle = bot._vehicle!;
+        var at = new Vector3(0, 400, 0);
+        var facing = Quat.Euler(-80, 0, 0);
+        vehicle.Respawn_MP(at, facing);
+        vehicle.Transform.SetPositionAndRotation(at, facing);
+        vehicle._orient = facing.EulerAngles();
+        vehicle._applyMovement = true;
+        bot._detectLongTimeAssigments = false;
+        bot.Order_AttackTarget(Target(new Vector3(0, 2000, 100)), true);
+        float highest = 0, farthest = 0, lowest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            Host.RunFor(0.1f);
+            highest = MathF.Max(highest, vehicle.Transform.Position.Y);
+            farthest = MathF.Max(farthest, vehicle.Transform.Position.Length());
+            lowest = MathF.Min(lowest, vehicle.Transform.Position.Y);
+        }
+        Assert.True(highest > 450f, $"the plane climbed to {highest}");
+        Assert.True(highest < 600f, $"the plane climbed to {highest}");
+        Assert.True(farthest < 1200f, $"the plane flew {farthest} from the middle");
+        Assert.False(vehicle.Vehicle_GetDeathStatus(), $"dead at {vehicle.Transform.Position} lowest {lowest}");
+    }
+
     [Fact]
     public void A_finished_attack_attacks_the_first_known_target_or_patrols()
     {
