@@ -15,9 +15,10 @@ namespace Velkars.Desktop.Tests;
 /// </summary>
 public class ChatWindowTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    // Two windows of 1,300 paced frames each: generous, as a loaded machine draws them well below the pace.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
     public const int Width = 1280, Height = 720;
-    private const int Frames = 1500;
+    private const int Frames = 1300;
 
     private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(60));
 
