@@ -188,7 +188,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// The program a shader draws a material with: the variant of its own program (or of the engine's lit program)
     /// for the switches the shader, the material and the view set.
     /// </summary>
-    private NativeProgram ProgramFor(Shader shader, Material material, RenderView? view)
+    private NativeProgram ProgramFor(Shader shader, Material material, RenderView? view) =>
+        VariantFor(shader, material, view) ?? _lit;
+
+    /// <summary>As <see cref="ProgramFor"/>, but null when the shader's own program did not compile (logged when compiled).</summary>
+    private NativeProgram? VariantFor(Shader shader, Material material, RenderView? view)
     {
         var variants = _litVariants;
         if (shader.Program is { } source && !_programs.TryGetValue(shader, out variants))
@@ -197,9 +201,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             _programs[shader] = variants;
         }
         if (variants.Uniform == null)
-            return _lit;
+            return null;
         int key = variants.Key(name => SwitchOn(name, shader, material), FogModeOf(view));
-        return variants.Get(key) ?? _lit;
+        return variants.Get(key);
     }
 
     /// <summary>Whether a program switch is on for a shader and material (the engine's from the shader, the rest by value).</summary>
@@ -329,7 +333,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
-        NativeProgram? program = material != null && material.Shader.Program != null ? ProgramFor(material.Shader, material, _currentView) : null;
+        // A full-screen pass whose program did not compile is a plain copy (the default program), not a mesh
+        // program drawn over the window.
+        NativeProgram? program = material != null && material.Shader.Program != null ? VariantFor(material.Shader, material, _currentView) : null;
         if (program != null)
         {
             _viewStamp++;
