@@ -179,14 +179,12 @@ public static class BattleQualityBenchmarks
             while (Bots.Count < BattleQualityBenchmarks.Bots)
             {
                 var enemy = enemies[Random.Next(enemies.Count)];
-                float bearing = (float)(Random.NextDouble() * Math.PI * 2);
-                float distance = 600f + (float)Random.NextDouble() * 300f;
-                var at = new Vector3(around.X + MathF.Cos(bearing) * distance, 0, around.Z + MathF.Sin(bearing) * distance);
+                var at = EnemyPointAround(around, Random);
                 float inside = SpawnRadius * 0.7f;
                 if (at.Length() > inside)
                     at *= inside / at.Length();
                 at.Y = MathF.Max(0f, Level.Terrain.MaxHeightAround(at.X, at.Z, 80f)) + 120f + (float)Random.NextDouble() * 80f;
-                var facing = Quat.LookRotation(new Vector3(around.X - at.X, 0, around.Z - at.Z));
+                var facing = FacingTowards(at, around);
                 var bot = VehicleFactory.Spawn(enemy.Template, enemy.Loadout!, at, facing)!;
                 bot.GameObject.AddComponent<DeathWitness>().World = this;
                 bot.OnDamageReceived += (damager, dmg, weapon) =>
@@ -199,6 +197,17 @@ public static class BattleQualityBenchmarks
             }
         }
     }
+
+    /// <summary>A point on the ground plane (height 0) 600–900 units from <paramref name="around"/>, at a random bearing.</summary>
+    internal static Vector3 EnemyPointAround(Vector3 around, Random random)
+    {
+        float bearing = (float)(random.NextDouble() * Math.PI * 2);
+        float distance = 600f + (float)random.NextDouble() * 300f;
+        return new Vector3(around.X + MathF.Cos(bearing) * distance, 0, around.Z + MathF.Sin(bearing) * distance);
+    }
+
+    /// <summary>Level, facing from <paramref name="at"/> towards <paramref name="around"/>.</summary>
+    internal static Quaternion FacingTowards(Vector3 at, Vector3 around) => Quat.LookRotation(new Vector3(around.X - at.X, 0, around.Z - at.Z));
 
     /// <summary>Notes the weapon of the hit that killed its plane.</summary>
     private sealed class DeathWitness : Behaviour

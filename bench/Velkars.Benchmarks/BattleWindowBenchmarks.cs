@@ -80,11 +80,9 @@ public static class BattleWindowBenchmarks
             var enemies = SurvivalContent.DefaultEnemies(boats: false);
             var enemy = enemies[Sent % enemies.Count];
             var around = player.Transform.Position;
-            float bearing = (float)(_random.NextDouble() * Math.PI * 2);
-            float distance = 600f + (float)_random.NextDouble() * 300f;
-            var at = new Vector3(around.X + MathF.Cos(bearing) * distance, 0, around.Z + MathF.Sin(bearing) * distance);
+            var at = BattleQualityBenchmarks.EnemyPointAround(around, _random);
             at.Y = MathF.Max(around.Y, MathF.Max(0f, level.Terrain.MaxHeightAround(at.X, at.Z, 80f)) + 120f);
-            var facing = Quat.LookRotation(new Vector3(around.X - at.X, 0, around.Z - at.Z));
+            var facing = BattleQualityBenchmarks.FacingTowards(at, around);
             var spawned = VehicleFactory.Spawn(enemy.Template, enemy.Loadout!, at, facing);
             if (spawned == null)
                 return;

@@ -57,10 +57,11 @@ public sealed class TargetRoster
             n++;
         }
         // The places left over let go of the targets gathered before.
-        Array.Clear(_targets, n, _count > n ? _count - n : 0);
-        Array.Clear(_objects, n, _count > n ? _count - n : 0);
-        Array.Clear(_transforms, n, _count > n ? _count - n : 0);
-        Array.Clear(_vehicles, n, _count > n ? _count - n : 0);
+        int stale = Math.Max(_count - n, 0);
+        Array.Clear(_targets, n, stale);
+        Array.Clear(_objects, n, stale);
+        Array.Clear(_transforms, n, stale);
+        Array.Clear(_vehicles, n, stale);
         _count = n;
         _frame = frame;
         _version = version;

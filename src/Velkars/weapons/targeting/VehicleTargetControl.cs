@@ -266,8 +266,6 @@ public class VehicleTargetControl : Behaviour
 
     private void RemoveFirst(Targetable t)
     {
-        if (VehicleTargets.Count == 0)
-            return;
         int k = FirstRecordOf(t);
         if (k >= 0)
             VehicleTargets.RemoveAt(k);
