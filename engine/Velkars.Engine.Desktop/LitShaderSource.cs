@@ -1,11 +1,15 @@
 namespace Velkars.Engine.Desktop;
 
 /// <summary>
-/// The one GLSL 330 program every managed shader is drawn with: vertex colour × material colour × tint ×
-/// main texture (× detail texture), lit by one directional light plus ambient when lit, then fogged by the
-/// distance to the camera. The switches ("lit", "useDetail", "useFog", "fogMode") are constants in the variant
-/// each draw is made with (see <see cref="ProgramVariants"/>). Positions and normals arrive in the engine's left-handed world space; the view
-/// matrix set by the backend carries the Z mirror into OpenGL's right-handed camera space.
+/// The one GLSL 330 program every managed shader is drawn with: vertex colour × material colour × tint, lit by one
+/// directional light plus ambient when lit, × main texture (× detail texture), then fogged by the distance to the
+/// camera. The light is worked out per vertex: the ground, trees and buildings are flat-shaded (one normal per
+/// face), so it is exact there, and smooth bodies get the usual vertex-lit look; the software renderer otherwise
+/// spends most of a lit pixel on interpolating and normalising a normal. The fog stays per pixel (a large quad
+/// has its corners far away), from the camera-to-point vector. The switches ("lit", "useDetail", "useFog",
+/// "useTexture", "fogMode") are constants in the variant each draw is made with (see <see cref="ProgramVariants"/>):
+/// a draw without a main texture samples none. Positions and normals arrive in the engine's left-handed world
+/// space; the view matrix set by the backend carries the Z mirror into OpenGL's right-handed camera space.
 /// </summary>
 public static class LitShaderSource
 {
@@ -20,42 +24,48 @@ public static class LitShaderSource
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 mainST;
+        uniform vec4 baseColor;
+        uniform vec4 tintColor;
+        uniform float opacity;
+        uniform float lit;
 
-        out vec3 fragWorld;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+
+        out vec3 fragEye;
         out vec2 fragUv;
         out vec4 fragColor;
-        out vec3 fragNormal;
 
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragEye = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
             fragUv = vertexTexCoord * mainST.xy + mainST.zw;
-            fragColor = vertexColor;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec4 c = vertexColor * baseColor * tintColor;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                c.rgb *= ambientColor + lightColor * max(dot(n, -lightDir), 0.0);
+            }
+            c.a *= opacity;
+            fragColor = c;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec3 fragWorld;
+        in vec3 fragEye;
         in vec2 fragUv;
         in vec4 fragColor;
-        in vec3 fragNormal;
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform vec4 baseColor;
-        uniform vec4 tintColor;
-        uniform float opacity;
-        uniform float lit;
+        uniform float useTexture;
         uniform float useDetail;
         uniform float useFog;
 
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         // The view's fog: 0 none, 1 linear, 2 exponential, 3 exponential squared.
@@ -65,19 +75,15 @@ public static class LitShaderSource
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * baseColor * tintColor * fragColor;
+            vec4 albedo = fragColor;
+            if (useTexture > 0.5)
+                albedo *= texture(texture0, fragUv);
             if (useDetail > 0.5)
                 albedo.rgb *= texture(texture1, fragUv).rgb;
             vec3 rgb = albedo.rgb;
-            if (lit > 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                rgb *= ambientColor + lightColor * diffuse;
-            }
             if (useFog > 0.5 && fogMode > 0.5)
             {
-                float d = length(fragWorld - viewPos);
+                float d = length(fragEye);
                 float f = 1.0;
                 if (fogMode < 1.5)
                     f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
@@ -87,7 +93,7 @@ public static class LitShaderSource
                     f = exp(-(fogParams.y * d) * (fogParams.y * d));
                 rgb = mix(fogColor, rgb, f);
             }
-            finalColor = vec4(rgb, albedo.a * opacity);
+            finalColor = vec4(rgb, albedo.a);
         }
         """;
 }

@@ -17,13 +17,13 @@ internal sealed partial class NativeProgram
     private static readonly HashSet<string> EngineUniforms = new(StringComparer.Ordinal)
     {
         "mvp", "matModel", "matNormal", "matView", "matProjection", "texture0", "texture1", "mainST", "baseColor",
-        "tintColor", "opacity", "lit", "useDetail", "useFog", "lightDir", "lightColor", "ambientColor", "viewPos",
+        "tintColor", "opacity", "lit", "useDetail", "useFog", "useTexture", "lightDir", "lightColor", "ambientColor", "viewPos",
         "fogColor", "fogParams", "fogMode", "time", "colDiffuse",
     };
 
     public readonly RlShader Shader;
     public RlMaterial Material;
-    public readonly int MainST, BaseColor, Tint, Opacity, Lit, Detail, UseFog;
+    public readonly int MainST, BaseColor, Tint, Opacity, Lit, Detail, UseFog, UseTexture;
     public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams, FogMode, Time;
     public readonly (string Name, string Type, int Location)[] Extras;
 
@@ -49,6 +49,7 @@ internal sealed partial class NativeProgram
         Lit = Loc("lit");
         Detail = Loc("useDetail");
         UseFog = Loc("useFog");
+        UseTexture = Loc("useTexture");
         LightDir = Loc("lightDir");
         LightColor = Loc("lightColor");
         Ambient = Loc("ambientColor");

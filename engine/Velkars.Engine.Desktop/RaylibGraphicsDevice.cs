@@ -212,6 +212,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         "lit" => shader.Lit,
         "useFog" => shader.Fog,
         "useDetail" => DetailOf(shader, m) != null,
+        "useTexture" => m.MainTexture != null,
         _ => (m.HasProperty(name) ? m.GetFloat(name) : Shader.GetGlobalFloat(name)) > 0.5f,
     };
 
@@ -261,6 +262,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var main = mainOverride ?? m.MainTexture;
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? NativeTextureOf(main) : DefaultTexture();
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        p.SetFloat(p.UseTexture, main != null ? 1 : 0);
         bool detail = false;
         if (DetailOf(shader, m) is { } t)
         {

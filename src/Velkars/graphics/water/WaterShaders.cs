@@ -71,7 +71,9 @@ public static class WaterShaders
             vec3 n = normalize(vec3(-slope.x, 1.0, -slope.y));
 
             float facing = clamp(dot(n, v), 0.0, 1.0);
-            float fresnel = 0.04 + 0.96 * pow(1.0 - facing, 5.0);
+            // Powers by products: the software renderer's pow is a logarithm and an exponential per pixel.
+            float k = 1.0 - facing, k2 = k * k;
+            float fresnel = 0.04 + 0.96 * k2 * k2 * k;
             vec3 water = baseColor.rgb * (ambientColor + lightColor * max(dot(n, -lightDir), 0.0));
             vec3 rgb = water;
             if (_ReflectionOn > 0.5)
@@ -83,7 +85,14 @@ public static class WaterShaders
                 rgb = mix(water, fogColor, fresnel * 0.5);
             {{(detailed ? "rgb = mix(rgb, vec3(0.92, 0.95, 0.97) * min(ambientColor + lightColor * 0.7, vec3(1.0)), texture(_FoamBuffer, screen + n.xz * 0.01).r * 0.55);" : "")}}
             vec3 h = normalize(v - lightDir);
-            rgb += lightColor * pow(max(dot(n, h), 0.0), 180.0) * 1.4;
+            float s4 = max(dot(n, h), 0.0);
+            s4 *= s4;
+            s4 *= s4;
+            float s16 = s4 * s4;
+            s16 *= s16;
+            float s32 = s16 * s16, s128 = s32 * s32;
+            s128 *= s128;
+            rgb += lightColor * (s128 * s32 * s16 * s4) * 1.4;
             if (fogMode > 0.5)
             {
                 float f = 1.0;
