@@ -15,7 +15,9 @@ namespace Velkars.Benchmarks;
 /// the offline deathmatch on the given level, the autopilot flying the player's plane, quality Medium unless told),
 /// with 7 enemy aircraft kept in the air around the player: each one shot down or crashed is replaced by a new one
 /// 600–900 units away, at most one a second. The game's own closing line gives the frame rate of the last 600
-/// frames; this mode adds how many planes flew.
+/// frames; this mode adds how many planes flew. With <c>--fixed-dt S</c> the game runs at that fixed frame time
+/// without the 60 fps cap, the same flight whatever the machine: the closing line then gives the frames a second the
+/// game can draw, its headroom over the cap.
 /// </summary>
 public static class BattleWindowBenchmarks
 {
@@ -29,14 +31,16 @@ public static class BattleWindowBenchmarks
         File.WriteAllText(script, "10 key tap Alpha2\n");
         int frames = (int)options.Number(options.Value("--frames"), DefaultFrames);
         string quality = options.Value("--quality") ?? "1";
-        var args = new[]
+        var args = new List<string>
         {
             "--data", data, "--scene", "MainMenu", "--tour-done", "--daily-popup", "off", "--event", "off",
             "--quality", quality, "--level", level, "--autopilot", "--input-script", script,
             "--frames", frames.ToString(CultureInfo.InvariantCulture),
         };
+        if (options.Value("--fixed-dt") is { } fixedDt)
+            args.AddRange(["--fixed-dt", fixedDt]);
         var filler = new BattleFiller();
-        int code = DesktopHost.Run(Velkars.Desktop.Program.HostOptions(Velkars.Desktop.LaunchOptions.Parse(args), loop => loop.AddSystem(filler)));
+        int code = DesktopHost.Run(Velkars.Desktop.Program.HostOptions(Velkars.Desktop.LaunchOptions.Parse(args.ToArray()), loop => loop.AddSystem(filler)));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "Battle window: {0} at quality {1}, {2} frames; {3} planes in the air for {4} of the frames ({5} enemies sent in all)",
             level, quality, frames, Planes, filler.FullFrames, filler.Sent));
