@@ -20,8 +20,9 @@ namespace Velkars.Benchmarks;
 /// <summary>
 /// A battle level's frame time from each of its air spawn views (where pilots start, looking in): the engine's
 /// frame (the camera culls the level's tiles by its view) against a bare loop that hands the same device every
-/// mesh of the level, unculled, with the camera's matrices, light and sky. Both run alternately in one window
-/// (needs a display: <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-level 02_Coast</c>).
+/// mesh of the level, unculled, with the camera's matrices, light and sky. Both run alternately in one window. Each
+/// side's time before the swap is given too: the processor's own hand-over, which culling cuts, apart from filling
+/// the pixels on screen, which the software renderer's threads do after it for both sides alike (needs a display: <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-level 02_Coast</c>).
 /// </summary>
 public static class RenderLevelBenchmarks
 {
@@ -51,7 +52,7 @@ public static class RenderLevelBenchmarks
         int levelMeshes = renderers.Count, levelVertices = renderers.Sum(r =>
             (r.GetComponent<MeshLod>() is { Levels.Length: > 0 } lod ? lod.Levels[0] : r.GetComponent<MeshFilter>()?.SharedMesh)?.VertexCount ?? 0);
 
-        double engineTotal = 0, bareTotal = 0, engineWorkTotal = 0;
+        double engineTotal = 0, bareTotal = 0, engineWorkTotal = 0, bareWorkTotal = 0;
         long engineItems = 0, bareItems = 0;
         var perView = new List<object>();
         var clock = new Stopwatch();
@@ -68,6 +69,7 @@ public static class RenderLevelBenchmarks
             Bare(device, everything, 2);
             double engine = 0, bare = 0;
             _engineFrameMs = 0;
+            _bareDrawMs = 0;
             for (int r = 0; r < Rounds; r++)
             {
                 clock.Restart();
@@ -81,6 +83,8 @@ public static class RenderLevelBenchmarks
             engine /= Rounds * Frames;
             double engineWork = _engineFrameMs / (Rounds * Frames);
             engineWorkTotal += engineWork;
+            double bareWork = _bareDrawMs / (Rounds * Frames);
+            bareWorkTotal += bareWork;
             bare /= Rounds * Frames;
             engineTotal += engine;
             bareTotal += bare;
@@ -92,18 +96,21 @@ public static class RenderLevelBenchmarks
             long drawnVertices = render.BuildView(camera).Items.Sum(i => (long)i.Mesh.VertexCount);
             engineItems += drawn;
             bareItems += all;
-            perView.Add(new { view = v, engineMs = engine, engineLoopMs = engineWork, bareMs = bare, engineDraws = drawn, bareDraws = all, engineVertices = drawnVertices, bareVertices = allVertices });
-            Console.WriteLine($"  view {v}: engine {engine:0.00} ms ({engineWork:0.00} ms of it in the frame loop; {drawn} draws, {drawnVertices} vertices), every mesh {bare:0.00} ms ({all} draws, {allVertices} vertices)");
+            perView.Add(new { view = v, engineMs = engine, engineLoopMs = engineWork, bareMs = bare, bareDrawMs = bareWork, engineDraws = drawn, bareDraws = all, engineVertices = drawnVertices, bareVertices = allVertices });
+            Console.WriteLine($"  view {v}: engine {engine:0.00} ms ({engineWork:0.00} ms of it in the frame loop; {drawn} draws, {drawnVertices} vertices), every mesh {bare:0.00} ms ({bareWork:0.00} ms of it handing the draws over; {all} draws, {allVertices} vertices)");
             if (options.Value("--shots") is { } folder && v == 0)
                 Shot(loop, window, device, render, camera, renderers, folder, level);
         }
         double ratio = engineTotal / bareTotal;
         Console.WriteLine($"Level {level}: {views.Count} spawn views, {levelMeshes} meshes of {levelVertices} vertices; " +
-                          $"frame time engine {engineTotal / views.Count:0.00} ms, every mesh unculled {bareTotal / views.Count:0.00} ms, ratio {ratio:0.00}");
+                          $"frame time engine {engineTotal / views.Count:0.00} ms, every mesh unculled {bareTotal / views.Count:0.00} ms, ratio {ratio:0.00}; " +
+                          $"before the swap (the processor's hand-over, without the pixels the renderer's threads fill after it) engine " +
+                          $"{engineWorkTotal / views.Count:0.00} ms, every mesh {bareWorkTotal / views.Count:0.00} ms, ratio {engineWorkTotal / bareWorkTotal:0.00}");
         options.WriteJson(new
         {
             benchmark = "render-level", level, width = Width, height = Height, views = views.Count, levelMeshes, levelVertices,
-            engineMs = engineTotal / views.Count, engineLoopMs = engineWorkTotal / views.Count, bareMs = bareTotal / views.Count,
+            engineMs = engineTotal / views.Count, engineLoopMs = engineWorkTotal / views.Count, bareMs = bareTotal / views.Count, bareDrawMs = bareWorkTotal / views.Count,
+            loopRatio = engineWorkTotal / bareWorkTotal,
             engineDraws = engineItems / (double)views.Count, bareDraws = bareItems / (double)views.Count, ratio, perView,
         });
         loop.Quit();
@@ -112,6 +119,9 @@ public static class RenderLevelBenchmarks
 
     /// <summary>Milliseconds spent in the engine's own frame work (before the window swaps and waits for the drawing).</summary>
     private static double _engineFrameMs;
+
+    /// <summary>Milliseconds the bare loop spends handing its draws to the device (before the window swaps).</summary>
+    private static double _bareDrawMs;
     private static readonly Stopwatch FrameClock = new();
 
     private static void Engine(EngineLoop loop, DesktopWindow window, int frames)
@@ -131,7 +141,9 @@ public static class RenderLevelBenchmarks
         for (int f = 0; f < frames; f++)
         {
             Raylib_cs.Raylib.BeginDrawing();
+            FrameClock.Restart();
             device.Render(view);
+            _bareDrawMs += FrameClock.Elapsed.TotalMilliseconds;
             Raylib_cs.Raylib.EndDrawing();
         }
     }
