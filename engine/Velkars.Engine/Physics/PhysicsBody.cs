@@ -38,6 +38,19 @@ public sealed class PhysicsBody
         Rb.AffectedByGravity = _useGravity;
         Rb.Orientation = JitterMath.Safe(rotation).ToJ();
         Rb.Position = position.ToJ();
+        RestIfStatic();
+    }
+
+    /// <summary>
+    /// A static body is put to rest at the next step, when made and whenever it is moved or given shapes: the
+    /// library would otherwise keep it active for seconds, updating the bounds of every one of its shapes each step
+    /// (a level's ground and buildings are tens of thousands of triangles: 2 ms a step) though it never moves.
+    /// Moving it still moves its bounds; dynamic bodies still land on it.
+    /// </summary>
+    internal void RestIfStatic()
+    {
+        if (_kind == BodyKind.Static)
+            Rb.SetActivationState(false);
     }
 
     public PhysicsWorld World { get; }
@@ -59,10 +72,14 @@ public sealed class PhysicsBody
         {
             if (_kind == value)
                 return;
+            bool wasStatic = _kind == BodyKind.Static;
             _kind = value;
             Rb.MotionType = ToMotion(value);
             _acceleration = _angularAcceleration = Vector3.Zero;
             RefreshMass();
+            RestIfStatic();
+            if (wasStatic)
+                Rb.SetActivationState(true);
         }
     }
 
@@ -172,7 +189,10 @@ public sealed class PhysicsBody
                 return;
             var target = value + Vector3.Transform(_centerOfMass, Rotation);
             if (Rb.Position.ToV() != target)
+            {
                 Rb.Position = target.ToJ();
+                RestIfStatic();
+            }
         }
     }
 
@@ -186,6 +206,7 @@ public sealed class PhysicsBody
             if (Rb.Orientation.ToQ() == q)
                 return;
             Rb.Orientation = q.ToJ();
+            RestIfStatic();
             if (_centerOfMass != Vector3.Zero)
                 Position = position;
         }
@@ -205,12 +226,14 @@ public sealed class PhysicsBody
         if (Rb.Position.ToV() == target)
         {
             Rb.Orientation = q.ToJ();
+            RestIfStatic();
             return;
         }
         // Both change: the orientation goes into the body's data and the position setter then updates the
         // collision bounds (and the contacts) once for the two.
         Rb.Data.Orientation = q.ToJ();
         Rb.Position = target.ToJ();
+        RestIfStatic();
     }
 
     /// <summary>Velocity of the centre of mass in world space (zero for static bodies).</summary>

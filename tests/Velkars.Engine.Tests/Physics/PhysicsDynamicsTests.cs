@@ -165,6 +165,48 @@ public class PhysicsDynamicsTests
     }
 
     [Fact]
+    public void Static_ground_rests_in_the_broad_phase_yet_stops_bodies_and_rays_where_it_is_moved_to()
+    {
+        using var world = new PhysicsWorld();
+        var heights = new float[33, 33];
+        var ground = world.AddStaticCollider(new HeightfieldGeometry(heights, new Vector2(1, 1)), new Vector3(-16, 0, -16), Quaternion.Identity);
+        var crate = world.AddStaticCollider(new BoxGeometry(Vector3.One), new Vector3(-100, 10, 0), Quaternion.Identity);
+        // A building half sunk into the ground: two static bodies that overlap.
+        var building = world.AddStaticCollider(new BoxGeometry(new Vector3(4, 4, 4)), new Vector3(8, 1, 8), Quaternion.Identity);
+        var box = world.CreateBody(BodyKind.Dynamic, new Vector3(0, 3, 0), Quaternion.Identity);
+        world.AddCollider(box, new BoxGeometry(Vector3.One), Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < 120; i++)
+            world.Step(Dt);
+
+        // The ground's thousands of triangles are not re-bounded every step, and the box still lands on them.
+        Assert.True(ground.Body.IsSleeping);
+        Assert.True(building.Body.IsSleeping);
+        Assert.DoesNotContain(ground.Shapes, shape => world.Jitter.DynamicTree.IsActive(shape));
+        Assert.Equal(0.5f, box.Position.Y, 1);
+
+        // Moved at rest, the ground is where it was put for rays and for the next body that falls on it.
+        ground.Body.SetPose(new Vector3(84, 5, -16), Quaternion.Identity);
+        Assert.True(world.Raycast(new Vector3(100, 20, 0), -Vector3.UnitY, out var hit, 50f));
+        Assert.Equal(5f, hit.Point.Y, 3);
+        Assert.False(world.Raycast(new Vector3(-10, 20, -10), -Vector3.UnitY, 50f), "nothing left at the old place");
+        var second = world.CreateBody(BodyKind.Dynamic, new Vector3(100, 8, 0), Quaternion.Identity);
+        world.AddCollider(second, new BoxGeometry(Vector3.One), Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < 120; i++)
+            world.Step(Dt);
+        Assert.Equal(5.5f, second.Position.Y, 1);
+        Assert.True(ground.Body.IsSleeping, "moved, it rests again");
+        Assert.DoesNotContain(ground.Shapes, shape => world.Jitter.DynamicTree.IsActive(shape));
+
+        // A static body made dynamic wakes and falls.
+        Assert.True(crate.Body.IsSleeping);
+        crate.Body.Kind = BodyKind.Dynamic;
+        for (int i = 0; i < 10; i++)
+            world.Step(Dt);
+        Assert.False(crate.Body.IsSleeping);
+        Assert.True(crate.Body.Position.Y < 9.9f, $"crate at {crate.Body.Position}");
+    }
+
+    [Fact]
     public void A_convex_mesh_body_rests_on_the_ground_at_its_hull()
     {
         using var world = new PhysicsWorld();
