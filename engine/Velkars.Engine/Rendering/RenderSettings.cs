@@ -25,6 +25,22 @@ public static class RenderSettings
     /// <summary>The light used as the sun; when unset the brightest enabled directional light is used.</summary>
     public static Light? Sun { get; set; }
 
+    /// <summary>
+    /// How far the fog lets anything show: beyond this distance it leaves less than 1/255 of an object's own colour,
+    /// so a camera's far plane need reach no further (+∞ without fog, or with a fog that never thickens).
+    /// </summary>
+    public static float FogHidesBeyond()
+    {
+        if (!Fog)
+            return float.PositiveInfinity;
+        return FogMode switch
+        {
+            FogMode.Linear => FogEndDistance > FogStartDistance ? FogEndDistance : float.PositiveInfinity,
+            FogMode.Exponential => FogDensity > 0f ? MathF.Log(255f) / FogDensity : float.PositiveInfinity,
+            _ => FogDensity > 0f ? MathF.Sqrt(MathF.Log(255f)) / FogDensity : float.PositiveInfinity,
+        };
+    }
+
     /// <summary>Back to the defaults (between scenes and tests).</summary>
     public static void Reset()
     {

@@ -70,6 +70,35 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Theory]
+    // mode, density, start, end; none is off
+    [InlineData(null, 0.01f, 0f, 300f)]
+    [InlineData(FogMode.Linear, 0.01f, 50f, 300f)]
+    [InlineData(FogMode.Exponential, 0.002f, 0f, 0f)]
+    [InlineData(FogMode.ExponentialSquared, 0.00044f, 0f, 0f)]
+    [InlineData(FogMode.ExponentialSquared, 0f, 0f, 0f)]
+    public void The_fog_hides_everything_beyond_the_distance_it_gives_and_not_before(FogMode? mode, float density, float start, float end)
+    {
+        RenderSettings.Fog = mode != null;
+        RenderSettings.FogMode = mode ?? FogMode.Linear;
+        (RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) = (density, start, end);
+        // What is left of an object's own colour at a distance, as the lit program works it out.
+        float Left(float d) => RenderSettings.FogMode switch
+        {
+            FogMode.Linear => Math.Clamp((end - d) / Math.Max(end - start, 0.0001f), 0f, 1f),
+            FogMode.Exponential => MathF.Exp(-density * d),
+            _ => MathF.Exp(-(density * d) * (density * d)),
+        };
+        float hides = RenderSettings.FogHidesBeyond();
+        if (mode == null || density == 0f)
+        {
+            Assert.Equal(float.PositiveInfinity, hides);
+            return;
+        }
+        Assert.True(Left(hides) <= 1f / 255f + 1e-5f, $"{Left(hides)} left at {hides}");
+        Assert.True(Left(hides * 0.9f) > 1f / 255f, $"{Left(hides * 0.9f)} left at {hides * 0.9f}");
+    }
+
+    [Theory]
     [InlineData(CameraClearFlags.SolidColor, 0f, 0f, 1f, 1f, false, 0)]
     [InlineData(CameraClearFlags.Skybox, 0f, 0f, 1f, 1f, false, 0)]
     [InlineData(CameraClearFlags.Depth, 0f, 0f, 1f, 1f, false, 1)]

@@ -57,6 +57,26 @@ public class LevelSceneTests : BattleWorld
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void The_cameras_see_as_far_as_the_haze_lets_anything_show_and_no_farther_than_the_sea(string name)
+    {
+        var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
+        float reach = M(level.Design.Size * 2.5f);
+        // The haze closes in before the sea ends: nothing shows beyond it, so the cameras stop there, past every
+        // corner of the land.
+        float hides = RenderSettings.FogHidesBeyond();
+        Assert.InRange(hides, M(level.Design.Size * 0.75f * MathF.Sqrt(2f)), reach);
+        Assert.Equal(hides, level.Camera.FarClipPlane, 1);
+
+        // Without the haze they see as far as the sea reaches.
+        var clear = level.Design with { Sky = level.Design.Sky with { HazeDensity = 0f } };
+        var built = LevelBuilder.Build(clear);
+        Assert.Equal(reach, built.Camera.FarClipPlane, 1);
+        hides = reach;
+        Assert.Contains(EngineObject.FindObjectsOfType<Camera>(), c => c.GameObject.Name.StartsWith("Spectator") && MathF.Abs(c.FarClipPlane - hides) < 0.1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Each_tile_of_trees_is_drawn_whole_near_by_and_in_fewer_facets_far_away(string name)
     {
         Load(name, RoundType.KR_TEAMDEATHMATCH);

@@ -126,7 +126,7 @@ public static class LevelBuilder
         camera.BackgroundColor = design.Sky.Horizon;
         camera.FieldOfView = 45f;
         camera.NearClipPlane = 0.2f;
-        camera.FarClipPlane = WorldScale.Of(design.Size * 2.5f);
+        camera.FarClipPlane = FarPlane(design);
         SeaBuffers.SeeSeaWithoutBuffers(camera);
         var sky = go.AddComponent<Sky>();
         sky.ZenithColor = design.Sky.Zenith;
@@ -455,7 +455,7 @@ public static class LevelBuilder
         camera.BackgroundColor = design.Sky.Horizon;
         camera.FieldOfView = 40f;
         camera.NearClipPlane = 0.2f;
-        camera.FarClipPlane = WorldScale.Of(design.Size * 2.5f);
+        camera.FarClipPlane = FarPlane(design);
         var sky = go.AddComponent<Sky>();
         sky.ZenithColor = design.Sky.Zenith;
         sky.HorizonColor = design.Sky.Horizon;
@@ -471,6 +471,12 @@ public static class LevelBuilder
 
     /// <summary>The side of the square tiles the level's ground, trees and buildings are cut into.</summary>
     public static float TileSize(LevelTerrain terrain) => LevelTerrain.TileCells * terrain.Cell;
+
+    /// <summary>
+    /// How far the level's cameras see: as far as the level's sea reaches from its middle, or less where the haze
+    /// (already set up) hides everything nearer.
+    /// </summary>
+    public static float FarPlane(LevelDesign design) => MathF.Min(WorldScale.Of(design.Size * 2.5f), RenderSettings.FogHidesBeyond());
 
     /// <summary>
     /// An object holding one child per tile of <paramref name="mesh"/> (see <see cref="MeshTiles"/>), so the

@@ -55,7 +55,7 @@ public static class RaidTestScene
         camera.FieldOfView = 45f;
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.BackgroundColor = built.Design.Sky.Horizon;
-        camera.FarClipPlane = WorldScale.Of(built.Design.Size * 2.5f);
+        camera.FarClipPlane = LevelBuilder.FarPlane(built.Design);
         camera.Enabled = false;
         var keys = raid.Mode.GameObject.AddComponent<RaidKeys>();
         keys.Raid = raid;
