@@ -38,19 +38,6 @@ public sealed class PhysicsBody
         Rb.AffectedByGravity = _useGravity;
         Rb.Orientation = JitterMath.Safe(rotation).ToJ();
         Rb.Position = position.ToJ();
-        RestIfStatic();
-    }
-
-    /// <summary>
-    /// A static body is put to rest at the next step, when made and whenever it is moved or given shapes: the
-    /// library would otherwise keep it active for seconds, updating the bounds of every one of its shapes each step
-    /// (a level's ground and buildings are tens of thousands of triangles: 2 ms a step) though it never moves.
-    /// Moving it still moves its bounds; dynamic bodies still land on it.
-    /// </summary>
-    internal void RestIfStatic()
-    {
-        if (_kind == BodyKind.Static)
-            Rb.SetActivationState(false);
     }
 
     public PhysicsWorld World { get; }
@@ -77,7 +64,6 @@ public sealed class PhysicsBody
             Rb.MotionType = ToMotion(value);
             _acceleration = _angularAcceleration = Vector3.Zero;
             RefreshMass();
-            RestIfStatic();
             if (wasStatic)
                 Rb.SetActivationState(true);
         }
@@ -189,10 +175,7 @@ public sealed class PhysicsBody
                 return;
             var target = value + Vector3.Transform(_centerOfMass, Rotation);
             if (Rb.Position.ToV() != target)
-            {
                 Rb.Position = target.ToJ();
-                RestIfStatic();
-            }
         }
     }
 
@@ -206,7 +189,6 @@ public sealed class PhysicsBody
             if (Rb.Orientation.ToQ() == q)
                 return;
             Rb.Orientation = q.ToJ();
-            RestIfStatic();
             if (_centerOfMass != Vector3.Zero)
                 Position = position;
         }
@@ -226,14 +208,12 @@ public sealed class PhysicsBody
         if (Rb.Position.ToV() == target)
         {
             Rb.Orientation = q.ToJ();
-            RestIfStatic();
             return;
         }
         // Both change: the orientation goes into the body's data and the position setter then updates the
         // collision bounds (and the contacts) once for the two.
         Rb.Data.Orientation = q.ToJ();
         Rb.Position = target.ToJ();
-        RestIfStatic();
     }
 
     /// <summary>Velocity of the centre of mass in world space (zero for static bodies).</summary>
@@ -348,7 +328,16 @@ public sealed class PhysicsBody
 
     internal void PreStep(float dt)
     {
-        if (_kind == BodyKind.Dynamic)
+        // A static body found awake (when made, moved or given shapes) is put to rest for this step: the library
+        // would otherwise keep it active for seconds, updating the bounds of every one of its shapes each step (a
+        // level's ground and buildings are tens of thousands of triangles: 2 ms a step) though it never moves.
+        // Moving it still moves its bounds; dynamic bodies still land on it.
+        if (_kind == BodyKind.Static)
+        {
+            if (Rb.IsActive)
+                Rb.SetActivationState(false);
+        }
+        else if (_kind == BodyKind.Dynamic)
         {
             // Drag is the library's per-step damping: it multiplies the velocities by (1 − factor) each step
             // without waking a resting body.

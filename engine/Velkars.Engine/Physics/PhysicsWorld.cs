@@ -236,7 +236,6 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         foreach (var shape in collider.Shapes)
             _shapes[shape.ShapeId] = shape;
         collider.Body.RefreshMass();
-        collider.Body.RestIfStatic();
     }
 
     internal void DetachShapes(PhysicsCollider collider)

@@ -72,6 +72,29 @@ public class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void Static_colliders_of_a_built_scene_rest_after_the_first_step()
+    {
+        // As a level is built: ground, then buildings parented under a root that is placed afterwards.
+        var heights = new float[33, 33];
+        var ground = new GameObject("ground");
+        ground.AddComponent<TerrainCollider>().SetHeights(heights, new Vector2(1, 1));
+        var root = new GameObject("site").Transform;
+        for (int i = 0; i < 5; i++)
+        {
+            var building = new GameObject("building");
+            building.Transform.SetParent(root, false);
+            building.Transform.Position = new Vector3(4 * i, 1, 4);
+            building.AddComponent<BoxCollider>().Size = new Vector3(3, 4, 3);
+        }
+        root.Position = new Vector3(2, 0, 2);
+        _host.Frames(3);
+
+        var colliders = EngineObject.FindObjectsOfType<Collider>();
+        Assert.Equal(6, colliders.Count);
+        Assert.All(colliders, c => Assert.True(c.Entry!.Body.IsSleeping, $"{c.Name} awake"));
+    }
+
+    [Fact]
     public void A_falling_ball_gets_collision_callbacks_with_the_others_tag_and_lands_on_its_transform()
     {
         Ground().AddComponent<ContactRecorder>();
