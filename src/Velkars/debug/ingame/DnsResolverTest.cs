@@ -21,17 +21,23 @@ public class DnsResolverTest : Behaviour
     private Thread? _thread;
     private string _uri = "";
     private Action<bool>? _onResult;
+    private Func<string, IPAddress[]> _lookup = Dns.GetHostAddresses;
     private bool _reported;
 
     public string HostName => _uri;
 
     /// <summary>Starts one probe of <paramref name="hostName"/>; <paramref name="onResult"/> hears whether it resolved.</summary>
-    public static DnsResolverTest TestHost(string hostName, Action<bool> onResult)
+    public static DnsResolverTest TestHost(string hostName, Action<bool> onResult) =>
+        TestHost(hostName, onResult, Dns.GetHostAddresses);
+
+    /// <summary>As above with the worker's own lookup, so a caller can hold the worker mid-lookup.</summary>
+    internal static DnsResolverTest TestHost(string hostName, Action<bool> onResult, Func<string, IPAddress[]> lookup)
     {
         var go = new GameObject(ObjectName);
         var probe = go.AddComponent<DnsResolverTest>();
         probe._uri = hostName ?? "";
         probe._onResult = onResult;
+        probe._lookup = lookup;
         DontDestroyOnLoad(go);
         return probe;
     }
@@ -50,7 +56,7 @@ public class DnsResolverTest : Behaviour
         {
             if (string.IsNullOrWhiteSpace(_uri))
                 throw new ArgumentException("there is no host name to resolve");
-            Dns.GetHostAddresses(_uri);
+            _lookup(_uri);
         }
         catch (Exception e)
         {

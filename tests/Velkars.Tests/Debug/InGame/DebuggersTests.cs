@@ -96,16 +96,33 @@ public class DebuggersTests : ClientWorld
     [Fact]
     public void A_probe_disabled_while_it_resolves_waits_for_its_worker_and_reports_once_when_on_again()
     {
+        // The worker is held inside its lookup, so the disable surely comes while it resolves.
+        using var inLookup = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
         var results = new List<bool>();
-        var probe = DnsResolverTest.TestHost("localhost", results.Add);
+        var probe = DnsResolverTest.TestHost("localhost", results.Add, _ =>
+        {
+            inLookup.Set();
+            release.Wait();
+            return [];
+        });
         Host.Step();                       // started: the worker runs
-        probe.Enabled = false;
-        Assert.False(probe.IsResolving);   // the worker has ended
+        Assert.True(inLookup.Wait(TimeSpan.FromSeconds(10)));
+        Host.Step();
+        Assert.Empty(results);             // still resolving: nothing to report
+        Assert.True(probe.IsResolving);
+
+        var releaser = new Thread(() => { Thread.Sleep(100); release.Set(); });
+        releaser.Start();
+        probe.Enabled = false;             // waits for the worker, which ends when released
+        Assert.True(release.IsSet);
+        Assert.False(probe.IsResolving);
+        releaser.Join();
         Host.RunFor(0.1f);
         Assert.Empty(results);             // a disabled probe does not report
         probe.Enabled = true;
         Host.RunFor(0.1f);
-        Assert.Single(results);
+        Assert.Equal([true], results);
         Assert.False(probe.GameObject.IsAlive);
     }
 
