@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velkars.Engine.Core;
 
 namespace Velkars.Engine.Rendering;
@@ -14,8 +15,10 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>Render queues above this are drawn back to front.</summary>
     public const int TransparentQueueStart = 2500;
 
-    private static readonly Comparison<DrawItem> ItemOrder = CompareItems;
     private readonly Plane[] _frustum = new Plane[6];
+    // The order's keys and a copy of the draws being put in it, kept between frames.
+    private OrderKey[] _keys = new OrderKey[64];
+    private DrawItem[] _unordered = new DrawItem[64];
 
     public RenderSystem(IGraphicsDevice? device) => Device = device;
 
@@ -139,7 +142,7 @@ public sealed class RenderSystem : IEngineSystem
         view.Time = Time.Now;
         view.Items.Clear();
         CollectItems(camera, view);
-        view.Items.Sort(ItemOrder);
+        PutInOrder(view.Items);
         view.Effects.Clear();
         EngineSystems.Get<Effects.EffectsSystem>()?.Collect(camera, view);
         return view;
@@ -214,20 +217,57 @@ public sealed class RenderSystem : IEngineSystem
         return best;
     }
 
-    private static int CompareItems(DrawItem a, DrawItem b)
+    /// <summary>
+    /// Puts draws in the view's order: by render queue; transparent ones far to near; opaque ones near to far by
+    /// octaves of distance and by material within one (the depth test then drops most of what nearer ground hides
+    /// before it is shaded, for a few more material changes), nearest first within a material. Each draw's place is
+    /// worked out once into a small key and the keys are sorted, not the draws themselves.
+    /// </summary>
+    internal void PutInOrder(List<DrawItem> items)
     {
-        int qa = a.Material.RenderQueue, qb = b.Material.RenderQueue;
-        if (qa != qb)
-            return qa.CompareTo(qb);
-        if (qa > TransparentQueueStart)
-            return b.Distance.CompareTo(a.Distance);
-        // Opaque draws go near to far by octaves of distance, by material within one: the depth test then
-        // drops most of what nearer ground hides before it is shaded, for a few more material changes.
-        int d = DistanceBand(a.Distance).CompareTo(DistanceBand(b.Distance));
-        if (d != 0)
-            return d;
-        int m = a.Material.Id.CompareTo(b.Material.Id);
-        return m != 0 ? m : a.Distance.CompareTo(b.Distance);
+        int n = items.Count;
+        if (n < 2)
+            return;
+        if (_keys.Length < n)
+        {
+            _keys = new OrderKey[Math.Max(n, _keys.Length * 2)];
+            _unordered = new DrawItem[_keys.Length];
+        }
+        var draws = CollectionsMarshal.AsSpan(items);
+        var keys = _keys.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+            keys[i] = KeyOf(draws[i], i);
+        keys.Sort(default(OrderKey.Comparer));
+        var unordered = _unordered.AsSpan(0, n);
+        draws.CopyTo(unordered);
+        for (int i = 0; i < n; i++)
+            draws[i] = unordered[keys[i].Index];
+        // The copy must not keep destroyed meshes and materials alive.
+        unordered.Clear();
+    }
+
+    private static OrderKey KeyOf(in DrawItem item, int index)
+    {
+        long queue = item.Material.RenderQueue;
+        if (queue > TransparentQueueStart)
+            return new OrderKey(queue << 40, -item.Distance, index);
+        long band = Math.Clamp(DistanceBand(item.Distance), 0, 255);
+        // The material's number with its sign bit flipped: unsigned, in the same order.
+        long material = (uint)item.Material.Id ^ 0x8000_0000u;
+        return new OrderKey(queue << 40 | band << 32 | material, item.Distance, index);
+    }
+
+    /// <summary>A draw's place: the queue, octave and material packed in <see cref="Primary"/>, then the distance.</summary>
+    private readonly record struct OrderKey(long Primary, float Secondary, int Index)
+    {
+        public readonly struct Comparer : IComparer<OrderKey>
+        {
+            public int Compare(OrderKey a, OrderKey b)
+            {
+                int c = a.Primary.CompareTo(b.Primary);
+                return c != 0 ? c : a.Secondary.CompareTo(b.Secondary);
+            }
+        }
     }
 
     /// <summary>The octave of a draw's distance: 0 up to 2 units, then one more each time the distance doubles.</summary>

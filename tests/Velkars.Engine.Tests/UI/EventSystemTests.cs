@@ -93,7 +93,7 @@ public class EventSystemTests : EventTestBase
 
     private sealed class RefuseAll : Behaviour, IRaycastFilter
     {
-        public bool IsRaycastLocationValid(Vector2 screenPoint, Rendering.Camera? eventCamera) => false;
+        public bool IsRaycastLocationValid(Vector2 screenPoint, Velkars.Engine.Rendering.Camera? eventCamera) => false;
     }
 
     [Fact]
