@@ -87,8 +87,10 @@ public sealed class RenderBenchmarks
 
     private static unsafe void BuildBare()
     {
-        // The engine's own program, with the uniforms the device would set.
-        var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        // The engine's own program as the device compiles it for these materials (its switches constants), with
+        // the uniforms the device would set.
+        var (vertex, fragment) = _device!.ProgramSources(new Material(Shader.Default, Colour(0)));
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         void Set(string name, Vector4 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec4);
         void Set3(string name, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
         void Set1(string name, float v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Float);

@@ -194,17 +194,34 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>As <see cref="ProgramFor"/>, but null when the shader's own program did not compile (logged when compiled).</summary>
     private NativeProgram? VariantFor(Shader shader, Material material, RenderView? view)
     {
+        var variants = VariantsOf(shader);
+        return variants.Uniform == null ? null : variants.Get(VariantKey(variants, shader, material, view));
+    }
+
+    /// <summary>
+    /// The GLSL sources of the variant a material is drawn with when a view has no fog, for a tool that draws the
+    /// device's meshes with its own copy of the same program.
+    /// </summary>
+    public (string Vertex, string Fragment) ProgramSources(Material material)
+    {
+        var shader = material.Shader.Resolve();
+        var variants = VariantsOf(shader);
+        return variants.Sources(VariantKey(variants, shader, material, null));
+    }
+
+    private ProgramVariants VariantsOf(Shader shader)
+    {
         var variants = _litVariants;
         if (shader.Program is { } source && !_programs.TryGetValue(shader, out variants))
         {
             variants = new ProgramVariants(shader.Name, source.Vertex, source.Fragment, source.Switches);
             _programs[shader] = variants;
         }
-        if (variants.Uniform == null)
-            return null;
-        int key = variants.Key(name => SwitchOn(name, shader, material), FogModeOf(view));
-        return variants.Get(key);
+        return variants;
     }
+
+    private static int VariantKey(ProgramVariants variants, Shader shader, Material material, RenderView? view) =>
+        variants.Key(name => SwitchOn(name, shader, material), FogModeOf(view));
 
     /// <summary>Whether a program switch is on for a shader and material (the engine's from the shader, the rest by value).</summary>
     private static bool SwitchOn(string name, Shader shader, Material m) => name switch
