@@ -2,6 +2,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
+using Velkars.Graphics;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 
@@ -33,6 +34,19 @@ internal sealed class LevelBenchStage : IDisposable
         Log.Sink = m => { if (m.Type != LogType.Log) Console.Error.WriteLine(m.Type + ": " + m.Text); };
         DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
         return new LevelBenchStage { Window = window, Device = device, Loop = loop, Render = render };
+    }
+
+    /// <summary>
+    /// Sets the graphics level a level is built at next, with the game's level table and the graphics settings the
+    /// game makes for it.
+    /// </summary>
+    public static void AtQuality(int level)
+    {
+        QualitySettings.Configure(QualityTable.Names);
+        QualitySettings.SetQualityLevel(level);
+        GameSettings.Forget();
+        GraphicsController.Forget();
+        GraphicsController.EnsureCreated();
     }
 
     /// <summary>The device goes before its window.</summary>

@@ -71,10 +71,7 @@ public static class RenderQualityBenchmarks
     private static double Measure(BenchOptions options, LevelDesign design, EngineLoop loop, DesktopWindow window, RenderSystem render, int quality,
         List<object>? perLevel, List<object>? perPass)
     {
-        QualitySettings.SetQualityLevel(quality);
-        GameSettings.Forget();
-        GraphicsController.Forget();
-        GraphicsController.EnsureCreated();
+        LevelBenchStage.AtQuality(quality);
         var built = LevelBuilder.Build(design);
         var camera = built.Camera;
         if (camera.GetComponent<CameraControl>() is { } control)
