@@ -109,8 +109,16 @@ public sealed class RoomServerHost : IDisposable
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
         listener.NetworkErrorEvent += (endPoint, error) => Log.Warning($"Room server: network error {error} from {endPoint}");
+        // Clients measure the round trip to this port before choosing a server: a ping request is sent back as
+        // its answer of the same size; any other datagram outside a connection is ignored.
+        listener.NetworkReceiveUnconnectedEvent += (endPoint, reader, _) =>
+        {
+            if (RoomPing.AnswerTo(reader.GetRemainingBytesSpan()) is { } answer)
+                _net!.SendUnconnectedMessage(answer, endPoint);
+        };
         _net = new NetManager(listener)
         {
+            UnconnectedMessagesEnabled = true,
             ChannelsCount = 2,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             AutoRecycle = true,
