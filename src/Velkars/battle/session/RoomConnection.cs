@@ -59,6 +59,9 @@ public static class RoomConnection
             if (container.IsRegistred<Sync.Network.RequestQueue>() && container.Resolve<Sync.Network.RequestQueue>() is { } queue &&
                 queue.PlayerId != Guid.Empty)
                 Client.UserId = queue.PlayerId.ToString("D");
+            // A moderator's token (from the environment only) is what the room server grants moderator rights by.
+            if (container.IsRegistred<Velkars.Shared.App.Config.Config>() && container.Resolve<Velkars.Shared.App.Config.Config>() is { ModeratorToken.Length: > 0 } config)
+                Client.ModeratorToken = config.ModeratorToken;
             name = container.Resolve<PlayerIdentityModule>()?.GetName();
         }
         catch (Exception e)
