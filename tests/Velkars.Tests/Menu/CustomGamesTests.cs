@@ -112,6 +112,11 @@ public class CustomGamesTests : SessionWorld
         return row!;
     }
 
+    /// <summary>The game mode the battle-start analytics reported, none before the report.</summary>
+    private string? BattleStartMode() =>
+        Infos.LastOrDefault(i => i.StartsWith("Analytics: Battle_Start", StringComparison.Ordinal))?.Split(' ')
+            .FirstOrDefault(p => p.StartsWith("Game_mode=", StringComparison.Ordinal))?["Game_mode=".Length..];
+
     private static bool Shows(string text) =>
         EngineObject.FindObjectsOfType<Text>().Any(t => t.GameObject.ActiveInHierarchy && t.Value == text);
 
@@ -125,9 +130,12 @@ public class CustomGamesTests : SessionWorld
         Assert.Equal("1/8", row.CountOfPlayers!.Value);
         Assert.False(row.Password!.ActiveSelf);
 
+        Velkars.Services.AnalyticsHelpers.CurrentGameMode = RoundType.KR_SURVIVAL;   // the last kind chosen in the menu
         row.TryJoin();
         Until(() => Client.InRoom);
         Assert.Equal("Open skies", Client.CurrentRoom!.Name);
+        Until(() => BattleStartMode() != null);
+        Assert.Equal("KR_TEAMDEATHMATCH", BattleStartMode());   // the room's kind
     }
 
     [Fact]
@@ -180,6 +188,8 @@ public class CustomGamesTests : SessionWorld
         Assert.Equal(map, room.CustomProperties[RoomProperty.Level]);
         Assert.Equal((int)RoundType.KR_DEATHMATCH, room.CustomProperties[RoomProperty.Prop]);
         Assert.Equal("*", room.CustomProperties[RoomProperty.Password]);   // the password itself stays on the server
+        Until(() => BattleStartMode() != null);
+        Assert.Equal("KR_DEATHMATCH", BattleStartMode());
     }
 
     [Fact]

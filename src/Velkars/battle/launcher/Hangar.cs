@@ -524,6 +524,13 @@ public class Hangar : RoomCallbacksBehaviour
         BattleScene.Expect(level);
         Log.Info("Entering the battle on level " + level);
         AnalyticsHelpers.IsCustomGame = IsCustomGame;
+        // The battle's kind is the room's, whatever was chosen last in the menu (a custom game or a listed room
+        // chooses none).
+        var roomMode = GameMode.RoomMode(client.CurrentRoom);
+        if (roomMode == RoundType.UNDEFINED && offlineRoomProperties != null)
+            roomMode = GameMode.RoomMode(offlineRoomProperties);
+        if (roomMode != RoundType.UNDEFINED)
+            AnalyticsHelpers.CurrentGameMode = roomMode;
         AnalyticsHelpers.SendAnalyticsBattleStart();
         SceneLoadOperation? load = SceneManager.LoadSceneAsync(level);
         if (load == null)
