@@ -139,7 +139,23 @@ public class CustomGamesTests : SessionWorld
     }
 
     [Fact]
-    public void A_protected_room_is_entered_only_with_its_password()
+    public void A_protected_room_is_entered_only_with_its_password_and_the_offer_comes_after_it()
+    {
+        var offers = new List<bool>();   // whether the player was in the room when each offer came
+        var gate = Hangar.OfferGate;
+        Hangar.OfferGate = start => { offers.Add(Client.InRoom); start(); };
+        try
+        {
+            ProtectedRoom();
+        }
+        finally
+        {
+            Hangar.OfferGate = gate;
+        }
+        Assert.Equal([true], offers);   // no offer for the wrong password, one once the right one let the player in
+    }
+
+    private void ProtectedRoom()
     {
         var panel = CustomGames();
         Host_("Alpha", "Secret");
@@ -180,6 +196,7 @@ public class CustomGamesTests : SessionWorld
         form.RoundTypeButton.NextContent();   // wraps round to the deathmatch
         form.ServerName.Text = "Friends only";
         form.Password!.Text = "hunter2";
+        Assert.True(form.Password.IsPassword && panel.PasswordField!.IsPassword);   // both password fields are masked
         form.OnTryStartGame();
         Until(() => Client.InRoom);
 
