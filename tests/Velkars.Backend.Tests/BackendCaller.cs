@@ -13,14 +13,26 @@ public sealed class BackendCaller : IDisposable
     public static readonly ISerializer Binary = new BinaryMessagePackSerializer();
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public BackendCaller(bool isDebug = true, string key = TestKey)
+    public BackendCaller(bool isDebug = true, string key = TestKey, string? dataFolder = null)
     {
         Config = new Config { AuthKey = key, SharedConfig = new SharedConfig { SharedLogicCrc = 0xABCD1234 } };
-        Server = BackendServer.Start(Config, 0, isDebug);
+        _isDebug = isDebug;
+        _dataFolder = dataFolder;
+        Server = BackendServer.Start(Config, 0, isDebug, dataFolder: dataFolder);
+    }
+
+    private readonly bool _isDebug;
+    private readonly string? _dataFolder;
+
+    /// <summary>Stops the stand-in and starts a new one on the same data folder; this caller keeps its player, session and engine.</summary>
+    public void Restart()
+    {
+        Server.Dispose();
+        Server = BackendServer.Start(Config, 0, _isDebug, dataFolder: _dataFolder);
     }
 
     public Config Config { get; }
-    public BackendServer Server { get; }
+    public BackendServer Server { get; private set; }
     public Guid PlayerId { get; private set; }
     public long SessionId { get; set; }
     public SharedLogicCore? Engine { get; private set; }

@@ -10,11 +10,12 @@ namespace Velkars.Backend;
 
 /// <summary>
 /// The backend's methods over signed MessagePack envelopes. It keeps one profile and one session per player in
-/// memory and checks each call in order: signature, session, command count, serial order, logic version; a
+/// its <see cref="PlayerStore"/> (a file in its data folder, so a restart loses nobody) and checks each call in order: signature, session, command count, serial order, logic version; a
 /// command batch is then replayed with <see cref="SharedLogicCore"/> on the stand-in's own copy of the profile and
-/// the state control hashes are compared. Calls are handled one at a time.
+/// the state control hashes are compared. Calls are handled one at a time; what a call changes (profiles, sessions,
+/// accounts, league standings) is stored in one transaction before it is answered.
 /// </summary>
-public sealed class BackendService
+public sealed class BackendService : IDisposable
 {
     public const string InitMethod = "InitRequest";
     public const string BatchMethod = "ProcessCommandsBatchRequest";
@@ -35,7 +36,8 @@ public sealed class BackendService
 
     private readonly object _gate = new();
     private readonly Dictionary<Guid, PlayerRecord> _players = new();
-    private readonly Dictionary<string, Guid> _accounts = new(StringComparer.Ordinal);
+    private readonly HashSet<Guid> _dirty = new();
+    private readonly PlayerStore _store;
     private readonly List<SendFeedback> _feedback = new();
     private readonly Config _config;
     private readonly MessageCoder _coder;
@@ -52,7 +54,8 @@ public sealed class BackendService
     /// <param name="config">The configuration: its <see cref="Config.AuthKey"/> signs calls, its shared versions are checked.</param>
     /// <param name="isDebug">The engine's debug switch while replaying; must match the client build's.</param>
     /// <param name="log">Where the stand-in's lines go (never the key, never bodies).</param>
-    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null)
+    /// <param name="dataFolder">Where the players are kept (<see cref="PlayerStore.FileName"/>); null keeps them in memory for this process only.</param>
+    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null, string? dataFolder = null)
     {
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _coder = new MessageCoder(config.AuthKeyBytes());
@@ -61,6 +64,24 @@ public sealed class BackendService
         Knobs = knobs ?? new BackendKnobs();
         _log = log ?? (_ => { });
         Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(), () => Knobs.ServerTime());
+        _store = PlayerStore.Open(dataFolder);
+        try
+        {
+            Leagues.Restore(_store.LeagueEntries());
+        }
+        catch
+        {
+            _store.Dispose();
+            throw;
+        }
+        if (_store.Path != null)
+            _log("Backend: " + _store.PlayerCount + " players kept in " + _store.Path);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+            _store.Dispose();
     }
 
     public BackendKnobs Knobs { get; }
@@ -74,7 +95,7 @@ public sealed class BackendService
     /// <summary>The players known, by id.</summary>
     public IReadOnlyCollection<Guid> Players
     {
-        get { lock (_gate) return _players.Keys.ToList(); }
+        get { lock (_gate) return _store.PlayerIds(); }
     }
 
     /// <summary>The feedback messages received, oldest first.</summary>
@@ -87,14 +108,58 @@ public sealed class BackendService
     public Guid? AccountOwner(string accountId)
     {
         lock (_gate)
-            return _accounts.TryGetValue(accountId, out Guid owner) ? owner : null;
+            return _store.AccountOwner(accountId);
     }
 
     /// <summary>The stand-in's copy of a player's encoded profile, or null.</summary>
     public byte[]? ProfileOf(Guid player)
     {
         lock (_gate)
-            return _players.TryGetValue(player, out var record) ? (byte[])record.Profile.Clone() : null;
+            return Find(player) is { } record ? (byte[])record.Profile.Clone() : null;
+    }
+
+    /// <summary>A player's record: from the cache, else from the store, else null.</summary>
+    private PlayerRecord? Find(Guid id)
+    {
+        if (_players.TryGetValue(id, out var record))
+            return record;
+        if (_store.FindPlayer(id) is not { } stored)
+            return null;
+        record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId };
+        _players[id] = record;
+        return record;
+    }
+
+    /// <summary>Marks a player's record as changed by the call being answered: it is stored before the answer goes.</summary>
+    private void Changed(Guid id) => _dirty.Add(id);
+
+    /// <summary>Stores what the call changed, in one transaction; on failure the cache forgets it and the error goes on.</summary>
+    private void StoreChanges()
+    {
+        try
+        {
+            _store.InTransaction(() =>
+            {
+                foreach (Guid id in _dirty)
+                {
+                    if (_players.TryGetValue(id, out var record))
+                        _store.SavePlayer(id, record.Profile, record.SessionId);
+                }
+                foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
+                    _store.SaveLeagueEntry(entry);
+                return 0;
+            });
+        }
+        catch
+        {
+            foreach (Guid id in _dirty)
+                _players.Remove(id);
+            throw;
+        }
+        finally
+        {
+            _dirty.Clear();
+        }
     }
 
     /// <summary>Answers one call: <paramref name="body"/> is the posted body, the result the answer body.</summary>
@@ -107,9 +172,11 @@ public sealed class BackendService
             try
             {
                 response = Dispatch(method, body, out data);
+                StoreChanges();
             }
             catch (Exception e)
             {
+                data = null;
                 _log("Backend: " + method + " failed: " + e.GetType().Name + ": " + e.Message);
                 response = Fail(ResponseCode.SERVER_EXCEPTION, e.GetType().Name + ": " + e.Message);
             }
@@ -203,13 +270,14 @@ public sealed class BackendService
             return refused;
         if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || id == Guid.Empty)
             id = Guid.NewGuid();
-        if (!_players.TryGetValue(id, out var record))
+        if (Find(id) is not { } record)
         {
             record = new PlayerRecord { Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)) };
             _players[id] = record;
             _log("Backend: new player " + id);
         }
         record.SessionId = NewSessionId();
+        Changed(id);
         data = record.Profile;
         return Ok(id, record);
     }
@@ -290,6 +358,7 @@ public sealed class BackendService
             };
         }
         record.Profile = engine.SerializedState;
+        Changed(GuidBytes.FromBytes(header.UserId));
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
@@ -314,6 +383,7 @@ public sealed class BackendService
         Guid id = GuidBytes.FromBytes(header.UserId);
         profile.UserId = GuidBytes.ToBytes(id);
         record.Profile = Serialize(profile);
+        Changed(id);
         return Ok(id, record);
     }
 
@@ -346,11 +416,11 @@ public sealed class BackendService
             return Fail(ResponseCode.BAD_SIGNATURE, "The account token is refused: " + reason);
         Guid caller = GuidBytes.FromBytes(header.UserId);
         var answer = new SetFacebookIdResponse { Success = true };
-        if (_accounts.TryGetValue(account, out Guid owner) && owner != caller && !sub.Forced)
+        if (_store.AccountOwner(account) is { } owner && owner != caller && !sub.Forced)
             answer = new SetFacebookIdResponse { Success = false, NewPlayerId = GuidBytes.ToBytes(owner) };
         else
         {
-            _accounts[account] = caller;
+            _store.BindAccount(account, caller);
             _log("Backend: games-service account bound to " + caller + (sub.Forced ? " (forced)" : ""));
         }
         data = Envelope.Serialize(answer);
@@ -369,9 +439,9 @@ public sealed class BackendService
         if (!GamesServiceToken.TryRead(sub.FacebookId, _config.GamesServiceKey, Knobs.ServerTime().ToUniversalTime(), out string account, out string reason))
             return Fail(ResponseCode.BAD_SIGNATURE, "The account token is refused: " + reason);
         var answer = new GetProfileByFacebookIdResponse { FacebookId = account };
-        if (!_accounts.TryGetValue(account, out Guid owner))
+        if (_store.AccountOwner(account) is not { } owner)
             answer.ResultCode = GetProfileByFacebookIdCode.FACEBOOK_ID_NOT_FOUND;
-        else if (!_players.TryGetValue(owner, out var bound) || bound.Profile.Length == 0)
+        else if (Find(owner) is not { } bound || bound.Profile.Length == 0)
             answer.ResultCode = GetProfileByFacebookIdCode.USER_PROGRESS_NOT_FOUND;
         else
             answer.Profile = bound.Profile;
@@ -432,12 +502,13 @@ public sealed class BackendService
     private bool SessionMatches(Request header, out PlayerRecord record, out Response refused)
     {
         refused = null!;
-        if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || !_players.TryGetValue(id, out record!))
+        if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || Find(id) is not { } found)
         {
             record = null!;
             refused = Fail(ResponseCode.WRONG_SESSION, "Unknown player");
             return false;
         }
+        record = found;
         if (header.SessionId != record.SessionId || record.SessionId == 0)
         {
             refused = Fail(ResponseCode.WRONG_SESSION, "Session " + header.SessionId + " is not the player's session");

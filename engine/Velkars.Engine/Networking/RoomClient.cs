@@ -154,6 +154,9 @@ public sealed class RoomClient : IDisposable
     /// </summary>
     public string? UserId { get; set; }
 
+    /// <summary>A moderator's secret token, sent at connecting (none for players); the server alone decides what it proves.</summary>
+    public string? ModeratorToken { get; set; }
+
     public string NickName
     {
         get => _nickName;
@@ -264,7 +267,7 @@ public sealed class RoomClient : IDisposable
         byte[] hello;
         try
         {
-            hello = Handshake.Encode(Settings.AppId, GameVersion, _nickName, UserId);
+            hello = Handshake.Encode(Settings.AppId, GameVersion, _nickName, UserId, ModeratorToken);
         }
         catch (WireFormatException e)
         {

@@ -183,6 +183,12 @@ public class Purchaser : Behaviour, IStoreListener
                 productId, transaction));
             return PurchaseProcessingResult.Pending;
         }
+        if (ResolveShop() is { } paidShop && paidShop.IsTransactionClaimed(receipt))
+        {
+            // Paid in an earlier run (the player's profile keeps every paid transaction): the store may forget it.
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "ProcessPurchase: transaction '{0}' of '{1}' was paid already; nothing is granted again", transaction, productId));
+            return PurchaseProcessingResult.Complete;
+        }
         if (!_claimedTransactions.Add(transaction!))
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "ProcessPurchase: transaction '{0}' of '{1}' was claimed already", transaction, productId));

@@ -30,6 +30,7 @@ public class Hangar : RoomCallbacksBehaviour
     public const string PasswordKey = RoomProperty.Password;
     /// <summary>Seconds of real time between two connection attempts of the menu.</summary>
     public const float ReconnectPeriod = 3f;
+    public const float PingWaitSeconds = 6f;
     /// <summary>Seconds before connecting again after a failed or lost connection.</summary>
     public const float RetryDelay = 2f;
     public const string NoLevelNameMessage = "Can't find level name in room properties";
@@ -68,6 +69,7 @@ public class Hangar : RoomCallbacksBehaviour
     [NonSerialized] public bool isWaitingForSurvival, isWaitingForRaid, isWaitingForDeathmatch;
     // Below zero, so the first frame of the menu connects at once.
     [NonSerialized] private float _connectionAttempTimestamp = -ReconnectPeriod;
+    [NonSerialized] private float? _firstUpdate;
     [NonSerialized] private int _modeRequests;
     [NonSerialized] private int _pendingRequest;
     [NonSerialized] private PlayLaunchFeedback? _feedback;
@@ -149,15 +151,25 @@ public class Hangar : RoomCallbacksBehaviour
             instance = null;
     }
 
+    /// <summary>
+    /// The first connection waits (at most <see cref="PingWaitSeconds"/> after the menu started) for the
+    /// game-server ping to finish, so that it goes to the nearest server.
+    /// </summary>
+    private bool WaitingForPing(float now)
+    {
+        _firstUpdate ??= now;
+        return PingServers.instance is { IsMeasuring: true } && now - _firstUpdate.Value < PingWaitSeconds;
+    }
+
     protected override void Update()
     {
         var client = Client;
         float now = Time.RealtimeSinceStartup;
         if (!client.IsConnected && !client.OfflineMode && client.State == ClientState.Disconnected
-            && now - _connectionAttempTimestamp > ReconnectPeriod)
+            && now - _connectionAttempTimestamp > ReconnectPeriod && !WaitingForPing(now))
         {
             _connectionAttempTimestamp = now;
-            client.ConnectUsingSettings(ServerSettimgs.SESSION_PLAYER_SERVER);
+            RoomConnection.Connect(client);
         }
         if (_buttonPressed && !_enterProcess)
             Enter();
@@ -472,7 +484,7 @@ public class Hangar : RoomCallbacksBehaviour
         if (client.State == ClientState.Disconnected)
         {
             _connectionAttempTimestamp = Time.RealtimeSinceStartup;
-            client.ConnectUsingSettings(ServerSettimgs.SESSION_PLAYER_SERVER);
+            RoomConnection.Connect(client);
         }
     }
 
