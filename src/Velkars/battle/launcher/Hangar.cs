@@ -42,6 +42,12 @@ public class Hangar : RoomCallbacksBehaviour
     public static readonly string[] LobbyKeys = [ServerIdxKey, LevelKey, DifficultyKey, RoundTypeKey, PasswordKey];
     public static readonly string[] OfflineLobbyKeys = [ServerIdxKey, LevelKey, DifficultyKey, RoundTypeKey];
 
+    /// <summary>
+    /// The "diff" of a room made on the custom-game form: it is for whoever its creator tells, so the room list
+    /// shows it to every level, and no quick match (which expects 0 or 1) lands in it.
+    /// </summary>
+    public const int CustomRoomClass = 2;
+
     /// <summary>A player whose level is at most this is a newbie; 99 once a launcher starts with <c>DontUseSeparateRoomForNewbies</c>.</summary>
     public static int levelNoob = 5;
     public static Hangar? instance { get; private set; }
@@ -297,8 +303,12 @@ public class Hangar : RoomCallbacksBehaviour
         [PasswordKey] = "",
     };
 
-    /// <summary>Creates a visible room of <paramref name="mode"/>; empty arguments draw the map and the name.</summary>
-    public void CreateMatch(RoundType mode, string? map, string? serverName, string? password)
+    /// <summary>
+    /// Creates a visible room of <paramref name="mode"/>; empty arguments draw the map and the name. A
+    /// <paramref name="custom"/> room (the custom-game form's) is of <see cref="CustomRoomClass"/>, any other of the
+    /// creator's newbie class, so the quick matches that find it keep newbies apart.
+    /// </summary>
+    public void CreateMatch(RoundType mode, string? map, string? serverName, string? password, bool custom = false)
     {
         WipePlayerCustomProperties();
         TryStartMode(() =>
@@ -313,7 +323,7 @@ public class Hangar : RoomCallbacksBehaviour
             {
                 [ServerIdxKey] = serverIdx.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 [LevelKey] = level,
-                [DifficultyKey] = Level,
+                [DifficultyKey] = custom ? CustomRoomClass : Level,
                 [RoundTypeKey] = (int)mode,
                 // The room service keeps the password itself and publishes only "*" or "".
                 [PasswordKey] = password ?? "",
@@ -328,7 +338,7 @@ public class Hangar : RoomCallbacksBehaviour
             };
             if (!client.CreateRoom(name, options, string.IsNullOrEmpty(password) ? null : password))
                 Log.Warning("Create match: the room service is not connected yet");
-            IsCustomGame = !string.IsNullOrEmpty(serverName);
+            IsCustomGame = custom || !string.IsNullOrEmpty(serverName);
         });
     }
 
