@@ -10,7 +10,7 @@ public static class RoomProperty
     public const string ServerIdx = "serverIdx";
     /// <summary>Name of the battle scene to load.</summary>
     public const string Level = "level";
-    /// <summary>Newbie class: 1 newbie, 0 not, −1 the training room.</summary>
+    /// <summary>Newbie class: 1 newbie, 0 not, 2 a custom-game room (any level), −1 the training room.</summary>
     public const string Diff = "diff";
     /// <summary>The room's <see cref="RoundType"/>.</summary>
     public const string Prop = "prop";

@@ -181,4 +181,35 @@ public class CustomGamesTests : SessionWorld
         Assert.Equal((int)RoundType.KR_DEATHMATCH, room.CustomProperties[RoomProperty.Prop]);
         Assert.Equal("*", room.CustomProperties[RoomProperty.Password]);   // the password itself stays on the server
     }
+
+    [Fact]
+    public void A_new_pilots_custom_room_is_listed_for_friends_while_quick_matches_keep_newbies_apart()
+    {
+        Hangar.PlayerLevel = () => 0;   // a new pilot creates the room
+        var panel = CustomGames();
+        panel.ShowCreateGame();
+        Host.Step();
+        var form = panel._createMenu!;
+        form.ServerName!.Text = "Falcons Den";
+        form.Password!.Text = "";
+        form.OnTryStartGame();
+        Until(() => Client.InRoom);
+        Assert.Equal(Hangar.CustomRoomClass, Client.CurrentRoom!.CustomProperties[RoomProperty.Diff]);
+
+        // A friend of any level finds it in the list (the list of a newbie-separating menu).
+        var friend = Other("friend");
+        Pump(() => friend.RoomList.Any(r => r.Name == "Falcons Den"));
+        Assert.Contains("Falcons Den", MainMenuUiFindGames.Shown(friend.RoomList, false, "", separateNewbies: true).Select(r => r.Name));
+
+        // Neither a newbie's nor a veteran's quick match lands in it: each makes a room of its own class.
+        foreach (int diff in new[] { 1, 0 })
+        {
+            var stranger = Other("stranger" + diff);
+            bool failed = false;
+            stranger.JoinRandomFailed += (_, _) => failed = true;
+            Assert.True(stranger.JoinRandomRoom(Hangar.ExpectedProperties(RoundType.KR_TEAMDEATHMATCH, diff, 1), 8, MatchmakingMode.SerialMatching));
+            Pump(() => failed || stranger.InRoom);
+            Assert.True(failed, $"a quick match of class {diff} joined the custom room");
+        }
+    }
 }

@@ -30,6 +30,7 @@ public class Hangar : RoomCallbacksBehaviour
     public const string PasswordKey = RoomProperty.Password;
     /// <summary>Seconds of real time between two connection attempts of the menu.</summary>
     public const float ReconnectPeriod = 3f;
+    public const float PingWaitSeconds = 6f;
     /// <summary>Seconds before connecting again after a failed or lost connection.</summary>
     public const float RetryDelay = 2f;
     public const string NoLevelNameMessage = "Can't find level name in room properties";
@@ -40,6 +41,12 @@ public class Hangar : RoomCallbacksBehaviour
     /// <summary>The lobby-listed keys of the rooms the launcher creates, in this order.</summary>
     public static readonly string[] LobbyKeys = [ServerIdxKey, LevelKey, DifficultyKey, RoundTypeKey, PasswordKey];
     public static readonly string[] OfflineLobbyKeys = [ServerIdxKey, LevelKey, DifficultyKey, RoundTypeKey];
+
+    /// <summary>
+    /// The "diff" of a room made on the custom-game form: it is for whoever its creator tells, so the room list
+    /// shows it to every level, and no quick match (which expects 0 or 1) lands in it.
+    /// </summary>
+    public const int CustomRoomClass = 2;
 
     /// <summary>A player whose level is at most this is a newbie; 99 once a launcher starts with <c>DontUseSeparateRoomForNewbies</c>.</summary>
     public static int levelNoob = 5;
@@ -68,6 +75,7 @@ public class Hangar : RoomCallbacksBehaviour
     [NonSerialized] public bool isWaitingForSurvival, isWaitingForRaid, isWaitingForDeathmatch;
     // Below zero, so the first frame of the menu connects at once.
     [NonSerialized] private float _connectionAttempTimestamp = -ReconnectPeriod;
+    [NonSerialized] private float? _firstUpdate;
     [NonSerialized] private int _modeRequests;
     [NonSerialized] private int _pendingRequest;
     [NonSerialized] private PlayLaunchFeedback? _feedback;
@@ -149,15 +157,25 @@ public class Hangar : RoomCallbacksBehaviour
             instance = null;
     }
 
+    /// <summary>
+    /// The first connection waits (at most <see cref="PingWaitSeconds"/> after the menu started) for the
+    /// game-server ping to finish, so that it goes to the nearest server.
+    /// </summary>
+    private bool WaitingForPing(float now)
+    {
+        _firstUpdate ??= now;
+        return PingServers.instance is { IsMeasuring: true } && now - _firstUpdate.Value < PingWaitSeconds;
+    }
+
     protected override void Update()
     {
         var client = Client;
         float now = Time.RealtimeSinceStartup;
         if (!client.IsConnected && !client.OfflineMode && client.State == ClientState.Disconnected
-            && now - _connectionAttempTimestamp > ReconnectPeriod)
+            && now - _connectionAttempTimestamp > ReconnectPeriod && !WaitingForPing(now))
         {
             _connectionAttempTimestamp = now;
-            client.ConnectUsingSettings(ServerSettimgs.SESSION_PLAYER_SERVER);
+            RoomConnection.Connect(client);
         }
         if (_buttonPressed && !_enterProcess)
             Enter();
@@ -285,8 +303,12 @@ public class Hangar : RoomCallbacksBehaviour
         [PasswordKey] = "",
     };
 
-    /// <summary>Creates a visible room of <paramref name="mode"/>; empty arguments draw the map and the name.</summary>
-    public void CreateMatch(RoundType mode, string? map, string? serverName, string? password)
+    /// <summary>
+    /// Creates a visible room of <paramref name="mode"/>; empty arguments draw the map and the name. A
+    /// <paramref name="custom"/> room (the custom-game form's) is of <see cref="CustomRoomClass"/>, any other of the
+    /// creator's newbie class, so the quick matches that find it keep newbies apart.
+    /// </summary>
+    public void CreateMatch(RoundType mode, string? map, string? serverName, string? password, bool custom = false)
     {
         WipePlayerCustomProperties();
         TryStartMode(() =>
@@ -301,7 +323,7 @@ public class Hangar : RoomCallbacksBehaviour
             {
                 [ServerIdxKey] = serverIdx.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 [LevelKey] = level,
-                [DifficultyKey] = Level,
+                [DifficultyKey] = custom ? CustomRoomClass : Level,
                 [RoundTypeKey] = (int)mode,
                 // The room service keeps the password itself and publishes only "*" or "".
                 [PasswordKey] = password ?? "",
@@ -316,7 +338,7 @@ public class Hangar : RoomCallbacksBehaviour
             };
             if (!client.CreateRoom(name, options, string.IsNullOrEmpty(password) ? null : password))
                 Log.Warning("Create match: the room service is not connected yet");
-            IsCustomGame = !string.IsNullOrEmpty(serverName);
+            IsCustomGame = custom || !string.IsNullOrEmpty(serverName);
         });
     }
 
@@ -472,7 +494,7 @@ public class Hangar : RoomCallbacksBehaviour
         if (client.State == ClientState.Disconnected)
         {
             _connectionAttempTimestamp = Time.RealtimeSinceStartup;
-            client.ConnectUsingSettings(ServerSettimgs.SESSION_PLAYER_SERVER);
+            RoomConnection.Connect(client);
         }
     }
 

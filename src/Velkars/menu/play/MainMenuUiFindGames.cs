@@ -379,7 +379,7 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
             return;
         }
         Log.Info($"Create game: {mode} on {map}");
-        _sessionMainMenu.CreateMatch(mode, map, ServerName?.Text.Trim(), Password?.Text);
+        _sessionMainMenu.CreateMatch(mode, map, ServerName?.Text.Trim(), Password?.Text, custom: true);
     }
 
     public override void ReturnBack() { }
