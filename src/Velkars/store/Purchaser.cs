@@ -70,6 +70,8 @@ public class Purchaser : Behaviour, IStoreListener
     }
 
     /// <summary>The processing box while a purchase runs.</summary>
+    [NonSerialized] private Menu.KR_RequestOperator? _requestOverlay;
+
     public GenericMessageBoxScreen? ProcessingBox => _processingBox != null && IsValid(_processingBox) ? _processingBox : null;
 
     public bool IsInitialized() => _storeController != null && _storeExtensionProvider != null;
@@ -121,6 +123,8 @@ public class Purchaser : Behaviour, IStoreListener
             AutoHide = false,
             Template = ProcessingPaymentTemplate,
         });
+        _requestOverlay = Menu.KR_RequestOperator.instance;   // the menu steps aside while the store answers
+        _requestOverlay?.StartOperator();
         if (!IsInitialized())
         {
             Log.Info("BuyProductID FAIL. Not initialized.");
@@ -144,6 +148,12 @@ public class Purchaser : Behaviour, IStoreListener
     {
         GenericMessageBoxScreen? box = ProcessingBox;
         _processingBox = null;
+        if (_requestOverlay is { } overlay)
+        {
+            _requestOverlay = null;
+            if (overlay.IsAlive)
+                overlay.EndOperator();
+        }
         if (box == null)
             return;
         Gui? gui = _gui ?? ContainerHolder.Container.Resolve<Gui>();

@@ -1,0 +1,109 @@
+using Velkars.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.Tests.Store;
+
+namespace Velkars.Tests.Menu;
+
+/// <summary>The small components of the real menu scene at work there: flags, the request overlay, the store's messages.</summary>
+public sealed class MenuSceneWiringTests : StoreWorld
+{
+    public MenuSceneWiringTests()
+    {
+        Root.RegisterInstance(Engine.GetModule<PropertyModule>()!);
+        Root.RegisterInstance(Engine.GetModule<UpgradesModule>()!);
+        Root.RegisterInstance(Engine.GetModule<MoneyModule>()!);
+        UpgradesController.Forget();
+        KR_LodoutData.Forget();
+        VehicleContent.Register();
+        Velkars.Common.Utilities.LoadoutSceneName = () => Velkars.Common.Utilities.MainMenuLevelName;
+    }
+
+    public override void Dispose()
+    {
+        UpgradesController.Forget();
+        KR_LodoutData.Forget();
+        Velkars.Common.Utilities.LoadoutSceneName = () => null;
+        base.Dispose();
+    }
+
+    private void Menu()
+    {
+        SceneManager.Register(Velkars.Common.Utilities.MainMenuLevelName, _ => MainMenuScene.Build());
+        SceneManager.LoadScene(Velkars.Common.Utilities.MainMenuLevelName);
+        Host.Frames(3);
+    }
+
+    [Fact]
+    public void Every_aircraft_of_the_strip_and_both_upgrade_dialogs_show_the_flag_of_its_nation()
+    {
+        Money.SetAmount(Velkars.Shared.Records.CurrencyType.SOFT, 100000);
+        Menu();
+        var entries = EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>()
+            .Where(e => e.GameObject.ActiveInHierarchy && e.KRItem is { itemClass: ItemClass.SHIP }).ToList();
+        Assert.NotEmpty(entries);
+        Assert.Contains(entries, e => e.KRItem!._nation == Velkars.Vehicles.NationType.RUSSIAN);
+        foreach (var entry in entries)
+        {
+            Assert.True(entry._nationImage!.GameObject.ActiveInHierarchy, entry.KRItem!.itemId);
+            Assert.Same(NationFlags.Draw(entry.KRItem!._nation), entry._nationImage.Sprite);
+        }
+
+        var controller = UpgradesController.instance!;
+        controller.OnUpgradePressed("cannon_m61");
+        var changer = EngineObject.FindObjectOfType<UpgradeItemChanger>()!;
+        Assert.True(controller.DialogController!.isDialogOpen);
+        Assert.True(changer.flagImg!.Enabled);
+        Assert.Same(NationFlags.Draw(KR_LodoutData.instance.GetItemById("cannon_m61")!.GetComponent<KR_Item>()!._nation), changer.flagImg.Sprite);
+
+        controller.BuyUpgrade();
+        controller.HideAllDialogs();
+        controller.OnUpgradePressed("missile_aim9");
+        var compare = controller.CompareDialogController!.Dialog!;
+        Assert.True(controller.CompareDialogController.isDialogOpen);
+        Assert.True(compare._currentItemFlagImg!.Enabled);
+        Assert.True(compare._selectedItemFlagImg!.Enabled);
+        Assert.NotNull(compare._selectedItemFlagImg.Sprite);
+    }
+
+    [Fact]
+    public void While_a_store_request_runs_the_menu_anchors_hide_under_the_wait_panel_and_come_back_as_they_were()
+    {
+        Menu();
+        var request = KR_RequestOperator.instance!;
+        Assert.NotNull(request);
+        var shownBefore = request.Anchors.Select(a => a!.ActiveSelf).ToList();
+        Assert.Contains(true, shownBefore);
+        Assert.False(request.ROprator!.ActiveSelf);
+
+        Purchaser purchaser = Root.Resolve<Purchaser>()!;
+        Host.Step();
+        Assert.True(purchaser.BuyProductID("velkars.hard.100"));
+        Assert.True(request.GetActivateStatus());
+        Assert.All(request.Anchors, a => Assert.False(a!.ActiveSelf));
+        Assert.True(request.ROprator.ActiveInHierarchy);
+
+        Window.Answer(LocalStoreAnswer.Cancel);
+        Assert.False(request.GetActivateStatus());
+        Assert.False(request.ROprator.ActiveSelf);
+        Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Claiming_an_offer_pack_in_the_menu_shows_its_reward_message()
+    {
+        Menu();
+        var billing = Spawn<BillingManager>();
+        billing.ProductConsumed("pack_1d", firstInapp: false);
+        var box = EngineObject.FindObjectOfType<MainMenuUiMessageBox>()!;
+        var window = box.MessageBoxesList.Single(w => w.GameObject.ActiveInHierarchy);
+        Assert.Equal(MenuTexts.Get("REWARD"), window.HeaderText!.Value);
+        Assert.Equal(MenuTexts.Get("PackageEarnSucces"), window.MessageText!.Value);
+        Assert.NotEqual("PackageEarnSucces", window.MessageText.Value);
+    }
+}
