@@ -1,5 +1,6 @@
 using Velkars.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.Menu;
@@ -94,12 +95,38 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
     }
 
+    private static (string? Package, Sprite? Picture, bool Tag) Banner()
+    {
+        var banner = EngineObject.FindObjectOfType<MainMenuUiPackagesBanner>()!;
+        var updater = banner.GetComponent<PackageBannerUpdater>()!;
+        return (banner._package?.Name, updater._bannerImage!.Enabled ? updater._bannerImage.Sprite : null, updater._tag!.ActiveSelf);
+    }
+
     [Fact]
-    public void Claiming_an_offer_pack_in_the_menu_shows_its_reward_message()
+    public void The_offer_banner_shows_a_drawn_picture_of_each_package_and_claiming_one_shows_its_reward_message()
     {
         Menu();
+        var packages = PremiumShopData.instance!.Packages;
+        Assert.True(packages.Count > 1);
+        var pictures = packages.Select(PackagePictures.Draw).ToList();
+        Assert.Equal(packages.Select(p => p.Name), pictures.Select(p => p.Name));
+        // Each package has a picture of its own: no two alike, none blank.
+        var pixels = pictures.Select(p => ((Texture2D)p.Texture).GetPixels32()).ToList();
+        Assert.All(pixels, px => Assert.Contains(px, c => c.A > 0));
+        for (int i = 0; i < pixels.Count; i++)
+            for (int j = i + 1; j < pixels.Count; j++)
+                Assert.False(pixels[i].SequenceEqual(pixels[j]), packages[i].Name + " looks like " + packages[j].Name);
+
+        var (first, picture, tag) = Banner();
+        Assert.NotNull(first);
+        Assert.Equal(first, picture?.Name);
+        Assert.False(tag);
+
         var billing = Spawn<BillingManager>();
-        billing.ProductConsumed("pack_1d", firstInapp: false);
+        billing.ProductConsumed(first!, firstInapp: false);
+        var (next, nextPicture, _) = Banner();
+        Assert.NotEqual(first, next);
+        Assert.Equal(next, nextPicture?.Name);
         var box = EngineObject.FindObjectOfType<MainMenuUiMessageBox>()!;
         var window = box.MessageBoxesList.Single(w => w.GameObject.ActiveInHierarchy);
         Assert.Equal(MenuTexts.Get("REWARD"), window.HeaderText!.Value);
