@@ -19,6 +19,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Root.RegisterInstance(Engine.GetModule<PropertyModule>()!);
         Root.RegisterInstance(Engine.GetModule<UpgradesModule>()!);
         Root.RegisterInstance(Engine.GetModule<MoneyModule>()!);
+        Root.RegisterInstance(Engine.GetModule<SubscribePremiumModule>()!);
         UpgradesController.Forget();
         KR_LodoutData.Forget();
         VehicleContent.Register();
@@ -132,5 +133,31 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal(MenuTexts.Get("REWARD"), window.HeaderText!.Value);
         Assert.Equal(MenuTexts.Get("PackageEarnSucces"), window.MessageText!.Value);
         Assert.NotEqual("PackageEarnSucces", window.MessageText.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hub_shows_the_premium_crown_and_the_bank_its_premium_account_while_premium_runs(bool premium)
+    {
+        Menu();
+        if (premium)
+        {
+            // A day of premium bought in the bank's store.
+            Purchaser purchaser = Root.Resolve<Purchaser>()!;
+            Host.Step();
+            Assert.True(purchaser.BuyProductID("velkars.premium.1d"));
+            Window.Answer(LocalStoreAnswer.Buy);
+        }
+        Host.Frames(2);
+        var crown = EngineObject.FindObjectOfType<PremiumIconController>()!;
+        Assert.True(crown.GameObject.ActiveInHierarchy);   // on the hub's player card
+        Assert.Equal(premium, crown.GetComponent<Image>()!.Enabled);
+
+        EngineObject.FindObjectOfType<MainMenuUiTransfer>()!.OpenSubscriptions();
+        Host.Frames(4);
+        var block = EngineObject.FindObjectsOfType<UI_PremiumAccountMng>(includeInactive: true).Single();
+        Assert.True(block.GameObject.ActiveInHierarchy);   // on the bank's premium tab
+        Assert.Equal(premium, block.PremiumAccountLabel!.GameObject.ActiveInHierarchy);
     }
 }
