@@ -46,18 +46,29 @@ public sealed class BackendCaller : IDisposable
         NetworkId = NetworkType.UNDEFINED_NETWORK,
     };
 
+    /// <summary>This caller's device credential (random, as a device makes it).</summary>
+    public byte[] Credential { get; set; } = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+
     public Request InitHeader()
     {
         Request header = Header();
-        header.InitRequest = new InitRequest();
+        header.InitRequest = new InitRequest { Credential = Credential };
         return header;
     }
+
+    /// <summary>The signed body of a call, as the game posts it.</summary>
+    public byte[] Signed(Request header, byte[]? data = null, byte[]? state = null, byte[]? key = null) =>
+        new MessageCoder(key ?? Config.AuthKeyBytes()).AddSignature(
+            Binary.Serialize(new DataCollection { Request = Binary.Serialize(header), Data = data, State = state }));
+
+    /// <summary>The answer header of a body <see cref="BackendService.Handle"/> returned.</summary>
+    public static Response ResponseOf(byte[] answer) =>
+        Binary.Deserialize<Response>(Binary.Deserialize<DataCollection>(answer).Response!);
 
     public async Task<(Response Response, DataCollection Body)> Call(string method, Request header, byte[]? data = null,
         byte[]? state = null, byte[]? key = null)
     {
-        byte[] envelope = Binary.Serialize(new DataCollection { Request = Binary.Serialize(header), Data = data, State = state });
-        byte[] body = new MessageCoder(key ?? Config.AuthKeyBytes()).AddSignature(envelope);
+        byte[] body = Signed(header, data, state, key);
         using var answer = await Http.PostAsync(Server.Url + "/" + method, new ByteArrayContent(body));
         Assert.Equal(200, (int)answer.StatusCode);
         var collection = Binary.Deserialize<DataCollection>(await answer.Content.ReadAsByteArrayAsync());

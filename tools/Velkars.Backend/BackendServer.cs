@@ -13,7 +13,7 @@ namespace Velkars.Backend;
 /// </summary>
 public sealed class BackendServer : IDisposable, IAsyncDisposable
 {
-    public const int MaxBodyBytes = 16 * 1024 * 1024;
+    public const int MaxBodyBytes = 1024 * 1024;
     private const int MaxHeaderBytes = 16 * 1024;
     private const int ReadStepBytes = 64 * 1024;
 
@@ -204,7 +204,8 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
                         await Write(stream, 200, "OK", Encoding.ASCII.GetBytes("<html>not an envelope</html>"));
                         return;
                 }
-                byte[] answer = Service.Handle(method, request.body);
+                string from = (client.Client.RemoteEndPoint as System.Net.IPEndPoint)?.Address.ToString() ?? "unknown";
+                byte[] answer = Service.Handle(method, request.body, from);
                 await Write(stream, 200, "OK", answer);
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)

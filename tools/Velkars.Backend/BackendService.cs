@@ -5,6 +5,7 @@ using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Tools;
 
 namespace Velkars.Backend;
 
@@ -30,12 +31,22 @@ public sealed class BackendService : IDisposable
     public static readonly IReadOnlyList<string> LeagueMethods =
         ["LeagueRegisterRequest", "LeagueDivisionRanksRequest", "LeagueTopRequest", "LeagueGlobalTopRequest"];
 
+    /// <summary>The device credential's length bounds: a client makes 32 random bytes.</summary>
+    public const int MinCredentialBytes = 16;
+    public const int MaxCredentialBytes = 64;
+
+    /// <summary>Players whose records the service keeps in memory between calls; the rest are read from the store.</summary>
+    public int MaxCachedPlayers { get; set; } = 2000;
+
     // The process-wide engine switch is set for each replay; client code in the same process may read it too.
     private static readonly object EngineSwitchGate = new();
     private static readonly BinaryMessagePackSerializer Envelope = new();
 
     private readonly object _gate = new();
     private readonly Dictionary<Guid, PlayerRecord> _players = new();
+    private readonly Queue<Guid> _cacheOrder = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private Rations<string> _newPlayers = new(500, 6, 10000);
     private readonly HashSet<Guid> _dirty = new();
     private readonly PlayerStore _store;
     private readonly List<SendFeedback> _feedback = new();
@@ -44,11 +55,45 @@ public sealed class BackendService : IDisposable
     private readonly ISerializer _serializer;
     private readonly bool _isDebug;
     private readonly Action<string> _log;
+    private string _from = "local";
 
     private sealed class PlayerRecord
     {
         public byte[] Profile = [];
         public long SessionId;
+        /// <summary>
+        /// SHA-256 hashes (32 bytes each, end to end) of the device credentials that open the player: the one it was
+        /// registered with and those of devices that proved its games-service account. Never a credential itself.
+        /// </summary>
+        public byte[]? CredentialHash;
+
+        public bool Opens(byte[] hash)
+        {
+            bool found = false;
+            for (int at = 0; CredentialHash != null && at + HashBytes <= CredentialHash.Length; at += HashBytes)
+                found |= CryptographicOperations.FixedTimeEquals(CredentialHash.AsSpan(at, HashBytes), hash);
+            return found;
+        }
+
+        /// <summary>Lets the devices of <paramref name="hashes"/> open this player too (the most recent <see cref="MaxDevices"/> are kept).</summary>
+        public void Grant(byte[]? hashes)
+        {
+            if (hashes == null)
+                return;
+            var kept = new List<byte[]>();
+            for (int at = 0; CredentialHash != null && at + HashBytes <= CredentialHash.Length; at += HashBytes)
+                kept.Add(CredentialHash[at..(at + HashBytes)]);
+            for (int at = 0; at + HashBytes <= hashes.Length; at += HashBytes)
+            {
+                byte[] one = hashes[at..(at + HashBytes)];
+                if (!kept.Any(k => k.AsSpan().SequenceEqual(one)))
+                    kept.Add(one);
+            }
+            CredentialHash = kept.Skip(Math.Max(0, kept.Count - MaxDevices)).SelectMany(k => k).ToArray();
+        }
+
+        private const int HashBytes = 32;
+        private const int MaxDevices = 8;
     }
 
     /// <param name="config">The configuration: its <see cref="Config.AuthKey"/> signs calls, its shared versions are checked.</param>
@@ -63,6 +108,7 @@ public sealed class BackendService : IDisposable
         _isDebug = isDebug;
         Knobs = knobs ?? new BackendKnobs();
         _log = log ?? (_ => { });
+        Refusals = new LogSummary(_log, "Backend: refused ", TimeSpan.FromSeconds(10));
         Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(), () => Knobs.ServerTime());
         _store = PlayerStore.Open(dataFolder);
         try
@@ -80,11 +126,34 @@ public sealed class BackendService : IDisposable
 
     public void Dispose()
     {
+        Refusals.Flush();
         lock (_gate)
             _store.Dispose();
     }
 
     public BackendKnobs Knobs { get; }
+
+    /// <summary>Refused calls, logged as a summary (the first of each kind at once, then counts per interval).</summary>
+    internal LogSummary Refusals { get; }
+
+    /// <summary>Calls refused since start (every code but OK).</summary>
+    public int RefusedCalls => Refusals.Total;
+
+    /// <summary>Player records held in memory now (at most <see cref="MaxCachedPlayers"/> between calls).</summary>
+    public int CachedPlayers
+    {
+        get { lock (_gate) return _players.Count; }
+    }
+
+    /// <summary>
+    /// How many new players one address may make: <paramref name="burst"/> at once, then one per
+    /// <paramref name="intervalSeconds"/> (500 then one per 6 s by default).
+    /// </summary>
+    public void LimitNewPlayers(int burst, double intervalSeconds)
+    {
+        lock (_gate)
+            _newPlayers = new Rations<string>(burst, intervalSeconds, 10000);
+    }
 
     /// <summary>The league service: its seasons follow <see cref="BackendKnobs.ServerTime"/>; battle points reach it through the replayed score commands.</summary>
     public LeagueService Leagues { get; }
@@ -125,9 +194,29 @@ public sealed class BackendService : IDisposable
             return record;
         if (_store.FindPlayer(id) is not { } stored)
             return null;
-        record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId };
-        _players[id] = record;
+        record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash };
+        Cache(id, record);
         return record;
+    }
+
+    private void Cache(Guid id, PlayerRecord record)
+    {
+        _players[id] = record;
+        _cacheOrder.Enqueue(id);
+    }
+
+    /// <summary>Forgets the longest-held records beyond <see cref="MaxCachedPlayers"/> (they are all stored by now).</summary>
+    private void TrimCache()
+    {
+        while (_players.Count > MaxCachedPlayers && _cacheOrder.TryDequeue(out Guid oldest))
+            _players.Remove(oldest);
+        if (_cacheOrder.Count > 2 * Math.Max(MaxCachedPlayers, 16))
+        {
+            var live = _cacheOrder.Where(_players.ContainsKey).Distinct().ToList();
+            _cacheOrder.Clear();
+            foreach (Guid id in live)
+                _cacheOrder.Enqueue(id);
+        }
     }
 
     /// <summary>Marks a player's record as changed by the call being answered: it is stored before the answer goes.</summary>
@@ -143,7 +232,7 @@ public sealed class BackendService : IDisposable
                 foreach (Guid id in _dirty)
                 {
                     if (_players.TryGetValue(id, out var record))
-                        _store.SavePlayer(id, record.Profile, record.SessionId);
+                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash);
                 }
                 foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
                     _store.SaveLeagueEntry(entry);
@@ -162,8 +251,11 @@ public sealed class BackendService : IDisposable
         }
     }
 
-    /// <summary>Answers one call: <paramref name="body"/> is the posted body, the result the answer body.</summary>
-    public byte[] Handle(string method, byte[] body)
+    /// <summary>
+    /// Answers one call: <paramref name="body"/> is the posted body, the result the answer body;
+    /// <paramref name="from"/> the caller's address (new players are rationed per address).
+    /// </summary>
+    public byte[] Handle(string method, byte[] body, string from = "local")
     {
         lock (_gate)
         {
@@ -171,8 +263,10 @@ public sealed class BackendService : IDisposable
             byte[]? data = null;
             try
             {
+                _from = from;
                 response = Dispatch(method, body, out data);
                 StoreChanges();
+                TrimCache();
             }
             catch (Exception e)
             {
@@ -186,7 +280,7 @@ public sealed class BackendService : IDisposable
             if (response.ResponseCode == ResponseCode.OK && Knobs.MaintenanceAt is { } maintenance)
                 response.MaintenanceTimestamp = maintenance.ToUniversalTime().Ticks;
             if (response.ResponseCode != ResponseCode.OK)
-                _log("Backend: " + method + " answered " + response.ResponseCode + " " + response.ServerStackTrace);
+                Refusals.Note(method + " with " + response.ResponseCode, response.ServerStackTrace ?? "");
             return Envelope.Serialize(new DataCollection { Response = Envelope.Serialize(response), Data = data });
         }
     }
@@ -263,17 +357,46 @@ public sealed class BackendService : IDisposable
         return Ok(header);
     }
 
+    /// <summary>
+    /// Opens a session. An existing player is opened only for the device credential it was registered with: a call
+    /// naming a known player without it (a player id is shown to others, so anyone can name one) gets a new player
+    /// of its own, and the named player's record, session and profile stay as they were. A player kept from before
+    /// credentials existed takes the first credential presented.
+    /// </summary>
     private Response Init(Request header, out byte[]? data)
     {
         data = null;
         if (!VersionMatches(header, out var refused))
             return refused;
+        byte[]? credential = header.InitRequest?.Credential;
+        if (credential is not { Length: >= MinCredentialBytes and <= MaxCredentialBytes })
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "InitRequest carries no device credential of " + MinCredentialBytes + " to " + MaxCredentialBytes + " bytes");
+        byte[] hash = SHA256.HashData(credential);
         if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || id == Guid.Empty)
             id = Guid.NewGuid();
-        if (Find(id) is not { } record)
+        PlayerRecord? record = Find(id);
+        if (record != null && record.CredentialHash == null)
         {
-            record = new PlayerRecord { Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)) };
-            _players[id] = record;
+            record.CredentialHash = hash;
+            _log("Backend: player " + id + " registered its device credential");
+        }
+        else if (record != null && !record.Opens(hash))
+        {
+            Guid named = id;
+            id = Guid.NewGuid();
+            record = null;
+            Refusals.Note("an InitRequest naming a player without its credential", "player " + named + "; a new player is made");
+        }
+        if (record == null)
+        {
+            if (!_newPlayers.Take(_from, _clock.Elapsed.TotalSeconds))
+                return Fail(ResponseCode.SERVER_EXCEPTION, "Too many new players from " + _from + "; try again later");
+            record = new PlayerRecord
+            {
+                Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)),
+                CredentialHash = hash,
+            };
+            Cache(id, record);
             _log("Backend: new player " + id);
         }
         record.SessionId = NewSessionId();
@@ -444,7 +567,12 @@ public sealed class BackendService : IDisposable
         else if (Find(owner) is not { } bound || bound.Profile.Length == 0)
             answer.ResultCode = GetProfileByFacebookIdCode.USER_PROGRESS_NOT_FOUND;
         else
+        {
             answer.Profile = bound.Profile;
+            // The caller proved the account: its device may open the bound player from now on (to take its progress).
+            bound.Grant(record.CredentialHash);
+            Changed(owner);
+        }
         data = Envelope.Serialize(answer);
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }

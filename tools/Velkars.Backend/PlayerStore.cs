@@ -22,6 +22,8 @@ public sealed class PlayerStore : IDisposable
         [PrimaryKey] public string Id { get; set; } = "";
         public byte[]? Profile { get; set; }
         public long SessionId { get; set; }
+        /// <summary>SHA-256 of the device credential the player was registered with (never the credential).</summary>
+        public byte[]? CredentialHash { get; set; }
     }
 
     [Table("Account")]
@@ -59,7 +61,7 @@ public sealed class PlayerStore : IDisposable
     }
 
     /// <summary>A player's record as the service keeps it.</summary>
-    public sealed record StoredPlayer(Guid Id, byte[] Profile, long SessionId);
+    public sealed record StoredPlayer(Guid Id, byte[] Profile, long SessionId, byte[]? CredentialHash);
 
     /// <summary>A player's league standing: the entry and the results of finished seasons.</summary>
     public sealed record StoredLeagueEntry(Guid PlayerId, string Name, int Level, int Season, long Score, long BestScore,
@@ -110,11 +112,11 @@ public sealed class PlayerStore : IDisposable
     public StoredPlayer? FindPlayer(Guid id)
     {
         PlayerRow? row = _db.Find<PlayerRow>(Key(id));
-        return row == null ? null : new StoredPlayer(id, row.Profile ?? [], row.SessionId);
+        return row == null ? null : new StoredPlayer(id, row.Profile ?? [], row.SessionId, row.CredentialHash);
     }
 
-    public void SavePlayer(Guid id, byte[] profile, long sessionId) =>
-        _db.InsertOrReplace(new PlayerRow { Id = Key(id), Profile = profile, SessionId = sessionId });
+    public void SavePlayer(Guid id, byte[] profile, long sessionId, byte[]? credentialHash) =>
+        _db.InsertOrReplace(new PlayerRow { Id = Key(id), Profile = profile, SessionId = sessionId, CredentialHash = credentialHash });
 
     public int PlayerCount => _db.ExecuteScalar<int>("select count(*) from \"Player\"");
 

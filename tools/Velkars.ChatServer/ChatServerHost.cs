@@ -725,21 +725,3 @@ public sealed class ChatServerHost : IDisposable
         public override string ToString() => Peer.ToString() + (Token == null ? "" : $" ({Name})");
     }
 }
-
-/// <summary>A token bucket: <c>burst</c> uses at once, then one more every <c>interval</c> seconds.</summary>
-internal sealed class Ration(int burst, double interval, double now)
-{
-    private double _tokens = burst;
-    private double _at = now;
-
-    /// <summary>Takes one use at <paramref name="now"/> (seconds); false when the ration is spent.</summary>
-    public bool Take(double now)
-    {
-        _tokens = Math.Min(burst, _tokens + (now - _at) / interval);
-        _at = now;
-        if (_tokens < 1)
-            return false;
-        _tokens -= 1;
-        return true;
-    }
-}
