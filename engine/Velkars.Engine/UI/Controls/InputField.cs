@@ -159,6 +159,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         _caret = _text.Length;
         _focusTime = Time.UnscaledNow;
         UpdateLabel();
+        DevLog.Log("InputField: editing " + GameObject.Name);
     }
 
     /// <summary>Stops editing and raises <see cref="OnEndEdit"/>.</summary>
@@ -209,15 +210,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             DeactivateInputField();
             return;
         }
-        if (input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter))
-        {
-            if (LineType != LineType.MultiLineNewline)
-            {
-                Submit();
-                return;
-            }
-            Append('\n');
-        }
+        // Return counts after the characters typed in the same frame: a quick typist's last letters go with the line.
+        bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
         if (!ReadOnly)
         {
             if (input.GetKeyDown(UIKey.Backspace) && _caret > 0)
@@ -251,6 +245,15 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             }
             else if (!char.IsControl(ch))
                 Append(ch);
+        }
+        if (enter)
+        {
+            if (LineType != LineType.MultiLineNewline)
+            {
+                Submit();
+                return;
+            }
+            Append('\n');
         }
     }
 

@@ -35,6 +35,21 @@ public class InputFieldTests : EventTestBase
     }
 
     [Fact]
+    public void Return_pressed_in_the_frame_of_the_last_letters_sends_them_with_the_line()
+    {
+        var field = MakeField();
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        Click(Vector2.Zero);
+        Type("hel");
+        Pointer.Type("lo");
+        Pointer.PressKey(UIKey.Return);   // the same frame as the last two letters
+        Host.Step();
+        Assert.Equal(["hello"], submitted);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
     public void A_line_longer_than_the_field_scrolls_inside_it_keeping_the_caret_in_view()
     {
         var field = MakeField();
