@@ -46,6 +46,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public const string DatabaseReplacedKey = "SaveDatabaseReplaced";
     public const string DatabaseNotSavedKey = "SaveDatabaseNotSaved";
     public const string ModuleUnusableKey = "SaveModuleUnusableDescription";
+    public const string DatabaseLockedKey = "SaveLockedDescription";
 
     [Dependency] private IStorage? _storage = null;
     [Dependency] private Definitions? _defs = null;
@@ -181,10 +182,16 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         if (notice == StorageNotice.None)
             return;
         ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
-        string description = notice == StorageNotice.Replaced ? DatabaseReplacedKey : DatabaseNotSavedKey;
+        string description = notice switch
+        {
+            StorageNotice.Replaced => DatabaseReplacedKey,
+            StorageNotice.Locked => DatabaseLockedKey,
+            _ => DatabaseNotSavedKey,
+        };
+        string caption = notice == StorageNotice.Locked ? CommandProcessor.WriteFailedCaptionKey : UnusableCaptionKey;
         ShowDialog(new GenericMessageBoxDef
         {
-            Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
+            Caption = loc?.Get(caption) ?? caption,
             Description = loc?.Get(description) ?? description,
             ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
         });
