@@ -169,6 +169,9 @@ public static class MenuHeader
     public static readonly Vector2 CounterSize = new(300, 84);
     /// <summary>The bank button's centre from its counter's centre, along the strip.</summary>
     public const float BankButtonOffset = 300 / 2f - 42;
+    /// <summary>The balance's label: from the icon's right edge to the bank button's left edge, less a small gap.</summary>
+    private const float ValueLeft = -300 / 2f + 48 + 30 + 6, ValueRight = BankButtonOffset - 30 - 8;
+    private const float ValueWidth = ValueRight - ValueLeft, ValueCentre = (ValueLeft + ValueRight) / 2;
 
     public static RectTransform Build(Transform parent)
     {
@@ -219,8 +222,13 @@ public static class MenuHeader
         var icon = ScreenParts.Child<Image>(chip.Transform, "Icon", new Vector2(-CounterSize.X / 2 + 48, 0), new Vector2(60, 60));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(-4, 0), new Vector2(CounterSize.X - 180, 70), "0", 44,
+        // The number fills the room between the icon and the bank button; a long balance is drawn smaller, never cut.
+        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(ValueCentre, 0), new Vector2(ValueWidth, 70), "0", 44,
             MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+        value.ResizeTextForBestFit = true;
+        value.ResizeTextMaxSize = 44;
+        value.ResizeTextMinSize = 18;
+        value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         // The way to the bank tab that sells this currency.
         var add = MenuLook.Button(chip.Transform, "BankButton", "+", new Vector2(BankButtonOffset, 0), new Vector2(60, 60),
             MenuButtonStyle.Primary, 44);
