@@ -249,7 +249,7 @@ public static class MenuHeader
         var icon = ScreenParts.Child<Image>(banner.Transform, "Icon", new Vector2(-360, 0), new Vector2(110, 110));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        MenuLook.Label(banner.Transform, "Caption", new Vector2(60, 28), new Vector2(700, 50), "RECEIVED", 30, MenuLook.Accent, bold: true);
+        MenuLook.Label(banner.Transform, "Caption", new Vector2(60, 28), new Vector2(700, 50), MenuTexts.Get("RECEIVED"), 30, MenuLook.Accent, bold: true);
         var name = MenuLook.Label(banner.Transform, "Name", new Vector2(60, -22), new Vector2(700, 60), "", 44, MenuLook.Ink, bold: true);
         var effect = banner.GameObject.AddComponent<MainMenuUiBuyEffect>();
         effect._itemIcon = icon;
@@ -278,7 +278,7 @@ public class MainMenuUiLoadoutView : Behaviour
     {
         var rt = (RectTransform)Transform;
         float titleY = compact ? 222 : 300, firstY = compact ? 140 : 190, step = compact ? 86 : 118, box = compact ? 78 : 104;
-        MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), "YOUR AIRCRAFT", compact ? 30 : 36, MenuLook.Accent, bold: true);
+        MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), MenuTexts.Get("YOUR AIRCRAFT"), compact ? 30 : 36, MenuLook.Accent, bold: true);
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = firstY - i * step;
@@ -292,7 +292,7 @@ public class MainMenuUiLoadoutView : Behaviour
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             float textX = compact ? 50 : 70;
-            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), Rows[i].Caption, compact ? 22 : 26, MenuLook.InkDim,
+            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), MenuTexts.Get(Rows[i].Caption), compact ? 22 : 26, MenuLook.InkDim,
                 TextAnchor.MiddleLeft);
             var name = MenuLook.Label(row, "Name", new Vector2(textX, -box * 0.17f), new Vector2(400, 48), "", compact ? 30 : 38, MenuLook.Ink,
                 TextAnchor.MiddleLeft, bold: true);

@@ -129,7 +129,7 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         Options.PanelTitles.Clear();
         Options.PanelTitles.AddRange(Tabs.Select(t => MenuTexts.Get(t.Term)));
         Options.ShowWindow(Math.Max(0, Options.ShownWindow));
-        Options.LoadAndApply();
+        Options.RefreshTexts();
         OnGooglePlayLoginUpdate();
         MarkLanguage();
     }
@@ -194,7 +194,7 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         BuildSound((RectTransform)Options.Panels[2].Transform);
         BuildLanguages((RectTransform)Options.Panels[3].Transform);
 
-        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        BackButton = MenuLook.Button(rt, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         BackButton.OnClick.AddListener(ReturnBack);
         SignInButton = MenuLook.Button(rt, "SignInButton", "", Vector2.Zero, new Vector2(520, 70), MenuButtonStyle.Quiet, 26);
@@ -404,7 +404,7 @@ public sealed class OptionSwitch
     {
         bool on = _get();
         if (Label != null)
-            Label.Value = on ? "ON" : "OFF";
+            Label.Value = MenuTexts.Get(on ? "ON" : "OFF");
         MenuLook.Style(Button, on ? MenuButtonStyle.Secondary : MenuButtonStyle.Quiet);
     }
 }
