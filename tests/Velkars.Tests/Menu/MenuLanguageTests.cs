@@ -29,6 +29,7 @@ public class MenuLanguageTests : CommandWorld
         PlayerPrefs.DeleteKey(LocalizationManager.LanguagePrefKey);
         KR_LodoutData.Forget();
         GameSettings.Forget();
+        Velkars.Engine.Audio.AudioListener.Volume = 1f;
         base.Dispose();
     }
 
@@ -85,6 +86,30 @@ public class MenuLanguageTests : CommandWorld
         stale = StaleLabels("German");
         Assert.True(stale.Count == 0, string.Join("\n", stale));
         Assert.Equal(play, Label("PlayButton").Value);
+    }
+
+    [Fact]
+    public void A_language_chosen_on_the_settings_screen_keeps_the_quality_and_volume_set_there_before_saving()
+    {
+        MainMenuScene.Build();
+        Host.Frames(3);
+        var screen = EngineObject.FindObjectOfType<MainMenuUiSettingsBehaviour>(includeInactive: true)!;
+        screen.GameObject.SetActive(true);
+        Host.Step();
+        var options = screen.Options!;
+        int quality = Math.Min(2, QualitySettings.Count - 1);
+        while (options.CurrentQuality < quality)
+            options.GameQuality(true);
+        options.VolumenSlider!.Value = 0.4f;
+        screen.LanguageToggles[LocalizationManager.GetAllLanguages().IndexOf("German")].IsOn = true;
+        Host.Step();
+        Assert.Equal("German", LocalizationManager.CurrentLanguage);
+        Assert.Equal(quality, options.CurrentQuality);
+        Assert.Equal(bl_AllOptions.QualityName(quality).ToUpper(System.Globalization.CultureInfo.CurrentCulture), options.QualityText!.Value);
+        Assert.Equal("HOCH", options.QualityText.Value);
+        Assert.Equal("40%", options.VolumenText!.Value);
+        Assert.Equal(0.4f, options.VolumenSlider.Value, 3);
+        Assert.Equal(0.4f, Velkars.Engine.Audio.AudioListener.Volume, 3);
     }
 
     [Theory]
