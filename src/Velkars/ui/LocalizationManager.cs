@@ -80,6 +80,13 @@ public static class LocalizationManager
         return map.TryGetValue(text, out var found) ? found : null;
     }
 
+    /// <summary>Asks the font for the glyphs of every text of <paramref name="language"/> at once (Chinese, Japanese, Korean).</summary>
+    private static void PrepareGlyphs(string language)
+    {
+        string locale = LocaleOf(language);
+        Font.Prepare(Terms.Keys.Select(k => Terms.TextIn(k, locale)).OfType<string>());
+    }
+
     [ThreadStatic] private static string? _lastText;
     [ThreadStatic] private static string? _lastTerm;
 
@@ -108,7 +115,7 @@ public static class LocalizationManager
         int changed = 0;
         foreach (Text label in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
         {
-            if (label.GetComponent<Localize>() != null)
+            if (label.GetComponent<Localize>() != null || label.GetComponent<TermLabel>() is { Fixed: true })
                 continue;
             (string Term, bool Upper)? found = null;
             if (label.GetComponent<TermLabel>() is { } bound && label.Value == (GetTranslation(bound.Term, from) ?? bound.Term))
@@ -144,6 +151,7 @@ public static class LocalizationManager
             {
                 string stored = PlayerPrefs.GetString(LanguagePrefKey, "");
                 _current = HasLanguage(stored) ? NameOf(stored) : DefaultLanguage;
+                PrepareGlyphs(_current);
             }
             return _current;
         }
@@ -159,6 +167,7 @@ public static class LocalizationManager
             if (name == from)
                 return;
             _current = name;
+            PrepareGlyphs(name);
             RelabelLoadedTexts(from, name);
             OnLocalizeEvent();
         }
@@ -207,6 +216,9 @@ public static class LocalizationManager
 public class TermLabel : Behaviour
 {
     public string Term = "";
+
+    /// <summary>The label reads as a name, not as any term's text (a language's own name): a language change leaves it.</summary>
+    public bool Fixed;
 }
 
 /// <summary>

@@ -42,6 +42,8 @@ public class MenuLanguageTests : CommandWorld
             // A label that follows its own term takes the new text when it is next shown.
             if (label.GetComponent<Localize>() != null && !label.GameObject.ActiveInHierarchy)
                 continue;
+            if (label.GetComponent<TermLabel>() is { Fixed: true })
+                continue;
             if (label.GetComponent<TermLabel>() is { } bound)
             {
                 string shown = LocalizationManager.GetTranslation(bound.Term) ?? bound.Term;
@@ -80,6 +82,7 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal("Datenschutzerklärung", Label("PrivacyButton").Value);
         Assert.Equal("Speichern", Label("SaveButton").Value);
         Assert.Equal("SPIELEN", Label("PlayButton").Value);
+        Assert.Equal("English", Label("Language English").Value);   // a language's name is its own
 
         SettingsChanger.SetLanguage("English");
         Host.Frames(2);

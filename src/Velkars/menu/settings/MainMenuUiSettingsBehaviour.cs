@@ -349,6 +349,9 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
             int column = i % 3, row = i / 3;
             var face = MenuLook.Button(page, "Language " + languages[i], DisplayName(languages[i]),
                 new Vector2(-370 + column * 370, 230 - row * 105), new Vector2(350, 88), MenuButtonStyle.Quiet, 30);
+            // Each language keeps its own name whatever the language of the rest.
+            if (face.Transform.Find("Text") is { } name)
+                name.GameObject.AddComponent<TermLabel>().Fixed = true;
             // The button's face and colours serve the toggle, which keeps the one language chosen.
             var colors = face.Colors;
             face.Enabled = false;
