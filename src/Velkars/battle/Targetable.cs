@@ -237,8 +237,11 @@ public class Targetable : NetworkBehaviour
     {
         var marker = _navElement ??= GetComponent<WorldMarker>();
         if (marker == null) yield break;
-        bool ally = _player != null && _globalPlayer != null && SameTeam(_player, _globalPlayer);
+        // A bot that carries its side for the player (an army battle's allies and enemies) is shown by that side.
+        var side = GetComponent<Bots.ArtifitialIntelegenceTeam>();
+        bool ally = side != null ? side.IsAlly : _player != null && _globalPlayer != null && SameTeam(_player, _globalPlayer);
         MarkerLook(marker, ally, EnemiesWithHealthBar);
+        side?.ApplyTo(marker);
         string model = "";
         if (_vehicle != null)
         {
