@@ -30,7 +30,7 @@ public class LanguageWindowTests
         var shot = PngImage.Load(hub);
         Vector2 play = Velkars.Menu.MainMenuScene.PlayButtonCentreAt((float)Width / Height);
         int ink = ReferenceShot.Count(shot, play, new Vector2(250, 60), p => p.R < 90 && p.G < 90 && p.B < 90);
-        int face = ReferenceShot.Count(shot, play, new Vector2(250, 60), p => p.R > 200 && p.G > 120 && p.B < 90);
+        int face = ReferenceShot.Count(shot, play, new Vector2(250, 60), p => p.R > 200 && p.R - p.B > 60);   // lit or not
         Assert.True(ink > 250 && face > 4000, $"ink {ink}, face {face}: the Play button's Japanese label is not drawn (see {hub})");
     }
 }
