@@ -37,8 +37,6 @@ internal sealed class CommandRules
     private static readonly HashSet<string> NotFromPlayers = new(StringComparer.Ordinal)
     {
         nameof(RewardModule_GiveDailyReward), nameof(RouletteModule_AddKeys), nameof(MoneyModule_GiveMuchMoney),
-        nameof(MoneyModule_ResetEventCurrency), nameof(DailyRewardModule_ResetRewards), nameof(VelkarsDailyRewardsModule_ResetRewards),
-        nameof(VelkarsCompositeDailyRewardsModule_ResetRewards),
     };
 
     /// <summary>Commands that pay for an advert watched.</summary>
