@@ -18,6 +18,8 @@ public static class RoomProperty
     public const string Password = "password";
     /// <summary>Server timestamp at which the first competition round began (written once by the master client).</summary>
     public const string BeginRoundTs = "BeginRoundTs";
+    /// <summary>Server timestamp at which the room's day stood at the level's start time (written once by the master client).</summary>
+    public const string DayTs = "DayTs";
     /// <summary>Actor numbers of the red team.</summary>
     public const string Red = "RED";
     /// <summary>Actor numbers of the blue team.</summary>

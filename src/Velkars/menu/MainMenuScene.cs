@@ -80,6 +80,7 @@ public static class MainMenuScene
         var backdrop = MenuLook.Backdrop(canvas.Transform);
         new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 
+        Store.PackagePictures.Provide();   // the offer banner's picture of each package
         // The nations' flags that the hangar strip, the upgrade dialog and the compare dialog show beside an aircraft.
         KR_NationBehaviour.Place(new GameObject(nameof(KR_NationBehaviour)), KR_NationBehaviour.DrawnFlags());
         var hub = Panel(canvas.Transform, "MainPanel");

@@ -111,13 +111,13 @@ public sealed class RoomChatTests : ClientWorld
 
         annChat.SendChat(RpcTarget.All, "on your six <color=red>!</color>");
         Pump(() => bobChat.Rows.Count == 1);
-        Assert.Equal("[0098ff] ['Ann' (master)] [ffffff]on your six <color=red>!</color>", bobChat.Rows[0].Line);
+        Assert.Equal("[0098ff] [Ann] [ffffff]on your six <color=red>!</color>", bobChat.Rows[0].Line);
         Assert.Equal(annChat.Rows[0].Line, bobChat.Rows[0].Line);   // a call to all runs at once on its sender
         Assert.Single(RichText.Parse(bobChat.Rows[0].ChatMessage!.Value), r => r.Color != null);
 
         bobChat.SendChat(RpcTarget.All, "copy");
         Pump(() => annChat.Rows.Count == 2);
-        Assert.Equal("[ffff00] ['Bob' ] [VIP] [ffffff]copy", annChat.Rows[1].Line);
+        Assert.Equal("[ffff00] [Bob] [VIP] [ffffff]copy", annChat.Rows[1].Line);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class RoomChatTests : ClientWorld
 
         eveChat.SendChat(RpcTarget.All, "!m Bob");
         Pump(() => bobChat.Rows.Count == 1);
-        Assert.Equal("[0098ff] ['Eve' ] [ffffff]!m Bob", bobChat.Rows[0].Line);
+        Assert.Equal("[0098ff] [Eve] [ffffff]!m Bob", bobChat.Rows[0].Line);
         Assert.Equal(0f, bobChat.ChatMute);
 
         modChat.SendChat(RpcTarget.All, "!m   Bob ");

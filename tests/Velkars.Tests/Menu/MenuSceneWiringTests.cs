@@ -1,5 +1,6 @@
 using Velkars.Content;
 using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.Menu;
@@ -18,6 +19,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Root.RegisterInstance(Engine.GetModule<PropertyModule>()!);
         Root.RegisterInstance(Engine.GetModule<UpgradesModule>()!);
         Root.RegisterInstance(Engine.GetModule<MoneyModule>()!);
+        Root.RegisterInstance(Engine.GetModule<SubscribePremiumModule>()!);
         UpgradesController.Forget();
         KR_LodoutData.Forget();
         VehicleContent.Register();
@@ -94,16 +96,68 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
     }
 
+    private static (string? Package, Sprite? Picture, bool Tag) Banner()
+    {
+        var banner = EngineObject.FindObjectOfType<MainMenuUiPackagesBanner>()!;
+        var updater = banner.GetComponent<PackageBannerUpdater>()!;
+        return (banner._package?.Name, updater._bannerImage!.Enabled ? updater._bannerImage.Sprite : null, updater._tag!.ActiveSelf);
+    }
+
     [Fact]
-    public void Claiming_an_offer_pack_in_the_menu_shows_its_reward_message()
+    public void The_offer_banner_shows_a_drawn_picture_of_each_package_and_claiming_one_shows_its_reward_message()
     {
         Menu();
+        var packages = PremiumShopData.instance!.Packages;
+        Assert.True(packages.Count > 1);
+        var pictures = packages.Select(PackagePictures.Draw).ToList();
+        Assert.Equal(packages.Select(p => p.Name), pictures.Select(p => p.Name));
+        // Each package has a picture of its own: no two alike, none blank.
+        var pixels = pictures.Select(p => ((Texture2D)p.Texture).GetPixels32()).ToList();
+        Assert.All(pixels, px => Assert.Contains(px, c => c.A > 0));
+        for (int i = 0; i < pixels.Count; i++)
+            for (int j = i + 1; j < pixels.Count; j++)
+                Assert.False(pixels[i].SequenceEqual(pixels[j]), packages[i].Name + " looks like " + packages[j].Name);
+
+        var (first, picture, tag) = Banner();
+        Assert.NotNull(first);
+        Assert.Equal(first, picture?.Name);
+        Assert.False(tag);
+
         var billing = Spawn<BillingManager>();
-        billing.ProductConsumed("pack_1d", firstInapp: false);
+        billing.ProductConsumed(first!, firstInapp: false);
+        var (next, nextPicture, _) = Banner();
+        Assert.NotEqual(first, next);
+        Assert.Equal(next, nextPicture?.Name);
         var box = EngineObject.FindObjectOfType<MainMenuUiMessageBox>()!;
         var window = box.MessageBoxesList.Single(w => w.GameObject.ActiveInHierarchy);
         Assert.Equal(MenuTexts.Get("REWARD"), window.HeaderText!.Value);
         Assert.Equal(MenuTexts.Get("PackageEarnSucces"), window.MessageText!.Value);
         Assert.NotEqual("PackageEarnSucces", window.MessageText.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hub_shows_the_premium_crown_and_the_bank_its_premium_account_while_premium_runs(bool premium)
+    {
+        Menu();
+        if (premium)
+        {
+            // A day of premium bought in the bank's store.
+            Purchaser purchaser = Root.Resolve<Purchaser>()!;
+            Host.Step();
+            Assert.True(purchaser.BuyProductID("velkars.premium.1d"));
+            Window.Answer(LocalStoreAnswer.Buy);
+        }
+        Host.Frames(2);
+        var crown = EngineObject.FindObjectOfType<PremiumIconController>()!;
+        Assert.True(crown.GameObject.ActiveInHierarchy);   // on the hub's player card
+        Assert.Equal(premium, crown.GetComponent<Image>()!.Enabled);
+
+        EngineObject.FindObjectOfType<MainMenuUiTransfer>()!.OpenSubscriptions();
+        Host.Frames(4);
+        var block = EngineObject.FindObjectsOfType<UI_PremiumAccountMng>(includeInactive: true).Single();
+        Assert.True(block.GameObject.ActiveInHierarchy);   // on the bank's premium tab
+        Assert.Equal(premium, block.PremiumAccountLabel!.GameObject.ActiveInHierarchy);
     }
 }

@@ -234,7 +234,13 @@ public class Hangar : RoomCallbacksBehaviour
     }
 
     /// <summary>The pre-battle offer gate: the premium-for-an-advert offer when it is valid, else the mode at once.</summary>
-    public void TryStartMode(Action action) => Velkars.Store.VipByAdsDialog.TryStartMode(action);
+    public void TryStartMode(Action action) => OfferGate(action);
+
+    /// <summary>The offer gate the launcher goes through (the premium-for-an-advert dialog's; replaced by tests).</summary>
+    public static Action<Action> OfferGate = Velkars.Store.VipByAdsDialog.TryStartMode;
+
+    /// <summary>A protected room was joined: its offer comes once the room service has taken the password.</summary>
+    [NonSerialized] private bool _offerOnEntry;
 
     private IEnumerator QuickMatch()
     {
@@ -342,11 +348,22 @@ public class Hangar : RoomCallbacksBehaviour
         });
     }
 
-    /// <summary>Joins a listed room (its player properties cleared first).</summary>
+    /// <summary>
+    /// Joins a listed room (its player properties cleared first). An open room goes through the offer gate first;
+    /// a protected one is joined at once and the offer follows once the password has let the player in, so a
+    /// wrong password never costs the player an offer.
+    /// </summary>
     public void JoinToMatch(RoomInfo room, string? password = null)
     {
         WipePlayerCustomProperties();
-        TryStartMode(() => Client.JoinRoom(room.Name, password));
+        if (string.IsNullOrEmpty(password))
+        {
+            TryStartMode(() => Client.JoinRoom(room.Name, password));
+            return;
+        }
+        _offerOnEntry = true;
+        if (!Client.JoinRoom(room.Name, password))
+            _offerOnEntry = false;
     }
 
     public void JoinToMatch(string name) => Client.JoinRoom(name);
@@ -459,6 +476,7 @@ public class Hangar : RoomCallbacksBehaviour
 
     public override void OnJoinRoomFailed(short code, string message)
     {
+        _offerOnEntry = false;
         if (code == RoomErrorCode.WrongPassword)
         {
             // The player typed a wrong password: no room of our own instead, the custom games say so.
@@ -504,6 +522,17 @@ public class Hangar : RoomCallbacksBehaviour
 
     private IEnumerator SwitchScene()
     {
+        if (_offerOnEntry)
+        {
+            // In a protected room now: the offer, then the battle (the loading screen would cover the offer).
+            _offerOnEntry = false;
+            bool go = false;
+            TryStartMode(() => go = true);
+            while (!go)
+                yield return null;
+            if (!Client.InRoom)
+                yield break;
+        }
         var loading = LoadingScreen.instance;
         if (loading != null)
         {
@@ -524,6 +553,13 @@ public class Hangar : RoomCallbacksBehaviour
         BattleScene.Expect(level);
         Log.Info("Entering the battle on level " + level);
         AnalyticsHelpers.IsCustomGame = IsCustomGame;
+        // The battle's kind is the room's, whatever was chosen last in the menu (a custom game or a listed room
+        // chooses none).
+        var roomMode = GameMode.RoomMode(client.CurrentRoom);
+        if (roomMode == RoundType.UNDEFINED && offlineRoomProperties != null)
+            roomMode = GameMode.RoomMode(offlineRoomProperties);
+        if (roomMode != RoundType.UNDEFINED)
+            AnalyticsHelpers.CurrentGameMode = roomMode;
         AnalyticsHelpers.SendAnalyticsBattleStart();
         SceneLoadOperation? load = SceneManager.LoadSceneAsync(level);
         if (load == null)
