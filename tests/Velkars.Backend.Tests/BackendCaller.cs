@@ -1,6 +1,7 @@
 using Velkars.Shared.App.Config;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 
@@ -97,11 +98,46 @@ public sealed class BackendCaller : IDisposable
 
     private byte[] _profile = [];
 
-    public Command Run<TRecord>(TRecord record) where TRecord : class
+    /// <summary>
+    /// League points as a battle earns them: kill rewards (a second apart, up to the server's time) until their soft
+    /// currency covers <paramref name="points"/>, then the points.
+    /// </summary>
+    public List<Command> Scored(long points)
+    {
+        var kills = new List<RewardModule_GiveRewardByID>();
+        long paid = 0;
+        var probe = new SharedLogicCore(Binary.Deserialize<UserProfile>(Engine!.SerializedState), BuiltInDefinitions.Load(), Binary);
+        var probeMoney = probe.GetModule<Velkars.Shared.SharedLogic.Modules.MoneyModule>()!;
+        while (paid < points)
+        {
+            int before = probeMoney.Soft;
+            var kill = new RewardModule_GiveRewardByID { rewardID = "Kill" };
+            probe.Process<object>(Encode(kill, probe.CommandSerialNumber + 1, Server.Knobs.ServerTime().ToUniversalTime().Ticks));
+            paid += probeMoney.Soft - before;
+            kills.Add(kill);
+        }
+        DateTime end = Server.Knobs.ServerTime().ToUniversalTime();
+        var commands = kills.Select((k, i) => Run(k, end.AddSeconds(i - kills.Count))).ToList();
+        commands.Add(Run(new LeaguesModule_ScoreSL { score = points }));
+        return commands;
+    }
+
+    private static Command Encode<TRecord>(TRecord record, int serial, long ticks) where TRecord : class => new()
+    {
+        Timestamp = ticks,
+        SerialNumber = serial,
+        SerializedCommandData = Binary.Serialize(new CommandContainer
+        {
+            CommandId = CommandCode.CodeByName(typeof(TRecord).Name),
+            CommandData = Binary.Serialize(record),
+        }),
+    };
+
+    public Command Run<TRecord>(TRecord record, DateTime? at = null) where TRecord : class
     {
         var command = new Command
         {
-            Timestamp = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc).Ticks,
+            Timestamp = (at ?? Server.Knobs.ServerTime().ToUniversalTime()).Ticks,
             SerialNumber = Engine!.CommandSerialNumber + 1,
             SerializedCommandData = Binary.Serialize(new CommandContainer
             {
