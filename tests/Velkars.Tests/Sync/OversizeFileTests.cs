@@ -32,7 +32,9 @@ public sealed class OversizeFileTests : IDisposable
     {
         string path = _data.File(name);
         Huge(path, 2_500_000_000L);
-        BoundedFile.TakeSetAside();
+        var setAside = new List<string>();
+        void Record(string file, string? aside) => setAside.Add(file);
+        BoundedFile.FileSetAside += Record;
         long before = GC.GetTotalAllocatedBytes(precise: true);
 
         switch (kind)
@@ -55,6 +57,7 @@ public sealed class OversizeFileTests : IDisposable
         Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < 64L * 1024 * 1024, "the file was read whole");
         Assert.True(File.Exists(path + BoundedFile.SetAsideSuffix));
         Assert.Equal(2_500_000_000L, new FileInfo(path + BoundedFile.SetAsideSuffix).Length);
-        Assert.Equal([Path.GetFileName(name)], BoundedFile.TakeSetAside());
+        BoundedFile.FileSetAside -= Record;
+        Assert.Equal([path], setAside);   // told: the start-up's notice takes it from here
     }
 }
