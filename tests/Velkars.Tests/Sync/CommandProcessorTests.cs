@@ -414,6 +414,21 @@ public sealed class OnlineCommandProcessorTests : CommandWorld
     }
 
     [Fact]
+    public void Closing_the_game_while_a_batch_sent_from_memory_waits_for_its_answer_keeps_its_commands_in_the_log()
+    {
+        SharedLogicCore engine = StartEngine();
+        Facade.PlayerPrefsModule.SetInt("purchase", 1);
+        Host.Step(0.01f);
+        Assert.Equal(new[] { 1 }, SerialsOf(Assert.Single(Batches)));   // on its way, no answer yet
+        Facade.PlayerPrefsModule.SetInt("after", 2);
+
+        Host.Quit();
+        Assert.Equal(new[] { 1, 2 }, Rows.Select(r => r.SerialNumber));
+        Assert.Equal(new int?[] { null, engine.GetStateControlHash() }, Rows.Select(r => r.Hash));
+        Assert.Equal(2, Serializer.Deserialize<UserProfile>(Storage.UserProfile!).CommandSerialNumber);
+    }
+
+    [Fact]
     public void Commands_left_in_the_log_are_sent_first_at_the_next_start_and_leave_the_log_once_accepted()
     {
         // The previous run quit in a battle after two commands.

@@ -58,11 +58,15 @@ public sealed class ConfigLoader
         // The shipped key is shared by every copy of the game; a layer that repeats it gives no key of one's own.
         string shippedKey = config.AuthKey ?? "";
         config.AuthKeySource = shippedKey.Length > 0 ? AuthKeySource.Shipped : AuthKeySource.None;
+        string shippedGamesKey = config.GamesServiceKey ?? "";
+        config.GamesServiceKeySource = shippedGamesKey.Length > 0 ? AuthKeySource.Shipped : AuthKeySource.None;
         if (DataFolder != null)
         {
             ApplyConfigFile(config, Path.Combine(DataFolder, ConfigFileName));
             if (!string.IsNullOrEmpty(config.AuthKey) && config.AuthKey != shippedKey)
                 config.AuthKeySource = AuthKeySource.DataFolder;
+            if (!string.IsNullOrEmpty(config.GamesServiceKey) && config.GamesServiceKey != shippedGamesKey)
+                config.GamesServiceKeySource = AuthKeySource.DataFolder;
         }
         config.SharedConfig = LoadSharedConfig();
         string? key = Environment(AuthKeyVariable);
@@ -73,7 +77,10 @@ public sealed class ConfigLoader
         }
         string? gamesKey = Environment(GamesServiceKeyVariable);
         if (!string.IsNullOrEmpty(gamesKey))
+        {
             config.GamesServiceKey = gamesKey;
+            config.GamesServiceKeySource = gamesKey == shippedGamesKey ? AuthKeySource.Shipped : AuthKeySource.Environment;
+        }
         config.ModeratorToken = Environment(ModeratorTokenVariable)?.Trim() ?? "";
         ApplyServerOverrides(config);
         return config;

@@ -56,6 +56,7 @@ public class CommandProcessor : Behaviour
     private bool _blocked;
     private RequestQueueItem? _syncRequest;
     private bool _writeFailing;
+    private CommandBatch? _memoryBatchInFlight;
     private bool _toldWriteFailure;
     private float _writeRetryAt;
 
@@ -265,7 +266,17 @@ public class CommandProcessor : Behaviour
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (_blocked || _sharedLogic == null || BufferedCount == 0 || _storage == null)
+        if (_blocked || _sharedLogic == null || _storage == null)
+            return;
+        // A batch sent from memory whose answer has not come is not lost with the run: its commands go to the log
+        // ahead of the buffered ones (a backend that did get it takes them again as already held).
+        if (_memoryBatchInFlight is { } unanswered && _syncRequest is { Finished: false } && unanswered.commandsList is { Count: > 0 } sent)
+        {
+            RAMBuffer.commandsList ??= new List<Command>();
+            RAMBuffer.commandsList.InsertRange(0, sent);
+            _memoryBatchInFlight = null;
+        }
+        if (BufferedCount == 0)
             return;
         Config? config = _config;
         if (config == null || config.UseLocalState)
@@ -324,6 +335,7 @@ public class CommandProcessor : Behaviour
             CommandBatch batch = RAMBuffer;
             bool any = BufferedCount > 0;
             SendCommandsToServer(batch, _sharedLogic.GetStateControlHash());
+            _memoryBatchInFlight = batch;
             if (any)
                 OnSyncFinished();
             RAMBuffer = new CommandBatch { SharedLogicCrc = batch.SharedLogicCrc, DefinitionsVersion = batch.DefinitionsVersion };
