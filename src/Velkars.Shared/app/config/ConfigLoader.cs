@@ -198,11 +198,24 @@ public sealed class ConfigLoader
         config.KeepUsableValues(before, (member, why) => LogError(path + ": " + member + ": " + why + ", the value before it is kept"));
     }
 
+    /// <summary>The most a configuration document may hold.</summary>
+    public const int MaxDocumentBytes = 1024 * 1024;
+
     private string? TryRead(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            if (!File.Exists(path))
+                return null;
+            // A configuration document is a few kilobytes: a larger file is refused, not read whole.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxDocumentBytes)
+            {
+                LogError("Can't read " + path + ": it is larger than " + MaxDocumentBytes + " bytes, its values are not used");
+                return null;
+            }
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -113,7 +113,15 @@ public sealed class LocalGamesService : IGamesService
         {
             Directory.CreateDirectory(_folder);
             string path = Path.Combine(_folder, AccountFile);
-            Account? account = File.Exists(path) ? JsonConvert.DeserializeObject<Account>(File.ReadAllText(path)) : null;
+            Account? account = null;
+            try
+            {
+                account = File.Exists(path) ? JsonConvert.DeserializeObject<Account>(BoundedFile.ReadAllText(path, MaxAccountBytes)) : null;
+            }
+            catch (FileTooLargeException)
+            {
+                BoundedFile.SetAside(path);
+            }
             string? id = account == null ? null : IdOf(account.Secret);
             if (account == null || id == null)
             {
@@ -188,7 +196,7 @@ public sealed class LocalGamesService : IGamesService
             if (File.Exists(main) && File.Exists(other))
             {
                 var unmerged = new SavedGameMetadata(name, other, File.GetLastWriteTimeUtc(other));
-                SavedGameMetadata? chosen = conflict(metadata, File.ReadAllBytes(main), unmerged, File.ReadAllBytes(other));
+                SavedGameMetadata? chosen = conflict(metadata, ReadSave(main), unmerged, ReadSave(other));
                 if (chosen == null)
                 {
                     done(SavedGameStatus.InternalError, null);
@@ -206,11 +214,30 @@ public sealed class LocalGamesService : IGamesService
         }
     }
 
+    /// <summary>The most the account file may hold; a larger one is set aside and a new account made.</summary>
+    public const int MaxAccountBytes = 64 * 1024;
+
+    /// <summary>The most a saved game may hold; a larger one is set aside and reads as an error.</summary>
+    public const int MaxSavedGameBytes = 16 * 1024 * 1024;
+
+    private static byte[] ReadSave(string path)
+    {
+        try
+        {
+            return BoundedFile.ReadAllBytes(path, MaxSavedGameBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            BoundedFile.SetAside(path);
+            throw;
+        }
+    }
+
     public void ReadSavedGame(SavedGameMetadata metadata, Action<SavedGameStatus, byte[]?> done)
     {
         try
         {
-            done(SavedGameStatus.Success, File.Exists(metadata.Path) ? File.ReadAllBytes(metadata.Path) : []);
+            done(SavedGameStatus.Success, File.Exists(metadata.Path) ? ReadSave(metadata.Path) : []);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
