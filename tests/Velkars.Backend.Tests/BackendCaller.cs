@@ -14,13 +14,19 @@ public sealed class BackendCaller : IDisposable
     public static readonly ISerializer Binary = new BinaryMessagePackSerializer();
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public BackendCaller(bool isDebug = true, string key = TestKey, string? dataFolder = null)
+    /// <param name="copterEdition">The stand-in serves the helicopter edition's design data.</param>
+    /// <param name="copterClient">The caller's own engine runs the helicopter edition's design data (default: as the stand-in).</param>
+    public BackendCaller(bool isDebug = true, string key = TestKey, string? dataFolder = null, bool copterEdition = false, bool? copterClient = null)
     {
+        _copterClient = copterClient ?? copterEdition;
         Config = new Config { AuthKey = key, SharedConfig = new SharedConfig { SharedLogicCrc = 0xABCD1234 } };
         _isDebug = isDebug;
         _dataFolder = dataFolder;
-        Server = BackendServer.Start(Config, 0, isDebug, dataFolder: dataFolder);
+        _copter = copterEdition;
+        Server = BackendServer.Start(Config, 0, isDebug, dataFolder: dataFolder, copterEdition: copterEdition);
     }
+
+    private readonly bool _copter, _copterClient;
 
     private readonly bool _isDebug;
     private readonly string? _dataFolder;
@@ -29,7 +35,7 @@ public sealed class BackendCaller : IDisposable
     public void Restart()
     {
         Server.Dispose();
-        Server = BackendServer.Start(Config, 0, _isDebug, dataFolder: _dataFolder);
+        Server = BackendServer.Start(Config, 0, _isDebug, dataFolder: _dataFolder, copterEdition: _copter);
     }
 
     public Config Config { get; }
@@ -83,7 +89,7 @@ public sealed class BackendCaller : IDisposable
         PlayerId = GuidBytes.FromBytes(response.PlayerId);
         SessionId = response.SessionId;
         _profile = body.Data!;
-        Engine = new SharedLogicCore(Binary.Deserialize<UserProfile>(body.Data!), BuiltInDefinitions.Load(), Binary);
+        Engine = new SharedLogicCore(Binary.Deserialize<UserProfile>(body.Data!), BuiltInDefinitions.Load(_copterClient), Binary);
         return response;
     }
 

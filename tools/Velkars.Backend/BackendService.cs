@@ -104,8 +104,11 @@ public sealed class BackendService : IDisposable
     /// <param name="isDebug">The engine's debug switch while replaying; must match the client build's.</param>
     /// <param name="log">Where the stand-in's lines go (never the key, never bodies).</param>
     /// <param name="dataFolder">Where the players are kept (<see cref="PlayerStore.FileName"/>); null keeps them in memory for this process only.</param>
-    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null, string? dataFolder = null)
+    /// <param name="copterEdition">Serve the helicopter edition's design data (its helicopters, their upgrades and prices) instead of the jets'.</param>
+    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null, string? dataFolder = null,
+        bool copterEdition = false)
     {
+        CopterEdition = copterEdition;
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _coder = new MessageCoder(config.AuthKeyBytes());
         _serializer = config.UseJsonSerialization ? new TextJsonSerializer() : new BinaryMessagePackSerializer();
@@ -113,7 +116,7 @@ public sealed class BackendService : IDisposable
         Knobs = knobs ?? new BackendKnobs();
         _log = log ?? (_ => { });
         Refusals = new LogSummary(_log, "Backend: refused ", TimeSpan.FromSeconds(10));
-        Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(), () => Knobs.ServerTime());
+        Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(CopterEdition), () => Knobs.ServerTime());
         _store = PlayerStore.Open(dataFolder);
         try
         {
@@ -136,6 +139,9 @@ public sealed class BackendService : IDisposable
     }
 
     public BackendKnobs Knobs { get; }
+
+    /// <summary>The stand-in serves the helicopter edition's design data.</summary>
+    public bool CopterEdition { get; }
 
     /// <summary>Refused calls, logged as a summary (the first of each kind at once, then counts per interval).</summary>
     internal LogSummary Refusals { get; }
@@ -594,7 +600,7 @@ public sealed class BackendService : IDisposable
     {
         DateTime now = Knobs.ServerTime().ToUniversalTime();
         double serverSeconds = _clock.Elapsed.TotalSeconds;
-        Definitions defs = BuiltInDefinitions.Load();
+        Definitions defs = BuiltInDefinitions.Load(CopterEdition);
         if (Knobs.Definitions is { PageName: { } names, Json: { } texts })
         {
             var pages = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -658,7 +664,7 @@ public sealed class BackendService : IDisposable
         try
         {
             using (Serializer.Use(_serializer))
-                return new SharedLogicCore(_serializer.Deserialize<UserProfile>(state), BuiltInDefinitions.Load(), _serializer).StateInJson();
+                return new SharedLogicCore(_serializer.Deserialize<UserProfile>(state), BuiltInDefinitions.Load(CopterEdition), _serializer).StateInJson();
         }
         catch (Exception e)
         {
@@ -700,9 +706,9 @@ public sealed class BackendService : IDisposable
             return _serializer.Serialize(profile);
     }
 
-    private static DefsData BuiltInPages()
+    private DefsData BuiltInPages()
     {
-        var pages = BuiltInDefinitions.ReadPages();
+        var pages = BuiltInDefinitions.ReadPages(CopterEdition);
         return new DefsData { PageName = pages.Keys.ToList(), Json = pages.Values.ToList(), Version = BuiltInDefinitions.Version };
     }
 

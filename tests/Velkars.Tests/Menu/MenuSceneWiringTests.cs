@@ -160,4 +160,18 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.True(block.GameObject.ActiveInHierarchy);   // on the bank's premium tab
         Assert.Equal(premium, block.PremiumAccountLabel!.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_settings_screen_shows_the_player_and_device_ids()
+    {
+        Menu();
+        EngineObject.FindObjectOfType<MainMenuUiState>()!.ChangeState(UserInterfaceState.Settings, false);
+        Host.Frames(2);
+        var ids = EngineObject.FindObjectOfType<PlayeIdIndicator>()!;
+        Assert.True(ids.GameObject.ActiveInHierarchy);
+        string[] lines = ids.GetComponent<Text>()!.Value.Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.True(Guid.TryParse(lines[0], out _));
+        Assert.Equal(Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
+    }
 }

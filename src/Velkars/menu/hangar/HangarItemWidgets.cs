@@ -257,8 +257,3 @@ public class UIItemSelected : Behaviour
             ModifyButton.GameObject.SetActive(upgrade);
     }
 }
-
-/// <summary>The marker of an entry of the older loadout screen.</summary>
-public class UILoadOutItem : Behaviour
-{
-}

@@ -198,6 +198,10 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         MenuLook.Pin((RectTransform)privacy.Transform, new Vector2(1, 0), new Vector2(-40, 50));
         privacy.OnClick.AddListener(Options.OpenPrivacyPolicy);
 
+        // The ids to quote to support, between the back and sign-in buttons.
+        var ids = PlayeIdIndicator.Build(rt, Vector2.Zero, new Vector2(660, 100));
+        MenuLook.Pin(ids.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(390, 40));
+
         var game = GameObject.AddComponent<UIGameSettings>();
         game.Save = MenuLook.Button(content.Transform, "SaveButton", MenuTexts.Get("settings_save"), new Vector2(430, -260),
             new Vector2(240, 76), MenuButtonStyle.Primary, 32);
