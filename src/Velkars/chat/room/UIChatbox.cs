@@ -176,7 +176,8 @@ public class UIChatbox : NetworkBehaviour
     [RemoteCall]
     public void AddMessage(string text, NetworkMessageInfo info)
     {
-        text ??= "";
+        // A line is at most what the menu chat lets a player type; longer ones are cut (an ellipsis shows it).
+        text = ChatText.Typed(text);
         string sender = RoomChatLines.Sender(info);
         bool admin = ServerPlayerProperties.IsModerator(info.Sender);
         bool vip = info.Sender != null && info.Sender.CustomProperties.TryGetValue(VipProperty, out object? v) && v is true;
