@@ -196,7 +196,7 @@ public sealed class LevelProps
     }
 
     /// <summary>Metres across an approach light's glow.</summary>
-    public const float ApproachLightSize = 14f;
+    public const float ApproachLightSize = 30f;
 
     /// <summary>
     /// The runway's approach lights: a row of glowing lamps from <paramref name="end"/> outwards along the runway's
