@@ -100,6 +100,7 @@ public class UIChatbox : NetworkBehaviour
         _open = true;
         TextEntry.HoldKeys();
         SelectChat(true);
+        ChatEvents()?.OnChatShow();
         InputPanel?.SetActive(true);
         Hint?.SetActive(false);
         if (Input != null)
@@ -123,6 +124,16 @@ public class UIChatbox : NetworkBehaviour
             es.SetSelectedGameObject(null);
         InputPanel?.SetActive(false);
         SelectChat(false);
+        ChatEvents()?.OnChatHide();
+    }
+
+    /// <summary>The forwarder of the line's show and hide events, its receiver found (the battle canvas) on first use.</summary>
+    private UIChatEventReciver? ChatEvents()
+    {
+        var events = GetComponent<UIChatEventReciver>();
+        if (events != null && events.Reciver == null)
+            events.Reciver = GameObject.Find(Battle.Session.BattleScene.HudCanvasName);
+        return events;
     }
 
     /// <summary>The field's Return: sends the line to the room (not while muted), then closes.</summary>
