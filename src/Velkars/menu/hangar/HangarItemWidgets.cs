@@ -138,6 +138,13 @@ public class UIElementColorChangerByItemPrice : Behaviour
             scrollViewBehavior.OnItemSelected += SetColorByItem;
     }
 
+    /// <summary>The entry the strip chose while it was being filled counts too.</summary>
+    protected override void Start()
+    {
+        if (scrollViewBehavior?.SelectedWeaponShopScrollItem is { } selected)
+            SetColorByItem(selected);
+    }
+
     protected override void OnDestroy()
     {
         if (scrollViewBehavior != null)
