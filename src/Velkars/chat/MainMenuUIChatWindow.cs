@@ -220,14 +220,15 @@ public class MainMenuUIChatWindow : Behaviour
         string channelName = ChannelName();
         if (_channelLabel != null)
             _channelLabel.Value = ChatText.Literal(channelName, ChatText.MaxNameLength);
-        Guid id = _requestQueue?.PlayerId ?? Guid.Empty;
-        if (id == Guid.Empty)
+        // The chat identity follows from the device's secret credential, never the player id others can see.
+        byte[]? identity = _requestQueue?.ChatIdentity();
+        if (identity == null)
         {
-            // Without a backend identity (a menu started on its own) the chat still works under an id of this run.
-            id = Guid.NewGuid();
-            Log.Warning("Chat window: no player id yet, chatting under an id of this run");
+            // Without a request queue (a menu started on its own) the chat still works under an identity of this run.
+            identity = Guid.NewGuid().ToByteArray();
+            Log.Warning("Chat window: no device identity, chatting under an identity of this run");
         }
-        chat.Connect(channelName, id);
+        chat.Connect(channelName, identity);
         DisplayNotice(MenuTexts.Get(TryJoiningKey), DateTime.UtcNow);
     }
 
