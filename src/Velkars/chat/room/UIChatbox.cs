@@ -68,8 +68,8 @@ public class UIChatbox : NetworkBehaviour
     {
         if (!_uncheckedLogged)
         {
-            _uncheckedLogged = true;   // once: a warning every frame would drown the log
-            Log.Warning("[" + nameof(UIChatbox) + "] Reached unchecked code");
+            _uncheckedLogged = true;   // once, and only in the developers' log: players' logs stay quiet at each battle start
+            DevLog.LogWarning("[" + nameof(UIChatbox) + "] Reached unchecked code");
         }
         if (ChatMute > 0)
             ChatMute = Math.Max(0, ChatMute - Time.DeltaTime);
