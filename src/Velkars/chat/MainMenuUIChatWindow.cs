@@ -33,6 +33,8 @@ public class MainMenuUIChatWindow : Behaviour
     public const string TryJoiningKey = "Try joining to chat channel...";
     /// <summary>The notice when the chat server cannot be reached (the client keeps retrying).</summary>
     public const string ChatUnreachableKey = "ChatUnreachable";
+    /// <summary>Said when a line is sent while the chat is not connected; the line stays in the field.</summary>
+    public const string NotSentKey = "ChatNotSent";
     public const string YouJoinedKey = "You joined to";
     public const string ChannelKey = "channel";
     public const string YouKey = "You";
@@ -405,9 +407,15 @@ public class MainMenuUIChatWindow : Behaviour
         string text = ChatText.Typed(_InputField.Text).Replace(MainMenuUiChatMessage.PremiumMessageMarkChar.ToString(), "").Trim();
         if (text.Length == 0)
             return;
+        if (_chatBehaviour == null || _chatBehaviour.State != ChatPeerClient.STATE.CONNECTED)
+        {
+            // Nothing would carry it: say so, and keep the line for a later try.
+            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(NotSentKey) + "</color>", DateTime.UtcNow);
+            return;
+        }
         if (_premSubscription != null && _premSubscription.IsActive)
             text = MainMenuUiChatMessage.MarkMessageAsPremium(text);
-        _chatBehaviour?.SendChatMessage(_chatBehaviour.MainChannel, RemoveTags(text), null);
+        _chatBehaviour.SendChatMessage(_chatBehaviour.MainChannel, RemoveTags(text), null);
         ClerInputField();
         if (_showMenu)
             StartRoutine(FocusInput());
