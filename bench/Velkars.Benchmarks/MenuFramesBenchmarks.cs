@@ -29,7 +29,7 @@ public static class MenuFramesBenchmarks
         int perPhase = (int)options.Number(options.Value("--frames-per-phase"), 120f);
         string quality = options.Value("--quality") ?? "1";
         string data = Directory.CreateTempSubdirectory("velkars-menu-frames-").FullName;
-        var cycler = new PhaseCycler(rounds, perPhase) { CacheLayers = !options.Has("--no-cache") };
+        var cycler = new PhaseCycler(rounds, perPhase) { CacheLayers = !options.Has("--no-cache"), Shots = options.Value("--shots") };
         int frames = cycler.TotalFrames + 400;
         var args = new List<string>
         {
@@ -124,6 +124,8 @@ public static class MenuFramesBenchmarks
         public bool Finished { get; private set; }
         /// <summary>Off (<c>--no-cache</c>): every layer of the interface is drawn anew each frame, as before kept pictures.</summary>
         public bool CacheLayers { get; init; } = true;
+        /// <summary>With <c>--shots DIR</c>: a picture of each phase's last frame in the first round, as PPM files.</summary>
+        public string? Shots { get; init; }
         public string Error { get; private set; } = "the hub never showed";
         public int TotalFrames => _rounds * Phases.Length * (_perPhase + SettleFrames) + 120;
 
@@ -156,7 +158,15 @@ public static class MenuFramesBenchmarks
                 _wallStart = Stopwatch.GetTimestamp();
             }
             if (_frame < SettleFrames + _perPhase)
+            {
+                if (_frame == SettleFrames + _perPhase - 1 && _round == 0 && Shots != null)
+                {
+                    Directory.CreateDirectory(Shots);
+                    string file = Path.Combine(Shots, Phases[_phase] + (CacheLayers ? "" : "-no-cache") + ".ppm");
+                    Velkars.Engine.Rendering.ScreenGrab.Request(picture => WritePpm(picture, file));
+                }
                 return;
+            }
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / _perPhase;
             double wall = Stopwatch.GetElapsedTime(_wallStart).TotalMilliseconds / _perPhase;
             Cpu[Phases[_phase]].Add(cpu);
@@ -174,6 +184,23 @@ public static class MenuFramesBenchmarks
                 }
             }
             Begin(next);
+        }
+
+        private static void WritePpm(Velkars.Engine.Rendering.Texture2D picture, string file)
+        {
+            using var stream = File.Create(file);
+            var header = System.Text.Encoding.ASCII.GetBytes($"P6\n{picture.Width} {picture.Height}\n255\n");
+            stream.Write(header);
+            var row = new byte[picture.Width * 3];
+            for (int y = picture.Height - 1; y >= 0; y--)
+            {
+                for (int x = 0; x < picture.Width; x++)
+                {
+                    var c = picture.GetPixel(x, y);
+                    (row[3 * x], row[3 * x + 1], row[3 * x + 2]) = (c.R, c.G, c.B);
+                }
+                stream.Write(row);
+            }
         }
 
         private void Begin(int phase)

@@ -51,12 +51,19 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
 
     private readonly Dictionary<UIDrawList, (UIDrawCache Cache, List<LayerPicture> Pictures)> _caches = new();
 
-    /// <summary>A layer's kept picture: the texture (at least the layer's bounds) and the drawing it holds.</summary>
+    /// <summary>
+    /// A layer's kept picture: the texture (at least the layer's bounds), the drawing it holds, and the screen
+    /// rectangles to copy back (pixels from the lower left), found by reading the picture once when it is drawn:
+    /// runs of cells it covers entirely (copied without blending) and runs it covers in part (blended); cells it
+    /// leaves clear are not copied at all.
+    /// </summary>
     private sealed class LayerPicture
     {
         public RenderTexture2D Target;
         public int Version = -1;
         public int X, Y, Width, Height;
+        public readonly List<(int X0, int Y0, int X1, int Y1)> Opaque = new();
+        public readonly List<(int X0, int Y0, int X1, int Y1)> Blended = new();
     }
 
     public void Draw(UIDrawList list)
@@ -107,13 +114,14 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
                 if (picture.Version != layer.CoverageVersion)
                 {
                     DrawIntoPicture(list, layer, picture, bounds, w, h);
+                    ClassifyCells(cache, i, picture);
                     LayersRedrawn++;
                 }
                 else
                 {
                     LayersFromCache++;
                 }
-                CopyPicture(cache, i, picture, h);
+                CopyPicture(picture, h);
                 WindowState(w, h);
             }
         }
@@ -214,17 +222,94 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         WindowState(w, h);
     }
 
-    /// <summary>Copies the cells a layer covers from its picture onto the window.</summary>
-    private static void CopyPicture(UIDrawCache cache, int layer, LayerPicture picture, int h)
+    /// <summary>Sorts the cells a layer may cover by what its picture holds there: all opaque, partly covered, or clear.</summary>
+    private static void ClassifyCells(UIDrawCache cache, int layer, LayerPicture picture)
     {
+        picture.Opaque.Clear();
+        picture.Blended.Clear();
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(picture.Target.Texture);
+        try
+        {
+            byte* pixels = (byte*)image.Data;
+            int tw = image.Width, th = image.Height;
+            bool known = pixels != null && image.Format == PixelFormat.UncompressedR8G8B8A8;
+            int xMax = picture.X + picture.Width, yMax = picture.Y + picture.Height;
+            const int Cell = UIDrawCache.CellSize;
+            foreach (var (row, cx, count) in cache.CoverageOf(layer))
+            {
+                int y0 = row * Cell, y1 = Math.Min(yMax, (row + 1) * Cell);
+                // Runs of cells of one kind along the row.
+                int kind = -1, runStart = 0;
+                for (int c = cx; c <= cx + count; c++)
+                {
+                    int cellKind = 1;   // partly covered, unless the picture says otherwise
+                    if (c == cx + count)
+                        cellKind = -1;
+                    else if (known)
+                        cellKind = CellKind(pixels, tw, th, c * Cell - picture.X, Math.Min(xMax, (c + 1) * Cell) - picture.X,
+                            y0 - picture.Y, y1 - picture.Y);
+                    if (cellKind == kind)
+                        continue;
+                    if (kind >= 0)
+                    {
+                        var rect = (runStart * Cell, y0, Math.Min(xMax, c * Cell), y1);
+                        (kind == 2 ? picture.Opaque : picture.Blended).Add(rect);
+                    }
+                    kind = cellKind == 0 ? -1 : cellKind;
+                    runStart = c;
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>0 when a cell of the picture is clear, 2 when every pixel is opaque, else 1. Rows are bottom first.</summary>
+    private static int CellKind(byte* pixels, int width, int height, int x0, int x1, int y0, int y1)
+    {
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(width, x1);
+        y1 = Math.Min(height, y1);
+        bool any = false, all = true;
+        for (int y = y0; y < y1; y++)
+        {
+            byte* p = pixels + ((long)y * width + x0) * 4 + 3;
+            for (int x = x0; x < x1; x++, p += 4)
+            {
+                any |= *p != 0;
+                all &= *p == 255;
+            }
+        }
+        return !any ? 0 : all ? 2 : 1;
+    }
+
+    /// <summary>Copies the cells a layer covers from its picture onto the window: opaque runs as they are, the rest blended.</summary>
+    // The native copy takes the corners of both rectangles (x0, y0, x1, y1), whatever its parameters are called.
+    private static void CopyPicture(LayerPicture picture, int h)
+    {
+        if (picture.Opaque.Count > 0)
+        {
+            // Opaque cells replace what is under them: a framebuffer copy, which runs no shading at all.
+            const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+            Rlgl.BindFramebuffer(ReadFramebuffer, picture.Target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            foreach (var (x0, y0, x1, y1) in picture.Opaque)
+                NativeBlit(x0 - picture.X, y0 - picture.Y, x1 - picture.X, y1 - picture.Y, x0, y0, x1, y1, ColorBufferBit);
+            Rlgl.DisableFramebuffer();
+        }
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        CopyRects(picture, picture.Blended, h);
+    }
+
+    private static void CopyRects(LayerPicture picture, List<(int X0, int Y0, int X1, int Y1)> rects, int h)
+    {
         uint texture = picture.Target.Texture.Id;
         float tw = picture.Target.Texture.Width, th = picture.Target.Texture.Height;
-        int xMax = picture.X + picture.Width, yMax = picture.Y + picture.Height;
-        foreach (var (row, cx, count) in cache.CoverageOf(layer))
+        foreach (var (x0, y0, x1, y1) in rects)
         {
-            int x0 = cx * UIDrawCache.CellSize, x1 = Math.Min(xMax, (cx + count) * UIDrawCache.CellSize);
-            int y0 = row * UIDrawCache.CellSize, y1 = Math.Min(yMax, (row + 1) * UIDrawCache.CellSize);
             if (x1 <= x0 || y1 <= y0)
                 continue;
             float u0 = (x0 - picture.X) / tw, u1 = (x1 - picture.X) / tw;
