@@ -13,14 +13,26 @@ public sealed class BackendCaller : IDisposable
     public static readonly ISerializer Binary = new BinaryMessagePackSerializer();
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public BackendCaller(bool isDebug = true, string key = TestKey)
+    public BackendCaller(bool isDebug = true, string key = TestKey, string? dataFolder = null)
     {
         Config = new Config { AuthKey = key, SharedConfig = new SharedConfig { SharedLogicCrc = 0xABCD1234 } };
-        Server = BackendServer.Start(Config, 0, isDebug);
+        _isDebug = isDebug;
+        _dataFolder = dataFolder;
+        Server = BackendServer.Start(Config, 0, isDebug, dataFolder: dataFolder);
+    }
+
+    private readonly bool _isDebug;
+    private readonly string? _dataFolder;
+
+    /// <summary>Stops the stand-in and starts a new one on the same data folder; this caller keeps its player, session and engine.</summary>
+    public void Restart()
+    {
+        Server.Dispose();
+        Server = BackendServer.Start(Config, 0, _isDebug, dataFolder: _dataFolder);
     }
 
     public Config Config { get; }
-    public BackendServer Server { get; }
+    public BackendServer Server { get; private set; }
     public Guid PlayerId { get; private set; }
     public long SessionId { get; set; }
     public SharedLogicCore? Engine { get; private set; }
@@ -34,18 +46,29 @@ public sealed class BackendCaller : IDisposable
         NetworkId = NetworkType.UNDEFINED_NETWORK,
     };
 
+    /// <summary>This caller's device credential (random, as a device makes it).</summary>
+    public byte[] Credential { get; set; } = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+
     public Request InitHeader()
     {
         Request header = Header();
-        header.InitRequest = new InitRequest();
+        header.InitRequest = new InitRequest { Credential = Credential };
         return header;
     }
+
+    /// <summary>The signed body of a call, as the game posts it.</summary>
+    public byte[] Signed(Request header, byte[]? data = null, byte[]? state = null, byte[]? key = null) =>
+        new MessageCoder(key ?? Config.AuthKeyBytes()).AddSignature(
+            Binary.Serialize(new DataCollection { Request = Binary.Serialize(header), Data = data, State = state }));
+
+    /// <summary>The answer header of a body <see cref="BackendService.Handle"/> returned.</summary>
+    public static Response ResponseOf(byte[] answer) =>
+        Binary.Deserialize<Response>(Binary.Deserialize<DataCollection>(answer).Response!);
 
     public async Task<(Response Response, DataCollection Body)> Call(string method, Request header, byte[]? data = null,
         byte[]? state = null, byte[]? key = null)
     {
-        byte[] envelope = Binary.Serialize(new DataCollection { Request = Binary.Serialize(header), Data = data, State = state });
-        byte[] body = new MessageCoder(key ?? Config.AuthKeyBytes()).AddSignature(envelope);
+        byte[] body = Signed(header, data, state, key);
         using var answer = await Http.PostAsync(Server.Url + "/" + method, new ByteArrayContent(body));
         Assert.Equal(200, (int)answer.StatusCode);
         var collection = Binary.Deserialize<DataCollection>(await answer.Content.ReadAsByteArrayAsync());

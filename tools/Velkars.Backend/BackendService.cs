@@ -5,16 +5,18 @@ using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Tools;
 
 namespace Velkars.Backend;
 
 /// <summary>
 /// The backend's methods over signed MessagePack envelopes. It keeps one profile and one session per player in
-/// memory and checks each call in order: signature, session, command count, serial order, logic version; a
+/// its <see cref="PlayerStore"/> (a file in its data folder, so a restart loses nobody) and checks each call in order: signature, session, command count, serial order, logic version; a
 /// command batch is then replayed with <see cref="SharedLogicCore"/> on the stand-in's own copy of the profile and
-/// the state control hashes are compared. Calls are handled one at a time.
+/// the state control hashes are compared. Calls are handled one at a time; what a call changes (profiles, sessions,
+/// accounts, league standings) is stored in one transaction before it is answered.
 /// </summary>
-public sealed class BackendService
+public sealed class BackendService : IDisposable
 {
     public const string InitMethod = "InitRequest";
     public const string BatchMethod = "ProcessCommandsBatchRequest";
@@ -29,30 +31,76 @@ public sealed class BackendService
     public static readonly IReadOnlyList<string> LeagueMethods =
         ["LeagueRegisterRequest", "LeagueDivisionRanksRequest", "LeagueTopRequest", "LeagueGlobalTopRequest"];
 
+    /// <summary>The device credential's length bounds: a client makes 32 random bytes.</summary>
+    public const int MinCredentialBytes = 16;
+    public const int MaxCredentialBytes = 64;
+
+    /// <summary>Players whose records the service keeps in memory between calls; the rest are read from the store.</summary>
+    public int MaxCachedPlayers { get; set; } = 2000;
+
     // The process-wide engine switch is set for each replay; client code in the same process may read it too.
     private static readonly object EngineSwitchGate = new();
     private static readonly BinaryMessagePackSerializer Envelope = new();
 
     private readonly object _gate = new();
     private readonly Dictionary<Guid, PlayerRecord> _players = new();
-    private readonly Dictionary<string, Guid> _accounts = new(StringComparer.Ordinal);
+    private readonly Queue<Guid> _cacheOrder = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private Rations<string> _newPlayers = new(500, 6, 10000);
+    private readonly HashSet<Guid> _dirty = new();
+    private readonly PlayerStore _store;
     private readonly List<SendFeedback> _feedback = new();
     private readonly Config _config;
     private readonly MessageCoder _coder;
     private readonly ISerializer _serializer;
     private readonly bool _isDebug;
     private readonly Action<string> _log;
+    private string _from = "local";
 
     private sealed class PlayerRecord
     {
         public byte[] Profile = [];
         public long SessionId;
+        /// <summary>
+        /// SHA-256 hashes (32 bytes each, end to end) of the device credentials that open the player: the one it was
+        /// registered with and those of devices that proved its games-service account. Never a credential itself.
+        /// </summary>
+        public byte[]? CredentialHash;
+
+        public bool Opens(byte[] hash)
+        {
+            bool found = false;
+            for (int at = 0; CredentialHash != null && at + HashBytes <= CredentialHash.Length; at += HashBytes)
+                found |= CryptographicOperations.FixedTimeEquals(CredentialHash.AsSpan(at, HashBytes), hash);
+            return found;
+        }
+
+        /// <summary>Lets the devices of <paramref name="hashes"/> open this player too (the most recent <see cref="MaxDevices"/> are kept).</summary>
+        public void Grant(byte[]? hashes)
+        {
+            if (hashes == null)
+                return;
+            var kept = new List<byte[]>();
+            for (int at = 0; CredentialHash != null && at + HashBytes <= CredentialHash.Length; at += HashBytes)
+                kept.Add(CredentialHash[at..(at + HashBytes)]);
+            for (int at = 0; at + HashBytes <= hashes.Length; at += HashBytes)
+            {
+                byte[] one = hashes[at..(at + HashBytes)];
+                if (!kept.Any(k => k.AsSpan().SequenceEqual(one)))
+                    kept.Add(one);
+            }
+            CredentialHash = kept.Skip(Math.Max(0, kept.Count - MaxDevices)).SelectMany(k => k).ToArray();
+        }
+
+        private const int HashBytes = 32;
+        private const int MaxDevices = 8;
     }
 
     /// <param name="config">The configuration: its <see cref="Config.AuthKey"/> signs calls, its shared versions are checked.</param>
     /// <param name="isDebug">The engine's debug switch while replaying; must match the client build's.</param>
     /// <param name="log">Where the stand-in's lines go (never the key, never bodies).</param>
-    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null)
+    /// <param name="dataFolder">Where the players are kept (<see cref="PlayerStore.FileName"/>); null keeps them in memory for this process only.</param>
+    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null, string? dataFolder = null)
     {
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _coder = new MessageCoder(config.AuthKeyBytes());
@@ -60,10 +108,52 @@ public sealed class BackendService
         _isDebug = isDebug;
         Knobs = knobs ?? new BackendKnobs();
         _log = log ?? (_ => { });
+        Refusals = new LogSummary(_log, "Backend: refused ", TimeSpan.FromSeconds(10));
         Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(), () => Knobs.ServerTime());
+        _store = PlayerStore.Open(dataFolder);
+        try
+        {
+            Leagues.Restore(_store.LeagueEntries());
+        }
+        catch
+        {
+            _store.Dispose();
+            throw;
+        }
+        if (_store.Path != null)
+            _log("Backend: " + _store.PlayerCount + " players kept in " + _store.Path);
+    }
+
+    public void Dispose()
+    {
+        Refusals.Flush();
+        lock (_gate)
+            _store.Dispose();
     }
 
     public BackendKnobs Knobs { get; }
+
+    /// <summary>Refused calls, logged as a summary (the first of each kind at once, then counts per interval).</summary>
+    internal LogSummary Refusals { get; }
+
+    /// <summary>Calls refused since start (every code but OK).</summary>
+    public int RefusedCalls => Refusals.Total;
+
+    /// <summary>Player records held in memory now (at most <see cref="MaxCachedPlayers"/> between calls).</summary>
+    public int CachedPlayers
+    {
+        get { lock (_gate) return _players.Count; }
+    }
+
+    /// <summary>
+    /// How many new players one address may make: <paramref name="burst"/> at once, then one per
+    /// <paramref name="intervalSeconds"/> (500 then one per 6 s by default).
+    /// </summary>
+    public void LimitNewPlayers(int burst, double intervalSeconds)
+    {
+        lock (_gate)
+            _newPlayers = new Rations<string>(burst, intervalSeconds, 10000);
+    }
 
     /// <summary>The league service: its seasons follow <see cref="BackendKnobs.ServerTime"/>; battle points reach it through the replayed score commands.</summary>
     public LeagueService Leagues { get; }
@@ -74,7 +164,7 @@ public sealed class BackendService
     /// <summary>The players known, by id.</summary>
     public IReadOnlyCollection<Guid> Players
     {
-        get { lock (_gate) return _players.Keys.ToList(); }
+        get { lock (_gate) return _store.PlayerIds(); }
     }
 
     /// <summary>The feedback messages received, oldest first.</summary>
@@ -87,18 +177,85 @@ public sealed class BackendService
     public Guid? AccountOwner(string accountId)
     {
         lock (_gate)
-            return _accounts.TryGetValue(accountId, out Guid owner) ? owner : null;
+            return _store.AccountOwner(accountId);
     }
 
     /// <summary>The stand-in's copy of a player's encoded profile, or null.</summary>
     public byte[]? ProfileOf(Guid player)
     {
         lock (_gate)
-            return _players.TryGetValue(player, out var record) ? (byte[])record.Profile.Clone() : null;
+            return Find(player) is { } record ? (byte[])record.Profile.Clone() : null;
     }
 
-    /// <summary>Answers one call: <paramref name="body"/> is the posted body, the result the answer body.</summary>
-    public byte[] Handle(string method, byte[] body)
+    /// <summary>A player's record: from the cache, else from the store, else null.</summary>
+    private PlayerRecord? Find(Guid id)
+    {
+        if (_players.TryGetValue(id, out var record))
+            return record;
+        if (_store.FindPlayer(id) is not { } stored)
+            return null;
+        record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash };
+        Cache(id, record);
+        return record;
+    }
+
+    private void Cache(Guid id, PlayerRecord record)
+    {
+        _players[id] = record;
+        _cacheOrder.Enqueue(id);
+    }
+
+    /// <summary>Forgets the longest-held records beyond <see cref="MaxCachedPlayers"/> (they are all stored by now).</summary>
+    private void TrimCache()
+    {
+        while (_players.Count > MaxCachedPlayers && _cacheOrder.TryDequeue(out Guid oldest))
+            _players.Remove(oldest);
+        if (_cacheOrder.Count > 2 * Math.Max(MaxCachedPlayers, 16))
+        {
+            var live = _cacheOrder.Where(_players.ContainsKey).Distinct().ToList();
+            _cacheOrder.Clear();
+            foreach (Guid id in live)
+                _cacheOrder.Enqueue(id);
+        }
+    }
+
+    /// <summary>Marks a player's record as changed by the call being answered: it is stored before the answer goes.</summary>
+    private void Changed(Guid id) => _dirty.Add(id);
+
+    /// <summary>Stores what the call changed, in one transaction; on failure the cache forgets it and the error goes on.</summary>
+    private void StoreChanges()
+    {
+        try
+        {
+            _store.InTransaction(() =>
+            {
+                foreach (Guid id in _dirty)
+                {
+                    if (_players.TryGetValue(id, out var record))
+                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash);
+                }
+                foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
+                    _store.SaveLeagueEntry(entry);
+                return 0;
+            });
+        }
+        catch
+        {
+            foreach (Guid id in _dirty)
+                _players.Remove(id);
+            throw;
+        }
+        finally
+        {
+            _dirty.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Answers one call: <paramref name="body"/> is the posted body, the result the answer body;
+    /// <paramref name="from"/> the caller's address (new players are rationed per address).
+    /// </summary>
+    public byte[] Handle(string method, byte[] body, string from = "local")
     {
         lock (_gate)
         {
@@ -106,10 +263,14 @@ public sealed class BackendService
             byte[]? data = null;
             try
             {
+                _from = from;
                 response = Dispatch(method, body, out data);
+                StoreChanges();
+                TrimCache();
             }
             catch (Exception e)
             {
+                data = null;
                 _log("Backend: " + method + " failed: " + e.GetType().Name + ": " + e.Message);
                 response = Fail(ResponseCode.SERVER_EXCEPTION, e.GetType().Name + ": " + e.Message);
             }
@@ -119,7 +280,7 @@ public sealed class BackendService
             if (response.ResponseCode == ResponseCode.OK && Knobs.MaintenanceAt is { } maintenance)
                 response.MaintenanceTimestamp = maintenance.ToUniversalTime().Ticks;
             if (response.ResponseCode != ResponseCode.OK)
-                _log("Backend: " + method + " answered " + response.ResponseCode + " " + response.ServerStackTrace);
+                Refusals.Note(method + " with " + response.ResponseCode, response.ServerStackTrace ?? "");
             return Envelope.Serialize(new DataCollection { Response = Envelope.Serialize(response), Data = data });
         }
     }
@@ -196,20 +357,50 @@ public sealed class BackendService
         return Ok(header);
     }
 
+    /// <summary>
+    /// Opens a session. An existing player is opened only for the device credential it was registered with: a call
+    /// naming a known player without it (a player id is shown to others, so anyone can name one) gets a new player
+    /// of its own, and the named player's record, session and profile stay as they were. A player kept from before
+    /// credentials existed takes the first credential presented.
+    /// </summary>
     private Response Init(Request header, out byte[]? data)
     {
         data = null;
         if (!VersionMatches(header, out var refused))
             return refused;
+        byte[]? credential = header.InitRequest?.Credential;
+        if (credential is not { Length: >= MinCredentialBytes and <= MaxCredentialBytes })
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "InitRequest carries no device credential of " + MinCredentialBytes + " to " + MaxCredentialBytes + " bytes");
+        byte[] hash = SHA256.HashData(credential);
         if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || id == Guid.Empty)
             id = Guid.NewGuid();
-        if (!_players.TryGetValue(id, out var record))
+        PlayerRecord? record = Find(id);
+        if (record != null && record.CredentialHash == null)
         {
-            record = new PlayerRecord { Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)) };
-            _players[id] = record;
+            record.CredentialHash = hash;
+            _log("Backend: player " + id + " registered its device credential");
+        }
+        else if (record != null && !record.Opens(hash))
+        {
+            Guid named = id;
+            id = Guid.NewGuid();
+            record = null;
+            Refusals.Note("an InitRequest naming a player without its credential", "player " + named + "; a new player is made");
+        }
+        if (record == null)
+        {
+            if (!_newPlayers.Take(_from, _clock.Elapsed.TotalSeconds))
+                return Fail(ResponseCode.SERVER_EXCEPTION, "Too many new players from " + _from + "; try again later");
+            record = new PlayerRecord
+            {
+                Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)),
+                CredentialHash = hash,
+            };
+            Cache(id, record);
             _log("Backend: new player " + id);
         }
         record.SessionId = NewSessionId();
+        Changed(id);
         data = record.Profile;
         return Ok(id, record);
     }
@@ -290,6 +481,7 @@ public sealed class BackendService
             };
         }
         record.Profile = engine.SerializedState;
+        Changed(GuidBytes.FromBytes(header.UserId));
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
@@ -314,6 +506,7 @@ public sealed class BackendService
         Guid id = GuidBytes.FromBytes(header.UserId);
         profile.UserId = GuidBytes.ToBytes(id);
         record.Profile = Serialize(profile);
+        Changed(id);
         return Ok(id, record);
     }
 
@@ -346,11 +539,11 @@ public sealed class BackendService
             return Fail(ResponseCode.BAD_SIGNATURE, "The account token is refused: " + reason);
         Guid caller = GuidBytes.FromBytes(header.UserId);
         var answer = new SetFacebookIdResponse { Success = true };
-        if (_accounts.TryGetValue(account, out Guid owner) && owner != caller && !sub.Forced)
+        if (_store.AccountOwner(account) is { } owner && owner != caller && !sub.Forced)
             answer = new SetFacebookIdResponse { Success = false, NewPlayerId = GuidBytes.ToBytes(owner) };
         else
         {
-            _accounts[account] = caller;
+            _store.BindAccount(account, caller);
             _log("Backend: games-service account bound to " + caller + (sub.Forced ? " (forced)" : ""));
         }
         data = Envelope.Serialize(answer);
@@ -369,12 +562,17 @@ public sealed class BackendService
         if (!GamesServiceToken.TryRead(sub.FacebookId, _config.GamesServiceKey, Knobs.ServerTime().ToUniversalTime(), out string account, out string reason))
             return Fail(ResponseCode.BAD_SIGNATURE, "The account token is refused: " + reason);
         var answer = new GetProfileByFacebookIdResponse { FacebookId = account };
-        if (!_accounts.TryGetValue(account, out Guid owner))
+        if (_store.AccountOwner(account) is not { } owner)
             answer.ResultCode = GetProfileByFacebookIdCode.FACEBOOK_ID_NOT_FOUND;
-        else if (!_players.TryGetValue(owner, out var bound) || bound.Profile.Length == 0)
+        else if (Find(owner) is not { } bound || bound.Profile.Length == 0)
             answer.ResultCode = GetProfileByFacebookIdCode.USER_PROGRESS_NOT_FOUND;
         else
+        {
             answer.Profile = bound.Profile;
+            // The caller proved the account: its device may open the bound player from now on (to take its progress).
+            bound.Grant(record.CredentialHash);
+            Changed(owner);
+        }
         data = Envelope.Serialize(answer);
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
@@ -432,12 +630,13 @@ public sealed class BackendService
     private bool SessionMatches(Request header, out PlayerRecord record, out Response refused)
     {
         refused = null!;
-        if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || !_players.TryGetValue(id, out record!))
+        if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || Find(id) is not { } found)
         {
             record = null!;
             refused = Fail(ResponseCode.WRONG_SESSION, "Unknown player");
             return false;
         }
+        record = found;
         if (header.SessionId != record.SessionId || record.SessionId == 0)
         {
             refused = Fail(ResponseCode.WRONG_SESSION, "Session " + header.SessionId + " is not the player's session");

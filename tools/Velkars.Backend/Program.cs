@@ -15,7 +15,8 @@ public static class Program
         "usage: Velkars.Backend [--port N] [--content DIR] [--data DIR] [--shared-logic-debug true|false]\n" +
         "  --port N     port on 127.0.0.1 (default: the port of DynamicURL in the configuration; 0 = any free port)\n" +
         "  --content    folder of the shipped VelkarsConfig.json and sharedConfig.json (default: next to the program)\n" +
-        "  --data       folder whose files of the same names override them\n" +
+        "  --data       folder whose files of the same names override them, and where the players are kept (" + PlayerStore.FileName + ";\n" +
+        "               without it they live in memory and a restart forgets them)\n" +
         "  --shared-logic-debug  the engine's debug switch while replaying (default: on in Debug builds)\n" +
         "environment: " + LeagueResultVariable + "=PLACE  every new player finished the last league season at that division place";
 
@@ -59,9 +60,9 @@ public static class Program
         BackendServer server;
         try
         {
-            server = BackendServer.Start(config, port.Value, isDebug, Console.WriteLine);
+            server = BackendServer.Start(config, port.Value, isDebug, Console.WriteLine, data);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or SQLite.SQLiteException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("Cannot start: " + e.Message);
             return 1;

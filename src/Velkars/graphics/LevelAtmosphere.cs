@@ -55,6 +55,10 @@ public static class LevelAtmosphere
         sky.cloudsSpeed = CloudsDegreesPerSecond;
         sky.scaleFactor = 1f;
         sky.domes.AddRange(domes);
+        // Online, the room's shared clock sets the time of day, so everyone in a room sees the same sky.
+        var clock = holder.AddComponent<RoomSkyClock>();
+        clock.Sky = sky;
+        clock.StartTime = sky.time;
 
         var quality = new GameObject("QualityDependents");
         quality.AddComponent<QualityDependentFog>().minQualityToEnable = FogFromLevel;

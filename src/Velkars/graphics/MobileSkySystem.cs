@@ -119,6 +119,18 @@ public class MobileSkySystem : Behaviour
 
     protected override void Update() => Step(Time.DeltaTime);
 
+    /// <summary>Moves the day to <paramref name="target"/> (0 … 1) the short way round, turning the sun and moon with it.</summary>
+    public void SetTime(float target)
+    {
+        float delta = target - time;
+        delta -= MathF.Floor(delta + 0.5f);   // into [−0.5, 0.5)
+        if (MathF.Abs(delta) < 1e-6f)
+            return;
+        Step(delta * dayInterval);
+        if (time < 0f)
+            time += 1f;
+    }
+
     /// <summary>Advances the day by <paramref name="dt"/> seconds and sets the sky, the lights, the fog and the ambient light.</summary>
     public void Step(float dt)
     {

@@ -152,6 +152,9 @@ public class KillLogUI : Behaviour
             for (int i = Transform.ChildCount - 1; i >= 0 && Transform.ChildCount - 1 > MaxRows; i--)
                 if (Transform.GetChild(i).GameObject != defaultListElement)
                     Destroy(Transform.GetChild(i).GameObject);
+            // The kill box under the radar keeps the local player's own kills of this battle.
+            if (!self && killer.Player != null && killer.Player == NetworkSession.Current?.Client.LocalPlayer && UIKillBox.instance is { } box && IsValid(box))
+                box.AddKillerToBoard(killer.Name, victim.Name, WeaponName(weaponId));
             return element;
         }
         catch (Exception e)
@@ -160,6 +163,10 @@ public class KillLogUI : Behaviour
             return null;
         }
     }
+
+    /// <summary>The display name of the catalogue item named <paramref name="weaponId"/>, else the id itself.</summary>
+    public static string WeaponName(string weaponId) =>
+        WeaponOf(weaponId)?.GetComponent<KR_Item>()?.GetDisplayName() is { Length: > 0 } name ? name : weaponId;
 
     /// <summary>The weapon of the catalogue item named <paramref name="weaponId"/>, or none.</summary>
     public static VehWeapon? WeaponOf(string weaponId) =>

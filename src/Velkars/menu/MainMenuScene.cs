@@ -80,6 +80,9 @@ public static class MainMenuScene
         var backdrop = MenuLook.Backdrop(canvas.Transform);
         new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 
+        Store.PackagePictures.Provide();   // the offer banner's picture of each package
+        // The nations' flags that the hangar strip, the upgrade dialog and the compare dialog show beside an aircraft.
+        KR_NationBehaviour.Place(new GameObject(nameof(KR_NationBehaviour)), KR_NationBehaviour.DrawnFlags());
         var hub = Panel(canvas.Transform, "MainPanel");
         hub.GameObject.AddComponent<MainMenuUiMainPanelBehaviour>().Build();
         var bank = Panel(canvas.Transform, "PremiumMenuPanel");
@@ -105,12 +108,14 @@ public static class MainMenuScene
         var dailyPage = Panel(canvas.Transform, Progression.DailyRewardsLayout.PageName);
         var dailyClaim = Panel(canvas.Transform, Progression.DailyRewardsLayout.ClaimPanelName);
         var leagues = Progression.LeaguesLayout.Build(Panel(canvas.Transform, Progression.LeaguesScreenView.PanelName));
-        Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
+        var chat = Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         MenuHeader.HoldEventButton(header, hub.GetComponent<MainMenuUiMainPanelBehaviour>()!);
         Services.Social.SocialMenu.Build(hub.GetComponent<MainMenuUiMainPanelBehaviour>()!, header);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
+        // While a store request runs the menus step aside for its wait panel (and the hangar camera keeps still).
+        RequestOverlay.Build(canvas.Transform, hub.GameObject, header.GameObject, chat.GameObject, bank.GameObject, offers.GameObject);
         // The rating request after a good battle, over the menu's message boxes.
         new GameObject(nameof(Services.Dialogs.RateUsController)).AddComponent<Services.Dialogs.RateUsController>().DialogParent = canvas.Transform;
         new GameObject(nameof(Services.Dialogs.Crosspromo)).AddComponent<Services.Dialogs.Crosspromo>();
@@ -160,6 +165,32 @@ public static class MainMenuScene
         ScreenParts.Stretch(rt);
         rt.OffsetMax = new Vector2(0, -MenuLook.HeaderHeight);   // below the header
         return rt;
+    }
+}
+
+/// <summary>The menu's request overlay: a wait panel shown while the menu anchors are hidden.</summary>
+public static class RequestOverlay
+{
+    public const string WaitText = "PLEASE WAIT…";
+
+    public static KR_RequestOperator Build(Transform canvas, params GameObject[] anchors)
+    {
+        var host = new GameObject(nameof(KR_RequestOperator));
+        host.Transform.SetParent(canvas, false);
+        var panel = RectTransform.Create("RequestOverlay", canvas, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(panel);
+        var dim = panel.GameObject.AddComponent<Image>();
+        dim.Color = new Velkars.Engine.Maths.Color(0, 0, 0, 0.35f);   // the hangar stays in sight; presses stop here
+        var chip = MenuLook.Panel(panel, "Chip", new Vector2(0, -400), new Vector2(520, 90));
+        var label = MenuLook.Label(chip.Transform, "Message", Vector2.Zero, new Vector2(500, 80), WaitText, 38, MenuLook.Ink, bold: true);
+        var box = host.AddComponent<MainMenuUiLoadingBoxBehaviour>();
+        box._loadingPanelRoot = panel.GameObject;
+        box._messageBox = label;
+        panel.GameObject.SetActive(false);
+        var request = host.AddComponent<KR_RequestOperator>();
+        request.ROprator = panel.GameObject;
+        request.Anchors = anchors;
+        return request;
     }
 }
 

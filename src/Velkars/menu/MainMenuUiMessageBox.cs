@@ -47,6 +47,19 @@ public class MainMenuUiMessageBox : Behaviour
 
     public KR_AudioSys? AudioSystem => _audioSystem;
 
+    /// <summary>The store's messages after a claim (an offer pack's "REWARD") come up here while the menu is open.</summary>
+    protected override void Awake() => Store.BillingManager.ShowMenuMessage = ShowMenuMessage;
+
+    protected override void OnDestroy()
+    {
+        if (Store.BillingManager.ShowMenuMessage == (Action<string, string>)ShowMenuMessage)
+            Store.BillingManager.ShowMenuMessage = null;
+    }
+
+    /// <summary>An information window with the texts of the two keys and its exit button.</summary>
+    public void ShowMenuMessage(string headerKey, string messageKey) =>
+        ShowMessageBox(MenuTexts.Get(headerKey), MenuTexts.Get(messageKey), MainMenuUiMessageBoxType.Message, null, null, true);
+
     protected override void Start()
     {
         _audioSystem = FindObjectOfType<KR_AudioSys>();

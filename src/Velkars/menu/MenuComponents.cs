@@ -202,6 +202,17 @@ public class KR_NationBehaviour : Behaviour
 
     public Nation? GetNation(NationType type) => _nationDictionary.GetValueOrDefault(type);
 
+    /// <summary>Puts a nation table with these entries on the object (filled when it wakes).</summary>
+    public static KR_NationBehaviour Place(GameObject host, List<Nation> nations)
+    {
+        bool active = host.ActiveSelf;
+        host.SetActive(false);
+        var table = host.AddComponent<KR_NationBehaviour>();
+        table.NationList = nations;
+        host.SetActive(active);
+        return table;
+    }
+
     /// <summary>Every nation with a flag drawn in code.</summary>
     public static List<Nation> DrawnFlags() =>
         Enum.GetValues<NationType>().Select(t => new Nation { NationType = t, NationIco = NationFlags.Draw(t) }).ToList();

@@ -146,6 +146,8 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
 
         var body = page.GameObject.AddComponent<UI_PremiumPacksBehaviour>();
         body._premiumShopType = TabCategories[index];
+        if (index == 0)
+            UI_PremiumAccountMng.Build(page.Transform, new Vector2(370, 200));   // premium already running
         if (index > 0)
         {
             // The first-purchase bonus badge of the currency tabs, and the thanks once it has been used.

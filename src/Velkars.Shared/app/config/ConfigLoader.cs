@@ -18,6 +18,8 @@ public sealed class ConfigLoader
     public const string SharedConfigFileName = "sharedConfig.json";
     public const string AuthKeyVariable = "VELKARS_AUTH_KEY";
     public const string GamesServiceKeyVariable = "VELKARS_GAMES_SERVICE_KEY";
+    /// <summary>A moderator's token for this run (see <see cref="Config.ModeratorToken"/>).</summary>
+    public const string ModeratorTokenVariable = "VELKARS_MODERATOR_TOKEN";
     /// <summary>A backend base address ("http://127.0.0.1:N") for this run: sets <see cref="Config.DynamicURL"/>
     /// (and the validator and config-override addresses under it) and turns device-only play off.</summary>
     public const string BackendUrlVariable = "VELKARS_BACKEND_URL";
@@ -72,6 +74,7 @@ public sealed class ConfigLoader
         string? gamesKey = Environment(GamesServiceKeyVariable);
         if (!string.IsNullOrEmpty(gamesKey))
             config.GamesServiceKey = gamesKey;
+        config.ModeratorToken = Environment(ModeratorTokenVariable)?.Trim() ?? "";
         ApplyServerOverrides(config);
         return config;
     }

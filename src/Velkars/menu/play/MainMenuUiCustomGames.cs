@@ -83,8 +83,12 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
         ScreenParts.Stretch(cover.RectTransform);
         cover.Color = new Color(0f, 0f, 0f, 0.6f);
         var box = MenuLook.Panel(cover.Transform, "Box", new Vector2(0, 20), new Vector2(820, 400));
-        MenuLook.Label(box.Transform, "Caption", new Vector2(0, 130), new Vector2(760, 60), MenuTexts.Get("CustomGames_EnterPassword"), 38,
+        // Two lines' room, and a smaller size where a language's prompt is longer still: never cut.
+        var caption = MenuLook.Label(box.Transform, "Caption", new Vector2(0, 125), new Vector2(760, 100), MenuTexts.Get("CustomGames_EnterPassword"), 36,
             MenuLook.Ink, bold: true);
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMinSize = 22;
+        caption.ResizeTextMaxSize = 36;
         PasswordField = MenuLook.Field(box.Transform, "PasswordField", MenuTexts.Get("CustomGames_Password"), new Vector2(0, 30), new Vector2(640, 84));
         PasswordField.IsPassword = true;
         PasswordField.CharacterLimit = 32;

@@ -33,7 +33,7 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
     [NonSerialized] public Button? BackButton;
     [NonSerialized] public Button? QualityDown, QualityUp, InverseButton, WindowSmaller, WindowLarger, SignInButton;
     [NonSerialized] public Slider? VolumeSlider;
-    [NonSerialized] public Text? RestartNote, WindowSizeText;
+    [NonSerialized] public Text? WindowSizeText;
     [NonSerialized] public readonly List<OptionSwitch> Switches = new();
     [NonSerialized] public readonly List<Toggle> LanguageToggles = new();
     [NonSerialized] private int _windowIndex;
@@ -112,14 +112,6 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         WindowOptions.SetSize(w, h);
         if (WindowSizeText != null)
             WindowSizeText.Value = $"{w} × {h}";
-    }
-
-    private void ShowRestartNote()
-    {
-        if (RestartNote == null || Options == null)
-            return;
-        bool differs = Options.CurrentQuality != GameSettings.Settings.GraphicsLevel.AppliedValue;
-        RestartNote.GameObject.SetActive(differs);
     }
 
     private void OnLanguageChanged()
@@ -209,7 +201,6 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         var game = GameObject.AddComponent<UIGameSettings>();
         game.Save = MenuLook.Button(content.Transform, "SaveButton", MenuTexts.Get("settings_save"), new Vector2(430, -260),
             new Vector2(240, 76), MenuButtonStyle.Primary, 32);
-        Options.QualityShown += ShowRestartNote;
         Options.ShowWindow(0);
     }
 
@@ -250,10 +241,6 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         Options!.QualityText = value;
         down.OnClick.AddListener(() => Options.GameQuality(false));
         up.OnClick.AddListener(() => Options.GameQuality(true));
-        RestartNote = MenuLook.Label(page, "RestartNote", new Vector2(0, RowY(0) - 62), new Vector2(1080, 44),
-            MenuTexts.Get("settings_restart_note"), 26, MenuLook.InkDim);
-        RestartNote.GameObject.AddComponent<Localize>().Term = "settings_restart_note";
-        RestartNote.GameObject.SetActive(false);
         Switch(page, 2, "settings_effects", () => KR_Settings.Ensure().GetFxState(), v => KR_Settings.Ensure().ChangeFxState(v));
         Switch(page, 3, "settings_fullscreen", () => Engine.Platform.Screen.FullScreen, v =>
         {

@@ -90,6 +90,8 @@ public class GooglePlayLogin : Behaviour
         }
         _instance = this;
         DontDestroyOnLoad(GameObject);
+        // The battle publishes the signed-in player's picture to the room (none while signed out).
+        Vehicles.VehShip.AvatarUrl = () => Instance is { } login && login.Service.IsAuthenticated ? login.Service.PictureUrl : null;
     }
 
     protected override void OnDestroy()

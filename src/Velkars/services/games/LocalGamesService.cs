@@ -63,6 +63,8 @@ public sealed class LocalGamesService : IGamesService
     {
         public string Id = "";
         public string Name = "";
+        /// <summary>The address of the account's picture; none unless the account file names one.</summary>
+        public string? Picture = null;
     }
 
     private readonly string _folder;
@@ -89,7 +91,7 @@ public sealed class LocalGamesService : IGamesService
     public bool IsAuthenticated => _account != null;
     public string? UserId => _account?.Id;
     public string? UserName => _account?.Name;
-    public string? PictureUrl => null;
+    public string? PictureUrl => string.IsNullOrEmpty(_account?.Picture) ? null : _account.Picture;
 
     public void Authenticate(Action<bool, string> done)
     {

@@ -45,6 +45,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public const string UnusableButtonKey = "SaveUnusableOk";
     public const string DatabaseReplacedKey = "SaveDatabaseReplaced";
     public const string DatabaseNotSavedKey = "SaveDatabaseNotSaved";
+    public const string ModuleUnusableKey = "SaveModuleUnusableDescription";
 
     [Dependency] private IStorage? _storage = null;
     [Dependency] private Definitions? _defs = null;
@@ -153,8 +154,11 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
             return null;
         }
         if (unknown.Count > 0)
+        {
             KeepAside(bytes, "TaskInitUserProfile: the stored profile holds states no module knows (" + string.Join(", ", unknown) +
                              "), it is kept under " + UnreadableProfileKey + "; those modules start from defaults");
+            TellModulesUnusable(unknown);
+        }
         return profile;
     }
 
@@ -199,6 +203,25 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         {
             Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
             Description = loc?.Get(UnusableDescriptionKey) ?? UnusableDescriptionKey,
+            ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
+        });
+    }
+
+    /// <summary>Says once per start that parts of the device's progress could not be read and start fresh (the same box as a damaged profile).</summary>
+    private void TellModulesUnusable(IReadOnlyList<string> names)
+    {
+        if (_toldUnusable)
+            return;
+        _toldUnusable = true;
+        ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
+        string format = loc?.Get(ModuleUnusableKey) ?? ModuleUnusableKey;
+        string description;
+        try { description = string.Format(format, string.Join(", ", names)); }
+        catch (FormatException) { description = format; }
+        ShowDialog(new GenericMessageBoxDef
+        {
+            Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
+            Description = description,
             ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
         });
     }
