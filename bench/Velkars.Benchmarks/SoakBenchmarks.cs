@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Velkars.Battle;
 using Velkars.Battle.Leave;
 using Velkars.Common;
@@ -15,7 +16,7 @@ namespace Velkars.Benchmarks;
 /// flying for F frames (600 unless told) at a fixed frame time, then the battle left as a player leaves it (the pause
 /// screen's leave) and
 /// the menu shown for two seconds of frames. After each return to the menu: the process's resident memory (RSS), the
-/// managed heap after a full collection, and the unmanaged part of the native heap the runtime does not see. The
+/// managed heap after a full collection, and the C allocator's blocks in use and held free. The
 /// <c>ratio</c> is the slope of RSS in megabytes a battle from the third battle on (least squares).
 /// </summary>
 public static class SoakBenchmarks
@@ -38,11 +39,15 @@ public static class SoakBenchmarks
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Soak: {0} battles on {1} at quality {2}, {3} frames each; load average {4}",
             samples.Count - 1, level, quality, battleFrames, MenuFramesBenchmarks.LoadAverage()));
         foreach (var s in samples)
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after battle {0,2}: RSS {1,7:F1} MB, managed heap {2,6:F1} MB",
-                s.Battle, s.RssMb, s.HeapMb));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  after battle {0,2}: RSS {1,7:F1} MB, managed heap {2,6:F1} MB, C allocator in use {3,6:F1} MB and free {4,6:F1} MB",
+                s.Battle, s.RssMb, s.HeapMb, s.NativeInUseMb, s.NativeFreeMb));
         var tail = samples.Where(s => s.Battle >= 3).ToList();
         double slope = Slope(tail.Select(s => (double)s.Battle).ToList(), tail.Select(s => s.RssMb).ToList());
         double heapSlope = Slope(tail.Select(s => (double)s.Battle).ToList(), tail.Select(s => s.HeapMb).ToList());
+        double nativeSlope = Slope(tail.Select(s => (double)s.Battle).ToList(), tail.Select(s => s.NativeInUseMb).ToList());
+        double freeSlope = Slope(tail.Select(s => (double)s.Battle).ToList(), tail.Select(s => s.NativeFreeMb).ToList());
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  from battle 3 on: C allocator in use {0:F2} MB a battle, free in its heaps {1:F2} MB a battle", nativeSlope, freeSlope));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  from battle 3 on: RSS {0:F2} MB a battle, heap {1:F3} MB a battle", slope, heapSlope));
         options.WriteJson(new
         {
@@ -53,6 +58,8 @@ public static class SoakBenchmarks
             loadAverage = MenuFramesBenchmarks.LoadAverage(),
             samples,
             heapSlopeMbPerBattle = heapSlope,
+            nativeInUseSlopeMbPerBattle = nativeSlope,
+            nativeFreeSlopeMbPerBattle = freeSlope,
             ratio = slope,
         });
         if (samples.Count - 1 < battles)
@@ -63,7 +70,34 @@ public static class SoakBenchmarks
         return code;
     }
 
-    public sealed record Sample(int Battle, double RssMb, double HeapMb);
+    /// <summary>
+    /// One look after a battle: <see cref="NativeInUseMb"/> is what the C allocator has handed out and not had back
+    /// (its heap's blocks in use plus its own mappings), <see cref="NativeFreeMb"/> what it holds free in its heaps:
+    /// a native leak grows the first, fragmentation the second.
+    /// </summary>
+    public sealed record Sample(int Battle, double RssMb, double HeapMb, double NativeInUseMb, double NativeFreeMb);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 NativeMallInfo();
+
+    private static (double InUse, double Free) Native()
+    {
+        try
+        {
+            MallInfo2 m = NativeMallInfo();
+            return ((m.Uordblks + m.Hblkhd) / 1048576.0, m.Fordblks / 1048576.0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (double.NaN, double.NaN);
+        }
+    }
 
     internal static double Slope(List<double> x, List<double> y)
     {
@@ -150,7 +184,9 @@ public static class SoakBenchmarks
                 return;
             if (++_frames < MenuFrames)
                 return;
-            Samples.Add(new Sample(_done, RssMb(), HeapMb()));
+            double heap = HeapMb();
+            var (inUse, free) = Native();
+            Samples.Add(new Sample(_done, RssMb(), heap, inUse, free));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Soak: battle {0}: RSS {1:F1} MB, heap {2:F1} MB", _done, Samples[^1].RssMb, Samples[^1].HeapMb));
             if (_done >= _battles)
             {

@@ -287,18 +287,15 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
     }
 
     /// <summary>Copies the cells a layer covers from its picture onto the window: opaque runs as they are, the rest blended.</summary>
-    // The native copy takes the corners of both rectangles (x0, y0, x1, y1), whatever its parameters are called.
     private static void CopyPicture(LayerPicture picture, int h)
     {
         if (picture.Opaque.Count > 0)
         {
-            // Opaque cells replace what is under them: a framebuffer copy, which runs no shading at all.
-            const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
-            Rlgl.BindFramebuffer(ReadFramebuffer, picture.Target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            foreach (var (x0, y0, x1, y1) in picture.Opaque)
-                NativeBlit(x0 - picture.X, y0 - picture.Y, x1 - picture.X, y1 - picture.Y, x0, y0, x1, y1, ColorBufferBit);
-            Rlgl.DisableFramebuffer();
+            // Opaque cells replace what is under them: drawn without blending, the window's pixels are never read.
+            // (A framebuffer blit would make a threaded software renderer finish the frame so far first.)
+            Rlgl.DisableColorBlend();
+            CopyRects(picture, picture.Opaque, h);
+            Rlgl.EnableColorBlend();
         }
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         CopyRects(picture, picture.Blended, h);
