@@ -33,17 +33,21 @@ public sealed partial class OnlineStandIns : IDisposable
     /// <summary>Starts the stand-ins; throws <see cref="InvalidOperationException"/> with a message for the player.</summary>
     /// <param name="contentFolder">The game's shipped configuration folder (the backend reads the same signing key).</param>
     /// <param name="dataFolder">The game's data folder, whose configuration overrides apply to the backend too.</param>
-    public static OnlineStandIns Start(string contentFolder, string dataFolder)
+    /// <param name="copterEdition">The run is the helicopter edition: the backend serves that edition's design data.</param>
+    public static OnlineStandIns Start(string contentFolder, string dataFolder, bool copterEdition = false)
     {
         var standIns = new OnlineStandIns();
         try
         {
             Match backend = standIns.Launch(FindTool(BackendDll), BackendAddress(),
-                ["--port", "0", "--content", contentFolder, "--data", dataFolder]);
+                ["--port", "0", "--content", contentFolder, "--data", dataFolder, "--edition", copterEdition ? "copter" : "jet"]);
             standIns.BackendUrl = backend.Groups[1].Value;
-            Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0"]);
+            // A moderator's token in this run's environment makes this player the local servers' moderator.
+            string[] moderator = Environment.GetEnvironmentVariable(ConfigLoader.ModeratorTokenVariable)?.Trim() is { Length: >= 16 } token
+                ? ["--moderator-token", token] : [];
+            Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0", .. moderator]);
             standIns.RoomServer = room.Groups[1].Value + ":" + room.Groups[2].Value;
-            Match chat = standIns.Launch(FindTool(ChatServerDll), RoomAddress(), ["--port", "0"]);
+            Match chat = standIns.Launch(FindTool(ChatServerDll), RoomAddress(), ["--port", "0", .. moderator]);
             standIns.ChatServer = chat.Groups[1].Value + ":" + chat.Groups[2].Value;
         }
         catch

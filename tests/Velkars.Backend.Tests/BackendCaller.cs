@@ -1,6 +1,7 @@
 using Velkars.Shared.App.Config;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 
@@ -13,13 +14,19 @@ public sealed class BackendCaller : IDisposable
     public static readonly ISerializer Binary = new BinaryMessagePackSerializer();
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public BackendCaller(bool isDebug = true, string key = TestKey, string? dataFolder = null)
+    /// <param name="copterEdition">The stand-in serves the helicopter edition's design data.</param>
+    /// <param name="copterClient">The caller's own engine runs the helicopter edition's design data (default: as the stand-in).</param>
+    public BackendCaller(bool isDebug = true, string key = TestKey, string? dataFolder = null, bool copterEdition = false, bool? copterClient = null)
     {
+        _copterClient = copterClient ?? copterEdition;
         Config = new Config { AuthKey = key, SharedConfig = new SharedConfig { SharedLogicCrc = 0xABCD1234 } };
         _isDebug = isDebug;
         _dataFolder = dataFolder;
-        Server = BackendServer.Start(Config, 0, isDebug, dataFolder: dataFolder);
+        _copter = copterEdition;
+        Server = BackendServer.Start(Config, 0, isDebug, dataFolder: dataFolder, copterEdition: copterEdition);
     }
+
+    private readonly bool _copter, _copterClient;
 
     private readonly bool _isDebug;
     private readonly string? _dataFolder;
@@ -28,7 +35,7 @@ public sealed class BackendCaller : IDisposable
     public void Restart()
     {
         Server.Dispose();
-        Server = BackendServer.Start(Config, 0, _isDebug, dataFolder: _dataFolder);
+        Server = BackendServer.Start(Config, 0, _isDebug, dataFolder: _dataFolder, copterEdition: _copter);
     }
 
     public Config Config { get; }
@@ -82,7 +89,7 @@ public sealed class BackendCaller : IDisposable
         PlayerId = GuidBytes.FromBytes(response.PlayerId);
         SessionId = response.SessionId;
         _profile = body.Data!;
-        Engine = new SharedLogicCore(Binary.Deserialize<UserProfile>(body.Data!), BuiltInDefinitions.Load(), Binary);
+        Engine = new SharedLogicCore(Binary.Deserialize<UserProfile>(body.Data!), BuiltInDefinitions.Load(_copterClient), Binary);
         return response;
     }
 
@@ -91,11 +98,23 @@ public sealed class BackendCaller : IDisposable
 
     private byte[] _profile = [];
 
-    public Command Run<TRecord>(TRecord record) where TRecord : class
+    /// <summary>League points as a battle earns them: a kill reward, then its points (at most 100 a kill), until all are scored.</summary>
+    public List<Command> Scored(long points)
+    {
+        var commands = new List<Command>();
+        for (long left = points; left > 0; left -= 100)
+        {
+            commands.Add(Run(new RewardModule_GiveRewardByID { rewardID = "Kill" }));
+            commands.Add(Run(new LeaguesModule_ScoreSL { score = Math.Min(100, left) }));
+        }
+        return commands;
+    }
+
+    public Command Run<TRecord>(TRecord record, DateTime? at = null) where TRecord : class
     {
         var command = new Command
         {
-            Timestamp = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc).Ticks,
+            Timestamp = (at ?? Server.Knobs.ServerTime().ToUniversalTime()).Ticks,
             SerialNumber = Engine!.CommandSerialNumber + 1,
             SerializedCommandData = Binary.Serialize(new CommandContainer
             {

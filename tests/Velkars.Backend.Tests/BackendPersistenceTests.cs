@@ -39,7 +39,7 @@ public sealed class BackendPersistenceTests : IDisposable
     {
         await _c.Init();
         await Register();
-        var (first, _) = await _c.SendBatch([_c.Run(new MoneyModule_TradeCurrency { id = "vip" }), _c.Run(new LeaguesModule_ScoreSL { score = 321 })]);
+        var (first, _) = await _c.SendBatch([_c.Run(new MoneyModule_TradeCurrency { id = "vip" }), .. _c.Scored(321)]);
         Assert.Equal(ResponseCode.OK, first.ResponseCode);
         byte[] before = _c.Server.Service.ProfileOf(_c.PlayerId)!;
 
@@ -53,16 +53,16 @@ public sealed class BackendPersistenceTests : IDisposable
         Assert.Equal((321L, "Ace"), (again.PlayerInfo!.Score, again.PlayerInfo.Name));
 
         // The session of before the restart still signs batches, and the serials continue.
-        var (next, _) = await _c.SendBatch([_c.Run(new LeaguesModule_ScoreSL { score = 9 })]);
+        var (next, _) = await _c.SendBatch(_c.Scored(9));
         Assert.Equal(ResponseCode.OK, next.ResponseCode);
-        Assert.Equal(3, BackendCaller.Binary.Deserialize<UserProfile>(_c.Server.Service.ProfileOf(_c.PlayerId)!).CommandSerialNumber);
+        Assert.Equal(11, BackendCaller.Binary.Deserialize<UserProfile>(_c.Server.Service.ProfileOf(_c.PlayerId)!).CommandSerialNumber);
         Assert.Equal(330, _c.Server.Service.Leagues.ScoreOf(_c.PlayerId));
 
         // Signing in again after a restart finds the same player, not a new one.
         _c.Restart();
         var (init, body) = await _c.Call(BackendService.InitMethod, _c.InitHeader());
         Assert.Equal(_c.PlayerId, GuidBytes.FromBytes(init.PlayerId));
-        Assert.Equal(3, BackendCaller.Binary.Deserialize<UserProfile>(body.Data!).CommandSerialNumber);
+        Assert.Equal(11, BackendCaller.Binary.Deserialize<UserProfile>(body.Data!).CommandSerialNumber);
         Assert.Single(_c.Server.Service.Players);
     }
 }

@@ -256,6 +256,9 @@ public sealed class ChatServerTests : IDisposable
             a.SendRaw(noise);
         Assert.True(RawChatClient.Wait(() => a.Disconnected));
         Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("bad packets"))), "no log line: bad packets");
+        // Each kind of drop is told once; repeats are counted into a summary, not a line each.
+        int dropLines = _log.ToList().Count(l => l.Contains("dropped packets", StringComparison.Ordinal));
+        Assert.True(_server.DroppedPackets > garbage.Length && dropLines <= garbage.Length, $"{dropLines} lines for {_server.DroppedPackets} drops");
         var b = Client();
         Assert.Equal("true", b.Login("c", "Bob").Body);
     }

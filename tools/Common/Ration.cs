@@ -17,6 +17,9 @@ internal sealed class Ration(int burst, double interval, double now)
         return true;
     }
 
+    /// <summary>A copy to try uses on (kept only when the uses stand).</summary>
+    public Ration Copy() => new(burst, interval, _at) { _tokens = _tokens };
+
     /// <summary>Whether the bucket is full again at <paramref name="now"/> (so it can be forgotten).</summary>
     public bool IsFull(double now) => _tokens + Math.Max(0, now - _at) / interval >= burst;
 }

@@ -36,12 +36,14 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Starts a stand-in over <paramref name="config"/> on 127.0.0.1:<paramref name="port"/> (0: any free port),
-    /// keeping its players in <paramref name="dataFolder"/> (in memory when null).
+    /// keeping its players in <paramref name="dataFolder"/> (in memory when null), with the design data of the jets or,
+    /// with <paramref name="copterEdition"/>, of the helicopter edition.
     /// </summary>
-    public static BackendServer Start(Config config, int port = 0, bool isDebug = DebugBuild, Action<string>? log = null, string? dataFolder = null)
+    public static BackendServer Start(Config config, int port = 0, bool isDebug = DebugBuild, Action<string>? log = null, string? dataFolder = null,
+        bool copterEdition = false)
     {
         log ??= _ => { };
-        var service = new BackendService(config, isDebug, null, log, dataFolder);
+        var service = new BackendService(config, isDebug, null, log, dataFolder, copterEdition);
         try
         {
             return new BackendServer(service, port, log);

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Velkars.Shared.App.Config;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
@@ -66,6 +67,9 @@ public sealed class BackendService : IDisposable
         /// registered with and those of devices that proved its games-service account. Never a credential itself.
         /// </summary>
         public byte[]? CredentialHash;
+        /// <summary>The stamp (ticks) of the last accepted command, or of the registration; 0 for a player kept from before.</summary>
+        public long LastStamp;
+        public CommandRules.PlayerPace Pace = new();
 
         public bool Opens(byte[] hash)
         {
@@ -100,8 +104,11 @@ public sealed class BackendService : IDisposable
     /// <param name="isDebug">The engine's debug switch while replaying; must match the client build's.</param>
     /// <param name="log">Where the stand-in's lines go (never the key, never bodies).</param>
     /// <param name="dataFolder">Where the players are kept (<see cref="PlayerStore.FileName"/>); null keeps them in memory for this process only.</param>
-    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null, string? dataFolder = null)
+    /// <param name="copterEdition">Serve the helicopter edition's design data (its helicopters, their upgrades and prices) instead of the jets'.</param>
+    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null, string? dataFolder = null,
+        bool copterEdition = false)
     {
+        CopterEdition = copterEdition;
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _coder = new MessageCoder(config.AuthKeyBytes());
         _serializer = config.UseJsonSerialization ? new TextJsonSerializer() : new BinaryMessagePackSerializer();
@@ -109,7 +116,7 @@ public sealed class BackendService : IDisposable
         Knobs = knobs ?? new BackendKnobs();
         _log = log ?? (_ => { });
         Refusals = new LogSummary(_log, "Backend: refused ", TimeSpan.FromSeconds(10));
-        Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(), () => Knobs.ServerTime());
+        Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(CopterEdition), () => Knobs.ServerTime());
         _store = PlayerStore.Open(dataFolder);
         try
         {
@@ -132,6 +139,9 @@ public sealed class BackendService : IDisposable
     }
 
     public BackendKnobs Knobs { get; }
+
+    /// <summary>The stand-in serves the helicopter edition's design data.</summary>
+    public bool CopterEdition { get; }
 
     /// <summary>Refused calls, logged as a summary (the first of each kind at once, then counts per interval).</summary>
     internal LogSummary Refusals { get; }
@@ -194,7 +204,7 @@ public sealed class BackendService : IDisposable
             return record;
         if (_store.FindPlayer(id) is not { } stored)
             return null;
-        record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash };
+        record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash, LastStamp = stored.LastCommandTicks };
         Cache(id, record);
         return record;
     }
@@ -232,7 +242,7 @@ public sealed class BackendService : IDisposable
                 foreach (Guid id in _dirty)
                 {
                     if (_players.TryGetValue(id, out var record))
-                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash);
+                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp);
                 }
                 foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
                     _store.SaveLeagueEntry(entry);
@@ -395,6 +405,7 @@ public sealed class BackendService : IDisposable
             {
                 Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)),
                 CredentialHash = hash,
+                LastStamp = Knobs.ServerTime().ToUniversalTime().Ticks,
             };
             Cache(id, record);
             _log("Backend: new player " + id);
@@ -443,9 +454,11 @@ public sealed class BackendService : IDisposable
             return refused;
 
         SharedLogicCore engine;
+        long lastStamp = record.LastStamp;
+        CommandRules.PlayerPace pace = record.Pace.Copy();
         try
         {
-            engine = Replay(profile, commands);
+            engine = Replay(profile, commands, pace, ref lastStamp);
         }
         catch (SharedLogicException e)
         {
@@ -481,6 +494,8 @@ public sealed class BackendService : IDisposable
             };
         }
         record.Profile = engine.SerializedState;
+        record.LastStamp = lastStamp;
+        record.Pace = pace;
         Changed(GuidBytes.FromBytes(header.UserId));
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
@@ -577,9 +592,15 @@ public sealed class BackendService : IDisposable
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
-    private SharedLogicCore Replay(UserProfile profile, List<Command> commands)
+    /// <summary>
+    /// Replays the commands on the player's copy, each checked first by <see cref="CommandRules"/> (commands held
+    /// already are skipped by the engine and not checked again). <paramref name="lastStamp"/> follows the accepted stamps.
+    /// </summary>
+    private SharedLogicCore Replay(UserProfile profile, List<Command> commands, CommandRules.PlayerPace pace, ref long lastStamp)
     {
-        Definitions defs = BuiltInDefinitions.Load();
+        DateTime now = Knobs.ServerTime().ToUniversalTime();
+        double serverSeconds = _clock.Elapsed.TotalSeconds;
+        Definitions defs = BuiltInDefinitions.Load(CopterEdition);
         if (Knobs.Definitions is { PageName: { } names, Json: { } texts })
         {
             var pages = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -597,8 +618,17 @@ public sealed class BackendService : IDisposable
                 {
                     var engine = new SharedLogicCore(profile, defs, _serializer);
                     engine.Container.RegisterInstance<ILeagueServerModuleApi>(Leagues);
-                    foreach (Command command in commands)
+                    long maxPoints = CommandRules.MaxPointsPerCommand(defs);
+                    foreach (Command original in commands)
                     {
+                        Command command = original;
+                        object? record = command.SerialNumber > engine.CommandSerialNumber ? DecodeRecord(command) : null;
+                        if (record != null)
+                        {
+                            long stamp = CommandRules.Check(command, record, now, ref lastStamp, pace, serverSeconds, maxPoints);
+                            if (stamp != command.Timestamp)
+                                command = new Command { SerialNumber = command.SerialNumber, Timestamp = stamp, SerializedCommandData = command.SerializedCommandData };
+                        }
                         engine.Process<object>(command);
                         engine.OnExecuteScheduled?.Invoke();
                     }
@@ -612,6 +642,23 @@ public sealed class BackendService : IDisposable
         }
     }
 
+    /// <summary>The command's record, or a <see cref="ResponseException"/> when it cannot be read.</summary>
+    private object DecodeRecord(Command command)
+    {
+        try
+        {
+            var container = _serializer.Deserialize<CommandContainer>(command.SerializedCommandData!)
+                            ?? throw new FormatException("no command container");
+            Type type = SharedLogicUtils<Definitions>.CommandCodeToType.TryGetValue(container.CommandId, out var known)
+                ? known : throw new FormatException("unknown command id " + container.CommandId);
+            return _serializer.Deserialize(type, container.CommandData!) ?? throw new FormatException("empty " + type.Name);
+        }
+        catch (Exception e) when (e is RecordSerializationException or FormatException or ArgumentNullException)
+        {
+            throw new ResponseException(ResponseCode.INCOMPLETE_REQUEST, "A command cannot be read: " + e.Message);
+        }
+    }
+
     private string DescribeClientState(byte[]? state)
     {
         if (state == null)
@@ -619,7 +666,7 @@ public sealed class BackendService : IDisposable
         try
         {
             using (Serializer.Use(_serializer))
-                return new SharedLogicCore(_serializer.Deserialize<UserProfile>(state), BuiltInDefinitions.Load(), _serializer).StateInJson();
+                return new SharedLogicCore(_serializer.Deserialize<UserProfile>(state), BuiltInDefinitions.Load(CopterEdition), _serializer).StateInJson();
         }
         catch (Exception e)
         {
@@ -661,9 +708,9 @@ public sealed class BackendService : IDisposable
             return _serializer.Serialize(profile);
     }
 
-    private static DefsData BuiltInPages()
+    private DefsData BuiltInPages()
     {
-        var pages = BuiltInDefinitions.ReadPages();
+        var pages = BuiltInDefinitions.ReadPages(CopterEdition);
         return new DefsData { PageName = pages.Keys.ToList(), Json = pages.Values.ToList(), Version = BuiltInDefinitions.Version };
     }
 

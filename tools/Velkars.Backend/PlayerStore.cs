@@ -24,6 +24,8 @@ public sealed class PlayerStore : IDisposable
         public long SessionId { get; set; }
         /// <summary>SHA-256 of the device credential the player was registered with (never the credential).</summary>
         public byte[]? CredentialHash { get; set; }
+        /// <summary>The time stamp (ticks) of the player's last accepted command, or of its registration.</summary>
+        public long LastCommandTicks { get; set; }
     }
 
     [Table("Account")]
@@ -61,7 +63,7 @@ public sealed class PlayerStore : IDisposable
     }
 
     /// <summary>A player's record as the service keeps it.</summary>
-    public sealed record StoredPlayer(Guid Id, byte[] Profile, long SessionId, byte[]? CredentialHash);
+    public sealed record StoredPlayer(Guid Id, byte[] Profile, long SessionId, byte[]? CredentialHash, long LastCommandTicks);
 
     /// <summary>A player's league standing: the entry and the results of finished seasons.</summary>
     public sealed record StoredLeagueEntry(Guid PlayerId, string Name, int Level, int Season, long Score, long BestScore,
@@ -112,11 +114,14 @@ public sealed class PlayerStore : IDisposable
     public StoredPlayer? FindPlayer(Guid id)
     {
         PlayerRow? row = _db.Find<PlayerRow>(Key(id));
-        return row == null ? null : new StoredPlayer(id, row.Profile ?? [], row.SessionId, row.CredentialHash);
+        return row == null ? null : new StoredPlayer(id, row.Profile ?? [], row.SessionId, row.CredentialHash, row.LastCommandTicks);
     }
 
-    public void SavePlayer(Guid id, byte[] profile, long sessionId, byte[]? credentialHash) =>
-        _db.InsertOrReplace(new PlayerRow { Id = Key(id), Profile = profile, SessionId = sessionId, CredentialHash = credentialHash });
+    public void SavePlayer(Guid id, byte[] profile, long sessionId, byte[]? credentialHash, long lastCommandTicks) =>
+        _db.InsertOrReplace(new PlayerRow
+        {
+            Id = Key(id), Profile = profile, SessionId = sessionId, CredentialHash = credentialHash, LastCommandTicks = lastCommandTicks,
+        });
 
     public int PlayerCount => _db.ExecuteScalar<int>("select count(*) from \"Player\"");
 

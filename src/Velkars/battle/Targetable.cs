@@ -284,6 +284,12 @@ public class Targetable : NetworkBehaviour
         while (mode.GlobalPlayer == null)
             yield return null;
         _globalPlayer = mode.GlobalPlayer;
+        // The local plane is no marker of its own HUD, however often its team is dealt again.
+        if (IsGlobalPlayer)
+        {
+            if (_navElement != null) _navElement.ShowIndicator = false;
+            yield break;
+        }
         yield return UpdateNavHud();
     }
 

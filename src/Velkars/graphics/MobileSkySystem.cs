@@ -46,6 +46,8 @@ public class MobileSkySystem : Behaviour
 
     /// <summary>The skies the cameras draw, coloured from the blended images.</summary>
     public List<Sky> domes = new();
+    /// <summary>Sky-pass materials (<see cref="SkyRenderer.SkyboxMaterial"/>) coloured alike: zenith as the colour, "_HorizonColor".</summary>
+    public List<Material> skyMaterials = new();
     /// <summary>
     /// Unlit materials lit by the sky by hand (the vegetation's billboards): their tint follows the ambient light
     /// plus half the sun's colour while the sun is up.
@@ -211,10 +213,15 @@ public class MobileSkySystem : Behaviour
 
     private void PaintDomes(Texture2D? first, Texture2D? other, float b)
     {
-        if (domes.Count == 0 || first == null || other == null)
+        if (domes.Count + skyMaterials.Count == 0 || first == null || other == null)
             return;
         Color zenith = Color.Lerp(Sample(first, 0.5f, 0.98f), Sample(other, 0.5f, 0.98f), b);
         Color horizon = Color.Lerp(Sample(first, 0.5f, 0.02f), Sample(other, 0.5f, 0.02f), b);
+        foreach (Material material in skyMaterials)
+        {
+            material.Color = zenith;
+            material.SetColor(SkyPass.HorizonColorProperty, horizon);
+        }
         foreach (Sky dome in domes)
         {
             if (dome == null || !dome.IsAlive)

@@ -176,7 +176,11 @@ public class KillLogUI : Behaviour
 /// <summary>A kill log row: killer, weapon icon and victim, coloured by team; it removes itself after its time.</summary>
 public class KillLogElementUI : Behaviour
 {
-    public const string SelfKillText = "SUCIDE!";
+    /// <summary>The term of the victim's field when a pilot killed himself.</summary>
+    public const string SelfKillTerm = "SUICIDE!";
+
+    /// <summary>The victim's field when a pilot killed himself, in the current language.</summary>
+    public static string SelfKillText => Velkars.UI.LocalizationManager.GetTranslation(SelfKillTerm) ?? SelfKillTerm;
     public const float LifeSeconds = 6f;
     public const float FadeSeconds = 0.6f;
 

@@ -200,6 +200,9 @@ public static class MenuHeader
     public static readonly Vector2 CounterSize = new(300, 84);
     /// <summary>The bank button's centre from its counter's centre, along the strip.</summary>
     public const float BankButtonOffset = 300 / 2f - 42;
+    /// <summary>The balance's label: from the icon's right edge to the bank button's left edge, less a small gap.</summary>
+    private const float ValueLeft = -300 / 2f + 48 + 30 + 6, ValueRight = BankButtonOffset - 30 - 8;
+    private const float ValueWidth = ValueRight - ValueLeft, ValueCentre = (ValueLeft + ValueRight) / 2;
 
     public static RectTransform Build(Transform parent)
     {
@@ -250,8 +253,13 @@ public static class MenuHeader
         var icon = ScreenParts.Child<Image>(chip.Transform, "Icon", new Vector2(-CounterSize.X / 2 + 48, 0), new Vector2(60, 60));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(-4, 0), new Vector2(CounterSize.X - 180, 70), "0", 44,
+        // The number fills the room between the icon and the bank button; a long balance is drawn smaller, never cut.
+        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(ValueCentre, 0), new Vector2(ValueWidth, 70), "0", 44,
             MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+        value.ResizeTextForBestFit = true;
+        value.ResizeTextMaxSize = 44;
+        value.ResizeTextMinSize = 18;
+        value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         // The way to the bank tab that sells this currency.
         var add = MenuLook.Button(chip.Transform, "BankButton", "+", new Vector2(BankButtonOffset, 0), new Vector2(60, 60),
             MenuButtonStyle.Primary, 44);
@@ -272,7 +280,7 @@ public static class MenuHeader
         var icon = ScreenParts.Child<Image>(banner.Transform, "Icon", new Vector2(-360, 0), new Vector2(110, 110));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        MenuLook.Label(banner.Transform, "Caption", new Vector2(60, 28), new Vector2(700, 50), "RECEIVED", 30, MenuLook.Accent, bold: true);
+        MenuLook.Label(banner.Transform, "Caption", new Vector2(60, 28), new Vector2(700, 50), MenuTexts.Get("RECEIVED"), 30, MenuLook.Accent, bold: true);
         var name = MenuLook.Label(banner.Transform, "Name", new Vector2(60, -22), new Vector2(700, 60), "", 44, MenuLook.Ink, bold: true);
         var effect = banner.GameObject.AddComponent<MainMenuUiBuyEffect>();
         effect._itemIcon = icon;
@@ -301,7 +309,7 @@ public class MainMenuUiLoadoutView : Behaviour
     {
         var rt = (RectTransform)Transform;
         float titleY = compact ? 222 : 300, firstY = compact ? 140 : 190, step = compact ? 86 : 118, box = compact ? 78 : 104;
-        MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), "YOUR AIRCRAFT", compact ? 30 : 36, MenuLook.Accent, bold: true);
+        MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), MenuTexts.Get("YOUR AIRCRAFT"), compact ? 30 : 36, MenuLook.Accent, bold: true);
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = firstY - i * step;
@@ -315,7 +323,7 @@ public class MainMenuUiLoadoutView : Behaviour
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             float textX = compact ? 50 : 70;
-            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), Rows[i].Caption, compact ? 22 : 26, MenuLook.InkDim,
+            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), MenuTexts.Get(Rows[i].Caption), compact ? 22 : 26, MenuLook.InkDim,
                 TextAnchor.MiddleLeft);
             var name = MenuLook.Label(row, "Name", new Vector2(textX, -box * 0.17f), new Vector2(400, 48), "", compact ? 30 : 38, MenuLook.Ink,
                 TextAnchor.MiddleLeft, bold: true);

@@ -26,7 +26,8 @@ public enum MainMenuUiMessageBoxType
 /// <summary>Texts of the menu in the current language (the key itself when the tables have none).</summary>
 public static class MenuTexts
 {
-    public static string Get(string key) => LocalizationManager.GetTranslation(key) ?? key;
+    /// <summary>The text of <paramref name="key"/> in the current language (else the key); a label built with it follows language changes.</summary>
+    public static string Get(string key) => LocalizationManager.Text(key);
 }
 
 /// <summary>

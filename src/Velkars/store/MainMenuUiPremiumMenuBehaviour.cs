@@ -81,7 +81,7 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
         GameObject.SetActive(true);
         TabToggles[0].IsOn = true;
 
-        BackButton = MenuLook.Button(rt, "BackButton", BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        BackButton = MenuLook.Button(rt, "BackButton", MenuTexts.Get(BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         BackButton.OnClick.AddListener(ReturnBack);
         BuildAdverts(rt);

@@ -453,7 +453,3 @@ public class Purchaser : Behaviour, IStoreListener
     }
 }
 
-/// <summary>Purchase settings, a persistent scene service; it holds nothing of its own yet.</summary>
-public class PurchaserSettings : Behaviour
-{
-}

@@ -160,4 +160,37 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.True(block.GameObject.ActiveInHierarchy);   // on the bank's premium tab
         Assert.Equal(premium, block.PremiumAccountLabel!.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_settings_screen_shows_the_player_and_device_ids()
+    {
+        Menu();
+        EngineObject.FindObjectOfType<MainMenuUiState>()!.ChangeState(UserInterfaceState.Settings, false);
+        Host.Frames(2);
+        var ids = EngineObject.FindObjectOfType<PlayeIdIndicator>()!;
+        Assert.True(ids.GameObject.ActiveInHierarchy);
+        string[] lines = ids.GetComponent<Text>()!.Value.Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.True(Guid.TryParse(lines[0], out _));
+        Assert.Equal(Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
+    }
+
+    [Fact]
+    public void The_line_under_the_hangar_name_takes_the_rarity_colour_of_the_entry_chosen_on_the_strip()
+    {
+        Menu();
+        var line = EngineObject.FindObjectOfType<UIElementColorChangerByItemPrice>()!;
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        var strip = line.scrollViewBehavior!;
+        var entries = EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>().Where(e => e.GameObject.ActiveInHierarchy).ToList();
+        var colours = new HashSet<Velkars.Engine.Maths.Color>();
+        foreach (var entry in entries)
+        {
+            strip.SelectedWeaponShopScrollItem = entry;
+            var expected = entry.GetComponent<UIScrollItemEffectHolder>()!.GetColorByItem();
+            Assert.Equal((expected.R, expected.G, expected.B), (line.img!.Color.R, line.img.Color.G, line.img.Color.B));
+            colours.Add(expected);
+        }
+        Assert.True(colours.Count > 1);   // the strip holds more than one rarity
+    }
 }

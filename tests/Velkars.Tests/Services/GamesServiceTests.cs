@@ -80,6 +80,26 @@ public class GamesServiceTests : CommandWorld
     }
 
     [Fact]
+    public void The_account_id_follows_the_accounts_secret_so_an_edited_account_file_names_no_other_account()
+    {
+        SignIn();
+        string id = _service.UserId!;
+        string path = Path.Combine(_cloud.Path, LocalGamesService.AccountFile);
+        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path));
+        Assert.Equal(id, (string?)file["Id"]);
+        file["Id"] = "gvictim0000000000000";
+        File.WriteAllText(path, file.ToString());
+
+        var again = new LocalGamesService(_cloud.Path, () => TestGamesServiceKey);
+        bool? signedIn = null;
+        again.Authenticate((ok, _) => signedIn = ok);
+        Assert.True(signedIn);
+        Assert.Equal(id, again.UserId);
+        Assert.True(GamesServiceToken.TryRead(again.AccountToken()!, TestGamesServiceKey, DateTime.UtcNow, out string account, out _));
+        Assert.Equal(id, account);
+    }
+
+    [Fact]
     public void The_signed_in_players_picture_goes_into_the_battle_scores_and_signing_out_takes_it_away()
     {
         Directory.CreateDirectory(_cloud.Path);

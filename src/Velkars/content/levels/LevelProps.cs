@@ -129,6 +129,7 @@ public sealed class LevelProps
             Block(at, new Vector3(40, 14, 60), Metal);
             Cylinder(at + new Vector3(0, 14, 0), 20, 60, Metal, Quat.Euler(90, 0, 0));
         }
+        ApproachLights(new Vector3(0, 2.5f, -1000f), count: 10, spacing: 45f);
         Block(new Vector3(-130, 0, 260), new Vector3(12, 30, 12), Concrete); // tower
         Block(new Vector3(-130, 30, 260), new Vector3(18, 7, 18), new Color(0.3f, 0.45f, 0.55f));
         Block(new Vector3(-150, 0, 360), new Vector3(50, 10, 30), WallDark);
@@ -155,7 +156,7 @@ public sealed class LevelProps
     {
         Block(new Vector3(0, -0.5f, 0), new Vector3(150, 1.2f, 150), Concrete, collider: false);
         Block(new Vector3(0, 0, 0), new Vector3(8, 34, 8), Metal);
-        Cylinder(new Vector3(0, 40, 0), 20, 2, Marking, Quat.Euler(70, 0, 0));
+        RadarDish(new Vector3(0, 40, 0));
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector3(-50 + i * 50, 0, 50);
@@ -174,6 +175,50 @@ public sealed class LevelProps
             Cylinder(new Vector3(-50 + i * 50, 24 + 30, -20), 6, 60, i == 1 ? Red : Concrete, Quaternion.Identity);
         for (int i = 0; i < 4; i++)
             Cylinder(new Vector3(-150 + i * 36, 14, -80), 14, 28, Metal, Quaternion.Identity); // tanks
+    }
+
+    /// <summary>Degrees a second the radar dish turns (a sweep every 10 s).</summary>
+    public const float RadarDegreesPerSecond = 36f;
+
+    /// <summary>The radar's dish on its mast: an object of its own that sweeps round about the vertical.</summary>
+    private void RadarDish(Vector3 at)
+    {
+        var dish = new GameObject("Radar dish");
+        dish.Transform.SetParent(_site, false);
+        dish.Transform.LocalPosition = Vector3.Transform(at, _heading);
+        dish.Transform.LocalRotation = _heading;
+        dish.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(Marking).At(Vector3.Zero, Quat.Euler(70, 0, 0))
+            .AddCylinder(20, 2, 10).Tint(Metal).At(new Vector3(0, -3f, 0), Quaternion.Identity).AddCylinder(3, 6, 8).ToMesh("Radar dish");
+        dish.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "Radar dish" };
+        var turn = dish.AddComponent<Velkars.Graphics.Rotate>();
+        turn.RotateAngle = new Vector3(0, 1, 0);
+        turn.RotateSpeed = RadarDegreesPerSecond;
+    }
+
+    /// <summary>Metres across an approach light's glow.</summary>
+    public const float ApproachLightSize = 30f;
+
+    /// <summary>
+    /// The runway's approach lights: a row of glowing lamps from <paramref name="end"/> outwards along the runway's
+    /// line, lit one after another towards the threshold, over and over (the "rabbit" pilots line up on).
+    /// </summary>
+    private void ApproachLights(Vector3 end, int count, float spacing)
+    {
+        var row = new GameObject("Approach lights");
+        row.Transform.SetParent(_site, false);
+        var animator = row.AddComponent<Velkars.Graphics.LightsGlowAnimator>();
+        animator._delay = 0.08f;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            var lamp = new GameObject("Approach light " + i);
+            lamp.Transform.SetParent(row.Transform, false);
+            lamp.Transform.LocalPosition = Vector3.Transform(end - new Vector3(0, 0, i * spacing), _heading);
+            var flare = lamp.AddComponent<Velkars.Graphics.LensFlare>();
+            flare.Color = new Color(1f, 0.97f, 0.85f);
+            flare.Size = ApproachLightSize;
+            flare.Enabled = false;
+            animator._objects.Add(flare);
+        }
     }
 
     private void Lighthouse(Vector3 at)

@@ -242,7 +242,7 @@ public static class HangarHud
             var icon = ScreenParts.Child<Image>(button.Transform, "Icon", new Vector2(0, 8), new Vector2(70, 62));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            MenuLook.Label(button.Transform, "Caption", new Vector2(0, -34), new Vector2(CategorySize.X, 24), caption, 16, MenuLook.InkDim);
+            MenuLook.Label(button.Transform, "Caption", new Vector2(0, -34), new Vector2(CategorySize.X, 24), MenuTexts.Get(caption), 16, MenuLook.InkDim);
             MainMenuUiCustomizeCategoryWidget widget;
             if (itemClass == ItemClass.SHIP)
             {
@@ -317,7 +317,7 @@ public static class HangarHud
         slider.Transform.Find("Background")!.GameObject.GetComponent<Image>()!.Color = BarTrack;
         slider.FillRect!.GameObject.GetComponent<Image>()!.Color = BarFill;
         slider.HandleRect!.GameObject.SetActive(false);
-        MenuLook.Label(row, "Caption", new Vector2(-(ColumnWidth - 80) / 2 + 130, 14), new Vector2(260, 30), caption, 24, MenuLook.InkDim,
+        MenuLook.Label(row, "Caption", new Vector2(-(ColumnWidth - 80) / 2 + 130, 14), new Vector2(260, 30), MenuTexts.Get(caption), 24, MenuLook.InkDim,
             TextAnchor.MiddleLeft);
         var value = MenuLook.Label(row, "Value", new Vector2((ColumnWidth - 80) / 2 - 100, 14), new Vector2(200, 30), "", 26, MenuLook.Ink,
             TextAnchor.MiddleRight, bold: true);
@@ -338,6 +338,12 @@ public static class HangarHud
         var current = top.GameObject.AddComponent<MainMenuUiAircraftCurrentCustomization>();
         current._shipNameText = MenuLook.Label(top, "ShipName", new Vector2(0, 22), new Vector2(700, 60), "", 48, MenuLook.Ink, bold: true);
         current._shipIcon = null;
+        // Under the name, a line in the rarity colour of the entry chosen on the strip.
+        var rarityLine = ScreenParts.Child<Image>(top, "RarityLine", new Vector2(0, -6), new Vector2(260, 5));
+        rarityLine.Sprite = MenuLook.Rounded;
+        rarityLine.Type = ImageType.Sliced;
+        rarityLine.RaycastTarget = false;
+        rarityLine.GameObject.AddComponent<UIElementColorChangerByItemPrice>();
         current._shipCurrentPrimaryWeaponIcon = Icon(top, "PrimaryIcon", new Vector2(-300, -30));
         current._shipCurrentPrimaryWeaponNameText = MenuLook.Label(top, "Primary", new Vector2(-130, -30), new Vector2(300, 36), "", 24,
             MenuLook.InkDim, TextAnchor.MiddleLeft);
@@ -386,7 +392,7 @@ public static class HangarHud
         for (int i = 0; i < Views.Length; i++)
         {
             var (label, mode) = Views[i];
-            var button = MenuLook.Button(row, "View" + label, label, ViewButtonCentre(i), ViewButtonSize, MenuButtonStyle.Quiet, 22,
+            var button = MenuLook.Button(row, "View" + label, MenuTexts.Get(label), ViewButtonCentre(i), ViewButtonSize, MenuButtonStyle.Quiet, 22,
                 mode == KR_LodoutCamera.LOOK_CUSTOM ? "Q" : null);
             int m = mode;
             button.OnClick.AddListener(() =>
@@ -431,7 +437,7 @@ public static class HangarHud
             button.OnClick.AddListener(entry.OnClick);
             painting._scrollViewItems.Add(entry);
         }
-        MenuLook.Label(list, "PaintCaption", new Vector2(CenterX, CamoRowY + CamoEntrySize.Y / 2 + 18), new Vector2(400, 28), "PAINT PREVIEW",
+        MenuLook.Label(list, "PaintCaption", new Vector2(CenterX, CamoRowY + CamoEntrySize.Y / 2 + 18), new Vector2(400, 28), MenuTexts.Get("PAINT PREVIEW"),
             20, MenuLook.InkDim);
         list.GameObject.SetActive(true);
     }

@@ -70,7 +70,7 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
         ScreenParts.Stretch(form);
         panel._createMenu = MainMenuUiCreateGame.Build(form);
 
-        panel.BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        panel.BackButton = MenuLook.Button(rt, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)panel.BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         panel.BackButton.OnClick.AddListener(panel.ReturnBack);
         panel.BuildPasswordPanel(rt);
@@ -96,7 +96,7 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
         var ok = MenuLook.Button(box.Transform, "Join", MenuTexts.Get("CustomGames_Join"), new Vector2(160, -110), new Vector2(280, 84),
             MenuButtonStyle.Primary, 36, "Enter");
         ok.OnClick.AddListener(CheckPassword);
-        var cancel = MenuLook.Button(box.Transform, "Cancel", MainMenuScene.BackLabel, new Vector2(-160, -110), new Vector2(280, 84),
+        var cancel = MenuLook.Button(box.Transform, "Cancel", MenuTexts.Get(MainMenuScene.BackLabel), new Vector2(-160, -110), new Vector2(280, 84),
             MenuButtonStyle.Quiet, 36, "Esc");
         cancel.OnClick.AddListener(ClosePasswordMenu);
         EnterPanel = cover.GameObject;
