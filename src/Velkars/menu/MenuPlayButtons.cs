@@ -195,12 +195,12 @@ public class MenuPlayButtons : Behaviour
     /// <summary>The room service's state as the play panel tells it, with the pilots online once connected.</summary>
     public static string StatusText(RoomClient client) => client.State switch
     {
-        _ when client.OfflineMode => "Offline",
-        ClientState.Connecting => "Connecting to the room service...",
-        ClientState.Disconnected => "Room service not reachable: offline play only",
-        ClientState.Joining => "Joining a room...",
-        ClientState.Joined => "In a room",
-        _ => "Connected to the room service - " + string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        _ when client.OfflineMode => MenuTexts.Get("room_status_offline"),
+        ClientState.Connecting => MenuTexts.Get("room_status_connecting"),
+        ClientState.Disconnected => MenuTexts.Get("room_status_unreachable"),
+        ClientState.Joining => MenuTexts.Get("room_status_joining"),
+        ClientState.Joined => MenuTexts.Get("room_status_in_room"),
+        _ => MenuTexts.Get("room_status_connected") + string.Format(System.Globalization.CultureInfo.InvariantCulture,
             MenuTexts.Get("PlayersOnline"), client.CountOfPlayers),
     };
 }

@@ -113,6 +113,11 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal("40%", options.VolumenText!.Value);
         Assert.Equal(0.4f, options.VolumenSlider.Value, 3);
         Assert.Equal(0.4f, Velkars.Engine.Audio.AudioListener.Volume, 3);
+
+        // The mouse sensitivity's slider spans the whole stored range, 0.1 to 5.
+        var mouse = EngineObject.FindObjectsOfType<Velkars.Engine.UI.Controls.Slider>(includeInactive: true).Single(s => s.GameObject.Name == "MouseSlider");
+        Assert.Equal((Velkars.Vehicles.ControlSetting.MinMouseSensitivity, Velkars.Vehicles.ControlSetting.MaxMouseSensitivity), (mouse.MinValue, mouse.MaxValue));
+        Assert.Equal(5f, mouse.MaxValue);
     }
 
     [Theory]

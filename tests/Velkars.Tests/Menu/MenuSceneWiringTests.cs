@@ -193,4 +193,26 @@ public sealed class MenuSceneWiringTests : StoreWorld
         }
         Assert.True(colours.Count > 1);   // the strip holds more than one rarity
     }
+
+    [Fact]
+    public void The_share_button_shows_on_the_hub_only_and_the_chat_leads_to_the_settings()
+    {
+        Menu();
+        var states = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+        var share = EngineObject.FindObjectsOfType<Velkars.Services.Social.SocialNetworkShare>().Single().GameObject;
+        Assert.True(share.ActiveInHierarchy);
+        states.ChangeState(UserInterfaceState.PremiumMenu, false);
+        Assert.False(share.ActiveSelf);
+        states.RemoveState(UserInterfaceState.PremiumMenu);
+        Assert.True(share.ActiveSelf);
+
+        var chat = EngineObject.FindObjectOfType<Velkars.Chat.MainMenuUIChatWindow>(includeInactive: true)!;
+        chat.ShowMenu = true;
+        Host.Frames(2);
+        var toSettings = chat.GetComponentsInChildren<NavigateMenuButton>(includeInactive: true).Single();
+        Assert.Equal(UserInterfaceState.Settings, toSettings.stateToGoWhenOnClick);
+        toSettings.btn!.OnClick.Invoke();
+        Assert.Equal(UserInterfaceState.Settings, states.UiState);
+        Assert.False(share.ActiveSelf);
+    }
 }
