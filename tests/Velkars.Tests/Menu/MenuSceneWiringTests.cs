@@ -215,4 +215,18 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal(UserInterfaceState.Settings, states.UiState);
         Assert.False(share.ActiveSelf);
     }
+
+    [Fact]
+    public void The_hangar_beside_the_menu_grades_its_camera_with_the_hangar_lookup_table()
+    {
+        HangarScene.Register();
+        Menu();
+        for (int i = 0; i < 200 && EngineObject.FindObjectOfType<MainMenuCameraEditor>()?.Controller == null; i++)
+            Host.Step();   // the hangar loads beside the menu
+        var editor = EngineObject.FindObjectOfType<MainMenuCameraEditor>()!;
+        var camera = EngineObject.FindObjectOfType<KR_LodoutCamera>()!;
+        Assert.Same(camera.GameObject, editor.Controller!.GameObject);
+        Assert.Same(editor._lutTexture2D, editor.Controller.ColorCorrection!.LUT);
+        Assert.Equal("HangarGrade", editor._lutTexture2D!.Name);
+    }
 }
