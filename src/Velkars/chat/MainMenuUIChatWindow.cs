@@ -462,7 +462,10 @@ public class MainMenuUIChatWindow : Behaviour
             yield return null;
         }
         if (!_showMenu)
+        {
             SetActiveChat(false);
+            Log.Info("Chat window: closed");
+        }
     }
 
     private IEnumerator ScrollToNewest()
@@ -480,6 +483,7 @@ public class MainMenuUIChatWindow : Behaviour
             yield break;
         EventSystem.Current?.SetSelectedGameObject(_InputField.GameObject);
         _InputField.ActivateInputField();
+        Log.Info("Chat window: open, the line takes the keys");
     }
 
     /// <summary>The text with every size tag removed; other tags stay.</summary>

@@ -82,7 +82,14 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set
+        {
+            int caret = Math.Clamp(value, 0, _text.Length);
+            if (caret == _caret)
+                return;
+            _caret = caret;
+            UpdateLabel();   // the caret (and a long line's stretch) shows where it went at once
+        }
     }
 
     public bool MultiLine => LineType != LineType.SingleLine;
@@ -152,6 +159,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         _caret = _text.Length;
         _focusTime = Time.UnscaledNow;
         UpdateLabel();
+        DevLog.Log("InputField: editing " + GameObject.Name);
     }
 
     /// <summary>Stops editing and raises <see cref="OnEndEdit"/>.</summary>
@@ -202,15 +210,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             DeactivateInputField();
             return;
         }
-        if (input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter))
-        {
-            if (LineType != LineType.MultiLineNewline)
-            {
-                Submit();
-                return;
-            }
-            Append('\n');
-        }
+        // Return counts after the characters typed in the same frame: a quick typist's last letters go with the line.
+        bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
         if (!ReadOnly)
         {
             if (input.GetKeyDown(UIKey.Backspace) && _caret > 0)
@@ -244,6 +245,15 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             }
             else if (!char.IsControl(ch))
                 Append(ch);
+        }
+        if (enter)
+        {
+            if (LineType != LineType.MultiLineNewline)
+            {
+                Submit();
+                return;
+            }
+            Append('\n');
         }
     }
 
@@ -358,6 +368,35 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     }
 
     /// <summary>
+    /// The stretch of a single line that fits the text component's box and holds the caret (at
+    /// <paramref name="caretAt"/>): a line longer than the field scrolls inside it instead of running out of it.
+    /// </summary>
+    private static string InBox(Text t, string shown, int caretAt)
+    {
+        float room = t.RectTransform.Rect.Width;
+        if (room <= 0 || shown.Length == 0 || t.WidthOf(shown) <= room)
+            return shown;
+        int keep = Math.Min(caretAt + 1, shown.Length);   // through the caret
+        // The latest start from which the text up to the caret fits (the first start whose stretch fits).
+        int lo = 0, hi = keep;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (t.WidthOf(shown[mid..keep]) <= room) hi = mid; else lo = mid + 1;
+        }
+        int start = lo, end = shown.Length;
+        // Then as much after the caret as still fits.
+        lo = keep;
+        hi = end;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (t.WidthOf(shown[start..mid]) <= room) lo = mid; else hi = mid - 1;
+        }
+        return shown[start..lo];
+    }
+
+    /// <summary>
     /// Shows the text (or its mask) in the text component, with the caret while editing, and the placeholder
     /// while empty and not editing.
     /// </summary>
@@ -368,9 +407,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         {
             char mask = AsteriskChar != '\0' ? AsteriskChar : '*';
             string shown = IsPassword ? new string(mask, _text.Length) : _text;
+            int caretAt = Math.Min(_caret, shown.Length);
             if (_caretShown)
-                shown = shown.Insert(Math.Min(_caret, shown.Length), CaretChar.ToString());
-            t.Value = shown;
+                shown = shown.Insert(caretAt, CaretChar.ToString());
+            t.Value = LineType == LineType.SingleLine ? InBox(t, shown, caretAt) : shown;
         }
         if (Placeholder is { IsAlive: true } p)
             p.Enabled = _text.Length == 0 && !IsFocused;
