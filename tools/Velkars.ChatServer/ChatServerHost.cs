@@ -90,6 +90,7 @@ public sealed class ChatServerHost : IDisposable
     private readonly List<ChatUser> _waitingForLogin = new();
     private double _nextLoginCheck;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _clockShiftMs;
     private Thread? _thread;
     private volatile bool _running;
     private int _clientCount;
@@ -182,7 +183,18 @@ public sealed class ChatServerHost : IDisposable
         }
     }
 
-    private double NowSeconds => _clock.Elapsed.TotalSeconds;
+    private double NowSeconds => _clock.Elapsed.TotalSeconds + Interlocked.Read(ref _clockShiftMs) / 1000.0;
+
+    /// <summary>
+    /// Moves the server's clock forward (a test hook: login deadlines, floods and bans reach their end without
+    /// waiting). Any thread.
+    /// </summary>
+    public void AdvanceClock(TimeSpan by)
+    {
+        long ms = (long)by.TotalMilliseconds;
+        if (ms > 0)
+            Interlocked.Add(ref _clockShiftMs, ms);
+    }
 
     // ---- connections ----
 

@@ -81,6 +81,7 @@ public static class MainMenuScene
         new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 
         Store.PackagePictures.Provide();   // the offer banner's picture of each package
+        UIIconHolder.Build(new GameObject(nameof(UIIconHolder)));   // the camouflages' pictures on the strip
         // The nations' flags that the hangar strip, the upgrade dialog and the compare dialog show beside an aircraft.
         KR_NationBehaviour.Place(new GameObject(nameof(KR_NationBehaviour)), KR_NationBehaviour.DrawnFlags());
         var hub = Panel(canvas.Transform, "MainPanel");

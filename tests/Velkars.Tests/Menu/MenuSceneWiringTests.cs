@@ -229,4 +229,22 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Same(editor._lutTexture2D, editor.Controller.ColorCorrection!.LUT);
         Assert.Equal("HangarGrade", editor._lutTexture2D!.Name);
     }
+
+    [Fact]
+    public void The_camouflage_strip_shows_each_camouflage_painted_on_an_aircraft()
+    {
+        Menu();
+        var strip = EngineObject.FindObjectOfType<MainMenuUiAircraftSliderMenu>()!;
+        strip.SortCatogoryToColor();
+        Host.Frames(2);
+        var entries = EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>()
+            .Where(e => e.GameObject.ActiveInHierarchy && e.KRItem is { itemClass: ItemClass.COLOR } && e.KRItem._name != "Default").ToList();
+        Assert.True(entries.Count > 1);
+        foreach (var entry in entries)
+        {
+            var texture = entry.KRItem!.GetComponent<Velkars.Vehicles.ItemShipCamouflage>()!.GetCamo().Texture!;
+            Assert.Equal(texture.Name + "_ico", entry.GetIco()?.Name);
+            Assert.Same(entry.GetIco(), entry._icon!.Sprite);
+        }
+    }
 }
