@@ -81,6 +81,7 @@ public sealed class InputSystem : IEngineSystem
     {
         InputState s = State;
         (s.Previous, s.Current) = (s.Current, s.Previous);
+        Array.Clear(s.Used);
         Array.Clear(s.Current);
         s.PreviousOverrides.Clear();
         foreach (var kv in s.Overrides)

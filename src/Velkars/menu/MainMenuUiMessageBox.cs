@@ -108,6 +108,18 @@ public class MainMenuUiMessageBox : Behaviour
 
     public void CloseCurrentmessageBox() => StateMessageBox(false);
 
+    /// <summary>Escape on the open window: its cancel (the close button's action), as a click on it would.</summary>
+    public void CancelOpenWindow()
+    {
+        foreach (MainMenuUiMessageBoxWindow window in MessageBoxesList)
+            if (window != null && window.IsAlive && window.GameObject.ActiveSelf)
+            {
+                window.OnCallClose();
+                return;
+            }
+        StateMessageBox(false);
+    }
+
     /// <summary>Builds the host with an information window and a choice window over a dimmed screen.</summary>
     public static MainMenuUiMessageBox Build(Transform canvas)
     {
@@ -123,6 +135,8 @@ public class MainMenuUiMessageBox : Behaviour
         root.GameObject.AddComponent<GraphicRaycaster>();
         var dim = root.GameObject.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.6f);   // blocks the menu under the window
+        // The keys go to the open window only: Return its OK, Escape its cancel (or close).
+        root.GameObject.AddComponent<ModalScope>().Cancelled = box.CancelOpenWindow;
         box.MessageBoxRoot = root.GameObject;
         box._showSound = MenuSounds.Show;
         box.MessageBoxesList.Add(MainMenuUiMessageBoxWindow.Build(root, MainMenuUiMessageBoxType.Message));
@@ -281,6 +295,7 @@ public class MainMenuUiExitFromMessageBox : Behaviour
                     ButtonBAction = OnExitAccept,
                     ButtonALabel = MenuTexts.Get(NoKey),
                     ButtonAAction = OnExitCancled,
+                    EscapePressesA = true,
                 });
             }
             else if (_exitMessageBox != null)
@@ -318,6 +333,8 @@ public class MainMenuUiExitFromMessageBox : Behaviour
         }
         if (!In.GetKeyDown(KeyCode.Escape))
             return;
+        if (ModalScope.AnyOpen)
+            return;   // Escape answers the open dialog (the quit question's NO among them), never asks over it
         PlayerPrefs.Save();
         if (PopupsStatesHolder.IsPopupOpen || Services.Dialogs.RateUsController.instance is { isOpen: true } || Services.Dialogs.SendFeedbackDlg.IsOpen)
             return;   // the back key closes those dialogs instead
@@ -325,6 +342,8 @@ public class MainMenuUiExitFromMessageBox : Behaviour
         // hub it returns to ask the question too.
         bool allowed = _mainPanelAtFrameStart ?? OnMainPanel();
         IsExit = allowed;
+        if (allowed)
+            In.UseKeyDown(KeyCode.Escape);   // the question opened by this press is not answered by it too
     }
 
     protected override void LateUpdate() => _mainPanelAtFrameStart = OnMainPanel();

@@ -43,6 +43,12 @@ public sealed class EngineInput : IPointerInput
         ? EngineInputState.GetKeyDown(KeyCode.LeftShift) || EngineInputState.GetKeyDown(KeyCode.RightShift)
         : EngineInputState.GetKeyDown(Map(key));
 
+    public void UseKey(UIKey key)
+    {
+        if (key != UIKey.Shift)
+            EngineInputState.UseKeyDown(Map(key));
+    }
+
     public bool GetKey(UIKey key) => key == UIKey.Shift
         ? EngineInputState.GetKey(KeyCode.LeftShift) || EngineInputState.GetKey(KeyCode.RightShift)
         : EngineInputState.GetKey(Map(key));
