@@ -19,7 +19,7 @@ namespace Velkars.Engine.UI.Events;
 /// arrows move the focus to the nearest control that way and Tab (Shift+Tab) to the next (previous) control of
 /// its canvas in reading order. A control has the keyboard focus when it was selected by the keyboard or by code
 /// (a dialog's default button), not by a pointer press; the focused control wears the focus frame. With no
-/// focus, submit and cancel go to the default control (<see cref="Selectable.IsDefault"/>), and Tab or an arrow
+/// focus, Return and Escape go to the default control (<see cref="Selectable.IsDefault"/>), and Tab or an arrow
 /// focuses it (or the first control of the topmost canvas). While a dialog is open (<see cref="ModalScope"/>) all
 /// of this, and every click, reaches only the top-most dialog; a key it answered is spent for the frame
 /// (<see cref="IPointerInput.UseKey"/>).
@@ -286,7 +286,8 @@ public sealed class EventSystem : Behaviour
         // clicked keeps no claim on the space bar, which the game may use); without one, on the default control.
         bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
         GameObject? chosen = enter || cancel ? selected : FocusedGameObject is { ActiveInHierarchy: true } f ? f : null;
-        GameObject? target = chosen ?? DefaultSelectable()?.GameObject;
+        // The space bar is typed text and a game key too: it never presses a default control nobody focused.
+        GameObject? target = chosen ?? (enter || cancel ? DefaultSelectable()?.GameObject : null);
         if (target == null && cancel && modal != null)
             target = modal.GameObject;   // Escape still closes a dialog with nothing chosen in it
         bool submitted = false, cancelled = false;

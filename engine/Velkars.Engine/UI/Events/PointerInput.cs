@@ -21,6 +21,10 @@ public enum UIKey
     Space,
     /// <summary>Either shift key (held: Tab goes backwards).</summary>
     Shift,
+    /// <summary>Either control key (held: Ctrl+A selects a field's whole text).</summary>
+    Control,
+    /// <summary>The A key (with Control: select all).</summary>
+    A,
 }
 
 public enum PointerTouchPhase
