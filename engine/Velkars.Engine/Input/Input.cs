@@ -43,7 +43,7 @@ public static class Input
         get
         {
             for (int i = 0; i < InputState.KeySlots; i++)
-                if (S.Current[i] && !S.Previous[i] && !S.Used[i])
+                if (S.Current[i] && (!S.Previous[i] || S.Fresh[i]) && !S.Used[i])
                     return true;
             return false;
         }

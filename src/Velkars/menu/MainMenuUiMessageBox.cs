@@ -322,7 +322,14 @@ public class MainMenuUiExitFromMessageBox : Behaviour
             Log.Error(BrokenCustomError);
     }
 
-    public void OnExitCancled() => isExit = false;
+    /// <summary>The log line of the question answered NO (its button, Return or Escape).</summary>
+    public const string AnsweredNoMessage = "Menu: quit question answered no";
+
+    public void OnExitCancled()
+    {
+        isExit = false;
+        Log.Info(AnsweredNoMessage);
+    }
 
     protected override void Update()
     {

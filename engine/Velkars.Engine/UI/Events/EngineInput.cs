@@ -14,7 +14,8 @@ public sealed class EngineInput : IPointerInput
     private readonly List<PointerTouch> _touches = new();
     private int _touchFrame = -1;
 
-    public bool MousePresent => EngineInputState.MousePresent;
+    /// <summary>A captured pointer (the cursor locked for the game) is no UI pointer: its clicks are the game's.</summary>
+    public bool MousePresent => EngineInputState.MousePresent && Platform.Cursor.LockState != Platform.CursorLockMode.Locked;
 
     public Vector2 MousePosition
     {

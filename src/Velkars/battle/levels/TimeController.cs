@@ -155,7 +155,13 @@ public class LevelSettings : Behaviour
 
     protected override void OnEnable() => LiveRegistry<LevelSettings>.Add(this);
 
-    protected override void OnDisable() => LiveRegistry<LevelSettings>.Remove(this);
+    protected override void OnDisable()
+    {
+        LiveRegistry<LevelSettings>.Remove(this);
+        // The level's hold ends with it: the menu after a battle gets a free, visible pointer.
+        if (LockCursor)
+            Cursor.LockState = CursorLockMode.None;
+    }
 
     protected override void Update()
     {

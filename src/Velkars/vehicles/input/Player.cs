@@ -188,7 +188,24 @@ public class Player : NetworkBehaviour
             Marker.Update(Vector2.Zero, 1f, false, yaw, pitch);
         else
             Marker.Hold();
+        LogFlight(vehicle, captured);
         return Marker.Targets(yaw, pitch);
+    }
+
+    /// <summary>The prefix of the once-a-second mouse-flight line of development builds.</summary>
+    public const string FlightLogPrefix = "Pilot: ";
+
+    [NonSerialized] private float _flightLoggedAt = float.NegativeInfinity;
+
+    /// <summary>Once a second in development builds: the nose, the marker and whether the pointer is held.</summary>
+    private void LogFlight(VehShip vehicle, bool captured)
+    {
+        if (!Log.DevLogEnabled || Time.UnscaledNow - _flightLoggedAt < 1f)
+            return;
+        _flightLoggedAt = Time.UnscaledNow;
+        Vector3 p = vehicle.Transform.Position;
+        DevLog.Log(FormattableString.Invariant(
+            $"{FlightLogPrefix}nose pitch {Mathf.DeltaAngle(0f, vehicle._orient.X):F1} heading {Mathf.DeltaAngle(0f, vehicle._orient.Y):F1} marker pitch {Marker.Pitch:F1} heading {Marker.Yaw:F1} height {p.Y:F0} {(captured ? "captured" : "free")}"));
     }
 
     /// <summary>
