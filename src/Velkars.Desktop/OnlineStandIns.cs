@@ -33,13 +33,14 @@ public sealed partial class OnlineStandIns : IDisposable
     /// <summary>Starts the stand-ins; throws <see cref="InvalidOperationException"/> with a message for the player.</summary>
     /// <param name="contentFolder">The game's shipped configuration folder (the backend reads the same signing key).</param>
     /// <param name="dataFolder">The game's data folder, whose configuration overrides apply to the backend too.</param>
-    public static OnlineStandIns Start(string contentFolder, string dataFolder)
+    /// <param name="copterEdition">The run is the helicopter edition: the backend serves that edition's design data.</param>
+    public static OnlineStandIns Start(string contentFolder, string dataFolder, bool copterEdition = false)
     {
         var standIns = new OnlineStandIns();
         try
         {
             Match backend = standIns.Launch(FindTool(BackendDll), BackendAddress(),
-                ["--port", "0", "--content", contentFolder, "--data", dataFolder]);
+                ["--port", "0", "--content", contentFolder, "--data", dataFolder, "--edition", copterEdition ? "copter" : "jet"]);
             standIns.BackendUrl = backend.Groups[1].Value;
             Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0"]);
             standIns.RoomServer = room.Groups[1].Value + ":" + room.Groups[2].Value;

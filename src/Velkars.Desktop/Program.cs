@@ -38,7 +38,7 @@ public static class Program
             try
             {
                 online = OnlineStandIns.Start(Path.Combine(AppContext.BaseDirectory, "content"),
-                    DataFolder.Resolve(options.DataFolder, GameInfo.Product));
+                    DataFolder.Resolve(options.DataFolder, GameInfo.Product), options.IsCopterEdition);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
             {

@@ -1,6 +1,7 @@
 using Velkars.Shared.App.Config;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 
@@ -13,14 +14,32 @@ public sealed class BackendCaller : IDisposable
     public static readonly ISerializer Binary = new BinaryMessagePackSerializer();
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public BackendCaller(bool isDebug = true, string key = TestKey)
+    /// <param name="copterEdition">The stand-in serves the helicopter edition's design data.</param>
+    /// <param name="copterClient">The caller's own engine runs the helicopter edition's design data (default: as the stand-in).</param>
+    public BackendCaller(bool isDebug = true, string key = TestKey, string? dataFolder = null, bool copterEdition = false, bool? copterClient = null)
     {
+        _copterClient = copterClient ?? copterEdition;
         Config = new Config { AuthKey = key, SharedConfig = new SharedConfig { SharedLogicCrc = 0xABCD1234 } };
-        Server = BackendServer.Start(Config, 0, isDebug);
+        _isDebug = isDebug;
+        _dataFolder = dataFolder;
+        _copter = copterEdition;
+        Server = BackendServer.Start(Config, 0, isDebug, dataFolder: dataFolder, copterEdition: copterEdition);
+    }
+
+    private readonly bool _copter, _copterClient;
+
+    private readonly bool _isDebug;
+    private readonly string? _dataFolder;
+
+    /// <summary>Stops the stand-in and starts a new one on the same data folder; this caller keeps its player, session and engine.</summary>
+    public void Restart()
+    {
+        Server.Dispose();
+        Server = BackendServer.Start(Config, 0, _isDebug, dataFolder: _dataFolder, copterEdition: _copter);
     }
 
     public Config Config { get; }
-    public BackendServer Server { get; }
+    public BackendServer Server { get; private set; }
     public Guid PlayerId { get; private set; }
     public long SessionId { get; set; }
     public SharedLogicCore? Engine { get; private set; }
@@ -34,18 +53,29 @@ public sealed class BackendCaller : IDisposable
         NetworkId = NetworkType.UNDEFINED_NETWORK,
     };
 
+    /// <summary>This caller's device credential (random, as a device makes it).</summary>
+    public byte[] Credential { get; set; } = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+
     public Request InitHeader()
     {
         Request header = Header();
-        header.InitRequest = new InitRequest();
+        header.InitRequest = new InitRequest { Credential = Credential };
         return header;
     }
+
+    /// <summary>The signed body of a call, as the game posts it.</summary>
+    public byte[] Signed(Request header, byte[]? data = null, byte[]? state = null, byte[]? key = null) =>
+        new MessageCoder(key ?? Config.AuthKeyBytes()).AddSignature(
+            Binary.Serialize(new DataCollection { Request = Binary.Serialize(header), Data = data, State = state }));
+
+    /// <summary>The answer header of a body <see cref="BackendService.Handle"/> returned.</summary>
+    public static Response ResponseOf(byte[] answer) =>
+        Binary.Deserialize<Response>(Binary.Deserialize<DataCollection>(answer).Response!);
 
     public async Task<(Response Response, DataCollection Body)> Call(string method, Request header, byte[]? data = null,
         byte[]? state = null, byte[]? key = null)
     {
-        byte[] envelope = Binary.Serialize(new DataCollection { Request = Binary.Serialize(header), Data = data, State = state });
-        byte[] body = new MessageCoder(key ?? Config.AuthKeyBytes()).AddSignature(envelope);
+        byte[] body = Signed(header, data, state, key);
         using var answer = await Http.PostAsync(Server.Url + "/" + method, new ByteArrayContent(body));
         Assert.Equal(200, (int)answer.StatusCode);
         var collection = Binary.Deserialize<DataCollection>(await answer.Content.ReadAsByteArrayAsync());
@@ -59,7 +89,7 @@ public sealed class BackendCaller : IDisposable
         PlayerId = GuidBytes.FromBytes(response.PlayerId);
         SessionId = response.SessionId;
         _profile = body.Data!;
-        Engine = new SharedLogicCore(Binary.Deserialize<UserProfile>(body.Data!), BuiltInDefinitions.Load(), Binary);
+        Engine = new SharedLogicCore(Binary.Deserialize<UserProfile>(body.Data!), BuiltInDefinitions.Load(_copterClient), Binary);
         return response;
     }
 
@@ -68,11 +98,46 @@ public sealed class BackendCaller : IDisposable
 
     private byte[] _profile = [];
 
-    public Command Run<TRecord>(TRecord record) where TRecord : class
+    /// <summary>
+    /// League points as a battle earns them: kill rewards (a second apart, up to the server's time) until their soft
+    /// currency covers <paramref name="points"/>, then the points.
+    /// </summary>
+    public List<Command> Scored(long points)
+    {
+        var kills = new List<RewardModule_GiveRewardByID>();
+        long paid = 0;
+        var probe = new SharedLogicCore(Binary.Deserialize<UserProfile>(Engine!.SerializedState), BuiltInDefinitions.Load(), Binary);
+        var probeMoney = probe.GetModule<Velkars.Shared.SharedLogic.Modules.MoneyModule>()!;
+        while (paid < points)
+        {
+            int before = probeMoney.Soft;
+            var kill = new RewardModule_GiveRewardByID { rewardID = "Kill" };
+            probe.Process<object>(Encode(kill, probe.CommandSerialNumber + 1, Server.Knobs.ServerTime().ToUniversalTime().Ticks));
+            paid += probeMoney.Soft - before;
+            kills.Add(kill);
+        }
+        DateTime end = Server.Knobs.ServerTime().ToUniversalTime();
+        var commands = kills.Select((k, i) => Run(k, end.AddSeconds(i - kills.Count))).ToList();
+        commands.Add(Run(new LeaguesModule_ScoreSL { score = points }));
+        return commands;
+    }
+
+    private static Command Encode<TRecord>(TRecord record, int serial, long ticks) where TRecord : class => new()
+    {
+        Timestamp = ticks,
+        SerialNumber = serial,
+        SerializedCommandData = Binary.Serialize(new CommandContainer
+        {
+            CommandId = CommandCode.CodeByName(typeof(TRecord).Name),
+            CommandData = Binary.Serialize(record),
+        }),
+    };
+
+    public Command Run<TRecord>(TRecord record, DateTime? at = null) where TRecord : class
     {
         var command = new Command
         {
-            Timestamp = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc).Ticks,
+            Timestamp = (at ?? Server.Knobs.ServerTime().ToUniversalTime()).Ticks,
             SerialNumber = Engine!.CommandSerialNumber + 1,
             SerializedCommandData = Binary.Serialize(new CommandContainer
             {

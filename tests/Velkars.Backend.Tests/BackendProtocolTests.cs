@@ -105,7 +105,7 @@ public sealed class BackendProtocolTests : IDisposable
         bool before = SharedLogicSettings.IsDebug;
         SharedLogicSettings.IsDebug = true;
         Command grant;
-        try { grant = c.Run(new MoneyModule_GiveMuchMoney()); }
+        try { grant = c.Run(new MoneyModule_GiveMoney { exp = 500 }); }
         finally { SharedLogicSettings.IsDebug = before; }
         var (answer, _) = await c.SendBatch([grant]);
         Assert.Equal(expected, answer.ResponseCode);

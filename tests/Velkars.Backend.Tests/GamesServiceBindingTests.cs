@@ -50,7 +50,7 @@ public class GamesServiceBindingTests : IDisposable
         Guid first = _a.PlayerId;
         // A second player on the same stand-in.
         var (init, _) = await _a.Call(BackendService.InitMethod,
-            new Request { UserId = GuidBytes.ToBytes(Guid.Empty), SharedLogicVersion = _a.LogicVersion, InitRequest = new InitRequest() });
+            new Request { UserId = GuidBytes.ToBytes(Guid.Empty), SharedLogicVersion = _a.LogicVersion, InitRequest = new InitRequest { Credential = new byte[32] } });
         Guid second = GuidBytes.FromBytes(init.PlayerId);
         Request Second() => new() { UserId = GuidBytes.ToBytes(second), SessionId = init.SessionId, SharedLogicVersion = _a.LogicVersion };
         Assert.NotEqual(first, second);
@@ -64,6 +64,10 @@ public class GamesServiceBindingTests : IDisposable
         var profile = BackendCaller.Binary.Deserialize<GetProfileByFacebookIdResponse>(body.Data!);
         Assert.Equal(GetProfileByFacebookIdCode.OK, profile.ResultCode);
         Assert.Equal(first, GuidBytes.FromBytes(BackendCaller.Binary.Deserialize<UserProfile>(profile.Profile!).UserId));
+        // Having proved the account, the second device may open the bound player (to take its progress).
+        var (taken, _) = await _a.Call(BackendService.InitMethod,
+            new Request { UserId = GuidBytes.ToBytes(first), SharedLogicVersion = _a.LogicVersion, InitRequest = new InitRequest { Credential = new byte[32] } });
+        Assert.Equal(first, GuidBytes.FromBytes(taken.PlayerId));
         header = Second();
         header.GetProfileByFacebookIdRequest = new GetProfileByFacebookIdRequest { FacebookId = Token("nobody") };
         (_, body) = await _a.Call(BackendService.GetProfileByFacebookIdMethod, header);

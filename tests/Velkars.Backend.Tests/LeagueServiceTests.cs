@@ -40,7 +40,7 @@ public sealed class LeagueServiceTests : IDisposable
 
     private async Task Score(long points)
     {
-        var (answer, _) = await _c.SendBatch([_c.Run(new LeaguesModule_ScoreSL { score = points })]);
+        var (answer, _) = await _c.SendBatch(_c.Scored(points));
         Assert.Equal(ResponseCode.OK, answer.ResponseCode);
     }
 

@@ -9,7 +9,7 @@ public sealed class ChatServerTests : IDisposable
     private readonly ConcurrentQueue<string> _log = new();
     private ChatServerHost _server;
     private readonly List<RawChatClient> _clients = new();
-    private static readonly byte[] ModeratorId = Guid.Parse("0f8fad5b-d9cb-469f-a165-70867728950e").ToByteArray();
+    private const string ModeratorToken = "a-moderator-token-for-tests";
 
     public ChatServerTests()
     {
@@ -19,7 +19,7 @@ public sealed class ChatServerTests : IDisposable
     private ChatServerHost Serve(Action<ChatServerOptions> set)
     {
         var options = new ChatServerOptions { Port = 0, Log = _log.Enqueue };
-        options.Moderators.Add(ModeratorId);
+        options.ModeratorTokens.Add(ModeratorToken);
         set(options);
         var server = new ChatServerHost(options);
         server.Start();
@@ -197,7 +197,7 @@ public sealed class ChatServerTests : IDisposable
         var mod = Client();
         var a = Client();
         var b = Client();
-        mod.Login("c", "Mod", ModeratorId);
+        mod.Login("c", "Mod", moderatorToken: ModeratorToken);
         a.Login("c", "Ann");
         b.Login("c", "Bob");
         var ban = new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(b.Token, "Bob")], Body = "600" };
@@ -269,5 +269,87 @@ public sealed class ChatServerTests : IDisposable
         renamed.ClientInfo = ClientInfo.Create(a.Token, "Annie");
         a.Send(renamed);
         Assert.Equal("Annie", a.Next(p => p.CommandType == CommandType.Message).ClientInfo!.Name);
+    }
+
+    [Fact]
+    public void Connections_that_never_log_in_lose_their_slot_and_one_address_holds_only_its_share()
+    {
+        _server.Dispose();
+        _server = Serve(o => { o.MaxConnectionsPerAddress = 3; o.LoginTimeoutSeconds = 0.3; });
+        var silent = Enumerable.Range(0, 3).Select(_ => Client()).ToList();
+        Assert.All(silent, c => Assert.True(c.WaitConnected()));
+        Assert.False(Client().WaitConnected(), "a fourth connection from one address was let in");
+        Assert.True(RawChatClient.Wait(() => silent.All(c => c.Disconnected)), "silent connections kept their slots");
+        Assert.Contains(_log, l => l.Contains("did not log in"));
+        Assert.Equal("true", Client().Login("c", "Ann").Body);
+    }
+
+    [Fact]
+    public void Renames_and_list_requests_are_rationed_so_one_client_cannot_make_a_storm_of_broadcasts()
+    {
+        _server.Dispose();
+        _server = Serve(o => { o.ListRequestBurst = 5; o.RenameBurst = 2; o.RenameIntervalSeconds = 3600; });
+        var a = Client();
+        var b = Client();
+        a.Login("c", "Ann");
+        b.Login("c", "Bob");
+        b.Next(p => p.CommandType == CommandType.ClientsChanged);
+        for (int i = 0; i < 100; i++)
+            a.Send(new ChatProtocol { CommandType = CommandType.SendClientList, ChannelName = "c", ClientInfo = ClientInfo.Create(a.Token, "Name" + i) });
+        a.Send(Text("c", "done"));
+        // One ordered stream from the server: when the text has come, every broadcast before it has too.
+        Assert.Equal("Name1", b.Next(p => p.CommandType == CommandType.Message).ClientInfo!.Name);
+        Assert.Equal(2, b.All.Count(p => p.CommandType == CommandType.ClientsChanged));
+        a.Next(p => p.CommandType == CommandType.Message);
+        Assert.Equal(5, a.All.Count(p => p.CommandType == CommandType.SendClientList));
+        Assert.True(_server.DroppedPackets >= 95 + 98, $"dropped {_server.DroppedPackets}");
+        Assert.False(a.Disconnected); // an honest client asking too often is not cut off
+    }
+
+    [Fact]
+    public void A_ban_holds_for_the_identity_across_reconnects_and_a_moderator_is_proved_by_token_not_by_identity()
+    {
+        byte[] moderatorIdentity = Guid.NewGuid().ToByteArray();
+        byte[] bobIdentity = Guid.NewGuid().ToByteArray();
+        var mod = Client();
+        var impostor = Client();
+        var ann = Client();
+        var bob = Client();
+        mod.Login("c", "Mod", moderatorIdentity, ModeratorToken);
+        impostor.Login("c", "Mod", moderatorIdentity, "a-guessed-token-of-some-length");
+        ann.Login("c", "Ann");
+        bob.Login("c", "Bob", bobIdentity);
+        impostor.Send(new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(ann.Token, "Ann")], Body = "600" });
+        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("not a moderator"))));
+
+        mod.Send(new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(bob.Token, "Bob")], Body = "600" });
+        bob.Next(p => p.CommandType == CommandType.BanGranted);
+        bob.Dispose();
+        var again = Client();
+        Assert.Equal("true", again.Login("c", "Bob", bobIdentity).Body);
+        again.Send(Text("c", "I am back"));
+        var told = again.Next(p => p.CommandType == CommandType.BanGranted);
+        Assert.True(int.Parse(told.Body!) is > 590 and <= 600, told.Body);
+        ann.Send(Text("c", "hello"));
+        Assert.Equal("hello", ann.Next(p => p.CommandType == CommandType.Message).Body);
+        Assert.DoesNotContain(ann.All, p => p.CommandType == CommandType.Message && p.Body == "I am back");
+        Assert.Null(ann.Take(p => p.CommandType == CommandType.BanGranted && p.ClientInfo?.Token == ann.Token));
+        Assert.DoesNotContain(_log, l => l.Contains(ModeratorToken));
+    }
+
+    [Fact]
+    public void Kept_bans_stay_within_their_bound_under_a_flood_of_banned_identities()
+    {
+        _server.Dispose();
+        _server = Serve(o => o.MaxKeptBans = 3);
+        for (int i = 0; i < 6; i++)
+        {
+            using var c = new RawChatClient(_server.Port);
+            c.Login("c", "P" + i);
+            for (int r = 0; r < Consts.BadMessageLimit; r++)
+                c.Send(new ChatProtocol { CommandType = CommandType.MessageFilterReport, ChannelName = "c", BanReason = BanReason.BadWord });
+            c.Next(p => p.CommandType == CommandType.BanGranted);
+        }
+        Assert.Equal(3, _server.KeptBans);
     }
 }

@@ -9,7 +9,7 @@ public class ProgramTests
     public void The_program_prints_its_port_serves_a_login_and_stops_when_its_input_closes()
     {
         string dll = typeof(Program).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--moderator", Guid.NewGuid().ToString()])
+        var start = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--moderator-token", Guid.NewGuid().ToString()])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -38,22 +38,9 @@ public class ProgramTests
 
     [Theory]
     [InlineData(2, "--port", "many")]
-    [InlineData(2, "--moderator", "not-an-id")]
+    [InlineData(2, "--moderator", "0f8fad5b-d9cb-469f-a165-70867728950e")] // a claimable id proves nothing
+    [InlineData(2, "--moderator-token", "short")]
     [InlineData(2, "--what")]
     [InlineData(0, "--help")]
     public void Arguments_are_checked(int exitCode, params string[] args) => Assert.Equal(exitCode, Program.Main(args));
-
-    [Theory]
-    [InlineData("0f8fad5b-d9cb-469f-a165-70867728950e", 16)]
-    [InlineData("0A0B0C", 3)]
-    [InlineData("", -1)]
-    [InlineData("xyz", -1)]
-    public void Moderator_ids_are_guids_or_hex(string text, int bytes)
-    {
-        var id = Program.ParseIdentity(text);
-        Assert.Equal(bytes, id?.Length ?? -1);
-        if (Guid.TryParse(text, out var guid))
-            Assert.Equal(guid.ToByteArray(), id);
-        Assert.Equal(8001, Consts.ChatPort);
-    }
 }

@@ -45,7 +45,7 @@ internal sealed class RawChatClient : IDisposable
     }
 
     /// <summary>Logs in to a channel and returns the login result.</summary>
-    public ChatProtocol Login(string channel, string name, byte[]? identity = null)
+    public ChatProtocol Login(string channel, string name, byte[]? identity = null, string? moderatorToken = null)
     {
         Assert.True(WaitConnected(), "not connected");
         identity ??= Guid.NewGuid().ToByteArray();
@@ -54,6 +54,7 @@ internal sealed class RawChatClient : IDisposable
             CommandType = CommandType.ClientLoginInform,
             ChannelName = channel,
             ClientInfo = new ClientInfo { Id = identity, Name = name, AuthData = identity },
+            ModeratorToken = moderatorToken,
         });
         var result = Next(p => p.CommandType == CommandType.LoginResult);
         Token = result.ClientInfo?.Token ?? "";

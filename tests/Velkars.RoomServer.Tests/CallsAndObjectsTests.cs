@@ -49,6 +49,30 @@ public class CallsAndObjectsTests
         Assert.Equal(third, rt.Methods.Contains("Ping"));
     }
 
+    [Theory]
+    [InlineData("a", 1001, true)]   // the shooter's own vehicle
+    [InlineData("a", 2001, false)]  // the victim's own view, used by another
+    [InlineData("a", 7, true)]      // a bot (room object): its master runs it
+    [InlineData("b", 7, false)]     // a bot, through a client that does not run it
+    [InlineData("c", 1001, false)]
+    public void A_damage_call_is_relayed_only_from_the_client_that_controls_the_damaging_view(string sender, int viewId, bool relayed)
+    {
+        using var loop = new Loopback();
+        var a = loop.Connect("a");
+        var b = loop.Connect("b");
+        var c = loop.Connect("c");
+        loop.RoomWith(a, "R", b, c);
+        var clients = new Dictionary<string, RoomClient> { ["a"] = a, ["b"] = b, ["c"] = c };
+        var watchers = clients.Where(p => p.Key != sender).Select(p => new Recorder(p.Value)).ToList();
+
+        clients[sender].SendRpc(viewId, "ApplyDamageFromDamagerToVictim", RpcTarget.All, [100000f, 2001, viewId, "gun", Vector3.Zero]);
+        clients[sender].SendRpc(NetworkIds.ViewIdsPerActor * clients[sender].LocalPlayer.ActorNumber + 1, "Done", RpcTarget.All, []);
+        loop.Pump(() => watchers.All(w => w.Methods.Contains("Done")));
+
+        Assert.All(watchers, w => Assert.Equal(relayed, w.Methods.Contains("ApplyDamageFromDamagerToVictim")));
+        Assert.Equal(relayed ? 0 : 1, loop.Server.DroppedForeignCalls);
+    }
+
     [Fact]
     public void A_call_to_one_player_carries_the_sender_the_timestamp_and_every_argument_type()
     {

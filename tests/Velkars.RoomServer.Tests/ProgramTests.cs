@@ -68,6 +68,8 @@ public class ProgramTests
     public void Bad_arguments_are_refused()
     {
         Assert.Equal(2, Program.Main(["--port", "many"]));
+        Assert.Equal(2, Program.Main(["--moderator", "6f9619ff-8b86-d011-b42d-00c04fc964ff"])); // a claimable id proves nothing
+        Assert.Equal(2, Program.Main(["--moderator-token", "short"]));
         Assert.Equal(0, Program.Main(["--help"]));
     }
 }

@@ -13,7 +13,7 @@ namespace Velkars.Backend;
 /// </summary>
 public sealed class BackendServer : IDisposable, IAsyncDisposable
 {
-    public const int MaxBodyBytes = 16 * 1024 * 1024;
+    public const int MaxBodyBytes = 1024 * 1024;
     private const int MaxHeaderBytes = 16 * 1024;
     private const int ReadStepBytes = 64 * 1024;
 
@@ -34,11 +34,25 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
         _acceptLoop = Task.Run(AcceptLoop);
     }
 
-    /// <summary>Starts a stand-in over <paramref name="config"/> on 127.0.0.1:<paramref name="port"/> (0: any free port).</summary>
-    public static BackendServer Start(Config config, int port = 0, bool isDebug = DebugBuild, Action<string>? log = null)
+    /// <summary>
+    /// Starts a stand-in over <paramref name="config"/> on 127.0.0.1:<paramref name="port"/> (0: any free port),
+    /// keeping its players in <paramref name="dataFolder"/> (in memory when null), with the design data of the jets or,
+    /// with <paramref name="copterEdition"/>, of the helicopter edition.
+    /// </summary>
+    public static BackendServer Start(Config config, int port = 0, bool isDebug = DebugBuild, Action<string>? log = null, string? dataFolder = null,
+        bool copterEdition = false)
     {
         log ??= _ => { };
-        return new BackendServer(new BackendService(config, isDebug, null, log), port, log);
+        var service = new BackendService(config, isDebug, null, log, dataFolder, copterEdition);
+        try
+        {
+            return new BackendServer(service, port, log);
+        }
+        catch
+        {
+            service.Dispose();
+            throw;
+        }
     }
 
     /// <summary>True when the stand-in was built in the Debug configuration (the engine's debug switch then defaults on).</summary>
@@ -91,6 +105,7 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
         _listener.Stop();
         try { _acceptLoop.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { /* the loop ends with the listener */ }
+        Service.Dispose();
     }
 
     public ValueTask DisposeAsync()
@@ -191,7 +206,8 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
                         await Write(stream, 200, "OK", Encoding.ASCII.GetBytes("<html>not an envelope</html>"));
                         return;
                 }
-                byte[] answer = Service.Handle(method, request.body);
+                string from = (client.Client.RemoteEndPoint as System.Net.IPEndPoint)?.Address.ToString() ?? "unknown";
+                byte[] answer = Service.Handle(method, request.body, from);
                 await Write(stream, 200, "OK", answer);
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)

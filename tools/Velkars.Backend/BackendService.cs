@@ -2,19 +2,22 @@ using System.Security.Cryptography;
 using Velkars.Shared.App.Config;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Tools;
 
 namespace Velkars.Backend;
 
 /// <summary>
 /// The backend's methods over signed MessagePack envelopes. It keeps one profile and one session per player in
-/// memory and checks each call in order: signature, session, command count, serial order, logic version; a
+/// its <see cref="PlayerStore"/> (a file in its data folder, so a restart loses nobody) and checks each call in order: signature, session, command count, serial order, logic version; a
 /// command batch is then replayed with <see cref="SharedLogicCore"/> on the stand-in's own copy of the profile and
-/// the state control hashes are compared. Calls are handled one at a time.
+/// the state control hashes are compared. Calls are handled one at a time; what a call changes (profiles, sessions,
+/// accounts, league standings) is stored in one transaction before it is answered.
 /// </summary>
-public sealed class BackendService
+public sealed class BackendService : IDisposable
 {
     public const string InitMethod = "InitRequest";
     public const string BatchMethod = "ProcessCommandsBatchRequest";
@@ -29,41 +32,138 @@ public sealed class BackendService
     public static readonly IReadOnlyList<string> LeagueMethods =
         ["LeagueRegisterRequest", "LeagueDivisionRanksRequest", "LeagueTopRequest", "LeagueGlobalTopRequest"];
 
+    /// <summary>The device credential's length bounds: a client makes 32 random bytes.</summary>
+    public const int MinCredentialBytes = 16;
+    public const int MaxCredentialBytes = 64;
+
+    /// <summary>Players whose records the service keeps in memory between calls; the rest are read from the store.</summary>
+    public int MaxCachedPlayers { get; set; } = 2000;
+
     // The process-wide engine switch is set for each replay; client code in the same process may read it too.
     private static readonly object EngineSwitchGate = new();
     private static readonly BinaryMessagePackSerializer Envelope = new();
 
     private readonly object _gate = new();
     private readonly Dictionary<Guid, PlayerRecord> _players = new();
-    private readonly Dictionary<string, Guid> _accounts = new(StringComparer.Ordinal);
+    private readonly Queue<Guid> _cacheOrder = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private Rations<string> _newPlayers = new(500, 6, 10000);
+    private readonly HashSet<Guid> _dirty = new();
+    private readonly PlayerStore _store;
     private readonly List<SendFeedback> _feedback = new();
     private readonly Config _config;
     private readonly MessageCoder _coder;
     private readonly ISerializer _serializer;
     private readonly bool _isDebug;
     private readonly Action<string> _log;
+    private string _from = "local";
 
     private sealed class PlayerRecord
     {
         public byte[] Profile = [];
         public long SessionId;
+        /// <summary>
+        /// SHA-256 hashes (32 bytes each, end to end) of the device credentials that open the player: the one it was
+        /// registered with and those of devices that proved its games-service account. Never a credential itself.
+        /// </summary>
+        public byte[]? CredentialHash;
+        /// <summary>The stamp (ticks) of the last accepted command, or of the registration; 0 for a player kept from before.</summary>
+        public long LastStamp;
+        public CommandRules.PlayerPace Pace = new();
+
+        public bool Opens(byte[] hash)
+        {
+            bool found = false;
+            for (int at = 0; CredentialHash != null && at + HashBytes <= CredentialHash.Length; at += HashBytes)
+                found |= CryptographicOperations.FixedTimeEquals(CredentialHash.AsSpan(at, HashBytes), hash);
+            return found;
+        }
+
+        /// <summary>Lets the devices of <paramref name="hashes"/> open this player too (the most recent <see cref="MaxDevices"/> are kept).</summary>
+        public void Grant(byte[]? hashes)
+        {
+            if (hashes == null)
+                return;
+            var kept = new List<byte[]>();
+            for (int at = 0; CredentialHash != null && at + HashBytes <= CredentialHash.Length; at += HashBytes)
+                kept.Add(CredentialHash[at..(at + HashBytes)]);
+            for (int at = 0; at + HashBytes <= hashes.Length; at += HashBytes)
+            {
+                byte[] one = hashes[at..(at + HashBytes)];
+                if (!kept.Any(k => k.AsSpan().SequenceEqual(one)))
+                    kept.Add(one);
+            }
+            CredentialHash = kept.Skip(Math.Max(0, kept.Count - MaxDevices)).SelectMany(k => k).ToArray();
+        }
+
+        private const int HashBytes = 32;
+        private const int MaxDevices = 8;
     }
 
     /// <param name="config">The configuration: its <see cref="Config.AuthKey"/> signs calls, its shared versions are checked.</param>
     /// <param name="isDebug">The engine's debug switch while replaying; must match the client build's.</param>
     /// <param name="log">Where the stand-in's lines go (never the key, never bodies).</param>
-    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null)
+    /// <param name="dataFolder">Where the players are kept (<see cref="PlayerStore.FileName"/>); null keeps them in memory for this process only.</param>
+    /// <param name="copterEdition">Serve the helicopter edition's design data (its helicopters, their upgrades and prices) instead of the jets'.</param>
+    public BackendService(Config config, bool isDebug, BackendKnobs? knobs = null, Action<string>? log = null, string? dataFolder = null,
+        bool copterEdition = false)
     {
+        CopterEdition = copterEdition;
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _coder = new MessageCoder(config.AuthKeyBytes());
         _serializer = config.UseJsonSerialization ? new TextJsonSerializer() : new BinaryMessagePackSerializer();
         _isDebug = isDebug;
         Knobs = knobs ?? new BackendKnobs();
         _log = log ?? (_ => { });
-        Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(), () => Knobs.ServerTime());
+        Refusals = new LogSummary(_log, "Backend: refused ", TimeSpan.FromSeconds(10));
+        Leagues = LeagueService.FromDefinitions(BuiltInDefinitions.Load(CopterEdition), () => Knobs.ServerTime());
+        _store = PlayerStore.Open(dataFolder);
+        try
+        {
+            Leagues.Restore(_store.LeagueEntries());
+        }
+        catch
+        {
+            _store.Dispose();
+            throw;
+        }
+        if (_store.Path != null)
+            _log("Backend: " + _store.PlayerCount + " players kept in " + _store.Path);
+    }
+
+    public void Dispose()
+    {
+        Refusals.Flush();
+        lock (_gate)
+            _store.Dispose();
     }
 
     public BackendKnobs Knobs { get; }
+
+    /// <summary>The stand-in serves the helicopter edition's design data.</summary>
+    public bool CopterEdition { get; }
+
+    /// <summary>Refused calls, logged as a summary (the first of each kind at once, then counts per interval).</summary>
+    internal LogSummary Refusals { get; }
+
+    /// <summary>Calls refused since start (every code but OK).</summary>
+    public int RefusedCalls => Refusals.Total;
+
+    /// <summary>Player records held in memory now (at most <see cref="MaxCachedPlayers"/> between calls).</summary>
+    public int CachedPlayers
+    {
+        get { lock (_gate) return _players.Count; }
+    }
+
+    /// <summary>
+    /// How many new players one address may make: <paramref name="burst"/> at once, then one per
+    /// <paramref name="intervalSeconds"/> (500 then one per 6 s by default).
+    /// </summary>
+    public void LimitNewPlayers(int burst, double intervalSeconds)
+    {
+        lock (_gate)
+            _newPlayers = new Rations<string>(burst, intervalSeconds, 10000);
+    }
 
     /// <summary>The league service: its seasons follow <see cref="BackendKnobs.ServerTime"/>; battle points reach it through the replayed score commands.</summary>
     public LeagueService Leagues { get; }
@@ -74,7 +174,7 @@ public sealed class BackendService
     /// <summary>The players known, by id.</summary>
     public IReadOnlyCollection<Guid> Players
     {
-        get { lock (_gate) return _players.Keys.ToList(); }
+        get { lock (_gate) return _store.PlayerIds(); }
     }
 
     /// <summary>The feedback messages received, oldest first.</summary>
@@ -87,18 +187,85 @@ public sealed class BackendService
     public Guid? AccountOwner(string accountId)
     {
         lock (_gate)
-            return _accounts.TryGetValue(accountId, out Guid owner) ? owner : null;
+            return _store.AccountOwner(accountId);
     }
 
     /// <summary>The stand-in's copy of a player's encoded profile, or null.</summary>
     public byte[]? ProfileOf(Guid player)
     {
         lock (_gate)
-            return _players.TryGetValue(player, out var record) ? (byte[])record.Profile.Clone() : null;
+            return Find(player) is { } record ? (byte[])record.Profile.Clone() : null;
     }
 
-    /// <summary>Answers one call: <paramref name="body"/> is the posted body, the result the answer body.</summary>
-    public byte[] Handle(string method, byte[] body)
+    /// <summary>A player's record: from the cache, else from the store, else null.</summary>
+    private PlayerRecord? Find(Guid id)
+    {
+        if (_players.TryGetValue(id, out var record))
+            return record;
+        if (_store.FindPlayer(id) is not { } stored)
+            return null;
+        record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash, LastStamp = stored.LastCommandTicks };
+        Cache(id, record);
+        return record;
+    }
+
+    private void Cache(Guid id, PlayerRecord record)
+    {
+        _players[id] = record;
+        _cacheOrder.Enqueue(id);
+    }
+
+    /// <summary>Forgets the longest-held records beyond <see cref="MaxCachedPlayers"/> (they are all stored by now).</summary>
+    private void TrimCache()
+    {
+        while (_players.Count > MaxCachedPlayers && _cacheOrder.TryDequeue(out Guid oldest))
+            _players.Remove(oldest);
+        if (_cacheOrder.Count > 2 * Math.Max(MaxCachedPlayers, 16))
+        {
+            var live = _cacheOrder.Where(_players.ContainsKey).Distinct().ToList();
+            _cacheOrder.Clear();
+            foreach (Guid id in live)
+                _cacheOrder.Enqueue(id);
+        }
+    }
+
+    /// <summary>Marks a player's record as changed by the call being answered: it is stored before the answer goes.</summary>
+    private void Changed(Guid id) => _dirty.Add(id);
+
+    /// <summary>Stores what the call changed, in one transaction; on failure the cache forgets it and the error goes on.</summary>
+    private void StoreChanges()
+    {
+        try
+        {
+            _store.InTransaction(() =>
+            {
+                foreach (Guid id in _dirty)
+                {
+                    if (_players.TryGetValue(id, out var record))
+                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp);
+                }
+                foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
+                    _store.SaveLeagueEntry(entry);
+                return 0;
+            });
+        }
+        catch
+        {
+            foreach (Guid id in _dirty)
+                _players.Remove(id);
+            throw;
+        }
+        finally
+        {
+            _dirty.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Answers one call: <paramref name="body"/> is the posted body, the result the answer body;
+    /// <paramref name="from"/> the caller's address (new players are rationed per address).
+    /// </summary>
+    public byte[] Handle(string method, byte[] body, string from = "local")
     {
         lock (_gate)
         {
@@ -106,10 +273,14 @@ public sealed class BackendService
             byte[]? data = null;
             try
             {
+                _from = from;
                 response = Dispatch(method, body, out data);
+                StoreChanges();
+                TrimCache();
             }
             catch (Exception e)
             {
+                data = null;
                 _log("Backend: " + method + " failed: " + e.GetType().Name + ": " + e.Message);
                 response = Fail(ResponseCode.SERVER_EXCEPTION, e.GetType().Name + ": " + e.Message);
             }
@@ -119,7 +290,7 @@ public sealed class BackendService
             if (response.ResponseCode == ResponseCode.OK && Knobs.MaintenanceAt is { } maintenance)
                 response.MaintenanceTimestamp = maintenance.ToUniversalTime().Ticks;
             if (response.ResponseCode != ResponseCode.OK)
-                _log("Backend: " + method + " answered " + response.ResponseCode + " " + response.ServerStackTrace);
+                Refusals.Note(method + " with " + response.ResponseCode, response.ServerStackTrace ?? "");
             return Envelope.Serialize(new DataCollection { Response = Envelope.Serialize(response), Data = data });
         }
     }
@@ -196,20 +367,51 @@ public sealed class BackendService
         return Ok(header);
     }
 
+    /// <summary>
+    /// Opens a session. An existing player is opened only for the device credential it was registered with: a call
+    /// naming a known player without it (a player id is shown to others, so anyone can name one) gets a new player
+    /// of its own, and the named player's record, session and profile stay as they were. A player kept from before
+    /// credentials existed takes the first credential presented.
+    /// </summary>
     private Response Init(Request header, out byte[]? data)
     {
         data = null;
         if (!VersionMatches(header, out var refused))
             return refused;
+        byte[]? credential = header.InitRequest?.Credential;
+        if (credential is not { Length: >= MinCredentialBytes and <= MaxCredentialBytes })
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "InitRequest carries no device credential of " + MinCredentialBytes + " to " + MaxCredentialBytes + " bytes");
+        byte[] hash = SHA256.HashData(credential);
         if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || id == Guid.Empty)
             id = Guid.NewGuid();
-        if (!_players.TryGetValue(id, out var record))
+        PlayerRecord? record = Find(id);
+        if (record != null && record.CredentialHash == null)
         {
-            record = new PlayerRecord { Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)) };
-            _players[id] = record;
+            record.CredentialHash = hash;
+            _log("Backend: player " + id + " registered its device credential");
+        }
+        else if (record != null && !record.Opens(hash))
+        {
+            Guid named = id;
+            id = Guid.NewGuid();
+            record = null;
+            Refusals.Note("an InitRequest naming a player without its credential", "player " + named + "; a new player is made");
+        }
+        if (record == null)
+        {
+            if (!_newPlayers.Take(_from, _clock.Elapsed.TotalSeconds))
+                return Fail(ResponseCode.SERVER_EXCEPTION, "Too many new players from " + _from + "; try again later");
+            record = new PlayerRecord
+            {
+                Profile = Serialize(new VelkarsDefaultStateFactory().MakeDefaultState(id)),
+                CredentialHash = hash,
+                LastStamp = Knobs.ServerTime().ToUniversalTime().Ticks,
+            };
+            Cache(id, record);
             _log("Backend: new player " + id);
         }
         record.SessionId = NewSessionId();
+        Changed(id);
         data = record.Profile;
         return Ok(id, record);
     }
@@ -252,9 +454,11 @@ public sealed class BackendService
             return refused;
 
         SharedLogicCore engine;
+        long lastStamp = record.LastStamp;
+        CommandRules.PlayerPace pace = record.Pace.Copy();
         try
         {
-            engine = Replay(profile, commands);
+            engine = Replay(profile, commands, pace, ref lastStamp);
         }
         catch (SharedLogicException e)
         {
@@ -290,6 +494,9 @@ public sealed class BackendService
             };
         }
         record.Profile = engine.SerializedState;
+        record.LastStamp = lastStamp;
+        record.Pace = pace;
+        Changed(GuidBytes.FromBytes(header.UserId));
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
@@ -314,6 +521,7 @@ public sealed class BackendService
         Guid id = GuidBytes.FromBytes(header.UserId);
         profile.UserId = GuidBytes.ToBytes(id);
         record.Profile = Serialize(profile);
+        Changed(id);
         return Ok(id, record);
     }
 
@@ -346,11 +554,11 @@ public sealed class BackendService
             return Fail(ResponseCode.BAD_SIGNATURE, "The account token is refused: " + reason);
         Guid caller = GuidBytes.FromBytes(header.UserId);
         var answer = new SetFacebookIdResponse { Success = true };
-        if (_accounts.TryGetValue(account, out Guid owner) && owner != caller && !sub.Forced)
+        if (_store.AccountOwner(account) is { } owner && owner != caller && !sub.Forced)
             answer = new SetFacebookIdResponse { Success = false, NewPlayerId = GuidBytes.ToBytes(owner) };
         else
         {
-            _accounts[account] = caller;
+            _store.BindAccount(account, caller);
             _log("Backend: games-service account bound to " + caller + (sub.Forced ? " (forced)" : ""));
         }
         data = Envelope.Serialize(answer);
@@ -369,19 +577,30 @@ public sealed class BackendService
         if (!GamesServiceToken.TryRead(sub.FacebookId, _config.GamesServiceKey, Knobs.ServerTime().ToUniversalTime(), out string account, out string reason))
             return Fail(ResponseCode.BAD_SIGNATURE, "The account token is refused: " + reason);
         var answer = new GetProfileByFacebookIdResponse { FacebookId = account };
-        if (!_accounts.TryGetValue(account, out Guid owner))
+        if (_store.AccountOwner(account) is not { } owner)
             answer.ResultCode = GetProfileByFacebookIdCode.FACEBOOK_ID_NOT_FOUND;
-        else if (!_players.TryGetValue(owner, out var bound) || bound.Profile.Length == 0)
+        else if (Find(owner) is not { } bound || bound.Profile.Length == 0)
             answer.ResultCode = GetProfileByFacebookIdCode.USER_PROGRESS_NOT_FOUND;
         else
+        {
             answer.Profile = bound.Profile;
+            // The caller proved the account: its device may open the bound player from now on (to take its progress).
+            bound.Grant(record.CredentialHash);
+            Changed(owner);
+        }
         data = Envelope.Serialize(answer);
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
-    private SharedLogicCore Replay(UserProfile profile, List<Command> commands)
+    /// <summary>
+    /// Replays the commands on the player's copy, each checked first by <see cref="CommandRules"/> (commands held
+    /// already are skipped by the engine and not checked again). <paramref name="lastStamp"/> follows the accepted stamps.
+    /// </summary>
+    private SharedLogicCore Replay(UserProfile profile, List<Command> commands, CommandRules.PlayerPace pace, ref long lastStamp)
     {
-        Definitions defs = BuiltInDefinitions.Load();
+        DateTime now = Knobs.ServerTime().ToUniversalTime();
+        double serverSeconds = _clock.Elapsed.TotalSeconds;
+        Definitions defs = BuiltInDefinitions.Load(CopterEdition);
         if (Knobs.Definitions is { PageName: { } names, Json: { } texts })
         {
             var pages = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -399,10 +618,17 @@ public sealed class BackendService
                 {
                     var engine = new SharedLogicCore(profile, defs, _serializer);
                     engine.Container.RegisterInstance<ILeagueServerModuleApi>(Leagues);
+                    MoneyModule? money = engine.GetModule<MoneyModule>();
                     foreach (Command command in commands)
                     {
+                        object? record = command.SerialNumber > engine.CommandSerialNumber ? DecodeRecord(command) : null;
+                        if (record != null)
+                            CommandRules.Check(command, record, now, ref lastStamp, pace, serverSeconds);
+                        int softBefore = money?.Soft ?? 0;
                         engine.Process<object>(command);
                         engine.OnExecuteScheduled?.Invoke();
+                        if (record is RewardModule_GiveRewardByID)
+                            pace.ScoreAllowance += Math.Max(0, (money?.Soft ?? 0) - softBefore);
                     }
                     return engine;
                 }
@@ -414,6 +640,23 @@ public sealed class BackendService
         }
     }
 
+    /// <summary>The command's record, or a <see cref="ResponseException"/> when it cannot be read.</summary>
+    private object DecodeRecord(Command command)
+    {
+        try
+        {
+            var container = _serializer.Deserialize<CommandContainer>(command.SerializedCommandData!)
+                            ?? throw new FormatException("no command container");
+            Type type = SharedLogicUtils<Definitions>.CommandCodeToType.TryGetValue(container.CommandId, out var known)
+                ? known : throw new FormatException("unknown command id " + container.CommandId);
+            return _serializer.Deserialize(type, container.CommandData!) ?? throw new FormatException("empty " + type.Name);
+        }
+        catch (Exception e) when (e is RecordSerializationException or FormatException or ArgumentNullException)
+        {
+            throw new ResponseException(ResponseCode.INCOMPLETE_REQUEST, "A command cannot be read: " + e.Message);
+        }
+    }
+
     private string DescribeClientState(byte[]? state)
     {
         if (state == null)
@@ -421,7 +664,7 @@ public sealed class BackendService
         try
         {
             using (Serializer.Use(_serializer))
-                return new SharedLogicCore(_serializer.Deserialize<UserProfile>(state), BuiltInDefinitions.Load(), _serializer).StateInJson();
+                return new SharedLogicCore(_serializer.Deserialize<UserProfile>(state), BuiltInDefinitions.Load(CopterEdition), _serializer).StateInJson();
         }
         catch (Exception e)
         {
@@ -432,12 +675,13 @@ public sealed class BackendService
     private bool SessionMatches(Request header, out PlayerRecord record, out Response refused)
     {
         refused = null!;
-        if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || !_players.TryGetValue(id, out record!))
+        if (!GuidBytes.TryFromBytes(header.UserId, out Guid id) || Find(id) is not { } found)
         {
             record = null!;
             refused = Fail(ResponseCode.WRONG_SESSION, "Unknown player");
             return false;
         }
+        record = found;
         if (header.SessionId != record.SessionId || record.SessionId == 0)
         {
             refused = Fail(ResponseCode.WRONG_SESSION, "Session " + header.SessionId + " is not the player's session");
@@ -462,9 +706,9 @@ public sealed class BackendService
             return _serializer.Serialize(profile);
     }
 
-    private static DefsData BuiltInPages()
+    private DefsData BuiltInPages()
     {
-        var pages = BuiltInDefinitions.ReadPages();
+        var pages = BuiltInDefinitions.ReadPages(CopterEdition);
         return new DefsData { PageName = pages.Keys.ToList(), Json = pages.Values.ToList(), Version = BuiltInDefinitions.Version };
     }
 

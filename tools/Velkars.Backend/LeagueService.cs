@@ -31,6 +31,8 @@ public sealed class LeagueService : ILeagueServerModuleApi
     private readonly Func<DateTime> _clock;
     private readonly Dictionary<Guid, PlayerEntry> _players = new();
     private readonly Dictionary<int, List<Division>> _divisions = new();
+    private readonly HashSet<Guid> _changed = new();
+    private long _joinCount;
 
     private sealed class Member
     {
@@ -56,6 +58,7 @@ public sealed class LeagueService : ILeagueServerModuleApi
         public Member Member = null!;
         public int Season;
         public long BestScore;
+        public long Joined;
         public readonly List<SeasonEndInfo> Results = new();
         public readonly HashSet<int> Pulled = new();
     }
@@ -98,8 +101,11 @@ public sealed class LeagueService : ILeagueServerModuleApi
         if (playerId == Guid.Empty)
             return new LeagueRegisterResponse { CurrentSeason = current, SeasonStart = SeasonStart(current), SeasonEnd = SeasonEnd(current) };
         PlayerEntry entry = Enter(playerId);
-        if (!string.IsNullOrEmpty(name))
+        if (!string.IsNullOrEmpty(name) && entry.Member.Name != name)
+        {
             entry.Member.Name = name;
+            _changed.Add(playerId);
+        }
         int season = CurrentSeason;
         return new LeagueRegisterResponse
         {
@@ -143,6 +149,7 @@ public sealed class LeagueService : ILeagueServerModuleApi
         PlayerEntry entry = Enter(playerId);
         entry.Member.Score += score;
         entry.BestScore = Math.Max(entry.BestScore, entry.Member.Score);
+        _changed.Add(playerId);
     }
 
     /// <summary>The player's result of a finished season, or nothing; the season no longer counts as unclaimed.</summary>
@@ -151,8 +158,8 @@ public sealed class LeagueService : ILeagueServerModuleApi
         if (!_players.TryGetValue(playerId, out PlayerEntry? entry))
             return null;
         SeasonEndInfo? result = entry.Results.FirstOrDefault(r => r.Season == season);
-        if (result != null)
-            entry.Pulled.Add(season);
+        if (result != null && entry.Pulled.Add(season))
+            _changed.Add(playerId);
         return result;
     }
 
@@ -166,6 +173,7 @@ public sealed class LeagueService : ILeagueServerModuleApi
         entry.Results.RemoveAll(r => r.Season == result.Season);
         entry.Pulled.Remove(result.Season);
         entry.Results.Add(result);
+        _changed.Add(playerId);
     }
 
     /// <summary>The player's points in the current season (0 for an unknown player).</summary>
@@ -173,6 +181,47 @@ public sealed class LeagueService : ILeagueServerModuleApi
 
     /// <summary>The player's league level (0 for an unknown player).</summary>
     public int LevelOf(Guid playerId) => _players.TryGetValue(playerId, out var entry) ? entry.Member.Level : 0;
+
+    // ---- keeping the standings ----
+
+    /// <summary>The standings changed since the last call, for the caller to store.</summary>
+    public List<PlayerStore.StoredLeagueEntry> TakeChanged()
+    {
+        var list = new List<PlayerStore.StoredLeagueEntry>();
+        foreach (Guid id in _changed)
+        {
+            if (!_players.TryGetValue(id, out PlayerEntry? e))
+                continue;
+            list.Add(new PlayerStore.StoredLeagueEntry(id, e.Member.Name, e.Member.Level, e.Season, e.Member.Score, e.BestScore,
+                e.Joined, e.Results.Select(r => (r, e.Pulled.Contains(r.Season))).ToList()));
+        }
+        _changed.Clear();
+        return list;
+    }
+
+    /// <summary>
+    /// Takes back stored standings (in the order the players first joined) into a service that has met nobody yet:
+    /// each player rejoins a division of their season and level with their points.
+    /// </summary>
+    public void Restore(IEnumerable<PlayerStore.StoredLeagueEntry> entries)
+    {
+        foreach (PlayerStore.StoredLeagueEntry stored in entries)
+        {
+            if (_players.ContainsKey(stored.PlayerId))
+                continue;
+            var member = new Member { Id = stored.PlayerId, Name = stored.Name, Level = Math.Clamp(stored.Level, 0, LevelCount - 1), Score = stored.Score };
+            var entry = new PlayerEntry { Member = member, Season = Math.Max(1, stored.Season), BestScore = stored.BestScore, Joined = stored.Joined };
+            foreach (var (result, pulled) in stored.Results)
+            {
+                entry.Results.Add(result);
+                if (pulled)
+                    entry.Pulled.Add(result.Season);
+            }
+            _players[stored.PlayerId] = entry;
+            _joinCount = Math.Max(_joinCount, stored.Joined);
+            Join(member, entry.Season);
+        }
+    }
 
     // ---- seasons and divisions ----
 
@@ -182,8 +231,9 @@ public sealed class LeagueService : ILeagueServerModuleApi
         int season = CurrentSeason;
         if (!_players.TryGetValue(playerId, out PlayerEntry? entry))
         {
-            entry = new PlayerEntry { Member = new Member { Id = playerId }, Season = season };
+            entry = new PlayerEntry { Member = new Member { Id = playerId }, Season = season, Joined = ++_joinCount };
             _players[playerId] = entry;
+            _changed.Add(playerId);
             Join(entry.Member, season);
             if (LastSeasonPlaceForNewPlayers is { } place && season > 1)
                 entry.Results.Add(new SeasonEndInfo { Season = season - 1, DivisionPlace = place, LeaguePlace = place, GlobalPlace = place, Score = 1000 });
@@ -195,6 +245,7 @@ public sealed class LeagueService : ILeagueServerModuleApi
             entry.Season = season;
             entry.Member.Score = 0;
             Join(entry.Member, season);
+            _changed.Add(playerId);
         }
         return entry;
     }
@@ -250,7 +301,7 @@ public sealed class LeagueService : ILeagueServerModuleApi
         Division? division = divisions.FirstOrDefault(d => d.Open && d.Level == player.Level && d.Members.Count(m => !m.IsBot) < PlayersPerDivision);
         if (division == null)
         {
-            division = MakeDivision(player.Level, season, HashCode.Combine(player.Id, season), open: true);
+            division = MakeDivision(player.Level, season, StableSeed(player.Id, season), open: true);
             divisions.Add(division);
         }
         Member? weakest = division.Members.Where(m => m.IsBot).MinBy(m => m.Score);
@@ -290,6 +341,16 @@ public sealed class LeagueService : ILeagueServerModuleApi
             });
         }
         return division;
+    }
+
+    // The same in every run (unlike string or Guid hash codes), so that a restarted service builds the same divisions.
+    private static int StableSeed(Guid id, int season)
+    {
+        byte[] b = id.ToByteArray();
+        int seed = season;
+        for (int i = 0; i < b.Length; i += 4)
+            seed = unchecked(seed * 31 + BitConverter.ToInt32(b, i));
+        return seed;
     }
 
     private static Guid RandomId(Random random)

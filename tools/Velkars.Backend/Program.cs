@@ -12,10 +12,12 @@ public static class Program
 {
     public const string Description = "Velkars loopback game backend";
     public const string Usage =
-        "usage: Velkars.Backend [--port N] [--content DIR] [--data DIR] [--shared-logic-debug true|false]\n" +
+        "usage: Velkars.Backend [--port N] [--content DIR] [--data DIR] [--edition jet|copter] [--shared-logic-debug true|false]\n" +
         "  --port N     port on 127.0.0.1 (default: the port of DynamicURL in the configuration; 0 = any free port)\n" +
         "  --content    folder of the shipped VelkarsConfig.json and sharedConfig.json (default: next to the program)\n" +
-        "  --data       folder whose files of the same names override them\n" +
+        "  --data       folder whose files of the same names override them, and where the players are kept (" + PlayerStore.FileName + ";\n" +
+        "               without it they live in memory and a restart forgets them)\n" +
+        "  --edition    whose design data to serve: the jet edition's (default) or the helicopter edition's\n" +
         "  --shared-logic-debug  the engine's debug switch while replaying (default: on in Debug builds)\n" +
         "environment: " + LeagueResultVariable + "=PLACE  every new player finished the last league season at that division place";
 
@@ -28,6 +30,7 @@ public static class Program
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         string? data = null;
         bool isDebug = BackendServer.DebugBuild;
+        bool copter = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -44,6 +47,8 @@ public static class Program
                     data = value; i++; break;
                 case "--shared-logic-debug" when bool.TryParse(value, out bool d):
                     isDebug = d; i++; break;
+                case "--edition" when value is "jet" or "copter":
+                    copter = value == "copter"; i++; break;
                 default:
                     Console.Error.WriteLine("Unknown or incomplete option " + args[i] + "\n" + Usage);
                     return 2;
@@ -59,9 +64,9 @@ public static class Program
         BackendServer server;
         try
         {
-            server = BackendServer.Start(config, port.Value, isDebug, Console.WriteLine);
+            server = BackendServer.Start(config, port.Value, isDebug, Console.WriteLine, data, copter);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or SQLite.SQLiteException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("Cannot start: " + e.Message);
             return 1;
@@ -70,7 +75,7 @@ public static class Program
             server.Service.Leagues.LastSeasonPlaceForNewPlayers = place;
         using (server)
         {
-            Console.WriteLine(Description + " listening on " + server.Url);
+            Console.WriteLine(Description + (copter ? " (helicopter edition)" : "") + " listening on " + server.Url);
             StopSignal.Wait(watchInput: false);
         }
         return 0;

@@ -6,6 +6,7 @@ using LiteNetLib;
 using Newtonsoft.Json;
 using Velkars.Shared.App;
 using Velkars.Shared.Chat;
+using Velkars.Tools;
 
 namespace Velkars.ChatServer;
 
@@ -18,10 +19,24 @@ public sealed class ChatServerOptions
     /// <summary>UDP port; 0 picks a free one (see <see cref="ChatServerHost.Port"/>).</summary>
     public int Port { get; set; } = Consts.ChatPort;
 
-    /// <summary>Identities (the login's identity bytes) whose ban requests are honoured. None by default.</summary>
-    public List<byte[]> Moderators { get; } = new();
+    /// <summary>
+    /// Moderator tokens: a client whose login carries one of these secrets may ban. None by default; tokens shorter
+    /// than 16 characters are ignored. Only their hashes are kept once the server is made.
+    /// </summary>
+    public List<string> ModeratorTokens { get; } = new();
 
     public int MaxConnections { get; set; } = 1000;
+    /// <summary>The most connections at once from one IP address.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 32;
+    /// <summary>Seconds a connection may stay without logging in before it is dropped.</summary>
+    public double LoginTimeoutSeconds { get; set; } = 5;
+    /// <summary>List requests (users, channels, history) one connection may make in a burst; then one per second.</summary>
+    public int ListRequestBurst { get; set; } = 20;
+    /// <summary>Renames one connection may make in a burst; then one per <see cref="RenameIntervalSeconds"/>.</summary>
+    public int RenameBurst { get; set; } = 3;
+    public double RenameIntervalSeconds { get; set; } = 30;
+    /// <summary>Bans kept across reconnects (by the banned identity); the one ending first is forgotten first.</summary>
+    public int MaxKeptBans { get; set; } = 10000;
     public int MaxChannels { get; set; } = 1000;
     public int MaxChannelsPerUser { get; set; } = 10;
     public int MaxNameLength { get; set; } = 64;
@@ -69,7 +84,11 @@ public sealed class ChatServerHost : IDisposable
     private readonly Dictionary<string, Channel> _channels = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LimitedQueue<ChatProtocol>> _privateHistory = new(StringComparer.Ordinal);
     private readonly Queue<string> _privateHistoryOrder = new();
-    private readonly HashSet<string> _moderators;
+    private readonly SecretSet _moderators;
+    private readonly Dictionary<string, (double Until, BanReason Reason)> _bans = new(StringComparer.Ordinal);
+    private readonly Dictionary<IPAddress, int> _perAddress = new();
+    private readonly List<ChatUser> _waitingForLogin = new();
+    private double _nextLoginCheck;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Thread? _thread;
     private volatile bool _running;
@@ -80,7 +99,7 @@ public sealed class ChatServerHost : IDisposable
     public ChatServerHost(ChatServerOptions? options = null)
     {
         _options = options ?? new ChatServerOptions();
-        _moderators = new HashSet<string>(_options.Moderators.Select(Convert.ToHexString), StringComparer.Ordinal);
+        _moderators = new SecretSet(_options.ModeratorTokens);
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -147,6 +166,7 @@ public sealed class ChatServerHost : IDisposable
             try
             {
                 _net.PollEvents();
+                DropSilentConnections();
             }
             catch (Exception e)
             {
@@ -168,14 +188,48 @@ public sealed class ChatServerHost : IDisposable
             request.Reject();
             return;
         }
+        IPAddress from = request.RemoteEndPoint.Address;
+        if (_perAddress.GetValueOrDefault(from) >= _options.MaxConnectionsPerAddress)
+        {
+            Log($"refused {request.RemoteEndPoint}: {_options.MaxConnectionsPerAddress} connections from that address");
+            request.Reject();
+            return;
+        }
         var peer = request.AcceptIfKey(Consts.ChatAppId);
         if (peer == null)
         {
             Log($"refused {request.RemoteEndPoint}: not a chat client");
             return;
         }
-        peer.Tag = new ChatUser(peer);
+        var user = new ChatUser(peer, from, NowSeconds, _options);
+        peer.Tag = user;
+        _perAddress[from] = _perAddress.GetValueOrDefault(from) + 1;
+        _waitingForLogin.Add(user);
         Volatile.Write(ref _clientCount, _net.ConnectedPeersCount);
+    }
+
+    /// <summary>A connection that has not logged in within the login time is dropped, so idle peers hold no slot.</summary>
+    private void DropSilentConnections()
+    {
+        double now = NowSeconds;
+        if (now < _nextLoginCheck || _waitingForLogin.Count == 0)
+            return;
+        _nextLoginCheck = now + Math.Min(0.25, _options.LoginTimeoutSeconds / 4);
+        int dropped = 0;
+        string? example = null;
+        _waitingForLogin.RemoveAll(user =>
+        {
+            if (user.Token != null || user.Peer.Tag != user)
+                return true;
+            if (now - user.ConnectedAt < _options.LoginTimeoutSeconds)
+                return false;
+            dropped++;
+            example ??= user.ToString();
+            user.Peer.Disconnect();
+            return true;
+        });
+        if (dropped > 0)
+            Log($"dropped {dropped} connection(s) that did not log in within {_options.LoginTimeoutSeconds:0.#} s (one was {example})");
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
@@ -184,6 +238,13 @@ public sealed class ChatServerHost : IDisposable
         if (peer.Tag is not ChatUser user)
             return;
         peer.Tag = null;
+        if (_perAddress.TryGetValue(user.Address, out int count))
+        {
+            if (count <= 1)
+                _perAddress.Remove(user.Address);
+            else
+                _perAddress[user.Address] = count - 1;
+        }
         if (user.Token != null)
             _byToken.Remove(user.Token);
         foreach (string name in user.Channels.ToArray())
@@ -260,6 +321,16 @@ public sealed class ChatServerHost : IDisposable
         if (user.Token == null)
             throw new RefusedException($"{packet.CommandType} before login");
         UpdateName(user, packet.ClientInfo?.Name);
+        if (packet.CommandType is CommandType.SendClientList or CommandType.SendHistory or CommandType.ListChannels
+            or CommandType.SendPrivateHistory && !user.ListRequests.Take(NowSeconds))
+        {
+            // An honest client asks again at the next change, so a request over the ration is only counted.
+            Interlocked.Increment(ref _droppedPackets);
+            if (!user.ToldListRation)
+                Log($"{user} is over the rate of list requests; further ones are dropped unanswered");
+            user.ToldListRation = true;
+            return;
+        }
         switch (packet.CommandType)
         {
             case CommandType.Message: Message(user, packet); break;
@@ -323,6 +394,9 @@ public sealed class ChatServerHost : IDisposable
             return;
         }
         user.Identity = Convert.ToHexString(identity!);
+        user.IsModerator = _moderators.Contains(packet.ModeratorToken);
+        if (_bans.TryGetValue(user.Identity, out var ban) && ban.Until > NowSeconds)
+            (user.BannedUntil, user.BanReason) = ban;
         user.Name = CleanName(packet.ClientInfo?.Name) ?? "Player";
         user.Token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         user.MainChannel = channelName!;
@@ -468,13 +542,14 @@ public sealed class ChatServerHost : IDisposable
         if (!int.TryParse(packet.Body, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) || seconds <= 0)
             throw new RefusedException("ban period is not a whole number of seconds");
         Ban(target, BanReason.AdminBan, Math.Min(seconds, _options.MaxBanSeconds));
-        Log($"{user} banned {target} for {seconds} s");
+        Log($"{user} banned {target} for {Math.Min(seconds, _options.MaxBanSeconds)} s");
     }
 
     private void Ban(ChatUser target, BanReason reason, int seconds)
     {
         target.BannedUntil = Math.Max(target.BannedUntil, NowSeconds + seconds);
         target.BanReason = reason;
+        KeepBan(target.Identity, target.BannedUntil, reason);
         var granted = Reply(CommandType.BanGranted);
         granted.ClientInfo = target.Info();
         granted.BanReason = reason;
@@ -489,7 +564,27 @@ public sealed class ChatServerHost : IDisposable
                         Send(member, payload);
     }
 
-    private bool IsModerator(ChatUser user) => user.Identity.Length > 0 && _moderators.Contains(user.Identity);
+    private bool IsModerator(ChatUser user) => user.IsModerator;
+
+    /// <summary>
+    /// A ban holds for the identity, not the connection: a reconnect with the same identity is still banned until
+    /// the ban ends. Ended bans are forgotten first, then the one ending soonest, so the list stays bounded.
+    /// </summary>
+    private void KeepBan(string identity, double until, BanReason reason)
+    {
+        if (!_bans.ContainsKey(identity) && _bans.Count >= _options.MaxKeptBans)
+        {
+            double now = NowSeconds;
+            foreach (string ended in _bans.Where(b => b.Value.Until <= now).Select(b => b.Key).ToList())
+                _bans.Remove(ended);
+            if (_bans.Count >= _options.MaxKeptBans)
+                _bans.Remove(_bans.MinBy(b => b.Value.Until).Key);
+        }
+        _bans[identity] = (until, reason);
+    }
+
+    /// <summary>Bans kept for identities now (ended ones may still be counted until room is needed).</summary>
+    public int KeptBans => _bans.Count;
 
     // ---- channels ----
 
@@ -583,6 +678,12 @@ public sealed class ChatServerHost : IDisposable
         name = CleanName(name);
         if (name == null || name == user.Name)
             return;
+        // Every rename tells each channel the user is in, so renames are rationed; one over the ration is ignored.
+        if (!user.Renames.Take(NowSeconds))
+        {
+            Interlocked.Increment(ref _droppedPackets);
+            return;
+        }
         user.Name = name;
         foreach (string channelName in user.Channels)
             if (_channels.TryGetValue(channelName, out var channel))
@@ -596,9 +697,15 @@ public sealed class ChatServerHost : IDisposable
         public LimitedQueue<ChatProtocol> History { get; } = new(Consts.ChatChannelHistorySize);
     }
 
-    private sealed class ChatUser(NetPeer peer)
+    private sealed class ChatUser(NetPeer peer, IPAddress address, double connectedAt, ChatServerOptions options)
     {
         public NetPeer Peer { get; } = peer;
+        public IPAddress Address { get; } = address;
+        public double ConnectedAt { get; } = connectedAt;
+        public readonly Ration ListRequests = new(options.ListRequestBurst, 1, connectedAt);
+        public readonly Ration Renames = new(options.RenameBurst, options.RenameIntervalSeconds, connectedAt);
+        public bool IsModerator;
+        public bool ToldListRation;
         public string? Token;
         public string Identity = "";
         public string Name = "";

@@ -5,14 +5,15 @@ namespace Velkars.ChatServer;
 
 /// <summary>
 /// The loopback chat server stand-in used by tests and local play:
-/// <c>Velkars.ChatServer [--port N] [--bind ADDR] [--moderator ID]... [--no-stdin]</c>.
+/// <c>Velkars.ChatServer [--port N] [--bind ADDR] [--moderator-token TOKEN]... [--no-stdin]</c>.
 /// Prints the address it listens on; stops on Ctrl-C, SIGTERM, or when its standard input is closed.
-/// A moderator ID is a player id (a GUID) or the hexadecimal identity bytes a client logs in with.
+/// A moderator proves the right with a token (a secret of at least 16 characters the operator hands out), never
+/// with an id a client could claim.
 /// </summary>
 public static class Program
 {
     public const string Description = "Velkars loopback chat server";
-    public const string Usage = "usage: Velkars.ChatServer [--port N] [--bind ADDR] [--moderator ID]... [--no-stdin]";
+    public const string Usage = "usage: Velkars.ChatServer [--port N] [--bind ADDR] [--moderator-token TOKEN]... [--no-stdin]";
 
     public static int Main(string[] args)
     {
@@ -27,7 +28,19 @@ public static class Program
                     options.Port = port;
                     break;
                 case "--bind" when Next() is { } bind: options.BindAddress = bind; break;
-                case "--moderator" when ParseIdentity(Next()) is { } id: options.Moderators.Add(id); break;
+                case "--moderator-token":
+                    string? token = Next();
+                    if (!SecretSet.IsStrong(token))
+                    {
+                        // The text given is never repeated: it may be a secret typed in the wrong place.
+                        Console.Error.WriteLine($"--moderator-token needs a secret of at least {SecretSet.MinLength} characters");
+                        return 2;
+                    }
+                    options.ModeratorTokens.Add(token!);
+                    break;
+                case "--moderator":
+                    Console.Error.WriteLine("--moderator ID is not honoured: an id can be claimed by anyone; give moderators a --moderator-token");
+                    return 2;
                 case "--no-stdin": watchStdin = false; break;
                 case "--help" or "-h":
                     Console.WriteLine(Description);
@@ -56,23 +69,5 @@ public static class Program
         StopSignal.Wait(watchStdin);
         server.Stop();
         return 0;
-    }
-
-    /// <summary>The identity bytes of a GUID (in the layout clients send) or of a hexadecimal text; null otherwise.</summary>
-    internal static byte[]? ParseIdentity(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text))
-            return null;
-        if (Guid.TryParse(text, out var guid))
-            return guid.ToByteArray();
-        try
-        {
-            byte[] bytes = Convert.FromHexString(text.Trim());
-            return bytes.Length > 0 ? bytes : null;
-        }
-        catch (FormatException)
-        {
-            return null;
-        }
     }
 }

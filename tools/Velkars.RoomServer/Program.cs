@@ -29,11 +29,23 @@ public static class Program
                 case "--bind" when Next() is { } bind: options.BindAddress = bind; break;
                 case "--app-id" when Next() is { } appId: options.AppId = appId; break;
                 case "--game-version" when Next() is { } version: options.GameVersion = version; break;
-                case "--moderator" when Next() is { } moderator: options.Moderators.Add(moderator.Trim()); break;
+                case "--moderator-token":
+                    string? token = Next();
+                    if (!SecretSet.IsStrong(token))
+                    {
+                        // The text given is never repeated: it may be a secret typed in the wrong place.
+                        Console.Error.WriteLine($"--moderator-token needs a secret of at least {SecretSet.MinLength} characters");
+                        return 2;
+                    }
+                    options.ModeratorTokens.Add(token!);
+                    break;
+                case "--moderator":
+                    Console.Error.WriteLine("--moderator PLAYER-ID is not honoured: an id can be claimed by anyone; give moderators a --moderator-token");
+                    return 2;
                 case "--no-stdin": watchStdin = false; break;
                 case "--help" or "-h":
                     Console.WriteLine(Description);
-                    Console.WriteLine("usage: Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--moderator PLAYER-ID]... [--no-stdin]");
+                    Console.WriteLine("usage: Velkars.RoomServer [--port N] [--bind ADDR] [--app-id ID] [--game-version V] [--moderator-token TOKEN]... [--no-stdin]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or incomplete argument: {args[i]}");

@@ -6,6 +6,7 @@ using System.Text;
 using LiteNetLib;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
+using Velkars.Tools;
 
 namespace Velkars.RoomServer;
 
@@ -27,10 +28,17 @@ public sealed class RoomServerOptions
     public int MaxConnections { get; set; } = 512;
 
     /// <summary>
-    /// Account ids (as clients give them at connecting) of the players this server confirms as moderators: each
-    /// gets the player property <see cref="ServerPlayerProperties.Moderator"/> in every room. Empty by default.
+    /// Moderator tokens (secrets of at least 16 characters the operator hands out): a client whose handshake carries
+    /// one gets the player property <see cref="ServerPlayerProperties.Moderator"/> in every room. An account id a
+    /// client merely names proves nothing. Empty by default; only their hashes are kept once the server is made.
     /// </summary>
-    public ISet<string> Moderators { get; set; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+    public List<string> ModeratorTokens { get; } = [];
+
+    /// <summary>
+    /// Remote calls relayed only when sent through a view the sender controls (the damage call: only a vehicle's
+    /// own client says whom it hit). A call through another's view is dropped and counted.
+    /// </summary>
+    public ISet<string> OwnerOnlyCalls { get; } = new HashSet<string>(StringComparer.Ordinal) { "ApplyDamageFromDamagerToVictim" };
 
     /// <summary>The most clients connected at once from one IP address.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 64;
@@ -68,6 +76,7 @@ public sealed class RoomServerHost : IDisposable
     public const string PasswordKey = "password";
 
     private readonly RoomServerOptions _options;
+    private readonly SecretSet _moderators;
     private readonly NetManager _net;
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirtyLobbies = new(StringComparer.Ordinal);
@@ -84,6 +93,7 @@ public sealed class RoomServerHost : IDisposable
     private int _roomCount;
     private int _clientCount;
     private int _droppedPackets;
+    private int _droppedForeignCalls;
     private int _droppedSinceLog;
     private string _lastDrop = "";
     private long _nextDropLogMs;
@@ -92,14 +102,23 @@ public sealed class RoomServerHost : IDisposable
     public RoomServerHost(RoomServerOptions? options = null)
     {
         _options = options ?? new RoomServerOptions();
+        _moderators = new SecretSet(_options.ModeratorTokens);
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerConnectedEvent += OnPeerConnected;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
         listener.NetworkErrorEvent += (endPoint, error) => Log.Warning($"Room server: network error {error} from {endPoint}");
+        // Clients measure the round trip to this port before choosing a server: a ping request is sent back as
+        // its answer of the same size; any other datagram outside a connection is ignored.
+        listener.NetworkReceiveUnconnectedEvent += (endPoint, reader, _) =>
+        {
+            if (RoomPing.AnswerTo(reader.GetRemainingBytesSpan()) is { } answer)
+                _net!.SendUnconnectedMessage(answer, endPoint);
+        };
         _net = new NetManager(listener)
         {
+            UnconnectedMessagesEnabled = true,
             ChannelsCount = 2,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             AutoRecycle = true,
@@ -121,6 +140,9 @@ public sealed class RoomServerHost : IDisposable
 
     /// <summary>Packets refused as malformed, oversized or not allowed since start.</summary>
     public int DroppedPackets => Volatile.Read(ref _droppedPackets);
+
+    /// <summary>Owner-only calls (<see cref="RoomServerOptions.OwnerOnlyCalls"/>) dropped because their sender did not control the view.</summary>
+    public int DroppedForeignCalls => Volatile.Read(ref _droppedForeignCalls);
 
     /// <summary>The shared server clock: int32 milliseconds that wrap around.</summary>
     public int Timestamp => unchecked(_options.InitialTimestamp + (int)(_clock.ElapsedMilliseconds + Interlocked.Read(ref _clockShiftMs)));
@@ -237,7 +259,7 @@ public sealed class RoomServerHost : IDisposable
             request.Reject([RefusalReason.IncompatibleVersion]);
             return;
         }
-        var (appId, version, nickname, userId) = hello.Value;
+        var (appId, version, nickname, _, moderatorToken) = hello.Value;
         if (_options.AppId != null && appId != _options.AppId || _options.GameVersion != null && version != _options.GameVersion)
         {
             Log.Warning($"Room server: refused {request.RemoteEndPoint}: application '{appId}' version '{version}'");
@@ -260,7 +282,7 @@ public sealed class RoomServerHost : IDisposable
         var client = new ServerClient(peer, appId, version, nickname)
         {
             LastHeardMs = NowMs,
-            IsModerator = userId.Length > 0 && _options.Moderators.Contains(userId),
+            IsModerator = _moderators.Contains(moderatorToken),
         };
         peer.Tag = client;
         _clients.Add(client);
@@ -631,6 +653,12 @@ public sealed class RoomServerHost : IDisposable
     private void Rpc(ServerClient c, RpcRequest m)
     {
         var room = InRoom(c);
+        if (_options.OwnerOnlyCalls.Contains(m.Method) && room.ControllerOf(m.ViewId) != c.Actor)
+        {
+            Interlocked.Increment(ref _droppedForeignCalls);
+            Drop(c, $"{m.Method} through view {m.ViewId}, which is not the sender's");
+            return;
+        }
         byte[] packet = Protocol.Encode(new RpcEvent
         {
             SenderActor = c.Actor, ServerTime = Timestamp, ViewId = m.ViewId, Method = m.Method, Args = m.Args,

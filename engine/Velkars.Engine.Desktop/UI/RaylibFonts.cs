@@ -13,7 +13,10 @@ namespace Velkars.Engine.Desktop.UI;
 /// TTF fonts for the UI with Raylib. A <see cref="Font"/> family is found with fontconfig (<c>fc-match</c>, one
 /// query per family and style), or read from its file; each style is rasterised at a few sizes (the drawing
 /// picks the nearest) with the code points texts need: Latin, Cyrillic and common punctuation at first, and
-/// the whole 128-code-point block of any other character the first time a text asks for it. Without a usable
+/// the whole 128-code-point block of any other character the first time a text asks for it. Chinese, Japanese and
+/// Korean characters, which the Latin faces lack, come from a wide face (<see cref="WideFontFiles"/>, else the face
+/// fontconfig gives for Japanese), rasterised for the characters asked for or prepared (<see cref="Font.Prepare"/>: a
+/// language's texts at once) rather than by whole blocks, and set on the Latin face's baseline. Without a usable
 /// file Raylib's built-in font (ASCII only) is used. Layout measures come from the same atlases, so text is
 /// drawn where it was laid out. Every call must be on the window's thread.
 /// </summary>
@@ -25,11 +28,89 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
     /// <summary>The atlas whose measures layout uses.</summary>
     private const int MetricsSize = 48;
 
+    /// <summary>Font files with Chinese, Japanese and Korean glyphs, tried in order (fonts-droid-fallback's first).</summary>
+    public static readonly string[] WideFontFiles =
+    {
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf",
+    };
+
     private static readonly Dictionary<(string, FontStyle), string?> PathCache = new();
+    private static string? _widePath;
+    private static bool _widePathKnown;
     private readonly List<Face> _faces = new();
+    private Face? _wide;
     private bool _disposed;
 
-    public float GetAdvance(Font font, FontStyle style, int codepoint, float size) => FaceOf(font, style).Advance(codepoint) * size;
+    public float GetAdvance(Font font, FontStyle style, int codepoint, float size) => FaceFor(font, style, codepoint).Advance(codepoint) * size;
+
+    /// <summary>Whether a code point is a Chinese, Japanese or Korean character (or their punctuation and full-width forms).</summary>
+    public static bool IsWide(int codepoint) => codepoint switch
+    {
+        >= 0x1100 and < 0x1200 => true,     // Hangul jamo
+        >= 0x2E80 and < 0xA000 => true,     // radicals, CJK punctuation, kana, bopomofo, compatibility jamo, ideographs
+        >= 0xA960 and < 0xA980 => true,
+        >= 0xAC00 and < 0xD7B0 => true,     // Hangul syllables
+        >= 0xF900 and < 0xFB00 => true,
+        >= 0xFE30 and < 0xFE50 => true,
+        >= 0xFF00 and < 0xFFF0 => true,     // full-width forms
+        >= 0x20000 and < 0x30000 => true,
+        _ => false,
+    };
+
+    /// <summary>The face that draws a code point: the wide face for a wide character when one exists, else the font's own.</summary>
+    internal Face FaceFor(Font font, FontStyle style, int codepoint) =>
+        IsWide(codepoint) && WideFace() is { } wide ? wide : FaceOf(font, style);
+
+    /// <summary>The Latin face whose baseline a glyph of <paramref name="face"/> sits on.</summary>
+    internal float BaselineShift(Face face, Font font, FontStyle style) =>
+        ReferenceEquals(face, _wide) ? FaceOf(font, style).AscentFraction - face.AscentFraction : 0f;
+
+
+    private Face? WideFace()
+    {
+        if (_wide != null)
+            return _wide;
+        string? path = WidePath();
+        if (path == null)
+            return null;
+        _wide = new Face(this, path, "wide", wide: true);
+        _faces.Add(_wide);
+        return _wide;
+    }
+
+    /// <summary>The wide face's file: a known one, else fontconfig's face for Japanese when it is not a collection.</summary>
+    private static string? WidePath()
+    {
+        lock (PathCache)
+        {
+            if (_widePathKnown)
+                return _widePath;
+            _widePathKnown = true;
+            _widePath = WideFontFiles.FirstOrDefault(File.Exists);
+            if (_widePath == null)
+            {
+                string? matched = FontConfig.Match("sans-serif:lang=ja", false, false);
+                if (matched != null && !matched.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)
+                    && !Path.GetFileName(matched).StartsWith("DejaVu", StringComparison.OrdinalIgnoreCase))
+                    _widePath = matched;
+            }
+            if (_widePath == null)
+                Log.Warning("No font with Chinese, Japanese or Korean glyphs (install fonts-droid-fallback): such texts draw as '?'");
+            else
+                Log.Info("Chinese, Japanese and Korean texts are drawn with " + _widePath);
+            return _widePath;
+        }
+    }
+
+    /// <summary>Adds the wide characters asked for (<see cref="Font.Prepare"/>) to <paramref name="into"/>; whether any was new.</summary>
+    internal static bool TakePrepared(HashSet<int> into)
+    {
+        bool added = false;
+        foreach (int c in Font.Prepared(IsWide))
+            added |= into.Add(c);
+        return added;
+    }
 
     public float GetAscent(Font font, FontStyle style) => FaceOf(font, style).AscentFraction;
 
@@ -87,12 +168,21 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         private readonly Dictionary<int, float> _advance = new();
         private bool _fallback;
 
-        public Face(RaylibFonts owner, string? path, string label)
+        private readonly bool _wide;
+        private int _seenPrepared;
+
+        public Face(RaylibFonts owner, string? path, string label, bool wide = false)
         {
             Owner = owner;
             _path = path;
             _label = label;
+            _wide = wide;
             for (int c = 32; c < 127; c++) _codepoints.Add(c);
+            if (wide)
+            {
+                AscentFraction = TrueTypeInfo.AscentFraction(path!) ?? 0.8f;
+                return;
+            }
             for (int c = 160; c < 384; c++) _codepoints.Add(c);
             for (int c = 0x400; c < 0x460; c++) _codepoints.Add(c);
             for (int c = 0x2010; c < 0x2040; c++) _codepoints.Add(c);
@@ -127,11 +217,30 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         /// <summary>Adds the block of a code point the atlases lack, and remakes them.</summary>
         private void Want(int codepoint)
         {
+            if (_wide && _seenPrepared != Font.PreparedVersion)
+            {
+                _seenPrepared = Font.PreparedVersion;
+                if (TakePrepared(_codepoints))
+                    Reload();
+            }
             if (_fallback || _codepoints.Contains(codepoint) || codepoint < 32)
                 return;
+            if (_wide)
+            {
+                // One character at a time: a whole block of ideographs is far more than any text needs.
+                _codepoints.Add(codepoint);
+                Reload();
+                return;
+            }
             int block = codepoint & ~127;
             for (int c = block; c < block + 128; c++)
                 _codepoints.Add(c);
+            Unload();
+            _advance.Clear();
+        }
+
+        private void Reload()
+        {
             Unload();
             _advance.Clear();
         }

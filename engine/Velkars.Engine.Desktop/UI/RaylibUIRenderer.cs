@@ -253,7 +253,8 @@ void main()
             float pixels = g.Size * g.AxisX.Length();
             if (pixels < 0.5f)
                 continue;
-            var face = Fonts.FaceOf(g.Font, g.Style);
+            var face = Fonts.FaceFor(g.Font, g.Style, g.Codepoint);
+            float shift = Fonts.BaselineShift(face, g.Font, g.Style) * g.Size;
             var atlas = face.AtlasForDrawing(g.Codepoint, pixels);
             var font = atlas.Font;
             int index = atlas.IndexOf(g.Codepoint);
@@ -262,7 +263,7 @@ void main()
             float pad = font.GlyphPadding;
             float k = g.Size / font.BaseSize;
             // The glyph's quad in its em box (x right, y down, in size units), then on the screen.
-            float x0 = (info.OffsetX - pad) * k, y0 = (info.OffsetY - pad) * k;
+            float x0 = (info.OffsetX - pad) * k, y0 = (info.OffsetY - pad) * k + shift;
             float x1 = x0 + (rec.Width + 2 * pad) * k, y1 = y0 + (rec.Height + 2 * pad) * k;
             float tw = font.Texture.Width, th = font.Texture.Height;
             float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;

@@ -50,8 +50,11 @@ public static class Handshake
     public const uint Magic = 0x564B524D; // "VKRM"
     public const byte ProtocolVersion = 1;
 
-    /// <summary>The handshake; <paramref name="userId"/>, when given, is the player's account id (the server may know it for rights).</summary>
-    public static byte[] Encode(string appId, string gameVersion, string nickname, string? userId = null)
+    /// <summary>
+    /// The handshake; <paramref name="userId"/>, when given, is the player's account id; <paramref name="moderatorToken"/>,
+    /// when given, a moderator's secret the server checks before it grants moderator rights.
+    /// </summary>
+    public static byte[] Encode(string appId, string gameVersion, string nickname, string? userId = null, string? moderatorToken = null)
     {
         var w = new WireWriter();
         w.WriteInt32(unchecked((int)Magic));
@@ -59,8 +62,10 @@ public static class Handshake
         w.WriteName(appId);
         w.WriteName(gameVersion);
         w.WriteName(nickname);
-        if (!string.IsNullOrEmpty(userId))
-            w.WriteName(userId);
+        if (!string.IsNullOrEmpty(userId) || !string.IsNullOrEmpty(moderatorToken))
+            w.WriteName(userId ?? "");
+        if (!string.IsNullOrEmpty(moderatorToken))
+            w.WriteName(moderatorToken);
         return w.ToArray();
     }
 
@@ -68,8 +73,8 @@ public static class Handshake
     public static (string AppId, string GameVersion, string Nickname)? Decode(byte[] data, int offset, int length) =>
         DecodeWithUser(data, offset, length) is { } h ? (h.AppId, h.GameVersion, h.Nickname) : null;
 
-    /// <summary>Reads a handshake with its optional account id ("" when the client sent none).</summary>
-    public static (string AppId, string GameVersion, string Nickname, string UserId)? DecodeWithUser(byte[] data, int offset, int length)
+    /// <summary>Reads a handshake with its optional account id and moderator token ("" when the client sent none).</summary>
+    public static (string AppId, string GameVersion, string Nickname, string UserId, string ModeratorToken)? DecodeWithUser(byte[] data, int offset, int length)
     {
         try
         {
@@ -78,8 +83,9 @@ public static class Handshake
                 return null;
             var (appId, version, nickname) = (r.ReadName(), r.ReadName(), r.ReadName());
             string userId = r.Remaining > 0 ? r.ReadName() : "";
+            string token = r.Remaining > 0 ? r.ReadName() : "";
             r.ExpectEnd();
-            return (appId, version, nickname, userId);
+            return (appId, version, nickname, userId, token);
         }
         catch (WireFormatException)
         {

@@ -51,6 +51,7 @@ public sealed class RoomClient : IDisposable
     private long _nextTimeSyncMs;
     private long _nextSendTickMs;
     private int _requestId;
+    private readonly Queue<(int Id, Action<bool>? Done)> _pendingRoomSets = new();
     private int _sendRate = 10;
     private string _nickName = "";
 
@@ -153,6 +154,9 @@ public sealed class RoomClient : IDisposable
     /// server grants rights such as moderation by it. Set before connecting.
     /// </summary>
     public string? UserId { get; set; }
+
+    /// <summary>A moderator's secret token, sent at connecting (none for players); the server alone decides what it proves.</summary>
+    public string? ModeratorToken { get; set; }
 
     public string NickName
     {
@@ -264,7 +268,7 @@ public sealed class RoomClient : IDisposable
         byte[] hello;
         try
         {
-            hello = Handshake.Encode(Settings.AppId, GameVersion, _nickName, UserId);
+            hello = Handshake.Encode(Settings.AppId, GameVersion, _nickName, UserId, ModeratorToken);
         }
         catch (WireFormatException e)
         {
@@ -494,9 +498,19 @@ public sealed class RoomClient : IDisposable
                 break;
             case RoomPropertiesChangedEvent m when CurrentRoom != null:
                 CurrentRoom.CustomProperties.Merge(m.Changed);
+                // The server answers this client's own requests in the order it sent them: an applied one as
+                // the room's change with this client as its sender, a refused one by its id.
+                if (m.SenderActor == LocalPlayer.ActorNumber && _pendingRoomSets.Count > 0)
+                    Raise(_pendingRoomSets.Dequeue().Done, true);
                 Raise(RoomPropertiesChanged, m.Changed);
                 break;
             case RoomPropertiesRefusedEvent m when CurrentRoom != null:
+                while (_pendingRoomSets.Count > 0 && _pendingRoomSets.Peek().Id <= m.RequestId)
+                {
+                    var (id, done) = _pendingRoomSets.Dequeue();
+                    if (id == m.RequestId)
+                        Raise(done, false);
+                }
                 Raise(RoomPropertiesSetFailed, m.Properties);
                 break;
             case PlayerPropertiesChangedEvent m when CurrentRoom != null:
@@ -724,6 +738,9 @@ public sealed class RoomClient : IDisposable
 
     private void ClearRoom(bool raiseLeft)
     {
+        // Requests the server has not answered are lost with the room.
+        while (_pendingRoomSets.Count > 0)
+            Raise(_pendingRoomSets.Dequeue().Done, false);
         CurrentRoom = null;
         LocalPlayer.ActorNumber = 0;
         _usedViewIds.Clear();
@@ -739,7 +756,15 @@ public sealed class RoomClient : IDisposable
     /// its value (null: absent) — atomically, so of two racing writers exactly one wins and the other gets
     /// <see cref="RoomPropertiesSetFailed"/>. Members see the change through <see cref="RoomPropertiesChanged"/>.
     /// </summary>
-    public bool SetRoomProperties(PropertyTable change, PropertyTable? expected = null)
+    public bool SetRoomProperties(PropertyTable change, PropertyTable? expected = null) => SetRoomProperties(change, expected, null);
+
+    /// <summary>
+    /// <see cref="SetRoomProperties(PropertyTable, PropertyTable?)"/> with the outcome of this one request:
+    /// <paramref name="done"/> gets true once the server applied it, false when it refused it (a compare-and-set
+    /// that found other values, a full room table) or the room was left before the answer. Not called when the
+    /// request could not be sent (the result is false then).
+    /// </summary>
+    public bool SetRoomProperties(PropertyTable change, PropertyTable? expected, Action<bool>? done)
     {
         var room = CurrentRoom;
         if (room == null)
@@ -751,15 +776,21 @@ public sealed class RoomClient : IDisposable
         {
             if (expected != null && !room.CustomProperties.Holds(expected))
             {
+                Raise(done, false);
                 Raise(RoomPropertiesSetFailed, change);
                 return true;
             }
             var copy = new PropertyTable(change);
             room.CustomProperties.Merge(copy);
+            Raise(done, true);
             Raise(RoomPropertiesChanged, copy);
             return true;
         }
-        return Send(new SetRoomPropertiesRequest { RequestId = ++_requestId, Properties = change, Expected = expected });
+        int id = ++_requestId;
+        if (!Send(new SetRoomPropertiesRequest { RequestId = id, Properties = change, Expected = expected }))
+            return false;
+        _pendingRoomSets.Enqueue((id, done));
+        return true;
     }
 
     /// <summary>Sets the local player's properties at once and sends them to the room (no compare-and-set).</summary>

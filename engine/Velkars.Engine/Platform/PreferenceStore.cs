@@ -258,6 +258,9 @@ public sealed class PreferenceStore
         _changes++;
     }
 
+    /// <summary>The most "prefs.json" may hold (far beyond any real set of preferences); a larger one is set aside.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
     private void Load()
     {
         string path = FilePath!;
@@ -266,7 +269,12 @@ public sealed class PreferenceStore
         {
             if (!File.Exists(path))
                 return;
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            BoundedFile.SetAside(path);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

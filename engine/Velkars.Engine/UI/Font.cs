@@ -71,6 +71,33 @@ public sealed class Font
     }
 
     public override string ToString() => $"Font '{Name}'";
+
+    private static readonly HashSet<int> PreparedCodepoints = new();
+    private static int _preparedVersion;
+
+    /// <summary>
+    /// Asks for the glyphs of every character of <paramref name="texts"/> (a language's whole text) to be made at
+    /// once, so that a backend that rasterises glyphs on demand does not remake its atlases one character at a time.
+    /// Any thread; kept for backends installed later.
+    /// </summary>
+    public static void Prepare(IEnumerable<string> texts)
+    {
+        lock (PreparedCodepoints)
+            foreach (string text in texts)
+                for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+                    if (PreparedCodepoints.Add(char.ConvertToUtf32(text, i)))
+                        _preparedVersion++;
+    }
+
+    /// <summary>Grows each time <see cref="Prepare"/> adds a character.</summary>
+    public static int PreparedVersion => Volatile.Read(ref _preparedVersion);
+
+    /// <summary>The characters asked for so far that <paramref name="wanted"/> accepts.</summary>
+    public static List<int> Prepared(Func<int, bool> wanted)
+    {
+        lock (PreparedCodepoints)
+            return PreparedCodepoints.Where(wanted).ToList();
+    }
 }
 
 /// <summary>Fixed measures close to a sans-serif face; used headless and in tests.</summary>

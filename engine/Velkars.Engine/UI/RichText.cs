@@ -78,6 +78,9 @@ public static class RichText
         return sb.ToString();
     }
 
+    /// <summary>How many tags of the text take effect (an opening and its closing tag count two).</summary>
+    public static int CountTags(string? text) => string.IsNullOrEmpty(text) ? 0 : MatchedTags(text).Count;
+
     /// <summary>The well-formed tags that have their partner, in text order.</summary>
     private static List<Token> MatchedTags(string text)
     {

@@ -93,16 +93,10 @@ public sealed class SpriteAtlas
     }
 }
 
-/// <summary>
-/// Sprite atlases by name, process-wide. An atlas that is not registered is asked of <see cref="AtlasRequested"/>
-/// (content can build atlases on first use) and kept.
-/// </summary>
+/// <summary>Sprite atlases by name, process-wide: what is registered is found by its name.</summary>
 public static class SpriteAtlases
 {
     private static readonly Dictionary<string, SpriteAtlas> Atlases = new(StringComparer.Ordinal);
-
-    /// <summary>Builds an atlas that was asked for by name and is not registered; null when it does not know it.</summary>
-    public static Func<string, SpriteAtlas?>? AtlasRequested { get; set; }
 
     /// <summary>Registers an atlas under its name, replacing one of the same name.</summary>
     public static void Register(SpriteAtlas atlas)
@@ -113,21 +107,13 @@ public static class SpriteAtlases
 
     public static bool Unregister(string name) => Atlases.Remove(name);
 
-    /// <summary>The atlas of that name (registered or built on request), or null (logged).</summary>
+    /// <summary>The registered atlas of that name, or null (logged).</summary>
     public static SpriteAtlas? Get(string name)
     {
         if (Atlases.TryGetValue(name, out var a))
             return a;
-        SpriteAtlas? made = null;
-        try { made = AtlasRequested?.Invoke(name); }
-        catch (Exception e) { Log.Exception(e); }
-        if (made == null)
-        {
-            Log.Warning($"No sprite atlas named '{name}'");
-            return null;
-        }
-        Atlases[name] = made;
-        return made;
+        Log.Warning($"No sprite atlas named '{name}'");
+        return null;
     }
 
     /// <summary>A sprite by atlas and sprite name, or null.</summary>

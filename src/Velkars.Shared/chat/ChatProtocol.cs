@@ -75,6 +75,8 @@ public class ChatProtocol
     public BanReason BanReason;
     /// <summary>Request tag: the answer carries the request's tag; 0 means none.</summary>
     public int Tag;
+    /// <summary>A moderator's secret token; sent only in the login message, never relayed.</summary>
+    public string? ModeratorToken;
 
     public ChatProtocol()
     {

@@ -20,6 +20,8 @@ public class UserProfile
     [Key(5)] public int SerializationVersion;
     /// <summary>Version of the shared logic that last wrote the profile.</summary>
     [Key(6)] public uint SharedLogicVersion;
+    /// <summary>The latest command time this profile has seen (UTC ticks): the game's clock never runs earlier.</summary>
+    [Key(7)] public long LatestTime;
 }
 
 /// <summary>One module's name and encoded state.</summary>

@@ -32,7 +32,6 @@ public sealed class TaskInitDependencyInjection : Common.Task
     public const string PaymentProcessingTemplateName = "PaymentProcessing";
 
     private static RequestQueue? _requestQueue;
-    private static CommandProcessorEventHandler? _commandProcessorEventHandler;
 
     public override void Run()
     {
@@ -47,11 +46,9 @@ public sealed class TaskInitDependencyInjection : Common.Task
     {
         // A new pass starts with a new request queue (the game registers once; tests register in fresh containers).
         _requestQueue = null;
-        _commandProcessorEventHandler = null;
         ClientConfig.Register(container);                                   // VelkarsConfig, Config
         Purchaser.ProcessingPaymentTemplate = PaymentProcessingTemplateName;
         container.RegisterSceneSingleton<Purchaser>(persistent: true);
-        container.RegisterSceneSingleton<PurchaserSettings>(persistent: true);
         container.RegisterSceneSingleton<OrvaneLocalization>(persistent: true);
         container.RegisterCustom<ILocalization>(() => container.Resolve<OrvaneLocalization>()!);
         RegisterModules(container);
@@ -79,11 +76,9 @@ public sealed class TaskInitDependencyInjection : Common.Task
         container.RegisterSceneSingleton<Competition>(persistent: true);
         container.RegisterSceneSearchByType<MainMenuUiState>();
         container.RegisterSceneSearchByType<MainMenuUiPlayerInfoPanelBehaviour>();
-        container.RegisterSceneSearchByType<WorldMarkerSceneManager>();
         container.RegisterSingleton<PlayerName>();
         container.RegisterSingleton<LeaguesClient>();
         container.RegisterSingleton<LeaguesController>();
-        container.RegisterCustom(() => _commandProcessorEventHandler ??= new CommandProcessorEventHandler());
         RegisterDefinitionsContainer(container);
         container.RegisterCustom<Definitions>(() => container.Resolve<DefinitionsContainer>()!.data);
         container.RegisterCustom<IGameDefinitions>(() => container.Resolve<DefinitionsContainer>()!.data);

@@ -15,7 +15,6 @@ namespace Velkars.App;
 /// </summary>
 public sealed class TaskInitScene : Common.Task
 {
-    [Dependency] private CommandProcessorEventHandler? _commandProcessorEventHandler = null;
     [Dependency] private QnQualitySettingsManager? _qualitySettingsManager = null;
     [Dependency] private SharedTime? _sharedTime = null;
     [Dependency] private IngameEventController? _ingameEventController = null;
@@ -29,7 +28,7 @@ public sealed class TaskInitScene : Common.Task
 
     /// <summary>The services as the last run found or made them (null where one could not be made).</summary>
     public IReadOnlyList<object?> Services =>
-        new object?[] { _commandProcessorEventHandler, _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController, _playerInfo, _billingManager, _adsController };
+        new object?[] { _qualitySettingsManager, _sharedTime, _ingameEventController, _purchaser, _inGameModeTimer, _playerName, _leaguesController, _playerInfo, _billingManager, _adsController };
 
     public override void Run()
     {

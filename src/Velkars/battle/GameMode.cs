@@ -106,9 +106,12 @@ public class GameMode : Behaviour
     public static RoundType CurrentRoomMode() => RoomMode(NetworkSession.Current?.Client.CurrentRoom);
 
     /// <summary>The round type of <paramref name="room"/>'s "prop", UNDEFINED outside a room, when absent or unknown.</summary>
-    public static RoundType RoomMode(Room? room)
+    public static RoundType RoomMode(Room? room) => RoomMode(room?.CustomProperties);
+
+    /// <summary>The round type a room property table holds in "prop"; UNDEFINED without one.</summary>
+    public static RoundType RoomMode(PropertyTable? properties)
     {
-        if (room == null || !room.CustomProperties.TryGetValue(RoundTypeProperty, out object? value))
+        if (properties == null || !properties.TryGetValue(RoundTypeProperty, out object? value))
             return RoundType.UNDEFINED;
         int? number = value switch { int i => i, byte b => b, short h => h, long l and >= int.MinValue and <= int.MaxValue => (int)l, _ => null };
         return number is { } n && Enum.IsDefined(typeof(RoundType), n) ? (RoundType)n : RoundType.UNDEFINED;

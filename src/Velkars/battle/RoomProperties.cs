@@ -10,7 +10,7 @@ public static class RoomProperty
     public const string ServerIdx = "serverIdx";
     /// <summary>Name of the battle scene to load.</summary>
     public const string Level = "level";
-    /// <summary>Newbie class: 1 newbie, 0 not, −1 the training room.</summary>
+    /// <summary>Newbie class: 1 newbie, 0 not, 2 a custom-game room (any level), −1 the training room.</summary>
     public const string Diff = "diff";
     /// <summary>The room's <see cref="RoundType"/>.</summary>
     public const string Prop = "prop";
@@ -18,6 +18,8 @@ public static class RoomProperty
     public const string Password = "password";
     /// <summary>Server timestamp at which the first competition round began (written once by the master client).</summary>
     public const string BeginRoundTs = "BeginRoundTs";
+    /// <summary>Server timestamp at which the room's day stood at the level's start time (written once by the master client).</summary>
+    public const string DayTs = "DayTs";
     /// <summary>Actor numbers of the red team.</summary>
     public const string Red = "RED";
     /// <summary>Actor numbers of the blue team.</summary>

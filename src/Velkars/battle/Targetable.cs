@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
@@ -30,10 +31,63 @@ public class Targetable : NetworkBehaviour
     /// <summary>The target does not move: a homing projectile that reaches it always hits.</summary>
     public bool isStationary;
 
-    /// <summary>The target's bounds lie within the main camera's view (read by the turret auto-aim; nothing writes it yet).</summary>
+    /// <summary>The target's bounds lie in front of the main camera and on its screen (see <see cref="ProjectToMainScreen"/>).</summary>
     [NonSerialized] public bool IsFitsInCamera;
-    /// <summary>The target's bounds projected on the main screen, in pixels (read with <see cref="IsFitsInCamera"/>).</summary>
+    /// <summary>The target's bounds projected on the main screen, in pixels from the lower left (read with <see cref="IsFitsInCamera"/>).</summary>
     [NonSerialized] public Engine.Rendering.Rect BoundsProjectionToMainScreen;
+    [NonSerialized] private Engine.Rendering.Renderer[]? _renderers;
+    private static int _projectedFrame = -1;
+    private static readonly Vector3[] Corners = new Vector3[8];
+
+    /// <summary>
+    /// Works out, at most once a frame, which of <paramref name="targets"/> the main camera sees: each target's
+    /// drawn bounds (its own position without renderers) projected to the screen, fitting when the whole box is
+    /// in front of the camera and its projection overlaps the screen.
+    /// </summary>
+    public static void ProjectToMainScreen(IReadOnlyList<Targetable> targets)
+    {
+        if (_projectedFrame == Time.FrameCount)
+            return;
+        _projectedFrame = Time.FrameCount;
+        var camera = Engine.Rendering.Camera.Main;
+        foreach (var target in targets)
+        {
+            if (target == null || !target.IsAlive)
+                continue;
+            target.IsFitsInCamera = camera != null && target.Project(camera);
+        }
+    }
+
+    private bool Project(Engine.Rendering.Camera camera)
+    {
+        _renderers ??= GetComponentsInChildren<Engine.Rendering.Renderer>();
+        Engine.Rendering.Bounds? box = null;
+        foreach (var r in _renderers)
+        {
+            if (r == null || !r.IsAlive || !r.Enabled || !r.GameObject.ActiveInHierarchy)
+                continue;
+            var b = r.Bounds;
+            box = box is { } sum ? Engine.Rendering.Bounds.FromMinMax(Vector3.Min(sum.Min, b.Min), Vector3.Max(sum.Max, b.Max)) : b;
+        }
+        var bounds = box ?? new Engine.Rendering.Bounds(Transform.Position, Vector3.Zero);
+        Vector3 min = bounds.Min, max = bounds.Max;
+        for (int i = 0; i < 8; i++)
+            Corners[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
+        foreach (var corner in Corners)
+        {
+            var p = camera.WorldToScreenPoint(corner);
+            if (p.Z <= 0f)
+                return false;
+            left = MathF.Min(left, p.X);
+            right = MathF.Max(right, p.X);
+            bottom = MathF.Min(bottom, p.Y);
+            top = MathF.Max(top, p.Y);
+        }
+        BoundsProjectionToMainScreen = new Engine.Rendering.Rect(left, bottom, right - left, top - bottom);
+        var screen = camera.PixelRect;
+        return right >= screen.X && left <= screen.X + screen.Width && top >= screen.Y && bottom <= screen.Y + screen.Height;
+    }
 
     /// <summary>Only enemy targets are locked on by vehicles.</summary>
     public TargetibleType _targetibleType = TargetibleType.ENEMY;
@@ -230,6 +284,12 @@ public class Targetable : NetworkBehaviour
         while (mode.GlobalPlayer == null)
             yield return null;
         _globalPlayer = mode.GlobalPlayer;
+        // The local plane is no marker of its own HUD, however often its team is dealt again.
+        if (IsGlobalPlayer)
+        {
+            if (_navElement != null) _navElement.ShowIndicator = false;
+            yield break;
+        }
         yield return UpdateNavHud();
     }
 
@@ -237,8 +297,11 @@ public class Targetable : NetworkBehaviour
     {
         var marker = _navElement ??= GetComponent<WorldMarker>();
         if (marker == null) yield break;
-        bool ally = _player != null && _globalPlayer != null && SameTeam(_player, _globalPlayer);
+        // A bot that carries its side for the player (an army battle's allies and enemies) is shown by that side.
+        var side = GetComponent<Bots.ArtifitialIntelegenceTeam>();
+        bool ally = side != null ? side.IsAlly : _player != null && _globalPlayer != null && SameTeam(_player, _globalPlayer);
         MarkerLook(marker, ally, EnemiesWithHealthBar);
+        side?.ApplyTo(marker);
         string model = "";
         if (_vehicle != null)
         {

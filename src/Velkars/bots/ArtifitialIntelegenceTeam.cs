@@ -2,6 +2,7 @@ using System.Collections;
 using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
+using Velkars.Hud.Markers;
 using Velkars.Vehicles;
 
 namespace Velkars.Bots;
@@ -14,10 +15,9 @@ public enum AritifitialIntelegenceTeam
 }
 
 /// <summary>
-/// Marks a bot's HUD marker for the player once the local player exists: green for allies, without distance
-/// read-outs or off-screen arrow; red for enemies, with both. The HUD's marker of the bot reads the result
-/// (<see cref="MarkerColor"/>, <see cref="ShowDistance"/>, <see cref="ShowOffscreenIndicator"/>) or listens to
-/// <see cref="OnMarked"/>.
+/// Marks a bot's HUD marker for the player once the local player exists: the side's colour on the marker and its
+/// icon, and for allies no distance read-outs and no off-screen arrow. The bot's <see cref="Targetable"/> asks
+/// the side here when it gives the marker its look, so the two never disagree.
 /// </summary>
 public class ArtifitialIntelegenceTeam : Behaviour
 {
@@ -26,18 +26,23 @@ public class ArtifitialIntelegenceTeam : Behaviour
 
     public AritifitialIntelegenceTeam _currentTeam;
 
+    /// <summary>The marker has been given the side's look.</summary>
     [NonSerialized] public bool Marked;
-    [NonSerialized] public Color32 MarkerColor = EnemyColor;
-    [NonSerialized] public bool ShowDistance = true;
-    [NonSerialized] public bool ShowOffscreenIndicator = true;
 
-    /// <summary>Raised once the marker values are set.</summary>
-    public event Action<ArtifitialIntelegenceTeam>? OnMarked;
+    public bool IsAlly => _currentTeam == AritifitialIntelegenceTeam.ALLY;
 
     public static Color32 ColorOf(AritifitialIntelegenceTeam side) => side == AritifitialIntelegenceTeam.ALLY ? AllyColor : EnemyColor;
 
-    /// <summary>The team of the pilot on this object; UNDEFINED without a pilot.</summary>
-    public int GetTeam() => GetComponent<Player>() is { } pilot ? AritifitialInteligence.PilotTeam(pilot) : (int)Team.UNDEFINED;
+    /// <summary>
+    /// The team of the bot's pilot: the room team when a room player owns the pilot, else (offline, or a bot
+    /// flown without a pilot component) the bot's own team number; UNDEFINED when the object has neither.
+    /// </summary>
+    public int GetTeam()
+    {
+        if (GetComponent<Player>() is { View.Owner: not null } pilot)
+            return AritifitialInteligence.PilotTeam(pilot);
+        return GetComponent<AritifitialInteligence>() is { } bot ? bot._team : (int)Team.UNDEFINED;
+    }
 
     protected override void Start() => StartRoutine(Mark());
 
@@ -49,11 +54,26 @@ public class ArtifitialIntelegenceTeam : Behaviour
             while (mode!.GlobalPlayer == null)
                 yield return null;
         }
-        bool ally = _currentTeam == AritifitialIntelegenceTeam.ALLY;
-        ShowDistance = !ally;
-        ShowOffscreenIndicator = !ally;
-        MarkerColor = ColorOf(_currentTeam);
+        if (GetComponent<Targetable>() is { } target && (target.navElement ?? GetComponent<WorldMarker>()) is { } marker)
+            ApplyTo(marker);
+        else
+            Log.Warning(GameObject.Name + " has a side but no HUD marker to show it on");
         Marked = true;
-        OnMarked?.Invoke(this);
+    }
+
+    /// <summary>Writes the side's look on the marker: its colour on the marker and icon; allies lose their read-outs.</summary>
+    public void ApplyTo(WorldMarker marker)
+    {
+        if (IsAlly)
+        {
+            marker.ShowDistance = false;
+            marker.OffScreenDistance = false;
+            marker.OffScreenIndicator = false;
+            marker.HealthBarActive = false;
+        }
+        marker.DefaultColor = ColorOf(_currentTeam);
+        marker.IconColor = marker.DefaultColor;
+        marker.NameColor = marker.DefaultColor;
+        marker.IsSetUp = true;
     }
 }

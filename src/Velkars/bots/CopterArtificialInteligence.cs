@@ -54,8 +54,8 @@ public class CopterArtificialInteligence : AritifitialInteligence
         if (layer >= 0)
             GameObject.Layer = layer;
         _randomPositionUpdatePeriod = EngineRandom.Range(15, 30);
-        // A whole number of metres from 80 to 159, in world units.
-        _randomDistanceToTarget = Content.WorldScale.Of(EngineRandom.Range(80, 160));
+        // A whole number of world units from 80 to 159.
+        _randomDistanceToTarget = EngineRandom.Range(80, 160);
     }
 
     public override void Initialize()

@@ -3,18 +3,19 @@ using System.Text.RegularExpressions;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
+using Velkars.Engine.UI;
 using Velkars.Shared.Chat;
 
 namespace Velkars.Chat;
 
 /// <summary>
-/// The live profanity filter, a persistent scene service: strips rich-text tags, picks the word-list sources
+/// The live profanity filter, a persistent scene service: strips the markup tags that would take effect in a
+/// text (<see cref="RichText"/>'s; other "&lt;" and "&gt;" are what the player wrote and stay), picks the word-list sources
 /// by language, lets the <see cref="ProfanityFilterManager"/> find and mask what they list, and reports what it
 /// found. It never refuses a text. Main thread only (the source array is shared by all calls).
 /// </summary>
 public class BadWordFilterAdapter : Behaviour, IBadWordFilter
 {
-    private static readonly Regex rgxTags = new("<.*?>", RegexOptions.CultureInvariant);
     private static readonly Regex rgxSpace = new(@"[\W\d\s_№!@#$%^&*]", RegexOptions.CultureInvariant);
 
     private readonly string[] _defaultSources = ["_global", "_emoji", "iana", ""];
@@ -51,11 +52,11 @@ public class BadWordFilterAdapter : Behaviour, IBadWordFilter
         int links = manager.FindAll(message, ProfanityCategory.Domains, sources).Count;
         if (links > 0)
             report[BanReason.Links] = links;
-        int tags = rgxTags.Matches(message).Count;
+        int tags = RichText.CountTags(message);
         if (tags >= 1)
         {
             report[BanReason.RichText] = tags;
-            message = rgxTags.Replace(message, "");
+            message = RichText.StripTags(message);
         }
         message = manager.ReplaceAll(message, sources);
         return report;

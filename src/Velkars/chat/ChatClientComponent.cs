@@ -79,6 +79,13 @@ public class ChatClientComponent : Behaviour
 
     public void Connect(string? channel, byte[]? id) => _chat.Connect(channel, id);
 
+    /// <summary>A moderator's token sent with each login (see <see cref="ChatPeerClient.ModeratorToken"/>).</summary>
+    public string? ModeratorToken
+    {
+        get => _chat.ModeratorToken;
+        set => _chat.ModeratorToken = value;
+    }
+
     /// <summary>Connects with the 16 bytes of a player id (the first three fields little-endian).</summary>
     public void Connect(string? channel, Guid id) => _chat.Connect(channel, id.ToByteArray());
 

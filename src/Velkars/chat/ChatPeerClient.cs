@@ -113,6 +113,9 @@ public class ChatPeerClient
 
     public ClientInfo[]? ChannelUsers => GetChannelUsers(_channel);
 
+    /// <summary>A moderator's token sent with each login (none for players); the server decides what it proves.</summary>
+    public string? ModeratorToken { get; set; }
+
     /// <summary>Whether a channel and an identity are stored, so that <see cref="Connect()"/> can log in again.</summary>
     public bool CanReconnect => !string.IsNullOrEmpty(_channel) && _auth_data != null;
 
@@ -425,6 +428,7 @@ public class ChatPeerClient
         if (packet.CommandType == CommandType.ClientLoginInform)
         {
             packet.ClientInfo = new ClientInfo { Id = _auth_data, Name = _playerName, AuthData = _auth_data };
+            packet.ModeratorToken = string.IsNullOrEmpty(ModeratorToken) ? null : ModeratorToken;
         }
         else
         {

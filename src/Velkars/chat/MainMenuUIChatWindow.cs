@@ -191,6 +191,7 @@ public class MainMenuUIChatWindow : Behaviour
         if (!_config.TryGetChatServer(out host, out port))
             Log.Warning("Chat window: no chat server address configured");
         chat.Init(RemoveTags(PlayerNameText), host, port);
+        chat.ModeratorToken = _config.ModeratorToken;
         chat.OnConnected += () =>
         {
             Log.Info("ChatClient: Connected");

@@ -32,6 +32,10 @@ public static class MothershipContent
     public static readonly Vector3 SpotOffset = new(0, WorldScale.Of(12f) + 1f, -WorldScale.Of(120f));
     /// <summary>Cruise speed in units per second (20 m/s: a plane closes on it at three times that).</summary>
     public static readonly float CruiseSpeed = WorldScale.Of(20f);
+    /// <summary>Degrees per second the carrier turns at a full yaw command.</summary>
+    public const float TurnRate = 40f;
+    /// <summary>Units from a destination at which the carrier takes the next one.</summary>
+    public const int WanderReach = 80;
 
     public static void Register() => Templates.Register(CarrierTemplate, Build);
 
@@ -90,6 +94,11 @@ public static class MothershipContent
         fireable.SetHealth(50000);
         var carrier = go.AddComponent<Mothership>();
         carrier._forwardSpeed = CruiseSpeed;
+        // It turns at up to TurnRate (a sharper turn the further it is off course) and takes a new destination
+        // once within WanderReach of the last, so it wanders about the battle's middle and never leaves it.
+        carrier._orientSpeed = TurnRate;
+        carrier._vehicleOrientSpeedSmooth = 2f;
+        carrier.WaypointReached = WanderReach;
         carrier.AttackDistance = 300;
 
         // Guns on the deck edges, railguns under the hull.

@@ -81,7 +81,16 @@ public static class GameSettings
         {
             try
             {
-                byte[] bytes = File.ReadAllBytes(path);
+                byte[] bytes;
+                try
+                {
+                    bytes = BoundedFile.ReadAllBytes(path, 1024 * 1024);
+                }
+                catch (FileTooLargeException)
+                {
+                    BoundedFile.SetAside(path);
+                    return GetDefaultGameSettings();
+                }
                 if (Serializer.IsTextMode)
                     return GameSettingsSet.FromRecord(Serializer.Deserialize<GameSettingsState>(bytes));
                 var settings = new GameSettingsSet();

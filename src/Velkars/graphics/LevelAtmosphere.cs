@@ -55,6 +55,10 @@ public static class LevelAtmosphere
         sky.cloudsSpeed = CloudsDegreesPerSecond;
         sky.scaleFactor = 1f;
         sky.domes.AddRange(domes);
+        // Online, the room's shared clock sets the time of day, so everyone in a room sees the same sky.
+        var clock = holder.AddComponent<RoomSkyClock>();
+        clock.Sky = sky;
+        clock.StartTime = sky.time;
 
         var quality = new GameObject("QualityDependents");
         quality.AddComponent<QualityDependentFog>().minQualityToEnable = FogFromLevel;
@@ -71,8 +75,43 @@ public static class LevelAtmosphere
         {
             mainCamera.GameObject.AddComponent<FlareLayer>();
             mainCamera.GameObject.AddComponent<LensFlareController>();
+            // The main camera draws its sky through its sky pass, whose material the day cycle tints; at the
+            // lowest level (no cycle) it keeps the level's afternoon.
+            var pass = mainCamera.GameObject.AddComponent<SkyRenderer>();
+            pass.SkyboxMaterial = new Material(Shader.Default, look.Zenith) { Name = "Skybox" };
+            pass.SkyboxMaterial.SetColor(SkyPass.HorizonColorProperty, look.Horizon);
+            sky.skyMaterials.Add(pass.SkyboxMaterial);
         }
         return sky;
+    }
+
+    /// <summary>
+    /// A rain shower around <paramref name="camera"/>: streaks falling through a box above and around the viewer
+    /// (they move with it), shown from the medium level up (<see cref="WeatherEffectController"/>).
+    /// </summary>
+    public static GameObject Rain(Camera camera)
+    {
+        var go = new GameObject("Weather: rain");
+        go.Transform.SetParent(camera.Transform, false);
+        go.Transform.LocalPosition = new Vector3(0, 14f, 10f);
+        go.Transform.LocalRotation = Quat.Euler(90, 0, 0);   // the box emits along its forward: down
+        var rain = go.AddComponent<Engine.Effects.ParticleSystem>();
+        var main = rain.Main;
+        main.Loop = true;
+        main.PlayOnAwake = true;
+        main.StartLifetime = new MinMaxCurve(0.7f, 1f);
+        main.StartSpeed = new MinMaxCurve(26f, 32f);
+        main.StartSize = new MinMaxCurve(0.05f, 0.08f);
+        main.StartColor = new MinMaxGradient(new Color(0.75f, 0.8f, 0.88f, 0.55f));
+        main.SimulationSpace = ParticleSystemSimulationSpace.Local;
+        main.MaxParticles = 900;
+        rain.Emission.RateOverTime = 800;
+        rain.Shape.ShapeType = ParticleSystemShapeType.Box;
+        rain.Shape.BoxSize = new Vector3(50f, 40f, 1f);
+        rain.Renderer.RenderMode = ParticleSystemRenderMode.Stretch;
+        rain.Renderer.VelocityScale = 0.04f;
+        go.AddComponent<WeatherEffectController>();
+        return go;
     }
 
     /// <summary>A sky image: <paramref name="horizon"/> along the bottom row, <paramref name="zenith"/> along the top.</summary>

@@ -46,6 +46,8 @@ public class MobileSkySystem : Behaviour
 
     /// <summary>The skies the cameras draw, coloured from the blended images.</summary>
     public List<Sky> domes = new();
+    /// <summary>Sky-pass materials (<see cref="SkyRenderer.SkyboxMaterial"/>) coloured alike: zenith as the colour, "_HorizonColor".</summary>
+    public List<Material> skyMaterials = new();
     /// <summary>
     /// Unlit materials lit by the sky by hand (the vegetation's billboards): their tint follows the ambient light
     /// plus half the sun's colour while the sun is up.
@@ -118,6 +120,18 @@ public class MobileSkySystem : Behaviour
     }
 
     protected override void Update() => Step(Time.DeltaTime);
+
+    /// <summary>Moves the day to <paramref name="target"/> (0 … 1) the short way round, turning the sun and moon with it.</summary>
+    public void SetTime(float target)
+    {
+        float delta = target - time;
+        delta -= MathF.Floor(delta + 0.5f);   // into [−0.5, 0.5)
+        if (MathF.Abs(delta) < 1e-6f)
+            return;
+        Step(delta * dayInterval);
+        if (time < 0f)
+            time += 1f;
+    }
 
     /// <summary>Advances the day by <paramref name="dt"/> seconds and sets the sky, the lights, the fog and the ambient light.</summary>
     public void Step(float dt)
@@ -199,10 +213,15 @@ public class MobileSkySystem : Behaviour
 
     private void PaintDomes(Texture2D? first, Texture2D? other, float b)
     {
-        if (domes.Count == 0 || first == null || other == null)
+        if (domes.Count + skyMaterials.Count == 0 || first == null || other == null)
             return;
         Color zenith = Color.Lerp(Sample(first, 0.5f, 0.98f), Sample(other, 0.5f, 0.98f), b);
         Color horizon = Color.Lerp(Sample(first, 0.5f, 0.02f), Sample(other, 0.5f, 0.02f), b);
+        foreach (Material material in skyMaterials)
+        {
+            material.Color = zenith;
+            material.SetColor(SkyPass.HorizonColorProperty, horizon);
+        }
         foreach (Sky dome in domes)
         {
             if (dome == null || !dome.IsAlive)

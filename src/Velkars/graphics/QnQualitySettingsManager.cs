@@ -138,6 +138,9 @@ public class QnQualitySettingsManager : Behaviour, IQualitySettingsManager
                 ApplyScreenResolution(row.settings.screenSizeRatio);
             QualitySettings.SetQualityLevel(CurrentQuality, true);
             int applied = CurrentQuality;
+            // The settings' graphics level follows the level in force, so the shrubs, the lens glow and the mesh
+            // detail switch with it at once (the settings file itself is never written).
+            GameSettings.Settings.GraphicsLevel.SetValue(applied);
             Handlers.Raise(OnChangeQuality, applied);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

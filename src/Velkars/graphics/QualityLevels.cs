@@ -59,11 +59,6 @@ public class QualitySettingsData
     public bool canChangeScreenResolution => _canChangeScreenResolution;
 }
 
-/// <summary>Kept for the data that names it; the device facts come from <see cref="DesktopDeviceFacts"/>.</summary>
-public class QualityDeviceDetector
-{
-}
-
 /// <summary>The game's quality levels: their names and the hardware table of the desktop.</summary>
 public static class QualityTable
 {

@@ -98,7 +98,3 @@ public class AdjustableWidgetsContainer : Behaviour
     }
 }
 
-/// <summary>The world-marker system of a battle scene, found in the scene when asked for (absent outside battles).</summary>
-public class WorldMarkerSceneManager : Behaviour
-{
-}

@@ -108,10 +108,15 @@ public class MainMenuUiKillEffect : Behaviour
     }
 }
 
-/// <summary>A text-only kill list with bracket colour codes; lines stay until the board is cleared.</summary>
+/// <summary>
+/// A text-only kill list with bracket colour codes under the radar: the battle's kill log adds the local player's
+/// own kills; the newest <see cref="MaxLines"/> stay until the board is cleared.
+/// </summary>
 public class UIKillBox : Behaviour
 {
     public static UIKillBox? instance;
+    /// <summary>Lines kept; an older one makes room for a new one.</summary>
+    public const int MaxLines = 5;
 
     public GameObject? UIKillerTemplate;
     public GameObject? UIKillerGrid;
@@ -119,6 +124,12 @@ public class UIKillBox : Behaviour
     [NonSerialized] public List<GameObject> KillerList = new();
 
     protected override void Start() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
 
     public void AddKillerToBoard(string name, string target, string weapon)
     {
@@ -128,8 +139,15 @@ public class UIKillBox : Behaviour
         line.Transform.SetParent(UIKillerGrid.Transform, false);
         line.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         line.Transform.LocalScale = System.Numerics.Vector3.One;
+        line.SetActive(true);
         line.GetComponent<UIKillMessage>()?.SetKillMessage(name, target, weapon);
         KillerList.Add(line);
+        // The box shows the newest lines that fit it.
+        while (KillerList.Count > MaxLines)
+        {
+            Destroy(KillerList[0]);
+            KillerList.RemoveAt(0);
+        }
     }
 
     public void ClearBoard()

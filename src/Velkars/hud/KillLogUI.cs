@@ -152,6 +152,9 @@ public class KillLogUI : Behaviour
             for (int i = Transform.ChildCount - 1; i >= 0 && Transform.ChildCount - 1 > MaxRows; i--)
                 if (Transform.GetChild(i).GameObject != defaultListElement)
                     Destroy(Transform.GetChild(i).GameObject);
+            // The kill box under the radar keeps the local player's own kills of this battle.
+            if (!self && killer.Player != null && killer.Player == NetworkSession.Current?.Client.LocalPlayer && UIKillBox.instance is { } box && IsValid(box))
+                box.AddKillerToBoard(killer.Name, victim.Name, WeaponName(weaponId));
             return element;
         }
         catch (Exception e)
@@ -161,6 +164,10 @@ public class KillLogUI : Behaviour
         }
     }
 
+    /// <summary>The display name of the catalogue item named <paramref name="weaponId"/>, else the id itself.</summary>
+    public static string WeaponName(string weaponId) =>
+        WeaponOf(weaponId)?.GetComponent<KR_Item>()?.GetDisplayName() is { Length: > 0 } name ? name : weaponId;
+
     /// <summary>The weapon of the catalogue item named <paramref name="weaponId"/>, or none.</summary>
     public static VehWeapon? WeaponOf(string weaponId) =>
         weaponId.Length == 0 ? null : KR_LodoutData.Live?.GetItemByName(weaponId)?.GetComponent<VehWeapon>();
@@ -169,7 +176,11 @@ public class KillLogUI : Behaviour
 /// <summary>A kill log row: killer, weapon icon and victim, coloured by team; it removes itself after its time.</summary>
 public class KillLogElementUI : Behaviour
 {
-    public const string SelfKillText = "SUCIDE!";
+    /// <summary>The term of the victim's field when a pilot killed himself.</summary>
+    public const string SelfKillTerm = "SUICIDE!";
+
+    /// <summary>The victim's field when a pilot killed himself, in the current language.</summary>
+    public static string SelfKillText => Velkars.UI.LocalizationManager.GetTranslation(SelfKillTerm) ?? SelfKillTerm;
     public const float LifeSeconds = 6f;
     public const float FadeSeconds = 0.6f;
 

@@ -7,7 +7,8 @@ namespace Velkars.Hud;
 
 /// <summary>
 /// The mission task panel of the battle canvas: hidden until the instruments show it in a mission; it registers
-/// itself in the root container, so the mission's tasks report their status changes to it.
+/// itself in the root container, so the mission's tasks report their creation and status changes to it, and keeps
+/// one row per task (its description, the icon coloured by its status).
 /// </summary>
 public class UiPlayerTaskList : Behaviour, IMissionTaskObserver
 {
@@ -34,12 +35,30 @@ public class UiPlayerTaskList : Behaviour, IMissionTaskObserver
         }
     }
 
+    /// <summary>Rebuilds the rows from the scene mission's tasks, in their order.</summary>
     public void UpdateTaskList()
     {
+        RemoveAlLTaskList();
+        if (_missionBase == null || !IsValid(_missionBase))
+            _missionBase = FindObjectOfType<MissionBase>();
+        if (_missionBase != null)
+            foreach (var task in _missionBase.Tasks)
+                OnMissionTaskStatusChanged(task);
     }
 
+    /// <summary>A task was made or changed its status: its row is added (last) or refreshed.</summary>
     public void OnMissionTaskStatusChanged(MissionTask task)
     {
+        var item = _taskList.FirstOrDefault(i => i != null && IsValid(i) && ReferenceEquals(i.MissionTask, task));
+        if (item == null)
+        {
+            if (_taskItam == null)
+                return;
+            item = Instantiate(_taskItam, _rootOfTasks != null ? _rootOfTasks : Transform, false);
+            item.GameObject.SetActive(true);
+            _taskList.Add(item);
+        }
+        item.MissionTask = task;
     }
 
     public void RemoveAlLTaskList()

@@ -103,7 +103,8 @@ public class KR_Item : Behaviour
 
     public string GetItemName() => _name;
 
-    public string GetDisplayName() => _displayName;
+    /// <summary>The item's name to show: the current language's text where the name is a term ("Flares"), else the name itself.</summary>
+    public string GetDisplayName() => _displayName.Length == 0 ? _displayName : MenuTexts.Get(_displayName);
 
     /// <summary>The item's picture; a camouflage without one shows a cut of its texture.</summary>
     public Sprite? GetIcon()

@@ -80,6 +80,9 @@ public static class MainMenuScene
         var backdrop = MenuLook.Backdrop(canvas.Transform);
         new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 
+        Store.PackagePictures.Provide();   // the offer banner's picture of each package
+        // The nations' flags that the hangar strip, the upgrade dialog and the compare dialog show beside an aircraft.
+        KR_NationBehaviour.Place(new GameObject(nameof(KR_NationBehaviour)), KR_NationBehaviour.DrawnFlags());
         var hub = Panel(canvas.Transform, "MainPanel");
         hub.GameObject.AddComponent<MainMenuUiMainPanelBehaviour>().Build();
         var bank = Panel(canvas.Transform, "PremiumMenuPanel");
@@ -105,12 +108,14 @@ public static class MainMenuScene
         var dailyPage = Panel(canvas.Transform, Progression.DailyRewardsLayout.PageName);
         var dailyClaim = Panel(canvas.Transform, Progression.DailyRewardsLayout.ClaimPanelName);
         var leagues = Progression.LeaguesLayout.Build(Panel(canvas.Transform, Progression.LeaguesScreenView.PanelName));
-        Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
+        var chat = Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         MenuHeader.HoldEventButton(header, hub.GetComponent<MainMenuUiMainPanelBehaviour>()!);
         Services.Social.SocialMenu.Build(hub.GetComponent<MainMenuUiMainPanelBehaviour>()!, header);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
+        // While a store request runs the menus step aside for its wait panel (and the hangar camera keeps still).
+        RequestOverlay.Build(canvas.Transform, hub.GameObject, header.GameObject, chat.GameObject, bank.GameObject, offers.GameObject);
         // The rating request after a good battle, over the menu's message boxes.
         new GameObject(nameof(Services.Dialogs.RateUsController)).AddComponent<Services.Dialogs.RateUsController>().DialogParent = canvas.Transform;
         new GameObject(nameof(Services.Dialogs.Crosspromo)).AddComponent<Services.Dialogs.Crosspromo>();
@@ -163,12 +168,41 @@ public static class MainMenuScene
     }
 }
 
+/// <summary>The menu's request overlay: a wait panel shown while the menu anchors are hidden.</summary>
+public static class RequestOverlay
+{
+    public const string WaitText = "PLEASE WAIT…";
+
+    public static KR_RequestOperator Build(Transform canvas, params GameObject[] anchors)
+    {
+        var host = new GameObject(nameof(KR_RequestOperator));
+        host.Transform.SetParent(canvas, false);
+        var panel = RectTransform.Create("RequestOverlay", canvas, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(panel);
+        var dim = panel.GameObject.AddComponent<Image>();
+        dim.Color = new Velkars.Engine.Maths.Color(0, 0, 0, 0.35f);   // the hangar stays in sight; presses stop here
+        var chip = MenuLook.Panel(panel, "Chip", new Vector2(0, -400), new Vector2(520, 90));
+        var label = MenuLook.Label(chip.Transform, "Message", Vector2.Zero, new Vector2(500, 80), WaitText, 38, MenuLook.Ink, bold: true);
+        var box = host.AddComponent<MainMenuUiLoadingBoxBehaviour>();
+        box._loadingPanelRoot = panel.GameObject;
+        box._messageBox = label;
+        panel.GameObject.SetActive(false);
+        var request = host.AddComponent<KR_RequestOperator>();
+        request.ROprator = panel.GameObject;
+        request.Anchors = anchors;
+        return request;
+    }
+}
+
 /// <summary>The strip across the top of every menu screen: the game's name and the soft and hard balances.</summary>
 public static class MenuHeader
 {
     public static readonly Vector2 CounterSize = new(300, 84);
     /// <summary>The bank button's centre from its counter's centre, along the strip.</summary>
     public const float BankButtonOffset = 300 / 2f - 42;
+    /// <summary>The balance's label: from the icon's right edge to the bank button's left edge, less a small gap.</summary>
+    private const float ValueLeft = -300 / 2f + 48 + 30 + 6, ValueRight = BankButtonOffset - 30 - 8;
+    private const float ValueWidth = ValueRight - ValueLeft, ValueCentre = (ValueLeft + ValueRight) / 2;
 
     public static RectTransform Build(Transform parent)
     {
@@ -219,8 +253,13 @@ public static class MenuHeader
         var icon = ScreenParts.Child<Image>(chip.Transform, "Icon", new Vector2(-CounterSize.X / 2 + 48, 0), new Vector2(60, 60));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(-4, 0), new Vector2(CounterSize.X - 180, 70), "0", 44,
+        // The number fills the room between the icon and the bank button; a long balance is drawn smaller, never cut.
+        var value = MenuLook.Label(chip.Transform, "Value", new Vector2(ValueCentre, 0), new Vector2(ValueWidth, 70), "0", 44,
             MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+        value.ResizeTextForBestFit = true;
+        value.ResizeTextMaxSize = 44;
+        value.ResizeTextMinSize = 18;
+        value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         // The way to the bank tab that sells this currency.
         var add = MenuLook.Button(chip.Transform, "BankButton", "+", new Vector2(BankButtonOffset, 0), new Vector2(60, 60),
             MenuButtonStyle.Primary, 44);
@@ -241,7 +280,7 @@ public static class MenuHeader
         var icon = ScreenParts.Child<Image>(banner.Transform, "Icon", new Vector2(-360, 0), new Vector2(110, 110));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        MenuLook.Label(banner.Transform, "Caption", new Vector2(60, 28), new Vector2(700, 50), "RECEIVED", 30, MenuLook.Accent, bold: true);
+        MenuLook.Label(banner.Transform, "Caption", new Vector2(60, 28), new Vector2(700, 50), MenuTexts.Get("RECEIVED"), 30, MenuLook.Accent, bold: true);
         var name = MenuLook.Label(banner.Transform, "Name", new Vector2(60, -22), new Vector2(700, 60), "", 44, MenuLook.Ink, bold: true);
         var effect = banner.GameObject.AddComponent<MainMenuUiBuyEffect>();
         effect._itemIcon = icon;
@@ -270,7 +309,7 @@ public class MainMenuUiLoadoutView : Behaviour
     {
         var rt = (RectTransform)Transform;
         float titleY = compact ? 222 : 300, firstY = compact ? 140 : 190, step = compact ? 86 : 118, box = compact ? 78 : 104;
-        MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), "YOUR AIRCRAFT", compact ? 30 : 36, MenuLook.Accent, bold: true);
+        MenuLook.Label(rt, "Title", new Vector2(0, titleY), new Vector2(520, 60), MenuTexts.Get("YOUR AIRCRAFT"), compact ? 30 : 36, MenuLook.Accent, bold: true);
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = firstY - i * step;
@@ -284,7 +323,7 @@ public class MainMenuUiLoadoutView : Behaviour
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             float textX = compact ? 50 : 70;
-            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), Rows[i].Caption, compact ? 22 : 26, MenuLook.InkDim,
+            MenuLook.Label(row, "Slot", new Vector2(textX, box * 0.21f), new Vector2(400, 36), MenuTexts.Get(Rows[i].Caption), compact ? 22 : 26, MenuLook.InkDim,
                 TextAnchor.MiddleLeft);
             var name = MenuLook.Label(row, "Name", new Vector2(textX, -box * 0.17f), new Vector2(400, 48), "", compact ? 30 : 38, MenuLook.Ink,
                 TextAnchor.MiddleLeft, bold: true);

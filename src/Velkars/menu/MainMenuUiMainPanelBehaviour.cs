@@ -269,7 +269,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         var player = MenuLook.Panel(left, "PlayerPanel", new Vector2(0, 300), new Vector2(620, 170));
         player.GameObject.AddComponent<MainMenuUiPlayerPanelBehaviour>().Build(this);
 
-        PlayButton = MenuLook.Button(left, "PlayButton", MainMenuScene.PlayLabel, MainMenuScene.PlayPosition, new Vector2(620, 170),
+        PlayButton = MenuLook.Button(left, "PlayButton", MenuTexts.Get(MainMenuScene.PlayLabel), MainMenuScene.PlayPosition, new Vector2(620, 170),
             MenuButtonStyle.Primary, 76, "Enter");
         PlayButton.IsDefault = true;   // Return (and Space) press it while no other control has the focus
         PlayButton.OnClick.AddListener(PlayGame);
@@ -277,7 +277,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         BankButton = MenuLook.Button(left, "BankButton", MenuTexts.Get("BANK"), new Vector2(-155, -110), new Vector2(300, 96),
             MenuButtonStyle.Secondary, 38);
         BankButton.OnClick.AddListener(OpenBank);
-        QuitButton = MenuLook.Button(left, "QuitButton", MainMenuScene.QuitLabel, new Vector2(155, -110), new Vector2(300, 96),
+        QuitButton = MenuLook.Button(left, "QuitButton", MenuTexts.Get(MainMenuScene.QuitLabel), new Vector2(155, -110), new Vector2(300, 96),
             MenuButtonStyle.Quiet, 34, "Esc");
         QuitButton.OnClick.AddListener(AskToQuit);
 

@@ -26,7 +26,8 @@ public enum MainMenuUiMessageBoxType
 /// <summary>Texts of the menu in the current language (the key itself when the tables have none).</summary>
 public static class MenuTexts
 {
-    public static string Get(string key) => LocalizationManager.GetTranslation(key) ?? key;
+    /// <summary>The text of <paramref name="key"/> in the current language (else the key); a label built with it follows language changes.</summary>
+    public static string Get(string key) => LocalizationManager.Text(key);
 }
 
 /// <summary>
@@ -46,6 +47,19 @@ public class MainMenuUiMessageBox : Behaviour
     public AudioClip? _showSound;
 
     public KR_AudioSys? AudioSystem => _audioSystem;
+
+    /// <summary>The store's messages after a claim (an offer pack's "REWARD") come up here while the menu is open.</summary>
+    protected override void Awake() => Store.BillingManager.ShowMenuMessage = ShowMenuMessage;
+
+    protected override void OnDestroy()
+    {
+        if (Store.BillingManager.ShowMenuMessage == (Action<string, string>)ShowMenuMessage)
+            Store.BillingManager.ShowMenuMessage = null;
+    }
+
+    /// <summary>An information window with the texts of the two keys and its exit button.</summary>
+    public void ShowMenuMessage(string headerKey, string messageKey) =>
+        ShowMessageBox(MenuTexts.Get(headerKey), MenuTexts.Get(messageKey), MainMenuUiMessageBoxType.Message, null, null, true);
 
     protected override void Start()
     {

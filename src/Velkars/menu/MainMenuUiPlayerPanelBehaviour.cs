@@ -93,6 +93,7 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         _playerName = _playerNameText.GameObject.AddComponent<UITextPlayerName>();
         _playerLevelText = MenuLook.Label(rt, "Level", new Vector2(-55, 0), new Vector2(250, 36), "", 26, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
         _rankText = MenuLook.Label(rt, "RankTitle", new Vector2(170, 0), new Vector2(240, 36), "", 24, MenuLook.InkDim, TextAnchor.MiddleRight);
+        Store.PremiumIconController.Build(rt, new Vector2(262, 42), 44);   // the crown while premium runs
         _playerExpirienceSlider = ExperienceBar(rt, "Experience", new Vector2(55, -36), new Vector2(470, 14));
         _levelExpirienceText = MenuLook.Label(rt, "ExperienceText", new Vector2(55, -64), new Vector2(470, 28), "", 20, MenuLook.InkDim, TextAnchor.MiddleRight);
 

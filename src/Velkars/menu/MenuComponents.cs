@@ -1,5 +1,6 @@
 using Velkars.Common;
 using Velkars.Engine.Core;
+using System.Numerics;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
@@ -8,6 +9,7 @@ using Velkars.Engine.UI.Controls;
 using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.Sync.Network;
+using Velkars.UI;
 using Velkars.UI.Widgets;
 using Velkars.Vehicles;
 
@@ -202,6 +204,17 @@ public class KR_NationBehaviour : Behaviour
 
     public Nation? GetNation(NationType type) => _nationDictionary.GetValueOrDefault(type);
 
+    /// <summary>Puts a nation table with these entries on the object (filled when it wakes).</summary>
+    public static KR_NationBehaviour Place(GameObject host, List<Nation> nations)
+    {
+        bool active = host.ActiveSelf;
+        host.SetActive(false);
+        var table = host.AddComponent<KR_NationBehaviour>();
+        table.NationList = nations;
+        host.SetActive(active);
+        return table;
+    }
+
     /// <summary>Every nation with a flag drawn in code.</summary>
     public static List<Nation> DrawnFlags() =>
         Enum.GetValues<NationType>().Select(t => new Nation { NationType = t, NationIco = NationFlags.Draw(t) }).ToList();
@@ -258,9 +271,6 @@ public class PlayeIdIndicator : Behaviour
     private Text? _textField;
     private bool _started;
 
-    /// <summary>The platform user's id while signed in to the games service; none on the desktop.</summary>
-    public static Func<string?> SignedInUserId = () => null;
-
     protected override void Update()
     {
         if (!_started)
@@ -281,6 +291,18 @@ public class PlayeIdIndicator : Behaviour
     }
 
     private string PlayerId => (_requestQueue?.PlayerId ?? Guid.Empty).ToString();
+
+    /// <summary>The games-service user's id while the player is signed in, else none.</summary>
+    private static string? SignedInUserId() =>
+        Services.Games.GooglePlayLogin.Instance is { Service.IsAuthenticated: true } login ? login.Service.UserId : null;
+
+    /// <summary>A small label with the ids, for the player to quote to support.</summary>
+    public static PlayeIdIndicator Build(Transform parent, Vector2 position, Vector2 size)
+    {
+        var label = MenuLook.Label(parent, nameof(PlayeIdIndicator), position, size, "", 22, MenuLook.InkDim, TextAnchor.MiddleLeft);
+        label.RaycastTarget = false;
+        return label.GameObject.AddComponent<PlayeIdIndicator>();
+    }
 }
 
 /// <summary>The close button of the daily rewards' claim pop-up: hides the pop-up and closes the daily-rewards screen.</summary>

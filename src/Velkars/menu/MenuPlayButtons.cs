@@ -101,7 +101,7 @@ public class MenuPlayButtons : Behaviour
         // The card: the mode's name on the left, its description below it.
         if (button.GetComponentInChildren<Text>() is { } title)
         {
-            title.Value = label;
+            title.Value = MenuTexts.Get(label);
             title.FontSize = 44;
             title.Alignment = TextAnchor.UpperLeft;
             title.RectTransform.OffsetMin = new Vector2(36, 10);

@@ -68,8 +68,8 @@ public static class ArmyBattleLevel
         mission._way1 = new NavigationPointWay(Outbound.Select((p, i) => TrainingLevel.Point(root.Transform, i, p)));
         mission._returnWay = new NavigationPointWay([HomePoint(fortress)]);
 
-        var allies = Allies.Select(p => Fighter(p, 0, AllyCamo, "Ally")).Where(b => b != null).ToList();
-        var enemies = Enemies.Select(p => Fighter(p, SurvivalContent.EnemyTeam, EnemyCamo, "Enemy")).Where(b => b != null).ToList();
+        var allies = Allies.Select(p => Fighter(p, 0, AllyCamo, "Ally", AritifitialIntelegenceTeam.ALLY)).Where(b => b != null).ToList();
+        var enemies = Enemies.Select(p => Fighter(p, SurvivalContent.EnemyTeam, EnemyCamo, "Enemy", AritifitialIntelegenceTeam.ENEMY)).Where(b => b != null).ToList();
         // The allies fly on the player's side, whichever team the room gave the player.
         mode.onGlobalPlayerAdded += pilot =>
         {
@@ -94,7 +94,7 @@ public static class ArmyBattleLevel
         return point;
     }
 
-    private static AritifitialInteligence? Fighter(Vector3 metres, int team, string camo, string name)
+    private static AritifitialInteligence? Fighter(Vector3 metres, int team, string camo, string name, AritifitialIntelegenceTeam side)
     {
         var type = SurvivalContent.Types[0];
         var record = VehicleFactory.Loadout(type.Plane, 1, null, 1, null, 1, camo, 1, null, 1, team);
@@ -108,6 +108,8 @@ public static class ArmyBattleLevel
             return null;
         }
         vehicle.GameObject.Name = name + " " + type.Name;
+        // Which side the player sees it on: allies green without read-outs, enemies red.
+        vehicle.GameObject.AddComponent<ArtifitialIntelegenceTeam>()._currentTeam = side;
         bot._team = team;
         bot.Initialize();
         vehicle.Respawn_MP(at, rotation);

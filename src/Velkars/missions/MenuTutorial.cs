@@ -703,7 +703,12 @@ public class MenuTutorial : Behaviour
         if (isTutorialFinished)
             return;
         int skipped = step;
+        bool showedItem = CurrentStep is { } shown && !string.IsNullOrEmpty(shown.FocusedItemId);
         HideStep();
+        // A step that showed an item put it on the aircraft only to show it: the pilot's own set goes back on, so
+        // nothing the pilot does not own or may not use yet stays on for the battle.
+        if (showedItem)
+            KR_Customizer.Current?.LoadLastEquip();
         Analytic.MenuTutorialStatus(skipped.ToString(CultureInfo.InvariantCulture), Analytic.Additional.MenuTutorialStatus.SKIPPED, SpentSeconds());
         Log.Info(string.Format(CultureInfo.InvariantCulture, SkippedMessage, skipped));
         step = _steps.Count;

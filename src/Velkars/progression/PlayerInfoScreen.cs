@@ -61,7 +61,7 @@ public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
         Statistics.Build((RectTransform)Pages[0].Transform, rt);
         Achievements = Pages[1].AddComponent<MainMenuUiPlayerInfoAchievementPanelBehaviour>();
         Achievements.Build((RectTransform)Pages[1].Transform);
-        var back = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        var back = MenuLook.Button(rt, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)back.Transform, new Vector2(1, 0), new Vector2(-190, 65));
         back.OnClick.AddListener(ReturnBack);
         OpenCustomTab(0);

@@ -469,38 +469,90 @@ public class MainMenuUiGetGoldButton : Behaviour
     }
 }
 
-/// <summary>The premium-account block: buy for hard currency, not enough of it, or already premium.</summary>
+/// <summary>
+/// The premium-account block: the way to buy premium for gold, a note of too little gold, or the running premium.
+/// Premium counts as the player-info flag or the running premium time. The bank's premium tab carries one with
+/// only its running-premium label (the tab sells premium itself).
+/// </summary>
 public class UI_PremiumAccountMng : Behaviour
 {
     public int premiumPrice = 100;
     public GameObject? PremiumButton;
     public Text? PremiumNoMoney;
     public Text? PremiumAccountLabel;
+    [NonSerialized] private (int Hard, bool Vip)? _shown;
 
-    /// <summary>Reads the wallet's hard balance (the running player state), not a legacy counter.</summary>
     protected override void OnEnable()
     {
+        _shown = null;
+        Refresh();
+    }
+
+    /// <summary>Premium bought while the block is shown shows at once.</summary>
+    protected override void Update() => Refresh();
+
+    /// <summary>Reads the wallet's hard balance (the running player state), not a legacy counter.</summary>
+    public void Refresh()
+    {
         int hard = CurrencyBehaviour.instance?.GetCurency(CurrencyType.HARD)?.Value ?? 0;
-        bool vip = KR_PlayerInfo.instance?.GetVIPStatus() ?? false;
+        bool vip = (KR_PlayerInfo.instance?.GetVIPStatus() ?? false) || PremiumIconController.PremiumActive();
+        if (_shown == (hard, vip))
+            return;
+        _shown = (hard, vip);
         PremiumButton?.SetActive(hard >= premiumPrice && !vip);
         PremiumNoMoney?.GameObject.SetActive(hard < premiumPrice && !vip);
         PremiumAccountLabel?.GameObject.SetActive(vip);
+    }
+
+    /// <summary>The bank tab's block: "PREMIUM ACTIVATED" while premium runs.</summary>
+    public static UI_PremiumAccountMng Build(Transform parent, Vector2 position)
+    {
+        var host = RectTransform.Create("PremiumAccount", parent, position, new Vector2(360, 64));
+        host.GameObject.SetActive(false);
+        var block = host.GameObject.AddComponent<UI_PremiumAccountMng>();
+        block.PremiumAccountLabel = MenuLook.Label(host, "Active", Vector2.Zero, new Vector2(360, 64),
+            MenuTexts.Get("premium_subscription_caption"), 28, new Color(1f, 0.84f, 0.3f), bold: true);
+        host.GameObject.SetActive(true);
+        return block;
     }
 }
 
 /// <summary>The premium status icon: shown exactly while premium time runs.</summary>
 public class PremiumIconController : Behaviour
 {
-    [NonSerialized] private PremiumSubscription? _premium;
+    [Dependency] private PremiumSubscription? _premium = null;
     [NonSerialized] private Image? _image;
 
-    protected override void Awake() => _image = GetComponent<Image>();
+    protected override void Awake()
+    {
+        ContainerHolder.Container.BuildUp(typeof(PremiumIconController), this);
+        _image = GetComponent<Image>();
+    }
 
     protected override void Update()
     {
         if (_premium == null || !_premium.IsAlive)
             _premium = FindObjectOfType<PremiumSubscription>();
-        if (_premium != null && _image != null)
+        if (_premium != null && _image != null && _image.Enabled != _premium.IsActive)
             _image.Enabled = _premium.IsActive;
+    }
+
+    /// <summary>Whether the player's premium time runs now (false without the premium service).</summary>
+    public static bool PremiumActive()
+    {
+        var root = ContainerHolder.Container;
+        PremiumSubscription? premium = root.IsRegistred<PremiumSubscription>() ? root.Resolve<PremiumSubscription>() : FindObjectOfType<PremiumSubscription>();
+        return premium != null && premium.IsAlive && premium.IsActive;
+    }
+
+    /// <summary>A premium crown image under <paramref name="parent"/>, hidden until premium runs.</summary>
+    public static PremiumIconController Build(Transform parent, Vector2 position, float size)
+    {
+        var image = ScreenParts.Child<Image>(parent, "PremiumIcon", position, new Vector2(size, size));
+        image.Sprite = RareColorHolder.Instance?.GetPremiumHolder().BigIcon;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        return image.GameObject.AddComponent<PremiumIconController>();
     }
 }

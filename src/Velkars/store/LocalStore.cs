@@ -45,6 +45,8 @@ public sealed class LocalStore : IStoreService, IStoreController, IExtensionProv
 {
     public const string LocalStoreName = "LocalStore";
     public const string TransactionsFileName = "local_store_transactions.json";
+    /// <summary>The most the transactions file may hold (thousands of transactions); a larger one is set aside.</summary>
+    public const int MaxTransactionsBytes = 1024 * 1024;
 
     private readonly string _folder;
     private readonly List<StoreProduct> _products = new();
@@ -253,8 +255,13 @@ public sealed class LocalStore : IStoreService, IStoreController, IExtensionProv
             return new List<LocalStoreTransaction>();
         try
         {
-            return JsonConvert.DeserializeObject<List<LocalStoreTransaction>>(File.ReadAllText(path))?.Where(t => t != null && t.transaction.Length > 0).ToList()
+            return JsonConvert.DeserializeObject<List<LocalStoreTransaction>>(BoundedFile.ReadAllText(path, MaxTransactionsBytes))?.Where(t => t != null && t.transaction.Length > 0).ToList()
                 ?? new List<LocalStoreTransaction>();
+        }
+        catch (FileTooLargeException)
+        {
+            BoundedFile.SetAside(path);
+            return new List<LocalStoreTransaction>();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -81,7 +81,7 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
         GameObject.SetActive(true);
         TabToggles[0].IsOn = true;
 
-        BackButton = MenuLook.Button(rt, "BackButton", BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        BackButton = MenuLook.Button(rt, "BackButton", MenuTexts.Get(BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         BackButton.OnClick.AddListener(ReturnBack);
         BuildAdverts(rt);
@@ -146,6 +146,8 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
 
         var body = page.GameObject.AddComponent<UI_PremiumPacksBehaviour>();
         body._premiumShopType = TabCategories[index];
+        if (index == 0)
+            UI_PremiumAccountMng.Build(page.Transform, new Vector2(370, 200));   // premium already running
         if (index > 0)
         {
             // The first-purchase bonus badge of the currency tabs, and the thanks once it has been used.

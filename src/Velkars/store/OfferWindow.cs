@@ -156,7 +156,7 @@ public class MainMenuUiSpecialOfferBehaviour : MainMenuUiPanelBase
         _packageTimerText = MenuLook.Label(window.Transform, "WindowTimer", new Vector2(-330, -262), new Vector2(400, 60), "", 36, MenuLook.Ink,
             TextAnchor.MiddleLeft, bold: true);
 
-        var back = MenuLook.Button(rt, "BackButton", MainMenuUiPremiumMenuBehaviour.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        var back = MenuLook.Button(rt, "BackButton", MenuTexts.Get(MainMenuUiPremiumMenuBehaviour.BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)back.Transform, Vector2.Zero, new Vector2(40, 40));
         back.OnClick.AddListener(CloseWindow);
     }

@@ -105,8 +105,14 @@ public sealed class PremiumShopData
 {
     private static PremiumShopData? _instance;
 
-    /// <summary>Whether a catalogue item id exists (the hangar catalogue answers it once it exists; none: every id).</summary>
-    public static Func<string, bool> ItemExists = _ => true;
+    /// <summary>
+    /// Whether a catalogue item id exists: the hangar catalogue answers once it lists items (before that, and
+    /// without one, every id is taken, so a package built early keeps its contents). Tests may replace it.
+    /// </summary>
+    public static Func<string, bool> ItemExists = InCatalogue;
+
+    public static bool InCatalogue(string id) =>
+        Menu.KR_LodoutData.Live is not { } catalogue || catalogue.Items.Count == 0 || catalogue.GetItemById(id) != null;
 
     private Definitions? _definitions;
     public List<PremiumShopItem> goldShop = new();

@@ -70,6 +70,8 @@ public class Purchaser : Behaviour, IStoreListener
     }
 
     /// <summary>The processing box while a purchase runs.</summary>
+    [NonSerialized] private Menu.KR_RequestOperator? _requestOverlay;
+
     public GenericMessageBoxScreen? ProcessingBox => _processingBox != null && IsValid(_processingBox) ? _processingBox : null;
 
     public bool IsInitialized() => _storeController != null && _storeExtensionProvider != null;
@@ -121,6 +123,8 @@ public class Purchaser : Behaviour, IStoreListener
             AutoHide = false,
             Template = ProcessingPaymentTemplate,
         });
+        _requestOverlay = Menu.KR_RequestOperator.instance;   // the menu steps aside while the store answers
+        _requestOverlay?.StartOperator();
         if (!IsInitialized())
         {
             Log.Info("BuyProductID FAIL. Not initialized.");
@@ -144,6 +148,12 @@ public class Purchaser : Behaviour, IStoreListener
     {
         GenericMessageBoxScreen? box = ProcessingBox;
         _processingBox = null;
+        if (_requestOverlay is { } overlay)
+        {
+            _requestOverlay = null;
+            if (overlay.IsAlive)
+                overlay.EndOperator();
+        }
         if (box == null)
             return;
         Gui? gui = _gui ?? ContainerHolder.Container.Resolve<Gui>();
@@ -172,6 +182,12 @@ public class Purchaser : Behaviour, IStoreListener
                 "ProcessPurchase: FAIL. Product '{0}', transaction '{1}': the receipt is missing or does not belong to the transaction; nothing is granted",
                 productId, transaction));
             return PurchaseProcessingResult.Pending;
+        }
+        if (ResolveShop() is { } paidShop && paidShop.IsTransactionClaimed(receipt))
+        {
+            // Paid in an earlier run (the player's profile keeps every paid transaction): the store may forget it.
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "ProcessPurchase: transaction '{0}' of '{1}' was paid already; nothing is granted again", transaction, productId));
+            return PurchaseProcessingResult.Complete;
         }
         if (!_claimedTransactions.Add(transaction!))
         {
@@ -437,7 +453,3 @@ public class Purchaser : Behaviour, IStoreListener
     }
 }
 
-/// <summary>Purchase settings, a persistent scene service; it holds nothing of its own yet.</summary>
-public class PurchaserSettings : Behaviour
-{
-}

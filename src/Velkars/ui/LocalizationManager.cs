@@ -39,10 +39,104 @@ public static class LocalizationManager
         _rows = copy != null ? () => copy : () => LocalizationTable.Shipped;
         _terms = null;
         _current = null;
+        lock (TermsByText)
+            TermsByText.Clear();
         OnLocalizeEvent = () => { };
     }
 
     private static LocalizationData Terms => _terms ??= new LocalizationData(_rows());
+
+    /// <summary>Per text column: each text of the column (and its upper-case form) to the term it is the text of.</summary>
+    private static readonly Dictionary<string, Dictionary<string, (string Term, bool Upper)>> TermsByText = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The term whose text in <paramref name="language"/> is exactly <paramref name="text"/> (or its upper-case
+    /// form, then <c>Upper</c> is true), or null. Where several terms share a text, the term spelt like it wins.
+    /// </summary>
+    public static (string Term, bool Upper)? TermOf(string? text, string language)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        string locale = LocaleOf(language);
+        Dictionary<string, (string, bool)> map;
+        lock (TermsByText)
+        {
+            if (!TermsByText.TryGetValue(locale, out map!))
+            {
+                map = new Dictionary<string, (string, bool)>(StringComparer.Ordinal);
+                foreach (string term in Terms.Keys)
+                {
+                    if (Terms.TextIn(term, locale) is not { Length: > 0 } t)
+                        continue;
+                    if (!map.TryGetValue(t, out var had) || had.Item2 || (had.Item1 != t && term == t))
+                        map[t] = (term, false);
+                    string upper = t.ToUpperInvariant();
+                    if (upper != t)
+                        map.TryAdd(upper, (term, true));
+                }
+                TermsByText[locale] = map;
+            }
+        }
+        return map.TryGetValue(text, out var found) ? found : null;
+    }
+
+    /// <summary>Asks the font for the glyphs of every text of <paramref name="language"/> at once (Chinese, Japanese, Korean).</summary>
+    private static void PrepareGlyphs(string language)
+    {
+        string locale = LocaleOf(language);
+        Font.Prepare(Terms.Keys.Select(k => Terms.TextIn(k, locale)).OfType<string>());
+    }
+
+    [ThreadStatic] private static string? _lastText;
+    [ThreadStatic] private static string? _lastTerm;
+
+    /// <summary>
+    /// The text of <paramref name="term"/> in the current language, else the term itself. A label built with this
+    /// very string (<see cref="TermJustGiven"/>) remembers the term, so a language change gives it the term's new text.
+    /// </summary>
+    public static string Text(string term)
+    {
+        string text = GetTranslation(term) ?? term;
+        _lastText = text;
+        _lastTerm = term;
+        return text;
+    }
+
+    /// <summary>The term whose text <see cref="Text"/> returned last, when <paramref name="value"/> is that very string; else null.</summary>
+    public static string? TermJustGiven(string? value) => value != null && ReferenceEquals(value, _lastText) ? _lastTerm : null;
+
+    /// <summary>
+    /// Every label of the loaded scenes (shown or hidden) that reads exactly as a term's text in the language left
+    /// is given the same term's text in the new one, so no screen keeps the old language after a switch. Labels
+    /// that follow a term of their own (<see cref="Localize"/>) are left to it; any other text is left as it is.
+    /// </summary>
+    public static int RelabelLoadedTexts(string from, string to)
+    {
+        int changed = 0;
+        foreach (Text label in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            if (label.GetComponent<Localize>() != null || label.GetComponent<TermLabel>() is { Fixed: true })
+                continue;
+            (string Term, bool Upper)? found = null;
+            if (label.GetComponent<TermLabel>() is { } bound && label.Value == (GetTranslation(bound.Term, from) ?? bound.Term))
+                found = (bound.Term, false);
+            else
+                found = TermOf(label.Value, from);
+            if (found == null)
+                continue;
+            string? text = GetTranslation(found.Value.Term, to);
+            if (text == null)
+                continue;
+            if (found.Value.Upper)
+                text = text.ToUpper(System.Globalization.CultureInfo.InvariantCulture);
+            if (label.Value != text)
+            {
+                label.Value = text;
+                changed++;
+            }
+        }
+        return changed;
+    }
 
     /// <summary>
     /// The current language's name: on first read the stored choice when it names a language, else English.
@@ -57,6 +151,7 @@ public static class LocalizationManager
             {
                 string stored = PlayerPrefs.GetString(LanguagePrefKey, "");
                 _current = HasLanguage(stored) ? NameOf(stored) : DefaultLanguage;
+                PrepareGlyphs(_current);
             }
             return _current;
         }
@@ -68,9 +163,12 @@ public static class LocalizationManager
                 return;
             }
             string name = NameOf(value);
-            if (name == CurrentLanguage)
+            string from = CurrentLanguage;
+            if (name == from)
                 return;
             _current = name;
+            PrepareGlyphs(name);
+            RelabelLoadedTexts(from, name);
             OnLocalizeEvent();
         }
     }
@@ -109,6 +207,18 @@ public static class LocalizationManager
             return null;
         return Terms.TextIn(term, LocaleOf(language));
     }
+}
+
+/// <summary>
+/// The term a label was built with (through <see cref="LocalizationManager.Text"/>): while the label still reads
+/// as that term's text, a language change gives it the term's text in the new language.
+/// </summary>
+public class TermLabel : Behaviour
+{
+    public string Term = "";
+
+    /// <summary>The label reads as a name, not as any term's text (a language's own name): a language change leaves it.</summary>
+    public bool Fixed;
 }
 
 /// <summary>

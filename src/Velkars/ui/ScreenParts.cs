@@ -45,6 +45,8 @@ public static class ScreenParts
     {
         var text = Child<Text>(parent, name, position, size);
         text.Value = value;
+        if (LocalizationManager.TermJustGiven(value) is { } term)
+            text.GameObject.AddComponent<TermLabel>().Term = term;
         text.FontSize = fontSize;
         text.Color = color;
         text.Alignment = alignment;

@@ -76,6 +76,6 @@ public class DeviceInfoTests : IDisposable
         if (reads)
             Assert.Equal(size, BoundedFile.ReadAllText(path).Length);
         else
-            Assert.Contains("larger than", Assert.Throws<IOException>(() => BoundedFile.ReadAllText(path)).Message);
+            Assert.Contains("larger than", Assert.ThrowsAny<IOException>(() => BoundedFile.ReadAllText(path)).Message);
     }
 }

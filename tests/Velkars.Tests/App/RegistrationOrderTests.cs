@@ -29,7 +29,7 @@ public class RegistrationOrderTests : ClientWorld
 {
     private static readonly Type[] TableOrder =
     {
-        typeof(VelkarsConfig), typeof(Config), typeof(Purchaser), typeof(PurchaserSettings), typeof(OrvaneLocalization),
+        typeof(VelkarsConfig), typeof(Config), typeof(Purchaser), typeof(OrvaneLocalization),
         typeof(ILocalization), typeof(PlayerPrefsModule), typeof(PropertyModule), typeof(MoneyModule),
         typeof(VelkarsPremiumShop), typeof(RewardModule), typeof(UpgradesModule), typeof(PlayerIdentityModule),
         typeof(SubscribePremiumModule), typeof(VelkarsDailyRewardsModule), typeof(VelkarsCompositeDailyRewardsModule),
@@ -39,8 +39,8 @@ public class RegistrationOrderTests : ClientWorld
         typeof(IQualitySettingsManager), typeof(SharedTime), typeof(ITimeProvider), typeof(IngameEventController),
         typeof(SpritesDatabase), typeof(RewardConverter), typeof(PremiumSubscription), typeof(InGameModeTimer),
         typeof(Competition), typeof(MainMenuUiState), typeof(MainMenuUiPlayerInfoPanelBehaviour),
-        typeof(WorldMarkerSceneManager), typeof(PlayerName), typeof(LeaguesClient), typeof(LeaguesController),
-        typeof(CommandProcessorEventHandler), typeof(DefinitionsContainerHolder), typeof(DefinitionsContainer),
+        typeof(PlayerName), typeof(LeaguesClient), typeof(LeaguesController),
+        typeof(DefinitionsContainerHolder), typeof(DefinitionsContainer),
         typeof(Definitions), typeof(IGameDefinitions), typeof(CommandProcessor), typeof(IStorage),
         typeof(SharedTime), typeof(ITimeProvider), typeof(NetworkState), typeof(RequestQueue), typeof(IPlayerIdProvider),
     };

@@ -48,8 +48,6 @@ public class RootRegistrationsTests : ClientWorld
         Assert.Same(Root.Resolve<Definitions>(), Root.Resolve<IGameDefinitions>());
         RequestQueue first = Root.Resolve<RequestQueue>()!;
         Assert.Same(first, Root.Resolve<RequestQueue>());
-        CommandProcessorEventHandler handler = Root.Resolve<CommandProcessorEventHandler>()!;
-        Assert.Same(handler, Root.Resolve<CommandProcessorEventHandler>());
 
         Gui gui = Root.Resolve<Gui>()!;
         Competition competition = Root.Resolve<Competition>()!;

@@ -210,12 +210,13 @@ public class AttackCraftTests : VehicleWorld
             Host.Step(0.02f);
         Assert.True(health.health < whole, $"the carrier kept {health.health} of {whole} after 20 s under fire");
 
-        // The hull is solid from the side; the deck's surface is its top, so a plane rolling just above it is free.
-        var side = carrier.Transform.Position + new Vector3(-40, 0, 0);
+        // The hull is solid from the side; the deck's surface is its top, so a plane rolling just above it is free
+        // (along the carrier's own axes: it has turned toward its destinations meanwhile).
+        var side = carrier.Transform.Position - carrier.Transform.Right * 40;
         Assert.True(VehShip.FindGround(side, carrier.Transform.Position, out var hit));
         Assert.Same(carrier.Transform, hit.Collider!.Transform.Root);
         var deck = carrier.Transform.Position + new Vector3(0, MothershipContent.DeckHeight + 1f, 0);
-        Assert.False(VehShip.FindGround(deck + new Vector3(0, 0, -30), deck + new Vector3(0, 0, 30), out _));
+        Assert.False(VehShip.FindGround(deck - carrier.Transform.Forward * 30, deck + carrier.Transform.Forward * 30, out _));
     }
 
     private const float RespawnWait = VehicleAI.RespawnDelay + 1f;

@@ -427,4 +427,25 @@ public class CompetitionScreenTests : Velkars.Tests.App.ClientWorld
         Assert.Equal(timer, screen._competitionRoundTimer!.GameObject.ActiveSelf);
         Assert.Equal(leaders, screen._competitionsUsers!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_leaders_panel_and_the_radar_do_not_overlap()
+    {
+        CompetitionTemplates.Register();
+        var screen = Velkars.Engine.Content.Templates.Instantiate(Velkars.UI.Gui.ScreensPath + CompetitionTemplates.ScreenName)!;
+        var hud = Velkars.Engine.UI.RectTransform.Create("Hud", null, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
+        Velkars.UI.ScreenParts.Stretch(hud);
+        var radar = (Velkars.Engine.UI.RectTransform)Velkars.Hud.BattleBoardsTemplates.AddRadar(hud).Transform;
+        var leaders = (Velkars.Engine.UI.RectTransform)screen.Transform.Find("Leaders")!;
+        // Both hang from the top-left corner of a full-screen root: their boxes in those units.
+        static (float L, float R, float B, float T) Box(Velkars.Engine.UI.RectTransform rt)
+        {
+            Assert.Equal(new System.Numerics.Vector2(0, 1), rt.AnchorMin);
+            var p = rt.AnchoredPosition - rt.SizeDelta * rt.Pivot;
+            return (p.X, p.X + rt.SizeDelta.X, p.Y, p.Y + rt.SizeDelta.Y);
+        }
+        var (a, b) = (Box(radar), Box(leaders));
+        bool overlap = a.L < b.R && b.L < a.R && a.B < b.T && b.B < a.T;
+        Assert.False(overlap, $"radar {a}, leaders {b}");
+    }
 }

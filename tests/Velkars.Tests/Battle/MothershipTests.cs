@@ -115,6 +115,29 @@ public class MothershipTests : VehicleWorld
         Assert.Equal(yaw, carrier._orient.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(90f, 2)]
+    [InlineData(200f, 3)]
+    public void Over_five_minutes_the_carrier_wanders_about_the_middle_of_its_battle(float yaw, int seed)
+    {
+        EngineRandom.InitState(seed);
+        var carrier = MothershipContent.Spawn(new Vector3(0, 80, 0), yaw);
+        float furthest = 0, travelled = 0;
+        var last = carrier.Transform.Position;
+        for (int i = 0; i < 5 * 60 * 20; i++)
+        {
+            Host.Step(0.05f);
+            var p = carrier.Transform.Position;
+            travelled += Vector3.Distance(p, last);
+            last = p;
+            furthest = Math.Max(furthest, Math.Max(Math.Abs(p.X), Math.Abs(p.Z)));
+        }
+        Assert.True(furthest <= 150f, $"the carrier went {furthest:0} from the middle");
+        Assert.True(travelled > 0.9f * MothershipContent.CruiseSpeed * 300f, $"it travelled {travelled:0}");
+        Assert.True(Math.Abs(carrier._orientRate) <= MothershipContent.TurnRate + 0.01f);
+    }
+
     [Fact]
     public void With_no_speed_the_carrier_turns_but_stays_in_place()
     {

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Velkars.Battle.Session;
+using Velkars.Engine.Networking;
+using Velkars.RoomServer;
 using Velkars.Shared.App.Config;
 using Velkars.Tests.App;
 
@@ -18,6 +20,13 @@ public class PingServersTests : ClientWorld
         base.Dispose();
     }
 
+    private static RoomServerHost RoomServer()
+    {
+        var server = new RoomServerHost(new RoomServerOptions { Port = 0 });
+        server.Start();
+        return server;
+    }
+
     private static TcpListener Listening()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
@@ -28,31 +37,53 @@ public class PingServersTests : ClientWorld
     private static int PortOf(TcpListener listener) => ((IPEndPoint)listener.LocalEndpoint).Port;
 
     [Fact]
-    public void A_listening_server_is_measured_by_three_connects()
+    public void A_room_server_is_measured_by_three_round_trips_of_its_own_ping()
     {
-        var listener = Listening();
+        using var server = RoomServer();
+        int ms = PingServers.PingServer("127.0.0.1", server.Port, 5000, CancellationToken.None);
+        Assert.InRange(ms, 0, 1000);
+    }
+
+    [Theory]
+    [InlineData("no-such-host.invalid", false, PingServers.Unresolved)]   // the name gives no address
+    [InlineData("127.0.0.1", false, 400)]                                 // nothing listens: the budget
+    [InlineData("127.0.0.1", true, 400)]                                  // a TCP service on that port is no room server
+    public void A_server_that_cannot_be_reached_counts_its_limit(string host, bool tcpListening, int expected)
+    {
+        var other = Listening();
+        int port = PortOf(other);
+        if (!tcpListening)
+            other.Stop();
         try
         {
-            int ms = PingServers.TcpPingServer("127.0.0.1", PortOf(listener), 5000, CancellationToken.None);
-            Assert.InRange(ms, 0, 1000);
+            var watch = Stopwatch.StartNew();
+            Assert.Equal(expected, PingServers.PingServer(host, port, 400, CancellationToken.None));
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20));
         }
         finally
         {
-            listener.Stop();
+            other.Stop();
         }
     }
 
     [Theory]
-    [InlineData("no-such-host.invalid", PingServers.Unresolved)]   // the name gives no address
-    [InlineData("127.0.0.1", 400)]                                  // nothing listens: the budget
-    public void A_server_that_cannot_be_reached_counts_its_limit(string host, int expected)
+    [InlineData(RoomPing.MessageBytes, true)]
+    [InlineData(RoomPing.MessageBytes - 1, false)]
+    [InlineData(RoomPing.MessageBytes + 1, false)]
+    public void The_server_answers_only_a_well_formed_request_and_never_with_more_than_it_got(int length, bool answered)
     {
-        var closed = Listening();
-        int port = PortOf(closed);
-        closed.Stop();
-        var watch = Stopwatch.StartNew();
-        Assert.Equal(expected, PingServers.TcpPingServer(host, port, 400, CancellationToken.None));
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20));
+        byte[] request = RoomPing.Request();
+        byte[] message = new byte[length];
+        request.AsSpan(0, Math.Min(length, request.Length)).CopyTo(message);
+        byte[]? answer = RoomPing.AnswerTo(message);
+        Assert.Equal(answered, answer != null);
+        if (answer != null)
+        {
+            Assert.Equal(request.Length, answer.Length);
+            Assert.True(RoomPing.Answers(answer, request));
+            Assert.False(RoomPing.Answers(answer, RoomPing.Request()));   // another request's token
+            Assert.Null(RoomPing.AnswerTo(answer));                         // an answer is not answered again
+        }
     }
 
     [Fact]
@@ -62,7 +93,7 @@ public class PingServersTests : ClientWorld
         cancel.Cancel();
         var watch = Stopwatch.StartNew();
         // 10.255.255.1 takes no connection: only the cancellation ends the wait.
-        Assert.Equal(5000, PingServers.TcpPingServer("10.255.255.1", 80, 5000, cancel.Token));
+        Assert.Equal(5000, PingServers.PingServer("10.255.255.1", 80, 5000, cancel.Token));
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3));
     }
 
@@ -78,15 +109,15 @@ public class PingServersTests : ClientWorld
     }
 
     [Fact]
-    public void A_pass_on_its_background_thread_chooses_the_server_that_answers()
+    public void A_pass_on_its_background_thread_chooses_the_server_that_answers_and_the_room_connection_goes_there()
     {
-        var listener = Listening();
+        using var server = RoomServer();
         try
         {
             var config = new Config();
             config.SessionServers.Clear();
             config.SessionServers.Add(new SessionServerDescription { Name = "NOWHERE", Uri = "no-such-host.invalid", Port = 5055 });
-            config.SessionServers.Add(new SessionServerDescription { Name = "LOCAL", Uri = "127.0.0.1", Port = PortOf(listener) });
+            config.SessionServers.Add(new SessionServerDescription { Name = "LOCAL", Uri = "127.0.0.1", Port = server.Port });
             Root.RegisterInstance(config);
             var ping = Spawn<PingServers>();
             Host.Step();
@@ -102,10 +133,27 @@ public class PingServersTests : ClientWorld
             Assert.Equal("LOCAL", PingServers.SessionServerDescription?.Name);
             Assert.InRange(PingServers.CurrentPing, 0, 1000);
             Assert.Equal(PingServers.Unresolved, PingServers.Measured.Single(m => m.Key.Name == "NOWHERE").Value);
+            Assert.Equal("LOCAL", RoomConnection.ChosenServer()?.Name);
+            var client = new RoomClient(new RoomClientSettings { Host = "10.255.255.1", Port = 1 });
+            try
+            {
+                RoomConnection.Connect(client);
+                Assert.Equal(("127.0.0.1", server.Port), (client.Settings.Host, client.Settings.Port));
+                while (!client.IsConnected)
+                {
+                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the client never reached the chosen server");
+                    client.Service();
+                    Thread.Sleep(5);
+                }
+            }
+            finally
+            {
+                client.Disconnect();
+            }
         }
         finally
         {
-            listener.Stop();
+            server.Stop();
         }
     }
 }

@@ -31,10 +31,11 @@ public class CopterBotInputTests : ClientWorld
     }
 
     [Theory]
-    [InlineData(20f, 0f, 3f, 0f, 1f, 0f)]      // sideways beyond the dead zone, forward inside it
-    [InlineData(0f, 0f, 3f, 0f, 0f, 0f)]       // inside the dead zone on both axes
-    [InlineData(0f, 0f, -8f, 0f, 0f, -1f)]     // behind: back
-    [InlineData(0f, 0f, 3.9f, 5f, 0f, -1f)]    // just beyond the dead zone ahead, flying forward faster: brake
+    [InlineData(20f, 0f, 12f, 0f, 1f, 0f)]     // sideways beyond the 15-unit dead zone, forward inside it
+    [InlineData(0f, 0f, 14.9f, 0f, 0f, 0f)]    // inside the dead zone on both axes
+    [InlineData(0f, 0f, -16f, 0f, 0f, -1f)]    // behind: back
+    [InlineData(0f, 0f, 15.5f, 20f, 0f, -1f)]  // just beyond the dead zone ahead, flying forward faster: brake
+    [InlineData(0f, 0f, 15.5f, 15f, 0f, 0.5f)] // beyond it and nearly as fast as the offset: half forward
     public void Commands_follow_the_offset_to_the_steering_target_with_a_dead_zone(float ox, float oy, float oz, float vz, float sideways, float forward)
     {
         var input = Input(new Vector3(0, 50, 0));

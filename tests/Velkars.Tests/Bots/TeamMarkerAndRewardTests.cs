@@ -19,20 +19,24 @@ public class TeamMarkerAndRewardTests : VehicleWorld
     {
         var mode = new GameObject("GameMode").AddComponent<GameMode>();
         var go = new GameObject("bot");
+        var hud = go.AddComponent<Velkars.Hud.Markers.WorldMarker>();
         go.AddComponent<Targetable>();
         var marker = go.AddComponent<ArtifitialIntelegenceTeam>();
         marker._currentTeam = side;
         Host.RunFor(5f);
         Assert.False(marker.Marked);
+        Assert.False(hud.IsSetUp);
 
         var pilot = new GameObject("player");
         pilot.AddComponent<NetworkView>();
         mode.GlobalPlayer = pilot.AddComponent<Player>();
         Host.Step();
         Assert.True(marker.Marked);
-        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, 255), marker.MarkerColor);
-        Assert.Equal(readOuts, marker.ShowDistance);
-        Assert.Equal(readOuts, marker.ShowOffscreenIndicator);
+        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, 255), (Color32)hud.DefaultColor);
+        Assert.Equal(hud.DefaultColor, hud.IconColor);
+        Assert.Equal(readOuts, hud.ShowDistance);
+        Assert.Equal(readOuts, hud.OffScreenIndicator);
+        Assert.Equal(readOuts, hud.OffScreenDistance);
         Assert.Equal((int)Team.UNDEFINED, marker.GetTeam()); // no pilot on the bot
     }
 

@@ -37,10 +37,10 @@ public sealed class ChatPeerClientTests : IDisposable
             return _logged.Where(m => m.Type is LogType.Error or LogType.Exception).Select(m => m.Text).ToArray();
     }
 
-    private ChatServerHost Server(int port = 0, params byte[][] moderators)
+    private ChatServerHost Server(int port = 0, params string[] moderatorTokens)
     {
         var options = new ChatServerOptions { Port = port, Log = _ => { } };
-        options.Moderators.AddRange(moderators);
+        options.ModeratorTokens.AddRange(moderatorTokens);
         var server = new ChatServerHost(options);
         server.Start();
         _owned.Add(server);
@@ -180,11 +180,12 @@ public sealed class ChatPeerClientTests : IDisposable
     [Fact]
     public void A_moderator_bans_a_player_who_then_counts_as_banned()
     {
-        byte[] moderatorId = Id();
-        var server = Server(0, moderatorId);
+        const string token = "moderator-token-of-this-test";
+        var server = Server(0, token);
         var mod = Peer(server.Port, "Mod");
+        mod.ModeratorToken = token;
         var bob = Peer(server.Port, "Bob");
-        mod.Connect("c", moderatorId);
+        mod.Connect("c", Id());
         bob.Connect("c", Id());
         Pump(() => mod.ClientInfo != null && bob.ClientInfo != null);
         (ClientInfo? who, BanReason reason, int seconds)? granted = null;

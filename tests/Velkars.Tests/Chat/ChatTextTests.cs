@@ -73,14 +73,14 @@ public class ChatTextTests
 
     /// <summary>The room chat's rows: the line as composed, and what the label shows of it.</summary>
     [Theory]
-    [InlineData(false, false, "[0098ff] ['Ann' ] [ffffff]hi", "#0098ff", "['Ann' ]")]
-    [InlineData(false, true, "[ffff00] ['Ann' ] [VIP] [ffffff]hi", "#ffff00", "['Ann' ] [VIP]")]
-    [InlineData(true, false, "[ff0000] ['Ann' ] [ADMIN] [ffffff]hi", "#ff0000", "['Ann' ] [ADMIN]")]
-    [InlineData(true, true, "[ff0000] ['Ann' ] [ADMIN] [ffffff]hi", "#ff0000", "['Ann' ] [ADMIN]")]
+    [InlineData(false, false, "[0098ff] [Ann] [ffffff]hi", "#0098ff", "[Ann]")]
+    [InlineData(false, true, "[ffff00] [Ann] [VIP] [ffffff]hi", "#ffff00", "[Ann] [VIP]")]
+    [InlineData(true, false, "[ff0000] [Ann] [ADMIN] [ffffff]hi", "#ff0000", "[Ann] [ADMIN]")]
+    [InlineData(true, true, "[ff0000] [Ann] [ADMIN] [ffffff]hi", "#ff0000", "[Ann] [ADMIN]")]
     public void Room_rows_of_a_player_a_vip_and_a_moderator(bool admin, bool vip, string line, string colour, string senderPart)
     {
-        Assert.Equal(line, UIChatbox.ComposeLine("'Ann' ", admin, vip, "hi"));
-        var runs = RichText.Parse(UIChatbox.RowLabel("'Ann' ", admin, vip, "hi"));
+        Assert.Equal(line, UIChatbox.ComposeLine("Ann", admin, vip, "hi"));
+        var runs = RichText.Parse(UIChatbox.RowLabel("Ann", admin, vip, "hi"));
         Assert.Equal(2, runs.Count);
         Assert.Equal(senderPart, runs[0].Text);
         Assert.Equal(RichText.Parse($"<color={colour}>x</color>")[0].Color, runs[0].Color);

@@ -29,6 +29,10 @@ public sealed class ProfanityFilterTests : ClientWorld
         { "cheap gold at goldsite.com now", SystemLanguage.English, "cheap gold at ************ now", [BanReason.Links] },
         { "see http://www.evil.ru/path please", SystemLanguage.English, "see http://**************** please", [BanReason.Links] },
         { "<color=red>hi</color> <b>all</b>", SystemLanguage.English, "hi all", [BanReason.RichText] },
+        { "math: 2<5 and 5>2, ok?", SystemLanguage.English, "math: 2<5 and 5>2, ok?", [] },     // comparisons are not markup
+        { "<3 what a shit >_<", SystemLanguage.English, "<3 what a **** >_<", [BanReason.BadWord] },
+        { "a <b> with no end, <x>y</x>", SystemLanguage.English, "a <b> with no end, <x>y</x>", [] },   // tags that take no effect
+        { "x<y <color=red>shit</color>", SystemLanguage.English, "x<y ****", [BanReason.BadWord, BanReason.RichText] },
         { "assassin glasses classic", SystemLanguage.English, "assassin glasses classic", [] },
         { "WHAAAAAT ARE YOU DOING!!!!!!", SystemLanguage.English, "Whaaaaat are you doing!!!", [] },
         { "👍🖕", SystemLanguage.English, "👍**", [BanReason.BadWord] },

@@ -16,6 +16,7 @@ namespace Velkars.Tests.Chat;
 public sealed class RoomChatTests : ClientWorld
 {
     private const string ModeratorId = "6f9619ff-8b86-d011-b42d-00c04fc964ff";
+    private const string ModeratorToken = "room-moderator-token-of-tests";
     private readonly RoomServerHost _server;
     private readonly List<RoomClient> _clients = new();
     private readonly List<NetworkSession> _sessions = new();
@@ -23,7 +24,7 @@ public sealed class RoomChatTests : ClientWorld
     public RoomChatTests() : base(frameTime: 1f / 60f)
     {
         var options = new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 };
-        options.Moderators.Add(ModeratorId);
+        options.ModeratorTokens.Add(ModeratorToken);
         _server = new RoomServerHost(options);
         _server.Start();
     }
@@ -59,9 +60,12 @@ public sealed class RoomChatTests : ClientWorld
     }
 
     /// <summary>A connected client with its session and its chat on the scene view.</summary>
-    private (RoomClient Client, UIChatbox Chat) Player(string nick, string? userId = null)
+    private (RoomClient Client, UIChatbox Chat) Player(string nick, string? userId = null, string? moderatorToken = null)
     {
-        var client = new RoomClient(new RoomClientSettings { Port = _server.Port, DisconnectTimeoutMs = 4000 }) { NickName = nick, UserId = userId };
+        var client = new RoomClient(new RoomClientSettings { Port = _server.Port, DisconnectTimeoutMs = 4000 })
+        {
+            NickName = nick, UserId = userId, ModeratorToken = moderatorToken,
+        };
         _clients.Add(client);
         Assert.True(client.ConnectUsingSettings("1.0"));
         var session = NetworkSession.Start(client);
@@ -107,20 +111,21 @@ public sealed class RoomChatTests : ClientWorld
 
         annChat.SendChat(RpcTarget.All, "on your six <color=red>!</color>");
         Pump(() => bobChat.Rows.Count == 1);
-        Assert.Equal("[0098ff] ['Ann' (master)] [ffffff]on your six <color=red>!</color>", bobChat.Rows[0].Line);
+        Assert.Equal("[0098ff] [Ann] [ffffff]on your six <color=red>!</color>", bobChat.Rows[0].Line);
         Assert.Equal(annChat.Rows[0].Line, bobChat.Rows[0].Line);   // a call to all runs at once on its sender
         Assert.Single(RichText.Parse(bobChat.Rows[0].ChatMessage!.Value), r => r.Color != null);
 
         bobChat.SendChat(RpcTarget.All, "copy");
         Pump(() => annChat.Rows.Count == 2);
-        Assert.Equal("[ffff00] ['Bob' ] [VIP] [ffffff]copy", annChat.Rows[1].Line);
+        Assert.Equal("[ffff00] [Bob] [VIP] [ffffff]copy", annChat.Rows[1].Line);
     }
 
     [Fact]
     public void Moderator_commands_work_only_from_a_player_the_room_server_lists_never_from_one_who_claims_it()
     {
-        var (mod, modChat) = Player("Marshal", ModeratorId);
-        var (eve, eveChat) = Player("Eve", userId: "someone-else");
+        var (mod, modChat) = Player("Marshal", ModeratorId, ModeratorToken);
+        // Eve names the moderator's own account id and a made-up token: neither proves anything.
+        var (eve, eveChat) = Player("Eve", ModeratorId, "a-guess-at-the-moderator-token");
         var (bob, bobChat) = Player("Bob");
         // Eve claims the rights every way a client can: the old "mod" flag, the server's key in her join properties,
         // and the server's key set later (refused by her own client).
@@ -134,7 +139,7 @@ public sealed class RoomChatTests : ClientWorld
 
         eveChat.SendChat(RpcTarget.All, "!m Bob");
         Pump(() => bobChat.Rows.Count == 1);
-        Assert.Equal("[0098ff] ['Eve' ] [ffffff]!m Bob", bobChat.Rows[0].Line);
+        Assert.Equal("[0098ff] [Eve] [ffffff]!m Bob", bobChat.Rows[0].Line);
         Assert.Equal(0f, bobChat.ChatMute);
 
         modChat.SendChat(RpcTarget.All, "!m   Bob ");

@@ -375,7 +375,7 @@ public class BattleCanvasPiecesTests : ClientWorld
         item.MissionTask = task;
         Assert.Equal("Destroy the radar", item._missionTaskText!.Value);
         list._taskList.Add(item);
-        task.MissionStatus = Velkars.Missions.MissionStatusType.COMPLETED;   // reported to the panel, which does nothing with it
+        task.MissionStatus = Velkars.Missions.MissionStatusType.COMPLETED;   // reported to the panel, which refreshes its own row
         list.RemoveAlLTaskList();
         Host.Frames(1);
         Assert.Empty(list._taskList);

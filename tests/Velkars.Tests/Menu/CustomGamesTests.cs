@@ -112,6 +112,11 @@ public class CustomGamesTests : SessionWorld
         return row!;
     }
 
+    /// <summary>The game mode the battle-start analytics reported, none before the report.</summary>
+    private string? BattleStartMode() =>
+        Infos.LastOrDefault(i => i.StartsWith("Analytics: Battle_Start", StringComparison.Ordinal))?.Split(' ')
+            .FirstOrDefault(p => p.StartsWith("Game_mode=", StringComparison.Ordinal))?["Game_mode=".Length..];
+
     private static bool Shows(string text) =>
         EngineObject.FindObjectsOfType<Text>().Any(t => t.GameObject.ActiveInHierarchy && t.Value == text);
 
@@ -125,13 +130,32 @@ public class CustomGamesTests : SessionWorld
         Assert.Equal("1/8", row.CountOfPlayers!.Value);
         Assert.False(row.Password!.ActiveSelf);
 
+        Velkars.Services.AnalyticsHelpers.CurrentGameMode = RoundType.KR_SURVIVAL;   // the last kind chosen in the menu
         row.TryJoin();
         Until(() => Client.InRoom);
         Assert.Equal("Open skies", Client.CurrentRoom!.Name);
+        Until(() => BattleStartMode() != null);
+        Assert.Equal("KR_TEAMDEATHMATCH", BattleStartMode());   // the room's kind
     }
 
     [Fact]
-    public void A_protected_room_is_entered_only_with_its_password()
+    public void A_protected_room_is_entered_only_with_its_password_and_the_offer_comes_after_it()
+    {
+        var offers = new List<bool>();   // whether the player was in the room when each offer came
+        var gate = Hangar.OfferGate;
+        Hangar.OfferGate = start => { offers.Add(Client.InRoom); start(); };
+        try
+        {
+            ProtectedRoom();
+        }
+        finally
+        {
+            Hangar.OfferGate = gate;
+        }
+        Assert.Equal([true], offers);   // no offer for the wrong password, one once the right one let the player in
+    }
+
+    private void ProtectedRoom()
     {
         var panel = CustomGames();
         Host_("Alpha", "Secret");
@@ -172,6 +196,7 @@ public class CustomGamesTests : SessionWorld
         form.RoundTypeButton.NextContent();   // wraps round to the deathmatch
         form.ServerName.Text = "Friends only";
         form.Password!.Text = "hunter2";
+        Assert.True(form.Password.IsPassword && panel.PasswordField!.IsPassword);   // both password fields are masked
         form.OnTryStartGame();
         Until(() => Client.InRoom);
 
@@ -180,5 +205,38 @@ public class CustomGamesTests : SessionWorld
         Assert.Equal(map, room.CustomProperties[RoomProperty.Level]);
         Assert.Equal((int)RoundType.KR_DEATHMATCH, room.CustomProperties[RoomProperty.Prop]);
         Assert.Equal("*", room.CustomProperties[RoomProperty.Password]);   // the password itself stays on the server
+        Until(() => BattleStartMode() != null);
+        Assert.Equal("KR_DEATHMATCH", BattleStartMode());
+    }
+
+    [Fact]
+    public void A_new_pilots_custom_room_is_listed_for_friends_while_quick_matches_keep_newbies_apart()
+    {
+        Hangar.PlayerLevel = () => 0;   // a new pilot creates the room
+        var panel = CustomGames();
+        panel.ShowCreateGame();
+        Host.Step();
+        var form = panel._createMenu!;
+        form.ServerName!.Text = "Falcons Den";
+        form.Password!.Text = "";
+        form.OnTryStartGame();
+        Until(() => Client.InRoom);
+        Assert.Equal(Hangar.CustomRoomClass, Client.CurrentRoom!.CustomProperties[RoomProperty.Diff]);
+
+        // A friend of any level finds it in the list (the list of a newbie-separating menu).
+        var friend = Other("friend");
+        Pump(() => friend.RoomList.Any(r => r.Name == "Falcons Den"));
+        Assert.Contains("Falcons Den", MainMenuUiFindGames.Shown(friend.RoomList, false, "", separateNewbies: true).Select(r => r.Name));
+
+        // Neither a newbie's nor a veteran's quick match lands in it: each makes a room of its own class.
+        foreach (int diff in new[] { 1, 0 })
+        {
+            var stranger = Other("stranger" + diff);
+            bool failed = false;
+            stranger.JoinRandomFailed += (_, _) => failed = true;
+            Assert.True(stranger.JoinRandomRoom(Hangar.ExpectedProperties(RoundType.KR_TEAMDEATHMATCH, diff, 1), 8, MatchmakingMode.SerialMatching));
+            Pump(() => failed || stranger.InRoom);
+            Assert.True(failed, $"a quick match of class {diff} joined the custom room");
+        }
     }
 }

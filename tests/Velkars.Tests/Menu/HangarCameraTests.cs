@@ -140,6 +140,60 @@ public class HangarCameraTests : ClientWorld
         Assert.Equal(expected, radius, 1);
     }
 
+    [Theory]
+    [InlineData(1f, "wheel")]
+    [InlineData(-1f, "wheel")]
+    [InlineData(1f, "keys")]
+    [InlineData(-1f, "drag")]
+    public void In_the_hangar_hall_the_orbit_never_leaves_the_room_at_any_elevation_or_radius(float pitch, string zoomOut)
+    {
+        // The hall of the menu's hangar: a camera 15 m out at 80 degrees would be above its ceiling and at -20 degrees
+        // under its floor, both views black; the orbit comes in instead and keeps the aircraft in sight.
+        _centre.Position = Velkars.Menu.HangarScene.Centre;
+        _camera.LDCameraStdTf!.Position = Velkars.Menu.HangarScene.StandardPoint;
+        _camera.OrbitRoom = Velkars.Menu.HangarScene.OrbitRoom;
+        _camera.SetCustomizeRotateMode(true);
+        switch (zoomOut)
+        {
+            case "wheel": _input.AddScroll(new Vector2(0, -10)); Host.Step(); break;
+            case "keys": _input.SetKey(KeyCode.E, true); Host.Frames(250); _input.SetKey(KeyCode.E, false); break;
+        }
+        if (zoomOut == "drag")
+        {
+            _input.SetMouseButton(0, true);
+            for (int i = 0; i < 60; i++)
+            {
+                _input.MoveMouseBy(new Vector2(30, pitch * 40));
+                Host.Step();
+            }
+            _input.SetMouseButton(0, false);
+            _input.AddScroll(new Vector2(0, -10));
+        }
+        else
+        {
+            _input.SetAxis("Vertical", pitch);
+            _input.SetAxis("Horizontal", 1);
+            Host.Frames(150);
+            _input.SetAxis("Vertical", 0);
+            _input.SetAxis("Horizontal", 0);
+        }
+        Host.Frames(300);
+        Assert.Equal(15f, _camera.distance, 3);
+        Assert.InRange(_camera.y, -20f, 80f);
+        Assert.InRange(_camera.OrbitRadius, 5f, 15f);
+        Vector3 at = _camera.Transform.Position;
+        Assert.True(Velkars.Menu.HangarScene.OrbitRoom.Contains(at), $"camera at {at}, elevation {_camera.y}");
+        Vector3 towards = Vector3.Normalize(_centre.Position - at);
+        Assert.True(Vector3.Dot(towards, _camera.Transform.Rotation.Forward()) > 0.98f, "the camera looks at the aircraft");
+        // Back level, the orbit goes out to the radius chosen again.
+        _input.SetAxis("Vertical", _camera.y > 10 ? -1 : 1);
+        for (int i = 0; i < 100 && Math.Abs(_camera.y - 10) > 3; i++)
+            Host.Step();
+        _input.SetAxis("Vertical", 0);
+        Host.Step();
+        Assert.Equal(15f, _camera.OrbitRadius, 2);
+    }
+
     [Fact]
     public void Dragging_with_either_button_turns_the_orbit_and_without_a_button_the_mouse_does_nothing()
     {

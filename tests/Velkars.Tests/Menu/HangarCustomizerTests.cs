@@ -157,6 +157,36 @@ public class HangarCustomizerTests : VehicleWorld
     }
 
     [Fact]
+    public void Skipping_the_tour_on_a_step_that_shows_an_item_puts_the_equipped_set_back()
+    {
+        var customizer = Customizer();
+        Host.Step();
+        Velkars.Common.LaunchState.IsFirstEnter = true;
+        var host = new GameObject(nameof(Velkars.Missions.MenuTutorial));
+        host.SetActive(false);
+        var tutorial = host.AddComponent<Velkars.Missions.MenuTutorial>();
+        tutorial._steps.Add(new Velkars.Missions.MenuTutorialStep
+        {
+            _showReason = Velkars.Missions.Reason.Nothing, _finishReason = Velkars.Missions.Reason.FinishedUpgrade, focusedItemId = "cannon_gsh30",
+        });
+        try
+        {
+            host.SetActive(true);
+            for (int i = 0; i < 4; i++) Host.Step();
+            Assert.Equal("cannon_gsh30", KR_LodoutData.instance.PeekSlot(ItemClass.PRIMARYWEAPON)!.GetComponent<KR_Item>()!.itemId);   // shown by the step
+
+            tutorial.OnSkipTutorial();
+
+            Assert.True(tutorial.isTutorialFinished);
+            Assert.Equal("cannon_m61", KR_LodoutData.instance.PeekSlot(ItemClass.PRIMARYWEAPON)!.GetComponent<KR_Item>()!.itemId);   // what the pilot owns
+        }
+        finally
+        {
+            Velkars.Common.LaunchState.IsFirstEnter = false;
+        }
+    }
+
+    [Fact]
     public void An_empty_alternative_id_matches_nothing_so_a_lookup_never_dresses_the_aircraft_with_another_item()
     {
         // A catalogue entry without an alternative id, registered before the game's own items.

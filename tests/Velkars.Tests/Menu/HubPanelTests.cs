@@ -11,9 +11,11 @@ namespace Velkars.Tests.Menu;
 /// <summary>The hub's purchase area over a running player state, its screen buttons and its privacy link.</summary>
 public class HubPanelTests : CommandWorld
 {
+    private readonly Velkars.Shared.SharedLogic.Engine.SharedLogicCore _engine;
+
     public HubPanelTests()
     {
-        var engine = StartEngine();
+        var engine = _engine = StartEngine();
         Root.RegisterInstance(engine.GetModule<PropertyModule>());
     }
 
@@ -99,5 +101,28 @@ public class HubPanelTests : CommandWorld
             MainMenuUiMainPanelBehaviour.PrivacyPolicyHost = host;
         }
         Assert.Equal(new[] { "https://example.test/privacy-policy" }, opened);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(980)]
+    [InlineData(10300)]
+    [InlineData(14700)]
+    [InlineData(2147483)]
+    public void The_header_shows_every_digit_of_a_balance_on_one_line(int balance)
+    {
+        Velkars.Store.CurrencyBehaviour.EnsureWallet();
+        var canvas = Velkars.Engine.UI.RectTransform.Create("Canvas", null, default, new System.Numerics.Vector2(1920, 1080));
+        var strip = MenuHeader.Build(canvas);
+        var counter = strip.GetComponentsInChildren<Velkars.Store.CurrencyUiView>().First(v => v.Type == CurrencyType.SOFT);
+        _engine.GetModule<MoneyModule>()!.SetAmount(CurrencyType.SOFT, balance);
+        Host.Step();
+        for (int i = 0; i < 400 && counter.Value!.Value != balance.ToString(); i++)
+            Host.Step();
+        var layout = counter.Value!.Layout;
+        string drawn = new(layout.Glyphs.Select(g => (char)g.Codepoint).ToArray());
+        Assert.Equal(balance.ToString(), drawn);
+        Assert.Equal(1, layout.LineCount);
+        Assert.True(layout.Fits);
     }
 }

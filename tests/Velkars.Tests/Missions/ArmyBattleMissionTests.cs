@@ -32,6 +32,19 @@ public class ArmyBattleMissionTests : SessionWorld
         Assert.Contains(mission._allObjects, b => b._team == playerTeam);   // allies never block the victory
         Assert.Contains(mission._allObjects, b => b._team != playerTeam);
         Assert.False(mission.EnemyBeaten());
+        // Each bot's marker shows its side: allies green without read-outs, enemies red with them.
+        Until(() => mission._allObjects.All(b => b.GetComponent<Velkars.Bots.ArtifitialIntelegenceTeam>() is { Marked: true }));
+        foreach (var bot in mission._allObjects)
+        {
+            var side = bot.GetComponent<Velkars.Bots.ArtifitialIntelegenceTeam>()!;
+            var marker = bot.GetComponent<Velkars.Battle.Targetable>()!.navElement!;
+            bool ally = bot._team == playerTeam;
+            Assert.Equal(ally, side.IsAlly);
+            Assert.Equal(bot._team, side.GetTeam());
+            Assert.Equal(Velkars.Bots.ArtifitialIntelegenceTeam.ColorOf(side._currentTeam), (Velkars.Engine.Maths.Color32)marker.DefaultColor);
+            Assert.Equal(!ally, marker.ShowDistance);
+            Assert.Equal(!ally, marker.OffScreenIndicator);
+        }
 
         // The fortress stands still while the plane sits on it.
         var before = fortress.Transform.Position;

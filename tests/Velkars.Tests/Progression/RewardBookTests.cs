@@ -153,7 +153,7 @@ public class RewardBookTests : CommandWorld
         Assert.Null(tracker.AddRewardFromSL_ByID("", "item_f16", true, false));
         Assert.Contains(Errors, e => e.EndsWith(RewardTracker.EmptyIdError, StringComparison.Ordinal));
         Logged.Clear();
-        Assert.Null(tracker.AddRewardFromSL_ByID(RewardTracker.REWARD_LANDING, "", false, false));   // no "Landing" row: nothing, silently
+        Assert.Null(tracker.AddRewardFromSL_ByID("NoSuchReward", "", false, false));   // no row of that name: nothing, silently
         Assert.Empty(tracker.GetTrackedRewards());
         Assert.Empty(Errors);
     }

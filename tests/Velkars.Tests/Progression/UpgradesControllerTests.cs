@@ -33,7 +33,11 @@ public sealed class UpgradesControllerTests : StoreWorld
         Root.RegisterInstance(Engine.GetModule<PropertyModule>()!);
         Root.RegisterInstance(Engine.GetModule<UpgradesModule>()!);
         Root.RegisterInstance(Engine.GetModule<MoneyModule>()!);
-        Root.Resolve<SharedTime>()!.DeviceUtcNow = () => _now;
+        // The device's clock is read once; the test's time passes on the clock that counts within a run.
+        DateTime start = _now;
+        SharedTime clock = Root.Resolve<SharedTime>()!;
+        clock.DeviceUtcNow = () => start;
+        clock.RealSeconds = () => (_now - start).TotalSeconds;
         AdsController.ProviderFactory = () => _provider;
         UpgradesController.Forget();
         KR_LodoutData.Forget();
@@ -80,6 +84,19 @@ public sealed class UpgradesControllerTests : StoreWorld
         controller.BuyUpgrade();
         Assert.Equal(S.Upgrading, controller.state);
         return controller;
+    }
+
+    [Fact]
+    public void An_upgrade_started_with_the_clock_a_day_ahead_never_shows_more_time_left_than_its_duration()
+    {
+        UpgradesController controller = Bought();
+        Assert.Equal(300, controller.upgradingTime.TotalSeconds, 0);
+        // The clock that stamped the purchase was a day ahead; now it reads right again.
+        DateTime right = _now.AddDays(-1);
+        controller.Clock = () => right;
+        Pass(1);
+        Assert.Equal(S.Upgrading, controller.state);
+        Assert.Equal(300, controller.upgradingTime.TotalSeconds, 0);
     }
 
     [Fact]

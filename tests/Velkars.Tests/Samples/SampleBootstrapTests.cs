@@ -91,7 +91,7 @@ public class SampleBootstrapTests : ClientWorld
         Assert.Equal(
         [
             typeof(Gui), typeof(UpdateProvider), typeof(CommandProcessor), typeof(SpritesDatabase), typeof(ILocalization), typeof(Purchaser),
-            typeof(PurchaserSettings), typeof(PremiumShopDefinitionsContainer), typeof(List<PremiumShopItemDef>),
+            typeof(PremiumShopDefinitionsContainer), typeof(List<PremiumShopItemDef>),
         ], Registered(new PremiumShop.TaskInitDependencyInjection().Register));
     }
 

@@ -10,6 +10,8 @@ using Velkars.Sync.Prefs;
 using Velkars.Testing;
 using Velkars.Tests.Sync;
 using Velkars.UI;
+using Velkars.Vehicles;
+using Velkars.Battle;
 
 namespace Velkars.Tests.Services;
 
@@ -75,6 +77,39 @@ public class GamesServiceTests : CommandWorld
         Assert.Null(Box("SaveConflictCaption"));
         Assert.DoesNotContain("MyDebugId", _service.UserId!);
         Assert.Contains(Infos, i => i.StartsWith("Analytics: Google_Login", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_account_id_follows_the_accounts_secret_so_an_edited_account_file_names_no_other_account()
+    {
+        SignIn();
+        string id = _service.UserId!;
+        string path = Path.Combine(_cloud.Path, LocalGamesService.AccountFile);
+        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path));
+        Assert.Equal(id, (string?)file["Id"]);
+        file["Id"] = "gvictim0000000000000";
+        File.WriteAllText(path, file.ToString());
+
+        var again = new LocalGamesService(_cloud.Path, () => TestGamesServiceKey);
+        bool? signedIn = null;
+        again.Authenticate((ok, _) => signedIn = ok);
+        Assert.True(signedIn);
+        Assert.Equal(id, again.UserId);
+        Assert.True(GamesServiceToken.TryRead(again.AccountToken()!, TestGamesServiceKey, DateTime.UtcNow, out string account, out _));
+        Assert.Equal(id, account);
+    }
+
+    [Fact]
+    public void The_signed_in_players_picture_goes_into_the_battle_scores_and_signing_out_takes_it_away()
+    {
+        Directory.CreateDirectory(_cloud.Path);
+        File.WriteAllText(Path.Combine(_cloud.Path, LocalGamesService.AccountFile), """{"Id":"g1234","Name":"Ace","Picture":"http://127.0.0.1/ace.png"}""");
+        var login = SignIn();
+        Assert.Equal("http://127.0.0.1/ace.png", VehShip.AvatarUrl());
+        var table = VehShip.InitialProperties(0, VehShip.AvatarUrl(), 1, 0, false, false);
+        Assert.Equal("http://127.0.0.1/ace.png", table[CustomProperties.PLAYER_AVATAR_URL.Key()]);
+        login.OnDisconnectButtonTrigered();
+        Assert.Null(VehShip.AvatarUrl());
     }
 
     /// <summary>Binds the account to a first player, then makes the device a second, new player.</summary>

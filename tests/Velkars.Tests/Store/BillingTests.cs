@@ -87,3 +87,28 @@ public sealed class BillingTests : StoreWorld
         Assert.Same(data.allItems, data.allItems);
     }
 }
+
+public sealed class PackageContentsTests : StoreWorld
+{
+    public override void Dispose()
+    {
+        Velkars.Menu.KR_LodoutData.Forget();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_package_row_naming_no_catalogue_item_is_reported_and_dropped_while_its_other_contents_stay()
+    {
+        Velkars.Content.VehicleContent.Register();
+        _ = Velkars.Menu.KR_LodoutData.instance;
+        PremiumPackagesItem before = PremiumShopData.Build(Defs).Packages.First(p => p.Items.Count > 0);
+        var row = Defs.VelkarsPremiumShopItemDefs.First(r => r.Type == "ITEM" && r.ItemId == before.Items[0] && r.TabId == PremiumShopData.PackagesTab);
+        Defs.VelkarsPremiumShopItemDefs.Add(new VelkarsPremiumShopItemDef { Id = row.Id, SkuId = row.SkuId, TabId = row.TabId, Type = "ITEM", ItemId = "item_unknown" });
+        PremiumShopData data = PremiumShopData.Build(Defs);
+        PremiumPackagesItem built = data.Packages.Single(p => p.Name == before.Name);
+        Assert.Equal(before.Items, built.Items);
+        Assert.DoesNotContain("item_unknown", built.Items);
+        Assert.Contains(Errors, e => e.Contains("Can't find item with db idx = item_unknown", StringComparison.Ordinal));
+        Assert.All(data.Packages.SelectMany(p => p.Items), id => Assert.NotNull(Velkars.Menu.KR_LodoutData.instance.GetItemById(id)));
+    }
+}

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
 using Velkars.Store;
 using Xunit;
 
@@ -113,6 +114,33 @@ public sealed class PurchaserTests : StoreWorld
 
         Restart();
         Assert.Equal(hard + 300 + 550, Money.Hard);
+    }
+
+    [Fact]
+    public void A_paid_transaction_delivered_again_in_a_later_run_pays_nothing_and_the_store_forgets_it()
+    {
+        Purchaser purchaser = StartPurchaser();
+        int hard = Money.Hard;
+        purchaser.BuyProductID(Hard100);
+        Window.Answer(LocalStoreAnswer.PayLater);
+        List<LocalStoreTransaction> paid = Store.ReadTransactions();
+        Restart();
+        Assert.Equal(hard + 300, Money.Hard);
+        Assert.Empty(Store.ReadTransactions());
+
+        // The same transaction put back into the store's file, and a new run of the game over the saved profile:
+        // a new engine, a new purchaser, nothing of the last run in memory.
+        File.WriteAllText(Store.TransactionsPath, Newtonsoft.Json.JsonConvert.SerializeObject(paid));
+        Engine = StartEngine(Serializer.Deserialize<UserProfile>(Engine.SerializedState));
+        Restart();
+        Assert.Equal(hard + 300, Money.Hard);
+        Assert.Empty(Store.ReadTransactions());
+        Assert.Contains(Logged, m => m.Text.Contains("was paid already", StringComparison.Ordinal));
+
+        // The shared logic itself refuses the claim, so a backend replaying it pays nothing either.
+        var receipt = StorePurchaseReceipt.FromString(LocalStore.Receipt(paid[0]));
+        Velkars.Sync.Commands.SharedLogicCommand.PremiumShopModule.ClaimItem(Hard100, receipt);
+        Assert.Equal(hard + 300, Money.Hard);
     }
 
     [Fact]

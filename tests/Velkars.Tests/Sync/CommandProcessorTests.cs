@@ -8,6 +8,7 @@ using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
 using Velkars.Sync.Storage;
+using Velkars.UI;
 using Facade = Velkars.Sync.Commands.SharedLogicCommand;
 
 namespace Velkars.Tests.Sync;
@@ -105,25 +106,38 @@ public sealed class CommandProcessorTests : CommandWorld
     [InlineData(FlakyStorage.Fault.CommitFalse)]
     [InlineData(FlakyStorage.Fault.AddCommandThrows)]
     [InlineData(FlakyStorage.Fault.ProfileThrows)]
-    public void A_failed_write_is_rolled_back_keeps_the_buffer_and_is_written_by_a_later_step(FlakyStorage.Fault fault)
+    public void A_failed_write_is_rolled_back_keeps_the_buffer_tells_the_player_once_and_is_written_by_a_later_try(FlakyStorage.Fault fault)
     {
+        var told = new List<string>();
+        CommandProcessor.ShowWriteFailure = def => told.Add(def.Description ?? "");
         var flaky = new FlakyStorage(Storage) { Failing = fault };
         Root.RegisterInstance<IStorage>(flaky);
         SharedLogicCore engine = StartEngine();
         SetInts("a", "bb");
 
-        Host.Step(0.01f);
+        try
+        {
+            Host.Step(0.01f);
+            Host.RunFor(CommandProcessor.WriteRetrySeconds * 3, 0.5f);   // tried again, and failing again: told once
 
-        Assert.StartsWith(CommandProcessor.StorageFailureMessage, Assert.Single(Critical));
-        Assert.Empty(Rows);
-        Assert.Null(flaky.UserProfile);
-        Assert.False(flaky.IsInTransaction);
-        Assert.Equal(new[] { 1, 2 }, Processor.RAMBuffer.commandsList!.Select(c => c.SerialNumber));
-        Assert.Empty(Batches);
+            Assert.Empty(Critical);
+            Assert.True(Processor.SaveFailing);
+            Assert.Single(told);
+            Assert.Empty(Rows);
+            Assert.Null(flaky.UserProfile);
+            Assert.False(flaky.IsInTransaction);
+            Assert.Equal(new[] { 1, 2 }, Processor.RAMBuffer.commandsList!.Select(c => c.SerialNumber));
+            Assert.Empty(Batches);
+        }
+        finally
+        {
+            CommandProcessor.ShowWriteFailure = def => GenericMessageBoxScreen.Show(def);
+        }
 
         flaky.Failing = FlakyStorage.Fault.None;
         SetInts("ccc");
-        Host.Step(0.01f);
+        Host.RunFor(CommandProcessor.WriteRetrySeconds + 1, 0.5f);
+        Assert.False(Processor.SaveFailing);
         Assert.Equal(new[] { 1, 2, 3 }, Rows.Select(r => r.SerialNumber));
         Assert.Equal(new int?[] { null, null, engine.GetStateControlHash() }, Rows.Select(r => r.Hash));
         Assert.Equal(new[] { 1, 2, 3 }, SerialsOf(Assert.Single(Batches)));
@@ -397,6 +411,21 @@ public sealed class OnlineCommandProcessorTests : CommandWorld
         Assert.Equal(new int?[] { null, engine.GetStateControlHash() }, Rows.Select(r => r.Hash));
         Assert.Equal(2, Serializer.Deserialize<UserProfile>(Storage.UserProfile!).CommandSerialNumber);
         Assert.Empty(Processor.RAMBuffer.commandsList!);
+    }
+
+    [Fact]
+    public void Closing_the_game_while_a_batch_sent_from_memory_waits_for_its_answer_keeps_its_commands_in_the_log()
+    {
+        SharedLogicCore engine = StartEngine();
+        Facade.PlayerPrefsModule.SetInt("purchase", 1);
+        Host.Step(0.01f);
+        Assert.Equal(new[] { 1 }, SerialsOf(Assert.Single(Batches)));   // on its way, no answer yet
+        Facade.PlayerPrefsModule.SetInt("after", 2);
+
+        Host.Quit();
+        Assert.Equal(new[] { 1, 2 }, Rows.Select(r => r.SerialNumber));
+        Assert.Equal(new int?[] { null, engine.GetStateControlHash() }, Rows.Select(r => r.Hash));
+        Assert.Equal(2, Serializer.Deserialize<UserProfile>(Storage.UserProfile!).CommandSerialNumber);
     }
 
     [Fact]

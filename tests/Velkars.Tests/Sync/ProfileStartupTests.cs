@@ -160,6 +160,26 @@ public sealed class ProfileStartupTests : BackendWorld
     }
 
     [Fact]
+    public void The_stored_profile_follows_every_acknowledged_batch_so_a_start_without_the_backend_plays_on_the_latest_copy()
+    {
+        Config.EnableOfflineSharedLogic = false;   // as --online plays: batches go from memory, nothing is logged first
+        StartAndWait();
+        PlayerActions();
+        WaitSynced();
+        Guid player = Queue.PlayerId;
+        Assert.True(Until(() => Storage.UserProfile is { } stored && Serializer.Deserialize<UserProfile>(stored).CommandSerialNumber == 4));
+        Assert.Equal(Engine.SerializedState, Storage.UserProfile);
+
+        // The next start cannot reach the backend: it plays on the copy the backend acknowledged.
+        Restart();
+        Config.DynamicURL = "http://127.0.0.1:1";
+        StartAndWait();
+        Assert.Equal(4, Engine.CommandSerialNumber);
+        Assert.Equal(7, Engine.GetModule<PlayerPrefsModule>()!.GetInt("volume"));
+        Assert.Equal(player, Engine.PlayerId);
+    }
+
+    [Fact]
     public void A_returning_device_keeps_its_newer_progress_and_sends_what_the_backend_lacks()
     {
         StartAndWait();
@@ -391,6 +411,9 @@ public sealed class ProfileStartupTests : BackendWorld
 
         Assert.Contains(Errors, e => e.Contains("states no module knows (MoneyModulf)"));
         Assert.Equal(Convert.ToBase64String(stored), Storage.GetString(TaskInitUserProfile.UnreadableProfileKey, null));
+        GenericMessageBoxDef box = Assert.Single(_dialogs);
+        Assert.Equal("Saved progress damaged", box.Caption);
+        Assert.Contains("MoneyModulf", box.Description);
         Assert.Equal(profile.CommandSerialNumber, Engine.CommandSerialNumber);
         // The damaged entry stays in the profile the game saves, so it can still be mended by hand.
         PlayerActions();

@@ -49,6 +49,35 @@ public sealed class RequestQueueTests : BackendWorld
         Assert.Equal(answered.SessionId, q.SessionId);
     }
 
+    [Fact]
+    public void The_device_credential_is_made_once_kept_in_the_save_storage_and_only_it_opens_the_player_again()
+    {
+        RequestQueue q = Queue;
+        IStorage storage = Root.Resolve<IStorage>()!;
+        Response? first = null;
+        SendInit((r, _) => first = r);
+        Assert.True(Until(() => first != null));
+        Guid player = q.PlayerId;
+        string? kept = storage.GetString(RequestQueue.DeviceCredentialKey, null);
+        Assert.Equal(RequestQueue.CredentialBytes, Convert.FromBase64String(kept!).Length);
+        Assert.Null(q.SyncLane.FirstOrDefault()?.Header?.InitRequest?.Credential);   // the kept header never holds it
+
+        Response? again = null;
+        SendInit((r, _) => again = r);
+        Assert.True(Until(() => again != null));
+        Assert.Equal(player, q.PlayerId);
+        Assert.Equal(kept, storage.GetString(RequestQueue.DeviceCredentialKey, null));
+
+        // Another device that knows the player id (but not the credential) gets a player of its own.
+        storage.SetString(RequestQueue.DeviceCredentialKey, "not a credential");
+        Response? other = null;
+        SendInit((r, _) => other = r);
+        Assert.True(Until(() => other != null));
+        Assert.NotEqual(player, q.PlayerId);
+        Assert.Equal(2, Backend.Service.Players.Count);
+        Assert.Contains(Logged, m => m.Text.Contains("device credential is unreadable"));
+    }
+
     public enum Fault { Drop, Http500, Garbage, BadSignature }
 
     [Theory]

@@ -55,6 +55,33 @@ public class ServiceAddressRulesTests
         Assert.Equal(config.AuthKeySource, config.Clone().AuthKeySource);
     }
 
+    private const string ShippedGamesKey = "shipped-games-service-key";
+
+    [Theory]
+    // backend url, device-only play, data folder games key, environment games key, allowed
+    [InlineData("http://127.0.0.1:5180", false, null, null, true)]
+    [InlineData("https://api.example.com", false, null, null, false)]
+    [InlineData("https://api.example.com", true, null, null, true)]
+    [InlineData("https://api.example.com", false, "an-operators-own-key", null, true)]
+    [InlineData("https://api.example.com", false, null, "an-operators-own-key", true)]
+    [InlineData("https://api.example.com", false, ShippedGamesKey, null, false)]
+    [InlineData("https://api.example.com", false, null, ShippedGamesKey, false)]
+    public void The_shipped_games_service_key_signs_tokens_only_for_a_loopback_backend(string url, bool deviceOnly, string? dataKey, string? envKey, bool allowed)
+    {
+        using var content = new TempFolder();
+        using var data = new TempFolder();
+        File.WriteAllText(content.File(ConfigLoader.ConfigFileName),
+            "{\"GamesServiceKey\":\"" + ShippedGamesKey + "\",\"DynamicURL\":\"" + url + "\",\"UseLocalState\":" + (deviceOnly ? "true" : "false") + "}");
+        if (dataKey != null)
+            File.WriteAllText(data.File(ConfigLoader.ConfigFileName), "{\"GamesServiceKey\":\"" + dataKey + "\"}");
+        var config = new ConfigLoader(content.Path, data.Path) { Environment = n => n == ConfigLoader.GamesServiceKeyVariable ? envKey : null }
+            .Load<VelkarsConfig>();
+
+        string? refusal = ServiceAddresses.GamesServiceKeyRefusal(config);
+        Assert.Equal(allowed, refusal == null);
+        Assert.DoesNotContain(ShippedGamesKey, refusal ?? "");
+    }
+
     [Fact]
     public void The_remote_configuration_cannot_switch_the_request_dump_on_but_can_switch_it_off()
     {

@@ -2,6 +2,9 @@ using Velkars.Backend;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.Records.Backend;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync;
 using Velkars.Sync.Clock;
 using Velkars.Sync.Network;
@@ -113,14 +116,34 @@ public sealed class SharedTimeAndNetworkTests : BackendWorld
     }
 
     [Fact]
-    public void In_local_state_mode_the_clock_is_the_device_clock_and_nothing_is_asked()
+    public void In_local_state_mode_the_clock_is_the_device_clock_read_once_then_counted_by_real_time_and_never_behind_the_profile()
     {
         Config.UseLocalState = true;
-        SharedTime clock = StartClock();
+        DateTime device = DeviceNow;
+        double real = 0;
+        var clock = Root.Resolve<SharedTime>()!;
+        clock.DeviceUtcNow = () => device;
+        clock.RealSeconds = () => real;
+        Host.Step(0.01f);
         Host.Frames(20);
         Assert.Equal(DeviceNow, clock.Now);
         Assert.Empty(Backend.Calls);
         Assert.True(Root.Resolve<NetworkState>()!.OfflineMode);
+
+        // The device's clock turned a day forward or back inside the run is no time passed; real time is.
+        device = DeviceNow.AddDays(1);
+        real = 90;
+        Assert.Equal(DeviceNow.AddSeconds(90), clock.Now);
+        device = DeviceNow.AddDays(-1);
+        Assert.Equal(DeviceNow.AddSeconds(90), clock.Now);
+
+        // A profile that has seen a later time (the clock was turned back since): the clock goes on from there.
+        var profile = new VelkarsDefaultStateFactory().MakeDefaultState(Guid.NewGuid());
+        profile.LatestTime = DeviceNow.AddHours(25).Ticks;
+        Root.RegisterInstance<ISharedLogic>(new SharedLogicCore(profile, BuiltInDefinitions.Load()));
+        Assert.Equal(DeviceNow.AddHours(25), clock.Now);
+        real = 100;
+        Assert.Equal(DeviceNow.AddHours(25).AddSeconds(10), clock.Now);
     }
 
     [Fact]

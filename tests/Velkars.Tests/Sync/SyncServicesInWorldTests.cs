@@ -131,6 +131,41 @@ public sealed class SyncServicesInWorldTests : ClientWorld
     }
 
     [Fact]
+    public void A_database_another_running_copy_holds_is_waited_for_then_left_alone_and_the_player_told()
+    {
+        string path = _data.File(SQLiteStorage.DefaultFileName);
+        using (var saved = new SQLiteStorage(path))
+            saved.UserProfile = [1, 2, 3];
+        byte[] before = File.ReadAllBytes(path);
+        TimeSpan wait = SQLiteStorage.LockWait;
+        SQLiteStorage.LockWait = TimeSpan.FromMilliseconds(300);
+        // The other copy is in the middle of a write.
+        using var other = new SQLite.SQLiteConnection(path);
+        other.Execute("begin exclusive");
+        try
+        {
+            StorageInitializer.TakeNotice();
+            StorageInitializer.RegisterDefault(Root);
+            IStorage storage = Root.Resolve<IStorage>()!;
+            Assert.Equal(StorageNotice.Locked, StorageInitializer.TakeNotice());
+            Assert.Contains(Errors, e => e.Contains("is locked by another running copy of the game"));
+            Assert.Empty(Directory.GetFiles(_data.Path, SQLiteStorage.DefaultFileName + ".unreadable-*"));
+            // This run plays on, in memory only: nothing reaches the other copy's file.
+            Assert.Null(storage.UserProfile);
+            storage.UserProfile = [9];
+        }
+        finally
+        {
+            other.Execute("rollback");
+            SQLiteStorage.LockWait = wait;
+        }
+        EngineObject.DestroyImmediate(GameObject.Find(StorageInitializer.HolderName)!);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        using var reopened = new SQLiteStorage(path);
+        Assert.Equal(new byte[] { 1, 2, 3 }, reopened.UserProfile);
+    }
+
+    [Fact]
     public void A_database_that_can_be_neither_opened_nor_moved_aside_leaves_a_notice_that_nothing_is_saved()
     {
         // A folder where the file should be: it does not open and cannot be moved as a file.

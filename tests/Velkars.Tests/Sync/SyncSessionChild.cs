@@ -26,11 +26,11 @@ public static class SyncSessionChild
 {
     public const string Verb = "sync-session-child";
 
-    /// <summary>The command for serial number <paramref name="serial"/>: every third one adds a roulette key.</summary>
+    /// <summary>The command for serial number <paramref name="serial"/>: every third one registers an achievement of its own.</summary>
     public static void Issue(int serial)
     {
         if (serial % 3 == 0)
-            Facade.RouletteModule.AddKeys(1, "kill-test", "");
+            Facade.AchievementModule.RegisterAchievement("kill-test-" + serial.ToString(CultureInfo.InvariantCulture));
         else
             Facade.PlayerPrefsModule.SetInt("k" + (serial % 50).ToString(CultureInfo.InvariantCulture), serial);
     }

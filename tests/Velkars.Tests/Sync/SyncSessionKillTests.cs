@@ -126,8 +126,8 @@ public sealed class SyncSessionKillTests : IDisposable
         var engine = new SharedLogicCore(profile, BuiltInDefinitions.Load());
         Assert.Equal(Target, engine.CommandSerialNumber);
         Assert.Equal(int.Parse(parts[3]), engine.GetStateControlHash());
-        // Every command is a function of its serial number: one key per third serial, the last write per slot.
-        Assert.Equal(Target / 3, engine.GetModule<RouletteModule>()!.Keys);
+        // Every command is a function of its serial number: one achievement per third serial, the last write per slot.
+        Assert.Equal(Enumerable.Range(1, Target).Where(s => s % 3 == 0).Select(s => "kill-test-" + s), engine.GetModule<AchievementModule>()!.Achievements);
         var prefs = engine.GetModule<PlayerPrefsModule>()!;
         for (int slot = 0; slot < 50; slot++)
         {

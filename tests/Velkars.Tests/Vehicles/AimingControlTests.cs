@@ -33,8 +33,8 @@ public class AimingControlTests
     [InlineData(640, 360, 20, 20, 0, 0)]          // on the minimum edges: inside
     [InlineData(700, 300, 50, 100, 60, 0)]        // level with it, right of the aim point: its left edge
     [InlineData(500, 300, 100, 100, -40, 0)]      // level with it, left of the aim point: its right edge
-    [InlineData(600, 100, 100, 100, 10, 160)]     // above it: the centre's x, the height over its top edge
-    [InlineData(600, 400, 100, 100, 10, -40)]     // below it
+    [InlineData(600, 100, 100, 100, 10, -160)]    // the aim point above it: the centre's x, down to its top edge
+    [InlineData(600, 400, 100, 100, 10, 40)]      // below it: up to its bottom edge
     public void The_direction_to_a_screen_rectangle_follows_the_rigs_rules(float x, float y, float w, float h, float dx, float dy) =>
         Assert.Equal(new Vector2(dx, dy), AimingHelper.CalculateDirection(new Rect(x, y, w, h), Aim));
 
@@ -48,5 +48,40 @@ public class AimingControlTests
         Assert.Equal(new Vector2(100, 0), AimingHelper.Closest([right, left], Aim, 150));
         Assert.Equal(Vector2.Zero, AimingHelper.Closest([far], Aim, 150));
         Assert.Equal(Vector2.Zero, new AimingHelper(150).CalculateAutoaim());
+    }
+}
+
+/// <summary>The turret test scene's mount left alone: its auto-aim finds the targets in view and draws the rig onto the nearest.</summary>
+public class TurretAutoAimTests : Velkars.Tests.App.ClientWorld
+{
+    public TurretAutoAimTests() : base(1f / 60f) { }
+
+    private static float Offset(Velkars.Battle.Targetable t)
+    {
+        var aim = new Vector2(Velkars.Common.Utilities.GetAimPoint().X, Velkars.Common.Utilities.GetAimPoint().Y);
+        return AimingHelper.CalculateDirection(t.BoundsProjectionToMainScreen, aim).Length();
+    }
+
+    [Fact]
+    public void The_targets_in_the_cameras_view_are_worked_out_each_frame_and_the_rig_turns_onto_the_nearest()
+    {
+        var rig = Velkars.Debug.Scenes.TurretTestScene.Build();
+        Host.Frames(2);
+        var targets = Velkars.Battle.GameMode.instance!.Targets.ToList();
+        Assert.True(targets.Count >= 4);
+        Velkars.Battle.Targetable.ProjectToMainScreen(targets);
+        var seen = targets.Where(t => t.IsFitsInCamera).ToList();
+        Assert.NotEmpty(seen);
+        Assert.Contains(targets, t => !t.IsFitsInCamera);   // stands behind the mount
+        var nearest = seen.OrderBy(Offset).First();
+        float before = Offset(nearest);
+        Assert.True(before > 0f, "the nearest target starts off the aim point");
+        var startAngles = rig.CurrentAngles;
+
+        Host.Frames(240);
+
+        Assert.NotEqual(startAngles, rig.CurrentAngles);
+        Assert.True(nearest.IsFitsInCamera);
+        Assert.Equal(0f, Offset(nearest));   // the aim point is on the target, and the pull stops there
     }
 }

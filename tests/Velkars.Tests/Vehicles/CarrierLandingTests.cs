@@ -74,6 +74,13 @@ public class CarrierLandingTests : VehicleWorld
     public void A_landing_touches_down_once_repairs_rearms_parks_on_the_carrier_and_takes_off_on_throttle()
     {
         using var log = new LogCapture();
+        var paid = new List<string>();
+        var tracker = new GameObject("rewards").AddComponent<Velkars.Progression.RewardTracker>();
+        tracker.GiveReward = (id, finalBlow) =>
+        {
+            paid.Add(id);
+            return new Velkars.Shared.SharedLogic.Design.RewardItemInfo { nameID = id, softEarning = 60 };
+        };
         var (plane, carrier) = BehindTheCarrier();
         StepUntil(() => plane._landingDetected, 2f);
         Assert.True(plane._landingDetected);
@@ -104,6 +111,7 @@ public class CarrierLandingTests : VehicleWorld
         Assert.True(Vector3.Distance(onDeck, carrier.Transform.InverseTransformPoint(plane.Transform.Position)) < 0.01f);
         Assert.True(MathF.Abs(onDeck.Z) < MothershipContent.HullSize.Z / 2f, $"the roll-out ends on the deck: {onDeck} speed {plane.currentSpeed}");
         Assert.Single(log.Texts, t => t == "Landed!");
+        Assert.Equal(["Landing"], paid);   // one landing reward, not one per frame on the deck
 
         Tap(KeyCode.Space);
         Assert.True(plane.landingUpping);
@@ -112,6 +120,7 @@ public class CarrierLandingTests : VehicleWorld
         Assert.Null(plane.Transform.Parent);
         Assert.Null(carrier.LandedShip);
         Assert.Single(log.Texts, t => t == "Landed!");
+        Assert.Equal(["Landing"], paid);
         Assert.True(health.health > 0 && health.health == health.MaxHealth);
     }
 

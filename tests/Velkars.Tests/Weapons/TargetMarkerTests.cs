@@ -71,6 +71,14 @@ public class TargetMarkerTests : VehicleWorld
         Assert.Contains(own, GameMode.instance!.Targets);
         Assert.True(own.IsAllyForLocalPlayer);
         Assert.False(local.GetComponent<WorldMarker>()!.IsSetUp);
+
+        // Teams are dealt again (the room master's team work on every spawn, a team change): the other
+        // markers are redone, the local plane's own still is not.
+        own.OnTeamChanged();
+        botTarget.OnTeamChanged();
+        Host.Frames(3);
+        Assert.False(local.GetComponent<WorldMarker>()!.IsSetUp);
+        Assert.Equal(Red, botMarker.IconColor);
     }
 
     [Fact]

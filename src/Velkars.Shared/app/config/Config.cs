@@ -65,6 +65,13 @@ public class Config
     /// <see cref="ConfigLoader.GamesServiceKeyVariable"/> replaces it). Never logged.
     /// </summary>
     public string GamesServiceKey = "";
+    /// <summary>Where <see cref="GamesServiceKey"/> came from (set by <see cref="ConfigLoader"/>; never read from a document).</summary>
+    [JsonIgnore] public AuthKeySource GamesServiceKeySource;
+    /// <summary>
+    /// This player's moderator token, from <see cref="ConfigLoader.ModeratorTokenVariable"/> only (never read from
+    /// or written to a document, never logged): the chat and room servers grant moderator rights to its holder.
+    /// </summary>
+    [JsonIgnore] public string ModeratorToken = "";
 
     /// <summary>
     /// The signing key's 16 bytes, read from the hexadecimal digits of <see cref="AuthKey"/>; an

@@ -18,6 +18,8 @@ public sealed class ConfigLoader
     public const string SharedConfigFileName = "sharedConfig.json";
     public const string AuthKeyVariable = "VELKARS_AUTH_KEY";
     public const string GamesServiceKeyVariable = "VELKARS_GAMES_SERVICE_KEY";
+    /// <summary>A moderator's token for this run (see <see cref="Config.ModeratorToken"/>).</summary>
+    public const string ModeratorTokenVariable = "VELKARS_MODERATOR_TOKEN";
     /// <summary>A backend base address ("http://127.0.0.1:N") for this run: sets <see cref="Config.DynamicURL"/>
     /// (and the validator and config-override addresses under it) and turns device-only play off.</summary>
     public const string BackendUrlVariable = "VELKARS_BACKEND_URL";
@@ -56,11 +58,15 @@ public sealed class ConfigLoader
         // The shipped key is shared by every copy of the game; a layer that repeats it gives no key of one's own.
         string shippedKey = config.AuthKey ?? "";
         config.AuthKeySource = shippedKey.Length > 0 ? AuthKeySource.Shipped : AuthKeySource.None;
+        string shippedGamesKey = config.GamesServiceKey ?? "";
+        config.GamesServiceKeySource = shippedGamesKey.Length > 0 ? AuthKeySource.Shipped : AuthKeySource.None;
         if (DataFolder != null)
         {
             ApplyConfigFile(config, Path.Combine(DataFolder, ConfigFileName));
             if (!string.IsNullOrEmpty(config.AuthKey) && config.AuthKey != shippedKey)
                 config.AuthKeySource = AuthKeySource.DataFolder;
+            if (!string.IsNullOrEmpty(config.GamesServiceKey) && config.GamesServiceKey != shippedGamesKey)
+                config.GamesServiceKeySource = AuthKeySource.DataFolder;
         }
         config.SharedConfig = LoadSharedConfig();
         string? key = Environment(AuthKeyVariable);
@@ -71,7 +77,11 @@ public sealed class ConfigLoader
         }
         string? gamesKey = Environment(GamesServiceKeyVariable);
         if (!string.IsNullOrEmpty(gamesKey))
+        {
             config.GamesServiceKey = gamesKey;
+            config.GamesServiceKeySource = gamesKey == shippedGamesKey ? AuthKeySource.Shipped : AuthKeySource.Environment;
+        }
+        config.ModeratorToken = Environment(ModeratorTokenVariable)?.Trim() ?? "";
         ApplyServerOverrides(config);
         return config;
     }
@@ -188,11 +198,24 @@ public sealed class ConfigLoader
         config.KeepUsableValues(before, (member, why) => LogError(path + ": " + member + ": " + why + ", the value before it is kept"));
     }
 
+    /// <summary>The most a configuration document may hold.</summary>
+    public const int MaxDocumentBytes = 1024 * 1024;
+
     private string? TryRead(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            if (!File.Exists(path))
+                return null;
+            // A configuration document is a few kilobytes: a larger file is refused, not read whole.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxDocumentBytes)
+            {
+                LogError("Can't read " + path + ": it is larger than " + MaxDocumentBytes + " bytes, its values are not used");
+                return null;
+            }
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

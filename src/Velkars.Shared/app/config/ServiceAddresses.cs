@@ -49,4 +49,22 @@ public static class ServiceAddresses
                "loopback stand-ins only; put an AuthKey of your own in the data folder's " + ConfigLoader.ConfigFileName +
                " or set " + ConfigLoader.AuthKeyVariable;
     }
+
+    /// <summary>
+    /// Null when games-service tokens may be signed with <see cref="Config.GamesServiceKey"/> for the backend of
+    /// <paramref name="config"/>: a key of the operator's own (data folder or environment) anywhere, the shipped
+    /// development key only for a loopback backend (or device-only play); otherwise why not.
+    /// </summary>
+    public static string? GamesServiceKeyRefusal(Config config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        if (string.IsNullOrEmpty(config.GamesServiceKey))
+            return "No games-service key is configured";
+        // Device-only play sends no token anywhere; a loopback backend is this machine's own stand-in.
+        if (config.UseLocalState || IsLoopback(config.DynamicURL) || config.GamesServiceKeySource is AuthKeySource.DataFolder or AuthKeySource.Environment)
+            return null;
+        return "Games-service tokens for the backend " + config.DynamicURL + " are refused: the games-service key shipped " +
+               "with the game is for the loopback stand-ins only; put a GamesServiceKey of your own in the data folder's " +
+               ConfigLoader.ConfigFileName + " or set " + ConfigLoader.GamesServiceKeyVariable;
+    }
 }

@@ -7,6 +7,11 @@ namespace Velkars.Shared.Records.Backend;
 public class InitRequest
 {
     [Key(1)] public byte[]? State;
+    /// <summary>
+    /// The device's secret credential (random bytes made at its first launch): the backend opens an existing player
+    /// only for the credential it registered the player with. Sent with this call only; never logged.
+    /// </summary>
+    [Key(2)] public byte[]? Credential;
 }
 
 /// <summary>Method "ProcessCommandsBatchRequest": the call's Data is the encoded <see cref="CommandBatch"/>.</summary>

@@ -101,6 +101,8 @@ public class PremiumShopModuleState
 {
     [Key(0)] public string? DeveloperPayload;
     [Key(1)] public int PurchasesCount;
+    /// <summary>The store transactions already paid ("store:transaction"), so that each one pays once for good.</summary>
+    [Key(2)] public List<string>? ClaimedTransactions;
 }
 
 [MessagePackObject]

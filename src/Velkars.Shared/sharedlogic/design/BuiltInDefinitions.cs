@@ -46,6 +46,12 @@ public static class BuiltInDefinitions
         return defs;
     }
 
+    /// <summary>The design data of one edition: the helicopter edition's (<see cref="LoadCopter"/>) or the jets'.</summary>
+    public static Definitions Load(bool copterEdition) => copterEdition ? LoadCopter() : Load();
+
+    /// <summary>The pages of one edition, as <see cref="ReadPages()"/> and <see cref="ReadCopterPages"/>.</summary>
+    public static IReadOnlyDictionary<string, string> ReadPages(bool copterEdition) => copterEdition ? ReadCopterPages() : ReadPages();
+
     /// <summary>The built-in pages with the helicopter edition's replaced and appended rows.</summary>
     public static IReadOnlyDictionary<string, string> ReadCopterPages()
     {

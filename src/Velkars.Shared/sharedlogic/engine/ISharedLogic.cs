@@ -37,6 +37,9 @@ public interface ISharedLogic
     /// <summary>The time of the command being executed (tick 0 before the first one).</summary>
     DateTime CommandTimestamp { get; set; }
 
+    /// <summary>The latest command time the profile has seen (kept in it): the game's clock never runs earlier.</summary>
+    DateTime LatestTime { get; }
+
     /// <summary>The after-command action that delivers module events.</summary>
     Action? OnExecuteScheduled { get; set; }
 

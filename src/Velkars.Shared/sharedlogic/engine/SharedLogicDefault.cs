@@ -167,6 +167,7 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller whe
             throw SharedLogicException.LostCommands(_state.CommandSerialNumber, command.SerialNumber, CommandTypeName(container));
         _state.CommandSerialNumber = command.SerialNumber;
         CommandTimestamp = new DateTime(command.Timestamp);
+        if (command.Timestamp > _state.LatestTime) _state.LatestTime = command.Timestamp;
         if (container == null) return default!;
         return ProcessAutoCommand<T>(container);
     }
@@ -235,6 +236,9 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller whe
     }
 
     // ---- state ----
+
+    /// <summary>The latest command time the profile has seen (kept in it), UTC; <see cref="DateTime.MinValue"/> for none.</summary>
+    public DateTime LatestTime => new(Math.Max(0, _state.LatestTime), DateTimeKind.Utc);
 
     public byte[] SerializedState
     {

@@ -9,6 +9,8 @@ namespace Velkars.Shared.SharedLogic.Modules;
 /// <summary>
 /// The day rule of a daily-reward track: days are whole 24-hour periods since the last paid claim. The next
 /// day is claimable from 24 h to 48 h after a claim; from 48 h on, or after the last day, the track restarts.
+/// A time before the last claim (a clock turned back) is no day at all: nothing is claimable until a real day
+/// has passed since that claim.
 /// </summary>
 internal static class DailyRewardDays
 {
@@ -18,7 +20,9 @@ internal static class DailyRewardDays
         restart = false;
         if (trackLength == 0) return 0;
         if (lastRewardTime == 0) return 1;
-        var days = (long)(Math.Abs((now - new DateTime(lastRewardTime)).TotalHours) / 24);
+        var since = now - new DateTime(lastRewardTime);
+        if (since < TimeSpan.Zero) return 0;
+        var days = (long)(since.TotalHours / 24);
         if (days == 0) return 0;
         if (days == 1 && rewardStreak != trackLength) return rewardStreak + 1;
         restart = true;

@@ -120,10 +120,14 @@ public class LeaguesModule : SharedLogicModule<LeaguesState>
     {
         SaveClaimState(info.Season);
         ValidateDi();
-        var chest = GetRewardChest(info);
-        if (chest == null) return null;
-        if (_leagueServer == null) return chest;
-        return _leagueServer.PullSeasonEndInfo(SharedLogic.PlayerId, info.Season) != null ? chest : null;
+        if (_leagueServer != null)
+        {
+            // The backend pays the season result it holds (place, league), never the one a claim states.
+            var pulled = _leagueServer.PullSeasonEndInfo(SharedLogic.PlayerId, info.Season);
+            if (pulled == null) return null;
+            info = pulled;
+        }
+        return GetRewardChest(info);
     }
 
     public void SaveClaimState(int seasonId)
@@ -157,13 +161,14 @@ public class LeaguesModule : SharedLogicModule<LeaguesState>
         var claimedBefore = State.ClaimedSeasons?.ToList();
         SaveClaimState(info.Season);
         ValidateDi();
-        var chest = GetRewardChest(info);
         if (_leagueServer != null)
         {
+            // The backend pays the season result it holds, never the one a claim states.
             var pulled = _leagueServer.PullSeasonEndInfo(SharedLogic.PlayerId, info.Season);
             if (pulled == null) return null;
             info = pulled;
         }
+        var chest = GetRewardChest(info);
         if (chest == null)
         {
             Logger.Warning("No reward for season info: " + JsonConvert.SerializeObject(info));
@@ -172,7 +177,7 @@ public class LeaguesModule : SharedLogicModule<LeaguesState>
 
         // Design data that cannot be paid refuses before anything is drawn, leaving the state as it was.
         var bonusRow = RewardDefs.FirstOrDefault(r => r.Id == chest.PoolListId);
-        if (bonusRow == null || GetRewardChest(info) == null)
+        if (bonusRow == null)
         {
             State.ClaimedSeasons = claimedBefore;
             Log($"League chest '{chest.Id}' has no bonus row or the season result maps to no chest");

@@ -76,15 +76,30 @@ public class PremiumShopModule : SharedLogicModule<PremiumShopModuleState>
     [SharedCommand]
     internal void SetDeveloperPayload(string developerPayload) => State.DeveloperPayload = developerPayload;
 
-    /// <summary>Counts a completed purchase and grants it (without payload) or hands it on with its payload.</summary>
+    /// <summary>The key under which a receipt's transaction is kept once paid, or null for a receipt without one.</summary>
+    public static string? TransactionKey(StorePurchaseReceipt? receipt) =>
+        string.IsNullOrEmpty(receipt?.TransactionID) ? null : (receipt!.Store ?? string.Empty) + ":" + receipt.TransactionID;
+
+    /// <summary>Whether the receipt's transaction was paid already (in any run, on any device of this player).</summary>
+    public bool IsTransactionClaimed(StorePurchaseReceipt? receipt) =>
+        TransactionKey(receipt) is { } key && State.ClaimedTransactions is { } claimed && claimed.Contains(key);
+
+    /// <summary>
+    /// Counts a completed purchase and grants it (without payload) or hands it on with its payload. A transaction
+    /// that was paid already is refused: it pays once per player for good, however often the store delivers it.
+    /// </summary>
     [SharedCommand]
     internal void ClaimItem(string skuId, StorePurchaseReceipt receipt)
     {
+        if (IsTransactionClaimed(receipt))
+            return;
         var result = new IapValidateResult { IsValid = true };
         var payload = !string.IsNullOrEmpty(receipt?.DeveloperPayload) ? receipt!.DeveloperPayload! : State.DeveloperPayload;
         if (string.IsNullOrEmpty(payload))
         {
             ClaimItemReward(skuId ?? string.Empty, result);
+            if (TransactionKey(receipt) is { } key)
+                (State.ClaimedTransactions ??= new List<string>()).Add(key);
         }
         else
         {

@@ -175,10 +175,15 @@ public class UpgradesModule : SharedLogicModule<UpgradesModuleState>
         return true;
     }
 
-    /// <summary>Takes 1800 s off the duration; every call that leaves it at 0 or below raises the level.</summary>
+    /// <summary>
+    /// Takes 1800 s off the duration of the upgrade in progress; the call that brings it to 0 or below raises the
+    /// level. An advert takes nothing when no upgrade runs, when adverts finished it already or when its time is up.
+    /// </summary>
     [SharedCommand]
     internal void ForceByAds()
     {
+        if (string.IsNullOrEmpty(State.itemId) || State.upgradingTime <= 0) return;
+        if (CommandTimestamp.Ticks >= State.upgradeStartTime + State.upgradingTime * TimeSpan.TicksPerSecond) return;
         State.upgradingTime -= _adsForceSeconds;
         if (State.upgradingTime <= 0) State.level++;
     }

@@ -30,6 +30,7 @@ public class Hangar : RoomCallbacksBehaviour
     public const string PasswordKey = RoomProperty.Password;
     /// <summary>Seconds of real time between two connection attempts of the menu.</summary>
     public const float ReconnectPeriod = 3f;
+    public const float PingWaitSeconds = 6f;
     /// <summary>Seconds before connecting again after a failed or lost connection.</summary>
     public const float RetryDelay = 2f;
     public const string NoLevelNameMessage = "Can't find level name in room properties";
@@ -40,6 +41,12 @@ public class Hangar : RoomCallbacksBehaviour
     /// <summary>The lobby-listed keys of the rooms the launcher creates, in this order.</summary>
     public static readonly string[] LobbyKeys = [ServerIdxKey, LevelKey, DifficultyKey, RoundTypeKey, PasswordKey];
     public static readonly string[] OfflineLobbyKeys = [ServerIdxKey, LevelKey, DifficultyKey, RoundTypeKey];
+
+    /// <summary>
+    /// The "diff" of a room made on the custom-game form: it is for whoever its creator tells, so the room list
+    /// shows it to every level, and no quick match (which expects 0 or 1) lands in it.
+    /// </summary>
+    public const int CustomRoomClass = 2;
 
     /// <summary>A player whose level is at most this is a newbie; 99 once a launcher starts with <c>DontUseSeparateRoomForNewbies</c>.</summary>
     public static int levelNoob = 5;
@@ -68,6 +75,7 @@ public class Hangar : RoomCallbacksBehaviour
     [NonSerialized] public bool isWaitingForSurvival, isWaitingForRaid, isWaitingForDeathmatch;
     // Below zero, so the first frame of the menu connects at once.
     [NonSerialized] private float _connectionAttempTimestamp = -ReconnectPeriod;
+    [NonSerialized] private float? _firstUpdate;
     [NonSerialized] private int _modeRequests;
     [NonSerialized] private int _pendingRequest;
     [NonSerialized] private PlayLaunchFeedback? _feedback;
@@ -149,15 +157,25 @@ public class Hangar : RoomCallbacksBehaviour
             instance = null;
     }
 
+    /// <summary>
+    /// The first connection waits (at most <see cref="PingWaitSeconds"/> after the menu started) for the
+    /// game-server ping to finish, so that it goes to the nearest server.
+    /// </summary>
+    private bool WaitingForPing(float now)
+    {
+        _firstUpdate ??= now;
+        return PingServers.instance is { IsMeasuring: true } && now - _firstUpdate.Value < PingWaitSeconds;
+    }
+
     protected override void Update()
     {
         var client = Client;
         float now = Time.RealtimeSinceStartup;
         if (!client.IsConnected && !client.OfflineMode && client.State == ClientState.Disconnected
-            && now - _connectionAttempTimestamp > ReconnectPeriod)
+            && now - _connectionAttempTimestamp > ReconnectPeriod && !WaitingForPing(now))
         {
             _connectionAttempTimestamp = now;
-            client.ConnectUsingSettings(ServerSettimgs.SESSION_PLAYER_SERVER);
+            RoomConnection.Connect(client);
         }
         if (_buttonPressed && !_enterProcess)
             Enter();
@@ -216,7 +234,13 @@ public class Hangar : RoomCallbacksBehaviour
     }
 
     /// <summary>The pre-battle offer gate: the premium-for-an-advert offer when it is valid, else the mode at once.</summary>
-    public void TryStartMode(Action action) => Velkars.Store.VipByAdsDialog.TryStartMode(action);
+    public void TryStartMode(Action action) => OfferGate(action);
+
+    /// <summary>The offer gate the launcher goes through (the premium-for-an-advert dialog's; replaced by tests).</summary>
+    public static Action<Action> OfferGate = Velkars.Store.VipByAdsDialog.TryStartMode;
+
+    /// <summary>A protected room was joined: its offer comes once the room service has taken the password.</summary>
+    [NonSerialized] private bool _offerOnEntry;
 
     private IEnumerator QuickMatch()
     {
@@ -285,8 +309,12 @@ public class Hangar : RoomCallbacksBehaviour
         [PasswordKey] = "",
     };
 
-    /// <summary>Creates a visible room of <paramref name="mode"/>; empty arguments draw the map and the name.</summary>
-    public void CreateMatch(RoundType mode, string? map, string? serverName, string? password)
+    /// <summary>
+    /// Creates a visible room of <paramref name="mode"/>; empty arguments draw the map and the name. A
+    /// <paramref name="custom"/> room (the custom-game form's) is of <see cref="CustomRoomClass"/>, any other of the
+    /// creator's newbie class, so the quick matches that find it keep newbies apart.
+    /// </summary>
+    public void CreateMatch(RoundType mode, string? map, string? serverName, string? password, bool custom = false)
     {
         WipePlayerCustomProperties();
         TryStartMode(() =>
@@ -301,7 +329,7 @@ public class Hangar : RoomCallbacksBehaviour
             {
                 [ServerIdxKey] = serverIdx.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 [LevelKey] = level,
-                [DifficultyKey] = Level,
+                [DifficultyKey] = custom ? CustomRoomClass : Level,
                 [RoundTypeKey] = (int)mode,
                 // The room service keeps the password itself and publishes only "*" or "".
                 [PasswordKey] = password ?? "",
@@ -316,15 +344,26 @@ public class Hangar : RoomCallbacksBehaviour
             };
             if (!client.CreateRoom(name, options, string.IsNullOrEmpty(password) ? null : password))
                 Log.Warning("Create match: the room service is not connected yet");
-            IsCustomGame = !string.IsNullOrEmpty(serverName);
+            IsCustomGame = custom || !string.IsNullOrEmpty(serverName);
         });
     }
 
-    /// <summary>Joins a listed room (its player properties cleared first).</summary>
+    /// <summary>
+    /// Joins a listed room (its player properties cleared first). An open room goes through the offer gate first;
+    /// a protected one is joined at once and the offer follows once the password has let the player in, so a
+    /// wrong password never costs the player an offer.
+    /// </summary>
     public void JoinToMatch(RoomInfo room, string? password = null)
     {
         WipePlayerCustomProperties();
-        TryStartMode(() => Client.JoinRoom(room.Name, password));
+        if (string.IsNullOrEmpty(password))
+        {
+            TryStartMode(() => Client.JoinRoom(room.Name, password));
+            return;
+        }
+        _offerOnEntry = true;
+        if (!Client.JoinRoom(room.Name, password))
+            _offerOnEntry = false;
     }
 
     public void JoinToMatch(string name) => Client.JoinRoom(name);
@@ -437,6 +476,7 @@ public class Hangar : RoomCallbacksBehaviour
 
     public override void OnJoinRoomFailed(short code, string message)
     {
+        _offerOnEntry = false;
         if (code == RoomErrorCode.WrongPassword)
         {
             // The player typed a wrong password: no room of our own instead, the custom games say so.
@@ -472,7 +512,7 @@ public class Hangar : RoomCallbacksBehaviour
         if (client.State == ClientState.Disconnected)
         {
             _connectionAttempTimestamp = Time.RealtimeSinceStartup;
-            client.ConnectUsingSettings(ServerSettimgs.SESSION_PLAYER_SERVER);
+            RoomConnection.Connect(client);
         }
     }
 
@@ -482,6 +522,17 @@ public class Hangar : RoomCallbacksBehaviour
 
     private IEnumerator SwitchScene()
     {
+        if (_offerOnEntry)
+        {
+            // In a protected room now: the offer, then the battle (the loading screen would cover the offer).
+            _offerOnEntry = false;
+            bool go = false;
+            TryStartMode(() => go = true);
+            while (!go)
+                yield return null;
+            if (!Client.InRoom)
+                yield break;
+        }
         var loading = LoadingScreen.instance;
         if (loading != null)
         {
@@ -502,6 +553,13 @@ public class Hangar : RoomCallbacksBehaviour
         BattleScene.Expect(level);
         Log.Info("Entering the battle on level " + level);
         AnalyticsHelpers.IsCustomGame = IsCustomGame;
+        // The battle's kind is the room's, whatever was chosen last in the menu (a custom game or a listed room
+        // chooses none).
+        var roomMode = GameMode.RoomMode(client.CurrentRoom);
+        if (roomMode == RoundType.UNDEFINED && offlineRoomProperties != null)
+            roomMode = GameMode.RoomMode(offlineRoomProperties);
+        if (roomMode != RoundType.UNDEFINED)
+            AnalyticsHelpers.CurrentGameMode = roomMode;
         AnalyticsHelpers.SendAnalyticsBattleStart();
         SceneLoadOperation? load = SceneManager.LoadSceneAsync(level);
         if (load == null)

@@ -29,8 +29,12 @@ public class Mothership : NetworkBehaviour, IStreamObserver
     /// <summary>Units per second the carrier cruises at.</summary>
     public float _forwardSpeed;
     public float _forwardSpeedSmoothRef;
+    /// <summary>Degrees per second the carrier turns at a full yaw command.</summary>
     public float _orientSpeed = 0.5f;
+    /// <summary>Seconds the turn rate takes to follow the yaw command.</summary>
     public float _vehicleOrientSpeedSmooth = 5f;
+    /// <summary>The turn rate now (degrees per second), smoothed toward the yaw command.</summary>
+    public float _orientRate;
     public bool _dontChangeAltitude;
     public Vector3 _orient;
     public Vector3 _orient_ref;
@@ -142,7 +146,9 @@ public class Mothership : NetworkBehaviour, IStreamObserver
     public void UpdateMovement(float dt)
     {
         float speed = Mathf.SmoothDamp(_forwardSpeed, 0f, ref _forwardSpeedSmoothRef, _vehicleForwardSpeedSmooth, 999f, dt);
-        _orient.Y += Mathf.SmoothDamp(0f, _controlOrientX * _orientSpeed, ref _orient_ref.X, _vehicleOrientSpeedSmooth, 999f, dt);
+        // The turn rate follows the command from where it is, so a held command turns the carrier at its full rate.
+        _orientRate = Mathf.SmoothDamp(_orientRate, _controlOrientX * _orientSpeed, ref _orient_ref.X, _vehicleOrientSpeedSmooth, 999f, dt);
+        _orient.Y = WrapAngle(_orient.Y + _orientRate * dt);
         Transform.Position += Transform.Forward * (speed * dt);
         Transform.LocalRotation = Quat.Euler(_orient.X, _orient.Y, _orient.Z);
     }
@@ -258,7 +264,13 @@ public class Mothership : NetworkBehaviour, IStreamObserver
         if (flag) ClearControls();
     }
 
-    public void ClearControls() => _controlOrientX = 0;
+    /// <summary>Drops the yaw command and the turn under way: the carrier holds its heading.</summary>
+    public void ClearControls()
+    {
+        _controlOrientX = 0;
+        _orientRate = 0;
+        _orient_ref.X = 0;
+    }
 
     public void DamageMothership(float amount)
     {

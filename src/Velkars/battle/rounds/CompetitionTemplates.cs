@@ -69,6 +69,9 @@ public static class CompetitionTemplates
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The leaders' panel from the screen's top-left corner (its centre) and its size.</summary>
+    public static readonly Vector2 LeadersPosition = new(250, -470), LeadersSize = new(420, 250);
+
     public static GameObject BuildScreen()
     {
         var root = RectTransform.Create(ScreenName, null, Vector2.Zero, Vector2.Zero);
@@ -92,8 +95,8 @@ public static class CompetitionTemplates
         screen._competitionRoundTimer = timer;
         timerPlate.GameObject.SetActive(false);
 
-        // The leaders at the left.
-        var leaders = Picture(root, "Leaders", new Vector2(0f, 1f), new Vector2(250, -250), new Vector2(420, 250), HudSprites.Panel, Plate);
+        // The leaders at the left, under the radar (which takes the top-left corner).
+        var leaders = Picture(root, "Leaders", new Vector2(0f, 1f), LeadersPosition, LeadersSize, HudSprites.Panel, Plate);
         Label(leaders.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(400, 44), "LEADERS", 32, Gold, key: "competition_top");
         screen._competitionsUsers = Users(leaders.RectTransform, new Vector2(0, 40), new Vector2(400, 58), 64, false, true);
         return root.GameObject;

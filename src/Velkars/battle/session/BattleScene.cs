@@ -41,8 +41,13 @@ public static class BattleScene
         LevelContent.Built += level => AddSession();
     }
 
-    /// <summary>The session object of the scene being built.</summary>
-    public static BattleSessionGame AddSession() => new GameObject(nameof(BattleSessionGame)).AddComponent<BattleSessionGame>();
+    /// <summary>The session object of the scene being built, with the room-property utility beside it.</summary>
+    public static BattleSessionGame AddSession()
+    {
+        var go = new GameObject(nameof(BattleSessionGame));
+        go.AddComponent<SessionUtilities>();
+        return go.AddComponent<BattleSessionGame>();
+    }
 
     /// <summary>
     /// The battle's screen-space canvas, in pixels, once per scene (the session adds it when it wakes): the touch

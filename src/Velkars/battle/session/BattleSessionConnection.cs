@@ -68,7 +68,7 @@ public class BattleSessionConnection : Behaviour
         _time = 0;
         try
         {
-            client.ConnectUsingSettings(ServerSettimgs.SESSION_PLAYER_SERVER);
+            RoomConnection.Connect(client);
             if (mainMenuController != null)
                 mainMenuController.SendMessage(TryToConnectMessage);
         }

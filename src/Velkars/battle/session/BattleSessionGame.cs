@@ -37,7 +37,6 @@ public class BattleSessionGame : NetworkBehaviour
     public const string DisconnectReason = "Disconnect";
     public const string ConnectionLostCaption = "no_connection_caption";
     public const string ConnectionLostDescription = "no_connection_description";
-    public const string ChatMethod = "SendChatMessage";
 
     public static BattleSessionGame? instance { get; private set; }
 
@@ -377,13 +376,12 @@ public class BattleSessionGame : NetworkBehaviour
         SceneManager.LoadScene(MenuSceneName);
     }
 
+    /// <summary>The room's master changed: noted in the log (players see nothing of it in the room chat).</summary>
     public override void OnMasterClientSwitched(RoomPlayer newMaster)
     {
         var client = Client;
-        if (!client.IsConnected || View == null)
+        if (!client.IsConnected)
             return;
-        string me = client.LocalPlayer.ToString() ?? "";
-        View.Rpc(ChatMethod, newMaster, "Hi master! From:" + me);
-        View.Rpc(ChatMethod, RpcTarget.All, "WE GOT A NEW MASTER: " + newMaster + "==" + client.MasterClient + " From:" + me);
+        Log.Info("Battle session: the room's master is now " + newMaster + " (seen by " + client.LocalPlayer + ")");
     }
 }

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Newtonsoft.Json;
 using Velkars.Engine.Core;
+using Velkars.Engine.Networking;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
 using Velkars.UI;
@@ -10,8 +11,8 @@ using Velkars.UI;
 namespace Velkars.Battle.Session;
 
 /// <summary>
-/// Measures how fast each configured game server accepts a TCP connection, on a background thread, and keeps the
-/// fastest. A pass that has not finished after <see cref="TimeoutSeconds"/> is cancelled and replaced; each connect
+/// Measures how fast each configured game server answers the room service's own ping on its port, on a background
+/// thread, and keeps the fastest (the room connection then goes to it). A pass that has not finished after <see cref="TimeoutSeconds"/> is cancelled and replaced; each connect
 /// has its own time-out, so no worker hangs on the network, and the worker never keeps the game running.
 /// </summary>
 public class PingServers : Behaviour
@@ -133,7 +134,7 @@ public class PingServers : Behaviour
         {
             if (cancel.IsCancellationRequested)
                 return;
-            results.Add((server, TcpPingServer(server.Uri, server.Port, ServerBudgetMs, cancel)));
+            results.Add((server, PingServer(server.Uri, server.Port, ServerBudgetMs, cancel)));
         }
         if (cancel.IsCancellationRequested)
             return;
@@ -146,11 +147,12 @@ public class PingServers : Behaviour
     }
 
     /// <summary>
-    /// The mean of three TCP connect times to <paramref name="host"/> in milliseconds: <see cref="Unresolved"/> when
-    /// the name gives no address, <paramref name="budgetMs"/> when three connects do not succeed within it (failed
-    /// attempts are retried after 50 ms and not counted). Port 80 unless the server names its own.
+    /// The mean of three room-service round trips to <paramref name="host"/>:<paramref name="port"/> in
+    /// milliseconds (<see cref="RoomPing"/>: the room server answers on its own port): <see cref="Unresolved"/> when
+    /// the name gives no address, <paramref name="budgetMs"/> when three answers do not come within it (lost
+    /// requests are retried after 50 ms and not counted). The room service's default port when none is named.
     /// </summary>
-    public static int TcpPingServer(string host, int port, int budgetMs, CancellationToken cancel)
+    public static int PingServer(string host, int port, int budgetMs, CancellationToken cancel)
     {
         var start = Stopwatch.StartNew();
         int counted = 0;
@@ -168,39 +170,22 @@ public class PingServers : Behaviour
             {
                 return Unresolved;
             }
-            if (addresses.Length == 0)
+            // The room client speaks IPv4 only.
+            var address = addresses.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+            if (address == null)
                 return Unresolved;
-            var endPoint = new IPEndPoint(addresses[0], port > 0 ? port : 80);
+            var endPoint = new IPEndPoint(address, port > 0 ? port : RoomClientSettings.DefaultPort);
             int left = (int)Math.Max(1, budgetMs - start.ElapsedMilliseconds);
-            var watch = Stopwatch.StartNew();
-            bool ok = Connect(endPoint, left, cancel);
-            watch.Stop();
-            if (ok)
+            int ms = RoomPing.Measure(endPoint, left, cancel);
+            if (ms >= 0)
             {
-                sum += watch.ElapsedMilliseconds;
+                sum += ms;
                 counted++;
                 if (counted == Attempts)
                     return (int)(sum / Attempts);
             }
             if (cancel.WaitHandle.WaitOne(50))
                 return budgetMs;
-        }
-    }
-
-    /// <summary>One connect within <paramref name="timeoutMs"/>, given up on cancellation.</summary>
-    private static bool Connect(IPEndPoint endPoint, int timeoutMs, CancellationToken cancel)
-    {
-        using var socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        timeout.CancelAfter(timeoutMs);
-        try
-        {
-            socket.ConnectAsync(endPoint, timeout.Token).AsTask().GetAwaiter().GetResult();
-            return true;
-        }
-        catch (Exception e) when (e is SocketException or OperationCanceledException)
-        {
-            return false;
         }
     }
 

@@ -17,7 +17,7 @@ public static class ServerSettimgs
 
 /// <summary>
 /// The game's one room client and its engine session. The client is made on first use from the configuration
-/// (the first of <see cref="Config.SessionServers"/>), lives for the whole run, and its session is plugged into
+/// (the server <see cref="PingServers"/> found fastest, else the first of <see cref="Config.SessionServers"/>), lives for the whole run, and its session is plugged into
 /// the running engine world (a new world, as in tests, gets a new session over the same client).
 /// </summary>
 public static class RoomConnection
@@ -59,6 +59,9 @@ public static class RoomConnection
             if (container.IsRegistred<Sync.Network.RequestQueue>() && container.Resolve<Sync.Network.RequestQueue>() is { } queue &&
                 queue.PlayerId != Guid.Empty)
                 Client.UserId = queue.PlayerId.ToString("D");
+            // A moderator's token (from the environment only) is what the room server grants moderator rights by.
+            if (container.IsRegistred<Velkars.Shared.App.Config.Config>() && container.Resolve<Velkars.Shared.App.Config.Config>() is { ModeratorToken.Length: > 0 } config)
+                Client.ModeratorToken = config.ModeratorToken;
             name = container.Resolve<PlayerIdentityModule>()?.GetName();
         }
         catch (Exception e)
@@ -96,7 +99,37 @@ public static class RoomConnection
         _client = null;
     }
 
-    /// <summary>The room server of the configuration; the client's defaults when there is none.</summary>
+    private static bool IsUsable(SessionServerDescription s) => !string.IsNullOrEmpty(s.Uri) && s.Port > 0;
+
+    /// <summary>
+    /// The server the game-server ping found fastest, once it has answered within the ping's budget; none before
+    /// that (or when none answered), so the configuration's first server is used.
+    /// </summary>
+    public static SessionServerDescription? ChosenServer()
+    {
+        var chosen = PingServers.SessionServerDescription;
+        if (chosen == null || !IsUsable(chosen))
+            return null;
+        return PingServers.Measured.TryGetValue(chosen, out int ms) && ms < PingServers.ServerBudgetMs ? chosen : null;
+    }
+
+    /// <summary>
+    /// Connects <paramref name="client"/> to the room service, first pointing it at the server the ping chose when
+    /// there is one: each new connection goes to the nearest server measured so far.
+    /// </summary>
+    public static void Connect(RoomClient client)
+    {
+        if (!client.OfflineMode && ChosenServer() is { } server &&
+            (client.Settings.Host != server.Uri || client.Settings.Port != server.Port))
+        {
+            client.Settings.Host = server.Uri;
+            client.Settings.Port = server.Port;
+            Log.Info($"Room service: {server.Name} ({server.Uri}:{server.Port}) answers fastest");
+        }
+        client.ConnectUsingSettings(ServerSettimgs.SESSION_PLAYER_SERVER);
+    }
+
+    /// <summary>The room server of the configuration (the ping's choice once made); the client's defaults when there is none.</summary>
     public static RoomClientSettings SettingsFromConfig()
     {
         var settings = new RoomClientSettings();
@@ -114,7 +147,7 @@ public static class RoomConnection
         }
         // A scene started on its own (no start-up tasks) reads the files and the environment itself.
         config ??= ClientConfig.LoadDefault();
-        SessionServerDescription? server = config?.SessionServers.FirstOrDefault(s => !string.IsNullOrEmpty(s.Uri) && s.Port > 0);
+        SessionServerDescription? server = ChosenServer() ?? config?.SessionServers.FirstOrDefault(IsUsable);
         if (server != null)
         {
             settings.Host = server.Uri;

@@ -17,8 +17,8 @@ namespace Velkars.Bots;
 public class GroundUnitArtifitialIntelegence : AritifitialInteligence
 {
     public const string NoDestinationError = "CAN'T FIND DESTINY";
-    /// <summary>Distance around the unit in which its next point is looked for (100 m).</summary>
-    public static readonly float HopRadius = Content.WorldScale.Of(100f);
+    /// <summary>Distance around the unit in which its next point is looked for, world units (the trace stops at the mesh's edge).</summary>
+    public const float HopRadius = 100f;
     /// <summary>Real-time seconds before the agent is switched on.</summary>
     public const float AgentDelay = 1f;
 

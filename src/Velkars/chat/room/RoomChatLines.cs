@@ -10,12 +10,13 @@ public static class RoomChatLines
 
     /// <summary>
     /// The sending player's display text, from the sender the room server recorded for the call (never a name
-    /// the call itself carries); "#" and the actor number when the player is not known here.
+    /// the call itself carries): the player's name as they chose it; "#" and the actor number when the player is
+    /// not known here or has no name.
     /// </summary>
     public static string Sender(NetworkMessageInfo info)
     {
-        if (info.Sender is { } player)
-            return ChatText.Literal(player.ToString(), ChatText.MaxNameLength + 16);
+        if (info.Sender is { NickName.Length: > 0 } player)
+            return ChatText.Literal(player.NickName, ChatText.MaxNameLength);
         return "#" + info.SenderActor.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 

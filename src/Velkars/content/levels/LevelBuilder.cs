@@ -79,6 +79,8 @@ public static class LevelBuilder
             clouds.Transform, root.GetComponentsInChildren<Sky>(includeInactive: true).Append(camera.GetComponent<Sky>()!), camera);
         if (LevelVegetation.Material is { } shrubs)
             cycle.litByHand.Add(shrubs);
+        if (design.Rain)
+            LevelAtmosphere.Rain(camera);
         return new BuiltLevel(design, world, mode, points, camera);
     }
 

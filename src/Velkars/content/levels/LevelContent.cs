@@ -94,6 +94,8 @@ public static class LevelContent
         Trees = 340,
         Clouds = 30,
         CloudHeight = 1450f,
+        // Tropical showers over the archipelago.
+        Rain = true,
         RedSide = new Vector2(-3300, -1000),
         WaterSpots = [new Vector2(0, 900), new Vector2(-200, -2400), new Vector2(2600, 1200), new Vector2(-3600, 1200)],
     };

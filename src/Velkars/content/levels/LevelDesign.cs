@@ -45,6 +45,9 @@ public sealed record LevelDesign
     /// <summary>Added to world heights to give altitudes: the sea lies at world height 0, so none.</summary>
     public float SceneHeightError { get; init; }
 
+    /// <summary>Rain showers fall around the pilot (from the medium graphics level up).</summary>
+    public bool Rain { get; init; }
+
     /// <summary>A flying carrier cruises over the middle of the level, attacked in waves by attack craft (rooms only).</summary>
     public bool CarrierBattle { get; init; }
 

@@ -129,6 +129,7 @@ public sealed class LevelProps
             Block(at, new Vector3(40, 14, 60), Metal);
             Cylinder(at + new Vector3(0, 14, 0), 20, 60, Metal, Quat.Euler(90, 0, 0));
         }
+        ApproachLights(new Vector3(0, 2.5f, -1000f), count: 10, spacing: 45f);
         Block(new Vector3(-130, 0, 260), new Vector3(12, 30, 12), Concrete); // tower
         Block(new Vector3(-130, 30, 260), new Vector3(18, 7, 18), new Color(0.3f, 0.45f, 0.55f));
         Block(new Vector3(-150, 0, 360), new Vector3(50, 10, 30), WallDark);
@@ -174,6 +175,32 @@ public sealed class LevelProps
             Cylinder(new Vector3(-50 + i * 50, 24 + 30, -20), 6, 60, i == 1 ? Red : Concrete, Quaternion.Identity);
         for (int i = 0; i < 4; i++)
             Cylinder(new Vector3(-150 + i * 36, 14, -80), 14, 28, Metal, Quaternion.Identity); // tanks
+    }
+
+    /// <summary>Metres across an approach light's glow.</summary>
+    public const float ApproachLightSize = 14f;
+
+    /// <summary>
+    /// The runway's approach lights: a row of glowing lamps from <paramref name="end"/> outwards along the runway's
+    /// line, lit one after another towards the threshold, over and over (the "rabbit" pilots line up on).
+    /// </summary>
+    private void ApproachLights(Vector3 end, int count, float spacing)
+    {
+        var row = new GameObject("Approach lights");
+        row.Transform.SetParent(_site, false);
+        var animator = row.AddComponent<Velkars.Graphics.LightsGlowAnimator>();
+        animator._delay = 0.08f;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            var lamp = new GameObject("Approach light " + i);
+            lamp.Transform.SetParent(row.Transform, false);
+            lamp.Transform.LocalPosition = Vector3.Transform(end - new Vector3(0, 0, i * spacing), _heading);
+            var flare = lamp.AddComponent<Velkars.Graphics.LensFlare>();
+            flare.Color = new Color(1f, 0.97f, 0.85f);
+            flare.Size = ApproachLightSize;
+            flare.Enabled = false;
+            animator._objects.Add(flare);
+        }
     }
 
     private void Lighthouse(Vector3 at)

@@ -102,6 +102,7 @@ public static class AircraftModels
         var ship = root.AddComponent<Ship>();
         ship._shipDisplayName = s.DisplayName;
         ship._shipNation = s.Nation;
+        item._nation = s.Nation;   // the catalogue shows the same flag the airframe flies
         ship.Allowed = s.Listed;
         ship.ShipRoot = shipRoot;
         ship.item = item;

@@ -78,6 +78,7 @@ public static class HelicopterModels
         var ship = root.AddComponent<Ship>();
         ship._shipDisplayName = s.DisplayName;
         ship._shipNation = s.Nation;
+        item._nation = s.Nation;   // the catalogue shows the same flag the airframe flies
         ship.ShipRoot = shipRoot;
         ship.item = item;
         ship.prop_hpRegen = 2;

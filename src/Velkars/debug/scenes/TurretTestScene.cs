@@ -13,8 +13,9 @@ namespace Velkars.Debug.Scenes;
 
 /// <summary>
 /// "TurretTest": a gun mount on a concrete pad aimed with the HUD's aiming stick (drag on the right half of the
-/// screen; the mouse plays the finger) through its aiming rig, with the camera riding behind the mount. Twice a
-/// second it logs "TurretTest: azimuth A elevation E".
+/// screen; the mouse plays the finger) through its aiming rig, with the camera riding behind the guns; left alone,
+/// the rig's auto-aim draws it onto the nearest target in view. Twice a second it logs "TurretTest: azimuth A
+/// elevation E".
 /// </summary>
 public static class TurretTestScene
 {
@@ -58,8 +59,9 @@ public static class TurretTestScene
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.62f, 0.76f, 0.92f);
         camera.FieldOfView = 55f;
-        camera.Transform.SetParent(azimuth.Transform, false);
-        camera.Transform.LocalPosition = new Vector3(0, 5f, -6f);
+        // The camera is the mount's sight: it turns and tilts with the guns.
+        camera.Transform.SetParent(elevation.Transform, false);
+        camera.Transform.LocalPosition = new Vector3(0, 3.7f, -6f);
         camera.Transform.LocalRotation = Quat.Euler(16, 0, 0);
 
         var canvas = UIFactory.CreateCanvas("Hud");
@@ -73,6 +75,9 @@ public static class TurretTestScene
         rig._elevetaionMinimumDegress = -70f;
         rig._elevetaionMaximumDegress = 8f;
         rig._smoothSpeed = 0.25f;
+        // The auto-aim pulls towards a target within a third of the screen width of the aim point.
+        rig._autoAimingRadius = 0.33f;
+        rig._autoAimingSpeed = 0.4f;
         mount.AddComponent<AngleLog>().Rig = rig;
         return rig;
     }

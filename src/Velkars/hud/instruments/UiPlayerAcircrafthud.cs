@@ -101,6 +101,10 @@ public class UiPlayerAcircrafthud : Behaviour
             _vehicle.OnDeath += _ => EnableSpecCrosshair(false);
             _vehicle.OnRespawn += _ => EnableSpecCrosshair(false);
         }
+        // The task panel hides itself when it first wakes (which showing it at start does): in a mission it is shown
+        // again once the player is up, a frame later.
+        yield return null;
+        _taskList?.SetActiveFast(Utilities.GetRounType() == RoundType.KR_MISSION);
     }
 
     /// <summary>The bound vehicle; binding subscribes the altitude and speed readouts and shows them at once.</summary>

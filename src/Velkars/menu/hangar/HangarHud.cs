@@ -242,7 +242,7 @@ public static class HangarHud
             var icon = ScreenParts.Child<Image>(button.Transform, "Icon", new Vector2(0, 8), new Vector2(70, 62));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            MenuLook.Label(button.Transform, "Caption", new Vector2(0, -34), new Vector2(CategorySize.X, 24), caption, 16, MenuLook.InkDim);
+            MenuLook.Label(button.Transform, "Caption", new Vector2(0, -34), new Vector2(CategorySize.X, 24), MenuTexts.Get(caption), 16, MenuLook.InkDim);
             MainMenuUiCustomizeCategoryWidget widget;
             if (itemClass == ItemClass.SHIP)
             {
@@ -317,7 +317,7 @@ public static class HangarHud
         slider.Transform.Find("Background")!.GameObject.GetComponent<Image>()!.Color = BarTrack;
         slider.FillRect!.GameObject.GetComponent<Image>()!.Color = BarFill;
         slider.HandleRect!.GameObject.SetActive(false);
-        MenuLook.Label(row, "Caption", new Vector2(-(ColumnWidth - 80) / 2 + 130, 14), new Vector2(260, 30), caption, 24, MenuLook.InkDim,
+        MenuLook.Label(row, "Caption", new Vector2(-(ColumnWidth - 80) / 2 + 130, 14), new Vector2(260, 30), MenuTexts.Get(caption), 24, MenuLook.InkDim,
             TextAnchor.MiddleLeft);
         var value = MenuLook.Label(row, "Value", new Vector2((ColumnWidth - 80) / 2 - 100, 14), new Vector2(200, 30), "", 26, MenuLook.Ink,
             TextAnchor.MiddleRight, bold: true);
@@ -386,7 +386,7 @@ public static class HangarHud
         for (int i = 0; i < Views.Length; i++)
         {
             var (label, mode) = Views[i];
-            var button = MenuLook.Button(row, "View" + label, label, ViewButtonCentre(i), ViewButtonSize, MenuButtonStyle.Quiet, 22,
+            var button = MenuLook.Button(row, "View" + label, MenuTexts.Get(label), ViewButtonCentre(i), ViewButtonSize, MenuButtonStyle.Quiet, 22,
                 mode == KR_LodoutCamera.LOOK_CUSTOM ? "Q" : null);
             int m = mode;
             button.OnClick.AddListener(() =>
@@ -431,7 +431,7 @@ public static class HangarHud
             button.OnClick.AddListener(entry.OnClick);
             painting._scrollViewItems.Add(entry);
         }
-        MenuLook.Label(list, "PaintCaption", new Vector2(CenterX, CamoRowY + CamoEntrySize.Y / 2 + 18), new Vector2(400, 28), "PAINT PREVIEW",
+        MenuLook.Label(list, "PaintCaption", new Vector2(CenterX, CamoRowY + CamoEntrySize.Y / 2 + 18), new Vector2(400, 28), MenuTexts.Get("PAINT PREVIEW"),
             20, MenuLook.InkDim);
         list.GameObject.SetActive(true);
     }

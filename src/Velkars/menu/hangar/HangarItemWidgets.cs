@@ -35,8 +35,11 @@ public class UIColorChangerByItemClass : Behaviour
 /// <summary>The name of the aircraft or flare being looked at.</summary>
 public class UICurrentItemText : Behaviour
 {
-    /// <summary>The label's text while the flare category is listed.</summary>
-    public const string FlareCategoryText = "Ловушка";
+    /// <summary>The term of the label's text while the flare category is listed ("Flares"; in Russian "Ловушка").</summary>
+    public const string FlareCategoryTerm = "Flares";
+
+    /// <summary>The label's text while the flare category is listed, in the current language.</summary>
+    public static string FlareCategoryText => MenuTexts.Get(FlareCategoryTerm);
 
     public Text? textUI;
     [NonSerialized] public MainMenuUiAircraftSliderMenu? sliderMenu;
@@ -253,9 +256,4 @@ public class UIItemSelected : Behaviour
         if (ModifyButton != null && ModifyButton.GameObject.ActiveSelf != upgrade)
             ModifyButton.GameObject.SetActive(upgrade);
     }
-}
-
-/// <summary>The marker of an entry of the older loadout screen.</summary>
-public class UILoadOutItem : Behaviour
-{
 }

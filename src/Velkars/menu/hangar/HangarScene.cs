@@ -114,6 +114,7 @@ public static class HangarScene
         look.Translate = StandardPoint;
         look.StdRotateY = TurnPerFrame;
         look.distance = OrbitDistance;
+        look.OrbitRoom = OrbitRoom;
         look.SwitchSound = MenuSounds.Click;
 
         var customizer = new GameObject(nameof(KR_Customizer)).AddComponent<KR_Customizer>();
@@ -148,9 +149,15 @@ public static class HangarScene
         return vehicle;
     }
 
+    private const float HallHalf = 22f, HallHeight = 12f;
+
+    /// <summary>Where the orbiting camera may go: the hall less a margin, under the ceiling's lamps and above the floor.</summary>
+    public static readonly Bounds OrbitRoom = Bounds.FromMinMax(new Vector3(-HallHalf + 1.5f, 0.5f, -HallHalf + 1.5f),
+        new Vector3(HallHalf - 1.5f, HallHeight - 1.5f, HallHalf - 1.5f));
+
     private static void BuildHall()
     {
-        const float half = 22f, height = 12f;
+        const float half = HallHalf, height = HallHeight;
         Part(null, "Floor", MeshBuilder.Box(new Vector3(half * 2, 0.2f, half * 2)), FloorColor).Transform.Position = new Vector3(0, -0.1f, 0);
         Part(null, "Ceiling", MeshBuilder.Box(new Vector3(half * 2, 0.2f, half * 2)), WallColor * 0.6f).Transform.Position = new Vector3(0, height, 0);
         foreach (var (name, position, size) in new[]

@@ -59,6 +59,16 @@ public class KR_LodoutCamera : Behaviour
     public float y;
     public bool rotateMode;
 
+    /// <summary>
+    /// The space the orbiting camera stays in (the hall round the stand), or none. Where the chosen radius would take
+    /// the camera through the floor, the ceiling or a wall, the orbit comes in along its line of sight until it is
+    /// inside again (never nearer than <see cref="distanceMin"/>), so the aircraft stays in view at every elevation.
+    /// </summary>
+    [NonSerialized] public Bounds? OrbitRoom;
+
+    /// <summary>The orbit's radius used in the last frame: <see cref="distance"/>, or less where the room is too small.</summary>
+    public float OrbitRadius { get; private set; }
+
     /// <summary>The camera moved: its own, else the main camera.</summary>
     private Camera? MainCamera => GetComponent<Camera>() ?? Camera.Main;
 
@@ -203,9 +213,29 @@ public class KR_LodoutCamera : Behaviour
         Quaternion r = Quat.Euler(y, x, 0);
         Vector3 std = LDCameraStdTf?.Position ?? Vector3.Zero;
         Vector3 centre = LDCenterTf?.Position ?? Vector3.Zero;
-        Translate = r.Rotate(new Vector3(std.X, std.Y, -distance)) + centre;
+        Vector3 start = r.Rotate(new Vector3(std.X, std.Y, 0)) + centre, back = r.Rotate(new Vector3(0, 0, -1));
+        OrbitRadius = RadiusInRoom(start, back);
+        Translate = start + back * OrbitRadius;
         Look = LDCenterTf;
         _cameraFOVDest = CAMERAFOVDEF;
+    }
+
+    /// <summary>The largest radius up to <see cref="distance"/> that keeps start + back × radius inside the room.</summary>
+    private float RadiusInRoom(Vector3 start, Vector3 back)
+    {
+        if (OrbitRoom is not { } room)
+            return distance;
+        float radius = distance;
+        Vector3 min = room.Min, max = room.Max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float from = start[axis], step = back[axis];
+            if (step > 1e-5f)
+                radius = Math.Min(radius, (max[axis] - from) / step);
+            else if (step < -1e-5f)
+                radius = Math.Min(radius, (min[axis] - from) / step);
+        }
+        return Math.Clamp(radius, Math.Min(distanceMin, distance), distance);
     }
 
     private void KeyTest()

@@ -70,7 +70,7 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
         ScreenParts.Stretch(form);
         panel._createMenu = MainMenuUiCreateGame.Build(form);
 
-        panel.BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        panel.BackButton = MenuLook.Button(rt, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)panel.BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         panel.BackButton.OnClick.AddListener(panel.ReturnBack);
         panel.BuildPasswordPanel(rt);
@@ -83,8 +83,12 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
         ScreenParts.Stretch(cover.RectTransform);
         cover.Color = new Color(0f, 0f, 0f, 0.6f);
         var box = MenuLook.Panel(cover.Transform, "Box", new Vector2(0, 20), new Vector2(820, 400));
-        MenuLook.Label(box.Transform, "Caption", new Vector2(0, 130), new Vector2(760, 60), MenuTexts.Get("CustomGames_EnterPassword"), 38,
+        // Two lines' room, and a smaller size where a language's prompt is longer still: never cut.
+        var caption = MenuLook.Label(box.Transform, "Caption", new Vector2(0, 125), new Vector2(760, 100), MenuTexts.Get("CustomGames_EnterPassword"), 36,
             MenuLook.Ink, bold: true);
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMinSize = 22;
+        caption.ResizeTextMaxSize = 36;
         PasswordField = MenuLook.Field(box.Transform, "PasswordField", MenuTexts.Get("CustomGames_Password"), new Vector2(0, 30), new Vector2(640, 84));
         PasswordField.IsPassword = true;
         PasswordField.CharacterLimit = 32;
@@ -92,7 +96,7 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
         var ok = MenuLook.Button(box.Transform, "Join", MenuTexts.Get("CustomGames_Join"), new Vector2(160, -110), new Vector2(280, 84),
             MenuButtonStyle.Primary, 36, "Enter");
         ok.OnClick.AddListener(CheckPassword);
-        var cancel = MenuLook.Button(box.Transform, "Cancel", MainMenuScene.BackLabel, new Vector2(-160, -110), new Vector2(280, 84),
+        var cancel = MenuLook.Button(box.Transform, "Cancel", MenuTexts.Get(MainMenuScene.BackLabel), new Vector2(-160, -110), new Vector2(280, 84),
             MenuButtonStyle.Quiet, 36, "Esc");
         cancel.OnClick.AddListener(ClosePasswordMenu);
         EnterPanel = cover.GameObject;

@@ -311,6 +311,7 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
         MenuLook.Label(rt, "PasswordCaption", new Vector2(labelX, 130), new Vector2(300, 60), MenuTexts.Get("CustomGames_Password"), 32, MenuLook.InkDim, TextAnchor.MiddleRight);
         form.Password = MenuLook.Field(rt, "Password", MenuTexts.Get("CustomGames_PasswordHint"), new Vector2(fieldX, 130), new Vector2(600, 70));
         form.Password.CharacterLimit = 32;
+        form.Password.IsPassword = true;
         var modeRow = RectTransform.Create("GameType", rt, new Vector2(0, 40), new Vector2(1200, 70));
         MenuLook.Label(modeRow, "ModeCaption", new Vector2(labelX, 0), new Vector2(300, 60), MenuTexts.Get("CustomGames_Mode"), 32, MenuLook.InkDim, TextAnchor.MiddleRight);
         form.RoundTypeButton = ArrowButton.Build(modeRow, "RoundType", new Vector2(fieldX, 0), new Vector2(600, 70));
@@ -379,7 +380,7 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
             return;
         }
         Log.Info($"Create game: {mode} on {map}");
-        _sessionMainMenu.CreateMatch(mode, map, ServerName?.Text.Trim(), Password?.Text);
+        _sessionMainMenu.CreateMatch(mode, map, ServerName?.Text.Trim(), Password?.Text, custom: true);
     }
 
     public override void ReturnBack() { }

@@ -34,7 +34,7 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
     public void Build()
     {
         var rt = (RectTransform)Transform;
-        MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), "Choose a battle", 56, MenuLook.Ink, bold: true);
+        MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), MenuTexts.Get("Choose a battle"), 56, MenuLook.Ink, bold: true);
         Buttons = MenuPlayButtons.Build(rt);
         _hangarController = Buttons.Launcher;
         Battle.Survival.SurvivalContent.AddMenuEntry(Buttons);
@@ -52,7 +52,7 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
         byOnline.dependingObjects = [Buttons.Status!.GameObject];
         byOnline.dependingObjectsOffline = [_offlineText.GameObject];
         statusSwitch.SetActive(true);
-        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        BackButton = MenuLook.Button(rt, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         BackButton.OnClick.AddListener(ReturnBack);
         CustomGamesButton = MenuLook.Button(rt, "CustomGamesButton", MenuTexts.Get("CustomGamesButton"), Vector2.Zero, new Vector2(380, 90),

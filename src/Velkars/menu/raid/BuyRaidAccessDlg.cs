@@ -49,7 +49,7 @@ public class BuyRaidAccessDlg : Behaviour, IAdShower
         dialog._buyButton.OnClick.AddListener(dialog.OnBuyPressed);
         dialog.AdsButton = MenuLook.Button(t, "Advert", MenuTexts.Get("RaidAccess_Ads"), new Vector2(200, -50), new Vector2(360, 96), MenuButtonStyle.Secondary, 32);
         dialog.AdsButton.OnClick.AddListener(dialog.OnShowAdsPressed);
-        dialog.CloseButton = MenuLook.Button(t, "Close", MainMenuScene.BackLabel, new Vector2(0, -180), new Vector2(260, 84), MenuButtonStyle.Quiet, 36, "Esc");
+        dialog.CloseButton = MenuLook.Button(t, "Close", MenuTexts.Get(MainMenuScene.BackLabel), new Vector2(0, -180), new Vector2(260, 84), MenuButtonStyle.Quiet, 36, "Esc");
         dialog.CloseButton.OnClick.AddListener(dialog.Hide);
         return dialog;
     }

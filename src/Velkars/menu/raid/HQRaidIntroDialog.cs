@@ -85,7 +85,7 @@ public class HQRaidIntroDialog : Behaviour
         dialog.StoreButton = MenuLook.Button(t, "ToStore", MenuTexts.Get("RaidIntro_Store"), new Vector2(-120, -270), new Vector2(300, 96),
             MenuButtonStyle.Secondary, 34, "S");
         dialog.StoreButton.OnClick.AddListener(dialog.OnToShopPressed);
-        dialog.CloseButton = MenuLook.Button(t, "Close", MainMenuScene.BackLabel, new Vector2(-400, -270), new Vector2(220, 96), MenuButtonStyle.Quiet, 38, "Esc");
+        dialog.CloseButton = MenuLook.Button(t, "Close", MenuTexts.Get(MainMenuScene.BackLabel), new Vector2(-400, -270), new Vector2(220, 96), MenuButtonStyle.Quiet, 38, "Esc");
         dialog.CloseButton.OnClick.AddListener(dialog.Hide);
         return dialog;
     }

@@ -33,7 +33,7 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
     [NonSerialized] public Button? BackButton;
     [NonSerialized] public Button? QualityDown, QualityUp, InverseButton, WindowSmaller, WindowLarger, SignInButton;
     [NonSerialized] public Slider? VolumeSlider;
-    [NonSerialized] public Text? RestartNote, WindowSizeText;
+    [NonSerialized] public Text? WindowSizeText;
     [NonSerialized] public readonly List<OptionSwitch> Switches = new();
     [NonSerialized] public readonly List<Toggle> LanguageToggles = new();
     [NonSerialized] private int _windowIndex;
@@ -114,14 +114,6 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
             WindowSizeText.Value = $"{w} × {h}";
     }
 
-    private void ShowRestartNote()
-    {
-        if (RestartNote == null || Options == null)
-            return;
-        bool differs = Options.CurrentQuality != GameSettings.Settings.GraphicsLevel.AppliedValue;
-        RestartNote.GameObject.SetActive(differs);
-    }
-
     private void OnLanguageChanged()
     {
         if (Options == null)
@@ -129,7 +121,7 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         Options.PanelTitles.Clear();
         Options.PanelTitles.AddRange(Tabs.Select(t => MenuTexts.Get(t.Term)));
         Options.ShowWindow(Math.Max(0, Options.ShownWindow));
-        Options.LoadAndApply();
+        Options.RefreshTexts();
         OnGooglePlayLoginUpdate();
         MarkLanguage();
     }
@@ -194,7 +186,7 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         BuildSound((RectTransform)Options.Panels[2].Transform);
         BuildLanguages((RectTransform)Options.Panels[3].Transform);
 
-        BackButton = MenuLook.Button(rt, "BackButton", MainMenuScene.BackLabel, Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
+        BackButton = MenuLook.Button(rt, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)BackButton.Transform, Vector2.Zero, new Vector2(40, 40));
         BackButton.OnClick.AddListener(ReturnBack);
         SignInButton = MenuLook.Button(rt, "SignInButton", "", Vector2.Zero, new Vector2(520, 70), MenuButtonStyle.Quiet, 26);
@@ -206,10 +198,13 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         MenuLook.Pin((RectTransform)privacy.Transform, new Vector2(1, 0), new Vector2(-40, 50));
         privacy.OnClick.AddListener(Options.OpenPrivacyPolicy);
 
+        // The ids to quote to support, between the back and sign-in buttons.
+        var ids = PlayeIdIndicator.Build(rt, Vector2.Zero, new Vector2(660, 100));
+        MenuLook.Pin(ids.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(390, 40));
+
         var game = GameObject.AddComponent<UIGameSettings>();
         game.Save = MenuLook.Button(content.Transform, "SaveButton", MenuTexts.Get("settings_save"), new Vector2(430, -260),
             new Vector2(240, 76), MenuButtonStyle.Primary, 32);
-        Options.QualityShown += ShowRestartNote;
         Options.ShowWindow(0);
     }
 
@@ -250,10 +245,6 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         Options!.QualityText = value;
         down.OnClick.AddListener(() => Options.GameQuality(false));
         up.OnClick.AddListener(() => Options.GameQuality(true));
-        RestartNote = MenuLook.Label(page, "RestartNote", new Vector2(0, RowY(0) - 62), new Vector2(1080, 44),
-            MenuTexts.Get("settings_restart_note"), 26, MenuLook.InkDim);
-        RestartNote.GameObject.AddComponent<Localize>().Term = "settings_restart_note";
-        RestartNote.GameObject.SetActive(false);
         Switch(page, 2, "settings_effects", () => KR_Settings.Ensure().GetFxState(), v => KR_Settings.Ensure().ChangeFxState(v));
         Switch(page, 3, "settings_fullscreen", () => Engine.Platform.Screen.FullScreen, v =>
         {
@@ -349,6 +340,9 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
             int column = i % 3, row = i / 3;
             var face = MenuLook.Button(page, "Language " + languages[i], DisplayName(languages[i]),
                 new Vector2(-370 + column * 370, 230 - row * 105), new Vector2(350, 88), MenuButtonStyle.Quiet, 30);
+            // Each language keeps its own name whatever the language of the rest.
+            if (face.Transform.Find("Text") is { } name)
+                name.GameObject.AddComponent<TermLabel>().Fixed = true;
             // The button's face and colours serve the toggle, which keeps the one language chosen.
             var colors = face.Colors;
             face.Enabled = false;
@@ -404,7 +398,7 @@ public sealed class OptionSwitch
     {
         bool on = _get();
         if (Label != null)
-            Label.Value = on ? "ON" : "OFF";
+            Label.Value = MenuTexts.Get(on ? "ON" : "OFF");
         MenuLook.Style(Button, on ? MenuButtonStyle.Secondary : MenuButtonStyle.Quiet);
     }
 }

@@ -161,7 +161,7 @@ public class bl_AllOptions : Behaviour
     private void ShowInverse()
     {
         if (InverseControlText != null)
-            InverseControlText.Value = ControlSetting.InverseControls ? "ON" : "OFF";
+            InverseControlText.Value = MenuTexts.Get(ControlSetting.InverseControls ? "ON" : "OFF");
     }
 
     public void Volumen(float v)
@@ -183,6 +183,19 @@ public class bl_AllOptions : Behaviour
         VolumenSlider?.SetValueWithoutNotify(volume);
         if (QualitySettings.Count > 0 && _currentQuality < QualitySettings.Count)
             ShowQuality(_currentQuality);
+        ShowInverse();
+    }
+
+    /// <summary>
+    /// Shows the options as chosen on the screen (saved or not) in the current language: a language change keeps
+    /// the quality, volume and controls the player has set.
+    /// </summary>
+    public void RefreshTexts()
+    {
+        if (QualitySettings.Count > 0 && _currentQuality >= 0 && _currentQuality < QualitySettings.Count)
+            ShowQuality(_currentQuality);
+        if (VolumenText != null)
+            VolumenText.Value = VolumeText(_volumen);
         ShowInverse();
     }
 

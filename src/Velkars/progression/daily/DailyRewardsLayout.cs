@@ -334,8 +334,8 @@ public static class DailyRewardsLayout
         claim.IsDefault = true;
         var due = MenuLook.Label(strip.Transform, "TimeDue", new Vector2(ClaimX, 0), new Vector2(540, 120), "", 30, MenuLook.Ink);
         due.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var back = MenuLook.Button(panel, "BackButton", MainMenuScene.BackLabel, new Vector2(600, 410), new Vector2(240, 76), MenuButtonStyle.Quiet, 34, "Esc");
-        var reset = MenuLook.Button(panel, "ResetButton", "Reset", new Vector2(-600, 410), new Vector2(200, 70), MenuButtonStyle.Quiet, 28);
+        var back = MenuLook.Button(panel, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), new Vector2(600, 410), new Vector2(240, 76), MenuButtonStyle.Quiet, 34, "Esc");
+        var reset = MenuLook.Button(panel, "ResetButton", MenuTexts.Get("Reset"), new Vector2(-600, 410), new Vector2(200, 70), MenuButtonStyle.Quiet, 28);
 
         var templates = RectTransform.Create("Templates", panel, Vector2.Zero, Vector2.Zero);
         templates.GameObject.SetActive(false);

@@ -281,12 +281,23 @@ public class UpgradesController : Behaviour, IAdShower
         onStateChanged();
     }
 
+    /// <summary>
+    /// The time an upgrade has left: its end less the clock, never more than its whole duration (an upgrade started
+    /// while the clock was ahead, and seen after the clock was put right, shows its duration, not more).
+    /// </summary>
+    private TimeSpan TimeLeft(UpgradeFullData upgrade)
+    {
+        TimeSpan duration = TimeSpan.FromSeconds(Math.Max(0, upgrade.upgradingTime));
+        TimeSpan left = new DateTime(upgrade.upgradeStartTime).Add(duration) - Now;
+        return left > duration ? duration : left;
+    }
+
     /// <summary>One pass of the count-down: the time left now; an upgrade whose time is over completes. False when it ended.</summary>
     private bool TickTimer()
     {
         if (_currentUpgrade == null)
             return false;
-        _upgradingTime = new DateTime(_currentUpgrade.upgradeStartTime).AddSeconds(_currentUpgrade.upgradingTime) - Now;
+        _upgradingTime = TimeLeft(_currentUpgrade);
         if (_upgradingTime > TimeSpan.Zero)
             return true;
         _upgradingTime = TimeSpan.Zero;
@@ -527,7 +538,7 @@ public class UpgradesController : Behaviour, IAdShower
         Commands.UpgradesModule.ForceByAds();
         if (_upgradesModule != null)
             _currentUpgrade.upgradingTime = _upgradesModule.CurrentState.upgradingTime;
-        TimeSpan left = new DateTime(_currentUpgrade.upgradeStartTime).AddSeconds(_currentUpgrade.upgradingTime) - Now;
+        TimeSpan left = TimeLeft(_currentUpgrade);
         Log.Info(string.Format(CultureInfo.InvariantCulture, ShortenedMessage, _currentUpgrade.itemId, Math.Max(0, (long)left.TotalSeconds)));
         if (FindObjectOfType<AnalyticsBehaviour>() is { } analytics)
             analytics.AddEvent("Show Ads", new Dictionary<string, object>

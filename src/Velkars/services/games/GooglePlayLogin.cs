@@ -75,10 +75,21 @@ public class GooglePlayLogin : Behaviour
         Quit = QuitUtilities.Quit;
     }
 
+    /// <summary>
+    /// The games-service key tokens are signed with: the shipped development key only while the backend is a
+    /// loopback stand-in, otherwise a key of the operator's own (the refusal is logged once and no token is made).
+    /// </summary>
     private static string? ConfiguredKey()
     {
         Container root = ContainerHolder.Container;
-        return root.IsRegistred<Config>() ? root.Resolve<Config>()?.GamesServiceKey : null;
+        if (!root.IsRegistred<Config>() || root.Resolve<Config>() is not { } config)
+            return null;
+        if (ServiceAddresses.GamesServiceKeyRefusal(config) is { } refusal)
+        {
+            Velkars.Sync.Configuration.ServiceGuard.LogOnce(refusal);
+            return null;
+        }
+        return config.GamesServiceKey;
     }
 
     protected override void Awake()
@@ -90,6 +101,8 @@ public class GooglePlayLogin : Behaviour
         }
         _instance = this;
         DontDestroyOnLoad(GameObject);
+        // The battle publishes the signed-in player's picture to the room (none while signed out).
+        Vehicles.VehShip.AvatarUrl = () => Instance is { } login && login.Service.IsAuthenticated ? login.Service.PictureUrl : null;
     }
 
     protected override void OnDestroy()

@@ -49,7 +49,8 @@ public interface IGamesService
 
 /// <summary>
 /// The desktop's games service, a local stand-in: a folder plays the cloud. Its "account.json" is the account this
-/// machine signs in to (made with a random id at the first sign-in), "saves/NAME.bin" a saved game and
+/// machine signs in to (made with a random secret at the first sign-in; the account id is worked out from the secret,
+/// so editing the file can never name another account), "saves/NAME.bin" a saved game and
 /// "saves/NAME.conflict.bin" a second version in conflict with it. Tokens are signed with the configured
 /// games-service key, which the loopback backend checks. Nothing leaves the machine.
 /// </summary>
@@ -61,8 +62,13 @@ public sealed class LocalGamesService : IGamesService
 
     private sealed class Account
     {
+        /// <summary>Base64 of 32 random bytes; the account id is <see cref="IdOf"/> it.</summary>
+        public string Secret = "";
+        /// <summary>Written for the reader's sake only; never read back.</summary>
         public string Id = "";
         public string Name = "";
+        /// <summary>The address of the account's picture; none unless the account file names one.</summary>
+        public string? Picture = null;
     }
 
     private readonly string _folder;
@@ -89,7 +95,7 @@ public sealed class LocalGamesService : IGamesService
     public bool IsAuthenticated => _account != null;
     public string? UserId => _account?.Id;
     public string? UserName => _account?.Name;
-    public string? PictureUrl => null;
+    public string? PictureUrl => string.IsNullOrEmpty(_account?.Picture) ? null : _account.Picture;
 
     public void Authenticate(Action<bool, string> done)
     {
@@ -107,11 +113,31 @@ public sealed class LocalGamesService : IGamesService
         {
             Directory.CreateDirectory(_folder);
             string path = Path.Combine(_folder, AccountFile);
-            Account? account = File.Exists(path) ? JsonConvert.DeserializeObject<Account>(File.ReadAllText(path)) : null;
-            if (account == null || string.IsNullOrEmpty(account.Id))
+            Account? account = null;
+            try
             {
-                string id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(10)).ToLowerInvariant();
-                account = new Account { Id = id, Name = "Pilot" + id.Substring(1, 4).ToUpperInvariant() };
+                account = File.Exists(path) ? JsonConvert.DeserializeObject<Account>(BoundedFile.ReadAllText(path, MaxAccountBytes)) : null;
+            }
+            catch (FileTooLargeException)
+            {
+                BoundedFile.SetAside(path);
+            }
+            string? id = account == null ? null : IdOf(account.Secret);
+            if (account == null || id == null)
+            {
+                // A file without a readable secret (an older one, or edited) keeps its name and picture under a new account.
+                if (account != null)
+                    Log.Warning("Games service: the local account has no readable secret; a new account is made");
+                string secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+                id = IdOf(secret)!;
+                account ??= new Account();
+                account.Secret = secret;
+                if (string.IsNullOrEmpty(account.Name))
+                    account.Name = "Pilot" + id.Substring(1, 4).ToUpperInvariant();
+            }
+            if (account.Id != id)
+            {
+                account.Id = id;
                 AtomicFile.WriteAllText(path, JsonConvert.SerializeObject(account, Formatting.Indented));
             }
             _account = account;
@@ -121,6 +147,22 @@ public sealed class LocalGamesService : IGamesService
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             done(false, "the local account cannot be read: " + e.Message);
+        }
+    }
+
+    /// <summary>The account id of a secret ("g" and 20 hexadecimal digits of its SHA-256), or null when it is not one.</summary>
+    private static string? IdOf(string? secret)
+    {
+        if (string.IsNullOrEmpty(secret))
+            return null;
+        try
+        {
+            byte[] bytes = Convert.FromBase64String(secret);
+            return bytes.Length == 32 ? "g" + Convert.ToHexString(SHA256.HashData(bytes))[..20].ToLowerInvariant() : null;
+        }
+        catch (FormatException)
+        {
+            return null;
         }
     }
 
@@ -154,7 +196,7 @@ public sealed class LocalGamesService : IGamesService
             if (File.Exists(main) && File.Exists(other))
             {
                 var unmerged = new SavedGameMetadata(name, other, File.GetLastWriteTimeUtc(other));
-                SavedGameMetadata? chosen = conflict(metadata, File.ReadAllBytes(main), unmerged, File.ReadAllBytes(other));
+                SavedGameMetadata? chosen = conflict(metadata, ReadSave(main), unmerged, ReadSave(other));
                 if (chosen == null)
                 {
                     done(SavedGameStatus.InternalError, null);
@@ -172,11 +214,30 @@ public sealed class LocalGamesService : IGamesService
         }
     }
 
+    /// <summary>The most the account file may hold; a larger one is set aside and a new account made.</summary>
+    public const int MaxAccountBytes = 64 * 1024;
+
+    /// <summary>The most a saved game may hold; a larger one is set aside and reads as an error.</summary>
+    public const int MaxSavedGameBytes = 16 * 1024 * 1024;
+
+    private static byte[] ReadSave(string path)
+    {
+        try
+        {
+            return BoundedFile.ReadAllBytes(path, MaxSavedGameBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            BoundedFile.SetAside(path);
+            throw;
+        }
+    }
+
     public void ReadSavedGame(SavedGameMetadata metadata, Action<SavedGameStatus, byte[]?> done)
     {
         try
         {
-            done(SavedGameStatus.Success, File.Exists(metadata.Path) ? File.ReadAllBytes(metadata.Path) : []);
+            done(SavedGameStatus.Success, File.Exists(metadata.Path) ? ReadSave(metadata.Path) : []);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,7 +20,17 @@ public sealed class PushNotificationsCache
             return new List<PushNotificationData>();
         try
         {
-            var cached = Serializer.Deserialize<PushNotificationsCached>(File.ReadAllBytes(CacheFilePath));
+            byte[] bytes;
+            try
+            {
+                bytes = BoundedFile.ReadAllBytes(CacheFilePath, 1024 * 1024);
+            }
+            catch (FileTooLargeException)
+            {
+                BoundedFile.SetAside(CacheFilePath);
+                return new List<PushNotificationData>();
+            }
+            var cached = Serializer.Deserialize<PushNotificationsCached>(bytes);
             return cached?.Notifications?.Where(n => n != null).ToList() ?? new List<PushNotificationData>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or RecordSerializationException

@@ -2,6 +2,7 @@ using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
 using Velkars.Shared.Records.Backend;
+using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Sync.Network;
 
 namespace Velkars.Sync.Clock;
@@ -13,6 +14,10 @@ namespace Velkars.Sync.Clock;
 /// "SyncTime" call 60 s later. After 30 minutes without an OK answer (while online) the clock stands still at
 /// the last server time and <see cref="OnTimeDesync"/> fires once; the next OK answer raises
 /// <see cref="OnTimeSync"/>. A persistent scene object registered in the root container; main thread only.
+/// The device's time is read once per run and then advanced by the engine's monotonic real-time clock, so turning
+/// the device's clock inside a run is no time passed; and it never runs earlier than the latest command time the
+/// player's profile has seen (<see cref="ISharedLogic.LatestTime"/>), so turning it back between runs is none either.
+/// Online the backend's time stands as it comes.
 /// </summary>
 public class SharedTime : Behaviour, ITimeProvider
 {
@@ -34,8 +39,73 @@ public class SharedTime : Behaviour, ITimeProvider
     private readonly List<float> _scheduledSyncs = new();
     private RequestQueue? _subscribedTo;
 
-    /// <summary>The device's UTC time (tests replace it).</summary>
-    public Func<DateTime> DeviceUtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The device's UTC time (tests replace it); read once per run, see <see cref="DeviceTime"/>.</summary>
+    public Func<DateTime> DeviceUtcNow
+    {
+        get => _deviceUtcNow;
+        set
+        {
+            _deviceUtcNow = value ?? throw new ArgumentNullException(nameof(value));
+            _deviceAnchored = false;
+        }
+    }
+
+    /// <summary>Seconds of monotonic real time (the engine's real-time clock; tests replace it).</summary>
+    public Func<double> RealSeconds
+    {
+        get => _realSeconds;
+        set
+        {
+            _realSeconds = value ?? throw new ArgumentNullException(nameof(value));
+            _deviceAnchored = false;
+        }
+    }
+
+    private Func<DateTime> _deviceUtcNow = () => DateTime.UtcNow;
+    private Func<double> _realSeconds = () => Time.RealtimeSinceStartup;
+    private bool _deviceAnchored;
+    private DateTime _deviceAnchor;
+    private double _deviceAnchorSeconds;
+
+    /// <summary>
+    /// The device's time as the game counts it: the device's clock read at the first use, then advanced by the
+    /// monotonic clock; moved forward to the latest time the player's profile has seen whenever it is behind it.
+    /// </summary>
+    public DateTime DeviceTime()
+    {
+        double seconds = _realSeconds();
+        if (!_deviceAnchored)
+        {
+            _deviceAnchor = _deviceUtcNow();
+            _deviceAnchorSeconds = seconds;
+            _deviceAnchored = true;
+        }
+        DateTime now = _deviceAnchor + TimeSpan.FromSeconds(Math.Max(0, seconds - _deviceAnchorSeconds));
+        DateTime floor = LatestSeen();
+        if (now < floor)
+        {
+            _deviceAnchor += floor - now;
+            now = floor;
+        }
+        return DateTime.SpecifyKind(now, DateTimeKind.Utc);
+    }
+
+    private static DateTime LatestSeen()
+    {
+        Container container = ContainerHolder.Container;
+        if (!container.IsRegistred<ISharedLogic>())
+            return DateTime.MinValue;
+        bool ignore = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;
+        try
+        {
+            return container.Resolve<ISharedLogic>()?.LatestTime ?? DateTime.MinValue;
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = ignore;
+        }
+    }
 
     public event Action OnTimeDesync = () => { };
     public event Action OnTimeSync = () => { };
@@ -55,9 +125,9 @@ public class SharedTime : Behaviour, ITimeProvider
         get
         {
             if (_networkState != null && _networkState.OfflineMode)
-                return _lastSyncTimeStamp == 0 ? DeviceUtcNow() : new DateTime(_lastSyncTimeStamp + _timeSinceLastSync, DateTimeKind.Utc);
+                return _lastSyncTimeStamp == 0 ? DeviceTime() : new DateTime(_lastSyncTimeStamp + _timeSinceLastSync, DateTimeKind.Utc);
             if (_config == null || _config.UseLocalState)
-                return DeviceUtcNow();
+                return DeviceTime();
             if (_timeSinceLastSync > TimeSinceLastSyncThreshold && !_isSuspended)
             {
                 if (!_isDesynced)
@@ -67,7 +137,7 @@ public class SharedTime : Behaviour, ITimeProvider
                 }
                 return new DateTime(_lastSyncTimeStamp, DateTimeKind.Utc);
             }
-            return _lastSyncTimeStamp == 0 ? DeviceUtcNow() : new DateTime(_lastSyncTimeStamp + _timeSinceLastSync, DateTimeKind.Utc);
+            return _lastSyncTimeStamp == 0 ? DeviceTime() : new DateTime(_lastSyncTimeStamp + _timeSinceLastSync, DateTimeKind.Utc);
         }
     }
 

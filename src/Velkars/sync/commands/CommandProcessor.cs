@@ -10,6 +10,7 @@ using Velkars.Sync.Clock;
 using Velkars.Sync.Logging;
 using Velkars.Sync.Network;
 using Velkars.Sync.Storage;
+using Velkars.UI;
 using StoredCommand = Velkars.Sync.Storage.Command;
 using Command = Velkars.Shared.Records.Command;
 
@@ -32,6 +33,10 @@ public class CommandProcessor : Behaviour
     public const string CriticalPrefix = "CRITICAL EXCEPTION IN SHARED LOGIC: ";
     public const string FrozenMessage = CriticalPrefix + "request queue is frozen";
     public const string StorageFailureMessage = "Something went really wrong during operating with storage: ";
+    public const string WriteFailedCaptionKey = "SaveWriteFailedCaption";
+    public const string WriteFailedDescriptionKey = "SaveWriteFailedDescription";
+    /// <summary>Seconds of real time between two tries of a save that failed (a full or read-only disk).</summary>
+    public const float WriteRetrySeconds = 5f;
 
     /// <summary>Hash mismatch (3), lost commands (12), wrong session (18): the answers that block until restart.</summary>
     public const int FatalCodesMask = 0x41008;
@@ -50,6 +55,10 @@ public class CommandProcessor : Behaviour
     private bool _syncAllowed = true;
     private bool _blocked;
     private RequestQueueItem? _syncRequest;
+    private bool _writeFailing;
+    private CommandBatch? _memoryBatchInFlight;
+    private bool _toldWriteFailure;
+    private float _writeRetryAt;
 
     /// <summary>Raised after the engine has run each command.</summary>
     public event Action OnCommandProcessed = () => { };
@@ -84,6 +93,12 @@ public class CommandProcessor : Behaviour
 
     /// <summary>The engine this processor runs commands on; null until the profile start-up registered it.</summary>
     public ISharedLogic? SharedLogic => _sharedLogic;
+
+    /// <summary>True while saves fail (the last try did not reach the disk); what was played stays in memory and is tried again.</summary>
+    public bool SaveFailing => _writeFailing;
+
+    /// <summary>Shows the one notice of a failing save; replaceable (tests watch it).</summary>
+    public static Action<GenericMessageBoxDef> ShowWriteFailure { get; set; } = def => GenericMessageBoxScreen.Show(def);
 
     /// <summary>The batch request in flight, or null.</summary>
     public RequestQueueItem? SyncRequest => _syncRequest;
@@ -251,12 +266,23 @@ public class CommandProcessor : Behaviour
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (_blocked || _sharedLogic == null || BufferedCount == 0 || _storage == null)
+        if (_blocked || _sharedLogic == null || _storage == null)
+            return;
+        // A batch sent from memory whose answer has not come is not lost with the run: its commands go to the log
+        // ahead of the buffered ones (a backend that did get it takes them again as already held).
+        if (_memoryBatchInFlight is { } unanswered && _syncRequest is { Finished: false } && unanswered.commandsList is { Count: > 0 } sent)
+        {
+            RAMBuffer.commandsList ??= new List<Command>();
+            RAMBuffer.commandsList.InsertRange(0, sent);
+            _memoryBatchInFlight = null;
+        }
+        if (BufferedCount == 0)
             return;
         Config? config = _config;
         if (config == null || config.UseLocalState)
         {
-            _storage.UserProfile = _sharedLogic.SerializedState;
+            if (!SaveProfile(_storage, _sharedLogic.SerializedState))
+                return;
             RAMBuffer.commandsList?.Clear();
             OnSyncFinished();
         }
@@ -278,6 +304,8 @@ public class CommandProcessor : Behaviour
         float timeout = config?.CommandsSyncTimeout ?? 0f;
         if (!(now - _lastServerSyncTimestamp > timeout))
             return;
+        if (_writeFailing && now < _writeRetryAt)
+            return;
         int batchSize = config?.CommandsBatchSize ?? 1;
         if (BufferedCount < batchSize && !(_storage?.IsHaveAnyCommands ?? false))
             return;
@@ -285,8 +313,9 @@ public class CommandProcessor : Behaviour
 
         if (config == null || config.UseLocalState)
         {
-            if (_storage != null)
-                _storage.UserProfile = _sharedLogic.SerializedState;
+            // A save that fails keeps the buffer, so the next try (and the quit) saves again.
+            if (_storage != null && !SaveProfile(_storage, _sharedLogic.SerializedState))
+                return;
             RAMBuffer.commandsList?.Clear();
             OnSyncFinished();
             return;
@@ -306,6 +335,7 @@ public class CommandProcessor : Behaviour
             CommandBatch batch = RAMBuffer;
             bool any = BufferedCount > 0;
             SendCommandsToServer(batch, _sharedLogic.GetStateControlHash());
+            _memoryBatchInFlight = batch;
             if (any)
                 OnSyncFinished();
             RAMBuffer = new CommandBatch { SharedLogicCrc = batch.SharedLogicCrc, DefinitionsVersion = batch.DefinitionsVersion };
@@ -352,18 +382,82 @@ public class CommandProcessor : Behaviour
             if (!storage.Commit())
                 throw new IOException("the storage did not commit the transaction");
         }
+        catch (Exception e) when (storage != null)
+        {
+            if (storage.IsInTransaction)
+                storage.Rollback();
+            WriteFailed(e.Message);
+            return false;
+        }
         catch (Exception e)
         {
-            if (storage is { IsInTransaction: true })
-                storage.Rollback();
             OnCriticalError(StorageFailureMessage + e.Message + " " + e.StackTrace);
             return false;
         }
+        WriteSucceeded();
         string written = string.Join(", ", buffered.Select(c => c.SerialNumber));
         buffered.Clear();
         OnSyncFinished();
         ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands written to disk: {0}", written));
         return true;
+    }
+
+    /// <summary>Saves the profile alone in one transaction; false (the failure told and a retry planned) when it did not reach the disk.</summary>
+    private bool SaveProfile(IStorage storage, byte[] state)
+    {
+        try
+        {
+            storage.BeginTransaction();
+            storage.UserProfile = state;
+            if (!storage.Commit())
+                throw new IOException("the storage did not commit the profile");
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or SQLite.SQLiteException)
+        {
+            if (storage.IsInTransaction)
+                storage.Rollback();
+            WriteFailed(e.Message);
+            return false;
+        }
+        WriteSucceeded();
+        return true;
+    }
+
+    /// <summary>
+    /// A save did not reach the disk (full, read-only): the state stays in memory, the player is told once, and the
+    /// save is tried again every <see cref="WriteRetrySeconds"/> of real time until it works.
+    /// </summary>
+    private void WriteFailed(string reason)
+    {
+        _writeFailing = true;
+        _writeRetryAt = Time.RealtimeSinceStartup + WriteRetrySeconds;
+        ServerLog.Report(LogLevel.Error, LogTag, "CommandProcessor: cannot save (" + reason + "); kept in memory, tried again in " + WriteRetrySeconds + " s");
+        if (_toldWriteFailure)
+            return;
+        _toldWriteFailure = true;
+        ILocalization? loc = ContainerHolder.Container.IsRegistred<ILocalization>() ? ContainerHolder.Container.Resolve<ILocalization>() : null;
+        try
+        {
+            ShowWriteFailure(new GenericMessageBoxDef
+            {
+                Caption = loc?.Get(WriteFailedCaptionKey) ?? WriteFailedCaptionKey,
+                Description = loc?.Get(WriteFailedDescriptionKey) ?? WriteFailedDescriptionKey,
+                ButtonALabel = loc?.Get("SaveUnusableOk") ?? "OK",
+            });
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void WriteSucceeded()
+    {
+        if (!_writeFailing)
+            return;
+        _writeFailing = false;
+        _toldWriteFailure = false;
+        ServerLog.Report(LogLevel.Log, LogTag, "CommandProcessor: saving works again; nothing was lost");
     }
 
     /// <summary>The logged commands up to the first change of logic checksum or definitions version, or null.</summary>
@@ -431,13 +525,17 @@ public class CommandProcessor : Behaviour
         };
         if (_requestQueue == null)
             return;
-        _syncRequest = _requestQueue.SendRequest(BatchMethod, request, (response, _) => OnBatchAnswered(batch, response, fromLog),
-            data, _sharedLogic?.SerializedState);
+        byte[]? state = _sharedLogic?.SerializedState;
+        _syncRequest = _requestQueue.SendRequest(BatchMethod, request, (response, _) => OnBatchAnswered(batch, response, fromLog, state),
+            data, state);
     }
 
-    private void OnBatchAnswered(CommandBatch batch, Response response, bool fromLog)
+    private void OnBatchAnswered(CommandBatch batch, Response response, bool fromLog, byte[]? state)
     {
-        if (!fromLog || response.ResponseCode != ResponseCode.OK)
+        if (response.ResponseCode != ResponseCode.OK)
+            return;
+        StoreAcknowledgedProfile(state);
+        if (!fromLog)
             return;
         List<Command> commands = batch.commandsList!;
         ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands sent to server: {0}", Serials(batch)));
@@ -448,6 +546,42 @@ public class CommandProcessor : Behaviour
         catch (Exception e)
         {
             ServerLog.Report(LogLevel.Error, LogTag, string.Format("Can't remove log bytes exception {0} {1}", e.Message, e.StackTrace));
+        }
+    }
+
+    /// <summary>
+    /// The device's stored profile follows every batch the backend acknowledged: the profile as it was sent is
+    /// stored, unless the stored one is newer already (commands logged behind the batch came with a newer profile).
+    /// So the device's copy is never older than the backend's.
+    /// </summary>
+    private void StoreAcknowledgedProfile(byte[]? state)
+    {
+        IStorage? storage = _storage;
+        if (state == null || storage == null)
+            return;
+        try
+        {
+            int sent = Serializer.Deserialize<UserProfile>(state).CommandSerialNumber;
+            byte[]? stored = storage.UserProfile;
+            if (stored != null && StoredSerial(stored) is { } serial && serial > sent)
+                return;
+            storage.UserProfile = state;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ServerLog.Report(LogLevel.Error, LogTag, "CommandProcessor: the acknowledged profile could not be stored: " + e.Message);
+        }
+    }
+
+    private static int? StoredSerial(byte[] stored)
+    {
+        try
+        {
+            return Serializer.Deserialize<UserProfile>(stored).CommandSerialNumber;
+        }
+        catch (Exception)
+        {
+            return null;   // an unreadable stored copy is replaced by the acknowledged one
         }
     }
 

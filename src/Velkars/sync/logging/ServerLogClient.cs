@@ -235,7 +235,7 @@ public sealed class ServerLogClient
                 DeleteSpool();
                 return;
             }
-            var group = LogJson.Deserialize<LogMessagesGroup>(File.ReadAllBytes(_spoolPath));
+            var group = LogJson.Deserialize<LogMessagesGroup>(BoundedFile.ReadAllBytes(_spoolPath, (int)MaxSpoolBytes));
             if (group?.Messages != null)
                 _messages.Messages.InsertRange(0, group.Messages);
         }

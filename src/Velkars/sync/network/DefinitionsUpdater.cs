@@ -69,12 +69,25 @@ public sealed class DefinitionsUpdater
         AtomicFile.WriteAllBytes(Path, bytes);
     }
 
-    /// <summary>The file's record, or null when there is no file; a file that is not a record throws.</summary>
+    /// <summary>The most the definitions file may hold (the design pages are far smaller); a larger one is set aside.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>The file's record, or null when there is no file (or one over the limit, set aside); a file that is not a record throws.</summary>
     public static DefsData? ReadDefsData(string path)
     {
         if (!File.Exists(path))
             return null;
-        return MessagePackSerializer.Deserialize<DefsData>(File.ReadAllBytes(path), MessagePackSetup.Options);
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            BoundedFile.SetAside(path);
+            return null;
+        }
+        return MessagePackSerializer.Deserialize<DefsData>(bytes, MessagePackSetup.Options);
     }
 
     /// <summary>Reads the file and applies it when it is newer than the data in use.</summary>

@@ -66,6 +66,9 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
     public const float NextDelayCoeff = 1f;
     public const float MaxDelay = 1f;
     public const string PlayerIdKey = "PlayerId";
+    /// <summary>The save storage's key of the device credential (Base64 of <see cref="CredentialBytes"/> random bytes).</summary>
+    public const string DeviceCredentialKey = "DeviceCredential";
+    public const int CredentialBytes = 32;
     public const string NotAllowedInOfflineMode = "Send request is not allowed in offline mode";
 
     private static readonly BinaryMessagePackSerializer Envelope = new();
@@ -147,6 +150,40 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
                 _storage.SetString(PlayerIdKey, value.ToString());
         }
     }
+
+    /// <summary>
+    /// The device's secret credential: made at the first need (32 random bytes), kept in the save storage (for a
+    /// queue without storage, for this run), sent only with "InitRequest" so that the backend opens this device's
+    /// player and nobody else's. A stored value that does not read as one is replaced (the backend then makes a new
+    /// player, as for a new device). Never logged.
+    /// </summary>
+    internal byte[] DeviceCredential
+    {
+        get
+        {
+            if (_storage == null)
+                return _credentialWithoutStorage ??= System.Security.Cryptography.RandomNumberGenerator.GetBytes(CredentialBytes);
+            string? text = _storage.GetString(DeviceCredentialKey, null);
+            if (text != null)
+            {
+                try
+                {
+                    byte[] stored = Convert.FromBase64String(text);
+                    if (stored.Length == CredentialBytes)
+                        return stored;
+                }
+                catch (FormatException)
+                {
+                }
+                Log.Error("RequestQueue: the stored device credential is unreadable; a new one is made (the backend will see a new device)");
+            }
+            byte[] made = System.Security.Cryptography.RandomNumberGenerator.GetBytes(CredentialBytes);
+            _storage.SetString(DeviceCredentialKey, Convert.ToBase64String(made));
+            return made;
+        }
+    }
+
+    private byte[]? _credentialWithoutStorage;
 
     /// <summary>The device's identifier; in the development editor the data folder is put in front of it.</summary>
     public static string DeviceId =>
@@ -458,9 +495,22 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
         header.UserId = GuidBytes.ToBytes(PlayerId);
         header.SessionId = SessionId;
         item.SentSessionId = SessionId;
+        // The credential goes into the signed body only, never into the kept header.
+        InitRequest? init = header.InitRequest;
+        if (init != null)
+            header.InitRequest = new InitRequest { State = init.State, Credential = DeviceCredential };
+        byte[] encoded;
+        try
+        {
+            encoded = Envelope.Serialize(header);
+        }
+        finally
+        {
+            header.InitRequest = init;
+        }
         byte[] body = Envelope.Serialize(new DataCollection
         {
-            Request = Envelope.Serialize(header),
+            Request = encoded,
             Data = item.Data,
             State = item.State,
         });

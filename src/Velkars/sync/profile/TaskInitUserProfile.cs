@@ -45,6 +45,9 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public const string UnusableButtonKey = "SaveUnusableOk";
     public const string DatabaseReplacedKey = "SaveDatabaseReplaced";
     public const string DatabaseNotSavedKey = "SaveDatabaseNotSaved";
+    public const string ModuleUnusableKey = "SaveModuleUnusableDescription";
+    public const string DatabaseLockedKey = "SaveLockedDescription";
+    public const string FileTooLargeKey = "SaveFileTooLarge";
 
     [Dependency] private IStorage? _storage = null;
     [Dependency] private Definitions? _defs = null;
@@ -88,6 +91,13 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     {
         ContainerHolder.Container.BuildUp(this);
         TellStorageNotice(StorageInitializer.TakeNotice());
+        TellFilesSetAside();
+        if (!_listensForSetAside)
+        {
+            // Files met later in the run (the store's, the games service's) are told when they are set aside.
+            _listensForSetAside = true;
+            BoundedFile.FileSetAside += (_, _) => TellFilesSetAside(ShowDialogLater);
+        }
         if (_config == null || _config.UseLocalState)
             UseProgressFromDisk();
         else
@@ -153,8 +163,11 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
             return null;
         }
         if (unknown.Count > 0)
+        {
             KeepAside(bytes, "TaskInitUserProfile: the stored profile holds states no module knows (" + string.Join(", ", unknown) +
                              "), it is kept under " + UnreadableProfileKey + "; those modules start from defaults");
+            TellModulesUnusable(unknown);
+        }
         return profile;
     }
 
@@ -177,16 +190,55 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         if (notice == StorageNotice.None)
             return;
         ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
-        string description = notice == StorageNotice.Replaced ? DatabaseReplacedKey : DatabaseNotSavedKey;
+        string description = notice switch
+        {
+            StorageNotice.Replaced => DatabaseReplacedKey,
+            StorageNotice.Locked => DatabaseLockedKey,
+            _ => DatabaseNotSavedKey,
+        };
+        string caption = notice == StorageNotice.Locked ? CommandProcessor.WriteFailedCaptionKey : UnusableCaptionKey;
         ShowDialog(new GenericMessageBoxDef
         {
-            Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
+            Caption = loc?.Get(caption) ?? caption,
             Description = loc?.Get(description) ?? description,
             ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
         });
     }
 
     private bool _toldUnusable;
+    private static bool _listensForSetAside;
+
+    /// <summary>How a notice met after the start-up is shown (the task's own dialog hook is for the start-up only).</summary>
+    public static Action<GenericMessageBoxDef> ShowDialogLater { get; set; } = def => GenericMessageBoxScreen.Show(def);
+
+    /// <summary>Tells the player which data files were too large to read and have been set aside.</summary>
+    private void TellFilesSetAside() => TellFilesSetAside(ShowDialog);
+
+    private static void TellFilesSetAside(Action<GenericMessageBoxDef> show)
+    {
+        IReadOnlyList<string> names = BoundedFile.TakeSetAside();
+        if (names.Count == 0)
+            return;
+        Container root = ContainerHolder.Container;
+        ILocalization? loc = root.IsRegistred<ILocalization>() ? root.Resolve<ILocalization>() : null;
+        string format = loc?.Get(FileTooLargeKey) ?? FileTooLargeKey;
+        string description;
+        try { description = string.Format(format, string.Join(", ", names)); }
+        catch (FormatException) { description = format; }
+        try
+        {
+            show(new GenericMessageBoxDef
+            {
+                Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
+                Description = description,
+                ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
+            });
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e);
+        }
+    }
 
     /// <summary>Says once per start that the device's progress could not be used and the game starts fresh.</summary>
     private void TellProfileUnusable()
@@ -199,6 +251,25 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         {
             Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
             Description = loc?.Get(UnusableDescriptionKey) ?? UnusableDescriptionKey,
+            ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
+        });
+    }
+
+    /// <summary>Says once per start that parts of the device's progress could not be read and start fresh (the same box as a damaged profile).</summary>
+    private void TellModulesUnusable(IReadOnlyList<string> names)
+    {
+        if (_toldUnusable)
+            return;
+        _toldUnusable = true;
+        ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
+        string format = loc?.Get(ModuleUnusableKey) ?? ModuleUnusableKey;
+        string description;
+        try { description = string.Format(format, string.Join(", ", names)); }
+        catch (FormatException) { description = format; }
+        ShowDialog(new GenericMessageBoxDef
+        {
+            Caption = loc?.Get(UnusableCaptionKey) ?? UnusableCaptionKey,
+            Description = description,
             ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
         });
     }

@@ -36,6 +36,8 @@ public sealed class SQLiteStorage : IStorage
             storeDateTimeAsTicks: true);
         try
         {
+            // A database another process holds for a moment is waited for, not taken for a damaged one.
+            _db.BusyTimeout = LockWait;
             // A new database gets the column types its readers expect (64-bit columns declared bigint); the
             // mapping's creation then adds the indexes and any column an older table lacks. Nothing is dropped.
             QuickCheck();
@@ -52,6 +54,15 @@ public sealed class SQLiteStorage : IStorage
     }
 
     public string Path { get; }
+
+    /// <summary>How long an open or a write waits for a database another process has locked (tests shorten it).</summary>
+    public static TimeSpan LockWait { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>True for the errors of a database that another process holds locked (busy or locked), not a damaged one.</summary>
+    public static bool IsLocked(SQLiteException e) => e.Result is SQLite3.Result.Busy or SQLite3.Result.Locked;
+
+    /// <summary>A storage that keeps everything in memory for this run only (nothing reaches any file).</summary>
+    public static SQLiteStorage InMemory() => new(":memory:");
 
     /// <summary>
     /// SQLite's quick integrity check: a file whose pages or indexes are damaged is refused like one that does not

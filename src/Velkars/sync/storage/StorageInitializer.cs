@@ -60,6 +60,15 @@ public static class StorageInitializer
         {
             storage = new SQLiteStorage(path);
         }
+        catch (SQLite.SQLiteException e) when (SQLiteStorage.IsLocked(e))
+        {
+            // Another copy of the game holds it: nothing is renamed or replaced; this run keeps its play in memory
+            // only and the player is told to close the other copy.
+            Log.Error("The save database " + path + " is locked by another running copy of the game (" + e.Message +
+                      "); it is left as it is and this run's play is not saved");
+            Raise(StorageNotice.Locked);
+            storage = SQLiteStorage.InMemory();
+        }
         catch (SQLite.SQLiteException e)
         {
             Log.Error("Can't open the save database in " + folder + ": " + e.Message);
@@ -124,7 +133,7 @@ public static class StorageInitializer
 
     private static void Raise(StorageNotice notice)
     {
-        if (PendingNotice == StorageNotice.NotSaved)
+        if (PendingNotice is StorageNotice.NotSaved or StorageNotice.Locked)
             return;   // the worst news stays
         PendingNotice = notice;
     }
@@ -157,4 +166,6 @@ public enum StorageNotice
     Replaced = 1,
     /// <summary>No database could be opened: this run's play is not saved.</summary>
     NotSaved = 2,
+    /// <summary>Another running copy of the game holds the database: it is left alone and this run's play is not saved.</summary>
+    Locked = 3,
 }

@@ -104,8 +104,8 @@ public class AimingControl : Behaviour
 
 /// <summary>
 /// The turret rig's auto-aim: the target of the battle's list whose screen projection lies nearest the aim
-/// point (the screen centre), within a reach in pixels. It reads <see cref="Targetable.IsFitsInCamera"/> and
-/// <see cref="Targetable.BoundsProjectionToMainScreen"/>, which nothing fills yet, so its pull stays zero.
+/// point (the screen centre), within a reach in pixels, from the targets' screen projections that
+/// <see cref="Targetable.ProjectToMainScreen"/> works out once a frame.
 /// </summary>
 public sealed class AimingHelper
 {
@@ -127,8 +127,12 @@ public sealed class AimingHelper
     }
 
     /// <summary>The direction to the qualifying target nearest the aim point (the earlier one on ties); zero when none qualifies.</summary>
-    public Vector2 GetClosestToAimDirection() => Closest(Targets.Where(t => t != null && t.IsFitsInCamera).Select(t => t.BoundsProjectionToMainScreen),
-        AimPoint, _autoAimRadius);
+    public Vector2 GetClosestToAimDirection()
+    {
+        var targets = Targets;
+        Targetable.ProjectToMainScreen(targets);
+        return Closest(targets.Where(t => t != null && t.IsFitsInCamera).Select(t => t.BoundsProjectionToMainScreen), AimPoint, _autoAimRadius);
+    }
 
     private static Vector2 AimPoint => new Vector2(Utilities.GetAimPoint().X, Utilities.GetAimPoint().Y);
 
@@ -154,7 +158,8 @@ public sealed class AimingHelper
     /// <summary>
     /// From the aim point to a screen rectangle: zero inside it (minimum edges inclusive, maximum exclusive); to
     /// the nearer side edge level with it; otherwise the horizontal offset to its centre with, above or below it,
-    /// the aim point's height over the nearer horizontal edge.
+    /// the height from the aim point to the nearer horizontal edge, so the pull points at the rectangle on both
+    /// axes (screen y grows upwards; a pull upwards lowers the rig's elevation angle, which tilts it up).
     /// </summary>
     public static Vector2 CalculateDirection(Rect rect, Vector2 aim)
     {
@@ -168,9 +173,9 @@ public sealed class AimingHelper
             return rect.Center - aim;
         }
         if (aim.Y > top)
-            return new Vector2(rect.Center.X - aim.X, aim.Y - top);
+            return new Vector2(rect.Center.X - aim.X, top - aim.Y);
         if (aim.Y < bottom)
-            return new Vector2(rect.Center.X - aim.X, aim.Y - bottom);
+            return new Vector2(rect.Center.X - aim.X, bottom - aim.Y);
         return rect.Center - aim;
     }
 }

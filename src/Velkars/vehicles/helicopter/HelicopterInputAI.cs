@@ -25,13 +25,13 @@ public class HelicopterInputAI : HelicopterInput
     [NonSerialized] public Transform? Target;
     public float proportional = 1f;
     public float diff = 1f;
-    /// <summary>Per-axis dead zone, world units (15 m).</summary>
-    public float reachDistance = WorldScale.Of(15f);
+    /// <summary>Per-axis dead zone in world units, on the same scale as the flight model's speeds and the other bots.</summary>
+    public float reachDistance = 15f;
     [NonSerialized] public Rigidbody? rb;
     [NonSerialized] public PathInterpolator _pathInterpolator = new();
     [NonSerialized] public IMovementPlane movementPlane = GraphTransform.identityTransform;
-    /// <summary>Look-ahead radius along the path, world units (90 m).</summary>
-    public float TargetPointOffset = WorldScale.Of(90f);
+    /// <summary>Look-ahead radius along the path, world units.</summary>
+    public float TargetPointOffset = 90f;
     public bool _debugByMouseClicks;
     [NonSerialized] public Transform? _lookAtTarget;
     /// <summary>Paths requested by <see cref="Goto"/> (requests made without a free cell at either end are not counted).</summary>
@@ -52,7 +52,7 @@ public class HelicopterInputAI : HelicopterInput
     public void CreateTarget()
     {
         var go = new GameObject(GameObject.Name + " steering target");
-        go.Transform.Position = Transform.Position + Transform.Forward * WorldScale.Of(10f);
+        go.Transform.Position = Transform.Position + Transform.Forward * 10f;
         Target = go.Transform;
     }
 

@@ -11,8 +11,14 @@ public static class WeaponUtils
     /// <summary>Hit effect templates by weapon name, filled on demand and never cleared.</summary>
     public static readonly Dictionary<string, GameObject> Cache = new();
 
-    /// <summary>The visual-effects option (muzzle flashes, cases, overheat smoke); on unless the settings switch it off.</summary>
-    public static bool FxEnabled = true;
+    /// <summary>The player's "effects" option (muzzle flashes, cases, overheat smoke, flare bursts); on without settings.</summary>
+    public static bool FxEnabled => KR_Settings.instance is not { IsAlive: true } settings || settings.GetFxState();
+
+    /// <summary>
+    /// The player's "gun assist" option: the player's gun shells are aimed to lead the sight target; without it they
+    /// fly where the guns point. On without settings.
+    /// </summary>
+    public static bool GunAssistEnabled => KR_Settings.instance is not { IsAlive: true } settings || settings.GetGunControlState();
 
     private static RoutineHost? _host;
 

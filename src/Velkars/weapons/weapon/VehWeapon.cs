@@ -296,7 +296,7 @@ public partial class VehWeapon : Behaviour
             var record = GetTarget();
             var targetGo = record?.TargetObject;
             if (!PassesDistanceGate(targetGo)) continue;
-            InitializeBullet(firePoint, targetGo, burst);
+            InitializeBullet(firePoint, AssistedTarget(targetGo), burst);
             if (Vehicle != null)
             {
                 if (!anyMade) noticed = record;
@@ -336,6 +336,10 @@ public partial class VehWeapon : Behaviour
         if (_isGlobalPlayer && _fireSound != null)
             PlayAtCamera(_fireSound, 0.25f);
     }
+
+    /// <summary>The target a shell of this weapon is aimed at: none for the player's guns with gun assist off.</summary>
+    private GameObject? AssistedTarget(GameObject? targetGo) =>
+        _isGlobalPlayer && Classification == WeaponClassification.PRIMARY && !WeaponUtils.GunAssistEnabled ? null : targetGo;
 
     public Transform? GetFirePoint()
     {

@@ -87,7 +87,7 @@ public class CareerScenarioTests(ITestOutputHelper output)
             "upgrades 94 A0 00 00 00",
             "reward 96 CD 01 45 " + Ticks(t) + " 02 02 C2 1E",
             "achievement 91 91 AA 66 69 72 73 74 5F 6B 69 6C 6C",
-            "shop 92 C0 01",
+            "shop 93 C0 01 C0",
             "identity 92 A3 41 63 65 C3",
             "premium 93 00 C2 C0",
         ], states.Select(s => s.Module + " " + MoneyModuleTests.Hex(s.Bytes)));

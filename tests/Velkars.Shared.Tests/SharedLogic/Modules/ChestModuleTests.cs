@@ -118,13 +118,12 @@ public class ChestModuleTests
     public void ChestsThatCannotBeDrawnGiveNothingAndKeepTheState(string? chest, int rarity)
     {
         var g = ChestGame();
-        var before = g.Engine.SerializedState;
+        var before = g.ModuleStates;
         var rewards = chest != null
             ? Open(g, chest)
             : g.Run<List<ChestsRewardDef>, ChestModule_GiveChestByRarity>(new ChestModule_GiveChestByRarity { chestRarity = rarity });
         Assert.Empty(rewards);
-        g.Engine.CommandSerialNumber = 0;
-        Assert.Equal(before, g.Engine.SerializedState);
+        Assert.Equal(before, g.ModuleStates);
     }
 
     [Fact]

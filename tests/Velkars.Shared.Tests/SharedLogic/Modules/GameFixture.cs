@@ -30,6 +30,18 @@ public sealed class Game
     /// <summary>Every command run, as the command log holds it.</summary>
     public List<Command> Log { get; } = new();
 
+    /// <summary>The profile without the parts every command moves (serial number, latest time): the module states.</summary>
+    public byte[] ModuleStates
+    {
+        get
+        {
+            var profile = Binary.Deserialize<UserProfile>(Engine.SerializedState);
+            profile.CommandSerialNumber = 0;
+            profile.LatestTime = 0;
+            return Binary.Serialize(profile);
+        }
+    }
+
     public T M<T>() where T : class => Engine.GetModule<T>()!;
     public MoneyModule Money => M<MoneyModule>();
     public PropertyModule Property => M<PropertyModule>();

@@ -43,10 +43,9 @@ public class RewardModuleTests
     public void UnknownRewardPaysNothingAndAFinalBlowNeedsItsRow()
     {
         var g = RewardGame(withFinalBlow: false);
-        var before = g.Engine.SerializedState;
+        var before = g.ModuleStates;
         Assert.Null(g.Run<RewardItemInfo?, RewardModule_GiveRewardByID>(new RewardModule_GiveRewardByID { rewardID = "none" }));
-        g.Engine.CommandSerialNumber = 0;
-        Assert.Equal(before, g.Engine.SerializedState);
+        Assert.Equal(before, g.ModuleStates);
         Assert.ThrowsAny<Exception>(() => g.Run(new RewardModule_GiveRewardByID { rewardID = "r", isFinalBlow = true }));
         Assert.Equal(2000, g.Money.Soft);
     }

@@ -82,8 +82,9 @@ public class UpgradesModuleTests
         Assert.Equal(UpgradesState.Completed, up.GetCurrentState(g.Now));
         // The stored level is already the target: the query reports 2, not 3.
         Assert.Equal(2, up.GetUpgradeLevel("x", g.Now));
-        g.Run(new UpgradesModule_ForceByAds()); // every further advert raises the stored level again
-        Assert.Equal(3, up.State.level);
+        // Adverts after the upgrade finished take nothing and raise nothing (they once raised the level each time).
+        for (var i = 0; i < 5; i++) g.Run(new UpgradesModule_ForceByAds());
+        Assert.Equal((-600L, 2), (up.State.upgradingTime, up.State.level));
         Assert.Equal(2, up.GetUpgradeLevel("x", g.Now));
     }
 

@@ -73,6 +73,8 @@ public class DailyRewardModuleTests
     [InlineData(24 * 60, 2, 2)]       // the next day
     [InlineData(48 * 60 - 1, 2, 2)]
     [InlineData(48 * 60, 1, 1)]       // too late: the track restarts
+    [InlineData(-25 * 60, 0, 1)]      // a clock turned back a day: no day, no restart
+    [InlineData(-49 * 60, 0, 1)]
     public void NextDayComesBetween24And48Hours(int minutesLater, int paidDay, int streak)
     {
         var g = DailyGame();

@@ -14,7 +14,8 @@ public class RewardTrackerTests : CommandWorld
     [Theory]
     [InlineData("Kill", "item_mig29", true, "Kill_item_mig29")]
     [InlineData("KR_DEATHMATCH_Kill", "bot", false, "KR_DEATHMATCH_Kill")]
-    public void A_kill_reward_is_paid_by_the_shared_logic_under_its_id(string name, string victim, bool online, string id)
+    [InlineData("Landing", null, false, "Landing")]   // a touchdown on a carrier
+    public void A_kill_reward_is_paid_by_the_shared_logic_under_its_id(string name, string? victim, bool online, string id)
     {
         SharedLogicCore engine = StartEngine();
         var money = engine.GetModule<MoneyModule>()!;

@@ -80,7 +80,6 @@ public sealed class TaskInitDependencyInjection : SampleDependencyTask
         container.RegisterSceneSingleton<SpritesDatabase>(persistent: true);
         container.RegisterSingleton<ILocalization, LocalizationData>();
         container.RegisterSceneSingleton<Purchaser>(persistent: true);
-        container.RegisterSceneSingleton<PurchaserSettings>(persistent: true);
         container.RegisterSceneSingleton<PremiumShopDefinitionsContainer>(persistent: true);
         container.RegisterCustom(() => ContainerHolder.Container.Resolve<PremiumShopDefinitionsContainer>()!.SharedLogicDefs.PremiumShopDefs);
     }

@@ -1,0 +1,100 @@
+using Newtonsoft.Json;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.Commands;
+using Velkars.Shared.SharedLogic.Modules;
+
+namespace Velkars.Backend.Tests;
+
+/// <summary>Batches a changed client signs like the game: refused, and the server copy stays as it was.</summary>
+public sealed class CommandRulesTests : IDisposable
+{
+    private readonly BackendCaller _c = new();
+
+    public void Dispose() => _c.Dispose();
+
+    private static StorePurchaseReceipt LocalReceipt(string sku, string transaction) => new()
+    {
+        Store = StorePurchaseReceipt.FAKE, TransactionID = transaction,
+        Payload = JsonConvert.SerializeObject(new { productId = sku, orderId = transaction, developerPayload = "" }),
+    };
+
+    private static readonly string Transaction = "LS." + Guid.NewGuid().ToString("N");
+
+    public static TheoryData<string, ResponseCode> Forgeries() => new()
+    {
+        { "store claim with an invented receipt", ResponseCode.IVALID_RECEIPT },
+        { "store claim with a receipt for another product", ResponseCode.IVALID_RECEIPT },
+        { "daily reward of the command's own amount", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "200 kill rewards at once", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "keys of the command's own amount", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "league points no battle earned", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "adverts faster than they play", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "daily claims stamped a day ahead", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "daily claim stamped 400 days back", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "league chest of a made-up first place", ResponseCode.HASH_CHECK_FAILED },
+        { "debug currency grant", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public async Task A_forged_batch_is_refused_and_leaves_the_server_copy_unchanged(string forgery, ResponseCode expected)
+    {
+        await _c.Init();
+        byte[] before = _c.Server.Service.ProfileOf(_c.PlayerId)!;
+        DateTime now = _c.Server.Knobs.ServerTime().ToUniversalTime();
+        List<Command> batch = forgery switch
+        {
+            "store claim with an invented receipt" =>
+                [_c.Run(new PremiumShopModule_ClaimItem { skuId = "velkars.hard.1200", receipt = new StorePurchaseReceipt { Store = "fake", TransactionID = "T1" } })],
+            "store claim with a receipt for another product" =>
+                [_c.Run(new PremiumShopModule_ClaimItem { skuId = "velkars.hard.1200", receipt = LocalReceipt("velkars.hard.100", Transaction) })],
+            "daily reward of the command's own amount" =>
+                [_c.Run(new RewardModule_GiveDailyReward { reward = new CurrencyCostSharedLogic { Type = CurrencyType.HARD, Cost = 1_000_000 } })],
+            "200 kill rewards at once" => Enumerable.Range(0, 200).Select(_ => _c.Run(new RewardModule_GiveRewardByID { rewardID = "Kill" })).ToList(),
+            "keys of the command's own amount" => [_c.Run(new RouletteModule_AddKeys { amount = 1_000_000, source = "x", itemId = "" })],
+            "league points no battle earned" => [_c.Run(new RewardModule_GiveRewardByID { rewardID = "Kill" }), _c.Run(new LeaguesModule_ScoreSL { score = 1_000_000_000 })],
+            "adverts faster than they play" => Enumerable.Range(0, 5).Select(_ => _c.Run(new RewardModule_GiveAdDoubleReward())).ToList(),
+            "daily claims stamped a day ahead" =>
+                [_c.Run(new VelkarsDailyRewardsModule_ClaimRewards()), _c.Run(new VelkarsDailyRewardsModule_ClaimRewards(), now.AddHours(25))],
+            "daily claim stamped 400 days back" => [_c.Run(new VelkarsDailyRewardsModule_ClaimRewards(), now.AddDays(-400))],
+            "league chest of a made-up first place" =>
+                [_c.Run(new VelkarsLeaguesModule_ClaimChest { seasonEndInfo = new SeasonEndInfo { Season = 1, DivisionPlace = 1, LeagueLevel = 4, Score = 100000 } })],
+            "debug currency grant" => [_c.Run(new MoneyModule_GiveMoney { hard = 999_999 })],
+            _ => throw new ArgumentException(forgery),
+        };
+        var (answer, _) = await _c.SendBatch(batch);
+        Assert.Equal(expected, answer.ResponseCode);
+        Assert.Equal(before, _c.Server.Service.ProfileOf(_c.PlayerId));
+    }
+
+    [Fact]
+    public async Task Honest_play_passes_the_rules_a_local_store_purchase_pays_once_and_offline_commands_replay_with_their_times()
+    {
+        await _c.Init();
+        DateTime now = _c.Server.Knobs.ServerTime().ToUniversalTime();
+        int hard = _c.Engine!.GetModule<MoneyModule>()!.Hard;
+        var receipt = LocalReceipt("velkars.hard.100", Transaction);
+        var (bought, _) = await _c.SendBatch([_c.Run(new PremiumShopModule_ClaimItem { skuId = "velkars.hard.100", receipt = receipt })]);
+        Assert.Equal(ResponseCode.OK, bought.ResponseCode);
+        var (again, _) = await _c.SendBatch([_c.Run(new PremiumShopModule_ClaimItem { skuId = "velkars.hard.100", receipt = receipt })]);
+        Assert.Equal(ResponseCode.OK, again.ResponseCode);
+        var stored = BackendCaller.Binary.Deserialize<UserProfile>(_c.Server.Service.ProfileOf(_c.PlayerId)!);
+        Assert.Equal(_c.Engine.SerializedState, _c.Server.Service.ProfileOf(_c.PlayerId));
+        Assert.True(_c.Engine.GetModule<MoneyModule>()!.Hard > hard);
+        Assert.Equal(2, stored.CommandSerialNumber);
+
+        // A battle's kills with their points, then two adverts: within what play allows.
+        var (battle, _) = await _c.SendBatch([.. _c.Scored(250), _c.Run(new RewardModule_GiveAdDoubleReward()), _c.Run(new RewardModule_GiveAdDoubleReward())]);
+        Assert.Equal(ResponseCode.OK, battle.ResponseCode);
+        Assert.Equal(250, _c.Server.Service.Leagues.ScoreOf(_c.PlayerId));
+
+        // Commands made while the backend was away arrive later with the times they were made at.
+        _c.Server.Knobs.ServerTime = () => now.AddHours(3);
+        var (late, _) = await _c.SendBatch([_c.Run(new MoneyModule_TradeCurrency { id = "vip" }, now.AddMinutes(30)), _c.Run(new MoneyModule_TradeCurrency { id = "vip" }, now.AddHours(1))]);
+        Assert.Equal(ResponseCode.OK, late.ResponseCode);
+        // But nothing earlier than what the player already did.
+        var (back, _) = await _c.SendBatch([_c.Run(new MoneyModule_TradeCurrency { id = "vip" }, now.AddMinutes(40))]);
+        Assert.Equal(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, back.ResponseCode);
+    }
+}

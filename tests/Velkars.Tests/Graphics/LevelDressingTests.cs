@@ -1,0 +1,92 @@
+using Velkars.Battle;
+using Velkars.Content.Levels;
+using Velkars.Engine.Core;
+using Velkars.Engine.Effects;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Scenes;
+using Velkars.Graphics;
+using Velkars.Tests.Battle;
+using Xunit;
+
+namespace Velkars.Tests.Graphics;
+
+/// <summary>The battle levels' weather, runway lights and sky pass, on the levels as the game builds them.</summary>
+public class LevelDressingTests : BattleWorld
+{
+    private void Load(string level, int quality)
+    {
+        var manager = Spawn<QnQualitySettingsManager>();
+        Root.RegisterInstance<IQualitySettingsManager>(manager);
+        Host.Frames(1);
+        manager.SetQualityByUserChoice(quality);
+        LevelContent.Register();
+        EnterRoom(RoundType.KR_DEATHMATCH);
+        Assert.True(SceneManager.LoadScene(level));
+        Host.Frames(3);
+    }
+
+    [Theory]
+    [InlineData(LevelContent.Islands, 1, true)]
+    [InlineData(LevelContent.Islands, 0, false)]   // the lowest level shows no weather
+    [InlineData(LevelContent.Coast, 2, false)]     // a dry level
+    public void Rain_falls_around_the_pilot_on_a_rainy_level_from_the_medium_level(string level, int quality, bool raining)
+    {
+        Load(level, quality);
+        var weather = EngineObject.FindObjectsOfType<WeatherEffectController>(true);
+        Assert.Equal(level == LevelContent.Islands, weather.Count == 1);
+        if (weather.Count == 0)
+            return;
+        Assert.Same(Camera.Main!.Transform, weather[0].Transform.Parent);
+        Assert.Equal(raining, weather[0].GameObject.ActiveInHierarchy);
+        Host.Frames(20);
+        Assert.Equal(raining, weather[0].GetComponent<ParticleSystem>()!.ParticleCount > 100);
+    }
+
+    [Fact]
+    public void The_airfields_approach_lights_glow_one_after_another_towards_the_runway()
+    {
+        Load(LevelContent.Coast, 2);
+        var rows = EngineObject.FindObjectsOfType<LightsGlowAnimator>();
+        Assert.Single(rows);   // the coast has one airfield
+        var lamps = rows[0]._objects;
+        Assert.Equal(10, lamps.Count);
+        var lit = new List<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.Single(lamps, l => l.Enabled);
+            int k = lamps.FindIndex(l => l.Enabled);
+            if (lit.Count == 0 || lit[^1] != k)
+                lit.Add(k);
+            Host.Frames(2);
+        }
+        Assert.Equal(Enumerable.Range(0, lit.Count).Select(i => i % lamps.Count), lit);   // in order, wrapping round
+        Assert.True(lit.Count >= 6);
+        Assert.True(lamps[0].GetComponent<Billboard>()!.Enabled || !lamps[0].Enabled);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void The_main_camera_draws_its_sky_through_its_sky_pass_tinted_by_the_day_cycle(int quality)
+    {
+        Load(LevelContent.Coast, quality);
+        var camera = Camera.Main!;
+        var pass = camera.GetComponent<SkyRenderer>()!;
+        Assert.NotNull(pass);
+        Host.Frames(5);
+        pass.OnPreRender();   // what the camera's render raises (a headless world draws nothing)
+        Assert.Equal(1, pass.PassesAttached);
+        Assert.Same(camera, pass.Pass!.AttachedTo);
+        var sky = camera.GetComponent<Sky>()!;
+        Assert.Equal(pass.SkyboxMaterial!.Color, sky.ZenithColor);
+        Assert.Equal(pass.SkyboxMaterial.GetColor(SkyPass.HorizonColorProperty), sky.HorizonColor);
+        if (quality == 0)
+        {
+            // No day cycle: the pass keeps drawing the sky it was given.
+            var held = pass.SkyboxMaterial.Color;
+            Host.RunFor(5f);
+            pass.OnPreRender();
+            Assert.Equal(held, sky.ZenithColor);
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+using Velkars.Engine.UI;
+using Velkars.Engine.Rendering;
+using Velkars.Graphics;
+using Velkars.Menu;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Tests.Sync;
+using Velkars.UI;
+
+namespace Velkars.Tests.Menu;
+
+/// <summary>The whole menu through a language change: every label in the new language, the settings kept.</summary>
+public class MenuLanguageTests : CommandWorld
+{
+    public MenuLanguageTests()
+    {
+        LocalizationManager.UseTerms(null);
+        QualitySettings.Configure(QualityTable.Names);
+        GameSettings.Forget();
+        var engine = StartEngine();
+        Root.RegisterInstance(engine.GetModule<PropertyModule>());
+        KR_LodoutData.Forget();
+    }
+
+    public override void Dispose()
+    {
+        LocalizationManager.UseTerms(null);
+        PlayerPrefs.DeleteKey(LocalizationManager.LanguagePrefKey);
+        KR_LodoutData.Forget();
+        GameSettings.Forget();
+        Velkars.Engine.Audio.AudioListener.Volume = 1f;
+        base.Dispose();
+    }
+
+    /// <summary>Labels of the loaded menu that read as a term's text in <paramref name="language"/> but differ from its text in the current one.</summary>
+    private static List<string> StaleLabels(string language)
+    {
+        var stale = new List<string>();
+        foreach (Text label in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            // A label that follows its own term takes the new text when it is next shown.
+            if (label.GetComponent<Localize>() != null && !label.GameObject.ActiveInHierarchy)
+                continue;
+            if (label.GetComponent<TermLabel>() is { Fixed: true })
+                continue;
+            if (label.GetComponent<TermLabel>() is { } bound)
+            {
+                string shown = LocalizationManager.GetTranslation(bound.Term) ?? bound.Term;
+                if (label.Value != shown && label.Value == LocalizationManager.GetTranslation(bound.Term, language))
+                    stale.Add($"{label.GameObject.Name}: \"{label.Value}\" (built with {bound.Term})");
+                continue;
+            }
+            if (LocalizationManager.TermOf(label.Value, language) is not { } found)
+                continue;
+            string now = LocalizationManager.GetTranslation(found.Term) ?? found.Term;
+            if (found.Upper)
+                now = now.ToUpperInvariant();
+            if (label.Value != now)
+                stale.Add($"{label.GameObject.Name}: \"{label.Value}\" (term {found.Term})");
+        }
+        return stale;
+    }
+
+    private static Text Label(string objectName) =>
+        EngineObject.FindObjectsOfType<Text>(includeInactive: true).First(t => t.GameObject.Name == "Text" && t.Transform.Parent?.Name == objectName);
+
+    [Fact]
+    public void After_a_switch_no_menu_label_is_left_in_the_language_before_and_switching_back_leaves_none_of_the_other()
+    {
+        MainMenuScene.Build();
+        Host.Frames(3);
+        Assert.Equal("English", LocalizationManager.CurrentLanguage);
+        string play = Label("PlayButton").Value;
+
+        SettingsChanger.SetLanguage("German");
+        Host.Frames(2);
+        var stale = StaleLabels("English");
+        Assert.True(stale.Count == 0, string.Join("\n", stale));
+        Assert.NotEqual(play, Label("PlayButton").Value);
+        Assert.Equal("Zurück", Label("BackButton").Value);
+        Assert.Equal("Datenschutzerklärung", Label("PrivacyButton").Value);
+        Assert.Equal("Speichern", Label("SaveButton").Value);
+        Assert.Equal("SPIELEN", Label("PlayButton").Value);
+        Assert.Equal("English", Label("Language English").Value);   // a language's name is its own
+
+        SettingsChanger.SetLanguage("English");
+        Host.Frames(2);
+        stale = StaleLabels("German");
+        Assert.True(stale.Count == 0, string.Join("\n", stale));
+        Assert.Equal(play, Label("PlayButton").Value);
+    }
+
+    [Fact]
+    public void A_language_chosen_on_the_settings_screen_keeps_the_quality_and_volume_set_there_before_saving()
+    {
+        MainMenuScene.Build();
+        Host.Frames(3);
+        var screen = EngineObject.FindObjectOfType<MainMenuUiSettingsBehaviour>(includeInactive: true)!;
+        screen.GameObject.SetActive(true);
+        Host.Step();
+        var options = screen.Options!;
+        int quality = Math.Min(2, QualitySettings.Count - 1);
+        while (options.CurrentQuality < quality)
+            options.GameQuality(true);
+        options.VolumenSlider!.Value = 0.4f;
+        screen.LanguageToggles[LocalizationManager.GetAllLanguages().IndexOf("German")].IsOn = true;
+        Host.Step();
+        Assert.Equal("German", LocalizationManager.CurrentLanguage);
+        Assert.Equal(quality, options.CurrentQuality);
+        Assert.Equal(bl_AllOptions.QualityName(quality).ToUpper(System.Globalization.CultureInfo.CurrentCulture), options.QualityText!.Value);
+        Assert.Equal("HOCH", options.QualityText.Value);
+        Assert.Equal("40%", options.VolumenText!.Value);
+        Assert.Equal(0.4f, options.VolumenSlider.Value, 3);
+        Assert.Equal(0.4f, Velkars.Engine.Audio.AudioListener.Volume, 3);
+    }
+
+    [Theory]
+    [InlineData("English", "Flares", "SUICIDE!")]
+    [InlineData("Russian", "Ловушка", "САМОУБИЙСТВО!")]
+    [InlineData("German", "Täuschkörper", "SELBSTMORD!")]
+    public void The_flare_category_and_the_self_kill_read_in_the_current_language(string language, string flares, string suicide)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        Assert.Equal(flares, UICurrentItemText.FlareCategoryText);
+        Assert.Equal(suicide, Velkars.Hud.KillLogElementUI.SelfKillText);
+    }
+}

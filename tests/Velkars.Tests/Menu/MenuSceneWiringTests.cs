@@ -1,0 +1,177 @@
+using Velkars.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Store;
+using Velkars.Tests.Store;
+
+namespace Velkars.Tests.Menu;
+
+/// <summary>The small components of the real menu scene at work there: flags, the request overlay, the store's messages.</summary>
+public sealed class MenuSceneWiringTests : StoreWorld
+{
+    public MenuSceneWiringTests()
+    {
+        Root.RegisterInstance(Engine.GetModule<PropertyModule>()!);
+        Root.RegisterInstance(Engine.GetModule<UpgradesModule>()!);
+        Root.RegisterInstance(Engine.GetModule<MoneyModule>()!);
+        Root.RegisterInstance(Engine.GetModule<SubscribePremiumModule>()!);
+        UpgradesController.Forget();
+        KR_LodoutData.Forget();
+        VehicleContent.Register();
+        Velkars.Common.Utilities.LoadoutSceneName = () => Velkars.Common.Utilities.MainMenuLevelName;
+    }
+
+    public override void Dispose()
+    {
+        UpgradesController.Forget();
+        KR_LodoutData.Forget();
+        Velkars.Common.Utilities.LoadoutSceneName = () => null;
+        base.Dispose();
+    }
+
+    private void Menu()
+    {
+        SceneManager.Register(Velkars.Common.Utilities.MainMenuLevelName, _ => MainMenuScene.Build());
+        SceneManager.LoadScene(Velkars.Common.Utilities.MainMenuLevelName);
+        Host.Frames(3);
+    }
+
+    [Fact]
+    public void Every_aircraft_of_the_strip_and_both_upgrade_dialogs_show_the_flag_of_its_nation()
+    {
+        Money.SetAmount(Velkars.Shared.Records.CurrencyType.SOFT, 100000);
+        Menu();
+        var entries = EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>()
+            .Where(e => e.GameObject.ActiveInHierarchy && e.KRItem is { itemClass: ItemClass.SHIP }).ToList();
+        Assert.NotEmpty(entries);
+        Assert.Contains(entries, e => e.KRItem!._nation == Velkars.Vehicles.NationType.RUSSIAN);
+        foreach (var entry in entries)
+        {
+            Assert.True(entry._nationImage!.GameObject.ActiveInHierarchy, entry.KRItem!.itemId);
+            Assert.Same(NationFlags.Draw(entry.KRItem!._nation), entry._nationImage.Sprite);
+        }
+
+        var controller = UpgradesController.instance!;
+        controller.OnUpgradePressed("cannon_m61");
+        var changer = EngineObject.FindObjectOfType<UpgradeItemChanger>()!;
+        Assert.True(controller.DialogController!.isDialogOpen);
+        Assert.True(changer.flagImg!.Enabled);
+        Assert.Same(NationFlags.Draw(KR_LodoutData.instance.GetItemById("cannon_m61")!.GetComponent<KR_Item>()!._nation), changer.flagImg.Sprite);
+
+        controller.BuyUpgrade();
+        controller.HideAllDialogs();
+        controller.OnUpgradePressed("missile_aim9");
+        var compare = controller.CompareDialogController!.Dialog!;
+        Assert.True(controller.CompareDialogController.isDialogOpen);
+        Assert.True(compare._currentItemFlagImg!.Enabled);
+        Assert.True(compare._selectedItemFlagImg!.Enabled);
+        Assert.NotNull(compare._selectedItemFlagImg.Sprite);
+    }
+
+    [Fact]
+    public void While_a_store_request_runs_the_menu_anchors_hide_under_the_wait_panel_and_come_back_as_they_were()
+    {
+        Menu();
+        var request = KR_RequestOperator.instance!;
+        Assert.NotNull(request);
+        var shownBefore = request.Anchors.Select(a => a!.ActiveSelf).ToList();
+        Assert.Contains(true, shownBefore);
+        Assert.False(request.ROprator!.ActiveSelf);
+
+        Purchaser purchaser = Root.Resolve<Purchaser>()!;
+        Host.Step();
+        Assert.True(purchaser.BuyProductID("velkars.hard.100"));
+        Assert.True(request.GetActivateStatus());
+        Assert.All(request.Anchors, a => Assert.False(a!.ActiveSelf));
+        Assert.True(request.ROprator.ActiveInHierarchy);
+
+        Window.Answer(LocalStoreAnswer.Cancel);
+        Assert.False(request.GetActivateStatus());
+        Assert.False(request.ROprator.ActiveSelf);
+        Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
+    }
+
+    private static (string? Package, Sprite? Picture, bool Tag) Banner()
+    {
+        var banner = EngineObject.FindObjectOfType<MainMenuUiPackagesBanner>()!;
+        var updater = banner.GetComponent<PackageBannerUpdater>()!;
+        return (banner._package?.Name, updater._bannerImage!.Enabled ? updater._bannerImage.Sprite : null, updater._tag!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_offer_banner_shows_a_drawn_picture_of_each_package_and_claiming_one_shows_its_reward_message()
+    {
+        Menu();
+        var packages = PremiumShopData.instance!.Packages;
+        Assert.True(packages.Count > 1);
+        var pictures = packages.Select(PackagePictures.Draw).ToList();
+        Assert.Equal(packages.Select(p => p.Name), pictures.Select(p => p.Name));
+        // Each package has a picture of its own: no two alike, none blank.
+        var pixels = pictures.Select(p => ((Texture2D)p.Texture).GetPixels32()).ToList();
+        Assert.All(pixels, px => Assert.Contains(px, c => c.A > 0));
+        for (int i = 0; i < pixels.Count; i++)
+            for (int j = i + 1; j < pixels.Count; j++)
+                Assert.False(pixels[i].SequenceEqual(pixels[j]), packages[i].Name + " looks like " + packages[j].Name);
+
+        var (first, picture, tag) = Banner();
+        Assert.NotNull(first);
+        Assert.Equal(first, picture?.Name);
+        Assert.False(tag);
+
+        var billing = Spawn<BillingManager>();
+        billing.ProductConsumed(first!, firstInapp: false);
+        var (next, nextPicture, _) = Banner();
+        Assert.NotEqual(first, next);
+        Assert.Equal(next, nextPicture?.Name);
+        var box = EngineObject.FindObjectOfType<MainMenuUiMessageBox>()!;
+        var window = box.MessageBoxesList.Single(w => w.GameObject.ActiveInHierarchy);
+        Assert.Equal(MenuTexts.Get("REWARD"), window.HeaderText!.Value);
+        Assert.Equal(MenuTexts.Get("PackageEarnSucces"), window.MessageText!.Value);
+        Assert.NotEqual("PackageEarnSucces", window.MessageText.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hub_shows_the_premium_crown_and_the_bank_its_premium_account_while_premium_runs(bool premium)
+    {
+        Menu();
+        if (premium)
+        {
+            // A day of premium bought in the bank's store.
+            Purchaser purchaser = Root.Resolve<Purchaser>()!;
+            Host.Step();
+            Assert.True(purchaser.BuyProductID("velkars.premium.1d"));
+            Window.Answer(LocalStoreAnswer.Buy);
+        }
+        Host.Frames(2);
+        var crown = EngineObject.FindObjectOfType<PremiumIconController>()!;
+        Assert.True(crown.GameObject.ActiveInHierarchy);   // on the hub's player card
+        Assert.Equal(premium, crown.GetComponent<Image>()!.Enabled);
+
+        EngineObject.FindObjectOfType<MainMenuUiTransfer>()!.OpenSubscriptions();
+        Host.Frames(4);
+        var block = EngineObject.FindObjectsOfType<UI_PremiumAccountMng>(includeInactive: true).Single();
+        Assert.True(block.GameObject.ActiveInHierarchy);   // on the bank's premium tab
+        Assert.Equal(premium, block.PremiumAccountLabel!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_settings_screen_shows_the_player_and_device_ids()
+    {
+        Menu();
+        EngineObject.FindObjectOfType<MainMenuUiState>()!.ChangeState(UserInterfaceState.Settings, false);
+        Host.Frames(2);
+        var ids = EngineObject.FindObjectOfType<PlayeIdIndicator>()!;
+        Assert.True(ids.GameObject.ActiveInHierarchy);
+        string[] lines = ids.GetComponent<Text>()!.Value.Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.True(Guid.TryParse(lines[0], out _));
+        Assert.Equal(Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
+    }
+}

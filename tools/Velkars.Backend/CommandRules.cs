@@ -1,0 +1,132 @@
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Shared.Records.Commands;
+using Velkars.Shared.SharedLogic.Design;
+using Velkars.Shared.SharedLogic.Engine;
+using Velkars.Tools;
+
+namespace Velkars.Backend;
+
+/// <summary>
+/// What the backend checks of a player's command before it replays it, from its own clock and design data and
+/// never from what the command claims: the command's time stamp lies between the player's last accepted stamp and a
+/// few minutes past the server's clock (commands made offline replay with their own times, but none stamped before
+/// what the player already did or in the future); commands that carry their own amounts (debug grants, daily
+/// amounts, keys) are not taken from players; league points follow the kill reward paid just before; store claims
+/// carry a receipt of the local store for that product; advert rewards and kill rewards are rationed. A refusal is a
+/// <see cref="ResponseException"/> and the whole batch leaves the server copy unchanged.
+/// </summary>
+internal sealed class CommandRules
+{
+    /// <summary>How far a stamp may run ahead of the server's clock, or behind the player's last accepted one.</summary>
+    public static readonly TimeSpan StampTolerance = TimeSpan.FromMinutes(5);
+
+    /// <summary>Advert rewards a player may take at once, then one per <see cref="AdvertSeconds"/> of server time.</summary>
+    public const int AdvertBurst = 3;
+    public const double AdvertSeconds = 5;
+
+    /// <summary>Kill rewards at once, then one per <see cref="KillRewardSeconds"/> of the commands' own time.</summary>
+    public const int KillRewardBurst = 60;
+    public const double KillRewardSeconds = 1;
+
+    private static readonly Regex LocalTransaction = new("^LS\\.[0-9a-f]{32}$", RegexOptions.CultureInvariant);
+
+    /// <summary>Commands whose amounts come from the command itself: debug and tool grants, never a player's.</summary>
+    private static readonly HashSet<string> NotFromPlayers = new(StringComparer.Ordinal)
+    {
+        nameof(RewardModule_GiveDailyReward), nameof(RouletteModule_AddKeys), nameof(MoneyModule_GiveMuchMoney),
+    };
+
+    /// <summary>Commands that pay for an advert watched.</summary>
+    private static readonly HashSet<string> AdvertRewards = new(StringComparer.Ordinal)
+    {
+        nameof(UpgradesModule_ForceByAds), nameof(RewardModule_GiveAdDoubleReward),
+        nameof(VelkarsPremiumShop_GiveRewardForWatchingAds), nameof(HQRaidTicketModule_ForceTicketTimeByAds),
+    };
+
+    /// <summary>What the rules keep of one player between batches (in memory; a restart starts it afresh).</summary>
+    public sealed class PlayerPace
+    {
+        public Ration Adverts = new(AdvertBurst, AdvertSeconds, 0);
+        public Ration? Kills;
+        /// <summary>Soft currency paid by kill rewards and not yet counted as league points.</summary>
+        public long ScoreAllowance;
+
+        /// <summary>A copy for a replay: kept only when its batch is accepted.</summary>
+        public PlayerPace Copy() => new() { Adverts = Adverts.Copy(), Kills = Kills?.Copy(), ScoreAllowance = ScoreAllowance };
+    }
+
+    /// <summary>
+    /// Checks one command about to be replayed at server time <paramref name="now"/>; <paramref name="lastStamp"/> is
+    /// the player's last accepted stamp (ticks, 0 for none) and is moved on. League points are allowed up to the
+    /// soft currency kill rewards paid (<see cref="PlayerPace.ScoreAllowance"/>, added by the replay).
+    /// </summary>
+    public static void Check(Command command, object record, DateTime now, ref long lastStamp, PlayerPace pace, double serverSeconds)
+    {
+        string name = record.GetType().Name;
+        long stamp = command.Timestamp;
+        if (stamp > (now + StampTolerance).Ticks)
+            throw Refuse(name + " is stamped " + Describe(stamp) + ", ahead of the server's clock " + Describe(now.Ticks));
+        long floor = lastStamp > 0 ? lastStamp - StampTolerance.Ticks : (now - StampTolerance).Ticks;
+        if (stamp < floor)
+            throw Refuse(name + " is stamped " + Describe(stamp) + ", before the player's last command or the server's clock");
+        lastStamp = Math.Max(lastStamp, stamp);
+
+        if (NotFromPlayers.Contains(name))
+            throw Refuse(name + " carries its own amounts and is not taken from a player");
+        if (record is MoneyModule_GiveMoney money && (money.hard != 0 || money.soft != 0 || money.exp < 0))
+            throw Refuse("MoneyModule_GiveMoney of currency is not taken from a player");
+        if (AdvertRewards.Contains(name) && !pace.Adverts.Take(serverSeconds))
+            throw Refuse(name + " more often than adverts can be watched");
+        if (record is RewardModule_GiveRewardByID)
+        {
+            double at = new TimeSpan(stamp).TotalSeconds;
+            pace.Kills ??= new Ration(KillRewardBurst, KillRewardSeconds, at);
+            if (!pace.Kills.Take(at))
+                throw Refuse("RewardModule_GiveRewardByID more often than kills can be made");
+        }
+        if (record is LeaguesModule_ScoreSL score)
+        {
+            if (score.score < 0 || score.score > pace.ScoreAllowance)
+                throw Refuse("LeaguesModule_ScoreSL of " + score.score + " points where kill rewards paid " + pace.ScoreAllowance);
+            pace.ScoreAllowance -= score.score;
+        }
+        if (record is PremiumShopModule_ClaimItem claim && !IsLocalStoreReceipt(claim.skuId, claim.receipt, out string why))
+            throw new ResponseException(ResponseCode.IVALID_RECEIPT, "PremiumShopModule_ClaimItem: " + why);
+    }
+
+    /// <summary>
+    /// Whether a receipt is one the local store issues for that product: store "fake", a transaction id of the local
+    /// store's form and the purchase data naming the same transaction and product. It proves nothing beyond this
+    /// machine: a backend for real stores validates their receipts with the stores.
+    /// </summary>
+    public static bool IsLocalStoreReceipt(string? skuId, StorePurchaseReceipt? receipt, out string why)
+    {
+        why = "";
+        if (receipt == null || receipt.Store != StorePurchaseReceipt.FAKE)
+            why = "the receipt is not one of the local store";
+        else if (receipt.TransactionID == null || !LocalTransaction.IsMatch(receipt.TransactionID))
+            why = "the receipt's transaction id is not one the local store makes";
+        else
+        {
+            try
+            {
+                JObject data = JObject.Parse(receipt.Payload ?? "");
+                if ((string?)data["orderId"] != receipt.TransactionID || (string?)data["productId"] != skuId)
+                    why = "the receipt's purchase data names another transaction or product";
+            }
+            catch (Newtonsoft.Json.JsonException)
+            {
+                why = "the receipt's purchase data cannot be read";
+            }
+        }
+        return why.Length == 0;
+    }
+
+    private static ResponseException Refuse(string why) => new(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, why);
+
+    private static string Describe(long ticks) =>
+        ticks is >= 0 and <= 3155378975999999999 ? new DateTime(ticks, DateTimeKind.Utc).ToString("u", System.Globalization.CultureInfo.InvariantCulture) : ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
