@@ -133,7 +133,7 @@ public static class BattleUiTemplates
         if (settingsLabel != null)
             settingsLabel.Value = "HUD";
         battleUi._settingsButton = settings;
-        settings.Navigation = false;   // Tab is the score table's key in a battle: these buttons are clicked, not focused
+        settings.Navigation = settings.SelectOnPress = false;   // Tab is the score table's key in a battle: these buttons are clicked, not focused
 
         // The lock's next target, over the missile counter: usable while the lock list holds more than one target.
         var swap = ScreenParts.Button(panel, SwapTargetName, Vector2.Zero, new Vector2(210, 64), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var swapLabel);
@@ -147,7 +147,7 @@ public static class BattleUiTemplates
         }
         Label(swap.Transform, "Key", Centre, new Vector2(0, 56), new Vector2(60, 40), SwapTargetBtn.Key.ToString(), 30, Ink.WithAlpha(0.8f));
         swap.GameObject.AddComponent<SwapTargetBtn>();
-        swap.Navigation = false;   // it has its own key (T)
+        swap.Navigation = swap.SelectOnPress = false;   // it has its own key (T)
 
         // The weapon counters: movable controls that stay on screen while the layout is edited.
         var controls = RectTransform.Create("Controls", root, Vector2.Zero, Vector2.Zero);

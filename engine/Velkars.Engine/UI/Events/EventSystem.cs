@@ -286,8 +286,9 @@ public sealed class EventSystem : Behaviour
         // clicked keeps no claim on the space bar, which the game may use); without one, on the default control.
         bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
         GameObject? chosen = enter || cancel ? selected : FocusedGameObject is { ActiveInHierarchy: true } f ? f : null;
-        // The space bar is typed text and a game key too: it never presses a default control nobody focused.
-        GameObject? target = chosen ?? (enter || cancel ? DefaultSelectable()?.GameObject : null);
+        // The space bar is typed text and a game key too: outside an open dialog it never presses a default
+        // control nobody focused (inside one, the dialog has the keys and Space answers it as Return does).
+        GameObject? target = chosen ?? (enter || cancel || modal != null ? DefaultSelectable()?.GameObject : null);
         if (target == null && cancel && modal != null)
             target = modal.GameObject;   // Escape still closes a dialog with nothing chosen in it
         bool submitted = false, cancelled = false;
