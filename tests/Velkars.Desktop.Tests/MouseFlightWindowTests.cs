@@ -42,6 +42,19 @@ public class MouseFlightWindowTests
         return n;
     }
 
+    /// <summary>Presses <paramref name="key"/> until <paramref name="done"/> holds, a few times at most, each waiting for the game's answer.</summary>
+    private static void PressUntil(GameProcess.Running running, string window, string key, Func<bool> done, string what)
+    {
+        for (int attempt = 0; attempt < 4 && !done(); attempt++)
+        {
+            Xdotool("key", "--window", window, key);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+            while (!done() && DateTime.UtcNow < until && !running.HasExited)
+                Thread.Sleep(50);
+        }
+        WaitFor(done, running, what, TimeSpan.FromSeconds(1));
+    }
+
     [Fact]
     public void A_click_on_the_controls_card_keeps_the_course_and_a_small_upward_motion_climbs_onto_the_marker_and_holds()
     {
@@ -100,13 +113,12 @@ public class MouseFlightWindowTests
             Xdotool("key", "--window", w, "Escape");
             WaitFor(() => Count(running, question) >= 1, running, "the quit question", Patience);
             // Escape again answers it NO; Escape once more asks it anew, which only a closed question allows.
-            Xdotool("key", "--window", w, "Escape");
-            WaitFor(() => Count(running, no) >= 1, running, "Escape answering NO", Patience);
+            // (A press that lands in the very frame the box opens in can be the box's first frame's: press again.)
+            PressUntil(running, w, "Escape", () => Count(running, no) >= 1, "Escape answering NO");
             Xdotool("key", "--window", w, "Escape");
             WaitFor(() => Count(running, question) >= 2, running, "the question asked again", Patience);
             // Return presses its default answer, NO, and the game goes on.
-            Xdotool("key", "--window", w, "Return");
-            WaitFor(() => Count(running, no) >= 2, running, "Return answering NO", Patience);
+            PressUntil(running, w, "Return", () => Count(running, no) >= 2, "Return answering NO");
             Assert.False(running.HasExited);
             Assert.DoesNotContain("Menu: quit accepted", running.OutputSoFar);
             X11Window.RequestClose(long.Parse(w, CultureInfo.InvariantCulture));

@@ -297,17 +297,22 @@ public sealed class EventSystem : Behaviour
             if (submit)
                 submitted = ExecuteEvents.Execute(target, BaseData(), ExecuteEvents.Submit);
             if (cancel && target.IsAlive)
-                cancelled = ExecuteEvents.ExecuteHierarchy(target, BaseData(), ExecuteEvents.Cancel) != null;
+            {
+                var data = BaseData();
+                var handler = ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.Cancel);
+                // A dialog's scope without a cancel action leaves Escape to the dialog's own handling.
+                cancelled = handler != null && (data.Used || handler.GetComponent<ModalScope>() == null);
+            }
         }
         // A key that a control or a dialog answered is spent for this frame: nothing under the dialog, nor the
-        // screen its answer opens, sees it too.
-        if (submit && (submitted || modal != null))
+        // screen its answer opens, sees it too (what is under an open dialog does not read it anyway).
+        if (submit && submitted)
         {
             input.UseKey(UIKey.Return);
             input.UseKey(UIKey.KeypadEnter);
             input.UseKey(UIKey.Space);
         }
-        if (cancel && (cancelled || modal != null))
+        if (cancel && cancelled)
             input.UseKey(UIKey.Escape);
     }
 
