@@ -8,7 +8,8 @@ namespace Velkars.Benchmarks;
 /// <summary>
 /// --pathfinding [SECONDS] [--json FILE]: the bots' grid search against a textbook A* written here (binary-heap
 /// open set, hashed membership, the same costs, neighbour rules and neighbour order) on a 60×12×60 grid with
-/// scattered obstacles: searches per second of each, and a check that both find paths of equal cost for every pair.
+/// scattered obstacles: searches per second of each, and a check that both find the same path (node by node, and so of
+/// equal cost) for every pair.
 /// </summary>
 public static class PathfindingBenchmarks
 {
@@ -41,17 +42,19 @@ public static class PathfindingBenchmarks
         }
 
         var textbook = new TextbookAStar(grid);
-        int mismatches = 0, found = 0;
+        int mismatches = 0, sequenceMismatches = 0, found = 0;
         foreach (var (from, to) in pairs)
         {
             var job = new Pathfinder(from, to, null, grid);
             job.FindPath();
             int ours = Cost(job.foundPath);
-            int theirs = textbook.Search(from, to);
+            List<Node> theirPath = textbook.Search(from, to);
             if (job.foundPath.Count > 0)
                 found++;
-            if (ours != theirs)
+            if (ours != Cost(theirPath))
                 mismatches++;
+            if (!job.foundPath.SequenceEqual(theirPath, ReferenceEqualityComparer.Instance))
+                sequenceMismatches++;
         }
 
         // Alternate the two in short rounds so that both see the same machine load.
@@ -63,7 +66,7 @@ public static class PathfindingBenchmarks
             Measure(seconds / 10, pairs, p => textbook.Search(p.from, p.to), ref textbookDone, ref textbookTime);
         }
         double oursRate = oursDone / oursTime, textbookRate = textbookDone / textbookTime;
-        Console.WriteLine($"Grid {SizeX}×{SizeY}×{SizeZ}, {pairs.Count} pairs, {found} reachable, cost mismatches: {mismatches}");
+        Console.WriteLine($"Grid {SizeX}×{SizeY}×{SizeZ}, {pairs.Count} pairs, {found} reachable, cost mismatches: {mismatches}, node sequence mismatches: {sequenceMismatches}");
         Console.WriteLine($"Pathfinder (list open set): {oursRate:F0} searches/s");
         Console.WriteLine($"Textbook A* (binary heap):  {textbookRate:F0} searches/s");
         Console.WriteLine($"Ratio pathfinder ÷ textbook: {oursRate / textbookRate:F2}");
@@ -73,6 +76,7 @@ public static class PathfindingBenchmarks
             pairs = pairs.Count,
             reachable = found,
             costMismatches = mismatches,
+            nodeSequenceMismatches = sequenceMismatches,
             pathfinderSearchesPerSecond = oursRate,
             textbookSearchesPerSecond = textbookRate,
             ratio = oursRate / textbookRate,
@@ -100,8 +104,10 @@ public static class PathfindingBenchmarks
 
     /// <summary>
     /// A* with a binary-heap open set and hashed membership, its own per-search cost tables, and the grid rules
-    /// of the bots' search (step below, then above, a blocked cell; no cut corners) in the same neighbour order.
-    /// Returns the path cost, or −1 when the goal cannot be reached.
+    /// of the bots' search (step below, then above, a blocked cell; no cut corners) in the same neighbour order, and
+    /// the same choice among equals (lowest f, then lowest h, then the cell that joined the open set first, as the
+    /// bots' list scan picks). Returns the path from start to goal, both included (empty when the goal cannot be
+    /// reached), as the bots' search gives it.
     /// </summary>
     private sealed class TextbookAStar
     {
@@ -130,18 +136,27 @@ public static class PathfindingBenchmarks
             return result;
         }
 
-        public int Search(Node start, Node goal)
+        public List<Node> Search(Node start, Node goal)
         {
             var g = new Dictionary<Node, int>(ReferenceEqualityComparer.Instance) { [start] = 0 };
+            var joined = new Dictionary<Node, int>(ReferenceEqualityComparer.Instance) { [start] = 0 };
+            var parent = new Dictionary<Node, Node>(ReferenceEqualityComparer.Instance);
             var closed = new HashSet<Node>(ReferenceEqualityComparer.Instance);
-            var open = new PriorityQueue<Node, (int f, int h)>();
-            open.Enqueue(start, (Pathfinder.GetDistance(start, goal), Pathfinder.GetDistance(start, goal)));
+            var open = new PriorityQueue<Node, (int f, int h, int joined)>();
+            open.Enqueue(start, (Pathfinder.GetDistance(start, goal), Pathfinder.GetDistance(start, goal), 0));
             while (open.TryDequeue(out var current, out _))
             {
                 if (!closed.Add(current))
                     continue;
                 if (ReferenceEquals(current, goal))
-                    return g[current];
+                {
+                    var path = new List<Node>();
+                    for (Node n = current; !ReferenceEquals(n, start); n = parent[n])
+                        path.Add(n);
+                    path.Add(start);
+                    path.Reverse();
+                    return path;
+                }
                 int gc = g[current];
                 for (int dx = -1; dx <= 1; dx++)
                 for (int dy = -1; dy <= 1; dy++)
@@ -156,11 +171,14 @@ public static class PathfindingBenchmarks
                     if (g.TryGetValue(n, out int known) && known <= cost)
                         continue;
                     g[n] = cost;
+                    parent[n] = current;
+                    if (!joined.TryGetValue(n, out int order))
+                        joined[n] = order = joined.Count;
                     int h = Pathfinder.GetDistance(n, goal);
-                    open.Enqueue(n, (cost + h, h));
+                    open.Enqueue(n, (cost + h, h, order));
                 }
             }
-            return -1;
+            return new List<Node>();
         }
     }
 }

@@ -40,6 +40,18 @@ public static class Program
             Environment.ExitCode = BattleWindowBenchmarks.Run(options, args[1]);
             return;
         }
+        // --menu-frames [ROUNDS] [--json FILE]: the menu's screens against the 3-D hangar alone, alternated (needs a display).
+        if (args.Length >= 1 && args[0] == "--menu-frames")
+        {
+            Environment.ExitCode = MenuFramesBenchmarks.Run(options);
+            return;
+        }
+        // --soak [N] [--level NAME] [--json FILE]: N battles in one game process, memory after each (needs a display).
+        if (args.Length >= 1 && args[0] == "--soak")
+        {
+            Environment.ExitCode = SoakBenchmarks.Run(options);
+            return;
+        }
         // --startup [--game DLL]: process start to the first frame and to the menu, against a bare Raylib-cs window.
         if (args.Length >= 1 && args[0] == "--startup")
         {

@@ -17,7 +17,9 @@ public class RecordsBenchmarks
     private MirrorBatch _mirrorBatch = null!;
     private byte[] _profileBytes = null!;
     private byte[] _batchBytes = null!;
-    private static readonly MessagePackSerializerOptions Theirs = MessagePackSerializerOptions.Standard;
+    // With the security options our side decodes with (untrusted data: depth limit, hash-collision-resistant keys), so the
+    // two differ only in their formatters.
+    private static readonly MessagePackSerializerOptions Theirs = MessagePackSerializerOptions.Standard.WithSecurity(MessagePackSecurity.UntrustedData);
 
     [GlobalSetup]
     public void Setup()

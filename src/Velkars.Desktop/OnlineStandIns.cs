@@ -42,9 +42,12 @@ public sealed partial class OnlineStandIns : IDisposable
             Match backend = standIns.Launch(FindTool(BackendDll), BackendAddress(),
                 ["--port", "0", "--content", contentFolder, "--data", dataFolder, "--edition", copterEdition ? "copter" : "jet"]);
             standIns.BackendUrl = backend.Groups[1].Value;
-            Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0"]);
+            // A moderator's token in this run's environment makes this player the local servers' moderator.
+            string[] moderator = Environment.GetEnvironmentVariable(ConfigLoader.ModeratorTokenVariable)?.Trim() is { Length: >= 16 } token
+                ? ["--moderator-token", token] : [];
+            Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0", .. moderator]);
             standIns.RoomServer = room.Groups[1].Value + ":" + room.Groups[2].Value;
-            Match chat = standIns.Launch(FindTool(ChatServerDll), RoomAddress(), ["--port", "0"]);
+            Match chat = standIns.Launch(FindTool(ChatServerDll), RoomAddress(), ["--port", "0", .. moderator]);
             standIns.ChatServer = chat.Groups[1].Value + ":" + chat.Groups[2].Value;
         }
         catch

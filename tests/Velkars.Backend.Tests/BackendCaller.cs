@@ -98,40 +98,17 @@ public sealed class BackendCaller : IDisposable
 
     private byte[] _profile = [];
 
-    /// <summary>
-    /// League points as a battle earns them: kill rewards (a second apart, up to the server's time) until their soft
-    /// currency covers <paramref name="points"/>, then the points.
-    /// </summary>
+    /// <summary>League points as a battle earns them: a kill reward, then its points (at most 100 a kill), until all are scored.</summary>
     public List<Command> Scored(long points)
     {
-        var kills = new List<RewardModule_GiveRewardByID>();
-        long paid = 0;
-        var probe = new SharedLogicCore(Binary.Deserialize<UserProfile>(Engine!.SerializedState), BuiltInDefinitions.Load(), Binary);
-        var probeMoney = probe.GetModule<Velkars.Shared.SharedLogic.Modules.MoneyModule>()!;
-        while (paid < points)
+        var commands = new List<Command>();
+        for (long left = points; left > 0; left -= 100)
         {
-            int before = probeMoney.Soft;
-            var kill = new RewardModule_GiveRewardByID { rewardID = "Kill" };
-            probe.Process<object>(Encode(kill, probe.CommandSerialNumber + 1, Server.Knobs.ServerTime().ToUniversalTime().Ticks));
-            paid += probeMoney.Soft - before;
-            kills.Add(kill);
+            commands.Add(Run(new RewardModule_GiveRewardByID { rewardID = "Kill" }));
+            commands.Add(Run(new LeaguesModule_ScoreSL { score = Math.Min(100, left) }));
         }
-        DateTime end = Server.Knobs.ServerTime().ToUniversalTime();
-        var commands = kills.Select((k, i) => Run(k, end.AddSeconds(i - kills.Count))).ToList();
-        commands.Add(Run(new LeaguesModule_ScoreSL { score = points }));
         return commands;
     }
-
-    private static Command Encode<TRecord>(TRecord record, int serial, long ticks) where TRecord : class => new()
-    {
-        Timestamp = ticks,
-        SerialNumber = serial,
-        SerializedCommandData = Binary.Serialize(new CommandContainer
-        {
-            CommandId = CommandCode.CodeByName(typeof(TRecord).Name),
-            CommandData = Binary.Serialize(record),
-        }),
-    };
 
     public Command Run<TRecord>(TRecord record, DateTime? at = null) where TRecord : class
     {

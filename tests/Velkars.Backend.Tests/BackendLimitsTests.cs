@@ -75,6 +75,15 @@ public sealed class BackendLimitsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_body_announced_over_one_mebibyte_is_refused_before_any_of_it_is_read()
+    {
+        Assert.Equal(1024 * 1024, BackendServer.MaxBodyBytes);
+        using var tcp = await StalledRequest(16 * 1024 * 1024);
+        Assert.StartsWith("HTTP/1.1 400", await ReadAll(tcp));
+        Assert.Equal(ResponseCode.OK, (await _c.Init()).ResponseCode);
+    }
+
+    [Fact]
     public async Task A_body_that_stops_arriving_times_out_and_frees_its_connection()
     {
         _c.Server.ReadTimeout = TimeSpan.FromMilliseconds(300);

@@ -55,14 +55,14 @@ public sealed class BackendPersistenceTests : IDisposable
         // The session of before the restart still signs batches, and the serials continue.
         var (next, _) = await _c.SendBatch(_c.Scored(9));
         Assert.Equal(ResponseCode.OK, next.ResponseCode);
-        Assert.Equal(8, BackendCaller.Binary.Deserialize<UserProfile>(_c.Server.Service.ProfileOf(_c.PlayerId)!).CommandSerialNumber);
+        Assert.Equal(11, BackendCaller.Binary.Deserialize<UserProfile>(_c.Server.Service.ProfileOf(_c.PlayerId)!).CommandSerialNumber);
         Assert.Equal(330, _c.Server.Service.Leagues.ScoreOf(_c.PlayerId));
 
         // Signing in again after a restart finds the same player, not a new one.
         _c.Restart();
         var (init, body) = await _c.Call(BackendService.InitMethod, _c.InitHeader());
         Assert.Equal(_c.PlayerId, GuidBytes.FromBytes(init.PlayerId));
-        Assert.Equal(8, BackendCaller.Binary.Deserialize<UserProfile>(body.Data!).CommandSerialNumber);
+        Assert.Equal(11, BackendCaller.Binary.Deserialize<UserProfile>(body.Data!).CommandSerialNumber);
         Assert.Single(_c.Server.Service.Players);
     }
 }

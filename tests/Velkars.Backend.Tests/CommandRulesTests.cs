@@ -29,9 +29,10 @@ public sealed class CommandRulesTests : IDisposable
         { "200 kill rewards at once", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
         { "keys of the command's own amount", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
         { "league points no battle earned", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "league points a thousand times", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
         { "adverts faster than they play", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
         { "daily claims stamped a day ahead", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
-        { "daily claim stamped 400 days back", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "daily claim stamped 400 days back", ResponseCode.HASH_CHECK_FAILED },   // replayed at the server's earliest time
         { "league chest of a made-up first place", ResponseCode.HASH_CHECK_FAILED },
         { "debug currency grant", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
     };
@@ -54,6 +55,7 @@ public sealed class CommandRulesTests : IDisposable
             "200 kill rewards at once" => Enumerable.Range(0, 200).Select(_ => _c.Run(new RewardModule_GiveRewardByID { rewardID = "Kill" })).ToList(),
             "keys of the command's own amount" => [_c.Run(new RouletteModule_AddKeys { amount = 1_000_000, source = "x", itemId = "" })],
             "league points no battle earned" => [_c.Run(new RewardModule_GiveRewardByID { rewardID = "Kill" }), _c.Run(new LeaguesModule_ScoreSL { score = 1_000_000_000 })],
+            "league points a thousand times" => Enumerable.Range(0, 1000).Select(_ => _c.Run(new LeaguesModule_ScoreSL { score = 100 })).ToList(),
             "adverts faster than they play" => Enumerable.Range(0, 5).Select(_ => _c.Run(new RewardModule_GiveAdDoubleReward())).ToList(),
             "daily claims stamped a day ahead" =>
                 [_c.Run(new VelkarsDailyRewardsModule_ClaimRewards()), _c.Run(new VelkarsDailyRewardsModule_ClaimRewards(), now.AddHours(25))],
@@ -93,8 +95,17 @@ public sealed class CommandRulesTests : IDisposable
         _c.Server.Knobs.ServerTime = () => now.AddHours(3);
         var (late, _) = await _c.SendBatch([_c.Run(new MoneyModule_TradeCurrency { id = "vip" }, now.AddMinutes(30)), _c.Run(new MoneyModule_TradeCurrency { id = "vip" }, now.AddHours(1))]);
         Assert.Equal(ResponseCode.OK, late.ResponseCode);
-        // But nothing earlier than what the player already did.
-        var (back, _) = await _c.SendBatch([_c.Run(new MoneyModule_TradeCurrency { id = "vip" }, now.AddMinutes(40))]);
-        Assert.Equal(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, back.ResponseCode);
+        // A time-dependent command stamped before what the player already did replays at that time instead: the
+        // daily claim made an hour after the last one is no claim of a new day.
+        var (daily, _) = await _c.SendBatch([_c.Run(new VelkarsDailyRewardsModule_ClaimRewards(), now.AddHours(1))]);
+        Assert.Equal(ResponseCode.OK, daily.ResponseCode);
+        string Money() => JsonConvert.SerializeObject(new Velkars.Shared.SharedLogic.Engine.SharedLogicCore(
+            BackendCaller.Binary.Deserialize<UserProfile>(_c.Server.Service.ProfileOf(_c.PlayerId)!),
+            Velkars.Shared.SharedLogic.Design.BuiltInDefinitions.Load(), BackendCaller.Binary).GetModule<MoneyModule>()!.State);
+        string paid = Money();
+        var (back, _) = await _c.SendBatch([_c.Run(new VelkarsDailyRewardsModule_ClaimRewards(), now.AddHours(-30))]);
+        Assert.True(back.ResponseCode is ResponseCode.OK or ResponseCode.HASH_CHECK_FAILED, back.ResponseCode.ToString());
+        Assert.Contains("Amount", paid);
+        Assert.Equal(paid, Money());
     }
 }

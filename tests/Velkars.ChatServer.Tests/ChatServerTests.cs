@@ -256,6 +256,9 @@ public sealed class ChatServerTests : IDisposable
             a.SendRaw(noise);
         Assert.True(RawChatClient.Wait(() => a.Disconnected));
         Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("bad packets"))), "no log line: bad packets");
+        // Each kind of drop is told once; repeats are counted into a summary, not a line each.
+        int dropLines = _log.ToList().Count(l => l.Contains("dropped packets", StringComparison.Ordinal));
+        Assert.True(_server.DroppedPackets > garbage.Length && dropLines <= garbage.Length, $"{dropLines} lines for {_server.DroppedPackets} drops");
         var b = Client();
         Assert.Equal("true", b.Login("c", "Bob").Body);
     }
@@ -275,12 +278,14 @@ public sealed class ChatServerTests : IDisposable
     public void Connections_that_never_log_in_lose_their_slot_and_one_address_holds_only_its_share()
     {
         _server.Dispose();
-        _server = Serve(o => { o.MaxConnectionsPerAddress = 3; o.LoginTimeoutSeconds = 0.3; });
+        _server = Serve(o => { o.MaxConnectionsPerAddress = 3; o.LoginTimeoutSeconds = 5; });
         var silent = Enumerable.Range(0, 3).Select(_ => Client()).ToList();
         Assert.All(silent, c => Assert.True(c.WaitConnected()));
         Assert.False(Client().WaitConnected(), "a fourth connection from one address was let in");
+        _server.AdvanceClock(TimeSpan.FromSeconds(6));
         Assert.True(RawChatClient.Wait(() => silent.All(c => c.Disconnected)), "silent connections kept their slots");
         Assert.Contains(_log, l => l.Contains("did not log in"));
+        Assert.True(RawChatClient.Wait(() => _server.ClientCount == 0), "the server still counts the dropped connections");
         Assert.Equal("true", Client().Login("c", "Ann").Body);
     }
 

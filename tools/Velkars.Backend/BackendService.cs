@@ -618,17 +618,19 @@ public sealed class BackendService : IDisposable
                 {
                     var engine = new SharedLogicCore(profile, defs, _serializer);
                     engine.Container.RegisterInstance<ILeagueServerModuleApi>(Leagues);
-                    MoneyModule? money = engine.GetModule<MoneyModule>();
-                    foreach (Command command in commands)
+                    long maxPoints = CommandRules.MaxPointsPerCommand(defs);
+                    foreach (Command original in commands)
                     {
+                        Command command = original;
                         object? record = command.SerialNumber > engine.CommandSerialNumber ? DecodeRecord(command) : null;
                         if (record != null)
-                            CommandRules.Check(command, record, now, ref lastStamp, pace, serverSeconds);
-                        int softBefore = money?.Soft ?? 0;
+                        {
+                            long stamp = CommandRules.Check(command, record, now, ref lastStamp, pace, serverSeconds, maxPoints);
+                            if (stamp != command.Timestamp)
+                                command = new Command { SerialNumber = command.SerialNumber, Timestamp = stamp, SerializedCommandData = command.SerializedCommandData };
+                        }
                         engine.Process<object>(command);
                         engine.OnExecuteScheduled?.Invoke();
-                        if (record is RewardModule_GiveRewardByID)
-                            pace.ScoreAllowance += Math.Max(0, (money?.Soft ?? 0) - softBefore);
                     }
                     return engine;
                 }

@@ -12,11 +12,13 @@ namespace Velkars.Backend;
 /// <summary>
 /// What the backend checks of a player's command before it replays it, from its own clock and design data and
 /// never from what the command claims: the command's time stamp lies between the player's last accepted stamp and a
-/// few minutes past the server's clock (commands made offline replay with their own times, but none stamped before
-/// what the player already did or in the future); commands that carry their own amounts (debug grants, daily
-/// amounts, keys) are not taken from players; league points follow the kill reward paid just before; store claims
-/// carry a receipt of the local store for that product; advert rewards and kill rewards are rationed. A refusal is a
-/// <see cref="ResponseException"/> and the whole batch leaves the server copy unchanged.
+/// few minutes past the server's clock: one in the future is refused, and one before what the player already did (or
+/// before its registration) is replayed at that earliest time instead, so commands made offline replay with their own
+/// times while a time-dependent one stamped back (a daily claim) no longer matches the client's hash; commands that
+/// carry their own amounts (debug grants, daily amounts, keys) are not taken from players; league points at most what
+/// one battle reward of the design pays; store claims carry a receipt of the local store for that product; advert
+/// rewards, kill rewards and league points are rationed. A refusal is a <see cref="ResponseException"/> and the whole
+/// batch leaves the server copy unchanged.
 /// </summary>
 internal sealed class CommandRules
 {
@@ -51,27 +53,37 @@ internal sealed class CommandRules
     {
         public Ration Adverts = new(AdvertBurst, AdvertSeconds, 0);
         public Ration? Kills;
-        /// <summary>Soft currency paid by kill rewards and not yet counted as league points.</summary>
-        public long ScoreAllowance;
+        public Ration? Scores;
 
         /// <summary>A copy for a replay: kept only when its batch is accepted.</summary>
-        public PlayerPace Copy() => new() { Adverts = Adverts.Copy(), Kills = Kills?.Copy(), ScoreAllowance = ScoreAllowance };
+        public PlayerPace Copy() => new() { Adverts = Adverts.Copy(), Kills = Kills?.Copy(), Scores = Scores?.Copy() };
     }
 
     /// <summary>
-    /// Checks one command about to be replayed at server time <paramref name="now"/>; <paramref name="lastStamp"/> is
-    /// the player's last accepted stamp (ticks, 0 for none) and is moved on. League points are allowed up to the
-    /// soft currency kill rewards paid (<see cref="PlayerPace.ScoreAllowance"/>, added by the replay).
+    /// The most league points one command may add: the largest soft currency one battle reward of the design pays
+    /// (its row's multiplier, the final blow's and premium's doubling).
     /// </summary>
-    public static void Check(Command command, object record, DateTime now, ref long lastStamp, PlayerPace pace, double serverSeconds)
+    public static long MaxPointsPerCommand(Definitions defs)
+    {
+        var rows = defs.RewardItemInfos ?? [];
+        float finalBlow = rows.FirstOrDefault(r => r.nameID == Velkars.Shared.SharedLogic.Modules.RewardModule.FinalBlowId)?.multipler ?? 1f;
+        double best = rows.Select(r => (double)r.softEarning * Math.Max(1f, r.multipler)).DefaultIfEmpty(0).Max();
+        return (long)Math.Ceiling(best * Math.Max(1f, finalBlow) * 2);
+    }
+
+    /// <summary>
+    /// Checks one command about to be replayed at server time <paramref name="now"/> and returns the stamp (ticks) it
+    /// is replayed at; <paramref name="lastStamp"/> is the player's last accepted stamp (ticks, 0 for none) and is
+    /// moved on.
+    /// </summary>
+    public static long Check(Command command, object record, DateTime now, ref long lastStamp, PlayerPace pace, double serverSeconds, long maxPoints)
     {
         string name = record.GetType().Name;
         long stamp = command.Timestamp;
         if (stamp > (now + StampTolerance).Ticks)
             throw Refuse(name + " is stamped " + Describe(stamp) + ", ahead of the server's clock " + Describe(now.Ticks));
         long floor = lastStamp > 0 ? lastStamp - StampTolerance.Ticks : (now - StampTolerance).Ticks;
-        if (stamp < floor)
-            throw Refuse(name + " is stamped " + Describe(stamp) + ", before the player's last command or the server's clock");
+        stamp = Math.Max(stamp, floor);
         lastStamp = Math.Max(lastStamp, stamp);
 
         if (NotFromPlayers.Contains(name))
@@ -89,12 +101,16 @@ internal sealed class CommandRules
         }
         if (record is LeaguesModule_ScoreSL score)
         {
-            if (score.score < 0 || score.score > pace.ScoreAllowance)
-                throw Refuse("LeaguesModule_ScoreSL of " + score.score + " points where kill rewards paid " + pace.ScoreAllowance);
-            pace.ScoreAllowance -= score.score;
+            if (score.score < 0 || score.score > maxPoints)
+                throw Refuse("LeaguesModule_ScoreSL of " + score.score + " points, more than a battle reward pays (" + maxPoints + ")");
+            double at = new TimeSpan(stamp).TotalSeconds;
+            pace.Scores ??= new Ration(KillRewardBurst, KillRewardSeconds, at);
+            if (!pace.Scores.Take(at))
+                throw Refuse("LeaguesModule_ScoreSL more often than battle rewards are earned");
         }
         if (record is PremiumShopModule_ClaimItem claim && !IsLocalStoreReceipt(claim.skuId, claim.receipt, out string why))
             throw new ResponseException(ResponseCode.IVALID_RECEIPT, "PremiumShopModule_ClaimItem: " + why);
+        return stamp;
     }
 
     /// <summary>

@@ -90,6 +90,7 @@ public sealed class ChatServerHost : IDisposable
     private readonly List<ChatUser> _waitingForLogin = new();
     private double _nextLoginCheck;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _clockShiftMs;
     private Thread? _thread;
     private volatile bool _running;
     private int _clientCount;
@@ -152,12 +153,18 @@ public sealed class ChatServerHost : IDisposable
         _thread?.Join();
         _net.DisconnectAll();
         _net.Stop();
+        _drops?.Flush();
         Log("stopped");
     }
 
     public void Dispose() => Stop();
 
-    private void Log(string line) => _options.Log("Chat server: " + line);
+    private void Log(string line) => _options.Log("Chat server: " + Velkars.Engine.Core.LogText.EscapeControls(line));
+
+    private LogSummary? _drops;
+
+    /// <summary>Dropped packets: the first of an interval at once, the rest as one summary line per interval (never a line each).</summary>
+    private LogSummary Drops => _drops ??= new LogSummary(Log, "", TimeSpan.FromSeconds(10));
 
     private void Run()
     {
@@ -176,7 +183,18 @@ public sealed class ChatServerHost : IDisposable
         }
     }
 
-    private double NowSeconds => _clock.Elapsed.TotalSeconds;
+    private double NowSeconds => _clock.Elapsed.TotalSeconds + Interlocked.Read(ref _clockShiftMs) / 1000.0;
+
+    /// <summary>
+    /// Moves the server's clock forward (a test hook: login deadlines, floods and bans reach their end without
+    /// waiting). Any thread.
+    /// </summary>
+    public void AdvanceClock(TimeSpan by)
+    {
+        long ms = (long)by.TotalMilliseconds;
+        if (ms > 0)
+            Interlocked.Add(ref _clockShiftMs, ms);
+    }
 
     // ---- connections ----
 
@@ -279,7 +297,8 @@ public sealed class ChatServerHost : IDisposable
     private void Drop(ChatUser user, string reason)
     {
         Interlocked.Increment(ref _droppedPackets);
-        Log($"dropped a packet from {user}: {reason}");
+        // One kind per reason (its numbers aside), so that each new reason is told at once and repeats are counted.
+        Drops.Note("dropped packets: " + System.Text.RegularExpressions.Regex.Replace(reason, "[0-9]+", "N"), $"from {user}: {reason}");
         if (++user.BadPackets >= _options.MaxBadPackets && user.Peer.ConnectionState == ConnectionState.Connected)
         {
             Log($"disconnecting {user}: {user.BadPackets} bad packets");

@@ -33,48 +33,96 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
     /// <summary>Commands drawn in the last frame.</summary>
     public int CommandsDrawn { get; private set; }
 
+    /// <summary>
+    /// Whether layers whose drawing did not change since the last frame are drawn from a kept picture (on unless a
+    /// benchmark compares): each root canvas's run is drawn into a texture of its own once it stays the same for a
+    /// frame, then only the screen cells it covers are copied from there until it changes again.
+    /// </summary>
+    public bool CacheLayers { get; set; } = true;
+
+    /// <summary>Layers drawn from their kept pictures in the last frame.</summary>
+    public int LayersFromCache { get; private set; }
+
+    /// <summary>Layers drawn into their kept pictures in the last frame.</summary>
+    public int LayersRedrawn { get; private set; }
+
+    /// <summary>Layers drawn straight onto the window in the last frame (changed, or never kept).</summary>
+    public int LayersDrawnDirectly { get; private set; }
+
+    private readonly Dictionary<UIDrawList, (UIDrawCache Cache, List<LayerPicture> Pictures)> _caches = new();
+
+    /// <summary>
+    /// A layer's kept picture: the texture (at least the layer's bounds), the drawing it holds, and the screen
+    /// rectangles to copy back (pixels from the lower left), found by reading the picture once when it is drawn:
+    /// runs of cells it covers entirely (copied without blending) and runs it covers in part (blended); cells it
+    /// leaves clear are not copied at all.
+    /// </summary>
+    private sealed class LayerPicture
+    {
+        public RenderTexture2D Target;
+        public int Version = -1;
+        public int X, Y, Width, Height;
+        public readonly List<(int X0, int Y0, int X1, int Y1)> Opaque = new();
+        public readonly List<(int X0, int Y0, int X1, int Y1)> Blended = new();
+    }
+
     public void Draw(UIDrawList list)
     {
         CommandsDrawn = 0;
+        LayersFromCache = 0;
+        LayersRedrawn = 0;
+        LayersDrawnDirectly = 0;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (!_caches.TryGetValue(list, out var kept))
+            _caches[list] = kept = (new UIDrawCache(), new List<LayerPicture>());
+        if (list.Commands.Count == 0 || !CacheLayers)
+        {
+            kept.Cache.Clear();
+            FreePictures(kept.Pictures, 0);
+        }
         if (list.Commands.Count == 0)
             return;
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, w, h);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        Rect? scissor = null;
+        WindowState(w, h);
         try
         {
-            foreach (var cmd in list.Commands)
+            if (!CacheLayers)
             {
-                if (cmd.Clip != scissor)
+                DrawRange(list, 0, list.Commands.Count, w, h, 0, 0);
+                return;
+            }
+            UIDrawCache cache = kept.Cache;
+            cache.Update(list, w, h);
+            var pictures = kept.Pictures;
+            FreePictures(pictures, cache.Layers.Count);
+            while (pictures.Count < cache.Layers.Count)
+                pictures.Add(new LayerPicture());
+            for (int i = 0; i < cache.Layers.Count; i++)
+            {
+                UIDrawLayer layer = cache.Layers[i];
+                LayerPicture picture = pictures[i];
+                if (!layer.Cacheable || layer.Changed)
                 {
-                    Rlgl.DrawRenderBatchActive();
-                    scissor = cmd.Clip;
-                    if (scissor is { } c)
-                    {
-                        Rlgl.EnableScissorTest();
-                        int x0 = (int)MathF.Floor(c.X), y0 = (int)MathF.Floor(c.Y);
-                        int x1 = (int)MathF.Ceiling(c.XMax), y1 = (int)MathF.Ceiling(c.YMax);
-                        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-                    }
-                    else
-                    {
-                        Rlgl.DisableScissorTest();
-                    }
+                    picture.Version = -1;
+                    LayersDrawnDirectly++;
+                    DrawRange(list, layer.First, layer.First + layer.Count, w, h, 0, 0);
+                    continue;
                 }
-                if (cmd.Kind == UIDrawKind.Triangles)
-                    DrawTriangles(list, cmd, h);
-                else if (cmd.Kind == UIDrawKind.Blur)
-                    DrawBlur(list, cmd, w, h);
+                var bounds = cache.BoundsOf(i);
+                if (bounds.Width <= 0 || bounds.Height <= 0)
+                    continue;
+                if (picture.Version != layer.CoverageVersion)
+                {
+                    DrawIntoPicture(list, layer, picture, bounds, w, h);
+                    ClassifyCells(cache, i, picture);
+                    LayersRedrawn++;
+                }
                 else
-                    DrawGlyphs(list, cmd, h);
-                CommandsDrawn++;
+                {
+                    LayersFromCache++;
+                }
+                CopyPicture(picture, h);
+                WindowState(w, h);
             }
         }
         finally
@@ -82,7 +130,211 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
             Rlgl.DisableScissorTest();
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>The UI's drawing state over the whole window.</summary>
+    private static void WindowState(int w, int h)
+    {
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    /// <summary>Draws commands [first, end) as they come; scissor rectangles are moved by (−offsetX, −offsetY).</summary>
+    private void DrawRange(UIDrawList list, int first, int end, int w, int h, int offsetX, int offsetY)
+    {
+        Rect? scissor = null;
+        Rlgl.DisableScissorTest();
+        for (int n = first; n < end; n++)
+        {
+            UIDrawCommand cmd = list.Commands[n];
+            if (cmd.Clip != scissor)
+            {
+                Rlgl.DrawRenderBatchActive();
+                scissor = cmd.Clip;
+                if (scissor is { } c)
+                {
+                    Rlgl.EnableScissorTest();
+                    int x0 = (int)MathF.Floor(c.X), y0 = (int)MathF.Floor(c.Y);
+                    int x1 = (int)MathF.Ceiling(c.XMax), y1 = (int)MathF.Ceiling(c.YMax);
+                    Rlgl.Scissor(x0 - offsetX, y0 - offsetY, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                }
+                else
+                {
+                    Rlgl.DisableScissorTest();
+                }
+            }
+            if (cmd.Kind == UIDrawKind.Triangles)
+                DrawTriangles(list, cmd, h);
+            else if (cmd.Kind == UIDrawKind.Blur)
+            {
+                DrawBlur(list, cmd, w, h);
+                scissor = cmd.Clip;
+            }
+            else
+                DrawGlyphs(list, cmd, h);
+            CommandsDrawn++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Draws a layer into its picture over transparent black, colour weighted by alpha as on the window and alpha
+    /// gathered as coverage, so the picture is the layer premultiplied: copied back with (1, 1 − alpha) it gives
+    /// the window what drawing the layer there would have.
+    /// </summary>
+    private void DrawIntoPicture(UIDrawList list, UIDrawLayer layer, LayerPicture picture, (int X, int Y, int Width, int Height) b, int w, int h)
+    {
+        if (picture.Target.Id == 0 || picture.Target.Texture.Width < b.Width || picture.Target.Texture.Height < b.Height)
+        {
+            if (picture.Target.Id != 0)
+                Raylib.UnloadRenderTexture(picture.Target);
+            picture.Target = Raylib.LoadRenderTexture(b.Width, b.Height);
+            Raylib.SetTextureFilter(picture.Target.Texture, TextureFilter.Point);
+        }
+        (picture.X, picture.Y, picture.Width, picture.Height) = b;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(picture.Target.Id);
+        int tw = picture.Target.Texture.Width, th = picture.Target.Texture.Height;
+        Rlgl.Viewport(0, 0, tw, th);
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        // The window's pixel (x, y from the lower left) lands on the picture's (x − X, y − Y).
+        float top = h - b.Y - th;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(b.X, b.X + tw, h - b.Y, top, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        DrawRange(list, layer.First, layer.First + layer.Count, w, h, b.X, b.Y);
+        Rlgl.DisableFramebuffer();
+        picture.Version = layer.CoverageVersion;
+        WindowState(w, h);
+    }
+
+    /// <summary>Sorts the cells a layer may cover by what its picture holds there: all opaque, partly covered, or clear.</summary>
+    private static void ClassifyCells(UIDrawCache cache, int layer, LayerPicture picture)
+    {
+        picture.Opaque.Clear();
+        picture.Blended.Clear();
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(picture.Target.Texture);
+        try
+        {
+            byte* pixels = (byte*)image.Data;
+            int tw = image.Width, th = image.Height;
+            bool known = pixels != null && image.Format == PixelFormat.UncompressedR8G8B8A8;
+            int xMax = picture.X + picture.Width, yMax = picture.Y + picture.Height;
+            const int Cell = UIDrawCache.CellSize;
+            foreach (var (row, cx, count) in cache.CoverageOf(layer))
+            {
+                int y0 = row * Cell, y1 = Math.Min(yMax, (row + 1) * Cell);
+                // Runs of cells of one kind along the row.
+                int kind = -1, runStart = 0;
+                for (int c = cx; c <= cx + count; c++)
+                {
+                    int cellKind = 1;   // partly covered, unless the picture says otherwise
+                    if (c == cx + count)
+                        cellKind = -1;
+                    else if (known)
+                        cellKind = CellKind(pixels, tw, th, c * Cell - picture.X, Math.Min(xMax, (c + 1) * Cell) - picture.X,
+                            y0 - picture.Y, y1 - picture.Y);
+                    if (cellKind == kind)
+                        continue;
+                    if (kind >= 0)
+                    {
+                        var rect = (runStart * Cell, y0, Math.Min(xMax, c * Cell), y1);
+                        (kind == 2 ? picture.Opaque : picture.Blended).Add(rect);
+                    }
+                    kind = cellKind == 0 ? -1 : cellKind;
+                    runStart = c;
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>0 when a cell of the picture is clear, 2 when every pixel is opaque, else 1. Rows are bottom first.</summary>
+    private static int CellKind(byte* pixels, int width, int height, int x0, int x1, int y0, int y1)
+    {
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(width, x1);
+        y1 = Math.Min(height, y1);
+        bool any = false, all = true;
+        for (int y = y0; y < y1; y++)
+        {
+            byte* p = pixels + ((long)y * width + x0) * 4 + 3;
+            for (int x = x0; x < x1; x++, p += 4)
+            {
+                any |= *p != 0;
+                all &= *p == 255;
+            }
+        }
+        return !any ? 0 : all ? 2 : 1;
+    }
+
+    /// <summary>Copies the cells a layer covers from its picture onto the window: opaque runs as they are, the rest blended.</summary>
+    private static void CopyPicture(LayerPicture picture, int h)
+    {
+        if (picture.Opaque.Count > 0)
+        {
+            // Opaque cells replace what is under them: drawn without blending, the window's pixels are never read.
+            // (A framebuffer blit would make a threaded software renderer finish the frame so far first.)
+            Rlgl.DisableColorBlend();
+            CopyRects(picture, picture.Opaque, h);
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        CopyRects(picture, picture.Blended, h);
+    }
+
+    private static void CopyRects(LayerPicture picture, List<(int X0, int Y0, int X1, int Y1)> rects, int h)
+    {
+        uint texture = picture.Target.Texture.Id;
+        float tw = picture.Target.Texture.Width, th = picture.Target.Texture.Height;
+        foreach (var (x0, y0, x1, y1) in rects)
+        {
+            if (x1 <= x0 || y1 <= y0)
+                continue;
+            float u0 = (x0 - picture.X) / tw, u1 = (x1 - picture.X) / tw;
+            float v0 = (y0 - picture.Y) / th, v1 = (y1 - picture.Y) / th;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, h - y0);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, h - y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, h - y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, h - y0);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void FreePictures(List<LayerPicture> pictures, int keep)
+    {
+        for (int i = pictures.Count - 1; i >= keep; i--)
+        {
+            if (pictures[i].Target.Id != 0)
+                Raylib.UnloadRenderTexture(pictures[i].Target);
+            pictures.RemoveAt(i);
         }
     }
 
@@ -293,6 +545,9 @@ void main()
             return;
         _disposed = true;
         FreeBlurTargets();
+        foreach (var (_, pictures) in _caches.Values)
+            FreePictures(pictures, 0);
+        _caches.Clear();
         if (_blurShader.Id != 0)
             Raylib.UnloadShader(_blurShader);
         if (ReferenceEquals(Font.Backend, Fonts))

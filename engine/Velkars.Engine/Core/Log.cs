@@ -59,7 +59,8 @@ public static class Log
     /// <summary>Logs <paramref name="message"/> with the caller's type.</summary>
     public static void Write(LogType type, string message, string? stackTrace)
     {
-        var entry = new LogMessage(message, stackTrace ?? "", type);
+        // Messages carry other players' texts (names, chat lines): no control character of theirs reaches a terminal or a log file raw.
+        var entry = new LogMessage(LogText.EscapeControls(message), stackTrace ?? "", type);
         lock (Gate)
         {
             try { _sink(entry); }
@@ -70,6 +71,7 @@ public static class Log
     }
 
     private static readonly Action<Exception> IgnoreSubscriberFault = static _ => { };
+
 
     private static void DefaultSink(LogMessage m)
     {

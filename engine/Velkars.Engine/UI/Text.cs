@@ -51,6 +51,10 @@ public sealed class Text : Graphic
     public float PreferredWidth => TextLayout.Layout(_value, Settings(FontSize) with { HorizontalOverflow = HorizontalWrapMode.Overflow },
         new Rect(0, 0, float.PositiveInfinity, float.PositiveInfinity)).Width;
 
+    /// <summary>The width <paramref name="value"/> takes on one line in this text's font and size.</summary>
+    public float WidthOf(string value) => TextLayout.Layout(value, Settings(FontSize) with { HorizontalOverflow = HorizontalWrapMode.Overflow },
+        new Rect(0, 0, float.PositiveInfinity, float.PositiveInfinity)).Width;
+
     /// <summary>The height the text wants, wrapped at the current width.</summary>
     public float PreferredHeight
     {

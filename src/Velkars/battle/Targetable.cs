@@ -37,6 +37,7 @@ public class Targetable : NetworkBehaviour
     [NonSerialized] public Engine.Rendering.Rect BoundsProjectionToMainScreen;
     [NonSerialized] private Engine.Rendering.Renderer[]? _renderers;
     private static int _projectedFrame = -1;
+    private static Engine.Rendering.Camera? _projectedBy;
     private static readonly Vector3[] Corners = new Vector3[8];
 
     /// <summary>
@@ -46,10 +47,11 @@ public class Targetable : NetworkBehaviour
     /// </summary>
     public static void ProjectToMainScreen(IReadOnlyList<Targetable> targets)
     {
-        if (_projectedFrame == Time.FrameCount)
+        var camera = Engine.Rendering.Camera.Main;
+        if (_projectedFrame == Time.FrameCount && ReferenceEquals(_projectedBy, camera))
             return;
         _projectedFrame = Time.FrameCount;
-        var camera = Engine.Rendering.Camera.Main;
+        _projectedBy = camera;
         foreach (var target in targets)
         {
             if (target == null || !target.IsAlive)

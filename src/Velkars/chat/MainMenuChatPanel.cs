@@ -71,6 +71,10 @@ public static class MainMenuChatPanel
         var close = MenuLook.Button(body, "CloseButton", "X", Vector2.Zero, new Vector2(84, 72), MenuButtonStyle.Quiet, 36);
         MenuLook.Pin((RectTransform)close.Transform, Vector2.One, new Vector2(-22, -22));
         close.OnClick.AddListener(() => window.ShowMenu = false);
+        // The way to the settings (the chat's own options among them); the chat closes with the hub.
+        var settings = MenuLook.Button(body, "SettingsButton", MenuTexts.Get("SETTINGS"), Vector2.Zero, new Vector2(190, 72), MenuButtonStyle.Quiet, 26);
+        MenuLook.Pin((RectTransform)settings.Transform, Vector2.One, new Vector2(-122, -22));
+        settings.GameObject.AddComponent<NavigateMenuButton>().stateToGoWhenOnClick = UserInterfaceState.Settings;
         var arrow = ScreenParts.Child<Image>(body, "Arrow", Vector2.Zero, new Vector2(10, 60));
         MenuLook.Pin(arrow.RectTransform, new Vector2(1, 0.5f), Vector2.Zero);
         arrow.Color = MenuLook.Accent;

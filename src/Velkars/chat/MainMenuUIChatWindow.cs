@@ -33,6 +33,8 @@ public class MainMenuUIChatWindow : Behaviour
     public const string TryJoiningKey = "Try joining to chat channel...";
     /// <summary>The notice when the chat server cannot be reached (the client keeps retrying).</summary>
     public const string ChatUnreachableKey = "ChatUnreachable";
+    /// <summary>Said when a line is sent while the chat is not connected; the line stays in the field.</summary>
+    public const string NotSentKey = "ChatNotSent";
     public const string YouJoinedKey = "You joined to";
     public const string ChannelKey = "channel";
     public const string YouKey = "You";
@@ -218,14 +220,15 @@ public class MainMenuUIChatWindow : Behaviour
         string channelName = ChannelName();
         if (_channelLabel != null)
             _channelLabel.Value = ChatText.Literal(channelName, ChatText.MaxNameLength);
-        Guid id = _requestQueue?.PlayerId ?? Guid.Empty;
-        if (id == Guid.Empty)
+        // The chat identity follows from the device's secret credential, never the player id others can see.
+        byte[]? identity = _requestQueue?.ChatIdentity();
+        if (identity == null)
         {
-            // Without a backend identity (a menu started on its own) the chat still works under an id of this run.
-            id = Guid.NewGuid();
-            Log.Warning("Chat window: no player id yet, chatting under an id of this run");
+            // Without a request queue (a menu started on its own) the chat still works under an identity of this run.
+            identity = Guid.NewGuid().ToByteArray();
+            Log.Warning("Chat window: no device identity, chatting under an identity of this run");
         }
-        chat.Connect(channelName, id);
+        chat.Connect(channelName, identity);
         DisplayNotice(MenuTexts.Get(TryJoiningKey), DateTime.UtcNow);
     }
 
@@ -404,9 +407,15 @@ public class MainMenuUIChatWindow : Behaviour
         string text = ChatText.Typed(_InputField.Text).Replace(MainMenuUiChatMessage.PremiumMessageMarkChar.ToString(), "").Trim();
         if (text.Length == 0)
             return;
+        if (_chatBehaviour == null || _chatBehaviour.State != ChatPeerClient.STATE.CONNECTED)
+        {
+            // Nothing would carry it: say so, and keep the line for a later try.
+            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(NotSentKey) + "</color>", DateTime.UtcNow);
+            return;
+        }
         if (_premSubscription != null && _premSubscription.IsActive)
             text = MainMenuUiChatMessage.MarkMessageAsPremium(text);
-        _chatBehaviour?.SendChatMessage(_chatBehaviour.MainChannel, RemoveTags(text), null);
+        _chatBehaviour.SendChatMessage(_chatBehaviour.MainChannel, RemoveTags(text), null);
         ClerInputField();
         if (_showMenu)
             StartRoutine(FocusInput());
@@ -453,7 +462,10 @@ public class MainMenuUIChatWindow : Behaviour
             yield return null;
         }
         if (!_showMenu)
+        {
             SetActiveChat(false);
+            Log.Info("Chat window: closed");
+        }
     }
 
     private IEnumerator ScrollToNewest()
@@ -471,6 +483,7 @@ public class MainMenuUIChatWindow : Behaviour
             yield break;
         EventSystem.Current?.SetSelectedGameObject(_InputField.GameObject);
         _InputField.ActivateInputField();
+        Log.Info("Chat window: open, the line takes the keys");
     }
 
     /// <summary>The text with every size tag removed; other tags stay.</summary>

@@ -100,6 +100,13 @@ public static class CopterHudTemplates
         copterHud._overheatImage = overheat;
         copterHud._hitEffect = Picture(aim.Transform, "HitEffect", Centre, Vector2.Zero, new Vector2(80, 80), HudSprites.HitMarker, Color.White.WithAlpha(0));
         var overheatText = Label(aim.Transform, "OverheatText", Centre, new Vector2(0, -105), new Vector2(400, 50), "OVERHEAT", 34, new Color(0.97f, 0.227f, 0.282f));
+        // A blinking lamp at each end of the warning while it is shown.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var lamp = Picture(overheatText.Transform, side < 0 ? "LampLeft" : "LampRight", Centre, new Vector2(side * 130, 0), new Vector2(26, 26),
+                HudSprites.Disc, new Color(0.97f, 0.227f, 0.282f));
+            lamp.GameObject.AddComponent<AlphaPulseUI>();
+        }
         overheatText.GameObject.SetActive(false);
         copterHud._overheatText = overheatText;
 

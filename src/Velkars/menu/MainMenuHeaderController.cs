@@ -89,6 +89,7 @@ public class NavigateMenuButton : Behaviour
         if (btn == null)
             return;
         btn.OnClick.RemoveAllListeners();
+        btn.OnClick.AddListener(MenuSounds.PlayClick);   // the menu's click, as every button has
         btn.OnClick.AddListener(() => uiState?.ChangeState(stateToGoWhenOnClick, true));
     }
 }

@@ -81,6 +81,7 @@ public static class MainMenuScene
         new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 
         Store.PackagePictures.Provide();   // the offer banner's picture of each package
+        UIIconHolder.Build(new GameObject(nameof(UIIconHolder)));   // the camouflages' pictures on the strip
         // The nations' flags that the hangar strip, the upgrade dialog and the compare dialog show beside an aircraft.
         KR_NationBehaviour.Place(new GameObject(nameof(KR_NationBehaviour)), KR_NationBehaviour.DrawnFlags());
         var hub = Panel(canvas.Transform, "MainPanel");
@@ -112,6 +113,9 @@ public static class MainMenuScene
         var header = MenuHeader.Build(canvas.Transform);
         MenuHeader.HoldEventButton(header, hub.GetComponent<MainMenuUiMainPanelBehaviour>()!);
         Services.Social.SocialMenu.Build(hub.GetComponent<MainMenuUiMainPanelBehaviour>()!, header);
+        // Sharing shows the hangar: the header's SHARE button is there on the hub only.
+        if (header.Find("ShareButton") is { } share)
+            ShowOnlyOn(share.GameObject, UserInterfaceState.MainMenu);
         new GameObject(nameof(MainMenuUiTransfer)).AddComponent<MainMenuUiTransfer>();
         MainMenuUiMessageBox.Build(canvas.Transform);
         // While a store request runs the menus step aside for its wait panel (and the hangar camera keeps still).
@@ -157,6 +161,20 @@ public static class MainMenuScene
         header.GameObject.AddComponent<MainMenuHeaderController>().Build(header);
         // The newcomer's guided tour of the hub, after everything it points at exists.
         Missions.MenuTutorialSteps.Build(hub.GetComponent<MainMenuUiMainPanelBehaviour>()!, upgrades, playPanel);
+    }
+
+    /// <summary>Shows <paramref name="target"/> when the menu enters <paramref name="state"/> and hides it on every other state.</summary>
+    public static void ShowOnlyOn(GameObject target, UserInterfaceState state)
+    {
+        var host = new GameObject(target.Name + "ByState");
+        host.Transform.SetParent(target.Transform.Parent, false);
+        var show = host.AddComponent<UIDependingObjectByMenuState>();
+        show.statesToReact.Add(state);
+        show.dependingObjects = [target];
+        var hide = host.AddComponent<UIDependingObjectByMenuState>();
+        hide.statesToReact.AddRange(Enum.GetValues<UserInterfaceState>().Where(s => s != state));
+        hide.isInversed = true;
+        hide.dependingObjects = [target];
     }
 
     private static RectTransform Panel(Transform parent, string name)

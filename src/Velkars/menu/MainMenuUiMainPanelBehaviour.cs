@@ -293,6 +293,15 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         {
             var button = MenuLook.Button(left, screens[i].State + "Button", MenuTexts.Get(screens[i].Label),
                 new Vector2(-3 * 80 + i * 160, -230), new Vector2(150, 80), MenuButtonStyle.Secondary, 24);
+            if (button.Transform.Find("Text")?.GetComponent<Text>() is { } caption)
+            {
+                // A long word of a language ("EINSTELLUNGEN") is drawn smaller on one line, not broken in two.
+                caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                caption.ResizeTextForBestFit = true;
+                caption.ResizeTextMinSize = 14;
+                caption.ResizeTextMaxSize = 24;
+                caption.RectTransform.SizeDelta = new Vector2(-16, 0);
+            }
             button.GameObject.AddComponent<Services.AnalyticsButton>();
             Action open = screens[i].Open;
             button.OnClick.AddListener(() => open());

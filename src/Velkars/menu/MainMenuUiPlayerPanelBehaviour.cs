@@ -165,7 +165,10 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         if (_playerLevelText != null)
             _playerLevelText.Value = MenuTexts.Get("LEVEL") + " " + level.ToString(CultureInfo.InvariantCulture);
         if (_playerRankImage != null)
+        {
             _playerRankImage.Sprite = RankSprite;
+            _playerRankImage.Enabled = RankSprite != null;   // no blank square before the rank is known
+        }
         if (_levelExpirienceText != null)
             _levelExpirienceText.Value = ExperienceText(info, experience);
         if (_playerExpirienceSlider != null)

@@ -338,6 +338,31 @@ public enum UIEffectState
     SELECTED = 2,
 }
 
+/// <summary>
+/// The hangar's colour grade: it gives the scene's orbiting hangar camera a post-processing stack
+/// whose colour correction reads <see cref="_lutTexture2D"/>.
+/// </summary>
+public class MainMenuCameraEditor : Behaviour
+{
+    public Texture2D? _lutTexture2D;
+
+    /// <summary>The stack it put on the camera (none when the scene has no hangar camera).</summary>
+    [NonSerialized] public Graphics.PostProcessing.PostProcessController? Controller;
+
+    /// <summary>On its first frame, once every object of the scene is awake (the camera among them).</summary>
+    protected override void Start()
+    {
+        if (FindObjectOfType<KR_LodoutCamera>() is not { } orbit)
+        {
+            Log.Warning("MainMenuCameraEditor: no hangar camera in the scene to grade");
+            return;
+        }
+        Controller = orbit.GameObject.AddComponent<Graphics.PostProcessing.PostProcessController>();
+        if (Controller.ColorCorrection != null)
+            Controller.ColorCorrection.LUT = _lutTexture2D;
+    }
+}
+
 /// <summary>A boot scene's component that loads the start screen "MainMenu", once.</summary>
 public class KR_Preloader : Behaviour
 {

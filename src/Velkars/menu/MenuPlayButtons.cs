@@ -108,7 +108,12 @@ public class MenuPlayButtons : Behaviour
             title.RectTransform.OffsetMax = new Vector2(-60 - BadgeWidth, -14);
         }
         var description = MenuLook.Label(button.Transform, "Description", Vector2.Zero, Vector2.Zero,
-            Descriptions.GetValueOrDefault(label, ""), 28, MenuLook.InkDim, TextAnchor.LowerLeft);
+            Descriptions.TryGetValue(label, out string? about) ? MenuTexts.Get(about) : "", 28, MenuLook.InkDim, TextAnchor.LowerLeft);
+        // One line under the title in every language: a longer text is drawn smaller.
+        description.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        description.ResizeTextForBestFit = true;
+        description.ResizeTextMinSize = 16;
+        description.ResizeTextMaxSize = 28;
         ScreenParts.Stretch(description.RectTransform);
         description.RectTransform.OffsetMin = new Vector2(38, 14);
         description.RectTransform.OffsetMax = new Vector2(-60 - BadgeWidth, -10);
@@ -122,6 +127,7 @@ public class MenuPlayButtons : Behaviour
         var rankIcon = ScreenParts.Child<Image>(locked.Transform, "RankIcon", new Vector2(-BadgeWidth / 2 - 32, 0), new Vector2(52, 52));
         rankIcon.PreserveAspect = true;
         rankIcon.RaycastTarget = false;
+        rankIcon.Enabled = false;   // shown once the rank's insignia is set
         locked.GameObject.SetActive(false);
 
         button.GameObject.SetActive(false);   // the card wakes once its fields are set
@@ -215,12 +221,12 @@ public class MenuPlayButtons : Behaviour
     /// <summary>The room service's state as the play panel tells it, with the pilots online once connected.</summary>
     public static string StatusText(RoomClient client) => client.State switch
     {
-        _ when client.OfflineMode => "Offline",
-        ClientState.Connecting => "Connecting to the room service...",
-        ClientState.Disconnected => "Room service not reachable: offline play only",
-        ClientState.Joining => "Joining a room...",
-        ClientState.Joined => "In a room",
-        _ => "Connected to the room service - " + string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        _ when client.OfflineMode => MenuTexts.Get("room_status_offline"),
+        ClientState.Connecting => MenuTexts.Get("room_status_connecting"),
+        ClientState.Disconnected => MenuTexts.Get("room_status_unreachable"),
+        ClientState.Joining => MenuTexts.Get("room_status_joining"),
+        ClientState.Joined => MenuTexts.Get("room_status_in_room"),
+        _ => MenuTexts.Get("room_status_connected") + string.Format(System.Globalization.CultureInfo.InvariantCulture,
             MenuTexts.Get("PlayersOnline"), client.CountOfPlayers),
     };
 }

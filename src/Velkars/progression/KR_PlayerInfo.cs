@@ -209,7 +209,9 @@ public partial class KR_PlayerInfo : Behaviour, IRankTable
     public static void InstallReaders()
     {
         Func<int> level = () => instance is { } info ? Math.Max(info.playerLevel, 0) : 0;
-        SaveConverter.PlayerInfo = () => instance;
+        // The save conversion runs at start-up, before any scene asks for the player info: it makes the service.
+        SaveConverter.PlayerInfo = () => instance ??
+            (ContainerHolder.Container.IsRegistred<KR_PlayerInfo>() ? ContainerHolder.Container.Resolve<KR_PlayerInfo>() : null);
         Utilities.PlayerLevelReader = level;
         VehShip.PlayerRank = level;
         VehShip.ModeratorStatus = () => instance?.GetModeratorStatus() ?? false;

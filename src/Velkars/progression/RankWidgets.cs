@@ -30,6 +30,9 @@ public class UIRankIcoReplacer : Behaviour
         Sprite? icon = info.GetRankIconSprite(RankProvider.GetRank());
         if (!ReferenceEquals(iconToReplace.Sprite, icon))
             iconToReplace.Sprite = icon;
+        // A rank without an insignia shows none rather than a blank white square.
+        if (iconToReplace.Enabled != (icon != null))
+            iconToReplace.Enabled = icon != null;
     }
 }
 

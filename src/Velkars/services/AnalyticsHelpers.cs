@@ -100,14 +100,17 @@ public partial class AnalyticsHelpers : Behaviour
 
     private static int PlayerLevel() => Utilities.GetPlayerLevel();
 
-    /// <summary>The loadout's aircraft, primary, secondary, camouflage and flares item ids ("" for an empty slot).</summary>
+    /// <summary>
+    /// The aircraft, primary, secondary, camouflage and flares item ids: the hangar loadout's, and where a slot is
+    /// empty (a battle before the hangar was ever shown, as the training) the equipped one of the player state.
+    /// </summary>
     private static (string Plane, string Primary, string Secondary, string Camo, string Flares) PlayerData()
     {
         KR_LodoutData? loadout = KR_LodoutData.Live;
-        static string Id(GameObject? slot) => slot?.GetComponent<KR_Item>()?.itemId ?? "";
-        if (loadout == null)
-            return ("", "", "", "", "");
-        return (Id(loadout.ship), Id(loadout.primaryWeapon), Id(loadout.secondaryWeapon), Id(loadout.shipMaterial), Id(loadout.ability));
+        string Id(ItemClass itemClass, EquipTypes slot) =>
+            loadout?.PeekSlot(itemClass)?.GetComponent<KR_Item>()?.itemId is { Length: > 0 } id ? id : KR_Customizer.EquippedId(slot);
+        return (Id(ItemClass.SHIP, EquipTypes.Plane), Id(ItemClass.PRIMARYWEAPON, EquipTypes.Cannon), Id(ItemClass.SECONDARYWEAPON, EquipTypes.Missle),
+            Id(ItemClass.COLOR, EquipTypes.Camo), Id(ItemClass.ABILITY, EquipTypes.Flare));
     }
 
     // ---- session counters ----
@@ -142,6 +145,8 @@ public partial class AnalyticsHelpers : Behaviour
         float now = Time.Now;
         ChangeMenu(UserInterfaceState.Battle, now);
         MatchStartTimeStamp = now;
+        // The match's own counts start here: kills of an earlier battle (the training's boats) are not this one's.
+        Kills = Deaths = RocketsAmmoAmount = FlaresAmount = DodgeAmount = 0;
     }
 
     public static void AddBattle()

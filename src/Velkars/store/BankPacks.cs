@@ -454,11 +454,20 @@ public class MainMenuUiGetGoldButton : Behaviour
 
     public void TryPlay() => (_panel ??= FindObjectOfType<MainMenuUIGetGoldFromAdsPanel>())?.GetGold();
 
+    /// <summary>The wait as a time: m:ss under an hour (298 s → "4:58"), else h:mm:ss.</summary>
+    public static string WaitText(int seconds)
+    {
+        var span = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        return span.TotalHours >= 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", (int)span.TotalHours, span.Minutes, span.Seconds)
+            : string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", span.Minutes, span.Seconds);
+    }
+
     protected override void Update()
     {
         int left = AdsController.instance?.ShopAdsCooldown() ?? 0;
         if (Text != null)
-            Text.Value = left > 0 ? left.ToString(CultureInfo.InvariantCulture) : MenuTexts.Get(Label);
+            Text.Value = left > 0 ? WaitText(left) : MenuTexts.Get(Label);
         bool ready = left < 1;
         if (Button == null)
             return;

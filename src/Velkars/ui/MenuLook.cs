@@ -32,9 +32,11 @@ public static class MenuLook
     public static readonly Color BackgroundTop = new(0.09f, 0.14f, 0.24f);
     public static readonly Color BackgroundBottom = new(0.03f, 0.05f, 0.09f);
     public static readonly Color Horizon = new(0.95f, 0.55f, 0.25f);
-    public static readonly Color PanelFill = new(0.07f, 0.1f, 0.16f, 0.92f);
+    // Panels and the header are opaque: at their old 0.88–0.92 the hangar barely showed through, and an opaque cell
+    // of a kept interface picture is copied to the window without blending.
+    public static readonly Color PanelFill = new(0.07f, 0.1f, 0.16f, 1f);
     public static readonly Color PanelEdge = new(0.32f, 0.46f, 0.68f, 0.9f);
-    public static readonly Color HeaderFill = new(0.03f, 0.05f, 0.09f, 0.88f);
+    public static readonly Color HeaderFill = new(0.03f, 0.05f, 0.09f, 1f);
     public static readonly Color Accent = new(0.98f, 0.62f, 0.18f);
     public static readonly Color Ink = new(0.94f, 0.96f, 1f);
     public static readonly Color InkDim = new(0.66f, 0.72f, 0.83f);

@@ -75,6 +75,30 @@ public class ConnectionComponentsTests : SessionWorld
     }
 
     [Fact]
+    public void Without_a_server_the_pauses_between_attempts_double_to_the_limit_and_the_failures_are_logged_once()
+    {
+        Client.Dispose();
+        Client = new RoomClient(new RoomClientSettings { Port = 0 });   // an address no attempt can reach, failing at once
+        RoomConnection.Use(Client);
+        var (keeper, menu, _) = Keeper(false);
+        var attempts = new List<float>();
+        float clock = 0;
+        Until(() =>
+        {
+            clock += Time.UnscaledDeltaTime;
+            if (menu.Got.Count > attempts.Count)
+                attempts.Add(clock);
+            return attempts.Count >= 7;
+        }, 20000);
+        var pauses = attempts.Zip(attempts.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(pauses.Zip(pauses.Skip(1)).All(p => p.Second >= p.First * 1.5f || p.Second >= BattleSessionConnection.MaxRetrySeconds - 0.1f),
+            "pauses " + string.Join(", ", pauses));
+        Assert.InRange(pauses[^1], BattleSessionConnection.MaxRetrySeconds - 0.1f, BattleSessionConnection.MaxRetrySeconds + 0.1f);
+        Assert.Single(Warnings, w => w.StartsWith(BattleSessionConnection.FailedMessage));
+        Assert.True(keeper.failing);
+    }
+
+    [Fact]
     public void Missing_receivers_are_skipped()
     {
         var go = new GameObject("Connection");

@@ -216,5 +216,13 @@ public sealed class MenuChatWindowTests : ClientWorld
             Thread.Sleep(5);
         }
         Assert.Equal(1, Said());
+
+        // A line sent now is said not to be sent, and stays in the field for a later try.
+        string notSent = MenuTexts.Get(MainMenuUIChatWindow.NotSentKey);
+        window._InputField!.Text = "anyone there?";
+        window.OnSendChat();
+        Host.Step();
+        Assert.Equal(1, window.MessageWidgets.Count(r => Author(r).Contains(notSent)));
+        Assert.Equal("anyone there?", window._InputField.Text);
     }
 }

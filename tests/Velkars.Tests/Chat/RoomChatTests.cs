@@ -118,6 +118,12 @@ public sealed class RoomChatTests : ClientWorld
         bobChat.SendChat(RpcTarget.All, "copy");
         Pump(() => annChat.Rows.Count == 2);
         Assert.Equal("[ffff00] [Bob] [VIP] [ffffff]copy", annChat.Rows[1].Line);
+
+        // A line of 3,000 characters with escape and NUL in it: cut to what the menu chat lets a player type, no control character kept.
+        bobChat.SendChat(RpcTarget.All, "\u001b[2J\0" + new string('x', 3000));
+        Pump(() => annChat.Rows.Count == 3);
+        string text = annChat.Rows[2].Line["[ffff00] [Bob] [VIP] [ffffff]".Length..];
+        Assert.Equal("[2J" + new string('x', Velkars.Chat.ChatText.MaxTypedLength - 3), text);
     }
 
     [Fact]

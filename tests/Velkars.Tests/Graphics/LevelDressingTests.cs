@@ -89,4 +89,16 @@ public class LevelDressingTests : BattleWorld
             Assert.Equal(held, sky.ZenithColor);
         }
     }
+
+    [Fact]
+    public void The_radar_sites_dish_sweeps_round()
+    {
+        Load(LevelContent.Coast, 1);
+        var dish = EngineObject.FindObjectsOfType<Rotate>().Single(r => r.GameObject.Name == "Radar dish");
+        Assert.NotNull(dish.GetComponent<MeshRenderer>());
+        var before = dish.Transform.Forward;
+        Host.RunFor(2.5f);   // a quarter turn
+        float turned = MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(before, dish.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 80f, 100f);
+    }
 }

@@ -113,6 +113,26 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal("40%", options.VolumenText!.Value);
         Assert.Equal(0.4f, options.VolumenSlider.Value, 3);
         Assert.Equal(0.4f, Velkars.Engine.Audio.AudioListener.Volume, 3);
+
+        // The mouse sensitivity's slider spans the whole stored range, 0.1 to 5.
+        var mouse = EngineObject.FindObjectsOfType<Velkars.Engine.UI.Controls.Slider>(includeInactive: true).Single(s => s.GameObject.Name == "MouseSlider");
+        Assert.Equal((Velkars.Vehicles.ControlSetting.MinMouseSensitivity, Velkars.Vehicles.ControlSetting.MaxMouseSensitivity), (mouse.MinValue, mouse.MaxValue));
+        Assert.Equal(5f, mouse.MaxValue);
+    }
+
+    [Fact]
+    public void The_offline_leagues_notice_is_read_whole_in_every_language()
+    {
+        MainMenuScene.Build();
+        Host.Frames(2);
+        Text hint = EngineObject.FindObjectsOfType<Text>(includeInactive: true)
+            .Single(t => t.GameObject.Name == "Hint" && t.Transform.Parent?.Name == "NoConnection");
+        foreach (string language in LocalizationManager.GetAllLanguages())
+        {
+            LocalizationManager.CurrentLanguage = language;
+            Assert.Equal(LocalizationManager.GetTranslation("LeagueNoConnectionHint"), hint.Value);
+            Assert.True(hint.Layout.Fits, language + ": the notice is cut");
+        }
     }
 
     [Theory]

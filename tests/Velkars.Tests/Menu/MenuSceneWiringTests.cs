@@ -174,4 +174,77 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.True(Guid.TryParse(lines[0], out _));
         Assert.Equal(Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
     }
+
+    [Fact]
+    public void The_line_under_the_hangar_name_takes_the_rarity_colour_of_the_entry_chosen_on_the_strip()
+    {
+        Menu();
+        var line = EngineObject.FindObjectOfType<UIElementColorChangerByItemPrice>()!;
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        var strip = line.scrollViewBehavior!;
+        var entries = EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>().Where(e => e.GameObject.ActiveInHierarchy).ToList();
+        var colours = new HashSet<Velkars.Engine.Maths.Color>();
+        foreach (var entry in entries)
+        {
+            strip.SelectedWeaponShopScrollItem = entry;
+            var expected = entry.GetComponent<UIScrollItemEffectHolder>()!.GetColorByItem();
+            Assert.Equal((expected.R, expected.G, expected.B), (line.img!.Color.R, line.img.Color.G, line.img.Color.B));
+            colours.Add(expected);
+        }
+        Assert.True(colours.Count > 1);   // the strip holds more than one rarity
+    }
+
+    [Fact]
+    public void The_share_button_shows_on_the_hub_only_and_the_chat_leads_to_the_settings()
+    {
+        Menu();
+        var states = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+        var share = EngineObject.FindObjectsOfType<Velkars.Services.Social.SocialNetworkShare>().Single().GameObject;
+        Assert.True(share.ActiveInHierarchy);
+        states.ChangeState(UserInterfaceState.PremiumMenu, false);
+        Assert.False(share.ActiveSelf);
+        states.RemoveState(UserInterfaceState.PremiumMenu);
+        Assert.True(share.ActiveSelf);
+
+        var chat = EngineObject.FindObjectOfType<Velkars.Chat.MainMenuUIChatWindow>(includeInactive: true)!;
+        chat.ShowMenu = true;
+        Host.Frames(2);
+        var toSettings = chat.GetComponentsInChildren<NavigateMenuButton>(includeInactive: true).Single();
+        Assert.Equal(UserInterfaceState.Settings, toSettings.stateToGoWhenOnClick);
+        toSettings.btn!.OnClick.Invoke();
+        Assert.Equal(UserInterfaceState.Settings, states.UiState);
+        Assert.False(share.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hangar_beside_the_menu_grades_its_camera_with_the_hangar_lookup_table()
+    {
+        HangarScene.Register();
+        Menu();
+        for (int i = 0; i < 200 && EngineObject.FindObjectOfType<MainMenuCameraEditor>()?.Controller == null; i++)
+            Host.Step();   // the hangar loads beside the menu
+        var editor = EngineObject.FindObjectOfType<MainMenuCameraEditor>()!;
+        var camera = EngineObject.FindObjectOfType<KR_LodoutCamera>()!;
+        Assert.Same(camera.GameObject, editor.Controller!.GameObject);
+        Assert.Same(editor._lutTexture2D, editor.Controller.ColorCorrection!.LUT);
+        Assert.Equal("HangarGrade", editor._lutTexture2D!.Name);
+    }
+
+    [Fact]
+    public void The_camouflage_strip_shows_each_camouflage_painted_on_an_aircraft()
+    {
+        Menu();
+        var strip = EngineObject.FindObjectOfType<MainMenuUiAircraftSliderMenu>()!;
+        strip.SortCatogoryToColor();
+        Host.Frames(2);
+        var entries = EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>()
+            .Where(e => e.GameObject.ActiveInHierarchy && e.KRItem is { itemClass: ItemClass.COLOR } && e.KRItem._name != "Default").ToList();
+        Assert.True(entries.Count > 1);
+        foreach (var entry in entries)
+        {
+            var texture = entry.KRItem!.GetComponent<Velkars.Vehicles.ItemShipCamouflage>()!.GetCamo().Texture!;
+            Assert.Equal(texture.Name + "_ico", entry.GetIco()?.Name);
+            Assert.Same(entry.GetIco(), entry._icon!.Sprite);
+        }
+    }
 }

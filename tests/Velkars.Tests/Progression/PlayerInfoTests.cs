@@ -167,14 +167,20 @@ public class PlayerInfoTests : ClientWorld
     }
 
     [Fact]
-    public void Without_the_player_info_the_readers_know_nothing()
+    public void Without_the_player_info_the_readers_know_nothing_until_the_save_conversion_makes_it()
     {
         StartPlayerState(300);
         Assert.Null(KR_PlayerInfo.instance);
-        Assert.Null(SaveConverter.PlayerInfo());
         Assert.Equal(0, Utilities.GetPlayerLevel());
         Assert.False(VehShip.ModeratorStatus());
         Assert.False(VehShip.VipStatus());
+
+        // The save conversion runs at start-up before any scene asks: it makes the one player info of the run.
+        var made = SaveConverter.PlayerInfo();
+        Assert.NotNull(made);
+        Host.Frames(1);
+        Assert.Same(made, SaveConverter.PlayerInfo());
+        Assert.Same(made, KR_PlayerInfo.instance);
     }
 
     [Fact]

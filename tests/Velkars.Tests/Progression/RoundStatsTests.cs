@@ -81,6 +81,20 @@ public class RoundStatsTests : CommandWorld
     }
 
     [Fact]
+    public void One_boat_and_one_aircraft_shot_down_offline_read_as_a_row_each()
+    {
+        // Offline every kill is paid under the mode's one key; the victim is in the name.
+        RewardItem Kill(string victim)
+        {
+            var item = new RewardItem("KR_SURVIVAL_Kill", 0);
+            RewardTracker.SetKilledNameInRewardItem(item, victim);
+            return item;
+        }
+        var rows = MainMenuUiRewardCalculatorBehaviour.PrepareData([Kill("Patrol boat"), Kill("Bot_Easy"), Kill("Bot_Easy")]);
+        Assert.Equal([("Killed Patrol boat", 1), ("Killed Bot_Easy", 2)], rows.Select(r => (r.GetName(), r.GetRewardCount())));
+    }
+
+    [Fact]
     public void After_a_battle_the_menu_opens_the_screen_with_its_rows_and_a_second_later_the_totals()
     {
         Battle(0, "KR_SURVIVAL_Kill", "KR_SURVIVAL_Kill", "KR_SURVIVAL_Kill", "COMPETITION_2");

@@ -89,11 +89,9 @@ public class LeaguesSampleTests : BackendWorld
         Assert.NotEmpty(defs.LeagueDefs);
         Assert.Equal(SampleStorage.PathOf(LeaguesInitializer.SceneName), ((SQLiteStorage)Root.Resolve<IStorage>()!).Path);
 
-        // A score goes to the backend with the next batch; points no battle reward paid for are refused there
-        // (the sample's design has no rewards to earn them), and the league keeps none of them.
+        // A score goes to the backend with the next batch and reaches its league service.
         Root.Resolve<LeaguesExampleGameInterface>()!.Score(42);
-        Assert.True(Until(() => Errors.Any(e => e.Contains("where kill rewards paid 0"))), string.Join("\n", Errors));
-        Assert.Equal(0, Backend.Service.Leagues.ScoreOf(engine.PlayerId));
+        Assert.True(Until(() => Backend.Service.Leagues.ScoreOf(engine.PlayerId) == 42), string.Join("\n", Errors));
         Assert.DoesNotContain(Errors, e => e.Contains("mismatch", StringComparison.OrdinalIgnoreCase));
     }
 

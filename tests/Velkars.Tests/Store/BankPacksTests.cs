@@ -228,4 +228,12 @@ public class BankPacksTests : CommandWorld
             .Where(p => p.Item2.ActiveSelf).Select(p => p.Item1));
         Assert.Equal(shown, actual);
     }
+
+    [Theory]
+    [InlineData(298, "4:58")]
+    [InlineData(59, "0:59")]
+    [InlineData(600, "10:00")]
+    [InlineData(3725, "1:02:05")]
+    public void The_get_gold_button_shows_its_wait_as_a_time(int seconds, string shown) =>
+        Assert.Equal(shown, MainMenuUiGetGoldButton.WaitText(seconds));
 }

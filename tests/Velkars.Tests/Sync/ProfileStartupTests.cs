@@ -233,6 +233,92 @@ public sealed class ProfileStartupTests : BackendWorld
         WaitSynced();
     }
 
+    private static Velkars.Shared.Records.Command Run(SharedLogicCore engine, string key, int value)
+    {
+        var command = new Velkars.Shared.Records.Command
+        {
+            SerialNumber = engine.CommandSerialNumber + 1,
+            Timestamp = DateTime.UtcNow.Ticks,
+            SerializedCommandData = Facade.Encode(Facade.PlayerPrefsModule.SetIntId, new PlayerPrefsModule_SetInt { key = key, intValue = value }),
+        };
+        engine.Process<object>(command);
+        return command;
+    }
+
+    [Fact]
+    public void Commands_the_backend_has_not_seen_are_replayed_on_its_newer_copy_and_neither_side_loses_anything()
+    {
+        Guid player = Guid.NewGuid();
+        // The backend's copy went on elsewhere: experience and two preferences, serial 3.
+        var cloud = new SharedLogicCore(ProfileWithExp(player), Defs);
+        Run(cloud, "cloud", 1);
+        Run(cloud, "cloud-2", 2);
+        SeedBackend(player, Serializer.Deserialize<UserProfile>(cloud.SerializedState));
+        // This device played two commands of its own from the start and never sent them.
+        var device = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(player), Defs);
+        var played = new[] { Run(device, "device", 5), Run(device, "device-2", 6) };
+        Storage.UserProfile = device.SerializedState;
+        Storage.BeginTransaction();
+        foreach (var c in played)
+            Storage.AddCommand(new Velkars.Sync.Storage.Command
+            {
+                SerialNumber = c.SerialNumber, SerializedCommandData = c.SerializedCommandData, Timestamp = c.Timestamp,
+                SharedLogicCrc = LogicCrc, DefinitionsVersion = Config.SharedConfig!.DefinitionsVersion,
+                Hash = c == played[^1] ? device.GetStateControlHash() : null,
+            });
+        Assert.True(Storage.Commit());
+
+        StartAndWait();
+
+        Assert.Empty(_dialogs);
+        Assert.Contains(Logged, m => m.Text.Contains("the device's unsent commands were replayed on the backend's copy"));
+        var prefs = Engine.GetModule<PlayerPrefsModule>()!;
+        Assert.Equal((1, 2, 5, 6), (prefs.GetInt("cloud"), prefs.GetInt("cloud-2"), prefs.GetInt("device"), prefs.GetInt("device-2")));
+        Assert.True(Engine.GetModule<MoneyModule>()!.Exp > 0);
+        Assert.Equal(5, Engine.CommandSerialNumber);
+        WaitSynced();
+        Assert.Equal(0, Backend.CountOf("ReplaceState") - 1);   // only the seeding one
+    }
+
+    [Fact]
+    public void Taking_the_servers_copy_over_another_players_device_copy_still_keeps_the_devices_purchases()
+    {
+        Guid devicePlayer = Guid.NewGuid(), backendPlayer = Guid.NewGuid();
+        string transaction = "LS." + Guid.NewGuid().ToString("N");
+        var device = new SharedLogicCore(ProfileWithExp(devicePlayer), Defs);
+        var claim = new Velkars.Shared.Records.Command
+        {
+            SerialNumber = 2,
+            Timestamp = DateTime.UtcNow.Ticks,
+            SerializedCommandData = Facade.Encode(Facade.PremiumShopModule.ClaimItemId, new PremiumShopModule_ClaimItem
+            {
+                skuId = "velkars.hard.100",
+                receipt = Velkars.Shared.Records.Backend.StorePurchaseReceipt.FromString(Velkars.Store.LocalStore.Receipt(
+                    new Velkars.Store.LocalStoreTransaction { product = "velkars.hard.100", transaction = transaction })),
+            }),
+        };
+        device.Process<object>(claim);
+        Storage.UserProfile = device.SerializedState;
+        Storage.BeginTransaction();
+        Storage.AddCommand(new Velkars.Sync.Storage.Command { SerialNumber = 2, SerializedCommandData = claim.SerializedCommandData, Timestamp = claim.Timestamp, Hash = device.GetStateControlHash() });
+        Assert.True(Storage.Commit());
+        Queue.PlayerId = backendPlayer;
+
+        Start();
+        Assert.True(Until(() => _dialogs.Count == 1));
+        var failures = new List<string>();
+        Queue.OnFailed += (r, e) => failures.Add(r?.ResponseCode + " " + r?.ServerStackTrace + " " + e.Message);
+        _dialogs[0].ButtonBAction!();   // the server's copy
+        Assert.True(Until(() => _completed));
+
+        int fresh = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(backendPlayer), Defs).GetModule<MoneyModule>()!.Hard;
+        Assert.Equal(fresh + 300, Engine.GetModule<MoneyModule>()!.Hard);   // the first purchase counts three times
+        Assert.Equal(0, Engine.GetModule<MoneyModule>()!.Exp);               // the rest of the device's progress is not taken
+        Assert.True(Engine.GetModule<PremiumShopModule>()!.IsTransactionClaimed(new Velkars.Shared.Records.Backend.StorePurchaseReceipt { Store = "fake", TransactionID = transaction }));
+        Assert.True(Until(() => !Storage.IsHaveAnyCommands), string.Join("\n", failures));
+        WaitSynced();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -249,7 +335,11 @@ public sealed class ProfileStartupTests : BackendWorld
         GenericMessageBoxDef dialog = _dialogs[0];
         var texts = Root.Resolve<ILocalization>()!;
         Assert.Equal(texts.Get("SaveConflictCaption"), dialog.Caption);
-        Assert.Equal(string.Format(texts.Get("SaveConflictCloudVsDevice"), deviceExp, 0), dialog.Description);
+        Assert.StartsWith(string.Format(texts.Get("SaveConflictCloudVsDevice"), deviceExp, 0), dialog.Description);
+        // Each side's balances, level and items, so the player sees what each choice keeps.
+        var deviceMoney = new SharedLogicCore(SavedDataUtils.UserProfileDeepClone(device), Defs).GetModule<MoneyModule>()!;
+        Assert.Contains("This device: " + deviceMoney.Soft + " coins, " + deviceMoney.Hard + " gems, level ", dialog.Description);
+        Assert.Contains("\nServer: ", dialog.Description);
         Assert.Equal((texts.Get("SaveConflictChoseDevice"), texts.Get("SaveConflictChoseCloud")), (dialog.ButtonALabel, dialog.ButtonBLabel));
         Assert.Equal(0f, Time.TimeScale);
         Host.Frames(10, 0.05f);

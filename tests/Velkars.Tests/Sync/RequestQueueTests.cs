@@ -68,6 +68,11 @@ public sealed class RequestQueueTests : BackendWorld
         Assert.Equal(player, q.PlayerId);
         Assert.Equal(kept, storage.GetString(RequestQueue.DeviceCredentialKey, null));
 
+        // The chat identity follows from the credential: stable, and not the player id others see.
+        byte[] chat = q.ChatIdentity();
+        Assert.Equal(chat, q.ChatIdentity());
+        Assert.NotEqual(player.ToByteArray(), chat);
+
         // Another device that knows the player id (but not the credential) gets a player of its own.
         storage.SetString(RequestQueue.DeviceCredentialKey, "not a credential");
         Response? other = null;
@@ -76,6 +81,7 @@ public sealed class RequestQueueTests : BackendWorld
         Assert.NotEqual(player, q.PlayerId);
         Assert.Equal(2, Backend.Service.Players.Count);
         Assert.Contains(Logged, m => m.Text.Contains("device credential is unreadable"));
+        Assert.NotEqual(chat, q.ChatIdentity());
     }
 
     public enum Fault { Drop, Http500, Garbage, BadSignature }

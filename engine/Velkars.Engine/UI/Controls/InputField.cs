@@ -82,7 +82,14 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set
+        {
+            int caret = Math.Clamp(value, 0, _text.Length);
+            if (caret == _caret)
+                return;
+            _caret = caret;
+            UpdateLabel();   // the caret (and a long line's stretch) shows where it went at once
+        }
     }
 
     public bool MultiLine => LineType != LineType.SingleLine;
@@ -153,6 +160,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         _caret = _text.Length;
         _focusTime = Time.UnscaledNow;
         UpdateLabel();
+        DevLog.Log("InputField: editing " + GameObject.Name);
     }
 
     /// <summary>Stops editing and raises <see cref="OnEndEdit"/>.</summary>
@@ -204,15 +212,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             DeactivateInputField();
             return;
         }
-        if (input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter))
-        {
-            if (LineType != LineType.MultiLineNewline)
-            {
-                Submit();
-                return;
-            }
-            Append('\n');
-        }
+        // Return counts after the characters typed in the same frame: a quick typist's last letters go with the line.
+        bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
         bool control = input.GetKey(UIKey.Control);
         if (control && input.GetKeyDown(UIKey.A))
         {
@@ -241,9 +242,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             CaretPosition = 0;
         if (input.GetKeyDown(UIKey.End))
             CaretPosition = _text.Length;
-        if (control)
-            return;   // a control-key combination types nothing
-        foreach (char ch in input.TextInput)
+        // A control-key combination types nothing.
+        foreach (char ch in control ? "" : input.TextInput)
         {
             if (AllSelected && !ReadOnly)
                 ReplaceSelection();   // typing over the whole text replaces it
@@ -263,6 +263,15 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             }
             else if (!char.IsControl(ch))
                 Append(ch);
+        }
+        if (enter)
+        {
+            if (LineType != LineType.MultiLineNewline)
+            {
+                Submit();
+                return;
+            }
+            Append('\n');
         }
     }
 
@@ -407,6 +416,35 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     }
 
     /// <summary>
+    /// The stretch of a single line that fits the text component's box and holds the caret (at
+    /// <paramref name="caretAt"/>): a line longer than the field scrolls inside it instead of running out of it.
+    /// </summary>
+    private static string InBox(Text t, string shown, int caretAt)
+    {
+        float room = t.RectTransform.Rect.Width;
+        if (room <= 0 || shown.Length == 0 || t.WidthOf(shown) <= room)
+            return shown;
+        int keep = Math.Min(caretAt + 1, shown.Length);   // through the caret
+        // The latest start from which the text up to the caret fits (the first start whose stretch fits).
+        int lo = 0, hi = keep;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (t.WidthOf(shown[mid..keep]) <= room) hi = mid; else lo = mid + 1;
+        }
+        int start = lo, end = shown.Length;
+        // Then as much after the caret as still fits.
+        lo = keep;
+        hi = end;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (t.WidthOf(shown[start..mid]) <= room) lo = mid; else hi = mid - 1;
+        }
+        return shown[start..lo];
+    }
+
+    /// <summary>
     /// Shows the text (or its mask) in the text component, with the caret while editing, and the placeholder
     /// while empty and not editing.
     /// </summary>
@@ -417,11 +455,12 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         {
             char mask = AsteriskChar != '\0' ? AsteriskChar : '*';
             string shown = IsPassword ? new string(mask, _text.Length) : _text;
-            if (AllSelected && IsFocused && shown.Length > 0 && t.SupportRichText)
-                shown = "<color=" + SelectionColor + ">" + shown + "</color>";
-            else if (_caretShown)
-                shown = shown.Insert(Math.Min(_caret, shown.Length), CaretChar.ToString());
-            t.Value = shown;
+            int caretAt = Math.Min(_caret, shown.Length);
+            bool selected = AllSelected && IsFocused && shown.Length > 0 && t.SupportRichText;
+            if (_caretShown && !selected)
+                shown = shown.Insert(caretAt, CaretChar.ToString());
+            shown = LineType == LineType.SingleLine ? InBox(t, shown, caretAt) : shown;
+            t.Value = selected ? "<color=" + SelectionColor + ">" + shown + "</color>" : shown;
         }
         if (Placeholder is { IsAlive: true } p)
             p.Enabled = _text.Length == 0 && !IsFocused;

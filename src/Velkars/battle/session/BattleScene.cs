@@ -65,6 +65,7 @@ public static class BattleScene
         if (!sticks && !markers && !tv && !aim && !world && !targets)
             return null;
         var canvas = UIFactory.CreateCanvas(HudCanvasName, HudSortingOrder);
+        canvas.GameObject.AddComponent<HudChatDimmer>();
         var root = canvas.Transform;
         if (world)
             Hud.Markers.Hud.Create(root);

@@ -5,8 +5,10 @@ using Velkars.Shared.App.Config;
 namespace Velkars.Battle.Session;
 
 /// <summary>
-/// Keeps its scene connected to the room service: while the client is disconnected it tries again once a second
-/// (telling <see cref="mainMenuController"/> "TryToConnect"), and once the connection is up it tells the scene's
+/// Keeps its scene connected to the room service: while the client is disconnected it tries again, a second after
+/// the link went and then after pauses that double up to <see cref="MaxRetrySeconds"/> while no server answers
+/// (telling <see cref="mainMenuController"/> "TryToConnect" each time). A run of failures is logged once, and the
+/// connection that ends it once. Once the connection is up it tells the scene's
 /// menu objects, once per connection: "ConnectionCompleted" to <see cref="mainMenuController"/> and
 /// "LoadNetworkProfile" to the object named "KR_PlayerInfo". Neither message needs a receiver. A scene that plays
 /// offline (<see cref="isOfflineMode"/>, or the offline global mode) puts the client in offline mode, which counts
@@ -19,6 +21,10 @@ public class BattleSessionConnection : Behaviour
     public const string LoadNetworkProfileMessage = "LoadNetworkProfile";
     public const string PlayerInfoObjectName = "KR_PlayerInfo";
     public const float RetrySeconds = 1f;
+    /// <summary>The longest pause between two attempts while no server answers.</summary>
+    public const float MaxRetrySeconds = 30f;
+    public const string FailedMessage = "Session connection: connecting failed (";
+    public const string ConnectedAgainMessage = "Session connection: connected again";
 
     /// <summary>Kept for the scene's data; nothing reads it.</summary>
     public object? playerInfo;
@@ -29,6 +35,10 @@ public class BattleSessionConnection : Behaviour
     [NonSerialized] public float _time;
     [NonSerialized] public bool parametrsSended;
     [NonSerialized] private RoomClient? _subscribed;
+    /// <summary>The pause before the next attempt.</summary>
+    [NonSerialized] public float retryDelay = RetrySeconds;
+    /// <summary>Whether the attempts have been failing since the last connection (their first failure is logged).</summary>
+    [NonSerialized] public bool failing;
 
 
     protected override void Awake()
@@ -48,13 +58,22 @@ public class BattleSessionConnection : Behaviour
         _subscribed = null;
     }
 
-    private static void OnConnectFailed(DisconnectCause cause) => Log.Warning("Session connection: connecting failed (" + cause + ")");
+    private void OnConnectFailed(DisconnectCause cause)
+    {
+        if (!failing)
+            Log.Warning(FailedMessage + cause + "); trying again after pauses growing to " + MaxRetrySeconds + " s");
+        failing = true;
+    }
 
     protected override void Update()
     {
         var client = RoomConnection.Client;
         if (client.IsConnected)
         {
+            if (failing)
+                Log.Info(ConnectedAgainMessage);
+            failing = false;
+            retryDelay = RetrySeconds;
             if (!parametrsSended)
                 ConnectionCompleted();
             return;
@@ -63,9 +82,11 @@ public class BattleSessionConnection : Behaviour
         if (client.State != ClientState.Disconnected)
             return;
         _time += Time.UnscaledDeltaTime;
-        if (_time <= RetrySeconds)
+        if (_time <= retryDelay)
             return;
         _time = 0;
+        if (failing)
+            retryDelay = Math.Min(retryDelay * 2, MaxRetrySeconds);
         try
         {
             RoomConnection.Connect(client);

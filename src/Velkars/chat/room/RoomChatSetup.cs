@@ -41,6 +41,9 @@ public static class RoomChatSetup
         var lines = session.GetComponent<RoomChatbox>() ?? session.AddComponent<RoomChatbox>();
         lines.chatInput = "";   // this list only hears the room: Return belongs to the typed chat
         var chat = session.GetComponent<UIChatbox>() ?? session.AddComponent<UIChatbox>();
+        // Opening and closing the line is told to the battle canvas (which dims while the player types).
+        if (session.GetComponent<UIChatEventReciver>() == null)
+            session.AddComponent<UIChatEventReciver>();
         Build(chat);
         return chat;
     }

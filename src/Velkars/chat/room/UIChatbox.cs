@@ -68,8 +68,8 @@ public class UIChatbox : NetworkBehaviour
     {
         if (!_uncheckedLogged)
         {
-            _uncheckedLogged = true;   // once: a warning every frame would drown the log
-            Log.Warning("[" + nameof(UIChatbox) + "] Reached unchecked code");
+            _uncheckedLogged = true;   // once, and only in the developers' log: players' logs stay quiet at each battle start
+            DevLog.LogWarning("[" + nameof(UIChatbox) + "] Reached unchecked code");
         }
         if (ChatMute > 0)
             ChatMute = Math.Max(0, ChatMute - Time.DeltaTime);
@@ -100,6 +100,7 @@ public class UIChatbox : NetworkBehaviour
         _open = true;
         TextEntry.HoldKeys();
         SelectChat(true);
+        ChatEvents()?.OnChatShow();
         InputPanel?.SetActive(true);
         Hint?.SetActive(false);
         if (Input != null)
@@ -123,6 +124,16 @@ public class UIChatbox : NetworkBehaviour
             es.SetSelectedGameObject(null);
         InputPanel?.SetActive(false);
         SelectChat(false);
+        ChatEvents()?.OnChatHide();
+    }
+
+    /// <summary>The forwarder of the line's show and hide events, its receiver found (the battle canvas) on first use.</summary>
+    private UIChatEventReciver? ChatEvents()
+    {
+        var events = GetComponent<UIChatEventReciver>();
+        if (events != null && events.Reciver == null)
+            events.Reciver = GameObject.Find(Battle.Session.BattleScene.HudCanvasName);
+        return events;
     }
 
     /// <summary>The field's Return: sends the line to the room (not while muted), then closes.</summary>
@@ -176,7 +187,8 @@ public class UIChatbox : NetworkBehaviour
     [RemoteCall]
     public void AddMessage(string text, NetworkMessageInfo info)
     {
-        text ??= "";
+        // A line is at most what the menu chat lets a player type; longer ones are cut (an ellipsis shows it).
+        text = ChatText.Typed(text);
         string sender = RoomChatLines.Sender(info);
         bool admin = ServerPlayerProperties.IsModerator(info.Sender);
         bool vip = info.Sender != null && info.Sender.CustomProperties.TryGetValue(VipProperty, out object? v) && v is true;

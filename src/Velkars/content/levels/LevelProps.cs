@@ -156,7 +156,7 @@ public sealed class LevelProps
     {
         Block(new Vector3(0, -0.5f, 0), new Vector3(150, 1.2f, 150), Concrete, collider: false);
         Block(new Vector3(0, 0, 0), new Vector3(8, 34, 8), Metal);
-        Cylinder(new Vector3(0, 40, 0), 20, 2, Marking, Quat.Euler(70, 0, 0));
+        RadarDish(new Vector3(0, 40, 0));
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector3(-50 + i * 50, 0, 50);
@@ -177,8 +177,26 @@ public sealed class LevelProps
             Cylinder(new Vector3(-150 + i * 36, 14, -80), 14, 28, Metal, Quaternion.Identity); // tanks
     }
 
+    /// <summary>Degrees a second the radar dish turns (a sweep every 10 s).</summary>
+    public const float RadarDegreesPerSecond = 36f;
+
+    /// <summary>The radar's dish on its mast: an object of its own that sweeps round about the vertical.</summary>
+    private void RadarDish(Vector3 at)
+    {
+        var dish = new GameObject("Radar dish");
+        dish.Transform.SetParent(_site, false);
+        dish.Transform.LocalPosition = Vector3.Transform(at, _heading);
+        dish.Transform.LocalRotation = _heading;
+        dish.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(Marking).At(Vector3.Zero, Quat.Euler(70, 0, 0))
+            .AddCylinder(20, 2, 10).Tint(Metal).At(new Vector3(0, -3f, 0), Quaternion.Identity).AddCylinder(3, 6, 8).ToMesh("Radar dish");
+        dish.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "Radar dish" };
+        var turn = dish.AddComponent<Velkars.Graphics.Rotate>();
+        turn.RotateAngle = new Vector3(0, 1, 0);
+        turn.RotateSpeed = RadarDegreesPerSecond;
+    }
+
     /// <summary>Metres across an approach light's glow.</summary>
-    public const float ApproachLightSize = 14f;
+    public const float ApproachLightSize = 30f;
 
     /// <summary>
     /// The runway's approach lights: a row of glowing lamps from <paramref name="end"/> outwards along the runway's

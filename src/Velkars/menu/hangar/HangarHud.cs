@@ -338,6 +338,12 @@ public static class HangarHud
         var current = top.GameObject.AddComponent<MainMenuUiAircraftCurrentCustomization>();
         current._shipNameText = MenuLook.Label(top, "ShipName", new Vector2(0, 22), new Vector2(700, 60), "", 48, MenuLook.Ink, bold: true);
         current._shipIcon = null;
+        // Under the name, a line in the rarity colour of the entry chosen on the strip.
+        var rarityLine = ScreenParts.Child<Image>(top, "RarityLine", new Vector2(0, -6), new Vector2(260, 5));
+        rarityLine.Sprite = MenuLook.Rounded;
+        rarityLine.Type = ImageType.Sliced;
+        rarityLine.RaycastTarget = false;
+        rarityLine.GameObject.AddComponent<UIElementColorChangerByItemPrice>();
         current._shipCurrentPrimaryWeaponIcon = Icon(top, "PrimaryIcon", new Vector2(-300, -30));
         current._shipCurrentPrimaryWeaponNameText = MenuLook.Label(top, "Primary", new Vector2(-130, -30), new Vector2(300, 36), "", 24,
             MenuLook.InkDim, TextAnchor.MiddleLeft);

@@ -98,10 +98,6 @@ public static class HangarScene
         camera.BackgroundColor = Background;
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 200f;
-        // The hangar's colour grade, on above the lowest graphics level like the battle's.
-        var grade = cameraObject.AddComponent<Graphics.PostProcessing.PostProcessController>();
-        if (grade.ColorCorrection != null)
-            grade.ColorCorrection.LUT = Graphics.PostProcessing.PostProcessShaders.MakeHangarLut();
         var look = cameraObject.AddComponent<KR_LodoutCamera>();
         look.LDCenterTf = turntable.Transform;
         look.LDCameraStdTf = Point("CameraStd", StandardPoint);
@@ -116,6 +112,11 @@ public static class HangarScene
         look.distance = OrbitDistance;
         look.OrbitRoom = OrbitRoom;
         look.SwitchSound = MenuSounds.Click;
+        // The hangar's colour grade on that camera, on above the lowest graphics level like the battle's.
+        var grade = new GameObject(nameof(MainMenuCameraEditor));
+        grade.SetActive(false);
+        grade.AddComponent<MainMenuCameraEditor>()._lutTexture2D = Graphics.PostProcessing.PostProcessShaders.MakeHangarLut();
+        grade.SetActive(true);
 
         var customizer = new GameObject(nameof(KR_Customizer)).AddComponent<KR_Customizer>();
         customizer.Vehicle = vehicle;

@@ -167,6 +167,7 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
         MarkTab(2);
         _findMenu?.GameObject.SetActive(false);
         _createMenu?.GameObject.SetActive(true);
+        Log.Info("Custom games: the creation form is open");
     }
 
     /// <summary>A row's join: remembers its room and joins it (asking for the password of a protected one).</summary>
@@ -204,6 +205,7 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
             return;
         EnterPanel.SetActive(true);
         PopupsStatesHolder.IsPopupOpen = true;
+        Log.Info("Custom games: the password panel is open");
         if (PasswordField != null)
         {
             PasswordField.Text = "";

@@ -379,8 +379,11 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
             Log.Error("Create game: no play launcher");
             return;
         }
-        Log.Info($"Create game: {mode} on {map}");
-        _sessionMainMenu.CreateMatch(mode, map, ServerName?.Text.Trim(), Password?.Text, custom: true);
+        string? name = ServerName?.Text.Trim();
+        if (string.IsNullOrEmpty(name))
+            name = Hangar.GenerateRandomRoomName();
+        Log.Info($"Create game: {mode} on {map}, room {name}");
+        _sessionMainMenu.CreateMatch(mode, map, name, Password?.Text, custom: true);
     }
 
     public override void ReturnBack() { }

@@ -273,7 +273,7 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         RowLabel(page, 3, "settings_mouse");
         var mouse = MenuSlider(page, "MouseSlider", RowY(3));
         mouse.MinValue = ControlSetting.MinMouseSensitivity;
-        mouse.MaxValue = 3f;
+        mouse.MaxValue = ControlSetting.MaxMouseSensitivity;
         var mouseText = MenuLook.Label(page, "MouseValue", new Vector2(ControlX + 250, RowY(3)), new Vector2(120, 60), "", 32, MenuLook.Accent, bold: true);
         void ShowMouse(float v) => mouseText.Value = v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         mouse.SetValueWithoutNotify(ControlSetting.MouseSensitivity);

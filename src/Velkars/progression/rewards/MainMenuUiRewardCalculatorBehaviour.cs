@@ -175,8 +175,9 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
     }
 
     /// <summary>
-    /// Merges the tracked items into rows: an item with the key and the multiplier of a row already made raises
-    /// that row's count; any other starts a row of its own (count 1). The rows keep the first item's name and icon.
+    /// Merges the tracked items into rows: an item with the key, the multiplier and the name of a row already made
+    /// raises that row's count; any other starts a row of its own (count 1), so kills of a boat and of an aircraft,
+    /// paid under the same key offline, read as one row each. The rows keep the first item's icon.
     /// </summary>
     public static List<RewardItem> PrepareData(IEnumerable<RewardItem> data)
     {
@@ -184,7 +185,8 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
         foreach (RewardItem item in data)
         {
             RewardItem? row = rows.FirstOrDefault(r => r.GetTableKeyName() == item.GetTableKeyName() &&
-                                                      r.GetRewardMultiplayer() == item.GetRewardMultiplayer());
+                                                      r.GetRewardMultiplayer() == item.GetRewardMultiplayer() &&
+                                                      r.GetName() == item.GetName());
             if (row != null)
                 row.IncermentCount(1);
             else

@@ -12,6 +12,9 @@ public interface IShareSheet
 {
     /// <summary>Hands the JPEG over; returns where it went (a file path on the desktop), or null when it could not.</summary>
     string? Share(string title, byte[] jpeg);
+
+    /// <summary>Why the last share failed, for the player ("" when it did not).</summary>
+    string LastError { get; }
 }
 
 /// <summary>The desktop's share sheet: keeps the picture under "Shared" in the data folder.</summary>
@@ -23,8 +26,11 @@ public sealed class DataFolderShareSheet : IShareSheet
     /// <param name="root">The data folder; the run's own when null.</param>
     public DataFolderShareSheet(string? root = null) => _root = root;
 
+    public string LastError { get; private set; } = "";
+
     public string? Share(string title, byte[] jpeg)
     {
+        LastError = "";
         try
         {
             string folder = Path.Combine(_root ?? Application.PersistentDataPath, FolderName);
@@ -38,6 +44,7 @@ public sealed class DataFolderShareSheet : IShareSheet
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Share: the picture could not be saved: " + e.Message);
+            LastError = e.Message;
             return null;
         }
     }
@@ -51,11 +58,17 @@ public static class AndroidShare
     /// <summary>Raised with the place the last shared picture went.</summary>
     public static event Action<string>? Shared;
 
+    /// <summary>Raised with the reason when a picture could not be shared (a full or read-only disk).</summary>
+    public static event Action<string>? ShareFailed;
+
     public static string? Share(string title, Texture2D? image, int encodeQuality)
     {
         byte[] jpeg = image == null ? Array.Empty<byte>() : EncodeJpeg(image, encodeQuality);
         string? where = Sheet.Share(title, jpeg);
-        if (where != null) Handlers.Raise(Shared, where);
+        if (where != null)
+            Handlers.Raise(Shared, where);
+        else
+            Handlers.Raise(ShareFailed, Sheet.LastError);
         return where;
     }
 
@@ -84,6 +97,7 @@ public static class AndroidShare
 public class SocialNetworkShare : Behaviour
 {
     public const string SharedTextKey = "SHARE_SAVED";
+    public const string FailedTextKey = "SHARE_FAILED";
 
     public static void GrabScreenshotAndShare(string title)
     {
@@ -93,8 +107,21 @@ public class SocialNetworkShare : Behaviour
 
     public void Share() => GrabScreenshotAndShare("Title");
 
-    protected override void OnEnable() => AndroidShare.Shared += Notice;
-    protected override void OnDisable() => AndroidShare.Shared -= Notice;
+    protected override void OnEnable()
+    {
+        AndroidShare.Shared += Notice;
+        AndroidShare.ShareFailed += Failure;
+    }
+
+    protected override void OnDisable()
+    {
+        AndroidShare.Shared -= Notice;
+        AndroidShare.ShareFailed -= Failure;
+    }
+
+    private static void Failure(string why) =>
+        FindObjectOfType<MainMenuUiMessageBox>()?.ShowMessageBox(MenuTexts.Get("SHARE"),
+            string.Format(CultureInfo.InvariantCulture, MenuTexts.Get(FailedTextKey), why), MainMenuUiMessageBoxType.Message, null, null, false);
 
     private static void Notice(string where) =>
         FindObjectOfType<MainMenuUiMessageBox>()?.ShowMessageBox(MenuTexts.Get("SHARE"),

@@ -185,6 +185,13 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
 
     private byte[]? _credentialWithoutStorage;
 
+    /// <summary>
+    /// The chat identity of this device: 16 bytes worked out from the device credential, so the chat server keeps
+    /// bans and private histories for something no other player can name (a player id is shown to others).
+    /// </summary>
+    public byte[] ChatIdentity() =>
+        System.Security.Cryptography.SHA256.HashData([.. "velkars-chat-identity"u8, .. DeviceCredential])[..16];
+
     /// <summary>The device's identifier; in the development editor the data folder is put in front of it.</summary>
     public static string DeviceId =>
         Application.IsEditor ? Application.DataPath + SystemInfo.DeviceUniqueIdentifier : SystemInfo.DeviceUniqueIdentifier;

@@ -48,6 +48,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public const string ModuleUnusableKey = "SaveModuleUnusableDescription";
     public const string DatabaseLockedKey = "SaveLockedDescription";
     public const string FileTooLargeKey = "SaveFileTooLarge";
+    public const string SidesKey = "SaveConflictSides";
 
     [Dependency] private IStorage? _storage = null;
     [Dependency] private Definitions? _defs = null;
@@ -381,6 +382,15 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
                         InitSharedLogic();
                     }
                 }
+                else if (SameUser(localState, remote) && ReplayLoggedCommandsOn(remote) is { } replayed)
+                {
+                    // The backend has commands this device has not seen, and the device has commands the backend has
+                    // not: the device's are played on the backend's copy and sent, so neither side loses anything.
+                    Info("TaskInitUserProfile: the device's unsent commands were replayed on the backend's copy (serial " +
+                         remote.CommandSerialNumber + " -> " + replayed.CommandSerialNumber + ")");
+                    actualState = replayed;
+                    InitSharedLogic();
+                }
                 else if (localStateExp != 0)
                 {
                     Info("TaskInitUserProfile: Show userProfile local and remote conflict dialog");
@@ -392,17 +402,15 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
                         },
                         () =>
                         {
-                            actualState = remote;
-                            WipeCommandLog();
+                            actualState = TakeRemoteKeepingPurchases(remote);
                             Info(string.Format("TaskInitUserProfile: dialog2: chosen cloud progress {0} instead of device {1}", backendExp, localStateExp));
                             InitSharedLogic();
-                        });
+                        }, localState, remote);
                 }
                 else
                 {
                     Info("TaskInitUserProfile: actualState = playerUserProfileOnBackend");
-                    actualState = remote;
-                    WipeCommandLog();
+                    actualState = TakeRemoteKeepingPurchases(remote);
                     InitSharedLogic();
                 }
             }
@@ -453,6 +461,116 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         }
     }
 
+    /// <summary>
+    /// Plays the command log on a copy of <paramref name="remote"/> with serial numbers that follow it, and on success
+    /// rewrites the log with those numbers (the hash on the last one) and stores the result as the device's profile,
+    /// in one transaction; the log is then sent as usual and the backend replays it alike. Null, with nothing
+    /// changed, when a command fails on that copy or the storage does not take the new log.
+    /// </summary>
+    private UserProfile? ReplayLoggedCommandsOn(UserProfile remote, Func<Velkars.Sync.Storage.Command, bool>? only = null)
+    {
+        if (_storage == null || _defs == null)
+            return null;
+        List<Velkars.Sync.Storage.Command> all = _storage.GetCommands(_storage.FirstCommandSerial, _storage.LastCommandSerial);
+        List<Velkars.Sync.Storage.Command> rows = only == null ? all : all.Where(only).ToList();
+        if (rows.Count == 0)
+            return null;
+        SharedLogicCore engine;
+        var renumbered = new List<Velkars.Sync.Storage.Command>();
+        try
+        {
+            engine = new SharedLogicCore(SavedDataUtils.UserProfileDeepClone(remote), _defs);
+            int serial = remote.CommandSerialNumber;
+            foreach (Velkars.Sync.Storage.Command row in rows)
+            {
+                var command = new Velkars.Shared.Records.Command { SerialNumber = ++serial, Timestamp = row.Timestamp, SerializedCommandData = row.SerializedCommandData };
+                engine.Process<object>(command);
+                engine.OnExecuteScheduled?.Invoke();
+                renumbered.Add(new Velkars.Sync.Storage.Command
+                {
+                    SerialNumber = serial,
+                    SerializedCommandData = row.SerializedCommandData,
+                    Timestamp = row.Timestamp,
+                    SharedLogicCrc = _config?.SharedConfig?.SharedLogicCrc ?? row.SharedLogicCrc,
+                    DefinitionsVersion = _config?.SharedConfig?.DefinitionsVersion ?? row.DefinitionsVersion,
+                });
+            }
+            renumbered[^1].Hash = engine.GetStateControlHash();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Error("TaskInitUserProfile: the device's commands do not replay on the backend's copy (" + e.Message + "); asking the player");
+            return null;
+        }
+        byte[] state = engine.SerializedState;
+        try
+        {
+            _storage.BeginTransaction();
+            _storage.RemoveCommandsRange(all[0].SerialNumber, all[^1].SerialNumber);
+            foreach (Velkars.Sync.Storage.Command row in renumbered)
+                _storage.AddCommand(row);
+            _storage.UserProfile = state;
+            if (!_storage.Commit())
+                throw new IOException("the storage did not commit the replayed log");
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or SQLite.SQLiteException)
+        {
+            if (_storage.IsInTransaction)
+                _storage.Rollback();
+            Error("TaskInitUserProfile: the replayed log could not be stored (" + e.Message + "); asking the player");
+            return null;
+        }
+        return Serializer.Deserialize<UserProfile>(state);
+    }
+
+    /// <summary>
+    /// The backend's copy chosen over the device's: the device's other commands go, but its store purchases (the
+    /// claims in its command log) are played on the backend's copy and sent, so no paid purchase is dropped.
+    /// </summary>
+    private UserProfile TakeRemoteKeepingPurchases(UserProfile remote)
+    {
+        UserProfile? kept = ReplayLoggedCommandsOn(remote, IsPurchase);
+        if (kept != null)
+        {
+            Info("TaskInitUserProfile: the device's purchases were kept on the server's copy");
+            return kept;
+        }
+        WipeCommandLog();
+        return remote;
+    }
+
+    private static bool IsPurchase(Velkars.Sync.Storage.Command row)
+    {
+        try
+        {
+            return row.SerializedCommandData != null &&
+                   Serializer.Deserialize<CommandContainer>(row.SerializedCommandData).CommandId == Velkars.Sync.Commands.SharedLogicCommand.PremiumShopModule.ClaimItemId;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>One side of the conflict dialog: coins, gems, level and owned items of a profile (zeros when it does not load).</summary>
+    private (int Soft, int Hard, int Level, int Items) SideOf(UserProfile profile)
+    {
+        try
+        {
+            var engine = new SharedLogicCore(SavedDataUtils.UserProfileDeepClone(profile), _defs!);
+            MoneyModule? money = engine.GetModule<MoneyModule>();
+            int exp = money?.Exp ?? 0;
+            int level = Math.Max(0, Array.FindLastIndex(Velkars.Progression.KR_PlayerInfo.DefaultRankExpiriences, t => t <= exp));
+            if (Velkars.Progression.KR_PlayerInfo.instance is { } info)
+                level = info.RecalculateLevel(exp);
+            return (money?.Soft ?? 0, money?.Hard ?? 0, level, engine.GetModule<PropertyModule>()?.OwnedProperty.Count ?? 0);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return (0, 0, 0, 0);
+        }
+    }
+
     private static string GuidText(byte[]? id) => GuidBytes.TryFromBytes(id, out Guid g) ? g.ToString() : "none";
 
     private static bool SameUser(UserProfile a, UserProfile b) =>
@@ -468,13 +586,20 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     }
 
     /// <summary>The conflict dialog: game time stands still until a button is pressed; each button restores it first.</summary>
-    private void ShowConflict(int deviceExp, int cloudExp, Action device, Action cloud)
+    private void ShowConflict(int deviceExp, int cloudExp, Action device, Action cloud, UserProfile? deviceProfile = null, UserProfile? cloudProfile = null)
     {
         ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
         string Text(string key) => loc?.Get(key) ?? key;
         string description;
         try { description = string.Format(Text(DescriptionKey), deviceExp, cloudExp); }
         catch (FormatException) { description = Text(DescriptionKey); }
+        if (deviceProfile != null && cloudProfile != null && _defs != null)
+        {
+            var (ds, dh, dl, di) = SideOf(deviceProfile);
+            var (cs, ch, cl, ci) = SideOf(cloudProfile);
+            try { description += "\n\n" + string.Format(Text(SidesKey), ds, dh, dl, di, cs, ch, cl, ci); }
+            catch (FormatException) { }
+        }
         Time.TimeScale = 0f;
         ShowDialog(new GenericMessageBoxDef
         {

@@ -35,6 +35,43 @@ public class InputFieldTests : EventTestBase
     }
 
     [Fact]
+    public void Return_pressed_in_the_frame_of_the_last_letters_sends_them_with_the_line()
+    {
+        var field = MakeField();
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        Click(Vector2.Zero);
+        Type("hel");
+        Pointer.Type("lo");
+        Pointer.PressKey(UIKey.Return);   // the same frame as the last two letters
+        Host.Step();
+        Assert.Equal(["hello"], submitted);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_field_scrolls_inside_it_keeping_the_caret_in_view()
+    {
+        var field = MakeField();
+        var shown = field.TextComponent!;
+        Click(Vector2.Zero);
+        string line = string.Concat(Enumerable.Repeat("long line ", 12));
+        Type(line);
+        Assert.Equal(line, field.Text);                               // the text itself is whole
+        Assert.True(shown.WidthOf(line) > 280);
+        Assert.True(shown.WidthOf(shown.Value) <= 280, $"shown: {shown.Value}");
+        Assert.EndsWith("line ", shown.Value.Replace(field.CaretChar.ToString(), ""));   // the end, where the caret is
+
+        Key(UIKey.Home);                                              // the caret at the start: the start shows
+        Assert.True(shown.WidthOf(shown.Value) <= 280);
+        Assert.StartsWith("long", shown.Value.Replace(field.CaretChar.ToString(), ""));
+
+        field.Text = "short";
+        Host.Step();
+        Assert.Equal("short", shown.Value.Replace(field.CaretChar.ToString(), ""));
+    }
+
+    [Fact]
     public void Clicking_starts_editing_typed_text_goes_in_at_the_caret_and_return_submits()
     {
         var field = MakeField();

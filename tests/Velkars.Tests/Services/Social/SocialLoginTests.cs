@@ -133,6 +133,32 @@ public class SocialLoginTests : CommandWorld
     }
 
     [Fact]
+    public void A_share_that_cannot_write_its_picture_is_told_with_the_reason()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File(DataFolderShareSheet.FolderName), "a file where the folder should be");
+        AndroidShare.Sheet = new DataFolderShareSheet(data.Path);
+        string? failure = null, where = null;
+        void Failed(string why) => failure = why;
+        void Got(string path) => where = path;
+        AndroidShare.ShareFailed += Failed;
+        AndroidShare.Shared += Got;
+        try
+        {
+            SocialNetworkShare.GrabScreenshotAndShare("Title");
+            ScreenGrab.Deliver(new Texture2D(8, 8, new Color32(1, 2, 3, 255)));
+        }
+        finally
+        {
+            AndroidShare.ShareFailed -= Failed;
+            AndroidShare.Shared -= Got;
+            AndroidShare.Sheet = new DataFolderShareSheet();
+        }
+        Assert.Null(where);
+        Assert.False(string.IsNullOrEmpty(failure));
+    }
+
+    [Fact]
     public void Sharing_writes_a_jpeg_of_the_picture_under_the_data_folder()
     {
         using var data = new TempFolder();

@@ -156,4 +156,29 @@ public class DamageAndScoresTests : DamageWorld
             Velkars.Services.AnalyticsHelpers.ResetAll();
         }
     }
+
+    [Fact]
+    public void A_battle_start_before_the_hangar_was_shown_reports_the_equipped_set_and_counts_the_match_from_zero()
+    {
+        var sent = new List<(string Name, Dictionary<string, string>? Params)>();
+        Action<string, Dictionary<string, string>?> record = (name, args) => sent.Add((name, args));
+        Velkars.Services.Analytic.SentEvent += record;
+        try
+        {
+            Velkars.Services.AnalyticsHelpers.ResetAll();
+            KR_LodoutData.Forget();
+            _ = KR_LodoutData.instance;                        // the catalogue, its loadout slots never filled
+            Velkars.Services.AnalyticsHelpers.Kills = 4;       // the training's boats
+            Velkars.Services.AnalyticsHelpers.SendAnalyticsBattleStart();
+            var start = sent.Single(e => e.Name == "Battle_Start").Params!;
+            Assert.Contains("item_f16", start.Values);
+            Assert.Equal(0, Velkars.Services.AnalyticsHelpers.Kills);
+            Assert.DoesNotContain(Errors, e => e.Contains("Unable to load last"));
+        }
+        finally
+        {
+            Velkars.Services.Analytic.SentEvent -= record;
+            Velkars.Services.AnalyticsHelpers.ResetAll();
+        }
+    }
 }

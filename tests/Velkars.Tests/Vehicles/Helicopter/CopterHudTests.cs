@@ -108,6 +108,18 @@ public class CopterHudTests : CopterWorld
         Assert.Equal(0f, hud.capturedState);
         Assert.Equal(hud.gunForwardColor, hud._copterCrosshairImage!.Color);
         Assert.DoesNotContain(Errors, e => e.Contains(CopterUnusageHudDisabler.MissingHudMessage));
+
+        // While the gun is overheated its warning shows with two blinking lamps.
+        var lamps = hud._overheatText!.GetComponentsInChildren<AlphaPulseUI>(includeInactive: true);
+        Assert.Equal(2, lamps.Length);
+        hud._overheatText.GameObject.SetActive(true);
+        var alphas = new HashSet<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            Host.Step();
+            alphas.Add(MathF.Round(lamps[0].img!.Color.A, 2));
+        }
+        Assert.True(alphas.Count > 3, string.Join(",", alphas));
     }
 
     [Fact]
