@@ -61,6 +61,22 @@ public class GenericMessageBoxView : Behaviour, IMessageBoxView
         }
         _buttonA?.SetActive(_buttonLabelA != null && _buttonLabelA.Value.Length > 0);
         _buttonB?.SetActive(_buttonLabelB != null && _buttonLabelB.Value.Length > 0);
+        CentreALoneButton();
+    }
+
+    private (float a, float b)? _pairX;
+
+    /// <summary>Two buttons stand side by side; one alone stands in the middle between their places.</summary>
+    private void CentreALoneButton()
+    {
+        if (_buttonA?.Transform is not RectTransform a || _buttonB?.Transform is not RectTransform b)
+            return;
+        _pairX ??= (a.AnchoredPosition.X, b.AnchoredPosition.X);
+        (float ax, float bx) = _pairX.Value;
+        float middle = (ax + bx) / 2;
+        bool both = _buttonA.ActiveSelf && _buttonB.ActiveSelf;
+        a.AnchoredPosition = new Vector2(both || !_buttonA.ActiveSelf ? ax : middle, a.AnchoredPosition.Y);
+        b.AnchoredPosition = new Vector2(both || !_buttonB.ActiveSelf ? bx : middle, b.AnchoredPosition.Y);
     }
 
     public virtual void ShowDescription(bool show) => _description?.GameObject.SetActive(show);
