@@ -123,6 +123,35 @@ public class RoundStatsTests : CommandWorld
     }
 
     [Fact]
+    public void One_boat_and_one_aircraft_read_as_rows_with_their_pictures_tooltips_and_the_experience_figures()
+    {
+        Money.SetAmount(CurrencyType.EXPIRIENCE, 0);
+        RewardTracker tracker = RewardTracker.EnsureInScene();
+        tracker.StartTracking();
+        Velkars.Content.UnitContent.Register();
+        GameObject boat = Velkars.Engine.Content.Templates.Instantiate(Velkars.Content.UnitContent.PatrolBoat)!;
+        var aircraft = new GameObject("Bot_Easy");   // a bot's airframe: a body of one mesh
+        aircraft.AddComponent<Velkars.Engine.Rendering.MeshFilter>().SharedMesh = Velkars.Engine.Rendering.MeshBuilder.Box(new System.Numerics.Vector3(2, 1, 8));
+        aircraft.AddComponent<Velkars.Engine.Rendering.MeshRenderer>();
+        Assert.NotNull(tracker.AddRewardFromSL_ByID("KR_SURVIVAL_Kill", "Boat_Patrol", false, false, RewardTracker.VictimIcon("", boat, "Boat_Patrol")));
+        Assert.NotNull(tracker.AddRewardFromSL_ByID("KR_SURVIVAL_Kill", "Bot_Easy", false, false, RewardTracker.VictimIcon("", aircraft, "Bot_Easy")));
+        MainMenuUiRewardCalculatorBehaviour screen = Menu();
+
+        var rows = screen.RowWidgets;
+        Assert.Equal(2, rows.Count);
+        Velkars.Engine.UI.Sprite boatIcon = rows[0]._icon!.Sprite!, aircraftIcon = rows[1]._icon!.Sprite!;
+        // Each victim drawn from its model as the hangar draws its items, not the lettered placeholder.
+        Assert.Equal(["victim_Boat_Patrol", "victim_Bot_Easy"], new[] { boatIcon.Name, aircraftIcon.Name });
+        Assert.Equal([MenuTexts.Get("KillShip"), MenuTexts.Get("KR_SURVIVAL_Kill")],
+            rows.Select(r => RewardItemToolTipShower.Title(r.RewarItem!, MenuTexts.Get)));
+        Assert.NotEqual(MenuTexts.Get("KillShip"), MenuTexts.Get("KR_SURVIVAL_Kill"));
+
+        Host.Frames(5);
+        int next = KR_PlayerInfo.instance!.GetRankExpiriences(1);
+        Assert.Equal("20 / " + next, screen._experienceFigures!.Value);
+    }
+
+    [Fact]
     public void A_battle_that_paid_nothing_opens_no_screen()
     {
         Battle(0);

@@ -44,6 +44,8 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
     public Image? earnedExpPointer;
     public Image? premiumExpPointer;
     public Text? premiumLabelTextForSlider;
+    /// <summary>"experience / next level" under the bar's right end.</summary>
+    public Text? _experienceFigures;
     public List<MainMenuUiRewardLevelWidget> _LevelWidgets = new();
     public List<CurrencyUiView> _currencyViews = new();
     public List<CurrencyUiView> _currencyViewsPremium = new();
@@ -283,9 +285,11 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
         {
             _premiumSlider.GameObject.SetActiveFast(false);
             _expiriencesSlider.Value = info.GetNormalizedLevelUpProgress();
+            ShowFigures(info, info.Experience, info.Level);
             return;
         }
         int total = TotalRewardedExpiriences;
+        ShowFigures(info, total, _level);
         // While the total reaches beyond the level shown, the earned layer fills the whole bar and the level-up
         // step carries it into the next level; inside the total's own level it stops at the total's progress.
         bool beyond = info.IsLevelUp(_level, total);
@@ -326,6 +330,21 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
             }
         }
     }
+
+    private void ShowFigures(KR_PlayerInfo info, int experience, int level)
+    {
+        if (_experienceFigures == null)
+            return;
+        int next = level < info.MaxLevel - 1 ? info.GetRankExpiriences(level + 1) : -1;
+        string figures = ExperienceFigures(experience, next);
+        if (_experienceFigures.Value != figures)
+            _experienceFigures.Value = figures;
+    }
+
+    /// <summary>"experience / the next level's threshold"; the experience alone at the last level (<paramref name="nextLevel"/> below 0).</summary>
+    public static string ExperienceFigures(int experience, int nextLevel) =>
+        nextLevel < 0 ? experience.ToString(CultureInfo.InvariantCulture)
+            : string.Create(CultureInfo.InvariantCulture, $"{experience} / {nextLevel}");
 
     private static float MoveTowards(float current, float target, float maxDelta) =>
         Math.Abs(target - current) <= maxDelta ? target : current + Math.Sign(target - current) * maxDelta;

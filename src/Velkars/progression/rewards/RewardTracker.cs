@@ -1,6 +1,7 @@
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
@@ -131,7 +132,8 @@ public class RewardTracker : Behaviour
     /// recorded item whose soft amount holds no premium doubling (the kill's points), or none when the name is
     /// empty or the shared logic pays nothing.
     /// </summary>
-    public RewardItem? AddRewardFromSL_ByID(string rewardName, string? killedPlaneDbIdx, bool isOnline, bool isFinalBlow)
+    public RewardItem? AddRewardFromSL_ByID(string rewardName, string? killedPlaneDbIdx, bool isOnline, bool isFinalBlow,
+        Sprite? victimIcon = null)
     {
         if (string.IsNullOrEmpty(rewardName))
         {
@@ -153,6 +155,8 @@ public class RewardTracker : Behaviour
             return null;
         RewardItem item = Convert(paid);
         SetKilledNameInRewardItem(item, killedPlaneDbIdx);
+        if ((victimIcon ?? CatalogueIcon(killedPlaneDbIdx)) is { } picture)
+            item._icon = picture;   // the row shows what was shot down
         _earnedRewardList.Add(item);
         EarnReward(item);
         return CloneRewardByPremiumToOptimzePoints(item);
@@ -190,6 +194,27 @@ public class RewardTracker : Behaviour
             }
         }
         rewardItem.SetName(KilledPrefix + killedName);
+    }
+
+    /// <summary>The hangar's picture of the catalogue item <paramref name="itemId"/>, or none.</summary>
+    public static Sprite? CatalogueIcon(string? itemId) =>
+        string.IsNullOrEmpty(itemId) ? null : KR_LodoutData.Live?.GetItemById(itemId)?.GetComponent<KR_Item>()?.GetIcon();
+
+    private static readonly Dictionary<string, Sprite?> DrawnVictims = new();
+
+    /// <summary>
+    /// The picture of a victim: the catalogue's of its item id, else its own meshes drawn as the hangar draws its
+    /// items (once per victim name; a victim without meshes has none).
+    /// </summary>
+    public static Sprite? VictimIcon(string? itemId, GameObject? victim, string name)
+    {
+        if (CatalogueIcon(itemId) is { } known)
+            return known;
+        if (victim == null || !victim.IsAlive)
+            return null;
+        if (!DrawnVictims.TryGetValue(name, out Sprite? drawn))
+            DrawnVictims[name] = drawn = Velkars.Content.Models.ItemIcons.Draw(victim, "victim_" + name);
+        return drawn;
     }
 
     /// <summary>Raises <see cref="OnEarnReward"/>, then adds the item's amounts to the sums of their currencies.</summary>

@@ -41,6 +41,7 @@ public static class RoundStatsLayout
     public static MainMenuUiRewardCalculatorBehaviour Build(RectTransform panel)
     {
         panel.GameObject.SetActive(false);
+        MenuLook.Backdrop(panel);   // the hangar's aircraft stays behind the screen, never between or through its columns
         MenuLook.Label(panel, "Title", new Vector2(0, 390), new Vector2(1200, 80), MenuTexts.Get("postmatch_title"), 56, MenuLook.Ink, bold: true);
         var screen = panel.GameObject.AddComponent<MainMenuUiRewardCalculatorBehaviour>();
         screen._panel = panel;
@@ -88,6 +89,8 @@ public static class RoundStatsLayout
         screen.premiumLabelTextForSlider = MenuLook.Label(bar, "PremiumLabel", new Vector2(0, 44), new Vector2(300, 40),
             MenuTexts.Get("postmatch_premium"), 26, PremiumFill.WithAlpha(1f), bold: true);
         MenuLook.Label(bar, "Caption", new Vector2(0, -44), new Vector2(600, 40), MenuTexts.Get("EXPERIENCE"), 26, MenuLook.InkDim);
+        screen._experienceFigures = MenuLook.Label(bar, "Figures", new Vector2(BarWidth / 2 - 200, -44), new Vector2(400, 40), "", 26, MenuLook.Ink,
+            TextAnchor.MiddleRight, bold: true);
         screen._LevelWidgets.Add(Badge(panel, "LevelFrom", new Vector2(-BarWidth / 2 - 90, BarY)));
         screen._LevelWidgets.Add(Badge(panel, "LevelTo", new Vector2(BarWidth / 2 + 90, BarY)));
         screen._levelReacHSound = MenuSounds.Accept;

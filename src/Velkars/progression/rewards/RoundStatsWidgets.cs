@@ -209,21 +209,25 @@ public class RewardItemToolTipShower : Behaviour
     }
 
     /// <summary>
-    /// The localised table key; an untranslated key gives, for a kill ("Killed ..."), the name with "Killed"
-    /// replaced by the localised "Kill" (the localised "KillShip" for a boat), else the key itself.
+    /// What the row is: a boat's kill ("Killed " + a boat) is the localised "KillShip" whatever the key (the
+    /// modes pay every kill under one key named after aircraft); otherwise the localised table key, and for an
+    /// untranslated key of a kill the name with "Killed" replaced by the localised "Kill", else the key itself.
     /// </summary>
     public static string Title(IRewardItem item, Func<string, string> text)
     {
         string key = item.GetTableKeyName();
+        string name = item.GetName();
+        bool kill = name.StartsWith(RewardTracker.KilledPrefix, StringComparison.Ordinal);
+        if (kill && IsBoat(name[RewardTracker.KilledPrefix.Length..]))
+            return text("KillShip");
         string title = text(key);
         if (title != key)
             return title;
-        string name = item.GetName();
-        if (!name.Contains("Killed", StringComparison.Ordinal))
-            return key;
-        string kill = name.Replace("Killed", text("Kill"), StringComparison.Ordinal);
-        return kill.Contains("Boat", StringComparison.Ordinal) ? text("KillShip") : kill;
+        return kill ? name.Replace("Killed", text("Kill"), StringComparison.Ordinal) : key;
     }
+
+    /// <summary>Whether a victim's name is a boat's (its bot or item name says so).</summary>
+    public static bool IsBoat(string victim) => victim.Contains("boat", StringComparison.OrdinalIgnoreCase);
 }
 
 /// <summary>A base icon name and its premium picture.</summary>

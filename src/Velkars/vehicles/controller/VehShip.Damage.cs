@@ -285,7 +285,7 @@ public partial class VehShip
             Log.Error("no statistic reward to add reward");
             return;
         }
-        var reward = tracker.AddRewardFromSL_ByID(rewardName, botName, false, false);
+        var reward = tracker.AddRewardFromSL_ByID(rewardName, botName, false, false, RewardTracker.VictimIcon(killed, sender, botName));
         if (reward == null)
             return;
         OnKIllEvent(reward.GetRewardValue(rewardCosts[0]));
