@@ -329,4 +329,27 @@ public class CopterLessonsTests : ClientWorld
         Host.RunFor(1f);
         Assert.True(task.toggleToCompleteScaler.IsHidden);
     }
+
+    [Theory]
+    [InlineData(false)]   // a desktop: its tilt stays zero
+    [InlineData(true)]
+    public void The_flying_mode_box_says_what_the_modes_do_and_offers_tilt_only_with_a_tilt_sensor(bool sensor)
+    {
+        Velkars.Common.ContainerExtensions.RegisterSceneSingleton<Velkars.UI.Gui>(Root, persistent: true);
+        var tilt = HelicopterInput.DeviceAcceleration;
+        HelicopterInput.DeviceAcceleration = () => sensor ? new Vector3(0, -1, 0) : Vector3.Zero;
+        try
+        {
+            var box = CopterInputMode.ShowInputSelectDialog(() => { })!;
+            Host.Step();
+            Assert.Equal("How do you want to fly?", box.Caption);
+            Assert.Equal("Joystick", box.ButtonALabel);
+            Assert.Equal(sensor ? "Tilt" : "", box.ButtonBLabel);
+            Assert.Contains(sensor ? "tilting the device" : "no tilt sensor", box.Description);
+        }
+        finally
+        {
+            HelicopterInput.DeviceAcceleration = tilt;
+        }
+    }
 }
