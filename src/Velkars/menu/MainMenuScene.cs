@@ -221,6 +221,7 @@ public static class RequestOverlay
     {
         var panel = MenuLook.Panel(canvas, name, Vector2.Zero, new Vector2(960, 460));
         var window = panel.GameObject.AddComponent<KR_UIMessage>();
+        panel.GameObject.AddComponent<ModalScope>().Cancelled = request.MessageStop;   // its keys; Escape closes it
         window.Title = MenuLook.Label(panel.Transform, "Title", new Vector2(0, 150), new Vector2(880, 80), MenuTexts.Get(titleKey), 54, MenuLook.Accent, bold: true);
         window.Price = MenuLook.Label(panel.Transform, "Price", new Vector2(0, 20), new Vector2(880, 160), "", 38, MenuLook.Ink);
         var ok = MenuLook.Button(panel.Transform, "OkButton", MenuTexts.Get("OK"), new Vector2(bank ? -190 : 0, -140),

@@ -575,8 +575,9 @@ public class UpgradesController : Behaviour, IAdShower
     private void NoMoney(string? propertyId)
     {
         CurrencyType currency = PreferredCurrency(propertyId);
-        if (Menu.KR_RequestOperator.instance is { } request && request.IsAlive)
-            request.Message_NoMoney(currency, _propertyModule?.GetItemCost(propertyId)?.Amount ?? 0);
+        PropertyDef? row = _propertyModule?.GetProperty(propertyId);
+        if (row != null && !_propertyModule!.CanPay(row) && Menu.KR_RequestOperator.instance is { } request && request.IsAlive)
+            request.Message_NoMoney(currency, _propertyModule.GetItemCost(row)?.Amount ?? 0);
         else
             OpenBank(currency);
     }
