@@ -80,6 +80,9 @@ public class ScoreUiBehaviour : Behaviour
     }
 
     /// <summary>Shows or hides the score panel and its fader.</summary>
+    /// <summary>Whether the score table is shown.</summary>
+    public bool IsPanelOpen => scorePanel != null && scorePanel.ActiveInHierarchy;
+
     public virtual void StateScorePanel(bool state)
     {
         if (scorePanel != null && scorePanel.ActiveSelf != state)
