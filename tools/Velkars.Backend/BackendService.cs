@@ -197,6 +197,25 @@ public sealed class BackendService : IDisposable
             return Find(player) is { } record ? (byte[])record.Profile.Clone() : null;
     }
 
+    /// <summary>
+    /// Sets a known player's copy by the operator's own hand (repairs, tests): no call reaches it. False when the
+    /// player is unknown; the copy is stored under the player's id.
+    /// </summary>
+    public bool PutProfile(Guid player, byte[] profile)
+    {
+        lock (_gate)
+        {
+            if (Find(player) is not { } record)
+                return false;
+            UserProfile copy = _serializer.Deserialize<UserProfile>(profile);
+            copy.UserId = GuidBytes.ToBytes(player);
+            record.Profile = Serialize(copy);
+            Changed(player);
+            StoreChanges();
+            return true;
+        }
+    }
+
     /// <summary>A player's record: from the cache, else from the store, else null.</summary>
     private PlayerRecord? Find(Guid id)
     {
