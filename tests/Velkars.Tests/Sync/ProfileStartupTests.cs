@@ -203,10 +203,16 @@ public sealed class ProfileStartupTests : BackendWorld
         Assert.Single(Backend.Service.Players);
     }
 
-    [Fact]
-    public void Two_failed_init_requests_start_from_the_device_and_an_empty_backend_copy_is_then_replaced()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_on_the_device_alone_then_ends_on_a_backend_that_never_saw_the_player(bool deviceOnlyRun)
     {
-        Config.DynamicURL = "http://127.0.0.1:1";
+        // The first run either cannot reach the backend (two failed init requests) or plays device-only.
+        if (deviceOnlyRun)
+            Config.UseLocalState = true;
+        else
+            Config.DynamicURL = "http://127.0.0.1:1";
         Start();
         Assert.True(Until(() => _completed, realMs: 20000));
         Assert.Contains(Logged, m => m.Text.Contains("SaveSystem: UseProgressFromDisk"));
@@ -218,8 +224,10 @@ public sealed class ProfileStartupTests : BackendWorld
         Host.Step(0.01f);
         Assert.Equal(4, Storage.LastCommandSerial);
 
-        // The next run reaches the backend, which has never seen this player: the device copy replaces it.
+        // The next run reaches the backend, which has never seen this player: the device copy replaces it, as
+        // far as the backend's replay of the device's command log accounts for it.
         Restart();
+        Config.UseLocalState = false;
         Config.DynamicURL = _liveUrl;
         StartAndWait();
 
