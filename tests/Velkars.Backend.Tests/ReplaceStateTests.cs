@@ -80,4 +80,19 @@ public sealed class ReplaceStateTests : IDisposable
         Assert.Equal(before, _c.Server.Service.ProfileOf(_c.PlayerId));
         Assert.Equal(1, _c.Server.Service.RefusedCalls);
     }
+
+    [Fact]
+    public async Task League_points_of_a_history_count_once_and_only_when_its_state_is_taken()
+    {
+        await _c.Init();
+        _c.Server.Service.Leagues.Register(_c.PlayerId, "Ace");
+        List<Command> log = _c.Scored(300);
+        byte[] honest = _c.Engine!.SerializedState;
+        _c.Engine.GetModule<MoneyModule>()!.SetAmount(CurrencyType.HARD, 999_999_999);
+
+        Assert.Equal(ResponseCode.STATE_NOT_ACCOUNTED, (await Replace(_c.Engine.SerializedState, log)).Response.ResponseCode);
+        Assert.Equal(0, _c.Server.Service.Leagues.ScoreOf(_c.PlayerId));
+        Assert.Equal(ResponseCode.OK, (await Replace(honest, log)).Response.ResponseCode);
+        Assert.Equal(300, _c.Server.Service.Leagues.ScoreOf(_c.PlayerId));
+    }
 }

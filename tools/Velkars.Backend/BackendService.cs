@@ -525,7 +525,8 @@ public sealed class BackendService : IDisposable
     /// copy (a fresh one for a player without commands yet) with the commands the call carries in its data (the
     /// device's command log, a <see cref="CommandBatch"/>) replayed on it under the usual rules at their own stamps;
     /// commands the server holds already, or that its rules or the logic refuse, add nothing. A state above the bound
-    /// in any currency, keys, premium time, owned item or upgrade level is refused with
+    /// in any currency, keys, premium time, owned item or upgrade level, or one that forgets a paid store transaction
+    /// or the first purchase's bonus, is refused with
     /// <see cref="ResponseCode.STATE_NOT_ACCOUNTED"/> and the server's copy stays as it was.
     /// </summary>
     private Response ReplaceState(Request header, DataCollection envelope)
@@ -554,11 +555,12 @@ public sealed class BackendService : IDisposable
         if (server.CommandSerialNumber == 0)
             server = new VelkarsDefaultStateFactory().MakeDefaultState(id);
         string? excess;
+        var scores = new HeldScores(Leagues);
         try
         {
             excess = WithEngine(defs =>
             {
-                SharedLogicCore bound = ReplayHistory(server, history, defs, out int replayed);
+                SharedLogicCore bound = ReplayHistory(server, history, defs, scores, out int replayed);
                 SharedLogicCore sent = new(profile, defs, _serializer);
                 return Excess(sent, bound, Knobs.ServerTime().ToUniversalTime()) is { } what
                     ? what + " (" + replayed + " of " + history.Count + " commands replayed)"
@@ -572,20 +574,39 @@ public sealed class BackendService : IDisposable
         if (excess != null)
             return Fail(ResponseCode.STATE_NOT_ACCOUNTED, "ReplaceState holds more than the server can account for: " + excess);
         record.Profile = Serialize(profile);
+        scores.Apply();
         Changed(id);
         return Ok(id, record);
+    }
+
+    /// <summary>League points of a replayed history: held back, and given to the league only once the state is taken.</summary>
+    private sealed class HeldScores(ILeagueServerModuleApi leagues) : ILeagueServerModuleApi
+    {
+        public readonly List<(Guid Player, long Score)> Held = new();
+
+        public void Score(Guid playerId, long score) => Held.Add((playerId, score));
+
+        public SeasonEndInfo? PullSeasonEndInfo(Guid playerId, int season) => leagues.PullSeasonEndInfo(playerId, season);
+
+        public void Apply()
+        {
+            foreach (var (player, score) in Held)
+                leagues.Score(player, score);
+            Held.Clear();
+        }
     }
 
     /// <summary>
     /// The device's history replayed on <paramref name="start"/> as far as the rules allow: each command the server
     /// does not hold yet is checked by <see cref="CommandRules"/> at its own stamp (in order, never ahead of the
-    /// server's clock; advert pace measured by the stamps) and played; a refused one is left out.
+    /// server's clock; advert pace measured by the stamps) and played; a refused one is left out. League points
+    /// are held in <paramref name="scores"/> until the state is taken.
     /// </summary>
-    private SharedLogicCore ReplayHistory(UserProfile start, List<Command> history, Definitions defs, out int replayed)
+    private SharedLogicCore ReplayHistory(UserProfile start, List<Command> history, Definitions defs, HeldScores scores, out int replayed)
     {
         replayed = 0;
         var engine = new SharedLogicCore(SavedCopy(start), defs, _serializer);
-        engine.Container.RegisterInstance<ILeagueServerModuleApi>(Leagues);
+        engine.Container.RegisterInstance<ILeagueServerModuleApi>(scores);
         DateTime now = Knobs.ServerTime().ToUniversalTime();
         long maxPoints = CommandRules.MaxPointsPerCommand(defs);
         long lastStamp = history.Count > 0 ? Math.Min(history[0].Timestamp, now.Ticks) : 0;
@@ -593,6 +614,7 @@ public sealed class BackendService : IDisposable
         foreach (Command original in history.Where(c => c.SerialNumber > start.CommandSerialNumber))
         {
             byte[] before = engine.SerializedState;
+            int heldBefore = scores.Held.Count;
             try
             {
                 object record = DecodeRecord(original);
@@ -605,7 +627,8 @@ public sealed class BackendService : IDisposable
             {
                 // A command that fails leaves nothing of itself behind.
                 engine = new SharedLogicCore(_serializer.Deserialize<UserProfile>(before), defs, _serializer);
-                engine.Container.RegisterInstance<ILeagueServerModuleApi>(Leagues);
+                engine.Container.RegisterInstance<ILeagueServerModuleApi>(scores);
+                scores.Held.RemoveRange(heldBefore, scores.Held.Count - heldBefore);
             }
         }
         return engine;
@@ -630,6 +653,11 @@ public sealed class BackendService : IDisposable
         DateTime mayPremium = bound.GetModule<SubscribePremiumModule>()?.PremiumFinishTime ?? DateTime.MinValue;
         if (premium > mayPremium)
             return "premium time to " + premium.ToString("u") + " beyond " + mayPremium.ToString("u");
+        if (boundMoney is { FirstPurchaseBonusUsed: true } && sentMoney is { FirstPurchaseBonusUsed: false })
+            return "the first purchase's bonus offered again";
+        var paid = new HashSet<string>(sent.GetModule<PremiumShopModule>()?.State.ClaimedTransactions ?? [], StringComparer.Ordinal);
+        if ((bound.GetModule<PremiumShopModule>()?.State.ClaimedTransactions ?? []).FirstOrDefault(t => !paid.Contains(t)) is { } unpaid)
+            return "store transaction " + unpaid + " no longer counted as paid";
         var owned = new HashSet<string>(bound.GetModule<PropertyModule>()?.OwnedProperty ?? [], StringComparer.Ordinal);
         if ((sent.GetModule<PropertyModule>()?.OwnedProperty ?? []).FirstOrDefault(p => !owned.Contains(p)) is { } item)
             return "item " + item + " not owned on the server";
