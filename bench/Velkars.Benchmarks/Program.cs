@@ -52,15 +52,11 @@ public static class Program
             Environment.ExitCode = SoakBenchmarks.Run(options);
             return;
         }
-        // --startup [--game DLL]: process start to the first frame and to the menu, against a bare Raylib-cs window.
+        // --startup [--publish | --game DLL --bare DLL] [--rounds N]: process start to the first frame and to the menu, against
+        // a bare Raylib-cs program (bench/Velkars.BareWindow) published the same way.
         if (args.Length >= 1 && args[0] == "--startup")
         {
             StartupBenchmarks.Run(options);
-            return;
-        }
-        if (args.Length >= 1 && args[0] == "--hello-window")
-        {
-            StartupBenchmarks.HelloWindow();
             return;
         }
         // --memory [MINUTES]: the heap's growth over a long headless survival battle.

@@ -141,8 +141,8 @@ public static class Program
         Log.Info(StartupTimePrefix + "scene " + scene.Name + " shown " + SinceProcessStart() + " s after process start");
     }
 
-    private static string SinceProcessStart() =>
-        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
+    private static string SinceProcessStart(string format = "0.00") =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds.ToString(format, CultureInfo.InvariantCulture);
 
     /// <summary>Logs once, at the end of the first frame, how long after the process start it came.</summary>
     private sealed class FirstFrameReport : IEngineSystem
@@ -156,7 +156,7 @@ public static class Program
             if (_done)
                 return;
             _done = true;
-            Log.Info(StartupTimePrefix + "first frame shown " + SinceProcessStart() + " s after process start");
+            Log.Info(StartupTimePrefix + "first frame shown " + SinceProcessStart("0.000") + " s after process start");
         }
     }
 }

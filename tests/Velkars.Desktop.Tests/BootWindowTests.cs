@@ -60,7 +60,7 @@ public sealed class BootRuns : IDisposable
         var (bx, by) = Percent(HardBankCentre);
         File.WriteAllText(menuScript, string.Create(CultureInfo.InvariantCulture,
             $"1 focus on\n{PlayClickFrame - 2} mouse move {px:0.###}% {py:0.###}%\n{PlayClickFrame} mouse click 0\n{EscapeFrame} key tap Escape\n" +
-            $"{QuitEscapeFrame} key tap Escape\n{QuitEscapeFrame + 4} key tap Escape\n" +
+            $"{QuitEscapeFrame} key tap Escape\n" +
             $"{NoClickFrame - 3} mouse move {nx:0.###}% {ny:0.###}%\n{NoClickFrame} mouse click 0\n" +
             $"{BankClickFrame - 6} mouse move {bx:0.###}% {by:0.###}%\n{BankClickFrame} mouse click 0\n"));
         Quit = Path.Combine(shots, "quit.png");
@@ -229,7 +229,7 @@ public class BootWindowTests : IClassFixture<BootRuns>
     {
         string output = Output(_runs.Second);
         Assert.True(_runs.Second.ExitCode == 0, output);
-        // Escape from the battle modes only went back; Escape twice on the hub gave a single question.
+        // Escape from the battle modes only went back; Escape on the hub asked the question once.
         Assert.Single(Regex.Matches(output, "Message box: EXIT"));
         var no = At(_runs.Quit, BootRuns.NoCentre);   // the refusing answer's red face (lighter while it has the focus)
         Assert.True(no.R > no.G + 50 && no.R > no.B + 50, $"NO button {no}");

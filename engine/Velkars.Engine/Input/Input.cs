@@ -20,6 +20,17 @@ public static class Input
     /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => S.Down(key);
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: for the rest of the frame <see cref="GetKeyDown"/> (and
+    /// <see cref="AnyKeyDown"/> for it) reads false, so a press answered by one handler (a dialog's Return) does not
+    /// also reach another (the screen under it, or the next page opened by the answer). Held state is unchanged.
+    /// </summary>
+    public static void UseKeyDown(KeyCode key)
+    {
+        if (key != KeyCode.None && (uint)key < InputState.KeySlots)
+            S.Used[(int)key] = true;
+    }
+
     /// <summary>True in the frame the key was let go.</summary>
     public static bool GetKeyUp(KeyCode key) => S.Up(key);
 
@@ -32,7 +43,7 @@ public static class Input
         get
         {
             for (int i = 0; i < InputState.KeySlots; i++)
-                if (S.Current[i] && !S.Previous[i])
+                if (S.Current[i] && (!S.Previous[i] || S.Fresh[i]) && !S.Used[i])
                     return true;
             return false;
         }

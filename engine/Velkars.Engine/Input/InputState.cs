@@ -8,6 +8,10 @@ internal sealed class InputState
     public const int KeySlots = 512;
     public bool[] Current = new bool[KeySlots];
     public bool[] Previous = new bool[KeySlots];
+    /// <summary>Presses a handler took this frame (<see cref="Input.UseKeyDown"/>): no longer down for the rest of it.</summary>
+    public readonly bool[] Used = new bool[KeySlots];
+    /// <summary>Keys a device saw go down since the last frame (a new press, even right after a quick one).</summary>
+    public readonly bool[] Fresh = new bool[KeySlots];
     public Vector2 MousePosition;
     public Vector2 MouseDelta;
     public bool MouseKnown;
@@ -30,7 +34,7 @@ internal sealed class InputState
 
     public bool WasHeld(KeyCode key) => key != KeyCode.None && (uint)key < KeySlots && Previous[(int)key];
 
-    public bool Down(KeyCode key) => Held(key) && !WasHeld(key);
+    public bool Down(KeyCode key) => Held(key) && (!WasHeld(key) || Fresh[(int)key]) && !Used[(int)key];
 
     public bool Up(KeyCode key) => !Held(key) && WasHeld(key);
 }

@@ -81,6 +81,8 @@ public sealed class InputSystem : IEngineSystem
     {
         InputState s = State;
         (s.Previous, s.Current) = (s.Current, s.Previous);
+        Array.Clear(s.Used);
+        Array.Clear(s.Fresh);
         Array.Clear(s.Current);
         s.PreviousOverrides.Clear();
         foreach (var kv in s.Overrides)
@@ -108,12 +110,18 @@ public sealed class InputSystem : IEngineSystem
                 if ((uint)key < InputState.KeySlots)
                     s.Current[(int)key] = true;
             // Pressed and let go since the last frame: held for this one frame.
+            // A new press is down in this frame even when the key still looked held in the last one (a second
+            // tap right after a quick first one).
             foreach (var key in src.KeysPressedSinceMerge)
                 if ((uint)key < InputState.KeySlots)
-                    s.Current[(int)key] = true;
+                    s.Current[(int)key] = s.Fresh[(int)key] = true;
             for (int b = 0; b < InputSource.MouseButtonCount; b++)
+            {
                 if (src.MouseButtons[b] || src.WasButtonPressedSinceMerge(b))
                     s.Current[(int)KeyCode.Mouse0 + b] = true;
+                if (src.WasButtonPressedSinceMerge(b))
+                    s.Fresh[(int)KeyCode.Mouse0 + b] = true;
+            }
             motion += src.Motion;
             for (int p = 0; p < InputSource.GamepadCount; p++)
             {

@@ -48,6 +48,13 @@ public static partial class TeamExtensions
         return GetTeam(player, NetworkSession.Current?.Client.CurrentRoom, mode.GetCurrentMode());
     }
 
+    /// <summary>
+    /// The player's team when it has one now, else UNDEFINED without a word: a team deathmatch's newcomer waits a
+    /// moment for the master to deal it a team, which is no fault.
+    /// </summary>
+    public static int TeamOrUndefined(this RoomPlayer? player) =>
+        player != null && GameMode.instance != null && player.HaveTeam() ? player.GetTeam() : (int)Team.UNDEFINED;
+
     /// <summary>True outside team deathmatch (or without a game mode); in team deathmatch, whether a team list holds the player.</summary>
     public static bool HaveTeam(this RoomPlayer player) =>
         HaveTeam(player, NetworkSession.Current?.Client.CurrentRoom, GameMode.instance != null ? GameMode.instance.GetCurrentMode() : RoundType.UNDEFINED);

@@ -173,7 +173,7 @@ public class MainMenuUIChatWindow : Behaviour
 
     protected override void Update()
     {
-        if (_showMenu && In.GetKeyDown(KeyCode.Escape))
+        if (_showMenu && In.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             ShowMenu = false;
     }
 

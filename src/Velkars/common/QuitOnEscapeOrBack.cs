@@ -9,7 +9,7 @@ public class QuitOnEscapeOrBack : Behaviour
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             Application.Quit();
     }
 }

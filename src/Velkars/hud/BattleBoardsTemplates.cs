@@ -298,6 +298,7 @@ public static class BattleBoardsTemplates
         buttonRect.AnchoredPosition = new Vector2(-220, -60);
         if (buttonLabel != null)
             buttonLabel.Value = "TAB";
+        button.Navigation = button.SelectOnPress = false;   // held Tab shows the table; a focused button would take the next Return
         score._scoresButton = button;
 
         var fader = Picture(rt, "Fader", Centre, Vector2.Zero, new Vector2(4000, 3000), HudSprites.Panel, new Color(0, 0, 0, 0.45f));

@@ -50,6 +50,8 @@ public class BattlePauseScreen : Behaviour
         var screen = holder.AddComponent<BattlePauseScreen>();
         screen.Leave = leave;
         screen.Root = canvas.GameObject;
+        // While it is open the pause screen takes the keys and clicks: Escape resumes, as Resume does.
+        canvas.GameObject.AddComponent<ModalScope>().Cancelled = screen.Close;
         Transform root = canvas.Transform;
         ScreenParts.Backdrop(root, "Dim", new Color(0f, 0f, 0f, 0.5f));
         ScreenParts.Label(root, "Caption", new Vector2(0, 440), new Vector2(900, 100), Caption, 72, Color.White).RaycastTarget = false;

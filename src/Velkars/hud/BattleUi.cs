@@ -5,6 +5,9 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+using In = Velkars.Engine.Input.Input;
+using KeyCode = Velkars.Engine.Input.KeyCode;
 using Velkars.Hud.Instruments;
 using Velkars.Shared.App;
 using Velkars.UI;
@@ -185,4 +188,22 @@ public class BattleUiSettings : Behaviour
     }
 
     public void Reset() => _adjustableWidgetsContainer?.ResetToDefault();
+
+    /// <summary>Whether the layout editor is open (it takes the pointer: its controls are dragged).</summary>
+    public static bool IsOpen => LiveRegistry<BattleUiSettings>.FirstActive() != null;
+
+    protected override void OnEnable() => LiveRegistry<BattleUiSettings>.Add(this);
+
+    protected override void OnDisable() => LiveRegistry<BattleUiSettings>.Remove(this);
+
+    protected override void Update()
+    {
+        // Escape (or Return) leaves the editor, as BACK does, unless a dialog over it or a text field has the key.
+        bool escape = In.GetKeyDown(KeyCode.Escape), enter = In.GetKeyDown(KeyCode.Return);
+        if ((escape || enter) && ModalScope.KeysReach(GameObject) && !Velkars.UI.TextEntry.KeysHeld)
+        {
+            In.UseKeyDown(escape ? KeyCode.Escape : KeyCode.Return);
+            GoBack();
+        }
+    }
 }

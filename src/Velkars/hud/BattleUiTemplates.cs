@@ -92,6 +92,9 @@ public static class BattleUiTemplates
         hud.OverheatText = Label(panel, "OverheatText", Centre, new Vector2(0, -120), new Vector2(400, 50), "OVERHEAT", 34, hud._redColor);
         hud.OverheatText.GameObject.SetActive(false);
 
+        // The plane's health under the radar, as the helicopter HUD shows it.
+        CopterHudTemplates.AddHealth(panel, new Vector2(170, -360), 268);
+
         var special = Picture(panel, "SpecialWeaponCrosshair", Centre, Vector2.Zero, new Vector2(150, 150), HudSprites.Brackets, new Color(1f, 0.8f, 0.3f));
         hud.SpecialWeaponCrosshair = special.GameObject;
         hud.SpecialWeaponReadyStatus = Picture(special.Transform, "ReadyStatus", Centre, Vector2.Zero, new Vector2(100, 100), HudSprites.Ring, new Color(1f, 0.8f, 0.3f, 0.8f));
@@ -130,6 +133,7 @@ public static class BattleUiTemplates
         if (settingsLabel != null)
             settingsLabel.Value = "HUD";
         battleUi._settingsButton = settings;
+        settings.Navigation = settings.SelectOnPress = false;   // Tab is the score table's key in a battle: these buttons are clicked, not focused
 
         // The lock's next target, over the missile counter: usable while the lock list holds more than one target.
         var swap = ScreenParts.Button(panel, SwapTargetName, Vector2.Zero, new Vector2(210, 64), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var swapLabel);
@@ -143,6 +147,7 @@ public static class BattleUiTemplates
         }
         Label(swap.Transform, "Key", Centre, new Vector2(0, 56), new Vector2(60, 40), SwapTargetBtn.Key.ToString(), 30, Ink.WithAlpha(0.8f));
         swap.GameObject.AddComponent<SwapTargetBtn>();
+        swap.Navigation = swap.SelectOnPress = false;   // it has its own key (T)
 
         // The weapon counters: movable controls that stay on screen while the layout is edited.
         var controls = RectTransform.Create("Controls", root, Vector2.Zero, Vector2.Zero);

@@ -121,6 +121,16 @@ public class FirstBattleControls : Behaviour
         if (EventSystem.Current == null)
             EventSystem.Create();
         var shower = canvas.GameObject.AddComponent<FirstBattleControls>();
+        // The card takes the keys and clicks while it is up (Return puts it away; Escape opens the pause screen it
+        // names, which shows the same controls and replaces it), so the page of the training under it waits for a
+        // press of its own.
+        canvas.GameObject.AddComponent<ModalScope>().Cancelled = () =>
+        {
+            if (BattlePauseScreen.instance is { } pause && EngineObject.IsValid(pause))
+                pause.Open();
+            else
+                shower.Close();
+        };
         // Beside the sight, on the left, so the plane stays in view.
         var card = ControlsCard.Build(canvas.Transform, new Vector2(-480, 20));
         var face = ScreenParts.Child<Image>(card.Transform, "GotIt", new Vector2(0, ControlsCard.ButtonY), new Vector2(300, 80));

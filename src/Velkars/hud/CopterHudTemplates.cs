@@ -175,7 +175,15 @@ public static class CopterHudTemplates
     }
 
     /// <summary>The red screen border of low health and, at the top, the health in per cent with its bar and trailing bar.</summary>
-    private static void BuildHealth(RectTransform hud)
+    private static void BuildHealth(RectTransform hud) =>
+        AddHealth(hud, new Vector2(MapCentre.X, MapCentre.Y - MapSize.Y / 2 - 40), MapSize.X + 8);
+
+    /// <summary>
+    /// The local vehicle's health on a HUD: the red screen border of low health, and the health in per cent with
+    /// its bar and trailing bar on a plate of <paramref name="width"/> at <paramref name="plateAt"/> from the top left.
+    /// The helicopter HUD and the jet HUD both carry it.
+    /// </summary>
+    public static void AddHealth(RectTransform hud, Vector2 plateAt, float width)
     {
         var border = RectTransform.Create("HealthBorder", hud, Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch(border);
@@ -189,8 +197,7 @@ public static class CopterHudTemplates
 
         // Under the map, clear of the banners at the top middle.
         var topLeft = new Vector2(0f, 1f);
-        var plate = Picture(hud, "HealthPercent", topLeft, new Vector2(MapCentre.X, MapCentre.Y - MapSize.Y / 2 - 40), new Vector2(MapSize.X + 8, 44),
-            HudSprites.Panel, BattleUiTemplates.Plate);
+        var plate = Picture(hud, "HealthPercent", topLeft, plateAt, new Vector2(width, 44), HudSprites.Panel, BattleUiTemplates.Plate);
         var percent = plate.GameObject.AddComponent<HealthIndicatorPercent>();
         Label(plate.Transform, "Caption", Centre, new Vector2(-108, 0), new Vector2(44, 40), "HP", 24, Gauge);
         var trough = Picture(plate.Transform, "Trough", Centre, new Vector2(-8, 0), new Vector2(HealthBarWidth, 16), HudSprites.Panel, new Color(0f, 0f, 0f, 0.5f));

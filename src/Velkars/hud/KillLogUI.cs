@@ -106,7 +106,7 @@ public class KillLogUI : Behaviour
     public sealed record Side(string Name, int Team, bool HasTeam, RoomPlayer? Player)
     {
         public static Side OfPlayer(RoomPlayer player, VehShip? vehicle) =>
-            new(CompetitionUserView.DisplayName(player), vehicle != null ? vehicle.Team : player.GetTeam(), vehicle != null || player.HaveTeam(), player);
+            new(CompetitionUserView.DisplayName(player), vehicle != null ? vehicle.Team : player.TeamOrUndefined(), vehicle != null || player.HaveTeam(), player);
 
         /// <summary>A bot or turret, named by its airframe.</summary>
         public static Side OfVehicle(VehShip vehicle) =>

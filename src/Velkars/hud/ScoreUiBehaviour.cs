@@ -80,6 +80,9 @@ public class ScoreUiBehaviour : Behaviour
     }
 
     /// <summary>Shows or hides the score panel and its fader.</summary>
+    /// <summary>Whether the score table is shown.</summary>
+    public bool IsPanelOpen => scorePanel != null && scorePanel.ActiveInHierarchy;
+
     public virtual void StateScorePanel(bool state)
     {
         if (scorePanel != null && scorePanel.ActiveSelf != state)
@@ -157,17 +160,17 @@ public class ScoreUiBehaviour : Behaviour
         try
         {
             var me = RoomClient?.LocalPlayer;
-            int myTeam = me.GetTeam();
+            int myTeam = me.TeamOrUndefined();
             var (left, right) = TeamLabels(myTeam);
             for (int i = 0; i < _teamNames.Count; i++)
                 _teamNames[i].Value = i == 0 ? left : right;
             var scored = (room?.Players.Values ?? Enumerable.Empty<RoomPlayer>())
                 .Where(p => p.CustomProperties.ContainsKey(CustomProperties.POINTS_SCORE.Key())).ToList();
             int otherTeam = myTeam == (int)Team.RED ? (int)Team.BLUE : (int)Team.RED;
-            _playerTeammates = scored.Where(p => p.GetTeam() == myTeam).ToList();
+            _playerTeammates = scored.Where(p => p.TeamOrUndefined() == myTeam).ToList();
             _playerTeammates.Sort(PlayerTableSort);
             Fill(_table, _playerTeammates);
-            _oppositeTeammates = scored.Where(p => p.GetTeam() == otherTeam).ToList();
+            _oppositeTeammates = scored.Where(p => p.TeamOrUndefined() == otherTeam).ToList();
             _rightPart?.SetActive(_oppositeTeammates.Count > 0);
             if (_oppositeTeammates.Count > 0)
             {

@@ -181,7 +181,7 @@ public class MainMenuUiPanelBase : Behaviour
 
     protected override void Update()
     {
-        if (In.GetKeyDown(KeyCode.Escape))
+        if (In.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             OnTryReturnByEscape();
     }
 

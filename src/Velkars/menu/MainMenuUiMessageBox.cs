@@ -122,6 +122,18 @@ public class MainMenuUiMessageBox : Behaviour
 
     public void CloseCurrentmessageBox() => StateMessageBox(false);
 
+    /// <summary>Escape on the open window: its cancel (the close button's action), as a click on it would.</summary>
+    public void CancelOpenWindow()
+    {
+        foreach (MainMenuUiMessageBoxWindow window in MessageBoxesList)
+            if (window != null && window.IsAlive && window.GameObject.ActiveSelf)
+            {
+                window.OnCallClose();
+                return;
+            }
+        StateMessageBox(false);
+    }
+
     /// <summary>Builds the host with an information window and a choice window over a dimmed screen.</summary>
     public static MainMenuUiMessageBox Build(Transform canvas)
     {
@@ -137,6 +149,8 @@ public class MainMenuUiMessageBox : Behaviour
         root.GameObject.AddComponent<GraphicRaycaster>();
         var dim = root.GameObject.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.6f);   // blocks the menu under the window
+        // The keys go to the open window only: Return its OK, Escape its cancel (or close).
+        root.GameObject.AddComponent<ModalScope>().Cancelled = box.CancelOpenWindow;
         box.MessageBoxRoot = root.GameObject;
         box._showSound = MenuSounds.Show;
         box.MessageBoxesList.Add(MainMenuUiMessageBoxWindow.Build(root, MainMenuUiMessageBoxType.Message));
@@ -295,6 +309,7 @@ public class MainMenuUiExitFromMessageBox : Behaviour
                     ButtonBAction = OnExitAccept,
                     ButtonALabel = MenuTexts.Get(NoKey),
                     ButtonAAction = OnExitCancled,
+                    EscapePressesA = true,
                 });
             }
             else if (_exitMessageBox != null)
@@ -321,7 +336,14 @@ public class MainMenuUiExitFromMessageBox : Behaviour
             Log.Error(BrokenCustomError);
     }
 
-    public void OnExitCancled() => isExit = false;
+    /// <summary>The log line of the question answered NO (its button, Return or Escape).</summary>
+    public const string AnsweredNoMessage = "Menu: quit question answered no";
+
+    public void OnExitCancled()
+    {
+        isExit = false;
+        Log.Info(AnsweredNoMessage);
+    }
 
     protected override void Update()
     {
@@ -332,6 +354,8 @@ public class MainMenuUiExitFromMessageBox : Behaviour
         }
         if (!In.GetKeyDown(KeyCode.Escape))
             return;
+        if (ModalScope.AnyOpen)
+            return;   // Escape answers the open dialog (the quit question's NO among them), never asks over it
         PlayerPrefs.Save();
         if (PopupsStatesHolder.IsPopupOpen || Services.Dialogs.RateUsController.instance is { isOpen: true } || Services.Dialogs.SendFeedbackDlg.IsOpen)
             return;   // the back key closes those dialogs instead
@@ -339,6 +363,8 @@ public class MainMenuUiExitFromMessageBox : Behaviour
         // hub it returns to ask the question too.
         bool allowed = _mainPanelAtFrameStart ?? OnMainPanel();
         IsExit = allowed;
+        if (allowed)
+            In.UseKeyDown(KeyCode.Escape);   // the question opened by this press is not answered by it too
     }
 
     protected override void LateUpdate() => _mainPanelAtFrameStart = OnMainPanel();

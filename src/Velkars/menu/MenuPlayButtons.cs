@@ -178,23 +178,43 @@ public class MenuPlayButtons : Behaviour
         item.PlayGame();
     }
 
-    /// <summary>The mode keys work on the hub and on the play panel (not over other screens).</summary>
+    /// <summary>The mode keys work on the hub and on the play panel (not over other screens, nor under a dialog).</summary>
     private bool KeysActive()
     {
-        if (TextEntry.KeysHeld)
-            return false;   // the digits go into the chat line being typed
+        if (TextEntry.KeysHeld || Velkars.Engine.UI.Events.ModalScope.AnyOpen)
+            return false;   // the digits go into the chat line being typed, or the dialog has the keys
         _state ??= FindObjectOfType<MainMenuUiState>();
         return _state == null || _state.UiState is UserInterfaceState.MainMenu or UserInterfaceState.PlayGame;
     }
 
+    /// <summary>
+    /// A typed character less than this many seconds (real time) after the one before is typing, not a shortcut:
+    /// text typed on the hub with no field to take it launches nothing.
+    /// </summary>
+    public const float TypingGap = 0.5f;
+
+    [NonSerialized] private float _lastTypedAt = float.NegativeInfinity;
+
+    /// <summary>Whether a key that types <paramref name="typed"/> now, the last character before at <paramref name="lastTypedAt"/>, is part of typing.</summary>
+    public static bool IsTyping(string typed, float now, float lastTypedAt) => typed.Length > 1 || now - lastTypedAt < TypingGap;
+
     protected override void Update()
     {
-        if (!KeysActive())
+        string typed = In.InputString;
+        float now = Time.RealtimeSinceStartup;
+        bool typing = typed.Length > 0 && IsTyping(typed, now, _lastTypedAt);
+        if (typed.Length > 0)
+            _lastTypedAt = now;
+        // While a card's launch waits for the room service, another card's key does not start a second one.
+        if (typing || !KeysActive() || Launcher is { IsWaitingForService: true })
             return;
         foreach (var (key, item) in _keys)
         {
             if (In.GetKeyDown(key))
+            {
                 PressByKey(item);
+                return;   // one card per press
+            }
         }
     }
 

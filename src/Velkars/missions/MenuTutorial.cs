@@ -278,7 +278,7 @@ public class MenuTutorial : Behaviour
     {
         if (isTutorialFinished || CurrentStep?.OnExitButtonAction is not { } action)
             return;
-        if (In.GetKeyDown(KeyCode.Escape))
+        if (In.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             action();
     }
 

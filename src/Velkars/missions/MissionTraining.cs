@@ -66,6 +66,15 @@ public class MissionTraining : MissionBase
         }
     }
 
+    /// <summary>The lesson's plane cannot be hurt from its first frame: not by the ground, not by the battle area's edge.</summary>
+    public override void OnPlayerStarted(VehShip? vehicle) => MakeInvincible();
+
+    private void MakeInvincible()
+    {
+        if (_playerVehShip?._fireable is { } health)
+            health.Invincible = true;
+    }
+
     protected override void OnMissionStart()
     {
         AnalyticsHelpers.ChangeMenu(UserInterfaceState.Training, Time.Now);
@@ -100,8 +109,7 @@ public class MissionTraining : MissionBase
         if (AircraftHud is { } hud)
             hud.MissilesButtonActive = false;
         SendStep(3);
-        if (_playerVehShip?._fireable is { } health)
-            health.Invincible = true;
+        MakeInvincible();
         ShowTaskNotification(MissionKey, MoveToNavPointsKey);
         _way1.Initialization();
         yield return Wait();

@@ -116,7 +116,7 @@ public class TutorialDialog : Behaviour
 
     protected override void Update()
     {
-        if (_hideByClickAnywhere && (In.AnyKeyDown || AnyTouchBegan()) && !PointerOnSkip())
+        if (_hideByClickAnywhere && (In.AnyKeyDown || AnyTouchBegan()) && !PointerOnSkip() && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             OnHide();
     }
 

@@ -130,7 +130,8 @@ public class UiTurotial : Behaviour, IPointerClickHandler
 
     protected override void Update()
     {
-        if (BattleHeldElsewhere())
+        // A dialog over the battle (the controls card, the pause screen) takes the press, not the page under it.
+        if (BattleHeldElsewhere() || Velkars.Engine.UI.Events.ModalScope.AnyOpen)
             return;
         if (PrimaryPressed() || (ShownPage >= 0 && KeyPressed()))
             Skip();

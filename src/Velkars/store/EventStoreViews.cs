@@ -71,7 +71,7 @@ public class SpecialStoreView : Behaviour
             if (_balanceIcon != null && _balanceIcon.Sprite == null)
                 _balanceIcon.Sprite = balance.Icon;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             OnClosePressed();
     }
 

@@ -212,7 +212,7 @@ public class SpecialStore
             ? new GenericMessageBoxDef
             {
                 Caption = MenuTexts.Get("WARNING"), Description = MenuTexts.Get("Buy this item?"),
-                ButtonALabel = MenuTexts.Get("NO"), ButtonBLabel = MenuTexts.Get("YES"), ButtonBAction = buy, AutoHide = true,
+                ButtonALabel = MenuTexts.Get("NO"), ButtonBLabel = MenuTexts.Get("YES"), ButtonBAction = buy, AutoHide = true, EscapePressesA = true,
             }
             : new GenericMessageBoxDef
             {

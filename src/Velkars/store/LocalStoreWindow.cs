@@ -61,6 +61,8 @@ public class LocalStoreWindow : Behaviour, ILocalStoreUi
         if (EventSystem.Current == null)
             EventSystem.Create();
         var window = canvas.GameObject.AddComponent<LocalStoreWindow>();
+        // The window takes the keys while it is open: Return buys, Escape cancels, nothing reaches the store under it.
+        canvas.GameObject.AddComponent<ModalScope>().Cancelled = () => window.Answer(LocalStoreAnswer.Cancel);
         window._answer = answer;
         window.Build(canvas.Transform, product);
         Current = window;
@@ -123,12 +125,6 @@ public class LocalStoreWindow : Behaviour, ILocalStoreUi
         text.RaycastTarget = false;
         button.OnClick.AddListener(() => Answer(answer));
         return button;
-    }
-
-    protected override void Update()
-    {
-        if (In.GetKeyDown(KeyCode.Escape))
-            Answer(LocalStoreAnswer.Cancel);
     }
 
     /// <summary>Answers the store once and closes the window.</summary>

@@ -31,7 +31,7 @@ public abstract class BackButtonController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(_keyToBack))
+        if (Input.GetKeyDown(_keyToBack) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             Back();
     }
 

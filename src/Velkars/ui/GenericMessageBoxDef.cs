@@ -13,4 +13,9 @@ public class GenericMessageBoxDef
     public Action? TapAnywhereAction;
     public string Template = GenericMessageBoxScreen.DefaultTemplateName;
     public bool AutoHide = true;
+    /// <summary>
+    /// Escape presses button A (the box's "no" or "cancel"). A box with one button always closes on Escape; a box
+    /// asking a choice that Escape must not make (which progress to keep) leaves this off.
+    /// </summary>
+    public bool EscapePressesA;
 }

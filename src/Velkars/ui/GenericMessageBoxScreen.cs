@@ -69,9 +69,25 @@ public class GenericMessageBoxScreen : Behaviour, IPointerDownHandler
         GenericMessageBoxScreen? box = Show(def.Caption, def.Description, def.Icon, def.ButtonALabel, def.ButtonBLabel,
             def.ButtonAAction, def.ButtonBAction, def.TapAnywhereAction, def.Template);
         if (box != null)
+        {
             box.IsAutoHide = def.AutoHide;
+            box.EscapePressesA = def.EscapePressesA || string.IsNullOrEmpty(def.ButtonBLabel);
+        }
         return box;
     }
+
+    /// <summary>Whether Escape presses button A (set from the box's definition when it is shown).</summary>
+    public bool EscapePressesA
+    {
+        get => _escapePressesA;
+        set
+        {
+            _escapePressesA = value;
+            var modal = GetComponent<ModalScope>() ?? GameObject.AddComponent<ModalScope>();
+            modal.Cancelled = value ? OnPressA : null;
+        }
+    }
+    private bool _escapePressesA;
 
     public static GenericMessageBoxScreen? Show(string caption, string description, string icon, string buttonALabel,
         string buttonBLabel, Action? buttonAAction, Action? buttonBAction, Action? tapAnywhereAction, string template)

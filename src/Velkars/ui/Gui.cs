@@ -228,6 +228,9 @@ public class Gui : Behaviour, IGui
         }
         SendScreenEvent(screen, preload ? ScreenEvent.ShowPreload : ScreenEvent.Show);
         Place(screen, type);
+        // A dialog takes the keyboard and the pointer from what is under it while it is open.
+        if (ReferenceEquals(type, GuiScreenType.Dialog) && screen.GetComponent<Velkars.Engine.UI.Events.ModalScope>() == null)
+            screen.AddComponent<Velkars.Engine.UI.Events.ModalScope>();
         SortScreens();
         Action complete = () => { };
         if (screenLayer)

@@ -111,7 +111,7 @@ public class LanguageListScreen : Behaviour, IScreen
     {
         protected override void Update()
         {
-            if (Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Escape))
+            if (Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
                 ContainerHolder.Container.Resolve<Gui>()?.GoBack();
         }
     }

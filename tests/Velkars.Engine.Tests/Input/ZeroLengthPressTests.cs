@@ -44,6 +44,29 @@ public class ZeroLengthPressTests : IDisposable
         Assert.Equal(new[] { "True/True/False", "False/False/True", "False/False/False" }, seen);
     }
 
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_second_tap_in_the_frame_after_a_quick_first_one_goes_down_again_and_a_held_key_does_not(KeyCode key)
+    {
+        _host.Step();
+        PressAndRelease(key);
+        _host.Step();
+        Assert.True(In.GetKeyDown(key));
+        PressAndRelease(key);   // the next tap comes before a frame has seen the first one let go (a slow frame)
+        _host.Step();
+        Assert.True(In.GetKeyDown(key), "the second tap was lost");
+        _host.Step();
+        Assert.True(In.GetKeyUp(key));
+        if (key >= KeyCode.Mouse0)
+            return;
+        _src.SetKey(key, true);   // held across frames: down once
+        _host.Step();
+        _src.SetKey(key, true);
+        _host.Step();
+        Assert.True(In.GetKey(key));
+        Assert.False(In.GetKeyDown(key));
+    }
+
     [Fact]
     public void A_zero_length_click_is_a_mouse_button_down_and_up_and_a_finger_tap()
     {

@@ -383,6 +383,29 @@ public class CompetitionAvatarTests : TeamsWorld
         Assert.False(CompetitionsUsers.AvatarCache.ContainsKey(_web.Url(path)));
     }
 
+    private sealed class TeamMatch : GameMode
+    {
+        public override RoundType GetCurrentMode() => RoundType.KR_TEAMDEATHMATCH;
+    }
+
+    [Fact]
+    public void A_newcomer_not_yet_dealt_a_team_shows_no_team_colour_and_no_error_until_it_has_one()
+    {
+        Room(1, RoundType.KR_TEAMDEATHMATCH);
+        new GameObject("mode").AddComponent<TeamMatch>();
+        var row = Row();
+        row._teamColor = new GameObject("team", typeof(RectTransform)).AddComponent<Image>();
+        var room = Clients[0].CurrentRoom;
+        row.ShowPlayer(Clients[0].LocalPlayer, 1, room);
+        Assert.False(row._teamColor.GameObject.ActiveSelf);
+        Assert.DoesNotContain(Errors, e => e.Contains("Can't detect team", StringComparison.Ordinal));
+
+        Write(new PropertyTable { [TeamStr.BLUE] = new[] { Actor(0) } });
+        row.ShowPlayer(Clients[0].LocalPlayer, 1, Clients[0].CurrentRoom);
+        Assert.True(row._teamColor.GameObject.ActiveSelf);
+        Assert.Equal(new Velkars.Engine.Maths.Color(0, 0, 1, 1), row._teamColor.Color);
+    }
+
     [Fact]
     public void An_address_that_is_not_http_is_never_fetched()
     {

@@ -396,6 +396,44 @@ public class BattleCanvasPiecesTests : ClientWorld
     }
 
     [Fact]
+    public void Tab_and_Return_in_a_battle_never_press_the_battles_own_buttons_nor_does_a_click_leave_them_selected()
+    {
+        BattleUiTemplates.Register();
+        var canvas = BattleUiTemplates.BuildBattleUi();
+        var events = Velkars.Engine.UI.Events.EventSystem.Create();
+        var source = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        try
+        {
+            Host.Frames(2);
+            var buttons = canvas.GetComponentsInChildren<Velkars.Engine.UI.Controls.Button>(includeInactive: true)
+                .Where(b => b.GameObject.Name is "SettingsButton" or "ScoresButton" or BattleUiTemplates.SwapTargetName).ToList();
+            Assert.NotEmpty(buttons);
+            int pressed = 0;
+            foreach (var b in buttons)
+                b.OnClick.AddListener(() => pressed++);
+            void Tap(Velkars.Engine.Input.KeyCode key)
+            {
+                source.SetKey(key, true);
+                Host.Frames(1);
+                source.SetKey(key, false);
+                Host.Frames(1);
+            }
+            source.SetKey(Velkars.Engine.Input.KeyCode.Tab, true);   // held: the score table
+            Host.Frames(1);
+            Tap(Velkars.Engine.Input.KeyCode.Return);                // the room chat's key
+            source.SetKey(Velkars.Engine.Input.KeyCode.Tab, false);
+            Host.Frames(1);
+            Assert.Equal(0, pressed);
+            Assert.DoesNotContain(buttons, b => b.GameObject == events.CurrentSelectedGameObject);
+            Assert.All(buttons, b => Assert.False(b.Navigation || b.SelectOnPress, b.GameObject.Name + " can be focused"));
+        }
+        finally
+        {
+            Velkars.Engine.Input.InputSystem.Current.Remove(source);
+        }
+    }
+
+    [Fact]
     public void The_battle_canvas_carries_the_banner_the_wave_texts_the_boss_bar_the_kill_box_and_the_task_panel()
     {
         BattleUiTemplates.Register();

@@ -45,7 +45,7 @@ public class InstrumentTextTests
     {
         Assert.Equal("636 KM/H", HudTexts.Speed(636));
         Assert.Equal("Missile 499m", HudTexts.Missile(499, Texts));
-        Assert.Equal("Return to the battle area! 4.50", HudTexts.OutOfMap(4.5f, Texts));
+        Assert.Equal("Return to the battle area! 5 s", HudTexts.OutOfMap(4.5f, Texts));
     }
 
     [Theory]
@@ -206,7 +206,7 @@ public class InstrumentPanelTests : HudWorld
         hud.UpdateOutOfMapWarning(4.5f);
         Host.Frames(1);
         Assert.True(hud._outWarning.GameObject.ActiveSelf);
-        Assert.Equal("Return to the battle area! 4.50", hud._outWarning._warningText!.Value);
+        Assert.Equal("Return to the battle area! 5 s", hud._outWarning._warningText!.Value);
         hud.OutOfMapWarning = false;
         Assert.False(hud._outWarning.GameObject.ActiveSelf);
     }

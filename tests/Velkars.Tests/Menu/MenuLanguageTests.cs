@@ -120,6 +120,21 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal(5f, mouse.MaxValue);
     }
 
+    [Fact]
+    public void The_offline_leagues_notice_is_read_whole_in_every_language()
+    {
+        MainMenuScene.Build();
+        Host.Frames(2);
+        Text hint = EngineObject.FindObjectsOfType<Text>(includeInactive: true)
+            .Single(t => t.GameObject.Name == "Hint" && t.Transform.Parent?.Name == "NoConnection");
+        foreach (string language in LocalizationManager.GetAllLanguages())
+        {
+            LocalizationManager.CurrentLanguage = language;
+            Assert.Equal(LocalizationManager.GetTranslation("LeagueNoConnectionHint"), hint.Value);
+            Assert.True(hint.Layout.Fits, language + ": the notice is cut");
+        }
+    }
+
     [Theory]
     [InlineData("English", "Flares", "SUICIDE!")]
     [InlineData("Russian", "Ловушка", "САМОУБИЙСТВО!")]

@@ -329,4 +329,33 @@ public class CopterLessonsTests : ClientWorld
         Host.RunFor(1f);
         Assert.True(task.toggleToCompleteScaler.IsHidden);
     }
+
+    [Theory]
+    [InlineData(false)]   // a desktop: its tilt stays zero
+    [InlineData(true)]
+    public void The_flying_mode_box_says_what_the_modes_do_and_offers_tilt_only_with_a_tilt_sensor(bool sensor)
+    {
+        Velkars.Common.ContainerExtensions.RegisterSceneSingleton<Velkars.UI.Gui>(Root, persistent: true);
+        var tilt = HelicopterInput.DeviceAcceleration;
+        HelicopterInput.DeviceAcceleration = () => sensor ? new Vector3(0, -1, 0) : Vector3.Zero;
+        try
+        {
+            var box = CopterInputMode.ShowInputSelectDialog(() => { })!;
+            Host.Step();
+            Assert.Equal("How do you want to fly?", box.Caption);
+            Assert.Equal("Joystick", box.ButtonALabel);
+            Assert.Equal(sensor ? "Tilt" : "", box.ButtonBLabel);
+            Assert.Contains(sensor ? "tilting the device" : "no tilt sensor", box.Description);
+            // Two answers sit either side of the middle; the joystick alone sits in the middle.
+            var view = (Velkars.UI.GenericMessageBoxView)box.View!;
+            Assert.Equal(sensor ? -Velkars.UI.MessageBoxTemplates.ButtonSpread : 0f, view._buttonA!.GetComponent<RectTransform>()!.AnchoredPosition.X);
+            Assert.Equal(sensor, view._buttonB!.ActiveSelf);
+            if (sensor)
+                Assert.Equal(Velkars.UI.MessageBoxTemplates.ButtonSpread, view._buttonB.GetComponent<RectTransform>()!.AnchoredPosition.X);
+        }
+        finally
+        {
+            HelicopterInput.DeviceAcceleration = tilt;
+        }
+    }
 }

@@ -102,32 +102,107 @@ public class PilotInputTests : VehicleWorld
         Assert.True(ControlSetting.InverseControls);
     }
 
-    // Screen 1280 × 720. Free: the pointer is the aim. Captured: the aim starts at the centre and moves by the
-    // motion times the sensitivity, clamped to the window; the pointer's own position is not used.
-    [Theory]
-    [InlineData(false, 1000f, 600f, 0f, 0f, 1f, 1000f, 600f)]
-    [InlineData(false, 100f, 50f, 300f, 300f, 1f, 100f, 50f)]
-    [InlineData(true, 1000f, 600f, 0f, 0f, 1f, 640f, 360f)]
-    [InlineData(true, 640f, 360f, 0f, 180f, 1f, 640f, 540f)]
-    [InlineData(true, 640f, 360f, -100f, 50f, 2f, 440f, 460f)]
-    [InlineData(true, 640f, 360f, 5000f, -5000f, 1f, 1280f, 0f)]
-    public void The_aim_point_is_the_pointer_when_free_and_moves_by_the_motion_when_captured(
-        bool captured, float mx, float my, float dx, float dy, float sensitivity, float ax, float ay)
+    [Fact]
+    public void The_free_pointer_is_the_aim_point_where_the_scene_never_holds_the_pointer()
     {
         var aim = new AimPointer();
-        Vector2 p = aim.Update(captured, new Vector2(mx, my), new Vector2(dx, dy), 1280, 720, sensitivity);
-        Assert.Equal(new Vector2(ax, ay), p);
-        Assert.Equal(captured, aim.Captured);
+        Assert.Equal(new Vector2(1000, 600), aim.Update(new Vector2(1000, 600)));
+        Assert.Equal(new Vector2(1000, 600), aim.Position);
+    }
+
+    // The marker starts on the nose (heading 30, pitch −10: nose up), then one frame of motion (pixels, up positive)
+    // × sensitivity turns it (0.1° a pixel); it stays within 35° of the nose. Expected heading, pitch (pitch
+    // positive below the horizon).
+    [Theory]
+    [InlineData(0f, 0f, 1f, false, 30f, -10f)]          // no motion: dead ahead
+    [InlineData(100f, 0f, 1f, false, 40f, -10f)]        // right 100 px: 10° right
+    [InlineData(0f, 100f, 1f, false, 30f, -20f)]        // up 100 px: 10° up
+    [InlineData(0f, 100f, 1f, true, 30f, 0f)]           // inverted: up lowers it
+    [InlineData(-50f, -50f, 2f, false, 20f, 0f)]        // sensitivity 2 doubles the turn
+    [InlineData(0f, 1000f, 1f, false, 30f, -45f)]       // far up: clamped 35° off the nose
+    [InlineData(0f, 2000f, 5f, false, 30f, -45f)]
+    public void Relative_motion_times_the_sensitivity_turns_the_marker_within_the_cone(
+        float dx, float dy, float sensitivity, bool inverse, float yaw, float pitch)
+    {
+        var marker = new AimDirection();
+        marker.Update(Vector2.Zero, 1f, false, 30f, -10f);
+        marker.Update(new Vector2(dx, dy), sensitivity, inverse, 30f, -10f);
+        Assert.Equal(yaw, marker.Yaw, 3);
+        Assert.Equal(pitch, marker.Pitch, 3);
+        Assert.True(marker.OffNose(30f, -10f) <= AimDirection.MaxOffNose + 0.5f);
+    }
+
+    [Theory]
+    // marker heading, pitch; nose heading, pitch → stick targets (x right, y positive: nose down)
+    [InlineData(30f, -10f, 30f, -10f, 0f, 0f)]          // on the nose: no turn at all
+    [InlineData(40f, -10f, 30f, -10f, 0.5f, 0f)]
+    [InlineData(30f, -20f, 30f, 350f, 0f, -0.5f)]       // pitch read back in 0..360
+    [InlineData(-170f, 0f, 170f, 0f, 1f, 0f)]           // across ±180: the short way round, clamped
+    [InlineData(0f, 30f, 0f, 0f, 0f, 1f)]
+    public void The_stick_targets_are_the_markers_offset_from_the_nose_and_zero_on_it(
+        float yaw, float pitch, float noseYaw, float nosePitch, float x, float y)
+    {
+        var marker = new AimDirection();
+        marker.Place(yaw, pitch);
+        var t = marker.Targets(noseYaw, nosePitch);
+        Assert.Equal(x, t.X, 3);
+        Assert.Equal(y, t.Y, 3);
     }
 
     [Fact]
-    public void A_captured_aim_keeps_its_place_from_frame_to_frame_and_recentres_after_a_release()
+    public void A_captured_mouse_moved_up_once_brings_the_nose_onto_the_marker_and_the_climb_then_holds()
     {
-        var aim = new AimPointer();
-        aim.Update(true, Vector2.Zero, new Vector2(0, 100), 1280, 720, 1f);
-        Assert.Equal(new Vector2(640, 560), aim.Update(true, Vector2.Zero, new Vector2(0, 100), 1280, 720, 1f));
-        aim.Update(false, new Vector2(10, 10), Vector2.Zero, 1280, 720, 1f);
-        Assert.Equal(new Vector2(640, 360), aim.Update(true, new Vector2(10, 10), Vector2.Zero, 1280, 720, 1f));
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step(0.02f);
+        Cursor.LockState = CursorLockMode.Locked;
+        try
+        {
+            Host.Step(0.02f);   // captured: the marker starts dead ahead
+            Assert.Equal(0f, v.Pilot!.Marker.OffNose(v._orient.Y, v._orient.X), 1);
+            _src.MoveMouseBy(new Vector2(0, 150));   // up, once: 15° above the nose
+            Host.RunFor(4f, 0.02f);
+            float pitch = Engine.Maths.Mathf.DeltaAngle(0f, v._orient.X);
+            Assert.InRange(pitch, -16.5f, -13.5f);
+            Assert.True(v.Pilot.Marker.OffNose(v._orient.Y, v._orient.X) < 1f, "the nose is on the marker");
+            Host.RunFor(1f, 0.02f);
+            Assert.Equal(pitch, Engine.Maths.Mathf.DeltaAngle(0f, v._orient.X), 0);   // and stays there
+            Assert.True(MathF.Abs(v._controlOrientY) < 0.05f, $"stick y {v._controlOrientY}");
+        }
+        finally
+        {
+            Cursor.LockState = CursorLockMode.None;
+        }
+    }
+
+    [Fact]
+    public void The_marker_recentres_at_a_respawn_and_when_the_pointer_is_captured_again()
+    {
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step(0.02f);
+        Cursor.LockState = CursorLockMode.Locked;
+        try
+        {
+            Host.Step(0.02f);
+            _src.MoveMouseBy(new Vector2(200, 0));
+            Host.Step(0.02f);
+            Assert.True(v.Pilot!.Marker.OffNose(v._orient.Y, v._orient.X) > 15f);
+            Cursor.LockState = CursorLockMode.None;     // a screen opens: the marker stays
+            Host.Step(0.02f);
+            Assert.True(v.Pilot.Marker.OffNose(v._orient.Y, v._orient.X) > 10f);
+            Cursor.LockState = CursorLockMode.Locked;   // captured again: dead ahead
+            Host.Step(0.02f);
+            Assert.True(v.Pilot.Marker.OffNose(v._orient.Y, v._orient.X) < 1f);
+            _src.MoveMouseBy(new Vector2(0, -200));
+            Host.Step(0.02f);
+            Assert.True(v.Pilot.Marker.OffNose(v._orient.Y, v._orient.X) > 15f);
+            v.Respawn_MP(new Vector3(0, 400, 0), Quaternion.Identity);
+            Host.Step(0.02f);
+            Assert.True(v.Pilot.Marker.OffNose(v._orient.Y, v._orient.X) < 1f);
+        }
+        finally
+        {
+            Cursor.LockState = CursorLockMode.None;
+        }
     }
 
     [Theory]
@@ -152,12 +227,18 @@ public class PilotInputTests : VehicleWorld
         Cursor.LockState = CursorLockMode.Locked;
         try
         {
+            Host.Step(0.02f);   // the frame of the capture only puts the marker dead ahead (the pointer jumps to the centre)
+            float Pitch() => Engine.Maths.Mathf.DeltaAngle(0f, v._orient.X);   // positive: nose down
             _src.MoveMouseBy(new Vector2(0, 300));   // up
-            Host.RunFor(0.3f, 0.05f);
-            Assert.True(v._controlOrientY < -0.5f, $"orient y {v._controlOrientY}");
-            _src.MoveMouseBy(new Vector2(0, -600));  // down past the centre
-            Host.RunFor(0.3f, 0.05f);
-            Assert.True(v._controlOrientY > 0.5f, $"orient y {v._controlOrientY}");
+            Host.Step(0.05f);
+            Assert.True(v._controlOrientY < -0.2f, $"orient y {v._controlOrientY}");
+            Host.RunFor(0.5f, 0.05f);
+            Assert.True(Pitch() < -20f, $"pitch {Pitch()}");
+            _src.MoveMouseBy(new Vector2(0, -600));  // down past the level
+            Host.Step(0.05f);
+            Assert.True(v._controlOrientY > 0.2f, $"orient y {v._controlOrientY}");
+            Host.RunFor(1f, 0.05f);
+            Assert.True(Pitch() > 0f, $"pitch {Pitch()}");
         }
         finally
         {

@@ -126,6 +126,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             return;
         }
         _text = clean;
+        AllSelected = false;
         _caret = Math.Min(_caret, _text.Length);
         if (!IsFocused)
             _caret = _text.Length;
@@ -168,6 +169,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (!IsFocused)
             return;
         IsFocused = false;
+        AllSelected = false;
         UpdateLabel();
         OnEndEdit.Invoke(_text);
     }
@@ -212,6 +214,17 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
         // Return counts after the characters typed in the same frame: a quick typist's last letters go with the line.
         bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
+        bool control = input.GetKey(UIKey.Control);
+        if (control && input.GetKeyDown(UIKey.A))
+        {
+            SelectAll();
+            return;
+        }
+        if (AllSelected && !ReadOnly && (input.GetKeyDown(UIKey.Backspace) || input.GetKeyDown(UIKey.Delete)))
+        {
+            ReplaceSelection();
+            return;
+        }
         if (!ReadOnly)
         {
             if (input.GetKeyDown(UIKey.Backspace) && _caret > 0)
@@ -219,6 +232,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             if (input.GetKeyDown(UIKey.Delete) && _caret < _text.Length)
                 Remove(_caret);
         }
+        if (AllSelected && (input.GetKeyDown(UIKey.LeftArrow) || input.GetKeyDown(UIKey.RightArrow) || input.GetKeyDown(UIKey.Home) || input.GetKeyDown(UIKey.End)))
+            Deselect();
         if (input.GetKeyDown(UIKey.LeftArrow))
             CaretPosition = _caret - 1;
         if (input.GetKeyDown(UIKey.RightArrow))
@@ -227,8 +242,11 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             CaretPosition = 0;
         if (input.GetKeyDown(UIKey.End))
             CaretPosition = _text.Length;
-        foreach (char ch in input.TextInput)
+        // A control-key combination types nothing.
+        foreach (char ch in control ? "" : input.TextInput)
         {
+            if (AllSelected && !ReadOnly)
+                ReplaceSelection();   // typing over the whole text replaces it
             if (ch == '\n' || ch == '\r')
             {
                 if (LineType != LineType.MultiLineNewline)
@@ -256,6 +274,36 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             Append('\n');
         }
     }
+
+    /// <summary>Whether the whole text is selected (Ctrl+A): the next character typed, Backspace or Delete replaces it.</summary>
+    public bool AllSelected { get; private set; }
+
+    /// <summary>Selects the whole text (Ctrl+A), shown highlighted with the caret at its end.</summary>
+    public void SelectAll()
+    {
+        AllSelected = _text.Length > 0;
+        _caret = _text.Length;
+        UpdateLabel();
+    }
+
+    private void Deselect()
+    {
+        AllSelected = false;
+        UpdateLabel();
+    }
+
+    /// <summary>Removes the selected text (the whole text) and ends the selection.</summary>
+    private void ReplaceSelection()
+    {
+        AllSelected = false;
+        _text = "";
+        _caret = 0;
+        UpdateLabel();
+        OnValueChanged.Invoke(_text);
+    }
+
+    /// <summary>The highlight colour of selected text.</summary>
+    public const string SelectionColor = "#7FB6FF";
 
     private void Submit()
     {
@@ -408,9 +456,11 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             char mask = AsteriskChar != '\0' ? AsteriskChar : '*';
             string shown = IsPassword ? new string(mask, _text.Length) : _text;
             int caretAt = Math.Min(_caret, shown.Length);
-            if (_caretShown)
+            bool selected = AllSelected && IsFocused && shown.Length > 0 && t.SupportRichText;
+            if (_caretShown && !selected)
                 shown = shown.Insert(caretAt, CaretChar.ToString());
-            t.Value = LineType == LineType.SingleLine ? InBox(t, shown, caretAt) : shown;
+            shown = LineType == LineType.SingleLine ? InBox(t, shown, caretAt) : shown;
+            t.Value = selected ? "<color=" + SelectionColor + ">" + shown + "</color>" : shown;
         }
         if (Placeholder is { IsAlive: true } p)
             p.Enabled = _text.Length == 0 && !IsFocused;

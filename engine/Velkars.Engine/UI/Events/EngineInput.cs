@@ -14,7 +14,8 @@ public sealed class EngineInput : IPointerInput
     private readonly List<PointerTouch> _touches = new();
     private int _touchFrame = -1;
 
-    public bool MousePresent => EngineInputState.MousePresent;
+    /// <summary>A captured pointer (the cursor locked for the game) is no UI pointer: its clicks are the game's.</summary>
+    public bool MousePresent => EngineInputState.MousePresent && Platform.Cursor.LockState != Platform.CursorLockMode.Locked;
 
     public Vector2 MousePosition
     {
@@ -39,13 +40,25 @@ public sealed class EngineInput : IPointerInput
 
     public string TextInput => EngineInputState.InputString;
 
-    public bool GetKeyDown(UIKey key) => key == UIKey.Shift
-        ? EngineInputState.GetKeyDown(KeyCode.LeftShift) || EngineInputState.GetKeyDown(KeyCode.RightShift)
-        : EngineInputState.GetKeyDown(Map(key));
+    public bool GetKeyDown(UIKey key) => key switch
+    {
+        UIKey.Shift => EngineInputState.GetKeyDown(KeyCode.LeftShift) || EngineInputState.GetKeyDown(KeyCode.RightShift),
+        UIKey.Control => EngineInputState.GetKeyDown(KeyCode.LeftControl) || EngineInputState.GetKeyDown(KeyCode.RightControl),
+        _ => EngineInputState.GetKeyDown(Map(key)),
+    };
 
-    public bool GetKey(UIKey key) => key == UIKey.Shift
-        ? EngineInputState.GetKey(KeyCode.LeftShift) || EngineInputState.GetKey(KeyCode.RightShift)
-        : EngineInputState.GetKey(Map(key));
+    public void UseKey(UIKey key)
+    {
+        if (key is not (UIKey.Shift or UIKey.Control))
+            EngineInputState.UseKeyDown(Map(key));
+    }
+
+    public bool GetKey(UIKey key) => key switch
+    {
+        UIKey.Shift => EngineInputState.GetKey(KeyCode.LeftShift) || EngineInputState.GetKey(KeyCode.RightShift),
+        UIKey.Control => EngineInputState.GetKey(KeyCode.LeftControl) || EngineInputState.GetKey(KeyCode.RightControl),
+        _ => EngineInputState.GetKey(Map(key)),
+    };
 
     private static KeyCode Map(UIKey key) => key switch
     {
@@ -61,7 +74,9 @@ public sealed class EngineInput : IPointerInput
         UIKey.DownArrow => KeyCode.DownArrow,
         UIKey.Home => KeyCode.Home,
         UIKey.Space => KeyCode.Space,
-        _ => KeyCode.End,
+        UIKey.A => KeyCode.A,
+        UIKey.End => KeyCode.End,
+        _ => KeyCode.None,
     };
 
     private List<PointerTouch> Touches()

@@ -19,8 +19,10 @@ namespace Velkars.Engine.UI.Events;
 /// arrows move the focus to the nearest control that way and Tab (Shift+Tab) to the next (previous) control of
 /// its canvas in reading order. A control has the keyboard focus when it was selected by the keyboard or by code
 /// (a dialog's default button), not by a pointer press; the focused control wears the focus frame. With no
-/// focus, submit and cancel go to the default control (<see cref="Selectable.IsDefault"/>), and Tab or an arrow
-/// focuses it (or the first control of the topmost canvas).
+/// focus, Return and Escape go to the default control (<see cref="Selectable.IsDefault"/>), and Tab or an arrow
+/// focuses it (or the first control of the topmost canvas). While a dialog is open (<see cref="ModalScope"/>) all
+/// of this, and every click, reaches only the top-most dialog; a key it answered is spent for the frame
+/// (<see cref="IPointerInput.UseKey"/>).
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -217,7 +219,7 @@ public sealed class EventSystem : Behaviour
     private bool SendUpdateToSelected()
     {
         var selected = CurrentSelectedGameObject;
-        if (selected == null)
+        if (selected == null || !ModalScope.KeysReach(selected))   // a field under a dialog does not type
             return false;
         var data = BaseData();
         ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelected);
@@ -239,15 +241,17 @@ public sealed class EventSystem : Behaviour
         if (dir == MoveDirection.None && !tab && !submit && !cancel)
             return;
 
+        // An open dialog takes the keys: a control under it is as good as none, and its keys end with it.
+        ModalScope? modal = ModalScope.Top;
         var selected = CurrentSelectedGameObject;
-        if (selected != null && !selected.ActiveInHierarchy)
+        if (selected != null && (!selected.ActiveInHierarchy || !ModalScope.KeysReach(selected)))
             selected = null;
         if (tab || dir != MoveDirection.None)
         {
             if (selected == null)
             {
                 // The first navigation key only brings the focus in.
-                if ((DefaultSelectable() ?? FirstOfTopmostCanvas()) is { } first)
+                if ((DefaultSelectable() ?? (modal != null ? FirstIn(modal) : FirstOfTopmostCanvas())) is { } first)
                     SetSelectedGameObject(first.GameObject);
                 return;
             }
@@ -282,13 +286,34 @@ public sealed class EventSystem : Behaviour
         // clicked keeps no claim on the space bar, which the game may use); without one, on the default control.
         bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
         GameObject? chosen = enter || cancel ? selected : FocusedGameObject is { ActiveInHierarchy: true } f ? f : null;
-        GameObject? target = chosen ?? DefaultSelectable()?.GameObject;
-        if (target == null)
-            return;
-        if (submit)
-            ExecuteEvents.Execute(target, BaseData(), ExecuteEvents.Submit);
-        if (cancel && target.IsAlive)
-            ExecuteEvents.ExecuteHierarchy(target, BaseData(), ExecuteEvents.Cancel);
+        // The space bar is typed text and a game key too: outside an open dialog it never presses a default
+        // control nobody focused (inside one, the dialog has the keys and Space answers it as Return does).
+        GameObject? target = chosen ?? (enter || cancel || modal != null ? DefaultSelectable()?.GameObject : null);
+        if (target == null && cancel && modal != null)
+            target = modal.GameObject;   // Escape still closes a dialog with nothing chosen in it
+        bool submitted = false, cancelled = false;
+        if (target != null)
+        {
+            if (submit)
+                submitted = ExecuteEvents.Execute(target, BaseData(), ExecuteEvents.Submit);
+            if (cancel && target.IsAlive)
+            {
+                var data = BaseData();
+                var handler = ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.Cancel);
+                // A dialog's scope without a cancel action leaves Escape to the dialog's own handling.
+                cancelled = handler != null && (data.Used || handler.GetComponent<ModalScope>() == null);
+            }
+        }
+        // A key that a control or a dialog answered is spent for this frame: nothing under the dialog, nor the
+        // screen its answer opens, sees it too (what is under an open dialog does not read it anyway).
+        if (submit && submitted)
+        {
+            input.UseKey(UIKey.Return);
+            input.UseKey(UIKey.KeypadEnter);
+            input.UseKey(UIKey.Space);
+        }
+        if (cancel && cancelled)
+            input.UseKey(UIKey.Escape);
     }
 
     /// <summary>A control selected by the pointer gets the keyboard focus (and its frame) once a navigation key is used.</summary>
@@ -302,15 +327,19 @@ public sealed class EventSystem : Behaviour
 
     private static bool Usable(Selectable s) => s.IsActiveAndEnabled && s.IsInteractable() && s.Navigation;
 
-    /// <summary>The most recently enabled usable control marked as default, or null.</summary>
+    /// <summary>The most recently enabled usable control marked as default that keys reach (inside an open dialog), or null.</summary>
     public static Selectable? DefaultSelectable()
     {
         var all = Selectable.AllSelectables;
         for (int i = all.Count - 1; i >= 0; i--)
-            if (all[i].IsDefault && all[i].IsActiveAndEnabled && all[i].IsInteractable())
+            if (all[i].IsDefault && all[i].IsActiveAndEnabled && all[i].IsInteractable() && ModalScope.KeysReach(all[i].GameObject))
                 return all[i];
         return null;
     }
+
+    /// <summary>The first usable control of a dialog in reading order.</summary>
+    private static Selectable? FirstIn(ModalScope modal) =>
+        ReadingOrder(RootCanvasOf(modal.GameObject)).FirstOrDefault(s => ModalScope.KeysReach(s.GameObject));
 
     private static Canvas? RootCanvasOf(GameObject go) => go.GetComponentInParent<Canvas>()?.RootCanvas;
 
@@ -319,7 +348,7 @@ public sealed class EventSystem : Behaviour
     {
         var list = new List<(Selectable S, Vector2 At)>();
         foreach (var s in Selectable.AllSelectables)
-            if (Usable(s) && RootCanvasOf(s.GameObject) == root)
+            if (Usable(s) && RootCanvasOf(s.GameObject) == root && ModalScope.KeysReach(s.GameObject))
                 list.Add((s, s.ScreenCentre()));
         list.Sort((a, b) =>
         {
@@ -448,6 +477,8 @@ public sealed class EventSystem : Behaviour
     private void ProcessPress(PointerEventData p, bool pressed, bool released)
     {
         GameObject? current = p.PointerCurrentRaycast.GameObject;
+        if (pressed && current != null && !ModalScope.KeysReach(current))
+            current = null;   // a click beside an open dialog reaches nothing under it
         if (pressed)
         {
             p.EligibleForClick = true;

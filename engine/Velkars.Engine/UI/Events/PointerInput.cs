@@ -21,6 +21,10 @@ public enum UIKey
     Space,
     /// <summary>Either shift key (held: Tab goes backwards).</summary>
     Shift,
+    /// <summary>Either control key (held: Ctrl+A selects a field's whole text).</summary>
+    Control,
+    /// <summary>The A key (with Control: select all).</summary>
+    A,
 }
 
 public enum PointerTouchPhase
@@ -58,6 +62,9 @@ public interface IPointerInput
 
     /// <summary>Whether the key is held now (only the modifiers are asked).</summary>
     bool GetKey(UIKey key) => false;
+
+    /// <summary>Spends this frame's press of the key: nothing else reads it as pressed in this frame.</summary>
+    void UseKey(UIKey key) { }
 }
 
 /// <summary>
@@ -95,6 +102,8 @@ public sealed class ManualPointerInput : IPointerInput
     public bool GetKeyDown(UIKey key) { Sync(); return _keys.Contains(key); }
 
     public bool GetKey(UIKey key) => _heldKeys.Contains(key);
+
+    public void UseKey(UIKey key) { Sync(); _keys.Remove(key); }
 
     /// <summary>Holds or lets go of a key (a modifier such as <see cref="UIKey.Shift"/>).</summary>
     public void HoldKey(UIKey key, bool held)

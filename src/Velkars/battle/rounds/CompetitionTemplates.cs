@@ -160,6 +160,7 @@ public static class CompetitionTemplates
         dim.Sprite = HudSprites.Panel;
         dim.Color = new Color(0, 0, 0, 0.45f);
         var results = root.GameObject.AddComponent<CompetitionResultsScreen>();
+        root.GameObject.AddComponent<Vehicles.PointerScreen>();   // its leave button is clicked: the pointer is free meanwhile
 
         var panel = Picture(root, "Panel", Centre, Vector2.Zero, new Vector2(980, 700), HudSprites.Panel, new Color(0.04f, 0.06f, 0.1f, 0.88f)).RectTransform;
         Picture(panel, "Rule", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(860, 4), HudSprites.Panel, Gold.WithAlpha(0.8f));

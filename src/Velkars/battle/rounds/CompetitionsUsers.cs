@@ -211,7 +211,8 @@ public class CompetitionUserView : Behaviour
         RoundType mode = GameMode.instance != null ? GameMode.instance.GetCurrentMode() : GameMode.CurrentRoomMode();
         if (_teamColor != null)
         {
-            bool teams = mode == RoundType.KR_TEAMDEATHMATCH;
+            // A newcomer the master has not dealt a team yet shows no colour until it has one (no error either).
+            bool teams = mode == RoundType.KR_TEAMDEATHMATCH && TeamExtensions.HaveTeam(player, room, mode);
             _teamColor.GameObject.SetActiveFast(teams);
             if (teams)
                 _teamColor.Color = TeamExtensions.GetTeam(player, room, mode) == (int)Team.BLUE ? new Color(0, 0, 1, 1) : new Color(1, 0, 0, 1);

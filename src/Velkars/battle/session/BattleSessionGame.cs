@@ -268,9 +268,10 @@ public class BattleSessionGame : NetworkBehaviour
 
     protected override void Update()
     {
-        if (LeaveKey == KeyCode.None || !In.GetKeyDown(LeaveKey) || TextEntry.KeysHeld)
+        if (LeaveKey == KeyCode.None || !In.GetKeyDown(LeaveKey) || !Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject) || TextEntry.KeysHeld)
             return;   // Escape while typing in the room chat closes the chat, not the battle
         // Escape opens (and closes) the pause screen, from which the battle is left.
+        In.UseKeyDown(LeaveKey);   // the pause screen opened by this press does not close on it too
         if (_pause != null && EngineObject.IsValid(_pause))
             _pause.Toggle();
         else

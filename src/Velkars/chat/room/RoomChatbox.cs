@@ -32,7 +32,7 @@ public class RoomChatbox : NetworkBehaviour
 
     protected override void Update()
     {
-        if (In.GetKeyDown(KeyCode.Return) && !string.IsNullOrEmpty(chatInput))
+        if (In.GetKeyDown(KeyCode.Return) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject) && !string.IsNullOrEmpty(chatInput))
             SendChat(RpcTarget.All);
     }
 

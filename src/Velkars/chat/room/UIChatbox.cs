@@ -79,7 +79,7 @@ public class UIChatbox : NetworkBehaviour
             if (Input == null || !Input.IsFocused)
                 Close();   // Return sent the line or Escape gave it up (the field handled the key)
         }
-        else if (In.GetKeyDown(KeyCode.Return) && InOnlineRoom && !TextEntry.KeysHeld && !PauseOpen())
+        else if (In.GetKeyDown(KeyCode.Return) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject) && InOnlineRoom && !TextEntry.KeysHeld && !PauseOpen())
             Open();
         bool hint = !_open && InOnlineRoom;
         if (Hint != null && Hint.ActiveSelf != hint)

@@ -426,8 +426,11 @@ public static class LevelBuilder
         mode.RespawnPoint = points.Select(p => p.Transform).ToList();
         go.AddComponent<SpawnPointSystem>()._spawnPoints = points.Cast<SpawnPoint?>().ToList();
         go.AddComponent<TeamsSwitcher>();
-        // The desktop keeps the pointer free: the battle's menus are clicked with it.
-        go.AddComponent<LevelSettings>().LockCursor = false;
+        // Mouse flight: the battle holds the pointer while the player flies and frees it for every screen,
+        // dialog and the chat (and while Alt is held), so the battle's buttons are clicked with a free pointer.
+        var pointer = go.AddComponent<LevelSettings>();
+        pointer.LockCursor = true;
+        pointer.CaptureWhileFlying = true;
         go.AddComponent<OutOfMapDetectorSettings>().MaxDistance = WorldScale.Of(design.BattleRadius);
         go.AddComponent<Menu.KR_AudioSys>();
         // Helicopters hold heights from just over the ground up to under the clouds.

@@ -134,6 +134,16 @@ public class HealthIndicator : Behaviour
         _content?.SetActive(false);
     }
 
+    protected override void Update()
+    {
+        // A HUD built before the local vehicle spawned binds to it once it exists.
+        if (_fireableObjects == null && VehShip.GlobalPlayer?._fireable is { } fireable)
+        {
+            _fireableObjects = fireable;
+            fireable.onHealthRateChanged += OnHealthRateChanged;
+        }
+    }
+
     /// <summary>The border's strength at a health rate: 0 from the threshold up, 1 at no health.</summary>
     public static float BorderAlpha(float rate, float threshold) =>
         1f - Mathf.InverseLerp(0f, threshold, Math.Clamp(rate, 0f, threshold));
@@ -188,6 +198,12 @@ public class HealthIndicatorPercent : Behaviour
 
     protected override void Update()
     {
+        // Bound to the local vehicle once it exists (a HUD built before the vehicle spawned finds it here).
+        if ((_fireableObjects == null || !IsValid(_fireableObjects)) && VehShip.GlobalPlayer?._fireable is { } fireable)
+        {
+            _fireableObjects = fireable;
+            _cachedHealthValue = -1;
+        }
         if (_fireableObjects == null || !IsValid(_fireableObjects))
             return;
         float rate = _fireableObjects.healthRate;

@@ -35,7 +35,11 @@ public static class HudTexts
         loc.Get("Missile") + " " + distance.ToString(CultureInfo.InvariantCulture) + "m";
 
     public static string OutOfMap(float time, ILocalization loc) =>
-        loc.Format("out_of_map", time.ToString("F2", CultureInfo.InvariantCulture));
+        loc.Format("out_of_map", SecondsLeft(time));
+
+    /// <summary>The seconds left of the battle area's countdown as the warning shows them: whole seconds, rounded up ("8 s").</summary>
+    public static string SecondsLeft(float time) =>
+        ((int)MathF.Ceiling(MathF.Max(time, 0f))).ToString(CultureInfo.InvariantCulture) + " s";
 }
 
 /// <summary>The altitude readout.</summary>

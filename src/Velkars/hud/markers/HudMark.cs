@@ -37,6 +37,7 @@ public class HudMark : Behaviour
         t.FontSize = DefaultFontSize;
         t.Alignment = TextAnchor.MiddleCenter;
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.VerticalOverflow = VerticalWrapMode.Overflow;   // a line taller than the box (larger sizes) still shows
         t.RaycastTarget = false;
         return t;
     }

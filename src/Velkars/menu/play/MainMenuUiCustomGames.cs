@@ -261,7 +261,7 @@ public class MainMenuUiCustomGames : MainMenuUiPanelBase
     {
         if (PasswordPanelOpen)
         {
-            if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape))
+            if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
                 ClosePasswordMenu();
             return;
         }

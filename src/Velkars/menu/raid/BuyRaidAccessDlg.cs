@@ -81,7 +81,7 @@ public class BuyRaidAccessDlg : Behaviour, IAdShower
 
     protected override void Update()
     {
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape))
+        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             Hide();
     }
 

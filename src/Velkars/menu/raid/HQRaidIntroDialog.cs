@@ -208,12 +208,12 @@ public class HQRaidIntroDialog : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape))
+        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
         {
             Hide();
             return;
         }
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return))
+        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
         {
             OnToBattlePressed();
             return;
@@ -384,7 +384,7 @@ public class HQRaidTutorial : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return))
+        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             ShowNext();
     }
 }

@@ -316,7 +316,11 @@ public static class LeaguesLayout
         icon.Sprite = SpriteIcons.Make("warning_league", SpriteIcons.Shape.Warning, null, false);
         icon.RaycastTarget = false;
         MenuLook.Label(panel.Transform, "Title", new Vector2(0, -20), new Vector2(860, 60), MenuTexts.Get("LeagueNoConnection"), 40, MenuLook.Ink, bold: true);
-        MenuLook.Label(panel.Transform, "Hint", new Vector2(0, -90), new Vector2(860, 60), MenuTexts.Get("LeagueNoConnectionHint"), 28, MenuLook.InkDim);
+        // Two lines of room, and smaller letters where a language needs more: the hint is never cut.
+        var hint = MenuLook.Label(panel.Transform, "Hint", new Vector2(0, -100), new Vector2(860, 90), MenuTexts.Get("LeagueNoConnectionHint"), 28, MenuLook.InkDim);
+        hint.ResizeTextForBestFit = true;
+        hint.ResizeTextMinSize = 16;
+        hint.ResizeTextMaxSize = 28;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -560,7 +560,7 @@ public class MainMenuUiDoubleAwardWindow : Behaviour, IAdShower
         // seen the frame's keys).
         if (!IsResultShown || FindObjectOfType<LocalAdvertScreen>() != null)
             return;
-        if (Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Escape))
+        if (Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             _closeAsked = true;
     }
 

@@ -1,3 +1,4 @@
+using Velkars.Engine.UI.Events;
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
@@ -342,6 +343,8 @@ public static class RoundStatsLayout
         doubling._doubleRewardRectTransform = root;
         ok.OnClick.AddListener(doubling.OnClickClose);
         ok.IsDefault = true;   // Return presses it while the result is up
+        // The result takes the keys while it is up: Return and Escape close it and reach nothing under it.
+        root.GameObject.AddComponent<ModalScope>().Cancelled = doubling.OnClickClose;
         return doubling;
     }
 }

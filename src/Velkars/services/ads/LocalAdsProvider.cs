@@ -161,7 +161,7 @@ public class LocalAdvertScreen : Behaviour
     {
         if (_done)
             return;
-        if (Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Escape))
+        if (Velkars.Engine.Input.Input.GetKeyDown(Velkars.Engine.Input.KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
         {
             Finish(Result.Skipped);
             return;

@@ -196,7 +196,7 @@ public class RateUsController : Behaviour
     /// <summary>The back key closes the dialog without an answer.</summary>
     protected override void LateUpdate()
     {
-        if (isOpen && In.GetKeyDown(KeyCode.Escape))
+        if (isOpen && In.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             Hide();
     }
 
@@ -380,7 +380,7 @@ public class SendFeedbackDlg : Behaviour
     /// <summary>The back key closes the dialog unsent, once no field takes it.</summary>
     protected override void LateUpdate()
     {
-        if (In.GetKeyDown(KeyCode.Escape) && _messageField is not { IsFocused: true } && _emailField is not { IsFocused: true })
+        if (In.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject) && _messageField is not { IsFocused: true } && _emailField is not { IsFocused: true })
             Hide();
     }
 

@@ -74,7 +74,7 @@ public class OutOfMapDetector : Behaviour
         float left = _selfDestructionDelaySec - (now - _timerTimestamp);
         _ship.UpdateOutOfMap(MathF.Max(left, 0f));
         if (left > 0) return;
-        if (Controlled(_ship) && _health != null)
+        if (Controlled(_ship) && _health != null && !_health.Invincible)   // a plane that cannot be hurt (the training) is only turned back
         {
             Log.Info($"{LogPrefix}{Name} destroys itself");
             _ship.NetworkDamageHim(GameObject, _health.health * 10f, "", position);
@@ -96,8 +96,28 @@ public class OutOfMapDetector : Behaviour
     private void Deactivate()
     {
         _endOfMapReached = false;
-        if (_ship != null) _ship.OutOfMap = false;
+        if (_ship != null)
+        {
+            _ship.OutOfMap = false;
+            _ship.BorderTurnHeading = null;
+        }
     }
+
+    /// <summary>
+    /// Where the turn-around points the plane: the opposite heading with the pitch mirrored (what the half loop
+    /// does), and at least <see cref="CeilingDescent"/> degrees nose down when the ceiling was crossed, so that
+    /// a plane that climbed out comes back down inside.
+    /// </summary>
+    public static Vector2 TurnHeading(Vector3 orient, Vector3 position, float maxDistance)
+    {
+        float pitch = -Engine.Maths.Mathf.DeltaAngle(0f, orient.X);
+        if (position.Y >= maxDistance * 0.5f)
+            pitch = MathF.Max(pitch, CeilingDescent);
+        return new Vector2(Engine.Maths.Mathf.DeltaAngle(0f, orient.Y + 180f), pitch);
+    }
+
+    /// <summary>The least nose-down pitch after a turn-around at the ceiling, in degrees.</summary>
+    public const float CeilingDescent = 20f;
 
     private IEnumerator TurnAround(float delay)
     {
@@ -108,6 +128,8 @@ public class OutOfMapDetector : Behaviour
             Log.Info($"{LogPrefix}{Name} turns around");
             _ship._controlRollStates = TurnAroundRoll;
             _ship.AutoTurnAroundPending = true;
+            // The turn wins over the mouse: the aim marker waits on the turn's heading until the plane is back inside.
+            _ship.BorderTurnHeading = TurnHeading(_ship._orient, Transform.Position, _maxMapDistance);
         }
     }
 }

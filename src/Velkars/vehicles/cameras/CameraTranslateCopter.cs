@@ -188,9 +188,6 @@ public class CameraTranslateCopter : CameraTranslate
         targetY -= dy;
     }
 
-    private static bool DialogShown() =>
-        ContainerHolder.Container.IsRegistred<Velkars.UI.Gui>() && ContainerHolder.Container.Resolve<Velkars.UI.Gui>() is { } gui && gui.AnyVisibleDialog;
-
     /// <summary>The follow step places the camera every frame; a respawn needs no jump.</summary>
     public override void OnRespawn() { }
 
@@ -199,8 +196,7 @@ public class CameraTranslateCopter : CameraTranslate
         // While the game runs in the focused window with a helicopter, the pointer is held so the mouse turns the
         // camera without end, and the mouse button fires instead of playing a finger on the touch controls.
         // A dialog over the battle (the control-mode choice) takes the pointer back, so that its buttons can be clicked.
-        bool capture = CapturePointer && EngineInput.IsFocused && Time.TimeScale != 0f && !Player.InputSuspended && IsValid(VehShip.GlobalPlayer)
-            && !DialogShown() && !PointerClaim.Held;   // nor does a developers' window
+        bool capture = CapturePointer && BattlePointer.Wanted;   // nor while a screen, a dialog or a developers' window is open
         if (_levelSettings != null)
             _levelSettings.LockCursor = capture;      // the level holds the pointer as this camera wants it
         if (capture == _captured)

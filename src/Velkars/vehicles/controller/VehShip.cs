@@ -128,6 +128,11 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     public int _controlRollStates;
     /// <summary>The roll command holds a turn-around asked for by the battle area's edge, not by the pilot.</summary>
     [NonSerialized] public bool AutoTurnAroundPending;
+    /// <summary>
+    /// While the battle area's turn-around runs (from its start until the plane is back inside): the heading and
+    /// pitch (degrees, the vehicle's convention) the aim marker is held on; null otherwise.
+    /// </summary>
+    [NonSerialized] public Vector2? BorderTurnHeading;
     public float _controlOrientX, _controlOrientY;
     public int _controlCameraView;
     public bool control_chatBlock;

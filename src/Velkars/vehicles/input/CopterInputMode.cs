@@ -32,19 +32,29 @@ public static class CopterInputMode
         set => PlayerPrefs.SetInt(PreferenceKey, value ? 1 : 0);
     }
 
-    /// <summary>Shows the choice; either button stores its mode and then calls <paramref name="onChoose"/>.</summary>
+    public const string HintTerm = "ChooseControlsHint";
+    public const string NoTiltTerm = "ChooseControlsNoTilt";
+
+    /// <summary>The device reports a tilt (a desktop has no tilt sensor: its tilt stays zero).</summary>
+    public static bool HasTiltSensor => HelicopterInput.DeviceAcceleration() != Vector3.Zero;
+
+    /// <summary>
+    /// Shows the choice with a line on what each mode does; either button stores its mode and then calls
+    /// <paramref name="onChoose"/>. Without a tilt sensor only the joystick is offered, and the line says why.
+    /// </summary>
     public static GenericMessageBoxScreen? ShowInputSelectDialog(Action onChoose)
     {
         RegisterDialog();
         var loc = HudTexts.Localization;
+        bool tilt = HasTiltSensor;
         return GenericMessageBoxScreen.Show(new GenericMessageBoxDef
         {
             Template = DialogTemplate,
             AutoHide = true,
             Caption = loc.Get(CaptionTerm),
-            Description = "",
+            Description = loc.Get(tilt ? HintTerm : NoTiltTerm),
             ButtonALabel = loc.Get(JoystickTerm),
-            ButtonBLabel = loc.Get(GyroTerm),
+            ButtonBLabel = tilt ? loc.Get(GyroTerm) : "",
             ButtonAAction = () => Choose(true, onChoose),
             ButtonBAction = () => Choose(false, onChoose),
             TapAnywhereAction = () => { },

@@ -17,9 +17,9 @@ namespace Velkars.Vehicles;
 /// on every other copy it does nothing. When the local vehicle starts it becomes the game mode's local player.
 /// </summary>
 /// <remarks>
-/// Keyboard and mouse: the mouse position is the aim point (the plane steers towards it); while the battle holds
-/// the pointer captured, the aim point is a virtual pointer that the mouse's motion moves (<see cref="AimPointer"/>,
-/// drawn by the HUD as the aim marker); W (the "Vertical"
+/// Keyboard and mouse: in a battle that holds the pointer, the mouse's motion moves the aim marker, a direction in
+/// the world, and the plane turns onto it and settles there (<see cref="AimDirection"/>, drawn by the HUD); in a
+/// scene that never holds the pointer, the pointer's position is the aim point (<see cref="AimPointer"/>); W (the "Vertical"
 /// axis at full deflection) lights the afterburner, S flies slow, A/D slide, Q/E roll left/right, X turns back,
 /// F flares, left and right buttons fire, LeftShift/Space/middle button pick camera views.
 /// Gamepad (pad 0, while a stick or trigger is used): the left stick is the aim deflection, the right trigger
@@ -46,8 +46,13 @@ public class Player : NetworkBehaviour
     /// <summary>While set (the pause screen is open) no pilot reads the input and the guns and missiles rest.</summary>
     public static bool InputSuspended;
 
-    /// <summary>The keyboard-and-mouse aim point (the pointer, or the virtual pointer while it is captured).</summary>
+    /// <summary>The free pointer's aim point (scenes that never hold the pointer: touch-like scenes, tests).</summary>
     public readonly AimPointer Aim = new();
+
+    /// <summary>The aim marker of mouse flight in a battle that holds the pointer: a direction in the world.</summary>
+    public readonly AimDirection Marker = new();
+
+    [NonSerialized] private bool _wasCaptured, _wasTurningBack;
 
     /// <summary>The pilot has a network view and that view is this client's.</summary>
     public bool IsGlobalPlayer => View is { } view && view.IsMine;
@@ -78,7 +83,10 @@ public class Player : NetworkBehaviour
         if (!IsGlobalPlayer)
             return;
         if (Vehicle != null)
+        {
             inputHandler?.SetupVehicle(Vehicle);
+            Vehicle.OnRespawn += _ => Marker.Recentre();   // every life starts with the marker dead ahead
+        }
         if (GameMode.instance != null)
             GameMode.instance.GlobalPlayer = this;
         if (Vehicle?._ship?.GetKrItem() is { } airframe)
@@ -90,6 +98,11 @@ public class Player : NetworkBehaviour
         var vehicle = Vehicle;
         if (!_enableControl || vehicle == null || !IsGlobalPlayer)
             return;
+        // Whenever the pointer is captured again (after a screen, a dialog, Alt), the marker starts dead ahead.
+        bool locked = Cursor.LockState == CursorLockMode.Locked;
+        if (locked && !_wasCaptured)
+            Marker.Recentre();
+        _wasCaptured = locked;
         if (InputSuspended)
         {
             vehicle._controlFirePrimary = false;
@@ -123,13 +136,13 @@ public class Player : NetworkBehaviour
         }
         else
         {
-            Vector3 mouse = EngineInput.MousePosition;
-            Vector2 aim = Aim.Update(Cursor.LockState == CursorLockMode.Locked, new Vector2(mouse.X, mouse.Y), EngineInput.MouseDelta,
-                w, h, ControlSetting.MouseSensitivity);
+            bool captured = Cursor.LockState == CursorLockMode.Locked;
+            bool byMarker = captured || Battle.Levels.LevelSettings.FliesByMarker;
             vehicle._controlMoveForward = EngineInput.GetKey(KeyCode.S) ? 1 : 0;
             vehicle._controlMoveRLStraif = (EngineInput.GetKey(KeyCode.D) ? 1 : 0) - (EngineInput.GetKey(KeyCode.A) ? 1 : 0);
             vehicle.Vehicle_Control_Forsage(AfterburnerStage(VirtualInput.GetAxis("Vertical")));
-            bool buttons = !PointerClaim.HasMouse;   // a click on a developers' window is not a shot
+            // A click on a developers' window is not a shot, nor is one on a screen the battle set the pointer free for.
+            bool buttons = !PointerClaim.HasMouse && (!byMarker || captured);
             vehicle._controlFirePrimary = buttons && EngineInput.GetMouseButton(0);
             vehicle._controlFireSecodary = buttons && EngineInput.GetMouseButton(1);
             vehicle._controlCameraView = CameraView(EngineInput.GetKey(KeyCode.LeftShift), EngineInput.GetKey(KeyCode.Space), buttons && EngineInput.GetMouseButton(2));
@@ -137,7 +150,14 @@ public class Player : NetworkBehaviour
             vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
             vehicle._controlShipAbilityUse |= EngineInput.GetKeyDown(KeyCode.G);
             vehicle._controlConsumableUse |= EngineInput.GetKeyDown(KeyCode.R);
-            target = AimTargets(aim, w, h, ControlSetting.InverseControls);
+            if (byMarker)
+                target = MarkerTargets(vehicle, captured);
+            else
+            {
+                Vector3 mouse = EngineInput.MousePosition;
+                Vector2 aim = Aim.Update(new Vector2(mouse.X, mouse.Y));
+                target = AimTargets(aim, w, h, ControlSetting.InverseControls);
+            }
         }
         float step = InputVelocityRate * Time.DeltaTime;
         InputVelocityX = Mathf.MoveTowards(InputVelocityX, target.X, step);
@@ -145,6 +165,47 @@ public class Player : NetworkBehaviour
         vehicle.CenterFlying = false;
         vehicle._controlOrientX = InputVelocityX;
         vehicle._controlOrientY = InputVelocityY;
+    }
+
+    /// <summary>
+    /// The stick targets of mouse flight by the aim marker. A captured pointer's motion turns the marker (dead ahead
+    /// again when the capture begins); a pointer set free for a screen leaves it where it is; the battle area's
+    /// turn-around puts it on the turn's heading and holds it there until the plane is back inside; after a turn
+    /// back the marker starts dead ahead of the new heading.
+    /// </summary>
+    private Vector2 MarkerTargets(VehShip vehicle, bool captured)
+    {
+        float yaw = vehicle._orient.Y, pitch = vehicle._orient.X;
+        bool turningBack = vehicle._aero_BackSide;
+        if (_wasTurningBack && !turningBack)
+            Marker.Recentre();
+        _wasTurningBack = turningBack;
+        if (vehicle.BorderTurnHeading is { } heading)
+            Marker.Place(heading.X, heading.Y);
+        else if (captured && !turningBack)
+            Marker.Update(EngineInput.MouseDelta, ControlSetting.MouseSensitivity, ControlSetting.InverseControls, yaw, pitch);
+        else if (!Marker.Placed)
+            Marker.Update(Vector2.Zero, 1f, false, yaw, pitch);
+        else
+            Marker.Hold();
+        LogFlight(vehicle, captured);
+        return Marker.Targets(yaw, pitch);
+    }
+
+    /// <summary>The prefix of the once-a-second mouse-flight line of development builds.</summary>
+    public const string FlightLogPrefix = "Pilot: ";
+
+    [NonSerialized] private float _flightLoggedAt = float.NegativeInfinity;
+
+    /// <summary>Once a second in development builds: the nose, the marker and whether the pointer is held.</summary>
+    private void LogFlight(VehShip vehicle, bool captured)
+    {
+        if (!Log.DevLogEnabled || Time.UnscaledNow - _flightLoggedAt < 1f)
+            return;
+        _flightLoggedAt = Time.UnscaledNow;
+        Vector3 p = vehicle.Transform.Position;
+        DevLog.Log(FormattableString.Invariant(
+            $"{FlightLogPrefix}nose pitch {Mathf.DeltaAngle(0f, vehicle._orient.X):F1} heading {Mathf.DeltaAngle(0f, vehicle._orient.Y):F1} marker pitch {Marker.Pitch:F1} heading {Marker.Yaw:F1} height {p.Y:F0} {(captured ? "captured" : "free")}"));
     }
 
     /// <summary>

@@ -100,6 +100,31 @@ public class InputFieldTests : EventTestBase
         Assert.False(field.IsFocused);
     }
 
+    [Theory]
+    [InlineData("new", UIKey.Escape, "new")]        // typing replaces the whole text
+    [InlineData("", UIKey.Backspace, "")]           // Backspace clears it
+    [InlineData("", UIKey.Delete, "")]
+    [InlineData("!", UIKey.End, "hello!")]          // moving the caret ends the selection
+    public void Ctrl_A_selects_the_whole_text_and_deletes_nothing(string typed, UIKey key, string expected)
+    {
+        var field = MakeField();
+        Click(Vector2.Zero);
+        Type("hello");
+        Pointer.HoldKey(UIKey.Control, true);
+        Pointer.PressKey(UIKey.A);
+        Pointer.Type("a");                        // whatever the keyboard sends with it
+        Host.Step();
+        Pointer.HoldKey(UIKey.Control, false);
+        Assert.Equal("hello", field.Text);
+        Assert.True(field.AllSelected);
+        Assert.Contains(InputField.SelectionColor, field.TextComponent!.Value);
+        if (key != UIKey.Escape)
+            Key(key);
+        Type(typed);
+        Assert.Equal(expected, field.Text);
+        Assert.False(field.AllSelected);
+    }
+
     [Fact]
     public void Escape_gives_back_the_text_from_before_the_edit_and_deselecting_ends_it()
     {

@@ -47,14 +47,17 @@ public class KeyboardNavigationTests : EventTestBase
     }
 
     [Theory]
-    [InlineData(UIKey.Return)]
-    [InlineData(UIKey.KeypadEnter)]
-    [InlineData(UIKey.Space)]
-    public void A_submit_key_presses_the_default_button_while_nothing_has_the_focus(UIKey key)
+    [InlineData(UIKey.Return, true)]
+    [InlineData(UIKey.KeypadEnter, true)]
+    [InlineData(UIKey.Space, false)]   // a typed space (or the game's zoom key) is not an answer nobody focused
+    public void Return_presses_the_default_button_while_nothing_has_the_focus_and_Space_does_not(UIKey key, bool pressed)
     {
         Dialog();
         Key(key);
-        Assert.Equal(new[] { "ok" }, _clicks);
+        Assert.Equal(pressed ? new[] { "ok" } : [], _clicks);
+        Key(UIKey.Tab);     // focused, the space bar presses it
+        Key(UIKey.Space);
+        Assert.Equal(pressed ? new[] { "ok", "ok" } : new[] { "ok" }, _clicks);
     }
 
     [Fact]
@@ -104,7 +107,7 @@ public class KeyboardNavigationTests : EventTestBase
         Assert.Null(Events.FocusedGameObject);
         Assert.Null(Events.FocusFrameObject);
         Key(UIKey.Space);
-        Assert.Equal(new[] { "help", "ok" }, _clicks);   // the default, not the clicked one
+        Assert.Equal(new[] { "help" }, _clicks);   // nor the default: only a focused control takes the space bar
         Key(UIKey.DownArrow);
         Assert.NotNull(Events.FocusFrameObject);
     }

@@ -1,3 +1,4 @@
+using Velkars.Engine.Platform;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Engine.Core;
@@ -129,5 +130,55 @@ public class OutOfMapTests : DamageWorld
         // The request waits for the rolls' interval (2 s since the last one, here since the start), then the half loop flies.
         Host.RunFor(0.5f);
         Assert.Equal(turns, _plane._aero_BackSide);
+    }
+
+    [Fact]
+    public void The_turn_around_at_the_ceiling_wins_over_a_mouse_held_moving_up_and_brings_the_plane_back_inside()
+    {
+        var source = Velkars.Engine.Input.InputSystem.Current.AddSource("held mouse");
+        Cursor.LockState = CursorLockMode.Locked;
+        try
+        {
+            // Climbing steeply just under the ceiling (1500 m) while the mouse keeps moving up.
+            _plane.Transform.SetPositionAndRotation(new Vector3(0, 1450, 0), Quat.Euler(-35, 0, 0));
+            _plane._orient = new Vector3(-35, 0, 0);
+            bool held = false, outside = false;
+            for (int i = 0; i < 900 && !(outside && !_hud.OutOfMapWarning); i++)
+            {
+                source.MoveMouseBy(new Vector2(0, 40));
+                Host.Step(0.02f);
+                outside |= _hud.OutOfMapWarning;
+                if (_plane.BorderTurnHeading is { } heading)
+                {
+                    if (held)   // from the frame after the turn began, the motion no longer moves the marker
+                        Assert.Equal(heading.Y, _plane.Pilot!.Marker.Pitch, 1);
+                    held = true;
+                    Assert.True(heading.Y >= OutOfMapDetector.CeilingDescent);
+                }
+            }
+            Assert.True(outside, "the plane climbed out");
+            Assert.True(held, "the marker was held on the turn's heading");
+            Assert.Contains(Infos, l => l.Contains("turns around"));
+            Assert.Contains(Infos, l => l.Contains("back in the battle area"));
+            Assert.DoesNotContain(Infos, l => l.Contains("destroys itself"));
+            Assert.False(_plane.Vehicle_GetDeathStatus());
+            Assert.Null(_plane.BorderTurnHeading);   // back inside: the mouse steers again
+        }
+        finally
+        {
+            Cursor.LockState = CursorLockMode.None;
+            Velkars.Engine.Input.InputSystem.Current.Remove(source);
+        }
+    }
+
+    [Fact]
+    public void A_plane_that_cannot_be_hurt_is_turned_back_but_never_destroys_itself()
+    {
+        _plane._applyMovement = false;
+        _plane._fireable!.Invincible = true;
+        Place(new Vector3(0, 300, 3100), yaw: 180f);
+        Host.RunFor(10.5f);
+        Assert.False(_plane.Vehicle_GetDeathStatus());
+        Assert.DoesNotContain(Infos, l => l.Contains("destroys itself"));
     }
 }
