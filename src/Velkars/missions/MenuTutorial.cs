@@ -97,6 +97,8 @@ public class MenuTutorial : Behaviour
     public const string StepFinishedMessage = "Menu tutorial: step {0} finished";
     public const string SkippedMessage = "Menu tutorial: skipped at step {0}";
     public const string SkipCopyMessage = "Menu tutorial: the upgrade dialog's close button gives way to a skip";
+    /// <summary>The room between the upgrade dialog's top edge and the skip copy above it.</summary>
+    public const float SkipCopyGap = 12;
     public static readonly Vector2 AuthorAsideInUpgradeDialog = new(1000, 0);
 
     /// <summary>Item id → item id of this edition (the helicopter edition's start-up fills it).</summary>
@@ -583,14 +585,17 @@ public class MenuTutorial : Behaviour
         UpgradesDialogView view = UpgradeDialogView!;
         if (SkipCopyIn(view) != null)
             return;
-        GameObject copy = Instantiate(skip.GameObject, view.Transform);
+        // The copy is wider than the close button it stands in for: at the close button's place it would cover
+        // the dialog's title, so it sits just above the dialog's top right corner, clear of everything inside.
+        var close = (RectTransform)view.CloseButton!.Transform;
+        Transform panel = close.Parent ?? view.Transform;
+        GameObject copy = Instantiate(skip.GameObject, panel);
         copy.Name = TutorialDialog.SkipButtonName + " (copy)";
         var rt = (RectTransform)copy.Transform;
-        var close = (RectTransform)view.CloseButton!.Transform;
-        rt.AnchorMin = close.AnchorMin;
-        rt.AnchorMax = close.AnchorMax;
-        rt.Pivot = new Vector2(1, 1);
-        rt.AnchoredPosition = close.AnchoredPosition + new Vector2(close.SizeDelta.X * (1 - close.Pivot.X), close.SizeDelta.Y * (1 - close.Pivot.Y));
+        rt.AnchorMin = new Vector2(1, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(1, 0);
+        rt.AnchoredPosition = new Vector2(0, SkipCopyGap);
         if (copy.GetComponent<Engine.UI.Controls.Button>() is { } button)
         {
             button.OnClick.RemoveAllListeners();
@@ -752,10 +757,25 @@ public class MenuTutorial : Behaviour
             };
     }
 
+    /// <summary>
+    /// Set when the tour's own survival step launches the battle (the tour ends with it): that launch is the tour's,
+    /// so no offer stands between it and the battle. <see cref="TakeTourLaunch"/> reads and clears it.
+    /// </summary>
+    public static bool TourLaunch;
+
+    /// <summary>Whether the launch under way is the tour's own; clears the mark.</summary>
+    public static bool TakeTourLaunch()
+    {
+        bool tour = TourLaunch;
+        TourLaunch = false;
+        return tour;
+    }
+
     public void OnGameModeSelected(RoundType mode)
     {
         if (mode != RoundType.KR_SURVIVAL || isTutorialFinished || CurrentStep == null)
             return;
+        TourLaunch = true;
         FinishThenShow(Reason.SelectedSurvivalMode);
     }
 

@@ -61,6 +61,23 @@ public class GenericMessageBoxView : Behaviour, IMessageBoxView
         }
         _buttonA?.SetActive(_buttonLabelA != null && _buttonLabelA.Value.Length > 0);
         _buttonB?.SetActive(_buttonLabelB != null && _buttonLabelB.Value.Length > 0);
+        PlaceButtons();
+    }
+
+    /// <summary>How far each of two buttons sits from the box's middle; a button shown alone sits in the middle.</summary>
+    public float _buttonSpread = MessageBoxTemplates.ButtonSpread;
+
+    private void PlaceButtons()
+    {
+        bool a = _buttonA != null && _buttonA.ActiveSelf, b = _buttonB != null && _buttonB.ActiveSelf;
+        Place(_buttonA, a && b ? -_buttonSpread : 0f);
+        Place(_buttonB, a && b ? _buttonSpread : 0f);
+    }
+
+    private static void Place(GameObject? button, float x)
+    {
+        if (button?.GetComponent<RectTransform>() is { } rt)
+            rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
     }
 
     public virtual void ShowDescription(bool show) => _description?.GameObject.SetActive(show);
@@ -87,6 +104,7 @@ public static class MessageBoxTemplates
 {
     public static readonly Vector2 PanelSize = new(1000, 560);
     public static readonly Vector2 ButtonSize = new(340, 110);
+    public const float ButtonSpread = 200f;
     public static readonly Color PanelColor = new(0.13f, 0.17f, 0.26f);
     public static readonly Color PanelEdge = new(0.55f, 0.7f, 0.95f);
     public static readonly Color CaptionColor = new(1f, 0.82f, 0.25f);
@@ -124,8 +142,8 @@ public static class MessageBoxTemplates
         view._sprites = IconNames.Select(n => SpriteIcons.Make(n)).ToArray();
 
         var box = root.GameObject.AddComponent<GenericMessageBoxScreen>();
-        Button a = ScreenParts.Button(panel.RectTransform, "ButtonA", new Vector2(-200, -190), ButtonSize, PositiveButton, out view._buttonLabelA);
-        Button b = ScreenParts.Button(panel.RectTransform, "ButtonB", new Vector2(200, -190), ButtonSize, PositiveButton, out view._buttonLabelB);
+        Button a = ScreenParts.Button(panel.RectTransform, "ButtonA", new Vector2(-ButtonSpread, -190), ButtonSize, PositiveButton, out view._buttonLabelA);
+        Button b = ScreenParts.Button(panel.RectTransform, "ButtonB", new Vector2(ButtonSpread, -190), ButtonSize, PositiveButton, out view._buttonLabelB);
         a.IsDefault = true;   // the first answer is the one Return gives
         // Method groups on the box: copies of the template re-bind them to their own box.
         a.OnClick.AddListener(box.OnPressA);

@@ -127,6 +127,7 @@ public class CustomGamesTests : SessionWorld
         Host_("Open skies", null);
         var row = Row(panel, "Open skies");
         Assert.Equal("Team deathmatch", row.MatchType!.Value);
+        Assert.Equal("Coast", row.Map!.Value);   // the map's shown name, as the create form offers it, not its file name
         Assert.Equal("1/8", row.CountOfPlayers!.Value);
         Assert.False(row.Password!.ActiveSelf);
 
@@ -191,6 +192,7 @@ public class CustomGamesTests : SessionWorld
         Assert.Equal("KR_TEAMDEATHMATCH", form.RoundTypeButton!.GetSelectedContent()!.Name);
         Assert.StartsWith(RoomProperty.RoomNamePrefix, form.ServerName!.Text);
         Assert.NotEmpty(form.GameMapButton!.Content);
+        Assert.DoesNotContain(form.GameMapButton.Content, c => c.DisplayName == c.Name);   // shown names, not file names
         form.GameMapButton.NextContent();
         string map = form.GameMapButton.GetSelectedContent()!.Name;
         form.RoundTypeButton.NextContent();   // wraps round to the deathmatch

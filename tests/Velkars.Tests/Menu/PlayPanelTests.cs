@@ -1,4 +1,5 @@
 using Velkars.Battle;
+using Velkars.Battle.Launcher;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Menu;
@@ -34,8 +35,8 @@ public class PlayPanelTests : SessionWorld
     [Theory]
     // card, required level, player level, connection, one room for all → usable, "no connection" shown, lock shown
     [InlineData("QuickMatch", 0, 0, "lobby", false, true, false, false)]
-    [InlineData("QuickMatch", 0, 0, "none", false, false, true, false)]         // not connected
-    [InlineData("TeamMatch", 0, 3, "offline", false, false, true, false)]       // offline mode locks the online kinds
+    [InlineData("QuickMatch", 0, 0, "none", false, true, true, false)]          // not connected: clickable, says so
+    [InlineData("TeamMatch", 0, 3, "offline", false, true, true, false)]        // offline mode: the same
     [InlineData("TeamMatch", 4, 3, "lobby", false, false, false, true)]         // below the level
     [InlineData("TeamMatch", 4, 4, "lobby", false, true, false, false)]         // exactly at the level
     [InlineData("TeamMatch", 4, 0, "lobby", true, true, false, false)]          // newbies not kept apart: no lock
@@ -43,7 +44,7 @@ public class PlayPanelTests : SessionWorld
     [InlineData("OfflineDeathmatch", 0, 0, "offline", false, true, false, false)]
     [InlineData("OfflineRaid", 5, 4, "none", false, false, false, true)]
     [InlineData("OfflineRaid", 5, 5, "offline", false, true, false, false)]
-    public void A_card_locks_below_its_level_and_an_online_card_without_the_room_service(string card, int required, int level,
+    public void A_card_locks_below_its_level_and_an_online_card_without_the_room_service_says_so(string card, int required, int level,
         string connection, bool oneRoomForAll, bool usable, bool noConnection, bool lockShown)
     {
         var buttons = Panel(connection, oneRoomForAll);
@@ -104,5 +105,36 @@ public class PlayPanelTests : SessionWorld
         Host.Step();
         panel.OnTryReturnByEscape();                           // a later press leaves
         Assert.NotEqual(UserInterfaceState.PlayGame, state.UiState);
+    }
+
+    [Theory]
+    [InlineData("QuickMatch")]
+    [InlineData("TeamMatch")]
+    public void A_click_on_an_online_card_without_the_room_service_tells_the_wait_as_its_key_does(string card)
+    {
+        var buttons = Panel("none");
+        var pointer = new Velkars.Engine.UI.Events.ManualPointerInput();
+        Velkars.Engine.UI.Events.EventSystem.Create(pointer);
+        Utilities.PlayerLevelReader = () => 10;
+        var state = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+        state.ChangeState(UserInterfaceState.PlayGame, false);
+        Host.Frames(2);
+        var item = buttons.Items.Single(i => i.GameObject.Name == card);
+        Assert.True(item._errorContainer!.ActiveInHierarchy);
+
+        var corners = new System.Numerics.Vector3[4];
+        ((Velkars.Engine.UI.RectTransform)item.Button!.Transform).GetWorldCorners(corners);
+        pointer.MoveTo(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        Host.Frames(1);
+        pointer.Press();
+        Host.Frames(1);
+        pointer.Release();
+        Host.RunFor(0.5f, 0.02f);
+
+        Assert.Contains(Logged, m => m.Text.Contains(card == "QuickMatch" ? "Quick match pressed" : "pressed", StringComparison.Ordinal));
+        Hangar launcher = EngineObject.FindObjectOfType<MainMenuUiPlayGamePanelBehaviour>(includeInactive: true)!._hangarController!;
+        Assert.True(launcher.IsWaitingForService);
+        Assert.Equal(PlayLaunchFeedback.ConnectingText, launcher.Feedback.Text);
+        launcher.Feedback.Button!.Press();
     }
 }

@@ -346,6 +346,12 @@ public class CopterLessonsTests : ClientWorld
             Assert.Equal("Joystick", box.ButtonALabel);
             Assert.Equal(sensor ? "Tilt" : "", box.ButtonBLabel);
             Assert.Contains(sensor ? "tilting the device" : "no tilt sensor", box.Description);
+            // Two answers sit either side of the middle; the joystick alone sits in the middle.
+            var view = (Velkars.UI.GenericMessageBoxView)box.View!;
+            Assert.Equal(sensor ? -Velkars.UI.MessageBoxTemplates.ButtonSpread : 0f, view._buttonA!.GetComponent<RectTransform>()!.AnchoredPosition.X);
+            Assert.Equal(sensor, view._buttonB!.ActiveSelf);
+            if (sensor)
+                Assert.Equal(Velkars.UI.MessageBoxTemplates.ButtonSpread, view._buttonB.GetComponent<RectTransform>()!.AnchoredPosition.X);
         }
         finally
         {

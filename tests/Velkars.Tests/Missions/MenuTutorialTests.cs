@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Core;
@@ -330,8 +331,11 @@ public sealed class MenuTutorialTests : CommandWorld
 
         panel.PlaySelectedGame(RoundType.KR_DEATHMATCH);
         Assert.Equal(0, tutorial.step);
+        Assert.False(MenuTutorial.TakeTourLaunch());
         panel.PlaySelectedGame(RoundType.KR_SURVIVAL);
         Assert.True(tutorial.isTutorialFinished);
+        Assert.True(MenuTutorial.TakeTourLaunch());   // this launch is the tour's: no offer before it
+        Assert.False(MenuTutorial.TakeTourLaunch());
         Assert.False(Lifted(survival));
         Assert.Null(survival.GetComponent<Canvas>());
     }
@@ -417,6 +421,16 @@ public sealed class MenuTutorialUpgradeTests : Velkars.Tests.Store.StoreWorld
         return tutorial;
     }
 
+    private static (Vector2 min, Vector2 max) WorldRect(Transform transform)
+    {
+        var corners = new Vector3[4];
+        ((Velkars.Engine.UI.RectTransform)transform).GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
+
+    private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+
     private static MenuTutorialStep Step(Reason show, Reason finish) => new() { _showReason = show, _finishReason = finish };
 
     [Fact]
@@ -436,6 +450,14 @@ public sealed class MenuTutorialUpgradeTests : Velkars.Tests.Store.StoreWorld
         Assert.False(close.ActiveSelf);
         GameObject copy = MenuTutorial.SkipCopyIn(view)!;
         Assert.NotNull(copy);
+        // The copy covers neither the dialog's title nor anything else on the dialog, and stays on the screen.
+        (Vector2 min, Vector2 max) skipRect = WorldRect(copy.Transform);
+        foreach (var child in view.CloseButton!.Transform.Parent!.GetComponentsInChildren<Velkars.Engine.UI.RectTransform>())
+            if (child.GameObject.ActiveInHierarchy && child.GameObject != copy && !child.IsChildOf(copy.Transform) && child != view.CloseButton.Transform.Parent)
+                Assert.False(Overlap(skipRect, WorldRect(child)), $"SKIP covers {child.GameObject.Name}");
+        Assert.False(Overlap(skipRect, WorldRect(view._header!.Transform)));
+        (Vector2 min, Vector2 max) screen = WorldRect(canvas.Transform);
+        Assert.True(skipRect.min.X >= screen.min.X && skipRect.min.Y >= screen.min.Y && skipRect.max.X <= screen.max.X && skipRect.max.Y <= screen.max.Y);
 
         // The copy asks the same question as the dialog's skip; declining it leaves the dialog closable.
         copy.GetComponent<Velkars.Engine.UI.Controls.Button>()!.OnClick.Invoke();

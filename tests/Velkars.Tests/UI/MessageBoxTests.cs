@@ -121,4 +121,32 @@ public class MessageBoxTests : UIWorld
         Assert.Null(GenericMessageBoxScreen.Show(new GenericMessageBoxDef { Caption = "x", Template = "NoSuchBox" }));
         Assert.Contains("Screen is null!!!", Errors);
     }
+
+    [Fact]
+    public void A_lone_button_stands_in_the_middle_of_the_box_and_two_stand_either_side_of_it()
+    {
+        float CentreX(GameObject o)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            ((Velkars.Engine.UI.RectTransform)o.Transform).GetWorldCorners(corners);
+            return (corners[0].X + corners[2].X) / 2;
+        }
+
+        // The same box shown again and again: the places follow the buttons shown each time.
+        foreach (var (a, b) in new[] { ("OK", ""), ("No", "Yes"), ("", "Yes"), ("OK", "") })
+        {
+            GenericMessageBoxScreen box = GenericMessageBoxScreen.Show(new GenericMessageBoxDef { Caption = "C", ButtonALabel = a, ButtonBLabel = b })!;
+            GenericMessageBoxView view = View(box);
+            float middle = CentreX(view._caption!.Transform.Parent!.GameObject);
+            GameObject buttonA = view._buttonA!, buttonB = view._buttonB!;
+            if (a.Length > 0 && b.Length > 0)
+            {
+                Assert.True(CentreX(buttonA) < middle - 100 && CentreX(buttonB) > middle + 100, $"{a}/{b} not side by side");
+                Assert.Equal(middle - CentreX(buttonA), CentreX(buttonB) - middle, 1f);
+            }
+            else
+                Assert.Equal(middle, CentreX(a.Length > 0 ? buttonA : buttonB), 1f);
+            box.OnPressA();
+        }
+    }
 }

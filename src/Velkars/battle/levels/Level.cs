@@ -37,9 +37,8 @@ public sealed class Level
 
     public string LevelName => _levelName;
 
-    /// <summary>The level's display name in the current language (the term itself without a localisation service).</summary>
-    public string LocalizedName =>
-        ContainerHolder.Container.Resolve<ILocalization>() is { } localization ? localization.Get(_levelName) : _levelName;
+    /// <summary>The level's display name in the current language ("Coast" for "02_Coast"), from the game's term tables.</summary>
+    public string LocalizedName => LocalizationManager.Text(_levelName);
 
     public override string ToString() => _levelName;
 }

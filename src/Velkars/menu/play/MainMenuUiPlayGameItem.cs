@@ -85,7 +85,7 @@ public class MainMenuUiPlayGameItem : Behaviour, IRankProvider
         int rank = GetRank();
         bool unlocked = Utilities.GetPlayerLevel() >= rank;
         if (_button != null)
-            _button.Interactable = unlocked && (!NeedsConnection || Connected(Client()));
+            _button.Interactable = unlocked;
         if (_requiredLevelText != null)
             _requiredLevelText.Value = MenuTexts.Get("RequiredLevelNewLine") + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var go in _objectsToActivateWhileLocked)
@@ -98,9 +98,11 @@ public class MainMenuUiPlayGameItem : Behaviour, IRankProvider
     {
         if (!NeedsConnection)
             return;
+        // Without the room service the card still takes a click, as its key does: the launcher then tells
+        // the wait ("Connecting to the room service...") instead of the click doing nothing.
         bool connected = Connected(Client());
         if (_button != null)
-            _button.Interactable = connected && LevelAllows;
+            _button.Interactable = LevelAllows;
         if (_errorContainer != null && _errorContainer.ActiveSelf == connected)
             _errorContainer.SetActive(!connected);
     }
