@@ -757,10 +757,25 @@ public class MenuTutorial : Behaviour
             };
     }
 
+    /// <summary>
+    /// Set when the tour's own survival step launches the battle (the tour ends with it): that launch is the tour's,
+    /// so no offer stands between it and the battle. <see cref="TakeTourLaunch"/> reads and clears it.
+    /// </summary>
+    public static bool TourLaunch;
+
+    /// <summary>Whether the launch under way is the tour's own; clears the mark.</summary>
+    public static bool TakeTourLaunch()
+    {
+        bool tour = TourLaunch;
+        TourLaunch = false;
+        return tour;
+    }
+
     public void OnGameModeSelected(RoundType mode)
     {
         if (mode != RoundType.KR_SURVIVAL || isTutorialFinished || CurrentStep == null)
             return;
+        TourLaunch = true;
         FinishThenShow(Reason.SelectedSurvivalMode);
     }
 

@@ -47,11 +47,12 @@ public class VipByAdsDialog : BackButtonController, IAdShower
     /// </summary>
     public static void TryStartMode(Action startMode)
     {
+        bool tourLaunch = Missions.MenuTutorial.TakeTourLaunch();
         Container container = ContainerHolder.Container;
         AdsController? ads = Ads();
         PremiumSubscription? premium = container.IsRegistred<PremiumSubscription>() ? container.Resolve<PremiumSubscription>() : null;
         bool valid = canShow && ads != null && ads.IsAdsReady(AdsController.Placements.prebattleFreePremium)
-            && premium != null && !premium.IsActive && TutorialFinished();
+            && premium != null && !premium.IsActive && TutorialFinished() && !tourLaunch;
         Gui? gui = container.IsRegistred<Gui>() ? container.Resolve<Gui>() : null;
         if (!valid || gui == null)
         {

@@ -152,20 +152,33 @@ public class PopUpMessage : Behaviour
     }
 }
 
-/// <summary>Whether a menu pop-up is open: enabling a holder sets it, disabling one clears it.</summary>
+/// <summary>
+/// Whether a menu pop-up is open, and the queue that keeps pop-ups one at a time. Every enabled holder counts as an
+/// open pop-up (the flag set by hand counts as one more); a pop-up that is not asked for by the player goes through
+/// <see cref="Enqueue"/>: it shows when nothing else is open, in the order asked, and is dropped when, by its turn,
+/// it is about something already done.
+/// </summary>
 public class PopupsStatesHolder : Behaviour
 {
-    private static bool _open;
+    public const string ShownMessage = "Popup queue: shown ";
+    public const string DroppedMessage = "Popup queue: dropped (no longer due) ";
+    public const string FailedMessage = "Popup queue: showing failed ";
+
+    private static readonly HashSet<PopupsStatesHolder> Open = new();
+    private static readonly List<(string Name, Action Show, Func<bool>? Due)> Waiting = new();
+    private static bool _manual;
     private static int _closedFrame = -1;
+    private static PopupQueuePump? _pump;
 
     public static bool IsPopupOpen
     {
-        get => _open;
+        get => _manual || Open.Count > 0;
         set
         {
-            if (_open && !value)
+            bool was = IsPopupOpen;
+            _manual = value;
+            if (was && !IsPopupOpen)
                 _closedFrame = Velkars.Engine.Core.Time.FrameCount;
-            _open = value;
         }
     }
 
@@ -173,18 +186,81 @@ public class PopupsStatesHolder : Behaviour
     /// A pop-up is open, or one closed during this frame: the key that closed it (the back key, say) must not
     /// also reach the screen under it.
     /// </summary>
-    public static bool IsPopupOpenOrJustClosed => _open || _closedFrame == Velkars.Engine.Core.Time.FrameCount;
+    public static bool IsPopupOpenOrJustClosed => IsPopupOpen || _closedFrame == Velkars.Engine.Core.Time.FrameCount;
 
-    /// <summary>No pop-up open or just closed (a new engine world, tests).</summary>
-    public static void Forget()
+    /// <summary>The names of the pop-ups waiting for their turn, first first.</summary>
+    public static IReadOnlyList<string> Queued => Waiting.Select(w => w.Name).ToList();
+
+    /// <summary>
+    /// Shows a pop-up when no other is open (from the next frame on, so the key that closed one does not reach the
+    /// next), after those asked before it. <paramref name="due"/> is asked again at its turn: false drops it.
+    /// <paramref name="show"/> must open something that carries a holder.
+    /// </summary>
+    public static void Enqueue(string name, Action show, Func<bool>? due = null)
     {
-        _open = false;
-        _closedFrame = -1;
+        Waiting.Add((name, show, due));
+        if (_pump == null || !_pump.IsAlive)
+        {
+            var host = new GameObject(nameof(PopupQueuePump));
+            DontDestroyOnLoad(host);
+            _pump = host.AddComponent<PopupQueuePump>();
+        }
     }
 
-    protected override void OnEnable() => IsPopupOpen = true;
+    /// <summary>Shows the next due pop-up when none is open; returns whether one was shown.</summary>
+    public static bool ShowNext()
+    {
+        while (!IsPopupOpenOrJustClosed && Waiting.Count > 0)
+        {
+            var (name, show, due) = Waiting[0];
+            Waiting.RemoveAt(0);
+            if (due != null && !due())
+            {
+                Log.Info(DroppedMessage + name);
+                continue;
+            }
+            try
+            {
+                show();
+            }
+            catch (Exception e)
+            {
+                Log.Error(FailedMessage + name + ": " + e.Message);
+                continue;
+            }
+            Log.Info(ShownMessage + name);
+            return true;
+        }
+        return false;
+    }
 
-    protected override void OnDisable() => IsPopupOpen = false;
+    /// <summary>No pop-up open, just closed or waiting (a new engine world, tests).</summary>
+    public static void Forget()
+    {
+        Open.Clear();
+        Waiting.Clear();
+        _manual = false;
+        _closedFrame = -1;
+        _pump = null;
+    }
+
+    protected override void OnEnable() => Open.Add(this);
+
+    protected override void OnDisable()
+    {
+        bool was = IsPopupOpen;
+        Open.Remove(this);
+        if (was && !IsPopupOpen)
+            _closedFrame = Velkars.Engine.Core.Time.FrameCount;
+    }
+
+    protected override void OnDestroy() => OnDisable();
+}
+
+/// <summary>Serves the pop-up queue once a frame.</summary>
+public class PopupQueuePump : Behaviour
+{
+    protected override void Update() => PopupsStatesHolder.ShowNext();
 }
 
 /// <summary>Immediate-mode drawing helpers of the older HUD and debug code.</summary>

@@ -57,6 +57,7 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         GameStatistics.OnStopTutorial();
         LaunchState.IsFirstEnter = false;
         Velkars.Missions.MenuTutorial.CountAsFinished = false;
+        Velkars.Missions.MenuTutorial.TourLaunch = false;
         AnalyticsHelpers.ResetAll();
         IngameEventController.ResetRun();
         Velkars.Store.ChestTimers.Forget();

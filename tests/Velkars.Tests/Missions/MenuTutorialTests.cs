@@ -331,8 +331,11 @@ public sealed class MenuTutorialTests : CommandWorld
 
         panel.PlaySelectedGame(RoundType.KR_DEATHMATCH);
         Assert.Equal(0, tutorial.step);
+        Assert.False(MenuTutorial.TakeTourLaunch());
         panel.PlaySelectedGame(RoundType.KR_SURVIVAL);
         Assert.True(tutorial.isTutorialFinished);
+        Assert.True(MenuTutorial.TakeTourLaunch());   // this launch is the tour's: no offer before it
+        Assert.False(MenuTutorial.TakeTourLaunch());
         Assert.False(Lifted(survival));
         Assert.Null(survival.GetComponent<Canvas>());
     }

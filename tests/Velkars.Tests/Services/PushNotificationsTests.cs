@@ -222,6 +222,23 @@ public class PushNotificationsTests : ClientWorld
     }
 
     [Fact]
+    public void A_reminder_about_something_done_early_is_withdrawn_from_the_device_and_the_cache_at_once()
+    {
+        var tracker = PushNotificationsTracker.Ensure();
+        var dispatcher = PushNotificationsDispatcher.Ensure();
+        dispatcher.CreateNotification("a", "M61", 300);   // the upgrade's end in five minutes
+        dispatcher.CreateNotification("b", "", 10 * 3600);
+        Assert.Equal(2, _centre.Sent.Count);
+        dispatcher.RemoveNotification("a");                 // finished with SPEED UP
+        Assert.Equal(["B"], _centre.Sent.Select(s => s.Title));
+        Assert.Equal(["b"], new PushNotificationsCache(_data.Path).Read().Select(n => n.DefId));
+        int clears = _centre.Clears;
+        dispatcher.RemoveNotification("a");                 // nothing pending: the device is left alone
+        Assert.Equal(clears, _centre.Clears);
+        Assert.Single(tracker._pendingNotifications);
+    }
+
+    [Fact]
     public void The_local_centre_shows_a_due_reminder_in_the_game_once()
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);

@@ -76,6 +76,24 @@ public class RateUsTests : BackendWorld
         Assert.True(back.Dialog!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_request_waits_for_the_reward_popup_to_close()
+    {
+        var canvas = new GameObject("Canvas", typeof(Velkars.Engine.UI.RectTransform));
+        var rewards = RewardsPopupsController.Build(canvas.Transform);
+        rewards.ShowCoinsPopup(Velkars.Shared.Records.CurrencyType.SOFT, 1200);   // the doubled reward
+        Counters(0, 0);
+        var menu = Battle(EnterMenu(), kills: 2, flightsAfter: 3);
+        Host.Frames(8, 0.25f);                            // well past the request's one second
+        Assert.True(menu.canShow);
+        Assert.False(menu.isOpen);
+        Assert.True(rewards.IsShown);
+        rewards.getBtn!.OnClick.Invoke();                 // GET closes it
+        Assert.False(menu.isOpen);                        // not in the frame of the click
+        Host.Step();
+        Assert.True(menu.isOpen);
+    }
+
     public static TheoryData<string, int, int, bool?, string?, bool> Rules => new()
     {
         // name, kills in the battle, flights in all, tutorial finished (null: none), a stored answer, asks
@@ -117,6 +135,7 @@ public class RateUsTests : BackendWorld
         _state.ChangeState(UserInterfaceState.Settings);
         Assert.False(menu.isOpen);
         _state.RemoveState(UserInterfaceState.Settings);   // back on the hub
+        Host.Step();                                        // through the pop-up queue
         Assert.True(menu.isOpen);
     }
 

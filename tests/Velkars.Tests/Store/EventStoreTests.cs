@@ -130,11 +130,30 @@ public class EventStoreTests : CommandWorld
             new GameObject("Tutorial").AddComponent<Velkars.Missions.MenuTutorial>();   // no steps left: finished
         var controller = Controller();
         controller.TryShowEvent(true);
+        Host.Step();   // start-up pop-ups come through the pop-up queue
         Assert.Equal(opens, controller.StoreView is { } view && view.GameObject.ActiveSelf);
         controller.StoreController?.Hide();
         controller.TryShowEvent(true);   // back in the menu in the same run
         Assert.False(controller.StoreView is { } again && again.GameObject.ActiveSelf);
         controller.TryShowEvent(false);  // the event button always opens it
+        Assert.True(controller.StoreView!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_menu_start_the_store_waits_for_the_finished_upgrade_popup()
+    {
+        AnalyticsHelpers.SessionNumber = 2;
+        new GameObject("Tutorial").AddComponent<Velkars.Missions.MenuTutorial>();
+        var canvas = new GameObject("Canvas", typeof(Velkars.Engine.UI.RectTransform));
+        var finished = Velkars.Progression.UpgradesLayout.BuildFinishedPopup(canvas.Transform);
+        finished.GameObject.SetActive(true);
+        finished.Show("M61", 2);
+        var controller = Controller();
+        controller.TryShowEvent(true);
+        Host.Frames(3);
+        Assert.False(controller.StoreView is { } early && early.GameObject.ActiveSelf);
+        finished.GameObject.SetActive(false);
+        Host.Frames(2);
         Assert.True(controller.StoreView!.GameObject.ActiveSelf);
     }
 

@@ -106,6 +106,17 @@ public sealed class PremiumOfferTests : StoreWorld
     }
 
     [Fact]
+    public void The_tour_s_own_launch_starts_the_mode_without_the_offer_and_the_next_launch_offers_again()
+    {
+        Velkars.Missions.MenuTutorial.TourLaunch = true;   // the tour's survival step chose the mode
+        StartMode();
+        Assert.Null(Offer);
+        Assert.Equal(1, _started);
+        StartMode();
+        Assert.NotNull(Offer);
+    }
+
+    [Fact]
     public void Without_a_ready_advert_the_mode_starts_at_once()
     {
         _provider.Ready = false;

@@ -135,6 +135,9 @@ public class IngameEventController : Behaviour
             if (_wasEventWindowShownOnStartUp || !WasMenuTutorialFinished() || CurrentSession < 2)
                 return;
             _wasEventWindowShownOnStartUp = true;
+            // Not asked for by the player: it waits for the pop-ups before it (a finished upgrade, say).
+            PopupsStatesHolder.Enqueue("event store", ShowStore, () => IsAlive && !Deactivated && IsEventActive());
+            return;
         }
         ShowStore();
     }

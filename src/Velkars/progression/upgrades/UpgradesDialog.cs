@@ -12,6 +12,8 @@ using Button = Velkars.Engine.UI.Controls.Button;
 using Full = Velkars.Progression.UpgradesController.UpgradeFullData;
 using Kind = Velkars.Progression.UpgradesController.AllUpgrades;
 
+using Velkars.UI;
+
 namespace Velkars.Progression;
 
 /// <summary>
@@ -113,11 +115,14 @@ public class UpgradesDialogController : Behaviour
     {
         while (!Velkars.Common.Utilities.IsMainMenu() || FinishedPopup == null)
             yield return new WaitForSeconds(UpgradesController.PopupWaitSeconds);
-        UpgradeFinishedDialog popup = FinishedPopup!;
-        popup.GameObject.SetActive(true);
-        popup.Show(name, level);
-        popup.onHidePressed -= HideUpgradeFinishPopup;
-        popup.onHidePressed += HideUpgradeFinishPopup;
+        PopupsStatesHolder.Enqueue("upgrade finished", () =>
+        {
+            UpgradeFinishedDialog popup = FinishedPopup!;
+            popup.GameObject.SetActive(true);
+            popup.Show(name, level);
+            popup.onHidePressed -= HideUpgradeFinishPopup;
+            popup.onHidePressed += HideUpgradeFinishPopup;
+        }, () => FinishedPopup != null);
     }
 
     public void HideUpgradeFinishPopup()

@@ -248,6 +248,7 @@ public static class UpgradesLayout
         var root = MenuLook.Panel(canvas, FinishedPopupName, new Vector2(0, 260), new Vector2(900, 220));
         root.GameObject.SetActive(false);
         var popup = root.GameObject.AddComponent<UpgradeFinishedDialog>();
+        root.GameObject.AddComponent<PopupsStatesHolder>();   // one pop-up at a time: the others wait for it
         MenuLook.Label(root.Transform, "Title", new Vector2(0, 66), new Vector2(800, 50), MenuTexts.Get("upgrade_finished"), 30, MenuLook.Accent, bold: true);
         var header = RectTransform.Create("Header", root.Transform, new Vector2(0, 8), new Vector2(860, 60)).GameObject.AddComponent<UpgradesStateHeader>();
         header._caption = MenuLook.Label(header.Transform, "Caption", Vector2.Zero, new Vector2(860, 60), "", 38, MenuLook.Ink, bold: true);

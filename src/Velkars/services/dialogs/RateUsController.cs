@@ -159,17 +159,28 @@ public class RateUsController : Behaviour
             TryShow();
     }
 
+    /// <summary>Asks through the pop-up queue: the request waits for the pop-ups open or asked before it (a reward, say).</summary>
     public void TryShow()
     {
-        if (canShow)
-            Show();
+        if (!canShow || isOpen || _queued)
+            return;
+        _queued = true;
+        PopupsStatesHolder.Enqueue("rate us", () => { _queued = false; Show(); }, () =>
+        {
+            _queued = false;
+            return IsAlive && canShow && !isOpen;
+        });
     }
+
+    [NonSerialized] private bool _queued;
 
     public void Show()
     {
         if (isOpen)
             return;
         _rateDialog ??= _rateDialogTemplate(DialogParent ?? Transform);
+        if (_rateDialog.GetComponent<PopupsStatesHolder>() == null)
+            _rateDialog.GameObject.AddComponent<PopupsStatesHolder>();   // the others wait while it is open
         _rateDialog.GameObject.SetActive(true);
         _rateDialog.Transform.SetAsLastSibling();
         _rateDialog.onRatePressed += OnRatePressed;

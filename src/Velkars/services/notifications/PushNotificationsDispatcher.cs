@@ -109,7 +109,7 @@ public class PushNotificationsDispatcher : Behaviour
                  + " description: " + notification.Description);
     }
 
-    /// <summary>Drops the pending reminders of <paramref name="id"/>; the device hears of it at the next scheduling.</summary>
+    /// <summary>Drops the pending reminders of <paramref name="id"/>, on the device too.</summary>
     public void RemoveNotification(string id)
     {
         if (Tracker is not { } tracker)

@@ -152,13 +152,14 @@ public class PushNotificationsTracker : Behaviour
         ScheduleNotifications();
     }
 
+    /// <summary>
+    /// Drops the reminders of <paramref name="defId"/> and, when any was pending, withdraws it from the device (and
+    /// the cache) at once: a reminder about something already done (an upgrade finished early) never comes.
+    /// </summary>
     public void RemoveAllWithDefId(string defId)
     {
-        for (int i = _pendingNotifications.Count - 1; i >= 0; i--)
-        {
-            if (_pendingNotifications[i].DefId == defId)
-                _pendingNotifications.RemoveAt(i);
-        }
+        if (_pendingNotifications.RemoveAll(n => n.DefId == defId) > 0)
+            ScheduleNotifications();
     }
 
     /// <summary>
