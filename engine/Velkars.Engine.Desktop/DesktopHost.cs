@@ -80,6 +80,7 @@ public static class DesktopHost
 
     private static int RunWindow(DesktopHostOptions options, InputScript? script)
     {
+        UI.RaylibFonts.FindDefaultFilesAhead();
         var window = DesktopWindow.TryOpen(options.Width, options.Height, options.Title ?? options.Product.Name, out var error);
         if (window == null)
         {
@@ -119,6 +120,7 @@ public static class DesktopHost
             var clock = Stopwatch.StartNew();
             double last = 0;
             var pace = new FramePace();
+            bool litCompiled = false;
             while (true)
             {
                 bool closing = window.CloseRequested;
@@ -134,6 +136,12 @@ public static class DesktopHost
                 window.BeginFrame();
                 loop.RunFrame(dt);
                 window.EndFrame();
+                // The 3-D program is compiled once the first frame (the loading screen, drawn without it) is shown.
+                if (!litCompiled)
+                {
+                    litCompiled = true;
+                    device.CompileLitProgram();
+                }
                 if (closing || shots.IsLastFrame || loop.QuitRequested || Application.IsQuitRequested)
                     break;
             }

@@ -29,8 +29,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private const int CullFront = 0, CullBack = 1;
     /// <summary>Texture units for the extra samplers of shaders' own programs (Raylib's own maps use the first ones).</summary>
     private const int FirstExtraUnit = 4, LastExtraUnit = 11;
-    private readonly ProgramVariants _litVariants;
-    private readonly NativeProgram _lit;
+    private ProgramVariants? _litVariants;
+    private NativeProgram? _lit;
     private readonly Dictionary<Shader, ProgramVariants> _programs = new();
     private readonly List<NativeRenderTexture> _renderTextures = new();
     private int _viewStamp;
@@ -43,9 +43,38 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public RaylibGraphicsDevice()
     {
+        RenderTexture.NativeRelease = ReleaseRenderTexture;
+    }
+
+    /// <summary>
+    /// Compiles the engine's lit program now if nothing has drawn with it yet; throws when it does not compile. The
+    /// host calls it after the first frame (the loading screen draws without it), and the first 3-D drawing does
+    /// it otherwise.
+    /// </summary>
+    public void CompileLitProgram()
+    {
+        if (_lit != null)
+            return;
         _litVariants = new ProgramVariants(Shader.LitName, LitShaderSource.Vertex, LitShaderSource.Fragment, Array.Empty<string>());
         _lit = _litVariants.Uniform ?? throw new InvalidOperationException("the lit shader did not compile");
-        RenderTexture.NativeRelease = ReleaseRenderTexture;
+    }
+
+    private NativeProgram Lit
+    {
+        get
+        {
+            CompileLitProgram();
+            return _lit!;
+        }
+    }
+
+    private ProgramVariants LitVariants
+    {
+        get
+        {
+            CompileLitProgram();
+            return _litVariants!;
+        }
     }
 
     public int ScreenWidth => Raylib.GetRenderWidth();
@@ -155,7 +184,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         Material? lastMaterial = null;
         Shader? lastShader = null;
-        NativeProgram program = _lit;
+        NativeProgram? program = null;
         for (int i = from; i < to; i++)
         {
             var item = view.Items[i];
@@ -179,7 +208,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 ApplyMaterial(program, item.Material, item.Shader, null);
                 lastMaterial = item.Material;
             }
-            Raylib.DrawMesh(part, program.Material, Matrix4x4.Transpose(item.World));
+            // The first item drawn always picked its program above (no shader came before it).
+            Raylib.DrawMesh(part, program!.Material, Matrix4x4.Transpose(item.World));
             DrawCalls++;
         }
     }
@@ -189,7 +219,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// for the switches the shader, the material and the view set.
     /// </summary>
     private NativeProgram ProgramFor(Shader shader, Material material, RenderView? view) =>
-        VariantFor(shader, material, view) ?? _lit;
+        VariantFor(shader, material, view) ?? Lit;
 
     /// <summary>As <see cref="ProgramFor"/>, but null when the shader's own program did not compile (logged when compiled).</summary>
     private NativeProgram? VariantFor(Shader shader, Material material, RenderView? view)
@@ -211,8 +241,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private ProgramVariants VariantsOf(Shader shader)
     {
-        var variants = _litVariants;
-        if (shader.Program is { } source && !_programs.TryGetValue(shader, out variants))
+        if (shader.Program is not { } source)
+            return LitVariants;
+        if (!_programs.TryGetValue(shader, out var variants))
         {
             variants = new ProgramVariants(shader.Name, source.Vertex, source.Fragment, source.Switches);
             _programs[shader] = variants;
@@ -608,7 +639,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         foreach (var rt in _renderTextures)
             rt.Free();
         NativeResources.FreePending();
-        foreach (var variants in _programs.Values.Append(_litVariants))
+        foreach (var variants in _litVariants == null ? _programs.Values : _programs.Values.Append(_litVariants))
             foreach (var p in variants.All())
                 p.Unload();
     }

@@ -132,6 +132,16 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         return faces[i];
     }
 
+    /// <summary>
+    /// Asks fontconfig for the default family's regular and bold files on worker threads, so that the first text
+    /// drawn finds them known instead of waiting for <c>fc-match</c> (the host starts it while the window opens).
+    /// </summary>
+    public static void FindDefaultFilesAhead()
+    {
+        foreach (var style in new[] { FontStyle.Normal, FontStyle.Bold })
+            _ = Task.Run(() => ResolvePath(Font.Default, style));
+    }
+
     private static string? ResolvePath(Font font, FontStyle style)
     {
         if (font.FilePath != null)

@@ -208,7 +208,40 @@ public static class RequestOverlay
         var request = host.AddComponent<KR_RequestOperator>();
         request.ROprator = panel.GameObject;
         request.Anchors = anchors;
+        request.Messges = new KR_UIMessage?[]
+        {
+            MessageWindow(canvas, request, "RequestFailedWindow", "SystemErrorPurchaseFailedCaption", bank: false),
+            MessageWindow(canvas, request, "NoMoneyWindow", "NotEnoughMoney", bank: true),
+        };
         return request;
+    }
+
+    /// <summary>A message window of the overlay: caption, a line below it, OK and, when asked, a way to the bank.</summary>
+    private static KR_UIMessage MessageWindow(Transform canvas, KR_RequestOperator request, string name, string titleKey, bool bank)
+    {
+        var panel = MenuLook.Panel(canvas, name, Vector2.Zero, new Vector2(960, 460));
+        var window = panel.GameObject.AddComponent<KR_UIMessage>();
+        panel.GameObject.AddComponent<ModalScope>().Cancelled = request.MessageStop;   // its keys; Escape closes it
+        window.Title = MenuLook.Label(panel.Transform, "Title", new Vector2(0, 150), new Vector2(880, 80), MenuTexts.Get(titleKey), 54, MenuLook.Accent, bold: true);
+        window.Price = MenuLook.Label(panel.Transform, "Price", new Vector2(0, 20), new Vector2(880, 160), "", 38, MenuLook.Ink);
+        var ok = MenuLook.Button(panel.Transform, "OkButton", MenuTexts.Get("OK"), new Vector2(bank ? -190 : 0, -140),
+            new Vector2(340, 100), bank ? MenuButtonStyle.Quiet : MenuButtonStyle.Primary, 42);
+        ok.OnClick.AddListener(request.MessageStop);
+        if (bank)
+        {
+            window.BankButton = MenuLook.Button(panel.Transform, "BankButton", MenuTexts.Get("BANK"), new Vector2(190, -140),
+                new Vector2(340, 100), MenuButtonStyle.Primary, 42);
+            window.BankButton.IsDefault = true;
+            window.BankButton.OnClick.AddListener(() =>
+            {
+                request.MessageStop();
+                EngineObject.FindObjectOfType<MainMenuUiTransfer>()?.OnAcceptGoingToBank(window.goldBuy ? CurrencyType.HARD : CurrencyType.SOFT);
+            });
+        }
+        else
+            ok.IsDefault = true;
+        panel.GameObject.SetActive(false);
+        return window;
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using System.Numerics;
@@ -8,6 +9,7 @@ using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Progression;
 using Velkars.Shared.App;
+using Velkars.Shared.Records;
 using Velkars.Sync.Network;
 using Velkars.UI;
 using Velkars.UI.Widgets;
@@ -21,6 +23,7 @@ namespace Velkars.Menu;
 /// </summary>
 public class KR_RequestOperator : Behaviour
 {
+    public const int FailedMessage = 0;
     public const int NoMoneyMessage = 1;
 
     public static KR_RequestOperator? instance;
@@ -106,6 +109,39 @@ public class KR_RequestOperator : Behaviour
 
     public void Message_NoMoney() => MessageStart(NoMoneyMessage, 0);
 
+    /// <summary>
+    /// The not-enough-money window for a price of <paramref name="amount"/> in <paramref name="currency"/>; its bank
+    /// button is there for the currencies the bank sells.
+    /// </summary>
+    public void Message_NoMoney(CurrencyType currency, int amount)
+    {
+        if (Window(NoMoneyMessage) is { } window)
+        {
+            window.goldBuy = currency == CurrencyType.HARD;
+            if (window.Price != null)
+                window.Price.Value = string.Format(CultureInfo.CurrentCulture, Menu.MenuTexts.Get("NotEnoughMoneyPrice"),
+                    amount.ToString("N0", CultureInfo.CurrentCulture) + " " + Menu.MenuTexts.Get(window.goldBuy ? "GOLD" : "CREDITS"));
+            window.BankButton?.GameObject.SetActive(currency is CurrencyType.SOFT or CurrencyType.HARD);
+        }
+        Message_NoMoney();
+    }
+
+    /// <summary>The window telling that a request failed, with its caption and the reason.</summary>
+    public void Message_Failed(string title, string reason)
+    {
+        if (Window(FailedMessage) is { } window)
+        {
+            if (window.Title != null)
+                window.Title.Value = title;
+            if (window.Price != null)
+                window.Price.Value = reason;
+        }
+        MessageStart(FailedMessage, 0);
+    }
+
+    private KR_UIMessage? Window(int type) =>
+        type >= 0 && type < Messges.Length && Messges[type] is { } window && window.IsAlive ? window : null;
+
     protected override void Update()
     {
         if (!messageRun)
@@ -118,8 +154,10 @@ public class KR_RequestOperator : Behaviour
         isActivate = true;
         HideMenus(true);
         Log.Info("MessageStart");
-        if (mwssageType >= 0 && mwssageType < Messges.Length && Messges[mwssageType] is { } window && window.IsAlive)
+        if (Window(mwssageType) is { } window)
             window.GameObject.SetActive(true);
+        else
+            Log.Error("No message window of type " + mwssageType + " over the menu");
         messageRun = false;
     }
 
@@ -141,6 +179,8 @@ public class KR_UIMessage : Behaviour
     public Text? Title;
     public Text? Price;
     public bool goldBuy;
+    /// <summary>Closes the window and opens the bank on the tab of the missing currency; absent on plain messages.</summary>
+    [NonSerialized] public Button? BankButton;
 }
 
 /// <summary>A message window over the hangar; the menus hide while it is open.</summary>

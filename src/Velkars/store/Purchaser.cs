@@ -327,6 +327,11 @@ public class Purchaser : Behaviour, IStoreListener
         Log.Info(message);
         if (reason == PurchaseFailureReason.UserCancelled)
             return;
+        if (Menu.KR_RequestOperator.instance is { } request && request.IsAlive)
+        {
+            request.Message_Failed(Text("SystemErrorPurchaseFailedCaption"), message);   // over the menu, in its own window
+            return;
+        }
         GenericMessageBoxScreen.Show(new GenericMessageBoxDef
         {
             Caption = Text("SystemErrorPurchaseFailedCaption"),

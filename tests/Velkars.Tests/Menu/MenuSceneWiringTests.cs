@@ -96,6 +96,57 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
     }
 
+    private KR_UIMessage ShownMessage(KR_RequestOperator request)
+    {
+        Host.Frames(2);
+        var shown = request.Messges.Where(w => w!.GameObject.ActiveInHierarchy).ToList();
+        Assert.Single(shown);
+        Assert.True(request.GetActivateStatus());
+        Assert.All(request.Anchors, a => Assert.False(a!.ActiveSelf));
+        return shown[0]!;
+    }
+
+    [Fact]
+    public void A_failed_purchase_and_an_upgrade_the_wallet_cannot_pay_each_show_their_window_over_the_menu()
+    {
+        Menu();
+        var request = KR_RequestOperator.instance!;
+        var shownBefore = request.Anchors.Select(a => a!.ActiveSelf).ToList();
+
+        // The store turns the purchase down: its window says why, OK gives the menu back.
+        Purchaser purchaser = Root.Resolve<Purchaser>()!;
+        Host.Step();
+        Assert.True(purchaser.BuyProductID("velkars.hard.100"));
+        Window.Answer(LocalStoreAnswer.Declined);
+        var failed = ShownMessage(request);
+        Assert.Same(request.Messges[KR_RequestOperator.FailedMessage], failed);
+        Assert.Equal(MenuTexts.Get("SystemErrorPurchaseFailedCaption"), failed.Title!.Value);
+        Assert.Contains("velkars.hard.100", failed.Price!.Value);
+        Assert.Null(failed.BankButton);
+        failed.GameObject.GetComponentsInChildren<Velkars.Engine.UI.Controls.Button>().Single(b => b.Name == "OkButton").OnClick.Invoke();
+        Assert.False(failed.GameObject.ActiveSelf);
+        Assert.False(request.GetActivateStatus());
+        Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
+
+        // An upgrade level the wallet cannot pay: its price, and the bank one press away.
+        Money.SetAmount(Velkars.Shared.Records.CurrencyType.SOFT, 0);
+        var controller = UpgradesController.instance!;
+        controller.OnUpgradePressed("cannon_m61");
+        controller.BuyUpgrade();
+        Assert.False(controller.DialogController!.isDialogOpen);
+        var noMoney = ShownMessage(request);
+        Assert.Same(request.Messges[KR_RequestOperator.NoMoneyMessage], noMoney);
+        Assert.Equal(MenuTexts.Get("NotEnoughMoney"), noMoney.Title!.Value);
+        Assert.Matches(@"\d", noMoney.Price!.Value);
+        Assert.Contains(MenuTexts.Get("CREDITS"), noMoney.Price.Value);
+        Assert.True(noMoney.BankButton!.GameObject.ActiveInHierarchy);
+        noMoney.BankButton.OnClick.Invoke();
+        Host.Frames(4);
+        Assert.False(noMoney.GameObject.ActiveSelf);
+        Assert.False(request.GetActivateStatus());
+        Assert.Equal(UserInterfaceState.PremiumMenu, EngineObject.FindObjectOfType<MainMenuUiState>()!.UiState);
+    }
+
     private static (string? Package, Sprite? Picture, bool Tag) Banner()
     {
         var banner = EngineObject.FindObjectOfType<MainMenuUiPackagesBanner>()!;

@@ -455,7 +455,7 @@ public class UpgradesController : Behaviour, IAdShower
             && Commands.UpgradesModule.BuyUpgrade(selected.itemId, selected.level + 1);
         if (!accepted)
         {
-            OpenBank(PreferredCurrency(selected.infoNext.propertyId));
+            NoMoney(selected.infoNext.propertyId);
             HideAllDialogs();
             return;
         }
@@ -567,6 +567,20 @@ public class UpgradesController : Behaviour, IAdShower
 
     private CurrencyType PreferredCurrency(string? propertyId) =>
         _propertyModule?.GetProperty(propertyId) != null ? _propertyModule.PrefferedCurrency(propertyId) : CurrencyType.SOFT;
+
+    /// <summary>
+    /// A level the wallet cannot pay: over the menu the not-enough-money window says what it costs and offers the
+    /// bank; without it the bank opens at once.
+    /// </summary>
+    private void NoMoney(string? propertyId)
+    {
+        CurrencyType currency = PreferredCurrency(propertyId);
+        PropertyDef? row = _propertyModule?.GetProperty(propertyId);
+        if (row != null && !_propertyModule!.CanPay(row) && Menu.KR_RequestOperator.instance is { } request && request.IsAlive)
+            request.Message_NoMoney(currency, _propertyModule.GetItemCost(row)?.Amount ?? 0);
+        else
+            OpenBank(currency);
+    }
 
     private void OpenBank(CurrencyType currency)
     {
