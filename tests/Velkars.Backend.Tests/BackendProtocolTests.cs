@@ -155,10 +155,10 @@ public sealed class BackendProtocolTests : IDisposable
     public async Task Replace_state_takes_the_clients_profile_under_the_players_id()
     {
         await _c.Init();
-        _c.Run(new MoneyModule_TradeCurrency { id = "vip" });
+        Command traded = _c.Run(new MoneyModule_TradeCurrency { id = "vip" });
         Request header = _c.Header();
         header.ReplaceStateRequest = new ReplaceStateRequest { State = _c.Engine!.SerializedState };
-        var (answer, _) = await _c.Call(BackendService.ReplaceStateMethod, header);
+        var (answer, _) = await _c.Call(BackendService.ReplaceStateMethod, header, BackendCaller.Binary.Serialize(new CommandBatch { commandsList = [traded] }));
         Assert.Equal(ResponseCode.OK, answer.ResponseCode);
         var stored = BackendCaller.Binary.Deserialize<UserProfile>(_c.Server.Service.ProfileOf(_c.PlayerId)!);
         Assert.Equal(1, stored.CommandSerialNumber);

@@ -197,6 +197,25 @@ public sealed class BackendService : IDisposable
             return Find(player) is { } record ? (byte[])record.Profile.Clone() : null;
     }
 
+    /// <summary>
+    /// Sets a known player's copy by the operator's own hand (repairs, tests): no call reaches it. False when the
+    /// player is unknown; the copy is stored under the player's id.
+    /// </summary>
+    public bool PutProfile(Guid player, byte[] profile)
+    {
+        lock (_gate)
+        {
+            if (Find(player) is not { } record)
+                return false;
+            UserProfile copy = _serializer.Deserialize<UserProfile>(profile);
+            copy.UserId = GuidBytes.ToBytes(player);
+            record.Profile = Serialize(copy);
+            Changed(player);
+            StoreChanges();
+            return true;
+        }
+    }
+
     /// <summary>A player's record: from the cache, else from the store, else null.</summary>
     private PlayerRecord? Find(Guid id)
     {
@@ -328,7 +347,7 @@ public sealed class BackendService : IDisposable
             case DefsMethod:
                 data = Envelope.Serialize(Knobs.Definitions ?? BuiltInPages());
                 return Ok(header);
-            case ReplaceStateMethod: return ReplaceState(header);
+            case ReplaceStateMethod: return ReplaceState(header, envelope);
             case FeedbackMethod: return Feedback_(header);
             case SetFacebookIdMethod: return SetFacebookId(header, out data);
             case GetProfileByFacebookIdMethod: return GetProfileByFacebookId(header, out data);
@@ -500,7 +519,17 @@ public sealed class BackendService : IDisposable
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
-    private Response ReplaceState(Request header)
+    /// <summary>
+    /// Takes a whole profile from the player's own device (a device-only history coming online, the player's choice
+    /// of the device's copy), but never one holding more than the server can account for: the bound is the server's
+    /// copy (a fresh one for a player without commands yet) with the commands the call carries in its data (the
+    /// device's command log, a <see cref="CommandBatch"/>) replayed on it under the usual rules at their own stamps;
+    /// commands the server holds already, or that its rules or the logic refuse, add nothing. A state above the bound
+    /// in any currency, keys, premium time, owned item or upgrade level, or one that forgets a paid store transaction
+    /// or the first purchase's bonus, is refused with
+    /// <see cref="ResponseCode.STATE_NOT_ACCOUNTED"/> and the server's copy stays as it was.
+    /// </summary>
+    private Response ReplaceState(Request header, DataCollection envelope)
     {
         if (!SessionMatches(header, out var record, out var refused))
             return refused;
@@ -510,19 +539,138 @@ public sealed class BackendService : IDisposable
         if (state == null)
             return Fail(ResponseCode.INCOMPLETE_REQUEST, "ReplaceState carries no state");
         UserProfile profile;
+        List<Command> history;
         try
         {
             profile = _serializer.Deserialize<UserProfile>(state);
+            history = envelope.Data == null ? [] : _serializer.Deserialize<CommandBatch>(envelope.Data).commandsList ?? [];
         }
         catch (RecordSerializationException e)
         {
-            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The state cannot be read: " + e.Message);
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The state or its commands cannot be read: " + e.Message);
         }
         Guid id = GuidBytes.FromBytes(header.UserId);
         profile.UserId = GuidBytes.ToBytes(id);
+        UserProfile server = _serializer.Deserialize<UserProfile>(record.Profile);
+        if (server.CommandSerialNumber == 0)
+            server = new VelkarsDefaultStateFactory().MakeDefaultState(id);
+        string? excess;
+        var scores = new HeldScores(Leagues);
+        try
+        {
+            excess = WithEngine(defs =>
+            {
+                SharedLogicCore bound = ReplayHistory(server, history, defs, scores, out int replayed);
+                SharedLogicCore sent = new(profile, defs, _serializer);
+                return Excess(sent, bound, Knobs.ServerTime().ToUniversalTime()) is { } what
+                    ? what + " (" + replayed + " of " + history.Count + " commands replayed)"
+                    : null;
+            });
+        }
+        catch (Exception e) when (e is SharedLogicException or RecordSerializationException or InvalidOperationException or FormatException)
+        {
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The state cannot be loaded: " + e.Message);
+        }
+        if (excess != null)
+            return Fail(ResponseCode.STATE_NOT_ACCOUNTED, "ReplaceState holds more than the server can account for: " + excess);
         record.Profile = Serialize(profile);
+        scores.Apply();
         Changed(id);
         return Ok(id, record);
+    }
+
+    /// <summary>League points of a replayed history: held back, and given to the league only once the state is taken.</summary>
+    private sealed class HeldScores(ILeagueServerModuleApi leagues) : ILeagueServerModuleApi
+    {
+        public readonly List<(Guid Player, long Score)> Held = new();
+
+        public void Score(Guid playerId, long score) => Held.Add((playerId, score));
+
+        public SeasonEndInfo? PullSeasonEndInfo(Guid playerId, int season) => leagues.PullSeasonEndInfo(playerId, season);
+
+        public void Apply()
+        {
+            foreach (var (player, score) in Held)
+                leagues.Score(player, score);
+            Held.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The device's history replayed on <paramref name="start"/> as far as the rules allow: each command the server
+    /// does not hold yet is checked by <see cref="CommandRules"/> at its own stamp (in order, never ahead of the
+    /// server's clock; advert pace measured by the stamps) and played; a refused one is left out. League points
+    /// are held in <paramref name="scores"/> until the state is taken.
+    /// </summary>
+    private SharedLogicCore ReplayHistory(UserProfile start, List<Command> history, Definitions defs, HeldScores scores, out int replayed)
+    {
+        replayed = 0;
+        var engine = new SharedLogicCore(SavedCopy(start), defs, _serializer);
+        engine.Container.RegisterInstance<ILeagueServerModuleApi>(scores);
+        DateTime now = Knobs.ServerTime().ToUniversalTime();
+        long maxPoints = CommandRules.MaxPointsPerCommand(defs);
+        long lastStamp = history.Count > 0 ? Math.Min(history[0].Timestamp, now.Ticks) : 0;
+        var pace = new CommandRules.PlayerPace();
+        foreach (Command original in history.Where(c => c.SerialNumber > start.CommandSerialNumber))
+        {
+            byte[] before = engine.SerializedState;
+            int heldBefore = scores.Held.Count;
+            try
+            {
+                object record = DecodeRecord(original);
+                long stamp = CommandRules.Check(original, record, now, ref lastStamp, pace, new TimeSpan(original.Timestamp).TotalSeconds, maxPoints);
+                engine.Process<object>(new Command { SerialNumber = engine.CommandSerialNumber + 1, Timestamp = stamp, SerializedCommandData = original.SerializedCommandData });
+                engine.OnExecuteScheduled?.Invoke();
+                replayed++;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A command that fails leaves nothing of itself behind.
+                engine = new SharedLogicCore(_serializer.Deserialize<UserProfile>(before), defs, _serializer);
+                engine.Container.RegisterInstance<ILeagueServerModuleApi>(scores);
+                scores.Held.RemoveRange(heldBefore, scores.Held.Count - heldBefore);
+            }
+        }
+        return engine;
+    }
+
+    private UserProfile SavedCopy(UserProfile profile) => _serializer.Deserialize<UserProfile>(Serialize(profile));
+
+    /// <summary>What <paramref name="sent"/> holds beyond <paramref name="bound"/>, or null when nothing.</summary>
+    private static string? Excess(SharedLogicCore sent, SharedLogicCore bound, DateTime now)
+    {
+        MoneyModule? sentMoney = sent.GetModule<MoneyModule>(), boundMoney = bound.GetModule<MoneyModule>();
+        foreach (CurrencyType currency in Enum.GetValues<CurrencyType>())
+        {
+            int have = sentMoney?.GetAmount(currency) ?? 0, may = boundMoney?.GetAmount(currency) ?? 0;
+            if (have > may)
+                return currency + " " + have + " above " + may;
+        }
+        int keys = sent.GetModule<RouletteModule>()?.Keys ?? 0, mayKeys = bound.GetModule<RouletteModule>()?.Keys ?? 0;
+        if (keys > mayKeys)
+            return "keys " + keys + " above " + mayKeys;
+        DateTime premium = sent.GetModule<SubscribePremiumModule>()?.PremiumFinishTime ?? DateTime.MinValue;
+        DateTime mayPremium = bound.GetModule<SubscribePremiumModule>()?.PremiumFinishTime ?? DateTime.MinValue;
+        if (premium > mayPremium)
+            return "premium time to " + premium.ToString("u") + " beyond " + mayPremium.ToString("u");
+        if (boundMoney is { FirstPurchaseBonusUsed: true } && sentMoney is { FirstPurchaseBonusUsed: false })
+            return "the first purchase's bonus offered again";
+        var paid = new HashSet<string>(sent.GetModule<PremiumShopModule>()?.State.ClaimedTransactions ?? [], StringComparer.Ordinal);
+        if ((bound.GetModule<PremiumShopModule>()?.State.ClaimedTransactions ?? []).FirstOrDefault(t => !paid.Contains(t)) is { } unpaid)
+            return "store transaction " + unpaid + " no longer counted as paid";
+        var owned = new HashSet<string>(bound.GetModule<PropertyModule>()?.OwnedProperty ?? [], StringComparer.Ordinal);
+        if ((sent.GetModule<PropertyModule>()?.OwnedProperty ?? []).FirstOrDefault(p => !owned.Contains(p)) is { } item)
+            return "item " + item + " not owned on the server";
+        UpgradesModule? sentUpgrades = sent.GetModule<UpgradesModule>(), boundUpgrades = bound.GetModule<UpgradesModule>();
+        foreach (string? upgrading in new[] { sentUpgrades?.CurrentState.itemId, boundUpgrades?.CurrentState.itemId }.Distinct())
+        {
+            if (string.IsNullOrEmpty(upgrading))
+                continue;
+            int level = sentUpgrades?.GetUpgradeLevel(upgrading, now) ?? 0, mayLevel = boundUpgrades?.GetUpgradeLevel(upgrading, now) ?? 0;
+            if (level > mayLevel)
+                return "upgrade " + upgrading + " level " + level + " above " + mayLevel;
+        }
+        return null;
     }
 
     private Response Feedback_(Request header)
@@ -600,6 +748,34 @@ public sealed class BackendService : IDisposable
     {
         DateTime now = Knobs.ServerTime().ToUniversalTime();
         double serverSeconds = _clock.Elapsed.TotalSeconds;
+        long last = lastStamp;
+        SharedLogicCore result = WithEngine(defs =>
+        {
+            var engine = new SharedLogicCore(profile, defs, _serializer);
+            engine.Container.RegisterInstance<ILeagueServerModuleApi>(Leagues);
+            long maxPoints = CommandRules.MaxPointsPerCommand(defs);
+            foreach (Command original in commands)
+            {
+                Command command = original;
+                object? record = command.SerialNumber > engine.CommandSerialNumber ? DecodeRecord(command) : null;
+                if (record != null)
+                {
+                    long stamp = CommandRules.Check(command, record, now, ref last, pace, serverSeconds, maxPoints);
+                    if (stamp != command.Timestamp)
+                        command = new Command { SerialNumber = command.SerialNumber, Timestamp = stamp, SerializedCommandData = command.SerializedCommandData };
+                }
+                engine.Process<object>(command);
+                engine.OnExecuteScheduled?.Invoke();
+            }
+            return engine;
+        });
+        lastStamp = last;
+        return result;
+    }
+
+    /// <summary>Runs <paramref name="work"/> with the served design data, the build's engine switch and the stand-in's serializer.</summary>
+    private T WithEngine<T>(Func<Definitions, T> work)
+    {
         Definitions defs = BuiltInDefinitions.Load(CopterEdition);
         if (Knobs.Definitions is { PageName: { } names, Json: { } texts })
         {
@@ -615,25 +791,7 @@ public sealed class BackendService : IDisposable
             try
             {
                 using (Serializer.Use(_serializer))
-                {
-                    var engine = new SharedLogicCore(profile, defs, _serializer);
-                    engine.Container.RegisterInstance<ILeagueServerModuleApi>(Leagues);
-                    long maxPoints = CommandRules.MaxPointsPerCommand(defs);
-                    foreach (Command original in commands)
-                    {
-                        Command command = original;
-                        object? record = command.SerialNumber > engine.CommandSerialNumber ? DecodeRecord(command) : null;
-                        if (record != null)
-                        {
-                            long stamp = CommandRules.Check(command, record, now, ref lastStamp, pace, serverSeconds, maxPoints);
-                            if (stamp != command.Timestamp)
-                                command = new Command { SerialNumber = command.SerialNumber, Timestamp = stamp, SerializedCommandData = command.SerializedCommandData };
-                        }
-                        engine.Process<object>(command);
-                        engine.OnExecuteScheduled?.Invoke();
-                    }
-                    return engine;
-                }
+                    return work(defs);
             }
             finally
             {

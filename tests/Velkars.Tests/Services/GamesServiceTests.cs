@@ -171,7 +171,7 @@ public class GamesServiceTests : CommandWorld
     }
 
     [Fact]
-    public void A_cloud_progress_with_more_experience_is_offered_and_applied_once_the_backend_took_it()
+    public void A_cloud_progress_with_more_experience_is_offered_and_kept_on_the_device_when_the_backend_cannot_account_for_it()
     {
         DeviceExp = 300;
         _service.WriteSavedGame(GooglePlayLogin.AutosaveFilename, Save(900));
@@ -183,11 +183,17 @@ public class GamesServiceTests : CommandWorld
         Assert.Equal(7777, PlayerPrefs.GetInt("Currency.SOFT"));
         Assert.True(File.Exists(Path.Combine(Data.Path, GooglePlayLogin.BackupFileName)));
         Assert.True(Processor.BlockedUntilGameRestart);
+        // A cloud save is the device's word only: the backend keeps its copy and the player is told; the device's
+        // stored profile is the cloud's, so the next start plays it on the device.
+        string refused = Velkars.Menu.MenuTexts.Get(Velkars.Sync.Profile.TaskInitUserProfile.ReplaceRefusedKey);
+        Assert.True(Until(() => Boxes.Any(b => b.GameObject.ActiveInHierarchy && b.Description == refused)));
+        var stored = Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(Queue.PlayerId)!)!;
+        Assert.Equal(0, new SharedLogicCore(stored, Defs).GetModule<MoneyModule>()!.Exp);
+        var device = Serializer.Deserialize<UserProfile>(Root.Resolve<Velkars.Sync.Storage.IStorage>()!.UserProfile!)!;
+        Assert.Equal(900, new SharedLogicCore(device, Defs).GetModule<MoneyModule>()!.Exp);
+        Boxes.First(b => b.GameObject.ActiveInHierarchy && b.Description == refused).OnPressA();
         Assert.True(Until(() => Box("SaveConflictRestart") != null));
         Assert.True(Queue.IsFrozen);
-        // The backend holds the cloud's progress for this player: the next start loads it.
-        var stored = Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(Queue.PlayerId)!)!;
-        Assert.Equal(900, new SharedLogicCore(stored, Defs).GetModule<MoneyModule>()!.Exp);
         Box("SaveConflictRestart")!.OnPressA();
         Assert.Equal(1, _quits);
     }

@@ -305,7 +305,7 @@ public sealed class CommandProcessorTests : CommandWorld
     }
 
     [Fact]
-    public void In_local_state_mode_a_step_only_saves_the_profile()
+    public void In_local_state_mode_a_step_saves_the_profile_and_logs_the_commands_but_sends_nothing()
     {
         Config.UseLocalState = true;
         StartEngine();
@@ -315,7 +315,8 @@ public sealed class CommandProcessorTests : CommandWorld
 
         Host.Step(0.01f);
 
-        Assert.Empty(Rows);
+        // The log is what the backend replays to take this device-only progress later.
+        Assert.Equal(new[] { 1, 2 }, Rows.Select(r => r.SerialNumber));
         Assert.Empty(Queue.SyncLane);
         Assert.Equal(2, Serializer.Deserialize<UserProfile>(Storage.UserProfile!).CommandSerialNumber);
         Assert.Empty(Processor.RAMBuffer.commandsList!);

@@ -133,10 +133,11 @@ public sealed class ProfileStartupTests : BackendWorld
         bool done = false;
         SendInit((_, _) => done = true);
         Assert.True(Until(() => done));
-        done = false;
-        SavedDataUtils.ReplaceUserProfileOnBackend(SavedDataUtils.UserProfileDeepClone(profile), () => done = true);
-        Assert.True(Until(() => done));
+        Assert.True(Backend.Service.PutProfile(id, Serializer.Serialize(profile)));
     }
+
+    /// <summary>The box that says the server did not take the device's progress, which stays on the device.</summary>
+    private string RefusedText => Root.Resolve<ILocalization>()!.Get(TaskInitUserProfile.ReplaceRefusedKey);
 
     [Fact]
     public void A_new_player_starts_from_the_backend_copy_and_its_actions_verify_there()
@@ -202,10 +203,16 @@ public sealed class ProfileStartupTests : BackendWorld
         Assert.Single(Backend.Service.Players);
     }
 
-    [Fact]
-    public void Two_failed_init_requests_start_from_the_device_and_an_empty_backend_copy_is_then_replaced()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_on_the_device_alone_then_ends_on_a_backend_that_never_saw_the_player(bool deviceOnlyRun)
     {
-        Config.DynamicURL = "http://127.0.0.1:1";
+        // The first run either cannot reach the backend (two failed init requests) or plays device-only.
+        if (deviceOnlyRun)
+            Config.UseLocalState = true;
+        else
+            Config.DynamicURL = "http://127.0.0.1:1";
         Start();
         Assert.True(Until(() => _completed, realMs: 20000));
         Assert.Contains(Logged, m => m.Text.Contains("SaveSystem: UseProgressFromDisk"));
@@ -217,8 +224,10 @@ public sealed class ProfileStartupTests : BackendWorld
         Host.Step(0.01f);
         Assert.Equal(4, Storage.LastCommandSerial);
 
-        // The next run reaches the backend, which has never seen this player: the device copy replaces it.
+        // The next run reaches the backend, which has never seen this player: the device copy replaces it, as
+        // far as the backend's replay of the device's command log accounts for it.
         Restart();
+        Config.UseLocalState = false;
         Config.DynamicURL = _liveUrl;
         StartAndWait();
 
@@ -277,7 +286,7 @@ public sealed class ProfileStartupTests : BackendWorld
         Assert.True(Engine.GetModule<MoneyModule>()!.Exp > 0);
         Assert.Equal(5, Engine.CommandSerialNumber);
         WaitSynced();
-        Assert.Equal(0, Backend.CountOf("ReplaceState") - 1);   // only the seeding one
+        Assert.Equal(0, Backend.CountOf("ReplaceState"));
     }
 
     [Fact]
@@ -350,11 +359,19 @@ public sealed class ProfileStartupTests : BackendWorld
         Assert.True(Until(() => _completed));
 
         Assert.Equal(keepDevice ? 1 : 0, Backend.CountOf("ReplaceState"));
-        Assert.False(Storage.IsHaveAnyCommands);
         Assert.Equal(backendPlayer, Engine.PlayerId);
         Assert.Equal(keepDevice ? deviceExp : 0, Engine.GetModule<MoneyModule>()!.Exp);
-        Assert.Equal(keepDevice ? deviceExp : 0, SavedDataUtils.GetExpFromUserProfile(
-            Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(backendPlayer)!)));
+        // Another player's progress is more than this account's server copy accounts for: the server keeps its
+        // copy, the device keeps its own with its log, plays on it for this run and says so.
+        Assert.Equal(0, SavedDataUtils.GetExpFromUserProfile(Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(backendPlayer)!)));
+        Assert.Equal(keepDevice, Storage.IsHaveAnyCommands);
+        Assert.Equal(keepDevice ? 2 : 1, _dialogs.Count);
+        if (keepDevice)
+        {
+            Assert.Equal(RefusedText, _dialogs[1].Description);
+            Assert.True(Config.UseLocalState);
+            return;
+        }
         Facade.PlayerPrefsModule.SetInt("next", 1);
         WaitSynced();
     }
@@ -378,13 +395,17 @@ public sealed class ProfileStartupTests : BackendWorld
         (keepDevice ? _dialogs[0].ButtonAAction : _dialogs[0].ButtonBAction)();
         Assert.True(Until(() => _completed));
 
-        Assert.Equal(1, PlayerPrefs.GetInt(TaskInitUserProfile.LEGACY_PROGRESS_TRANSFERED));
+        Assert.Equal(keepDevice ? 0 : 1, PlayerPrefs.GetInt(TaskInitUserProfile.LEGACY_PROGRESS_TRANSFERED));
         Assert.Equal(player, Queue.PlayerId);
         var prefs = Engine.GetModule<PlayerPrefsModule>()!;
         if (keepDevice)
         {
+            // Legacy progress is the device's word only: the server keeps its copy, the device its legacy progress.
             Assert.Equal("Old Ace", prefs.GetString("legacy-name"));
-            Assert.Equal(2, Backend.CountOf("ReplaceState"));
+            Assert.Equal(cloudExp + 100, Engine.GetModule<MoneyModule>()!.Exp);
+            Assert.Equal(1, Backend.CountOf("ReplaceState"));
+            Assert.Equal(RefusedText, _dialogs[1].Description);
+            Assert.Equal(cloudExp, SavedDataUtils.GetExpFromUserProfile(Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(player)!)));
         }
         else
         {
@@ -395,20 +416,18 @@ public sealed class ProfileStartupTests : BackendWorld
     }
 
     [Fact]
-    public void Legacy_progress_over_an_empty_backend_copy_is_pushed_without_asking_and_counts_once()
+    public void Legacy_progress_over_an_empty_backend_copy_is_offered_without_asking_and_stays_on_the_device_when_refused()
     {
         PlayerPrefs.SetInt(SavedDataUtils.ExpKey, 250);
         PlayerPrefs.SetString("legacy-name", "Old Ace");
         StartAndWait();
 
-        Assert.Empty(_dialogs);
         Assert.Equal(1, Backend.CountOf("ReplaceState"));
+        Assert.Equal(RefusedText, Assert.Single(_dialogs).Description);
         Assert.Equal("Old Ace", Engine.GetModule<PlayerPrefsModule>()!.GetString("legacy-name"));
-
-        Restart();
-        PlayerPrefs.SetInt(SavedDataUtils.ExpKey, 100_000);
-        StartAndWait();
-        Assert.Equal(1, Backend.CountOf("ReplaceState"));
+        Assert.Equal(250, Engine.GetModule<MoneyModule>()!.Exp);
+        Assert.Equal(0, SavedDataUtils.GetExpFromUserProfile(Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(Queue.PlayerId)!)));
+        Assert.Equal(0, PlayerPrefs.GetInt(TaskInitUserProfile.LEGACY_PROGRESS_TRANSFERED));
     }
 
     [Fact]

@@ -46,7 +46,11 @@ public class DefsData
     [Key(3)] public int Version;
 }
 
-/// <summary>Method "ReplaceState": the complete encoded profile the server is to take.</summary>
+/// <summary>
+/// Method "ReplaceState": the complete encoded profile the server is to take. The envelope's data may carry the
+/// device's command log (a <see cref="CommandBatch"/>) that accounts for it; the server takes the profile only when
+/// its own copy with that log replayed holds at least as much.
+/// </summary>
 [MessagePackObject]
 public class ReplaceStateRequest
 {

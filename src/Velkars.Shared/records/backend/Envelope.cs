@@ -114,6 +114,8 @@ public enum ResponseCode
     USER_STATE_SIZE_OVERFLOW = 16,
     IVALID_RECEIPT = 17,
     WRONG_SESSION = 18,
+    /// <summary>A whole profile holding more than the server's copy and the commands sent with it account for.</summary>
+    STATE_NOT_ACCOUNTED = 19,
 }
 
 /// <summary>The platform code of a call: iPhone, Android, or undefined on every other platform.</summary>

@@ -394,8 +394,16 @@ public class GooglePlayLogin : Behaviour
             Queue?.Freeze();
             ShowRestart();
         }
-        // Device-only play has no backend to answer: the profile is stored on the device at once.
-        if (SavedDataUtils.ReplaceUserProfileOnBackend(profile, Replaced) == null)
+        // A backend that cannot account for the cloud progress keeps its copy; the device keeps the cloud one
+        // (stored at once, as in device-only play, which has no backend to answer) and the player is told.
+        void Refused(Response answer)
+        {
+            SayError("GooglePlayLogin: the backend refused the cloud progress (" + answer.ResponseCode + "); it is kept on this device");
+            if (GenericMessageBoxScreen.Show(MenuTexts.Get("SaveConflictCaption"), MenuTexts.Get(TaskInitUserProfile.ReplaceRefusedKey), "",
+                    MenuTexts.Get("SaveUnusableOk"), "", Replaced, null, null, "") == null)
+                Replaced();
+        }
+        if (SavedDataUtils.ReplaceUserProfileOnBackend(profile, Replaced, Refused) == null)
             Replaced();
     }
 

@@ -260,8 +260,8 @@ public class CommandProcessor : Behaviour
     protected override void LateUpdate() => SyncStep();
 
     /// <summary>
-    /// Closing the game keeps what was played since the last step: the profile is saved (local-state mode) or the
-    /// buffered commands go to the local command log (offline play and online alike), even where sync is held back,
+    /// Closing the game keeps what was played since the last step: the buffered commands go to the local command log
+    /// with the profile (device-only, offline and online play alike), even where sync is held back,
     /// as it is in battle. Nothing is sent: the backend gets the logged commands at the next start.
     /// </summary>
     protected override void OnApplicationQuit()
@@ -279,7 +279,7 @@ public class CommandProcessor : Behaviour
         if (BufferedCount == 0)
             return;
         Config? config = _config;
-        if (config == null || config.UseLocalState)
+        if (config == null)
         {
             if (!SaveProfile(_storage, _sharedLogic.SerializedState))
                 return;
@@ -288,6 +288,7 @@ public class CommandProcessor : Behaviour
         }
         else
         {
+            // Device-only play keeps its command log as well: the backend replays it to take this progress later.
             WriteBufferToStorage(config);
         }
     }
@@ -311,13 +312,21 @@ public class CommandProcessor : Behaviour
             return;
         _lastServerSyncTimestamp = now;
 
-        if (config == null || config.UseLocalState)
+        if (config == null)
         {
             // A save that fails keeps the buffer, so the next try (and the quit) saves again.
             if (_storage != null && !SaveProfile(_storage, _sharedLogic.SerializedState))
                 return;
             RAMBuffer.commandsList?.Clear();
             OnSyncFinished();
+            return;
+        }
+        if (config.UseLocalState)
+        {
+            // Device-only play logs its commands with the profile (what the backend replays once it is online);
+            // a write that fails keeps the buffer for the next try.
+            if (BufferedCount > 0)
+                WriteBufferToStorage(config);
             return;
         }
 

@@ -32,6 +32,11 @@ public sealed class RequestQueueItem
     public float NextAttemptTimestamp;
     /// <summary>The caller's callback, for OK answers only.</summary>
     public Action<Response, DataCollection> OnComplete = (_, _) => { };
+    /// <summary>
+    /// The caller's callback for a refusal it handles itself (any code but OK); when set, the refusal goes to it
+    /// instead of <see cref="RequestQueue.OnFailed"/>, so it is not a fatal error of the run.
+    /// </summary>
+    public Action<Response>? OnRefused;
     public int FailureCount;
     /// <summary>The session id the last attempt was signed with; −1 for a body handed in ready.</summary>
     public long SentSessionId = -1;
@@ -51,7 +56,8 @@ public sealed class RequestQueueItem
 /// one; failed attempts are retried every second without end, and from the third failure of a call the queue
 /// raises <see cref="OnConnectionProblem"/> (or <see cref="OnConnectionWarning"/> for light failures with offline
 /// shared logic). An OK answer takes the session id and player id and raises <see cref="OnComplete"/> before the
-/// item's own callback; any other code raises <see cref="OnFailed"/>. Event handlers and callbacks that throw are
+/// item's own callback; any other code raises <see cref="OnFailed"/> (or goes to the item's own
+/// <see cref="RequestQueueItem.OnRefused"/> when it has one). Event handlers and callbacks that throw are
 /// logged and never stop the queue. Main thread only.
 /// </summary>
 public class RequestQueue : IPlayerIdProvider, IDisposable
@@ -208,7 +214,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
     /// <see cref="NotAllowedInOfflineMode"/>) in local-state mode or without a configuration.
     /// </summary>
     public RequestQueueItem? SendRequest(string method, Request header, Action<Response, DataCollection>? onComplete = null,
-        byte[]? data = null, byte[]? state = null, bool async = false)
+        byte[]? data = null, byte[]? state = null, bool async = false, Action<Response>? onRefused = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(method);
         ArgumentNullException.ThrowIfNull(header);
@@ -229,6 +235,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
             Data = data,
             State = state,
             OnComplete = onComplete ?? ((_, _) => { }),
+            OnRefused = onRefused,
             Async = async,
         };
         (async ? _asyncRequests : _requests).Add(item);
@@ -410,6 +417,10 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
                 Each(OnFailed, h => h(response, new InvalidOperationException(text)));
                 break;
             }
+            case ResponseCode when item.OnRefused is { } refused:
+                Log.Warning("RequestQueue: the backend refused " + item.Method + ": " + response.ResponseCode + " " + response.ServerStackTrace);
+                Raise(() => refused(response), "the refusal callback of " + item.Method);
+                break;
             default:
             {
                 string message = "Can't process request - bad server response code: " + response.ResponseCode + " " +
@@ -436,6 +447,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
             Data = item.Data,
             State = item.State,
             OnComplete = item.OnComplete,
+            OnRefused = item.OnRefused,
             Async = item.Async,
         };
         bool initQueued = _requests.Any(r => r.Method == InitMethod && !r.Finished);

@@ -76,23 +76,36 @@ public static class SavedDataUtils
 
     /// <summary>
     /// Replaces the backend's copy with <paramref name="userProfile"/> (under the request queue's player id) through
-    /// "ReplaceState" and stores the same bytes as the device's profile at once; <paramref name="onReplaceComplete"/>
-    /// runs on the OK answer only.
+    /// "ReplaceState", sending the device's command log with it (the backend takes the profile only as far as its own
+    /// copy and that log account for it), and stores the same bytes as the device's profile at once;
+    /// <paramref name="onReplaceComplete"/> runs on the OK answer, <paramref name="onRefused"/> on a refusal.
     /// </summary>
-    public static RequestQueueItem? ReplaceUserProfileOnBackend(UserProfile userProfile, Action onReplaceComplete)
+    public static RequestQueueItem? ReplaceUserProfileOnBackend(UserProfile userProfile, Action onReplaceComplete, Action<Response>? onRefused = null)
     {
         Container root = ContainerHolder.Container;
         RequestQueue? queue = root.Resolve<RequestQueue>();
+        IStorage? storage = root.Resolve<IStorage>();
         string id = GuidBytes.TryFromBytes(userProfile.UserId, out Guid g) ? g.ToString() : "none";
         ServerLog.Report(LogLevel.Log, Tag, "SavedDataUtils.ReplaceUserProfileOnBackend() " + id + " exp: " + GetExpFromUserProfile(userProfile));
         if (queue != null)
             userProfile.UserId = GuidBytes.ToBytes(queue.PlayerId);
         byte[] state = Serializer.Serialize(userProfile);
         var request = new Request { ReplaceStateRequest = new ReplaceStateRequest { State = state } };
-        RequestQueueItem? item = queue?.SendRequest(ReplaceStateMethod, request, (_, _) => onReplaceComplete());
-        IStorage? storage = root.Resolve<IStorage>();
+        RequestQueueItem? item = queue?.SendRequest(ReplaceStateMethod, request, (_, _) => onReplaceComplete(), data: CommandLog(storage),
+            onRefused: onRefused);
         if (storage != null)
             storage.UserProfile = state;
         return item;
+    }
+
+    /// <summary>The device's command log as one encoded <see cref="CommandBatch"/>, or null when it holds none.</summary>
+    private static byte[]? CommandLog(IStorage? storage)
+    {
+        if (storage is not { IsHaveAnyCommands: true })
+            return null;
+        var batch = new CommandBatch();
+        foreach (Velkars.Sync.Storage.Command row in storage.GetCommands(storage.FirstCommandSerial, storage.LastCommandSerial))
+            batch.commandsList!.Add(new Velkars.Shared.Records.Command { SerialNumber = row.SerialNumber, Timestamp = row.Timestamp, SerializedCommandData = row.SerializedCommandData });
+        return Serializer.Serialize(batch);
     }
 }

@@ -22,7 +22,8 @@ namespace Velkars.Sync.Profile;
 /// <summary>
 /// Start-up task 7: chooses the progress the game starts from (the profile stored on the device, the backend's copy
 /// from "InitRequest", or the legacy progress older versions kept in the device preferences), pushes a winning
-/// device copy to the backend with "ReplaceState" and asks again, then builds <see cref="SharedLogicCore"/> over the
+/// device copy to the backend with "ReplaceState" (with the device's command log, which the backend replays to
+/// account for it) and asks again — a refusal keeps the device's copy for a device-only run —, then builds <see cref="SharedLogicCore"/> over the
 /// chosen profile, registers it as <see cref="SharedLogicCore"/> and <see cref="ISharedLogic"/> and completes 0.1 s
 /// later. Two failed attempts of the pending "InitRequest" fall back to the device. It never fails.
 /// </summary>
@@ -49,6 +50,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public const string DatabaseLockedKey = "SaveLockedDescription";
     public const string FileTooLargeKey = "SaveFileTooLarge";
     public const string SidesKey = "SaveConflictSides";
+    public const string ReplaceRefusedKey = "SaveReplaceRefused";
 
     [Dependency] private IStorage? _storage = null;
     [Dependency] private Definitions? _defs = null;
@@ -371,7 +373,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
                 if (firstSerial == 1 && remote.CommandSerialNumber == 0)
                 {
                     Info(string.Format("TaskInitUserProfile: replace EMPTY remote state on local state with progress {0}", localStateExp));
-                    SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced);
+                    SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced, OnUserStateRefused);
                 }
                 else if (localState.CommandSerialNumber >= remote.CommandSerialNumber && SameUser(localState, remote))
                 {
@@ -398,7 +400,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
                         () =>
                         {
                             Info(string.Format("TaskInitUserProfile: dialog2: chosen device progress {0} instead of cloud {1}", localStateExp, backendExp));
-                            SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced);
+                            SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced, OnUserStateRefused);
                         },
                         () =>
                         {
@@ -418,7 +420,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
             {
                 Info(string.Format("TaskInitUserProfile: replace remote state with empty progress on local with {0} commands",
                     localState.CommandSerialNumber));
-                SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced);
+                SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced, OnUserStateRefused);
             }
             else
             {
@@ -437,7 +439,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
                     UserProfile legacyProfile = SavedDataUtils.ConstructUserProfileFromLegacyLocalSave(remote);
                     Info(string.Format("TaskInitUserProfile: user have chosen DEVICE (legacy) progress with {0} progress vs cloud progress {1}",
                         legacyExp, backendExp));
-                    SavedDataUtils.ReplaceUserProfileOnBackend(legacyProfile, OnUserStateReplaced);
+                    SavedDataUtils.ReplaceUserProfileOnBackend(legacyProfile, OnUserStateReplaced, OnUserStateRefused);
                 },
                 () =>
                 {
@@ -457,7 +459,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         {
             UserProfile legacyProfile = SavedDataUtils.ConstructUserProfileFromLegacyLocalSave(remote);
             Info("TaskInitUserProfile: backendExp == 0. Legacy local save progress have more experience, sending it to server");
-            SavedDataUtils.ReplaceUserProfileOnBackend(legacyProfile, OnUserStateReplaced);
+            SavedDataUtils.ReplaceUserProfileOnBackend(legacyProfile, OnUserStateReplaced, OnUserStateRefused);
         }
     }
 
@@ -622,6 +624,34 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     }
 
     /// <summary>
+    /// After a refused "ReplaceState" (the server could not account for the device's progress): the server keeps its
+    /// copy, the device keeps its own (the stored profile and its command log) and plays on it for this run only on
+    /// the device, and the player is told; the next online start tries again.
+    /// </summary>
+    public void OnUserStateRefused(Response response)
+    {
+        Error("TaskInitUserProfile: the backend refused the device's progress (" + response.ResponseCode + ": " + response.ServerStackTrace +
+              "); it stays on this device and this run plays on the device only");
+        if (_config != null)
+            _config.UseLocalState = true;
+        // Legacy progress the server did not take is not moved yet: the next online start offers it again.
+        bool legacyMoved = PlayerPrefs.GetInt(LEGACY_PROGRESS_TRANSFERED, 0) != 0;
+        ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
+        ShowDialog(new GenericMessageBoxDef
+        {
+            Caption = loc?.Get(CaptionKey) ?? CaptionKey,
+            Description = loc?.Get(ReplaceRefusedKey) ?? ReplaceRefusedKey,
+            ButtonALabel = loc?.Get(UnusableButtonKey) ?? UnusableButtonKey,
+        });
+        UseProgressFromDisk();
+        if (!legacyMoved)
+        {
+            PlayerPrefs.SetInt(LEGACY_PROGRESS_TRANSFERED, 0);
+            PlayerPrefs.Save();
+        }
+    }
+
+    /// <summary>
     /// True when the local profile may be used as it is; false when the local profile holds imported legacy
     /// preferences (the preference store's version key) that the backend's copy lacks, in which case the local
     /// profile replaces the backend's copy.
@@ -655,7 +685,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
         if (localPrefs.HasKey(versionKey) && !remotePrefs.HasKey(versionKey))
         {
             Info(name + "remote player state on server (it doesn't have " + versionKey + ")");
-            SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced);
+            SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced, OnUserStateRefused);
             return false;
         }
         return true;
