@@ -130,7 +130,7 @@ public static class BattleBoardsTemplates
     public static UIKillBox AddKillBox(Transform root)
     {
         var topLeft = new Vector2(0f, 1f);
-        var rt = Part(root, "KillBox", topLeft, new Vector2(250, -360), new Vector2(460, 200));
+        var rt = Part(root, "KillBox", topLeft, new Vector2(250, -395), new Vector2(460, 200));   // under the health plate
         rt.Pivot = new Vector2(0.5f, 1f);
         var box = rt.GameObject.AddComponent<UIKillBox>();
         var grid = Part(rt, "Grid", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460, 200));
@@ -173,7 +173,7 @@ public static class BattleBoardsTemplates
     public static UiPlayerTaskList AddTaskList(Transform root)
     {
         var left = new Vector2(0f, 0.5f);
-        var rt = Part(root, "TaskList", left, new Vector2(250, 40), new Vector2(460, 300));
+        var rt = Part(root, "TaskList", left, new Vector2(250, -90), new Vector2(460, 300));   // under the kill box
         rt.Pivot = new Vector2(0.5f, 1f);
         var tasks = Part(rt, "Tasks", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460, 300));
         tasks.Pivot = new Vector2(0.5f, 1f);

@@ -452,23 +452,38 @@ public class CompetitionScreenTests : Velkars.Tests.App.ClientWorld
     }
 
     [Fact]
-    public void The_leaders_panel_and_the_radar_do_not_overlap()
+    public void The_left_column_of_an_online_battle_radar_health_kills_tasks_and_leaders_do_not_overlap()
     {
+        // The battle canvas and the competition overlay over one 1920 x 1080 screen, as a room battle shows them.
+        Velkars.Hud.BattleUiTemplates.Register();
         CompetitionTemplates.Register();
-        var screen = Velkars.Engine.Content.Templates.Instantiate(Velkars.UI.Gui.ScreensPath + CompetitionTemplates.ScreenName)!;
-        var hud = Velkars.Engine.UI.RectTransform.Create("Hud", null, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
-        Velkars.UI.ScreenParts.Stretch(hud);
-        var radar = (Velkars.Engine.UI.RectTransform)Velkars.Hud.BattleBoardsTemplates.AddRadar(hud).Transform;
-        var leaders = (Velkars.Engine.UI.RectTransform)screen.Transform.Find("Leaders")!;
-        // Both hang from the top-left corner of a full-screen root: their boxes in those units.
-        static (float L, float R, float B, float T) Box(Velkars.Engine.UI.RectTransform rt)
+        var screenRect = RectTransform.Create("Screen", null, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1920, 1080));
+        var battle = Velkars.Hud.BattleUiTemplates.BuildBattleUi();
+        battle.Transform.SetParent(screenRect, false);
+        var overlay = Velkars.Engine.Content.Templates.Instantiate(Velkars.UI.Gui.ScreensPath + CompetitionTemplates.ScreenName)!;
+        overlay.Transform.SetParent(screenRect, false);
+
+        RectTransform Find(GameObject root, string name) =>
+            (RectTransform)root.GetComponentsInChildren<RectTransform>(includeInactive: true).First(t => t.GameObject.Name == name);
+        var boxes = new (string Name, RectTransform Rect)[]
         {
-            Assert.Equal(new System.Numerics.Vector2(0, 1), rt.AnchorMin);
-            var p = rt.AnchoredPosition - rt.SizeDelta * rt.Pivot;
-            return (p.X, p.X + rt.SizeDelta.X, p.Y, p.Y + rt.SizeDelta.Y);
+            ("radar", Find(battle, "Radar")),
+            ("health", Find(battle, "HealthPercent")),
+            ("kill box", Find(battle, "KillBox")),
+            ("task list", Find(battle, "TaskList")),
+            ("leaders", Find(overlay, "Leaders")),
+        }.Select(b =>
+        {
+            var c = new System.Numerics.Vector3[4];
+            b.Rect.GetWorldCorners(c);
+            return (b.Name, L: c[0].X, B: c[0].Y, R: c[2].X, T: c[2].Y);
+        }).ToList();
+
+        foreach (var a in boxes)
+        {
+            Assert.True(a.R - a.L > 0 && a.T - a.B > 0, $"{a.Name} has no size");
+            foreach (var b in boxes.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+                Assert.False(a.L < b.R && b.L < a.R && a.B < b.T && b.B < a.T, $"{a.Name} {a} overlaps {b.Name} {b}");
         }
-        var (a, b) = (Box(radar), Box(leaders));
-        bool overlap = a.L < b.R && b.L < a.R && a.B < b.T && b.B < a.T;
-        Assert.False(overlap, $"radar {a}, leaders {b}");
     }
 }

@@ -70,7 +70,7 @@ public static class CompetitionTemplates
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The leaders' panel from the screen's top-left corner (its centre) and its size.</summary>
-    public static readonly Vector2 LeadersPosition = new(250, -470), LeadersSize = new(420, 250);
+    public static readonly Vector2 LeadersPosition = new(530, -190), LeadersSize = new(420, 250);
 
     public static GameObject BuildScreen()
     {
@@ -95,7 +95,7 @@ public static class CompetitionTemplates
         screen._competitionRoundTimer = timer;
         timerPlate.GameObject.SetActive(false);
 
-        // The leaders at the left, under the radar (which takes the top-left corner).
+        // The leaders beside the radar (the column under it holds the health, the kills and the tasks).
         var leaders = Picture(root, "Leaders", new Vector2(0f, 1f), LeadersPosition, LeadersSize, HudSprites.Panel, Plate);
         Label(leaders.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(400, 44), "LEADERS", 32, Gold, key: "competition_top");
         screen._competitionsUsers = Users(leaders.RectTransform, new Vector2(0, 40), new Vector2(400, 58), 64, false, true);
