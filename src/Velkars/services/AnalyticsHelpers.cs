@@ -178,6 +178,19 @@ public partial class AnalyticsHelpers : Behaviour
         }
     }
 
+    /// <summary>
+    /// The match ends with its result (a survival or mission death, a raid lost or won): the result was reported
+    /// with "Round_end", so leaving the battle afterwards is no abandon; the match counters are cleared.
+    /// </summary>
+    public static void TrackMatchFinished(string result)
+    {
+        if (MatchStartTimeStamp == 0)
+            return;
+        Log.Info($"Analytics: the match ended with its result {result} ({CurrentGameMode}, kills={Text(Kills)}, deaths={Text(Deaths)})");
+        MatchStartTimeStamp = 0;
+        Kills = Deaths = RocketsAmmoAmount = FlaresAmount = DodgeAmount = 0;
+    }
+
     /// <summary>The match ends without its result: "Match_abandoned" and the match counters cleared.</summary>
     public static void TrackQuitFromBattle(string abandonType)
     {

@@ -251,4 +251,33 @@ public class SurvivalBattleTests : CommandWorld
             BattleExit.EndBattleDirectly = endBattle;
         }
     }
+
+    [Theory]
+    [InlineData(true, "FAILED")]    // shot down: the survival is over, with its result
+    [InlineData(false, "")]         // the quit dialog's leave while alive: still an abandon
+    public void A_death_in_survival_ends_the_match_with_its_result_and_a_quit_while_alive_abandons_it(bool dead, string result)
+    {
+        var (mode, _, player) = Battle();
+        Host.Step(Frame);
+        var leave = mode.GetComponent<LeaveBattleBehaviour>()!;
+        Velkars.Services.AnalyticsHelpers.MatchStartTimeStamp = Time.Now;
+        player.Vehicle_Death = dead;
+        bool? abandonAtExit = null;
+        var endBattle = BattleExit.EndBattleDirectly;
+        // The battle session reports "Match_abandoned" at the exit exactly when the match is still running then.
+        BattleExit.EndBattleDirectly = () => abandonAtExit = Velkars.Services.AnalyticsHelpers.MatchStartTimeStamp != 0;
+        try
+        {
+            leave.LeaveGame();
+            Host.RunFor(3.6f, Frame);
+            Assert.Equal(!dead, abandonAtExit);
+            Assert.Equal(dead, Infos.Any(m => m.StartsWith("Analytics: the match ended with its result " + result, StringComparison.Ordinal)));
+            Assert.Contains(Infos, m => m.StartsWith("Analytics: Round_end", StringComparison.Ordinal));
+        }
+        finally
+        {
+            BattleExit.EndBattleDirectly = endBattle;
+            Velkars.Services.AnalyticsHelpers.MatchStartTimeStamp = 0;
+        }
+    }
 }

@@ -364,4 +364,19 @@ public class HangarScreensTests : ClientWorld
         foreach (var go in EngineObject.FindObjectsOfType<UIColorChangerByItemClass>())
             EngineObject.DestroyImmediate(go.GameObject);   // the selector's event is static: leave no listener behind
     }
+
+    [Theory]
+    [InlineData("c_eq")]
+    [InlineData("c_armour")]    // +10 % armour, -2 % speed
+    public void The_upgrade_dialog_reads_the_aircraft_figures_the_hangar_bars_show(string camo)
+    {
+        var defs = Root.Resolve<Definitions>()!;
+        defs.DefaultStateEquipments.Single(d => d.Type == EquipTypes.Camo).ItemId = camo;
+        ShowEquipped();
+        _panel.OnMaterialChanged(camo);
+        PlaneInfo plane = defs.planesData.Single(p => p.id == "p_eq");
+        var rows = Velkars.Progression.UpgradesDialogView.RowsOf(ItemClass.SHIP, plane, null).ToList();
+        Assert.Equal(_panel._armorSlider!.Value, rows.Single(r => r.Kind == Velkars.Progression.UpgradesController.AllUpgrades.hp).Current);
+        Assert.Equal(_panel._speedSlider!.Value, rows.Single(r => r.Kind == Velkars.Progression.UpgradesController.AllUpgrades.speed).Current);
+    }
 }

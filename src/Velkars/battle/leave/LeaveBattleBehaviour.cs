@@ -76,6 +76,10 @@ public class LeaveBattleBehaviour : Behaviour
         _ => MissionStatus.WIN,
     };
 
+    /// <summary>Whether leaving a battle of <paramref name="type"/> is its end rather than an abandon.</summary>
+    public static bool DeathEndsMatch(RoundType type, bool dead) =>
+        dead && type is RoundType.KR_SURVIVAL or RoundType.KR_MISSION or RoundType.HQ_RAID;
+
     private IEnumerator Leave()
     {
         yield return new WaitForSeconds(LeaveDelay);
@@ -87,6 +91,9 @@ public class LeaveBattleBehaviour : Behaviour
             InGameModeTimer.Instance!.IsActive = false;
         AnalyticsHelpers.RoundEndsEvent(AnalyticsHelpers.MatchStartTimeStamp == 0 ? 0 : Time.Now - AnalyticsHelpers.MatchStartTimeStamp);
         AnalyticsHelpers.SendAnalyticByLeaveFromRound(type);
+        // In these kinds the player's death is the match's end, not a quit: the quit dialog's leave stays an abandon.
+        if (DeathEndsMatch(type, dead))
+            AnalyticsHelpers.TrackMatchFinished(status.ToString());
         Velkars.Hud.UiWinStatus.ShowResult((int)status);
         ResultShown?.Invoke(status);
         yield return new WaitForSecondsRealtime(BannerSeconds);

@@ -367,9 +367,12 @@ public class BattleSessionGame : NetworkBehaviour
             return;
         _exited = true;
         string reason = _playerWantsToLeave ? QuitToMenuReason : DisconnectReason;
-        Log.Info("Analytics: Quit_From_Battle reason=" + reason);
+        // A match that ended with its result was reported then; only a match left before its end is abandoned.
         if (AnalyticsHelpers.MatchStartTimeStamp != 0)
+        {
+            Log.Info("Analytics: Quit_From_Battle reason=" + reason);
             AnalyticsHelpers.TrackQuitFromBattle(reason);
+        }
         Exited(reason);
         var statistics = Progression.StatisticTracker.Ensure();
         statistics.AddStatisticValue(statistics.madeFlightsKey, 1);

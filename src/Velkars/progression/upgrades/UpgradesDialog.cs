@@ -233,8 +233,12 @@ public class UpgradesDialogView : MainMenuUiPanelBase
         switch (itemClass)
         {
             case ItemClass.SHIP:
-                yield return new(Kind.hp, N<PlaneInfo>(info, p => p.hp), N<PlaneInfo>(next, p => p.hp), low.hp, high.hp, 0, false, false);
-                yield return new(Kind.speed, N<PlaneInfo>(info, p => p.metricsSpeedMax), N<PlaneInfo>(next, p => p.metricsSpeedMax), low.speed, high.speed, 0, false, false);
+                // The aircraft's figures as the hangar's bars show them: with the equipped camouflage's bonuses.
+                CamouflageInfo? camo = EquippedCamouflage(defs);
+                float Hp(PlaneInfo p) => MainMenuUiAircraftCharacteristics.Bonus(p.hp, camo?.armor ?? 0);
+                float Speed(PlaneInfo p) => MainMenuUiAircraftCharacteristics.Bonus(p.metricsSpeedMax, camo?.speed ?? 0);
+                yield return new(Kind.hp, N<PlaneInfo>(info, Hp), N<PlaneInfo>(next, Hp), low.hp, high.hp, 0, false, false);
+                yield return new(Kind.speed, N<PlaneInfo>(info, Speed), N<PlaneInfo>(next, Speed), low.speed, high.speed, 0, false, false);
                 break;
             case ItemClass.PRIMARYWEAPON:
                 yield return new(Kind.damage, N<CannonInfo>(info, c => c.showingDmg), N<CannonInfo>(next, c => c.showingDmg), low.cannonDmg, high.cannonDmg, 2, false, false);
@@ -260,6 +264,14 @@ public class UpgradesDialogView : MainMenuUiPanelBase
                 yield return new(Kind.ammo, N<TrapInfo>(info, t => t.ammo), N<TrapInfo>(next, t => t.ammo), low.trapAmmo, high.trapAmmo, 0, false, false);
                 break;
         }
+    }
+
+    /// <summary>The equipped camouflage's design row at its owned level; null without one.</summary>
+    public static CamouflageInfo? EquippedCamouflage(Definitions? defs)
+    {
+        string id = KR_Customizer.EquippedId(EquipTypes.Camo);
+        int level = KR_LodoutData.Live?.inventory?.GetPlayerItem(id)?.level ?? 1;
+        return defs?.camouflageData?.FirstOrDefault(r => r.id == id && r.level == level);
     }
 
     private static float Round(float value, int decimals) => (float)Math.Round((double)value, decimals, MidpointRounding.ToEven);
