@@ -99,8 +99,8 @@ public sealed class BattleEndRun : SceneRun
         "1 focus on\n" +
         "1 mouse move 50% 50%\n" +
         "30 key tap Alpha3\n" +
-        "200 mouse move 50% 2%\n" +       // the aim marker at the bottom edge: straight down
-        "260 mouse move 50% 2%\n";
+        // The stick held fully forward (the mouse's aim marker settles the plane in a shallow dive it pulls out of).
+        "200 gamepad axis LeftY 1\n";
 
     public BattleEndRun()
     {

@@ -53,8 +53,9 @@ public class MothershipWindowTests : IClassFixture<CarrierLandingRun>
             .Select(m => m.Groups.Values.Skip(1).Select(g => double.Parse(g.Value, CultureInfo.InvariantCulture)).ToArray())
             .ToList();
         Assert.True(parked.Count >= 3, _run.Output);
-        // Parked: the plane keeps its place on the deck while the carrier moves on.
-        double Offset(double[] s) => s[5] - s[2];
+        // Parked: the plane keeps its place on the deck while the carrier moves on (and turns towards its next
+        // destination): its distance from the carrier's centre stays.
+        double Offset(double[] s) => Math.Sqrt((s[3] - s[0]) * (s[3] - s[0]) + (s[5] - s[2]) * (s[5] - s[2]));
         Assert.True(Math.Abs(Offset(parked[^1]) - Offset(parked[^2])) < 0.5, _run.Output);
         Assert.True(Math.Abs(parked[^1][2] - parked[0][2]) > 5, "the carrier cruises");
     }
