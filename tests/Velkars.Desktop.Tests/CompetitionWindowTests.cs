@@ -89,7 +89,7 @@ public class CompetitionWindowTests
                 Assert.NotNull(player.Running.WaitForLine("Competition: RoundInProgress of round 1", Wait));
             }
             CaptureUntil(windows, folder, "round", shot => Light(shot, 270, 0, 370, 45) > 25, "no round timer at the top");
-            CaptureUntil(windows, folder, "round", shot => Gold(shot, 0, 40, 160, 130) > 50 && Light(shot, 0, 50, 160, 130) > 15, "no leaders at the left");
+            CaptureUntil(windows, folder, "round", shot => Gold(shot, 100, 15, 250, 110) > 50 && Light(shot, 100, 25, 250, 110) > 15, "no leaders beside the radar");
 
             first.Running.Interrupt();
             second.Running.Interrupt();

@@ -59,23 +59,24 @@ public class NewcomerWindowTests
     }
 
     [Theory]
-    [InlineData(-40, true)]    // the pointer above the centre: the plane climbs
-    [InlineData(40, false)]    // below: it dives
-    public void A_click_on_a_menu_button_starts_a_battle_and_the_mouse_steers_the_plane(int pointerBelowCentre, bool climbs)
+    [InlineData(-200, true)]   // the mouse moved up once: the marker above the nose, the plane climbs onto it
+    [InlineData(200, false)]   // moved down: it dives
+    public void A_click_on_a_menu_button_starts_a_battle_and_the_mouse_steers_the_plane(int motionDown, bool climbs)
     {
         using var game = new GameProcess();
         string report = Path.Combine(game.DataFolder, "report.json");
-        string late = Path.Combine(game.DataFolder, "late.png");
-        var (running, w) = Start(game, 20, "--scene", "MainMenu", "--seed", "2", "--report", report, "--screenshot-at", $"250:{late}");
+        var (running, w) = Start(game, 20, "--scene", "MainMenu", "--seed", "2", "--report", report);
         using (running)
         {
             Click(w, WindowPoint(MainMenuScene.PlayButtonCentre));     // the hub's Play
             WaitFor(() => running.OutputSoFar.Contains("Menu: PLAY pressed", StringComparison.Ordinal), running, "the battle modes");
             Click(w, WindowPoint(MenuPlayButtons.ButtonCentre(1)));   // "Offline deathmatch"
-            // The pointer then stays off the centre: the plane turns towards it from the moment it is flying.
-            Xdotool("mousemove", "--window", w, (Width / 2).ToString(CultureInfo.InvariantCulture),
-                (Height / 2 + pointerBelowCentre).ToString(CultureInfo.InvariantCulture));
-            WaitFor(() => File.Exists(late), running, "frame 250");
+            // Once the battle holds the pointer, one motion of the mouse puts the aim marker off the nose.
+            static int Held(string output) => System.Text.RegularExpressions.Regex.Matches(output, "Pilot: .* captured").Count;
+            WaitFor(() => Held(running.OutputSoFar) >= 1, running, "the pointer held in flight");
+            Xdotool("mousemove_relative", "--", "0", motionDown.ToString(CultureInfo.InvariantCulture));
+            int after = Held(running.OutputSoFar);
+            WaitFor(() => Held(running.OutputSoFar) >= after + 6, running, "six seconds of flight after the motion");
             X11Window.RequestClose(long.Parse(w, CultureInfo.InvariantCulture));
             var result = running.Wait(Patience);
             string output = result.Stdout + result.Stderr;
@@ -84,12 +85,10 @@ public class NewcomerWindowTests
             var json = JObject.Parse(File.ReadAllText(report));
             var mine = json["vehicles"]!.Single(v => (bool)v["isMine"]!);
             float first = (float)mine["firstPosition"]![1]!, now = (float)mine["position"]![1]!;
-            // A few seconds at 20 units a second with the nose held up or down.
             if (climbs)
                 Assert.True(now > first + 40, $"altitude {first} -> {now}: the plane did not climb");
             else
                 Assert.True(now < first - 40, $"altitude {first} -> {now}: the plane did not dive");
         }
     }
-
 }

@@ -17,7 +17,7 @@ public class TeamMatchDeathTests
         using var clients = new MultiClient();
         // On a level without the carrier, whose guns could bring down the other plane too.
         var first = clients.Start("first", 1350, TeamMatchAt(5), "MainMenu", "--level", "03_Islands");
-        var second = clients.Start("second", 1300, TeamMatchAt(150) + "300 mouse move 50% 0%\n", "MainMenu", "--level", "03_Islands");
+        var second = clients.Start("second", 1300, TeamMatchAt(150) + "300 gamepad axis LeftY 1\n", "MainMenu", "--level", "03_Islands");
 
         JObject a = first.Report(Timeout), b = second.Report(Timeout);
         string all = first.Result!.Stdout + second.Result!.Stdout;
