@@ -72,7 +72,7 @@ public class AimMarker : Behaviour
             _image.GameObject.SetActive(show);
         // The ring stands in for a free system pointer; a held pointer is hidden by the capture itself, and a
         // pointer set free for a screen or a developers' window stays visible.
-        bool hide = (byPointer || byMarker && Cursor.LockState == CursorLockMode.Locked) && !PointerClaim.Held;
+        bool hide = byPointer && !PointerClaim.Held;
         if (hide != _cursorHidden)
         {
             Cursor.Visible = !hide;
