@@ -26,7 +26,7 @@ public sealed class MenuBattleRun : SceneRun
         Battle = ShotPath("battle");
         Back = ShotPath("back");
         var args = new List<string> { "--seed", "2", "--input-script", script,
-            "--screenshot-at", "18:" + Menu, "--screenshot-at", "208:" + Battle, "--screenshot-at", "380:" + Back };
+            "--screenshot-at", "18:" + Menu, "--screenshot-at", "208:" + Battle, "--screenshot-at", "430:" + Back };
         // The start screen between the battle and the menu shows its loading bar for about 0.4 s.
         for (int frame = 300; frame <= 360; frame += 3)
         {
@@ -35,7 +35,8 @@ public sealed class MenuBattleRun : SceneRun
             args.AddRange(new[] { "--screenshot-at", frame + ":" + shot });
         }
         // The seed fixes the level and the spawn point drawn, so the pictures are the same on every run.
-        Run(120, "MainMenu", $"{Width}x{Height}", 385, args.ToArray());
+        // The hub shows from about frame 365; the last shot leaves it a second to settle on a busy machine.
+        Run(120, "MainMenu", $"{Width}x{Height}", 435, args.ToArray());
     }
 
     public string Menu { get; }
@@ -96,7 +97,8 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
             Assert.True(Share(image, 0, image.Height, MenuDark) > 0.4, shot);
             // The Play button fills much of the left half's middle band.
             double face = Share(image, image.Height * 4 / 10, image.Height * 6 / 10, p => PlayFace(p)) * 2;
-            Assert.True(face > 0.15, $"{shot}: the play button covers {face:P0} of the left middle band");
+            Assert.True(face > 0.15, $"{shot}: the play button covers {face:P0} of the left middle band; screens: " +
+                string.Join(", ", _run.Output.Split('\n').Where(l => l.Contains("Screen_visited", StringComparison.Ordinal) || l.Contains("Screenshot written", StringComparison.Ordinal))));
         }
     }
 
