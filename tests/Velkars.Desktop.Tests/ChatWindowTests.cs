@@ -15,10 +15,11 @@ namespace Velkars.Desktop.Tests;
 /// </summary>
 public class ChatWindowTests
 {
-    // Two windows of 1,300 paced frames each: generous, as a loaded machine draws them well below the pace.
+    // Two windows of at most 2,000 paced frames each (they end once both room lines are in): generous, as a loaded
+    // machine draws them well below the pace.
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
     public const int Width = 1280, Height = 720;
-    private const int Frames = 1300;
+    private const int Frames = 2000;
 
     private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(60));
 
