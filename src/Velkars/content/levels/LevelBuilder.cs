@@ -60,10 +60,12 @@ public static class LevelBuilder
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
         Tiled("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
-        Trees(terrain, design, new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
+        // Trees and shrubs keep off the sites where they stand, coastal ones moved to their shore.
+        var placed = design with { Sites = sites.Select(s => s.Site).ToList() };
+        Trees(terrain, placed, new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
         var clouds = Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
-        LevelVegetation.Build(terrain, design, root, TileSize(terrain), WorldScale.PerMetre);
+        LevelVegetation.Build(terrain, placed, root, TileSize(terrain), WorldScale.PerMetre);
 
         // Modelled in metres, the level stands at the world's scale; the heightfield collider, which takes no
         // scale, gets the scaled heights on its own object.
