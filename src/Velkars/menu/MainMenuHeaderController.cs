@@ -228,7 +228,7 @@ public class MenuView : Behaviour
         rt.OffsetMax = new Vector2(0, -MenuLook.HeaderHeight);
         rt.GameObject.SetActive(false);
         var view = rt.GameObject.AddComponent<MenuView>();
-        var overlay = MenuLook.Panel(rt, "LoadingOverlay", new Vector2(0, -40), new Vector2(1000, 130),
+        var overlay = MenuLook.Panel(rt, "LoadingOverlay", new Vector2(0, 30), new Vector2(1000, 130),
             new Velkars.Engine.Maths.Color(0.03f, 0.05f, 0.09f, 0.9f));
         overlay.RaycastTarget = false;
         var line = MenuLook.Label(overlay.Transform, "Text", Vector2.Zero, new Vector2(940, 110), Menu.MenuTexts.Get(StoreStartingKey), 44,
