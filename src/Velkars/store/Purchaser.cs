@@ -363,9 +363,13 @@ public class Purchaser : Behaviour, IStoreListener
         });
     }
 
+    /// <summary>Whether the store can sell: true without a purchaser (nothing to wait for) or once its store has started.</summary>
+    public static bool StoreStarted() => ContainerHolder.Container.Resolve<Purchaser>() is not { } purchaser || purchaser.IsInitialized();
+
     public virtual void OnInitialized(IStoreController controller, IExtensionProvider extensions)
     {
         Log.Info("PURCHASER: OnInitialized: PASS");
+        Menu.MenuView.SetLoadingOverlayVisiblity(false);   // the menu's store stops waiting
         _storeController = controller;
         _storeExtensionProvider = extensions;
         Products = controller.products.ToArray();
@@ -389,6 +393,7 @@ public class Purchaser : Behaviour, IStoreListener
     public virtual void OnInitializeFailed(InitializationFailureReason reason)
     {
         Log.Info("OnInitializeFailed InitializationFailureReason:" + reason);
+        Menu.MenuView.SetLoadingOverlayVisiblity(true);   // the menu's store waits for the next attempt
         StartRoutine(RetryInitialization());
     }
 
