@@ -224,6 +224,7 @@ public sealed class BackendService : IDisposable
         if (_store.FindPlayer(id) is not { } stored)
             return null;
         record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash, LastStamp = stored.LastCommandTicks };
+        record.Pace.KillCreditTicks = stored.KillCreditTicks;
         Cache(id, record);
         return record;
     }
@@ -261,7 +262,7 @@ public sealed class BackendService : IDisposable
                 foreach (Guid id in _dirty)
                 {
                     if (_players.TryGetValue(id, out var record))
-                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp);
+                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp, record.Pace.KillCreditTicks);
                 }
                 foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
                     _store.SaveLeagueEntry(entry);
@@ -426,6 +427,8 @@ public sealed class BackendService : IDisposable
                 CredentialHash = hash,
                 LastStamp = Knobs.ServerTime().ToUniversalTime().Ticks,
             };
+            // Kill rewards are earned from the registration on, by the server's clock.
+            record.Pace.KillCreditTicks = record.LastStamp;
             Cache(id, record);
             _log("Backend: new player " + id);
         }
@@ -556,11 +559,12 @@ public sealed class BackendService : IDisposable
             server = new VelkarsDefaultStateFactory().MakeDefaultState(id);
         string? excess;
         var scores = new HeldScores(Leagues);
+        CommandRules.PlayerPace pace = record.Pace.Copy();
         try
         {
             excess = WithEngine(defs =>
             {
-                SharedLogicCore bound = ReplayHistory(server, history, defs, scores, out int replayed);
+                SharedLogicCore bound = ReplayHistory(server, history, defs, scores, pace, out int replayed);
                 SharedLogicCore sent = new(profile, defs, _serializer);
                 return Excess(sent, bound, Knobs.ServerTime().ToUniversalTime()) is { } what
                     ? what + " (" + replayed + " of " + history.Count + " commands replayed)"
@@ -574,6 +578,7 @@ public sealed class BackendService : IDisposable
         if (excess != null)
             return Fail(ResponseCode.STATE_NOT_ACCOUNTED, "ReplaceState holds more than the server can account for: " + excess);
         record.Profile = Serialize(profile);
+        record.Pace.KillCreditTicks = pace.KillCreditTicks;
         scores.Apply();
         Changed(id);
         return Ok(id, record);
@@ -602,7 +607,8 @@ public sealed class BackendService : IDisposable
     /// server's clock; advert pace measured by the stamps) and played; a refused one is left out. League points
     /// are held in <paramref name="scores"/> until the state is taken.
     /// </summary>
-    private SharedLogicCore ReplayHistory(UserProfile start, List<Command> history, Definitions defs, HeldScores scores, out int replayed)
+    private SharedLogicCore ReplayHistory(UserProfile start, List<Command> history, Definitions defs, HeldScores scores,
+        CommandRules.PlayerPace kept, out int replayed)
     {
         replayed = 0;
         var engine = new SharedLogicCore(SavedCopy(start), defs, _serializer);
@@ -610,7 +616,13 @@ public sealed class BackendService : IDisposable
         DateTime now = Knobs.ServerTime().ToUniversalTime();
         long maxPoints = CommandRules.MaxPointsPerCommand(defs);
         long lastStamp = history.Count > 0 ? Math.Min(history[0].Timestamp, now.Ticks) : 0;
-        var pace = new CommandRules.PlayerPace();
+        // The stamp-measured paces start afresh for the history; the server-clock kill credit is the player's own,
+        // except for a player the server holds no command of yet: its device-only history was played before the server
+        // saw it, and is paid for the time the credit allows (its stamps still paced).
+        var pace = new CommandRules.PlayerPace
+        {
+            KillCreditTicks = start.CommandSerialNumber == 0 ? 0 : kept.KillCreditTicks,
+        };
         foreach (Command original in history.Where(c => c.SerialNumber > start.CommandSerialNumber))
         {
             byte[] before = engine.SerializedState;
@@ -631,6 +643,7 @@ public sealed class BackendService : IDisposable
                 scores.Held.RemoveRange(heldBefore, scores.Held.Count - heldBefore);
             }
         }
+        kept.KillCreditTicks = pace.KillCreditTicks;
         return engine;
     }
 

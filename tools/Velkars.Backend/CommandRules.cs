@@ -33,6 +33,15 @@ internal sealed class CommandRules
     public const int KillRewardBurst = 60;
     public const double KillRewardSeconds = 1;
 
+    /// <summary>
+    /// Kill rewards are also bounded by the server's own clock, whatever the stamps say: one per
+    /// <see cref="KillRewardSeconds"/> of server time since the player registered (or since its last kill reward),
+    /// <see cref="KillRewardBurst"/> ahead at most, and time unused for longer than <see cref="KillCreditAge"/> does not
+    /// count. The credit is kept with the player, so a restart of the stand-in gives none back. No honest battle comes
+    /// near it: a kill takes longer than that to make, and offline play is paid by the time it was played in.
+    /// </summary>
+    public static readonly TimeSpan KillCreditAge = TimeSpan.FromDays(7);
+
     private static readonly Regex LocalTransaction = new("^LS\\.[0-9a-f]{32}$", RegexOptions.CultureInvariant);
 
     /// <summary>Commands whose amounts come from the command itself: debug and tool grants, never a player's.</summary>
@@ -54,9 +63,11 @@ internal sealed class CommandRules
         public Ration Adverts = new(AdvertBurst, AdvertSeconds, 0);
         public Ration? Kills;
         public Ration? Scores;
+        /// <summary>The server time (ticks) the player's kill rewards have used up to; kept with the player (0: unknown).</summary>
+        public long KillCreditTicks;
 
         /// <summary>A copy for a replay: kept only when its batch is accepted.</summary>
-        public PlayerPace Copy() => new() { Adverts = Adverts.Copy(), Kills = Kills?.Copy(), Scores = Scores?.Copy() };
+        public PlayerPace Copy() => new() { Adverts = Adverts.Copy(), Kills = Kills?.Copy(), Scores = Scores?.Copy(), KillCreditTicks = KillCreditTicks };
     }
 
     /// <summary>
@@ -98,6 +109,11 @@ internal sealed class CommandRules
             pace.Kills ??= new Ration(KillRewardBurst, KillRewardSeconds, at);
             if (!pace.Kills.Take(at))
                 throw Refuse("RewardModule_GiveRewardByID more often than kills can be made");
+            long step = TimeSpan.FromSeconds(KillRewardSeconds).Ticks;
+            long from = Math.Max(pace.KillCreditTicks, (now - KillCreditAge).Ticks);
+            if (from + step > now.Ticks + KillRewardBurst * step)
+                throw Refuse("RewardModule_GiveRewardByID beyond the kills the server's clock allows since the player's last ones");
+            pace.KillCreditTicks = from + step;
         }
         if (record is LeaguesModule_ScoreSL score)
         {

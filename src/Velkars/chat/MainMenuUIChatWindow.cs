@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Velkars.Debug;
+using Velkars.UI;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;

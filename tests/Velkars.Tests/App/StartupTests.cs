@@ -124,6 +124,27 @@ public class StartupTests : ClientWorld
     }
 
     [Fact]
+    public void The_bundle_loaders_way_back_to_the_menu_passes_its_boot_scene_on_to_the_start_screen_once()
+    {
+        Velkars.Menu.MainMenuHud.ComingFromBattle = true;   // the start screen stays up for its fade
+        try
+        {
+            var loader = new GameObject("loader").AddComponent<Velkars.Common.Bundles.LevelLoader>();
+            loader.LoadMenu();
+            Assert.Equal(new[] { Velkars.Common.Bundles.LevelLoader.MenuSceneName }, _scenesLoaded);
+            Assert.NotNull(EngineObject.FindObjectOfType<Velkars.Menu.KR_Preloader>());
+            Host.Frames(3);
+            Assert.Equal(new[] { Velkars.Common.Bundles.LevelLoader.MenuSceneName, "MainMenu" }, _scenesLoaded);
+            Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
+            Assert.NotNull(Velkars.Menu.MainMenuHud.instance);
+        }
+        finally
+        {
+            Velkars.Menu.MainMenuHud.ComingFromBattle = false;
+        }
+    }
+
+    [Fact]
     public void The_first_scene_points_the_shared_library_log_at_the_engine_log_and_keeps_that_object()
     {
         SharedLog.SetSink(null);

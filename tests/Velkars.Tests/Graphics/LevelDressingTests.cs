@@ -101,4 +101,71 @@ public class LevelDressingTests : BattleWorld
         float turned = MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(before, dish.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
         Assert.InRange(turned, 80f, 100f);
     }
+
+    [Theory]
+    [InlineData(LevelContent.Coast)]
+    [InlineData(LevelContent.Islands)]
+    public void Each_tile_of_buildings_is_combined_into_one_draw_that_keeps_every_part_where_it_stands(string level)
+    {
+        Load(level, 1);
+        var tiles = EngineObject.FindObjectsOfType<TamskMeshCombiner>().Where(c => c.GameObject.Name.StartsWith("Buildings ")).ToList();
+        Assert.True(tiles.Count >= 3, $"{tiles.Count} tiles of buildings");
+        foreach (var tile in tiles)
+        {
+            var skin = tile.Combined;
+            Assert.NotNull(skin);
+            var parts = tile.Transform.Cast<Transform>().Select(t => t.GetComponent<MeshRenderer>()!).ToList();
+            Assert.True(parts.Count > 1);
+            Assert.All(parts, p => Assert.False(p.Enabled));   // the parts no longer draw one by one
+            var drawn = tile.GetComponent<MeshRenderer>()!;
+            Assert.True(drawn.Enabled);
+            var combined = tile.GetComponent<MeshFilter>()!.SharedMesh!;
+            Assert.Equal(parts.Sum(p => p.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), combined.VertexCount);
+            // Every part's first corner is where that part, drawn alone, would put it.
+            for (int b = 0, first = 0; b < skin!.Bones.Length; first += parts[b].GetComponent<MeshFilter>()!.SharedMesh!.VertexCount, b++)
+            {
+                var part = parts[b].GetComponent<MeshFilter>()!.SharedMesh!;
+                var alone = System.Numerics.Vector3.Transform(part.Vertices[0], parts[b].Transform.LocalToWorldMatrix);
+                var together = System.Numerics.Vector3.Transform(combined.Vertices[first], tile.Transform.LocalToWorldMatrix);
+                Assert.True(System.Numerics.Vector3.Distance(alone, together) < 1e-2f, $"{parts[b].GameObject.Name} moved by {System.Numerics.Vector3.Distance(alone, together)}");
+            }
+        }
+        // The colliders are the buildings' own, untouched by the combination.
+        Assert.True(EngineObject.FindObjectsOfType<Velkars.Engine.Physics.BoxCollider>().Count(c => c.GameObject.Name == "Building") >= 20);
+    }
+
+    [Fact]
+    public void The_runway_wears_the_glow_of_its_lights_as_its_lightmap_and_the_taxiway_copies_it()
+    {
+        Load(LevelContent.Coast, 1);
+        var runway = GameObject.Find("Runway strip")!.GetComponent<MeshRenderer>()!;
+        var taxiway = GameObject.Find("Taxiway strip")!.GetComponent<MeshRenderer>()!;
+        Assert.NotNull(runway.GetComponent<LightmapSetter>());
+        Assert.NotNull(taxiway.GetComponent<CopyLightmap>());
+        // The level replaced the lightmaps of the scene before it: its runway's is the only one.
+        Assert.Single(LightmapSettings.Lightmaps);
+        Assert.Equal(0, runway.LightmapIndex);
+        var glow = LightmapSettings.ColorAt(runway.LightmapIndex)!;
+        Assert.Same(Velkars.Content.Levels.LevelProps.RunwayLights(), glow);
+        Assert.Equal(runway.LightmapIndex, taxiway.LightmapIndex);
+        Assert.Equal(runway.LightmapScaleOffset, taxiway.LightmapScaleOffset);
+        // Lit pools at the edges, dark asphalt between them.
+        var pixels = Enumerable.Range(0, glow.Width).Select(x => glow.GetPixel(x, 0)).ToList();
+        Assert.Contains(pixels, p => p.R > 150);
+        Assert.Contains(pixels, p => p.R == 0 && p.G == 0);
+        Assert.Equal(0, glow.GetPixel(glow.Width / 2 + 4, glow.Height / 2).R);
+
+        // Seen from above the runway, the camera's draws of both strips carry the glow.
+        var camera = Camera.Main!;
+        if (camera.GetComponent<Velkars.Vehicles.Cameras.CameraControl>() is { } rig)
+            EngineObject.Destroy(rig);
+        Host.Frames(1);
+        camera.Transform.Position = runway.Transform.Position + new System.Numerics.Vector3(0, 60, -120);
+        camera.Transform.Rotation = Velkars.Engine.Maths.Quat.LookRotation(runway.Transform.Position - camera.Transform.Position, System.Numerics.Vector3.UnitY);
+        var view = new RenderSystem(null).BuildView(camera);
+        var strips = view.Items.Where(i => i.Mesh == runway.GetComponent<MeshFilter>()!.SharedMesh || i.Mesh == taxiway.GetComponent<MeshFilter>()!.SharedMesh).ToList();
+        Assert.Equal(2, strips.Count);
+        Assert.All(strips, i => Assert.Same(glow, i.Lightmap));
+        Assert.All(view.Items.Where(i => !strips.Contains(i)), i => Assert.Null(i.Lightmap));
+    }
 }

@@ -39,8 +39,9 @@ public sealed record LevelSite(SiteKind Kind, Vector2 Centre, float Heading = 0f
 }
 
 /// <summary>
-/// Builds the level's buildings: their looks go into one merged mesh, and every building gets its own box
-/// collider object (no renderer) under the site's object, so bullets and crashing planes meet them.
+/// Builds the level's buildings: each part (a wall block, a roof, a tank) is a mesh of its own placed in the level,
+/// which the builder hands to a mesh combiner per ground tile, and every building gets its own box collider object
+/// (no renderer) under the site's object, so bullets and crashing planes meet them.
 /// </summary>
 public sealed class LevelProps
 {
@@ -54,7 +55,7 @@ public sealed class LevelProps
     public static readonly Color Wood = new(0.42f, 0.3f, 0.2f);
     public static readonly Color Red = new(0.78f, 0.16f, 0.14f);
 
-    private readonly MeshBuilder _mesh = new();
+    private readonly List<Part> _parts = new();
     private readonly Random _random;
     private Transform? _site;
     private Vector3 _origin;
@@ -65,8 +66,11 @@ public sealed class LevelProps
     /// <summary>How many collider objects were made.</summary>
     public int ColliderCount { get; private set; }
 
-    /// <summary>The merged looks of everything placed so far.</summary>
-    public Mesh ToMesh() => _mesh.ToMesh("Buildings");
+    /// <summary>One part of a building: its mesh, modelled about its own origin, and where it stands in the level (metres).</summary>
+    public readonly record struct Part(Mesh Mesh, Vector3 Position, Quaternion Rotation);
+
+    /// <summary>The parts placed so far, in the order they were placed.</summary>
+    public IReadOnlyList<Part> Parts => _parts;
 
     /// <summary>The ground size a site of the kind needs (half sizes along its own X and Z).</summary>
     public static Vector2 Footprint(SiteKind kind) => kind switch
@@ -119,10 +123,9 @@ public sealed class LevelProps
 
     private void Airfield()
     {
-        Block(new Vector3(0, -0.4f, 0), new Vector3(60, 1f, 2000), Asphalt, collider: false);
+        Runway();
         for (int i = -9; i <= 9; i++)
             Block(new Vector3(0, 0.15f, i * 100), new Vector3(2, 0.3f, 40), Marking, collider: false);
-        Block(new Vector3(-90, -0.4f, 0), new Vector3(24, 1f, 900), Asphalt, collider: false);
         for (int i = 0; i < 4; i++)
         {
             var at = new Vector3(-135, 0, -240 + i * 110);
@@ -193,6 +196,76 @@ public sealed class LevelProps
         var turn = dish.AddComponent<Velkars.Graphics.Rotate>();
         turn.RotateAngle = new Vector3(0, 1, 0);
         turn.RotateSpeed = RadarDegreesPerSecond;
+    }
+
+    /// <summary>Metres between the runway's edge lights.</summary>
+    public const float EdgeLightSpacing = 60f;
+
+    /// <summary>
+    /// The runway and its parallel taxiway, each an object of its own under "Runway": the runway carries the glow
+    /// of its edge and threshold lights as its lightmap, and the taxiway copies the runway's lightmap (its edge
+    /// lights are laid out the same way along its length).
+    /// </summary>
+    private void Runway()
+    {
+        var holder = new GameObject("Runway");
+        holder.Transform.SetParent(_site, false);
+        holder.Transform.LocalRotation = _heading;
+        var material = new Material(Shader.Default, Color.White) { Name = "Runway" };
+        var runway = Strip("Runway strip", new Vector3(0, -0.4f, 0), new Vector3(60, 1f, 2000), holder.Transform, material);
+        runway.AddComponent<Velkars.Graphics.LightmapSetter>().lightmap = RunwayLights();
+        Strip("Taxiway strip", new Vector3(-90, -0.4f, 0), new Vector3(24, 1f, 900), holder.Transform, material)
+            .AddComponent<Velkars.Graphics.CopyLightmap>().RebakeOnStart = true;
+    }
+
+    private static GameObject Strip(string name, Vector3 at, Vector3 size, Transform parent, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at + new Vector3(0, size.Y / 2, 0);
+        go.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(Asphalt).AddBox(size).ToMesh(name);
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    private static Texture2D? _runwayLights;
+
+    /// <summary>
+    /// The runway's lightmap: the glow its lights throw on the asphalt, over the top face's coordinates (u along the
+    /// runway, v across it): warm pools along both edges every <see cref="EdgeLightSpacing"/> metres, and a green
+    /// row of threshold lights across each end. Black elsewhere, so the rest of the runway is lit as before.
+    /// </summary>
+    public static Texture2D RunwayLights()
+    {
+        if (_runwayLights != null)
+            return _runwayLights;
+        const int along = 256, across = 16;
+        const float length = 2000f, width = 60f;
+        var map = new Texture2D(along, across) { Name = "Runway lights", WrapMode = TextureWrapMode.Clamp };
+        var edge = new Vector3(1f, 0.78f, 0.45f);
+        var threshold = new Vector3(0.25f, 1f, 0.35f);
+        for (int y = 0; y < across; y++)
+            for (int x = 0; x < along; x++)
+            {
+                // Metres from the runway's start and from its middle line.
+                float m = (x + 0.5f) / along * length, w = ((y + 0.5f) / across - 0.5f) * width;
+                float toLamp = MathF.Abs(m - MathF.Round(m / EdgeLightSpacing) * EdgeLightSpacing);
+                float toEdge = width / 2 - MathF.Abs(w);
+                var glow = edge * Pool(toLamp, toEdge, 11f);
+                float toEnd = MathF.Min(m, length - m);
+                glow += threshold * Pool(0f, toEnd, 14f) * (0.6f + 0.4f * MathF.Cos(w * 0.9f));
+                glow = Vector3.Min(glow, Vector3.One);
+                map.SetPixel(x, y, new Color32((byte)(255 * glow.X), (byte)(255 * glow.Y), (byte)(255 * glow.Z), 255));
+            }
+        map.Apply();
+        return _runwayLights = map;
+    }
+
+    /// <summary>A soft pool of light <paramref name="radius"/> metres wide around a lamp: 1 at it, 0 beyond the radius.</summary>
+    private static float Pool(float dx, float dy, float radius)
+    {
+        float d = MathF.Sqrt(dx * dx + dy * dy) / radius;
+        return d >= 1f ? 0f : (1f - d) * (1f - d);
     }
 
     /// <summary>Metres across an approach light's glow.</summary>
@@ -271,8 +344,9 @@ public sealed class LevelProps
 
     private void Add(Vector3 local, Quaternion rotation, Color color, Action<MeshBuilder> add)
     {
-        _mesh.At(_origin + Vector3.Transform(local, _heading), _heading * rotation).Tint(color);
-        add(_mesh);
+        var mesh = new MeshBuilder().Tint(color);
+        add(mesh);
+        _parts.Add(new Part(mesh.ToMesh(_site?.GameObject.Name + " part " + _parts.Count), _origin + Vector3.Transform(local, _heading), _heading * rotation));
     }
 
     private void Collider(Vector3 centre, Vector3 size)
