@@ -133,8 +133,11 @@ public class TutorialDialog : Behaviour
         return false;
     }
 
+    /// <summary>The shade over the screen behind the dialog: dark enough that the one lifted control stands out.</summary>
+    public static readonly Color ShadeColor = new(0.01f, 0.02f, 0.05f, 0.72f);
+
     /// <summary>
-    /// Builds the dialog as a root object with its own canvas, hidden: a light shade over the screen, the box
+    /// Builds the dialog as a root object with its own canvas, hidden: a shade over the screen, the box
     /// (caption panel, text, skip button) and the speaker's picture to the box's left.
     /// </summary>
     public static TutorialDialog Build(string name = TemplateName)
@@ -142,7 +145,7 @@ public class TutorialDialog : Behaviour
         Canvas canvas = ScreenParts.MakeCanvas(name, SortingOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
         var root = (RectTransform)canvas.Transform;
-        var shade = ScreenParts.Backdrop(root, "Shade", new Color(0.01f, 0.02f, 0.05f, 0.55f));
+        var shade = ScreenParts.Backdrop(root, "Shade", ShadeColor);
 
         var box = MenuLook.Panel(root, "DialogContainer", Vector2.Zero, BoxSize, new Color(0.06f, 0.09f, 0.15f, 1f));
         var container = box.RectTransform;
