@@ -160,6 +160,14 @@ public class TutorialDialog : Behaviour
         var skip = MenuLook.Button(container, SkipButtonName, MenuTexts.Get(SkipLabelKey), Vector2.Zero, new Vector2(220, 70),
             MenuButtonStyle.Quiet, 30);
         MenuLook.Pin((RectTransform)skip.Transform, new Vector2(1, 0), new Vector2(-130, 20));
+        if (skip.Transform.Find("Text")?.GetComponent<Text>() is { } skipLabel)
+        {
+            // A longer word ("ÜBERSPRINGEN") is drawn smaller on one line, never broken in two.
+            skipLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            skipLabel.ResizeTextForBestFit = true;
+            skipLabel.ResizeTextMinSize = 16;
+            skipLabel.ResizeTextMaxSize = 30;
+        }
 
         var author = ScreenParts.Child<Image>(root, "Author", Vector2.Zero, AuthorSize);
         author.PreserveAspect = true;
