@@ -27,6 +27,12 @@ public sealed class BackendService : IDisposable
     public const string FeedbackMethod = "Feedback";
     public const string SetFacebookIdMethod = "SetFacebookId";
     public const string GetProfileByFacebookIdMethod = "GetProfileByFacebookId";
+    public const string AdvertStartMethod = AdvertMethods.Start;
+    public const string AdvertFinishMethod = AdvertMethods.Finish;
+
+    /// <summary>Open advert views kept per player (the oldest is forgotten first) and finished ones not paid yet, at most.</summary>
+    public const int MaxOpenAdvertViews = 4;
+    public const int MaxAdvertCredits = 10;
 
     /// <summary>League methods, answered by <see cref="Leagues"/>.</summary>
     public static readonly IReadOnlyList<string> LeagueMethods =
@@ -38,6 +44,12 @@ public sealed class BackendService : IDisposable
 
     /// <summary>Players whose records the service keeps in memory between calls; the rest are read from the store.</summary>
     public int MaxCachedPlayers { get; set; } = 2000;
+
+    /// <summary>
+    /// Real seconds an advert view must last between its start and its finish (the local advert plays 5 s; a second
+    /// is left for the calls' way). Tests shorten it.
+    /// </summary>
+    public double MinimumAdvertSeconds { get; set; } = 4;
 
     // The process-wide engine switch is set for each replay; client code in the same process may read it too.
     private static readonly object EngineSwitchGate = new();
@@ -70,6 +82,9 @@ public sealed class BackendService : IDisposable
         /// <summary>The stamp (ticks) of the last accepted command, or of the registration; 0 for a player kept from before.</summary>
         public long LastStamp;
         public CommandRules.PlayerPace Pace = new();
+        /// <summary>Advert views served and not finished yet: token → the service's clock (seconds) when served. In memory only.</summary>
+        public readonly List<(string Token, double ServedAt)> OpenAdverts = new();
+        public readonly Ration AdvertsServed = new(CommandRules.AdvertBurst, CommandRules.AdvertSeconds, 0);
 
         public bool Opens(byte[] hash)
         {
@@ -225,6 +240,7 @@ public sealed class BackendService : IDisposable
             return null;
         record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash, LastStamp = stored.LastCommandTicks };
         record.Pace.KillCreditTicks = stored.KillCreditTicks;
+        record.Pace.AdvertCredits = stored.AdvertCredits;
         Cache(id, record);
         return record;
     }
@@ -262,7 +278,8 @@ public sealed class BackendService : IDisposable
                 foreach (Guid id in _dirty)
                 {
                     if (_players.TryGetValue(id, out var record))
-                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp, record.Pace.KillCreditTicks);
+                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp, record.Pace.KillCreditTicks,
+                            record.Pace.AdvertCredits);
                 }
                 foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
                     _store.SaveLeagueEntry(entry);
@@ -352,6 +369,8 @@ public sealed class BackendService : IDisposable
             case FeedbackMethod: return Feedback_(header);
             case SetFacebookIdMethod: return SetFacebookId(header, out data);
             case GetProfileByFacebookIdMethod: return GetProfileByFacebookId(header, out data);
+            case AdvertStartMethod: return AdvertStart(header, out data);
+            case AdvertFinishMethod: return AdvertFinish(header);
         }
         if (LeagueMethods.Contains(method))
             return League(method, header, out data);
@@ -622,6 +641,7 @@ public sealed class BackendService : IDisposable
         var pace = new CommandRules.PlayerPace
         {
             KillCreditTicks = start.CommandSerialNumber == 0 ? 0 : kept.KillCreditTicks,
+            AdvertViewsRequired = false,
         };
         foreach (Command original in history.Where(c => c.SerialNumber > start.CommandSerialNumber))
         {
@@ -684,6 +704,71 @@ public sealed class BackendService : IDisposable
                 return "upgrade " + upgrading + " level " + level + " above " + mayLevel;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The advert service served an advert to the caller: the answer's data is a new one-use view token. Views are
+    /// served at the pace adverts can play (<see cref="CommandRules.AdvertBurst"/> at once, then one per
+    /// <see cref="CommandRules.AdvertSeconds"/>); a player keeps at most <see cref="MaxOpenAdvertViews"/> open.
+    /// </summary>
+    private Response AdvertStart(Request header, out byte[]? data)
+    {
+        data = null;
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        if (!ReadAdvertView(header, out _, out refused))
+            return refused;
+        if (!record.AdvertsServed.Take(_clock.Elapsed.TotalSeconds))
+            return Fail(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, "AdvertStart more often than adverts can be watched");
+        string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        if (record.OpenAdverts.Count >= MaxOpenAdvertViews)
+            record.OpenAdverts.RemoveAt(0);
+        record.OpenAdverts.Add((token, _clock.Elapsed.TotalSeconds));
+        data = Envelope.Serialize(new AdvertViewResponse { Token = token, MinimumSeconds = (float)MinimumAdvertSeconds });
+        return Ok(GuidBytes.FromBytes(header.UserId), record);
+    }
+
+    /// <summary>
+    /// The player watched a served advert to its end: its token is taken once, no sooner than
+    /// <see cref="MinimumAdvertSeconds"/> after it was served, and lets one advert reward be paid.
+    /// </summary>
+    private Response AdvertFinish(Request header)
+    {
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        if (!ReadAdvertView(header, out AdvertViewRequest view, out refused))
+            return refused;
+        int at = record.OpenAdverts.FindIndex(v => CryptographicOperations.FixedTimeEquals(
+            System.Text.Encoding.ASCII.GetBytes(v.Token), System.Text.Encoding.ASCII.GetBytes(view.Token ?? "")));
+        if (at < 0)
+            return Fail(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, "AdvertFinish of a view the advert service did not serve, or finished already");
+        double watched = _clock.Elapsed.TotalSeconds - record.OpenAdverts[at].ServedAt;
+        if (watched < MinimumAdvertSeconds)
+            return Fail(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, "AdvertFinish " + watched.ToString("0.0") + " s after the advert was served");
+        record.OpenAdverts.RemoveAt(at);
+        record.Pace.AdvertCredits = Math.Min(MaxAdvertCredits, record.Pace.AdvertCredits + 1);
+        Guid id = GuidBytes.FromBytes(header.UserId);
+        Changed(id);
+        return Ok(id, record);
+    }
+
+    private bool ReadAdvertView(Request header, out AdvertViewRequest view, out Response refused)
+    {
+        view = null!;
+        refused = null!;
+        try
+        {
+            if (header.GameSpecificRequest is { } bytes && Envelope.Deserialize<AdvertViewRequest>(bytes) is { } read)
+            {
+                view = read;
+                return true;
+            }
+        }
+        catch (Exception e) when (e is RecordSerializationException or FormatException)
+        {
+        }
+        refused = Fail(ResponseCode.INCOMPLETE_REQUEST, "The call carries no advert view");
+        return false;
     }
 
     private Response Feedback_(Request header)

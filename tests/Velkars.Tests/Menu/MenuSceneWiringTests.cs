@@ -130,7 +130,8 @@ public sealed class MenuSceneWiringTests : StoreWorld
         var failed = ShownMessage(request);
         Assert.Same(request.Messges[KR_RequestOperator.FailedMessage], failed);
         Assert.Equal(MenuTexts.Get("SystemErrorPurchaseFailedCaption"), failed.Title!.Value);
-        Assert.Contains("velkars.hard.100", failed.Price!.Value);
+        Assert.Contains("100 gems", failed.Price!.Value);   // the pack by its shown name, not the store's id
+        Assert.DoesNotContain("velkars.hard.100", failed.Price.Value);
         Assert.Null(failed.BankButton);
         failed.GameObject.GetComponentsInChildren<Velkars.Engine.UI.Controls.Button>().Single(b => b.Name == "OkButton").OnClick.Invoke();
         Assert.False(failed.GameObject.ActiveSelf);
