@@ -61,6 +61,7 @@ public sealed class BackendService : IDisposable
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private Rations<string> _newPlayers = new(500, 6, 10000);
     private readonly HashSet<Guid> _dirty = new();
+    private readonly List<(Guid Player, string Transaction, byte[] Command, long Ticks)> _paid = new();
     private readonly PlayerStore _store;
     private readonly List<SendFeedback> _feedback = new();
     private readonly Config _config;
@@ -283,6 +284,8 @@ public sealed class BackendService : IDisposable
                 }
                 foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
                     _store.SaveLeagueEntry(entry);
+                foreach (var (player, transaction, command, ticks) in _paid)
+                    _store.SavePurchase(player, transaction, command, ticks);
                 return 0;
             });
         }
@@ -295,6 +298,7 @@ public sealed class BackendService : IDisposable
         finally
         {
             _dirty.Clear();
+            _paid.Clear();
         }
     }
 
@@ -497,9 +501,10 @@ public sealed class BackendService : IDisposable
         SharedLogicCore engine;
         long lastStamp = record.LastStamp;
         CommandRules.PlayerPace pace = record.Pace.Copy();
+        var paid = new List<(string, byte[], long)>();
         try
         {
-            engine = Replay(profile, commands, pace, ref lastStamp);
+            engine = Replay(profile, commands, pace, ref lastStamp, paid);
         }
         catch (SharedLogicException e)
         {
@@ -537,7 +542,10 @@ public sealed class BackendService : IDisposable
         record.Profile = engine.SerializedState;
         record.LastStamp = lastStamp;
         record.Pace = pace;
-        Changed(GuidBytes.FromBytes(header.UserId));
+        Guid player = GuidBytes.FromBytes(header.UserId);
+        foreach (var (transaction, command, ticks) in paid)
+            _paid.Add((player, transaction, command, ticks));
+        Changed(player);
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
@@ -579,12 +587,18 @@ public sealed class BackendService : IDisposable
         string? excess;
         var scores = new HeldScores(Leagues);
         CommandRules.PlayerPace pace = record.Pace.Copy();
+        var paid = new List<(string, byte[], long)>();
+        List<(string Transaction, byte[] Command, long Ticks)> recorded = _store.PurchasesOf(id);
+        byte[]? merged = null;
+        int kept = 0;
         try
         {
             excess = WithEngine(defs =>
             {
-                SharedLogicCore bound = ReplayHistory(server, history, defs, scores, pace, out int replayed);
+                SharedLogicCore bound = ReplayHistory(server, history, defs, scores, pace, paid, out int replayed);
                 SharedLogicCore sent = new(profile, defs, _serializer);
+                kept = PayLostPurchases(sent, recorded);
+                merged = sent.SerializedState;
                 return Excess(sent, bound, Knobs.ServerTime().ToUniversalTime()) is { } what
                     ? what + " (" + replayed + " of " + history.Count + " commands replayed)"
                     : null;
@@ -596,8 +610,12 @@ public sealed class BackendService : IDisposable
         }
         if (excess != null)
             return Fail(ResponseCode.STATE_NOT_ACCOUNTED, "ReplaceState holds more than the server can account for: " + excess);
-        record.Profile = Serialize(profile);
+        record.Profile = merged ?? Serialize(profile);
         record.Pace.KillCreditTicks = pace.KillCreditTicks;
+        foreach (var (transaction, command, ticks) in paid)
+            _paid.Add((id, transaction, command, ticks));
+        if (kept > 0)
+            _log("Backend: ReplaceState of " + id + " kept " + kept + " store transactions the server's copy had paid");
         scores.Apply();
         Changed(id);
         return Ok(id, record);
@@ -627,7 +645,7 @@ public sealed class BackendService : IDisposable
     /// are held in <paramref name="scores"/> until the state is taken.
     /// </summary>
     private SharedLogicCore ReplayHistory(UserProfile start, List<Command> history, Definitions defs, HeldScores scores,
-        CommandRules.PlayerPace kept, out int replayed)
+        CommandRules.PlayerPace kept, List<(string, byte[], long)> paid, out int replayed)
     {
         replayed = 0;
         var engine = new SharedLogicCore(SavedCopy(start), defs, _serializer);
@@ -651,8 +669,10 @@ public sealed class BackendService : IDisposable
             {
                 object record = DecodeRecord(original);
                 long stamp = CommandRules.Check(original, record, now, ref lastStamp, pace, new TimeSpan(original.Timestamp).TotalSeconds, maxPoints);
-                engine.Process<object>(new Command { SerialNumber = engine.CommandSerialNumber + 1, Timestamp = stamp, SerializedCommandData = original.SerializedCommandData });
+                var command = new Command { SerialNumber = engine.CommandSerialNumber + 1, Timestamp = stamp, SerializedCommandData = original.SerializedCommandData };
+                engine.Process<object>(command);
                 engine.OnExecuteScheduled?.Invoke();
+                NotePurchase(record, engine, command, stamp, paid);
                 replayed++;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -668,6 +688,35 @@ public sealed class BackendService : IDisposable
     }
 
     private UserProfile SavedCopy(UserProfile profile) => _serializer.Deserialize<UserProfile>(Serialize(profile));
+
+    /// <summary>
+    /// Pays again on <paramref name="sent"/> each store transaction of the player's record that it does not count as
+    /// paid (a device copy older than the purchases, or one chosen over them): nothing paid for is dropped by a
+    /// whole-profile replace. Returns how many were paid; one whose claim no longer plays is left out (and the
+    /// state is then refused as forgetting it).
+    /// </summary>
+    private int PayLostPurchases(SharedLogicCore sent, List<(string Transaction, byte[] Command, long Ticks)> recorded)
+    {
+        var claimed = new HashSet<string>(sent.GetModule<PremiumShopModule>()?.State.ClaimedTransactions ?? [], StringComparer.Ordinal);
+        long now = Knobs.ServerTime().ToUniversalTime().Ticks;
+        int paid = 0;
+        foreach (var (transaction, command, _) in recorded)
+        {
+            if (claimed.Contains(transaction))
+                continue;
+            try
+            {
+                sent.Process<object>(new Command { SerialNumber = sent.CommandSerialNumber + 1, Timestamp = now, SerializedCommandData = command });
+                sent.OnExecuteScheduled?.Invoke();
+                paid++;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _log("Backend: the claim of store transaction " + transaction + " does not play on the sent copy: " + e.Message);
+            }
+        }
+        return paid;
+    }
 
     /// <summary>What <paramref name="sent"/> holds beyond <paramref name="bound"/>, or null when nothing.</summary>
     private static string? Excess(SharedLogicCore sent, SharedLogicCore bound, DateTime now)
@@ -842,7 +891,8 @@ public sealed class BackendService : IDisposable
     /// Replays the commands on the player's copy, each checked first by <see cref="CommandRules"/> (commands held
     /// already are skipped by the engine and not checked again). <paramref name="lastStamp"/> follows the accepted stamps.
     /// </summary>
-    private SharedLogicCore Replay(UserProfile profile, List<Command> commands, CommandRules.PlayerPace pace, ref long lastStamp)
+    private SharedLogicCore Replay(UserProfile profile, List<Command> commands, CommandRules.PlayerPace pace, ref long lastStamp,
+        List<(string, byte[], long)> paid)
     {
         DateTime now = Knobs.ServerTime().ToUniversalTime();
         double serverSeconds = _clock.Elapsed.TotalSeconds;
@@ -864,11 +914,25 @@ public sealed class BackendService : IDisposable
                 }
                 engine.Process<object>(command);
                 engine.OnExecuteScheduled?.Invoke();
+                if (record != null)
+                    NotePurchase(record, engine, command, command.Timestamp, paid);
             }
             return engine;
         });
         lastStamp = last;
         return result;
+    }
+
+    /// <summary>
+    /// Notes a store claim the engine has just paid (its transaction is now counted as paid) into
+    /// <paramref name="paid"/>: the player's transaction record, stored once the call's state is taken.
+    /// </summary>
+    private static void NotePurchase(object record, SharedLogicCore engine, Command command, long stamp, List<(string, byte[], long)> paid)
+    {
+        if (record is not PremiumShopModule_ClaimItem claim || PremiumShopModule.TransactionKey(claim.receipt) is not { } key || command.SerializedCommandData == null)
+            return;
+        if (engine.GetModule<PremiumShopModule>()?.State.ClaimedTransactions?.Contains(key) == true && !paid.Any(p => p.Item1 == key))
+            paid.Add((key, command.SerializedCommandData, stamp));
     }
 
     /// <summary>Runs <paramref name="work"/> with the served design data, the build's engine switch and the stand-in's serializer.</summary>

@@ -39,6 +39,17 @@ public sealed class PlayerStore : IDisposable
         public string Owner { get; set; } = "";
     }
 
+    /// <summary>Every store transaction paid to a player: the claim command that paid it, to pay it again on a copy that lost it.</summary>
+    [Table("Purchase")]
+    private sealed class PurchaseRow
+    {
+        [PrimaryKey] public string Key { get; set; } = "";
+        [Indexed] public string PlayerId { get; set; } = "";
+        public string Transaction { get; set; } = "";
+        public byte[]? Command { get; set; }
+        public long Ticks { get; set; }
+    }
+
     [Table("LeagueEntry")]
     private sealed class LeagueEntryRow
     {
@@ -82,6 +93,7 @@ public sealed class PlayerStore : IDisposable
             _db.BusyTimeout = TimeSpan.FromSeconds(5);
             _db.CreateTable<PlayerRow>();
             _db.CreateTable<AccountRow>();
+            _db.CreateTable<PurchaseRow>();
             _db.CreateTable<LeagueEntryRow>();
             _db.CreateTable<LeagueResultRow>();
         }
@@ -131,6 +143,18 @@ public sealed class PlayerStore : IDisposable
     public int PlayerCount => _db.ExecuteScalar<int>("select count(*) from \"Player\"");
 
     public List<Guid> PlayerIds() => _db.Table<PlayerRow>().ToList().Select(r => Guid.Parse(r.Id)).ToList();
+
+    /// <summary>Records a transaction paid to a player with the claim command (its serialized data) that paid it.</summary>
+    public void SavePurchase(Guid player, string transaction, byte[] command, long ticks) =>
+        _db.InsertOrReplace(new PurchaseRow { Key = Key(player) + "/" + transaction, PlayerId = Key(player), Transaction = transaction, Command = command, Ticks = ticks });
+
+    /// <summary>The transactions paid to a player, oldest first.</summary>
+    public List<(string Transaction, byte[] Command, long Ticks)> PurchasesOf(Guid player)
+    {
+        string id = Key(player);
+        return _db.Table<PurchaseRow>().Where(r => r.PlayerId == id).ToList().OrderBy(r => r.Ticks)
+            .Select(r => (r.Transaction, r.Command ?? [], r.Ticks)).ToList();
+    }
 
     public Guid? AccountOwner(string account)
     {

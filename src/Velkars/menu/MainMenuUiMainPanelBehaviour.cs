@@ -265,7 +265,9 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         }
         if (process == null)
             return;
-        if (KR_MessageLoadout.instance is { IsAlive: true } window)
+        // Explorer's exit code says nothing about the page (it ends with 1 when it opened it), so only the
+        // openers of the other systems are watched.
+        if (!OperatingSystem.IsWindows() && KR_MessageLoadout.instance is { IsAlive: true } window)
             window.StartRoutine(WatchOpener(process, url));
         else
             process.Dispose();

@@ -168,4 +168,55 @@ public class LevelDressingTests : BattleWorld
         Assert.All(strips, i => Assert.Same(glow, i.Lightmap));
         Assert.All(view.Items.Where(i => !strips.Contains(i)), i => Assert.Null(i.Lightmap));
     }
+
+    [Fact]
+    public void The_harbour_buoys_bob_the_lighthouse_lamps_sweep_the_windsock_swings_and_the_roof_fans_turn()
+    {
+        Load(LevelContent.Coast, 1);
+        float M(float metres) => Velkars.Content.WorldScale.Of(metres);
+        float Yaw(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * 180f / MathF.PI;
+        float Turned(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+        var buoys = EngineObject.FindObjectsOfType<SinusMovement>();
+        Assert.Equal(4, buoys.Count);   // the coast has one harbour
+        var ground = LevelContent.Current!.Terrain;
+        Assert.All(buoys, b => Assert.True(ground.HeightAt(b.Transform.Position.X, b.Transform.Position.Z) < -M(3f), b.GameObject.Name + " floats at sea"));
+        Assert.All(buoys, b => Assert.InRange(b.Transform.Position.Y, -M(1f), M(1f)));
+        var lamps = EngineObject.FindObjectsOfType<Turnable>().Where(t => t.GameObject.Name == "Lighthouse lamp").ToList();
+        Assert.Equal(2, lamps.Count);   // the harbour's and the lighthouse site's
+        Assert.All(lamps, l => Assert.Equal(2, l.GetComponentsInChildren<LensFlare>().Count()));
+        var sock = GameObject.Find("Windsock")!.Transform;
+        var fans = EngineObject.FindObjectsOfType<ObjectsRotator>().Single(r => r.GameObject.Name == "Roof fans");
+        Assert.Equal(3, fans.Objects.Length);
+
+        var heights = buoys.Select(_ => new List<float>()).ToList();
+        var sockYaw = new List<float>();
+        float sock0 = Yaw(sock), lamp0 = Yaw(lamps[0].Transform), fan0 = Yaw(fans.Objects[0]._target!.Transform);
+        var start = buoys.Select(b => b.Transform.Position.Y).ToList();
+        float t0 = Velkars.Engine.Core.Time.Now;
+        for (int f = 0; f < 240; f++)   // about 4 s
+        {
+            Host.Frames(1);
+            for (int b = 0; b < buoys.Count; b++)
+                heights[b].Add(buoys[b].Transform.Position.Y - start[b]);
+            sockYaw.Add(Turned(sock0, Yaw(sock)));
+        }
+        // The buoys rise and fall by about their swell, never drifting off.
+        Assert.All(heights, h =>
+        {
+            Assert.InRange(h.Max() - h.Min(), M(Velkars.Content.Levels.LevelProps.BuoyBob * 0.8f), M(Velkars.Content.Levels.LevelProps.BuoyBob * 2.6f));
+            Assert.InRange(MathF.Abs(h[^1]), 0f, M(Velkars.Content.Levels.LevelProps.BuoyBob * 2.6f));
+        });
+        // The windsock swings both ways within about 20 degrees of where it hung.
+        Assert.InRange(sockYaw.Max() - sockYaw.Min(), 10f, 50f);
+        var steps = sockYaw.Zip(sockYaw.Skip(1), (x, y) => y - x).ToList();
+        Assert.Contains(steps, d => d > 0.05f);   // to one side
+        Assert.Contains(steps, d => d < -0.05f);  // and back
+        // The lamp turns 1.5 degrees a frame (240 frames: a full turn); the fans 120 degrees a second.
+        float lampTurned = Turned(lamp0, Yaw(lamps[0].Transform));
+        Assert.InRange(MathF.Abs(lampTurned), 0f, 2f);
+        float fanTurned = Turned(fan0, Yaw(fans.Objects[0]._target!.Transform));
+        float fanExpected = Turned(0f, Velkars.Content.Levels.LevelProps.RoofFanDegreesPerSecond * (Velkars.Engine.Core.Time.Now - t0));
+        Assert.InRange(MathF.Abs(Turned(fanExpected, fanTurned)), 0f, 3f);
+        Assert.True(MathF.Abs(fanTurned) > 10f);
+    }
 }

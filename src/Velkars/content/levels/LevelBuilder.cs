@@ -56,7 +56,7 @@ public static class LevelBuilder
         Ground(terrain, design, root);
         Water(design, root);
 
-        var props = new LevelProps(design.Seed);
+        var props = new LevelProps(design.Seed, terrain.HeightAt);
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
         CombinedTiles("Buildings", props.Parts, new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));

@@ -56,12 +56,20 @@ public sealed class LevelProps
     public static readonly Color Red = new(0.78f, 0.16f, 0.14f);
 
     private readonly List<Part> _parts = new();
+    private Material? _moving;
     private readonly Random _random;
     private Transform? _site;
     private Vector3 _origin;
     private Quaternion _heading = Quaternion.Identity;
 
-    public LevelProps(int seed) => _random = new Random(seed);
+    private readonly Func<float, float, float>? _heightAt;
+
+    /// <summary>Props for a level; <paramref name="heightAt"/> (the ground's height at x, z, metres) lets the buoys find the sea.</summary>
+    public LevelProps(int seed, Func<float, float, float>? heightAt = null)
+    {
+        _random = new Random(seed);
+        _heightAt = heightAt;
+    }
 
     /// <summary>How many collider objects were made.</summary>
     public int ColliderCount { get; private set; }
@@ -136,6 +144,20 @@ public sealed class LevelProps
         Block(new Vector3(-130, 0, 260), new Vector3(12, 30, 12), Concrete); // tower
         Block(new Vector3(-130, 30, 260), new Vector3(18, 7, 18), new Color(0.3f, 0.45f, 0.55f));
         Block(new Vector3(-150, 0, 360), new Vector3(50, 10, 30), WallDark);
+        Windsock(new Vector3(-60, 0, 150));
+    }
+
+    /// <summary>Degrees a frame × cos(game time) the windsock swings by: about ±20° about its pole at 60 frames a second.</summary>
+    public const float WindsockSwing = 0.33f;
+
+    /// <summary>The airfield's windsock on its pole, swinging to and fro in the wind.</summary>
+    private void Windsock(Vector3 foot)
+    {
+        Block(foot, new Vector3(0.6f, 9f, 0.6f), Marking, collider: false);
+        var sock = new MeshBuilder().Tint(new Color(1f, 0.45f, 0.1f)).At(new Vector3(0, 0, 3f), Quat.Euler(90, 0, 0)).AddCylinder(0.9f, 6f, 8, caps: false).ToMesh("Windsock");
+        var holder = Moving("Windsock", sock, foot + new Vector3(0, 8.5f, 0));
+        var wind = holder.AddComponent<Velkars.Graphics.ObjectsRotator>();
+        wind.Objects = [new Velkars.Graphics.ObjectsRotatorElements { _target = holder, _rotation = new Vector3(0, WindsockSwing, 0), _wiggle = true }];
     }
 
     private void Harbour()
@@ -153,6 +175,58 @@ public sealed class LevelProps
         for (int i = 0; i < 6; i++)
             Block(new Vector3(-160 + i * 18, 0, -10), new Vector3(12, 6, 5), i % 2 == 0 ? Red : new Color(0.2f, 0.4f, 0.7f));
         Lighthouse(new Vector3(110, 0, -245));
+        for (int i = 0; i < 4; i++)
+            Buoy(AtSea(new Vector3(-190 + i * 120, 0, -300 - (i % 2) * 25)), i % 2 == 0 ? Red : new Color(0.15f, 0.6f, 0.25f), i);
+    }
+
+    /// <summary>
+    /// The first point seaward of <paramref name="at"/> (site coordinates, along the site's −Z, the piers' way) over
+    /// water at least 4 m deep, at the sea level; <paramref name="at"/> itself when no ground heights are known.
+    /// </summary>
+    private Vector3 AtSea(Vector3 at)
+    {
+        if (_heightAt == null)
+            return at;
+        for (float out_ = 0; out_ < 2000f; out_ += 20f)
+        {
+            var p = at - new Vector3(0, 0, out_);
+            var world = _origin + Vector3.Transform(p, _heading);
+            if (_heightAt(world.X, world.Z) < -4f)
+                return p with { Y = -_origin.Y };
+        }
+        return at with { Y = -_origin.Y };
+    }
+
+    /// <summary>Metres a harbour buoy rises and falls on the swell (either side of the sea level).</summary>
+    public const float BuoyBob = 0.6f;
+
+    /// <summary>A buoy off the piers: an object of its own that bobs and sways on the swell.</summary>
+    private void Buoy(Vector3 at, Color color, int index)
+    {
+        var mesh = new MeshBuilder().Tint(color).At(new Vector3(0, 1.5f, 0)).AddCylinder(1.8f, 3f, 10)
+            .At(new Vector3(0, 4f, 0)).AddCone(1.2f, 2f, 8).ToMesh("Buoy");
+        var buoy = Moving("Buoy " + index, mesh, at);
+        var swell = buoy.AddComponent<Velkars.Graphics.SinusMovement>();
+        // The offsets add up frame by frame: at 60 frames a second a force f along a sine of speed s swings by
+        // f × 60 / s either side.
+        float speed = 1.1f + 0.15f * index;
+        swell.Speed = new Vector3(speed, speed, speed * 0.8f);
+        swell.Force = new Vector3(0f, Content.WorldScale.Of(BuoyBob) * speed / 60f, 0f);
+        swell.Rotate = true;
+        swell.RotateForce = new Vector3(8f * speed / 60f, 0f, 6f * speed / 60f);
+    }
+
+    /// <summary>An object of its own under the site (one that moves, so not a building part), in site coordinates.</summary>
+    private GameObject Moving(string name, Mesh mesh, Vector3 at)
+    {
+        _moving ??= new Material(Shader.Default, Color.White) { Name = "Moving props" };
+        var go = new GameObject(name);
+        go.Transform.SetParent(_site, false);
+        go.Transform.LocalPosition = Vector3.Transform(at, _heading);
+        go.Transform.LocalRotation = _heading;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = _moving;
+        return go;
     }
 
     private void Radar()
@@ -178,6 +252,27 @@ public sealed class LevelProps
             Cylinder(new Vector3(-50 + i * 50, 24 + 30, -20), 6, 60, i == 1 ? Red : Concrete, Quaternion.Identity);
         for (int i = 0; i < 4; i++)
             Cylinder(new Vector3(-150 + i * 36, 14, -80), 14, 28, Metal, Quaternion.Identity); // tanks
+        RoofFans(new Vector3(0, 24, 20));
+    }
+
+    /// <summary>Degrees a second the factory's roof fans turn.</summary>
+    public const float RoofFanDegreesPerSecond = 120f;
+
+    /// <summary>Three extractor fans on the factory's roof, turned by one rotator.</summary>
+    private void RoofFans(Vector3 roof)
+    {
+        var fans = new GameObject("Roof fans");
+        fans.Transform.SetParent(_site, false);
+        var rotator = fans.AddComponent<Velkars.Graphics.ObjectsRotator>();
+        var elements = new List<Velkars.Graphics.ObjectsRotatorElements>();
+        for (int i = -1; i <= 1; i++)
+        {
+            var blades = new MeshBuilder().Tint(Concrete).At(new Vector3(0, 0.3f, 0)).AddBox(new Vector3(16f, 0.6f, 2.4f))
+                .At(new Vector3(0, 0.3f, 0)).AddBox(new Vector3(2.4f, 0.6f, 16f)).ToMesh("Roof fan");
+            var fan = Moving("Roof fan " + (i + 1), blades, roof + new Vector3(i * 45f, 0, 0));
+            elements.Add(new Velkars.Graphics.ObjectsRotatorElements { _target = fan, _rotation = new Vector3(0, RoofFanDegreesPerSecond, 0) });
+        }
+        rotator.Objects = elements.ToArray();
     }
 
     /// <summary>Degrees a second the radar dish turns (a sweep every 10 s).</summary>
@@ -299,8 +394,28 @@ public sealed class LevelProps
         Block(at + new Vector3(0, 0, 0), new Vector3(16, 3, 16), Concrete);
         for (int i = 0; i < 5; i++)
             Cylinder(at + new Vector3(0, 3 + i * 8 + 4, 0), 5f - i * 0.4f, 8, i % 2 == 0 ? Marking : Red, Quaternion.Identity, collider: i == 0 ? new Vector3(10, 43, 10) : null);
-        Cylinder(at + new Vector3(0, 46, 0), 3, 4, new Color(1f, 0.95f, 0.6f), Quaternion.Identity);
         Cone(at + new Vector3(0, 48, 0), 4, 5, Red);
+        LighthouseLamp(at + new Vector3(0, 46, 0));
+    }
+
+    /// <summary>Degrees the lighthouse's lamp turns each frame (a sweep every 4 s at 60 frames a second).</summary>
+    public const float LighthouseLampDegreesPerFrame = 1.5f;
+
+    /// <summary>The lighthouse's lamp: its housing turns round, and the two beams' glows on either side sweep with it.</summary>
+    private void LighthouseLamp(Vector3 centre)
+    {
+        var lamp = Moving("Lighthouse lamp", new MeshBuilder().Tint(new Color(1f, 0.95f, 0.6f)).AddCylinder(3, 4, 10)
+            .Tint(Metal).At(Vector3.Zero).AddBox(new Vector3(7f, 1.2f, 1.2f)).ToMesh("Lighthouse lamp"), centre);
+        lamp.AddComponent<Velkars.Graphics.Turnable>().vec = new Vector3(0, LighthouseLampDegreesPerFrame, 0);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var beam = new GameObject("Lighthouse beam");
+            beam.Transform.SetParent(lamp.Transform, false);
+            beam.Transform.LocalPosition = new Vector3(side * 4.5f, 0, 0);
+            var glow = beam.AddComponent<Velkars.Graphics.LensFlare>();
+            glow.Color = new Color(1f, 0.93f, 0.65f);
+            glow.Size = 16f;
+        }
     }
 
     private void House(Vector3 at, Vector3 size, Color wall)
