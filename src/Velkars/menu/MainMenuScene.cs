@@ -77,6 +77,13 @@ public static class MainMenuScene
             EventSystem.Create();   // a menu started on its own has no boot event system
         if (!ContainerHolder.Container.IsRegistred<Gui>())
             ContainerHolder.Container.RegisterSceneSingleton<Gui>(persistent: true);   // nor a screen manager for its dialogs
+        if (!ContainerHolder.Container.IsRegistred<Graphics.IQualitySettingsManager>())
+        {
+            // nor the quality service the settings screen stores the player's choice through
+            ContainerHolder.Container.RegisterSceneSingleton<Graphics.QnQualitySettingsManager>(persistent: true);
+            ContainerHolder.Container.RegisterCustom<Graphics.IQualitySettingsManager>(
+                () => ContainerHolder.Container.Resolve<Graphics.QnQualitySettingsManager>()!);
+        }
         var backdrop = MenuLook.Backdrop(canvas.Transform);
         new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 

@@ -169,7 +169,23 @@ public class StartupTests : ClientWorld
         Host.Frames(30);
         Assert.Equal("Preloader", SceneManager.ActiveSceneName);
 
-        EngineObject.FindObjectOfType<AgreementPopup>()!.Accept();
+        // Without a browser the terms link says where the page is, on the dialog itself.
+        AgreementPopup agreement = EngineObject.FindObjectOfType<AgreementPopup>()!;
+        var app = Velkars.Engine.Platform.Application.Current;
+        Func<string, bool> launcher = app.UrlLauncher;
+        app.UrlLauncher = _ => false;
+        try
+        {
+            agreement._termsButton!.OnClick.Invoke();
+        }
+        finally
+        {
+            app.UrlLauncher = launcher;
+        }
+        Assert.True(agreement._linkNote!.GameObject.ActiveSelf);
+        Assert.Contains(AgreementPopup.ToUUrl, agreement._linkNote.Value);
+
+        agreement.Accept();
         Preloader preloader = EngineObject.FindObjectOfType<Preloader>()!;
         Assert.True(Host.RunUntil(() => preloader.SceneLoad != null, 10));
         Assert.Equal("Preloader", SceneManager.ActiveSceneName);
