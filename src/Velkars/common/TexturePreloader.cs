@@ -258,11 +258,8 @@ public class IconReplacer : Behaviour
 [Serializable]
 public class IconToReplaceContainer
 {
-    public string baseName = "";
-    public Sprite? spriteToReplace;
-
-    public string BaseName => baseName;
-    public Sprite? SpriteToReplace => spriteToReplace;
+    public string BaseName = "";
+    public Sprite? SpriteToReplace;
 
     /// <summary>The replacement of the first container (in list order) named like the sprite, or null.</summary>
     public static Sprite? FindReplacement(IEnumerable<IconToReplaceContainer> containers, Sprite? shown)

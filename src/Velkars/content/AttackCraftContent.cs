@@ -112,7 +112,7 @@ public static class AttackCraftContent
         return Templates.Load(path);
     }
 
-    private static VehicleAI.MothershipTurret Turret(Transform parent, Vector3 at, bool underside)
+    private static VehicleAI.CraftTurret Turret(Transform parent, Vector3 at, bool underside)
     {
         var grey = new Color32(70, 70, 76, 255);
         var root = Child(parent, "Turret", at);
@@ -126,7 +126,7 @@ public static class AttackCraftContent
             .At(WorldScale.Of(new Vector3(0, 0, 3)), Quat.Euler(90, 0, 0)).AddCylinder(WorldScale.Of(0.4f), WorldScale.Of(6), 8).ToMesh("CraftBarrel");
         barrel.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "CraftBarrel" };
         var muzzle = Child(gun.Transform, "Muzzle", WorldScale.Of(new Vector3(0, 0, 6.5f)));
-        return new VehicleAI.MothershipTurret
+        return new VehicleAI.CraftTurret
         {
             Weapon = Templates.Load(KR_LodoutData.ItemsPrefix + MothershipContent.RailgunWeapon),
             TurretPlace = place.Transform,

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Velkars.Debug;
+using Velkars.UI;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;

@@ -330,9 +330,9 @@ public class FreeGoldWidgetMenuUI : UI_PremiumPack
     protected override void OnCreated()
     {
         base.OnCreated();
-        Velkars.Debug.HVTesting.AssertNull(this, _amountText);
-        Velkars.Debug.HVTesting.AssertNull(this, _widgetText);
-        Velkars.Debug.HVTesting.AssertNull(this, _widgetImg);
+        HVTesting.AssertNull(this, _amountText);
+        HVTesting.AssertNull(this, _widgetText);
+        HVTesting.AssertNull(this, _widgetImg);
     }
 
     public override void SetPackItem(PremiumShopItem? pack)

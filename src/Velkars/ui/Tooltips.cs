@@ -5,30 +5,6 @@ using Velkars.Engine.UI.Controls;
 
 namespace Velkars.UI;
 
-/// <summary>Reference checks that log a clear error instead of failing later on a missing reference.</summary>
-public static class HVTesting
-{
-    public static void AssertNull(string callerName, object? objRef, string objName)
-    {
-        if (IsMissing(objRef))
-            Log.Error("in caller " + callerName + " missing reference to " + objName + " !!!");
-    }
-
-    public static void AssertNull(string message, object? objRef)
-    {
-        if (IsMissing(objRef))
-            Log.Error(message + " !!!");
-    }
-
-    public static void AssertNull(Component caller, object? reference)
-    {
-        if (IsMissing(reference))
-            Log.Error("in caller " + (caller == null ? "" : caller.Name) + " missing reference  !!!");
-    }
-
-    private static bool IsMissing(object? o) => o is null || (o is EngineObject e && e == null);
-}
-
 /// <summary>One tooltip row: an icon and a text.</summary>
 public record ToolTipItemInfo(Sprite? IcoSprite, string ItemInfo);
 

@@ -151,6 +151,33 @@ public class RoundStatsTests : CommandWorld
         Assert.Equal("20 / " + next, screen._experienceFigures!.Value);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void For_a_premium_player_each_row_shows_the_first_premium_picture_named_like_its_icon_and_the_medal(bool premium)
+    {
+        Velkars.Engine.UI.Sprite Pic(string name) => Velkars.UI.SpriteIcons.Make(name);
+        Velkars.Engine.UI.Sprite kill = Pic("reward_kill"), place = Pic("reward_place"), killPremium = Pic("reward_kill_premium"), medal = Pic("premium_medal");
+        var replacer = new GameObject("Icons").AddComponent<RewardsIconReplacer>();
+        replacer.premiumMedalSprite = medal;
+        replacer.iconsToReplaceContainerCollection.Add(new Velkars.Common.IconToReplaceContainer { BaseName = "reward_kill", SpriteToReplace = killPremium });
+        replacer.iconsToReplaceContainerCollection.Add(new Velkars.Common.IconToReplaceContainer { BaseName = "reward_kill", SpriteToReplace = Pic("second") });
+        MainMenuUiRewardItem Row(Velkars.Engine.UI.Sprite icon)
+        {
+            var row = new GameObject("Row").AddComponent<MainMenuUiRewardItem>();
+            row._icon = new GameObject("Icon").AddComponent<Velkars.Engine.UI.Image>();
+            row._icon.Sprite = icon;
+            row.medalImage = new GameObject("Medal").AddComponent<Velkars.Engine.UI.Image>();
+            return row;
+        }
+        var rows = new List<MainMenuUiRewardItem> { Row(kill), Row(place) };
+
+        replacer.SetIconsToPremiumEquialent(premium, rows);
+
+        Assert.Equal(premium ? [killPremium, place] : new[] { kill, place }, rows.Select(r => r._icon!.Sprite));
+        Assert.All(rows, r => Assert.Equal(premium ? medal : null, r.medalImage!.Sprite));
+    }
+
     [Fact]
     public void A_battle_that_paid_nothing_opens_no_screen()
     {

@@ -190,6 +190,34 @@ public class SceneWidgetTests : UIWorld
     }
 
     [Fact]
+    public void The_destroy_timer_pauses_while_switched_off_and_reads_full_until_it_starts()
+    {
+        var paused = new GameObject("Paused").AddComponent<TimeOutDestroy>();
+        paused._delaytime = 2;
+        Host.RunFor(1f, 0.1f);
+        paused.Enabled = false;
+        Host.RunFor(3f, 0.1f);
+        Assert.True(paused.IsAlive);
+        paused.Enabled = true;   // a later enable goes on from what was left, it does not restart
+        Host.RunFor(0.5f, 0.1f);
+        Assert.InRange(paused.GetProcent(), 0.2f, 0.3f);
+        Host.RunFor(0.7f, 0.1f);
+        Assert.False(paused.IsAlive);
+
+        // A pooled effect's timer is switched off before its first frame: its light flickers at full strength.
+        var pooled = new GameObject("Pooled").AddComponent<TimeOutDestroy>();
+        pooled._delaytime = 0.5f;
+        pooled.Enabled = false;
+        Host.RunFor(1f, 0.1f);
+        Assert.Equal(1f, pooled.GetProcent());
+        var longer = new GameObject("Longer").AddComponent<TimeOutDestroy>();
+        longer._delaytime = 3;
+        longer._delayTimeMax = 1;
+        Host.Step(0.1f);
+        Assert.InRange(longer.GetProcent(), 0.9f, 1f);   // measured against the delay it started with
+    }
+
+    [Fact]
     public void The_gui_box_makes_its_texture_once_instead_of_on_every_pass()
     {
         var drawer = new GameObject("Box").AddComponent<BoxDrawer>();

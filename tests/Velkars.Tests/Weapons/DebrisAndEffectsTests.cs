@@ -10,6 +10,7 @@ using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Hud;
 using Velkars.Tests.Vehicles;
+using Velkars.UI.Widgets;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
 using Velkars.Weapons.Effects;
@@ -85,7 +86,7 @@ public class DebrisAndEffectsTests : VehicleWorld
     {
         _ = ObjectsPoolsManager.instance ?? new GameObject("pools").AddComponent<ObjectsPoolsManager>();
         var template = EffectTemplate("TimedFlash");
-        template.AddComponent<TimeOutDestroy>()._delay = 0.5f;
+        template.AddComponent<TimeOutDestroy>()._delaytime = 0.5f;
         var first = WeapBullet.GetEffect(template, Vector3.Zero, Quaternion.Identity)!;
         Host.RunFor(1f, 0.02f);
         var second = WeapBullet.GetEffect(template, Vector3.Zero, Quaternion.Identity)!;

@@ -73,11 +73,11 @@ public static class LevelContent
         Seed = 3,
         Shape = new IslandsShape(
         [
-            new IslandSpec(new Vector2(-1700, 900), 1950f, 150f),
-            new IslandSpec(new Vector2(1900, -700), 1700f, 760f),
-            new IslandSpec(new Vector2(700, 2900), 900f, 260f),
-            new IslandSpec(new Vector2(-2700, -2500), 800f, 220f),
-            new IslandSpec(new Vector2(3200, 2900), 700f, 380f),
+            new Island(new Vector2(-1700, 900), 1950f, 150f),
+            new Island(new Vector2(1900, -700), 1700f, 760f),
+            new Island(new Vector2(700, 2900), 900f, 260f),
+            new Island(new Vector2(-2700, -2500), 800f, 220f),
+            new Island(new Vector2(3200, 2900), 700f, 380f),
         ]),
         Palette = Tropical,
         Sky = new LevelSky(Zenith: new Color(0.16f, 0.38f, 0.78f), Horizon: new Color(0.78f, 0.82f, 0.88f), Haze: new Color(0.8f, 0.82f, 0.86f),

@@ -60,7 +60,7 @@ public sealed record CoastShape : TerrainShape
 }
 
 /// <summary>An archipelago: islands of the given centres, radii (metres) and peak heights, with noisy shores.</summary>
-public sealed record IslandsShape(IReadOnlyList<IslandSpec> Islands) : TerrainShape
+public sealed record IslandsShape(IReadOnlyList<Island> Islands) : TerrainShape
 {
     public override float Height(float x, float z, float size, LevelNoise noise)
     {
@@ -81,7 +81,7 @@ public sealed record IslandsShape(IReadOnlyList<IslandSpec> Islands) : TerrainSh
     }
 }
 
-public sealed record IslandSpec(Vector2 Centre, float Radius, float Peak);
+public sealed record Island(Vector2 Centre, float Radius, float Peak);
 
 /// <summary>Smooth value noise from a seed: <see cref="Fbm"/> in about −1..1, <see cref="Ridged"/> in 0..1.</summary>
 public sealed class LevelNoise

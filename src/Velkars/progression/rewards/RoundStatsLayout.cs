@@ -1,5 +1,6 @@
 using Velkars.Engine.UI.Events;
 using System.Numerics;
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;

@@ -230,14 +230,6 @@ public class RewardItemToolTipShower : Behaviour
     public static bool IsBoat(string victim) => victim.Contains("boat", StringComparison.OrdinalIgnoreCase);
 }
 
-/// <summary>A base icon name and its premium picture.</summary>
-[Serializable]
-public class IconToReplaceContainer
-{
-    public string BaseName = "";
-    public Sprite? SpriteToReplace;
-}
-
 /// <summary>For a premium player: the reward rows' icons become their premium pictures and every row gets the premium medal.</summary>
 public class RewardsIconReplacer : Behaviour
 {
@@ -269,9 +261,8 @@ public class RewardsIconReplacer : Behaviour
             return;
         foreach (MainMenuUiRewardItem row in rows)
         {
-            if (row._icon is { } icon && icon.Sprite is { } sprite &&
-                iconsToReplaceContainerCollection.FirstOrDefault(p => p.BaseName == sprite.Name) is { } pair)
-                icon.Sprite = pair.SpriteToReplace;
+            if (row._icon is { } icon && IconToReplaceContainer.FindReplacement(iconsToReplaceContainerCollection, icon.Sprite) is { } premium)
+                icon.Sprite = premium;
             row.SetMedalImage(premiumMedalSprite);
         }
     }

@@ -221,10 +221,10 @@ public class UpgradesDialogView : MainMenuUiPanelBase
     }
 
     /// <summary>One characteristic of a level and its next: values, bounds and how it is shown.</summary>
-    public readonly record struct RowSpec(Kind Kind, float Current, float Next, float Min, float Max, int Decimals, bool Inverse, bool Percent);
+    public readonly record struct StatRow(Kind Kind, float Current, float Next, float Min, float Max, int Decimals, bool Inverse, bool Percent);
 
     /// <summary>The characteristics an item class shows, with the bounds of the design data's limit rows.</summary>
-    public static IEnumerable<RowSpec> RowsOf(ItemClass itemClass, Info? info, Info? next)
+    public static IEnumerable<StatRow> RowsOf(ItemClass itemClass, Info? info, Info? next)
     {
         Definitions? defs = ContainerHolder.Container.Resolve<Definitions>() ?? DefinitionsContainer.instance?.data;
         Limits low = defs?.limits.ElementAtOrDefault(0) ?? new Limits();
@@ -276,7 +276,7 @@ public class UpgradesDialogView : MainMenuUiPanelBase
 
     private static float Round(float value, int decimals) => (float)Math.Round((double)value, decimals, MidpointRounding.ToEven);
 
-    private void AddRow(RowSpec spec, bool ability)
+    private void AddRow(StatRow stat, bool ability)
     {
         BonusSlider row;
         if (_parameterSlidersPool.Count > 0)
@@ -291,33 +291,33 @@ public class UpgradesDialogView : MainMenuUiPanelBase
         row.Transform.SetSiblingIndex(_parameterSliders.Count);
         row.GameObject.SetActive(true);
         _parameterSliders.Add(row);
-        (row.GetComponent<UpgradeRowKind>() ?? row.GameObject.AddComponent<UpgradeRowKind>()).Kind = spec.Kind;
-        row.useProcent = spec.Percent;
-        row.isInverse = spec.Inverse;
-        row.IsInversed = spec.Inverse;
+        (row.GetComponent<UpgradeRowKind>() ?? row.GameObject.AddComponent<UpgradeRowKind>()).Kind = stat.Kind;
+        row.useProcent = stat.Percent;
+        row.isInverse = stat.Inverse;
+        row.IsInversed = stat.Inverse;
         if (row.name != null)
-            row.name.Value = MenuTexts.Get(RowKeyPrefix + spec.Kind);
+            row.name.Value = MenuTexts.Get(RowKeyPrefix + stat.Kind);
         if (row.Slider is { } slider)
         {
-            slider.MinValue = Math.Min(spec.Min, spec.Max);
-            slider.MaxValue = Math.Max(spec.Min, spec.Max);
+            slider.MinValue = Math.Min(stat.Min, stat.Max);
+            slider.MaxValue = Math.Max(stat.Min, stat.Max);
         }
-        row.round = spec.Decimals;
+        row.round = stat.Decimals;
         if (UpgradesController.instance?.state == UpgradesController.State.Completed)
         {
-            row.Value = Round(spec.Current + (spec.Next != 0 ? row.bonusValue : 0), spec.Decimals);
+            row.Value = Round(stat.Current + (stat.Next != 0 ? row.bonusValue : 0), stat.Decimals);
             row.bonusValue = 0;
         }
         else
         {
-            float value = Round(spec.Current, spec.Decimals);
-            if (!(spec.Decimals == 0 && Math.Truncate(spec.Current) == Math.Truncate(row.Value)))
+            float value = Round(stat.Current, stat.Decimals);
+            if (!(stat.Decimals == 0 && Math.Truncate(stat.Current) == Math.Truncate(row.Value)))
                 row.Value = value;
-            row.bonusValue = spec.Next != 0 ? Round(spec.Next - spec.Current, spec.Decimals) : 0;
-            if (ability && spec.Kind is Kind.ammo or Kind.charges)
-                row.bonusValue = Math.Abs(Round(spec.Current, 0) - Round(spec.Next, 0));
+            row.bonusValue = stat.Next != 0 ? Round(stat.Next - stat.Current, stat.Decimals) : 0;
+            if (ability && stat.Kind is Kind.ammo or Kind.charges)
+                row.bonusValue = Math.Abs(Round(stat.Current, 0) - Round(stat.Next, 0));
         }
-        row.SetIcon(UpgradeIcons.instance?.GetIconByType(spec.Kind));
+        row.SetIcon(UpgradeIcons.instance?.GetIconByType(stat.Kind));
     }
 
     private void InitializeButtons(Full data)

@@ -3,6 +3,7 @@ using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
+using Velkars.UI.Widgets;
 using Velkars.Vehicles.Cameras;
 
 namespace Velkars.Weapons.Effects;

@@ -8,6 +8,7 @@ using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.App;
+using Velkars.UI.Widgets;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
 using Velkars.Weapons.Effects;

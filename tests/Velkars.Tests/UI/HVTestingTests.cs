@@ -1,8 +1,8 @@
-using Velkars.Debug;
+using Velkars.UI;
 using Velkars.Engine.Core;
 using Velkars.Tests.App;
 
-namespace Velkars.Tests.Chat;
+namespace Velkars.Tests.UI;
 
 public sealed class HVTestingTests : ClientWorld
 {
@@ -23,6 +23,21 @@ public sealed class HVTestingTests : ClientWorld
             "in caller ChatWindow missing reference  !!!",
             "in caller ChatWindow missing reference to input !!!",
             "message missing !!!",
+        }, Errors);
+    }
+
+    [Fact]
+    public void A_destroyed_engine_object_counts_as_a_missing_reference()
+    {
+        var caller = new GameObject("BankPack");
+        var gone = new GameObject("AmountText");
+        EngineObject.DestroyImmediate(gone);
+        HVTesting.AssertNull(caller, gone);
+        HVTesting.AssertNull("BankPack", gone, "amountText");
+        Assert.Equal(new[]
+        {
+            "in caller BankPack missing reference  !!!",
+            "in caller BankPack missing reference to amountText !!!",
         }, Errors);
     }
 }
