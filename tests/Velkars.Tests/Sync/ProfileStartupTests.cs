@@ -611,4 +611,50 @@ public sealed class ProfileStartupTests : BackendWorld
             Velkars.Sync.Network.RequestQueue.ConnectionTimeout = timeout;
         }
     }
+
+    [Fact]
+    public void A_save_another_copy_holds_is_retried_once_closed_and_the_start_up_goes_on_from_it()
+    {
+        Config.UseLocalState = true;
+        string path = Path.Combine(Data.Path, SQLiteStorage.DefaultFileName);
+        var saved = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(Guid.NewGuid()), Defs);
+        saved.GetModule<MoneyModule>()!.SetAmount(CurrencyType.SOFT, 7777);
+        using (var storage = new SQLiteStorage(path))
+            storage.UserProfile = saved.SerializedState;
+        TimeSpan wait = SQLiteStorage.LockWait;
+        SQLiteStorage.LockWait = TimeSpan.FromMilliseconds(200);
+        var other = new SQLite.SQLiteConnection(path);
+        try
+        {
+            other.Execute("begin exclusive");
+            StorageInitializer.TakeNotice();
+            StorageInitializer.RegisterDefault(Root);
+            Start();
+            Host.Frames(5, 0.05f);
+            Assert.False(_completed);
+            GenericMessageBoxDef box = Assert.Single(_dialogs);
+            ILocalization texts = Root.Resolve<ILocalization>()!;
+            Assert.Equal((texts.Get("SaveLockedRetry"), texts.Get("SaveLockedPlayUnsaved")), (box.ButtonALabel, box.ButtonBLabel));
+            Assert.Equal(texts.Get(TaskInitUserProfile.DatabaseLockedRetryKey), box.Description);
+
+            // Still held: asked again, nothing renamed.
+            box.ButtonAAction!();
+            Assert.Equal(2, _dialogs.Count);
+            Assert.False(_completed);
+            Assert.Empty(Directory.GetFiles(Data.Path, SQLiteStorage.DefaultFileName + ".unreadable-*"));
+
+            // The other copy closes: the retry plays on the save, and what is played is kept in it.
+            other.Execute("rollback");
+            _dialogs[1].ButtonAAction!();
+            Assert.True(Until(() => _completed));
+            Assert.Equal(7777, Engine.GetModule<MoneyModule>()!.Soft);
+            Assert.Equal(path, ((SQLiteStorage)Root.Resolve<IStorage>()!).Path);
+            Assert.False(StorageInitializer.PlaysOnLockedFallback);
+        }
+        finally
+        {
+            other.Dispose();
+            SQLiteStorage.LockWait = wait;
+        }
+    }
 }

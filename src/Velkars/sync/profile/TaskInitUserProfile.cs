@@ -48,6 +48,9 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public const string DatabaseNotSavedKey = "SaveDatabaseNotSaved";
     public const string ModuleUnusableKey = "SaveModuleUnusableDescription";
     public const string DatabaseLockedKey = "SaveLockedDescription";
+    public const string DatabaseLockedRetryKey = "SaveLockedRetryDescription";
+    public const string DatabaseLockedRetryButtonKey = "SaveLockedRetry";
+    public const string DatabaseLockedUnsavedButtonKey = "SaveLockedPlayUnsaved";
     public const string FileTooLargeKey = "SaveFileTooLarge";
     public const string SidesKey = "SaveConflictSides";
     public const string ReplaceRefusedKey = "SaveReplaceRefused";
@@ -93,7 +96,54 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     public override void Run()
     {
         ContainerHolder.Container.BuildUp(this);
-        TellStorageNotice(StorageInitializer.TakeNotice());
+        StorageNotice notice = StorageInitializer.TakeNotice();
+        if (notice == StorageNotice.Locked && StorageInitializer.PlaysOnLockedFallback)
+        {
+            AskAboutLockedSave();
+            return;
+        }
+        TellStorageNotice(notice);
+        Continue();
+    }
+
+    /// <summary>
+    /// Another copy of the game held the save database: the player closes it and retries (the start-up then goes on
+    /// with the real save), or plays a game that is not kept. Nothing of the save is touched meanwhile.
+    /// </summary>
+    private void AskAboutLockedSave()
+    {
+        ILocalization? loc = ContainerHolder.Container.Resolve<ILocalization>();
+        string Text(string key) => loc?.Get(key) ?? key;
+        ShowDialog(new GenericMessageBoxDef
+        {
+            Caption = Text(CommandProcessor.WriteFailedCaptionKey),
+            Description = Text(DatabaseLockedRetryKey),
+            ButtonALabel = Text(DatabaseLockedRetryButtonKey),
+            ButtonAAction = () =>
+            {
+                if (StorageInitializer.RetryLocked() is not { } storage)
+                {
+                    AskAboutLockedSave();
+                    return;
+                }
+                // Those that took the stand-in take the real save instead.
+                _storage = storage;
+                if (_requestQueue != null)
+                    ContainerHolder.Container.BuildUp(_requestQueue);
+                Info("TaskInitUserProfile: the save database is free again; starting from it");
+                Continue();
+            },
+            ButtonBLabel = Text(DatabaseLockedUnsavedButtonKey),
+            ButtonBAction = () =>
+            {
+                Error("TaskInitUserProfile: the player plays without saving while another copy holds the save database");
+                Continue();
+            },
+        });
+    }
+
+    private void Continue()
+    {
         TellFilesSetAside();
         if (!_listensForSetAside)
         {
