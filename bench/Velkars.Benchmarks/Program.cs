@@ -15,7 +15,7 @@ public static class Program
             RenderBenchmarks.Run(options);
             return;
         }
-        // --render-level NAME [--shots DIR]: a battle level from its spawn views, culled by the engine against every mesh drawn.
+        // --render-level NAME [--quality N] [--uncombined] [--shots DIR]: a battle level from its spawn views, culled by the engine against every mesh drawn.
         if (args.Length >= 2 && args[0] == "--render-level")
         {
             RenderLevelBenchmarks.Run(options, args[1]);

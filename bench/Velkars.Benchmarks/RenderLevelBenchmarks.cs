@@ -38,6 +38,9 @@ public static class RenderLevelBenchmarks
         // The level the game gives a machine without a graphics card (its frame-rate figures are taken at it too).
         int quality = Math.Clamp((int)options.Number(options.Value("--quality"), 1), 0, QualityTable.Names.Length - 1);
         LevelBenchStage.AtQuality(quality);
+        // --uncombined: the buildings' parts each drawn alone, without the mesh combiner of each tile.
+        bool combined = !options.Has("--uncombined");
+        LevelBuilder.CombineBuildings = combined;
         var built = LevelBuilder.Build(design);
         var camera = built.Camera;
         // The views stay where the benchmark puts them.
@@ -106,13 +109,13 @@ public static class RenderLevelBenchmarks
                 Shot(loop, window, device, render, camera, renderers, folder, level);
         }
         double ratio = engineTotal / bareTotal;
-        Console.WriteLine($"Level {level} at quality {quality} ({QualityTable.Names[quality]}): {views.Count} spawn views, {levelMeshes} meshes of {levelVertices} vertices; " +
+        Console.WriteLine($"Level {level} at quality {quality} ({QualityTable.Names[quality]}), buildings {(combined ? "combined per tile" : "part by part")}: {views.Count} spawn views, {levelMeshes} meshes of {levelVertices} vertices; " +
                           $"frame time engine {engineTotal / views.Count:0.00} ms, every mesh unculled {bareTotal / views.Count:0.00} ms, ratio {ratio:0.00}; " +
                           $"before the swap (the processor's hand-over, without the pixels the renderer's threads fill after it) engine " +
                           $"{engineWorkTotal / views.Count:0.00} ms, every mesh {bareWorkTotal / views.Count:0.00} ms, ratio {engineWorkTotal / bareWorkTotal:0.00}");
         options.WriteJson(new
         {
-            benchmark = "render-level", level, quality, width = Width, height = Height, views = views.Count, levelMeshes, levelVertices,
+            benchmark = "render-level", level, quality, buildingsCombined = combined, width = Width, height = Height, views = views.Count, levelMeshes, levelVertices,
             engineMs = engineTotal / views.Count, engineLoopMs = engineWorkTotal / views.Count, bareMs = bareTotal / views.Count, bareDrawMs = bareWorkTotal / views.Count,
             loopRatio = engineWorkTotal / bareWorkTotal,
             engineDraws = engineItems / (double)views.Count, bareDraws = bareItems / (double)views.Count, ratio, perView,

@@ -3,11 +3,12 @@ namespace Velkars.Engine.Desktop;
 /// <summary>
 /// The one GLSL 330 program every managed shader is drawn with: vertex colour × material colour × tint, lit by one
 /// directional light plus ambient when lit, × main texture (× detail texture), then fogged by the distance to the
-/// camera. The light is worked out per vertex: the ground, trees and buildings are flat-shaded (one normal per
+/// camera; a renderer with a lightmap adds its glow (the lightmap's colour, over the first UV set by the
+/// renderer's lightmap scale and offset) before the fog. The light is worked out per vertex: the ground, trees and buildings are flat-shaded (one normal per
 /// face), so it is exact there, and smooth bodies get the usual vertex-lit look; the software renderer otherwise
 /// spends most of a lit pixel on interpolating and normalising a normal. The fog stays per pixel (a large quad
 /// has its corners far away), from the camera-to-point vector. The switches ("lit", "useDetail", "useFog",
-/// "useTexture", "fogMode") are constants in the variant each draw is made with (see <see cref="ProgramVariants"/>):
+/// "useTexture", "useLightmap", "fogMode") are constants in the variant each draw is made with (see <see cref="ProgramVariants"/>):
 /// a draw without a main texture samples none. Positions and normals arrive in the engine's left-handed world
 /// space; the view matrix set by the backend carries the Z mirror into OpenGL's right-handed camera space.
 /// </summary>
@@ -28,6 +29,7 @@ public static class LitShaderSource
         uniform vec4 tintColor;
         uniform float opacity;
         uniform float lit;
+        uniform vec4 lightmapST;
 
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -36,10 +38,12 @@ public static class LitShaderSource
 
         out vec3 fragEye;
         out vec2 fragUv;
+        out vec2 fragLightUv;
         out vec4 fragColor;
 
         void main()
         {
+            fragLightUv = vertexTexCoord * lightmapST.xy + lightmapST.zw;
             fragEye = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
             fragUv = vertexTexCoord * mainST.xy + mainST.zw;
             vec4 c = vertexColor * baseColor * tintColor;
@@ -58,10 +62,13 @@ public static class LitShaderSource
         #version 330
         in vec3 fragEye;
         in vec2 fragUv;
+        in vec2 fragLightUv;
         in vec4 fragColor;
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform float useLightmap;
         uniform float useTexture;
         uniform float useDetail;
         uniform float useFog;
@@ -81,6 +88,8 @@ public static class LitShaderSource
             if (useDetail > 0.5)
                 albedo.rgb *= texture(texture1, fragUv).rgb;
             vec3 rgb = albedo.rgb;
+            if (useLightmap > 0.5)
+                rgb += texture(texture2, fragLightUv).rgb;
             if (useFog > 0.5 && fogMode > 0.5)
             {
                 float d = length(fragEye);

@@ -16,14 +16,14 @@ internal sealed partial class NativeProgram
     /// <summary>Uniforms the device sets itself; any other declared uniform is looked up by name.</summary>
     private static readonly HashSet<string> EngineUniforms = new(StringComparer.Ordinal)
     {
-        "mvp", "matModel", "matNormal", "matView", "matProjection", "texture0", "texture1", "mainST", "baseColor",
+        "mvp", "matModel", "matNormal", "matView", "matProjection", "texture0", "texture1", "texture2", "mainST", "baseColor",
         "tintColor", "opacity", "lit", "useDetail", "useFog", "useTexture", "lightDir", "lightColor", "ambientColor", "viewPos",
-        "fogColor", "fogParams", "fogMode", "time", "colDiffuse",
+        "fogColor", "fogParams", "fogMode", "time", "colDiffuse", "useLightmap", "lightmapST",
     };
 
     public readonly RlShader Shader;
     public RlMaterial Material;
-    public readonly int MainST, BaseColor, Tint, Opacity, Lit, Detail, UseFog, UseTexture;
+    public readonly int MainST, BaseColor, Tint, Opacity, Lit, Detail, UseFog, UseTexture, UseLightmap, LightmapST;
     public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams, FogMode, Time;
     public readonly (string Name, string Type, int Location)[] Extras;
 
@@ -42,6 +42,7 @@ internal sealed partial class NativeProgram
         SetLoc(ShaderLocationIndex.MatrixNormal, "matNormal");
         SetLoc(ShaderLocationIndex.MapAlbedo, "texture0");
         SetLoc(ShaderLocationIndex.MapMetalness, "texture1");
+        SetLoc(ShaderLocationIndex.MapNormal, "texture2");
         MainST = Loc("mainST");
         BaseColor = Loc("baseColor");
         Tint = Loc("tintColor");
@@ -50,6 +51,8 @@ internal sealed partial class NativeProgram
         Detail = Loc("useDetail");
         UseFog = Loc("useFog");
         UseTexture = Loc("useTexture");
+        UseLightmap = Loc("useLightmap");
+        LightmapST = Loc("lightmapST");
         LightDir = Loc("lightDir");
         LightColor = Loc("lightColor");
         Ambient = Loc("ambientColor");

@@ -32,7 +32,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private ProgramVariants? _litVariants;
     private NativeProgram? _lit;
     private readonly Dictionary<Shader, ProgramVariants> _programs = new();
-    private readonly List<NativeRenderTexture> _renderTextures = new();
+    /// <summary>
+    /// Render textures made, held weakly: one whose texture was dropped unreleased is freed by its finalizer (a
+    /// strong list kept every battle's buffers alive); the device frees those still alive when it closes.
+    /// </summary>
+    private readonly List<WeakReference<NativeRenderTexture>> _renderTextures = new();
     private int _viewStamp;
     private RenderView? _currentView;
     private bool _disposed;
@@ -183,6 +187,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private void DrawItems(RenderView view, int from, int to)
     {
         Material? lastMaterial = null;
+        Texture? lastLightmap = null;
         Shader? lastShader = null;
         NativeProgram? program = null;
         for (int i = from; i < to; i++)
@@ -194,10 +199,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             var part = native.Parts[item.SubMesh];
             if (part.VertexCount == 0)
                 continue;
-            if (!ReferenceEquals(item.Shader, lastShader) || !ReferenceEquals(item.Material, lastMaterial))
+            if (!ReferenceEquals(item.Shader, lastShader) || !ReferenceEquals(item.Material, lastMaterial) || !ReferenceEquals(item.Lightmap, lastLightmap))
             {
-                // The variant follows the material's switches as well as the shader's.
-                var variant = ProgramFor(item.Shader, item.Material, view);
+                // The variant follows the material's switches as well as the shader's, and the renderer's lightmap.
+                var variant = ProgramFor(item.Shader, item.Material, view, item.Lightmap != null);
                 if (!ReferenceEquals(item.Shader, lastShader) || !ReferenceEquals(variant, program))
                 {
                     program = variant;
@@ -206,7 +211,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                     lastShader = item.Shader;
                 }
                 ApplyMaterial(program, item.Material, item.Shader, null);
+                ApplyLightmap(program, item.Lightmap, item.LightmapST);
                 lastMaterial = item.Material;
+                lastLightmap = item.Lightmap;
             }
             // The first item drawn always picked its program above (no shader came before it).
             Raylib.DrawMesh(part, program!.Material, Matrix4x4.Transpose(item.World));
@@ -218,14 +225,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// The program a shader draws a material with: the variant of its own program (or of the engine's lit program)
     /// for the switches the shader, the material and the view set.
     /// </summary>
-    private NativeProgram ProgramFor(Shader shader, Material material, RenderView? view) =>
-        VariantFor(shader, material, view) ?? Lit;
+    private NativeProgram ProgramFor(Shader shader, Material material, RenderView? view, bool lightmap = false) =>
+        VariantFor(shader, material, view, lightmap) ?? Lit;
 
     /// <summary>As <see cref="ProgramFor"/>, but null when the shader's own program did not compile (logged when compiled).</summary>
-    private NativeProgram? VariantFor(Shader shader, Material material, RenderView? view)
+    private NativeProgram? VariantFor(Shader shader, Material material, RenderView? view, bool lightmap = false)
     {
         var variants = VariantsOf(shader);
-        return variants.Uniform == null ? null : variants.Get(VariantKey(variants, shader, material, view));
+        return variants.Uniform == null ? null : variants.Get(VariantKey(variants, shader, material, view, lightmap));
     }
 
     /// <summary>
@@ -251,12 +258,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return variants;
     }
 
-    private static int VariantKey(ProgramVariants variants, Shader shader, Material material, RenderView? view) =>
-        variants.Key(name => SwitchOn(name, shader, material), FogModeOf(view));
+    private static int VariantKey(ProgramVariants variants, Shader shader, Material material, RenderView? view, bool lightmap = false) =>
+        variants.Key(name => SwitchOn(name, shader, material, lightmap), FogModeOf(view));
 
     /// <summary>Whether a program switch is on for a shader and material (the engine's from the shader, the rest by value).</summary>
-    private static bool SwitchOn(string name, Shader shader, Material m) => name switch
+    private static bool SwitchOn(string name, Shader shader, Material m, bool lightmap) => name switch
     {
+        "useLightmap" => lightmap,
         "lit" => shader.Lit,
         "useFog" => shader.Fog,
         "useDetail" => DetailOf(shader, m) != null,
@@ -302,6 +310,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         p.SetFloat(p.Lit, shader.Lit ? 1 : 0);
         p.SetFloat(p.UseFog, shader.Fog ? 1 : 0);
+    }
+
+    /// <summary>Binds a renderer's lightmap (or none) to a program, with its scale and offset.</summary>
+    private void ApplyLightmap(NativeProgram p, Texture? lightmap, Vector4 scaleOffset)
+    {
+        p.Material.Maps[(int)MaterialMapIndex.Normal].Texture = lightmap != null ? NativeTextureOf(lightmap) : default;
+        p.SetFloat(p.UseLightmap, lightmap != null ? 1 : 0);
+        p.SetVec4(p.LightmapST, scaleOffset);
     }
 
     /// <summary>Sets a material's values on a program; <paramref name="mainOverride"/> replaces "_MainTex" (blits).</summary>
@@ -582,8 +598,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Log.Error($"Render texture {rt.Width}x{rt.Height} could not be made");
         rt.Native = made;
         rt.IsCreated = true;
-        _renderTextures.Add(made);
-        _renderTextures.RemoveAll(r => r.Freed);
+        _renderTextures.RemoveAll(r => !r.TryGetTarget(out var t) || t.Freed);
+        _renderTextures.Add(new WeakReference<NativeRenderTexture>(made));
         // A new buffer starts cleared, like a fresh texture.
         Rlgl.EnableFramebuffer(made.Target.Id);
         Rlgl.Viewport(0, 0, rt.Width, rt.Height);
@@ -637,7 +653,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         RenderTexture.NativeRelease = null;
         _effectVertices?.Dispose();
         foreach (var rt in _renderTextures)
-            rt.Free();
+            if (rt.TryGetTarget(out var t))
+                t.Free();
         NativeResources.FreePending();
         foreach (var variants in _litVariants == null ? _programs.Values : _programs.Values.Append(_litVariants))
             foreach (var p in variants.All())

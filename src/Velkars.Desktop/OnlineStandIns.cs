@@ -42,12 +42,13 @@ public sealed partial class OnlineStandIns : IDisposable
             Match backend = standIns.Launch(FindTool(BackendDll), BackendAddress(),
                 ["--port", "0", "--content", contentFolder, "--data", dataFolder, "--edition", copterEdition ? "copter" : "jet"]);
             standIns.BackendUrl = backend.Groups[1].Value;
-            // A moderator's token in this run's environment makes this player the local servers' moderator.
-            string[] moderator = Environment.GetEnvironmentVariable(ConfigLoader.ModeratorTokenVariable)?.Trim() is { Length: >= 16 } token
-                ? ["--moderator-token", token] : [];
-            Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0", .. moderator]);
+            // A moderator's token in this run's environment makes this player the local servers' moderator; it reaches
+            // them in their environment, never on a command line the machine's process list shows.
+            string moderator = Environment.GetEnvironmentVariable(ConfigLoader.ModeratorTokenVariable)?.Trim() is { Length: >= 16 } token
+                ? token : "";
+            Match room = standIns.Launch(FindTool(RoomServerDll), RoomAddress(), ["--port", "0"], moderator);
             standIns.RoomServer = room.Groups[1].Value + ":" + room.Groups[2].Value;
-            Match chat = standIns.Launch(FindTool(ChatServerDll), RoomAddress(), ["--port", "0", .. moderator]);
+            Match chat = standIns.Launch(FindTool(ChatServerDll), RoomAddress(), ["--port", "0"], moderator);
             standIns.ChatServer = chat.Groups[1].Value + ":" + chat.Groups[2].Value;
         }
         catch
@@ -95,7 +96,10 @@ public sealed partial class OnlineStandIns : IDisposable
         throw new InvalidOperationException($"{dll} is not built (build tools/{project}, or set {ToolsFolderVariable})");
     }
 
-    private Match Launch(string dll, Regex address, string[] args)
+    /// <summary>The servers' variable of accepted moderator tokens (one a line).</summary>
+    public const string ServerModeratorTokensVariable = "VELKARS_MODERATOR_TOKENS";
+
+    private Match Launch(string dll, Regex address, string[] args, string moderatorToken = "")
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -105,6 +109,10 @@ public sealed partial class OnlineStandIns : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
+        // Only the token of this run, if any, is accepted by the started server.
+        psi.Environment.Remove(ServerModeratorTokensVariable);
+        if (moderatorToken.Length > 0)
+            psi.Environment[ServerModeratorTokensVariable] = moderatorToken;
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         var process = Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + dll);

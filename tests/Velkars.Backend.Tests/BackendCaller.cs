@@ -140,5 +140,26 @@ public sealed class BackendCaller : IDisposable
         return Call(BackendService.BatchMethod, header, Binary.Serialize(batch), Engine!.SerializedState);
     }
 
+    /// <summary>Calls "AdvertStart" (placement) or "AdvertFinish" (token) as the game's advert service does.</summary>
+    public async Task<(Response Response, AdvertViewResponse? View)> Advert(string method, string? placement = null, string? token = null)
+    {
+        Request header = Header();
+        header.GameSpecificRequest = Binary.Serialize(new AdvertViewRequest { Placement = placement, Token = token });
+        var (response, body) = await Call(method, header);
+        return (response, body.Data == null ? null : Binary.Deserialize<AdvertViewResponse>(body.Data));
+    }
+
+    /// <summary>An advert served and watched to its end (the stand-in's minimum view time is set to none).</summary>
+    public async Task WatchAdvert()
+    {
+        Server.Service.MinimumAdvertSeconds = 0;
+        var (served, view) = await Advert(BackendService.AdvertStartMethod, placement: "test");
+        if (served.ResponseCode != ResponseCode.OK)
+            throw new InvalidOperationException("AdvertStart: " + served.ResponseCode + " " + served.ServerStackTrace);
+        var (finished, _) = await Advert(BackendService.AdvertFinishMethod, token: view!.Token);
+        if (finished.ResponseCode != ResponseCode.OK)
+            throw new InvalidOperationException("AdvertFinish: " + finished.ResponseCode + " " + finished.ServerStackTrace);
+    }
+
     public void Dispose() => Server.Dispose();
 }

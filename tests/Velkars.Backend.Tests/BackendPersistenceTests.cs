@@ -65,4 +65,34 @@ public sealed class BackendPersistenceTests : IDisposable
         Assert.Equal(11, BackendCaller.Binary.Deserialize<UserProfile>(body.Data!).CommandSerialNumber);
         Assert.Single(_c.Server.Service.Players);
     }
+
+    [Fact]
+    public async Task Kill_rewards_follow_the_server_clock_kept_with_the_player_so_neither_stamps_nor_a_restart_give_more()
+    {
+        await _c.Init();
+        List<Command> Kills(int count, TimeSpan spread) =>
+            Enumerable.Range(0, count).Select(k => _c.Run(new RewardModule_GiveRewardByID { rewardID = "Kill" }, _now + spread * k / count)).ToList();
+
+        // A busy battle's kills pass at once.
+        Assert.Equal(ResponseCode.OK, (await _c.SendBatch(Kills(CommandRules.KillRewardBurst, TimeSpan.Zero))).Response.ResponseCode);
+        byte[] paid = _c.Server.Service.ProfileOf(_c.PlayerId)!;
+
+        // A restart, and kills stamped over the next minutes as if they had been played then: the server's clock
+        // has not moved, so they are not paid.
+        _c.Restart();
+        _c.Server.Knobs.ServerTime = () => _now;
+        List<Command> later = Kills(CommandRules.KillRewardBurst, TimeSpan.FromMinutes(4));
+        var (early, _) = await _c.SendBatch(later);
+        Assert.Equal(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, early.ResponseCode);
+        Assert.Contains("server's clock", early.ServerStackTrace);
+        Assert.Equal(paid, _c.Server.Service.ProfileOf(_c.PlayerId));
+
+        // Once that time has passed on the server they are, and a day offline pays the kills of that day.
+        _c.Server.Knobs.ServerTime = () => _now.AddMinutes(4);
+        Assert.Equal(ResponseCode.OK, (await _c.SendBatch(later)).Response.ResponseCode);
+        _c.Server.Knobs.ServerTime = () => _now.AddDays(1);
+        List<Command> offline = Enumerable.Range(0, 300).Select(k =>
+            _c.Run(new RewardModule_GiveRewardByID { rewardID = "Kill" }, _now.AddMinutes(10 + k))).ToList();
+        Assert.Equal(ResponseCode.OK, (await _c.SendBatch(offline)).Response.ResponseCode);
+    }
 }

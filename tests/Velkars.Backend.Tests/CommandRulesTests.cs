@@ -31,6 +31,7 @@ public sealed class CommandRulesTests : IDisposable
         { "league points no battle earned", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
         { "league points a thousand times", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
         { "adverts faster than they play", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
+        { "an advert reward with no advert watched", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
         { "daily claims stamped a day ahead", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION },
         { "daily claim stamped 400 days back", ResponseCode.HASH_CHECK_FAILED },   // replayed at the server's earliest time
         { "league chest of a made-up first place", ResponseCode.HASH_CHECK_FAILED },
@@ -57,6 +58,7 @@ public sealed class CommandRulesTests : IDisposable
             "league points no battle earned" => [_c.Run(new RewardModule_GiveRewardByID { rewardID = "Kill" }), _c.Run(new LeaguesModule_ScoreSL { score = 1_000_000_000 })],
             "league points a thousand times" => Enumerable.Range(0, 1000).Select(_ => _c.Run(new LeaguesModule_ScoreSL { score = 100 })).ToList(),
             "adverts faster than they play" => Enumerable.Range(0, 5).Select(_ => _c.Run(new RewardModule_GiveAdDoubleReward())).ToList(),
+            "an advert reward with no advert watched" => [_c.Run(new UpgradesModule_ForceByAds())],
             "daily claims stamped a day ahead" =>
                 [_c.Run(new VelkarsDailyRewardsModule_ClaimRewards()), _c.Run(new VelkarsDailyRewardsModule_ClaimRewards(), now.AddHours(25))],
             "daily claim stamped 400 days back" => [_c.Run(new VelkarsDailyRewardsModule_ClaimRewards(), now.AddDays(-400))],
@@ -87,6 +89,8 @@ public sealed class CommandRulesTests : IDisposable
         Assert.Equal(2, stored.CommandSerialNumber);
 
         // A battle's kills with their points, then two adverts: within what play allows.
+        await _c.WatchAdvert();
+        await _c.WatchAdvert();
         var (battle, _) = await _c.SendBatch([.. _c.Scored(250), _c.Run(new RewardModule_GiveAdDoubleReward()), _c.Run(new RewardModule_GiveAdDoubleReward())]);
         Assert.Equal(ResponseCode.OK, battle.ResponseCode);
         Assert.Equal(250, _c.Server.Service.Leagues.ScoreOf(_c.PlayerId));
@@ -107,5 +111,42 @@ public sealed class CommandRulesTests : IDisposable
         Assert.True(back.ResponseCode is ResponseCode.OK or ResponseCode.HASH_CHECK_FAILED, back.ResponseCode.ToString());
         Assert.Contains("Amount", paid);
         Assert.Equal(paid, Money());
+    }
+
+    [Fact]
+    public async Task An_advert_reward_is_paid_once_for_each_advert_served_and_watched_to_its_end()
+    {
+        await _c.Init();
+        Command doubled = _c.Run(new RewardModule_GiveAdDoubleReward());
+        Task<(Response Response, DataCollection Body)> Double() => _c.SendBatch([doubled]);
+        Task<(Response Response, AdvertViewResponse? View)> Finish(string? token) => _c.Advert(BackendService.AdvertFinishMethod, token: token);
+
+        // Finished too soon, with a token never served, or without one: no advert watched.
+        _c.Server.Service.MinimumAdvertSeconds = 30;
+        var (served, view) = await _c.Advert(BackendService.AdvertStartMethod, placement: "bank");
+        Assert.Equal(ResponseCode.OK, served.ResponseCode);
+        Assert.Equal(32, view!.Token!.Length);
+        Assert.Equal(30f, view.MinimumSeconds);
+        Assert.Contains("after the advert was served", (await Finish(view.Token)).Response.ServerStackTrace);
+        Assert.Contains("did not serve", (await Finish(new string('0', 32))).Response.ServerStackTrace);
+        Assert.Equal(ResponseCode.INCOMPLETE_REQUEST, (await _c.Call(BackendService.AdvertFinishMethod, _c.Header())).Response.ResponseCode);
+        byte[] before = _c.Server.Service.ProfileOf(_c.PlayerId)!;
+        Assert.Equal(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, (await Double()).Response.ResponseCode);
+        Assert.Equal(before, _c.Server.Service.ProfileOf(_c.PlayerId));
+
+        // Watched to its end: one reward, and the token is spent.
+        _c.Server.Service.MinimumAdvertSeconds = 0;
+        Assert.Equal(ResponseCode.OK, (await Finish(view.Token)).Response.ResponseCode);
+        Assert.Contains("did not serve", (await Finish(view.Token)).Response.ServerStackTrace);
+        Assert.Equal(ResponseCode.OK, (await Double()).Response.ResponseCode);
+        before = _c.Server.Service.ProfileOf(_c.PlayerId)!;
+        doubled = _c.Run(new RewardModule_GiveAdDoubleReward());
+        Assert.Equal(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, (await Double()).Response.ResponseCode);
+        Assert.Equal(before, _c.Server.Service.ProfileOf(_c.PlayerId));
+
+        // Adverts are served at the pace they play; another player's call carries no view of this one.
+        for (int i = 0; i < CommandRules.AdvertBurst - 1; i++)
+            Assert.Equal(ResponseCode.OK, (await _c.Advert(BackendService.AdvertStartMethod, placement: "bank")).Response.ResponseCode);
+        Assert.Contains("more often", (await _c.Advert(BackendService.AdvertStartMethod, placement: "bank")).Response.ServerStackTrace);
     }
 }

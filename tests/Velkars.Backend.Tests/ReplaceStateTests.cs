@@ -95,4 +95,33 @@ public sealed class ReplaceStateTests : IDisposable
         Assert.Equal(ResponseCode.OK, (await Replace(honest, log)).Response.ResponseCode);
         Assert.Equal(300, _c.Server.Service.Leagues.ScoreOf(_c.PlayerId));
     }
+
+    [Fact]
+    public async Task An_older_device_copy_taken_over_the_servers_keeps_every_purchase_the_server_paid()
+    {
+        await _c.Init();
+        byte[] old = _c.ProfileBytes();
+        foreach (string sku in new[] { "velkars.hard.100", "velkars.hard.1200" })
+        {
+            string transaction = "LS." + Guid.NewGuid().ToString("N");
+            var receipt = new StorePurchaseReceipt
+            {
+                Store = StorePurchaseReceipt.FAKE, TransactionID = transaction,
+                Payload = Newtonsoft.Json.JsonConvert.SerializeObject(new { productId = sku, orderId = transaction, developerPayload = "" }),
+            };
+            Assert.Equal(ResponseCode.OK, (await _c.SendBatch([_c.Run(new PremiumShopModule_ClaimItem { skuId = sku, receipt = receipt })])).Response.ResponseCode);
+        }
+        MoneyModule paid = _c.Engine!.GetModule<MoneyModule>()!;
+        var claimed = _c.Engine.GetModule<PremiumShopModule>()!.State.ClaimedTransactions!.ToList();
+        Assert.Equal(2, claimed.Count);
+
+        // "This device" with the copy of the first launch: taken, and the two purchases are paid on it again.
+        var (answer, _) = await Replace(old);
+        Assert.Equal(ResponseCode.OK, answer.ResponseCode);
+        var stored = new Velkars.Shared.SharedLogic.Engine.SharedLogicCore(
+            BackendCaller.Binary.Deserialize<UserProfile>(_c.Server.Service.ProfileOf(_c.PlayerId)!),
+            Velkars.Shared.SharedLogic.Design.BuiltInDefinitions.Load(false), BackendCaller.Binary);
+        Assert.Equal(paid.Hard, stored.GetModule<MoneyModule>()!.Hard);
+        Assert.Equal(claimed, stored.GetModule<PremiumShopModule>()!.State.ClaimedTransactions);
+    }
 }

@@ -58,7 +58,7 @@ public class NewcomerWindowTests
         }
     }
 
-    [Theory(Skip = "the report reads the same height before and after the motion in this menu-started battle; mouse flight with real input is checked by MouseFlightWindowTests")]
+    [Theory]
     [InlineData(-200, true)]   // the mouse moved up once: the marker above the nose, the plane climbs onto it
     [InlineData(200, false)]   // moved down: it dives
     public void A_click_on_a_menu_button_starts_a_battle_and_the_mouse_steers_the_plane(int motionDown, bool climbs)
@@ -71,12 +71,14 @@ public class NewcomerWindowTests
             Click(w, WindowPoint(MainMenuScene.PlayButtonCentre));     // the hub's Play
             WaitFor(() => running.OutputSoFar.Contains("Menu: PLAY pressed", StringComparison.Ordinal), running, "the battle modes");
             Click(w, WindowPoint(MenuPlayButtons.ButtonCentre(1)));   // "Offline deathmatch"
-            // Once the battle holds the pointer, one motion of the mouse puts the aim marker off the nose.
+            // Once the battle holds the pointer, one motion of the mouse puts the aim marker off the nose. The
+            // capture reaches the X server only when the frame that asked for it reads its events, and a motion
+            // before that is the free pointer's: the motion waits for the second held line, a second later.
             static int Held(string output) => System.Text.RegularExpressions.Regex.Matches(output, "Pilot: .* captured").Count;
-            WaitFor(() => Held(running.OutputSoFar) >= 1, running, "the pointer held in flight");
+            WaitFor(() => Held(running.OutputSoFar) >= 2, running, "the pointer held in flight");
             Xdotool("mousemove_relative", "--", "0", motionDown.ToString(CultureInfo.InvariantCulture));
             int after = Held(running.OutputSoFar);
-            WaitFor(() => Held(running.OutputSoFar) >= after + 6, running, "six seconds of flight after the motion");
+            WaitFor(() => Held(running.OutputSoFar) >= after + 8, running, "eight seconds of flight after the motion");
             X11Window.RequestClose(long.Parse(w, CultureInfo.InvariantCulture));
             var result = running.Wait(Patience);
             string output = result.Stdout + result.Stderr;

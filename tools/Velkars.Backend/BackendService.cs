@@ -27,6 +27,14 @@ public sealed class BackendService : IDisposable
     public const string FeedbackMethod = "Feedback";
     public const string SetFacebookIdMethod = "SetFacebookId";
     public const string GetProfileByFacebookIdMethod = "GetProfileByFacebookId";
+    public const string AdvertStartMethod = AdvertMethods.Start;
+    public const string AdvertFinishMethod = AdvertMethods.Finish;
+
+    /// <summary>Open advert views kept per player (the oldest is forgotten first) and finished ones not paid yet, at most.</summary>
+    public const int MaxOpenAdvertViews = 4;
+    public const int MaxAdvertCredits = 10;
+    /// <summary>Accepted commands whose digests a player's record keeps, to tell a device which of its logged ones it took.</summary>
+    public const int MaxRecentCommands = 1024;
 
     /// <summary>League methods, answered by <see cref="Leagues"/>.</summary>
     public static readonly IReadOnlyList<string> LeagueMethods =
@@ -39,6 +47,12 @@ public sealed class BackendService : IDisposable
     /// <summary>Players whose records the service keeps in memory between calls; the rest are read from the store.</summary>
     public int MaxCachedPlayers { get; set; } = 2000;
 
+    /// <summary>
+    /// Real seconds an advert view must last between its start and its finish (the local advert plays 5 s; a second
+    /// is left for the calls' way). Tests shorten it.
+    /// </summary>
+    public double MinimumAdvertSeconds { get; set; } = 4;
+
     // The process-wide engine switch is set for each replay; client code in the same process may read it too.
     private static readonly object EngineSwitchGate = new();
     private static readonly BinaryMessagePackSerializer Envelope = new();
@@ -49,6 +63,7 @@ public sealed class BackendService : IDisposable
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private Rations<string> _newPlayers = new(500, 6, 10000);
     private readonly HashSet<Guid> _dirty = new();
+    private readonly List<(Guid Player, string Transaction, byte[] Command, long Ticks)> _paid = new();
     private readonly PlayerStore _store;
     private readonly List<SendFeedback> _feedback = new();
     private readonly Config _config;
@@ -70,6 +85,26 @@ public sealed class BackendService : IDisposable
         /// <summary>The stamp (ticks) of the last accepted command, or of the registration; 0 for a player kept from before.</summary>
         public long LastStamp;
         public CommandRules.PlayerPace Pace = new();
+        /// <summary>Advert views served and not finished yet: token → the service's clock (seconds) when served. In memory only.</summary>
+        public readonly List<(string Token, double ServedAt)> OpenAdverts = new();
+        public readonly Ration AdvertsServed = new(CommandRules.AdvertBurst, CommandRules.AdvertSeconds, 0);
+        /// <summary>Digests (<see cref="CommandDigest"/>) of the last accepted commands, oldest first, at most <see cref="MaxRecentCommands"/>.</summary>
+        public byte[] RecentCommands = [];
+
+        public void Remember(IEnumerable<byte[]> digests)
+        {
+            byte[] all = [.. RecentCommands, .. digests.SelectMany(d => d)];
+            int keep = MaxRecentCommands * CommandDigest.Length;
+            RecentCommands = all.Length > keep ? all[^keep..] : all;
+        }
+
+        public bool Holds(byte[] digest)
+        {
+            for (int at = 0; at + CommandDigest.Length <= RecentCommands.Length; at += CommandDigest.Length)
+                if (RecentCommands.AsSpan(at, CommandDigest.Length).SequenceEqual(digest))
+                    return true;
+            return false;
+        }
 
         public bool Opens(byte[] hash)
         {
@@ -224,6 +259,9 @@ public sealed class BackendService : IDisposable
         if (_store.FindPlayer(id) is not { } stored)
             return null;
         record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash, LastStamp = stored.LastCommandTicks };
+        record.Pace.KillCreditTicks = stored.KillCreditTicks;
+        record.Pace.AdvertCredits = stored.AdvertCredits;
+        record.RecentCommands = stored.RecentCommands ?? [];
         Cache(id, record);
         return record;
     }
@@ -261,10 +299,13 @@ public sealed class BackendService : IDisposable
                 foreach (Guid id in _dirty)
                 {
                     if (_players.TryGetValue(id, out var record))
-                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp);
+                        _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp, record.Pace.KillCreditTicks,
+                            record.Pace.AdvertCredits, record.RecentCommands);
                 }
                 foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
                     _store.SaveLeagueEntry(entry);
+                foreach (var (player, transaction, command, ticks) in _paid)
+                    _store.SavePurchase(player, transaction, command, ticks);
                 return 0;
             });
         }
@@ -277,6 +318,7 @@ public sealed class BackendService : IDisposable
         finally
         {
             _dirty.Clear();
+            _paid.Clear();
         }
     }
 
@@ -351,6 +393,9 @@ public sealed class BackendService : IDisposable
             case FeedbackMethod: return Feedback_(header);
             case SetFacebookIdMethod: return SetFacebookId(header, out data);
             case GetProfileByFacebookIdMethod: return GetProfileByFacebookId(header, out data);
+            case AdvertStartMethod: return AdvertStart(header, out data);
+            case AdvertFinishMethod: return AdvertFinish(header);
+            case HeldCommandsRequest.Method: return HeldCommands(header, out data);
         }
         if (LeagueMethods.Contains(method))
             return League(method, header, out data);
@@ -426,6 +471,8 @@ public sealed class BackendService : IDisposable
                 CredentialHash = hash,
                 LastStamp = Knobs.ServerTime().ToUniversalTime().Ticks,
             };
+            // Kill rewards are earned from the registration on, by the server's clock.
+            record.Pace.KillCreditTicks = record.LastStamp;
             Cache(id, record);
             _log("Backend: new player " + id);
         }
@@ -473,11 +520,13 @@ public sealed class BackendService : IDisposable
             return refused;
 
         SharedLogicCore engine;
+        int heldSerial = profile.CommandSerialNumber;
         long lastStamp = record.LastStamp;
         CommandRules.PlayerPace pace = record.Pace.Copy();
+        var paid = new List<(string, byte[], long)>();
         try
         {
-            engine = Replay(profile, commands, pace, ref lastStamp);
+            engine = Replay(profile, commands, pace, ref lastStamp, paid);
         }
         catch (SharedLogicException e)
         {
@@ -515,7 +564,11 @@ public sealed class BackendService : IDisposable
         record.Profile = engine.SerializedState;
         record.LastStamp = lastStamp;
         record.Pace = pace;
-        Changed(GuidBytes.FromBytes(header.UserId));
+        Guid player = GuidBytes.FromBytes(header.UserId);
+        foreach (var (transaction, command, ticks) in paid)
+            _paid.Add((player, transaction, command, ticks));
+        record.Remember(commands.Where(c => c.SerialNumber > heldSerial).Select(c => CommandDigest.Of(c.Timestamp, c.SerializedCommandData)));
+        Changed(player);
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
@@ -556,12 +609,19 @@ public sealed class BackendService : IDisposable
             server = new VelkarsDefaultStateFactory().MakeDefaultState(id);
         string? excess;
         var scores = new HeldScores(Leagues);
+        CommandRules.PlayerPace pace = record.Pace.Copy();
+        var paid = new List<(string, byte[], long)>();
+        List<(string Transaction, byte[] Command, long Ticks)> recorded = _store.PurchasesOf(id);
+        byte[]? merged = null;
+        int kept = 0;
         try
         {
             excess = WithEngine(defs =>
             {
-                SharedLogicCore bound = ReplayHistory(server, history, defs, scores, out int replayed);
+                SharedLogicCore bound = ReplayHistory(server, history, defs, scores, pace, paid, out int replayed);
                 SharedLogicCore sent = new(profile, defs, _serializer);
+                kept = PayLostPurchases(sent, recorded);
+                merged = sent.SerializedState;
                 return Excess(sent, bound, Knobs.ServerTime().ToUniversalTime()) is { } what
                     ? what + " (" + replayed + " of " + history.Count + " commands replayed)"
                     : null;
@@ -573,7 +633,12 @@ public sealed class BackendService : IDisposable
         }
         if (excess != null)
             return Fail(ResponseCode.STATE_NOT_ACCOUNTED, "ReplaceState holds more than the server can account for: " + excess);
-        record.Profile = Serialize(profile);
+        record.Profile = merged ?? Serialize(profile);
+        record.Pace.KillCreditTicks = pace.KillCreditTicks;
+        foreach (var (transaction, command, ticks) in paid)
+            _paid.Add((id, transaction, command, ticks));
+        if (kept > 0)
+            _log("Backend: ReplaceState of " + id + " kept " + kept + " store transactions the server's copy had paid");
         scores.Apply();
         Changed(id);
         return Ok(id, record);
@@ -602,7 +667,8 @@ public sealed class BackendService : IDisposable
     /// server's clock; advert pace measured by the stamps) and played; a refused one is left out. League points
     /// are held in <paramref name="scores"/> until the state is taken.
     /// </summary>
-    private SharedLogicCore ReplayHistory(UserProfile start, List<Command> history, Definitions defs, HeldScores scores, out int replayed)
+    private SharedLogicCore ReplayHistory(UserProfile start, List<Command> history, Definitions defs, HeldScores scores,
+        CommandRules.PlayerPace kept, List<(string, byte[], long)> paid, out int replayed)
     {
         replayed = 0;
         var engine = new SharedLogicCore(SavedCopy(start), defs, _serializer);
@@ -610,7 +676,14 @@ public sealed class BackendService : IDisposable
         DateTime now = Knobs.ServerTime().ToUniversalTime();
         long maxPoints = CommandRules.MaxPointsPerCommand(defs);
         long lastStamp = history.Count > 0 ? Math.Min(history[0].Timestamp, now.Ticks) : 0;
-        var pace = new CommandRules.PlayerPace();
+        // The stamp-measured paces start afresh for the history; the server-clock kill credit is the player's own,
+        // except for a player the server holds no command of yet: its device-only history was played before the server
+        // saw it, and is paid for the time the credit allows (its stamps still paced).
+        var pace = new CommandRules.PlayerPace
+        {
+            KillCreditTicks = start.CommandSerialNumber == 0 ? 0 : kept.KillCreditTicks,
+            AdvertViewsRequired = false,
+        };
         foreach (Command original in history.Where(c => c.SerialNumber > start.CommandSerialNumber))
         {
             byte[] before = engine.SerializedState;
@@ -619,8 +692,10 @@ public sealed class BackendService : IDisposable
             {
                 object record = DecodeRecord(original);
                 long stamp = CommandRules.Check(original, record, now, ref lastStamp, pace, new TimeSpan(original.Timestamp).TotalSeconds, maxPoints);
-                engine.Process<object>(new Command { SerialNumber = engine.CommandSerialNumber + 1, Timestamp = stamp, SerializedCommandData = original.SerializedCommandData });
+                var command = new Command { SerialNumber = engine.CommandSerialNumber + 1, Timestamp = stamp, SerializedCommandData = original.SerializedCommandData };
+                engine.Process<object>(command);
                 engine.OnExecuteScheduled?.Invoke();
+                NotePurchase(record, engine, command, stamp, paid);
                 replayed++;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -631,10 +706,40 @@ public sealed class BackendService : IDisposable
                 scores.Held.RemoveRange(heldBefore, scores.Held.Count - heldBefore);
             }
         }
+        kept.KillCreditTicks = pace.KillCreditTicks;
         return engine;
     }
 
     private UserProfile SavedCopy(UserProfile profile) => _serializer.Deserialize<UserProfile>(Serialize(profile));
+
+    /// <summary>
+    /// Pays again on <paramref name="sent"/> each store transaction of the player's record that it does not count as
+    /// paid (a device copy older than the purchases, or one chosen over them): nothing paid for is dropped by a
+    /// whole-profile replace. Returns how many were paid; one whose claim no longer plays is left out (and the
+    /// state is then refused as forgetting it).
+    /// </summary>
+    private int PayLostPurchases(SharedLogicCore sent, List<(string Transaction, byte[] Command, long Ticks)> recorded)
+    {
+        var claimed = new HashSet<string>(sent.GetModule<PremiumShopModule>()?.State.ClaimedTransactions ?? [], StringComparer.Ordinal);
+        long now = Knobs.ServerTime().ToUniversalTime().Ticks;
+        int paid = 0;
+        foreach (var (transaction, command, _) in recorded)
+        {
+            if (claimed.Contains(transaction))
+                continue;
+            try
+            {
+                sent.Process<object>(new Command { SerialNumber = sent.CommandSerialNumber + 1, Timestamp = now, SerializedCommandData = command });
+                sent.OnExecuteScheduled?.Invoke();
+                paid++;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _log("Backend: the claim of store transaction " + transaction + " does not play on the sent copy: " + e.Message);
+            }
+        }
+        return paid;
+    }
 
     /// <summary>What <paramref name="sent"/> holds beyond <paramref name="bound"/>, or null when nothing.</summary>
     private static string? Excess(SharedLogicCore sent, SharedLogicCore bound, DateTime now)
@@ -671,6 +776,92 @@ public sealed class BackendService : IDisposable
                 return "upgrade " + upgrading + " level " + level + " above " + mayLevel;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The advert service served an advert to the caller: the answer's data is a new one-use view token. Views are
+    /// served at the pace adverts can play (<see cref="CommandRules.AdvertBurst"/> at once, then one per
+    /// <see cref="CommandRules.AdvertSeconds"/>); a player keeps at most <see cref="MaxOpenAdvertViews"/> open.
+    /// </summary>
+    private Response AdvertStart(Request header, out byte[]? data)
+    {
+        data = null;
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        if (!ReadAdvertView(header, out _, out refused))
+            return refused;
+        if (!record.AdvertsServed.Take(_clock.Elapsed.TotalSeconds))
+            return Fail(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, "AdvertStart more often than adverts can be watched");
+        string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        if (record.OpenAdverts.Count >= MaxOpenAdvertViews)
+            record.OpenAdverts.RemoveAt(0);
+        record.OpenAdverts.Add((token, _clock.Elapsed.TotalSeconds));
+        data = Envelope.Serialize(new AdvertViewResponse { Token = token, MinimumSeconds = (float)MinimumAdvertSeconds });
+        return Ok(GuidBytes.FromBytes(header.UserId), record);
+    }
+
+    /// <summary>
+    /// The player watched a served advert to its end: its token is taken once, no sooner than
+    /// <see cref="MinimumAdvertSeconds"/> after it was served, and lets one advert reward be paid.
+    /// </summary>
+    private Response AdvertFinish(Request header)
+    {
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        if (!ReadAdvertView(header, out AdvertViewRequest view, out refused))
+            return refused;
+        int at = record.OpenAdverts.FindIndex(v => CryptographicOperations.FixedTimeEquals(
+            System.Text.Encoding.ASCII.GetBytes(v.Token), System.Text.Encoding.ASCII.GetBytes(view.Token ?? "")));
+        if (at < 0)
+            return Fail(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, "AdvertFinish of a view the advert service did not serve, or finished already");
+        double watched = _clock.Elapsed.TotalSeconds - record.OpenAdverts[at].ServedAt;
+        if (watched < MinimumAdvertSeconds)
+            return Fail(ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, "AdvertFinish " + watched.ToString("0.0") + " s after the advert was served");
+        record.OpenAdverts.RemoveAt(at);
+        record.Pace.AdvertCredits = Math.Min(MaxAdvertCredits, record.Pace.AdvertCredits + 1);
+        Guid id = GuidBytes.FromBytes(header.UserId);
+        Changed(id);
+        return Ok(id, record);
+    }
+
+    /// <summary>Which of the digests the call carries are of commands this player's record took already.</summary>
+    private Response HeldCommands(Request header, out byte[]? data)
+    {
+        data = null;
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        HeldCommandsRequest? asked;
+        try
+        {
+            asked = header.GameSpecificRequest == null ? null : Envelope.Deserialize<HeldCommandsRequest>(header.GameSpecificRequest);
+        }
+        catch (Exception e) when (e is RecordSerializationException or FormatException)
+        {
+            asked = null;
+        }
+        if (asked?.Digests is not { Count: <= HeldCommandsRequest.MaxDigests } digests)
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The call carries no list of at most " + HeldCommandsRequest.MaxDigests + " command digests");
+        data = Envelope.Serialize(new HeldCommandsResponse { Held = digests.Select(d => d is { Length: CommandDigest.Length } && record.Holds(d)).ToList() });
+        return Ok(GuidBytes.FromBytes(header.UserId), record);
+    }
+
+    private bool ReadAdvertView(Request header, out AdvertViewRequest view, out Response refused)
+    {
+        view = null!;
+        refused = null!;
+        try
+        {
+            if (header.GameSpecificRequest is { } bytes && Envelope.Deserialize<AdvertViewRequest>(bytes) is { } read)
+            {
+                view = read;
+                return true;
+            }
+        }
+        catch (Exception e) when (e is RecordSerializationException or FormatException)
+        {
+        }
+        refused = Fail(ResponseCode.INCOMPLETE_REQUEST, "The call carries no advert view");
+        return false;
     }
 
     private Response Feedback_(Request header)
@@ -744,7 +935,8 @@ public sealed class BackendService : IDisposable
     /// Replays the commands on the player's copy, each checked first by <see cref="CommandRules"/> (commands held
     /// already are skipped by the engine and not checked again). <paramref name="lastStamp"/> follows the accepted stamps.
     /// </summary>
-    private SharedLogicCore Replay(UserProfile profile, List<Command> commands, CommandRules.PlayerPace pace, ref long lastStamp)
+    private SharedLogicCore Replay(UserProfile profile, List<Command> commands, CommandRules.PlayerPace pace, ref long lastStamp,
+        List<(string, byte[], long)> paid)
     {
         DateTime now = Knobs.ServerTime().ToUniversalTime();
         double serverSeconds = _clock.Elapsed.TotalSeconds;
@@ -766,11 +958,25 @@ public sealed class BackendService : IDisposable
                 }
                 engine.Process<object>(command);
                 engine.OnExecuteScheduled?.Invoke();
+                if (record != null)
+                    NotePurchase(record, engine, command, command.Timestamp, paid);
             }
             return engine;
         });
         lastStamp = last;
         return result;
+    }
+
+    /// <summary>
+    /// Notes a store claim the engine has just paid (its transaction is now counted as paid) into
+    /// <paramref name="paid"/>: the player's transaction record, stored once the call's state is taken.
+    /// </summary>
+    private static void NotePurchase(object record, SharedLogicCore engine, Command command, long stamp, List<(string, byte[], long)> paid)
+    {
+        if (record is not PremiumShopModule_ClaimItem claim || PremiumShopModule.TransactionKey(claim.receipt) is not { } key || command.SerializedCommandData == null)
+            return;
+        if (engine.GetModule<PremiumShopModule>()?.State.ClaimedTransactions?.Contains(key) == true && !paid.Any(p => p.Item1 == key))
+            paid.Add((key, command.SerializedCommandData, stamp));
     }
 
     /// <summary>Runs <paramref name="work"/> with the served design data, the build's engine switch and the stand-in's serializer.</summary>

@@ -16,8 +16,9 @@ namespace Velkars.Backend;
 /// before its registration) is replayed at that earliest time instead, so commands made offline replay with their own
 /// times while a time-dependent one stamped back (a daily claim) no longer matches the client's hash; commands that
 /// carry their own amounts (debug grants, daily amounts, keys) are not taken from players; league points at most what
-/// one battle reward of the design pays; store claims carry a receipt of the local store for that product; advert
-/// rewards, kill rewards and league points are rationed. A refusal is a <see cref="ResponseException"/> and the whole
+/// one battle reward of the design pays; store claims carry a receipt of the local store for that product; an advert
+/// reward is paid once for each advert the advert service served and the player finished (its one-use view token
+/// taken by "AdvertFinish"); advert rewards, kill rewards and league points are rationed. A refusal is a <see cref="ResponseException"/> and the whole
 /// batch leaves the server copy unchanged.
 /// </summary>
 internal sealed class CommandRules
@@ -32,6 +33,15 @@ internal sealed class CommandRules
     /// <summary>Kill rewards at once, then one per <see cref="KillRewardSeconds"/> of the commands' own time.</summary>
     public const int KillRewardBurst = 60;
     public const double KillRewardSeconds = 1;
+
+    /// <summary>
+    /// Kill rewards are also bounded by the server's own clock, whatever the stamps say: one per
+    /// <see cref="KillRewardSeconds"/> of server time since the player registered (or since its last kill reward),
+    /// <see cref="KillRewardBurst"/> ahead at most, and time unused for longer than <see cref="KillCreditAge"/> does not
+    /// count. The credit is kept with the player, so a restart of the stand-in gives none back. No honest battle comes
+    /// near it: a kill takes longer than that to make, and offline play is paid by the time it was played in.
+    /// </summary>
+    public static readonly TimeSpan KillCreditAge = TimeSpan.FromDays(7);
 
     private static readonly Regex LocalTransaction = new("^LS\\.[0-9a-f]{32}$", RegexOptions.CultureInvariant);
 
@@ -54,9 +64,16 @@ internal sealed class CommandRules
         public Ration Adverts = new(AdvertBurst, AdvertSeconds, 0);
         public Ration? Kills;
         public Ration? Scores;
+        /// <summary>The server time (ticks) the player's kill rewards have used up to; kept with the player (0: unknown).</summary>
+        public long KillCreditTicks;
+        /// <summary>Adverts served by the advert service and watched to their end, not paid yet; kept with the player.</summary>
+        public int AdvertCredits;
+        /// <summary>Whether an advert reward needs one of <see cref="AdvertCredits"/> (not for a history played before the server saw it).</summary>
+        public bool AdvertViewsRequired = true;
 
         /// <summary>A copy for a replay: kept only when its batch is accepted.</summary>
-        public PlayerPace Copy() => new() { Adverts = Adverts.Copy(), Kills = Kills?.Copy(), Scores = Scores?.Copy() };
+        public PlayerPace Copy() => new() { Adverts = Adverts.Copy(), Kills = Kills?.Copy(), Scores = Scores?.Copy(), KillCreditTicks = KillCreditTicks,
+            AdvertCredits = AdvertCredits, AdvertViewsRequired = AdvertViewsRequired };
     }
 
     /// <summary>
@@ -92,12 +109,23 @@ internal sealed class CommandRules
             throw Refuse("MoneyModule_GiveMoney of currency is not taken from a player");
         if (AdvertRewards.Contains(name) && !pace.Adverts.Take(serverSeconds))
             throw Refuse(name + " more often than adverts can be watched");
+        if (AdvertRewards.Contains(name) && pace.AdvertViewsRequired)
+        {
+            if (pace.AdvertCredits <= 0)
+                throw Refuse(name + " without an advert the advert service served and the player watched to its end");
+            pace.AdvertCredits--;
+        }
         if (record is RewardModule_GiveRewardByID)
         {
             double at = new TimeSpan(stamp).TotalSeconds;
             pace.Kills ??= new Ration(KillRewardBurst, KillRewardSeconds, at);
             if (!pace.Kills.Take(at))
                 throw Refuse("RewardModule_GiveRewardByID more often than kills can be made");
+            long step = TimeSpan.FromSeconds(KillRewardSeconds).Ticks;
+            long from = Math.Max(pace.KillCreditTicks, (now - KillCreditAge).Ticks);
+            if (from + step > now.Ticks + KillRewardBurst * step)
+                throw Refuse("RewardModule_GiveRewardByID beyond the kills the server's clock allows since the player's last ones");
+            pace.KillCreditTicks = from + step;
         }
         if (record is LeaguesModule_ScoreSL score)
         {

@@ -26,6 +26,12 @@ public sealed class PlayerStore : IDisposable
         public byte[]? CredentialHash { get; set; }
         /// <summary>The time stamp (ticks) of the player's last accepted command, or of its registration.</summary>
         public long LastCommandTicks { get; set; }
+        /// <summary>The server time (ticks) the player's kill rewards have used up to (see <see cref="CommandRules"/>); 0 when unknown.</summary>
+        public long KillCreditTicks { get; set; }
+        /// <summary>Adverts the player watched to the end whose reward has not been paid yet.</summary>
+        public int AdvertCredits { get; set; }
+        /// <summary>Digests of the player's last accepted commands (8 bytes each, oldest first).</summary>
+        public byte[]? RecentCommands { get; set; }
     }
 
     [Table("Account")]
@@ -33,6 +39,17 @@ public sealed class PlayerStore : IDisposable
     {
         [PrimaryKey] public string Account { get; set; } = "";
         public string Owner { get; set; } = "";
+    }
+
+    /// <summary>Every store transaction paid to a player: the claim command that paid it, to pay it again on a copy that lost it.</summary>
+    [Table("Purchase")]
+    private sealed class PurchaseRow
+    {
+        [PrimaryKey] public string Key { get; set; } = "";
+        [Indexed] public string PlayerId { get; set; } = "";
+        public string Transaction { get; set; } = "";
+        public byte[]? Command { get; set; }
+        public long Ticks { get; set; }
     }
 
     [Table("LeagueEntry")]
@@ -63,7 +80,7 @@ public sealed class PlayerStore : IDisposable
     }
 
     /// <summary>A player's record as the service keeps it.</summary>
-    public sealed record StoredPlayer(Guid Id, byte[] Profile, long SessionId, byte[]? CredentialHash, long LastCommandTicks);
+    public sealed record StoredPlayer(Guid Id, byte[] Profile, long SessionId, byte[]? CredentialHash, long LastCommandTicks, long KillCreditTicks = 0, int AdvertCredits = 0, byte[]? RecentCommands = null);
 
     /// <summary>A player's league standing: the entry and the results of finished seasons.</summary>
     public sealed record StoredLeagueEntry(Guid PlayerId, string Name, int Level, int Season, long Score, long BestScore,
@@ -78,6 +95,7 @@ public sealed class PlayerStore : IDisposable
             _db.BusyTimeout = TimeSpan.FromSeconds(5);
             _db.CreateTable<PlayerRow>();
             _db.CreateTable<AccountRow>();
+            _db.CreateTable<PurchaseRow>();
             _db.CreateTable<LeagueEntryRow>();
             _db.CreateTable<LeagueResultRow>();
         }
@@ -114,18 +132,31 @@ public sealed class PlayerStore : IDisposable
     public StoredPlayer? FindPlayer(Guid id)
     {
         PlayerRow? row = _db.Find<PlayerRow>(Key(id));
-        return row == null ? null : new StoredPlayer(id, row.Profile ?? [], row.SessionId, row.CredentialHash, row.LastCommandTicks);
+        return row == null ? null : new StoredPlayer(id, row.Profile ?? [], row.SessionId, row.CredentialHash, row.LastCommandTicks, row.KillCreditTicks, row.AdvertCredits, row.RecentCommands);
     }
 
-    public void SavePlayer(Guid id, byte[] profile, long sessionId, byte[]? credentialHash, long lastCommandTicks) =>
+    public void SavePlayer(Guid id, byte[] profile, long sessionId, byte[]? credentialHash, long lastCommandTicks, long killCreditTicks = 0, int advertCredits = 0, byte[]? recentCommands = null) =>
         _db.InsertOrReplace(new PlayerRow
         {
             Id = Key(id), Profile = profile, SessionId = sessionId, CredentialHash = credentialHash, LastCommandTicks = lastCommandTicks,
+            KillCreditTicks = killCreditTicks, AdvertCredits = advertCredits, RecentCommands = recentCommands,
         });
 
     public int PlayerCount => _db.ExecuteScalar<int>("select count(*) from \"Player\"");
 
     public List<Guid> PlayerIds() => _db.Table<PlayerRow>().ToList().Select(r => Guid.Parse(r.Id)).ToList();
+
+    /// <summary>Records a transaction paid to a player with the claim command (its serialized data) that paid it.</summary>
+    public void SavePurchase(Guid player, string transaction, byte[] command, long ticks) =>
+        _db.InsertOrReplace(new PurchaseRow { Key = Key(player) + "/" + transaction, PlayerId = Key(player), Transaction = transaction, Command = command, Ticks = ticks });
+
+    /// <summary>The transactions paid to a player, oldest first.</summary>
+    public List<(string Transaction, byte[] Command, long Ticks)> PurchasesOf(Guid player)
+    {
+        string id = Key(player);
+        return _db.Table<PurchaseRow>().Where(r => r.PlayerId == id).ToList().OrderBy(r => r.Ticks)
+            .Select(r => (r.Transaction, r.Command ?? [], r.Ticks)).ToList();
+    }
 
     public Guid? AccountOwner(string account)
     {

@@ -5,7 +5,7 @@ namespace Velkars.ChatServer;
 
 /// <summary>
 /// The loopback chat server stand-in used by tests and local play:
-/// <c>Velkars.ChatServer [--port N] [--bind ADDR] [--moderator-token TOKEN]... [--no-stdin]</c>.
+/// <c>Velkars.ChatServer [--port N] [--bind ADDR] [--moderator-token-file PATH]... [--no-stdin]</c>.
 /// Prints the address it listens on; stops on Ctrl-C, SIGTERM, or when its standard input is closed.
 /// A moderator proves the right with a token (a secret of at least 16 characters the operator hands out), never
 /// with an id a client could claim.
@@ -13,7 +13,7 @@ namespace Velkars.ChatServer;
 public static class Program
 {
     public const string Description = "Velkars loopback chat server";
-    public const string Usage = "usage: Velkars.ChatServer [--port N] [--bind ADDR] [--moderator-token TOKEN]... [--no-stdin]";
+    public const string Usage = "usage: Velkars.ChatServer [--port N] [--bind ADDR] [--moderator-token-file PATH]... [--no-stdin]\n" + ModeratorTokenOptions.UsageText;
 
     public static int Main(string[] args)
     {
@@ -22,22 +22,18 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
+            if (ModeratorTokenOptions.TryTake(args, ref i, options.ModeratorTokens, Console.Error) is { } taken)
+            {
+                if (!taken)
+                    return 2;
+                continue;
+            }
             switch (args[i])
             {
                 case "--port" when int.TryParse(Next(), out int port) && port is >= 0 and <= 65535:
                     options.Port = port;
                     break;
                 case "--bind" when Next() is { } bind: options.BindAddress = bind; break;
-                case "--moderator-token":
-                    string? token = Next();
-                    if (!SecretSet.IsStrong(token))
-                    {
-                        // The text given is never repeated: it may be a secret typed in the wrong place.
-                        Console.Error.WriteLine($"--moderator-token needs a secret of at least {SecretSet.MinLength} characters");
-                        return 2;
-                    }
-                    options.ModeratorTokens.Add(token!);
-                    break;
                 case "--moderator":
                     Console.Error.WriteLine("--moderator ID is not honoured: an id can be claimed by anyone; give moderators a --moderator-token");
                     return 2;
@@ -53,6 +49,8 @@ public static class Program
             }
         }
 
+        if (!ModeratorTokenOptions.TakeEnvironment(options.ModeratorTokens, Console.Error))
+            return 2;
         using var server = new ChatServerHost(options);
         try
         {

@@ -41,6 +41,9 @@ public sealed class RaylibInputDevice : IInputDevice
     };
 
     private static readonly Dictionary<int, KeyCode> KeyByRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
+    private static readonly Dictionary<KeyCode, KeyboardKey> RaylibCodeOf = KeyMap.GroupBy(k => k.Key).ToDictionary(g => g.Key, g => (KeyboardKey)g.First().Raylib);
+    /// <summary>The text-editing keys whose system repeat counts as a press while held.</summary>
+    private static readonly KeyCode[] RepeatingKeys = [KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow];
 
     private readonly StringBuilder _typed = new();
     private Vector2? _lastMouse;
@@ -51,10 +54,14 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public void Poll(InputSource source, float unscaledDeltaTime)
     {
-        // Presses first (they may be over already), then what is held now.
+        // Presses first, each one in the queue (they may be over already, and two quick taps are two), then the
+        // system's repeats of held editing keys, then what is held now.
         for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
             if (KeyByRaylib.TryGetValue(code, out var pressed))
-                source.SetKey(pressed, true);
+                source.PressKey(pressed);
+        foreach (var key in RepeatingKeys)
+            if (RaylibCodeOf.TryGetValue(key, out var code) && Raylib.IsKeyPressedRepeat(code))
+                source.RepeatKey(key);
         foreach (var (code, key) in KeyMap)
             source.SetKey(key, Raylib.IsKeyDown((KeyboardKey)code));
         // The main keyboard's "=" key carries "+".

@@ -31,6 +31,13 @@ public static class Input
             S.Used[(int)key] = true;
     }
 
+    /// <summary>
+    /// How many times the key was pressed since the last frame, the system's key repeats of a held key included:
+    /// text editing deletes or moves once per press, so quick taps read in one slow frame all count. Zero once a
+    /// handler used the press (<see cref="UseKeyDown"/>).
+    /// </summary>
+    public static int GetKeyPresses(KeyCode key) => S.PressCount(key);
+
     /// <summary>True in the frame the key was let go.</summary>
     public static bool GetKeyUp(KeyCode key) => S.Up(key);
 

@@ -43,6 +43,7 @@ public sealed class InputSource
     private static long _moveStamp;
     private readonly HashSet<KeyCode> _keys = new();
     private readonly HashSet<KeyCode> _pressedSinceMerge = new();
+    private readonly Dictionary<KeyCode, int> _pressCounts = new();
     private readonly bool[] _buttonsPressedSinceMerge = new bool[MouseButtonCount];
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _cancelled = new();
@@ -91,11 +92,38 @@ public sealed class InputSource
         if (down)
         {
             if (_keys.Add(key))
-                _pressedSinceMerge.Add(key);
+                Count(key);
         }
         else
             _keys.Remove(key);
     }
+
+    /// <summary>
+    /// One press of <paramref name="key"/> from the device's queue: counted even when the key looks held already
+    /// (two quick taps read in one frame are two presses). The key is held until <see cref="SetKey"/> lets it go.
+    /// </summary>
+    public void PressKey(KeyCode key)
+    {
+        if (key == KeyCode.None)
+            return;
+        _keys.Add(key);
+        Count(key);
+    }
+
+    /// <summary>The system's key repeat of a held key: a press for text editing (<see cref="Input.GetKeyPresses"/>), not a new key-down.</summary>
+    public void RepeatKey(KeyCode key)
+    {
+        if (key != KeyCode.None)
+            _pressCounts[key] = _pressCounts.GetValueOrDefault(key) + 1;
+    }
+
+    private void Count(KeyCode key)
+    {
+        _pressedSinceMerge.Add(key);
+        _pressCounts[key] = _pressCounts.GetValueOrDefault(key) + 1;
+    }
+
+    internal IReadOnlyDictionary<KeyCode, int> PressCountsSinceMerge => _pressCounts;
 
     public void SetMouseButton(int button, bool down)
     {
@@ -154,6 +182,7 @@ public sealed class InputSource
     {
         _keys.Clear();
         _pressedSinceMerge.Clear();
+        _pressCounts.Clear();
         Array.Clear(MouseButtons);
         Array.Clear(_buttonsPressedSinceMerge);
         Motion = Vector2.Zero;
@@ -172,6 +201,7 @@ public sealed class InputSource
         Scroll = Vector2.Zero;
         Motion = Vector2.Zero;
         _pressedSinceMerge.Clear();
+        _pressCounts.Clear();
         Array.Clear(_buttonsPressedSinceMerge);
         _text.Clear();
         cancelled.UnionWith(_cancelled);

@@ -12,6 +12,8 @@ internal sealed class InputState
     public readonly bool[] Used = new bool[KeySlots];
     /// <summary>Keys a device saw go down since the last frame (a new press, even right after a quick one).</summary>
     public readonly bool[] Fresh = new bool[KeySlots];
+    /// <summary>Presses and system repeats of each key since the last frame (two quick taps in one frame are 2).</summary>
+    public readonly int[] Presses = new int[KeySlots];
     public Vector2 MousePosition;
     public Vector2 MouseDelta;
     public bool MouseKnown;
@@ -37,6 +39,14 @@ internal sealed class InputState
     public bool Down(KeyCode key) => Held(key) && (!WasHeld(key) || Fresh[(int)key]) && !Used[(int)key];
 
     public bool Up(KeyCode key) => !Held(key) && WasHeld(key);
+
+    /// <summary>This frame's presses and repeats of the key: at least one while it is down, none once a handler used it.</summary>
+    public int PressCount(KeyCode key)
+    {
+        if (key == KeyCode.None || (uint)key >= KeySlots || Used[(int)key])
+            return 0;
+        return Math.Max(Presses[(int)key], Down(key) ? 1 : 0);
+    }
 }
 
 /// <summary>Keeps the fingers on the screen from frame to frame and gives each its phase.</summary>

@@ -83,6 +83,7 @@ public sealed class InputSystem : IEngineSystem
         (s.Previous, s.Current) = (s.Current, s.Previous);
         Array.Clear(s.Used);
         Array.Clear(s.Fresh);
+        Array.Clear(s.Presses);
         Array.Clear(s.Current);
         s.PreviousOverrides.Clear();
         foreach (var kv in s.Overrides)
@@ -115,6 +116,9 @@ public sealed class InputSystem : IEngineSystem
             foreach (var key in src.KeysPressedSinceMerge)
                 if ((uint)key < InputState.KeySlots)
                     s.Current[(int)key] = s.Fresh[(int)key] = true;
+            foreach (var (key, n) in src.PressCountsSinceMerge)
+                if ((uint)key < InputState.KeySlots)
+                    s.Presses[(int)key] += n;
             for (int b = 0; b < InputSource.MouseButtonCount; b++)
             {
                 if (src.MouseButtons[b] || src.WasButtonPressedSinceMerge(b))

@@ -8,13 +8,16 @@ public sealed class LightmapData
 }
 
 /// <summary>
-/// The scene's lightmaps, which renderers name by <see cref="Renderer.LightmapIndex"/>. Kept as data for the
-/// components that hand lightmaps to renderers; the lit program does not sample them (meshes made in code
-/// carry no second UV set).
+/// The scene's lightmaps, which renderers name by <see cref="Renderer.LightmapIndex"/>. The lit program adds a
+/// renderer's lightmap colour as glow, read over the mesh's first UV set (meshes made in code carry no second
+/// one) placed by the renderer's lightmap scale and offset.
 /// </summary>
 public static class LightmapSettings
 {
     private static LightmapData[] _lightmaps = Array.Empty<LightmapData>();
+
+    /// <summary>The colour map of entry <paramref name="index"/>; null for an index outside the list or an entry without one.</summary>
+    public static Texture2D? ColorAt(int index) => (uint)index < (uint)_lightmaps.Length ? _lightmaps[index]?.LightmapColor : null;
 
     /// <summary>A copy of the list; set a new array to change it.</summary>
     public static LightmapData[] Lightmaps

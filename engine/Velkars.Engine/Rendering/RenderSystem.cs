@@ -167,13 +167,16 @@ public sealed class RenderSystem : IEngineSystem
                 continue;
             float distance = Vector3.Dot(bounds.Center - eye, forward);
             var materials = r.SharedMaterialSpan;
+            var lightmap = r.LightmapIndex >= 0 ? LightmapSettings.ColorAt(r.LightmapIndex) : null;
             int subMeshes = mesh.SubMeshCount;
             for (int s = 0; s < subMeshes; s++)
             {
                 var material = s < materials.Length ? materials[s] : null;
                 if (material == null)
                     continue;
-                view.Items.Add(new DrawItem(mesh, s, material, material.Shader.Resolve(), world, distance));
+                view.Items.Add(lightmap == null
+                    ? new DrawItem(mesh, s, material, material.Shader.Resolve(), world, distance)
+                    : new DrawItem(mesh, s, material, material.Shader.Resolve(), world, distance) { Lightmap = lightmap, LightmapST = r.LightmapScaleOffset });
             }
         }
     }

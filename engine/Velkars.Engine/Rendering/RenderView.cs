@@ -28,8 +28,15 @@ public struct ViewLighting
     public float FogDensity, FogStart, FogEnd;
 }
 
-/// <summary>One mesh draw: a sub-mesh with its material and world matrix (row-vector convention).</summary>
-public readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material, Shader Shader, Matrix4x4 World, float Distance);
+/// <summary>
+/// One mesh draw: a sub-mesh with its material and world matrix (row-vector convention), and the lightmap of its
+/// renderer (none for most) with that renderer's lightmap scale (XY) and offset (ZW).
+/// </summary>
+public readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material, Shader Shader, Matrix4x4 World, float Distance)
+{
+    public Texture? Lightmap { get; init; }
+    public Vector4 LightmapST { get; init; }
+}
 
 /// <summary>
 /// One camera's draw as the backend receives it: matrices, target and area, clearing, light, and the draws

@@ -104,6 +104,8 @@ public static class BootScenes
             if (Templates.Load(AnalyticsTemplate) is { } analytics)
                 initializer.Templates.Add(analytics);
         });
+        // The bundle loader's way back to the menu: a boot scene whose preloader goes on to the start screen.
+        RegisterScene(Common.Bundles.LevelLoader.MenuSceneName, _ => new GameObject(nameof(KR_Preloader)).AddComponent<KR_Preloader>());
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();

@@ -28,7 +28,8 @@ public class PreloaderInitializerCopter : PreloaderInitializer
 {
     public const string LoadingViewTemplate = "LoadingViewCopter";
     public const string TrainingLevel = "copter_TUTORIAL";
-    public const string TutorialItemToRemap = "item_f16";
+    public const string TutorialItemToRemap = Velkars.Missions.MenuTutorialSteps.DefaultAircraft;
+    public const string TutorialCannonToRemap = Velkars.Missions.MenuTutorialSteps.DefaultCannon;
 
     public List<TemplatesForScene> sceneTemplatesForEdition = new();
 
@@ -59,7 +60,8 @@ public class PreloaderInitializerCopter : PreloaderInitializer
 
     /// <summary>
     /// Registers the helicopter design data and the edition's persistent bundle manager (template
-    /// "BundleManagerVantors"), and points the menu tutorial's jet at the edition's first aircraft.
+    /// "BundleManagerVantors"), and points the menu tutorial's jet and its cannon at the edition's first aircraft
+    /// and its cannon.
     /// </summary>
     public static void RegisterDefinitionsContainer(Container container)
     {
@@ -76,10 +78,17 @@ public class PreloaderInitializerCopter : PreloaderInitializer
         }
         else
             Log.Error("Cannot create the bundle manager from " + BundleManager.TemplateName);
-        DefaultStateEquipment? aircraft = definitions.data.DefaultStateEquipments.FirstOrDefault(e => e.Type == EquipTypes.Plane);
-        EditionDefaults.MenuTutorialItemsRemapping = aircraft == null
-            ? new Dictionary<string, string>()
-            : new Dictionary<string, string> { [TutorialItemToRemap] = aircraft.ItemId };
+        EditionDefaults.MenuTutorialItemsRemapping = TourItems(definitions.data.DefaultStateEquipments);
+    }
+
+    /// <summary>The jet items the menu tour shows → the edition's own of the same slot (its aircraft, its cannon).</summary>
+    public static Dictionary<string, string> TourItems(IEnumerable<DefaultStateEquipment> defaults)
+    {
+        var map = new Dictionary<string, string>();
+        foreach (var (jetItem, slot) in new[] { (TutorialItemToRemap, EquipTypes.Plane), (TutorialCannonToRemap, EquipTypes.Cannon) })
+            if (defaults.FirstOrDefault(e => e.Type == slot) is { ItemId.Length: > 0 } own && own.ItemId != jetItem)
+                map[jetItem] = own.ItemId;
+        return map;
     }
 
     protected override void Start()

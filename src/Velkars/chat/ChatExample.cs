@@ -3,13 +3,20 @@ using Velkars.Engine.Core;
 
 namespace Velkars.Chat;
 
-/// <summary>The smallest user of the chat client: connects to a test server on the channel "main" and only logs.</summary>
+/// <summary>
+/// The smallest user of the chat client: connects to a test server on the channel "main" and only logs. Its log
+/// lines of the connection (<see cref="LogConnection"/>) are the ones the menu's chat window writes too.
+/// </summary>
 public class ChatExample : Behaviour
 {
     /// <summary>The test server's address.</summary>
     public const string TestServer = "127.0.0.1";
+    public const string Channel = "main";
 
     public ChatClientComponent? _chatClient;
+    /// <summary>Where the sample connects: the test server by default.</summary>
+    public string Server = TestServer;
+    public int Port = Velkars.Shared.Chat.Consts.ChatPort;
 
     protected override void Start()
     {
@@ -19,13 +26,19 @@ public class ChatExample : Behaviour
             return;
         }
         var chat = _chatClient;
-        chat.Init(Environment.MachineName, TestServer, Velkars.Shared.Chat.Consts.ChatPort);
-        chat.OnConnected += () => DevLog.Log("ChatClient: Connected");
-        chat.OnDisconnected += () => DevLog.Log("ChatClient: Disconnected");
-        chat.OnJoinChannel += channel => DevLog.Log(string.Format(CultureInfo.InvariantCulture, "ChatClient: Joined channel {0}", channel));
-        chat.OnLeaveChannel += channel => DevLog.Log(string.Format(CultureInfo.InvariantCulture, "ChatClient: Left channel {0}", channel));
+        chat.Init(Environment.MachineName, Server, Port);
+        LogConnection(chat, DevLog.Log);
         chat.OnReceiveMessage += (name, text) =>
             DevLog.Log(string.Format(CultureInfo.InvariantCulture, "ChatClient: New message from {0}: {1}", name, text));
-        chat.Connect("main", Guid.NewGuid());
+        chat.Connect(Channel, Guid.NewGuid());
+    }
+
+    /// <summary>Writes the client's connecting, disconnecting, joining and leaving to <paramref name="log"/>.</summary>
+    public static void LogConnection(ChatClientComponent chat, Action<string> log)
+    {
+        chat.OnConnected += () => log("ChatClient: Connected");
+        chat.OnDisconnected += () => log("ChatClient: Disconnected");
+        chat.OnJoinChannel += channel => log(string.Format(CultureInfo.InvariantCulture, "ChatClient: Joined channel {0}", channel));
+        chat.OnLeaveChannel += channel => log(string.Format(CultureInfo.InvariantCulture, "ChatClient: Left channel {0}", channel));
     }
 }

@@ -147,6 +147,9 @@ public static class MainMenuChatPanel
     /// <summary>Where the hub's chat button sits in the hub's left column, under the quit button.</summary>
     public static readonly Vector2 HubButtonPosition = new(155, -410);
 
+    /// <summary>The width of a row's time stamp at its right end.</summary>
+    public const float TimeWidth = 90;
+
     /// <summary>The hidden row template: a rounded fill with its border, the author, time and premium mark, then the text.</summary>
     private static MainMenuUiChatMessage BuildRowTemplate(Transform parent)
     {
@@ -175,13 +178,18 @@ public static class MainMenuChatPanel
         header.GameObject.AddComponent<LayoutElement>().PreferredHeight = 36;
         var author = MenuLook.Label(header, "Author", Vector2.Zero, Vector2.Zero, "", 26, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
         ScreenParts.Stretch(author.RectTransform);
-        author.RectTransform.OffsetMax = new Vector2(-150, 0);
-        author.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // The name (or a notice's text) stays left of the premium mark and the time: a long one is drawn smaller,
+        // then on two lines, never over the time.
+        author.RectTransform.OffsetMax = new Vector2(-TimeWidth - 50, 0);
+        author.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        author.ResizeTextForBestFit = true;
+        author.ResizeTextMinSize = 16;
+        author.ResizeTextMaxSize = 26;
         author.SupportRichText = false;
         var premium = MenuLook.Label(header, "Premium", Vector2.Zero, new Vector2(40, 36), "\u2605", 28, Premium);
-        MenuLook.Pin(premium.RectTransform, new Vector2(1, 0.5f), new Vector2(-104, 0));
+        MenuLook.Pin(premium.RectTransform, new Vector2(1, 0.5f), new Vector2(-TimeWidth - 4, 0));
         premium.GameObject.SetActive(false);
-        var time = MenuLook.Label(header, "Time", Vector2.Zero, new Vector2(100, 36), "", 22, MenuLook.InkDim, TextAnchor.MiddleRight);
+        var time = MenuLook.Label(header, "Time", Vector2.Zero, new Vector2(TimeWidth, 36), "", 22, MenuLook.InkDim, TextAnchor.MiddleRight);
         MenuLook.Pin(time.RectTransform, new Vector2(1, 0.5f), Vector2.Zero);
 
         var text = MenuLook.Label(row, "Text", Vector2.Zero, new Vector2(100, 40), "", 28, MenuLook.Ink, TextAnchor.UpperLeft);

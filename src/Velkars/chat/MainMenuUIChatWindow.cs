@@ -194,26 +194,17 @@ public class MainMenuUIChatWindow : Behaviour
             Log.Warning("Chat window: no chat server address configured");
         chat.Init(RemoveTags(PlayerNameText), host, port);
         chat.ModeratorToken = _config.ModeratorToken;
-        chat.OnConnected += () =>
-        {
-            Log.Info("ChatClient: Connected");
-            _unreachableShown = false;
-        };
+        ChatExample.LogConnection(chat, Log.Info);   // the connection's log lines
+        chat.OnConnected += () => _unreachableShown = false;
         chat.OnDisconnected += () =>
         {
-            Log.Info("ChatClient: Disconnected");
             // Once per outage, not at every retry: the player knows why nothing comes.
             if (_unreachableShown)
                 return;
             _unreachableShown = true;
             DisplayNotice("<color=#ff6060>" + MenuTexts.Get(ChatUnreachableKey) + "</color>", DateTime.UtcNow);
         };
-        chat.OnLeaveChannel += channel => Log.Info(string.Format(CultureInfo.InvariantCulture, "ChatClient: Left channel {0}", channel));
-        chat.OnJoinChannel += channel =>
-        {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "ChatClient: Joined channel {0}", channel));
-            OnJoined(channel);
-        };
+        chat.OnJoinChannel += OnJoined;
         chat.OnReceiveChannelMessage += OnReciveMessage;
         chat.OnBanGranted += OnBanReceived;
         chat.OnBanWarning += OnBanWarningReceived;

@@ -86,9 +86,20 @@ public class LightmapSetter : Behaviour
     }
 }
 
-/// <summary>Copies the lightmap of the first sibling's renderer to its own (an editing command).</summary>
+/// <summary>
+/// Copies the lightmap of the first sibling's renderer to its own (an editing command). A scene built in code sets
+/// <see cref="RebakeOnStart"/> to run it once its objects have woken (the sibling's lightmap is set when it wakes).
+/// </summary>
 public class CopyLightmap : Behaviour
 {
+    public bool RebakeOnStart;
+
+    protected override void Start()
+    {
+        if (RebakeOnStart)
+            Rebake();
+    }
+
     public void Rebake()
     {
         Transform? parent = Transform.Parent;

@@ -96,7 +96,8 @@ public class NavigateMenuButton : Behaviour
 
 /// <summary>
 /// A three-view menu (main, profile, store) with a back button and a loading overlay that may be asked for
-/// before the view exists.
+/// before the view exists. In the menu it follows the shown screen (<see cref="Follow"/>): the bank and the offers
+/// are its store, the player information its profile; its overlay tells that the store has not started yet.
 /// </summary>
 public class MenuView : Behaviour
 {
@@ -187,6 +188,61 @@ public class MenuView : Behaviour
         {
             Log.Exception(e);
         }
+    }
+
+    public const string StoreStartingKey = "StoreStarting";
+
+    /// <summary>The view of a menu screen: the bank and the offers are the store, the player information the profile.</summary>
+    public static MenuState ViewOf(UserInterfaceState state) => state switch
+    {
+        UserInterfaceState.PremiumMenu or UserInterfaceState.Packages => MenuState.Store,
+        UserInterfaceState.PlayerInfo => MenuState.Profile,
+        _ => MenuState.MainMenu,
+    };
+
+    /// <summary>Goes to the view of the shown menu screen.</summary>
+    public void Follow(UserInterfaceState state)
+    {
+        switch (ViewOf(state))
+        {
+            case MenuState.Store:
+                NavigateToStore();
+                break;
+            case MenuState.Profile:
+                NavigateToProfile();
+                break;
+            default:
+                NavigateToMainMenu();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The menu's view over the screens' area (it takes no presses): its overlay is a dimmed band with the store's
+    /// waiting line, over the bank's goods.
+    /// </summary>
+    public static MenuView Build(Transform parent)
+    {
+        var rt = RectTransform.Create(nameof(MenuView), parent, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(rt);
+        rt.OffsetMax = new Vector2(0, -MenuLook.HeaderHeight);
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<MenuView>();
+        var overlay = MenuLook.Panel(rt, "LoadingOverlay", new Vector2(0, 30), new Vector2(1000, 130),
+            new Velkars.Engine.Maths.Color(0.03f, 0.05f, 0.09f, 0.9f));
+        overlay.RaycastTarget = false;
+        var line = MenuLook.Label(overlay.Transform, "Text", Vector2.Zero, new Vector2(940, 110), Menu.MenuTexts.Get(StoreStartingKey), 44,
+            MenuLook.Ink, bold: true);
+        line.RaycastTarget = false;
+        view.LoadingOverlay = overlay.GameObject;
+        rt.GameObject.SetActive(true);
+        return view;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
     }
 
     protected override void Update()

@@ -77,6 +77,13 @@ public static class MainMenuScene
             EventSystem.Create();   // a menu started on its own has no boot event system
         if (!ContainerHolder.Container.IsRegistred<Gui>())
             ContainerHolder.Container.RegisterSceneSingleton<Gui>(persistent: true);   // nor a screen manager for its dialogs
+        if (!ContainerHolder.Container.IsRegistred<Graphics.IQualitySettingsManager>())
+        {
+            // nor the quality service the settings screen stores the player's choice through
+            ContainerHolder.Container.RegisterSceneSingleton<Graphics.QnQualitySettingsManager>(persistent: true);
+            ContainerHolder.Container.RegisterCustom<Graphics.IQualitySettingsManager>(
+                () => ContainerHolder.Container.Resolve<Graphics.QnQualitySettingsManager>()!);
+        }
         var backdrop = MenuLook.Backdrop(canvas.Transform);
         new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
 
@@ -109,6 +116,14 @@ public static class MainMenuScene
         var dailyPage = Panel(canvas.Transform, Progression.DailyRewardsLayout.PageName);
         var dailyClaim = Panel(canvas.Transform, Progression.DailyRewardsLayout.ClaimPanelName);
         var leagues = Progression.LeaguesLayout.Build(Panel(canvas.Transform, Progression.LeaguesScreenView.PanelName));
+        // The menu's view of the screens: over the bank and the offers it says so while the store has not started.
+        var view = MenuView.Build(canvas.Transform);
+        EngineObject.FindObjectOfType<MainMenuUiState>()!.onStateChanged += state =>
+        {
+            view.Follow(state);
+            if (MenuView.ViewOf(state) == MenuView.MenuState.Store)
+                MenuView.SetLoadingOverlayVisiblity(!Purchaser.StoreStarted());
+        };
         var chat = Chat.MainMenuChatPanel.Build(canvas.Transform);   // over the hub, under the header and the message boxes
         var header = MenuHeader.Build(canvas.Transform);
         MenuHeader.HoldEventButton(header, hub.GetComponent<MainMenuUiMainPanelBehaviour>()!);
@@ -207,6 +222,7 @@ public static class RequestOverlay
         panel.GameObject.SetActive(false);
         var request = host.AddComponent<KR_RequestOperator>();
         request.ROprator = panel.GameObject;
+        KR_MessageLoadout.Build(canvas);   // the menu's own message window, shown while the anchors step aside
         request.Anchors = anchors;
         request.Messges = new KR_UIMessage?[]
         {

@@ -238,9 +238,16 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
             QuitUtilities.Quit();
     }
 
+    /// <summary>Starts the system's opener of web addresses; replaced by tests.</summary>
+    public static Func<ProcessStartInfo, Process?> StartProcess = Process.Start;
+
+    /// <summary>How long a started opener is watched for a failure (an opener that finds no browser ends with an error).</summary>
+    public const float BrowserWatchSeconds = 10f;
+
     private static void OpenInBrowser(string url)
     {
         Log.Info("Opening " + url);
+        Process? process;
         try
         {
             // The address is ours and fixed; it goes to the browser as one argument, never through a shell.
@@ -249,12 +256,57 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
                 UseShellExecute = false,
             };
             start.ArgumentList.Add(url);
-            using Process? process = Process.Start(start);
+            process = StartProcess(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning("No browser could open " + url + ": " + e.Message);
+            NoBrowser(url, e.Message);
+            return;
         }
+        if (process == null)
+            return;
+        // Explorer's exit code says nothing about the page (it ends with 1 when it opened it), so only the
+        // openers of the other systems are watched.
+        if (!OperatingSystem.IsWindows() && KR_MessageLoadout.instance is { IsAlive: true } window)
+            window.StartRoutine(WatchOpener(process, url));
+        else
+            process.Dispose();
+    }
+
+    /// <summary>An opener that ends with an error found no browser: the player is told where the page is.</summary>
+    private static IEnumerator WatchOpener(Process process, string url)
+    {
+        float until = Time.UnscaledNow + BrowserWatchSeconds;
+        using (process)
+        {
+            while (!HasExited(process) && Time.UnscaledNow < until)
+                yield return null;
+            if (HasExited(process) && process.ExitCode != 0)
+                NoBrowser(url, "the opener ended with code " + process.ExitCode);
+        }
+    }
+
+    private static bool HasExited(Process process)
+    {
+        try
+        {
+            return process.HasExited;
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>The key of the message saying that no browser opened the page; its argument is the address.</summary>
+    public const string NoBrowserKey = "NoBrowserOpened";
+
+    /// <summary>No browser opened <paramref name="url"/>: logged, and the menu's message window gives the address.</summary>
+    private static void NoBrowser(string url, string reason)
+    {
+        Log.Warning("No browser could open " + url + ": " + reason);
+        KR_MessageLoadout.instance?.InitWindow(
+            string.Format(System.Globalization.CultureInfo.CurrentCulture, MenuTexts.Get(NoBrowserKey), url), MenuTexts.Get("Privacy policy"));
     }
 
     public void Build()

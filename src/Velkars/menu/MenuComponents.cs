@@ -215,6 +215,32 @@ public class KR_MessageLoadout : Behaviour
         _messageGO?.SetActive(false);
         KR_RequestOperator.instance?.HideMenus(false);
     }
+
+    /// <summary>Whether the window is up.</summary>
+    public bool IsOpen => _messageGO is { IsAlive: true, ActiveSelf: true };
+
+    /// <summary>
+    /// The menu's window: a caption, the message (long enough for a web address) and OK; Escape closes it too.
+    /// It sits on the canvas beside the anchors the request overlay hides, so it stays in sight while they step aside.
+    /// </summary>
+    public static KR_MessageLoadout Build(Transform canvas)
+    {
+        var host = new GameObject(nameof(KR_MessageLoadout));   // stays active: it runs the routines of the window's callers
+        host.Transform.SetParent(canvas, false);
+        var window = host.AddComponent<KR_MessageLoadout>();
+        var panel = MenuLook.Panel(canvas, "MessageLoadoutWindow", Vector2.Zero, new Vector2(1100, 480));
+        window._messageGO = panel.GameObject;
+        window._messageTitle = MenuLook.Label(panel.Transform, "Title", new Vector2(0, 160), new Vector2(1020, 80), "", 54, MenuLook.Accent, bold: true);
+        window._messageMsg = MenuLook.Label(panel.Transform, "Message", new Vector2(0, 20), new Vector2(1020, 190), "", 36, MenuLook.Ink);
+        window._messageMsg.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var ok = MenuLook.Button(panel.Transform, "OkButton", Menu.MenuTexts.Get("OK"), new Vector2(0, -160), new Vector2(340, 100),
+            MenuButtonStyle.Primary, 42);
+        ok.IsDefault = true;
+        ok.OnClick.AddListener(window.CloseWindow);
+        panel.GameObject.AddComponent<Velkars.Engine.UI.Events.ModalScope>().Cancelled = window.CloseWindow;
+        panel.GameObject.SetActive(false);
+        return window;
+    }
 }
 
 /// <summary>A nation and its flag.</summary>

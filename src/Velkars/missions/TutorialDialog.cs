@@ -133,8 +133,11 @@ public class TutorialDialog : Behaviour
         return false;
     }
 
+    /// <summary>The shade over the screen behind the dialog: dark enough that the one lifted control stands out.</summary>
+    public static readonly Color ShadeColor = new(0.01f, 0.02f, 0.05f, 0.72f);
+
     /// <summary>
-    /// Builds the dialog as a root object with its own canvas, hidden: a light shade over the screen, the box
+    /// Builds the dialog as a root object with its own canvas, hidden: a shade over the screen, the box
     /// (caption panel, text, skip button) and the speaker's picture to the box's left.
     /// </summary>
     public static TutorialDialog Build(string name = TemplateName)
@@ -142,7 +145,7 @@ public class TutorialDialog : Behaviour
         Canvas canvas = ScreenParts.MakeCanvas(name, SortingOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
         var root = (RectTransform)canvas.Transform;
-        var shade = ScreenParts.Backdrop(root, "Shade", new Color(0.01f, 0.02f, 0.05f, 0.55f));
+        var shade = ScreenParts.Backdrop(root, "Shade", ShadeColor);
 
         var box = MenuLook.Panel(root, "DialogContainer", Vector2.Zero, BoxSize, new Color(0.06f, 0.09f, 0.15f, 1f));
         var container = box.RectTransform;
@@ -157,6 +160,8 @@ public class TutorialDialog : Behaviour
         var skip = MenuLook.Button(container, SkipButtonName, MenuTexts.Get(SkipLabelKey), Vector2.Zero, new Vector2(220, 70),
             MenuButtonStyle.Quiet, 30);
         MenuLook.Pin((RectTransform)skip.Transform, new Vector2(1, 0), new Vector2(-130, 20));
+        if (skip.Transform.Find("Text")?.GetComponent<Text>() is { } skipLabel)
+            MenuLook.FitOnOneLine(skipLabel, 16);   // a longer word ("ÜBERSPRINGEN") smaller, never broken in two
 
         var author = ScreenParts.Child<Image>(root, "Author", Vector2.Zero, AuthorSize);
         author.PreserveAspect = true;

@@ -49,11 +49,35 @@ public class AgreementPopup : Behaviour
     public Text? _termsLabel;
     public Text? _privacyLabel;
 
+    /// <summary>The line under the accept button that gives a document's address when no browser opened it.</summary>
+    public Text? _linkNote;
+
+    /// <summary>The key of the note saying that no browser opened the page; its argument is the address.</summary>
+    public const string NoBrowserKey = "NoBrowserOpened";
+
     /// <summary>Opens the terms of use in the system's browser.</summary>
-    public void ToUClick() => Application.OpenURL(ToUUrl);
+    public void ToUClick() => OpenDocument(ToUUrl);
 
     /// <summary>Opens the privacy policy in the system's browser.</summary>
-    public void PPClick() => Application.OpenURL(PPUrl);
+    public void PPClick() => OpenDocument(PPUrl);
+
+    /// <summary>Hands the address to the browser; when none takes it, the dialog says where the page is.</summary>
+    public void OpenDocument(string url)
+    {
+        if (Application.OpenURL(url) || _linkNote == null)
+            return;
+        ILocalization? localization = ContainerHolder.Container.Resolve<ILocalization>();
+        string format = localization?.Get(NoBrowserKey) ?? Velkars.UI.LocalizationManager.Text(NoBrowserKey);
+        try
+        {
+            _linkNote.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, url);
+        }
+        catch (FormatException)
+        {
+            _linkNote.Value = url;
+        }
+        _linkNote.GameObject.SetActive(true);
+    }
 
     public void AcceptClick() => Accept();
 
@@ -141,6 +165,8 @@ public class AgreementPopup : Behaviour
         var linkColor = new Color(0.55f, 0.75f, 1f);
         (popup._termsButton, popup._termsLabel) = Link(p, "Terms", new Vector2(-230, -95), TermsTerm, linkColor);
         (popup._privacyButton, popup._privacyLabel) = Link(p, "Privacy", new Vector2(230, -95), PrivacyTerm, linkColor);
+        popup._linkNote = ScreenParts.Label(p, "LinkNote", new Vector2(0, -283), new Vector2(1060, 54), "", 22, new Color(0.8f, 0.84f, 0.92f));
+        popup._linkNote.GameObject.SetActive(false);
         return canvas.GameObject;
     }
 }

@@ -315,18 +315,40 @@ public class Purchaser : Behaviour, IStoreListener
         }
     }
 
+    /// <summary>The text key of the player's reason why a purchase failed.</summary>
+    public static string FailureReasonKey(PurchaseFailureReason reason) => "PurchaseFailed_" + reason;
+
+    /// <summary>
+    /// What the player reads when a purchase failed: the pack by the name the store shows (its id only when the
+    /// store gave none) and the reason in a sentence of the current language.
+    /// </summary>
+    public static string FailureText(StoreProduct product, PurchaseFailureReason reason, Func<string, string> text)
+    {
+        string name = product.metadata?.localizedTitle is { Length: > 0 } title ? title : product.definition.storeSpecificId;
+        string key = FailureReasonKey(reason);
+        string why = text(key);
+        if (why == key)
+            why = text(FailureReasonKey(PurchaseFailureReason.Unknown));
+        string format = text("SystemErrorPurchaseFailedDescription");
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, name, why);
+        }
+        catch (FormatException)
+        {
+            return why;
+        }
+    }
+
     public virtual void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason)
     {
         HideProcessingMessageBox();
         if (reason == PurchaseFailureReason.DuplicateTransaction && Application.Platform == RuntimePlatform.IPhonePlayer)
             return;   // the store delivers the first transaction; the box is closed so later purchases can start
-        string format = Text("SystemErrorPurchaseFailedDescription");
-        if (string.IsNullOrEmpty(format) || format == "SystemErrorPurchaseFailedDescription")
-            format = "OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}";
-        string message = string.Format(CultureInfo.InvariantCulture, format, product.definition.storeSpecificId, reason);
-        Log.Info(message);
+        Log.Info("Purchase failed: product '" + product.definition.storeSpecificId + "', reason " + reason);
         if (reason == PurchaseFailureReason.UserCancelled)
             return;
+        string message = FailureText(product, reason, Text);
         if (Menu.KR_RequestOperator.instance is { } request && request.IsAlive)
         {
             request.Message_Failed(Text("SystemErrorPurchaseFailedCaption"), message);   // over the menu, in its own window
@@ -341,9 +363,13 @@ public class Purchaser : Behaviour, IStoreListener
         });
     }
 
+    /// <summary>Whether the store can sell: true without a purchaser (nothing to wait for) or once its store has started.</summary>
+    public static bool StoreStarted() => ContainerHolder.Container.Resolve<Purchaser>() is not { } purchaser || purchaser.IsInitialized();
+
     public virtual void OnInitialized(IStoreController controller, IExtensionProvider extensions)
     {
         Log.Info("PURCHASER: OnInitialized: PASS");
+        Menu.MenuView.SetLoadingOverlayVisiblity(false);   // the menu's store stops waiting
         _storeController = controller;
         _storeExtensionProvider = extensions;
         Products = controller.products.ToArray();
@@ -367,6 +393,7 @@ public class Purchaser : Behaviour, IStoreListener
     public virtual void OnInitializeFailed(InitializationFailureReason reason)
     {
         Log.Info("OnInitializeFailed InitializationFailureReason:" + reason);
+        Menu.MenuView.SetLoadingOverlayVisiblity(true);   // the menu's store waits for the next attempt
         StartRoutine(RetryInitialization());
     }
 

@@ -102,8 +102,8 @@ public class VipByAdsDialog : BackButtonController, IAdShower
             return;
         int minutes = PremiumMinutes();
         Description.Value = minutes > 0
-            ? string.Format(CultureInfo.InvariantCulture, "Watch a short advert and fly with premium for {0} minutes: double rewards in this battle.", minutes)
-            : "Watch a short advert and fly with premium: double rewards in this battle.";
+            ? string.Format(CultureInfo.InvariantCulture, Menu.MenuTexts.Get("VipAds_text_minutes"), minutes)
+            : Menu.MenuTexts.Get("VipAds_text");
     }
 
     public override void OnBack() => Decline();
@@ -198,16 +198,18 @@ public class VipByAdsDialog : BackButtonController, IAdShower
         var panel = ScreenParts.Child<Image>(frame.RectTransform, "Panel", Vector2.Zero, PanelSize);
         panel.Color = MessageBoxTemplates.PanelColor;
         var dialog = root.GameObject.AddComponent<VipByAdsDialog>();
-        ScreenParts.Label(panel.RectTransform, "Caption", new Vector2(0, 210), new Vector2(1000, 100), 62, MessageBoxTemplates.CaptionColor).Value = "PREMIUM FOR AN ADVERT";
+        ScreenParts.Label(panel.RectTransform, "Caption", new Vector2(0, 210), new Vector2(1000, 100), 62, MessageBoxTemplates.CaptionColor).Value = Menu.MenuTexts.Get("VipAds_caption");
+        // The premium crown the player panel and the bank show, not a lettered stand-in.
         var icon = ScreenParts.Child<Image>(panel.RectTransform, "Icon", new Vector2(-400, 30), new Vector2(150, 150));
-        icon.Sprite = SpriteIcons.Make("premium_star");
+        icon.Sprite = Menu.RareColorHolder.Instance?.GetPremiumHolder()?.BigIcon
+                      ?? SpriteIcons.Make("premium", SpriteIcons.Shape.Star, null, withLabel: false);
         icon.PreserveAspect = true;
         dialog.Description = ScreenParts.Label(panel.RectTransform, "Description", new Vector2(90, 30), new Vector2(780, 220), 40, Color.White);
-        dialog.Description.Value = "Watch a short advert and fly with premium: double rewards in this battle.";
+        dialog.Description.Value = Menu.MenuTexts.Get("VipAds_text");
         Button later = ScreenParts.Button(panel.RectTransform, "Later", new Vector2(-230, -200), new Vector2(380, 110), MessageBoxTemplates.NegativeButton, out Text? laterLabel);
-        laterLabel!.Value = "Later";
+        laterLabel!.Value = Menu.MenuTexts.Get("VipAds_later");
         Button watch = ScreenParts.Button(panel.RectTransform, "Watch", new Vector2(230, -200), new Vector2(380, 110), MessageBoxTemplates.PositiveButton, out Text? watchLabel);
-        watchLabel!.Value = "Watch advert";
+        watchLabel!.Value = Menu.MenuTexts.Get("RaidAccess_Ads");
         watch.IsDefault = true;
         later.OnClick.AddListener(dialog.OnLaterPressed);
         watch.OnClick.AddListener(dialog.OnAdsPressed);

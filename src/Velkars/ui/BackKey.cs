@@ -165,7 +165,7 @@ public class PopupsStatesHolder : Behaviour
     public const string FailedMessage = "Popup queue: showing failed ";
 
     private static readonly HashSet<PopupsStatesHolder> Open = new();
-    private static readonly List<(string Name, Action Show, Func<bool>? Due)> Waiting = new();
+    private static readonly List<(string Name, Action Show, Func<bool>? Due, bool OverScreens)> Waiting = new();
     private static bool _manual;
     private static int _closedFrame = -1;
     private static PopupQueuePump? _pump;
@@ -183,6 +183,15 @@ public class PopupsStatesHolder : Behaviour
     }
 
     /// <summary>
+    /// A screen that also comes up by itself (the daily rewards): while shown it keeps queued pop-ups waiting, yet
+    /// its own back key still closes it (<see cref="IsPopupOpenOverScreens"/>).
+    /// </summary>
+    public bool IsScreen;
+
+    /// <summary>A pop-up other than such a screen is open (or the flag is set): the back key belongs to it.</summary>
+    public static bool IsPopupOpenOverScreens => _manual || Open.Any(h => !h.IsScreen);
+
+    /// <summary>
     /// A pop-up is open, or one closed during this frame: the key that closed it (the back key, say) must not
     /// also reach the screen under it.
     /// </summary>
@@ -194,11 +203,13 @@ public class PopupsStatesHolder : Behaviour
     /// <summary>
     /// Shows a pop-up when no other is open (from the next frame on, so the key that closed one does not reach the
     /// next), after those asked before it. <paramref name="due"/> is asked again at its turn: false drops it.
-    /// <paramref name="show"/> must open something that carries a holder.
+    /// <paramref name="show"/> must open something that carries a holder. With <paramref name="overScreens"/> it
+    /// may come up over a screen (<see cref="IsScreen"/>), as what the screen pays does, and overtakes pop-ups that
+    /// wait for the screen to close.
     /// </summary>
-    public static void Enqueue(string name, Action show, Func<bool>? due = null)
+    public static void Enqueue(string name, Action show, Func<bool>? due = null, bool overScreens = false)
     {
-        Waiting.Add((name, show, due));
+        Waiting.Add((name, show, due, overScreens));
         if (_pump == null || !_pump.IsAlive)
         {
             var host = new GameObject(nameof(PopupQueuePump));
@@ -207,13 +218,21 @@ public class PopupsStatesHolder : Behaviour
         }
     }
 
-    /// <summary>Shows the next due pop-up when none is open; returns whether one was shown.</summary>
+    /// <summary>Shows the next due pop-up whose turn it is; returns whether one was shown.</summary>
     public static bool ShowNext()
     {
-        while (!IsPopupOpenOrJustClosed && Waiting.Count > 0)
+        if (Waiting.Count == 0 || _closedFrame == Velkars.Engine.Core.Time.FrameCount || IsPopupOpenOverScreens)
+            return false;
+        bool screenOpen = IsPopupOpen;
+        for (int i = 0; i < Waiting.Count;)
         {
-            var (name, show, due) = Waiting[0];
-            Waiting.RemoveAt(0);
+            var (name, show, due, overScreens) = Waiting[i];
+            if (screenOpen && !overScreens)
+            {
+                i++;   // waits for the screen to close
+                continue;
+            }
+            Waiting.RemoveAt(i);
             if (due != null && !due())
             {
                 Log.Info(DroppedMessage + name);

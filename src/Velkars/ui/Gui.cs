@@ -150,8 +150,11 @@ public class Gui : Behaviour, IGui
             {
                 _popUpCanvas = CanvasBuilder.CreateCanvas(_optionalCanvasSetup);
                 _popUpCanvas.GameObject.Name = "TamskLib.PopUpCanvas";
+                // The top dialog is drawn at the dialog layer's rank, as a dialog with a canvas of its own is: over
+                // the battle's and the menu's own overlays (controls card, training pages, pause screen, chat), so
+                // it is seen and, being the top-most scope, takes the keys and clicks.
                 if (_overrideSortingOrder)
-                    _popUpCanvas.SortingOrder += 10;
+                    _popUpCanvas.SortingOrder = Math.Max(_popUpCanvas.SortingOrder + 10, GuiScreenType.Dialog.Order);
                 if (_particlesCameraTemplate != null && (_particlesCam = MakeCamera(_particlesCameraTemplate)) != null)
                 {
                     SortingLayers.Add(ParticlesSortingLayer);

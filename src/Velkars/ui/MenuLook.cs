@@ -42,13 +42,16 @@ public static class MenuLook
     public static readonly Color InkDim = new(0.66f, 0.72f, 0.83f);
     public static readonly Color InkDark = new(0.08f, 0.07f, 0.06f);
 
-    private static Sprite? _rounded, _frame, _gradient;
+    private static Sprite? _rounded, _frame, _gradient, _glow;
 
     /// <summary>A white rounded rectangle for sliced images.</summary>
     public static Sprite Rounded => Alive(_rounded) ?? (_rounded = RoundedSprite(filled: true));
 
     /// <summary>A white rounded outline for sliced images.</summary>
     public static Sprite Frame => Alive(_frame) ?? (_frame = RoundedSprite(filled: false));
+
+    /// <summary>A white round glow fading out to its rim, to light a picture from behind (tinted by the image's colour).</summary>
+    public static Sprite Glow => Alive(_glow) ?? (_glow = GlowSprite());
 
     /// <summary>The colours of a button style: normal, hovered, pressed, disabled, and the label's colour.</summary>
     public static (Color Normal, Color Hover, Color Pressed, Color Disabled, Color Label) Colors(MenuButtonStyle style) => style switch
@@ -83,6 +86,19 @@ public static class MenuLook
         edge.Color = PanelEdge;
         edge.RaycastTarget = false;
         return panel;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="text"/> on one line inside its box: a longer text (a name in another language) is
+    /// drawn smaller, down to <paramref name="minSize"/>, instead of being broken or cut.
+    /// </summary>
+    public static Text FitOnOneLine(Text text, int minSize)
+    {
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = Math.Min(minSize, text.FontSize);
+        return text;
     }
 
     /// <summary>A text that lets clicks through.</summary>
@@ -213,6 +229,22 @@ public static class MenuLook
             }
         tex.Apply();
         return Sprite.Create(tex, 100, new System.Numerics.Vector4(radius + 2, radius + 2, radius + 2, radius + 2));
+    }
+
+    private static Sprite GlowSprite()
+    {
+        const int size = 128;
+        var tex = new Texture2D(size, size) { Name = "MenuGlow", WrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float alpha = r >= 1 ? 0 : MathF.Pow(1 - r, 1.6f);
+                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(alpha * 255)));
+            }
+        tex.Apply();
+        return Sprite.Create(tex, 100);
     }
 
     private static Sprite GradientSprite()

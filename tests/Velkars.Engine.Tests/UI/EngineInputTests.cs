@@ -52,6 +52,54 @@ public class EngineInputTests : UITestBase
     }
 
     [Fact]
+    public void Every_tap_and_system_repeat_of_an_editing_key_read_in_one_frame_acts_once_and_a_game_key_still_goes_down_once()
+    {
+        var es = EventSystem.Create();
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
+        var field = Add<InputField>(canvas.Transform, "field", Vector2.Zero, new Vector2(300, 50));
+        field.GameObject.AddComponent<Image>();
+        Host.Frames(1);
+        es.SetSelectedGameObject(field.GameObject);
+        field.Text = "hello world";
+        field.CaretPosition = field.Text.Length;
+        var keys = InputSystem.Current.AddSource("keys");
+        void Taps(KeyCode key, int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                keys.PressKey(key);
+                keys.SetKey(key, false);
+            }
+        }
+        var downs = new List<bool>();
+
+        Taps(KeyCode.Backspace, 3);                 // three quick taps before one slow frame
+        Host.Frames(1);
+        Assert.Equal("hello wo", field.Text);
+        Taps(KeyCode.LeftArrow, 2);
+        Host.Frames(1);
+        Assert.Equal(6, field.CaretPosition);
+        Taps(KeyCode.Delete, 2);
+        Host.Frames(1);
+        Assert.Equal("hello ", field.Text);
+
+        // Held: the press deletes once, then each of the system's repeats once more; a held key without a repeat nothing.
+        keys.SetKey(KeyCode.Backspace, true);
+        Host.Frames(1);
+        downs.Add(Velkars.Engine.Input.Input.GetKeyDown(KeyCode.Backspace));
+        keys.RepeatKey(KeyCode.Backspace);
+        keys.RepeatKey(KeyCode.Backspace);
+        Host.Frames(1);
+        downs.Add(Velkars.Engine.Input.Input.GetKeyDown(KeyCode.Backspace));
+        Host.Frames(1);
+        keys.SetKey(KeyCode.Backspace, false);
+        Host.Frames(1);
+        Assert.Equal("hel", field.Text);
+        Assert.Equal([true, false], downs);         // a repeat is no new key-down for the game's keys
+        InputSystem.Current.Remove(keys);
+    }
+
+    [Fact]
     public void A_click_pressed_and_released_between_two_frames_clicks_the_button_once()
     {
         EventSystem.Create();

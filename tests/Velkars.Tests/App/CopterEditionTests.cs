@@ -60,6 +60,21 @@ public sealed class CopterEditionTests : ClientWorld
         DefaultStateEquipment? aircraft = container.data.DefaultStateEquipments.FirstOrDefault(e => e.Type == Velkars.Shared.Records.EquipTypes.Plane);
         if (aircraft != null)
             Assert.Equal(aircraft.ItemId, EditionDefaults.MenuTutorialItemsRemapping["item_f16"]);
+        // The tour's cannon step shows the helicopter's own cannon, not the jet's M61.
+        Assert.Equal("item_mi28", EditionDefaults.MenuTutorialItemsRemapping[Velkars.Missions.MenuTutorialSteps.DefaultAircraft]);
+        Assert.Equal("cannon_gsh30", EditionDefaults.MenuTutorialItemsRemapping[Velkars.Missions.MenuTutorialSteps.DefaultCannon]);
+        Assert.Equal("cannon_gsh30", new Velkars.Missions.MenuTutorialStep { focusedItemId = Velkars.Missions.MenuTutorialSteps.DefaultCannon }.FocusedItemId);
+        Assert.Equal(Velkars.Missions.MenuTutorialSteps.MissileToBuy, new Velkars.Missions.MenuTutorialStep { focusedItemId = Velkars.Missions.MenuTutorialSteps.MissileToBuy }.FocusedItemId);
+    }
+
+    [Fact]
+    public void The_tour_maps_only_the_slots_whose_edition_item_differs()
+    {
+        DefaultStateEquipment Slot(Velkars.Shared.Records.EquipTypes type, string item) => new() { Id = type.ToString(), Type = type, ItemId = item };
+        var map = PreloaderInitializerCopter.TourItems([Slot(Velkars.Shared.Records.EquipTypes.Plane, "item_mi28"),
+            Slot(Velkars.Shared.Records.EquipTypes.Cannon, "cannon_m61"), Slot(Velkars.Shared.Records.EquipTypes.Missle, "missile_r73")]);
+        Assert.Equal(new Dictionary<string, string> { ["item_f16"] = "item_mi28" }, map);
+        Assert.Empty(PreloaderInitializerCopter.TourItems([]));
     }
 
     [Fact]

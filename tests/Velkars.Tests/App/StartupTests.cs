@@ -124,6 +124,27 @@ public class StartupTests : ClientWorld
     }
 
     [Fact]
+    public void The_bundle_loaders_way_back_to_the_menu_passes_its_boot_scene_on_to_the_start_screen_once()
+    {
+        Velkars.Menu.MainMenuHud.ComingFromBattle = true;   // the start screen stays up for its fade
+        try
+        {
+            var loader = new GameObject("loader").AddComponent<Velkars.Common.Bundles.LevelLoader>();
+            loader.LoadMenu();
+            Assert.Equal(new[] { Velkars.Common.Bundles.LevelLoader.MenuSceneName }, _scenesLoaded);
+            Assert.NotNull(EngineObject.FindObjectOfType<Velkars.Menu.KR_Preloader>());
+            Host.Frames(3);
+            Assert.Equal(new[] { Velkars.Common.Bundles.LevelLoader.MenuSceneName, "MainMenu" }, _scenesLoaded);
+            Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
+            Assert.NotNull(Velkars.Menu.MainMenuHud.instance);
+        }
+        finally
+        {
+            Velkars.Menu.MainMenuHud.ComingFromBattle = false;
+        }
+    }
+
+    [Fact]
     public void The_first_scene_points_the_shared_library_log_at_the_engine_log_and_keeps_that_object()
     {
         SharedLog.SetSink(null);
@@ -148,7 +169,23 @@ public class StartupTests : ClientWorld
         Host.Frames(30);
         Assert.Equal("Preloader", SceneManager.ActiveSceneName);
 
-        EngineObject.FindObjectOfType<AgreementPopup>()!.Accept();
+        // Without a browser the terms link says where the page is, on the dialog itself.
+        AgreementPopup agreement = EngineObject.FindObjectOfType<AgreementPopup>()!;
+        var app = Velkars.Engine.Platform.Application.Current;
+        Func<string, bool> launcher = app.UrlLauncher;
+        app.UrlLauncher = _ => false;
+        try
+        {
+            agreement._termsButton!.OnClick.Invoke();
+        }
+        finally
+        {
+            app.UrlLauncher = launcher;
+        }
+        Assert.True(agreement._linkNote!.GameObject.ActiveSelf);
+        Assert.Contains(AgreementPopup.ToUUrl, agreement._linkNote.Value);
+
+        agreement.Accept();
         Preloader preloader = EngineObject.FindObjectOfType<Preloader>()!;
         Assert.True(Host.RunUntil(() => preloader.SceneLoad != null, 10));
         Assert.Equal("Preloader", SceneManager.ActiveSceneName);

@@ -133,6 +133,42 @@ public class BattleSessionTests : SessionWorld
     }
 
     [Fact]
+    public void A_message_box_over_the_first_battles_controls_card_is_drawn_above_it_and_takes_Return_first()
+    {
+        SceneManager.LoadScene(Utilities.TrainingLevelName);
+        Until(() => Players().Count == 1);
+        var card = EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>()!;
+        Assert.True(card.Shown);
+        int answered = 0;
+        var box = Velkars.UI.GenericMessageBoxScreen.Show(new Velkars.UI.GenericMessageBoxDef
+        {
+            Caption = "WARNING", ButtonALabel = "OK", ButtonAAction = () => answered++,
+        })!;
+        Host.Frames(2);
+        var order = EngineSystems.Get<Velkars.Engine.UI.CanvasSystem>()!.SortedCanvases();
+        static Velkars.Engine.UI.Canvas DrawnBy(GameObject go) =>
+            go.GetComponentInParent<Velkars.Engine.UI.Canvas>()!;
+        Assert.True(order.IndexOf(DrawnBy(box.GameObject)) > order.IndexOf(card.Card!.GetComponent<Velkars.Engine.UI.Canvas>()!),
+            "the controls card is drawn over the message box");
+        Assert.Same(box.GameObject, Velkars.Engine.UI.Events.ModalScope.Top!.GameObject);
+
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        void Tap(Velkars.Engine.Input.KeyCode key)
+        {
+            keys.SetKey(key, true);
+            keys.SetKey(key, false);
+            Host.Frames(2);
+        }
+        Tap(Velkars.Engine.Input.KeyCode.Return);   // the box's default answer, not the card's "Got it"
+        Assert.Equal(1, answered);
+        Assert.True(card.Shown);
+        Tap(Velkars.Engine.Input.KeyCode.Return);   // then the card's
+        Assert.Equal(1, answered);
+        Assert.Null(EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>());
+        Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+    }
+
+    [Fact]
     public void Leaving_by_choice_returns_to_the_menu_without_the_connection_lost_box()
     {
         IntoOfflineDeathmatch();

@@ -143,6 +143,25 @@ public class LevelSceneTests : BattleWorld
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_tree_or_shrub_stands_on_a_site_where_it_was_built_coastal_ones_included(string name)
+    {
+        var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
+        var trees = EngineObject.FindObjectsOfType<MeshLod>().Where(l => l.GameObject.Name.StartsWith("Trees ")).ToList();
+        var points = trees.SelectMany(t => t.Levels[0].Vertices.Select(v => Vector3.Transform(v, t.Transform.LocalToWorldMatrix)))
+            .Concat(EngineObject.FindObjectsOfType<Transform>(true).Where(t => t.GameObject.Name == "Shrub").Select(t => t.Position)).ToList();
+        Assert.True(points.Count > 1000);
+        foreach (var site in level.Design.Sites)
+        {
+            // The site's object stands where the builder put it (a coastal site moved to its shore).
+            var at = GameObject.Find(site.Kind + " site")!.Transform.Position;
+            var half = site.WorldFootprint;
+            var on = points.Where(p => MathF.Abs(p.X - at.X) < M(half.X) && MathF.Abs(p.Z - at.Z) < M(half.Y)).ToList();
+            Assert.True(on.Count == 0, $"{on.Count} tree or shrub points on the {site.Kind} site of {name}");
+        }
+    }
+
     private const string VehicleLayersWater = Velkars.Vehicles.VehicleLayers.Water;
 
     [Theory]

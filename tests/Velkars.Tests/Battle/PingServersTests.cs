@@ -97,6 +97,49 @@ public class PingServersTests : ClientWorld
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3));
     }
 
+    [Fact]
+    public void A_pass_with_several_silent_servers_ends_within_one_servers_budget_and_inside_the_pass_timeout()
+    {
+        // Three ports where nothing listens and a room server: the silent ones count the budget, the pass is not
+        // three budgets long, and the one that answers is measured.
+        var closed = Enumerable.Range(0, 3).Select(_ => Listening()).ToList();
+        var ports = closed.Select(PortOf).ToList();
+        closed.ForEach(l => l.Stop());
+        using var server = RoomServer();
+        try
+        {
+            var servers = ports.Select((p, i) => new SessionServerDescription { Name = "SILENT" + i, Uri = "127.0.0.1", Port = p })
+                .Append(new SessionServerDescription { Name = "LOCAL", Uri = "127.0.0.1", Port = server.Port }).ToList();
+            const int budget = 2000;
+            var watch = Stopwatch.StartNew();
+            var results = PingServers.MeasurePass(servers, budget, CancellationToken.None);
+            Assert.True(watch.ElapsedMilliseconds < 2 * budget, $"the pass took {watch.ElapsedMilliseconds} ms for a {budget} ms budget");
+            Assert.Equal(servers.Select(s => s.Name), results.Select(r => r.Server.Name));
+            Assert.All(results.Take(3), r => Assert.Equal(budget, r.Ms));
+            Assert.InRange(results[3].Ms, 0, 1000);
+            Assert.Equal("LOCAL", PingServers.Fastest(results.Select(r => KeyValuePair.Create(r.Server, r.Ms)))?.Name);
+        }
+        finally
+        {
+            server.Stop();
+        }
+        // The game's own budget leaves the pass well inside the time after which a pass is dropped and begun again.
+        Assert.True(PingServers.ServerBudgetMs + PingServers.PassGraceMs < PingServers.TimeoutSeconds * 1000);
+    }
+
+    [Fact]
+    public void A_measurement_that_never_comes_back_counts_the_budget_and_does_not_hold_the_pass()
+    {
+        using var never = new ManualResetEventSlim();
+        var servers = new List<SessionServerDescription> { new() { Name = "HUNG" }, new() { Name = "QUICK" } };
+        var watch = Stopwatch.StartNew();
+        var results = PingServers.MeasurePass(servers, 300, CancellationToken.None,
+            (s, budget, _) => { if (s.Name == "HUNG") never.Wait(TimeSpan.FromSeconds(30)); return 7; });
+        never.Set();
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10));
+        Assert.Equal([("HUNG", 300), ("QUICK", 7)], results.Select(r => (r.Server.Name, r.Ms)));
+    }
+
     [Theory]
     [InlineData("a:30 b:20 c:25", "b")]
     [InlineData("a:20 b:20", "a")]   // a tie keeps the earlier

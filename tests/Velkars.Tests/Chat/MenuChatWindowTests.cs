@@ -87,6 +87,34 @@ public sealed class MenuChatWindowTests : ClientWorld
     private static string Text(MainMenuUiChatMessage row) => row._textMessage!.Value;
 
     [Fact]
+    public void The_chat_sample_joins_main_on_the_chat_server_and_logs_the_connection_as_the_menu_panel_does()
+    {
+        int port = Server().Port;
+        var client = Spawn<ChatClientComponent>("SampleClient");
+        client.GameObject.GetComponent<InternetReachabilityInit>()!.UseStub = true;
+        var sample = Spawn<ChatExample>("Sample");
+        sample._chatClient = client;
+        sample.Port = port;
+        Until(() => Logged.Any(m => m.Text == "ChatClient: Joined channel " + ChatExample.Channel), "the sample to join",
+            () => string.Join(" | ", Logged.Select(m => m.Text).Where(t => t.StartsWith("ChatClient", StringComparison.Ordinal))));
+        Assert.Contains(Logged, m => m.Text == "ChatClient: Connected");
+        var bob = OtherPlayer("Bob", port);
+        Until(() => bob.Inited, "the second player's start-up");
+        bob.Connect(ChatExample.Channel, Guid.NewGuid());
+        Until(() => bob.State == ChatPeerClient.STATE.CONNECTED && bob.MainChannel != null, "the second player to join");
+        bob.SendChatMessage(bob.MainChannel, "hello sample", null);
+        Until(() => Logged.Any(m => m.Text == "ChatClient: New message from Bob: hello sample"), "the sample to log Bob's line");
+
+        // The menu panel writes the same connection lines through the sample's logging.
+        Logged.Clear();
+        var (window, _) = Panel(port);
+        Until(() => Logged.Any(m => m.Text.StartsWith("ChatClient: Joined channel " + MainMenuUIChatWindow.ChannelName(), StringComparison.Ordinal)),
+            "the panel to join");
+        Assert.Contains(Logged, m => m.Text == "ChatClient: Connected");
+        Assert.NotEmpty(window.MessageWidgets);   // the panel's own rows go on beside the lines
+    }
+
+    [Fact]
     public void The_panel_joins_the_language_channel_shows_history_and_a_second_players_lines_and_sends_back()
     {
         Application.Current.SystemLanguage = SystemLanguage.English;

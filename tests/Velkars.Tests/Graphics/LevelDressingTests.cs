@@ -101,4 +101,122 @@ public class LevelDressingTests : BattleWorld
         float turned = MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(before, dish.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
         Assert.InRange(turned, 80f, 100f);
     }
+
+    [Theory]
+    [InlineData(LevelContent.Coast)]
+    [InlineData(LevelContent.Islands)]
+    public void Each_tile_of_buildings_is_combined_into_one_draw_that_keeps_every_part_where_it_stands(string level)
+    {
+        Load(level, 1);
+        var tiles = EngineObject.FindObjectsOfType<TamskMeshCombiner>().Where(c => c.GameObject.Name.StartsWith("Buildings ")).ToList();
+        Assert.True(tiles.Count >= 3, $"{tiles.Count} tiles of buildings");
+        foreach (var tile in tiles)
+        {
+            var skin = tile.Combined;
+            Assert.NotNull(skin);
+            var parts = tile.Transform.Cast<Transform>().Select(t => t.GetComponent<MeshRenderer>()!).ToList();
+            Assert.True(parts.Count > 1);
+            Assert.All(parts, p => Assert.False(p.Enabled));   // the parts no longer draw one by one
+            var drawn = tile.GetComponent<MeshRenderer>()!;
+            Assert.True(drawn.Enabled);
+            var combined = tile.GetComponent<MeshFilter>()!.SharedMesh!;
+            Assert.Equal(parts.Sum(p => p.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), combined.VertexCount);
+            // Every part's first corner is where that part, drawn alone, would put it.
+            for (int b = 0, first = 0; b < skin!.Bones.Length; first += parts[b].GetComponent<MeshFilter>()!.SharedMesh!.VertexCount, b++)
+            {
+                var part = parts[b].GetComponent<MeshFilter>()!.SharedMesh!;
+                var alone = System.Numerics.Vector3.Transform(part.Vertices[0], parts[b].Transform.LocalToWorldMatrix);
+                var together = System.Numerics.Vector3.Transform(combined.Vertices[first], tile.Transform.LocalToWorldMatrix);
+                Assert.True(System.Numerics.Vector3.Distance(alone, together) < 1e-2f, $"{parts[b].GameObject.Name} moved by {System.Numerics.Vector3.Distance(alone, together)}");
+            }
+        }
+        // The colliders are the buildings' own, untouched by the combination.
+        Assert.True(EngineObject.FindObjectsOfType<Velkars.Engine.Physics.BoxCollider>().Count(c => c.GameObject.Name == "Building") >= 20);
+    }
+
+    [Fact]
+    public void The_runway_wears_the_glow_of_its_lights_as_its_lightmap_and_the_taxiway_copies_it()
+    {
+        Load(LevelContent.Coast, 1);
+        var runway = GameObject.Find("Runway strip")!.GetComponent<MeshRenderer>()!;
+        var taxiway = GameObject.Find("Taxiway strip")!.GetComponent<MeshRenderer>()!;
+        Assert.NotNull(runway.GetComponent<LightmapSetter>());
+        Assert.NotNull(taxiway.GetComponent<CopyLightmap>());
+        // The level replaced the lightmaps of the scene before it: its runway's is the only one.
+        Assert.Single(LightmapSettings.Lightmaps);
+        Assert.Equal(0, runway.LightmapIndex);
+        var glow = LightmapSettings.ColorAt(runway.LightmapIndex)!;
+        Assert.Same(Velkars.Content.Levels.LevelProps.RunwayLights(), glow);
+        Assert.Equal(runway.LightmapIndex, taxiway.LightmapIndex);
+        Assert.Equal(runway.LightmapScaleOffset, taxiway.LightmapScaleOffset);
+        // Lit pools at the edges, dark asphalt between them.
+        var pixels = Enumerable.Range(0, glow.Width).Select(x => glow.GetPixel(x, 0)).ToList();
+        Assert.Contains(pixels, p => p.R > 150);
+        Assert.Contains(pixels, p => p.R == 0 && p.G == 0);
+        Assert.Equal(0, glow.GetPixel(glow.Width / 2 + 4, glow.Height / 2).R);
+
+        // Seen from above the runway, the camera's draws of both strips carry the glow.
+        var camera = Camera.Main!;
+        if (camera.GetComponent<Velkars.Vehicles.Cameras.CameraControl>() is { } rig)
+            EngineObject.Destroy(rig);
+        Host.Frames(1);
+        camera.Transform.Position = runway.Transform.Position + new System.Numerics.Vector3(0, 60, -120);
+        camera.Transform.Rotation = Velkars.Engine.Maths.Quat.LookRotation(runway.Transform.Position - camera.Transform.Position, System.Numerics.Vector3.UnitY);
+        var view = new RenderSystem(null).BuildView(camera);
+        var strips = view.Items.Where(i => i.Mesh == runway.GetComponent<MeshFilter>()!.SharedMesh || i.Mesh == taxiway.GetComponent<MeshFilter>()!.SharedMesh).ToList();
+        Assert.Equal(2, strips.Count);
+        Assert.All(strips, i => Assert.Same(glow, i.Lightmap));
+        Assert.All(view.Items.Where(i => !strips.Contains(i)), i => Assert.Null(i.Lightmap));
+    }
+
+    [Fact]
+    public void The_harbour_buoys_bob_the_lighthouse_lamps_sweep_the_windsock_swings_and_the_roof_fans_turn()
+    {
+        Load(LevelContent.Coast, 1);
+        float M(float metres) => Velkars.Content.WorldScale.Of(metres);
+        float Yaw(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * 180f / MathF.PI;
+        float Turned(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+        var buoys = EngineObject.FindObjectsOfType<SinusMovement>();
+        Assert.Equal(4, buoys.Count);   // the coast has one harbour
+        var ground = LevelContent.Current!.Terrain;
+        Assert.All(buoys, b => Assert.True(ground.HeightAt(b.Transform.Position.X, b.Transform.Position.Z) < -M(3f), b.GameObject.Name + " floats at sea"));
+        Assert.All(buoys, b => Assert.InRange(b.Transform.Position.Y, -M(1f), M(1f)));
+        var lamps = EngineObject.FindObjectsOfType<Turnable>().Where(t => t.GameObject.Name == "Lighthouse lamp").ToList();
+        Assert.Equal(2, lamps.Count);   // the harbour's and the lighthouse site's
+        Assert.All(lamps, l => Assert.Equal(2, l.GetComponentsInChildren<LensFlare>().Count()));
+        var sock = GameObject.Find("Windsock")!.Transform;
+        var fans = EngineObject.FindObjectsOfType<ObjectsRotator>().Single(r => r.GameObject.Name == "Roof fans");
+        Assert.Equal(3, fans.Objects.Length);
+
+        var heights = buoys.Select(_ => new List<float>()).ToList();
+        var sockYaw = new List<float>();
+        float sock0 = Yaw(sock), lamp0 = Yaw(lamps[0].Transform), fan0 = Yaw(fans.Objects[0]._target!.Transform);
+        var start = buoys.Select(b => b.Transform.Position.Y).ToList();
+        float t0 = Velkars.Engine.Core.Time.Now;
+        for (int f = 0; f < 240; f++)   // about 4 s
+        {
+            Host.Frames(1);
+            for (int b = 0; b < buoys.Count; b++)
+                heights[b].Add(buoys[b].Transform.Position.Y - start[b]);
+            sockYaw.Add(Turned(sock0, Yaw(sock)));
+        }
+        // The buoys rise and fall by about their swell, never drifting off.
+        Assert.All(heights, h =>
+        {
+            Assert.InRange(h.Max() - h.Min(), M(Velkars.Content.Levels.LevelProps.BuoyBob * 0.8f), M(Velkars.Content.Levels.LevelProps.BuoyBob * 2.6f));
+            Assert.InRange(MathF.Abs(h[^1]), 0f, M(Velkars.Content.Levels.LevelProps.BuoyBob * 2.6f));
+        });
+        // The windsock swings both ways within about 20 degrees of where it hung.
+        Assert.InRange(sockYaw.Max() - sockYaw.Min(), 10f, 50f);
+        var steps = sockYaw.Zip(sockYaw.Skip(1), (x, y) => y - x).ToList();
+        Assert.Contains(steps, d => d > 0.05f);   // to one side
+        Assert.Contains(steps, d => d < -0.05f);  // and back
+        // The lamp turns 1.5 degrees a frame (240 frames: a full turn); the fans 120 degrees a second.
+        float lampTurned = Turned(lamp0, Yaw(lamps[0].Transform));
+        Assert.InRange(MathF.Abs(lampTurned), 0f, 2f);
+        float fanTurned = Turned(fan0, Yaw(fans.Objects[0]._target!.Transform));
+        float fanExpected = Turned(0f, Velkars.Content.Levels.LevelProps.RoofFanDegreesPerSecond * (Velkars.Engine.Core.Time.Now - t0));
+        Assert.InRange(MathF.Abs(Turned(fanExpected, fanTurned)), 0f, 3f);
+        Assert.True(MathF.Abs(fanTurned) > 10f);
+    }
 }

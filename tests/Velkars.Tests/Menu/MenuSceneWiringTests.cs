@@ -24,6 +24,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
         KR_LodoutData.Forget();
         VehicleContent.Register();
         Velkars.Common.Utilities.LoadoutSceneName = () => Velkars.Common.Utilities.MainMenuLevelName;
+        MenuView.neededBeforeInit = null;
     }
 
     public override void Dispose()
@@ -31,6 +32,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
         UpgradesController.Forget();
         KR_LodoutData.Forget();
         Velkars.Common.Utilities.LoadoutSceneName = () => null;
+        MenuView.neededBeforeInit = null;
         base.Dispose();
     }
 
@@ -89,10 +91,17 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.True(request.GetActivateStatus());
         Assert.All(request.Anchors, a => Assert.False(a!.ActiveSelf));
         Assert.True(request.ROprator.ActiveInHierarchy);
+        // The wait panel is the menu's loading box, with its line.
+        var box = request.GetComponent<MainMenuUiLoadingBoxBehaviour>()!;
+        Assert.Same(request.ROprator, box._loadingPanelRoot);
+        Assert.True(box.State);
+        Assert.True(box._messageBox!.GameObject.ActiveInHierarchy);
+        Assert.Equal(RequestOverlay.WaitText, box._messageBox.Value);
 
         Window.Answer(LocalStoreAnswer.Cancel);
         Assert.False(request.GetActivateStatus());
         Assert.False(request.ROprator.ActiveSelf);
+        Assert.False(box.State);
         Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
     }
 
@@ -121,7 +130,8 @@ public sealed class MenuSceneWiringTests : StoreWorld
         var failed = ShownMessage(request);
         Assert.Same(request.Messges[KR_RequestOperator.FailedMessage], failed);
         Assert.Equal(MenuTexts.Get("SystemErrorPurchaseFailedCaption"), failed.Title!.Value);
-        Assert.Contains("velkars.hard.100", failed.Price!.Value);
+        Assert.Contains("100 gems", failed.Price!.Value);   // the pack by its shown name, not the store's id
+        Assert.DoesNotContain("velkars.hard.100", failed.Price.Value);
         Assert.Null(failed.BankButton);
         failed.GameObject.GetComponentsInChildren<Velkars.Engine.UI.Controls.Button>().Single(b => b.Name == "OkButton").OnClick.Invoke();
         Assert.False(failed.GameObject.ActiveSelf);
@@ -297,5 +307,104 @@ public sealed class MenuSceneWiringTests : StoreWorld
             Assert.Equal(texture.Name + "_ico", entry.GetIco()?.Name);
             Assert.Same(entry.GetIco(), entry._icon!.Sprite);
         }
+    }
+
+    public static TheoryData<string> FailingOpeners() => new() { "not started", "ended with an error" };
+
+    [Theory]
+    [MemberData(nameof(FailingOpeners))]
+    public void A_privacy_link_no_browser_opens_gives_its_address_in_the_menu_window_while_the_menus_step_aside(string opener)
+    {
+        var before = MainMenuUiMainPanelBehaviour.StartProcess;
+        MainMenuUiMainPanelBehaviour.StartProcess = opener == "not started"
+            ? _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory")
+            : _ => System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sh") { ArgumentList = { "-c", "exit 3" } });
+        try
+        {
+            Menu();
+            var request = KR_RequestOperator.instance!;
+            var shownBefore = request.Anchors.Select(a => a!.ActiveSelf).ToList();
+            var window = KR_MessageLoadout.instance!;
+            Assert.False(window.IsOpen);
+            var hub = EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!;
+            hub.PrivacyButton!.OnClick.Invoke();
+            for (int i = 0; i < 300 && !window.IsOpen; i++)
+                Host.Step(0.02f);   // a started opener is watched until it ends
+            Assert.True(window.IsOpen);
+            Assert.True(window._messageGO!.ActiveInHierarchy);
+            Assert.Equal(MenuTexts.Get("Privacy policy"), window._messageTitle!.Value);
+            Assert.Contains(MainMenuUiMainPanelBehaviour.PrivacyPolicyHost.TrimEnd('/') + "/privacy-policy", window._messageMsg!.Value);
+            Assert.DoesNotContain("NoBrowserOpened", window._messageMsg.Value);
+            Assert.All(request.Anchors, a => Assert.False(a!.ActiveSelf));
+
+            window._messageGO.GetComponentsInChildren<Velkars.Engine.UI.Controls.Button>().Single(b => b.Name == "OkButton").OnClick.Invoke();
+            Assert.False(window.IsOpen);
+            Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
+        }
+        finally
+        {
+            MainMenuUiMainPanelBehaviour.StartProcess = before;
+        }
+    }
+
+    [Fact]
+    public void A_browser_that_opens_the_privacy_link_leaves_the_menu_as_it_is()
+    {
+        var before = MainMenuUiMainPanelBehaviour.StartProcess;
+        MainMenuUiMainPanelBehaviour.StartProcess = _ => System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true"));
+        try
+        {
+            Menu();
+            EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!.PrivacyButton!.OnClick.Invoke();
+            Host.RunFor(1.5f, 0.05f);
+            Assert.False(KR_MessageLoadout.instance!.IsOpen);
+            Assert.True(EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            MainMenuUiMainPanelBehaviour.StartProcess = before;
+        }
+    }
+
+    [Fact]
+    public void The_bank_says_the_store_is_connecting_until_its_store_starts_and_a_request_made_before_the_menu_is_kept_for_it()
+    {
+        Store.FailNextInitializations = 2;
+        Purchaser purchaser = StartPurchaser();   // fails before the menu exists: its request waits for the view
+        Assert.False(purchaser.IsInitialized());
+        Assert.True(MenuView.neededBeforeInit);
+        Menu();
+        var view = MenuView.instance!;
+        Assert.Null(MenuView.neededBeforeInit);
+        var overlay = view.LoadingOverlay!;
+        Assert.False(overlay.ActiveInHierarchy);   // not over the hub
+        string line = overlay.GetComponentsInChildren<Text>(includeInactive: true).Single().Value;
+        Assert.Equal(MenuTexts.Get(MenuView.StoreStartingKey), line);
+        Assert.NotEqual(MenuView.StoreStartingKey, line);
+
+        var states = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+        EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!.BankButton!.OnClick.Invoke();
+        Host.Frames(3);
+        Assert.Equal(UserInterfaceState.PremiumMenu, states.UiState);
+        Assert.Equal(MenuView.MenuState.Store, view.currentMenuState);
+        Assert.True(overlay.ActiveInHierarchy);
+
+        states.RemoveState(UserInterfaceState.PremiumMenu);
+        Host.Frames(1);
+        Assert.Equal(MenuView.MenuState.MainMenu, view.currentMenuState);
+        Assert.False(overlay.ActiveInHierarchy);
+        states.ChangeState(UserInterfaceState.PremiumMenu, true);
+        Host.Frames(1);
+        Assert.True(overlay.ActiveInHierarchy);
+
+        Host.RunFor(6.5f, 0.1f);   // the store's third start succeeds
+        Assert.True(purchaser.IsInitialized());
+        Assert.False(overlay.ActiveInHierarchy);
+        states.ChangeState(UserInterfaceState.PlayerInfo, true);
+        Host.Frames(1);
+        Assert.Equal(MenuView.MenuState.Profile, view.currentMenuState);
+        states.ChangeState(UserInterfaceState.PremiumMenu, true);
+        Host.Frames(1);
+        Assert.False(overlay.ActiveInHierarchy);
     }
 }

@@ -52,6 +52,30 @@ public class PopupQueueTests : ClientWorld
     }
 
     [Fact]
+    public void A_screen_that_came_by_itself_keeps_other_pop_ups_waiting_but_lets_what_it_pays_over_it_and_keeps_its_back_key()
+    {
+        GameObject screen = Popup("daily"), store = Popup("store"), reward = Popup("reward");
+        screen.GetComponent<PopupsStatesHolder>()!.IsScreen = true;
+        PopupsStatesHolder.Enqueue("daily", () => screen.SetActive(true));
+        PopupsStatesHolder.Enqueue("store", () => store.SetActive(true));
+        Host.Frames(3);
+        Assert.Equal(["daily"], Shown(screen, store, reward));   // the store waits for the screen
+        Assert.False(PopupsStatesHolder.IsPopupOpenOverScreens);   // the screen's own back key still closes it
+
+        PopupsStatesHolder.Enqueue("reward", () => reward.SetActive(true), overScreens: true);
+        Host.Frames(2);
+        Assert.Equal(["daily", "reward"], Shown(screen, store, reward));   // a claim's popup overtakes the store
+        Assert.True(PopupsStatesHolder.IsPopupOpenOverScreens);
+
+        reward.SetActive(false);
+        Host.Frames(2);
+        Assert.Equal(["daily"], Shown(screen, store, reward));
+        screen.SetActive(false);
+        Host.Frames(2);
+        Assert.Equal(["store"], Shown(screen, store, reward));
+    }
+
+    [Fact]
     public void Two_open_pop_ups_keep_the_queue_waiting_until_both_closed_and_a_failing_one_is_logged_and_passed_over()
     {
         GameObject a = Popup("a"), b = Popup("b"), next = Popup("next");

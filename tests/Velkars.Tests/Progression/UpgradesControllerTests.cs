@@ -25,7 +25,8 @@ public sealed class UpgradesControllerTests : StoreWorld
     private const string Cannon = "cannon_m61";
     // Starts at the device's time: the commands' own time stamps then agree with it whichever clock stamps them.
     private DateTime _now = DateTime.UtcNow;
-    private readonly LocalAdsProvider _provider = new();
+    // The advert flow on the device: the backend's view of an advert is tested with the backend (AdvertViewTests).
+    private readonly LocalAdsProvider _provider = new() { ViewFactory = () => null };
     private readonly MainMenuUiState _menu;
 
     public UpgradesControllerTests()

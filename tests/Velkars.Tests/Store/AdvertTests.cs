@@ -9,7 +9,8 @@ namespace Velkars.Tests.Store;
 public sealed class AdvertTests : StoreWorld
 {
     private DateTime _now = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
-    private readonly LocalAdsProvider _provider = new();
+    // The advert flow on the device: the backend's view of an advert is tested with the backend (AdvertViewTests).
+    private readonly LocalAdsProvider _provider = new() { ViewFactory = () => null };
 
     public AdvertTests()
     {

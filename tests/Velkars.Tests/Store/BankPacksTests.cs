@@ -15,7 +15,8 @@ namespace Velkars.Tests.Store;
 public class BankPacksTests : CommandWorld
 {
     private readonly SharedLogicCore _engine;
-    private readonly LocalAdsProvider _provider = new();
+    // The advert flow on the device: the backend's view of an advert is tested with the backend (AdvertViewTests).
+    private readonly LocalAdsProvider _provider = new() { ViewFactory = () => null };
     private DateTime _now = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
     private readonly MainMenuUiMessageBox _box;
 

@@ -8,7 +8,8 @@ namespace Velkars.Tests.Store;
 
 public sealed class PremiumOfferTests : StoreWorld
 {
-    private readonly LocalAdsProvider _provider = new() { Duration = 1f };
+    // The advert flow on the device: the backend's view of an advert is tested with the backend (AdvertViewTests).
+    private readonly LocalAdsProvider _provider = new() { Duration = 1f, ViewFactory = () => null };
     private int _started;
 
     public PremiumOfferTests()

@@ -274,4 +274,15 @@ public sealed class PurchaserTests : StoreWorld
             Velkars.Engine.Platform.Application.Current = previous;
         }
     }
+
+    [Theory]
+    [InlineData("Gold pack", PurchaseFailureReason.PaymentDeclined, "The purchase of Gold pack did not go through: the payment was declined.")]
+    [InlineData("", PurchaseFailureReason.ProductUnavailable, "The purchase of gold_100 did not go through: this pack is not on sale right now.")]
+    [InlineData("Gold pack", (PurchaseFailureReason)42, "The purchase of Gold pack did not go through: the store gave no reason.")]
+    public void A_failed_purchase_reads_as_a_players_sentence_naming_the_pack_and_the_reason(string title, PurchaseFailureReason reason, string expected)
+    {
+        var product = new StoreProduct { metadata = new ProductMetadata { localizedTitle = title } };
+        product.definition.storeSpecificId = "gold_100";
+        Assert.Equal(expected, Purchaser.FailureText(product, reason, Velkars.UI.LocalizationManager.Text));
+    }
 }

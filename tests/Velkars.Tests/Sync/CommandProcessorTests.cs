@@ -454,4 +454,35 @@ public sealed class OnlineCommandProcessorTests : CommandWorld
         Assert.Equal(new[] { 4 }, SerialsOf(Assert.Single(Batches)));
         Assert.Empty(Rows);
     }
+
+    /// <summary>A live backend, and no request-failure screen to freeze the queue: the processor itself stops.</summary>
+    public sealed class RefusedBatches() : CommandWorld(deadBackend: false)
+    {
+        [Theory]
+        [InlineData(true)]
+        [InlineData(false)]
+        public void A_batch_the_backend_refuses_is_sent_once_kept_in_the_log_and_later_play_is_logged_behind_it(bool offline)
+        {
+            Config.EnableOfflineSharedLogic = offline;
+            StartEngine();
+            Backend.Knobs.ForceCode(ResponseCode.IVALID_RECEIPT, CommandProcessor.BatchMethod, debugInfo: "no such receipt");
+            Facade.PlayerPrefsModule.SetInt("a", 1);
+            Facade.PlayerPrefsModule.SetInt("bb", 2);
+            Assert.True(Until(() => Processor.RefusedBatch != null));
+            Facade.PlayerPrefsModule.SetInt("ccc", 3);
+            for (int i = 0; i < 40; i++)
+            {
+                Host.Step(0.05f);
+                Thread.Sleep(2);
+            }
+
+            Assert.Equal(1, Backend.CountOf(CommandProcessor.BatchMethod));
+            Assert.Empty(Batches);
+            Assert.False(Queue.IsFrozen);
+            Assert.StartsWith("IVALID_RECEIPT", Processor.RefusedBatch);
+            Assert.Equal(new[] { 1, 2, 3 }, Rows.Select(r => r.SerialNumber));
+            Assert.Contains(Errors, e => e.Contains("refused the batch of commands 1, 2 (IVALID_RECEIPT") && e.Contains("not sent again"));
+            Assert.False(Processor.BlockedUntilGameRestart);
+        }
+    }
 }

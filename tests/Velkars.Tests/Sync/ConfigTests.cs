@@ -37,7 +37,9 @@ public sealed class ConfigTests : IDisposable
         Assert.False(c.LogServerEnabled);
         Assert.Equal("", c.LogServer);
         Assert.Equal(new[] { "EU", "US" }, c.SessionServers.Select(s => s.Name));
-        Assert.All(c.SessionServers, s => Assert.Equal(5055, s.Port));
+        // The room server's own default port, so a room server started on its own is found without a setting.
+        Assert.All(c.SessionServers, s => Assert.Equal(Velkars.Engine.Networking.RoomClientSettings.DefaultPort, s.Port));
+        Assert.Equal(Velkars.Engine.Networking.RoomClientSettings.DefaultPort, SessionServerDescription.DefaultPort);
         Assert.True(c.UseSerialMatchmaking);
         Assert.Equal(45, new SharedConfig().SaveVersion);
     }
@@ -71,6 +73,17 @@ public sealed class ConfigTests : IDisposable
 
         Assert.Equal("from-env", Load("from-env").AuthKey);
         Assert.DoesNotContain(_infos.Concat(_errors), line => line.Contains("mine") || line.Contains("shipped") || line.Contains("from-env"));
+    }
+
+    [Fact]
+    public void A_stored_server_keeps_the_port_it_names_and_one_that_names_none_takes_the_room_servers_default()
+    {
+        Write(_data, ConfigLoader.ConfigFileName,
+            """{"SessionServers":[{"Name":"OLD","Uri":"127.0.0.1","Port":5055},{"Name":"HOME","Uri":"192.168.1.5"}]}""");
+        Write(_content, ConfigLoader.SharedConfigFileName, "{}");
+        VelkarsConfig c = Load();
+        Assert.Equal([("OLD", 5055), ("HOME", SessionServerDescription.DefaultPort)], c.SessionServers.Select(s => (s.Name, s.Port)));
+        Assert.Empty(_errors);
     }
 
     [Fact]

@@ -611,4 +611,97 @@ public sealed class ProfileStartupTests : BackendWorld
             Velkars.Sync.Network.RequestQueue.ConnectionTimeout = timeout;
         }
     }
+
+    [Fact]
+    public void A_save_another_copy_holds_is_retried_once_closed_and_the_start_up_goes_on_from_it()
+    {
+        Config.UseLocalState = true;
+        string path = Path.Combine(Data.Path, SQLiteStorage.DefaultFileName);
+        var saved = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(Guid.NewGuid()), Defs);
+        saved.GetModule<MoneyModule>()!.SetAmount(CurrencyType.SOFT, 7777);
+        using (var storage = new SQLiteStorage(path))
+            storage.UserProfile = saved.SerializedState;
+        TimeSpan wait = SQLiteStorage.LockWait;
+        SQLiteStorage.LockWait = TimeSpan.FromMilliseconds(200);
+        var other = new SQLite.SQLiteConnection(path);
+        try
+        {
+            other.Execute("begin exclusive");
+            StorageInitializer.TakeNotice();
+            StorageInitializer.RegisterDefault(Root);
+            Start();
+            Host.Frames(5, 0.05f);
+            Assert.False(_completed);
+            GenericMessageBoxDef box = Assert.Single(_dialogs);
+            ILocalization texts = Root.Resolve<ILocalization>()!;
+            Assert.Equal((texts.Get("SaveLockedRetry"), texts.Get("SaveLockedPlayUnsaved")), (box.ButtonALabel, box.ButtonBLabel));
+            Assert.Equal(texts.Get(TaskInitUserProfile.DatabaseLockedRetryKey), box.Description);
+
+            // Still held: asked again, nothing renamed.
+            box.ButtonAAction!();
+            Assert.Equal(2, _dialogs.Count);
+            Assert.False(_completed);
+            Assert.Empty(Directory.GetFiles(Data.Path, SQLiteStorage.DefaultFileName + ".unreadable-*"));
+
+            // The other copy closes: the retry plays on the save, and what is played is kept in it.
+            other.Execute("rollback");
+            _dialogs[1].ButtonAAction!();
+            Assert.True(Until(() => _completed));
+            Assert.Equal(7777, Engine.GetModule<MoneyModule>()!.Soft);
+            Assert.Equal(path, ((SQLiteStorage)Root.Resolve<IStorage>()!).Path);
+            Assert.False(StorageInitializer.PlaysOnLockedFallback);
+        }
+        finally
+        {
+            other.Dispose();
+            SQLiteStorage.LockWait = wait;
+        }
+    }
+
+    [Fact]
+    public void A_logged_command_the_backend_took_already_is_not_played_twice_when_its_copy_went_on_elsewhere()
+    {
+        Guid player = Guid.NewGuid();
+        SeedBackend(player, new VelkarsDefaultStateFactory().MakeDefaultState(player));
+        var device = new SharedLogicCore(Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(player)!), Defs);
+        int soft = device.GetModule<MoneyModule>()!.Soft;
+        // This device's kill reward reached the backend, but the game closed before the answer: it stays logged.
+        var kill = new Command
+        {
+            SerialNumber = 1, Timestamp = DateTime.UtcNow.Ticks,
+            SerializedCommandData = Facade.Encode(Facade.RewardModule.GiveRewardByIDId, new RewardModule_GiveRewardByID { rewardID = "Kill" }),
+        };
+        device.Process<object>(kill);
+        int paid = device.GetModule<MoneyModule>()!.Soft - soft;
+        Assert.True(paid > 0);
+        void Send(SharedLogicCore engine, Command command)
+        {
+            bool answered = false;
+            Queue.SendRequest(CommandProcessor.BatchMethod,
+                new Request { ProcessCommandsBatchRequest = new ProcessCommandsBatchRequest { hashCode = engine.GetStateControlHash(), CommandCount = 1 } },
+                (r, _) => answered = r.ResponseCode == ResponseCode.OK, Serializer.Serialize(new CommandBatch { commandsList = [command] }), engine.SerializedState);
+            Assert.True(Until(() => answered), "the batch was not taken");
+        }
+        Send(device, kill);
+        // Another device of the player went on from there.
+        var other = new SharedLogicCore(Serializer.Deserialize<UserProfile>(device.SerializedState), Defs);
+        Send(other, Run(other, "elsewhere", 1));
+        Storage.UserProfile = device.SerializedState;
+        Storage.BeginTransaction();
+        Storage.AddCommand(new Velkars.Sync.Storage.Command
+        {
+            SerialNumber = 1, SerializedCommandData = kill.SerializedCommandData, Timestamp = kill.Timestamp,
+            SharedLogicCrc = LogicCrc, DefinitionsVersion = Config.SharedConfig!.DefinitionsVersion, Hash = device.GetStateControlHash(),
+        });
+        Assert.True(Storage.Commit());
+
+        StartAndWait();
+
+        Assert.Empty(_dialogs);
+        Assert.Equal(1, Backend.CountOf(HeldCommandsRequest.Method));
+        Assert.Equal(soft + paid, Engine.GetModule<MoneyModule>()!.Soft);
+        Assert.Equal(1, Engine.GetModule<PlayerPrefsModule>()!.GetInt("elsewhere"));
+        Assert.Equal(2, Engine.CommandSerialNumber);
+        Assert.False(Storage.IsHaveAnyCommands);
+    }
 }

@@ -93,7 +93,17 @@ public class EffectWidgetTests : UIWorld
         Assert.Same(pulse, AlphaPulseExtension.AddPulseToObj(go, 3));       // already pulsing: only the speed changes
         Assert.Single(go.GetComponents<AlphaPulse>());
         Host.RunFor(0.5f, 0.05f);
-        Assert.Equal(MathF.Abs(MathF.Sin(Time.Now * 3)), group.Alpha, 3);
+        Assert.Equal(AlphaPulse.MinAlpha + (1 - AlphaPulse.MinAlpha) * MathF.Abs(MathF.Sin(Time.Now * 3)), group.Alpha, 3);
+        // Over a whole period it still pulses, but a pulsed button never fades out of sight.
+        float low = 1f, high = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            Host.Step(MathF.PI / 3 / 40);
+            low = MathF.Min(low, group.Alpha);
+            high = MathF.Max(high, group.Alpha);
+        }
+        Assert.InRange(low, AlphaPulse.MinAlpha, AlphaPulse.MinAlpha + 0.05f);
+        Assert.InRange(high, 0.95f, 1f);
         AlphaPulseExtension.RemovePulseOfObj(go);
         Host.Step(0.05f);
         Assert.Null(go.GetComponent<AlphaPulse>());

@@ -80,7 +80,7 @@ public class ScreenManagerTests : UIWorld
         Assert.Equal(Gui.Canvas.Transform.ChildCount - 1, background.Transform.GetSiblingIndex());
         Assert.Equal(1, background.TargetAlpha);
         Assert.True(background.GameObject.ActiveSelf);
-        Assert.Equal(110, Gui.PopUpCanvas.SortingOrder);
+        Assert.Equal(GuiScreenType.Dialog.Order, Gui.PopUpCanvas.SortingOrder);   // the dialog layer's rank, over the scenes' own overlays
         Assert.Equal(100, Gui.Canvas.SortingOrder);
 
         Gui.Hide(second);

@@ -220,24 +220,28 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             SelectAll();
             return;
         }
-        if (AllSelected && !ReadOnly && (input.GetKeyDown(UIKey.Backspace) || input.GetKeyDown(UIKey.Delete)))
+        // Every press counts, the system's repeats of a held key too: quick taps read in one frame each delete
+        // or move once.
+        int back = input.GetKeyPresses(UIKey.Backspace), delete = input.GetKeyPresses(UIKey.Delete);
+        if (AllSelected && !ReadOnly && (back > 0 || delete > 0))
         {
             ReplaceSelection();
             return;
         }
         if (!ReadOnly)
         {
-            if (input.GetKeyDown(UIKey.Backspace) && _caret > 0)
+            for (int i = 0; i < back && _caret > 0; i++)
                 Remove(_caret - 1);
-            if (input.GetKeyDown(UIKey.Delete) && _caret < _text.Length)
+            for (int i = 0; i < delete && _caret < _text.Length; i++)
                 Remove(_caret);
         }
-        if (AllSelected && (input.GetKeyDown(UIKey.LeftArrow) || input.GetKeyDown(UIKey.RightArrow) || input.GetKeyDown(UIKey.Home) || input.GetKeyDown(UIKey.End)))
+        int left = input.GetKeyPresses(UIKey.LeftArrow), right = input.GetKeyPresses(UIKey.RightArrow);
+        if (AllSelected && (left > 0 || right > 0 || input.GetKeyDown(UIKey.Home) || input.GetKeyDown(UIKey.End)))
             Deselect();
-        if (input.GetKeyDown(UIKey.LeftArrow))
-            CaretPosition = _caret - 1;
-        if (input.GetKeyDown(UIKey.RightArrow))
-            CaretPosition = _caret + 1;
+        if (left > 0)
+            CaretPosition = _caret - left;
+        if (right > 0)
+            CaretPosition = _caret + right;
         if (input.GetKeyDown(UIKey.Home))
             CaretPosition = 0;
         if (input.GetKeyDown(UIKey.End))

@@ -47,6 +47,10 @@ public sealed class EngineInput : IPointerInput
         _ => EngineInputState.GetKeyDown(Map(key)),
     };
 
+    public int GetKeyPresses(UIKey key) => key is UIKey.Shift or UIKey.Control
+        ? (GetKeyDown(key) ? 1 : 0)
+        : EngineInputState.GetKeyPresses(Map(key));
+
     public void UseKey(UIKey key)
     {
         if (key is not (UIKey.Shift or UIKey.Control))

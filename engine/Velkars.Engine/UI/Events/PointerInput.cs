@@ -60,6 +60,9 @@ public interface IPointerInput
     string TextInput { get; }
     bool GetKeyDown(UIKey key);
 
+    /// <summary>This frame's presses of the key, its system repeats included (text editing acts once per press).</summary>
+    int GetKeyPresses(UIKey key) => GetKeyDown(key) ? 1 : 0;
+
     /// <summary>Whether the key is held now (only the modifiers are asked).</summary>
     bool GetKey(UIKey key) => false;
 

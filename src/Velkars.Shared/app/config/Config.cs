@@ -44,8 +44,8 @@ public class Config
     /// <summary>The realtime multiplayer servers the play launcher pings.</summary>
     public List<SessionServerDescription> SessionServers = new()
     {
-        new SessionServerDescription { Name = "EU", Uri = "127.0.0.1", Port = 5055 },
-        new SessionServerDescription { Name = "US", Uri = "127.0.0.1", Port = 5055 },
+        new SessionServerDescription { Name = "EU", Uri = "127.0.0.1", Port = SessionServerDescription.DefaultPort },
+        new SessionServerDescription { Name = "US", Uri = "127.0.0.1", Port = SessionServerDescription.DefaultPort },
     };
     /// <summary>Send the server log.</summary>
     public bool LogServerEnabled;
@@ -189,10 +189,14 @@ public class Config
 /// <summary>A realtime multiplayer server. Its text form is <see cref="Uri"/>.</summary>
 public class SessionServerDescription
 {
+    /// <summary>The room server's own default port (the loopback room server listens there unless told otherwise).</summary>
+    public const int DefaultPort = 5095;
+
     public string Name = "";
     /// <summary>Host name or address.</summary>
     public string Uri = "";
-    public int Port;
+    /// <summary>The port; an entry of a stored file that names none gets <see cref="DefaultPort"/>.</summary>
+    public int Port = DefaultPort;
 
     public override string ToString() => Uri;
 }

@@ -12,8 +12,10 @@ namespace Velkars.Battle.Session;
 
 /// <summary>
 /// Measures how fast each configured game server answers the room service's own ping on its port, on a background
-/// thread, and keeps the fastest (the room connection then goes to it). A pass that has not finished after <see cref="TimeoutSeconds"/> is cancelled and replaced; each connect
-/// has its own time-out, so no worker hangs on the network, and the worker never keeps the game running.
+/// thread, and keeps the fastest (the room connection then goes to it). The servers of a pass are measured at once,
+/// so a pass ends within one server's budget (<see cref="ServerBudgetMs"/>, well inside <see cref="TimeoutSeconds"/>);
+/// a pass that has not finished after <see cref="TimeoutSeconds"/> is cancelled and replaced; each connect has its
+/// own time-out, so no worker hangs on the network, and the worker never keeps the game running.
 /// </summary>
 public class PingServers : Behaviour
 {
@@ -129,13 +131,7 @@ public class PingServers : Behaviour
 
     private void MeasureAll(List<SessionServerDescription> servers, CancellationToken cancel)
     {
-        var results = new List<(SessionServerDescription, int)>();
-        foreach (var server in servers)
-        {
-            if (cancel.IsCancellationRequested)
-                return;
-            results.Add((server, PingServer(server.Uri, server.Port, ServerBudgetMs, cancel)));
-        }
+        var results = MeasurePass(servers, ServerBudgetMs, cancel);
         if (cancel.IsCancellationRequested)
             return;
         lock (_pingTime)
@@ -145,6 +141,36 @@ public class PingServers : Behaviour
         }
         _finished = true;
     }
+
+    /// <summary>
+    /// One pass: every server measured at once, each with <paramref name="budgetMs"/>, so the pass ends within about
+    /// that budget however many servers stay silent (one after the other, two silent servers took twice the budget
+    /// and ran past <see cref="TimeoutSeconds"/>, which dropped the pass and began it again, for ever). A server
+    /// whose measurement has not come back by then (a name lookup that hangs) counts the budget. The results keep
+    /// the servers' order.
+    /// </summary>
+    public static List<(SessionServerDescription Server, int Ms)> MeasurePass(IReadOnlyList<SessionServerDescription> servers, int budgetMs,
+        CancellationToken cancel, Func<SessionServerDescription, int, CancellationToken, int>? ping = null)
+    {
+        ping ??= (server, budget, token) => PingServer(server.Uri, server.Port, budget, token);
+        var measuring = servers.Select(server => Task.Factory.StartNew(() => ping(server, budgetMs, cancel), cancel,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
+        try
+        {
+            Task.WaitAll(measuring, budgetMs + PassGraceMs, cancel);
+        }
+        catch (Exception e) when (e is OperationCanceledException or AggregateException)
+        {
+            // Cancelled, or a measurement failed: what came back counts, the rest the budget.
+        }
+        var results = new List<(SessionServerDescription, int)>(servers.Count);
+        for (int i = 0; i < servers.Count; i++)
+            results.Add((servers[i], measuring[i].IsCompletedSuccessfully ? measuring[i].Result : budgetMs));
+        return results;
+    }
+
+    /// <summary>How much longer than its budget a pass waits for the last measurements to come back.</summary>
+    public const int PassGraceMs = 500;
 
     /// <summary>
     /// The mean of three room-service round trips to <paramref name="host"/>:<paramref name="port"/> in

@@ -56,14 +56,16 @@ public static class LevelBuilder
         Ground(terrain, design, root);
         Water(design, root);
 
-        var props = new LevelProps(design.Seed);
+        var props = new LevelProps(design.Seed, terrain.HeightAt);
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
-        Tiled("Buildings", props.ToMesh(), new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
-        Trees(terrain, design, new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
+        CombinedTiles("Buildings", props.Parts, new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
+        // Trees and shrubs keep off the sites where they stand, coastal ones moved to their shore.
+        var placed = design with { Sites = sites.Select(s => s.Site).ToList() };
+        Trees(terrain, placed, new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
         var clouds = Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
-        LevelVegetation.Build(terrain, design, root, TileSize(terrain), WorldScale.PerMetre);
+        LevelVegetation.Build(terrain, placed, root, TileSize(terrain), WorldScale.PerMetre);
 
         // Modelled in metres, the level stands at the world's scale; the heightfield collider, which takes no
         // scale, gets the scaled heights on its own object.
@@ -177,6 +179,8 @@ public static class LevelBuilder
     private static Light Light(LevelSky sky)
     {
         RenderSettings.Reset();
+        // The level's own lightmaps (its runways' lights) replace those of the scene before it.
+        LightmapSettings.Lightmaps = [];
         RenderSettings.AmbientLight = sky.Ambient;
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.ExponentialSquared;
@@ -493,6 +497,40 @@ public static class LevelBuilder
         go.Transform.SetParent(root, false);
         foreach (var tile in MeshTiles.Split(mesh, tileSize))
             Visual(tile.Mesh.Name, tile.Mesh, material, go.Transform);
+        return go;
+    }
+
+    /// <summary>
+    /// Whether the builder puts a mesh combiner on each tile of the buildings (the game always does; the level
+    /// benchmark turns it off to measure every part drawn alone).
+    /// </summary>
+    public static bool CombineBuildings = true;
+
+    /// <summary>
+    /// An object holding one child per tile of the buildings' parts (a part belongs to the tile under its middle),
+    /// each tile's parts under a <see cref="TamskMeshCombiner"/> that draws them in one call when the level starts.
+    /// </summary>
+    private static GameObject CombinedTiles(string name, IReadOnlyList<LevelProps.Part> parts, Material material, Transform root, float tileSize)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root, false);
+        var tiles = new Dictionary<(int, int), Transform>();
+        foreach (var part in parts.OrderBy(p => MathF.Floor(p.Position.Z / tileSize)).ThenBy(p => MathF.Floor(p.Position.X / tileSize)))
+        {
+            var key = ((int)MathF.Floor(part.Position.X / tileSize), (int)MathF.Floor(part.Position.Z / tileSize));
+            if (!tiles.TryGetValue(key, out var tile))
+            {
+                var holder = new GameObject($"{name} {key.Item1},{key.Item2}");
+                holder.Transform.SetParent(go.Transform, false);
+                holder.AddComponent<MeshFilter>();
+                if (CombineBuildings)
+                    holder.AddComponent<TamskMeshCombiner>();
+                tiles[key] = tile = holder.Transform;
+            }
+            var piece = Visual(part.Mesh.Name, part.Mesh, material, tile);
+            piece.Transform.LocalPosition = part.Position;
+            piece.Transform.LocalRotation = part.Rotation;
+        }
         return go;
     }
 

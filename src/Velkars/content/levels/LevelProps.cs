@@ -39,8 +39,9 @@ public sealed record LevelSite(SiteKind Kind, Vector2 Centre, float Heading = 0f
 }
 
 /// <summary>
-/// Builds the level's buildings: their looks go into one merged mesh, and every building gets its own box
-/// collider object (no renderer) under the site's object, so bullets and crashing planes meet them.
+/// Builds the level's buildings: each part (a wall block, a roof, a tank) is a mesh of its own placed in the level,
+/// which the builder hands to a mesh combiner per ground tile, and every building gets its own box collider object
+/// (no renderer) under the site's object, so bullets and crashing planes meet them.
 /// </summary>
 public sealed class LevelProps
 {
@@ -54,19 +55,30 @@ public sealed class LevelProps
     public static readonly Color Wood = new(0.42f, 0.3f, 0.2f);
     public static readonly Color Red = new(0.78f, 0.16f, 0.14f);
 
-    private readonly MeshBuilder _mesh = new();
+    private readonly List<Part> _parts = new();
+    private Material? _moving;
     private readonly Random _random;
     private Transform? _site;
     private Vector3 _origin;
     private Quaternion _heading = Quaternion.Identity;
 
-    public LevelProps(int seed) => _random = new Random(seed);
+    private readonly Func<float, float, float>? _heightAt;
+
+    /// <summary>Props for a level; <paramref name="heightAt"/> (the ground's height at x, z, metres) lets the buoys find the sea.</summary>
+    public LevelProps(int seed, Func<float, float, float>? heightAt = null)
+    {
+        _random = new Random(seed);
+        _heightAt = heightAt;
+    }
 
     /// <summary>How many collider objects were made.</summary>
     public int ColliderCount { get; private set; }
 
-    /// <summary>The merged looks of everything placed so far.</summary>
-    public Mesh ToMesh() => _mesh.ToMesh("Buildings");
+    /// <summary>One part of a building: its mesh, modelled about its own origin, and where it stands in the level (metres).</summary>
+    public readonly record struct Part(Mesh Mesh, Vector3 Position, Quaternion Rotation);
+
+    /// <summary>The parts placed so far, in the order they were placed.</summary>
+    public IReadOnlyList<Part> Parts => _parts;
 
     /// <summary>The ground size a site of the kind needs (half sizes along its own X and Z).</summary>
     public static Vector2 Footprint(SiteKind kind) => kind switch
@@ -119,10 +131,9 @@ public sealed class LevelProps
 
     private void Airfield()
     {
-        Block(new Vector3(0, -0.4f, 0), new Vector3(60, 1f, 2000), Asphalt, collider: false);
+        Runway();
         for (int i = -9; i <= 9; i++)
             Block(new Vector3(0, 0.15f, i * 100), new Vector3(2, 0.3f, 40), Marking, collider: false);
-        Block(new Vector3(-90, -0.4f, 0), new Vector3(24, 1f, 900), Asphalt, collider: false);
         for (int i = 0; i < 4; i++)
         {
             var at = new Vector3(-135, 0, -240 + i * 110);
@@ -133,6 +144,20 @@ public sealed class LevelProps
         Block(new Vector3(-130, 0, 260), new Vector3(12, 30, 12), Concrete); // tower
         Block(new Vector3(-130, 30, 260), new Vector3(18, 7, 18), new Color(0.3f, 0.45f, 0.55f));
         Block(new Vector3(-150, 0, 360), new Vector3(50, 10, 30), WallDark);
+        Windsock(new Vector3(-60, 0, 150));
+    }
+
+    /// <summary>Degrees a frame × cos(game time) the windsock swings by: about ±20° about its pole at 60 frames a second.</summary>
+    public const float WindsockSwing = 0.33f;
+
+    /// <summary>The airfield's windsock on its pole, swinging to and fro in the wind.</summary>
+    private void Windsock(Vector3 foot)
+    {
+        Block(foot, new Vector3(0.6f, 9f, 0.6f), Marking, collider: false);
+        var sock = new MeshBuilder().Tint(new Color(1f, 0.45f, 0.1f)).At(new Vector3(0, 0, 3f), Quat.Euler(90, 0, 0)).AddCylinder(0.9f, 6f, 8, caps: false).ToMesh("Windsock");
+        var holder = Moving("Windsock", sock, foot + new Vector3(0, 8.5f, 0));
+        var wind = holder.AddComponent<Velkars.Graphics.ObjectsRotator>();
+        wind.Objects = [new Velkars.Graphics.ObjectsRotatorElements { _target = holder, _rotation = new Vector3(0, WindsockSwing, 0), _wiggle = true }];
     }
 
     private void Harbour()
@@ -150,6 +175,58 @@ public sealed class LevelProps
         for (int i = 0; i < 6; i++)
             Block(new Vector3(-160 + i * 18, 0, -10), new Vector3(12, 6, 5), i % 2 == 0 ? Red : new Color(0.2f, 0.4f, 0.7f));
         Lighthouse(new Vector3(110, 0, -245));
+        for (int i = 0; i < 4; i++)
+            Buoy(AtSea(new Vector3(-190 + i * 120, 0, -300 - (i % 2) * 25)), i % 2 == 0 ? Red : new Color(0.15f, 0.6f, 0.25f), i);
+    }
+
+    /// <summary>
+    /// The first point seaward of <paramref name="at"/> (site coordinates, along the site's −Z, the piers' way) over
+    /// water at least 4 m deep, at the sea level; <paramref name="at"/> itself when no ground heights are known.
+    /// </summary>
+    private Vector3 AtSea(Vector3 at)
+    {
+        if (_heightAt == null)
+            return at;
+        for (float out_ = 0; out_ < 2000f; out_ += 20f)
+        {
+            var p = at - new Vector3(0, 0, out_);
+            var world = _origin + Vector3.Transform(p, _heading);
+            if (_heightAt(world.X, world.Z) < -4f)
+                return p with { Y = -_origin.Y };
+        }
+        return at with { Y = -_origin.Y };
+    }
+
+    /// <summary>Metres a harbour buoy rises and falls on the swell (either side of the sea level).</summary>
+    public const float BuoyBob = 0.6f;
+
+    /// <summary>A buoy off the piers: an object of its own that bobs and sways on the swell.</summary>
+    private void Buoy(Vector3 at, Color color, int index)
+    {
+        var mesh = new MeshBuilder().Tint(color).At(new Vector3(0, 1.5f, 0)).AddCylinder(1.8f, 3f, 10)
+            .At(new Vector3(0, 4f, 0)).AddCone(1.2f, 2f, 8).ToMesh("Buoy");
+        var buoy = Moving("Buoy " + index, mesh, at);
+        var swell = buoy.AddComponent<Velkars.Graphics.SinusMovement>();
+        // The offsets add up frame by frame: at 60 frames a second a force f along a sine of speed s swings by
+        // f × 60 / s either side.
+        float speed = 1.1f + 0.15f * index;
+        swell.Speed = new Vector3(speed, speed, speed * 0.8f);
+        swell.Force = new Vector3(0f, Content.WorldScale.Of(BuoyBob) * speed / 60f, 0f);
+        swell.Rotate = true;
+        swell.RotateForce = new Vector3(8f * speed / 60f, 0f, 6f * speed / 60f);
+    }
+
+    /// <summary>An object of its own under the site (one that moves, so not a building part), in site coordinates.</summary>
+    private GameObject Moving(string name, Mesh mesh, Vector3 at)
+    {
+        _moving ??= new Material(Shader.Default, Color.White) { Name = "Moving props" };
+        var go = new GameObject(name);
+        go.Transform.SetParent(_site, false);
+        go.Transform.LocalPosition = Vector3.Transform(at, _heading);
+        go.Transform.LocalRotation = _heading;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = _moving;
+        return go;
     }
 
     private void Radar()
@@ -175,6 +252,27 @@ public sealed class LevelProps
             Cylinder(new Vector3(-50 + i * 50, 24 + 30, -20), 6, 60, i == 1 ? Red : Concrete, Quaternion.Identity);
         for (int i = 0; i < 4; i++)
             Cylinder(new Vector3(-150 + i * 36, 14, -80), 14, 28, Metal, Quaternion.Identity); // tanks
+        RoofFans(new Vector3(0, 24, 20));
+    }
+
+    /// <summary>Degrees a second the factory's roof fans turn.</summary>
+    public const float RoofFanDegreesPerSecond = 120f;
+
+    /// <summary>Three extractor fans on the factory's roof, turned by one rotator.</summary>
+    private void RoofFans(Vector3 roof)
+    {
+        var fans = new GameObject("Roof fans");
+        fans.Transform.SetParent(_site, false);
+        var rotator = fans.AddComponent<Velkars.Graphics.ObjectsRotator>();
+        var elements = new List<Velkars.Graphics.ObjectsRotatorElements>();
+        for (int i = -1; i <= 1; i++)
+        {
+            var blades = new MeshBuilder().Tint(Concrete).At(new Vector3(0, 0.3f, 0)).AddBox(new Vector3(16f, 0.6f, 2.4f))
+                .At(new Vector3(0, 0.3f, 0)).AddBox(new Vector3(2.4f, 0.6f, 16f)).ToMesh("Roof fan");
+            var fan = Moving("Roof fan " + (i + 1), blades, roof + new Vector3(i * 45f, 0, 0));
+            elements.Add(new Velkars.Graphics.ObjectsRotatorElements { _target = fan, _rotation = new Vector3(0, RoofFanDegreesPerSecond, 0) });
+        }
+        rotator.Objects = elements.ToArray();
     }
 
     /// <summary>Degrees a second the radar dish turns (a sweep every 10 s).</summary>
@@ -193,6 +291,76 @@ public sealed class LevelProps
         var turn = dish.AddComponent<Velkars.Graphics.Rotate>();
         turn.RotateAngle = new Vector3(0, 1, 0);
         turn.RotateSpeed = RadarDegreesPerSecond;
+    }
+
+    /// <summary>Metres between the runway's edge lights.</summary>
+    public const float EdgeLightSpacing = 60f;
+
+    /// <summary>
+    /// The runway and its parallel taxiway, each an object of its own under "Runway": the runway carries the glow
+    /// of its edge and threshold lights as its lightmap, and the taxiway copies the runway's lightmap (its edge
+    /// lights are laid out the same way along its length).
+    /// </summary>
+    private void Runway()
+    {
+        var holder = new GameObject("Runway");
+        holder.Transform.SetParent(_site, false);
+        holder.Transform.LocalRotation = _heading;
+        var material = new Material(Shader.Default, Color.White) { Name = "Runway" };
+        var runway = Strip("Runway strip", new Vector3(0, -0.4f, 0), new Vector3(60, 1f, 2000), holder.Transform, material);
+        runway.AddComponent<Velkars.Graphics.LightmapSetter>().lightmap = RunwayLights();
+        Strip("Taxiway strip", new Vector3(-90, -0.4f, 0), new Vector3(24, 1f, 900), holder.Transform, material)
+            .AddComponent<Velkars.Graphics.CopyLightmap>().RebakeOnStart = true;
+    }
+
+    private static GameObject Strip(string name, Vector3 at, Vector3 size, Transform parent, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at + new Vector3(0, size.Y / 2, 0);
+        go.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(Asphalt).AddBox(size).ToMesh(name);
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    private static Texture2D? _runwayLights;
+
+    /// <summary>
+    /// The runway's lightmap: the glow its lights throw on the asphalt, over the top face's coordinates (u along the
+    /// runway, v across it): warm pools along both edges every <see cref="EdgeLightSpacing"/> metres, and a green
+    /// row of threshold lights across each end. Black elsewhere, so the rest of the runway is lit as before.
+    /// </summary>
+    public static Texture2D RunwayLights()
+    {
+        if (_runwayLights != null)
+            return _runwayLights;
+        const int along = 256, across = 16;
+        const float length = 2000f, width = 60f;
+        var map = new Texture2D(along, across) { Name = "Runway lights", WrapMode = TextureWrapMode.Clamp };
+        var edge = new Vector3(1f, 0.78f, 0.45f);
+        var threshold = new Vector3(0.25f, 1f, 0.35f);
+        for (int y = 0; y < across; y++)
+            for (int x = 0; x < along; x++)
+            {
+                // Metres from the runway's start and from its middle line.
+                float m = (x + 0.5f) / along * length, w = ((y + 0.5f) / across - 0.5f) * width;
+                float toLamp = MathF.Abs(m - MathF.Round(m / EdgeLightSpacing) * EdgeLightSpacing);
+                float toEdge = width / 2 - MathF.Abs(w);
+                var glow = edge * Pool(toLamp, toEdge, 11f);
+                float toEnd = MathF.Min(m, length - m);
+                glow += threshold * Pool(0f, toEnd, 14f) * (0.6f + 0.4f * MathF.Cos(w * 0.9f));
+                glow = Vector3.Min(glow, Vector3.One);
+                map.SetPixel(x, y, new Color32((byte)(255 * glow.X), (byte)(255 * glow.Y), (byte)(255 * glow.Z), 255));
+            }
+        map.Apply();
+        return _runwayLights = map;
+    }
+
+    /// <summary>A soft pool of light <paramref name="radius"/> metres wide around a lamp: 1 at it, 0 beyond the radius.</summary>
+    private static float Pool(float dx, float dy, float radius)
+    {
+        float d = MathF.Sqrt(dx * dx + dy * dy) / radius;
+        return d >= 1f ? 0f : (1f - d) * (1f - d);
     }
 
     /// <summary>Metres across an approach light's glow.</summary>
@@ -226,8 +394,28 @@ public sealed class LevelProps
         Block(at + new Vector3(0, 0, 0), new Vector3(16, 3, 16), Concrete);
         for (int i = 0; i < 5; i++)
             Cylinder(at + new Vector3(0, 3 + i * 8 + 4, 0), 5f - i * 0.4f, 8, i % 2 == 0 ? Marking : Red, Quaternion.Identity, collider: i == 0 ? new Vector3(10, 43, 10) : null);
-        Cylinder(at + new Vector3(0, 46, 0), 3, 4, new Color(1f, 0.95f, 0.6f), Quaternion.Identity);
         Cone(at + new Vector3(0, 48, 0), 4, 5, Red);
+        LighthouseLamp(at + new Vector3(0, 46, 0));
+    }
+
+    /// <summary>Degrees the lighthouse's lamp turns each frame (a sweep every 4 s at 60 frames a second).</summary>
+    public const float LighthouseLampDegreesPerFrame = 1.5f;
+
+    /// <summary>The lighthouse's lamp: its housing turns round, and the two beams' glows on either side sweep with it.</summary>
+    private void LighthouseLamp(Vector3 centre)
+    {
+        var lamp = Moving("Lighthouse lamp", new MeshBuilder().Tint(new Color(1f, 0.95f, 0.6f)).AddCylinder(3, 4, 10)
+            .Tint(Metal).At(Vector3.Zero).AddBox(new Vector3(7f, 1.2f, 1.2f)).ToMesh("Lighthouse lamp"), centre);
+        lamp.AddComponent<Velkars.Graphics.Turnable>().vec = new Vector3(0, LighthouseLampDegreesPerFrame, 0);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var beam = new GameObject("Lighthouse beam");
+            beam.Transform.SetParent(lamp.Transform, false);
+            beam.Transform.LocalPosition = new Vector3(side * 4.5f, 0, 0);
+            var glow = beam.AddComponent<Velkars.Graphics.LensFlare>();
+            glow.Color = new Color(1f, 0.93f, 0.65f);
+            glow.Size = 16f;
+        }
     }
 
     private void House(Vector3 at, Vector3 size, Color wall)
@@ -271,8 +459,9 @@ public sealed class LevelProps
 
     private void Add(Vector3 local, Quaternion rotation, Color color, Action<MeshBuilder> add)
     {
-        _mesh.At(_origin + Vector3.Transform(local, _heading), _heading * rotation).Tint(color);
-        add(_mesh);
+        var mesh = new MeshBuilder().Tint(color);
+        add(mesh);
+        _parts.Add(new Part(mesh.ToMesh(_site?.GameObject.Name + " part " + _parts.Count), _origin + Vector3.Transform(local, _heading), _heading * rotation));
     }
 
     private void Collider(Vector3 centre, Vector3 size)

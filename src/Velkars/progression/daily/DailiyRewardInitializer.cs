@@ -215,19 +215,18 @@ public class DailiyRewardInitializer : Behaviour
                 Log.Error(GameObject.Name + MissingRow);
                 continue;
             }
-            item.SetCurrencyViewOfType(row.CurrenctyType);
-            item.CountTextString = Amount(row.Amount);
             if (item is DailyRewardItemPotentialPremium or DailyRewardItemOpenedPremium)
             {
-                VelkarsDailyRewardDef? premium = DailyRewardsServices.RowOf(defs?.VelkarsDailyRewardDefs2, item.Day);
-                if (premium == null)
+                // A premium day pays its own row: its picture and amount are that row's currency, not the standard day's.
+                row = DailyRewardsServices.RowOf(defs?.VelkarsDailyRewardDefs2, item.Day);
+                if (row == null)
                 {
                     Log.Error(GameObject.Name + MissingRow);
-                    item.CountTextString = "";
                     continue;
                 }
-                item.CountTextString = Amount(premium.Amount);
             }
+            item.SetCurrencyViewOfType(row.CurrenctyType);
+            item.CountTextString = Amount(row.Amount);
         }
     }
 
@@ -333,8 +332,9 @@ public class DailyRewardsPanelController : MainMenuUiPanelBase
         int day = DailyRewardsServices.Refresh(DailiyRewardInitializer.DAILY_NORMAL_KEY);
         if (day != 0 && !isOpenedToday && DailyRewardsGate.MayOpenByItself() && !DailyRewardsServices.IsOffline)
         {
-            _hub?.OpenDailyBonuses();
             isOpenedToday = true;
+            DailyRewardsGate.OpenByItself(() => _hub?.OpenDailyBonuses(),
+                () => IsAlive && DailyRewardsServices.Refresh(DailiyRewardInitializer.DAILY_NORMAL_KEY) != 0 && !DailyRewardsServices.IsOffline);
         }
     }
 
@@ -342,7 +342,7 @@ public class DailyRewardsPanelController : MainMenuUiPanelBase
 
     public override void OnTryReturnByEscape()
     {
-        if (PageShown && !PopupsStatesHolder.IsPopupOpen)
+        if (PageShown && !PopupsStatesHolder.IsPopupOpenOverScreens)
             CloseRewardsWindow();
     }
 

@@ -235,6 +235,16 @@ public class DailyRewardItemStandart : DailyRewardItemBase
         tripleCoinImg?.GameObject.SetActive(true);
     }
 
+    /// <summary>The single coin's picture of <paramref name="type"/>; a currency without one is logged and left as it was.</summary>
+    protected void ShowSoloCoinOf(CurrencyType type)
+    {
+        Sprite? solo = soloCoinIcons.FirstOrDefault(c => c.currencyType == type)?.Sprite;
+        if (solo == null)
+            Log.Error("No picture of the currency " + type + " for a daily reward");
+        else if (soloCoinImg != null)
+            soloCoinImg.Sprite = solo;
+    }
+
     /// <summary>The coin pictures and the tint of <paramref name="type"/>; a currency without pictures is logged and left as it was.</summary>
     public virtual void SetCurrencyViewOfType(CurrencyType type)
     {
@@ -311,9 +321,8 @@ public class DailyRewardItemPotentialPremium : DailyRewardItemStandart
         GetContainerByState(RewardItemState.HIGHLIGHTED)?.SwitchActiveOfChildren(IsHighlighted);
     }
 
-    public override void SetCurrencyViewOfType(CurrencyType type)
-    {
-    }
+    /// <summary>The picture of the currency this premium day pays (one picture, no tints).</summary>
+    public override void SetCurrencyViewOfType(CurrencyType type) => ShowSoloCoinOf(type);
 }
 
 /// <summary>A premium day the player has earned.</summary>
@@ -337,9 +346,8 @@ public class DailyRewardItemOpenedPremium : DailyRewardItemStandart
         GetContainerByState(RewardItemState.HIGHLIGHTED)?.SwitchActiveOfChildren(IsHighlighted);
     }
 
-    public override void SetCurrencyViewOfType(CurrencyType type)
-    {
-    }
+    /// <summary>The picture of the currency this premium day pays (one picture, no tints).</summary>
+    public override void SetCurrencyViewOfType(CurrencyType type) => ShowSoloCoinOf(type);
 }
 
 /// <summary>The marker of one day: its images, and either the claim button or the countdown.</summary>

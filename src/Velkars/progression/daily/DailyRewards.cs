@@ -349,8 +349,8 @@ public class DailyRewardsInterface : Behaviour
         }
         if (available && DailyRewardsGate.MayOpenByItself() && !_isOpenedToday)
         {
-            OpenDialyPanel();
             _isOpenedToday = true;
+            DailyRewardsGate.OpenByItself(OpenDialyPanel, () => IsAlive && _dailyRewards.AnyRewarIsAwailable());
         }
     }
 
@@ -522,7 +522,7 @@ public class MainMenuUiDialyRewardBehaviour : MainMenuUiPanelBase
 
     public override void OnTryReturnByEscape()
     {
-        if (!PopupsStatesHolder.IsPopupOpen)
+        if (!PopupsStatesHolder.IsPopupOpenOverScreens)
             ReturnBack();
     }
 

@@ -11,4 +11,14 @@ public static class DailyRewardsGate
 
     /// <summary>Whether a screen that wants to open by itself may do so now.</summary>
     public static bool MayOpenByItself() => OpensByItself && !TutorialRunning();
+
+    /// <summary>The name the screen waits under in the menu's pop-up queue.</summary>
+    public const string QueueName = "daily rewards";
+
+    /// <summary>
+    /// Opens the screen by itself through the menu's one pop-up queue, so it never comes up over another pop-up
+    /// (nor one over it); dropped when, by its turn, nothing waits any more or it may no longer open by itself.
+    /// </summary>
+    public static void OpenByItself(Action open, Func<bool> stillDue) =>
+        UI.PopupsStatesHolder.Enqueue(QueueName, open, () => MayOpenByItself() && stillDue());
 }

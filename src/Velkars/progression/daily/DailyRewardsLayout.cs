@@ -158,6 +158,7 @@ public static class DailyRewardsLayout
         var templates = RectTransform.Create("Templates", page, Vector2.Zero, Vector2.Zero);
         templates.GameObject.SetActive(false);
         var initializer = page.GameObject.AddComponent<DailiyRewardInitializer>();
+        page.GameObject.AddComponent<PopupsStatesHolder>().IsScreen = true;   // no queued pop-up comes over the page
         initializer.standartRewardItemTemplate = StandardTile(templates);
         initializer.potentialPremiumItemTemplate = PremiumTile<DailyRewardItemPotentialPremium>(templates, PremiumFill, locked: true);
         initializer.openedPremiumItemTemplate = PremiumTile<DailyRewardItemOpenedPremium>(templates, OpenedPremiumFill, locked: false);
@@ -262,7 +263,9 @@ public static class DailyRewardsLayout
     private static T PremiumTile<T>(RectTransform templates, Color fill, bool locked) where T : DailyRewardItemStandart
     {
         var tile = MenuLook.Panel(templates, typeof(T).Name, Vector2.Zero, PremiumTileSize, fill).RectTransform;
-        var icon = Badge(tile, "PremiumIcon", SpriteIcons.Make("daily_premium", SpriteIcons.Shape.Star, Gold, withLabel: false), new Vector2(0, 22), 70);
+        // The day's own currency, with the premium star in its corner.
+        var icon = Badge(tile, "PremiumIcon", DailyCoinIcons.Solo(CurrencyType.SOFT), new Vector2(0, 20), 76);
+        Badge(tile, "PremiumMark", SpriteIcons.Make("daily_premium", SpriteIcons.Shape.Star, Gold, withLabel: false), new Vector2(-60, 50), 34);
         var count = MenuLook.Label(tile, "Count", new Vector2(0, -46), new Vector2(PremiumTileSize.X, 46), "", 32, Gold, bold: true);
         var open = Overlay(tile, "OpenLook", MenuLook.Accent.WithAlpha(0.9f), MenuLook.Frame);
         var hidden = Overlay(tile, "HiddenLook", new Color(0, 0, 0, 0.35f));
@@ -273,6 +276,8 @@ public static class DailyRewardsLayout
         var item = tile.GameObject.AddComponent<T>();
         item.countText = count;
         item.soloCoinImg = icon.GetComponent<Image>();
+        foreach (CurrencyType type in DailyCoinIcons.Currencies)
+            item.soloCoinIcons.Add(new CoinSpritesOfType { currencyType = type, Sprite = DailyCoinIcons.Solo(type) });
         if (locked && item is DailyRewardItemPotentialPremium potential)
         {
             var lockImage = ScreenParts.Child<Image>(tile, "Lock", new Vector2(58, -50), new Vector2(40, 40));

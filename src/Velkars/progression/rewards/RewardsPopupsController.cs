@@ -12,13 +12,14 @@ using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression;
 
-/// <summary>A group of popup images tinted by the shown currency.</summary>
+/// <summary>A group of popup images tinted by the shown reward: the credits' warm light, gold's cyan, premium's orange.</summary>
 [Serializable]
 public class PopupImageContainer
 {
     public List<Image> ImageCollection = new();
-    public Color SoftColor = new(0.5f, 0.5f, 0.5f, 1f);
-    public Color GoldColor = new(1f, 0.9216f, 0.0157f, 1f);
+    public Color SoftColor = new(1f, 0.82f, 0.3f, 0.55f);
+    public Color GoldColor = new(0.4f, 0.9f, 1f, 0.55f);
+    public Color PremiumColor = new(0.98f, 0.62f, 0.18f, 0.55f);
 }
 
 /// <summary>One popup of a queue: a currency amount and what its Get press runs.</summary>
@@ -55,7 +56,7 @@ public class RewardsPopupsController : Behaviour
     public Button? getBtn;
 
     [NonSerialized] private List<PopupProperties>? popupsQueue;
-    [NonSerialized] private Routine? _queueRoutine;
+    [NonSerialized] private int _queued;
 
     /// <summary>Set when Get was pressed for the popup shown.</summary>
     public bool IsCurrentPopupReady { get; set; }
@@ -63,7 +64,8 @@ public class RewardsPopupsController : Behaviour
     /// <summary>Actions run by the next Get press only.</summary>
     public event Action? OnGetButtonClicked;
 
-    public bool IsQueueRunning => _queueRoutine != null;
+    /// <summary>Popups of <see cref="ShowCoinsPopups"/> still waiting or shown.</summary>
+    public bool IsQueueRunning => _queued > 0;
 
     public bool IsShown => popupParent != null && popupParent.GameObject.ActiveSelf;
 
@@ -127,34 +129,42 @@ public class RewardsPopupsController : Behaviour
                     image.Color = color(container);
     }
 
-    /// <summary>Shows the popups one after another, each waiting for its Get press; ignored while a queue runs.</summary>
+    /// <summary>
+    /// Shows the popups one after another through the menu's pop-up queue (so no other pop-up comes between or
+    /// over them; they may come up over a screen such as the daily rewards), each waiting for its Get press;
+    /// ignored while such a run is under way.
+    /// </summary>
     public void ShowCoinsPopups(IEnumerable<PopupProperties> popups)
     {
-        if (_queueRoutine != null)
+        if (IsQueueRunning)
             return;
         popupsQueue = popups.ToList();
-        _queueRoutine = StartRoutine(Queue(popupsQueue));
+        _queued = popupsQueue.Count;
+        foreach (PopupProperties entry in popupsQueue)
+            PopupsStatesHolder.Enqueue(QueueName + entry.CurrencyType, () =>
+            {
+                IsCurrentPopupReady = false;
+                ShowCoinsPopup(entry.CurrencyType, entry.Amount);
+                if (entry.OnClickBtnAction != null)
+                    OnGetButtonClicked += entry.OnClickBtnAction;
+                OnGetButtonClicked += () => _queued--;
+            }, () =>
+            {
+                if (IsAlive && popupParent != null)
+                    return true;
+                _queued--;
+                return false;
+            }, overScreens: true);
     }
 
-    private IEnumerator Queue(List<PopupProperties> popups)
-    {
-        foreach (PopupProperties entry in popups)
-        {
-            IsCurrentPopupReady = false;
-            ShowCoinsPopup(entry.CurrencyType, entry.Amount);
-            if (entry.OnClickBtnAction != null)
-                OnGetButtonClicked += entry.OnClickBtnAction;
-            while (!IsCurrentPopupReady)
-                yield return null;
-        }
-        _queueRoutine = null;
-    }
+    /// <summary>The name a coin popup waits under in the pop-up queue (followed by its currency).</summary>
+    public const string QueueName = "reward ";
 
     /// <summary>The premium popup for <paramref name="duration"/>, reduced to whole minutes (halves to the even minute).</summary>
     public void ShowPremiumPopupByTime(TimeSpan duration)
     {
         popupParent?.GameObject.SetActive(true);
-        Tint(c => c.GoldColor);
+        Tint(c => c.PremiumColor);
         hardImg?.GameObject.SetActive(false);
         softImg?.GameObject.SetActive(false);
         coinsDescriptionText?.GameObject.SetActive(false);
@@ -198,6 +208,10 @@ public class RewardsPopupsController : Behaviour
         }
     }
 
+    /// <summary>The picture's centre in the window, its size and the size of the glow behind it (between the title and "You get").</summary>
+    public static readonly Vector2 PictureCentre = new(0, 85);
+    public const float PictureSize = 150, GlowSize = 230;
+
     /// <summary>Builds the popup under <paramref name="parent"/> (hidden) and returns its controller.</summary>
     public static RewardsPopupsController Build(Transform parent)
     {
@@ -205,15 +219,15 @@ public class RewardsPopupsController : Behaviour
         ScreenParts.Stretch(root);
         var dim = root.GameObject.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.6f);
-        var window = MenuLook.Panel(root, "Window", Vector2.Zero, new Vector2(640, 520));
-        var glow = ScreenParts.Child<Image>(window.Transform, "Glow", new Vector2(0, 90), new Vector2(260, 260));
-        glow.Sprite = MenuLook.Rounded;
-        glow.Type = ImageType.Sliced;
+        // Top to bottom, none over another: the title, the picture in its glow, "You get", the amount, GET.
+        var window = MenuLook.Panel(root, "Window", Vector2.Zero, new Vector2(640, 540));
+        var glow = ScreenParts.Child<Image>(window.Transform, "Glow", PictureCentre, new Vector2(GlowSize, GlowSize));
+        glow.Sprite = MenuLook.Glow;
         glow.RaycastTarget = false;
-        MenuLook.Label(window.Transform, "Caption", new Vector2(0, 215), new Vector2(600, 60), MenuTexts.Get("REWARD"), 40, MenuLook.Accent, bold: true);
+        MenuLook.Label(window.Transform, "Caption", new Vector2(0, 220), new Vector2(600, 60), MenuTexts.Get("REWARD"), 40, MenuLook.Accent, bold: true);
         Image Coin(string name, CurrencyType type)
         {
-            var image = ScreenParts.Child<Image>(window.Transform, name, new Vector2(0, 90), new Vector2(180, 180));
+            var image = ScreenParts.Child<Image>(window.Transform, name, PictureCentre, new Vector2(PictureSize, PictureSize));
             image.PreserveAspect = true;
             image.RaycastTarget = false;
             image.Sprite = RareColorHolder.Instance?.GetCurrencyHolderByType(type)?.SmallIcon;
@@ -221,11 +235,12 @@ public class RewardsPopupsController : Behaviour
         }
         Image soft = Coin("Soft", CurrencyType.SOFT), hard = Coin("Hard", CurrencyType.HARD);
         var premium = Coin("Premium", CurrencyType.HARD);
-        premium.Sprite = SpriteIcons.Make("premium_star", SpriteIcons.Shape.Star, MenuLook.Accent, withLabel: false);
-        var description = MenuLook.Label(window.Transform, "Description", new Vector2(0, -40), new Vector2(600, 50), MenuTexts.Get("postmatch_youGet"), 32, MenuLook.InkDim);
-        var amount = MenuLook.Label(window.Transform, "Amount", new Vector2(0, -100), new Vector2(600, 80), "", 64, MenuLook.Ink, bold: true);
-        var premiumText = MenuLook.Label(window.Transform, "PremiumText", new Vector2(0, -70), new Vector2(600, 110), "", 34, MenuLook.Ink);
-        var get = MenuLook.Button(window.Transform, "GetButton", MenuTexts.Get("GET"), new Vector2(0, -200), new Vector2(300, 86), MenuButtonStyle.Primary, 38, "Enter");
+        premium.Sprite = RareColorHolder.Instance?.GetPremiumHolder()?.BigIcon
+                         ?? SpriteIcons.Make("premium_star", SpriteIcons.Shape.Star, MenuLook.Accent, withLabel: false);
+        var description = MenuLook.Label(window.Transform, "Description", new Vector2(0, -50), new Vector2(600, 50), MenuTexts.Get("postmatch_youGet"), 32, MenuLook.InkDim);
+        var amount = MenuLook.Label(window.Transform, "Amount", new Vector2(0, -112), new Vector2(600, 76), "", 64, MenuLook.Ink, bold: true);
+        var premiumText = MenuLook.Label(window.Transform, "PremiumText", new Vector2(0, -90), new Vector2(600, 110), "", 34, MenuLook.Ink);
+        var get = MenuLook.Button(window.Transform, "GetButton", MenuTexts.Get("GET"), new Vector2(0, -210), new Vector2(300, 86), MenuButtonStyle.Primary, 38, "Enter");
         get.IsDefault = true;   // Return presses it while the popup is up
         root.GameObject.AddComponent<PopupsStatesHolder>();
         root.GameObject.SetActive(false);

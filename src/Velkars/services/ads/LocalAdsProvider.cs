@@ -5,6 +5,9 @@ using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
+using Velkars.Shared.Records;
+using Velkars.Shared.Records.Backend;
+using Velkars.Sync.Network;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 using Time = Velkars.Engine.Core.Time;
@@ -15,7 +18,10 @@ namespace Velkars.Services.Ads;
 /// The desktop's advert provider in place of an ad network: an advert is a full-screen card that says it is a
 /// local stand-in, counts down <see cref="Duration"/> seconds of real time and then rewards; Skip (or Escape) closes
 /// it without reward and reports the skip. It can be set not ready, or failing once started, to try those paths.
-/// An application key, when the configuration has one, is only noted as present; none is built in.
+/// An application key, when the configuration has one, is only noted as present; none is built in. Played against
+/// the backend, each advert is a view the backend serves (<see cref="AdvertView"/>): its reward is paid only once the
+/// backend took the view's finish, so the card waits a moment after its countdown if the view's token has not come
+/// yet, and an advert the backend never served fails.
 /// </summary>
 public sealed class LocalAdsProvider : IAdsController
 {
@@ -23,6 +29,10 @@ public sealed class LocalAdsProvider : IAdsController
 
     private Action? _onCompleted, _onFailed, _onSkipped;
     private LocalAdvertScreen? _screen;
+    private AdvertView? _view;
+
+    /// <summary>Makes the backend's record of one advert view; null where no backend is played against. Replaceable (tests).</summary>
+    public Func<AdvertView?> ViewFactory { get; set; } = AdvertView.ForBackend;
 
     /// <summary>Whether an advert is ready (false: the controller shows its "not ready" notice).</summary>
     public bool Ready { get; set; } = true;
@@ -57,7 +67,12 @@ public sealed class LocalAdsProvider : IAdsController
             return false;
         Shown++;
         Screen?.Close();
-        _screen = LocalAdvertScreen.Open(placement, Failing ? Math.Min(1f, Duration) : Duration, Outcome);
+        _view?.Cancel();
+        _view = Failing ? null : ViewFactory();
+        _view?.Start(placement);
+        AdvertView? view = _view;
+        _screen = LocalAdvertScreen.Open(placement, Failing ? Math.Min(1f, Duration) : Duration, Outcome,
+            view == null ? null : () => view.Pending);
         Log.Info("Adverts: local advert shown for placement " + placement);
         return true;
     }
@@ -67,15 +82,97 @@ public sealed class LocalAdsProvider : IAdsController
         if (!ReferenceEquals(screen, _screen))
             return;
         _screen = null;
+        AdvertView? view = _view;
+        _view = null;
+        // The backend's view is finished ahead of the reward's commands (both on the sync lane), so it is paid.
+        bool confirmed = result != LocalAdvertScreen.Result.Watched || view == null || view.Finish();
+        if (!confirmed)
+            Log.Warning("Adverts: the backend did not serve this advert (" + (view!.Refused ? "refused" : "no answer") + "); no reward");
         Action? callback = result switch
         {
-            LocalAdvertScreen.Result.Watched when Failing => _onFailed,
+            LocalAdvertScreen.Result.Watched when Failing || !confirmed => _onFailed,
             LocalAdvertScreen.Result.Watched => _onCompleted,
             _ => _onSkipped,
         };
+        if (result != LocalAdvertScreen.Result.Watched)
+            view?.Cancel();
         _onCompleted = _onFailed = _onSkipped = null;
-        Log.Info("Adverts: local advert " + (Failing && result == LocalAdvertScreen.Result.Watched ? "failed" : result.ToString().ToLowerInvariant()));
+        Log.Info("Adverts: local advert " + ((Failing || !confirmed) && result == LocalAdvertScreen.Result.Watched ? "failed" : result.ToString().ToLowerInvariant()));
         callback?.Invoke();
+    }
+}
+
+/// <summary>
+/// One advert view as the backend records it: "AdvertStart" when the advert is shown (async lane; the answer's data
+/// holds a one-use token), "AdvertFinish" with that token once it played to its end (sync lane, so it reaches the
+/// backend before the batch with the reward's command). The backend pays one advert reward for each finished view.
+/// </summary>
+public sealed class AdvertView
+{
+    private static readonly BinaryMessagePackSerializer Envelope = new();
+    private readonly RequestQueue _queue;
+    private RequestQueueItem? _start;
+
+    private AdvertView(RequestQueue queue) => _queue = queue;
+
+    /// <summary>The token the backend gave, once its answer came.</summary>
+    public string? Token { get; private set; }
+
+    /// <summary>The backend refused to serve the view.</summary>
+    public bool Refused { get; private set; }
+
+    /// <summary>Neither a token nor a refusal has come yet.</summary>
+    public bool Pending => Token == null && !Refused;
+
+    /// <summary>A view for the backend this run plays against; null in device-only play or without a request queue.</summary>
+    public static AdvertView? ForBackend()
+    {
+        Container root = ContainerHolder.Container;
+        if (!root.IsRegistred<VelkarsConfig>() || root.Resolve<VelkarsConfig>() is not { UseLocalState: false } || !root.IsRegistred<RequestQueue>())
+            return null;
+        return root.Resolve<RequestQueue>() is { IsFrozen: false } queue ? new AdvertView(queue) : null;
+    }
+
+    private static Request Header(AdvertViewRequest view) => new() { GameSpecificRequest = Envelope.Serialize(view) };
+
+    public void Start(string placement)
+    {
+        _start = _queue.SendRequest(AdvertMethods.Start, Header(new AdvertViewRequest { Placement = placement }),
+            (_, data) =>
+            {
+                try
+                {
+                    Token = data.Data == null ? null : Envelope.Deserialize<AdvertViewResponse>(data.Data)?.Token;
+                }
+                catch (RecordSerializationException e)
+                {
+                    Log.Warning("Adverts: the backend's view answer cannot be read: " + e.Message);
+                }
+                Refused |= Token == null;
+            },
+            async: true, onRefused: _ => Refused = true);
+        if (_start == null)
+            Refused = true;
+    }
+
+    /// <summary>Reports the view played to its end; false (nothing sent) when the backend gave no token.</summary>
+    public bool Finish()
+    {
+        if (Token == null)
+        {
+            Cancel();
+            return false;
+        }
+        _queue.SendRequest(AdvertMethods.Finish, Header(new AdvertViewRequest { Token = Token }),
+            onRefused: r => Log.Warning("Adverts: the backend did not take the advert's end: " + r.ResponseCode));
+        return true;
+    }
+
+    /// <summary>Drops the start call if it is still under way.</summary>
+    public void Cancel()
+    {
+        if (_start is { Finished: false })
+            _queue.CancelRequest(_start);
     }
 }
 
@@ -92,13 +189,20 @@ public class LocalAdvertScreen : Behaviour
     [NonSerialized] private float _duration, _left;
     [NonSerialized] private Action<LocalAdvertScreen, Result>? _outcome;
     [NonSerialized] private bool _done;
+    [NonSerialized] private Func<bool>? _holdWhile;
+    [NonSerialized] private float _held;
+
+    /// <summary>Real seconds the card waits after its countdown for the backend's view before it gives up.</summary>
+    public const float MaxHoldSeconds = 15f;
+    public const string ConfirmingText = "Confirming the advert...";
     [NonSerialized] public Text? Countdown;
     [NonSerialized] private Image? _bar;
     [NonSerialized] private float _barWidth;
 
     public float SecondsLeft => _left;
 
-    public static LocalAdvertScreen Open(string placement, float duration, Action<LocalAdvertScreen, Result> outcome)
+    /// <param name="holdWhile">While it holds once the countdown ended, the card waits (at most <see cref="MaxHoldSeconds"/>).</param>
+    public static LocalAdvertScreen Open(string placement, float duration, Action<LocalAdvertScreen, Result> outcome, Func<bool>? holdWhile = null)
     {
         Canvas canvas = ScreenParts.MakeCanvas("LocalAdvert", SortOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
@@ -108,6 +212,7 @@ public class LocalAdvertScreen : Behaviour
         screen._duration = Math.Max(0.1f, duration);
         screen._left = screen._duration;
         screen._outcome = outcome;
+        screen._holdWhile = holdWhile;
         screen.Build(canvas.Transform, placement);
         return screen;
     }
@@ -170,6 +275,13 @@ public class LocalAdvertScreen : Behaviour
         if (_left <= 0)
         {
             _left = 0;
+            if (_holdWhile != null && _holdWhile() && _held < MaxHoldSeconds)
+            {
+                _held += Time.UnscaledDeltaTime;
+                if (Countdown != null)
+                    Countdown.Value = ConfirmingText;
+                return;
+            }
             Finish(Result.Watched);
             return;
         }

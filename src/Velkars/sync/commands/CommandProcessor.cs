@@ -59,6 +59,7 @@ public class CommandProcessor : Behaviour
     private CommandBatch? _memoryBatchInFlight;
     private bool _toldWriteFailure;
     private float _writeRetryAt;
+    private string? _refusedBatch;
 
     /// <summary>Raised after the engine has run each command.</summary>
     public event Action OnCommandProcessed = () => { };
@@ -99,6 +100,13 @@ public class CommandProcessor : Behaviour
 
     /// <summary>Shows the one notice of a failing save; replaceable (tests watch it).</summary>
     public static Action<GenericMessageBoxDef> ShowWriteFailure { get; set; } = def => GenericMessageBoxScreen.Show(def);
+
+    /// <summary>
+    /// Why the backend refused a batch of this run (a receipt it does not take, a command its rules refuse), or null.
+    /// A refused batch is never sent again in the run: it stays in the command log (for support, and for the next
+    /// start to offer once more), later commands are logged behind it and nothing more is sent.
+    /// </summary>
+    public string? RefusedBatch => _refusedBatch;
 
     /// <summary>The batch request in flight, or null.</summary>
     public RequestQueueItem? SyncRequest => _syncRequest;
@@ -307,6 +315,16 @@ public class CommandProcessor : Behaviour
             return;
         if (_writeFailing && now < _writeRetryAt)
             return;
+        if (_refusedBatch != null && config != null)
+        {
+            // The backend refused what the log holds: play goes on and is kept in the log, nothing is sent again.
+            if (BufferedCount > 0)
+            {
+                _lastServerSyncTimestamp = now;
+                WriteBufferToStorage(config);
+            }
+            return;
+        }
         int batchSize = config?.CommandsBatchSize ?? 1;
         if (BufferedCount < batchSize && !(_storage?.IsHaveAnyCommands ?? false))
             return;
@@ -594,16 +612,42 @@ public class CommandProcessor : Behaviour
         }
     }
 
-    /// <summary>Any failed backend answer: codes 3, 12 and 18 wipe the log and block the processor.</summary>
+    /// <summary>
+    /// Any failed backend answer: codes 3, 12 and 18 wipe the log and block the processor. Another refusal of this
+    /// processor's own batch (not a maintenance or a passing server fault) holds the batch: see <see cref="RefusedBatch"/>.
+    /// </summary>
     public void OnFailedRequest(Response? response, Exception exception)
     {
         if (response == null)
             return;
         int code = (int)response.ResponseCode;
         if (code < 0 || code > 18 || ((FatalCodesMask >> code) & 1) == 0)
+        {
+            if (_syncRequest is { Finished: true } request && ReferenceEquals(request.Answer, response) &&
+                response.ResponseCode is not (ResponseCode.SERVER_MAINTENANCE or ResponseCode.SERVER_EXCEPTION))
+                HoldRefusedBatch(request, response);
             return;
+        }
         WipeCommandsLogAndRequestsInQueue();
         _blocked = true;
+    }
+
+    private void HoldRefusedBatch(RequestQueueItem request, Response response)
+    {
+        _refusedBatch = response.ResponseCode + (string.IsNullOrEmpty(response.ServerStackTrace) ? "" : ": " + response.ServerStackTrace);
+        string serials = request.Data == null ? "" : Serials(Serializer.Deserialize<CommandBatch>(request.Data));
+        // A batch sent from memory is kept in the log too, ahead of what was played since.
+        if (_memoryBatchInFlight is { commandsList: { Count: > 0 } sent })
+        {
+            RAMBuffer.commandsList ??= new List<Command>();
+            RAMBuffer.commandsList.InsertRange(0, sent);
+            _memoryBatchInFlight = null;
+            if (_config != null)
+                WriteBufferToStorage(_config);
+        }
+        _syncRequest = null;
+        ServerLog.Report(LogLevel.Error, LogTag, "CommandProcessor: the backend refused the batch of commands " + serials + " (" +
+            LogText.EscapeControls(_refusedBatch) + "); it stays in the command log for support and is not sent again in this run");
     }
 
     /// <summary>Deletes every logged command and cancels the batch request in flight; the buffer stays.</summary>

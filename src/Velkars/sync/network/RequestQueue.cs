@@ -44,6 +44,8 @@ public sealed class RequestQueueItem
     public bool Async;
     /// <summary>Set once an answer that passed the signature check was handled; the lane then drops the item.</summary>
     public bool Finished;
+    /// <summary>The answer that finished the item (OK or a refusal), or null while none came.</summary>
+    public Response? Answer;
 }
 
 /// <summary>
@@ -371,6 +373,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
             return;
         }
         item.Finished = true;
+        item.Answer = response;
         DropLoader(item);
         TakeDefinitions(response.DefsData);
         _isFirstRequest = false;

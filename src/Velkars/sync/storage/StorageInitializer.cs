@@ -18,6 +18,8 @@ public static class StorageInitializer
     public const string HolderName = "IStorage";
 
     private static IStorage? _cached;
+    private static string? _lockedPath;
+    private static Velkars.Common.DisposableHandler? _holder;
 
     /// <summary>
     /// The one-time import of older save files, run by <see cref="TryInitStorage"/> after the storage is open;
@@ -68,6 +70,7 @@ public static class StorageInitializer
                       "); it is left as it is and this run's play is not saved");
             Raise(StorageNotice.Locked);
             storage = SQLiteStorage.InMemory();
+            _lockedPath = path;
         }
         catch (SQLite.SQLiteException e)
         {
@@ -77,8 +80,41 @@ public static class StorageInitializer
         _cached = storage;
         var holder = new GameObject(HolderName);
         EngineObject.DontDestroyOnLoad(holder);
-        holder.AddComponent<Velkars.Common.DisposableHandler>().Content = new ReleaseOnDispose(storage);
+        _holder = holder.AddComponent<Velkars.Common.DisposableHandler>();
+        _holder.Content = new ReleaseOnDispose(storage);
         return storage;
+    }
+
+    /// <summary>Whether this run plays on a stand-in in memory because another copy of the game held the save database.</summary>
+    public static bool PlaysOnLockedFallback => _lockedPath != null && _cached != null;
+
+    /// <summary>
+    /// Tries again to open the save database another copy held: on success it takes the in-memory stand-in's place
+    /// (the next resolution of <see cref="IStorage"/> gives it; whoever holds the stand-in must take it again) and is
+    /// returned; null while it is still locked or there is nothing to retry. Nothing is renamed either way.
+    /// </summary>
+    public static IStorage? RetryLocked()
+    {
+        if (_lockedPath is not { } path || _cached == null)
+            return null;
+        SQLiteStorage opened;
+        try
+        {
+            opened = new SQLiteStorage(path);
+        }
+        catch (SQLite.SQLiteException e) when (SQLiteStorage.IsLocked(e))
+        {
+            Log.Error("The save database " + path + " is still locked by another running copy of the game (" + e.Message + ")");
+            return null;
+        }
+        IStorage stand = _cached;
+        _cached = opened;
+        _lockedPath = null;
+        if (_holder != null && EngineObject.IsValid(_holder))
+            _holder.Content = new ReleaseOnDispose(opened);
+        (stand as IDisposable)?.Dispose();
+        Log.Info("The save database " + path + " is free again: this run plays on it");
+        return opened;
     }
 
     /// <summary>
@@ -152,7 +188,10 @@ public static class StorageInitializer
         public void Dispose()
         {
             if (ReferenceEquals(_cached, storage))
+            {
                 _cached = null;
+                _lockedPath = null;
+            }
             storage.Dispose();
         }
     }

@@ -19,4 +19,7 @@ public static class UIEasing
 
     /// <summary>|sin(time × speed)|, the pulse of the attention effects.</summary>
     public static float Pulse(float time, float speed) => MathF.Abs(MathF.Sin(time * speed));
+
+    /// <summary>The pulse between <paramref name="floor"/> and 1: floor + (1 − floor)·|sin(time × speed)|.</summary>
+    public static float Pulse(float time, float speed, float floor) => floor + (1f - floor) * Pulse(time, speed);
 }
