@@ -40,8 +40,8 @@ public static class SoakBenchmarks
             samples.Count - 1, level, quality, battleFrames, MenuFramesBenchmarks.LoadAverage()));
         foreach (var s in samples)
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  after battle {0,2}: RSS {1,7:F1} MB, managed heap {2,6:F1} MB, C allocator in use {3,6:F1} MB and free {4,6:F1} MB",
-                s.Battle, s.RssMb, s.HeapMb, s.NativeInUseMb, s.NativeFreeMb));
+                "  after battle {0,2}: RSS {1,7:F1} MB, managed heap {2,6:F1} MB (committed {5,6:F1} MB), C allocator in use {3,6:F1} MB and free {4,6:F1} MB",
+                s.Battle, s.RssMb, s.HeapMb, s.NativeInUseMb, s.NativeFreeMb, s.HeapCommittedMb));
         var tail = samples.Where(s => s.Battle >= 3).ToList();
         double slope = Slope(tail.Select(s => (double)s.Battle).ToList(), tail.Select(s => s.RssMb).ToList());
         double heapSlope = Slope(tail.Select(s => (double)s.Battle).ToList(), tail.Select(s => s.HeapMb).ToList());
@@ -75,7 +75,7 @@ public static class SoakBenchmarks
     /// (its heap's blocks in use plus its own mappings), <see cref="NativeFreeMb"/> what it holds free in its heaps:
     /// a native leak grows the first, fragmentation the second.
     /// </summary>
-    public sealed record Sample(int Battle, double RssMb, double HeapMb, double NativeInUseMb, double NativeFreeMb);
+    public sealed record Sample(int Battle, double RssMb, double HeapMb, double NativeInUseMb, double NativeFreeMb, double HeapCommittedMb);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct MallInfo2
@@ -186,8 +186,10 @@ public static class SoakBenchmarks
                 return;
             double heap = HeapMb();
             var (inUse, free) = Native();
-            Samples.Add(new Sample(_done, RssMb(), heap, inUse, free));
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Soak: battle {0}: RSS {1:F1} MB, heap {2:F1} MB", _done, Samples[^1].RssMb, Samples[^1].HeapMb));
+            Samples.Add(new Sample(_done, RssMb(), heap, inUse, free, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Soak: battle {0}: RSS {1:F1} MB, heap {2:F1} MB, GPU copies {3}; definitions files parsed {4}, prototypes built {5}",
+                _done, Samples[^1].RssMb, Samples[^1].HeapMb, string.Join(", ", NativeResources.Live().Select(kv => kv.Key + " " + kv.Value)),
+                Velkars.Shared.SharedLogic.Design.BuiltInDefinitions.DocumentsRead, Velkars.Engine.Content.Templates.PrototypesBuilt));
             if (_done >= _battles)
             {
                 Velkars.Engine.Platform.Application.Quit();

@@ -107,6 +107,7 @@ public static class DesktopHost
             loop.AddSystem(new Engine.UI.CanvasSystem(ui));
             loop.AddSystem(new Engine.IMGUI.GUISystem(ui));   // drawn by the same renderer, after the canvases
             loop.AddSystem(shots);
+            loop.AddSystem(new NativeHeapTrim());
             // The window's keyboard, mouse, gamepads and focus feed the input; the sound device, when there is one, the mixer.
             RaylibInputDevice.Attach();
             sound = RaylibAudioDevice.TryOpen();

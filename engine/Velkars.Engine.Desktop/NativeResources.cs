@@ -11,14 +11,20 @@ namespace Velkars.Engine.Desktop;
 /// collected, the finalizer queues the native buffers, and the render thread frees them at the next frame
 /// (OpenGL calls are only allowed on the thread that opened the window).
 /// </summary>
-internal static class NativeResources
+public static class NativeResources
 {
     private static readonly ConcurrentQueue<Action> PendingFrees = new();
+    private static readonly ConcurrentDictionary<string, int> LiveCounts = new(StringComparer.Ordinal);
 
-    public static void Enqueue(Action free) => PendingFrees.Enqueue(free);
+    /// <summary>GPU copies made and not yet released, by kind (mesh, texture, render texture): a leak grows one.</summary>
+    public static IReadOnlyDictionary<string, int> Live() => new SortedDictionary<string, int>(LiveCounts, StringComparer.Ordinal);
+
+    internal static void Count(string kind, int change) => LiveCounts.AddOrUpdate(kind, change, (_, n) => n + change);
+
+    internal static void Enqueue(Action free) => PendingFrees.Enqueue(free);
 
     /// <summary>Frees what finalizers queued; called on the render thread.</summary>
-    public static void FreePending()
+    internal static void FreePending()
     {
         while (PendingFrees.TryDequeue(out var free))
             free();
@@ -31,7 +37,11 @@ internal static class NativeResources
 /// </summary>
 internal abstract class NativeResource
 {
+    protected NativeResource() => NativeResources.Count(Kind, 1);
+
     public bool Freed { get; private set; }
+
+    private string Kind => GetType().Name;
 
     /// <summary>The release of the handles held now; it must not touch this object when it runs.</summary>
     protected abstract Action Release();
@@ -41,14 +51,17 @@ internal abstract class NativeResource
         if (Freed)
             return;
         Freed = true;
+        NativeResources.Count(Kind, -1);
         Release()();
         GC.SuppressFinalize(this);
     }
 
     ~NativeResource()
     {
-        if (!Freed)
-            NativeResources.Enqueue(Release());
+        if (Freed)
+            return;
+        NativeResources.Count(Kind, -1);
+        NativeResources.Enqueue(Release());
     }
 }
 

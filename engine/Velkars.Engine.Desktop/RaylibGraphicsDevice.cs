@@ -32,7 +32,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private ProgramVariants? _litVariants;
     private NativeProgram? _lit;
     private readonly Dictionary<Shader, ProgramVariants> _programs = new();
-    private readonly List<NativeRenderTexture> _renderTextures = new();
+    /// <summary>
+    /// Render textures made, held weakly: one whose texture was dropped unreleased is freed by its finalizer (a
+    /// strong list kept every battle's buffers alive); the device frees those still alive when it closes.
+    /// </summary>
+    private readonly List<WeakReference<NativeRenderTexture>> _renderTextures = new();
     private int _viewStamp;
     private RenderView? _currentView;
     private bool _disposed;
@@ -594,8 +598,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Log.Error($"Render texture {rt.Width}x{rt.Height} could not be made");
         rt.Native = made;
         rt.IsCreated = true;
-        _renderTextures.Add(made);
-        _renderTextures.RemoveAll(r => r.Freed);
+        _renderTextures.RemoveAll(r => !r.TryGetTarget(out var t) || t.Freed);
+        _renderTextures.Add(new WeakReference<NativeRenderTexture>(made));
         // A new buffer starts cleared, like a fresh texture.
         Rlgl.EnableFramebuffer(made.Target.Id);
         Rlgl.Viewport(0, 0, rt.Width, rt.Height);
@@ -649,7 +653,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         RenderTexture.NativeRelease = null;
         _effectVertices?.Dispose();
         foreach (var rt in _renderTextures)
-            rt.Free();
+            if (rt.TryGetTarget(out var t))
+                t.Free();
         NativeResources.FreePending();
         foreach (var variants in _litVariants == null ? _programs.Values : _programs.Values.Append(_litVariants))
             foreach (var p in variants.All())

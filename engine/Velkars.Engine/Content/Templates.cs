@@ -37,6 +37,16 @@ public static class Templates
             return Builders.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
     }
 
+    /// <summary>
+    /// The running engine world, as an opaque key: content that registers its templates once per world keeps it
+    /// (registering again drops the world's prototypes, which are then built anew).
+    /// </summary>
+    public static object WorldKey => World.Current;
+
+    /// <summary>How many prototypes this process has built (the soak benchmark reports it per battle).</summary>
+    public static int PrototypesBuilt => _prototypesBuilt;
+    private static int _prototypesBuilt;
+
     /// <summary>The prototype of a template, built on first use; null when no template has that path.</summary>
     public static GameObject? Load(string path)
     {
@@ -50,6 +60,7 @@ public static class Templates
             return null;
         GameObject built;
         w.PrototypeDepth++;
+        Interlocked.Increment(ref _prototypesBuilt);
         try { built = builder(); }
         catch (Exception e)
         {

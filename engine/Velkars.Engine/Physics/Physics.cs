@@ -68,6 +68,15 @@ public static class Physics
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Scene.LinecastAll(start, end, layerMask, triggers);
 
+    /// <summary>
+    /// <see cref="LinecastAll"/> against the world as it was last copied in (at the frame's start, by the fixed step
+    /// or by an earlier query), without copying in first what moved since: for the many checks of a frame that skip whatever moves every
+    /// frame (a plane's ground check ignores every vehicle), so that each one does not copy the last plane's move.
+    /// </summary>
+    public static RaycastHit[] LinecastAllAsCopied(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.Current.World.LinecastAll(start, end, layerMask, triggers);
+
     /// <summary>A swept sphere's first hit; colliders it overlaps at the start are not reported.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

@@ -7,7 +7,8 @@ namespace Velkars.Engine.Physics;
 /// Connects rigid body and collider components to a <see cref="PhysicsWorld"/> and runs it in the frame loop:
 /// each fixed step it copies moved transforms in, steps the world, writes body poses back to their transforms
 /// and sends the contact and trigger callbacks to the objects. Queries copy moved transforms in first, so they
-/// see objects where Update left them. One per engine world, made on first use.
+/// see objects where Update left them (all but <see cref="Physics.LinecastAllAsCopied"/>, which reads the copy made
+/// at the frame's start or later). One per engine world, made on first use.
 /// </summary>
 public sealed class PhysicsSystem : IEngineSystem, IDisposable
 {
@@ -29,6 +30,12 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     public int Order => 100;
 
     public PhysicsWorld World { get; } = new();
+
+    /// <summary>
+    /// What moved since the last frame's copy is copied in at the start of each frame, also in frames without a
+    /// fixed step, so that <see cref="Physics.LinecastAllAsCopied"/> sees the world at most one frame old.
+    /// </summary>
+    public void FrameStart() => SyncTransforms();
 
     public void FixedStep(float fixedDeltaTime)
     {

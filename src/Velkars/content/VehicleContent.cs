@@ -58,10 +58,23 @@ public static class VehicleContent
     /// <summary>The edition's own vehicles, registered with the others (the helicopter edition sets its own before start-up).</summary>
     public static Action? RegisterEditionContent;
 
-    /// <summary>Registers every template (again, so a new engine world builds fresh prototypes).</summary>
+    /// <summary>The engine world the templates were last registered in.</summary>
+    private static readonly WeakReference<object?> RegisteredIn = new(null);
+
+    /// <summary>
+    /// Registers every template once per engine world (a new world, as each test makes, registers them again and
+    /// builds fresh prototypes). Registering again in the same world would drop its prototypes, and every battle
+    /// would build its aircraft, weapons and effects anew.
+    /// </summary>
     public static void Register()
     {
         VehicleLayers.Ensure();
+        if (RegisteredIn.TryGetTarget(out var world) && ReferenceEquals(world, Templates.WorldKey) && Templates.IsRegistered(AircraftBotTemplate))
+        {
+            KR_LodoutData.instance.Refresh();
+            return;
+        }
+        RegisteredIn.SetTarget(Templates.WorldKey);
         WeaponContent.Register();
         AbilityContent.Register();
         DamageContent.Register();

@@ -211,6 +211,38 @@ public class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_linecast_as_copied_sees_the_world_of_the_frames_start_and_every_move_from_the_next_frame_on()
+    {
+        // Frames of half the fixed step: every other frame has no physics step at all.
+        var host = _host;
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(1, 0, 0);
+        wall.AddComponent<BoxCollider>();
+        host.RunFor(0.1f, 0.01f);
+        bool AsCopiedAt(float x) =>
+            Velkars.Engine.Physics.Physics.LinecastAllAsCopied(new Vector3(x, 10, 0), new Vector3(x, -10, 0)).Length > 0;
+
+        wall.Transform.Position = new Vector3(5, 0, 0);
+        Assert.True(AsCopiedAt(1), "the move within the frame is not copied in by the check");
+        Assert.False(AsCopiedAt(5));
+        host.RunFor(0.01f, 0.01f);
+        Assert.False(AsCopiedAt(1));
+        Assert.True(AsCopiedAt(5));
+
+        // A collider added in one frame is met from the next frame's start, with or without a fixed step.
+        var post = new GameObject("post");
+        post.AddComponent<BoxCollider>();
+        post.Transform.Position = new Vector3(-5, 0, 0);
+        for (int frame = 0; frame < 3; frame++)
+            host.RunFor(0.01f, 0.01f);
+        Assert.True(AsCopiedAt(-5));
+        // The other queries still copy in first.
+        wall.Transform.Position = new Vector3(8, 0, 0);
+        Assert.True(Velkars.Engine.Physics.Physics.Raycast(new Vector3(8, 10, 0), -Vector3.UnitY, 20f));
+        Assert.True(AsCopiedAt(8));
+    }
+
+    [Fact]
     public void Queries_follow_a_collider_carried_by_moved_parents_and_one_moved_to_a_new_parent()
     {
         var carrier = new GameObject("carrier");

@@ -118,6 +118,18 @@ public class WaterBufferTests : ClientWorld
     }
 
     [Fact]
+    public void A_destroyed_generator_hands_its_buffer_back_to_the_pool_and_the_next_battles_generator_takes_it()
+    {
+        var (_, water, _, _) = Scene(2);
+        var buffer = water.Camera!.TargetTexture!;
+        EngineObject.Destroy(water.GameObject);
+        Host.Frames(1);
+        Assert.Null(water.Camera.TargetTexture);
+        var (_, next, _, _) = Scene(2);
+        Assert.Same(buffer, next.Camera!.TargetTexture);
+    }
+
+    [Fact]
     public void Without_the_sea_the_generators_log_it_and_go_on()
     {
         _quality.CurrentQuality = 2;

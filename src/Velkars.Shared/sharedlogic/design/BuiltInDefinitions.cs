@@ -99,8 +99,13 @@ public static class BuiltInDefinitions
         defs.OnAfterDeserialize();
     }
 
+    /// <summary>How many times this process has parsed a built-in definitions file (the soak benchmark reports it per battle).</summary>
+    public static int DocumentsRead => _documentsRead;
+    private static int _documentsRead;
+
     private static JObject ReadDocument(string resource = ResourceName)
     {
+        Interlocked.Increment(ref _documentsRead);
         using var stream = typeof(BuiltInDefinitions).Assembly.GetManifestResourceStream(resource)
                            ?? throw new InvalidOperationException("The built-in definitions resource is missing");
         using var reader = new JsonTextReader(new StreamReader(stream)) { Culture = CultureInfo.InvariantCulture };

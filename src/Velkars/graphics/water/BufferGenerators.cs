@@ -73,6 +73,13 @@ public abstract class BufferGenerator<T> : SingletonBehaviour<T>, ICameraRenderC
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        // The camera's buffer goes back to the pool (the next battle's generator takes it) instead of being
+        // dropped with its native buffer still made.
+        if (Camera?.TargetTexture is { } rt && rt.Name != DummyName)
+        {
+            Camera.TargetTexture = null;
+            RenderTexture.ReleaseTemporary(rt);
+        }
         if (!_subscribed)
             return;
         GameSettings.Settings.GraphicsLevel.OnSettingApplied -= ApplySettings;

@@ -99,6 +99,14 @@ public class PlanarReflections : Behaviour, ICameraRenderCallbacks
         m_ReflectionCamera.Render();
     }
 
+    /// <summary>The reflection's buffer is this object's own: freed with it.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_RenderTarget?.Release();
+        m_RenderTarget = null;
+    }
+
     public void DrawQuad()
     {
         if (m_FloorMaterial == null || m_RenderTarget == null)

@@ -44,12 +44,16 @@ public partial class VehShip
         return false;
     }
 
-    /// <summary>The nearest solid surface along the segment: not water, not a trigger, not any vehicle.</summary>
+    /// <summary>
+    /// The nearest solid surface along the segment: not water, not a trigger, not any vehicle. It reads the physics
+    /// world as last copied in (at least once a frame): what it can meet (terrain, buildings, a warship's hull) stands or
+    /// moves slowly, and copying in every plane's move before each plane's check cost a quarter of a battle frame.
+    /// </summary>
     public static bool FindGround(Vector3 from, Vector3 to, out RaycastHit ground)
     {
         ground = default;
         float best = float.PositiveInfinity;
-        foreach (var h in Physics.LinecastAll(from, to, LayerMaskUtils.AllButWaterMask))
+        foreach (var h in Physics.LinecastAllAsCopied(from, to, LayerMaskUtils.AllButWaterMask))
         {
             if (h.Collider is not { } c || c.IsTrigger || h.Distance >= best)
                 continue;
