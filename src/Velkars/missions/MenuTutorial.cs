@@ -99,7 +99,11 @@ public class MenuTutorial : Behaviour
     public const string SkipCopyMessage = "Menu tutorial: the upgrade dialog's close button gives way to a skip";
     /// <summary>The room between the upgrade dialog's top edge and the skip copy above it.</summary>
     public const float SkipCopyGap = 12;
-    public static readonly Vector2 AuthorAsideInUpgradeDialog = new(1000, 0);
+    /// <summary>
+    /// Where the speaker stands while the upgrade dialog is open: in the room between the dialog's right edge and
+    /// the screen's on a 16:9 screen, whole (it stood half off the screen's edge).
+    /// </summary>
+    public static readonly Vector2 AuthorAsideInUpgradeDialog = new(765, -40);
 
     /// <summary>Item id → item id of this edition (the helicopter edition's start-up fills it).</summary>
     public static Dictionary<string, string> ItemsRemapping

@@ -161,13 +161,7 @@ public class TutorialDialog : Behaviour
             MenuButtonStyle.Quiet, 30);
         MenuLook.Pin((RectTransform)skip.Transform, new Vector2(1, 0), new Vector2(-130, 20));
         if (skip.Transform.Find("Text")?.GetComponent<Text>() is { } skipLabel)
-        {
-            // A longer word ("ÜBERSPRINGEN") is drawn smaller on one line, never broken in two.
-            skipLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            skipLabel.ResizeTextForBestFit = true;
-            skipLabel.ResizeTextMinSize = 16;
-            skipLabel.ResizeTextMaxSize = 30;
-        }
+            MenuLook.FitOnOneLine(skipLabel, 16);   // a longer word ("ÜBERSPRINGEN") smaller, never broken in two
 
         var author = ScreenParts.Child<Image>(root, "Author", Vector2.Zero, AuthorSize);
         author.PreserveAspect = true;

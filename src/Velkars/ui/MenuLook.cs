@@ -88,6 +88,19 @@ public static class MenuLook
         return panel;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="text"/> on one line inside its box: a longer text (a name in another language) is
+    /// drawn smaller, down to <paramref name="minSize"/>, instead of being broken or cut.
+    /// </summary>
+    public static Text FitOnOneLine(Text text, int minSize)
+    {
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = Math.Min(minSize, text.FontSize);
+        return text;
+    }
+
     /// <summary>A text that lets clicks through.</summary>
     public static Text Label(Transform parent, string name, Vector2 position, Vector2 size, string value, int fontSize,
         Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)

@@ -62,6 +62,9 @@ public sealed class GameDebugTabs
         if (ObjectsWindow.ObjectsStatistic.instance is { } inspector
             && GUILayout.Button(inspector.ShowDebugWindow ? "Hide the objects inspector (F12)" : "Show the objects inspector (F12)"))
             inspector.ShowDebugWindow = !inspector.ShowDebugWindow;
+        // The heat shimmer's tuning panel, at the screen's left edge, for the plane the player flies.
+        if (GUILayout.Button(Vehicles.HeatControl.ShownForLocalPlayer ? "Hide the heat-haze panel" : "Show the heat-haze panel"))
+            Vehicles.HeatControl.ToggleForLocalPlayer();
     }
 
     public void DrawProfile()

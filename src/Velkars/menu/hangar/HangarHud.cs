@@ -163,8 +163,8 @@ public static class HangarHud
         var flag = ScreenParts.Child<Image>(face.Transform, "Flag", new Vector2(-StripEntrySize.X / 2 + 22, StripEntrySize.Y / 2 - 16), new Vector2(30, 20));
         flag.PreserveAspect = true;
         flag.RaycastTarget = false;
-        var name = MenuLook.Label(face.Transform, "Name", new Vector2(0, -StripEntrySize.Y / 2 + 22), new Vector2(StripEntrySize.X - 12, 28), "", 20,
-            MenuLook.Ink, bold: true);
+        var name = MenuLook.FitOnOneLine(MenuLook.Label(face.Transform, "Name", new Vector2(0, -StripEntrySize.Y / 2 + 22),
+            new Vector2(StripEntrySize.X - 12, 28), "", 20, MenuLook.Ink, bold: true), 11);
         var level = MenuLook.Label(face.Transform, "Level", new Vector2(StripEntrySize.X / 2 - 30, StripEntrySize.Y / 2 - 18), new Vector2(52, 26), "",
             18, MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
         var badge = ScreenParts.Child<Image>(face.Transform, "WeaponBadge", new Vector2(-StripEntrySize.X / 2 + 44, StripEntrySize.Y / 2 - 18),
@@ -426,8 +426,8 @@ public static class HangarHud
             button.GameObject.SetActive(false);
             var swatch = ScreenParts.Child<Image>(button.Transform, "Swatch", new Vector2(0, 10), CamoEntrySize - new Vector2(20, 44));
             swatch.RaycastTarget = false;
-            MenuLook.Label(button.Transform, "Name", new Vector2(0, -34), new Vector2(CamoEntrySize.X, 26),
-                item.GetDisplayName().Length > 0 ? item.GetDisplayName() : item.itemId, 17, MenuLook.Ink);
+            MenuLook.FitOnOneLine(MenuLook.Label(button.Transform, "Name", new Vector2(0, -34), new Vector2(CamoEntrySize.X - 6, 26),
+                item.GetDisplayName().Length > 0 ? item.GetDisplayName() : item.itemId, 17, MenuLook.Ink), 11);
             var entry = button.GameObject.AddComponent<MainMenuUiCamouflageItem>();
             entry._spriteImage = swatch;
             entry.KRItem = item;

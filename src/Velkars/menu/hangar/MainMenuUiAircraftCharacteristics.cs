@@ -79,12 +79,31 @@ public class MainMenuUiAircraftCharacteristics : Behaviour
             slider.MaxValue = max;
     }
 
-    protected override void OnEnable() => Bind();
+    // An item's level changed (an upgrade finished): the bars show its new values from the next frame, once the
+    // hangar's aircraft and weapons have reloaded theirs.
+    [NonSerialized] private bool _levelChanged;
 
-    protected override void OnDisable() => Unbind();
+    private void OnItemLevelChanged(string itemId) => _levelChanged = true;
+
+    protected override void OnEnable()
+    {
+        Progression.UpgradesController.onItemParamsChanged += OnItemLevelChanged;
+        Bind();
+    }
+
+    protected override void OnDisable()
+    {
+        Progression.UpgradesController.onItemParamsChanged -= OnItemLevelChanged;
+        Unbind();
+    }
 
     protected override void Update()
     {
+        if (_levelChanged)
+        {
+            _levelChanged = false;
+            ShowWorn();
+        }
         // The hangar scene loads after the menu: follow the customiser, vehicle and lists that exist now.
         if (!ReferenceEquals(_boundCustomizer, KR_Customizer.Current) || !ReferenceEquals(_boundVehicle, KR_Customizer.Current?.Vehicle)
             || (_boundSelector == null && itemSelector != null) || (_boundMenu == null && sliderMenu != null))

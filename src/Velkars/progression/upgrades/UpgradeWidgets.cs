@@ -411,7 +411,7 @@ public class UpgradeItemChanger : Behaviour
         if (flagImg != null)
             flagImg.Enabled = flagImg.Sprite != null;
         if (planeName != null)
-            planeName.Value = item._displayName;
+            planeName.Value = item.GetDisplayName();
         MainMenuUiScrollViewItem? entry = sliderScrollItemsMenu?.GetScrollViewWithItem(item);
         if (entry == null)
         {

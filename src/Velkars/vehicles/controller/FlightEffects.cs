@@ -40,6 +40,7 @@ public static class FlightEffects
         mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, new Color(1f, 0.6f, 0.15f)) { Name = "Flame" };
         var streak = root.AddComponent<EffectStreak>();
         streak.Fx.Add(flame);
+        streak.Distort.Add(HeatHaze.AttachTo(flame));
         streak._FxStage = Burst(root, "AfterburnerStageFx", 10, 0.25f, new Color(1f, 0.7f, 0.3f, 0.9f), 2f);
         streak.OverheadvyEngineSfx = Burst(root, "OverloadBurstFx", 24, 0.6f, new Color(0.9f, 0.95f, 1f, 0.7f), 4f);
         vehicle.StreakCmp = streak;

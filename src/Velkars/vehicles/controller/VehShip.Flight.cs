@@ -362,9 +362,18 @@ public partial class VehShip
             AudioSource.PlayClipAtPoint(clip, Transform.Position, volume);
     }
 
+    [NonSerialized] private bool _distortShown;
+
     protected virtual void Vehicle_FX_Update()
     {
         if (StreakCmp == null) return;
+        if (!_distortShown)
+        {
+            // The local player's own plane shows its heat shimmer (the others keep theirs hidden).
+            _distortShown = true;
+            foreach (var distort in StreakCmp.Distort)
+                distort?.SetActive(true);
+        }
         StreakCmp._force = _forwardSpeed + _forsageSpeed;
         StreakCmp.ChangeStage(_controlMoveForsage, true);
         StreakCmp.SetEngineRoll(_controlOrientY * 10f * _forsageSpeed, _forsageSpeed * (_controlOrientX * -10f));

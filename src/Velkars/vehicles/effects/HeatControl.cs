@@ -24,6 +24,30 @@ public class HeatControl : Behaviour
         "More Transparency", "Less Transparency", "Default Transparency", "Toggle Heat",
     ];
 
+    /// <summary>
+    /// The panel for the local player's plane, tuning its heat shimmer: made on the first call, then shown and hidden
+    /// in turn; null while no plane of the local player flies.
+    /// </summary>
+    public static HeatControl? ToggleForLocalPlayer()
+    {
+        var plane = EngineObject.FindObjectsOfType<VehShip>().FirstOrDefault(v => v._isGlobalPlayer && v.StreakCmp != null);
+        var haze = plane?.StreakCmp!.Distort.FirstOrDefault(d => d != null);
+        if (plane == null || haze == null)
+            return null;
+        if (plane.GetComponent<HeatControl>() is { } panel)
+        {
+            panel.Enabled = !panel.Enabled;
+            return panel;
+        }
+        panel = plane.GameObject.AddComponent<HeatControl>();
+        panel.heat = haze;
+        return panel;
+    }
+
+    /// <summary>Whether the local player's plane shows the panel now.</summary>
+    public static bool ShownForLocalPlayer =>
+        EngineObject.FindObjectsOfType<HeatControl>().Any(p => p.Enabled && p.GetComponent<VehShip>() is { _isGlobalPlayer: true });
+
     protected override void Start()
     {
         heatMaterial = heat?.GetComponent<Renderer>()?.Material;

@@ -135,6 +135,34 @@ public class EngineEffectsTests : VehicleWorld
         Assert.Equal(streak.Fx.Count, Copies(streak, "OverloadBurstFx"));
     }
 
+    [Fact]
+    public void The_player_plane_shows_its_heat_haze_a_bot_keeps_its_own_hidden_and_the_debug_panel_tunes_it()
+    {
+        var plane = SpawnPlayer();
+        var bot = VehicleFactory.Spawn(VehicleFactory.BotTemplate, DefaultLoadout(), new Vector3(0, 100, 200), Quaternion.Identity)!;
+        Host.Frames(3);
+        var haze = Assert.Single(plane.StreakCmp!.Distort)!;
+        Assert.Equal(HeatHaze.ObjectName, haze.Name);
+        Assert.True(haze.ActiveInHierarchy);
+        Assert.Same(HeatHaze.ShaderName, haze.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader.Name);
+        var botHaze = Assert.Single(bot.StreakCmp!.Distort)!;
+        Assert.False(botHaze.ActiveInHierarchy);
+
+        // The debug menu's button puts the tuning panel on the player's plane, then hides and shows it.
+        Assert.False(HeatControl.ShownForLocalPlayer);
+        var panel = HeatControl.ToggleForLocalPlayer()!;
+        Host.Frames(1);
+        Assert.Same(haze, panel.heat);
+        Assert.True(HeatControl.ShownForLocalPlayer);
+        Assert.Equal(HeatHaze.DefaultStrength, panel.defaultStrength, 4);
+        panel.Press(0);   // "More Distortion"
+        Assert.Equal(HeatHaze.DefaultStrength + 0.01f, haze.GetComponent<MeshRenderer>()!.Material!.GetFloat(HeatControl.StrengthName), 4);
+        panel.Press(4);   // "Less Transparency"
+        Assert.Equal(HeatHaze.DefaultTransparency - 0.01f, panel.heatMaterial!.GetFloat(HeatControl.TransparencyName), 4);
+        HeatControl.ToggleForLocalPlayer();
+        Assert.False(HeatControl.ShownForLocalPlayer);
+    }
+
     private static int Copies(EffectStreak streak, string name) =>
         EngineObject.FindObjectsOfType<GameObject>(true).Count(g => g.Name.StartsWith(name) && g.ActiveSelf && g.Transform.Parent == streak.Transform)
         + EngineObject.FindObjectsOfType<GameObject>(true).Count(g => g.Name.StartsWith(name) && g.ActiveSelf && g.Transform.Parent == null);
