@@ -33,6 +33,8 @@ public sealed class BackendService : IDisposable
     /// <summary>Open advert views kept per player (the oldest is forgotten first) and finished ones not paid yet, at most.</summary>
     public const int MaxOpenAdvertViews = 4;
     public const int MaxAdvertCredits = 10;
+    /// <summary>Accepted commands whose digests a player's record keeps, to tell a device which of its logged ones it took.</summary>
+    public const int MaxRecentCommands = 1024;
 
     /// <summary>League methods, answered by <see cref="Leagues"/>.</summary>
     public static readonly IReadOnlyList<string> LeagueMethods =
@@ -86,6 +88,23 @@ public sealed class BackendService : IDisposable
         /// <summary>Advert views served and not finished yet: token → the service's clock (seconds) when served. In memory only.</summary>
         public readonly List<(string Token, double ServedAt)> OpenAdverts = new();
         public readonly Ration AdvertsServed = new(CommandRules.AdvertBurst, CommandRules.AdvertSeconds, 0);
+        /// <summary>Digests (<see cref="CommandDigest"/>) of the last accepted commands, oldest first, at most <see cref="MaxRecentCommands"/>.</summary>
+        public byte[] RecentCommands = [];
+
+        public void Remember(IEnumerable<byte[]> digests)
+        {
+            byte[] all = [.. RecentCommands, .. digests.SelectMany(d => d)];
+            int keep = MaxRecentCommands * CommandDigest.Length;
+            RecentCommands = all.Length > keep ? all[^keep..] : all;
+        }
+
+        public bool Holds(byte[] digest)
+        {
+            for (int at = 0; at + CommandDigest.Length <= RecentCommands.Length; at += CommandDigest.Length)
+                if (RecentCommands.AsSpan(at, CommandDigest.Length).SequenceEqual(digest))
+                    return true;
+            return false;
+        }
 
         public bool Opens(byte[] hash)
         {
@@ -242,6 +261,7 @@ public sealed class BackendService : IDisposable
         record = new PlayerRecord { Profile = stored.Profile, SessionId = stored.SessionId, CredentialHash = stored.CredentialHash, LastStamp = stored.LastCommandTicks };
         record.Pace.KillCreditTicks = stored.KillCreditTicks;
         record.Pace.AdvertCredits = stored.AdvertCredits;
+        record.RecentCommands = stored.RecentCommands ?? [];
         Cache(id, record);
         return record;
     }
@@ -280,7 +300,7 @@ public sealed class BackendService : IDisposable
                 {
                     if (_players.TryGetValue(id, out var record))
                         _store.SavePlayer(id, record.Profile, record.SessionId, record.CredentialHash, record.LastStamp, record.Pace.KillCreditTicks,
-                            record.Pace.AdvertCredits);
+                            record.Pace.AdvertCredits, record.RecentCommands);
                 }
                 foreach (PlayerStore.StoredLeagueEntry entry in Leagues.TakeChanged())
                     _store.SaveLeagueEntry(entry);
@@ -375,6 +395,7 @@ public sealed class BackendService : IDisposable
             case GetProfileByFacebookIdMethod: return GetProfileByFacebookId(header, out data);
             case AdvertStartMethod: return AdvertStart(header, out data);
             case AdvertFinishMethod: return AdvertFinish(header);
+            case HeldCommandsRequest.Method: return HeldCommands(header, out data);
         }
         if (LeagueMethods.Contains(method))
             return League(method, header, out data);
@@ -499,6 +520,7 @@ public sealed class BackendService : IDisposable
             return refused;
 
         SharedLogicCore engine;
+        int heldSerial = profile.CommandSerialNumber;
         long lastStamp = record.LastStamp;
         CommandRules.PlayerPace pace = record.Pace.Copy();
         var paid = new List<(string, byte[], long)>();
@@ -545,6 +567,7 @@ public sealed class BackendService : IDisposable
         Guid player = GuidBytes.FromBytes(header.UserId);
         foreach (var (transaction, command, ticks) in paid)
             _paid.Add((player, transaction, command, ticks));
+        record.Remember(commands.Where(c => c.SerialNumber > heldSerial).Select(c => CommandDigest.Of(c.Timestamp, c.SerializedCommandData)));
         Changed(player);
         return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
@@ -799,6 +822,27 @@ public sealed class BackendService : IDisposable
         Guid id = GuidBytes.FromBytes(header.UserId);
         Changed(id);
         return Ok(id, record);
+    }
+
+    /// <summary>Which of the digests the call carries are of commands this player's record took already.</summary>
+    private Response HeldCommands(Request header, out byte[]? data)
+    {
+        data = null;
+        if (!SessionMatches(header, out var record, out var refused))
+            return refused;
+        HeldCommandsRequest? asked;
+        try
+        {
+            asked = header.GameSpecificRequest == null ? null : Envelope.Deserialize<HeldCommandsRequest>(header.GameSpecificRequest);
+        }
+        catch (Exception e) when (e is RecordSerializationException or FormatException)
+        {
+            asked = null;
+        }
+        if (asked?.Digests is not { Count: <= HeldCommandsRequest.MaxDigests } digests)
+            return Fail(ResponseCode.INCOMPLETE_REQUEST, "The call carries no list of at most " + HeldCommandsRequest.MaxDigests + " command digests");
+        data = Envelope.Serialize(new HeldCommandsResponse { Held = digests.Select(d => d is { Length: CommandDigest.Length } && record.Holds(d)).ToList() });
+        return Ok(GuidBytes.FromBytes(header.UserId), record);
     }
 
     private bool ReadAdvertView(Request header, out AdvertViewRequest view, out Response refused)

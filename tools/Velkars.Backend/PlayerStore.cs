@@ -30,6 +30,8 @@ public sealed class PlayerStore : IDisposable
         public long KillCreditTicks { get; set; }
         /// <summary>Adverts the player watched to the end whose reward has not been paid yet.</summary>
         public int AdvertCredits { get; set; }
+        /// <summary>Digests of the player's last accepted commands (8 bytes each, oldest first).</summary>
+        public byte[]? RecentCommands { get; set; }
     }
 
     [Table("Account")]
@@ -78,7 +80,7 @@ public sealed class PlayerStore : IDisposable
     }
 
     /// <summary>A player's record as the service keeps it.</summary>
-    public sealed record StoredPlayer(Guid Id, byte[] Profile, long SessionId, byte[]? CredentialHash, long LastCommandTicks, long KillCreditTicks = 0, int AdvertCredits = 0);
+    public sealed record StoredPlayer(Guid Id, byte[] Profile, long SessionId, byte[]? CredentialHash, long LastCommandTicks, long KillCreditTicks = 0, int AdvertCredits = 0, byte[]? RecentCommands = null);
 
     /// <summary>A player's league standing: the entry and the results of finished seasons.</summary>
     public sealed record StoredLeagueEntry(Guid PlayerId, string Name, int Level, int Season, long Score, long BestScore,
@@ -130,14 +132,14 @@ public sealed class PlayerStore : IDisposable
     public StoredPlayer? FindPlayer(Guid id)
     {
         PlayerRow? row = _db.Find<PlayerRow>(Key(id));
-        return row == null ? null : new StoredPlayer(id, row.Profile ?? [], row.SessionId, row.CredentialHash, row.LastCommandTicks, row.KillCreditTicks, row.AdvertCredits);
+        return row == null ? null : new StoredPlayer(id, row.Profile ?? [], row.SessionId, row.CredentialHash, row.LastCommandTicks, row.KillCreditTicks, row.AdvertCredits, row.RecentCommands);
     }
 
-    public void SavePlayer(Guid id, byte[] profile, long sessionId, byte[]? credentialHash, long lastCommandTicks, long killCreditTicks = 0, int advertCredits = 0) =>
+    public void SavePlayer(Guid id, byte[] profile, long sessionId, byte[]? credentialHash, long lastCommandTicks, long killCreditTicks = 0, int advertCredits = 0, byte[]? recentCommands = null) =>
         _db.InsertOrReplace(new PlayerRow
         {
             Id = Key(id), Profile = profile, SessionId = sessionId, CredentialHash = credentialHash, LastCommandTicks = lastCommandTicks,
-            KillCreditTicks = killCreditTicks, AdvertCredits = advertCredits,
+            KillCreditTicks = killCreditTicks, AdvertCredits = advertCredits, RecentCommands = recentCommands,
         });
 
     public int PlayerCount => _db.ExecuteScalar<int>("select count(*) from \"Player\"");

@@ -13,8 +13,9 @@ using Velkars.Vehicles;
 namespace Velkars.Missions;
 
 /// <summary>
-/// The training level's script: the first page of the overlay, a route of navigation points to fly (the plane
-/// cannot be hurt in the lesson), then the enemy boats switched on to be sunk, and back to the menu. Each step
+/// The training level's script: the first page of the overlay (it waits for the player to put it away), a route of
+/// navigation points to fly (the plane cannot be hurt in the lesson), then the enemy boats switched on to be sunk,
+/// and back to the menu. Each step
 /// is reported to the tutorial statistics ("Tutorial:Step:" 1 to 6, and 8 when the training ends; there is no
 /// step 7). Sending the game to the background (a minimised window) ends the training.
 /// </summary>
@@ -112,6 +113,10 @@ public class MissionTraining : MissionBase
         MakeInvincible();
         ShowTaskNotification(MissionKey, MoveToNavPointsKey);
         _way1.Initialization();
+        // The first page (how to fly) stays until the player puts it away with a click or a key, read at the
+        // player's own pace: the plane flies on meanwhile, so nothing hurries it.
+        while (Tutorial is { } overlay && overlay.ShownPage == 0)
+            yield return null;
         yield return Wait();
 
         Tutorial?.EnableTutorial(1, true);

@@ -127,6 +127,40 @@ public sealed class RoomChatTests : ClientWorld
     }
 
     [Fact]
+    public void When_the_master_leaves_the_room_chat_shows_no_master_change_line_and_lines_to_the_master_reach_the_new_one()
+    {
+        var (ann, annChat) = Player("Ann");
+        var (bob, bobChat) = Player("Bob");
+        var (cid, cidChat) = Player("Cid");
+        InOneRoom(ann, bob, cid);
+        Assert.True(ann.IsMasterClient);
+        var switched = new List<string>();
+        bob.MasterClientSwitched += p => switched.Add("Bob sees " + p.NickName);
+        cid.MasterClientSwitched += p => switched.Add("Cid sees " + p.NickName);
+
+        ann.LeaveRoom();
+        Pump(() => switched.Count == 2 && bob.PlayerList.Length == 2 && cid.PlayerList.Length == 2);
+        string master = bob.MasterClient!.NickName;
+        Assert.Equal(master, cid.MasterClient!.NickName);
+        Assert.Equal(["Bob sees " + master, "Cid sees " + master], switched.Order());
+        PumpFor(300);
+        // The change is the room's business, not the players' talk: no line about it in anyone's chat.
+        Assert.Empty(bobChat.Rows);
+        Assert.Empty(cidChat.Rows);
+        Assert.Empty(annChat.Rows);
+
+        // A line to the master goes to the new one only.
+        var (sender, senderChat, other, otherChat) = master == "Bob" ? (cid, cidChat, bob, bobChat) : (bob, bobChat, cid, cidChat);
+        senderChat.SendChat(RpcTarget.MasterClient, "new lead");
+        Pump(() => otherChat.Rows.Count == 1);
+        Assert.EndsWith("new lead", otherChat.Rows[0].Line);
+        Assert.Contains("[" + sender.NickName + "]", otherChat.Rows[0].Line);
+        PumpFor(200);
+        Assert.Single(otherChat.Rows);
+        Assert.Empty(annChat.Rows);
+    }
+
+    [Fact]
     public void Moderator_commands_work_only_from_a_player_the_room_server_lists_never_from_one_who_claims_it()
     {
         var (mod, modChat) = Player("Marshal", ModeratorId, ModeratorToken);

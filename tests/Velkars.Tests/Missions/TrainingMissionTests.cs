@@ -55,8 +55,13 @@ public class TrainingMissionTests : SessionWorld
         Assert.True(vehicle._fireable!.Invincible);
         Assert.Same(mission._way1._navigationPoints[0], mission._way1.ArmedPoint);
         Assert.Contains(Infos, m => m.Contains("Analytics: Battle_tutorial_started"));
+        // It waits for the player: well past the steps' wait it is still up, and the next page has not replaced it.
+        Host.RunFor(3 * MissionBase.StepWait);
+        Assert.Equal(0, overlay.ShownPage);
+        Assert.Equal(3, mission.Step);
+        overlay.Skip();
 
-        // Page 1 slows the game until it is dismissed.
+        // Page 1 follows and slows the game until it is dismissed.
         Until(() => overlay.ShownPage == 1);
         Until(() => Time.TimeScale == UiTurotial.StandStillScale);
         overlay.Skip();
@@ -88,6 +93,8 @@ public class TrainingMissionTests : SessionWorld
     {
         GameStatistics.OnStartTutorial();
         var (mission, overlay, vehicle) = IntoTraining();
+        Until(() => overlay.ShownPage == 0);
+        overlay.Skip();
         Until(() => overlay.ShownPage == 1);
         overlay.Skip();
         var first = mission._way1._navigationPoints[0]!;

@@ -657,4 +657,51 @@ public sealed class ProfileStartupTests : BackendWorld
             SQLiteStorage.LockWait = wait;
         }
     }
+
+    [Fact]
+    public void A_logged_command_the_backend_took_already_is_not_played_twice_when_its_copy_went_on_elsewhere()
+    {
+        Guid player = Guid.NewGuid();
+        SeedBackend(player, new VelkarsDefaultStateFactory().MakeDefaultState(player));
+        var device = new SharedLogicCore(Serializer.Deserialize<UserProfile>(Backend.Service.ProfileOf(player)!), Defs);
+        int soft = device.GetModule<MoneyModule>()!.Soft;
+        // This device's kill reward reached the backend, but the game closed before the answer: it stays logged.
+        var kill = new Command
+        {
+            SerialNumber = 1, Timestamp = DateTime.UtcNow.Ticks,
+            SerializedCommandData = Facade.Encode(Facade.RewardModule.GiveRewardByIDId, new RewardModule_GiveRewardByID { rewardID = "Kill" }),
+        };
+        device.Process<object>(kill);
+        int paid = device.GetModule<MoneyModule>()!.Soft - soft;
+        Assert.True(paid > 0);
+        void Send(SharedLogicCore engine, Command command)
+        {
+            bool answered = false;
+            Queue.SendRequest(CommandProcessor.BatchMethod,
+                new Request { ProcessCommandsBatchRequest = new ProcessCommandsBatchRequest { hashCode = engine.GetStateControlHash(), CommandCount = 1 } },
+                (r, _) => answered = r.ResponseCode == ResponseCode.OK, Serializer.Serialize(new CommandBatch { commandsList = [command] }), engine.SerializedState);
+            Assert.True(Until(() => answered), "the batch was not taken");
+        }
+        Send(device, kill);
+        // Another device of the player went on from there.
+        var other = new SharedLogicCore(Serializer.Deserialize<UserProfile>(device.SerializedState), Defs);
+        Send(other, Run(other, "elsewhere", 1));
+        Storage.UserProfile = device.SerializedState;
+        Storage.BeginTransaction();
+        Storage.AddCommand(new Velkars.Sync.Storage.Command
+        {
+            SerialNumber = 1, SerializedCommandData = kill.SerializedCommandData, Timestamp = kill.Timestamp,
+            SharedLogicCrc = LogicCrc, DefinitionsVersion = Config.SharedConfig!.DefinitionsVersion, Hash = device.GetStateControlHash(),
+        });
+        Assert.True(Storage.Commit());
+
+        StartAndWait();
+
+        Assert.Empty(_dialogs);
+        Assert.Equal(1, Backend.CountOf(HeldCommandsRequest.Method));
+        Assert.Equal(soft + paid, Engine.GetModule<MoneyModule>()!.Soft);
+        Assert.Equal(1, Engine.GetModule<PlayerPrefsModule>()!.GetInt("elsewhere"));
+        Assert.Equal(2, Engine.CommandSerialNumber);
+        Assert.False(Storage.IsHaveAnyCommands);
+    }
 }

@@ -172,6 +172,13 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     /// <summary>Falls back to the device once the pending "InitRequest" has failed twice.</summary>
     public void OnUpdate()
     {
+        if (_heldRequest != null && _requestQueue != null && _requestQueue.CurrentRequestFailureCount >= FailuresBeforeFallback)
+        {
+            // The backend went away before it said which commands it holds: as if it held none.
+            _requestQueue.CancelRequest(_heldRequest);
+            AnswerHeld(null);
+            return;
+        }
         if (_initRequest == null || _requestQueue == null || _requestQueue.CurrentRequestFailureCount < FailuresBeforeFallback)
             return;
         Unsubscribe();
@@ -434,36 +441,9 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
                         InitSharedLogic();
                     }
                 }
-                else if (SameUser(localState, remote) && ReplayLoggedCommandsOn(remote) is { } replayed)
+                else if (!(SameUser(localState, remote) && AskWhichAreHeld(remote, held => Settle(remote, localState, localStateExp, backendExp, held))))
                 {
-                    // The backend has commands this device has not seen, and the device has commands the backend has
-                    // not: the device's are played on the backend's copy and sent, so neither side loses anything.
-                    Info("TaskInitUserProfile: the device's unsent commands were replayed on the backend's copy (serial " +
-                         remote.CommandSerialNumber + " -> " + replayed.CommandSerialNumber + ")");
-                    actualState = replayed;
-                    InitSharedLogic();
-                }
-                else if (localStateExp != 0)
-                {
-                    Info("TaskInitUserProfile: Show userProfile local and remote conflict dialog");
-                    ShowConflict(localStateExp, backendExp,
-                        () =>
-                        {
-                            Info(string.Format("TaskInitUserProfile: dialog2: chosen device progress {0} instead of cloud {1}", localStateExp, backendExp));
-                            SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced, OnUserStateRefused);
-                        },
-                        () =>
-                        {
-                            actualState = TakeRemoteKeepingPurchases(remote);
-                            Info(string.Format("TaskInitUserProfile: dialog2: chosen cloud progress {0} instead of device {1}", backendExp, localStateExp));
-                            InitSharedLogic();
-                        }, localState, remote);
-                }
-                else
-                {
-                    Info("TaskInitUserProfile: actualState = playerUserProfileOnBackend");
-                    actualState = TakeRemoteKeepingPurchases(remote);
-                    InitSharedLogic();
+                    Settle(remote, localState, localStateExp, backendExp, null);
                 }
             }
             else if (remote.CommandSerialNumber == 0 && localState is { CommandSerialNumber: >= 1 })
@@ -511,6 +491,110 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
             Info("TaskInitUserProfile: backendExp == 0. Legacy local save progress have more experience, sending it to server");
             SavedDataUtils.ReplaceUserProfileOnBackend(legacyProfile, OnUserStateReplaced, OnUserStateRefused);
         }
+    }
+
+    /// <summary>
+    /// The device and the backend both have commands the other has not seen: the device's logged commands the
+    /// backend took already (<paramref name="held"/>: a batch whose answer never came back) are dropped, the others are
+    /// replayed on the backend's copy and sent; when they do not replay the player chooses.
+    /// </summary>
+    private void Settle(UserProfile remote, UserProfile localState, int localStateExp, int backendExp, HashSet<int>? held)
+    {
+        Func<Velkars.Sync.Storage.Command, bool>? notHeld = held is { Count: > 0 } ? row => !held.Contains(row.SerialNumber) : null;
+        if (held is { Count: > 0 } && _storage != null &&
+            _storage.GetCommands(_storage.FirstCommandSerial, _storage.LastCommandSerial).All(r => held.Contains(r.SerialNumber)))
+        {
+            Info("TaskInitUserProfile: the backend took every logged command already; using its copy");
+            WipeCommandLog();
+            actualState = remote;
+            InitSharedLogic();
+            return;
+        }
+        if (SameUser(localState, remote) && ReplayLoggedCommandsOn(remote, notHeld) is { } replayed)
+        {
+            // The backend has commands this device has not seen, and the device has commands the backend has
+            // not: the device's are played on the backend's copy and sent, so neither side loses anything.
+            Info("TaskInitUserProfile: the device's unsent commands were replayed on the backend's copy (serial " +
+                 remote.CommandSerialNumber + " -> " + replayed.CommandSerialNumber + (held is { Count: > 0 } ? ", " + held.Count + " held already left out" : "") + ")");
+            actualState = replayed;
+            InitSharedLogic();
+        }
+        else if (localStateExp != 0)
+        {
+            Info("TaskInitUserProfile: Show userProfile local and remote conflict dialog");
+            ShowConflict(localStateExp, backendExp,
+                () =>
+                {
+                    Info(string.Format("TaskInitUserProfile: dialog2: chosen device progress {0} instead of cloud {1}", localStateExp, backendExp));
+                    SavedDataUtils.ReplaceUserProfileOnBackend(localState, OnUserStateReplaced, OnUserStateRefused);
+                },
+                () =>
+                {
+                    actualState = TakeRemoteKeepingPurchases(remote);
+                    Info(string.Format("TaskInitUserProfile: dialog2: chosen cloud progress {0} instead of device {1}", backendExp, localStateExp));
+                    InitSharedLogic();
+                }, localState, remote);
+        }
+        else
+        {
+            Info("TaskInitUserProfile: actualState = playerUserProfileOnBackend");
+            actualState = TakeRemoteKeepingPurchases(remote);
+            InitSharedLogic();
+        }
+    }
+
+    private static readonly BinaryMessagePackSerializer Envelope = new();
+    private RequestQueueItem? _heldRequest;
+    private Action<HashSet<int>?>? _heldThen;
+
+    /// <summary>
+    /// Asks the backend which logged commands at serials it holds too it took already (by their digests); true when
+    /// asked, and <paramref name="then"/> runs with the serials it holds (null when it cannot say).
+    /// </summary>
+    private bool AskWhichAreHeld(UserProfile remote, Action<HashSet<int>?> then)
+    {
+        if (_storage == null || _requestQueue == null)
+            return false;
+        List<Velkars.Sync.Storage.Command> rows = _storage.GetCommands(_storage.FirstCommandSerial, _storage.LastCommandSerial)
+            .Where(r => r.SerialNumber <= remote.CommandSerialNumber).Take(HeldCommandsRequest.MaxDigests).ToList();
+        if (rows.Count == 0)
+            return false;
+        var request = new Request
+        {
+            GameSpecificRequest = Envelope.Serialize(new HeldCommandsRequest { Digests = rows.Select(r => CommandDigest.Of(r.Timestamp, r.SerializedCommandData)).ToList() }),
+        };
+        _heldThen = then;
+        _heldRequest = _requestQueue.SendRequest(HeldCommandsRequest.Method, request, (_, data) =>
+        {
+            HashSet<int>? held = null;
+            try
+            {
+                List<bool>? flags = data.Data == null ? null : Envelope.Deserialize<HeldCommandsResponse>(data.Data)?.Held;
+                if (flags != null)
+                    held = rows.Where((_, i) => i < flags.Count && flags[i]).Select(r => r.SerialNumber).ToHashSet();
+            }
+            catch (RecordSerializationException e)
+            {
+                Error("TaskInitUserProfile: the backend's list of held commands cannot be read: " + e.Message);
+            }
+            AnswerHeld(held);
+        }, onRefused: _ => AnswerHeld(null));
+        if (_heldRequest == null)
+            return false;
+        if (_updateProvider != null && !_subscribed)
+        {
+            _updateProvider.OnUpdate += OnUpdate;
+            _subscribed = true;
+        }
+        return true;
+    }
+
+    private void AnswerHeld(HashSet<int>? held)
+    {
+        Action<HashSet<int>?>? then = _heldThen;
+        _heldThen = null;
+        _heldRequest = null;
+        then?.Invoke(held);
     }
 
     /// <summary>
