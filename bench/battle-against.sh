@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Times the headless battle on this checkout and on an older commit in one run (alternately, as child
 # processes), with the same battle source on both: prints and, with --json FILE, writes the speed-up.
-#   bench/battle-against.sh REV [SECONDS] [--json FILE]
+#   bench/battle-against.sh REV [SECONDS] [--rounds N] [--json FILE]
+# Each round gives both builds' simulated seconds per real second and per processor second (the latter is swayed
+# less by the machine's load); the figures are the medians.
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
 rev="${1:?usage: bench/battle-against.sh REV [SECONDS] [--json FILE]}"; shift

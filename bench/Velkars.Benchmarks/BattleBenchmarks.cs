@@ -129,6 +129,7 @@ public class BattleBenchmarks
     {
         using var host = Build();
         int replaced = 0;
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (float done = 0; done < seconds; done += 1f)
         {
@@ -136,10 +137,12 @@ public class BattleBenchmarks
             RunFor(host, MathF.Min(1f, seconds - done));
         }
         watch.Stop();
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
         double ratio = seconds / watch.Elapsed.TotalSeconds;
+        // The processor time (every thread of the process) is the figure the machine's load sways less.
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "Battle: {0} planes + {1} bots ({2} alive at the end, {3} replaced), {4} simulated s in {5:F2} real s: {6:F1} simulated s per real s",
-            Planes, Bots, LiveBots(), replaced, seconds, watch.Elapsed.TotalSeconds, ratio));
+            "Battle: {0} planes + {1} bots ({2} alive at the end, {3} replaced), {4} simulated s in {5:F2} real s and {7:F2} processor s ({8:F1} simulated s per processor s): {6:F1} simulated s per real s",
+            Planes, Bots, LiveBots(), replaced, seconds, watch.Elapsed.TotalSeconds, ratio, cpu, seconds / cpu));
         return ratio;
     }
 }

@@ -17,6 +17,9 @@ public static partial class BattleComparison
     [GeneratedRegex(@"([0-9.]+) simulated s per real s")]
     private static partial Regex Figure();
 
+    [GeneratedRegex(@"([0-9.]+) simulated s per processor s")]
+    private static partial Regex CpuFigure();
+
     public static void Run(BenchOptions options, float seconds)
     {
         string? other = options.Value("--against");
@@ -27,18 +30,35 @@ public static partial class BattleComparison
             return;
         }
         string self = typeof(BattleComparison).Assembly.Location;
+        int rounds = (int)options.Number(options.Value("--rounds"), Rounds);
         var before = new List<double>();
         var after = new List<double>();
-        for (int r = 0; r < Rounds; r++)
+        var beforeCpu = new List<double>();
+        var afterCpu = new List<double>();
+        var loads = new List<string>();
+        for (int r = 0; r < rounds; r++)
         {
-            before.Add(Child(other, seconds, "before"));
-            after.Add(Child(self, seconds, "after "));
+            loads.Add(MenuFramesBenchmarks.LoadAverage());
+            var (bw, bc) = Child(other, seconds, "before");
+            var (aw, ac) = Child(self, seconds, "after ");
+            before.Add(bw);
+            after.Add(aw);
+            if (bc is { } x && ac is { } y)
+            {
+                beforeCpu.Add(x);
+                afterCpu.Add(y);
+            }
         }
         double b = Median(before), a = Median(after), ratio = a / b;
+        double? cpuRatio = beforeCpu.Count == rounds ? Median(afterCpu) / Median(beforeCpu) : null;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "Battle against {0}: before {1:F1}, after {2:F1} simulated s per real s (medians of {3}); after ÷ before speed (before ÷ after time) {4:F2}",
-            other, b, a, Rounds, ratio));
-        options.WriteJson(new { benchmark = "battle", seconds, planes = BattleBenchmarks.Planes, bots = BattleBenchmarks.Bots, against = other, before, after, ratio });
+            "Battle against {0}: before {1:F1}, after {2:F1} simulated s per real s (medians of {3}); after ÷ before speed (before ÷ after time) {4:F2}; by processor time {5}",
+            other, b, a, rounds, ratio, cpuRatio is { } c ? c.ToString("F2", CultureInfo.InvariantCulture) : "not given by the other build"));
+        options.WriteJson(new
+        {
+            benchmark = "battle", seconds, planes = BattleBenchmarks.Planes, bots = BattleBenchmarks.Bots, against = other,
+            loadAverage = loads, before, after, beforeCpu, afterCpu, cpuRatio, ratio,
+        });
     }
 
     private static double Median(List<double> values)
@@ -47,7 +67,8 @@ public static partial class BattleComparison
         return sorted[sorted.Length / 2];
     }
 
-    private static double Child(string dll, float seconds, string label)
+    /// <summary>The child's simulated seconds per real second, and per processor second when its build prints it.</summary>
+    private static (double Wall, double? Cpu) Child(string dll, float seconds, string label)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
@@ -62,6 +83,8 @@ public static partial class BattleComparison
         if (p.ExitCode != 0 || !match.Success)
             throw new InvalidOperationException($"{dll} gave no battle figure (exit {p.ExitCode}): {output}");
         Console.WriteLine("  " + label + ": " + output.Trim().Split('\n')[^1]);
-        return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        var cpu = CpuFigure().Match(output);
+        return (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture),
+            cpu.Success ? double.Parse(cpu.Groups[1].Value, CultureInfo.InvariantCulture) : null);
     }
 }

@@ -31,7 +31,7 @@ public static class Program
         // with another build of the benchmarks its speed-up over that build.
         if (args.Length >= 1 && args[0] == "--battle")
         {
-            BattleComparison.Run(options, options.Number(options.Positional("--against", "--json"), 60f));
+            BattleComparison.Run(options, options.Number(options.Positional("--against", "--json", "--rounds"), 60f));
             return;
         }
         // --battle-window LEVEL [--frames N] [--quality Q]: the game's window on an 8-plane offline battle (needs a display).

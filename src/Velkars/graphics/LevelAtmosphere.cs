@@ -62,6 +62,9 @@ public static class LevelAtmosphere
 
         var quality = new GameObject("QualityDependents");
         quality.AddComponent<QualityDependentFog>().minQualityToEnable = FogFromLevel;
+        // The solver's step follows the device-class judge when the start-up registers one; the table-driven
+        // manager it registers instead leaves the 50 Hz step the flight is tuned at.
+        quality.AddComponent<QualityDependentPhysics>();
         var cycle = quality.AddComponent<QualityDependent>();
         cycle.minQualityToEnable = DayCycleFromLevel;
         cycle.dependentComponent = new Behaviour?[] { sky };

@@ -38,4 +38,33 @@ public class QualityAtOnceTests : BattleWorld
         }
         Assert.All(shrubs, s => Assert.True(s.Populated));
     }
+
+    [Fact]
+    public void The_levels_physics_follow_the_device_class_judge_only_when_it_is_registered()
+    {
+        var manager = Spawn<QnQualitySettingsManager>();
+        Root.RegisterInstance<IQualitySettingsManager>(manager);
+        Host.Frames(1);
+        manager.SetQualityByUserChoice(0);
+        float tuned = Time.FixedDeltaTime;
+        LevelContent.Register();
+        EnterRoom(RoundType.KR_DEATHMATCH);
+        Assert.True(SceneManager.LoadScene(LevelContent.BattleLevels[0].Name));
+        Host.Frames(2);
+        var physics = EngineObject.FindObjectOfType<QualityDependentPhysics>();
+        Assert.NotNull(physics);
+        Assert.Null(physics!.Manager);
+        Assert.Equal(tuned, Time.FixedDeltaTime);
+
+        var judge = Spawn<QualitySettingsManager>();
+        EngineObject.DontDestroyOnLoad(judge.GameObject);
+        Root.RegisterInstance(judge);
+        Host.Frames(1);
+        Assert.True(SceneManager.LoadScene(LevelContent.BattleLevels[0].Name));
+        Host.Frames(2);
+        judge.SetQualityByUserChoice(0);
+        Assert.Equal(1f / 30f, Time.FixedDeltaTime, 5);
+        judge.SetQualityByUserChoice(2);
+        Assert.Equal(1f / 60f, Time.FixedDeltaTime, 5);
+    }
 }
