@@ -111,6 +111,7 @@ public sealed partial class OnlineStandIns : IDisposable
         psi.ArgumentList.Add(dll);
         // Only the token of this run, if any, is accepted by the started server.
         psi.Environment.Remove(ServerModeratorTokensVariable);
+        psi.Environment.Remove(ConfigLoader.ModeratorTokenVariable);
         if (moderatorToken.Length > 0)
             psi.Environment[ServerModeratorTokensVariable] = moderatorToken;
         foreach (string a in args)

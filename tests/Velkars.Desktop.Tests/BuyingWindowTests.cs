@@ -24,12 +24,7 @@ public sealed class BuyingRuns : IDisposable
     {
         Game = new GameProcess();
         string shots = Path.Combine(Game.DataFolder, "shots");
-        var (ax, ay) = HangarRuns.Percent(AgreementPopup.AcceptCentre);
-        string accept = Path.Combine(Game.DataFolder, "accept.txt");
-        File.WriteAllText(accept, string.Create(CultureInfo.InvariantCulture,
-            $"27 mouse move {ax:0.###}% {ay:0.###}%\n28 mouse down 0\n30 mouse up 0\n"));
-        First = Game.Run(TimeSpan.FromSeconds(120), "--size", $"{Width}x{Height}", "--frames", "60", "--fixed-dt", "0.033",
-            "--input-script", accept);
+        First = FirstLaunches.Into(Game);
 
         Bank = Path.Combine(shots, "buy-bank.png");
         Question = Path.Combine(shots, "buy-question.png");

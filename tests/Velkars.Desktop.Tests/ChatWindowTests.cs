@@ -15,10 +15,11 @@ namespace Velkars.Desktop.Tests;
 /// </summary>
 public class ChatWindowTests
 {
-    // Two windows of 1,300 paced frames each: generous, as a loaded machine draws them well below the pace.
+    // Two windows of at most 2,000 paced frames each (they end once both room lines are in): generous, as a loaded
+    // machine draws them well below the pace.
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
     public const int Width = 1280, Height = 720;
-    private const int Frames = 1300;
+    private const int Frames = 2000;
 
     private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(60));
 
@@ -40,6 +41,10 @@ public class ChatWindowTests
         $"320 key tap Escape\n{matchAt} mouse move 50% 50%\n{matchAt} key tap Alpha1\n" +
         $"{roomAt} key tap Return\n{roomAt + 5} text \"{roomLine}\"\n{roomAt + 10} key tap Return\n";
 
+    /// <summary>The room chat's lines a game has logged so far.</summary>
+    private static IEnumerable<string> RoomLines(string output) =>
+        output.Split('\n').Where(l => l.Contains("Room chat: ", StringComparison.Ordinal));
+
     [Fact]
     public void Two_players_chat_in_the_menu_and_in_a_room_battle()
     {
@@ -50,13 +55,18 @@ public class ChatWindowTests
         string shots = Path.Combine(Path.GetTempPath(), "velkars-chat-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(shots);
         string menuShot = Path.Combine(shots, "menu-chat.png"), battleShot = Path.Combine(shots, "room-chat.png");
-        // The games run far past their room lines (typed at frames 820 and 880), so that the other's line has reached
-        // each game before it writes its report even when one window's frames run well behind the other's.
+        // The frame counts leave room far past the room lines (typed at frames 820 and 880) for one window's frames
+        // to run well behind the other's.
         var ann = clients.Start("ann", Frames, Script(200, "hello from Ann", 340, 820, "room line from Ann"), "MainMenu",
             "--screenshot-at", "300:" + menuShot, "--screenshot-at", "960:" + battleShot);
         var bob = clients.Start("bob", Frames, Script(120, "hello from Bob {0} <b>!</b>", 480, 880, "room line from Bob"), "MainMenu");
 
-        JObject a = ann.Report(Timeout), b = bob.Report(Timeout);
+        // Each game ends once both room lines have reached it (and Ann's battle picture is taken); Ann ends first,
+        // while Bob is still in the room.
+        static Func<string, bool> BothRoomLines(Func<bool>? also = null) => output =>
+            new[] { "room line from Ann", "room line from Bob" }.All(line => RoomLines(output).Any(l => l.Contains(line, StringComparison.Ordinal)))
+            && (also == null || also());
+        JObject a = ann.ReportWhen(BothRoomLines(() => File.Exists(battleShot)), Timeout), b = bob.ReportWhen(BothRoomLines(), Timeout);
         foreach (var (report, player) in new[] { (a, ann), (b, bob) })
         {
             string output = player.Result!.Stdout + player.Result.Stderr;

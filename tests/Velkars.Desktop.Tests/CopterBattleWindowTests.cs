@@ -25,13 +25,7 @@ public sealed class CopterBattleRuns : IDisposable
         Climbed = Path.Combine(shots, "climbed.png");
         Report = Path.Combine(Game.DataFolder, "report.json");
 
-        float scale = Height / ScreenParts.Reference.Y;
-        float y = (Height / 2f + AgreementPopup.AcceptCentre.Y * scale) / Height * 100f;
-        string accept = Path.Combine(Game.DataFolder, "accept.txt");
-        File.WriteAllText(accept, string.Create(CultureInfo.InvariantCulture,
-            $"1 focus on\n40 mouse move 50% {y:0.###}%\n41 mouse down 0\n43 mouse up 0\n"));
-        First = Game.Run(TimeSpan.FromSeconds(120), "--edition", "copter", "--size", $"{Width}x{Height}", "--frames", "60",
-            "--fixed-dt", "0.033", "--input-script", accept);
+        First = FirstLaunches.Into(Game, "copter");
 
         string play = Path.Combine(Game.DataFolder, "play.txt");
         // 62: Escape answers "Later" to the premium offer before the battle.

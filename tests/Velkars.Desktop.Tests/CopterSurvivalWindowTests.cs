@@ -19,13 +19,8 @@ public class CopterSurvivalWindowTests
     public void Enemy_helicopters_fly_round_the_hills_toward_the_player()
     {
         using var game = new GameProcess();
-        float scale = Height / ScreenParts.Reference.Y;
-        float y = (Height / 2f + AgreementPopup.AcceptCentre.Y * scale) / Height * 100f;
-        string accept = Path.Combine(game.DataFolder, "accept.txt");
-        File.WriteAllText(accept, string.Create(CultureInfo.InvariantCulture,
-            $"1 focus on\n40 mouse move 50% {y:0.###}%\n41 mouse down 0\n43 mouse up 0\n"));
-        game.Run(TimeSpan.FromSeconds(120), "--edition", "copter", "--size", $"{Width}x{Height}", "--frames", "60",
-            "--fixed-dt", "0.033", "--input-script", accept);
+        var first = FirstLaunches.Into(game, "copter");
+        Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
 
         string play = Path.Combine(game.DataFolder, "play.txt");
         // Key 3: "Offline survival"; Escape answers "Later" to the premium offer before the battle.

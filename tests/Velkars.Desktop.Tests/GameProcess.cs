@@ -125,6 +125,26 @@ public sealed class GameProcess : IDisposable
             return null;
         }
 
+        /// <summary>
+        /// Waits until <paramref name="done"/> holds for the output so far (or the game ends by itself), then asks the
+        /// game to stop as Ctrl-C would and waits for its end: a run whose frame count is only its upper bound ends
+        /// as soon as what the test waits for has happened. A game that never gets there runs to its own end (or
+        /// to <paramref name="patience"/>), and the test's checks then say what is missing.
+        /// </summary>
+        public Result EndWhen(Func<string, bool> done, TimeSpan patience)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!Process.HasExited && watch.Elapsed < patience && !done(OutputSoFar))
+                Thread.Sleep(50);
+            Interrupt();
+            var left = patience - watch.Elapsed;
+            return Wait(left > TimeSpan.FromSeconds(60) ? left : TimeSpan.FromSeconds(60));
+        }
+
+        /// <summary><see cref="EndWhen(Func{string, bool}, TimeSpan)"/> once every one of <paramref name="lines"/> has been written.</summary>
+        public Result EndWhenWritten(TimeSpan patience, params string[] lines) =>
+            EndWhen(output => lines.All(l => output.Contains(l, StringComparison.Ordinal)), patience);
+
         /// <summary>Asks the game to stop as Ctrl-C would (it writes its report on the way out).</summary>
         public void Interrupt()
         {

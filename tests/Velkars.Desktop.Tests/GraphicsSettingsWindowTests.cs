@@ -101,8 +101,8 @@ public class GraphicsSettingsWindowTests
         using (first)
         {
             Assert.NotNull(first.WaitForLine("Quality level", Patience));
-            Thread.Sleep(1500);
-            Xdotool("key", "--window", w1, "Return");
+            Assert.NotNull(first.WaitForLine("Show_GDPR", Patience));
+            RealInput.TapUntil(long.Parse(w1, CultureInfo.InvariantCulture), "Return", first, "Accept_GDPR", TimeSpan.FromSeconds(5), Patience);
             Assert.NotNull(first.WaitForLine("scene 01_Training shown", Patience));
             Close(first, w1);
         }

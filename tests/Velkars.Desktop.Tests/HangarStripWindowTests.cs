@@ -40,15 +40,7 @@ public sealed class HangarStripRuns : IDisposable
     }
 
     /// <summary>The first launch: the agreement accepted with a click, then the training level until frame 60.</summary>
-    public static GameProcess.Result FirstLaunch(GameProcess game)
-    {
-        var (ax, ay) = HangarRuns.Percent(AgreementPopup.AcceptCentre);
-        string accept = Path.Combine(game.DataFolder, "accept.txt");
-        File.WriteAllText(accept, string.Create(CultureInfo.InvariantCulture,
-            $"27 mouse move {ax:0.###}% {ay:0.###}%\n28 mouse down 0\n30 mouse up 0\n"));
-        return game.Run(TimeSpan.FromSeconds(120), "--size", $"{Width}x{Height}", "--frames", "60", "--fixed-dt", "0.033",
-            "--input-script", accept);
-    }
+    public static GameProcess.Result FirstLaunch(GameProcess game) => FirstLaunches.Into(game);
 
     /// <summary>A left click at <paramref name="frame"/> after two moves onto the point.</summary>
     public static void Click(System.Text.StringBuilder script, int frame, Vector2 fromCentre)

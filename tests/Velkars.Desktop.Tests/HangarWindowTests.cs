@@ -22,12 +22,7 @@ public sealed class HangarRuns : IDisposable
     {
         Game = new GameProcess();
         string shots = Path.Combine(Game.DataFolder, "shots");
-        var (ax, ay) = Percent(AgreementPopup.AcceptCentre);
-        string accept = Path.Combine(Game.DataFolder, "accept.txt");
-        File.WriteAllText(accept, string.Create(CultureInfo.InvariantCulture,
-            $"27 mouse move {ax:0.###}% {ay:0.###}%\n28 mouse down 0\n30 mouse up 0\n"));
-        First = Game.Run(TimeSpan.FromSeconds(120), "--size", $"{Width}x{Height}", "--frames", "60", "--fixed-dt", "0.033",
-            "--input-script", accept);
+        First = FirstLaunches.Into(Game);
 
         Hub = Path.Combine(shots, "hangar-hub.png");
         Orbit = Path.Combine(shots, "hangar-orbit.png");

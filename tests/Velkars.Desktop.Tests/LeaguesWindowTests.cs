@@ -91,6 +91,24 @@ public class LeaguesWindowTests
         Xdotool("click", "1");
     }
 
+    /// <summary>Clicks the point until the game writes <paramref name="line"/> (a click before the screen takes it is repeated).</summary>
+    private static void ClickUntil(string window, Vector2 where, GameProcess.Running running, string line)
+    {
+        var until = DateTime.UtcNow + Timeout;
+        int mark = running.OutputLength;
+        do
+        {
+            ClickAt(window, where);
+            if (running.WaitForLine(line, TimeSpan.FromSeconds(8), mark) != null)
+                return;
+        }
+        while (!running.HasExited && DateTime.UtcNow < until);
+        Assert.Fail($"no \"{line}\" after clicks; output: " + RealInput.Tail(running.OutputSoFar));
+    }
+
+    private static bool WarningShown(PngImage png) =>
+        ReferenceShot.Count(png, PanelCentre + new Vector2(0, 30), new Vector2(50, 50), p => p.R > 220 && p.G > 140 && p.B < 60) > 200;
+
     // The confirmation's OK, right of the middle of its box.
     private static readonly Vector2 SkipConfirm = new(189, -170);
 
@@ -99,9 +117,7 @@ public class LeaguesWindowTests
     {
         WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 0 shown", StringComparison.Ordinal), running, "the menu tour");
         Xdotool("windowfocus", "--sync", w);
-        Thread.Sleep(500);
-        ClickAt(w, new Vector2(0, 100));
-        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 1 shown", StringComparison.Ordinal), running, "the tour's second step");
+        ClickUntil(w, new Vector2(0, 100), running, "Menu tutorial: step 1 shown");
         Thread.Sleep(800);
         ClickAt(w, TutorialSkip);
         Thread.Sleep(800);
@@ -109,9 +125,10 @@ public class LeaguesWindowTests
         WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: skipped at step", StringComparison.Ordinal), running, "the tour skipped");
     }
 
-    private static void Capture(long window, string file, GameProcess.Running running)
+    /// <summary>Pictures of the window until one shows what <paramref name="shows"/> looks for (the checks below then read it).</summary>
+    private static void Capture(long window, string file, GameProcess.Running running, Func<PngImage, bool> shows)
     {
-        WaitFor(() => X11Window.Capture(window, file), running, "a screenshot");
+        RealInput.CaptureWhen(window, file, shows, running, "a screenshot of " + Path.GetFileNameWithoutExtension(file), Timeout);
         string? keep = Environment.GetEnvironmentVariable("VELKARS_TEST_SHOTS");
         if (!string.IsNullOrEmpty(keep))
         {
@@ -119,6 +136,16 @@ public class LeaguesWindowTests
             File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
         }
     }
+
+    private static bool FirstRowFramed(PngImage top) => ReferenceShot.Count(top, FirstRow, new Vector2(440, 28), MarkerColour) >= 40;
+
+    private static bool FirstRowShown(PngImage top) =>
+        ReferenceShot.Count(top, FirstRow + new Vector2(-400, 0), new Vector2(40, 28), p => p.R > 200 && p.G > 120 && p.B < 90) > 20;
+
+    private static bool OwnRowFramed(PngImage end) => ReferenceShot.Count(end, LastRow, new Vector2(452, 34), MarkerColour) > 300;
+
+    private static bool LeagueFramed(PngImage steps) =>
+        ReferenceShot.Count(steps, PanelCentre + new Vector2(-630, -10), new Vector2(205, 330), MarkerColour) > 300;
 
     [Fact]
     public void Online_the_division_shows_its_bands_and_the_framed_own_row_and_the_ladder_marks_the_player()
@@ -137,12 +164,9 @@ public class LeaguesWindowTests
             string w = id.ToString(CultureInfo.InvariantCulture);
             // The menu tour greets the player again: skip it and confirm.
             SkipTour(w, running);
-            Thread.Sleep(500);
 
-            ClickAt(w, LeaguesButton);
-            WaitFor(() => running.OutputSoFar.Contains("Leagues: the division tab shows 50 ranks, the player at 50", StringComparison.Ordinal), running, "the division");
-            Thread.Sleep(1000);
-            Capture(id, division, running);
+            ClickUntil(w, LeaguesButton, running, "Leagues: the division tab shows 50 ranks, the player at 50");
+            Capture(id, division, running, top => FirstRowShown(top) && !FirstRowFramed(top));
             var (lx, ly) = WindowPoint(ListCentre);
             Xdotool("mousemove", "--window", w, lx.ToString(CultureInfo.InvariantCulture), ly.ToString(CultureInfo.InvariantCulture));
             for (int i = 0; i < 60; i++)
@@ -150,12 +174,10 @@ public class LeaguesWindowTests
                 Xdotool("click", "5");
                 Thread.Sleep(30);
             }
-            Thread.Sleep(1000);
-            Capture(id, scrolled, running);
+            Capture(id, scrolled, running, OwnRowFramed);
             ClickAt(w, LadderTab);
             WaitFor(() => running.OutputSoFar.Contains("Leagues: the ladder marks level 0", StringComparison.Ordinal), running, "the ladder");
-            Thread.Sleep(1000);
-            Capture(id, ladder, running);
+            Capture(id, ladder, running, LeagueFramed);
             X11Window.RequestClose(id);
             var result = running.Wait(Timeout);
             log = result.Stdout + result.Stderr;
@@ -165,15 +187,12 @@ public class LeaguesWindowTests
 
         // The top of the division: rows of bots with their places; the player's frame is not among them.
         var top = PngImage.Load(division);
-        Assert.True(ReferenceShot.Count(top, FirstRow, new Vector2(440, 28), MarkerColour) < 40, "the first row is framed");
-        Assert.True(ReferenceShot.Count(top, FirstRow + new Vector2(-400, 0), new Vector2(40, 28), p => p.R > 200 && p.G > 120 && p.B < 90) > 20,
-            "no place number in the first row");
+        Assert.False(FirstRowFramed(top), "the first row is framed");
+        Assert.True(FirstRowShown(top), "no place number in the first row");
         // Scrolled to the end: the last row is the player's, framed.
-        var end = PngImage.Load(scrolled);
-        Assert.True(ReferenceShot.Count(end, LastRow, new Vector2(452, 34), MarkerColour) > 300, "the player's row is not framed");
+        Assert.True(OwnRowFramed(PngImage.Load(scrolled)), "the player's row is not framed");
         // The ladder: the bronze column is framed as the player's league.
-        var steps = PngImage.Load(ladder);
-        Assert.True(ReferenceShot.Count(steps, PanelCentre + new Vector2(-630, -10), new Vector2(205, 330), MarkerColour) > 300, "the player's league is not framed");
+        Assert.True(LeagueFramed(PngImage.Load(ladder)), "the player's league is not framed");
     }
 
     [Fact]
@@ -190,11 +209,8 @@ public class LeaguesWindowTests
             Assert.True(id != 0, "the window did not appear");
             string w = id.ToString(CultureInfo.InvariantCulture);
             SkipTour(w, running);
-            Thread.Sleep(500);
-            ClickAt(w, LeaguesButton);
-            WaitFor(() => running.OutputSoFar.Contains("Leagues: no connection or no data for the theLeague tab", StringComparison.Ordinal), running, "the notice");
-            Thread.Sleep(1000);
-            Capture(id, shot, running);
+            ClickUntil(w, LeaguesButton, running, "Leagues: no connection or no data for the theLeague tab");
+            Capture(id, shot, running, WarningShown);
             X11Window.RequestClose(id);
             var result = running.Wait(Timeout);
             log = result.Stdout + result.Stderr;
@@ -203,8 +219,6 @@ public class LeaguesWindowTests
         Assert.Contains("Send request is not allowed in offline mode", log);
         Assert.DoesNotContain("Leagues: the division tab shows", log);
         // The notice's warning sign (amber) in the middle of the screen.
-        var png = PngImage.Load(shot);
-        Assert.True(ReferenceShot.Count(png, PanelCentre + new Vector2(0, 30), new Vector2(50, 50), p => p.R > 220 && p.G > 140 && p.B < 60) > 200,
-            "no warning sign of the notice");
+        Assert.True(WarningShown(PngImage.Load(shot)), "no warning sign of the notice");
     }
 }

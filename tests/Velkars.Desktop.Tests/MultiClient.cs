@@ -58,6 +58,16 @@ public sealed class MultiClient : IDisposable
             return JObject.Parse(File.ReadAllText(ReportPath));
         }
 
+        /// <summary>
+        /// Ends the game as soon as <paramref name="done"/> holds for its output (its frame count stays the upper
+        /// bound), then reads its report as <see cref="Report"/> does.
+        /// </summary>
+        public JObject ReportWhen(Func<string, bool> done, TimeSpan timeout)
+        {
+            Result ??= Running.EndWhen(done, timeout);
+            return Report(timeout);
+        }
+
         public void Dispose()
         {
             Running.Dispose();

@@ -77,21 +77,59 @@ public class PlayPanelWindowTests
     }
 }
 
-/// <summary>A returning level-5 pilot from the start-up into the raid: the card is open, the tutorial's slides, then the raid's intro.</summary>
+/// <summary>
+/// A returning level-5 pilot from the start-up into the raid, with real keys each sent once the game has shown what
+/// it answers: the terms, PLAY, the raid card, the tutorial's slides, then the raid's intro.
+/// </summary>
 public class RaidIntroWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);
+    // A key the game was not ready for is sent again after this long (a loaded machine draws a frame in well under it).
+    private static readonly TimeSpan Retry = TimeSpan.FromSeconds(5);
+
+    /// <summary>Bright orange pixels where the intro's TO BATTLE button stands, in the lower right of its box.</summary>
+    private static int OrangeOfBattleButton(PngImage image)
+    {
+        int orange = 0;
+        for (int y = (int)(image.Height * 0.72); y < image.Height * 0.81; y++)
+            for (int x = (int)(image.Width * 0.49); x < image.Width * 0.69; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 220 && g > 130 && g < 190 && b < 90)
+                    orange++;
+            }
+        return orange;
+    }
 
     [Fact]
     public void A_pilot_at_the_raids_level_reads_the_tutorial_and_reaches_the_raids_intro()
     {
-        using var clients = new MultiClient { WindowSize = "1280x720", PrepareDataFolder = folder => ProfileSeed.WithExperience(folder, 500, trainingDone: true) };
-        string shot = Path.Combine(Path.GetTempPath(), $"velkars-raid-intro-{Environment.ProcessId}.png");
-        // The terms accepted (a returning pilot: the menu comes next), PLAY, the raid card, the three slides: the intro.
-        const string script = "1 focus off\n2s key tap Return\n12s key tap Return\n15s key tap Alpha5\n18s key tap Return\n19.5s key tap Return\n21s key tap Return\n";
-        var game = clients.Start("raider", 1250, script, null, "--screenshot-at", "1200:" + shot);
-        game.Report(Timeout);
-        string log = game.Result!.Stdout + game.Result.Stderr;
+        using var game = new GameProcess();
+        ProfileSeed.WithExperience(game.DataFolder, 500, trainingDone: true);
+        string shot = Path.Combine(game.DataFolder, "raid-intro.png");
+        var (running, w) = RealInput.Start(game, 2, Timeout, "--fixed-dt", "0.02", "--pace");
+        string log;
+        using (running)
+        {
+            long window = long.Parse(w, System.Globalization.CultureInfo.InvariantCulture);
+            // The terms accepted (a returning pilot: the menu comes next), PLAY, the raid card, the slides: the intro.
+            RealInput.WaitFor(() => running.OutputSoFar.Contains("Show_GDPR", StringComparison.Ordinal), running, "the terms", Timeout);
+            RealInput.TapUntil(window, "Return", running, "Accept_GDPR", Retry, Timeout);
+            RealInput.WaitFor(() => running.OutputSoFar.Contains("Analytics: Hangar_Starts", StringComparison.Ordinal), running, "the hub", Timeout);
+            RealInput.TapUntil(window, "Return", running, "Menu: PLAY pressed", Retry, Timeout);
+            RealInput.TapUntil(window, "5", running, "Raid: tutorial slide 1 of ", Retry, Timeout);
+            string first = running.WaitForLine("Raid: tutorial slide 1 of ", Timeout)!;
+            int slides = int.Parse(first[(first.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+            for (int slide = 2; slide <= slides; slide++)
+                RealInput.TapUntil(window, "Return", running, $"Raid: tutorial slide {slide} of ", Retry, Timeout);
+            RealInput.TapUntil(window, "Return", running, "Raid: the intro opens", Retry, Timeout);
+            var image = RealInput.CaptureWhen(window, shot, i => OrangeOfBattleButton(i) > 2000, running, "the intro's battle button", Timeout);
+            X11Window.RequestClose(window);
+            var result = running.Wait(Timeout);
+            log = result.Stdout + result.Stderr;
+            Assert.True(result.ExitCode == 0, log);
+            Assert.True(OrangeOfBattleButton(image) > 2000, $"only {OrangeOfBattleButton(image)} orange pixels where the battle button should be");
+        }
         Assert.DoesNotContain("[exception]", log);
         Assert.DoesNotContain("Offline raid needs level", log);
         int at = 0;
@@ -102,18 +140,5 @@ public class RaidIntroWindowTests
             at = next;
         }
         Assert.DoesNotContain("Entering the battle", log);
-
-        // The intro's orange TO BATTLE button in the lower right of its box.
-        var image = PngImage.Load(shot);
-        int orange = 0;
-        for (int y = (int)(image.Height * 0.72); y < image.Height * 0.81; y++)
-            for (int x = (int)(image.Width * 0.49); x < image.Width * 0.69; x++)
-            {
-                var (r, g, b, _) = image[x, y];
-                if (r > 220 && g > 130 && g < 190 && b < 90)
-                    orange++;
-            }
-        Assert.True(orange > 2000, $"only {orange} orange pixels where the battle button should be");
-        File.Delete(shot);
     }
 }

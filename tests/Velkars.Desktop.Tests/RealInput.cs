@@ -57,6 +57,36 @@ internal static class RealInput
         }
     }
 
+    /// <summary>
+    /// Taps <paramref name="key"/> in <paramref name="window"/> until the game writes a line containing
+    /// <paramref name="line"/>: a tap the game was not ready for yet is repeated after <paramref name="retryAfter"/>
+    /// (no fixed pause before the first); fails when the game ends first or the patience runs out.
+    /// </summary>
+    public static void TapUntil(long window, string key, GameProcess.Running running, string line, TimeSpan retryAfter, TimeSpan patience)
+    {
+        var until = DateTime.UtcNow + patience;
+        int mark = running.OutputLength;
+        while (true)
+        {
+            X11Window.Tap(window, key);
+            if (running.WaitForLine(line, retryAfter, mark) != null)
+                return;
+            Assert.False(running.HasExited, $"the game ended before \"{line}\"; output: " + Tail(running.OutputSoFar));
+            Assert.True(DateTime.UtcNow < until, $"timed out tapping {key} for \"{line}\"; output: " + Tail(running.OutputSoFar));
+        }
+    }
+
+    /// <summary>
+    /// Takes pictures of <paramref name="window"/> into <paramref name="file"/> until one satisfies <paramref name="shows"/>
+    /// (the test then checks the same picture); fails when the game ends first or the patience runs out.
+    /// </summary>
+    public static PngImage CaptureWhen(long window, string file, Func<PngImage, bool> shows, GameProcess.Running running, string what, TimeSpan patience)
+    {
+        PngImage? shot = null;
+        WaitFor(() => X11Window.Capture(window, file) && shows(shot = PngImage.Load(file)), running, what, patience);
+        return shot!;
+    }
+
     /// <summary>The end of a long output, for a failure message.</summary>
     public static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
 

@@ -83,24 +83,22 @@ public sealed class RewardScreenRun : IDisposable
             running.WaitForLine(line, TimeSpan.FromSeconds(seconds)) == null ? "the game never wrote \"" + line + "\"" : null;
 
         // The terms, then out of the training level through its pause screen, then "Offline survival" (key 3) and
-        // the premium offer declined.
-        if (Wait("Start-up: first frame shown") is { } noFrame)
-            return noFrame;
-        Thread.Sleep(2000);
-        Key("Return");
+        // the premium offer declined; each key once the game has shown what answers it (sent again when it was not
+        // ready for it yet).
+        var retry = TimeSpan.FromSeconds(5);
+        if (Wait("Show_GDPR") is { } noTerms)
+            return noTerms;
+        RealInput.TapUntil(id, "Return", running, "Accept_GDPR", retry, Patience);
         if (Wait("Controls card shown for the first battle") is { } noTraining)
             return noTraining;
-        Thread.Sleep(3000);
-        Key("Escape");
-        Key("l");
-        if (Wait("Analytics: Hangar_Starts") is { } noMenu)
-            return noMenu;
-        Thread.Sleep(1500);
-        Key("3");
-        if (Wait("Menu: Offline survival pressed") is { } noMode)
-            return noMode;
-        Thread.Sleep(1500);
-        Key("Escape");
+        RealInput.TapUntil(id, "Escape", running, "Battle paused", retry, Patience);
+        // The leave is sent once more only long after (on the hub the key has another use).
+        RealInput.TapUntil(id, "l", running, "Analytics: Hangar_Starts", TimeSpan.FromSeconds(40), Patience);
+        RealInput.TapUntil(id, "3", running, "Menu: Offline survival pressed", retry, Patience);
+        RealInput.WaitFor(() => running.OutputSoFar.Contains("VIP_BY_ADS: offer shown", StringComparison.Ordinal) ||
+            running.OutputSoFar.Contains("Entering the battle", StringComparison.Ordinal), running, "the premium offer or the battle", Patience);
+        if (running.OutputSoFar.Contains("VIP_BY_ADS: offer shown", StringComparison.Ordinal))
+            RealInput.TapUntil(id, "Escape", running, "VIP_BY_ADS: declined", retry, Patience);
         if (Wait("Kill credited to ", 300) is { } noKill)
             return noKill;
         Thread.Sleep(1000);
@@ -111,19 +109,42 @@ public sealed class RewardScreenRun : IDisposable
         }
         if (Wait("the reward screen opens") is { } noScreen)
             return noScreen;
-        Thread.Sleep(3500);   // the totals after a second, the bar under way
-        X11Window.Capture(id, Rewards);
+        // The totals after a second, the bar under way.
+        RealInput.CaptureWhen(id, Rewards, EarnedOnBar, running, "the earned experience on the bar", Patience);
         var (x, y) = WindowPoint(RoundStatsLayout.DoublePosition - new Vector2(0, MenuLook.HeaderHeight / 2));
         X11Window.Xdotool("mousemove", "--window", w, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         X11Window.Xdotool("click", "1");
         if (Wait("soft reward was doubled for an advert", 60) is { } noDouble)
             return noDouble;
-        Thread.Sleep(1500);
-        X11Window.Capture(id, Doubled);
+        RealInput.CaptureWhen(id, Doubled, _ => true, running, "the doubled reward", Patience);
         Key("Escape");
-        Thread.Sleep(2500);
-        X11Window.Capture(id, Hub);
+        RealInput.CaptureWhen(id, Hub, PlayLit, running, "the hub with Play lit", Patience);
         return null;
+    }
+
+    /// <summary>Whether the row at <paramref name="yShare"/> of the picture holds the bar's green (the earned experience).</summary>
+    public static bool GreenAlong(PngImage shot, double yShare)
+    {
+        int y = (int)(shot.Height * yShare);
+        for (int x = shot.Width / 4; x < shot.Width * 3 / 4; x++)
+        {
+            var (r, g, b, _) = shot[x, y];
+            if (g > 170 && r < 140 && b < 150)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The experience bar (below the columns) shows the battle's experience in green.</summary>
+    public static bool EarnedOnBar(PngImage shot) =>
+        GreenAlong(shot, (ScreenParts.Reference.Y / 2 - (RoundStatsLayout.BarY - MenuLook.HeaderHeight / 2)) / ScreenParts.Reference.Y);
+
+    /// <summary>The hub, bright and without the quit question over it: Play is lit.</summary>
+    public static bool PlayLit(PngImage shot)
+    {
+        var (px, py) = WindowPoint(Velkars.Menu.MainMenuScene.PlayButtonCentre + new Vector2(-120, 0));
+        var (r, g, b, _) = shot[px, py];
+        return r > 200 && g > 120 && b < 120;
     }
 
     public void Dispose() => Game.Dispose();
@@ -138,19 +159,6 @@ public class RewardScreenWindowTests : IClassFixture<RewardScreenRun>
     private static int Soft(string report) => (int)JObject.Parse(File.ReadAllText(report))["balances"]!["soft"]!;
 
     private int Kills => Regex.Matches(_run.Output, @"Kill credited to \S+: \+" + RewardScreenRun.KillReward).Count;
-
-    /// <summary>Whether the row at <paramref name="yShare"/> of the picture holds the bar's green (the earned experience).</summary>
-    private static bool GreenAlong(PngImage shot, double yShare)
-    {
-        int y = (int)(shot.Height * yShare);
-        for (int x = shot.Width / 4; x < shot.Width * 3 / 4; x++)
-        {
-            var (r, g, b, _) = shot[x, y];
-            if (g > 170 && r < 140 && b < 150)
-                return true;
-        }
-        return false;
-    }
 
     [Fact]
     public void The_menu_shows_what_the_battle_paid_and_the_advert_doubles_the_soft_reward_once()
@@ -168,14 +176,13 @@ public class RewardScreenWindowTests : IClassFixture<RewardScreenRun>
         Assert.Single(Regex.Matches(log, "soft reward was doubled"));
 
         // The screen: the experience bar (below the columns) shows the battle's experience in green.
-        float barFromTop = (ScreenParts.Reference.Y / 2 - (RoundStatsLayout.BarY - MenuLook.HeaderHeight / 2)) / ScreenParts.Reference.Y;
-        Assert.True(GreenAlong(PngImage.Load(_run.Rewards), barFromTop), "no earned experience on the bar");
+        Assert.True(RewardScreenRun.EarnedOnBar(PngImage.Load(_run.Rewards)), "no earned experience on the bar");
         Assert.True(File.Exists(_run.Doubled));
 
         // Escape on the result leaves for the hub, bright and without the quit question over it: Play is lit.
         var (px, py) = RewardScreenRun.WindowPoint(Velkars.Menu.MainMenuScene.PlayButtonCentre + new Vector2(-120, 0));
         var (r, g, b, _) = PngImage.Load(_run.Hub)[px, py];
-        Assert.True(r > 200 && g > 120 && b < 120, $"the hub's Play is not lit: {r} {g} {b}");
+        Assert.True(RewardScreenRun.PlayLit(PngImage.Load(_run.Hub)), $"the hub's Play is not lit: {r} {g} {b}");
         Assert.DoesNotContain("Analytics: Screen_visited Screen_id=RoundStats", log[..opened]);
     }
 

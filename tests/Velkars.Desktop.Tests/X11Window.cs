@@ -36,10 +36,14 @@ internal static class X11Window
     public static void Move(long window, int x, int y) =>
         Xdotool("windowmove", window.ToString(), x.ToString(), y.ToString());
 
-    /// <summary>What the window shows now, as a PNG file (ImageMagick's import); false when it could not be taken.</summary>
+    /// <summary>
+    /// What the window shows now, as an 8-bit RGB PNG file (ImageMagick's import; left to itself it writes a plain
+    /// picture, a frame still being faded in say, in a smaller format); false when it could not be taken.
+    /// </summary>
     public static bool Capture(long window, string file)
     {
-        var psi = new ProcessStartInfo("import", ["-window", window.ToString(), file]) { RedirectStandardError = true, UseShellExecute = false };
+        File.Delete(file);
+        var psi = new ProcessStartInfo("import", ["-window", window.ToString(), "-depth", "8", "PNG24:" + file]) { RedirectStandardError = true, UseShellExecute = false };
         using var process = Process.Start(psi);
         if (process == null)
             return false;

@@ -368,6 +368,7 @@ public class HQRaidTutorial : Behaviour
                 _description.Value = text;
             if (_pageText != null)
                 _pageText.Value = (slide + 1) + " / " + keys.Count;
+            Log.Info($"Raid: tutorial slide {slide + 1} of {keys.Count}");
             return;
         }
         Hide();
