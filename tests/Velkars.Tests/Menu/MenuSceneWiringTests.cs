@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkars.Content;
+using Velkars.Graphics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
@@ -341,6 +342,54 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Same(mirror.m_RenderTarget, laid.Source);
         Assert.Null(laid.Destination);   // over the hangar camera's own picture
         Assert.Equal(BlendMode.Additive, laid.Material!.Shader.Blend);
+    }
+
+    [Fact]
+    public void The_tour_points_a_gliding_hand_at_the_control_its_step_wants_clicked_and_moves_it_with_the_step()
+    {
+        Velkars.Common.LaunchState.IsFirstEnter = true;
+        Velkars.Sync.Prefs.PlayerPrefsProxy.SetInt(Velkars.Missions.MenuTutorial.StepKey, 1);   // the cannon's upgrade
+        try
+        {
+            Menu();
+            var tour = EngineObject.FindObjectOfType<Velkars.Missions.MenuTutorial>()!;
+            var hub = EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!;
+            Assert.True(Host.RunUntil(() => tour.ShownStep == 1, 300));
+            Host.Frames(2);
+            var hand = tour.Hand!;
+            Assert.Same(hub._upgradeBtn, tour.HandTarget);
+            Assert.True(hand.GameObject.ActiveInHierarchy);
+            var image = hand.GetComponent<Image>()!;
+            Assert.False(image.RaycastTarget);   // the click goes through to the button
+            Assert.True(hand.GetComponentInParent<Canvas>()!.SortingOrder > Velkars.Missions.MenuTutorial.FocusSortingOrder);
+
+            // It glides to and from the button's edge: its fingertip reaches the button and draws back below it.
+            var button = (RectTransform)hub._upgradeBtn!.Transform;
+            var corners = new Vector3[4];
+            float nearest = float.MinValue, farthest = float.MaxValue;
+            for (int i = 0; i < 60; i++)
+            {
+                Host.Step();
+                button.GetWorldCorners(corners);
+                float gap = hand.Transform.Position.Y - corners[0].Y;   // the fingertip over the button's lower edge
+                nearest = Math.Max(nearest, gap);
+                farthest = Math.Min(farthest, gap);
+                Assert.InRange(hand.Transform.Position.X, corners[0].X, corners[2].X);
+            }
+            Assert.True(nearest > 0, $"the fingertip reaches into the button ({nearest})");
+            Assert.True(farthest < -Velkars.Missions.MenuTutorial.HandReach, $"and draws back below it ({farthest})");
+
+            // The next step (the missiles) takes the hand to its own control.
+            tour.FinishCurrentStep();
+            Assert.True(Host.RunUntil(() => tour.ShownStep == 2, 300));
+            Host.Frames(2);
+            Assert.Equal("Category" + ItemClass.SECONDARYWEAPON, tour.HandTarget!.Name);
+            Assert.Single(EngineObject.FindObjectsOfType<HandMover>(), m => m.IsAlive);
+        }
+        finally
+        {
+            Velkars.Common.LaunchState.IsFirstEnter = false;
+        }
     }
 
     [Fact]
