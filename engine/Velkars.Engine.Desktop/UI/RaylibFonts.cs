@@ -142,6 +142,9 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
             _ = Task.Run(() => ResolvePath(Font.Default, style));
     }
 
+    /// <summary>The fontconfig property that asks for a face with Latin letters, whatever the process's locale.</summary>
+    public const string LatinScript = ":lang=en";
+
     private static string? ResolvePath(Font font, FontStyle style)
     {
         if (font.FilePath != null)
@@ -151,7 +154,10 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         {
             if (!PathCache.TryGetValue(key, out var path))
             {
-                path = FontConfig.Match(font.FamilyName, (style & FontStyle.Bold) != 0, (style & FontStyle.Italic) != 0);
+                // The face for Latin, Cyrillic and the rest is asked for in English: under a Japanese or Chinese
+                // locale fontconfig would give a CJK-only face whose letters and digits are missing (the wide
+                // characters have a face of their own).
+                path = FontConfig.Match(font.FamilyName + LatinScript, (style & FontStyle.Bold) != 0, (style & FontStyle.Italic) != 0);
                 PathCache[key] = path;
             }
             return path;

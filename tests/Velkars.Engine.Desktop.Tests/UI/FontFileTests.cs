@@ -18,6 +18,23 @@ public class FontFileTests
     }
 
     [Fact]
+    public void The_letters_face_is_the_same_under_a_japanese_locale()
+    {
+        // Under LANG=ja_JP fontconfig's best sans-serif can be a CJK-only face without letters or digits.
+        string? english = FontConfig.Match("sans-serif" + RaylibFonts.LatinScript, false, false);
+        string? before = Environment.GetEnvironmentVariable("LANG");
+        try
+        {
+            Environment.SetEnvironmentVariable("LANG", "ja_JP.UTF-8");
+            Assert.Equal(english, FontConfig.Match("sans-serif" + RaylibFonts.LatinScript, false, false));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LANG", before);
+        }
+    }
+
+    [Fact]
     public void The_ascent_is_read_from_the_face_and_unreadable_files_give_none()
     {
         string? path = FontConfig.Match("DejaVu Sans", false, false);

@@ -96,6 +96,8 @@ public class MothershipTests : VehicleWorld
         Assert.All(rails, t => Assert.False(t.TurretPlace!.GameObject.ActiveSelf));
         Assert.All(carrier.MothershipWeapons.Except(rails), t => Assert.True(t.IsEnabled()));
         Assert.All(carrier.MothershipWeapons, t => Assert.NotNull(t.realWeapon));
+        // The turrets' markers name their guns as the hangar does, never by item id.
+        Assert.Equal(["GSh-30 twin cannon", "M61 rotary cannon"], carrier.MothershipWeapons.Select(t => t.GetWeaponName()).Distinct().Order());
     }
 
     [Fact]

@@ -131,7 +131,8 @@ public class WorldMarksTests : VehicleWorld
         var labels = Shown(hud).Select(m => m.LabelText).ToList();
         Assert.Contains("Flagship", labels);
         Assert.Contains("LANDING ZONE", labels);
-        Assert.Contains(MothershipContent.GunWeapon, labels);
+        Assert.Contains(Velkars.Content.VehicleContent.DisplayNames[MothershipContent.GunWeapon], labels);   // the gun by its name, not its item id
+        Assert.DoesNotContain(MothershipContent.GunWeapon, labels);
         int all = Shown(hud).Count;
 
         // Another plane parks on it: the carrier and its turrets stay marked, the landing zone goes.

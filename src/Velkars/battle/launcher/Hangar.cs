@@ -427,6 +427,10 @@ public class Hangar : RoomCallbacksBehaviour
 
     public override void OnConnectedToMaster()
     {
+        if (_retrying)
+            Log.Info("Room service reached again");
+        _retrying = false;
+        _retryDelay = RetryDelay;
         if (!isWaitingForSurvival && !isWaitingForRaid && !isWaitingForDeathmatch)
             return;
         isWaitingForSurvival = isWaitingForRaid = isWaitingForDeathmatch = false;
@@ -492,13 +496,30 @@ public class Hangar : RoomCallbacksBehaviour
 
     public override void OnConnectionLost(DisconnectCause cause) => RetryLater("Connection lost: " + cause);
 
-    public override void OnDisconnected(DisconnectCause cause) => Log.Info("Disconnected from the room service: " + cause);
+    public override void OnDisconnected(DisconnectCause cause)
+    {
+        if (!_retrying)   // a failed attempt of a run that is retrying was told once already
+            Log.Info("Disconnected from the room service: " + cause);
+    }
+
+    // While the service stays unreachable the attempts come after pauses doubling up to MaxRetryDelay, and only
+    // the first failure of the run is logged (it was a warning every 2 s).
+    [NonSerialized] private bool _retrying;
+    [NonSerialized] private float _retryDelay = RetryDelay;
+
+    /// <summary>The longest pause between two attempts while the room service does not answer.</summary>
+    public const float MaxRetryDelay = 30f;
 
     private void RetryLater(string why)
     {
         connectTestFail = true;
-        Log.Warning(why);
-        Invoke(nameof(Reconnect), RetryDelay);
+        if (!_retrying)
+            Log.Warning(why + "; trying again after pauses growing to " + MaxRetryDelay + " s");
+        else
+            _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
+        _retrying = true;
+        if (!IsInvoking(nameof(Reconnect)))   // one attempt waits at a time, whoever's attempt failed
+            Invoke(nameof(Reconnect), _retryDelay);
     }
 
     private void Reconnect()

@@ -64,9 +64,18 @@ public class MothershipTurret : Behaviour
         instance.Transform.SetParent(parent, true);
         realWeapon = instance.GetComponent<VehWeapon>();
         realWeaponItem = instance.GetComponent<KR_Item>();
-        realWeaponName = realWeaponItem != null ? realWeaponItem._name : Weapon.Name;
+        realWeaponName = ShownName(realWeaponItem, Weapon.Name);
         if (firePoints.Count == 0 && TurretGun != null)
             firePoints.Add(TurretGun);
+    }
+
+    /// <summary>The name a turret's marker shows: its weapon's display name ("GSh-30 twin cannon"), the item id only without one.</summary>
+    public static string ShownName(KR_Item? item, string fallback)
+    {
+        if (item == null)
+            return fallback;
+        string shown = item.GetDisplayName();
+        return shown.Length > 0 ? shown : item._name;
     }
 
     /// <summary>The yaw error, degrees in (−180, 180], of a point seen from a base with that rotation.</summary>
