@@ -31,8 +31,8 @@ public static class MenuTutorialSteps
         "MenuTutorial_Survival",
     ];
 
-    /// <summary>The dialog's place at the bottom of the screen, and the speaker to its left.</summary>
-    public static readonly Vector2 LowDialog = new(120, -330), LowAuthor = new(-640, -300);
+    /// <summary>The dialog's place at the bottom of the screen, clear of the item strip below it (whose chip a step lifts), and the speaker to its left.</summary>
+    public static readonly Vector2 LowDialog = new(120, -270), LowAuthor = new(-640, -300);
 
     /// <summary>Adds the tutorial to the menu being built, with the hub's controls it points at.</summary>
     public static MenuTutorial Build(MainMenuUiMainPanelBehaviour hub, UpgradesController upgrades, MainMenuUiPlayGamePanelBehaviour play)
