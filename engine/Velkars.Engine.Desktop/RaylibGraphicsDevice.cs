@@ -398,7 +398,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(area.Width, area.Height)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
+        // A plain copy replaces what is there; a material that blends (a mirror laid over the picture) blends.
+        switch (material?.Shader.Blend ?? BlendMode.Opaque)
+        {
+            case BlendMode.Alpha:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                break;
+            case BlendMode.Additive:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+                break;
+            default:
+                Rlgl.DisableColorBlend();
+                break;
+        }
         // A full-screen pass whose program did not compile is a plain copy (the default program), not a mesh
         // program drawn over the window.
         NativeProgram? program = material != null && material.Shader.Program != null ? VariantFor(material.Shader, material, _currentView) : null;

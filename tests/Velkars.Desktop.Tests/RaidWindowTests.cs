@@ -22,9 +22,14 @@ public sealed class RaidRun : SceneRun
         string script = WriteScript("raid.txt", Script);
         Shielded = ShotPath("shielded");
         Boss = ShotPath("boss");
-        Run(240, "RaidTest", $"{Width}x{Height}", 1000, "--input-script", script,
-            "--screenshot-at", "150:" + Shielded, "--screenshot-at", "330:" + Boss);
+        // The run ends once the rebuilt raid's first stage is logged and both pictures are taken.
+        RunUntil(240, "RaidTest", $"{Width}x{Height}", 3000,
+            output => output.Contains(RebuiltStage, StringComparison.Ordinal) && File.Exists(Shielded) && File.Exists(Boss),
+            "--input-script", script, "--screenshot-at", "150:" + Shielded, "--screenshot-at", "330:" + Boss);
     }
+
+    /// <summary>The last line the run waits for: the raid rebuilt one level higher, its first stage's enemies up.</summary>
+    public const string RebuiltStage = "RaidTest: level 1 phase minions stage 0 enemies 5 hp 11700";
 
     public string Shielded { get; }
     public string Boss { get; }
@@ -76,7 +81,7 @@ public class RaidWindowTests : IClassFixture<RaidRun>
             Assert.True(next >= 0, "missing, or out of order: " + step + "\n" + log);
             at = next;
         }
-        Assert.Contains("RaidTest: level 1 phase minions stage 0 enemies 5 hp 11700", log);
+        Assert.Contains(RaidRun.RebuiltStage, log);
     }
 
     [Fact]

@@ -31,6 +31,18 @@ public abstract class SceneRun : IDisposable
         Result = Game.Run(TimeSpan.FromSeconds(timeoutSeconds), args.ToArray());
     }
 
+    /// <summary>
+    /// Runs <paramref name="scene"/> as <see cref="Run"/> does, but ends it (as Ctrl-C would) as soon as
+    /// <paramref name="done"/> holds for its output; <paramref name="frames"/> is then only the upper bound.
+    /// </summary>
+    protected void RunUntil(int timeoutSeconds, string scene, string size, int frames, Func<string, bool> done, params string[] more)
+    {
+        var args = new List<string> { "--scene", scene, "--size", size, "--frames", frames.ToString(), "--fixed-dt", "0.02" };
+        args.AddRange(more);
+        using var running = Game.Start(args.ToArray());
+        Result = running.EndWhen(done, TimeSpan.FromSeconds(timeoutSeconds));
+    }
+
     public void Dispose()
     {
         Game.Dispose();

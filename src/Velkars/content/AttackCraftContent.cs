@@ -112,21 +112,21 @@ public static class AttackCraftContent
         return Templates.Load(path);
     }
 
-    private static VehicleAI.CraftTurret Turret(Transform parent, Vector3 at, bool underside)
+    private static VehicleAI.MothershipTurret Turret(Transform parent, Vector3 at, bool underside)
     {
         var grey = new Color32(70, 70, 76, 255);
         var root = Child(parent, "Turret", at);
         if (underside) root.Transform.LocalRotation = Quat.Euler(0, 0, 180);
         var place = Child(root.Transform, "TurretPlace", Vector3.Zero);
-        place.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(grey).AddCylinder(WorldScale.Of(2.2f), WorldScale.Of(1.6f), 10).ToMesh("CraftTurretBase");
-        place.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "CraftTurret" };
+        place.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(grey).AddCylinder(WorldScale.Of(2.2f), WorldScale.Of(1.6f), 10).ToMesh("MothershipTurretBase");
+        place.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "MothershipTurret" };
         var gun = Child(place.Transform, "TurretGun", WorldScale.Of(new Vector3(0, 1.4f, 0)));
         var barrel = Child(gun.Transform, "Barrel", Vector3.Zero);
         barrel.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder().Tint(new Color32(40, 40, 44, 255))
             .At(WorldScale.Of(new Vector3(0, 0, 3)), Quat.Euler(90, 0, 0)).AddCylinder(WorldScale.Of(0.4f), WorldScale.Of(6), 8).ToMesh("CraftBarrel");
         barrel.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default, Color.White) { Name = "CraftBarrel" };
         var muzzle = Child(gun.Transform, "Muzzle", WorldScale.Of(new Vector3(0, 0, 6.5f)));
-        return new VehicleAI.CraftTurret
+        return new VehicleAI.MothershipTurret
         {
             Weapon = Templates.Load(KR_LodoutData.ItemsPrefix + MothershipContent.RailgunWeapon),
             TurretPlace = place.Transform,

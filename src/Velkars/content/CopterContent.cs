@@ -29,6 +29,8 @@ namespace Velkars.Content;
 public static class CopterContent
 {
     public const string PlayerTemplate = "Copter_plr";
+    /// <summary>The cannon and missile of a bot helicopter: the helicopter edition's default ones.</summary>
+    public const string BotCannon = "cannon_gsh30", BotMissile = "missile_r73";
     /// <summary>The enemy helicopter flown by a <see cref="Bots.CopterArtificialInteligence"/>.</summary>
     public const string BotTemplate = "Copter_ai";
     public const float Mass = 2000f;
@@ -168,8 +170,9 @@ public static class CopterContent
         ];
         if (bot)
         {
-            vehicle.PrimaryWeapons = [VehicleContent.Weapon(VehicleContent.Cannons[0], "PrimaryWeapon", WeaponClassification.PRIMARY)];
-            vehicle.SecondaryWeapons = [VehicleContent.Weapon(VehicleContent.Missiles[0], "SecondaryWeapon", WeaponClassification.SECONDARY)];
+            // Bot helicopters carry the helicopter edition's own guns (its default cannon and missile), not the jets'.
+            vehicle.PrimaryWeapons = [VehicleContent.Weapon(BotCannon, "PrimaryWeapon", WeaponClassification.PRIMARY)];
+            vehicle.SecondaryWeapons = [VehicleContent.Weapon(BotMissile, "SecondaryWeapon", WeaponClassification.SECONDARY)];
             foreach (var w in vehicle.PrimaryWeapons.Concat(vehicle.SecondaryWeapons))
                 w!.Transform.SetParent(aero.Transform, false);
             // The controller goes last: it binds the flight model and builds the weapon slots when it wakes.

@@ -107,6 +107,12 @@ public static class HudSprites
         (dy is >= -4 and <= 30 && MathF.Abs(dx) <= (30 - dy) * 0.9f && MathF.Abs(dx) >= (30 - dy) * 0.9f - 9) ||
         (dy is >= -30 and < 4 && MathF.Abs(dx) <= 5));
 
+    /// <summary>A pointing hand, index finger up with its tip at the top edge: the tour's pointer.</summary>
+    public static Sprite PointingHand => Get("hud:pointinghand", 96, (dx, dy, _) =>
+        (MathF.Abs(dx - 2) <= 8 && dy is >= 0 and <= 38) || MathF.Sqrt((dx - 2) * (dx - 2) + (dy - 38) * (dy - 38)) <= 8 ||
+        (MathF.Abs(dx) <= 22 && dy is >= -40 and <= 6 && !(MathF.Abs(dx) > 14 && dy < -32 && MathF.Sqrt((MathF.Abs(dx) - 14) * (MathF.Abs(dx) - 14) + (dy + 32) * (dy + 32)) > 8)) ||
+        ((dx + 26) * (dx + 26) / 100f + (dy + 8) * (dy + 8) / 36f <= 1f));
+
     /// <summary>The radio's headquarters speaker: a mast on a wide foot sending waves from its tip.</summary>
     public static Sprite RadioCommand => Get("hud:radiocommand", 96, (dx, dy, r) =>
         (MathF.Abs(dx) <= 3.5f && dy is >= -36 and <= 14) ||

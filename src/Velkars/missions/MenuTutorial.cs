@@ -5,6 +5,7 @@ using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
+using Velkars.Graphics;
 using Velkars.Menu;
 using Velkars.Progression;
 using Velkars.Services;
@@ -12,6 +13,7 @@ using Velkars.Shared.App;
 using Velkars.Store;
 using Velkars.Sync.Clock;
 using Velkars.Sync.Prefs;
+using Velkars.UI;
 using Velkars.UI.Widgets;
 using In = Velkars.Engine.Input.Input;
 using KeyCode = Velkars.Engine.Input.KeyCode;
@@ -89,6 +91,12 @@ public class MenuTutorial : Behaviour
     public const string StepKey = "menuTutorialStepKey";
     public const string SurvivalGameButtonTag = "SurvivalGameButton";
     public const int FocusSortingOrder = 100;
+    /// <summary>The pointing hand's layer: over the lifted controls, under the training's pages.</summary>
+    public const int HandSortingOrder = 110;
+    public const string HandName = "TutorialHand";
+    /// <summary>The hand's size, and how far its fingertip glides to and from the control's edge (screen units).</summary>
+    public static readonly Vector2 HandSize = new(96, 96);
+    public const float HandGlide = 26f, HandReach = 8f;
     public const float TagLookupSeconds = 0.2f;
     public const float TagPulseSpeed = 2f;
     public const string WarningKey = "WARNING";
@@ -129,6 +137,9 @@ public class MenuTutorial : Behaviour
     public event Action onStepChanged = () => { };
 
     [NonSerialized] private int _step = -1;
+    [NonSerialized] private Canvas? _handCanvas;
+    [NonSerialized] private RectTransform? _handAnchor;
+    [NonSerialized] private GameObject? _handTarget;
     [NonSerialized] private MainMenuUiBehaviour? _mainMenuUi;
     [NonSerialized] private SharedTime? _sharedTime;
     [NonSerialized] private StepTime? _stepTime;
@@ -230,6 +241,7 @@ public class MenuTutorial : Behaviour
         RemoveUpgradeDialogHandling();
         if (Dialog is { } dialog)
             Destroy(dialog.GameObject);
+        HideHand();
     }
 
     protected override void Update()
@@ -237,6 +249,97 @@ public class MenuTutorial : Behaviour
         HandleTutorActionLOOP();
         KeepToTouredScreens();
         KeepClearOfUpgradeDialog();
+        FollowHand();
+    }
+
+    /// <summary>The pointing hand of the shown step (null while the step has no control to click).</summary>
+    public HandMover? Hand => _handAnchor != null && _handAnchor.IsAlive ? _handAnchor.GetComponentInChildren<HandMover>(true) : null;
+
+    /// <summary>The control the hand points at.</summary>
+    public GameObject? HandTarget => _handTarget;
+
+    /// <summary>
+    /// A gliding hand pointing at the control the step wants clicked (its first pulsing, clickable control): from
+    /// below it, or from above when the control sits in the screen's lower half. It takes no clicks.
+    /// </summary>
+    private void ShowHand(MenuTutorialStep current)
+    {
+        HideHand();
+        FocusedObject? focus = current.focusedObjects.FirstOrDefault(f => f.usePulse && f.isInteractable && f.obj != null && f.obj.IsAlive
+            && f.obj.Transform is RectTransform);
+        if (focus?.obj == null)
+            return;
+        _handTarget = focus.obj;
+        _handCanvas = ScreenParts.MakeCanvas(HandName, HandSortingOrder);
+        _handAnchor = RectTransform.Create("HandAnchor", _handCanvas.Transform, Vector2.Zero, Vector2.Zero);
+        var hand = ScreenParts.Child<Image>(_handAnchor, "Hand", Vector2.Zero, HandSize);
+        hand.Sprite = Velkars.Hud.HudSprites.PointingHand;
+        hand.Color = Velkars.Engine.Maths.Color.White;
+        hand.RaycastTarget = false;
+        hand.RectTransform.Pivot = new Vector2(0.5f, 1f);   // the fingertip
+        hand.GameObject.SetActive(false);
+        PlaceHand();
+        hand.GameObject.SetActive(true);
+    }
+
+    /// <summary>Puts the hand's anchor on the target's near edge and the hand and its glide range under (or over) it.</summary>
+    private void PlaceHand()
+    {
+        if (_handAnchor == null || _handTarget == null || _handTarget.Transform is not RectTransform target)
+            return;
+        var corners = new Vector3[4];
+        target.GetWorldCorners(corners);
+        float bottom = Math.Min(corners[0].Y, corners[1].Y), top = Math.Max(corners[0].Y, corners[1].Y);
+        float middleX = (corners[0].X + corners[2].X) / 2;
+        var root = (RectTransform)_handCanvas!.Transform;
+        root.GetWorldCorners(corners);
+        bool low = (bottom + top) / 2 < (corners[0].Y + corners[1].Y) / 2;
+        _handAnchor.Position = new Vector3(middleX, low ? top : bottom, 0);
+        if (_handAnchor.GetComponentInChildren<Image>(true) is not { } hand)
+            return;
+        float side = low ? 1 : -1;   // the hand hangs over a low control, fingertip down
+        var glideCentre = new Vector2(0, side * (HandGlide - HandReach));
+        if (hand.GetComponent<HandMover>() is { } mover)
+        {
+            // The hand glides on its own; only a control that crossed the screen's middle turns it over.
+            if (MathF.Sign(hand.RectTransform.LocalScale.Y) != -side)
+            {
+                hand.RectTransform.LocalScale = new Vector3(1, -side, 1);
+                hand.RectTransform.AnchoredPosition = glideCentre;
+                mover.bounds.Center = new Vector3(glideCentre, 0);
+            }
+            return;
+        }
+        hand.RectTransform.LocalScale = new Vector3(1, -side, 1);
+        hand.RectTransform.AnchoredPosition = glideCentre;
+        var range = RectTransform.Create("HandRange", _handAnchor, glideCentre, new Vector2(HandSize.X, HandGlide * 2));
+        mover = hand.GameObject.AddComponent<HandMover>();
+        mover.range = range;
+        mover.MoveX = false;
+        mover.speed = 5f;
+    }
+
+    /// <summary>Keeps the hand on its control (which may move) and out of sight while the dialog stands aside or another of the step's windows is open.</summary>
+    private void FollowHand()
+    {
+        if (_handAnchor == null || !_handAnchor.IsAlive)
+            return;
+        bool show = _handTarget != null && _handTarget.IsAlive && _handTarget.ActiveInHierarchy && Dialog is { } dialog
+            && dialog.GameObject.ActiveSelf && CurrentStep is { } current
+            && !current.focusedObjects.Any(f => f.obj != null && f.obj != _handTarget && f.obj.IsAlive && f.obj.ActiveInHierarchy);
+        if (_handAnchor.GameObject.ActiveSelf != show)
+            _handAnchor.GameObject.SetActive(show);
+        if (show)
+            PlaceHand();
+    }
+
+    private void HideHand()
+    {
+        if (_handCanvas != null && _handCanvas.IsAlive)
+            Destroy(_handCanvas.GameObject);
+        _handCanvas = null;
+        _handAnchor = null;
+        _handTarget = null;
     }
 
     /// <summary>
@@ -370,6 +473,7 @@ public class MenuTutorial : Behaviour
         ShowDialog(current);
         ShowFocusedItem(current);
         ShowFocusedObjects(current);
+        ShowHand(current);
         RemoveLaunchReasons();
         RemoveStepFinishReasons();
         AddStepFinishReason(current);
@@ -677,6 +781,7 @@ public class MenuTutorial : Behaviour
 
     private void HideStep()
     {
+        HideHand();
         RemoveStepFinishReasons();
         if (CurrentStep is { } current)
         {

@@ -41,7 +41,7 @@ public class ResolverTests
     public void Table_keeps_its_fixed_order_with_the_settings_records_after_it()
     {
         var types = GeneratedResolverPluginsGetFormatterHelper.Types;
-        Assert.Equal(226, types.Count);
+        Assert.Equal(231, types.Count);
         Assert.Equal(typeof(List<string>), types[0]);
         Assert.Equal(typeof(List<Velkars.Shared.Records.PushNotificationData>), types[32]);
         Assert.Equal(typeof(Velkars.Shared.Records.EquipTypes), types[33]);

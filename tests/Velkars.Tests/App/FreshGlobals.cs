@@ -81,6 +81,9 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Debug.DebugMenu.DebugTools.Forget();
         Velkars.Debug.ObjectsWindow.ObjectsStatistic.Forget();
         Velkars.Common.PointerClaim.Forget();
+        // A battle that held the pointer leaves it captured on the shared screen: the next test starts with it free.
+        Velkars.Engine.Platform.Cursor.LockState = Velkars.Engine.Platform.CursorLockMode.None;
+        Velkars.Engine.Platform.Cursor.Visible = true;
         // The application-start entries and the feature-package samples' run-long state.
         Velkars.Common.ApplicationStart.Reset();
         Velkars.Debug.Samples.SampleScenes.ForgetRun();

@@ -49,6 +49,17 @@ public class CopterBotOrderTests : CopterWorld
     }
 
     [Fact]
+    public void The_bot_carries_the_helicopter_editions_default_cannon_and_missile()
+    {
+        var bot = Bot();
+        var defaults = Velkars.Shared.SharedLogic.Design.BuiltInDefinitions.LoadCopter().DefaultStateEquipments;
+        var guns = bot.GetComponentsInChildren<Velkars.Weapons.VehWeapon>().Select(w => w.GameObject.Name).ToList();
+        Assert.Contains(defaults.Single(e => e.Id == "Cannon").ItemId, guns);
+        Assert.Contains(defaults.Single(e => e.Id == "Missle").ItemId, guns);
+        Assert.DoesNotContain(VehicleContent.Cannons[0], guns);
+    }
+
+    [Fact]
     public void A_goal_is_handed_on_once_per_destination_and_offset_not_every_frame()
     {
         var bot = Bot();

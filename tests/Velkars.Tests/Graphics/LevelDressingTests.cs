@@ -26,6 +26,28 @@ public class LevelDressingTests : BattleWorld
     }
 
     [Theory]
+    [InlineData(LevelContent.Coast)]
+    [InlineData(LevelContent.Islands)]
+    public void A_jet_far_off_crosses_the_sky_straight_along_the_world_forward_and_starts_over_past_the_far_edge(string level)
+    {
+        Load(level, 2);
+        var jet = Assert.Single(EngineObject.FindObjectsOfType<F35Fly>());
+        var loop = jet.GetComponent<SkyTraffic>()!;
+        Assert.Empty(jet.GetComponentsInChildren<Velkars.Engine.Physics.Collider>(true));   // nothing to fly into or shoot
+        Assert.NotEmpty(jet.GetComponentsInChildren<MeshRenderer>());
+        var before = jet.Transform.Position;
+        Assert.True(before.Y > 100f, $"high over the map ({before})");
+        Host.Frames(10);
+        var after = jet.Transform.Position;
+        Assert.Equal(before.X, after.X, 3);
+        Assert.Equal(before.Y, after.Y, 3);
+        Assert.Equal(10 * SkyTraffic.UnitsPerFrame, after.Z - before.Z, 2);   // per frame, whatever the frame time
+        jet.Transform.Position = after with { Z = loop.EndZ - SkyTraffic.UnitsPerFrame / 2 };
+        Host.Frames(1);
+        Assert.Equal(loop.StartZ, jet.Transform.Position.Z, 2);
+    }
+
+    [Theory]
     [InlineData(LevelContent.Islands, 1, true)]
     [InlineData(LevelContent.Islands, 0, false)]   // the lowest level shows no weather
     [InlineData(LevelContent.Coast, 2, false)]     // a dry level

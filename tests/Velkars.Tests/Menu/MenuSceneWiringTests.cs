@@ -1,4 +1,6 @@
+using System.Numerics;
 using Velkars.Content;
+using Velkars.Graphics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
@@ -289,6 +291,105 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Same(camera.GameObject, editor.Controller!.GameObject);
         Assert.Same(editor._lutTexture2D, editor.Controller.ColorCorrection!.LUT);
         Assert.Equal("HangarGrade", editor._lutTexture2D!.Name);
+    }
+
+    /// <summary>Keeps what each camera draw and each full-screen pass was given.</summary>
+    private sealed class DrawRecorder : IGraphicsDevice
+    {
+        public readonly List<(RenderTexture? Target, Vector3 Eye, Material[] Materials)> Views = new();
+        public readonly List<(Texture Source, RenderTexture? Destination, Material? Material)> Blits = new();
+        public int ScreenWidth => 1280;
+        public int ScreenHeight => 720;
+        public void Render(RenderView view) => Views.Add((view.Target, view.Position, view.Items.Select(i => i.Material).ToArray()));
+        public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
+            Blits.Add((source, destination, material));
+    }
+
+    [Fact]
+    public void The_hangar_floor_mirrors_the_aircraft_under_it_and_lays_the_mirror_over_the_picture()
+    {
+        HangarScene.Register();
+        Menu();
+        for (int i = 0; i < 200 && EngineObject.FindObjectOfType<MainMenuCameraEditor>()?.Controller == null; i++)
+            Host.Step();   // the hangar loads beside the menu
+        var camera = EngineObject.FindObjectOfType<KR_LodoutCamera>()!.GetComponent<Camera>()!;
+        var mirror = camera.GetComponent<Velkars.Graphics.PlanarReflections>()!;
+        var aircraft = GameObject.Find(HangarScene.VehicleName)!;
+        var aircraftLooks = aircraft.GetComponentsInChildren<Renderer>().Select(r => r.SharedMaterial).OfType<Material>().ToHashSet();
+        Assert.NotEmpty(aircraftLooks);
+
+        var recorder = new DrawRecorder();
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        Velkars.Engine.Rendering.Graphics.Device = recorder;
+        try
+        {
+            Host.AddSystem(new RenderSystem(recorder));
+            Host.Step();
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+        }
+
+        var mirrored = recorder.Views.Where(v => v.Target != null && v.Target == mirror.m_RenderTarget).ToList();
+        Assert.Single(mirrored);
+        var (_, eye, drawn) = mirrored[0];
+        // Seen from under the stand's top, the mirror takes in the aircraft but not the floor, stand or walls it stands under.
+        Assert.True(eye.Y < HangarScene.StandTop && camera.Transform.Position.Y > HangarScene.StandTop, $"mirror eye at {eye}");
+        Assert.Contains(drawn, aircraftLooks.Contains);
+        Assert.DoesNotContain(drawn, m => m.Name is "Floor" or "Stand" or "WallBack" or "Markings");
+        var laid = Assert.Single(recorder.Blits, b => b.Material?.Shader == Velkars.Graphics.PostProcessing.PostProcessShaders.MirrorFloor);
+        Assert.Same(mirror.m_RenderTarget, laid.Source);
+        Assert.Null(laid.Destination);   // over the hangar camera's own picture
+        Assert.Equal(BlendMode.Additive, laid.Material!.Shader.Blend);
+    }
+
+    [Fact]
+    public void The_tour_points_a_gliding_hand_at_the_control_its_step_wants_clicked_and_moves_it_with_the_step()
+    {
+        Velkars.Common.LaunchState.IsFirstEnter = true;
+        Velkars.Sync.Prefs.PlayerPrefsProxy.SetInt(Velkars.Missions.MenuTutorial.StepKey, 1);   // the cannon's upgrade
+        try
+        {
+            Menu();
+            var tour = EngineObject.FindObjectOfType<Velkars.Missions.MenuTutorial>()!;
+            var hub = EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!;
+            Assert.True(Host.RunUntil(() => tour.ShownStep == 1, 300));
+            Host.Frames(2);
+            var hand = tour.Hand!;
+            Assert.Same(hub._upgradeBtn, tour.HandTarget);
+            Assert.True(hand.GameObject.ActiveInHierarchy);
+            var image = hand.GetComponent<Image>()!;
+            Assert.False(image.RaycastTarget);   // the click goes through to the button
+            Assert.True(hand.GetComponentInParent<Canvas>()!.SortingOrder > Velkars.Missions.MenuTutorial.FocusSortingOrder);
+
+            // It glides to and from the button's edge: its fingertip reaches the button and draws back below it.
+            var button = (RectTransform)hub._upgradeBtn!.Transform;
+            var corners = new Vector3[4];
+            float nearest = float.MinValue, farthest = float.MaxValue;
+            for (int i = 0; i < 60; i++)
+            {
+                Host.Step();
+                button.GetWorldCorners(corners);
+                float gap = hand.Transform.Position.Y - corners[0].Y;   // the fingertip over the button's lower edge
+                nearest = Math.Max(nearest, gap);
+                farthest = Math.Min(farthest, gap);
+                Assert.InRange(hand.Transform.Position.X, corners[0].X, corners[2].X);
+            }
+            Assert.True(nearest > 0, $"the fingertip reaches into the button ({nearest})");
+            Assert.True(farthest < -Velkars.Missions.MenuTutorial.HandReach, $"and draws back below it ({farthest})");
+
+            // The next step (the missiles) takes the hand to its own control.
+            tour.FinishCurrentStep();
+            Assert.True(Host.RunUntil(() => tour.ShownStep == 2, 300));
+            Host.Frames(2);
+            Assert.Equal("Category" + ItemClass.SECONDARYWEAPON, tour.HandTarget!.Name);
+            Assert.Single(EngineObject.FindObjectsOfType<HandMover>(), m => m.IsAlive);
+        }
+        finally
+        {
+            Velkars.Common.LaunchState.IsFirstEnter = false;
+        }
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class VehicleAI : NetworkBehaviour, IStreamObserver
     public const string DamageCall = "DamageVehicle_MP", DeathCall = "DeathVehicle_MP", RespawnCall = "RespawnVehicle_MP";
     public const float RespawnDelay = 5f;
 
-    public List<CraftTurret?> MothershipWeapons = new();
+    public List<MothershipTurret?> MothershipWeapons = new();
     public float _vehicleForwardSpeedSmooth = 15f;
     /// <summary>Travel speed, units per second.</summary>
     public float _forwardSpeed;
@@ -266,9 +266,9 @@ public class VehicleAI : NetworkBehaviour, IStreamObserver
         }
     }
 
-    /// <summary>One turret of the craft (a plain record, unlike the carrier's <see cref="MothershipTurret"/> component): a
+    /// <summary>One turret of the craft (a plain record, unlike the carrier's <see cref="Battle.MothershipTurret"/> component): a
     /// turning base, a gun part and the weapon mounted on it; it fires at whatever target its gun looks at.</summary>
-    public class CraftTurret
+    public class MothershipTurret
     {
         public GameObject? Weapon;
         public VehWeapon? realWeapon;
@@ -315,7 +315,7 @@ public class VehicleAI : NetworkBehaviour, IStreamObserver
             var place = TurretPlace;
             if (place == null)
                 return;
-            float yaw = MothershipTurret.YawError(place.Position, place.Rotation, targetPoint);
+            float yaw = Battle.MothershipTurret.YawError(place.Position, place.Rotation, targetPoint);
             if (TurretGun != null)
             {
                 var goal = Quaternion.Identity;

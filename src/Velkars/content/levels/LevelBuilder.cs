@@ -83,6 +83,7 @@ public static class LevelBuilder
             cycle.litByHand.Add(shrubs);
         if (design.Rain)
             LevelAtmosphere.Rain(camera);
+        SkyTraffic.Add(design.BattleRadius);
         return new BuiltLevel(design, world, mode, points, camera);
     }
 

@@ -46,6 +46,28 @@ public static class PostProcessShaders
     /// <summary>A plain copy: what a module draws with when its own shader is not known.</summary>
     public static readonly Shader Copy = new("Hidden/PostProcess/Copy") { Lit = false, Fog = false };
 
+    public const string MirrorFloorName = "Hidden/MirrorFloor";
+
+    /// <summary>
+    /// A floor mirror's picture laid over the camera's: added in at "_reflectionFactor", mirrored left to right (the
+    /// mirror camera is turned, not flipped). What the mirror camera cleared to black adds nothing.
+    /// </summary>
+    public static readonly Shader MirrorFloor = new(MirrorFloorName)
+    {
+        Lit = false,
+        Fog = false,
+        Blend = BlendMode.Additive,
+        ZWrite = false,
+        Program = new ShaderProgramSource(ScreenVertex, FragmentHeader + """
+            uniform float _reflectionFactor;
+            void main()
+            {
+                vec3 c = texture(texture0, vec2(1.0 - fragUv.x, fragUv.y)).rgb;
+                finalColor = vec4(c * _reflectionFactor, 1.0);
+            }
+            """),
+    };
+
     public static readonly Shader Bloom = FullScreen(BloomName, """
             uniform sampler2D _BlurTex;
             uniform float _Intensity;
@@ -187,7 +209,7 @@ public static class PostProcessShaders
         if (_registered)
             return;
         _registered = true;
-        foreach (var s in new[] { Copy, Bloom, Blur, ColorCorrection, Selection })
+        foreach (var s in new[] { Copy, Bloom, Blur, ColorCorrection, Selection, MirrorFloor })
             Shader.Register(s);
     }
 

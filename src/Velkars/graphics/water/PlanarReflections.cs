@@ -40,18 +40,31 @@ public class PlanarReflections : Behaviour, ICameraRenderCallbacks
     public Shader? blurShader_reflection;
     public float blurSize_reflection = 3f;
     public bool blur_reflection = true;
+    /// <summary>The layers the mirror shows: the floor itself must not be among them (the mirror camera sits under it).</summary>
+    public int m_ReflectLayers = -1;
 
     protected override void Start()
     {
         PostProcessShaders.Register();
         var go = new GameObject("ReflectionCamera");
+        go.Transform.SetParent(Transform, false);   // goes with the camera it mirrors
         m_ReflectionCamera = go.AddComponent<Camera>();
         m_ReflectionCamera.Enabled = false;
+        // Cleared to black: where it shows nothing, the floor's pass adds nothing.
+        m_ReflectionCamera.ClearFlags = CameraClearFlags.SolidColor;
+        m_ReflectionCamera.BackgroundColor = new Color(0, 0, 0, 0);
+        m_ReflectionCamera.CullingMask = m_ReflectLayers;
+        m_ReflectionCamera.DrawsEffects = false;
         Blur = go.AddComponent<BlurImageEffect>();
         if (blurShader_reflection != null)
             Blur.Module.RenderMaterial = new Material(blurShader_reflection);
         Blur.Enabled = blur_reflection;
-        m_MainCamera = Camera.Main;
+        m_MainCamera ??= Camera.Main;
+        if (m_MainCamera != null)
+        {
+            m_ReflectionCamera.NearClipPlane = m_MainCamera.NearClipPlane;
+            m_ReflectionCamera.FarClipPlane = m_MainCamera.FarClipPlane;
+        }
         int d = Math.Max(1, DivideTextureQuality);
         m_RenderTarget = new RenderTexture(Math.Max(1, Screen.Width / d), Math.Max(1, Screen.Height / d), 24) { Name = "PlanarReflection" };
     }
@@ -86,6 +99,9 @@ public class PlanarReflections : Behaviour, ICameraRenderCallbacks
         return (p, f, u);
     }
 
+    /// <summary>Mirror renders drawn so far.</summary>
+    [NonSerialized] public int Renders;
+
     public void RenderReflection()
     {
         if (m_ReflectionCamera == null || m_MainCamera == null || m_ReflectionPlane == null || m_RenderTarget == null)
@@ -97,6 +113,7 @@ public class PlanarReflections : Behaviour, ICameraRenderCallbacks
         t.Rotation = Quat.LookRotation(f, u);
         m_ReflectionCamera.TargetTexture = m_RenderTarget;
         m_ReflectionCamera.Render();
+        Renders++;
     }
 
     /// <summary>The reflection's buffer is this object's own: freed with it.</summary>

@@ -5,6 +5,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
+using Velkars.Graphics;
 using Velkars.Shared.Records;
 using Velkars.Vehicles;
 
@@ -20,6 +21,10 @@ public static class HangarScene
 {
     public const string CameraName = "HangarCamera";
     public const string VehicleName = "HangarVehicle";
+    /// <summary>The layer of the hall and the stand: the aircraft and the lamps are mirrored in the floor, these are not.</summary>
+    public const string FloorLayer = "HangarHall";
+    /// <summary>How much of the mirrored hall the floor gives back.</summary>
+    public const float FloorGloss = 0.32f;
 
     /// <summary>The turntable's centre: the middle of the aircraft on its stand, the look-at and orbit centre.</summary>
     public static readonly Vector3 Centre = new(0, 0.75f, 0);
@@ -85,6 +90,7 @@ public static class HangarScene
         rim.Transform.LocalPosition = new Vector3(0, StandTop * 0.25f - Centre.Y, 0);
         var plinth = Part(null, "Plinth", MeshBuilder.Cylinder(StandRadius + 0.6f, 0.08f, 48), new Color(0.1f, 0.11f, 0.13f));
         plinth.Transform.Position = new Vector3(0, 0.04f, 0);
+        disc.Layer = rim.Layer = plinth.Layer = Math.Max(0, LayerMask.NameToLayer(FloorLayer));
 
         VehShip? vehicle = SpawnPreview(turntable.Transform);
 
@@ -112,6 +118,19 @@ public static class HangarScene
         look.distance = OrbitDistance;
         look.OrbitRoom = OrbitRoom;
         look.SwitchSound = MenuSounds.Click;
+        // The polished stand and floor mirror the aircraft and the hall's lamps, in the plane the gear stands on (the
+        // floor, the stand and the markings are left out, as the mirror camera stands under them; so are the walls,
+        // whose mirror image would cost a second picture of the whole hall each frame).
+        int floorLayer = LayerMask.NameToLayer(FloorLayer);
+        var mirror = cameraObject.AddComponent<PlanarReflections>();
+        mirror.m_MainCamera = camera;
+        mirror.m_ReflectionPlane = Point("MirrorPlane", new Vector3(0, StandTop, 0)).GameObject;
+        mirror.m_FloorMaterial = new Material(Graphics.PostProcessing.PostProcessShaders.MirrorFloor) { Name = "HangarFloorMirror" };
+        mirror.m_ReflectionFactor = FloorGloss;
+        mirror.m_ReflectLayers = floorLayer >= 0 ? ~(1 << floorLayer) : -1;
+        mirror.DivideTextureQuality = 3;
+        // Drawn at a third of the screen's size, whose smoothing up to the screen softens it: no blur pass on top.
+        mirror.blur_reflection = false;
         // The hangar's colour grade on that camera, on above the lowest graphics level like the battle's.
         var grade = new GameObject(nameof(MainMenuCameraEditor));
         grade.SetActive(false);
@@ -159,8 +178,14 @@ public static class HangarScene
     private static void BuildHall()
     {
         const float half = HallHalf, height = HallHeight;
-        Part(null, "Floor", MeshBuilder.Box(new Vector3(half * 2, 0.2f, half * 2)), FloorColor).Transform.Position = new Vector3(0, -0.1f, 0);
-        Part(null, "Ceiling", MeshBuilder.Box(new Vector3(half * 2, 0.2f, half * 2)), WallColor * 0.6f).Transform.Position = new Vector3(0, height, 0);
+        VehicleLayers.Name(13, FloorLayer);
+        int floorLayer = Math.Max(0, LayerMask.NameToLayer(FloorLayer));
+        var floor = Part(null, "Floor", MeshBuilder.Box(new Vector3(half * 2, 0.2f, half * 2)), FloorColor);
+        floor.Transform.Position = new Vector3(0, -0.1f, 0);
+        floor.Layer = floorLayer;
+        var ceiling = Part(null, "Ceiling", MeshBuilder.Box(new Vector3(half * 2, 0.2f, half * 2)), WallColor * 0.6f);
+        ceiling.Transform.Position = new Vector3(0, height, 0);
+        ceiling.Layer = floorLayer;
         foreach (var (name, position, size) in new[]
                  {
                      ("WallBack", new Vector3(0, height / 2, half), new Vector3(half * 2, height, 0.4f)),
@@ -168,7 +193,11 @@ public static class HangarScene
                      ("WallLeft", new Vector3(-half, height / 2, 0), new Vector3(0.4f, height, half * 2)),
                      ("WallRight", new Vector3(half, height / 2, 0), new Vector3(0.4f, height, half * 2)),
                  })
-            Part(null, name, MeshBuilder.Box(size), WallColor).Transform.Position = position;
+        {
+            var wall = Part(null, name, MeshBuilder.Box(size), WallColor);
+            wall.Transform.Position = position;
+            wall.Layer = floorLayer;
+        }
 
         // Ribs along the walls, a lighter hangar door on the back wall and lamp strips under the ceiling.
         var ribs = new MeshBuilder();
@@ -181,11 +210,11 @@ public static class HangarScene
             ribs.At(new Vector3(half - 0.4f, height / 2, o)).AddBox(new Vector3(0.5f, height, 0.5f));
             ribs.At(new Vector3(o, height - 0.4f, 0)).AddBox(new Vector3(0.35f, 0.5f, half * 2));
         }
-        Part(null, "Ribs", ribs.ToMesh("Ribs"), new Color(0.13f, 0.15f, 0.19f));
+        Part(null, "Ribs", ribs.ToMesh("Ribs"), new Color(0.13f, 0.15f, 0.19f)).Layer = floorLayer;
         var door = new MeshBuilder();
         for (int i = 0; i < 6; i++)
             door.At(new Vector3(-8.75f + i * 3.5f, 3.6f, half - 0.3f)).AddBox(new Vector3(3.3f, 7.2f, 0.1f));
-        Part(null, "Door", door.ToMesh("Door"), new Color(0.27f, 0.31f, 0.37f));
+        Part(null, "Door", door.ToMesh("Door"), new Color(0.27f, 0.31f, 0.37f)).Layer = floorLayer;
         var lamps = new MeshBuilder();
         for (int i = -2; i <= 2; i++)
             lamps.At(new Vector3(i * 5.5f, height - 0.75f, 0)).AddBox(new Vector3(0.5f, 0.1f, 26f));
@@ -201,7 +230,7 @@ public static class HangarScene
             marks.At(new Vector3(s * (StandRadius + 1.4f), 0.005f, 0)).AddBox(new Vector3(0.18f, 0.01f, (StandRadius + 1.4f) * 2));
             marks.At(new Vector3(0, 0.005f, s * (StandRadius + 1.4f))).AddBox(new Vector3((StandRadius + 1.4f) * 2, 0.01f, 0.18f));
         }
-        Part(null, "Markings", marks.ToMesh("Markings"), new Color(0.85f, 0.68f, 0.2f));
+        Part(null, "Markings", marks.ToMesh("Markings"), new Color(0.85f, 0.68f, 0.2f)).Layer = floorLayer;
     }
 
     private static GameObject Part(Transform? parent, string name, Mesh mesh, Color color, bool lit = true)

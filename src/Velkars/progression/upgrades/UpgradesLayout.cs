@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
 using Velkars.Engine.UI.Layout;
 using Velkars.Menu;
 using Velkars.Shared.Records;
@@ -88,6 +89,8 @@ public static class UpgradesLayout
     {
         RectTransform root = Screen(canvas, DialogName);
         var view = root.GameObject.AddComponent<UpgradesDialogView>();
+        // While open the dialog holds the keys: Return no longer reaches the hub under it (it pressed PLAY).
+        root.GameObject.AddComponent<ModalScope>();
         var panel = MenuLook.Panel(root, "Panel", Vector2.Zero, DialogSize);
         Transform p = panel.Transform;
 
@@ -160,6 +163,7 @@ public static class UpgradesLayout
         Button complete = MenuLook.Button(p, "CompleteButton", MenuTexts.Get("complete").ToUpperInvariant(), new Vector2(0, buttonsY),
             new Vector2(460, 100), MenuButtonStyle.Primary, 38);
         complete.OnClick.AddListener(view.OnCompletePressed);
+        complete.IsDefault = true;   // Return collects a finished upgrade (nothing is paid by a key)
         view._completeBtn = complete.GameObject;
         foreach (GameObject b in new[] { view._upgradeBtn.GameObject, view._forceBtn.GameObject, ads.GameObject, complete.GameObject })
             b.SetActive(false);

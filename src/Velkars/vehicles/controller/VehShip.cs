@@ -505,7 +505,8 @@ public static class VehicleLayers
         Name(12, WaterNoReflection);
     }
 
-    private static void Name(int preferred, string name)
+    /// <summary>Names a layer once per run: <paramref name="preferred"/> when it is free, else the first free one from 8.</summary>
+    public static void Name(int preferred, string name)
     {
         if (LayerMask.NameToLayer(name) >= 0) return;
         int layer = preferred;

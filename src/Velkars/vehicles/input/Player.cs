@@ -167,11 +167,13 @@ public class Player : NetworkBehaviour
         vehicle._controlOrientY = InputVelocityY;
     }
 
+    [NonSerialized] private bool _heldByBorderTurn;
+
     /// <summary>
     /// The stick targets of mouse flight by the aim marker. A captured pointer's motion turns the marker (dead ahead
     /// again when the capture begins); a pointer set free for a screen leaves it where it is; the battle area's
-    /// turn-around puts it on the turn's heading and holds it there until the plane is back inside; after a turn
-    /// back the marker starts dead ahead of the new heading.
+    /// turn-around puts it on the turn's heading and holds it there until the plane is back inside, then levels it on
+    /// that heading; after a turn back the marker starts dead ahead of the new heading.
     /// </summary>
     private Vector2 MarkerTargets(VehShip vehicle, bool captured)
     {
@@ -181,7 +183,17 @@ public class Player : NetworkBehaviour
             Marker.Recentre();
         _wasTurningBack = turningBack;
         if (vehicle.BorderTurnHeading is { } heading)
+        {
             Marker.Place(heading.X, heading.Y);
+            _heldByBorderTurn = true;
+        }
+        else if (_heldByBorderTurn)
+        {
+            // Back inside: the marker levels out on the turn's heading, so a turn out of a steep dive (its pitch
+            // mirrored into a steep climb) does not leave the plane climbing until the mouse moves.
+            _heldByBorderTurn = false;
+            Marker.Place(Marker.Yaw, 0f);
+        }
         else if (captured && !turningBack)
             Marker.Update(EngineInput.MouseDelta, ControlSetting.MouseSensitivity, ControlSetting.InverseControls, yaw, pitch);
         else if (!Marker.Placed)

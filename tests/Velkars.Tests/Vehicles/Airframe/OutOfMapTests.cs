@@ -172,6 +172,31 @@ public class OutOfMapTests : DamageWorld
     }
 
     [Fact]
+    public void Back_inside_after_a_turn_the_marker_levels_out_on_the_turns_heading()
+    {
+        Cursor.LockState = CursorLockMode.Locked;
+        try
+        {
+            _plane.Transform.SetPositionAndRotation(new Vector3(0, 300, 0), Quat.Euler(0, 0, 0));
+            _plane._orient = Vector3.Zero;
+            Host.Step(0.02f);
+            // The turn out of a 55 degree dive points the plane 55 degrees up on the opposite heading.
+            _plane.BorderTurnHeading = new Vector2(180f, -55f);
+            Host.Step(0.02f);
+            Assert.Equal(-55f, _plane.Pilot!.Marker.Pitch, 1);
+            _plane.BorderTurnHeading = null;
+            Host.Step(0.02f);
+            var marker = _plane.Pilot!.Marker;
+            Assert.Equal(0f, marker.Pitch, 1);
+            Assert.Equal(180f, Math.Abs(Velkars.Engine.Maths.Mathf.DeltaAngle(0f, marker.Yaw)), 1);
+        }
+        finally
+        {
+            Cursor.LockState = CursorLockMode.None;
+        }
+    }
+
+    [Fact]
     public void A_plane_that_cannot_be_hurt_is_turned_back_but_never_destroys_itself()
     {
         _plane._applyMovement = false;

@@ -5,9 +5,3 @@ public interface ITimeProvider
 {
     DateTime Now { get; }
 }
-
-/// <summary>The player's 16-byte identifier (the request queue in the game).</summary>
-public interface IPlayerIdProvider
-{
-    Guid PlayerId { get; set; }
-}

@@ -1,6 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.UI;
 
 namespace Velkars.Progression;
 
@@ -33,28 +32,5 @@ public class UIRankIcoReplacer : Behaviour
         // A rank without an insignia shows none rather than a blank white square.
         if (iconToReplace.Enabled != (icon != null))
             iconToReplace.Enabled = icon != null;
-    }
-}
-
-/// <summary>A label that shows the player's display name each time it is enabled.</summary>
-public class UITextPlayerName : UITextAttacherBase
-{
-    public string CurrentPlayerName
-    {
-        get => textUI?.Value ?? "";
-        set
-        {
-            if (textUI != null)
-                textUI.Value = value;
-        }
-    }
-
-    protected override void OnEnable() => UpdateName();
-
-    /// <summary>Shows the player's display name while the name service exists; leaves the label as it is otherwise.</summary>
-    public void UpdateName()
-    {
-        if (PlayerName.Current is { } name)
-            CurrentPlayerName = name.Name;
     }
 }
