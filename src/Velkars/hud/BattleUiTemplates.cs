@@ -142,7 +142,8 @@ public static class BattleUiTemplates
         swapRect.AnchoredPosition = new Vector2(-150, 400);
         if (swapLabel != null)
         {
-            swapLabel.Value = "NEXT TARGET";
+            swapLabel.Value = LocalizationManager.Text("NEXT TARGET");
+            swapLabel.GameObject.AddComponent<TermLabel>().Term = "NEXT TARGET";
             swapLabel.FontSize = 26;
         }
         Label(swap.Transform, "Key", Centre, new Vector2(0, 56), new Vector2(60, 40), SwapTargetBtn.Key.ToString(), 30, Ink.WithAlpha(0.8f));

@@ -19,6 +19,8 @@ namespace Velkars.Hud;
 public static class ControlsCard
 {
     public const string Title = "Controls";
+    /// <summary>The term of the card's title: the settings' controls page reads the same.</summary>
+    public const string TitleTerm = "settings_controls";
     public static readonly Color PanelColor = new(0.08f, 0.1f, 0.15f, 0.88f);
     public static readonly Color KeyColor = new(1f, 0.8f, 0.3f);
     public static readonly Color ActionColor = new(0.92f, 0.94f, 1f);
@@ -70,18 +72,18 @@ public static class ControlsCard
         panel.Color = PanelColor;
         panel.RaycastTarget = false;
         float top = Size.Y / 2;
-        var title = ScreenParts.Label(panel.Transform, "Title", new Vector2(0, top - 50), new Vector2(Size.X - 40, 60), Title, 44, ActionColor);
+        var title = ScreenParts.Label(panel.Transform, "Title", new Vector2(0, top - 50), new Vector2(Size.X - 40, 60), LocalizationManager.Text(TitleTerm), 44, ActionColor);
         title.RaycastTarget = false;
         var rows = EditionRows;
         for (int i = 0; i < rows.Length; i++)
         {
             float y = top - 110 - i * RowHeight;
             var keys = ScreenParts.Label(panel.Transform, "Keys " + i, new Vector2(-Size.X / 2 + 20 + 175, y), new Vector2(350, RowHeight),
-                rows[i].Keys, 28, KeyColor, TextAnchor.MiddleRight);
+                LocalizationManager.Text(rows[i].Keys), 28, KeyColor, TextAnchor.MiddleRight);
             keys.FontStyle = FontStyle.Bold;
             keys.RaycastTarget = false;
             var action = ScreenParts.Label(panel.Transform, "Action " + i, new Vector2(Size.X / 2 - 20 - 235, y), new Vector2(470, RowHeight),
-                rows[i].Action, 28, ActionColor, TextAnchor.MiddleLeft);
+                LocalizationManager.Text(rows[i].Action), 28, ActionColor, TextAnchor.MiddleLeft);
             action.RaycastTarget = false;
         }
         return panel;
@@ -139,7 +141,7 @@ public class FirstBattleControls : Behaviour
         button.TargetGraphic = face;
         button.IsDefault = true;
         button.OnClick.AddListener(shower.Close);
-        ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), DismissLabel, 36, Color.White).RaycastTarget = false;
+        ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), LocalizationManager.Text(DismissLabel), 36, Color.White).RaycastTarget = false;
         shower.Card = canvas.GameObject;
         shower.Dismiss = button;
         shower.Hold();

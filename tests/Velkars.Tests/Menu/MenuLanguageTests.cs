@@ -145,4 +145,27 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal(flares, UICurrentItemText.FlareCategoryText);
         Assert.Equal(suicide, Velkars.Hud.KillLogElementUI.SelfKillText);
     }
+    [Theory]
+    [InlineData("German")]
+    [InlineData("Japan")]
+    [InlineData("English")]
+    public void The_training_pages_the_controls_card_and_the_next_target_button_read_in_the_current_language(string language)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        var overlay = Velkars.Missions.TrainingPages.Build();
+        Velkars.Hud.ControlsCard.Build(overlay.Transform, System.Numerics.Vector2.Zero);
+        var labels = EngineObject.FindObjectsOfType<Text>(includeInactive: true)
+            .Where(t => t.Transform.Parent?.Parent == overlay.Transform).ToList();
+        Assert.True(labels.Count > 30, "the pages and the card have too few labels: " + labels.Count);
+        var english = new List<string>();
+        foreach (Text label in labels)
+        {
+            if (language != "English" && LocalizationManager.TermOf(label.Value, "English") is { } term
+                && LocalizationManager.GetTranslation(term.Term) != label.Value)
+                english.Add(label.GameObject.Name + ": " + label.Value);
+        }
+        Assert.True(english.Count == 0, language + " still reads English: " + string.Join(" | ", english));
+        Assert.Contains(labels, l => l.Value == LocalizationManager.GetTranslation("Click or press any key to continue"));
+        Assert.Equal(LocalizationManager.GetTranslation("NEXT TARGET"), LocalizationManager.Text("NEXT TARGET"));
+    }
 }
