@@ -60,7 +60,7 @@ public class PostProcessController : Behaviour, IImageEffect
         var c = cameraObject.AddComponent<PostProcessController>();
         c.Blur = new BlurModule { GaussianBlur = true, Intensity = 0.3f };
         c.Bloom = new BloomModule { Intensity = 0.8f, Threshold = 0.68f };
-        c.ColorCorrection = new ColorCorrectionModule { LUT = PostProcessShaders.MakeBattleLut(), Desaturation = 0.02f };
+        c.ColorCorrection = new ColorCorrectionModule { Formula = PostProcessShaders.BattleGrade, Desaturation = 0.02f };
         return c;
     }
 

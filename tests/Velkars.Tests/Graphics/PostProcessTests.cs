@@ -162,6 +162,33 @@ public class PostProcessTests : ClientWorld
     }
 
     [Fact]
+    public void The_battle_pass_works_its_grade_out_while_a_table_grade_keeps_its_lookups()
+    {
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        Velkars.Engine.Rendering.Graphics.Device = new BlitRecorder();
+        try
+        {
+            PostProcessShaders.Register();
+            var battle = Velkars.Graphics.PostProcessController.AddTo(new GameObject("Battle camera")).ColorCorrection!;
+            Assert.Null(battle.LUT);
+            battle.ProcessImage(null, new RenderTexture(64, 36));
+            Assert.True(battle.RenderMaterial!.IsKeywordEnabled(ColorCorrectionModule.FormulaKeyword));
+            Assert.Equal(PostProcessShaders.BattleGrade.Params, battle.RenderMaterial.GetVector("_GradeParams"));
+            // Without the switch in the program's list its uniform would stay 0: the pass would grade nothing.
+            Assert.Contains(ColorCorrectionModule.FormulaKeyword, PostProcessShaders.ColorCorrection.Program!.Switches);
+
+            var hangar = new ColorCorrectionModule { LUT = PostProcessShaders.MakeHangarLut() };
+            hangar.ProcessImage(null, new RenderTexture(64, 36));
+            Assert.False(hangar.RenderMaterial!.IsKeywordEnabled(ColorCorrectionModule.FormulaKeyword));
+            Assert.Same(hangar.LUT, hangar.RenderMaterial.GetTexture("_LUT"));
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+        }
+    }
+
+    [Fact]
     public void The_aberration_variant_switches_only_between_zero_and_non_zero()
     {
         var module = new ColorCorrectionModule();

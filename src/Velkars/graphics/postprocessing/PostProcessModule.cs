@@ -70,8 +70,16 @@ public sealed class ColorCorrectionModule : PostProcessModule
     public const string AberrationKeyword = "ABERRATION_ON";
     /// <summary>The variant that adds a blurred copy's bright parts (<c>source[1]</c>) before the grade.</summary>
     public const string BloomKeyword = "BLOOM_ON";
+    /// <summary>The variant that works the grade out from <see cref="Formula"/> instead of looking it up in <see cref="LUT"/>.</summary>
+    public const string FormulaKeyword = "GRADE_FORMULA_ON";
 
     public Texture2D? LUT;
+
+    /// <summary>
+    /// A grade worked out per pixel; when set it takes the place of <see cref="LUT"/> (the pass reads no table, two
+    /// filtered lookups fewer a pixel).
+    /// </summary>
+    public GradeFormula? Formula;
     public float Aberration;
     public float Desaturation;
     public float _LastAberration;
@@ -100,6 +108,13 @@ public sealed class ColorCorrectionModule : PostProcessModule
     public override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
     {
         var m = RenderMaterial!;
+        if (Formula is { } formula)
+        {
+            m.EnableKeyword(FormulaKeyword);
+            m.SetVector("_GradeParams", formula.Params);
+        }
+        else
+            m.DisableKeyword(FormulaKeyword);
         if (LUT != null)
         {
             m.SetTexture(_LUTField, LUT);

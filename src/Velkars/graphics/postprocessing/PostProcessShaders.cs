@@ -128,6 +128,8 @@ public static class PostProcessShaders
             uniform float _Desaturation;
             uniform float ABERRATION_ON;
             uniform float BLOOM_ON;
+            uniform float GRADE_FORMULA_ON;
+            uniform vec4 _GradeParams;
             uniform sampler2D _BlurTex;
             uniform float _Intensity;
             uniform float _Threshold;
@@ -143,6 +145,15 @@ public static class PostProcessShaders
                 vec3 a = texture(_LUT, vec2((s0 * (last + 1.0) + x) * _LUTParams.x, y)).rgb;
                 vec3 b = texture(_LUT, vec2((s1 * (last + 1.0) + x) * _LUTParams.x, y)).rgb;
                 return mix(a, b, slice - s0);
+            }
+            // The grade worked out (saturation, warmer lights, contrast): no lookups in a table.
+            vec3 GradeFormula(vec3 c)
+            {
+                c = clamp(c, 0.0, 1.0);
+                float luma = dot(c, vec3(0.299, 0.587, 0.114));
+                vec3 s = vec3(luma) + (c - vec3(luma)) * _GradeParams.x;
+                s += max(luma - 0.5, 0.0) * _GradeParams.z * vec3(1.0, 0.3, -1.0);
+                return clamp(vec3(0.5) + (s - vec3(0.5)) * _GradeParams.y, 0.0, 1.0);
             }
             void main()
             {
@@ -160,12 +171,14 @@ public static class PostProcessShaders
                     float lightness = dot(b, vec3(0.299, 0.587, 0.114));
                     c += b * (max(lightness - _Threshold, 0.0) / max(1.0 - _Threshold, 0.05)) * _Intensity;
                 }
-                if (_LUTParams.x > 0.0)
+                if (GRADE_FORMULA_ON > 0.5)
+                    c = GradeFormula(c);
+                else if (_LUTParams.x > 0.0)
                     c = Grade(c);
                 float luma = dot(c, vec3(0.299, 0.587, 0.114));
                 finalColor = vec4(mix(c, vec3(luma), _Desaturation), 1.0);
             }
-            """, ColorCorrectionModule.AberrationKeyword, ColorCorrectionModule.BloomKeyword);
+            """, ColorCorrectionModule.AberrationKeyword, ColorCorrectionModule.BloomKeyword, ColorCorrectionModule.FormulaKeyword);
 
     public static readonly Shader Selection = FullScreen(SelectionName, """
             uniform sampler2D _SelectionMask;
@@ -238,14 +251,30 @@ public static class PostProcessShaders
         return new Color(Contrast(c.R + warm - cool * 0.5f), Contrast(c.G + warm * 0.4f), Contrast(c.B - warm + cool), 1f);
     }
 
-    /// <summary>The battle grade of one colour (what its lookup table holds).</summary>
-    public static Color GradeBattle(Color c)
+    /// <summary>
+    /// The battle grade's terms: saturation, contrast around the middle grey, and how much warmer the lights get
+    /// (red up, green up a third as much, blue down, in proportion to how far the lightness is above the middle).
+    /// The battle camera's pass works them out per pixel (<see cref="ColorCorrectionModule.Formula"/>).
+    /// </summary>
+    public static readonly GradeFormula BattleGrade = new(Saturation: 1.06f, Contrast: 1.06f, Warmth: 0.06f);
+
+    /// <summary>The battle grade of one colour (what its lookup table holds, and what the battle's pass works out).</summary>
+    public static Color GradeBattle(Color c) => BattleGrade.Apply(c);
+}
+
+/// <summary>A colour grade given by its terms rather than a lookup table: the same sums on the processor and in the pass.</summary>
+public readonly record struct GradeFormula(float Saturation, float Contrast, float Warmth)
+{
+    /// <summary>The terms as the pass's "_GradeParams".</summary>
+    public System.Numerics.Vector4 Params => new(Saturation, Contrast, Warmth, 0);
+
+    /// <summary>The graded colour, each channel clamped to 0–1 before and after.</summary>
+    public Color Apply(Color c)
     {
-        static float Contrast(float v) => Math.Clamp(0.5f + (v - 0.5f) * 1.06f, 0f, 1f);
-        float luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-        float r = luma + (c.R - luma) * 1.06f, g = luma + (c.G - luma) * 1.06f, b = luma + (c.B - luma) * 1.06f;
-        // Lights a little warmer.
-        float warm = MathF.Max(luma - 0.5f, 0f) * 0.06f;
-        return new Color(Contrast(r + warm), Contrast(g + warm * 0.3f), Contrast(b - warm), 1f);
+        float cr = Math.Clamp(c.R, 0f, 1f), cg = Math.Clamp(c.G, 0f, 1f), cb = Math.Clamp(c.B, 0f, 1f);
+        float luma = 0.299f * cr + 0.587f * cg + 0.114f * cb;
+        float warm = MathF.Max(luma - 0.5f, 0f) * Warmth, saturation = Saturation, contrast = Contrast;
+        float Grade(float v, float warmth) => Math.Clamp(0.5f + (luma + (v - luma) * saturation + warm * warmth - 0.5f) * contrast, 0f, 1f);
+        return new Color(Grade(cr, 1f), Grade(cg, 0.3f), Grade(cb, -1f), 1f);
     }
 }
