@@ -168,4 +168,19 @@ public class MenuLanguageTests : CommandWorld
         Assert.Contains(labels, l => l.Value == LocalizationManager.GetTranslation("Click or press any key to continue"));
         Assert.Equal(LocalizationManager.GetTranslation("NEXT TARGET"), LocalizationManager.Text("NEXT TARGET"));
     }
+    [Fact]
+    public void The_strip_s_buy_badges_read_in_the_current_language()
+    {
+        // The player's language is known before the menu is built, as on a start after the choice.
+        PlayerPrefs.SetString(LocalizationManager.LanguagePrefKey, "Japan");
+        LocalizationManager.CurrentLanguage = "Japan";
+        MainMenuScene.Build();
+        Host.Frames(3);
+        var badges = EngineObject.FindObjectsOfType<Text>(includeInactive: true)
+            .Where(t => t.GameObject.Name == "Reason" && t.Transform.Parent?.Name == "Padlock" && t.Value.Length > 0).ToList();
+        Assert.NotEmpty(badges);
+        Assert.Equal("Japan", LocalizationManager.CurrentLanguage);
+        Assert.DoesNotContain(badges, b => b.Value == "BUY");
+        Assert.Contains(badges, b => b.Value == LocalizationManager.GetTranslation("BUY"));
+    }
 }

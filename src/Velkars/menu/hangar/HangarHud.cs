@@ -190,6 +190,7 @@ public static class HangarHud
         padlock.Type = ImageType.Sliced;
         padlock.RaycastTarget = false;
         var reason = MenuLook.Label(padlock.Transform, "Reason", Vector2.Zero, new Vector2(60, 26), "", 16, MenuLook.Ink, bold: true);
+        MenuLook.FitOnOneLine(reason, 9);   // "ACHETER", "КУПИТЬ": smaller, never cut
 
         var frame = ScreenParts.Child<Image>(face.Transform, "Frame", Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch(frame.RectTransform);

@@ -428,6 +428,9 @@ public class UIScrollItemLockIconChanger : Behaviour
             effectHolder.OnStateUpdated -= UpdateLockImageState;
     }
 
+    /// <summary>The badge's word on an item that can be bought, in the player's language.</summary>
+    public const string BuyTerm = "BUY";
+
     public void UpdateLockImageState(MainMenuUiAircraftSliderItem entry)
     {
         _item = entry.KRItem;
@@ -444,7 +447,7 @@ public class UIScrollItemLockIconChanger : Behaviour
             {
                 PriceRequiredType.BUYABLE_FOR_REAL => "$",
                 PriceRequiredType.LOCK_BY_LEVEL => "LV " + (_item?.LevelLock ?? 0).ToString(CultureInfo.InvariantCulture),
-                _ => "BUY",
+                _ => Velkars.UI.LocalizationManager.Text(BuyTerm),
             };
     }
 
