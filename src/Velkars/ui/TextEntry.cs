@@ -30,5 +30,5 @@ public static class TextEntry
     public static void HoldKeys() => _lastTypingFrame = Time.FrameCount;
 
     /// <summary>Typing now, or the keys of this frame or the last were the text entry's.</summary>
-    public static bool KeysHeld => IsTyping || Time.FrameCount - _lastTypingFrame <= 1;
+    public static bool KeysHeld => IsTyping || Time.FrameCount - _lastTypingFrame is >= 0 and <= 1;   // a frame count begun anew (a new world) is not held
 }

@@ -283,6 +283,36 @@ public class PilotInputTests : VehicleWorld
     }
 
     [Fact]
+    public void Keys_typed_into_the_chat_line_fly_nothing_and_steer_again_once_it_lets_them_go()
+    {
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step(0.02f);
+        _src.MoveMouse(new Vector2(Screen.Width, Screen.Height / 2f)); // right edge
+        foreach (var key in new[] { KeyCode.W, KeyCode.S, KeyCode.D, KeyCode.LeftShift, KeyCode.Space, KeyCode.Q, KeyCode.F, KeyCode.G, KeyCode.R })
+            _src.SetKey(key, true);
+        for (int i = 0; i < 15; i++)
+        {
+            Velkars.UI.TextEntry.HoldKeys();   // the open chat line takes this frame's keys
+            Host.Step(0.05f);
+            Assert.Equal(0, v._controlMoveForward);
+            Assert.Equal(0, v._controlMoveRLStraif);
+            Assert.Equal(0, v._controlMoveForsage);
+            Assert.Equal(0, v._controlCameraView);
+            Assert.Equal(0, v._controlRollStates);
+            Assert.False(v._controlAbilityUse);
+            Assert.False(v._controlShipAbilityUse);
+            Assert.False(v._controlConsumableUse);
+        }
+        Assert.Equal(1f, v._controlOrientX, 3);   // the mouse still flies the plane
+
+        Host.Step(0.02f);
+        Host.Step(0.02f);   // the line closed: the held keys are the pilot's again
+        Assert.Equal(1, v._controlMoveForward);
+        Assert.Equal(1, v._controlMoveRLStraif);
+        Assert.Equal(3, v._controlCameraView);   // Shift and Space
+    }
+
+    [Fact]
     public void Mouse_buttons_over_a_claimed_window_do_not_fire_and_fire_again_once_the_claim_lapses()
     {
         var v = SpawnPlayer(at: new Vector3(0, 500, 0));

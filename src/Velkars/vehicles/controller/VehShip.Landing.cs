@@ -66,7 +66,7 @@ public partial class VehShip
         if (theMothership.Count == 0)
             foreach (var carrier in Mothership.motherships)
                 theMothership.Add(carrier);
-        bool keyLanding = EngineInput.GetKeyDown(KeyCode.C);
+        bool keyLanding = !Velkars.UI.TextEntry.KeysHeld && EngineInput.GetKeyDown(KeyCode.C);   // a "c" typed in the chat lands nothing
         foreach (var carrier in theMothership)
         {
             if (carrier == null || !EngineObject.IsValid(carrier) || carrier.LandingEntry is not { } entry)
@@ -152,7 +152,7 @@ public partial class VehShip
             float d = Vector3.Distance(LandingTargetAim.Position, t.Position);
             if (landingComplete)
             {
-                if ((EngineInput.GetKeyDown(KeyCode.Space) || _controlMoveForsage == 1 || _controlMoveForward == 1) && !landingUpping)
+                if (((!Velkars.UI.TextEntry.KeysHeld && EngineInput.GetKeyDown(KeyCode.Space)) || _controlMoveForsage == 1 || _controlMoveForward == 1) && !landingUpping)
                 {
                     landingUpping = true;
                     OnLandingUp();
@@ -181,7 +181,7 @@ public partial class VehShip
             if (LandingEngine > 0)
                 t.Position += t.Forward * (Math.Clamp(MathF.Abs(currentSpeed), ForwardMax, 99f) * LandingEngine * dt);
         }
-        if (!landingComplete && !landingUpping && landingProcess && EngineInput.GetKeyDown(KeyCode.C))
+        if (!landingComplete && !landingUpping && landingProcess && !Velkars.UI.TextEntry.KeysHeld && EngineInput.GetKeyDown(KeyCode.C))
         {
             SetLandingProcess(LandingMothership, false);
             SetLandingTimeBlock(true);

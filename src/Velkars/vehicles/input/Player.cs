@@ -138,18 +138,20 @@ public class Player : NetworkBehaviour
         {
             bool captured = Cursor.LockState == CursorLockMode.Locked;
             bool byMarker = captured || Battle.Levels.LevelSettings.FliesByMarker;
-            vehicle._controlMoveForward = EngineInput.GetKey(KeyCode.S) ? 1 : 0;
-            vehicle._controlMoveRLStraif = (EngineInput.GetKey(KeyCode.D) ? 1 : 0) - (EngineInput.GetKey(KeyCode.A) ? 1 : 0);
-            vehicle.Vehicle_Control_Forsage(AfterburnerStage(VirtualInput.GetAxis("Vertical")));
+            // While the room chat's line (or any text field) takes the keys, the letters typed there fly nothing.
+            bool keys = !Velkars.UI.TextEntry.KeysHeld;
+            vehicle._controlMoveForward = keys && EngineInput.GetKey(KeyCode.S) ? 1 : 0;
+            vehicle._controlMoveRLStraif = keys ? (EngineInput.GetKey(KeyCode.D) ? 1 : 0) - (EngineInput.GetKey(KeyCode.A) ? 1 : 0) : 0;
+            vehicle.Vehicle_Control_Forsage(AfterburnerStage(keys ? VirtualInput.GetAxis("Vertical") : 0f));
             // A click on a developers' window is not a shot, nor is one on a screen the battle set the pointer free for.
             bool buttons = !PointerClaim.HasMouse && (!byMarker || captured);
             vehicle._controlFirePrimary = buttons && EngineInput.GetMouseButton(0);
             vehicle._controlFireSecodary = buttons && EngineInput.GetMouseButton(1);
-            vehicle._controlCameraView = CameraView(EngineInput.GetKey(KeyCode.LeftShift), EngineInput.GetKey(KeyCode.Space), buttons && EngineInput.GetMouseButton(2));
-            SetRoll(vehicle, RollState(EngineInput.GetKeyDown(KeyCode.Q), EngineInput.GetKeyDown(KeyCode.E), EngineInput.GetKeyDown(KeyCode.X)));
-            vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
-            vehicle._controlShipAbilityUse |= EngineInput.GetKeyDown(KeyCode.G);
-            vehicle._controlConsumableUse |= EngineInput.GetKeyDown(KeyCode.R);
+            vehicle._controlCameraView = CameraView(keys && EngineInput.GetKey(KeyCode.LeftShift), keys && EngineInput.GetKey(KeyCode.Space), buttons && EngineInput.GetMouseButton(2));
+            SetRoll(vehicle, RollState(keys && EngineInput.GetKeyDown(KeyCode.Q), keys && EngineInput.GetKeyDown(KeyCode.E), keys && EngineInput.GetKeyDown(KeyCode.X)));
+            vehicle._controlAbilityUse = keys && EngineInput.GetKeyDown(KeyCode.F);
+            vehicle._controlShipAbilityUse |= keys && EngineInput.GetKeyDown(KeyCode.G);
+            vehicle._controlConsumableUse |= keys && EngineInput.GetKeyDown(KeyCode.R);
             if (byMarker)
                 target = MarkerTargets(vehicle, captured);
             else
@@ -234,7 +236,7 @@ public class Player : NetworkBehaviour
         bool buttons = !PointerClaim.HasMouse;
         vehicle._controlFirePrimary = (buttons && EngineInput.GetMouseButton(0)) || EngineInput.GetKey(KeyCode.LeftControl);
         vehicle._controlFireSecodary = buttons && EngineInput.GetMouseButton(1);
-        vehicle._controlAbilityUse = EngineInput.GetKeyDown(KeyCode.F);
+        vehicle._controlAbilityUse = !Velkars.UI.TextEntry.KeysHeld && EngineInput.GetKeyDown(KeyCode.F);
         vehicle.CenterFlying = false;
     }
 
