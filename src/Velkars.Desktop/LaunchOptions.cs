@@ -16,7 +16,8 @@ public sealed class LaunchOptions
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
         "                       [--seed N] [--autopilot] [--quality 0|1|2] [--level NAME]\n" +
         "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]\n" +
-        "                       [--tournament] [--tour-done] [--debug-menu] [--inspector] [--render-icons DIR]";
+        "                       [--tournament] [--tour-done] [--debug-menu] [--inspector] [--render-icons DIR]\n" +
+        "                       [--flight-log]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -63,6 +64,8 @@ public sealed class LaunchOptions
     public bool DebugMenu { get; private set; }
     /// <summary>The objects inspector is there in any build and shown from the start.</summary>
     public bool Inspector { get; private set; }
+    /// <summary>The pilot's nose, aim marker and height logged once a second while flying by the mouse.</summary>
+    public bool FlightLog { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public bool IsCopterEdition => Edition == "copter";
@@ -137,6 +140,7 @@ public sealed class LaunchOptions
                     break;
                 case "--debug-menu": o.DebugMenu = true; break;
                 case "--inspector": o.Inspector = true; break;
+                case "--flight-log": o.FlightLog = true; break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{arg}'");

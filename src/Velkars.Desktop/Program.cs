@@ -119,6 +119,7 @@ public static class Program
                 Debug.Tools.IconStudioScene.QuitWhenDone = true;
             }
             Velkars.Progression.DailyRewardsGate.OpensByItself = o.DailyPopup;
+            Velkars.Vehicles.Player.LogsFlight = o.FlightLog;
             Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
             // Debug builds have both developers' windows, hidden until their key; the options open them in any build.
             Velkars.Debug.DebugMenu.DebugTools.Install(new Velkars.Debug.DebugMenu.DebugToolsOptions(

@@ -59,7 +59,7 @@ public class MouseFlightWindowTests
     public void A_click_on_the_controls_card_keeps_the_course_and_a_small_upward_motion_climbs_onto_the_marker_and_holds()
     {
         using var game = new GameProcess();
-        var (running, w) = Start(game, 20, Patience, "--scene", "01_Training");
+        var (running, w) = Start(game, 20, Patience, "--scene", "01_Training", "--flight-log");
         using (running)
         {
             WaitFor(() => Logged(running, "Controls card shown for the first battle"), running, "the controls card", Patience);
@@ -104,7 +104,7 @@ public class MouseFlightWindowTests
     public void Escape_on_the_hub_asks_the_quit_question_and_Escape_or_Return_answers_no()
     {
         using var game = new GameProcess();
-        var (running, w) = Start(game, 60, Patience, "--scene", "MainMenu", "--tour-done");
+        var (running, w) = Start(game, 60, Patience, "--scene", "MainMenu", "--tour-done", "--flight-log");
         using (running)
         {
             string question = "Message box: EXIT | Do you want to exit?";

@@ -22,7 +22,7 @@ public class NewcomerWindowTests
     private static void WaitFor(Func<bool> done, GameProcess.Running running, string what) => RealInput.WaitFor(done, running, what, Patience);
 
     private static (GameProcess.Running Running, string Window) Start(GameProcess game, int readyFrame, params string[] args) =>
-        RealInput.Start(game, readyFrame, Patience, args);
+        RealInput.Start(game, readyFrame, Patience, [.. args, "--flight-log"]);
 
     [Theory]
     [InlineData("enter")]

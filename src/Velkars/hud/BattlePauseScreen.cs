@@ -54,7 +54,7 @@ public class BattlePauseScreen : Behaviour
         canvas.GameObject.AddComponent<ModalScope>().Cancelled = screen.Close;
         Transform root = canvas.Transform;
         ScreenParts.Backdrop(root, "Dim", new Color(0f, 0f, 0f, 0.5f));
-        ScreenParts.Label(root, "Caption", new Vector2(0, 440), new Vector2(900, 100), Caption, 72, Color.White).RaycastTarget = false;
+        ScreenParts.Label(root, "Caption", new Vector2(0, 440), new Vector2(900, 100), LocalizationManager.Text(Caption), 72, Color.White).RaycastTarget = false;
         var card = ControlsCard.Build(root, new Vector2(0, -20));
         screen.Resume = CardButton(card.Transform, "Resume", -170, ResumeLabel, new Color(0.15f, 0.55f, 0.3f));
         screen.Resume.IsDefault = true;
@@ -72,7 +72,7 @@ public class BattlePauseScreen : Behaviour
         face.Color = color;
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), label, 36, Color.White).RaycastTarget = false;
+        MenuLook.FitOnOneLine(ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), LocalizationManager.Text(label), 36, Color.White), 20).RaycastTarget = false;
         return button;
     }
 

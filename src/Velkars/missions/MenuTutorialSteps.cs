@@ -33,6 +33,8 @@ public static class MenuTutorialSteps
 
     /// <summary>The dialog's place at the bottom of the screen, clear of the item strip below it (whose chip a step lifts), and the speaker to its left.</summary>
     public static readonly Vector2 LowDialog = new(120, -270), LowAuthor = new(-640, -300);
+    /// <summary>The dialog's place on steps that lift no strip item: lower, clear of the battle choice's cards above it.</summary>
+    public static readonly Vector2 LowestDialog = new(120, -330);
 
     /// <summary>Adds the tutorial to the menu being built, with the hub's controls it points at.</summary>
     public static MenuTutorial Build(MainMenuUiMainPanelBehaviour hub, UpgradesController upgrades, MainMenuUiPlayGamePanelBehaviour play)
@@ -53,14 +55,14 @@ public static class MenuTutorialSteps
         upgrade.focusedObjects.Add(Focus(upgrades.CompareDialogController?.Dialog?.GameObject, true, false));
         tutorial._steps.Add(upgrade);
         // The upgrade's "finished" note may come up over this step: it stays clickable above the shade.
-        tutorial._steps.Add(Step(Reason.Nothing, Reason.OpenedMissilesStore, WingmanHeader, MessageKeys[2], wingman, LowDialog, LowAuthor, "",
+        tutorial._steps.Add(Step(Reason.Nothing, Reason.OpenedMissilesStore, WingmanHeader, MessageKeys[2], wingman, LowestDialog, LowAuthor, "",
             Focus(missiles, true, true), Focus(upgrades.DialogController?.FinishedPopup?.GameObject, true, false)));
         tutorial._steps.Add(Step(Reason.Nothing, Reason.BoughtItem, WingmanHeader, MessageKeys[3], wingman, LowDialog, LowAuthor, MissileToBuy,
             Focus(purchase, true, true)));
-        tutorial._steps.Add(Step(Reason.Nothing, Reason.OpennedBattleModeScreen, ControllerHeader, MessageKeys[4], controller, LowDialog,
+        tutorial._steps.Add(Step(Reason.Nothing, Reason.OpennedBattleModeScreen, ControllerHeader, MessageKeys[4], controller, LowestDialog,
             LowAuthor, "", Focus(hub.PlayButton?.GameObject, true, true)));
         tutorial._steps.Add(Step(Reason.OpennedBattleModeScreen, Reason.SelectedSurvivalMode, ControllerHeader, MessageKeys[5], controller,
-            LowDialog, LowAuthor, ""));
+            LowestDialog, LowAuthor, ""));
         host.SetActive(true);
         return tutorial;
     }

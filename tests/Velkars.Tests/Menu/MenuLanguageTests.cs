@@ -183,4 +183,18 @@ public class MenuLanguageTests : CommandWorld
         Assert.DoesNotContain(badges, b => b.Value == "BUY");
         Assert.Contains(badges, b => b.Value == LocalizationManager.GetTranslation("BUY"));
     }
+    [Theory]
+    [InlineData("German", "Pausiert", "Kampf verlassen (L)", "Tag {0}")]
+    [InlineData("Japan", "一時停止中", "戦闘を離脱 (L)", "{0}日目")]
+    public void The_pause_screen_and_the_day_captions_read_in_the_current_language(string language, string caption, string leave, string day)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        var pause = Velkars.Hud.BattlePauseScreen.Build(() => { });
+        Assert.NotNull(pause);
+        var labels = EngineObject.FindObjectsOfType<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        Assert.Contains(caption, labels);
+        Assert.Contains(leave, labels);
+        Assert.DoesNotContain(Velkars.Hud.BattlePauseScreen.ResumeLabel, labels);
+        Assert.Equal(day, LocalizationManager.Text(Velkars.Progression.UiDailyRewards.DayTerm));
+    }
 }

@@ -173,6 +173,7 @@ public static class HangarHud
         badge.Type = ImageType.Sliced;
         badge.RaycastTarget = false;
         var badgeText = MenuLook.Label(badge.Transform, "Text", Vector2.Zero, new Vector2(76, 22), "", 14, MenuLook.InkDark, bold: true);
+        MenuLook.FitOnOneLine(badgeText, 8);
         badge.GameObject.SetActive(false);
 
         var shade = ScreenParts.Child<Image>(face.Transform, "Lock", Vector2.Zero, Vector2.Zero);

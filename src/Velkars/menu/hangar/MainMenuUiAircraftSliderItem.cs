@@ -358,7 +358,7 @@ public class UIScrollItemEffectHolder : UIEffectHolder
             homingMissleIcon.Sprite = _laserSprite;
         homingMissleIcon.Color = GetColorByItem();
         if (homingMissleText != null)
-            homingMissleText.Value = laser ? "LASER" : "HOMING";
+            homingMissleText.Value = Velkars.UI.LocalizationManager.Text(laser ? "LASER" : "HOMING");
     }
 
     public void DisableLevelIfItsCamo()

@@ -204,7 +204,7 @@ public class DailyRewardUI : Behaviour
     public void Refresh()
     {
         if (txtDay != null)
-            txtDay.Value = "Day " + day;
+            txtDay.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Text(UiDailyRewards.DayTerm), day);
         CurrencyBehaviour? wallet = CurrencyBehaviour.instance ?? FindObjectOfType<CurrencyBehaviour>();
         if (wallet == null)
             throw new InvalidOperationException(NoWallet);

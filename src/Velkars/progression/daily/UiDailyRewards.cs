@@ -24,6 +24,9 @@ public interface IDailyRewardItem
 /// </summary>
 public class UiDailyRewards : Behaviour
 {
+    /// <summary>The day tiles' caption, the day filled in, in the player's language.</summary>
+    public const string DayTerm = "Day {0}";
+
     public Transform? _dailyRewardContainer;
     public string _style = ChestsRewardVisualizer.DailyRewardStyle;
 
@@ -119,7 +122,7 @@ public class DailyRewardsDayView : Behaviour, IDailyRewardItem
     {
         Shown = data;
         if (_day != null)
-            _day.Value = "Day " + data.Day;
+            _day.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Text(UiDailyRewards.DayTerm), data.Day);
         if (_description != null)
             _description.Value = data.Description;
         if (_frame != null)

@@ -206,15 +206,18 @@ public class Player : NetworkBehaviour
         return Marker.Targets(yaw, pitch);
     }
 
-    /// <summary>The prefix of the once-a-second mouse-flight line of development builds.</summary>
+    /// <summary>The prefix of the once-a-second mouse-flight line (when <see cref="LogsFlight"/>).</summary>
     public const string FlightLogPrefix = "Pilot: ";
+
+    /// <summary>Whether the pilot logs its nose, marker and height once a second (the launch option "--flight-log").</summary>
+    public static bool LogsFlight;
 
     [NonSerialized] private float _flightLoggedAt = float.NegativeInfinity;
 
-    /// <summary>Once a second in development builds: the nose, the marker and whether the pointer is held.</summary>
+    /// <summary>Once a second when asked for: the nose, the marker and whether the pointer is held.</summary>
     private void LogFlight(VehShip vehicle, bool captured)
     {
-        if (!Log.DevLogEnabled || Time.UnscaledNow - _flightLoggedAt < 1f)
+        if (!LogsFlight || Time.UnscaledNow - _flightLoggedAt < 1f)
             return;
         _flightLoggedAt = Time.UnscaledNow;
         Vector3 p = vehicle.Transform.Position;
