@@ -25,7 +25,7 @@ public sealed class EventStoreRuns : IDisposable
         File.WriteAllText(first,
             "1 focus on\n2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" +   // the terms: Accept
             "8s key tap Escape\n8.5s key tap L\n" +                                        // out of the training
-            "16s mouse move 72.3% 10.7%\n16.1s mouse down 0\n16.3s mouse up 0\n" +          // the tour's SKIP
+            "16s mouse move 72.3% 16.2%\n16.1s mouse down 0\n16.3s mouse up 0\n" +          // the tour's SKIP
             "17s mouse move 59.8% 34.3%\n17.1s mouse down 0\n17.3s mouse up 0\n");          // and OK
         First = Game.Run(TimeSpan.FromSeconds(180), "--size", $"{Width}x{Height}", "--frames", "950", "--fixed-dt", "0.02",
             "--input-script", first, "--event", "on");
