@@ -29,6 +29,9 @@ public static class TextEntry
     /// <summary>Marks this frame's keys as the text entry's (a chat box that takes keys without a field).</summary>
     public static void HoldKeys() => _lastTypingFrame = Time.FrameCount;
 
+    /// <summary>Forgets the frame the text entry last took keys in (a new engine world counts its frames anew).</summary>
+    public static void Forget() => _lastTypingFrame = -10;
+
     /// <summary>Typing now, or the keys of this frame or the last were the text entry's.</summary>
     public static bool KeysHeld => IsTyping || Time.FrameCount - _lastTypingFrame is >= 0 and <= 1;   // a frame count begun anew (a new world) is not held
 }

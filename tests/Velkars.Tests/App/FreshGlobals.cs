@@ -81,6 +81,9 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
         Velkars.Debug.DebugMenu.DebugTools.Forget();
         Velkars.Debug.ObjectsWindow.ObjectsStatistic.Forget();
         Velkars.Common.PointerClaim.Forget();
+        // Files an earlier test set aside as too large are no news to the next test's start-up.
+        Velkars.Engine.Platform.BoundedFile.TakeSetAside();
+        Velkars.UI.TextEntry.Forget();
         // A battle that held the pointer leaves it captured on the shared screen: the next test starts with it free.
         Velkars.Engine.Platform.Cursor.LockState = Velkars.Engine.Platform.CursorLockMode.None;
         Velkars.Engine.Platform.Cursor.Visible = true;

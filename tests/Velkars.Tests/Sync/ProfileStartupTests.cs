@@ -697,7 +697,7 @@ public sealed class ProfileStartupTests : BackendWorld
 
         StartAndWait();
 
-        Assert.Empty(_dialogs);
+        Assert.True(_dialogs.Count == 0, string.Join(" | ", _dialogs.Select(d => d.Caption + ": " + d.Description)));
         Assert.Equal(1, Backend.CountOf(HeldCommandsRequest.Method));
         Assert.Equal(soft + paid, Engine.GetModule<MoneyModule>()!.Soft);
         Assert.Equal(1, Engine.GetModule<PlayerPrefsModule>()!.GetInt("elsewhere"));
