@@ -277,20 +277,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private static void ApplyShaderState(NativeProgram p, Shader shader, bool invert)
     {
-        switch (shader.Blend)
-        {
-            case BlendMode.Opaque:
-                Rlgl.DisableColorBlend();
-                break;
-            case BlendMode.Alpha:
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-                break;
-            case BlendMode.Additive:
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-                break;
-        }
+        ApplyBlend(shader.Blend);
         if (shader.ZWrite)
             Rlgl.EnableDepthMask();
         else
@@ -399,20 +386,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         // A plain copy replaces what is there; a material that blends (a mirror laid over the picture) blends.
-        switch (material?.Shader.Blend ?? BlendMode.Opaque)
-        {
-            case BlendMode.Alpha:
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-                break;
-            case BlendMode.Additive:
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-                break;
-            default:
-                Rlgl.DisableColorBlend();
-                break;
-        }
+        ApplyBlend(material?.Shader.Blend ?? BlendMode.Opaque);
         // A full-screen pass whose program did not compile is a plain copy (the default program), not a mesh
         // program drawn over the window.
         NativeProgram? program = material != null && material.Shader.Program != null ? VariantFor(material.Shader, material, _currentView) : null;
@@ -673,5 +647,17 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         foreach (var variants in _litVariants == null ? _programs.Values : _programs.Values.Append(_litVariants))
             foreach (var p in variants.All())
                 p.Unload();
+    }
+
+    /// <summary>Sets the colour blending a program's blend mode asks for (opaque draws replace what is there).</summary>
+    internal static void ApplyBlend(BlendMode blend)
+    {
+        if (blend == BlendMode.Opaque)
+        {
+            Rlgl.DisableColorBlend();
+            return;
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
     }
 }

@@ -51,20 +51,7 @@ internal static class RaylibEffectDrawer
     private static void Draw(RaylibGraphicsDevice device, EffectDrawList list, EffectBatch batch)
     {
         var shader = batch.Material.Shader.Resolve();
-        switch (shader.Blend)
-        {
-            case BlendMode.Opaque:
-                Rlgl.DisableColorBlend();
-                break;
-            case BlendMode.Additive:
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-                break;
-            default:
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-                break;
-        }
+        RaylibGraphicsDevice.ApplyBlend(shader.Blend);
         var texture = batch.Material.MainTexture;
         var native = texture != null ? device.NativeTextureOf(texture) : RaylibGraphicsDevice.DefaultTexture();
         device.EffectVertices.Draw(native, list.Positions.Slice(batch.Start, batch.Count), list.Uvs.Slice(batch.Start, batch.Count),
