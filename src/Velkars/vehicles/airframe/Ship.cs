@@ -81,10 +81,10 @@ public class Ship : Behaviour
     protected override void Awake()
     {
         item ??= GetComponent<KR_Item>();
-        Progression.UpgradesController.onItemParamsChanged += OnItemParamsChanged;
+        Menu.ItemUpgrades.ParamsChanged += OnItemParamsChanged;
     }
 
-    protected override void OnDestroy() => Progression.UpgradesController.onItemParamsChanged -= OnItemParamsChanged;
+    protected override void OnDestroy() => Menu.ItemUpgrades.ParamsChanged -= OnItemParamsChanged;
 
     /// <summary>A finished upgrade of this airframe or of the worn camouflage: the new level's values.</summary>
     private void OnItemParamsChanged(string itemId)
