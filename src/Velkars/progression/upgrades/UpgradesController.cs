@@ -99,6 +99,9 @@ public class UpgradesController : Behaviour, IAdShower
     /// <summary>Raised when an item level has been granted.</summary>
     public event Action? onUpgradeFinished;
 
+    /// <summary>The frame the last upgrade finished in (-1: none in this run); its notice is asked at the end of that frame.</summary>
+    public int LastFinishedFrame { get; private set; } = -1;
+
     /// <summary>Raised each time an upgrade is asked for an item.</summary>
     public event Action OnUpgradeOpen = () => { };
 
@@ -358,6 +361,7 @@ public class UpgradesController : Behaviour, IAdShower
                 DevLog.LogError("Can't save upgrade data because item level is: " + owned.level + " and next upgrade level is: " + data.infoNext.level);
         }
         inventory!.SaveAllPlayerItems();
+        LastFinishedFrame = Velkars.Engine.Core.Time.FrameCount;
         onUpgradeFinished?.Invoke();
         _doesFinishedUpgradeInSession = true;
         Log.Info(string.Format(CultureInfo.InvariantCulture, FinishedMessage, data.itemId, owned.level));
