@@ -17,11 +17,11 @@ public class EngineLoop
     public EngineLoop()
     {
         _world = World.Reset();
-        Current = this;
+        _world.Loop = this;
     }
 
-    /// <summary>The most recently created loop.</summary>
-    public static EngineLoop? Current { get; private set; }
+    /// <summary>The loop of the current engine world (the most recently created loop, unless a fresh world without one started since).</summary>
+    public static EngineLoop? Current => World.Current.Loop;
 
     /// <summary>Set by <see cref="Quit"/>; hosts stop running frames.</summary>
     public bool QuitRequested { get; private set; }

@@ -30,10 +30,16 @@ internal sealed class World
 
     public static World Current => _current ??= new World();
 
-    /// <summary>Starts a fresh world and makes it current.</summary>
-    public static World Reset()
+    /// <summary>
+    /// Starts a fresh world and makes it current. A world started by a new loop keeps the values its host holds
+    /// (installed before the loop, see <see cref="WorldLocal{T}"/>); a new host's world keeps nothing.
+    /// </summary>
+    public static World Reset(bool keepHostValues = true)
     {
         var w = new World();
+        World? previous = _current;
+        if (keepHostValues && previous != null)
+            w.TakeHostSlots(previous);
         _current = w;
         return w;
     }
@@ -72,10 +78,63 @@ internal sealed class World
     public readonly Dictionary<string, GameObject> Prototypes = new(StringComparer.Ordinal);
     public readonly Dictionary<string, DataAsset> SharedAssets = new(StringComparer.Ordinal);
 
+    // ---- world-held values (see WorldLocal) ----
+    private object?[] _slots = Array.Empty<object?>();
+    private readonly object _slotGate = new();
+
+    /// <summary>The loop that runs this world's frames, if any.</summary>
+    public EngineLoop? Loop;
+
     private World()
     {
         ActiveScene = new Scene("Untitled", -1);
         LoadedScenes.Add(ActiveScene);
+    }
+
+    public object? FindSlot(int index)
+    {
+        object?[] slots = Volatile.Read(ref _slots);
+        return (uint)index < (uint)slots.Length ? Volatile.Read(ref slots[index]) : null;
+    }
+
+    /// <summary>Installs a slot unless another thread did first; returns the slot that stays.</summary>
+    public object AddSlot(int index, object slot)
+    {
+        lock (_slotGate)
+        {
+            if (index >= _slots.Length)
+            {
+                var grown = new object?[Math.Max(index + 1, _slots.Length * 2)];
+                Array.Copy(_slots, grown, _slots.Length);
+                Volatile.Write(ref _slots, grown);
+            }
+            object? existing = _slots[index];
+            if (existing != null)
+                return existing;
+            Volatile.Write(ref _slots[index], slot);
+            return slot;
+        }
+    }
+
+    private void TakeHostSlots(World from)
+    {
+        lock (from._slotGate)
+        {
+            for (int i = 0; i < from._slots.Length; i++)
+            {
+                if (from._slots[i] is IHostSlot)
+                    AddSlot(i, from._slots[i]!);
+            }
+        }
+    }
+
+    public void ClearSlot(int index)
+    {
+        lock (_slotGate)
+        {
+            if (index < _slots.Length)
+                Volatile.Write(ref _slots[index], null);
+        }
     }
 
     /// <summary>Where objects made now go: the scene being built, else the active scene.</summary>

@@ -1,5 +1,5 @@
-using Velkars.Engine.Core;
 using System.Text;
+using Velkars.Engine.Core;
 
 namespace Velkars.Engine.Platform;
 
@@ -17,8 +17,8 @@ public static class BoundedFile
     /// <summary>The suffix of a file set aside for its size.</summary>
     public const string SetAsideSuffix = ".too-large";
 
-    private static readonly object Gate = new();
-    private static readonly List<string> Pending = new();
+    // The files the host's start-up set aside, until the game takes them.
+    private static readonly WorldLocal<List<string>> Held = new(static () => new List<string>(), heldByHost: true);
 
     /// <summary>Raised (on the thread that set it aside) with the file's path and where it went (null when it could not be moved).</summary>
     public static event Action<string, string?>? FileSetAside;
@@ -80,8 +80,9 @@ public static class BoundedFile
             Log.Error("The file " + path + " is too large to read and could not be set aside (" + e.Message + "); it is skipped");
             aside = null;
         }
-        lock (Gate)
-            Pending.Add(Path.GetFileName(path));
+        List<string> pending = Held.Value;
+        lock (pending)
+            pending.Add(Path.GetFileName(path));
         FileSetAside?.Invoke(path, aside);
         return aside;
     }
@@ -89,10 +90,11 @@ public static class BoundedFile
     /// <summary>The names of the files set aside since the last call, oldest first.</summary>
     public static IReadOnlyList<string> TakeSetAside()
     {
-        lock (Gate)
+        List<string> pending = Held.Value;
+        lock (pending)
         {
-            var names = Pending.ToList();
-            Pending.Clear();
+            var names = pending.ToList();
+            pending.Clear();
             return names;
         }
     }

@@ -1,3 +1,5 @@
+using Velkars.Engine.Core;
+
 namespace Velkars.Engine.Platform;
 
 /// <summary>How the mouse cursor is held.</summary>
@@ -77,45 +79,45 @@ public class HeadlessScreen : IScreenBackend
     public virtual int TargetFrameRate { get; set; } = -1;
 }
 
-/// <summary>The process-wide screen, forwarding to <see cref="Backend"/> (headless until the host installs one).</summary>
+/// <summary>The host's screen, forwarding to <see cref="Backend"/> (headless until the host installs one).</summary>
 public static class Screen
 {
-    private static volatile IScreenBackend _backend = new HeadlessScreen();
+    private static readonly WorldLocal<IScreenBackend> Held = new(static () => new HeadlessScreen(), heldByHost: true);
 
     public static IScreenBackend Backend
     {
-        get => _backend;
-        set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+        get => Held.Value;
+        set => Held.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static int Width => _backend.Width;
-    public static int Height => _backend.Height;
-    public static float Dpi => _backend.Dpi;
-    public static Resolution CurrentResolution => _backend.CurrentResolution;
+    public static int Width => Backend.Width;
+    public static int Height => Backend.Height;
+    public static float Dpi => Backend.Dpi;
+    public static Resolution CurrentResolution => Backend.CurrentResolution;
 
     public static bool FullScreen
     {
-        get => _backend.FullScreen;
-        set => _backend.FullScreen = value;
+        get => Backend.FullScreen;
+        set => Backend.FullScreen = value;
     }
 
     public static int SleepTimeout
     {
-        get => _backend.SleepTimeout;
-        set => _backend.SleepTimeout = value;
+        get => Backend.SleepTimeout;
+        set => Backend.SleepTimeout = value;
     }
 
     public static int TargetFrameRate
     {
-        get => _backend.TargetFrameRate;
-        set => _backend.TargetFrameRate = value;
+        get => Backend.TargetFrameRate;
+        set => Backend.TargetFrameRate = value;
     }
 
     public static void SetResolution(int width, int height, bool fullScreen, int preferredRefreshRate = 0) =>
-        _backend.SetResolution(width, height, fullScreen, preferredRefreshRate);
+        Backend.SetResolution(width, height, fullScreen, preferredRefreshRate);
 }
 
-/// <summary>The mouse cursor of the process-wide <see cref="Screen"/>.</summary>
+/// <summary>The mouse cursor of the host's <see cref="Screen"/>.</summary>
 public static class Cursor
 {
     public static bool Visible

@@ -1,3 +1,5 @@
+using Velkars.Engine.Core;
+
 namespace Velkars.Battle;
 
 public enum TournamentBuildTypeEnum
@@ -9,5 +11,6 @@ public enum TournamentBuildTypeEnum
 /// <summary>The build's kind; a tournament build skips the training level.</summary>
 public static class TournamentBuildType
 {
-    public static TournamentBuildTypeEnum Type = TournamentBuildTypeEnum.STANDART;
+    private static readonly WorldLocal<TournamentBuildTypeEnum> TypeSlot = new(static () => TournamentBuildTypeEnum.STANDART, heldByHost: true);
+    public static TournamentBuildTypeEnum Type { get => TypeSlot.Value; set => TypeSlot.Value = value; }
 }

@@ -20,7 +20,8 @@ public class KR_LodoutData : Behaviour
 {
     public const string ItemsPrefix = "Items/";
 
-    private static KR_LodoutData? _instance;
+    private static readonly WorldLocal<KR_LodoutData?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static KR_LodoutData? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     private string _sceneName = "";
     private List<GameObject>? _items;

@@ -10,13 +10,16 @@ namespace Velkars.Common;
 /// </summary>
 public static class ApplicationStart
 {
-    private static readonly List<Action> Entries = new();
+    private static readonly WorldLocal<List<Action>> EntriesSlot = new(static () => new List<Action>(), heldByHost: true);
+    private static List<Action> Entries => EntriesSlot.Value;
 
     /// <summary>The scene the run starts in; null until <see cref="Run"/>.</summary>
-    public static string? FirstSceneName { get; private set; }
+    private static readonly WorldLocal<string?> FirstSceneNameSlot = new(static () => null, heldByHost: true);
+    public static string? FirstSceneName { get => FirstSceneNameSlot.Value; private set => FirstSceneNameSlot.Value = value; }
 
     /// <summary>True once <see cref="Run"/> has run in this run.</summary>
-    public static bool HasRun { get; private set; }
+    private static readonly WorldLocal<bool> HasRunSlot = new(static () => false, heldByHost: true);
+    public static bool HasRun { get => HasRunSlot.Value; private set => HasRunSlot.Value = value; }
 
     /// <summary>The registered entries, in order.</summary>
     public static IReadOnlyList<Action> RegisteredEntries => Entries;

@@ -13,7 +13,8 @@ namespace Velkars.Common;
 /// </summary>
 public static class PointerClaim
 {
-    private static readonly Dictionary<object, (Rect Area, int Frame)> Claims = new();
+    private static readonly WorldLocal<Dictionary<object, (Rect Area, int Frame)>> ClaimsSlot = new(static () => new Dictionary<object, (Rect Area, int Frame)>(), heldByHost: true);
+    private static Dictionary<object, (Rect Area, int Frame)> Claims => ClaimsSlot.Value;
 
     /// <summary>Claims <paramref name="guiArea"/> (pixels from the screen's top-left corner) for this frame.</summary>
     public static void Claim(object owner, Rect guiArea) => Claims[owner] = (guiArea, Time.FrameCount);

@@ -28,7 +28,8 @@ public static partial class Utilities
     /// created. Null while there is none, and then <see cref="IsMainMenu"/> and <see cref="IsTrainingLevel"/> are
     /// false.
     /// </summary>
-    public static Func<string?> LoadoutSceneName = () => null;
+    private static readonly WorldLocal<Func<string?>> LoadoutSceneNameSlot = new(static () => () => null, heldByHost: true);
+    public static Func<string?> LoadoutSceneName { get => LoadoutSceneNameSlot.Value; set => LoadoutSceneNameSlot.Value = value; }
 
     public static bool IsMainMenu() => LoadoutSceneName() == MainMenuLevelName;
 

@@ -63,7 +63,8 @@ public static class GameSettings
 {
     public const string SettingsFileName = "settings.data";
 
-    private static GameSettingsSet? _settings;
+    private static readonly WorldLocal<GameSettingsSet?> SettingsSlot = new(static () => default!, heldByHost: true);
+    private static GameSettingsSet? _settings { get => SettingsSlot.Value; set => SettingsSlot.Value = value; }
 
     public static bool RestartRequired { get; set; }
 

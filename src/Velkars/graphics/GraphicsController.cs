@@ -21,15 +21,18 @@ public class GraphicsController
 
     private static int _OriginalScreenWidth, _OriginalScreenHeight;
     private static float _OriginalScreenDPI;
-    private static bool _FixedDpiSet;
-    private static GraphicsController? _instance;
+    private static readonly WorldLocal<bool> FixedDpiSetSlot = new(static () => default, heldByHost: true);
+    private static bool _FixedDpiSet { get => FixedDpiSetSlot.Value; set => FixedDpiSetSlot.Value = value; }
+    private static readonly WorldLocal<GraphicsController?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static GraphicsController? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public static int OriginalScreenWidth => _OriginalScreenWidth != 0 ? _OriginalScreenWidth : Screen.Width;
     public static int OriginalScreenHeight => _OriginalScreenHeight != 0 ? _OriginalScreenHeight : Screen.Height;
     public static float OriginalScreenDPI => _OriginalScreenDPI != 0 ? _OriginalScreenDPI : Screen.Dpi;
 
     /// <summary>The density the levels asked for, once (see <see cref="SetFixedResolution"/>).</summary>
-    public static float RequestedDpi { get; private set; }
+    private static readonly WorldLocal<float> RequestedDpiSlot = new(static () => 0f, heldByHost: true);
+    public static float RequestedDpi { get => RequestedDpiSlot.Value; private set => RequestedDpiSlot.Value = value; }
 
     public GraphicsController()
     {

@@ -2,6 +2,7 @@ using Velkars.Engine.Content;
 using Velkars.Engine.UI;
 using Velkars.Shared.Records;
 using Velkars.UI;
+using Velkars.Engine.Core;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;
@@ -36,7 +37,8 @@ public class RareColorHolder : DataAsset
     public const string MissingMessage = "Can't load RareColorHolder resource";
     public static readonly Color MissingColor = new(1, 0, 0, 1);
 
-    private static RareColorHolder? _instance;
+    private static readonly WorldLocal<RareColorHolder?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static RareColorHolder? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public List<ColorForElement> colorsForTextByType = new();
     public List<CurrencyColorHolder> currenciesHolders = new();

@@ -218,7 +218,8 @@ public class AchievementSystem : Behaviour
 {
     public const string PATH = "AchievementList/";
 
-    private static AchievementSystem? _instance;
+    private static readonly WorldLocal<AchievementSystem?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static AchievementSystem? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     private Dictionary<string, AchievementBase>? _achievements;
 
     public static AchievementSystem? Instance => _instance != null && _instance.IsAlive ? _instance : null;

@@ -502,7 +502,8 @@ public class ChestTimers
     public const string SEASON_END_TIME = "UltraBoxSeasonEndTime";
     public const string BOX_ADS_LAST_TIME = "BoxAdsLastTime";
 
-    private static ChestTimers? _instance;
+    private static readonly WorldLocal<ChestTimers?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static ChestTimers? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     private Func<DateTime> _now = () => DateTime.UtcNow;
     private DateTime _seasonEndTime;
 

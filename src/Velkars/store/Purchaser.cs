@@ -39,9 +39,12 @@ public class Purchaser : Behaviour, IStoreListener
     /// <summary>Makes the store service; the desktop's is the local store in the data folder.</summary>
     public static Func<IStoreService> StoreFactory = () => new LocalStore(Application.PersistentDataPath) { Ui = new LocalStoreWindow.Presenter() };
 
-    private static IStoreController? _storeController;
-    private static IExtensionProvider? _storeExtensionProvider;
-    private static IStoreService? _store;
+    private static readonly WorldLocal<IStoreController?> StoreControllerSlot = new(static () => default!, heldByHost: true);
+    private static IStoreController? _storeController { get => StoreControllerSlot.Value; set => StoreControllerSlot.Value = value; }
+    private static readonly WorldLocal<IExtensionProvider?> StoreExtensionProviderSlot = new(static () => default!, heldByHost: true);
+    private static IExtensionProvider? _storeExtensionProvider { get => StoreExtensionProviderSlot.Value; set => StoreExtensionProviderSlot.Value = value; }
+    private static readonly WorldLocal<IStoreService?> StoreSlot = new(static () => default!, heldByHost: true);
+    private static IStoreService? _store { get => StoreSlot.Value; set => StoreSlot.Value = value; }
 
     [Dependency] private ILocalization? _localization = null;
     [Dependency] private Gui? _gui = null;

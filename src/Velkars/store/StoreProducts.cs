@@ -147,7 +147,8 @@ public sealed class ProductCatalog
     public List<ProductCatalogItem> allProducts = new();
 
     /// <summary>The installed catalogue loader (the edition's start-up replaces it before the purchaser starts).</summary>
-    public static Func<ProductCatalog> LoadDefault = DefaultLoader;
+    private static readonly WorldLocal<Func<ProductCatalog>> LoadDefaultSlot = new(static () => DefaultLoader, heldByHost: true);
+    public static Func<ProductCatalog> LoadDefault { get => LoadDefaultSlot.Value; set => LoadDefaultSlot.Value = value; }
 
     /// <summary>The jet edition's loader: the content folder's default catalogue.</summary>
     public static ProductCatalog DefaultLoader() => LoadResource(DefaultResource);

@@ -164,11 +164,16 @@ public class PopupsStatesHolder : Behaviour
     public const string DroppedMessage = "Popup queue: dropped (no longer due) ";
     public const string FailedMessage = "Popup queue: showing failed ";
 
-    private static readonly HashSet<PopupsStatesHolder> Open = new();
-    private static readonly List<(string Name, Action Show, Func<bool>? Due, bool OverScreens)> Waiting = new();
-    private static bool _manual;
-    private static int _closedFrame = -1;
-    private static PopupQueuePump? _pump;
+    private static readonly WorldLocal<HashSet<PopupsStatesHolder>> OpenSlot = new(static () => new HashSet<PopupsStatesHolder>(), heldByHost: true);
+    private static HashSet<PopupsStatesHolder> Open => OpenSlot.Value;
+    private static readonly WorldLocal<List<(string Name, Action Show, Func<bool>? Due, bool OverScreens)>> WaitingSlot = new(static () => new List<(string Name, Action Show, Func<bool>? Due, bool OverScreens)>(), heldByHost: true);
+    private static List<(string Name, Action Show, Func<bool>? Due, bool OverScreens)> Waiting => WaitingSlot.Value;
+    private static readonly WorldLocal<bool> ManualSlot = new(static () => default, heldByHost: true);
+    private static bool _manual { get => ManualSlot.Value; set => ManualSlot.Value = value; }
+    private static readonly WorldLocal<int> ClosedFrameSlot = new(static () => -1, heldByHost: true);
+    private static int _closedFrame { get => ClosedFrameSlot.Value; set => ClosedFrameSlot.Value = value; }
+    private static readonly WorldLocal<PopupQueuePump?> PumpSlot = new(static () => default!, heldByHost: true);
+    private static PopupQueuePump? _pump { get => PumpSlot.Value; set => PumpSlot.Value = value; }
 
     public static bool IsPopupOpen
     {

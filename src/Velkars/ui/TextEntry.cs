@@ -11,7 +11,8 @@ namespace Velkars.UI;
 /// </summary>
 public static class TextEntry
 {
-    private static int _lastTypingFrame = -10;
+    private static readonly WorldLocal<int> LastTypingFrameSlot = new(static () => -10, heldByHost: true);
+    private static int _lastTypingFrame { get => LastTypingFrameSlot.Value; set => LastTypingFrameSlot.Value = value; }
 
     /// <summary>A focused text field is selected in the current event system now.</summary>
     public static bool IsTyping

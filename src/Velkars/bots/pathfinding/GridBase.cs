@@ -28,7 +28,8 @@ public class GridBase : Behaviour
     public GameObject? startGo, endGo;
 
     private readonly List<Node> retList = new();
-    private static GridBase? instance;
+    private static readonly WorldLocal<GridBase?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static GridBase? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public static GridBase? GetInstance() => instance;
 

@@ -28,9 +28,12 @@ public class WeapBulletDebugger : Behaviour
     public const string ObjectName = "WeapBulletDebugger";
     public const int DebugDisconnectTimeoutMs = 300000;
 
-    public static Dictionary<int, Dictionary<int, WeapBulletDebuggerHistory>> History = new();
-    public static int _frame;
-    public static WeapBulletDebugger? _instance;
+    private static readonly WorldLocal<Dictionary<int, Dictionary<int, WeapBulletDebuggerHistory>>> HistorySlot = new(static () => new Dictionary<int, Dictionary<int, WeapBulletDebuggerHistory>>(), heldByHost: true);
+    public static Dictionary<int, Dictionary<int, WeapBulletDebuggerHistory>> History { get => HistorySlot.Value; set => HistorySlot.Value = value; }
+    private static readonly WorldLocal<int> FrameSlot = new(static () => default, heldByHost: true);
+    public static int _frame { get => FrameSlot.Value; set => FrameSlot.Value = value; }
+    private static readonly WorldLocal<WeapBulletDebugger?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static WeapBulletDebugger? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>A step chosen for inspection.</summary>
     public int ShowFrame;

@@ -31,8 +31,10 @@ public sealed class DebugMenuController : Behaviour
     /// <summary>Width of the window, GUI pixels (before scaling).</summary>
     public const float WindowWidth = 460f;
 
-    private static DebugMenuController? _instance;
-    private static bool _shownLogged;
+    private static readonly WorldLocal<DebugMenuController?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static DebugMenuController? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldLocal<bool> ShownLoggedSlot = new(static () => default, heldByHost: true);
+    private static bool _shownLogged { get => ShownLoggedSlot.Value; set => ShownLoggedSlot.Value = value; }
 
     private readonly List<Tab> _tabs = new();
     private readonly Dictionary<string, string> _loggedFailures = new();

@@ -15,7 +15,8 @@ public sealed record DebugToolsOptions(bool Menu, bool OpenMenu, bool Inspector,
 /// </summary>
 public static class DebugTools
 {
-    public static DebugToolsOptions Options { get; private set; } = new(false, false, false, false);
+    private static readonly WorldLocal<DebugToolsOptions> OptionsSlot = new(static () => new DebugToolsOptions(false, false, false, false), heldByHost: true);
+    public static DebugToolsOptions Options { get => OptionsSlot.Value; private set => OptionsSlot.Value = value; }
 
     /// <summary>Makes the windows the options ask for when the next scene loads (nothing when they ask for none).</summary>
     public static void Install(DebugToolsOptions options)

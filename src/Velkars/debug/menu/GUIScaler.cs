@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkars.Engine.IMGUI;
 using Velkars.Engine.Platform;
+using Velkars.Engine.Core;
 
 namespace Velkars.Debug.DebugMenu;
 
@@ -16,13 +17,18 @@ public static class GUIScaler
     /// <summary>Scales below this leave drawing unscaled.</summary>
     public const float Threshold = 1.1f;
 
-    private static bool initialized;
-    private static bool scaling;
-    private static Vector3 guiScale = Vector3.One;
-    private static Matrix4x4 restoreMatrix = Matrix4x4.Identity;
+    private static readonly WorldLocal<bool> InitializedSlot = new(static () => default, heldByHost: true);
+    private static bool initialized { get => InitializedSlot.Value; set => InitializedSlot.Value = value; }
+    private static readonly WorldLocal<bool> ScalingSlot = new(static () => default, heldByHost: true);
+    private static bool scaling { get => ScalingSlot.Value; set => ScalingSlot.Value = value; }
+    private static readonly WorldLocal<Vector3> GuiScaleSlot = new(static () => Vector3.One, heldByHost: true);
+    private static Vector3 guiScale { get => GuiScaleSlot.Value; set => GuiScaleSlot.Value = value; }
+    private static readonly WorldLocal<Matrix4x4> RestoreMatrixSlot = new(static () => Matrix4x4.Identity, heldByHost: true);
+    private static Matrix4x4 restoreMatrix { get => RestoreMatrixSlot.Value; set => RestoreMatrixSlot.Value = value; }
 
     /// <summary>The current scale factor.</summary>
-    public static float Scale { get; set; }
+    private static readonly WorldLocal<float> ScaleSlot = new(static () => default, heldByHost: true);
+    public static float Scale { get => ScaleSlot.Value; set => ScaleSlot.Value = value; }
 
     public static bool Initialized => initialized;
 

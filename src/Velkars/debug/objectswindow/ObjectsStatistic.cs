@@ -47,11 +47,16 @@ public sealed class ObjectsStatistic : Behaviour
     public const float TreeMinWidth = 250f;
 
     /// <summary>The types sampling has seen (each with an empty list).</summary>
-    internal static readonly Dictionary<Type, List<EngineObject>> engineObjects = new();
-    internal static readonly Dictionary<Type, List<PropertyInfo>> properties = new();
-    internal static readonly Dictionary<Type, List<FieldInfo>> fields = new();
-    private static ObjectsStatistic? _instance;
-    private static bool _shownLogged;
+    private static readonly WorldLocal<Dictionary<Type, List<EngineObject>>> EngineObjectsSlot = new(static () => new Dictionary<Type, List<EngineObject>>(), heldByHost: true);
+    internal static Dictionary<Type, List<EngineObject>> engineObjects => EngineObjectsSlot.Value;
+    private static readonly WorldLocal<Dictionary<Type, List<PropertyInfo>>> PropertiesSlot = new(static () => new Dictionary<Type, List<PropertyInfo>>(), heldByHost: true);
+    internal static Dictionary<Type, List<PropertyInfo>> properties => PropertiesSlot.Value;
+    private static readonly WorldLocal<Dictionary<Type, List<FieldInfo>>> FieldsSlot = new(static () => new Dictionary<Type, List<FieldInfo>>(), heldByHost: true);
+    internal static Dictionary<Type, List<FieldInfo>> fields => FieldsSlot.Value;
+    private static readonly WorldLocal<ObjectsStatistic?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static ObjectsStatistic? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldLocal<bool> ShownLoggedSlot = new(static () => default, heldByHost: true);
+    private static bool _shownLogged { get => ShownLoggedSlot.Value; set => ShownLoggedSlot.Value = value; }
 
     private List<GameObject> gos = new();
     private bool _showDebugWindow = true;

@@ -35,12 +35,16 @@ public static class IconStudioScene
     public const int Width = 512, Height = 400;
 
     /// <summary>Set by the command line before the scene loads.</summary>
-    public static string? OutputFolder;
-    public static bool QuitWhenDone;
+    private static readonly WorldLocal<string?> OutputFolderSlot = new(static () => default!, heldByHost: true);
+    public static string? OutputFolder { get => OutputFolderSlot.Value; set => OutputFolderSlot.Value = value; }
+    private static readonly WorldLocal<bool> QuitWhenDoneSlot = new(static () => default, heldByHost: true);
+    public static bool QuitWhenDone { get => QuitWhenDoneSlot.Value; set => QuitWhenDoneSlot.Value = value; }
 
     /// <summary>What the last run wrote, and whether every item was written (for the program's exit code).</summary>
-    public static int LastWritten { get; private set; }
-    public static bool LastRunFailed { get; private set; }
+    private static readonly WorldLocal<int> LastWrittenSlot = new(static () => default, heldByHost: true);
+    public static int LastWritten { get => LastWrittenSlot.Value; private set => LastWrittenSlot.Value = value; }
+    private static readonly WorldLocal<bool> LastRunFailedSlot = new(static () => default, heldByHost: true);
+    public static bool LastRunFailed { get => LastRunFailedSlot.Value; private set => LastRunFailedSlot.Value = value; }
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 

@@ -15,9 +15,12 @@ public static class MainMenuUiTournament
     public const string StartMissiles = "m101dbx";
     public const string StartAircraft = "item_f14";
 
-    public static string DefaultGun = StartGun;
-    public static string DefaultMissiles = StartMissiles;
-    public static string DefaultAicraft = StartAircraft;
+    private static readonly WorldLocal<string> DefaultGunSlot = new(static () => StartGun, heldByHost: true);
+    public static string DefaultGun { get => DefaultGunSlot.Value; set => DefaultGunSlot.Value = value; }
+    private static readonly WorldLocal<string> DefaultMissilesSlot = new(static () => StartMissiles, heldByHost: true);
+    public static string DefaultMissiles { get => DefaultMissilesSlot.Value; set => DefaultMissilesSlot.Value = value; }
+    private static readonly WorldLocal<string> DefaultAicraftSlot = new(static () => StartAircraft, heldByHost: true);
+    public static string DefaultAicraft { get => DefaultAicraftSlot.Value; set => DefaultAicraftSlot.Value = value; }
 
     /// <summary>Back to the starting loadout (a new run, tests).</summary>
     public static void Reset()

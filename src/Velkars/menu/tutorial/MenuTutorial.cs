@@ -128,7 +128,8 @@ public class MenuTutorial : Behaviour
     }
 
     /// <summary>The tour counts as finished whatever the profile holds (a launch option for runs testing something else).</summary>
-    public static bool CountAsFinished;
+    private static readonly WorldLocal<bool> CountAsFinishedSlot = new(static () => default, heldByHost: true);
+    public static bool CountAsFinished { get => CountAsFinishedSlot.Value; set => CountAsFinishedSlot.Value = value; }
 
     /// <summary>The dialog template; instantiated on first use as a root object of the scene.</summary>
     public TutorialDialog? _dialogTemplate;
@@ -917,7 +918,8 @@ public class MenuTutorial : Behaviour
     /// Set when the tour's own survival step launches the battle (the tour ends with it): that launch is the tour's,
     /// so no offer stands between it and the battle. <see cref="TakeTourLaunch"/> reads and clears it.
     /// </summary>
-    public static bool TourLaunch;
+    private static readonly WorldLocal<bool> TourLaunchSlot = new(static () => default, heldByHost: true);
+    public static bool TourLaunch { get => TourLaunchSlot.Value; set => TourLaunchSlot.Value = value; }
 
     /// <summary>Whether the launch under way is the tour's own; clears the mark.</summary>
     public static bool TakeTourLaunch()

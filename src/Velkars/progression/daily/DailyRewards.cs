@@ -35,7 +35,8 @@ public class DailyRewards : Behaviour
 {
     public const string NormalType = "DailyRewards";
 
-    public static readonly Dictionary<string, DailyRewards> DailyRewardsInstances = new();
+    private static readonly WorldLocal<Dictionary<string, DailyRewards>> DailyRewardsInstancesSlot = new(static () => new Dictionary<string, DailyRewards>(), heldByHost: true);
+    public static Dictionary<string, DailyRewards> DailyRewardsInstances => DailyRewardsInstancesSlot.Value;
 
     public string DailyRewardType = NormalType;
     /// <summary>One entry per day cell the panels draw.</summary>

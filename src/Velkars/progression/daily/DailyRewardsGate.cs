@@ -1,10 +1,13 @@
+using Velkars.Engine.Core;
+
 namespace Velkars.Progression;
 
 /// <summary>When the daily-rewards screen may open by itself.</summary>
 public static class DailyRewardsGate
 {
     /// <summary>Off for this run: the screen opens only from the hub's button (a scripted run that drives the hub).</summary>
-    public static bool OpensByItself { get; set; } = true;
+    private static readonly WorldLocal<bool> OpensByItselfSlot = new(static () => true, heldByHost: true);
+    public static bool OpensByItself { get => OpensByItselfSlot.Value; set => OpensByItselfSlot.Value = value; }
 
     /// <summary>The menu tutorial of the scene is still running (a scene without one has none running).</summary>
     public static bool TutorialRunning() => !Missions.MenuTutorial.FinishedOrAbsent();

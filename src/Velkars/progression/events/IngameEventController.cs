@@ -23,10 +23,12 @@ public class IngameEventController : Behaviour
     public const string LatestEventIdKey = "LatestEventId";
 
     /// <summary>Switches events off for the whole run (the helicopter edition sets it before start-up).</summary>
-    public static bool Deactivated;
+    private static readonly WorldLocal<bool> DeactivatedSlot = new(static () => default, heldByHost: true);
+    public static bool Deactivated { get => DeactivatedSlot.Value; set => DeactivatedSlot.Value = value; }
 
     /// <summary>The store was already opened by itself during this run.</summary>
-    public static bool _wasEventWindowShownOnStartUp;
+    private static readonly WorldLocal<bool> WasEventWindowShownOnStartUpSlot = new(static () => default, heldByHost: true);
+    public static bool _wasEventWindowShownOnStartUp { get => WasEventWindowShownOnStartUpSlot.Value; set => WasEventWindowShownOnStartUpSlot.Value = value; }
 
     public int _eventId;
     /// <summary>Unix seconds.</summary>
@@ -68,7 +70,8 @@ public class IngameEventController : Behaviour
     }
 
     /// <summary>The design of the running event, applied to each controller made; a run without it has no event.</summary>
-    public static Action<IngameEventController>? Design;
+    private static readonly WorldLocal<Action<IngameEventController>?> DesignSlot = new(static () => default!, heldByHost: true);
+    public static Action<IngameEventController>? Design { get => DesignSlot.Value; set => DesignSlot.Value = value; }
 
     protected override void Awake() => Design?.Invoke(this);
 

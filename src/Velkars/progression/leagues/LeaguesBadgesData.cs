@@ -2,6 +2,7 @@ using Velkars.Engine.Content;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Shared.SharedLogic.Leagues;
+using Velkars.Engine.Core;
 using Color = Velkars.Engine.Maths.Color;
 using Color32 = Velkars.Engine.Maths.Color32;
 
@@ -18,7 +19,8 @@ public class LeaguesBadgesData : DataAsset
     public const string MissingMessage = "Can't load LeaguesBadgesData resource";
     public const int leaguesInDivision = LeagueLevels.LevelsPerLeague;
 
-    private static LeaguesBadgesData? _instance;
+    private static readonly WorldLocal<LeaguesBadgesData?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static LeaguesBadgesData? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public List<Sprite?> _leagueBadges = new();
     public List<Sprite?> _leagueBadgesSmall = new();

@@ -287,7 +287,8 @@ public class LeaguesScreenView : MainMenuUiPanelBase
     private float _nextOnlineCheck;
 
     /// <summary>Whether the room service is reachable; tests replace it.</summary>
-    public static Func<bool> RoomOnline = DefaultRoomOnline;
+    private static readonly WorldLocal<Func<bool>> RoomOnlineSlot = new(static () => DefaultRoomOnline, heldByHost: true);
+    public static Func<bool> RoomOnline { get => RoomOnlineSlot.Value; set => RoomOnlineSlot.Value = value; }
 
     public static bool DefaultRoomOnline() => MainMenuUiPlayGameItem.Connected(Battle.Session.RoomConnection.Client);
 

@@ -44,7 +44,8 @@ public class LeaguesStatusScreen : Behaviour
     private const int LeagueLevelsPerLeague = 5;
 
     /// <summary>Screen height over width from which titles break at every blank (a screen that is not wide); tests replace it.</summary>
-    public static Func<float> ScreenShape = DefaultScreenShape;
+    private static readonly WorldLocal<Func<float>> ScreenShapeSlot = new(static () => DefaultScreenShape, heldByHost: true);
+    public static Func<float> ScreenShape { get => ScreenShapeSlot.Value; set => ScreenShapeSlot.Value = value; }
 
     public static float DefaultScreenShape() => Screen.Height / (float)Math.Max(1, Screen.Width);
 

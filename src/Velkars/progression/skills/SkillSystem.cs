@@ -21,7 +21,8 @@ public class SkillSystem : Behaviour
 {
     public const string SKILL_PATH = "SkillList/";
 
-    private static SkillSystem? _instance;
+    private static readonly WorldLocal<SkillSystem?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static SkillSystem? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     private Dictionary<string, SkillBase>? _skills;
     [NonSerialized] private SkillUIBehaviour? _chachedSkillUiBehaviour;
 

@@ -91,7 +91,8 @@ public class UpgradesController : Behaviour, IAdShower
         }
     }
 
-    private static UpgradesController? _instance;
+    private static readonly WorldLocal<UpgradesController?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static UpgradesController? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     [Dependency] private UpgradesModule? _upgradesModule = null;
     [Dependency] private PropertyModule? _propertyModule = null;

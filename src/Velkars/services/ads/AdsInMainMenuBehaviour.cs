@@ -23,7 +23,8 @@ public class AdsInMainMenuBehaviour : Behaviour, IAdShower
     public const string LoadoutSceneName = Utilities.MainMenuLevelName;
     public const string CountRefused = "AdsInMainMenuBehaviour: MenuLaunchAdsCount must be at least 1; kept ";
 
-    private static AdsInMainMenuBehaviour? _instance;
+    private static readonly WorldLocal<AdsInMainMenuBehaviour?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static AdsInMainMenuBehaviour? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public AdsMainMenuType Behaviour = AdsMainMenuType.SHOW_AFTER_NEXT_MAINMENU;
     private int _menuLaunchAdsCount = 3;

@@ -12,7 +12,8 @@ public class Crosspromo : Behaviour
 {
     public const string FightsCounterKey = "FightsCounter";
 
-    public static bool CrossPromoActive = false;
+    private static readonly WorldLocal<bool> CrossPromoActiveSlot = new(static () => false, heldByHost: true);
+    public static bool CrossPromoActive { get => CrossPromoActiveSlot.Value; set => CrossPromoActiveSlot.Value = value; }
 
     public static int FightsCounter
     {

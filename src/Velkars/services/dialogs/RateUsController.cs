@@ -24,7 +24,8 @@ public static class MenuTutorialLookup
     public static readonly Func<bool?> SceneTour = () =>
         EngineObject.FindObjectOfType<Velkars.Missions.MenuTutorial>() is { } tour ? tour.isTutorialFinished : null;
 
-    public static Func<bool?> Finished = SceneTour;
+    private static readonly WorldLocal<Func<bool?>> FinishedSlot = new(static () => SceneTour, heldByHost: true);
+    public static Func<bool?> Finished { get => FinishedSlot.Value; set => FinishedSlot.Value = value; }
 
     /// <summary>True where no tour runs: none in the scene, or one that is over.</summary>
     public static bool FinishedOrAbsent => Finished() ?? true;
@@ -48,8 +49,10 @@ public class RateUsController : Behaviour
     /// <summary>The store page of the game's own application id.</summary>
     public static string StorePageUrl = "https://play.google.com/store/apps/details?id=";
 
-    private static RateUsController? _instance;
-    private static int? _killsInPrevGame;
+    private static readonly WorldLocal<RateUsController?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static RateUsController? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldLocal<int?> KillsInPrevGameSlot = new(static () => default!, heldByHost: true);
+    private static int? _killsInPrevGame { get => KillsInPrevGameSlot.Value; set => KillsInPrevGameSlot.Value = value; }
 
     public uint _needKills = 2;
     public uint _minFlights = 3;

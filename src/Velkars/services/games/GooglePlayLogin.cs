@@ -38,12 +38,15 @@ public class GooglePlayLogin : Behaviour
     public const string GetProfileByFacebookIdMethod = "GetProfileByFacebookId";
 
     /// <summary>Makes the games service (the desktop's local stand-in over its cloud folder).</summary>
-    public static Func<IGamesService> ServiceFactory = () => new LocalGamesService(LocalGamesService.DefaultFolder(), ConfiguredKey);
+    private static readonly WorldLocal<Func<IGamesService>> ServiceFactorySlot = new(static () => () => new LocalGamesService(LocalGamesService.DefaultFolder(), ConfiguredKey), heldByHost: true);
+    public static Func<IGamesService> ServiceFactory { get => ServiceFactorySlot.Value; set => ServiceFactorySlot.Value = value; }
 
     /// <summary>Ends the run after the restart dialog (tests record it).</summary>
-    public static Action Quit = QuitUtilities.Quit;
+    private static readonly WorldLocal<Action> QuitSlot = new(static () => QuitUtilities.Quit, heldByHost: true);
+    public static Action Quit { get => QuitSlot.Value; set => QuitSlot.Value = value; }
 
-    private static GooglePlayLogin? _instance;
+    private static readonly WorldLocal<GooglePlayLogin?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static GooglePlayLogin? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public event Action OnChangeState = () => { };
 

@@ -81,7 +81,8 @@ public class StatisticTracker : Behaviour
         "MadeFlights", SURVIVAL,
     ];
 
-    private static StatisticTracker? _instance;
+    private static readonly WorldLocal<StatisticTracker?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static StatisticTracker? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The counters; set before the tracker wakes (the game's tracker takes <see cref="DefaultCounters"/>).</summary>
     public List<StatisticLabel> StatsLabel = new();

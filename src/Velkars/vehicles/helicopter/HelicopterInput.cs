@@ -23,7 +23,8 @@ public class HelicopterInput : Behaviour
     public const string VerticalAxis = "Vertical";
 
     /// <summary>Tilt input reads 0 while set (the helicopter tutorial sets and clears it).</summary>
-    public static bool InputBlocked;
+    private static readonly WorldLocal<bool> InputBlockedSlot = new(static () => default, heldByHost: true);
+    public static bool InputBlocked { get => InputBlockedSlot.Value; set => InputBlockedSlot.Value = value; }
 
     public Vector3 lastAcc, relativeAcc;
     public Vector2 _inputRotation;

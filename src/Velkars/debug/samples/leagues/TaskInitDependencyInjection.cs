@@ -29,7 +29,8 @@ public class TaskInitDependencyInjection : SampleDependencyTask
     /// signing key and the shared versions; <c>--online</c> points it at the loopback backend) with the local-state
     /// switch off, since the sample lives on the backend's league service. Tests replace it.
     /// </summary>
-    public static Func<LeaguesExampleConfig> ConfigSource { get; set; } = LoadConfig;
+    private static readonly WorldLocal<Func<LeaguesExampleConfig>> ConfigSourceSlot = new(static () => LoadConfig, heldByHost: true);
+    public static Func<LeaguesExampleConfig> ConfigSource { get => ConfigSourceSlot.Value; set => ConfigSourceSlot.Value = value; }
 
     public static LeaguesExampleConfig LoadConfig()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Core;
 
 namespace Velkars.Vehicles.Cameras;
 
@@ -28,5 +29,6 @@ public class bl_CameraOrbitPreset
     public static bl_CameraOrbitPreset Copter() => new() { _distance = 4.5f, _distanceClamp = new Vector2(3, 7), _verticalOffset = 0.3f, _yLimitClamp = new Vector2(-2, 70) };
 
     /// <summary>The preset of the running edition (the helicopter edition's start-up sets its own).</summary>
-    public static bl_CameraOrbitPreset EditionPreset = Jet();
+    private static readonly WorldLocal<bl_CameraOrbitPreset> EditionPresetSlot = new(static () => Jet(), heldByHost: true);
+    public static bl_CameraOrbitPreset EditionPreset { get => EditionPresetSlot.Value; set => EditionPresetSlot.Value = value; }
 }
