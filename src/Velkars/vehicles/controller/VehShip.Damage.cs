@@ -447,14 +447,21 @@ public partial class VehShip
             shaker.Shake(CameraShaker.ShakePower.max, CameraShaker.ShakeTime.high, CameraShaker.FovPower.none, true);
     }
 
-    /// <summary>Called by the health after every change: the damage tint and damage model follow the health (local player's vehicle).</summary>
+    /// <summary>
+    /// Called by the health after every change (and by another player's copy when its stream brings a new health):
+    /// the airframe's damage model follows the health on every vehicle that is alive, so bots and other players'
+    /// planes smoke and burn as they are hit; the screen's damage tint follows the local player's health only.
+    /// </summary>
     public void OnChangeHealth()
     {
-        if (!_isGlobalPlayer || _fireable == null)
+        if (_fireable == null)
             return;
         float lost = 1f - _fireable.healthRate;
-        CameraBright.instance?.KR_SetDamageMin(lost);
-        _ship?.UseDistructionModel_SetDamage(lost, false);
+        if (_isGlobalPlayer)
+            CameraBright.instance?.KR_SetDamageMin(lost);
+        // A dead vehicle is hidden and its model reset: a late health change does not light it up again.
+        if (!Vehicle_Death)
+            _ship?.UseDistructionModel_SetDamage(lost, false);
     }
 
     /// <summary>Raises <see cref="OnKillAdded"/> for a kill credited through the network.</summary>
