@@ -106,7 +106,11 @@ public class UpgradesController : Behaviour, IAdShower
     public event Action OnUpgradeOpen = () => { };
 
     /// <summary>Raised with the item id after <see cref="onUpgradeFinished"/>: vehicles and weapons reload their values.</summary>
-    public static event Action<string>? onItemParamsChanged;
+    public static event Action<string>? onItemParamsChanged
+    {
+        add => ItemUpgrades.ParamsChanged += value;
+        remove => ItemUpgrades.ParamsChanged -= value;
+    }
 
     /// <summary>Raised on every assignment of the state and after a buy-and-finish.</summary>
     public static event Action onStateChanged = () => { };
@@ -211,7 +215,7 @@ public class UpgradesController : Behaviour, IAdShower
     public static void Forget()
     {
         _instance = null;
-        onItemParamsChanged = null;
+        ItemUpgrades.Forget();
         onStateChanged = () => { };
     }
 
@@ -361,7 +365,7 @@ public class UpgradesController : Behaviour, IAdShower
         onUpgradeFinished?.Invoke();
         _doesFinishedUpgradeInSession = true;
         Log.Info(string.Format(CultureInfo.InvariantCulture, FinishedMessage, data.itemId, owned.level));
-        onItemParamsChanged?.Invoke(data.itemId ?? "");
+        ItemUpgrades.RaiseParamsChanged(data.itemId ?? "");
     }
 
     /// <summary>Refreshes the selection for an item; the fields reached before a failure stay updated.</summary>
