@@ -288,6 +288,64 @@ public sealed class MenuChatWindowTests : ClientWorld
         Assert.DoesNotContain(window.MessageWidgets, r => Text(r) == "muted line");
     }
 
+    [Fact]
+    public void The_keys_work_the_player_list_tab_to_it_arrows_between_buttons_return_presses_escape_steps_back()
+    {
+        Application.Current.SystemLanguage = SystemLanguage.English;
+        int port = Server().Port;
+        var players = new[] { "Bob", "Cid" }.Select(name => OtherPlayer(name, port)).ToArray();
+        Until(() => players.All(p => p.Inited), "the other players' start-up");
+        foreach (var p in players)
+            p.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
+        if (Velkars.Engine.UI.Events.EventSystem.Current == null)
+            Velkars.Engine.UI.Events.EventSystem.Create();
+        var (window, _) = Panel(port, ModeratorToken);
+        Until(() => window.Users.Count == 3, "the three players in the list");
+        window.ShowMenu = true;
+        Host.Frames(3);
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        void Tap(Velkars.Engine.Input.KeyCode key)
+        {
+            keys.SetKey(key, true);
+            Host.Frames(1);
+            keys.SetKey(key, false);
+            Host.Frames(2);
+        }
+        var rows = window.UserRows.ToList();
+        GameObject? Chosen() => Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject;
+
+        Tap(Velkars.Engine.Input.KeyCode.Tab);
+        Assert.True(window.ShowingPlayers);
+        Assert.Same(rows[1].Write!.GameObject, Chosen());   // the first other player's first button
+        Tap(Velkars.Engine.Input.KeyCode.RightArrow);
+        Tap(Velkars.Engine.Input.KeyCode.RightArrow);
+        Assert.Same(rows[1].Kick!.GameObject, Chosen());
+        Tap(Velkars.Engine.Input.KeyCode.DownArrow);
+        Assert.Same(rows[2].Kick!.GameObject, Chosen());
+        Tap(Velkars.Engine.Input.KeyCode.DownArrow);        // the last row: the choice stays
+        Tap(Velkars.Engine.Input.KeyCode.UpArrow);
+        Tap(Velkars.Engine.Input.KeyCode.UpArrow);          // the player's own row has no buttons: the choice stays on Bob's
+        Assert.Same(rows[1].Kick!.GameObject, Chosen());
+        for (int i = 0; i < 4; i++)
+            Tap(Velkars.Engine.Input.KeyCode.LeftArrow);
+        Assert.Same(rows[1].Write!.GameObject, Chosen());
+        Tap(Velkars.Engine.Input.KeyCode.Return);
+        Assert.False(window.ShowingPlayers);
+        Assert.Equal(rows[1].User!.Token, window.PrivateTarget?.Token);
+
+        // Escape steps back: the private line, then (from the list) the lines, then the panel closes.
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.Null(window.PrivateTarget);
+        Assert.True(window.ShowMenu);
+        Tap(Velkars.Engine.Input.KeyCode.Tab);
+        Assert.True(window.ShowingPlayers);
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.False(window.ShowingPlayers);
+        Assert.True(window.ShowMenu);
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.False(window.ShowMenu);
+    }
+
     /// <summary>Rows of received messages: own only by the sender token, premium by the mark, everything literal.</summary>
     [Theory]
     [InlineData("Ann", "hello", true, false, "hello")]
