@@ -136,7 +136,7 @@ public class GameModeOfflineDeathmatch : GameModeBase
 
     private static bool _installed;
 
-    /// <summary>Every battle level built from now on for an offline deathmatch room gets its bots.</summary>
+    /// <summary>Every battle level built from now on for an offline deathmatch room of the jets' edition gets its bots.</summary>
     public static void Install()
     {
         if (_installed)
@@ -144,11 +144,11 @@ public class GameModeOfflineDeathmatch : GameModeBase
         _installed = true;
         LevelContent.Built += level =>
         {
-            if (GameMode.CurrentRoomMode() != RoundType.KR_DEATHMATCH || Engine.Networking.NetworkSession.Current?.Client is not { OfflineMode: true })
+            // The helicopter edition's offline deathmatch stays a free flight for now.
+            if (SurvivalContent.CopterEdition || GameMode.CurrentRoomMode() != RoundType.KR_DEATHMATCH
+                || Engine.Networking.NetworkSession.Current?.Client is not { OfflineMode: true })
                 return;
             Setup(level.Mode);
-            if (SurvivalContent.CopterEdition)
-                SurvivalContent.BuildNavigation(level);
         };
     }
 }
