@@ -7,8 +7,8 @@ namespace Velkars.Desktop.Tests;
 
 /// <summary>
 /// The leagues sample in a window. With no backend answering it says it is connecting and shows no league screen;
-/// online (the loopback backend) it shows the player's division, a Score click sends a score that an Update then
-/// shows as the player's, and Relogin registers the player again and brings the lists back.
+/// online (the loopback backend) it shows the player's division, a Score click sends a score that the lists then
+/// show as the player's (an Update shows it again), and Relogin registers the player again and brings the lists back.
 /// </summary>
 public class LeaguesExampleWindowTests
 {
@@ -100,8 +100,8 @@ public class LeaguesExampleWindowTests
             Match sent = Status.Match(WaitFor(running, new Regex(Status + @"(?<=\+[1-9]\d*)"), "the score's update", mark));
             string points = sent.Groups[4].Value;
             Assert.InRange(int.Parse(points, CultureInfo.InvariantCulture), 1, 100);
-            // The batch with the score reaches the backend; the next Update shows it as the player's.
-            Thread.Sleep(1500);
+            // The lists come once the backend has taken the score: the first ones after the click show it.
+            Assert.Equal(points, sent.Groups[3].Value);
             mark = running.OutputLength;
             ClickAt(w, LeaguesExampleScene.UpdateButton);
             WaitFor(running, new Regex(Regex.Escape(LeaguesExampleStatus.StatusPrefix) + @"Player \w+   division place \d+   score " + points + @"   last Score \+" + points), "the score shown", mark);

@@ -306,7 +306,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
     }
 
     [Fact]
-    public void The_hangar_floor_mirrors_the_aircraft_under_it_and_lays_the_mirror_over_the_picture()
+    public void The_hangar_floor_mirrors_the_aircraft_under_it_lays_the_mirror_over_the_picture_and_fits_a_resized_window()
     {
         HangarScene.Register();
         Menu();
@@ -342,6 +342,25 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Same(mirror.m_RenderTarget, laid.Source);
         Assert.Null(laid.Destination);   // over the hangar camera's own picture
         Assert.Equal(BlendMode.Additive, laid.Material!.Shader.Blend);
+
+        // A resized window gets a mirror of its new size, the old buffer let go.
+        var before = mirror.m_RenderTarget!;
+        var screen = Velkars.Engine.Platform.Screen.Backend;
+        Velkars.Engine.Platform.Screen.Backend = new Velkars.Engine.Platform.HeadlessScreen(1600, 900);
+        Velkars.Engine.Rendering.Graphics.Device = recorder;
+        try
+        {
+            Host.Step();
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+            Velkars.Engine.Platform.Screen.Backend = screen;
+        }
+        int d = Math.Max(1, mirror.DivideTextureQuality);
+        Assert.NotSame(before, mirror.m_RenderTarget);
+        Assert.Equal((1600 / d, 900 / d), (mirror.m_RenderTarget!.Width, mirror.m_RenderTarget.Height));
+        Assert.Same(mirror.m_RenderTarget, recorder.Blits.Last(b => b.Material?.Shader == Velkars.Graphics.PostProcessing.PostProcessShaders.MirrorFloor).Source);
     }
 
     [Fact]

@@ -156,8 +156,9 @@ public class Player : NetworkBehaviour
                 target = MarkerTargets(vehicle, captured);
             else
             {
+                // Over a developers' window the pointer works that window: the aim stays where it was.
                 Vector3 mouse = EngineInput.MousePosition;
-                Vector2 aim = Aim.Update(new Vector2(mouse.X, mouse.Y));
+                Vector2 aim = PointerClaim.HasMouse && Aim.LastUpdateFrame >= 0 ? Aim.Position : Aim.Update(new Vector2(mouse.X, mouse.Y));
                 target = AimTargets(aim, w, h, ControlSetting.InverseControls);
             }
         }
