@@ -78,7 +78,13 @@ public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
 
     protected override void Start() => ContainerHolder.Container.RegisterInstance(this);
 
-    protected override void OnEnable() => _uiStateBehaviour ??= UiState;
+    public const string ShownLog = "Menu: pilot screen shown";
+
+    protected override void OnEnable()
+    {
+        _uiStateBehaviour ??= UiState;
+        Log.Info(ShownLog);
+    }
 
     protected override void OnDestroy()
     {

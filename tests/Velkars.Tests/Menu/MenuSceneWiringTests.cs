@@ -560,7 +560,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal(balance, points.SkillPoints);
         Tap(Velkars.Engine.Input.KeyCode.Escape);
         Host.Frames(2);
-        Assert.Equal(Velkars.Common.Utilities.MainMenuLevelName, SceneManager.ActiveSceneName);
-        Assert.NotNull(EngineObject.FindObjectOfType<MainMenuUiState>());
+        Assert.Null(EngineObject.FindObjectOfType<Velkars.Progression.Skills.SkillUIBehaviour>());
+        Assert.NotNull(EngineObject.FindObjectOfType<MainMenuUiState>());   // the menu again
     }
 }

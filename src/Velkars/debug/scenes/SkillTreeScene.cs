@@ -31,7 +31,7 @@ public static class SkillTreeScene
     public const float ItemPitch = 180, RowPitch = 270, FirstRowY = 250, FirstItemX = -450;
     public static readonly Vector2 ItemSize = new(140, 140);
     public static readonly Vector2 IncreaseButton = new(600, -370), PointsButton = new(860, 470), PointsText = new(700, 470);
-    public static readonly Vector2 BackButton = new(-820, 470), BackSize = new(200, 80);
+    public static readonly Vector2 BackButton = new(-800, 470), BackSize = new(240, 80);
     public const string OpenLog = "Skill tree opened from the menu";
 
     /// <summary>The tree was opened from the menu (no level-up key then: points come from adverts).</summary>
@@ -85,7 +85,7 @@ public static class SkillTreeScene
         back.OnClick.AddListener(Close);
         canvas.GameObject.AddComponent<EscapeKey>();
 
-        MenuLook.Label(root, "Title", new Vector2(-400, 470), new Vector2(600, 90), MenuTexts.Get("SKILL_TREE"), 56, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
+        MenuLook.Label(root, "Title", new Vector2(-360, 470), new Vector2(600, 90), MenuTexts.Get("SKILL_TREE"), 56, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
         MenuLook.Label(root, "PointsCaption", PointsText + new Vector2(-190, 0), new Vector2(300, 60), MenuTexts.Get("SKILL_POINTS"), 30, MenuLook.InkDim, TextAnchor.MiddleRight, bold: true);
         var count = MenuLook.Label(root, "PointsCount", PointsText, new Vector2(120, 70), "0", 48, MenuLook.Ink, bold: true);
         root.GameObject.AddComponent<SkillPointsUI>().SkillPointCountText = count;
