@@ -60,6 +60,7 @@ public static class BootScenes
     /// <summary>Registers (or re-registers) the scenes and templates.</summary>
     public static void Register()
     {
+        MetaLinks.Install();
         RegisterTemplate(PreloaderTemplate, () =>
         {
             var go = new GameObject(nameof(Preloader));

@@ -80,7 +80,7 @@ public class BattlePauseScreen : Behaviour
 
     protected override void Update()
     {
-        if (IsOpen && In.GetKeyDown(LeaveShortcut))
+        if (IsOpen && In.GetKeyDown(LeaveShortcut) && ModalScope.KeysReach(Root!))   // not under its settings window
             LeaveBattle();
     }
 

@@ -293,6 +293,48 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal("HangarGrade", editor._lutTexture2D!.Name);
     }
 
+    [Fact]
+    public void The_pilot_by_the_hangar_stand_turns_his_head_to_the_mouse_pointer_within_his_necks_reach()
+    {
+        HangarScene.Register();
+        Menu();
+        for (int i = 0; i < 200 && EngineObject.FindObjectOfType<CursorHit>() == null; i++)
+            Host.Step();   // the hangar loads beside the menu
+        var hit = EngineObject.FindObjectOfType<CursorHit>()!;
+        var head = hit.headLookVehicle!;
+        Assert.Equal(HangarPilot.HeadName, head.GameObject.Name);
+        Assert.Null(hit.headLookHelicopter);   // a jet on the stand: no chin gun
+        var camera = EngineObject.FindObjectOfType<KR_LodoutCamera>()!.GetComponent<Camera>()!;
+        var mouse = Velkars.Engine.Input.InputSystem.Current.AddSource("hangar pointer");
+        try
+        {
+            float w = Velkars.Engine.Platform.Screen.Width, h = Velkars.Engine.Platform.Screen.Height;
+            // Where the head looks, seen from the hangar camera: its forward's sideways and upward parts.
+            Vector2 Looks((float X, float Y) at)
+            {
+                mouse.MoveMouse(new Vector2(at.X * w, at.Y * h));
+                for (int i = 0; i < 60; i++)
+                    Host.Step();
+                Vector3 ahead = head.Transform.Forward;
+                return new Vector2(Vector3.Dot(ahead, camera.Transform.Right), Vector3.Dot(ahead, camera.Transform.Up));
+            }
+            Vector2 left = Looks((0.3f, 0.45f)), right = Looks((0.7f, 0.45f)), up = Looks((0.62f, 0.95f));
+            Assert.True(left.X < right.X - 0.3f, $"looking left {left}, right {right}");
+            Assert.True(up.Y > right.Y + 0.2f, $"looking up {up}, level {right}");
+            // The pointer's point lies on its ray from the camera, as far out as the aircraft.
+            Velkars.Engine.Maths.Ray ray = camera.ScreenPointToRay(new Vector3(0.62f * w, 0.95f * h, 0));
+            Vector3 off = hit.Transform.Position - ray.Origin;
+            Assert.True(Vector3.Cross(off, ray.Direction).Length() < 0.01f, "the target is on the pointer's ray");
+            // However far behind him the pointer is, the head stays within the neck's turn of facing ahead.
+            Looks((0.01f, 0.01f));
+            Assert.InRange(Velkars.Engine.Maths.Quat.Angle(head.Rest, head.Transform.LocalRotation), 0f, HangarPilot.NeckTurn + 0.5f);
+        }
+        finally
+        {
+            Velkars.Engine.Input.InputSystem.Current.Remove(mouse);
+        }
+    }
+
     /// <summary>Keeps what each camera draw and each full-screen pass was given.</summary>
     private sealed class DrawRecorder : IGraphicsDevice
     {

@@ -482,10 +482,18 @@ public sealed class MenuTutorialUpgradeTests : Velkars.Tests.Store.StoreWorld
         Assert.Null(MenuTutorial.SkipCopyIn(view));
         Assert.False(view.GameObject.ActiveSelf);
 
-        // An upgrade already taken in this run: a step shown by it shows at once, one ended by it ends at once.
+        // An upgrade already taken in this run: a step shown by it shows as soon as the upgrade's notice is closed
+        // (never beside it), and one ended by it ends at once.
         EngineObject.DestroyImmediate(tutorial.GameObject);
         PlayerPrefsProxy.SetInt(MenuTutorial.StepKey, 0);
         var again = Tutorial(Step(Reason.FinishedUpgrade, Reason.FinishedUpgrade), Step(Reason.Nothing, Reason.Nothing));
+        Host.Step();
+        Assert.True(upgrades.DialogController.FinishedPopup!.GameObject.ActiveSelf, "the upgrade's notice");
+        Assert.Equal(0, again.step);
+        Assert.Contains(Infos, m => m == string.Format(MenuTutorial.StepWaitsMessage, 0));
+        upgrades.DialogController.HideUpgradeFinishPopup();
+        Host.Step();
+        Host.Step();
         Assert.Equal(1, again.step);
     }
 }

@@ -57,10 +57,6 @@ public static class RaidContent
         };
     }
 
-    /// <summary>The play panel's entry into an offline headquarters raid (key 5).</summary>
-    public static void AddMenuEntry(MenuPlayButtons buttons) =>
-        buttons.AddItem<RaidPlayWidget>("OfflineRaid", MenuEntryLabel, KeyCode.Alpha5, RoundType.HQ_RAID).BuildViews();
-
     // ---- design data ----------------------------------------------------------------------------------------
 
     private static AritifitialInteligence? Bot(string template) => Templates.Load<AritifitialInteligence>(template);

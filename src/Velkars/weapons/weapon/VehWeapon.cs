@@ -216,9 +216,9 @@ public partial class VehWeapon : Behaviour
         _fireSoundPlaying = _openFire && !_overheaded;
     }
 
-    protected override void OnEnable() => Progression.UpgradesController.onItemParamsChanged += OnItemParamsChanged;
+    protected override void OnEnable() => Menu.ItemUpgrades.ParamsChanged += OnItemParamsChanged;
 
-    protected override void OnDisable() => Progression.UpgradesController.onItemParamsChanged -= OnItemParamsChanged;
+    protected override void OnDisable() => Menu.ItemUpgrades.ParamsChanged -= OnItemParamsChanged;
 
     /// <summary>A finished upgrade of this weapon: the new level's values.</summary>
     private void OnItemParamsChanged(string upgradedId)

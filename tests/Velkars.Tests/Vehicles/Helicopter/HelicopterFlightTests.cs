@@ -244,6 +244,38 @@ public class HelicopterFlightTests : CopterWorld
     }
 
     [Fact]
+    public void A_helicopter_on_the_hangar_stand_turns_its_chin_gun_to_the_mouse_pointer()
+    {
+        var copter = SpawnCopter(new Vector3(0, 0.3f, 0));
+        var eye = new GameObject("HangarCamera");
+        eye.Transform.Position = new Vector3(0, 2.1f, -7.4f);
+        eye.Transform.Rotation = Velkars.Engine.Maths.Quat.LookRotation(new Vector3(0, 0.75f, 0) - eye.Transform.Position);
+        var pointer = new GameObject(nameof(Velkars.Graphics.CursorHit));
+        var hit = pointer.AddComponent<Velkars.Graphics.CursorHit>();
+        var target = pointer.AddComponent<Velkars.Menu.HangarPointerTarget>();
+        target.Camera = eye.AddComponent<Velkars.Engine.Rendering.Camera>();
+        target.Preview = copter;
+        var mouse = InputSystem.Current.AddSource("hangar pointer");
+        try
+        {
+            var gun = copter._ship!.MainGun!.Transform;
+            float Sideways(float x)
+            {
+                mouse.MoveMouse(new Vector2(x * Velkars.Engine.Platform.Screen.Width, 0.3f * Velkars.Engine.Platform.Screen.Height));
+                Host.RunFor(2f, 0.02f);
+                return Vector3.Dot(gun.Forward, eye.Transform.Right);
+            }
+            float left = Sideways(0.2f), right = Sideways(0.8f);
+            Assert.Same(gun.GetComponent<Velkars.Graphics.HeadLook>(), hit.headLookHelicopter);
+            Assert.True(left < right - 0.2f, $"the gun looks left {left}, right {right}");
+        }
+        finally
+        {
+            InputSystem.Current.Remove(mouse);
+        }
+    }
+
+    [Fact]
     public void Holding_climb_raises_the_helicopter_and_releasing_holds_the_new_height()
     {
         var copter = SpawnCopter(new Vector3(0, 300, 0));
