@@ -72,7 +72,7 @@ public class CopterBattleWindowTests : IClassFixture<CopterBattleRuns>
         Assert.DoesNotContain("[exception]", _run.Output);
         Assert.Contains("Menu: Offline deathmatch pressed", _run.Output);
         Assert.Contains("Battle: Copter_plr created", _run.Output);
-        var vehicle = (JObject)JObject.Parse(File.ReadAllText(_run.Report))["vehicles"]!.Single(v => (bool)v["isMine"]!);
+        var vehicle = (JObject)JObject.Parse(File.ReadAllText(_run.Report))["vehicles"]!.Single(v => (bool)v["isMine"]! && !(bool)v["bot"]!);
         float firstHeight = (float)vehicle["firstPosition"]![1]!, height = (float)vehicle["position"]![1]!;
         // Five seconds of climb from a hover: well up, and no farther than the climb rate (5 units/s) allows.
         Assert.InRange(height - firstHeight, 10f, 27f);
