@@ -4,6 +4,7 @@ using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Vehicles;
+using Velkars.Links;
 
 namespace Velkars.Battle.Survival;
 
@@ -199,7 +200,7 @@ public class GameModeSurvival : GameModeBase
         var record = Leave.KillReward.LocalPilot()?.Vehicle?.InstantiationData;
         if (record == null || string.IsNullOrEmpty(record.planeMaterial.name))
             return;
-        var camo = Menu.KR_Customizer.instance.GetItemFromClass(record.planeMaterial.name);
+        var camo = MenuSide.Current.GetItemFromClass(record.planeMaterial.name);
         if (camo != null)
             Menu.KR_LodoutData.instance.shipMaterial = camo;
     }
