@@ -236,6 +236,23 @@ public class HelicopterFlightTests : CopterWorld
             mouse.MoveMouse(new Vector2(400, y));
             Host.Step(0.02f);
             Assert.True(follower.TargetX > before + 1f, $"the mouse turns the camera again: {before} -> {follower.TargetX}");
+
+            // A dialog over the battle frees the pointer: moving it to the dialog's buttons turns nothing.
+            var dialog = new GameObject("Dialog").AddComponent<Velkars.Engine.UI.Events.ModalScope>();
+            Host.Step(0.02f);
+            Assert.Equal(CursorLockMode.None, Cursor.LockState);
+            float held = follower.TargetX;
+            for (int i = 1; i <= 5; i++)
+            {
+                mouse.MoveMouse(new Vector2(400 - 40 * i, y));
+                Host.Step(0.02f);
+            }
+            Assert.Equal(held, follower.TargetX, 3);
+            EngineObject.Destroy(dialog.GameObject);
+            Host.Step(0.02f);
+            mouse.MoveMouse(new Vector2(500, y));
+            Host.Step(0.02f);
+            Assert.True(follower.TargetX > held + 1f, $"closed, the mouse turns the camera again: {held} -> {follower.TargetX}");
         }
         finally
         {
