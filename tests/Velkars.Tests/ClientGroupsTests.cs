@@ -18,56 +18,12 @@ public class ClientGroupsTests
     private static readonly Dictionary<string, Group> Folders = new(StringComparer.Ordinal)
     {
         ["common"] = Group.Core, ["ui"] = Group.Core, ["sync"] = Group.Core, ["graphics"] = Group.Core,
-        ["catalogue"] = Group.Core,
+        ["catalogue"] = Group.Core, ["links"] = Group.Core,
         ["vehicles"] = Group.Battle, ["weapons"] = Group.Battle, ["bots"] = Group.Battle, ["battle"] = Group.Battle,
         ["hud"] = Group.Battle, ["content"] = Group.Battle, ["missions"] = Group.Battle,
         ["menu"] = Group.Meta, ["store"] = Group.Meta, ["progression"] = Group.Meta, ["services"] = Group.Meta,
         ["chat"] = Group.Meta,
         ["app"] = Group.Top, ["debug"] = Group.Top,
-    };
-
-    /// <summary>
-    /// References the wrong way that are still to be cut, as "file → type". The list may only shrink: a file that
-    /// stops needing a type leaves it.
-    /// </summary>
-    private static readonly HashSet<string> StillToCut = new(StringComparer.Ordinal)
-    {
-        "battle/HQRaidData.cs → SpecialStoreEntries",
-        "battle/launcher/Hangar.cs → AnalyticsHelpers",
-        "battle/launcher/Hangar.cs → VipByAdsDialog",
-        "battle/launcher/LoadingScreen.cs → Analytic",
-        "battle/leave/LeaveBattleBehaviour.cs → AnalyticsHelpers",
-        "battle/raid/RaidContent.cs → RaidStoreDesign",
-        "battle/rounds/CompetitionScreen.cs → RewardItem",
-        "battle/rounds/CompetitionScreen.cs → RewardTracker",
-        "battle/rounds/CompetitionsUsers.cs → KR_PlayerInfo",
-        "battle/session/BattleSessionGame.cs → AnalyticsHelpers",
-        "battle/session/BattleSessionGame.cs → RoomChatSetup",
-        "battle/session/SessionServer.cs → AnalyticsHelpers",
-        "battle/survival/GameModeSurvival.cs → KR_Customizer",
-        "hud/BattlePauseScreen.cs → BattleSettingsWindow",
-        "hud/HudSystemController.cs → MainMenuUiExitFromMessageBox",
-        "hud/KillLogUI.cs → KR_PlayerInfo",
-        "hud/ScoreUiBehaviour.cs → KR_PlayerInfo",
-        "missions/MissionTraining.cs → Analytic",
-        "missions/MissionTraining.cs → AnalyticsHelpers",
-        "missions/MissionTraining.cs → GameStatistics",
-        "missions/MissionTraining.cs → UserInterfaceState",
-        "missions/copter/Lessons.cs → GameStatistics",
-        "sync/profile/TaskInitUserProfile.cs → KR_PlayerInfo",
-        "vehicles/controller/VehShip.Damage.cs → Analytic",
-        "vehicles/controller/VehShip.Damage.cs → AnalyticsHelpers",
-        "vehicles/controller/VehShip.Damage.cs → RewardTracker",
-        "vehicles/controller/VehShip.DamageDeath.cs → AnalyticsHelpers",
-        "vehicles/controller/VehShip.DamageScores.cs → AnalyticsHelpers",
-        "vehicles/controller/VehShip.DamageScores.cs → RewardTracker",
-        "vehicles/controller/VehShip.Landing.cs → RewardTracker",
-        "vehicles/controller/VehShip.Loadout.cs → KR_Customizer",
-        "vehicles/input/BattlePointer.cs → UIChatbox",
-        "vehicles/input/Player.cs → GameStatistics",
-        "weapons/effects/WeaponUtils.cs → KR_Settings",
-        "weapons/projectiles/WeapBullet.Hits.cs → AnalyticsHelpers",
-        "weapons/weapon/VehWeapon.cs → AnalyticsHelpers",
     };
 
     private static string ClientFolder()
@@ -158,9 +114,6 @@ public class ClientGroupsTests
                     type = type.ContainingType;
                 SyntaxTree? home = type.Locations.FirstOrDefault(l => l.IsInSource)?.SourceTree;
                 if (home == null || GroupOf(home) <= from)
-                    continue;
-                string entry = $"{file} → {type.Name}";
-                if (StillToCut.Contains(entry))
                     continue;
                 int line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
                 found.Add($"{file}:{line}: {type.Name} ({GroupOf(home)} folder {TopFolder(client, home.FilePath)}/)");

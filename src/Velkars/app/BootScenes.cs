@@ -110,6 +110,7 @@ public static class BootScenes
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();
+        Battle.Survival.GameModeOfflineDeathmatch.Install();
         Battle.Raid.RaidContent.Install();
         Missions.TrainingLevel.Install();
         Missions.ArmyBattleLevel.Install();

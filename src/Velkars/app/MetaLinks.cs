@@ -12,5 +12,11 @@ public static class MetaLinks
     {
         KR_Item.FormatSku = Store.BillingManager.FormatSkuIdForABTest;
         PlayerInventory.MenuItemGot = ItemGotEffects.Show;
+        Links.BattleAnalytics.Current = new Services.BattleAnalyticsLink();
+        Links.BattleRewards.Current = new Progression.BattleRewardsLink();
+        Links.MenuSide.Current = new MenuSideLink();
+        // Before a battle starts from the hangar, the VIP offer may come first.
+        Battle.Launcher.Hangar.OfferGate = Store.VipByAdsDialog.TryStartMode;
+        Battle.Raid.RaidContent.StoreEntries = Store.RaidStoreDesign.Entries;
     }
 }

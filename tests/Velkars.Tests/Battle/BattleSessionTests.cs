@@ -7,6 +7,7 @@ using Velkars.Battle.Session;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
+using Velkars.Progression;
 using Velkars.Vehicles;
 
 namespace Velkars.Tests.Battle;
@@ -57,6 +58,52 @@ public class BattleSessionTests : SessionWorld
         Assert.Contains(spawns, p => System.Numerics.Vector3.Distance(p, vehicle.Transform.Position) < 60f);
         Assert.DoesNotContain(Errors, e => !e.Contains("127.0.0.1:1"));
         AssertBattleHud(vehicle);
+    }
+
+    [Fact]
+    public void Offline_deathmatch_fills_the_room_with_bots_that_go_for_the_player_and_a_shot_down_bot_counts_and_is_replaced()
+    {
+        IntoOfflineDeathmatch();
+        var bots = EngineObject.FindObjectOfType<Velkars.Battle.Survival.GameModeOfflineDeathmatch>();
+        Assert.NotNull(bots);
+        var player = VehShip.GlobalPlayer!;
+        Until(() => bots!.Bots.Count() == Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount);
+        var flying = bots!.Bots.ToList();
+        Assert.All(flying, b => Assert.True(b.IsAIPlayer() && b._respawnedOnce && b.IsAlive()));
+        Assert.Equal(flying.Count, flying.Select(b => b.Transform.Position).Distinct().Count());
+        // Every bot is the player's enemy: each picks the player as its target.
+        Until(() => flying.All(b => ReferenceEquals(b.GetComponent<Velkars.Bots.AritifitialInteligence>()!.CurrentTarget?.target?.GameObject, player.GameObject)), 20000);
+
+        // The player's guns bring one bot down: a kill in the player's frags and points, and its place is flown again.
+        // (This world runs no shared logic: the test pays the offline kill's reward, asked by its deathmatch name.)
+        var asked = new List<string>();
+        RewardTracker.instance!.GiveReward = (id, _) =>
+        {
+            asked.Add(id);
+            return new Velkars.Shared.SharedLogic.Design.RewardItemInfo { nameID = id, softEarning = 50 };
+        };
+        player.GetComponent<Player>()!._enableControl = false;
+        player._applyMovement = false;
+        var victim = flying[0];
+        victim._applyMovement = false;
+        victim._fireable!.SetHealth(300);
+        Until(() =>
+        {
+            if (EngineObject.IsValid(victim) && !victim.Vehicle_GetDeathStatus())
+                player.Transform.SetPositionAndRotation(victim.Transform.Position - victim.Transform.Forward * 150f, victim.Transform.Rotation);
+            player._controlFirePrimary = true;
+            return !EngineObject.IsValid(victim) || victim.Vehicle_GetDeathStatus();
+        }, 20000);
+        player._controlFirePrimary = false;
+        Host.Frames(2);
+        Assert.Equal(1, bots.Kills);
+        Assert.Equal(1, player.Frags);
+        Assert.Equal(50, player.Points);
+        Assert.Equal(["KR_DEATHMATCH_Kill"], asked);
+        Assert.Equal(1, Client.LocalPlayer.GetProperty(CustomProperties.FRAG_SCORE, 0));
+        Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount - 1, bots.Bots.Count());
+        Until(() => bots.Spawned == Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount + 1, 20000);
+        Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount, bots.Bots.Count());
     }
 
     /// <summary>One of each battle canvas piece in the scene, and the local pilot flies with the scene's touch sticks.</summary>

@@ -569,4 +569,40 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Host.Frames(1);
         Assert.False(overlay.ActiveInHierarchy);
     }
+    [Fact]
+    public void The_pilot_screen_opens_the_skill_tree_and_escape_leads_back_to_the_menu()
+    {
+        Velkars.Debug.Scenes.SkillTreeScene.Register();
+        Menu();
+        var states = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+        states.ChangeState(UserInterfaceState.PlayerInfo, true);
+        Host.Frames(1);
+        var pilot = EngineObject.FindObjectOfType<MainMenuUiPlayerInfoPanelBehaviour>()!;
+        var entry = pilot.SkillTreeButton!;
+        Assert.True(entry.GameObject.ActiveInHierarchy && entry.Interactable);
+        Assert.Equal(MenuTexts.Get("SKILL_TREE"), entry.Transform.Find("Text")!.GetComponent<Text>()!.Value);
+
+        entry.OnClick.Invoke();
+        Host.Frames(3);
+        Assert.Equal(Velkars.Debug.Scenes.SkillTreeScene.Name, SceneManager.ActiveSceneName);
+        var screen = EngineObject.FindObjectOfType<Velkars.Progression.Skills.SkillUIBehaviour>()!;
+        Assert.NotEmpty(screen.SkillItems);
+        var points = EngineObject.FindObjectOfType<Velkars.Progression.Skills.SkillSystemPointsCollector>()!;
+        int balance = points.SkillPoints;
+
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        void Tap(Velkars.Engine.Input.KeyCode key)
+        {
+            keys.SetKey(key, true);
+            Host.Frames(1);
+            keys.SetKey(key, false);
+            Host.Frames(2);
+        }
+        Tap(Velkars.Engine.Input.KeyCode.L);   // the trying key of the tree on its own gives nothing here
+        Assert.Equal(balance, points.SkillPoints);
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Host.Frames(2);
+        Assert.Null(EngineObject.FindObjectOfType<Velkars.Progression.Skills.SkillUIBehaviour>());
+        Assert.NotNull(EngineObject.FindObjectOfType<MainMenuUiState>());   // the menu again
+    }
 }

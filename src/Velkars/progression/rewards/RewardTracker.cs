@@ -8,6 +8,7 @@ using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Store;
 using Velkars.Sync.Commands;
+using Velkars.Links;
 
 namespace Velkars.Progression;
 
@@ -28,7 +29,7 @@ public enum TrackerSTATE
 public class RewardTracker : Behaviour
 {
     public const string REWARD_KILL = "Kill";
-    public const string REWARD_LANDING = "Landing";
+    public const string REWARD_LANDING = BattleRewards.REWARD_LANDING;
     public const string EmptyIdError = " REWARD ID IS EMPTY! UNABLE TO ADD!";
     public const string NoWalletError = "Cant start currency tracking";
     public const string KilledPrefix = "Killed ";
@@ -68,6 +69,7 @@ public class RewardTracker : Behaviour
     [NonSerialized] public Func<bool> IsPremiumActive = PremiumActive;
 
     [NonSerialized] private readonly List<RewardItem> _earnedRewardList = new();
+    [NonSerialized] private readonly List<PaidAchievement> _achievements = new();
     [NonSerialized] private int _lastExpiriences;
     [NonSerialized] private CurrencyBehaviour? _currencyBehaviour;
     [NonSerialized] private bool _subscribed;
@@ -246,7 +248,23 @@ public class RewardTracker : Behaviour
 
     public List<RewardItem> GetTrackedRewards() => _earnedRewardList;
 
-    public bool AnyRewardsRecived() => _earnedRewardList.Count > 0;
+    public bool AnyRewardsRecived() => _earnedRewardList.Count > 0 || _achievements.Count > 0;
+
+    /// <summary>The achievements unlocked in the battle, with what each paid (not in <see cref="earnedCurrency"/>).</summary>
+    public IReadOnlyList<PaidAchievement> EarnedAchievements => _achievements;
+
+    /// <summary>
+    /// Notes an achievement paid during a battle, so the reward screen names what it added to the balance beside
+    /// the battle's own sums. Outside a battle nothing is noted (no reward screen follows).
+    /// </summary>
+    public void RecordAchievement(string name, IEnumerable<CurrencyCost> paid)
+    {
+        if (!IsBattleSceneName(SceneManager.ActiveSceneName))
+            return;
+        List<CurrencyCost> amounts = paid.Where(c => c.Cost > 0).ToList();
+        if (amounts.Count > 0)
+            _achievements.Add(new PaidAchievement(name, amounts));
+    }
 
     /// <summary>The EXPIRIENCE balance when tracking last started (0 after a clearing).</summary>
     public int GetLastExpiriences() => _lastExpiriences;
@@ -257,6 +275,7 @@ public class RewardTracker : Behaviour
     public void ClearAllEarnedRewards()
     {
         _earnedRewardList.Clear();
+        _achievements.Clear();
         foreach (CurrencyCost sum in earnedCurrency)
             sum.Cost = 0;
         _lastExpiriences = 0;
@@ -329,3 +348,6 @@ public class RewardTracker : Behaviour
         }
     }
 }
+
+/// <summary>An achievement a battle unlocked (its shown name) and the currency it paid.</summary>
+public sealed record PaidAchievement(string Name, IReadOnlyList<CurrencyCost> Paid);

@@ -8,6 +8,7 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
 using Velkars.Services;
 using EngineInput = Velkars.Engine.Input.Input;
+using Velkars.Links;
 
 namespace Velkars.Vehicles;
 
@@ -90,7 +91,7 @@ public class Player : NetworkBehaviour
         if (GameMode.instance != null)
             GameMode.instance.GlobalPlayer = this;
         if (Vehicle?._ship?.GetKrItem() is { } airframe)
-            GameStatistics.OnBattleStart(airframe.itemId, Utilities.GetPlayerLevel());
+            BattleAnalytics.Current.OnBattleStart(airframe.itemId, Utilities.GetPlayerLevel());
     }
 
     protected override void Update()
