@@ -1,14 +1,34 @@
 namespace Velkars.Shared.App;
 
-/// <summary>Holds the process-wide root container.</summary>
+/// <summary>
+/// Holds the root container. Where it is kept is the application's choice (<see cref="KeepIn"/>): the client keeps
+/// it in its engine world's host, so a new host starts with an empty one; without a choice it is process-wide.
+/// </summary>
 public static class ContainerHolder
 {
-    private static Container? _container;
+    private static Container? _processContainer;
+    private static Func<Container?> _get = static () => _processContainer;
+    private static Action<Container?> _set = static c => _processContainer = c;
 
-    /// <summary>The root container; created empty on the first read when none was set.</summary>
+    /// <summary>The root container; created empty on the first read when none (or null) was set.</summary>
     public static Container Container
     {
-        get => _container ??= new Container();
-        set => _container = value;
+        get
+        {
+            Container? held = _get();
+            if (held != null)
+                return held;
+            var made = new Container();
+            _set(made);
+            return made;
+        }
+        set => _set(value);
+    }
+
+    /// <summary>Keeps the root container where <paramref name="get"/> and <paramref name="set"/> say from now on.</summary>
+    public static void KeepIn(Func<Container?> get, Action<Container?> set)
+    {
+        _get = get ?? throw new ArgumentNullException(nameof(get));
+        _set = set ?? throw new ArgumentNullException(nameof(set));
     }
 }

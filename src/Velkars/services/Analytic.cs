@@ -25,7 +25,8 @@ public static class Analytic
     }
 
     /// <summary>Events raised while no sink was subscribed, in the order raised. The sink empties it.</summary>
-    public static readonly List<EventData> eventsQueue = new();
+    private static readonly WorldLocal<List<EventData>> EventsQueueSlot = new(static () => new List<EventData>(), heldByHost: true);
+    public static List<EventData> eventsQueue => EventsQueueSlot.Value;
 
     /// <summary>The sinks: each event's name and parameters (null for an event without parameters).</summary>
     public static event Action<string, Dictionary<string, string>?>? SentEvent;

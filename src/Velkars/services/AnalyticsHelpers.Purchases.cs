@@ -30,9 +30,11 @@ public class IapValidatorClient
 
 public partial class AnalyticsHelpers
 {
-    private static IapValidatorClient? _validator;
+    private static readonly WorldLocal<IapValidatorClient?> ValidatorSlot = new(static () => default!, heldByHost: true);
+    private static IapValidatorClient? _validator { get => ValidatorSlot.Value; set => ValidatorSlot.Value = value; }
     private static Purchaser? _purchaser;
-    private static bool _firstPurchaseReported;
+    private static readonly WorldLocal<bool> FirstPurchaseReportedSlot = new(static () => default, heldByHost: true);
+    private static bool _firstPurchaseReported { get => FirstPurchaseReportedSlot.Value; set => FirstPurchaseReportedSlot.Value = value; }
 
     /// <summary>Makes the validator client; tests replace it.</summary>
     public static Func<string, IapValidatorClient?> ValidatorFactory = url => new IapValidatorClient(url);

@@ -33,36 +33,71 @@ public partial class AnalyticsHelpers : Behaviour
     public const string WAS_FIRST_PURCHASE_NAME = "was_first_purchase";
 
     /// <summary>Earlier sessions of this player (0 in the first run and before the component has started).</summary>
-    public static int SessionNumber;
-    public static int FBSessionNumber;
-    public static int RaidAttempts;
-    private static int _battlesTotal;
+    private static readonly WorldLocal<int> SessionNumberSlot = new(static () => default, heldByHost: true);
+    public static int SessionNumber { get => SessionNumberSlot.Value; set => SessionNumberSlot.Value = value; }
+    private static readonly WorldLocal<int> FBSessionNumberSlot = new(static () => default, heldByHost: true);
+    public static int FBSessionNumber { get => FBSessionNumberSlot.Value; set => FBSessionNumberSlot.Value = value; }
+    private static readonly WorldLocal<int> RaidAttemptsSlot = new(static () => default, heldByHost: true);
+    public static int RaidAttempts { get => RaidAttemptsSlot.Value; set => RaidAttemptsSlot.Value = value; }
+    private static readonly WorldLocal<int> BattlesTotalSlot = new(static () => default, heldByHost: true);
+    private static int _battlesTotal { get => BattlesTotalSlot.Value; set => BattlesTotalSlot.Value = value; }
 
     // ---- battle counters ----
 
-    public static RoundType CurrentGameMode;
+    private static readonly WorldLocal<RoundType> CurrentGameModeSlot = new(static () => default!, heldByHost: true);
+    public static RoundType CurrentGameMode { get => CurrentGameModeSlot.Value; set => CurrentGameModeSlot.Value = value; }
     /// <summary>Engine clock when the battle start was sent; 0 while no match runs.</summary>
-    public static float MatchStartTimeStamp;
-    public static int Kills;
-    public static int Deaths;
-    public static int RocketsAmmoAmount;
-    public static int FlaresAmount;
-    public static int DodgeAmount;
-    public static long TotalInGameTime;
-    public static bool IsCustomGame;
+    private static readonly WorldLocal<float> MatchStartTimeStampSlot = new(static () => default, heldByHost: true);
+    public static float MatchStartTimeStamp { get => MatchStartTimeStampSlot.Value; set => MatchStartTimeStampSlot.Value = value; }
+    private static readonly WorldLocal<int> KillsSlot = new(static () => default, heldByHost: true);
+    public static int Kills { get => KillsSlot.Value; set => KillsSlot.Value = value; }
+    private static readonly WorldLocal<int> DeathsSlot = new(static () => default, heldByHost: true);
+    public static int Deaths { get => DeathsSlot.Value; set => DeathsSlot.Value = value; }
+    private static readonly WorldLocal<int> RocketsAmmoAmountSlot = new(static () => default, heldByHost: true);
+    public static int RocketsAmmoAmount { get => RocketsAmmoAmountSlot.Value; set => RocketsAmmoAmountSlot.Value = value; }
+    private static readonly WorldLocal<int> FlaresAmountSlot = new(static () => default, heldByHost: true);
+    public static int FlaresAmount { get => FlaresAmountSlot.Value; set => FlaresAmountSlot.Value = value; }
+    private static readonly WorldLocal<int> DodgeAmountSlot = new(static () => default, heldByHost: true);
+    public static int DodgeAmount { get => DodgeAmountSlot.Value; set => DodgeAmountSlot.Value = value; }
+    private static readonly WorldLocal<long> TotalInGameTimeSlot = new(static () => default, heldByHost: true);
+    public static long TotalInGameTime { get => TotalInGameTimeSlot.Value; set => TotalInGameTimeSlot.Value = value; }
+    private static readonly WorldLocal<bool> IsCustomGameSlot = new(static () => default, heldByHost: true);
+    public static bool IsCustomGame { get => IsCustomGameSlot.Value; set => IsCustomGameSlot.Value = value; }
     /// <summary>How the player last reached the premium shop (a premium-shop transfer value).</summary>
-    public static string LastTransferToPremiumShop = "";
-    public static int PlayerPrimaryDamage, PlayerSecondaryDamage;
-    public static int PlayerPrimaryHitCount, PlayerSecondaryHitCount;
-    public static int PlayerPrimaryTotalShots, PlayerSecondaryTotalShots;
-    public static int PlayerAbilityDamage, PlayerAbilityTotalShots, PlayerAbilityHitCount;
-    public static int RaidLVL;
-    private static int _battlesPerSession;
-    private static UserInterfaceState _menuOpened = UserInterfaceState.Nothing;
-    private static UserInterfaceState _menuLeft = UserInterfaceState.Nothing;
-    private static float _menuOpenedTimeStamp;
-    private static bool _isLoadingTracked;
-    private static System.Diagnostics.Stopwatch? _stopwatch;
+    private static readonly WorldLocal<string> LastTransferToPremiumShopSlot = new(static () => "", heldByHost: true);
+    public static string LastTransferToPremiumShop { get => LastTransferToPremiumShopSlot.Value; set => LastTransferToPremiumShopSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerPrimaryDamageSlot = new(static () => default, heldByHost: true);
+    public static int PlayerPrimaryDamage { get => PlayerPrimaryDamageSlot.Value; set => PlayerPrimaryDamageSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerSecondaryDamageSlot = new(static () => default, heldByHost: true);
+    public static int PlayerSecondaryDamage { get => PlayerSecondaryDamageSlot.Value; set => PlayerSecondaryDamageSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerPrimaryHitCountSlot = new(static () => default, heldByHost: true);
+    public static int PlayerPrimaryHitCount { get => PlayerPrimaryHitCountSlot.Value; set => PlayerPrimaryHitCountSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerSecondaryHitCountSlot = new(static () => default, heldByHost: true);
+    public static int PlayerSecondaryHitCount { get => PlayerSecondaryHitCountSlot.Value; set => PlayerSecondaryHitCountSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerPrimaryTotalShotsSlot = new(static () => default, heldByHost: true);
+    public static int PlayerPrimaryTotalShots { get => PlayerPrimaryTotalShotsSlot.Value; set => PlayerPrimaryTotalShotsSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerSecondaryTotalShotsSlot = new(static () => default, heldByHost: true);
+    public static int PlayerSecondaryTotalShots { get => PlayerSecondaryTotalShotsSlot.Value; set => PlayerSecondaryTotalShotsSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerAbilityDamageSlot = new(static () => default, heldByHost: true);
+    public static int PlayerAbilityDamage { get => PlayerAbilityDamageSlot.Value; set => PlayerAbilityDamageSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerAbilityTotalShotsSlot = new(static () => default, heldByHost: true);
+    public static int PlayerAbilityTotalShots { get => PlayerAbilityTotalShotsSlot.Value; set => PlayerAbilityTotalShotsSlot.Value = value; }
+    private static readonly WorldLocal<int> PlayerAbilityHitCountSlot = new(static () => default, heldByHost: true);
+    public static int PlayerAbilityHitCount { get => PlayerAbilityHitCountSlot.Value; set => PlayerAbilityHitCountSlot.Value = value; }
+    private static readonly WorldLocal<int> RaidLVLSlot = new(static () => default, heldByHost: true);
+    public static int RaidLVL { get => RaidLVLSlot.Value; set => RaidLVLSlot.Value = value; }
+    private static readonly WorldLocal<int> BattlesPerSessionSlot = new(static () => default, heldByHost: true);
+    private static int _battlesPerSession { get => BattlesPerSessionSlot.Value; set => BattlesPerSessionSlot.Value = value; }
+    private static readonly WorldLocal<UserInterfaceState> MenuOpenedSlot = new(static () => UserInterfaceState.Nothing, heldByHost: true);
+    private static UserInterfaceState _menuOpened { get => MenuOpenedSlot.Value; set => MenuOpenedSlot.Value = value; }
+    private static readonly WorldLocal<UserInterfaceState> MenuLeftSlot = new(static () => UserInterfaceState.Nothing, heldByHost: true);
+    private static UserInterfaceState _menuLeft { get => MenuLeftSlot.Value; set => MenuLeftSlot.Value = value; }
+    private static readonly WorldLocal<float> MenuOpenedTimeStampSlot = new(static () => default, heldByHost: true);
+    private static float _menuOpenedTimeStamp { get => MenuOpenedTimeStampSlot.Value; set => MenuOpenedTimeStampSlot.Value = value; }
+    private static readonly WorldLocal<bool> IsLoadingTrackedSlot = new(static () => default, heldByHost: true);
+    private static bool _isLoadingTracked { get => IsLoadingTrackedSlot.Value; set => IsLoadingTrackedSlot.Value = value; }
+    private static readonly WorldLocal<System.Diagnostics.Stopwatch?> StopwatchSlot = new(static () => default!, heldByHost: true);
+    private static System.Diagnostics.Stopwatch? _stopwatch { get => StopwatchSlot.Value; set => StopwatchSlot.Value = value; }
 
     public const string AD_WATCH_PATH = "Advertising:AdWatch";
     public const string AD_Succes = AD_WATCH_PATH + ":Success";

@@ -15,7 +15,8 @@ public static class GameStatistics
     public const string TutorialStepPrefix = "Tutorial:Step:";
     public const string TrackingDisabled = "Tracking tutoral disabled";
 
-    private static bool _isTrackTutorialSteps;
+    private static readonly WorldLocal<bool> IsTrackTutorialStepsSlot = new(static () => default, heldByHost: true);
+    private static bool _isTrackTutorialSteps { get => IsTrackTutorialStepsSlot.Value; set => IsTrackTutorialStepsSlot.Value = value; }
 
     /// <summary>Raised with each design event's name and value (0 for an event with custom fields).</summary>
     public static event Action<string, float> OnDesignEvent = (_, _) => { };

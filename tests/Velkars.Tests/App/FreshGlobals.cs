@@ -17,11 +17,10 @@ namespace Velkars.Tests.App;
 
 /// <summary>
 /// After every test, the process-wide state not held by the engine world (see <c>HostPerTest</c>, which starts
-/// each test in a new host's world) goes back to a new run's: an empty root container, the machine's device
-/// language, the shipped language tables, the upgrade flow, tutorial tracking, analytics counters and queued
-/// events, and the services' and samples' run-long state. The tests run in a different order each time, so without
-/// this a test read whatever an earlier one happened to leave: a stored "fr_FR" turned English expectations
-/// French, a profile left in the root container had already made its first purchase.
+/// each test in a new host's world) goes back to a new run's: the machine's device language, the shipped language
+/// tables, the upgrade flow, and the services' and samples' run-long state. The tests run
+/// in a different order each time, so without this a test read whatever an earlier one happened to leave: a
+/// stored "fr_FR" turned English expectations French.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class FreshGlobals : BeforeAfterTestAttribute
@@ -30,13 +29,9 @@ public sealed class FreshGlobals : BeforeAfterTestAttribute
 
     public override void After(MethodInfo methodUnderTest)
     {
-        ContainerHolder.Container = new Container();
         Application.Current.SystemLanguage = DeviceLanguage;
         LocalizationManager.UseTerms(null);
         UpgradesController.Forget();
-        GameStatistics.OnStopTutorial();
-        AnalyticsHelpers.ResetAll();
-        Analytic.eventsQueue.Clear();
         Velkars.Services.Social.SocialNetworkTemplate.ForgetRun();
         // The services' objects a test left are destroyed, so that they let go of what they hold outside their world.
         Velkars.Services.Notifications.PushNotificationsDispatcher.Forget();
