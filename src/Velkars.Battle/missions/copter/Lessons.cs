@@ -6,7 +6,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
-using Velkars.Services;
 using Velkars.UI;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;

@@ -3,7 +3,6 @@ using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
-using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.UI;
 using Velkars.Links;

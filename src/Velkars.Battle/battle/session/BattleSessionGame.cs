@@ -4,7 +4,6 @@ using Velkars.Battle.Launcher;
 using Velkars.Battle.Teams;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Services;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
 using Velkars.Hud;

@@ -1,6 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
-using Velkars.Services;
 using Velkars.Links;
 
 namespace Velkars.Battle.Session;

@@ -2,7 +2,6 @@ using System.Collections;
 using Velkars.Battle.Session;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Services;
 using Velkars.Vehicles.Respawn;
 using Velkars.Links;
 

@@ -6,7 +6,6 @@ using Velkars.Engine.Core;
 using Velkars.Hud;
 using Velkars.Hud.Instruments;
 using Velkars.Menu;
-using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Vehicles;
 using Velkars.Links;

@@ -6,7 +6,6 @@ using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
-using Velkars.Services;
 using EngineInput = Velkars.Engine.Input.Input;
 using Velkars.Links;
 

@@ -3,7 +3,6 @@ using Velkars.Battle.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Services;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
