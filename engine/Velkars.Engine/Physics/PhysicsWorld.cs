@@ -209,6 +209,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         if (_posed.Count == 0)
             return;
+        if (IsDisposed)
+        {
+            ForgetPoses();
+            return;
+        }
         var tree = Jitter.DynamicTree;
         foreach (var body in _posed)
         {

@@ -220,7 +220,7 @@ public class Hangar : RoomCallbacksBehaviour
         TryStartMode(() => GoOffline(raid: true));
     }
 
-    /// <summary>A deathmatch alone, in a closed offline room (the menu's play button without a connection).</summary>
+    /// <summary>A deathmatch against bots, in a closed offline room (the menu's play button without a connection).</summary>
     public void PlayOfflineDeathmatch()
     {
         ModeType = RoundType.KR_DEATHMATCH;

@@ -144,11 +144,12 @@ public class GameModeOfflineDeathmatch : GameModeBase
         _installed = true;
         LevelContent.Built += level =>
         {
-            // The helicopter edition's offline deathmatch stays a free flight for now.
-            if (SurvivalContent.CopterEdition || GameMode.CurrentRoomMode() != RoundType.KR_DEATHMATCH
-                || Engine.Networking.NetworkSession.Current?.Client is not { OfflineMode: true })
+            if (GameMode.CurrentRoomMode() != RoundType.KR_DEATHMATCH || Engine.Networking.NetworkSession.Current?.Client is not { OfflineMode: true })
                 return;
             Setup(level.Mode);
+            // The helicopter bots find their way on the level's grid.
+            if (SurvivalContent.CopterEdition)
+                SurvivalContent.BuildNavigation(level);
         };
     }
 }

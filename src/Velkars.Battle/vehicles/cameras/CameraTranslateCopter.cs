@@ -166,8 +166,9 @@ public class CameraTranslateCopter : CameraTranslate
         targetHeight = height;
         if (IsControlByUser && !Player.InputSuspended && !(_adjustableWidgetsContainer != null && _adjustableWidgetsContainer.IsEditMode))
         {
-            // The mouse over a developers' window works that window and does not turn the camera.
-            bool mouseOnWindow = PointerClaim.HasMouse;
+            // The mouse over a developers' window works that window and does not turn the camera; nor does a
+            // pointer the battle set free (a dialog or screen open, Alt held): it is there to click.
+            bool mouseOnWindow = PointerClaim.HasMouse || (CapturePointer && !_captured);
             Turn(_stickControl.ControlValue, mouseOnWindow ? 0f : VirtualInput.GetAxis(CameraXAxis), mouseOnWindow ? 0f : VirtualInput.GetAxis(CameraYAxis));
         }
         float dt = Time.DeltaTime;

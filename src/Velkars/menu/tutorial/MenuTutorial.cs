@@ -215,8 +215,16 @@ public class MenuTutorial : Behaviour
         _step = resume && !CountAsFinished ? PlayerPrefsProxy.GetInt(StepKey, 0) : _steps.Count;
         Store();
         if (IsFirstEnter && _step == 0)
+        {
             Analytic.MenuTutorialStarted();
+            // A newcomer comes from the training: a key pressed as it ended (or still held) must not press a hub
+            // button (Return would open the battle choice) before the tour's welcome is on the screen.
+            In.HoldKeysOff(() => IsAlive && !isTutorialFinished && _shownStep != step, WelcomeKeysHoldSeconds);
+        }
     }
+
+    /// <summary>How long at most the hub's keys wait for the tour's welcome after the training.</summary>
+    public const float WelcomeKeysHoldSeconds = 20f;
 
     // A menu started without a player profile (a scene of its own) keeps the index for the run only.
     private void Store()
