@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Battle.Leave;
@@ -13,6 +14,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Hud;
 using Velkars.Hud.Markers;
+using Velkars.UI;
 using Velkars.Weapons.Targeting;
 
 namespace Velkars.Missions;
@@ -121,7 +123,7 @@ public static class TrainingLevel
         target._targetibleType = TargetibleType.NAVPOINT;
         var point = go.AddComponent<NavigationPoint>();
         point._reachAudio = ReachSound;
-        go.AddComponent<NavigationBeacon>().Build(metres.Y, "NAV " + (index + 1));
+        go.AddComponent<NavigationBeacon>().Build(metres.Y, NavigationBeacon.NumberedTerm, index + 1);
         return point;
     }
 
@@ -155,8 +157,13 @@ public class NavigationBeacon : Behaviour
     public const float ColumnRadius = 7f, ColumnAboveMetres = 90f;
 
     [NonSerialized] public GameObject? Column, Sphere;
-    /// <summary>The marker's label on the HUD.</summary>
+    /// <summary>The text term of a numbered point's marker; its number fills the term's "{0}".</summary>
+    public const string NumberedTerm = "NAV {0}";
+
+    /// <summary>The term of the marker's label on the HUD (in the current language when the marker appears).</summary>
     [NonSerialized] public string Label = "";
+    /// <summary>The point's number in its label's term, if it has one.</summary>
+    [NonSerialized] public int Number;
     /// <summary>Whether the beacon is lit; without it, while its navigation point is enabled.</summary>
     [NonSerialized] public Func<bool>? Armed;
     /// <summary>The column shows only while the beacon is lit.</summary>
@@ -171,9 +178,10 @@ public class NavigationBeacon : Behaviour
     [NonSerialized] private bool? _armedShown;
 
     /// <summary>Builds the column and the sphere for a point <paramref name="heightMetres"/> above the sea.</summary>
-    public void Build(float heightMetres, string label)
+    public void Build(float heightMetres, string label, int number = 0)
     {
         Label = label;
+        Number = number;
         var additive = Shader.Find(Shader.AdditiveName) ?? Shader.Default;
         _columnMaterial = new Material(additive, TrainingLevel.BeaconColor) { Name = "Beacon column" };
         _sphereMaterial = new Material(additive, TrainingLevel.BeaconColor) { Name = "Beacon sphere" };
@@ -207,6 +215,9 @@ public class NavigationBeacon : Behaviour
             Shade(armed);
     }
 
+    /// <summary>The marker's label in the current language.</summary>
+    public string MarkText => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetTranslation(Label) ?? Label, Number);
+
     /// <summary>The marker over the point, with its distance and, while off screen, at the screen's border.</summary>
     private void Register()
     {
@@ -218,7 +229,7 @@ public class NavigationBeacon : Behaviour
             m_Target = Transform,
             _sprite = HudSprites.Ring,
             m_Color = TrainingLevel.BeaconColor,
-            m_Text = Label,
+            m_Text = MarkText,
             ShowDistance = true,
             isPalpitin = false,
             m_MaxSize = 48f,
