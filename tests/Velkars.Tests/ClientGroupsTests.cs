@@ -1,3 +1,7 @@
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+
 namespace Velkars.Tests;
 
 /// <summary>
@@ -34,5 +38,81 @@ public class ClientGroupsTests
             Assert.Equal(folders, found);
             Assert.Empty(Directory.EnumerateFiles(Path.Combine(src, project), "*.cs"));   // no code outside a folder
         }
+    }
+
+    /// <summary>
+    /// The folder pairs of one project where the first names a type of the second, as they are now. Inside a
+    /// project folders may use each other, but a pair not listed here is a new direction: think twice, then add it.
+    /// </summary>
+    private static readonly Dictionary<string, string[]> FolderUses = new(StringComparer.Ordinal)
+    {
+        ["Velkars.Core"] =
+        [
+            "catalogue → common", "catalogue → sync", "catalogue → ui",
+            "graphics → common", "graphics → sync", "graphics → ui",
+            "links → catalogue", "links → ui",
+            "sync → common", "sync → links", "sync → ui",
+            "ui → common", "ui → sync",
+        ],
+        ["Velkars.Battle"] =
+        [
+            "battle → bots", "battle → content", "battle → hud", "battle → missions", "battle → vehicles", "battle → weapons",
+            "bots → battle", "bots → content", "bots → hud", "bots → vehicles", "bots → weapons",
+            "content → battle", "content → bots", "content → hud", "content → vehicles", "content → weapons",
+            "hud → battle", "hud → bots", "hud → content", "hud → missions", "hud → vehicles", "hud → weapons",
+            "missions → battle", "missions → bots", "missions → content", "missions → hud", "missions → vehicles", "missions → weapons",
+            "vehicles → battle", "vehicles → bots", "vehicles → content", "vehicles → hud", "vehicles → weapons",
+            "weapons → battle", "weapons → bots", "weapons → hud", "weapons → vehicles",
+        ],
+        ["Velkars"] =
+        [
+            "app → chat", "app → debug", "app → menu", "app → progression", "app → services", "app → store",
+            "chat → menu", "chat → progression", "chat → store",
+            "debug → chat", "debug → menu", "debug → progression", "debug → services", "debug → store",
+            "menu → chat", "menu → debug", "menu → progression", "menu → services", "menu → store",
+            "progression → chat", "progression → debug", "progression → menu", "progression → services", "progression → store",
+            "services → menu", "services → progression", "services → store",
+            "store → menu", "store → progression", "store → services",
+        ],
+    };
+
+    [Fact]
+    public void Inside_each_project_folders_use_each_other_only_as_listed()
+    {
+        string src = SourceFolder();
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (project, folders) in Projects)
+        {
+            string root = Path.Combine(src, project);
+            var trees = folders.SelectMany(f => Directory.EnumerateFiles(Path.Combine(root, f), "*.cs", SearchOption.AllDirectories)
+                    .Select(file => (Folder: f, File: file)))
+                .AsParallel().Select(x => (x.Folder, Root: CSharpSyntaxTree.ParseText(File.ReadAllText(x.File)).GetRoot()))
+                .ToList();
+            // A type name declared in one folder of the project only (and not by the engine or the shared
+            // library, whose types the client names too) says which folder a use reaches.
+            var home = new Dictionary<string, string?>(StringComparer.Ordinal);
+            foreach (Type t in typeof(Velkars.Engine.Core.Log).Assembly.GetTypes().Concat(typeof(Velkars.Shared.App.Container).Assembly.GetTypes()))
+                home[t.Name.Split('`')[0]] = null;
+            foreach (var (folder, tree) in trees)
+                foreach (var type in tree.DescendantNodes().OfType<BaseTypeDeclarationSyntax>())
+                {
+                    string name = type.Identifier.Text;
+                    home[name] = home.TryGetValue(name, out string? seen) && seen != folder ? null : folder;
+                }
+            foreach (var (folder, tree) in trees)
+                foreach (var name in tree.DescendantNodes().OfType<SimpleNameSyntax>())
+                {
+                    // Names after a dot are members or namespaces (obj.Camera, Engine.Platform), not the types they
+                    // may share a name with.
+                    if (name.Parent is MemberAccessExpressionSyntax access && access.Name == name
+                        || name.Parent is QualifiedNameSyntax qualified && qualified.Right == name)
+                        continue;
+                    if (home.GetValueOrDefault(name.Identifier.Text) is { } other && other != folder)
+                        found.Add($"{project}: {folder} → {other}");
+                }
+        }
+        var listed = FolderUses.SelectMany(p => p.Value.Select(pair => $"{p.Key}: {pair}")).ToHashSet(StringComparer.Ordinal);
+        var fresh = found.Where(f => !listed.Contains(f)).ToList();
+        Assert.True(fresh.Count == 0, "folder uses not listed:\n" + string.Join("\n", fresh));
     }
 }
