@@ -90,6 +90,9 @@ public class BattleBenchmarks
         // The run-long loadout is forgotten between builds of the world; older builds, which this file also
         // builds against, had no such call.
         typeof(KR_LodoutData).GetMethod("Forget", Type.EmptyTypes)?.Invoke(null, null);
+        // The battle reaches the menu side (customiser, rewards, analytics) through the links start-up installs;
+        // older builds named the menu side directly.
+        typeof(KR_Customizer).Assembly.GetType("Velkars.App.MetaLinks")?.GetMethod("Install", Type.EmptyTypes)?.Invoke(null, null);
         KR_Customizer.instance = new KR_Customizer();
         VehShip.AllPlayers.Clear();
         SurvivalContent.Register();

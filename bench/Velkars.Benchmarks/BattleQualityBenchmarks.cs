@@ -229,6 +229,7 @@ public static class BattleQualityBenchmarks
         Log.DevLogEnabled = false;
         DefinitionsContainer.instance = new DefinitionsContainer(BuiltInDefinitions.Load());
         KR_LodoutData.Forget();
+        Velkars.App.MetaLinks.Install();   // the battle's links to the menu side, as start-up installs them
         KR_Customizer.instance = new KR_Customizer();
         VehShip.AllPlayers.Clear();
         VehShip.GlobalPlayer = null;

@@ -62,7 +62,8 @@ public static class BattleWindowBenchmarks
         {
             if (LevelContent.Current is not { } level || VehShip.GlobalPlayer is not { } player || !EngineObject.IsValid(player) || player.Vehicle_Death)
                 return;
-            int flying = 1;
+            // The offline deathmatch's own bots count among the enemies: this only tops the battle up to 8 planes.
+            int flying = 1 + VehShip.AllPlayers.Count(v => v != null && v.IsAIPlayer() && !v.Vehicle_Death && Array.IndexOf(_bots, v) < 0);
             int free = -1;
             for (int i = 0; i < _bots.Length; i++)
             {
@@ -71,9 +72,9 @@ public static class BattleWindowBenchmarks
                 else
                     free = i;
             }
-            if (flying == Planes)
+            if (flying >= Planes)
                 FullFrames++;
-            if (free < 0 || Time.Now < _nextSpawn)
+            if (free < 0 || flying >= Planes || Time.Now < _nextSpawn)
                 return;
             _nextSpawn = Time.Now + 1f;
             if (!_registered)

@@ -20,8 +20,9 @@ namespace Velkars.Benchmarks;
 /// in turn (fog, clouds, day cycle, shrubs and mesh detail as a player gets them) and drawn from its air spawn
 /// views; the level-2 cost is given as a ratio of level 0, the median over rounds of the three levels
 /// (<c>--rounds N</c>, 3 unless told); <c>--passes</c> adds the highest level's cost pass by pass (another level's with
-/// <c>--passes-level N</c>). Needs a display:
-/// <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-quality 02_Coast [--rounds N] [--passes] [--json FILE]</c>.
+/// <c>--passes-level N</c>); <c>--shots DIR</c> writes each level's picture of the first view in the last round.
+/// Needs a display:
+/// <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-quality 02_Coast [--rounds N] [--passes] [--shots DIR] [--json FILE]</c>.
 /// </summary>
 public static class RenderQualityBenchmarks
 {
@@ -95,6 +96,14 @@ public static class RenderQualityBenchmarks
             process.Refresh();
             cpu += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
             cameras = render.CamerasDrawn;
+            if (perLevel != null && options.Value("--shots") is { } folder && position == views[0].Position)
+            {
+                Directory.CreateDirectory(folder);
+                window.BeginFrame();
+                loop.RunFrame(1f / 60f);
+                window.CaptureScreen(Path.Combine(folder, $"{design.Name}-quality-{quality}.png"));
+                window.EndFrame();
+            }
         }
         double ms = total / views.Count;
         LastCpuMs = cpu / views.Count;

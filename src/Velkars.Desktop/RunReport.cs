@@ -15,7 +15,7 @@ namespace Velkars.Desktop;
 /// "frames" (frames run), "localPlayer" (null, or "name", "health" and "position" [x, y, z] of the local
 /// vehicle), "roomPlayers" (each "actor", "name", "score", "frags", "deaths", "points", "roundScore", "round", "isLocal"; empty outside a room) and "balances"
 /// (null, or "soft" and "hard" of the profile's money), "premium" (null, or "active" and "minutesLeft"), "room" (null, or "name", "level", "mode", "offline" of
-/// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine",
+/// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine", "bot" (flown by this client's bots),
 /// "position", "firstPosition" where it was first seen and "travelled", the distance between the two), "carriers" (each flying
 /// carrier's "isMine" and "position"), "attackCraft" (null, or the attack cycle's "attacking", "active" craft and "count"), "competition" (null outside a room battle in rounds, or the round clock's
 /// "mode" and "round"), "rewards" (the ids of the rewards earned in this battle) and "chat" (null without a chat, or
@@ -142,6 +142,7 @@ public sealed class RunReport : IEngineSystem
                 ["name"] = vehicle.GameObject.Name,
                 ["owner"] = vehicle.View?.OwnerActorNr ?? 0,
                 ["isMine"] = vehicle.IsMine,
+                ["bot"] = vehicle.IsAIPlayer(),
                 ["position"] = new JArray(p.X, p.Y, p.Z),
                 ["firstPosition"] = new JArray(first.X, first.Y, first.Z),
                 ["travelled"] = System.Numerics.Vector3.Distance(first, p),

@@ -150,6 +150,70 @@ public sealed class ChatServerTests : IDisposable
 
         a.Send(new ChatProtocol { Body = "hello?", SendTo = "NOBODY" });
         Assert.Equal(CommandType.ServiceMessage, a.Next(p => p.CommandType == CommandType.ServiceMessage).CommandType);
+
+        // A sender cannot pass itself off as another: the record it claims is ignored, the connection's is used.
+        c.Send(new ChatProtocol { Body = "it is Ann", SendTo = b.Token, ClientInfo = ClientInfo.Create(a.Token, "Ann") });
+        var forged = b.Next(p => p.CommandType == CommandType.Message && p.Body == "it is Ann");
+        Assert.Equal(c.Token, forged.ClientInfo!.Token);
+        Assert.Null(a.Take(p => p.Body == "it is Ann"));
+    }
+
+    [Fact]
+    public void A_private_history_after_a_new_login_carries_the_tokens_of_now_so_own_texts_are_known_and_answers_reach()
+    {
+        byte[] annIdentity = Guid.NewGuid().ToByteArray();
+        var ann = Client();
+        var bob = Client();
+        ann.Login("c", "Ann", annIdentity);
+        bob.Login("c", "Bob");
+        ann.Send(new ChatProtocol { Body = "ping", SendTo = bob.Token });
+        bob.Next(p => p.Body == "ping");
+        bob.Send(new ChatProtocol { Body = "pong", SendTo = ann.Token });
+        ann.Next(p => p.Body == "pong");
+        ann.Dispose();
+
+        var back = Client();
+        back.Login("c", "Ann", annIdentity);
+        back.Send(new ChatProtocol { CommandType = CommandType.SendPrivateHistory });
+        var history = back.Next(p => p.CommandType == CommandType.SendPrivateHistory).MessageHistory!;
+        Assert.Equal(new[] { "ping", "pong" }, history.Select(m => m.Body));
+        Assert.Equal((back.Token, bob.Token), (history[0].ClientInfo!.Token, history[0].SendTo));
+        Assert.Equal((bob.Token, back.Token), (history[1].ClientInfo!.Token, history[1].SendTo));
+        // An answer to the token in the history reaches Bob.
+        back.Send(new ChatProtocol { Body = "again", SendTo = history[1].ClientInfo!.Token });
+        Assert.Equal(back.Token, bob.Next(p => p.Body == "again").ClientInfo!.Token);
+    }
+
+    [Fact]
+    public void A_moderators_kick_tells_the_channel_cuts_the_user_off_and_holds_it_out_a_while_a_players_does_nothing()
+    {
+        byte[] bobIdentity = Guid.NewGuid().ToByteArray();
+        var mod = Client();
+        var ann = Client();
+        var bob = Client();
+        mod.Login("c", "Mod", moderatorToken: ModeratorToken);
+        ann.Login("c", "Ann");
+        bob.Login("c", "Bob", bobIdentity);
+        var kick = new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(bob.Token, "Bob")], Body = "0" };
+        ann.Send(kick);
+        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("not a moderator"))));
+        Thread.Sleep(300);
+        Assert.False(bob.Disconnected);
+
+        mod.Send(kick);
+        var told = bob.Next(p => p.CommandType == CommandType.BanGranted);
+        Assert.Equal((bob.Token, BanReason.AdminBan, "0"), (told.ClientInfo!.Token, told.BanReason, told.Body));
+        Assert.Equal("0", ann.Next(p => p.CommandType == CommandType.BanGranted).Body);   // the channel is told
+        Assert.True(RawChatClient.Wait(() => bob.Disconnected), "the kicked user is still connected");
+        Assert.Contains(_log, l => l.Contains("kicked"));
+
+        var again = Client();
+        Assert.Equal("false", again.Login("c", "Bob", bobIdentity).Body);
+        _server.AdvanceClock(TimeSpan.FromSeconds(new ChatServerOptions().KickSeconds + 1));
+        var later = Client();
+        Assert.Equal("true", later.Login("c", "Bob", bobIdentity).Body);
+        later.Send(Text("c", "back"));   // a kick is no ban: the user talks again
+        Assert.Equal(later.Token, ann.Next(p => p.CommandType == CommandType.Message && p.Body == "back").ClientInfo!.Token);
     }
 
     [Fact]

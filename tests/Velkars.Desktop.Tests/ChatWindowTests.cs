@@ -58,7 +58,7 @@ public class ChatWindowTests
         string menuShot = Path.Combine(shots, "menu-chat.png"), battleShot = Path.Combine(shots, "room-chat.png");
         // The frame counts leave room far past the room lines (typed at frames 820 and 880) for one window's frames
         // to run well behind the other's.
-        var ann = clients.Start("ann", Frames, Script(200, "hello from Ann", 340, 820, "room line from Ann"), "MainMenu",
+        var ann = clients.Start("ann", Frames, Script(200, "hello from Ann, Привет", 340, 820, "room line from Ann"), "MainMenu",
             "--screenshot-at", "300:" + menuShot, "--screenshot-at", "960:" + battleShot);
         var bob = clients.Start("bob", Frames, Script(120, "hello from Bob {0} <b>!</b>", 480, 880, "room line from Bob"), "MainMenu");
 
@@ -74,7 +74,7 @@ public class ChatWindowTests
             Assert.DoesNotContain("[exception]", output);
             // The menu panel's rows (the report is written in battle, so the panel's log lines tell).
             var menu = output.Split('\n').Where(l => l.Contains("CHAT. Name: ", StringComparison.Ordinal)).Select(l => l.Replace("\u200B", "")).ToList();
-            Assert.Contains(menu, l => l.EndsWith(" , Message: hello from Ann", StringComparison.Ordinal));
+            Assert.Contains(menu, l => l.EndsWith(" , Message: hello from Ann, Привет", StringComparison.Ordinal));   // Cyrillic as typed
             Assert.Contains(menu, l => l.EndsWith(" , Message: hello from Bob {0} <b>!</b>", StringComparison.Ordinal));   // shown as typed
             Assert.Contains(menu, l => l.Contains("<color=green>Velkars: English</color>", StringComparison.Ordinal));   // the join notice
             var room = ((JArray)report["chat"]!["room"]!).Select(t => (string)t!).ToList();

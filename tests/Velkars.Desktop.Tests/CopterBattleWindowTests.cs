@@ -72,7 +72,7 @@ public class CopterBattleWindowTests : IClassFixture<CopterBattleRuns>
         Assert.DoesNotContain("[exception]", _run.Output);
         Assert.Contains("Menu: Offline deathmatch pressed", _run.Output);
         Assert.Contains("Battle: Copter_plr created", _run.Output);
-        var vehicle = (JObject)JObject.Parse(File.ReadAllText(_run.Report))["vehicles"]!.Single(v => (bool)v["isMine"]!);
+        var vehicle = (JObject)JObject.Parse(File.ReadAllText(_run.Report))["vehicles"]!.Single(v => (bool)v["isMine"]! && !(bool)v["bot"]!);
         float firstHeight = (float)vehicle["firstPosition"]![1]!, height = (float)vehicle["position"]![1]!;
         // Five seconds of climb from a hover: well up, and no farther than the climb rate (5 units/s) allows.
         Assert.InRange(height - firstHeight, 10f, 27f);
@@ -97,8 +97,8 @@ public class CopterBattleWindowTests : IClassFixture<CopterBattleRuns>
         Assert.True(changed > 300, $"{changed} rotor pixels changed");
         // The dark blades themselves.
         Assert.True(Count(a, w / 4, h / 2, w * 3 / 4, h, p => p.R < 60 && p.G < 60 && p.B < 60) > 500, "no rotor blades");
-        // The yellow gun aim around the middle, the green roll scale above it.
-        Assert.True(Count(a, w / 2 - 60, h / 2 - 60, w / 2 + 60, h / 2 + 60, p => p.R > 200 && p.G > 190 && p.B < 90) > 40, "no gun aim");
+        // The gun aim around the middle (yellow, red while one of the bots is under it), the green roll scale above it.
+        Assert.True(Count(a, w / 2 - 60, h / 2 - 60, w / 2 + 60, h / 2 + 60, p => p.R > 200 && (p.G > 190 || p.G < 90) && p.B < 90) > 40, "no gun aim");
         Assert.True(Count(a, w / 2 - 200, h / 5, w / 2 + 200, h * 2 / 5, p => p.G > 200 && p.R < 190 && p.B < 190) > 150, "no roll scale");
     }
 

@@ -90,10 +90,11 @@ public class DailyRewardsWindowTests : IClassFixture<DailyRewardsRuns>
         Assert.True(_runs.Second.ExitCode == 0, output);
         Assert.DoesNotContain("[error]", output);
 
-        // Opened by itself with day 1 ready: both claim buttons (the pointer's on day 1 and the panel's) are lit.
+        // Opened by itself with day 1 ready: the claim panel's CLAIM is lit, and it is the only one (the pointer on
+        // day 1 frames its day without a second button).
         Assert.Contains(string.Format(CultureInfo.InvariantCulture, MainMenuUiDialyRewardBehaviour.ShownReady, 1), output);
         Assert.True(Orange(_runs.Page, DailyRewardsLayout.ClaimButtonCentre) > 600, "the claim panel's CLAIM");
-        Assert.True(Orange(_runs.Page, DailyRewardsLayout.PointerCentre(1)) > 600, "the pointer's CLAIM on day 1");
+        Assert.True(Orange(_runs.Page, DailyRewardsLayout.PointerCentre(1)) < 100, "a second CLAIM under day 1");
 
         // The claim: the pop-up with its lit Close button, the day's notification, and one payment of day 1.
         Assert.True(Orange(_runs.Claimed, DailyRewardsLayout.CloseButtonCentre) > 600, "the pop-up's Close");

@@ -32,53 +32,11 @@ public class FriendsWindowTests
 
     private static Vector2 ChatButton => MainMenuScene.LeftColumnCentreAt(16f / 9f) + MainMenuChatPanel.HubButtonPosition;
 
-    private sealed class Pilot(GameProcess game, GameProcess.Running running, string window) : IDisposable
-    {
-        public GameProcess Game { get; } = game;
-        public GameProcess.Running Running { get; } = running;
-        public string Window { get; } = window;
-
-        /// <summary>Brings the window to the front with the keyboard focus (the two windows overlap).</summary>
-        public void Front()
-        {
-            Xdotool("windowraise", Window);
-            Assert.True(Focus(Window), "the window did not take the focus");
-        }
-
-        public void Click(Vector2 at) => RealInput.Click(Window, WindowPoint(at), settleMs: 100);
-
-        /// <summary>Clicks <paramref name="at"/> and waits for the line that tells the game took the click.</summary>
-        public string Step(Vector2 at, string line)
-        {
-            int before = Running.OutputLength;
-            Click(at);
-            return Await(line, "\"" + line + "\"", before);
-        }
-
-        public void Type(string text) => Xdotool("type", "--delay", "60", text);
-
-        /// <summary>Waits for a line of the game's output holding <paramref name="text"/> after <paramref name="after"/> characters.</summary>
-        public string Await(string text, string what, int after = 0)
-        {
-            string? line = null;
-            WaitFor(() => (line = Running.WaitForLine(text, TimeSpan.FromMilliseconds(200), after)) != null, Running, what, Patience);
-            return line!;
-        }
-
-        public void Dispose()
-        {
-            Running.Dispose();
-            Game.Dispose();
-        }
-    }
-
-    private static Pilot Start(int port, int chatPort)
+    private static WindowPilot Start(int port, int chatPort)
     {
         var game = new GameProcess();
         game.Environment[ConfigLoader.RoomServerVariable] = "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
-        game.Environment[ConfigLoader.ChatServerVariable] = "127.0.0.1:" + chatPort.ToString(CultureInfo.InvariantCulture);
-        var (running, window) = RealInput.Start(game, 30, Patience, "--scene", "MainMenu", "--tour-done");
-        return new Pilot(game, running, window);
+        return WindowPilot.InMenu(game, chatPort, Patience);
     }
 
     [Fact]

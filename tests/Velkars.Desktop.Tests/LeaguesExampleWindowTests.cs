@@ -7,8 +7,8 @@ namespace Velkars.Desktop.Tests;
 
 /// <summary>
 /// The leagues sample in a window. With no backend answering it says it is connecting and shows no league screen;
-/// online (the loopback backend) it shows the player's division, a Score click sends a score that an Update then
-/// shows as the player's, and Relogin registers the player again and brings the lists back.
+/// online (the loopback backend) it shows the player's division, a Score click sends a score that the lists then
+/// show as the player's (an Update shows it again), and Relogin registers the player again and brings the lists back.
 /// </summary>
 public class LeaguesExampleWindowTests
 {
@@ -80,11 +80,12 @@ public class LeaguesExampleWindowTests
             Assert.True(RealInput.Focus(w), "the window did not take the focus");
 
             Match sent = Status.Match(ClickUntil(w, LeaguesExampleScene.ScoreButton, running, new Regex(Status + @"(?<=\+[1-9]\d*)"), "the score's update",
-                retrySeconds: 10));   // a second score would add up
+                retrySeconds: 30));   // a second score would add up
             string points = sent.Groups[4].Value;
             Assert.InRange(int.Parse(points, CultureInfo.InvariantCulture), 1, 100);
-            // Once the batch with the score has reached the backend, an Update shows it as the player's: Update is
-            // clicked again until it does.
+            // The lists come once the backend has taken the score: the first ones after the click show it.
+            Assert.Equal(points, sent.Groups[3].Value);
+            // An Update shows it again (clicked again if the click came before the toolbar took it).
             ClickUntil(w, LeaguesExampleScene.UpdateButton, running,
                 new Regex(Regex.Escape(LeaguesExampleStatus.StatusPrefix) + @"Player \w+   division place \d+   score " + points + @"   last Score \+" + points), "the score shown");
             RealInput.CaptureWhen(id, scored, RowsShown, running, "the division's rows", Timeout);

@@ -86,7 +86,7 @@ public class NewcomerWindowTests
             Assert.True(result.ExitCode == 0, output);
             Assert.Contains("Menu: Offline deathmatch pressed", output);
             var json = JObject.Parse(File.ReadAllText(report));
-            var mine = json["vehicles"]!.Single(v => (bool)v["isMine"]!);
+            var mine = json["vehicles"]!.Single(v => (bool)v["isMine"]! && !(bool)v["bot"]!);
             float first = (float)mine["firstPosition"]![1]!, now = (float)mine["position"]![1]!;
             if (climbs)
                 Assert.True(now > first + 40, $"altitude {first} -> {now}: the plane did not climb");

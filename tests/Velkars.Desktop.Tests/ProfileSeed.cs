@@ -15,9 +15,11 @@ public static class ProfileSeed
     /// A player's profile with <paramref name="experience"/> (450 is level 5), stored in <paramref name="dataFolder"/>;
     /// with <paramref name="trainingDone"/> the player has flown the training, so the game starts in the menu.
     /// </summary>
-    public static void WithExperience(string dataFolder, int experience, bool trainingDone = false)
+    /// <returns>The player and the stored profile, for a backend that should know the same player (<see cref="OnBackend"/>).</returns>
+    public static (Guid Id, byte[] Profile) WithExperience(string dataFolder, int experience, bool trainingDone = false)
     {
-        var engine = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(Guid.NewGuid()), BuiltInDefinitions.Load());
+        Guid id = Guid.NewGuid();
+        var engine = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(id), BuiltInDefinitions.Load());
         engine.GetModule<MoneyModule>()!.SetAmount(CurrencyType.EXPIRIENCE, experience);
         if (trainingDone)
         {
@@ -32,5 +34,19 @@ public static class ProfileSeed
         Directory.CreateDirectory(dataFolder);
         using var storage = SQLiteStorage.MakeDefaultStorage(dataFolder);
         storage.UserProfile = engine.SerializedState;
+        storage.SetString(Velkars.Sync.Network.RequestQueue.PlayerIdKey, id.ToString());   // the player this device asks the backend for
+        return (id, engine.SerializedState);
+    }
+
+    /// <summary>
+    /// Keeps the players of <paramref name="profiles"/> in the backend stand-in's store in <paramref name="backendFolder"/>
+    /// (its data folder), so the server itself holds their levels: each is taken by the first device that names it.
+    /// </summary>
+    public static void OnBackend(string backendFolder, params (Guid Id, byte[] Profile)[] profiles)
+    {
+        Directory.CreateDirectory(backendFolder);
+        using var store = Velkars.Backend.PlayerStore.Open(backendFolder);
+        foreach (var (id, profile) in profiles)
+            store.SavePlayer(id, profile, sessionId: 0, credentialHash: null, lastCommandTicks: DateTime.UtcNow.Ticks);
     }
 }

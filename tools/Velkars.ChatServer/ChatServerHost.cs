@@ -61,6 +61,11 @@ public sealed class ChatServerOptions
     public int BadWordBanSeconds { get; set; } = 60;
     /// <summary>Longest ban a moderator may grant.</summary>
     public int MaxBanSeconds { get; set; } = 30 * 24 * 3600;
+    /// <summary>
+    /// Seconds a kicked identity may not log in again (a moderator's ban request of 0 seconds removes the user
+    /// from the chat at once, without a ban on talking afterwards).
+    /// </summary>
+    public int KickSeconds { get; set; } = 60;
 
     /// <summary>Milliseconds without an answer before a client is dropped.</summary>
     public int DisconnectTimeoutMs { get; set; } = 10000;
@@ -72,8 +77,9 @@ public sealed class ChatServerOptions
 /// <summary>
 /// The loopback chat server: logins with a token per connection, channels and their members, the last
 /// <see cref="Consts.ChatChannelHistorySize"/> messages of each channel, relayed messages stamped with the
-/// server's time and the sender's own record, private messages and their history, user lists, flood stops, bans
-/// from moderators it knows and from the players' own filter reports. Runs on its own thread; every packet is
+/// server's time and the sender's own record, private messages and their history (shown with the tokens of the
+/// ends' current logins), user lists, flood stops, bans and kicks (a ban request of 0 seconds) from moderators it
+/// knows, and bans from the players' own filter reports. Runs on its own thread; every packet is
 /// checked, and a bad one is logged and dropped.
 /// </summary>
 public sealed class ChatServerHost : IDisposable
@@ -82,10 +88,13 @@ public sealed class ChatServerHost : IDisposable
     private readonly NetManager _net;
     private readonly Dictionary<string, ChatUser> _byToken = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Channel> _channels = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, LimitedQueue<ChatProtocol>> _privateHistory = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LimitedQueue<PrivateEntry>> _privateHistory = new(StringComparer.Ordinal);
     private readonly Queue<string> _privateHistoryOrder = new();
     private readonly SecretSet _moderators;
     private readonly Dictionary<string, (double Until, BanReason Reason)> _bans = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> _kicked = new(StringComparer.Ordinal);
+    /// <summary>Kicked users, told why, are cut off a moment later (so that the notice leaves before the disconnect).</summary>
+    private readonly List<(ChatUser User, double At)> _cutting = new();
     private readonly Dictionary<IPAddress, int> _perAddress = new();
     private readonly List<ChatUser> _waitingForLogin = new();
     private double _nextLoginCheck;
@@ -174,6 +183,7 @@ public sealed class ChatServerHost : IDisposable
             {
                 _net.PollEvents();
                 DropSilentConnections();
+                CutKicked();
             }
             catch (Exception e)
             {
@@ -375,7 +385,8 @@ public sealed class ChatServerHost : IDisposable
             {
                 var answer = Reply(CommandType.SendPrivateHistory);
                 answer.ClientInfo = user.Info();
-                answer.MessageHistory = _privateHistory.TryGetValue(user.Identity, out var list) ? list.ToArray() : [];
+                answer.MessageHistory = _privateHistory.TryGetValue(user.Identity, out var list)
+                    ? list.Select(e => PrivateView(e, user)).ToArray() : [];
                 Send(user, answer);
                 break;
             }
@@ -413,6 +424,14 @@ public sealed class ChatServerHost : IDisposable
             return;
         }
         user.Identity = Convert.ToHexString(identity!);
+        if (_kicked.TryGetValue(user.Identity, out double heldUntil) && heldUntil > NowSeconds)
+        {
+            Log($"refused the login of {user}: kicked by a moderator {Math.Ceiling(heldUntil - NowSeconds):0} s ago at most");
+            var no = Reply(CommandType.LoginResult);
+            no.Body = "false";
+            Send(user, no);
+            return;
+        }
         user.IsModerator = _moderators.Contains(packet.ModeratorToken);
         if (_bans.TryGetValue(user.Identity, out var ban) && ban.Until > NowSeconds)
             (user.BannedUntil, user.BanReason) = ban;
@@ -462,9 +481,10 @@ public sealed class ChatServerHost : IDisposable
             Send(to, relayed);
             if (to != user)
                 Send(user, relayed);
-            KeepPrivate(user.Identity, relayed);
+            var entry = new PrivateEntry(relayed, user.Identity, to.Identity);
+            KeepPrivate(user.Identity, entry);
             if (to.Identity != user.Identity)
-                KeepPrivate(to.Identity, relayed);
+                KeepPrivate(to.Identity, entry);
             Interlocked.Increment(ref _relayed);
             return;
         }
@@ -526,17 +546,46 @@ public sealed class ChatServerHost : IDisposable
         Send(user, stop);
     }
 
-    private void KeepPrivate(string identity, ChatProtocol message)
+    /// <summary>A kept private text with the identities of its two ends (tokens change with every login).</summary>
+    private sealed record PrivateEntry(ChatProtocol Message, string From, string To);
+
+    private void KeepPrivate(string identity, PrivateEntry message)
     {
         if (!_privateHistory.TryGetValue(identity, out var list))
         {
             while (_privateHistory.Count >= _options.MaxPrivateHistories && _privateHistoryOrder.TryDequeue(out string? oldest))
                 _privateHistory.Remove(oldest);
-            list = new LimitedQueue<ChatProtocol>(_options.PrivateHistorySize);
+            list = new LimitedQueue<PrivateEntry>(_options.PrivateHistorySize);
             _privateHistory[identity] = list;
             _privateHistoryOrder.Enqueue(identity);
         }
         list.Enqueue(message);
+    }
+
+    /// <summary>
+    /// A kept private text as <paramref name="reader"/> sees it now: each end that is online carries its token of
+    /// this login (so the reader knows its own texts and can answer the other), an end that is not keeps the token
+    /// it had then.
+    /// </summary>
+    private ChatProtocol PrivateView(PrivateEntry entry, ChatUser reader)
+    {
+        var m = entry.Message;
+        string? from = TokenOf(entry.From, reader) ?? m.ClientInfo?.Token, to = TokenOf(entry.To, reader) ?? m.SendTo;
+        return new ChatProtocol
+        {
+            CommandType = CommandType.Message, Version = 1, Time = m.Time, Body = m.Body,
+            ClientInfo = ClientInfo.Create(from, m.ClientInfo?.Name), SendTo = to,
+        };
+    }
+
+    private string? TokenOf(string identity, ChatUser reader)
+    {
+        if (identity == reader.Identity)
+            return reader.Token;
+        foreach (var user in _byToken.Values)
+            if (user.Identity == identity)
+                return user.Token;
+        return null;
     }
 
     private void FilterReport(ChatUser user, ChatProtocol packet)
@@ -558,8 +607,14 @@ public sealed class ChatServerHost : IDisposable
         string? token = packet.Clients is [{ Token: { } t }] ? t : null;
         if (token == null || !_byToken.TryGetValue(token, out var target))
             throw new RefusedException("ban of an unknown user");
-        if (!int.TryParse(packet.Body, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) || seconds <= 0)
+        if (!int.TryParse(packet.Body, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) || seconds < 0)
             throw new RefusedException("ban period is not a whole number of seconds");
+        if (seconds == 0)
+        {
+            Kick(target);
+            Log($"{user} kicked {target}");
+            return;
+        }
         Ban(target, BanReason.AdminBan, Math.Min(seconds, _options.MaxBanSeconds));
         Log($"{user} banned {target} for {Math.Min(seconds, _options.MaxBanSeconds)} s");
     }
@@ -569,6 +624,12 @@ public sealed class ChatServerHost : IDisposable
         target.BannedUntil = Math.Max(target.BannedUntil, NowSeconds + seconds);
         target.BanReason = reason;
         KeepBan(target.Identity, target.BannedUntil, reason);
+        Tell(target, reason, seconds);
+    }
+
+    /// <summary>Tells the user and everyone in its channels of its ban (or, at 0 seconds, of its removal).</summary>
+    private void Tell(ChatUser target, BanReason reason, int seconds)
+    {
         var granted = Reply(CommandType.BanGranted);
         granted.ClientInfo = target.Info();
         granted.BanReason = reason;
@@ -581,6 +642,41 @@ public sealed class ChatServerHost : IDisposable
                 foreach (var member in channel.Members)
                     if (told.Add(member))
                         Send(member, payload);
+    }
+
+    /// <summary>
+    /// Removes a user from the chat: the user and its channels are told (a ban of 0 seconds), its identity may not
+    /// log in for <see cref="ChatServerOptions.KickSeconds"/>, and its connection is cut a moment later.
+    /// </summary>
+    private void Kick(ChatUser target)
+    {
+        double now = NowSeconds;
+        if (!_kicked.ContainsKey(target.Identity) && _kicked.Count >= _options.MaxKeptBans)
+        {
+            foreach (string ended in _kicked.Where(k => k.Value <= now).Select(k => k.Key).ToList())
+                _kicked.Remove(ended);
+            if (_kicked.Count >= _options.MaxKeptBans)
+                _kicked.Remove(_kicked.MinBy(k => k.Value).Key);
+        }
+        _kicked[target.Identity] = now + _options.KickSeconds;
+        Tell(target, BanReason.AdminBan, 0);
+        if (!_cutting.Any(c => c.User == target))
+            _cutting.Add((target, now + 0.25));
+    }
+
+    private void CutKicked()
+    {
+        if (_cutting.Count == 0)
+            return;
+        double now = NowSeconds;
+        _cutting.RemoveAll(c =>
+        {
+            if (c.At > now && c.User.Peer.Tag == c.User)
+                return false;
+            if (c.User.Peer.ConnectionState == ConnectionState.Connected)
+                c.User.Peer.Disconnect();
+            return true;
+        });
     }
 
     private bool IsModerator(ChatUser user) => user.IsModerator;

@@ -219,14 +219,40 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Takes this transform off <see cref="Moved"/>'s bookkeeping (the list itself is cleared by its reader).</summary>
     internal void ClearMoveListed() => _moveListed = false;
 
+    /// <summary>Counts changes of local placements (position, rotation, scale, parent) across every transform.</summary>
+    internal static long LocalClock;
+
+    /// <summary>The <see cref="LocalClock"/> at this transform's last change of its own local placement or parent.</summary>
+    internal long LocalChangedAt;
+
+    /// <summary>This transform's own placement changed: it and everything below it.</summary>
     private void MarkDirty()
+    {
+        LocalChangedAt = ++LocalClock;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
     {
         Touch();
         if (_dirty)
             return;
         _dirty = true;
-        for (int i = 0; i < ChildList.Count; i++)
-            ChildList[i].MarkDirty();
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ChildList))
+            child.MarkTreeDirty();
+    }
+
+    /// <summary>
+    /// Whether this transform or one of its parents below <paramref name="top"/> changed its local placement or
+    /// parent after <paramref name="since"/> (a <see cref="LocalClock"/> reading); true also when
+    /// <paramref name="top"/> is no longer above it.
+    /// </summary>
+    internal bool ChangedBelow(Transform top, long since)
+    {
+        for (var at = this; !ReferenceEquals(at, top); at = at.ParentRef)
+            if (at == null || at.LocalChangedAt > since)
+                return true;
+        return false;
     }
 
     private void Refresh()

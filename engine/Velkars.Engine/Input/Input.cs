@@ -32,6 +32,13 @@ public static class Input
     }
 
     /// <summary>
+    /// Keeps presses from the game while <paramref name="whileTrue"/> holds (at most <paramref name="maxSeconds"/>),
+    /// and a key pressed then for as long as it stays held: a key meant for the screen that is ending does not
+    /// act on the next one (see <see cref="InputSystem.HoldKeysOff"/>).
+    /// </summary>
+    public static void HoldKeysOff(Func<bool> whileTrue, float maxSeconds) => Sys.HoldKeysOff(whileTrue, maxSeconds);
+
+    /// <summary>
     /// How many times the key was pressed since the last frame, the system's key repeats of a held key included:
     /// text editing deletes or moves once per press, so quick taps read in one slow frame all count. Zero once a
     /// handler used the press (<see cref="UseKeyDown"/>).

@@ -18,6 +18,8 @@ public sealed class InputSystem : IEngineSystem
     private readonly List<TouchTracker.Contact> _contacts = new();
     private readonly HashSet<int> _cancelled = new();
     private readonly StringBuilder _text = new();
+    private readonly List<(Func<bool> While, double Until)> _holds = new();
+    private readonly HashSet<int> _heldOff = new();
     private double _clock;
 
     internal readonly InputState State = new();
@@ -50,6 +52,45 @@ public sealed class InputSystem : IEngineSystem
         var source = new InputSource(name);
         _sources.Add((source, device));
         return source;
+    }
+
+    /// <summary>
+    /// Holds the keys and buttons off the game while <paramref name="whileTrue"/> holds, for at most
+    /// <paramref name="maxSeconds"/> of real time from now: a press in that time, and the key while it stays held
+    /// after, reads as not pressed (<see cref="Input.GetKeyDown"/>, <see cref="Input.AnyKeyDown"/> and the press
+    /// counts); only its held state shows. A condition that throws ends its hold.
+    /// </summary>
+    public void HoldKeysOff(Func<bool> whileTrue, float maxSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(whileTrue);
+        _holds.Add((whileTrue, _clock + Math.Max(0f, maxSeconds)));
+    }
+
+    /// <summary>Whether a hold of <see cref="HoldKeysOff"/> is in force or a key it took is still held.</summary>
+    public bool HoldingKeysOff => _holds.Count > 0 || _heldOff.Count > 0;
+
+    private void ApplyHolds(InputState s)
+    {
+        bool holding = false;
+        for (int i = _holds.Count - 1; i >= 0; i--)
+        {
+            bool on;
+            try { on = _clock <= _holds[i].Until && _holds[i].While(); }
+            catch (Exception e) { Log.Exception(e); on = false; }
+            if (on)
+                holding = true;
+            else
+                _holds.RemoveAt(i);
+        }
+        for (int k = 0; k < InputState.KeySlots; k++)
+        {
+            if (!s.Current[k])
+                _heldOff.Remove(k);
+            else if (holding)
+                _heldOff.Add(k);
+        }
+        foreach (int k in _heldOff)
+            s.Used[k] = true;
     }
 
     /// <summary>Removes a source or device (what it held is released at the next frame).</summary>
@@ -175,6 +216,8 @@ public sealed class InputSystem : IEngineSystem
         if (MouseEmulatesTouch && s.Current[(int)KeyCode.Mouse0] && !_contacts.Exists(c => c.Id == Touch.MouseFingerId))
             _contacts.Insert(0, new TouchTracker.Contact(Touch.MouseFingerId, mouse, true));
         s.Touches = _touches.Update(_contacts, _cancelled, _clock);
+        if (_holds.Count > 0 || _heldOff.Count > 0)
+            ApplyHolds(s);
 
         bool nowFocused = focused ?? true;
         if (nowFocused != s.Focused)

@@ -17,6 +17,10 @@ public abstract class Collider : Component
     [NonSerialized] internal Rigidbody? AttachedTo;
     [NonSerialized] internal bool ShapeDirty = true;
     [NonSerialized] internal int SyncedVersion = -1;
+    /// <summary>The transforms' local clock when the physics system last placed this collider on its body.</summary>
+    [NonSerialized] internal long PlacedAt = -1;
+    /// <summary>The world scale its shape was last built at.</summary>
+    [NonSerialized] internal System.Numerics.Vector3 BuiltScale;
 
     /// <summary>A disabled collider neither collides nor is found by queries.</summary>
     public bool Enabled

@@ -77,6 +77,29 @@ public static class Physics
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsSystem.Current.World.LinecastAll(start, end, layerMask, triggers);
 
+    /// <summary>
+    /// The nearest hit on the segment among the collider components <paramref name="accept"/> takes, against the
+    /// world as last copied in (see <see cref="LinecastAllAsCopied"/>): what that does with every hit, without
+    /// gathering and sorting them.
+    /// </summary>
+    public static bool LinecastAsCopied(Vector3 start, Vector3 end, Predicate<Collider> accept, out RaycastHit hit,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        _accept = accept;
+        try
+        {
+            return PhysicsSystem.Current.World.Linecast(start, end, AcceptOwner, out hit, layerMask, triggers);
+        }
+        finally
+        {
+            _accept = null;
+        }
+    }
+
+    // One adapter for every call (queries do not nest), so a check a frame allocates nothing.
+    private static Predicate<Collider>? _accept;
+    private static readonly Predicate<PhysicsCollider> AcceptOwner = static e => e.Owner is Collider c && _accept!(c);
+
     /// <summary>A swept sphere's first hit; colliders it overlaps at the start are not reported.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

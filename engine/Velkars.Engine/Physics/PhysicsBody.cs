@@ -22,6 +22,8 @@ public sealed class PhysicsBody
     private bool _useGravity = true;
     private Vector3 _acceleration, _angularAcceleration;
     private Vector3? _movePosition;
+    /// <summary>Listed in the world's poses whose shapes' bounds wait for the next step or query.</summary>
+    internal bool PoseQueued;
     private Quaternion? _moveRotation;
 
     internal PhysicsBody(PhysicsWorld world, int id, BodyKind kind, Vector3 position, Quaternion rotation)
@@ -59,6 +61,9 @@ public sealed class PhysicsBody
         {
             if (_kind == value)
                 return;
+            // Only an awake kinematic body leaves its bounds to the next step: settle them before it stops being one.
+            if (PoseQueued)
+                World.SettlePoses();
             bool wasStatic = _kind == BodyKind.Static;
             _kind = value;
             Rb.MotionType = ToMotion(value);
@@ -198,6 +203,22 @@ public sealed class PhysicsBody
     public void SetPose(Vector3 position, Quaternion rotation)
     {
         var q = JitterMath.Safe(rotation);
+        if (_kind == BodyKind.Kinematic && Rb.IsActive && !IsRemoved && JitterMath.IsFinite(position))
+        {
+            // An awake kinematic body's new pose goes straight into its data: the step that follows brings its
+            // shapes' bounds up to date with every other awake body's (and re-sorts them only when they left their
+            // margin), and a query before that step does so first. Setting the pose through the library would
+            // re-sort each shape at once, which for the planes of a battle cost more than their whole step.
+            var moved = (position + Vector3.Transform(_centerOfMass, q)).ToJ();
+            var turned = q.ToJ();
+            if (Rb.Data.Position == moved && Rb.Data.Orientation == turned)
+                return;
+            Rb.Data.Orientation = turned;
+            Rb.Data.Position = moved;
+            Rb.SetActivationState(true); // keeps it awake, as a move does
+            World.PoseMoved(this);
+            return;
+        }
         if (!JitterMath.IsFinite(position) || Rb.Orientation.ToQ() == q)
         {
             Rotation = rotation;
@@ -246,6 +267,8 @@ public sealed class PhysicsBody
 
     public void Sleep()
     {
+        if (PoseQueued)
+            World.SettlePoses();
         if (_kind != BodyKind.Static)
             Rb.SetActivationState(false);
     }

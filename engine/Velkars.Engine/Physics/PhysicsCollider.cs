@@ -116,6 +116,7 @@ public sealed class PhysicsCollider
                 var p = Body.Position;
                 return (p, p);
             }
+            World.SettlePoses();
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             foreach (var shape in Shapes)

@@ -15,7 +15,6 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<(Collider A, Collider B)> _ignored = new();
-    private readonly Dictionary<Collider, Vector3> _builtScale = new(ReferenceEqualityComparer.Instance);
     private List<Transform> _moving = new();
 
     public PhysicsSystem()
@@ -201,7 +200,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             return;
         Unwatch(collider);
         Detach(collider);
-        _builtScale.Remove(collider);
+        collider.PlacedAt = -1;
         _ignored.RemoveAll(p => ReferenceEquals(p.A, collider) || ReferenceEquals(p.B, collider));
     }
 
@@ -232,9 +231,10 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         var rb = BodyFor(collider);
         var scale = collider.Transform.LossyScale;
         var geometry = collider.BuildGeometry(scale);
-        _builtScale[collider] = scale;
+        collider.BuiltScale = scale;
         collider.ShapeDirty = false;
         collider.SyncedVersion = collider.Transform.Version;
+        collider.PlacedAt = Transform.LocalClock;
         Frame(collider, rb, out var position, out var rotation);
         int layer = collider.GameObject.Layer;
         collider.Entry = rb?.Body != null
@@ -280,6 +280,15 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         if (collider.Destroyed || collider.Transform.Version == collider.SyncedVersion && collider.Entry != null)
             return;
         collider.SyncedVersion = collider.Transform.Version;
+        // On a body, a collider whose own and its parents' placements up to the body are as they were sits where it
+        // sat on the body: the body's move carried it (the planes' colliders, every frame).
+        if (collider.Entry is { } placed && collider.AttachedTo is { Body: not null, Destroyed: false } carrier &&
+            !collider.ShapeDirty && !collider.Transform.ChangedBelow(carrier.Transform, collider.PlacedAt) &&
+            collider.Transform.LossyScale == collider.BuiltScale)
+        {
+            placed.Layer = collider.GameObject.Layer;
+            return;
+        }
         var rb = BodyFor(collider);
         if (collider.Entry == null || rb != collider.AttachedTo)
         {
@@ -290,12 +299,13 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         entry.Layer = collider.GameObject.Layer;
         var scale = collider.Transform.LossyScale;
         var geometry = entry.Geometry;
-        if (collider.ShapeDirty || !_builtScale.TryGetValue(collider, out var built) || built != scale)
+        if (collider.ShapeDirty || collider.BuiltScale != scale)
         {
             geometry = collider.BuildGeometry(scale);
-            _builtScale[collider] = scale;
+            collider.BuiltScale = scale;
             collider.ShapeDirty = false;
         }
+        collider.PlacedAt = Transform.LocalClock;
         Frame(collider, rb, out var position, out var rotation);
         if (entry.OwnsBody)
         {

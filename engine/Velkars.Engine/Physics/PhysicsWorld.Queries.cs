@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private bool _queryTriggers;
     private Vector3 _queryOrigin, _queryDirection;
+    private Predicate<PhysicsCollider>? _queryAccept;
 
     /// <summary>The nearest hit of a ray (direction need not be normalised). A ray starting inside a collider does not hit it.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -40,6 +41,25 @@ public sealed partial class PhysicsWorld
             return false;
         hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, shape.Collider);
         return true;
+    }
+
+    /// <summary>
+    /// The nearest hit on the segment among the colliders <paramref name="accept"/> takes (asked before a collider's
+    /// shape is tested, so nothing is gathered or sorted for the ones it turns down).
+    /// </summary>
+    public bool Linecast(Vector3 start, Vector3 end, Predicate<PhysicsCollider> accept, out RaycastHit hit,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var delta = end - start;
+        _queryAccept = accept;
+        try
+        {
+            return Raycast(start, delta, out hit, delta.Length(), layerMask, triggers);
+        }
+        finally
+        {
+            _queryAccept = null;
+        }
     }
 
     /// <summary>Whether the ray hits anything.</summary>
@@ -171,6 +191,7 @@ public sealed partial class PhysicsWorld
         if (IsDisposed)
             return Array.Empty<PhysicsCollider>();
         SetFilter(layerMask, triggers);
+        SettlePoses();
         _queryCandidates.Clear();
         Jitter.DynamicTree.Query(_queryCandidates, box);
         List<PhysicsCollider>? found = null;
@@ -201,6 +222,7 @@ public sealed partial class PhysicsWorld
             return false;
         dir = direction / length;
         SetFilter(layerMask, triggers);
+        SettlePoses();
         return true;
     }
 
@@ -216,7 +238,8 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(PhysicsCollider collider) =>
-        (_queryMask & (1 << collider.Layer)) != 0 && (_queryTriggers || !collider.IsTrigger);
+        (_queryMask & (1 << collider.Layer)) != 0 && (_queryTriggers || !collider.IsTrigger) &&
+        (_queryAccept == null || _queryAccept(collider));
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Collider);
 

@@ -176,6 +176,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         _events.Clear();
         if (!(dt > 0f) || !float.IsFinite(dt) || IsDisposed)
             return;
+        // The step brings every awake body's shape bounds up to date itself, the posed ones with them.
+        ForgetPoses();
         foreach (var body in _bodies)
             body.PreStep(dt);
         Jitter.Step(dt, false);
@@ -186,6 +188,56 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         CollectTriggers();
         BuildEvents();
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
+    }
+
+    private readonly List<PhysicsBody> _posed = new();
+
+    /// <summary>Notes an awake kinematic body whose pose was written without bringing its shapes' bounds along.</summary>
+    internal void PoseMoved(PhysicsBody body)
+    {
+        if (body.PoseQueued)
+            return;
+        body.PoseQueued = true;
+        _posed.Add(body);
+    }
+
+    /// <summary>
+    /// Brings the bounds of the shapes of bodies posed since the last step up to date, so a query sees them where
+    /// they are: each shape's box is worked out anew and it is re-sorted in the tree only when it left its margin.
+    /// </summary>
+    internal void SettlePoses()
+    {
+        if (_posed.Count == 0)
+            return;
+        if (IsDisposed)
+        {
+            ForgetPoses();
+            return;
+        }
+        var tree = Jitter.DynamicTree;
+        foreach (var body in _posed)
+        {
+            body.PoseQueued = false;
+            if (body.IsRemoved)
+                continue;
+            foreach (var shape in body.Rb.Shapes)
+            {
+                int node = ((IDynamicTreeProxy)shape).NodePtr;
+                if (node < 0)
+                    continue;
+                ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
+                if (!tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
+                    tree.Update(shape);
+            }
+        }
+        _posed.Clear();
+    }
+
+    private void ForgetPoses()
+    {
+        foreach (var body in _posed)
+            body.PoseQueued = false;
+        _posed.Clear();
     }
 
     /// <summary>After disposal the world stays usable but empty: steps do nothing, queries find nothing.</summary>

@@ -60,6 +60,7 @@ public static class BootScenes
     /// <summary>Registers (or re-registers) the scenes and templates.</summary>
     public static void Register()
     {
+        MetaLinks.Install();
         RegisterTemplate(PreloaderTemplate, () =>
         {
             var go = new GameObject(nameof(Preloader));
@@ -109,6 +110,7 @@ public static class BootScenes
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();
+        Battle.Survival.GameModeOfflineDeathmatch.Install();
         Battle.Raid.RaidContent.Install();
         Missions.TrainingLevel.Install();
         Missions.ArmyBattleLevel.Install();

@@ -183,7 +183,8 @@ public class GameMode : Behaviour
         var points = PossiblePoints(team);
         var room = NetworkSession.Current?.Client.PlayerList ?? [player];
         bool deathmatch = GetCurrentMode() == RoundType.KR_DEATHMATCH;
-        var mates = room.Where(p => deathmatch || p.GetTeam() == team).Select(p => p.ActorNumber);
+        // A newcomer the master has not dealt a team yet is nobody's mate (and no fault to log).
+        var mates = room.Where(p => deathmatch || p.TeamOrUndefined() == team).Select(p => p.ActorNumber);
         int index = RespawnIndexOf(player.ActorNumber, mates, points.Count);
         return index < 0 ? null : points[index];
     }

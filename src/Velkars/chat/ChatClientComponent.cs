@@ -118,6 +118,12 @@ public class ChatClientComponent : Behaviour
     public void SendChatMessageTo(ClientInfo? sendTo, string? message, Action<bool>? sendCallback) =>
         _chat.SendChatMessageTo(sendTo, message, sendCallback);
 
+    /// <summary>
+    /// Asks the server to ban <paramref name="user"/> for <paramref name="period"/> seconds (0 removes the user from
+    /// the chat); the server honours only a moderator's request.
+    /// </summary>
+    public void BanUser(ClientInfo user, int period) => _chat.BanUser(user, period);
+
     protected override void Start() => StartRoutine(StartUp());
 
     private IEnumerator StartUp()

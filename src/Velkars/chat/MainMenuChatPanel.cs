@@ -12,7 +12,9 @@ namespace Velkars.Chat;
 /// <summary>
 /// Builds the menu's chat: the scene's chat client object and the slide-in panel at the left edge of the menu
 /// canvas, under the header (title and channel, the rows in a scroll view, the text field with its caret, Send
-/// and the close button), with one hidden row template.
+/// and the close button), with one hidden row template; PLAYERS switches the scroll view to the channel's players
+/// (WRITE starts a private message, a moderator also has MUTE, KICK and BAN), and a strip over the text field names
+/// the player a private message goes to.
 /// </summary>
 public static class MainMenuChatPanel
 {
@@ -22,11 +24,25 @@ public static class MainMenuChatPanel
     public const string TitleKey = "CHAT";
     public const string SendKey = "SEND";
     public const string PlaceholderKey = "Type a message...";
+    public const string PlayersKey = "PLAYERS";
+    public const string WriteKey = "WRITE";
+    public const string MuteKey = "MUTE";
+    public const string KickKey = "KICK";
+    public const string BanKey = "BAN";
+    /// <summary>Where the PLAYERS button sits: left of SETTINGS in the header, from the panel's top right corner.</summary>
+    public static readonly Vector2 PlayersButtonOffset = new(-322, -22);
+    public static readonly Vector2 PlayersButtonSize = new(200, 72);
+    public const float UserRowHeight = 64;
+    /// <summary>The height of the private strip over the text field (the lists' bottom moves up by it while it shows).</summary>
+    public const float PrivateStripHeight = 56;
+    public const float ListsBottom = 130;
 
     public static readonly Color RowFill = new(0.1f, 0.14f, 0.22f, 0.95f);
     public static readonly Color OwnBorder = new(0.35f, 0.85f, 1f, 0.95f);
     public static readonly Color OtherBorder = new(0.32f, 0.46f, 0.68f, 0.7f);
     public static readonly Color Premium = new(1f, 0.82f, 0.25f);
+    public static readonly Color PrivateInk = new(0.8f, 0.66f, 1f);
+    public static readonly Color PrivateBorder = new(0.62f, 0.45f, 0.95f, 0.95f);
 
     /// <summary>Adds the chat client object and the panel under <paramref name="canvas"/>; the panel starts closed.</summary>
     public static MainMenuUIChatWindow Build(Transform canvas)
@@ -75,38 +91,47 @@ public static class MainMenuChatPanel
         var settings = MenuLook.Button(body, "SettingsButton", MenuTexts.Get("SETTINGS"), Vector2.Zero, new Vector2(190, 72), MenuButtonStyle.Quiet, 26);
         MenuLook.Pin((RectTransform)settings.Transform, Vector2.One, new Vector2(-122, -22));
         settings.GameObject.AddComponent<NavigateMenuButton>().stateToGoWhenOnClick = UserInterfaceState.Settings;
+        var players = MenuLook.Button(body, "PlayersButton", MenuTexts.Get(PlayersKey), Vector2.Zero, PlayersButtonSize, MenuButtonStyle.Quiet, 26);
+        MenuLook.Pin((RectTransform)players.Transform, Vector2.One, PlayersButtonOffset);
+        if (players.GetComponentInChildren<Text>(true) is { } playersLabel)
+            window._playersLabel = MenuLook.FitOnOneLine(playersLabel, 16);
+        players.OnClick.AddListener(window.TogglePlayers);
+        window._playersButton = players;
         var arrow = ScreenParts.Child<Image>(body, "Arrow", Vector2.Zero, new Vector2(10, 60));
         MenuLook.Pin(arrow.RectTransform, new Vector2(1, 0.5f), Vector2.Zero);
         arrow.Color = MenuLook.Accent;
         arrow.RaycastTarget = false;
         window.ArrowImage = arrow;
 
-        var scroll = UIFactory.CreateScrollView(body, "Messages", Vector2.Zero, new Vector2(100, 100), 10);
-        var view = (RectTransform)scroll.Transform;
-        view.AnchorMin = Vector2.Zero;
-        view.AnchorMax = Vector2.One;
-        view.Pivot = new Vector2(0.5f, 0.5f);
-        view.OffsetMin = new Vector2(24, 130);
-        view.OffsetMax = new Vector2(-24, -128);
-        if (view.GetComponent<Image>() is { } viewImage)
-            viewImage.Color = new Color(0.03f, 0.05f, 0.09f, 0.6f);
-        scroll.Inertia = true;
-        scroll.ScrollSensitivity = 40;
-        var content = scroll.Content!;
-        var list = content.GetComponent<VerticalLayoutGroup>()!;
-        list.ChildControlHeight = true;
-        list.ChildForceExpandHeight = false;
-        list.ChildControlWidth = true;
-        list.Padding = new RectOffset(10, 10, 10, 10);
-        window._scrollView = content;
+        var scroll = List(body, "Messages");
+        window._scrollView = scroll.Content;
         window._scrollBar = scroll.VerticalScrollbar;
-        if (scroll.VerticalScrollbar is { } bar)
-        {
-            if (bar.GetComponent<Image>() is { } track)
-                track.Color = new Color(0.1f, 0.13f, 0.2f, 1f);
-            if (bar.HandleRect?.GetComponent<Image>() is { } handle)
-                handle.Color = MenuLook.PanelEdge;
-        }
+        window._messagesView = (RectTransform)scroll.Transform;
+        var users = List(body, "Players");
+        users.GameObject.SetActive(false);
+        window._usersView = (RectTransform)users.Transform;
+        window._usersContent = users.Content;
+        window._userTemplate = BuildUserRowTemplate(root);
+
+        // The private strip: whom the next line goes to, and × to go back to the channel.
+        var strip = ScreenParts.Child<Image>(body, "PrivateTo", Vector2.Zero, new Vector2(Width - 48, PrivateStripHeight - 6));
+        MenuLook.Pin(strip.RectTransform, Vector2.Zero, new Vector2(24, ListsBottom - 8));
+        strip.Sprite = MenuLook.Rounded;
+        strip.Type = ImageType.Sliced;
+        strip.Color = new Color(0.2f, 0.13f, 0.33f, 1f);
+        strip.RaycastTarget = false;
+        var stripLabel = MenuLook.Label(strip.Transform, "Label", Vector2.Zero, Vector2.Zero, "", 26, PrivateInk, TextAnchor.MiddleLeft, bold: true);
+        ScreenParts.Stretch(stripLabel.RectTransform);
+        stripLabel.RectTransform.OffsetMin = new Vector2(18, 0);
+        stripLabel.RectTransform.OffsetMax = new Vector2(-80, 0);
+        stripLabel.SupportRichText = false;
+        MenuLook.FitOnOneLine(stripLabel, 16);
+        var clear = MenuLook.Button(strip.Transform, "ClearPrivate", "\u00D7", Vector2.Zero, new Vector2(64, PrivateStripHeight - 14), MenuButtonStyle.Quiet, 30);
+        MenuLook.Pin((RectTransform)clear.Transform, new Vector2(1, 0.5f), new Vector2(-4, 0));
+        clear.OnClick.AddListener(window.ClearPrivateTarget);
+        strip.GameObject.SetActive(false);
+        window._privateStrip = strip.GameObject;
+        window._privateLabel = stripLabel;
 
         var field = MenuLook.Field(body, "Input", MenuTexts.Get(PlaceholderKey), Vector2.Zero, new Vector2(Width - 48 - 200, 80), 30);
         MenuLook.Pin((RectTransform)field.Transform, Vector2.Zero, new Vector2(24, 30));
@@ -124,6 +149,72 @@ public static class MainMenuChatPanel
         window.isActiveInStart = false;
         root.GameObject.SetActive(true);
         return window;
+    }
+
+    /// <summary>A scroll view filling the panel between the header and the text field, its rows stacked from the top.</summary>
+    private static ScrollRect List(RectTransform body, string name)
+    {
+        var scroll = UIFactory.CreateScrollView(body, name, Vector2.Zero, new Vector2(100, 100), 10);
+        var view = (RectTransform)scroll.Transform;
+        view.AnchorMin = Vector2.Zero;
+        view.AnchorMax = Vector2.One;
+        view.Pivot = new Vector2(0.5f, 0.5f);
+        view.OffsetMin = new Vector2(24, ListsBottom);
+        view.OffsetMax = new Vector2(-24, -128);
+        if (view.GetComponent<Image>() is { } viewImage)
+            viewImage.Color = new Color(0.03f, 0.05f, 0.09f, 0.6f);
+        scroll.Inertia = true;
+        scroll.ScrollSensitivity = 40;
+        var list = scroll.Content!.GetComponent<VerticalLayoutGroup>()!;
+        list.ChildControlHeight = true;
+        list.ChildForceExpandHeight = false;
+        list.ChildControlWidth = true;
+        list.Padding = new RectOffset(10, 10, 10, 10);
+        if (scroll.VerticalScrollbar is { } bar)
+        {
+            if (bar.GetComponent<Image>() is { } track)
+                track.Color = new Color(0.1f, 0.13f, 0.2f, 1f);
+            if (bar.HandleRect?.GetComponent<Image>() is { } handle)
+                handle.Color = MenuLook.PanelEdge;
+        }
+        return scroll;
+    }
+
+    /// <summary>The hidden template of a player's row: the name, then WRITE and the moderator's MUTE, KICK and BAN at its right end.</summary>
+    private static MainMenuChatUserRow BuildUserRowTemplate(Transform parent)
+    {
+        var row = RectTransform.Create("ChatUserTemplate", parent, Vector2.Zero, new Vector2(Width - 90, UserRowHeight));
+        row.GameObject.SetActive(false);
+        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = UserRowHeight;
+        var fill = row.GameObject.AddComponent<Image>();
+        fill.Sprite = MenuLook.Rounded;
+        fill.Type = ImageType.Sliced;
+        fill.Color = RowFill;
+        fill.RaycastTarget = false;
+        var name = MenuLook.Label(row, "Name", Vector2.Zero, Vector2.Zero, "", 26, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+        ScreenParts.Stretch(name.RectTransform);
+        name.RectTransform.OffsetMin = new Vector2(18, 0);
+        name.SupportRichText = false;
+        MenuLook.FitOnOneLine(name, 16);
+        var user = row.GameObject.AddComponent<MainMenuChatUserRow>();
+        user.NameLabel = name;
+        user.Fill = fill;
+        user.Write = RowButton(row, "Write", WriteKey, 150, MenuButtonStyle.Secondary);
+        user.Mute = RowButton(row, "Mute", MuteKey, 124, MenuButtonStyle.Quiet);
+        user.Kick = RowButton(row, "Kick", KickKey, 112, MenuButtonStyle.Quiet);
+        user.Ban = RowButton(row, "Ban", BanKey, 104, MenuButtonStyle.Quiet);
+        return user;
+    }
+
+    private static Button RowButton(RectTransform row, string name, string key, float width, MenuButtonStyle style)
+    {
+        var button = MenuLook.Button(row, name, MenuTexts.Get(key), Vector2.Zero, new Vector2(width, UserRowHeight - 12), style, 22);
+        MenuLook.Pin((RectTransform)button.Transform, new Vector2(1, 0.5f), Vector2.Zero);
+        if (button.GetComponentInChildren<Text>(true) is { } label)
+            MenuLook.FitOnOneLine(label, 14);
+        // The panel moves the keyboard's choice along the list itself (the hub's buttons lie under the panel).
+        button.Navigation = false;
+        return button;
     }
 
     /// <summary>The hub's chat button, with the unread mark at its corner (hidden until a message comes in while the panel is closed).</summary>

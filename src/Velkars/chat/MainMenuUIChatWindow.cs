@@ -25,10 +25,11 @@ namespace Velkars.Chat;
 /// The main menu's slide-in chat panel. It starts the scene's <see cref="ChatClientComponent"/> with the
 /// player's name, the chat server and the player's id, joins the channel of the device's language, shows the
 /// history and new messages as rows (at most 20, reused), sends what the player types, shows ban warnings and
-/// bans as red notices, forwards renames, and lights the hub's unread icon while it is closed. Texts from other
-/// players are shown literally: no markup of theirs takes effect.
+/// bans as red notices, forwards renames, and lights the hub's unread icon while it is closed. Its player list
+/// starts private messages and, for a moderator, asks the server to mute, kick or ban (see the Players part). Texts
+/// from other players are shown literally: no markup of theirs takes effect.
 /// </summary>
-public class MainMenuUIChatWindow : Behaviour
+public partial class MainMenuUIChatWindow : Behaviour
 {
     public const string TryJoiningKey = "Try joining to chat channel...";
     /// <summary>The notice when the chat server cannot be reached (the client keeps retrying).</summary>
@@ -173,8 +174,20 @@ public class MainMenuUIChatWindow : Behaviour
 
     protected override void Update()
     {
-        if (_showMenu && In.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
-            ShowMenu = false;
+        if (!_showMenu || !Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
+            return;
+        if (In.GetKeyDown(KeyCode.Escape))
+        {
+            // Escape steps back: from the player list to the lines, from a private line to the channel, then out.
+            if (_showUsers)
+                ShowPlayers(false);
+            else if (_privateTo != null)
+                ClearPrivateTarget();
+            else
+                ShowMenu = false;
+            return;
+        }
+        PlayersKeys();
     }
 
     private string PlayerNameText => _playerName?.Name ?? PlayerName.instance?.Name ?? "";
@@ -208,6 +221,7 @@ public class MainMenuUIChatWindow : Behaviour
         chat.OnReceiveChannelMessage += OnReciveMessage;
         chat.OnBanGranted += OnBanReceived;
         chat.OnBanWarning += OnBanWarningReceived;
+        SubscribePlayers(chat);
         string channelName = ChannelName();
         if (_channelLabel != null)
             _channelLabel.Value = ChatText.Literal(channelName, ChatText.MaxNameLength);
@@ -247,17 +261,23 @@ public class MainMenuUIChatWindow : Behaviour
         {
             string? ownToken = _chatBehaviour?.ClientInfo?.Token;
             bool own = !string.IsNullOrEmpty(fromToken) && fromToken == ownToken;
-            lastAuthor = ChatText.Literal(author, ChatText.MaxNameLength);
-            _lastAuthorIsRich = false;
-            _lastIsOwn = own;
-            string text = ChatText.BreakLongWords(ChatText.Literal(message), maxMessageRowSize);
-            OnMessage(text, highlight: !own, ShortTime(time));
-            PlayMessageSound();
+            ShowPlayerRow(message, ChatText.Literal(author, ChatText.MaxNameLength), time, own, isPrivate: false);
         }
         catch (Exception e)
         {
             Log.Error(CantShowError + e);
         }
+    }
+
+    /// <summary>A player's line: the author label as given (no markup), the text literal, own lines in their colours.</summary>
+    private void ShowPlayerRow(string message, string authorText, DateTime time, bool own, bool isPrivate)
+    {
+        lastAuthor = authorText;
+        _lastAuthorIsRich = false;
+        _lastIsOwn = own;
+        string text = ChatText.BreakLongWords(ChatText.Literal(message), maxMessageRowSize);
+        OnMessage(text, highlight: !own, ShortTime(time), isPrivate: isPrivate);
+        PlayMessageSound();
     }
 
     /// <summary>A row of the panel's own making (start-up and join notices): its author label carries our markup.</summary>
@@ -301,7 +321,7 @@ public class MainMenuUIChatWindow : Behaviour
     }
 
     /// <summary>Places a row: the oldest goes back to the pool when 20 are shown; a pooled row is reused before a new one is made.</summary>
-    public void OnMessage(string text, bool highlight, string time = "", bool richMessage = false)
+    public void OnMessage(string text, bool highlight, string time = "", bool richMessage = false, bool isPrivate = false)
     {
         if (_messageReference == null || _scrollView == null)
             return;
@@ -332,7 +352,14 @@ public class MainMenuUIChatWindow : Behaviour
         row.SetMessage(text);
         row._textMessage?.GameObject.SetActive(text.Length > 0);
         row.IsMyMessage = _lastIsOwn;
-        row.PlayerName = _lastIsOwn ? lastAuthor + "  (" + MenuTexts.Get(YouKey) + ")" : lastAuthor;
+        row.PlayerName = _lastIsOwn && !isPrivate ? lastAuthor + "  (" + MenuTexts.Get(YouKey) + ")" : lastAuthor;
+        if (isPrivate)
+        {
+            // A private line in both directions: its own border and author colour.
+            row.MarkMessageStrokeByColor(MainMenuChatPanel.PrivateBorder);
+            if (row.playerName != null)
+                row.playerName.Color = MainMenuChatPanel.PrivateInk;
+        }
         row.Time = time;
         Log.Info("CHAT. Name: " + lastAuthor + " , Message: " + text);
         _messageWidgets.Add(row);
@@ -368,6 +395,12 @@ public class MainMenuUIChatWindow : Behaviour
         string? ownToken = _chatBehaviour?.ClientInfo?.Token;
         if (info?.Token != null && info.Token == ownToken)
             name = "(" + MenuTexts.Get(YouKey) + ") " + name;
+        if (reason == BanReason.AdminBan && timeSecs == 0)
+        {
+            // A moderator's removal from the chat, not a ban on talking.
+            DisplayNotification("<color=red>" + Format(MenuTexts.Get(KickedKey), name) + "</color>");
+            return;
+        }
         DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanInfoKey), name,
             timeSecs.ToString(CultureInfo.InvariantCulture), GetReasonTranslation(reason)) + "</color>");
     }
@@ -404,9 +437,19 @@ public class MainMenuUIChatWindow : Behaviour
             DisplayNotice("<color=#ff6060>" + MenuTexts.Get(NotSentKey) + "</color>", DateTime.UtcNow);
             return;
         }
+        if (_privateTo is { } to && _users.Length > 0 && !_users.Any(u => u.Token == to.Token))
+        {
+            // The player left: say so, and keep the line.
+            DisplayNotice("<color=#ff6060>" + Format(MenuTexts.Get(NotOnlineKey), ChatText.Literal(to.Name, ChatText.MaxNameLength)) + "</color>",
+                DateTime.UtcNow);
+            return;
+        }
         if (_premSubscription != null && _premSubscription.IsActive)
             text = MainMenuUiChatMessage.MarkMessageAsPremium(text);
-        _chatBehaviour.SendChatMessage(_chatBehaviour.MainChannel, RemoveTags(text), null);
+        if (_privateTo != null)
+            _chatBehaviour.SendChatMessageTo(_privateTo, RemoveTags(text), null);   // private lines are neither filtered nor reported
+        else
+            _chatBehaviour.SendChatMessage(_chatBehaviour.MainChannel, RemoveTags(text), null);
         ClerInputField();
         if (_showMenu)
             StartRoutine(FocusInput());

@@ -8,7 +8,8 @@ namespace Velkars.Graphics;
 /// <summary>
 /// The battle camera's post-processing, on while the graphics level in force is above 0 (the engine's quality
 /// level, which the quality service applies: the settings file keeps the level it was first made with). At level 1 the picture is colour graded; from level 2 the bright parts also
-/// bloom: a blurred reduced copy (<see cref="_BloomBuffer"/>) is added over the picture before the grade.
+/// bloom: the glow of the bright parts, blurred and thresholded on a reduced copy (<see cref="_BloomBuffer"/>), is
+/// added over the picture in the grade's pass.
 /// </summary>
 public class PostProcessController : Behaviour, IImageEffect
 {
@@ -24,7 +25,6 @@ public class PostProcessController : Behaviour, IImageEffect
     public BlurModule? Blur;
     public ColorCorrectionModule? ColorCorrection;
     public BloomModule? Bloom;
-    public RenderBuffer? _BlurBuffer;
     public RenderBuffer? _BloomBuffer;
     public bool _Initialized;
     public bool _PendingSnapshot;
@@ -48,7 +48,7 @@ public class PostProcessController : Behaviour, IImageEffect
 
     public bool ModulesReady => Blur != null && ColorCorrection != null;
 
-    public bool BuffersReady => _BlurBuffer != null;
+    public bool BuffersReady => _BloomBuffer != null;
 
     /// <summary>Whether the picture blooms at the applied graphics level.</summary>
     public bool Blooms => Bloom != null && AppliedLevel >= BloomLevel;
@@ -111,7 +111,6 @@ public class PostProcessController : Behaviour, IImageEffect
         OnDisable();
         if (_quality != null)
             _quality.OnChangeQuality -= OnChangeQuality;
-        _BlurBuffer?.Release();
         _BloomBuffer?.Release();
     }
 
@@ -119,18 +118,11 @@ public class PostProcessController : Behaviour, IImageEffect
 
     public void InitBuffers()
     {
-        if (_BlurBuffer != null)
+        // Only the bloom's small copy is kept: the blur reduces into it, so no buffer at the picture's size is needed.
+        if (_BloomBuffer != null)
             return;
-        _BlurBuffer = new RenderBuffer(false, RenderTextureFormat.ARGB32, 1f);
         _BloomBuffer = new RenderBuffer();
         _Initialized = true;
-    }
-
-    /// <summary>Keeps the blur buffer at the picture's size (a small one when the blur is off).</summary>
-    public void RefreshRT(RenderTexture source)
-    {
-        _BlurBuffer!.Downsample = Blur!.GaussianBlur ? 1f : 0.075f;
-        _BlurBuffer.RefreshRT(source.Width, source.Height);
     }
 
     protected override void Update()
@@ -144,7 +136,6 @@ public class PostProcessController : Behaviour, IImageEffect
         InitBuffers();
         if (!ModulesReady)
             return;
-        RefreshRT(source);
         ColorCorrection!.Aberration = _aberration;
         if (!Blooms)
         {
@@ -155,9 +146,9 @@ public class PostProcessController : Behaviour, IImageEffect
         _BloomBuffer!.Downsample = BloomDownsample;
         _BloomBuffer.RefreshRT(source.Width, source.Height);
         var blurred = _BloomBuffer.Texture!;
-        Blur!.BlurInto(blurred, source);
-        ColorCorrection!.BloomIntensity = Bloom!.Intensity;
-        ColorCorrection.BloomThreshold = Bloom.Threshold;
+        // The threshold is worked out on the small copy's texels, not on every pixel of the picture.
+        Blur!.BlurInto(blurred, source, Bloom!.Threshold);
+        ColorCorrection!.BloomIntensity = Bloom.Intensity;
         ColorCorrection.ProcessImage(destination, source, blurred);
     }
 }

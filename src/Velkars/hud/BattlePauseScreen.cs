@@ -9,6 +9,7 @@ using Velkars.UI;
 using Velkars.Vehicles;
 using In = Velkars.Engine.Input.Input;
 using KeyCode = Velkars.Engine.Input.KeyCode;
+using Velkars.Links;
 
 namespace Velkars.Hud;
 
@@ -61,7 +62,7 @@ public class BattlePauseScreen : Behaviour
         screen.Resume.OnClick.AddListener(screen.Close);
         screen.LeaveButton = CardButton(card.Transform, "Leave", 170, LeaveLabel, new Color(0.55f, 0.22f, 0.22f));
         screen.LeaveButton.OnClick.AddListener(screen.LeaveBattle);
-        Graphics.BattleSettingsWindow.Build(root);   // committed when the pause screen closes
+        MenuSide.Current.BuildBattleSettings(root);   // committed when the pause screen closes
         canvas.GameObject.SetActive(false);
         return screen;
     }
@@ -80,7 +81,7 @@ public class BattlePauseScreen : Behaviour
 
     protected override void Update()
     {
-        if (IsOpen && In.GetKeyDown(LeaveShortcut))
+        if (IsOpen && In.GetKeyDown(LeaveShortcut) && ModalScope.KeysReach(Root!))   // not under its settings window
             LeaveBattle();
     }
 

@@ -10,6 +10,7 @@ using Velkars.Engine.UI.Controls;
 using Velkars.Hud.Instruments;
 using Velkars.Shared.App;
 using Velkars.Vehicles;
+using Velkars.Links;
 
 namespace Velkars.Hud;
 
@@ -33,7 +34,7 @@ public class HudSystemController : Behaviour
     public GameObject? _controls;
     public ScoreUiBehaviour? _scoreUI;
     /// <summary>The quit box whose confirmation leaves the battle; none: the scene's own, when it has one.</summary>
-    public Velkars.Menu.MainMenuUiExitFromMessageBox? _messageBoxExit;
+    public Behaviour? _messageBoxExit;
     /// <summary>The kill-reward card on the instruments, optional.</summary>
     public MainMenuUiKillEffect? _killEffect;
 
@@ -59,9 +60,7 @@ public class HudSystemController : Behaviour
 
     protected override void Start()
     {
-        _messageBoxExit ??= FindObjectOfType<Velkars.Menu.MainMenuUiExitFromMessageBox>();
-        if (_messageBoxExit != null)
-            _messageBoxExit.OnQuitAcceptCustomAction = OnMessageLeaveFromGame;
+        _messageBoxExit = MenuSide.Current.HookQuitBox(_messageBoxExit, OnMessageLeaveFromGame);
         StartRoutine(Bind());
     }
 

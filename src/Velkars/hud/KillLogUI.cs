@@ -10,6 +10,7 @@ using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.Vehicles;
 using Velkars.Weapons;
+using Velkars.Links;
 
 namespace Velkars.Hud;
 
@@ -284,7 +285,7 @@ public class UiKillCamera : Behaviour
         if (_player == null && !bot)
             return;
         int rank = bot || _player == null ? 0 : GetScore(CustomProperties.PLAYER_RANK.Key());
-        var icon = KR_PlayerInfo.instance?.GetRankIconSprite(rank);
+        var icon = MenuSide.Current.RankIcon(rank);
         if (KillerRank != null)
         {
             KillerRank.Sprite = icon;

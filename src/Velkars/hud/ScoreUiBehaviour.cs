@@ -11,6 +11,7 @@ using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.UI;
 using EngineInput = Velkars.Engine.Input.Input;
+using Velkars.Links;
 
 namespace Velkars.Hud;
 
@@ -237,7 +238,7 @@ public class ScoreUiTableElement : Behaviour
         int rank = GetScore(CustomProperties.PLAYER_RANK.Key());
         if (rankImage != null)
         {
-            var icon = KR_PlayerInfo.instance?.GetRankIconSprite(rank);
+            var icon = MenuSide.Current.RankIcon(rank);
             rankImage.Sprite = icon;
             rankImage.GameObject.SetActive(icon != null);
         }

@@ -215,7 +215,7 @@ public static class RequestOverlay
         var dim = panel.GameObject.AddComponent<Image>();
         dim.Color = new Velkars.Engine.Maths.Color(0, 0, 0, 0.35f);   // the hangar stays in sight; presses stop here
         var chip = MenuLook.Panel(panel, "Chip", new Vector2(0, -400), new Vector2(520, 90));
-        var label = MenuLook.Label(chip.Transform, "Message", Vector2.Zero, new Vector2(500, 80), WaitText, 38, MenuLook.Ink, bold: true);
+        var label = MenuLook.Label(chip.Transform, "Message", Vector2.Zero, new Vector2(500, 80), MenuTexts.Get(WaitText), 38, MenuLook.Ink, bold: true);
         var box = host.AddComponent<MainMenuUiLoadingBoxBehaviour>();
         box._loadingPanelRoot = panel.GameObject;
         box._messageBox = label;

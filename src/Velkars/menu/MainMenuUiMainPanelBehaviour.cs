@@ -29,6 +29,9 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     /// <summary>The height of the purchase area's centre in the hub, under the shown aircraft's name.</summary>
     public const float PurchaseAreaY = 300;
 
+    /// <summary>Where the row's screen button <paramref name="index"/> sits in the left column (0 SETTINGS, 1 PILOT, 2 DAILY, 3 LEAGUES).</summary>
+    public static Vector2 ScreenButtonAt(int index) => new(-3 * 80 + index * 160, -230);
+
     [Dependency] private Purchaser? _purchaser = null;
     public MainMenuUiPlayerInfoPanelBehaviour? _playerPanel;
     [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
@@ -333,7 +336,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
             MenuButtonStyle.Quiet, 34, "Esc");
         QuitButton.OnClick.AddListener(AskToQuit);
 
-        // The screens of the menu, one row; each shows only when the menu has its screen.
+        // The screens of the menu, one row (SETTINGS, PILOT, DAILY, LEAGUES); each shows only when the menu has its screen.
         (UserInterfaceState State, string Label, Action Open)[] screens =
         {
             (UserInterfaceState.Settings, "SETTINGS", OpenSettings),
@@ -344,7 +347,7 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
         for (int i = 0; i < screens.Length; i++)
         {
             var button = MenuLook.Button(left, screens[i].State + "Button", MenuTexts.Get(screens[i].Label),
-                new Vector2(-3 * 80 + i * 160, -230), new Vector2(150, 80), MenuButtonStyle.Secondary, 24);
+                ScreenButtonAt(i), new Vector2(150, 80), MenuButtonStyle.Secondary, 24);
             if (button.Transform.Find("Text")?.GetComponent<Text>() is { } caption)
             {
                 // A long word of a language ("EINSTELLUNGEN") is drawn smaller on one line, not broken in two.

@@ -23,13 +23,6 @@ public enum MainMenuUiMessageBoxType
     MessageChoose = 1,
 }
 
-/// <summary>Texts of the menu in the current language (the key itself when the tables have none).</summary>
-public static class MenuTexts
-{
-    /// <summary>The text of <paramref name="key"/> in the current language (else the key); a label built with it follows language changes.</summary>
-    public static string Get(string key) => LocalizationManager.Text(key);
-}
-
 /// <summary>
 /// The menu's modal message service: one root holding a pre-built window per kind. <see cref="ShowMessageBox"/>
 /// closes what is open and shows the window of the asked kind with already localised texts.

@@ -4,26 +4,6 @@ using Velkars.Shared.App;
 
 namespace Velkars.Menu;
 
-/// <summary>The screens of the main menu; the names double as analytics screen names.</summary>
-public enum UserInterfaceState
-{
-    Nothing = 0,
-    MainMenu = 1,
-    PlayGame = 2,
-    Settings = 3,
-    DailyRewards = 4,
-    CustomGames = 5,
-    Packages = 6,
-    PremiumMenu = 7,
-    PlayerInfo = 8,
-    RoundStats = 9,
-    Battle = 10,
-    Loading = 11,
-    Training = 12,
-    Upgrades = 13,
-    Leagues = 14,
-}
-
 /// <summary>
 /// The main menu's priority list of screens, one per menu scene. A screen that wants to be seen puts its state on
 /// top (<see cref="ChangeState"/>), a screen that closes takes its own state out (<see cref="RemoveState"/>); the

@@ -15,7 +15,7 @@ namespace Velkars.Menu;
 
 /// <summary>
 /// The play panel's cards, one <see cref="MainMenuUiPlayGameItem"/> per battle kind in key order: "Quick match"
-/// (online deathmatch through the launcher's quick match), "Offline deathmatch" (alone, no server needed), "Team
+/// (online deathmatch through the launcher's quick match), "Offline deathmatch" (against bots, no server needed), "Team
 /// deathmatch" and the kinds others add with <see cref="AddItem"/>, with a line telling the room service's state
 /// and the pilots online. Keys 1 to 6 press the cards while the hub or the play panel is shown (a desktop
 /// shortcut: a key honours the level lock; an online kind pressed before the service answers waits for it).
@@ -41,7 +41,7 @@ public class MenuPlayButtons : Behaviour
     public static readonly IReadOnlyDictionary<string, string> Descriptions = new Dictionary<string, string>
     {
         [QuickMatchLabel] = "Online: join a room of up to 8 pilots, or open one",
-        [OfflineDeathmatchLabel] = "Fly alone over a battle level, no server needed",
+        [OfflineDeathmatchLabel] = "Take on seven bots over a battle level, no server needed",
         ["Offline survival"] = "Hold out against waves of enemy aircraft and warships",
         ["Offline raid"] = "Break the enemy headquarters' defences, then destroy it",
         [TeamMatchLabel] = "Online: two teams, the room decides the winner",

@@ -9,6 +9,7 @@ using Velkars.Menu;
 using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Vehicles;
+using Velkars.Links;
 
 namespace Velkars.Missions;
 
@@ -78,7 +79,7 @@ public class MissionTraining : MissionBase
 
     protected override void OnMissionStart()
     {
-        AnalyticsHelpers.ChangeMenu(UserInterfaceState.Training, Time.Now);
+        BattleAnalytics.Current.ChangeMenu(UserInterfaceState.Training, Time.Now);
         foreach (var boat in _trainingWarship)
             if (IsValid(boat))
                 boat!.GameObject.SetActive(false);
@@ -96,7 +97,7 @@ public class MissionTraining : MissionBase
     private IEnumerator Script()
     {
         SendStep(1);
-        Analytic.BattleTutorialStated((Time.Now - LoadingScreen.launchTime).ToString(CultureInfo.InvariantCulture));
+        BattleAnalytics.Current.BattleTutorialStated((Time.Now - LoadingScreen.launchTime).ToString(CultureInfo.InvariantCulture));
         Tutorial?.GameObject.SetActive(true);
         _way1.HideAllWaypoints();
         _way1.OnAllPathReachedEvent = () => _wayReached = true;
@@ -149,7 +150,7 @@ public class MissionTraining : MissionBase
     private void SendStep(int step)
     {
         _step = step;
-        GameStatistics.OnTutorialStep(step);
+        BattleAnalytics.Current.OnTutorialStep(step);
     }
 
     /// <summary>Leaves the battle (once), then, on every call, the last statistics step and the end of the tutorial tracking.</summary>
@@ -157,7 +158,7 @@ public class MissionTraining : MissionBase
     {
         base.MissionCompleted();
         SendStep(CompletedStep);
-        GameStatistics.OnStopTutorial();
+        BattleAnalytics.Current.OnStopTutorial();
     }
 
     protected override void OnApplicationPause(bool paused)

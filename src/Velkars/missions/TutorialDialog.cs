@@ -63,6 +63,10 @@ public class TutorialDialog : Behaviour
         if (_description != null)
             _description.Value = description ?? "";
         _hideByClickAnywhere = hideByClickAnywhere;
+        // A speech that any key or click moves on holds the keys and clicks while it shows: the press that hides
+        // it (Return, say) does not also press the hub's button under it (PLAY would open the battle choice).
+        var scope = GetComponent<ModalScope>() ?? GameObject.AddComponent<ModalScope>();
+        scope.Enabled = hideByClickAnywhere;
     }
 
     public void SetOffset(float x, float y)
@@ -117,8 +121,18 @@ public class TutorialDialog : Behaviour
     protected override void Update()
     {
         if (_hideByClickAnywhere && (In.AnyKeyDown || AnyTouchBegan()) && !PointerOnSkip() && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
+        {
+            foreach (var key in AnswerKeys)
+                In.UseKeyDown(key);   // spent on the speech: the next step's screen does not read it too
             OnHide();
+        }
     }
+
+    private static readonly Velkars.Engine.Input.KeyCode[] AnswerKeys =
+    [
+        Velkars.Engine.Input.KeyCode.Return, Velkars.Engine.Input.KeyCode.KeypadEnter, Velkars.Engine.Input.KeyCode.Space,
+        Velkars.Engine.Input.KeyCode.Escape,
+    ];
 
     // A press on the skip button is the skip's, not a tap that hides the dialog.
     private bool PointerOnSkip() =>

@@ -26,6 +26,9 @@ public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
     [NonSerialized] public readonly List<Button> TabButtons = new();
     [NonSerialized] public MainMenuUiPlayerStatistics? Statistics;
     [NonSerialized] public MainMenuUiPlayerInfoAchievementPanelBehaviour? Achievements;
+    [NonSerialized] public Button? SkillTreeButton;
+    /// <summary>Where the skill tree's entry sits: under the two tabs.</summary>
+    public static readonly Vector2 SkillTreeButtonAt = new(-600, 30);
     [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
     public int OpenTab { get; private set; }
 
@@ -61,6 +64,10 @@ public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
         Statistics.Build((RectTransform)Pages[0].Transform, rt);
         Achievements = Pages[1].AddComponent<MainMenuUiPlayerInfoAchievementPanelBehaviour>();
         Achievements.Build((RectTransform)Pages[1].Transform);
+        // The skill tree has a screen of its own: this entry under the tabs opens it.
+        SkillTreeButton = MenuLook.Button(rt, "SkillTreeButton", MenuTexts.Get("SKILL_TREE"), SkillTreeButtonAt, new Vector2(340, 90),
+            MenuButtonStyle.Secondary, 34);
+        SkillTreeButton.OnClick.AddListener(Velkars.Debug.Scenes.SkillTreeScene.Open);
         var back = MenuLook.Button(rt, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), Vector2.Zero, new Vector2(300, 90), MenuButtonStyle.Quiet, 38, "Esc");
         MenuLook.Pin((RectTransform)back.Transform, new Vector2(1, 0), new Vector2(-190, 65));
         back.OnClick.AddListener(ReturnBack);
@@ -71,7 +78,13 @@ public class MainMenuUiPlayerInfoPanelBehaviour : MainMenuUiPanelBase
 
     protected override void Start() => ContainerHolder.Container.RegisterInstance(this);
 
-    protected override void OnEnable() => _uiStateBehaviour ??= UiState;
+    public const string ShownLog = "Menu: pilot screen shown";
+
+    protected override void OnEnable()
+    {
+        _uiStateBehaviour ??= UiState;
+        Log.Info(ShownLog);
+    }
 
     protected override void OnDestroy()
     {
@@ -168,7 +181,7 @@ public class MainMenuUiPlayerStatistics : Behaviour
         bar.GameObject.SetActive(true);
 
         // Outside the page, under the screen's tabs (the page sits 180 units right of the screen's centre).
-        buyPremiumBtn = MenuLook.Button(page, "BuyPremiumButton", MenuTexts.Get("postmatch_buy_premium"), new Vector2(-780, -40),
+        buyPremiumBtn = MenuLook.Button(page, "BuyPremiumButton", MenuTexts.Get("postmatch_buy_premium"), new Vector2(-780, -120),
             new Vector2(340, 90), MenuButtonStyle.Primary, 32);
         buyPremiumBtn.OnClick.AddListener(BuyPremium);
         var ids = RectTransform.Create("SerialNumbers", page, new Vector2(-780, -250), new Vector2(400, 120));

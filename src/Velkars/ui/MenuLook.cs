@@ -131,6 +131,10 @@ public static class MenuLook
         var text = Label(face.Transform, "Text", Vector2.Zero, Vector2.Zero, label, fontSize > 0 ? fontSize : (int)(size.Y * 0.4f),
             colors.Label, bold: true);
         ScreenParts.Stretch(text.RectTransform);
+        // A label longer than its button (another language's word, a price) is drawn smaller instead of cut.
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = Math.Min(text.FontSize, Math.Max(12, text.FontSize * 11 / 20));
         if (hint != null)
         {
             var hintText = Label(face.Transform, "Hint", Vector2.Zero, Vector2.Zero, hint, 26, colors.Label.WithAlpha(0.6f),

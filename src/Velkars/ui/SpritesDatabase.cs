@@ -96,13 +96,20 @@ public static class SpriteIcons
         _ => Hue(name),
     };
 
-    /// <summary>The letters written under the shape: the first three letters or digits after any prefix.</summary>
+    /// <summary>The longest label a reward's icon writes whole (at the font's smaller size it still fits the icon's width).</summary>
+    public const int RewardLabelLength = 8;
+
+    /// <summary>
+    /// The letters written under the shape: the first three letters or digits after any prefix; a reward's icon
+    /// ("reward_landing") writes its whole word (up to <see cref="RewardLabelLength"/> letters), as a cut "LAN" reads as nothing.
+    /// </summary>
     public static string LabelOf(string name, Shape shape)
     {
         if (shape is Shape.Info or Shape.Warning or Shape.Error or Shape.Success)
             return "";
         string tail = name.Contains('_') ? name[(name.IndexOf('_') + 1)..] : name;
-        var letters = new string(tail.Where(char.IsLetterOrDigit).Take(3).ToArray()).ToUpperInvariant();
+        int length = name.StartsWith("reward_", StringComparison.Ordinal) ? RewardLabelLength : 3;
+        var letters = new string(tail.Where(char.IsLetterOrDigit).Take(length).ToArray()).ToUpperInvariant();
         return letters.Length == 0 ? "?" : letters;
     }
 
@@ -224,9 +231,17 @@ public static class PixelFont
         ['?'] = "110001010000010",
     };
 
-    /// <summary>Writes <paramref name="text"/> centred along the bottom of the texture, each font pixel <paramref name="scale"/> wide, with an outline.</summary>
+    /// <summary>The width in pixels of <paramref name="text"/> drawn at <paramref name="scale"/>, without its outline.</summary>
+    public static int WidthOf(string text, int scale) => text.Length * 4 * scale - scale;
+
+    /// <summary>
+    /// Writes <paramref name="text"/> centred along the bottom of the texture, each font pixel <paramref name="scale"/>
+    /// wide (smaller when the text would not fit the texture's width with its outline), with an outline.
+    /// </summary>
     public static void Draw(Texture2D tex, string text, int scale, Color32 ink, Color32 outline)
     {
+        while (scale > 1 && WidthOf(text, scale) + 2 > tex.Width)
+            scale--;
         int advance = 4 * scale;
         int width = text.Length * advance - scale;
         int x0 = (tex.Width - width) / 2, y0 = 2;

@@ -412,6 +412,49 @@ public class PhysicsComponentTests : IDisposable
             NavGrid.Active = null;
         }
     }
+
+    [Theory]
+    [InlineData("the body flies")]
+    [InlineData("the wing turns on the body")]
+    [InlineData("the mount slides on the body")]
+    public void A_fast_kinematic_aircraft_is_found_where_it_is_after_each_change(string change)
+    {
+        // A plane-like hierarchy: a kinematic body with its own box, and a long thin wing on a mount below it.
+        var plane = new GameObject("plane");
+        plane.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+        plane.AddComponent<Rigidbody>().IsKinematic = true;
+        var mount = new GameObject("mount");
+        mount.Transform.SetParent(plane.Transform, false);
+        var wing = new GameObject("wing");
+        wing.Transform.SetParent(mount.Transform, false);
+        wing.AddComponent<BoxCollider>().Size = new Vector3(8, 0.2f, 1);
+        _host.Frames(3);
+
+        bool HitAt(Vector3 p) =>
+            Velkars.Engine.Physics.Physics.Raycast(p + new Vector3(0, 50, 0), -Vector3.UnitY, out var hit, 100f) &&
+            hit.Collider?.GameObject == wing;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            var tip = wing.Transform.TransformPoint(new Vector3(3.5f, 0, 0));
+            switch (change)
+            {
+                case "the body flies":
+                    plane.Transform.Position += new Vector3(0, 0, 25); // far past any bounds' margin each frame
+                    break;
+                case "the wing turns on the body":
+                    wing.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame % 2 == 0 ? MathF.PI / 2 : 0f);
+                    break;
+                default:
+                    mount.Transform.LocalPosition = new Vector3(0, 0, frame % 2 == 0 ? 6 : 0);
+                    break;
+            }
+            var now = wing.Transform.TransformPoint(new Vector3(3.5f, 0, 0));
+            Assert.True(HitAt(now), $"{change}: frame {frame}, the wing's tip is missed where it is");
+            Assert.False(HitAt(tip), $"{change}: frame {frame}, the wing's tip is still found where it was");
+            _host.Frames(1);
+            Assert.True(HitAt(now), $"{change}: frame {frame}, the wing's tip is missed after the step");
+        }
+    }
 }
 
 public class RigidbodyRemovalTests : IDisposable

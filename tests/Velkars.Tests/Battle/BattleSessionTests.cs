@@ -7,6 +7,7 @@ using Velkars.Battle.Session;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
+using Velkars.Progression;
 using Velkars.Vehicles;
 
 namespace Velkars.Tests.Battle;
@@ -59,6 +60,52 @@ public class BattleSessionTests : SessionWorld
         AssertBattleHud(vehicle);
     }
 
+    [Fact]
+    public void Offline_deathmatch_fills_the_room_with_bots_that_go_for_the_player_and_a_shot_down_bot_counts_and_is_replaced()
+    {
+        IntoOfflineDeathmatch();
+        var bots = EngineObject.FindObjectOfType<Velkars.Battle.Survival.GameModeOfflineDeathmatch>();
+        Assert.NotNull(bots);
+        var player = VehShip.GlobalPlayer!;
+        Until(() => bots!.Bots.Count() == Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount);
+        var flying = bots!.Bots.ToList();
+        Assert.All(flying, b => Assert.True(b.IsAIPlayer() && b._respawnedOnce && b.IsAlive()));
+        Assert.Equal(flying.Count, flying.Select(b => b.Transform.Position).Distinct().Count());
+        // Every bot is the player's enemy: each picks the player as its target.
+        Until(() => flying.All(b => ReferenceEquals(b.GetComponent<Velkars.Bots.AritifitialInteligence>()!.CurrentTarget?.target?.GameObject, player.GameObject)), 20000);
+
+        // The player's guns bring one bot down: a kill in the player's frags and points, and its place is flown again.
+        // (This world runs no shared logic: the test pays the offline kill's reward, asked by its deathmatch name.)
+        var asked = new List<string>();
+        RewardTracker.instance!.GiveReward = (id, _) =>
+        {
+            asked.Add(id);
+            return new Velkars.Shared.SharedLogic.Design.RewardItemInfo { nameID = id, softEarning = 50 };
+        };
+        player.GetComponent<Player>()!._enableControl = false;
+        player._applyMovement = false;
+        var victim = flying[0];
+        victim._applyMovement = false;
+        victim._fireable!.SetHealth(300);
+        Until(() =>
+        {
+            if (EngineObject.IsValid(victim) && !victim.Vehicle_GetDeathStatus())
+                player.Transform.SetPositionAndRotation(victim.Transform.Position - victim.Transform.Forward * 150f, victim.Transform.Rotation);
+            player._controlFirePrimary = true;
+            return !EngineObject.IsValid(victim) || victim.Vehicle_GetDeathStatus();
+        }, 20000);
+        player._controlFirePrimary = false;
+        Host.Frames(2);
+        Assert.Equal(1, bots.Kills);
+        Assert.Equal(1, player.Frags);
+        Assert.Equal(50, player.Points);
+        Assert.Equal(["KR_DEATHMATCH_Kill"], asked);
+        Assert.Equal(1, Client.LocalPlayer.GetProperty(CustomProperties.FRAG_SCORE, 0));
+        Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount - 1, bots.Bots.Count());
+        Until(() => bots.Spawned == Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount + 1, 20000);
+        Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount, bots.Bots.Count());
+    }
+
     /// <summary>One of each battle canvas piece in the scene, and the local pilot flies with the scene's touch sticks.</summary>
     private static void AssertBattleHud(VehShip vehicle)
     {
@@ -106,6 +153,111 @@ public class BattleSessionTests : SessionWorld
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Player.InputSuspended);
         Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+    }
+
+    [Fact]
+    public void The_pause_screens_settings_window_is_worked_by_mouse_and_keys_and_commits_its_choices_when_it_closes()
+    {
+        var quality = Velkars.Shared.App.ContainerHolder.Container.IsRegistred<Velkars.Graphics.IQualitySettingsManager>()
+            ? Velkars.Shared.App.ContainerHolder.Container.Resolve<Velkars.Graphics.IQualitySettingsManager>()!
+            : null;
+        if (quality == null)
+        {
+            var made = Spawn<Velkars.Graphics.QnQualitySettingsManager>();
+            EngineObject.DontDestroyOnLoad(made.GameObject);
+            Root.RegisterInstance<Velkars.Graphics.IQualitySettingsManager>(made);
+            quality = made;
+        }
+        Host.Frames(1);
+        quality.SetQualityByUserChoice(2);
+        IntoOfflineDeathmatch();
+        var input = Velkars.Engine.Input.InputSystem.Current.AddSource("keys and mouse");
+        try
+        {
+            void Tap(Velkars.Engine.Input.KeyCode key)
+            {
+                input.SetKey(key, true);
+                Host.Frames(1);
+                input.SetKey(key, false);
+                Host.Frames(1);
+            }
+            void Click(string name, Transform under)
+            {
+                var corners = new System.Numerics.Vector3[4];
+                ((Velkars.Engine.UI.RectTransform)Find(under, name).Transform).GetWorldCorners(corners);
+                input.MoveMouse(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+                Host.Frames(1);
+                input.SetMouseButton(0, true);
+                Host.Frames(1);
+                input.SetMouseButton(0, false);
+                Host.Frames(2);
+            }
+            static GameObject Find(Transform under, string name) =>
+                under.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.GameObject.Name == name).GameObject;
+
+            Tap(Velkars.Engine.Input.KeyCode.Escape);
+            var pause = Velkars.Hud.BattlePauseScreen.instance!;
+            Assert.True(pause.IsOpen);
+            Transform root = pause.Root!.Transform;
+            var window = Find(root, "SettingsWindow");
+            var changer = window.GetComponent<Velkars.Graphics.SettingsChanger>()!;
+            Velkars.Engine.UI.Controls.Toggle QualityToggle(int level) => changer.graphicQualityToggles.Single(t => t.Value == level).Toggle!;
+
+            // By mouse: the window opens showing the level in force; a click picks another, not yet applied.
+            Click("SettingsButton", root);
+            Assert.True(window.ActiveInHierarchy);
+            Assert.True(QualityToggle(2).IsOn);
+            Click("Quality 0", window.Transform);
+            Assert.Equal(0, changer.currentGraphicQuality);
+            Assert.True(QualityToggle(0).IsOn);
+            Assert.False(QualityToggle(2).IsOn);
+            Assert.Equal(2, quality.CurrentQuality);
+            Tap(Velkars.Engine.Input.KeyCode.L);                 // the pause screen's leave key waits under the window
+            Assert.True(pause.IsOpen);
+            Click("CloseButton", window.Transform);
+            Assert.False(window.ActiveInHierarchy);
+            Assert.Equal(0, quality.CurrentQuality);             // committed as the window closed
+            Assert.True(pause.IsOpen);
+
+            // By keys: Tab brings the focus to the window's close button, Tab and the arrows move it only among the
+            // window's controls, Return picks the middle level and flips the inverted controls, Escape closes the window.
+            Click("SettingsButton", root);
+            bool inverse = ControlSetting.InverseControls;
+            string? Focused() => Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject?.Name;
+            bool FocusInWindow() => Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject is { } f && f.Transform.IsChildOf(window.Transform);
+            Tap(Velkars.Engine.Input.KeyCode.Tab);
+            Assert.Equal("CloseButton", Focused());
+            foreach (var key in new[] { Velkars.Engine.Input.KeyCode.UpArrow, Velkars.Engine.Input.KeyCode.UpArrow, Velkars.Engine.Input.KeyCode.RightArrow, Velkars.Engine.Input.KeyCode.UpArrow })
+            {
+                Tap(key);
+                Assert.True(FocusInWindow(), $"{key} took the focus out of the window to {Focused()}");
+            }
+            for (int i = 0; i < 8 && Focused() != "Quality 1"; i++)
+            {
+                Tap(Velkars.Engine.Input.KeyCode.Tab);
+                Assert.True(FocusInWindow(), $"Tab took the focus out of the window to {Focused()}");
+            }
+            Assert.Equal("Quality 1", Focused());
+            Tap(Velkars.Engine.Input.KeyCode.Return);
+            Tap(Velkars.Engine.Input.KeyCode.DownArrow);
+            Assert.Equal("Inverse", Focused());
+            Tap(Velkars.Engine.Input.KeyCode.Return);
+            Assert.Equal(1, changer.currentGraphicQuality);
+            Assert.Equal(0, quality.CurrentQuality);
+            Tap(Velkars.Engine.Input.KeyCode.Escape);
+            Assert.False(window.ActiveInHierarchy);
+            Assert.True(pause.IsOpen);                           // Escape closed the window only
+            Assert.Equal(1, quality.CurrentQuality);
+            Assert.Equal(!inverse, ControlSetting.InverseControls);
+
+            Tap(Velkars.Engine.Input.KeyCode.Escape);
+            Assert.False(pause.IsOpen);
+        }
+        finally
+        {
+            Velkars.Engine.Input.InputSystem.Current.Remove(input);
+            ControlSetting.Unload();
+        }
     }
 
     [Fact]

@@ -177,6 +177,8 @@ public class SurvivalBattleTests : CommandWorld
             int frames = 0;
             bot._applyMovement = false;
             bot._fireable!.SetHealth(300); // a few seconds of gunfire, to keep the test short
+            var model = bot._ship!.DistructionModel!;
+            bool smoked = false;
             while (EngineObject.IsValid(bot) && !bot.Vehicle_GetDeathStatus())
             {
                 var behind = bot.Transform.Position - bot.Transform.Forward * 150f;
@@ -184,7 +186,14 @@ public class SurvivalBattleTests : CommandWorld
                 player._controlFirePrimary = true;
                 Host.Step(Frame);
                 Assert.True(++frames < 1500, $"the guns never brought the bot down: health {bot._fireable!.health}");
+                // The bot's airframe shows the damage it has taken.
+                if (!bot.Vehicle_GetDeathStatus())
+                {
+                    Assert.Equal(1f - bot._fireable.healthRate, model.GetDistruction(), 3);
+                    smoked |= model.SfxList[0]!.GetDistructionSfx() != null;
+                }
             }
+            Assert.True(smoked, "the bot never smoked before it went down");
             player._controlFirePrimary = false;
             lastKill = Time.Now;
             Host.Step(Frame);

@@ -106,6 +106,21 @@ public sealed class TeamMoveTests : TeamsWorld
             InputSystem.Current.Remove(keys);
         }
     }
+
+    [Fact]
+    public void A_newcomer_without_a_team_yet_is_no_mate_and_no_fault_when_the_master_picks_its_point()
+    {
+        Room(2);
+        Write(new PropertyTable { ["RED"] = new[] { Actor(0) } });   // the second player is not dealt yet
+        _session = NetworkSession.Start(Clients[0]);
+        var mode = new GameObject("GameMode").AddComponent<GameMode>();
+        for (int i = 0; i < 2; i++)
+            _redPoints.Add(Point(new Vector3(-3000, 400, i * 200), Team.RED));
+        mode.RespawnPoint = [.. _redPoints];
+        using var log = new Velkars.Testing.LogCapture();
+        Assert.Same(_redPoints[0], mode.GetRespawnPointBasedOnPlayerId(Clients[0].LocalPlayer));
+        Assert.DoesNotContain(log.Messages, m => m.Text.Contains("Can't detect team", StringComparison.Ordinal));
+    }
 }
 
 public sealed class TeamLookupTests : BattleWorld

@@ -58,9 +58,9 @@ public sealed class MenuChatWindowTests : ClientWorld
     }
 
     /// <summary>The hub's unread mark, the panel on a canvas, and the chat server in the configuration.</summary>
-    private (MainMenuUIChatWindow Window, GameObject Alert) Panel(int port)
+    private (MainMenuUIChatWindow Window, GameObject Alert) Panel(int port, string moderatorToken = "")
     {
-        Root.RegisterInstance(new VelkarsConfig { ChatServerUri = "127.0.0.1:" + port });
+        Root.RegisterInstance(new VelkarsConfig { ChatServerUri = "127.0.0.1:" + port, ModeratorToken = moderatorToken });
         _ = new PlayerName();
         var hub = Spawn<MainMenuUiMainPanelBehaviour>("MainPanel");
         var alert = new GameObject("ChatAlert");
@@ -165,6 +165,185 @@ public sealed class MenuChatWindowTests : ClientWorld
         Assert.True(own.IsMyMessage);
         Assert.False(own.isPremiumMessage);
         Assert.Contains("(you)", Author(own));
+    }
+
+    private const string ModeratorToken = "a-moderator-token-for-the-panel";
+
+    [Fact]
+    public void The_player_list_starts_a_private_line_that_reaches_only_that_player_and_shows_both_ways()
+    {
+        Application.Current.SystemLanguage = SystemLanguage.English;
+        int port = Server().Port;
+        var players = new[] { "Bob", "Cid" }.Select(name => OtherPlayer(name, port)).ToArray();
+        Until(() => players.All(p => p.Inited), "the other players' start-up");
+        foreach (var p in players)
+            p.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
+        var (bob, cid) = (players[0], players[1]);
+        var heard = players.ToDictionary(p => p, _ => new List<Velkars.Chat.ChatMessage>());
+        foreach (var p in players)
+            p.OnReceivePrivateMessage += heard[p].Add;
+        var (window, alert) = Panel(port);
+        Until(() => window.Users.Count == 3, "the three players in the list", () => string.Join(", ", window.Users.Select(u => u.Name)));
+        Assert.Empty(Errors);
+        window.ShowMenu = true;
+        window.TogglePlayers();
+        Assert.True(window.ShowingPlayers);
+        Assert.False(window._messagesView!.GameObject.ActiveSelf);
+        Assert.EndsWith("(3)", window._playersLabel!.Value);
+        var rows = window.UserRows.ToList();
+        Assert.Equal(3, rows.Count);
+        // The player's own row first, without buttons; the others with WRITE only (no moderator's buttons).
+        Assert.Equal(window.ChatClient!.ClientInfo!.Token, rows[0].User!.Token);
+        Assert.Contains("(you)", rows[0].NameLabel!.Value);
+        Assert.Empty(rows[0].Shown);
+        Assert.Equal(new[] { "Bob", "Cid" }, rows.Skip(1).Select(r => r.NameLabel!.Value));
+        Assert.All(rows.Skip(1), r => Assert.Equal(new[] { r.Write }, r.Shown));
+
+        rows[1].Write!.OnClick.Invoke();
+        Assert.False(window.ShowingPlayers);
+        Assert.Equal(bob.ClientInfo!.Token, window.PrivateTarget!.Token);
+        Assert.True(window._privateStrip!.ActiveSelf);
+        Assert.Equal("Private to Bob", window._privateLabel!.Value);
+        window._InputField!.Text = "just for you";
+        window.OnSendChat();
+        Until(() => heard[bob].Count == 1 && window.MessageWidgets.Any(r => Text(r) == "just for you"), "the private line at Bob and back");
+        Assert.Equal(("just for you", true), (heard[bob][0].Message, heard[bob][0].Private));
+        var sent = window.MessageWidgets.Last(r => Text(r) == "just for you");
+        Assert.Equal("Private to Bob", Author(sent));
+        Assert.Equal(MainMenuChatPanel.PrivateBorder, sent.borderBackgroundImg!.Color);
+
+        // Bob answers; the line shows as from him, lights the unread mark while the panel is closed; Cid heard nothing.
+        window.ShowMenu = false;
+        bob.SendChatMessageTo(heard[bob][0].FromToken is { } annToken ? ClientInfo.Create(annToken, "Ann") : null, "roger", null);
+        Until(() => window.MessageWidgets.Any(r => Text(r) == "roger"), "Bob's answer");
+        Assert.Equal("Private from Bob", Author(window.MessageWidgets.Last(r => Text(r) == "roger")));
+        Assert.True(alert.ActiveSelf);
+        Host.Frames(10);
+        Assert.Empty(heard[cid]);
+        Assert.DoesNotContain(window.MessageWidgets, r => r.Message.Contains("just for you") && Author(r) != "Private to Bob");
+
+        // Back to the channel: the strip goes and the next line is the channel's.
+        window.ClearPrivateTarget();
+        Assert.Null(window.PrivateTarget);
+        Assert.False(window._privateStrip.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_moderators_mute_kick_and_ban_act_through_the_chat_server_only_when_it_knows_the_token(bool known)
+    {
+        Application.Current.SystemLanguage = SystemLanguage.English;
+        var options = new ChatServerOptions { Port = 0, Log = _ => { } };
+        if (known)
+            options.ModeratorTokens.Add(ModeratorToken);
+        var server = new ChatServerHost(options);
+        server.Start();
+        _owned.Add(server);
+        var players = new[] { "Bob", "Cid", "Dan" }.Select(name => OtherPlayer(name, server.Port)).ToArray();
+        Until(() => players.All(p => p.Inited), "the other players' start-up");
+        foreach (var p in players)
+            p.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
+        var (bob, cid) = (players[0], players[1]);
+        var bans = new List<(string? Name, BanReason Reason, int Seconds)>();
+        bob.OnBanGranted += (info, reason, seconds) => bans.Add((info?.Name, reason, seconds));
+        var heard = new List<string?>();
+        bob.OnReceiveChannelMessage += m => heard.Add(m.Message);
+
+        var (window, _) = Panel(server.Port, ModeratorToken);
+        Until(() => window.Users.Count == 4, "the four players in the list", () => string.Join(", ", window.Users.Select(u => u.Name)));
+        Assert.True(window.IsModerator);
+        var rows = window.UserRows.ToList();
+        Assert.All(rows.Skip(1), r => Assert.Equal(new[] { r.Write, r.Mute, r.Kick, r.Ban }, r.Shown));
+        MainMenuChatUserRow Row(string name) => rows.Single(r => r.User!.Name == name);
+        Row("Bob").Mute!.OnClick.Invoke();
+        Row("Cid").Kick!.OnClick.Invoke();
+        Row("Dan").Ban!.OnClick.Invoke();
+        if (!known)
+        {
+            // The server honours no request of a token it does not know: after the panel's next line, nothing happened.
+            Host.Frames(20);
+            window._InputField!.Text = "after the requests";
+            window.OnSendChat();
+            Until(() => heard.Contains("after the requests"), "the panel's line at Bob");
+            Thread.Sleep(300);
+            Host.Frames(20);
+            Assert.Empty(bans);
+            Assert.Equal(ChatPeerClient.STATE.CONNECTED, cid.State);
+            return;
+        }
+        Until(() => bans.Count == 3, "the three bans told to the channel", () => string.Join(", ", bans));
+        Assert.Equal(new (string?, BanReason, int)[] { ("Bob", BanReason.AdminBan, MainMenuUIChatWindow.MuteSeconds),
+            ("Cid", BanReason.AdminBan, 0), ("Dan", BanReason.AdminBan, MainMenuUIChatWindow.BanSeconds) }, bans.OrderBy(b => b.Name));
+        Until(() => cid.State == ChatPeerClient.STATE.DISCONNECTED, "the kicked player cut off");
+        Until(() => window.MessageWidgets.Any(r => r.Message.Contains("Cid was removed from the chat by a moderator")), "the kick's notice",
+            () => string.Join(" | ", window.MessageWidgets.Select(r => r.Message)));
+        Assert.Contains(window.MessageWidgets, r => r.Message.Contains("Bob") && r.Message.Contains("120"));
+        Until(() => window.Users.Count == 3, "the list without the kicked player");
+        // The muted player's line is not relayed.
+        bob.SendChatMessage(bob.MainChannel, "muted line", null);
+        Host.Frames(30);
+        Thread.Sleep(200);
+        Host.Frames(10);
+        Assert.DoesNotContain(window.MessageWidgets, r => Text(r) == "muted line");
+    }
+
+    [Fact]
+    public void The_keys_work_the_player_list_tab_to_it_arrows_between_buttons_return_presses_escape_steps_back()
+    {
+        Application.Current.SystemLanguage = SystemLanguage.English;
+        int port = Server().Port;
+        var players = new[] { "Bob", "Cid" }.Select(name => OtherPlayer(name, port)).ToArray();
+        Until(() => players.All(p => p.Inited), "the other players' start-up");
+        foreach (var p in players)
+            p.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
+        if (Velkars.Engine.UI.Events.EventSystem.Current == null)
+            Velkars.Engine.UI.Events.EventSystem.Create();
+        var (window, _) = Panel(port, ModeratorToken);
+        Until(() => window.Users.Count == 3, "the three players in the list");
+        window.ShowMenu = true;
+        Host.Frames(3);
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        void Tap(Velkars.Engine.Input.KeyCode key)
+        {
+            keys.SetKey(key, true);
+            Host.Frames(1);
+            keys.SetKey(key, false);
+            Host.Frames(2);
+        }
+        var rows = window.UserRows.ToList();
+        GameObject? Chosen() => Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject;
+
+        Tap(Velkars.Engine.Input.KeyCode.Tab);
+        Assert.True(window.ShowingPlayers);
+        Assert.Same(rows[1].Write!.GameObject, Chosen());   // the first other player's first button
+        Tap(Velkars.Engine.Input.KeyCode.RightArrow);
+        Tap(Velkars.Engine.Input.KeyCode.RightArrow);
+        Assert.Same(rows[1].Kick!.GameObject, Chosen());
+        Tap(Velkars.Engine.Input.KeyCode.DownArrow);
+        Assert.Same(rows[2].Kick!.GameObject, Chosen());
+        Tap(Velkars.Engine.Input.KeyCode.DownArrow);        // the last row: the choice stays
+        Tap(Velkars.Engine.Input.KeyCode.UpArrow);
+        Tap(Velkars.Engine.Input.KeyCode.UpArrow);          // the player's own row has no buttons: the choice stays on Bob's
+        Assert.Same(rows[1].Kick!.GameObject, Chosen());
+        for (int i = 0; i < 4; i++)
+            Tap(Velkars.Engine.Input.KeyCode.LeftArrow);
+        Assert.Same(rows[1].Write!.GameObject, Chosen());
+        Tap(Velkars.Engine.Input.KeyCode.Return);
+        Assert.False(window.ShowingPlayers);
+        Assert.Equal(rows[1].User!.Token, window.PrivateTarget?.Token);
+
+        // Escape steps back: the private line, then (from the list) the lines, then the panel closes.
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.Null(window.PrivateTarget);
+        Assert.True(window.ShowMenu);
+        Tap(Velkars.Engine.Input.KeyCode.Tab);
+        Assert.True(window.ShowingPlayers);
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.False(window.ShowingPlayers);
+        Assert.True(window.ShowMenu);
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.False(window.ShowMenu);
     }
 
     /// <summary>Rows of received messages: own only by the sender token, premium by the mark, everything literal.</summary>

@@ -104,6 +104,7 @@ public sealed class RoomChatTests : ClientWorld
     [Fact]
     public void Two_players_in_one_room_see_each_others_lines_with_the_sender_the_server_recorded()
     {
+        using var log = new Velkars.Testing.LogCapture();
         var (ann, annChat) = Player("Ann");
         var (bob, bobChat) = Player("Bob");
         bob.SetPlayerProperties(new PropertyTable { [UIChatbox.VipProperty] = true });
@@ -124,6 +125,8 @@ public sealed class RoomChatTests : ClientWorld
         Pump(() => annChat.Rows.Count == 3);
         string text = annChat.Rows[2].Line["[ffff00] [Bob] [VIP] [ffffff]".Length..];
         Assert.Equal("[2J" + new string('x', Velkars.Chat.ChatText.MaxTypedLength - 3), text);
+        // The chat's frames run quietly: no warning from it at a battle's start or later.
+        Assert.DoesNotContain(log.Messages, m => m.Text.Contains(nameof(UIChatbox), StringComparison.Ordinal));
     }
 
     [Fact]

@@ -191,6 +191,26 @@ public class LevelDressingTests : BattleWorld
         Assert.All(view.Items.Where(i => !strips.Contains(i)), i => Assert.Null(i.Lightmap));
     }
 
+    [Theory]
+    [InlineData(LevelContent.Coast)]
+    [InlineData(LevelContent.Islands)]
+    public void The_harbour_piers_run_from_the_quay_out_over_the_sea(string level)
+    {
+        Load(level, 1);
+        var ground = LevelContent.Current!.Terrain;
+        var piers = EngineObject.FindObjectsOfType<Velkars.Engine.Physics.BoxCollider>().Where(c => c.GameObject.Name == "Pier").ToList();
+        Assert.Equal(3, piers.Count);
+        foreach (var pier in piers)
+        {
+            var t = pier.Transform;
+            float half = Velkars.Content.WorldScale.Of(pier.Size.Z / 2);   // the collider's size is in the level's metres
+            var seaEnd = t.Position - t.Forward * half;
+            var quayEnd = t.Position + t.Forward * half;
+            Assert.True(ground.HeightAt(seaEnd.X, seaEnd.Z) < 0f, $"a pier of {level} ends at {seaEnd} over ground {ground.HeightAt(seaEnd.X, seaEnd.Z)}");
+            Assert.True(ground.HeightAt(quayEnd.X, quayEnd.Z) > 0f, $"a pier of {level} starts at {quayEnd} in the water");
+        }
+    }
+
     [Fact]
     public void The_harbour_buoys_bob_the_lighthouse_lamps_sweep_the_windsock_swings_and_the_roof_fans_turn()
     {

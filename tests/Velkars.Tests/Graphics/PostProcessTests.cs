@@ -68,11 +68,48 @@ public class PostProcessTests : ClientWorld
     private sealed class BlitRecorder : IGraphicsDevice
     {
         public readonly List<(Texture Source, RenderTexture? Destination, bool Reducing)> Blits = new();
+        /// <summary>Each copy's glow threshold when the glow variant was on, else null.</summary>
+        public readonly List<float?> Glows = new();
         public int ScreenWidth => 1280;
         public int ScreenHeight => 720;
         public void Render(RenderView view) { }
-        public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
+        public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea)
+        {
             Blits.Add((source, destination, material?.IsKeywordEnabled(BlurModule.ReduceKeyword) == true));
+            Glows.Add(material?.IsKeywordEnabled(BlurModule.GlowKeyword) == true ? material.GetFloat("_Threshold") : null);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.6f, 2)]
+    [InlineData(0f, 1)]
+    public void The_bloom_threshold_is_worked_out_in_the_blur_s_last_pass_at_the_reduced_size(float intensity, int passes)
+    {
+        var recorder = new BlitRecorder();
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        Velkars.Engine.Rendering.Graphics.Device = recorder;
+        try
+        {
+            PostProcessShaders.Register();
+            var blur = new BlurModule { Intensity = intensity };
+            var bloom = new RenderTexture(160, 90, 0);
+            blur.BlurInto(bloom, new RenderTexture(1280, 720), 0.68f);
+            Assert.Equal(passes, recorder.Blits.Count);
+            // Only the pass into the small buffer keeps the glow (without a blur, the one reducing pass does).
+            Assert.Same(bloom, recorder.Blits[^1].Destination);
+            Assert.Equal(0.68f, recorder.Glows[^1]);
+            Assert.All(recorder.Glows.SkipLast(1), g => Assert.Null(g));
+            Assert.True(recorder.Blits[0].Reducing);
+            // Left off afterwards, so a plain blur with the same program keeps every colour.
+            Assert.False(blur.RenderMaterial!.IsKeywordEnabled(BlurModule.GlowKeyword));
+            recorder.Glows.Clear();
+            blur.BlurInto(bloom, new RenderTexture(1280, 720));
+            Assert.All(recorder.Glows, g => Assert.Null(g));
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+        }
     }
 
     [Fact]

@@ -40,21 +40,28 @@ public class QualityAtOnceTests : BattleWorld
     }
 
     [Fact]
-    public void The_levels_physics_follow_the_device_class_judge_only_when_it_is_registered()
+    public void The_levels_physics_step_follows_the_quality_service_the_start_up_registers_and_the_judge_when_there_is_one()
     {
         var manager = Spawn<QnQualitySettingsManager>();
         Root.RegisterInstance<IQualitySettingsManager>(manager);
         Host.Frames(1);
-        manager.SetQualityByUserChoice(0);
-        float tuned = Time.FixedDeltaTime;
+        manager.SetQualityByUserChoice(1);
         LevelContent.Register();
         EnterRoom(RoundType.KR_DEATHMATCH);
         Assert.True(SceneManager.LoadScene(LevelContent.BattleLevels[0].Name));
         Host.Frames(2);
         var physics = EngineObject.FindObjectOfType<QualityDependentPhysics>();
         Assert.NotNull(physics);
-        Assert.Null(physics!.Manager);
-        Assert.Equal(tuned, Time.FixedDeltaTime);
+        Assert.Same(manager, physics!.Followed);
+        Assert.Equal(1f / 60f, Time.FixedDeltaTime, 5);
+        Assert.Equal(6, Velkars.Engine.Physics.Physics.DefaultSolverIterations);
+        foreach (int level in new[] { 0, 2, 0, 1 })
+        {
+            manager.SetQualityByUserChoice(level);
+            Assert.Equal(level == 0 ? 1f / 30f : 1f / 60f, Time.FixedDeltaTime, 5);
+            Assert.Equal(level == 0 ? 3 : 6, Velkars.Engine.Physics.Physics.DefaultSolverIterations);
+        }
+        Assert.DoesNotContain(Errors, e => e.Contains("Cannot resolve dependency"));
 
         var judge = Spawn<QualitySettingsManager>();
         EngineObject.DontDestroyOnLoad(judge.GameObject);
@@ -62,6 +69,7 @@ public class QualityAtOnceTests : BattleWorld
         Host.Frames(1);
         Assert.True(SceneManager.LoadScene(LevelContent.BattleLevels[0].Name));
         Host.Frames(2);
+        Assert.Same(judge, EngineObject.FindObjectOfType<QualityDependentPhysics>()!.Followed);
         judge.SetQualityByUserChoice(0);
         Assert.Equal(1f / 30f, Time.FixedDeltaTime, 5);
         judge.SetQualityByUserChoice(2);

@@ -59,13 +59,21 @@ public class TargetMarksTests : VehicleWorld
         Assert.Equal("Point", mark.LabelText);
         Assert.Equal(45f, mark.ImageSize.X, 1);
 
-        target.Position = new Vector3(40, 10, -100);
-        Host.Step();
-        var p = mark.ScreenPosition;
-        Assert.InRange(p.X, _manager._leftOffset, Screen.Width - _manager._rightOffset);
-        Assert.InRange(p.Y, _manager._bottomOffset, Screen.Height - _manager._topOffset);
-        Assert.True(p.X <= _manager._leftOffset + 0.01f || p.X >= Screen.Width - _manager._rightOffset - 0.01f ||
-                    p.Y <= _manager._bottomOffset + 0.01f || p.Y >= Screen.Height - _manager._topOffset - 0.01f, $"{p} not on the border");
+        // Behind, and far above (where the top edge had cut the icon and its distance in half): the whole marker,
+        // its icon with the distance above and the name below, stands inside the margins, against one of them.
+        foreach (var behind in new[] { new Vector3(40, 10, -100), new Vector3(0, 400, 20) })
+        {
+            target.Position = behind;
+            Host.Step();
+            var p = mark.ScreenPosition;
+            float half = mark.ImageSize.Y / 2, text = mark._distance!.FontSize * 1.25f + 2;
+            float left = p.X - half, right = p.X + half, bottom = p.Y - half - text, top = p.Y + half + text;
+            const float e = 0.01f;
+            Assert.True(left >= _manager._leftOffset - e && right <= Screen.Width - _manager._rightOffset + e, $"{p}: cut at a side");
+            Assert.True(bottom >= _manager._bottomOffset - e && top <= Screen.Height - _manager._topOffset + e, $"{p}: cut at the top or bottom");
+            Assert.True(left <= _manager._leftOffset + e || right >= Screen.Width - _manager._rightOffset - e ||
+                        bottom <= _manager._bottomOffset + e || top >= Screen.Height - _manager._topOffset - e, $"{p} not on the border");
+        }
     }
 
     [Fact]

@@ -293,6 +293,48 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal("HangarGrade", editor._lutTexture2D!.Name);
     }
 
+    [Fact]
+    public void The_pilot_by_the_hangar_stand_turns_his_head_to_the_mouse_pointer_within_his_necks_reach()
+    {
+        HangarScene.Register();
+        Menu();
+        for (int i = 0; i < 200 && EngineObject.FindObjectOfType<CursorHit>() == null; i++)
+            Host.Step();   // the hangar loads beside the menu
+        var hit = EngineObject.FindObjectOfType<CursorHit>()!;
+        var head = hit.headLookVehicle!;
+        Assert.Equal(HangarPilot.HeadName, head.GameObject.Name);
+        Assert.Null(hit.headLookHelicopter);   // a jet on the stand: no chin gun
+        var camera = EngineObject.FindObjectOfType<KR_LodoutCamera>()!.GetComponent<Camera>()!;
+        var mouse = Velkars.Engine.Input.InputSystem.Current.AddSource("hangar pointer");
+        try
+        {
+            float w = Velkars.Engine.Platform.Screen.Width, h = Velkars.Engine.Platform.Screen.Height;
+            // Where the head looks, seen from the hangar camera: its forward's sideways and upward parts.
+            Vector2 Looks((float X, float Y) at)
+            {
+                mouse.MoveMouse(new Vector2(at.X * w, at.Y * h));
+                for (int i = 0; i < 60; i++)
+                    Host.Step();
+                Vector3 ahead = head.Transform.Forward;
+                return new Vector2(Vector3.Dot(ahead, camera.Transform.Right), Vector3.Dot(ahead, camera.Transform.Up));
+            }
+            Vector2 left = Looks((0.3f, 0.45f)), right = Looks((0.7f, 0.45f)), up = Looks((0.62f, 0.95f));
+            Assert.True(left.X < right.X - 0.3f, $"looking left {left}, right {right}");
+            Assert.True(up.Y > right.Y + 0.2f, $"looking up {up}, level {right}");
+            // The pointer's point lies on its ray from the camera, as far out as the aircraft.
+            Velkars.Engine.Maths.Ray ray = camera.ScreenPointToRay(new Vector3(0.62f * w, 0.95f * h, 0));
+            Vector3 off = hit.Transform.Position - ray.Origin;
+            Assert.True(Vector3.Cross(off, ray.Direction).Length() < 0.01f, "the target is on the pointer's ray");
+            // However far behind him the pointer is, the head stays within the neck's turn of facing ahead.
+            Looks((0.01f, 0.01f));
+            Assert.InRange(Velkars.Engine.Maths.Quat.Angle(head.Rest, head.Transform.LocalRotation), 0f, HangarPilot.NeckTurn + 0.5f);
+        }
+        finally
+        {
+            Velkars.Engine.Input.InputSystem.Current.Remove(mouse);
+        }
+    }
+
     /// <summary>Keeps what each camera draw and each full-screen pass was given.</summary>
     private sealed class DrawRecorder : IGraphicsDevice
     {
@@ -306,7 +348,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
     }
 
     [Fact]
-    public void The_hangar_floor_mirrors_the_aircraft_under_it_and_lays_the_mirror_over_the_picture()
+    public void The_hangar_floor_mirrors_the_aircraft_under_it_lays_the_mirror_over_the_picture_and_fits_a_resized_window()
     {
         HangarScene.Register();
         Menu();
@@ -342,6 +384,25 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Same(mirror.m_RenderTarget, laid.Source);
         Assert.Null(laid.Destination);   // over the hangar camera's own picture
         Assert.Equal(BlendMode.Additive, laid.Material!.Shader.Blend);
+
+        // A resized window gets a mirror of its new size, the old buffer let go.
+        var before = mirror.m_RenderTarget!;
+        var screen = Velkars.Engine.Platform.Screen.Backend;
+        Velkars.Engine.Platform.Screen.Backend = new Velkars.Engine.Platform.HeadlessScreen(1600, 900);
+        Velkars.Engine.Rendering.Graphics.Device = recorder;
+        try
+        {
+            Host.Step();
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+            Velkars.Engine.Platform.Screen.Backend = screen;
+        }
+        int d = Math.Max(1, mirror.DivideTextureQuality);
+        Assert.NotSame(before, mirror.m_RenderTarget);
+        Assert.Equal((1600 / d, 900 / d), (mirror.m_RenderTarget!.Width, mirror.m_RenderTarget.Height));
+        Assert.Same(mirror.m_RenderTarget, recorder.Blits.Last(b => b.Material?.Shader == Velkars.Graphics.PostProcessing.PostProcessShaders.MirrorFloor).Source);
     }
 
     [Fact]
@@ -507,5 +568,41 @@ public sealed class MenuSceneWiringTests : StoreWorld
         states.ChangeState(UserInterfaceState.PremiumMenu, true);
         Host.Frames(1);
         Assert.False(overlay.ActiveInHierarchy);
+    }
+    [Fact]
+    public void The_pilot_screen_opens_the_skill_tree_and_escape_leads_back_to_the_menu()
+    {
+        Velkars.Debug.Scenes.SkillTreeScene.Register();
+        Menu();
+        var states = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+        states.ChangeState(UserInterfaceState.PlayerInfo, true);
+        Host.Frames(1);
+        var pilot = EngineObject.FindObjectOfType<MainMenuUiPlayerInfoPanelBehaviour>()!;
+        var entry = pilot.SkillTreeButton!;
+        Assert.True(entry.GameObject.ActiveInHierarchy && entry.Interactable);
+        Assert.Equal(MenuTexts.Get("SKILL_TREE"), entry.Transform.Find("Text")!.GetComponent<Text>()!.Value);
+
+        entry.OnClick.Invoke();
+        Host.Frames(3);
+        Assert.Equal(Velkars.Debug.Scenes.SkillTreeScene.Name, SceneManager.ActiveSceneName);
+        var screen = EngineObject.FindObjectOfType<Velkars.Progression.Skills.SkillUIBehaviour>()!;
+        Assert.NotEmpty(screen.SkillItems);
+        var points = EngineObject.FindObjectOfType<Velkars.Progression.Skills.SkillSystemPointsCollector>()!;
+        int balance = points.SkillPoints;
+
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        void Tap(Velkars.Engine.Input.KeyCode key)
+        {
+            keys.SetKey(key, true);
+            Host.Frames(1);
+            keys.SetKey(key, false);
+            Host.Frames(2);
+        }
+        Tap(Velkars.Engine.Input.KeyCode.L);   // the trying key of the tree on its own gives nothing here
+        Assert.Equal(balance, points.SkillPoints);
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Host.Frames(2);
+        Assert.Null(EngineObject.FindObjectOfType<Velkars.Progression.Skills.SkillUIBehaviour>());
+        Assert.NotNull(EngineObject.FindObjectOfType<MainMenuUiState>());   // the menu again
     }
 }

@@ -250,6 +250,39 @@ public sealed class MenuTutorialTests : CommandWorld
     }
 
     [Fact]
+    public void The_key_that_hides_a_tap_step_does_not_also_press_the_hubs_default_button()
+    {
+        LaunchState.IsFirstEnter = true;
+        if (Engine.UI.Events.EventSystem.Current == null)
+            Engine.UI.Events.EventSystem.Create();
+        var canvas = Velkars.UI.ScreenParts.MakeCanvas("Hub", 10);
+        int pressed = 0;
+        var play = Velkars.UI.MenuLook.Button(canvas.Transform, "Play", "PLAY", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 80));
+        play.IsDefault = true;
+        play.OnClick.AddListener(() => pressed++);
+        var keys = Engine.Input.InputSystem.Current.AddSource("keys");
+        void Return()
+        {
+            keys.SetKey(Engine.Input.KeyCode.Return, true);
+            keys.SetKey(Engine.Input.KeyCode.Return, false);
+            Frames(2);
+        }
+        try
+        {
+            var tutorial = Tutorial(Step(Reason.Nothing, Reason.PressedAnything), Step(Reason.Nothing, Reason.Nothing));
+            Return();   // hides the speech and ends its step, and only that
+            Assert.Equal(1, tutorial.step);
+            Assert.Equal(0, pressed);
+            Return();   // the next step holds no keys: Return presses the button again
+            Assert.Equal(1, pressed);
+        }
+        finally
+        {
+            Engine.Input.InputSystem.Current.Remove(keys);
+        }
+    }
+
+    [Fact]
     public void Any_key_hides_a_tap_step_and_ends_it_but_a_press_of_skip_does_not()
     {
         LaunchState.IsFirstEnter = true;
@@ -482,10 +515,18 @@ public sealed class MenuTutorialUpgradeTests : Velkars.Tests.Store.StoreWorld
         Assert.Null(MenuTutorial.SkipCopyIn(view));
         Assert.False(view.GameObject.ActiveSelf);
 
-        // An upgrade already taken in this run: a step shown by it shows at once, one ended by it ends at once.
+        // An upgrade already taken in this run: a step shown by it shows as soon as the upgrade's notice is closed
+        // (never beside it), and one ended by it ends at once.
         EngineObject.DestroyImmediate(tutorial.GameObject);
         PlayerPrefsProxy.SetInt(MenuTutorial.StepKey, 0);
         var again = Tutorial(Step(Reason.FinishedUpgrade, Reason.FinishedUpgrade), Step(Reason.Nothing, Reason.Nothing));
+        Host.Step();
+        Assert.True(upgrades.DialogController.FinishedPopup!.GameObject.ActiveSelf, "the upgrade's notice");
+        Assert.Equal(0, again.step);
+        Assert.Contains(Infos, m => m == string.Format(MenuTutorial.StepWaitsMessage, 0));
+        upgrades.DialogController.HideUpgradeFinishPopup();
+        Host.Step();
+        Host.Step();
         Assert.Equal(1, again.step);
     }
 }

@@ -315,15 +315,19 @@ public class DailyRewardsTests : CommandWorld
         Host.Frames(2);
         int soft = Money.Soft, hard = Money.Hard;
         var popups = RewardsPopupsController.Instance!;
-        Pointer.getRewardButton!.Press();
+        // The screen's one CLAIM (the claim panel's; the pointer's own is out of sight).
+        Assert.False(Pointer.getRewardButton!.GameObject.ActiveInHierarchy);
+        Assert.True(Panel.btnClaim!.GameObject.ActiveInHierarchy);
+        Panel.btnClaim.Press();
         Host.Frames(1);
-        Assert.Equal(soft + Defs.VelkarsDailyRewardDefs[3].Amount, Money.Soft);   // day 4
+        int dayFour = Defs.VelkarsDailyRewardDefs[3].Amount;
+        Assert.Equal(soft + dayFour, Money.Soft);
         Assert.Equal(hard, Money.Hard);
-        Assert.True(popups.IsShown);
-        Assert.Equal(Defs.VelkarsDailyRewardDefs[3].Amount.ToString(), popups.coinsAmountText!.Value);
+        Assert.True(Panel.panelReward!.ActiveSelf);
+        Assert.Equal(DailyRewardsInterface.ClaimText(dayFour), Panel.txtReward!.Value);
         Assert.Equal(4, Track.LastClaimedDay);
-        // Its Get closes the whole screen.
-        popups.getBtn!.Press();
+        // Its Close closes the whole screen.
+        Panel.panelReward.GetComponentInChildren<MainMenuUiPanelReward>()!.OnClickClose();
         Host.Frames(2);
         Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
 
@@ -332,7 +336,7 @@ public class DailyRewardsTests : CommandWorld
         Host.Frames(1);
         Panel.OnClaimClick();
         Host.Frames(1);
-        Assert.Equal(soft + Defs.VelkarsDailyRewardDefs[3].Amount, Money.Soft);
+        Assert.Equal(soft + dayFour, Money.Soft);
         Assert.False(Panel.panelReward!.ActiveSelf);
         Pointer.getRewardButton!.Press();   // the pointer now shows the countdown, but a stale press pays nothing either
         Assert.Equal(4, Track.LastClaimedDay);

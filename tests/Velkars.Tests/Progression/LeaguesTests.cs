@@ -135,7 +135,7 @@ public sealed class LeaguesTests : CommandWorld
         client.Login(Guid.NewGuid(), "Ace", "", false);
         client.Update();
         Assert.Empty(Lane);
-        Assert.Equal(4, log.Warnings.Count(w => w == RequestQueue.NotAllowedInOfflineMode));
+        Assert.Equal(4, log.Warnings.Count(w => w.StartsWith(RequestQueue.NotAllowedInOfflineMode + ": ", StringComparison.Ordinal)));
         Assert.Null(client.DivisionRanks);
     }
 

@@ -96,6 +96,34 @@ public class LeaguesSampleTests : BackendWorld
     }
 
     [Fact]
+    public void In_the_sample_scene_a_score_asks_for_the_lists_once_the_backend_has_it_and_they_show_it_at_once()
+    {
+        UseBackend();
+        StartIn(LeaguesInitializer.SceneName);
+        Assert.True(Until(() => LeaguesInitializer.InitCompleted), string.Join("\n", Errors));
+        Assert.True(Velkars.Engine.Scenes.SceneManager.LoadScene(LeaguesExampleScene.Name));
+        DebugToolbar? toolbar = null;
+        Assert.True(Until(() => (toolbar = EngineObject.FindObjectOfType<DebugToolbar>()) is { _leagueScreen.Client.DivisionRanks: not null }),
+            string.Join("\n", Errors));
+        LeaguesClient client = toolbar!._leagueScreen!.Client!;
+        var processor = Root.Resolve<CommandProcessor>()!;
+        LeaguePlayerInfo[] before = client.DivisionRanks!;
+
+        toolbar._btnScore!.OnClick.Invoke();
+        // The lists are not asked for before the backend has taken the score's batch.
+        Assert.True(toolbar.WaitingForSerial > processor.AcknowledgedSerial);
+        Host.Frames(1);
+        Assert.Same(before, client.DivisionRanks);
+        Assert.True(Until(() => !ReferenceEquals(before, client.DivisionRanks)), string.Join("\n", Errors));
+        Assert.True(processor.AcknowledgedSerial >= Root.Resolve<ISharedLogic>()!.CommandSerialNumber);
+        Assert.Equal(0, toolbar.WaitingForSerial);
+        // The first lists after the click already hold the new score.
+        LeaguePlayerInfo me = Assert.Single(client.DivisionRanks!, p => p.PlayerId == client.PlayerId);
+        Assert.Equal(toolbar.LastScore, me.Score);
+        Assert.DoesNotContain(Warnings, w => w.Contains("has not accepted", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_no_backend_answering_the_start_up_waits_without_a_player_state()
     {
         UseBackend("http://127.0.0.1:1");

@@ -231,7 +231,9 @@ public sealed class RequestQueueTests : BackendWorld
         Config.UseLocalState = true;
         RequestQueue q = Queue;
         Assert.Null(SendInit());
-        Assert.Contains(RequestQueue.NotAllowedInOfflineMode, Warnings);
+        Assert.Null(SendInit());
+        // Said once for the call, with its name, however often it is refused.
+        Assert.Single(Warnings, w => w == RequestQueue.NotAllowedInOfflineMode + ": " + RequestQueue.InitMethod);
 
         Config.UseLocalState = false;
         q.Freeze();

@@ -162,13 +162,19 @@ public class WidgetsTests : UIWorld
     [InlineData("item_f16", SpriteIcons.Shape.Aircraft, "F16")]
     [InlineData("missile_r77", SpriteIcons.Shape.Missile, "R77")]
     [InlineData("chest", SpriteIcons.Shape.Box, "CHE")]
+    [InlineData("reward_landing", SpriteIcons.Shape.Star, "LANDING")]   // a reward's word whole, not "LAN"
+    [InlineData("reward_kill", SpriteIcons.Shape.Aircraft, "KILL")]
     public void Drawn_icons_take_their_shape_and_label_from_the_name(string name, SpriteIcons.Shape shape, string label)
     {
         Assert.Equal(shape, SpriteIcons.ShapeOf(name));
         Assert.Equal(label, SpriteIcons.LabelOf(name, shape));
         var tex = (Texture2D)SpriteIcons.Make(name).Texture;
-        int opaque = tex.GetPixels32().Count(p => p.A > 0);
+        var pixels = tex.GetPixels32();
+        int opaque = pixels.Count(p => p.A > 0);
         Assert.InRange(opaque, 200, SpriteIcons.Size * SpriteIcons.Size - 200);   // a shape, not a blank or full square
+        // The label fits the icon: its outermost columns stay clear, so no letter is cut at the edge.
+        for (int y = 0; y < SpriteIcons.Size; y++)
+            Assert.True(pixels[y * tex.Width].A == 0 && pixels[y * tex.Width + tex.Width - 1].A == 0, $"{name}: the label touches the edge in row {y}");
     }
 
     [Fact]

@@ -322,13 +322,21 @@ public class PilotInputTests : VehicleWorld
         _src.MoveMouse(new Vector2(100, Screen.Height - 100));
         _src.SetMouseButton(0, true);
         _src.SetMouseButton(1, true);
-        Host.Step(0.02f);
-        Assert.False(v._controlFirePrimary);
-        Assert.False(v._controlFireSecodary);
+        for (int i = 0; i < 10; i++)
+        {
+            Velkars.Common.PointerClaim.Claim(window, new Engine.Rendering.Rect(0, 0, 200, 200));
+            Host.Step(0.02f);
+            Assert.False(v._controlFirePrimary);
+            Assert.False(v._controlFireSecodary);
+        }
+        // Nor does the pointer over the window steer: the aim stays at the screen's centre, where it was.
+        Assert.Equal(0f, v._controlOrientX, 3);
+        Assert.Equal(0f, v._controlOrientY, 3);
 
         Host.Step(0.02f);   // not claimed again: the claim lapses
         Host.Step(0.02f);
         Assert.True(v._controlFirePrimary);
+        Assert.True(v._controlOrientX < -0.05f, $"the free pointer at the top left steers left again: {v._controlOrientX}");
         Velkars.Common.PointerClaim.Release(window);
     }
 

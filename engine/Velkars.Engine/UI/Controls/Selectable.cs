@@ -258,8 +258,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     /// <summary>
-    /// The usable control the selection moves to in a screen direction: of those whose centre lies ahead, the one
-    /// with the best ratio of alignment to squared distance; null when there is none.
+    /// The usable control the selection moves to in a screen direction: of those whose centre lies ahead (and, while
+    /// a dialog is open, inside it), the one with the best ratio of alignment to squared distance; null when there is none.
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
@@ -273,6 +273,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         {
             if (other == this || !other.IsActiveAndEnabled || !other.IsInteractable() || !other.Navigation)
                 continue;
+            if (!Events.ModalScope.KeysReach(other.GameObject))
+                continue;   // an open dialog keeps the focus inside it
             Vector2 to = other.ScreenCentre() - from;
             float along = Vector2.Dot(direction, to);
             if (along <= 0)

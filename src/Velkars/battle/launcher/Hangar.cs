@@ -9,6 +9,7 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
+using Velkars.Links;
 
 namespace Velkars.Battle.Launcher;
 
@@ -94,7 +95,7 @@ public class Hangar : RoomCallbacksBehaviour
         set
         {
             _modeType = value;
-            AnalyticsHelpers.CurrentGameMode = value;
+            BattleAnalytics.Current.CurrentGameMode = value;
             _modeRequests++;
             _inGameModeTimer?.InitializeTimerByRound(value);
             OnRoundTypeChanged(value);
@@ -143,7 +144,7 @@ public class Hangar : RoomCallbacksBehaviour
         client.IsMessageQueueRunning = true;
         RoomConnection.ApplyPlayerName();
         Log.Info("Analytics: Hangar_Starts");
-        AnalyticsHelpers.SendHangarStartsAnalytics();
+        BattleAnalytics.Current.SendHangarStartsAnalytics();
     }
 
     protected override void OnDestroy()
@@ -220,7 +221,7 @@ public class Hangar : RoomCallbacksBehaviour
         TryStartMode(() => GoOffline(raid: true));
     }
 
-    /// <summary>A deathmatch alone, in a closed offline room (the menu's play button without a connection).</summary>
+    /// <summary>A deathmatch against bots, in a closed offline room (the menu's play button without a connection).</summary>
     public void PlayOfflineDeathmatch()
     {
         ModeType = RoundType.KR_DEATHMATCH;
@@ -236,8 +237,8 @@ public class Hangar : RoomCallbacksBehaviour
     /// <summary>The pre-battle offer gate: the premium-for-an-advert offer when it is valid, else the mode at once.</summary>
     public void TryStartMode(Action action) => OfferGate(action);
 
-    /// <summary>The offer gate the launcher goes through (the premium-for-an-advert dialog's; replaced by tests).</summary>
-    public static Action<Action> OfferGate = Velkars.Store.VipByAdsDialog.TryStartMode;
+    /// <summary>The offer gate the launcher goes through: the premium-for-an-advert dialog's, set at start-up (the mode at once before); replaced by tests.</summary>
+    public static Action<Action> OfferGate = start => start();
 
     /// <summary>A protected room was joined: its offer comes once the room service has taken the password.</summary>
     [NonSerialized] private bool _offerOnEntry;
@@ -573,15 +574,15 @@ public class Hangar : RoomCallbacksBehaviour
         _startLevel = level;
         BattleScene.Expect(level);
         Log.Info("Entering the battle on level " + level);
-        AnalyticsHelpers.IsCustomGame = IsCustomGame;
+        BattleAnalytics.Current.IsCustomGame = IsCustomGame;
         // The battle's kind is the room's, whatever was chosen last in the menu (a custom game or a listed room
         // chooses none).
         var roomMode = GameMode.RoomMode(client.CurrentRoom);
         if (roomMode == RoundType.UNDEFINED && offlineRoomProperties != null)
             roomMode = GameMode.RoomMode(offlineRoomProperties);
         if (roomMode != RoundType.UNDEFINED)
-            AnalyticsHelpers.CurrentGameMode = roomMode;
-        AnalyticsHelpers.SendAnalyticsBattleStart();
+            BattleAnalytics.Current.CurrentGameMode = roomMode;
+        BattleAnalytics.Current.SendAnalyticsBattleStart();
         SceneLoadOperation? load = SceneManager.LoadSceneAsync(level);
         if (load == null)
         {

@@ -6,6 +6,7 @@ using Velkars.Engine.Scenes;
 using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.UI;
+using Velkars.Links;
 
 namespace Velkars.Battle.Launcher;
 
@@ -89,8 +90,8 @@ public class LoadingScreen : Behaviour
         instance = this;
         DontDestroyOnLoad(GameObject);
         launchTime = Time.Now;
-        Analytic.GameLaunch();
-        Analytic.ShowLoading(SecondsSinceLaunch.ToString(CultureInfo.InvariantCulture));
+        BattleAnalytics.Current.GameLaunch();
+        BattleAnalytics.Current.ShowLoading(SecondsSinceLaunch.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void OnDestroy()

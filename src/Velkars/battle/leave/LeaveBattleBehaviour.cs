@@ -4,6 +4,7 @@ using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Services;
 using Velkars.Vehicles.Respawn;
+using Velkars.Links;
 
 namespace Velkars.Battle.Leave;
 
@@ -89,11 +90,11 @@ public class LeaveBattleBehaviour : Behaviour
         MissionStatus status = StatusFor(type, dead);
         if (IsValid(InGameModeTimer.Instance))
             InGameModeTimer.Instance!.IsActive = false;
-        AnalyticsHelpers.RoundEndsEvent(AnalyticsHelpers.MatchStartTimeStamp == 0 ? 0 : Time.Now - AnalyticsHelpers.MatchStartTimeStamp);
-        AnalyticsHelpers.SendAnalyticByLeaveFromRound(type);
+        BattleAnalytics.Current.RoundEndsEvent(BattleAnalytics.Current.MatchStartTimeStamp == 0 ? 0 : Time.Now - BattleAnalytics.Current.MatchStartTimeStamp);
+        BattleAnalytics.Current.SendAnalyticByLeaveFromRound(type);
         // In these kinds the player's death is the match's end, not a quit: the quit dialog's leave stays an abandon.
         if (DeathEndsMatch(type, dead))
-            AnalyticsHelpers.TrackMatchFinished(status.ToString());
+            BattleAnalytics.Current.TrackMatchFinished(status.ToString());
         Velkars.Hud.UiWinStatus.ShowResult((int)status);
         ResultShown?.Invoke(status);
         yield return new WaitForSecondsRealtime(BannerSeconds);

@@ -39,6 +39,9 @@ public static class RaidContent
 
     private static bool _installed;
 
+    /// <summary>What the raid's store sells: the store's design, set at start-up (nothing before).</summary>
+    public static Func<Store.SpecialStoreEntries> StoreEntries = () => new();
+
     /// <summary>Every level built from now on for a raid room becomes a raid battle.</summary>
     public static void Install()
     {
@@ -48,7 +51,7 @@ public static class RaidContent
         var menuData = DataAsset.Create<HQRaidMenuData>();
         menuData.loadingHelpKeys = ["Loading_tip_raid_1", "Loading_tip_raid_2"];
         menuData._tutorialKeys = ["RaidTutorial_1", "RaidTutorial_2", "RaidTutorial_3"];
-        menuData.store = Store.RaidStoreDesign.Entries();
+        menuData.store = StoreEntries();
         HQRaidMenuData.instance = menuData;
         LevelContent.Built += level =>
         {
@@ -56,10 +59,6 @@ public static class RaidContent
                 Setup(level);
         };
     }
-
-    /// <summary>The play panel's entry into an offline headquarters raid (key 5).</summary>
-    public static void AddMenuEntry(MenuPlayButtons buttons) =>
-        buttons.AddItem<RaidPlayWidget>("OfflineRaid", MenuEntryLabel, KeyCode.Alpha5, RoundType.HQ_RAID).BuildViews();
 
     // ---- design data ----------------------------------------------------------------------------------------
 

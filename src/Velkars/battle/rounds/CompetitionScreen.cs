@@ -10,6 +10,7 @@ using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.UI;
 using Velkars.Vehicles.Respawn;
+using Velkars.Links;
 
 namespace Velkars.Battle.Rounds;
 
@@ -117,7 +118,7 @@ public class CompetitionResultsScreen : Behaviour
     [NonSerialized] private Routine? _timer;
 
     /// <summary>The place reward this showing paid, or none.</summary>
-    public RewardItem? PlaceReward { get; private set; }
+    public IBattleReward? PlaceReward { get; private set; }
 
     /// <summary>The place this showing found (1-based; 0 when the local player is not in the room).</summary>
     public int Place { get; private set; }
@@ -180,10 +181,10 @@ public class CompetitionResultsScreen : Behaviour
         int score = local.GetProperty(CustomProperties.CURRENT_ROUND_SCORE, 0);
         if (score >= 1 && Place > 0)
         {
-            var tracker = RewardTracker.instance;
-            PlaceReward = tracker != null ? tracker.AddRewardFromSL_ByID(CompetitionRewardKey + Place, "", false, false) : null;
+            IBattleRewards rewards = BattleRewards.Current;
+            PlaceReward = rewards.AddRewardFromSL_ByID(CompetitionRewardKey + Place, "", false, false);
             // The line shows what was paid (the returned copy leaves the premium doubling out of the soft amount).
-            if (PlaceReward != null && tracker!.GetTrackedRewards().LastOrDefault() is { } paid)
+            if (PlaceReward != null && rewards.LastTracked is { } paid)
                 PlaceReward = paid;
             Log.Info("Position in compitition: " + Place);
         }
@@ -191,7 +192,7 @@ public class CompetitionResultsScreen : Behaviour
             _rewardText.Value = PlaceReward is { } reward ? RewardLine(reward) : Text("competition_no_reward");
     }
 
-    private static string RewardLine(RewardItem reward)
+    private static string RewardLine(IBattleReward reward)
     {
         var parts = new List<string>();
         int soft = reward.GetRewardValue(CurrencyType.SOFT), hard = reward.GetRewardValue(CurrencyType.HARD), xp = reward.GetRewardValue(CurrencyType.EXPIRIENCE);

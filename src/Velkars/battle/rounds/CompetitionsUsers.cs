@@ -9,6 +9,7 @@ using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
+using Velkars.Links;
 
 namespace Velkars.Battle.Rounds;
 
@@ -238,9 +239,9 @@ public class CompetitionUserView : Behaviour
         if (!player.CustomProperties.ContainsKey(CustomProperties.PLAYER_ROUND.Key()))
             return;
         int rank = GetScore(player, CustomProperties.PLAYER_RANK.Key());
-        if (_playerBadge != null && KR_PlayerInfo.instance is { } info)
+        if (_playerBadge != null && MenuSide.Current.PlayerInfoPresent)
         {
-            Sprite? icon = info.GetRankIconSprite(rank);
+            Sprite? icon = MenuSide.Current.RankIcon(rank);
             _playerBadge.Sprite = icon;
             _playerBadge.GameObject.SetActiveFast(icon != null);
         }

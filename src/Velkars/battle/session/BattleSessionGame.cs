@@ -17,6 +17,7 @@ using Velkars.UI;
 using Velkars.Vehicles;
 using In = Velkars.Engine.Input.Input;
 using KeyCode = Velkars.Engine.Input.KeyCode;
+using Velkars.Links;
 
 namespace Velkars.Battle.Session;
 
@@ -96,7 +97,7 @@ public class BattleSessionGame : NetworkBehaviour
         BattleScene.AddHud();
         _pause = BattlePauseScreen.Build(EndGame);
         _pause.StopsTime = () => Client.OfflineMode;
-        Chat.Room.RoomChatSetup.AddTo(GameObject);
+        MenuSide.Current.AddRoomChat(GameObject);
         instance = this;
     }
 
@@ -336,7 +337,7 @@ public class BattleSessionGame : NetworkBehaviour
         if (Client.OfflineMode)
             return;
         if (!_playerWantsToLeave)
-            AnalyticsHelpers.Disconnect();
+            BattleAnalytics.Current.Disconnect();
         IsDisconnectedByBadConnection = true;
         Exit();
         if (!_playerWantsToLeave)
@@ -368,10 +369,10 @@ public class BattleSessionGame : NetworkBehaviour
         _exited = true;
         string reason = _playerWantsToLeave ? QuitToMenuReason : DisconnectReason;
         // A match that ended with its result was reported then; only a match left before its end is abandoned.
-        if (AnalyticsHelpers.MatchStartTimeStamp != 0)
+        if (BattleAnalytics.Current.MatchStartTimeStamp != 0)
         {
             Log.Info("Analytics: Quit_From_Battle reason=" + reason);
-            AnalyticsHelpers.TrackQuitFromBattle(reason);
+            BattleAnalytics.Current.TrackQuitFromBattle(reason);
         }
         Exited(reason);
         var statistics = Progression.StatisticTracker.Ensure();

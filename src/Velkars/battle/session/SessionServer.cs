@@ -1,6 +1,7 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Services;
+using Velkars.Links;
 
 namespace Velkars.Battle.Session;
 
@@ -65,7 +66,7 @@ public class SessionServer
                 Status = ConnectedStatus;
                 break;
             case StatusCode.Disconnect or StatusCode.TimeoutDisconnect or StatusCode.DisconnectByServerTimeout or StatusCode.DisconnectByServerLogic:
-                AnalyticsHelpers.Disconnect();
+                BattleAnalytics.Current.Disconnect();
                 Status = DisconnectedStatus;
                 break;
             default:

@@ -4,6 +4,7 @@ using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Vehicles;
+using Velkars.Links;
 
 namespace Velkars.Battle.Survival;
 
@@ -150,29 +151,44 @@ public class GameModeSurvival : GameModeBase
             var enemy = i < boats ? EnemyNear(_boats, possiblePower) ?? EnemyNear(_others, possiblePower) : EnemyNear(_others, possiblePower);
             if (enemy == null)
                 continue;
-            var copy = Create(enemy);
+            var copy = SpawnEnemy(enemy, _damageSettings.Evaluate(_wave), used, out bool placed);
             if (copy == null)
                 continue;
-            float multiplier = _damageSettings.Evaluate(_wave);
-            if (copy.GetComponent<AritifitialInteligence>() is { } bot)
-            {
-                bot.SetFireMultiplier(multiplier);
-                var point = SpawnPointSystem.Instance?.GetRespawnPoint((SpawnPointType)bot.SpawnPointType(), used.ToArray()!);
-                used.Add(point);
-                bot.Initialize();
-                if (point == null)
-                {
-                    Log.Error(SpawnPointMissingError + bot.NAME);
-                    _targets.Add(copy);
-                    return;
-                }
-                point.AttachObject(bot.Transform);
-                // The bot's vehicle appears (visible and hittable) where it was placed.
-                if (copy.GetComponent<VehShip>() is { } vehicle)
-                    vehicle.Respawn_MP(bot.Transform.Position, bot.Transform.Rotation);
-            }
             _targets.Add(copy);
+            if (!placed)
+                return;
         }
+    }
+
+    /// <summary>
+    /// Creates an enemy of <paramref name="enemy"/>'s type and, when it is a bot, scales its guns by
+    /// <paramref name="fireMultiplier"/>, lets <paramref name="prepare"/> set it up, places it on a free spawn point
+    /// of its kind (none of <paramref name="used"/>, to which its point is added) and shows it there. None without a
+    /// template; <paramref name="placed"/> is false when no point was free (logged; the enemy stays unplaced).
+    /// </summary>
+    public static GameObject? SpawnEnemy(SurvivalEnemies enemy, float fireMultiplier, List<SpawnPoint?> used, out bool placed,
+        Action<AritifitialInteligence>? prepare = null)
+    {
+        placed = true;
+        var copy = Create(enemy);
+        if (copy == null || copy.GetComponent<AritifitialInteligence>() is not { } bot)
+            return copy;
+        bot.SetFireMultiplier(fireMultiplier);
+        prepare?.Invoke(bot);
+        var point = SpawnPointSystem.Instance?.GetRespawnPoint((SpawnPointType)bot.SpawnPointType(), used.ToArray()!);
+        used.Add(point);
+        bot.Initialize();
+        if (point == null)
+        {
+            Log.Error(SpawnPointMissingError + bot.NAME);
+            placed = false;
+            return copy;
+        }
+        point.AttachObject(bot.Transform);
+        // The bot's vehicle appears (visible and hittable) where it was placed.
+        if (copy.GetComponent<VehShip>() is { } vehicle)
+            vehicle.Respawn_MP(bot.Transform.Position, bot.Transform.Rotation);
+        return copy;
     }
 
     /// <summary>
@@ -184,7 +200,7 @@ public class GameModeSurvival : GameModeBase
         var record = Leave.KillReward.LocalPilot()?.Vehicle?.InstantiationData;
         if (record == null || string.IsNullOrEmpty(record.planeMaterial.name))
             return;
-        var camo = Menu.KR_Customizer.instance.GetItemFromClass(record.planeMaterial.name);
+        var camo = MenuSide.Current.GetItemFromClass(record.planeMaterial.name);
         if (camo != null)
             Menu.KR_LodoutData.instance.shipMaterial = camo;
     }

@@ -65,14 +65,6 @@ public static class SurvivalContent
         };
     }
 
-    /// <summary>The play panel's entry into an offline survival battle (key 3).</summary>
-    public static void AddMenuEntry(MenuPlayButtons buttons)
-    {
-        var entry = buttons.AddItem("OfflineSurvival", MenuEntryLabel, KeyCode.Alpha3, RoundType.KR_SURVIVAL);
-        // The menu tutorial finds the survival entry by this tag.
-        entry.GameObject.AddComponent<Tag>().Tags = [Missions.MenuTutorial.SurvivalGameButtonTag];
-    }
-
     /// <summary>Registers the vehicle templates and the enemy templates (again, for a new engine world).</summary>
     public static void Register()
     {

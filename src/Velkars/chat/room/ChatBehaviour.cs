@@ -17,6 +17,8 @@ public class ChatBehaviour : NetworkBehaviour
 {
     public const string MessageMethod = "MessageRPC";
     public const int ChatMaxMessages = 10;
+    /// <summary>Each shown row is logged after this, so that a run can be followed in its log.</summary>
+    public const string LogPrefix = "Room chat panel: ";
 
     [NonSerialized] private NetworkView? _networkView;
     [NonSerialized] private bool _isEnabled;
@@ -75,6 +77,7 @@ public class ChatBehaviour : NetworkBehaviour
             ChatText.MaxNameLength) + ":</color>";
         var row = Instantiate(MessageReference.GameObject, Content.Position, Content.Rotation).GetComponent<ChatMessage>()!;
         row.Message = shownHeader + " " + ChatText.Literal(message ?? "", ChatText.MaxShownLength);
+        Log.Info(LogPrefix + row.Message);
         row.Index = Messages.Count;
         row.Transform.SetParent(Content, false);
         row.GameObject.SetActive(true);

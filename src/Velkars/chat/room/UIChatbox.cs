@@ -41,7 +41,6 @@ public class UIChatbox : NetworkBehaviour
     public GameObject? Hint;
     [NonSerialized] private readonly List<UIChatMessage> _rows = new();
     [NonSerialized] private bool _open;
-    [NonSerialized] private bool _uncheckedLogged;
 
     public static UIChatbox? instance { get; private set; }
 
@@ -66,11 +65,6 @@ public class UIChatbox : NetworkBehaviour
 
     protected override void Update()
     {
-        if (!_uncheckedLogged)
-        {
-            _uncheckedLogged = true;   // once, and only in the developers' log: players' logs stay quiet at each battle start
-            DevLog.LogWarning("[" + nameof(UIChatbox) + "] Reached unchecked code");
-        }
         if (ChatMute > 0)
             ChatMute = Math.Max(0, ChatMute - Time.DeltaTime);
         if (_open)

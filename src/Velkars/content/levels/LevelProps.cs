@@ -163,8 +163,9 @@ public sealed class LevelProps
     private void Harbour()
     {
         Block(new Vector3(0, -1.5f, 0), new Vector3(360, 3, 110), Concrete);
+        float lighthousePier = 0;
         for (int i = -1; i <= 1; i++)
-            Block(new Vector3(i * 110, -1.5f, -140), new Vector3(22, 3, 200), Concrete); // piers running out to sea
+            lighthousePier = Pier(new Vector3(i * 110, 0, -40));
         for (int i = 0; i < 5; i++)
         {
             var at = new Vector3(-150 + i * 70, 0, 25);
@@ -174,9 +175,38 @@ public sealed class LevelProps
             Crane(new Vector3(-110 + i * 110, 0, -30));
         for (int i = 0; i < 6; i++)
             Block(new Vector3(-160 + i * 18, 0, -10), new Vector3(12, 6, 5), i % 2 == 0 ? Red : new Color(0.2f, 0.4f, 0.7f));
-        Lighthouse(new Vector3(110, 0, -245));
+        Lighthouse(new Vector3(110, 0, lighthousePier + 8));   // at the end of the last pier
         for (int i = 0; i < 4; i++)
             Buoy(AtSea(new Vector3(-190 + i * 120, 0, -300 - (i % 2) * 25)), i % 2 == 0 ? Red : new Color(0.15f, 0.6f, 0.25f), i);
+    }
+
+    /// <summary>Metres a pier runs on past the first water deep enough for a boat, so its end stands over the sea.</summary>
+    public const float PierOverWater = 40f;
+
+    /// <summary>
+    /// A pier from the quay at <paramref name="root"/> out to sea (along the site's −Z), at least 200 m long and on past
+    /// the shore the site's levelled ground pushed out, its deck on legs wherever it stands over water; returns where it
+    /// ends (site Z).
+    /// </summary>
+    private float Pier(Vector3 root)
+    {
+        float end = root.Z - 200f;
+        if (_heightAt != null)
+            end = MathF.Max(root.Z - 700f, MathF.Min(end, AtSea(root).Z - PierOverWater));
+        float length = root.Z - end;
+        Block(new Vector3(root.X, -1.5f, root.Z - length / 2), new Vector3(22, 3, length), Concrete, name: "Pier");
+        if (_heightAt == null)
+            return end;
+        for (float z = root.Z - 20f; z > end; z -= 40f)
+        {
+            var world = _origin + Vector3.Transform(new Vector3(root.X, 0, z), _heading);
+            float seabed = _heightAt(world.X, world.Z) - _origin.Y;
+            if (seabed > -4f)
+                continue;
+            foreach (float side in (ReadOnlySpan<float>)[-8f, 8f])
+                Cylinder(new Vector3(root.X + side, (seabed - 1.5f) / 2, z), 1.2f, -1.5f - seabed, Concrete, Quaternion.Identity);
+        }
+        return end;
     }
 
     /// <summary>
@@ -434,11 +464,11 @@ public sealed class LevelProps
     }
 
     /// <summary>A box standing on <paramref name="at"/> (its base centre, site coordinates), with a collider unless told.</summary>
-    private void Block(Vector3 at, Vector3 size, Color color, bool collider = true)
+    private void Block(Vector3 at, Vector3 size, Color color, bool collider = true, string name = "Building")
     {
         Add(at + new Vector3(0, size.Y / 2, 0), Quaternion.Identity, color, b => b.AddBox(size));
         if (collider)
-            Collider(at + new Vector3(0, size.Y / 2, 0), size);
+            Collider(at + new Vector3(0, size.Y / 2, 0), size, name);
     }
 
     private void Cylinder(Vector3 centre, float radius, float height, Color color, Quaternion rotation, Vector3? collider = null)
@@ -464,9 +494,9 @@ public sealed class LevelProps
         _parts.Add(new Part(mesh.ToMesh(_site?.GameObject.Name + " part " + _parts.Count), _origin + Vector3.Transform(local, _heading), _heading * rotation));
     }
 
-    private void Collider(Vector3 centre, Vector3 size)
+    private void Collider(Vector3 centre, Vector3 size, string name = "Building")
     {
-        var go = new GameObject("Building");
+        var go = new GameObject(name);
         go.Transform.SetParent(_site, false);
         go.Transform.LocalPosition = centre;
         go.Transform.LocalRotation = Quaternion.Identity;

@@ -29,6 +29,8 @@ public static class DebugScenes
         ChestScenes.Register();
         PremiumShopScene.Register();
         ConnectionTestScene.Register();
+        ChatExampleScene.Register();
+        RoomChatExampleScene.Register();
         Tools.IconStudioScene.Register();
         InGame.InGameTestsScene.Register();
         Tools.SkyDemoScene.Register();

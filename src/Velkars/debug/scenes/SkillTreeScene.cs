@@ -17,7 +17,9 @@ namespace Velkars.Debug.Scenes;
 /// "SkillTree": the skill tree on its own. Left, the skills in three rows (economy, pilot, ground crews), each an
 /// icon (grey while locked) over five level marks; right, the chosen skill's icon, name, rank and description with
 /// the increase button; top right, the point balance, whose "+" opens the panel that gives one point for an advert
-/// watched to its end. L adds the points of one level-up. Positions are in reference units from the screen's centre.
+/// watched to its end; top left, Back (or Escape) returns to the menu. The pilot screen's SKILL TREE opens it
+/// (<see cref="Open"/>); started on its own (<c>--scene SkillTree</c>), L adds the points of one level-up for trying
+/// the tree. Positions are in reference units from the screen's centre.
 /// </summary>
 public static class SkillTreeScene
 {
@@ -29,6 +31,26 @@ public static class SkillTreeScene
     public const float ItemPitch = 180, RowPitch = 270, FirstRowY = 250, FirstItemX = -450;
     public static readonly Vector2 ItemSize = new(140, 140);
     public static readonly Vector2 IncreaseButton = new(600, -370), PointsButton = new(860, 470), PointsText = new(700, 470);
+    public static readonly Vector2 BackButton = new(-800, 470), BackSize = new(240, 80);
+    public const string OpenLog = "Skill tree opened from the menu";
+
+    /// <summary>The tree was opened from the menu (no level-up key then: points come from adverts).</summary>
+    private static bool _fromMenu;
+
+    /// <summary>Opens the skill tree from the menu.</summary>
+    public static void Open()
+    {
+        _fromMenu = true;
+        Log.Info(OpenLog);
+        SceneManager.LoadScene(Name);
+    }
+
+    /// <summary>Back to the menu.</summary>
+    public static void Close()
+    {
+        _fromMenu = false;
+        SceneManager.LoadScene(Velkars.Common.Utilities.MainMenuLevelName);
+    }
 
     /// <summary>The centre of skill <paramref name="index"/>'s item (in the order of the skill list).</summary>
     public static Vector2 ItemCentre(int index)
@@ -57,9 +79,13 @@ public static class SkillTreeScene
 
         new GameObject("SkillSystem").AddComponent<SkillSystem>();
         var points = new GameObject("SkillPoints").AddComponent<SkillSystemPointsCollector>();
-        canvas.GameObject.AddComponent<LevelUpKey>().Points = points;
+        if (!_fromMenu)
+            canvas.GameObject.AddComponent<LevelUpKey>().Points = points;
+        var back = MenuLook.Button(root, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), BackButton, BackSize, MenuButtonStyle.Quiet, 34, "Esc");
+        back.OnClick.AddListener(Close);
+        canvas.GameObject.AddComponent<EscapeKey>();
 
-        MenuLook.Label(root, "Title", new Vector2(-620, 470), new Vector2(600, 90), MenuTexts.Get("SKILL_TREE"), 56, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
+        MenuLook.Label(root, "Title", new Vector2(-360, 470), new Vector2(600, 90), MenuTexts.Get("SKILL_TREE"), 56, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
         MenuLook.Label(root, "PointsCaption", PointsText + new Vector2(-190, 0), new Vector2(300, 60), MenuTexts.Get("SKILL_POINTS"), 30, MenuLook.InkDim, TextAnchor.MiddleRight, bold: true);
         var count = MenuLook.Label(root, "PointsCount", PointsText, new Vector2(120, 70), "0", 48, MenuLook.Ink, bold: true);
         root.GameObject.AddComponent<SkillPointsUI>().SkillPointCountText = count;
@@ -163,6 +189,19 @@ public static class SkillTreeScene
         var cancel = MenuLook.Button(box.Transform, "CancelButton", MenuTexts.Get("Cancel"), new Vector2(180, -130), new Vector2(320, 90), MenuButtonStyle.Quiet, 36, "Esc");
         cancel.OnClick.AddListener(panel.OnButtonCancel);
         panel.StartHidden = true;   // "+" shows it
+    }
+
+    /// <summary>Escape: back to the menu, unless the advert panel is open (its own Escape closes it).</summary>
+    private sealed class EscapeKey : Behaviour
+    {
+        protected override void Update()
+        {
+            if (!Input.GetKeyDown(KeyCode.Escape) || !Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
+                return;
+            if (UISkillPointsGet.instance is { } panel && panel.GameObject.ActiveInHierarchy)
+                return;
+            Close();
+        }
     }
 
     /// <summary>L: the points of one level-up, for trying the tree.</summary>

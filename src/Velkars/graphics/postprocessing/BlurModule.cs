@@ -74,25 +74,46 @@ public sealed class BlurModule : PostProcessModule
     /// <summary>The variant of the blur program whose taps each read four rows of a larger source (a reduction and a blur in one pass).</summary>
     public const string ReduceKeyword = "REDUCE_ON";
 
+    /// <summary>The variant of the blur program whose result keeps only the glow of what is brighter than "_Threshold".</summary>
+    public const string GlowKeyword = "GLOW_ON";
+
+    /// <summary>A kernel of the centre tap alone: a reduction without a blur.</summary>
+    private static readonly BlurKernel CentreOnly = new() { Iterations = 1, Weights = [1f], Offsets = [0f] };
+
     /// <summary>
     /// Blurs <paramref name="source"/> into the smaller <paramref name="destination"/> in two passes: across while
     /// reducing (each tap reads four rows of the source, so every source row counts), then up and down at the
     /// destination's size straight into it. The same kernel as <see cref="OnProcessImage"/>, in half its passes.
+    /// With <paramref name="glowThreshold"/> the second pass keeps only the glow: each blurred texel in proportion
+    /// to how far its lightness is above the threshold (a bloom's bright parts, worked out at the reduced size
+    /// instead of for every pixel of the picture).
     /// </summary>
-    public void BlurInto(RenderTexture destination, RenderTexture source)
+    public void BlurInto(RenderTexture destination, RenderTexture source, float? glowThreshold = null)
     {
         Initialize();
         int radius = Radius;
+        var m = RenderMaterial!;
         if (!GaussianBlur || radius == 0)
         {
-            Engine.Rendering.Graphics.Blit(source, destination);
+            if (glowThreshold is not { } only)
+            {
+                Engine.Rendering.Graphics.Blit(source, destination);
+                return;
+            }
+            // No blur, but the glow still wants its threshold: one reducing pass of the centre tap.
+            PackKernel(m, CentreOnly);
+            m.EnableKeyword(ReduceKeyword);
+            SetGlow(m, only);
+            m.SetVector("_Direction", new System.Numerics.Vector4(1f / destination.Width, 0, 0, 0.125f / destination.Height));
+            Engine.Rendering.Graphics.Blit(source, destination, m);
+            m.DisableKeyword(ReduceKeyword);
+            SetGlow(m, null);
             return;
         }
         int w = destination.Width, h = destination.Height;
         var across = RenderTexture.GetTemporary(w, h, 0, RenderTextureFormat.ARGB32);
         across.Name = "BlurRT1";
         across.FilterMode = FilterMode.Bilinear;
-        var m = RenderMaterial!;
         var kernel = GetKernel(radius);
         PackKernel(m, kernel);
         // A reduced texel spans source.Height ÷ h rows: the four rows each tap reads (each a bilinear pair) sit an
@@ -101,9 +122,22 @@ public sealed class BlurModule : PostProcessModule
         m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 0, 0, 0.125f / h));
         Engine.Rendering.Graphics.Blit(source, across, m);
         m.DisableKeyword(ReduceKeyword);
+        SetGlow(m, glowThreshold);
         m.SetVector("_Direction", new System.Numerics.Vector4(0, 1f / h, 0, 0));
         Engine.Rendering.Graphics.Blit(across, destination, m);
+        SetGlow(m, null);
         RenderTexture.ReleaseTemporary(across);
+    }
+
+    private static void SetGlow(Material m, float? threshold)
+    {
+        if (threshold is { } t)
+        {
+            m.EnableKeyword(GlowKeyword);
+            m.SetFloat("_Threshold", t);
+        }
+        else
+            m.DisableKeyword(GlowKeyword);
     }
 
     /// <summary>The switches whose sum (1, 2 and 4) gives the blur program its taps beyond the centre.</summary>

@@ -85,9 +85,11 @@ public sealed class ColorCorrectionModule : PostProcessModule
     public float _LastAberration;
     public string _LUTField = "", _LUTParamsField = "", _AberrationField = "", _DesaturationField = "";
 
-    /// <summary>The glow added from a blurred copy given as <c>source[1]</c> (see <see cref="BloomModule"/>), in the same pass.</summary>
+    /// <summary>
+    /// How strongly the glow given as <c>source[1]</c> is added, in the same pass: a reduced copy that already holds
+    /// only the bright parts' glow (<see cref="BlurModule.BlurInto"/> with a threshold; see <see cref="BloomModule"/>).
+    /// </summary>
     public float BloomIntensity;
-    public float BloomThreshold = 0.7f;
 
     /// <summary>With the package controller's off-test a value within float precision of 0 counts as 0.</summary>
     public bool ApproximateOffTest;
@@ -126,7 +128,6 @@ public sealed class ColorCorrectionModule : PostProcessModule
             m.EnableKeyword(BloomKeyword);
             m.SetTexture("_BlurTex", source[1]);
             m.SetFloat("_Intensity", BloomIntensity);
-            m.SetFloat("_Threshold", BloomThreshold);
         }
         else
             m.DisableKeyword(BloomKeyword);

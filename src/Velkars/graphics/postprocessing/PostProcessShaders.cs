@@ -91,6 +91,8 @@ public static class PostProcessShaders
             uniform vec4 _Offset1;
             uniform vec4 _Direction;
             uniform float REDUCE_ON;
+            uniform float GLOW_ON;
+            uniform float _Threshold;
             // The kernel's tap count, 1 + TAPS_1 + 2 TAPS_2 + 4 TAPS_4: as constants the loop below unrolls and
             // reads the weights and offsets at fixed places (a software renderer runs a loop over an array
             // indexed at run time many times slower, lane by lane).
@@ -117,9 +119,16 @@ public static class PostProcessShaders
                     float o = i < 4 ? _Offset0[i] : _Offset1[i - 4];
                     sum += (Tap(fragUv + step * o) + Tap(fragUv - step * o)) * w;
                 }
+                // The bloom's glow: only what is brighter than the threshold, in proportion to how much brighter
+                // (by its lightness, so a bright blue sky does not glow blue).
+                if (GLOW_ON > 0.5)
+                {
+                    float lightness = dot(sum, vec3(0.299, 0.587, 0.114));
+                    sum *= max(lightness - _Threshold, 0.0) / max(1.0 - _Threshold, 0.05);
+                }
                 finalColor = vec4(sum, 1.0);
             }
-            """, [BlurModule.ReduceKeyword, .. BlurModule.TapSwitches]);
+            """, [BlurModule.ReduceKeyword, BlurModule.GlowKeyword, .. BlurModule.TapSwitches]);
 
     public static readonly Shader ColorCorrection = FullScreen(ColorCorrectionName, """
             uniform sampler2D _LUT;
@@ -132,7 +141,6 @@ public static class PostProcessShaders
             uniform vec4 _GradeParams;
             uniform sampler2D _BlurTex;
             uniform float _Intensity;
-            uniform float _Threshold;
             vec3 Grade(vec3 c)
             {
                 c = clamp(c, 0.0, 1.0);
@@ -165,12 +173,9 @@ public static class PostProcessShaders
                     c.r = texture(texture0, fragUv + away).r;
                     c.b = texture(texture0, fragUv - away).b;
                 }
+                // The glow as the bloom's blur left it (its threshold worked out at the reduced size).
                 if (BLOOM_ON > 0.5)
-                {
-                    vec3 b = texture(_BlurTex, fragUv).rgb;
-                    float lightness = dot(b, vec3(0.299, 0.587, 0.114));
-                    c += b * (max(lightness - _Threshold, 0.0) / max(1.0 - _Threshold, 0.05)) * _Intensity;
-                }
+                    c += texture(_BlurTex, fragUv).rgb * _Intensity;
                 if (GRADE_FORMULA_ON > 0.5)
                     c = GradeFormula(c);
                 else if (_LUTParams.x > 0.0)

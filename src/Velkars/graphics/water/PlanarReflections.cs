@@ -65,8 +65,18 @@ public class PlanarReflections : Behaviour, ICameraRenderCallbacks
             m_ReflectionCamera.NearClipPlane = m_MainCamera.NearClipPlane;
             m_ReflectionCamera.FarClipPlane = m_MainCamera.FarClipPlane;
         }
+        FitTarget();
+    }
+
+    /// <summary>The reflection's buffer at the window's size over <see cref="DivideTextureQuality"/>: made anew when the window was resized.</summary>
+    private void FitTarget()
+    {
         int d = Math.Max(1, DivideTextureQuality);
-        m_RenderTarget = new RenderTexture(Math.Max(1, Screen.Width / d), Math.Max(1, Screen.Height / d), 24) { Name = "PlanarReflection" };
+        int width = Math.Max(1, Screen.Width / d), height = Math.Max(1, Screen.Height / d);
+        if (m_RenderTarget != null && m_RenderTarget.Width == width && m_RenderTarget.Height == height)
+            return;
+        m_RenderTarget?.Release();
+        m_RenderTarget = new RenderTexture(width, height, 24) { Name = "PlanarReflection" };
     }
 
     protected override void Update()
@@ -106,6 +116,7 @@ public class PlanarReflections : Behaviour, ICameraRenderCallbacks
     {
         if (m_ReflectionCamera == null || m_MainCamera == null || m_ReflectionPlane == null || m_RenderTarget == null)
             return;
+        FitTarget();
         var main = m_MainCamera.Transform;
         var (p, f, u) = Mirror(m_ReflectionPlane.Transform, main.Position, main.Forward, main.Up);
         var t = m_ReflectionCamera.Transform;

@@ -247,7 +247,6 @@ public class bl_HudManager : Behaviour
         var target = info.m_Target!;
         var p = ScreenPoint(cam.WorldToScreenPoint(target.Position), width, height);
         if (!hud.GameObject.ActiveSelf) hud.GameObject.SetActive(true);
-        hud.Transform.Position = new Vector3(p.X, p.Y, 0);
         float d = Hud.Metres(Vector3.Distance(LocalPlayer!.Position, target.Position));
         float size = IconSizeAt(d);
         var sprite = info.sprite;
@@ -263,8 +262,22 @@ public class bl_HudManager : Behaviour
                 size = monitor.disconnectSprite.Rect.Width;
         }
         string distance = info.ShowDistance ? string.Format(CultureInfo.InvariantCulture, "{0} m", (int)d) : "";
+        float text = (hud._distance?.FontSize ?? HudMark.DefaultFontSize) * 1.25f + 2;
+        p = KeepWhole(p, size / 2, string.IsNullOrEmpty(distance) ? 0 : text, string.IsNullOrEmpty(info.m_Text) ? 0 : text, width, height);
+        hud.Transform.Position = new Vector3(p.X, p.Y, 0);
         hud.Initialize(sprite, size, info.m_Text, distance);
         hud.ChangeColor(color);
+    }
+
+    /// <summary>
+    /// Moves a marker's centre inside the margins far enough that the whole marker shows: its icon of half size
+    /// <paramref name="half"/>, the distance line above it and the name line below it (each as tall as given).
+    /// </summary>
+    public Vector2 KeepWhole(Vector2 p, float half, float above, float below, float width, float height)
+    {
+        float left = _leftOffset + half, right = width - _rightOffset - half;
+        float bottom = _bottomOffset + half + below, top = height - _topOffset - half - above;
+        return new Vector2(left <= right ? Math.Clamp(p.X, left, right) : width / 2, bottom <= top ? Math.Clamp(p.Y, bottom, top) : height / 2);
     }
 
     /// <summary>One registered target and its marker widget.</summary>

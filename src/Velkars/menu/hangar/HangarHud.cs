@@ -30,7 +30,8 @@ public static class HangarHud
     public static readonly Vector2 CategorySize = new(96, 96);
     public const float CenterX = 30;
     public const float ViewRowY = -165;
-    public static readonly Vector2 ViewButtonSize = new(124, 64);
+    public static readonly Vector2 ViewButtonSize = new(116, 64);
+    public const float ViewButtonGap = 8;
     public const float CamoRowY = -290;
     public static readonly Vector2 CamoEntrySize = new(100, 84);
     public const float CamoEntryGap = 12;
@@ -65,7 +66,7 @@ public static class HangarHud
 
     /// <summary>The centre of view button <paramref name="index"/>, in hub units from the centre.</summary>
     public static Vector2 ViewButtonCentre(int index) =>
-        new(CenterX + (index - (Views.Length - 1) / 2f) * (ViewButtonSize.X + 10), ViewRowY);
+        new(CenterX + (index - (Views.Length - 1) / 2f) * (ViewButtonSize.X + ViewButtonGap), ViewRowY);
 
     /// <summary>Builds the drag area first (behind everything of the hub); the rest goes on top with <see cref="Build"/>.</summary>
     public static void BuildDragArea(RectTransform hub)
@@ -396,6 +397,8 @@ public static class HangarHud
             var (label, mode) = Views[i];
             var button = MenuLook.Button(row, "View" + label, MenuTexts.Get(label), ViewButtonCentre(i), ViewButtonSize, MenuButtonStyle.Quiet, 22,
                 mode == KR_LodoutCamera.LOOK_CUSTOM ? "Q" : null);
+            if (mode == KR_LodoutCamera.LOOK_CUSTOM && button.Transform.Find("Text")?.GetComponent<Text>() is { } text)
+                text.RectTransform.OffsetMax = new Vector2(-24, 0);   // the label keeps clear of its key hint
             int m = mode;
             button.OnClick.AddListener(() =>
             {

@@ -33,6 +33,9 @@ public static class HangarScene
     public const float StandRadius = 2.7f;
     /// <summary>The aircraft's heading on the stand before it turns: three quarters to the front.</summary>
     public const float AircraftYaw = 215f;
+    /// <summary>Where the pilot stands on the stand, in front of the aircraft's right wing, half turned to the camera.</summary>
+    public static readonly Vector3 PilotSpot = new(0.95f, StandTop, -2.0f);
+    public const float PilotYaw = 200f;
     public static readonly Vector3 StandardPoint = new(0, 2.1f, -7.4f);
     /// <summary>The orbit's starting radius.</summary>
     public const float OrbitDistance = 7.5f;
@@ -136,6 +139,15 @@ public static class HangarScene
         grade.SetActive(false);
         grade.AddComponent<MainMenuCameraEditor>()._lutTexture2D = Graphics.PostProcessing.PostProcessShaders.MakeHangarLut();
         grade.SetActive(true);
+
+        // The pilot by the stand looks at the mouse pointer; so does a helicopter's chin gun.
+        var pointer = new GameObject(nameof(CursorHit));
+        var hit = pointer.AddComponent<CursorHit>();
+        hit.headLookVehicle = HangarPilot.Build(PilotSpot, PilotYaw);
+        var target = pointer.AddComponent<HangarPointerTarget>();
+        target.Camera = camera;
+        target.Centre = turntable.Transform;
+        target.Preview = vehicle;
 
         var customizer = new GameObject(nameof(KR_Customizer)).AddComponent<KR_Customizer>();
         customizer.Vehicle = vehicle;

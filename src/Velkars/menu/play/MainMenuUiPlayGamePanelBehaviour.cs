@@ -31,14 +31,26 @@ public class MainMenuUiPlayGamePanelBehaviour : MainMenuUiPanelBase
     [NonSerialized] public Button? BackButton;
     [NonSerialized] public Button? CustomGamesButton;
 
+    /// <summary>The entry into an offline survival battle (key 3).</summary>
+    private static void AddSurvivalEntry(MenuPlayButtons buttons)
+    {
+        var entry = buttons.AddItem("OfflineSurvival", Battle.Survival.SurvivalContent.MenuEntryLabel, Engine.Input.KeyCode.Alpha3, RoundType.KR_SURVIVAL);
+        // The menu tutorial finds the survival entry by this tag.
+        entry.GameObject.AddComponent<Tag>().Tags = [Missions.MenuTutorial.SurvivalGameButtonTag];
+    }
+
+    /// <summary>The entry into an offline headquarters raid (key 5).</summary>
+    private static void AddRaidEntry(MenuPlayButtons buttons) =>
+        buttons.AddItem<RaidPlayWidget>("OfflineRaid", Battle.Raid.RaidContent.MenuEntryLabel, Engine.Input.KeyCode.Alpha5, RoundType.HQ_RAID).BuildViews();
+
     public void Build()
     {
         var rt = (RectTransform)Transform;
         MenuLook.Label(rt, "Heading", new Vector2(0, 340), new Vector2(1000, 80), MenuTexts.Get("Choose a battle"), 56, MenuLook.Ink, bold: true);
         Buttons = MenuPlayButtons.Build(rt);
         _hangarController = Buttons.Launcher;
-        Battle.Survival.SurvivalContent.AddMenuEntry(Buttons);
-        Battle.Raid.RaidContent.AddMenuEntry(Buttons);
+        AddSurvivalEntry(Buttons);
+        AddRaidEntry(Buttons);
         if (Battle.Levels.LevelSystem.GetOrCreate().HasLevelFor(RoundType.KR_MISSION))
             Buttons.AddItem("Missions", MenuPlayButtons.MissionsLabel, Engine.Input.KeyCode.Alpha6, RoundType.KR_MISSION);
         _onlineText = Buttons.Status;

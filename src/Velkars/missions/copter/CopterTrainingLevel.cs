@@ -212,7 +212,7 @@ public static class CopterTrainingLevel
         bar.Sprite = HudSprites.Panel;
         bar.Color = HintColor;
         bar.RaycastTarget = false;
-        var label = ScreenParts.Label(bar.Transform, "Label", new Vector2(-62, 0), new Vector2(90, 30), "GOAL", 22, HintColor, TextAnchor.MiddleRight);
+        var label = ScreenParts.Label(bar.Transform, "Label", new Vector2(-62, 0), new Vector2(90, 30), LocalizationManager.Text("GOAL"), 22, HintColor, TextAnchor.MiddleRight);
         label.RaycastTarget = false;
         return bar.GameObject;
     }
@@ -255,7 +255,7 @@ public static class CopterTrainingLevel
         var beacon = at.GameObject.AddComponent<NavigationBeacon>();
         beacon.Armed = armed;
         beacon.HideWhenDark = true;
-        beacon.Build(world.Y / WorldScale.PerMetre, label);
+        beacon.Build(world.Y / WorldScale.PerMetre, LocalizationManager.Text(label));
         return at;
     }
 
@@ -267,7 +267,7 @@ public static class CopterTrainingLevel
         back.Sprite = HudSprites.Panel;
         back.Color = new Color(0.05f, 0.07f, 0.1f, 0.7f);
         back.RaycastTarget = false;
-        var label = ScreenParts.Label(root, "Text", new Vector2(30, 0), new Vector2(540, 70), text, 28, HintColor, TextAnchor.MiddleCenter);
+        var label = ScreenParts.Label(root, "Text", new Vector2(30, 0), new Vector2(540, 70), LocalizationManager.Text(text), 28, HintColor, TextAnchor.MiddleCenter);
         label.RaycastTarget = false;
         var icon = RectTransform.Create("Icon", root, new Vector2(-270, 0), new Vector2(56, 56));
         var image = icon.GameObject.AddComponent<Image>();

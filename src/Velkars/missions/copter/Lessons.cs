@@ -10,6 +10,7 @@ using Velkars.Services;
 using Velkars.UI;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
+using Velkars.Links;
 
 namespace Velkars.Missions.RaviruVuve;
 
@@ -381,8 +382,8 @@ public class KillTheBoatMission : MissionBase
             Log.Error(Velkars.Missions.MissionBase.NoLeaveBehaviour);
         else
             leave.LeaveGame();
-        GameStatistics.OnTutorialStep(LeaveStep);
-        GameStatistics.OnStopTutorial();
+        BattleAnalytics.Current.OnTutorialStep(LeaveStep);
+        BattleAnalytics.Current.OnStopTutorial();
     }
 
     public void HideAltitudeButtons() { }

@@ -140,7 +140,8 @@ public static class DailyRewardsLayout
     /// <summary>The centre of the claim pop-up's close button in reference units from the screen's centre.</summary>
     public static Vector2 CloseButtonCentre => new(0, -150);
 
-    private const float ClaimX = 430;
+    private const float ClaimX = 0;
+    private const float ClaimStripWidth = 600;
 
     private static float DayX(int day) => (day - 4) * TileStep;
 
@@ -304,8 +305,12 @@ public static class DailyRewardsLayout
             marker.Type = ImageType.Sliced;
             marker.Color = MenuLook.Accent;
             marker.RaycastTarget = false;
-            var claim = MenuLook.Button(rt, "ClaimButton", MenuTexts.Get("CLAIM"), new Vector2(0, PointerY), new Vector2(176, 72), MenuButtonStyle.Primary, 32);
-            var timer = MenuLook.Panel(rt, "Countdown", new Vector2(0, PointerY), new Vector2(176, 72), new Color(0.1f, 0.14f, 0.22f, 0.96f));
+            // The screen offers its day once: the claim panel below the rows holds the CLAIM and the countdown the
+            // player sees, so the pointer's own pair stays out of sight (the page still drives and reads them).
+            var unseen = RectTransform.Create("Unseen", rt, Vector2.Zero, Vector2.Zero);
+            unseen.GameObject.SetActive(false);
+            var claim = MenuLook.Button(unseen, "ClaimButton", MenuTexts.Get("CLAIM"), new Vector2(0, PointerY), new Vector2(176, 72), MenuButtonStyle.Primary, 32);
+            var timer = MenuLook.Panel(unseen, "Countdown", new Vector2(0, PointerY), new Vector2(176, 72), new Color(0.1f, 0.14f, 0.22f, 0.96f));
             var timerText = MenuLook.Label(timer.Transform, "Time", Vector2.Zero, new Vector2(176, 60), "", 32, MenuLook.Ink, bold: true);
             var pointer = rt.GameObject.AddComponent<RewardPointer>();
             pointer.pointerID = day;
@@ -325,8 +330,10 @@ public static class DailyRewardsLayout
     public static DailyRewardsInterface BuildClaimPanel(RectTransform panel, Transform canvas)
     {
         panel.GameObject.SetActive(false);
-        var strip = MenuLook.Panel(panel, "Strip", new Vector2(0, ClaimStripY), new Vector2(1420, 150));
+        var strip = MenuLook.Panel(panel, "Strip", new Vector2(0, ClaimStripY), new Vector2(ClaimStripWidth, 150));
+        // The week's cells the interface fills stay out of sight: the page's rows above already show the seven days.
         var cells = RectTransform.Create("Week", strip.Transform, new Vector2(-260, 0), new Vector2(7 * 118, 120));
+        cells.GameObject.SetActive(false);
         var layout = cells.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8;
         layout.ChildControlWidth = false;
@@ -337,7 +344,7 @@ public static class DailyRewardsLayout
         var claim = MenuLook.Button(strip.Transform, "ClaimButton", MenuTexts.Get("CLAIM"), new Vector2(ClaimX, 0), new Vector2(300, 96),
             MenuButtonStyle.Primary, 40, "Enter");
         claim.IsDefault = true;
-        var due = MenuLook.Label(strip.Transform, "TimeDue", new Vector2(ClaimX, 0), new Vector2(540, 120), "", 30, MenuLook.Ink);
+        var due = MenuLook.Label(strip.Transform, "TimeDue", new Vector2(ClaimX, 0), new Vector2(ClaimStripWidth - 40, 120), "", 30, MenuLook.Ink);
         due.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var back = MenuLook.Button(panel, "BackButton", MenuTexts.Get(MainMenuScene.BackLabel), new Vector2(600, 410), new Vector2(240, 76), MenuButtonStyle.Quiet, 34, "Esc");
         var reset = MenuLook.Button(panel, "ResetButton", MenuTexts.Get("Reset"), new Vector2(-600, 410), new Vector2(200, 70), MenuButtonStyle.Quiet, 28);

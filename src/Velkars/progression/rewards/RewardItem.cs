@@ -2,6 +2,7 @@ using System.Globalization;
 using Velkars.Engine.UI;
 using Velkars.Shared.Records;
 using Velkars.Store;
+using Velkars.Links;
 
 namespace Velkars.Progression;
 
@@ -36,7 +37,7 @@ public interface IRewardItem
 /// raises it as it groups items) and one amount per currency.
 /// </summary>
 [Serializable]
-public class RewardItem : IRewardItem
+public class RewardItem : IRewardItem, IBattleReward
 {
     public string _name = "";
     public Sprite? _icon;

@@ -8,6 +8,7 @@ using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Store;
 using Velkars.Sync.Commands;
+using Velkars.Links;
 
 namespace Velkars.Progression;
 
@@ -28,7 +29,7 @@ public enum TrackerSTATE
 public class RewardTracker : Behaviour
 {
     public const string REWARD_KILL = "Kill";
-    public const string REWARD_LANDING = "Landing";
+    public const string REWARD_LANDING = BattleRewards.REWARD_LANDING;
     public const string EmptyIdError = " REWARD ID IS EMPTY! UNABLE TO ADD!";
     public const string NoWalletError = "Cant start currency tracking";
     public const string KilledPrefix = "Killed ";

@@ -99,11 +99,18 @@ public class UpgradesController : Behaviour, IAdShower
     /// <summary>Raised when an item level has been granted.</summary>
     public event Action? onUpgradeFinished;
 
+    /// <summary>The frame the last upgrade finished in (-1: none in this run); its notice is asked at the end of that frame.</summary>
+    public int LastFinishedFrame { get; private set; } = -1;
+
     /// <summary>Raised each time an upgrade is asked for an item.</summary>
     public event Action OnUpgradeOpen = () => { };
 
     /// <summary>Raised with the item id after <see cref="onUpgradeFinished"/>: vehicles and weapons reload their values.</summary>
-    public static event Action<string>? onItemParamsChanged;
+    public static event Action<string>? onItemParamsChanged
+    {
+        add => ItemUpgrades.ParamsChanged += value;
+        remove => ItemUpgrades.ParamsChanged -= value;
+    }
 
     /// <summary>Raised on every assignment of the state and after a buy-and-finish.</summary>
     public static event Action onStateChanged = () => { };
@@ -208,7 +215,7 @@ public class UpgradesController : Behaviour, IAdShower
     public static void Forget()
     {
         _instance = null;
-        onItemParamsChanged = null;
+        ItemUpgrades.Forget();
         onStateChanged = () => { };
     }
 
@@ -354,10 +361,11 @@ public class UpgradesController : Behaviour, IAdShower
                 DevLog.LogError("Can't save upgrade data because item level is: " + owned.level + " and next upgrade level is: " + data.infoNext.level);
         }
         inventory!.SaveAllPlayerItems();
+        LastFinishedFrame = Velkars.Engine.Core.Time.FrameCount;
         onUpgradeFinished?.Invoke();
         _doesFinishedUpgradeInSession = true;
         Log.Info(string.Format(CultureInfo.InvariantCulture, FinishedMessage, data.itemId, owned.level));
-        onItemParamsChanged?.Invoke(data.itemId ?? "");
+        ItemUpgrades.RaiseParamsChanged(data.itemId ?? "");
     }
 
     /// <summary>Refreshes the selection for an item; the fields reached before a failure stay updated.</summary>

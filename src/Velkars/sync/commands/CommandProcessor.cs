@@ -67,6 +67,12 @@ public class CommandProcessor : Behaviour
     /// <summary>Raised after a sync step has saved or handed over its commands.</summary>
     public event Action OnSyncFinished = () => { };
 
+    /// <summary>Raised when the backend has accepted (and so replayed) a batch, with the serial of its last command.</summary>
+    public event Action<int> OnCommandsAcknowledged = _ => { };
+
+    /// <summary>The serial of the newest command the backend has accepted in this run (0 before any).</summary>
+    public int AcknowledgedSerial { get; private set; }
+
     /// <summary>Commands executed and not yet written or sent, with the versions of the last one.</summary>
     public CommandBatch RAMBuffer { get; private set; } = new();
 
@@ -562,6 +568,11 @@ public class CommandProcessor : Behaviour
         if (response.ResponseCode != ResponseCode.OK)
             return;
         StoreAcknowledgedProfile(state);
+        if (batch.commandsList is { Count: > 0 } accepted && accepted[^1].SerialNumber > AcknowledgedSerial)
+        {
+            AcknowledgedSerial = accepted[^1].SerialNumber;
+            OnCommandsAcknowledged(AcknowledgedSerial);
+        }
         if (!fromLog)
             return;
         List<Command> commands = batch.commandsList!;

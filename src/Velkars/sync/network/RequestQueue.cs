@@ -88,6 +88,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
     private readonly DefinitionsUpdater _definitionsUpdater;
     private readonly List<RequestQueueItem> _requests = new();
     private readonly List<RequestQueueItem> _asyncRequests = new();
+    private readonly HashSet<string> _refusedOffline = new(StringComparer.Ordinal);
     private readonly Action _step;
     private bool _frozen;
     private bool _isFirstRequest = true;
@@ -213,7 +214,7 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
 
     /// <summary>
     /// Queues a call; nothing is sent before the next frame. Refused (null, with the warning
-    /// <see cref="NotAllowedInOfflineMode"/>) in local-state mode or without a configuration.
+    /// <see cref="NotAllowedInOfflineMode"/> and the call's name, once a call) in local-state mode or without a configuration.
     /// </summary>
     public RequestQueueItem? SendRequest(string method, Request header, Action<Response, DataCollection>? onComplete = null,
         byte[]? data = null, byte[]? state = null, bool async = false, Action<Response>? onRefused = null)
@@ -222,7 +223,9 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
         ArgumentNullException.ThrowIfNull(header);
         if (_config == null || _config.UseLocalState)
         {
-            Log.Warning(NotAllowedInOfflineMode);
+            // Said once a call: device-only play refuses the same calls at every start-up and screen.
+            if (_refusedOffline.Add(method))
+                Log.Warning(NotAllowedInOfflineMode + ": " + method);
             return null;
         }
         header.UserId = GuidBytes.ToBytes(PlayerId);

@@ -16,6 +16,7 @@ using Velkars.Sync.Network;
 using Velkars.Sync.Prefs;
 using Velkars.Sync.Storage;
 using Velkars.UI;
+using Velkars.Links;
 
 namespace Velkars.Sync.Profile;
 
@@ -696,9 +697,7 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
             var engine = new SharedLogicCore(SavedDataUtils.UserProfileDeepClone(profile), _defs!);
             MoneyModule? money = engine.GetModule<MoneyModule>();
             int exp = money?.Exp ?? 0;
-            int level = Math.Max(0, Array.FindLastIndex(Velkars.Progression.KR_PlayerInfo.DefaultRankExpiriences, t => t <= exp));
-            if (Velkars.Progression.KR_PlayerInfo.instance is { } info)
-                level = info.RecalculateLevel(exp);
+            int level = MenuSide.Current.PlayerLevelOf(exp);
             return (money?.Soft ?? 0, money?.Hard ?? 0, level, engine.GetModule<PropertyModule>()?.OwnedProperty.Count ?? 0);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -81,10 +81,10 @@ public class Ship : Behaviour
     protected override void Awake()
     {
         item ??= GetComponent<KR_Item>();
-        Progression.UpgradesController.onItemParamsChanged += OnItemParamsChanged;
+        Menu.ItemUpgrades.ParamsChanged += OnItemParamsChanged;
     }
 
-    protected override void OnDestroy() => Progression.UpgradesController.onItemParamsChanged -= OnItemParamsChanged;
+    protected override void OnDestroy() => Menu.ItemUpgrades.ParamsChanged -= OnItemParamsChanged;
 
     /// <summary>A finished upgrade of this airframe or of the worn camouflage: the new level's values.</summary>
     private void OnItemParamsChanged(string itemId)
@@ -238,20 +238,4 @@ public class Ship : Behaviour
         if (SpecialWeapon != null) SpecialWeapon.OnRespawn();
         if (DistructionModel is Distruction_Aircraft model) model.RepairParts();
     }
-}
-
-/// <summary>The nation an aircraft belongs to.</summary>
-public enum NationType
-{
-    RUSSIAN = 0,
-    AMERICAN = 1,
-    GERMANY = 2,
-    CHINA = 3,
-    FRANCE = 4,
-    VELICOBRITANY = 5,
-    JAPAN = 6,
-    INDIAN = 7,
-    PAKISTAN = 8,
-    ITALY = 9,
-    SWEDEN = 10,
 }

@@ -175,13 +175,6 @@ public class ShipChassing : Behaviour
     }
 }
 
-/// <summary>A camouflage: its texture.</summary>
-[Serializable]
-public class Camouflage
-{
-    public Texture2D? Texture;
-}
-
 /// <summary>
 /// The camouflage slots of an airframe: every material slot whose shader is a camouflage shader, keyed by the
 /// renderer object's name and slot index. Setting a camouflage sets "_CamoTex" on all of them.
@@ -244,36 +237,4 @@ public class ShipCamo : Behaviour
 public class ShipMaterial : Behaviour
 {
     public Material? material;
-}
-
-/// <summary>The camouflage of a camouflage item's template.</summary>
-public class ItemShipCamouflage : Behaviour
-{
-    public Camouflage _camouflage = new();
-    public bool _isDefault;
-    public Sprite? _chacedCamoIcon;
-
-    /// <summary>The camouflage; a default item first takes the loadout's default camouflage texture.</summary>
-    public Camouflage Camouflage
-    {
-        get
-        {
-            if (_isDefault && KR_LodoutData.instance.DefaultCamouflage?.Texture is { } texture)
-                _camouflage.Texture = texture;
-            return _camouflage;
-        }
-    }
-
-    public Camouflage GetCamo() => _camouflage;
-
-    /// <summary>The lower half of the camouflage texture as a sprite, cached.</summary>
-    public Sprite? CamoIcon
-    {
-        get
-        {
-            if (_camouflage.Texture == null) return null;
-            var t = _camouflage.Texture;
-            return _chacedCamoIcon ??= Sprite.Create(t, new Rect(0, 0, t.Width, t.Height / 2f), new System.Numerics.Vector2(0.5f, 0.5f));
-        }
-    }
 }

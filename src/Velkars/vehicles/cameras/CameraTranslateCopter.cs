@@ -165,7 +165,11 @@ public class CameraTranslateCopter : CameraTranslate
         var (height, distance) = HeightAndDistance(_preset, NormalizedAngle);
         targetHeight = height;
         if (IsControlByUser && !Player.InputSuspended && !(_adjustableWidgetsContainer != null && _adjustableWidgetsContainer.IsEditMode))
-            Turn(_stickControl.ControlValue, VirtualInput.GetAxis(CameraXAxis), VirtualInput.GetAxis(CameraYAxis));
+        {
+            // The mouse over a developers' window works that window and does not turn the camera.
+            bool mouseOnWindow = PointerClaim.HasMouse;
+            Turn(_stickControl.ControlValue, mouseOnWindow ? 0f : VirtualInput.GetAxis(CameraXAxis), mouseOnWindow ? 0f : VirtualInput.GetAxis(CameraYAxis));
+        }
         float dt = Time.DeltaTime;
         x = Mathf.Lerp(x, targetX, totalSpeed * dt);
         y = Mathf.Lerp(y, targetY, totalSpeed * dt);

@@ -12,6 +12,7 @@ using Velkars.Vehicles.Damage;
 using Velkars.Weapons;
 using Velkars.Weapons.Effects;
 using Velkars.Weapons.Projectiles;
+using Velkars.Links;
 
 namespace Velkars.Vehicles;
 
@@ -226,7 +227,7 @@ public partial class VehShip
 
     /// <summary>
     /// The kill credit on the credited player's client: statistics, the kill reward "Kill_" + victim airframe id
-    /// through <see cref="RewardTracker"/>, the score event and the league score. Only the local player's vehicle
+    /// through the run's reward tracker, the score event and the league score. Only the local player's vehicle
     /// takes it; malformed data is logged and dropped.
     /// </summary>
     [RemoteCall]
@@ -249,7 +250,7 @@ public partial class VehShip
         OnPlayerDestoyTarget();
         _gameModeBase?.OnKIllObject();
         CountKill(weapon);
-        var reward = RewardTracker.instance?.AddRewardFromSL_ByID(KillRewardName, airframe, true, isFinalBlow);
+        var reward = BattleRewards.Current.AddRewardFromSL_ByID(KillRewardName, airframe, true, isFinalBlow);
         if (reward == null)
             return;
         int value = reward.GetRewardValue(CurrencyType.SOFT);
@@ -279,13 +280,13 @@ public partial class VehShip
         CountKill(weaponName);
         if (rewardCosts == null || rewardCosts.Count == 0)
             return;
-        var tracker = RewardTracker.instance;
-        if (tracker == null)
+        IBattleRewards tracker = BattleRewards.Current;
+        if (!tracker.InScene)
         {
             Log.Error("no statistic reward to add reward");
             return;
         }
-        var reward = tracker.AddRewardFromSL_ByID(rewardName, botName, false, false, RewardTracker.VictimIcon(killed, sender, botName));
+        var reward = tracker.AddRewardFromSL_ByID(rewardName, botName, false, false, tracker.VictimIcon(killed, sender, botName));
         if (reward == null)
             return;
         OnKIllEvent(reward.GetRewardValue(rewardCosts[0]));
@@ -356,13 +357,13 @@ public partial class VehShip
         string? airframe = ShipMesh?.GetComponent<KR_Item>()?.itemId ?? _ship?.GetKrItem()?.itemId;
         if (KR_LodoutData.Live == null || string.IsNullOrEmpty(airframe))
             return;
-        string mode = Services.AnalyticsHelpers.CurrentGameMode.ToString();
+        string mode = BattleAnalytics.Current.CurrentGameMode.ToString();
         int level = Common.Utilities.GetPlayerLevel();
-        int players = Services.AnalyticsHelpers.CalculateAllPlayersOrAi();
-        Services.AnalyticsHelpers.Kills++;
+        int players = FindObjectsOfType<VehShip>().Count;
+        BattleAnalytics.Current.Kills++;
         Log.Info("VehShip Analytics try send data");
         var invariant = CultureInfo.InvariantCulture;
-        Services.Analytic.InMatchKill(airframe, weapon, mode, distance, killed, level.ToString(invariant), players.ToString(invariant),
+        BattleAnalytics.Current.InMatchKill(airframe, weapon, mode, distance, killed, level.ToString(invariant), players.ToString(invariant),
             _deltaUpdate.ToString(invariant), CurrentRoundScore.ToString(invariant));
         Log.Info("VehShip Analytics data sent");
     }
@@ -447,14 +448,21 @@ public partial class VehShip
             shaker.Shake(CameraShaker.ShakePower.max, CameraShaker.ShakeTime.high, CameraShaker.FovPower.none, true);
     }
 
-    /// <summary>Called by the health after every change: the damage tint and damage model follow the health (local player's vehicle).</summary>
+    /// <summary>
+    /// Called by the health after every change (and by another player's copy when its stream brings a new health):
+    /// the airframe's damage model follows the health on every vehicle that is alive, so bots and other players'
+    /// planes smoke and burn as they are hit; the screen's damage tint follows the local player's health only.
+    /// </summary>
     public void OnChangeHealth()
     {
-        if (!_isGlobalPlayer || _fireable == null)
+        if (_fireable == null)
             return;
         float lost = 1f - _fireable.healthRate;
-        CameraBright.instance?.KR_SetDamageMin(lost);
-        _ship?.UseDistructionModel_SetDamage(lost, false);
+        if (_isGlobalPlayer)
+            CameraBright.instance?.KR_SetDamageMin(lost);
+        // A dead vehicle is hidden and its model reset: a late health change does not light it up again.
+        if (!Vehicle_Death)
+            _ship?.UseDistructionModel_SetDamage(lost, false);
     }
 
     /// <summary>Raises <see cref="OnKillAdded"/> for a kill credited through the network.</summary>

@@ -10,6 +10,7 @@ using Velkars.Vehicles.Respawn;
 using Velkars.Weapons.Control;
 using Velkars.Weapons.Projectiles;
 using Velkars.Weapons.Targeting;
+using Velkars.Links;
 
 namespace Velkars.Vehicles;
 
@@ -53,7 +54,7 @@ public partial class VehShip
                 _vehicle_Death_timer = Vehicle_RespawnTimer;
                 Hashtable_AddValue(0, 1, 0);
                 StatisticTracker.Add(StatisticTracker.DEATH_STAT);
-                Services.AnalyticsHelpers.Deaths++;
+                BattleAnalytics.Current.Deaths++;
             }
             else if (Pilot == null && !IsAIPlayer())
                 return;

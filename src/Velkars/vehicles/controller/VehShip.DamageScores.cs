@@ -2,6 +2,7 @@ using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Networking;
 using Velkars.Progression;
+using Velkars.Links;
 
 namespace Velkars.Vehicles;
 
@@ -32,7 +33,7 @@ public partial class VehShip
         if (!_isGlobalPlayer || Utilities.IsMainMenu())
             return;
         if (_isGlobalPlayer && !isHangar)
-            RewardTracker.EnsureInScene();
+            BattleRewards.Current.EnsureInScene();
         var client = RoomClientInRoom;
         client?.LocalPlayer.CustomProperties.Clear();
         var table = InitialProperties(CompetitionRoundsSwitcher.SavedRoundIndex, AvatarUrl(), PlayerRank(), client?.RoundTripTime ?? 0, ModeratorStatus(), VipStatus());
@@ -79,7 +80,7 @@ public partial class VehShip
     {
         if (!_isGlobalPlayer)
             return;
-        Services.AnalyticsHelpers.RoundEndsEvent(_deltaUpdate);
+        BattleAnalytics.Current.RoundEndsEvent(_deltaUpdate);
         _deltaUpdate = 0;
         CurrentRound = roundIndex;
         CurrentRoundScore = 0;

@@ -49,21 +49,10 @@ public partial class VehShip
     /// world as last copied in (at least once a frame): what it can meet (terrain, buildings, a warship's hull) stands or
     /// moves slowly, and copying in every plane's move before each plane's check cost a quarter of a battle frame.
     /// </summary>
-    public static bool FindGround(Vector3 from, Vector3 to, out RaycastHit ground)
-    {
-        ground = default;
-        float best = float.PositiveInfinity;
-        foreach (var h in Physics.LinecastAllAsCopied(from, to, LayerMaskUtils.AllButWaterMask))
-        {
-            if (h.Collider is not { } c || c.IsTrigger || h.Distance >= best)
-                continue;
-            if (c.Transform.Root.GetComponent<VehShip>() != null)
-                continue;
-            best = h.Distance;
-            ground = h;
-        }
-        return best < float.PositiveInfinity;
-    }
+    public static bool FindGround(Vector3 from, Vector3 to, out RaycastHit ground) =>
+        Physics.LinecastAsCopied(from, to, NoVehicle, out ground, LayerMaskUtils.AllButWaterMask, QueryTriggerInteraction.Ignore);
+
+    private static readonly Predicate<Collider> NoVehicle = static c => c.Transform.Root.GetComponent<VehShip>() == null;
 
     /// <summary>The crash on a surface: the heading is reflected off it (leaving it), and the crash damage is paid once per contact.</summary>
     private void Bounce(RaycastHit ground)

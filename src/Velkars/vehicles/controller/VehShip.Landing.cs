@@ -7,6 +7,7 @@ using Velkars.Engine.Maths;
 using Velkars.Progression;
 using Velkars.Vehicles.Cameras;
 using EngineInput = Velkars.Engine.Input.Input;
+using Velkars.Links;
 
 namespace Velkars.Vehicles;
 
@@ -241,7 +242,7 @@ public partial class VehShip
         Vehicle_ReloadAllAmmo();
         Vehicle_ReloadAbility();
         Vehicle_ReloadShipAbility();
-        RewardTracker.instance?.AddRewardFromSL_ByID(RewardTracker.REWARD_LANDING, null, false, false);
+        BattleRewards.Current.AddRewardFromSL_ByID(BattleRewards.REWARD_LANDING, null, false, false);
         onRadarStateChanged(false);
     }
 

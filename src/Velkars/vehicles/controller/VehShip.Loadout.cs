@@ -7,6 +7,7 @@ using Velkars.Engine.Rendering;
 using Velkars.Menu;
 using Velkars.Shared.Records;
 using Velkars.Weapons;
+using Velkars.Links;
 
 namespace Velkars.Vehicles;
 
@@ -28,7 +29,7 @@ public partial class VehShip
 
     private static GameObject? CatalogueTemplate(string? name, string slot)
     {
-        var template = KR_Customizer.instance.GetItemFromClass(name);
+        var template = MenuSide.Current.GetItemFromClass(name);
         if (template == null)
             Log.Error($"No catalogue item named '{name}' for the {slot}");
         return template;
@@ -258,8 +259,8 @@ public partial class VehShip
             return;
         }
         chassing.SetStateFast(true);
-        Vector3 position = currentPosition == Vector3.Zero ? KR_Customizer.instance.GetDefaultAircraftPosition() : currentPosition;
-        Transform.Rotation = Quat.Euler(KR_Customizer.instance.GetDefaultAircraftRotation());
+        Vector3 position = currentPosition == Vector3.Zero ? MenuSide.Current.GetDefaultAircraftPosition() : currentPosition;
+        Transform.Rotation = Quat.Euler(MenuSide.Current.GetDefaultAircraftRotation());
         if (_ship == null)
         {
             Log.Error("ship is null");

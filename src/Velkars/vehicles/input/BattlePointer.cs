@@ -5,6 +5,7 @@ using Velkars.Engine.Input;
 using Velkars.Engine.UI.Events;
 using Velkars.Hud;
 using EngineInput = Velkars.Engine.Input.Input;
+using Velkars.Links;
 
 namespace Velkars.Vehicles;
 
@@ -27,7 +28,7 @@ public static class BattlePointer
         || Player.InputSuspended
         || PointerScreen.AnyOpen
         || Velkars.UI.TextEntry.KeysHeld
-        || Chat.Room.UIChatbox.instance is { IsOpen: true }
+        || MenuSide.Current.ChatOpen
         || ScoreUiBehaviour.FirstActive() is { IsPanelOpen: true }
         || BattleUiSettings.IsOpen;
 

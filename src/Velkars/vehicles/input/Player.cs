@@ -8,6 +8,7 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.Platform;
 using Velkars.Services;
 using EngineInput = Velkars.Engine.Input.Input;
+using Velkars.Links;
 
 namespace Velkars.Vehicles;
 
@@ -90,7 +91,7 @@ public class Player : NetworkBehaviour
         if (GameMode.instance != null)
             GameMode.instance.GlobalPlayer = this;
         if (Vehicle?._ship?.GetKrItem() is { } airframe)
-            GameStatistics.OnBattleStart(airframe.itemId, Utilities.GetPlayerLevel());
+            BattleAnalytics.Current.OnBattleStart(airframe.itemId, Utilities.GetPlayerLevel());
     }
 
     protected override void Update()
@@ -156,8 +157,9 @@ public class Player : NetworkBehaviour
                 target = MarkerTargets(vehicle, captured);
             else
             {
+                // Over a developers' window the pointer works that window: the aim stays where it was.
                 Vector3 mouse = EngineInput.MousePosition;
-                Vector2 aim = Aim.Update(new Vector2(mouse.X, mouse.Y));
+                Vector2 aim = PointerClaim.HasMouse && Aim.LastUpdateFrame >= 0 ? Aim.Position : Aim.Update(new Vector2(mouse.X, mouse.Y));
                 target = AimTargets(aim, w, h, ControlSetting.InverseControls);
             }
         }

@@ -113,8 +113,12 @@ public class BattleSessionNetworkPlayer : NetworkBehaviour, IStreamObserver
             vehicle._controlFirePrimary = firing;
             vehicle._enableWeapons = enabled;
         }
-        if (FireableScr != null)
+        if (FireableScr != null && FireableScr.health != hp)
+        {
             FireableScr.health = hp;
+            // The copy's airframe shows the damage its owner's health carries.
+            vehicle?.OnChangeHealth();
+        }
         prevCorrectPosition = correctPlayerPos;
         correctPlayerPos = pos;
         correctPlayerRot = rot;

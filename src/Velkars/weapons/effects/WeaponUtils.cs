@@ -1,6 +1,7 @@
 using Velkars.Engine.Core;
 using Velkars.Menu;
 using Velkars.Weapons.Projectiles;
+using Velkars.Links;
 
 namespace Velkars.Weapons;
 
@@ -12,13 +13,13 @@ public static class WeaponUtils
     public static readonly Dictionary<string, GameObject> Cache = new();
 
     /// <summary>The player's "effects" option (muzzle flashes, cases, overheat smoke, flare bursts); on without settings.</summary>
-    public static bool FxEnabled => KR_Settings.instance is not { IsAlive: true } settings || settings.GetFxState();
+    public static bool FxEnabled => MenuSide.Current.FxEnabled;
 
     /// <summary>
     /// The player's "gun assist" option: the player's gun shells are aimed to lead the sight target; without it they
     /// fly where the guns point. On without settings.
     /// </summary>
-    public static bool GunAssistEnabled => KR_Settings.instance is not { IsAlive: true } settings || settings.GetGunControlState();
+    public static bool GunAssistEnabled => MenuSide.Current.GunAssistEnabled;
 
     private static RoutineHost? _host;
 

@@ -6,6 +6,7 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.Physics;
 using Velkars.Menu;
 using Velkars.Vehicles;
+using Velkars.Links;
 
 namespace Velkars.Weapons.Projectiles;
 
@@ -131,8 +132,8 @@ public partial class WeapBullet
         float damage = EngineRandom.Range(_bulletDamage[0], _bulletDamage[1]);
         if (Vehicle is { _isGlobalPlayer: true } && Weapon != null)
         {
-            Services.AnalyticsHelpers.SendShotHitByWeapon(Weapon.Classification);
-            Services.AnalyticsHelpers.SendDamageByWeapon(Weapon.Classification, (int)damage);
+            BattleAnalytics.Current.SendShotHitByWeapon(Weapon.Classification);
+            BattleAnalytics.Current.SendDamageByWeapon(Weapon.Classification, (int)damage);
         }
         var damager = OwnerRootTransform?.GameObject;
         if (Vehicle == null && VehicleTransform?.Root.GameObject.GetComponent<Bots.VehicleAI>() is { } shooter)

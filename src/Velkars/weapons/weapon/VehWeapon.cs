@@ -9,18 +9,9 @@ using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
 using Velkars.Weapons.Projectiles;
 using Velkars.Weapons.Targeting;
+using Velkars.Links;
 
 namespace Velkars.Weapons;
-
-/// <summary>What a weapon is for, which decides its statistics and analytics group.</summary>
-public enum WeaponClassification
-{
-    PRIMARY = 0,
-    SECONDARY = 1,
-    SHIPSPECIALWEAPON = 2,
-    ABILITY = 3,
-    LASER = 4,
-}
 
 /// <summary>
 /// A weapon slot of a vehicle or turret (gun or missile launcher). Each frame it turns the trigger state into
@@ -216,9 +207,9 @@ public partial class VehWeapon : Behaviour
         _fireSoundPlaying = _openFire && !_overheaded;
     }
 
-    protected override void OnEnable() => Progression.UpgradesController.onItemParamsChanged += OnItemParamsChanged;
+    protected override void OnEnable() => Menu.ItemUpgrades.ParamsChanged += OnItemParamsChanged;
 
-    protected override void OnDisable() => Progression.UpgradesController.onItemParamsChanged -= OnItemParamsChanged;
+    protected override void OnDisable() => Menu.ItemUpgrades.ParamsChanged -= OnItemParamsChanged;
 
     /// <summary>A finished upgrade of this weapon: the new level's values.</summary>
     private void OnItemParamsChanged(string upgradedId)
@@ -307,7 +298,7 @@ public partial class VehWeapon : Behaviour
                 ShowEffect(_weaponFireEffect, firePoint, Transform, 0.2f);
             anyMade = true;
             if (_isGlobalPlayer)
-                Services.AnalyticsHelpers.SendShotByWeapon(Classification);
+                BattleAnalytics.Current.SendShotByWeapon(Classification);
             _ammo -= _ammoSpendMultiply;
             OnAmmoCountChange();
             OnWeaponFired?.Invoke();

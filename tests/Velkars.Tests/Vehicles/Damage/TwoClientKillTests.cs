@@ -92,9 +92,20 @@ public class TwoClientKillTests : VehicleWorld
         Pump(() => bluePlane._fireable!.health < bluePlane._fireable.MaxHealth);
         Assert.Equal(bluePlane._fireable!.MaxHealth - 30, bluePlane._fireable.health);
         Assert.Equal(blueOnRed._fireable!.MaxHealth, blueOnRed._fireable.health); // only the victim's client applies it
+
+        // A heavier hit: red's copy of the blue plane takes the health blue's stream carries and smokes with it.
+        redPlane.NetworkDamageHim(blueOnRed.GameObject, bluePlane._fireable.MaxHealth * 0.4f, "cannon_m61", blueOnRed.Transform.Position);
+        var copyModel = blueOnRed._ship!.DistructionModel!;
+        Pump(() => copyModel.GetDistruction() > 0.4f);
+        Assert.Equal(1f - blueOnRed._fireable.healthRate, copyModel.GetDistruction(), 3);
+        Assert.InRange(copyModel.GetDistruction(), 0.4f, 0.45f);   // 30 + 40 % of the health, less what blue has regained since
+        Assert.NotNull(copyModel.SfxList[0]!.GetDistructionSfx());
         redPlane.NetworkDamageHim(blueOnRed.GameObject, bluePlane._fireable.MaxHealth, "missile_aim9", blueOnRed.Transform.Position);
 
         Pump(() => redPlane.Frags == 1 && blueOnRed.Vehicle_GetDeathStatus() && bluePlane.Vehicle_GetDeathStatus());
+        Host.Step();
+        Assert.Equal(0f, copyModel.GetDistruction());   // the wreck takes the place of the hidden copy
+        Assert.Null(copyModel.SfxList[0]!.GetDistructionSfx());
         Assert.Same(redOnBlue, bluePlane.Killer);
         Assert.Equal(0, redPlane.Deaths);
         Assert.Equal((1, 50, 50), (redPlane.Frags, redPlane.Points, redPlane.CurrentRoundScore));

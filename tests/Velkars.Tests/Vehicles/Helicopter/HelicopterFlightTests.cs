@@ -178,6 +178,26 @@ public class HelicopterFlightTests : CopterWorld
         Assert.InRange(body.Velocity.Length(), 0f, 0.4f);
     }
 
+    [Theory]
+    [InlineData(1f / 30f)]   // the physics step of the lowest quality level
+    [InlineData(1f / 60f)]   // and of the others
+    public void The_flight_holds_its_tuning_at_the_quality_levels_physics_steps(float step)
+    {
+        Time.FixedDeltaTime = step;
+        var copter = SpawnCopter(new Vector3(0, 300, 0));
+        var body = copter.GetComponent<Velkars.Engine.Physics.Rigidbody>()!;
+        Host.RunFor(5f, 1f / 60f);
+        Assert.InRange(copter.Transform.Position.Y, 299f, 301f);
+        Assert.InRange(body.Velocity.Length(), 0f, 0.5f);
+        VirtualInput.SetAxis("Vertical", 1f);
+        Host.RunFor(15f, 1f / 60f);
+        Assert.InRange(body.Velocity.Z, 10.5f, 12.01f);
+        Assert.InRange(copter.Transform.Position.Y, 295f, 305f);
+        VirtualInput.SetAxis("Vertical", 0f);
+        Host.RunFor(8f, 1f / 60f);
+        Assert.InRange(body.Velocity.Length(), 0f, 0.4f);
+    }
+
     [Fact]
     public void The_helicopter_turns_toward_the_camera_heading()
     {
@@ -188,6 +208,71 @@ public class HelicopterFlightTests : CopterWorld
         follower.TargetX = 90f;
         Host.RunFor(4f, 0.02f);
         Assert.InRange(Velkars.Engine.Maths.Mathf.DeltaAngle(copter.Transform.EulerAngles.Y, 90f), -3f, 3f);
+    }
+
+    [Fact]
+    public void Mouse_motion_turns_the_camera_but_not_while_the_pointer_is_over_a_developers_window()
+    {
+        CopterInputAxes.Ensure();
+        var mouse = InputSystem.Current.AddSource("copter mouse");
+        try
+        {
+            float y = Velkars.Engine.Platform.Screen.Height - 100;
+            mouse.MoveMouse(new Vector2(100, y));
+            var copter = SpawnCopter(new Vector3(0, 300, 0));
+            var follower = (CameraTranslateCopter)copter.CameraRig!.CameraTranslate!;
+            Host.Step(0.02f);
+            var window = new object();
+            float before = follower.TargetX;
+            for (int i = 1; i <= 5; i++)
+            {
+                Velkars.Common.PointerClaim.Claim(window, new Velkars.Engine.Rendering.Rect(0, 0, 200, 200));
+                mouse.MoveMouse(new Vector2(100 + 15 * i, y));
+                Host.Step(0.02f);
+            }
+            Assert.Equal(before, follower.TargetX, 3);
+
+            Velkars.Common.PointerClaim.Release(window);
+            mouse.MoveMouse(new Vector2(400, y));
+            Host.Step(0.02f);
+            Assert.True(follower.TargetX > before + 1f, $"the mouse turns the camera again: {before} -> {follower.TargetX}");
+        }
+        finally
+        {
+            InputSystem.Current.Remove(mouse);
+        }
+    }
+
+    [Fact]
+    public void A_helicopter_on_the_hangar_stand_turns_its_chin_gun_to_the_mouse_pointer()
+    {
+        var copter = SpawnCopter(new Vector3(0, 0.3f, 0));
+        var eye = new GameObject("HangarCamera");
+        eye.Transform.Position = new Vector3(0, 2.1f, -7.4f);
+        eye.Transform.Rotation = Velkars.Engine.Maths.Quat.LookRotation(new Vector3(0, 0.75f, 0) - eye.Transform.Position);
+        var pointer = new GameObject(nameof(Velkars.Graphics.CursorHit));
+        var hit = pointer.AddComponent<Velkars.Graphics.CursorHit>();
+        var target = pointer.AddComponent<Velkars.Menu.HangarPointerTarget>();
+        target.Camera = eye.AddComponent<Velkars.Engine.Rendering.Camera>();
+        target.Preview = copter;
+        var mouse = InputSystem.Current.AddSource("hangar pointer");
+        try
+        {
+            var gun = copter._ship!.MainGun!.Transform;
+            float Sideways(float x)
+            {
+                mouse.MoveMouse(new Vector2(x * Velkars.Engine.Platform.Screen.Width, 0.3f * Velkars.Engine.Platform.Screen.Height));
+                Host.RunFor(2f, 0.02f);
+                return Vector3.Dot(gun.Forward, eye.Transform.Right);
+            }
+            float left = Sideways(0.2f), right = Sideways(0.8f);
+            Assert.Same(gun.GetComponent<Velkars.Graphics.HeadLook>(), hit.headLookHelicopter);
+            Assert.True(left < right - 0.2f, $"the gun looks left {left}, right {right}");
+        }
+        finally
+        {
+            InputSystem.Current.Remove(mouse);
+        }
     }
 
     [Fact]

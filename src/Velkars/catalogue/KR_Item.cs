@@ -3,7 +3,6 @@ using Velkars.Engine.UI;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
-using Velkars.Store;
 using Velkars.Vehicles;
 
 namespace Velkars.Menu;
@@ -128,5 +127,8 @@ public class KR_Item : Behaviour
     public int LevelLock => PropertyDef?.LevelLock ?? 0;
 
     /// <summary>The store product id of the item.</summary>
-    public string packageId => BillingManager.FormatSkuIdForABTest(itemId);
+    public string packageId => FormatSku(itemId);
+
+    /// <summary>Turns an item id into the store's product id (the store sets it at start-up; the id itself before).</summary>
+    public static Func<string, string> FormatSku = sku => sku;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
 using Velkars.Menu;
 using Velkars.UI;
 using Velkars.UI.Widgets;
@@ -58,6 +59,10 @@ public static class BattleSettingsWindow
 
         var close = MenuLook.Button(rt, "CloseButton", MenuTexts.Get("settings_save"), new Vector2(0, -230), new Vector2(300, 84), MenuButtonStyle.Primary, 34);
         close.OnClick.AddListener(() => window.GameObject.SetActive(false));
+        // Open, the window is a dialog over the pause screen: Return presses its close button, Escape closes it
+        // (both commit), and the pause screen's buttons and keys wait until it is closed.
+        close.IsDefault = true;
+        window.GameObject.AddComponent<ModalScope>().Cancelled = () => window.GameObject.SetActive(false);
         open.OnClick.AddListener(() => window.GameObject.SetActive(!window.GameObject.ActiveSelf));
         return changer;
     }

@@ -215,8 +215,16 @@ public class MenuTutorial : Behaviour
         _step = resume && !CountAsFinished ? PlayerPrefsProxy.GetInt(StepKey, 0) : _steps.Count;
         Store();
         if (IsFirstEnter && _step == 0)
+        {
             Analytic.MenuTutorialStarted();
+            // A newcomer comes from the training: a key pressed as it ended (or still held) must not press a hub
+            // button (Return would open the battle choice) before the tour's welcome is on the screen.
+            In.HoldKeysOff(() => IsAlive && !isTutorialFinished && _shownStep != step, WelcomeKeysHoldSeconds);
+        }
     }
+
+    /// <summary>How long at most the hub's keys wait for the tour's welcome after the training.</summary>
+    public const float WelcomeKeysHoldSeconds = 20f;
 
     // A menu started without a player profile (a scene of its own) keeps the index for the run only.
     private void Store()
@@ -244,8 +252,36 @@ public class MenuTutorial : Behaviour
         HideHand();
     }
 
+    /// <summary>A pop-up is open over the hub, closed during this frame, or waiting in the queue.</summary>
+    private static bool PopupsWaiting()
+    {
+        bool closedThisFrame = PopupsStatesHolder.IsPopupOpenOrJustClosed && !PopupsStatesHolder.IsPopupOpen;
+        return PopupsStatesHolder.IsPopupOpenOverScreens || closedThisFrame || PopupsStatesHolder.Queued.Count > 0;
+    }
+
+    // The step held back for pop-ups (-1: none) and the frame it was last held at.
+    private int _heldStep = -1;
+    private int _heldSince;
+
+    /// <summary>Shows a held step once the pop-ups are gone (a frame later, so a pop-up asked in the same frame is seen).</summary>
+    private void ShowHeldStep()
+    {
+        if (_heldStep < 0)
+            return;
+        if (_heldStep != step || isTutorialFinished)
+        {
+            _heldStep = -1;
+            return;
+        }
+        if (Velkars.Engine.Core.Time.FrameCount > _heldSince && !PopupsWaiting())
+            ShowTutorialStep();
+        else if (PopupsWaiting())
+            _heldSince = Velkars.Engine.Core.Time.FrameCount;
+    }
+
     protected override void Update()
     {
+        ShowHeldStep();
         HandleTutorActionLOOP();
         KeepToTouredScreens();
         KeepClearOfUpgradeDialog();
@@ -464,11 +500,30 @@ public class MenuTutorial : Behaviour
         }
     }
 
-    /// <summary>Shows the current step (at most once each time it becomes current) and starts waiting for its end.</summary>
+    /// <summary>The log line of a step held back until the pop-ups before it are closed.</summary>
+    public const string StepWaitsMessage = "Menu tutorial: step {0} waits for the pop-ups before it";
+
+    /// <summary>
+    /// Shows the current step (at most once each time it becomes current) and starts waiting for its end. A pop-up
+    /// that is open or waiting its turn (the "upgrade finished" notice, say) goes first: the step's speech comes
+    /// once it is closed, so the two never stand on the screen together.
+    /// </summary>
     public void ShowTutorialStep()
     {
         if (isTutorialFinished || CurrentStep is not { } current || _shownStep == step)
             return;
+        // An upgrade finished in this frame asks for its notice later in the frame: the step waits for it too.
+        bool upgradeJustFinished = UpgradesController.instance is { } upgrades && upgrades.IsAlive
+            && upgrades.LastFinishedFrame == Velkars.Engine.Core.Time.FrameCount;
+        if (upgradeJustFinished || PopupsWaiting())
+        {
+            if (_heldStep != step)
+                Log.Info(string.Format(CultureInfo.InvariantCulture, StepWaitsMessage, step));
+            _heldStep = step;
+            _heldSince = Velkars.Engine.Core.Time.FrameCount;
+            return;
+        }
+        _heldStep = -1;
         _shownStep = step;
         ShowDialog(current);
         ShowFocusedItem(current);

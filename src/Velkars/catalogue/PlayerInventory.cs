@@ -4,7 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Store;
 using Velkars.Sync.Clock;
 using Velkars.Sync.Prefs;
 
@@ -50,9 +49,11 @@ public class PlayerInventory : Behaviour
     [Dependency] protected UpgradesModule? _upgradesModule = null;
     [Dependency] protected Definitions? _definitions = null;
 
-    private MainMenuUiBehaviour? _menuBehaviour;
-    private MainMenuUiAircraftSliderMenu? _scrollViewBehaviour;
-    private MainMenuUiItemSelector? _selector;
+    /// <summary>
+    /// What the open menu shows when an item is got (id, its template): the hangar's selection unlocked, the list
+    /// rebuilt, the buy effect. The menu sets it at start-up.
+    /// </summary>
+    public static Action<string, GameObject?>? MenuItemGot;
 
     protected Dictionary<string, InventoryItem>? _inventoryItemsReferenceDictionary = new(StringComparer.Ordinal);
     protected readonly List<string> _alwaysHaveItems = new();
@@ -167,22 +168,8 @@ public class PlayerInventory : Behaviour
         if (template != null)
             lodout.inventory?.AddPlayerItem(propertyId, 1, 0, true);
 
-        _selector = Find(_selector);
-        if (_selector?.SelectedItem is { } selected && SafeGetComponent.GetComponentSafe<KR_Item>(selected)?.itemId == propertyId)
-            _selector.UnlockSelectItem();
-        _scrollViewBehaviour = Find(_scrollViewBehaviour);
-        _scrollViewBehaviour?.GenerateScrollView();
-        _menuBehaviour = Find(_menuBehaviour);
-        if (_menuBehaviour?.buyEffect is { } effect && effect.IsAlive)
-        {
-            effect.GameObject.SetActive(true);
-            if (template?.GetComponent<KR_Item>() is { } item)
-                effect.StartEffect(item);
-        }
+        MenuItemGot?.Invoke(propertyId, template);
     }
-
-    private static T? Find<T>(T? stored) where T : Component =>
-        stored != null && stored.IsAlive ? stored : FindObjectOfType<T>();
 
     public override string ToString()
     {

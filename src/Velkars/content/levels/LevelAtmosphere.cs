@@ -62,8 +62,8 @@ public static class LevelAtmosphere
 
         var quality = new GameObject("QualityDependents");
         quality.AddComponent<QualityDependentFog>().minQualityToEnable = FogFromLevel;
-        // The solver's step follows the device-class judge when the start-up registers one; the table-driven
-        // manager it registers instead leaves the 50 Hz step the flight is tuned at.
+        // The solver's step follows the quality level in force: 60 Hz, or 30 Hz at the lowest level (the jets'
+        // flight moves by the frame's time, the helicopters' by forces, so neither depends on the step).
         quality.AddComponent<QualityDependentPhysics>();
         var cycle = quality.AddComponent<QualityDependent>();
         cycle.minQualityToEnable = DayCycleFromLevel;
