@@ -69,6 +69,7 @@ public class RewardTracker : Behaviour
     [NonSerialized] public Func<bool> IsPremiumActive = PremiumActive;
 
     [NonSerialized] private readonly List<RewardItem> _earnedRewardList = new();
+    [NonSerialized] private readonly List<PaidAchievement> _achievements = new();
     [NonSerialized] private int _lastExpiriences;
     [NonSerialized] private CurrencyBehaviour? _currencyBehaviour;
     [NonSerialized] private bool _subscribed;
@@ -247,7 +248,23 @@ public class RewardTracker : Behaviour
 
     public List<RewardItem> GetTrackedRewards() => _earnedRewardList;
 
-    public bool AnyRewardsRecived() => _earnedRewardList.Count > 0;
+    public bool AnyRewardsRecived() => _earnedRewardList.Count > 0 || _achievements.Count > 0;
+
+    /// <summary>The achievements unlocked in the battle, with what each paid (not in <see cref="earnedCurrency"/>).</summary>
+    public IReadOnlyList<PaidAchievement> EarnedAchievements => _achievements;
+
+    /// <summary>
+    /// Notes an achievement paid during a battle, so the reward screen names what it added to the balance beside
+    /// the battle's own sums. Outside a battle nothing is noted (no reward screen follows).
+    /// </summary>
+    public void RecordAchievement(string name, IEnumerable<CurrencyCost> paid)
+    {
+        if (!IsBattleSceneName(SceneManager.ActiveSceneName))
+            return;
+        List<CurrencyCost> amounts = paid.Where(c => c.Cost > 0).ToList();
+        if (amounts.Count > 0)
+            _achievements.Add(new PaidAchievement(name, amounts));
+    }
 
     /// <summary>The EXPIRIENCE balance when tracking last started (0 after a clearing).</summary>
     public int GetLastExpiriences() => _lastExpiriences;
@@ -258,6 +275,7 @@ public class RewardTracker : Behaviour
     public void ClearAllEarnedRewards()
     {
         _earnedRewardList.Clear();
+        _achievements.Clear();
         foreach (CurrencyCost sum in earnedCurrency)
             sum.Cost = 0;
         _lastExpiriences = 0;
@@ -330,3 +348,6 @@ public class RewardTracker : Behaviour
         }
     }
 }
+
+/// <summary>An achievement a battle unlocked (its shown name) and the currency it paid.</summary>
+public sealed record PaidAchievement(string Name, IReadOnlyList<CurrencyCost> Paid);
