@@ -28,7 +28,13 @@ public static class ContainerHolder
     /// <summary>Keeps the root container where <paramref name="get"/> and <paramref name="set"/> say from now on.</summary>
     public static void KeepIn(Func<Container?> get, Action<Container?> set)
     {
-        _get = get ?? throw new ArgumentNullException(nameof(get));
-        _set = set ?? throw new ArgumentNullException(nameof(set));
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        // A container set before the choice was made moves to where it is kept now.
+        if (_processContainer != null && get() == null)
+            set(_processContainer);
+        _processContainer = null;
+        _get = get;
+        _set = set;
     }
 }
