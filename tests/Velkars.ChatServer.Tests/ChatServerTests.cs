@@ -339,6 +339,18 @@ public sealed class ChatServerTests : IDisposable
     }
 
     [Fact]
+    public void Logins_without_a_name_are_told_apart_by_a_pilot_name_each_keeps_across_logins()
+    {
+        byte[] one = [1, 2, 3, 4], two = [4, 3, 2, 1];
+        string first = Client().Login("c", "  ", one).ClientInfo!.Name!;
+        string second = Client().Login("c", "", two).ClientInfo!.Name!;
+        string again = Client().Login("c", "", one).ClientInfo!.Name!;
+        Assert.Matches("^Pilot[0-9A-F]{4}$", first);
+        Assert.NotEqual(first, second);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
     public void Connections_that_never_log_in_lose_their_slot_and_one_address_holds_only_its_share()
     {
         _server.Dispose();

@@ -20,6 +20,7 @@ public sealed class AircraftGalleryRun : SceneRun
     public string Shot { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class AircraftGalleryWindowTests : IClassFixture<AircraftGalleryRun>
 {
     private readonly AircraftGalleryRun _run;

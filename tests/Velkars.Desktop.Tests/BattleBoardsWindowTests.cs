@@ -117,6 +117,7 @@ public sealed class BattleEndRun : SceneRun
     public List<string> Shots { get; } = new();
 }
 
+[Trait("WindowGroup", "2")]
 public class BattleEndWindowTests : IClassFixture<BattleEndRun>
 {
     private readonly BattleEndRun _run;

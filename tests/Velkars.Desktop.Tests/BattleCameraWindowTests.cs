@@ -36,6 +36,7 @@ public sealed class RigFlightRun : SceneRun
     public string Burner { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class BattleCameraWindowTests : IClassFixture<RigFlightRun>
 {
     private readonly RigFlightRun _run;

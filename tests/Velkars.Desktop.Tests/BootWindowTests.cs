@@ -105,6 +105,7 @@ public sealed class BootRuns : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+[Trait("WindowGroup", "2")]
 public class BootWindowTests : IClassFixture<BootRuns>
 {
     private readonly BootRuns _runs;

@@ -6,6 +6,7 @@ namespace Velkars.Desktop.Tests;
 /// Runs "BundleTest" at 1280 × 720: the left panel keeps its grey checker, the right one shows the orange texture
 /// loaded from the local bundle pack.
 /// </summary>
+[Trait("WindowGroup", "2")]
 public class BundleTestWindowTests
 {
     private static int Count(PngImage png, int fromX, int toX, Func<(byte R, byte G, byte B, byte A), bool> match)

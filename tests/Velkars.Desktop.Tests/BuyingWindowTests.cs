@@ -81,6 +81,7 @@ public sealed class BuyingRuns : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+[Trait("WindowGroup", "2")]
 public class BuyingWindowTests : IClassFixture<BuyingRuns>
 {
     private readonly BuyingRuns _runs;

@@ -14,6 +14,7 @@ namespace Velkars.Desktop.Tests;
 /// Bob answers with the keyboard alone (Tab to the list, Return on WRITE); then Ann removes Bob from the chat with
 /// KICK, and the server cuts him off.
 /// </summary>
+[Trait("WindowGroup", "3")]
 public class ChatPlayersWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);

@@ -13,6 +13,7 @@ namespace Velkars.Desktop.Tests;
 /// the hub's chat button and types a line, both see both lines; then both quick match into one room battle, where
 /// Return opens the room chat and each player's line reaches the other.
 /// </summary>
+[Trait("WindowGroup", "2")]
 public class ChatWindowTests
 {
     // Two windows of at most 2,000 paced frames each (they end once both room lines are in): generous, as a loaded

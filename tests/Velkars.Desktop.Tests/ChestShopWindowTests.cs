@@ -31,6 +31,7 @@ public sealed class ChestShopRun : SceneRun
     public string Stopped { get; }
 }
 
+[Trait("WindowGroup", "2")]
 public class ChestShopWindowTests : IClassFixture<ChestShopRun>
 {
     private readonly ChestShopRun _run;

@@ -8,6 +8,7 @@ namespace Velkars.Desktop.Tests;
 /// (Return takes the dialog's default, the joystick), and the helicopter climbs with Space until the altitude
 /// lesson is ticked. Screenshots show the task screen with the first lesson and the level map.
 /// </summary>
+[Trait("WindowGroup", "3")]
 public class CopterTrainingWindowTests
 {
     private const int Width = 1280, Height = 720;

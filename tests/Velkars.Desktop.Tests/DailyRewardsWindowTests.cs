@@ -57,6 +57,7 @@ public sealed class DailyRewardsRuns : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+[Trait("WindowGroup", "3")]
 public class DailyRewardsWindowTests : IClassFixture<DailyRewardsRuns>
 {
     private readonly DailyRewardsRuns _runs;

@@ -35,6 +35,7 @@ public sealed class DebugWindowsRun : SceneRun
     public string Report { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class DebugWindowsWindowTests : IClassFixture<DebugWindowsRun>
 {
     private readonly DebugWindowsRun _run;

@@ -21,6 +21,7 @@ public sealed class EffectsTestRun : SceneRun
     public string Early { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class EffectsTestWindowTests : IClassFixture<EffectsTestRun>
 {
     private readonly EffectsTestRun _run;

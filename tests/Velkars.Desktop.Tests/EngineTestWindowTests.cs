@@ -20,6 +20,7 @@ public sealed class EngineTestRun : SceneRun
     public string Early { get; }
 }
 
+[Trait("WindowGroup", "2")]
 public class EngineTestWindowTests : IClassFixture<EngineTestRun>
 {
     private readonly EngineTestRun _run;
@@ -179,6 +180,7 @@ public class EngineTestWindowTests : IClassFixture<EngineTestRun>
     }
 }
 
+[Trait("WindowGroup", "3")]
 public class WindowHostTests
 {
     [Fact]
@@ -212,6 +214,7 @@ public class WindowHostTests
     }
 }
 
+[Trait("WindowGroup", "2")]
 public class WindowCloseTests
 {
     [Fact]
@@ -238,13 +241,21 @@ public class WindowCloseTests
     public void Escape_leaves_the_window_open_and_the_close_button_ends_the_game_cleanly()
     {
         using var game = new GameProcess();
-        using var running = game.Start("--scene", "EngineTest", "--size", "320x200");
+        string shots = Path.Combine(game.DataFolder, "shots");
+        using var running = game.Start("--scene", "EngineTest", "--size", "320x200", "--screenshot-at", "2:" + Path.Combine(shots, "2.png"));
         long window = X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(30));
         Assert.True(window != 0, "the game's window did not appear");
-        Thread.Sleep(500);
+        // Keys before the frame loop runs are lost: its second frame writes a picture.
+        RealInput.WaitFor(() => File.Exists(Path.Combine(shots, "2.png")), running, "the second frame", TimeSpan.FromSeconds(60));
 
+        // The key is held over frames; frames drawn after its release (the window's picture changes as the scene
+        // turns) show the game read it and went on.
         X11Window.Tap(window, "Escape");
-        Thread.Sleep(700);
+        string before = Path.Combine(shots, "after-escape-1.png"), after = Path.Combine(shots, "after-escape-2.png");
+        Assert.True(X11Window.Capture(window, before), "no picture of the window after Escape");
+        var first = File.ReadAllBytes(before);
+        RealInput.WaitFor(() => X11Window.Capture(window, after) && !File.ReadAllBytes(after).AsSpan().SequenceEqual(first), running,
+            "a frame after Escape", TimeSpan.FromSeconds(30));
         Assert.False(running.HasExited, "Escape closed the window");
 
         X11Window.RequestClose(window);

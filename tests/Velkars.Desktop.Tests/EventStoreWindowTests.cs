@@ -60,6 +60,7 @@ public sealed class EventStoreRuns : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+[Trait("WindowGroup", "3")]
 public class EventStoreWindowTests : IClassFixture<EventStoreRuns>
 {
     private readonly EventStoreRuns _runs;

@@ -35,6 +35,7 @@ public sealed class FlightRun : SceneRun
     public string Turning { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class FlightWindowTests : IClassFixture<FlightRun>
 {
     private readonly FlightRun _run;

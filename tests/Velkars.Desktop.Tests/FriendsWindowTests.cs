@@ -15,6 +15,7 @@ namespace Velkars.Desktop.Tests;
 /// a menu chat line with "&lt;" and "&gt;" that reaches the other as written; then one creates a custom room with a
 /// password and the other finds it in the list and joins it with that password. The same two games do both.
 /// </summary>
+[Trait("WindowGroup", "3")]
 public class FriendsWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);

@@ -9,6 +9,7 @@ namespace Velkars.Desktop.Tests;
 /// The device's full-screen passes in this test's own window: a pass whose program does not compile is logged and
 /// copies its source unchanged, and a pass whose program compiles draws with it.
 /// </summary>
+[Trait("WindowGroup", "2")]
 public class FullScreenPassWindowTests
 {
     private static Shader Pass(string name, string body) => new(name)

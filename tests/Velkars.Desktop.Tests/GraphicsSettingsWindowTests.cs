@@ -9,6 +9,7 @@ namespace Velkars.Desktop.Tests;
 /// The settings screen driven with real X input: opened from the hub's SETTINGS button, the quality raised, the
 /// volume set on its slider and the controls inverted; after a restart the game starts with them.
 /// </summary>
+[Trait("WindowGroup", "3")]
 public class GraphicsSettingsWindowTests
 {
     private const int Width = 1280, Height = 720;
@@ -188,6 +189,7 @@ public sealed class QualityLevelsRun : IDisposable
     }
 }
 
+[Trait("WindowGroup", "3")]
 public class QualityLevelsWindowTests : IClassFixture<QualityLevelsRun>
 {
     private readonly QualityLevelsRun _run;

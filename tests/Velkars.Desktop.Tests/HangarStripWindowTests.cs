@@ -69,6 +69,7 @@ public sealed class HangarStripRuns : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+[Trait("WindowGroup", "3")]
 public class HangarStripWindowTests : IClassFixture<HangarStripRuns>
 {
     private readonly HangarStripRuns _runs;

@@ -73,6 +73,7 @@ public sealed class HangarRuns : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+[Trait("WindowGroup", "2")]
 public class HangarWindowTests : IClassFixture<HangarRuns>
 {
     private readonly HangarRuns _runs;

@@ -123,6 +123,7 @@ public sealed class HudLayoutRun : SceneRun
     public string Prefs { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class HudLayoutWindowTests : IClassFixture<HudLayoutRun>
 {
     private readonly HudLayoutRun _run;

@@ -5,6 +5,7 @@ using static Velkars.Desktop.Tests.RealInput;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>The "EngineTest" probe driven by an input script (in a window with a sound device, and headless) and by real X input.</summary>
+[Trait("WindowGroup", "3")]
 public class InputAudioWindowTests
 {
     private const int Width = 640, Height = 360;

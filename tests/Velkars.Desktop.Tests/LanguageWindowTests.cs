@@ -5,6 +5,7 @@ using Xunit;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>The hub in Japanese: its texts are drawn with a face that has the glyphs, not as empty boxes.</summary>
+[Trait("WindowGroup", "2")]
 public class LanguageWindowTests
 {
     private const int Width = 1280, Height = 720;

@@ -18,6 +18,7 @@ public sealed class LaserRangeRun : SceneRun
     public string Beams { get; }
 }
 
+[Trait("WindowGroup", "2")]
 public class LaserWindowTests : IClassFixture<LaserRangeRun>
 {
     private readonly LaserRangeRun _run;

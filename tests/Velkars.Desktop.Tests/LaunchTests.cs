@@ -65,6 +65,7 @@ public class LaunchOptionsTests
     }
 }
 
+[Trait("WindowGroup", "2")]
 public class LaunchProcessTests
 {
     [Fact]

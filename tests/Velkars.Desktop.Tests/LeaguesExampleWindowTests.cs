@@ -15,27 +15,12 @@ public class LeaguesExampleWindowTests
     private const int Width = 1280, Height = 720;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    private static (int X, int Y) WindowPoint(Vector2 fromCentre)
+    /// <summary>Clicks the point until what the game writes after the first click matches <paramref name="line"/>; that match.</summary>
+    private static string ClickUntil(string window, Vector2 where, GameProcess.Running running, Regex line, string what, int retrySeconds = 3)
     {
-        float scale = Height / 1080f;
-        return ((int)MathF.Round(Width / 2f + fromCentre.X * scale), (int)MathF.Round(Height / 2f - fromCentre.Y * scale));
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        p.WaitForExit();
-    }
-
-    private static void ClickAt(string window, Vector2 where)
-    {
-        var (x, y) = WindowPoint(where);
-        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(200);
-        Xdotool("click", "1");
+        int mark = running.OutputLength;
+        RealInput.ClickUntil(window, RealInput.WindowPoint(where), running, line.IsMatch, what, TimeSpan.FromSeconds(retrySeconds), Timeout);
+        return WaitFor(running, line, what, mark);
     }
 
     private static string WaitFor(GameProcess.Running running, Regex line, string what, int after = 0)
@@ -92,25 +77,20 @@ public class LeaguesExampleWindowTests
             WaitFor(running, new Regex(Regex.Escape(LeaguesConnectingNote.ReadyLine)), "the connection");
             Match first = Status.Match(WaitFor(running, Status, "the division"));
             Assert.Equal("0", first.Groups[3].Value);   // a new player: no score yet
-            Xdotool("windowfocus", "--sync", w);
-            Thread.Sleep(500);
+            Assert.True(RealInput.Focus(w), "the window did not take the focus");
 
-            int mark = running.OutputLength;
-            ClickAt(w, LeaguesExampleScene.ScoreButton);
-            Match sent = Status.Match(WaitFor(running, new Regex(Status + @"(?<=\+[1-9]\d*)"), "the score's update", mark));
+            Match sent = Status.Match(ClickUntil(w, LeaguesExampleScene.ScoreButton, running, new Regex(Status + @"(?<=\+[1-9]\d*)"), "the score's update",
+                retrySeconds: 30));   // a second score would add up
             string points = sent.Groups[4].Value;
             Assert.InRange(int.Parse(points, CultureInfo.InvariantCulture), 1, 100);
             // The lists come once the backend has taken the score: the first ones after the click show it.
             Assert.Equal(points, sent.Groups[3].Value);
-            mark = running.OutputLength;
-            ClickAt(w, LeaguesExampleScene.UpdateButton);
-            WaitFor(running, new Regex(Regex.Escape(LeaguesExampleStatus.StatusPrefix) + @"Player \w+   division place \d+   score " + points + @"   last Score \+" + points), "the score shown", mark);
-            Thread.Sleep(800);
-            Assert.True(X11Window.Capture(id, scored), "no screenshot");
+            // An Update shows it again (clicked again if the click came before the toolbar took it).
+            ClickUntil(w, LeaguesExampleScene.UpdateButton, running,
+                new Regex(Regex.Escape(LeaguesExampleStatus.StatusPrefix) + @"Player \w+   division place \d+   score " + points + @"   last Score \+" + points), "the score shown");
+            RealInput.CaptureWhen(id, scored, RowsShown, running, "the division's rows", Timeout);
 
-            mark = running.OutputLength;
-            ClickAt(w, LeaguesExampleScene.ReloginButton);
-            WaitFor(running, Status, "the lists after the relogin", mark);
+            ClickUntil(w, LeaguesExampleScene.ReloginButton, running, Status, "the lists after the relogin");
             X11Window.RequestClose(id);
             var result = running.Wait(Timeout);
             log = result.Stdout + result.Stderr;
@@ -119,7 +99,9 @@ public class LeaguesExampleWindowTests
         Assert.DoesNotContain("[error]", log);
         Assert.DoesNotContain("[exception]", log);
         // The division's list is drawn: rows of places and names in the panel.
-        var png = PngImage.Load(scored);
-        Assert.True(ReferenceShot.Count(png, new Vector2(0, 100), new Vector2(300, 200), p => p.R > 200 && p.G > 200 && p.B > 200) > 400, "no rows in the list");
+        Assert.True(RowsShown(PngImage.Load(scored)), "no rows in the list");
     }
+
+    private static bool RowsShown(PngImage png) =>
+        ReferenceShot.Count(png, new Vector2(0, 100), new Vector2(300, 200), p => p.R > 200 && p.G > 200 && p.B > 200) > 400;
 }

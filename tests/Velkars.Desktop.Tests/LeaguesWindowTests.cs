@@ -54,57 +54,9 @@ public class LeaguesWindowTests
         Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
     }
 
-    private static (int X, int Y) WindowPoint(Vector2 fromCentre)
-    {
-        float scale = Height / 1080f;
-        return ((int)MathF.Round(Width / 2f + fromCentre.X * scale), (int)MathF.Round(Height / 2f - fromCentre.Y * scale));
-    }
-
-    private static void WaitFor(Func<bool> done, GameProcess.Running running, string what)
-    {
-        var until = DateTime.UtcNow + Timeout;
-        while (!done())
-        {
-            Assert.False(running.HasExited, $"the game ended while waiting for {what}");
-            string so = running.OutputSoFar;
-            Assert.True(DateTime.UtcNow < until, $"timed out waiting for {what}; output: " + (so.Length > 3000 ? so[^3000..] : so));
-            Thread.Sleep(50);
-        }
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
-
-    private static void ClickAt(string window, Vector2 where)
-    {
-        var (x, y) = WindowPoint(where);
-        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        Xdotool("click", "1");
-    }
-
     /// <summary>Clicks the point until the game writes <paramref name="line"/> (a click before the screen takes it is repeated).</summary>
-    private static void ClickUntil(string window, Vector2 where, GameProcess.Running running, string line)
-    {
-        var until = DateTime.UtcNow + Timeout;
-        int mark = running.OutputLength;
-        do
-        {
-            ClickAt(window, where);
-            if (running.WaitForLine(line, TimeSpan.FromSeconds(8), mark) != null)
-                return;
-        }
-        while (!running.HasExited && DateTime.UtcNow < until);
-        Assert.Fail($"no \"{line}\" after clicks; output: " + RealInput.Tail(running.OutputSoFar));
-    }
+    private static void ClickUntil(string window, Vector2 where, GameProcess.Running running, string line) =>
+        RealInput.ClickUntil(window, RealInput.WindowPoint(where), running, line, TimeSpan.FromSeconds(8), Timeout);
 
     private static bool WarningShown(PngImage png) =>
         ReferenceShot.Count(png, PanelCentre + new Vector2(0, 30), new Vector2(50, 50), p => p.R > 220 && p.G > 140 && p.B < 60) > 200;
@@ -115,14 +67,11 @@ public class LeaguesWindowTests
     /// <summary>The menu tour greets the player on the hub: a click goes on to its second step, whose skip is confirmed.</summary>
     private static void SkipTour(string w, GameProcess.Running running)
     {
-        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 0 shown", StringComparison.Ordinal), running, "the menu tour");
-        Xdotool("windowfocus", "--sync", w);
+        RealInput.WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: step 0 shown", StringComparison.Ordinal), running, "the menu tour", Timeout);
+        Assert.True(RealInput.Focus(w), "the window did not take the focus");
         ClickUntil(w, new Vector2(0, 100), running, "Menu tutorial: step 1 shown");
-        Thread.Sleep(800);
-        ClickAt(w, TutorialSkip);
-        Thread.Sleep(800);
-        ClickAt(w, SkipConfirm);
-        WaitFor(() => running.OutputSoFar.Contains("Menu tutorial: skipped at step", StringComparison.Ordinal), running, "the tour skipped");
+        ClickUntil(w, TutorialSkip, running, MainMenuUiMessageBox.ShownMessage);
+        ClickUntil(w, SkipConfirm, running, "Menu tutorial: skipped at step");
     }
 
     /// <summary>Pictures of the window until one shows what <paramref name="shows"/> looks for (the checks below then read it).</summary>
@@ -167,16 +116,15 @@ public class LeaguesWindowTests
 
             ClickUntil(w, LeaguesButton, running, "Leagues: the division tab shows 50 ranks, the player at 50");
             Capture(id, division, running, top => FirstRowShown(top) && !FirstRowFramed(top));
-            var (lx, ly) = WindowPoint(ListCentre);
-            Xdotool("mousemove", "--window", w, lx.ToString(CultureInfo.InvariantCulture), ly.ToString(CultureInfo.InvariantCulture));
+            var (lx, ly) = RealInput.WindowPoint(ListCentre);
+            RealInput.Xdotool("mousemove", "--window", w, lx.ToString(CultureInfo.InvariantCulture), ly.ToString(CultureInfo.InvariantCulture));
             for (int i = 0; i < 60; i++)
             {
-                Xdotool("click", "5");
-                Thread.Sleep(30);
+                RealInput.Xdotool("click", "5");
+                Thread.Sleep(30);   // the wheel's steps spread over frames, as a hand turns it
             }
             Capture(id, scrolled, running, OwnRowFramed);
-            ClickAt(w, LadderTab);
-            WaitFor(() => running.OutputSoFar.Contains("Leagues: the ladder marks level 0", StringComparison.Ordinal), running, "the ladder");
+            ClickUntil(w, LadderTab, running, "Leagues: the ladder marks level 0");
             Capture(id, ladder, running, LeagueFramed);
             X11Window.RequestClose(id);
             var result = running.Wait(Timeout);

@@ -24,6 +24,7 @@ public sealed class LevelRuns : SceneRun
     public Dictionary<string, (string Shot, string Output, int ExitCode)> Shots { get; } = new();
 }
 
+[Trait("WindowGroup", "2")]
 public class LevelWindowTests : IClassFixture<LevelRuns>
 {
     private readonly LevelRuns _runs;

@@ -45,6 +45,7 @@ public sealed class MenuBattleRun : SceneRun
     public List<string> StartShots { get; } = new();
 }
 
+[Trait("WindowGroup", "2")]
 public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
 {
     private readonly MenuBattleRun _run;

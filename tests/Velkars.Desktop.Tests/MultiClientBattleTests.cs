@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Two games on one machine in one deathmatch room of the loopback room server.</summary>
+[Trait("WindowGroup", "2")]
 public class MultiClientBattleTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

@@ -15,6 +15,7 @@ namespace Velkars.Desktop.Tests;
 /// button clicked, and the plane steered with the mouse. xdotool's key taps and clicks press and release at once,
 /// so these also show that no zero-length press is lost.
 /// </summary>
+[Trait("WindowGroup", "2")]
 public class NewcomerWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);

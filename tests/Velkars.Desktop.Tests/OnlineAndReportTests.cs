@@ -9,6 +9,7 @@ using Velkars.Shared.App.Config;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Headless child-process runs with <c>--online</c> and <c>--report</c>.</summary>
+[Trait("WindowGroup", "2")]
 public class OnlineAndReportTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

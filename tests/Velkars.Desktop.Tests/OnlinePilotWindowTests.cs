@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Two <c>--online</c> launches in a row on one data folder, each in its own window and its own stand-ins.</summary>
+[Trait("WindowGroup", "2")]
 public class OnlinePilotWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -10,6 +10,7 @@ namespace Velkars.Desktop.Tests;
 /// starts again in a window on the same data; the player panel opens the pilot screen (statistics), the achievements
 /// tab shows "First blood" earned, and a rename shows on the hub.
 /// </summary>
+[Trait("WindowGroup", "3")]
 public class PilotRecordWindowTests
 {
     private const int Width = 1280, Height = 720;

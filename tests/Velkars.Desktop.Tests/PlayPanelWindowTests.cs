@@ -3,6 +3,7 @@ using Velkars.Engine.Networking;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>From the hub into the play panel and on to the custom games, against a loopback room server with rooms of other players.</summary>
+[Trait("WindowGroup", "3")]
 public class PlayPanelWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
@@ -81,6 +82,7 @@ public class PlayPanelWindowTests
 /// A returning level-5 pilot from the start-up into the raid, with real keys each sent once the game has shown what
 /// it answers: the terms, PLAY, the raid card, the tutorial's slides, then the raid's intro.
 /// </summary>
+[Trait("WindowGroup", "2")]
 public class RaidIntroWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);

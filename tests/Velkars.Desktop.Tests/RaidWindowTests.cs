@@ -35,6 +35,7 @@ public sealed class RaidRun : SceneRun
     public string Boss { get; }
 }
 
+[Trait("WindowGroup", "2")]
 public class RaidWindowTests : IClassFixture<RaidRun>
 {
     private readonly RaidRun _run;

@@ -77,6 +77,34 @@ internal static class RealInput
     }
 
     /// <summary>
+    /// Clicks <paramref name="at"/> (window pixels) in <paramref name="window"/> until the game writes a line
+    /// containing <paramref name="line"/>: a click the screen did not take yet (still fading in, or the pointer's
+    /// move not yet seen) is repeated after <paramref name="retryAfter"/>; fails when the game ends first or the
+    /// patience runs out.
+    /// </summary>
+    public static void ClickUntil(string window, (int X, int Y) at, GameProcess.Running running, string line, TimeSpan retryAfter, TimeSpan patience) =>
+        ClickUntil(window, at, running, written => written.Contains(line, StringComparison.Ordinal), $"\"{line}\"", retryAfter, patience);
+
+    /// <summary>As above, until what the game writes after the first click satisfies <paramref name="seen"/>.</summary>
+    public static void ClickUntil(string window, (int X, int Y) at, GameProcess.Running running, Func<string, bool> seen, string what, TimeSpan retryAfter, TimeSpan patience)
+    {
+        var until = DateTime.UtcNow + patience;
+        int mark = running.OutputLength;
+        bool Seen() { string all = running.OutputSoFar; return seen(all[Math.Min(mark, all.Length)..]); }
+        while (true)
+        {
+            Click(window, at);
+            var retry = DateTime.UtcNow + retryAfter;
+            while (!Seen() && !running.HasExited && DateTime.UtcNow < retry)
+                Thread.Sleep(50);
+            if (Seen())
+                return;
+            Assert.False(running.HasExited, $"the game ended before {what}; output: " + Tail(running.OutputSoFar));
+            Assert.True(DateTime.UtcNow < until, $"timed out clicking for {what}; output: " + Tail(running.OutputSoFar));
+        }
+    }
+
+    /// <summary>
     /// Takes pictures of <paramref name="window"/> into <paramref name="file"/> until one satisfies <paramref name="shows"/>
     /// (the test then checks the same picture); fails when the game ends first or the patience runs out.
     /// </summary>

@@ -150,6 +150,7 @@ public sealed class RewardScreenRun : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+[Trait("WindowGroup", "3")]
 public class RewardScreenWindowTests : IClassFixture<RewardScreenRun>
 {
     private readonly RewardScreenRun _run;

@@ -11,6 +11,7 @@ namespace Velkars.Desktop.Tests;
 /// sample game's cards, the premium-shop sample buys only from a clicked card, the models preview shows the aircraft
 /// with their skins from the bundle. (The roulette sample, "ChestShop", has its own window test.)
 /// </summary>
+[Trait("WindowGroup", "3")]
 public class SampleScenesWindowTests
 {
     private const int W = 1280, H = 720;

@@ -41,6 +41,7 @@ public sealed class SeaViewRuns : IDisposable
     }
 }
 
+[Trait("WindowGroup", "2")]
 public class SeaWindowTests : IClassFixture<SeaViewRuns>
 {
     private readonly SeaViewRuns _runs;

@@ -45,6 +45,7 @@ public sealed class SkillTreeRun : SceneRun
     public string After { get; }
 }
 
+[Trait("WindowGroup", "2")]
 public class SkillTreeWindowTests : IClassFixture<SkillTreeRun>
 {
     private readonly SkillTreeRun _run;

@@ -52,6 +52,7 @@ public sealed class SocialRuns : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+[Trait("WindowGroup", "2")]
 public class SocialWindowTests : IClassFixture<SocialRuns>
 {
     private readonly SocialRuns _runs;

@@ -39,6 +39,7 @@ public sealed class PremiumOfferRun : SceneRun
     public string Report { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class StoreWindowTests : IClassFixture<PremiumOfferRun>
 {
     private readonly PremiumOfferRun _run;

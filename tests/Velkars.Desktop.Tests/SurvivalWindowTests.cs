@@ -24,6 +24,7 @@ public sealed class SurvivalMenuRun : SceneRun
     public string Wave { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class SurvivalWindowTests : IClassFixture<SurvivalMenuRun>
 {
     private readonly SurvivalMenuRun _run;

@@ -18,6 +18,7 @@ namespace Velkars.Desktop.Tests;
 /// to the menu and its tutorial (the welcome, then the upgrade dialog with a skip); the second launch opens the menu
 /// directly, at the same tutorial step.
 /// </summary>
+[Trait("WindowGroup", "3")]
 public class TrainingWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
@@ -101,9 +102,8 @@ public class TrainingWindowTests
             Xdotool("mousemove", "--window", w, (Width / 2).ToString(CultureInfo.InvariantCulture), (Height / 3).ToString(CultureInfo.InvariantCulture));
             Xdotool("click", "1");
             WaitFor(() => Logged(running, string.Format(CultureInfo.InvariantCulture, MenuTutorial.StepShownMessage, 1)), running, "the upgrade step");
-            Thread.Sleep(500);
-            Click(w, WindowPoint(new Vector2(HangarHud.CenterX, MainMenuUiMainPanelBehaviour.PurchaseAreaY - MenuLook.HeaderHeight / 2)));
-            WaitFor(() => Logged(running, MenuTutorial.SkipCopyMessage), running, "the skip inside the upgrade dialog");
+            ClickUntil(w, WindowPoint(new Vector2(HangarHud.CenterX, MainMenuUiMainPanelBehaviour.PurchaseAreaY - MenuLook.HeaderHeight / 2)),
+                running, MenuTutorial.SkipCopyMessage, TimeSpan.FromSeconds(3), Patience);
             string upgrade = Path.Combine(shots, "tutorial-upgrade.png");
             // The pulsing UPGRADE of the dialog: its orange face shows at some alpha in one of a few shots.
             var (bx, by) = WindowPoint(new Vector2(0, -330));

@@ -8,6 +8,7 @@ namespace Velkars.Desktop.Tests;
 /// a drag of the slider's handle to three quarters, a click on the second toggle, typing into the field and a
 /// turn of the wheel over the list.
 /// </summary>
+[Trait("WindowGroup", "3")]
 public class UIControlsWindowTests
 {
     private const int W = 1280, H = 720;

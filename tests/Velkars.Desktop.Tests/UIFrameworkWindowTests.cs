@@ -43,6 +43,7 @@ public sealed class UIFrameworkRun : SceneRun
     public string LanguageShot { get; }
 }
 
+[Trait("WindowGroup", "2")]
 public class UIFrameworkWindowTests : IClassFixture<UIFrameworkRun>
 {
     private const float Dim = 1 - 0.8f;      // what the black background at 0.8 leaves of the screen behind

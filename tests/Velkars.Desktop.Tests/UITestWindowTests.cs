@@ -29,6 +29,7 @@ public sealed class UITestRuns : IDisposable
     }
 }
 
+[Trait("WindowGroup", "2")]
 public class UITestWindowTests : IClassFixture<UITestRuns>
 {
     private readonly UITestRuns _runs;

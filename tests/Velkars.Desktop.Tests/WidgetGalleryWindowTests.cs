@@ -17,6 +17,7 @@ public sealed class WidgetGalleryRun : SceneRun
     public string Shot { get; }
 }
 
+[Trait("WindowGroup", "3")]
 public class WidgetGalleryWindowTests : IClassFixture<WidgetGalleryRun>
 {
     private readonly PngImage _png;

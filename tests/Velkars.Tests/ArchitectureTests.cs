@@ -14,13 +14,14 @@ public class ArchitectureTests
         "UI", "Vehicles", "Weapons", "Missions", "Debug",
     ];
 
-    private static string ClientFolder()
+    /// <summary>The client's three projects' folders: core, battle, and the menu side with app/.</summary>
+    private static string[] ClientFolders()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velkars.sln")))
             dir = dir.Parent;
         Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "src", "Velkars");
+        return new[] { "Velkars.Core", "Velkars.Battle", "Velkars" }.Select(p => Path.Combine(dir!.FullName, "src", p)).ToArray();
     }
 
     private static IEnumerable<(string File, int Line, string Text)> Offending(string folder, Regex forbidden)
@@ -44,7 +45,7 @@ public class ArchitectureTests
     {
         string names = string.Join("|", FeatureNamespaces.Append("App"));
         var forbidden = new Regex($@"^using Velkars\.({names})(\.|;)|\bVelkars\.({names})\.[A-Z]");
-        var found = Offending(Path.Combine(ClientFolder(), "common"), forbidden).ToList();
+        var found = Offending(Path.Combine(ClientFolders()[0], "common"), forbidden).ToList();
         Assert.True(found.Count == 0, string.Join("\n", found.Select(f => $"common/{f.File}:{f.Line}: {f.Text}")));
     }
 
@@ -52,9 +53,8 @@ public class ArchitectureTests
     public void Feature_folders_never_use_app()
     {
         var forbidden = new Regex(@"^using Velkars\.App(\.|;)|\bVelkars\.App\.[A-Z]|(?<![\w.])App\.[A-Z]\w*\.");
-        string client = ClientFolder();
         var found = new List<string>();
-        foreach (string folder in Directory.EnumerateDirectories(client))
+        foreach (string folder in ClientFolders().SelectMany(Directory.EnumerateDirectories))
         {
             string name = Path.GetFileName(folder);
             if (name is "app" or "common" or "bin" or "obj")

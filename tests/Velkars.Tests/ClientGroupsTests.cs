@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
@@ -6,121 +5,114 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 namespace Velkars.Tests;
 
 /// <summary>
-/// The client's folders fall in three groups that depend one way: core ← battle ← meta, with app/ and debug/ over
-/// all. Each name in a core or battle file that means a type of a higher group is found by the compiler's own
-/// binding of the source, so a new reference the wrong way fails here; the battle reaches the menu side only
-/// through the hooks in the core that app/ fills at start-up.
+/// The client is three projects that depend one way, Velkars.Core ← Velkars.Battle ← Velkars (the menu side with
+/// start-up and the developers' tools); the compiler refuses a reference the wrong way. Each feature folder sits
+/// in the project of its group, so a folder added beside the others lands where its group's rules hold.
 /// </summary>
 public class ClientGroupsTests
 {
-    private enum Group { Core, Battle, Meta, Top }
+    private static readonly (string Project, string[] Folders)[] Projects =
+    [
+        ("Velkars.Core", ["catalogue", "common", "graphics", "links", "sync", "ui"]),
+        ("Velkars.Battle", ["battle", "bots", "content", "hud", "missions", "vehicles", "weapons"]),
+        ("Velkars", ["app", "chat", "debug", "menu", "progression", "services", "store"]),
+    ];
 
-    private static readonly Dictionary<string, Group> Folders = new(StringComparer.Ordinal)
-    {
-        ["common"] = Group.Core, ["ui"] = Group.Core, ["sync"] = Group.Core, ["graphics"] = Group.Core,
-        ["catalogue"] = Group.Core, ["links"] = Group.Core,
-        ["vehicles"] = Group.Battle, ["weapons"] = Group.Battle, ["bots"] = Group.Battle, ["battle"] = Group.Battle,
-        ["hud"] = Group.Battle, ["content"] = Group.Battle, ["missions"] = Group.Battle,
-        ["menu"] = Group.Meta, ["store"] = Group.Meta, ["progression"] = Group.Meta, ["services"] = Group.Meta,
-        ["chat"] = Group.Meta,
-        ["app"] = Group.Top, ["debug"] = Group.Top,
-    };
-
-    private static string ClientFolder()
+    private static string SourceFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velkars.sln")))
             dir = dir.Parent;
         Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "src", "Velkars");
-    }
-
-    private static string TopFolder(string client, string file)
-    {
-        string rel = Path.GetRelativePath(client, file).Replace('\\', '/');
-        int slash = rel.IndexOf('/');
-        return slash < 0 ? "" : rel[..slash];
+        return Path.Combine(dir!.FullName, "src");
     }
 
     [Fact]
-    public void Every_client_folder_is_in_a_group()
+    public void Each_client_project_holds_the_folders_of_its_group()
     {
-        string client = ClientFolder();
-        var unknown = Directory.EnumerateDirectories(client).Select(Path.GetFileName)
-            .Where(n => n is not ("bin" or "obj") && !Folders.ContainsKey(n!)).ToList();
-        Assert.True(unknown.Count == 0, "folders in no group: " + string.Join(", ", unknown));
-    }
-
-    [Fact]
-    public void Core_and_battle_never_name_a_type_of_a_higher_group()
-    {
-        string client = ClientFolder();
-        var parse = new CSharpParseOptions(LanguageVersion.Preview);
-        var files = Directory.EnumerateFiles(client, "*.cs", SearchOption.AllDirectories)
-            .Where(f => Folders.ContainsKey(TopFolder(client, f))).ToList();
-        var trees = files.AsParallel().Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), parse, f)).ToList();
-        trees.Add(CSharpSyntaxTree.ParseText(
-            "global using System; global using System.IO; global using System.Collections.Generic; global using System.Linq;" +
-            " global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", parse, "usings.cs"));
-        Group GroupOf(SyntaxTree tree) =>
-            Folders.TryGetValue(TopFolder(client, tree.FilePath), out Group g) ? g : Group.Top;
-
-        // The names a lower group must not use: every type declared in a higher one.
-        var highest = new Dictionary<string, Group>(StringComparer.Ordinal);
-        foreach (SyntaxTree tree in trees)
+        string src = SourceFolder();
+        foreach (var (project, folders) in Projects)
         {
-            Group g = GroupOf(tree);
-            foreach (SyntaxNode node in tree.GetRoot().DescendantNodes())
-            {
-                SyntaxToken? id = node switch
-                {
-                    BaseTypeDeclarationSyntax t => t.Identifier,
-                    DelegateDeclarationSyntax d => d.Identifier,
-                    _ => null,
-                };
-                if (id is { } token && (!highest.TryGetValue(token.Text, out Group seen) || g > seen))
-                    highest[token.Text] = g;
-            }
+            var found = Directory.EnumerateDirectories(Path.Combine(src, project)).Select(Path.GetFileName)
+                .Where(n => n is not ("bin" or "obj")).Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(folders, found);
+            Assert.Empty(Directory.EnumerateFiles(Path.Combine(src, project), "*.cs"));   // no code outside a folder
         }
+    }
 
-        string own = Path.GetFileName(typeof(Velkars.App.MetaLinks).Assembly.Location);
-        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
-            .Concat(Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
-            .Where(p => Path.GetFileName(p) != own && !Path.GetFileName(p).StartsWith("Velkars.Tests", StringComparison.Ordinal))
-            .GroupBy(Path.GetFileName).Select(g => MetadataReference.CreateFromFile(g.First()));
-        var compilation = CSharpCompilation.Create("Client", trees, references,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true));
+    /// <summary>
+    /// The folder pairs of one project where the first names a type of the second, as they are now. Inside a
+    /// project folders may use each other, but a pair not listed here is a new direction: think twice, then add it.
+    /// </summary>
+    private static readonly Dictionary<string, string[]> FolderUses = new(StringComparer.Ordinal)
+    {
+        ["Velkars.Core"] =
+        [
+            "catalogue → common", "catalogue → sync", "catalogue → ui",
+            "graphics → common", "graphics → sync", "graphics → ui",
+            "links → catalogue", "links → ui",
+            "sync → common", "sync → links", "sync → ui",
+            "ui → common", "ui → sync",
+        ],
+        ["Velkars.Battle"] =
+        [
+            "battle → bots", "battle → content", "battle → hud", "battle → missions", "battle → vehicles", "battle → weapons",
+            "bots → battle", "bots → content", "bots → hud", "bots → vehicles", "bots → weapons",
+            "content → battle", "content → bots", "content → hud", "content → vehicles", "content → weapons",
+            "hud → battle", "hud → bots", "hud → content", "hud → missions", "hud → vehicles", "hud → weapons",
+            "missions → battle", "missions → bots", "missions → content", "missions → hud", "missions → vehicles", "missions → weapons",
+            "vehicles → battle", "vehicles → bots", "vehicles → content", "vehicles → hud", "vehicles → weapons",
+            "weapons → battle", "weapons → bots", "weapons → hud", "weapons → vehicles",
+        ],
+        ["Velkars"] =
+        [
+            "app → chat", "app → debug", "app → menu", "app → progression", "app → services", "app → store",
+            "chat → menu", "chat → progression", "chat → store",
+            "debug → chat", "debug → menu", "debug → progression", "debug → services", "debug → store",
+            "menu → chat", "menu → debug", "menu → progression", "menu → services", "menu → store",
+            "progression → chat", "progression → debug", "progression → menu", "progression → services", "progression → store",
+            "services → menu", "services → progression", "services → store",
+            "store → menu", "store → progression", "store → services",
+        ],
+    };
 
-        var found = new ConcurrentBag<string>();
-        Parallel.ForEach(compilation.SyntaxTrees, tree =>
+    [Fact]
+    public void Inside_each_project_folders_use_each_other_only_as_listed()
+    {
+        string src = SourceFolder();
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (project, folders) in Projects)
         {
-            Group from = GroupOf(tree);
-            if (from >= Group.Meta)
-                return;
-            var candidates = tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>()
-                .Where(n => highest.TryGetValue(n.Identifier.Text, out Group g) && g > from).ToList();
-            if (candidates.Count == 0)
-                return;
-            SemanticModel model = compilation.GetSemanticModel(tree);
-            string file = Path.GetRelativePath(client, tree.FilePath).Replace('\\', '/');
-            foreach (SimpleNameSyntax name in candidates)
-            {
-                ISymbol? symbol = model.GetSymbolInfo(name).Symbol;
-                INamedTypeSymbol? type = symbol as INamedTypeSymbol
-                    ?? (symbol is IMethodSymbol { MethodKind: MethodKind.Constructor } ctor ? ctor.ContainingType : null);
-                if (type == null)
-                    continue;
-                while (type.ContainingType != null)
-                    type = type.ContainingType;
-                SyntaxTree? home = type.Locations.FirstOrDefault(l => l.IsInSource)?.SourceTree;
-                if (home == null || GroupOf(home) <= from)
-                    continue;
-                int line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
-                found.Add($"{file}:{line}: {type.Name} ({GroupOf(home)} folder {TopFolder(client, home.FilePath)}/)");
-            }
-        });
-        Assert.True(found.IsEmpty,
-            $"{found.Count} references from a lower group to a higher one (reach the higher one through a hook in the core set by app/):\n"
-            + string.Join("\n", found.OrderBy(f => f, StringComparer.Ordinal)));
+            string root = Path.Combine(src, project);
+            var trees = folders.SelectMany(f => Directory.EnumerateFiles(Path.Combine(root, f), "*.cs", SearchOption.AllDirectories)
+                    .Select(file => (Folder: f, File: file)))
+                .AsParallel().Select(x => (x.Folder, Root: CSharpSyntaxTree.ParseText(File.ReadAllText(x.File)).GetRoot()))
+                .ToList();
+            // A type name declared in one folder of the project only (and not by the engine or the shared
+            // library, whose types the client names too) says which folder a use reaches.
+            var home = new Dictionary<string, string?>(StringComparer.Ordinal);
+            foreach (Type t in typeof(Velkars.Engine.Core.Log).Assembly.GetTypes().Concat(typeof(Velkars.Shared.App.Container).Assembly.GetTypes()))
+                home[t.Name.Split('`')[0]] = null;
+            foreach (var (folder, tree) in trees)
+                foreach (var type in tree.DescendantNodes().OfType<BaseTypeDeclarationSyntax>())
+                {
+                    string name = type.Identifier.Text;
+                    home[name] = home.TryGetValue(name, out string? seen) && seen != folder ? null : folder;
+                }
+            foreach (var (folder, tree) in trees)
+                foreach (var name in tree.DescendantNodes().OfType<SimpleNameSyntax>())
+                {
+                    // Names after a dot are members or namespaces (obj.Camera, Engine.Platform), not the types they
+                    // may share a name with.
+                    if (name.Parent is MemberAccessExpressionSyntax access && access.Name == name
+                        || name.Parent is QualifiedNameSyntax qualified && qualified.Right == name)
+                        continue;
+                    if (home.GetValueOrDefault(name.Identifier.Text) is { } other && other != folder)
+                        found.Add($"{project}: {folder} → {other}");
+                }
+        }
+        var listed = FolderUses.SelectMany(p => p.Value.Select(pair => $"{p.Key}: {pair}")).ToHashSet(StringComparer.Ordinal);
+        var fresh = found.Where(f => !listed.Contains(f)).ToList();
+        Assert.True(fresh.Count == 0, "folder uses not listed:\n" + string.Join("\n", fresh));
     }
 }

@@ -435,7 +435,7 @@ public sealed class ChatServerHost : IDisposable
         user.IsModerator = _moderators.Contains(packet.ModeratorToken);
         if (_bans.TryGetValue(user.Identity, out var ban) && ban.Until > NowSeconds)
             (user.BannedUntil, user.BanReason) = ban;
-        user.Name = CleanName(packet.ClientInfo?.Name) ?? "Player";
+        user.Name = CleanName(packet.ClientInfo?.Name) ?? DefaultName(identity!);
         user.Token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         user.MainChannel = channelName!;
         _byToken[user.Token] = user;
@@ -777,6 +777,13 @@ public sealed class ChatServerHost : IDisposable
         name = name?.Trim();
         return string.IsNullOrEmpty(name) || name.Length > _options.MaxChannelNameLength || name.Any(char.IsControl) ? null : name;
     }
+
+    /// <summary>
+    /// The name of a login that brings none (a pilot whose profile has not named him yet): "Pilot" and four hex
+    /// digits drawn from a hash of the identity, so two such players are told apart and one keeps his across logins.
+    /// </summary>
+    public static string DefaultName(byte[] identity) =>
+        "Pilot" + Convert.ToHexString(SHA256.HashData(identity), 0, 2);
 
     private string? CleanName(string? name)
     {

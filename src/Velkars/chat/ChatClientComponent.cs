@@ -46,6 +46,8 @@ public class ChatClientComponent : Behaviour
     public event Action<string?, BanReason> OnBanWarning = delegate { };
     public event Action<string?, string?> OnReceiveMessage = delegate { };
     public event Action<ClientInfo[]> OnChannelUsersUpdate = delegate { };
+    /// <summary>A notice the chat server writes to this player alone (for example a private line to someone offline).</summary>
+    public event Action<string?> OnServiceMessage = delegate { };
 
     /// <summary>Raised once when start-up has finished.</summary>
     public Action OnInit = delegate { };
@@ -158,6 +160,7 @@ public class ChatClientComponent : Behaviour
         _chat.OnReceivePrivateMessageHistory += (user, messages) => ScheduleOnMainThread(() => Handlers.Raise(OnReceivePrivateMessageHistory, user, messages, ActionFailed));
         _chat.OnAutoBan += seconds => ScheduleOnMainThread(() => Handlers.Raise(OnAutoBan, seconds, ActionFailed));
         _chat.OnBanGranted += (user, reason, seconds) => ScheduleOnMainThread(() => Handlers.RaiseEach(OnBanGranted, h => h(user, reason, seconds), ActionFailed));
+        _chat.OnServiceMessage += text => ScheduleOnMainThread(() => Handlers.Raise(OnServiceMessage, text, ActionFailed));
         Inited = true;
         Handlers.Raise(OnInit);
     }

@@ -221,6 +221,7 @@ public partial class MainMenuUIChatWindow : Behaviour
         chat.OnReceiveChannelMessage += OnReciveMessage;
         chat.OnBanGranted += OnBanReceived;
         chat.OnBanWarning += OnBanWarningReceived;
+        chat.OnServiceMessage += OnServiceMessageReceived;
         SubscribePlayers(chat);
         string channelName = ChannelName();
         if (_channelLabel != null)
@@ -388,6 +389,13 @@ public partial class MainMenuUIChatWindow : Behaviour
 
     public void OnBanWarningReceived(string? channel, BanReason reason) =>
         DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanWarningKey), GetReasonTranslation(reason)) + "</color>");
+
+    /// <summary>The chat server's own notice to this player (a private line that found nobody, say), shown as written.</summary>
+    public void OnServiceMessageReceived(string? text)
+    {
+        if (!string.IsNullOrWhiteSpace(text))
+            DisplayNotification("<color=red>" + ChatText.Literal(text, ChatText.MaxShownLength) + "</color>");
+    }
 
     public void OnBanReceived(ClientInfo? info, BanReason reason, int timeSecs)
     {

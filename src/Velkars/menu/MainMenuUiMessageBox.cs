@@ -31,6 +31,8 @@ public class MainMenuUiMessageBox : Behaviour
 {
     public const string NoAudioError = "No audio system for sounds!";
     public const string NoWindowError = "Window isnt found! : ";
+    /// <summary>The log line of a window shown, before its header (what a window test waits for before answering it).</summary>
+    public const string ShownMessage = "Menu: message box shown: ";
     /// <summary>The message windows' own sort order, over the menu tutorial's lifted controls.</summary>
     public const int SortingOrder = 200;
 
@@ -91,6 +93,7 @@ public class MainMenuUiMessageBox : Behaviour
         }
         chosen.GameObject.SetActive(true);
         chosen.SetupMessage(header, message, onMessageClickOkay, onMessageClickCancle, showExitButton);
+        Log.Info(ShownMessage + header);
         if (_showSound != null && _audioSystem != null && _audioSystem.IsAlive)
             _audioSystem.Play(_showSound, _audioSystem.Transform, 1f, 1f, true, false);
     }

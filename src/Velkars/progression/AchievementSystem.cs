@@ -1,9 +1,12 @@
 using System.Globalization;
+using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 using Velkars.Menu;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Design;
 using Velkars.Store;
 using Velkars.Sync.Prefs;
 using AchievementCommands = Velkars.Sync.Commands.SharedLogicCommand.AchievementModule;
@@ -188,6 +191,15 @@ public class AchievementBase : Behaviour
         PlayerPrefsExtended.SetBool(SAVE_STRING_REWARD + _id, true);
         _rewardReciwed = true;
         Log.Info("Achievement unlocked: " + _id);
+        RewardTracker.instance?.RecordAchievement(Name, RewardRows(_id));
+    }
+
+    /// <summary>What the design pays for the achievement <paramref name="id"/>, one amount per row; none without the design.</summary>
+    public static List<CurrencyCost> RewardRows(string id)
+    {
+        Container container = ContainerHolder.Container;
+        Definitions? design = container.IsRegistred<Definitions>() ? container.Resolve<Definitions>() : null;
+        return design?.AchievementRewardDefs.Where(r => r.Tag == id).Select(r => new CurrencyCost(r.Type, r.Amount)).ToList() ?? new();
     }
 
     public virtual void OnUnlocked() { }

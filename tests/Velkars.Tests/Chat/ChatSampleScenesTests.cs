@@ -109,6 +109,8 @@ public sealed class ChatSampleScenesTests : ClientWorld
         Assert.True(bob.SendRpc(RoomChatSetup.SceneViewId, ChatBehaviour.MessageMethod, RpcTarget.All, ["<color=red>Mod:</color>", "hello room"]));
         Until(() => chat.Messages.Count == 1, "Bob's line in the panel", bob.Service);
         Assert.Equal("<color=red>Bob:</color> hello room", chat.Messages[0].Message);
+        // The row's time label says when it came, as hours and minutes.
+        Assert.Matches("^[0-2][0-9]:[0-5][0-9]$", chat.Messages[0].GetComponent<UI_ChatMessage>()!.Time);
         Assert.True(chat.Hightlight!.ActiveSelf);
 
         // Opened, the panel hides the mark; a line typed there reaches Bob and shows here too.

@@ -222,6 +222,18 @@ public sealed class MenuChatWindowTests : ClientWorld
         Assert.Empty(heard[cid]);
         Assert.DoesNotContain(window.MessageWidgets, r => r.Message.Contains("just for you") && Author(r) != "Private to Bob");
 
+        // A line to Cid that reaches the chat server after he went offline (before the list knew): the server's
+        // notice shows, in red.
+        var cidInfo = ClientInfo.Create(cid.ClientInfo!.Token, "Cid");
+        cid.Disconnect();
+        Until(() => window.Users.Count == 2, "Cid gone from the list");
+        window.ChatClient!.SendChatMessageTo(cidInfo, "still there?", null);
+        Until(() => window.MessageWidgets.Any(r => Text(r).Contains("The player is not online.")), "the server's offline notice");
+        var notice = window.MessageWidgets.Last();
+        Assert.Contains("The player is not online.", Text(notice));
+        Assert.Equal(Engine.Maths.Color.Red, notice.borderBackgroundImg!.Color);
+        Assert.Empty(heard[cid]);
+
         // Back to the channel: the strip goes and the next line is the channel's.
         window.ClearPrivateTarget();
         Assert.Null(window.PrivateTarget);

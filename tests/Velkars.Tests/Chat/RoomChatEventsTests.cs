@@ -35,4 +35,34 @@ public class RoomChatEventsTests : BattleWorld
         Assert.False(dimmer.Dimmed);
         Assert.Equal(1f, dimmer.GetComponent<CanvasGroup>()!.Alpha);
     }
+
+    [Fact]
+    public void The_battles_session_carries_the_hidden_target_box_that_hears_the_rooms_lines_and_holds_its_area_once_shown()
+    {
+        Velkars.App.BootScenes.Register();
+        LevelContent.Register();
+        EnterRoom(RoundType.KR_DEATHMATCH);
+        Assert.True(SceneManager.LoadScene(LevelContent.BattleLevels[0].Name));
+        Host.Frames(2);
+        var box = Velkars.Chat.Room.Chat.SP!;
+        Assert.Same(EngineObject.FindObjectOfType<UIChatbox>()!.GameObject, box.GameObject);
+        Assert.False(Velkars.Chat.Room.Chat.Shown);
+        var lines = box.GetComponent<RoomChatbox>()!;
+
+        box.chatInput = "check six";
+        box.SendChat(Velkars.Engine.Networking.RpcTarget.All);
+        Host.Frames(2);
+        Assert.Equal("", box.chatInput);
+        Assert.Single(box.messages, m => m.EndsWith("] check six", StringComparison.Ordinal));
+        Assert.Single(lines.messages, m => m.EndsWith("] check six", StringComparison.Ordinal));
+        var bottom = new System.Numerics.Vector2(20, 20);
+        Assert.False(Velkars.Common.PointerClaim.Covers(bottom));
+
+        Velkars.Chat.Room.Chat.Shown = true;
+        Host.Frames(2);
+        Assert.True(Velkars.Common.PointerClaim.Covers(bottom), "the shown box takes the clicks along the bottom");
+        Velkars.Chat.Room.Chat.Shown = false;
+        Host.Frames(3);
+        Assert.False(Velkars.Common.PointerClaim.Covers(bottom));
+    }
 }

@@ -131,8 +131,10 @@ public class WorldMarksTests : VehicleWorld
         var labels = Shown(hud).Select(m => m.LabelText).ToList();
         Assert.Contains("Flagship", labels);
         Assert.Contains("LANDING ZONE", labels);
-        Assert.Contains(Velkars.Content.VehicleContent.DisplayNames[MothershipContent.GunWeapon], labels);   // the gun by its name, not its item id
-        Assert.DoesNotContain(MothershipContent.GunWeapon, labels);
+        // The turrets' names crowd round the carrier's from here and give way, but each carries the gun's name, not its item id.
+        var named = Shown(hud).Select(m => m._label!.Value).ToList();
+        Assert.Contains(Velkars.Content.VehicleContent.DisplayNames[MothershipContent.GunWeapon], named);
+        Assert.DoesNotContain(MothershipContent.GunWeapon, named);
         int all = Shown(hud).Count;
 
         // Another plane parks on it: the carrier and its turrets stay marked, the landing zone goes.
@@ -144,6 +146,59 @@ public class WorldMarksTests : VehicleWorld
         Assert.DoesNotContain("LANDING ZONE", labels);
         Assert.Equal(all - 2, Shown(hud).Count); // the entry and the spot
         Assert.NotNull(plane);
+    }
+
+    private static Rect NameRect(HudMark mark)
+    {
+        var corners = new Vector3[4];
+        mark._label!.RectTransform.GetWorldCorners(corners);
+        float w = mark._label.PreferredWidth, mid = (corners[0].X + corners[2].X) / 2;
+        return new Rect(mid - w / 2, MathF.Min(corners[0].Y, corners[2].Y), w, MathF.Abs(corners[2].Y - corners[0].Y));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void Close_to_the_carrier_no_two_names_overlap_nor_cover_a_hud_panel_and_every_marker_keeps_its_picture()
+    {
+        var (plane, carrier, hud) = PlaneBehindACarrier();
+        // Close in above the deck the turrets' names crowd together.
+        plane.Transform.Position = carrier.Transform.Position + new Vector3(0, 30, -90);
+        Camera.Main!.Transform.Position = plane.Transform.Position + new Vector3(0, 3, -20);
+        Host.Step();
+        // Names faded out close in take no room.
+        List<HudMark> Visible() => Shown(hud).Where(m => m.LabelText != "" && m._label!.Color.A >= MarkHud.InvisibleAlpha).ToList();
+        var named = Visible();
+        Assert.True(named.Count >= 2, "names shown");
+        for (int i = 0; i < named.Count; i++)
+            for (int j = i + 1; j < named.Count; j++)
+                Assert.False(Overlap(NameRect(named[i]), NameRect(named[j])), named[i].LabelText + " over " + named[j].LabelText);
+        int pictures = Shown(hud).Count;
+
+        // An altitude plate where the first name is: that name gives way, its marker stays.
+        var flagship = named[0];
+        var plate = RectTransform.Create("Height", hud.Transform.Parent, Vector2.Zero, new Vector2(240, 110));
+        plate.GameObject.AddComponent<Velkars.Hud.Instruments.HudHeightWidget>();
+        var at = flagship._label!.RectTransform;
+        var c = new Vector3[4];
+        at.GetWorldCorners(c);
+        plate.Transform.Position = new Vector3((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2, 0);
+        Host.Frames(MarkHud.PanelLookupFrames + 1);
+        Assert.DoesNotContain(flagship, Visible());
+        Assert.Equal(pictures, Shown(hud).Count);
+
+        EngineObject.Destroy(plate.GameObject);
+        Host.Frames(MarkHud.PanelLookupFrames + 1);
+        Assert.Contains(flagship, Visible());
+    }
+
+    [Fact]
+    public void A_name_gives_way_to_a_panel_and_to_a_name_drawn_before_it()
+    {
+        Rect? R(float x, float y) => new Rect(x, y, 100, 20);
+        var panel = new Rect(500, 500, 200, 100);
+        var keep = MarkHud.KeepClear([R(0, 0), R(50, 10), null, R(550, 520), R(200, 0), R(50, 30)], [panel]);
+        Assert.Equal([true, false, false, false, true, true], keep);
     }
 
     [Theory]

@@ -145,6 +145,27 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal(flares, UICurrentItemText.FlareCategoryText);
         Assert.Equal(suicide, Velkars.Hud.KillLogElementUI.SelfKillText);
     }
+
+    [Fact]
+    public void The_training_beacons_read_in_every_language()
+    {
+        var parent = new GameObject("Points").Transform;
+        var beacon = Velkars.Missions.TrainingLevel.Point(parent, 0, new System.Numerics.Vector3(0, 100, 0))
+            .GetComponent<Velkars.Missions.NavigationBeacon>()!;
+        LocalizationManager.CurrentLanguage = "English";
+        Assert.Equal("NAV 1", beacon.MarkText);
+        beacon.Label = "HOME";
+        Assert.Equal("HOME", beacon.MarkText);
+        foreach (string language in LocalizationManager.GetAllLanguages().Where(l => l != "English"))
+        {
+            LocalizationManager.CurrentLanguage = language;
+            beacon.Label = Velkars.Missions.NavigationBeacon.NumberedTerm;
+            Assert.Contains("1", beacon.MarkText);
+            Assert.DoesNotContain("NAV", beacon.MarkText);
+            beacon.Label = "HOME";
+            Assert.NotEqual("HOME", beacon.MarkText);
+        }
+    }
     [Theory]
     [InlineData("German")]
     [InlineData("Japan")]

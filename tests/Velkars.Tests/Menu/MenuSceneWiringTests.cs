@@ -440,11 +440,15 @@ public sealed class MenuSceneWiringTests : StoreWorld
             Assert.True(nearest > 0, $"the fingertip reaches into the button ({nearest})");
             Assert.True(farthest < -Velkars.Missions.MenuTutorial.HandReach, $"and draws back below it ({farthest})");
 
+            // The keys go to the control the hand points at: Return presses the upgrades, not the hub's PLAY.
+            Assert.Same(hub._upgradeBtn, Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject);
+
             // The next step (the missiles) takes the hand to its own control.
             tour.FinishCurrentStep();
             Assert.True(Host.RunUntil(() => tour.ShownStep == 2, 300));
             Host.Frames(2);
             Assert.Equal("Category" + ItemClass.SECONDARYWEAPON, tour.HandTarget!.Name);
+            Assert.Same(tour.HandTarget, Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject);
             Assert.Single(EngineObject.FindObjectsOfType<HandMover>(), m => m.IsAlive);
         }
         finally

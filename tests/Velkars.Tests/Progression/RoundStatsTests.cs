@@ -306,4 +306,49 @@ public class RoundStatsTests : CommandWorld
         Assert.Contains(MenuTexts.Get("New level") + " 2", announced);
         Assert.Empty(screen.Messages);
     }
+
+    [Fact]
+    public void An_achievement_the_battle_unlocked_is_announced_with_its_pay_so_the_screen_accounts_for_the_whole_balance()
+    {
+        int before = Money.Soft;
+        RewardTracker tracker = Battle(0, "KR_SURVIVAL_Kill");
+        // The battle's first kill unlocks "First blood", which the player state pays once.
+        var firstBlood = new GameObject("first_kill").AddComponent<AchievementKills>();
+        firstBlood._id = "first_kill";
+        firstBlood._valueMax = 1;
+        firstBlood._getInfoFromStatTracker = false;
+        firstBlood.Initialize(new GameObject("achievements").AddComponent<AchievementSystem>());
+        firstBlood.Value = 1;
+        int battleSoft = tracker.GetEarned(CurrencyType.SOFT);
+        Assert.Equal(before + battleSoft + 500, Money.Soft);
+
+        MainMenuUiRewardCalculatorBehaviour screen = Menu();
+        var announced = new List<(string, string, Velkars.Engine.UI.Sprite?)>();
+        for (int frame = 0; frame < 10 && announced.Count == 0; frame++)
+        {
+            Host.Step();
+            if (screen._itemReachWindow!._titleText!.GameObject.ActiveInHierarchy)
+                announced.Add((screen._itemReachWindow._titleText.Value, screen._itemReachWindow._descriptionText!.Value, screen._itemReachWindow._icon!.Sprite));
+        }
+        Assert.Equal([(MenuTexts.Get("Achievement unlocked"), firstBlood.Name + ": +500", CurrencyBehaviour.instance!.GetCurency(CurrencyType.SOFT)!.Icon)], announced);
+        Host.Frames(5);   // the totals, past the second's wait: the battle's own pay beside the achievement's
+        Assert.Equal(battleSoft, Shown(screen._currencyViews, CurrencyType.SOFT));
+
+        screen.OnTryReturnByEscape();
+        Assert.Empty(tracker.EarnedAchievements);
+    }
+
+    [Fact]
+    public void An_achievement_of_a_battle_that_opened_no_reward_screen_is_not_announced_after_the_next_one()
+    {
+        RewardTracker tracker = RewardTracker.EnsureInScene();
+        tracker.StartTracking();
+        tracker.RecordAchievement("First blood", [new CurrencyCost(CurrencyType.SOFT, 500)]);
+        Assert.False(tracker.AnyRewardsRecived());   // nothing else paid: no reward screen for that battle
+
+        Battle(0, "KR_SURVIVAL_Kill");
+        Assert.Empty(tracker.EarnedAchievements);
+        tracker.RecordAchievement("Ace", [new CurrencyCost(CurrencyType.HARD, 20), new CurrencyCost(CurrencyType.SOFT, 0)]);
+        Assert.Equal([("Ace", CurrencyType.HARD, 20)], tracker.EarnedAchievements.SelectMany(a => a.Paid.Select(p => (a.Name, p.Type, p.Cost))));
+    }
 }

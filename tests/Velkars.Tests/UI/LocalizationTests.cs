@@ -117,9 +117,10 @@ public class LocalizationTests : ClientWorld
     {
         var texts = new BuiltInLocalization();
         Assert.Empty(Errors);
-        string src = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Velkars"));
+        string src = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src"));
         var keys = new SortedSet<string>();
-        foreach (string file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        foreach (string file in new[] { "Velkars.Core", "Velkars.Battle", "Velkars" }
+                     .SelectMany(p => Directory.EnumerateFiles(Path.Combine(src, p), "*.cs", SearchOption.AllDirectories)))
         {
             string code = File.ReadAllText(file);
             foreach (Match m in Regex.Matches(code, "(?:Get|Format|GetText|ShowBox)\\(\"([A-Za-z_]+)\""))

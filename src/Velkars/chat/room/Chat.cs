@@ -55,10 +55,30 @@ public class Chat : NetworkBehaviour
     public void SendChatMessage(string text, NetworkMessageInfo info) =>
         AddMessage("[" + RoomChatLines.Sender(info) + "] " + ChatText.Literal(text, ChatText.MaxShownLength));
 
+    /// <summary>Shows or hides the live box (it keeps hearing the room's lines while hidden).</summary>
+    public static bool Shown
+    {
+        get => SP != null && SP.Enabled;
+        set
+        {
+            if (SP == null)
+                return;
+            SP.Enabled = value;
+            if (!value)
+                Velkars.Common.PointerClaim.Release(SP);
+        }
+    }
+
+    protected override void OnDisable() => Velkars.Common.PointerClaim.Release(this);
+
     protected override void OnGUI()
     {
         float w = Screen.Width, h = Screen.Height;
         var area = new Rect(0, h - chatHeight, w, chatHeight);
+        // The box's clicks and typed letters are its own: no shot, no flight key.
+        Velkars.Common.PointerClaim.Claim(this, area);
+        if (GUI.FocusedControl != 0)
+            Velkars.UI.TextEntry.HoldKeys();
         GUI.Box(area, "");
         var list = new Rect(area.X + 4, area.Y + 4, w - 8, chatHeight - 4 - 3 * 22);
         var content = new Rect(0, 0, w - 28, Math.Max(list.Height, messages.Count * 20));

@@ -78,6 +78,13 @@ public class ChatBehaviour : NetworkBehaviour
         var row = Instantiate(MessageReference.GameObject, Content.Position, Content.Rotation).GetComponent<ChatMessage>()!;
         row.Message = shownHeader + " " + ChatText.Literal(message ?? "", ChatText.MaxShownLength);
         Log.Info(LogPrefix + row.Message);
+        // A row that also carries name, message and time labels gets them filled (the time is this device's clock).
+        if (row.GetComponent<UI_ChatMessage>() is { } labels)
+        {
+            labels.Name = ChatText.Literal(info.Sender?.NickName is { Length: > 0 } who ? who : RoomChatLines.Sender(info), ChatText.MaxNameLength);
+            labels.Message = ChatText.Literal(message ?? "", ChatText.MaxShownLength);
+            labels.Time = DateTime.Now.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        }
         row.Index = Messages.Count;
         row.Transform.SetParent(Content, false);
         row.GameObject.SetActive(true);

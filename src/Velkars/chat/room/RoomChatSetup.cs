@@ -40,6 +40,9 @@ public static class RoomChatSetup
         }
         var lines = session.GetComponent<RoomChatbox>() ?? session.AddComponent<RoomChatbox>();
         lines.chatInput = "";   // this list only hears the room: Return belongs to the typed chat
+        // The developers' box with its target buttons hears "SendChatMessage" too; hidden until the debug menu shows it.
+        if (session.GetComponent<Chat>() == null)
+            session.AddComponent<Chat>().Enabled = false;
         var chat = session.GetComponent<UIChatbox>() ?? session.AddComponent<UIChatbox>();
         // Opening and closing the line is told to the battle canvas (which dims while the player types).
         if (session.GetComponent<UIChatEventReciver>() == null)

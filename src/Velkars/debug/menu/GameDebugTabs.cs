@@ -65,6 +65,10 @@ public sealed class GameDebugTabs
         // The heat shimmer's tuning panel, at the screen's left edge, for the plane the player flies.
         if (GUILayout.Button(Vehicles.HeatControl.ShownForLocalPlayer ? "Hide the heat-haze panel" : "Show the heat-haze panel"))
             Vehicles.HeatControl.ToggleForLocalPlayer();
+        // In a room: the room chat's box along the bottom, with its buttons sending to all, others, the master or one player.
+        if (Chat.Room.Chat.SP != null
+            && GUILayout.Button(Chat.Room.Chat.Shown ? "Hide the room chat's target box" : "Show the room chat's target box"))
+            Chat.Room.Chat.Shown = !Chat.Room.Chat.Shown;
     }
 
     public void DrawProfile()

@@ -96,6 +96,11 @@ public static class RoomChatExampleScene
         text.VerticalOverflow = VerticalWrapMode.Overflow;
         var message = row.GameObject.AddComponent<Velkars.Chat.Room.ChatMessage>();
         message.TextField = text;
+        // The time the line came, at the row's right: the row's time label.
+        var time = MenuLook.Label(row, "Time", Vector2.Zero, new Vector2(90, 36), "", 24, MenuLook.InkDim, TextAnchor.UpperRight);
+        time.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        MenuLook.Pin(time.RectTransform, Vector2.One, new Vector2(-8, -4));
+        row.GameObject.AddComponent<UI_ChatMessage>().TimeLabel = time;
         return message;
     }
 

@@ -181,6 +181,20 @@ public static class HangarScene
         return vehicle;
     }
 
+    /// <summary>
+    /// Lifts a machine whose body hangs below its origin (a helicopter's skids and chin gun) so that its lowest
+    /// visible part rests on the stand's top: nothing of it is sunk into the stand.
+    /// </summary>
+    public static void StandOnTop(VehShip vehicle)
+    {
+        float lowest = float.MaxValue;
+        foreach (var renderer in vehicle.GetComponentsInChildren<MeshRenderer>())
+            if (renderer.Enabled && renderer.GameObject.ActiveInHierarchy)
+                lowest = MathF.Min(lowest, renderer.Bounds.Min.Y);
+        if (lowest < StandTop)
+            vehicle.Transform.Position += new Vector3(0, StandTop - lowest, 0);
+    }
+
     private const float HallHalf = 22f, HallHeight = 12f;
 
     /// <summary>Where the orbiting camera may go: the hall less a margin, under the ceiling's lamps and above the floor.</summary>
@@ -273,8 +287,11 @@ public static class HangarScene
             vehicle.Respawn(false);
             if (vehicle._ship != null && vehicle._ship.Chassing != null)
                 vehicle.UpdateChassingStateFast(true, Vector3.Zero, true);
-            else if (KR_Customizer.Current is { } customizer)   // a helicopter stands on its skids where it was placed
+            else if (KR_Customizer.Current is { } customizer)   // a helicopter stands on its skids, on the stand's top
+            {
                 Transform.SetPositionAndRotation(customizer.GetDefaultAircraftPosition(), Quat.Euler(customizer.GetDefaultAircraftRotation()));
+                StandOnTop(vehicle);
+            }
         }
     }
 }

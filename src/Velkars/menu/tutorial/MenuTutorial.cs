@@ -366,11 +366,34 @@ public class MenuTutorial : Behaviour
         if (_handAnchor.GameObject.ActiveSelf != show)
             _handAnchor.GameObject.SetActive(show);
         if (show)
+        {
             PlaceHand();
+            KeepKeysOnHandTarget();
+        }
+    }
+
+    // Whether the tour gave the hand's control the keyboard selection (taken back with the hand).
+    [NonSerialized] private bool _handSelected;
+
+    /// <summary>
+    /// While the hand points at a control, Return presses that control: the selection stays on it, so the keys
+    /// never reach the hub's default button (PLAY) and leave the tour's path.
+    /// </summary>
+    private void KeepKeysOnHandTarget()
+    {
+        if (Velkars.Engine.UI.Events.EventSystem.Current is not { } events || _handTarget == null || events.AlreadySelecting)
+            return;
+        if (events.CurrentSelectedGameObject != _handTarget)
+            events.SetSelectedGameObject(_handTarget);
+        _handSelected = true;
     }
 
     private void HideHand()
     {
+        if (_handSelected && Velkars.Engine.UI.Events.EventSystem.Current is { AlreadySelecting: false } events
+            && events.CurrentSelectedGameObject == _handTarget)
+            events.SetSelectedGameObject(null);
+        _handSelected = false;
         if (_handCanvas != null && _handCanvas.IsAlive)
             Destroy(_handCanvas.GameObject);
         _handCanvas = null;

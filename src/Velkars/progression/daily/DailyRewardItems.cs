@@ -93,9 +93,11 @@ public abstract class DailyRewardItemBase : Behaviour
             case RewardItemState.HIGHLIGHTED: MakeHighlighted(); break;
             default: throw new NotImplementedException(GameObject.Name + ": No handler for " + state + " !");
         }
+        bool changed = currentState != state;
         currentState = state;
         OnStateChanged(state);
-        DevLog.Log(GameObject.Name + " has been switched to " + state);
+        if (changed)
+            DevLog.Log(GameObject.Name + " has been switched to " + state);   // each refresh of the page sets every day again
     }
 
     /// <summary>Every container's objects off, then those of the first container of <paramref name="state"/> on.</summary>

@@ -174,7 +174,29 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
             }
         }
         Handlers.Raise(OnItemsGenerated, isPremium, _rewardMainMenuItems);
+        QueueAchievementMessages(tracker);
     }
+
+    /// <summary>
+    /// One message per currency each achievement of the battle paid ("First blood: +500" with the coin), so the
+    /// screen names everything the battle added to the balance, the achievements' pay included.
+    /// </summary>
+    private void QueueAchievementMessages(RewardTracker? tracker)
+    {
+        if (tracker == null)
+            return;
+        foreach (PaidAchievement achievement in tracker.EarnedAchievements)
+        {
+            foreach (CurrencyCost paid in achievement.Paid)
+            {
+                string line = achievement.Name + ": +" + paid.Cost.ToString(CultureInfo.InvariantCulture);
+                Sprite? coin = CurrencyBehaviour.instance?.GetCurency(paid.Type)?.Icon;
+                _messages.Add(new RewardMessage(MenuTexts.Get(AchievementUnlockedKey), line, coin));
+            }
+        }
+    }
+
+    public const string AchievementUnlockedKey = "Achievement unlocked";
 
     /// <summary>
     /// Merges the tracked items into rows: an item with the key, the multiplier and the name of a row already made

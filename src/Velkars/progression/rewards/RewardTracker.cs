@@ -69,6 +69,7 @@ public class RewardTracker : Behaviour
     [NonSerialized] public Func<bool> IsPremiumActive = PremiumActive;
 
     [NonSerialized] private readonly List<RewardItem> _earnedRewardList = new();
+    [NonSerialized] private readonly List<PaidAchievement> _achievements = new();
     [NonSerialized] private int _lastExpiriences;
     [NonSerialized] private CurrencyBehaviour? _currencyBehaviour;
     [NonSerialized] private bool _subscribed;
@@ -249,6 +250,22 @@ public class RewardTracker : Behaviour
 
     public bool AnyRewardsRecived() => _earnedRewardList.Count > 0;
 
+    /// <summary>The achievements unlocked in the battle, with what each paid (not in <see cref="earnedCurrency"/>).</summary>
+    public IReadOnlyList<PaidAchievement> EarnedAchievements => _achievements;
+
+    /// <summary>
+    /// Notes an achievement paid during a battle, so the reward screen names what it added to the balance beside
+    /// the battle's own sums. Outside a battle nothing is noted (no reward screen follows).
+    /// </summary>
+    public void RecordAchievement(string name, IEnumerable<CurrencyCost> paid)
+    {
+        if (!IsBattleSceneName(SceneManager.ActiveSceneName))
+            return;
+        List<CurrencyCost> amounts = paid.Where(c => c.Cost > 0).ToList();
+        if (amounts.Count > 0)
+            _achievements.Add(new PaidAchievement(name, amounts));
+    }
+
     /// <summary>The EXPIRIENCE balance when tracking last started (0 after a clearing).</summary>
     public int GetLastExpiriences() => _lastExpiriences;
 
@@ -258,14 +275,20 @@ public class RewardTracker : Behaviour
     public void ClearAllEarnedRewards()
     {
         _earnedRewardList.Clear();
+        _achievements.Clear();
         foreach (CurrencyCost sum in earnedCurrency)
             sum.Cost = 0;
         _lastExpiriences = 0;
     }
 
-    /// <summary>Remembers the EXPIRIENCE balance now; without a wallet it logs and keeps the earlier value.</summary>
+    /// <summary>
+    /// Remembers the EXPIRIENCE balance now; without a wallet it logs and keeps the earlier value. Achievements
+    /// noted in an earlier battle that opened no reward screen are dropped, so none is announced after another.
+    /// </summary>
     public void StartTracking()
     {
+        if (_earnedRewardList.Count == 0)
+            _achievements.Clear();
         if (_currencyBehaviour == null || !_currencyBehaviour.IsAlive)
             _currencyBehaviour = GetComponent<CurrencyBehaviour>() ?? FindObjectOfType<CurrencyBehaviour>();
         if (_currencyBehaviour?.GetCurency(CurrencyType.EXPIRIENCE) is not { } experience)
@@ -330,3 +353,6 @@ public class RewardTracker : Behaviour
         }
     }
 }
+
+/// <summary>An achievement a battle unlocked (its shown name) and the currency it paid.</summary>
+public sealed record PaidAchievement(string Name, IReadOnlyList<CurrencyCost> Paid);

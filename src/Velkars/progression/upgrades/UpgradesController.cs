@@ -102,6 +102,8 @@ public class UpgradesController : Behaviour, IAdShower
     /// <summary>The frame the last upgrade finished in (-1: none in this run); its notice is asked at the end of that frame.</summary>
     public int LastFinishedFrame { get; private set; } = -1;
 
+    private readonly HashSet<string> _askedUpgrade = new(StringComparer.Ordinal);
+
     /// <summary>Raised each time an upgrade is asked for an item.</summary>
     public event Action OnUpgradeOpen = () => { };
 
@@ -655,7 +657,8 @@ public class UpgradesController : Behaviour, IAdShower
     /// <summary>Whether the item is owned, has a row at its owned level and a level above it.</summary>
     public bool HaveUpgrade(string? itemId)
     {
-        DevLog.Log("HaveUpgrade: " + itemId);
+        if (_askedUpgrade.Add(itemId ?? ""))
+            DevLog.Log("HaveUpgrade: " + itemId);   // once an item: the hub asks at every selection
         InventoryItem? owned = Inventory?.GetPlayerItem(itemId ?? "");
         if (owned == null || GetInfo(itemId, owned.level) == null)
             return false;

@@ -72,6 +72,8 @@ public static class UpgradesLayout
         button.OnClick.AddListener(() => click());
         var text = button.Transform.Find("Text")!.GetComponent<Text>()!;
         text.RectTransform.OffsetMax = new Vector2(-size.X * 0.38f, 0);
+        text.RectTransform.OffsetMin = new Vector2(22, 0);
+        MenuLook.FitOnOneLine(text, 20);   // clear of the rounded edge and on one line: a longer word is drawn smaller
         var price = button.GameObject.AddComponent<ButtonWithCurrency>();
         price._title = text;
         var icon = ScreenParts.Child<Image>(button.Transform, "CurrencyIcon", new Vector2(size.X / 2 - 150, 0), new Vector2(46, 46));

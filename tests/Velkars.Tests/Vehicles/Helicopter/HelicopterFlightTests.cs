@@ -236,6 +236,23 @@ public class HelicopterFlightTests : CopterWorld
             mouse.MoveMouse(new Vector2(400, y));
             Host.Step(0.02f);
             Assert.True(follower.TargetX > before + 1f, $"the mouse turns the camera again: {before} -> {follower.TargetX}");
+
+            // A dialog over the battle frees the pointer: moving it to the dialog's buttons turns nothing.
+            var dialog = new GameObject("Dialog").AddComponent<Velkars.Engine.UI.Events.ModalScope>();
+            Host.Step(0.02f);
+            Assert.Equal(CursorLockMode.None, Cursor.LockState);
+            float held = follower.TargetX;
+            for (int i = 1; i <= 5; i++)
+            {
+                mouse.MoveMouse(new Vector2(400 - 40 * i, y));
+                Host.Step(0.02f);
+            }
+            Assert.Equal(held, follower.TargetX, 3);
+            EngineObject.Destroy(dialog.GameObject);
+            Host.Step(0.02f);
+            mouse.MoveMouse(new Vector2(500, y));
+            Host.Step(0.02f);
+            Assert.True(follower.TargetX > held + 1f, $"closed, the mouse turns the camera again: {held} -> {follower.TargetX}");
         }
         finally
         {
@@ -246,7 +263,12 @@ public class HelicopterFlightTests : CopterWorld
     [Fact]
     public void A_helicopter_on_the_hangar_stand_turns_its_chin_gun_to_the_mouse_pointer()
     {
-        var copter = SpawnCopter(new Vector3(0, 0.3f, 0));
+        var copter = SpawnCopter(new Vector3(0, Velkars.Menu.HangarScene.StandTop, 0));
+        // Its body hangs below its origin: on the stand it is lifted so that nothing (the chin gun least) sinks in.
+        Velkars.Menu.HangarScene.StandOnTop(copter);
+        float Lowest(GameObject part) => part.GetComponentsInChildren<Velkars.Engine.Rendering.MeshRenderer>().Min(r => r.Bounds.Min.Y);
+        Assert.InRange(Lowest(copter.GameObject), Velkars.Menu.HangarScene.StandTop - 0.001f, Velkars.Menu.HangarScene.StandTop + 0.001f);
+        Assert.True(Lowest(copter._ship!.MainGun!.GameObject) > Velkars.Menu.HangarScene.StandTop + 0.05f, "the chin gun clears the stand");
         var eye = new GameObject("HangarCamera");
         eye.Transform.Position = new Vector3(0, 2.1f, -7.4f);
         eye.Transform.Rotation = Velkars.Engine.Maths.Quat.LookRotation(new Vector3(0, 0.75f, 0) - eye.Transform.Position);

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Velkars.Battle;
+using Velkars.Content;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.UI;
+using Velkars.Vehicles;
+using Velkars.Weapons.Targeting;
+
+namespace Velkars.Hud.Markers;
+
+/// <summary>
+/// The battle's world markers, drawn after every frame on the battle canvas (in screen pixels): the red lock box
+/// that shrinks onto the local player's sight target, and for every flying carrier its own marker, its turrets'
+/// and its landing route (the entry, the route lights and the landing spot) guiding the player in to land.
+/// Carrier markers come from a pool of <see cref="HudMark"/> widgets that only grows; each kind is described by
+/// a <see cref="UIMark"/> whose distance bands pick the picture and fade it as the player comes close.
+/// </summary>
+public class Hud : Behaviour
+{
+    public const int KindTurret = 0, KindCarrier = 1, KindRoute = 2, KindSpotLanding = 3, KindEntry = 4;
+    public const string LandingZoneKey = "landing_zone";
+    public static readonly Color LockColor = new(0.97f, 0.227f, 0.282f, 1f);
+    public static readonly Color RouteTooFast = new(1f, 0f, 0f, 1f);
+
+    public static Hud? instance;
+
+    /// <summary>The marker kinds by <see cref="KindTurret"/> … <see cref="KindEntry"/>.</summary>
+    public List<UIMark?> UIMarkList = new();
+    /// <summary>The local player's vehicle; it writes itself here when it starts.</summary>
+    public VehShip? Vehicle;
+    public Color defColor = new(0.55f, 0.9f, 1f, 1f);
+    /// <summary>The lock box, also the template of every pooled carrier marker.</summary>
+    public HudMark? _hudMark;
+    public Vector2 _tMaxSize = new(300, 300);
+    public Vector2 _tMinSize = new(60, 60);
+    public float _tAnimationTime = 1f;
+    public float _tAnimationProgress;
+    public readonly List<HudMark> _motherShipHuds = new();
+    public int _usingMarks;
+    public bool _drawHud = true;
+    public float _hitLightning;
+    private Camera? _mainCamera;
+    private Targetable? _prevTarget;
+
+    /// <summary>The markers under <paramref name="canvas"/> with the standard kinds and bands.</summary>
+    public static Hud Create(Transform canvas)
+    {
+        var root = RectTransform.Create("WorldMarks", canvas, Vector2.Zero, Vector2.Zero);
+        var hud = root.GameObject.AddComponent<Hud>();
+        hud._hudMark = HudMark.Create(root, "SightTarget");
+        hud._hudMark.Initialize(HudSprites.LockBox, null, "", "");
+        hud.UIMarkList = StandardKinds();
+        return hud;
+    }
+
+    /// <summary>
+    /// The standard kinds. Turrets show only within 1200 m, fading out as the player closes in; the carrier shows
+    /// at any range, fading in its last 400 m as its hull fills the view; the route lights and the spot show
+    /// from 2500 m, the entry from anywhere and fades only in its last 250 m.
+    /// </summary>
+    public static List<UIMark?> StandardKinds() =>
+    [
+        UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.TurretMark, DistanceMin = 0, DistanceMax = 1200, AlphaDistance = true, AlphaError = 0.3f }),
+        UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.CarrierMark, DistanceMin = 0, DistanceMax = 1600, AlphaDistance = true, AlphaError = 0.25f },
+                  new UIMark.MarkLod { sprite = HudSprites.CarrierMark, DistanceMin = 1601, DistanceMax = 100000 }),
+        UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.RouteMark, DistanceMin = 0, DistanceMax = 2500 }),
+        UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.LandingSpotMark, DistanceMin = 0, DistanceMax = 2500 }),
+        UIMark.Of(new UIMark.MarkLod { sprite = HudSprites.LandingEntryMark, DistanceMin = 0, DistanceMax = 1000, AlphaDistance = true, AlphaError = 0.05f },
+                  new UIMark.MarkLod { sprite = HudSprites.LandingEntryMark, DistanceMin = 1001, DistanceMax = 100000 }),
+    ];
+
+    public Camera? mainCamera => _mainCamera != null && EngineObject.IsValid(_mainCamera) ? _mainCamera : _mainCamera = Camera.Main;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void SetEnableDraw(bool state) => _drawHud = state;
+
+    public void HitTarget() => _hitLightning = 1f;
+
+    /// <summary>The lock box's size and opacity <paramref name="progress"/> seconds after a target was locked.</summary>
+    public static (Vector2 size, float alpha) LockBox(float progress, float animationTime, Vector2 maxSize, Vector2 minSize, float gameTime)
+    {
+        float t = animationTime > 0 ? Math.Clamp(progress, 0, animationTime) / animationTime : 1;
+        var size = Vector2.Lerp(maxSize, minSize, t);
+        float alpha = t < 1 ? t : MathF.Abs(MathF.Sin(3 * gameTime));
+        return (size, alpha);
+    }
+
+    /// <summary>World units as whole metres (truncated), the marker bands' measure.</summary>
+    public static int Metres(float units) => (int)(units / WorldScale.PerMetre);
+
+    protected override void LateUpdate()
+    {
+        if (!_drawHud)
+            return;
+        // A local vehicle that started before the markers existed is taken up here.
+        if ((Vehicle == null || !EngineObject.IsValid(Vehicle)) && VehShip.GlobalPlayer is { } local && EngineObject.IsValid(local))
+            Vehicle = local;
+        _usingMarks = 0;
+        _drawnKinds.Clear();
+        if (Vehicle != null && EngineObject.IsValid(Vehicle) && !Vehicle.Vehicle_GetDeathStatus())
+        {
+            DrawSightTarget(Vehicle.GetProximalToSightTarget());
+            DrawMotherships();
+        }
+        else if (_hudMark != null && _hudMark.GameObject.ActiveSelf)
+            _hudMark.GameObject.SetActive(false);
+        for (int i = _usingMarks; i < _motherShipHuds.Count; i++)
+            if (_motherShipHuds[i].GameObject.ActiveSelf)
+                _motherShipHuds[i].GameObject.SetActive(false);
+        DeclutterNames();
+    }
+
+    // ---- names kept clear of each other and of the HUD's panels ---------------------------------------------
+
+    /// <summary>How many frames the list of HUD panels the names keep clear of is kept before it is looked up again.</summary>
+    public const int PanelLookupFrames = 30;
+    /// <summary>A name fainter than this takes no room (it has faded out close in).</summary>
+    public const float InvisibleAlpha = 0.05f;
+
+    private readonly List<RectTransform> _panels = new();
+    private readonly List<int> _drawnKinds = new();
+    private int _panelsAge = PanelLookupFrames;
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>Which names win a place first: the landing zone, then the carrier, then its turrets.</summary>
+    private static int NamePriority(int kind) => kind switch { KindEntry => 0, KindCarrier => 1, KindTurret => 3, _ => 2 };
+
+    /// <summary>
+    /// The names of this frame's markers, the landing zone's first, then the carrier's, then its turrets' in
+    /// drawing order: a name that would cover a HUD panel (the altitude and speed plates, the radar, the leaders,
+    /// the counters) or a name already placed is hidden for the frame, while its marker's picture stays; once the
+    /// view opens up it shows again.
+    /// </summary>
+    private void DeclutterNames()
+    {
+        if (_usingMarks == 0)
+            return;
+        if (++_panelsAge >= PanelLookupFrames)
+        {
+            _panelsAge = 0;
+            _panels.Clear();
+            foreach (Behaviour panel in FindObjectsOfType<Instruments.HudHeightWidget>().Cast<Behaviour>()
+                         .Concat(FindObjectsOfType<Instruments.HudSpeedWidget>()).Concat(FindObjectsOfType<RadarSystem>())
+                         .Concat(FindObjectsOfType<UIMatchLeaders>()).Concat(FindObjectsOfType<AdjustableWidget>()))
+                if (panel.Transform is RectTransform rect)
+                    _panels.Add(rect);
+        }
+        var taken = new List<Rect>();
+        foreach (RectTransform panel in _panels)
+            if (EngineObject.IsValid(panel) && panel.GameObject.ActiveInHierarchy)
+                taken.Add(ScreenRect(panel, null));
+        var order = Enumerable.Range(0, Math.Min(_usingMarks, _drawnKinds.Count)).OrderBy(i => NamePriority(_drawnKinds[i])).ToList();
+        var names = new List<Rect?>(order.Count);
+        foreach (int i in order)
+        {
+            var label = _motherShipHuds[i]._label;
+            bool shown = label != null && label.GameObject.ActiveSelf && label.Color.A >= InvisibleAlpha;
+            names.Add(shown ? ScreenRect(label!.RectTransform, label.PreferredWidth) : null);
+        }
+        var keep = KeepClear(names, taken);
+        for (int k = 0; k < keep.Count; k++)
+            if (!keep[k] && names[k] != null)
+                _motherShipHuds[order[k]]._label!.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Which of the <paramref name="names"/> (screen rectangles in drawing order, none for a marker without a
+    /// visible name) may show: each that overlaps neither a <paramref name="panels"/> rectangle nor a name kept
+    /// before it.
+    /// </summary>
+    public static List<bool> KeepClear(IReadOnlyList<Rect?> names, IEnumerable<Rect> panels)
+    {
+        var taken = new List<Rect>(panels);
+        var keep = new List<bool>(names.Count);
+        foreach (Rect? name in names)
+        {
+            bool clear = name is { } r && !taken.Any(t => Overlap(t, r));
+            if (clear)
+                taken.Add(name!.Value);
+            keep.Add(clear);
+        }
+        return keep;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>
+    /// A rectangle's place on the screen (the battle canvas draws in screen pixels); with <paramref name="width"/>
+    /// (a name's written width, in the rectangle's own units) only that much of it around its middle.
+    /// </summary>
+    private Rect ScreenRect(RectTransform rect, float? width)
+    {
+        rect.GetWorldCorners(_corners);
+        float x0 = MathF.Min(_corners[0].X, _corners[2].X), x1 = MathF.Max(_corners[0].X, _corners[2].X);
+        float y0 = MathF.Min(_corners[0].Y, _corners[2].Y), y1 = MathF.Max(_corners[0].Y, _corners[2].Y);
+        if (width is { } w && rect.Size.X > 0)
+        {
+            float scale = (x1 - x0) / rect.Size.X, half = w * scale / 2, mid = (x0 + x1) / 2;
+            (x0, x1) = (mid - half, mid + half);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The lock box over the target of <paramref name="record"/> (hidden without one).</summary>
+    public void DrawSightTarget(VehicelTargetibles? record)
+    {
+        if (_hudMark == null)
+            return;
+        var target = record?.target;
+        if (target != null && !EngineObject.IsValid(target))
+            target = null;
+        if (target != _prevTarget)
+        {
+            _prevTarget = target;
+            _tAnimationProgress = 0;
+        }
+        var cam = mainCamera;
+        var screen = target != null && cam != null ? cam.WorldToScreenPoint(target.Transform.Position) : Vector3.Zero;
+        // A target behind the camera would project mirrored into the view: the box is hidden until it is ahead.
+        bool show = target != null && screen.Z > 0;
+        if (_hudMark.GameObject.ActiveSelf != show)
+            _hudMark.GameObject.SetActive(show);
+        if (target == null)
+            return;
+        var (size, alpha) = LockBox(_tAnimationProgress, _tAnimationTime, _tMaxSize, _tMinSize, Time.Now);
+        _tAnimationProgress += Time.DeltaTime;
+        if (!show)
+            return;
+        _hudMark.Initialize(HudSprites.LockBox, null, "", "");
+        if (_hudMark.GetImage() is { } img)
+            img.RectTransform.SizeDelta = size;
+        _hudMark.ChangeColor(LockColor.WithAlpha(alpha));
+        _hudMark.Transform.Position = new Vector3(screen.X, screen.Y, 0);
+    }
+
+    private void DrawMotherships()
+    {
+        var v = Vehicle!;
+        if (Mothership.motherships.Count == 0 || v.GetLandingComplete())
+            return;
+        var from = v.Transform.Position;
+        bool landing = v.GetLandingProcess();
+        foreach (var carrier in Mothership.motherships)
+        {
+            if (carrier == null || !EngineObject.IsValid(carrier))
+                continue;
+            if (!landing)
+            {
+                var at = carrier.Transform.Position;
+                DrawUIMark(KindCarrier, at, defColor, Metres(Vector3.Distance(from, at)), Localize(carrier.GetMothrshipName()));
+                foreach (var turret in carrier.GetWeapons())
+                    if (turret != null && EngineObject.IsValid(turret) && turret.IsEnabled() && turret.TurretPlace is { } place)
+                        DrawUIMark(KindTurret, place.Position, defColor, Metres(Vector3.Distance(from, place.Position)), turret.GetWeaponName());
+            }
+            var way = carrier.LandingWay;
+            if (way.Count == 0)
+                continue;
+            if (!carrier.EmptyLanding() && carrier.GetParkingShip() != v)
+                continue;
+            if (v.GetLandinBlock())
+                continue;
+            var route = v.GetLandingSpeedOptimal() >= v.GetSpeed() ? defColor : RouteTooFast;
+            if (carrier.GetLandingStage())
+                foreach (var point in carrier.GetLandingWaypointList())
+                    if (point != null)
+                        DrawUIMark(KindRoute, point.Position, route, Metres(Vector3.Distance(from, point.Position)), "");
+            if (!landing && way[0] is { } entry)
+                DrawUIMark(KindEntry, entry.Position, defColor, Metres(Vector3.Distance(from, entry.Position)), Localize(LandingZoneKey));
+            if (way[^1] is { } spot)
+                DrawUIMark(landing ? KindSpotLanding : KindRoute, spot.Position, landing ? route : defColor, Metres(Vector3.Distance(from, spot.Position)), "");
+        }
+    }
+
+    private static string Localize(string key)
+    {
+        string? text = LocalizationManager.GetTranslation(key);
+        return string.IsNullOrEmpty(text) ? key : text;
+    }
+
+    /// <summary>Draws one marker of kind <paramref name="kind"/> at a world point, in the band for the distance.</summary>
+    public void DrawUIMark(int kind, Vector3 position, Color color, int distance, string name)
+    {
+        if (kind < 0 || kind >= UIMarkList.Count || UIMarkList[kind] is not { } mark || mark.MarkList.Count == 0)
+            return;
+        if (mainCamera is not { } cam)
+            return;
+        var screen = cam.WorldToScreenPoint(position);
+        if (screen.Z <= 0)
+            return;
+        if (mark.BandFor(distance) is not { } band)
+            return;
+        float alpha = band.AlphaFor(distance);
+        HudMark marker;
+        if (_usingMarks < _motherShipHuds.Count)
+        {
+            marker = _motherShipHuds[_usingMarks];
+            if (!marker.GameObject.ActiveSelf)
+                marker.GameObject.SetActive(true);
+        }
+        else
+        {
+            marker = HudMark.Create(Transform, "CarrierMark");
+            marker.GameObject.SetActive(true);
+            _motherShipHuds.Add(marker);
+        }
+        marker.Initialize(band.sprite, null, name, "");
+        marker.ChangeColor(color.WithAlpha(alpha));
+        marker.Transform.Position = new Vector3(screen.X, screen.Y, 0);
+        _usingMarks++;
+        _drawnKinds.Add(kind);
+    }
+}
