@@ -347,4 +347,18 @@ public class RoundStatsTests : CommandWorld
         screen.OnTryReturnByEscape();
         Assert.Empty(tracker.EarnedAchievements);
     }
+
+    [Fact]
+    public void An_achievement_of_a_battle_that_opened_no_reward_screen_is_not_announced_after_the_next_one()
+    {
+        RewardTracker tracker = RewardTracker.EnsureInScene();
+        tracker.StartTracking();
+        tracker.RecordAchievement("First blood", [new CurrencyCost(CurrencyType.SOFT, 500)]);
+        Assert.False(tracker.AnyRewardsRecived());   // nothing else paid: no reward screen for that battle
+
+        Battle(0, "KR_SURVIVAL_Kill");
+        Assert.Empty(tracker.EarnedAchievements);
+        tracker.RecordAchievement("Ace", [new CurrencyCost(CurrencyType.HARD, 20), new CurrencyCost(CurrencyType.SOFT, 0)]);
+        Assert.Equal([("Ace", CurrencyType.HARD, 20)], tracker.EarnedAchievements.SelectMany(a => a.Paid.Select(p => (a.Name, p.Type, p.Cost))));
+    }
 }
