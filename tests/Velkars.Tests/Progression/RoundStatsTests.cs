@@ -149,6 +149,16 @@ public class RoundStatsTests : CommandWorld
         Host.Frames(5);
         int next = KR_PlayerInfo.instance!.GetRankExpiriences(1);
         Assert.Equal("20 / " + next, screen._experienceFigures!.Value);
+
+        // Each column's amounts say what they are: the pink star's event tokens, the green star's experience.
+        foreach (string column in new[] { "Regular", "Premium" })
+        {
+            var captions = EngineObject.FindObjectsOfType<Velkars.Engine.UI.Text>(includeInactive: true)
+                .Where(t => t.GameObject.Name == "Caption" && t.Transform.Parent?.Parent?.Parent?.Name.StartsWith(column) == true)
+                .ToDictionary(t => t.Transform.Parent!.Name, t => t.Value);
+            Assert.Equal(MenuTexts.Get("EventTokens").Trim(), captions[CurrencyType.EVENT_01 + "Row"]);
+            Assert.Equal(MenuTexts.Get("Experience").Trim(), captions[CurrencyType.EXPIRIENCE + "Row"]);
+        }
     }
 
     [Theory]
