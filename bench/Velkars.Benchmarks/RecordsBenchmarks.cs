@@ -25,7 +25,7 @@ public class RecordsBenchmarks
     public void Setup()
     {
         var random = new Random(7);
-        _profile = new UserProfile { UserId = Guid.NewGuid().ToByteArray(), CommandSerialNumber = 1234, Version = 2, SharedLogicVersion = 0xABCDEF };
+        _profile = new UserProfile { UserId = Guid.NewGuid().ToByteArray(), CommandSerialNumber = 1234, Version = 2, SharedLogicVersion = 0xABCDEF, LatestTime = 638_000_000_000_000_000 };
         for (var i = 0; i < 22; i++)
         {
             var state = new byte[40 + random.Next(200)];
@@ -42,7 +42,7 @@ public class RecordsBenchmarks
         _mirrorProfile = new MirrorProfile
         {
             UserId = _profile.UserId, CommandSerialNumber = _profile.CommandSerialNumber, ModulesDict = new(_profile.ModulesDict!),
-            Version = _profile.Version, SharedLogicVersion = _profile.SharedLogicVersion,
+            Version = _profile.Version, SharedLogicVersion = _profile.SharedLogicVersion, LatestTime = _profile.LatestTime,
         };
         _mirrorBatch = new MirrorBatch
         {
@@ -75,6 +75,7 @@ public class MirrorProfile
     [Key(4)] public int Version;
     [Key(5)] public int SerializationVersion;
     [Key(6)] public uint SharedLogicVersion;
+    [Key(7)] public long LatestTime;
 }
 
 [MessagePackObject]

@@ -16,11 +16,12 @@ public class CompetitionBattleTests
 
     /// <summary>
     /// A newcomer's way into a room from the first launch, so the game has its profile and pays rewards: the terms
-    /// accepted, training left from the pause screen, then the menu's quick match (key 1) at <paramref name="seconds"/> and
-    /// the premium offer it brings declined.
+    /// accepted, training left from the pause screen, the tour's welcome moved on a second before <paramref name="seconds"/>,
+    /// then the menu's quick match (key 1) at <paramref name="seconds"/> and the premium offer it brings declined.
     /// </summary>
     private static string QuickMatchAt(int seconds) =>
         "1 mouse move 50% 31%\n2s mouse down 0\n2.3s mouse up 0\n8s key tap Escape\n8.5s key tap L\n10s mouse move 50% 50%\n" +
+        $"{seconds - 1}s key tap Return\n" +   // the tour's welcome: on (the key is the speech's only)
         $"{seconds}s key tap Alpha1\n{seconds + 1}s key tap Escape\n";   // the premium offer before the battle: later
 
     /// <summary>Waits for a line of <paramref name="player"/>'s output; fails with everything it wrote when it does not come.</summary>

@@ -57,7 +57,8 @@ public class SurvivalRewardTests
         "1 focus off\n" +                       // unfocused: the keys and mouse leave the plane to the autopilot
         "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // "Accept"
         "8s key tap Escape\n8.5s key tap L\n" + // out of the training level: pause, leave
-        "12s key tap Alpha3\n" +                // "Offline survival" (the tour's own launch: no premium offer before it)
+        "12s key tap Return\n" +                // the tour's welcome: on (the key is the speech's only)
+        "13s key tap Alpha3\n" +                // "Offline survival" (the tour's own launch: no premium offer before it)
         "300s key tap Escape\n300.5s key tap L\n"; // back to the menu: pause, leave
 
     private const int FirstKillAchievementReward = 500;

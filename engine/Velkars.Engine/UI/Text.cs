@@ -8,7 +8,7 @@ namespace Velkars.Engine.UI;
 /// A text in its rectangle: <see cref="Value"/> drawn in <see cref="Font"/> at <see cref="FontSize"/> canvas units,
 /// with rich-text tags when <see cref="SupportRichText"/> is on (see <see cref="RichText"/>), aligned, wrapped and
 /// truncated as set. With <see cref="ResizeTextForBestFit"/> the size is the largest between the minimum and the
-/// maximum at which everything fits.
+/// maximum at which everything fits with no word broken inside it.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -103,7 +103,8 @@ public sealed class Text : Graphic
         {
             int mid = (lo + hi) / 2;
             var r = TextLayout.Layout(_value, Settings(mid), rect);
-            if (r.Fits)
+            // A word is drawn smaller rather than broken inside it ("BESCHLEUNIGE/N").
+            if (r.Fits && !r.BrokeWord)
             {
                 best = r;
                 bestSize = mid;

@@ -73,6 +73,9 @@ public sealed class TextLayoutResult
 
     /// <summary>Whether every line fits the rectangle (nothing truncated, nothing wider than it).</summary>
     public bool Fits { get; internal set; }
+
+    /// <summary>Whether a word longer than the width had to be broken inside it (between two letters).</summary>
+    public bool BrokeWord { get; internal set; }
 }
 
 /// <summary>
@@ -106,7 +109,8 @@ public static class TextLayout
         var result = new TextLayoutResult();
         var chars = Characters(text, s);
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap;
-        var lines = BreakLines(chars, wrap ? rect.Width : float.PositiveInfinity, s.FontSize);
+        var lines = BreakLines(chars, wrap ? rect.Width : float.PositiveInfinity, s.FontSize, out bool brokeWord);
+        result.BrokeWord = brokeWord;
         float spacing = s.LineSpacing > 0 ? s.LineSpacing : 1f;
         float total = 0, widest = 0;
         var heights = new float[lines.Count];
@@ -189,9 +193,10 @@ public static class TextLayout
         return chars;
     }
 
-    private static List<Line> BreakLines(List<Ch> chars, float maxWidth, float baseSize)
+    private static List<Line> BreakLines(List<Ch> chars, float maxWidth, float baseSize, out bool brokeWord)
     {
         var lines = new List<Line>();
+        brokeWord = false;
         int start = 0;
         float width = 0;
         int lastSpace = -1;
@@ -216,6 +221,8 @@ public static class TextLayout
             {
                 // Break after the last space of the line, or before this character when the word fills it.
                 int breakAt = lastSpace >= start ? lastSpace + 1 : i;
+                if (breakAt == i && !BreaksAnywhere(chars[i - 1].Codepoint) && !BreaksAnywhere(c.Codepoint))
+                    brokeWord = true;
                 lines.Add(MakeLine(chars, start, breakAt, baseSize));
                 start = breakAt;
                 width = 0;
@@ -227,6 +234,10 @@ public static class TextLayout
         }
         return lines;
     }
+
+    /// <summary>Scripts written without spaces between words (Chinese, Japanese, Korean syllables): a line may end after any of their characters.</summary>
+    private static bool BreaksAnywhere(int codepoint) =>
+        codepoint is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
 
     private static Line MakeLine(List<Ch> chars, int start, int end, float baseSize)
     {

@@ -120,6 +120,31 @@ public class TextTests : UITestBase
     }
 
     [Fact]
+    public void Best_fit_draws_a_long_word_smaller_instead_of_breaking_it_but_lets_spaceless_scripts_wrap()
+    {
+        var t = Label("aaaaaaaaaaaa", new Vector2(60, 30));
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = 4;
+        t.ResizeTextMaxSize = 40;
+        Assert.True(t.Layout.Fits);
+        Assert.False(t.Layout.BrokeWord);
+        Assert.Equal(1, t.Layout.TotalLineCount);
+
+        // Chinese and Japanese lines end after any character: such a text wraps at the larger size.
+        var cjk = Label("漢字漢字漢字漢字漢字漢字", new Vector2(60, 30));
+        cjk.ResizeTextForBestFit = true;
+        cjk.ResizeTextMinSize = 4;
+        cjk.ResizeTextMaxSize = 40;
+        Assert.True(cjk.Layout.Fits);
+        Assert.True(cjk.Layout.TotalLineCount > 1);
+
+        // With no size small enough the smallest is drawn, broken as it must be.
+        t.ResizeTextMinSize = 30;
+        Assert.True(t.Layout.BrokeWord);
+        Assert.Equal(30, t.DrawnFontSize);
+    }
+
+    [Fact]
     public void Mixed_sizes_share_a_baseline_and_tag_colours_fade_with_the_text()
     {
         var t = Label("a<size=20>b</size><color=#00ff00>c</color>", new Vector2(200, 100));

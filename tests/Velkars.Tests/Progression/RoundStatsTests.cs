@@ -149,6 +149,16 @@ public class RoundStatsTests : CommandWorld
         Host.Frames(5);
         int next = KR_PlayerInfo.instance!.GetRankExpiriences(1);
         Assert.Equal("20 / " + next, screen._experienceFigures!.Value);
+
+        // Each column's amounts say what they are: the pink star's event tokens, the green star's experience.
+        foreach (string column in new[] { "Regular", "Premium" })
+        {
+            var captions = EngineObject.FindObjectsOfType<Velkars.Engine.UI.Text>(includeInactive: true)
+                .Where(t => t.GameObject.Name == "Caption" && t.Transform.Parent?.Parent?.Parent?.Name.StartsWith(column) == true)
+                .ToDictionary(t => t.Transform.Parent!.Name, t => t.Value);
+            Assert.Equal(MenuTexts.Get("EventTokens").Trim(), captions[CurrencyType.EVENT_01 + "Row"]);
+            Assert.Equal(MenuTexts.Get("Experience").Trim(), captions[CurrencyType.EXPIRIENCE + "Row"]);
+        }
     }
 
     [Theory]
@@ -336,5 +346,19 @@ public class RoundStatsTests : CommandWorld
 
         screen.OnTryReturnByEscape();
         Assert.Empty(tracker.EarnedAchievements);
+    }
+
+    [Fact]
+    public void An_achievement_of_a_battle_that_opened_no_reward_screen_is_not_announced_after_the_next_one()
+    {
+        RewardTracker tracker = RewardTracker.EnsureInScene();
+        tracker.StartTracking();
+        tracker.RecordAchievement("First blood", [new CurrencyCost(CurrencyType.SOFT, 500)]);
+        Assert.False(tracker.AnyRewardsRecived());   // nothing else paid: no reward screen for that battle
+
+        Battle(0, "KR_SURVIVAL_Kill");
+        Assert.Empty(tracker.EarnedAchievements);
+        tracker.RecordAchievement("Ace", [new CurrencyCost(CurrencyType.HARD, 20), new CurrencyCost(CurrencyType.SOFT, 0)]);
+        Assert.Equal([("Ace", CurrencyType.HARD, 20)], tracker.EarnedAchievements.SelectMany(a => a.Paid.Select(p => (a.Name, p.Type, p.Cost))));
     }
 }

@@ -248,7 +248,7 @@ public class RewardTracker : Behaviour
 
     public List<RewardItem> GetTrackedRewards() => _earnedRewardList;
 
-    public bool AnyRewardsRecived() => _earnedRewardList.Count > 0 || _achievements.Count > 0;
+    public bool AnyRewardsRecived() => _earnedRewardList.Count > 0;
 
     /// <summary>The achievements unlocked in the battle, with what each paid (not in <see cref="earnedCurrency"/>).</summary>
     public IReadOnlyList<PaidAchievement> EarnedAchievements => _achievements;
@@ -281,9 +281,14 @@ public class RewardTracker : Behaviour
         _lastExpiriences = 0;
     }
 
-    /// <summary>Remembers the EXPIRIENCE balance now; without a wallet it logs and keeps the earlier value.</summary>
+    /// <summary>
+    /// Remembers the EXPIRIENCE balance now; without a wallet it logs and keeps the earlier value. Achievements
+    /// noted in an earlier battle that opened no reward screen are dropped, so none is announced after another.
+    /// </summary>
     public void StartTracking()
     {
+        if (_earnedRewardList.Count == 0)
+            _achievements.Clear();
         if (_currencyBehaviour == null || !_currencyBehaviour.IsAlive)
             _currencyBehaviour = GetComponent<CurrencyBehaviour>() ?? FindObjectOfType<CurrencyBehaviour>();
         if (_currencyBehaviour?.GetCurency(CurrencyType.EXPIRIENCE) is not { } experience)

@@ -154,6 +154,16 @@ public static class RoundStatsLayout
         return item;
     }
 
+    /// <summary>The name of a column's currency, as its amount's caption.</summary>
+    public static string CurrencyCaption(CurrencyType type) => MenuTexts.Get(type switch
+    {
+        CurrencyType.SOFT => "Credits",
+        CurrencyType.HARD => "Golds",
+        CurrencyType.EVENT_01 => "EventTokens",
+        CurrencyType.ACE_TOKEN => "AceTokens",
+        _ => "Experience",
+    }).Trim();
+
     private static PanelTab Column(RectTransform parent, string name, Vector2 position, string caption, bool premium,
         List<CurrencyUiView> views, out PassiveCheckBox checkBox)
     {
@@ -195,7 +205,10 @@ public static class RoundStatsLayout
             icon.RaycastTarget = false;
             icon.Sprite = RareColorHolder.Instance?.GetCurrencyHolderByType(type)?.SmallIcon
                           ?? SpriteIcons.Make(type == CurrencyType.EXPIRIENCE ? "star_xp" : "coin_" + type.ToString().ToLowerInvariant());
-            var value = MenuLook.Label(line, "Value", new Vector2(24, 0), new Vector2(ColumnSize.X - 110, 60), "0", 40, MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+            var value = MenuLook.Label(line, "Value", new Vector2(24, 8), new Vector2(ColumnSize.X - 110, 48), "0", 36, MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
+            // What the amount is, under it: two stars (event tokens, experience) are told apart by colour alone.
+            MenuLook.Label(line, "Caption", new Vector2(24, -22), new Vector2(ColumnSize.X - 110, 24), CurrencyCaption(type), 18, MenuLook.InkDim,
+                TextAnchor.MiddleRight).RaycastTarget = false;
             // The view counts towards the value written to it, not the wallet's balance.
             var holder = RectTransform.Create("View", line, Vector2.Zero, Vector2.Zero);
             holder.GameObject.SetActive(false);
