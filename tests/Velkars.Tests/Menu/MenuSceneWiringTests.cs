@@ -442,6 +442,10 @@ public sealed class MenuSceneWiringTests : StoreWorld
 
             // The keys go to the control the hand points at: Return presses the upgrades, not the hub's PLAY.
             Assert.Same(hub._upgradeBtn, Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject);
+            // The strip shows the cannons and their tab alone is underlined.
+            var tabs = Velkars.Common.ExtensionMethods.FindInChildren(hub.Transform, "Category" + ItemClass.SHIP)!.Parent!.GetComponent<UIMenuSelectorManager>()!.containersToSelect;
+            Assert.Equal(["Category" + ItemClass.PRIMARYWEAPON],
+                tabs.Where(c => c.EffectState == UIEffectState.SELECTED).Select(c => c.button!.GameObject.Name));
 
             // The next step (the missiles) takes the hand to its own control.
             tour.FinishCurrentStep();
