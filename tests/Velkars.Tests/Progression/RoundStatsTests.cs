@@ -161,6 +161,40 @@ public class RoundStatsTests : CommandWorld
         }
     }
 
+    [Fact]
+    public void A_sunk_boat_is_pictured_from_its_side_keel_level_across_the_picture_with_its_superstructure_above_the_deck()
+    {
+        Velkars.Content.UnitContent.Register();
+        GameObject boat = Velkars.Engine.Content.Templates.Instantiate(Velkars.Content.UnitContent.PatrolBoat)!;
+        var picture = (Velkars.Engine.Rendering.Texture2D)RewardTracker.VictimIcon("", boat, "Patrol boat")!.Texture;
+        if (Environment.GetEnvironmentVariable("VELKARS_ICON_PNG") is { } png)
+            File.WriteAllBytes(png, Velkars.Common.PngWriter.Encode(picture));
+        // Each column's drawn height (lowest to highest opaque pixel), or none.
+        (int Low, int High)? Column(int x)
+        {
+            int low = -1, high = -1;
+            for (int y = 0; y < picture.Height; y++)
+                if (picture.GetPixel(x, y).A > 128)
+                {
+                    if (low < 0) low = y;
+                    high = y;
+                }
+            return low < 0 ? null : (low, high);
+        }
+        var drawn = Enumerable.Range(0, picture.Width).Where(x => Column(x) != null).ToArray();
+        int width = drawn[^1] - drawn[0] + 1;
+        Assert.True(width >= picture.Width * 0.85f, $"the hull spans {width} of {picture.Width} px");
+        int tallest = drawn.Max(x => Column(x)!.Value.High - Column(x)!.Value.Low + 1);
+        Assert.InRange(tallest, width / 5, width * 2 / 3);   // a boat, not a bar and not end-on
+        // The keel lies level: the hull's lower edge near the bow and near the stern are at about one height.
+        int sternKeel = Column(drawn[0] + width / 6)!.Value.Low, bowKeel = Column(drawn[^1] - width / 6)!.Value.Low;
+        Assert.True(Math.Abs(sternKeel - bowKeel) <= width / 8, $"keel at {sternKeel} and {bowKeel}");
+        // The bridge and mast amidships stand well above the deck at the ends.
+        int endTop = Math.Max(Column(drawn[0] + width / 12)!.Value.High, Column(drawn[^1] - width / 12)!.Value.High);
+        int midTop = drawn.Where(x => x > drawn[0] + width / 4 && x < drawn[^1] - width / 4).Max(x => Column(x)!.Value.High);
+        Assert.True(midTop - endTop >= tallest / 3, $"superstructure top {midTop}, ends {endTop}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

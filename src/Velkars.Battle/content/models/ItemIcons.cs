@@ -11,6 +11,7 @@ namespace Velkars.Content.Models;
 /// Pictures of catalogue items drawn from their models: every mesh under the object is projected in a
 /// three-quarter view from above, shaded by a light from the upper left and filled into a depth-tested picture,
 /// drawn at twice the size and filtered down for smooth edges. The picture is transparent around the model.
+/// Ships are seen from the side instead (<see cref="ShipView"/>): a long hull seen from above reads as a bar.
 /// </summary>
 public static class ItemIcons
 {
@@ -23,13 +24,22 @@ public static class ItemIcons
     /// </summary>
     public static readonly Quaternion View = Quaternion.CreateFromYawPitchRoll(0, 0, -0.75f) * Quaternion.CreateFromYawPitchRoll(0, 0.6f, 0);
 
+    /// <summary>
+    /// The view of a ship: from abeam its bow quarter and a little above, bow to the right and keel level, so the
+    /// hull spans the picture's width and the superstructure and mast stand above the deck.
+    /// </summary>
+    public static readonly Quaternion ShipView = Quaternion.CreateFromYawPitchRoll(0, -0.38f, 0) * Quaternion.CreateFromYawPitchRoll(2.0f, 0, 0);
+
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.5f, 0.8f, -0.45f));
 
     /// <summary>The colour given to surfaces that are white in the model (painted at run time, such as the body).</summary>
     public static readonly Color Paint = new(0.72f, 0.76f, 0.82f);
 
     /// <summary>The picture of the meshes under <paramref name="root"/>, or none when it has no mesh.</summary>
-    public static Sprite? Draw(GameObject root, string name)
+    public static Sprite? Draw(GameObject root, string name) => Draw(root, name, View);
+
+    /// <summary>The picture of the meshes under <paramref name="root"/> seen through <paramref name="view"/>, or none when it has no mesh.</summary>
+    public static Sprite? Draw(GameObject root, string name, Quaternion view)
     {
         var triangles = new List<(Vector3 A, Vector3 B, Vector3 C, Color Color)>();
         Matrix4x4 toRoot = root.Transform.WorldToLocalMatrix;
@@ -54,7 +64,7 @@ public static class ItemIcons
                     }
                     if (c.R > 0.95f && c.G > 0.95f && c.B > 0.95f)
                         c = Paint;
-                    triangles.Add((Project(vertices[tris[i]], m), Project(vertices[tris[i + 1]], m), Project(vertices[tris[i + 2]], m), c));
+                    triangles.Add((Project(vertices[tris[i]], m, view), Project(vertices[tris[i + 1]], m, view), Project(vertices[tris[i + 2]], m, view), c));
                 }
             }
         }
@@ -63,7 +73,7 @@ public static class ItemIcons
         return Rasterize(triangles, name);
     }
 
-    private static Vector3 Project(Vector3 p, Matrix4x4 m) => Vector3.Transform(Vector3.Transform(p, m), View);
+    private static Vector3 Project(Vector3 p, Matrix4x4 m, Quaternion view) => Vector3.Transform(Vector3.Transform(p, m), view);
 
     private static Sprite Rasterize(List<(Vector3 A, Vector3 B, Vector3 C, Color Color)> triangles, string name)
     {

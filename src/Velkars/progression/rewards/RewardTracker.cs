@@ -206,7 +206,7 @@ public class RewardTracker : Behaviour
 
     /// <summary>
     /// The picture of a victim: the catalogue's of its item id, else its own meshes drawn as the hangar draws its
-    /// items (once per victim name; a victim without meshes has none).
+    /// items, a ship from its side (once per victim name; a victim without meshes has none).
     /// </summary>
     public static Sprite? VictimIcon(string? itemId, GameObject? victim, string name)
     {
@@ -215,9 +215,14 @@ public class RewardTracker : Behaviour
         if (victim == null || !victim.IsAlive)
             return null;
         if (!DrawnVictims.TryGetValue(name, out Sprite? drawn))
-            DrawnVictims[name] = drawn = Velkars.Content.Models.ItemIcons.Draw(victim, "victim_" + name);
+            DrawnVictims[name] = drawn = Velkars.Content.Models.ItemIcons.Draw(victim, "victim_" + name,
+                IsShip(victim, name) ? Velkars.Content.Models.ItemIcons.ShipView : Velkars.Content.Models.ItemIcons.View);
         return drawn;
     }
+
+    /// <summary>Whether a victim is a ship (a boat's bot steers it, or its name says so): it is pictured from the side.</summary>
+    private static bool IsShip(GameObject victim, string name) =>
+        victim.GetComponentInParent<Velkars.Bots.BoatAritifitialInteligence>() != null || RewardItemToolTipShower.IsBoat(name);
 
     /// <summary>Raises <see cref="OnEarnReward"/>, then adds the item's amounts to the sums of their currencies.</summary>
     public void EarnReward(RewardItem? item)
