@@ -46,8 +46,11 @@ public class MultiClientBattleTests
         using var clients = new MultiClient();
         // Helicopters hover by themselves: each pilot holds W (forward) once in the battle. The room's round starts
         // with a slowed countdown, so the games run long enough for several seconds of forward flight after it.
-        var first = clients.Start("first", 800, QuickMatchAt(5) + "250 key down W\n", "MainMenu", "--edition", "copter");
-        var second = clients.Start("second", 750, QuickMatchAt(150) + "300 key down W\n", "MainMenu", "--edition", "copter");
+        var first = clients.Start("first", 1000, QuickMatchAt(5) + "250 key down W\n", "MainMenu", "--edition", "copter");
+        // The second quick-matches once the first has made its room: on a busy machine the first's start can take
+        // longer than the second's, and the second would make a room of its own.
+        Assert.True(SpinWait.SpinUntil(() => clients.Server.RoomCount == 1, Timeout), "the first player made no room:\n" + first.Running.OutputSoFar);
+        var second = clients.Start("second", 650, QuickMatchAt(5) + "150 key down W\n", "MainMenu", "--edition", "copter");
 
         JObject a = first.Report(Timeout), b = second.Report(Timeout);
         Assert.Equal((string?)a["room"]!["name"], (string?)b["room"]!["name"]);
