@@ -102,11 +102,16 @@ public sealed class BackendProtocolTests : IDisposable
     {
         using var c = new BackendCaller(isDebug: backendDebug);
         await c.Init();
-        bool before = SharedLogicSettings.IsDebug;
-        SharedLogicSettings.IsDebug = true;
         Command grant;
-        try { grant = c.Run(new MoneyModule_GiveMoney { exp = 500 }); }
-        finally { SharedLogicSettings.IsDebug = before; }
+        // The switch is process-wide: held under the stand-ins' own gate, so another test's stand-in running a batch
+        // meanwhile cannot flip it under this client's run.
+        lock (BackendService.EngineSwitchGate)
+        {
+            bool before = SharedLogicSettings.IsDebug;
+            SharedLogicSettings.IsDebug = true;
+            try { grant = c.Run(new MoneyModule_GiveMoney { exp = 500 }); }
+            finally { SharedLogicSettings.IsDebug = before; }
+        }
         var (answer, _) = await c.SendBatch([grant]);
         Assert.Equal(expected, answer.ResponseCode);
     }

@@ -54,7 +54,7 @@ public sealed class BackendService : IDisposable
     public double MinimumAdvertSeconds { get; set; } = 4;
 
     // The process-wide engine switch is set for each replay; client code in the same process may read it too.
-    private static readonly object EngineSwitchGate = new();
+    internal static readonly object EngineSwitchGate = new();
     private static readonly BinaryMessagePackSerializer Envelope = new();
 
     private readonly object _gate = new();
