@@ -111,7 +111,7 @@ public class HQRaidMenuData : DataAsset
     public List<string> _tutorialKeys = new();
     public List<string> loadingHelpKeys = new();
     /// <summary>What the raid's store sells for ace tokens.</summary>
-    public Store.SpecialStoreEntries store = new();
+    public Store.StoreStock store = new();
 
     public int requiredLevel => _requiredLevel;
     public float raidTime => _raidTime;

@@ -21,7 +21,7 @@ public static class RaidStoreDesign
     public static readonly (string Id, string Name)[] Products =
         [(SpecialStoreWidget.RaidCrownProduct, "Premium"), ("raid_soft_pack", "Credits"), ("raid_gold_pack", "Golds")];
 
-    public static SpecialStoreEntries Entries() => new()
+    public static StoreStock Entries() => new()
     {
         storeItems = Items.Select(id => new SpecialStoreItem(id)).ToList(),
         storeProducts = Products.Select(p => new SpecialStoreProduct

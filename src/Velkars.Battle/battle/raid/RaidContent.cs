@@ -40,7 +40,7 @@ public static class RaidContent
     private static bool _installed;
 
     /// <summary>What the raid's store sells: the store's design, set at start-up (nothing before).</summary>
-    public static Func<Store.SpecialStoreEntries> StoreEntries = () => new();
+    public static Func<Store.StoreStock> StoreEntries = () => new();
 
     /// <summary>Every level built from now on for a raid room becomes a raid battle.</summary>
     public static void Install()

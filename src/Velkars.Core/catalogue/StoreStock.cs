@@ -42,9 +42,9 @@ public class SpecialStoreProduct
     public int printedVipReward;
 }
 
-/// <summary>The entries of a special store, as design data gives them.</summary>
+/// <summary>What a store of its own (the raid's, an event's) sells: its items and its exchanges, as design data gives them.</summary>
 [Serializable]
-public class SpecialStoreEntries
+public class StoreStock
 {
     public List<SpecialStoreItem> storeItems = new();
     public List<SpecialStoreProduct> storeProducts = new();
