@@ -223,7 +223,14 @@ public static class MainMenuChatPanel
         var button = MenuLook.Button(hub, "ChatButton", MenuTexts.Get(TitleKey), HubButtonPosition, new Vector2(300, 84),
             MenuButtonStyle.Secondary, 34);
         button.OnClick.AddListener(() => toggle());
-        var dot = ScreenParts.Child<Image>(button.Transform, "ChatAlert", Vector2.Zero, new Vector2(40, 40));
+        alert = UnreadMark(button, "ChatAlert");
+        return button;
+    }
+
+    /// <summary>A chat button's unread mark: a red "!" at its top right corner, hidden until a line comes in while the chat is closed.</summary>
+    public static GameObject UnreadMark(Button button, string name)
+    {
+        var dot = ScreenParts.Child<Image>(button.Transform, name, Vector2.Zero, new Vector2(40, 40));
         MenuLook.Pin(dot.RectTransform, Vector2.One, new Vector2(8, 8));
         dot.Sprite = MenuLook.Rounded;
         dot.Type = ImageType.Sliced;
@@ -231,8 +238,7 @@ public static class MainMenuChatPanel
         dot.RaycastTarget = false;
         MenuLook.Label(dot.Transform, "Mark", Vector2.Zero, new Vector2(40, 40), "!", 28, MenuLook.Ink, bold: true);
         dot.GameObject.SetActive(false);
-        alert = dot.GameObject;
-        return button;
+        return dot.GameObject;
     }
 
     /// <summary>Where the hub's chat button sits in the hub's left column, under the quit button.</summary>

@@ -70,15 +70,7 @@ public static class RoomChatExampleScene
 
         var button = MenuLook.Button(root, "ChatButton", "CHAT", ChatButton, new Vector2(260, 84), MenuButtonStyle.Secondary, 34);
         button.OnClick.AddListener(chat.ToogleChat);
-        var mark = ScreenParts.Child<Image>(button.Transform, "Unread", Vector2.Zero, new Vector2(40, 40));
-        MenuLook.Pin(mark.RectTransform, Vector2.One, new Vector2(8, 8));
-        mark.Sprite = MenuLook.Rounded;
-        mark.Type = ImageType.Sliced;
-        mark.Color = new Color(0.9f, 0.15f, 0.12f);
-        mark.RaycastTarget = false;
-        MenuLook.Label(mark.Transform, "Mark", Vector2.Zero, new Vector2(40, 40), "!", 28, MenuLook.Ink, bold: true);
-        mark.GameObject.SetActive(false);
-        chat.Hightlight = mark.GameObject;
+        chat.Hightlight = Velkars.Chat.MainMenuChatPanel.UnreadMark(button, "Unread");
         session.SetActive(true);
     }
 
