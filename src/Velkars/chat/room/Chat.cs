@@ -17,7 +17,8 @@ public class Chat : NetworkBehaviour
 {
     public const string SendMethod = "SendChatMessage";
 
-    public static Chat? SP { get; private set; }
+    private static readonly WorldLocal<Chat?> SPSlot = new(static () => default!, heldByHost: true);
+    public static Chat? SP { get => SPSlot.Value; private set => SPSlot.Value = value; }
 
     public List<string> messages = new();
     public int chatHeight = 140;
