@@ -293,7 +293,7 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
 
     public override void OnTryReturnByEscape()
     {
-        if (PopupsStatesHolder.IsPopupOpen || FindObjectOfType<LocalAdvertScreen>() != null)
+        if (PopupsStatesHolder.IsPopupOpenOverScreens || FindObjectOfType<LocalAdvertScreen>() != null)
             return;
         Close();
     }
