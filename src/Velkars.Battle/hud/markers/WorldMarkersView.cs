@@ -5,6 +5,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
+using Velkars.UI;
 
 namespace Velkars.Hud.Markers;
 
@@ -139,11 +140,8 @@ public class WorldMarkersView : Behaviour
 
         private static Text Label(Transform parent, string name, Vector2 at)
         {
-            var t = RectTransform.Create(name, parent, at, new Vector2(220, 20)).GameObject.AddComponent<Text>();
-            t.FontSize = NameFontSize;
-            t.Alignment = TextAnchor.MiddleCenter;
+            var t = ScreenParts.Label(parent, name, ScreenParts.Centre, at, new Vector2(220, 20), "", NameFontSize, Color.White);
             t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            t.RaycastTarget = false;
             return t;
         }
 
