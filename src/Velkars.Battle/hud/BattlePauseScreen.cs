@@ -55,7 +55,8 @@ public class BattlePauseScreen : Behaviour
         canvas.GameObject.AddComponent<ModalScope>().Cancelled = screen.Close;
         Transform root = canvas.Transform;
         ScreenParts.Backdrop(root, "Dim", new Color(0f, 0f, 0f, 0.5f));
-        ScreenParts.Label(root, "Caption", new Vector2(0, 440), new Vector2(900, 100), LocalizationManager.Text(Caption), 72, Color.White).RaycastTarget = false;
+        // Between the controls card and the round timer at the top, which stays on screen (an online round goes on).
+        ScreenParts.Label(root, "Caption", new Vector2(0, 405), new Vector2(900, 76), LocalizationManager.Text(Caption), 64, Color.White).RaycastTarget = false;
         var card = ControlsCard.Build(root, new Vector2(0, -20));
         screen.Resume = CardButton(card.Transform, "Resume", -170, ResumeLabel, new Color(0.15f, 0.55f, 0.3f));
         screen.Resume.IsDefault = true;
