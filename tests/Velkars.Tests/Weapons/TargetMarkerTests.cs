@@ -176,6 +176,16 @@ public class TargetMarkerTests : VehicleWorld
         Host.Step();
         Assert.Equal(("Gun emplacement", "300 m"), view.TextsShown(near));
         Assert.Equal(("Patrol boat", "326 m"), view.TextsShown(far));
+
+        // Two enemies behind, one beside the other: their indicators at the screen's rim, one distance shown.
+        foreach (var marker in new[] { near, far })
+            marker.OffScreenIndicator = marker.OffScreenDistance = true;
+        near.Transform.Position = new Vector3(30, 0, -300);
+        far.Transform.Position = new Vector3(31, 0, -310);
+        Host.Step();
+        Assert.False(view.PlacementOf(near).OnScreen || view.PlacementOf(far).OnScreen);
+        Assert.Equal(("", "301 m"), view.TextsShown(near));
+        Assert.Equal(("", ""), view.TextsShown(far));
     }
 
     [Theory]

@@ -63,14 +63,15 @@ public class WorldMarkersView : Behaviour
     private readonly HudPanels _panels = new();
 
     /// <summary>
-    /// The texts of the markers in view, the nearest target's first (its distance, then its name): a text that
-    /// would cover a HUD panel or a text already placed is hidden for the frame, while every frame stays; once the
-    /// view opens up it shows again. Edge indicators keep their distances.
+    /// The texts of the markers, those in view first, each group the nearest target's first (its distance, then
+    /// its name), then the edge indicators' distances: a text that would cover a HUD panel or a text already placed
+    /// is hidden for the frame, while every frame stays; once the view opens up it shows again.
     /// </summary>
     private void Declutter(System.Numerics.Vector3 from)
     {
-        var inView = _drawn.Where(p => p.Value.Last is { Shown: true, OnScreen: true } && EngineObject.IsValid(p.Key))
-            .OrderBy(p => System.Numerics.Vector3.DistanceSquared(p.Key.Transform.Position, from)).Select(p => p.Value).ToList();
+        var inView = _drawn.Where(p => p.Value.Last.Shown && EngineObject.IsValid(p.Key))
+            .OrderBy(p => p.Value.Last.OnScreen ? 0 : 1)
+            .ThenBy(p => System.Numerics.Vector3.DistanceSquared(p.Key.Transform.Position, from)).Select(p => p.Value).ToList();
         if (inView.Count == 0)
             return;
         var texts = new List<Text>();
