@@ -46,6 +46,9 @@ public static class RoundStatsLayout
         MenuLook.Label(panel, "Title", new Vector2(0, 390), new Vector2(1200, 80), MenuTexts.Get("postmatch_title"), 56, MenuLook.Ink, bold: true);
         var screen = panel.GameObject.AddComponent<MainMenuUiRewardCalculatorBehaviour>();
         screen._panel = panel;
+        // The screen comes up by itself after a battle: a pop-up that also comes by itself (the daily rewards, a
+        // rating request) waits until it is closed instead of replacing it.
+        panel.GameObject.AddComponent<PopupsStatesHolder>().IsScreen = true;
 
         // The rows.
         var listFrame = MenuLook.Panel(panel, "RewardList", ListPosition, ListSize);
