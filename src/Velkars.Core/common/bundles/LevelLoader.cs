@@ -13,7 +13,7 @@ namespace Velkars.Common.Bundles;
 public class LevelLoader : Behaviour
 {
     public const float MinimumLoadSeconds = 0.5f;
-    public const string MenuSceneName = "menu_01";
+    public const string MenuSceneName = Utilities.MenuBootLevelName;
 
     private static readonly WorldLocal<bool> IsEmbedResourcesSlot = new(static () => default!, heldByHost: true);
     public static bool IsEmbedResources { get => IsEmbedResourcesSlot.Value; set => IsEmbedResourcesSlot.Value = value; }
