@@ -140,6 +140,22 @@ public class CustomGamesTests : SessionWorld
     }
 
     [Fact]
+    public void An_empty_list_says_no_room_is_open_or_with_a_search_text_that_no_name_matches_it()
+    {
+        var panel = CustomGames();
+        var list = panel._findMenu!;
+        Until(() => !list.Loading && Shows("No rooms open: create one"));
+        Host_("Open skies", null);
+        panel.ShowFindGame();
+        list._searchInput!.Text = "zzz";
+        Until(() => !list.Loading && Shows("No room name matches your search"));   // open rooms, none by that name
+        Assert.False(Shows("No rooms open: create one"));
+        list._searchInput.Text = "sk";
+        Row(panel, "Open skies");
+        Assert.False(list.EmptyText!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_protected_room_is_entered_only_with_its_password_and_the_offer_comes_after_it()
     {
         var offers = new List<bool>();   // whether the player was in the room when each offer came
@@ -209,6 +225,29 @@ public class CustomGamesTests : SessionWorld
         Assert.Equal("*", room.CustomProperties[RoomProperty.Password]);   // the password itself stays on the server
         Until(() => BattleStartMode() != null);
         Assert.Equal("KR_DEATHMATCH", BattleStartMode());
+    }
+
+    [Fact]
+    public void The_form_offers_the_maps_of_the_chosen_mode_so_the_carrier_battle_is_only_a_team_room()
+    {
+        var panel = CustomGames();
+        panel.ShowCreateGame();
+        Host.Step();
+        var form = panel._createMenu!;
+        string Maps() => string.Join(' ', form.GameMapButton!.Content.Select(c => c.Name));
+        Assert.Equal("KR_TEAMDEATHMATCH", form.RoundTypeButton!.GetSelectedContent()!.Name);
+        Assert.Equal($"{LevelContent.Coast} {LevelContent.Islands} {LevelContent.Armada}", Maps());
+        form.GameMapButton!.SelectLast();
+        Assert.Equal(LevelContent.Armada, form.GameMapButton.GetSelectedContent()!.Name);
+
+        form.RoundTypeButton.NextContent();   // the deathmatch: no carrier battle, the first map instead
+        Assert.Equal("KR_DEATHMATCH", form.RoundTypeButton.GetSelectedContent()!.Name);
+        Assert.Equal($"{LevelContent.Coast} {LevelContent.Islands}", Maps());
+        Assert.Equal(LevelContent.Coast, form.GameMapButton.GetSelectedContent()!.Name);
+        form.GameMapButton.NextContent();
+        form.RoundTypeButton.NextContent();   // back to teams: the chosen map stays
+        Assert.Equal(LevelContent.Islands, form.GameMapButton.GetSelectedContent()!.Name);
+        Assert.Equal("Islands", form.GameMapButton._contentNameText!.Value);
     }
 
     [Fact]

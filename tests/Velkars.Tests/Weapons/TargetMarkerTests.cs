@@ -116,6 +116,79 @@ public class TargetMarkerTests : VehicleWorld
     }
 
     [Theory]
+    [InlineData(-100, 0)]   // in view at the one side and the other: the long name would run off the screen
+    [InlineData(100, 0)]
+    [InlineData(0, 56)]     // near the top: the distance above the icon
+    [InlineData(0, -56)]    // near the bottom: the name below it
+    public void A_marker_in_view_near_the_screens_edge_draws_its_name_and_distance_whole_on_the_screen(float x, float y)
+    {
+        float W = Velkars.Engine.Platform.Screen.Width, H = Velkars.Engine.Platform.Screen.Height;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        var view = WorldMarkersView.Create(Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("Hud").Transform);
+        view.ViewCamera = cam;
+        var go = new GameObject("enemy");
+        go.Transform.Position = new Vector3(x, y, 100);
+        var marker = go.AddComponent<WorldMarker>();
+        marker.HeightOffset = 0;
+        marker.NameText = "Pilot9711(KESTREL)";
+        marker.IsSetUp = marker.ShowDistance = true;
+        Host.Step();
+
+        var placed = view.PlacementOf(marker);
+        Assert.True(placed.Shown && placed.OnScreen, $"{placed}");
+        Assert.True(placed.Position.X < 60 || placed.Position.X > W - 60 || placed.Position.Y < 60 || placed.Position.Y > H - 60, $"{placed.Position} not near an edge");
+        foreach (var text in marker.Indicator!.GetComponentsInChildren<Velkars.Engine.UI.Text>())
+        {
+            var corners = new Vector3[4];
+            text.RectTransform.GetWorldCorners(corners);
+            float mid = (corners[0].X + corners[2].X) / 2, middle = (corners[0].Y + corners[2].Y) / 2, half = text.PreferredWidth / 2;
+            Assert.True(mid - half >= 0 && mid + half <= W, $"{text.GameObject.Name} \"{text.Value}\" spans {mid - half}..{mid + half} of {W}");
+            Assert.True(middle - text.FontSize / 2f >= 0 && middle + text.FontSize / 2f <= H, $"{text.GameObject.Name} at height {middle} of {H}");
+        }
+    }
+
+    [Fact]
+    public void Of_two_targets_side_by_side_the_nearer_keeps_its_texts_and_the_farther_shows_only_its_frame_until_they_part()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        var view = WorldMarkersView.Create(Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("Hud").Transform);
+        view.ViewCamera = cam;
+        WorldMarker Target(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            var marker = go.AddComponent<WorldMarker>();
+            marker.HeightOffset = 0;
+            marker.NameText = name;
+            marker.IsSetUp = marker.ShowDistance = true;
+            return marker;
+        }
+        var near = Target("Gun emplacement", new Vector3(0, 0, 300));
+        var far = Target("Patrol boat", new Vector3(4, 1, 320));   // a few pixels beside it on the screen
+        Host.Step();
+        Assert.True(view.PlacementOf(near).OnScreen && view.PlacementOf(far).OnScreen);
+        Assert.Equal(("Gun emplacement", "300 m"), view.TextsShown(near));
+        Assert.Equal(("", ""), view.TextsShown(far));   // its frame only: no text over the nearer one's
+
+        far.Transform.Position = new Vector3(-60, 0, 320);   // apart: both read whole
+        Host.Step();
+        Assert.Equal(("Gun emplacement", "300 m"), view.TextsShown(near));
+        Assert.Equal(("Patrol boat", "326 m"), view.TextsShown(far));
+
+        // Two enemies behind, one beside the other: their indicators at the screen's rim, one distance shown.
+        foreach (var marker in new[] { near, far })
+            marker.OffScreenIndicator = marker.OffScreenDistance = true;
+        near.Transform.Position = new Vector3(30, 0, -300);
+        far.Transform.Position = new Vector3(31, 0, -310);
+        Host.Step();
+        Assert.False(view.PlacementOf(near).OnScreen || view.PlacementOf(far).OnScreen);
+        Assert.Equal(("", "301 m"), view.TextsShown(near));
+        Assert.Equal(("", ""), view.TextsShown(far));
+    }
+
+    [Theory]
     [InlineData(640, 24, 0, 21)]       // bottom edge: above the icon
     [InlineData(640, 696, 0, -21)]     // top edge: below it
     [InlineData(1256, 300, -12, 21)]   // right edge: moved in until whole

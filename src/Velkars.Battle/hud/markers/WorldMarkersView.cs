@@ -5,6 +5,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
+using Velkars.UI;
 
 namespace Velkars.Hud.Markers;
 
@@ -55,7 +56,36 @@ public class WorldMarkersView : Behaviour
             }
             d.Show(cam == null ? default : Place(marker, cam, Screen.Width, Screen.Height), marker);
         }
+        if (cam != null)
+            Declutter(cam.Transform.Position);
     }
+
+    private readonly HudPanels _panels = new();
+
+    /// <summary>
+    /// The texts of the markers, those in view first, each group the nearest target's first (its distance, then
+    /// its name), then the edge indicators' distances: a text that would cover a HUD panel or a text already placed
+    /// is hidden for the frame, while every frame stays; once the view opens up it shows again.
+    /// </summary>
+    private void Declutter(System.Numerics.Vector3 from)
+    {
+        var inView = _drawn.Where(p => p.Value.Last.Shown && EngineObject.IsValid(p.Key))
+            .OrderBy(p => p.Value.Last.OnScreen ? 0 : 1)
+            .ThenBy(p => System.Numerics.Vector3.DistanceSquared(p.Key.Transform.Position, from)).Select(p => p.Value).ToList();
+        if (inView.Count == 0)
+            return;
+        var texts = new List<Text>();
+        foreach (var d in inView)
+            texts.AddRange(d.Texts());
+        var keep = HudPanels.KeepClear(texts.Select(t => (Rect?)HudPanels.ScreenRect(t.RectTransform, t.PreferredWidth)).ToList(), _panels.Shown());
+        for (int i = 0; i < texts.Count; i++)
+            if (!keep[i])
+                texts[i].GameObject.SetActive(false);
+    }
+
+    /// <summary>The name and the distance a marker shows this frame (empty when hidden or cleared away), read by tests.</summary>
+    public (string Name, string Distance) TextsShown(WorldMarker marker) =>
+        _drawn.TryGetValue(marker, out var d) ? d.ShownTexts() : ("", "");
 
     /// <summary>Where and how a marker shows through <paramref name="cam"/> on a screen of the given size.</summary>
     public static Placement Place(WorldMarker marker, Camera cam, float width, float height)
@@ -94,6 +124,23 @@ public class WorldMarkersView : Behaviour
         float y = icon.Y + up + NameFontSize / 2f > height ? -up : up;
         float x = Math.Clamp(icon.X, EdgeTextHalfWidth, MathF.Max(EdgeTextHalfWidth, width - EdgeTextHalfWidth)) - icon.X;
         return new Vector2(x, y);
+    }
+
+    /// <summary>Room kept between a marker's text and the screen's sides.</summary>
+    public const float TextMargin = 4f;
+
+    /// <summary>
+    /// Where a text line of a marker in view sits from its icon: at <paramref name="wanted"/>, moved just as far as
+    /// needed for a line <paramref name="textWidth"/> wide to stay whole on the screen (a name under a plane near
+    /// the right edge is drawn a little to the left of it instead of running off the screen).
+    /// </summary>
+    public static Vector2 InViewTextOffset(Vector2 icon, Vector2 wanted, float textWidth, float width, float height)
+    {
+        float half = textWidth / 2 + TextMargin, halfHeight = NameFontSize / 2f + TextMargin;
+        float x = icon.X + wanted.X, y = icon.Y + wanted.Y;
+        x = half * 2 >= width ? width / 2 : Math.Clamp(x, half, width - half);
+        y = halfHeight * 2 >= height ? height / 2 : Math.Clamp(y, halfHeight, height - halfHeight);
+        return new Vector2(x - icon.X, y - icon.Y);
     }
 
     private sealed class Drawn
@@ -139,13 +186,17 @@ public class WorldMarkersView : Behaviour
 
         private static Text Label(Transform parent, string name, Vector2 at)
         {
-            var t = RectTransform.Create(name, parent, at, new Vector2(220, 20)).GameObject.AddComponent<Text>();
-            t.FontSize = NameFontSize;
-            t.Alignment = TextAnchor.MiddleCenter;
+            var t = ScreenParts.Label(parent, name, ScreenParts.Centre, at, new Vector2(220, 20), "", NameFontSize, Color.White);
             t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            t.RaycastTarget = false;
             return t;
         }
+
+        /// <summary>The texts shown now, the distance first.</summary>
+        public IEnumerable<Text> Texts() => new[] { _distance, _name }.Where(t => t.GameObject.ActiveSelf && t.Value.Length > 0);
+
+        public (string Name, string Distance) ShownTexts() => Root.ActiveSelf
+            ? (_name.GameObject.ActiveSelf ? _name.Value : "", _distance.GameObject.ActiveSelf ? _distance.Value : "")
+            : ("", "");
 
         public void Show(Placement p, WorldMarker marker)
         {
@@ -160,8 +211,17 @@ public class WorldMarkersView : Behaviour
             _name.Color = marker.NameColor;
             _distance.Value = p.Distance;
             _distance.Color = marker.NameColor;
+            foreach (var text in new[] { _name, _distance })
+                if (text.GameObject.ActiveSelf != text.Value.Length > 0)
+                    text.GameObject.SetActive(text.Value.Length > 0);
             _health.Allowed = p.OnScreen && marker.HealthBarActive;
-            _distance.RectTransform.AnchoredPosition = p.OnScreen ? new Vector2(0, size / 2 + 10) : EdgeTextOffset(p.Position, size, Screen.Width, Screen.Height);
+            if (p.OnScreen)
+            {
+                _name.RectTransform.AnchoredPosition = InViewTextOffset(p.Position, new Vector2(0, -size / 2 - 10), _name.PreferredWidth, Screen.Width, Screen.Height);
+                _distance.RectTransform.AnchoredPosition = InViewTextOffset(p.Position, new Vector2(0, size / 2 + 10), _distance.PreferredWidth, Screen.Width, Screen.Height);
+            }
+            else
+                _distance.RectTransform.AnchoredPosition = EdgeTextOffset(p.Position, size, Screen.Width, Screen.Height);
         }
     }
 
