@@ -137,7 +137,7 @@ public class Hud : Behaviour
     /// <summary>
     /// The names of this frame's markers, the landing zone's first, then the carrier's, then its turrets' in
     /// drawing order: a name that would cover a HUD panel (the altitude and speed plates, the radar, the leaders,
-    /// the counters) or a name already placed is hidden for the frame, while its marker's picture stays; once the
+    /// the counters, the gun sight, the aim ring) or a name already placed is hidden for the frame, while its marker's picture stays; once the
     /// view opens up it shows again.
     /// </summary>
     private void DeclutterNames()
@@ -153,6 +153,13 @@ public class Hud : Behaviour
                          .Concat(FindObjectsOfType<UIMatchLeaders>()).Concat(FindObjectsOfType<AdjustableWidget>()))
                 if (panel.Transform is RectTransform rect)
                     _panels.Add(rect);
+            // The gun sight and the mouse's aim ring: a name under them could not be read, nor they.
+            foreach (var instruments in FindObjectsOfType<Instruments.UiPlayerAcircrafthud>())
+                if (instruments.Crosshair != null)
+                    _panels.Add(instruments.Crosshair.RectTransform);
+            foreach (var aim in FindObjectsOfType<AimMarker>())
+                if (aim._image != null)
+                    _panels.Add(aim._image.RectTransform);
         }
         var taken = new List<Rect>();
         foreach (RectTransform panel in _panels)
