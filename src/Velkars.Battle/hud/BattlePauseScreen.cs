@@ -70,11 +70,10 @@ public class BattlePauseScreen : Behaviour
 
     private static Button CardButton(Transform card, string name, float x, string label, Color color)
     {
-        var face = ScreenParts.Child<Image>(card, name, new Vector2(x, ControlsCard.ButtonY), new Vector2(300, 80));
-        face.Color = color;
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        MenuLook.FitOnOneLine(ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), LocalizationManager.Text(label), 36, Color.White), 20).RaycastTarget = false;
+        var button = ScreenParts.Button(card, name, new Vector2(x, ControlsCard.ButtonY), new Vector2(300, 80), color, out var text,
+            value: LocalizationManager.Text(label));
+        text!.FontSize = 36;
+        MenuLook.FitOnOneLine(text, 20);
         return button;
     }
 
