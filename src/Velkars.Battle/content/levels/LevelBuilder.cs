@@ -59,12 +59,12 @@ public static class LevelBuilder
         var props = new LevelProps(design.Seed, terrain.HeightAt);
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
-        CombinedTiles("Buildings", props.Parts, new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
+        CombinedTiles("Buildings", props.Parts, PerVertexFog(new Material(Shader.Default, Color.White) { Name = "Buildings" }), root, TileSize(terrain));
         // Trees and shrubs keep off the sites where they stand, coastal ones moved to their shore.
         var placed = design with { Sites = sites.Select(s => s.Site).ToList() };
-        Trees(terrain, placed, new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
+        Trees(terrain, placed, PerVertexFog(new Material(Shader.Default, Color.White) { Name = "Trees" }), root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
-        var clouds = Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
+        var clouds = Tiled("Clouds", Clouds(design, points), PerVertexFog(new Material(Shader.Default, Color.White) { Name = "Clouds" }), root, 2 * TileSize(terrain));
         LevelVegetation.Build(terrain, placed, root, TileSize(terrain), WorldScale.PerMetre);
 
         // Modelled in metres, the level stands at the world's scale; the heightfield collider, which takes no
@@ -201,7 +201,7 @@ public static class LevelBuilder
     {
         var go = new GameObject("Terrain");
         go.Transform.SetParent(root, false);
-        var material = new Material(Shader.Default, Color.White) { Name = "Terrain" };
+        var material = PerVertexFog(new Material(Shader.Default, Color.White) { Name = "Terrain" });
         float tile = TileSize(terrain);
         foreach (var t in terrain.BuildTiles(design.Palette, design.Seed))
         {
@@ -477,6 +477,16 @@ public static class LevelBuilder
         // The battle's black and damage overlays: every battle opens from black.
         CameraBright.Create(UIFactory.CreateCanvas("BattleOverlays").Transform);
         return camera;
+    }
+
+    /// <summary>
+    /// A material of meshes made of small triangles (ground cells, trees, buildings, cloud puffs), whose fog is worked
+    /// out per vertex; the sea floor, one quad as wide as the sea, keeps it per pixel.
+    /// </summary>
+    private static Material PerVertexFog(Material material)
+    {
+        material.SetFloat(Material.FogPerVertexProperty, 1f);
+        return material;
     }
 
     /// <summary>The side of the square tiles the level's ground, trees and buildings are cut into.</summary>
