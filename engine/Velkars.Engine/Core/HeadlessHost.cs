@@ -2,8 +2,9 @@ namespace Velkars.Engine.Core;
 
 /// <summary>
 /// The frame loop without a window, on a clock the caller sets: each step advances real time by the given frame
-/// time. Creating one starts a fresh engine world, so each test starts clean. Engine state is process-wide: tests
-/// that use a host must not run in parallel with each other.
+/// time. Creating one starts a fresh engine world, so each test starts clean. The world it replaces is the current
+/// one: the process-wide world, or the caller's own after <see cref="EngineWorld.StartFresh"/>, so only tests that
+/// each start a flow of their own may use hosts side by side.
 /// </summary>
 public sealed class HeadlessHost : EngineLoop, IDisposable
 {

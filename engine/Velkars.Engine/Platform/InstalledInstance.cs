@@ -1,23 +1,27 @@
+using Velkars.Engine.Core;
+
 namespace Velkars.Engine.Platform;
 
 /// <summary>
-/// The instance behind a static façade: made on first use by <c>make</c> unless one was installed first.
+/// The instance behind a static façade: made on first use by <c>make</c> unless one was installed first. Held by
+/// the host of the current engine world (see <see cref="WorldLocal{T}"/>), so a new host starts without one.
 /// Thread-safe; a racing first use keeps one of the made instances.
 /// </summary>
 internal sealed class InstalledInstance<T>(Func<T> make) where T : class
 {
-    private T? _value;
+    private readonly WorldLocal<T?> _value = new(static () => null, heldByHost: true);
+    private readonly object _gate = new();
 
     public T Value
     {
         get
         {
-            var current = Volatile.Read(ref _value);
+            var current = _value.Value;
             if (current != null)
                 return current;
-            var made = make();
-            return Interlocked.CompareExchange(ref _value, made, null) ?? made;
+            lock (_gate)
+                return _value.Value ??= make();
         }
-        set => Volatile.Write(ref _value, value ?? throw new ArgumentNullException(nameof(value)));
+        set => _value.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

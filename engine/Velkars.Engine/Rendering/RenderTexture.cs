@@ -15,7 +15,8 @@ public enum RenderTextureFormat
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    private static readonly List<RenderTexture> Pool = new();
+    private static readonly WorldLocal<List<RenderTexture>> PoolSlot = new(static () => new List<RenderTexture>(), heldByHost: true);
+    private static List<RenderTexture> Pool => PoolSlot.Value;
     private int _width, _height;
 
     public RenderTexture(int width, int height, int depth = 24, RenderTextureFormat format = RenderTextureFormat.Default)

@@ -8,7 +8,8 @@ namespace Velkars.Engine.Rendering;
 /// </summary>
 public static class ScreenGrab
 {
-    private static readonly List<Action<Texture2D>> Waiting = new();
+    private static readonly WorldLocal<List<Action<Texture2D>>> WaitingSlot = new(static () => new List<Action<Texture2D>>(), heldByHost: true);
+    private static List<Action<Texture2D>> Waiting => WaitingSlot.Value;
 
     public static bool IsPending => Waiting.Count > 0;
 

@@ -47,10 +47,13 @@ public sealed class Shader
     public const string TransparentLitName = "Velkars/TransparentLit";
     public const string AdditiveName = "Velkars/Additive";
 
-    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Texture> GlobalTextures = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Vector4> GlobalVectors = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Shader> Registry = new(StringComparer.Ordinal);
+    private static readonly WorldLocal<HashSet<string>> ReportedMissingSlot = new(static () => new HashSet<string>(StringComparer.Ordinal), heldByHost: true);
+    private static HashSet<string> ReportedMissing => ReportedMissingSlot.Value;
+    private static readonly WorldLocal<Dictionary<string, Texture>> GlobalTexturesSlot = new(static () => new Dictionary<string, Texture>(StringComparer.Ordinal), heldByHost: true);
+    private static Dictionary<string, Texture> GlobalTextures => GlobalTexturesSlot.Value;
+    private static readonly WorldLocal<Dictionary<string, Vector4>> GlobalVectorsSlot = new(static () => new Dictionary<string, Vector4>(StringComparer.Ordinal), heldByHost: true);
+    private static Dictionary<string, Vector4> GlobalVectors => GlobalVectorsSlot.Value;
 
     static Shader()
     {

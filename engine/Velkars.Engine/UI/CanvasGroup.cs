@@ -42,7 +42,8 @@ public sealed class CanvasGroup : Behaviour
     public static bool AllowsInteraction(Transform t) => Walk(t, g => g.Interactable);
 
     // Controls ask every frame; one reusable list saves an array per level (main thread; visits never nest).
-    private static readonly List<CanvasGroup> Scratch = new();
+    private static readonly WorldLocal<List<CanvasGroup>> ScratchSlot = new(static () => new List<CanvasGroup>(), heldByHost: true);
+    private static List<CanvasGroup> Scratch => ScratchSlot.Value;
 
     /// <summary>Visits the enabled groups from t upwards until one ignores its parents; false as soon as a visit says so.</summary>
     private static bool Walk(Transform t, Func<CanvasGroup, bool> visit)

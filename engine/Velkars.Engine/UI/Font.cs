@@ -1,3 +1,4 @@
+using Velkars.Engine.Core;
 namespace Velkars.Engine.UI;
 
 /// <summary>The weight and slant of text.</summary>
@@ -72,7 +73,8 @@ public sealed class Font
 
     public override string ToString() => $"Font '{Name}'";
 
-    private static readonly HashSet<int> PreparedCodepoints = new();
+    private static readonly WorldLocal<HashSet<int>> PreparedCodepointsSlot = new(static () => new HashSet<int>(), heldByHost: true);
+    private static HashSet<int> PreparedCodepoints => PreparedCodepointsSlot.Value;
     private static int _preparedVersion;
 
     /// <summary>

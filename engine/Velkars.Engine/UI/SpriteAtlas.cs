@@ -96,7 +96,8 @@ public sealed class SpriteAtlas
 /// <summary>Sprite atlases by name, process-wide: what is registered is found by its name.</summary>
 public static class SpriteAtlases
 {
-    private static readonly Dictionary<string, SpriteAtlas> Atlases = new(StringComparer.Ordinal);
+    private static readonly WorldLocal<Dictionary<string, SpriteAtlas>> AtlasesSlot = new(static () => new Dictionary<string, SpriteAtlas>(StringComparer.Ordinal), heldByHost: true);
+    private static Dictionary<string, SpriteAtlas> Atlases => AtlasesSlot.Value;
 
     /// <summary>Registers an atlas under its name, replacing one of the same name.</summary>
     public static void Register(SpriteAtlas atlas)

@@ -1,13 +1,15 @@
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
+using Velkars.Engine.Core;
 
 namespace Velkars.Hud;
 
 /// <summary>The battle HUD's pictures, drawn once in white so that the images tint them.</summary>
 public static class HudSprites
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly WorldLocal<Dictionary<string, Sprite>> CacheSlot = new(static () => new Dictionary<string, Sprite>(), heldByHost: true);
+    private static Dictionary<string, Sprite> Cache => CacheSlot.Value;
 
     /// <summary>The gun sight: a thin ring with four ticks pointing at the centre and a centre dot.</summary>
     public static Sprite Crosshair => Get("hud:crosshair", 128, (dx, dy, r) =>

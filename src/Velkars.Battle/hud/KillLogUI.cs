@@ -202,7 +202,9 @@ public class KillLogElementUI : Behaviour
     public bool Self { get; set; }
 
     /// <summary>Round type of the room, read each frame (replaceable for tests).</summary>
-    public static Func<RoundType> CurrentMode = () =>
+    public static Func<RoundType> CurrentMode { get => CurrentModeSlot.Value; set => CurrentModeSlot.Value = value; }
+    private static readonly WorldLocal<Func<RoundType>> CurrentModeSlot = new(static () => DefaultCurrentMode!, heldByHost: true);
+    private static readonly Func<RoundType> DefaultCurrentMode = () =>
         GameMode.instance != null ? GameMode.instance.GetCurrentMode() : GameMode.CurrentRoomMode();
 
     [NonSerialized] private VehWeapon? _weaponTemplate;

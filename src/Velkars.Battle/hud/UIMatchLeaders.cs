@@ -27,7 +27,9 @@ public class UIMatchLeaders : Behaviour
     [NonSerialized] public List<GameObject> LeadersList = new();
 
     /// <summary>The room's round type (the game mode's).</summary>
-    public static Func<RoundType> CurrentMode = () =>
+    public static Func<RoundType> CurrentMode { get => CurrentModeSlot.Value; set => CurrentModeSlot.Value = value; }
+    private static readonly WorldLocal<Func<RoundType>> CurrentModeSlot = new(static () => DefaultCurrentMode!, heldByHost: true);
+    private static readonly Func<RoundType> DefaultCurrentMode = () =>
         GameMode.instance != null ? GameMode.instance.GetCurrentMode() : GameMode.CurrentRoomMode();
 
     /// <summary>Adds one row for a player; nothing outside deathmatch and team deathmatch, or for a team without a grid.</summary>

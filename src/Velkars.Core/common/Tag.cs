@@ -41,7 +41,8 @@ public class Tag : Behaviour
 /// </summary>
 public static class TagRegistry
 {
-    private static readonly Dictionary<string, OrderedSet<Tag>> _registry = new();
+    private static readonly WorldLocal<Dictionary<string, OrderedSet<Tag>>> RegistrySlot = new(static () => new Dictionary<string, OrderedSet<Tag>>(), heldByHost: true);
+    private static Dictionary<string, OrderedSet<Tag>> _registry => RegistrySlot.Value;
 
     public static void AddObject(Tag tag)
     {

@@ -15,7 +15,8 @@ public static class TimeSwitcher
         System = 2,
     }
 
-    private static readonly Dictionary<TimeType, float> _scales = new();
+    private static readonly WorldLocal<Dictionary<TimeType, float>> ScalesSlot = new(static () => new Dictionary<TimeType, float>(), heldByHost: true);
+    private static Dictionary<TimeType, float> _scales => ScalesSlot.Value;
 
     public static void SetTimescale(TimeType id, float scale)
     {

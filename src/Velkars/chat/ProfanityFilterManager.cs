@@ -39,8 +39,10 @@ public class ProfanityFilterManager : Behaviour
     /// <summary>Longest run of one punctuation mark kept; longer runs are cut to it.</summary>
     public int MaxPunctuationRun = 3;
 
-    private static readonly Dictionary<string, string[]> SourceCache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Regex?> PatternCache = new(StringComparer.Ordinal);
+    private static readonly WorldLocal<Dictionary<string, string[]>> SourceCacheSlot = new(static () => new Dictionary<string, string[]>(StringComparer.Ordinal), heldByHost: true);
+    private static Dictionary<string, string[]> SourceCache => SourceCacheSlot.Value;
+    private static readonly WorldLocal<Dictionary<string, Regex?>> PatternCacheSlot = new(static () => new Dictionary<string, Regex?>(StringComparer.Ordinal), heldByHost: true);
+    private static Dictionary<string, Regex?> PatternCache => PatternCacheSlot.Value;
     private static readonly Regex WordBoundaryChar = new(@"[\p{L}\p{N}]", RegexOptions.CultureInvariant);
     private static readonly WorldLocal<string?> ContentRootSlot = new(static () => default!, heldByHost: true);
     private static string? _contentRoot { get => ContentRootSlot.Value; set => ContentRootSlot.Value = value; }

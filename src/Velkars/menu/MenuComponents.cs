@@ -292,7 +292,8 @@ public class KR_NationBehaviour : Behaviour
 public static class NationFlags
 {
     public const int Width = 48, Height = 32;
-    private static readonly Dictionary<NationType, Sprite> Cache = new();
+    private static readonly WorldLocal<Dictionary<NationType, Sprite>> CacheSlot = new(static () => new Dictionary<NationType, Sprite>(), heldByHost: true);
+    private static Dictionary<NationType, Sprite> Cache => CacheSlot.Value;
 
     public static Sprite Draw(NationType type)
     {

@@ -229,7 +229,8 @@ public static class RankIcons
 {
     public const int Size = 64;
 
-    private static readonly Dictionary<int, Sprite> Drawn = new();
+    private static readonly WorldLocal<Dictionary<int, Sprite>> DrawnSlot = new(static () => new Dictionary<int, Sprite>(), heldByHost: true);
+    private static Dictionary<int, Sprite> Drawn => DrawnSlot.Value;
 
     private static readonly Color32[] TitleColours =
     [

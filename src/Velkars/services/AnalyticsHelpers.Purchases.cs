@@ -42,7 +42,9 @@ public partial class AnalyticsHelpers
     public static Func<string, IapValidatorClient?> ValidatorFactory { get => ValidatorFactorySlot.Value; set => ValidatorFactorySlot.Value = value; }
 
     /// <summary>The premium-shop item definitions by SKU (the design data unless a test sets another source).</summary>
-    public static Func<IReadOnlyDictionary<string, VelkarsPremiumShopItemDef>?> PremiumShopItems = () =>
+    public static Func<IReadOnlyDictionary<string, VelkarsPremiumShopItemDef>?> PremiumShopItems { get => PremiumShopItemsSlot.Value; set => PremiumShopItemsSlot.Value = value; }
+    private static readonly WorldLocal<Func<IReadOnlyDictionary<string, VelkarsPremiumShopItemDef>?>> PremiumShopItemsSlot = new(static () => DefaultPremiumShopItems!, heldByHost: true);
+    private static readonly Func<IReadOnlyDictionary<string, VelkarsPremiumShopItemDef>?> DefaultPremiumShopItems = () =>
     {
         Container root = ContainerHolder.Container;
         // The running state's own design data first (the one its shop claims against), then the root's.

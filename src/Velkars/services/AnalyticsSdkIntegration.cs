@@ -16,7 +16,8 @@ public class AnalyticsSdkIntegration : Behaviour
     /// Scenes that run without the game's analytics: the feature-package samples, which run a package on a player
     /// state of their own (the analytics' session counters would be commands on it, sent before it exists).
     /// </summary>
-    public static readonly HashSet<string> ScenesWithout = new(StringComparer.Ordinal);
+    private static readonly WorldLocal<HashSet<string>> ScenesWithoutSlot = new(static () => new HashSet<string>(StringComparer.Ordinal), heldByHost: true);
+    public static HashSet<string> ScenesWithout => ScenesWithoutSlot.Value;
 
     /// <summary>The event-log service's key on this platform (none is needed by the local sink).</summary>
     private static readonly WorldLocal<string> ApiKeySlot = new(static () => "", heldByHost: true);

@@ -551,7 +551,8 @@ public class ChestTimers
 /// <summary>Pictures of the chest models by rarity, drawn once.</summary>
 public static class ChestIcons
 {
-    private static readonly Dictionary<int, Sprite?> Drawn = new();
+    private static readonly WorldLocal<Dictionary<int, Sprite?>> DrawnSlot = new(static () => new Dictionary<int, Sprite?>(), heldByHost: true);
+    private static Dictionary<int, Sprite?> Drawn => DrawnSlot.Value;
 
     public static Sprite? Of(int rarity)
     {

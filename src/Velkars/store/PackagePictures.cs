@@ -19,7 +19,8 @@ public static class PackagePictures
     public const int Width = 192, Height = 128;
     private const int Corner = 14;
 
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    private static readonly WorldLocal<Dictionary<string, Sprite>> CacheSlot = new(static () => new Dictionary<string, Sprite>(StringComparer.Ordinal), heldByHost: true);
+    private static Dictionary<string, Sprite> Cache => CacheSlot.Value;
 
     /// <summary>
     /// Makes sure the edition's data holder exists (a persistent one when none is registered) and lists a picture

@@ -4,7 +4,8 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
 
-// Client tests run on the process-wide engine world, so they never run side by side.
+// Client tests still run one at a time: side by side, a few that pace themselves against real time or share the
+// stand-ins' state fail now and then (see ProcessWideState.cs for the collections that run alone).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Velkars.Tests.App;

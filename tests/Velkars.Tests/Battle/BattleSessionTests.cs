@@ -15,6 +15,7 @@ using Velkars.Vehicles;
 
 namespace Velkars.Tests.Battle;
 
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public class BattleSessionTests : SessionWorld
 {
     private readonly List<string> _exits = new();

@@ -8,6 +8,7 @@ using Velkars.Shared.App.Config;
 namespace Velkars.Tests.Battle;
 
 /// <summary>The scene components that follow the room client: the connection keeper, the online switch, the scene-role pick, the state machine and the session status.</summary>
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public class ConnectionComponentsTests : SessionWorld
 {
     /// <summary>Counts the named messages it receives.</summary>

@@ -6,10 +6,13 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Tests.Battle;
+using Velkars.Tests.App;
 
 namespace Velkars.Tests.Menu;
 
 /// <summary>The custom games: which rooms the list shows, the arrow choosers, and joining and creating rooms through the loopback room server.</summary>
+// Swaps the hangar's offer gate, which the start-up wires once for the process.
+[Collection(ProcessWideState.Name)]
 public class CustomGamesTests : SessionWorld
 {
     private static RoomInfo Room(string name, int players = 1, int max = 8, bool visible = true, object? diff = null) => new()

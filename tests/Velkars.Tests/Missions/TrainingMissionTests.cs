@@ -12,6 +12,7 @@ using Velkars.Vehicles;
 
 namespace Velkars.Tests.Missions;
 
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public class TrainingMissionTests : SessionWorld
 {
     public TrainingMissionTests()

@@ -6,6 +6,7 @@ using Velkars.Tests.Sync;
 
 namespace Velkars.Tests.Services;
 
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public sealed class RequestQueueBenchmarkTests : BackendWorld
 {
     private readonly Func<bool> _previousAllowed = RequestDump.AllowedInThisBuild;

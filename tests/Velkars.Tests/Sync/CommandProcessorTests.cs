@@ -13,6 +13,8 @@ using Facade = Velkars.Sync.Commands.SharedLogicCommand;
 
 namespace Velkars.Tests.Sync;
 
+// Replaces the main menu scene's builder, which scenes register once for the whole process.
+[Collection(Velkars.Tests.App.ProcessWideState.Name)]
 public sealed class CommandProcessorTests : CommandWorld
 {
     private static void SetInts(params string[] keys)

@@ -7,6 +7,7 @@ using Velkars.Sync.Storage;
 
 namespace Velkars.Tests.Sync;
 
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public sealed class RequestQueueTests : BackendWorld
 {
     private readonly List<string> _events = new();

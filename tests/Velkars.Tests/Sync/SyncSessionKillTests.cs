@@ -13,6 +13,7 @@ namespace Velkars.Tests.Sync;
 /// again over the same save database until it has synced everything: the backend ends with exactly the client's
 /// state, no command missing and none applied twice.
 /// </summary>
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public sealed class SyncSessionKillTests : IDisposable
 {
     private const int Target = 500;

@@ -53,7 +53,8 @@ public static class ExecuteEvents
     /// <summary>One reusable component list per handler type (main thread only; the lookups do not nest).</summary>
     private static class Scratch<T> where T : class
     {
-        public static readonly List<T> List = new();
+        private static readonly WorldLocal<List<T>> ListSlot = new(static () => new List<T>(), heldByHost: true);
+        public static List<T> List => ListSlot.Value;
     }
 
     public static readonly Action<IPointerEnterHandler, BaseEventData> PointerEnter = (h, d) => h.OnPointerEnter((PointerEventData)d);

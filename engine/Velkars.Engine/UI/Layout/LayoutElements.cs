@@ -95,8 +95,10 @@ public static class LayoutUtility
     }
 
     // Layout runs on the main thread and these reads do not nest: one scratch list each saves an array per query.
-    private static readonly List<LayoutElement> ElementScratch = new();
-    private static readonly List<Component> ComponentScratch = new();
+    private static readonly WorldLocal<List<LayoutElement>> ElementScratchSlot = new(static () => new List<LayoutElement>(), heldByHost: true);
+    private static List<LayoutElement> ElementScratch => ElementScratchSlot.Value;
+    private static readonly WorldLocal<List<Component>> ComponentScratchSlot = new(static () => new List<Component>(), heldByHost: true);
+    private static List<Component> ComponentScratch => ComponentScratchSlot.Value;
 
     /// <summary>The answer of the highest-priority component with one (the largest on a tie), else the fallback.</summary>
     private static float Get(RectTransform rect, Func<ILayoutElement, float> read, float fallback)

@@ -12,7 +12,8 @@ public class LevelSystem : Behaviour
     public const string NoLevelsMessage = "No levels";
 
     /// <summary>The levels every new catalogue starts with; the level content fills it at registration.</summary>
-    public static readonly List<Level> DefaultLevels = new();
+    private static readonly WorldLocal<List<Level>> DefaultLevelsSlot = new(static () => new List<Level>(), heldByHost: true);
+    public static List<Level> DefaultLevels => DefaultLevelsSlot.Value;
 
     /// <summary>The first catalogue created.</summary>
     private static readonly WorldLocal<LevelSystem?> InstanceSlot = new(static () => default!, heldByHost: true);

@@ -21,7 +21,8 @@ public class Mothership : NetworkBehaviour, IStreamObserver
     public const string DefaultName = "Flagman";
 
     /// <summary>The enabled carriers: each adds itself when enabled and leaves when disabled.</summary>
-    public static readonly List<Mothership> motherships = new();
+    private static readonly WorldLocal<List<Mothership>> MothershipsSlot = new(static () => new List<Mothership>(), heldByHost: true);
+    public static List<Mothership> motherships => MothershipsSlot.Value;
 
     public List<MothershipTurret?> MothershipDistanceWeapons = new();
     public List<MothershipTurret> MothershipWeapons = new();

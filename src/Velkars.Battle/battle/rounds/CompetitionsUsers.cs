@@ -55,7 +55,8 @@ public class CompetitionsUsers : Behaviour
     public const int MaxPlayers = 3;
 
     /// <summary>Avatar pictures by address, shared by every row; emptied when a list is destroyed.</summary>
-    public static readonly Dictionary<string, Texture2D> AvatarCache = new(StringComparer.Ordinal);
+    private static readonly WorldLocal<Dictionary<string, Texture2D>> AvatarCacheSlot = new(static () => new Dictionary<string, Texture2D>(StringComparer.Ordinal), heldByHost: true);
+    public static Dictionary<string, Texture2D> AvatarCache => AvatarCacheSlot.Value;
 
     /// <summary>The last ranked player list (read at the round's end).</summary>
     private static readonly WorldLocal<RoomPlayer[]> LastPlayersArraySlot = new(static () => [], heldByHost: true);

@@ -33,7 +33,8 @@ public class PingServers : Behaviour
 
     [Dependency] private Config? _config = null;
 
-    private static readonly Dictionary<SessionServerDescription, int> _pingTime = new();
+    private static readonly WorldLocal<Dictionary<SessionServerDescription, int>> PingTimeSlot = new(static () => new Dictionary<SessionServerDescription, int>(), heldByHost: true);
+    private static Dictionary<SessionServerDescription, int> _pingTime => PingTimeSlot.Value;
     private volatile bool _finished;
     private float _runningTime;
     private Thread? _thread;

@@ -22,7 +22,8 @@ public static class LevelVegetation
     private static Texture2D? _shrubs;
 
     /// <summary>The shrubs' material of the level built last (the sky lights it by hand).</summary>
-    public static Material? Material { get; private set; }
+    private static readonly WorldLocal<Material?> MaterialSlot = new(static () => default!, heldByHost: true);
+    public static Material? Material { get => MaterialSlot.Value; private set => MaterialSlot.Value = value; }
 
     public static GameObject Build(LevelTerrain terrain, LevelDesign design, Transform root, float tileSize, float worldScale)
     {

@@ -14,7 +14,8 @@ public partial class WorldMarker : Behaviour
     /// <summary>Longest name shown; longer names are cut and end in "…".</summary>
     public const int MaxNameLength = 16;
 
-    private static readonly List<WorldMarker> _all = new();
+    private static readonly WorldLocal<List<WorldMarker>> AllSlot = new(static () => new List<WorldMarker>(), heldByHost: true);
+    private static List<WorldMarker> _all => AllSlot.Value;
 
     /// <summary>Every enabled marker, in the order they were enabled.</summary>
     public static IReadOnlyList<WorldMarker> All => _all;

@@ -13,7 +13,9 @@ public static class BattleExit
     public const string LeaveMessage = "LeaveGame";
 
     /// <summary>Ends the battle without a leave behaviour: through the battle session, else by loading the menu.</summary>
-    public static Action EndBattleDirectly = () =>
+    public static Action EndBattleDirectly { get => EndBattleDirectlySlot.Value; set => EndBattleDirectlySlot.Value = value; }
+    private static readonly WorldLocal<Action> EndBattleDirectlySlot = new(static () => DefaultEndBattleDirectly!, heldByHost: true);
+    private static readonly Action DefaultEndBattleDirectly = () =>
     {
         if (Battle.Session.BattleSessionGame.instance is { } session && EngineObject.IsValid(session))
             session.EndGame();

@@ -10,7 +10,8 @@ namespace Velkars.Weapons;
 public static class WeaponUtils
 {
     /// <summary>Hit effect templates by weapon name, filled on demand and never cleared.</summary>
-    public static readonly Dictionary<string, GameObject> Cache = new();
+    private static readonly WorldLocal<Dictionary<string, GameObject>> CacheSlot = new(static () => new Dictionary<string, GameObject>(), heldByHost: true);
+    public static Dictionary<string, GameObject> Cache => CacheSlot.Value;
 
     /// <summary>The player's "effects" option (muzzle flashes, cases, overheat smoke, flare bursts); on without settings.</summary>
     public static bool FxEnabled => MenuSide.Current.FxEnabled;

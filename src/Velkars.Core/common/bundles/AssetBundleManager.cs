@@ -86,9 +86,12 @@ public class AssetBundleManager : Behaviour
 
     private static readonly WorldLocal<AssetBundleManager?> InstanceSlot = new(static () => default!, heldByHost: true);
     public static AssetBundleManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    public static readonly List<BundleElement> bundleElements = new();
-    public static readonly Dictionary<string, object> loadedObjects = new();
-    public static readonly Dictionary<string, AssetLoader> loaders = new();
+    private static readonly WorldLocal<List<BundleElement>> BundleElementsSlot = new(static () => new List<BundleElement>(), heldByHost: true);
+    public static List<BundleElement> bundleElements => BundleElementsSlot.Value;
+    private static readonly WorldLocal<Dictionary<string, object>> LoadedObjectsSlot = new(static () => new Dictionary<string, object>(), heldByHost: true);
+    public static Dictionary<string, object> loadedObjects => LoadedObjectsSlot.Value;
+    private static readonly WorldLocal<Dictionary<string, AssetLoader>> LoadersSlot = new(static () => new Dictionary<string, AssetLoader>(), heldByHost: true);
+    public static Dictionary<string, AssetLoader> loaders => LoadersSlot.Value;
 
     /// <summary>Host and path of the bundle server, ending with "/".</summary>
     private static readonly WorldLocal<string> BaseUrlSlot = new(static () => "", heldByHost: true);

@@ -155,7 +155,8 @@ public class BundleManager : Behaviour
 public abstract class BundleLoaderBase : Behaviour
 {
     /// <summary>Loaded assets by name, shared by every loader; a value may be null (the bundle lacked it).</summary>
-    public static readonly Dictionary<string, object?> AssetsCache = new();
+    private static readonly WorldLocal<Dictionary<string, object?>> AssetsCacheSlot = new(static () => new Dictionary<string, object?>(), heldByHost: true);
+    public static Dictionary<string, object?> AssetsCache => AssetsCacheSlot.Value;
 
     public string assetName = "";
     public bool isInPriory = true;

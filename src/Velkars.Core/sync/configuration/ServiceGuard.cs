@@ -9,7 +9,8 @@ namespace Velkars.Sync.Configuration;
 /// </summary>
 public static class ServiceGuard
 {
-    private static readonly HashSet<string> Logged = new();
+    private static readonly WorldLocal<HashSet<string>> LoggedSlot = new(static () => new HashSet<string>(), heldByHost: true);
+    private static HashSet<string> Logged => LoggedSlot.Value;
 
     /// <summary>Whether the backend of <paramref name="config"/> may be called.</summary>
     public static bool AllowsBackend(Config config) => Allowed(ServiceAddresses.BackendRefusal(config));

@@ -19,7 +19,8 @@ public static class DailyCoinIcons
 
     public static readonly CurrencyType[] Currencies = [CurrencyType.SOFT, CurrencyType.HARD, CurrencyType.EVENT_01, CurrencyType.ACE_TOKEN, CurrencyType.EXPIRIENCE];
 
-    private static readonly Dictionary<(CurrencyType, bool), Sprite> Drawn = new();
+    private static readonly WorldLocal<Dictionary<(CurrencyType, bool), Sprite>> DrawnSlot = new(static () => new Dictionary<(CurrencyType, bool), Sprite>(), heldByHost: true);
+    private static Dictionary<(CurrencyType, bool), Sprite> Drawn => DrawnSlot.Value;
     private static Sprite? _lock;
 
     public static Color ColorOf(CurrencyType type) => type switch

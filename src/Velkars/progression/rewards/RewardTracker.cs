@@ -201,7 +201,8 @@ public class RewardTracker : Behaviour
     public static Sprite? CatalogueIcon(string? itemId) =>
         string.IsNullOrEmpty(itemId) ? null : KR_LodoutData.Live?.GetItemById(itemId)?.GetComponent<KR_Item>()?.GetIcon();
 
-    private static readonly Dictionary<string, Sprite?> DrawnVictims = new();
+    private static readonly WorldLocal<Dictionary<string, Sprite?>> DrawnVictimsSlot = new(static () => new Dictionary<string, Sprite?>(), heldByHost: true);
+    private static Dictionary<string, Sprite?> DrawnVictims => DrawnVictimsSlot.Value;
 
     /// <summary>
     /// The picture of a victim: the catalogue's of its item id, else its own meshes drawn as the hangar draws its

@@ -64,7 +64,8 @@ public static class SkillIcons
     public enum Motif { Coin, Drop, Chevron, Bolt, Cross, Star }
 
     public const int Size = 96;
-    private static readonly Dictionary<string, Sprite> Drawn = new();
+    private static readonly WorldLocal<Dictionary<string, Sprite>> DrawnSlot = new(static () => new Dictionary<string, Sprite>(), heldByHost: true);
+    private static Dictionary<string, Sprite> Drawn => DrawnSlot.Value;
 
     public static Sprite Get(string id, Motif motif, Color32 colour)
     {

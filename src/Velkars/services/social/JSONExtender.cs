@@ -23,7 +23,8 @@ public sealed class FieldNameAttribute : Attribute
 /// </summary>
 public static class JSONExtender
 {
-    private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> _typeFields = new();
+    private static readonly WorldLocal<Dictionary<Type, Dictionary<string, FieldInfo>>> TypeFieldsSlot = new(static () => new Dictionary<Type, Dictionary<string, FieldInfo>>(), heldByHost: true);
+    private static Dictionary<Type, Dictionary<string, FieldInfo>> _typeFields => TypeFieldsSlot.Value;
 
     // ---- decoding ----
 
