@@ -69,7 +69,7 @@ public static class JSHelper
     public const string NoPageMessage = "JSHelper: no hosting page; scripts are not run (the first: {0})";
 
     // Whether the run has said that no page runs its scripts (once a run: the start asks for several).
-    private static readonly Velkars.Engine.Core.WorldLocal<bool> NoPageToldSlot = new(static () => false);
+    private static readonly Velkars.Engine.Core.WorldLocal<bool> NoPageToldSlot = new(static () => false, heldByHost: true);
 
     /// <summary>Without a hosting page a script is dropped: said once a run, not for every script.</summary>
     private static bool NoPage(string? context)
