@@ -25,7 +25,8 @@ public class Hud : Behaviour
     public static readonly Color LockColor = new(0.97f, 0.227f, 0.282f, 1f);
     public static readonly Color RouteTooFast = new(1f, 0f, 0f, 1f);
 
-    public static Hud? instance;
+    private static readonly WorldLocal<Hud?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static Hud? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The marker kinds by <see cref="KindTurret"/> … <see cref="KindEntry"/>.</summary>
     public List<UIMark?> UIMarkList = new();
@@ -126,7 +127,8 @@ public class Hud : Behaviour
     /// <summary>A name fainter than this takes no room (it has faded out close in).</summary>
     public const float InvisibleAlpha = 0.05f;
 
-    private readonly HudPanels _panels = new();
+    // The gun sight and the aim ring too: the name of what the plane flies at would sit unreadably under them.
+    private readonly HudPanels _panels = new(withSights: true);
     private readonly List<int> _drawnKinds = new();
 
     /// <summary>Which names win a place first: the landing zone, then the carrier, then its turrets.</summary>
@@ -135,7 +137,7 @@ public class Hud : Behaviour
     /// <summary>
     /// The names of this frame's markers, the landing zone's first, then the carrier's, then its turrets' in
     /// drawing order: a name that would cover a HUD panel (the altitude and speed plates, the radar, the leaders,
-    /// the counters) or a name already placed is hidden for the frame, while its marker's picture stays; once the
+    /// the counters, the gun sight, the aim ring) or a name already placed is hidden for the frame, while its marker's picture stays; once the
     /// view opens up it shows again.
     /// </summary>
     private void DeclutterNames()

@@ -9,7 +9,7 @@ namespace Velkars.Hud.Markers;
 
 /// <summary>
 /// The battle HUD's panels that marker texts keep clear of (the altitude and speed plates, the radar, the leaders,
-/// the counters, the health plate), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
+/// the counters, the health plate; when asked for, the gun sight and the aim ring), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
 /// shown of them now.
 /// </summary>
 public sealed class HudPanels
@@ -18,7 +18,11 @@ public sealed class HudPanels
     public const int LookupFrames = 30;
 
     private readonly List<RectTransform> _panels = new();
+    private readonly bool _withSights;
     private int _age = LookupFrames;
+
+    /// <param name="withSights">Whether the gun sight and the mouse's aim ring count as panels too.</param>
+    public HudPanels(bool withSights = false) => _withSights = withSights;
 
     /// <summary>The screen rectangles of the panels shown this frame.</summary>
     public List<Rect> Shown()
@@ -33,6 +37,15 @@ public sealed class HudPanels
                          .Concat(EngineObject.FindObjectsOfType<HealthIndicatorPercent>()))
                 if (panel.Transform is RectTransform rect)
                     _panels.Add(rect);
+            if (_withSights)
+            {
+                foreach (var instruments in EngineObject.FindObjectsOfType<Instruments.UiPlayerAcircrafthud>())
+                    if (instruments.Crosshair != null)
+                        _panels.Add(instruments.Crosshair.RectTransform);
+                foreach (var aim in EngineObject.FindObjectsOfType<AimMarker>())
+                    if (aim._image != null)
+                        _panels.Add(aim._image.RectTransform);
+            }
         }
         var shown = new List<Rect>();
         foreach (RectTransform panel in _panels)
