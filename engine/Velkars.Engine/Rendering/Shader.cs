@@ -104,7 +104,8 @@ public sealed class Shader
     public int MaximumLod { get; set; } = int.MaxValue;
 
     /// <summary>The level-of-detail limit of every shader; int.MaxValue means none.</summary>
-    public static int GlobalMaximumLod { get; set; } = int.MaxValue;
+    private static readonly WorldLocal<int> GlobalMaximumLodSlot = new(static () => int.MaxValue, heldByHost: true);
+    public static int GlobalMaximumLod { get => GlobalMaximumLodSlot.Value; set => GlobalMaximumLodSlot.Value = value; }
 
     public bool IsTransparent => Blend != BlendMode.Opaque;
 

@@ -515,7 +515,8 @@ public static class LevelBuilder
     /// Whether the builder puts a mesh combiner on each tile of the buildings (the game always does; the level
     /// benchmark turns it off to measure every part drawn alone).
     /// </summary>
-    public static bool CombineBuildings = true;
+    private static readonly WorldLocal<bool> CombineBuildingsSlot = new(static () => true, heldByHost: true);
+    public static bool CombineBuildings { get => CombineBuildingsSlot.Value; set => CombineBuildingsSlot.Value = value; }
 
     /// <summary>
     /// An object holding one child per tile of the buildings' parts (a part belongs to the tile under its middle),
