@@ -92,6 +92,25 @@ public class MenuLanguageTests : CommandWorld
     }
 
     [Fact]
+    public void The_japanese_menu_has_no_label_left_in_english()
+    {
+        PlayerPrefs.SetString(LocalizationManager.LanguagePrefKey, "Japan");
+        LocalizationManager.CurrentLanguage = "Japan";
+        MainMenuScene.Build();
+        Host.Frames(3);
+        var english = new List<string>();
+        foreach (Text label in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            if (label.GetComponent<TermLabel>() is not { Fixed: false } bound)
+                continue;
+            string? inEnglish = LocalizationManager.GetTranslation(bound.Term, "English");
+            if (inEnglish != null && label.Value == inEnglish && label.Value.Any(char.IsAsciiLetter) && label.Value != "OK")
+                english.Add($"{label.GameObject.Name}: \"{label.Value}\" ({bound.Term})");
+        }
+        Assert.True(english.Count == 0, string.Join("\n", english));
+    }
+
+    [Fact]
     public void A_language_chosen_on_the_settings_screen_keeps_the_quality_and_volume_set_there_before_saving()
     {
         MainMenuScene.Build();
@@ -186,6 +205,9 @@ public class MenuLanguageTests : CommandWorld
                 english.Add(label.GameObject.Name + ": " + label.Value);
         }
         Assert.True(english.Count == 0, language + " still reads English: " + string.Join(" | ", english));
+        // Each is read whole in its box: a longer word is drawn smaller, not run past the card or cut.
+        var cut = labels.Where(l => !l.Layout.Fits).Select(l => l.GameObject.Name + ": " + l.Value).ToList();
+        Assert.True(cut.Count == 0, language + " cut: " + string.Join(" | ", cut));
         Assert.Contains(labels, l => l.Value == LocalizationManager.GetTranslation("Click or press any key to continue"));
         Assert.Equal(LocalizationManager.GetTranslation("NEXT TARGET"), LocalizationManager.Text("NEXT TARGET"));
     }
@@ -203,6 +225,30 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal("Japan", LocalizationManager.CurrentLanguage);
         Assert.DoesNotContain(badges, b => b.Value == "BUY");
         Assert.Contains(badges, b => b.Value == LocalizationManager.GetTranslation("BUY"));
+
+        // A locked guided missile shows both badges: the missile's and BUY stand side by side, each read whole.
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>(includeInactive: true));
+        foreach (var entry in EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>(includeInactive: true))
+        {
+            var weapon = (RectTransform)entry.Transform.Find("WeaponBadge")!;
+            var padlock = (RectTransform)entry.Transform.Find("Lock")!.Find("Padlock")!;
+            float weaponRight = weapon.AnchoredPosition.X + weapon.SizeDelta.X / 2, padlockLeft = padlock.AnchoredPosition.X - padlock.SizeDelta.X / 2;
+            Assert.True(weaponRight <= padlockLeft, $"the missile badge (to {weaponRight}) runs under BUY (from {padlockLeft})");
+        }
+        foreach (string language in new[] { "German", "Japan", "English" })
+        {
+            LocalizationManager.CurrentLanguage = language;
+            Text homing = EngineObject.FindObjectsOfType<Text>(includeInactive: true).First(t => t.Transform.Parent?.Name == "WeaponBadge");
+            homing.Value = LocalizationManager.Text("HOMING");
+            Assert.True(homing.Layout.Fits, language + ": " + homing.Value + " is cut");
+        }
+        // The longest names stay inside their entry, at a size still read.
+        Text name = EngineObject.FindObjectsOfType<Text>(includeInactive: true).First(t => t.GameObject.Name == "Name" && t.Transform.Parent?.Name == "StripEntry");
+        foreach (string longName in new[] { "Magnesium-Täuschkörper", "AIM-9 Infrarotrakete", "Schwere Täuschkörper" })
+        {
+            name.Value = longName;
+            Assert.True(name.Layout.Fits && name.DrawnFontSize >= 10, $"{longName}: drawn at {name.DrawnFontSize}, fits {name.Layout.Fits}");
+        }
     }
     [Theory]
     [InlineData("German", "Pausiert", "Kampf verlassen (L)", "Tag {0}")]
