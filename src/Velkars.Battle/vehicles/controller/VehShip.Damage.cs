@@ -165,12 +165,14 @@ public partial class VehShip
         }
         else
         {
-            KillMessage(local?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "", victimView.ViewId, victim);
             var best = victim.GetBestDamagerPlayer();
             var credit = KillCredit.SelfInflicted(best, local);
             var view = victim.GetViewByPlayer(best);
-            if (credit.Sends && view != null && view.GetComponent<VehShip>() is { } credited)
-                credited.NetworkAddKill(credit.Credited!, victim.KillData("", view.GameObject, false));
+            var credited = credit.Sends && view != null ? view.GetComponent<VehShip>() : null;
+            var sent = credited != null ? credit : default;
+            KillMessage(KillCredit.SelfInflictedKiller(sent, local)?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "", victimView.ViewId, victim);
+            if (credited != null)
+                credited.NetworkAddKill(credit.Credited!, victim.KillData("", view!.GameObject, false));
             victim.ResetDamagers();
         }
     }
