@@ -4,6 +4,7 @@ using Velkars.Engine.UI;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics;
 using Velkars.Menu;
+using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Tests.Sync;
 using Velkars.UI;
@@ -108,6 +109,35 @@ public class MenuLanguageTests : CommandWorld
                 english.Add($"{label.GameObject.Name}: \"{label.Value}\" ({bound.Term})");
         }
         Assert.True(english.Count == 0, string.Join("\n", english));
+    }
+
+    [Theory]
+    [InlineData("Schließen", "Enter")]
+    [InlineData("Spiel beenden", "Esc")]
+    [InlineData("ABHOLEN", "Enter")]
+    public void A_button_s_label_stays_clear_of_its_key_hint(string label, string key)
+    {
+        var canvas = Velkars.UI.ScreenParts.MakeCanvas("Buttons", 0);
+        var button = MenuLook.Button(canvas.Transform, "Button", label, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(280, 80), hint: key);
+        Text text = button.Transform.Find("Text")!.GetComponent<Text>()!, hint = button.Transform.Find("Hint")!.GetComponent<Text>()!;
+        // Heights above the button's lower edge (both texts stretch over the button with their own insets); the
+        // headless face's baseline is 0.8 em below a glyph's top and its capitals stand 0.72 em over the baseline.
+        float Above(Text t, float y) => t.RectTransform.OffsetMin.Y + y - t.RectTransform.Rect.Y;
+        float labelBaseline = text.Layout.Glyphs.Min(g => Above(text, g.Position.Y - 0.8f * g.Size));
+        float keyTop = hint.Layout.Glyphs.Max(g => Above(hint, g.Position.Y - 0.08f * g.Size));
+        Assert.True(labelBaseline > keyTop, $"{label}: its baseline at {labelBaseline} runs into {key} reaching {keyTop}");
+        Assert.True(text.Layout.Fits);
+    }
+
+    [Theory]
+    [InlineData("English", CurrencyType.HARD, "20 gold")]
+    [InlineData("German", CurrencyType.HARD, "20 Gold")]
+    [InlineData("German", CurrencyType.SOFT, "500 Credits")]
+    [InlineData("Japan", CurrencyType.HARD, "20 ゴールド")]
+    public void An_achievement_s_reward_names_its_currency_in_the_current_language(string language, CurrencyType currency, string expected)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        Assert.Equal(expected, Velkars.Progression.MainMenuUiPlayerInfoAchievementPanelBehaviour.RewardText(expected.StartsWith("20") ? 20 : 500, currency));
     }
 
     [Fact]
