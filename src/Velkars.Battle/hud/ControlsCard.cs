@@ -178,7 +178,8 @@ public class FirstBattleControls : Behaviour
     protected override void OnDestroy() => Release();
 
     /// <summary>A card holds the battle still now (the battle's pause control keeps the clock stopped meanwhile).</summary>
-    public static bool HoldsBattle { get; private set; }
+    private static readonly WorldLocal<bool> HoldsBattleSlot = new(static () => default!, heldByHost: true);
+    public static bool HoldsBattle { get => HoldsBattleSlot.Value; private set => HoldsBattleSlot.Value = value; }
 
     /// <summary>The player's plane flies this long (with the controls held) before the card stops the battle, so
     /// that it is up to speed and the camera behind it.</summary>

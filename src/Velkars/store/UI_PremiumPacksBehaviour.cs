@@ -392,7 +392,8 @@ public class MainMenuUIGetGoldFromAdsPanel : Behaviour
     public int _timeDelayMax = 60;
 
     /// <summary>Whether the device is online; replaced by tests.</summary>
-    public static Func<bool> IsOnline = Utilities.IsinternetEnabled;
+    private static readonly WorldLocal<Func<bool>> IsOnlineSlot = new(static () => Utilities.IsinternetEnabled, heldByHost: true);
+    public static Func<bool> IsOnline { get => IsOnlineSlot.Value; set => IsOnlineSlot.Value = value; }
 
     [NonSerialized] private MainMenuUiMessageBox? _messageBox;
 
