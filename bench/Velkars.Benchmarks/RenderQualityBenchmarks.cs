@@ -163,6 +163,7 @@ public static class RenderQualityBenchmarks
             ("sea reflection", on => { if (Buffer<ReflectionBufferGenerator>() is { } c) c.Enabled = on; }),
             ("bloom", on => { if (post != null) post.Bloom = on ? bloom : null; }),
             ("bloom's glow read", on => { if (bloom != null) bloom.Intensity = on ? glow : 0; }),
+            ("bloom's blur", on => { if (post?.Blur is { } blur) blur.GaussianBlur = on; }),
             ("reflected objects", on => { if (Buffer<ReflectionBufferGenerator>() is { } c) c.CullingMask = on ? reflected : 0; }),
             ("post-processing", on => { if (post != null) post.Enabled = on; }),
             ("shrubs", on => vegetation?.SetActive(on)),

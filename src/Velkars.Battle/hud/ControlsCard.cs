@@ -82,9 +82,13 @@ public static class ControlsCard
                 LocalizationManager.Text(rows[i].Keys), 28, KeyColor, TextAnchor.MiddleRight);
             keys.FontStyle = FontStyle.Bold;
             keys.RaycastTarget = false;
+            // Another language's longer keys or action ("Täuschkörper / Fähigkeit / Reparatur / Ziel") is drawn
+            // smaller on its row instead of running past the card or onto a second line the row has no room for.
+            MenuLook.FitOnOneLine(keys, 16);
             var action = ScreenParts.Label(panel.Transform, "Action " + i, new Vector2(Size.X / 2 - 20 - 235, y), new Vector2(470, RowHeight),
                 LocalizationManager.Text(rows[i].Action), 28, ActionColor, TextAnchor.MiddleLeft);
             action.RaycastTarget = false;
+            MenuLook.FitOnOneLine(action, 16);
         }
         return panel;
     }

@@ -482,7 +482,7 @@ public class OfferPremiumItem : OfferItemBase
             return;
         var span = TimeSpan.FromSeconds((long)premiumTime);
         countText.Value = span > TimeSpan.FromHours(24)
-            ? string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_days"), (int)span.TotalDays)
+            ? UI_PremiumPack.DaysOfPremium((int)span.TotalDays)
             : string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_minutes"), (int)span.TotalMinutes);
     }
 }
