@@ -255,7 +255,7 @@ public class SpecialStoreWidget : Behaviour
         if (entry.printedHardReward > 0)
             return entry.printedHardReward.ToString(CultureInfo.InvariantCulture) + colour + MenuTexts.Get("Golds");
         if (entry.printedVipReward > 0)
-            return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_days"), entry.printedVipReward / 86400.0);
+            return UI_PremiumPack.DaysOfPremium(entry.printedVipReward / 86400.0);
         return entry.displayName;
     }
 
@@ -335,6 +335,9 @@ public static class SpecialStoreLayout
     {
         Canvas canvas = ScreenParts.MakeCanvas(name, SortOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
+        // While open it takes the keys (its own Update closes it on Escape): Return no longer opens the battle
+        // choice of the hub underneath.
+        canvas.GameObject.AddComponent<Velkars.Engine.UI.Events.ModalScope>();
         canvas.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<PopupsStatesHolder>();
         var root = (RectTransform)canvas.Transform;

@@ -95,6 +95,9 @@ public class RaidLauncherTests : CommandWorld
         Assert.True(access.GameObject.ActiveSelf);
         var tickets = _engine.GetModule<HQRaidTicketModule>()!;
         Assert.Equal("500", access.PriceText!.Value);
+        Host.Frames(1);   // the window tells when the free ticket is back
+        Assert.StartsWith(MenuTexts.Get("RaidFreeIn") + " ", access.FreeInText!.Value);
+        Assert.Equal(MenuTexts.Get("RaidFreeIn") + " " + RaidWindows.Duration(tickets.GetFreeTicketCooling(manager.Now())), access.FreeInText.Value);
 
         var money = _engine.GetModule<MoneyModule>()!;
         money.SetAmount(CurrencyType.HARD, 1200);
@@ -165,8 +168,10 @@ public class RaidLauncherTests : CommandWorld
     public void The_reward_message_names_each_paid_currency_in_its_colour()
     {
         Assert.Equal("noRewardForRaid", HQRaidManager.RewardText(null, t => t));
+        Assert.Equal("RaidModeTitle", HQRaidManager.RewardTitle(null));   // no "REWARD" over "there is no reward"
         var reward = new RaidReward { soft = 1500, hard = 0, exp = 249.6f, aceToken = 3 };
-        Assert.Equal("You got 1500 <color=\"#ffffffff\">Credits250 <color=\"#007CD3FF\">Experience3 <color=\"#FF81F6FF\">AceTokens",
+        // Each currency closes its colour and the next follows after a comma ("1500 Credits, 250 Experience, 3 AceTokens").
+        Assert.Equal("You got 1500 <color=\"#ffffffff\">Credits</color>, 250 <color=\"#007CD3FF\">Experience</color>, 3 <color=\"#FF81F6FF\">AceTokens</color>",
             HQRaidManager.RewardText(reward, t => t));
     }
 

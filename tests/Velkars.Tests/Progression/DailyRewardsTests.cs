@@ -180,6 +180,12 @@ public class DailyRewardsTests : CommandWorld
         Host.Frames(2);
         Assert.Equal(premium, Page.IsPremium);
         Assert.Equal(earned, string.Concat(Page.potentialPremiumRewardItems.Select(i => i is DailyRewardItemOpenedPremium ? 'O' : '-')));
+        // A premium day not earned is never ticked as received, even once its day has gone by: it keeps its lock.
+        foreach (var missed in Page.potentialPremiumRewardItems.OfType<DailyRewardItemPotentialPremium>().Where(i => i.CurrentState == RewardItemState.RECEIVED))
+        {
+            Assert.True(missed.miniLockImg!.GameObject.ActiveSelf, $"day {missed.Day} unlocked");
+            Assert.DoesNotContain(missed.GetContainerByState(RewardItemState.RECEIVED)!.sceneObjectsToActive, o => o.ActiveSelf);
+        }
         var hint = Page.standartIcons[0];
         Assert.Equal(!premium, hint.ActiveSelf);
         Assert.Equal(premium, Page.premiumIcons[0].ActiveSelf);
@@ -387,6 +393,31 @@ public class DailyRewardsTests : CommandWorld
     }
 
     [Fact]
+    public void Opening_the_page_logs_no_day_and_a_day_that_changes_its_state_logs_it_once()
+    {
+        bool dev = Log.DevLogEnabled;
+        Log.DevLogEnabled = true;
+        try
+        {
+            Stored(0, null);
+            Menu();
+            using var log = new LogCapture(" has been switched to ");
+            States.ChangeState(UserInterfaceState.DailyRewards);
+            Host.Frames(2);
+            Assert.Empty(log.Texts);   // each opening builds the days afresh: their first states are no news
+            var item = Page.standartRewardItems[2];
+            RewardItemState next = item.CurrentState == RewardItemState.RECEIVED ? RewardItemState.OPEN : RewardItemState.RECEIVED;
+            item.SwitchItemViewByState(next);
+            item.SwitchItemViewByState(next);
+            Assert.Equal([item.GameObject.Name + " has been switched to " + next], log.Texts);
+        }
+        finally
+        {
+            Log.DevLogEnabled = dev;
+        }
+    }
+
+    [Fact]
     public void Highlight_flips_and_survives_state_changes_and_a_potential_premium_item_locks_while_hidden()
     {
         Stored(0, null);
@@ -410,8 +441,8 @@ public class DailyRewardsTests : CommandWorld
         Assert.True(potential.miniLockImg!.GameObject.ActiveSelf);
         potential.MakeOpen();
         Assert.True(potential.miniLockImg.GameObject.ActiveSelf);   // open keeps the lock as it was
-        potential.MakeReceived();
-        Assert.False(potential.miniLockImg.GameObject.ActiveSelf);
-        Assert.True(potential.GetContainerByState(RewardItemState.RECEIVED)!.sceneObjectsToActive.All(o => o.ActiveSelf));
+        potential.MakeReceived();   // its day went by without premium: never paid, so locked and without the tick
+        Assert.True(potential.miniLockImg.GameObject.ActiveSelf);
+        Assert.DoesNotContain(potential.GetContainerByState(RewardItemState.RECEIVED)!.sceneObjectsToActive, o => o.ActiveSelf);
     }
 }

@@ -188,6 +188,29 @@ public class TargetMarkerTests : VehicleWorld
         Assert.Equal(("", ""), view.TextsShown(far));
     }
 
+    [Fact]
+    public void A_marker_text_over_the_health_plate_is_hidden_while_its_frame_stays()
+    {
+        float W = Velkars.Engine.Platform.Screen.Width, H = Velkars.Engine.Platform.Screen.Height;
+        var canvas = Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("Hud").Transform;
+        // The health plate across the middle of the screen, where the target's name falls.
+        var plate = Velkars.Engine.UI.RectTransform.Create("Health", canvas, Vector2.Zero, new Vector2(W, 30));
+        plate.GameObject.AddComponent<Velkars.Hud.HealthIndicatorPercent>();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        var view = WorldMarkersView.Create(canvas);
+        view.ViewCamera = cam;
+        var go = new GameObject("enemy");
+        go.Transform.Position = new Vector3(0, 9, 300);   // its name just under its frame, on the plate
+        var marker = go.AddComponent<WorldMarker>();
+        marker.HeightOffset = 0;
+        marker.NameText = "Bandit(SOKOL)";
+        marker.IsSetUp = marker.ShowDistance = true;
+        Host.Step();
+        Assert.True(view.PlacementOf(marker).OnScreen);
+        Assert.Equal(("", "300 m"), view.TextsShown(marker));
+    }
+
     [Theory]
     [InlineData(640, 24, 0, 21)]       // bottom edge: above the icon
     [InlineData(640, 696, 0, -21)]     // top edge: below it

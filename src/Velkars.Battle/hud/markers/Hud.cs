@@ -25,7 +25,8 @@ public class Hud : Behaviour
     public static readonly Color LockColor = new(0.97f, 0.227f, 0.282f, 1f);
     public static readonly Color RouteTooFast = new(1f, 0f, 0f, 1f);
 
-    public static Hud? instance;
+    private static readonly WorldLocal<Hud?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static Hud? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The marker kinds by <see cref="KindTurret"/> … <see cref="KindEntry"/>.</summary>
     public List<UIMark?> UIMarkList = new();

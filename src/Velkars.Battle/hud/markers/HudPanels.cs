@@ -9,7 +9,7 @@ namespace Velkars.Hud.Markers;
 
 /// <summary>
 /// The battle HUD's panels that marker texts keep clear of (the altitude and speed plates, the radar, the leaders,
-/// the counters; when asked for, the gun sight and the aim ring), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
+/// the counters, the health plate; when asked for, the gun sight and the aim ring), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
 /// shown of them now.
 /// </summary>
 public sealed class HudPanels
@@ -33,7 +33,8 @@ public sealed class HudPanels
             _panels.Clear();
             foreach (Behaviour panel in EngineObject.FindObjectsOfType<Instruments.HudHeightWidget>().Cast<Behaviour>()
                          .Concat(EngineObject.FindObjectsOfType<Instruments.HudSpeedWidget>()).Concat(EngineObject.FindObjectsOfType<RadarSystem>())
-                         .Concat(EngineObject.FindObjectsOfType<UIMatchLeaders>()).Concat(EngineObject.FindObjectsOfType<AdjustableWidget>()))
+                         .Concat(EngineObject.FindObjectsOfType<UIMatchLeaders>()).Concat(EngineObject.FindObjectsOfType<AdjustableWidget>())
+                         .Concat(EngineObject.FindObjectsOfType<HealthIndicatorPercent>()))
                 if (panel.Transform is RectTransform rect)
                     _panels.Add(rect);
             if (_withSights)

@@ -45,7 +45,8 @@ public class MainMenuUiFindGames : Behaviour
     [NonSerialized] private string? _lastListing;
 
     /// <summary>The room client the list reads (the game's own unless a test sets another).</summary>
-    public static Func<RoomClient> Client = () => RoomConnection.Client;
+    private static readonly WorldLocal<Func<RoomClient>> ClientSlot = new(static () => () => RoomConnection.Client, heldByHost: true);
+    public static Func<RoomClient> Client { get => ClientSlot.Value; set => ClientSlot.Value = value; }
 
     public bool AudomaticleUpdate
     {
@@ -301,7 +302,8 @@ public class FindGamesServerItem : Behaviour
 /// <summary>The form of a new named room: its name, an optional password, the mode and a map that hosts it.</summary>
 public class MainMenuUiCreateGame : MainMenuUiPanelBase
 {
-    public static RoundType? OverrideRoundType;
+    private static readonly WorldLocal<RoundType?> OverrideRoundTypeSlot = new(static () => default!, heldByHost: true);
+    public static RoundType? OverrideRoundType { get => OverrideRoundTypeSlot.Value; set => OverrideRoundTypeSlot.Value = value; }
 
     public GameObject? _gameTypeContainer;
     [NonSerialized] private Hangar? _sessionMainMenu;
