@@ -123,6 +123,8 @@ public static class Program
                 Debug.Tools.IconStudioScene.QuitWhenDone = true;
             }
             Velkars.Progression.DailyRewardsGate.OpensByItself = o.DailyPopup;
+            if (!o.PremiumOffer)
+                Velkars.Store.VipByAdsDialog.canShow = false;
             Velkars.Vehicles.Player.LogsFlight = o.FlightLog;
             Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
             // Debug builds have both developers' windows, hidden until their key; the options open them in any build.
