@@ -160,6 +160,8 @@ public class BootWindowTests : IClassFixture<BootRuns>
         var floor = At(_runs.Hub, new Vector2(-290, HangarHud.CamoRowY - MenuLook.HeaderHeight / 2));
         Assert.True(floor.B >= floor.R && floor.R < 90 && floor.B < 110, $"hangar floor {floor}");
 
+        // The start-up's load brings the menu's boot scene, which passes on to the start screen.
+        Assert.Matches(@"Screen_id=" + Utilities.MenuBootLevelName + @"\b[\s\S]*Start-up: scene MainMenu shown", Output(_runs.Second));
         Match m = Regex.Match(Output(_runs.Second), @"Start-up: scene MainMenu shown ([0-9.]+) s after process start");
         Assert.True(m.Success, Output(_runs.Second));
         double seconds = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);

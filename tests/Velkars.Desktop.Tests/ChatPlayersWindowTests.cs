@@ -51,8 +51,9 @@ public class ChatPlayersWindowTests
         }
 
         // Ann: PLAYERS, then WRITE on Bob's row; the strip names him and her line goes to him alone.
+        int listMark = ann.Running.OutputLength;
         ann.Step(PlayersButton, "Chat window: players shown");
-        Thread.Sleep(400);   // the list's first frame
+        ann.Await("Chat window: the keys are on the first player's row", "the list drawn", listMark);
         Assert.True(X11Window.Capture(long.Parse(ann.Window, CultureInfo.InvariantCulture), Path.Combine(shots, "ann-players.png")));
         int annMark = ann.Running.OutputLength;
         string to = ann.Step(ModeratorWrite, "Chat window: private line to ");
@@ -68,8 +69,7 @@ public class ChatPlayersWindowTests
         bob.Front();
         int mark = bob.Running.OutputLength;
         Xdotool("key", "Tab");
-        bob.Await("Chat window: players shown", "Bob's list", mark);
-        Thread.Sleep(300);   // the list's choice is made a frame after it opens
+        bob.Await("Chat window: the keys are on the first player's row", "Bob's list with its choice made", mark);
         Xdotool("key", "Return");
         bob.Await("Chat window: private line to ", "Bob's WRITE by the keys", mark);
         bob.Await("Chat window: open, the line takes the keys", "Bob's field", mark);
@@ -77,7 +77,6 @@ public class ChatPlayersWindowTests
         Xdotool("key", "Return");
         ann.Await("Message: roger", "Bob's answer at Ann");
         Assert.Contains("CHAT. Name: Private to ", bob.Await("Message: roger", "Bob's own answer"));
-        Thread.Sleep(400);
         Assert.True(X11Window.Capture(long.Parse(bob.Window, CultureInfo.InvariantCulture), Path.Combine(shots, "bob-private.png")));
 
         // Ann removes Bob from the chat: the server tells the channel and cuts him off.

@@ -47,6 +47,9 @@ public class GraphicsSettingsWindowTests
         }
     }
 
+    /// <summary>The sound tab's volume slider filled to a quarter of its length and no further.</summary>
+    private static bool SliderAtAQuarter(PngImage p) => p[830, 247].B > p[830, 247].R + 60 && p[1000, 247].B < 90;
+
     /// <summary>The window's picture as an 8-bit RGB PNG (ImageMagick's import).</summary>
     private static bool Capture(string window, string file)
     {
@@ -133,7 +136,7 @@ public class GraphicsSettingsWindowTests
             Click(w2, SoundTab, 150);
             WaitForPicture(w2, shot, p => ChosenTab(p, SoundTab), "the sound tab");
             Click(w2, VolumeAt26, 150);
-            Thread.Sleep(300);
+            WaitForPicture(w2, shot, SliderAtAQuarter, "the volume slider at a quarter");
             Click(w2, Back, 150);
             WaitForPicture(w2, shot, HubShown, "the hub again");
             Close(second, w2);
@@ -151,8 +154,7 @@ public class GraphicsSettingsWindowTests
             WaitForPicture(w3, shot, p => ChosenTab(p, GraphicsTab), "the settings screen after the restart");
             Click(w3, SoundTab, 150);
             var sound = WaitForPicture(w3, shot, p => ChosenTab(p, SoundTab), "the sound tab after the restart");
-            Assert.True(sound[830, 247].B > sound[830, 247].R + 60, "the slider's fill reaches a quarter");
-            Assert.True(sound[1000, 247].B < 90, "and no further");
+            Assert.True(SliderAtAQuarter(sound), "the slider's fill reaches a quarter and no further");
             string output = third.OutputSoFar;
             Assert.DoesNotContain("chosen for this device", output);
             Close(third, w3);

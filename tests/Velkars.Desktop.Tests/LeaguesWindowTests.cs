@@ -20,11 +20,6 @@ public class LeaguesWindowTests
     private static readonly Vector2 TutorialSkip = Velkars.Missions.MenuTutorialSteps.LowDialog +
         new Vector2(Velkars.Missions.TutorialDialog.BoxSize.X / 2 - 240, -Velkars.Missions.TutorialDialog.BoxSize.Y / 2 + 55);
 
-    private const string FirstRunScript =
-        "1 focus off\n" +
-        "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // the terms: Accept
-        "8s key tap Escape\n8.5s key tap L\n";                          // out of the training level
-
 
     private static string At(Vector2 reference)
     {
@@ -46,13 +41,7 @@ public class LeaguesWindowTests
 
     private static bool MarkerColour((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G > 150 && p.G < 210 && p.B < 90;
 
-    private static void LeaveTraining(GameProcess game)
-    {
-        string script = Path.Combine(game.DataFolder, "first.txt");
-        File.WriteAllText(script, FirstRunScript);
-        var first = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "700", "--input-script", script);
-        Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
-    }
+    private static void LeaveTraining(GameProcess game) => FirstLaunches.IntoTheTour(game, Timeout);
 
     /// <summary>Clicks the point until the game writes <paramref name="line"/> (a click before the screen takes it is repeated).</summary>
     private static void ClickUntil(string window, Vector2 where, GameProcess.Running running, string line) =>

@@ -101,11 +101,13 @@ public sealed class RewardScreenRun : IDisposable
             RealInput.TapUntil(id, "Escape", running, "VIP_BY_ADS: declined", retry, Patience);
         if (Wait("Kill credited to ", 300) is { } noKill)
             return noKill;
-        Thread.Sleep(1000);
-        if (!running.OutputSoFar.Contains("Battle over: back to the menu", StringComparison.Ordinal))   // shot down meanwhile: the battle has ended
+        // Shot down meanwhile, the battle ends by itself; otherwise it is left through its pause screen (the leave
+        // is sent once more only long after: the banner takes seconds, and on the hub the key has another use).
+        int afterKill = running.OutputLength;
+        if (running.WaitForLine("Battle over: back to the menu", TimeSpan.FromSeconds(1), afterKill) == null)
         {
-            Key("Escape");
-            Key("l");
+            RealInput.TapUntil(id, "Escape", running, "Battle paused", retry, Patience);
+            RealInput.TapUntil(id, "l", running, "Analytics: Quit_From_Battle", TimeSpan.FromSeconds(40), Patience);
         }
         if (Wait("the reward screen opens") is { } noScreen)
             return noScreen;

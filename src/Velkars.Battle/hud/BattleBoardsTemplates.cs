@@ -6,6 +6,7 @@ using Velkars.Engine.UI.Layout;
 using Velkars.Hud.Instruments;
 using Velkars.Missions;
 using Velkars.UI;
+using static Velkars.UI.ScreenParts;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Hud;
@@ -19,37 +20,6 @@ public static class BattleBoardsTemplates
     public static readonly Color Ink = BattleUiTemplates.Ink;
     public static readonly Color Plate = new(0.03f, 0.05f, 0.08f, 0.72f);
     public static readonly Color Header = new(1f, 0.85f, 0.45f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    private static RectTransform Part(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent, position, size);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        return rt;
-    }
-
-    private static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite, Color color)
-    {
-        var image = Part(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value,
-        int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var text = Part(parent, name, anchor, position, size).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.SupportRichText = true;
-        text.RaycastTarget = false;
-        return text;
-    }
-
     /// <summary>Adds the boards to the battle canvas <paramref name="root"/> around its instrument panel.</summary>
     public static HudSystemController Add(RectTransform root, UiPlayerAcircrafthud hud, GameObject? controls)
     {

@@ -55,7 +55,8 @@ public class BattlePauseScreen : Behaviour
         canvas.GameObject.AddComponent<ModalScope>().Cancelled = screen.Close;
         Transform root = canvas.Transform;
         ScreenParts.Backdrop(root, "Dim", new Color(0f, 0f, 0f, 0.5f));
-        ScreenParts.Label(root, "Caption", new Vector2(0, 440), new Vector2(900, 100), LocalizationManager.Text(Caption), 72, Color.White).RaycastTarget = false;
+        // Between the controls card and the round timer at the top, which stays on screen (an online round goes on).
+        ScreenParts.Label(root, "Caption", new Vector2(0, 405), new Vector2(900, 76), LocalizationManager.Text(Caption), 64, Color.White).RaycastTarget = false;
         var card = ControlsCard.Build(root, new Vector2(0, -20));
         screen.Resume = CardButton(card.Transform, "Resume", -170, ResumeLabel, new Color(0.15f, 0.55f, 0.3f));
         screen.Resume.IsDefault = true;
@@ -69,11 +70,10 @@ public class BattlePauseScreen : Behaviour
 
     private static Button CardButton(Transform card, string name, float x, string label, Color color)
     {
-        var face = ScreenParts.Child<Image>(card, name, new Vector2(x, ControlsCard.ButtonY), new Vector2(300, 80));
-        face.Color = color;
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        MenuLook.FitOnOneLine(ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), LocalizationManager.Text(label), 36, Color.White), 20).RaycastTarget = false;
+        var button = ScreenParts.Button(card, name, new Vector2(x, ControlsCard.ButtonY), new Vector2(300, 80), color, out var text,
+            value: LocalizationManager.Text(label));
+        text!.FontSize = 36;
+        MenuLook.FitOnOneLine(text, 20);
         return button;
     }
 

@@ -5,6 +5,7 @@ using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Hud.Instruments;
 using Velkars.UI;
+using static Velkars.UI.ScreenParts;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Hud;
@@ -35,37 +36,6 @@ public static class BattleUiTemplates
         if (!Templates.IsRegistered(Gui.ScreensPath + SettingsName))
             Templates.Register(Gui.ScreensPath + SettingsName, BuildSettings);
     }
-
-    private static RectTransform Part(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent, position, size);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        return rt;
-    }
-
-    private static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite sprite, Color color)
-    {
-        var image = Part(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value,
-        int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var text = Part(parent, name, anchor, position, size).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.SupportRichText = true;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static GameObject BuildBattleUi()
     {

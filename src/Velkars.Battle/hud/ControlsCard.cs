@@ -135,13 +135,11 @@ public class FirstBattleControls : Behaviour
         };
         // Beside the sight, on the left, so the plane stays in view.
         var card = ControlsCard.Build(canvas.Transform, new Vector2(-480, 20));
-        var face = ScreenParts.Child<Image>(card.Transform, "GotIt", new Vector2(0, ControlsCard.ButtonY), new Vector2(300, 80));
-        face.Color = new Color(0.15f, 0.55f, 0.3f);
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
+        var button = ScreenParts.Button(card.Transform, "GotIt", new Vector2(0, ControlsCard.ButtonY), new Vector2(300, 80),
+            new Color(0.15f, 0.55f, 0.3f), out var text, value: LocalizationManager.Text(DismissLabel));
+        text!.FontSize = 36;
         button.IsDefault = true;
         button.OnClick.AddListener(shower.Close);
-        ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(300, 80), LocalizationManager.Text(DismissLabel), 36, Color.White).RaycastTarget = false;
         shower.Card = canvas.GameObject;
         shower.Dismiss = button;
         shower.Hold();

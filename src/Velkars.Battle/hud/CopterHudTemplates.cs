@@ -4,6 +4,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.UI;
+using static Velkars.UI.ScreenParts;
 using Velkars.Vehicles;
 using Color = Velkars.Engine.Maths.Color;
 
@@ -34,36 +35,6 @@ public static class CopterHudTemplates
         BattleUiTemplates.Register();
         if (!Templates.IsRegistered(Gui.ScreensPath + TemplateName))
             Templates.Register(Gui.ScreensPath + TemplateName, Build);
-    }
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    private static RectTransform Part(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent, position, size);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        return rt;
-    }
-
-    private static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite sprite, Color color, bool raycast = false)
-    {
-        var image = Part(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, int fontSize, Color color,
-        TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var text = Part(parent, name, anchor, position, size).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
-        return text;
     }
 
     public static GameObject Build()

@@ -38,6 +38,12 @@ public class KR_Mission : Behaviour
     public int missionDelayTimerStatus;
     public float missionDelayTime;
 
+    /// <summary>Seconds a started objective's task floats on the screen as a text (none at 0).</summary>
+    public float ObjectiveTextSeconds;
+    public static readonly Vector2 ObjectiveTextPosition = new(0, 250);
+    public static readonly Vector2 ObjectiveTextSize = new(1400, 90);
+    public const int ObjectiveTextFontSize = 54;
+
     /// <summary>How the next scene is loaded; a scene may route it elsewhere (the battle's own exit).</summary>
     [NonSerialized] public Action<string> LoadScene = name => SceneManager.LoadScene(name);
 
@@ -49,6 +55,8 @@ public class KR_Mission : Behaviour
             return;
         objective.SetActive(true);
         Log.Info("Started Objective: " + objective.ObjectiveName);
+        if (ObjectiveTextSeconds > 0 && !string.IsNullOrEmpty(objective.ObjectiveDesc))
+            UI.GUIText_Text.Show(objective.ObjectiveDesc, ObjectiveTextSeconds, ObjectiveTextPosition, ObjectiveTextSize, ObjectiveTextFontSize);
     }
 
     protected override void Update()

@@ -26,6 +26,9 @@ public static class StrikeMissionLevel
     public static readonly Vector3 Beacon = new(500f, 420f, -1900f);
     public static readonly Vector2[] Stands = [new(1420f, -1780f), new(1560f, -1860f), new(1480f, -2000f)];
 
+    /// <summary>How long each objective's task floats on the screen as it starts (its text has faded out by then).</summary>
+    public const float ObjectiveTextSeconds = 2f;
+
     public const string CommandSpeaker = "command";
     public const string WingmanSpeaker = "wingman";
 
@@ -58,6 +61,7 @@ public static class StrikeMissionLevel
         var root = new GameObject("StrikeMission");
         root.SetActive(false);
         var chain = root.AddComponent<KR_Mission>();
+        chain.ObjectiveTextSeconds = ObjectiveTextSeconds;
         var marker = MarkerTexture();
 
         var reach = new GameObject("Objective: the shore");

@@ -20,6 +20,9 @@ public static partial class Utilities
     public const string HangarLevelName = "Hangar";
     public const string PreloaderLevelName = "Preloader";
 
+    /// <summary>The boot scene between start-up and the start screen: it passes straight on to "MainMenu".</summary>
+    public const string MenuBootLevelName = "menu_01";
+
     /// <summary>The training level; an edition may replace it before start-up.</summary>
     public static string TrainingLevelName = "01_Training";
 
@@ -39,13 +42,13 @@ public static partial class Utilities
         return scene != null && scene == TrainingLevelName;
     }
 
-    /// <summary>True unless the current scene is the menu, the menu loader, the hangar or the preloader.</summary>
-    public static bool IsBattleScene()
-    {
-        string scene = LoadoutSceneName() ?? SceneManager.ActiveSceneName;
-        return scene != MainMenuLevelName && scene != MainMenuPreloaderLevelName && scene != HangarLevelName &&
-               scene != PreloaderLevelName;
-    }
+    /// <summary>True unless the current scene is the menu, the menu loader, the hangar or a boot scene.</summary>
+    public static bool IsBattleScene() => IsBattleSceneName(LoadoutSceneName() ?? SceneManager.ActiveSceneName);
+
+    /// <summary>Whether a scene of that name is a battle: none of the menu, its loader, the hangar, the preloader or the menu's boot scene.</summary>
+    public static bool IsBattleSceneName(string scene) =>
+        scene != MainMenuLevelName && scene != MainMenuPreloaderLevelName && scene != HangarLevelName &&
+        scene != PreloaderLevelName && scene != MenuBootLevelName;
 
     /// <summary>Countdown text without localisation: "05", "01:05", "1:02:03"; empty for zero.</summary>
     public static string TimeStampToTimeString(TimeSpan span)

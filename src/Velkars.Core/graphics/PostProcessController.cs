@@ -1,18 +1,25 @@
+using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics.PostProcessing;
+using Velkars.Shared.App;
 
 namespace Velkars.Graphics;
 
 /// <summary>
-/// The battle camera's post-processing, on while the graphics level in force is above 0 (the engine's quality
-/// level, which the quality service applies: the settings file keeps the level it was first made with). At level 1 the picture is colour graded; from level 2 the bright parts also
-/// bloom: the glow of the bright parts, blurred and thresholded on a reduced copy (<see cref="_BloomBuffer"/>), is
-/// added over the picture in the grade's pass.
+/// A camera's post-processing. As added, it colour corrects the picture while the quality service's level is above
+/// 0 (it follows <see cref="IQualitySettingsManager.OnChangeQuality"/>): the menu's orbit camera is set up so, with
+/// its own lookup table. <see cref="AddTo"/> makes the battle camera's stack instead, which follows the graphics
+/// level of the settings file and the engine's quality level (the settings file keeps the level it was first made
+/// with): at level 1 the picture is colour graded; from level 2 the bright parts also bloom: the glow of the bright
+/// parts, blurred and thresholded on a reduced copy (<see cref="_BloomBuffer"/>), is added over the picture in the
+/// grade's pass.
 /// </summary>
 public class PostProcessController : Behaviour, IImageEffect
 {
+    public const string MissingServiceMessage = "Please register IQualitySettingsManager in ContainerHolder.Container";
+
     /// <summary>
     /// The reduced size of the bloom's blurred copy, a share of the picture's: an eighth, blurred over half as many
     /// of its texels as a quarter-size copy would be, gives the same soft glow for under a third of the samples.
@@ -22,64 +29,78 @@ public class PostProcessController : Behaviour, IImageEffect
     /// <summary>The lowest graphics level that blooms.</summary>
     public const int BloomLevel = 2;
 
+    public IQualitySettingsManager? _qualityManager;
     public BlurModule? Blur;
-    public ColorCorrectionModule? ColorCorrection;
+    /// <summary>The grade; as added, a lookup-table grade whose aberration switches off at nearly 0.</summary>
+    public ColorCorrectionModule? ColorCorrection = new() { ApproximateOffTest = true };
     public BloomModule? Bloom;
     public RenderBuffer? _BloomBuffer;
     public bool _Initialized;
     public bool _PendingSnapshot;
     private bool _subscribed;
 
+    /// <summary>
+    /// Whether it is the battle's stack (<see cref="AddTo"/>): gated by the graphics level of the settings file, and
+    /// needing its blur as well as its grade. Otherwise only the quality service gates it and the grade alone runs.
+    /// </summary>
+    public bool FollowsGraphicsLevel { get; private set; }
+
     /// <summary>Chromatic-aberration strength of the colour-correction stage (the camera shaker's); 0 switches it off.</summary>
     public float Aberration
     {
-        get => _aberration;
+        get => ColorCorrection?.Aberration ?? 0f;
         set
         {
-            _aberration = value < 0 ? 0 : value;
             if (ColorCorrection != null)
-                ColorCorrection.Aberration = _aberration;
+                ColorCorrection.Aberration = value < 0 ? 0 : value;
         }
     }
 
-    private float _aberration;
-
     public bool AberrationEnabled => Aberration > 0;
 
-    public bool ModulesReady => Blur != null && ColorCorrection != null;
+    public bool ModulesReady => ColorCorrection != null && (!FollowsGraphicsLevel || Blur != null);
 
     public bool BuffersReady => _BloomBuffer != null;
 
     /// <summary>Whether the picture blooms at the applied graphics level.</summary>
-    public bool Blooms => Bloom != null && AppliedLevel >= BloomLevel;
+    public bool Blooms => FollowsGraphicsLevel && Bloom != null && AppliedLevel >= BloomLevel;
 
     /// <summary>The battle's stack: a medium blur for the bloom, its glow, and the battle grade.</summary>
     public static PostProcessController AddTo(GameObject cameraObject)
     {
-        PostProcessShaders.Register();
         var c = cameraObject.AddComponent<PostProcessController>();
         c.Blur = new BlurModule { GaussianBlur = true, Intensity = 0.3f };
         c.Bloom = new BloomModule { Intensity = 0.8f, Threshold = 0.68f };
         c.ColorCorrection = new ColorCorrectionModule { Formula = PostProcessShaders.BattleGrade, Desaturation = 0.02f };
+        // Switched on again as the battle's stack: the graphics level decides from here on.
+        c.Enabled = false;
+        c.FollowsGraphicsLevel = true;
+        c.Enabled = true;
         return c;
     }
 
     private static int AppliedLevel => QualitySettings.GetQualityLevel();
 
-    private IQualitySettingsManager? _quality;
-
     protected override void Awake()
     {
-        // A level chosen in battle switches the stack at once.
-        _quality = Velkars.Shared.App.ContainerHolder.Container.Resolve<IQualitySettingsManager>();
-        if (_quality != null)
-            _quality.OnChangeQuality += OnChangeQuality;
+        PostProcessShaders.Register();
+        _qualityManager = ContainerHolder.Container.Resolve<IQualitySettingsManager>();
+        if (_qualityManager == null)
+        {
+            Log.Warning(MissingServiceMessage);
+            return;
+        }
+        // A level chosen in the settings switches the stack at once.
+        _qualityManager.OnChangeQuality += OnChangeQuality;
+        Enabled = _qualityManager.CurrentQuality > 0;
     }
 
     private void OnChangeQuality(int level) => Enabled = level > 0;
 
     protected override void OnEnable()
     {
+        if (!FollowsGraphicsLevel)
+            return;
         if (QualitySettings.GetQualityLevel() == 0)
         {
             Enabled = false;
@@ -95,7 +116,11 @@ public class PostProcessController : Behaviour, IImageEffect
         ApplySettings();
     }
 
-    protected override void Start() => InitBuffers();
+    protected override void Start()
+    {
+        if (FollowsGraphicsLevel)
+            InitBuffers();
+    }
 
     protected override void OnDisable()
     {
@@ -109,8 +134,8 @@ public class PostProcessController : Behaviour, IImageEffect
     protected override void OnDestroy()
     {
         OnDisable();
-        if (_quality != null)
-            _quality.OnChangeQuality -= OnChangeQuality;
+        if (_qualityManager != null)
+            _qualityManager.OnChangeQuality -= OnChangeQuality;
         _BloomBuffer?.Release();
     }
 
@@ -133,10 +158,10 @@ public class PostProcessController : Behaviour, IImageEffect
 
     public void OnRenderImage(RenderTexture source, RenderTexture? destination)
     {
-        InitBuffers();
+        if (FollowsGraphicsLevel)
+            InitBuffers();
         if (!ModulesReady)
             return;
-        ColorCorrection!.Aberration = _aberration;
         if (!Blooms)
         {
             ColorCorrection!.BloomIntensity = 0;

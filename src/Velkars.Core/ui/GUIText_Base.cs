@@ -1,6 +1,5 @@
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.IMGUI;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
 
@@ -8,7 +7,8 @@ namespace Velkars.UI;
 
 /// <summary>
 /// A floating screen text of the older HUD and debug drawing: it flickers in blue-ish colours, fades by half its
-/// opacity per second of physics time and destroys its object after <see cref="_textTimer"/> seconds.
+/// opacity per second of physics time and destroys its object after <see cref="_textTimer"/> seconds. The colour
+/// goes to its own text only: the immediate-mode GUI's colour, which every other caller draws with, is left alone.
 /// </summary>
 public class GUIText_Base : Behaviour
 {
@@ -25,9 +25,7 @@ public class GUIText_Base : Behaviour
         _textAlpha -= 0.5f * Time.FixedDeltaTime;
         float r = EngineRandom.Value;
         float g = EngineRandom.Value;
-        var color = new Color(r, g, 1f, _textAlpha);
         if (_textCmp != null)
-            _textCmp.Color = color;
-        GUI.Color = color;
+            _textCmp.Color = new Color(r, g, 1f, _textAlpha);
     }
 }

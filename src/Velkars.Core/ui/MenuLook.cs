@@ -119,18 +119,17 @@ public static class MenuLook
     public static Button Button(Transform parent, string name, string label, Vector2 position, Vector2 size,
         MenuButtonStyle style = MenuButtonStyle.Secondary, int fontSize = 0, string? hint = null)
     {
-        var face = ScreenParts.Child<Image>(parent, name, position, size);
+        var button = ScreenParts.Button(parent, name, position, size, Color.White, out var built, UIFactory.LabelName, label);
+        var face = (Image)button.TargetGraphic!;
         face.Sprite = Rounded;
         face.Type = ImageType.Sliced;
-        face.Color = Color.White;
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
         Style(button, style);
         button.OnClick.AddListener(Velkars.Menu.MenuSounds.PlayClick);
         var colors = Colors(style);
-        var text = Label(face.Transform, "Text", Vector2.Zero, Vector2.Zero, label, fontSize > 0 ? fontSize : (int)(size.Y * 0.4f),
-            colors.Label, bold: true);
-        ScreenParts.Stretch(text.RectTransform);
+        var text = built!;
+        text.FontSize = fontSize > 0 ? fontSize : (int)(size.Y * 0.4f);
+        text.Color = colors.Label;
+        text.FontStyle = FontStyle.Bold;
         // A label longer than its button (another language's word, a price) is drawn smaller instead of cut.
         text.ResizeTextForBestFit = true;
         text.ResizeTextMaxSize = text.FontSize;

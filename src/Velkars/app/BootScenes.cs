@@ -46,7 +46,8 @@ public static class BootScenes
     /// </summary>
     public static void EnsureAnalytics(Scene scene, LoadSceneMode mode)
     {
-        if (scene.Name == FirstSceneName || scene.Name == Utilities.PreloaderLevelName || Services.AnalyticsSdkIntegration.ScenesWithout.Contains(scene.Name))
+        if (scene.Name == FirstSceneName || scene.Name == Utilities.PreloaderLevelName || scene.Name == Utilities.MenuBootLevelName ||
+            Services.AnalyticsSdkIntegration.ScenesWithout.Contains(scene.Name))
             return;
         if (EngineObject.FindObjectOfType<Services.AnalyticsSdkIntegration>() != null)
             return;
@@ -125,8 +126,17 @@ public static class BootScenes
             if (Templates.Load(AnalyticsTemplate) is { } analytics)
                 initializer.Templates.Add(analytics);
         });
-        // The bundle loader's way back to the menu: a boot scene whose preloader goes on to the start screen.
-        RegisterScene(Common.Bundles.LevelLoader.MenuSceneName, _ => new GameObject(nameof(KR_Preloader)).AddComponent<KR_Preloader>());
+        // The boot scene a returning player's start-up loads (and the bundle loader's way back to the menu): its
+        // preloader goes on to the start screen on its first frame, under the menu's background.
+        RegisterScene(Utilities.MenuBootLevelName, _ =>
+        {
+            var go = new GameObject(nameof(KR_Preloader));
+            go.Tag = Camera.MainCameraTag;
+            var camera = go.AddComponent<Camera>();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = MenuLook.BackgroundBottom;
+            go.AddComponent<KR_Preloader>();
+        });
         MainMenuScene.Register();
         Battle.Session.BattleScene.Install();
         Battle.Survival.SurvivalContent.Install();

@@ -32,8 +32,8 @@ public class Preloader : AsyncOperationProviderBase
         set => LaunchState.IsFirstEnter = value;
     }
 
-    /// <summary>The scene loaded after start-up for a returning player.</summary>
-    public string newScene = Utilities.MainMenuPreloaderLevelName;
+    /// <summary>The scene loaded after start-up for a returning player: the boot scene that goes on to the start screen.</summary>
+    public string newScene = Utilities.MenuBootLevelName;
 
     private bool _trainingWasCompleted;
     private AgreementPopup? _agreementPopup;

@@ -171,6 +171,7 @@ public partial class MainMenuUIChatWindow
             SelectUserButton(first, 0);
         else
             EventSystem.Current?.SetSelectedGameObject(null);
+        Log.Info(first >= 0 ? "Chat window: the keys are on the first player's row" : "Chat window: no other player to choose");
     }
 
     // ---- keys -------------------------------------------------------------------------------------------------

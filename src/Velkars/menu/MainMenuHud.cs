@@ -39,7 +39,7 @@ public class MainMenuHud : Behaviour
     private static readonly HashSet<string> MenuScenes = new(StringComparer.Ordinal)
     {
         Utilities.MainMenuLevelName, Utilities.MainMenuPreloaderLevelName, Utilities.HangarLevelName, Utilities.PreloaderLevelName,
-        "Startup",
+        Utilities.MenuBootLevelName, "Startup",
     };
 
     /// <summary>Notes a loaded scene: a battle's makes the next start screen run in full.</summary>

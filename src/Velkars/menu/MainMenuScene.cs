@@ -210,10 +210,8 @@ public static class RequestOverlay
     {
         var host = new GameObject(nameof(KR_RequestOperator));
         host.Transform.SetParent(canvas, false);
-        var panel = RectTransform.Create("RequestOverlay", canvas, Vector2.Zero, Vector2.Zero);
-        ScreenParts.Stretch(panel);
-        var dim = panel.GameObject.AddComponent<Image>();
-        dim.Color = new Velkars.Engine.Maths.Color(0, 0, 0, 0.35f);   // the hangar stays in sight; presses stop here
+        var dim = ScreenParts.Backdrop(canvas, "RequestOverlay", new Velkars.Engine.Maths.Color(0, 0, 0, 0.35f));   // the hangar stays in sight; presses stop here
+        var panel = dim.RectTransform;
         var chip = MenuLook.Panel(panel, "Chip", new Vector2(0, -400), new Vector2(520, 90));
         var label = MenuLook.Label(chip.Transform, "Message", Vector2.Zero, new Vector2(500, 80), MenuTexts.Get(WaitText), 38, MenuLook.Ink, bold: true);
         var box = host.AddComponent<MainMenuUiLoadingBoxBehaviour>();

@@ -143,6 +143,8 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         return slider;
     }
 
+    [NonSerialized] private string? _shownLanguage;
+
     protected override void Update() => Refresh();
 
     /// <summary>Shows the player as they stand now; without player info the panel stays as it is.</summary>
@@ -158,10 +160,13 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         if (info == null)
             return;
         int experience = info.Experience, level = info.Level;
-        if (experience == _shownExperience && level == _shownLevel)
+        // A language switch writes the level's caption again too ("LEVEL" is "STUFE" in German).
+        string language = Velkars.UI.LocalizationManager.CurrentLanguage;
+        if (experience == _shownExperience && level == _shownLevel && language == _shownLanguage)
             return;
         _shownExperience = experience;
         _shownLevel = level;
+        _shownLanguage = language;
         if (_playerLevelText != null)
             _playerLevelText.Value = MenuTexts.Get("LEVEL") + " " + level.ToString(CultureInfo.InvariantCulture);
         if (_playerRankImage != null)

@@ -413,7 +413,7 @@ public class MainMenuCameraEditor : Behaviour
     public Texture2D? _lutTexture2D;
 
     /// <summary>The stack it put on the camera (none when the scene has no hangar camera).</summary>
-    [NonSerialized] public Graphics.PostProcessing.PostProcessController? Controller;
+    [NonSerialized] public Graphics.PostProcessController? Controller;
 
     /// <summary>On its first frame, once every object of the scene is awake (the camera among them).</summary>
     protected override void Start()
@@ -423,7 +423,7 @@ public class MainMenuCameraEditor : Behaviour
             Log.Warning("MainMenuCameraEditor: no hangar camera in the scene to grade");
             return;
         }
-        Controller = orbit.GameObject.AddComponent<Graphics.PostProcessing.PostProcessController>();
+        Controller = orbit.GameObject.AddComponent<Graphics.PostProcessController>();
         if (Controller.ColorCorrection != null)
             Controller.ColorCorrection.LUT = _lutTexture2D;
     }

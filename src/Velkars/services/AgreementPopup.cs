@@ -131,12 +131,9 @@ public class AgreementPopup : Behaviour
 
     private static (Button, Text) Link(Transform parent, string name, Vector2 at, string term, Color color)
     {
-        var face = ScreenParts.Child<Image>(parent, name, at, new Vector2(400, 64));
-        face.Color = new Color(1f, 1f, 1f, 0.06f);
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        var label = ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(400, 64), term, 32, color);
-        label.RaycastTarget = false;
+        var button = ScreenParts.Button(parent, name, at, new Vector2(400, 64), new Color(1f, 1f, 1f, 0.06f), out var label, value: term);
+        label!.FontSize = 32;
+        label.Color = color;
         return (button, label);
     }
 
@@ -154,13 +151,12 @@ public class AgreementPopup : Behaviour
         popup._caption = ScreenParts.Label(p, "Caption", new Vector2(0, 220), new Vector2(1000, 100), CaptionTerm, 64, ink);
         popup._text = ScreenParts.Label(p, "Text", new Vector2(0, 30), new Vector2(960, 260), TextTerm, 36,
             new Color(0.8f, 0.84f, 0.92f), TextAnchor.UpperCenter);
-        var button = ScreenParts.Child<Image>(p, "Accept", AcceptCentre, AcceptSize);
-        button.Color = AcceptColor;
-        var accept = button.GameObject.AddComponent<Button>();
-        accept.TargetGraphic = button;
+        var accept = ScreenParts.Button(p, "Accept", AcceptCentre, AcceptSize, AcceptColor, out var acceptLabel, value: AcceptTerm);
         accept.IsDefault = true;   // Return, keypad Enter or Space accept
         popup._acceptButton = accept;
-        popup._acceptLabel = ScreenParts.Label(button.Transform, "Label", Vector2.Zero, AcceptSize, AcceptTerm, 48, ink);
+        popup._acceptLabel = acceptLabel!;
+        acceptLabel!.FontSize = 48;
+        acceptLabel.Color = ink;
         // The two documents, as links above the accept button.
         var linkColor = new Color(0.55f, 0.75f, 1f);
         (popup._termsButton, popup._termsLabel) = Link(p, "Terms", new Vector2(-230, -95), TermsTerm, linkColor);

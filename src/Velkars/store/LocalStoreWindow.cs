@@ -106,10 +106,8 @@ public class LocalStoreWindow : Behaviour, ILocalStoreUi
     private Button MakeButton(Transform parent, string name, string label, Vector2 position, Vector2 size, Color color, int fontSize,
         LocalStoreAnswer answer)
     {
-        var image = ScreenParts.Child<Image>(parent, name, position, size);
-        image.Color = color;
-        var button = image.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
+        var button = ScreenParts.Button(parent, name, position, size, color, out var text, value: label);
+        text!.FontSize = fontSize;
         button.Colors = new ColorBlock
         {
             NormalColor = new Color(0.88f, 0.88f, 0.88f),
@@ -120,9 +118,6 @@ public class LocalStoreWindow : Behaviour, ILocalStoreUi
             ColorMultiplier = 1,
             FadeDuration = 0.08f,
         };
-        var text = ScreenParts.Label(image.Transform, "Label", Vector2.Zero, Vector2.Zero, label, fontSize, Color.White);
-        ScreenParts.Stretch(text.RectTransform);
-        text.RaycastTarget = false;
         button.OnClick.AddListener(() => Answer(answer));
         return button;
     }

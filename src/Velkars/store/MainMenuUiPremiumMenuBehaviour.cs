@@ -19,12 +19,12 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
 {
     public const string BackLabel = "Back";
 
-    /// <summary>The tabs in order: caption and the currency its page sells (none for subscriptions).</summary>
+    /// <summary>The tabs in order: caption, the currency its page sells (none for subscriptions) and the term of its page's line.</summary>
     public static readonly (string Caption, CurrencyType? Currency, string Text)[] Tabs =
     {
-        ("PREMIUM", null, "Premium time: more credits and experience from every battle."),
-        ("CREDITS", CurrencyType.SOFT, "Credit packs for aircraft, weapons and upgrades."),
-        ("GOLD", CurrencyType.HARD, "Gold packs for rare aircraft and camouflages."),
+        ("PREMIUM", null, "BankPremiumText"),
+        ("CREDITS", CurrencyType.SOFT, "BankCreditsText"),
+        ("GOLD", CurrencyType.HARD, "BankGoldText"),
     };
 
     public static readonly Vector2 TabSize = new(340, 96);
@@ -214,6 +214,7 @@ public class MainMenuUiPremiumMenuBehaviour : MainMenuUiPanelBase
             ring.RaycastTarget = false;
             ring.GameObject.SetActive(false);
             free._loading = ring;
+            free._packNameText = name;
             free._widgetImg = ring;
             row.Initialize();
             name.Value = row.RewardCategory == PremiumRewardCategory.PremiumSubscription ? UI_PremiumPack.PackName(row) : MenuTexts.Get("Free");

@@ -66,7 +66,8 @@ public class StartupTests : ClientWorld
             if (root.GetComponent<PreloaderInitializer>() is { } initializer)
                 initializer.TaskQueue.OnBeforeTaskStart += t => _tasksRun.Add(t.ToString()!);
         }
-        if (scene.Name is "MainMenu" or "01_Training")
+        // The scene the start-up's load brings (the menu's boot scene or the training level) ends the bar.
+        if (scene.Name is Utilities.MenuBootLevelName or "01_Training" && _barWhenMenuShown < 0)
             _barWhenMenuShown = LoadingScreen.instance?.BarValue ?? -1f;
     }
 
@@ -97,7 +98,9 @@ public class StartupTests : ClientWorld
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == "MainMenu", 600), string.Join("\n", Logged.Select(m => m.Type + " " + m.Text)) + " scenes " + string.Join(",", _scenesLoaded) + " tasks " + string.Join(",", _tasksRun));
 
         Assert.Equal(TenTasks, _tasksRun);
-        Assert.Equal(new[] { "TestBoot", "Preloader", "MainMenu" }, _scenesLoaded);
+        // Through the menu's boot scene, which goes on to the start screen and counts as no battle.
+        Assert.Equal(new[] { "TestBoot", "Preloader", Utilities.MenuBootLevelName, "MainMenu" }, _scenesLoaded);
+        Assert.False(Velkars.Menu.MainMenuHud.ComingFromBattle);
         Assert.True(GameInitState.InitComplete);
         Assert.False(Preloader.isFirstEnter);
         Assert.True(_barWhenMenuShown >= 0.9f, "the menu was shown with the bar at " + _barWhenMenuShown);

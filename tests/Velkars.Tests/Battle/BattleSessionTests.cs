@@ -5,6 +5,9 @@ using Velkars.Common;
 using Velkars.Content.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
 using Velkars.Progression;
@@ -116,6 +119,16 @@ public class BattleSessionTests : SessionWorld
         Assert.Null(BattleScene.AddHud());   // nothing is added twice
     }
 
+    private static Rect ScreenRect(RectTransform rect)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        float x0 = MathF.Min(corners[0].X, corners[2].X), y0 = MathF.Min(corners[0].Y, corners[2].Y);
+        return new Rect(x0, y0, MathF.Max(corners[0].X, corners[2].X) - x0, MathF.Max(corners[0].Y, corners[2].Y) - y0);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
     [Fact]
     public void Escape_pauses_an_offline_battle_with_the_controls_shown_and_the_pause_screen_resumes_or_leaves()
     {
@@ -136,6 +149,15 @@ public class BattleSessionTests : SessionWorld
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(Player.InputSuspended);
         Assert.NotNull(pause.Root!.Transform.Find("ControlsCard"));
+        // "Paused" sits clear of the controls card and of the round timer at the top (the round goes on online).
+        var caption = ScreenRect((RectTransform)pause.Root.Transform.Find("Caption")!);
+        var card = ScreenRect((RectTransform)pause.Root.Transform.Find("ControlsCard")!);
+        var rounds = Velkars.Battle.Rounds.CompetitionTemplates.BuildScreen();
+        rounds.Transform.SetParent(Velkars.UI.ScreenParts.MakeCanvas("Rounds", 0).Transform, false);
+        Host.Frames(1);
+        var plate = ScreenRect((RectTransform)rounds.GetComponent<Velkars.Battle.Rounds.CompetitionScreen>()!._competitionRoundTimer!.Transform);
+        Assert.False(Overlap(caption, card), $"caption {caption} over the card {card}");
+        Assert.False(Overlap(caption, plate), $"caption {caption} over the round timer {plate}");
         Tap(Velkars.Engine.Input.KeyCode.Escape);
         Assert.False(pause.IsOpen);
         Assert.Equal(1f, Time.TimeScale);

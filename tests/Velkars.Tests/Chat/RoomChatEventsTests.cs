@@ -37,7 +37,7 @@ public class RoomChatEventsTests : BattleWorld
     }
 
     [Fact]
-    public void The_battles_session_carries_the_hidden_target_box_that_hears_the_rooms_lines_and_holds_its_area_once_shown()
+    public void The_battles_session_carries_the_target_box_that_hears_the_rooms_lines_stays_hidden_offline_and_holds_its_area_once_shown()
     {
         Velkars.App.BootScenes.Register();
         LevelContent.Register();
@@ -57,6 +57,14 @@ public class RoomChatEventsTests : BattleWorld
         Assert.Single(lines.messages, m => m.EndsWith("] check six", StringComparison.Ordinal));
         var bottom = new System.Numerics.Vector2(20, 20);
         Assert.False(Velkars.Common.PointerClaim.Covers(bottom));
+
+        // Its key does nothing in an offline battle: there is no one to send to.
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        keys.SetKey(UIChatbox.TargetBoxKey, true);
+        Host.Frames(1);
+        keys.SetKey(UIChatbox.TargetBoxKey, false);
+        Host.Frames(1);
+        Assert.False(Velkars.Chat.Room.Chat.Shown);
 
         Velkars.Chat.Room.Chat.Shown = true;
         Host.Frames(2);

@@ -135,6 +135,7 @@ public class UtilitiesSceneTests : ClientWorld
     [InlineData("Hangar", false)]
     [InlineData("MainMenu", false)]
     [InlineData("Loduot_newUI", false)]
+    [InlineData("menu_01", false)]
     [InlineData("01_Training", true)]
     [InlineData("Arena", true)]
     public void IsBattleScene_reads_the_active_scene_without_loadout_data(string scene, bool battle)
@@ -142,6 +143,7 @@ public class UtilitiesSceneTests : ClientWorld
         SceneManager.Register(scene, _ => { });
         SceneManager.LoadScene(scene);
         Assert.Equal(battle, Utilities.IsBattleScene());
+        Assert.Equal(battle, Velkars.Progression.RewardTracker.IsBattleSceneName(scene));
         Assert.False(Utilities.IsMainMenu());
     }
 

@@ -3,7 +3,6 @@ using Velkars.Engine.Rendering;
 using Velkars.Graphics;
 using Velkars.Graphics.PostProcessing;
 using Velkars.Tests.App;
-using PackageController = Velkars.Graphics.PostProcessing.PostProcessController;
 
 namespace Velkars.Tests.Graphics;
 
@@ -206,7 +205,7 @@ public class PostProcessTests : ClientWorld
         try
         {
             PostProcessShaders.Register();
-            var battle = Velkars.Graphics.PostProcessController.AddTo(new GameObject("Battle camera")).ColorCorrection!;
+            var battle = PostProcessController.AddTo(new GameObject("Battle camera")).ColorCorrection!;
             Assert.Null(battle.LUT);
             battle.ProcessImage(null, new RenderTexture(64, 36));
             Assert.True(battle.RenderMaterial!.IsKeywordEnabled(ColorCorrectionModule.FormulaKeyword));
@@ -270,7 +269,7 @@ public class PostProcessTests : ClientWorld
     {
         var quality = new FixedQuality();
         Root.RegisterInstance<IQualitySettingsManager>(quality);
-        var controller = new GameObject("Orbit").AddComponent<PackageController>();
+        var controller = new GameObject("Orbit").AddComponent<PostProcessController>();
         var states = new List<bool> { controller.Enabled };
         foreach (int level in new[] { 0, 1 })
         {
@@ -285,9 +284,72 @@ public class PostProcessTests : ClientWorld
     [Fact]
     public void Without_a_quality_service_the_menu_grade_says_so_and_stays_on()
     {
-        var controller = new GameObject("Orbit").AddComponent<PackageController>();
-        Assert.Contains(Warnings, w => w.Contains(PackageController.MissingServiceMessage));
+        var controller = new GameObject("Orbit").AddComponent<PostProcessController>();
+        Assert.Contains(Warnings, w => w.Contains(PostProcessController.MissingServiceMessage));
         Assert.True(controller.Enabled);
+    }
+
+    /// <summary>
+    /// The two set-ups of the one controller: the menu's (as added) and the battle's (<see cref="PostProcessController.AddTo"/>)
+    /// differ in what gates them, which modules they need, their buffers and how their aberration switches off.
+    /// </summary>
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("battle")]
+    public void The_menu_and_the_battle_set_ups_keep_their_own_gates_modules_buffers_and_aberration_test(string which)
+    {
+        bool battle = which == "battle";
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        var device = new BlitRecorder();
+        Velkars.Engine.Rendering.Graphics.Device = device;
+        var quality = new FixedQuality();
+        Root.RegisterInstance<IQualitySettingsManager>(quality);
+        GameSettings.Forget();
+        QualitySettings.SetQualityLevel(2);
+        GameSettings.Settings.GraphicsLevel.SetAppliedValueRaw(2);
+        try
+        {
+            var go = new GameObject("Camera");
+            var controller = battle ? PostProcessController.AddTo(go) : go.AddComponent<PostProcessController>();
+            Host.Frames(1);
+            Assert.True(controller.Enabled);
+            Assert.Equal(battle, controller.FollowsGraphicsLevel);
+            Assert.Equal(battle, controller.Blur != null);
+            Assert.Equal(battle, controller.BuffersReady);
+            Assert.Equal(battle, controller.Blooms);
+
+            // The battle's stack needs its blur; the menu's grade runs alone.
+            controller.Bloom = null;
+            var blur = controller.Blur;
+            controller.Blur = null;
+            controller.OnRenderImage(new RenderTexture(64, 36), null);
+            Assert.Equal(battle ? 0 : 1, device.Blits.Count);
+            controller.Blur = blur;
+
+            // Only the menu's grade takes a nearly-zero aberration as off.
+            var grade = controller.ColorCorrection!;
+            controller.Aberration = 0.5f;
+            grade.UpdateAberrationKeyword();
+            controller.Aberration = 1e-7f;
+            grade.UpdateAberrationKeyword();
+            Assert.Equal(battle, grade.RenderMaterial!.IsKeywordEnabled(ColorCorrectionModule.AberrationKeyword));
+            controller.Aberration = -1f;
+            Assert.Equal(0f, controller.Aberration);
+
+            // The graphics level setting switches the battle's stack only; the quality service switches both.
+            QualitySettings.SetQualityLevel(0);
+            GameSettings.Settings.GraphicsLevel.SetValue(0);
+            GameSettings.Settings.GraphicsLevel.ApplyValue();
+            Assert.Equal(!battle, controller.Enabled);
+            quality.SetQualityByUserChoice(0);
+            Assert.False(controller.Enabled);
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+            GameSettings.Forget();
+            QualitySettings.SetQualityLevel(1);
+        }
     }
 
     [Theory]
@@ -301,7 +363,7 @@ public class PostProcessTests : ClientWorld
         GameSettings.Settings.GraphicsLevel.SetAppliedValueRaw(level);
         try
         {
-            var controller = Velkars.Graphics.PostProcessController.AddTo(new GameObject("Battle camera"));
+            var controller = PostProcessController.AddTo(new GameObject("Battle camera"));
             Host.Frames(1);
             Assert.Equal(on, controller.Enabled);
             Assert.Equal(blooms, controller.Blooms);

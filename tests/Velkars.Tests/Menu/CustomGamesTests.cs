@@ -140,6 +140,22 @@ public class CustomGamesTests : SessionWorld
     }
 
     [Fact]
+    public void An_empty_list_says_no_room_is_open_or_with_a_search_text_that_no_name_matches_it()
+    {
+        var panel = CustomGames();
+        var list = panel._findMenu!;
+        Until(() => !list.Loading && Shows("No rooms open: create one"));
+        Host_("Open skies", null);
+        panel.ShowFindGame();
+        list._searchInput!.Text = "zzz";
+        Until(() => !list.Loading && Shows("No room name matches your search"));   // open rooms, none by that name
+        Assert.False(Shows("No rooms open: create one"));
+        list._searchInput.Text = "sk";
+        Row(panel, "Open skies");
+        Assert.False(list.EmptyText!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_protected_room_is_entered_only_with_its_password_and_the_offer_comes_after_it()
     {
         var offers = new List<bool>();   // whether the player was in the room when each offer came

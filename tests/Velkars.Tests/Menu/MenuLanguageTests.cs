@@ -190,6 +190,21 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal(LocalizationManager.GetTranslation("NEXT TARGET"), LocalizationManager.Text("NEXT TARGET"));
     }
     [Fact]
+    public void A_battle_screen_made_from_its_template_built_in_English_reads_in_the_language_chosen_since()
+    {
+        LocalizationManager.CurrentLanguage = "English";
+        Velkars.Hud.BattleUiTemplates.Register();
+        string path = Gui.ScreensPath + Velkars.Hud.BattleUiSpawner.DefaultTemplateName;
+        Assert.NotNull(Velkars.Engine.Content.Templates.Load(path));   // the template, made once, in English
+        LocalizationManager.CurrentLanguage = "German";
+        var screen = Velkars.Engine.Content.Templates.Instantiate(path)!;
+        var swap = screen.GetComponentsInChildren<Text>(true).Single(t => t.Transform.Parent?.Name == Velkars.Hud.BattleUiTemplates.SwapTargetName
+            && t.GetComponent<TermLabel>() != null);
+        Assert.Equal(LocalizationManager.GetTranslation("NEXT TARGET", "German"), swap.Value);
+        Assert.NotEqual("NEXT TARGET", swap.Value);
+    }
+
+    [Fact]
     public void The_strip_s_buy_badges_read_in_the_current_language()
     {
         // The player's language is known before the menu is built, as on a start after the choice.

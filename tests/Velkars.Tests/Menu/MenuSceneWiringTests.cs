@@ -424,21 +424,25 @@ public sealed class MenuSceneWiringTests : StoreWorld
             Assert.False(image.RaycastTarget);   // the click goes through to the button
             Assert.True(hand.GetComponentInParent<Canvas>()!.SortingOrder > Velkars.Missions.MenuTutorial.FocusSortingOrder);
 
-            // It glides to and from the button's edge: its fingertip reaches the button and draws back below it.
+            // It glides to and from the button's edge: its fingertip reaches into the button and draws back out of it
+            // (on whichever side it stands), never far from it.
             var button = (RectTransform)hub._upgradeBtn!.Transform;
             var corners = new Vector3[4];
-            float nearest = float.MinValue, farthest = float.MaxValue;
+            float nearest = float.MaxValue, farthest = float.MinValue;
             for (int i = 0; i < 60; i++)
             {
                 Host.Step();
                 button.GetWorldCorners(corners);
-                float gap = hand.Transform.Position.Y - corners[0].Y;   // the fingertip over the button's lower edge
-                nearest = Math.Max(nearest, gap);
-                farthest = Math.Min(farthest, gap);
-                Assert.InRange(hand.Transform.Position.X, corners[0].X, corners[2].X);
+                Vector3 tip = hand.Transform.Position;
+                // How far the fingertip stands outside the button (negative: inside it).
+                float dx = Math.Max(corners[0].X - tip.X, tip.X - corners[2].X), dy = Math.Max(corners[0].Y - tip.Y, tip.Y - corners[2].Y);
+                float gap = dx > 0 && dy > 0 ? MathF.Sqrt(dx * dx + dy * dy) : Math.Max(dx, dy);
+                nearest = Math.Min(nearest, gap);
+                farthest = Math.Max(farthest, gap);
             }
-            Assert.True(nearest > 0, $"the fingertip reaches into the button ({nearest})");
-            Assert.True(farthest < -Velkars.Missions.MenuTutorial.HandReach, $"and draws back below it ({farthest})");
+            Assert.True(nearest < 0, $"the fingertip reaches into the button ({nearest})");
+            Assert.True(farthest > Velkars.Missions.MenuTutorial.HandReach, $"and draws back out of it ({farthest})");
+            Assert.True(farthest < 2 * Velkars.Missions.MenuTutorial.HandGlide, $"not far ({farthest})");
 
             // The keys go to the control the hand points at: Return presses the upgrades, not the hub's PLAY.
             Assert.Same(hub._upgradeBtn, Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject);
@@ -454,6 +458,66 @@ public sealed class MenuSceneWiringTests : StoreWorld
             Assert.Equal("Category" + ItemClass.SECONDARYWEAPON, tour.HandTarget!.Name);
             Assert.Same(tour.HandTarget, Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject);
             Assert.Single(EngineObject.FindObjectsOfType<HandMover>(), m => m.IsAlive);
+        }
+        finally
+        {
+            Velkars.Common.LaunchState.IsFirstEnter = false;
+        }
+    }
+
+    [Fact]
+    public void At_every_step_of_the_tour_the_hand_covers_no_text_and_the_keys_go_to_the_button_it_points_at()
+    {
+        Money.SetAmount(Velkars.Shared.Records.CurrencyType.SOFT, 100000);
+        Velkars.Common.LaunchState.IsFirstEnter = true;
+        Velkars.Sync.Prefs.PlayerPrefsProxy.SetInt(Velkars.Missions.MenuTutorial.StepKey, 1);
+        try
+        {
+            Menu();
+            var tour = EngineObject.FindObjectOfType<Velkars.Missions.MenuTutorial>()!;
+            var hub = EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!;
+            var state = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+            var expected = new Dictionary<int, Func<GameObject, bool>>
+            {
+                [1] = t => t == hub._upgradeBtn,
+                [2] = t => t.Name == "Category" + ItemClass.SECONDARYWEAPON,
+                [3] = t => t.GetComponent<Velkars.Engine.UI.Controls.Button>() != null && t.Transform.IsChildOf(hub.notHaveItemGroup!.Transform),   // the price, not its group
+                [4] = t => t == hub.PlayButton!.GameObject,
+                [5] = t => Velkars.Common.TagRegistry.GetObjectByTag(Velkars.Missions.MenuTutorial.SurvivalGameButtonTag) == t,
+            };
+            var points = Velkars.Missions.TutorialHandPlacement.OpaquePoints(Velkars.Hud.HudSprites.PointingHand, Velkars.Missions.MenuTutorial.HandSize);
+            for (int step = 1; step <= 5; step++)
+            {
+                if (step == 5)
+                    state.ChangeState(UserInterfaceState.PlayGame);
+                int s = step;
+                Assert.True(Host.RunUntil(() => tour.ShownStep == s && tour.HandTarget != null && tour.Hand is { } h && h.GameObject.ActiveInHierarchy, 600),
+                    $"step {s} shows no hand");
+                Host.Frames(3);
+                GameObject target = tour.HandTarget!;
+                Assert.True(expected[step](target), $"step {step} points at {target.Name}");
+                Assert.Same(target, Velkars.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject);
+
+                // Over its whole glide, no drawn point of the hand lies on a text the player reads, nor off the screen.
+                var image = tour.Hand!.GetComponent<Image>()!;
+                var screen = new Vector3[4];
+                ((RectTransform)image.GetComponentInParent<Canvas>()!.Transform).GetWorldCorners(screen);
+                var texts = Velkars.Missions.TutorialHandPlacement.ReadableTexts(target, image.GetComponentInParent<Canvas>()!.GameObject);
+                for (int frame = 0; frame < 40; frame++)
+                {
+                    Host.Step();
+                    foreach (Vector2 q in points)
+                    {
+                        Vector3 p = image.Transform.TransformPoint(new Vector3(q, 0));
+                        Assert.InRange(p.X, screen[0].X, screen[2].X);
+                        Assert.InRange(p.Y, screen[0].Y, screen[2].Y);
+                        var under = texts.FirstOrDefault(t => t.Contains(new Vector2(p.X, p.Y), 0));
+                        Assert.True(under.Text == null, $"step {step}: the hand ({tour.HandWay}) covers \"{under.Text}\"");
+                    }
+                }
+                if (step < 5)
+                    tour.FinishCurrentStep();
+            }
         }
         finally
         {

@@ -1,15 +1,22 @@
 using Velkars.Battle;
 using Velkars.Content.Levels;
 using Velkars.Engine.Core;
+using Velkars.Engine.IMGUI;
+using Velkars.Engine.Maths;
+using Velkars.Engine.UI;
 using Velkars.Engine.Scenes;
 using Velkars.Hud;
 using Velkars.Missions;
 using Velkars.Tests.Battle;
+using Velkars.UI;
 using Xunit;
 
 namespace Velkars.Tests.Missions;
 
-/// <summary>The strike mission's battle screen: its task panel lists the mission's objectives and follows them.</summary>
+/// <summary>
+/// The strike mission's battle screen: its task panel lists the mission's objectives and follows them, and each
+/// objective's task floats over the screen as it starts.
+/// </summary>
 public class BattleBoardsFeedTests : BattleWorld
 {
     private MissionStrike LoadStrike()
@@ -48,6 +55,47 @@ public class BattleBoardsFeedTests : BattleWorld
         Assert.Equal(MissionStatusType.INPROGRESS, mission.Tasks[1].MissionStatus);
         Assert.Equal(rows[0].CompletedColor, rows[0]._missionTaskIcon!.Color);
         Assert.Equal(2, Rows(list).Count);   // the same rows, refreshed
+    }
+
+    /// <summary>Notes the immediate-mode interface's colour each frame, after the physics steps.</summary>
+    private sealed class GuiColourProbe : Behaviour
+    {
+        public readonly List<Color> Seen = new();
+
+        protected override void Update() => Seen.Add(GUI.Color);
+    }
+
+    private static List<GUIText_Text> FloatingTexts() =>
+        EngineObject.FindObjectsOfType<GUIText_Text>().Where(t => t.GameObject.ActiveInHierarchy).ToList();
+
+    [Fact]
+    public void Each_objective_floats_its_task_as_it_starts_in_flickering_blue_then_fades_and_goes_leaving_the_gui_colour_alone()
+    {
+        var mission = LoadStrike();
+        GUIText_Text first = Assert.Single(FloatingTexts());
+        Assert.Equal("Fly to the beacon over the shore", first._textCmp!.Value);
+        mission._chain!.NextStage();
+        Host.Step();
+        GUIText_Text floating = Assert.Single(FloatingTexts(), t => t != first);
+        Assert.Equal("Destroy the gun stands on the airfield", floating._textCmp!.Value);
+        var overlay = floating.GetComponentInParent<Canvas>()!;
+        Assert.Equal(GUIText_Text.CanvasName, overlay.GameObject.Name);
+        Assert.Equal(GUIText_Text.SortingOrder, overlay.SortingOrder);
+
+        var probe = new GameObject("GuiColourProbe").AddComponent<GuiColourProbe>();
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, floating._textCmp.Color.B);
+        Assert.InRange(floating._textCmp.Color.A, 0.7f, 0.8f);
+        // Only its own text flickers: the immediate-mode interface's colour after the physics steps is untouched.
+        Assert.NotEmpty(probe.Seen);
+        Assert.All(probe.Seen, c => Assert.Equal(Color.White, c));
+        var plate = floating.Transform.Parent!.GetComponent<Image>()!;
+        Assert.InRange(plate.Color.A, 0.4f * GUIText_Text.PlateColor.A, 0.85f * GUIText_Text.PlateColor.A);
+
+        Host.RunFor(StrikeMissionLevel.ObjectiveTextSeconds);
+        Assert.Empty(FloatingTexts());
+        Assert.False(plate.IsAlive);
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -116,6 +116,39 @@ public class TargetMarkerTests : VehicleWorld
     }
 
     [Theory]
+    [InlineData(-100, 0)]   // in view at the one side and the other: the long name would run off the screen
+    [InlineData(100, 0)]
+    [InlineData(0, 56)]     // near the top: the distance above the icon
+    [InlineData(0, -56)]    // near the bottom: the name below it
+    public void A_marker_in_view_near_the_screens_edge_draws_its_name_and_distance_whole_on_the_screen(float x, float y)
+    {
+        float W = Velkars.Engine.Platform.Screen.Width, H = Velkars.Engine.Platform.Screen.Height;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        var view = WorldMarkersView.Create(Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("Hud").Transform);
+        view.ViewCamera = cam;
+        var go = new GameObject("enemy");
+        go.Transform.Position = new Vector3(x, y, 100);
+        var marker = go.AddComponent<WorldMarker>();
+        marker.HeightOffset = 0;
+        marker.NameText = "Pilot9711(KESTREL)";
+        marker.IsSetUp = marker.ShowDistance = true;
+        Host.Step();
+
+        var placed = view.PlacementOf(marker);
+        Assert.True(placed.Shown && placed.OnScreen, $"{placed}");
+        Assert.True(placed.Position.X < 60 || placed.Position.X > W - 60 || placed.Position.Y < 60 || placed.Position.Y > H - 60, $"{placed.Position} not near an edge");
+        foreach (var text in marker.Indicator!.GetComponentsInChildren<Velkars.Engine.UI.Text>())
+        {
+            var corners = new Vector3[4];
+            text.RectTransform.GetWorldCorners(corners);
+            float mid = (corners[0].X + corners[2].X) / 2, middle = (corners[0].Y + corners[2].Y) / 2, half = text.PreferredWidth / 2;
+            Assert.True(mid - half >= 0 && mid + half <= W, $"{text.GameObject.Name} \"{text.Value}\" spans {mid - half}..{mid + half} of {W}");
+            Assert.True(middle - text.FontSize / 2f >= 0 && middle + text.FontSize / 2f <= H, $"{text.GameObject.Name} at height {middle} of {H}");
+        }
+    }
+
+    [Theory]
     [InlineData(640, 24, 0, 21)]       // bottom edge: above the icon
     [InlineData(640, 696, 0, -21)]     // top edge: below it
     [InlineData(1256, 300, -12, 21)]   // right edge: moved in until whole

@@ -22,9 +22,13 @@ public static class UIFactory
 
     private static void Stretch(RectTransform rt, float inset = 0) => rt.Stretch(inset);
 
-    private static Text Label(Transform parent, string value, float inset = 0)
+    /// <summary>The name of a control's label child.</summary>
+    public const string LabelName = "Text";
+
+    /// <summary>A label over the whole of <paramref name="parent"/> (<paramref name="inset"/> units in), centred, that lets clicks through.</summary>
+    public static Text Label(Transform parent, string value, float inset = 0)
     {
-        var t = Part<Text>(parent, "Text", Vector2.Zero, Vector2.Zero);
+        var t = Part<Text>(parent, LabelName, Vector2.Zero, Vector2.Zero);
         Stretch(t.RectTransform, inset);
         t.Value = value;
         t.Color = Ink;

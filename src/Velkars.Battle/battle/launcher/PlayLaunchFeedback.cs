@@ -50,14 +50,13 @@ public class PlayLaunchFeedback : Behaviour, ICancelHandler
         panel.Color = new Color(0.13f, 0.16f, 0.24f);
         feedback.Message = ScreenParts.Label(panel.Transform, "Message", new Vector2(0, 70), new Vector2(1000, 160), ConnectingText, 44,
             new Color(0.94f, 0.95f, 1f));
-        var face = ScreenParts.Child<Image>(panel.Transform, "Button", new Vector2(0, -110), new Vector2(360, 100));
-        face.Color = new Color(0.55f, 0.22f, 0.22f);
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
+        var button = ScreenParts.Button(panel.Transform, "Button", new Vector2(0, -110), new Vector2(360, 100), new Color(0.55f, 0.22f, 0.22f),
+            out var label, value: CancelLabel);
         button.IsDefault = true;
         button.OnClick.AddListener(feedback.Press);
         feedback.Button = button;
-        feedback.ButtonLabel = ScreenParts.Label(face.Transform, "Label", Vector2.Zero, new Vector2(360, 100), CancelLabel, 44, Color.White);
+        feedback.ButtonLabel = label!;
+        label!.FontSize = 44;
         canvas.GameObject.SetActive(false);
         return feedback;
     }

@@ -5,6 +5,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Hud;
 using Velkars.UI;
+using static Velkars.UI.ScreenParts;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Battle.Rounds;
@@ -31,32 +32,11 @@ public static class CompetitionTemplates
             Templates.Register(Gui.ScreensPath + ResultsName, BuildResults);
     }
 
-    private static RectTransform Part(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent, position, size);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        return rt;
-    }
-
-    private static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Engine.UI.Sprite sprite, Color color)
-    {
-        var image = Part(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
+    /// <summary>A one-line label of the overlay, which runs past its box rather than wrap; with a key it follows the key's text.</summary>
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value,
         int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, string? key = null)
     {
-        var text = Part(parent, name, anchor, position, size).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.SupportRichText = true;
-        text.RaycastTarget = false;
+        var text = ScreenParts.Label(parent, name, anchor, position, size, value, fontSize, color, alignment);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         if (key != null)
         {
@@ -66,8 +46,6 @@ public static class CompetitionTemplates
         }
         return text;
     }
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The leaders' panel from the screen's top-left corner (its centre) and its size.</summary>
     public static readonly Vector2 LeadersPosition = new(530, -190), LeadersSize = new(420, 250);

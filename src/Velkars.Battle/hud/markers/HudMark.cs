@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
+using Velkars.UI;
 
 namespace Velkars.Hud.Markers;
 
@@ -33,12 +34,9 @@ public class HudMark : Behaviour
 
     private static Text Label(Transform parent, string name, Vector2 at)
     {
-        var t = RectTransform.Create(name, parent, at, new Vector2(240, 20)).GameObject.AddComponent<Text>();
-        t.FontSize = DefaultFontSize;
-        t.Alignment = TextAnchor.MiddleCenter;
+        var t = ScreenParts.Label(parent, name, ScreenParts.Centre, at, new Vector2(240, 20), "", DefaultFontSize, Color.White);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         t.VerticalOverflow = VerticalWrapMode.Overflow;   // a line taller than the box (larger sizes) still shows
-        t.RaycastTarget = false;
         return t;
     }
 

@@ -5,6 +5,7 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
+using Velkars.UI;
 
 namespace Velkars.Hud.Markers;
 
@@ -96,6 +97,23 @@ public class WorldMarkersView : Behaviour
         return new Vector2(x, y);
     }
 
+    /// <summary>Room kept between a marker's text and the screen's sides.</summary>
+    public const float TextMargin = 4f;
+
+    /// <summary>
+    /// Where a text line of a marker in view sits from its icon: at <paramref name="wanted"/>, moved just as far as
+    /// needed for a line <paramref name="textWidth"/> wide to stay whole on the screen (a name under a plane near
+    /// the right edge is drawn a little to the left of it instead of running off the screen).
+    /// </summary>
+    public static Vector2 InViewTextOffset(Vector2 icon, Vector2 wanted, float textWidth, float width, float height)
+    {
+        float half = textWidth / 2 + TextMargin, halfHeight = NameFontSize / 2f + TextMargin;
+        float x = icon.X + wanted.X, y = icon.Y + wanted.Y;
+        x = half * 2 >= width ? width / 2 : Math.Clamp(x, half, width - half);
+        y = halfHeight * 2 >= height ? height / 2 : Math.Clamp(y, halfHeight, height - halfHeight);
+        return new Vector2(x - icon.X, y - icon.Y);
+    }
+
     private sealed class Drawn
     {
         public readonly GameObject Root;
@@ -139,11 +157,8 @@ public class WorldMarkersView : Behaviour
 
         private static Text Label(Transform parent, string name, Vector2 at)
         {
-            var t = RectTransform.Create(name, parent, at, new Vector2(220, 20)).GameObject.AddComponent<Text>();
-            t.FontSize = NameFontSize;
-            t.Alignment = TextAnchor.MiddleCenter;
+            var t = ScreenParts.Label(parent, name, ScreenParts.Centre, at, new Vector2(220, 20), "", NameFontSize, Color.White);
             t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            t.RaycastTarget = false;
             return t;
         }
 
@@ -161,7 +176,13 @@ public class WorldMarkersView : Behaviour
             _distance.Value = p.Distance;
             _distance.Color = marker.NameColor;
             _health.Allowed = p.OnScreen && marker.HealthBarActive;
-            _distance.RectTransform.AnchoredPosition = p.OnScreen ? new Vector2(0, size / 2 + 10) : EdgeTextOffset(p.Position, size, Screen.Width, Screen.Height);
+            if (p.OnScreen)
+            {
+                _name.RectTransform.AnchoredPosition = InViewTextOffset(p.Position, new Vector2(0, -size / 2 - 10), _name.PreferredWidth, Screen.Width, Screen.Height);
+                _distance.RectTransform.AnchoredPosition = InViewTextOffset(p.Position, new Vector2(0, size / 2 + 10), _distance.PreferredWidth, Screen.Width, Screen.Height);
+            }
+            else
+                _distance.RectTransform.AnchoredPosition = EdgeTextOffset(p.Position, size, Screen.Width, Screen.Height);
         }
     }
 

@@ -215,7 +215,11 @@ public class Player : NetworkBehaviour
 
     [NonSerialized] private float _flightLoggedAt = float.NegativeInfinity;
 
-    /// <summary>Once a second when asked for: the nose, the marker and whether the pointer is held.</summary>
+    /// <summary>
+    /// Once a second when asked for: the nose, the marker and whether the pointer is held; in a battle with a
+    /// carrier, also the nearest carrier's landing entry as seen from the plane (its distance, the heading that
+    /// points at it, how far above the plane it is) and the carrier's own heading.
+    /// </summary>
     private void LogFlight(VehShip vehicle, bool captured)
     {
         if (!LogsFlight || Time.UnscaledNow - _flightLoggedAt < 1f)
@@ -223,7 +227,23 @@ public class Player : NetworkBehaviour
         _flightLoggedAt = Time.UnscaledNow;
         Vector3 p = vehicle.Transform.Position;
         DevLog.Log(FormattableString.Invariant(
-            $"{FlightLogPrefix}nose pitch {Mathf.DeltaAngle(0f, vehicle._orient.X):F1} heading {Mathf.DeltaAngle(0f, vehicle._orient.Y):F1} marker pitch {Marker.Pitch:F1} heading {Marker.Yaw:F1} height {p.Y:F0} {(captured ? "captured" : "free")}"));
+            $"{FlightLogPrefix}nose pitch {Mathf.DeltaAngle(0f, vehicle._orient.X):F1} heading {Mathf.DeltaAngle(0f, vehicle._orient.Y):F1} marker pitch {Marker.Pitch:F1} heading {Marker.Yaw:F1} height {p.Y:F0} {(captured ? "captured" : "free")}{CarrierEntryLog(p)}"));
+    }
+
+    /// <summary>" carrier entry D bearing B rise R heading H" for the nearest carrier's landing entry, or "".</summary>
+    private static string CarrierEntryLog(Vector3 plane)
+    {
+        Mothership? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var carrier in Mothership.motherships)
+            if (EngineObject.IsValid(carrier) && carrier.LandingEntry is { } entry && Vector3.Distance(entry.Position, plane) is var d && d < best)
+                (nearest, best) = (carrier, d);
+        if (nearest?.LandingEntry is not { } at)
+            return "";
+        Vector3 to = at.Position - plane;
+        float bearing = MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg;
+        return FormattableString.Invariant(
+            $" carrier entry {best:F0} bearing {bearing:F1} rise {to.Y:F0} heading {Mathf.DeltaAngle(0f, nearest.Transform.EulerAngles.Y):F1}");
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ namespace Velkars.Common.Bundles;
 public class LevelLoader : Behaviour
 {
     public const float MinimumLoadSeconds = 0.5f;
-    public const string MenuSceneName = "menu_01";
+    public const string MenuSceneName = Utilities.MenuBootLevelName;
 
     public static bool IsEmbedResources;
 

@@ -16,6 +16,12 @@ namespace Velkars.Chat.Room;
 public class Chat : NetworkBehaviour
 {
     public const string SendMethod = "SendChatMessage";
+    /// <summary>The height of a row of the box's controls (its field and its two rows of buttons at the bottom).</summary>
+    public const float RowStep = 22;
+    /// <summary>The light fill under the box's black lines and labels, so they read over any sky or ground.</summary>
+    public static readonly Color Backdrop = new(0.86f, 0.89f, 0.93f, 0.88f);
+
+    [NonSerialized] private GUIStyle? _lineStyle;
 
     public static Chat? SP { get; private set; }
 
@@ -71,6 +77,16 @@ public class Chat : NetworkBehaviour
 
     protected override void OnDisable() => Velkars.Common.PointerClaim.Release(this);
 
+    private static GUIStyle LineStyle()
+    {
+        GUIStyle style = GUI.Skin.Label.Clone();
+        style.WordWrap = false;
+        style.FontSize = 14;
+        style.Padding = new RectOffset(0, 0, 1, 0);
+        style.RichText = false;
+        return style;
+    }
+
     protected override void OnGUI()
     {
         float w = Screen.Width, h = Screen.Height;
@@ -80,19 +96,26 @@ public class Chat : NetworkBehaviour
         if (GUI.FocusedControl != 0)
             Velkars.UI.TextEntry.HoldKeys();
         GUI.Box(area, "");
-        var list = new Rect(area.X + 4, area.Y + 4, w - 8, chatHeight - 4 - 3 * 22);
+        GUI.Color = Backdrop;
+        GUI.DrawTexture(area, Velkars.UI.GUIHelper.whiteTexture, ImageScaleMode.StretchToFill, true);
+        // The lines and labels stay on one line each ("Send to:" runs a little past its 60 pixels rather than wrap).
+        _lineStyle ??= LineStyle();
+        var list = new Rect(area.X + 4, area.Y + 4, w - 8, chatHeight - 4 - 3 * RowStep);
         var content = new Rect(0, 0, w - 28, Math.Max(list.Height, messages.Count * 20));
         GUI.Color = Color.Black;
         scrollPos = GUI.BeginScrollView(list, scrollPos, content);
+        GUI.Color = Backdrop;   // over the scroll view's own darker ground too
+        GUI.DrawTexture(content, Velkars.UI.GUIHelper.whiteTexture, ImageScaleMode.StretchToFill, true);
+        GUI.Color = Color.Black;
         for (int i = messages.Count - 1, row = 0; i >= 0; i--, row++)
-            GUI.Label(new Rect(0, row * 20, content.Width, 20), messages[i]);
+            GUI.Label(new Rect(0, row * 20, content.Width, 20), messages[i], _lineStyle);
         GUI.EndScrollView();
         GUI.Color = Color.White;
-        float y = area.Y + chatHeight - 3 * 22;
+        float y = area.Y + chatHeight - 3 * RowStep;
         chatInput = GUI.TextField(new Rect(4, y, w - 8, 20), chatInput, ChatText.MaxTypedLength);
-        y += 22;
+        y += RowStep;
         GUI.Color = Color.Black;
-        GUI.Label(new Rect(4, y, 60, 17), "Send to:");
+        GUI.Label(new Rect(4, y, 60, 17), "Send to:", _lineStyle);
         GUI.Color = Color.White;
         (string Label, RpcTarget Target)[] targets =
         [
@@ -106,9 +129,9 @@ public class Chat : NetworkBehaviour
                 SendChat(target);
             x += 84;
         }
-        y += 22;
+        y += RowStep;
         GUI.Color = Color.Black;
-        GUI.Label(new Rect(4, y, 60, 17), "Send to:");
+        GUI.Label(new Rect(4, y, 60, 17), "Send to:", _lineStyle);
         GUI.Color = Color.White;
         x = 64;
         var players = View?.Session?.Client.PlayerList ?? [];

@@ -24,6 +24,7 @@ public static class RoomChatSetup
     /// <summary>Over the HUD, under the pause screen and the controls card.</summary>
     public const int SortingOrder = 130;
     public const string HintKey = "room_chat_hint";
+    public const string TargetBoxHintKey = "room_chat_targets_hint";
     public const string PlaceholderKey = "room_chat_placeholder";
     public static readonly Vector2 RowsOffset = new(30, 200);
     public static readonly Vector2 RowsSize = new(760, 420);
@@ -40,7 +41,7 @@ public static class RoomChatSetup
         }
         var lines = session.GetComponent<RoomChatbox>() ?? session.AddComponent<RoomChatbox>();
         lines.chatInput = "";   // this list only hears the room: Return belongs to the typed chat
-        // The developers' box with its target buttons hears "SendChatMessage" too; hidden until the debug menu shows it.
+        // The target box hears "SendChatMessage" too; hidden until the player shows it (P) in an online battle.
         if (session.GetComponent<Chat>() == null)
             session.AddComponent<Chat>().Enabled = false;
         var chat = session.GetComponent<UIChatbox>() ?? session.AddComponent<UIChatbox>();
@@ -97,6 +98,9 @@ public static class RoomChatSetup
         var hint = MenuLook.Label(root, "ChatHint", Vector2.Zero, new Vector2(500, 40), MenuTexts.Get(HintKey), 24,
             MenuLook.Ink.WithAlpha(0.55f), TextAnchor.MiddleLeft);
         MenuLook.Pin(hint.RectTransform, Vector2.Zero, InputOffset + new Vector2(4, 10));
+        // Under it, the target box's key; both go while the line or the box is open.
+        MenuLook.Label(hint.Transform, "TargetBoxHint", new Vector2(0, -34), new Vector2(500, 40), MenuTexts.Get(TargetBoxHintKey), 24,
+            MenuLook.Ink.WithAlpha(0.55f), TextAnchor.MiddleLeft);
         chat.Hint = hint.GameObject;
     }
 

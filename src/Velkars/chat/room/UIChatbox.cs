@@ -19,6 +19,8 @@ namespace Velkars.Chat.Room;
 /// room server recorded, tagged "[ADMIN]" for moderators the server confirmed and "[VIP]" for players with
 /// the "vip" property; the text is shown as typed. A confirmed moderator's "!k NAME", "!b NAME" and
 /// "!m NAME" kick, ban or mute (120 s) the player of exactly that name, on that player's own device.
+/// P shows or hides the room's target box (<see cref="Chat"/>) along the bottom of the screen, whose buttons send
+/// a line to everyone, the others, the master or one chosen player.
 /// </summary>
 public class UIChatbox : NetworkBehaviour
 {
@@ -31,6 +33,8 @@ public class UIChatbox : NetworkBehaviour
     public const int ClosedRows = 6;
     public const float ClosedRowSeconds = 12f;
     public const string OtherColour = "0098ff", VipColour = "ffff00", AdminColour = "ff0000";
+    /// <summary>Shows or hides the target box in an online battle.</summary>
+    public const KeyCode TargetBoxKey = KeyCode.P;
 
     public UIChatMessage? MessageTemplate;
     public GameObject? ChatGrid;
@@ -73,9 +77,14 @@ public class UIChatbox : NetworkBehaviour
             if (Input == null || !Input.IsFocused)
                 Close();   // Return sent the line or Escape gave it up (the field handled the key)
         }
-        else if (In.GetKeyDown(KeyCode.Return) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject) && InOnlineRoom && !TextEntry.KeysHeld && !PauseOpen())
-            Open();
-        bool hint = !_open && InOnlineRoom;
+        else if (InOnlineRoom && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject) && !TextEntry.KeysHeld && !PauseOpen())
+        {
+            if (In.GetKeyDown(KeyCode.Return))
+                Open();
+            else if (In.GetKeyDown(TargetBoxKey))
+                Chat.Shown = !Chat.Shown;
+        }
+        bool hint = !_open && InOnlineRoom && !Chat.Shown;
         if (Hint != null && Hint.ActiveSelf != hint)
             Hint.SetActive(hint);
         RefreshRows();
@@ -92,6 +101,7 @@ public class UIChatbox : NetworkBehaviour
         if (_open)
             return;
         _open = true;
+        Chat.Shown = false;   // the line takes the bottom of the screen
         TextEntry.HoldKeys();
         SelectChat(true);
         ChatEvents()?.OnChatShow();

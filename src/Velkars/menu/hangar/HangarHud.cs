@@ -290,8 +290,10 @@ public static class HangarHud
     {
         var panel = MenuLook.Panel(right, "Characteristics", CharacteristicsCentre, CharacteristicsSize);
         panel.GameObject.SetActive(false);
-        var name = MenuLook.Label(panel.Transform, "ItemName", new Vector2(0, 110), new Vector2(ColumnWidth - 40, 50), "", 34, MenuLook.Accent,
-            bold: true);
+        // The name stands over the bars' captions, flush left: the corners under the category tabs stay clear
+        // (the tour's hand points at a tab from there).
+        var name = MenuLook.Label(panel.Transform, "ItemName", new Vector2(0, 110), new Vector2(ColumnWidth - 80, 50), "", 34, MenuLook.Accent,
+            TextAnchor.MiddleLeft, bold: true);
         name.GameObject.AddComponent<UICurrentItemText>().textUI = name;
         var characteristics = panel.GameObject.AddComponent<MainMenuUiAircraftCharacteristics>();
         float top = 40;

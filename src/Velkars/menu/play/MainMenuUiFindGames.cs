@@ -75,7 +75,7 @@ public class MainMenuUiFindGames : Behaviour
             MenuTexts.Get("CustomGames_Players"), MenuLook.InkDim);
         list.ScrollContent = RectTransform.Create("Rows", rt, Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch((RectTransform)list.ScrollContent);
-        list.EmptyText = MenuLook.Label(rt, "Empty", new Vector2(0, 60), new Vector2(1000, 60), MenuTexts.Get("CustomGames_NoRooms"), 34, MenuLook.InkDim);
+        list.EmptyText = MenuLook.Label(rt, "Empty", new Vector2(0, 60), new Vector2(1000, 60), MenuTexts.Get(NoRoomsKey), 34, MenuLook.InkDim);
         list.EmptyText.GameObject.SetActive(false);
         return list;
     }
@@ -157,6 +157,15 @@ public class MainMenuUiFindGames : Behaviour
         return shown;
     }
 
+    public const string NoRoomsKey = "CustomGames_NoRooms", NoMatchKey = "CustomGames_NoMatch";
+
+    /// <summary>
+    /// What an empty list says: that no room is open, or, when a search text hides rooms that are open, that no
+    /// room's name matches it (the player has something to change, not a room to create).
+    /// </summary>
+    public static string EmptyKey(IEnumerable<RoomInfo> rooms, bool useSearch, string? search, bool separateNewbies) =>
+        useSearch && !string.IsNullOrEmpty(search) && Shown(rooms, useSearch, "", separateNewbies).Count > 0 ? NoMatchKey : NoRoomsKey;
+
     private IEnumerator Refresh()
     {
         foreach (var row in _serverWidgets)
@@ -168,7 +177,8 @@ public class MainMenuUiFindGames : Behaviour
         var rooms = client.RoomList;
         if (rooms.Count == 0)
             Log.Info(EmptyListMessage);
-        var shown = Shown(rooms, _useSearch, _searchInput?.Text, !(_velkarsConfig?.DontUseSeparateRoomForNewbies ?? false));
+        bool separate = !(_velkarsConfig?.DontUseSeparateRoomForNewbies ?? false);
+        var shown = Shown(rooms, _useSearch, _searchInput?.Text, separate);
         for (int i = 0; i < shown.Count; i++)
         {
             if (i >= _serverWidgets.Count)
@@ -181,7 +191,12 @@ public class MainMenuUiFindGames : Behaviour
         }
         for (int i = shown.Count; i < _serverWidgets.Count; i++)
             _serverWidgets[i].GameObject.SetActive(false);
-        EmptyText?.GameObject.SetActive(shown.Count == 0);
+        if (EmptyText != null)
+        {
+            EmptyText.GameObject.SetActive(shown.Count == 0);
+            if (shown.Count == 0)
+                EmptyText.Value = MenuTexts.Get(EmptyKey(rooms, _useSearch, _searchInput?.Text, separate));
+        }
         string listing = string.Join(", ", shown.Select(r => r.Name));
         if (listing != _lastListing)
         {

@@ -5,6 +5,7 @@ using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
 using Velkars.Graphics;
 using Velkars.Menu;
 using Velkars.Progression;
@@ -104,6 +105,8 @@ public class MenuTutorial : Behaviour
     public const string StepShownMessage = "Menu tutorial: step {0} shown";
     public const string StepFinishedMessage = "Menu tutorial: step {0} finished";
     public const string SkippedMessage = "Menu tutorial: skipped at step {0}";
+    /// <summary>The log line of the hand taking its place (once a step, and again only when it has to move).</summary>
+    public const string HandMessage = "Menu tutorial: the hand points at {0} from {1}";
     public const string SkipCopyMessage = "Menu tutorial: the upgrade dialog's close button gives way to a skip";
     /// <summary>The room between the upgrade dialog's top edge and the skip copy above it.</summary>
     public const float SkipCopyGap = 12;
@@ -296,17 +299,24 @@ public class MenuTutorial : Behaviour
     public GameObject? HandTarget => _handTarget;
 
     /// <summary>
-    /// A gliding hand pointing at the control the step wants clicked (its first pulsing, clickable control): from
-    /// below it, or from above when the control sits in the screen's lower half. It takes no clicks.
+    /// A gliding hand pointing at the control the step wants clicked (its first pulsing, clickable control, or the
+    /// button inside it when that is a group), from the side where it covers no text (see
+    /// <see cref="TutorialHandPlacement"/>). It takes no clicks.
     /// </summary>
     private void ShowHand(MenuTutorialStep current)
     {
-        HideHand();
         FocusedObject? focus = current.focusedObjects.FirstOrDefault(f => f.usePulse && f.isInteractable && f.obj != null && f.obj.IsAlive
             && f.obj.Transform is RectTransform);
-        if (focus?.obj == null)
+        ShowHandOn(focus?.obj);
+    }
+
+    private void ShowHandOn(GameObject? focus)
+    {
+        HideHand();
+        if (focus == null || !focus.IsAlive || focus.Transform is not RectTransform)
             return;
-        _handTarget = focus.obj;
+        _handFocus = focus;
+        _handTarget = HandControl(focus);
         _handCanvas = ScreenParts.MakeCanvas(HandName, HandSortingOrder);
         _handAnchor = RectTransform.Create("HandAnchor", _handCanvas.Transform, Vector2.Zero, Vector2.Zero);
         var hand = ScreenParts.Child<Image>(_handAnchor, "Hand", Vector2.Zero, HandSize);
@@ -315,55 +325,99 @@ public class MenuTutorial : Behaviour
         hand.RaycastTarget = false;
         hand.RectTransform.Pivot = new Vector2(0.5f, 1f);   // the fingertip
         hand.GameObject.SetActive(false);
+        var mover = hand.GameObject.AddComponent<HandMover>();
+        mover.MoveX = true;
+        mover.MoveY = true;
+        mover.speed = 5f;
         PlaceHand();
         hand.GameObject.SetActive(true);
     }
 
-    /// <summary>Puts the hand's anchor on the target's near edge and the hand and its glide range under (or over) it.</summary>
+    /// <summary>The clickable control of a focused object: the object itself, or the first shown button inside a group.</summary>
+    private static GameObject HandControl(GameObject focus)
+    {
+        if (focus.GetComponent<Selectable>() != null)
+            return focus;
+        return focus.GetComponentsInChildren<Selectable>().FirstOrDefault(s => s.IsActiveAndEnabled && s.IsInteractable())?.GameObject ?? focus;
+    }
+
+    /// <summary>How the hand stands now: its way and the control's rectangle it was chosen for, and when it was last weighed.</summary>
+    [NonSerialized] private TutorialHandPlacement.Way? _handWay;
+    [NonSerialized] private (Vector2 Min, Vector2 Max) _handPlacedFor;
+    [NonSerialized] private float _handWeighedAt;
+    [NonSerialized] private GameObject? _handFocus;
+    /// <summary>How often (real seconds) the hand checks that no text came up under it.</summary>
+    public const float HandRecheckSeconds = 0.5f;
+
+    /// <summary>The way the hand stands now (null while it has none).</summary>
+    public TutorialHandPlacement.Way? HandWay => _handWay;
+
+    /// <summary>
+    /// Puts the hand's anchor on the control and the hand on the way that covers no text; weighs the ways again
+    /// when the control moved, and now and then in case a text came up under the hand.
+    /// </summary>
     private void PlaceHand()
     {
-        if (_handAnchor == null || _handTarget == null || _handTarget.Transform is not RectTransform target)
+        if (_handAnchor == null || _handTarget == null || _handTarget.Transform is not RectTransform target
+            || _handAnchor.GetComponentInChildren<Image>(true) is not { } hand || hand.GetComponent<HandMover>() is not { } mover)
             return;
         var corners = new Vector3[4];
         target.GetWorldCorners(corners);
-        float bottom = Math.Min(corners[0].Y, corners[1].Y), top = Math.Max(corners[0].Y, corners[1].Y);
-        float middleX = (corners[0].X + corners[2].X) / 2;
-        var root = (RectTransform)_handCanvas!.Transform;
-        root.GetWorldCorners(corners);
-        bool low = (bottom + top) / 2 < (corners[0].Y + corners[1].Y) / 2;
-        _handAnchor.Position = new Vector3(middleX, low ? top : bottom, 0);
-        if (_handAnchor.GetComponentInChildren<Image>(true) is not { } hand)
-            return;
-        float side = low ? 1 : -1;   // the hand hangs over a low control, fingertip down
-        var glideCentre = new Vector2(0, side * (HandGlide - HandReach));
-        if (hand.GetComponent<HandMover>() is { } mover)
+        Vector2 min = new(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y));
+        Vector2 max = new(MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
+        bool moved = Vector2.Distance(min, _handPlacedFor.Min) > 0.5f || Vector2.Distance(max, _handPlacedFor.Max) > 0.5f;
+        float now = Velkars.Engine.Core.Time.RealtimeSinceStartup;
+        if (_handWay is { } standing && !moved && now - _handWeighedAt < HandRecheckSeconds)
         {
-            // The hand glides on its own; only a control that crossed the screen's middle turns it over.
-            if (MathF.Sign(hand.RectTransform.LocalScale.Y) != -side)
-            {
-                hand.RectTransform.LocalScale = new Vector3(1, -side, 1);
-                hand.RectTransform.AnchoredPosition = glideCentre;
-                mover.bounds.Center = new Vector3(glideCentre, 0);
-            }
+            // The hand's own canvas may be scaled to the screen after the hand was placed: the anchor stays on the control.
+            _handAnchor.Position = new Vector3(TutorialHandPlacement.Anchor(min, max, standing), 0);
             return;
         }
-        hand.RectTransform.LocalScale = new Vector3(1, -side, 1);
-        hand.RectTransform.AnchoredPosition = glideCentre;
-        var range = RectTransform.Create("HandRange", _handAnchor, glideCentre, new Vector2(HandSize.X, HandGlide * 2));
-        mover = hand.GameObject.AddComponent<HandMover>();
-        mover.range = range;
-        mover.MoveX = false;
-        mover.speed = 5f;
+        _handWeighedAt = now;
+        var root = (RectTransform)_handCanvas!.Transform;
+        root.GetWorldCorners(corners);
+        var screen = new TutorialHandPlacement.Box(new Vector2(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y)),
+            new Vector2(MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y)), "");
+        bool low = (min.Y + max.Y) / 2 < (screen.Min.Y + screen.Max.Y) / 2;
+        float scale = _handAnchor.LossyScale.X;
+        _handPoints ??= TutorialHandPlacement.OpaquePoints(hand.Sprite, HandSize);
+        var texts = TutorialHandPlacement.ReadableTexts(_handFocus, _handCanvas.GameObject);
+        var (way, _) = TutorialHandPlacement.Choose(min, max, low, scale, _handPoints, texts, screen, -HandReach, 2 * HandGlide - HandReach);
+        // A hand standing clear stays where it is while its control keeps still.
+        if (_handWay is { } current && !moved && current != way
+            && TutorialHandPlacement.Covered(TutorialHandPlacement.Anchor(min, max, current), scale, current, _handPoints, texts, screen,
+                -HandReach, 2 * HandGlide - HandReach) == 0)
+            way = current;
+        _handPlacedFor = (min, max);
+        Vector2 anchor = TutorialHandPlacement.Anchor(min, max, way);
+        _handAnchor.Position = new Vector3(anchor, 0);
+        if (_handWay == way)
+            return;
+        _handWay = way;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, HandMessage, _handTarget.Name, way.Place));
+        hand.RectTransform.LocalRotation = Velkars.Engine.Maths.Quat.Euler(0, 0, way.Angle * Velkars.Engine.Maths.Mathf.Rad2Deg);
+        hand.RectTransform.LocalScale = new Vector3(way.Mirrored ? -1 : 1, 1, 1);
+        // The fingertip glides from a little inside the control's edge out along the way's side and back.
+        Vector2 centre = way.Side * (HandGlide - HandReach);
+        hand.RectTransform.AnchoredPosition = centre;
+        mover.bounds = (new Vector3(centre, 0), new Vector3(way.Side * HandGlide, 0));
+        if (mover.rectTransform == null)
+            mover.bounds.Center = Vector3.Zero;   // the mover adds the hand's place when it starts
     }
+
+    [NonSerialized] private IReadOnlyList<Vector2>? _handPoints;
 
     /// <summary>Keeps the hand on its control (which may move) and out of sight while the dialog stands aside or another of the step's windows is open.</summary>
     private void FollowHand()
     {
         if (_handAnchor == null || !_handAnchor.IsAlive)
             return;
+        // A group's shown button may change (another price): the hand goes to the one shown now.
+        if (_handFocus != null && _handFocus.IsAlive && _handFocus != _handTarget && (_handTarget == null || !_handTarget.IsAlive || !_handTarget.ActiveInHierarchy))
+            _handTarget = HandControl(_handFocus);
         bool show = _handTarget != null && _handTarget.IsAlive && _handTarget.ActiveInHierarchy && Dialog is { } dialog
             && dialog.GameObject.ActiveSelf && CurrentStep is { } current
-            && !current.focusedObjects.Any(f => f.obj != null && f.obj != _handTarget && f.obj.IsAlive && f.obj.ActiveInHierarchy);
+            && !current.focusedObjects.Any(f => f.obj != null && f.obj != _handFocus && f.obj.IsAlive && f.obj.ActiveInHierarchy);
         if (_handAnchor.GameObject.ActiveSelf != show)
             _handAnchor.GameObject.SetActive(show);
         if (show)
@@ -400,6 +454,9 @@ public class MenuTutorial : Behaviour
         _handCanvas = null;
         _handAnchor = null;
         _handTarget = null;
+        _handFocus = null;
+        _handWay = null;
+        _handPlacedFor = default;
     }
 
     /// <summary>
@@ -832,6 +889,7 @@ public class MenuTutorial : Behaviour
         LayoutLayerExtension.MoveUpLayout(found, FocusSortingOrder, true);
         AlphaPulseExtension.AddPulseToObj(found, TagPulseSpeed);
         current.focusedObjects.Add(new FocusedObject { obj = found, isInteractable = false, usePulse = false, pulseSpeed = 1 });
+        ShowHandOn(found);   // the hand points at it too, and Return presses it
     }
 
     private void StopTagLookup()

@@ -381,10 +381,8 @@ public static class DailyRewardsLayout
     /// <summary>The claim pop-up over the menu: the currency's icon, "You got" n "coins!" and Close.</summary>
     public static void BuildClaimPopup(Transform canvas, DailyRewardsInterface ui)
     {
-        var root = RectTransform.Create("DailyRewardPopup", canvas, Vector2.Zero, Vector2.Zero);
-        ScreenParts.Stretch(root);
-        var dim = root.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.6f);
+        var dim = ScreenParts.Backdrop(canvas, "DailyRewardPopup", new Color(0, 0, 0, 0.6f));
+        var root = dim.RectTransform;
         var window = MenuLook.Panel(root, "Window", Vector2.Zero, new Vector2(680, 460));
         MenuLook.Label(window.Transform, "Caption", new Vector2(0, 180), new Vector2(640, 60), MenuTexts.Get("DAILY REWARDS"), 38, MenuLook.Accent, bold: true);
         var icon = ScreenParts.Child<Image>(window.Transform, "Icon", new Vector2(0, 60), new Vector2(130, 130));

@@ -174,8 +174,12 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
             }
         }
         Handlers.Raise(OnItemsGenerated, isPremium, _rewardMainMenuItems);
+        Log.Info(RowsMessage + string.Join(", ", _rewardMainMenuItems.Select(r => r._name?.Value + " " + r._count?.Value)));
         QueueAchievementMessages(tracker);
     }
+
+    /// <summary>The start of the line naming the screen's rows as they read ("Carrier landing x1, ...").</summary>
+    public const string RowsMessage = "Rewards: the screen's rows: ";
 
     /// <summary>
     /// One message per currency each achievement of the battle paid ("First blood: +500" with the coin), so the
@@ -293,7 +297,7 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
 
     public override void OnTryReturnByEscape()
     {
-        if (PopupsStatesHolder.IsPopupOpen || FindObjectOfType<LocalAdvertScreen>() != null)
+        if (PopupsStatesHolder.IsPopupOpenOverScreens || FindObjectOfType<LocalAdvertScreen>() != null)
             return;
         Close();
     }

@@ -115,10 +115,8 @@ public class RewardTracker : Behaviour
         return wallet.GetComponent<RewardTracker>() ?? wallet.GameObject.AddComponent<RewardTracker>();
     }
 
-    /// <summary>Whether a scene of that name is a battle: none of the menu, its loader, the hangar or the preloader.</summary>
-    public static bool IsBattleSceneName(string scene) =>
-        scene != Utilities.MainMenuLevelName && scene != Utilities.MainMenuPreloaderLevelName && scene != Utilities.HangarLevelName &&
-        scene != Utilities.PreloaderLevelName;
+    /// <summary>Whether a scene of that name is a battle (<see cref="Utilities.IsBattleSceneName"/>).</summary>
+    public static bool IsBattleSceneName(string scene) => Utilities.IsBattleSceneName(scene);
 
     private static bool PremiumActive()
     {

@@ -215,10 +215,8 @@ public class RewardsPopupsController : Behaviour
     /// <summary>Builds the popup under <paramref name="parent"/> (hidden) and returns its controller.</summary>
     public static RewardsPopupsController Build(Transform parent)
     {
-        var root = RectTransform.Create("RewardsPopup", parent, Vector2.Zero, Vector2.Zero);
-        ScreenParts.Stretch(root);
-        var dim = root.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.6f);
+        var dim = ScreenParts.Backdrop(parent, "RewardsPopup", new Color(0, 0, 0, 0.6f));
+        var root = dim.RectTransform;
         // Top to bottom, none over another: the title, the picture in its glow, "You get", the amount, GET.
         var window = MenuLook.Panel(root, "Window", Vector2.Zero, new Vector2(640, 540));
         var glow = ScreenParts.Child<Image>(window.Transform, "Glow", PictureCentre, new Vector2(GlowSize, GlowSize));

@@ -46,6 +46,9 @@ public static class RoundStatsLayout
         MenuLook.Label(panel, "Title", new Vector2(0, 390), new Vector2(1200, 80), MenuTexts.Get("postmatch_title"), 56, MenuLook.Ink, bold: true);
         var screen = panel.GameObject.AddComponent<MainMenuUiRewardCalculatorBehaviour>();
         screen._panel = panel;
+        // The screen comes up by itself after a battle: a pop-up that also comes by itself (the daily rewards, a
+        // rating request) waits until it is closed instead of replacing it.
+        panel.GameObject.AddComponent<PopupsStatesHolder>().IsScreen = true;
 
         // The rows.
         var listFrame = MenuLook.Panel(panel, "RewardList", ListPosition, ListSize);
@@ -338,10 +341,8 @@ public static class RoundStatsLayout
 
     private static MainMenuUiDoubleAwardWindow DoubleResult(Transform parent, MainMenuUiRewardCalculatorBehaviour screen)
     {
-        var root = RectTransform.Create("DoubleRewardResult", parent, Vector2.Zero, Vector2.Zero);
-        ScreenParts.Stretch(root);
-        var dim = root.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.55f);
+        var dim = ScreenParts.Backdrop(parent, "DoubleRewardResult", new Color(0, 0, 0, 0.55f));
+        var root = dim.RectTransform;
         var window = MenuLook.Panel(root, "Window", Vector2.Zero, new Vector2(700, 460));
         MenuLook.Label(window.Transform, "Caption", new Vector2(0, 160), new Vector2(660, 60), MenuTexts.Get("postmatch_doubled"), 44, MenuLook.Accent, bold: true);
         var coin = ScreenParts.Child<Image>(window.Transform, "Coin", new Vector2(-150, 20), new Vector2(120, 120));

@@ -237,19 +237,15 @@ public class LocalAdvertScreen : Behaviour
         _bar.RectTransform.Pivot = new Vector2(0, 0.5f);
         _bar.Color = BarColor;
 
-        var skipImage = ScreenParts.Child<Image>(root, "Skip", new Vector2(760, 440), new Vector2(280, 90));
-        skipImage.Color = new Color(0.3f, 0.33f, 0.4f);
-        var skip = skipImage.GameObject.AddComponent<Button>();
-        skip.TargetGraphic = skipImage;
+        var skip = ScreenParts.Button(root, "Skip", new Vector2(760, 440), new Vector2(280, 90), new Color(0.3f, 0.33f, 0.4f), out var label,
+            value: "Skip");
+        label!.FontSize = 40;
         skip.Colors = new ColorBlock
         {
             NormalColor = new Color(0.85f, 0.85f, 0.85f), HighlightedColor = new Color(1.3f, 1.3f, 1.3f),
             PressedColor = new Color(0.6f, 0.6f, 0.6f), SelectedColor = Color.White, DisabledColor = new Color(0.6f, 0.6f, 0.6f, 0.5f),
             ColorMultiplier = 1, FadeDuration = 0.08f,
         };
-        var label = ScreenParts.Label(skipImage.Transform, "Label", Vector2.Zero, Vector2.Zero, "Skip", 40, Color.White);
-        ScreenParts.Stretch(label.RectTransform);
-        label.RaycastTarget = false;
         skip.OnClick.AddListener(() => Finish(Result.Skipped));
         Refresh();
     }

@@ -362,6 +362,12 @@ public class UpgradesDialogView : MainMenuUiPanelBase
         bool touring = !Missions.MenuTutorial.FinishedOrAbsent();
         if (touring)
             _forceByAdsBtn?.SetActive(false);
+        // Alone, the speed-up stands in the middle where the upgrade stood; beside the advert it moves aside.
+        if (_forceBtn?.Transform is RectTransform force)
+            force.AnchoredPosition = force.AnchoredPosition with
+            {
+                X = _forceByAdsBtn != null && _forceByAdsBtn.ActiveSelf ? UpgradesLayout.SpeedUpButtonX : 0,
+            };
         foreach (GameObject? button in new[] { _upgradeBtn?.GameObject, _forceBtn?.GameObject })
         {
             if (button == null)

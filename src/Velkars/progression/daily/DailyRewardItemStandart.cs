@@ -48,6 +48,7 @@ public abstract class DailyRewardItemBase : Behaviour
     public int day;
     public Text? countText;
     [NonSerialized] protected RewardItemState currentState;
+    [NonSerialized] private bool _stateShown;
     public List<ChildrenImageContainer> imageContainers = new();
 
     public event Action<int> OnDayChanged = delegate { };
@@ -93,11 +94,13 @@ public abstract class DailyRewardItemBase : Behaviour
             case RewardItemState.HIGHLIGHTED: MakeHighlighted(); break;
             default: throw new NotImplementedException(GameObject.Name + ": No handler for " + state + " !");
         }
-        bool changed = currentState != state;
+        // A day's first state (the page builds its days afresh at each opening) is not news; a change of it is.
+        bool changed = _stateShown && currentState != state;
         currentState = state;
+        _stateShown = true;
         OnStateChanged(state);
         if (changed)
-            DevLog.Log(GameObject.Name + " has been switched to " + state);   // each refresh of the page sets every day again
+            DevLog.Log(GameObject.Name + " has been switched to " + state);
     }
 
     /// <summary>Every container's objects off, then those of the first container of <paramref name="state"/> on.</summary>

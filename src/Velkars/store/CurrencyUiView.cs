@@ -249,9 +249,14 @@ public class MainMenuUiBuyEffect : Behaviour
     public Text? _itemName;
     public Image? _itemIcon;
     [NonSerialized] private Routine? _effect;
+    [NonSerialized] private string? _shownItem;
 
     public void StartEffect(KR_Item item)
     {
+        // A purchase reaches here from the shop and from the inventory: the item showing now is celebrated once.
+        if (_effect != null && _shownItem == item.itemId)
+            return;
+        _shownItem = item.itemId;
         if (_itemName != null)
             _itemName.Value = item.GetDisplayName();
         if (_itemIcon != null)
@@ -263,6 +268,7 @@ public class MainMenuUiBuyEffect : Behaviour
     /// <summary>Celebrates a name; the picture shows only when <paramref name="icon"/> is given.</summary>
     public void StartEffect(string name, Sprite? icon)
     {
+        _shownItem = null;
         if (_itemName != null)
             _itemName.Value = name;
         _itemIcon?.GameObject.SetActive(icon != null);
