@@ -18,8 +18,9 @@ namespace Velkars.Benchmarks;
 /// <summary>
 /// A battle level's frame time at each graphics quality level in one run: the level is built at level 0, 1 and 2
 /// in turn (fog, clouds, day cycle, shrubs and mesh detail as a player gets them) and drawn from its air spawn
-/// views; the level-2 cost is given as a ratio of level 0, the median over rounds of the three levels
-/// (<c>--rounds N</c>, 3 unless told); <c>--passes</c> adds the highest level's cost pass by pass (another level's with
+/// views; the level-2 cost is given as a ratio of level 0, by frame time ("ratio") and by processor time (every
+/// thread's, the software renderer's included: "cpuRatio"), each the median of the rounds' own ratios over rounds of
+/// the three levels one after another (<c>--rounds N</c>, 3 unless told); <c>--passes</c> adds the highest level's cost pass by pass (another level's with
 /// <c>--passes-level N</c>); <c>--shots DIR</c> writes each level's picture of the first view in the last round.
 /// Needs a display:
 /// <c>xvfb-run -a dotnet run -c Release --project bench/Velkars.Benchmarks -- --render-quality 02_Coast [--rounds N] [--passes] [--shots DIR] [--json FILE]</c>.
@@ -44,6 +45,7 @@ public static class RenderQualityBenchmarks
         var ms = new double[rounds, QualitySettings.Count];
         var cpu = new double[rounds, QualitySettings.Count];
         var ratios = new List<double>();
+        var cpuRatios = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
             for (int quality = 0; quality < QualitySettings.Count; quality++)
@@ -54,16 +56,18 @@ public static class RenderQualityBenchmarks
                 cpu[round, quality] = LastCpuMs;
             }
             ratios.Add(ms[round, QualitySettings.Count - 1] / ms[round, 0]);
+            cpuRatios.Add(cpu[round, QualitySettings.Count - 1] / cpu[round, 0]);
             Console.WriteLine($"  round {round + 1}: {string.Join(", ", Enumerable.Range(0, QualitySettings.Count).Select(q => $"{ms[round, q]:0.00}"))} ms, ratio {ratios[^1]:0.00}; " +
-                $"processor time {string.Join(", ", Enumerable.Range(0, QualitySettings.Count).Select(q => $"{cpu[round, q]:0.0}"))} ms");
+                $"processor time {string.Join(", ", Enumerable.Range(0, QualitySettings.Count).Select(q => $"{cpu[round, q]:0.0}"))} ms, ratio {cpuRatios[^1]:0.00}");
         }
         var medians = Enumerable.Range(0, QualitySettings.Count).Select(q => Median(Enumerable.Range(0, rounds).Select(r => ms[r, q]))).ToArray();
         double ratio = Median(ratios);
         var cpuMedians = Enumerable.Range(0, QualitySettings.Count).Select(q => Median(Enumerable.Range(0, rounds).Select(r => cpu[r, q]))).ToArray();
+        double cpuRatio = Median(cpuRatios);
         Console.WriteLine($"Level {level}: median frame time {string.Join(", ", medians.Select((m, q) => $"{QualityTable.Names[q]} {m:0.00} ms"))}; " +
                           $"the highest quality level {ratio:0.00} × the lowest's (median of {rounds} rounds); processor time a frame " +
-                          $"{string.Join(", ", cpuMedians.Select(m => $"{m:0.0}"))} ms ({cpuMedians[^1] / cpuMedians[0]:0.00} ×)");
-        options.WriteJson(new { benchmark = "render-quality", level, width = Width, height = Height, ratio, rounds, roundRatios = ratios, medianFrameMs = medians, medianCpuMs = cpuMedians, levels = perLevel, passes = perPass });
+                          $"{string.Join(", ", cpuMedians.Select(m => $"{m:0.0}"))} ms (the highest {cpuRatio:0.00} × the lowest's, median of the rounds' ratios)");
+        options.WriteJson(new { benchmark = "render-quality", level, width = Width, height = Height, ratio, cpuRatio, rounds, roundRatios = ratios, roundCpuRatios = cpuRatios, medianFrameMs = medians, medianCpuMs = cpuMedians, levels = perLevel, passes = perPass });
         loop.Quit();
         Velkars.Engine.Rendering.Graphics.Device = null;
     }
@@ -145,17 +149,28 @@ public static class RenderQualityBenchmarks
     {
         var post = camera.GetComponent<PostProcessController>();
         var bloom = post?.Bloom;
-        var vegetation = GameObject.Find("Vegetation");
         Camera? Buffer<T>() where T : BufferGenerator<T> => camera.GetComponentInChildren<T>()?.Camera;
+        float glow = bloom?.Intensity ?? 0;
+        int reflected = Buffer<ReflectionBufferGenerator>()?.CullingMask ?? 0;
+        var vegetation = GameObject.Find("Vegetation");
+        var trees = GameObject.Find("Trees");
+        var clouds = GameObject.Find("Clouds");
+        bool fog = RenderSettings.Fog;
+        var sea = GameObject.Find(BufferGenerator<ReflectionBufferGenerator>.TargetName)?.GetComponent<WaterController>()?._MaterialInstance;
         var switches = new (string Name, Action<bool> Set)[]
         {
             ("everything on", _ => { }),
             ("sea reflection", on => { if (Buffer<ReflectionBufferGenerator>() is { } c) c.Enabled = on; }),
-            ("wave buffer", on => { if (Buffer<WaterBufferGenerator>() is { } c) c.Enabled = on; }),
-            ("white-cap buffer", on => { if (Buffer<FoamBufferGenerator>() is { } c) c.Enabled = on; }),
             ("bloom", on => { if (post != null) post.Bloom = on ? bloom : null; }),
+            ("bloom's glow read", on => { if (bloom != null) bloom.Intensity = on ? glow : 0; }),
+            ("bloom's blur", on => { if (post?.Blur is { } blur) blur.GaussianBlur = on; }),
+            ("reflected objects", on => { if (Buffer<ReflectionBufferGenerator>() is { } c) c.CullingMask = on ? reflected : 0; }),
             ("post-processing", on => { if (post != null) post.Enabled = on; }),
             ("shrubs", on => vegetation?.SetActive(on)),
+            ("trees", on => trees?.SetActive(on)),
+            ("clouds", on => clouds?.SetActive(on)),
+            ("fog", on => RenderSettings.Fog = on && fog),
+            ("detailed sea program", on => { if (sea != null && Shader.Find(on ? WaterShaders.TesselatedName : WaterShaders.NormalName) is { } s) sea.Shader = s; }),
         };
         var sums = new double[switches.Length];
         var cpus = new double[switches.Length];

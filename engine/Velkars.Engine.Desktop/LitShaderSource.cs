@@ -6,9 +6,11 @@ namespace Velkars.Engine.Desktop;
 /// camera; a renderer with a lightmap adds its glow (the lightmap's colour, over the first UV set by the
 /// renderer's lightmap scale and offset) before the fog. The light is worked out per vertex: the ground, trees and buildings are flat-shaded (one normal per
 /// face), so it is exact there, and smooth bodies get the usual vertex-lit look; the software renderer otherwise
-/// spends most of a lit pixel on interpolating and normalising a normal. The fog stays per pixel (a large quad
-/// has its corners far away), from the camera-to-point vector. The switches ("lit", "useDetail", "useFog",
-/// "useTexture", "useLightmap", "fogMode") are constants in the variant each draw is made with (see <see cref="ProgramVariants"/>):
+/// spends most of a lit pixel on interpolating and normalising a normal. The fog is per pixel (a large quad
+/// has its corners far away), from the camera-to-point vector, unless the material's "fogPerVertex" asks for it per
+/// vertex (meshes of small triangles: the level's ground, trees, buildings and clouds; one exponential a vertex
+/// instead of one a pixel). The switches ("lit", "useDetail", "useFog",
+/// "useTexture", "useLightmap", "fogPerVertex", "fogMode") are constants in the variant each draw is made with (see <see cref="ProgramVariants"/>):
 /// a draw without a main texture samples none. Positions and normals arrive in the engine's left-handed world
 /// space; the view matrix set by the backend carries the Z mirror into OpenGL's right-handed camera space.
 /// </summary>
@@ -35,16 +37,35 @@ public static class LitShaderSource
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
+        uniform float useFog;
+        uniform float fogMode;
+        uniform float fogPerVertex;
+        uniform vec4 fogParams;
 
         out vec3 fragEye;
         out vec2 fragUv;
         out vec2 fragLightUv;
         out vec4 fragColor;
+        out float fragFog;
+
+        // How much of a point's own colour is left through the fog, from the camera-to-point vector.
+        float FogFactor(vec3 eye)
+        {
+            if (fogMode < 1.5)
+                return clamp((fogParams.w - length(eye)) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            if (fogMode < 2.5)
+                return exp(-fogParams.y * length(eye));
+            // (density × distance)² from the squared distance: no square root.
+            return exp(-(fogParams.y * fogParams.y) * dot(eye, eye));
+        }
 
         void main()
         {
             fragLightUv = vertexTexCoord * lightmapST.xy + lightmapST.zw;
             fragEye = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
+            fragFog = 1.0;
+            if (fogPerVertex > 0.5 && useFog > 0.5 && fogMode > 0.5)
+                fragFog = FogFactor(fragEye);
             fragUv = vertexTexCoord * mainST.xy + mainST.zw;
             vec4 c = vertexColor * baseColor * tintColor;
             if (lit > 0.5)
@@ -64,6 +85,7 @@ public static class LitShaderSource
         in vec2 fragUv;
         in vec2 fragLightUv;
         in vec4 fragColor;
+        in float fragFog;
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
@@ -72,6 +94,7 @@ public static class LitShaderSource
         uniform float useTexture;
         uniform float useDetail;
         uniform float useFog;
+        uniform float fogPerVertex;
 
         uniform vec3 fogColor;
         uniform vec4 fogParams;
@@ -79,6 +102,17 @@ public static class LitShaderSource
         uniform float fogMode;
 
         out vec4 finalColor;
+
+        // How much of a point's own colour is left through the fog, from the camera-to-point vector.
+        float FogFactor(vec3 eye)
+        {
+            if (fogMode < 1.5)
+                return clamp((fogParams.w - length(eye)) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            if (fogMode < 2.5)
+                return exp(-fogParams.y * length(eye));
+            // (density × distance)² from the squared distance: no square root.
+            return exp(-(fogParams.y * fogParams.y) * dot(eye, eye));
+        }
 
         void main()
         {
@@ -91,17 +125,7 @@ public static class LitShaderSource
             if (useLightmap > 0.5)
                 rgb += texture(texture2, fragLightUv).rgb;
             if (useFog > 0.5 && fogMode > 0.5)
-            {
-                float d = length(fragEye);
-                float f = 1.0;
-                if (fogMode < 1.5)
-                    f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
-                else if (fogMode < 2.5)
-                    f = exp(-fogParams.y * d);
-                else
-                    f = exp(-(fogParams.y * d) * (fogParams.y * d));
-                rgb = mix(fogColor, rgb, f);
-            }
+                rgb = mix(fogColor, rgb, fogPerVertex > 0.5 ? fragFog : FogFactor(fragEye));
             finalColor = vec4(rgb, albedo.a);
         }
         """;

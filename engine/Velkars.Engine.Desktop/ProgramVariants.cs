@@ -13,7 +13,7 @@ namespace Velkars.Engine.Desktop;
 internal sealed class ProgramVariants
 {
     /// <summary>The engine's own switches, used wherever a source declares them.</summary>
-    public static readonly string[] EngineSwitches = { "lit", "useDetail", "useFog", "useTexture", "useLightmap" };
+    public static readonly string[] EngineSwitches = { "lit", "useDetail", "useFog", "useTexture", "useLightmap", Rendering.Material.FogPerVertexProperty };
     public const string FogModeName = "fogMode";
 
     private readonly string _name, _vertex, _fragment;

@@ -124,9 +124,8 @@ public class CarrierLandingWindowTests
             running, "the round under way and the plane flying", Patience);
 
         FlyToTheCarrier(running, w, battle);
-        string landed = running.OutputSoFar[battle..];
-        Assert.Contains("Attaching complete", landed);
-        Assert.Contains("Currency_Gain Currency_type=SOFT Source=Reward Amount=" + LandingPay, landed);
+        Assert.NotNull(running.WaitForLine("Currency_Gain Currency_type=SOFT Source=Reward Amount=" + LandingPay, Retry, battle));
+        Assert.Contains("Attaching complete", running.OutputSoFar[battle..]);
 
         // Parked: Space takes off; six seconds on the plane flies free again, and the pause screen leaves the battle.
         int parked = running.OutputLength;

@@ -6,24 +6,29 @@ public class ProgramVariantsTests
         new("lit", LitShaderSource.Vertex, LitShaderSource.Fragment, Array.Empty<string>(), compile: false);
 
     [Theory]
-    // lit, detail, fogged, textured, lightmapped, fog mode → key; the fog mode sits above the five engine switches
-    [InlineData(true, false, true, false, false, 3, 0b11_00101)]
-    [InlineData(false, false, false, false, false, 0, 0)]
-    [InlineData(true, true, true, true, false, 1, 0b01_01111)]
-    [InlineData(false, true, false, true, true, 2, 0b10_11010)]
-    public void The_lit_program_keys_its_variants_by_the_engine_switches_and_the_fog(bool lit, bool detail, bool fogged, bool textured, bool lightmapped, int fog, int key)
+    // lit, detail, fogged, textured, lightmapped, fog per vertex, fog mode → key; the fog mode sits above the six engine switches
+    [InlineData(true, false, true, false, false, false, 3, 0b11_000101)]
+    [InlineData(false, false, false, false, false, false, 0, 0)]
+    [InlineData(true, true, true, true, false, false, 1, 0b01_001111)]
+    [InlineData(false, true, false, true, true, false, 2, 0b10_011010)]
+    [InlineData(true, false, true, false, false, true, 3, 0b11_100101)]
+    public void The_lit_program_keys_its_variants_by_the_engine_switches_and_the_fog(bool lit, bool detail, bool fogged, bool textured, bool lightmapped, bool perVertex, int fog, int key)
     {
         var variants = Lit();
         Assert.Equal(ProgramVariants.EngineSwitches, variants.Switches);
         Assert.True(variants.HasFogMode);
-        var on = new Dictionary<string, bool> { ["lit"] = lit, ["useDetail"] = detail, ["useFog"] = fogged, ["useTexture"] = textured, ["useLightmap"] = lightmapped };
+        var on = new Dictionary<string, bool>
+        {
+            ["lit"] = lit, ["useDetail"] = detail, ["useFog"] = fogged, ["useTexture"] = textured, ["useLightmap"] = lightmapped,
+            [Velkars.Engine.Rendering.Material.FogPerVertexProperty] = perVertex,
+        };
         Assert.Equal(key, variants.Key(name => on[name], fog));
     }
 
     [Fact]
     public void A_variant_turns_each_switch_into_a_constant_in_the_stage_that_declares_it_and_leaves_the_rest_alone()
     {
-        var (vertex, fragment) = Lit().Sources(0b11_00101);
+        var (vertex, fragment) = Lit().Sources(0b11_100101);
         // The light is worked out in the vertex stage, the texture and the fog in the pixel stage.
         Assert.Contains("const float lit = 1.0;", vertex);
         Assert.DoesNotContain("uniform float lit;", vertex);
@@ -33,6 +38,10 @@ public class ProgramVariantsTests
         Assert.Contains("const float useLightmap = 0.0;", fragment);
         Assert.Contains("const float fogMode = 3.0;", fragment);
         Assert.DoesNotContain("uniform float fogMode;", fragment);
+        // The fog per vertex: the switch and the fog mode are constants in both stages.
+        Assert.Contains("const float fogPerVertex = 1.0;", vertex);
+        Assert.Contains("const float fogPerVertex = 1.0;", fragment);
+        Assert.Contains("const float fogMode = 3.0;", vertex);
         // The uniforms that are not switches stay uniforms, and the code is unchanged.
         Assert.Contains("uniform vec4 fogParams;", fragment);
         Assert.Contains("uniform vec3 lightDir;", vertex);

@@ -22,8 +22,18 @@ public static class Log
     private static readonly object Gate = new();
     private static Action<LogMessage> _sink = DefaultSink;
 
-    /// <summary>Raised for every message, on the thread that logged it. A throwing handler is ignored.</summary>
-    public static event Action<LogMessage>? MessageLogged;
+    // Held by the host of the world that logs, so that a test's listener hears its own world's messages only.
+    private static readonly WorldLocal<Action<LogMessage>?> Listeners = new(static () => null, heldByHost: true);
+
+    /// <summary>
+    /// Raised for every message logged in the current world (its host's loops included), on the thread that logged
+    /// it. A throwing handler is ignored.
+    /// </summary>
+    public static event Action<LogMessage>? MessageLogged
+    {
+        add { lock (Gate) Listeners.Value += value; }
+        remove { lock (Gate) Listeners.Value -= value; }
+    }
 
     /// <summary>Where messages are written; the default writes one line per message to standard error.</summary>
     public static Action<LogMessage> Sink
@@ -36,7 +46,13 @@ public static class Log
     /// Whether <see cref="DevLog"/> writes. On in debug builds, off in release builds; tests set it to run the
     /// release path.
     /// </summary>
-    public static bool DevLogEnabled { get; set; } = IsDebugBuild;
+    public static bool DevLogEnabled
+    {
+        get => DevLogSwitch.Value;
+        set => DevLogSwitch.Value = value;
+    }
+
+    private static readonly WorldLocal<bool> DevLogSwitch = new(static () => IsDebugBuild, heldByHost: true);
 
     /// <summary>True when the engine was compiled as a debug build.</summary>
     public static bool IsDebugBuild =>
@@ -67,7 +83,7 @@ public static class Log
             catch (Exception) { /* a broken sink must not take the caller down */ }
         }
         // A subscriber's fault is its own: logging it here would only call the same subscriber again.
-        Handlers.Raise(MessageLogged, entry, IgnoreSubscriberFault);
+        Handlers.Raise(Listeners.Value, entry, IgnoreSubscriberFault);
     }
 
     private static readonly Action<Exception> IgnoreSubscriberFault = static _ => { };

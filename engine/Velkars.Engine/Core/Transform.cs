@@ -203,7 +203,13 @@ public class Transform : Component, IEnumerable<Transform>
     /// Transforms holding physics parts whose <see cref="Version"/> changed since the physics system last looked,
     /// each once: the system copies just these into its world instead of walking every body and collider.
     /// </summary>
-    internal static List<Transform> Moved = new();
+    internal static List<Transform> Moved
+    {
+        get => MovedSlot.Value;
+        set => MovedSlot.Value = value;
+    }
+
+    private static readonly WorldLocal<List<Transform>> MovedSlot = new(static () => new List<Transform>(), heldByHost: true);
 
     /// <summary>Marks this transform's placement (or its object's layer, or a collider's shape) as changed.</summary>
     internal void Touch()
@@ -220,7 +226,9 @@ public class Transform : Component, IEnumerable<Transform>
     internal void ClearMoveListed() => _moveListed = false;
 
     /// <summary>Counts changes of local placements (position, rotation, scale, parent) across every transform.</summary>
-    internal static long LocalClock;
+    internal static long LocalClock => Interlocked.Read(ref _localClock);
+
+    private static long _localClock;
 
     /// <summary>The <see cref="LocalClock"/> at this transform's last change of its own local placement or parent.</summary>
     internal long LocalChangedAt;
@@ -228,7 +236,7 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>This transform's own placement changed: it and everything below it.</summary>
     private void MarkDirty()
     {
-        LocalChangedAt = ++LocalClock;
+        LocalChangedAt = Interlocked.Increment(ref _localClock);
         MarkTreeDirty();
     }
 

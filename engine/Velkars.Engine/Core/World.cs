@@ -26,9 +26,31 @@ public enum FramePhase
 /// </summary>
 internal sealed class World
 {
-    private static World? _current;
+    /// <summary>Which world is current: one per process (the game has one), or one per flow of work started by
+    /// <see cref="StartFlow"/>, where a caller (a test) runs its own world beside others.</summary>
+    private sealed class Holder
+    {
+        public World? World;
+    }
 
-    public static World Current => _current ??= new World();
+    private static readonly Holder ProcessWide = new();
+    private static readonly AsyncLocal<Holder?> Flow = new();
+    private static readonly object CreateGate = new();
+
+    private static Holder CurrentHolder => Flow.Value ?? ProcessWide;
+
+    public static World Current
+    {
+        get
+        {
+            Holder h = CurrentHolder;
+            World? w = Volatile.Read(ref h.World);
+            if (w != null)
+                return w;
+            lock (CreateGate)
+                return h.World ??= new World();
+        }
+    }
 
     /// <summary>
     /// Starts a fresh world and makes it current. A world started by a new loop keeps the values its host holds
@@ -37,11 +59,27 @@ internal sealed class World
     public static World Reset(bool keepHostValues = true)
     {
         var w = new World();
-        World? previous = _current;
-        if (keepHostValues && previous != null)
-            w.TakeHostSlots(previous);
-        _current = w;
+        Holder h = CurrentHolder;
+        lock (CreateGate)
+        {
+            World? previous = h.World;
+            if (keepHostValues && previous != null)
+                w.TakeHostSlots(previous);
+            Volatile.Write(ref h.World, w);
+        }
         return w;
+    }
+
+    /// <summary>
+    /// Gives the calling flow of work (this thread's code, and the tasks, threads and timers it starts from now on)
+    /// a fresh world of its own, current for it alone; loops made in the flow replace that world, not another
+    /// flow's. Code outside every such flow keeps the process-wide world.
+    /// </summary>
+    public static World StartFlow()
+    {
+        var h = new Holder { World = new World() };
+        Flow.Value = h;
+        return h.World;
     }
 
     public readonly TimeState Time = new();

@@ -63,8 +63,10 @@ internal sealed class HostSlot<T>(T value) : WorldSlot<T>(value), IHostSlot;
 public static class EngineWorld
 {
     /// <summary>
-    /// Starts the world of a new host and makes it current: no objects, every world- and host-held value at its
-    /// initial one (as at the start of a new run of the process).
+    /// Starts the world of a new host and makes it current for the caller's flow of work (its code and the tasks
+    /// and threads it starts): no objects, every world- and host-held value at its initial one, as at the start of a
+    /// new run of the process. Flows started so run side by side, each in its own world; the game, which starts
+    /// none, runs in the process-wide one.
     /// </summary>
-    public static void StartFresh() => World.Reset(keepHostValues: false);
+    public static void StartFresh() => World.StartFlow();
 }

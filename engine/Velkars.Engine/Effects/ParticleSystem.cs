@@ -55,7 +55,8 @@ public sealed class ParticleSystem : EffectRenderer
     }
 
     /// <summary>The acceleration that <see cref="MainModule.GravityModifier"/> scales.</summary>
-    public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    private static readonly WorldLocal<Vector3> GravitySlot = new(static () => new(0, -9.81f, 0), heldByHost: true);
+    public static Vector3 Gravity { get => GravitySlot.Value; set => GravitySlot.Value = value; }
 
     [NonSerialized] private Particle[] _particles = Array.Empty<Particle>();
     [NonSerialized] private int _count;

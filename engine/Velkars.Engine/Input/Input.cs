@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Core;
 
 namespace Velkars.Engine.Input;
 
@@ -107,7 +108,8 @@ public static class Input
 
     public static bool TouchSupported => true;
 
-    public static bool MultiTouchEnabled { get; set; } = true;
+    private static readonly WorldLocal<bool> MultiTouchEnabledSlot = new(static () => true, heldByHost: true);
+    public static bool MultiTouchEnabled { get => MultiTouchEnabledSlot.Value; set => MultiTouchEnabledSlot.Value = value; }
 
     /// <summary>Whether the primary mouse button plays finger 0 (default true).</summary>
     public static bool MouseEmulatesTouch

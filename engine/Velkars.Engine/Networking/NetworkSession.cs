@@ -29,7 +29,8 @@ public sealed class NetworkSession : IEngineSystem
     }
 
     /// <summary>The session started last (what game components use when they name none).</summary>
-    public static NetworkSession? Current { get; set; }
+    private static readonly WorldLocal<NetworkSession?> CurrentSlot = new(static () => default!, heldByHost: true);
+    public static NetworkSession? Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
 
     public RoomClient Client { get; }
 

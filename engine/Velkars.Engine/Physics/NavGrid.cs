@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkars.Engine.Core;
 
 namespace Velkars.Engine.Physics;
 
@@ -30,7 +31,8 @@ public sealed class NavGrid
     }
 
     /// <summary>The grid the navigation agents use unless they are given their own.</summary>
-    public static NavGrid? Active { get; set; }
+    private static readonly WorldLocal<NavGrid?> ActiveSlot = new(static () => default!, heldByHost: true);
+    public static NavGrid? Active { get => ActiveSlot.Value; set => ActiveSlot.Value = value; }
 
     public Vector3 Origin { get; }
     public int Width { get; }

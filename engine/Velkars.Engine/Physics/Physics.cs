@@ -96,8 +96,8 @@ public static class Physics
         }
     }
 
-    // One adapter for every call (queries do not nest), so a check a frame allocates nothing.
-    private static Predicate<Collider>? _accept;
+    // One adapter for every call (queries do not nest), so a check a frame allocates nothing; each thread its own filter.
+    [ThreadStatic] private static Predicate<Collider>? _accept;
     private static readonly Predicate<PhysicsCollider> AcceptOwner = static e => e.Owner is Collider c && _accept!(c);
 
     /// <summary>A swept sphere's first hit; colliders it overlaps at the start are not reported.</summary>

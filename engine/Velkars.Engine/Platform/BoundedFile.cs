@@ -21,7 +21,8 @@ public static class BoundedFile
     private static readonly WorldLocal<List<string>> Held = new(static () => new List<string>(), heldByHost: true);
 
     /// <summary>Raised (on the thread that set it aside) with the file's path and where it went (null when it could not be moved).</summary>
-    public static event Action<string, string?>? FileSetAside;
+    private static readonly WorldLocal<Action<string, string?>?> FileSetAsideSlot = new(static () => default!, heldByHost: true);
+    public static event Action<string, string?>? FileSetAside { add => FileSetAsideSlot.Value += value; remove => FileSetAsideSlot.Value -= value; }
 
     /// <summary>The file's bytes; a <see cref="FileTooLargeException"/> when it holds more than <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadAllBytes(string path, int maxBytes = SmallFileBytes)
@@ -83,7 +84,7 @@ public static class BoundedFile
         List<string> pending = Held.Value;
         lock (pending)
             pending.Add(Path.GetFileName(path));
-        FileSetAside?.Invoke(path, aside);
+        FileSetAsideSlot.Value?.Invoke(path, aside);
         return aside;
     }
 

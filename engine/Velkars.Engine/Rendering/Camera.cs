@@ -51,7 +51,8 @@ public sealed class Camera : Behaviour
     public static int AllCamerasCount => RenderRegistry.Cameras.Count;
 
     /// <summary>The camera drawing right now, or null outside a camera's render.</summary>
-    public static Camera? Current { get; internal set; }
+    private static readonly WorldLocal<Camera?> CurrentSlot = new(static () => default!, heldByHost: true);
+    public static Camera? Current { get => CurrentSlot.Value; internal set => CurrentSlot.Value = value; }
 
     /// <summary>Raised around every camera's render, for any camera.</summary>
     public static event Action<Camera>? AnyPreCull, AnyPreRender, AnyPostRender;

@@ -1,3 +1,4 @@
+using Velkars.Engine.Core;
 namespace Velkars.Engine.Rendering;
 
 /// <summary>
@@ -14,7 +15,8 @@ public interface IImageEffect
 public static class Graphics
 {
     /// <summary>Set by the host: the device that draws (null when headless).</summary>
-    public static IGraphicsDevice? Device { get; set; }
+    private static readonly WorldLocal<IGraphicsDevice?> DeviceSlot = new(static () => default!, heldByHost: true);
+    public static IGraphicsDevice? Device { get => DeviceSlot.Value; set => DeviceSlot.Value = value; }
 
     /// <summary>
     /// Copies <paramref name="source"/> over the whole of <paramref name="destination"/> (null: the window, or

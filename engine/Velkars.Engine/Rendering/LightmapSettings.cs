@@ -1,3 +1,4 @@
+using Velkars.Engine.Core;
 namespace Velkars.Engine.Rendering;
 
 /// <summary>One baked lightmap: its colour map and, optionally, its direction map.</summary>
@@ -14,7 +15,8 @@ public sealed class LightmapData
 /// </summary>
 public static class LightmapSettings
 {
-    private static LightmapData[] _lightmaps = Array.Empty<LightmapData>();
+    private static readonly WorldLocal<LightmapData[]> LightmapsSlot = new(static () => Array.Empty<LightmapData>(), heldByHost: true);
+    private static LightmapData[] _lightmaps { get => LightmapsSlot.Value; set => LightmapsSlot.Value = value; }
 
     /// <summary>The colour map of entry <paramref name="index"/>; null for an index outside the list or an entry without one.</summary>
     public static Texture2D? ColorAt(int index) => (uint)index < (uint)_lightmaps.Length ? _lightmaps[index]?.LightmapColor : null;

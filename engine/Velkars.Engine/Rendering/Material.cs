@@ -14,6 +14,11 @@ public sealed class Material
     public const string TintColorProperty = "_TintColor";
     public const string MainTextureProperty = "_MainTex";
     public const string OpacityProperty = "_Opacity";
+    /// <summary>
+    /// A float switch (on above 0.5) for the engine's lit program: the fog worked out per vertex instead of per
+    /// pixel, for meshes of small triangles.
+    /// </summary>
+    public const string FogPerVertexProperty = "fogPerVertex";
 
     private static int _nextId;
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);

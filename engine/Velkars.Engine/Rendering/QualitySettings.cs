@@ -9,26 +9,32 @@ namespace Velkars.Engine.Rendering;
 /// </summary>
 public static class QualitySettings
 {
-    private static string[] _names = { "Low", "Medium", "High" };
-    private static int _level = 2;
+    private static readonly WorldLocal<string[]> NamesSlot = new(static () => ["Low", "Medium", "High"], heldByHost: true);
+    private static string[] _names { get => NamesSlot.Value; set => NamesSlot.Value = value; }
+    private static readonly WorldLocal<int> LevelSlot = new(static () => 2, heldByHost: true);
+    private static int _level { get => LevelSlot.Value; set => LevelSlot.Value = value; }
 
     /// <summary>Raised with the previous and the new level after a change.</summary>
-    public static event Action<int, int>? ActiveQualityLevelChanged;
+    private static readonly WorldLocal<Action<int, int>?> ActiveQualityLevelChangedSlot = new(static () => default!, heldByHost: true);
+    public static event Action<int, int>? ActiveQualityLevelChanged { add => ActiveQualityLevelChangedSlot.Value += value; remove => ActiveQualityLevelChangedSlot.Value -= value; }
 
     public static IReadOnlyList<string> Names => _names;
 
     public static int Count => _names.Length;
 
     /// <summary>Whether the last change asked for expensive changes (such as remaking buffers) to be applied.</summary>
-    public static bool ExpensiveChangesApplied { get; private set; } = true;
+    private static readonly WorldLocal<bool> ExpensiveChangesAppliedSlot = new(static () => true, heldByHost: true);
+    public static bool ExpensiveChangesApplied { get => ExpensiveChangesAppliedSlot.Value; private set => ExpensiveChangesAppliedSlot.Value = value; }
 
     public static int GetQualityLevel() => _level;
 
     /// <summary>The highest shader level of detail drawn (the game lowers it for weak devices).</summary>
-    public static int GlobalMaximumLod { get; set; } = int.MaxValue;
+    private static readonly WorldLocal<int> GlobalMaximumLodSlot = new(static () => int.MaxValue, heldByHost: true);
+    public static int GlobalMaximumLod { get => GlobalMaximumLodSlot.Value; set => GlobalMaximumLodSlot.Value = value; }
 
     /// <summary>How many lights besides the sun may light a pixel.</summary>
-    public static int PixelLightCount { get; set; } = 2;
+    private static readonly WorldLocal<int> PixelLightCountSlot = new(static () => 2, heldByHost: true);
+    public static int PixelLightCount { get => PixelLightCountSlot.Value; set => PixelLightCountSlot.Value = value; }
 
     /// <summary>
     /// Scales the distances at which <see cref="MeshLod"/> switches to coarser meshes: below 1 the coarser meshes
@@ -39,7 +45,8 @@ public static class QualitySettings
         get => _lodBias;
         set => _lodBias = float.IsFinite(value) && value > 0 ? value : 1f;
     }
-    private static float _lodBias = 1f;
+    private static readonly WorldLocal<float> LodBiasSlot = new(static () => 1f, heldByHost: true);
+    private static float _lodBias { get => LodBiasSlot.Value; set => LodBiasSlot.Value = value; }
 
     /// <summary>The finest <see cref="MeshLod"/> level used: 1 skips each object's finest mesh.</summary>
     public static int MaximumLodLevel
@@ -47,10 +54,12 @@ public static class QualitySettings
         get => _maximumLodLevel;
         set => _maximumLodLevel = Math.Max(0, value);
     }
-    private static int _maximumLodLevel;
+    private static readonly WorldLocal<int> MaximumLodLevelSlot = new(static () => default!, heldByHost: true);
+    private static int _maximumLodLevel { get => MaximumLodLevelSlot.Value; set => MaximumLodLevelSlot.Value = value; }
 
     /// <summary>Frames per screen refresh to wait for (0: vertical sync off).</summary>
-    public static int VSyncCount { get; set; } = 1;
+    private static readonly WorldLocal<int> VSyncCountSlot = new(static () => 1, heldByHost: true);
+    public static int VSyncCount { get => VSyncCountSlot.Value; set => VSyncCountSlot.Value = value; }
 
     /// <summary>Switches to level <paramref name="index"/>, clamped to the list; raises the change event when it differs.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
@@ -63,7 +72,7 @@ public static class QualitySettings
             return;
         int previous = _level;
         _level = clamped;
-        Handlers.Raise(ActiveQualityLevelChanged, previous, clamped);
+        Handlers.Raise(ActiveQualityLevelChangedSlot.Value, previous, clamped);
     }
 
     /// <summary>Replaces the list of levels; the current level becomes the highest.</summary>

@@ -5,86 +5,66 @@ namespace Velkars.Engine.Rendering;
 /// <summary>The enabled cameras, renderers and lights of the running engine world.</summary>
 internal static class RenderRegistry
 {
-    private static World? _world;
-    private static readonly List<Camera> CameraList = new();
-    private static readonly List<Camera> Sorted = new();
-    private static readonly List<Renderer> RendererList = new();
-    private static readonly List<Light> LightList = new();
-    private static int _order;
+    /// <summary>One world's lists; a new engine world starts with empty ones.</summary>
+    private sealed class Lists
+    {
+        public readonly List<Camera> Cameras = new();
+        public readonly List<Camera> Sorted = new();
+        public readonly List<Renderer> Renderers = new();
+        public readonly List<Light> Lights = new();
+        public int Order;
+    }
 
-    public static List<Camera> Cameras { get { Sync(); return CameraList; } }
-    public static List<Renderer> Renderers { get { Sync(); return RendererList; } }
-    public static List<Light> Lights { get { Sync(); return LightList; } }
+    private static readonly WorldLocal<Lists> Held = new(static () => new Lists());
+
+    public static List<Camera> Cameras => Held.Value.Cameras;
+    public static List<Renderer> Renderers => Held.Value.Renderers;
+    public static List<Light> Lights => Held.Value.Lights;
 
     public static void Add(Camera c)
     {
-        Sync();
-        if (CameraList.Contains(c))
+        Lists l = Held.Value;
+        if (l.Cameras.Contains(c))
             return;
-        c.RegistrationOrder = _order++;
-        CameraList.Add(c);
+        c.RegistrationOrder = l.Order++;
+        l.Cameras.Add(c);
     }
 
-    public static void Remove(Camera c)
-    {
-        Sync();
-        CameraList.Remove(c);
-    }
+    public static void Remove(Camera c) => Held.Value.Cameras.Remove(c);
 
     public static void Add(Renderer r)
     {
-        Sync();
-        if (!RendererList.Contains(r))
-            RendererList.Add(r);
+        List<Renderer> list = Held.Value.Renderers;
+        if (!list.Contains(r))
+            list.Add(r);
     }
 
-    public static void Remove(Renderer r)
-    {
-        Sync();
-        RendererList.Remove(r);
-    }
+    public static void Remove(Renderer r) => Held.Value.Renderers.Remove(r);
 
     public static void Add(Light l)
     {
-        Sync();
-        if (!LightList.Contains(l))
-            LightList.Add(l);
+        List<Light> list = Held.Value.Lights;
+        if (!list.Contains(l))
+            list.Add(l);
     }
 
-    public static void Remove(Light l)
-    {
-        Sync();
-        LightList.Remove(l);
-    }
+    public static void Remove(Light l) => Held.Value.Lights.Remove(l);
 
     /// <summary>Cameras in draw order: texture targets first, then the window; each by depth, then by when they were enabled.</summary>
     public static List<Camera> SortedCameras()
     {
-        Sync();
+        Lists l = Held.Value;
         // Depth and target can change at any time: sort every call (a handful of cameras).
-        Sorted.Clear();
-        Sorted.AddRange(CameraList);
-        Sorted.Sort(static (a, b) =>
+        List<Camera> sorted = l.Sorted;
+        sorted.Clear();
+        sorted.AddRange(l.Cameras);
+        sorted.Sort(static (a, b) =>
         {
             int t = (b.TargetTexture != null).CompareTo(a.TargetTexture != null);
             if (t != 0) return t;
             int d = a.Depth.CompareTo(b.Depth);
             return d != 0 ? d : a.RegistrationOrder.CompareTo(b.RegistrationOrder);
         });
-        return Sorted;
-    }
-
-    /// <summary>A new engine world starts with empty lists.</summary>
-    private static void Sync()
-    {
-        var w = World.Current;
-        if (ReferenceEquals(w, _world))
-            return;
-        _world = w;
-        CameraList.Clear();
-        RendererList.Clear();
-        LightList.Clear();
-        Sorted.Clear();
-        _order = 0;
+        return sorted;
     }
 }

@@ -1,4 +1,5 @@
 using Velkars.Engine.Maths;
+using Velkars.Engine.Core;
 
 namespace Velkars.Engine.Rendering;
 
@@ -13,17 +14,25 @@ public enum FogMode
 /// <summary>The scene-wide lighting and fog the lit shader reads.</summary>
 public static class RenderSettings
 {
-    public static Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
+    private static readonly WorldLocal<Color> AmbientLightSlot = new(static () => new(0.35f, 0.37f, 0.42f), heldByHost: true);
+    public static Color AmbientLight { get => AmbientLightSlot.Value; set => AmbientLightSlot.Value = value; }
 
-    public static bool Fog { get; set; }
-    public static FogMode FogMode { get; set; } = FogMode.ExponentialSquared;
-    public static Color FogColor { get; set; } = new(0.5f, 0.55f, 0.6f);
-    public static float FogDensity { get; set; } = 0.01f;
-    public static float FogStartDistance { get; set; }
-    public static float FogEndDistance { get; set; } = 300f;
+    private static readonly WorldLocal<bool> FogSlot = new(static () => default!, heldByHost: true);
+    public static bool Fog { get => FogSlot.Value; set => FogSlot.Value = value; }
+    private static readonly WorldLocal<FogMode> FogModeSlot = new(static () => FogMode.ExponentialSquared, heldByHost: true);
+    public static FogMode FogMode { get => FogModeSlot.Value; set => FogModeSlot.Value = value; }
+    private static readonly WorldLocal<Color> FogColorSlot = new(static () => new(0.5f, 0.55f, 0.6f), heldByHost: true);
+    public static Color FogColor { get => FogColorSlot.Value; set => FogColorSlot.Value = value; }
+    private static readonly WorldLocal<float> FogDensitySlot = new(static () => 0.01f, heldByHost: true);
+    public static float FogDensity { get => FogDensitySlot.Value; set => FogDensitySlot.Value = value; }
+    private static readonly WorldLocal<float> FogStartDistanceSlot = new(static () => default!, heldByHost: true);
+    public static float FogStartDistance { get => FogStartDistanceSlot.Value; set => FogStartDistanceSlot.Value = value; }
+    private static readonly WorldLocal<float> FogEndDistanceSlot = new(static () => 300f, heldByHost: true);
+    public static float FogEndDistance { get => FogEndDistanceSlot.Value; set => FogEndDistanceSlot.Value = value; }
 
     /// <summary>The light used as the sun; when unset the brightest enabled directional light is used.</summary>
-    public static Light? Sun { get; set; }
+    private static readonly WorldLocal<Light?> SunSlot = new(static () => default!, heldByHost: true);
+    public static Light? Sun { get => SunSlot.Value; set => SunSlot.Value = value; }
 
     /// <summary>
     /// How far the fog lets anything show: beyond this distance it leaves less than 1/255 of an object's own colour,

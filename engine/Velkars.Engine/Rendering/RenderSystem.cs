@@ -25,7 +25,8 @@ public sealed class RenderSystem : IEngineSystem
     public IGraphicsDevice? Device { get; set; }
 
     /// <summary>Swap front and back faces in the coming renders (for mirrored cameras).</summary>
-    public static bool InvertCulling { get; set; }
+    private static readonly WorldLocal<bool> InvertCullingSlot = new(static () => default!, heldByHost: true);
+    public static bool InvertCulling { get => InvertCullingSlot.Value; set => InvertCullingSlot.Value = value; }
 
     /// <summary>Draws after the window's other systems' 3-D work, before canvases.</summary>
     public int Order => 100;

@@ -1,3 +1,4 @@
+using Velkars.Engine.Core;
 namespace Velkars.Engine.Rendering;
 
 /// <summary>The pixel format of a render texture.</summary>
@@ -41,7 +42,8 @@ public sealed class RenderTexture : Texture
     internal bool InPool { get; private set; }
 
     /// <summary>Called by the backend to free the native buffer of a released texture.</summary>
-    internal static Action<RenderTexture>? NativeRelease { get; set; }
+    private static readonly WorldLocal<Action<RenderTexture>?> NativeReleaseSlot = new(static () => default!, heldByHost: true);
+    internal static Action<RenderTexture>? NativeRelease { get => NativeReleaseSlot.Value; set => NativeReleaseSlot.Value = value; }
 
     /// <summary>Resizes; the content is lost.</summary>
     public void SetSize(int width, int height)

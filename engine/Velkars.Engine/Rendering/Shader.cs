@@ -27,7 +27,7 @@ public sealed record ShaderProgramSource(string Vertex, string Fragment)
     /// Float uniforms (declared <c>uniform float NAME;</c>) that switch parts of the program on (above 0.5) or off,
     /// set from the material or globally like any other value (a material keyword sets its name to 1). The
     /// backend draws with a variant of the program in which each is a constant, so a part switched off costs
-    /// nothing; the engine's own switches ("lit", "useDetail", "useFog", "useTexture", "fogMode") are treated so without being named.
+    /// nothing; the engine's own switches ("lit", "useDetail", "useFog", "useTexture", "fogPerVertex", "fogMode") are treated so without being named.
     /// </summary>
     public IReadOnlyList<string> Switches { get; init; } = Array.Empty<string>();
 }
@@ -104,7 +104,8 @@ public sealed class Shader
     public int MaximumLod { get; set; } = int.MaxValue;
 
     /// <summary>The level-of-detail limit of every shader; int.MaxValue means none.</summary>
-    public static int GlobalMaximumLod { get; set; } = int.MaxValue;
+    private static readonly WorldLocal<int> GlobalMaximumLodSlot = new(static () => int.MaxValue, heldByHost: true);
+    public static int GlobalMaximumLod { get => GlobalMaximumLodSlot.Value; set => GlobalMaximumLodSlot.Value = value; }
 
     public bool IsTransparent => Blend != BlendMode.Opaque;
 

@@ -28,7 +28,8 @@ public abstract class Tween
     private bool _started, _callbacksDone;
 
     /// <summary>The ease a new tweener starts with.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    private static readonly WorldLocal<Ease> DefaultEaseSlot = new(static () => Ease.OutQuad, heldByHost: true);
+    public static Ease DefaultEase { get => DefaultEaseSlot.Value; set => DefaultEaseSlot.Value = value; }
 
     /// <summary>Seconds one cycle takes (after the delay).</summary>
     public float Duration { get; protected set; }

@@ -231,6 +231,10 @@ public static class TextLayout
                 lastSpace = -1;
             }
             width += c.Advance;
+            // A compound joined by a hyphen ("Magnesium-Täuschkörper") may end a line after its hyphen.
+            if (c.Codepoint == '-' && i > start && i + 1 < chars.Count
+                && Rune.IsLetter(new Rune(chars[i - 1].Codepoint)) && Rune.IsLetter(new Rune(chars[i + 1].Codepoint)))
+                lastSpace = i;
         }
         return lines;
     }

@@ -18,7 +18,8 @@ public class CompetitionRoundsSwitcher : RoomCallbacksBehaviour
     [NonSerialized] private int _savedRoundIndex;
 
     /// <summary>The round the local player is in; published as its "PLAYER_ROUND" and compared by the top list.</summary>
-    public static int SavedRoundIndex;
+    private static readonly WorldLocal<int> SavedRoundIndexSlot = new(static () => default!, heldByHost: true);
+    public static int SavedRoundIndex { get => SavedRoundIndexSlot.Value; set => SavedRoundIndexSlot.Value = value; }
 
     /// <summary>The clock this switcher follows (the container's unless a test sets one).</summary>
     public Competition? Competition

@@ -19,7 +19,8 @@ public class GameMode : Behaviour
     public const float AllyClearance = 30f;
 
     /// <summary>The game mode of the loaded battle scene; the next battle scene's replaces it.</summary>
-    public static GameMode? instance { get; private set; }
+    private static readonly WorldLocal<GameMode?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static GameMode? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>Raised when a local pilot is set.</summary>
     public event Action<Player>? onGlobalPlayerAdded;

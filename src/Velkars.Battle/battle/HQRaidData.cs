@@ -45,7 +45,8 @@ public class HQRaidData : DataAsset
     public float _hpMult = 0.2f;
     public float _damageMult = 0.2f;
 
-    private static HQRaidData? _instance;
+    private static readonly WorldLocal<HQRaidData?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static HQRaidData? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The edition's raid data (cached), from <see cref="GameDependentTemplates"/> on first use; none (logged) when there is none.</summary>
     public static HQRaidData? instance
@@ -101,7 +102,8 @@ public class HQRaidData : DataAsset
 /// <summary>The raid's menu data: the level it opens at, how long one raid lasts, the tutorial slides and the loading tips.</summary>
 public class HQRaidMenuData : DataAsset
 {
-    private static HQRaidMenuData? _instance;
+    private static readonly WorldLocal<HQRaidMenuData?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static HQRaidMenuData? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The player level a raid needs.</summary>
     public int _requiredLevel = 5;

@@ -17,7 +17,8 @@ public class InGameModeTimer : Behaviour
         public float CurrentTime;
     }
 
-    public static InGameModeTimer? Instance { get; private set; }
+    private static readonly WorldLocal<InGameModeTimer?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static InGameModeTimer? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>Says whether the current scene is a battle scene; the client's scene test unless a test replaces it.</summary>
     public Func<bool> IsBattleScene = Utilities.IsBattleScene;

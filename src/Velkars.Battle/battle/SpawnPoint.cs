@@ -82,7 +82,8 @@ public class SpawnPointPivot : Behaviour
 /// <summary>The scene's registry of spawn points for placing bots.</summary>
 public class SpawnPointSystem : Behaviour
 {
-    public static SpawnPointSystem? Instance { get; private set; }
+    private static readonly WorldLocal<SpawnPointSystem?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static SpawnPointSystem? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public List<SpawnPoint?> _spawnPoints = new();
 

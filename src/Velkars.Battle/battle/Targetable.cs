@@ -22,9 +22,11 @@ namespace Velkars.Battle;
 public class Targetable : NetworkBehaviour
 {
     /// <summary>Compute visibility by a line test (the helicopter edition).</summary>
-    public static bool UseRaycastToCheckVisibility;
+    private static readonly WorldLocal<bool> UseRaycastToCheckVisibilitySlot = new(static () => default!, heldByHost: true);
+    public static bool UseRaycastToCheckVisibility { get => UseRaycastToCheckVisibilitySlot.Value; set => UseRaycastToCheckVisibilitySlot.Value = value; }
     /// <summary>Show the health bar on enemy markers (the helicopter edition).</summary>
-    public static bool EnemiesWithHealthBar;
+    private static readonly WorldLocal<bool> EnemiesWithHealthBarSlot = new(static () => default!, heldByHost: true);
+    public static bool EnemiesWithHealthBar { get => EnemiesWithHealthBarSlot.Value; set => EnemiesWithHealthBarSlot.Value = value; }
 
     public event Action<Targetable>? onTargetAdd, onTargetRemove;
 
@@ -36,8 +38,10 @@ public class Targetable : NetworkBehaviour
     /// <summary>The target's bounds projected on the main screen, in pixels from the lower left (read with <see cref="IsFitsInCamera"/>).</summary>
     [NonSerialized] public Engine.Rendering.Rect BoundsProjectionToMainScreen;
     [NonSerialized] private Engine.Rendering.Renderer[]? _renderers;
-    private static int _projectedFrame = -1;
-    private static Engine.Rendering.Camera? _projectedBy;
+    private static readonly WorldLocal<int> ProjectedFrameSlot = new(static () => -1, heldByHost: true);
+    private static int _projectedFrame { get => ProjectedFrameSlot.Value; set => ProjectedFrameSlot.Value = value; }
+    private static readonly WorldLocal<Engine.Rendering.Camera?> ProjectedBySlot = new(static () => default!, heldByHost: true);
+    private static Engine.Rendering.Camera? _projectedBy { get => ProjectedBySlot.Value; set => ProjectedBySlot.Value = value; }
     private static readonly Vector3[] Corners = new Vector3[8];
 
     /// <summary>

@@ -19,7 +19,8 @@ namespace Velkars.Bots;
 public class Autopilot : Behaviour
 {
     /// <summary>Set at start-up by <c>--autopilot</c>: every local player's plane flies on the autopilot.</summary>
-    public static bool SwitchedOn;
+    private static readonly WorldLocal<bool> SwitchedOnSlot = new(static () => default!, heldByHost: true);
+    public static bool SwitchedOn { get => SwitchedOnSlot.Value; set => SwitchedOnSlot.Value = value; }
 
     /// <summary>Seconds between target choices.</summary>
     public const float SearchInterval = 1f;

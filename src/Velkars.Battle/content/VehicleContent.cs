@@ -56,7 +56,8 @@ public static class VehicleContent
     };
 
     /// <summary>The edition's own vehicles, registered with the others (the helicopter edition sets its own before start-up).</summary>
-    public static Action? RegisterEditionContent;
+    private static readonly WorldLocal<Action?> RegisterEditionContentSlot = new(static () => default!, heldByHost: true);
+    public static Action? RegisterEditionContent { get => RegisterEditionContentSlot.Value; set => RegisterEditionContentSlot.Value = value; }
 
     /// <summary>The engine world the templates were last registered in.</summary>
     private static readonly WeakReference<object?> RegisteredIn = new(null);

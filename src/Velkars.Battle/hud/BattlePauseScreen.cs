@@ -26,9 +26,11 @@ public class BattlePauseScreen : Behaviour
     public const string LeaveLabel = "Leave battle (L)";
     /// <summary>Above the battle HUD and the first battle's controls card.</summary>
     public const int SortingOrder = 150;
-    public static KeyCode LeaveShortcut = KeyCode.L;
+    private static readonly WorldLocal<KeyCode> LeaveShortcutSlot = new(static () => KeyCode.L, heldByHost: true);
+    public static KeyCode LeaveShortcut { get => LeaveShortcutSlot.Value; set => LeaveShortcutSlot.Value = value; }
 
-    public static BattlePauseScreen? instance { get; private set; }
+    private static readonly WorldLocal<BattlePauseScreen?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static BattlePauseScreen? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>What "Leave battle" does (the battle session ends the game).</summary>
     [NonSerialized] public Action? Leave;

@@ -111,13 +111,15 @@ public class BattleUiSpawner : Behaviour
     public const string DefaultTemplateName = "BattleUi";
 
     /// <summary>The canvas opened when the edition's templates name none (the helicopter edition sets its own before start-up).</summary>
-    public static string EditionTemplateName = DefaultTemplateName;
+    private static readonly WorldLocal<string> EditionTemplateNameSlot = new(static () => DefaultTemplateName, heldByHost: true);
+    public static string EditionTemplateName { get => EditionTemplateNameSlot.Value; set => EditionTemplateNameSlot.Value = value; }
 
     [Dependency] private GameDependentTemplates? _gameDependentTemplates = null;
     [Dependency] private Gui? _gui = null;
 
     /// <summary>The battle canvas the spawner opened, or none.</summary>
-    public static BattleUi? BattleUi;
+    private static readonly WorldLocal<BattleUi?> BattleUiSlot = new(static () => default!, heldByHost: true);
+    public static BattleUi? BattleUi { get => BattleUiSlot.Value; set => BattleUiSlot.Value = value; }
 
     protected override void Awake()
     {

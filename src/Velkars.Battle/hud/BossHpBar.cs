@@ -114,7 +114,8 @@ public class MainMenuUiKillEffect : Behaviour
 /// </summary>
 public class UIKillBox : Behaviour
 {
-    public static UIKillBox? instance;
+    private static readonly WorldLocal<UIKillBox?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static UIKillBox? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     /// <summary>Lines kept; an older one makes room for a new one.</summary>
     public const int MaxLines = 5;
 
@@ -163,7 +164,8 @@ public class UIKillBox : Behaviour
 /// <summary>A kill-box line.</summary>
 public class UIKillMessage : Behaviour
 {
-    public static int cnt;
+    private static readonly WorldLocal<int> CntSlot = new(static () => default!, heldByHost: true);
+    public static int cnt { get => CntSlot.Value; set => CntSlot.Value = value; }
     public Text? killMessage;
 
     protected override void Start()
@@ -213,7 +215,8 @@ public class BossHpBar : Behaviour
 {
     public const string OneSubscriber = "HP bar can have only 1 subscriber";
 
-    public static BossHpBar? instance { get; set; }
+    private static readonly WorldLocal<BossHpBar?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static BossHpBar? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public Slider? _slider;
     public Image? _sliderImage, _border, _rightBord;

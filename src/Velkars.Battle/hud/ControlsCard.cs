@@ -82,9 +82,13 @@ public static class ControlsCard
                 LocalizationManager.Text(rows[i].Keys), 28, KeyColor, TextAnchor.MiddleRight);
             keys.FontStyle = FontStyle.Bold;
             keys.RaycastTarget = false;
+            // Another language's longer keys or action ("Täuschkörper / Fähigkeit / Reparatur / Ziel") is drawn
+            // smaller on its row instead of running past the card or onto a second line the row has no room for.
+            MenuLook.FitOnOneLine(keys, 16);
             var action = ScreenParts.Label(panel.Transform, "Action " + i, new Vector2(Size.X / 2 - 20 - 235, y), new Vector2(470, RowHeight),
                 LocalizationManager.Text(rows[i].Action), 28, ActionColor, TextAnchor.MiddleLeft);
             action.RaycastTarget = false;
+            MenuLook.FitOnOneLine(action, 16);
         }
         return panel;
     }
@@ -174,7 +178,8 @@ public class FirstBattleControls : Behaviour
     protected override void OnDestroy() => Release();
 
     /// <summary>A card holds the battle still now (the battle's pause control keeps the clock stopped meanwhile).</summary>
-    public static bool HoldsBattle { get; private set; }
+    private static readonly WorldLocal<bool> HoldsBattleSlot = new(static () => default!, heldByHost: true);
+    public static bool HoldsBattle { get => HoldsBattleSlot.Value; private set => HoldsBattleSlot.Value = value; }
 
     /// <summary>The player's plane flies this long (with the controls held) before the card stops the battle, so
     /// that it is up to speed and the camera behind it.</summary>

@@ -24,7 +24,8 @@ public class HudSystemController : Behaviour
     public const string NoKillCameraError = "no kill camera";
 
     /// <summary>The scene's HUD controller, or none.</summary>
-    public static HudSystemController? instance;
+    private static readonly WorldLocal<HudSystemController?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static HudSystemController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public UiPlayerAcircrafthud? _hudAcircrafthud;
     public UiWinStatus? _UiWinStatus;

@@ -120,7 +120,8 @@ public class UIMatchPlayerLead : Behaviour
     public bool _isVIP;
     public GameObject? RankIco;
 
-    public static int cnt;
+    private static readonly WorldLocal<int> CntSlot = new(static () => default!, heldByHost: true);
+    public static int cnt { get => CntSlot.Value; set => CntSlot.Value = value; }
 
     /// <summary>The name text (the row's object keeps its own name for sorting).</summary>
     public string PlayerName
@@ -185,7 +186,8 @@ public class UILeaderboardPlayer : Behaviour
     public string uid = "";
     public GameObject? Me;
 
-    public static int cnt;
+    private static readonly WorldLocal<int> CntSlot = new(static () => default!, heldByHost: true);
+    public static int cnt { get => CntSlot.Value; set => CntSlot.Value = value; }
 
     protected override void Start()
     {

@@ -56,7 +56,8 @@ public class Jqd_MissionDialogueBase : Behaviour
     public const string NoStackMessage = "Can not find dialog stack: ";
     public const string NoHeroMessage = "Can not find dialog hero: ";
 
-    public static Jqd_MissionDialogueBase? instance;
+    private static readonly WorldLocal<Jqd_MissionDialogueBase?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static Jqd_MissionDialogueBase? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public List<DialogueHero> DialogueHeroes = new();
     public List<DialogueBaseStack> DialogueStack = new();
@@ -193,7 +194,8 @@ public class Jd_Dialogue : RadioQueue<DialogueStackItem>
 {
     public const string NoDefinitionMessage = "Can not dound: ";
 
-    public static Jd_Dialogue? instance;
+    private static readonly WorldLocal<Jd_Dialogue?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static Jd_Dialogue? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public DialogueStackItem CurrentSpeech = new();
     public bool Skipping;
@@ -309,7 +311,8 @@ public class Jd_Dialogue : RadioQueue<DialogueStackItem>
 /// </summary>
 public class Jd_Speech : RadioQueue<SpeechStackItem>
 {
-    public static Jd_Speech? instance;
+    private static readonly WorldLocal<Jd_Speech?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static Jd_Speech? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public SpeechStackItem CurrentSpeech = new();
 
@@ -393,7 +396,8 @@ public class DialogInterface
 /// <summary>The dialogue panel of a battle scene.</summary>
 public class UiDialogueBehaiour : Behaviour
 {
-    public static UiDialogueBehaiour? instance;
+    private static readonly WorldLocal<UiDialogueBehaiour?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static UiDialogueBehaiour? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public DialogInterface DialogPanel = new();
     public GameObject? DialogRootPanel;

@@ -77,15 +77,24 @@ public static class TrainingPages
         // The card itself is the overlay's clickable area.
         panel.GameObject.AddComponent<ClickForwarder>().Target = overlay;
         float top = Size.Y / 2;
-        Text(panel.Transform, "Title", new Vector2(0, top - 42), new Vector2(Size.X - 40, 56), LocalizationManager.Text(page.Title), 40, TitleColor, TextAnchor.MiddleCenter).FontStyle = FontStyle.Bold;
-        Text(panel.Transform, "Lead", new Vector2(0, top - 112), new Vector2(Size.X - 60, 80), LocalizationManager.Text(page.Lead), 27, TextColor, TextAnchor.MiddleCenter);
+        // Every text is read whole in its box: another language's longer words are drawn smaller (a row and the
+        // title on one line, the lead over its two or three lines) instead of running past the card or being cut.
+        var title = Text(panel.Transform, "Title", new Vector2(0, top - 42), new Vector2(Size.X - 40, 56), LocalizationManager.Text(page.Title), 40, TitleColor, TextAnchor.MiddleCenter);
+        title.FontStyle = FontStyle.Bold;
+        MenuLook.FitOnOneLine(title, 24);
+        var lead = Text(panel.Transform, "Lead", new Vector2(0, top - 112), new Vector2(Size.X - 60, 80), LocalizationManager.Text(page.Lead), 27, TextColor, TextAnchor.MiddleCenter);
+        lead.ResizeTextForBestFit = true;
+        lead.ResizeTextMaxSize = lead.FontSize;
+        lead.ResizeTextMinSize = 16;
         for (int r = 0; r < page.Rows.Length; r++)
         {
             float y = top - 180 - r * 44;
-            Text(panel.Transform, "Keys " + r, new Vector2(-Size.X / 2 + 30 + 110, y), new Vector2(220, 44), LocalizationManager.Text(page.Rows[r].Keys), 26, KeyColor, TextAnchor.MiddleRight).FontStyle = FontStyle.Bold;
-            Text(panel.Transform, "Action " + r, new Vector2(Size.X / 2 - 30 - 300, y), new Vector2(600, 44), LocalizationManager.Text(page.Rows[r].Action), 25, TextColor, TextAnchor.MiddleLeft);
+            var keys = Text(panel.Transform, "Keys " + r, new Vector2(-Size.X / 2 + 30 + 110, y), new Vector2(220, 44), LocalizationManager.Text(page.Rows[r].Keys), 26, KeyColor, TextAnchor.MiddleRight);
+            keys.FontStyle = FontStyle.Bold;
+            MenuLook.FitOnOneLine(keys, 16);
+            MenuLook.FitOnOneLine(Text(panel.Transform, "Action " + r, new Vector2(Size.X / 2 - 30 - 300, y), new Vector2(600, 44), LocalizationManager.Text(page.Rows[r].Action), 25, TextColor, TextAnchor.MiddleLeft), 16);
         }
-        Text(panel.Transform, "Hint", new Vector2(0, -top + 30), new Vector2(Size.X - 40, 40), LocalizationManager.Text(ContinueHint), 24, HintColor, TextAnchor.MiddleCenter);
+        MenuLook.FitOnOneLine(Text(panel.Transform, "Hint", new Vector2(0, -top + 30), new Vector2(Size.X - 40, 40), LocalizationManager.Text(ContinueHint), 24, HintColor, TextAnchor.MiddleCenter), 16);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

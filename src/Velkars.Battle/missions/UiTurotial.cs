@@ -39,7 +39,8 @@ public class UiTurotial : Behaviour, IPointerClickHandler
         FirstBattleControls.HoldsBattle || (BattlePauseScreen.instance is { } pause && IsValid(pause) && pause.IsOpen);
 
     /// <summary>An overlay page has slowed the game and owns the time scale until it is dismissed.</summary>
-    public static bool OwnsTimeScale { get; private set; }
+    private static readonly WorldLocal<bool> OwnsTimeScaleSlot = new(static () => default!, heldByHost: true);
+    public static bool OwnsTimeScale { get => OwnsTimeScaleSlot.Value; private set => OwnsTimeScaleSlot.Value = value; }
 
     /// <summary>The index of the page shown, or −1.</summary>
     public int ShownPage

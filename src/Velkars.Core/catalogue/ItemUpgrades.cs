@@ -1,3 +1,4 @@
+using Velkars.Engine.Core;
 namespace Velkars.Menu;
 
 /// <summary>
@@ -6,10 +7,11 @@ namespace Velkars.Menu;
 /// </summary>
 public static class ItemUpgrades
 {
-    public static event Action<string>? ParamsChanged;
+    private static readonly WorldLocal<Action<string>?> ParamsChangedSlot = new(static () => default!, heldByHost: true);
+    public static event Action<string>? ParamsChanged { add => ParamsChangedSlot.Value += value; remove => ParamsChangedSlot.Value -= value; }
 
-    public static void RaiseParamsChanged(string itemId) => ParamsChanged?.Invoke(itemId);
+    public static void RaiseParamsChanged(string itemId) => ParamsChangedSlot.Value?.Invoke(itemId);
 
     /// <summary>Drops every subscriber (a new run's state).</summary>
-    public static void Forget() => ParamsChanged = null;
+    public static void Forget() => ParamsChangedSlot.Value = null;
 }

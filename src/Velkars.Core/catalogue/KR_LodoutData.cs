@@ -229,7 +229,8 @@ public class KR_LodoutData : Behaviour
                row.PriceSoft == 0 && row.PriceHard == 0 && row.Event01 == 0 && row.AceTokens == 0;
     }
 
-    private static Definitions? _builtIn;
+    private static readonly WorldLocal<Definitions?> BuiltInSlot = new(static () => default!, heldByHost: true);
+    private static Definitions? _builtIn { get => BuiltInSlot.Value; set => BuiltInSlot.Value = value; }
 
     /// <summary>The owned items of one class, in catalogue order, each once.</summary>
     public IEnumerable<KR_Item> GetItemsItemsByType(ItemClass itemClass) =>

@@ -1,3 +1,4 @@
+using Velkars.Engine.Core;
 namespace Velkars.Common;
 
 /// <summary>
@@ -7,10 +8,14 @@ namespace Velkars.Common;
 public static class EditionDefaults
 {
     /// <summary>The aircraft of the tutorial battle.</summary>
-    public static string TutorialPlane = "item_su37";
+    private static readonly WorldLocal<string> TutorialPlaneSlot = new(static () => "item_su37", heldByHost: true);
+    public static string TutorialPlane { get => TutorialPlaneSlot.Value; set => TutorialPlaneSlot.Value = value; }
     /// <summary>The template of the player's vehicle.</summary>
-    public static string PlayerTemplateName = "Falcon_plr";
-    public static bool CrossPromoActive = true;
+    private static readonly WorldLocal<string> PlayerTemplateNameSlot = new(static () => "Falcon_plr", heldByHost: true);
+    public static string PlayerTemplateName { get => PlayerTemplateNameSlot.Value; set => PlayerTemplateNameSlot.Value = value; }
+    private static readonly WorldLocal<bool> CrossPromoActiveSlot = new(static () => true, heldByHost: true);
+    public static bool CrossPromoActive { get => CrossPromoActiveSlot.Value; set => CrossPromoActiveSlot.Value = value; }
     /// <summary>The menu tutorial's item remapping (item id of the tutorial → item id of this edition).</summary>
-    public static Dictionary<string, string> MenuTutorialItemsRemapping = new();
+    private static readonly WorldLocal<Dictionary<string, string>> MenuTutorialItemsRemappingSlot = new(static () => new(), heldByHost: true);
+    public static Dictionary<string, string> MenuTutorialItemsRemapping { get => MenuTutorialItemsRemappingSlot.Value; set => MenuTutorialItemsRemappingSlot.Value = value; }
 }

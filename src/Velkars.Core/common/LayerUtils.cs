@@ -30,8 +30,10 @@ public static class LayerUtils
 /// <summary>The water layer masks used by line tests, computed on first read and kept for the run.</summary>
 public static class LayerMaskUtils
 {
-    private static LayerMask? _waterMask;
-    private static LayerMask? _allButWaterLayerMask;
+    private static readonly WorldLocal<LayerMask?> WaterMaskSlot = new(static () => default!, heldByHost: true);
+    private static LayerMask? _waterMask { get => WaterMaskSlot.Value; set => WaterMaskSlot.Value = value; }
+    private static readonly WorldLocal<LayerMask?> AllButWaterLayerMaskSlot = new(static () => default!, heldByHost: true);
+    private static LayerMask? _allButWaterLayerMask { get => AllButWaterLayerMaskSlot.Value; set => AllButWaterLayerMaskSlot.Value = value; }
 
     /// <summary>The layers "Water" and "WaterNoReflection".</summary>
     public static LayerMask WaterMask => _waterMask ??= LayerMask.GetMask("Water", "WaterNoReflection");

@@ -119,7 +119,8 @@ public sealed class ObjectsPoolsManager : Behaviour
     public const float _clearDelay = 10f;
     public const int _clearLimit = 5;
 
-    private static ObjectsPoolsManager? _instance;
+    private static readonly WorldLocal<ObjectsPoolsManager?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static ObjectsPoolsManager? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public readonly Pool bullets = new();
     public readonly Pool effects = new();

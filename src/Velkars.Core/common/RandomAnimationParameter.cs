@@ -10,7 +10,8 @@ namespace Velkars.Common;
 /// </summary>
 public class RandomAnimationParameter : Behaviour
 {
-    private static int? _currentAnimIndex;
+    private static readonly WorldLocal<int?> CurrentAnimIndexSlot = new(static () => default!, heldByHost: true);
+    private static int? _currentAnimIndex { get => CurrentAnimIndexSlot.Value; set => CurrentAnimIndexSlot.Value = value; }
 
     public string StateName = "Scene";
     public int MinValue = 1;

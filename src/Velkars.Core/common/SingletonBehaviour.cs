@@ -8,7 +8,8 @@ namespace Velkars.Common;
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
-    public static T? Instance { get; private set; }
+    private static readonly WorldLocal<T?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static T? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     protected override void Awake() => RegisterSingleton();
 

@@ -13,7 +13,8 @@ namespace Velkars.Common;
 /// </summary>
 public static class PackagedPictures
 {
-    private static string? _assetsFolder;
+    private static readonly WorldLocal<string?> AssetsFolderSlot = new(static () => default!, heldByHost: true);
+    private static string? _assetsFolder { get => AssetsFolderSlot.Value; set => AssetsFolderSlot.Value = value; }
 
     /// <summary>The folder of the packaged pictures.</summary>
     public static string AssetsFolder
@@ -23,7 +24,8 @@ public static class PackagedPictures
     }
 
     /// <summary>Reads a picture file's bytes in the background (tests hold it back to order a read against frames).</summary>
-    internal static Func<string, byte[]> ReadFile { get; set; } = File.ReadAllBytes;
+    private static readonly WorldLocal<Func<string, byte[]>> ReadFileSlot = new(static () => File.ReadAllBytes, heldByHost: true);
+    internal static Func<string, byte[]> ReadFile { get => ReadFileSlot.Value; set => ReadFileSlot.Value = value; }
 
     /// <summary>The address of a packaged picture.</summary>
     public static string Address(string fileName) => Path.Combine(AssetsFolder, fileName);
@@ -101,7 +103,8 @@ public class TexturePreloader : Behaviour
 
     [NonSerialized] public Dictionary<string, Texture2D> TexturesCache = new();
 
-    private static TexturePreloader? _instance;
+    private static readonly WorldLocal<TexturePreloader?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static TexturePreloader? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public static TexturePreloader? Instance
     {
@@ -229,10 +232,12 @@ public class SceneObjectActivatorByImageLoader : Behaviour
 /// </summary>
 public class IconReplacer : Behaviour
 {
-    public static string ReplacePathPrefix = "";
+    private static readonly WorldLocal<string> ReplacePathPrefixSlot = new(static () => "", heldByHost: true);
+    public static string ReplacePathPrefix { get => ReplacePathPrefixSlot.Value; set => ReplacePathPrefixSlot.Value = value; }
 
     /// <summary>Finds a sprite resource by path; the sprite registry of the interface sets it.</summary>
-    public static Func<string, Sprite?> SpriteResources { get; set; } = _ => null;
+    private static readonly WorldLocal<Func<string, Sprite?>> SpriteResourcesSlot = new(static () => _ => null, heldByHost: true);
+    public static Func<string, Sprite?> SpriteResources { get => SpriteResourcesSlot.Value; set => SpriteResourcesSlot.Value = value; }
 
     protected override void Start()
     {

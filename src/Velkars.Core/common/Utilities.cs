@@ -24,7 +24,8 @@ public static partial class Utilities
     public const string MenuBootLevelName = "menu_01";
 
     /// <summary>The training level; an edition may replace it before start-up.</summary>
-    public static string TrainingLevelName = "01_Training";
+    private static readonly WorldLocal<string> TrainingLevelNameSlot = new(static () => "01_Training", heldByHost: true);
+    public static string TrainingLevelName { get => TrainingLevelNameSlot.Value; set => TrainingLevelNameSlot.Value = value; }
 
     /// <summary>
     /// The current scene name as the loadout data keeps it; the loadout data installs its reader when it is
@@ -131,7 +132,8 @@ public static partial class Utilities
     /// Reads the player's level from the player-info object (installed with the root registrations); 0 without
     /// player info or without the player state's balances.
     /// </summary>
-    public static Func<int>? PlayerLevelReader;
+    private static readonly WorldLocal<Func<int>?> PlayerLevelReaderSlot = new(static () => default!, heldByHost: true);
+    public static Func<int>? PlayerLevelReader { get => PlayerLevelReaderSlot.Value; set => PlayerLevelReaderSlot.Value = value; }
 
     /// <summary>The player's level, 0 when there is nothing to read it from.</summary>
     public static int GetPlayerLevel() => PlayerLevelReader?.Invoke() ?? 0;

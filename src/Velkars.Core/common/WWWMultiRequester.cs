@@ -19,7 +19,8 @@ public class WWWMultiRequester : Behaviour
     public int maxQueriesAtOnce = 4;
     public int maxErrorsPerUrl = 5;
 
-    private static WWWMultiRequester? _instance;
+    private static readonly WorldLocal<WWWMultiRequester?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static WWWMultiRequester? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     private readonly Dictionary<string, WebRequest> _loadedWWW = new();
     private readonly Dictionary<string, WebRequest> _loadingWWW = new();

@@ -1,4 +1,5 @@
 using Velkars.Engine.Platform;
+using Velkars.Engine.Core;
 
 namespace Velkars.Graphics;
 
@@ -23,7 +24,8 @@ public class DesktopDeviceFacts
     public int GraphicsTier => TierOf(GpuName);
 
     /// <summary>The facts of this machine now; a test can install its own.</summary>
-    public static Func<DesktopDeviceFacts> Current = Read;
+    private static readonly WorldLocal<Func<DesktopDeviceFacts>> CurrentSlot = new(static () => Read, heldByHost: true);
+    public static Func<DesktopDeviceFacts> Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
 
     public static DesktopDeviceFacts Read() => new()
     {

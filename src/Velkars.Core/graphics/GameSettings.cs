@@ -66,7 +66,8 @@ public static class GameSettings
     private static readonly WorldLocal<GameSettingsSet?> SettingsSlot = new(static () => default!, heldByHost: true);
     private static GameSettingsSet? _settings { get => SettingsSlot.Value; set => SettingsSlot.Value = value; }
 
-    public static bool RestartRequired { get; set; }
+    private static readonly WorldLocal<bool> RestartRequiredSlot = new(static () => default!, heldByHost: true);
+    public static bool RestartRequired { get => RestartRequiredSlot.Value; set => RestartRequiredSlot.Value = value; }
 
     public static string SettingsFilePath => Path.Combine(Application.PersistentDataPath, SettingsFileName);
 

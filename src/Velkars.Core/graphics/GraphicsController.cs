@@ -20,7 +20,8 @@ public class GraphicsController
     };
 
     private static int _OriginalScreenWidth, _OriginalScreenHeight;
-    private static float _OriginalScreenDPI;
+    private static readonly WorldLocal<float> OriginalScreenDPISlot = new(static () => default!, heldByHost: true);
+    private static float _OriginalScreenDPI { get => OriginalScreenDPISlot.Value; set => OriginalScreenDPISlot.Value = value; }
     private static readonly WorldLocal<bool> FixedDpiSetSlot = new(static () => default, heldByHost: true);
     private static bool _FixedDpiSet { get => FixedDpiSetSlot.Value; set => FixedDpiSetSlot.Value = value; }
     private static readonly WorldLocal<GraphicsController?> InstanceSlot = new(static () => default!, heldByHost: true);

@@ -25,7 +25,8 @@ public class QnQualitySettingsManager : Behaviour, IQualitySettingsManager
     public bool _canChangeScreenResolution = true;
 
     private static float _defaultScreenWidth, _defaultScreenHeight, _defaultDpi;
-    private static bool _isDefaultWrote;
+    private static readonly WorldLocal<bool> IsDefaultWroteSlot = new(static () => default!, heldByHost: true);
+    private static bool _isDefaultWrote { get => IsDefaultWroteSlot.Value; set => IsDefaultWroteSlot.Value = value; }
 
     /// <summary>The screen's size and density when the first manager of the run was made.</summary>
     public static (float Width, float Height, float Dpi) DefaultScreen => (_defaultScreenWidth, _defaultScreenHeight, _defaultDpi);

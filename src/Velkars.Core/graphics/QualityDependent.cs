@@ -20,7 +20,8 @@ public class QualityDependent : Behaviour
     [NonSerialized] protected IQualitySettingsManager? qualitySettingsManager;
 
     /// <summary>The platform group this build runs as (the desktop game runs as a standalone player).</summary>
-    public static QualityPlatform RunningPlatform = QualityPlatform.Standalone;
+    private static readonly WorldLocal<QualityPlatform> RunningPlatformSlot = new(static () => QualityPlatform.Standalone, heldByHost: true);
+    public static QualityPlatform RunningPlatform { get => RunningPlatformSlot.Value; set => RunningPlatformSlot.Value = value; }
 
     protected override void Start()
     {

@@ -24,7 +24,8 @@ public class RequestQueueEventProcessor : Behaviour
     public const string AndroidMarketUrlDefault = "https://play.google.com/store/apps/details?id=com.velkars.game";
 
     private static readonly JsonSerializerSettings LogJson = new() { MaxDepth = 8, ReferenceLoopHandling = ReferenceLoopHandling.Ignore };
-    private static Action<string> _onSharedLogicException = _ => { };
+    private static readonly WorldLocal<Action<string>> OnSharedLogicExceptionSlot = new(static () => _ => { }, heldByHost: true);
+    private static Action<string> _onSharedLogicException { get => OnSharedLogicExceptionSlot.Value; set => OnSharedLogicExceptionSlot.Value = value; }
 
     [Dependency] private RequestQueue? _requestQueue = null;
     [Dependency] private ILocalization? _localization = null;

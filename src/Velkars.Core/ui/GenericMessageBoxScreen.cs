@@ -14,7 +14,8 @@ public class GenericMessageBoxScreen : Behaviour, IPointerDownHandler
     public const string DefaultTemplateName = "GenericMessageBoxScreen";
 
     /// <summary>The template used instead of <see cref="DefaultTemplateName"/> when set.</summary>
-    public static string DefaultTemplateOverride = "";
+    private static readonly WorldLocal<string> DefaultTemplateOverrideSlot = new(static () => "", heldByHost: true);
+    public static string DefaultTemplateOverride { get => DefaultTemplateOverrideSlot.Value; set => DefaultTemplateOverrideSlot.Value = value; }
 
     [Dependency] private Gui? _gui = null;
 

@@ -45,7 +45,8 @@ public class Gui : Behaviour, IGui
     public const string ScreensPath = "Screens/";
     public const string ParticlesSortingLayer = "Particles";
 
-    private static int _serialNumberCounter;
+    private static readonly WorldLocal<int> SerialNumberCounterSlot = new(static () => default!, heldByHost: true);
+    private static int _serialNumberCounter { get => SerialNumberCounterSlot.Value; set => SerialNumberCounterSlot.Value = value; }
 
     // Settings.
     public bool _useTweenToSwitchScreen;

@@ -15,7 +15,8 @@ public class KR_AudioSys : Behaviour
 {
     public const string SourceObjectName = "Audio";
 
-    public static KR_AudioSys? instance { get; private set; }
+    private static readonly WorldLocal<KR_AudioSys?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static KR_AudioSys? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The listener volume preference, shared with the player's profile.</summary>
     public const string VolumePrefKey = "Volumen";
@@ -25,7 +26,8 @@ public class KR_AudioSys : Behaviour
     /// The settings' music option: the soundtrack starts a clip only while it answers true (music on when no
     /// settings screen has set it).
     /// </summary>
-    public static Func<bool> MusicOption = () => true;
+    private static readonly WorldLocal<Func<bool>> MusicOptionSlot = new(static () => () => true, heldByHost: true);
+    public static Func<bool> MusicOption { get => MusicOptionSlot.Value; set => MusicOptionSlot.Value = value; }
 
     public float _soundVolume = 0.6f;
     public float _soundTrackVolume = 1.0f;

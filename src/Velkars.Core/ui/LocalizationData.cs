@@ -27,7 +27,8 @@ public static class LocalizationTable
 {
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "localization");
 
-    private static List<LocalizationDef>? _shipped;
+    private static readonly WorldLocal<List<LocalizationDef>?> ShippedSlot = new(static () => default!, heldByHost: true);
+    private static List<LocalizationDef>? _shipped { get => ShippedSlot.Value; set => ShippedSlot.Value = value; }
 
     /// <summary>The shipped rows, read once.</summary>
     public static List<LocalizationDef> Shipped => _shipped ??= Load(DefaultFolder);

@@ -25,12 +25,16 @@ public static class LocalizationManager
         ["zh_CN"] = "ChineseSimplified", ["zh_TW"] = "ChineseTraditional",
     };
 
-    private static Func<IEnumerable<LocalizationDef>> _rows = () => LocalizationTable.Shipped;
-    private static LocalizationData? _terms;
-    private static string? _current;
+    private static readonly WorldLocal<Func<IEnumerable<LocalizationDef>>> RowsSlot = new(static () => () => LocalizationTable.Shipped, heldByHost: true);
+    private static Func<IEnumerable<LocalizationDef>> _rows { get => RowsSlot.Value; set => RowsSlot.Value = value; }
+    private static readonly WorldLocal<LocalizationData?> TermsSlot = new(static () => default!, heldByHost: true);
+    private static LocalizationData? _terms { get => TermsSlot.Value; set => TermsSlot.Value = value; }
+    private static readonly WorldLocal<string?> CurrentSlot = new(static () => default!, heldByHost: true);
+    private static string? _current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
 
     /// <summary>Raised after the current language changed.</summary>
-    public static event Action OnLocalizeEvent = () => { };
+    private static readonly WorldLocal<Action> OnLocalizeEventSlot = new(static () => () => { }, heldByHost: true);
+    public static event Action OnLocalizeEvent { add => OnLocalizeEventSlot.Value += value; remove => OnLocalizeEventSlot.Value = (OnLocalizeEventSlot.Value - value)!; }
 
     /// <summary>Serves <paramref name="rows"/> from now on (null: the shipped texts) and forgets the current language.</summary>
     public static void UseTerms(IEnumerable<LocalizationDef>? rows)
@@ -41,13 +45,15 @@ public static class LocalizationManager
         _current = null;
         lock (TermsByText)
             TermsByText.Clear();
-        OnLocalizeEvent = () => { };
+        OnLocalizeEventSlot.Value = () => { };
     }
 
     private static LocalizationData Terms => _terms ??= new LocalizationData(_rows());
 
     /// <summary>Per text column: each text of the column (and its upper-case form) to the term it is the text of.</summary>
-    private static readonly Dictionary<string, Dictionary<string, (string Term, bool Upper)>> TermsByText = new(StringComparer.Ordinal);
+    private static Dictionary<string, Dictionary<string, (string Term, bool Upper)>> TermsByText => TermsByTextSlot.Value;
+    private static readonly WorldLocal<Dictionary<string, Dictionary<string, (string Term, bool Upper)>>> TermsByTextSlot =
+        new(static () => new Dictionary<string, Dictionary<string, (string Term, bool Upper)>>(StringComparer.Ordinal), heldByHost: true);
 
     /// <summary>
     /// The term whose text in <paramref name="language"/> is exactly <paramref name="text"/> (or its upper-case
@@ -169,7 +175,7 @@ public static class LocalizationManager
             _current = name;
             PrepareGlyphs(name);
             RelabelLoadedTexts(from, name);
-            OnLocalizeEvent();
+            OnLocalizeEventSlot.Value();
         }
     }
 

@@ -112,6 +112,10 @@ public static class MenuLook
         return text;
     }
 
+    /// <summary>The size of a button's key hint, and how far its label's box starts above the button's bottom edge.</summary>
+    public const int HintFontSize = 22;
+    public const float HintLift = 16f;
+
     /// <summary>
     /// A button of <paramref name="style"/>: a rounded face that lightens under the mouse and darkens while held,
     /// its label (child "Text"), and, when given, a small key hint in its right corner (child "Hint").
@@ -136,8 +140,11 @@ public static class MenuLook
         text.ResizeTextMinSize = Math.Min(text.FontSize, Math.Max(12, text.FontSize * 11 / 20));
         if (hint != null)
         {
-            var hintText = Label(face.Transform, "Hint", Vector2.Zero, Vector2.Zero, hint, 26, colors.Label.WithAlpha(0.6f),
+            var hintText = Label(face.Transform, "Hint", Vector2.Zero, Vector2.Zero, hint, HintFontSize, colors.Label.WithAlpha(0.6f),
                 TextAnchor.LowerRight);
+            // The label sits a little higher, over the key's corner, so a long one ("Schließen", "Spiel beenden")
+            // does not run into the key below it.
+            text.RectTransform.OffsetMin = new Vector2(text.RectTransform.OffsetMin.X, HintLift);
             ScreenParts.Stretch(hintText.RectTransform);
             hintText.RectTransform.OffsetMin = new Vector2(16, 10);
             hintText.RectTransform.OffsetMax = new Vector2(-18, -10);

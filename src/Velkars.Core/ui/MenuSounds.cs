@@ -11,7 +11,8 @@ namespace Velkars.Menu;
 public static class MenuSounds
 {
     private static AudioClip? _click, _show, _accept;
-    private static Task<List<AudioClip>>? _soundTrack;
+    private static readonly WorldLocal<Task<List<AudioClip>>?> SoundTrackSlot = new(static () => default!, heldByHost: true);
+    private static Task<List<AudioClip>>? _soundTrack { get => SoundTrackSlot.Value; set => SoundTrackSlot.Value = value; }
 
     public static AudioClip Click => _click ??= AudioSynth.Sweep("menu_click", 1400f, 900f, 0.05f, Waveform.Triangle, 0.35f, 0.001f, 0.03f);
 

@@ -22,8 +22,10 @@ public class ScreenFade : Behaviour
     public bool _fadeOut;
     public float _alpha = 1f;
 
-    private static float _fadeSpeed = 1.5f;
-    private static ScreenFade? _instance;
+    private static readonly WorldLocal<float> FadeSpeedSlot = new(static () => 1.5f, heldByHost: true);
+    private static float _fadeSpeed { get => FadeSpeedSlot.Value; set => FadeSpeedSlot.Value = value; }
+    private static readonly WorldLocal<ScreenFade?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static ScreenFade? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     private Texture2D? _texture;
     private Image? _image;

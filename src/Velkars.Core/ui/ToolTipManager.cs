@@ -75,7 +75,8 @@ public class ToolTipWindow : Behaviour
 /// <summary>Owns the tooltip window and the full-screen hider button shown with it; the first manager is the instance.</summary>
 public class ToolTipManager : Behaviour
 {
-    public static ToolTipManager? Instance { get; private set; }
+    private static readonly WorldLocal<ToolTipManager?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static ToolTipManager? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public ToolTipWindow? toolTipWindow;
     public Button? toolTipButtonHider;

@@ -2,7 +2,8 @@ namespace Velkars.Shared.App;
 
 public static class CollectionsExtension
 {
-    private static IRandomSource _randomSource = new SystemRandomSource();
+    private static readonly Held<IRandomSource> RandomSourceSlot = new(static () => new SystemRandomSource());
+    private static IRandomSource _randomSource { get => RandomSourceSlot.Value; set => RandomSourceSlot.Value = value; }
 
     /// <summary>The source <see cref="RandomElement{T}"/> draws from; the client installs the engine's.</summary>
     public static IRandomSource RandomSource

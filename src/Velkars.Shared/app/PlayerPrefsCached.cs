@@ -7,8 +7,10 @@ namespace Velkars.Shared.App;
 /// </summary>
 public static class PlayerPrefsCached
 {
-    private static readonly Dictionary<string, int> _intCache = new();
-    private static IPreferenceStore _store = new MemoryPreferenceStore();
+    private static readonly Held<Dictionary<string, int>> IntCacheSlot = new(static () => new Dictionary<string, int>());
+    private static Dictionary<string, int> _intCache => IntCacheSlot.Value;
+    private static readonly Held<IPreferenceStore> StoreSlot = new(static () => new MemoryPreferenceStore());
+    private static IPreferenceStore _store { get => StoreSlot.Value; set => StoreSlot.Value = value; }
 
     /// <summary>The device preferences behind the cache; installing a store empties the cache.</summary>
     public static IPreferenceStore Store

@@ -41,7 +41,8 @@ public static class SharedLog
     private static volatile Action<SharedLogEntry> _sink = StandardError;
 
     /// <summary>Raised for every line after the sink has it (tests and collectors); listeners must not throw.</summary>
-    public static event Action<SharedLogEntry>? MessageLogged;
+    private static readonly Held<Action<SharedLogEntry>?> MessageLoggedSlot = new(static () => default!);
+    public static event Action<SharedLogEntry>? MessageLogged { add => MessageLoggedSlot.Value += value; remove => MessageLoggedSlot.Value -= value; }
 
     /// <summary>Where every line goes from now on; null for the standard error stream.</summary>
     public static void SetSink(Action<SharedLogEntry>? sink) => _sink = sink ?? StandardError;
@@ -59,7 +60,7 @@ public static class SharedLog
             try { StandardError(entry); StandardError(new SharedLogEntry(SharedLogLevel.Error, nameof(SharedLog), "the log sink failed", e)); }
             catch (IOException) { }
         }
-        try { MessageLogged?.Invoke(entry); }
+        try { MessageLoggedSlot.Value?.Invoke(entry); }
         catch (Exception) { /* a listener's fault is its own */ }
     }
 

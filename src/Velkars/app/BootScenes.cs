@@ -76,7 +76,8 @@ public static class BootScenes
     public static string? HostSceneFor(string? asked) => StartsAfterStartUp(asked) ? Utilities.PreloaderLevelName : asked;
 
     /// <summary>The start-up initializer of the scene "Preloader"; an edition sets its subclass before <see cref="Register"/>.</summary>
-    public static Type InitializerType = typeof(PreloaderInitializer);
+    private static readonly WorldLocal<Type> InitializerTypeSlot = new(static () => typeof(PreloaderInitializer), heldByHost: true);
+    public static Type InitializerType { get => InitializerTypeSlot.Value; set => InitializerTypeSlot.Value = value; }
 
     /// <summary>Registers (or re-registers) the scenes and templates.</summary>
     public static void Register()

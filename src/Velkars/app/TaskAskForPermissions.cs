@@ -49,7 +49,8 @@ public sealed class TaskAskForPermissions : Common.Task
     private const string Trace = "TaskAskForPermissions: ";
 
     /// <summary>The platform asked; tests install their own.</summary>
-    public static IPermissionPlatform Platform = new EnginePermissionPlatform();
+    private static readonly WorldLocal<IPermissionPlatform> PlatformSlot = new(static () => new EnginePermissionPlatform(), heldByHost: true);
+    public static IPermissionPlatform Platform { get => PlatformSlot.Value; set => PlatformSlot.Value = value; }
 
     [Dependency] private UpdateProvider? _updateProvider = null;
     [Dependency] private Gui? _gui = null;

@@ -18,6 +18,7 @@ using Velkars.Sync.Configuration;
 using Velkars.Sync.Network;
 using Velkars.Sync.Storage;
 using Velkars.UI;
+using Velkars.Engine.Core;
 
 namespace Velkars.App;
 
@@ -31,7 +32,8 @@ public sealed class TaskInitDependencyInjection : Common.Task
 {
     public const string PaymentProcessingTemplateName = "PaymentProcessing";
 
-    private static RequestQueue? _requestQueue;
+    private static readonly WorldLocal<RequestQueue?> RequestQueueSlot = new(static () => default!, heldByHost: true);
+    private static RequestQueue? _requestQueue { get => RequestQueueSlot.Value; set => RequestQueueSlot.Value = value; }
 
     public override void Run()
     {
@@ -40,7 +42,8 @@ public sealed class TaskInitDependencyInjection : Common.Task
     }
 
     /// <summary>Registers the holder of the design data; an edition replaces it before start-up.</summary>
-    public static Action<Container> RegisterDefinitionsContainer { get; set; } = DefinitionsContainerHolder.Register;
+    private static readonly WorldLocal<Action<Container>> RegisterDefinitionsContainerSlot = new(static () => DefinitionsContainerHolder.Register, heldByHost: true);
+    public static Action<Container> RegisterDefinitionsContainer { get => RegisterDefinitionsContainerSlot.Value; set => RegisterDefinitionsContainerSlot.Value = value; }
 
     public static void Register(Container container)
     {

@@ -20,7 +20,8 @@ public sealed class Censure
         ' ', '\t', '\n', '\r', ',', '.', ';', '!', '?', '%', '$', '#', '@', '~', '\'', '"', '^', '+', '_', '-', '=', '>', '<',
         '/', '\\', '*', '|', '(', ')', '<', '>', '[', ']', '`', '№',
     ];
-    private static Censure? _instance;
+    private static readonly WorldLocal<Censure?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static Censure? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     private static readonly object Gate = new();
 
     private readonly Dictionary<string, string> _words = new(StringComparer.Ordinal);
@@ -64,7 +65,8 @@ public sealed class Censure
     }
 
     /// <summary>Where the list is read from (tests point it elsewhere); the content folder by default.</summary>
-    public static string? ContentRoot { get; set; }
+    private static readonly WorldLocal<string?> ContentRootSlot = new(static () => default!, heldByHost: true);
+    public static string? ContentRoot { get => ContentRootSlot.Value; set => ContentRootSlot.Value = value; }
 
     /// <summary>Forgets the loaded list so that the next use reads it again (tests).</summary>
     public static void Reset()

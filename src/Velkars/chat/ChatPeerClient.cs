@@ -274,7 +274,8 @@ public class ChatPeerClient
             var job = _todoJobs[0];
             _todoJobs.RemoveAt(0);
             _currentJobs.Add(job);
-            ThreadPool.UnsafeQueueUserWorkItem(static j => j.DoJob(), job, preferLocal: false);
+            // The job runs in the caller's flow, so what it logs and the threads it starts belong to the same engine world.
+            ThreadPool.QueueUserWorkItem(static j => j.DoJob(), job, preferLocal: false);
         }
         ChatProtocol[] received;
         lock (_incomingMessagesLocker)

@@ -42,7 +42,8 @@ public class ProfanityFilterManager : Behaviour
     private static readonly Dictionary<string, string[]> SourceCache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Regex?> PatternCache = new(StringComparer.Ordinal);
     private static readonly Regex WordBoundaryChar = new(@"[\p{L}\p{N}]", RegexOptions.CultureInvariant);
-    private static string? _contentRoot;
+    private static readonly WorldLocal<string?> ContentRootSlot = new(static () => default!, heldByHost: true);
+    private static string? _contentRoot { get => ContentRootSlot.Value; set => ContentRootSlot.Value = value; }
 
     /// <summary>Where the sources are read (tests point it at their own folder); the content folder by default.</summary>
     public static string ContentRoot

@@ -26,7 +26,8 @@ public class KR_Customizer : Behaviour
     public const float ChangeVolume = 0.5f;
     public const float ColorVolume = 0.6f;
 
-    private static KR_Customizer? _instance;
+    private static readonly WorldLocal<KR_Customizer?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static KR_Customizer? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The customiser created last; a bare one (catalogue lookups only) until a scene makes one.</summary>
     public static KR_Customizer instance
@@ -323,5 +324,6 @@ public class KR_Customizer : Behaviour
         return defaults.DefaultStateEquipments.FirstOrDefault(d => d.Type == slot)?.ItemId ?? "";
     }
 
-    private static Definitions? _builtIn;
+    private static readonly WorldLocal<Definitions?> BuiltInSlot = new(static () => default!, heldByHost: true);
+    private static Definitions? _builtIn { get => BuiltInSlot.Value; set => BuiltInSlot.Value = value; }
 }

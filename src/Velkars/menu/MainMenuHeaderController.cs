@@ -113,8 +113,10 @@ public class MenuView : Behaviour
     public MenuState currentMenuState;
     public Button? BackButton;
     public GameObject? LoadingOverlay;
-    public static MenuView? instance;
-    public static bool? neededBeforeInit;
+    private static readonly WorldLocal<MenuView?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static MenuView? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldLocal<bool?> NeededBeforeInitSlot = new(static () => default!, heldByHost: true);
+    public static bool? neededBeforeInit { get => NeededBeforeInitSlot.Value; set => NeededBeforeInitSlot.Value = value; }
     private bool _started;
 
     public void NavigateToMainMenu()

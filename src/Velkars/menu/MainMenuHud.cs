@@ -28,13 +28,15 @@ public class MainMenuHud : Behaviour
     public static readonly Vector2 BarCentre = new(0, -250);
     public static readonly Vector2 BarSize = new(800, 28);
 
-    public static MainMenuHud? instance;
+    private static readonly WorldLocal<MainMenuHud?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static MainMenuHud? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>
     /// Set when a battle scene was loaded since the start screen last ran. Without a battle before it (start-up, or
     /// a test opening "MainMenu" on its own) the start screen goes on to the hangar on its first frame.
     /// </summary>
-    public static bool ComingFromBattle;
+    private static readonly WorldLocal<bool> ComingFromBattleSlot = new(static () => default!, heldByHost: true);
+    public static bool ComingFromBattle { get => ComingFromBattleSlot.Value; set => ComingFromBattleSlot.Value = value; }
 
     private static readonly HashSet<string> MenuScenes = new(StringComparer.Ordinal)
     {

@@ -23,7 +23,8 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
 {
     public const string PrivacyPolicyPath = "/privacy-policy";
     /// <summary>The maker's web host the privacy policy lives on.</summary>
-    public static string PrivacyPolicyHost = "https://velkars.game";
+    private static readonly WorldLocal<string> PrivacyPolicyHostSlot = new(static () => "https://velkars.game", heldByHost: true);
+    public static string PrivacyPolicyHost { get => PrivacyPolicyHostSlot.Value; set => PrivacyPolicyHostSlot.Value = value; }
     public const float StoreRetrySeconds = 5f;
     public const float EventCheckSeconds = 1f;
     /// <summary>The height of the purchase area's centre in the hub, under the shown aircraft's name.</summary>
@@ -60,7 +61,8 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     [NonSerialized] public readonly Dictionary<UserInterfaceState, Button> ScreenButtons = new();
 
     /// <summary>Opens a web address in the system's browser; replaced by tests.</summary>
-    public static Action<string> OpenUrl = OpenInBrowser;
+    private static readonly WorldLocal<Action<string>> OpenUrlSlot = new(static () => OpenInBrowser, heldByHost: true);
+    public static Action<string> OpenUrl { get => OpenUrlSlot.Value; set => OpenUrlSlot.Value = value; }
 
     private MainMenuUiState? StateHolder => _uiStateBehaviour ??= uiStateBehaviour ?? UiState;
 
@@ -242,7 +244,8 @@ public class MainMenuUiMainPanelBehaviour : MainMenuUiPanelBase
     }
 
     /// <summary>Starts the system's opener of web addresses; replaced by tests.</summary>
-    public static Func<ProcessStartInfo, Process?> StartProcess = Process.Start;
+    private static readonly WorldLocal<Func<ProcessStartInfo, Process?>> StartProcessSlot = new(static () => Process.Start, heldByHost: true);
+    public static Func<ProcessStartInfo, Process?> StartProcess { get => StartProcessSlot.Value; set => StartProcessSlot.Value = value; }
 
     /// <summary>How long a started opener is watched for a failure (an opener that finds no browser ends with an error).</summary>
     public const float BrowserWatchSeconds = 10f;

@@ -26,7 +26,8 @@ public class KR_RequestOperator : Behaviour
     public const int FailedMessage = 0;
     public const int NoMoneyMessage = 1;
 
-    public static KR_RequestOperator? instance;
+    private static readonly WorldLocal<KR_RequestOperator?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static KR_RequestOperator? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public GameObject? ROprator;
     public KR_UIMessage?[] Messges = Array.Empty<KR_UIMessage?>();
@@ -186,7 +187,8 @@ public class KR_UIMessage : Behaviour
 /// <summary>A message window over the hangar; the menus hide while it is open.</summary>
 public class KR_MessageLoadout : Behaviour
 {
-    public static KR_MessageLoadout? instance;
+    private static readonly WorldLocal<KR_MessageLoadout?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static KR_MessageLoadout? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public GameObject? _messageGO;
     public Text? _messageTitle;

@@ -39,7 +39,8 @@ public class AchievementBase : Behaviour
     private string _chachedName = "", _chachedDescription = "";
 
     /// <summary>Sends the reward command; replaced by tests.</summary>
-    public static Action<string> RegisterAchievement = id => AchievementCommands.RegisterAchievement(id);
+    private static readonly WorldLocal<Action<string>> RegisterAchievementSlot = new(static () => id => AchievementCommands.RegisterAchievement(id), heldByHost: true);
+    public static Action<string> RegisterAchievement { get => RegisterAchievementSlot.Value; set => RegisterAchievementSlot.Value = value; }
 
     public int Value
     {

@@ -69,7 +69,8 @@ public partial class KR_PlayerInfo : Behaviour, IRankTable
     /// <summary>The title key of a level of the built-in table.</summary>
     public static string RankTitleKey(int level) => RankTitlePrefix + (Math.Max(level, 0) / LevelsPerTitle).ToString(CultureInfo.InvariantCulture);
 
-    private static KR_PlayerInfo? _instance;
+    private static readonly WorldLocal<KR_PlayerInfo?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static KR_PlayerInfo? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The live player-info object; none until one exists.</summary>
     public static KR_PlayerInfo? instance => IsValid(_instance) ? _instance : null;

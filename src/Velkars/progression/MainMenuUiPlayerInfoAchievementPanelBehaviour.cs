@@ -147,8 +147,8 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
         achivementSlider = fill.RectTransform;
         percentText = MenuLook.Label(detail.Transform, "Percent", new Vector2(0, -80), new Vector2(480, 44), "", 28, MenuLook.Ink, bold: true);
         MenuLook.Label(detail.Transform, "RewardCaption", new Vector2(0, -150), new Vector2(480, 44), MenuTexts.Get("REWARD"), 26, MenuLook.Accent, bold: true);
-        RewardSoft = MenuLook.Label(detail.Transform, "RewardSoft", new Vector2(-110, -205), new Vector2(220, 50), "", 34, new Color(1f, 0.84f, 0.3f), bold: true);
-        RewardHard = MenuLook.Label(detail.Transform, "RewardHard", new Vector2(110, -205), new Vector2(220, 50), "", 34, new Color(0.45f, 0.85f, 1f), bold: true);
+        RewardSoft = MenuLook.FitOnOneLine(MenuLook.Label(detail.Transform, "RewardSoft", new Vector2(-110, -205), new Vector2(220, 50), "", 34, new Color(1f, 0.84f, 0.3f), bold: true), 18);
+        RewardHard = MenuLook.FitOnOneLine(MenuLook.Label(detail.Transform, "RewardHard", new Vector2(110, -205), new Vector2(220, 50), "", 34, new Color(0.45f, 0.85f, 1f), bold: true), 18);
     }
 
     protected override void Start()
@@ -244,10 +244,18 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
         var rows = Rows().Where(r => r.Tag == a.GetID()).ToList();
         if (rows.Count == 0)
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Rewards for achievement {0} not found!", a.GetID()));
-        string Amount(CurrencyType type) => rows.FirstOrDefault(r => r.Type == type) is { } row ? row.Amount.ToString(CultureInfo.InvariantCulture) : "";
+        string Amount(CurrencyType type) => rows.FirstOrDefault(r => r.Type == type) is { } row ? RewardText(row.Amount, type) : "";
         if (RewardSoft != null) RewardSoft.Value = Amount(CurrencyType.SOFT);
         if (RewardHard != null) RewardHard.Value = Amount(CurrencyType.HARD);
+        // A reward of one currency stands under its caption; two share the line.
+        bool both = RewardSoft?.Value.Length > 0 && RewardHard?.Value.Length > 0;
+        if (RewardSoft != null) RewardSoft.RectTransform.AnchoredPosition = new Vector2(both ? -110 : 0, -205);
+        if (RewardHard != null) RewardHard.RectTransform.AnchoredPosition = new Vector2(both ? 110 : 0, -205);
     }
+
+    /// <summary>An achievement's reward with its currency named in the current language ("20 Gold", "20 ゴールド").</summary>
+    public static string RewardText(int amount, CurrencyType currency) =>
+        amount.ToString(CultureInfo.InvariantCulture) + " " + MenuTexts.Get(currency == CurrencyType.HARD ? "Golds" : "Credits").Trim();
 
     private static List<AchievementRewardDef> Rows()
     {

@@ -21,7 +21,8 @@ public enum NameStatus
 public class PlayerName
 {
     /// <summary>The player-name service; null until one has been made.</summary>
-    public static PlayerName? instance { get; private set; }
+    private static readonly WorldLocal<PlayerName?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static PlayerName? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The service, resolved from the root container when none has been made yet; null without one.</summary>
     public static PlayerName? Current

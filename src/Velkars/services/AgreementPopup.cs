@@ -29,8 +29,10 @@ public class AgreementPopup : Behaviour
     public const string PrivacyTerm = "Privacy policy";
 
     /// <summary>The terms-of-use and privacy-policy pages (settings).</summary>
-    public static string ToUUrl = "https://velkars.game/terms-of-use";
-    public static string PPUrl = "https://velkars.game/privacy-policy";
+    private static readonly WorldLocal<string> ToUUrlSlot = new(static () => "https://velkars.game/terms-of-use", heldByHost: true);
+    public static string ToUUrl { get => ToUUrlSlot.Value; set => ToUUrlSlot.Value = value; }
+    private static readonly WorldLocal<string> PPUrlSlot = new(static () => "https://velkars.game/privacy-policy", heldByHost: true);
+    public static string PPUrl { get => PPUrlSlot.Value; set => PPUrlSlot.Value = value; }
 
     public static readonly Vector2 PanelSize = new(1100, 620);
     /// <summary>The accept button's centre in reference units from the screen's centre, and its size.</summary>

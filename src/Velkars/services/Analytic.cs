@@ -29,10 +29,11 @@ public static class Analytic
     public static List<EventData> eventsQueue => EventsQueueSlot.Value;
 
     /// <summary>The sinks: each event's name and parameters (null for an event without parameters).</summary>
-    public static event Action<string, Dictionary<string, string>?>? SentEvent;
+    private static readonly WorldLocal<Action<string, Dictionary<string, string>?>?> SentEventSlot = new(static () => default!, heldByHost: true);
+    public static event Action<string, Dictionary<string, string>?>? SentEvent { add => SentEventSlot.Value += value; remove => SentEventSlot.Value -= value; }
 
     /// <summary>Whether a sink has subscribed.</summary>
-    public static bool HasSink => SentEvent != null;
+    public static bool HasSink => SentEventSlot.Value != null;
 
     /// <summary>A tap on every event as it is raised, delivered or queued (the run's log and tests read it).</summary>
     public static event Action<string, IReadOnlyList<(string Key, string Value)>> OnEvent = (_, _) => { };
@@ -362,7 +363,7 @@ public static class Analytic
     {
         Log.Info("Analytics: " + eventKey + (parameters == null ? "" : string.Concat(parameters.Select(p => " " + p.Key + "=" + p.Value))));
         OnEvent(eventKey, parameters == null ? [] : parameters.Select(p => (p.Key, p.Value)).ToList());
-        Action<string, Dictionary<string, string>?>? sinks = SentEvent;
+        Action<string, Dictionary<string, string>?>? sinks = SentEventSlot.Value;
         if (sinks != null)
             sinks(eventKey, parameters);
         else

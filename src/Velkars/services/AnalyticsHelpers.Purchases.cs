@@ -32,12 +32,14 @@ public partial class AnalyticsHelpers
 {
     private static readonly WorldLocal<IapValidatorClient?> ValidatorSlot = new(static () => default!, heldByHost: true);
     private static IapValidatorClient? _validator { get => ValidatorSlot.Value; set => ValidatorSlot.Value = value; }
-    private static Purchaser? _purchaser;
+    private static readonly WorldLocal<Purchaser?> PurchaserSlot = new(static () => default!, heldByHost: true);
+    private static Purchaser? _purchaser { get => PurchaserSlot.Value; set => PurchaserSlot.Value = value; }
     private static readonly WorldLocal<bool> FirstPurchaseReportedSlot = new(static () => default, heldByHost: true);
     private static bool _firstPurchaseReported { get => FirstPurchaseReportedSlot.Value; set => FirstPurchaseReportedSlot.Value = value; }
 
     /// <summary>Makes the validator client; tests replace it.</summary>
-    public static Func<string, IapValidatorClient?> ValidatorFactory = url => new IapValidatorClient(url);
+    private static readonly WorldLocal<Func<string, IapValidatorClient?>> ValidatorFactorySlot = new(static () => url => new IapValidatorClient(url), heldByHost: true);
+    public static Func<string, IapValidatorClient?> ValidatorFactory { get => ValidatorFactorySlot.Value; set => ValidatorFactorySlot.Value = value; }
 
     /// <summary>The premium-shop item definitions by SKU (the design data unless a test sets another source).</summary>
     public static Func<IReadOnlyDictionary<string, VelkarsPremiumShopItemDef>?> PremiumShopItems = () =>

@@ -255,9 +255,12 @@ public partial class AnalyticsHelpers : Behaviour
     }
 
     /// <summary>Seconds in the last raid round and the headquarters destroyed in it (set by the raid mode).</summary>
-    public static Func<float> LastRaidRoundTime = () => Battle.InGameModeTimer.Instance?.GetLastTimeOfRound(RoundType.HQ_RAID) ?? 0f;
-    public static Func<int> RaidHeadquartersDestroyed = () => Battle.Raid.GameModeHQRaid.WAVE_COUNT;
-    public static Action ClearRaidHeadquarters = () => Battle.Raid.GameModeHQRaid.WAVE_COUNT = 0;
+    private static readonly WorldLocal<Func<float>> LastRaidRoundTimeSlot = new(static () => () => Battle.InGameModeTimer.Instance?.GetLastTimeOfRound(RoundType.HQ_RAID) ?? 0f, heldByHost: true);
+    public static Func<float> LastRaidRoundTime { get => LastRaidRoundTimeSlot.Value; set => LastRaidRoundTimeSlot.Value = value; }
+    private static readonly WorldLocal<Func<int>> RaidHeadquartersDestroyedSlot = new(static () => () => Battle.Raid.GameModeHQRaid.WAVE_COUNT, heldByHost: true);
+    public static Func<int> RaidHeadquartersDestroyed { get => RaidHeadquartersDestroyedSlot.Value; set => RaidHeadquartersDestroyedSlot.Value = value; }
+    private static readonly WorldLocal<Action> ClearRaidHeadquartersSlot = new(static () => () => Battle.Raid.GameModeHQRaid.WAVE_COUNT = 0, heldByHost: true);
+    public static Action ClearRaidHeadquarters { get => ClearRaidHeadquartersSlot.Value; set => ClearRaidHeadquartersSlot.Value = value; }
 
     public static void SendAnalyticByLeaveFromRaid()
     {
@@ -418,7 +421,8 @@ public partial class AnalyticsHelpers : Behaviour
 
     // ---- the component ----
 
-    private static bool _started;
+    private static readonly WorldLocal<bool> StartedSlot = new(static () => default!, heldByHost: true);
+    private static bool _started { get => StartedSlot.Value; set => StartedSlot.Value = value; }
 
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 

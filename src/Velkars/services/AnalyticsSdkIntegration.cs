@@ -19,7 +19,8 @@ public class AnalyticsSdkIntegration : Behaviour
     public static readonly HashSet<string> ScenesWithout = new(StringComparer.Ordinal);
 
     /// <summary>The event-log service's key on this platform (none is needed by the local sink).</summary>
-    public static string ApiKey = "";
+    private static readonly WorldLocal<string> ApiKeySlot = new(static () => "", heldByHost: true);
+    public static string ApiKey { get => ApiKeySlot.Value; set => ApiKeySlot.Value = value; }
 
     protected override void Start() => Init();
 
@@ -96,7 +97,8 @@ public class AnalyticsBehaviour : Behaviour
     public const string ANALYTICS_BUTTON_NAME_EVENT = "Name";
     public const string MissingProjectId = "Please enter proejct id for analytics";
 
-    public static AnalyticsBehaviour? Instance { get; private set; }
+    private static readonly WorldLocal<AnalyticsBehaviour?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static AnalyticsBehaviour? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The analytics project id (a GUID text).</summary>
     public string _analyticsId = "";

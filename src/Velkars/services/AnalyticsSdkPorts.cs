@@ -1,3 +1,4 @@
+using Velkars.Engine.Core;
 namespace Velkars.Services;
 
 /// <summary>The event-log analytics service: a session, a user id, events by name with at most 10 text parameters, payments.</summary>
@@ -35,9 +36,11 @@ public static class AnalyticsServices
     /// <summary>The device preference that turns analytics off when 1.</summary>
     public const string DisabledPreference = "AnalyticsDisabled";
 
-    public static IEventLogSdk? EventLog { get; set; }
+    private static readonly WorldLocal<IEventLogSdk?> EventLogSlot = new(static () => default!, heldByHost: true);
+    public static IEventLogSdk? EventLog { get => EventLogSlot.Value; set => EventLogSlot.Value = value; }
 
-    public static IDesignEventSdk? Design { get; set; }
+    private static readonly WorldLocal<IDesignEventSdk?> DesignSlot = new(static () => default!, heldByHost: true);
+    public static IDesignEventSdk? Design { get => DesignSlot.Value; set => DesignSlot.Value = value; }
 
     /// <summary>
     /// Installs the local file sink under the data folder as both services, unless <paramref name="switchedOn"/>

@@ -19,7 +19,8 @@ public static class GameStatistics
     private static bool _isTrackTutorialSteps { get => IsTrackTutorialStepsSlot.Value; set => IsTrackTutorialStepsSlot.Value = value; }
 
     /// <summary>Raised with each design event's name and value (0 for an event with custom fields).</summary>
-    public static event Action<string, float> OnDesignEvent = (_, _) => { };
+    private static readonly WorldLocal<Action<string, float>> OnDesignEventSlot = new(static () => (_, _) => { }, heldByHost: true);
+    public static event Action<string, float> OnDesignEvent { add => OnDesignEventSlot.Value += value; remove => OnDesignEventSlot.Value = (OnDesignEventSlot.Value - value)!; }
 
     /// <summary>A battle starts in the aircraft <paramref name="aircraftId"/> at the player's <paramref name="playerLevel"/>.</summary>
     public static void OnBattleStart(string aircraftId, int playerLevel) => DesignEvent(BattleStartPrefix + aircraftId, playerLevel);
@@ -42,7 +43,7 @@ public static class GameStatistics
         string name = TutorialStepPrefix + stepId.ToString(CultureInfo.InvariantCulture);
         Log.Info("Design event: " + name);
         AnalyticsServices.Design?.DesignEvent(name);
-        OnDesignEvent(name, 0);
+        OnDesignEventSlot.Value(name, 0);
     }
 
     /// <summary>Sends a design event without a value.</summary>
@@ -50,7 +51,7 @@ public static class GameStatistics
     {
         Log.Info("Design event: " + name);
         AnalyticsServices.Design?.DesignEvent(name);
-        OnDesignEvent(name, 0);
+        OnDesignEventSlot.Value(name, 0);
     }
 
     /// <summary>Sends a design event with a value.</summary>
@@ -58,7 +59,7 @@ public static class GameStatistics
     {
         Log.Info("Design event: " + name + " value=" + value.ToString(CultureInfo.InvariantCulture));
         AnalyticsServices.Design?.DesignEvent(name, value);
-        OnDesignEvent(name, value);
+        OnDesignEventSlot.Value(name, value);
     }
 
     /// <summary>Sends a design event with custom fields.</summary>
@@ -66,6 +67,6 @@ public static class GameStatistics
     {
         Log.Info("Design event: " + name + string.Concat(fields.Select(f => " " + f.Key + "=" + Convert.ToString(f.Value, CultureInfo.InvariantCulture))));
         AnalyticsServices.Design?.DesignEvent(name, fields);
-        OnDesignEvent(name, 0);
+        OnDesignEventSlot.Value(name, 0);
     }
 }

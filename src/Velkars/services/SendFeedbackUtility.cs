@@ -3,6 +3,7 @@ using Velkars.Engine.Platform;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
 using Velkars.Sync;
+using Velkars.Engine.Core;
 
 namespace Velkars.Services;
 
@@ -17,13 +18,16 @@ public class SendFeedbackUtility
     [Dependency] private ITimeProvider? _sharedTime = null;
     [Dependency] private Config? _config = null;
 
-    private static SendFeedbackUtility? _instance;
+    private static readonly WorldLocal<SendFeedbackUtility?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static SendFeedbackUtility? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The class created for the shared instance; <see cref="SendFeedbackUtility"/> or a subclass, set before first use.</summary>
-    public static Type OverrideFeedbackType { get; set; } = typeof(SendFeedbackUtility);
+    private static readonly WorldLocal<Type> OverrideFeedbackTypeSlot = new(static () => typeof(SendFeedbackUtility), heldByHost: true);
+    public static Type OverrideFeedbackType { get => OverrideFeedbackTypeSlot.Value; set => OverrideFeedbackTypeSlot.Value = value; }
 
     /// <summary>Whether the games-service local user is signed in.</summary>
-    public static Func<bool> IsSignedIn { get; set; } = () => Games.GooglePlayLogin.Instance?.Service.IsAuthenticated == true;
+    private static readonly WorldLocal<Func<bool>> IsSignedInSlot = new(static () => () => Games.GooglePlayLogin.Instance?.Service.IsAuthenticated == true, heldByHost: true);
+    public static Func<bool> IsSignedIn { get => IsSignedInSlot.Value; set => IsSignedInSlot.Value = value; }
 
     public static SendFeedbackUtility Instance
     {

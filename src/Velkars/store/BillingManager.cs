@@ -21,16 +21,20 @@ public class BillingManager : Behaviour, IConsumeable
 {
     public const string GroupBPrefix = "group_b_";
 
-    public static BillingManager? instance { get; private set; }
+    private static readonly WorldLocal<BillingManager?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static BillingManager? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>Shows the coins popup for a currency amount (set by the reward popups once they exist).</summary>
-    public static Action<CurrencyType, int>? ShowCoinsPopup;
+    private static readonly WorldLocal<Action<CurrencyType, int>?> ShowCoinsPopupSlot = new(static () => default!, heldByHost: true);
+    public static Action<CurrencyType, int>? ShowCoinsPopup { get => ShowCoinsPopupSlot.Value; set => ShowCoinsPopupSlot.Value = value; }
 
     /// <summary>Shows the menu message of a claimed offer pack (header key, text key), when the menu has one.</summary>
-    public static Action<string, string>? ShowMenuMessage;
+    private static readonly WorldLocal<Action<string, string>?> ShowMenuMessageSlot = new(static () => default!, heldByHost: true);
+    public static Action<string, string>? ShowMenuMessage { get => ShowMenuMessageSlot.Value; set => ShowMenuMessageSlot.Value = value; }
 
     /// <summary>Raised after a claimed purchase was shown (the SKU without group marker).</summary>
-    public static event Action<string> Consumed = _ => { };
+    private static readonly WorldLocal<Action<string>> ConsumedSlot = new(static () => _ => { }, heldByHost: true);
+    public static event Action<string> Consumed { add => ConsumedSlot.Value += value; remove => ConsumedSlot.Value = (ConsumedSlot.Value - value)!; }
 
     /// <summary>The player's group: 0 (A) or 1 (B).</summary>
     public int userPurchaseGroup;
@@ -151,7 +155,7 @@ public class BillingManager : Behaviour, IConsumeable
                 }
             }
         }
-        Handlers.Raise(Consumed, productID);
+        Handlers.Raise(ConsumedSlot.Value, productID);
     }
 
     public void OnConsumed(PremiumShopItem item, string source) =>

@@ -79,7 +79,8 @@ public class CurrencyBehaviour : Behaviour
     public const string NegativeCost = "Strange behaviour! Cost less than 0.";
     public const string NoEntry = "The wallet shows no currency ";
 
-    private static CurrencyBehaviour? _instance;
+    private static readonly WorldLocal<CurrencyBehaviour?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static CurrencyBehaviour? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public List<Currency> Currencies = new();
     private bool _isInited;

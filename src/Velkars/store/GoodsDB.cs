@@ -43,7 +43,8 @@ public sealed class PaymentsItemInfo
 /// <summary>The scene's table of goods for the social networks' payment interfaces; <see cref="Instance"/> is the newest.</summary>
 public class GoodsDB : Behaviour
 {
-    public static GoodsDB? Instance { get; private set; }
+    private static readonly WorldLocal<GoodsDB?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static GoodsDB? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public List<GoodsDBItemInfo> items = new();
 

@@ -43,7 +43,8 @@ public class LocalStoreWindow : Behaviour, ILocalStoreUi
     [NonSerialized] public Text? Title, Price;
 
     /// <summary>The window now open, if any.</summary>
-    public static LocalStoreWindow? Current { get; private set; }
+    private static readonly WorldLocal<LocalStoreWindow?> CurrentSlot = new(static () => default!, heldByHost: true);
+    public static LocalStoreWindow? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
 
     /// <summary>Opens a window for <paramref name="product"/> (the store calls it through <see cref="ILocalStoreUi"/>).</summary>
     public void Show(StoreProduct product, string storeName, Action<LocalStoreAnswer> answer) => Open(product, answer);

@@ -233,7 +233,8 @@ public class OffersGenerator : Behaviour
     public bool isUnlimited;
 
     /// <summary>The draw of the packs-left number (10 to 699); tests replace it.</summary>
-    public static Func<int> PacksLeft = () => Random.Shared.Next(10, 700);
+    private static readonly WorldLocal<Func<int>> PacksLeftSlot = new(static () => () => Random.Shared.Next(10, 700), heldByHost: true);
+    public static Func<int> PacksLeft { get => PacksLeftSlot.Value; set => PacksLeftSlot.Value = value; }
 
     private MainMenuUiSpecialOfferBehaviour? _subscribed;
 
@@ -481,7 +482,7 @@ public class OfferPremiumItem : OfferItemBase
             return;
         var span = TimeSpan.FromSeconds((long)premiumTime);
         countText.Value = span > TimeSpan.FromHours(24)
-            ? string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_days"), (int)span.TotalDays)
+            ? UI_PremiumPack.DaysOfPremium((int)span.TotalDays)
             : string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_minutes"), (int)span.TotalMinutes);
     }
 }

@@ -103,13 +103,15 @@ public sealed class PremiumPackagesItem
 /// </summary>
 public sealed class PremiumShopData
 {
-    private static PremiumShopData? _instance;
+    private static readonly WorldLocal<PremiumShopData?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static PremiumShopData? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>
     /// Whether a catalogue item id exists: the hangar catalogue answers once it lists items (before that, and
     /// without one, every id is taken, so a package built early keeps its contents). Tests may replace it.
     /// </summary>
-    public static Func<string, bool> ItemExists = InCatalogue;
+    private static readonly WorldLocal<Func<string, bool>> ItemExistsSlot = new(static () => InCatalogue, heldByHost: true);
+    public static Func<string, bool> ItemExists { get => ItemExistsSlot.Value; set => ItemExistsSlot.Value = value; }
 
     public static bool InCatalogue(string id) =>
         Menu.KR_LodoutData.Live is not { } catalogue || catalogue.Items.Count == 0 || catalogue.GetItemById(id) != null;

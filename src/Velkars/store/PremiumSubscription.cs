@@ -16,7 +16,8 @@ public class PremiumSubscription : Behaviour
     [Dependency] private SharedTime? _sharedTime = null;
 
     /// <summary>Hides the reward popup when the premium message shows (set by the popups once they exist).</summary>
-    public static Action? HideRewardPopup;
+    private static readonly WorldLocal<Action?> HideRewardPopupSlot = new(static () => default!, heldByHost: true);
+    public static Action? HideRewardPopup { get => HideRewardPopupSlot.Value; set => HideRewardPopupSlot.Value = value; }
 
     private DateTime Now
     {

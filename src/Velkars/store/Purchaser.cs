@@ -34,10 +34,12 @@ public class Purchaser : Behaviour, IStoreListener
     public const float InitializeRetryDelay = 3f;
 
     /// <summary>The message-box template of the processing box (the start-up sets "PaymentProcessing").</summary>
-    public static string ProcessingPaymentTemplate = GenericMessageBoxScreen.DefaultTemplateName;
+    private static readonly WorldLocal<string> ProcessingPaymentTemplateSlot = new(static () => GenericMessageBoxScreen.DefaultTemplateName, heldByHost: true);
+    public static string ProcessingPaymentTemplate { get => ProcessingPaymentTemplateSlot.Value; set => ProcessingPaymentTemplateSlot.Value = value; }
 
     /// <summary>Makes the store service; the desktop's is the local store in the data folder.</summary>
-    public static Func<IStoreService> StoreFactory = () => new LocalStore(Application.PersistentDataPath) { Ui = new LocalStoreWindow.Presenter() };
+    private static readonly WorldLocal<Func<IStoreService>> StoreFactorySlot = new(static () => () => new LocalStore(Application.PersistentDataPath) { Ui = new LocalStoreWindow.Presenter() }, heldByHost: true);
+    public static Func<IStoreService> StoreFactory { get => StoreFactorySlot.Value; set => StoreFactorySlot.Value = value; }
 
     private static readonly WorldLocal<IStoreController?> StoreControllerSlot = new(static () => default!, heldByHost: true);
     private static IStoreController? _storeController { get => StoreControllerSlot.Value; set => StoreControllerSlot.Value = value; }

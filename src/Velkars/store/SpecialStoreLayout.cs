@@ -255,7 +255,7 @@ public class SpecialStoreWidget : Behaviour
         if (entry.printedHardReward > 0)
             return entry.printedHardReward.ToString(CultureInfo.InvariantCulture) + colour + MenuTexts.Get("Golds");
         if (entry.printedVipReward > 0)
-            return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_days"), entry.printedVipReward / 86400.0);
+            return UI_PremiumPack.DaysOfPremium(entry.printedVipReward / 86400.0);
         return entry.displayName;
     }
 

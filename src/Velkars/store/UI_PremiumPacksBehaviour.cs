@@ -284,9 +284,14 @@ public class UI_PremiumPack : Behaviour
         if (item.RewardCategory != PremiumRewardCategory.PremiumSubscription)
             return MenuTexts.Get("PremiumShop/" + item.Name);
         if (item.Count >= MinutesPerDay)
-            return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_pack_days"), item.Count / (double)MinutesPerDay);
+            return DaysOfPremium(item.Count / (double)MinutesPerDay);
         return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_pack_minutes"), item.Count);
     }
+
+    /// <summary>Premium time of <paramref name="days"/> days as the current language says it: one day has its own text ("1 Tag Premium", not "1 Tage").</summary>
+    public static string DaysOfPremium(double days) => days == 1
+        ? MenuTexts.Get("premium_pack_one_day")
+        : string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_pack_days"), days);
 
     /// <summary>The advert cool-down ring: shown while the cool-down runs within the panel's span, filled by what is left.</summary>
     public virtual void SetLoadingProgress(MainMenuUIGetGoldFromAdsPanel? adsPanel)
@@ -387,7 +392,8 @@ public class MainMenuUIGetGoldFromAdsPanel : Behaviour
     public int _timeDelayMax = 60;
 
     /// <summary>Whether the device is online; replaced by tests.</summary>
-    public static Func<bool> IsOnline = Utilities.IsinternetEnabled;
+    private static readonly WorldLocal<Func<bool>> IsOnlineSlot = new(static () => Utilities.IsinternetEnabled, heldByHost: true);
+    public static Func<bool> IsOnline { get => IsOnlineSlot.Value; set => IsOnlineSlot.Value = value; }
 
     [NonSerialized] private MainMenuUiMessageBox? _messageBox;
 

@@ -177,7 +177,8 @@ public class UiPremiumShopTab : Behaviour
     public Color _premiumColor = new(1, 0.9215686f, 0.0156863f, 1);
     public event Action OnSelected = () => { };
     public event Action OnUnselect = () => { };
-    public static event Action<string> OnPremiumShopTabSelected = _ => { };
+    private static readonly WorldLocal<Action<string>> OnPremiumShopTabSelectedSlot = new(static () => _ => { }, heldByHost: true);
+    public static event Action<string> OnPremiumShopTabSelected { add => OnPremiumShopTabSelectedSlot.Value += value; remove => OnPremiumShopTabSelectedSlot.Value = (OnPremiumShopTabSelectedSlot.Value - value)!; }
     [NonSerialized] private string _tabType = "";
     [NonSerialized] private PremiumShopTabVisualData? _data;
     [NonSerialized] private bool _hooked;
@@ -237,7 +238,7 @@ public class UiPremiumShopTab : Behaviour
         if (_toggle != null)
             _toggle.IsOn = on;
         if (on)
-            Handlers.Raise(OnPremiumShopTabSelected, _tabType);
+            Handlers.Raise(OnPremiumShopTabSelectedSlot.Value, _tabType);
     }
 
     public void SetColorLine(Color color)

@@ -27,10 +27,12 @@ public class VipByAdsDialog : BackButtonController, IAdShower
     public const string PlacementName = "prebattleFreePremium";
 
     /// <summary>Whether the offer may still be shown in this run (false after the first decline).</summary>
-    public static bool canShow = true;
+    private static readonly WorldLocal<bool> CanShowSlot = new(static () => true, heldByHost: true);
+    public static bool canShow { get => CanShowSlot.Value; set => CanShowSlot.Value = value; }
 
     /// <summary>Whether the main-menu tutorial is finished (true where the scene has none).</summary>
-    public static Func<bool> TutorialFinished = Missions.MenuTutorial.FinishedOrAbsent;
+    private static readonly WorldLocal<Func<bool>> TutorialFinishedSlot = new(static () => Missions.MenuTutorial.FinishedOrAbsent, heldByHost: true);
+    public static Func<bool> TutorialFinished { get => TutorialFinishedSlot.Value; set => TutorialFinishedSlot.Value = value; }
 
     [NonSerialized] private Action? _playMode;
     public Text? Description;

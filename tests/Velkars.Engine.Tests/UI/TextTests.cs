@@ -138,6 +138,16 @@ public class TextTests : UITestBase
         Assert.True(cjk.Layout.Fits);
         Assert.True(cjk.Layout.TotalLineCount > 1);
 
+        // A hyphenated compound ends its first line after the hyphen, which stays on that line.
+        var compound = Label("aaaaa-aaaaa", new Vector2(40, 30));
+        compound.ResizeTextForBestFit = true;
+        compound.ResizeTextMinSize = 4;
+        compound.ResizeTextMaxSize = 40;
+        Assert.True(compound.Layout.Fits);
+        Assert.False(compound.Layout.BrokeWord);
+        Assert.Equal(2, compound.Layout.TotalLineCount);
+        Assert.Equal(5, compound.Layout.Glyphs.Count(g => g.Position.Y == compound.Layout.Glyphs[^1].Position.Y));
+
         // With no size small enough the smallest is drawn, broken as it must be.
         t.ResizeTextMinSize = 30;
         Assert.True(t.Layout.BrokeWord);

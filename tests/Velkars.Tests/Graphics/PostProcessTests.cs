@@ -80,8 +80,8 @@ public class PostProcessTests : ClientWorld
     }
 
     [Theory]
-    [InlineData(0.6f, 2)]
-    [InlineData(0f, 1)]
+    [InlineData(0.6f, 3)]
+    [InlineData(0f, 2)]
     public void The_bloom_threshold_is_worked_out_in_the_blur_s_last_pass_at_the_reduced_size(float intensity, int passes)
     {
         var recorder = new BlitRecorder();
@@ -94,7 +94,7 @@ public class PostProcessTests : ClientWorld
             var bloom = new RenderTexture(160, 90, 0);
             blur.BlurInto(bloom, new RenderTexture(1280, 720), 0.68f);
             Assert.Equal(passes, recorder.Blits.Count);
-            // Only the pass into the small buffer keeps the glow (without a blur, the one reducing pass does).
+            // Only the pass into the small buffer keeps the glow (without a blur, the halving pass after the reduction).
             Assert.Same(bloom, recorder.Blits[^1].Destination);
             Assert.Equal(0.68f, recorder.Glows[^1]);
             Assert.All(recorder.Glows.SkipLast(1), g => Assert.Null(g));
@@ -112,7 +112,7 @@ public class PostProcessTests : ClientWorld
     }
 
     [Fact]
-    public void The_bloom_blur_reduces_and_blurs_across_in_one_pass_and_up_and_down_into_its_buffer_in_a_second()
+    public void The_bloom_blur_reduces_to_a_quarter_then_blurs_across_while_halving_and_up_and_down_into_its_buffer()
     {
         var recorder = new BlitRecorder();
         var previous = Velkars.Engine.Rendering.Graphics.Device;
@@ -124,15 +124,20 @@ public class PostProcessTests : ClientWorld
             var source = new RenderTexture(1280, 720);
             var bloom = new RenderTexture(160, 90, 0);
             blur.BlurInto(bloom, source);
-            Assert.Equal(2, recorder.Blits.Count);
-            var (first, across, reducing) = recorder.Blits[0];
+            Assert.Equal(3, recorder.Blits.Count);
+            // The 4 × 4 mean: the picture read once, into twice the buffer's size.
+            var (first, quarter, reducing) = recorder.Blits[0];
             Assert.Same(source, first);
             Assert.True(reducing);
+            Assert.Equal((320, 180), (quarter!.Width, quarter.Height));
+            var (second, across, _) = recorder.Blits[1];
+            Assert.Same(quarter, second);
             Assert.Equal((160, 90), (across!.Width, across.Height));
-            Assert.Same(across, recorder.Blits[1].Source);
-            Assert.Same(bloom, recorder.Blits[1].Destination);
-            Assert.False(recorder.Blits[1].Reducing);
-            // The working texture goes back to the pool for the next frame.
+            Assert.Same(across, recorder.Blits[2].Source);
+            Assert.Same(bloom, recorder.Blits[2].Destination);
+            Assert.All(recorder.Blits.Skip(1), b => Assert.False(b.Reducing));
+            // The working textures go back to the pool for the next frame.
+            Assert.Same(quarter, RenderTexture.GetTemporary(320, 180, 0, RenderTextureFormat.ARGB32));
             Assert.Same(across, RenderTexture.GetTemporary(160, 90, 0, RenderTextureFormat.ARGB32));
         }
         finally

@@ -29,7 +29,6 @@ public class WaterBufferTests : ClientWorld
 
     public override void Dispose()
     {
-        Shader.SetGlobalTexture("_WaterBuffer", null);
         Shader.SetGlobalTexture("_ReflectionBuffer", null);
         GameSettings.Forget();
         base.Dispose();
@@ -43,8 +42,8 @@ public class WaterBufferTests : ClientWorld
         return go.AddComponent<T>();
     }
 
-    /// <summary>The sea, a main camera and the three buffer cameras under it, started.</summary>
-    private (MeshRenderer Sea, WaterBufferGenerator Water, FoamBufferGenerator Foam, ReflectionBufferGenerator Reflection) Scene(int level)
+    /// <summary>The sea, a main camera and the reflection camera under it, started.</summary>
+    private (MeshRenderer Sea, ReflectionBufferGenerator Reflection) Scene(int level)
     {
         _quality.CurrentQuality = level;
         var sea = new GameObject("TesselatedWater");
@@ -53,66 +52,49 @@ public class WaterBufferTests : ClientWorld
         renderer.SharedMaterial = new Material(Shader.Default);
         var main = new GameObject("Main").AddComponent<Camera>();
         main.FieldOfView = 47;
-        var water = Generator<WaterBufferGenerator>(main.Transform);
-        var foam = Generator<FoamBufferGenerator>(main.Transform);
         var reflection = Generator<ReflectionBufferGenerator>(main.Transform);
         Host.Frames(3);
-        return (renderer, water, foam, reflection);
+        return (renderer, reflection);
     }
 
-    public static TheoryData<int, int, int, int, int, int, int, int, int> Sizes() => new()
-    {
-        // level, screen w × h → water, foam and reflection buffer sizes
-        { 0, 1280, 720, 640, 360, 640, 360, 640, 360 },
-        { 1, 1280, 720, 640, 360, 640, 360, 640, 360 },
-        { 2, 1280, 720, 640, 360, 640, 360, 640, 360 },
-        { 2, 801, 601, 400, 300, 400, 300, 400, 300 },
-        { 0, 801, 601, 400, 300, 400, 300, 400, 300 },
-    };
-
     [Theory]
-    [MemberData(nameof(Sizes))]
-    public void Buffers_are_sized_from_the_screen_by_level(int level, int w, int h, int ww, int wh, int fw, int fh, int rw, int rh)
+    [InlineData(0, 1280, 720, 320, 180)]
+    [InlineData(2, 1280, 720, 320, 180)]
+    [InlineData(2, 801, 601, 200, 150)]
+    public void The_reflection_is_a_quarter_of_the_screen_on_each_side_at_every_level(int level, int w, int h, int rw, int rh)
     {
-        var (_, water, foam, reflection) = Scene(level);
-        Assert.Equal((ww, wh), water.BufferSize(w, h));
-        Assert.Equal((fw, fh), foam.BufferSize(w, h));
+        var (_, reflection) = Scene(level);
         Assert.Equal((rw, rh), reflection.BufferSize(w, h));
     }
 
     [Theory]
-    [InlineData(0, false, false)]
-    [InlineData(1, true, false)]
-    [InlineData(2, true, true)]
-    public void The_level_switches_the_foam_and_reflection_cameras_and_their_textures(int level, bool reflects, bool foams)
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void The_level_switches_the_reflection_camera_and_its_texture(int level, bool reflects)
     {
-        var (sea, water, foam, reflection) = Scene(level);
-        Assert.True(water.Camera!.Enabled);
+        var (sea, reflection) = Scene(level);
         Assert.Equal(reflects, reflection.Camera!.Enabled);
-        Assert.Equal(foams, foam.Camera!.Enabled);
         var material = sea.SharedMaterial!;
         Assert.Equal(reflects, material.GetTexture("_ReflectionBuffer") is RenderTexture);
-        Assert.Equal(foams, material.GetTexture("_FoamBuffer") is RenderTexture);
         if (!reflects)
             Assert.Same(Texture2D.BlackTexture, material.GetTexture("_ReflectionBuffer"));
-        Assert.Same(water.Camera.TargetTexture, Shader.GetGlobalTexture("_WaterBuffer"));
-        // Only the highest level's sea reads the wave detail: below it the water camera keeps a cleared texture.
-        Assert.Equal(foams ? SeaBuffers.WaveMask : 0, water.Camera.CullingMask);
-        // The buffer cameras keep the main camera's field of view.
-        Assert.Equal(47, water.Camera.FieldOfView);
+        Assert.Equal(reflects ? 1f : 0f, Shader.GetGlobalFloat(WaterShaders.ReflectionOnProperty));
+        // The mirror camera keeps the main camera's field of view.
+        Assert.Equal(47, reflection.Camera.FieldOfView);
     }
 
     [Fact]
     public void A_texture_is_remade_only_when_its_size_changes_or_when_forced_and_a_placeholder_is_never_released()
     {
-        var (_, water, _, _) = Scene(2);
+        var (_, water) = Scene(2);
         water.RefreshRT(true);
         Assert.False(water.RefreshRT(false));
-        var placeholder = new RenderTexture(8, 8) { Name = BufferGenerator<WaterBufferGenerator>.DummyName };
+        var placeholder = new RenderTexture(8, 8) { Name = BufferGenerator<ReflectionBufferGenerator>.DummyName };
         water.Camera!.TargetTexture = placeholder;
         Assert.True(water.RefreshRT(false));
         Assert.NotSame(placeholder, water.Camera.TargetTexture);
-        Assert.StartsWith("WaterBufferGenerator_", water.Camera.TargetTexture!.Name);
+        Assert.StartsWith("ReflectionBufferGenerator_", water.Camera.TargetTexture!.Name);
         // Handed to the pool, the placeholder would come back from it for the next 8 × 8 request.
         Assert.NotSame(placeholder, RenderTexture.GetTemporary(8, 8, 24));
     }
@@ -120,12 +102,12 @@ public class WaterBufferTests : ClientWorld
     [Fact]
     public void A_destroyed_generator_hands_its_buffer_back_to_the_pool_and_the_next_battles_generator_takes_it()
     {
-        var (_, water, _, _) = Scene(2);
+        var (_, water) = Scene(2);
         var buffer = water.Camera!.TargetTexture!;
         EngineObject.Destroy(water.GameObject);
         Host.Frames(1);
         Assert.Null(water.Camera.TargetTexture);
-        var (_, next, _, _) = Scene(2);
+        var (_, next) = Scene(2);
         Assert.Same(buffer, next.Camera!.TargetTexture);
     }
 
@@ -136,7 +118,7 @@ public class WaterBufferTests : ClientWorld
         var main = new GameObject("Main").AddComponent<Camera>();
         Generator<ReflectionBufferGenerator>(main.Transform);
         Host.Frames(3);
-        Assert.Contains(Errors, e => e.Contains(BufferGenerator<WaterBufferGenerator>.MissingTargetMessage));
+        Assert.Contains(Errors, e => e.Contains(BufferGenerator<ReflectionBufferGenerator>.MissingTargetMessage));
     }
 
     public static TheoryData<float, Vector3, Vector3> Mirrors() => new()
@@ -162,7 +144,7 @@ public class WaterBufferTests : ClientWorld
     [Fact]
     public void The_mirror_camera_sees_the_world_mirrored_and_clips_at_the_sea_surface()
     {
-        var (sea, _, _, reflection) = Scene(2);
+        var (sea, reflection) = Scene(2);
         sea.Transform.Position = new Vector3(0, 1, 0);
         var source = reflection.Transform.Parent!.GetComponent<Camera>()!;
         source.Transform.Position = new Vector3(0, 20, -50);
@@ -188,7 +170,7 @@ public class WaterBufferTests : ClientWorld
     [Fact]
     public void Looking_nearly_straight_up_keeps_the_previous_mirror_set_up()
     {
-        var (_, _, _, reflection) = Scene(2);
+        var (_, reflection) = Scene(2);
         var source = reflection.Transform.Parent!.GetComponent<Camera>()!;
         source.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, -1.5f, 0);
         reflection.Camera!.Transform.Position = new Vector3(1, 2, 3);
@@ -220,8 +202,34 @@ public class WaterBufferTests : ClientWorld
         var own = copy.GetComponent<MeshRenderer>()!.SharedMaterial!;
         Assert.NotSame(controller._MaterialInstance, own);
         Assert.Same(Texture2D.BlackTexture, own.GetTexture("_ReflectionBuffer"));
-        Assert.Same(Texture2D.BlackTexture, own.GetTexture("_FoamBuffer"));
+        Assert.Same(Texture2D.BlackTexture, own.GetTexture(WaterShaders.FoamPatternProperty));
         Assert.Single(EngineObject.FindObjectsOfType<WaterController>());
+    }
+
+    [Fact]
+    public void A_dressed_sea_tiles_its_wave_and_white_cap_patterns_over_itself_and_scrolls_them_with_time()
+    {
+        var sea = new GameObject("Sea");
+        sea.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(10, 10);
+        sea.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Default);
+        SeaBuffers.DressSea(sea, MeshBuilder.Quad(10, 10), 7 * SeaBuffers.WaveLength);
+        Host.Frames(2);
+        var controller = sea.GetComponent<WaterController>()!;
+        var material = controller._MaterialInstance!;
+        Assert.Same(controller.WavePattern, material.GetTexture(WaterShaders.WavePatternProperty));
+        Assert.Same(controller.FoamPattern, material.GetTexture(WaterShaders.FoamPatternProperty));
+        Assert.Equal(TextureWrapMode.Repeat, controller.WavePattern!.WrapMode);
+        var before = Shader.GetGlobalVector(WaterShaders.WavePatternSTProperty);
+        Assert.Equal(7f, before.X, 4);
+        Assert.Equal(7f * SeaBuffers.WaveLength / SeaBuffers.FoamLength, Shader.GetGlobalVector(WaterShaders.FoamPatternSTProperty).X, 4);
+        Host.Frames(30);
+        var after = Shader.GetGlobalVector(WaterShaders.WavePatternSTProperty);
+        Assert.True(after.W > before.W, "the waves move on with game time");
+        Assert.Equal(0.5f * after.W, after.Z, 5);
+        var st = WaterController.PatternST(10, 0.04f, 5f);
+        Assert.Equal((10f, 10f), (st.X, st.Y));
+        Assert.Equal(0.1f, st.Z, 5);
+        Assert.Equal(0.2f, st.W, 5);
     }
 
     [Fact]
@@ -230,18 +238,18 @@ public class WaterBufferTests : ClientWorld
         var main = new GameObject("Main").AddComponent<Camera>();
         SeaBuffers.Attach(main);
         int Bit(string layer) => 1 << LayerMask.NameToLayer(layer);
-        int waves = Bit(SeaBuffers.WaveLayer), foam = Bit(SeaBuffers.FoamLayer), water = Bit("Water"), copy = Bit(WaterController.NoReflectionLayer);
-        Assert.Equal(0, main.CullingMask & (waves | foam | copy));
+        int water = Bit("Water"), copy = Bit(WaterController.NoReflectionLayer);
+        Assert.Equal(0, main.CullingMask & copy);
         Assert.NotEqual(0, main.CullingMask & water);
         var reflection = main.GetComponentInChildren<ReflectionBufferGenerator>()!.GetComponent<Camera>()!;
-        Assert.Equal(0, reflection.CullingMask & (waves | foam | copy | water));
+        Assert.Equal(0, reflection.CullingMask & (copy | water));
         Assert.False(reflection.DrawsEffects);
-        Assert.Equal(waves, main.GetComponentInChildren<WaterBufferGenerator>()!.GetComponent<Camera>()!.CullingMask);
-        Assert.Equal(foam, main.GetComponentInChildren<FoamBufferGenerator>()!.GetComponent<Camera>()!.CullingMask);
+        // The wave detail and the white caps are read over the surface itself: the mirror is the only buffer camera.
+        Assert.Single(main.GetComponentsInChildren<Camera>(), c => c != main);
 
         var spectator = new GameObject("Spectator").AddComponent<Camera>();
         SeaBuffers.SeeSeaWithoutBuffers(spectator);
-        Assert.Equal(0, spectator.CullingMask & (waves | foam | water));
+        Assert.Equal(0, spectator.CullingMask & water);
         Assert.NotEqual(0, spectator.CullingMask & copy);
     }
 

@@ -193,6 +193,28 @@ public class WorldMarksTests : VehicleWorld
     }
 
     [Fact]
+    public void A_name_under_the_gun_sight_gives_way_while_its_marker_keeps_its_picture()
+    {
+        var (plane, carrier, hud) = PlaneBehindACarrier();
+        plane.Transform.Position = carrier.Transform.Position + new Vector3(0, 30, -90);
+        Camera.Main!.Transform.Position = plane.Transform.Position + new Vector3(0, 3, -20);
+        Host.Step();
+        List<HudMark> Visible() => Shown(hud).Where(m => m.LabelText != "" && m._label!.Color.A >= MarkHud.InvisibleAlpha).ToList();
+        var named = Visible()[0];
+        int pictures = Shown(hud).Count;
+
+        // The sight where that name is (the name of what the plane flies at sits under it).
+        var sight = RectTransform.Create("Crosshair", hud.Transform.Parent, Vector2.Zero, new Vector2(120, 120));
+        sight.GameObject.AddComponent<Velkars.Hud.Instruments.UiPlayerAcircrafthud>().Crosshair = sight.GameObject.AddComponent<Image>();
+        var c = new Vector3[4];
+        named._label!.RectTransform.GetWorldCorners(c);
+        sight.Transform.Position = new Vector3((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2, 0);
+        Host.Frames(MarkHud.PanelLookupFrames + 1);
+        Assert.DoesNotContain(named, Visible());
+        Assert.Equal(pictures, Shown(hud).Count);
+    }
+
+    [Fact]
     public void A_name_gives_way_to_a_panel_and_to_a_name_drawn_before_it()
     {
         Rect? R(float x, float y) => new Rect(x, y, 100, 20);

@@ -228,6 +228,29 @@ public class CustomGamesTests : SessionWorld
     }
 
     [Fact]
+    public void The_form_offers_the_maps_of_the_chosen_mode_so_the_carrier_battle_is_only_a_team_room()
+    {
+        var panel = CustomGames();
+        panel.ShowCreateGame();
+        Host.Step();
+        var form = panel._createMenu!;
+        string Maps() => string.Join(' ', form.GameMapButton!.Content.Select(c => c.Name));
+        Assert.Equal("KR_TEAMDEATHMATCH", form.RoundTypeButton!.GetSelectedContent()!.Name);
+        Assert.Equal($"{LevelContent.Coast} {LevelContent.Islands} {LevelContent.Armada}", Maps());
+        form.GameMapButton!.SelectLast();
+        Assert.Equal(LevelContent.Armada, form.GameMapButton.GetSelectedContent()!.Name);
+
+        form.RoundTypeButton.NextContent();   // the deathmatch: no carrier battle, the first map instead
+        Assert.Equal("KR_DEATHMATCH", form.RoundTypeButton.GetSelectedContent()!.Name);
+        Assert.Equal($"{LevelContent.Coast} {LevelContent.Islands}", Maps());
+        Assert.Equal(LevelContent.Coast, form.GameMapButton.GetSelectedContent()!.Name);
+        form.GameMapButton.NextContent();
+        form.RoundTypeButton.NextContent();   // back to teams: the chosen map stays
+        Assert.Equal(LevelContent.Islands, form.GameMapButton.GetSelectedContent()!.Name);
+        Assert.Equal("Islands", form.GameMapButton._contentNameText!.Value);
+    }
+
+    [Fact]
     public void A_new_pilots_custom_room_is_listed_for_friends_while_quick_matches_keep_newbies_apart()
     {
         Hangar.PlayerLevel = () => 0;   // a new pilot creates the room

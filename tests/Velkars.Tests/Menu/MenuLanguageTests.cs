@@ -4,6 +4,7 @@ using Velkars.Engine.UI;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics;
 using Velkars.Menu;
+using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Tests.Sync;
 using Velkars.UI;
@@ -89,6 +90,54 @@ public class MenuLanguageTests : CommandWorld
         stale = StaleLabels("German");
         Assert.True(stale.Count == 0, string.Join("\n", stale));
         Assert.Equal(play, Label("PlayButton").Value);
+    }
+
+    [Fact]
+    public void The_japanese_menu_has_no_label_left_in_english()
+    {
+        PlayerPrefs.SetString(LocalizationManager.LanguagePrefKey, "Japan");
+        LocalizationManager.CurrentLanguage = "Japan";
+        MainMenuScene.Build();
+        Host.Frames(3);
+        var english = new List<string>();
+        foreach (Text label in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            if (label.GetComponent<TermLabel>() is not { Fixed: false } bound)
+                continue;
+            string? inEnglish = LocalizationManager.GetTranslation(bound.Term, "English");
+            if (inEnglish != null && label.Value == inEnglish && label.Value.Any(char.IsAsciiLetter) && label.Value != "OK")
+                english.Add($"{label.GameObject.Name}: \"{label.Value}\" ({bound.Term})");
+        }
+        Assert.True(english.Count == 0, string.Join("\n", english));
+    }
+
+    [Theory]
+    [InlineData("Schließen", "Enter")]
+    [InlineData("Spiel beenden", "Esc")]
+    [InlineData("ABHOLEN", "Enter")]
+    public void A_button_s_label_stays_clear_of_its_key_hint(string label, string key)
+    {
+        var canvas = Velkars.UI.ScreenParts.MakeCanvas("Buttons", 0);
+        var button = MenuLook.Button(canvas.Transform, "Button", label, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(280, 80), hint: key);
+        Text text = button.Transform.Find("Text")!.GetComponent<Text>()!, hint = button.Transform.Find("Hint")!.GetComponent<Text>()!;
+        // Heights above the button's lower edge (both texts stretch over the button with their own insets); the
+        // headless face's baseline is 0.8 em below a glyph's top and its capitals stand 0.72 em over the baseline.
+        float Above(Text t, float y) => t.RectTransform.OffsetMin.Y + y - t.RectTransform.Rect.Y;
+        float labelBaseline = text.Layout.Glyphs.Min(g => Above(text, g.Position.Y - 0.8f * g.Size));
+        float keyTop = hint.Layout.Glyphs.Max(g => Above(hint, g.Position.Y - 0.08f * g.Size));
+        Assert.True(labelBaseline > keyTop, $"{label}: its baseline at {labelBaseline} runs into {key} reaching {keyTop}");
+        Assert.True(text.Layout.Fits);
+    }
+
+    [Theory]
+    [InlineData("English", CurrencyType.HARD, "20 gold")]
+    [InlineData("German", CurrencyType.HARD, "20 Gold")]
+    [InlineData("German", CurrencyType.SOFT, "500 Credits")]
+    [InlineData("Japan", CurrencyType.HARD, "20 ゴールド")]
+    public void An_achievement_s_reward_names_its_currency_in_the_current_language(string language, CurrencyType currency, string expected)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        Assert.Equal(expected, Velkars.Progression.MainMenuUiPlayerInfoAchievementPanelBehaviour.RewardText(expected.StartsWith("20") ? 20 : 500, currency));
     }
 
     [Fact]
@@ -186,6 +235,9 @@ public class MenuLanguageTests : CommandWorld
                 english.Add(label.GameObject.Name + ": " + label.Value);
         }
         Assert.True(english.Count == 0, language + " still reads English: " + string.Join(" | ", english));
+        // Each is read whole in its box: a longer word is drawn smaller, not run past the card or cut.
+        var cut = labels.Where(l => !l.Layout.Fits).Select(l => l.GameObject.Name + ": " + l.Value).ToList();
+        Assert.True(cut.Count == 0, language + " cut: " + string.Join(" | ", cut));
         Assert.Contains(labels, l => l.Value == LocalizationManager.GetTranslation("Click or press any key to continue"));
         Assert.Equal(LocalizationManager.GetTranslation("NEXT TARGET"), LocalizationManager.Text("NEXT TARGET"));
     }
@@ -218,6 +270,30 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal("Japan", LocalizationManager.CurrentLanguage);
         Assert.DoesNotContain(badges, b => b.Value == "BUY");
         Assert.Contains(badges, b => b.Value == LocalizationManager.GetTranslation("BUY"));
+
+        // A locked guided missile shows both badges: the missile's and BUY stand side by side, each read whole.
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>(includeInactive: true));
+        foreach (var entry in EngineObject.FindObjectsOfType<MainMenuUiAircraftSliderItem>(includeInactive: true))
+        {
+            var weapon = (RectTransform)entry.Transform.Find("WeaponBadge")!;
+            var padlock = (RectTransform)entry.Transform.Find("Lock")!.Find("Padlock")!;
+            float weaponRight = weapon.AnchoredPosition.X + weapon.SizeDelta.X / 2, padlockLeft = padlock.AnchoredPosition.X - padlock.SizeDelta.X / 2;
+            Assert.True(weaponRight <= padlockLeft, $"the missile badge (to {weaponRight}) runs under BUY (from {padlockLeft})");
+        }
+        foreach (string language in new[] { "German", "Japan", "English" })
+        {
+            LocalizationManager.CurrentLanguage = language;
+            Text homing = EngineObject.FindObjectsOfType<Text>(includeInactive: true).First(t => t.Transform.Parent?.Name == "WeaponBadge");
+            homing.Value = LocalizationManager.Text("HOMING");
+            Assert.True(homing.Layout.Fits, language + ": " + homing.Value + " is cut");
+        }
+        // The longest names stay inside their entry, at a size still read.
+        Text name = EngineObject.FindObjectsOfType<Text>(includeInactive: true).First(t => t.GameObject.Name == "Name" && t.Transform.Parent?.Name == "StripEntry");
+        foreach (string longName in new[] { "Magnesium-Täuschkörper", "AIM-9 Infrarotrakete", "Schwere Täuschkörper" })
+        {
+            name.Value = longName;
+            Assert.True(name.Layout.Fits && name.DrawnFontSize >= 10, $"{longName}: drawn at {name.DrawnFontSize}, fits {name.Layout.Fits}");
+        }
     }
     [Theory]
     [InlineData("German", "Pausiert", "Kampf verlassen (L)", "Tag {0}")]

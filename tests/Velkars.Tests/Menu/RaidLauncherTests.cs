@@ -165,8 +165,10 @@ public class RaidLauncherTests : CommandWorld
     public void The_reward_message_names_each_paid_currency_in_its_colour()
     {
         Assert.Equal("noRewardForRaid", HQRaidManager.RewardText(null, t => t));
+        Assert.Equal("RaidModeTitle", HQRaidManager.RewardTitle(null));   // no "REWARD" over "there is no reward"
         var reward = new RaidReward { soft = 1500, hard = 0, exp = 249.6f, aceToken = 3 };
-        Assert.Equal("You got 1500 <color=\"#ffffffff\">Credits250 <color=\"#007CD3FF\">Experience3 <color=\"#FF81F6FF\">AceTokens",
+        // Each currency closes its colour and the next follows after a comma ("1500 Credits, 250 Experience, 3 AceTokens").
+        Assert.Equal("You got 1500 <color=\"#ffffffff\">Credits</color>, 250 <color=\"#007CD3FF\">Experience</color>, 3 <color=\"#FF81F6FF\">AceTokens</color>",
             HQRaidManager.RewardText(reward, t => t));
     }
 

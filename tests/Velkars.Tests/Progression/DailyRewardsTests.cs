@@ -180,6 +180,12 @@ public class DailyRewardsTests : CommandWorld
         Host.Frames(2);
         Assert.Equal(premium, Page.IsPremium);
         Assert.Equal(earned, string.Concat(Page.potentialPremiumRewardItems.Select(i => i is DailyRewardItemOpenedPremium ? 'O' : '-')));
+        // A premium day not earned is never ticked as received, even once its day has gone by: it keeps its lock.
+        foreach (var missed in Page.potentialPremiumRewardItems.OfType<DailyRewardItemPotentialPremium>().Where(i => i.CurrentState == RewardItemState.RECEIVED))
+        {
+            Assert.True(missed.miniLockImg!.GameObject.ActiveSelf, $"day {missed.Day} unlocked");
+            Assert.DoesNotContain(missed.GetContainerByState(RewardItemState.RECEIVED)!.sceneObjectsToActive, o => o.ActiveSelf);
+        }
         var hint = Page.standartIcons[0];
         Assert.Equal(!premium, hint.ActiveSelf);
         Assert.Equal(premium, Page.premiumIcons[0].ActiveSelf);
@@ -410,8 +416,8 @@ public class DailyRewardsTests : CommandWorld
         Assert.True(potential.miniLockImg!.GameObject.ActiveSelf);
         potential.MakeOpen();
         Assert.True(potential.miniLockImg.GameObject.ActiveSelf);   // open keeps the lock as it was
-        potential.MakeReceived();
-        Assert.False(potential.miniLockImg.GameObject.ActiveSelf);
-        Assert.True(potential.GetContainerByState(RewardItemState.RECEIVED)!.sceneObjectsToActive.All(o => o.ActiveSelf));
+        potential.MakeReceived();   // its day went by without premium: never paid, so locked and without the tick
+        Assert.True(potential.miniLockImg.GameObject.ActiveSelf);
+        Assert.DoesNotContain(potential.GetContainerByState(RewardItemState.RECEIVED)!.sceneObjectsToActive, o => o.ActiveSelf);
     }
 }

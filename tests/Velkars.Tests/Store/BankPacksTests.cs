@@ -8,6 +8,7 @@ using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.Tests.Sync;
+using Velkars.UI;
 
 namespace Velkars.Tests.Store;
 
@@ -90,11 +91,24 @@ public class BankPacksTests : CommandWorld
     }
 
     [Theory]
-    [InlineData(2160, "1.5-day premium")]
-    [InlineData(1440, "1-day premium")]
-    [InlineData(720, "720-minute premium")]
-    public void Premium_time_is_named_in_days_from_one_day_up(int minutes, string name) =>
-        Assert.Equal(name, UI_PremiumPack.PackName(new PremiumShopItem { RewardCategory = PremiumRewardCategory.PremiumSubscription, Count = minutes }));
+    [InlineData(2160, "English", "1.5-day premium")]
+    [InlineData(1440, "English", "1-day premium")]
+    [InlineData(720, "English", "720-minute premium")]
+    [InlineData(1440, "German", "1 Tag Premium")]
+    [InlineData(4320, "German", "3 Tage Premium")]
+    [InlineData(1440, "Japan", "プレミアム 1 日")]
+    public void Premium_time_is_named_in_days_from_one_day_up(int minutes, string language, string name)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            Assert.Equal(name, UI_PremiumPack.PackName(new PremiumShopItem { RewardCategory = PremiumRewardCategory.PremiumSubscription, Count = minutes }));
+        }
+        finally
+        {
+            LocalizationManager.CurrentLanguage = "English";
+        }
+    }
 
     [Theory]
     [InlineData(75, "00:01:15")]

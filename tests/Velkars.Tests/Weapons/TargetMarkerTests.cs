@@ -148,6 +148,69 @@ public class TargetMarkerTests : VehicleWorld
         }
     }
 
+    [Fact]
+    public void Of_two_targets_side_by_side_the_nearer_keeps_its_texts_and_the_farther_shows_only_its_frame_until_they_part()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        var view = WorldMarkersView.Create(Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("Hud").Transform);
+        view.ViewCamera = cam;
+        WorldMarker Target(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            var marker = go.AddComponent<WorldMarker>();
+            marker.HeightOffset = 0;
+            marker.NameText = name;
+            marker.IsSetUp = marker.ShowDistance = true;
+            return marker;
+        }
+        var near = Target("Gun emplacement", new Vector3(0, 0, 300));
+        var far = Target("Patrol boat", new Vector3(4, 1, 320));   // a few pixels beside it on the screen
+        Host.Step();
+        Assert.True(view.PlacementOf(near).OnScreen && view.PlacementOf(far).OnScreen);
+        Assert.Equal(("Gun emplacement", "300 m"), view.TextsShown(near));
+        Assert.Equal(("", ""), view.TextsShown(far));   // its frame only: no text over the nearer one's
+
+        far.Transform.Position = new Vector3(-60, 0, 320);   // apart: both read whole
+        Host.Step();
+        Assert.Equal(("Gun emplacement", "300 m"), view.TextsShown(near));
+        Assert.Equal(("Patrol boat", "326 m"), view.TextsShown(far));
+
+        // Two enemies behind, one beside the other: their indicators at the screen's rim, one distance shown.
+        foreach (var marker in new[] { near, far })
+            marker.OffScreenIndicator = marker.OffScreenDistance = true;
+        near.Transform.Position = new Vector3(30, 0, -300);
+        far.Transform.Position = new Vector3(31, 0, -310);
+        Host.Step();
+        Assert.False(view.PlacementOf(near).OnScreen || view.PlacementOf(far).OnScreen);
+        Assert.Equal(("", "301 m"), view.TextsShown(near));
+        Assert.Equal(("", ""), view.TextsShown(far));
+    }
+
+    [Fact]
+    public void A_marker_text_over_the_health_plate_is_hidden_while_its_frame_stays()
+    {
+        float W = Velkars.Engine.Platform.Screen.Width, H = Velkars.Engine.Platform.Screen.Height;
+        var canvas = Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("Hud").Transform;
+        // The health plate across the middle of the screen, where the target's name falls.
+        var plate = Velkars.Engine.UI.RectTransform.Create("Health", canvas, Vector2.Zero, new Vector2(W, 30));
+        plate.GameObject.AddComponent<Velkars.Hud.HealthIndicatorPercent>();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        var view = WorldMarkersView.Create(canvas);
+        view.ViewCamera = cam;
+        var go = new GameObject("enemy");
+        go.Transform.Position = new Vector3(0, 9, 300);   // its name just under its frame, on the plate
+        var marker = go.AddComponent<WorldMarker>();
+        marker.HeightOffset = 0;
+        marker.NameText = "Bandit(SOKOL)";
+        marker.IsSetUp = marker.ShowDistance = true;
+        Host.Step();
+        Assert.True(view.PlacementOf(marker).OnScreen);
+        Assert.Equal(("", "300 m"), view.TextsShown(marker));
+    }
+
     [Theory]
     [InlineData(640, 24, 0, 21)]       // bottom edge: above the icon
     [InlineData(640, 696, 0, -21)]     // top edge: below it

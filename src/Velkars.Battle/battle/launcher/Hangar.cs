@@ -35,7 +35,8 @@ public class Hangar : RoomCallbacksBehaviour
     public const float RetryDelay = 2f;
     public const string NoLevelNameMessage = "Can't find level name in room properties";
     /// <summary>Seconds of real time a room mode waits for the room service before it gives up and says so.</summary>
-    public static float ServiceWaitTimeout = 12f;
+    private static readonly WorldLocal<float> ServiceWaitTimeoutSlot = new(static () => 12f, heldByHost: true);
+    public static float ServiceWaitTimeout { get => ServiceWaitTimeoutSlot.Value; set => ServiceWaitTimeoutSlot.Value = value; }
     /// <summary>Seconds of waiting before the waiting panel shows (a reachable service answers sooner).</summary>
     public const float FeedbackDelay = 0.25f;
     /// <summary>The lobby-listed keys of the rooms the launcher creates, in this order.</summary>
@@ -49,14 +50,18 @@ public class Hangar : RoomCallbacksBehaviour
     public const int CustomRoomClass = 2;
 
     /// <summary>A player whose level is at most this is a newbie; 99 once a launcher starts with <c>DontUseSeparateRoomForNewbies</c>.</summary>
-    public static int levelNoob = 5;
-    public static Hangar? instance { get; private set; }
+    private static readonly WorldLocal<int> LevelNoobSlot = new(static () => 5, heldByHost: true);
+    public static int levelNoob { get => LevelNoobSlot.Value; set => LevelNoobSlot.Value = value; }
+    private static readonly WorldLocal<Hangar?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static Hangar? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The player's level (recomputed from the experience balance by the player-info object; 0 without one).</summary>
-    public static Func<int> PlayerLevel = () => 0;
+    private static readonly WorldLocal<Func<int>> PlayerLevelSlot = new(static () => () => 0, heldByHost: true);
+    public static Func<int> PlayerLevel { get => PlayerLevelSlot.Value; set => PlayerLevelSlot.Value = value; }
 
     /// <summary>A random level of the level list for a round type (none when no level hosts it); replaced by tests.</summary>
-    public static Func<RoundType, string?> DrawLevel = DrawFromLevelSystem;
+    private static readonly WorldLocal<Func<RoundType, string?>> DrawLevelSlot = new(static () => DrawFromLevelSystem, heldByHost: true);
+    public static Func<RoundType, string?> DrawLevel { get => DrawLevelSlot.Value; set => DrawLevelSlot.Value = value; }
 
     public static string? DrawFromLevelSystem(RoundType mode) => LevelSystem.GetOrCreate().GetRandomLevelByCategoy(mode)?._levelName;
 
@@ -476,7 +481,8 @@ public class Hangar : RoomCallbacksBehaviour
     }
 
     /// <summary>Raised when the room service refuses a join for a wrong password (the menu tells the player).</summary>
-    public static event Action? PasswordRefused;
+    private static readonly WorldLocal<Action?> PasswordRefusedSlot = new(static () => default!, heldByHost: true);
+    public static event Action? PasswordRefused { add => PasswordRefusedSlot.Value += value; remove => PasswordRefusedSlot.Value -= value; }
 
     public override void OnJoinRoomFailed(short code, string message)
     {
@@ -485,7 +491,7 @@ public class Hangar : RoomCallbacksBehaviour
         {
             // The player typed a wrong password: no room of our own instead, the custom games say so.
             Log.Warning($"Join refused: invalid password ({message})");
-            PasswordRefused?.Invoke();
+            PasswordRefusedSlot.Value?.Invoke();
             return;
         }
         Log.Warning($"Join failed ({code} {message}): creating a room");

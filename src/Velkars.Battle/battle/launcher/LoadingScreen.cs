@@ -25,12 +25,15 @@ public class LoadingScreen : Behaviour
     public const string BattleHelpTemplate = "LoadingHelp/Battle";
 
     /// <summary>The loading view's screen template; an edition may name its own.</summary>
-    public static string LOADING_VIEW_TEMPLATE_NAME = LoadingView.TemplateName;
+    private static readonly WorldLocal<string> LOADING_VIEW_TEMPLATE_NAMESlot = new(static () => LoadingView.TemplateName, heldByHost: true);
+    public static string LOADING_VIEW_TEMPLATE_NAME { get => LOADING_VIEW_TEMPLATE_NAMESlot.Value; set => LOADING_VIEW_TEMPLATE_NAMESlot.Value = value; }
 
-    public static LoadingScreen? instance { get; private set; }
+    private static readonly WorldLocal<LoadingScreen?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static LoadingScreen? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The game time at which a loading screen last woke; seconds since launch are measured from it.</summary>
-    public static float launchTime { get; private set; }
+    private static readonly WorldLocal<float> LaunchTimeSlot = new(static () => default!, heldByHost: true);
+    public static float launchTime { get => LaunchTimeSlot.Value; private set => LaunchTimeSlot.Value = value; }
 
     /// <summary>Whether <see cref="Start"/> loads the scene "Preloader"; a first scene that does so itself clears it.</summary>
     public bool LoadPreloaderOnStart = true;

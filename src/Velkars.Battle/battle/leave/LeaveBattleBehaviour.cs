@@ -29,7 +29,8 @@ public class LeaveBattleBehaviour : Behaviour
     public const float BannerSeconds = 3f;
 
     /// <summary>The battle scene's leave behaviour, or none.</summary>
-    public static LeaveBattleBehaviour? instance { get; private set; }
+    private static readonly WorldLocal<LeaveBattleBehaviour?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static LeaveBattleBehaviour? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     [NonSerialized] private Routine? _leaveRoutine;
 

@@ -15,7 +15,8 @@ public class LevelSystem : Behaviour
     public static readonly List<Level> DefaultLevels = new();
 
     /// <summary>The first catalogue created.</summary>
-    public static LevelSystem? Instance { get; private set; }
+    private static readonly WorldLocal<LevelSystem?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static LevelSystem? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public List<Level> LevelList = new();
 

@@ -75,7 +75,8 @@ public class GameModeHQRaid : Behaviour
     public const string ShowTrigger = "Show", HideTrigger = "Hide";
 
     /// <summary>Headquarters destroyed in this battle.</summary>
-    public static int WAVE_COUNT;
+    private static readonly WorldLocal<int> WAVE_COUNTSlot = new(static () => default!, heldByHost: true);
+    public static int WAVE_COUNT { get => WAVE_COUNTSlot.Value; set => WAVE_COUNTSlot.Value = value; }
 
     public SpawnPointSystem? _spawns;
     public Stab? _stab;

@@ -215,5 +215,6 @@ public class CompetitionResultsScreen : Behaviour
     }
 
     /// <summary>Opens the scene's exit confirmation, when the menu has installed one.</summary>
-    public static Action? ExitConfirmation;
+    private static readonly WorldLocal<Action?> ExitConfirmationSlot = new(static () => default!, heldByHost: true);
+    public static Action? ExitConfirmation { get => ExitConfirmationSlot.Value; set => ExitConfirmationSlot.Value = value; }
 }

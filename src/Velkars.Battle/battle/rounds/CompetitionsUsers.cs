@@ -58,7 +58,8 @@ public class CompetitionsUsers : Behaviour
     public static readonly Dictionary<string, Texture2D> AvatarCache = new(StringComparer.Ordinal);
 
     /// <summary>The last ranked player list (read at the round's end).</summary>
-    public static RoomPlayer[] LastPlayersArray = [];
+    private static readonly WorldLocal<RoomPlayer[]> LastPlayersArraySlot = new(static () => [], heldByHost: true);
+    public static RoomPlayer[] LastPlayersArray { get => LastPlayersArraySlot.Value; set => LastPlayersArraySlot.Value = value; }
 
     public RectTransform? _container;
     public CompetitionUserView? _template;

@@ -25,7 +25,8 @@ namespace Velkars.Battle.Session;
 /// </summary>
 public static class BattleScene
 {
-    private static string? _expected;
+    private static readonly WorldLocal<string?> ExpectedSlot = new(static () => default!, heldByHost: true);
+    private static string? _expected { get => ExpectedSlot.Value; set => ExpectedSlot.Value = value; }
     private static bool _installed;
     public static readonly Color SkyColor = new(0.5f, 0.68f, 0.92f);
     public const string HudCanvasName = "BattleHud";

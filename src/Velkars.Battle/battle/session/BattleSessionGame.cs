@@ -38,21 +38,27 @@ public class BattleSessionGame : NetworkBehaviour
     public const string ConnectionLostCaption = "no_connection_caption";
     public const string ConnectionLostDescription = "no_connection_description";
 
-    public static BattleSessionGame? instance { get; private set; }
+    private static readonly WorldLocal<BattleSessionGame?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static BattleSessionGame? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>The network template of the player's vehicle (the helicopter edition names its own before start-up).</summary>
-    public static string PlayerTemplateName = EditionDefaults.PlayerTemplateName;
+    private static readonly WorldLocal<string> PlayerTemplateNameSlot = new(static () => EditionDefaults.PlayerTemplateName, heldByHost: true);
+    public static string PlayerTemplateName { get => PlayerTemplateNameSlot.Value; set => PlayerTemplateNameSlot.Value = value; }
     /// <summary>The aircraft forced in tutorial rounds.</summary>
-    public static string TutorialPlane = EditionDefaults.TutorialPlane;
+    private static readonly WorldLocal<string> TutorialPlaneSlot = new(static () => EditionDefaults.TutorialPlane, heldByHost: true);
+    public static string TutorialPlane { get => TutorialPlaneSlot.Value; set => TutorialPlaneSlot.Value = value; }
 
     /// <summary>Raised when the battle is left for the menu, with the quit reason.</summary>
-    public static event Action<string> Exited = _ => { };
+    private static readonly WorldLocal<Action<string>> ExitedSlot = new(static () => _ => { }, heldByHost: true);
+    public static event Action<string> Exited { add => ExitedSlot.Value += value; remove => ExitedSlot.Value = (ExitedSlot.Value - value)!; }
 
     /// <summary>The key that opens and closes the pause screen (which leaves the battle); without one it leaves at once.</summary>
-    public static KeyCode LeaveKey = KeyCode.Escape;
+    private static readonly WorldLocal<KeyCode> LeaveKeySlot = new(static () => KeyCode.Escape, heldByHost: true);
+    public static KeyCode LeaveKey { get => LeaveKeySlot.Value; set => LeaveKeySlot.Value = value; }
 
     /// <summary>The last battle ended because the connection was lost (read by the menu).</summary>
-    public static bool IsDisconnectedByBadConnection { get; set; }
+    private static readonly WorldLocal<bool> IsDisconnectedByBadConnectionSlot = new(static () => default!, heldByHost: true);
+    public static bool IsDisconnectedByBadConnection { get => IsDisconnectedByBadConnectionSlot.Value; set => IsDisconnectedByBadConnectionSlot.Value = value; }
 
     public bool[] LeaderBoardActive = new bool[2];
     public string DevelopementVersion = "dev";
@@ -373,7 +379,7 @@ public class BattleSessionGame : NetworkBehaviour
             Log.Info("Analytics: Quit_From_Battle reason=" + reason);
             BattleAnalytics.Current.TrackQuitFromBattle(reason);
         }
-        Exited(reason);
+        ExitedSlot.Value(reason);
         var statistics = Progression.StatisticTracker.Ensure();
         statistics.AddStatisticValue(statistics.madeFlightsKey, 1);
         SceneManager.LoadScene(MenuSceneName);

@@ -26,8 +26,10 @@ public class PingServers : Behaviour
     public const int Attempts = 3;
     public const int NoMeasurement = 1000;
 
-    public static SessionServerDescription? SessionServerDescription;
-    public static PingServers? instance { get; private set; }
+    private static readonly WorldLocal<SessionServerDescription?> SessionServerDescriptionSlot = new(static () => default!, heldByHost: true);
+    public static SessionServerDescription? SessionServerDescription { get => SessionServerDescriptionSlot.Value; set => SessionServerDescriptionSlot.Value = value; }
+    private static readonly WorldLocal<PingServers?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static PingServers? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     [Dependency] private Config? _config = null;
 

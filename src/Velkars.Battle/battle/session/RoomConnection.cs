@@ -22,7 +22,8 @@ public static class ServerSettimgs
 /// </summary>
 public static class RoomConnection
 {
-    private static RoomClient? _client;
+    private static readonly WorldLocal<RoomClient?> ClientSlot = new(static () => default!, heldByHost: true);
+    private static RoomClient? _client { get => ClientSlot.Value; set => ClientSlot.Value = value; }
 
     /// <summary>The session of the running world, started on first use.</summary>
     public static NetworkSession Session

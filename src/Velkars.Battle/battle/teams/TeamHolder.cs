@@ -12,7 +12,8 @@ public class TeamHolder : Behaviour
     public const int DEFAULT_PLAYER_TEAM = 0;
     public const string PLAYER_TEAM_PREFIX = "Player.Team";
 
-    public static TeamHolder? instance { get; private set; }
+    private static readonly WorldLocal<TeamHolder?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static TeamHolder? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     private int _team = DEFAULT_PLAYER_TEAM;
 

@@ -48,7 +48,8 @@ public class TeamsSwitcher : Behaviour
     public const KeyCode SwitchTeamKey = KeyCode.F6;
 
     /// <summary>Whether development keys work: in editor and debug runs only, never in a release build.</summary>
-    public static Func<bool> DevelopmentKeysEnabled = () => Application.IsEditor || Application.IsDebugBuild;
+    private static readonly WorldLocal<Func<bool>> DevelopmentKeysEnabledSlot = new(static () => () => Application.IsEditor || Application.IsDebugBuild, heldByHost: true);
+    public static Func<bool> DevelopmentKeysEnabled { get => DevelopmentKeysEnabledSlot.Value; set => DevelopmentKeysEnabledSlot.Value = value; }
 
     /// <summary>Random source of the deathmatch assignment values.</summary>
     public Random Random { get; set; } = Random.Shared;

@@ -12,7 +12,8 @@ public class PathfindMaster : Behaviour
 {
     public delegate void PathfindingJobComplete(List<Node> path, TimeSpan findDuration);
 
-    private static PathfindMaster? _instance;
+    private static readonly WorldLocal<PathfindMaster?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static PathfindMaster? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     private readonly Queue<Pathfinder> _activeJobs = new();
     private readonly Queue<Pathfinder> _finishedJobs = new();

@@ -20,7 +20,8 @@ public static class LevelAtmosphere
     public const float CloudsDegreesPerSecond = 0.05f;
 
     /// <summary>A time of day every level's sky starts at instead of its own (the command line's option), or null.</summary>
-    public static float? StartTime;
+    private static readonly WorldLocal<float?> StartTimeSlot = new(static () => default!, heldByHost: true);
+    public static float? StartTime { get => StartTimeSlot.Value; set => StartTimeSlot.Value = value; }
 
     private static readonly Color Night = new(0.02f, 0.035f, 0.09f), NightHorizon = new(0.08f, 0.11f, 0.2f);
     private static readonly Color Dawn = new(0.98f, 0.74f, 0.55f), Dusk = new(0.98f, 0.5f, 0.26f), DuskZenith = new(0.2f, 0.22f, 0.48f);

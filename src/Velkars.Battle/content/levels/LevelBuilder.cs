@@ -59,12 +59,12 @@ public static class LevelBuilder
         var props = new LevelProps(design.Seed, terrain.HeightAt);
         foreach (var (site, ground) in sites)
             props.AddSite(site, ground, root);
-        CombinedTiles("Buildings", props.Parts, new Material(Shader.Default, Color.White) { Name = "Buildings" }, root, TileSize(terrain));
+        CombinedTiles("Buildings", props.Parts, PerVertexFog(new Material(Shader.Default, Color.White) { Name = "Buildings" }), root, TileSize(terrain));
         // Trees and shrubs keep off the sites where they stand, coastal ones moved to their shore.
         var placed = design with { Sites = sites.Select(s => s.Site).ToList() };
-        Trees(terrain, placed, new Material(Shader.Default, Color.White) { Name = "Trees" }, root, TileSize(terrain));
+        Trees(terrain, placed, PerVertexFog(new Material(Shader.Default, Color.White) { Name = "Trees" }), root, TileSize(terrain));
         var points = SpawnPoints(terrain, design, sites, root);
-        var clouds = Tiled("Clouds", Clouds(design, points), new Material(Shader.Default, Color.White) { Name = "Clouds" }, root, 2 * TileSize(terrain));
+        var clouds = Tiled("Clouds", Clouds(design, points), PerVertexFog(new Material(Shader.Default, Color.White) { Name = "Clouds" }), root, 2 * TileSize(terrain));
         LevelVegetation.Build(terrain, placed, root, TileSize(terrain), WorldScale.PerMetre);
 
         // Modelled in metres, the level stands at the world's scale; the heightfield collider, which takes no
@@ -201,7 +201,7 @@ public static class LevelBuilder
     {
         var go = new GameObject("Terrain");
         go.Transform.SetParent(root, false);
-        var material = new Material(Shader.Default, Color.White) { Name = "Terrain" };
+        var material = PerVertexFog(new Material(Shader.Default, Color.White) { Name = "Terrain" });
         float tile = TileSize(terrain);
         foreach (var t in terrain.BuildTiles(design.Palette, design.Seed))
         {
@@ -479,6 +479,16 @@ public static class LevelBuilder
         return camera;
     }
 
+    /// <summary>
+    /// A material of meshes made of small triangles (ground cells, trees, buildings, cloud puffs), whose fog is worked
+    /// out per vertex; the sea floor, one quad as wide as the sea, keeps it per pixel.
+    /// </summary>
+    private static Material PerVertexFog(Material material)
+    {
+        material.SetFloat(Material.FogPerVertexProperty, 1f);
+        return material;
+    }
+
     /// <summary>The side of the square tiles the level's ground, trees and buildings are cut into.</summary>
     public static float TileSize(LevelTerrain terrain) => LevelTerrain.TileCells * terrain.Cell;
 
@@ -505,7 +515,8 @@ public static class LevelBuilder
     /// Whether the builder puts a mesh combiner on each tile of the buildings (the game always does; the level
     /// benchmark turns it off to measure every part drawn alone).
     /// </summary>
-    public static bool CombineBuildings = true;
+    private static readonly WorldLocal<bool> CombineBuildingsSlot = new(static () => true, heldByHost: true);
+    public static bool CombineBuildings { get => CombineBuildingsSlot.Value; set => CombineBuildingsSlot.Value = value; }
 
     /// <summary>
     /// An object holding one child per tile of the buildings' parts (a part belongs to the tile under its middle),

@@ -5,6 +5,7 @@ using Velkars.Common;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
+using Velkars.Engine.Core;
 
 namespace Velkars.Content.Levels;
 
@@ -131,12 +132,14 @@ public static class LevelContent
     /// <summary>Every level scene the game builds: the battle levels, the training and the mission levels.</summary>
     public static List<LevelDesign> AllDesigns => BattleLevels.Append(TrainingDesign).Append(ArmyBattleDesign).Append(StrikeDesign).ToList();
 
-    private static LevelBuilder.BuiltLevel? _current;
+    private static readonly WorldLocal<LevelBuilder.BuiltLevel?> CurrentSlot = new(static () => default!, heldByHost: true);
+    private static LevelBuilder.BuiltLevel? _current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
 
     /// <summary>The level now loaded: the last one built, while its scene lasts; none otherwise.</summary>
     public static LevelBuilder.BuiltLevel? Current => _current != null && _current.Mode != null ? _current : null;
 
     /// <summary>Raised after a level's scene is built; the battle session adds its objects here.</summary>
+    /// Its handlers are the game's code, installed once for the process: the level they get is the world's own.
     public static event Action<LevelBuilder.BuiltLevel> Built = delegate { };
 
     /// <summary>Registers every level scene (the training and mission levels included, replacing any placeholder) and fills the catalogue's defaults.</summary>

@@ -25,7 +25,8 @@ public class Hud : Behaviour
     public static readonly Color LockColor = new(0.97f, 0.227f, 0.282f, 1f);
     public static readonly Color RouteTooFast = new(1f, 0f, 0f, 1f);
 
-    public static Hud? instance;
+    private static readonly WorldLocal<Hud?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static Hud? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The marker kinds by <see cref="KindTurret"/> … <see cref="KindEntry"/>.</summary>
     public List<UIMark?> UIMarkList = new();
@@ -122,14 +123,13 @@ public class Hud : Behaviour
     // ---- names kept clear of each other and of the HUD's panels ---------------------------------------------
 
     /// <summary>How many frames the list of HUD panels the names keep clear of is kept before it is looked up again.</summary>
-    public const int PanelLookupFrames = 30;
+    public const int PanelLookupFrames = HudPanels.LookupFrames;
     /// <summary>A name fainter than this takes no room (it has faded out close in).</summary>
     public const float InvisibleAlpha = 0.05f;
 
-    private readonly List<RectTransform> _panels = new();
+    // The gun sight and the aim ring too: the name of what the plane flies at would sit unreadably under them.
+    private readonly HudPanels _panels = new(withSights: true);
     private readonly List<int> _drawnKinds = new();
-    private int _panelsAge = PanelLookupFrames;
-    private readonly Vector3[] _corners = new Vector3[4];
 
     /// <summary>Which names win a place first: the landing zone, then the carrier, then its turrets.</summary>
     private static int NamePriority(int kind) => kind switch { KindEntry => 0, KindCarrier => 1, KindTurret => 3, _ => 2 };
@@ -137,34 +137,21 @@ public class Hud : Behaviour
     /// <summary>
     /// The names of this frame's markers, the landing zone's first, then the carrier's, then its turrets' in
     /// drawing order: a name that would cover a HUD panel (the altitude and speed plates, the radar, the leaders,
-    /// the counters) or a name already placed is hidden for the frame, while its marker's picture stays; once the
+    /// the counters, the gun sight, the aim ring) or a name already placed is hidden for the frame, while its marker's picture stays; once the
     /// view opens up it shows again.
     /// </summary>
     private void DeclutterNames()
     {
         if (_usingMarks == 0)
             return;
-        if (++_panelsAge >= PanelLookupFrames)
-        {
-            _panelsAge = 0;
-            _panels.Clear();
-            foreach (Behaviour panel in FindObjectsOfType<Instruments.HudHeightWidget>().Cast<Behaviour>()
-                         .Concat(FindObjectsOfType<Instruments.HudSpeedWidget>()).Concat(FindObjectsOfType<RadarSystem>())
-                         .Concat(FindObjectsOfType<UIMatchLeaders>()).Concat(FindObjectsOfType<AdjustableWidget>()))
-                if (panel.Transform is RectTransform rect)
-                    _panels.Add(rect);
-        }
-        var taken = new List<Rect>();
-        foreach (RectTransform panel in _panels)
-            if (EngineObject.IsValid(panel) && panel.GameObject.ActiveInHierarchy)
-                taken.Add(ScreenRect(panel, null));
+        var taken = _panels.Shown();
         var order = Enumerable.Range(0, Math.Min(_usingMarks, _drawnKinds.Count)).OrderBy(i => NamePriority(_drawnKinds[i])).ToList();
         var names = new List<Rect?>(order.Count);
         foreach (int i in order)
         {
             var label = _motherShipHuds[i]._label;
             bool shown = label != null && label.GameObject.ActiveSelf && label.Color.A >= InvisibleAlpha;
-            names.Add(shown ? ScreenRect(label!.RectTransform, label.PreferredWidth) : null);
+            names.Add(shown ? HudPanels.ScreenRect(label!.RectTransform, label.PreferredWidth) : null);
         }
         var keep = KeepClear(names, taken);
         for (int k = 0; k < keep.Count; k++)
@@ -177,38 +164,7 @@ public class Hud : Behaviour
     /// visible name) may show: each that overlaps neither a <paramref name="panels"/> rectangle nor a name kept
     /// before it.
     /// </summary>
-    public static List<bool> KeepClear(IReadOnlyList<Rect?> names, IEnumerable<Rect> panels)
-    {
-        var taken = new List<Rect>(panels);
-        var keep = new List<bool>(names.Count);
-        foreach (Rect? name in names)
-        {
-            bool clear = name is { } r && !taken.Any(t => Overlap(t, r));
-            if (clear)
-                taken.Add(name!.Value);
-            keep.Add(clear);
-        }
-        return keep;
-    }
-
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    /// <summary>
-    /// A rectangle's place on the screen (the battle canvas draws in screen pixels); with <paramref name="width"/>
-    /// (a name's written width, in the rectangle's own units) only that much of it around its middle.
-    /// </summary>
-    private Rect ScreenRect(RectTransform rect, float? width)
-    {
-        rect.GetWorldCorners(_corners);
-        float x0 = MathF.Min(_corners[0].X, _corners[2].X), x1 = MathF.Max(_corners[0].X, _corners[2].X);
-        float y0 = MathF.Min(_corners[0].Y, _corners[2].Y), y1 = MathF.Max(_corners[0].Y, _corners[2].Y);
-        if (width is { } w && rect.Size.X > 0)
-        {
-            float scale = (x1 - x0) / rect.Size.X, half = w * scale / 2, mid = (x0 + x1) / 2;
-            (x0, x1) = (mid - half, mid + half);
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
+    public static List<bool> KeepClear(IReadOnlyList<Rect?> names, IEnumerable<Rect> panels) => HudPanels.KeepClear(names, panels);
 
     /// <summary>The lock box over the target of <paramref name="record"/> (hidden without one).</summary>
     public void DrawSightTarget(VehicelTargetibles? record)

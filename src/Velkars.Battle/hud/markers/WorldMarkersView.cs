@@ -56,7 +56,36 @@ public class WorldMarkersView : Behaviour
             }
             d.Show(cam == null ? default : Place(marker, cam, Screen.Width, Screen.Height), marker);
         }
+        if (cam != null)
+            Declutter(cam.Transform.Position);
     }
+
+    private readonly HudPanels _panels = new();
+
+    /// <summary>
+    /// The texts of the markers, those in view first, each group the nearest target's first (its distance, then
+    /// its name), then the edge indicators' distances: a text that would cover a HUD panel or a text already placed
+    /// is hidden for the frame, while every frame stays; once the view opens up it shows again.
+    /// </summary>
+    private void Declutter(System.Numerics.Vector3 from)
+    {
+        var inView = _drawn.Where(p => p.Value.Last.Shown && EngineObject.IsValid(p.Key))
+            .OrderBy(p => p.Value.Last.OnScreen ? 0 : 1)
+            .ThenBy(p => System.Numerics.Vector3.DistanceSquared(p.Key.Transform.Position, from)).Select(p => p.Value).ToList();
+        if (inView.Count == 0)
+            return;
+        var texts = new List<Text>();
+        foreach (var d in inView)
+            texts.AddRange(d.Texts());
+        var keep = HudPanels.KeepClear(texts.Select(t => (Rect?)HudPanels.ScreenRect(t.RectTransform, t.PreferredWidth)).ToList(), _panels.Shown());
+        for (int i = 0; i < texts.Count; i++)
+            if (!keep[i])
+                texts[i].GameObject.SetActive(false);
+    }
+
+    /// <summary>The name and the distance a marker shows this frame (empty when hidden or cleared away), read by tests.</summary>
+    public (string Name, string Distance) TextsShown(WorldMarker marker) =>
+        _drawn.TryGetValue(marker, out var d) ? d.ShownTexts() : ("", "");
 
     /// <summary>Where and how a marker shows through <paramref name="cam"/> on a screen of the given size.</summary>
     public static Placement Place(WorldMarker marker, Camera cam, float width, float height)
@@ -162,6 +191,13 @@ public class WorldMarkersView : Behaviour
             return t;
         }
 
+        /// <summary>The texts shown now, the distance first.</summary>
+        public IEnumerable<Text> Texts() => new[] { _distance, _name }.Where(t => t.GameObject.ActiveSelf && t.Value.Length > 0);
+
+        public (string Name, string Distance) ShownTexts() => Root.ActiveSelf
+            ? (_name.GameObject.ActiveSelf ? _name.Value : "", _distance.GameObject.ActiveSelf ? _distance.Value : "")
+            : ("", "");
+
         public void Show(Placement p, WorldMarker marker)
         {
             Last = p;
@@ -175,6 +211,9 @@ public class WorldMarkersView : Behaviour
             _name.Color = marker.NameColor;
             _distance.Value = p.Distance;
             _distance.Color = marker.NameColor;
+            foreach (var text in new[] { _name, _distance })
+                if (text.GameObject.ActiveSelf != text.Value.Length > 0)
+                    text.GameObject.SetActive(text.Value.Length > 0);
             _health.Allowed = p.OnScreen && marker.HealthBarActive;
             if (p.OnScreen)
             {

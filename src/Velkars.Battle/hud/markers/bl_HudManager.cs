@@ -86,7 +86,8 @@ public class bl_HudManager : Behaviour
     public event Action<HudWidget> OnWidgetAdd = delegate { };
 
     private Camera? _mainCamera;
-    private static bl_HudManager? _instance;
+    private static readonly WorldLocal<bl_HudManager?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static bl_HudManager? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The manager under <paramref name="canvas"/> (its widgets are drawn there, in screen pixels).</summary>
     public static bl_HudManager Create(Transform canvas)

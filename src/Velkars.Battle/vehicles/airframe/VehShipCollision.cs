@@ -11,7 +11,8 @@ namespace Velkars.Vehicles;
 public class VehShipCollision : Behaviour
 {
     /// <summary>Crash damage is dealt; the helicopter edition switches it off before start-up.</summary>
-    public static bool ApplyDamage = true;
+    private static readonly WorldLocal<bool> ApplyDamageSlot = new(static () => true, heldByHost: true);
+    public static bool ApplyDamage { get => ApplyDamageSlot.Value; set => ApplyDamageSlot.Value = value; }
 
     public const string KamikazeWeapon = "KAMIKADZE STRIKE";
 

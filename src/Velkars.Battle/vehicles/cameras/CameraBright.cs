@@ -19,7 +19,8 @@ public class CameraBright : Behaviour
     public const float DamageFadePerSecond = 5f;
 
     /// <summary>The scene's overlay: the last one created.</summary>
-    public static CameraBright? instance;
+    private static readonly WorldLocal<CameraBright?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static CameraBright? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public Image? _blackImg;
     public Image? _damageImg;

@@ -20,11 +20,14 @@ public class CameraControl : Behaviour
     public const float ContrastStepPerFrame = 0.05f;
 
     /// <summary>The scene's rig: the last one created (not cleared when it is destroyed).</summary>
-    public static CameraControl? instance;
+    private static readonly WorldLocal<CameraControl?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static CameraControl? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     /// <summary>The follower class the rig adds (the helicopter edition sets its own before any scene loads).</summary>
-    public static Type CameraTranslateType = typeof(CameraTranslate);
+    private static readonly WorldLocal<Type> CameraTranslateTypeSlot = new(static () => typeof(CameraTranslate), heldByHost: true);
+    public static Type CameraTranslateType { get => CameraTranslateTypeSlot.Value; set => CameraTranslateTypeSlot.Value = value; }
     /// <summary>The shaker class the rig adds.</summary>
-    public static Type CameraShakerType = typeof(CameraShaker);
+    private static readonly WorldLocal<Type> CameraShakerTypeSlot = new(static () => typeof(CameraShaker), heldByHost: true);
+    public static Type CameraShakerType { get => CameraShakerTypeSlot.Value; set => CameraShakerTypeSlot.Value = value; }
 
     public VehShip? Vehicle;
     /// <summary>When set, the rig takes <see cref="Vehicle"/> from this object when it starts.</summary>

@@ -17,7 +17,8 @@ public class CameraShaker : Behaviour
     public enum FovPower { none = 0, low = 1, medium = 2, high = 3, max = 4 }
 
     /// <summary>The scene's shaker: the last one created.</summary>
-    public static CameraShaker? instance;
+    private static readonly WorldLocal<CameraShaker?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static CameraShaker? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public PostProcessController? postProcessController;
     /// <summary>Degrees of random rotation per frame of a max-power shake.</summary>

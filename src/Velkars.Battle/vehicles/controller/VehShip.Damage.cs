@@ -31,16 +31,19 @@ public partial class VehShip
     private DamagerTally<RoomPlayer, NetworkView> Damagers => _damagers ??= new();
 
     /// <summary>A kill log line: killer's actor number, actor number of the victim's controlling client, weapon name.</summary>
-    public static event Action<int, int, string> KillLogged = delegate { };
+    private static readonly WorldLocal<Action<int, int, string>> KillLoggedSlot = new(static () => delegate { }, heldByHost: true);
+    public static event Action<int, int, string> KillLogged { add => KillLoggedSlot.Value += value; remove => KillLoggedSlot.Value = (KillLoggedSlot.Value - value)!; }
 
     /// <summary>
     /// A kill log line with the destroyed vehicle when it is known (a line from an older client names none):
     /// victim, killer's actor number, victim's actor number, weapon name.
     /// </summary>
-    public static event Action<VehShip?, int, int, string> KillLoggedOn = delegate { };
+    private static readonly WorldLocal<Action<VehShip?, int, int, string>> KillLoggedOnSlot = new(static () => delegate { }, heldByHost: true);
+    public static event Action<VehShip?, int, int, string> KillLoggedOn { add => KillLoggedOnSlot.Value += value; remove => KillLoggedOnSlot.Value = (KillLoggedOnSlot.Value - value)!; }
 
     /// <summary>An offline kill by the local vehicle: the killer, the destroyed object (a bot, a turret), weapon name.</summary>
-    public static event Action<VehShip, GameObject?, string> OfflineKillLogged = delegate { };
+    private static readonly WorldLocal<Action<VehShip, GameObject?, string>> OfflineKillLoggedSlot = new(static () => delegate { }, heldByHost: true);
+    public static event Action<VehShip, GameObject?, string> OfflineKillLogged { add => OfflineKillLoggedSlot.Value += value; remove => OfflineKillLoggedSlot.Value = (OfflineKillLoggedSlot.Value - value)!; }
 
     /// <summary>A credited kill's reward value (soft currency), for the HUD's kill effect.</summary>
     public event Action<int> OnKillRewarded = delegate { };
@@ -165,12 +168,14 @@ public partial class VehShip
         }
         else
         {
-            KillMessage(local?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "", victimView.ViewId, victim);
             var best = victim.GetBestDamagerPlayer();
             var credit = KillCredit.SelfInflicted(best, local);
             var view = victim.GetViewByPlayer(best);
-            if (credit.Sends && view != null && view.GetComponent<VehShip>() is { } credited)
-                credited.NetworkAddKill(credit.Credited!, victim.KillData("", view.GameObject, false));
+            var credited = credit.Sends && view != null ? view.GetComponent<VehShip>() : null;
+            var sent = credited != null ? credit : default;
+            KillMessage(KillCredit.SelfInflictedKiller(sent, local)?.ActorNumber ?? 0, local?.ActorNumber ?? 0, "", victimView.ViewId, victim);
+            if (credited != null)
+                credited.NetworkAddKill(credit.Credited!, victim.KillData("", view!.GameObject, false));
             victim.ResetDamagers();
         }
     }
@@ -274,7 +279,7 @@ public partial class VehShip
         AnalyticSend(killed, dist, weaponName);
         var ai = sender != null ? sender.GetComponent<Bots.AritifitialInteligence>() : null;
         string botName = ai != null ? ai.NAME : "bot";
-        OfflineKillLogged(this, sender, weaponName);
+        OfflineKillLoggedSlot.Value(this, sender, weaponName);
         OnPlayerDestoyTarget();
         _gameModeBase?.OnKIllObject();
         CountKill(weaponName);
@@ -413,10 +418,10 @@ public partial class VehShip
         }
         string weapon = args[2] as string ?? "";
         Log.Info($"Kill log: {killer} destroyed {victim} with '{weapon}'");
-        KillLogged(killer, victim, weapon);
+        KillLoggedSlot.Value(killer, victim, weapon);
         var victimVehicle = knownVictim is not null ? knownVictim
             : args.Length > 3 && ViewIdOf(args[3]) is int viewId and not 0 ? LiveVehicle(FindView(viewId)) : null;
-        KillLoggedOn(victimVehicle, killer, victim, weapon);
+        KillLoggedOnSlot.Value(victimVehicle, killer, victim, weapon);
     }
 
     // ---- offline damage and the health's effects -------------------------------------------------------------

@@ -3,6 +3,7 @@ using Velkars.Common;
 using Velkars.Engine.Networking;
 using Velkars.Progression;
 using Velkars.Links;
+using Velkars.Engine.Core;
 
 namespace Velkars.Vehicles;
 
@@ -13,13 +14,17 @@ public partial class VehShip
     [NonSerialized] public PropertyTable? networkHash;
 
     /// <summary>The player's moderator status, false while the player information is not known.</summary>
-    public static Func<bool> ModeratorStatus = () => false;
+    private static readonly WorldLocal<Func<bool>> ModeratorStatusSlot = new(static () => () => false, heldByHost: true);
+    public static Func<bool> ModeratorStatus { get => ModeratorStatusSlot.Value; set => ModeratorStatusSlot.Value = value; }
     /// <summary>The player's VIP status, false while the player information is not known.</summary>
-    public static Func<bool> VipStatus = () => false;
+    private static readonly WorldLocal<Func<bool>> VipStatusSlot = new(static () => () => false, heldByHost: true);
+    public static Func<bool> VipStatus { get => VipStatusSlot.Value; set => VipStatusSlot.Value = value; }
     /// <summary>The player's level (rank), 0 while the player information is not known.</summary>
-    public static Func<int> PlayerRank = () => 0;
+    private static readonly WorldLocal<Func<int>> PlayerRankSlot = new(static () => () => 0, heldByHost: true);
+    public static Func<int> PlayerRank { get => PlayerRankSlot.Value; set => PlayerRankSlot.Value = value; }
     /// <summary>The address of the player's picture when signed in to a games service, else none.</summary>
-    public static Func<string?> AvatarUrl = () => null;
+    private static readonly WorldLocal<Func<string?>> AvatarUrlSlot = new(static () => () => null, heldByHost: true);
+    public static Func<string?> AvatarUrl { get => AvatarUrlSlot.Value; set => AvatarUrlSlot.Value = value; }
 
     /// <summary>The room client of this vehicle's session, in a room; none otherwise.</summary>
     private RoomClient? RoomClientInRoom => (View?.Session ?? NetworkSession.Current)?.Client is { InRoom: true } client ? client : null;

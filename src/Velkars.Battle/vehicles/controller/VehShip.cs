@@ -31,16 +31,19 @@ public partial class VehShip : NetworkBehaviour, ITeamProvider
     public const string PlayerCollisionLayer = "PlayerCollision";
     public const string PlayerTag = "Player";
 
-    private static List<VehShip> _allPlayers = new();
+    private static readonly WorldLocal<List<VehShip>> AllPlayersSlot = new(static () => new(), heldByHost: true);
+    private static List<VehShip> _allPlayers { get => AllPlayersSlot.Value; set => AllPlayersSlot.Value = value; }
 
     /// <summary>The local player's vehicle: set when one is created, never cleared here.</summary>
-    public static VehShip? GlobalPlayer { get; set; }
+    private static readonly WorldLocal<VehShip?> GlobalPlayerSlot = new(static () => default!, heldByHost: true);
+    public static VehShip? GlobalPlayer { get => GlobalPlayerSlot.Value; set => GlobalPlayerSlot.Value = value; }
 
     /// <summary>Every started, not destroyed vehicle, in the order they started.</summary>
     public static List<VehShip> AllPlayers => _allPlayers;
 
     /// <summary>Roll manoeuvres are on (the helicopter edition switches them off before start-up).</summary>
-    public static bool isCheckingAnimation = true;
+    private static readonly WorldLocal<bool> IsCheckingAnimationSlot = new(static () => true, heldByHost: true);
+    public static bool isCheckingAnimation { get => IsCheckingAnimationSlot.Value; set => IsCheckingAnimationSlot.Value = value; }
 
     // ---- events (each starts with an empty handler, so raising needs no test) ----------------------------
     public event Action<GameObject?, float, string> OnDamageReceived = delegate { };

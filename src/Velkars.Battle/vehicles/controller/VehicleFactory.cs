@@ -14,8 +14,10 @@ namespace Velkars.Vehicles;
 public static class VehicleFactory
 {
     /// <summary>The player's vehicle template (an edition may replace it before start-up).</summary>
-    public static string PlayerTemplate = Content.VehicleContent.PlayerTemplate;
-    public static string BotTemplate = Content.VehicleContent.BotTemplate;
+    private static readonly WorldLocal<string> PlayerTemplateSlot = new(static () => Content.VehicleContent.PlayerTemplate, heldByHost: true);
+    public static string PlayerTemplate { get => PlayerTemplateSlot.Value; set => PlayerTemplateSlot.Value = value; }
+    private static readonly WorldLocal<string> BotTemplateSlot = new(static () => Content.VehicleContent.BotTemplate, heldByHost: true);
+    public static string BotTemplate { get => BotTemplateSlot.Value; set => BotTemplateSlot.Value = value; }
 
     /// <summary>One slot of a record: the catalogue item of that id (its object name) at the level; an empty slot for no id.</summary>
     public static ItemInfo Slot(string? id, int level)

@@ -83,4 +83,11 @@ public static class KillCredit
     /// <summary>A vehicle that destroyed itself: its top damager is credited without the final-blow flag, unless that is this client.</summary>
     public static KillCreditDecision<TPlayer> SelfInflicted<TPlayer>(TPlayer? best, TPlayer? local) where TPlayer : class =>
         best == null || ReferenceEquals(best, local) ? new(null, false) : new(best, false);
+
+    /// <summary>
+    /// Who the kill log names as the killer of a vehicle that destroyed itself: the player the kill was credited to
+    /// (a plane shot up and then crashed is that pilot's kill, as the scores count it), else the pilot himself.
+    /// </summary>
+    public static TPlayer? SelfInflictedKiller<TPlayer>(KillCreditDecision<TPlayer> sent, TPlayer? local) where TPlayer : class =>
+        sent.Credited ?? local;
 }

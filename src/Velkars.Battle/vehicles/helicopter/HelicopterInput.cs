@@ -44,7 +44,8 @@ public class HelicopterInput : Behaviour
     public Rigidbody? _rigidbody;
 
     /// <summary>The device tilt; the desktop has none and reads zero (tests set their own).</summary>
-    public static Func<Vector3> DeviceAcceleration = () => EngineInput.Acceleration;
+    private static readonly WorldLocal<Func<Vector3>> DeviceAccelerationSlot = new(static () => () => EngineInput.Acceleration, heldByHost: true);
+    public static Func<Vector3> DeviceAcceleration { get => DeviceAccelerationSlot.Value; set => DeviceAccelerationSlot.Value = value; }
 
     protected override void Start() => StartRoutine(StartHook());
 

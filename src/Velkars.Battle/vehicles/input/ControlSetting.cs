@@ -1,4 +1,5 @@
 using Velkars.Engine.Platform;
+using Velkars.Engine.Core;
 
 namespace Velkars.Vehicles;
 
@@ -14,8 +15,10 @@ public static class ControlSetting
     public const float DefaultMouseSensitivity = 1f;
     public const float MinMouseSensitivity = 0.1f, MaxMouseSensitivity = 5f;
 
-    private static bool _inverseControls;
-    private static bool _isLoaded;
+    private static readonly WorldLocal<bool> InverseControlsSlot = new(static () => default!, heldByHost: true);
+    private static bool _inverseControls { get => InverseControlsSlot.Value; set => InverseControlsSlot.Value = value; }
+    private static readonly WorldLocal<bool> IsLoadedSlot = new(static () => default!, heldByHost: true);
+    private static bool _isLoaded { get => IsLoadedSlot.Value; set => IsLoadedSlot.Value = value; }
 
     public static bool InverseControls
     {

@@ -44,7 +44,8 @@ public class Player : NetworkBehaviour
     [NonSerialized] private InputHandler? _inputHandler;
 
     /// <summary>While set (the pause screen is open) no pilot reads the input and the guns and missiles rest.</summary>
-    public static bool InputSuspended;
+    private static readonly WorldLocal<bool> InputSuspendedSlot = new(static () => default!, heldByHost: true);
+    public static bool InputSuspended { get => InputSuspendedSlot.Value; set => InputSuspendedSlot.Value = value; }
 
     /// <summary>The free pointer's aim point (scenes that never hold the pointer: touch-like scenes, tests).</summary>
     public readonly AimPointer Aim = new();
@@ -211,7 +212,8 @@ public class Player : NetworkBehaviour
     public const string FlightLogPrefix = "Pilot: ";
 
     /// <summary>Whether the pilot logs its nose, marker and height once a second (the launch option "--flight-log").</summary>
-    public static bool LogsFlight;
+    private static readonly WorldLocal<bool> LogsFlightSlot = new(static () => default!, heldByHost: true);
+    public static bool LogsFlight { get => LogsFlightSlot.Value; set => LogsFlightSlot.Value = value; }
 
     [NonSerialized] private float _flightLoggedAt = float.NegativeInfinity;
 

@@ -44,7 +44,8 @@ public class BattleSessionNetworkPlayer : NetworkBehaviour, IStreamObserver
     [NonSerialized] public Quaternion correctPlayerRot;
 
     /// <summary>The clock of the stream: seconds since the scene was loaded (settable for tests).</summary>
-    public static Func<float> Now = () => Time.TimeSinceSceneLoad;
+    private static readonly WorldLocal<Func<float>> NowSlot = new(static () => () => Time.TimeSinceSceneLoad, heldByHost: true);
+    public static Func<float> Now { get => NowSlot.Value; set => NowSlot.Value = value; }
 
     protected override void Awake()
     {

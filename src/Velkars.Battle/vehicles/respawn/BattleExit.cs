@@ -21,10 +21,12 @@ public static class BattleExit
             SceneManager.LoadScene(Battle.Session.BattleSessionGame.MenuSceneName);
     };
 
-    private static Scene? _reportedFor;
+    private static readonly WorldLocal<Scene?> ReportedForSlot = new(static () => default!, heldByHost: true);
+    private static Scene? _reportedFor { get => ReportedForSlot.Value; set => ReportedForSlot.Value = value; }
 
     /// <summary>Asks the scene's leave behaviour to leave; false when the scene has none.</summary>
-    public static Func<bool> LeaveThroughBehaviour = () => false;
+    private static readonly WorldLocal<Func<bool>> LeaveThroughBehaviourSlot = new(static () => () => false, heldByHost: true);
+    public static Func<bool> LeaveThroughBehaviour { get => LeaveThroughBehaviourSlot.Value; set => LeaveThroughBehaviourSlot.Value = value; }
 
     /// <summary>Leaves through the scene's leave behaviour, else ends the battle directly (once per scene). True when ended directly.</summary>
     public static bool Leave()

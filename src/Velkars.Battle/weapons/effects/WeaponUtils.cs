@@ -21,7 +21,8 @@ public static class WeaponUtils
     /// </summary>
     public static bool GunAssistEnabled => MenuSide.Current.GunAssistEnabled;
 
-    private static RoutineHost? _host;
+    private static readonly WorldLocal<RoutineHost?> HostSlot = new(static () => default!, heldByHost: true);
+    private static RoutineHost? _host { get => HostSlot.Value; set => HostSlot.Value = value; }
 
     /// <summary>The persistent per-frame object on which effect timers run.</summary>
     public static Behaviour? UpdateProvider

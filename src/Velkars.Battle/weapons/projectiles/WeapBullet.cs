@@ -31,7 +31,8 @@ public partial class WeapBullet : Behaviour
     public const float ClimbDegreesPerSecond = 25f;
     public const float GuidanceRampMax = 3f;
 
-    private static int? _allLayersExceptPlayerCollision;
+    private static readonly WorldLocal<int?> AllLayersExceptPlayerCollisionSlot = new(static () => default!, heldByHost: true);
+    private static int? _allLayersExceptPlayerCollision { get => AllLayersExceptPlayerCollisionSlot.Value; set => AllLayersExceptPlayerCollisionSlot.Value = value; }
 
     public List<WeapBullet>? Burst;
     public string _id = "";

@@ -26,7 +26,8 @@ public class VehicelTargetibles
     public float _targetHLightning;
 
     /// <summary>Raised on the owner's side when the lock completes (the vehicle's contact sound).</summary>
-    public static event Action<VehShip>? OnOwnerLocked;
+    private static readonly WorldLocal<Action<VehShip>?> OnOwnerLockedSlot = new(static () => default!, heldByHost: true);
+    public static event Action<VehShip>? OnOwnerLocked { add => OnOwnerLockedSlot.Value += value; remove => OnOwnerLockedSlot.Value -= value; }
 
     public VehicelTargetibles(VehShip? owner, Targetable? target, float lockSpeed)
     {
@@ -67,7 +68,7 @@ public class VehicelTargetibles
             if (lockProcess >= 1f && !locked)
             {
                 locked = true;
-                if (_owner != null) OnOwnerLocked?.Invoke(_owner);
+                if (_owner != null) OnOwnerLockedSlot.Value?.Invoke(_owner);
                 _targetHLightning = 1f;
             }
         }

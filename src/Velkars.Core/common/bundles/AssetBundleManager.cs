@@ -84,16 +84,19 @@ public class AssetBundleManager : Behaviour
     public const string SecureProtocol = "https://";
     public const string Protocol = "http://";
 
-    public static AssetBundleManager? instance;
+    private static readonly WorldLocal<AssetBundleManager?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static AssetBundleManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public static readonly List<BundleElement> bundleElements = new();
     public static readonly Dictionary<string, object> loadedObjects = new();
     public static readonly Dictionary<string, AssetLoader> loaders = new();
 
     /// <summary>Host and path of the bundle server, ending with "/".</summary>
-    public static string baseUrl = "";
+    private static readonly WorldLocal<string> BaseUrlSlot = new(static () => "", heldByHost: true);
+    public static string baseUrl { get => BaseUrlSlot.Value; set => BaseUrlSlot.Value = value; }
 
     /// <summary>Whether the secure protocol is used; the social-network layer decides, secure until it does.</summary>
-    public static Func<bool> IsHttps { get; set; } = () => true;
+    private static readonly WorldLocal<Func<bool>> IsHttpsSlot = new(static () => () => true, heldByHost: true);
+    public static Func<bool> IsHttps { get => IsHttpsSlot.Value; set => IsHttpsSlot.Value = value; }
 
     /// <summary>The catalogue text.</summary>
     public string xmlSource = "";
@@ -271,8 +274,10 @@ public class AssetBundleManager : Behaviour
 /// </summary>
 public class AssetLoader : Behaviour
 {
-    public static bool isEnableAssetCaching = true;
-    public static bool isAssetLoaderDebug;
+    private static readonly WorldLocal<bool> IsEnableAssetCachingSlot = new(static () => true, heldByHost: true);
+    public static bool isEnableAssetCaching { get => IsEnableAssetCachingSlot.Value; set => IsEnableAssetCachingSlot.Value = value; }
+    private static readonly WorldLocal<bool> IsAssetLoaderDebugSlot = new(static () => default!, heldByHost: true);
+    public static bool isAssetLoaderDebug { get => IsAssetLoaderDebugSlot.Value; set => IsAssetLoaderDebugSlot.Value = value; }
 
     public string resourceName = "";
     [NonSerialized] public Action<object?>? onLoadComplete;

@@ -49,7 +49,8 @@ public static class BundleCache
 {
     public const string PackExtension = ".vkb";
 
-    private static string? _folder;
+    private static readonly WorldLocal<string?> FolderSlot = new(static () => default!, heldByHost: true);
+    private static string? _folder { get => FolderSlot.Value; set => FolderSlot.Value = value; }
     private static readonly ConcurrentDictionary<string, Lazy<Task<(BundleManifest?, string?)>>> Manifests = new();
 
     /// <summary>The cache folder; by default "bundles" in the persistent data folder.</summary>

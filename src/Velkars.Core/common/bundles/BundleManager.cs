@@ -24,7 +24,8 @@ public class BundleManager : Behaviour
     public static readonly int VERSION = 0;
 
     /// <summary>The first manager that woke.</summary>
-    public static BundleManager? Instance { get; private set; }
+    private static readonly WorldLocal<BundleManager?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static BundleManager? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     [Dependency] private Config? _config = null;
 

@@ -15,7 +15,8 @@ public class LevelLoader : Behaviour
     public const float MinimumLoadSeconds = 0.5f;
     public const string MenuSceneName = Utilities.MenuBootLevelName;
 
-    public static bool IsEmbedResources;
+    private static readonly WorldLocal<bool> IsEmbedResourcesSlot = new(static () => default!, heldByHost: true);
+    public static bool IsEmbedResources { get => IsEmbedResourcesSlot.Value; set => IsEmbedResourcesSlot.Value = value; }
 
     public event Action<float>? OnLoadProgress;
     public event Action? OnLoadComplete;

@@ -71,57 +71,69 @@ public sealed class BlurModule : PostProcessModule
         RenderTexture.ReleaseTemporary(rt2);
     }
 
-    /// <summary>The variant of the blur program whose taps each read four rows of a larger source (a reduction and a blur in one pass).</summary>
+    /// <summary>
+    /// The variant of the blur program that reduces its source to a quarter on each side: each texel the mean of the
+    /// 4 × 4 source texels under it, from four filtered reads (no kernel).
+    /// </summary>
     public const string ReduceKeyword = "REDUCE_ON";
 
     /// <summary>The variant of the blur program whose result keeps only the glow of what is brighter than "_Threshold".</summary>
     public const string GlowKeyword = "GLOW_ON";
 
-    /// <summary>A kernel of the centre tap alone: a reduction without a blur.</summary>
+    /// <summary>A kernel of the centre tap alone: a halving without a blur.</summary>
     private static readonly BlurKernel CentreOnly = new() { Iterations = 1, Weights = [1f], Offsets = [0f] };
 
     /// <summary>
-    /// Blurs <paramref name="source"/> into the smaller <paramref name="destination"/> in two passes: across while
-    /// reducing (each tap reads four rows of the source, so every source row counts), then up and down at the
-    /// destination's size straight into it. The same kernel as <see cref="OnProcessImage"/>, in half its passes.
-    /// With <paramref name="glowThreshold"/> the second pass keeps only the glow: each blurred texel in proportion
-    /// to how far its lightness is above the threshold (a bloom's bright parts, worked out at the reduced size
-    /// instead of for every pixel of the picture).
+    /// Blurs <paramref name="source"/> into the smaller <paramref name="destination"/>: a source more than twice its
+    /// size is first reduced to twice its size by the 4 × 4 mean (one pass that reads every source texel once, in
+    /// order), then blurred across while halving (each tap a filtered read between two rows and two columns) and up
+    /// and down at the destination's size straight into it. The same kernel as <see cref="OnProcessImage"/>.
+    /// With <paramref name="glowThreshold"/> the last pass keeps only the glow: each blurred texel in proportion to
+    /// how far its lightness is above the threshold (a bloom's bright parts, worked out at the reduced size instead
+    /// of for every pixel of the picture).
     /// </summary>
     public void BlurInto(RenderTexture destination, RenderTexture source, float? glowThreshold = null)
     {
         Initialize();
         int radius = Radius;
         var m = RenderMaterial!;
-        if (!GaussianBlur || radius == 0)
+        bool blurs = GaussianBlur && radius > 0;
+        if (!blurs && glowThreshold is null)
         {
-            if (glowThreshold is not { } only)
-            {
-                Engine.Rendering.Graphics.Blit(source, destination);
-                return;
-            }
-            // No blur, but the glow still wants its threshold: one reducing pass of the centre tap.
-            PackKernel(m, CentreOnly);
-            m.EnableKeyword(ReduceKeyword);
-            SetGlow(m, only);
-            m.SetVector("_Direction", new System.Numerics.Vector4(1f / destination.Width, 0, 0, 0.125f / destination.Height));
-            Engine.Rendering.Graphics.Blit(source, destination, m);
-            m.DisableKeyword(ReduceKeyword);
-            SetGlow(m, null);
+            Engine.Rendering.Graphics.Blit(source, destination);
             return;
         }
         int w = destination.Width, h = destination.Height;
+        RenderTexture? quarter = null;
+        var from = source;
+        if (source.Width > 2 * w && source.Height > 2 * h)
+        {
+            quarter = RenderTexture.GetTemporary(2 * w, 2 * h, 0, RenderTextureFormat.ARGB32);
+            quarter.Name = "BlurQuarter";
+            quarter.FilterMode = FilterMode.Bilinear;
+            m.EnableKeyword(ReduceKeyword);
+            Engine.Rendering.Graphics.Blit(source, quarter, m);
+            m.DisableKeyword(ReduceKeyword);
+            from = quarter;
+        }
+        if (!blurs)
+        {
+            // No blur, but the glow still wants its threshold: one halving pass of the centre tap.
+            PackKernel(m, CentreOnly);
+            SetGlow(m, glowThreshold);
+            m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 0, 0, 0));
+            Engine.Rendering.Graphics.Blit(from, destination, m);
+            SetGlow(m, null);
+            RenderTexture.ReleaseTemporary(quarter);
+            return;
+        }
         var across = RenderTexture.GetTemporary(w, h, 0, RenderTextureFormat.ARGB32);
         across.Name = "BlurRT1";
         across.FilterMode = FilterMode.Bilinear;
-        var kernel = GetKernel(radius);
-        PackKernel(m, kernel);
-        // A reduced texel spans source.Height ÷ h rows: the four rows each tap reads (each a bilinear pair) sit an
-        // eighth and three eighths of it either side, so that every row of the source counts.
-        m.EnableKeyword(ReduceKeyword);
-        m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 0, 0, 0.125f / h));
-        Engine.Rendering.Graphics.Blit(source, across, m);
-        m.DisableKeyword(ReduceKeyword);
+        PackKernel(m, GetKernel(radius));
+        m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 0, 0, 0));
+        Engine.Rendering.Graphics.Blit(from, across, m);
+        RenderTexture.ReleaseTemporary(quarter);
         SetGlow(m, glowThreshold);
         m.SetVector("_Direction", new System.Numerics.Vector4(0, 1f / h, 0, 0));
         Engine.Rendering.Graphics.Blit(across, destination, m);

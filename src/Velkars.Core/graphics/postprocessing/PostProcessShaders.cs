@@ -99,17 +99,17 @@ public static class PostProcessShaders
             uniform float TAPS_1;
             uniform float TAPS_2;
             uniform float TAPS_4;
-            // One tap: with the reduction on, the mean of four rows, one and three eighths of a reduced texel above and below.
-            vec3 Tap(vec2 uv)
-            {
-                if (REDUCE_ON < 0.5)
-                    return texture(texture0, uv).rgb;
-                vec2 rows = vec2(0.0, _Direction.w);
-                return 0.25 * (texture(texture0, uv + rows).rgb + texture(texture0, uv - rows).rgb
-                    + texture(texture0, uv + 3.0 * rows).rgb + texture(texture0, uv - 3.0 * rows).rgb);
-            }
+            vec3 Tap(vec2 uv) { return texture(texture0, uv).rgb; }
             void main()
             {
+                // The reduction to a quarter: the mean of the 4 × 4 source texels under this one, four filtered
+                // reads each on the corner between four of them.
+                if (REDUCE_ON > 0.5)
+                {
+                    vec2 t = 1.0 / vec2(textureSize(texture0, 0));
+                    finalColor = vec4(0.25 * (Tap(fragUv + t) + Tap(fragUv - t) + Tap(fragUv + vec2(t.x, -t.y)) + Tap(fragUv + vec2(-t.x, t.y))), 1.0);
+                    return;
+                }
                 int n = 1 + (TAPS_1 > 0.5 ? 1 : 0) + (TAPS_2 > 0.5 ? 2 : 0) + (TAPS_4 > 0.5 ? 4 : 0);
                 vec2 step = _Direction.xy;
                 vec3 sum = Tap(fragUv) * _Weight0.x;

@@ -7,7 +7,7 @@ using Velkars.Shared.App;
 
 namespace Velkars.Graphics;
 
-/// <summary>The source of the sea buffers' sizes: the screen's, read anew at every call.</summary>
+/// <summary>The source of the sea buffer's size: the screen's, read anew at every call.</summary>
 public class BufferComposer : SingletonBehaviour<BufferComposer>
 {
     /// <summary>The global vector the water programs read the screen size from.</summary>
@@ -21,7 +21,7 @@ public class BufferComposer : SingletonBehaviour<BufferComposer>
 }
 
 /// <summary>
-/// A camera under the main camera that draws one screen-sized buffer for the sea's material: it follows the main
+/// A camera under the main camera that draws one screen-sized buffer for the sea's material (the reflection): it follows the main
 /// camera's field of view, keeps its texture at <see cref="Downsample"/> × the screen (remade only when that size
 /// changes) and publishes it under <see cref="ShaderMapName"/>. One live instance per generator type.
 /// </summary>
@@ -165,69 +165,4 @@ public abstract class BufferGenerator<T> : SingletonBehaviour<T>, ICameraRenderC
 
     /// <summary>The camera's texture, or black while it has none.</summary>
     protected Texture CurrentOrBlack => (Texture?)Camera?.TargetTexture ?? Texture2D.BlackTexture;
-}
-
-/// <summary>
-/// The wave detail of the sea, in screen space, at half size at every level (the sea samples it filtered: at full
-/// size, High's picture differed by under 3 % a channel and cost about 9 ms of processor time a frame).
-/// </summary>
-public class WaterBufferGenerator : BufferGenerator<WaterBufferGenerator>
-{
-    public override string ShaderMapName => "_WaterBuffer";
-    public override RenderTextureFormat Format => RenderTextureFormat.ARGB32;
-    public override float Downsample => 0.5f;
-    public bool WaterBufferEnabled => true;
-
-    protected override void Start()
-    {
-        AssignTarget();
-        SubscribeSettings();
-        ApplySettings();
-        base.Start();
-    }
-
-    /// <summary>Whether the sea's program at the quality level reads the wave detail (the tessellated one does).</summary>
-    public bool SeaReadsWaves => WaterController.ShaderNameFor(QualityLevel) == WaterShaders.TesselatedName;
-
-    /// <summary>
-    /// Publishes the texture and keeps the camera on. It draws the wave pattern only while the sea's program reads
-    /// it; below that level it just keeps its cleared texture, at no cost for a pattern nothing shows.
-    /// </summary>
-    public override void ApplySettings()
-    {
-        Shader.SetGlobalTexture(ShaderMapName, Camera?.TargetTexture);
-        if (Camera == null)
-            return;
-        Camera.Enabled = true;
-        Camera.CullingMask = SeaReadsWaves ? SeaBuffers.WaveMask : 0;
-    }
-}
-
-/// <summary>The white caps of the sea, drawn from quality level 2.</summary>
-public class FoamBufferGenerator : BufferGenerator<FoamBufferGenerator>
-{
-    public override string ShaderMapName => "_FoamBuffer";
-    public override float Downsample => 0.5f;
-    public bool FoamBufferEnabled => QualityLevel > 1;
-
-    protected override void Start()
-    {
-        AssignTarget();
-        SubscribeSettings();
-        ApplySettings();
-        base.Start();
-    }
-
-    public override void ApplySettings()
-    {
-        ApplyTexture(FoamBufferEnabled ? CurrentOrBlack : Texture2D.BlackTexture);
-        if (Camera != null)
-            Camera.Enabled = FoamBufferEnabled;
-    }
-
-    public override void ApplyTexture(Texture? texture)
-    {
-        AssignTarget();
-        target?.SharedMaterial?.SetTexture(ShaderMapName, texture);
-    }
 }

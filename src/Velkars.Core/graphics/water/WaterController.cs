@@ -5,15 +5,19 @@ using Velkars.Engine.Rendering;
 namespace Velkars.Graphics;
 
 /// <summary>
-/// The sea's surface: picks its program by the graphics level and keeps a copy of the surface on the
-/// "WaterNoReflection" layer, without the foam and reflection buffers, for the cameras that have no buffers of
-/// their own (the spectator views).
+/// The sea's surface: picks its program by the graphics level, scrolls its wave and white-cap patterns with game
+/// time and keeps a copy of the surface on the "WaterNoReflection" layer, without the white caps and the reflection
+/// buffer, for the cameras that have no buffers of their own (the spectator views).
 /// </summary>
 public class WaterController : Behaviour
 {
     public const string NoReflectionLayer = "WaterNoReflection";
 
     public Mesh? PlainMesh;
+    /// <summary>The tiling wave slopes and white caps the highest level's program reads over the surface.</summary>
+    public Texture2D? WavePattern, FoamPattern;
+    /// <summary>Repetitions of each pattern across the surface, and how fast each scrolls (pattern lengths a second).</summary>
+    public float WaveTiles = 1f, FoamTiles = 1f, WaveSpeed = 0.04f, FoamSpeed = 0.025f;
     private MeshFilter? _meshFilter;
     private MeshRenderer? _meshRenderer;
     public Material? _MaterialInstance;
@@ -33,6 +37,8 @@ public class WaterController : Behaviour
         if (_meshRenderer?.SharedMaterial is { } shared)
         {
             _MaterialInstance = new Material(shared);
+            _MaterialInstance.SetTexture(WaterShaders.WavePatternProperty, WavePattern);
+            _MaterialInstance.SetTexture(WaterShaders.FoamPatternProperty, FoamPattern);
             _meshRenderer.SharedMaterial = _MaterialInstance;
         }
         GameSettings.Settings.GraphicsLevel.OnSettingApplied += ApplySettings;
@@ -42,7 +48,21 @@ public class WaterController : Behaviour
         _subscribed = true;
         ApplySettings();
         MakeNoReflectionCopy();
+        Update();
     }
+
+    protected override void Update()
+    {
+        if (_isCopy)
+            return;
+        // Both the surface and its copy read the patterns' place from these globals.
+        Shader.SetGlobalVector(WaterShaders.WavePatternSTProperty, PatternST(WaveTiles, WaveSpeed, Time.Now));
+        Shader.SetGlobalVector(WaterShaders.FoamPatternSTProperty, PatternST(FoamTiles, FoamSpeed, Time.Now));
+    }
+
+    /// <summary>A pattern's tiling (xy) and its offset at <paramref name="time"/> (zw): half as fast across as along.</summary>
+    public static System.Numerics.Vector4 PatternST(float tiles, float speed, float time) =>
+        new(tiles, tiles, 0.5f * time * speed, time * speed);
 
     protected override void OnDestroy()
     {
@@ -104,45 +124,11 @@ public class WaterController : Behaviour
         if (copy.GetComponent<MeshRenderer>() is { } renderer)
         {
             var own = new Material(_MaterialInstance);
-            own.SetTexture("_FoamBuffer", Texture2D.BlackTexture);
+            own.SetTexture(WaterShaders.FoamPatternProperty, Texture2D.BlackTexture);
             own.SetTexture("_ReflectionBuffer", Texture2D.BlackTexture);
             own.SetFloat(WaterShaders.ReflectionOnProperty, 0f);
             renderer.SharedMaterial = own;
         }
         NoReflectionCopy = copy;
-    }
-}
-
-/// <summary>The wave pattern drawn into the water buffer (a scene singleton).</summary>
-public class WaveBufferController : SingletonBehaviour<WaveBufferController>
-{
-    public MeshRenderer? _MeshRenderer;
-    public Material? _Material;
-
-    public Material? WaveBufferMaterial => _Material;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _MeshRenderer = GetComponent<MeshRenderer>();
-        _Material = _MeshRenderer?.SharedMaterial;
-    }
-}
-
-/// <summary>Scrolls the texture offsets of a simple water material with game time.</summary>
-public class UVWaterScroller : Behaviour
-{
-    public float scrollSpeed = 0.1f;
-    private Material? _material;
-
-    protected override void Update()
-    {
-        _material ??= GetComponent<MeshRenderer>()?.Material;
-        if (_material == null)
-            return;
-        float t = Time.Now * scrollSpeed;
-        _material.SetTextureOffset("_MainTex", new System.Numerics.Vector2(0.5f * t, t));
-        _material.SetTextureOffset("_HeightTex", new System.Numerics.Vector2(0.5f * t, t));
-        _material.SetTextureOffset("_FoamTex", new System.Numerics.Vector2(0.25f * t, t));
     }
 }

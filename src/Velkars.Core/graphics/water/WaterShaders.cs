@@ -6,15 +6,18 @@ namespace Velkars.Graphics;
 /// <summary>
 /// The sea's programs. Both light the surface with rolling waves and a sun glint and, while the reflection buffer
 /// is on ("_ReflectionOn" 1), take the mirrored picture in screen space, rippled by the waves, more of it at grazing
-/// angles. The tessellated one (the highest level) adds the wave buffer's detail and the foam buffer's white caps.
+/// angles. The tessellated one (the highest level) adds the fine wave detail and the white caps, read straight from
+/// their tiling patterns over the surface (no screen buffers drawn for them).
 /// </summary>
 public static class WaterShaders
 {
     public const string NormalName = "Environment/Water/WaterNormal";
     public const string TesselatedName = "Environment/Water/WaterTesselated";
-    /// <summary>The wave pattern the wave-buffer camera draws.</summary>
-    public const string WavePatternName = "Environment/Water/WavePattern";
     public const string ReflectionOnProperty = "_ReflectionOn";
+    /// <summary>The sea material's tiling wave-slope and white-cap patterns.</summary>
+    public const string WavePatternProperty = "_WavePattern", FoamPatternProperty = "_FoamPattern";
+    /// <summary>The global tiling (xy) and scroll (zw) of each pattern over the sea's texture coordinates.</summary>
+    public const string WavePatternSTProperty = "_WavePatternST", FoamPatternSTProperty = "_FoamPatternST";
 
     private const string Vertex = """
         #version 330
@@ -33,6 +36,18 @@ public static class WaterShaders
         }
         """;
 
+    /// <summary>
+    /// The white caps: the pattern is read once per 2 × 2 block of pixels, where the block's middle falls on it (the
+    /// screen derivatives move the coordinates there), so a cap a pixel wide shows as a fleck two pixels across at
+    /// any distance instead of a thread of single pixels.
+    /// </summary>
+    private const string FoamRead = """
+        vec2 foamUv = fragUv * _FoamPatternST.xy + _FoamPatternST.zw;
+        vec2 fromMiddle = gl_FragCoord.xy - (floor(gl_FragCoord.xy * 0.5) * 2.0 + 1.0);
+        foamUv -= dFdx(foamUv) * fromMiddle.x + dFdy(foamUv) * fromMiddle.y;
+        rgb = mix(rgb, vec3(0.92, 0.95, 0.97) * min(ambientColor + lightColor * 0.7, vec3(1.0)), texture(_FoamPattern, foamUv).r * 0.55);
+        """;
+
     private static string Fragment(bool detailed) => $$"""
         #version 330
         in vec3 fragWorld;
@@ -48,8 +63,10 @@ public static class WaterShaders
         uniform float fogMode;
         uniform float time;
         uniform sampler2D _ReflectionBuffer;
-        uniform sampler2D _WaterBuffer;
-        uniform sampler2D _FoamBuffer;
+        uniform sampler2D _WavePattern;
+        uniform sampler2D _FoamPattern;
+        uniform vec4 _WavePatternST;
+        uniform vec4 _FoamPatternST;
         uniform vec4 _WaterScreen;
         uniform float _ReflectionOn;
         out vec4 finalColor;
@@ -63,7 +80,7 @@ public static class WaterShaders
             slope += vec2(-0.7, 0.3) * cos(dot(p, vec2(-0.7, 0.3)) * 0.9 + time * 1.7) * 0.03;
             slope += vec2(0.2, -0.9) * cos(dot(p, vec2(0.2, -0.9)) * 2.3 + time * 2.6) * 0.015;
             vec2 screen = gl_FragCoord.xy / max(_WaterScreen.xy, vec2(1.0));
-            {{(detailed ? "vec3 wb = texture(_WaterBuffer, screen).rgb; slope += (wb.rg - vec2(0.5)) * 0.12 * wb.b;" : "")}}
+            {{(detailed ? "vec2 wb = texture(_WavePattern, fragUv * _WavePatternST.xy + _WavePatternST.zw).rg; slope += (wb - vec2(0.5)) * 0.12;" : "")}}
             vec3 toEye = viewPos - fragWorld;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 0.0001);
@@ -83,7 +100,7 @@ public static class WaterShaders
             }
             else
                 rgb = mix(water, fogColor, fresnel * 0.5);
-            {{(detailed ? "rgb = mix(rgb, vec3(0.92, 0.95, 0.97) * min(ambientColor + lightColor * 0.7, vec3(1.0)), texture(_FoamBuffer, screen + n.xz * 0.01).r * 0.55);" : "")}}
+            {{(detailed ? FoamRead : "")}}
             vec3 h = normalize(v - lightDir);
             float s4 = max(dot(n, h), 0.0);
             s4 *= s4;
@@ -124,9 +141,6 @@ public static class WaterShaders
         Program = new ShaderProgramSource(Vertex, Fragment(true)) { Switches = [ReflectionOnProperty] },
     };
 
-    /// <summary>Wave slopes in the red and green channels of "_MainTex" (0.5 is flat; blue 1 marks a drawn buffer), drawn unlit.</summary>
-    public static readonly Shader WavePattern = new(WavePatternName) { Lit = false, Fog = false };
-
     private static bool _registered;
 
     public static void Register()
@@ -136,11 +150,10 @@ public static class WaterShaders
         _registered = true;
         Shader.Register(Normal);
         Shader.Register(Tesselated);
-        Shader.Register(WavePattern);
     }
 
     /// <summary>
-    /// A tiling texture of wave slopes (red: across, green: along; 0.5 flat; blue 1) or, with <paramref name="foam"/>, of
+    /// A tiling texture of wave slopes (red: across, green: along; 0.5 flat) or, with <paramref name="foam"/>, of
     /// scattered white caps on black (short streaks across the wind). Made from its own seeded random source.
     /// </summary>
     public static Texture2D MakePattern(int size, bool foam, int seed)

@@ -41,7 +41,8 @@ public class CommandProcessor : Behaviour
     /// <summary>Hash mismatch (3), lost commands (12), wrong session (18): the answers that block until restart.</summary>
     public const int FatalCodesMask = 0x41008;
 
-    private static CommandProcessor? _instance;
+    private static readonly WorldLocal<CommandProcessor?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static CommandProcessor? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     [Dependency] private SharedTime? _sharedTime = null;
     [Dependency] private Config? _config = null;
@@ -105,7 +106,8 @@ public class CommandProcessor : Behaviour
     public bool SaveFailing => _writeFailing;
 
     /// <summary>Shows the one notice of a failing save; replaceable (tests watch it).</summary>
-    public static Action<GenericMessageBoxDef> ShowWriteFailure { get; set; } = def => GenericMessageBoxScreen.Show(def);
+    private static readonly WorldLocal<Action<GenericMessageBoxDef>> ShowWriteFailureSlot = new(static () => def => GenericMessageBoxScreen.Show(def), heldByHost: true);
+    public static Action<GenericMessageBoxDef> ShowWriteFailure { get => ShowWriteFailureSlot.Value; set => ShowWriteFailureSlot.Value = value; }
 
     /// <summary>
     /// Why the backend refused a batch of this run (a receipt it does not take, a command its rules refuse), or null.

@@ -18,7 +18,8 @@ namespace Velkars.Sync.Commands;
 /// </summary>
 public static class SharedLogicCommand
 {
-    private static CommandProcessor? _processor;
+    private static readonly WorldLocal<CommandProcessor?> ProcessorSlot = new(static () => default!, heldByHost: true);
+    private static CommandProcessor? _processor { get => ProcessorSlot.Value; set => ProcessorSlot.Value = value; }
 
     /// <summary>The processor of the root container, re-resolved while the cached one is missing or destroyed.</summary>
     public static CommandProcessor? CommandProcessor

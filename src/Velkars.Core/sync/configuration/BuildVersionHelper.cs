@@ -1,11 +1,13 @@
 using Velkars.Engine.Platform;
+using Velkars.Engine.Core;
 
 namespace Velkars.Sync.Configuration;
 
 /// <summary>The build label "v. " + version + "." + version code, built once per run.</summary>
 public static class BuildVersionHelper
 {
-    private static string? _buildVersion;
+    private static readonly WorldLocal<string?> BuildVersionSlot = new(static () => default!, heldByHost: true);
+    private static string? _buildVersion { get => BuildVersionSlot.Value; set => BuildVersionSlot.Value = value; }
 
     public static string GetBuildVersion() => _buildVersion ??= Format(Application.Version, GetAndroidCodeVersion());
 

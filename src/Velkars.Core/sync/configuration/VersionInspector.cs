@@ -15,7 +15,8 @@ public class VersionInspector : Behaviour
     public const float RetrySeconds = 10f;
 
     /// <summary>The version page's host, a value of the build (not part of the configuration).</summary>
-    public static string VersionCheckHost { get; set; } = "http://127.0.0.1:5180";
+    private static readonly WorldLocal<string> VersionCheckHostSlot = new(static () => "http://127.0.0.1:5180", heldByHost: true);
+    public static string VersionCheckHost { get => VersionCheckHostSlot.Value; set => VersionCheckHostSlot.Value = value; }
 
     /// <summary>The update dialog's template.</summary>
     public GameObject? _dialog;

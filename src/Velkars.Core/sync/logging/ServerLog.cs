@@ -16,7 +16,8 @@ public class ServerLog : Behaviour
 {
     public const string UndefinedGameName = "Undefined";
 
-    private static ServerLog? _instance;
+    private static readonly WorldLocal<ServerLog?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static ServerLog? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     [Dependency] private ITimeProvider? _sharedTime = null;
     [Dependency] private Config? _config = null;
@@ -25,7 +26,8 @@ public class ServerLog : Behaviour
     private ServerLogClient? _client;
 
     /// <summary>The game name put into every message and error pack; the preloader sets "velkars".</summary>
-    public static string GameName { get; set; } = UndefinedGameName;
+    private static readonly WorldLocal<string> GameNameSlot = new(static () => UndefinedGameName, heldByHost: true);
+    public static string GameName { get => GameNameSlot.Value; set => GameNameSlot.Value = value; }
 
     public float MaxSyncDelay = 2f;
     public int MaxResendAttemps = 15;

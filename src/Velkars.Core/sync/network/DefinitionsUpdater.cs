@@ -24,7 +24,8 @@ public sealed class DefinitionsUpdater
     [Dependency] private Config? _config = null;
     [Dependency] private IGameDefinitions? _gameDefinitions = null;
 
-    private static DefsData? _defsData;
+    private static readonly WorldLocal<DefsData?> DefsDataSlot = new(static () => default!, heldByHost: true);
+    private static DefsData? _defsData { get => DefsDataSlot.Value; set => DefsDataSlot.Value = value; }
 
     /// <summary>The start-up's updater: configuration and definitions from the root container, the file in the data folder.</summary>
     public DefinitionsUpdater() : this(null, null, null, fromContainer: true) { }

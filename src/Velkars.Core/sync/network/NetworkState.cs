@@ -18,7 +18,8 @@ public class NetworkState : Behaviour
     public const float WaitTime = 2f;
 
     /// <summary>The device's reachability as new instances read it (the operating system's by default).</summary>
-    public static Func<NetworkReachability> DefaultReachabilitySource { get; set; } = () => Application.InternetReachability;
+    private static readonly WorldLocal<Func<NetworkReachability>> DefaultReachabilitySourceSlot = new(static () => () => Application.InternetReachability, heldByHost: true);
+    public static Func<NetworkReachability> DefaultReachabilitySource { get => DefaultReachabilitySourceSlot.Value; set => DefaultReachabilitySourceSlot.Value = value; }
 
     [Dependency] private Config? _config = null;
     [Dependency] private RequestQueue? _requestQueue = null;
@@ -132,7 +133,8 @@ public abstract class WaitableInternetReachability : Behaviour, IInternetReachab
 {
     public const string MainThreadRefusal = "Can't wait on main thread";
 
-    private static Thread? _mainThread;
+    private static readonly WorldLocal<Thread?> MainThreadSlot = new(static () => default!, heldByHost: true);
+    private static Thread? _mainThread { get => MainThreadSlot.Value; set => MainThreadSlot.Value = value; }
     private readonly ManualResetEventSlim _manualResetEvent = new(false);
 
     protected WaitableInternetReachability()

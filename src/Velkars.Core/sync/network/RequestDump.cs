@@ -18,7 +18,8 @@ public static class RequestDump
     public const int MaxBytes = 4 * 1024 * 1024;
 
     /// <summary>Whether this build may write the dump: debug builds and the editor (tests may switch it).</summary>
-    public static Func<bool> AllowedInThisBuild { get; set; } = () => Application.IsDebugBuild || Application.IsEditor;
+    private static readonly WorldLocal<Func<bool>> AllowedInThisBuildSlot = new(static () => () => Application.IsDebugBuild || Application.IsEditor, heldByHost: true);
+    public static Func<bool> AllowedInThisBuild { get => AllowedInThisBuildSlot.Value; set => AllowedInThisBuildSlot.Value = value; }
 
     public static string DumpPath => Path.Combine(Application.PersistentDataPath, BenchmarkRequest.FileName);
 

@@ -65,7 +65,8 @@ public sealed class RequestQueueItem
 public class RequestQueue : IPlayerIdProvider, IDisposable
 {
     /// <summary>Real seconds an attempt may take before it is a light failure (tests shorten it).</summary>
-    public static float ConnectionTimeout { get; set; } = DefaultConnectionTimeout;
+    private static readonly WorldLocal<float> ConnectionTimeoutSlot = new(static () => DefaultConnectionTimeout, heldByHost: true);
+    public static float ConnectionTimeout { get => ConnectionTimeoutSlot.Value; set => ConnectionTimeoutSlot.Value = value; }
     public const float DefaultConnectionTimeout = 15f;
     /// <summary>The call that opens a session.</summary>
     public const string InitMethod = "InitRequest";

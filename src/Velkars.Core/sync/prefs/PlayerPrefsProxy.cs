@@ -3,6 +3,7 @@ using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Maths;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
+using Velkars.Engine.Core;
 using SharedLogicCommand = Velkars.Sync.Commands.SharedLogicCommand;
 
 namespace Velkars.Sync.Prefs;
@@ -15,8 +16,10 @@ namespace Velkars.Sync.Prefs;
 /// </summary>
 public static class PlayerPrefsProxy
 {
-    private static PlayerPrefsModule? _module;
-    private static ISharedLogic? _engine;
+    private static readonly WorldLocal<PlayerPrefsModule?> ModuleSlot = new(static () => default!, heldByHost: true);
+    private static PlayerPrefsModule? _module { get => ModuleSlot.Value; set => ModuleSlot.Value = value; }
+    private static readonly WorldLocal<ISharedLogic?> EngineSlot = new(static () => default!, heldByHost: true);
+    private static ISharedLogic? _engine { get => EngineSlot.Value; set => EngineSlot.Value = value; }
 
     /// <summary>
     /// The module of the running shared logic, looked up on first use and kept; looked up again only when another

@@ -267,10 +267,12 @@ public sealed class TaskInitUserProfile : Velkars.Common.Task
     }
 
     private bool _toldUnusable;
-    private static bool _listensForSetAside;
+    private static readonly WorldLocal<bool> ListensForSetAsideSlot = new(static () => default!, heldByHost: true);
+    private static bool _listensForSetAside { get => ListensForSetAsideSlot.Value; set => ListensForSetAsideSlot.Value = value; }
 
     /// <summary>How a notice met after the start-up is shown (the task's own dialog hook is for the start-up only).</summary>
-    public static Action<GenericMessageBoxDef> ShowDialogLater { get; set; } = def => GenericMessageBoxScreen.Show(def);
+    private static readonly WorldLocal<Action<GenericMessageBoxDef>> ShowDialogLaterSlot = new(static () => def => GenericMessageBoxScreen.Show(def), heldByHost: true);
+    public static Action<GenericMessageBoxDef> ShowDialogLater { get => ShowDialogLaterSlot.Value; set => ShowDialogLaterSlot.Value = value; }
 
     /// <summary>Tells the player which data files were too large to read and have been set aside.</summary>
     private void TellFilesSetAside() => TellFilesSetAside(ShowDialog);

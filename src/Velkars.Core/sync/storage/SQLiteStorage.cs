@@ -1,5 +1,6 @@
 using SQLite;
 using Velkars.Sync.Logging;
+using Velkars.Engine.Core;
 
 namespace Velkars.Sync.Storage;
 
@@ -56,7 +57,8 @@ public sealed class SQLiteStorage : IStorage
     public string Path { get; }
 
     /// <summary>How long an open or a write waits for a database another process has locked (tests shorten it).</summary>
-    public static TimeSpan LockWait { get; set; } = TimeSpan.FromSeconds(3);
+    private static readonly WorldLocal<TimeSpan> LockWaitSlot = new(static () => TimeSpan.FromSeconds(3), heldByHost: true);
+    public static TimeSpan LockWait { get => LockWaitSlot.Value; set => LockWaitSlot.Value = value; }
 
     /// <summary>True for the errors of a database that another process holds locked (busy or locked), not a damaged one.</summary>
     public static bool IsLocked(SQLiteException e) => e.Result is SQLite3.Result.Busy or SQLite3.Result.Locked;

@@ -17,15 +17,19 @@ public static class StorageInitializer
 {
     public const string HolderName = "IStorage";
 
-    private static IStorage? _cached;
-    private static string? _lockedPath;
-    private static Velkars.Common.DisposableHandler? _holder;
+    private static readonly WorldLocal<IStorage?> CachedSlot = new(static () => default!, heldByHost: true);
+    private static IStorage? _cached { get => CachedSlot.Value; set => CachedSlot.Value = value; }
+    private static readonly WorldLocal<string?> LockedPathSlot = new(static () => default!, heldByHost: true);
+    private static string? _lockedPath { get => LockedPathSlot.Value; set => LockedPathSlot.Value = value; }
+    private static readonly WorldLocal<Velkars.Common.DisposableHandler?> HolderSlot = new(static () => default!, heldByHost: true);
+    private static Velkars.Common.DisposableHandler? _holder { get => HolderSlot.Value; set => HolderSlot.Value = value; }
 
     /// <summary>
     /// The one-time import of older save files, run by <see cref="TryInitStorage"/> after the storage is open;
     /// set by the legacy file storage.
     /// </summary>
-    public static Action<IStorage>? LegacyImport { get; set; }
+    private static readonly WorldLocal<Action<IStorage>?> LegacyImportSlot = new(static () => default!, heldByHost: true);
+    public static Action<IStorage>? LegacyImport { get => LegacyImportSlot.Value; set => LegacyImportSlot.Value = value; }
 
     /// <summary>Registers the default provider unless the container already has one for <see cref="IStorage"/>.</summary>
     public static void TryRegisterDefaultSqLiteStorage(Container? container = null)
@@ -165,7 +169,8 @@ public static class StorageInitializer
     }
 
     /// <summary>What the player must be told about the save database of this run, kept until the start-up shows it.</summary>
-    public static StorageNotice PendingNotice { get; private set; }
+    private static readonly WorldLocal<StorageNotice> PendingNoticeSlot = new(static () => default!, heldByHost: true);
+    public static StorageNotice PendingNotice { get => PendingNoticeSlot.Value; private set => PendingNoticeSlot.Value = value; }
 
     private static void Raise(StorageNotice notice)
     {

@@ -12,7 +12,8 @@ namespace Velkars.UI.Widgets;
 /// </summary>
 public class DrawRect : Behaviour
 {
-    public static DrawRect? instance;
+    private static readonly WorldLocal<DrawRect?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static DrawRect? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     private Texture2D? _texture;
     private Color _textureColor;

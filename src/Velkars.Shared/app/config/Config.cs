@@ -284,7 +284,8 @@ public class VelkarsConfig : Config
 /// <summary>Mode switch read by the battle's connection monitor; nothing in the game sets it to OFFLINE.</summary>
 public static class GlobalSettings
 {
-    public static GlobalMode Mode { get; set; } = GlobalMode.STANDART;
+    private static readonly Held<GlobalMode> ModeSlot = new(static () => GlobalMode.STANDART);
+    public static GlobalMode Mode { get => ModeSlot.Value; set => ModeSlot.Value = value; }
 }
 
 public enum GlobalMode

@@ -8,7 +8,8 @@ namespace Velkars.Shared.SharedLogic.Design;
 /// </summary>
 public class DefinitionsContainer
 {
-    private static DefinitionsContainer? _instance;
+    private static readonly Held<DefinitionsContainer?> InstanceSlot = new(static () => default!);
+    private static DefinitionsContainer? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     protected Definitions _defs;
 
@@ -23,7 +24,8 @@ public class DefinitionsContainer
     /// Makes the container of a scene started without the start-up (tests, test scenes, a level opened on its
     /// own): the built-in definitions; the helicopter edition sets its own before start-up.
     /// </summary>
-    public static Func<DefinitionsContainer> CreateStandIn = () => new DefinitionsContainer();
+    private static readonly Held<Func<DefinitionsContainer>> CreateStandInSlot = new(static () => () => new DefinitionsContainer());
+    public static Func<DefinitionsContainer> CreateStandIn { get => CreateStandInSlot.Value; set => CreateStandInSlot.Value = value; }
 
     /// <summary>The container in use, resolved from the root container on first use; null when none is registered.</summary>
     public static DefinitionsContainer? instance

@@ -23,7 +23,8 @@ public class Chat : NetworkBehaviour
 
     [NonSerialized] private GUIStyle? _lineStyle;
 
-    public static Chat? SP { get; private set; }
+    private static readonly WorldLocal<Chat?> SPSlot = new(static () => default!, heldByHost: true);
+    public static Chat? SP { get => SPSlot.Value; private set => SPSlot.Value = value; }
 
     public List<string> messages = new();
     public int chatHeight = 140;

@@ -14,10 +14,12 @@ public class RoomChatbox : NetworkBehaviour
 {
     public const string SendMethod = "SendChatMessage";
 
-    public static RoomChatbox? instance { get; private set; }
+    private static readonly WorldLocal<RoomChatbox?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static RoomChatbox? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>Raised with each line added to the live instance.</summary>
-    public static event Action<string> LineAdded = _ => { };
+    private static readonly WorldLocal<Action<string>> LineAddedSlot = new(static () => _ => { }, heldByHost: true);
+    public static event Action<string> LineAdded { add => LineAddedSlot.Value += value; remove => LineAddedSlot.Value = (LineAddedSlot.Value - value)!; }
 
     public List<string> messages = new();
     public string chatInput = "New player connected";
@@ -54,7 +56,7 @@ public class RoomChatbox : NetworkBehaviour
         if (instance == null)
             return;
         RoomChatLines.Add(instance.messages, text);
-        Handlers.Raise(LineAdded, text, e => Log.Error("RoomChatbox: line handler failed " + e));
+        Handlers.Raise(LineAddedSlot.Value, text, e => Log.Error("RoomChatbox: line handler failed " + e));
     }
 
     [RemoteCall]

@@ -7,7 +7,8 @@ namespace Velkars.Chat.Room;
 /// <summary>A row of the battle's room chat; rows are named by the order they were made in.</summary>
 public class UIChatMessage : Behaviour
 {
-    public static int cnt;
+    private static readonly WorldLocal<int> CntSlot = new(static () => default!, heldByHost: true);
+    public static int cnt { get => CntSlot.Value; set => CntSlot.Value = value; }
 
     public Text? ChatMessage;
     /// <summary>The line as the chat composed it: colour marker, sender, tag, text.</summary>

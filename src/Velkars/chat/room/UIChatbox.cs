@@ -46,7 +46,8 @@ public class UIChatbox : NetworkBehaviour
     [NonSerialized] private readonly List<UIChatMessage> _rows = new();
     [NonSerialized] private bool _open;
 
-    public static UIChatbox? instance { get; private set; }
+    private static readonly WorldLocal<UIChatbox?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static UIChatbox? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public bool IsOpen => _open;
 

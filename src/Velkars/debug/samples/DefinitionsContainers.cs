@@ -70,7 +70,8 @@ public static class SampleData
     };
 
     /// <summary>Where the stored data is read from; the content folder's "samples" by default (tests point it elsewhere).</summary>
-    public static Func<string> Folder = DefaultFolder;
+    private static readonly WorldLocal<Func<string>> FolderSlot = new(static () => DefaultFolder, heldByHost: true);
+    public static Func<string> Folder { get => FolderSlot.Value; set => FolderSlot.Value = value; }
 
     public static string DefaultFolder() => Path.Combine(Application.ContentPath, FolderName);
 

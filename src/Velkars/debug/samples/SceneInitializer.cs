@@ -14,7 +14,8 @@ namespace Velkars.Debug.Samples;
 public abstract class SceneInitializer<TSelf> : Behaviour where TSelf : SceneInitializer<TSelf>
 {
     /// <summary>The live initializer of the run, or null.</summary>
-    public static TSelf? Instance { get; private set; }
+    private static readonly WorldLocal<TSelf?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static TSelf? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     private readonly TaskQueue _queue = new();
     private readonly Action _onComplete;

@@ -35,7 +35,8 @@ public static class SkillTreeScene
     public const string OpenLog = "Skill tree opened from the menu";
 
     /// <summary>The tree was opened from the menu (no level-up key then: points come from adverts).</summary>
-    private static bool _fromMenu;
+    private static readonly WorldLocal<bool> FromMenuSlot = new(static () => default!, heldByHost: true);
+    private static bool _fromMenu { get => FromMenuSlot.Value; set => FromMenuSlot.Value = value; }
 
     /// <summary>Opens the skill tree from the menu.</summary>
     public static void Open()

@@ -164,16 +164,22 @@ public static class HangarHud
         var flag = ScreenParts.Child<Image>(face.Transform, "Flag", new Vector2(-StripEntrySize.X / 2 + 22, StripEntrySize.Y / 2 - 16), new Vector2(30, 20));
         flag.PreserveAspect = true;
         flag.RaycastTarget = false;
-        var name = MenuLook.FitOnOneLine(MenuLook.Label(face.Transform, "Name", new Vector2(0, -StripEntrySize.Y / 2 + 22),
-            new Vector2(StripEntrySize.X - 12, 28), "", 20, MenuLook.Ink, bold: true), 11);
+        // A name too long for one line at a readable size ("Magnesium-Täuschkörper") takes two smaller lines.
+        var name = MenuLook.Label(face.Transform, "Name", new Vector2(0, -StripEntrySize.Y / 2 + 22),
+            new Vector2(StripEntrySize.X - 12, 28), "", 20, MenuLook.Ink, bold: true);
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMaxSize = name.FontSize;
+        name.ResizeTextMinSize = 9;
         var level = MenuLook.Label(face.Transform, "Level", new Vector2(StripEntrySize.X / 2 - 30, StripEntrySize.Y / 2 - 18), new Vector2(52, 26), "",
             18, MenuLook.Ink, TextAnchor.MiddleRight, bold: true);
-        var badge = ScreenParts.Child<Image>(face.Transform, "WeaponBadge", new Vector2(-StripEntrySize.X / 2 + 44, StripEntrySize.Y / 2 - 18),
-            new Vector2(76, 22));
+        // The missile's badge keeps to the left half, clear of the padlock's BUY on the right of a locked entry
+        // (a longer word, GELENKT or 誘導, is drawn smaller rather than under the other).
+        var badge = ScreenParts.Child<Image>(face.Transform, "WeaponBadge", new Vector2(-StripEntrySize.X / 4, StripEntrySize.Y / 2 - 18),
+            new Vector2(StripEntrySize.X / 2 - 8, 22));
         badge.Sprite = MenuLook.Rounded;
         badge.Type = ImageType.Sliced;
         badge.RaycastTarget = false;
-        var badgeText = MenuLook.Label(badge.Transform, "Text", Vector2.Zero, new Vector2(76, 22), "", 14, MenuLook.InkDark, bold: true);
+        var badgeText = MenuLook.Label(badge.Transform, "Text", Vector2.Zero, new Vector2(StripEntrySize.X / 2 - 12, 22), "", 14, MenuLook.InkDark, bold: true);
         MenuLook.FitOnOneLine(badgeText, 8);
         badge.GameObject.SetActive(false);
 

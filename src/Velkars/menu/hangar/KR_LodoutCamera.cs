@@ -25,7 +25,8 @@ public class KR_LodoutCamera : Behaviour
     public const float CloseUpFov = 20f;
     public const string ChangeModeMessage = "CHANGE MODE: ";
 
-    public static KR_LodoutCamera? instance;
+    private static readonly WorldLocal<KR_LodoutCamera?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static KR_LodoutCamera? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public Transform? LDCenterTf;
     public Transform? LDCameraStdTf;

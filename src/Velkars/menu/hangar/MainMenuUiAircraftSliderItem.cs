@@ -43,7 +43,8 @@ public class MainMenuUiAircraftSliderItem : MainMenuUiScrollViewItem
     public const string NoOrbitCameraMessage = "No hangar orbit camera registered: the item's camera distance is skipped";
     public const float SmallIconScale = 1f / 1.8f;
 
-    private static bool _orbitMissingLogged;
+    private static readonly WorldLocal<bool> OrbitMissingLoggedSlot = new(static () => default!, heldByHost: true);
+    private static bool _orbitMissingLogged { get => OrbitMissingLoggedSlot.Value; set => OrbitMissingLoggedSlot.Value = value; }
 
     [NonSerialized] public MainMenuUiAircraftSliderMenu? Menu;
     public Image? _backgroundOfRect;

@@ -23,10 +23,12 @@ public class MainMenuUiItemSelector : Behaviour
     public GameObject? selectedItem;
 
     /// <summary>Raised after every write of a price row.</summary>
-    public static event Action OfferChanged = () => { };
+    private static readonly WorldLocal<Action> OfferChangedSlot = new(static () => () => { }, heldByHost: true);
+    public static event Action OfferChanged { add => OfferChangedSlot.Value += value; remove => OfferChangedSlot.Value = (OfferChangedSlot.Value - value)!; }
 
     /// <summary>Raised with the selection after every write of it.</summary>
-    public static event Action<GameObject?> onSelectedItemChanged = _ => { };
+    private static readonly WorldLocal<Action<GameObject?>> OnSelectedItemChangedSlot = new(static () => _ => { }, heldByHost: true);
+    public static event Action<GameObject?> onSelectedItemChanged { add => OnSelectedItemChangedSlot.Value += value; remove => OnSelectedItemChangedSlot.Value = (OnSelectedItemChangedSlot.Value - value)!; }
 
     /// <summary>Whether the player owns the selected item.</summary>
     public bool HaveSelectedItem = true;
@@ -44,7 +46,7 @@ public class MainMenuUiItemSelector : Behaviour
             if (value == null)
                 return;
             _offer = value;
-            OfferChanged();
+            OfferChangedSlot.Value();
         }
     }
 
@@ -56,7 +58,7 @@ public class MainMenuUiItemSelector : Behaviour
         {
             selectedItem = value;
             OnSelectedItemChanged(value);
-            Handlers.Raise(onSelectedItemChanged, value);
+            Handlers.Raise(OnSelectedItemChangedSlot.Value, value);
         }
     }
 

@@ -166,7 +166,8 @@ public class UIElementColorChangerByItemPrice : Behaviour
 /// <summary>The registry of camouflage icons by sprite name; the first one created stays.</summary>
 public class UIIconHolder : Behaviour
 {
-    public static UIIconHolder? Instance { get; set; }
+    private static readonly WorldLocal<UIIconHolder?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static UIIconHolder? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public List<Sprite?> iconCollection = new();
 

@@ -45,7 +45,8 @@ public class MainMenuUiFindGames : Behaviour
     [NonSerialized] private string? _lastListing;
 
     /// <summary>The room client the list reads (the game's own unless a test sets another).</summary>
-    public static Func<RoomClient> Client = () => RoomConnection.Client;
+    private static readonly WorldLocal<Func<RoomClient>> ClientSlot = new(static () => () => RoomConnection.Client, heldByHost: true);
+    public static Func<RoomClient> Client { get => ClientSlot.Value; set => ClientSlot.Value = value; }
 
     public bool AudomaticleUpdate
     {
@@ -301,7 +302,8 @@ public class FindGamesServerItem : Behaviour
 /// <summary>The form of a new named room: its name, an optional password, the mode and a map that hosts it.</summary>
 public class MainMenuUiCreateGame : MainMenuUiPanelBase
 {
-    public static RoundType? OverrideRoundType;
+    private static readonly WorldLocal<RoundType?> OverrideRoundTypeSlot = new(static () => default!, heldByHost: true);
+    public static RoundType? OverrideRoundType { get => OverrideRoundTypeSlot.Value; set => OverrideRoundTypeSlot.Value = value; }
 
     public GameObject? _gameTypeContainer;
     [NonSerialized] private Hangar? _sessionMainMenu;
@@ -355,6 +357,23 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
     public static IEnumerable<Level> DeathmatchLevels(IEnumerable<Level> levels) =>
         levels.Where(l => l != null && l._isEnabled && l._gameModes.Any(m => m is RoundType.KR_DEATHMATCH or RoundType.KR_TEAMDEATHMATCH));
 
+    /// <summary>The levels the form offers for <paramref name="mode"/>: enabled ones that host it (the carrier battle only team rooms).</summary>
+    public static IEnumerable<Level> LevelsFor(IEnumerable<Level> levels, RoundType mode) =>
+        DeathmatchLevels(levels).Where(l => l._gameModes.Contains(mode));
+
+    /// <summary>The map chooser offers the maps of the chosen mode, keeping the chosen map while it is one of them.</summary>
+    public void OnModeChanged(ArrowButtonContent content)
+    {
+        if (GameMapButton == null || _levelSystem == null || !Enum.TryParse<RoundType>(content.Name, out var mode))
+            return;
+        string? kept = GameMapButton.GetSelectedContent()?.Name;
+        GameMapButton.Content = LevelsFor(_levelSystem.LevelList, mode).Select(l => new ArrowButtonContent(l._levelName, l.LocalizedName)).ToList();
+        if (GameMapButton.Content.FirstOrDefault(c => c.Name == kept) is { } same)
+            GameMapButton.SelectContent(same);
+        else
+            GameMapButton.SelectFirst();
+    }
+
     protected override void Start()
     {
         if (GameMapButton != null)
@@ -364,6 +383,7 @@ public class MainMenuUiCreateGame : MainMenuUiPanelBase
         }
         if (RoundTypeButton != null)
         {
+            RoundTypeButton.OnContenChanged += OnModeChanged;
             RoundTypeButton.Content = [
                 new(nameof(RoundType.KR_DEATHMATCH), MenuTexts.Get(nameof(RoundType.KR_DEATHMATCH))),
                 new(nameof(RoundType.KR_TEAMDEATHMATCH), MenuTexts.Get(nameof(RoundType.KR_TEAMDEATHMATCH))),

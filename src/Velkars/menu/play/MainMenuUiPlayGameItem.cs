@@ -48,7 +48,8 @@ public class MainMenuUiPlayGameItem : Behaviour, IRankProvider
     }
 
     /// <summary>The room client the connection lock follows (the game's own unless a test sets another).</summary>
-    public static Func<RoomClient> Client = () => RoomConnection.Client;
+    private static readonly WorldLocal<Func<RoomClient>> ClientSlot = new(static () => () => RoomConnection.Client, heldByHost: true);
+    public static Func<RoomClient> Client { get => ClientSlot.Value; set => ClientSlot.Value = value; }
 
     /// <summary>The kinds played through the room service: locked while it is not reachable.</summary>
     public bool NeedsConnection => !PlaysOffline && GameMode is RoundType.UNDEFINED or RoundType.KR_DEATHMATCH or RoundType.KR_TEAMDEATHMATCH;

@@ -162,7 +162,7 @@ public class HQRaidManager : Behaviour
                 break;
             case RaidState.reward:
                 var reward = ReceiveReward();
-                MessageBox?.ShowMessageBox(MenuTexts.Get("REWARD"), RewardText(reward, MenuTexts.Get), MainMenuUiMessageBoxType.Message, null, null, true);
+                MessageBox?.ShowMessageBox(MenuTexts.Get(RewardTitle(reward)), RewardText(reward, MenuTexts.Get), MainMenuUiMessageBoxType.Message, null, null, true);
                 break;
             case RaidState.tutorial:
                 ShowTutorialDialog();
@@ -176,16 +176,24 @@ public class HQRaidManager : Behaviour
     private MainMenuUiMessageBox? MessageBox =>
         _messageBox != null && _messageBox.IsAlive ? _messageBox : _messageBox = FindObjectOfType<MainMenuUiMessageBox>(includeInactive: true);
 
+    /// <summary>The reward message's title: "REWARD" for a paid raid, the raid's own name when nothing was won.</summary>
+    public static string RewardTitle(RaidReward? reward) => reward == null ? "RaidModeTitle" : "REWARD";
+
     /// <summary>The reward message: "You got" and each paid currency with its colour, or "noRewardForRaid".</summary>
     public static string RewardText(RaidReward? reward, Func<string, string> text)
     {
         if (reward == null)
             return text("noRewardForRaid");
         var sb = new StringBuilder(text("You got")).Append(' ');
+        bool first = true;
         void Add(float amount, string colour, string term)
         {
-            if (amount > 0)
-                sb.Append(Math.Round(amount).ToString(CultureInfo.InvariantCulture)).Append(' ').Append("<color=\"").Append(colour).Append("\">").Append(text(term));
+            if (amount <= 0)
+                return;
+            if (!first)
+                sb.Append(", ");
+            first = false;
+            sb.Append(Math.Round(amount).ToString(CultureInfo.InvariantCulture)).Append(' ').Append("<color=\"").Append(colour).Append("\">").Append(text(term)).Append("</color>");
         }
         Add(reward.soft, "#ffffffff", "Credits");
         Add(reward.hard, "#D39000FF", "Golds");

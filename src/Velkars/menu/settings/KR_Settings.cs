@@ -22,7 +22,8 @@ public class KR_Settings : Behaviour
         VoicesKey = "voices", ShakeKey = "shake", FxKey = "fxes", IntroKey = "intro", GraphicsKey = "graphics";
     public const string High = "High", Medium = "Medium", Low = "Low";
 
-    public static KR_Settings? instance { get; private set; }
+    private static readonly WorldLocal<KR_Settings?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static KR_Settings? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public bool _guncontrolEnable = true;
     public bool _soundEnable = true;

@@ -27,7 +27,8 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
     public Text? _googlePlayLoginButtonText;
     [NonSerialized] private MainMenuUiState? _uiStateBehaviour;
     /// <summary>Whether the games service has signed the player in.</summary>
-    public static Func<bool> SignedIn = () => Services.Games.GooglePlayLogin.Instance?.Service.IsAuthenticated == true;
+    private static readonly WorldLocal<Func<bool>> SignedInSlot = new(static () => () => Services.Games.GooglePlayLogin.Instance?.Service.IsAuthenticated == true, heldByHost: true);
+    public static Func<bool> SignedIn { get => SignedInSlot.Value; set => SignedInSlot.Value = value; }
 
     [NonSerialized] public bl_AllOptions? Options;
     [NonSerialized] public Button? BackButton;

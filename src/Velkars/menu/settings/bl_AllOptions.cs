@@ -241,7 +241,8 @@ public class MainMenuSettingsApplyer : Behaviour
 /// </summary>
 public class UIGameSettings : Behaviour
 {
-    public static UIGameSettings? instance { get; private set; }
+    private static readonly WorldLocal<UIGameSettings?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static UIGameSettings? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public Button? Save;
 

@@ -298,7 +298,10 @@ public class DailyRewardItemPremium : DailyRewardItemStandart
     }
 }
 
-/// <summary>A premium day the player has not earned (yet): locked while hidden, unlocked once received.</summary>
+/// <summary>
+/// A premium day the player has not earned (yet): locked while hidden, and still locked once its day has gone by,
+/// for it was never paid (the tick of a received day would say it was).
+/// </summary>
 public class DailyRewardItemPotentialPremium : DailyRewardItemStandart
 {
     public Image? miniLockImg;
@@ -313,12 +316,7 @@ public class DailyRewardItemPotentialPremium : DailyRewardItemStandart
         miniLockImg?.GameObject.SetActive(true);
     }
 
-    public override void MakeReceived()
-    {
-        MakeHidden();
-        GetContainerByState(RewardItemState.RECEIVED)?.SwitchActiveOfChildren(true);
-        miniLockImg?.GameObject.SetActive(false);
-    }
+    public override void MakeReceived() => MakeHidden();
 
     public override void MakeHighlighted()
     {

@@ -40,7 +40,8 @@ public class RewardTracker : Behaviour
     public static readonly CurrencyType[] TrackedCurrencies =
         { CurrencyType.SOFT, CurrencyType.HARD, CurrencyType.EXPIRIENCE, CurrencyType.EVENT_01, CurrencyType.ACE_TOKEN };
 
-    private static RewardTracker? _instance;
+    private static readonly WorldLocal<RewardTracker?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static RewardTracker? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The tracker, or none.</summary>
     public static RewardTracker? instance => _instance != null && _instance.IsAlive ? _instance : null;

@@ -43,7 +43,8 @@ public sealed class PopupProperties
 /// </summary>
 public class RewardsPopupsController : Behaviour
 {
-    public static RewardsPopupsController? Instance { get; private set; }
+    private static readonly WorldLocal<RewardsPopupsController?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static RewardsPopupsController? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public Transform? popupParent;
     public List<PopupImageContainer> imagesContainers = new();

@@ -283,7 +283,8 @@ public class SkillScrollRectUI : Behaviour
 /// </summary>
 public class UISkillPointsGet : Behaviour
 {
-    public static UISkillPointsGet? instance { get; private set; }
+    private static readonly WorldLocal<UISkillPointsGet?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static UISkillPointsGet? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public Image? Dialog;
     public Text? Status;

@@ -116,7 +116,8 @@ public class UpgradesController : Behaviour, IAdShower
     }
 
     /// <summary>Raised on every assignment of the state and after a buy-and-finish.</summary>
-    public static event Action onStateChanged = () => { };
+    private static readonly WorldLocal<Action> OnStateChangedSlot = new(static () => () => { }, heldByHost: true);
+    public static event Action onStateChanged { add => OnStateChangedSlot.Value += value; remove => OnStateChangedSlot.Value = (OnStateChangedSlot.Value - value)!; }
 
     [NonSerialized] private TimeSpan _upgradingTime;
     [NonSerialized] private TimeSpan _selectedUpgradingTime;
@@ -219,7 +220,7 @@ public class UpgradesController : Behaviour, IAdShower
     {
         _instance = null;
         ItemUpgrades.Forget();
-        onStateChanged = () => { };
+        OnStateChangedSlot.Value = () => { };
     }
 
     private Definitions? Defs => ContainerHolder.Container.Resolve<Definitions>() ?? DefinitionsContainer.instance?.data;
@@ -288,7 +289,7 @@ public class UpgradesController : Behaviour, IAdShower
             if (_state == State.Upgrading)
                 _timerRoutine = StartRoutine(TimerRoutine());
         }
-        onStateChanged();
+        OnStateChangedSlot.Value();
     }
 
     /// <summary>
@@ -520,7 +521,7 @@ public class UpgradesController : Behaviour, IAdShower
         HideAllDialogs();
         PrepareFinishDialog(selected.productItem?.GetDisplayName(), selected.level);
         _selectedUpgrade = new UpgradeFullData();
-        onStateChanged();
+        OnStateChangedSlot.Value();
     }
 
     /// <summary>Shows a forced advert that takes time off the running upgrade.</summary>

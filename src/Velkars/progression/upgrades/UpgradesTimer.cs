@@ -196,10 +196,12 @@ public class UpgradeIcons
 
     public List<UpgradeIcon> upgradeIcons = new();
 
-    private static UpgradeIcons? _instance;
+    private static readonly WorldLocal<UpgradeIcons?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static UpgradeIcons? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Makes the table; returns null when it cannot (tests replace it).</summary>
-    public static Func<UpgradeIcons?> Loader = Draw;
+    private static readonly WorldLocal<Func<UpgradeIcons?>> LoaderSlot = new(static () => Draw, heldByHost: true);
+    public static Func<UpgradeIcons?> Loader { get => LoaderSlot.Value; set => LoaderSlot.Value = value; }
 
     public static UpgradeIcons? instance
     {

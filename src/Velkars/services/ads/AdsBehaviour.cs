@@ -27,14 +27,16 @@ public class AdsBehaviour : Behaviour
         Randomize = 1,
     }
 
-    public static AdsBehaviour? Instance { get; private set; }
+    private static readonly WorldLocal<AdsBehaviour?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static AdsBehaviour? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public AdsCampingShowBehaviour _adsCampingShowBehaviour = AdsCampingShowBehaviour.NextCampingAfreDisabledPrevious;
     public List<AdsCamping?> Campings = new();
     public List<string> DisabledForLevels = new();
 
     /// <summary>Draws the campaign with <see cref="AdsCampingShowBehaviour.Randomize"/> (tests pin it).</summary>
-    public static Random Random = new();
+    private static readonly WorldLocal<Random> RandomSlot = new(static () => new(), heldByHost: true);
+    public static Random Random { get => RandomSlot.Value; set => RandomSlot.Value = value; }
 
     protected override void Awake()
     {

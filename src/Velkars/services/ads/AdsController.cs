@@ -50,9 +50,11 @@ public class AdsController : Behaviour
     public const string _shopAdsCooldownKey = "shopAdsTime";
 
     /// <summary>Makes the provider when the controller starts (the desktop's is the local advert provider).</summary>
-    public static Func<IAdsController> ProviderFactory = () => new LocalAdsProvider();
+    private static readonly WorldLocal<Func<IAdsController>> ProviderFactorySlot = new(static () => () => new LocalAdsProvider(), heldByHost: true);
+    public static Func<IAdsController> ProviderFactory { get => ProviderFactorySlot.Value; set => ProviderFactorySlot.Value = value; }
 
-    public static AdsController? instance { get; private set; }
+    private static readonly WorldLocal<AdsController?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static AdsController? instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     public int _maxAdsInDay = 6;
 

@@ -12,7 +12,8 @@ public class OpenStorePage : Behaviour, IPointerClickHandler
     public const string TemplateName = "Solmarch";
 
     /// <summary>The other game's store page (a setting).</summary>
-    public static string SiblingStoreUrl = "https://play.google.com/store/apps/details?id=com.velkars.solmarch";
+    private static readonly WorldLocal<string> SiblingStoreUrlSlot = new(static () => "https://play.google.com/store/apps/details?id=com.velkars.solmarch", heldByHost: true);
+    public static string SiblingStoreUrl { get => SiblingStoreUrlSlot.Value; set => SiblingStoreUrlSlot.Value = value; }
 
     public void OnPointerClick(PointerEventData eventData) => BrowseStore();
 

@@ -47,7 +47,8 @@ public class RateUsController : Behaviour
     public const string RateLater = "UI_RATE_GAME_LATER";
 
     /// <summary>The store page of the game's own application id.</summary>
-    public static string StorePageUrl = "https://play.google.com/store/apps/details?id=";
+    private static readonly WorldLocal<string> StorePageUrlSlot = new(static () => "https://play.google.com/store/apps/details?id=", heldByHost: true);
+    public static string StorePageUrl { get => StorePageUrlSlot.Value; set => StorePageUrlSlot.Value = value; }
 
     private static readonly WorldLocal<RateUsController?> InstanceSlot = new(static () => default!, heldByHost: true);
     private static RateUsController? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
@@ -318,7 +319,8 @@ public class SendFeedbackDlg : Behaviour
     [NonSerialized] public InputField? _emailField;
     [NonSerialized] public InputField? _messageField;
     [NonSerialized] public Button? SendButton, CancelButton;
-    [NonSerialized] private static SendFeedbackDlg? _open;
+    private static readonly WorldLocal<SendFeedbackDlg?> OpenSlot = new(static () => default!, heldByHost: true);
+    private static SendFeedbackDlg? _open { get => OpenSlot.Value; set => OpenSlot.Value = value; }
 
     /// <summary>Whether a feedback dialog is shown now.</summary>
     public static bool IsOpen => _open != null && _open.IsAlive && _open.GameObject.ActiveInHierarchy;

@@ -82,7 +82,8 @@ public class LocalReminderCard : Behaviour
     [NonSerialized] public Text? Title;
     [NonSerialized] public Text? Message;
 
-    public static LocalReminderCard? Current { get; private set; }
+    private static readonly WorldLocal<LocalReminderCard?> CurrentSlot = new(static () => default!, heldByHost: true);
+    public static LocalReminderCard? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
 
     public static LocalReminderCard Show(string title, string message)
     {

@@ -29,15 +29,19 @@ public sealed class PushNotificationsDef
     public const string MissingRowError = "[PushNotificationsDef] Can't find notification with id: ";
 
     /// <summary>Loads the rows (the built-in design data; tests replace it, null reads as a missing resource).</summary>
-    public static Func<List<NotificationInfo>?> Loader = BuiltInRows;
+    private static readonly WorldLocal<Func<List<NotificationInfo>?>> LoaderSlot = new(static () => BuiltInRows, heldByHost: true);
+    public static Func<List<NotificationInfo>?> Loader { get => LoaderSlot.Value; set => LoaderSlot.Value = value; }
 
     /// <summary>The local wall clock used for due times (tests replace it).</summary>
-    public static Func<DateTime> Clock = () => DateTime.Now;
+    private static readonly WorldLocal<Func<DateTime>> ClockSlot = new(static () => () => DateTime.Now, heldByHost: true);
+    public static Func<DateTime> Clock { get => ClockSlot.Value; set => ClockSlot.Value = value; }
 
     /// <summary>Draws which description a reminder gets (tests pin it).</summary>
-    public static Random Random = new();
+    private static readonly WorldLocal<Random> RandomSlot = new(static () => new(), heldByHost: true);
+    public static Random Random { get => RandomSlot.Value; set => RandomSlot.Value = value; }
 
-    private static PushNotificationsDef? _instance;
+    private static readonly WorldLocal<PushNotificationsDef?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static PushNotificationsDef? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public List<NotificationInfo> _notificationsInfo = new();
 

@@ -25,9 +25,11 @@ public class PushNotificationsDispatcher : Behaviour
     public const string PushDailyReward = "push_daily_reward";
 
     /// <summary>Draws the pilot count of the day reminder (tests pin it).</summary>
-    public static Random Random = new();
+    private static readonly WorldLocal<Random> RandomSlot = new(static () => new(), heldByHost: true);
+    public static Random Random { get => RandomSlot.Value; set => RandomSlot.Value = value; }
 
-    private static PushNotificationsDispatcher? _instance;
+    private static readonly WorldLocal<PushNotificationsDispatcher?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static PushNotificationsDispatcher? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     [NonSerialized] public PushNotificationsTracker? _notificationsTracker;
 
     public static PushNotificationsDispatcher? instance => _instance != null && _instance.IsAlive ? _instance : null;

@@ -70,18 +70,23 @@ public class PushNotificationsTracker : Behaviour
     public const int PerDay = 3;
 
     /// <summary>True while a rewarded advert is open: pausing and resuming then change nothing.</summary>
-    public static bool inAds;
+    private static readonly WorldLocal<bool> InAdsSlot = new(static () => default!, heldByHost: true);
+    public static bool inAds { get => InAdsSlot.Value; set => InAdsSlot.Value = value; }
 
     /// <summary>Makes the notification centre (the desktop's local stand-in; tests record).</summary>
-    public static Func<INotificationCentre> CentreFactory = () => new LocalNotificationCentre();
+    private static readonly WorldLocal<Func<INotificationCentre>> CentreFactorySlot = new(static () => () => new LocalNotificationCentre(), heldByHost: true);
+    public static Func<INotificationCentre> CentreFactory { get => CentreFactorySlot.Value; set => CentreFactorySlot.Value = value; }
 
     /// <summary>The local wall clock (tests replace it).</summary>
-    public static Func<DateTime> Clock = () => DateTime.Now;
+    private static readonly WorldLocal<Func<DateTime>> ClockSlot = new(static () => () => DateTime.Now, heldByHost: true);
+    public static Func<DateTime> Clock { get => ClockSlot.Value; set => ClockSlot.Value = value; }
 
     /// <summary>Folder of the cache; null is the data folder (tests set their own).</summary>
-    public static string? CacheFolder;
+    private static readonly WorldLocal<string?> CacheFolderSlot = new(static () => default!, heldByHost: true);
+    public static string? CacheFolder { get => CacheFolderSlot.Value; set => CacheFolderSlot.Value = value; }
 
-    private static PushNotificationsTracker? _instance;
+    private static readonly WorldLocal<PushNotificationsTracker?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static PushNotificationsTracker? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public List<PushNotificationData> _pendingNotifications = new();
     [NonSerialized] private PushNotificationsCache? _pushNotificationCache;

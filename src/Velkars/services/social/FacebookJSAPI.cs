@@ -70,7 +70,8 @@ public class FacebookJSUser : SocialNetworkUser
 public class FacebookJSAPI : PageSocialAPI<FacebookJSAPI, FBJSApiRequest>
 {
     /// <summary>The graph API host (configuration).</summary>
-    public static string GraphHost = "graph.facebook.com";
+    private static readonly WorldLocal<string> GraphHostSlot = new(static () => "graph.facebook.com", heldByHost: true);
+    public static string GraphHost { get => GraphHostSlot.Value; set => GraphHostSlot.Value = value; }
 
     public static string GraphAddress => (SocialNetwork.IsHttps ? "https" : "http") + "://" + GraphHost + "/";
 

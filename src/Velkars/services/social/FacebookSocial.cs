@@ -90,9 +90,11 @@ public sealed class LocalFacebookSdk : IFacebookSdk
 public class FacebookSocial : Behaviour
 {
     /// <summary>The SDK in use: the local stand-in on the desktop.</summary>
-    public static IFacebookSdk Sdk = new LocalFacebookSdk();
+    private static readonly WorldLocal<IFacebookSdk> SdkSlot = new(static () => new LocalFacebookSdk(), heldByHost: true);
+    public static IFacebookSdk Sdk { get => SdkSlot.Value; set => SdkSlot.Value = value; }
 
-    private static FacebookSocial? _instance;
+    private static readonly WorldLocal<FacebookSocial?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static FacebookSocial? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     [NonSerialized] public bool isInitialized;
     public event Action<FacebookLoginResult>? onLogin;
     public event Action? onLoginFailed;

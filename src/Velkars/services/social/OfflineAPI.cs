@@ -12,7 +12,8 @@ namespace Velkars.Services.Social;
 internal sealed class StandInPictures
 {
     /// <summary>The stand-in users' picture address; empty keeps the transparent placeholder.</summary>
-    public static string PictureUrl = "";
+    private static readonly WorldLocal<string> PictureUrlSlot = new(static () => "", heldByHost: true);
+    public static string PictureUrl { get => PictureUrlSlot.Value; set => PictureUrlSlot.Value = value; }
 
     private Texture2D? _small, _big;
 

@@ -26,8 +26,10 @@ public abstract class PageSocialAPI<TSelf, TRequest> : SocialAPI
     public const float TimeBetweenRequests = 0.35f;
     public const int UsersPerRequest = 100;
 
-    protected static Dictionary<string, TRequest> _requests = new();
-    protected static float _lastApiCall;
+    private static readonly WorldLocal<Dictionary<string, TRequest>> RequestsSlot = new(static () => new(), heldByHost: true);
+    protected static Dictionary<string, TRequest> _requests { get => RequestsSlot.Value; set => RequestsSlot.Value = value; }
+    private static readonly WorldLocal<float> LastApiCallSlot = new(static () => default!, heldByHost: true);
+    protected static float _lastApiCall { get => LastApiCallSlot.Value; set => LastApiCallSlot.Value = value; }
 
     [NonSerialized] public List<string> usersToLoad = new();
     [NonSerialized] protected List<TRequest> _requestQueue = new();

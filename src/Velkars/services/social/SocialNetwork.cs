@@ -46,7 +46,8 @@ public interface IPageBridge
 public static class JSHelper
 {
     /// <summary>The page that hosts the game; null on the desktop.</summary>
-    public static IPageBridge? Page;
+    private static readonly WorldLocal<IPageBridge?> PageSlot = new(static () => default!, heldByHost: true);
+    public static IPageBridge? Page { get => PageSlot.Value; set => PageSlot.Value = value; }
 
     public static void Eval(string js, string? context = null)
     {
@@ -193,17 +194,27 @@ public class SocialNetwork : Behaviour
     public const string TemplateName = "SocialNetwork";
     public const float InitTimeout = 10f;
 
-    public static Dictionary<string, string> UrlParams = new();
-    public static Dictionary<string, SocialNetworkUser> Users = new();
-    public static Dictionary<string, SocialNetworkUser> Friends = new();
-    public static Dictionary<string, SocialNetworkUser> FriendsInGame = new();
+    private static readonly WorldLocal<Dictionary<string, string>> UrlParamsSlot = new(static () => new(), heldByHost: true);
+    public static Dictionary<string, string> UrlParams { get => UrlParamsSlot.Value; set => UrlParamsSlot.Value = value; }
+    private static readonly WorldLocal<Dictionary<string, SocialNetworkUser>> UsersSlot = new(static () => new(), heldByHost: true);
+    public static Dictionary<string, SocialNetworkUser> Users { get => UsersSlot.Value; set => UsersSlot.Value = value; }
+    private static readonly WorldLocal<Dictionary<string, SocialNetworkUser>> FriendsSlot = new(static () => new(), heldByHost: true);
+    public static Dictionary<string, SocialNetworkUser> Friends { get => FriendsSlot.Value; set => FriendsSlot.Value = value; }
+    private static readonly WorldLocal<Dictionary<string, SocialNetworkUser>> FriendsInGameSlot = new(static () => new(), heldByHost: true);
+    public static Dictionary<string, SocialNetworkUser> FriendsInGame { get => FriendsInGameSlot.Value; set => FriendsInGameSlot.Value = value; }
 
-    private static SocialAPI? _api;
-    private static SocialAPI[] _apis = Array.Empty<SocialAPI>();
-    private static bool _isUrlParamsIsSet;
-    private static SocialNetworkStatus _status;
-    private static SocialNetwork? _instance;
-    private static bool _isHttps = true;
+    private static readonly WorldLocal<SocialAPI?> ApiSlot = new(static () => default!, heldByHost: true);
+    private static SocialAPI? _api { get => ApiSlot.Value; set => ApiSlot.Value = value; }
+    private static readonly WorldLocal<SocialAPI[]> ApisSlot = new(static () => Array.Empty<SocialAPI>(), heldByHost: true);
+    private static SocialAPI[] _apis { get => ApisSlot.Value; set => ApisSlot.Value = value; }
+    private static readonly WorldLocal<bool> IsUrlParamsIsSetSlot = new(static () => default!, heldByHost: true);
+    private static bool _isUrlParamsIsSet { get => IsUrlParamsIsSetSlot.Value; set => IsUrlParamsIsSetSlot.Value = value; }
+    private static readonly WorldLocal<SocialNetworkStatus> StatusSlot = new(static () => default!, heldByHost: true);
+    private static SocialNetworkStatus _status { get => StatusSlot.Value; set => StatusSlot.Value = value; }
+    private static readonly WorldLocal<SocialNetwork?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static SocialNetwork? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldLocal<bool> IsHttpsSlot = new(static () => true, heldByHost: true);
+    private static bool _isHttps { get => IsHttpsSlot.Value; set => IsHttpsSlot.Value = value; }
 
     public string url = "";
 

@@ -53,22 +53,25 @@ public sealed class DataFolderShareSheet : IShareSheet
 /// <summary>Encodes a picture as JPEG and hands it to the share sheet.</summary>
 public static class AndroidShare
 {
-    public static IShareSheet Sheet = new DataFolderShareSheet();
+    private static readonly WorldLocal<IShareSheet> SheetSlot = new(static () => new DataFolderShareSheet(), heldByHost: true);
+    public static IShareSheet Sheet { get => SheetSlot.Value; set => SheetSlot.Value = value; }
 
     /// <summary>Raised with the place the last shared picture went.</summary>
-    public static event Action<string>? Shared;
+    private static readonly WorldLocal<Action<string>?> SharedSlot = new(static () => default!, heldByHost: true);
+    public static event Action<string>? Shared { add => SharedSlot.Value += value; remove => SharedSlot.Value -= value; }
 
     /// <summary>Raised with the reason when a picture could not be shared (a full or read-only disk).</summary>
-    public static event Action<string>? ShareFailed;
+    private static readonly WorldLocal<Action<string>?> ShareFailedSlot = new(static () => default!, heldByHost: true);
+    public static event Action<string>? ShareFailed { add => ShareFailedSlot.Value += value; remove => ShareFailedSlot.Value -= value; }
 
     public static string? Share(string title, Texture2D? image, int encodeQuality)
     {
         byte[] jpeg = image == null ? Array.Empty<byte>() : EncodeJpeg(image, encodeQuality);
         string? where = Sheet.Share(title, jpeg);
         if (where != null)
-            Handlers.Raise(Shared, where);
+            Handlers.Raise(SharedSlot.Value, where);
         else
-            Handlers.Raise(ShareFailed, Sheet.LastError);
+            Handlers.Raise(ShareFailedSlot.Value, Sheet.LastError);
         return where;
     }
 

@@ -66,7 +66,8 @@ public class VKontakteUser : SocialNetworkUser
 public class VKontakteAPI : PageSocialAPI<VKontakteAPI, VKApiRequest>
 {
     /// <summary>The network's web host (stock pictures and image addresses).</summary>
-    public static string WebHost = "https://vk.com";
+    private static readonly WorldLocal<string> WebHostSlot = new(static () => "https://vk.com", heldByHost: true);
+    public static string WebHost { get => WebHostSlot.Value; set => WebHostSlot.Value = value; }
 
     public string userIdPrefix = "vk_";
     [NonSerialized] public int userSettings;

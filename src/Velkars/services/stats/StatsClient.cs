@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Sockets;
 using System.Text;
 using Velkars.Shared.App;
+using Velkars.Engine.Core;
 
 namespace Velkars.Services.Stats;
 
@@ -44,7 +45,8 @@ public sealed class GraphiteClient : StatsClient, IDisposable
     public static readonly TimeSpan RetryPeriod = TimeSpan.FromSeconds(10);
 
     /// <summary>Where warnings go; the engine log unless replaced.</summary>
-    public static Action<string> Log { get; set; } = Velkars.Engine.Core.Log.Warning;
+    private static readonly WorldLocal<Action<string>> LogSlot = new(static () => Velkars.Engine.Core.Log.Warning, heldByHost: true);
+    public static Action<string> Log { get => LogSlot.Value; set => LogSlot.Value = value; }
 
     private readonly string _host;
     private readonly int _port;

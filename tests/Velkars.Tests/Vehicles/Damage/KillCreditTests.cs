@@ -42,6 +42,8 @@ public class KillCreditTests
         Assert.Equal(finalBlow, decision.IsFinalBlow);
         if (decision.Credited != null && killer == "self")
             Assert.Equal("view " + credited, tally.ViewOf(decision.Credited));
+        if (killer == "self")   // the kill log names whom the score credits: the top damager, or the pilot who crashed alone
+            Assert.Same(credited.Length == 0 ? local : Players[credited], KillCredit.SelfInflictedKiller(decision, local));
     }
 
     [Fact]

@@ -41,13 +41,16 @@ public static class SaveConverter
     ];
 
     /// <summary>The wallet; by default the running money module, null before the player state exists.</summary>
-    public static Func<IExperienceWallet?> Wallet { get; set; } = MoneyModuleWallet.FromRoot;
+    private static readonly WorldLocal<Func<IExperienceWallet?>> WalletSlot = new(static () => MoneyModuleWallet.FromRoot, heldByHost: true);
+    public static Func<IExperienceWallet?> Wallet { get => WalletSlot.Value; set => WalletSlot.Value = value; }
 
     /// <summary>The player-info rank table; null while the player-info service is missing (its owner sets this).</summary>
-    public static Func<IRankTable?> PlayerInfo { get; set; } = () => null;
+    private static readonly WorldLocal<Func<IRankTable?>> PlayerInfoSlot = new(static () => () => null, heldByHost: true);
+    public static Func<IRankTable?> PlayerInfo { get => PlayerInfoSlot.Value; set => PlayerInfoSlot.Value = value; }
 
     /// <summary>The duration in minutes of the premium pack with this product id; null when the catalogue has none.</summary>
-    public static Func<string, int?> PremiumDurationMinutes { get; set; } = _ => null;
+    private static readonly WorldLocal<Func<string, int?>> PremiumDurationMinutesSlot = new(static () => _ => null, heldByHost: true);
+    public static Func<string, int?> PremiumDurationMinutes { get => PremiumDurationMinutesSlot.Value; set => PremiumDurationMinutesSlot.Value = value; }
 
     public static void TryConvertSaveData()
     {

@@ -21,7 +21,8 @@ public class ChestTestDefinitions : DataAsset
     public List<ChestsRewardPoolListDef> RewardPoolListDefs = new();
     public List<ChestDef> Chests = new();
 
-    private static ChestTestDefinitions? _instance;
+    private static readonly WorldLocal<ChestTestDefinitions?> InstanceSlot = new(static () => default!, heldByHost: true);
+    private static ChestTestDefinitions? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The asset; null while the resource is missing (asked for again on the next read).</summary>
     public static ChestTestDefinitions? Instance

@@ -10,7 +10,8 @@ public class Initializer : Behaviour
 {
     public const string SceneName = "DailyRewardsExample";
 
-    private static StaticSampleBootstrap _run = new();
+    private static readonly WorldLocal<StaticSampleBootstrap> RunSlot = new(static () => new(), heldByHost: true);
+    private static StaticSampleBootstrap _run { get => RunSlot.Value; set => RunSlot.Value = value; }
 
     /// <summary>True once the start-up queue completed.</summary>
     public static bool InitCompleted => _run.InitCompleted;

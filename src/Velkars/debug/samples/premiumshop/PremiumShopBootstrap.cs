@@ -23,7 +23,8 @@ public class Initializer : Behaviour
     /// <summary>The sample's store catalogue in the content folder's "store" folder.</summary>
     public const string CatalogueResource = "PremiumShopExampleCatalog";
 
-    private static StaticSampleBootstrap _run = new();
+    private static readonly WorldLocal<StaticSampleBootstrap> RunSlot = new(static () => new(), heldByHost: true);
+    private static StaticSampleBootstrap _run { get => RunSlot.Value; set => RunSlot.Value = value; }
 
     /// <summary>True once the queue has completed.</summary>
     public static bool InitCompleted => _run.InitCompleted;

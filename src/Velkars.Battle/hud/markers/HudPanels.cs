@@ -1,0 +1,94 @@
+using Velkars.Battle;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Vehicles;
+using Velkars.Weapons.Targeting;
+
+namespace Velkars.Hud.Markers;
+
+/// <summary>
+/// The battle HUD's panels that marker texts keep clear of (the altitude and speed plates, the radar, the leaders,
+/// the counters, the health plate; when asked for, the gun sight and the aim ring), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
+/// shown of them now.
+/// </summary>
+public sealed class HudPanels
+{
+    /// <summary>How many frames the list of panels is kept before it is looked up again.</summary>
+    public const int LookupFrames = 30;
+
+    private readonly List<RectTransform> _panels = new();
+    private readonly bool _withSights;
+    private int _age = LookupFrames;
+
+    /// <param name="withSights">Whether the gun sight and the mouse's aim ring count as panels too.</param>
+    public HudPanels(bool withSights = false) => _withSights = withSights;
+
+    /// <summary>The screen rectangles of the panels shown this frame.</summary>
+    public List<Rect> Shown()
+    {
+        if (++_age >= LookupFrames)
+        {
+            _age = 0;
+            _panels.Clear();
+            foreach (Behaviour panel in EngineObject.FindObjectsOfType<Instruments.HudHeightWidget>().Cast<Behaviour>()
+                         .Concat(EngineObject.FindObjectsOfType<Instruments.HudSpeedWidget>()).Concat(EngineObject.FindObjectsOfType<RadarSystem>())
+                         .Concat(EngineObject.FindObjectsOfType<UIMatchLeaders>()).Concat(EngineObject.FindObjectsOfType<AdjustableWidget>())
+                         .Concat(EngineObject.FindObjectsOfType<HealthIndicatorPercent>()))
+                if (panel.Transform is RectTransform rect)
+                    _panels.Add(rect);
+            if (_withSights)
+            {
+                foreach (var instruments in EngineObject.FindObjectsOfType<Instruments.UiPlayerAcircrafthud>())
+                    if (instruments.Crosshair != null)
+                        _panels.Add(instruments.Crosshair.RectTransform);
+                foreach (var aim in EngineObject.FindObjectsOfType<AimMarker>())
+                    if (aim._image != null)
+                        _panels.Add(aim._image.RectTransform);
+            }
+        }
+        var shown = new List<Rect>();
+        foreach (RectTransform panel in _panels)
+            if (EngineObject.IsValid(panel) && panel.GameObject.ActiveInHierarchy)
+                shown.Add(ScreenRect(panel, null));
+        return shown;
+    }
+
+    /// <summary>
+    /// A rectangle's place on the screen (the battle canvas draws in screen pixels); with <paramref name="width"/>
+    /// (a text's written width, in the rectangle's own units) only that much of it around its middle.
+    /// </summary>
+    public static Rect ScreenRect(RectTransform rect, float? width)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        float x0 = MathF.Min(corners[0].X, corners[2].X), x1 = MathF.Max(corners[0].X, corners[2].X);
+        float y0 = MathF.Min(corners[0].Y, corners[2].Y), y1 = MathF.Max(corners[0].Y, corners[2].Y);
+        if (width is { } w && rect.Size.X > 0)
+        {
+            float scale = (x1 - x0) / rect.Size.X, half = w * scale / 2, mid = (x0 + x1) / 2;
+            (x0, x1) = (mid - half, mid + half);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// Which of the <paramref name="texts"/> (screen rectangles in order of importance, none for a text not shown)
+    /// may show: each that overlaps neither a <paramref name="panels"/> rectangle nor a text kept before it.
+    /// </summary>
+    public static List<bool> KeepClear(IReadOnlyList<Rect?> texts, IEnumerable<Rect> panels)
+    {
+        var taken = new List<Rect>(panels);
+        var keep = new List<bool>(texts.Count);
+        foreach (Rect? text in texts)
+        {
+            bool clear = text is { } r && !taken.Any(t => Overlap(t, r));
+            if (clear)
+                taken.Add(text!.Value);
+            keep.Add(clear);
+        }
+        return keep;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
