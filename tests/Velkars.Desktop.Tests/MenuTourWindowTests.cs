@@ -75,10 +75,19 @@ public class MenuTourWindowTests
             mark = running.OutputLength;
             ClickUntil(w, pay, running, Finished(1), Retry, Patience);
 
-            // The missiles (after the "upgrade finished" notice): Return on the tab.
+            // The "upgrade finished" notice comes first: Return closes it (not the hub's PLAY behind it), unless it
+            // went by itself first; then Return on the missiles tab.
+            string since() => running.OutputSoFar[mark..];
+            WaitFor(() => since().Contains("Popup queue: shown upgrade finished", StringComparison.Ordinal), running, "the notice", Patience);
+            if (!since().Contains(Shown(2), StringComparison.Ordinal))
+                X11Window.Tap(id, "Return");
+            WaitFor(() => since().Contains(Shown(2), StringComparison.Ordinal), running, "the missiles step", Patience);
+            Assert.DoesNotContain("Menu: PLAY pressed", since());
             HandShown(id, running, mark, shots, 2);
-            mark = running.OutputLength;
-            TapUntil(id, "Return", running, Finished(2), Retry, Patience);
+            int tabMark = running.OutputLength;
+            if (!since().Contains(Finished(2), StringComparison.Ordinal))
+                TapUntil(id, "Return", running, Finished(2), Retry, Patience);
+            mark = tabMark;
 
             // The purchase: Return on the price asks, Return again confirms.
             HandShown(id, running, mark, shots, 3);

@@ -53,6 +53,9 @@ public class LoadingView : Behaviour
     /// <summary>Registers the view's template "Screens/LoadingView".</summary>
     public static void RegisterTemplate(string templateName = TemplateName) => Templates.Register(Gui.ScreensPath + templateName, Build);
 
+    /// <summary>The line under the title, in the player's language.</summary>
+    public const string SubtitleTerm = "air combat";
+
     private static GameObject Build()
     {
         Canvas canvas = ScreenParts.MakeCanvas(TemplateName, 0);
@@ -60,7 +63,7 @@ public class LoadingView : Behaviour
         var view = canvas.GameObject.AddComponent<LoadingView>();
         ScreenParts.Backdrop(root, "Background", BackgroundColor);
         ScreenParts.Label(root, "Title", new Vector2(0, 120), new Vector2(1600, 220), "VELKARS", 180, new Color(0.92f, 0.94f, 1f));
-        ScreenParts.Label(root, "Subtitle", new Vector2(0, -10), new Vector2(1600, 80), "air combat", 54, new Color(0.6f, 0.7f, 0.85f));
+        ScreenParts.Label(root, "Subtitle", new Vector2(0, -10), new Vector2(1600, 80), LocalizationManager.Text(SubtitleTerm), 54, new Color(0.6f, 0.7f, 0.85f));
 
         var track = ScreenParts.Child<Image>(root, "Progress", BarCentre, BarSize);
         track.Color = BarTrackColor;

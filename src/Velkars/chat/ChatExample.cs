@@ -33,11 +33,22 @@ public class ChatExample : Behaviour
         chat.Connect(Channel, Guid.NewGuid());
     }
 
-    /// <summary>Writes the client's connecting, disconnecting, joining and leaving to <paramref name="log"/>.</summary>
+    /// <summary>Writes the client's connecting, disconnecting (after a connection), joining and leaving to <paramref name="log"/>.</summary>
     public static void LogConnection(ChatClientComponent chat, Action<string> log)
     {
-        chat.OnConnected += () => log("ChatClient: Connected");
-        chat.OnDisconnected += () => log("ChatClient: Disconnected");
+        // A connection that never came up is no disconnection: the attempt's failure is told where it failed.
+        bool connected = false;
+        chat.OnConnected += () =>
+        {
+            connected = true;
+            log("ChatClient: Connected");
+        };
+        chat.OnDisconnected += () =>
+        {
+            if (connected)
+                log("ChatClient: Disconnected");
+            connected = false;
+        };
         chat.OnJoinChannel += channel => log(string.Format(CultureInfo.InvariantCulture, "ChatClient: Joined channel {0}", channel));
         chat.OnLeaveChannel += channel => log(string.Format(CultureInfo.InvariantCulture, "ChatClient: Left channel {0}", channel));
     }

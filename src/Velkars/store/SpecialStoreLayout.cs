@@ -335,6 +335,9 @@ public static class SpecialStoreLayout
     {
         Canvas canvas = ScreenParts.MakeCanvas(name, SortOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
+        // While open it takes the keys (its own Update closes it on Escape): Return no longer opens the battle
+        // choice of the hub underneath.
+        canvas.GameObject.AddComponent<Velkars.Engine.UI.Events.ModalScope>();
         canvas.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<PopupsStatesHolder>();
         var root = (RectTransform)canvas.Transform;

@@ -96,6 +96,14 @@ public class ConnectionComponentsTests : SessionWorld
         Assert.InRange(pauses[^1], BattleSessionConnection.MaxRetrySeconds - 0.1f, BattleSessionConnection.MaxRetrySeconds + 0.1f);
         Assert.Single(Warnings, w => w.StartsWith(BattleSessionConnection.FailedMessage));
         Assert.True(keeper.failing);
+
+        // The next scene's keeper (the menu again after a battle) finds the service still away: nothing more is said.
+        EngineObject.DestroyImmediate(keeper.GameObject);
+        var (again, menuAgain, _) = Keeper(false);
+        Until(() => menuAgain.Got.Count >= 2, 20000);
+        Assert.True(again.failing);
+        Assert.Single(Warnings, w => w.StartsWith(BattleSessionConnection.FailedMessage));
+        Assert.True(RoomConnection.Unreachable);
     }
 
     [Fact]

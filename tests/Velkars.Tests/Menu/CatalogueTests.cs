@@ -164,6 +164,9 @@ public class CatalogueTests : CommandWorld
         Assert.Equal(1, inventory.GetPlayerItem("camo_desert")!.level);
         Assert.True(effect.GameObject.ActiveSelf);
         Assert.Contains("Received camo_desert", Infos);
+        // The shop celebrates the same purchase too: it shows (and is logged) once.
+        effect.StartEffect(KR_LodoutData.instance.GetItemById("camo_desert")!.GetComponent<KR_Item>()!);
+        Assert.Single(Infos, i => i == "Received camo_desert");
 
         int count = inventory.GetAllPlayerItems().Count;
         SharedLogicCommand.PropertyModule.BuyProperty("item_f16_2");   // a level row, not a catalogue item

@@ -526,6 +526,23 @@ public sealed class MenuSceneWiringTests : StoreWorld
     }
 
     [Fact]
+    public void While_the_upgrade_finished_notice_shows_Return_closes_it_and_not_the_hubs_PLAY_behind_it()
+    {
+        Menu();
+        foreach (var modal in EngineObject.FindObjectsOfType<Velkars.Engine.UI.Events.ModalScope>())
+            modal.GameObject.SetActive(false);   // the offline daily reward's notice, which has the keys while it is open
+        Host.Step();
+        var popup = UpgradesController.instance!.DialogController!.FinishedPopup!;
+        popup.GameObject.SetActive(true);
+        Host.Step();
+        var ok = popup.Transform.Find("OkButton")!.GetComponent<Velkars.Engine.UI.Controls.Button>()!;
+        Assert.Same(ok, Velkars.Engine.UI.Events.EventSystem.DefaultSelectable());
+        popup.GameObject.SetActive(false);
+        Host.Step();
+        Assert.NotSame(ok, Velkars.Engine.UI.Events.EventSystem.DefaultSelectable());
+    }
+
+    [Fact]
     public void The_camouflage_strip_shows_each_camouflage_painted_on_an_aircraft()
     {
         Menu();

@@ -95,6 +95,9 @@ public class RaidLauncherTests : CommandWorld
         Assert.True(access.GameObject.ActiveSelf);
         var tickets = _engine.GetModule<HQRaidTicketModule>()!;
         Assert.Equal("500", access.PriceText!.Value);
+        Host.Frames(1);   // the window tells when the free ticket is back
+        Assert.StartsWith(MenuTexts.Get("RaidFreeIn") + " ", access.FreeInText!.Value);
+        Assert.Equal(MenuTexts.Get("RaidFreeIn") + " " + RaidWindows.Duration(tickets.GetFreeTicketCooling(manager.Now())), access.FreeInText.Value);
 
         var money = _engine.GetModule<MoneyModule>()!;
         money.SetAmount(CurrencyType.HARD, 1200);

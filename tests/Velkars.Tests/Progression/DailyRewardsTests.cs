@@ -393,6 +393,31 @@ public class DailyRewardsTests : CommandWorld
     }
 
     [Fact]
+    public void Opening_the_page_logs_no_day_and_a_day_that_changes_its_state_logs_it_once()
+    {
+        bool dev = Log.DevLogEnabled;
+        Log.DevLogEnabled = true;
+        try
+        {
+            Stored(0, null);
+            Menu();
+            using var log = new LogCapture(" has been switched to ");
+            States.ChangeState(UserInterfaceState.DailyRewards);
+            Host.Frames(2);
+            Assert.Empty(log.Texts);   // each opening builds the days afresh: their first states are no news
+            var item = Page.standartRewardItems[2];
+            RewardItemState next = item.CurrentState == RewardItemState.RECEIVED ? RewardItemState.OPEN : RewardItemState.RECEIVED;
+            item.SwitchItemViewByState(next);
+            item.SwitchItemViewByState(next);
+            Assert.Equal([item.GameObject.Name + " has been switched to " + next], log.Texts);
+        }
+        finally
+        {
+            Log.DevLogEnabled = dev;
+        }
+    }
+
+    [Fact]
     public void Highlight_flips_and_survives_state_changes_and_a_potential_premium_item_locks_while_hidden()
     {
         Stored(0, null);

@@ -168,6 +168,9 @@ public class EventStoreTests : CommandWorld
     public void The_store_prices_its_entries_and_lists_products_before_items()
     {
         var (_, view) = OpenStore();
+        // The open store takes the keys: the hub under it hears no Return.
+        Assert.False(Velkars.Engine.UI.Events.ModalScope.KeysReach(new GameObject("Hub")));
+        Assert.True(Velkars.Engine.UI.Events.ModalScope.KeysReach(view.GameObject));
         Assert.Equal(["event_soft_pack", "event_gold_pack", "event_premium_pack", "camo_event"],
             view.Widgets.Select(w => w.product?.id ?? w.item!.id));
         SpecialStoreWidget soft = view.Widgets[0], premium = view.Widgets[2], camo = view.Widgets[3];

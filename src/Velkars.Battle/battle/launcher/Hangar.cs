@@ -432,8 +432,7 @@ public class Hangar : RoomCallbacksBehaviour
 
     public override void OnConnectedToMaster()
     {
-        if (_retrying)
-            Log.Info("Room service reached again");
+        RoomConnection.TellReached(Client, ReachedAgainMessage);
         _retrying = false;
         _retryDelay = RetryDelay;
         if (!isWaitingForSurvival && !isWaitingForRaid && !isWaitingForDeathmatch)
@@ -504,12 +503,14 @@ public class Hangar : RoomCallbacksBehaviour
 
     public override void OnDisconnected(DisconnectCause cause)
     {
-        if (!_retrying)   // a failed attempt of a run that is retrying was told once already
+        if (!_retrying && !RoomConnection.Unreachable)   // a failed attempt of a run that is retrying was told once already
             Log.Info("Disconnected from the room service: " + cause);
     }
 
+    public const string ReachedAgainMessage = "Room service reached again";
+
     // While the service stays unreachable the attempts come after pauses doubling up to MaxRetryDelay, and only
-    // the first failure of the run is logged (it was a warning every 2 s).
+    // the first failure of the run is logged (it was a warning every 2 s, then one a menu visit).
     [NonSerialized] private bool _retrying;
     [NonSerialized] private float _retryDelay = RetryDelay;
 
@@ -519,9 +520,8 @@ public class Hangar : RoomCallbacksBehaviour
     private void RetryLater(string why)
     {
         connectTestFail = true;
-        if (!_retrying)
-            Log.Warning(why + "; trying again after pauses growing to " + MaxRetryDelay + " s");
-        else
+        RoomConnection.TellFailure(why + "; trying again after pauses growing to " + MaxRetryDelay + " s");
+        if (_retrying)
             _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
         _retrying = true;
         if (!IsInvoking(nameof(Reconnect)))   // one attempt waits at a time, whoever's attempt failed

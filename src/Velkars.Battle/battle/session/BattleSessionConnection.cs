@@ -37,7 +37,7 @@ public class BattleSessionConnection : Behaviour
     [NonSerialized] private RoomClient? _subscribed;
     /// <summary>The pause before the next attempt.</summary>
     [NonSerialized] public float retryDelay = RetrySeconds;
-    /// <summary>Whether the attempts have been failing since the last connection (their first failure is logged).</summary>
+    /// <summary>Whether the attempts have been failing since the last connection (the run's first failure is logged, <see cref="RoomConnection.TellFailure"/>).</summary>
     [NonSerialized] public bool failing;
 
 
@@ -60,8 +60,7 @@ public class BattleSessionConnection : Behaviour
 
     private void OnConnectFailed(DisconnectCause cause)
     {
-        if (!failing)
-            Log.Warning(FailedMessage + cause + "); trying again after pauses growing to " + MaxRetrySeconds + " s");
+        RoomConnection.TellFailure(FailedMessage + cause + "); trying again after pauses growing to " + MaxRetrySeconds + " s");
         failing = true;
     }
 
@@ -70,8 +69,7 @@ public class BattleSessionConnection : Behaviour
         var client = RoomConnection.Client;
         if (client.IsConnected)
         {
-            if (failing)
-                Log.Info(ConnectedAgainMessage);
+            RoomConnection.TellReached(client, ConnectedAgainMessage);
             failing = false;
             retryDelay = RetrySeconds;
             if (!parametrsSended)

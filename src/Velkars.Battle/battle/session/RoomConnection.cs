@@ -43,6 +43,36 @@ public static class RoomConnection
     /// <summary>The game's room client when one has been made; never makes one.</summary>
     public static RoomClient? CurrentClient => EngineSystems.Get<NetworkSession>()?.Client ?? _client;
 
+    // Whether the room service has failed to answer since it last did (for the whole run, across scenes).
+    private static readonly WorldLocal<bool> UnreachableSlot = new(static () => false, heldByHost: true);
+
+    /// <summary>Whether the room service has not answered since it last did, whichever scene tried it.</summary>
+    public static bool Unreachable { get => UnreachableSlot.Value; private set => UnreachableSlot.Value = value; }
+
+    /// <summary>
+    /// Logs <paramref name="warning"/> for a failed attempt when it is the first since the service last answered:
+    /// every scene that tries (the menu, the battle's session) and every retry stays quiet after it.
+    /// </summary>
+    public static void TellFailure(string warning)
+    {
+        if (Unreachable)
+            return;
+        Unreachable = true;
+        Log.Warning(warning);
+    }
+
+    /// <summary>
+    /// Logs <paramref name="message"/> when the service answers again after failing. The offline mode's own
+    /// "connection" (the offline battles) is no answer of the service and changes nothing.
+    /// </summary>
+    public static void TellReached(RoomClient client, string message)
+    {
+        if (client.OfflineMode || !Unreachable)
+            return;
+        Unreachable = false;
+        Log.Info(message);
+    }
+
     /// <summary>
     /// Gives the room client the player's display name (the identity module's: "Player" and a number until a
     /// rename) as its nickname, so other players, the markers and the players list see it. Nothing changes when

@@ -117,7 +117,8 @@ public partial class VehShip
             point = inRandomPosition || View?.Owner is not { } owner
                 ? mode.GetRepawnPoint(View != null && View.Owner != null ? View.GetTeam() : Team)
                 : mode.GetRespawnPointBasedOnPlayerId(owner);
-            if (point == null)
+            // The hangar's aircraft stands where it is shown: only a battle without a point is a fault to tell.
+            if (point == null && Velkars.Common.Utilities.IsBattleScene())
                 Log.Warning($"No respawn point for {Name}: it respawns where it is");
         }
         Vector3 position = point?.Position ?? Transform.Position;

@@ -26,7 +26,7 @@ public class BuyRaidAccessDlg : Behaviour, IAdShower
     public event Action onTicketBought = () => { };
     public event Action onAdsFinished = () => { };
     [NonSerialized] public Button? _buyButton, AdsButton, CloseButton;
-    [NonSerialized] public Text? PriceText;
+    [NonSerialized] public Text? PriceText, FreeInText;
     [NonSerialized] public Image? PriceIcon;
 
     public static BuyRaidAccessDlg Build(Transform? parent)
@@ -36,7 +36,9 @@ public class BuyRaidAccessDlg : Behaviour, IAdShower
         var dialog = cover.AddComponent<BuyRaidAccessDlg>();
         var t = box.Transform;
         MenuLook.Label(t, "Title", new Vector2(0, 190), new Vector2(820, 70), MenuTexts.Get("RaidAccess_Title"), 44, MenuLook.Accent, bold: true);
-        MenuLook.Label(t, "Text", new Vector2(0, 90), new Vector2(800, 120), MenuTexts.Get("RaidAccess_Text"), 32, MenuLook.Ink);
+        MenuLook.Label(t, "Text", new Vector2(0, 100), new Vector2(800, 110), MenuTexts.Get("RaidAccess_Text"), 32, MenuLook.Ink);
+        // When the free ticket comes back, so the player can also just wait for it.
+        dialog.FreeInText = MenuLook.Label(t, "FreeIn", new Vector2(0, 28), new Vector2(800, 40), "", 28, MenuLook.InkDim);
         dialog._buyButton = MenuLook.Button(t, "Buy", "", new Vector2(-200, -50), new Vector2(360, 96), MenuButtonStyle.Primary, 40);
         if (dialog._buyButton.GetComponentInChildren<Text>(includeInactive: true) is { } price)
         {
@@ -83,7 +85,13 @@ public class BuyRaidAccessDlg : Behaviour, IAdShower
     {
         if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
             Hide();
+        if (FreeInText != null)
+            FreeInText.Value = FreeTicketLine(HQRaidManager.TicketModule, (FindObjectOfType<HQRaidManager>()?.Now ?? HQRaidManager.DefaultNow)());
     }
+
+    /// <summary>"Free ticket in" and the wait while the free ticket cools down; empty once it is back or without the module.</summary>
+    public static string FreeTicketLine(Velkars.Shared.SharedLogic.Modules.HQRaidTicketModule? tickets, DateTime now) =>
+        tickets == null || tickets.HaveFreeTicket(now) ? "" : MenuTexts.Get("RaidFreeIn") + " " + RaidWindows.Duration(tickets.GetFreeTicketCooling(now));
 
     /// <summary>Buys a ticket; the spend is reported at the price paid (read before the purchase raises it).</summary>
     public void OnBuyPressed()

@@ -261,6 +261,7 @@ public static class UpgradesLayout
         popup._header = header;
         Button ok = MenuLook.Button(root.Transform, "OkButton", MenuTexts.Get("OK"), new Vector2(0, -70), new Vector2(240, 70), MenuButtonStyle.Primary, 32);
         ok.OnClick.AddListener(popup.OnCompletePressed);
+        ok.IsDefault = true;   // while the notice shows, Return closes it (not the hub's PLAY behind it)
         return popup;
     }
 

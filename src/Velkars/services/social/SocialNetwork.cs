@@ -51,6 +51,8 @@ public static class JSHelper
 
     public static void Eval(string js, string? context = null)
     {
+        if (NoPage(context))
+            return;
         Log.Info((string.IsNullOrEmpty(context) ? "Eval js" : context) + ":\r\n" + js);
         EvalQuietly(js);
     }
@@ -58,17 +60,34 @@ public static class JSHelper
     /// <summary>Evaluates a script that carries a secret: only the context is logged.</summary>
     public static void EvalSecret(string js, string context)
     {
+        if (NoPage(context))
+            return;
         Log.Info(context + ": (script not logged, it carries a key)");
         EvalQuietly(js);
+    }
+
+    public const string NoPageMessage = "JSHelper: no hosting page; scripts are not run (the first: {0})";
+
+    // Whether the run has said that no page runs its scripts (once a run: the start asks for several).
+    private static readonly Velkars.Engine.Core.WorldLocal<bool> NoPageToldSlot = new(static () => false, heldByHost: true);
+
+    /// <summary>Without a hosting page a script is dropped: said once a run, not for every script.</summary>
+    private static bool NoPage(string? context)
+    {
+        if (Page != null)
+            return false;
+        if (!NoPageToldSlot.Value)
+        {
+            NoPageToldSlot.Value = true;
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoPageMessage, string.IsNullOrEmpty(context) ? "Eval js" : context));
+        }
+        return true;
     }
 
     private static void EvalQuietly(string js)
     {
         if (Page == null)
-        {
-            Log.Info("JSHelper: no hosting page; the script is not run");
             return;
-        }
         try
         {
             Page.Eval(js);

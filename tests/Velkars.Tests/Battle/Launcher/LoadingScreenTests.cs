@@ -64,6 +64,27 @@ public class LoadingScreenTests : ClientWorld
         Assert.Equal("20%", screen.View.ProgressSlider.Percent!.Value);
     }
 
+    [Theory]
+    [InlineData("English", "air combat")]
+    [InlineData("German", "Luftkampf")]
+    [InlineData("Japan", "空中戦")]
+    public void The_view_s_subtitle_reads_in_the_current_language(string language, string subtitle)
+    {
+        Velkars.UI.LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            LoadingScreen screen = Screen();
+            screen.Activate(false);
+            Host.Frames(2);
+            var texts = EngineObject.FindObjectsOfType<Velkars.Engine.UI.Text>(includeInactive: true);
+            Assert.Equal(subtitle, texts.Single(t => t.GameObject.Name == "Subtitle").Value);
+        }
+        finally
+        {
+            Velkars.UI.LocalizationManager.CurrentLanguage = "English";
+        }
+    }
+
     [Fact]
     public void A_held_load_is_activated_once_the_bar_passes_ninety_percent_and_the_view_closes_when_it_is_done()
     {

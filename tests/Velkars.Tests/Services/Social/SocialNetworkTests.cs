@@ -31,6 +31,17 @@ public class SocialNetworkTests : ClientWorld
     }
 
     [Fact]
+    public void Without_a_hosting_page_the_scripts_of_a_start_are_dropped_with_one_line_and_none_of_them_is_logged()
+    {
+        JSHelper.Page = null;
+        using var log = new LogCapture();
+        JSHelper.Eval("if (typeof VK !== 'undefined') {}", "Test VK");
+        JSHelper.Eval("if (typeof FB !== 'undefined') {}", "Test FB");
+        JSHelper.EvalSecret("init('key')", "FB init");
+        Assert.Equal([string.Format(System.Globalization.CultureInfo.InvariantCulture, JSHelper.NoPageMessage, "Test VK")], log.Texts);
+    }
+
+    [Fact]
     public void Only_the_first_page_address_counts()
     {
         SocialNetwork hub = Hub();
