@@ -61,20 +61,22 @@ public static class DesktopHost
         using var host = new HeadlessHost(dt);
         host.AddSystem(new RenderSystem(null));
         options.Setup?.Invoke(host);
-        if (script != null)
-            InputScriptPlayer.Attach(script);
+        using var counted = new CountedFrames(options.CountFramesFrom, script);
         if (!LoadFirstScene(options))
             return ExitBadScene;
-        int frame = 0;
+        int frame = 0, stepped = 0;
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested && !Application.IsQuitRequested && (options.Frames == 0 || frame < options.Frames))
         {
+            bool counting = counted.BeginFrame();
             host.Step();
-            frame++;
+            stepped++;
+            if (counting)
+                frame++;
             if (options.FixedDeltaTime <= 0 && options.Frames == 0)
-                Pace(clock, frame, dt);
+                Pace(clock, stepped, dt);
         }
-        Log.Info($"Headless run ended after {frame} frames");
+        Log.Info($"Headless run ended after {frame} frames{counted.Before}");
         return ExitOk;
     }
 
@@ -114,8 +116,7 @@ public static class DesktopHost
             if (sound != null)
                 AudioSystem.Current.Output = sound;
             options.Setup?.Invoke(loop);
-            if (script != null)
-                InputScriptPlayer.Attach(script);
+            using var counted = new CountedFrames(options.CountFramesFrom, script);
             if (!LoadFirstScene(options))
                 return ExitBadScene;
             var clock = Stopwatch.StartNew();
@@ -128,7 +129,8 @@ public static class DesktopHost
                 // A last-frame screenshot without a frame count is taken in one more frame after the close request.
                 if (closing && !shots.WantsFinalFrame)
                     break;
-                shots.IsLastFrame = closing || (options.Frames > 0 && shots.Frame + 1 >= options.Frames);
+                shots.Counting = counted.BeginFrame();
+                shots.IsLastFrame = closing || (shots.Counting && options.Frames > 0 && shots.Frame + 1 >= options.Frames);
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = fixedStep ? (float)options.FixedDeltaTime : (float)(now - last);
                 pace.Add(now - last);
@@ -147,7 +149,7 @@ public static class DesktopHost
                     break;
             }
             loop.Quit();
-            Log.Info($"Window closed after {shots.Frame} frames; {pace.Summary()}");
+            Log.Info($"Window closed after {shots.Frame} frames{counted.Before}; {pace.Summary()}");
             return ExitOk;
         }
         finally
@@ -216,6 +218,65 @@ public static class DesktopHost
             Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
+    /// <summary>
+    /// Where the counted frames begin: at the host's first frame, or (with <see cref="DesktopHostOptions.CountFramesFrom"/>)
+    /// at the first frame after that scene has loaded. The input script is attached when counting begins, so its frame 1
+    /// is the first counted frame.
+    /// </summary>
+    private sealed class CountedFrames : IDisposable
+    {
+        private readonly string? _scene;
+        private readonly InputScript? _script;
+        private bool _loaded, _counting;
+        private int _before;
+
+        public CountedFrames(string? scene, InputScript? script)
+        {
+            _scene = scene;
+            _script = script;
+            if (scene == null)
+            {
+                Begin();
+                _counting = true;
+            }
+            else
+                SceneManager.SceneLoaded += SceneLoaded;
+        }
+
+        /// <summary>Called before each frame runs: whether the frame is counted.</summary>
+        public bool BeginFrame()
+        {
+            if (!_counting && _loaded)
+            {
+                _counting = true;
+                Log.Info($"Frames counted from here: scene {_scene} loaded after {_before} frames");
+            }
+            if (!_counting)
+                _before++;
+            return _counting;
+        }
+
+        /// <summary>For the closing line: the frames run before the counted ones, when there were any.</summary>
+        public string Before => _before > 0 ? $" (after {_before} frames of start-up)" : "";
+
+        private void SceneLoaded(Scene scene, LoadSceneMode mode)
+        {
+            if (_loaded || scene.Name != _scene)
+                return;
+            SceneManager.SceneLoaded -= SceneLoaded;
+            Begin();
+        }
+
+        private void Begin()
+        {
+            _loaded = true;
+            if (_script != null)
+                InputScriptPlayer.Attach(_script);
+        }
+
+        public void Dispose() => SceneManager.SceneLoaded -= SceneLoaded;
+    }
+
     /// <summary>Counts frames and writes the screenshots due at the end of each, after everything is drawn.</summary>
     private sealed class ScreenshotSystem : IEngineSystem
     {
@@ -234,12 +295,16 @@ public static class DesktopHost
 
         public bool IsLastFrame { get; set; }
 
+        /// <summary>Whether this frame counts (frames before the scene the counting starts from do not).</summary>
+        public bool Counting { get; set; } = true;
+
         public bool WantsFinalFrame => _options.Screenshot != null && !_lastWritten;
         private bool _lastWritten;
 
         public void EndOfFrame()
         {
-            Frame++;
+            if (Counting)
+                Frame++;
             if (Rendering.ScreenGrab.IsPending && _window.ReadScreen() is { } frame)
                 Rendering.ScreenGrab.Deliver(frame);
             foreach (var s in _options.ScreenshotsAt)

@@ -40,6 +40,13 @@ public sealed class DesktopHostOptions
     /// <summary>An input script file replayed from the first frame (see <c>Velkars.Engine.Input.InputScript</c>).</summary>
     public string? InputScript { get; init; }
 
+    /// <summary>
+    /// When set, frame 1 of <see cref="Frames"/>, <see cref="ScreenshotsAt"/> and the input script is the first frame
+    /// after this scene has loaded, not the host's first frame: the frames of a start-up scene that runs before the
+    /// scene asked for are not counted.
+    /// </summary>
+    public string? CountFramesFrom { get; init; }
+
     /// <summary>Called once the engine loop exists and before the first scene loads: register scenes and systems here.</summary>
     public Action<EngineLoop>? Setup { get; init; }
 

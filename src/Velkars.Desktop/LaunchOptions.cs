@@ -16,6 +16,7 @@ public sealed class LaunchOptions
         "                       [--screenshot-at N:FILE]... [--input-script FILE] [--report FILE] [--pace]\n" +
         "                       [--seed N] [--autopilot] [--quality 0|1|2] [--level NAME]\n" +
         "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]\n" +
+        "                       [--premium-offer on|off]\n" +
         "                       [--tournament] [--tour-done] [--debug-menu] [--inspector] [--render-icons DIR]\n" +
         "                       [--flight-log]";
 
@@ -56,6 +57,8 @@ public sealed class LaunchOptions
     public bool Analytics { get; private set; } = true;
     /// <summary>Whether the daily-rewards screen opens by itself when a reward waits (off: only from the hub's button).</summary>
     public bool DailyPopup { get; private set; } = true;
+    /// <summary>Whether the premium-for-an-advert offer may open before a battle (off: the battles start at once, for scripted runs).</summary>
+    public bool PremiumOffer { get; private set; } = true;
     /// <summary>Whether the design's in-game event runs (on unless <c>--event off</c>).</summary>
     public bool Event { get; private set; } = true;
     /// <summary>Renders the hangar's item icons as PNG files into this folder, then ends the run.</summary>
@@ -131,6 +134,12 @@ public sealed class LaunchOptions
                     if (daily != "on" && daily != "off")
                         throw new FormatException($"bad daily-popup switch '{daily}' (on or off)");
                     o.DailyPopup = daily == "on";
+                    break;
+                case "--premium-offer":
+                    string offer = Value();
+                    if (offer != "on" && offer != "off")
+                        throw new FormatException($"bad premium-offer switch '{offer}' (on or off)");
+                    o.PremiumOffer = offer == "on";
                     break;
                 case "--event":
                     string ingameEvent = Value();

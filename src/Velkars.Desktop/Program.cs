@@ -73,7 +73,9 @@ public static class Program
         Width = o.Width,
         Height = o.Height,
         DataFolder = o.DataFolder,
-        Scene = o.RenderIcons != null ? Debug.Tools.IconStudioScene.Name : o.Scene,
+        Scene = o.RenderIcons != null ? Debug.Tools.IconStudioScene.Name : BootScenes.HostSceneFor(o.Scene),
+        // A menu scene asked for opens after the start-up: the frames and the input script count from its first frame.
+        CountFramesFrom = o.RenderIcons == null && BootScenes.StartsAfterStartUp(o.Scene) ? o.Scene : null,
         Headless = o.Headless,
         Frames = o.Frames,
         FixedDeltaTime = o.FixedDeltaTime,
@@ -91,6 +93,8 @@ public static class Program
                 BootScenes.InitializerType = typeof(PreloaderInitializerCopter);
             }
             BootScenes.Register();
+            if (o.RenderIcons == null && BootScenes.StartsAfterStartUp(o.Scene))
+                LaunchState.AskedScene = o.Scene;
             if (o.Event)
                 Progression.IngameEventController.Design = Progression.IngameEventDesign.Apply;   // the running event
             Content.Levels.LevelContent.Register();
@@ -119,6 +123,8 @@ public static class Program
                 Debug.Tools.IconStudioScene.QuitWhenDone = true;
             }
             Velkars.Progression.DailyRewardsGate.OpensByItself = o.DailyPopup;
+            if (!o.PremiumOffer)
+                Velkars.Store.VipByAdsDialog.canShow = false;
             Velkars.Vehicles.Player.LogsFlight = o.FlightLog;
             Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
             // Debug builds have both developers' windows, hidden until their key; the options open them in any build.

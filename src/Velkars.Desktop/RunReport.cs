@@ -14,7 +14,8 @@ namespace Velkars.Desktop;
 /// Writes the <c>--report FILE</c> summary when the engine shuts down: "scene" (the active scene's name),
 /// "frames" (frames run), "localPlayer" (null, or "name", "health" and "position" [x, y, z] of the local
 /// vehicle), "roomPlayers" (each "actor", "name", "score", "frags", "deaths", "points", "roundScore", "round", "isLocal"; empty outside a room) and "balances"
-/// (null, or "soft" and "hard" of the profile's money), "premium" (null, or "active" and "minutesLeft"), "room" (null, or "name", "level", "mode", "offline" of
+/// (null, or "soft" and "hard" of the profile's money), "hub" (null outside the menu, or the texts it shows: "pilot" name,
+/// "level", and the header's "soft" and "hard" balances), "premium" (null, or "active" and "minutesLeft"), "room" (null, or "name", "level", "mode", "offline" of
 /// the room the client is in) and "vehicles" (every vehicle: "name", "owner" actor number, "isMine", "bot" (flown by this client's bots),
 /// "position", "firstPosition" where it was first seen and "travelled", the distance between the two), "carriers" (each flying
 /// carrier's "isMine" and "position"), "attackCraft" (null, or the attack cycle's "attacking", "active" craft and "count"), "competition" (null outside a room battle in rounds, or the round clock's
@@ -75,6 +76,7 @@ public sealed class RunReport : IEngineSystem
         ["localPlayer"] = LocalPlayer(),
         ["roomPlayers"] = RoomPlayers(),
         ["balances"] = Balances(),
+        ["hub"] = Hub(),
         ["premium"] = Premium(),
         ["room"] = CurrentRoom(),
         ["vehicles"] = Vehicles(),
@@ -244,6 +246,24 @@ public sealed class RunReport : IEngineSystem
         {
             container.IgnoreResolveErrors = ignore;
         }
+    }
+
+    /// <summary>What the menu shows of the player: the hub's pilot name and level, the header's balance texts.</summary>
+    private static JToken Hub()
+    {
+        var panel = EngineObject.FindObjectOfType<Velkars.Menu.MainMenuUiPlayerPanelBehaviour>();
+        var counters = EngineObject.FindObjectsOfType<Velkars.Store.CurrencyUiView>()
+            .Where(c => c.Transform.Parent?.Name == "Header").ToList();
+        if (panel == null && counters.Count == 0)
+            return JValue.CreateNull();
+        string? Shown(Velkars.Shared.Records.CurrencyType type) => counters.FirstOrDefault(c => c.Type == type)?.Value?.Value;
+        return new JObject
+        {
+            ["pilot"] = panel?._playerNameText?.Value,
+            ["level"] = panel?._playerLevelText?.Value,
+            ["soft"] = Shown(Velkars.Shared.Records.CurrencyType.SOFT),
+            ["hard"] = Shown(Velkars.Shared.Records.CurrencyType.HARD),
+        };
     }
 
     private static JToken Balances()

@@ -29,8 +29,11 @@ public sealed class BattleBoardsRun : SceneRun
             KillShots.Add(ShotPath("kills" + frame));
             args.AddRange(["--screenshot-at", frame + ":" + KillShots[^1]]);
         }
+        ProfileSeed.Pilot(Game.DataFolder, PilotName, 2000, 20, 0);   // the kill log names the pilot by the profile's name
         Run(240, "MainMenu", $"{Width}x{Height}", 2300, args.ToArray());
     }
+
+    public const string PilotName = "Falke";
 
     public string Wave { get; }
     public string Score { get; }
@@ -79,9 +82,10 @@ public class BattleBoardsWindowTests : IClassFixture<BattleBoardsRun>
     [Fact]
     public void Kills_of_the_autopilot_appear_in_the_kill_log()
     {
-        Assert.Contains("Kill log Pilot 1 -> ", _run.Output);
+        string pilot = BattleBoardsRun.PilotName;
+        Assert.Contains("Kill log " + pilot + " -> ", _run.Output);
         // A gun kill of a bot is never told again as the pilot's own death.
-        Assert.DoesNotContain("Kill log Pilot 1 -> Pilot 1 = cannon", _run.Output);
+        Assert.DoesNotContain("Kill log " + pilot + " -> " + pilot + " = cannon", _run.Output);
         // The top row at the right, under the buttons: a dark plate with the pilot's and the victim's white names.
         static bool Plate((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 70 && p.B < 100;
         var rows = _run.KillShots.Where(File.Exists).Select(PngImage.Load)

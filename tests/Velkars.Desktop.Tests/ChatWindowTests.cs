@@ -89,9 +89,11 @@ public class ChatWindowTests
             Assert.DoesNotContain("[exception]", output);
             // The menu panel's rows (the report is written in battle, so the panel's log lines tell).
             var menu = output.Split('\n').Where(l => l.Contains("CHAT. Name: ", StringComparison.Ordinal)).Select(l => l.Replace("\u200B", "")).ToList();
-            Assert.Contains(menu, l => l.EndsWith(" , Message: hello from Ann, Привет", StringComparison.Ordinal));   // Cyrillic as typed
-            Assert.Contains(menu, l => l.EndsWith(" , Message: hello from Bob {0} <b>!</b>", StringComparison.Ordinal));   // shown as typed
-            Assert.Contains(menu, l => l.Contains("<color=green>Velkars: English</color>", StringComparison.Ordinal));   // the join notice
+            string rows = $"{player.Name}'s menu chat: [{string.Join(" | ", menu)}]";
+            Assert.True(menu.Any(l => l.EndsWith(" , Message: hello from Ann, Привет", StringComparison.Ordinal)), rows);   // Cyrillic as typed
+            // The chat's word filter takes the markup out of a line (so nobody's text draws bold); the braces stay as typed.
+            Assert.True(menu.Any(l => l.EndsWith(" , Message: hello from Bob {0} !", StringComparison.Ordinal)), rows);
+            Assert.True(menu.Any(l => l.Contains("<color=green>Velkars: English</color>", StringComparison.Ordinal)), rows);   // the join notice
             var room = ((JArray)report["chat"]!["room"]!).Select(t => (string)t!).ToList();
             foreach (string line in new[] { "room line from Ann", "room line from Bob" })
                 Assert.True(room.Any(l => l.EndsWith("[ffffff]" + line, StringComparison.Ordinal)),

@@ -49,6 +49,13 @@ public sealed class GameProcess : IDisposable
             psi.ArgumentList.Add("--daily-popup");
             psi.ArgumentList.Add("off");
         }
+        if (args.Contains("--scene") && !args.Contains("--premium-offer"))
+        {
+            // A run started in the menu has the start-up's adverts: the premium offer a player's launch shows before
+            // the first battle would take the click meant to start it. Runs that test the offer ask for it.
+            psi.ArgumentList.Add("--premium-offer");
+            psi.ArgumentList.Add("off");
+        }
         if (!args.Contains("--event"))
         {
             // The design's event would open its store over the menu of every later launch: runs ask for it.

@@ -10,9 +10,10 @@ public class LaunchOptionsTests
             "--edition", "copter", "--online", "--data", "/tmp/d", "--size", "800x600", "--scene", "Gallery",
             "--headless", "--frames", "30", "--fixed-dt", "0.02", "--screenshot", "last.png",
             "--screenshot-at", "5:a.png", "--screenshot-at", "10:b.png", "--input-script", "in.txt", "--report", "r.json",
-            "--analytics", "off",
+            "--analytics", "off", "--premium-offer", "off",
         });
         Assert.False(o.Analytics);
+        Assert.False(o.PremiumOffer);
         Assert.True(o.IsCopterEdition);
         Assert.True(o.Online);
         Assert.Equal("/tmp/d", o.DataFolder);
@@ -37,6 +38,7 @@ public class LaunchOptionsTests
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Equal(0, o.Frames);
         Assert.True(o.Analytics);
+        Assert.True(o.PremiumOffer);
     }
 
     [Fact]
@@ -57,6 +59,7 @@ public class LaunchOptionsTests
     [InlineData("--screenshot-at", "a.png")]
     [InlineData("--data")]
     [InlineData("--analytics", "no")]
+    [InlineData("--premium-offer", "no")]
     [InlineData("--render-icons")]
     public void Bad_command_lines_are_refused_with_a_message(params string[] args)
     {

@@ -16,11 +16,27 @@ public static class ProfileSeed
     /// with <paramref name="trainingDone"/> the player has flown the training, so the game starts in the menu.
     /// </summary>
     /// <returns>The player and the stored profile, for a backend that should know the same player (<see cref="OnBackend"/>).</returns>
-    public static (Guid Id, byte[] Profile) WithExperience(string dataFolder, int experience, bool trainingDone = false)
+    public static (Guid Id, byte[] Profile) WithExperience(string dataFolder, int experience, bool trainingDone = false) =>
+        Write(dataFolder, engine => engine.GetModule<MoneyModule>()!.SetAmount(CurrencyType.EXPIRIENCE, experience), trainingDone);
+
+    /// <summary>A returning pilot's profile: named <paramref name="name"/>, holding the given credits, gold and experience, the training flown.</summary>
+    public static (Guid Id, byte[] Profile) Pilot(string dataFolder, string name, int soft, int hard, int experience) =>
+        Write(dataFolder, engine =>
+        {
+            var money = engine.GetModule<MoneyModule>()!;
+            money.SetAmount(CurrencyType.SOFT, soft);
+            money.SetAmount(CurrencyType.HARD, hard);
+            money.SetAmount(CurrencyType.EXPIRIENCE, experience);
+            var identity = engine.GetModule<PlayerIdentityModule>()!;
+            identity.State.playerName = name;
+            identity.State.wasBought = true;
+        }, trainingDone: true);
+
+    private static (Guid Id, byte[] Profile) Write(string dataFolder, Action<SharedLogicCore> fill, bool trainingDone)
     {
         Guid id = Guid.NewGuid();
         var engine = new SharedLogicCore(new VelkarsDefaultStateFactory().MakeDefaultState(id), BuiltInDefinitions.Load());
-        engine.GetModule<MoneyModule>()!.SetAmount(CurrencyType.EXPIRIENCE, experience);
+        fill(engine);
         if (trainingDone)
         {
             engine.Process<object>(new Velkars.Shared.Records.Command

@@ -24,6 +24,9 @@ public static class BattleUiTemplates
     public const string ShipAbilityWidgetName = "ShipAbilityButton";
     public const string ConsumableWidgetName = "RepairButton";
     public const string SwapTargetName = "SwapTargetButton";
+    public const string LandName = "LandButton";
+    public const string LandTerm = "LAND";
+    public const string LandAfterburnerTerm = "Afterburner off to land";
 
     public static readonly Color Ink = new(0.93f, 0.97f, 0.93f);
     public static readonly Color Sight = new(0.55f, 1f, 0.6f);
@@ -119,6 +122,29 @@ public static class BattleUiTemplates
         Label(swap.Transform, "Key", Centre, new Vector2(0, 56), new Vector2(60, 40), SwapTargetBtn.Key.ToString(), 30, Ink.WithAlpha(0.8f));
         swap.GameObject.AddComponent<SwapTargetBtn>();
         swap.Navigation = swap.SelectOnPress = false;   // it has its own key (T)
+
+        // The landing: in a carrier's approach zone LAND (its key C) above the next target; with the afterburner
+        // on, a line saying it must be off.
+        var land = ScreenParts.Button(panel, LandName, Vector2.Zero, new Vector2(210, 64), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var landLabel);
+        var landRect = (RectTransform)land.Transform;
+        landRect.AnchorMin = landRect.AnchorMax = new Vector2(1f, 0f);
+        landRect.AnchoredPosition = new Vector2(-150, 520);
+        if (landLabel != null)
+        {
+            landLabel.Value = LocalizationManager.Text(LandTerm);
+            landLabel.GameObject.AddComponent<TermLabel>().Term = LandTerm;
+            landLabel.FontSize = 26;
+        }
+        Label(land.Transform, "Key", Centre, new Vector2(0, 56), new Vector2(60, 40), "C", 30, Ink.WithAlpha(0.8f));
+        land.Navigation = land.SelectOnPress = false;   // it has its own key (C)
+        var noAfterburner = Label(panel, "LandingAfterburner", new Vector2(1f, 0f), new Vector2(-260, 520), new Vector2(460, 44),
+            LocalizationManager.Text(LandAfterburnerTerm), 28, Ink);
+        noAfterburner.GameObject.AddComponent<TermLabel>().Term = LandAfterburnerTerm;
+        land.GameObject.SetActive(false);
+        noAfterburner.GameObject.SetActive(false);
+        var landing = panel.GameObject.AddComponent<Velkars.Vehicles.LandingButtons>();
+        landing.Land = land;
+        landing.NoAfterburner = noAfterburner.GameObject;
 
         // The weapon counters: movable controls that stay on screen while the layout is edited.
         var controls = RectTransform.Create("Controls", root, Vector2.Zero, Vector2.Zero);

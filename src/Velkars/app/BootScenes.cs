@@ -55,6 +55,26 @@ public static class BootScenes
             EngineObject.Instantiate(analytics).Name = analytics.Name;
     }
 
+    /// <summary>
+    /// The game's menu scenes. A run asked to start in one of them (<c>--scene</c>) still runs the start-up first, as
+    /// every launch does (the profile, the services, the balances and the pilot's name), and only leaves out the
+    /// loading screen: see <see cref="HostSceneFor"/>.
+    /// </summary>
+    public static readonly IReadOnlySet<string> ScenesAfterStartUp = new HashSet<string>(StringComparer.Ordinal)
+    {
+        Utilities.MainMenuPreloaderLevelName, Utilities.MainMenuLevelName, Utilities.HangarLevelName,
+    };
+
+    /// <summary>Whether a run asked to start in <paramref name="scene"/> goes through the start-up to it.</summary>
+    public static bool StartsAfterStartUp(string? scene) => scene != null && ScenesAfterStartUp.Contains(scene);
+
+    /// <summary>
+    /// The scene the host loads first for a run asked to start in <paramref name="asked"/> (null: the player's
+    /// launch, from <see cref="FirstSceneName"/>): the start-up's own scene for a menu scene, which then opens it
+    /// (<see cref="LaunchState.AskedScene"/>); any other scene (the test and sample scenes, a battle level) as asked.
+    /// </summary>
+    public static string? HostSceneFor(string? asked) => StartsAfterStartUp(asked) ? Utilities.PreloaderLevelName : asked;
+
     /// <summary>The start-up initializer of the scene "Preloader"; an edition sets its subclass before <see cref="Register"/>.</summary>
     private static readonly WorldLocal<Type> InitializerTypeSlot = new(static () => typeof(PreloaderInitializer), heldByHost: true);
     public static Type InitializerType { get => InitializerTypeSlot.Value; set => InitializerTypeSlot.Value = value; }

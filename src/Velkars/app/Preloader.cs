@@ -18,7 +18,8 @@ namespace Velkars.App;
 /// <summary>
 /// After the start-up queue: shows the agreement dialog until it has been accepted once, then loads the menu
 /// scene, or on the first launch the training level (storing "TrainingCompleted" first, so a crash during the
-/// training does not start it again). The load is handed to the loading screen with activation held.
+/// training does not start it again). The load is handed to the loading screen with activation held. A run
+/// asked to start in a scene of its own (<see cref="LaunchState.AskedScene"/>) goes to that scene instead.
 /// </summary>
 public class Preloader : AsyncOperationProviderBase
 {
@@ -46,6 +47,11 @@ public class Preloader : AsyncOperationProviderBase
 
     private IEnumerator Run()
     {
+        if (LaunchState.AskedScene is { } asked)
+        {
+            GoToAskedScene(asked);
+            yield break;
+        }
         Gui? gui = ContainerHolder.Container.Resolve<Gui>();
         bool dialogShown = false;
         if (PlayerPrefs.GetInt(AgreementPopup.AgreedKey) == 0)
@@ -88,6 +94,23 @@ public class Preloader : AsyncOperationProviderBase
         if (LoadingScreen.instance != null)
             LoadingScreen.instance.AddAsyncOperation(SceneLoad, false);
     }
+
+    /// <summary>
+    /// A run asked to start in a game scene of its own (<c>--scene</c>): the profile and the services are up, so
+    /// that scene opens straight away, with no agreement dialog and no training in between. The training is not
+    /// marked as flown and the menu's tour does not start as for a newcomer's first entry.
+    /// </summary>
+    private void GoToAskedScene(string scene)
+    {
+        Services.Games.GooglePlayLogin.Ensure().Init();
+        SaveConverter.TryConvertSaveData();
+        isFirstEnter = false;
+        Log.Info(AskedSceneMessage + scene);
+        SceneLoad = SceneManager.LoadSceneAsync(scene);
+    }
+
+    /// <summary>Logged when the start-up hands over to the scene the run asked for.</summary>
+    public const string AskedSceneMessage = "Start-up complete; opening the scene asked for: ";
 
     /// <summary>The training level is played alone: the room client of the running session goes offline.</summary>
     private static void SwitchToOfflineMode()

@@ -126,6 +126,90 @@ public class StartupTests : ClientWorld
         Assert.Contains(Errors, e => e.StartsWith("Refused a vehicle loadout from the network: ", StringComparison.Ordinal));
     }
 
+    /// <summary>A returning pilot's stored profile: named, with five-digit balances.</summary>
+    private static byte[] PilotProfile(string name, int soft, int hard)
+    {
+        var engine = new Velkars.Shared.SharedLogic.Engine.SharedLogicCore(
+            new Velkars.Shared.SharedLogic.Engine.VelkarsDefaultStateFactory().MakeDefaultState(Guid.NewGuid()),
+            Velkars.Shared.SharedLogic.Design.BuiltInDefinitions.Load());
+        var money = engine.GetModule<Velkars.Shared.SharedLogic.Modules.MoneyModule>()!;
+        money.SetAmount(CurrencyType.SOFT, soft);
+        money.SetAmount(CurrencyType.HARD, hard);
+        var identity = engine.GetModule<Velkars.Shared.SharedLogic.Modules.PlayerIdentityModule>()!;
+        identity.State.playerName = name;
+        identity.State.wasBought = true;
+        return engine.SerializedState;
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Loduot_newUI")]
+    public void A_run_asked_to_start_in_the_menu_runs_the_start_up_then_opens_it_with_the_stored_pilot(string asked)
+    {
+        // A data folder of its own: the stored pilot is this test's alone.
+        using var data = new Velkars.Testing.TempFolder();
+        ApplicationInfo application = Velkars.Engine.Platform.Application.Current;
+        Velkars.Engine.Platform.Application.Current = ApplicationInfo.FromAssembly(typeof(StartupTests).Assembly, data.Path);
+        try
+        {
+            RunAskedScene(asked);
+        }
+        finally
+        {
+            foreach (GameObject go in EngineObject.FindObjectsOfType<GameObject>(includeInactive: true))
+                if (go.IsAlive && go.Transform.Parent == null)
+                    EngineObject.DestroyImmediate(go);   // the storage's holder closes the database before its folder goes
+            Velkars.Engine.Platform.Application.Current = application;
+        }
+    }
+
+    private void RunAskedScene(string asked)
+    {
+        // Neither the agreement accepted nor the training flown: the run asked for still goes straight to its scene.
+        byte[] profile = PilotProfile("Falke Nord", 14700, 10300);
+        SceneManager.SceneLoaded += (scene, _) =>
+        {
+            foreach (GameObject root in scene.GetRootGameObjects())
+                if (root.GetComponent<PreloaderInitializer>() is { } initializer)
+                    initializer.TaskQueue.OnBeforeTaskStart += t =>
+                    {
+                        if (t is TaskInitUserProfile)
+                            Root.Resolve<Velkars.Sync.Storage.IStorage>()!.UserProfile = profile;
+                    };
+        };
+        Assert.True(BootScenes.StartsAfterStartUp(asked));
+        Assert.Equal("Preloader", BootScenes.HostSceneFor(asked));
+        LaunchState.AskedScene = asked;
+        SceneManager.LoadScene(BootScenes.HostSceneFor(asked)!);
+
+        Velkars.Menu.MainMenuUiPlayerPanelBehaviour? panel = null;
+        Assert.True(Host.RunUntil(() => (panel = EngineObject.FindObjectOfType<Velkars.Menu.MainMenuUiPlayerPanelBehaviour>()) != null, 600),
+            string.Join("\n", Logged.Select(m => m.Type + " " + m.Text)) + " scenes " + string.Join(",", _scenesLoaded));
+        Host.Frames(10);
+
+        Assert.Equal(TenTasks, _tasksRun);
+        Assert.Equal(new[] { "Preloader", asked }, _scenesLoaded.Take(2));
+        Assert.True(GameInitState.InitComplete);
+        Assert.Contains(Preloader.AskedSceneMessage + asked, Infos);
+        Assert.Null(EngineObject.FindObjectOfType<AgreementPopup>());
+        Assert.False(PlayerPrefsProxy.HasKey(Preloader.TrainingCompletedKey));
+        Assert.False(Preloader.isFirstEnter);
+        Assert.Equal("Falke Nord", panel!._playerNameText!.Value);
+        var shown = EngineObject.FindObjectsOfType<Velkars.Store.CurrencyUiView>()
+            .Where(c => c.Transform.Parent?.Name == "Header").ToDictionary(c => c.Type, c => c.Value!.Value);
+        Assert.Equal("14700", shown[CurrencyType.SOFT]);
+        Assert.Equal("10300", shown[CurrencyType.HARD]);
+        Assert.DoesNotContain(Errors, e => e.Contains(RewardTracker.NoWalletError, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("Hangar", "Preloader")]
+    [InlineData("01_Training", "01_Training")]
+    [InlineData("UITest", "UITest")]
+    public void Only_the_menu_scenes_asked_for_start_through_the_start_up(string? asked, string? hostScene) =>
+        Assert.Equal(hostScene, BootScenes.HostSceneFor(asked));
+
     [Fact]
     public void The_bundle_loaders_way_back_to_the_menu_passes_its_boot_scene_on_to_the_start_screen_once()
     {

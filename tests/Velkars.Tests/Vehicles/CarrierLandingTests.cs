@@ -125,6 +125,31 @@ public class CarrierLandingTests : VehicleWorld
     }
 
     [Fact]
+    public void The_battle_canvas_land_button_shows_in_the_approach_zone_only_and_its_click_lands()
+    {
+        var (plane, carrier) = BehindTheCarrier(extraBack: 400f);
+        VehShip.GlobalPlayer = plane;
+        Velkars.Hud.BattleUiTemplates.Register();
+        var canvas = Velkars.Hud.BattleUiTemplates.BuildBattleUi();
+        var buttons = canvas.GetComponentInChildren<LandingButtons>(includeInactive: true)!;
+        var land = buttons.Land!;
+        Assert.Equal(Velkars.Hud.BattleUiTemplates.LandName, land.GameObject.Name);
+        Host.Step(0.02f);
+        Assert.False(land.GameObject.ActiveSelf, "far from the carrier");
+
+        plane.Transform.Position = carrier.LandingEntry!.Position - new Vector3(0, 0, 30);
+        Host.Step(0.02f);
+        Host.Step(0.02f);
+        Assert.True(land.GameObject.ActiveSelf, "in the approach zone");
+        Assert.False(buttons.NoAfterburner!.ActiveSelf);
+        land.OnClick.Invoke();
+        StepUntil(plane.GetLanding, 1f);
+        Assert.True(plane.GetLanding());
+        Host.Step(0.02f);
+        Assert.False(land.GameObject.ActiveSelf, "landing");
+    }
+
+    [Fact]
     public void C_aborts_the_approach_and_blocks_landing_for_two_seconds()
     {
         var (plane, carrier) = BehindTheCarrier();
