@@ -10,43 +10,6 @@ using KeyCode = Velkars.Engine.Input.KeyCode;
 
 namespace Velkars.Menu;
 
-/// <summary>One full-screen panel of the menu: its object, its state, and the companions that open with it.</summary>
-[Serializable]
-public class MainMenuUiPanel
-{
-    public GameObject? Panel;
-    public UserInterfaceState panelType;
-    /// <summary>Objects that stay open, or are opened, together with this panel.</summary>
-    public List<GameObject?> AdditionPanels = new();
-    /// <summary>Ordinary opening and closing leave this panel alone; only a forced one touches it.</summary>
-    public bool IgnoreHidding;
-    /// <summary>A panel on which the back key offers to quit.</summary>
-    public bool isMainPanel;
-
-    public void OpenPanel(bool force) => PanelState(true, force);
-
-    public void ClosePanel(bool force) => PanelState(false, force);
-
-    public bool GetPanelState() => Panel != null && Panel.IsAlive && Panel.ActiveSelf;
-
-    public bool IsMainPanel() => isMainPanel;
-
-    private void PanelState(bool state, bool force)
-    {
-        if (IgnoreHidding && !force)
-            return;
-        if (Panel != null && Panel.IsAlive && Panel.ActiveSelf != state)
-            Panel.SetActive(state);
-        if (!state)
-            return;
-        foreach (GameObject? companion in AdditionPanels)
-        {
-            if (companion != null && companion.IsAlive && !companion.ActiveSelf)
-                companion.SetActive(true);
-        }
-    }
-}
-
 /// <summary>
 /// The menu's panel switcher: follows the shown state of the scene's <see cref="MainMenuUiState"/>, opens the
 /// panel registered for it (with its companions), closes every other panel and covers a switch to a hidden panel
@@ -161,65 +124,4 @@ public class MainMenuUiBehaviour : Behaviour
     public MainMenuUiPanel? GetPanelByState(UserInterfaceState state) => PanelsList.FirstOrDefault(p => p.panelType == state);
 
     public MainMenuUiPanel? GetCurrentPanel() => _currentPanel;
-}
-
-/// <summary>
-/// Base of every menu panel. The back key (Escape) calls <see cref="OnTryReturnByEscape"/>; panels that close
-/// take their own state out of the menu's list in <see cref="ReturnBack"/>.
-/// </summary>
-public class MainMenuUiPanelBase : Behaviour
-{
-    private MainMenuUiBehaviour? _manuController;
-
-    /// <summary>The scene's panel switcher, found on first use.</summary>
-    public MainMenuUiBehaviour? MainMenuUi => _manuController != null && _manuController.IsAlive
-        ? _manuController
-        : _manuController = FindObjectOfType<MainMenuUiBehaviour>();
-
-    /// <summary>The scene's state holder.</summary>
-    public MainMenuUiState? UiState => MainMenuUi?.UiStateBehaviour ?? FindObjectOfType<MainMenuUiState>();
-
-    protected override void Update()
-    {
-        if (In.GetKeyDown(KeyCode.Escape) && Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject))
-            OnTryReturnByEscape();
-    }
-
-    public virtual void OnTryReturnByEscape()
-    {
-    }
-
-    public virtual void ReturnBack()
-    {
-    }
-}
-
-/// <summary>Shows (or, inversed, hides) its objects when the menu enters one of the listed states.</summary>
-public class UIDependingObjectByMenuState : DependingObjectControllerBase
-{
-    public List<UserInterfaceState> statesToReact = new();
-    public bool isInversed;
-    public MainMenuUiState? uiState;
-
-    protected override void Awake()
-    {
-        uiState ??= FindObjectOfType<MainMenuUiState>();
-        HVTesting.AssertNull(this, uiState);
-        if (uiState != null)
-            uiState.onStateChanged += OnStateChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (uiState != null)
-            uiState.onStateChanged -= OnStateChanged;
-    }
-
-    public bool IsHaveNeededStateInCollection(UserInterfaceState state) => statesToReact.Contains(state);
-
-    private void OnStateChanged(UserInterfaceState state)
-    {
-        if (IsHaveNeededStateInCollection(state))
-            SetActiveDependingObjects(!isInversed);
-    }
 }

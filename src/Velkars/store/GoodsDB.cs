@@ -12,10 +12,15 @@ public class GoodsDBItemInfoBase
 }
 
 [Serializable] public class FBGoodsDBItemInfo { public string product = ""; public int price; }
+
 [Serializable] public class MMGoodsDBItemInfo { public int serviceId; public int price; }
+
 [Serializable] public class MobileGoodsDBItemInfo { public string item = ""; public int price; }
+
 [Serializable] public class ODKGoodsDBItemInfo { public string code = ""; public int price; }
+
 [Serializable] public class OfflineGoodsDBItemInfo { public string item = ""; public int price; }
+
 [Serializable] public class VKGoodsDBItemInfo { public string item = ""; public int price; public bool currency; }
 
 /// <summary>A good with one price variant per social network's payment interface.</summary>

@@ -8,40 +8,6 @@ using Velkars.Vehicles;
 
 namespace Velkars.Hud.Instruments;
 
-/// <summary>The instruments' texts, in the player's language.</summary>
-public static class HudTexts
-{
-    /// <summary>Altitudes at or below this show the climb prompt instead of a figure.</summary>
-    public const int LowAltitude = 20;
-    public const string HeightColor = "#75eb60";
-
-    public static ILocalization Localization =>
-        ContainerHolder.Container.Resolve<ILocalization>() ?? Fallback;
-
-    private static readonly ILocalization Fallback = new BuiltInLocalization();
-
-    /// <summary>The altitude readout: the climb prompt when low, else the caption and 1.5 × the vehicle's figure.</summary>
-    public static string Height(float value, ILocalization loc)
-    {
-        if (value <= LowAltitude)
-            return loc.Get("incAltitude").ToUpper(CultureInfo.InvariantCulture);
-        int shown = (int)MathF.Round(value * 1.5f, MidpointRounding.ToEven);
-        return "<color=\"" + HeightColor + "\">" + loc.Get("HEIGHT") + "</color>\n" + shown.ToString(CultureInfo.InvariantCulture) + " M";
-    }
-
-    public static string Speed(int value) => value.ToString(CultureInfo.InvariantCulture) + " KM/H";
-
-    public static string Missile(int distance, ILocalization loc) =>
-        loc.Get("Missile") + " " + distance.ToString(CultureInfo.InvariantCulture) + "m";
-
-    public static string OutOfMap(float time, ILocalization loc) =>
-        loc.Format("out_of_map", SecondsLeft(time));
-
-    /// <summary>The seconds left of the battle area's countdown as the warning shows them: whole seconds, rounded up ("8 s").</summary>
-    public static string SecondsLeft(float time) =>
-        ((int)MathF.Ceiling(MathF.Max(time, 0f))).ToString(CultureInfo.InvariantCulture) + " s";
-}
-
 /// <summary>The altitude readout.</summary>
 public class HudHeightWidget : Behaviour
 {
@@ -180,55 +146,6 @@ public class UiReloadingWidget : Behaviour
         }
         if (ReloadingTextTitle != null)
             ReloadingTextTitle.Color = text;
-    }
-}
-
-/// <summary>An image fill that moves in steps: each segment shows a set fill over its share of the range.</summary>
-public class ImgFillDiscreter : Behaviour
-{
-    [Serializable]
-    public class Segment
-    {
-        public float _fillAmountToShow;
-        public float _fillRange;
-
-        public float FillAmountThoShow => _fillAmountToShow;
-        public float FillRange => _fillRange;
-        public void SetFillRange(float range) => _fillRange = range;
-    }
-
-    public List<Segment> _segments = new();
-    [NonSerialized] private Image? _img;
-
-    protected override void Awake()
-    {
-        _img = GetComponent<Image>();
-        ComputeRanges();
-    }
-
-    /// <summary>Segment i (of N) covers up to (i + 1) / N of the range.</summary>
-    public void ComputeRanges()
-    {
-        float sum = 0f, step = 1f / _segments.Count;
-        foreach (var segment in _segments)
-        {
-            sum += step;
-            segment.SetFillRange(sum);
-        }
-    }
-
-    public void SetImageFill(float fillValue)
-    {
-        if (_img != null)
-            _img.FillAmount = GetSegmentByFillValue(fillValue);
-    }
-
-    public float GetSegmentByFillValue(float fillValue)
-    {
-        foreach (var segment in _segments)
-            if (fillValue > 0f && fillValue <= segment.FillRange)
-                return segment.FillAmountThoShow;
-        return fillValue;
     }
 }
 

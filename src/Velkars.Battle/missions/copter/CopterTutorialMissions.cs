@@ -8,61 +8,6 @@ using Velkars.Vehicles;
 namespace Velkars.Missions.RaviruVuve;
 
 /// <summary>
-/// Runs a queue of lessons: waits for the player's vehicle, hands it to every lesson, then starts the lessons
-/// one after another (skipping those whose object is inactive), waiting <see cref="delayBetweenMissions"/>
-/// seconds of game time after each completed one.
-/// </summary>
-public class MissionsControllerBase : Behaviour
-{
-    public event Action onMissionsQueueStart = delegate { };
-    public event Action onMissionsQueueFinish = delegate { };
-    public List<MissionBase> missionsQueue = new();
-    public float delayBetweenMissions = 2.5f;
-    public string currentMissionText = "";
-    [NonSerialized] public VehShip? player;
-
-    /// <summary>The queue has raised its finish event.</summary>
-    public bool QueueFinished { get; private set; }
-
-    protected override void Start() => StartRoutine(SearchPlayer());
-
-    private IEnumerator SearchPlayer()
-    {
-        while (player == null)
-        {
-            player = FindObjectOfType<VehShip>();
-            if (player == null)
-                yield return new WaitForEndOfFrame();
-        }
-        RunMissions();
-    }
-
-    public virtual void RunMissions() => StartRoutine(Queue());
-
-    /// <summary>The first lesson of the queue not yet complete, or none.</summary>
-    public MissionBase? GetCurrentMission() => missionsQueue.FirstOrDefault(m => m != null && !m.IsComplete);
-
-    private IEnumerator Queue()
-    {
-        Handlers.Raise(onMissionsQueueStart);
-        foreach (var mission in missionsQueue)
-            mission?.InitializePlayer(player);
-        foreach (var mission in missionsQueue)
-        {
-            if (mission == null || !IsValid(mission) || !mission.GameObject.ActiveInHierarchy)
-                continue;
-            mission.MissionStart();
-            currentMissionText = mission.Description;
-            while (!mission.IsComplete)
-                yield return null;
-            yield return new WaitForSeconds(delayBetweenMissions);
-        }
-        QueueFinished = true;
-        Handlers.Raise(onMissionsQueueFinish);
-    }
-}
-
-/// <summary>
 /// The helicopter training's lesson queue: it opens the task screen, hides the plane radar and offers what the
 /// scene binds to the lessons' events (show the task, tick it, show or hide the overlay's pause page).
 /// </summary>
@@ -140,47 +85,5 @@ public record struct UIElement(UIName UIGroupName, GameObject?[] Objects)
         foreach (var o in Objects ?? [])
             if (o != null && EngineObject.IsValid(o))
                 o.SetActive(value);
-    }
-}
-
-/// <summary>
-/// Keeps the HUD's named groups for the lessons (registered in the root container while it lives). A name listed
-/// twice keeps its first group; a name it lacks is reported and switches nothing.
-/// </summary>
-public class UIRefHolder : Behaviour
-{
-    public UIElement[] elements = [];
-    [NonSerialized] public Dictionary<UIName, UIElement> elementsDictionary = new();
-
-    protected override void Awake()
-    {
-        Build();
-        Velkars.Shared.App.ContainerHolder.Container.RegisterInstance(this);
-    }
-
-    /// <summary>Builds the map from <see cref="elements"/> (also after the elements change).</summary>
-    public void Build()
-    {
-        elementsDictionary = new Dictionary<UIName, UIElement>();
-        foreach (var element in elements)
-        {
-            if (!elementsDictionary.TryAdd(element.UIGroupName, element))
-                Log.Warning("The HUD group " + element.UIGroupName + " is listed twice: the first one is kept");
-        }
-    }
-
-    public void SetActiveUIElement(UIName name, bool value)
-    {
-        if (elementsDictionary.TryGetValue(name, out var element))
-            element.SetActive(value);
-        else
-            Log.Warning("No HUD group " + name + " to switch");
-    }
-
-    protected override void OnDestroy()
-    {
-        var container = Velkars.Shared.App.ContainerHolder.Container;
-        if (container.IsRegistred<UIRefHolder>() && ReferenceEquals(container.Resolve<UIRefHolder>(), this))
-            container.Unregister<UIRefHolder>();
     }
 }

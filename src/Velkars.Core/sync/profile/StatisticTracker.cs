@@ -9,57 +9,6 @@ using Velkars.Engine.UI;
 namespace Velkars.Progression;
 
 /// <summary>
-/// One lifetime counter of the player (kills, deaths, launches...), stored on the device under
-/// <see cref="STATISTIC_TRACKER_PREFIX"/> + its name. Subscribers hear of every change before it is stored.
-/// </summary>
-public class StatisticLabel
-{
-    public const string STATISTIC_TRACKER_PREFIX = "STATISTIC.";
-
-    private readonly string _name;
-    private int _value;
-    private List<Action<int>>? OnValueChange;
-    [NonSerialized] private StatisticTracker? _tracker;
-
-    public StatisticLabel(string name, int value = 0)
-    {
-        _name = name;
-        _value = value;
-    }
-
-    public string Name => _name;
-    public int Value => _value;
-    public StatisticTracker? Tracker => _tracker;
-    public string Key => STATISTIC_TRACKER_PREFIX + _name;
-
-    public void Initialize(StatisticTracker tracker) => _tracker = tracker;
-
-    /// <summary>Adds <paramref name="amount"/>, tells every subscriber in order, then stores when asked.</summary>
-    public void Increment(int amount, bool save)
-    {
-        _value += amount;
-        if (OnValueChange != null)
-            foreach (var callback in OnValueChange.ToArray())
-                Handlers.Raise(callback, _value, e => Log.Error($"Statistic {_name}: subscriber failed {e}"));
-        if (save)
-            Save();
-    }
-
-    public void SusbcribeOnUpdates(Action<int> callback) => (OnValueChange ??= new()).Add(callback);
-
-    public void UnsubscribeOnUpdates(Action<int> callback) => OnValueChange?.Remove(callback);
-
-    public void Save() => PlayerPrefs.SetInt(Key, _value);
-
-    /// <summary>Reads the stored value; without one the starting value stays.</summary>
-    public void Load()
-    {
-        if (PlayerPrefs.HasKey(Key))
-            _value = PlayerPrefs.GetInt(Key, _value);
-    }
-}
-
-/// <summary>
 /// The player's lifetime counters, one tracker for the run (its object survives scene loads; a later one removes
 /// itself). Battle code adds to them as things happen; they live on the device only.
 /// </summary>
@@ -183,55 +132,4 @@ public enum StatisticFieldType
 {
     STANDART = 0,
     KD = 1,
-}
-
-/// <summary>One row value of the statistics screen: a counter, or the kills-to-deaths ratio coloured by its size.</summary>
-public class StatisticField : Behaviour
-{
-    public static readonly Color Below = new(1f, 0f, 0f, 1f);
-    public static readonly Color AtLeastOne = new(0f, 1f, 0f, 1f);
-
-    public StatisticFieldType _type;
-    public string _statisticTrackerParametr = "";
-    public Text? _valueText;
-
-    /// <summary>The ratio's text: kills over deaths in whole numbers (kills alone without deaths), at most 4 characters.</summary>
-    public static string RatioText(int kills, int deaths, out bool belowOne)
-    {
-        long ratio = deaths != 0 ? (long)kills / deaths : kills;
-        belowOne = ratio < 1;
-        string text = ratio.ToString(CultureInfo.InvariantCulture);
-        return text.Length > 4 ? text[..4] : text;
-    }
-
-    public void Initialization(StatisticTracker? tracker)
-    {
-        if (tracker == null)
-            return;
-        switch (_type)
-        {
-            case StatisticFieldType.KD:
-            {
-                int kills = tracker.GetLabel(StatisticTracker.KILL_STAT)?.Value ?? 0;
-                int deaths = tracker.GetLabel(StatisticTracker.DEATH_STAT)?.Value ?? 0;
-                string text = RatioText(kills, deaths, out bool below);
-                if (_valueText != null)
-                {
-                    _valueText.Value = text;
-                    _valueText.Color = below ? Below : AtLeastOne;
-                }
-                break;
-            }
-            case StatisticFieldType.STANDART:
-            {
-                if (string.IsNullOrEmpty(_statisticTrackerParametr))
-                    return;
-                var label = tracker.GetLabel(_statisticTrackerParametr)
-                    ?? throw new InvalidOperationException("stats is broken");
-                if (_valueText != null)
-                    _valueText.Value = label.Value.ToString(CultureInfo.InvariantCulture);
-                break;
-            }
-        }
-    }
 }

@@ -380,47 +380,6 @@ public class MainMenuUiAircraftCharacteristics : Behaviour
     }
 }
 
-/// <summary>A hangar category button: shows the icon of the item the aircraft wears in its class and passes a press on to the item selector.</summary>
-public class MainMenuUiCustomizeCategoryWidget : Behaviour
-{
-    public ItemClass _itemCategory;
-    public Image? _icon;
-    [NonSerialized] public MainMenuUiItemSelector? _shopBehaviour;
-    [NonSerialized] public KR_Item? _currentItem;
-
-    /// <summary>The catalogue item worn in the button's class.</summary>
-    public KR_Item? CurrentItem
-    {
-        get
-        {
-            if ((int)_itemCategory is >= 0 and <= 4)
-                _currentItem = KR_LodoutData.Live?.PeekSlot(_itemCategory)?.GetComponent<KR_Item>();
-            return _currentItem;
-        }
-    }
-
-    protected override void Start() => FirstFrame();
-
-    protected override void Update() => EveryFrame();
-
-    protected virtual void FirstFrame() => _shopBehaviour = FindObjectOfType<MainMenuUiItemSelector>();
-
-    protected virtual void EveryFrame()
-    {
-        if (_icon == null || KR_LodoutData.Live == null || CurrentItem?.GetIcon() is not { } picture)
-            return;
-        if (!ReferenceEquals(_icon.Sprite, picture))
-            _icon.Sprite = picture;
-    }
-
-    /// <summary>Bound to the button.</summary>
-    public void OnItemSelected()
-    {
-        if (_shopBehaviour != null)
-            _shopBehaviour.OnItemSelected();
-    }
-}
-
 /// <summary>A stat row: its name and one label per value.</summary>
 public class UIStatParametrs : Behaviour
 {
@@ -438,33 +397,6 @@ public class UIStatParametrs : Behaviour
         if (i >= 0 && i < StatParametsLabel.Length && StatParametsLabel[i] is { } label)
             label.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
-}
-
-/// <summary>Price rows of stat upgrades: a hard-currency price, else a soft one, else nothing; done rows show their mark.</summary>
-public class UIStatPrice : Behaviour
-{
-    public GameObject? Stat;
-    public GameObject?[] StatMoney = Array.Empty<GameObject?>();
-    public GameObject?[] StatGold = Array.Empty<GameObject?>();
-    public Text?[] StatPriceMoney = Array.Empty<Text?>();
-    public Text?[] StatPriceGold = Array.Empty<Text?>();
-    public Component?[] StatPriceOk = Array.Empty<Component?>();
-    public int CurParametr;
-
-    public void SetStatParamets(int i, int money, int gold, bool ok)
-    {
-        bool showGold = !ok && gold > 0;
-        bool showMoney = !ok && !showGold && money > 0;
-        At(StatGold, i)?.SetActive(showGold);
-        At(StatMoney, i)?.SetActive(showMoney);
-        if (gold > 0 && At(StatPriceGold, i) is { } goldLabel)
-            goldLabel.Value = gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (money > 0 && At(StatPriceMoney, i) is { } moneyLabel)
-            moneyLabel.Value = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        At(StatPriceOk, i)?.GameObject.SetActive(ok);
-    }
-
-    private static T? At<T>(T?[] list, int i) where T : class => i >= 0 && i < list.Length ? list[i] : null;
 }
 
 /// <summary>A key and value of the hangar's interface.</summary>

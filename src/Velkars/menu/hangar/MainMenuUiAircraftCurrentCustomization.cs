@@ -11,77 +11,6 @@ using Velkars.Weapons;
 namespace Velkars.Menu;
 
 /// <summary>
-/// The camouflage painting list of the hangar: its entries are placed with the screen, and a click on one paints
-/// the hangar aircraft at once. The painting is a preview only: neither the loadout slot nor the player state
-/// changes, so reopening the hangar shows the equipped camouflage again.
-/// </summary>
-public class MainMenuUIAircraftCamoCustomization : MainMenuUiScrollViewBehaviour
-{
-    public const string NoCamoControllerMessage = "Ship does no have a camo controller";
-
-    public AudioClip? _paintSound;
-
-    protected override void Start() => GenerateScrollView();
-
-    /// <summary>The entries are the screen's own: nothing is built.</summary>
-    public override void GenerateScrollView() { }
-
-    /// <summary>Paints the hangar aircraft with the entry's camouflage.</summary>
-    public void SelectItem(MainMenuUiCamouflageItem? item)
-    {
-        if (item == null || KR_Customizer.Current is not { } customizer)
-            return;
-        VehShip? vehicle = customizer.Vehicle;
-        ShipCamo? camo = vehicle != null && vehicle._ship != null ? vehicle._ship.GetComponent<ShipCamo>() : null;
-        if (camo != null)
-            camo.Camouflage = item.Camouflage;
-        else
-            Log.Error(NoCamoControllerMessage);
-        if (_paintSound != null && KR_AudioSys.instance is { } audio && customizer.mainCamera is { } camera)
-            audio.Play(_paintSound, camera.Transform, 1f, 1f, true, false);
-    }
-}
-
-/// <summary>One entry of the camouflage painting list: the camouflage and its picture.</summary>
-public class MainMenuUiCamouflageItem : MainMenuUiScrollViewItem
-{
-    public Image? _spriteImage;
-    public Camouflage? _camouflage;
-    [NonSerialized] public MainMenuUIAircraftCamoCustomization? _customizationController;
-
-    public Camouflage? Camouflage
-    {
-        get => _camouflage;
-        set
-        {
-            _camouflage = value;
-            OnSetuped();
-        }
-    }
-
-    /// <summary>The picture: the whole camouflage texture, or none.</summary>
-    public void OnSetuped()
-    {
-        if (_spriteImage == null)
-            return;
-        if (_camouflage?.Texture is not { } texture)
-        {
-            _spriteImage.Sprite = null;
-            return;
-        }
-        _spriteImage.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 0.01f);
-    }
-
-    /// <summary>Bound to the entry's button.</summary>
-    public void OnClick()
-    {
-        if (_customizationController == null)
-            _customizationController = FindObjectOfType<MainMenuUIAircraftCamoCustomization>();
-        _customizationController?.SelectItem(this);
-    }
-}
-
-/// <summary>
 /// The panel of the aircraft on display: its picture and name and those of its first primary and secondary weapon;
 /// a hidden aircraft that the player does not own is kept behind the cover.
 /// </summary>
@@ -175,43 +104,5 @@ public class MainMenuUiAircraftCurrentCustomization : Behaviour
     {
         if (image != null && !ReferenceEquals(image.Sprite, picture))
             image.Sprite = picture;
-    }
-}
-
-/// <summary>The cover of a hidden aircraft: a picture and the blur behind it, switched together.</summary>
-public class MainMenuUiAircraftHidder : Behaviour
-{
-    public Image? _imageHidder;
-    public BackdropBlur? _blur;
-    public bool _status;
-
-    protected override void Awake()
-    {
-        if (_blur != null)
-            return;
-        _blur = FindObjectOfType<BackdropBlur>();
-        if (_blur != null)
-            _blur.Enabled = false;
-    }
-
-    public bool Status
-    {
-        set => EnableHidder(value);
-    }
-
-    public void EnableHidder(bool enable)
-    {
-        if (enable == _status)
-            return;
-        _status = enable;
-        OnStatusChanged(enable);
-    }
-
-    public void OnStatusChanged(bool enable)
-    {
-        if (_imageHidder != null)
-            _imageHidder.GameObject.SetActive(enable);
-        if (_blur != null)
-            _blur.Enabled = enable;
     }
 }

@@ -1,0 +1,10 @@
+using Velkars.Engine.Core;
+using Velkars.Shared.App;
+
+namespace Velkars.Common;
+
+/// <summary>Finds a scene object by a path.</summary>
+public interface ISceneObjectFinder
+{
+    GameObject Find(string path);
+}

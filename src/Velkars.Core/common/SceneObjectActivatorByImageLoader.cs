@@ -1,0 +1,37 @@
+using System.Collections;
+using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Platform;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+
+namespace Velkars.Common;
+
+/// <summary>Switches a list of objects on (or off, when inversed) when a raw-image loader has shown its picture.</summary>
+public class SceneObjectActivatorByImageLoader : Behaviour
+{
+    public List<GameObject> objectsToActivate = new();
+    public bool isInversed;
+    public RawImageLoader? rawImageLoader;
+
+    protected override void Awake()
+    {
+        if (rawImageLoader != null)
+            rawImageLoader.OnImageLoaded += SetActiveAllObjects;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (rawImageLoader != null)
+            rawImageLoader.OnImageLoaded -= SetActiveAllObjects;
+    }
+
+    public void SetActiveAllObjects()
+    {
+        foreach (GameObject target in objectsToActivate)
+        {
+            if (target != null)
+                target.SetActive(!isInversed);
+        }
+    }
+}

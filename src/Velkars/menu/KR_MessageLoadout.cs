@@ -1,0 +1,79 @@
+using System.Globalization;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using System.Numerics;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Sync.Network;
+using Velkars.UI;
+using Velkars.UI.Widgets;
+using Velkars.Vehicles;
+
+namespace Velkars.Menu;
+
+/// <summary>A message window over the hangar; the menus hide while it is open.</summary>
+public class KR_MessageLoadout : Behaviour
+{
+    private static readonly WorldLocal<KR_MessageLoadout?> InstanceSlot = new(static () => default!, heldByHost: true);
+    public static KR_MessageLoadout? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    public GameObject? _messageGO;
+    public Text? _messageTitle;
+    public Text? _messageMsg;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    public void InitWindow(string msg, string title)
+    {
+        if (_messageMsg != null)
+            _messageMsg.Value = msg ?? "";
+        if (_messageTitle != null)
+            _messageTitle.Value = title ?? "";
+        KR_RequestOperator.instance?.HideMenus(true);
+        _messageGO?.SetActive(true);
+    }
+
+    public void CloseWindow()
+    {
+        _messageGO?.SetActive(false);
+        KR_RequestOperator.instance?.HideMenus(false);
+    }
+
+    /// <summary>Whether the window is up.</summary>
+    public bool IsOpen => _messageGO is { IsAlive: true, ActiveSelf: true };
+
+    /// <summary>
+    /// The menu's window: a caption, the message (long enough for a web address) and OK; Escape closes it too.
+    /// It sits on the canvas beside the anchors the request overlay hides, so it stays in sight while they step aside.
+    /// </summary>
+    public static KR_MessageLoadout Build(Transform canvas)
+    {
+        var host = new GameObject(nameof(KR_MessageLoadout));   // stays active: it runs the routines of the window's callers
+        host.Transform.SetParent(canvas, false);
+        var window = host.AddComponent<KR_MessageLoadout>();
+        var panel = MenuLook.Panel(canvas, "MessageLoadoutWindow", Vector2.Zero, new Vector2(1100, 480));
+        window._messageGO = panel.GameObject;
+        window._messageTitle = MenuLook.Label(panel.Transform, "Title", new Vector2(0, 160), new Vector2(1020, 80), "", 54, MenuLook.Accent, bold: true);
+        window._messageMsg = MenuLook.Label(panel.Transform, "Message", new Vector2(0, 20), new Vector2(1020, 190), "", 36, MenuLook.Ink);
+        window._messageMsg.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var ok = MenuLook.Button(panel.Transform, "OkButton", Menu.MenuTexts.Get("OK"), new Vector2(0, -160), new Vector2(340, 100),
+            MenuButtonStyle.Primary, 42);
+        ok.IsDefault = true;
+        ok.OnClick.AddListener(window.CloseWindow);
+        panel.GameObject.AddComponent<Velkars.Engine.UI.Events.ModalScope>().Cancelled = window.CloseWindow;
+        panel.GameObject.SetActive(false);
+        return window;
+    }
+}

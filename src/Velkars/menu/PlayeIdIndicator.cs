@@ -1,0 +1,59 @@
+using System.Globalization;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using System.Numerics;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.Scenes;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Sync.Network;
+using Velkars.UI;
+using Velkars.UI.Widgets;
+using Velkars.Vehicles;
+
+namespace Velkars.Menu;
+
+/// <summary>A label showing the player's backend id and the device id (and the platform user's id when signed in).</summary>
+public class PlayeIdIndicator : Behaviour
+{
+    [Dependency] private RequestQueue? _requestQueue = null;
+    private Text? _textField;
+    private bool _started;
+
+    protected override void Update()
+    {
+        if (!_started)
+        {
+            _started = true;
+            ContainerHolder.Container.BuildUp(typeof(PlayeIdIndicator), this);
+            _textField = GetComponent<Text>();
+            Log.Info("PlayerId: " + PlayerId + " device: " + RequestQueue.DeviceId);
+        }
+        if (_textField == null)
+            return;
+        string? user = SignedInUserId();
+        string shown = user == null
+            ? PlayerId + "\n" + RequestQueue.DeviceId
+            : PlayerId + "\n" + user + "\n" + RequestQueue.DeviceId;
+        if (_textField.Value != shown)
+            _textField.Value = shown;
+    }
+
+    private string PlayerId => (_requestQueue?.PlayerId ?? Guid.Empty).ToString();
+
+    /// <summary>The games-service user's id while the player is signed in, else none.</summary>
+    private static string? SignedInUserId() =>
+        Services.Games.GooglePlayLogin.Instance is { Service.IsAuthenticated: true } login ? login.Service.UserId : null;
+
+    /// <summary>A small label with the ids, for the player to quote to support.</summary>
+    public static PlayeIdIndicator Build(Transform parent, Vector2 position, Vector2 size)
+    {
+        var label = MenuLook.Label(parent, nameof(PlayeIdIndicator), position, size, "", 22, MenuLook.InkDim, TextAnchor.MiddleLeft);
+        label.RaycastTarget = false;
+        return label.GameObject.AddComponent<PlayeIdIndicator>();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Velkars.Engine.Audio;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Shared.App;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Vehicles;
+using Velkars.Weapons;
+
+namespace Velkars.Menu;
+
+/// <summary>One entry of the camouflage painting list: the camouflage and its picture.</summary>
+public class MainMenuUiCamouflageItem : MainMenuUiScrollViewItem
+{
+    public Image? _spriteImage;
+    public Camouflage? _camouflage;
+    [NonSerialized] public MainMenuUIAircraftCamoCustomization? _customizationController;
+
+    public Camouflage? Camouflage
+    {
+        get => _camouflage;
+        set
+        {
+            _camouflage = value;
+            OnSetuped();
+        }
+    }
+
+    /// <summary>The picture: the whole camouflage texture, or none.</summary>
+    public void OnSetuped()
+    {
+        if (_spriteImage == null)
+            return;
+        if (_camouflage?.Texture is not { } texture)
+        {
+            _spriteImage.Sprite = null;
+            return;
+        }
+        _spriteImage.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 0.01f);
+    }
+
+    /// <summary>Bound to the entry's button.</summary>
+    public void OnClick()
+    {
+        if (_customizationController == null)
+            _customizationController = FindObjectOfType<MainMenuUIAircraftCamoCustomization>();
+        _customizationController?.SelectItem(this);
+    }
+}

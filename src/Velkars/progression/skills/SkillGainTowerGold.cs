@@ -1,0 +1,8 @@
+namespace Velkars.Progression.Skills;
+
+public class SkillGainTowerGold : SkillBase
+{
+    public float Procent = 0.02f;
+    public float GetProcentByLevel(int level) => Procent * level;
+    public override string ValueText(int level) => Percent(GetProcentByLevel(level));
+}

@@ -1,0 +1,46 @@
+using System.Collections;
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Menu;
+using Velkars.UI.Widgets;
+using Color = Velkars.Engine.Maths.Color;
+using Kind = Velkars.Progression.UpgradesController.AllUpgrades;
+
+namespace Velkars.Progression;
+
+/// <summary>The popup that announces a finished upgrade; it closes itself after <see cref="_hideDelay"/> seconds.</summary>
+public class UpgradeFinishedDialog : Behaviour
+{
+    public event Action? onHidePressed;
+    public UpgradesStateHeader? _header;
+    public float _hideDelay = 10f;
+    [NonSerialized] private Routine? _hideRoutine;
+
+    public void Show(string? name, int level) => _header?.Initialize(name, level);
+
+    public void OnCompletePressed() => onHidePressed?.Invoke();
+
+    protected override void OnEnable()
+    {
+        if (_hideRoutine != null)
+            StopRoutine(_hideRoutine);
+        _hideRoutine = StartRoutine(HideLater());
+    }
+
+    protected override void OnDisable()
+    {
+        if (_hideRoutine != null)
+            StopRoutine(_hideRoutine);
+        _hideRoutine = null;
+    }
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitForSeconds(_hideDelay);
+        _hideRoutine = null;
+        onHidePressed?.Invoke();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Core;
+using Velkars.Engine.Input;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+using Color32 = Velkars.Engine.Maths.Color32;
+
+namespace Velkars.Store;
+
+/// <summary>The event store's window: the special store's view with the countdown to the event's end, once a second.</summary>
+public class EventSpecialStoreView : SpecialStoreView
+{
+    public Text? _endTimeTxt;
+    [NonSerialized] private IngameEventController? _eventController;
+    [NonSerialized] private readonly WaitForSeconds _second = new(1f);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _eventController = ContainerHolder.Container.IsRegistred<IngameEventController>()
+            ? ContainerHolder.Container.Resolve<IngameEventController>()
+            : null;
+        StartRoutine(Timer());
+    }
+
+    protected override void OnDisable() => StopAllRoutines();
+
+    private IEnumerator Timer()
+    {
+        while (true)
+        {
+            if (_endTimeTxt != null && _eventController != null)
+                _endTimeTxt.Value = FormatTimeLeft(_eventController.TimeTillEventEnd());
+            yield return _second;
+        }
+    }
+
+    /// <summary>Whole days with "days"; under a day hours and minutes with "hm_short"; under an hour minutes and seconds with "ms_short".</summary>
+    public static string FormatTimeLeft(TimeSpan span)
+    {
+        if (span < TimeSpan.Zero)
+            span = TimeSpan.Zero;
+        if (span.TotalDays >= 1)
+            return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("days"), (int)span.TotalDays);
+        if (span.TotalHours >= 1)
+            return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("hm_short"), (int)span.TotalHours, span.Minutes);
+        return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("ms_short"), span.Minutes, span.Seconds);
+    }
+}

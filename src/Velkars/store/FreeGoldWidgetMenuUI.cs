@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Animation;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Services;
+using Velkars.Services.Ads;
+using Velkars.Sync.Clock;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Sync.Commands;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Store;
+
+/// <summary>A free pack slot: its amount, and either the "watch" label or the cool-down left.</summary>
+public class FreeGoldWidgetMenuUI : UI_PremiumPack
+{
+    public Text? _amountText;
+    public Text? _widgetText;
+    public Image? _widgetImg;
+    public Sprite? _clockIco;
+    public Sprite? _videoIco;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        HVTesting.AssertNull(this, _amountText);
+        HVTesting.AssertNull(this, _widgetText);
+        HVTesting.AssertNull(this, _widgetImg);
+    }
+
+    public override void SetPackItem(PremiumShopItem? pack)
+    {
+        _packItem = pack;
+        if (_amountText != null)
+            _amountText.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", pack?.Count ?? 0);
+        // The name in the current language each time the slot is shown (premium minutes, or "Free").
+        if (_packNameText != null && pack != null)
+            _packNameText.Value = pack.RewardCategory == PremiumRewardCategory.PremiumSubscription ? PackName(pack) : MenuTexts.Get("Free");
+    }
+
+    public override void SetLoadingProgress(MainMenuUIGetGoldFromAdsPanel? panel)
+    {
+        int left = AdsController.instance?.ShopAdsCooldown() ?? 0;
+        if (left < 1)
+        {
+            if (_widgetImg != null)
+                _widgetImg.Sprite = _videoIco;
+            if (_widgetText != null)
+                _widgetText.Value = MenuTexts.Get("WatchAds").ToUpperInvariant();
+            return;
+        }
+        if (_widgetImg != null)
+            _widgetImg.Sprite = _clockIco;
+        if (_widgetText != null)
+            _widgetText.Value = CooldownText(left);
+    }
+
+    /// <summary>Seconds as hh:mm:ss, with the day count and a point in front from one day up.</summary>
+    public static string CooldownText(int seconds)
+    {
+        var span = TimeSpan.FromSeconds(seconds);
+        string clock = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", span.Hours, span.Minutes, span.Seconds);
+        return span.Days >= 1 ? span.Days.ToString(CultureInfo.InvariantCulture) + "." + clock : clock;
+    }
+}

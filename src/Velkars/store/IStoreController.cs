@@ -1,0 +1,19 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+
+namespace Velkars.Store;
+
+/// <summary>The store's side once started: its products, and starting or confirming purchases.</summary>
+public interface IStoreController
+{
+    IReadOnlyList<StoreProduct> products { get; }
+
+    StoreProduct? WithId(string id);
+
+    void InitiatePurchase(StoreProduct product, string developerPayload);
+
+    /// <summary>Ends a purchase that the listener answered <see cref="PurchaseProcessingResult.Pending"/>.</summary>
+    void ConfirmPendingPurchase(StoreProduct product);
+}

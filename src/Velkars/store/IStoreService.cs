@@ -1,0 +1,15 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+
+namespace Velkars.Store;
+
+/// <summary>A store purchasing service: started once with the products to sell and a listener.</summary>
+public interface IStoreService
+{
+    /// <summary>Says on screen and in the log which store this is.</summary>
+    string Name { get; }
+
+    void Initialize(IStoreListener listener, IReadOnlyList<ProductCatalogItem> products);
+}

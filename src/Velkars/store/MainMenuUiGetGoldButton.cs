@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Numerics;
+using Velkars.Common;
+using Velkars.Engine.Animation;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
+using Velkars.Engine.UI.Controls;
+using Velkars.Menu;
+using Velkars.Progression;
+using Velkars.Services;
+using Velkars.Services.Ads;
+using Velkars.Sync.Clock;
+using Velkars.Shared.App;
+using Velkars.Shared.Records;
+using Velkars.Shared.SharedLogic.Modules;
+using Velkars.Sync.Commands;
+using Velkars.UI;
+using Color = Velkars.Engine.Maths.Color;
+
+namespace Velkars.Store;
+
+/// <summary>A button that shows the advert cool-down's seconds and starts the free-currency advert once it is over.</summary>
+public class MainMenuUiGetGoldButton : Behaviour
+{
+    public const string Label = "GET GOLD";
+
+    public Image? CurrencyIcon;
+    public Button? Button;
+    public Text? Text;
+    public Animator? _effect;
+    [NonSerialized] private MainMenuUIGetGoldFromAdsPanel? _panel;
+
+    protected override void Start() => _panel = FindObjectOfType<MainMenuUIGetGoldFromAdsPanel>();
+
+    public void TryPlay() => (_panel ??= FindObjectOfType<MainMenuUIGetGoldFromAdsPanel>())?.GetGold();
+
+    /// <summary>The wait as a time: m:ss under an hour (298 s → "4:58"), else h:mm:ss.</summary>
+    public static string WaitText(int seconds)
+    {
+        var span = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        return span.TotalHours >= 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", (int)span.TotalHours, span.Minutes, span.Seconds)
+            : string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", span.Minutes, span.Seconds);
+    }
+
+    protected override void Update()
+    {
+        int left = AdsController.instance?.ShopAdsCooldown() ?? 0;
+        if (Text != null)
+            Text.Value = left > 0 ? WaitText(left) : MenuTexts.Get(Label);
+        bool ready = left < 1;
+        if (Button == null)
+            return;
+        if (ready && !Button.Interactable)
+            _effect?.SetTrigger(MainMenuUiShopPriceButton.HighlightTrigger);
+        Button.Interactable = ready;
+        CurrencyIcon?.GameObject.SetActive(ready);
+    }
+}

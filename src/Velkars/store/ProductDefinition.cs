@@ -1,0 +1,14 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+
+namespace Velkars.Store;
+
+/// <summary>A product's identity: the game's id, the store's own id and its kind.</summary>
+public sealed class ProductDefinition
+{
+    public string id = "";
+    public string storeSpecificId = "";
+    public ProductType type;
+}

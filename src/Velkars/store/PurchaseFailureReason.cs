@@ -1,0 +1,19 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Velkars.Engine.Core;
+using Velkars.Engine.Platform;
+
+namespace Velkars.Store;
+
+/// <summary>Why the store refused or ended a purchase (the names fill the failure text).</summary>
+public enum PurchaseFailureReason
+{
+    PurchasingUnavailable = 0,
+    ExistingPurchasePending = 1,
+    ProductUnavailable = 2,
+    SignatureInvalid = 3,
+    UserCancelled = 4,
+    PaymentDeclined = 5,
+    DuplicateTransaction = 6,
+    Unknown = 7,
+}
