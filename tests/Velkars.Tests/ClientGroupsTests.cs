@@ -115,4 +115,44 @@ public class ClientGroupsTests
         var fresh = found.Where(f => !listed.Contains(f)).ToList();
         Assert.True(fresh.Count == 0, "folder uses not listed:\n" + string.Join("\n", fresh));
     }
+
+    /// <summary>
+    /// Each client source file is named after the main type it holds (a partial part as `Type.Part.cs`), and any
+    /// other type in it is a small companion: a type of 25 lines or more has a file of its own.
+    /// </summary>
+    [Fact]
+    public void Each_client_file_is_named_after_its_type_and_holds_no_other_sizeable_type()
+    {
+        string src = SourceFolder();
+        var misnamed = new List<string>();
+        var crowded = new List<string>();
+        foreach (var (project, _) in Projects)
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(src, project), "*.cs", SearchOption.AllDirectories))
+            {
+                string rel = Path.GetRelativePath(src, file);
+                if (rel.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                    continue;
+                var root = CSharpSyntaxTree.ParseText(File.ReadAllText(file)).GetCompilationUnitRoot();
+                var members = root.Members.OfType<BaseNamespaceDeclarationSyntax>().SelectMany(n => n.Members).Concat(root.Members);
+                var types = members.Select(m => m switch
+                {
+                    BaseTypeDeclarationSyntax t => (Name: t.Identifier.Text, Node: (SyntaxNode)t),
+                    DelegateDeclarationSyntax d => (Name: d.Identifier.Text, Node: d),
+                    _ => (Name: "", Node: m),
+                }).Where(t => t.Name.Length > 0).ToList();
+                if (types.Count == 0)
+                    continue;
+                string main = Path.GetFileName(file).Split('.')[0];
+                if (types.All(t => t.Name != main))
+                    misnamed.Add(rel);
+                foreach (var (name, node) in types)
+                {
+                    var span = node.GetLocation().GetLineSpan();
+                    if (name != main && span.EndLinePosition.Line - span.StartLinePosition.Line + 1 >= 25)
+                        crowded.Add(rel + ": " + name);
+                }
+            }
+        Assert.True(misnamed.Count == 0, "files named after none of their types: " + string.Join(", ", misnamed));
+        Assert.True(crowded.Count == 0, "types of 25 lines or more sharing a file: " + string.Join(", ", crowded));
+    }
 }

@@ -9,34 +9,6 @@ using Velkars.Sync.Prefs;
 
 namespace Velkars.Menu;
 
-/// <summary>One owned item: its id, how many are held (1 for an owned item) and its upgrade level.</summary>
-public class InventoryItem
-{
-    /// <summary>Raised with the record when its level changes.</summary>
-    public Action<InventoryItem>? onChanged;
-    public string _id;
-    public int _count;
-    public int level;
-
-    public InventoryItem(string id, int count, int level)
-    {
-        _id = id;
-        _count = count;
-        this.level = level;
-        onChanged?.Invoke(this);
-    }
-
-    public string id => _id;
-
-    public void SetLevel(int value)
-    {
-        level = value;
-        onChanged?.Invoke(this);
-    }
-
-    public int GetItemCount() => _count;
-}
-
 /// <summary>
 /// The menu's view of what the player owns: one record per owned catalogue item with its level. Nothing is stored
 /// on the device: ownership is the player state's, levels the upgrades module's, and the design data's default
@@ -178,33 +150,4 @@ public class PlayerInventory : Behaviour
             text.Append(i._id).Append(' ').Append(i.level).Append(';');
         return text.ToString();
     }
-}
-
-/// <summary>The game's inventory: its reference table is the catalogue's items.</summary>
-public class KavrinPlayerInventory : PlayerInventory
-{
-    private KR_LodoutData? _lodoutData;
-
-    protected override bool LoadInventoryReference()
-    {
-        base.LoadInventoryReference();
-        _lodoutData = FindObjectOfType<KR_LodoutData>();
-        if (_lodoutData == null)
-        {
-            Log.Error("Lodout data is null for loading items reference");
-            return false;
-        }
-        foreach (GameObject go in _lodoutData.Items)
-        {
-            if (SafeGetComponent.GetComponentSafe<KR_Item>(go) is { } item && !_inventoryItemsReferenceDictionary!.ContainsKey(item.itemId))
-                _inventoryItemsReferenceDictionary[item.itemId] = new InventoryItem(item.itemId, 0, 0);
-        }
-        return true;
-    }
-
-    protected override void LocalPlayerItemsSaves() => base.LocalPlayerItemsSaves();
-
-    protected override void LoadPlayerInventoryItems() => base.LoadPlayerInventoryItems();
-
-    public void DeleteAll() => DeleteAllSaves();
 }

@@ -16,6 +16,7 @@ using Velkars.Weapons.Effects;
 namespace Velkars.Weapons.Projectiles;
 
 public enum ProjectileFlyBehaviour { FORWARD = 0, VERTICALLY = 1 }
+
 public enum ProjectilLaunchType { FORWARD = 0, DROPDOWN = 1 }
 
 /// <summary>

@@ -7,38 +7,6 @@ using Velkars.Engine.Platform;
 namespace Velkars.Common.Bundles;
 
 /// <summary>
-/// A bundle load a routine can wait on: done once the pack has been read (or the load failed). Its work runs in the
-/// background; reading <see cref="IsDone"/>, <see cref="assetBundle"/> or <see cref="Error"/> is main-thread safe.
-/// </summary>
-public sealed class BundleDownload : CustomYieldInstruction
-{
-    private readonly Task<(AssetBundle? Bundle, string? Error)> _work;
-
-    internal BundleDownload(string url, Task<(AssetBundle?, string?)> work)
-    {
-        Url = url;
-        _work = work;
-    }
-
-    public string Url { get; }
-
-    public bool IsDone => _work.IsCompleted;
-
-    /// <summary>0 while running, 1 once done.</summary>
-    public float Progress => IsDone ? 1f : 0f;
-
-    /// <summary>The bundle once done; null while running and after a failure.</summary>
-    public AssetBundle? assetBundle => IsDone && _work.IsCompletedSuccessfully ? _work.Result.Bundle : null;
-
-    /// <summary>Why the load failed; null while running and after a success.</summary>
-    public string? Error => !IsDone ? null
-        : _work.IsCompletedSuccessfully ? _work.Result.Error
-        : _work.Exception?.GetBaseException().Message ?? "the load was cancelled";
-
-    public override bool KeepWaiting => !IsDone;
-}
-
-/// <summary>
 /// Where bundles come from: "file://" addresses (and plain paths) are local packs read from disk; http and https
 /// addresses are downloaded, and used only when their size and SHA-256 match the host's "manifest.json" beside them.
 /// <see cref="LoadFromCacheOrDownload"/> keeps each verified download in a versioned disk cache (one file per
