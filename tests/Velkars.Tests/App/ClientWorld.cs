@@ -4,10 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
 
-// Client tests still run one at a time: side by side, a few that pace themselves against real time or share the
-// stand-ins' state fail now and then (see ProcessWideState.cs for the collections that run alone).
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Velkars.Tests.App;
 
 /// <summary>A fresh engine world, root container, device preferences and start-up flag for each test; logs are kept.</summary>

@@ -21,6 +21,7 @@ using AppTask = Velkars.Common.Task;
 
 namespace Velkars.Tests.App;
 
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public class StartupTests : ClientWorld
 {
     private static readonly string[] TenTasks =

@@ -8,6 +8,7 @@ using Velkars.Sync.Configuration;
 namespace Velkars.Tests.Battle;
 
 /// <summary>The menu's launcher against the loopback room server: what it expects of rooms, and when it joins or creates.</summary>
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public class LauncherTests : SessionWorld
 {
     private Hangar ConnectedMenu()

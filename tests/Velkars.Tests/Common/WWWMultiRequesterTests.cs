@@ -9,6 +9,7 @@ using Velkars.Tests.App;
 
 namespace Velkars.Tests.Common;
 
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public sealed class WWWMultiRequesterTests : ClientWorld
 {
     private readonly LoopbackHttpServer _server;

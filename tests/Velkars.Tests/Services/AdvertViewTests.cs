@@ -11,6 +11,7 @@ using Facade = Velkars.Sync.Commands.SharedLogicCommand;
 namespace Velkars.Tests.Services;
 
 /// <summary>The local advert against the backend stand-in: each advert is a view the backend served, and its reward is paid.</summary>
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public sealed class AdvertViewTests() : CommandWorld(deadBackend: false)
 {
     private readonly LocalAdsProvider _provider = new() { Duration = 0.2f };

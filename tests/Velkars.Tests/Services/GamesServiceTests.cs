@@ -19,6 +19,7 @@ namespace Velkars.Tests.Services;
 /// Games-service sign-in against the local games service (a folder as the cloud) and the backend stand-in: binding
 /// by signed token, a progress bound to another player, and the cloud saved game, each way.
 /// </summary>
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public class GamesServiceTests : CommandWorld
 {
     private readonly TempFolder _cloud = new();

@@ -21,6 +21,7 @@ using Facade = Velkars.Sync.Commands.SharedLogicCommand;
 namespace Velkars.Tests.Sync;
 
 /// <summary>The profile start-up against the backend stand-in, with offline play and the save database in a temporary folder.</summary>
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public sealed class ProfileStartupTests : BackendWorld
 {
     private readonly bool _debugBefore = SharedLogicSettings.IsDebug;

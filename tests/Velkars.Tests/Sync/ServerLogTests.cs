@@ -7,6 +7,7 @@ using Velkars.Sync.Logging;
 
 namespace Velkars.Tests.Sync;
 
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public sealed class ServerLogTests : IAsyncDisposable
 {
     private sealed class Clock : ITimeProvider
