@@ -4,6 +4,12 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
 
+// Client tests still run one at a time. Each test has its own world, and side by side they pass on a quiet machine
+// (about 3 minutes instead of 5½), but beside the window tests on a loaded one the tests that wait on the stand-ins
+// in real time still run out of their budget now and then (see ProcessWideState.cs for the collections that would
+// run alone).
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Velkars.Tests.App;
 
 /// <summary>A fresh engine world, root container, device preferences and start-up flag for each test; logs are kept.</summary>
