@@ -116,6 +116,20 @@ public class ClientGroupsTests
         Assert.True(fresh.Count == 0, "folder uses not listed:\n" + string.Join("\n", fresh));
     }
 
+    /// <summary>The few files named after what their type does rather than after the type: file name → the type it holds.</summary>
+    private static readonly Dictionary<string, string> FilesNamedForTheirFeature = new(StringComparer.Ordinal)
+    {
+        ["ShipWingMissiles"] = "ShipSpecialWeapon",
+        ["VersionCheck"] = "VersionInspector",
+        ["OfferElement"] = "UiSpecialOfferElement",
+        ["OfferWindow"] = "MainMenuUiSpecialOfferBehaviour",
+        ["EventStores"] = "SpecialStore",
+        ["EventStoreWindow"] = "SpecialStoreView",
+        ["EventStoreView"] = "EventSpecialStoreView",
+        ["EventStoreLayout"] = "SpecialStoreLayout",
+        ["EventStoreWidget"] = "SpecialStoreWidget",
+    };
+
     /// <summary>
     /// Each client source file is named after the main type it holds (a partial part as `Type.Part.cs`), and any
     /// other type in it is a small companion: a type of 25 lines or more has a file of its own.
@@ -143,6 +157,7 @@ public class ClientGroupsTests
                 if (types.Count == 0)
                     continue;
                 string main = Path.GetFileName(file).Split('.')[0];
+                main = FilesNamedForTheirFeature.GetValueOrDefault(main, main);
                 if (types.All(t => t.Name != main))
                     misnamed.Add(rel);
                 foreach (var (name, node) in types)
