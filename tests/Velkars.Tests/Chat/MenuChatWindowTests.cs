@@ -415,6 +415,29 @@ public sealed class MenuChatWindowTests : ClientWorld
     }
 
     [Fact]
+    public void The_player_list_is_logged_when_it_changes_not_again_by_each_menu_visit()
+    {
+        var ann = new ClientInfo { Name = "Ann", Token = "token-ann" };
+        var bob = new ClientInfo { Name = "Bob", Token = "token-bob" };
+        // Three menu visits, each with a panel of its own, hearing the lists a chat without a server and then one
+        // with two players give.
+        ClientInfo[][][] heard = [[[], []], [[], [ann, bob]], [[ann, bob], []]];
+        foreach (var visit in heard)
+        {
+            var (window, _) = Panel(1);
+            foreach (var users in visit)
+                window.OnUsers(users);
+            Assert.Equal(visit[^1].Length, window.Users.Count);
+        }
+        var told = Infos.Where(l => l.StartsWith(MainMenuUIChatWindow.PlayersMessage, StringComparison.Ordinal)).ToList();
+        Assert.Equal([
+            MainMenuUIChatWindow.PlayersMessage + "0: ",
+            MainMenuUIChatWindow.PlayersMessage + "2: Ann, Bob",
+            MainMenuUIChatWindow.PlayersMessage + "0: ",
+        ], told);
+    }
+
+    [Fact]
     public void A_chat_server_that_cannot_be_reached_is_said_once_while_the_client_keeps_trying()
     {
         int port;
