@@ -124,6 +124,7 @@ public sealed class InputSystem : IEngineSystem
         (s.Previous, s.Current) = (s.Current, s.Previous);
         Array.Clear(s.Used);
         Array.Clear(s.Fresh);
+        Array.Clear(s.Still);
         Array.Clear(s.Presses);
         Array.Clear(s.Current);
         s.PreviousOverrides.Clear();
@@ -150,7 +151,7 @@ public sealed class InputSystem : IEngineSystem
         {
             foreach (var key in src.Keys)
                 if ((uint)key < InputState.KeySlots)
-                    s.Current[(int)key] = true;
+                    s.Current[(int)key] = s.Still[(int)key] = true;
             // Pressed and let go since the last frame: held for this one frame.
             // A new press is down in this frame even when the key still looked held in the last one (a second
             // tap right after a quick first one).
@@ -164,6 +165,8 @@ public sealed class InputSystem : IEngineSystem
             {
                 if (src.MouseButtons[b] || src.WasButtonPressedSinceMerge(b))
                     s.Current[(int)KeyCode.Mouse0 + b] = true;
+                if (src.MouseButtons[b])
+                    s.Still[(int)KeyCode.Mouse0 + b] = true;
                 if (src.WasButtonPressedSinceMerge(b))
                     s.Fresh[(int)KeyCode.Mouse0 + b] = true;
             }
@@ -184,7 +187,7 @@ public sealed class InputSystem : IEngineSystem
                     if (from.Buttons[b])
                     {
                         to.Buttons[b] = true;
-                        s.Current[(int)KeyCode.JoystickButton0 + b] = true;
+                        s.Current[(int)KeyCode.JoystickButton0 + b] = s.Still[(int)KeyCode.JoystickButton0 + b] = true;
                     }
             }
             if (src.MouseStamp > bestStamp)
@@ -284,6 +287,7 @@ public sealed class InputSystem : IEngineSystem
             axis.Reset();
         Array.Clear(State.Current);
         Array.Clear(State.Previous);
+        Array.Clear(State.Still);
         State.Overrides.Clear();
         State.PreviousOverrides.Clear();
         State.Touches = Array.Empty<Touch>();
