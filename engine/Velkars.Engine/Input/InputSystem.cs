@@ -209,6 +209,10 @@ public sealed class InputSystem : IEngineSystem
             _text.Append(text);
         }
 
+        bool nowFocused = focused ?? true;
+        if (!nowFocused && s.Focused)
+            LetGo(s);
+
         s.MouseDelta = (bestStamp > 0 && s.MouseKnown ? mouse - s.MousePosition : Vector2.Zero) + motion;
         if (bestStamp > 0)
             s.MouseKnown = true;
@@ -222,7 +226,6 @@ public sealed class InputSystem : IEngineSystem
         if (_holds.Count > 0 || _heldOff.Count > 0)
             ApplyHolds(s);
 
-        bool nowFocused = focused ?? true;
         if (nowFocused != s.Focused)
         {
             s.Focused = nowFocused;
@@ -230,6 +233,27 @@ public sealed class InputSystem : IEngineSystem
             try { FocusChanged?.Invoke(nowFocused); }
             catch (Exception e) { Log.Exception(e); }
         }
+    }
+
+    /// <summary>
+    /// In the frame the focus goes away, the keys, mouse buttons and fingers the sources held are let go (a key
+    /// held as the window lost the focus would otherwise stay down, its release going to another window): they
+    /// read as let go in this frame (<see cref="Input.GetKeyUp"/>), the fingers end cancelled, nothing typed counts
+    /// and the axes the keys and mouse drive rest. Named-axis holds a source sets itself stay.
+    /// </summary>
+    private void LetGo(InputState s)
+    {
+        foreach (var (src, _) in _sources)
+            src.ReleaseKeys();
+        foreach (var axis in _axes)
+            axis.Reset();
+        Array.Clear(s.Current);
+        Array.Clear(s.Still);
+        Array.Clear(s.Fresh);
+        Array.Clear(s.Presses);
+        _text.Clear();
+        _contacts.Clear();
+        _touches.CancelAll();
     }
 
     internal float GetAxis(string name, bool raw, bool reportMissing)
