@@ -218,7 +218,7 @@ public class MainMenuUiAircraftSliderMenu : MainMenuUiScrollViewBehaviour
             _scrollViewItems[i]?.GameObject.SetActive(false);
         ListedCount = n;
         if (_countText != null)
-            _countText.Value = "- " + owned + " / " + n;
+            _countText.Value = owned + " / " + n;
         Log.Info(string.Format(CultureInfo.InvariantCulture, RebuiltMessage, _sortCategory, owned, n, _itemsByCategoriy.Count));
         SelectMarkUsedItem();
         RemovingExtraItemsIfItsExists();

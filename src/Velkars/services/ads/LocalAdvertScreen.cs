@@ -81,6 +81,7 @@ public class LocalAdvertScreen : Behaviour
         var skip = ScreenParts.Button(root, "Skip", new Vector2(760, 440), new Vector2(280, 90), new Color(0.3f, 0.33f, 0.4f), out var label,
             value: Velkars.Menu.MenuTexts.Get(SkipKey));
         label!.FontSize = 40;
+        MenuLook.FitOnOneLine(label, 20);   // "Überspringen" reads whole in the button
         skip.Colors = new ColorBlock
         {
             NormalColor = new Color(0.85f, 0.85f, 0.85f), HighlightedColor = new Color(1.3f, 1.3f, 1.3f),
