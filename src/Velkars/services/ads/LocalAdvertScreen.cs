@@ -14,7 +14,10 @@ using Time = Velkars.Engine.Core.Time;
 
 namespace Velkars.Services.Ads;
 
-/// <summary>The local advert's full-screen card: title, the local notice, a countdown with its bar, and Skip.</summary>
+/// <summary>
+/// The local advert's full-screen card: title, the local notice, a countdown with its bar ("Reward in 4 s" for an
+/// advert watched for a reward, "Advert ends in 4 s" for one that pays nothing), and Skip.
+/// </summary>
 public class LocalAdvertScreen : Behaviour
 {
     public enum Result { Watched, Skipped }
@@ -29,6 +32,7 @@ public class LocalAdvertScreen : Behaviour
     [NonSerialized] private float _duration, _left;
     [NonSerialized] private Action<LocalAdvertScreen, Result>? _outcome;
     [NonSerialized] private bool _done;
+    [NonSerialized] private bool _rewarded = true;
     [NonSerialized] private Func<bool>? _holdWhile;
     [NonSerialized] private float _held;
 
@@ -36,6 +40,8 @@ public class LocalAdvertScreen : Behaviour
     public const float MaxHoldSeconds = 15f;
     /// <summary>What the countdown reads while the card waits for the backend's view.</summary>
     public static string ConfirmingText => Velkars.Menu.MenuTexts.Get(ConfirmingKey);
+    /// <summary>What the countdown reads: to the reward of an advert watched for one, else to the advert's end.</summary>
+    public const string RewardCountdownKey = CountdownKey, EndCountdownKey = "AdvertEndCountdown";
     [NonSerialized] public Text? Countdown;
     [NonSerialized] private Image? _bar;
     [NonSerialized] private float _barWidth;
@@ -43,7 +49,9 @@ public class LocalAdvertScreen : Behaviour
     public float SecondsLeft => _left;
 
     /// <param name="holdWhile">While it holds once the countdown ended, the card waits (at most <see cref="MaxHoldSeconds"/>).</param>
-    public static LocalAdvertScreen Open(string placement, float duration, Action<LocalAdvertScreen, Result> outcome, Func<bool>? holdWhile = null)
+    /// <param name="rewarded">Whether the advert is watched for a reward (the countdown names the reward).</param>
+    public static LocalAdvertScreen Open(string placement, float duration, Action<LocalAdvertScreen, Result> outcome, Func<bool>? holdWhile = null,
+        bool rewarded = true)
     {
         Canvas canvas = ScreenParts.MakeCanvas("LocalAdvert", SortOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
@@ -54,6 +62,7 @@ public class LocalAdvertScreen : Behaviour
         screen._left = screen._duration;
         screen._outcome = outcome;
         screen._holdWhile = holdWhile;
+        screen._rewarded = rewarded;
         screen.Build(canvas.Transform, placement);
         return screen;
     }
@@ -95,7 +104,7 @@ public class LocalAdvertScreen : Behaviour
     private void Refresh()
     {
         if (Countdown != null)
-            Countdown.Value = Format(CountdownKey, Math.Max(1, (int)Math.Ceiling(_left)));
+            Countdown.Value = Format(_rewarded ? RewardCountdownKey : EndCountdownKey, Math.Max(1, (int)Math.Ceiling(_left)));
         if (_bar != null)
             _bar.RectTransform.SizeDelta = new Vector2(_barWidth * (1f - _left / _duration), 24);
     }
