@@ -35,6 +35,8 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
     [NonSerialized] public Button? QualityDown, QualityUp, InverseButton, WindowSmaller, WindowLarger, SignInButton;
     [NonSerialized] public Slider? VolumeSlider;
     [NonSerialized] public Text? WindowSizeText;
+    [NonSerialized] public Slider? MouseSlider;
+    [NonSerialized] public Text? MouseText;
     [NonSerialized] public readonly List<OptionSwitch> Switches = new();
     [NonSerialized] public readonly List<Toggle> LanguageToggles = new();
     [NonSerialized] private int _windowIndex;
@@ -125,6 +127,14 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         Options.RefreshTexts();
         OnGooglePlayLoginUpdate();
         MarkLanguage();
+        ShowMouseSensitivity();
+    }
+
+    /// <summary>The sensitivity beside its slider with one decimal, in the current language's number format ("1,5" in German).</summary>
+    private void ShowMouseSensitivity()
+    {
+        if (MouseText != null && MouseSlider != null)
+            MouseText.Value = NumberTexts.Of(MouseSlider.Value, "0.0");
     }
 
     private void MarkLanguage()
@@ -276,13 +286,14 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         mouse.MinValue = ControlSetting.MinMouseSensitivity;
         mouse.MaxValue = ControlSetting.MaxMouseSensitivity;
         var mouseText = MenuLook.Label(page, "MouseValue", new Vector2(ControlX + 250, RowY(3)), new Vector2(120, 60), "", 32, MenuLook.Accent, bold: true);
-        void ShowMouse(float v) => mouseText.Value = v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        MouseSlider = mouse;
+        MouseText = mouseText;
         mouse.SetValueWithoutNotify(ControlSetting.MouseSensitivity);
-        ShowMouse(mouse.Value);
+        ShowMouseSensitivity();
         mouse.OnValueChanged.AddListener(v =>
         {
             ControlSetting.MouseSensitivity = v;
-            ShowMouse(v);
+            ShowMouseSensitivity();
         });
     }
 
@@ -323,23 +334,16 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         return slider;
     }
 
-    /// <summary>A language's name as the menu's font can show it.</summary>
-    public static string DisplayName(string language) => language switch
-    {
-        "Japan" => "Japanese",
-        "ChineseSimplified" => "Chinese (Simplified)",
-        "ChineseTraditional" => "Chinese (Traditional)",
-        _ => language,
-    };
-
     private void BuildLanguages(RectTransform page)
     {
         List<string> languages = LocalizationManager.GetAllLanguages();
+        // Each button names its language in that language (Deutsch, 日本語): their glyphs are readied whatever the language shown.
+        Engine.UI.Font.Prepare(languages.Select(LanguageListScreen.OwnName));
         var group = page.GameObject.AddComponent<ToggleGroup>();
         for (int i = 0; i < languages.Count; i++)
         {
             int column = i % 3, row = i / 3;
-            var face = MenuLook.Button(page, "Language " + languages[i], DisplayName(languages[i]),
+            var face = MenuLook.Button(page, "Language " + languages[i], LanguageListScreen.OwnName(languages[i]),
                 new Vector2(-370 + column * 370, 230 - row * 105), new Vector2(350, 88), MenuButtonStyle.Quiet, 30);
             // Each language keeps its own name whatever the language of the rest.
             if (face.Transform.Find("Text") is { } name)
