@@ -84,8 +84,8 @@ public static class SpriteIcons
             {
                 float px = x + 0.5f, py = y + 0.5f + lift;
                 tex.SetPixel(x, y, !Inside(shape, px, py) ? clear
-                    : Struck(shape, px - Size / 2f, py - 40) ? Shade(color * 0.62f, x, y)
-                    : Shade(color, x, y));
+                    : Struck(shape, px - Size / 2f, py - 40) ? Shade(color * 0.62f, x, y, IsMedal(shape))
+                    : Shade(color, x, y, IsMedal(shape)));
             }
         DrawMark(tex, shape);
         string label = withLabel ? LabelOf(name, shape) : "";
@@ -97,9 +97,12 @@ public static class SpriteIcons
         return sprite;
     }
 
-    private static Color32 Shade(Color c, int x, int y)
+    private static bool IsMedal(Shape shape) => shape is Shape.SightMedal or Shape.WingedMedal or Shape.RibbonMedal;
+
+    /// <summary>The colour lit from above; a medal (tinted by the screen that shows it) keeps its colour nearly flat.</summary>
+    private static Color32 Shade(Color c, int x, int y, bool flat = false)
     {
-        float light = 0.8f + 0.35f * y / Size;     // lighter towards the top
+        float light = flat ? 0.94f + 0.08f * y / Size : 0.8f + 0.35f * y / Size;     // lighter towards the top
         return new Color32((byte)Math.Clamp(c.R * light * 255, 0, 255), (byte)Math.Clamp(c.G * light * 255, 0, 255),
             (byte)Math.Clamp(c.B * light * 255, 0, 255), 255);
     }
@@ -147,7 +150,7 @@ public static class SpriteIcons
                        (dy >= -4 && dy <= 6 - MathF.Abs(dx) * 0.3f && MathF.Abs(dx) <= 24) || // wings
                        (dy >= -22 && dy <= -15 && MathF.Abs(dx) <= 10);                       // tail
             case Shape.SightMedal:
-                return dx * dx + dy * dy <= 23 * 23;
+                return dx * dx + dy * dy <= 28 * 28;
             case Shape.WingedMedal:
             {
                 if (dx * dx + dy * dy <= 15 * 15)
@@ -181,11 +184,11 @@ public static class SpriteIcons
             case Shape.SightMedal:
             {
                 float r = MathF.Sqrt(dx * dx + dy * dy);
-                return r >= 20.5f ||                                                              // the rim
-                       MathF.Abs(r - 12.5f) <= 1.6f ||                                           // the ring
-                       (MathF.Abs(dx) <= 1.4f && MathF.Abs(dy) is >= 5 and <= 18) ||             // the cross, open in the middle
-                       (MathF.Abs(dy) <= 1.4f && MathF.Abs(dx) is >= 5 and <= 18) ||
-                       r <= 2.2f;                                                                // the centre
+                return r >= 25.5f ||                                                              // the rim
+                       MathF.Abs(r - 15.5f) <= 1.8f ||                                           // the ring
+                       (MathF.Abs(dx) <= 1.6f && MathF.Abs(dy) is >= 6 and <= 22) ||             // the cross, open in the middle
+                       (MathF.Abs(dy) <= 1.6f && MathF.Abs(dx) is >= 6 and <= 22) ||
+                       r <= 2.6f;                                                                // the centre
             }
             case Shape.WingedMedal:
             {

@@ -72,6 +72,19 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
         RewardHard = MenuLook.FitOnOneLine(MenuLook.Label(detail.Transform, "RewardHard", new Vector2(110, -205), new Vector2(220, 50), "", 34, new Color(0.45f, 0.85f, 1f), bold: true), 18);
     }
 
+    /// <summary>Each showing reads the achievements afresh, in the current language: progress made and a language chosen since.</summary>
+    protected override void OnEnable()
+    {
+        foreach (AchievementUiItem tile in _scrollViewItems.OfType<AchievementUiItem>())
+            if (tile.GetReference() is { } a)
+            {
+                tile.Referense = a;
+                tile.IsRecieved = a.Unlocked;
+            }
+        if (_selectedItem != null)
+            OnSelectedItem(_selectedItem);
+    }
+
     protected override void Start()
     {
         GenerateScrollView();

@@ -168,8 +168,24 @@ public class AchievementTests : ClientWorld
                     $"{tiles[i].GetReference()!._id} and {tiles[j].GetReference()!._id} look alike");
 
         // The detail shows the chosen achievement's medal, large.
-        tiles[1].Select();
-        Assert.Same(tiles[1]._icon!.Sprite, panel.Icon!.Sprite);
-        Assert.Equal(tiles[1]._icon!.Color, panel.Icon.Color);
+        tiles[0].Select();
+        Assert.Same(tiles[0]._icon!.Sprite, panel.Icon!.Sprite);
+        Assert.Equal(tiles[0]._icon!.Color, panel.Icon.Color);
+
+        // Shown again after a language change, the tab reads in the new language, its detail too.
+        Velkars.UI.LocalizationManager.CurrentLanguage = "German";
+        try
+        {
+            page.GameObject.SetActive(false);
+            page.GameObject.SetActive(true);
+            AchievementBase chosen = tiles[0].GetReference()!;
+            Assert.Equal(Velkars.UI.LocalizationManager.GetTranslation(chosen._id), tiles[0]._text!.Value);
+            Assert.Equal(Velkars.UI.LocalizationManager.GetTranslation(chosen._id), panel.AchievementName!.Value);
+            Assert.StartsWith(Velkars.UI.LocalizationManager.GetTranslation(chosen._description)!.Split('<')[0], panel.AchievementStatus!.Value);
+        }
+        finally
+        {
+            Velkars.UI.LocalizationManager.CurrentLanguage = "English";
+        }
     }
 }

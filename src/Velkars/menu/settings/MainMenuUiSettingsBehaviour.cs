@@ -43,8 +43,20 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
 
     protected override void Awake() => _uiStateBehaviour = FindObjectOfType<MainMenuUiState>();
 
+    public const string ShownLog = "Menu: settings screen shown";
+
+    /// <summary>Where the options panel stands, from the screen's centre.</summary>
+    public static readonly Vector2 ContentCentre = new(180, 10);
+
+    /// <summary>The centre of tab <paramref name="index"/> (in <see cref="Tabs"/>' order), from the screen's centre.</summary>
+    public static Vector2 TabCentre(int index) => new(-600, 250 - index * 110);
+
+    /// <summary>The centre of the language page's button <paramref name="index"/> (in the languages' order), from the screen's centre.</summary>
+    public static Vector2 LanguageButtonCentre(int index) => ContentCentre + new Vector2(-370 + index % 3 * 370, 230 - index / 3 * 105);
+
     protected override void OnEnable()
     {
+        Log.Info(ShownLog);
         if (Services.Games.GooglePlayLogin.Instance is { } login)
         {
             login.OnChangeState -= OnGooglePlayLoginUpdate;
@@ -173,11 +185,11 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         MenuLook.Label(rt, "Heading", new Vector2(-600, 385), new Vector2(360, 80), MenuTexts.Get("settings_title"), 40, MenuLook.Accent, bold: true)
             .GameObject.AddComponent<Localize>().Term = "settings_title";
 
-        var content = MenuLook.Panel(rt, "Content", new Vector2(180, 10), new Vector2(1180, 640));
+        var content = MenuLook.Panel(rt, "Content", ContentCentre, new Vector2(1180, 640));
         Options.PanelAnimator = content.GameObject.AddComponent<CanvasGroup>();
         for (int i = 0; i < Tabs.Length; i++)
         {
-            var tab = MenuLook.Button(rt, Tabs[i].Name + "Tab", MenuTexts.Get(Tabs[i].Term), new Vector2(-600, 250 - i * 110),
+            var tab = MenuLook.Button(rt, Tabs[i].Name + "Tab", MenuTexts.Get(Tabs[i].Term), TabCentre(i),
                 new Vector2(340, 90), MenuButtonStyle.Secondary, 34);
             if (tab.Transform.Find("Text")?.GetComponent<Text>() is { } tabText)
                 tabText.GameObject.AddComponent<Localize>().Term = Tabs[i].Term;
@@ -342,9 +354,8 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         var group = page.GameObject.AddComponent<ToggleGroup>();
         for (int i = 0; i < languages.Count; i++)
         {
-            int column = i % 3, row = i / 3;
             var face = MenuLook.Button(page, "Language " + languages[i], LanguageListScreen.OwnName(languages[i]),
-                new Vector2(-370 + column * 370, 230 - row * 105), new Vector2(350, 88), MenuButtonStyle.Quiet, 30);
+                LanguageButtonCentre(i) - ContentCentre, new Vector2(350, 88), MenuButtonStyle.Quiet, 30);
             // Each language keeps its own name whatever the language of the rest.
             if (face.Transform.Find("Text") is { } name)
                 name.GameObject.AddComponent<TermLabel>().Fixed = true;
