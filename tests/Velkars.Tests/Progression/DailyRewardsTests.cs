@@ -330,7 +330,7 @@ public class DailyRewardsTests : CommandWorld
         Assert.Equal(soft + dayFour, Money.Soft);
         Assert.Equal(hard, Money.Hard);
         Assert.True(Panel.panelReward!.ActiveSelf);
-        Assert.Equal(DailyRewardsInterface.ClaimText(dayFour), Panel.txtReward!.Value);
+        Assert.Equal(DailyRewardsInterface.ClaimText(dayFour, CurrencyType.SOFT), Panel.txtReward!.Value);
         Assert.Equal(4, Track.LastClaimedDay);
         // Its Close closes the whole screen.
         Panel.panelReward.GetComponentInChildren<MainMenuUiPanelReward>()!.OnClickClose();
@@ -362,7 +362,7 @@ public class DailyRewardsTests : CommandWorld
         Assert.Equal(CurrencyType.SOFT, row.CurrenctyType);
         Assert.Equal(soft + row.Amount, Money.Soft);
         Assert.True(Panel.panelReward!.ActiveSelf);
-        Assert.Equal("You got " + row.Amount + " coins!", Panel.txtReward!.Value);
+        Assert.Equal("You got " + row.Amount + " credits!", Panel.txtReward!.Value);
         Assert.Equal(2, Page.standartRewardItems.Count(i => i.CurrentState == RewardItemState.RECEIVED));
         EngineObject.FindObjectOfType<MainMenuUiPanelReward>()!.OnClickClose();
         Host.Frames(2);

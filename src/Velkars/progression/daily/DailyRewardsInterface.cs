@@ -232,15 +232,18 @@ public class DailyRewardsInterface : Behaviour
             imgReward.Sprite = currency?.Icon;
         if (txtReward != null)
         {
-            txtReward.Value = ClaimText(reward.Count);
+            txtReward.Value = ClaimText(reward.Count, reward.Type);
             txtReward.Color = currency?.Color ?? MenuLook.Ink;
         }
         Velkars.Services.Notifications.PushNotificationsDispatcher.instance?.CreateNotification(NotificationId, "", 0);
         Log.Info("Local notification " + NotificationId + " scheduled");
     }
 
-    public static string ClaimText(int amount) =>
-        MenuTexts.Get("You got") + " " + amount.ToString(CultureInfo.InvariantCulture) + " " + MenuTexts.Get("coins!");
+    public const string ClaimKey = "DailyClaimReward";
+
+    /// <summary>What a claim paid, its currency named as everywhere else in the language ("You got 500 credits!", "Du erhältst 3 Gold!").</summary>
+    public static string ClaimText(int amount, CurrencyType currency) =>
+        string.Format(CultureInfo.InvariantCulture, MenuTexts.Get(ClaimKey), VelkarsChestsGameInterface.CurrencyName(currency, amount));
 
     public void OnPrizeAlreadyClaimed(int day)
     {
