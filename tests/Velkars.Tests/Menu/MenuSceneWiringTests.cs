@@ -239,6 +239,23 @@ public sealed class MenuSceneWiringTests : StoreWorld
     }
 
     [Fact]
+    public void Menu_visits_that_rebuild_the_same_strip_and_dress_the_same_set_log_each_once()
+    {
+        int Told(string start) => Infos.Count(l => l.StartsWith(start, StringComparison.Ordinal));
+        for (int visit = 0; visit < 3; visit++)
+            Menu();
+        Assert.Equal(1, Told("Hangar strip SHIP:"));
+        Assert.Equal(1, Told(KR_Customizer.EquipLoadedMessage));
+        var strip = EngineObject.FindObjectOfType<MainMenuUiAircraftSliderMenu>()!;
+        strip.SortCategoryToCannons();
+        Host.Frames(2);
+        strip.SortCategoryToShips();
+        Host.Frames(2);
+        Assert.Equal(1, Told("Hangar strip PRIMARYWEAPON:"));   // another category is news
+        Assert.Equal(1, Told("Hangar strip SHIP:"));            // the same counts again are not
+    }
+
+    [Fact]
     public void The_line_under_the_hangar_name_takes_the_rarity_colour_of_the_entry_chosen_on_the_strip()
     {
         Menu();

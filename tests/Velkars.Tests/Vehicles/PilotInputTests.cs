@@ -424,4 +424,34 @@ public class PilotInputTests : VehicleWorld
         Host.RunFor(0.6f, 0.02f);
         Assert.Equal(1, v._controlMoveForsage);
     }
+
+    [Theory]
+    // in the approach zone (afterburner off / on), landing, down → LAND shown, the afterburner line shown
+    [InlineData(true, false, false, false, true, false)]
+    [InlineData(false, true, false, false, false, true)]
+    [InlineData(true, false, true, false, false, false)]   // already landing: no second press offered
+    [InlineData(true, false, false, true, false, false)]   // shot down: the zone flags are stale, nothing shows
+    [InlineData(false, false, false, false, false, false)]
+    public void The_hub_shows_the_landing_button_and_the_afterburner_line_while_the_flying_plane_may_land(
+        bool detected, bool inForsage, bool landing, bool dead, bool button, bool line)
+    {
+        var hub = new GameObject("hub").AddComponent<InputHandler>();
+        hub.PressTolandingButton = new GameObject("LAND");
+        hub._forsageLanding = new GameObject("Afterburner off to land");
+        hub.PressTolandingButton.SetActive(false);
+        hub._forsageLanding.SetActive(false);
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step(0.02f);
+        Assert.Same(v, hub._vehice);
+        v._landingDetected = detected;
+        v.LandingInForsageDetected = inForsage;
+        v.landingProcess = landing;
+        v.Vehicle_Death = dead;
+        Host.Step(0.02f);
+        Assert.Equal(button, hub.PressTolandingButton.ActiveSelf);
+        Assert.Equal(line, hub._forsageLanding.ActiveSelf);
+
+        hub.OnLandingPressed();
+        Assert.True(v._landingPresed);
+    }
 }
