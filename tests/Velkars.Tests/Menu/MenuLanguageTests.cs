@@ -170,6 +170,36 @@ public class MenuLanguageTests : CommandWorld
     }
 
     [Fact]
+    public void The_settings_screen_names_each_language_in_its_own_words_and_writes_the_sensitivity_as_the_language_does()
+    {
+        MainMenuScene.Build();
+        Host.Frames(3);
+        var screen = EngineObject.FindObjectOfType<MainMenuUiSettingsBehaviour>(includeInactive: true)!;
+        screen.GameObject.SetActive(true);
+        Host.Step();
+        screen.MouseSlider!.Value = 1.5f;
+        Assert.Equal("1.5", screen.MouseText!.Value);
+        // The wide face's glyphs of the other languages' names are asked for while the menu is still in English.
+        Assert.Contains(char.ConvertToUtf32("語", 0), Font.Prepared(_ => true));
+        Assert.Contains(char.ConvertToUtf32("국", 0), Font.Prepared(_ => true));
+        foreach (var (language, name, sensitivity) in new[] { ("German", "Deutsch", "1,5"), ("Japan", "日本語", "1.5"), ("Russian", "Русский", "1,5"),
+                     ("English", "English", "1.5") })
+        {
+            screen.LanguageToggles[LocalizationManager.GetAllLanguages().IndexOf(language)].IsOn = true;
+            Host.Step();
+            Assert.Equal(language, LocalizationManager.CurrentLanguage);
+            Assert.Equal(sensitivity, screen.MouseText.Value);
+            // Whatever the language shown, every button keeps its language's own name.
+            foreach (string each in LocalizationManager.GetAllLanguages())
+                Assert.Equal(LanguageListScreen.OwnName(each), Label("Language " + each).Value);
+            Assert.Equal(name, Label("Language " + language).Value);
+        }
+        string[] own = ["English", "Русский", "Français", "Italiano", "Deutsch", "Español", "Español (México)", "日本語", "한국어", "Português",
+            "Português (Brasil)", "简体中文", "繁體中文"];
+        Assert.Equal(own.Order(), LocalizationManager.GetAllLanguages().Select(l => Label("Language " + l).Value).Order());
+    }
+
+    [Fact]
     public void The_offline_leagues_notice_is_read_whole_in_every_language()
     {
         MainMenuScene.Build();
