@@ -234,8 +234,9 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.True(ids.GameObject.ActiveInHierarchy);
         string[] lines = ids.GetComponent<Text>()!.Value.Split('\n');
         Assert.Equal(2, lines.Length);
-        Assert.True(Guid.TryParse(lines[0], out _));
-        Assert.Equal(Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
+        Assert.StartsWith("Player id: ", lines[0]);
+        Assert.True(Guid.TryParse(lines[0]["Player id: ".Length..], out _));
+        Assert.Equal("Device id: " + Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
     }
 
     [Fact]

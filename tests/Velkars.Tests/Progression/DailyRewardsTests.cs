@@ -255,6 +255,37 @@ public class DailyRewardsTests : CommandWorld
     }
 
     [Fact]
+    public void Left_unclaimed_the_screen_does_not_open_again_at_the_next_return_to_the_hub_but_the_next_days_reward_opens_it()
+    {
+        Stored(3, 30);
+        Menu();
+        Host.Frames(2);
+        Assert.Equal(UserInterfaceState.DailyRewards, States.UiState);
+        States.RemoveState(UserInterfaceState.DailyRewards);
+
+        // Back from a battle: the menu scene is built anew, the reward still waits, and the screen stays shut.
+        Menu();
+        Host.Frames(5);
+        Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
+        Assert.True(Panel.Rewards!.AnyRewarIsAwailable());
+        // The hub's button still opens it.
+        EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!.OpenDailyBonuses();
+        Host.Frames(1);
+        Assert.Equal(UserInterfaceState.DailyRewards, States.UiState);
+        States.RemoveState(UserInterfaceState.DailyRewards);
+
+        // Claimed, and a day later the next reward waits: it opens by itself once more.
+        Stored(4, 30);
+        Menu();
+        Host.Frames(2);
+        Assert.Equal(UserInterfaceState.DailyRewards, States.UiState);
+        States.RemoveState(UserInterfaceState.DailyRewards);
+        Menu();
+        Host.Frames(5);
+        Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
+    }
+
+    [Fact]
     public void While_the_menu_tutorial_runs_the_screen_stays_closed_even_with_a_reward_waiting()
     {
         Stored(0, null);

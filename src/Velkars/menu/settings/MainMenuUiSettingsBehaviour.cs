@@ -297,7 +297,7 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         var mouse = MenuSlider(page, "MouseSlider", RowY(3));
         mouse.MinValue = ControlSetting.MinMouseSensitivity;
         mouse.MaxValue = ControlSetting.MaxMouseSensitivity;
-        var mouseText = MenuLook.Label(page, "MouseValue", new Vector2(ControlX + 250, RowY(3)), new Vector2(120, 60), "", 32, MenuLook.Accent, bold: true);
+        var mouseText = ValueLabel(page, "MouseValue", RowY(3));
         MouseSlider = mouse;
         MouseText = mouseText;
         mouse.SetValueWithoutNotify(ControlSetting.MouseSensitivity);
@@ -314,13 +314,16 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         RowLabel(page, 0, "settings_volume");
         VolumeSlider = MenuSlider(page, "VolumeSlider", RowY(0));
         Options!.VolumenSlider = VolumeSlider;
-        Options.VolumenText = MenuLook.Label(page, "VolumeValue", new Vector2(ControlX + 250, RowY(0)), new Vector2(120, 60), "", 32,
-            MenuLook.Accent, bold: true);
+        Options.VolumenText = ValueLabel(page, "VolumeValue", RowY(0));
         VolumeSlider.OnValueChanged.AddListener(Options.Volumen);
         Switch(page, 1, "settings_sound_on", () => KR_Settings.Ensure().GetSoundState(), v => KR_Settings.Ensure().ChangeSoundState(v));
         Switch(page, 2, "settings_music", () => KR_Settings.Ensure().GetMusicState(), v => KR_Settings.Ensure().ChangeMusicState(v));
         Switch(page, 3, "settings_voices", () => KR_Settings.Ensure().GetVoiceState(), v => KR_Settings.Ensure().ChangeVoiceState(v));
     }
+
+    /// <summary>A slider's value, read from just right of its end so "100%" stays inside the page.</summary>
+    private static Text ValueLabel(RectTransform page, string name, float y) =>
+        MenuLook.Label(page, name, new Vector2(ControlX + 245, y), new Vector2(120, 60), "", 32, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
 
     private static Slider MenuSlider(RectTransform page, string name, float y)
     {

@@ -15,8 +15,8 @@ namespace Velkars.Progression;
 
 /// <summary>
 /// The daily-rewards panel of one track: the day cells, the claim button or the countdown to the next day, and the
-/// pop-up with what a claim paid. Once per run of its scene it opens the daily-rewards screen by itself when a
-/// reward waits and the menu tutorial is over.
+/// pop-up with what a claim paid. Once per waiting reward in a run of the game it opens the daily-rewards screen by
+/// itself when the menu tutorial is over.
 /// </summary>
 public class DailyRewardsInterface : Behaviour
 {
@@ -142,7 +142,7 @@ public class DailyRewardsInterface : Behaviour
         if (available && DailyRewardsGate.MayOpenByItself() && !_isOpenedToday)
         {
             _isOpenedToday = true;
-            DailyRewardsGate.OpenByItself(OpenDialyPanel, () => IsAlive && _dailyRewards.AnyRewarIsAwailable());
+            DailyRewardsGate.OpenByItself(DailyRewardsGate.WaitingReward(_dailyrewardsType), OpenDialyPanel, () => IsAlive && _dailyRewards.AnyRewarIsAwailable());
         }
     }
 
