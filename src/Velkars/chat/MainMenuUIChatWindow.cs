@@ -226,7 +226,7 @@ public partial class MainMenuUIChatWindow : Behaviour
         SubscribePlayers(chat);
         string channelName = ChannelName();
         if (_channelLabel != null)
-            _channelLabel.Value = ChatText.Literal(channelName, ChatText.MaxNameLength);
+            TermLabel.Plain(_channelLabel, ChatText.Literal(channelName, ChatText.MaxNameLength));
         // The chat identity follows from the device's secret credential, never the player id others can see.
         byte[]? identity = _requestQueue?.ChatIdentity();
         if (identity == null)
