@@ -7,8 +7,9 @@ namespace Velkars.Engine.Desktop;
 /// The programs one GLSL source is drawn with: a variant per combination of its switches (float uniforms that
 /// turn parts of the program on above 0.5) in which each switch is a constant, compiled on first use. The GLSL
 /// compiler then drops what a constant switch turns off, so a draw pays only for the parts it uses (a software
-/// renderer otherwise shades both sides of a branch on a uniform). "fogMode" takes the view's fog (0–3). A
-/// variant that does not compile is logged once and the program with every switch a uniform is used instead.
+/// renderer otherwise shades both sides of a branch on a uniform). "fogMode" takes the view's fog (0–3). A view
+/// with a grade draws with the graded variant of a fragment program that writes "finalColor" (<see cref="Graded"/>).
+/// A variant that does not compile is logged once and the program with every switch a uniform is used instead.
 /// </summary>
 internal sealed class ProgramVariants
 {
@@ -35,11 +36,17 @@ internal sealed class ProgramVariants
         string both = vertex + "\n" + fragment;
         Switches = EngineSwitches.Concat(switches).Distinct().Where(s => Declaration(s).IsMatch(both)).ToArray();
         HasFogMode = Declaration(FogModeName).IsMatch(both);
+        CanGrade = GradeWrapper.CanWrap(fragment);
         Uniform = compile ? NativeProgram.Compile(name, vertex, fragment) : null;
     }
 
-    /// <summary>The key of the variant for these switch states and fog mode.</summary>
-    public int Key(Func<string, bool> isOn, int fogMode)
+    /// <summary>Whether the fragment program can grade its output (it writes "finalColor" from its "main").</summary>
+    public bool CanGrade { get; }
+
+    private int GradeBit => 1 << (Switches.Length + 2);
+
+    /// <summary>The key of the variant for these switch states, fog mode and grade.</summary>
+    public int Key(Func<string, bool> isOn, int fogMode, bool graded = false)
     {
         int key = 0;
         for (int i = 0; i < Switches.Length; i++)
@@ -47,6 +54,8 @@ internal sealed class ProgramVariants
                 key |= 1 << i;
         if (HasFogMode)
             key |= Math.Clamp(fogMode, 0, 3) << Switches.Length;
+        if (graded && CanGrade)
+            key |= GradeBit;
         return key;
     }
 
@@ -70,6 +79,8 @@ internal sealed class ProgramVariants
             (vertex, fragment) = Constant(vertex, fragment, Switches[i], (key >> i & 1) == 1 ? 1f : 0f);
         if (HasFogMode)
             (vertex, fragment) = Constant(vertex, fragment, FogModeName, key >> Switches.Length & 3);
+        if ((key & GradeBit) != 0 && CanGrade)
+            fragment = GradeWrapper.Graded(fragment);
         return (vertex, fragment);
     }
 
