@@ -18,7 +18,7 @@ internal sealed partial class NativeProgram
     {
         "mvp", "matModel", "matNormal", "matView", "matProjection", "texture0", "texture1", "texture2", "mainST", "baseColor",
         "tintColor", "opacity", "lit", "useDetail", "useFog", "useTexture", "lightDir", "lightColor", "ambientColor", "viewPos",
-        "fogColor", "fogParams", "fogMode", "time", "colDiffuse", "useLightmap", "lightmapST", "outputGrade", "outputWarmth",
+        "fogColor", "fogParams", "fogMode", "time", "colDiffuse", "useLightmap", "lightmapST", "outputGrade", "outputWarmth", "vertexGrade",
     };
 
     public readonly RlShader Shader;

@@ -264,7 +264,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     private static int VariantKey(ProgramVariants variants, Shader shader, Material material, RenderView? view, bool lightmap = false, bool graded = false) =>
-        variants.Key(name => SwitchOn(name, shader, material, lightmap), FogModeOf(view), graded);
+        variants.Key(name => SwitchOn(name, shader, material, lightmap), FogModeOf(view), graded,
+            graded && ColourPerVertex(shader, material, view, lightmap));
+
+    /// <summary>
+    /// Whether a draw's colour is all worked out per vertex (no texture, detail or lightmap; fog per vertex or
+    /// none), so that a graded view can grade its vertices instead of its pixels.
+    /// </summary>
+    private static bool ColourPerVertex(Shader shader, Material m, RenderView? view, bool lightmap) =>
+        !lightmap && m.MainTexture == null && DetailOf(shader, m) == null
+        && (!shader.Fog || FogModeOf(view) == 0 || SwitchOn(Material.FogPerVertexProperty, shader, m, lightmap));
 
     /// <summary>Whether a program switch is on for a shader and material (the engine's from the shader, the rest by value).</summary>
     private static bool SwitchOn(string name, Shader shader, Material m, bool lightmap) => name switch

@@ -91,6 +91,17 @@ public class ProgramVariantsTests
         Assert.Contains("const float fogMode = 2.0;", fragment);
         Assert.DoesNotContain("GradeOutput", lit.Sources(plain).Fragment);
 
+        // A draw whose colour is all per vertex grades its vertices instead, and its pixels only interpolate.
+        Assert.True(lit.CanGradePerVertex);
+        int perVertex = lit.Key(name => name == "lit", fogMode: 2, graded: true, perVertex: true);
+        Assert.Equal(plain | 1 << 9, perVertex);
+        var (gradedVertex, interpolating) = lit.Sources(perVertex);
+        Assert.Contains("const float vertexGrade = 1.0;", gradedVertex);
+        Assert.Contains("const float vertexGrade = 1.0;", interpolating);
+        Assert.DoesNotContain("UngradedMain", interpolating);
+        Assert.Contains("const float vertexGrade = 0.0;", vertex);
+        Assert.Equal(plain, lit.Key(name => name == "lit", fogMode: 2, graded: false, perVertex: true));
+
         // A program that writes no "finalColor" keeps one variant whatever the view's grade.
         const string other = """
             #version 330

@@ -40,6 +40,21 @@ internal sealed unsafe class EffectVertexBuffer : IDisposable
         }
         """;
 
+    private const string GradedPlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        """ + Rendering.ColorGrade.GlslFunction + """
+
+        void main()
+        {
+            fragColor = vec4(GradeOutput(vertexColor.rgb), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string PlainFragment = """
         #version 330
         in vec4 fragColor;
@@ -135,7 +150,10 @@ internal sealed unsafe class EffectVertexBuffer : IDisposable
     {
         if (plain ? _gradedPlain is null : _gradedTextured is null)
         {
-            var shader = Raylib.LoadShaderFromMemory(plain ? PlainVertex : TexturedVertex, GradeWrapper.Graded(plain ? PlainFragment : TexturedFragment));
+            // The plain program's colour is all per vertex: its vertices are graded, its pixels only interpolate them.
+            var shader = plain
+                ? Raylib.LoadShaderFromMemory(GradedPlainVertex, PlainFragment)
+                : Raylib.LoadShaderFromMemory(TexturedVertex, GradeWrapper.Graded(TexturedFragment));
             var m = Raylib.LoadMaterialDefault();
             if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
                 m.Shader = shader;
