@@ -18,6 +18,12 @@ public static class Input
     /// <summary>True while the key (or mouse/gamepad button) is held.</summary>
     public static bool GetKey(KeyCode key) => S.Held(key);
 
+    /// <summary>
+    /// True while the key is still held as the frame's input was gathered. Unlike <see cref="GetKey"/>, false for a
+    /// key pressed and let go again since the last frame (a modifier tapped before the next letter of a slow frame).
+    /// </summary>
+    public static bool GetKeyStillHeld(KeyCode key) => S.StillHeld(key);
+
     /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => S.Down(key);
 
@@ -66,6 +72,12 @@ public static class Input
 
     /// <summary>The characters typed in this frame.</summary>
     public static string InputString => S.Text;
+
+    /// <summary>
+    /// In a frame with typed characters, the seconds (unscaled) since the characters typed before them, infinity for
+    /// the first ever; infinity in a frame without. A quick succession is typing, not a key pressed on its own.
+    /// </summary>
+    public static float SecondsSinceEarlierText => S.SinceEarlierText;
 
     /// <summary>The mouse pointer in pixels from the lower-left corner (z is 0).</summary>
     public static Vector3 MousePosition => new(S.MousePosition, 0f);

@@ -12,6 +12,8 @@ internal sealed class InputState
     public readonly bool[] Used = new bool[KeySlots];
     /// <summary>Keys a device saw go down since the last frame (a new press, even right after a quick one).</summary>
     public readonly bool[] Fresh = new bool[KeySlots];
+    /// <summary>Keys still held when the frame's input was gathered (a key pressed and let go since the last frame is not).</summary>
+    public readonly bool[] Still = new bool[KeySlots];
     /// <summary>Presses and system repeats of each key since the last frame (two quick taps in one frame are 2).</summary>
     public readonly int[] Presses = new int[KeySlots];
     public Vector2 MousePosition;
@@ -19,6 +21,8 @@ internal sealed class InputState
     public bool MouseKnown;
     public Vector2 Scroll;
     public string Text = "";
+    /// <summary>In a frame with typed text: seconds since the text typed before it (infinity for the first); otherwise infinity.</summary>
+    public float SinceEarlierText = float.PositiveInfinity;
     public readonly GamepadState[] Gamepads = new GamepadState[InputSource.GamepadCount];
     public Vector3 Acceleration;
     public bool Focused = true;
@@ -33,6 +37,8 @@ internal sealed class InputState
     }
 
     public bool Held(KeyCode key) => key != KeyCode.None && (uint)key < KeySlots && Current[(int)key];
+
+    public bool StillHeld(KeyCode key) => key != KeyCode.None && (uint)key < KeySlots && Still[(int)key];
 
     public bool WasHeld(KeyCode key) => key != KeyCode.None && (uint)key < KeySlots && Previous[(int)key];
 

@@ -36,8 +36,7 @@ public class AchievementUiItem : MainMenuUiScrollViewItem
                 return;
             if (_icon != null)
             {
-                if (value._icon != null)
-                    _icon.Sprite = value._icon;
+                _icon.Sprite = AchievementContent.MedalOf(value);
                 _icon.Color = value.Unlocked ? Gold : Unearned;
             }
             if (_text != null)
