@@ -43,7 +43,7 @@ public sealed class MenuChatWindowTests : ClientWorld
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < 20000, "timed out waiting for " + what + (state != null ? ": " + state() : ""));
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for " + what + (state != null ? ": " + state() : ""));
             Host.Step();
             Thread.Sleep(2);
         }

@@ -61,7 +61,7 @@ public sealed class StatsClientTests : IDisposable
             client.SendStat("a", 1, 10);
             client.SendStat("b", 2.5, 11);
             using TcpClient accepted = listener.AcceptTcpClient();
-            Assert.True(SpinWait.SpinUntil(() => { client.SendStat("probe", 0, 0); return client.BacklogCount == 0; }, 5000));
+            Assert.True(Waits.Until(() => { client.SendStat("probe", 0, 0); return client.BacklogCount == 0; }));
             client.SendStat("c", 3, 12);
 
             using var reader = new StreamReader(accepted.GetStream(), Encoding.UTF8);
@@ -88,7 +88,7 @@ public sealed class StatsClientTests : IDisposable
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop(); // nobody listens there now
         using var client = new GraphiteClient("127.0.0.1", port);
-        Assert.True(SpinWait.SpinUntil(() => Warnings().Count > 0, 5000));
+        Assert.True(Waits.Until(() => Warnings().Count > 0));
         for (int i = 0; i < 20; i++)
             client.SendStat("x", i, i);
         Thread.Sleep(200);
