@@ -83,11 +83,8 @@ public sealed class StatsClientTests : IDisposable
     [Fact]
     public void A_refused_connection_is_tried_once_per_period_and_lines_stay_in_the_backlog()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop(); // nobody listens there now
-        using var client = new GraphiteClient("127.0.0.1", port);
+        // Port 1: nobody listens there (a port merely free now could go to another test's server beside this one).
+        using var client = new GraphiteClient("127.0.0.1", 1);
         Assert.True(Waits.Until(() => Warnings().Count > 0));
         for (int i = 0; i < 20; i++)
             client.SendStat("x", i, i);
