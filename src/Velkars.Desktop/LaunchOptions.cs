@@ -18,7 +18,7 @@ public sealed class LaunchOptions
         "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]\n" +
         "                       [--premium-offer on|off]\n" +
         "                       [--tournament] [--tour-done] [--debug-menu] [--inspector] [--render-icons DIR]\n" +
-        "                       [--flight-log]";
+        "                       [--flight-log] [--touch-controls]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -69,6 +69,8 @@ public sealed class LaunchOptions
     public bool Inspector { get; private set; }
     /// <summary>The pilot's nose, aim marker and height logged once a second while flying by the mouse.</summary>
     public bool FlightLog { get; private set; }
+    /// <summary>The plane is flown by the phone's touch mapping (the mouse's primary button plays a finger on the sticks).</summary>
+    public bool TouchControls { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public bool IsCopterEdition => Edition == "copter";
@@ -150,6 +152,7 @@ public sealed class LaunchOptions
                 case "--debug-menu": o.DebugMenu = true; break;
                 case "--inspector": o.Inspector = true; break;
                 case "--flight-log": o.FlightLog = true; break;
+                case "--touch-controls": o.TouchControls = true; break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{arg}'");

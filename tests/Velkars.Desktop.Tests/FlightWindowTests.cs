@@ -104,14 +104,14 @@ public class FlightWindowTests : IClassFixture<FlightRun>
 }
 
 /// <summary>
-/// The window without focus: the mouse's button plays a finger on the left (movement) touch stick, pressed at
-/// 25% 40% of the window and pulled up; the plane climbs and the stick's ring and knob show under the finger.
+/// The touch mapping (--touch-controls): the mouse's button plays a finger on the left (movement) touch stick, pressed
+/// at 25% 40% of the window and pulled up; the plane climbs and the stick's ring and knob show under the finger.
 /// </summary>
 public sealed class TouchFlightRun : SceneRun
 {
     public const int Width = 960, Height = 540;
     public const string Script =
-        "1 focus off\n" +
+        "1 focus on\n" +
         "1 mouse move 25% 40%\n" +
         "3 mouse move 25% 40%\n" +   // again, after the window's own pointer has reported
         "5 mouse move 25% 40%\n" +
@@ -123,7 +123,7 @@ public sealed class TouchFlightRun : SceneRun
     {
         string script = WriteScript("touch.txt", Script);
         Held = ShotPath("held");
-        Run(120, FlightTestScene.Name, $"{Width}x{Height}", 110, "--input-script", script, "--screenshot-at", "60:" + Held);
+        Run(120, FlightTestScene.Name, $"{Width}x{Height}", 110, "--touch-controls", "--input-script", script, "--screenshot-at", "60:" + Held);
     }
 
     public string Held { get; }

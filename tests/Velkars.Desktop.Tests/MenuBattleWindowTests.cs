@@ -162,7 +162,7 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
     }
 }
 
-/// <summary>An offline deathmatch flown by touch: the window loses focus, a finger goes down on the left and slides.</summary>
+/// <summary>An offline deathmatch flown by the touch mapping (--touch-controls): a finger goes down on the left and slides.</summary>
 public sealed class TouchBattleRun : SceneRun
 {
     public const int Width = 960, Height = 540;
@@ -172,7 +172,6 @@ public sealed class TouchBattleRun : SceneRun
         "1 focus on\n" +
         "1 mouse move 50% 50%\n" +
         "10 key tap Alpha2\n" +       // the menu's offline deathmatch
-        "120 focus off\n" +           // without focus the touch mapping flies
         "130 touch down 1 20% 30%\n" +
         "140 touch move 1 25% 38%\n" +
         "150 touch move 1 26% 40%\n";
@@ -181,7 +180,7 @@ public sealed class TouchBattleRun : SceneRun
     {
         string script = WriteScript("touch.txt", Script);
         Shot = ShotPath("touch");
-        Run(120, "MainMenu", $"{Width}x{Height}", 200, "--seed", "2", "--input-script", script, "--screenshot-at", "190:" + Shot);
+        Run(120, "MainMenu", $"{Width}x{Height}", 200, "--seed", "2", "--touch-controls", "--input-script", script, "--screenshot-at", "190:" + Shot);
     }
 
     public string Shot { get; }

@@ -37,7 +37,11 @@ internal sealed class World
     private static readonly AsyncLocal<Holder?> Flow = new();
     private static readonly object CreateGate = new();
 
-    private static Holder CurrentHolder => Flow.Value ?? ProcessWide;
+    /// <summary>Set once the first flow of its own is started: until then (and in the game, which starts none) every
+    /// read is of the process-wide world, without the flow lookup that the hot paths would pay on each call.</summary>
+    private static volatile bool _flowsStarted;
+
+    private static Holder CurrentHolder => _flowsStarted ? Flow.Value ?? ProcessWide : ProcessWide;
 
     public static World Current
     {
@@ -78,6 +82,7 @@ internal sealed class World
     public static World StartFlow()
     {
         var h = new Holder { World = new World() };
+        _flowsStarted = true;
         Flow.Value = h;
         return h.World;
     }

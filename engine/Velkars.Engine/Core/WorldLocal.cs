@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Velkars.Engine.Core;
 
 /// <summary>
@@ -35,8 +37,9 @@ public sealed class WorldLocal<T>
     /// <summary>Puts the current world's value back to the initial one (made again on its next read).</summary>
     public void Reset() => World.Current.ClearSlot(_index);
 
+    // Only this value's own slots (of this T) are ever put at its index, so the slot found needs no type check.
     private WorldSlot<T> BoxIn(World world) =>
-        world.FindSlot(_index) as WorldSlot<T> ?? (WorldSlot<T>)world.AddSlot(_index,
+        world.FindSlot(_index) is { } slot ? Unsafe.As<WorldSlot<T>>(slot) : (WorldSlot<T>)world.AddSlot(_index,
             _heldByHost ? new HostSlot<T>(_initial()) : new WorldSlot<T>(_initial()));
 }
 

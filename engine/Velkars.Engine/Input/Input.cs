@@ -18,6 +18,12 @@ public static class Input
     /// <summary>True while the key (or mouse/gamepad button) is held.</summary>
     public static bool GetKey(KeyCode key) => S.Held(key);
 
+    /// <summary>
+    /// True while the key is still held as the frame's input was gathered. Unlike <see cref="GetKey"/>, false for a
+    /// key pressed and let go again since the last frame (a modifier tapped before the next letter of a slow frame).
+    /// </summary>
+    public static bool GetKeyStillHeld(KeyCode key) => S.StillHeld(key);
+
     /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => S.Down(key);
 

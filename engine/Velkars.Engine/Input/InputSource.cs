@@ -177,6 +177,19 @@ public sealed class InputSource
             _axes[name] = value;
     }
 
+    /// <summary>Lets go of the keys, mouse buttons and fingers this source holds (its named-axis holds and gamepads stay).</summary>
+    public void ReleaseKeys()
+    {
+        _keys.Clear();
+        _pressedSinceMerge.Clear();
+        _pressCounts.Clear();
+        Array.Clear(MouseButtons);
+        Array.Clear(_buttonsPressedSinceMerge);
+        foreach (var id in _touches.Keys)
+            _cancelled.Add(id);
+        _touches.Clear();
+    }
+
     /// <summary>Lets go of everything this source holds.</summary>
     public void ReleaseAll()
     {

@@ -12,6 +12,8 @@ internal sealed class InputState
     public readonly bool[] Used = new bool[KeySlots];
     /// <summary>Keys a device saw go down since the last frame (a new press, even right after a quick one).</summary>
     public readonly bool[] Fresh = new bool[KeySlots];
+    /// <summary>Keys still held when the frame's input was gathered (a key pressed and let go since the last frame is not).</summary>
+    public readonly bool[] Still = new bool[KeySlots];
     /// <summary>Presses and system repeats of each key since the last frame (two quick taps in one frame are 2).</summary>
     public readonly int[] Presses = new int[KeySlots];
     public Vector2 MousePosition;
@@ -33,6 +35,8 @@ internal sealed class InputState
     }
 
     public bool Held(KeyCode key) => key != KeyCode.None && (uint)key < KeySlots && Current[(int)key];
+
+    public bool StillHeld(KeyCode key) => key != KeyCode.None && (uint)key < KeySlots && Still[(int)key];
 
     public bool WasHeld(KeyCode key) => key != KeyCode.None && (uint)key < KeySlots && Previous[(int)key];
 

@@ -124,6 +124,7 @@ public sealed class InputSystem : IEngineSystem
         (s.Previous, s.Current) = (s.Current, s.Previous);
         Array.Clear(s.Used);
         Array.Clear(s.Fresh);
+        Array.Clear(s.Still);
         Array.Clear(s.Presses);
         Array.Clear(s.Current);
         s.PreviousOverrides.Clear();
@@ -150,7 +151,7 @@ public sealed class InputSystem : IEngineSystem
         {
             foreach (var key in src.Keys)
                 if ((uint)key < InputState.KeySlots)
-                    s.Current[(int)key] = true;
+                    s.Current[(int)key] = s.Still[(int)key] = true;
             // Pressed and let go since the last frame: held for this one frame.
             // A new press is down in this frame even when the key still looked held in the last one (a second
             // tap right after a quick first one).
@@ -164,6 +165,8 @@ public sealed class InputSystem : IEngineSystem
             {
                 if (src.MouseButtons[b] || src.WasButtonPressedSinceMerge(b))
                     s.Current[(int)KeyCode.Mouse0 + b] = true;
+                if (src.MouseButtons[b])
+                    s.Still[(int)KeyCode.Mouse0 + b] = true;
                 if (src.WasButtonPressedSinceMerge(b))
                     s.Fresh[(int)KeyCode.Mouse0 + b] = true;
             }
@@ -184,7 +187,7 @@ public sealed class InputSystem : IEngineSystem
                     if (from.Buttons[b])
                     {
                         to.Buttons[b] = true;
-                        s.Current[(int)KeyCode.JoystickButton0 + b] = true;
+                        s.Current[(int)KeyCode.JoystickButton0 + b] = s.Still[(int)KeyCode.JoystickButton0 + b] = true;
                     }
             }
             if (src.MouseStamp > bestStamp)
@@ -206,6 +209,10 @@ public sealed class InputSystem : IEngineSystem
             _text.Append(text);
         }
 
+        bool nowFocused = focused ?? true;
+        if (!nowFocused && s.Focused)
+            LetGo(s);
+
         s.MouseDelta = (bestStamp > 0 && s.MouseKnown ? mouse - s.MousePosition : Vector2.Zero) + motion;
         if (bestStamp > 0)
             s.MouseKnown = true;
@@ -219,7 +226,6 @@ public sealed class InputSystem : IEngineSystem
         if (_holds.Count > 0 || _heldOff.Count > 0)
             ApplyHolds(s);
 
-        bool nowFocused = focused ?? true;
         if (nowFocused != s.Focused)
         {
             s.Focused = nowFocused;
@@ -227,6 +233,27 @@ public sealed class InputSystem : IEngineSystem
             try { FocusChanged?.Invoke(nowFocused); }
             catch (Exception e) { Log.Exception(e); }
         }
+    }
+
+    /// <summary>
+    /// In the frame the focus goes away, the keys, mouse buttons and fingers the sources held are let go (a key
+    /// held as the window lost the focus would otherwise stay down, its release going to another window): they
+    /// read as let go in this frame (<see cref="Input.GetKeyUp"/>), the fingers end cancelled, nothing typed counts
+    /// and the axes the keys and mouse drive rest. Named-axis holds a source sets itself stay.
+    /// </summary>
+    private void LetGo(InputState s)
+    {
+        foreach (var (src, _) in _sources)
+            src.ReleaseKeys();
+        foreach (var axis in _axes)
+            axis.Reset();
+        Array.Clear(s.Current);
+        Array.Clear(s.Still);
+        Array.Clear(s.Fresh);
+        Array.Clear(s.Presses);
+        _text.Clear();
+        _contacts.Clear();
+        _touches.CancelAll();
     }
 
     internal float GetAxis(string name, bool raw, bool reportMissing)
@@ -284,6 +311,7 @@ public sealed class InputSystem : IEngineSystem
             axis.Reset();
         Array.Clear(State.Current);
         Array.Clear(State.Previous);
+        Array.Clear(State.Still);
         State.Overrides.Clear();
         State.PreviousOverrides.Clear();
         State.Touches = Array.Empty<Touch>();

@@ -30,12 +30,18 @@ public static class MothershipContent
     /// <summary>The landing spot relative to the carrier: on the deck near the stern, so the roll-out after the
     /// touchdown (about 33 units while the engine runs down) ends short of the bow.</summary>
     public static readonly Vector3 SpotOffset = new(0, WorldScale.Of(12f) + 1f, -WorldScale.Of(120f));
-    /// <summary>Cruise speed in units per second (20 m/s: a plane closes on it at three times that).</summary>
-    public static readonly float CruiseSpeed = WorldScale.Of(20f);
-    /// <summary>Degrees per second the carrier turns at a full yaw command.</summary>
-    public const float TurnRate = 40f;
+    /// <summary>Cruise speed in units per second (10 m/s: a plane on its approach closes on it at several times that).</summary>
+    public static readonly float CruiseSpeed = WorldScale.Of(10f);
+    /// <summary>Degrees per second the carrier turns at most: a 320 m hull swings round in two minutes, not in one.</summary>
+    public const float TurnRate = 3f;
+    /// <summary>Degrees per second of turn asked for at a full yaw command (more than it may turn: off course by
+    /// a few degrees it already turns at <see cref="TurnRate"/>).</summary>
+    public const float TurnGain = 40f;
     /// <summary>Units from a destination at which the carrier takes the next one.</summary>
     public const int WanderReach = 80;
+    /// <summary>Destinations lie within this many units of the middle: with <see cref="WanderReach"/> and the slow
+    /// turn's circle (about 50 units across at the cruise speed) the hull stays within ±150 of the middle.</summary>
+    public const int WanderHalfSize = 70;
 
     public static void Register() => Templates.Register(CarrierTemplate, Build);
 
@@ -94,11 +100,13 @@ public static class MothershipContent
         fireable.SetHealth(50000);
         var carrier = go.AddComponent<Mothership>();
         carrier._forwardSpeed = CruiseSpeed;
-        // It turns at up to TurnRate (a sharper turn the further it is off course) and takes a new destination
-        // once within WanderReach of the last, so it wanders about the battle's middle and never leaves it.
-        carrier._orientSpeed = TurnRate;
+        // It turns at up to TurnRate (less when nearly on course) and takes a new destination once within
+        // WanderReach of the last, drawn near the middle, so it wanders about the battle's middle and never leaves it.
+        carrier._orientSpeed = TurnGain;
+        carrier._orientRateLimit = TurnRate;
         carrier._vehicleOrientSpeedSmooth = 2f;
         carrier.WaypointReached = WanderReach;
+        carrier._wanderHalfSize = WanderHalfSize;
         carrier.AttackDistance = 300;
 
         // Guns on the deck edges, railguns under the hull.

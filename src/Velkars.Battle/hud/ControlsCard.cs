@@ -24,7 +24,8 @@ public static class ControlsCard
     public static readonly Color PanelColor = new(0.08f, 0.1f, 0.15f, 0.88f);
     public static readonly Color KeyColor = new(1f, 0.8f, 0.3f);
     public static readonly Color ActionColor = new(0.92f, 0.94f, 1f);
-    public const float RowHeight = 46f;
+    /// <summary>Thirteen rows fit between the title and the button strip.</summary>
+    public const float RowHeight = 42f;
     /// <summary>Room for the title, the rows and a row of buttons at the bottom.</summary>
     public static readonly Vector2 Size = new(880, 770);
     /// <summary>Where buttons sit on the card: the centre of its bottom strip, from the card's centre.</summary>
@@ -44,6 +45,7 @@ public static class ControlsCard
         ("F / G / R / T", "Flares / ability / repair / next target"),
         ("Shift / Space", "Zoom in (hold)"),
         ("Middle button", "Look around (hold)"),
+        ("C", "Land on the carrier (in its landing zone)"),
         ("Escape", "Pause: resume or leave the battle"),
     };
 

@@ -124,6 +124,40 @@ public class InputStateTests : IDisposable
     }
 
     [Fact]
+    public void Losing_the_focus_lets_go_of_every_held_key_button_and_finger_and_a_new_press_counts_again()
+    {
+        var window = InputSystem.Current.AddSource("window");
+        window.Focused = true;
+        window.SetKey(KeyCode.W, true);
+        _src.SetKey(KeyCode.LeftShift, true);
+        window.SetMouseButton(0, true);
+        _src.SetAxis("CameraX", 0.5f);   // a named-axis hold the source sets itself stays
+        _host.Frames(3);
+        Assert.True(In.GetKey(KeyCode.W) && In.GetAxis("Vertical") > 0 && In.TouchCount == 1);
+
+        // The window loses the focus; its release of W never comes (it went to another window).
+        window.Focused = false;
+        window.TypeText("w");
+        _host.Step();
+        Assert.False(In.IsFocused);
+        Assert.False(In.GetKey(KeyCode.W));
+        Assert.True(In.GetKeyUp(KeyCode.W));
+        Assert.False(In.GetKey(KeyCode.LeftShift) || In.GetMouseButton(0) || In.AnyKey);
+        Assert.Equal(0f, In.GetAxis("Vertical"));
+        Assert.Equal("", In.InputString);
+        Assert.Equal(TouchPhase.Canceled, In.GetTouch(0).Phase);
+        Assert.Equal(0.5f, In.GetAxis("CameraX"));
+        _host.Frames(2);
+        Assert.False(In.GetKey(KeyCode.W) || In.GetKeyUp(KeyCode.W));
+        Assert.Equal(0, In.TouchCount);
+
+        _src.SetKey(KeyCode.Space, true);  // pressed afresh afterwards: a key as any other
+        _host.Step();
+        Assert.True(In.GetKeyDown(KeyCode.Space));
+        InputSystem.Current.Remove(window);
+    }
+
+    [Fact]
     public void TiltIsZeroUnlessASourceSetsIt()
     {
         _host.Step();

@@ -100,6 +100,45 @@ public class EngineInputTests : UITestBase
     }
 
     [Fact]
+    public void Ctrl_A_then_a_letter_read_in_one_slow_frame_replaces_the_text_with_the_letter()
+    {
+        var es = EventSystem.Create();
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
+        var field = Add<InputField>(canvas.Transform, "field", Vector2.Zero, new Vector2(300, 50));
+        field.GameObject.AddComponent<Image>();
+        Host.Frames(1);
+        es.SetSelectedGameObject(field.GameObject);
+        field.Text = "hello";
+        var keys = InputSystem.Current.AddSource("keys");
+        // Ctrl down, A tapped, Ctrl up, then "x" typed: all before the next frame.
+        keys.PressKey(KeyCode.LeftControl);
+        keys.PressKey(KeyCode.A);
+        keys.SetKey(KeyCode.A, false);
+        keys.SetKey(KeyCode.LeftControl, false);
+        keys.PressKey(KeyCode.X);
+        keys.SetKey(KeyCode.X, false);
+        keys.TypeText("x");
+        Host.Frames(1);
+        Assert.True(Velkars.Engine.Input.Input.GetKey(KeyCode.LeftControl), "the tapped Ctrl reads as held for its frame");
+        Assert.False(Velkars.Engine.Input.Input.GetKeyStillHeld(KeyCode.LeftControl));
+        Assert.Equal("x", field.Text);
+        Assert.False(field.AllSelected);
+
+        // Ctrl held through the frame: the letters that come with it are a combination's and type nothing.
+        field.Text = "hello";
+        keys.SetKey(KeyCode.LeftControl, true);
+        keys.PressKey(KeyCode.A);
+        keys.SetKey(KeyCode.A, false);
+        keys.TypeText("a");
+        Host.Frames(1);
+        Assert.True(Velkars.Engine.Input.Input.GetKeyStillHeld(KeyCode.LeftControl));
+        Assert.Equal("hello", field.Text);
+        Assert.True(field.AllSelected);
+        keys.SetKey(KeyCode.LeftControl, false);
+        InputSystem.Current.Remove(keys);
+    }
+
+    [Fact]
     public void A_click_pressed_and_released_between_two_frames_clicks_the_button_once()
     {
         EventSystem.Create();

@@ -125,8 +125,9 @@ public class MothershipTests : VehicleWorld
     {
         EngineRandom.InitState(seed);
         var carrier = MothershipContent.Spawn(new Vector3(0, 80, 0), yaw);
-        float furthest = 0, travelled = 0;
+        float furthest = 0, travelled = 0, fastestTurn = 0, turned = 0;
         var last = carrier.Transform.Position;
+        float lastYaw = carrier._orient.Y;
         for (int i = 0; i < 5 * 60 * 20; i++)
         {
             Host.Step(0.05f);
@@ -134,10 +135,16 @@ public class MothershipTests : VehicleWorld
             travelled += Vector3.Distance(p, last);
             last = p;
             furthest = Math.Max(furthest, Math.Max(Math.Abs(p.X), Math.Abs(p.Z)));
+            float turn = Math.Abs(Mothership.WrapAngle(carrier._orient.Y - lastYaw)) / 0.05f;
+            lastYaw = carrier._orient.Y;
+            fastestTurn = Math.Max(fastestTurn, turn);
+            turned += turn * 0.05f;
         }
         Assert.True(furthest <= 150f, $"the carrier went {furthest:0} from the middle");
         Assert.True(travelled > 0.9f * MothershipContent.CruiseSpeed * 300f, $"it travelled {travelled:0}");
-        Assert.True(Math.Abs(carrier._orientRate) <= MothershipContent.TurnRate + 0.01f);
+        // A slow, heavy turn: never more than a few degrees a second, yet it does keep turning to wander.
+        Assert.True(fastestTurn <= MothershipContent.TurnRate + 0.01f, $"it turned {fastestTurn:0.0} degrees a second");
+        Assert.True(turned > 90f, $"it turned {turned:0} degrees in all");
     }
 
     [Fact]

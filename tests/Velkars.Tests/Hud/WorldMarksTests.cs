@@ -173,6 +173,16 @@ public class WorldMarksTests : VehicleWorld
         for (int i = 0; i < named.Count; i++)
             for (int j = i + 1; j < named.Count; j++)
                 Assert.False(Overlap(NameRect(named[i]), NameRect(named[j])), named[i].LabelText + " over " + named[j].LabelText);
+        // Nor does a name cover a marker's picture, its own or another's (the turrets' marks sit close together).
+        foreach (var mark in Shown(hud).Where(m => m.ImageSprite != null && m.Alpha >= MarkHud.InvisibleAlpha))
+        {
+            var corners = new Vector3[4];
+            mark._img!.RectTransform.GetWorldCorners(corners);
+            var picture = new Rect(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y),
+                MathF.Abs(corners[2].X - corners[0].X), MathF.Abs(corners[2].Y - corners[0].Y));
+            foreach (var name in named)
+                Assert.False(Overlap(NameRect(name), picture), name.LabelText + " over the picture at " + mark.ScreenPosition);
+        }
         int pictures = Shown(hud).Count;
 
         // An altitude plate where the first name is: that name gives way, its marker stays.
@@ -221,6 +231,20 @@ public class WorldMarksTests : VehicleWorld
         var panel = new Rect(500, 500, 200, 100);
         var keep = MarkHud.KeepClear([R(0, 0), R(50, 10), null, R(550, 520), R(200, 0), R(50, 30)], [panel]);
         Assert.Equal([true, false, false, false, true, true], keep);
+    }
+
+    [Fact]
+    public void A_name_kept_from_its_first_place_takes_the_next_free_one_round_its_picture()
+    {
+        var picture = new Rect(100, 100, 32, 32);
+        var name = new Rect(76, 78, 80, 20);   // under the picture (y grows upwards)
+        var places = MarkHud.NamePlaces(name, picture);
+        Assert.Equal([name, new Rect(76, 134, 80, 20), new Rect(135, 106, 80, 20), new Rect(17, 106, 80, 20)], places);
+        Assert.Equal([name], MarkHud.NamePlaces(name, null));
+        // Another marker's picture under this one and a name above it leave the right-hand side.
+        var chosen = HudPanels.Place([null, [new Rect(90, 134, 40, 20)], places], [picture, new Rect(100, 70, 32, 32)]);
+        Assert.Equal([-1, 0, 2], chosen);
+        Assert.Equal([-1], HudPanels.Place([[new Rect(95, 95, 10, 10)]], [picture]));
     }
 
     [Theory]

@@ -241,6 +241,31 @@ public class MenuLanguageTests : CommandWorld
         Assert.Contains(labels, l => l.Value == LocalizationManager.GetTranslation("Click or press any key to continue"));
         Assert.Equal(LocalizationManager.GetTranslation("NEXT TARGET"), LocalizationManager.Text("NEXT TARGET"));
     }
+    [Theory]
+    [InlineData("German")]
+    [InlineData("English")]
+    public void The_controls_card_names_the_landing_key_and_every_row_reads_above_its_buttons(string language)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        var card = Velkars.Hud.ControlsCard.Build(ScreenParts.MakeCanvas("Card", 0).Transform, System.Numerics.Vector2.Zero);
+        var texts = card.GetComponentsInChildren<Text>();
+        var actions = texts.Where(t => t.GameObject.Name.StartsWith("Action ", StringComparison.Ordinal)).ToList();
+        var keys = texts.Where(t => t.GameObject.Name.StartsWith("Keys ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Velkars.Hud.ControlsCard.Rows.Length, actions.Count);
+        int land = keys.FindIndex(k => k.Value == "C");
+        Assert.True(land >= 0, "no row for C");
+        Assert.Equal(LocalizationManager.GetTranslation("Land on the carrier (in its landing zone)"), actions[land].Value);
+        // The buttons (80 high) sit at the card's foot: the lowest row ends above them, and every row is read whole
+        // at a size still read at 1280x720.
+        float lowest = actions.Min(a => a.RectTransform.AnchoredPosition.Y - a.RectTransform.SizeDelta.Y / 2);
+        Assert.True(lowest >= Velkars.Hud.ControlsCard.ButtonY + 40, $"the last row reaches {lowest}, the buttons {Velkars.Hud.ControlsCard.ButtonY + 40}");
+        foreach (var t in actions.Concat(keys))
+        {
+            Assert.True(t.Layout.Fits, t.GameObject.Name + " cut: " + t.Value);
+            Assert.True(t.Layout.Height >= 22, t.GameObject.Name + " drawn too small: " + t.Value);
+        }
+    }
+
     [Fact]
     public void A_battle_screen_made_from_its_template_built_in_English_reads_in_the_language_chosen_since()
     {

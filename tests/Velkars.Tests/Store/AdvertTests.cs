@@ -126,4 +126,17 @@ public sealed class AdvertTests : StoreWorld
         Assert.Equal(new[] { "second" }, calls);
         Assert.Null(_provider.Screen);
     }
+
+    [Theory]
+    [InlineData(P.Video, "Advert ends in 5 s")]              // the menu's advert pays nothing: no reward is counted down
+    [InlineData(P.shopFreeSoft, "Reward in 5 s")]
+    [InlineData(P.doubleBattleReward, "Reward in 5 s")]
+    public void Only_an_advert_watched_for_a_reward_counts_down_to_one(P placement, string countdown)
+    {
+        AdsController ads = Controller();
+        Assert.True(ads.ShowAd(placement, null, null, null));
+        Assert.Equal(countdown, _provider.Screen!.Countdown!.Value);
+        Host.RunFor(2.2f, 0.25f);
+        Assert.Equal(countdown.Replace("5", "3"), _provider.Screen!.Countdown!.Value);
+    }
 }

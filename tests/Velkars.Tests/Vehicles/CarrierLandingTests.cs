@@ -134,7 +134,13 @@ public class CarrierLandingTests : VehicleWorld
         var buttons = canvas.GetComponentInChildren<LandingButtons>(includeInactive: true)!;
         var land = buttons.Land!;
         Assert.Equal(Velkars.Hud.BattleUiTemplates.LandName, land.GameObject.Name);
+        // The battle's input hub (its own canvas), bound to the plane as the pilot binds it: the HUD hands it the buttons.
+        var hub = TouchSticksHud.Create(new GameObject("Sticks", typeof(Velkars.Engine.UI.RectTransform)).Transform);
+        hub.SetupVehicle(plane);
         Host.Step(0.02f);
+        Assert.Same(hub, buttons.Hub);
+        Assert.Same(land.GameObject, hub.PressTolandingButton);
+        Assert.Same(buttons.NoAfterburner, hub._forsageLanding);
         Assert.False(land.GameObject.ActiveSelf, "far from the carrier");
 
         plane.Transform.Position = carrier.LandingEntry!.Position - new Vector3(0, 0, 30);

@@ -371,13 +371,15 @@ public class PilotInputTests : VehicleWorld
     }
 
     [Fact]
-    public void Without_focus_the_touch_mapping_applies_and_fires_at_a_locked_target_in_range()
+    public void The_touch_mapping_fires_at_a_locked_target_in_range_and_takes_the_huds_afterburner_stage()
     {
+        Player.TouchMapping = true;   // the desktop's --touch-controls, as on a phone
         var hub = new GameObject("hub").AddComponent<InputHandler>();
         var v = SpawnPlayer(at: new Vector3(0, 500, 0));
         Host.Step(0.02f);
         Assert.Same(v, hub._vehice);
-        _src.Focused = false;
+        Assert.True(v.GetComponent<Player>()!.MobileControls);
+        Assert.True(hub.SticksVisible);
         v._vehicleTarget = new GameObject("target");
         v.InFireRange = true;
         hub.OnChangeForsageSpeed(); // stage 0
@@ -388,5 +390,68 @@ public class PilotInputTests : VehicleWorld
         Assert.Equal(0, v._controlMoveForsage);
         hub.OnBackupFire();
         Assert.Equal(2, v._controlRollStates);
+    }
+
+    [Fact]
+    public void A_window_that_loses_the_focus_lets_go_of_the_keys_and_the_plane_neither_throttles_nor_fires_by_itself()
+    {
+        var hub = new GameObject("hub").AddComponent<InputHandler>();
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        _src.Focused = true;
+        Host.Step(0.02f);
+        Assert.False(v.GetComponent<Player>()!.MobileControls);
+        Assert.Equal(1, hub.ForsageStage);           // the HUD's stage, which only the touch mapping applies
+        v._vehicleTarget = new GameObject("target");
+        v.InFireRange = true;
+        _src.SetKey(KeyCode.W, true);                // full afterburner by the keyboard
+        Host.RunFor(0.6f, 0.02f);
+        Assert.Equal(1, v._controlMoveForsage);
+        Assert.False(v._controlFirePrimary);
+
+        // Alt+Tab: the window loses the focus while W is held, and its release goes to the other window.
+        _src.Focused = false;
+        Host.RunFor(1f, 0.02f);
+        Assert.False(Velkars.Engine.Input.Input.IsFocused);
+        Assert.False(Velkars.Engine.Input.Input.GetKey(KeyCode.W));
+        Assert.Equal(0, v._controlMoveForsage);      // back to cruise, as with W let go
+        Assert.False(v._controlFirePrimary);         // no automatic fire at the locked target
+        Assert.Equal(0, v._controlCameraView);
+        Assert.False(hub.SticksVisible);
+        Assert.False(v.GetComponent<Player>()!.MobileControls);
+
+        _src.Focused = true;                         // back in the window: the keys fly again
+        _src.SetKey(KeyCode.W, true);
+        Host.RunFor(0.6f, 0.02f);
+        Assert.Equal(1, v._controlMoveForsage);
+    }
+
+    [Theory]
+    // in the approach zone (afterburner off / on), landing, down → LAND shown, the afterburner line shown
+    [InlineData(true, false, false, false, true, false)]
+    [InlineData(false, true, false, false, false, true)]
+    [InlineData(true, false, true, false, false, false)]   // already landing: no second press offered
+    [InlineData(true, false, false, true, false, false)]   // shot down: the zone flags are stale, nothing shows
+    [InlineData(false, false, false, false, false, false)]
+    public void The_hub_shows_the_landing_button_and_the_afterburner_line_while_the_flying_plane_may_land(
+        bool detected, bool inForsage, bool landing, bool dead, bool button, bool line)
+    {
+        var hub = new GameObject("hub").AddComponent<InputHandler>();
+        hub.PressTolandingButton = new GameObject("LAND");
+        hub._forsageLanding = new GameObject("Afterburner off to land");
+        hub.PressTolandingButton.SetActive(false);
+        hub._forsageLanding.SetActive(false);
+        var v = SpawnPlayer(at: new Vector3(0, 500, 0));
+        Host.Step(0.02f);
+        Assert.Same(v, hub._vehice);
+        v._landingDetected = detected;
+        v.LandingInForsageDetected = inForsage;
+        v.landingProcess = landing;
+        v.Vehicle_Death = dead;
+        Host.Step(0.02f);
+        Assert.Equal(button, hub.PressTolandingButton.ActiveSelf);
+        Assert.Equal(line, hub._forsageLanding.ActiveSelf);
+
+        hub.OnLandingPressed();
+        Assert.True(v._landingPresed);
     }
 }

@@ -214,12 +214,12 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
         // Return counts after the characters typed in the same frame: a quick typist's last letters go with the line.
         bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
-        bool control = input.GetKey(UIKey.Control);
+        // Ctrl+A selects the whole text; what is typed after it in the same frame (Ctrl let go first) replaces it.
+        // Only letters typed while Ctrl is still held are a combination's, and type nothing.
+        bool control = input.GetKey(UIKey.Control) || input.GetKeyDown(UIKey.Control);
         if (control && input.GetKeyDown(UIKey.A))
-        {
             SelectAll();
-            return;
-        }
+        bool combination = input.GetKeyStillHeld(UIKey.Control);
         // Every press counts, the system's repeats of a held key too: quick taps read in one frame each delete
         // or move once.
         int back = input.GetKeyPresses(UIKey.Backspace), delete = input.GetKeyPresses(UIKey.Delete);
@@ -246,8 +246,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             CaretPosition = 0;
         if (input.GetKeyDown(UIKey.End))
             CaretPosition = _text.Length;
-        // A control-key combination types nothing.
-        foreach (char ch in control ? "" : input.TextInput)
+        foreach (char ch in combination ? "" : input.TextInput)
         {
             if (AllSelected && !ReadOnly)
                 ReplaceSelection();   // typing over the whole text replaces it

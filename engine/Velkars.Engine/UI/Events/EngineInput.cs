@@ -64,6 +64,13 @@ public sealed class EngineInput : IPointerInput
         _ => EngineInputState.GetKey(Map(key)),
     };
 
+    public bool GetKeyStillHeld(UIKey key) => key switch
+    {
+        UIKey.Shift => EngineInputState.GetKeyStillHeld(KeyCode.LeftShift) || EngineInputState.GetKeyStillHeld(KeyCode.RightShift),
+        UIKey.Control => EngineInputState.GetKeyStillHeld(KeyCode.LeftControl) || EngineInputState.GetKeyStillHeld(KeyCode.RightControl),
+        _ => EngineInputState.GetKeyStillHeld(Map(key)),
+    };
+
     private static KeyCode Map(UIKey key) => key switch
     {
         UIKey.Backspace => KeyCode.Backspace,

@@ -66,6 +66,12 @@ public interface IPointerInput
     /// <summary>Whether the key is held now (only the modifiers are asked).</summary>
     bool GetKey(UIKey key) => false;
 
+    /// <summary>
+    /// Whether the key is still held as the frame's input was gathered: unlike <see cref="GetKey"/>, false for a
+    /// modifier pressed and let go again since the last frame.
+    /// </summary>
+    bool GetKeyStillHeld(UIKey key) => GetKey(key);
+
     /// <summary>Spends this frame's press of the key: nothing else reads it as pressed in this frame.</summary>
     void UseKey(UIKey key) { }
 }

@@ -32,11 +32,15 @@ public class Mothership : NetworkBehaviour, IStreamObserver
     public float _forwardSpeedSmoothRef;
     /// <summary>Degrees per second the carrier turns at a full yaw command.</summary>
     public float _orientSpeed = 0.5f;
+    /// <summary>Degrees per second the carrier never turns faster than, however far off course it is.</summary>
+    public float _orientRateLimit = float.PositiveInfinity;
     /// <summary>Seconds the turn rate takes to follow the yaw command.</summary>
     public float _vehicleOrientSpeedSmooth = 5f;
     /// <summary>The turn rate now (degrees per second), smoothed toward the yaw command.</summary>
     public float _orientRate;
     public bool _dontChangeAltitude;
+    /// <summary>Destinations lie within this many units of the scene origin along x and z.</summary>
+    public int _wanderHalfSize = 150;
     public Vector3 _orient;
     public Vector3 _orient_ref;
     public float _controlOrientX;
@@ -121,9 +125,10 @@ public class Mothership : NetworkBehaviour, IStreamObserver
             if (turret != null) turret.UpdateTurret(Target);
     }
 
-    /// <summary>A new destination around the origin: x and z in [−150, 150), height in [70, 90) or 0.</summary>
+    /// <summary>A new destination around the origin: x and z in [−half, half) (half 150 unless set), height in [70, 90) or 0.</summary>
     public void AIGenerateDestPoint() =>
-        destination = new Vector3(EngineRandom.Range(-150, 150), _dontChangeAltitude ? 0 : EngineRandom.Range(70, 90), EngineRandom.Range(-150, 150));
+        destination = new Vector3(EngineRandom.Range(-_wanderHalfSize, _wanderHalfSize), _dontChangeAltitude ? 0 : EngineRandom.Range(70, 90),
+            EngineRandom.Range(-_wanderHalfSize, _wanderHalfSize));
 
     /// <summary>The yaw command toward the destination; a destination within reach is replaced.</summary>
     public void UpdateAI()
@@ -148,7 +153,8 @@ public class Mothership : NetworkBehaviour, IStreamObserver
     {
         float speed = Mathf.SmoothDamp(_forwardSpeed, 0f, ref _forwardSpeedSmoothRef, _vehicleForwardSpeedSmooth, 999f, dt);
         // The turn rate follows the command from where it is, so a held command turns the carrier at its full rate.
-        _orientRate = Mathf.SmoothDamp(_orientRate, _controlOrientX * _orientSpeed, ref _orient_ref.X, _vehicleOrientSpeedSmooth, 999f, dt);
+        float rate = Math.Clamp(_controlOrientX * _orientSpeed, -_orientRateLimit, _orientRateLimit);
+        _orientRate = Mathf.SmoothDamp(_orientRate, rate, ref _orient_ref.X, _vehicleOrientSpeedSmooth, 999f, dt);
         _orient.Y = WrapAngle(_orient.Y + _orientRate * dt);
         Transform.Position += Transform.Forward * (speed * dt);
         Transform.LocalRotation = Quat.Euler(_orient.X, _orient.Y, _orient.Z);

@@ -134,29 +134,77 @@ public class Hud : Behaviour
     /// <summary>Which names win a place first: the landing zone, then the carrier, then its turrets.</summary>
     private static int NamePriority(int kind) => kind switch { KindEntry => 0, KindCarrier => 1, KindTurret => 3, _ => 2 };
 
+    /// <summary>Screen pixels between a name and its marker's picture when it moves to one side.</summary>
+    public const float NameGap = 3f;
+
     /// <summary>
     /// The names of this frame's markers, the landing zone's first, then the carrier's, then its turrets' in
-    /// drawing order: a name that would cover a HUD panel (the altitude and speed plates, the radar, the leaders,
-    /// the counters, the gun sight, the aim ring) or a name already placed is hidden for the frame, while its marker's picture stays; once the
-    /// view opens up it shows again.
+    /// drawing order. No name covers a marker's picture (its own or another's), a HUD panel (the altitude and
+    /// speed plates, the radar, the leaders, the counters, the gun sight, the aim ring) or a name already placed:
+    /// it takes the first free place under its picture, above it, right or left of it, and is hidden for the frame
+    /// where none is free, while its picture stays; once the view opens up it shows again.
     /// </summary>
     private void DeclutterNames()
     {
         if (_usingMarks == 0)
             return;
+        int count = Math.Min(_usingMarks, _drawnKinds.Count);
         var taken = _panels.Shown();
-        var order = Enumerable.Range(0, Math.Min(_usingMarks, _drawnKinds.Count)).OrderBy(i => NamePriority(_drawnKinds[i])).ToList();
-        var names = new List<Rect?>(order.Count);
+        var pictures = new Rect?[count];
+        for (int i = 0; i < count; i++)
+        {
+            var img = _motherShipHuds[i]._img;
+            if (img != null && img.GameObject.ActiveInHierarchy && img.Color.A >= InvisibleAlpha && img.RectTransform.SizeDelta != Vector2.Zero)
+                taken.Add((pictures[i] = HudPanels.ScreenRect(img.RectTransform, null)).Value);
+        }
+        var order = Enumerable.Range(0, count).OrderBy(i => NamePriority(_drawnKinds[i])).ToList();
+        var places = new List<IReadOnlyList<Rect>?>(order.Count);
         foreach (int i in order)
         {
             var label = _motherShipHuds[i]._label;
             bool shown = label != null && label.GameObject.ActiveSelf && label.Color.A >= InvisibleAlpha;
-            names.Add(shown ? HudPanels.ScreenRect(label!.RectTransform, label.PreferredWidth) : null);
+            places.Add(shown ? NamePlaces(HudPanels.ScreenRect(label!.RectTransform, label.PreferredWidth), pictures[i]) : null);
         }
-        var keep = KeepClear(names, taken);
-        for (int k = 0; k < keep.Count; k++)
-            if (!keep[k] && names[k] != null)
-                _motherShipHuds[order[k]]._label!.GameObject.SetActive(false);
+        var chosen = HudPanels.Place(places, taken);
+        for (int k = 0; k < chosen.Count; k++)
+        {
+            if (places[k] is not { } candidates)
+                continue;
+            var label = _motherShipHuds[order[k]]._label!;
+            if (chosen[k] < 0)
+                label.GameObject.SetActive(false);
+            else if (chosen[k] > 0)
+                MoveBy(label.RectTransform, candidates[chosen[k]].Center - candidates[0].Center);
+        }
+    }
+
+    /// <summary>
+    /// The places a name may take, in order: where it is (under its picture), above the picture, right of it, left
+    /// of it; only where it is for a marker without a picture.
+    /// </summary>
+    public static IReadOnlyList<Rect> NamePlaces(Rect name, Rect? picture)
+    {
+        if (picture is not { } p)
+            return [name];
+        var centre = p.Center;
+        Rect At(float x, float y) => new(x - name.Width / 2, y - name.Height / 2, name.Width, name.Height);
+        return
+        [
+            name,
+            At(name.Center.X, 2 * centre.Y - name.Center.Y),
+            At(p.XMax + NameGap + name.Width / 2, centre.Y),
+            At(p.X - NameGap - name.Width / 2, centre.Y),
+        ];
+    }
+
+    /// <summary>Moves a rectangle by a step in screen pixels (the canvas may scale its units).</summary>
+    private static void MoveBy(RectTransform rect, Vector2 screen)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        float scale = rect.Size.X > 0 ? MathF.Abs(corners[2].X - corners[0].X) / rect.Size.X : 1f;
+        if (scale <= 0) scale = 1f;
+        rect.AnchoredPosition += screen / scale;
     }
 
     /// <summary>

@@ -76,18 +76,30 @@ public sealed class HudPanels
     /// Which of the <paramref name="texts"/> (screen rectangles in order of importance, none for a text not shown)
     /// may show: each that overlaps neither a <paramref name="panels"/> rectangle nor a text kept before it.
     /// </summary>
-    public static List<bool> KeepClear(IReadOnlyList<Rect?> texts, IEnumerable<Rect> panels)
+    public static List<bool> KeepClear(IReadOnlyList<Rect?> texts, IEnumerable<Rect> panels) =>
+        Place(texts.Select(t => t is { } r ? (IReadOnlyList<Rect>)[r] : null).ToList(), panels).Select(i => i == 0).ToList();
+
+    /// <summary>
+    /// Where each of the <paramref name="texts"/> (in order of importance: for each the screen rectangles it may take,
+    /// its first choice first; none for a text not shown) shows: the index of its first place that overlaps neither a
+    /// <paramref name="taken"/> rectangle (panels, marker pictures) nor a text placed before it, −1 where none is free.
+    /// </summary>
+    public static List<int> Place(IReadOnlyList<IReadOnlyList<Rect>?> texts, IEnumerable<Rect> taken)
     {
-        var taken = new List<Rect>(panels);
-        var keep = new List<bool>(texts.Count);
-        foreach (Rect? text in texts)
+        var used = new List<Rect>(taken);
+        var chosen = new List<int>(texts.Count);
+        foreach (var places in texts)
         {
-            bool clear = text is { } r && !taken.Any(t => Overlap(t, r));
-            if (clear)
-                taken.Add(text!.Value);
-            keep.Add(clear);
+            int at = -1;
+            if (places != null)
+                for (int i = 0; i < places.Count && at < 0; i++)
+                    if (!used.Any(t => Overlap(t, places[i])))
+                        at = i;
+            if (at >= 0)
+                used.Add(places![at]);
+            chosen.Add(at);
         }
-        return keep;
+        return chosen;
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -10,8 +10,8 @@ using Velkars.Links;
 namespace Velkars.Vehicles;
 
 /// <summary>
-/// When a battle holds the pointer: while the player flies in the focused window with nothing open that wants
-/// the pointer. It is set free (visible, absolute) while a dialog (<see cref="ModalScope"/>), the pause screen,
+/// When a battle holds the pointer: while the player flies by the mouse (not the touch mapping, whose mouse plays a
+/// finger) in the focused window with nothing open that wants the pointer. It is set free (visible, absolute) while a dialog (<see cref="ModalScope"/>), the pause screen,
 /// the room chat line, the score table, the layout editor or any other screen that takes clicks
 /// (<see cref="PointerScreen"/>) is open, while the battle stands still, while the local plane is down, while a
 /// developers' window claims part of the screen, and while Alt is held (to click the battle's own buttons in
@@ -37,6 +37,7 @@ public static class BattlePointer
         EngineInput.IsFocused
         && Time.TimeScale != 0f
         && EngineObject.IsValid(VehShip.GlobalPlayer) && !VehShip.GlobalPlayer!.Vehicle_GetDeathStatus()
+        && VehShip.GlobalPlayer.GetComponent<Player>() is not { MobileControls: true }   // the touch mapping's mouse plays a finger
         && !ScreenOpen
         && !AltHeld
         && !PointerClaim.Held;

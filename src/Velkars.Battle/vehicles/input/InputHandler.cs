@@ -11,6 +11,7 @@ public class InputHandler : Behaviour
 {
     public float _aimingSensivity = 1f;
     public StickControl? _left, _right;
+    /// <summary>The HUD's landing button and its afterburner line (handed over by the HUD's <see cref="LandingButtons"/>).</summary>
     public GameObject? PressTolandingButton, _forsageLanding;
     public VehShip? _vehice;
     public Vector2 Movement, Aiming;
@@ -54,10 +55,16 @@ public class InputHandler : Behaviour
         Movement = _left != null ? _left.ControlValue : Vector2.Zero;
         Aiming = (_right != null ? _right.ControlValue : Vector2.Zero) * _aimingSensivity;
         if (_vehice == null) return;
-        if (PressTolandingButton != null && PressTolandingButton.ActiveSelf != _vehice._landingDetected)
-            PressTolandingButton.SetActive(_vehice._landingDetected);
-        if (_forsageLanding != null && _forsageLanding.ActiveSelf != _vehice.LandingInForsageDetected)
-            _forsageLanding.SetActive(_vehice.LandingInForsageDetected);
+        // The approach-zone flags are the plane's last check: they are not checked again while it lands or is down.
+        bool flying = EngineObject.IsValid(_vehice) && !_vehice.Vehicle_GetDeathStatus() && !_vehice.GetLanding();
+        Show(PressTolandingButton, flying && _vehice._landingDetected);
+        Show(_forsageLanding, flying && _vehice.LandingInForsageDetected);
+    }
+
+    private static void Show(GameObject? target, bool shown)
+    {
+        if (target != null && EngineObject.IsValid(target) && target.ActiveSelf != shown)
+            target.SetActive(shown);
     }
 
     public void OnMissilesFire()

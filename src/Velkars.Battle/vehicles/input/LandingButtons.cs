@@ -1,35 +1,32 @@
-using System.Numerics;
 using Velkars.Engine.Core;
 
 namespace Velkars.Vehicles;
 
 /// <summary>
-/// The battle HUD's landing button and afterburner line: shown while the local plane may land in a carrier's approach
-/// zone (the line while it could with the afterburner off); a click on the button lands as C does.
+/// The battle HUD's landing button (LAND, its key C) and its afterburner line ("Afterburner off to land"), handed to
+/// the scene's input hub (<see cref="InputHandler.PressTolandingButton"/>, <see cref="InputHandler._forsageLanding"/>),
+/// which shows them while the local plane may land in a carrier's approach zone, or could with the afterburner off.
+/// A click on the button lands as C does (<see cref="InputHandler.OnLandingPressed"/>).
 /// </summary>
 public class LandingButtons : Behaviour
 {
     public Velkars.Engine.UI.Controls.Button? Land;
     public GameObject? NoAfterburner;
-    [NonSerialized] private bool _listening;
+    [NonSerialized] private InputHandler? _hub;
+
+    /// <summary>The hub the buttons are handed to, once the scene has one.</summary>
+    public InputHandler? Hub => _hub;
 
     protected override void Update()
     {
-        var plane = VehShip.GlobalPlayer;
-        bool live = plane != null && EngineObject.IsValid(plane);
-        if (Land != null)
-        {
-            if (!_listening)
-            {
-                _listening = true;
-                Land.OnClick.AddListener(() => { if (VehShip.GlobalPlayer is { } p && EngineObject.IsValid(p)) p._landingPresed = true; });
-            }
-            bool show = live && plane!._landingDetected && !plane.GetLanding();
-            if (Land.GameObject.ActiveSelf != show)
-                Land.GameObject.SetActive(show);
-        }
-        bool hint = live && plane!.LandingInForsageDetected && !plane.GetLanding();
-        if (NoAfterburner != null && NoAfterburner.ActiveSelf != hint)
-            NoAfterburner.SetActive(hint);
+        if (_hub != null && EngineObject.IsValid(_hub))
+            return;
+        _hub = FindObjectOfType<InputHandler>();
+        if (_hub == null)
+            return;
+        var hub = _hub;
+        hub.PressTolandingButton = Land?.GameObject;
+        hub._forsageLanding = NoAfterburner;
+        Land?.OnClick.AddListener(() => { if (EngineObject.IsValid(hub)) hub.OnLandingPressed(); });
     }
 }

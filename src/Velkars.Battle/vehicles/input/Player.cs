@@ -39,8 +39,16 @@ public class Player : NetworkBehaviour
     public bool _enableControl = true;
     public VehShip? Vehicle;
     public float InputVelocityX, InputVelocityY;
-    /// <summary>Use the touch mapping (phones; on the desktop while the window has no focus).</summary>
+    /// <summary>
+    /// Use the touch mapping (phones, or the desktop with <see cref="TouchMapping"/>). A desktop window without the
+    /// focus keeps the keyboard-and-mouse mapping: its keys are let go, and the plane neither throttles nor fires
+    /// by itself.
+    /// </summary>
     public bool MobileControls;
+
+    /// <summary>Set at start-up by <c>--touch-controls</c>: the desktop's local pilots fly by the touch mapping, the mouse's primary button playing a finger.</summary>
+    private static readonly WorldLocal<bool> TouchMappingSlot = new(static () => default!, heldByHost: true);
+    public static bool TouchMapping { get => TouchMappingSlot.Value; set => TouchMappingSlot.Value = value; }
     [NonSerialized] private InputHandler? _inputHandler;
 
     /// <summary>While set (the pause screen is open) no pilot reads the input and the guns and missiles rest.</summary>
@@ -83,6 +91,8 @@ public class Player : NetworkBehaviour
             Log.Error("Player without a vehicle on " + Name);
         if (!IsGlobalPlayer)
             return;
+        if (Application.IsMobilePlatform || TouchMapping)
+            MobileControls = true;
         if (Vehicle != null)
         {
             inputHandler?.SetupVehicle(Vehicle);
@@ -112,7 +122,7 @@ public class Player : NetworkBehaviour
         }
         float w = Screen.Width, h = Screen.Height;
         Vector2 target;
-        bool touch = MobileControls || !EngineInput.IsFocused;
+        bool touch = MobileControls;
         if (inputHandler is { } hub)
             hub.SticksVisible = touch;
         if (!touch && vehicle is VehShipCopter && !GamepadInUse(0))
@@ -220,7 +230,8 @@ public class Player : NetworkBehaviour
     /// <summary>
     /// Once a second when asked for: the nose, the marker and whether the pointer is held; in a battle with a
     /// carrier, also the nearest carrier's landing entry as seen from the plane (its distance, the heading that
-    /// points at it, how far above the plane it is) and the carrier's own heading.
+    /// points at it, how far above the plane it is) and the carrier's own heading; then the afterburner stage and
+    /// whether the guns fire.
     /// </summary>
     private void LogFlight(VehShip vehicle, bool captured)
     {
@@ -229,7 +240,7 @@ public class Player : NetworkBehaviour
         _flightLoggedAt = Time.UnscaledNow;
         Vector3 p = vehicle.Transform.Position;
         DevLog.Log(FormattableString.Invariant(
-            $"{FlightLogPrefix}nose pitch {Mathf.DeltaAngle(0f, vehicle._orient.X):F1} heading {Mathf.DeltaAngle(0f, vehicle._orient.Y):F1} marker pitch {Marker.Pitch:F1} heading {Marker.Yaw:F1} height {p.Y:F0} {(captured ? "captured" : "free")}{CarrierEntryLog(p)}"));
+            $"{FlightLogPrefix}nose pitch {Mathf.DeltaAngle(0f, vehicle._orient.X):F1} heading {Mathf.DeltaAngle(0f, vehicle._orient.Y):F1} marker pitch {Marker.Pitch:F1} heading {Marker.Yaw:F1} height {p.Y:F0} {(captured ? "captured" : "free")}{CarrierEntryLog(p)} afterburner {vehicle._controlMoveForsage} firing {(vehicle._controlFirePrimary ? 1 : 0)}"));
     }
 
     /// <summary>" carrier entry D bearing B rise R heading H" for the nearest carrier's landing entry, or "".</summary>

@@ -17,7 +17,7 @@ namespace Velkars.Debug.Scenes;
 /// camera that rolls with the plane, so the horizon shows its bank and pitch. The plane starts at a spawn point
 /// of the scene's game mode and is flown with the ordinary pilot input; once a second the scene logs a line
 /// "FlightTest: position X Y Z speed S shown N altitude H orient P Y B" that window tests read. The HUD holds
-/// the touch sticks, which fly the plane while the window has no focus.
+/// the touch sticks, which fly the plane with <c>--touch-controls</c> (the mouse's button playing the finger).
 /// </summary>
 public static class FlightTestScene
 {
@@ -94,7 +94,7 @@ public static class FlightTestScene
         var hud = UIFactory.CreateCanvas("Hud").Transform;
         if (rig)
             CameraBright.Create(hud);
-        // The touch sticks fly the plane while the window has no focus; the mouse's button plays the finger.
+        // The touch sticks fly the plane with --touch-controls; the mouse's button plays the finger.
         TouchSticksHud.Create(hud);
         if (vehicle != null)
             vehicle.GameObject.AddComponent<FlightLog>();

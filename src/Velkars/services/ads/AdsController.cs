@@ -44,6 +44,12 @@ public class AdsController : Behaviour
         Video = 7,
     }
 
+    /// <summary>The ad network's name of the menu's advert (<see cref="Placements.Video"/>), the one advert that pays nothing.</summary>
+    public const string VideoPlacementName = "video";
+
+    /// <summary>Whether an advert of that ad-network placement name is watched for a reward (all but the menu's).</summary>
+    public static bool IsRewarded(string placementName) => placementName != VideoPlacementName;
+
     public const int _shopAdsCooldown = 300;
     public const string _todayShowedAdsKey = "todayShowedAds";
     public const string _firstAdsShowedTimeKey = "firstAdsShowedTime";
@@ -73,7 +79,7 @@ public class AdsController : Behaviour
         [Placements.doubleBattleReward] = "shopFreePremium",
         [Placements.prebattleFreePremium] = "prebattleFreePremium",
         [Placements.raidSkipCooldown] = "raidSkipCooldown",
-        [Placements.Video] = "video",
+        [Placements.Video] = VideoPlacementName,
     };
 
     /// <summary>The clock of the controller: the server clock, else the device's UTC time (tests replace it).</summary>

@@ -16,7 +16,8 @@ namespace Velkars.Services.Ads;
 
 /// <summary>
 /// The desktop's advert provider in place of an ad network: an advert is a full-screen card that says it is a
-/// local stand-in, counts down <see cref="Duration"/> seconds of real time and then rewards; Skip (or Escape) closes
+/// local stand-in, counts down <see cref="Duration"/> seconds of real time and then rewards (the menu's advert,
+/// which pays nothing, counts down to its end instead); Skip (or Escape) closes
 /// it without reward and reports the skip. It can be set not ready, or failing once started, to try those paths.
 /// An application key, when the configuration has one, is only noted as present; none is built in. Played against
 /// the backend, each advert is a view the backend serves (<see cref="AdvertView"/>): its reward is paid only once the
@@ -72,7 +73,7 @@ public sealed class LocalAdsProvider : IAdsController
         _view?.Start(placement);
         AdvertView? view = _view;
         _screen = LocalAdvertScreen.Open(placement, Failing ? Math.Min(1f, Duration) : Duration, Outcome,
-            view == null ? null : () => view.Pending);
+            view == null ? null : () => view.Pending, AdsController.IsRewarded(placement));
         Log.Info("Adverts: local advert shown for placement " + placement);
         return true;
     }

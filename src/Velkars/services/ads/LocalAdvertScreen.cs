@@ -14,7 +14,10 @@ using Time = Velkars.Engine.Core.Time;
 
 namespace Velkars.Services.Ads;
 
-/// <summary>The local advert's full-screen card: title, the local notice, a countdown with its bar, and Skip.</summary>
+/// <summary>
+/// The local advert's full-screen card: title, the local notice, a countdown with its bar ("Reward in 4 s" for an
+/// advert watched for a reward, "Advert ends in 4 s" for one that pays nothing), and Skip.
+/// </summary>
 public class LocalAdvertScreen : Behaviour
 {
     public enum Result { Watched, Skipped }
@@ -27,12 +30,15 @@ public class LocalAdvertScreen : Behaviour
     [NonSerialized] private float _duration, _left;
     [NonSerialized] private Action<LocalAdvertScreen, Result>? _outcome;
     [NonSerialized] private bool _done;
+    [NonSerialized] private bool _rewarded = true;
     [NonSerialized] private Func<bool>? _holdWhile;
     [NonSerialized] private float _held;
 
     /// <summary>Real seconds the card waits after its countdown for the backend's view before it gives up.</summary>
     public const float MaxHoldSeconds = 15f;
     public const string ConfirmingText = "Confirming the advert...";
+    public const string RewardCountdown = "Reward in {0} s";
+    public const string EndCountdown = "Advert ends in {0} s";
     [NonSerialized] public Text? Countdown;
     [NonSerialized] private Image? _bar;
     [NonSerialized] private float _barWidth;
@@ -40,7 +46,9 @@ public class LocalAdvertScreen : Behaviour
     public float SecondsLeft => _left;
 
     /// <param name="holdWhile">While it holds once the countdown ended, the card waits (at most <see cref="MaxHoldSeconds"/>).</param>
-    public static LocalAdvertScreen Open(string placement, float duration, Action<LocalAdvertScreen, Result> outcome, Func<bool>? holdWhile = null)
+    /// <param name="rewarded">Whether the advert is watched for a reward (the countdown names the reward).</param>
+    public static LocalAdvertScreen Open(string placement, float duration, Action<LocalAdvertScreen, Result> outcome, Func<bool>? holdWhile = null,
+        bool rewarded = true)
     {
         Canvas canvas = ScreenParts.MakeCanvas("LocalAdvert", SortOrder);
         canvas.GameObject.AddComponent<GraphicRaycaster>();
@@ -51,6 +59,7 @@ public class LocalAdvertScreen : Behaviour
         screen._left = screen._duration;
         screen._outcome = outcome;
         screen._holdWhile = holdWhile;
+        screen._rewarded = rewarded;
         screen.Build(canvas.Transform, placement);
         return screen;
     }
@@ -91,7 +100,8 @@ public class LocalAdvertScreen : Behaviour
     private void Refresh()
     {
         if (Countdown != null)
-            Countdown.Value = "Reward in " + Math.Max(1, (int)Math.Ceiling(_left)) + " s";
+            Countdown.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, _rewarded ? RewardCountdown : EndCountdown,
+                Math.Max(1, (int)Math.Ceiling(_left)));
         if (_bar != null)
             _bar.RectTransform.SizeDelta = new Vector2(_barWidth * (1f - _left / _duration), 24);
     }

@@ -125,6 +125,23 @@ public class InputFieldTests : EventTestBase
         Assert.False(field.AllSelected);
     }
 
+    [Theory]
+    [InlineData("x", "x")]        // Ctrl let go, then a letter: it replaces the whole text
+    [InlineData("xy", "xy")]
+    [InlineData("", "hello")]     // nothing typed after it: the text stays, selected
+    public void Ctrl_A_and_the_letters_typed_after_it_in_one_frame_replace_the_text(string typed, string expected)
+    {
+        var field = MakeField();
+        Click(Vector2.Zero);
+        Type("hello");
+        Pointer.PressKey(UIKey.Control);          // pressed and let go within the frame, with A
+        Pointer.PressKey(UIKey.A);
+        Pointer.Type(typed);
+        Host.Step();
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(typed == "", field.AllSelected);
+    }
+
     [Fact]
     public void Escape_gives_back_the_text_from_before_the_edit_and_deselecting_ends_it()
     {
