@@ -16,7 +16,9 @@ namespace Velkars.Engine.Desktop.UI;
 /// the whole 128-code-point block of any other character the first time a text asks for it. Chinese, Japanese and
 /// Korean characters, which the Latin faces lack, come from a wide face (<see cref="WideFontFiles"/>, else the face
 /// fontconfig gives for Japanese), rasterised for the characters asked for or prepared (<see cref="Font.Prepare"/>: a
-/// language's texts at once) rather than by whole blocks, and set on the Latin face's baseline. Without a usable
+/// language's texts at once) rather than by whole blocks, and set on the Latin face's baseline; Korean syllables and
+/// jamo, which that face may lack, come the same way from a Korean face (<see cref="HangulFontFiles"/>) when there is
+/// one. Without a usable
 /// file Raylib's built-in font (ASCII only) is used. Layout measures come from the same atlases, so text is
 /// drawn where it was laid out. Every call must be on the window's thread.
 /// </summary>
@@ -35,11 +37,19 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf",
     };
 
+    /// <summary>Font files with Korean glyphs, tried in order (fonts-nanum's first): the wide face above has no Hangul syllables.</summary>
+    public static readonly string[] HangulFontFiles =
+    {
+        "/usr/share/fonts/truetype/nanum/NanumGothic.ttf",
+        "/usr/share/fonts/truetype/nanum/NanumBarunGothic.ttf",
+        "/usr/share/fonts/truetype/baekmuk/dotum.ttf",
+    };
+
     private static readonly Dictionary<(string, FontStyle), string?> PathCache = new();
-    private static string? _widePath;
-    private static bool _widePathKnown;
+    private static string? _widePath, _hangulPath;
+    private static bool _widePathKnown, _hangulPathKnown;
     private readonly List<Face> _faces = new();
-    private Face? _wide;
+    private Face? _wide, _hangul;
     private bool _disposed;
 
     public float GetAdvance(Font font, FontStyle style, int codepoint, float size) => FaceFor(font, style, codepoint).Advance(codepoint) * size;
@@ -58,13 +68,74 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         _ => false,
     };
 
-    /// <summary>The face that draws a code point: the wide face for a wide character when one exists, else the font's own.</summary>
-    internal Face FaceFor(Font font, FontStyle style, int codepoint) =>
-        IsWide(codepoint) && WideFace() is { } wide ? wide : FaceOf(font, style);
+    /// <summary>Whether a code point is a Korean letter: Hangul jamo, compatibility jamo or a syllable.</summary>
+    public static bool IsHangul(int codepoint) => codepoint switch
+    {
+        >= 0x1100 and < 0x1200 => true,
+        >= 0x3130 and < 0x3190 => true,
+        >= 0xA960 and < 0xA980 => true,
+        >= 0xAC00 and < 0xD800 => true,
+        _ => false,
+    };
+
+    /// <summary>
+    /// The face that draws a code point: for a Korean letter the Korean face when one exists, for another wide
+    /// character (or a Korean one without it) the wide face when one exists, else the font's own.
+    /// </summary>
+    internal Face FaceFor(Font font, FontStyle style, int codepoint)
+    {
+        if (!IsWide(codepoint))
+            return FaceOf(font, style);
+        if (IsHangul(codepoint) && HangulFace() is { } hangul)
+            return hangul;
+        return WideFace() ?? FaceOf(font, style);
+    }
 
     /// <summary>The Latin face whose baseline a glyph of <paramref name="face"/> sits on.</summary>
     internal float BaselineShift(Face face, Font font, FontStyle style) =>
-        ReferenceEquals(face, _wide) ? FaceOf(font, style).AscentFraction - face.AscentFraction : 0f;
+        ReferenceEquals(face, _wide) || ReferenceEquals(face, _hangul) ? FaceOf(font, style).AscentFraction - face.AscentFraction : 0f;
+
+    private Face? HangulFace()
+    {
+        if (_hangul != null)
+            return _hangul;
+        string? path = HangulPath();
+        if (path == null)
+            return null;
+        _hangul = new Face(this, path, "hangul", wide: true, takes: IsHangul);
+        _faces.Add(_hangul);
+        return _hangul;
+    }
+
+    /// <summary>The Korean face's file: a known one, else fontconfig's face for Korean when it is not a collection.</summary>
+    private static string? HangulPath()
+    {
+        lock (PathCache)
+        {
+            if (_hangulPathKnown)
+                return _hangulPath;
+            _hangulPathKnown = true;
+            _hangulPath = HangulFontFiles.FirstOrDefault(File.Exists);
+            if (_hangulPath == null)
+            {
+                string? matched = FontConfig.Match("sans-serif:lang=ko", false, false);
+                if (matched != null && !matched.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) && IsKoreanFace(matched))
+                    _hangulPath = matched;
+            }
+            if (_hangulPath == null)
+                Log.Warning("No font with Korean glyphs (install fonts-nanum): Korean texts draw with " + (WidePath() ?? "no face") + " where it has them");
+            else
+                Log.Info("Korean texts are drawn with " + _hangulPath);
+            return _hangulPath;
+        }
+    }
+
+    /// <summary>Whether fontconfig's answer for Korean is a face made for it rather than a Latin or Chinese one it fell back to.</summary>
+    private static bool IsKoreanFace(string path)
+    {
+        string name = Path.GetFileName(path);
+        return !name.StartsWith("DejaVu", StringComparison.OrdinalIgnoreCase) && !name.StartsWith("DroidSansFallback", StringComparison.OrdinalIgnoreCase);
+    }
 
 
     private Face? WideFace()
@@ -74,7 +145,7 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         string? path = WidePath();
         if (path == null)
             return null;
-        _wide = new Face(this, path, "wide", wide: true);
+        _wide = new Face(this, path, "wide", wide: true, takes: c => IsWide(c) && !(IsHangul(c) && HangulPath() != null));
         _faces.Add(_wide);
         return _wide;
     }
@@ -103,11 +174,11 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         }
     }
 
-    /// <summary>Adds the wide characters asked for (<see cref="Font.Prepare"/>) to <paramref name="into"/>; whether any was new.</summary>
-    internal static bool TakePrepared(HashSet<int> into)
+    /// <summary>Adds the characters asked for (<see cref="Font.Prepare"/>) that <paramref name="takes"/> to <paramref name="into"/>; whether any was new.</summary>
+    internal static bool TakePrepared(HashSet<int> into, Func<int, bool> takes)
     {
         bool added = false;
-        foreach (int c in Font.Prepared(IsWide))
+        foreach (int c in Font.Prepared(takes))
             added |= into.Add(c);
         return added;
     }
@@ -185,14 +256,17 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         private bool _fallback;
 
         private readonly bool _wide;
+        private readonly Func<int, bool> _takes;
         private int _seenPrepared;
 
-        public Face(RaylibFonts owner, string? path, string label, bool wide = false)
+        /// <param name="takes">For a wide face, the prepared characters it rasterises (<see cref="Font.Prepare"/>).</param>
+        public Face(RaylibFonts owner, string? path, string label, bool wide = false, Func<int, bool>? takes = null)
         {
             Owner = owner;
             _path = path;
             _label = label;
             _wide = wide;
+            _takes = takes ?? IsWide;
             for (int c = 32; c < 127; c++) _codepoints.Add(c);
             if (wide)
             {
@@ -236,7 +310,7 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
             if (_wide && _seenPrepared != Font.PreparedVersion)
             {
                 _seenPrepared = Font.PreparedVersion;
-                if (TakePrepared(_codepoints))
+                if (TakePrepared(_codepoints, _takes))
                     Reload();
             }
             if (_fallback || _codepoints.Contains(codepoint) || codepoint < 32)

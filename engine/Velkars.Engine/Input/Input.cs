@@ -73,6 +73,12 @@ public static class Input
     /// <summary>The characters typed in this frame.</summary>
     public static string InputString => S.Text;
 
+    /// <summary>
+    /// In a frame with typed characters, the seconds (unscaled) since the characters typed before them, infinity for
+    /// the first ever; infinity in a frame without. A quick succession is typing, not a key pressed on its own.
+    /// </summary>
+    public static float SecondsSinceEarlierText => S.SinceEarlierText;
+
     /// <summary>The mouse pointer in pixels from the lower-left corner (z is 0).</summary>
     public static Vector3 MousePosition => new(S.MousePosition, 0f);
 

@@ -21,6 +21,8 @@ internal sealed class InputState
     public bool MouseKnown;
     public Vector2 Scroll;
     public string Text = "";
+    /// <summary>In a frame with typed text: seconds since the text typed before it (infinity for the first); otherwise infinity.</summary>
+    public float SinceEarlierText = float.PositiveInfinity;
     public readonly GamepadState[] Gamepads = new GamepadState[InputSource.GamepadCount];
     public Vector3 Acceleration;
     public bool Focused = true;

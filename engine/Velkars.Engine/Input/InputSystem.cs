@@ -21,6 +21,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly List<(Func<bool> While, double Until)> _holds = new();
     private readonly HashSet<int> _heldOff = new();
     private double _clock;
+    private double _lastTextAt = double.NegativeInfinity;
 
     internal readonly InputState State = new();
     internal readonly List<InputScriptRecorder> Recorders = new();
@@ -219,6 +220,12 @@ public sealed class InputSystem : IEngineSystem
         s.MousePosition = mouse;
         s.Scroll = scroll;
         s.Text = _text.ToString();
+        s.SinceEarlierText = float.PositiveInfinity;
+        if (s.Text.Length > 0)
+        {
+            s.SinceEarlierText = (float)(_clock - _lastTextAt);
+            _lastTextAt = _clock;
+        }
         s.Acceleration = tilt;
         if (MouseEmulatesTouch && s.Current[(int)KeyCode.Mouse0] && !_contacts.Exists(c => c.Id == Touch.MouseFingerId))
             _contacts.Insert(0, new TouchTracker.Contact(Touch.MouseFingerId, mouse, true));

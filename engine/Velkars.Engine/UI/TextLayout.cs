@@ -221,7 +221,7 @@ public static class TextLayout
             {
                 // Break after the last space of the line, or before this character when the word fills it.
                 int breakAt = lastSpace >= start ? lastSpace + 1 : i;
-                if (breakAt == i && !BreaksAnywhere(chars[i - 1].Codepoint) && !BreaksAnywhere(c.Codepoint))
+                if (lastSpace < start && !BreaksAnywhere(chars[i - 1].Codepoint) && !BreaksAnywhere(c.Codepoint))
                     brokeWord = true;
                 lines.Add(MakeLine(chars, start, breakAt, baseSize));
                 start = breakAt;

@@ -49,7 +49,7 @@ public class UIMatchPlayerLead : Behaviour
     }
 
     public static string KdText(float kd) =>
-        (kd != 0 && kd < 1 ? "[ff0000]" : "[00ff00]") + kd.ToString("F1", CultureInfo.InvariantCulture);
+        (kd != 0 && kd < 1 ? "[ff0000]" : "[00ff00]") + Velkars.UI.NumberTexts.Of(kd, "F1");
 
     public void SetModerator(bool value)
     {

@@ -71,7 +71,9 @@ public class LanguageListScreen : Behaviour, IScreen
         var page = grid.GameObject.AddComponent<InterfacePage>();
         page._gridTransform = grid;
         screen.Page = page;
-        // The entries are made in the columns' order; the page puts them in name order when it starts.
+        // The entries are made in the columns' order; the page puts them in name order when it starts. Each names
+        // its language in that language, so their glyphs are readied whatever the language shown.
+        Font.Prepare(LocalizationManager.GetAllLanguages().Select(OwnName));
         foreach (string language in LocalizationManager.GetAllLanguages())
             MakeItem(grid, language);
 

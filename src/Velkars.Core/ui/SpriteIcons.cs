@@ -8,13 +8,23 @@ namespace Velkars.UI;
 
 /// <summary>
 /// Icons drawn from a name: the kind of thing decides the shape (coin, gem, star, chevron, aircraft, warhead,
-/// box), the name decides the colour, and up to three letters of it are written under the shape.
+/// box, and the achievements' medals), the name decides the colour, and up to three letters of it are written
+/// under the shape.
 /// </summary>
 public static class SpriteIcons
 {
     public const int Size = 64;
 
-    public enum Shape { Coin, Gem, Star, Chevron, Aircraft, Missile, Box, Info, Warning, Error, Success }
+    public enum Shape
+    {
+        Coin, Gem, Star, Chevron, Aircraft, Missile, Box, Info, Warning, Error, Success,
+        /// <summary>A round medal with a gun sight struck in it.</summary>
+        SightMedal,
+        /// <summary>A round medal with a star struck in it, spreading a pair of wings.</summary>
+        WingedMedal,
+        /// <summary>A round medal with a star struck in it, hung on a ribbon.</summary>
+        RibbonMedal,
+    }
 
     public static Shape ShapeOf(string name)
     {
@@ -52,7 +62,7 @@ public static class SpriteIcons
     /// </summary>
     public static string LabelOf(string name, Shape shape)
     {
-        if (shape is Shape.Info or Shape.Warning or Shape.Error or Shape.Success)
+        if (shape is Shape.Info or Shape.Warning or Shape.Error or Shape.Success or Shape.SightMedal or Shape.WingedMedal or Shape.RibbonMedal)
             return "";
         string tail = name.Contains('_') ? name[(name.IndexOf('_') + 1)..] : name;
         int length = name.StartsWith("reward_", StringComparison.Ordinal) ? RewardLabelLength : 3;
@@ -71,7 +81,12 @@ public static class SpriteIcons
         var clear = new Color32(0, 0, 0, 0);
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
-                tex.SetPixel(x, y, Inside(shape, x + 0.5f, y + 0.5f + lift) ? Shade(color, x, y) : clear);
+            {
+                float px = x + 0.5f, py = y + 0.5f + lift;
+                tex.SetPixel(x, y, !Inside(shape, px, py) ? clear
+                    : Struck(shape, px - Size / 2f, py - 40) ? Shade(color * 0.62f, x, y, IsMedal(shape))
+                    : Shade(color, x, y, IsMedal(shape)));
+            }
         DrawMark(tex, shape);
         string label = withLabel ? LabelOf(name, shape) : "";
         if (label.Length > 0)
@@ -82,9 +97,12 @@ public static class SpriteIcons
         return sprite;
     }
 
-    private static Color32 Shade(Color c, int x, int y)
+    private static bool IsMedal(Shape shape) => shape is Shape.SightMedal or Shape.WingedMedal or Shape.RibbonMedal;
+
+    /// <summary>The colour lit from above; a medal (tinted by the screen that shows it) keeps its colour nearly flat.</summary>
+    private static Color32 Shade(Color c, int x, int y, bool flat = false)
     {
-        float light = 0.8f + 0.35f * y / Size;     // lighter towards the top
+        float light = flat ? 0.94f + 0.08f * y / Size : 0.8f + 0.35f * y / Size;     // lighter towards the top
         return new Color32((byte)Math.Clamp(c.R * light * 255, 0, 255), (byte)Math.Clamp(c.G * light * 255, 0, 255),
             (byte)Math.Clamp(c.B * light * 255, 0, 255), 255);
     }
@@ -131,11 +149,74 @@ public static class SpriteIcons
                 return (MathF.Abs(dx) <= 4 && dy >= -22 && dy <= 22) ||                     // fuselage
                        (dy >= -4 && dy <= 6 - MathF.Abs(dx) * 0.3f && MathF.Abs(dx) <= 24) || // wings
                        (dy >= -22 && dy <= -15 && MathF.Abs(dx) <= 10);                       // tail
+            case Shape.SightMedal:
+                return dx * dx + dy * dy <= 28 * 28;
+            case Shape.WingedMedal:
+            {
+                if (dx * dx + dy * dy <= 15 * 15)
+                    return true;
+                // Each wing rises outwards from the medal's side; its lower edge is cut into four feathers.
+                float u = MathF.Abs(dx) - WingRoot;
+                if (u < 0 || u > 22)
+                    return false;
+                float top = 4 + u * 0.55f, feather = u % Feather;
+                float bottom = top - (15 - u * 0.45f) - feather * 0.9f;
+                return dy <= top && dy >= bottom;
+            }
+            case Shape.RibbonMedal:
+                return dx * dx + (dy + 6) * (dy + 6) <= 18 * 18 ||                                   // the medal
+                       (dy >= 8 && dy <= 22 && MathF.Abs(dx) <= 8 + (dy - 8) * 0.4f);                // the ribbon
             case Shape.Missile:
                 return (MathF.Abs(dx + dy) <= 6 && MathF.Abs(dx - dy) <= 40) || (MathF.Abs(dx - dy) <= 4 && dx + dy <= -20 && dx + dy >= -34);
             default:
                 return MathF.Abs(dx) <= 20 && MathF.Abs(dy) <= 20;
         }
+    }
+
+    /// <summary>
+    /// Whether a point (from the shape's centre, y upwards) is struck into a medal, so drawn darker: the rim, and
+    /// the sight's ring, cross and centre or the star.
+    /// </summary>
+    private static bool Struck(Shape shape, float dx, float dy)
+    {
+        switch (shape)
+        {
+            case Shape.SightMedal:
+            {
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                return r >= 25.5f ||                                                              // the rim
+                       MathF.Abs(r - 15.5f) <= 1.8f ||                                           // the ring
+                       (MathF.Abs(dx) <= 1.6f && MathF.Abs(dy) is >= 6 and <= 22) ||             // the cross, open in the middle
+                       (MathF.Abs(dy) <= 1.6f && MathF.Abs(dx) is >= 6 and <= 22) ||
+                       r <= 2.6f;                                                                // the centre
+            }
+            case Shape.WingedMedal:
+            {
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r > 15)
+                    return MathF.Abs(dx) - WingRoot is var u && u % Feather < 1.2f && u > 3;     // the feathers' seams
+                return r >= 13 || StarAt(dx, dy, 9.5f);
+            }
+            case Shape.RibbonMedal:
+            {
+                float my = dy + 6, r = MathF.Sqrt(dx * dx + my * my);
+                if (dy >= 8 && r > 18)
+                    return MathF.Abs(dx) <= 4.5f;                                                // the ribbon's stripe
+                return (r >= 15.5f && r <= 18) || StarAt(dx, my, 10);
+            }
+            default:
+                return false;
+        }
+    }
+
+    private const float WingRoot = 9, Feather = 5.5f;
+
+    /// <summary>Whether a point lies in a five-pointed star of outer radius <paramref name="radius"/>, one point upwards.</summary>
+    private static bool StarAt(float dx, float dy, float radius)
+    {
+        float a = MathF.Atan2(dy, dx), r = MathF.Sqrt(dx * dx + dy * dy);
+        float k = MathF.Abs(MathF.Cos(2.5f * (a - MathF.PI / 2)));
+        return r <= radius * (0.42f + 0.58f * k * k);
     }
 
     /// <summary>The sign inside the message icons: "i", "!", a cross or a tick, in white.</summary>

@@ -35,4 +35,23 @@ public static class TextEntry
 
     /// <summary>Typing now, or the keys of this frame or the last were the text entry's.</summary>
     public static bool KeysHeld => IsTyping || Time.FrameCount - _lastTypingFrame is >= 0 and <= 1;   // a frame count begun anew (a new world) is not held
+
+    /// <summary>
+    /// A typed character less than this many seconds (unscaled) after the one before is typing, not a shortcut:
+    /// text typed on the hub with no field to take it presses no key of the screen.
+    /// </summary>
+    public const float TypingGap = 0.5f;
+
+    /// <summary>
+    /// The characters of this frame come as typing with no field to take them: more than one, or one less than
+    /// <see cref="TypingGap"/> after the characters before it. The keys that typed them are no shortcuts.
+    /// </summary>
+    public static bool TypingWithoutField
+    {
+        get
+        {
+            string typed = Velkars.Engine.Input.Input.InputString;
+            return typed.Length > 1 || (typed.Length == 1 && Velkars.Engine.Input.Input.SecondsSinceEarlierText < TypingGap);
+        }
+    }
 }

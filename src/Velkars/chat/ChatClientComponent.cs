@@ -56,6 +56,9 @@ public class ChatClientComponent : Behaviour
 
     public ChatPeerClient.STATE State => _chat.State;
 
+    /// <summary>Whether the connection is no news for the log (<see cref="ChatPeerClient.Quiet"/>).</summary>
+    public bool QuietConnection => _chat.Quiet;
+
     public string? CurrentChannel => _chat.CurrentChannel;
 
     public string? MainChannel => _chat.MainChannel;

@@ -33,23 +33,31 @@ public class ChatExample : Behaviour
         chat.Connect(Channel, Guid.NewGuid());
     }
 
-    /// <summary>Writes the client's connecting, disconnecting (after a connection), joining and leaving to <paramref name="log"/>.</summary>
+    /// <summary>
+    /// Writes the client's connecting, disconnecting (after a connection), joining and leaving to <paramref name="log"/>,
+    /// unless the connection is no news (<see cref="ChatClientComponent.QuietConnection"/>: a menu visit's reconnection).
+    /// </summary>
     public static void LogConnection(ChatClientComponent chat, Action<string> log)
     {
+        void Tell(string line)
+        {
+            if (!chat.QuietConnection)
+                log(line);
+        }
         // A connection that never came up is no disconnection: the attempt's failure is told where it failed.
         bool connected = false;
         chat.OnConnected += () =>
         {
             connected = true;
-            log("ChatClient: Connected");
+            Tell("ChatClient: Connected");
         };
         chat.OnDisconnected += () =>
         {
             if (connected)
-                log("ChatClient: Disconnected");
+                Tell("ChatClient: Disconnected");
             connected = false;
         };
-        chat.OnJoinChannel += channel => log(string.Format(CultureInfo.InvariantCulture, "ChatClient: Joined channel {0}", channel));
-        chat.OnLeaveChannel += channel => log(string.Format(CultureInfo.InvariantCulture, "ChatClient: Left channel {0}", channel));
+        chat.OnJoinChannel += channel => Tell(string.Format(CultureInfo.InvariantCulture, "ChatClient: Joined channel {0}", channel));
+        chat.OnLeaveChannel += channel => Tell(string.Format(CultureInfo.InvariantCulture, "ChatClient: Left channel {0}", channel));
     }
 }

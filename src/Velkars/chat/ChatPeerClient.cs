@@ -116,6 +116,27 @@ public class ChatPeerClient
     /// <summary>A moderator's token sent with each login (none for players); the server decides what it proves.</summary>
     public string? ModeratorToken { get; set; }
 
+    /// <summary>
+    /// Whether the connection's lines stay out of the log: every menu visit connects again and its scene's end closes
+    /// the connection, so a connection to the server last seen up (or an attempt at one last seen unreachable) is no
+    /// news. Its coming up after a failure, its loss and its first failure are told (<see cref="LogOnce"/>, one subject
+    /// per server and channel for the run).
+    /// </summary>
+    public bool Quiet => _quiet;
+
+    private volatile bool _quiet;
+
+    private string ReachSubject => "Chat connection " + _serverAddr + ":" + _serverPort.ToString(CultureInfo.InvariantCulture) + " " + _channel;
+
+    /// <summary>Records the server as up or down for the run; the connection is quiet when that is no change.</summary>
+    private void Reached(bool up) => _quiet = !LogOnce.Changed(ReachSubject, up ? "up" : "down");
+
+    private void Tell(string line)
+    {
+        if (!_quiet)
+            DevLog.Log(LogPrefix + line);
+    }
+
     /// <summary>Whether a channel and an identity are stored, so that <see cref="Connect()"/> can log in again.</summary>
     public bool CanReconnect => !string.IsNullOrEmpty(_channel) && _auth_data != null;
 
@@ -338,7 +359,8 @@ public class ChatPeerClient
         var client = _client;
         if (client != null && _state == STATE.CONNECTING)
         {
-            client.Shutdown("Connection failed");
+            Reached(false);
+            client.Shutdown("Connection failed" + (client.Reason is { } reason ? " (" + reason + ")" : ""));
             _client = null;
         }
         Handlers.Raise(OnDisconnected);
@@ -556,7 +578,7 @@ public class ChatPeerClient
             case CommandType.ClientsChanged:
                 if (UpdateChannelList)
                 {
-                    DevLog.Log(LogPrefix + "Requesting channel clients list");
+                    Tell("Requesting channel clients list");
                     ListChannelClients(packet.ChannelName);
                 }
                 break;
@@ -613,14 +635,14 @@ public class ChatPeerClient
         if (packet.ClientInfo != null)
         {
             _serverVersion = 1;
-            DevLog.Log(LogPrefix + "Chat token received");
+            Tell("Chat token received");
             _clientInfo = ClientInfo.Create(packet.ClientInfo.Token, _playerName);
         }
         else
         {
             _clientInfo = new ClientInfo { Id = _auth_data, Name = _playerName };
         }
-        DevLog.Log(LogPrefix + $"Chat server version {_serverVersion}");
+        Tell($"Chat server version {_serverVersion}");
         RequestChannelMessageHistory(packet.ChannelName ?? _channel);
         RequestPrivateMessageHistory();
         foreach (string channel in _extra_channels.ToArray())
@@ -670,12 +692,20 @@ public class ChatPeerClient
             listener.PeerConnectedEvent += peer =>
             {
                 _peer = peer;
-                DevLog.Log(LogPrefix + "Connected: " + peer);
+                _owner.Reached(true);
+                _owner.Tell("Connected: " + peer);
                 _connectWaiter.Set();
             };
             listener.PeerDisconnectedEvent += (_, info) =>
             {
-                DevLog.Log(LogPrefix + "Disconnected: " + info.Reason);
+                Reason = info.Reason;
+                // A connection that was up and that this side did not close is lost: news once. A failed attempt
+                // is told by the attempt's end, and a close of this side's by its shutdown line.
+                if (_peer != null && !_ended)
+                {
+                    _owner.Reached(false);
+                    _owner.Tell("Disconnected: " + info.Reason);
+                }
                 _ended = true;
                 _lostReported = true;
                 _connectWaiter.Set();
@@ -693,6 +723,9 @@ public class ChatPeerClient
         }
 
         public Thread Thread { get; }
+
+        /// <summary>Why the library ended the connection, once it has.</summary>
+        public DisconnectReason? Reason { get; private set; }
 
         /// <summary>The connection is over: lost, refused or shut down.</summary>
         public bool Ended => _ended;
@@ -728,7 +761,7 @@ public class ChatPeerClient
         {
             _ended = true;
             _connectWaiter.Set();
-            DevLog.Log(LogPrefix + reason);
+            _owner.Tell(reason);
             _net.Stop(sendDisconnectMessages: true);
         }
 

@@ -59,6 +59,10 @@ public partial class MainMenuUIChatWindow
 
     public bool ShowingPlayers => _showUsers;
 
+    /// <summary>The start of the line that tells the chat's list of players when it changes.</summary>
+    public const string PlayersMessage = "Chat window: players ";
+    private const string PlayersSubject = "Chat window: players";
+
     /// <summary>Whether this game logs in with a moderator's token (the server decides whether it is one).</summary>
     public bool IsModerator => !string.IsNullOrEmpty(_chatBehaviour?.ModeratorToken);
 
@@ -110,7 +114,8 @@ public partial class MainMenuUIChatWindow
         RefreshPlayersButton();
         if (selectedToken != null && Array.FindIndex(_users, u => u.Token == selectedToken) is >= 0 and var at)
             SelectUserButton(at, column);
-        Log.Info("Chat window: players " + _users.Length + ": " + string.Join(", ", _users.Select(u => u.Name)));
+        // Every menu visit builds the panel and hears the list again: the log tells it when it changed.
+        LogOnce.Info(PlayersSubject, PlayersMessage + _users.Length + ": " + string.Join(", ", _users.Select(u => u.Name)));
     }
 
     /// <summary>The row at <paramref name="index"/>, made from the template (its buttons wired once) when there is none yet.</summary>

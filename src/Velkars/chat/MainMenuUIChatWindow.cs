@@ -215,7 +215,8 @@ public partial class MainMenuUIChatWindow : Behaviour
             if (_unreachableShown)
                 return;
             _unreachableShown = true;
-            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(ChatUnreachableKey) + "</color>", DateTime.UtcNow);
+            // Each panel shows it; the log tells it when the connection's state is news.
+            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(ChatUnreachableKey) + "</color>", DateTime.UtcNow, logged: !chat.QuietConnection);
         };
         chat.OnJoinChannel += OnJoined;
         chat.OnReceiveChannelMessage += OnReciveMessage;
@@ -235,7 +236,8 @@ public partial class MainMenuUIChatWindow : Behaviour
             Log.Warning("Chat window: no device identity, chatting under an identity of this run");
         }
         chat.Connect(channelName, identity);
-        DisplayNotice(MenuTexts.Get(TryJoiningKey), DateTime.UtcNow);
+        // Every menu visit joins again: the log tells the run's first attempt, then what comes of each when it is news.
+        DisplayNotice(MenuTexts.Get(TryJoiningKey), DateTime.UtcNow, logged: LogOnce.First("Chat window: joining " + channelName));
     }
 
     /// <summary>One channel per device language: the product's name, ": " and the language's name.</summary>
@@ -282,14 +284,14 @@ public partial class MainMenuUIChatWindow : Behaviour
     }
 
     /// <summary>A row of the panel's own making (start-up and join notices): its author label carries our markup.</summary>
-    private void DisplayNotice(string authorMarkup, DateTime time)
+    private void DisplayNotice(string authorMarkup, DateTime time, bool logged = true)
     {
         try
         {
             lastAuthor = authorMarkup;
             _lastAuthorIsRich = true;
             _lastIsOwn = false;
-            OnMessage("", highlight: true, ShortTime(time));
+            OnMessage("", highlight: true, ShortTime(time), logged: logged);
             PlayMessageSound();
         }
         catch (Exception e)
@@ -300,7 +302,7 @@ public partial class MainMenuUIChatWindow : Behaviour
 
     public void OnJoined(string? channel) =>
         DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>" + ChatText.Literal(channel, ChatText.MaxNameLength) + "</color> " +
-            MenuTexts.Get(ChannelKey), DateTime.UtcNow);
+            MenuTexts.Get(ChannelKey), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
 
     /// <summary>A red notice row (warnings and bans) under the tutorial character's name.</summary>
     public void DisplayNotification(string text)
@@ -322,7 +324,7 @@ public partial class MainMenuUIChatWindow : Behaviour
     }
 
     /// <summary>Places a row: the oldest goes back to the pool when 20 are shown; a pooled row is reused before a new one is made.</summary>
-    public void OnMessage(string text, bool highlight, string time = "", bool richMessage = false, bool isPrivate = false)
+    public void OnMessage(string text, bool highlight, string time = "", bool richMessage = false, bool isPrivate = false, bool logged = true)
     {
         if (_messageReference == null || _scrollView == null)
             return;
@@ -362,7 +364,8 @@ public partial class MainMenuUIChatWindow : Behaviour
                 row.playerName.Color = MainMenuChatPanel.PrivateInk;
         }
         row.Time = time;
-        Log.Info("CHAT. Name: " + lastAuthor + " , Message: " + text);
+        if (logged)
+            Log.Info("CHAT. Name: " + lastAuthor + " , Message: " + text);
         _messageWidgets.Add(row);
         StartRoutine(ScrollToNewest());
         if (highlight && !_showMenu)

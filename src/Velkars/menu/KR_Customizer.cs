@@ -242,9 +242,15 @@ public class KR_Customizer : Behaviour
     /// <summary>Puts the equipped set of the player state (its defaults for empty slots) on the aircraft, silently.</summary>
     public void LoadLastEquip()
     {
+        var set = new List<string>(5);
         foreach (EquipTypes slot in new[] { EquipTypes.Plane, EquipTypes.Cannon, EquipTypes.Missle, EquipTypes.Camo, EquipTypes.Flare })
-            UseItemByDBX(Equipped(slot), "", false, false, false);
-        Log.Info(EquipLoadedMessage);
+        {
+            string id = Equipped(slot);
+            set.Add(id);
+            UseItemByDBX(id, "", false, false, false);
+        }
+        // Every hub visit and every undone preview puts the set on again: the log tells a set once, when it changed.
+        LogOnce.Info(EquipLoadedMessage, EquipLoadedMessage + ": " + string.Join(", ", set));
         if ((KR_LodoutData.Live ?? KR_LodoutData.instance).onEquipLoaded is { } loaded)
             loaded();
     }

@@ -121,7 +121,7 @@ public class KR_RequestOperator : Behaviour
             window.goldBuy = currency == CurrencyType.HARD;
             if (window.Price != null)
                 window.Price.Value = string.Format(CultureInfo.CurrentCulture, Menu.MenuTexts.Get("NotEnoughMoneyPrice"),
-                    amount.ToString("N0", CultureInfo.CurrentCulture) + " " + Menu.MenuTexts.Get(window.goldBuy ? "GOLD" : "CREDITS"));
+                    NumberTexts.Of(amount, "N0") + " " + Menu.MenuTexts.Get(window.goldBuy ? "GOLD" : "CREDITS"));
             window.BankButton?.GameObject.SetActive(currency is CurrencyType.SOFT or CurrencyType.HARD);
         }
         Message_NoMoney();

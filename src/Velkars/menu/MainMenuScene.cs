@@ -85,7 +85,9 @@ public static class MainMenuScene
                 () => ContainerHolder.Container.Resolve<Graphics.QnQualitySettingsManager>()!);
         }
         var backdrop = MenuLook.Backdrop(canvas.Transform);
-        new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>().MenuBackdrop = backdrop.GameObject;
+        var hangarLoader = new GameObject(nameof(HangarLoader)).AddComponent<HangarLoader>();
+        hangarLoader.MenuBackdrop = backdrop.GameObject;
+        hangarLoader.MenuCamera = camera;
 
         Store.PackagePictures.Provide();   // the offer banner's picture of each package
         UIIconHolder.Build(new GameObject(nameof(UIIconHolder)));   // the camouflages' pictures on the strip

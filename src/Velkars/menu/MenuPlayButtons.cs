@@ -187,24 +187,10 @@ public class MenuPlayButtons : Behaviour
         return _state == null || _state.UiState is UserInterfaceState.MainMenu or UserInterfaceState.PlayGame;
     }
 
-    /// <summary>
-    /// A typed character less than this many seconds (real time) after the one before is typing, not a shortcut:
-    /// text typed on the hub with no field to take it launches nothing.
-    /// </summary>
-    public const float TypingGap = 0.5f;
-
-    [NonSerialized] private float _lastTypedAt = float.NegativeInfinity;
-
-    /// <summary>Whether a key that types <paramref name="typed"/> now, the last character before at <paramref name="lastTypedAt"/>, is part of typing.</summary>
-    public static bool IsTyping(string typed, float now, float lastTypedAt) => typed.Length > 1 || now - lastTypedAt < TypingGap;
-
     protected override void Update()
     {
-        string typed = In.InputString;
-        float now = Time.RealtimeSinceStartup;
-        bool typing = typed.Length > 0 && IsTyping(typed, now, _lastTypedAt);
-        if (typed.Length > 0)
-            _lastTypedAt = now;
+        // Text typed on the hub with no field to take it launches nothing.
+        bool typing = TextEntry.TypingWithoutField;
         // While a card's launch waits for the room service, another card's key does not start a second one.
         if (typing || !KeysActive() || Launcher is { IsWaitingForService: true })
             return;

@@ -17,7 +17,7 @@ using Velkars.Vehicles;
 
 namespace Velkars.Menu;
 
-/// <summary>A label showing the player's backend id and the device id (and the platform user's id when signed in).</summary>
+/// <summary>A label showing the player's backend id and the device id (and the platform user's id when signed in), each under its name.</summary>
 public class PlayeIdIndicator : Behaviour
 {
     [Dependency] private RequestQueue? _requestQueue = null;
@@ -36,12 +36,15 @@ public class PlayeIdIndicator : Behaviour
         if (_textField == null)
             return;
         string? user = SignedInUserId();
-        string shown = user == null
-            ? PlayerId + "\n" + RequestQueue.DeviceId
-            : PlayerId + "\n" + user + "\n" + RequestQueue.DeviceId;
+        string shown = Line("settings_player_id", PlayerId)
+            + (user == null ? "" : "\n" + Line("settings_service_id", user))
+            + "\n" + Line("settings_device_id", RequestQueue.DeviceId);
         if (_textField.Value != shown)
             _textField.Value = shown;
     }
+
+    /// <summary>One id under its name ("Player id: ..."), in the current language.</summary>
+    private static string Line(string term, string id) => string.Format(CultureInfo.InvariantCulture, MenuTexts.Get(term), id);
 
     private string PlayerId => (_requestQueue?.PlayerId ?? Guid.Empty).ToString();
 

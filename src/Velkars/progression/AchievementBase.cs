@@ -9,6 +9,7 @@ using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Store;
 using Velkars.Sync.Prefs;
+using Velkars.UI;
 using AchievementCommands = Velkars.Sync.Commands.SharedLogicCommand.AchievementModule;
 
 namespace Velkars.Progression;
@@ -37,6 +38,7 @@ public class AchievementBase : Behaviour
     private bool _isInitialized;
     [NonSerialized] private AchievementSystem? _achievementSystem;
     private string _chachedName = "", _chachedDescription = "";
+    [NonSerialized] private string? _cachedLanguage;
 
     /// <summary>Sends the reward command; replaced by tests.</summary>
     private static readonly WorldLocal<Action<string>> RegisterAchievementSlot = new(static () => id => AchievementCommands.RegisterAchievement(id), heldByHost: true);
@@ -81,8 +83,18 @@ public class AchievementBase : Behaviour
 
     public string Description => GetLocalizedDescription();
 
+    /// <summary>Forgets the texts made in another language than the current one.</summary>
+    private void ForgetTextsOfAnotherLanguage()
+    {
+        if (_cachedLanguage == LocalizationManager.CurrentLanguage)
+            return;
+        _cachedLanguage = LocalizationManager.CurrentLanguage;
+        _chachedName = _chachedDescription = "";
+    }
+
     public string GetLocalizedName()
     {
+        ForgetTextsOfAnotherLanguage();
         if (_chachedName.Length == 0)
         {
             if (_id.Length == 0)
@@ -94,6 +106,7 @@ public class AchievementBase : Behaviour
 
     public virtual string GetLocalizedDescription()
     {
+        ForgetTextsOfAnotherLanguage();
         if (_chachedDescription.Length == 0)
         {
             if (_description.Length == 0)

@@ -36,12 +36,11 @@ public class AchievementUiItem : MainMenuUiScrollViewItem
                 return;
             if (_icon != null)
             {
-                if (value._icon != null)
-                    _icon.Sprite = value._icon;
+                _icon.Sprite = AchievementContent.MedalOf(value);
                 _icon.Color = value.Unlocked ? Gold : Unearned;
             }
             if (_text != null)
-                _text.Value = value.Name;
+                TermLabel.Show(_text, value.GetID());
             if (ProgressionText != null)
                 ProgressionText.Value = value.Value.ToString(CultureInfo.InvariantCulture) + "/" + value._valueMax.ToString(CultureInfo.InvariantCulture);
             _isInitialized = true;

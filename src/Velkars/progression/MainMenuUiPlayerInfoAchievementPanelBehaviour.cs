@@ -46,7 +46,7 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
         _ContentTransform = RectTransform.Create("Tiles", page, new Vector2(-300, 0), new Vector2(520, 600));
         var detail = MenuLook.Panel(page, "Detail", new Vector2(270, 0), new Vector2(580, 600), new Color(0.1f, 0.14f, 0.22f, 0.95f));
         Icon = ScreenParts.Child<Image>(detail.Transform, "Icon", new Vector2(0, 190), new Vector2(140, 140));
-        Icon.Sprite = MenuLook.Rounded;
+        Icon.PreserveAspect = true;
         Icon.RaycastTarget = false;
         var ready = ScreenParts.Child<Image>(detail.Transform, "Ready", new Vector2(0, 190), new Vector2(164, 164));
         ready.Sprite = MenuLook.Frame;
@@ -70,6 +70,19 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
         MenuLook.Label(detail.Transform, "RewardCaption", new Vector2(0, -150), new Vector2(480, 44), MenuTexts.Get("REWARD"), 26, MenuLook.Accent, bold: true);
         RewardSoft = MenuLook.FitOnOneLine(MenuLook.Label(detail.Transform, "RewardSoft", new Vector2(-110, -205), new Vector2(220, 50), "", 34, new Color(1f, 0.84f, 0.3f), bold: true), 18);
         RewardHard = MenuLook.FitOnOneLine(MenuLook.Label(detail.Transform, "RewardHard", new Vector2(110, -205), new Vector2(220, 50), "", 34, new Color(0.45f, 0.85f, 1f), bold: true), 18);
+    }
+
+    /// <summary>Each showing reads the achievements afresh, in the current language: progress made and a language chosen since.</summary>
+    protected override void OnEnable()
+    {
+        foreach (AchievementUiItem tile in _scrollViewItems.OfType<AchievementUiItem>())
+            if (tile.GetReference() is { } a)
+            {
+                tile.Referense = a;
+                tile.IsRecieved = a.Unlocked;
+            }
+        if (_selectedItem != null)
+            OnSelectedItem(_selectedItem);
     }
 
     protected override void Start()
@@ -110,7 +123,7 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
         button.OnClick.AddListener(MenuSounds.PlayClick);
         button.OnClick.AddListener(tile.Select);
         tile._icon = ScreenParts.Child<Image>(back.Transform, "Medal", new Vector2(-200, 0), new Vector2(70, 70));
-        tile._icon.Sprite = MenuLook.Rounded;
+        tile._icon.PreserveAspect = true;
         tile._icon.RaycastTarget = false;
         tile._text = MenuLook.Label(back.Transform, "Name", new Vector2(20, 0), new Vector2(300, 60), "", 30, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
         tile.ProgressionText = MenuLook.Label(back.Transform, "Progress", new Vector2(195, 0), new Vector2(110, 60), "", 28, MenuLook.InkDim, TextAnchor.MiddleRight);
@@ -158,8 +171,11 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
             achivementSlider.SizeDelta = new Vector2(Math.Max(18, SliderWidth * progress), 18);
         readyIconCheckbox?.SetActive(a.Unlocked);
         if (Icon != null)
+        {
+            Icon.Sprite = AchievementContent.MedalOf(a);
             Icon.Color = a.Unlocked ? AchievementUiItem.Gold : AchievementUiItem.Unearned;
-        if (AchievementName != null) AchievementName.Value = a.Name;
+        }
+        if (AchievementName != null) TermLabel.Show(AchievementName, a.GetID());
         if (AchievementStatus != null) AchievementStatus.Value = status;
 
         var rows = Rows().Where(r => r.Tag == a.GetID()).ToList();

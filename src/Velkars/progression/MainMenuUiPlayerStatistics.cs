@@ -176,7 +176,7 @@ public class MainMenuUiPlayerStatistics : Behaviour
         }
         int level = info.RecalculateLevel(exp.Value);
         if (_rankText != null)
-            _rankText.Value = MenuTexts.Get("RANK") + " " + level.ToString(CultureInfo.InvariantCulture);
+            _rankText.Value = MenuTexts.Get("LEVEL") + " " + level.ToString(CultureInfo.InvariantCulture);   // as the hub's player panel names it
         if (_rankTitle != null)
             _rankTitle.Value = MenuTexts.Get(info.GetRankDesc(level));
         if (_rankImage != null)

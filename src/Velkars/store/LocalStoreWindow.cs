@@ -88,7 +88,7 @@ public class LocalStoreWindow : Behaviour, ILocalStoreUi
         ScreenParts.Label(panel.Transform, "Description", new Vector2(0, 50), new Vector2(1000, 60),
             product.metadata?.localizedDescription ?? "", 32, dim);
         Price = ScreenParts.Label(panel.Transform, "Price", new Vector2(0, -30), new Vector2(1000, 90),
-            product.metadata?.localizedPriceString ?? "", 72, BuyColor);
+            ShownPrice(product), 72, BuyColor);
 
         Button buy = MakeButton(panel.Transform, "Buy", "Buy", new Vector2(190, -150), new Vector2(340, 100), BuyColor, 44, LocalStoreAnswer.Buy);
         buy.IsDefault = true;
@@ -122,6 +122,10 @@ public class LocalStoreWindow : Behaviour, ILocalStoreUi
         button.OnClick.AddListener(() => Answer(answer));
         return button;
     }
+
+    /// <summary>The product's price as the bank shows it, in the current language's number format ("4,99 EUR" in German).</summary>
+    private static string ShownPrice(StoreProduct product) =>
+        product.metadata is { } m ? Purchaser.FormatPrice(m.localizedPrice, m.isoCurrencyCode, NumberTexts.Format) : "";
 
     /// <summary>Answers the store once and closes the window.</summary>
     public void Answer(LocalStoreAnswer answer)

@@ -29,6 +29,8 @@ public class MainMenuUIGetGoldFromAdsPanel : Behaviour
     public const string OfflineKey = "Please switch on internet for unlock this feature";
     public const string YouGotKey = "You got";
     public const string ThanksKey = "gold coins. Thank you!";
+    /// <summary>The thanks after a soft-currency advert, which names credits as the rest of the menu does.</summary>
+    public const string CreditsThanksKey = "credits. Thank you!";
 
     public CurrencyType CurrencyType { get; set; } = CurrencyType.SOFT;
     public int _goldFromAds = 2;
@@ -79,7 +81,8 @@ public class MainMenuUIGetGoldFromAdsPanel : Behaviour
             Log.Warning("The watched advert granted nothing: no row earned by adverts for " + CurrencyType);
             return;
         }
-        string text = MenuTexts.Get(YouGotKey) + " <color=orange><size=40>" + row.Count.ToString(CultureInfo.InvariantCulture) + "</size></color> " + MenuTexts.Get(ThanksKey);
+        string text = MenuTexts.Get(YouGotKey) + " <color=orange><size=40>" + row.Count.ToString(CultureInfo.InvariantCulture) + "</size></color> " +
+            MenuTexts.Get(row.CurrencyType == CurrencyType.HARD ? ThanksKey : CreditsThanksKey);
         MessageBox?.ShowMessageBox(MenuTexts.Get("REWARD"), text, MainMenuUiMessageBoxType.Message, null, null, true);
         AnalyticsHelpers.CurrencyGain(row.CurrencyType, row.Count, "Ads");
     }

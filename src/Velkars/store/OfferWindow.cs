@@ -78,7 +78,7 @@ public class MainMenuUiSpecialOfferBehaviour : MainMenuUiPanelBase
     }
 
     /// <summary>A discount share as a percentage in seven significant digits (0.3 reads 30, not 30.000002).</summary>
-    public static string Percent(float share) => (share * 100f).ToString("G7", CultureInfo.InvariantCulture);
+    public static string Percent(float share) => NumberTexts.Of(share * 100f, "G7");
 
     public void StartTimer()
     {

@@ -468,11 +468,11 @@ public class Purchaser : Behaviour, IStoreListener
         StoreProduct? product = Products.FirstOrDefault(p => p.definition.id == productId);
         if (product?.metadata == null)
             return "N/A";
-        return FormatPrice(product.metadata.localizedPrice * multiplier, product.metadata.isoCurrencyCode, CultureInfo.CurrentCulture);
+        return FormatPrice(product.metadata.localizedPrice * multiplier, product.metadata.isoCurrencyCode, NumberTexts.Format);
     }
 
-    /// <summary>The price text of <see cref="GetPriceString"/> in <paramref name="culture"/>'s number format.</summary>
-    public static string FormatPrice(decimal value, string isoCode, CultureInfo culture)
+    /// <summary>The price text of <see cref="GetPriceString"/> in <paramref name="culture"/>'s number format (a culture or a <see cref="NumberFormatInfo"/>).</summary>
+    public static string FormatPrice(decimal value, string isoCode, IFormatProvider culture)
     {
         decimal hundredfold = value * 100m;
         if (hundredfold > int.MaxValue || hundredfold < int.MinValue)

@@ -198,7 +198,13 @@ public class InputStateTests : IDisposable
         _src.TypeText("hi");
         _host.Step();
         Assert.Equal("hi", In.InputString);
+        Assert.Equal(float.PositiveInfinity, In.SecondsSinceEarlierText);   // the first text
         _host.Step();
         Assert.Equal("", In.InputString);
+        Assert.Equal(float.PositiveInfinity, In.SecondsSinceEarlierText);
+        _host.Frames(3);
+        _src.TypeText("!");
+        _host.Step();
+        Assert.Equal(0.25f, In.SecondsSinceEarlierText, 3);                 // five frames of 0.05 s after "hi"
     }
 }

@@ -148,6 +148,12 @@ public class TextTests : UITestBase
         Assert.Equal(2, compound.Layout.TotalLineCount);
         Assert.Equal(5, compound.Layout.Glyphs.Count(g => g.Position.Y == compound.Layout.Glyphs[^1].Position.Y));
 
+        // A line full just before a word's first letter (its space still fits) ends at the space: no word broken,
+        // so best fit keeps the larger size instead of shrinking to where the break falls elsewhere.
+        var atSpace = Label("aaaa aaaa", new Vector2(30, 100));
+        Assert.Equal(2, atSpace.Layout.TotalLineCount);
+        Assert.False(atSpace.Layout.BrokeWord);
+
         // With no size small enough the smallest is drawn, broken as it must be.
         t.ResizeTextMinSize = 30;
         Assert.True(t.Layout.BrokeWord);

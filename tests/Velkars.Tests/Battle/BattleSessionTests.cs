@@ -179,6 +179,33 @@ public class BattleSessionTests : SessionWorld
     }
 
     [Fact]
+    public void Escape_in_the_layout_editor_goes_back_to_the_battle_without_pausing_it()
+    {
+        IntoOfflineDeathmatch();
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        void Tap(Velkars.Engine.Input.KeyCode key)
+        {
+            keys.SetKey(key, true);
+            keys.SetKey(key, false);
+            Host.Frames(2);
+        }
+        var pause = Velkars.Hud.BattlePauseScreen.instance!;
+        var battleUi = Velkars.Hud.BattleUiSpawner.BattleUi!;
+        battleUi.ShowSettings();                      // the HUD button: "DRAG THE CONTROLS TO MOVE THEM"
+        Host.Frames(1);
+        Assert.True(Velkars.Hud.BattleUiSettings.IsOpen);
+
+        Tap(Velkars.Engine.Input.KeyCode.Escape);
+        Assert.False(Velkars.Hud.BattleUiSettings.IsOpen);
+        Assert.False(pause.IsOpen, "Escape in the editor paused the battle");
+        Assert.Equal(1f, Time.TimeScale);
+
+        Tap(Velkars.Engine.Input.KeyCode.Escape);     // back in the battle: Escape pauses it
+        Assert.True(pause.IsOpen);
+        Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+    }
+
+    [Fact]
     public void The_pause_screens_settings_window_is_worked_by_mouse_and_keys_and_commits_its_choices_when_it_closes()
     {
         var quality = Velkars.Shared.App.ContainerHolder.Container.IsRegistred<Velkars.Graphics.IQualitySettingsManager>()

@@ -152,6 +152,54 @@ public class PingServersTests : ClientWorld
         Assert.Equal(fastest, PingServers.Fastest(entries)?.Name);
     }
 
+    [Theory]
+    [InlineData("EU:10 US:40", "EU:45 US:12", true)]       // both stay under 50 ms
+    [InlineData("EU:40", "EU:60", false)]                   // 40 ms is fast, 60 ms is not
+    [InlineData("EU:5000", "EU:2147483647", true)]          // silent and unresolved are both no answer
+    [InlineData("EU:290", "EU:5000", false)]                // slow, then silent
+    [InlineData("EU:10 US:5000", "EU:10", false)]           // a server fewer
+    public void A_measurement_is_news_for_the_log_only_when_a_server_changes_its_band(string before, string after, bool same)
+    {
+        static IEnumerable<KeyValuePair<SessionServerDescription, int>> Table(string text) =>
+            text.Split(' ').Select(e => e.Split(':'))
+                .Select(p => KeyValuePair.Create(new SessionServerDescription { Name = p[0] }, int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(same, PingServers.Bands(Table(before)) == PingServers.Bands(Table(after)));
+    }
+
+    [Fact]
+    public void Each_menu_visit_measures_again_but_the_result_is_logged_once_while_its_band_holds()
+    {
+        using var server = RoomServer();
+        try
+        {
+            var config = new Config();
+            config.SessionServers.Clear();
+            config.SessionServers.Add(new SessionServerDescription { Name = "LOCAL", Uri = "127.0.0.1", Port = server.Port });
+            Root.RegisterInstance(config);
+            var watch = Stopwatch.StartNew();
+            for (int visit = 0; visit < 3; visit++)
+            {
+                // Every visit's menu makes its own ping component, as the hub's scene does.
+                var ping = Spawn<PingServers>();
+                Host.Step();
+                while (!ping.IsResultsReady || ping.IsMeasuring)
+                {
+                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "a pass never finished");
+                    Host.Step();
+                    Thread.Sleep(5);
+                }
+                Velkars.Engine.Core.EngineObject.DestroyImmediate(ping.GameObject);
+            }
+            var told = Infos.Where(l => l.StartsWith(PingServers.PingMessage, StringComparison.Ordinal)).ToList();
+            Assert.Single(told);
+            Assert.Contains("\"Name\":\"LOCAL\"", told[0]);
+        }
+        finally
+        {
+            server.Stop();
+        }
+    }
+
     [Fact]
     public void A_pass_on_its_background_thread_chooses_the_server_that_answers_and_the_room_connection_goes_there()
     {

@@ -415,6 +415,29 @@ public sealed class MenuChatWindowTests : ClientWorld
     }
 
     [Fact]
+    public void The_player_list_is_logged_when_it_changes_not_again_by_each_menu_visit()
+    {
+        var ann = new ClientInfo { Name = "Ann", Token = "token-ann" };
+        var bob = new ClientInfo { Name = "Bob", Token = "token-bob" };
+        // Three menu visits, each with a panel of its own, hearing the lists a chat without a server and then one
+        // with two players give.
+        ClientInfo[][][] heard = [[[], []], [[], [ann, bob]], [[ann, bob], []]];
+        foreach (var visit in heard)
+        {
+            var (window, _) = Panel(1);
+            foreach (var users in visit)
+                window.OnUsers(users);
+            Assert.Equal(visit[^1].Length, window.Users.Count);
+        }
+        var told = Infos.Where(l => l.StartsWith(MainMenuUIChatWindow.PlayersMessage, StringComparison.Ordinal)).ToList();
+        Assert.Equal([
+            MainMenuUIChatWindow.PlayersMessage + "0: ",
+            MainMenuUIChatWindow.PlayersMessage + "2: Ann, Bob",
+            MainMenuUIChatWindow.PlayersMessage + "0: ",
+        ], told);
+    }
+
+    [Fact]
     public void A_chat_server_that_cannot_be_reached_is_said_once_while_the_client_keeps_trying()
     {
         int port;
@@ -443,5 +466,49 @@ public sealed class MenuChatWindowTests : ClientWorld
         Host.Step();
         Assert.Equal(1, window.MessageWidgets.Count(r => Author(r).Contains(notSent)));
         Assert.Equal("anyone there?", window._InputField.Text);
+
+        // The next menu visits try again and show the notice in their own panels; the log has told the outage.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            var (again, _) = Panel(port);
+            Until(() => again.MessageWidgets.Count(r => Author(r).Contains(unreachable)) == 1, "the next visit's notice");
+        }
+        Assert.Single(Infos, l => l.StartsWith("CHAT. Name: ", StringComparison.Ordinal) && l.Contains(unreachable));
+        Assert.Single(Infos, l => l.StartsWith("CHAT. Name: " + MenuTexts.Get(MainMenuUIChatWindow.TryJoiningKey), StringComparison.Ordinal));
+        Assert.Single(Infos, l => l.StartsWith("ChatPeerClient: Connection failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Menu_visits_that_connect_again_log_the_connection_once_and_its_loss_once()
+    {
+        var server = Server();
+        for (int visit = 0; visit < 3; visit++)
+        {
+            var (window, _) = Panel(server.Port);
+            Until(() => window.MessageWidgets.Any(r => Author(r).Contains("You joined")), "visit " + visit + "'s join");
+            Until(() => window.Users.Count == 1, "visit " + visit + "'s list");
+            if (visit < 2)
+            {
+                // The scene ends: its panel goes and its chat client closes the connection.
+                var client = window.ChatClient!.GameObject;
+                EngineObject.DestroyImmediate(window.Transform.Root.GameObject);
+                EngineObject.DestroyImmediate(client);
+                Host.Step();
+            }
+        }
+        int Told(string start) => Infos.Count(l => l.StartsWith(start, StringComparison.Ordinal));
+        Assert.Equal(1, Told("ChatClient: Connected"));
+        Assert.Equal(1, Told("ChatClient: Joined channel"));
+        Assert.Equal(1, Told("CHAT. Name: You joined"));
+        Assert.Equal(1, Told("ChatPeerClient: Connected: "));
+        Assert.Equal(1, Told("ChatPeerClient: Shutdown by Disconnect() call"));   // the told connection's close
+        Assert.Equal(0, Told("ChatClient: Disconnected"));
+
+        // The server goes away under the last visit: that is news, once.
+        server.Dispose();
+        string unreachable = MenuTexts.Get(MainMenuUIChatWindow.ChatUnreachableKey);
+        Until(() => Infos.Any(l => l.Contains(unreachable)), "the outage's notice");
+        Assert.Equal(1, Told("ChatClient: Disconnected"));
+        Assert.Equal(1, Told("ChatPeerClient: Disconnected: "));
     }
 }

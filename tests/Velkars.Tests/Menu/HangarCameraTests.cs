@@ -236,6 +236,44 @@ public class HangarCameraTests : ClientWorld
         Assert.Equal(KR_LodoutCamera.LOOK_STD, _camera.CameraMode);
     }
 
+    [Fact]
+    public void Letters_typed_into_a_chat_line_or_with_no_field_neither_switch_nor_turn_the_camera()
+    {
+        // A burst of typing with no field to take it: the "q" of "quick" switches nothing; a Q pressed alone does.
+        foreach (char c in "a quick")
+        {
+            var key = c == ' ' ? KeyCode.Space : Enum.Parse<KeyCode>(c.ToString().ToUpperInvariant());
+            _input.PressKey(key);
+            _input.SetKey(key, false);
+            _input.TypeText(c.ToString());
+            Host.Step();
+        }
+        Assert.False(_camera.rotateMode);
+        Host.RunFor(1f, 0.02f);
+        Tap(KeyCode.Q);
+        Assert.True(_camera.rotateMode);
+
+        // The menu chat's line has the keys: Q types, W/D (held, repeating) turn nothing.
+        var events = Velkars.Engine.UI.Events.EventSystem.Create();
+        var canvas = new GameObject("Canvas", typeof(Velkars.Engine.UI.RectTransform), typeof(Velkars.Engine.UI.Canvas));
+        var field = new GameObject("Line", typeof(Velkars.Engine.UI.RectTransform)).AddComponent<Velkars.Engine.UI.Controls.InputField>();
+        field.Transform.SetParent(canvas.Transform, false);
+        Host.Step();
+        events.SetSelectedGameObject(field.GameObject);
+        Host.Step();
+        Assert.True(Velkars.UI.TextEntry.KeysHeld);
+        float yaw = _camera.x, pitch = _camera.y;
+        _input.SetKey(KeyCode.D, true);
+        _input.SetKey(KeyCode.W, true);
+        Host.RunFor(0.5f, 0.02f);
+        _input.SetKey(KeyCode.D, false);
+        _input.SetKey(KeyCode.W, false);
+        Tap(KeyCode.Q);
+        Assert.True(_camera.rotateMode);
+        Assert.Equal(yaw, _camera.x, 3);
+        Assert.Equal(pitch, _camera.y, 3);
+    }
+
     private void Tap(KeyCode key)
     {
         _input.SetKey(key, true);

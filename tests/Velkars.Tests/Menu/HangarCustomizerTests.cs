@@ -148,12 +148,21 @@ public class HangarCustomizerTests : VehicleWorld
         customizer.LoadLastEquip();
 
         Assert.Equal(1, loaded);
-        Assert.Contains(KR_Customizer.EquipLoadedMessage, Infos);
+        const string Told = KR_Customizer.EquipLoadedMessage + ": item_f16, cannon_m61, missile_aim9, camo_grey, flare_basic";
+        Assert.Contains(Told, Infos);
         Assert.Empty(Played());
         foreach (var (itemClass, id) in new[] { (ItemClass.SHIP, "item_f16"), (ItemClass.PRIMARYWEAPON, "cannon_m61"),
                      (ItemClass.SECONDARYWEAPON, "missile_aim9"), (ItemClass.COLOR, "camo_grey"), (ItemClass.ABILITY, "flare_basic") })
             Assert.Equal(id, KR_LodoutData.instance.PeekSlot(itemClass)!.GetComponent<KR_Item>()!.itemId);
         Assert.Equal("item_f16", customizer.Vehicle!._ship!.item!.itemId);
+
+        // Another preview undone (as every hub visit does) puts the same set on again: the strip hears it, the log
+        // has told that set already.
+        customizer.ChangeShip("item_mig29");
+        customizer.ChangeToBestEquipment();
+        Assert.Equal(2, loaded);
+        Assert.Equal("item_f16", customizer.Vehicle!._ship!.item!.itemId);
+        Assert.Single(Infos, l => l.StartsWith(KR_Customizer.EquipLoadedMessage, StringComparison.Ordinal));
     }
 
     [Fact]

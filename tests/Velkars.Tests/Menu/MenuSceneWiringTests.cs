@@ -234,8 +234,26 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.True(ids.GameObject.ActiveInHierarchy);
         string[] lines = ids.GetComponent<Text>()!.Value.Split('\n');
         Assert.Equal(2, lines.Length);
-        Assert.True(Guid.TryParse(lines[0], out _));
-        Assert.Equal(Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
+        Assert.StartsWith("Player id: ", lines[0]);
+        Assert.True(Guid.TryParse(lines[0]["Player id: ".Length..], out _));
+        Assert.Equal("Device id: " + Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
+    }
+
+    [Fact]
+    public void Menu_visits_that_rebuild_the_same_strip_and_dress_the_same_set_log_each_once()
+    {
+        int Told(string start) => Infos.Count(l => l.StartsWith(start, StringComparison.Ordinal));
+        for (int visit = 0; visit < 3; visit++)
+            Menu();
+        Assert.Equal(1, Told("Hangar strip SHIP:"));
+        Assert.Equal(1, Told(KR_Customizer.EquipLoadedMessage));
+        var strip = EngineObject.FindObjectOfType<MainMenuUiAircraftSliderMenu>()!;
+        strip.SortCategoryToCannons();
+        Host.Frames(2);
+        strip.SortCategoryToShips();
+        Host.Frames(2);
+        Assert.Equal(1, Told("Hangar strip PRIMARYWEAPON:"));   // another category is news
+        Assert.Equal(1, Told("Hangar strip SHIP:"));            // the same counts again are not
     }
 
     [Fact]
@@ -345,6 +363,40 @@ public sealed class MenuSceneWiringTests : StoreWorld
         public void Render(RenderView view) => Views.Add((view.Target, view.Position, view.Items.Select(i => i.Material).ToArray()));
         public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
             Blits.Add((source, destination, material));
+    }
+
+    [Fact]
+    public void Beside_the_hangar_only_the_hangar_camera_draws_objects_into_the_window_and_the_menu_camera_stays_the_main_one()
+    {
+        HangarScene.Register();
+        Menu();
+        for (int i = 0; i < 200 && EngineObject.FindObjectOfType<MainMenuCameraEditor>()?.Controller == null; i++)
+            Host.Step();   // the hangar loads beside the menu
+        Host.Frames(3);
+        var hangarCamera = EngineObject.FindObjectOfType<KR_LodoutCamera>()!.GetComponent<Camera>()!;
+        var menuCamera = GameObject.Find("MainMenu Camera")!.GetComponent<Camera>()!;
+
+        var recorder = new DrawRecorder();
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        Velkars.Engine.Rendering.Graphics.Device = recorder;
+        try
+        {
+            Host.AddSystem(new RenderSystem(recorder));
+            Host.Step();
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+        }
+
+        // The hangar camera paints the whole window: what the menu's camera drew under it would only cost pixels.
+        Assert.Contains(recorder.Views, v => v.Eye == hangarCamera.Transform.Position && v.Materials.Length > 0);
+        var menuViews = recorder.Views.Where(v => v.Eye == menuCamera.Transform.Position).ToList();
+        Assert.NotEmpty(menuViews);
+        Assert.All(menuViews, v => Assert.Empty(v.Materials));
+        Assert.True(menuCamera.IsActiveAndEnabled);
+        Assert.Same(menuCamera, Camera.Main);
+        Assert.Equal(CameraClearFlags.SolidColor, menuCamera.ClearFlags);   // the menu's background before the hangar shows
     }
 
     [Fact]

@@ -1,4 +1,8 @@
+using System.Numerics;
 using Velkars.Engine.Core;
+using Velkars.Engine.Maths;
+using Velkars.Engine.Rendering;
+using Velkars.Engine.UI;
 using Velkars.Engine.Platform;
 using Velkars.Progression;
 using Velkars.Store;
@@ -124,5 +128,64 @@ public class AchievementTests : ClientWorld
         Host.Step();
         Assert.Same(system, AchievementSystem.Instance);
         Assert.False(second.IsAlive && second.GameObject.IsAlive);
+    }
+    [Fact]
+    public void The_achievements_tab_shows_each_achievement_s_own_medal_gold_once_earned_and_slate_before()
+    {
+        new GameObject("wallet").AddComponent<CurrencyBehaviour>();
+        AchievementSystem.Ensure();
+        StatisticTracker.Add("Kills");                                   // first blood earned, ace not yet
+        var page = RectTransform.Create("Achievements", Velkars.UI.ScreenParts.MakeCanvas("Menu", 0).Transform, Vector2.Zero, new Vector2(1600, 700));
+        var panel = page.GameObject.AddComponent<MainMenuUiPlayerInfoAchievementPanelBehaviour>();
+        panel.Build(page);
+        Host.Step();
+        var tiles = panel._scrollViewItems.OfType<AchievementUiItem>().ToList();
+        Assert.Equal(AchievementContent.Goals.Length, tiles.Count);
+
+        var pictures = new List<Color32[]>();
+        foreach (AchievementUiItem tile in tiles)
+        {
+            AchievementBase a = tile.GetReference()!;
+            Sprite medal = tile._icon!.Sprite!;
+            Assert.NotSame(Velkars.UI.MenuLook.Rounded, medal);
+            var texture = (Texture2D)medal.Texture!;
+            Color32[] pixels = texture.GetPixels32();
+            // A drawn picture, not a filled square: clear corners, a solid middle, and darker strokes struck into it.
+            int size = texture.Width;
+            Assert.Equal(0, texture.GetPixel(1, 1).A);
+            Assert.Equal(0, texture.GetPixel(size - 2, size - 2).A);
+            Assert.Equal(255, texture.GetPixel(size / 2 + 6, size / 2 + 6).A);
+            var opaque = pixels.Where(p => p.A == 255).ToList();
+            Assert.True(opaque.Count(p => p.R < 180) > 80 && opaque.Count(p => p.R > 200) > 600, a._id + ": the medal has no struck emblem");
+            pictures.Add(pixels);
+            Assert.Equal(a.Unlocked ? AchievementUiItem.Gold : AchievementUiItem.Unearned, tile._icon.Color);
+            Assert.Equal(a._id == "first_kill", a.Unlocked);
+        }
+        // No two achievements share a picture.
+        for (int i = 0; i < pictures.Count; i++)
+            for (int j = i + 1; j < pictures.Count; j++)
+                Assert.True(pictures[i].Zip(pictures[j]).Count(p => p.First.A != p.Second.A || p.First.R != p.Second.R) > 300,
+                    $"{tiles[i].GetReference()!._id} and {tiles[j].GetReference()!._id} look alike");
+
+        // The detail shows the chosen achievement's medal, large.
+        tiles[0].Select();
+        Assert.Same(tiles[0]._icon!.Sprite, panel.Icon!.Sprite);
+        Assert.Equal(tiles[0]._icon!.Color, panel.Icon.Color);
+
+        // Shown again after a language change, the tab reads in the new language, its detail too.
+        Velkars.UI.LocalizationManager.CurrentLanguage = "German";
+        try
+        {
+            page.GameObject.SetActive(false);
+            page.GameObject.SetActive(true);
+            AchievementBase chosen = tiles[0].GetReference()!;
+            Assert.Equal(Velkars.UI.LocalizationManager.GetTranslation(chosen._id), tiles[0]._text!.Value);
+            Assert.Equal(Velkars.UI.LocalizationManager.GetTranslation(chosen._id), panel.AchievementName!.Value);
+            Assert.StartsWith(Velkars.UI.LocalizationManager.GetTranslation(chosen._description)!.Split('<')[0], panel.AchievementStatus!.Value);
+        }
+        finally
+        {
+            Velkars.UI.LocalizationManager.CurrentLanguage = "English";
+        }
     }
 }

@@ -255,6 +255,37 @@ public class DailyRewardsTests : CommandWorld
     }
 
     [Fact]
+    public void Left_unclaimed_the_screen_does_not_open_again_at_the_next_return_to_the_hub_but_the_next_days_reward_opens_it()
+    {
+        Stored(3, 30);
+        Menu();
+        Host.Frames(2);
+        Assert.Equal(UserInterfaceState.DailyRewards, States.UiState);
+        States.RemoveState(UserInterfaceState.DailyRewards);
+
+        // Back from a battle: the menu scene is built anew, the reward still waits, and the screen stays shut.
+        Menu();
+        Host.Frames(5);
+        Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
+        Assert.True(Panel.Rewards!.AnyRewarIsAwailable());
+        // The hub's button still opens it.
+        EngineObject.FindObjectOfType<MainMenuUiMainPanelBehaviour>()!.OpenDailyBonuses();
+        Host.Frames(1);
+        Assert.Equal(UserInterfaceState.DailyRewards, States.UiState);
+        States.RemoveState(UserInterfaceState.DailyRewards);
+
+        // Claimed, and a day later the next reward waits: it opens by itself once more.
+        Stored(4, 30);
+        Menu();
+        Host.Frames(2);
+        Assert.Equal(UserInterfaceState.DailyRewards, States.UiState);
+        States.RemoveState(UserInterfaceState.DailyRewards);
+        Menu();
+        Host.Frames(5);
+        Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
+    }
+
+    [Fact]
     public void While_the_menu_tutorial_runs_the_screen_stays_closed_even_with_a_reward_waiting()
     {
         Stored(0, null);
@@ -330,7 +361,7 @@ public class DailyRewardsTests : CommandWorld
         Assert.Equal(soft + dayFour, Money.Soft);
         Assert.Equal(hard, Money.Hard);
         Assert.True(Panel.panelReward!.ActiveSelf);
-        Assert.Equal(DailyRewardsInterface.ClaimText(dayFour), Panel.txtReward!.Value);
+        Assert.Equal(DailyRewardsInterface.ClaimText(dayFour, CurrencyType.SOFT), Panel.txtReward!.Value);
         Assert.Equal(4, Track.LastClaimedDay);
         // Its Close closes the whole screen.
         Panel.panelReward.GetComponentInChildren<MainMenuUiPanelReward>()!.OnClickClose();
@@ -362,7 +393,7 @@ public class DailyRewardsTests : CommandWorld
         Assert.Equal(CurrencyType.SOFT, row.CurrenctyType);
         Assert.Equal(soft + row.Amount, Money.Soft);
         Assert.True(Panel.panelReward!.ActiveSelf);
-        Assert.Equal("You got " + row.Amount + " coins!", Panel.txtReward!.Value);
+        Assert.Equal("You got " + row.Amount + " credits!", Panel.txtReward!.Value);
         Assert.Equal(2, Page.standartRewardItems.Count(i => i.CurrentState == RewardItemState.RECEIVED));
         EngineObject.FindObjectOfType<MainMenuUiPanelReward>()!.OnClickClose();
         Host.Frames(2);

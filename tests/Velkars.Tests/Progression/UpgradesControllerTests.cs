@@ -406,7 +406,7 @@ public sealed class UpgradesControllerTests : StoreWorld
         Assert.True(hub.buyRealButton!.ActiveSelf);
         Assert.False(hub.notHaveItemGroup!.ActiveSelf);
         Assert.False(hub._upgradeBtn!.ActiveSelf);
-        Assert.Equal(Purchaser.FormatPrice(1.99m, "USD", System.Globalization.CultureInfo.CurrentCulture), hub._iapText!.Value);
+        Assert.Equal(Purchaser.FormatPrice(1.99m, "USD", Velkars.UI.NumberTexts.Format), hub._iapText!.Value);
     }
 
     [Fact]

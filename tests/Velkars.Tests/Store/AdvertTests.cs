@@ -1,5 +1,8 @@
 using Velkars.Services.Ads;
+using Velkars.Engine.Core;
+using Velkars.Engine.UI;
 using Velkars.Store;
+using Velkars.UI;
 using Velkars.Sync.Prefs;
 using Xunit;
 using P = Velkars.Services.Ads.AdsController.Placements;
@@ -125,6 +128,32 @@ public sealed class AdvertTests : StoreWorld
         Host.RunFor(LocalAdsProvider.DefaultDuration + 1, 0.25f);
         Assert.Equal(new[] { "second" }, calls);
         Assert.Null(_provider.Screen);
+    }
+
+    [Theory]
+    [InlineData("English", "VELKARS  —  ADVERT", "Reward in 5 s", "Skip")]
+    [InlineData("German", "VELKARS  —  WERBUNG", "Belohnung in 5 s", "Überspringen")]
+    [InlineData("Japan", "VELKARS  —  広告", "報酬まで 5 秒", "スキップ")]
+    public void The_advert_card_reads_in_the_players_language(string language, string title, string countdown, string skip)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            AdsController ads = Controller();
+            Assert.True(ads.ShowAd(P.shopFreeSoft, () => { }, null, null));
+            Host.Frames(1);
+            var texts = EngineObject.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value).ToList();
+            Assert.Contains(title, texts);
+            Assert.Contains(countdown, texts);
+            Assert.Contains(skip, texts);
+            string notice = Assert.Single(texts, t => t.Contains(P.shopFreeSoft.ToString(), StringComparison.Ordinal));
+            if (language != "English")
+                Assert.DoesNotContain("advert", notice, StringComparison.OrdinalIgnoreCase);
+        }
+        finally
+        {
+            LocalizationManager.CurrentLanguage = "English";
+        }
     }
 
     [Theory]

@@ -202,7 +202,7 @@ public class BankPacksTests : CommandWorld
         _provider.Screen!.Finish(LocalAdvertScreen.Result.Watched);
         Assert.Equal(hard + 2, Money.Hard);
         var window = _box.MessageBoxesList.First(w => w.GameObject.ActiveSelf);
-        Assert.Equal("You got <color=orange><size=40>2</size></color> coins. Thank you!", window.MessageText!.Value);
+        Assert.Equal("You got <color=orange><size=40>2</size></color> gold coins. Thank you!", window.MessageText!.Value);
         Assert.Equal(60 - 300, panel.GetDelayTime());
         Assert.True(panel.GetDelayTimeProcent() < 0);
 

@@ -276,6 +276,8 @@ public class BattleSessionGame : NetworkBehaviour
     {
         if (LeaveKey == KeyCode.None || !In.GetKeyDown(LeaveKey) || !Velkars.Engine.UI.Events.ModalScope.KeysReach(GameObject) || TextEntry.KeysHeld)
             return;   // Escape while typing in the room chat closes the chat, not the battle
+        if (Velkars.Hud.BattleUiSettings.IsOpen)
+            return;   // in the layout editor Escape goes back to the battle (the editor takes it)
         // Escape opens (and closes) the pause screen, from which the battle is left.
         In.UseKeyDown(LeaveKey);   // the pause screen opened by this press does not close on it too
         if (_pause != null && EngineObject.IsValid(_pause))

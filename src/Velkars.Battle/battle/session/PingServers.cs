@@ -236,7 +236,32 @@ public class PingServers : Behaviour
         _cancel = null;
         SessionServerDescription = GetFastestServer;
         lock (_pingTime)
-            Log.Info("Game-server ping: " + JsonConvert.SerializeObject(_pingTime.Select(p => new { p.Key.Name, p.Key.Uri, Ms = p.Value })));
+        {
+            // Each menu visit measures again: the result is told when a server moves to another band (or first).
+            if (LogOnce.Changed(PingSubject, Bands(_pingTime)))
+                Log.Info(PingMessage + JsonConvert.SerializeObject(_pingTime.Select(p => new { p.Key.Name, p.Key.Uri, Ms = p.Value })));
+        }
+    }
+
+    public const string PingMessage = "Game-server ping: ";
+    private const string PingSubject = "Game-server ping";
+
+    /// <summary>The upper ends of the bands a measurement falls in (milliseconds); above the last it is slow.</summary>
+    public static readonly int[] BandLimits = [50, 150, 300, ServerBudgetMs - 1];
+
+    /// <summary>
+    /// The band of each server ("EU 0" under 50 ms, ... "EU 4" slow or silent): a measurement that moves within a
+    /// band is no news for the log.
+    /// </summary>
+    public static string Bands(IEnumerable<KeyValuePair<SessionServerDescription, int>> table) =>
+        string.Join(", ", table.Select(p => p.Key.Name + " " + Band(p.Value).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    private static int Band(int ms)
+    {
+        int band = 0;
+        while (band < BandLimits.Length && ms > BandLimits[band])
+            band++;
+        return band;
     }
 
     // The worker may still be reading the token when a pass is dropped, so the source is cancelled and never

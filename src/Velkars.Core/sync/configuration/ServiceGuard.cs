@@ -9,8 +9,7 @@ namespace Velkars.Sync.Configuration;
 /// </summary>
 public static class ServiceGuard
 {
-    private static readonly WorldLocal<HashSet<string>> LoggedSlot = new(static () => new HashSet<string>(), heldByHost: true);
-    private static HashSet<string> Logged => LoggedSlot.Value;
+    private const string Subject = "Service refusal: ";
 
     /// <summary>Whether the backend of <paramref name="config"/> may be called.</summary>
     public static bool AllowsBackend(Config config) => Allowed(ServiceAddresses.BackendRefusal(config));
@@ -21,19 +20,12 @@ public static class ServiceGuard
     /// <summary>Logs <paramref name="text"/> as an error unless this run has logged it already.</summary>
     public static void LogOnce(string text)
     {
-        bool first;
-        lock (Logged)
-            first = Logged.Add(text);
-        if (first)
+        if (Velkars.Engine.Core.LogOnce.First(Subject + text))
             Log.Error(text);
     }
 
     /// <summary>Forgets which refusals were logged (tests).</summary>
-    public static void ResetLogged()
-    {
-        lock (Logged)
-            Logged.Clear();
-    }
+    public static void ResetLogged() => Velkars.Engine.Core.LogOnce.ForgetAll(Subject);
 
     private static bool Allowed(string? refusal)
     {

@@ -40,9 +40,9 @@ public class BonusSlider : UiSlider
         }
     }
 
-    /// <summary>Empty for 0, else " + " or " - " and the amount in the device's number format.</summary>
+    /// <summary>Empty for 0, else " + " or " - " and the amount in the current language's number format.</summary>
     public static string BonusLabel(float value) =>
-        value == 0 ? "" : (value > 0 ? PlusPrefix : MinusPrefix) + Math.Abs(value).ToString(CultureInfo.CurrentCulture);
+        value == 0 ? "" : (value > 0 ? PlusPrefix : MinusPrefix) + Math.Abs(value).ToString(NumberTexts.Format);
 
     public void SetIcon(Sprite? sprite)
     {

@@ -74,8 +74,8 @@ public class UiSlider : Behaviour
     {
         double rounded = Math.Round((double)value, Math.Clamp(round, 0, 15), MidpointRounding.ToEven);
         string text = _showMaximumInText
-            ? rounded.ToString(CultureInfo.CurrentCulture) + MaximumSeparator + max.ToString(CultureInfo.CurrentCulture)
-            : rounded.ToString(CultureInfo.InvariantCulture);
+            ? rounded.ToString(NumberTexts.Format) + MaximumSeparator + max.ToString(NumberTexts.Format)
+            : rounded.ToString(NumberTexts.Format);
         return useProcent ? text + PercentSuffix : text;
     }
 

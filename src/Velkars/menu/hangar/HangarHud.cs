@@ -138,8 +138,8 @@ public static class HangarHud
         menu._ContentTransform = content;
         menu._scrollView = view.RectTransform;
         menu._scrollViewItem = template.GameObject;
-        menu._countText = MenuLook.Label(hub, "StripCount", new Vector2(StripX - StripWidth / 2 + 90, StripY + StripEntrySize.Y / 2 + StripPadding + 20),
-            new Vector2(180, 32), "", 24, MenuLook.InkDim, TextAnchor.MiddleLeft, bold: true);
+        // No count of owned entries over the strip: the entries show what is owned (BUY and the padlock mark the rest),
+        // and a bare "1 / 3" under the paint row read as a stray page number.
         view.GameObject.SetActive(true);
     }
 

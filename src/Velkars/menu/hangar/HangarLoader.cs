@@ -13,7 +13,8 @@ namespace Velkars.Menu;
 
 /// <summary>
 /// Loads the hangar scene beside the menu when the menu scene starts, makes it the active scene one frame later
-/// and then hides the menu's own backdrop, so the hub's panels stand in the hangar.
+/// and then hides the menu's own backdrop, so the hub's panels stand in the hangar. The menu's own camera then draws
+/// no objects: the hangar camera paints the whole window over them, so they would only cost their pixels.
 /// </summary>
 public class HangarLoader : Behaviour
 {
@@ -21,6 +22,8 @@ public class HangarLoader : Behaviour
     public string HangarSceneName = Utilities.HangarLevelName;
     /// <summary>The menu's plain backdrop, hidden once the hangar shows.</summary>
     public GameObject? MenuBackdrop;
+    /// <summary>The menu scene's camera: it keeps its background (and stays the main camera) but draws no objects once the hangar shows.</summary>
+    public Camera? MenuCamera;
 
     protected override void Start() => StartRoutine(Load());
 
@@ -38,5 +41,7 @@ public class HangarLoader : Behaviour
         SceneManager.SetActiveScene(hangar);
         if (MenuBackdrop != null)
             MenuBackdrop.SetActive(false);
+        if (MenuCamera != null)
+            MenuCamera.CullingMask = 0;
     }
 }

@@ -204,11 +204,12 @@ public class KR_LodoutCamera : Behaviour
             mx = Input.GetAxis("Mouse X") * 20f * dt;
             my = Input.GetAxis("Mouse Y") * 20f * dt;
         }
-        x -= (Input.GetAxis("Horizontal") - mx) * xSpeed * dt;
-        y = ClampAngle(y + (Input.GetAxis("Vertical") - my) * ySpeed * dt, yMinLimit, yMaxLimit);
-        if (Input.GetKey(KeyCode.Q) || Input.GetKey(KeyCode.KeypadPlus) || Input.GetKey(KeyCode.Plus))
+        bool keys = KeysReachTheHangar;
+        x -= ((keys ? Input.GetAxis("Horizontal") : 0f) - mx) * xSpeed * dt;
+        y = ClampAngle(y + ((keys ? Input.GetAxis("Vertical") : 0f) - my) * ySpeed * dt, yMinLimit, yMaxLimit);
+        if (keys && (Input.GetKey(KeyCode.Q) || Input.GetKey(KeyCode.KeypadPlus) || Input.GetKey(KeyCode.Plus)))
             distance -= 3f * dt;
-        else if (Input.GetKey(KeyCode.E) || Input.GetKey(KeyCode.KeypadMinus) || Input.GetKey(KeyCode.Minus))
+        else if (keys && (Input.GetKey(KeyCode.E) || Input.GetKey(KeyCode.KeypadMinus) || Input.GetKey(KeyCode.Minus)))
             distance += 3f * dt;
         distance = Math.Clamp(distance + Input.GetAxis("Mouse ScrollWheel") * -5f, distanceMin, distanceMax);
         Quaternion r = Quat.Euler(y, x, 0);
@@ -239,9 +240,16 @@ public class KR_LodoutCamera : Behaviour
         return Math.Clamp(radius, Math.Min(distanceMin, distance), distance);
     }
 
+    /// <summary>
+    /// The camera's keys (Q, E, the arrows and W/A/S/D) are the hangar's: not while a text field (the menu chat's
+    /// line) takes the keys or a dialog is open.
+    /// </summary>
+    private static bool KeysReachTheHangar => !Velkars.UI.TextEntry.KeysHeld && !Velkars.Engine.UI.Events.ModalScope.AnyOpen;
+
     private void KeyTest()
     {
-        if (!Input.GetKeyDown(KeyCode.Q))
+        // A Q that comes as typing with no field to take it ("quick") switches nothing.
+        if (!Input.GetKeyDown(KeyCode.Q) || !KeysReachTheHangar || Velkars.UI.TextEntry.TypingWithoutField)
             return;
         if (KR_RequestOperator.instance is { } request && request.isActivate)
             return;

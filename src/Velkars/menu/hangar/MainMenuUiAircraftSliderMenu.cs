@@ -218,8 +218,9 @@ public class MainMenuUiAircraftSliderMenu : MainMenuUiScrollViewBehaviour
             _scrollViewItems[i]?.GameObject.SetActive(false);
         ListedCount = n;
         if (_countText != null)
-            _countText.Value = "- " + owned + " / " + n;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, RebuiltMessage, _sortCategory, owned, n, _itemsByCategoriy.Count));
+            _countText.Value = owned + " / " + n;
+        // Each hub visit and each category click rebuilds the strip: a category's counts are told when they change.
+        LogOnce.Info("Hangar strip " + _sortCategory, string.Format(CultureInfo.InvariantCulture, RebuiltMessage, _sortCategory, owned, n, _itemsByCategoriy.Count));
         SelectMarkUsedItem();
         RemovingExtraItemsIfItsExists();
         UpdateScrollPosition();

@@ -35,14 +35,28 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
     [NonSerialized] public Button? QualityDown, QualityUp, InverseButton, WindowSmaller, WindowLarger, SignInButton;
     [NonSerialized] public Slider? VolumeSlider;
     [NonSerialized] public Text? WindowSizeText;
+    [NonSerialized] public Slider? MouseSlider;
+    [NonSerialized] public Text? MouseText;
     [NonSerialized] public readonly List<OptionSwitch> Switches = new();
     [NonSerialized] public readonly List<Toggle> LanguageToggles = new();
     [NonSerialized] private int _windowIndex;
 
     protected override void Awake() => _uiStateBehaviour = FindObjectOfType<MainMenuUiState>();
 
+    public const string ShownLog = "Menu: settings screen shown";
+
+    /// <summary>Where the options panel stands, from the screen's centre.</summary>
+    public static readonly Vector2 ContentCentre = new(180, 10);
+
+    /// <summary>The centre of tab <paramref name="index"/> (in <see cref="Tabs"/>' order), from the screen's centre.</summary>
+    public static Vector2 TabCentre(int index) => new(-600, 250 - index * 110);
+
+    /// <summary>The centre of the language page's button <paramref name="index"/> (in the languages' order), from the screen's centre.</summary>
+    public static Vector2 LanguageButtonCentre(int index) => ContentCentre + new Vector2(-370 + index % 3 * 370, 230 - index / 3 * 105);
+
     protected override void OnEnable()
     {
+        Log.Info(ShownLog);
         if (Services.Games.GooglePlayLogin.Instance is { } login)
         {
             login.OnChangeState -= OnGooglePlayLoginUpdate;
@@ -125,6 +139,14 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         Options.RefreshTexts();
         OnGooglePlayLoginUpdate();
         MarkLanguage();
+        ShowMouseSensitivity();
+    }
+
+    /// <summary>The sensitivity beside its slider with one decimal, in the current language's number format ("1,5" in German).</summary>
+    private void ShowMouseSensitivity()
+    {
+        if (MouseText != null && MouseSlider != null)
+            MouseText.Value = NumberTexts.Of(MouseSlider.Value, "0.0");
     }
 
     private void MarkLanguage()
@@ -163,11 +185,11 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         MenuLook.Label(rt, "Heading", new Vector2(-600, 385), new Vector2(360, 80), MenuTexts.Get("settings_title"), 40, MenuLook.Accent, bold: true)
             .GameObject.AddComponent<Localize>().Term = "settings_title";
 
-        var content = MenuLook.Panel(rt, "Content", new Vector2(180, 10), new Vector2(1180, 640));
+        var content = MenuLook.Panel(rt, "Content", ContentCentre, new Vector2(1180, 640));
         Options.PanelAnimator = content.GameObject.AddComponent<CanvasGroup>();
         for (int i = 0; i < Tabs.Length; i++)
         {
-            var tab = MenuLook.Button(rt, Tabs[i].Name + "Tab", MenuTexts.Get(Tabs[i].Term), new Vector2(-600, 250 - i * 110),
+            var tab = MenuLook.Button(rt, Tabs[i].Name + "Tab", MenuTexts.Get(Tabs[i].Term), TabCentre(i),
                 new Vector2(340, 90), MenuButtonStyle.Secondary, 34);
             if (tab.Transform.Find("Text")?.GetComponent<Text>() is { } tabText)
                 tabText.GameObject.AddComponent<Localize>().Term = Tabs[i].Term;
@@ -275,14 +297,15 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         var mouse = MenuSlider(page, "MouseSlider", RowY(3));
         mouse.MinValue = ControlSetting.MinMouseSensitivity;
         mouse.MaxValue = ControlSetting.MaxMouseSensitivity;
-        var mouseText = MenuLook.Label(page, "MouseValue", new Vector2(ControlX + 250, RowY(3)), new Vector2(120, 60), "", 32, MenuLook.Accent, bold: true);
-        void ShowMouse(float v) => mouseText.Value = v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        var mouseText = ValueLabel(page, "MouseValue", RowY(3));
+        MouseSlider = mouse;
+        MouseText = mouseText;
         mouse.SetValueWithoutNotify(ControlSetting.MouseSensitivity);
-        ShowMouse(mouse.Value);
+        ShowMouseSensitivity();
         mouse.OnValueChanged.AddListener(v =>
         {
             ControlSetting.MouseSensitivity = v;
-            ShowMouse(v);
+            ShowMouseSensitivity();
         });
     }
 
@@ -291,13 +314,16 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         RowLabel(page, 0, "settings_volume");
         VolumeSlider = MenuSlider(page, "VolumeSlider", RowY(0));
         Options!.VolumenSlider = VolumeSlider;
-        Options.VolumenText = MenuLook.Label(page, "VolumeValue", new Vector2(ControlX + 250, RowY(0)), new Vector2(120, 60), "", 32,
-            MenuLook.Accent, bold: true);
+        Options.VolumenText = ValueLabel(page, "VolumeValue", RowY(0));
         VolumeSlider.OnValueChanged.AddListener(Options.Volumen);
         Switch(page, 1, "settings_sound_on", () => KR_Settings.Ensure().GetSoundState(), v => KR_Settings.Ensure().ChangeSoundState(v));
         Switch(page, 2, "settings_music", () => KR_Settings.Ensure().GetMusicState(), v => KR_Settings.Ensure().ChangeMusicState(v));
         Switch(page, 3, "settings_voices", () => KR_Settings.Ensure().GetVoiceState(), v => KR_Settings.Ensure().ChangeVoiceState(v));
     }
+
+    /// <summary>A slider's value, read from just right of its end so "100%" stays inside the page.</summary>
+    private static Text ValueLabel(RectTransform page, string name, float y) =>
+        MenuLook.Label(page, name, new Vector2(ControlX + 245, y), new Vector2(120, 60), "", 32, MenuLook.Accent, TextAnchor.MiddleLeft, bold: true);
 
     private static Slider MenuSlider(RectTransform page, string name, float y)
     {
@@ -323,24 +349,16 @@ public class MainMenuUiSettingsBehaviour : MainMenuUiPanelBase
         return slider;
     }
 
-    /// <summary>A language's name as the menu's font can show it.</summary>
-    public static string DisplayName(string language) => language switch
-    {
-        "Japan" => "Japanese",
-        "ChineseSimplified" => "Chinese (Simplified)",
-        "ChineseTraditional" => "Chinese (Traditional)",
-        _ => language,
-    };
-
     private void BuildLanguages(RectTransform page)
     {
         List<string> languages = LocalizationManager.GetAllLanguages();
+        // Each button names its language in that language (Deutsch, 日本語): their glyphs are readied whatever the language shown.
+        Engine.UI.Font.Prepare(languages.Select(LanguageListScreen.OwnName));
         var group = page.GameObject.AddComponent<ToggleGroup>();
         for (int i = 0; i < languages.Count; i++)
         {
-            int column = i % 3, row = i / 3;
-            var face = MenuLook.Button(page, "Language " + languages[i], DisplayName(languages[i]),
-                new Vector2(-370 + column * 370, 230 - row * 105), new Vector2(350, 88), MenuButtonStyle.Quiet, 30);
+            var face = MenuLook.Button(page, "Language " + languages[i], LanguageListScreen.OwnName(languages[i]),
+                LanguageButtonCentre(i) - ContentCentre, new Vector2(350, 88), MenuButtonStyle.Quiet, 30);
             // Each language keeps its own name whatever the language of the rest.
             if (face.Transform.Find("Text") is { } name)
                 name.GameObject.AddComponent<TermLabel>().Fixed = true;

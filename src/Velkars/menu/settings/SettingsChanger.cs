@@ -127,8 +127,13 @@ public class SettingsChanger : Behaviour
     {
         LocalizationManager.CurrentLanguage = langCode;
         if (LocalizationManager.HasLanguage(langCode))
+        {
             PlayerPrefs.SetString(LocalizationManager.LanguagePrefKey, LocalizationManager.NameOf(langCode));
+            Log.Info(LanguageChosenLog + LocalizationManager.CurrentLanguage);
+        }
     }
+
+    public const string LanguageChosenLog = "Language chosen: ";
 
     public void OpenPrivacyPolicy() => MainMenuUiMainPanelBehaviour.OpenPrivacyPolicy();
 }

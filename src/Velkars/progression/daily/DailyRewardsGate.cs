@@ -9,6 +9,12 @@ public static class DailyRewardsGate
     private static readonly WorldLocal<bool> OpensByItselfSlot = new(static () => true, heldByHost: true);
     public static bool OpensByItself { get => OpensByItselfSlot.Value; set => OpensByItselfSlot.Value = value; }
 
+    /// <summary>
+    /// The waiting rewards the screen has opened by itself for since the game started: each one once, so a player
+    /// who leaves it unclaimed does not meet it again at every return to the hub; the next day's reward is a new one.
+    /// </summary>
+    private static readonly WorldLocal<HashSet<string>> ShownSlot = new(static () => new HashSet<string>(StringComparer.Ordinal), heldByHost: true);
+
     /// <summary>The menu tutorial of the scene is still running (a scene without one has none running).</summary>
     public static bool TutorialRunning() => !Missions.MenuTutorial.FinishedOrAbsent();
 
@@ -19,9 +25,29 @@ public static class DailyRewardsGate
     public const string QueueName = "daily rewards";
 
     /// <summary>
-    /// Opens the screen by itself through the menu's one pop-up queue, so it never comes up over another pop-up
-    /// (nor one over it); dropped when, by its turn, nothing waits any more or it may no longer open by itself.
+    /// What tells one waiting reward of track <paramref name="track"/> from the next: the claimable day and the
+    /// time of the last claim (a claim, or a missed day that starts the week again, changes it).
     /// </summary>
-    public static void OpenByItself(Action open, Func<bool> stillDue) =>
-        UI.PopupsStatesHolder.Enqueue(QueueName, open, () => MayOpenByItself() && stillDue());
+    public static string WaitingReward(string track) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{track}:{DailyRewardsServices.Refresh(track)}:{DailyRewardsServices.Track(track)?.LastClaimedTime ?? 0}");
+
+    /// <summary>Whether the screen has already opened by itself for the reward <paramref name="reward"/> in this run.</summary>
+    public static bool ShownAlready(string reward) => ShownSlot.Value.Contains(reward);
+
+    /// <summary>
+    /// Opens the screen by itself for <paramref name="reward"/> through the menu's one pop-up queue, so it never
+    /// comes up over another pop-up (nor one over it), and once per reward in a run; dropped when, by its turn,
+    /// nothing waits any more, it has opened for that reward already or it may no longer open by itself.
+    /// </summary>
+    public static void OpenByItself(string reward, Action open, Func<bool> stillDue)
+    {
+        if (ShownAlready(reward))
+            return;
+        UI.PopupsStatesHolder.Enqueue(QueueName, () =>
+        {
+            ShownSlot.Value.Add(reward);
+            open();
+        }, () => MayOpenByItself() && !ShownAlready(reward) && stillDue());
+    }
 }

@@ -15,8 +15,8 @@ namespace Velkars.Progression;
 
 /// <summary>
 /// The daily-rewards panel of one track: the day cells, the claim button or the countdown to the next day, and the
-/// pop-up with what a claim paid. Once per run of its scene it opens the daily-rewards screen by itself when a
-/// reward waits and the menu tutorial is over.
+/// pop-up with what a claim paid. Once per waiting reward in a run of the game it opens the daily-rewards screen by
+/// itself when the menu tutorial is over.
 /// </summary>
 public class DailyRewardsInterface : Behaviour
 {
@@ -142,7 +142,7 @@ public class DailyRewardsInterface : Behaviour
         if (available && DailyRewardsGate.MayOpenByItself() && !_isOpenedToday)
         {
             _isOpenedToday = true;
-            DailyRewardsGate.OpenByItself(OpenDialyPanel, () => IsAlive && _dailyRewards.AnyRewarIsAwailable());
+            DailyRewardsGate.OpenByItself(DailyRewardsGate.WaitingReward(_dailyrewardsType), OpenDialyPanel, () => IsAlive && _dailyRewards.AnyRewarIsAwailable());
         }
     }
 
@@ -232,15 +232,18 @@ public class DailyRewardsInterface : Behaviour
             imgReward.Sprite = currency?.Icon;
         if (txtReward != null)
         {
-            txtReward.Value = ClaimText(reward.Count);
+            txtReward.Value = ClaimText(reward.Count, reward.Type);
             txtReward.Color = currency?.Color ?? MenuLook.Ink;
         }
         Velkars.Services.Notifications.PushNotificationsDispatcher.instance?.CreateNotification(NotificationId, "", 0);
         Log.Info("Local notification " + NotificationId + " scheduled");
     }
 
-    public static string ClaimText(int amount) =>
-        MenuTexts.Get("You got") + " " + amount.ToString(CultureInfo.InvariantCulture) + " " + MenuTexts.Get("coins!");
+    public const string ClaimKey = "DailyClaimReward";
+
+    /// <summary>What a claim paid, its currency named as everywhere else in the language ("You got 500 credits!", "Du erhältst 3 Gold!").</summary>
+    public static string ClaimText(int amount, CurrencyType currency) =>
+        string.Format(CultureInfo.InvariantCulture, MenuTexts.Get(ClaimKey), VelkarsChestsGameInterface.CurrencyName(currency, amount));
 
     public void OnPrizeAlreadyClaimed(int day)
     {

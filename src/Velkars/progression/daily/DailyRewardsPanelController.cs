@@ -33,7 +33,7 @@ public class DailyRewardsPanelController : MainMenuUiPanelBase
         if (day != 0 && !isOpenedToday && DailyRewardsGate.MayOpenByItself() && !DailyRewardsServices.IsOffline)
         {
             isOpenedToday = true;
-            DailyRewardsGate.OpenByItself(() => _hub?.OpenDailyBonuses(),
+            DailyRewardsGate.OpenByItself(DailyRewardsGate.WaitingReward(DailiyRewardInitializer.DAILY_NORMAL_KEY), () => _hub?.OpenDailyBonuses(),
                 () => IsAlive && DailyRewardsServices.Refresh(DailiyRewardInitializer.DAILY_NORMAL_KEY) != 0 && !DailyRewardsServices.IsOffline);
         }
     }

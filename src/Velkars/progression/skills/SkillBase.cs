@@ -3,6 +3,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
+using Velkars.UI;
 using Velkars.Menu;
 using Velkars.Sync.Prefs;
 
@@ -214,5 +215,5 @@ public abstract class SkillBase : Behaviour
     protected static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture) + "</color>";
 
     /// <summary>Six significant digits: the single-precision products read as the player expects (5 × 0.02 → 10).</summary>
-    protected static string Number(float value) => value.ToString("G6", CultureInfo.InvariantCulture);
+    protected static string Number(float value) => NumberTexts.Of(value, "G6");
 }

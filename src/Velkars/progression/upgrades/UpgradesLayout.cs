@@ -162,7 +162,7 @@ public static class UpgradesLayout
             MenuLook.Colors(MenuButtonStyle.Secondary).Label, bold: true);
         view._forceByAdsBtn = ads.GameObject;
         view._forceByAdsBtnText = adsText;
-        Button complete = MenuLook.Button(p, "CompleteButton", MenuTexts.Get("complete").ToUpperInvariant(), new Vector2(0, buttonsY),
+        Button complete = MenuLook.Button(p, "CompleteButton", MenuTexts.Upper("complete"), new Vector2(0, buttonsY),
             new Vector2(460, 100), MenuButtonStyle.Primary, 38);
         complete.OnClick.AddListener(view.OnCompletePressed);
         complete.IsDefault = true;   // Return collects a finished upgrade (nothing is paid by a key)
@@ -268,7 +268,7 @@ public static class UpgradesLayout
     /// <summary>The hub's upgrade button inside its owned-item group: caption, countdown and the two layouts.</summary>
     public static BuyUpgradeMenuButton BuildHubButton(Transform group, Action click)
     {
-        Button button = MenuLook.Button(group, "UpgradeButton", MenuTexts.Get("upgrade").ToUpperInvariant(), Vector2.Zero, new Vector2(400, 90),
+        Button button = MenuLook.Button(group, "UpgradeButton", MenuTexts.Upper("upgrade"), Vector2.Zero, new Vector2(400, 90),
             MenuButtonStyle.Primary, 36);
         button.OnClick.AddListener(() => click());
         var caption = button.Transform.Find("Text")!.GetComponent<Text>()!;

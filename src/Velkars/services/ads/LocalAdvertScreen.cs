@@ -23,7 +23,9 @@ public class LocalAdvertScreen : Behaviour
     public enum Result { Watched, Skipped }
 
     public const int SortOrder = 2100;
-    public const string LocalNotice = "Local advert · desktop stand-in, no ad network";
+    /// <summary>The card's text keys; the notice and the countdown take the placement and the seconds left.</summary>
+    public const string TitleKey = "AdvertTitle", SloganKey = "AdvertSlogan", NoticeKey = "AdvertNotice", CountdownKey = "AdvertCountdown",
+        ConfirmingKey = "AdvertConfirming", SkipKey = "AdvertSkip";
     public static readonly Color Background = new(0.05f, 0.07f, 0.12f);
     public static readonly Color BarColor = new(0.98f, 0.62f, 0.18f);
 
@@ -36,9 +38,10 @@ public class LocalAdvertScreen : Behaviour
 
     /// <summary>Real seconds the card waits after its countdown for the backend's view before it gives up.</summary>
     public const float MaxHoldSeconds = 15f;
-    public const string ConfirmingText = "Confirming the advert...";
-    public const string RewardCountdown = "Reward in {0} s";
-    public const string EndCountdown = "Advert ends in {0} s";
+    /// <summary>What the countdown reads while the card waits for the backend's view.</summary>
+    public static string ConfirmingText => Velkars.Menu.MenuTexts.Get(ConfirmingKey);
+    /// <summary>What the countdown reads: to the reward of an advert watched for one, else to the advert's end.</summary>
+    public const string RewardCountdownKey = CountdownKey, EndCountdownKey = "AdvertEndCountdown";
     [NonSerialized] public Text? Countdown;
     [NonSerialized] private Image? _bar;
     [NonSerialized] private float _barWidth;
@@ -69,10 +72,10 @@ public class LocalAdvertScreen : Behaviour
         ScreenParts.Backdrop(root, "Background", Background);
         var band = ScreenParts.Child<Image>(root, "Band", new Vector2(0, 120), new Vector2(1920, 360));
         band.Color = new Color(0.12f, 0.2f, 0.36f);
-        ScreenParts.Label(band.Transform, "Title", new Vector2(0, 70), new Vector2(1700, 140), "VELKARS  —  ADVERT", 110, Color.White);
+        ScreenParts.Label(band.Transform, "Title", new Vector2(0, 70), new Vector2(1700, 140), Velkars.Menu.MenuTexts.Get(TitleKey), 110, Color.White);
         ScreenParts.Label(band.Transform, "Slogan", new Vector2(0, -70), new Vector2(1700, 80),
-            "Fly the new jets of the season in the hangar!", 48, new Color(0.8f, 0.86f, 0.96f));
-        ScreenParts.Label(root, "Notice", new Vector2(0, 470), new Vector2(1800, 60), LocalNotice + "  ·  placement \"" + placement + "\"", 32,
+            Velkars.Menu.MenuTexts.Get(SloganKey), 48, new Color(0.8f, 0.86f, 0.96f));
+        ScreenParts.Label(root, "Notice", new Vector2(0, 470), new Vector2(1800, 60), Format(NoticeKey, placement), 32,
             new Color(0.66f, 0.72f, 0.83f));
         Countdown = ScreenParts.Label(root, "Countdown", new Vector2(0, -200), new Vector2(1200, 110), "", 80, BarColor);
         _barWidth = 1200;
@@ -85,8 +88,9 @@ public class LocalAdvertScreen : Behaviour
         _bar.Color = BarColor;
 
         var skip = ScreenParts.Button(root, "Skip", new Vector2(760, 440), new Vector2(280, 90), new Color(0.3f, 0.33f, 0.4f), out var label,
-            value: "Skip");
+            value: Velkars.Menu.MenuTexts.Get(SkipKey));
         label!.FontSize = 40;
+        MenuLook.FitOnOneLine(label, 20);   // "Überspringen" reads whole in the button
         skip.Colors = new ColorBlock
         {
             NormalColor = new Color(0.85f, 0.85f, 0.85f), HighlightedColor = new Color(1.3f, 1.3f, 1.3f),
@@ -100,11 +104,13 @@ public class LocalAdvertScreen : Behaviour
     private void Refresh()
     {
         if (Countdown != null)
-            Countdown.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, _rewarded ? RewardCountdown : EndCountdown,
-                Math.Max(1, (int)Math.Ceiling(_left)));
+            Countdown.Value = Format(_rewarded ? RewardCountdownKey : EndCountdownKey, Math.Max(1, (int)Math.Ceiling(_left)));
         if (_bar != null)
             _bar.RectTransform.SizeDelta = new Vector2(_barWidth * (1f - _left / _duration), 24);
     }
+
+    private static string Format(string key, object value) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Velkars.Menu.MenuTexts.Get(key), value);
 
     protected override void Update()
     {

@@ -35,19 +35,13 @@ public static class JSHelper
 
     public const string NoPageMessage = "JSHelper: no hosting page; scripts are not run (the first: {0})";
 
-    // Whether the run has said that no page runs its scripts (once a run: the start asks for several).
-    private static readonly Velkars.Engine.Core.WorldLocal<bool> NoPageToldSlot = new(static () => false, heldByHost: true);
-
     /// <summary>Without a hosting page a script is dropped: said once a run, not for every script.</summary>
     private static bool NoPage(string? context)
     {
         if (Page != null)
             return false;
-        if (!NoPageToldSlot.Value)
-        {
-            NoPageToldSlot.Value = true;
+        if (Velkars.Engine.Core.LogOnce.First("JSHelper: no hosting page"))
             Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoPageMessage, string.IsNullOrEmpty(context) ? "Eval js" : context));
-        }
         return true;
     }
 

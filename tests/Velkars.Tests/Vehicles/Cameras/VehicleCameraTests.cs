@@ -231,4 +231,41 @@ public class VehicleCameraTests : VehicleWorld
         _plane.UpdateCameraOrient();
         Assert.Equal(before - 5f, _plane.distance, 1);
     }
+
+    [Fact]
+    public void Slow_the_chase_camera_keeps_its_distance_and_stays_short_of_a_carrier_hull_behind_the_plane()
+    {
+        _plane._enableControl = false;
+        _plane._orient = Vector3.Zero;
+        _plane.Transform.Rotation = Quaternion.Identity;
+        float Settled()
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                Host.Step();
+                _plane.Vehicle_CameraUpdate();
+            }
+            return Vector3.Distance(_rig.Body.Position, _plane.Transform.Position);
+        }
+        // Still (as slow as a landing gets), nothing trails: the anchor alone is closer than a sound distance.
+        Assert.True(Vector3.Distance(_plane._cameraViewObject[0]!.Position, _plane.Transform.Position) < CameraTranslate.MinChaseDistance);
+        Assert.Equal(CameraTranslate.MinChaseDistance, Settled(), 1);
+
+        // A carrier's hull fills the place behind: the camera stays on the plane's side of its stern.
+        var carrier = Velkars.Content.MothershipContent.Spawn(_plane.Transform.Position + new Vector3(0, 0, -50), 0);
+        carrier._forwardSpeed = 0;
+        carrier._orientSpeed = 0;
+        float stern = carrier.Transform.Position.Z + Velkars.Content.MothershipContent.HullSize.Z / 2;
+        float kept = Settled();
+        Assert.True(_rig.Body.Position.Z > stern, $"the camera at {_rig.Body.Position.Z:0.0} is inside the hull (stern at {stern:0.0})");
+        Assert.True(kept < CameraTranslate.MinChaseDistance && kept > 5f, $"the camera {kept:0.0} from the plane");
+
+        // Landing, the view narrows by half again: the camera draws back by as much, so the plane keeps its size.
+        EngineObject.Destroy(carrier.GameObject);
+        _rig.FOvSet(_rig.cameraFOVDefault / 1.5f);
+        for (int i = 0; i < 100; i++)
+            Host.Step();
+        Assert.Equal(1.5f, CameraTranslate.Zoom(_rig), 1);
+        Assert.Equal(CameraTranslate.MinChaseDistance * 1.5f, Settled(), 0);
+    }
 }
