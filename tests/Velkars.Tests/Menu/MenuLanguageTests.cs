@@ -143,6 +143,7 @@ public class MenuLanguageTests : CommandWorld
         Assert.Contains("Ace", LocalizationManager.AmbiguousTexts("English"));
         Assert.Empty(MisreadLabels("German"));
 
+        using var log = new LogCapture();
         foreach (var (language, before, achievement, paint) in new[] { ("German", "English", "Fliegerass", "Ass"), ("English", "German", "Ace", "Ace") })
         {
             SettingsChanger.SetLanguage(language);
@@ -161,6 +162,9 @@ public class MenuLanguageTests : CommandWorld
         Host.Frames(1);
         Assert.Equal("Fliegerass", pilot.Achievements!.AchievementName!.Value);
         Assert.Empty(MisreadLabels("English"));
+        // No label of the menu was left for want of its term: none reads a text several terms share without its own.
+        var refused = log.Where(l => l.Text.Contains("the text of several terms", StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        Assert.True(refused.Count == 0, string.Join("\n", refused));
     }
 
     [Fact]
