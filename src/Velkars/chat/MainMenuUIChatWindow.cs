@@ -251,20 +251,36 @@ public partial class MainMenuUIChatWindow : Behaviour
             OnReciveMessage(message);
     }
 
+    /// <summary>
+    /// A channel line, live or from the history. Every menu visit's panel is sent the channel's history again: the
+    /// log has each line once a run, when it is newer than the newest line of the channel logged so far.
+    /// </summary>
     public void OnReciveMessage(ChatMessage message) =>
-        DisplayMessage(message.Message ?? "", message.FromName ?? "", message.Time, message.FromToken);
+        DisplayMessage(message.Message ?? "", message.FromName ?? "", message.Time, message.FromToken,
+            logged: message.Time == default || message.Time > NewestLogged);   // a line without a time is always news
+
+    // The time of the newest channel line logged this run (held by the host: every menu visit makes a new panel).
+    private static readonly WorldLocal<DateTime> NewestLoggedSlot = new(static () => DateTime.MinValue, heldByHost: true);
+
+    private static DateTime NewestLogged
+    {
+        get => NewestLoggedSlot.Value;
+        set => NewestLoggedSlot.Value = value;
+    }
 
     /// <summary>
     /// A row of a player's message. The row is the player's own exactly when its sender token is the token the
     /// server gave this client; the message and the author are shown as they came (no markup of theirs works).
     /// </summary>
-    public void DisplayMessage(string message, string author, DateTime time, string? fromToken)
+    public void DisplayMessage(string message, string author, DateTime time, string? fromToken, bool logged = true)
     {
         try
         {
             string? ownToken = _chatBehaviour?.ClientInfo?.Token;
             bool own = !string.IsNullOrEmpty(fromToken) && fromToken == ownToken;
-            ShowPlayerRow(message, ChatText.Literal(author, ChatText.MaxNameLength), time, own, isPrivate: false);
+            if (logged && time > NewestLogged)
+                NewestLogged = time;
+            ShowPlayerRow(message, ChatText.Literal(author, ChatText.MaxNameLength), time, own, isPrivate: false, logged);
         }
         catch (Exception e)
         {
@@ -273,13 +289,13 @@ public partial class MainMenuUIChatWindow : Behaviour
     }
 
     /// <summary>A player's line: the author label as given (no markup), the text literal, own lines in their colours.</summary>
-    private void ShowPlayerRow(string message, string authorText, DateTime time, bool own, bool isPrivate)
+    private void ShowPlayerRow(string message, string authorText, DateTime time, bool own, bool isPrivate, bool logged = true)
     {
         lastAuthor = authorText;
         _lastAuthorIsRich = false;
         _lastIsOwn = own;
         string text = ChatText.BreakLongWords(ChatText.Literal(message), maxMessageRowSize);
-        OnMessage(text, highlight: !own, ShortTime(time), isPrivate: isPrivate);
+        OnMessage(text, highlight: !own, ShortTime(time), isPrivate: isPrivate, logged: logged);
         PlayMessageSound();
     }
 

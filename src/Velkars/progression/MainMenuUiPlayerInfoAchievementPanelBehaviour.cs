@@ -175,7 +175,7 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
             Icon.Sprite = AchievementContent.MedalOf(a);
             Icon.Color = a.Unlocked ? AchievementUiItem.Gold : AchievementUiItem.Unearned;
         }
-        if (AchievementName != null) AchievementName.Value = a.Name;
+        if (AchievementName != null) TermLabel.Show(AchievementName, a.GetID());
         if (AchievementStatus != null) AchievementStatus.Value = status;
 
         var rows = Rows().Where(r => r.Tag == a.GetID()).ToList();

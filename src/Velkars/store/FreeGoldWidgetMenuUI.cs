@@ -54,7 +54,7 @@ public class FreeGoldWidgetMenuUI : UI_PremiumPack
             if (_widgetImg != null)
                 _widgetImg.Sprite = _videoIco;
             if (_widgetText != null)
-                _widgetText.Value = MenuTexts.Get("WatchAds").ToUpperInvariant();
+                _widgetText.Value = MenuTexts.Upper("WatchAds");
             return;
         }
         if (_widgetImg != null)

@@ -479,14 +479,29 @@ public sealed class MenuChatWindowTests : ClientWorld
     }
 
     [Fact]
-    public void Menu_visits_that_connect_again_log_the_connection_once_and_its_loss_once()
+    public void Menu_visits_that_connect_again_log_the_connection_and_the_history_once_and_the_loss_once()
     {
+        Application.Current.SystemLanguage = SystemLanguage.English;
         var server = Server();
+        var bob = OtherPlayer("Bob", server.Port);
+        Until(() => bob.Inited, "the second player's start-up");
+        bob.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
+        Until(() => bob.State == ChatPeerClient.STATE.CONNECTED && bob.MainChannel != null, "the second player to join");
+        bob.SendChatMessage(bob.MainChannel, "before you came", null);
+        Thread.Sleep(200);
+        Logged.Clear();   // what the panel's visits log
         for (int visit = 0; visit < 3; visit++)
         {
             var (window, _) = Panel(server.Port);
             Until(() => window.MessageWidgets.Any(r => Author(r).Contains("You joined")), "visit " + visit + "'s join");
-            Until(() => window.Users.Count == 1, "visit " + visit + "'s list");
+            Until(() => window.Users.Count == 2, "visit " + visit + "'s list");
+            // Each visit's panel shows the history; the log has had it.
+            Until(() => window.MessageWidgets.Any(r => Author(r) == "Bob"), "visit " + visit + "'s history");
+            if (visit == 1)
+            {
+                bob.SendChatMessage(bob.MainChannel, "while you are here", null);
+                Until(() => window.MessageWidgets.Any(r => Text(r) == "while you are here"), "the live line");
+            }
             if (visit < 2)
             {
                 // The scene ends: its panel goes and its chat client closes the connection.
@@ -509,6 +524,8 @@ public sealed class MenuChatWindowTests : ClientWorld
         string unreachable = MenuTexts.Get(MainMenuUIChatWindow.ChatUnreachableKey);
         Until(() => Infos.Any(l => l.Contains(unreachable)), "the outage's notice");
         Assert.Equal(1, Told("ChatClient: Disconnected"));
-        Assert.Equal(1, Told("ChatPeerClient: Disconnected: "));
+        Assert.Equal(2, Told("ChatPeerClient: Disconnected: "));   // the panel's connection and Bob's
+        Assert.Equal(1, Infos.Count(l => l.EndsWith(" , Message: before you came", StringComparison.Ordinal)));
+        Assert.Equal(1, Infos.Count(l => l.EndsWith(" , Message: while you are here", StringComparison.Ordinal)));
     }
 }

@@ -348,7 +348,7 @@ public sealed class ProfileStartupTests : BackendWorld
         Assert.StartsWith(string.Format(texts.Get("SaveConflictCloudVsDevice"), deviceExp, 0), dialog.Description);
         // Each side's balances, level and items, so the player sees what each choice keeps.
         var deviceMoney = new SharedLogicCore(SavedDataUtils.UserProfileDeepClone(device), Defs).GetModule<MoneyModule>()!;
-        Assert.Contains("This device: " + deviceMoney.Soft + " coins, " + deviceMoney.Hard + " gems, level ", dialog.Description);
+        Assert.Contains("This device: " + deviceMoney.Soft + " credits, " + deviceMoney.Hard + " gold, level ", dialog.Description);
         Assert.Contains("\nServer: ", dialog.Description);
         Assert.Equal((texts.Get("SaveConflictChoseDevice"), texts.Get("SaveConflictChoseCloud")), (dialog.ButtonALabel, dialog.ButtonBLabel));
         Assert.Equal(0f, Time.TimeScale);
