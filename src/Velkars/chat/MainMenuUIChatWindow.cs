@@ -337,7 +337,8 @@ public partial class MainMenuUIChatWindow : Behaviour
     }
 
     public void OnJoined(string? channel) =>
-        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>" + ChatText.Literal(channel, ChatText.MaxNameLength) + "</color> " +
+        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>"
+            + ChatText.Literal(channel == ChannelName() ? ChannelTitle(Application.SystemLanguage) : channel, ChatText.MaxNameLength) + "</color> " +
             MenuTexts.Get(ChannelKey), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
 
     /// <summary>A red notice row (warnings and bans) under the tutorial character's name.</summary>
