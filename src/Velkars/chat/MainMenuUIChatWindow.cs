@@ -229,7 +229,7 @@ public partial class MainMenuUIChatWindow : Behaviour
         {
             string title = ChannelTitle(Application.SystemLanguage);
             Velkars.Engine.UI.Font.Prepare([title]);
-            _channelLabel.Value = ChatText.Literal(title, ChatText.MaxNameLength);
+            TermLabel.Plain(_channelLabel, ChatText.Literal(title, ChatText.MaxNameLength));
         }
         // The chat identity follows from the device's secret credential, never the player id others can see.
         byte[]? identity = _requestQueue?.ChatIdentity();

@@ -43,7 +43,7 @@ public sealed class MenuChatWindowTests : ClientWorld
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < 20000, "timed out waiting for " + what + (state != null ? ": " + state() : ""));
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for " + what + (state != null ? ": " + state() : ""));
             Host.Step();
             Thread.Sleep(2);
         }
@@ -118,13 +118,14 @@ public sealed class MenuChatWindowTests : ClientWorld
     public void The_panel_joins_the_language_channel_shows_history_and_a_second_players_lines_and_sends_back()
     {
         Application.Current.SystemLanguage = SystemLanguage.English;
-        int port = Server().Port;
+        var server = Server();
+        int port = server.Port;
         var bob = OtherPlayer("Bob", port);
         Until(() => bob.Inited, "the second player's start-up");
         bob.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
         Until(() => bob.State == ChatPeerClient.STATE.CONNECTED && bob.MainChannel != null, "the second player to join");
         bob.SendChatMessage(bob.MainChannel, "before you came", null);
-        Thread.Sleep(200);
+        Until(() => server.RelayedMessages == 1, "the line in the channel's history");
 
         var (window, alert) = Panel(port);
         Until(() => window.MessageWidgets.Any(r => Author(r) == "Bob") && window.MessageWidgets.Any(r => Author(r).Contains("You joined")),
@@ -498,7 +499,7 @@ public sealed class MenuChatWindowTests : ClientWorld
         bob.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
         Until(() => bob.State == ChatPeerClient.STATE.CONNECTED && bob.MainChannel != null, "the second player to join");
         bob.SendChatMessage(bob.MainChannel, "before you came", null);
-        Thread.Sleep(200);
+        Until(() => server.RelayedMessages == 1, "the line in the channel's history");
         Logged.Clear();   // what the panel's visits log
         for (int visit = 0; visit < 3; visit++)
         {
