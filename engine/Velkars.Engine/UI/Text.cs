@@ -16,12 +16,25 @@ public sealed class Text : Graphic
     [NonSerialized] private TextLayoutResult? _layout;
     [NonSerialized] private (string Value, TextSettings Settings, Rect Rect, IFontBackend Backend, bool BestFit, int Min, int Max) _key;
 
-    /// <summary>The text, markup included.</summary>
+    /// <summary>The text, markup included. Giving it another string than it holds raises <see cref="ValueGiven"/>.</summary>
     public string Value
     {
         get => _value;
-        set => _value = value ?? "";
+        set
+        {
+            string given = value ?? "";
+            if (ReferenceEquals(given, _value))
+                return;
+            _value = given;
+            ValueGiven?.Invoke(this);
+        }
     }
+
+    /// <summary>
+    /// Heard whenever a text is given another string: the application learns there what a label's value was made
+    /// from (a language's text of a term, say). Registered once for the process.
+    /// </summary>
+    public static event Action<Text>? ValueGiven;
 
     /// <summary>The font; null uses <see cref="UI.Font.Default"/>.</summary>
     public Font? Font { get; set; }

@@ -31,7 +31,8 @@ public class OrvaneLocalization : Behaviour, ILocalization
 
     public List<string> Languages => LocalizationManager.GetAllLanguages();
 
-    public string Get(string key) => LocalizationManager.GetTranslation(key) ?? key ?? "";
+    /// <summary>The term's text (else the key); a label given it follows the term through language changes (<see cref="LocalizationManager.Text"/>).</summary>
+    public string Get(string key) => key == null ? "" : LocalizationManager.Text(key);
 
     /// <summary>The term's text with its placeholders filled; the key itself when there is no text or it does not fit the arguments.</summary>
     public string Format(string key, params object[] args)

@@ -90,23 +90,15 @@ public static class ScreenParts
 
     /// <summary>
     /// Gives a text its value, size, colour and alignment; a value that <see cref="LocalizationManager.Text"/> has
-    /// just given keeps following its term, so a language change relabels it.
+    /// just given keeps following its term (<see cref="TermLabel"/>), so a language change relabels it.
     /// </summary>
     public static Text Write(Text text, string value, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         text.Value = value;
-        FollowTerm(text);
         text.FontSize = fontSize;
         text.Color = color;
         text.Alignment = alignment;
         return text;
-    }
-
-    /// <summary>Binds a text to the term whose text <see cref="LocalizationManager.Text"/> has just given as its value.</summary>
-    public static void FollowTerm(Text text)
-    {
-        if (LocalizationManager.TermJustGiven(text.Value) is { } term)
-            text.GameObject.AddComponent<TermLabel>().Term = term;
     }
 
     /// <summary>

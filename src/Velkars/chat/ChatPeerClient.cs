@@ -120,13 +120,13 @@ public class ChatPeerClient
     /// Whether the connection's lines stay out of the log: every menu visit connects again and its scene's end closes
     /// the connection, so a connection to the server last seen up (or an attempt at one last seen unreachable) is no
     /// news. Its coming up after a failure, its loss and its first failure are told (<see cref="LogOnce"/>, one subject
-    /// per server and channel for the run).
+    /// per server, channel and player for the run).
     /// </summary>
     public bool Quiet => _quiet;
 
     private volatile bool _quiet;
 
-    private string ReachSubject => "Chat connection " + _serverAddr + ":" + _serverPort.ToString(CultureInfo.InvariantCulture) + " " + _channel;
+    private string ReachSubject => "Chat connection " + _serverAddr + ":" + _serverPort.ToString(CultureInfo.InvariantCulture) + " " + _channel + " " + _playerName;
 
     /// <summary>Records the server as up or down for the run; the connection is quiet when that is no change.</summary>
     private void Reached(bool up) => _quiet = !LogOnce.Changed(ReachSubject, up ? "up" : "down");

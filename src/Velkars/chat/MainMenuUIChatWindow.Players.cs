@@ -74,8 +74,9 @@ public partial class MainMenuUIChatWindow
         chat.OnReceivePrivateMessage += OnPrivateMessage;
         chat.OnReceivePrivateMessageHistory += (_, messages) =>
         {
+            // As with the channel's history, the log has a private line once a run.
             foreach (var message in messages)
-                OnPrivateMessage(message);
+                OnPrivateMessage(message, logged: message.Time == default || message.Time > NewestPrivateLogged);
         };
         RefreshPlayersButton();
     }
@@ -285,7 +286,18 @@ public partial class MainMenuUIChatWindow
     /// A private line, sent or received: "Private to" the other player for the player's own, "Private from" the
     /// sender otherwise, in the private colours. A line shown already (the history after a reconnect) is skipped.
     /// </summary>
-    public void OnPrivateMessage(ChatMessage message)
+    public void OnPrivateMessage(ChatMessage message) => OnPrivateMessage(message, logged: true);
+
+    // The time of the newest private line logged this run (held by the host: every menu visit makes a new panel).
+    private static readonly WorldLocal<DateTime> NewestPrivateLoggedSlot = new(static () => DateTime.MinValue, heldByHost: true);
+
+    private static DateTime NewestPrivateLogged
+    {
+        get => NewestPrivateLoggedSlot.Value;
+        set => NewestPrivateLoggedSlot.Value = value;
+    }
+
+    private void OnPrivateMessage(ChatMessage message, bool logged)
     {
         try
         {
@@ -301,7 +313,9 @@ public partial class MainMenuUIChatWindow
             bool mine = !string.IsNullOrEmpty(message.FromToken) && message.FromToken == own;
             string other = mine ? NameOf(message.ToToken) : message.FromName ?? "";
             string author = Format(MenuTexts.Get(mine ? PrivateToKey : PrivateFromKey), ChatText.Literal(other, ChatText.MaxNameLength));
-            ShowPlayerRow(message.Message ?? "", author, message.Time, mine, isPrivate: true);
+            if (logged && message.Time > NewestPrivateLogged)
+                NewestPrivateLogged = message.Time;
+            ShowPlayerRow(message.Message ?? "", author, message.Time, mine, isPrivate: true, logged);
         }
         catch (Exception e)
         {

@@ -226,7 +226,11 @@ public partial class MainMenuUIChatWindow : Behaviour
         SubscribePlayers(chat);
         string channelName = ChannelName();
         if (_channelLabel != null)
-            _channelLabel.Value = ChatText.Literal(channelName, ChatText.MaxNameLength);
+        {
+            string title = ChannelTitle(Application.SystemLanguage);
+            Velkars.Engine.UI.Font.Prepare([title]);
+            TermLabel.Plain(_channelLabel, ChatText.Literal(title, ChatText.MaxNameLength));
+        }
         // The chat identity follows from the device's secret credential, never the player id others can see.
         byte[]? identity = _requestQueue?.ChatIdentity();
         if (identity == null)
@@ -243,6 +247,22 @@ public partial class MainMenuUIChatWindow : Behaviour
     /// <summary>One channel per device language: the product's name, ": " and the language's name.</summary>
     public static string ChannelName() => Application.ProductName + ": " + Application.SystemLanguage;
 
+    /// <summary>
+    /// The channel as the panel names it: the product's name and the channel's language in its own words where the
+    /// game has that language ("Velkars: Deutsch", "Velkars: 日本語"), else as the channel is named.
+    /// </summary>
+    public static string ChannelTitle(SystemLanguage language)
+    {
+        string menuLanguage = language switch
+        {
+            SystemLanguage.Japanese => "Japan",
+            SystemLanguage.Chinese => "ChineseSimplified",
+            _ => language.ToString(),
+        };
+        string shown = LocalizationManager.HasLanguage(menuLanguage) ? LanguageListScreen.OwnName(menuLanguage) : language.ToString();
+        return Application.ProductName + ": " + shown;
+    }
+
     // ---- rows -----------------------------------------------------------------------------------------------
 
     public void ReceiveHistory(string? channel, ChatMessage[] messages)
@@ -251,20 +271,36 @@ public partial class MainMenuUIChatWindow : Behaviour
             OnReciveMessage(message);
     }
 
+    /// <summary>
+    /// A channel line, live or from the history. Every menu visit's panel is sent the channel's history again: the
+    /// log has each line once a run, when it is newer than the newest line of the channel logged so far.
+    /// </summary>
     public void OnReciveMessage(ChatMessage message) =>
-        DisplayMessage(message.Message ?? "", message.FromName ?? "", message.Time, message.FromToken);
+        DisplayMessage(message.Message ?? "", message.FromName ?? "", message.Time, message.FromToken,
+            logged: message.Time == default || message.Time > NewestLogged);   // a line without a time is always news
+
+    // The time of the newest channel line logged this run (held by the host: every menu visit makes a new panel).
+    private static readonly WorldLocal<DateTime> NewestLoggedSlot = new(static () => DateTime.MinValue, heldByHost: true);
+
+    private static DateTime NewestLogged
+    {
+        get => NewestLoggedSlot.Value;
+        set => NewestLoggedSlot.Value = value;
+    }
 
     /// <summary>
     /// A row of a player's message. The row is the player's own exactly when its sender token is the token the
     /// server gave this client; the message and the author are shown as they came (no markup of theirs works).
     /// </summary>
-    public void DisplayMessage(string message, string author, DateTime time, string? fromToken)
+    public void DisplayMessage(string message, string author, DateTime time, string? fromToken, bool logged = true)
     {
         try
         {
             string? ownToken = _chatBehaviour?.ClientInfo?.Token;
             bool own = !string.IsNullOrEmpty(fromToken) && fromToken == ownToken;
-            ShowPlayerRow(message, ChatText.Literal(author, ChatText.MaxNameLength), time, own, isPrivate: false);
+            if (logged && time > NewestLogged)
+                NewestLogged = time;
+            ShowPlayerRow(message, ChatText.Literal(author, ChatText.MaxNameLength), time, own, isPrivate: false, logged);
         }
         catch (Exception e)
         {
@@ -273,13 +309,13 @@ public partial class MainMenuUIChatWindow : Behaviour
     }
 
     /// <summary>A player's line: the author label as given (no markup), the text literal, own lines in their colours.</summary>
-    private void ShowPlayerRow(string message, string authorText, DateTime time, bool own, bool isPrivate)
+    private void ShowPlayerRow(string message, string authorText, DateTime time, bool own, bool isPrivate, bool logged = true)
     {
         lastAuthor = authorText;
         _lastAuthorIsRich = false;
         _lastIsOwn = own;
         string text = ChatText.BreakLongWords(ChatText.Literal(message), maxMessageRowSize);
-        OnMessage(text, highlight: !own, ShortTime(time), isPrivate: isPrivate);
+        OnMessage(text, highlight: !own, ShortTime(time), isPrivate: isPrivate, logged: logged);
         PlayMessageSound();
     }
 
@@ -301,7 +337,8 @@ public partial class MainMenuUIChatWindow : Behaviour
     }
 
     public void OnJoined(string? channel) =>
-        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>" + ChatText.Literal(channel, ChatText.MaxNameLength) + "</color> " +
+        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>"
+            + ChatText.Literal(channel == ChannelName() ? ChannelTitle(Application.SystemLanguage) : channel, ChatText.MaxNameLength) + "</color> " +
             MenuTexts.Get(ChannelKey), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
 
     /// <summary>A red notice row (warnings and bans) under the tutorial character's name.</summary>

@@ -40,7 +40,7 @@ public class AchievementUiItem : MainMenuUiScrollViewItem
                 _icon.Color = value.Unlocked ? Gold : Unearned;
             }
             if (_text != null)
-                _text.Value = value.Name;
+                TermLabel.Show(_text, value.GetID());
             if (ProgressionText != null)
                 ProgressionText.Value = value.Value.ToString(CultureInfo.InvariantCulture) + "/" + value._valueMax.ToString(CultureInfo.InvariantCulture);
             _isInitialized = true;

@@ -40,7 +40,7 @@ public class FreeGoldWidgetMenuUI : UI_PremiumPack
     {
         _packItem = pack;
         if (_amountText != null)
-            _amountText.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", pack?.Count ?? 0);
+            _amountText.Value = string.Format(CultureInfo.InvariantCulture, "+ {0}", pack?.Count ?? 0);   // as the bought packs beside it read
         // The name in the current language each time the slot is shown (premium minutes, or "Free").
         if (_packNameText != null && pack != null)
             _packNameText.Value = pack.RewardCategory == PremiumRewardCategory.PremiumSubscription ? PackName(pack) : MenuTexts.Get("Free");
@@ -54,7 +54,7 @@ public class FreeGoldWidgetMenuUI : UI_PremiumPack
             if (_widgetImg != null)
                 _widgetImg.Sprite = _videoIco;
             if (_widgetText != null)
-                _widgetText.Value = MenuTexts.Get("WatchAds").ToUpperInvariant();
+                _widgetText.Value = MenuTexts.Upper("WatchAds");
             return;
         }
         if (_widgetImg != null)

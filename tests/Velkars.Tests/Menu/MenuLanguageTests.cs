@@ -92,6 +92,92 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal(play, Label("PlayButton").Value);
     }
 
+    /// <summary>
+    /// Labels that do not read as they should in the current language: one that knows its term shows another text
+    /// than the term's; one known only by its text reads as a term's text in <paramref name="before"/> that differs
+    /// now, or as a text several terms share (it cannot be told which it shows, so it would not be relabelled).
+    /// </summary>
+    private static List<string> MisreadLabels(string before)
+    {
+        var wrong = new List<string>();
+        foreach (Text label in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            if (label.GetComponent<Localize>() != null || label.GetComponent<TermLabel>() is { Fixed: true })
+                continue;
+            string where = $"{label.Transform.Parent?.Name}/{label.GameObject.Name}: \"{label.Value}\"";
+            if (label.GetComponent<TermLabel>() is { Term.Length: > 0 } bound)
+            {
+                if (label.Value != bound.TextIn(LocalizationManager.CurrentLanguage))
+                    wrong.Add($"{where} (term {bound.Term} reads \"{bound.TextIn(LocalizationManager.CurrentLanguage)}\")");
+                continue;
+            }
+            if (LocalizationManager.TermsSharing(label.Value, before) is { Count: > 0 } rivals)
+                wrong.Add($"{where} (shared by {string.Join(", ", rivals.Select(r => r.Term))}, shown with no term)");
+            else if (LocalizationManager.TermOf(label.Value, before) is { } found)
+            {
+                string now = LocalizationManager.GetTranslation(found.Term) ?? found.Term;
+                if (label.Value != (found.Upper ? now.ToUpperInvariant() : now))
+                    wrong.Add($"{where} (term {found.Term})");
+            }
+        }
+        return wrong;
+    }
+
+    [Fact]
+    public void The_pilot_screen_s_achievements_and_the_hangar_s_paints_read_their_own_terms_through_english_german_english()
+    {
+        MainMenuScene.Build();
+        Host.Frames(3);
+        var states = EngineObject.FindObjectOfType<MainMenuUiState>()!;
+        // Every screen of the menu is shown once, so each has put up its texts before the switch.
+        foreach (var state in new[] { UserInterfaceState.PlayGame, UserInterfaceState.CustomGames, UserInterfaceState.Packages, UserInterfaceState.PremiumMenu,
+                     UserInterfaceState.Upgrades, UserInterfaceState.Leagues, UserInterfaceState.Settings, UserInterfaceState.MainMenu, UserInterfaceState.PlayerInfo })
+        {
+            states.ChangeState(state, true);
+            Host.Frames(2);
+        }
+        var pilot = EngineObject.FindObjectOfType<Velkars.Progression.MainMenuUiPlayerInfoPanelBehaviour>()!;
+        pilot.OpenAchievements();
+        Host.Frames(2);
+        var labels = EngineObject.FindObjectsOfType<Text>(includeInactive: true);
+        Text aceTile = labels.Single(t => t.GameObject.Name == "Name" && t.GetComponentInParent<Velkars.Progression.AchievementUiItem>(includeInactive: true) is { } tile
+            && tile.GetReference()?.GetID() == "ace");
+        Text acePaint = labels.Single(t => t.GameObject.Name == "Name" && t.Transform.Parent?.Name == "Camo_camo_ace");
+        // The achievement and the paint share their English name; each is its own term.
+        Assert.Equal(("Ace", "Ace"), (aceTile.Value, acePaint.Value));
+        Assert.Contains("Ace", LocalizationManager.AmbiguousTexts("English"));
+        Assert.Empty(MisreadLabels("German"));
+
+        // A pilot who called themselves after a term ("Missile": Rakete in German) keeps their name.
+        var names = EngineObject.FindObjectsOfType<Velkars.Progression.UITextPlayerName>(includeInactive: true);
+        Assert.NotEmpty(names);
+        foreach (var name in names)
+            name.CurrentPlayerName = "Missile";
+        using var log = new LogCapture();
+        foreach (var (language, before, achievement, paint) in new[] { ("German", "English", "Fliegerass", "Ass"), ("English", "German", "Ace", "Ace") })
+        {
+            SettingsChanger.SetLanguage(language);
+            Host.Frames(2);
+            Assert.Equal((achievement, paint), (aceTile.Value, acePaint.Value));
+            Assert.All(names, n => Assert.Equal("Missile", n.CurrentPlayerName));
+            var wrong = MisreadLabels(before);
+            Assert.True(wrong.Count == 0, language + ":\n" + string.Join("\n", wrong));
+        }
+        // Back on the pilot screen the selected achievement's detail reads its own name too.
+        SettingsChanger.SetLanguage("German");
+        pilot.OpenStatistics();
+        Host.Frames(1);
+        var tile = aceTile.GetComponentInParent<Velkars.Progression.AchievementUiItem>(includeInactive: true)!;
+        pilot.OpenAchievements();
+        tile.Select();
+        Host.Frames(1);
+        Assert.Equal("Fliegerass", pilot.Achievements!.AchievementName!.Value);
+        Assert.Empty(MisreadLabels("English"));
+        // No label of the menu was left for want of its term: none reads a text several terms share without its own.
+        var refused = log.Where(l => l.Text.Contains("the text of several terms", StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        Assert.True(refused.Count == 0, string.Join("\n", refused));
+    }
+
     [Fact]
     public void The_japanese_menu_has_no_label_left_in_english()
     {

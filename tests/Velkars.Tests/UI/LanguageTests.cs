@@ -156,6 +156,43 @@ public class LanguageTests : UIWorld
     }
 
     [Fact]
+    public void A_language_change_relabels_by_each_label_s_term_never_guessing_between_terms_that_share_a_text()
+    {
+        LocalizationManager.UseTerms(new[]
+        {
+            new LocalizationDef { Id = "ace", en_US = "Ace", de_DE = "Fliegerass" },
+            new LocalizationDef { Id = "Ace", en_US = "Ace", de_DE = "Ass" },
+            new LocalizationDef { Id = "Close", en_US = "Close", de_DE = "Schließen" },
+            new LocalizationDef { Id = "Shut", en_US = "Close", de_DE = "Schließen" },
+            new LocalizationDef { Id = "Kills", en_US = "{0} kills", de_DE = "{0} Abschüsse" },
+        });
+        Text Label(string name) => new GameObject(name).AddComponent<Text>();
+        Text given = Label("Given"), shown = Label("Shown"), upper = Label("Upper"), counted = Label("Counted"), unknown = Label("Unknown"),
+            same = Label("Same"), player = Label("Player"), overwritten = Label("Overwritten");
+        given.Value = LocalizationManager.Text("ace");        // the very string the tables gave
+        TermLabel.Show(shown, "Ace");
+        upper.Value = LocalizationManager.Upper("ace");
+        counted.Value = LocalizationManager.Format("Kills", 7);
+        unknown.Value = new string("Ace".AsSpan());           // no term: its text is two terms' text
+        same.Value = "Close";                                 // no term, but both of its terms read alike
+        TermLabel.Plain(player, "Ace");                       // a player called Ace
+        overwritten.Value = LocalizationManager.Text("ace");
+        overwritten.Value = new string("Ace".AsSpan());       // given another string afterwards: known by its text only
+        Assert.Equal("Ace", LocalizationManager.AmbiguousTexts("English").Single(t => !t.StartsWith("ACE", StringComparison.Ordinal)));
+        Assert.Null(LocalizationManager.TermOf("Ace", "English"));
+        Assert.Equal(["ace", "Ace"], LocalizationManager.TermsSharing("Ace", "English").Select(t => t.Term));
+
+        using var log = new LogCapture();
+        LocalizationManager.CurrentLanguage = "German";
+        var expected = new[] { "Fliegerass", "Ass", "FLIEGERASS", "7 Abschüsse", "Ace", "Schließen", "Ace", "Ace" };
+        Assert.Equal(expected, new[] { given, shown, upper, counted, unknown, same, player, overwritten }.Select(t => t.Value));
+        Assert.Contains(log, l => l.Text.Contains("\"Ace\", the text of several terms (ace, Ace)", StringComparison.Ordinal));
+        var back = LocalizationManager.RelabelLoadedTexts("German", "English");
+        Assert.Equal(["Ace", "Ace", "ACE", "7 kills", "Ace", "Close", "Ace", "Ace"], new[] { given, shown, upper, counted, unknown, same, player, overwritten }.Select(t => t.Value));
+        Assert.Empty(back.Refused);                           // in German, "Ace" is no term's text at all
+    }
+
+    [Fact]
     public void A_language_toggle_takes_the_toggle_of_its_own_object()
     {
         var go = new GameObject("Toggle French");

@@ -82,7 +82,7 @@ public class LeagueScreenBanner : Behaviour
                 Set(_devisionTitle, MenuTexts.Get(DivisionKey(level)));
                 break;
             case LeaguesScreenView.LeagueScreens.topOfTheLeague:
-                Set(_leagueTitle, MenuTexts.Get("divisionTop").ToUpperInvariant());
+                Set(_leagueTitle, MenuTexts.Upper("divisionTop"));
                 Set(_devisionTitle, LeagueName(level));
                 break;
             case LeaguesScreenView.LeagueScreens.top50:
