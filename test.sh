@@ -39,13 +39,14 @@ run_one() {
 }
 
 # The window tests run one after another within a group (real X input needs the focus), each group on its own
-# virtual display: a class marked [Trait("WindowGroup", "2")] (or "3") runs in that group, every other one in
+# virtual display: a class marked [Trait("WindowGroup", "2")] (or "3", "4") runs in that group, every other one in
 # group 1. Each group writes Velkars.Desktop.Tests.N.trx.
 desktop=tests/Velkars.Desktop.Tests/Velkars.Desktop.Tests.csproj
 window_groups=(
-  "WindowGroup!=2&WindowGroup!=3"
+  "WindowGroup!=2&WindowGroup!=3&WindowGroup!=4"
   "WindowGroup=2"
   "WindowGroup=3"
+  "WindowGroup=4"
 )
 
 # Test projects are independent processes: run them side by side.

@@ -11,7 +11,8 @@ namespace Velkars.Engine.Desktop;
 /// vertex (meshes of small triangles: the level's ground, trees, buildings and clouds; one exponential a vertex
 /// instead of one a pixel). The switches ("lit", "useDetail", "useFog",
 /// "useTexture", "useLightmap", "fogPerVertex", "fogMode") are constants in the variant each draw is made with (see <see cref="ProgramVariants"/>):
-/// a draw without a main texture samples none. Positions and normals arrive in the engine's left-handed world
+/// a draw without a main texture samples none. In a graded view a draw whose colour is all per vertex is fogged and
+/// graded per vertex ("vertexGrade", see <see cref="ProgramVariants"/>); the others grade each pixel. Positions and normals arrive in the engine's left-handed world
 /// space; the view matrix set by the backend carries the Z mirror into OpenGL's right-handed camera space.
 /// </summary>
 public static class LitShaderSource
@@ -41,6 +42,10 @@ public static class LitShaderSource
         uniform float fogMode;
         uniform float fogPerVertex;
         uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        // A graded view's draw whose colour is all per vertex (no texture, no lightmap, fog per vertex or none):
+        // the vertices are fogged and graded here and the pixels only interpolate them.
+        uniform float vertexGrade;
 
         out vec3 fragEye;
         out vec2 fragUv;
@@ -59,6 +64,8 @@ public static class LitShaderSource
             return exp(-(fogParams.y * fogParams.y) * dot(eye, eye));
         }
 
+        """ + Rendering.ColorGrade.GlslFunction + """
+
         void main()
         {
             fragLightUv = vertexTexCoord * lightmapST.xy + lightmapST.zw;
@@ -74,6 +81,13 @@ public static class LitShaderSource
                 c.rgb *= ambientColor + lightColor * max(dot(n, -lightDir), 0.0);
             }
             c.a *= opacity;
+            if (vertexGrade > 0.5)
+            {
+                if (useFog > 0.5 && fogMode > 0.5)
+                    c.rgb = mix(fogColor, c.rgb, fragFog);
+                c.rgb = GradeOutput(c.rgb);
+                fragFog = 1.0;
+            }
             fragColor = c;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -95,6 +109,7 @@ public static class LitShaderSource
         uniform float useDetail;
         uniform float useFog;
         uniform float fogPerVertex;
+        uniform float vertexGrade;
 
         uniform vec3 fogColor;
         uniform vec4 fogParams;
@@ -124,7 +139,7 @@ public static class LitShaderSource
             vec3 rgb = albedo.rgb;
             if (useLightmap > 0.5)
                 rgb += texture(texture2, fragLightUv).rgb;
-            if (useFog > 0.5 && fogMode > 0.5)
+            if (useFog > 0.5 && fogMode > 0.5 && vertexGrade < 0.5)
                 rgb = mix(fogColor, rgb, fogPerVertex > 0.5 ? fragFog : FogFactor(fragEye));
             finalColor = vec4(rgb, albedo.a);
         }

@@ -18,13 +18,13 @@ internal sealed partial class NativeProgram
     {
         "mvp", "matModel", "matNormal", "matView", "matProjection", "texture0", "texture1", "texture2", "mainST", "baseColor",
         "tintColor", "opacity", "lit", "useDetail", "useFog", "useTexture", "lightDir", "lightColor", "ambientColor", "viewPos",
-        "fogColor", "fogParams", "fogMode", "time", "colDiffuse", "useLightmap", "lightmapST",
+        "fogColor", "fogParams", "fogMode", "time", "colDiffuse", "useLightmap", "lightmapST", "outputGrade", "outputWarmth", "vertexGrade",
     };
 
     public readonly RlShader Shader;
     public RlMaterial Material;
     public readonly int MainST, BaseColor, Tint, Opacity, Lit, Detail, UseFog, UseTexture, UseLightmap, LightmapST;
-    public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams, FogMode, Time;
+    public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams, FogMode, Time, OutputGrade, OutputWarmth;
     public readonly (string Name, string Type, int Location)[] Extras;
 
     /// <summary>The view whose uniforms were last set on this program.</summary>
@@ -61,6 +61,8 @@ internal sealed partial class NativeProgram
         FogParams = Loc("fogParams");
         FogMode = Loc("fogMode");
         Time = Loc("time");
+        OutputGrade = Loc("outputGrade");
+        OutputWarmth = Loc("outputWarmth");
         Extras = DeclaredUniforms(vertex + "\n" + fragment)
             .Where(u => !EngineUniforms.Contains(u.Name))
             .Select(u => (u.Name, u.Type, Loc(u.Name)))

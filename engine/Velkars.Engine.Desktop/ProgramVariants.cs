@@ -7,8 +7,11 @@ namespace Velkars.Engine.Desktop;
 /// The programs one GLSL source is drawn with: a variant per combination of its switches (float uniforms that
 /// turn parts of the program on above 0.5) in which each switch is a constant, compiled on first use. The GLSL
 /// compiler then drops what a constant switch turns off, so a draw pays only for the parts it uses (a software
-/// renderer otherwise shades both sides of a branch on a uniform). "fogMode" takes the view's fog (0–3). A
-/// variant that does not compile is logged once and the program with every switch a uniform is used instead.
+/// renderer otherwise shades both sides of a branch on a uniform). "fogMode" takes the view's fog (0–3). A view
+/// with a grade draws with the graded variant of a fragment program that writes "finalColor" (<see cref="GradeWrapper"/>),
+/// or, for a draw whose colour is all per vertex in a program that declares "vertexGrade", the variant that grades
+/// its vertices.
+/// A variant that does not compile is logged once and the program with every switch a uniform is used instead.
 /// </summary>
 internal sealed class ProgramVariants
 {
@@ -35,11 +38,25 @@ internal sealed class ProgramVariants
         string both = vertex + "\n" + fragment;
         Switches = EngineSwitches.Concat(switches).Distinct().Where(s => Declaration(s).IsMatch(both)).ToArray();
         HasFogMode = Declaration(FogModeName).IsMatch(both);
+        CanGrade = GradeWrapper.CanWrap(fragment);
+        CanGradePerVertex = Declaration(VertexGradeName).IsMatch(both);
         Uniform = compile ? NativeProgram.Compile(name, vertex, fragment) : null;
     }
 
-    /// <summary>The key of the variant for these switch states and fog mode.</summary>
-    public int Key(Func<string, bool> isOn, int fogMode)
+    /// <summary>Whether the fragment program can grade its output (it writes "finalColor" from its "main").</summary>
+    public bool CanGrade { get; }
+
+    /// <summary>The name of the switch a program declares when it can grade per vertex.</summary>
+    public const string VertexGradeName = "vertexGrade";
+
+    /// <summary>Whether the program can grade its colours per vertex instead ("vertexGrade" declared).</summary>
+    public bool CanGradePerVertex { get; }
+
+    private int GradeBit => 1 << (Switches.Length + 2);
+    private int VertexGradeBit => 1 << (Switches.Length + 3);
+
+    /// <summary>The key of the variant for these switch states, fog mode and grade.</summary>
+    public int Key(Func<string, bool> isOn, int fogMode, bool graded = false, bool perVertex = false)
     {
         int key = 0;
         for (int i = 0; i < Switches.Length; i++)
@@ -47,6 +64,10 @@ internal sealed class ProgramVariants
                 key |= 1 << i;
         if (HasFogMode)
             key |= Math.Clamp(fogMode, 0, 3) << Switches.Length;
+        if (graded && perVertex && CanGradePerVertex)
+            key |= VertexGradeBit;
+        else if (graded && CanGrade)
+            key |= GradeBit;
         return key;
     }
 
@@ -70,6 +91,10 @@ internal sealed class ProgramVariants
             (vertex, fragment) = Constant(vertex, fragment, Switches[i], (key >> i & 1) == 1 ? 1f : 0f);
         if (HasFogMode)
             (vertex, fragment) = Constant(vertex, fragment, FogModeName, key >> Switches.Length & 3);
+        if ((key & GradeBit) != 0 && CanGrade)
+            fragment = GradeWrapper.Graded(fragment);
+        if (CanGradePerVertex)
+            (vertex, fragment) = Constant(vertex, fragment, VertexGradeName, (key & VertexGradeBit) != 0 ? 1f : 0f);
         return (vertex, fragment);
     }
 

@@ -168,6 +168,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         p.SetVec4(p.FogParams, new Vector4(FogModeOf(view), l.FogDensity, l.FogStart, l.FogEnd));
         p.SetFloat(p.FogMode, FogModeOf(view));
         p.SetFloat(p.Time, view.Time);
+        if (view.Grade is { } grade)
+        {
+            p.SetVec4(p.OutputGrade, grade.Params);
+            p.SetVec3(p.OutputWarmth, grade.WarmthParams);
+        }
     }
 
     private static int FogModeOf(RenderView? view) => view?.Lighting.Fog is { } mode ? (int)mode : 0;
@@ -226,13 +231,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// for the switches the shader, the material and the view set.
     /// </summary>
     private NativeProgram ProgramFor(Shader shader, Material material, RenderView? view, bool lightmap = false) =>
-        VariantFor(shader, material, view, lightmap) ?? Lit;
+        VariantFor(shader, material, view, lightmap, graded: view?.Grade != null) ?? Lit;
 
     /// <summary>As <see cref="ProgramFor"/>, but null when the shader's own program did not compile (logged when compiled).</summary>
-    private NativeProgram? VariantFor(Shader shader, Material material, RenderView? view, bool lightmap = false)
+    private NativeProgram? VariantFor(Shader shader, Material material, RenderView? view, bool lightmap = false, bool graded = false)
     {
         var variants = VariantsOf(shader);
-        return variants.Uniform == null ? null : variants.Get(VariantKey(variants, shader, material, view, lightmap));
+        return variants.Uniform == null ? null : variants.Get(VariantKey(variants, shader, material, view, lightmap, graded));
     }
 
     /// <summary>
@@ -258,8 +263,17 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return variants;
     }
 
-    private static int VariantKey(ProgramVariants variants, Shader shader, Material material, RenderView? view, bool lightmap = false) =>
-        variants.Key(name => SwitchOn(name, shader, material, lightmap), FogModeOf(view));
+    private static int VariantKey(ProgramVariants variants, Shader shader, Material material, RenderView? view, bool lightmap = false, bool graded = false) =>
+        variants.Key(name => SwitchOn(name, shader, material, lightmap), FogModeOf(view), graded,
+            graded && ColourPerVertex(shader, material, view, lightmap));
+
+    /// <summary>
+    /// Whether a draw's colour is all worked out per vertex (no texture, detail or lightmap; fog per vertex or
+    /// none), so that a graded view can grade its vertices instead of its pixels.
+    /// </summary>
+    private static bool ColourPerVertex(Shader shader, Material m, RenderView? view, bool lightmap) =>
+        !lightmap && m.MainTexture == null && DetailOf(shader, m) == null
+        && (!shader.Fog || FogModeOf(view) == 0 || SwitchOn(Material.FogPerVertexProperty, shader, m, lightmap));
 
     /// <summary>Whether a program switch is on for a shader and material (the engine's from the shader, the rest by value).</summary>
     private static bool SwitchOn(string name, Shader shader, Material m, bool lightmap) => name switch
@@ -404,6 +418,47 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (program != null)
             Raylib.EndShaderMode();
         RestoreState(destination != null);
+    }
+
+    // OpenGL's names for the framebuffer copy.
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlLinear = 0x2601;
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private bool _blitLooked;
+
+    /// <summary>The GL entry point of the framebuffer copy as Raylib's loader found it (null before a window, or when missing).</summary>
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebuffer
+    {
+        get
+        {
+            if (!_blitLooked)
+            {
+                _blitLooked = true;
+                if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
+                    && NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out var slot) && slot != 0)
+                    _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)*(nint*)slot;
+                if (_blitFramebuffer == null)
+                    Log.Warning("The GL framebuffer copy was not found: the window cannot be copied into a texture");
+            }
+            return _blitFramebuffer;
+        }
+    }
+
+    public bool CopiesWindow => BlitFramebuffer != null;
+
+    public bool CopyWindow(PixelRect area, RenderTexture destination)
+    {
+        var blit = BlitFramebuffer;
+        if (blit == null || area.IsEmpty)
+            return false;
+        NativeResources.FreePending();
+        Rlgl.DrawRenderBatchActive();
+        var target = EnsureRenderTexture(destination);
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Target.Id);
+        blit(area.X, area.Y, area.X + area.Width, area.Y + area.Height, 0, 0, destination.Width, destination.Height, GlColorBufferBit, GlLinear);
+        RestoreState(toTexture: true);
+        return true;
     }
 
     private static void RestoreState(bool toTexture)
@@ -620,6 +675,62 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    public bool ReadPixels(RenderTexture source, Span<Color32> into)
+    {
+        if (source.Native is not NativeRenderTexture n || n.Freed || n.Version != source.Version || into.Length < source.Width * source.Height)
+            return false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromTexture(n.Target.Texture);
+        try
+        {
+            if (image.Data == null || image.Width != source.Width || image.Height != source.Height)
+                return false;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height).CopyTo(into);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void BlitRegions(Texture source, Material? material, PixelRect windowArea, ReadOnlySpan<Rect> regions)
+    {
+        if (regions.IsEmpty || windowArea.IsEmpty)
+            return;
+        NativeResources.FreePending();
+        Rlgl.DrawRenderBatchActive();
+        var src = NativeTextureOf(source);
+        var area = windowArea;
+        Rlgl.Viewport(area.X, area.Y, area.Width, area.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(area.Width, area.Height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        ApplyBlend(material?.Shader.Blend ?? BlendMode.Opaque);
+        NativeProgram? program = material != null && material.Shader.Program != null ? VariantFor(material.Shader, material, _currentView) : null;
+        if (program != null)
+        {
+            _viewStamp++;
+            if (_currentView != null)
+                SetViewUniforms(program, _currentView);
+            ApplyMaterial(program, material!, material!.Shader, source);
+            Raylib.BeginShaderMode(program.Shader);
+        }
+        float tw = source.Width, th = source.Height, aw = area.Width, ah = area.Height;
+        foreach (var r in regions)
+        {
+            // The texture's rows run bottom first and the 2-D quad's top down: the source rectangle is flipped.
+            var from = new Rectangle(r.X * tw, r.Y * th, r.Width * tw, -r.Height * th);
+            var to = new Rectangle(r.X * aw, (1f - r.YMax) * ah, r.Width * aw, r.Height * ah);
+            Raylib.DrawTexturePro(src, from, to, Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        if (program != null)
+            Raylib.EndShaderMode();
+        RestoreState(false);
     }
 
     private static void ReleaseRenderTexture(RenderTexture rt)

@@ -55,7 +55,7 @@ public sealed class ChatServerTests : IDisposable
 
         var stranger = Client("SomeOtherGame");
         Assert.False(stranger.WaitConnected());
-        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("not a chat client"))), "no log line: not a chat client");
+        Assert.True(Waits.Until(() => _log.Any(l => l.Contains("not a chat client"))), "no log line: not a chat client");
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class ChatServerTests : IDisposable
             ClientInfo = new ClientInfo { Name = "x", AuthData = withIdentity ? [1] : null },
         });
         Assert.Equal("false", a.Next(p => p.CommandType == CommandType.LoginResult).Body);
-        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("refused the login"))), "no log line: refused the login");
+        Assert.True(Waits.Until(() => _log.Any(l => l.Contains("refused the login"))), "no log line: refused the login");
         Assert.False(string.IsNullOrEmpty(why));
     }
 
@@ -100,11 +100,11 @@ public sealed class ChatServerTests : IDisposable
         var b = Client();
         Assert.True(a.WaitConnected());
         a.Send(Text("c", "early"));
-        Assert.True(RawChatClient.Wait(() => _server.DroppedPackets == 1));
+        Assert.True(Waits.Until(() => _server.DroppedPackets == 1));
         a.Login("x", "Ann");
         b.Login("c", "Bob");
         a.Send(Text("c", "intruder"));
-        Assert.True(RawChatClient.Wait(() => _server.DroppedPackets == 2));
+        Assert.True(Waits.Until(() => _server.DroppedPackets == 2));
         Assert.Null(b.Take(p => p.CommandType == CommandType.Message));
     }
 
@@ -196,7 +196,7 @@ public sealed class ChatServerTests : IDisposable
         bob.Login("c", "Bob", bobIdentity);
         var kick = new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(bob.Token, "Bob")], Body = "0" };
         ann.Send(kick);
-        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("not a moderator"))));
+        Assert.True(Waits.Until(() => _log.Any(l => l.Contains("not a moderator"))));
         Thread.Sleep(300);
         Assert.False(bob.Disconnected);
 
@@ -204,7 +204,7 @@ public sealed class ChatServerTests : IDisposable
         var told = bob.Next(p => p.CommandType == CommandType.BanGranted);
         Assert.Equal((bob.Token, BanReason.AdminBan, "0"), (told.ClientInfo!.Token, told.BanReason, told.Body));
         Assert.Equal("0", ann.Next(p => p.CommandType == CommandType.BanGranted).Body);   // the channel is told
-        Assert.True(RawChatClient.Wait(() => bob.Disconnected), "the kicked user is still connected");
+        Assert.True(Waits.Until(() => bob.Disconnected), "the kicked user is still connected");
         Assert.Contains(_log, l => l.Contains("kicked"));
 
         var again = Client();
@@ -250,7 +250,7 @@ public sealed class ChatServerTests : IDisposable
             a.Send(Text("c", "spam" + i));
         var stop = a.Next(p => p.CommandType == CommandType.StopFlood);
         Assert.True(double.Parse(stop.Body!, System.Globalization.CultureInfo.InvariantCulture) > 0);
-        Assert.True(RawChatClient.Wait(() => b.All.Count(p => p.CommandType == CommandType.Message) >= 4));
+        Assert.True(Waits.Until(() => b.All.Count(p => p.CommandType == CommandType.Message) >= 4));
         Thread.Sleep(200);
         Assert.Equal(4, b.All.Count(p => p.CommandType == CommandType.Message));
     }
@@ -266,7 +266,7 @@ public sealed class ChatServerTests : IDisposable
         b.Login("c", "Bob");
         var ban = new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(b.Token, "Bob")], Body = "600" };
         a.Send(ban);
-        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("not a moderator"))));
+        Assert.True(Waits.Until(() => _log.Any(l => l.Contains("not a moderator"))));
         Assert.Null(b.Take(p => p.CommandType == CommandType.BanGranted));
 
         mod.Send(ban);
@@ -310,16 +310,16 @@ public sealed class ChatServerTests : IDisposable
         ];
         foreach (var g in garbage)
             a.SendRaw(g);
-        Assert.True(RawChatClient.Wait(() => _server.DroppedPackets == garbage.Length), $"dropped {_server.DroppedPackets}");
+        Assert.True(Waits.Until(() => _server.DroppedPackets == garbage.Length), $"dropped {_server.DroppedPackets}");
         a.Send(Text("c", "still fine"));
         Assert.Equal("still fine", a.Next(p => p.CommandType == CommandType.Message).Body);
-        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("over the limit"))), "no log line: over the limit");
-        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("UTF-8"))), "no log line: UTF-8");
+        Assert.True(Waits.Until(() => _log.Any(l => l.Contains("over the limit"))), "no log line: over the limit");
+        Assert.True(Waits.Until(() => _log.Any(l => l.Contains("UTF-8"))), "no log line: UTF-8");
 
         for (int i = 0; i < 30 && !a.Disconnected; i++)
             a.SendRaw(noise);
-        Assert.True(RawChatClient.Wait(() => a.Disconnected));
-        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("bad packets"))), "no log line: bad packets");
+        Assert.True(Waits.Until(() => a.Disconnected));
+        Assert.True(Waits.Until(() => _log.Any(l => l.Contains("bad packets"))), "no log line: bad packets");
         // Each kind of drop is told once; repeats are counted into a summary, not a line each.
         int dropLines = _log.ToList().Count(l => l.Contains("dropped packets", StringComparison.Ordinal));
         Assert.True(_server.DroppedPackets > garbage.Length && dropLines <= garbage.Length, $"{dropLines} lines for {_server.DroppedPackets} drops");
@@ -359,9 +359,9 @@ public sealed class ChatServerTests : IDisposable
         Assert.All(silent, c => Assert.True(c.WaitConnected()));
         Assert.False(Client().WaitConnected(), "a fourth connection from one address was let in");
         _server.AdvanceClock(TimeSpan.FromSeconds(6));
-        Assert.True(RawChatClient.Wait(() => silent.All(c => c.Disconnected)), "silent connections kept their slots");
+        Assert.True(Waits.Until(() => silent.All(c => c.Disconnected)), "silent connections kept their slots");
         Assert.Contains(_log, l => l.Contains("did not log in"));
-        Assert.True(RawChatClient.Wait(() => _server.ClientCount == 0), "the server still counts the dropped connections");
+        Assert.True(Waits.Until(() => _server.ClientCount == 0), "the server still counts the dropped connections");
         Assert.Equal("true", Client().Login("c", "Ann").Body);
     }
 
@@ -401,7 +401,7 @@ public sealed class ChatServerTests : IDisposable
         ann.Login("c", "Ann");
         bob.Login("c", "Bob", bobIdentity);
         impostor.Send(new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(ann.Token, "Ann")], Body = "600" });
-        Assert.True(RawChatClient.Wait(() => _log.Any(l => l.Contains("not a moderator"))));
+        Assert.True(Waits.Until(() => _log.Any(l => l.Contains("not a moderator"))));
 
         mod.Send(new ChatProtocol { CommandType = CommandType.BanUser, Clients = [ClientInfo.Create(bob.Token, "Bob")], Body = "600" });
         bob.Next(p => p.CommandType == CommandType.BanGranted);

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using LiteNetLib;
 using Velkars.Shared.Chat;
 
@@ -34,7 +33,7 @@ internal sealed class RawChatClient : IDisposable
 
     public string Token { get; private set; } = "";
 
-    public bool WaitConnected() => Wait(() => _peer?.ConnectionState == ConnectionState.Connected || _disconnected) && !_disconnected;
+    public bool WaitConnected() => Waits.Until(() => _peer?.ConnectionState == ConnectionState.Connected || _disconnected) && !_disconnected;
 
     public void SendRaw(byte[] payload) => _peer!.Send(payload, 0, DeliveryMethod.ReliableOrdered);
 
@@ -65,7 +64,7 @@ internal sealed class RawChatClient : IDisposable
     public ChatProtocol Next(Func<ChatProtocol, bool> match)
     {
         ChatProtocol? found = null;
-        Assert.True(Wait(() => (found = Take(match)) != null), "nothing matching arrived");
+        Assert.True(Waits.Until(() => (found = Take(match)) != null), "nothing matching arrived");
         return found!;
     }
 
@@ -83,18 +82,6 @@ internal sealed class RawChatClient : IDisposable
         foreach (var p in all)
             _received.Enqueue(p);
         return hit;
-    }
-
-    public static bool Wait(Func<bool> done, int ms = 15000)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > ms)
-                return false;
-            Thread.Sleep(5);
-        }
-        return true;
     }
 
     public void Dispose() => _net.Stop();

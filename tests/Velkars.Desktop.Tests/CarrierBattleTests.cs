@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Two games in one team-deathmatch room on the carrier battle level "05_Armada".</summary>
+[Trait("WindowGroup", "4")]
 public class CarrierBattleTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);

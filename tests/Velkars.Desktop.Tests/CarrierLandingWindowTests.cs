@@ -13,7 +13,7 @@ namespace Velkars.Desktop.Tests;
 /// touchdown, Space to take off, the pause screen's leave; the menu opens on the battle rewards with the landing's
 /// row (the day's rewards waiting behind them until CONTINUE), and the soft balance has risen by the landing's pay.
 /// </summary>
-[Trait("WindowGroup", "3")]
+[Trait("WindowGroup", "4")]
 public class CarrierLandingWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(150);

@@ -14,7 +14,7 @@ namespace Velkars.Desktop.Tests;
 /// Return opens the room chat and each player's line reaches the other; then Ann shows the room's target box with
 /// P, types a line into its field and sends it with its ALL button, and both room chats show it.
 /// </summary>
-[Trait("WindowGroup", "2")]
+[Trait("WindowGroup", "4")]
 public class ChatWindowTests
 {
     // Two windows of at most 2,000 paced frames each (they end once both room lines are in): generous, as a loaded

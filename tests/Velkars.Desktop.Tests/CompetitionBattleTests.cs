@@ -9,6 +9,7 @@ namespace Velkars.Desktop.Tests;
 /// room server's clock is moved to the round's end, the scorer is paid its place, and the next round starts from 0
 /// on both.
 /// </summary>
+[Trait("WindowGroup", "4")]
 public class CompetitionBattleTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);

@@ -11,6 +11,7 @@ namespace Velkars.Desktop.Tests;
 /// The helicopter edition's offline survival: after the countdown enemy helicopters take off from around the level
 /// and fly along their grid paths round the hills toward the player's hovering helicopter, marked red on the HUD.
 /// </summary>
+[Trait("WindowGroup", "4")]
 public class CopterSurvivalWindowTests
 {
     private const int Width = 1280, Height = 720, Frames = 1300, ShotFrame = 1250;

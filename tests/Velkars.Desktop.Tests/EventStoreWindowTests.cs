@@ -60,7 +60,7 @@ public sealed class EventStoreRuns : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
-[Trait("WindowGroup", "3")]
+[Trait("WindowGroup", "4")]
 public class EventStoreWindowTests : IClassFixture<EventStoreRuns>
 {
     private readonly EventStoreRuns _runs;

@@ -16,7 +16,7 @@ namespace Velkars.Desktop.Tests;
 /// the raid's tutorial and intro into the raid, flies it to a kill, leaves it through the pause screen and finds it going
 /// on from the raid card; the backend takes every command and its own copies hold both raids.
 /// </summary>
-[Trait("WindowGroup", "2")]
+[Trait("WindowGroup", "4")]
 public class FriendsRaidWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(150);

@@ -90,6 +90,17 @@ public class GraphicsSettingsWindowTests
         return n;
     }
 
+    /// <summary>The white pixels of the word on the controls tab's inverse button.</summary>
+    private static int InverseWordPixels(PngImage p)
+    {
+        int n = 0;
+        for (int y = InverseButton.Y - 14; y < InverseButton.Y + 14; y++)
+            for (int x = InverseButton.X - 50; x < InverseButton.X + 50; x++)
+                if (Near(p[x, y], 240, 240, 240, 30))
+                    n++;
+        return n;
+    }
+
     private static bool HubShown(PngImage p) => Near(p[SettingsButton.X, SettingsButton.Y], 51, 84, 140);
     private static bool ChosenTab(PngImage p, (int X, int Y) tab) => Near(p[tab.X - 90, tab.Y], 217, 128, 31);
 
@@ -131,8 +142,22 @@ public class GraphicsSettingsWindowTests
                     break;
             }
             Click(w2, ControlsTab, 150);
-            WaitForPicture(w2, shot, p => ChosenTab(p, ControlsTab), "the controls tab");
-            Click(w2, InverseButton, 150);
+            var controls = WaitForPicture(w2, shot, p => ChosenTab(p, ControlsTab), "the controls tab");
+            // "ON" is a shorter word than "OFF". A click the screen has not taken yet (it may still be fading in) is
+            // given again only once the picture has gone on for a while without the word changing.
+            int off = InverseWordPixels(controls), shown = off;
+            for (int attempt = 0; attempt < 5 && shown >= off * 0.85; attempt++)
+            {
+                Click(w2, InverseButton, 150);
+                var until = DateTime.UtcNow + TimeSpan.FromSeconds(4);
+                while (shown >= off * 0.85 && DateTime.UtcNow < until)
+                {
+                    Thread.Sleep(300);
+                    if (Capture(w2, shot))
+                        shown = InverseWordPixels(PngImage.Load(shot));
+                }
+            }
+            Assert.True(shown < off * 0.85, $"the inverse option still reads OFF ({shown} of {off} pixels)");
             Click(w2, SoundTab, 150);
             WaitForPicture(w2, shot, p => ChosenTab(p, SoundTab), "the sound tab");
             Click(w2, VolumeAt26, 150);

@@ -7,7 +7,7 @@ namespace Velkars.Desktop.Tests;
 /// the menu was left): it comes a second into the menu with its five stars; three stars open the feedback form,
 /// which takes a typed message and sends it (device-only play has no server to take it, which it says).
 /// </summary>
-[Trait("WindowGroup", "3")]
+[Trait("WindowGroup", "4")]
 public class RateUsWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(200);

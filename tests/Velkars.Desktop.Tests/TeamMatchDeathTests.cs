@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 namespace Velkars.Desktop.Tests;
 
 /// <summary>Two games in one team-deathmatch room of the loopback room server: one pilot dives into the ground.</summary>
-[Trait("WindowGroup", "2")]
+[Trait("WindowGroup", "4")]
 public class TeamMatchDeathTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -71,4 +71,67 @@ public class ProgramVariantsTests
         // No window here: nothing was compiled, and the program falls back to nothing rather than failing.
         Assert.Null(variants.Uniform);
     }
+
+    [Fact]
+    public void A_graded_view_draws_with_a_variant_whose_main_passes_its_colour_through_the_grade()
+    {
+        var lit = Lit();
+        Assert.True(lit.CanGrade);
+        int plain = lit.Key(name => name == "lit", fogMode: 2);
+        int graded = lit.Key(name => name == "lit", fogMode: 2, graded: true);
+        // The grade sits above the six engine switches and the two bits of the fog mode.
+        Assert.Equal(plain | 1 << 8, graded);
+        var (vertex, fragment) = lit.Sources(graded);
+        Assert.Equal(lit.Sources(plain).Vertex, vertex);
+        Assert.Contains("void UngradedMain()", fragment);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(fragment, @"void main\(\)"));
+        Assert.Contains("uniform vec4 outputGrade;", fragment);
+        Assert.Contains("finalColor.rgb = GradeOutput(finalColor.rgb);", fragment);
+        // The switches are still constants in the graded variant.
+        Assert.Contains("const float fogMode = 2.0;", fragment);
+        Assert.DoesNotContain("GradeOutput", lit.Sources(plain).Fragment);
+
+        // A draw whose colour is all per vertex grades its vertices instead, and its pixels only interpolate.
+        Assert.True(lit.CanGradePerVertex);
+        int perVertex = lit.Key(name => name == "lit", fogMode: 2, graded: true, perVertex: true);
+        Assert.Equal(plain | 1 << 9, perVertex);
+        var (gradedVertex, interpolating) = lit.Sources(perVertex);
+        Assert.Contains("const float vertexGrade = 1.0;", gradedVertex);
+        Assert.Contains("const float vertexGrade = 1.0;", interpolating);
+        Assert.DoesNotContain("UngradedMain", interpolating);
+        Assert.Contains("const float vertexGrade = 0.0;", vertex);
+        Assert.Equal(plain, lit.Key(name => name == "lit", fogMode: 2, graded: false, perVertex: true));
+
+        // A program that writes no "finalColor" keeps one variant whatever the view's grade.
+        const string other = """
+            #version 330
+            out vec4 colour;
+            void main() { colour = vec4(1.0); }
+            """;
+        var own = new ProgramVariants("own", "#version 330\nvoid main() {}", other, [], compile: false);
+        Assert.False(own.CanGrade);
+        Assert.Equal(own.Key(_ => false, 0), own.Key(_ => false, 0, graded: true));
+        Assert.Equal(other, GradeWrapper.Graded(other));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f)]
+    [InlineData(0.8f, 0.6f, 0.3f)]
+    [InlineData(0.2f, 0.4f, 0.7f)]
+    [InlineData(0.9f, 0.85f, 0.8f)]
+    public void The_programs_grade_folds_the_desaturation_in_and_gives_the_graded_colour(float r, float g, float b)
+    {
+        // The sums of the GLSL function, from the vectors the programs are given.
+        var grade = new Velkars.Engine.Rendering.ColorGrade(1.06f, 1.06f, 0.06f, 0.02f);
+        var p = grade.Params;
+        var warmth = grade.WarmthParams;
+        var c = new System.Numerics.Vector3(r, g, b);
+        float luma = Velkars.Engine.Rendering.ColorGrade.Luma(r, g, b);
+        var s = new System.Numerics.Vector3(luma) + (c - new System.Numerics.Vector3(luma)) * p.X + MathF.Max(luma - 0.5f, 0f) * warmth;
+        var programs = System.Numerics.Vector3.Clamp(s * p.Y + new System.Numerics.Vector3(p.Z), System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
+        var want = grade.Apply(new Velkars.Engine.Maths.Color(r, g, b));
+        Assert.Equal(want.R, programs.X, 5);
+        Assert.Equal(want.G, programs.Y, 5);
+        Assert.Equal(want.B, programs.Z, 5);
+    }
 }

@@ -11,7 +11,8 @@ namespace Velkars.Engine.Desktop.Effects;
 /// viewport already bound). The background (sky, near the far plane) goes after the opaque meshes, depth-tested
 /// without writing depth, so it fills only the pixels they left; effects go after all meshes, depth-tested,
 /// writing depth only when their shader does, with culling off (quads face the camera either way round). Raylib's
-/// own batch is flushed before the GL state changes, so nothing queued there is drawn in the effects' state.
+/// own batch is flushed before the GL state changes, so nothing queued there is drawn in the effects' state. A view
+/// with a grade draws them graded.
 /// </summary>
 internal static class RaylibEffectDrawer
 {
@@ -25,7 +26,7 @@ internal static class RaylibEffectDrawer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var batch in list.Background)
-            Draw(device, list, batch);
+            Draw(device, list, batch, view.Grade);
         Rlgl.EnableDepthMask();
     }
 
@@ -43,19 +44,19 @@ internal static class RaylibEffectDrawer
                 Rlgl.EnableDepthMask();
             else
                 Rlgl.DisableDepthMask();
-            Draw(device, list, batch);
+            Draw(device, list, batch, view.Grade);
         }
         Rlgl.EnableDepthMask();
     }
 
-    private static void Draw(RaylibGraphicsDevice device, EffectDrawList list, EffectBatch batch)
+    private static void Draw(RaylibGraphicsDevice device, EffectDrawList list, EffectBatch batch, ColorGrade? grade)
     {
         var shader = batch.Material.Shader.Resolve();
         RaylibGraphicsDevice.ApplyBlend(shader.Blend);
         var texture = batch.Material.MainTexture;
         var native = texture != null ? device.NativeTextureOf(texture) : RaylibGraphicsDevice.DefaultTexture();
         device.EffectVertices.Draw(native, list.Positions.Slice(batch.Start, batch.Count), list.Uvs.Slice(batch.Start, batch.Count),
-            list.Colors.Slice(batch.Start, batch.Count));
+            list.Colors.Slice(batch.Start, batch.Count), grade);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         // Back to the state the mesh pass and Raylib's 2-D drawing expect.

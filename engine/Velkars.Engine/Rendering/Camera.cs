@@ -120,6 +120,12 @@ public sealed class Camera : Behaviour
     /// <summary>The texture drawn into instead of the window, or null.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// The grade every program drawing this camera's view applies to its own output (null: none), read when the
+    /// view is built, after <see cref="ICameraRenderCallbacks.OnPreCull"/>.
+    /// </summary>
+    public ColorGrade? OutputGrade { get; set; }
+
     /// <summary>Width ÷ height of the view: from the pixel area unless set.</summary>
     public float Aspect
     {

@@ -9,6 +9,13 @@ namespace Velkars.Engine.Rendering;
 public interface IImageEffect
 {
     void OnRenderImage(RenderTexture source, RenderTexture? destination);
+
+    /// <summary>
+    /// Whether it takes the camera's picture this frame (asked before each draw of the camera): one that works on
+    /// the target as drawn instead (after <see cref="ICameraRenderCallbacks.OnPostRender"/>) returns false, and
+    /// when no effect takes it the camera draws straight into its target.
+    /// </summary>
+    bool TakesPicture => true;
 }
 
 /// <summary>Drawing outside cameras.</summary>
@@ -35,4 +42,28 @@ public static class Graphics
     /// null without a device or when it cannot be read back.
     /// </summary>
     public static Texture2D? ReadPixels(RenderTexture source) => Device?.ReadPixels(source);
+
+    /// <summary>What has been drawn into <paramref name="source"/>, read into <paramref name="into"/> (rows bottom first); false without a device that can.</summary>
+    public static bool ReadPixels(RenderTexture source, Span<Maths.Color32> into) => Device?.ReadPixels(source, into) ?? false;
+
+    /// <summary>
+    /// Draws the parts of a texture under <paramref name="regions"/> (shares of it, from the lower left) over the
+    /// same parts of the area of the camera drawing now (or of the window), in one batch.
+    /// </summary>
+    public static void BlitRegions(Texture source, Material? material, ReadOnlySpan<Rect> regions)
+    {
+        if (Device is not { } device || regions.IsEmpty)
+            return;
+        var area = Camera.Current?.PixelRect is { IsEmpty: false } a ? a : new PixelRect(0, 0, device.ScreenWidth, device.ScreenHeight);
+        device.BlitRegions(source, material, area, regions);
+    }
+
+    /// <summary>Whether the device can copy the window into a texture (<see cref="CopyWindow"/>).</summary>
+    public static bool CanCopyWindow => Device?.CopiesWindow ?? false;
+
+    /// <summary>
+    /// Copies an area of the window as drawn so far (pixels from the lower left) into <paramref name="destination"/>,
+    /// scaled and filtered; false without a device that can.
+    /// </summary>
+    public static bool CopyWindow(PixelRect area, RenderTexture destination) => Device?.CopyWindow(area, destination) ?? false;
 }

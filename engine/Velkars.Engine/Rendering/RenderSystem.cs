@@ -99,7 +99,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         _effects.Clear();
         foreach (var e in camera.GetComponents<IImageEffect>())
-            if (e is not Behaviour b || b.IsActiveAndEnabled)
+            if ((e is not Behaviour b || b.IsActiveAndEnabled) && e.TakesPicture)
                 _effects.Add(e);
     }
 
@@ -141,6 +141,7 @@ public sealed class RenderSystem : IEngineSystem
         view.InvertCulling = InvertCulling;
         view.Lighting = CurrentLighting();
         view.Time = Time.Now;
+        view.Grade = camera.OutputGrade;
         view.Items.Clear();
         CollectItems(camera, view);
         PutInOrder(view.Items);

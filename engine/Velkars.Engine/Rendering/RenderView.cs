@@ -60,6 +60,8 @@ public sealed class RenderView
     public ViewLighting Lighting;
     /// <summary>Game time in seconds, for animated programs.</summary>
     public float Time;
+    /// <summary>The grade every program applies to its own output in this view (null: none).</summary>
+    public ColorGrade? Grade;
     public readonly List<DrawItem> Items = new();
     /// <summary>Camera-facing effect geometry and the sky, built for this view (see Effects/EffectsSystem).</summary>
     public readonly Effects.EffectDrawList Effects = new();
@@ -88,4 +90,27 @@ public interface IGraphicsDevice
     /// when the device cannot read it back (nothing drawn into it yet, or a device without read-back).
     /// </summary>
     Texture2D? ReadPixels(RenderTexture source) => null;
+
+    /// <summary>
+    /// Reads what has been drawn into <paramref name="source"/> into <paramref name="into"/> (8 bits per channel,
+    /// rows bottom first, at least width × height texels); false when the device cannot.
+    /// </summary>
+    bool ReadPixels(RenderTexture source, Span<Color32> into) => false;
+
+    /// <summary>
+    /// Draws the parts of <paramref name="source"/> under <paramref name="regions"/> (shares of the texture and of
+    /// the window's area alike, from the lower left) over the same parts of <paramref name="windowArea"/>, through
+    /// the material's program when given, in one batch: the same pixels a whole-area blit gives there.
+    /// </summary>
+    void BlitRegions(Texture source, Material? material, PixelRect windowArea, ReadOnlySpan<Rect> regions) { }
+
+    /// <summary>Whether <see cref="CopyWindow"/> works on this device.</summary>
+    bool CopiesWindow => false;
+
+    /// <summary>
+    /// Copies what has been drawn into an area of the window (pixels from the lower left) over the whole of
+    /// <paramref name="destination"/>, scaled with filtering (at half size each texel is the mean of the 2 × 2 pixels
+    /// under it); false when the device cannot.
+    /// </summary>
+    bool CopyWindow(PixelRect area, RenderTexture destination) => false;
 }

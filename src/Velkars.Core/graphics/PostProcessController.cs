@@ -1,6 +1,7 @@
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
+using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics.PostProcessing;
 using Velkars.Shared.App;
@@ -13,10 +14,14 @@ namespace Velkars.Graphics;
 /// its own lookup table. <see cref="AddTo"/> makes the battle camera's stack instead, which follows the graphics
 /// level of the settings file and the engine's quality level (the settings file keeps the level it was first made
 /// with): at level 1 the picture is colour graded; from level 2 the bright parts also bloom: the glow of the bright
-/// parts, blurred and thresholded on a reduced copy (<see cref="_BloomBuffer"/>), is added over the picture in the
-/// grade's pass.
+/// parts, blurred and thresholded on a reduced copy (<see cref="_BloomBuffer"/>), is added over the picture.
+/// The battle's worked-out grade is applied by the scene's own programs as they draw (<see cref="GradesInScene"/>:
+/// the camera draws straight into the window, with no full-screen pass for the grade), and the bloom reads the
+/// graded window back at half size and adds its glow over it (<see cref="BloomOverWindow"/>). While the picture
+/// needs a pass of its own (the aberration of a shaking camera, a lookup-table grade, a device that cannot copy
+/// the window) the camera draws into a texture that one pass grades, with the glow added before the grade.
 /// </summary>
-public class PostProcessController : Behaviour, IImageEffect
+public class PostProcessController : Behaviour, IImageEffect, ICameraRenderCallbacks
 {
     public const string MissingServiceMessage = "Please register IQualitySettingsManager in ContainerHolder.Container";
 
@@ -28,6 +33,9 @@ public class PostProcessController : Behaviour, IImageEffect
 
     /// <summary>The lowest graphics level that blooms.</summary>
     public const int BloomLevel = 2;
+
+    /// <summary>The share of the picture's size at which the window is read back for the bloom (each texel the mean of 2 × 2 pixels).</summary>
+    public const float WindowCopyDownsample = 0.5f;
 
     public IQualitySettingsManager? _qualityManager;
     public BlurModule? Blur;
@@ -64,6 +72,22 @@ public class PostProcessController : Behaviour, IImageEffect
 
     /// <summary>Whether the picture blooms at the applied graphics level.</summary>
     public bool Blooms => FollowsGraphicsLevel && Bloom != null && AppliedLevel >= BloomLevel;
+
+    /// <summary>
+    /// Whether the scene's programs grade the picture themselves this frame: the battle's worked-out grade without
+    /// aberration, and for the bloom a device that can read the window back. Otherwise the picture goes through
+    /// the grade's pass.
+    /// </summary>
+    public bool GradesInScene => FollowsGraphicsLevel && ModulesReady && ColorCorrection!.Formula != null && !AberrationEnabled
+        && (!Blooms || Engine.Rendering.Graphics.CanCopyWindow);
+
+    /// <summary>The grade the scene's programs apply while <see cref="GradesInScene"/>.</summary>
+    public ColorGrade? ProgramGrade => ColorCorrection?.Formula is { } f ? f.ForPrograms(ColorCorrection.Desaturation) : null;
+
+    /// <summary>The passes' picture is taken only when the grade is not worked out by the scene.</summary>
+    bool IImageEffect.TakesPicture => !GradesInScene;
+
+    private Material? _glowAdd;
 
     /// <summary>The battle's stack: a medium blur for the bloom, its glow, and the battle grade.</summary>
     public static PostProcessController AddTo(GameObject cameraObject)
@@ -124,6 +148,8 @@ public class PostProcessController : Behaviour, IImageEffect
 
     protected override void OnDisable()
     {
+        if (GetComponent<Camera>() is { } camera)
+            camera.OutputGrade = null;
         if (_subscribed)
         {
             GameSettings.Settings.GraphicsLevel.OnSettingApplied -= ApplySettings;
@@ -154,6 +180,132 @@ public class PostProcessController : Behaviour, IImageEffect
     {
         if (Input.GetKeyDown(KeyCode.O))
             _PendingSnapshot = true;
+    }
+
+    /// <summary>Before the camera's view is built: the scene's programs grade it when <see cref="GradesInScene"/>.</summary>
+    public void OnPreCull()
+    {
+        if (GetComponent<Camera>() is { } camera)
+            camera.OutputGrade = GradesInScene ? ProgramGrade : null;
+    }
+
+    /// <summary>After the camera drew straight into the window, graded: the bloom's glow goes over it.</summary>
+    public void OnPostRender()
+    {
+        if (GetComponent<Camera>() is not { } camera || camera.OutputGrade == null || !Blooms)
+            return;
+        BloomOverWindow(camera.PixelRect);
+    }
+
+    /// <summary>
+    /// The glow over the window's graded picture: the area read back at half size (2 × 2 means), halved again (the
+    /// 4 × 4 means the blur starts from), blurred and thresholded into the bloom's small copy, and added over the
+    /// area. The threshold and strength are the grade's images of the bloom's own, so the glow matches the one the
+    /// grade's pass adds before grading.
+    /// </summary>
+    public void BloomOverWindow(PixelRect area)
+    {
+        if (area.IsEmpty || Blur == null || Bloom == null)
+            return;
+        InitBuffers();
+        _BloomBuffer!.Downsample = BloomDownsample;
+        _BloomBuffer.RefreshRT(area.Width, area.Height);
+        var glow = _BloomBuffer.Texture!;
+        // The window read back straight at the size the blur starts from (twice the small copy's).
+        var quarter = RenderTexture.GetTemporary(2 * glow.Width, 2 * glow.Height, 0, RenderTextureFormat.ARGB32);
+        quarter.Name = "BloomWindowCopy";
+        quarter.FilterMode = FilterMode.Bilinear;
+        if (!Engine.Rendering.Graphics.CopyWindow(area, quarter))
+        {
+            RenderTexture.ReleaseTemporary(quarter);
+            return;
+        }
+        var (threshold, intensity) = GradedBloomTerms(ProgramGrade!.Value, Bloom.Threshold, Bloom.Intensity);
+        Blur.BlurInto(glow, quarter, threshold);
+        RenderTexture.ReleaseTemporary(quarter);
+        _glowAdd ??= new Material(PostProcessShaders.GlowAdd) { Name = "BloomGlowAdd" };
+        _glowAdd.SetFloat("_Intensity", intensity);
+        // Only where there is glow: the tiles of the small copy with a lit texel in them or beside them.
+        int texels = glow.Width * glow.Height;
+        if (_glowTexels.Length < texels)
+            _glowTexels = new Color32[texels];
+        if (Engine.Rendering.Graphics.ReadPixels(glow, _glowTexels))
+        {
+            _glowRegions.Clear();
+            GlowRegions(_glowTexels.AsSpan(0, texels), glow.Width, glow.Height, GlowTile, _glowRegions);
+            Engine.Rendering.Graphics.BlitRegions(glow, _glowAdd, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_glowRegions));
+        }
+        else
+            Engine.Rendering.Graphics.Blit(glow, null, _glowAdd);
+    }
+
+    /// <summary>The side, in texels of the bloom's small copy, of the tiles its glow is laid over the picture by.</summary>
+    public const int GlowTile = 8;
+
+    private Color32[] _glowTexels = [];
+    private readonly List<Rect> _glowRegions = new();
+
+    /// <summary>
+    /// The parts of a glow picture (<paramref name="width"/> × <paramref name="height"/> texels, rows bottom first)
+    /// that a filtered read over it finds lit: tiles of <paramref name="tile"/> texels with a lit texel in them or
+    /// within one texel around them (a filtered read reaches that far), runs of them along a row joined, as shares
+    /// of the picture from the lower left. Everywhere else the glow adds nothing.
+    /// </summary>
+    public static void GlowRegions(ReadOnlySpan<Color32> texels, int width, int height, int tile, List<Rect> into)
+    {
+        int columns = (width + tile - 1) / tile, rows = (height + tile - 1) / tile;
+        for (int ty = 0; ty < rows; ty++)
+        {
+            int y0 = Math.Max(0, ty * tile - 1), y1 = Math.Min(height, (ty + 1) * tile + 1);
+            int runStart = -1;
+            for (int tx = 0; tx <= columns; tx++)
+            {
+                bool lit = false;
+                if (tx < columns)
+                {
+                    int x0 = Math.Max(0, tx * tile - 1), x1 = Math.Min(width, (tx + 1) * tile + 1);
+                    for (int y = y0; y < y1 && !lit; y++)
+                        foreach (var c in texels.Slice(y * width + x0, x1 - x0))
+                            if ((c.R | c.G | c.B) != 0)
+                            {
+                                lit = true;
+                                break;
+                            }
+                }
+                if (lit && runStart < 0)
+                    runStart = tx;
+                else if (!lit && runStart >= 0)
+                {
+                    float left = runStart * tile, right = Math.Min(width, tx * tile), bottom = ty * tile, top = Math.Min(height, (ty + 1) * tile);
+                    into.Add(new Rect(left / width, bottom / height, (right - left) / width, (top - bottom) / height));
+                    runStart = -1;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The bloom's threshold and strength for a picture already graded: the threshold is the lightness a grey at
+    /// the threshold grades to; the strength makes the glow read from the graded picture about as bright, added
+    /// after the grade, as the ungraded glow added before it (the grade's slope at the bright end, and its
+    /// stretch of the lightness above the threshold, divided out).
+    /// </summary>
+    public static (float Threshold, float Intensity) GradedBloomTerms(ColorGrade grade, float threshold, float intensity)
+    {
+        static float Lightness(ColorGrade g, float v)
+        {
+            var c = g.Apply(new Engine.Maths.Color(v, v, v));
+            return ColorGrade.Luma(c.R, c.G, c.B);
+        }
+        float t = Lightness(grade, threshold);
+        const float bright = 0.85f;
+        // The glow's colour is read graded (about this much brighter at the bright end) and weighed by the graded
+        // lightness above the graded threshold over what is left above it.
+        float colour = Lightness(grade, bright) / bright;
+        float stretch = (Lightness(grade, bright) - t) / (bright - threshold) * (1f - threshold) / MathF.Max(1f - t, 0.05f);
+        // Added after the grade instead of before it, the glow would otherwise miss the grade's own slope.
+        float slope = (Lightness(grade, bright) - Lightness(grade, threshold)) / (bright - threshold);
+        return (t, intensity * slope / MathF.Max(colour * stretch, 1e-3f));
     }
 
     public void OnRenderImage(RenderTexture source, RenderTexture? destination)

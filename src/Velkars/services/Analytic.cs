@@ -36,7 +36,8 @@ public static class Analytic
     public static bool HasSink => SentEventSlot.Value != null;
 
     /// <summary>A tap on every event as it is raised, delivered or queued (the run's log and tests read it).</summary>
-    public static event Action<string, IReadOnlyList<(string Key, string Value)>> OnEvent = (_, _) => { };
+    private static readonly WorldLocal<Action<string, IReadOnlyList<(string Key, string Value)>>?> OnEventSlot = new(static () => null, heldByHost: true);
+    public static event Action<string, IReadOnlyList<(string Key, string Value)>>? OnEvent { add => OnEventSlot.Value += value; remove => OnEventSlot.Value -= value; }
 
     public static class Events
     {
@@ -362,7 +363,7 @@ public static class Analytic
     public static void TrySentEvent(string eventKey, Dictionary<string, string>? parameters)
     {
         Log.Info("Analytics: " + eventKey + (parameters == null ? "" : string.Concat(parameters.Select(p => " " + p.Key + "=" + p.Value))));
-        OnEvent(eventKey, parameters == null ? [] : parameters.Select(p => (p.Key, p.Value)).ToList());
+        OnEventSlot.Value?.Invoke(eventKey, parameters == null ? [] : parameters.Select(p => (p.Key, p.Value)).ToList());
         Action<string, Dictionary<string, string>?>? sinks = SentEventSlot.Value;
         if (sinks != null)
             sinks(eventKey, parameters);

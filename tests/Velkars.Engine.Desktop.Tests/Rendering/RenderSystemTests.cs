@@ -16,8 +16,14 @@ internal sealed class RecordingDevice : IGraphicsDevice
 
     public readonly List<(Texture Source, RenderTexture? Destination, Material? Material, PixelRect? Area)> Blits = new();
 
-    public void Render(RenderView view) =>
+    /// <summary>Each view's grade, in the order of <see cref="Views"/>.</summary>
+    public readonly List<ColorGrade?> Grades = new();
+
+    public void Render(RenderView view)
+    {
         Views.Add((view.Target, view.Viewport, view.Background, view.Items.ToList(), view.Lighting));
+        Grades.Add(view.Grade);
+    }
 
     public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
         Blits.Add((source, destination, material, windowArea));
@@ -443,9 +449,36 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Same(view.Target, _device.Views[1].Target);
     }
 
+    [Fact]
+    public void A_camera_whose_effects_take_no_picture_draws_straight_into_its_target_with_its_grade()
+    {
+        var cam = MakeCamera("Cam", Vector3.Zero);
+        var effect = cam.GameObject.AddComponent<BlitEffect>();
+        effect.Takes = false;
+        var grade = new ColorGrade(1.1f, 1.05f, 0.05f, 0.02f);
+        cam.OutputGrade = grade;
+
+        _host.Step();
+
+        Assert.Null(Assert.Single(_device.Views).Target);
+        Assert.Equal(grade, _device.Grades[0]);
+        Assert.Empty(_device.Blits);
+        Assert.Equal(0, effect.Calls);
+
+        // Taking the picture again, it goes through a texture; a camera without a grade draws its views ungraded.
+        effect.Takes = true;
+        cam.OutputGrade = null;
+        _host.Step();
+        Assert.NotNull(_device.Views[1].Target);
+        Assert.Null(_device.Grades[1]);
+        Assert.Equal(1, effect.Calls);
+    }
+
     private sealed class BlitEffect : Behaviour, IImageEffect
     {
         public int Calls;
+        public bool Takes = true;
+        public bool TakesPicture => Takes;
 
         public void OnRenderImage(RenderTexture source, RenderTexture? destination)
         {

@@ -4,11 +4,11 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
 
-// Client tests still run one at a time. Each test has its own world, and side by side they pass on a quiet machine
-// (about 3 minutes instead of 5½), but beside the window tests on a loaded one the tests that wait on the stand-ins
-// in real time still run out of their budget now and then (see ProcessWideState.cs for the collections that would
-// run alone).
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test has its own world, so the test classes run side by side. A test waits for what runs in real time (the
+// stand-ins' answers, sockets, worker threads) on a condition with the generous bound of Waits.DefaultBound, never on
+// a budget of real time; the few that time themselves against the clock, or change what is wired once for the
+// process, are in the collections of ProcessWideState.cs, which run alone after the others.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 
 namespace Velkars.Tests.App;
 
@@ -50,6 +50,25 @@ public abstract class ClientWorld : IDisposable
     protected IEnumerable<string> Warnings => _log.Warnings;
 
     protected IEnumerable<string> Infos => _log.Infos;
+
+    /// <summary>
+    /// Runs frames of <paramref name="dt"/> seconds (the host's frame time when null), pausing
+    /// <paramref name="pauseMs"/> ms of real time after each so that other threads (sockets, HTTP transfers, file
+    /// reads) move, until <paramref name="condition"/> holds or <see cref="Waits.DefaultBound"/> of real time passed.
+    /// </summary>
+    protected bool FramesUntil(Func<bool> condition, float? dt = null, int pauseMs = 1, Action? eachFrame = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Waits.DefaultBound)
+                return condition();
+            Host.Step(dt);
+            eachFrame?.Invoke();
+            Thread.Sleep(pauseMs);
+        }
+        return true;
+    }
 
     protected static T Spawn<T>(string name = "") where T : Component =>
         new GameObject(name.Length == 0 ? typeof(T).Name : name).AddComponent<T>();

@@ -76,7 +76,7 @@ public class BattleSessionTests : SessionWorld
         Assert.All(flying, b => Assert.True(b.IsAIPlayer() && b._respawnedOnce && b.IsAlive()));
         Assert.Equal(flying.Count, flying.Select(b => b.Transform.Position).Distinct().Count());
         // Every bot is the player's enemy: each picks the player as its target.
-        Until(() => flying.All(b => ReferenceEquals(b.GetComponent<Velkars.Bots.AritifitialInteligence>()!.CurrentTarget?.target?.GameObject, player.GameObject)), 20000);
+        Until(() => flying.All(b => ReferenceEquals(b.GetComponent<Velkars.Bots.AritifitialInteligence>()!.CurrentTarget?.target?.GameObject, player.GameObject)));
 
         // The player's guns bring one bot down: a kill in the player's frags and points, and its place is flown again.
         // (This world runs no shared logic: the test pays the offline kill's reward, asked by its deathmatch name.)
@@ -97,7 +97,7 @@ public class BattleSessionTests : SessionWorld
                 player.Transform.SetPositionAndRotation(victim.Transform.Position - victim.Transform.Forward * 150f, victim.Transform.Rotation);
             player._controlFirePrimary = true;
             return !EngineObject.IsValid(victim) || victim.Vehicle_GetDeathStatus();
-        }, 20000);
+        });
         player._controlFirePrimary = false;
         Host.Frames(2);
         Assert.Equal(1, bots.Kills);
@@ -106,7 +106,7 @@ public class BattleSessionTests : SessionWorld
         Assert.Equal(["KR_DEATHMATCH_Kill"], asked);
         Assert.Equal(1, Client.LocalPlayer.GetProperty(CustomProperties.FRAG_SCORE, 0));
         Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount - 1, bots.Bots.Count());
-        Until(() => bots.Spawned == Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount + 1, 20000);
+        Until(() => bots.Spawned == Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount + 1);
         Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount, bots.Bots.Count());
     }
 
@@ -409,7 +409,7 @@ public class BattleSessionTests : SessionWorld
         BattleSessionGame.IsDisconnectedByBadConnection = false;
 
         Server.Dispose();   // the room server goes away mid-battle
-        Until(() => Scene == Utilities.MainMenuPreloaderLevelName, 20000);
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
 
         Assert.Equal([BattleSessionGame.DisconnectReason], _exits);
         Assert.True(BattleSessionGame.IsDisconnectedByBadConnection);

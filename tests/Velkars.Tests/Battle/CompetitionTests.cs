@@ -120,19 +120,19 @@ public class CompetitionRoomTests : TeamsWorld
         Assert.Equal(0.1f, Time.TimeScale, 3);
 
         // Five seconds later (real time: the server clock) the round runs, in normal time, on both clients.
-        Pump(() => _clocks.All(c => c.Mode == Mode.RoundInProgress), 10000);
+        Pump(() => _clocks.All(c => c.Mode == Mode.RoundInProgress));
         Tick();
         Assert.Equal(1f, Time.TimeScale);
 
         // The clock moves 300 s on: both clients follow within seconds, into the results.
         Server.AdvanceClock(TimeSpan.FromSeconds(300));
-        Pump(() => _clocks.All(c => c.Mode == Mode.ShowResults), 10000);
+        Pump(() => _clocks.All(c => c.Mode == Mode.ShowResults));
         Assert.All(_clocks, c => Assert.Equal(0, c.RoundIndex));
         Tick();
         Assert.Equal(0.1f, Time.TimeScale, 3);
 
         Server.AdvanceClock(TimeSpan.FromSeconds(10));
-        Pump(() => _clocks.All(c => c.RoundIndex == 1 && c.Mode == Mode.Countdown), 10000);
+        Pump(() => _clocks.All(c => c.RoundIndex == 1 && c.Mode == Mode.Countdown));
         Assert.Equal(start, Start(Clients[0]));   // written once, never again
 
         // A late joiner falls into the same round at once.
@@ -144,7 +144,7 @@ public class CompetitionRoomTests : TeamsWorld
         Pump(() => late.InRoom && Start(late) == start);
         var lateClock = new GameObject("late clock").AddComponent<Competition>();
         lateClock.Client = late;
-        Pump(() => Math.Abs(lateClock.TimeSinceCurrentRoundStart.TotalSeconds - _clocks[0].TimeSinceCurrentRoundStart.TotalSeconds) < 0.5, 10000);
+        Pump(() => Math.Abs(lateClock.TimeSinceCurrentRoundStart.TotalSeconds - _clocks[0].TimeSinceCurrentRoundStart.TotalSeconds) < 0.5);
         Assert.Equal(1, lateClock.RoundIndex);
     }
 
@@ -371,13 +371,13 @@ public class CompetitionAvatarTests : TeamsWorld
         var row = Row();
         Avatar(_web.Url("/me.png"));
         row.ShowPlayer(Clients[0].LocalPlayer, 1);
-        Assert.True(Host.RunUntil(() => { Thread.Sleep(1); return row._playerAvatar!.Texture != null; }, 5000));
+        Assert.True(FramesUntil(() => row._playerAvatar!.Texture != null));
         var shown = row._playerAvatar!.Texture;
         Assert.Contains(Infos, l => l.StartsWith("Avatar loaded! ", StringComparison.Ordinal));
 
         Avatar(_web.Url(path));
         row.ShowPlayer(Clients[0].LocalPlayer, 1);
-        Assert.True(Host.RunUntil(() => { Thread.Sleep(1); return _web.Requests.Any(r => r.Path == path); }, 5000));
+        Assert.True(FramesUntil(() => _web.Requests.Any(r => r.Path == path)));
         RunFor(1f);
         Assert.Same(shown, row._playerAvatar.Texture);
         Assert.False(CompetitionsUsers.AvatarCache.ContainsKey(_web.Url(path)));

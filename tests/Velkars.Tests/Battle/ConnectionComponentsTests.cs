@@ -90,7 +90,7 @@ public class ConnectionComponentsTests : SessionWorld
             if (menu.Got.Count > attempts.Count)
                 attempts.Add(clock);
             return attempts.Count >= 7;
-        }, 20000);
+        });
         var pauses = attempts.Zip(attempts.Skip(1), (a, b) => b - a).ToList();
         Assert.True(pauses.Zip(pauses.Skip(1)).All(p => p.Second >= p.First * 1.5f || p.Second >= BattleSessionConnection.MaxRetrySeconds - 0.1f),
             "pauses " + string.Join(", ", pauses));
@@ -101,7 +101,7 @@ public class ConnectionComponentsTests : SessionWorld
         // The next scene's keeper (the menu again after a battle) finds the service still away: nothing more is said.
         EngineObject.DestroyImmediate(keeper.GameObject);
         var (again, menuAgain, _) = Keeper(false);
-        Until(() => menuAgain.Got.Count >= 2, 20000);
+        Until(() => menuAgain.Got.Count >= 2);
         Assert.True(again.failing);
         Assert.Single(Warnings, w => w.StartsWith(BattleSessionConnection.FailedMessage));
         Assert.True(RoomConnection.Unreachable);

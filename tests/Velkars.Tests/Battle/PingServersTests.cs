@@ -10,6 +10,7 @@ using Velkars.Tests.App;
 namespace Velkars.Tests.Battle;
 
 /// <summary>The game-server ping: connect times, hosts that do not resolve or answer, cancellation and the fastest choice.</summary>
+[Collection(Velkars.Tests.App.RealTimeBudget.Name)]
 public class PingServersTests : ClientWorld
 {
     public PingServersTests() : base(0.02f) => PingServers.Forget();

@@ -35,7 +35,7 @@ public class RoomRefusalTests : TeamsWorld
             int total = 4 * 1024 * 1024 / argBytes + 5;   // more than the room keeps for late joiners
             for (int i = 0; i < total; i++)
                 Assert.True(Clients[0].SendRpc(1001, "Big", RpcTarget.OthersBuffered, [new byte[argBytes]]));
-            Pump(() => listener.Refused.Count > 0, 30000);
+            Pump(() => listener.Refused.Count > 0);
             Assert.Contains((OpCode.Rpc, RoomErrorCode.CacheFull), listener.Refused);
         }
         finally

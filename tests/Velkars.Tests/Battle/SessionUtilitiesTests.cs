@@ -34,7 +34,7 @@ public sealed class SessionUtilitiesTests : ClientWorld
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < 10000, "timed out waiting for the room");
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for the room");
             foreach (var c in _clients) c.Service();
             Host.Step();
             Thread.Sleep(1);

@@ -82,29 +82,24 @@ public abstract class SessionWorld : ClientWorld
         return launcher!;
     }
 
-    /// <summary>Frames of 0.02 s with the other clients serviced, until <paramref name="done"/> (10 s of real time at most).</summary>
-    protected void Until(Func<bool> done, int timeoutMs = 10000)
+    /// <summary>Frames of 0.02 s with the other clients serviced, until <paramref name="done"/>.</summary>
+    protected void Until(Func<bool> done) =>
+        Assert.True(FramesUntil(done, eachFrame: ServiceOthers), "timed out; log: " + string.Join(" | ", Logged.TakeLast(15).Select(m => m.Text)));
+
+    private void ServiceOthers()
     {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.ElapsedMilliseconds < timeoutMs, "timed out; log: " + string.Join(" | ", Logged.TakeLast(15).Select(m => m.Text)));
-            Host.Step();
-            foreach (var c in _others)
-                c.Service();
-            Thread.Sleep(1);
-        }
+        foreach (var c in _others)
+            c.Service();
     }
 
     /// <summary>Services the other clients in real time without frames.</summary>
-    protected void Pump(Func<bool> done, int timeoutMs = 10000)
+    protected void Pump(Func<bool> done)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < timeoutMs, "timed out waiting for the room service");
-            foreach (var c in _others)
-                c.Service();
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for the room service");
+            ServiceOthers();
             Thread.Sleep(1);
         }
     }

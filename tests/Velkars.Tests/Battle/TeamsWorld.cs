@@ -97,23 +97,28 @@ public abstract class TeamsWorld : ClientWorld
             Tick();
     }
 
-    protected void RunUntil(Func<bool> done, float maxSeconds = 10f)
+    /// <summary>
+    /// Ticks until <paramref name="done"/> holds. What it waits for comes through the room server in real time, so
+    /// the bound is one of real time: a tick is much shorter than its frame time, and on a busy machine the server's
+    /// answer may come many frames later.
+    /// </summary>
+    protected void RunUntil(Func<bool> done)
     {
-        double end = Time.NowAsDouble + maxSeconds;
+        var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(Time.NowAsDouble < end, "timed out in game time");
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting in game time for the room");
             Tick();
         }
     }
 
     /// <summary>Services the clients in real time (no frames) until <paramref name="done"/> holds.</summary>
-    protected void Pump(Func<bool> done, int timeoutMs = 5000)
+    protected void Pump(Func<bool> done)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < timeoutMs, "timed out waiting for the room service");
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for the room service");
             foreach (var client in Clients)
                 client.Service();
             Thread.Sleep(1);

@@ -86,7 +86,7 @@ public class CopterBotInputTests : ClientWorld
         Host.Step();
         input.Goto(grid.CalcWorldPosition(8, 1, 5));
         var watch = Stopwatch.StartNew();
-        while (input._path == null && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (input._path == null && watch.Elapsed < Waits.DefaultBound)
         {
             Thread.Sleep(2);
             Host.Step();
@@ -148,7 +148,7 @@ public class CopterBotFireTests : ClientWorld
         Assert.NotNull(bot._resetAttackRoutine);
         bot._lastRandomPositionUpdate = 7;
         var watch = Stopwatch.StartNew();
-        while (bot._resetAttackRoutine != null && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (bot._resetAttackRoutine != null && watch.Elapsed < Waits.DefaultBound)
             Host.Step();
         Assert.Null(bot._resetAttackRoutine);
         Assert.Equal(0f, bot._cantSightTime);

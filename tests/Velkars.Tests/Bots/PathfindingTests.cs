@@ -197,7 +197,7 @@ public class PathfindingTests : ClientWorld
     private static bool WaitFor(Func<bool> condition, Action step)
     {
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (watch.Elapsed < Waits.DefaultBound)
         {
             step();
             if (condition())

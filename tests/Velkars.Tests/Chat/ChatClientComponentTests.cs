@@ -54,7 +54,7 @@ public sealed class ChatClientComponentTests : ClientWorld
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < 20000, "timed out waiting for " + what);
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for " + what);
             Host.Step();
             Thread.Sleep(2);
         }

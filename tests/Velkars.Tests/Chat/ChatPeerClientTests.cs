@@ -68,7 +68,7 @@ public sealed class ChatPeerClientTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < 20000, "timed out waiting for " + what);
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for " + what);
             foreach (var peer in _peers)
                 peer.Update();
             Thread.Sleep(2);

@@ -45,7 +45,7 @@ public sealed class ChatSampleScenesTests : ClientWorld
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < 20000, "timed out waiting for " + what + ": " + string.Join(" | ", Errors));
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for " + what + ": " + string.Join(" | ", Errors));
             Host.Step();
             alsoEachFrame?.Invoke();
             Thread.Sleep(2);

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using LiteNetLib;
 using Velkars.Shared.Chat;
 
@@ -34,7 +33,7 @@ internal sealed class FakeChatServer : IDisposable
 
     public void SendRaw(byte[] payload)
     {
-        Assert.True(Wait(() => _peer?.ConnectionState == ConnectionState.Connected), "no client");
+        Assert.True(Waits.Until(() => _peer?.ConnectionState == ConnectionState.Connected), "no client");
         _peer!.Send(payload, 0, DeliveryMethod.ReliableOrdered);
     }
 
@@ -43,7 +42,7 @@ internal sealed class FakeChatServer : IDisposable
     /// <summary>Answers the login as a server of version 1 (with a token) or 0 (without).</summary>
     public void AcceptLogin(string channel, string token = "TOKEN", int version = 1)
     {
-        Assert.True(Wait(() => Received.Any(p => p.CommandType == CommandType.ClientLoginInform)), "no login");
+        Assert.True(Waits.Until(() => Received.Any(p => p.CommandType == CommandType.ClientLoginInform)), "no login");
         Send(new ChatProtocol
         {
             CommandType = CommandType.LoginResult,
@@ -51,18 +50,6 @@ internal sealed class FakeChatServer : IDisposable
             ChannelName = channel,
             ClientInfo = version == 1 ? ClientInfo.Create(token, null) : null,
         });
-    }
-
-    public static bool Wait(Func<bool> done, int ms = 15000)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > ms)
-                return false;
-            Thread.Sleep(5);
-        }
-        return true;
     }
 
     public void Dispose() => _net.Stop();

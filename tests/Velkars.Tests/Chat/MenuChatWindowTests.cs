@@ -43,7 +43,7 @@ public sealed class MenuChatWindowTests : ClientWorld
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < 20000, "timed out waiting for " + what + (state != null ? ": " + state() : ""));
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for " + what + (state != null ? ": " + state() : ""));
             Host.Step();
             Thread.Sleep(2);
         }
@@ -118,13 +118,14 @@ public sealed class MenuChatWindowTests : ClientWorld
     public void The_panel_joins_the_language_channel_shows_history_and_a_second_players_lines_and_sends_back()
     {
         Application.Current.SystemLanguage = SystemLanguage.English;
-        int port = Server().Port;
+        var server = Server();
+        int port = server.Port;
         var bob = OtherPlayer("Bob", port);
         Until(() => bob.Inited, "the second player's start-up");
         bob.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
         Until(() => bob.State == ChatPeerClient.STATE.CONNECTED && bob.MainChannel != null, "the second player to join");
         bob.SendChatMessage(bob.MainChannel, "before you came", null);
-        Thread.Sleep(200);
+        Until(() => server.RelayedMessages == 1, "the line in the channel's history");
 
         var (window, alert) = Panel(port);
         Until(() => window.MessageWidgets.Any(r => Author(r) == "Bob") && window.MessageWidgets.Any(r => Author(r).Contains("You joined")),
@@ -298,6 +299,16 @@ public sealed class MenuChatWindowTests : ClientWorld
         Thread.Sleep(200);
         Host.Frames(10);
         Assert.DoesNotContain(window.MessageWidgets, r => Text(r) == "muted line");
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.German, "Deutsch")]
+    [InlineData(SystemLanguage.Japanese, "日本語")]
+    [InlineData(SystemLanguage.English, "English")]
+    [InlineData(SystemLanguage.Finnish, "Finnish")]   // a channel of a language the game does not have keeps its name
+    public void The_panel_names_its_channel_in_the_channels_own_language(SystemLanguage language, string name)
+    {
+        Assert.Equal(Application.ProductName + ": " + name, MainMenuUIChatWindow.ChannelTitle(language));
     }
 
     [Fact]
@@ -488,7 +499,7 @@ public sealed class MenuChatWindowTests : ClientWorld
         bob.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
         Until(() => bob.State == ChatPeerClient.STATE.CONNECTED && bob.MainChannel != null, "the second player to join");
         bob.SendChatMessage(bob.MainChannel, "before you came", null);
-        Thread.Sleep(200);
+        Until(() => server.RelayedMessages == 1, "the line in the channel's history");
         Logged.Clear();   // what the panel's visits log
         for (int visit = 0; visit < 3; visit++)
         {

@@ -38,12 +38,12 @@ public sealed class RoomChatTests : ClientWorld
         base.Dispose();
     }
 
-    private void Pump(Func<bool> done, int timeoutMs = 10000)
+    private void Pump(Func<bool> done)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < timeoutMs, "timed out waiting for the room");
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for the room");
             Host.Step();
             Thread.Sleep(1);
         }

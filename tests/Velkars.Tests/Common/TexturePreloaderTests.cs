@@ -38,18 +38,7 @@ public class TexturePreloaderTests : ClientWorld
     }
 
     /// <summary>Steps frames until the condition holds; picture files are read in the background, so frames wait a little.</summary>
-    private bool RunUntil(Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
-                return false;
-            Host.Step(0.01f);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    private bool RunUntil(Func<bool> condition) => FramesUntil(condition, 0.01f);
 
     private TexturePreloader Preloader(params string[] names)
     {

@@ -29,7 +29,7 @@ public sealed class WWWMultiRequesterTests : ClientWorld
 
     private static byte[] RedPicture() => TestPictures.OnePixel(255, 0, 0);
 
-    private bool RunUntil(Func<bool> condition) => Host.RunUntil(() => { Thread.Sleep(1); return condition(); }, 3000);
+    private bool RunUntil(Func<bool> condition) => FramesUntil(condition);
 
     [Fact]
     public void One_download_serves_every_caller_of_an_address_and_later_callers_at_once()

@@ -400,4 +400,164 @@ public class PostProcessTests : ClientWorld
         Assert.True(black.R < 10 && black.G < 10 && black.B < 10);
         Assert.True(white.R > 245 && white.G > 245 && white.B > 235);
     }
+
+    /// <summary>A device that can read the window back, recording the copies, the read-backs and the region draws.</summary>
+    private sealed class WindowCopier : IGraphicsDevice
+    {
+        public bool CanCopy = true;
+        public readonly List<string> Calls = new();
+        public readonly List<Material?> RegionMaterials = new();
+        public Rect[] Regions = [];
+        public int ScreenWidth => 1280;
+        public int ScreenHeight => 720;
+        public void Render(RenderView view) { }
+        public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
+            Calls.Add($"blit {source.Width}x{source.Height} to {(destination == null ? "window" : $"{destination.Width}x{destination.Height}")}");
+        public bool CopiesWindow => CanCopy;
+        public bool CopyWindow(PixelRect area, RenderTexture destination)
+        {
+            Calls.Add($"copy window {area.Width}x{area.Height} to {destination.Width}x{destination.Height}");
+            return CanCopy;
+        }
+        public bool ReadPixels(RenderTexture source, Span<Engine.Maths.Color32> into)
+        {
+            Calls.Add($"read {source.Width}x{source.Height}");
+            into.Clear();
+            // One lit texel near the lower-left corner of the glow.
+            into[2 * source.Width + 3] = new Engine.Maths.Color32(200, 180, 150, 255);
+            return true;
+        }
+        public void BlitRegions(Texture source, Material? material, PixelRect windowArea, ReadOnlySpan<Rect> regions)
+        {
+            Calls.Add($"regions of {source.Width}x{source.Height} over the window");
+            RegionMaterials.Add(material);
+            Regions = regions.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Which passes run: the battle's worked-out grade is done by the scene's programs (no picture taken) unless
+    /// the camera shakes with aberration or, for the bloom, the device cannot read the window back; the menu's
+    /// lookup-table grade always takes the picture.
+    /// </summary>
+    [Theory]
+    [InlineData("battle", 1, 0f, true, true)]
+    [InlineData("battle", 2, 0f, true, true)]
+    [InlineData("battle", 2, 0.4f, true, false)]
+    [InlineData("battle", 1, 0.4f, true, false)]
+    [InlineData("battle", 2, 0f, false, false)]
+    [InlineData("battle", 1, 0f, false, true)]
+    [InlineData("menu", 2, 0f, true, false)]
+    public void The_grade_is_worked_out_by_the_scene_s_programs_unless_the_picture_needs_a_pass(string which, int level, float aberration, bool canCopy, bool inScene)
+    {
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        Velkars.Engine.Rendering.Graphics.Device = new WindowCopier { CanCopy = canCopy };
+        Root.RegisterInstance<IQualitySettingsManager>(new FixedQuality { CurrentQuality = level });
+        GameSettings.Forget();
+        QualitySettings.SetQualityLevel(level);
+        GameSettings.Settings.GraphicsLevel.SetAppliedValueRaw(level);
+        try
+        {
+            var go = new GameObject("Camera");
+            var camera = go.AddComponent<Camera>();
+            var controller = which == "battle" ? PostProcessController.AddTo(go) : go.AddComponent<PostProcessController>();
+            Host.Frames(1);
+            controller.Aberration = aberration;
+            Assert.Equal(inScene, controller.GradesInScene);
+            Assert.Equal(!inScene, ((IImageEffect)controller).TakesPicture);
+            controller.OnPreCull();
+            Assert.Equal(inScene ? PostProcessShaders.BattleGrade.ForPrograms(0.02f) : null, camera.OutputGrade);
+            // Switched off, the camera's views are ungraded again.
+            controller.Enabled = false;
+            Assert.Null(camera.OutputGrade);
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+            GameSettings.Forget();
+            QualitySettings.SetQualityLevel(1);
+        }
+    }
+
+    [Fact]
+    public void Over_a_graded_window_the_bloom_reads_it_back_small_and_lays_its_glow_only_where_it_is_lit()
+    {
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        var device = new WindowCopier();
+        Velkars.Engine.Rendering.Graphics.Device = device;
+        GameSettings.Forget();
+        QualitySettings.SetQualityLevel(2);
+        GameSettings.Settings.GraphicsLevel.SetAppliedValueRaw(2);
+        try
+        {
+            var go = new GameObject("Battle camera");
+            go.AddComponent<Camera>();
+            var controller = PostProcessController.AddTo(go);
+            Host.Frames(1);
+            controller.OnPreCull();
+            controller.OnPostRender();
+            // Read back at twice the glow's size (the blur starts there, no reduction), blurred across while halving
+            // and up and down into the 160 × 90 glow, read back, and laid over the window where it is lit.
+            Assert.Equal(new[]
+            {
+                "copy window 1280x720 to 320x180", "blit 320x180 to 160x90", "blit 160x90 to 160x90", "read 160x90",
+                "regions of 160x90 over the window",
+            }, device.Calls);
+            Assert.Same(PostProcessShaders.GlowAdd, device.RegionMaterials[0]!.Shader);
+            Assert.Equal(BlendMode.Additive, PostProcessShaders.GlowAdd.Blend);
+            // The lit texel (3, 2) lights the first tile only.
+            Assert.Equal([new Rect(0, 0, 8 / 160f, 8 / 90f)], device.Regions);
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+            GameSettings.Forget();
+            QualitySettings.SetQualityLevel(1);
+        }
+    }
+
+    [Theory]
+    // lit texels (x, y) in a 20 × 10 glow, tiles of 4 → the regions, in texels (left, bottom, right, top)
+    [InlineData("", "")]
+    [InlineData("1,1", "0,0,4,4")]
+    // A texel beside a tile's edge lights the tile over it too (a filtered read reaches one texel across).
+    [InlineData("4,1", "0,0,8,4")]
+    [InlineData("3,4", "0,0,8,4;0,4,8,8")]
+    // Neighbouring lit tiles along a row are one region; a gap splits them.
+    [InlineData("9,9;13,9;18,9", "8,8,20,10")]
+    [InlineData("1,5;18,5", "0,4,4,8;16,4,20,8")]
+    public void The_glow_is_laid_over_the_tiles_a_filtered_read_finds_lit(string lit, string expected)
+    {
+        const int w = 20, h = 10;
+        var texels = new Engine.Maths.Color32[w * h];
+        foreach (var p in lit.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var xy = p.Split(',').Select(int.Parse).ToArray();
+            texels[xy[1] * w + xy[0]] = new Engine.Maths.Color32(0, 0, 1, 255);
+        }
+        var regions = new List<Rect>();
+        PostProcessController.GlowRegions(texels, w, h, 4, regions);
+        var want = expected.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(r => r.Split(',').Select(float.Parse).ToArray())
+            .Select(r => new Rect(r[0] / w, r[1] / h, (r[2] - r[0]) / w, (r[3] - r[1]) / h));
+        Assert.Equal(want, regions);
+    }
+
+    [Fact]
+    public void The_glow_read_from_the_graded_picture_keeps_the_bloom_s_threshold_and_strength()
+    {
+        // Without a grade nothing changes.
+        var (t, i) = PostProcessController.GradedBloomTerms(new ColorGrade(1, 1, 0), 0.68f, 0.8f);
+        Assert.Equal(0.68f, t, 4);
+        Assert.Equal(0.8f, i, 4);
+        // The battle grade stretches the bright end: a higher threshold, about as strong a glow.
+        (t, i) = PostProcessController.GradedBloomTerms(PostProcessShaders.BattleGrade.ForPrograms(0.02f), 0.68f, 0.8f);
+        Assert.InRange(t, 0.69f, 0.71f);
+        Assert.InRange(i, 0.65f, 0.8f);
+        // The programs' grade is the pass's: the same colours on the processor.
+        var c = new Engine.Maths.Color(0.8f, 0.4f, 0.2f);
+        var pass = PostProcessShaders.GradeBattle(c);
+        var programs = PostProcessShaders.BattleGrade.ForPrograms().Apply(c);
+        Assert.Equal((pass.R, pass.G, pass.B), (programs.R, programs.G, programs.B));
+    }
 }

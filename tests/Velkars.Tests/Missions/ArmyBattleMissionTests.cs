@@ -57,7 +57,7 @@ public class ArmyBattleMissionTests : SessionWorld
         {
             keys.SetKey(Velkars.Engine.Input.KeyCode.Space, true);
             keys.SetKey(Velkars.Engine.Input.KeyCode.Space, false);
-            Until(() => !vehicle.GetLandingProcess(), 20000);
+            Until(() => !vehicle.GetLandingProcess());
         }
         finally
         {
@@ -71,14 +71,14 @@ public class ArmyBattleMissionTests : SessionWorld
 
         foreach (var enemy in mission._allObjects.Where(b => b._team != playerTeam).ToList())
             EngineObject.Destroy(enemy.GameObject);
-        Until(() => mission.Stage == 3, 20000);
+        Until(() => mission.Stage == 3);
         Assert.False(vehicle.GetLandinBlock());
         Assert.NotNull(mission._returnWay.ArmedPoint);
 
         vehicle.FastLandingToMothership(fortress, mission._skatLandingPoint!, false);
         Until(() => mission.Stage == 4);
         Assert.Null(mission._returnWay.ArmedPoint);
-        Until(() => Scene == Utilities.MainMenuPreloaderLevelName, 30000);
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
         Assert.True(mission.IsCompleted || !mission.IsAlive);
     }
 }

@@ -85,7 +85,7 @@ public class TrainingMissionTests : SessionWorld
         // Sunk boats: every object gone counts as dead.
         foreach (var boat in mission._trainingWarship)
             EngineObject.Destroy(boat!.GameObject);
-        Until(() => Scene == Utilities.MainMenuPreloaderLevelName, 30000);
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
         Assert.Equal([1, 2, 3, 4, 5, 6, 8], Steps());
     }
 
@@ -123,7 +123,7 @@ public class TrainingMissionTests : SessionWorld
         Assert.True(mission.IsCompleted);
         Assert.True(LeaveBattleBehaviour.instance!.IsLeaving);
         mission.MissionCompleted();   // a second call: the battle is left once
-        Until(() => Scene == Utilities.MainMenuPreloaderLevelName, 30000);
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
         Velkars.Engine.Input.InputSystem.Current.Remove(keys);
         Assert.Empty(Steps());
         Assert.Contains(Infos, m => m == GameStatistics.TrackingDisabled);
@@ -139,7 +139,7 @@ public class TrainingMissionTests : SessionWorld
         Host.SetPaused(false);
         Assert.True(mission.IsCompleted);
         Assert.Equal(MissionTraining.CompletedStep, Steps()[^1]);
-        Until(() => Scene == Utilities.MainMenuPreloaderLevelName, 30000);
+        Until(() => Scene == Utilities.MainMenuPreloaderLevelName);
     }
 }
 

@@ -254,6 +254,25 @@ public class DailyRewardsTests : CommandWorld
         Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
     }
 
+    [Theory]
+    [InlineData("English", "DAY 2")]
+    [InlineData("German", "TAG 2")]
+    [InlineData("Japan", "2日目")]
+    [InlineData("Korean", "2일차")]
+    [InlineData("ChineseSimplified", "第2天")]
+    public void A_day_is_captioned_with_its_number_where_the_language_puts_it(string language, string caption)
+    {
+        Velkars.UI.LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            Assert.Equal(caption, DailyRewardItemStandart.DayLabel(2));
+        }
+        finally
+        {
+            Velkars.UI.LocalizationManager.CurrentLanguage = "English";
+        }
+    }
+
     [Fact]
     public void Left_unclaimed_the_screen_does_not_open_again_at_the_next_return_to_the_hub_but_the_next_days_reward_opens_it()
     {

@@ -243,6 +243,9 @@ public sealed class LeaguesScreenTests : CommandWorld
 
     private LeaguesClient Client => Root.Resolve<LeaguesClient>()!;
 
+    // The screen counts down on the game clock, which runs on the frames' time, not on the wall clock.
+    private DateTime GameNow => Root.Resolve<Velkars.Sync.Clock.SharedTime>()?.Now ?? DateTime.UtcNow;
+
     private RequestQueueItem Last(string method) => Queue.AsyncLane.Last(i => i.Method == method);
 
     private static void Answer<T>(RequestQueueItem item, T record) =>
@@ -278,7 +281,7 @@ public sealed class LeaguesScreenTests : CommandWorld
         LeaguesScreenView view = Open();
         Assert.False(view.ShowsData);
         Assert.True(view._noConnectionObj!.ActiveSelf);
-        Answer(Last(LeaguesClient.RegisterMethod), new LeagueRegisterResponse { PlayerInfo = Entry("Ace", 40, 7), SeasonEnd = DateTime.UtcNow.AddHours(5) });
+        Answer(Last(LeaguesClient.RegisterMethod), new LeagueRegisterResponse { PlayerInfo = Entry("Ace", 40, 7), SeasonEnd = GameNow.AddHours(5) });
         Answer(Last(LeaguesClient.DivisionRanksMethod), Ranks(50, 4, 7));
         Frames();
 

@@ -73,6 +73,33 @@ public class RewardWidgetsTests : ClientWorld
         Assert.Equal((1, 1), (first, second));
     }
 
+    [Theory]
+    [InlineData(Velkars.Engine.Input.KeyCode.Return)]
+    [InlineData(Velkars.Engine.Input.KeyCode.Escape)]
+    public void The_popups_keys_reach_get_though_a_button_under_it_is_still_selected(Velkars.Engine.Input.KeyCode key)
+    {
+        if (Velkars.Engine.UI.Events.EventSystem.Current == null)
+            Velkars.Engine.UI.Events.EventSystem.Create();
+        var canvas = ScreenParts.MakeCanvas("Menu", 10);
+        int pressedUnder = 0, got = 0;
+        var under = MenuLook.Button(canvas.Transform, "WatchAdvert", "WATCH AN ADVERT", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 80),
+            MenuButtonStyle.Secondary, 30);
+        under.OnClick.AddListener(() => pressedUnder++);
+        RewardsPopupsController popups = RewardsPopupsController.Build(canvas.Transform);
+        Velkars.Engine.UI.Events.EventSystem.Current!.SetSelectedGameObject(under.GameObject);   // clicked to watch the advert
+        popups.ShowCoinsPopups([new PopupProperties(CurrencyType.HARD, 2, () => got++)]);
+        Host.Frames(2);
+        Assert.True(popups.IsShown);
+
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        keys.SetKey(key, true);
+        Host.Frames(1);
+        keys.SetKey(key, false);
+        Host.Frames(2);
+        Assert.False(popups.IsShown);
+        Assert.Equal((1, 0), (got, pressedUnder));
+    }
+
     private static RewardItem Earned(string key, string name, int count, int soft, int hard)
     {
         var item = new RewardItem(name, count);

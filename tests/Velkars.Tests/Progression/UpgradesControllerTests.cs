@@ -248,6 +248,29 @@ public sealed class UpgradesControllerTests : StoreWorld
     }
 
     [Theory]
+    [InlineData("German", "M61-Gatlingkanone")]
+    [InlineData("Japan", "M61 ガトリング砲")]
+    [InlineData("English", "M61 rotary cannon")]
+    public void The_finished_notice_reads_whole_on_its_one_line(string language, string name)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            var canvas = new GameObject("Canvas", typeof(RectTransform));
+            var finished = UpgradesLayout.BuildFinishedPopup(canvas.Transform);
+            finished.GameObject.SetActive(true);
+            Text caption = finished._header!._caption!;
+            caption.Value = name + ": " + MenuTexts.Get("has_been_upgraded");   // what a finished upgrade's notice reads
+            Assert.True(caption.Layout.Fits, caption.Value);
+            Assert.Equal(1, caption.Layout.TotalLineCount);
+        }
+        finally
+        {
+            LocalizationManager.CurrentLanguage = "English";
+        }
+    }
+
+    [Theory]
     // Nothing runs: the upgrade dialog; at the top level nothing (the request is announced all the same).
     [InlineData(null, Cannon, 1, "upgrade")]
     [InlineData(null, Cannon, 4, "")]

@@ -71,7 +71,7 @@ public class RateUsTests : BackendWorld
         Assert.False(first.canShow);
         var back = Battle(first, kills: 2, flightsAfter: 6);
         Assert.True(back.canShow);
-        Until(() => back.isOpen, dt: 0.1f, realMs: 5000);
+        Until(() => back.isOpen, dt: 0.1f);
         Assert.True(back.isOpen);
         Assert.True(back.Dialog!.GameObject.ActiveSelf);
     }

@@ -42,7 +42,7 @@ public sealed class RequestQueueBenchmarkTests : BackendWorld
         var benchmark = new GameObject("bench").AddComponent<RequestQueueBenchmark>();
         var finished = new List<int>();
         benchmark.Finished += (total, _) => finished.Add(total);
-        Assert.True(Until(() => benchmark.IsFinished, realMs: 30000), "passes done: " + benchmark.CurrentPass);
+        Assert.True(Until(() => benchmark.IsFinished), "passes done: " + benchmark.CurrentPass);
 
         Assert.Equal([10 * recorded], finished);
         Assert.Equal(0, benchmark.FailedCount);

@@ -61,7 +61,7 @@ public sealed class StatsClientTests : IDisposable
             client.SendStat("a", 1, 10);
             client.SendStat("b", 2.5, 11);
             using TcpClient accepted = listener.AcceptTcpClient();
-            Assert.True(SpinWait.SpinUntil(() => { client.SendStat("probe", 0, 0); return client.BacklogCount == 0; }, 5000));
+            Assert.True(Waits.Until(() => { client.SendStat("probe", 0, 0); return client.BacklogCount == 0; }));
             client.SendStat("c", 3, 12);
 
             using var reader = new StreamReader(accepted.GetStream(), Encoding.UTF8);
@@ -83,12 +83,9 @@ public sealed class StatsClientTests : IDisposable
     [Fact]
     public void A_refused_connection_is_tried_once_per_period_and_lines_stay_in_the_backlog()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop(); // nobody listens there now
-        using var client = new GraphiteClient("127.0.0.1", port);
-        Assert.True(SpinWait.SpinUntil(() => Warnings().Count > 0, 5000));
+        // Port 1: nobody listens there (a port merely free now could go to another test's server beside this one).
+        using var client = new GraphiteClient("127.0.0.1", 1);
+        Assert.True(Waits.Until(() => Warnings().Count > 0));
         for (int i = 0; i < 20; i++)
             client.SendStat("x", i, i);
         Thread.Sleep(200);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velkars.App;
 using Velkars.Backend;
 using Velkars.Common;
@@ -51,7 +50,14 @@ public abstract class BackendWorld : ClientWorld
         };
         TaskInitDependencyInjection.Register(Root);
         ClientConfig.Register(Root, Config);
+        // The headless host's real-time clock runs on the frames' time, several times faster than the wall clock
+        // while a test waits frame by frame, but the stand-in answers in wall-clock time: on a busy machine the
+        // queue's 15 s would run out before an answer on its way. The tests of that deadline set it back.
+        RequestQueue.ConnectionTimeout = StandInConnectionTimeout;
     }
+
+    /// <summary>The request queue's connection timeout in these worlds: no answer of a running stand-in outlasts it.</summary>
+    protected const float StandInConnectionTimeout = 3600f;
 
     public override void Dispose()
     {
@@ -72,20 +78,9 @@ public abstract class BackendWorld : ClientWorld
 
     /// <summary>
     /// Runs frames of <paramref name="dt"/> seconds, pausing 2 ms of real time between them so that the HTTP
-    /// transfers can move, until the condition holds or <paramref name="realMs"/> milliseconds passed.
+    /// transfers can move, until the condition holds (see <see cref="ClientWorld.FramesUntil"/> for the bound).
     /// </summary>
-    protected bool Until(Func<bool> condition, float dt = 0.01f, int realMs = 15000)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < realMs)
-        {
-            if (condition())
-                return true;
-            Host.Step(dt);
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
+    protected bool Until(Func<bool> condition, float dt = 0.01f) => FramesUntil(condition, dt, pauseMs: 2);
 
     /// <summary>Queues "InitRequest" on the sync lane.</summary>
     protected RequestQueueItem? SendInit(Action<Response, DataCollection>? done = null, bool async = false) =>

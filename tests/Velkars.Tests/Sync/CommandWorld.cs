@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
@@ -15,7 +13,9 @@ namespace Velkars.Tests.Sync;
 /// <summary>
 /// The command processor over a running engine registered by hand, the save database in a temporary folder and a
 /// request queue. By default the queue points at a port where nothing listens, so batches stay queued for the
-/// test to read and answer; critical errors are collected.
+/// test to read and answer; critical errors are collected. That port is 1, which no test server takes: a port
+/// merely free when the test starts could be given to another test's stand-in running beside it, which would then
+/// receive this test's calls.
 /// </summary>
 public abstract class CommandWorld : BackendWorld
 {
@@ -24,7 +24,7 @@ public abstract class CommandWorld : BackendWorld
     protected CommandWorld(bool offlineSharedLogic = true, bool deadBackend = true) : base(offlineSharedLogic)
     {
         if (deadBackend)
-            Config.DynamicURL = "http://127.0.0.1:" + FreePort();
+            Config.DynamicURL = DeadBackendUrl;
         RequestQueueEventProcessor.OnSharedLogicExceptionEvent += Critical.Add;
     }
 
@@ -34,14 +34,8 @@ public abstract class CommandWorld : BackendWorld
         base.Dispose();
     }
 
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
+    /// <summary>Where the queue of a world without a backend sends its calls: nothing listens there.</summary>
+    protected const string DeadBackendUrl = "http://127.0.0.1:1";
 
     protected CommandProcessor Processor => Root.Resolve<CommandProcessor>()!;
 

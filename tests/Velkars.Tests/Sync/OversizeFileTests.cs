@@ -5,6 +5,8 @@ using Velkars.Store;
 namespace Velkars.Tests.Sync;
 
 /// <summary>Data-folder files far over their size are not read whole: each is set aside and its reader goes on without it.</summary>
+/// <remarks>The allocation count is the whole process's: the class runs alone.</remarks>
+[Collection(Velkars.Tests.App.ProcessWideState.Name)]
 public sealed class OversizeFileTests : IDisposable
 {
     private readonly TempFolder _data = new();

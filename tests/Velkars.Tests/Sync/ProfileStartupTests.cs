@@ -215,7 +215,7 @@ public sealed class ProfileStartupTests : BackendWorld
         else
             Config.DynamicURL = "http://127.0.0.1:1";
         Start();
-        Assert.True(Until(() => _completed, realMs: 20000));
+        Assert.True(Until(() => _completed));
         Assert.Contains(Logged, m => m.Text.Contains("SaveSystem: UseProgressFromDisk"));
         Assert.DoesNotContain(Queue.SyncLane, i => i.Method == TaskInitUserProfile.InitMethod);
         Guid player = Queue.PlayerId;
@@ -597,7 +597,7 @@ public sealed class ProfileStartupTests : BackendWorld
             gate.SetResult();  // the backend runs again: the held calls (the start-up's sessions too) reach it
             Guid player = Queue.PlayerId;
             Until(() => events.CriticalError || (Backend.Service.ProfileOf(player) != null && !Storage.IsHaveAnyCommands
-                                                 && BackendSerial(player) == Engine.CommandSerialNumber), realMs: 30000);
+                                                 && BackendSerial(player) == Engine.CommandSerialNumber));
             Assert.False(events.CriticalError, string.Join("\n", Logged.Select(m => m.Text)));
             WaitSynced();
             Assert.Empty(Boxes);

@@ -12,6 +12,9 @@ public sealed class RequestQueueTests : BackendWorld
 {
     private readonly List<string> _events = new();
 
+    // These tests count the queue's calls and time its own connection timeout.
+    public RequestQueueTests() => RequestQueue.ConnectionTimeout = RequestQueue.DefaultConnectionTimeout;
+
     private void Watch(RequestQueue q)
     {
         q.OnComplete += (_, _) => _events.Add("complete");

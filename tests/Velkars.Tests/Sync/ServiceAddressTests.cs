@@ -117,7 +117,7 @@ public class RefusedBackendTests : BackendWorld
     {
         Config.DynamicURL = "http://backend.example.com:5180";
         var items = Enumerable.Range(0, 3).Select(_ => SendInit()).ToList();
-        Assert.True(Until(() => Errors.Any(), dt: 1f, realMs: 5000));
+        Assert.True(Until(() => Errors.Any(), dt: 1f));
         Host.Frames(40, 1f);
 
         string line = Assert.Single(Errors);

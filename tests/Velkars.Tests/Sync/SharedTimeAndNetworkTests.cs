@@ -185,9 +185,11 @@ public sealed class SharedTimeAndNetworkTests : BackendWorld
         Assert.Contains(WaitableInternetReachability.MainThreadRefusal, Errors);
 
         bool? released = null;
-        var worker = new Thread(() => released = probe.WaitInternet(10000));
+        var worker = new Thread(() => released = probe.WaitInternet((int)Waits.DefaultBound.TotalMilliseconds));
         worker.Start();
-        Assert.True(Until(() => probe.HasInternet));
+        // No game time passes while the probe's call is on its way, so its three seconds cannot run out before the
+        // stand-in answers on a busy machine.
+        Assert.True(Until(() => probe.HasInternet, dt: 0f));
         Assert.Equal(Backend.Url, probe.PingUri);
         Assert.True(Until(() => !worker.IsAlive));
         Assert.True(released);

@@ -60,7 +60,7 @@ public sealed class SyncServicesInWorldTests : ClientWorld
         Assert.Single(log.Client!.Queued);
         Assert.Contains("ServerLog: SaveSystem hello", Warnings);
 
-        Assert.True(Host.RunUntil(() => { Thread.Sleep(1); return log.Client.Queued.Count == 0; }, 2000));
+        Assert.True(FramesUntil(() => log.Client.Queued.Count == 0));
         ReceivedRequest post = Assert.Single(server.Requests);
         Assert.Equal("/WriteLog.ashx", post.Path);
         Assert.Contains("\"Game\":\"velkars\"", Encoding.UTF8.GetString(post.Body));
@@ -194,7 +194,7 @@ public sealed class SyncServicesInWorldTests : ClientWorld
             var dialog = new GameObject("UpdateDialog");
             var inspector = new GameObject("Inspector").AddComponent<Velkars.Sync.Configuration.VersionInspector>();
             inspector._dialog = dialog;
-            Host.RunUntil(() => { Thread.Sleep(1); return server.Requests.Count > 0 && (!inspector.IsAlive || inspector.Dialog != null); }, 3000);
+            FramesUntil(() => server.Requests.Count > 0 && (!inspector.IsAlive || inspector.Dialog != null));
             Host.Frames(3);
             Assert.Equal(inspectorKept, inspector.IsAlive);
             Assert.Equal(dialogShown, inspectorKept && inspector.Dialog != null);
@@ -216,10 +216,10 @@ public sealed class SyncServicesInWorldTests : ClientWorld
         {
             var inspector = new GameObject("Inspector").AddComponent<Velkars.Sync.Configuration.VersionInspector>();
             inspector._dialog = new GameObject("UpdateDialog");
-            Host.RunUntil(() => { Thread.Sleep(1); return server.Requests.Count == 1; }, 3000);
+            FramesUntil(() => server.Requests.Count == 1);
             Host.RunFor(9f);
             Assert.Single(server.Requests);
-            Host.RunUntil(() => { Thread.Sleep(1); return server.Requests.Count == 2; }, 3000);
+            FramesUntil(() => server.Requests.Count == 2);
             Assert.Equal(2, server.Requests.Count);
             Assert.True(inspector.IsAlive);
             Assert.Null(inspector.Dialog);

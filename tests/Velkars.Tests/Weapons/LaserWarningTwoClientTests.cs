@@ -33,12 +33,12 @@ public class LaserWarningTwoClientTests : VehicleWorld
 
     private Func<string> _state = () => "";
 
-    private void Pump(Func<bool> done, int timeoutMs = 15000)
+    private void Pump(Func<bool> done)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < timeoutMs, "timed out waiting for the room " + _state());
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for the room " + _state());
             Host.Step();
             Thread.Sleep(1);
         }

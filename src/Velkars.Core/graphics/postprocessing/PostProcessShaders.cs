@@ -13,6 +13,7 @@ public static class PostProcessShaders
     public const string BlurName = "Hidden/PostProcess/GaussianBlur";
     public const string ColorCorrectionName = "Hidden/PostProcess/ColorCorrection";
     public const string SelectionName = "Hidden/PostProcess/Selection";
+    public const string GlowAddName = "Hidden/PostProcess/GlowAdd";
 
     /// <summary>Slices (blue steps) of the lookup table; it is Size² × Size texels.</summary>
     public const int LutSize = 16;
@@ -185,6 +186,25 @@ public static class PostProcessShaders
             }
             """, ColorCorrectionModule.AberrationKeyword, ColorCorrectionModule.BloomKeyword, ColorCorrectionModule.FormulaKeyword);
 
+    /// <summary>
+    /// The bloom's glow laid over a picture already graded: its reduced copy read filtered and added at
+    /// "_Intensity" (the additive blend keeps what is there).
+    /// </summary>
+    public static readonly Shader GlowAdd = new(GlowAddName)
+    {
+        Lit = false,
+        Fog = false,
+        Blend = BlendMode.Additive,
+        ZWrite = false,
+        Program = new ShaderProgramSource(ScreenVertex, FragmentHeader + """
+            uniform float _Intensity;
+            void main()
+            {
+                finalColor = vec4(texture(texture0, fragUv).rgb * _Intensity, 1.0);
+            }
+            """),
+    };
+
     public static readonly Shader Selection = FullScreen(SelectionName, """
             uniform sampler2D _SelectionMask;
             uniform sampler2D _FillPattern;
@@ -214,7 +234,7 @@ public static class PostProcessShaders
         if (_registered)
             return;
         _registered = true;
-        foreach (var s in new[] { Copy, Bloom, Blur, ColorCorrection, Selection, MirrorFloor })
+        foreach (var s in new[] { Copy, Bloom, Blur, ColorCorrection, Selection, MirrorFloor, GlowAdd })
             Shader.Register(s);
     }
 
@@ -273,13 +293,9 @@ public readonly record struct GradeFormula(float Saturation, float Contrast, flo
     /// <summary>The terms as the pass's "_GradeParams".</summary>
     public System.Numerics.Vector4 Params => new(Saturation, Contrast, Warmth, 0);
 
+    /// <summary>The same grade as the engine's, for the scene's programs to work out themselves, with a desaturation mixed in last.</summary>
+    public ColorGrade ForPrograms(float desaturation = 0f) => new(Saturation, Contrast, Warmth, desaturation);
+
     /// <summary>The graded colour, each channel clamped to 0–1 before and after.</summary>
-    public Color Apply(Color c)
-    {
-        float cr = Math.Clamp(c.R, 0f, 1f), cg = Math.Clamp(c.G, 0f, 1f), cb = Math.Clamp(c.B, 0f, 1f);
-        float luma = 0.299f * cr + 0.587f * cg + 0.114f * cb;
-        float warm = MathF.Max(luma - 0.5f, 0f) * Warmth, saturation = Saturation, contrast = Contrast;
-        float Grade(float v, float warmth) => Math.Clamp(0.5f + (luma + (v - luma) * saturation + warm * warmth - 0.5f) * contrast, 0f, 1f);
-        return new Color(Grade(cr, 1f), Grade(cg, 0.3f), Grade(cb, -1f), 1f);
-    }
+    public Color Apply(Color c) => ForPrograms().Apply(c) with { A = 1f };
 }

@@ -75,8 +75,9 @@ public class DailyRewardItemStandart : DailyRewardItemBase
             dayText.Value = DayLabel(shown);
     }
 
-    /// <summary>The localised day label of <paramref name="shown"/>.</summary>
-    public static string DayLabel(int shown) => MenuTexts.Get("dailyRewards_day_label") + " " + shown;
+    /// <summary>The day's caption in capitals, with the number where the language puts it ("DAY 2", "2日目", "第2天").</summary>
+    public static string DayLabel(int shown) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuTexts.Get(UiDailyRewards.DayTerm), shown).ToUpperInvariant();
 
     /// <summary>Switches the look while keeping the highlight as it is.</summary>
     public override void OpenContainerAndTurnOffRest(RewardItemState state)

@@ -242,6 +242,9 @@ public class RewardsPopupsController : Behaviour
         var get = MenuLook.Button(window.Transform, "GetButton", MenuTexts.Get("GET"), new Vector2(0, -210), new Vector2(300, 86), MenuButtonStyle.Primary, 38, "Enter");
         get.IsDefault = true;   // Return presses it while the popup is up
         root.GameObject.AddComponent<PopupsStatesHolder>();
+        // The popup takes the keys while it is up: Return reaches GET even with a control of the screen under it
+        // still selected (the bank's advert button that brought the reward), and Escape takes the reward as GET does.
+        root.GameObject.AddComponent<Velkars.Engine.UI.Events.ModalScope>().Cancelled = () => get.OnClick.Invoke();
         root.GameObject.SetActive(false);
         var controller = parent.GameObject.AddComponent<RewardsPopupsController>();
         controller.popupParent = root;

@@ -257,7 +257,8 @@ public static class UpgradesLayout
         root.GameObject.AddComponent<PopupsStatesHolder>();   // one pop-up at a time: the others wait for it
         MenuLook.Label(root.Transform, "Title", new Vector2(0, 66), new Vector2(800, 50), MenuTexts.Get("upgrade_finished"), 30, MenuLook.Accent, bold: true);
         var header = RectTransform.Create("Header", root.Transform, new Vector2(0, 8), new Vector2(860, 60)).GameObject.AddComponent<UpgradesStateHeader>();
-        header._caption = MenuLook.Label(header.Transform, "Caption", Vector2.Zero, new Vector2(860, 60), "", 38, MenuLook.Ink, bold: true);
+        // A longer name and caption ("M61-Gatlingkanone: Verbesserung abgeschlossen") is drawn smaller on its one line, not cut.
+        header._caption = MenuLook.FitOnOneLine(MenuLook.Label(header.Transform, "Caption", Vector2.Zero, new Vector2(860, 60), "", 38, MenuLook.Ink, bold: true), 20);
         popup._header = header;
         Button ok = MenuLook.Button(root.Transform, "OkButton", MenuTexts.Get("OK"), new Vector2(0, -70), new Vector2(240, 70), MenuButtonStyle.Primary, 32);
         ok.OnClick.AddListener(popup.OnCompletePressed);

@@ -75,8 +75,9 @@ public class LocalAdvertScreen : Behaviour
         ScreenParts.Label(band.Transform, "Title", new Vector2(0, 70), new Vector2(1700, 140), Velkars.Menu.MenuTexts.Get(TitleKey), 110, Color.White);
         ScreenParts.Label(band.Transform, "Slogan", new Vector2(0, -70), new Vector2(1700, 80),
             Velkars.Menu.MenuTexts.Get(SloganKey), 48, new Color(0.8f, 0.86f, 0.96f));
-        ScreenParts.Label(root, "Notice", new Vector2(0, 470), new Vector2(1800, 60), Format(NoticeKey, placement), 32,
-            new Color(0.66f, 0.72f, 0.83f));
+        // The notice stands at the foot of the card, clear of Skip in the corner whatever its language's length.
+        MenuLook.FitOnOneLine(ScreenParts.Label(root, "Notice", new Vector2(0, -470), new Vector2(1800, 60), Format(NoticeKey, placement), 32,
+            new Color(0.66f, 0.72f, 0.83f)), 18);
         Countdown = ScreenParts.Label(root, "Countdown", new Vector2(0, -200), new Vector2(1200, 110), "", 80, BarColor);
         _barWidth = 1200;
         var track = ScreenParts.Child<Image>(root, "Track", new Vector2(0, -300), new Vector2(_barWidth, 24));

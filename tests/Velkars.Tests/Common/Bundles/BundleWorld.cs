@@ -70,7 +70,7 @@ public abstract class BundleWorld : ClientWorld
     protected int RequestsFor(string path) => Server.Requests.Count(r => r.Path == "/" + path);
 
     protected bool RunUntil(Func<bool> condition) =>
-        Host.RunUntil(() => { Thread.Sleep(1); return condition(); }, 5000);
+        FramesUntil(condition);
 
     /// <summary>An object whose renderer shows a texture of that name through a material shared with nobody else yet.</summary>
     protected static MeshRenderer Textured(string objectName, string textureName, Material? shared = null)

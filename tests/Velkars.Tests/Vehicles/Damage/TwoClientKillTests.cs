@@ -40,12 +40,12 @@ public class TwoClientKillTests : VehicleWorld
         base.Dispose();
     }
 
-    private void Pump(Func<bool> done, int timeoutMs = 10000)
+    private void Pump(Func<bool> done)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.ElapsedMilliseconds < timeoutMs, "timed out waiting for the room");
+            Assert.True(watch.Elapsed < Waits.DefaultBound, "timed out waiting for the room");
             Host.Step();
             Thread.Sleep(1);
         }
