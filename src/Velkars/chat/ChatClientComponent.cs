@@ -11,7 +11,9 @@ namespace Velkars.Chat;
 /// The scene component through which the menu screens use the chat. It owns one <see cref="ChatPeerClient"/>,
 /// steps it every frame, runs the player's channel texts through the profanity filter before they leave, and
 /// re-raises every event of the peer on the main thread through a locked queue drained in its frame step. It
-/// disconnects when the application pauses and reconnects when it resumes or regains focus.
+/// disconnects when the application pauses and reconnects when it resumes or regains focus. While its scene is up
+/// and the peer is down (never reached or lost), it tries again by itself after pauses of 2 s, 4 s, 8 s … at most
+/// 30 s, back to 2 s once connected; the peer logs only the changes between reached and unreachable.
 /// </summary>
 [RequireComponent(typeof(InternetReachabilityInit))]
 public class ChatClientComponent : Behaviour
@@ -23,6 +25,17 @@ public class ChatClientComponent : Behaviour
     [Dependency] private IBadWordFilter? _badWordFilter = null;
     [NonSerialized] private readonly ChatPeerClient _chat = new();
     [NonSerialized] private readonly List<Action> _actions = new();
+
+    /// <summary>The first pause before connecting again after a failed attempt or a lost connection, in seconds.</summary>
+    public const float FirstRetryDelay = 2f;
+    /// <summary>The longest pause between attempts, in seconds (each failed attempt doubles the pause up to this).</summary>
+    public const float MaxRetryDelay = 30f;
+    [NonSerialized] private float _retryDelay = FirstRetryDelay;
+    /// <summary>When (unscaled time) the next attempt is due; NaN while none is planned.</summary>
+    [NonSerialized] private float _retryAt = float.NaN;
+    [NonSerialized] private bool _paused;
+    /// <summary>The caller closed the connection on purpose: no attempt until it connects again.</summary>
+    [NonSerialized] private bool _closedByCaller;
 
     /// <summary>Keep the connection while the application is paused (scene data).</summary>
     public bool _dontDisconnectOnPause;
@@ -82,7 +95,14 @@ public class ChatClientComponent : Behaviour
     public void Init(string? playerName, string? chatServerAddr, int chatServerPort) =>
         _chat.Init(playerName, chatServerAddr, chatServerPort, _internetReachability);
 
-    public void Connect(string? channel, byte[]? id) => _chat.Connect(channel, id);
+    public void Connect(string? channel, byte[]? id)
+    {
+        _closedByCaller = false;
+        _chat.Connect(channel, id);
+    }
+
+    /// <summary>The pause before the next attempt while the peer is down (for tests and diagnostics).</summary>
+    public float RetryDelay => _retryDelay;
 
     /// <summary>A moderator's token sent with each login (see <see cref="ChatPeerClient.ModeratorToken"/>).</summary>
     public string? ModeratorToken
@@ -92,7 +112,7 @@ public class ChatClientComponent : Behaviour
     }
 
     /// <summary>Connects with the 16 bytes of a player id (the first three fields little-endian).</summary>
-    public void Connect(string? channel, Guid id) => _chat.Connect(channel, id.ToByteArray());
+    public void Connect(string? channel, Guid id) => Connect(channel, id.ToByteArray());
 
     public void RenamePlayer(string? newName) => _chat.RenamePlayer(newName);
 
@@ -104,7 +124,11 @@ public class ChatClientComponent : Behaviour
 
     public void LeaveChannel(string? channel) => _chat.LeaveChannel(channel);
 
-    public void Disconnect() => _chat.Disconnect();
+    public void Disconnect()
+    {
+        _closedByCaller = true;
+        _chat.Disconnect();
+    }
 
     /// <summary>Filters the text for the channel, then sends it there.</summary>
     public void SendChatMessage(string? channel, string? message, Action<bool>? sendCallback)
@@ -171,6 +195,7 @@ public class ChatClientComponent : Behaviour
     protected override void Update()
     {
         _chat.Update();
+        RetryWhenDown();
         if (_actions.Count == 0)
             return;
         lock (_actions)
@@ -189,6 +214,36 @@ public class ChatClientComponent : Behaviour
             }
             _actions.Clear();
         }
+    }
+
+    /// <summary>
+    /// Plans an attempt when the peer is found down and makes it when due; each attempt doubles the next pause (at
+    /// most <see cref="MaxRetryDelay"/>) and a connection resets it. Nothing is planned while paused, before the
+    /// first connect, or after the caller closed the connection.
+    /// </summary>
+    private void RetryWhenDown()
+    {
+        var state = _chat.State;
+        if (state != ChatPeerClient.STATE.DISCONNECTED)
+        {
+            _retryAt = float.NaN;   // an attempt under way (or none asked for): the next failure plans afresh
+            if (state == ChatPeerClient.STATE.CONNECTED)
+                _retryDelay = FirstRetryDelay;
+            return;
+        }
+        if (_paused || _closedByCaller || !_chat.CanReconnect)
+            return;
+        float now = Time.UnscaledNow;
+        if (float.IsNaN(_retryAt))
+        {
+            _retryAt = now + _retryDelay;
+            return;
+        }
+        if (now < _retryAt)
+            return;
+        _retryAt = float.NaN;
+        _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
+        _chat.Connect();
     }
 
     private static void ActionFailed(Exception e) => Log.Error(LogPrefix + "Exec action failed " + e);
@@ -223,6 +278,7 @@ public class ChatClientComponent : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
+        _paused = paused;
         if (paused)
         {
             if (!_dontDisconnectOnPause && _chat.State == ChatPeerClient.STATE.CONNECTED)
@@ -248,6 +304,7 @@ public class ChatClientComponent : Behaviour
             DevLog.Log(LogPrefix + "no channel or identity to reconnect with");
             return;
         }
+        _closedByCaller = false;
         _chat.Connect();
     }
 

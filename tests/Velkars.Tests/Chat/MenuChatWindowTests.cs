@@ -490,6 +490,46 @@ public sealed class MenuChatWindowTests : ClientWorld
     }
 
     [Fact]
+    public void A_chat_server_that_comes_up_later_is_joined_by_the_open_panel_within_the_back_off_and_logged_failing_once()
+    {
+        Application.Current.SystemLanguage = SystemLanguage.English;
+        int port;
+        using (var gone = new ChatServerHost(new ChatServerOptions { Port = 0, Log = _ => { } }))
+        {
+            gone.Start();
+            port = gone.Port;
+        }
+        var (window, _) = Panel(port);
+        string unreachable = MenuTexts.Get(MainMenuUIChatWindow.ChatUnreachableKey);
+        Until(() => window.MessageWidgets.Any(r => Author(r).Contains(unreachable)), "the unreachable notice");
+        var chat = window.ChatClient!;
+        // A retry comes by itself and fails; the pause before the next one doubles.
+        Assert.Equal(ChatClientComponent.FirstRetryDelay, chat.RetryDelay);
+        Until(() => chat.RetryDelay == 2 * ChatClientComponent.FirstRetryDelay && chat.State == ChatPeerClient.STATE.DISCONNECTED,
+            "a failed retry", () => chat.State + " " + chat.RetryDelay);
+
+        // A line typed while down is still said not to be sent.
+        window._InputField!.Text = "anyone there?";
+        window.OnSendChat();
+        Assert.Single(window.MessageWidgets, r => Author(r).Contains(MenuTexts.Get(MainMenuUIChatWindow.NotSentKey)));
+
+        // The server comes up; the same panel joins without a new visit, within the pause now due.
+        var server = new ChatServerHost(new ChatServerOptions { Port = port, Log = _ => { } });
+        server.Start();
+        _owned.Add(server);
+        float upAt = Velkars.Engine.Core.Time.UnscaledNow;
+        Until(() => window.MessageWidgets.Any(r => Author(r).Contains("You joined")), "the panel to join by itself",
+            () => chat.State + " " + chat.RetryDelay);
+        Assert.InRange(Velkars.Engine.Core.Time.UnscaledNow - upAt, 0f, 2 * ChatClientComponent.FirstRetryDelay + 6f);
+        Assert.Equal(ChatClientComponent.FirstRetryDelay, chat.RetryDelay);   // back to the first pause once connected
+
+        // The log tells the states, not the attempts.
+        Assert.Single(Infos, l => l.StartsWith("ChatPeerClient: Connection failed", StringComparison.Ordinal));
+        Assert.Single(Infos, l => l.StartsWith("ChatPeerClient: Connected: ", StringComparison.Ordinal));
+        Assert.Single(Infos, l => l.StartsWith("CHAT. Name: ", StringComparison.Ordinal) && l.Contains(unreachable));
+    }
+
+    [Fact]
     public void Menu_visits_that_connect_again_log_the_connection_and_the_history_once_and_the_loss_once()
     {
         Application.Current.SystemLanguage = SystemLanguage.English;
