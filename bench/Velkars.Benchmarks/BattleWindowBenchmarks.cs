@@ -33,7 +33,7 @@ public static class BattleWindowBenchmarks
         string quality = options.Value("--quality") ?? "1";
         var args = new List<string>
         {
-            "--data", data, "--scene", "MainMenu", "--tour-done", "--daily-popup", "off", "--event", "off",
+            "--data", data, "--scene", "MainMenu", "--tour-done", "--daily-popup", "off", "--event", "off", "--premium-offer", "off",
             "--quality", quality, "--level", level, "--autopilot", "--input-script", script,
             "--frames", frames.ToString(CultureInfo.InvariantCulture),
         };

@@ -33,7 +33,7 @@ public static class MenuFramesBenchmarks
         int frames = cycler.TotalFrames + 400;
         var args = new List<string>
         {
-            "--data", data, "--scene", "MainMenu", "--tour-done", "--daily-popup", "off", "--event", "off",
+            "--data", data, "--scene", "MainMenu", "--tour-done", "--daily-popup", "off", "--event", "off", "--premium-offer", "off",
             "--quality", quality, "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
         };
         int code = DesktopHost.Run(Velkars.Desktop.Program.HostOptions(Velkars.Desktop.LaunchOptions.Parse(args.ToArray()), loop => loop.AddSystem(cycler)));

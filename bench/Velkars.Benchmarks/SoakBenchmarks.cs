@@ -31,7 +31,7 @@ public static class SoakBenchmarks
         var driver = new SoakDriver(battles, battleFrames);
         var args = new List<string>
         {
-            "--data", data, "--scene", "MainMenu", "--tour-done", "--daily-popup", "off", "--event", "off",
+            "--data", data, "--scene", "MainMenu", "--tour-done", "--daily-popup", "off", "--event", "off", "--premium-offer", "off",
             "--quality", quality, "--level", level, "--autopilot", "--fixed-dt", "0.0166667",
         };
         int code = DesktopHost.Run(Velkars.Desktop.Program.HostOptions(Velkars.Desktop.LaunchOptions.Parse(args.ToArray()), loop => loop.AddSystem(driver)));

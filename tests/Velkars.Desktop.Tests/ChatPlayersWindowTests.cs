@@ -11,7 +11,7 @@ namespace Velkars.Desktop.Tests;
 /// <summary>
 /// Two new pilots on one chat server, in two windows, with real X input (xdotool): Ann, whose game presents a
 /// moderator's token the server knows, opens the chat's player list with the mouse and writes to Bob privately;
-/// Bob answers with the keyboard alone (Tab to the list, Return on WRITE); then Ann removes Bob from the chat with
+/// Bob answers with the keyboard alone (Tab to the list, Return on WRITE, Ctrl+A over a false start); then Ann removes Bob from the chat with
 /// KICK, and the server cuts him off.
 /// </summary>
 [Trait("WindowGroup", "3")]
@@ -73,9 +73,17 @@ public class ChatPlayersWindowTests
         Xdotool("key", "Return");
         bob.Await("Chat window: private line to ", "Bob's WRITE by the keys", mark);
         bob.Await("Chat window: open, the line takes the keys", "Bob's field", mark);
-        bob.Type("roger");
+        // A false start, all of it selected with Ctrl+A and typed over: the first letter comes with the Ctrl+A. The
+        // false start's last letters are given half a second to reach the field first (a frame that holds letters
+        // typed both before and after a Ctrl tapped within it cannot tell them apart).
+        bob.Type("quick wasd");
+        Thread.Sleep(500);
+        Xdotool("key", "ctrl+a", "r");
+        bob.Type("oger");
         Xdotool("key", "Return");
         ann.Await("Message: roger", "Bob's answer at Ann");
+        // The letters typed into the chat's line never reached the hangar's camera behind it (Q is its orbit).
+        Assert.DoesNotContain(KR_LodoutCamera.ChangeModeMessage, bob.Running.OutputSoFar[mark..]);
         Assert.Contains("CHAT. Name: Private to ", bob.Await("Message: roger", "Bob's own answer"));
         Assert.True(X11Window.Capture(long.Parse(bob.Window, CultureInfo.InvariantCulture), Path.Combine(shots, "bob-private.png")));
 

@@ -276,12 +276,13 @@ public static class BattleBoardsTemplates
         var panel = Picture(rt, "Panel", Centre, Vector2.Zero, new Vector2(1240, 760), HudSprites.Panel, new Color(0.04f, 0.06f, 0.1f, 0.92f));
         score.scorePanel = panel.GameObject;
         var top = new Vector2(0.5f, 1f);
-        score._gameTitle = Label(panel.Transform, "Title", top, new Vector2(0, -50), new Vector2(1000, 70), "", 52, Header);
-        score._playerCountLabel = Label(panel.Transform, "Players", top, new Vector2(-420, -50), new Vector2(360, 40), "", 26, new Color(0.7f, 0.78f, 0.9f), TextAnchor.MiddleLeft);
-        score._serverName = Label(panel.Transform, "Server", top, new Vector2(420, -50), new Vector2(360, 40), "", 26, new Color(0.7f, 0.78f, 0.9f), TextAnchor.MiddleRight);
+        // The title band: the player count, the title and the server side by side, the columns' team names below it.
+        score._gameTitle = Label(panel.Transform, "Title", top, new Vector2(0, -50), new Vector2(620, 70), "", 52, Header);
+        score._playerCountLabel = Label(panel.Transform, "Players", top, new Vector2(-465, -50), new Vector2(270, 40), "", 26, new Color(0.7f, 0.78f, 0.9f), TextAnchor.MiddleLeft);
+        score._serverName = Label(panel.Transform, "Server", top, new Vector2(465, -50), new Vector2(270, 40), "", 26, new Color(0.7f, 0.78f, 0.9f), TextAnchor.MiddleRight);
 
-        var left = Column(panel.Transform, "LeftPart", new Vector2(-305, -60), out var leftTable, out var leftTeam);
-        var right = Column(panel.Transform, "RightPart", new Vector2(305, -60), out var rightTable, out var rightTeam);
+        var left = Column(panel.Transform, "LeftPart", new Vector2(-305, -100), out var leftTable, out var leftTeam);
+        var right = Column(panel.Transform, "RightPart", new Vector2(305, -100), out var rightTable, out var rightTeam);
         score._table = leftTable.GameObject;
         score._rightTable = rightTable.GameObject;
         score._rightPart = right.GameObject;

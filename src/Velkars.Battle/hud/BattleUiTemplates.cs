@@ -207,15 +207,19 @@ public static class BattleUiTemplates
         return widget;
     }
 
+    /// <summary>How far right of the screen's middle the layout editor's title and buttons are centred.</summary>
+    public const float TitleBarX = 220;
+
     public static GameObject BuildSettings()
     {
         var root = RectTransform.Create(SettingsName, null, Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch(root);
         var screen = root.GameObject.AddComponent<BattleUiSettings>();
+        // The editor's title bar sits right of the middle: the leaders' panel stays shown at the top left while editing.
         var top = new Vector2(0.5f, 1f);
-        Label(root, "Hint", top, new Vector2(0, -70), new Vector2(1200, 60), "DRAG THE CONTROLS TO MOVE THEM", 40, Ink);
-        screen._backButton = ScreenParts.Button(root, "BackButton", new Vector2(-150, 0), new Vector2(260, 90), new Color(0.2f, 0.45f, 0.85f), out var back);
-        screen._resetButton = ScreenParts.Button(root, "ResetButton", new Vector2(150, 0), new Vector2(260, 90), new Color(0.55f, 0.2f, 0.2f), out var reset);
+        Label(root, "Hint", top, new Vector2(TitleBarX, -70), new Vector2(800, 60), "DRAG THE CONTROLS TO MOVE THEM", 40, Ink);
+        screen._backButton = ScreenParts.Button(root, "BackButton", new Vector2(TitleBarX - 150, 0), new Vector2(260, 90), new Color(0.2f, 0.45f, 0.85f), out var back);
+        screen._resetButton = ScreenParts.Button(root, "ResetButton", new Vector2(TitleBarX + 150, 0), new Vector2(260, 90), new Color(0.55f, 0.2f, 0.2f), out var reset);
         foreach (var b in new[] { screen._backButton, screen._resetButton })
         {
             var rt = (RectTransform)b.Transform;

@@ -3,6 +3,7 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Shared.Chat;
+using Velkars.UI;
 
 namespace Velkars.Chat;
 
@@ -33,7 +34,7 @@ public class MainMenuChatUserRow : Behaviour
     {
         User = user;
         if (NameLabel != null)
-            NameLabel.Value = name;
+            TermLabel.Plain(NameLabel, name);
         Set(Write, !own);
         Set(Mute, !own && moderator);
         Set(Kick, !own && moderator);

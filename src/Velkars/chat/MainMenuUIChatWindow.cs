@@ -226,7 +226,11 @@ public partial class MainMenuUIChatWindow : Behaviour
         SubscribePlayers(chat);
         string channelName = ChannelName();
         if (_channelLabel != null)
-            _channelLabel.Value = ChatText.Literal(channelName, ChatText.MaxNameLength);
+        {
+            string title = ChannelTitle(Application.SystemLanguage);
+            Velkars.Engine.UI.Font.Prepare([title]);
+            TermLabel.Plain(_channelLabel, ChatText.Literal(title, ChatText.MaxNameLength));
+        }
         // The chat identity follows from the device's secret credential, never the player id others can see.
         byte[]? identity = _requestQueue?.ChatIdentity();
         if (identity == null)
@@ -242,6 +246,22 @@ public partial class MainMenuUIChatWindow : Behaviour
 
     /// <summary>One channel per device language: the product's name, ": " and the language's name.</summary>
     public static string ChannelName() => Application.ProductName + ": " + Application.SystemLanguage;
+
+    /// <summary>
+    /// The channel as the panel names it: the product's name and the channel's language in its own words where the
+    /// game has that language ("Velkars: Deutsch", "Velkars: 日本語"), else as the channel is named.
+    /// </summary>
+    public static string ChannelTitle(SystemLanguage language)
+    {
+        string menuLanguage = language switch
+        {
+            SystemLanguage.Japanese => "Japan",
+            SystemLanguage.Chinese => "ChineseSimplified",
+            _ => language.ToString(),
+        };
+        string shown = LocalizationManager.HasLanguage(menuLanguage) ? LanguageListScreen.OwnName(menuLanguage) : language.ToString();
+        return Application.ProductName + ": " + shown;
+    }
 
     // ---- rows -----------------------------------------------------------------------------------------------
 
@@ -317,7 +337,8 @@ public partial class MainMenuUIChatWindow : Behaviour
     }
 
     public void OnJoined(string? channel) =>
-        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>" + ChatText.Literal(channel, ChatText.MaxNameLength) + "</color> " +
+        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>"
+            + ChatText.Literal(channel == ChannelName() ? ChannelTitle(Application.SystemLanguage) : channel, ChatText.MaxNameLength) + "</color> " +
             MenuTexts.Get(ChannelKey), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
 
     /// <summary>A red notice row (warnings and bans) under the tutorial character's name.</summary>

@@ -1,6 +1,7 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
+using Velkars.UI;
 
 namespace Velkars.Chat;
 
@@ -46,7 +47,7 @@ public class MainMenuUiChatMessage : Behaviour
         set
         {
             if (playerName != null)
-                playerName.Value = value ?? "";
+                TermLabel.Plain(playerName, value ?? "");
         }
     }
 

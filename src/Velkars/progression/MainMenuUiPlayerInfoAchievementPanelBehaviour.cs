@@ -125,8 +125,11 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
         tile._icon = ScreenParts.Child<Image>(back.Transform, "Medal", new Vector2(-200, 0), new Vector2(70, 70));
         tile._icon.PreserveAspect = true;
         tile._icon.RaycastTarget = false;
-        tile._text = MenuLook.Label(back.Transform, "Name", new Vector2(20, 0), new Vector2(300, 60), "", 30, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
-        tile.ProgressionText = MenuLook.Label(back.Transform, "Progress", new Vector2(195, 0), new Vector2(110, 60), "", 28, MenuLook.InkDim, TextAnchor.MiddleRight);
+        // The name and the count share the row without touching: the count stands inside the row's right edge and
+        // a long name is drawn smaller rather than running under it.
+        tile._text = MenuLook.FitOnOneLine(MenuLook.Label(back.Transform, "Name", new Vector2(0, 0), new Vector2(260, 60), "", 30, MenuLook.Ink,
+            TextAnchor.MiddleLeft, bold: true), 18);
+        tile.ProgressionText = MenuLook.Label(back.Transform, "Progress", new Vector2(180, 0), new Vector2(96, 60), "", 28, MenuLook.InkDim, TextAnchor.MiddleRight);
         var done = ScreenParts.Child<Image>(back.Transform, "Done", new Vector2(-200, 0), new Vector2(86, 86));
         done.Sprite = MenuLook.Frame;
         done.Type = ImageType.Sliced;

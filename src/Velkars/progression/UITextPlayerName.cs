@@ -11,7 +11,7 @@ public class UITextPlayerName : UITextAttacherBase
         set
         {
             if (textUI != null)
-                textUI.Value = value;
+                TermLabel.Plain(textUI, value);
         }
     }
 

@@ -40,7 +40,7 @@ public class FreeGoldWidgetMenuUI : UI_PremiumPack
     {
         _packItem = pack;
         if (_amountText != null)
-            _amountText.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", pack?.Count ?? 0);
+            _amountText.Value = string.Format(CultureInfo.InvariantCulture, "+ {0}", pack?.Count ?? 0);   // as the bought packs beside it read
         // The name in the current language each time the slot is shown (premium minutes, or "Free").
         if (_packNameText != null && pack != null)
             _packNameText.Value = pack.RewardCategory == PremiumRewardCategory.PremiumSubscription ? PackName(pack) : MenuTexts.Get("Free");

@@ -100,7 +100,7 @@ public class EngineInputTests : UITestBase
     }
 
     [Fact]
-    public void Ctrl_A_then_a_letter_read_in_one_slow_frame_replaces_the_text_with_the_letter()
+    public void Ctrl_A_and_the_letters_around_it_in_slow_frames_land_in_the_order_they_were_typed()
     {
         var es = EventSystem.Create();
         var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
@@ -124,9 +124,38 @@ public class EngineInputTests : UITestBase
         Assert.Equal("x", field.Text);
         Assert.False(field.AllSelected);
 
-        // Ctrl held through the frame: the letters that come with it are a combination's and type nothing.
+        // A slow frame ends in the middle of it: "sd" and Ctrl went down before the frame (Ctrl still held), then
+        // A, Ctrl let go and "r" before the next. The letters before Ctrl go in; the whole text is then replaced.
+        field.Text = "quick wa";
+        field.CaretPosition = field.Text.Length;
+        keys.TypeText("sd");
+        keys.SetKey(KeyCode.LeftControl, true);
+        Host.Frames(1);
+        Assert.Equal("quick wasd", field.Text);
+        keys.PressKey(KeyCode.A);
+        keys.SetKey(KeyCode.A, false);
+        keys.SetKey(KeyCode.LeftControl, false);
+        keys.TypeText("r");
+        Host.Frames(1);
+        Assert.Equal("r", field.Text);
+
+        // In one frame: "sd", then Ctrl down and A, Ctrl still held: the letters go in and all is selected.
+        field.Text = "quick wa";
+        field.CaretPosition = field.Text.Length;
+        keys.TypeText("sd");
+        keys.SetKey(KeyCode.LeftControl, true);
+        keys.PressKey(KeyCode.A);
+        keys.SetKey(KeyCode.A, false);
+        Host.Frames(1);
+        Assert.Equal("quick wasd", field.Text);
+        Assert.True(field.AllSelected);
+        keys.SetKey(KeyCode.LeftControl, false);
+        Host.Frames(1);
+
+        // Ctrl held since an earlier frame: letters that come with A are a combination's and type nothing.
         field.Text = "hello";
         keys.SetKey(KeyCode.LeftControl, true);
+        Host.Frames(1);
         keys.PressKey(KeyCode.A);
         keys.SetKey(KeyCode.A, false);
         keys.TypeText("a");

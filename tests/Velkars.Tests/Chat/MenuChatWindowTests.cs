@@ -301,6 +301,16 @@ public sealed class MenuChatWindowTests : ClientWorld
         Assert.DoesNotContain(window.MessageWidgets, r => Text(r) == "muted line");
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.German, "Deutsch")]
+    [InlineData(SystemLanguage.Japanese, "日本語")]
+    [InlineData(SystemLanguage.English, "English")]
+    [InlineData(SystemLanguage.Finnish, "Finnish")]   // a channel of a language the game does not have keeps its name
+    public void The_panel_names_its_channel_in_the_channels_own_language(SystemLanguage language, string name)
+    {
+        Assert.Equal(Application.ProductName + ": " + name, MainMenuUIChatWindow.ChannelTitle(language));
+    }
+
     [Fact]
     public void The_keys_work_the_player_list_tab_to_it_arrows_between_buttons_return_presses_escape_steps_back()
     {

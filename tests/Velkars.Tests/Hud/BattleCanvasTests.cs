@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
+using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Events;
 using Velkars.Hud;
@@ -144,5 +145,42 @@ public class BattleCanvasTests : HudWorld
         Assert.True(warning.ActiveSelf);
         battleUi.ShowLaserNotification(false);
         Assert.False(warning.ActiveSelf);
+    }
+    private static Velkars.Engine.Rendering.Rect RectOf(Transform t) => Velkars.Hud.Markers.HudPanels.ScreenRect((RectTransform)t, null);
+
+    private static void Clear(params (string Name, Transform Part)[] parts)
+    {
+        for (int i = 0; i < parts.Length; i++)
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                var (a, b) = (RectOf(parts[i].Part), RectOf(parts[j].Part));
+                Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"{parts[i].Name} {a} overlaps {parts[j].Name} {b}");
+            }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_layout_editor_title_and_buttons_keep_clear_of_the_leaders_and_the_score_table_heads_of_the_title(int width, int height)
+    {
+        Screen.Backend = new HeadlessScreen(width, height);
+        var battleUi = OpenBattleCanvas();
+        battleUi.ShowSettings();
+        Host.Frames(1);
+        var settings = Gui.Get<BattleUiSettings>()!;
+        // The rounds' overlay an online battle opens, with its leaders shown while a round runs.
+        var rounds = Gui.Show(BattleUi.CompetitionScreenName, typeof(Velkars.Battle.Rounds.CompetitionScreen), VelkarScreenType.CompetitionScreenType, false)!;
+        Host.Frames(1);
+        var leaders = rounds.Transform.Find("Leaders")!;
+        Clear(("leaders", leaders), ("title", settings.Transform.Find("Hint")!), ("BACK", settings._backButton!.Transform),
+            ("RESET", settings._resetButton!.Transform));
+
+        var panel = EngineObject.FindObjectOfType<ScoreUiBehaviour>(true)!.scorePanel!.Transform;
+        Transform Team(string side) => panel.Find(side)!.Find("Team")!;
+        foreach (string side in new[] { "LeftPart", "RightPart" })
+        {
+            Clear(("title", panel.Find("Title")!), ("players", panel.Find("Players")!), ("server", panel.Find("Server")!), (side, Team(side)));
+            Assert.Equal(RectOf(panel.Find(side)!.Find("Table")!).Center.X, RectOf(Team(side)).Center.X, 1);
+        }
     }
 }

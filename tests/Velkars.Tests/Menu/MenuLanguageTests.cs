@@ -129,8 +129,13 @@ public class MenuLanguageTests : CommandWorld
         MainMenuScene.Build();
         Host.Frames(3);
         var states = EngineObject.FindObjectOfType<MainMenuUiState>()!;
-        states.ChangeState(UserInterfaceState.PlayerInfo, true);
-        Host.Frames(1);
+        // Every screen of the menu is shown once, so each has put up its texts before the switch.
+        foreach (var state in new[] { UserInterfaceState.PlayGame, UserInterfaceState.CustomGames, UserInterfaceState.Packages, UserInterfaceState.PremiumMenu,
+                     UserInterfaceState.Upgrades, UserInterfaceState.Leagues, UserInterfaceState.Settings, UserInterfaceState.MainMenu, UserInterfaceState.PlayerInfo })
+        {
+            states.ChangeState(state, true);
+            Host.Frames(2);
+        }
         var pilot = EngineObject.FindObjectOfType<Velkars.Progression.MainMenuUiPlayerInfoPanelBehaviour>()!;
         pilot.OpenAchievements();
         Host.Frames(2);
@@ -143,12 +148,18 @@ public class MenuLanguageTests : CommandWorld
         Assert.Contains("Ace", LocalizationManager.AmbiguousTexts("English"));
         Assert.Empty(MisreadLabels("German"));
 
+        // A pilot who called themselves after a term ("Missile": Rakete in German) keeps their name.
+        var names = EngineObject.FindObjectsOfType<Velkars.Progression.UITextPlayerName>(includeInactive: true);
+        Assert.NotEmpty(names);
+        foreach (var name in names)
+            name.CurrentPlayerName = "Missile";
         using var log = new LogCapture();
         foreach (var (language, before, achievement, paint) in new[] { ("German", "English", "Fliegerass", "Ass"), ("English", "German", "Ace", "Ace") })
         {
             SettingsChanger.SetLanguage(language);
             Host.Frames(2);
             Assert.Equal((achievement, paint), (aceTile.Value, acePaint.Value));
+            Assert.All(names, n => Assert.Equal("Missile", n.CurrentPlayerName));
             var wrong = MisreadLabels(before);
             Assert.True(wrong.Count == 0, language + ":\n" + string.Join("\n", wrong));
         }

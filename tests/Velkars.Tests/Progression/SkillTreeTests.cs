@@ -173,8 +173,10 @@ public class SkillTreeTests : ClientWorld
         var (screen, item, points) = Screen("skill_war_chest");
         Assert.False(screen.IncreseButton!.Interactable);          // nothing chosen
         Assert.False(screen.SkillIcon!.GameObject.ActiveSelf);
+        Assert.Equal(Velkars.Menu.MenuTexts.Get(SkillUIBehaviour.ChooseHintKey), screen.SkillDescription!.Value);   // the panel says what to do
 
         item.Select();
+        Assert.NotEqual(Velkars.Menu.MenuTexts.Get(SkillUIBehaviour.ChooseHintKey), screen.SkillDescription.Value);
         Assert.True(item.Selected!.GameObject.ActiveSelf);
         Assert.True(screen.SkillIcon.GameObject.ActiveSelf);
         Assert.False(screen.IncreseButton.Interactable);           // no points

@@ -80,9 +80,9 @@ public class BankPacksTests : CommandWorld
             : s._packNameText!.Value + " " + s._currencyCountText!.Value + " " + s._priceText!.Value));
 
     [Theory]
-    [InlineData(PremiumRewardCategory.QVPack, "Pouch of gold + 100 N/A | Box of gold + 550 N/A | Chest of gold + 1200 N/A | free +2 WATCH AN ADVERT")]
-    [InlineData(PremiumRewardCategory.CCPack, "Purse of credits + 3000 N/A | Bag of credits + 10000 N/A | Vault of credits + 25000 N/A | free +300 WATCH AN ADVERT")]
-    [InlineData(PremiumRewardCategory.PremiumSubscription, "1-day premium + 1440 N/A | 3-day premium + 4320 N/A | free +30 WATCH AN ADVERT")]
+    [InlineData(PremiumRewardCategory.QVPack, "Pouch of gold + 100 N/A | Box of gold + 550 N/A | Chest of gold + 1200 N/A | free + 2 WATCH AN ADVERT")]
+    [InlineData(PremiumRewardCategory.CCPack, "Purse of credits + 3000 N/A | Bag of credits + 10000 N/A | Vault of credits + 25000 N/A | free + 300 WATCH AN ADVERT")]
+    [InlineData(PremiumRewardCategory.PremiumSubscription, "1-day premium + 1440 N/A | 3-day premium + 4320 N/A | free + 30 WATCH AN ADVERT")]
     [InlineData(PremiumRewardCategory.Ships, "")]
     public void Each_tab_fills_one_slot_per_row_of_its_kind_real_money_packs_priced_by_the_store_advert_packs_by_the_cool_down(
         PremiumRewardCategory category, string expected)

@@ -214,12 +214,17 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
         // Return counts after the characters typed in the same frame: a quick typist's last letters go with the line.
         bool enter = input.GetKeyDown(UIKey.Return) || input.GetKeyDown(UIKey.KeypadEnter);
-        // Ctrl+A selects the whole text; what is typed after it in the same frame (Ctrl let go first) replaces it.
-        // Only letters typed while Ctrl is still held are a combination's, and type nothing.
-        bool control = input.GetKey(UIKey.Control) || input.GetKeyDown(UIKey.Control);
-        if (control && input.GetKeyDown(UIKey.A))
+        // Ctrl+A selects the whole text. The window sends no letters while Ctrl is held, so the letters of a frame
+        // in which Ctrl went down and is still held were typed before it, and those of a frame in which Ctrl was let
+        // go after it (they replace the selection). With Ctrl held since an earlier frame, letters that come anyway
+        // are a combination's and type nothing.
+        bool controlDown = input.GetKeyDown(UIKey.Control), controlHeld = input.GetKeyStillHeld(UIKey.Control);
+        bool control = input.GetKey(UIKey.Control) || controlDown || input.GetKeyUp(UIKey.Control);
+        bool selectAll = control && input.GetKeyDown(UIKey.A);
+        bool typedBefore = selectAll && controlHeld;
+        if (selectAll && !typedBefore)
             SelectAll();
-        bool combination = input.GetKeyStillHeld(UIKey.Control);
+        string typed = controlHeld && !controlDown ? "" : input.TextInput;
         // Every press counts, the system's repeats of a held key too: quick taps read in one frame each delete
         // or move once.
         int back = input.GetKeyPresses(UIKey.Backspace), delete = input.GetKeyPresses(UIKey.Delete);
@@ -246,7 +251,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             CaretPosition = 0;
         if (input.GetKeyDown(UIKey.End))
             CaretPosition = _text.Length;
-        foreach (char ch in combination ? "" : input.TextInput)
+        foreach (char ch in typed)
         {
             if (AllSelected && !ReadOnly)
                 ReplaceSelection();   // typing over the whole text replaces it
@@ -267,6 +272,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             else if (!char.IsControl(ch))
                 Append(ch);
         }
+        if (typedBefore)
+            SelectAll();
         if (enter)
         {
             if (LineType != LineType.MultiLineNewline)

@@ -64,6 +64,13 @@ public sealed class EngineInput : IPointerInput
         _ => EngineInputState.GetKey(Map(key)),
     };
 
+    public bool GetKeyUp(UIKey key) => key switch
+    {
+        UIKey.Shift => EngineInputState.GetKeyUp(KeyCode.LeftShift) || EngineInputState.GetKeyUp(KeyCode.RightShift),
+        UIKey.Control => EngineInputState.GetKeyUp(KeyCode.LeftControl) || EngineInputState.GetKeyUp(KeyCode.RightControl),
+        _ => EngineInputState.GetKeyUp(Map(key)),
+    };
+
     public bool GetKeyStillHeld(UIKey key) => key switch
     {
         UIKey.Shift => EngineInputState.GetKeyStillHeld(KeyCode.LeftShift) || EngineInputState.GetKeyStillHeld(KeyCode.RightShift),

@@ -72,6 +72,9 @@ public interface IPointerInput
     /// </summary>
     bool GetKeyStillHeld(UIKey key) => GetKey(key);
 
+    /// <summary>Whether the key was let go since the last frame (only the modifiers are asked).</summary>
+    bool GetKeyUp(UIKey key) => false;
+
     /// <summary>Spends this frame's press of the key: nothing else reads it as pressed in this frame.</summary>
     void UseKey(UIKey key) { }
 }
@@ -85,7 +88,7 @@ public sealed class ManualPointerInput : IPointerInput
     private readonly bool[] _held = new bool[3], _pendingDown = new bool[3], _pendingUp = new bool[3];
     private readonly bool[] _down = new bool[3], _up = new bool[3];
     private readonly List<PointerTouch> _touches = new(), _pendingTouches = new();
-    private readonly HashSet<UIKey> _keys = new(), _pendingKeys = new(), _heldKeys = new();
+    private readonly HashSet<UIKey> _keys = new(), _pendingKeys = new(), _heldKeys = new(), _upKeys = new(), _pendingUpKeys = new();
     private string _text = "", _pendingText = "";
     private Vector2 _scroll, _pendingScroll;
     private int _frame = -1;
@@ -112,13 +115,15 @@ public sealed class ManualPointerInput : IPointerInput
 
     public bool GetKey(UIKey key) => _heldKeys.Contains(key);
 
+    public bool GetKeyUp(UIKey key) { Sync(); return _upKeys.Contains(key); }
+
     public void UseKey(UIKey key) { Sync(); _keys.Remove(key); }
 
     /// <summary>Holds or lets go of a key (a modifier such as <see cref="UIKey.Shift"/>).</summary>
     public void HoldKey(UIKey key, bool held)
     {
         if (held) _heldKeys.Add(key);
-        else _heldKeys.Remove(key);
+        else if (_heldKeys.Remove(key)) _pendingUpKeys.Add(key);
     }
 
     public void Press(int button = 0) { _pendingDown[button] = true; _held[button] = true; }
@@ -154,6 +159,9 @@ public sealed class ManualPointerInput : IPointerInput
         _keys.Clear();
         _keys.UnionWith(_pendingKeys);
         _pendingKeys.Clear();
+        _upKeys.Clear();
+        _upKeys.UnionWith(_pendingUpKeys);
+        _pendingUpKeys.Clear();
         _text = _pendingText;
         _pendingText = "";
         _scroll = _pendingScroll;

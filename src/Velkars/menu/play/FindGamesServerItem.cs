@@ -79,7 +79,7 @@ public class FindGamesServerItem : Behaviour
         string levelName = props.TryGetValue(Hangar.LevelKey, out var l) && l is string s ? s : RoomProperty.UnknownLevel;
         Level? level = LevelSystem.GetOrCreate().GetLevelByName(levelName);
         if (Name != null)
-            Name.Value = room.Name;
+            TermLabel.Plain(Name, room.Name);
         if (Map != null)
             Map.Value = level?.LocalizedName ?? levelName;
         int prop = props.TryGetValue(Hangar.RoundTypeKey, out var p) && p is int mode ? mode : 0;

@@ -24,7 +24,7 @@ public class UIServerRoom : Behaviour
 
     public void SetServerProperty(string name, string levelName, int players, int playersMax, string newbie, string prop)
     {
-        if (_serverName != null) _serverName.Value = name;
+        if (_serverName != null) TermLabel.Plain(_serverName, name);
         if (_serverMap != null) _serverMap.Value = levelName;
         if (_serverPlayer != null) _serverPlayer.Value = players + "/" + playersMax;
         if (_serverProps != null && prop is "1" or "2")

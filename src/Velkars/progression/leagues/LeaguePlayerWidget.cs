@@ -25,7 +25,7 @@ public class LeaguePlayerWidget : Behaviour
     {
         if (_place != null) _place.Value = place;
         if (_score != null) _score.Value = score;
-        if (_name != null) _name.Value = name;
+        if (_name != null) TermLabel.Plain(_name, name);
         if (_leagueTitle != null)
         {
             _leagueTitle.GameObject.SetActive(!string.IsNullOrEmpty(leagueTitle));

@@ -37,7 +37,7 @@ public class UiLeagueTopScreen : Behaviour
     public void SetTopName(string name)
     {
         if (_topName != null)
-            _topName.Value = name;
+            TermLabel.Plain(_topName, name);
     }
 
     public void SetData(string playerName, long score)

@@ -28,6 +28,9 @@ public class SkillUIBehaviour : Behaviour
 
     public SkillSystemPointsCollector? PointsCollector => _skillCollector;
 
+    /// <summary>What the detail panel reads while no skill is chosen.</summary>
+    public const string ChooseHintKey = "SkillChooseHint";
+
     public SkillItemUI? SelectedSkill
     {
         get => _selectedSkill;
@@ -61,7 +64,7 @@ public class SkillUIBehaviour : Behaviour
         if (SkillName != null)
             SkillName.Value = skill?.Name ?? "";
         if (SkillDescription != null)
-            SkillDescription.Value = skill?.GetLocalizedDescription() ?? "";
+            SkillDescription.Value = skill?.GetLocalizedDescription() ?? MenuTexts.Get(ChooseHintKey);   // no empty panel before a choice
         if (SkillRank != null)
             SkillRank.Value = skill == null ? "" : MenuTexts.Get("SkillRank") + " " + skill.Level.ToString(CultureInfo.InvariantCulture);
         if (IncreseButton != null)
