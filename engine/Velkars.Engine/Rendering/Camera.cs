@@ -89,13 +89,6 @@ public sealed class Camera : Behaviour
     /// </summary>
     public bool DrawsEffects { get; set; } = true;
 
-    /// <summary>
-    /// Scales, for this camera only, the distances at which <see cref="MeshLod"/> switches to coarser meshes (on top
-    /// of <see cref="QualitySettings.LodBias"/>): a view drawn at a fraction of the screen's size shows the same
-    /// detail as the screen at that fraction of the distance.
-    /// </summary>
-    public float LodBias { get; set; } = 1f;
-
     /// <summary>The part of the target drawn into, normalised (0, 0, 1, 1 is all of it), origin at the lower left.</summary>
     public Rect Rect
     {

@@ -158,11 +158,8 @@ public sealed class RenderSystemTests : IDisposable
         var near = MakeCamera("Near", new Vector3(0, 0, -50));
         var far = MakeCamera("Far", new Vector3(0, 0, -1000), depth: 1);
         var middle = MakeCamera("Middle", new Vector3(0, 0, -200), depth: 2);
-        // A small view (a mirror image at a quarter size) at the near camera's distance takes the middle level.
-        var small = MakeCamera("Small", new Vector3(0, 0, -50), depth: 3);
-        small.LodBias = 0.25f;
         _host.Step();
-        Assert.Equal(["fine", "coarse", "middle", "middle"], _device.Views.Select(v => Assert.Single(v.Items).Mesh.Name));
+        Assert.Equal(["fine", "coarse", "middle"], _device.Views.Select(v => Assert.Single(v.Items).Mesh.Name));
         Assert.Equal(0, lod.LevelFor(new Vector3(3, 0, 3)));   // inside the bounds
         Assert.Equal(2, lod.LevelFor(new Vector3(0, 400, 0)));
     }

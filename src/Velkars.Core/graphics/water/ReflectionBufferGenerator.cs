@@ -22,10 +22,7 @@ public class ReflectionBufferGenerator : BufferGenerator<ReflectionBufferGenerat
 
     public override string ShaderMapName => "_ReflectionBuffer";
     public override RenderTextureFormat Format => RenderTextureFormat.ARGB32;
-    /// <summary>The mirror image's size, a share of the screen's on each side.</summary>
-    public const float Scale = 0.25f;
-
-    public override float Downsample => Scale;
+    public override float Downsample => 0.25f;
     public bool ReflectionBufferEnabled => QualityLevel > 0;
 
     protected override void Start()

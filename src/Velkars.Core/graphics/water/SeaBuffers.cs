@@ -65,9 +65,6 @@ public static class SeaBuffers
         var reflection = Buffer<ReflectionBufferGenerator>(main, "ReflectionBufferCamera", reflected, CameraClearFlags.Skybox, main.BackgroundColor);
         // The mirror image is soft and small: the sky, ground, buildings and vehicles, without particles and billboards.
         reflection.DrawsEffects = false;
-        // Drawn at a quarter of the screen on each side, it shows at a distance what the screen shows four times
-        // nearer: its coarser meshes come in that much sooner.
-        reflection.LodBias = ReflectionBufferGenerator.Scale;
     }
 
     /// <summary>A view of its own that shows the sea without buffers (spectator cameras).</summary>
