@@ -26,7 +26,7 @@ public class AircraftVoiceComputer : Behaviour
     public const float VOICE_DELAY = 1.0f;
     /// <summary>Seconds between two looks at an empty queue.</summary>
     public const float PollInterval = 0.5f;
-    /// <summary>The log line written when a message starts, followed by its clip's name.</summary>
+    /// <summary>The log line written when a message first starts for a plane, followed by its clip's name.</summary>
     public const string VoiceLogPrefix = "Cockpit voice: ";
 
     public List<AircraftVoice> VoicesReference = new();
@@ -80,7 +80,9 @@ public class AircraftVoiceComputer : Behaviour
             AudioSource? source = null;
             if (KR_AudioSys.instance is { } audio && audio.mainCamera is { } camera)
                 source = audio.Play(voice._voice, camera.Transform, 1f, 1f, true, false);
-            Log.Info(VoiceLogPrefix + voice._voice.Name);
+            // A warning sounds again and again in a fight: the log tells each message once for each plane.
+            if (LogOnce.First(VoiceLogPrefix + voice._voice.Name + " " + (Vehicle?.InstanceId ?? InstanceId).ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                Log.Info(VoiceLogPrefix + voice._voice.Name);
             VoiceStarted(VoicesReference.IndexOf(voice));
             while (source != null && IsValid(source) && source.IsPlaying)
                 yield return null;

@@ -69,6 +69,13 @@ public class AircraftSurroundingsTests : DamageWorld
             string.Format(CultureInfo.InvariantCulture, "the second message began {0:F2} s after the first ({1:F2} s long)", _started[1].At - _started[0].At, length));
         Assert.Empty(voice.Voices);
         Assert.Contains(Infos, l => l.StartsWith(AircraftVoiceComputer.VoiceLogPrefix, StringComparison.Ordinal));
+
+        // The same warnings again for the same plane play again; the log has told them.
+        voice.AddVoice(missile);
+        _plane.QueueVoice(AircraftVoiceComputer.VOICE_PULL_UP);
+        Host.RunFor(10f);
+        Assert.Equal(4, _started.Count);
+        Assert.Equal(2, Infos.Count(l => l.StartsWith(AircraftVoiceComputer.VoiceLogPrefix, StringComparison.Ordinal)));
     }
 
     [Fact]
