@@ -69,6 +69,8 @@ public class PostProcessTests : ClientWorld
         public readonly List<(Texture Source, RenderTexture? Destination, bool Reducing)> Blits = new();
         /// <summary>Each copy's glow threshold when the glow variant was on, else null.</summary>
         public readonly List<float?> Glows = new();
+        /// <summary>Whether each copy blurred across and up and down at once.</summary>
+        public readonly List<bool> Squares = new();
         public int ScreenWidth => 1280;
         public int ScreenHeight => 720;
         public void Render(RenderView view) { }
@@ -76,11 +78,13 @@ public class PostProcessTests : ClientWorld
         {
             Blits.Add((source, destination, material?.IsKeywordEnabled(BlurModule.ReduceKeyword) == true));
             Glows.Add(material?.IsKeywordEnabled(BlurModule.GlowKeyword) == true ? material.GetFloat("_Threshold") : null);
+            Squares.Add(material?.IsKeywordEnabled(BlurModule.SquareKeyword) == true);
         }
     }
 
     [Theory]
     [InlineData(0.6f, 3)]
+    [InlineData(0.3f, 2)]
     [InlineData(0f, 2)]
     public void The_bloom_threshold_is_worked_out_in_the_blur_s_last_pass_at_the_reduced_size(float intensity, int passes)
     {
@@ -101,6 +105,7 @@ public class PostProcessTests : ClientWorld
             Assert.True(recorder.Blits[0].Reducing);
             // Left off afterwards, so a plain blur with the same program keeps every colour.
             Assert.False(blur.RenderMaterial!.IsKeywordEnabled(BlurModule.GlowKeyword));
+            Assert.False(blur.RenderMaterial!.IsKeywordEnabled(BlurModule.SquareKeyword));
             recorder.Glows.Clear();
             blur.BlurInto(bloom, new RenderTexture(1280, 720));
             Assert.All(recorder.Glows, g => Assert.Null(g));
@@ -139,6 +144,44 @@ public class PostProcessTests : ClientWorld
             // The working textures go back to the pool for the next frame.
             Assert.Same(quarter, RenderTexture.GetTemporary(320, 180, 0, RenderTextureFormat.ARGB32));
             Assert.Same(across, RenderTexture.GetTemporary(160, 90, 0, RenderTextureFormat.ARGB32));
+        }
+        finally
+        {
+            Velkars.Engine.Rendering.Graphics.Device = previous;
+        }
+    }
+
+    [Fact]
+    public void The_battle_s_small_bloom_blur_reads_the_window_copy_once_straight_into_its_buffer()
+    {
+        var recorder = new BlitRecorder();
+        var previous = Velkars.Engine.Rendering.Graphics.Device;
+        Velkars.Engine.Rendering.Graphics.Device = recorder;
+        try
+        {
+            PostProcessShaders.Register();
+            // The battle's blur (a radius of 3 texels) over the window read back at twice the buffer's size.
+            var blur = new BlurModule { Intensity = 0.3f };
+            Assert.True(blur.GetKernel(blur.Radius).Iterations <= BlurModule.MaxSquareTaps);
+            var copy = new RenderTexture(320, 180);
+            var bloom = new RenderTexture(160, 90, 0);
+            blur.BlurInto(bloom, copy, 0.7f);
+            var (source, destination, reducing) = Assert.Single(recorder.Blits);
+            Assert.Same(copy, source);
+            Assert.Same(bloom, destination);
+            Assert.False(reducing);
+            Assert.True(Assert.Single(recorder.Squares));
+            Assert.Equal(0.7f, Assert.Single(recorder.Glows));
+            // Both steps in texels of the buffer; the variant is left off for the next user of the program.
+            Assert.Equal(new System.Numerics.Vector4(1f / 160, 1f / 90, 0, 0), blur.RenderMaterial!.GetVector("_Direction"));
+            Assert.False(blur.RenderMaterial.IsKeywordEnabled(BlurModule.SquareKeyword));
+            Assert.Contains(BlurModule.SquareKeyword, PostProcessShaders.Blur.Program!.Switches);
+            // A wider kernel keeps its two passes, neither of them square.
+            recorder.Blits.Clear();
+            recorder.Squares.Clear();
+            new BlurModule { Intensity = 0.6f }.BlurInto(bloom, copy, 0.7f);
+            Assert.Equal(2, recorder.Blits.Count);
+            Assert.All(recorder.Squares, Assert.False);
         }
         finally
         {
@@ -496,11 +539,11 @@ public class PostProcessTests : ClientWorld
             Host.Frames(1);
             controller.OnPreCull();
             controller.OnPostRender();
-            // Read back at twice the glow's size (the blur starts there, no reduction), blurred across while halving
-            // and up and down into the 160 × 90 glow, read back, and laid over the window where it is lit.
+            // Read back at twice the glow's size (the blur starts there, no reduction), blurred across and up and
+            // down at once while halving into the 160 × 90 glow, read back, and laid over the window where it is lit.
             Assert.Equal(new[]
             {
-                "copy window 1280x720 to 320x180", "blit 320x180 to 160x90", "blit 160x90 to 160x90", "read 160x90",
+                "copy window 1280x720 to 320x180", "blit 320x180 to 160x90", "read 160x90",
                 "regions of 160x90 over the window",
             }, device.Calls);
             Assert.Same(PostProcessShaders.GlowAdd, device.RegionMaterials[0]!.Shader);

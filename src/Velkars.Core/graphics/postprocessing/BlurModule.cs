@@ -80,6 +80,18 @@ public sealed class BlurModule : PostProcessModule
     /// <summary>The variant of the blur program whose result keeps only the glow of what is brighter than "_Threshold".</summary>
     public const string GlowKeyword = "GLOW_ON";
 
+    /// <summary>
+    /// The variant of the blur program that blurs across and up and down in one pass: every pair of an across tap
+    /// and an up-and-down tap read, weighed by the product of their weights ("_Direction" holds both steps).
+    /// </summary>
+    public const string SquareKeyword = "SQUARE_ON";
+
+    /// <summary>
+    /// The most kernel taps (the centre and those on one side) that <see cref="BlurInto"/> blurs in one pass: up to
+    /// 5 × 5 reads a texel; a wider kernel takes the two passes.
+    /// </summary>
+    public const int MaxSquareTaps = 3;
+
     /// <summary>A kernel of the centre tap alone: a halving without a blur.</summary>
     private static readonly BlurKernel CentreOnly = new() { Iterations = 1, Weights = [1f], Offsets = [0f] };
 
@@ -87,7 +99,8 @@ public sealed class BlurModule : PostProcessModule
     /// Blurs <paramref name="source"/> into the smaller <paramref name="destination"/>: a source more than twice its
     /// size is first reduced to twice its size by the 4 × 4 mean (one pass that reads every source texel once, in
     /// order), then blurred across while halving (each tap a filtered read between two rows and two columns) and up
-    /// and down at the destination's size straight into it. The same kernel as <see cref="OnProcessImage"/>.
+    /// and down at the destination's size straight into it; a kernel of up to <see cref="MaxSquareTaps"/> taps does
+    /// both in one pass from the source. The same kernel as <see cref="OnProcessImage"/>.
     /// With <paramref name="glowThreshold"/> the last pass keeps only the glow: each blurred texel in proportion to
     /// how far its lightness is above the threshold (a bloom's bright parts, worked out at the reduced size instead
     /// of for every pixel of the picture).
@@ -127,10 +140,26 @@ public sealed class BlurModule : PostProcessModule
             RenderTexture.ReleaseTemporary(quarter);
             return;
         }
+        var kernel = GetKernel(radius);
+        if (kernel.Iterations <= MaxSquareTaps)
+        {
+            // A small kernel in one pass: each tap across times each tap up and down, read straight from the
+            // source while halving, so the glow costs one small pass instead of two (under a software renderer a
+            // pass costs more for being one than for its reads at this size).
+            PackKernel(m, kernel);
+            m.EnableKeyword(SquareKeyword);
+            SetGlow(m, glowThreshold);
+            m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 1f / h, 0, 0));
+            Engine.Rendering.Graphics.Blit(from, destination, m);
+            SetGlow(m, null);
+            m.DisableKeyword(SquareKeyword);
+            RenderTexture.ReleaseTemporary(quarter);
+            return;
+        }
         var across = RenderTexture.GetTemporary(w, h, 0, RenderTextureFormat.ARGB32);
         across.Name = "BlurRT1";
         across.FilterMode = FilterMode.Bilinear;
-        PackKernel(m, GetKernel(radius));
+        PackKernel(m, kernel);
         m.SetVector("_Direction", new System.Numerics.Vector4(1f / w, 0, 0, 0));
         Engine.Rendering.Graphics.Blit(from, across, m);
         RenderTexture.ReleaseTemporary(quarter);

@@ -93,6 +93,7 @@ public static class PostProcessShaders
             uniform vec4 _Direction;
             uniform float REDUCE_ON;
             uniform float GLOW_ON;
+            uniform float SQUARE_ON;
             uniform float _Threshold;
             // The kernel's tap count, 1 + TAPS_1 + 2 TAPS_2 + 4 TAPS_4: as constants the loop below unrolls and
             // reads the weights and offsets at fixed places (a software renderer runs a loop over an array
@@ -113,12 +114,37 @@ public static class PostProcessShaders
                 }
                 int n = 1 + (TAPS_1 > 0.5 ? 1 : 0) + (TAPS_2 > 0.5 ? 2 : 0) + (TAPS_4 > 0.5 ? 4 : 0);
                 vec2 step = _Direction.xy;
-                vec3 sum = Tap(fragUv) * _Weight0.x;
-                for (int i = 1; i < n; i++)
+                vec3 sum;
+                if (SQUARE_ON > 0.5)
                 {
-                    float w = i < 4 ? _Weight0[i] : _Weight1[i - 4];
-                    float o = i < 4 ? _Offset0[i] : _Offset1[i - 4];
-                    sum += (Tap(fragUv + step * o) + Tap(fragUv - step * o)) * w;
+                    // Across and up and down at once: each row of taps (its offset up or down) blurred across,
+                    // weighed by that row's weight.
+                    sum = vec3(0.0);
+                    for (int j = 1 - n; j < n; j++)
+                    {
+                        int aj = j < 0 ? -j : j;
+                        float wy = aj < 4 ? _Weight0[aj] : _Weight1[aj - 4];
+                        float oy = (aj < 4 ? _Offset0[aj] : _Offset1[aj - 4]) * (j < 0 ? -1.0 : 1.0);
+                        vec2 row = fragUv + vec2(0.0, step.y * oy);
+                        vec3 line = Tap(row) * _Weight0.x;
+                        for (int i = 1; i < n; i++)
+                        {
+                            float w = i < 4 ? _Weight0[i] : _Weight1[i - 4];
+                            float o = i < 4 ? _Offset0[i] : _Offset1[i - 4];
+                            line += (Tap(row + vec2(step.x * o, 0.0)) + Tap(row - vec2(step.x * o, 0.0))) * w;
+                        }
+                        sum += line * wy;
+                    }
+                }
+                else
+                {
+                    sum = Tap(fragUv) * _Weight0.x;
+                    for (int i = 1; i < n; i++)
+                    {
+                        float w = i < 4 ? _Weight0[i] : _Weight1[i - 4];
+                        float o = i < 4 ? _Offset0[i] : _Offset1[i - 4];
+                        sum += (Tap(fragUv + step * o) + Tap(fragUv - step * o)) * w;
+                    }
                 }
                 // The bloom's glow: only what is brighter than the threshold, in proportion to how much brighter
                 // (by its lightness, so a bright blue sky does not glow blue).
@@ -129,7 +155,7 @@ public static class PostProcessShaders
                 }
                 finalColor = vec4(sum, 1.0);
             }
-            """, [BlurModule.ReduceKeyword, BlurModule.GlowKeyword, .. BlurModule.TapSwitches]);
+            """, [BlurModule.ReduceKeyword, BlurModule.GlowKeyword, BlurModule.SquareKeyword, .. BlurModule.TapSwitches]);
 
     public static readonly Shader ColorCorrection = FullScreen(ColorCorrectionName, """
             uniform sampler2D _LUT;
