@@ -59,7 +59,7 @@ public class BattleBoardsWindowTests : IClassFixture<BattleBoardsRun>
         var battle = PngImage.Load(_run.Battle);
         // The gold title above the table, and the local pilot's white name in the first row.
         int title = HudWindowTestsPixels.Count(score, 380, 85, 580, 125, Gold);
-        int name = HudWindowTestsPixels.Count(score, 330, 150, 630, 185, HudWindowTestsPixels.White);
+        int name = HudWindowTestsPixels.Count(score, 330, 165, 630, 205, HudWindowTestsPixels.White);   // the rows start below the title's band
         Assert.True(title > 60 && name > 20, $"title {title}, first row {name}");
         Assert.True(HudWindowTestsPixels.Count(battle, 380, 85, 580, 125, Gold) < title / 4, "the table stays open after Tab is released");
     }

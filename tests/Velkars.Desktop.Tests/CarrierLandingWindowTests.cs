@@ -109,7 +109,7 @@ public class CarrierLandingWindowTests
         TapUntil(w, "Return", running, "Accept_GDPR", Retry, Patience);
         WaitFor(() => SoftAtHub.IsMatch(running.OutputSoFar), running, "the hub", Patience);
         int before = int.Parse(SoftAtHub.Match(running.OutputSoFar).Groups[1].Value, CultureInfo.InvariantCulture);
-        // A new day's rewards come up by themselves on the hub; Back leaves them unclaimed, so they come again.
+        // A new day's rewards come up by themselves on the hub, once a run; Back leaves them unclaimed.
         WaitFor(() => running.OutputSoFar.Contains(DailyShown, StringComparison.Ordinal), running, "the daily rewards", Patience);
         TapUntil(w, "Escape", running, "Screen_visited Screen_id=DailyRewards", Retry, Patience);
 
@@ -134,12 +134,14 @@ public class CarrierLandingWindowTests
         TapUntil(w, "l", running, "Analytics: Match_abandoned", Retry, Patience);
         string rows = running.WaitForLine(MainMenuUiRewardCalculatorBehaviour.RowsMessage, Patience) ?? "";
         Assert.Contains("Carrier landing x1", rows);
-        // The daily rewards wait behind the reward screen: they come once CONTINUE (Escape) has closed it.
+        // The reward screen stays up on its own (the daily rewards, already shown this run, do not come again over it
+        // or the hub): CONTINUE (Escape) closes it.
         int screen = running.OutputLength;
         Thread.Sleep(2000);
         Assert.DoesNotContain(DailyShown, running.OutputSoFar[screen..]);
-        TapUntil(w, "Escape", running, DailyShown, Retry, Patience);
+        TapUntil(w, "Escape", running, "Screen_visited Screen_id=RoundStats", Retry, Patience);
         WaitFor(() => SoftAtHub.Matches(running.OutputSoFar[parked..]).Count > 0, running, "the hub after the battle", Patience);
+        Assert.DoesNotContain(DailyShown, running.OutputSoFar[screen..]);
         int after = int.Parse(SoftAtHub.Match(running.OutputSoFar[parked..]).Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.Equal(before + LandingPay, after);
         Assert.DoesNotContain("[exception]", running.OutputSoFar);
