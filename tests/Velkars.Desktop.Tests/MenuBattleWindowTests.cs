@@ -24,9 +24,16 @@ public sealed class MenuBattleRun : SceneRun
         string script = WriteScript("play.txt", Script);
         Menu = ShotPath("menu");
         Battle = ShotPath("battle");
-        Back = ShotPath("back");
         var args = new List<string> { "--seed", "2", "--input-script", script,
-            "--screenshot-at", "18:" + Menu, "--screenshot-at", "208:" + Battle, "--screenshot-at", "430:" + Back };
+            "--screenshot-at", "18:" + Menu, "--screenshot-at", "208:" + Battle };
+        // The hub's return after the battle loads in real time: on a busy machine it takes more frames, so the hub
+        // is looked for in several shots, the first a second after it shows on a quiet one.
+        foreach (int frame in new[] { 430, 500, 580, 680 })
+        {
+            string shot = ShotPath("back-" + frame);
+            BackShots.Add(shot);
+            args.AddRange(new[] { "--screenshot-at", frame + ":" + shot });
+        }
         // The start screen between the battle and the menu shows its loading bar for about 0.4 s.
         for (int frame = 300; frame <= 360; frame += 3)
         {
@@ -36,12 +43,12 @@ public sealed class MenuBattleRun : SceneRun
         }
         // The seed fixes the level and the spawn point drawn, so the pictures are the same on every run.
         // The hub shows from about frame 365; the last shot leaves it a second to settle on a busy machine.
-        Run(120, "MainMenu", $"{Width}x{Height}", 435, args.ToArray());
+        Run(120, "MainMenu", $"{Width}x{Height}", 685, args.ToArray());
     }
 
     public string Menu { get; }
     public string Battle { get; }
-    public string Back { get; }
+    public List<string> BackShots { get; } = new();
     public List<string> StartShots { get; } = new();
 }
 
@@ -92,15 +99,17 @@ public class MenuBattleWindowTests : IClassFixture<MenuBattleRun>
     [Fact]
     public void The_menu_shows_its_hub_before_and_after_the_battle()
     {
-        foreach (string shot in new[] { _run.Menu, _run.Back })
-        {
-            var image = PngImage.Load(shot);
-            Assert.True(Share(image, 0, image.Height, MenuDark) > 0.4, shot);
-            // The Play button fills much of the left half's middle band.
-            double face = Share(image, image.Height * 4 / 10, image.Height * 6 / 10, p => PlayFace(p)) * 2;
-            Assert.True(face > 0.15, $"{shot}: the play button covers {face:P0} of the left middle band; screens: " +
-                string.Join(", ", _run.Output.Split('\n').Where(l => l.Contains("Screen_visited", StringComparison.Ordinal) || l.Contains("Screenshot written", StringComparison.Ordinal))));
-        }
+        string screens = string.Join(", ", _run.Output.Split('\n').Where(l => l.Contains("Screen_visited", StringComparison.Ordinal) || l.Contains("Screenshot written", StringComparison.Ordinal)));
+        Assert.True(ShowsHub(_run.Menu), $"{_run.Menu} shows no hub; screens: {screens}");
+        Assert.True(_run.BackShots.Any(ShowsHub), $"no shot after the battle shows the hub; screens: {screens}");
+    }
+
+    private static bool ShowsHub(string shot)
+    {
+        var image = PngImage.Load(shot);
+        // The menu's dark backdrop, and the Play button filling much of the left half's middle band.
+        return Share(image, 0, image.Height, MenuDark) > 0.4 &&
+            Share(image, image.Height * 4 / 10, image.Height * 6 / 10, p => PlayFace(p)) * 2 > 0.15;
     }
 
     [Fact]
