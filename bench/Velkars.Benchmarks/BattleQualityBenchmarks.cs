@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json;
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Survival;
 using Velkars.Bots;

@@ -1,11 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using Velkars.Battle.Survival;
 using Velkars.Content.Levels;
 using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
-using Velkars.Engine.Maths;
-using Velkars.Shared.App;
 using Velkars.Vehicles;
 
 namespace Velkars.Benchmarks;

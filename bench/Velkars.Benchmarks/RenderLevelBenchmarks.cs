@@ -1,18 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
-using Velkars.Content;
 using Velkars.Content.Levels;
 using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
-using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics;
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles.Cameras;
 using Camera = Velkars.Engine.Rendering.Camera;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Velkars.App;
 using Velkars.Backend;
 using Velkars.Common;
 using Velkars.Engine.Core;

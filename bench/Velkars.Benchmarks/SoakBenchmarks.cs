@@ -6,7 +6,6 @@ using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Desktop;
 using Velkars.Menu;
-using Velkars.Shared.App;
 
 namespace Velkars.Benchmarks;
 

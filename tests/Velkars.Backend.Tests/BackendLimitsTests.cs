@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
-using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 
 namespace Velkars.Backend.Tests;

@@ -1,7 +1,6 @@
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.Records.Commands;
-using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Content;
 using Velkars.Debug.Scenes;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;

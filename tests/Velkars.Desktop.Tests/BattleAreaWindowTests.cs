@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Velkars.Desktop.Tests;
 
 /// <summary>

@@ -1,7 +1,5 @@
-using Velkars.Content;
 using Velkars.Debug.Scenes;
 using Velkars.Engine.Maths;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

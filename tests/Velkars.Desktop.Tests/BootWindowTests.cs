@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Maths;
 using Velkars.Menu;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Velkars.Menu;
-using Velkars.Services;
 using Velkars.Store;
 using Velkars.UI;
 

@@ -1,8 +1,4 @@
-using System.Globalization;
 using Newtonsoft.Json.Linq;
-using Velkars.Services;
-using Velkars.UI;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

@@ -1,9 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
-using Velkars.Services;
-using Velkars.UI;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

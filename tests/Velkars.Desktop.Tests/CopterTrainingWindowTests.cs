@@ -1,5 +1,4 @@
 using Velkars.Missions.RaviruVuve;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

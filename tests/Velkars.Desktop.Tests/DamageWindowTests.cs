@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velkars.Debug.Scenes;
-using Velkars.Vehicles.Damage;
 
 namespace Velkars.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using Newtonsoft.Json.Linq;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

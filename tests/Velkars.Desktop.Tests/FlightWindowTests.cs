@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Velkars.Content;
 using Velkars.Debug.Scenes;
 using Velkars.Engine.Maths;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

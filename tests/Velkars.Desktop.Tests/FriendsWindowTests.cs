@@ -5,7 +5,6 @@ using Velkars.ChatServer;
 using Velkars.Menu;
 using Velkars.RoomServer;
 using Velkars.Shared.App.Config;
-using Velkars.UI;
 using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Xunit;
 using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;

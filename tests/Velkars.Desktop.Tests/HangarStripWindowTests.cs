@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velkars.Menu;
-using Velkars.Services;
 using Velkars.UI;
 
 namespace Velkars.Desktop.Tests;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.App;
-using Velkars.Services;
 using Velkars.Content;
 using Velkars.Menu;
 using Velkars.UI;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Velkars.Menu;
 using Velkars.UI;
-using Xunit;
 using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;

@@ -1,5 +1,4 @@
 using Velkars.Debug.Scenes;
-using Velkars.Hud;
 
 namespace Velkars.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using Velkars.Content.Levels;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

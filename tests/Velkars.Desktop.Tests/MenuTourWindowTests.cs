@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Velkars.Menu;
 using Velkars.Missions;
-using Xunit;
 using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;

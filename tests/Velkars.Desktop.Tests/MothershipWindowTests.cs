@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Velkars.Debug.Scenes;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

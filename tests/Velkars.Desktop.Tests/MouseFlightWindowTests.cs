@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Velkars.Hud;
 using Velkars.Menu;
 using Velkars.Vehicles;
-using Xunit;
 using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;

@@ -1,11 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Velkars.Menu;
 using Velkars.Services;
-using Velkars.UI;
-using Xunit;
 using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;

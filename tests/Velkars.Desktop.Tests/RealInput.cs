@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velkars.UI;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using Velkars.Debug.Scenes;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

@@ -2,7 +2,6 @@ using Newtonsoft.Json.Linq;
 using Velkars.Debug.Scenes;
 using Velkars.Services.Ads;
 using Velkars.Store;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

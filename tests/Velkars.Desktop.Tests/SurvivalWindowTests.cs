@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
-using Xunit;
 
 namespace Velkars.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
@@ -7,7 +6,6 @@ using Velkars.Menu;
 using Velkars.Missions;
 using Velkars.Services;
 using Velkars.UI;
-using Xunit;
 using static Velkars.Desktop.Tests.RealInput;
 
 namespace Velkars.Desktop.Tests;

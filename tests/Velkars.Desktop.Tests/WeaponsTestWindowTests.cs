@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velkars.Content;
 using Velkars.Debug.Scenes;
 
 namespace Velkars.Desktop.Tests;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkars.Debug.Scenes;
 using Velkars.Engine.Maths;
-using Velkars.UI.Widgets;
 
 namespace Velkars.Desktop.Tests;
 

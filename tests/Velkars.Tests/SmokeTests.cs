@@ -1,4 +1,3 @@
-using Velkars.App;
 using Velkars.Common;
 
 namespace Velkars.Tests;

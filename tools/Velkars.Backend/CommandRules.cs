@@ -4,7 +4,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Tools;
 
 namespace Velkars.Backend;

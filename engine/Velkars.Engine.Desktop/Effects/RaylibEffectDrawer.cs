@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Velkars.Engine.Effects;
 using Velkars.Engine.Rendering;
-using BlendMode = Velkars.Engine.Rendering.BlendMode;
 
 namespace Velkars.Engine.Desktop.Effects;
 

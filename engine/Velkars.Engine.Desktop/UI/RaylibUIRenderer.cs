@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Font = Velkars.Engine.UI.Font;
 using Rect = Velkars.Engine.Rendering.Rect;

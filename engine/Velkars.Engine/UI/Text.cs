@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 
 namespace Velkars.Engine.UI;

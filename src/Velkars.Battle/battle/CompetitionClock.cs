@@ -1,7 +1,3 @@
-using Velkars.Common;
-using Velkars.Engine.Core;
-using Velkars.Engine.Networking;
-
 namespace Velkars.Battle;
 
 /// <summary>

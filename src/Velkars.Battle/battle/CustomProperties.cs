@@ -1,6 +1,3 @@
-using Velkars.Engine.Maths;
-using Velkars.Engine.Networking;
-
 namespace Velkars.Battle;
 
 /// <summary>The player score keys; a key is the value's name exactly as written.</summary>

@@ -1,4 +1,3 @@
-using Velkars.Bots;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Shared.App;

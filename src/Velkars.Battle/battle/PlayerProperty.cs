@@ -1,6 +1,3 @@
-using Velkars.Engine.Maths;
-using Velkars.Engine.Networking;
-
 namespace Velkars.Battle;
 
 /// <summary>The player property keys that are not score keys.</summary>

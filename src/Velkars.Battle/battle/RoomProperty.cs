@@ -1,5 +1,4 @@
 using Velkars.Engine.Maths;
-using Velkars.Engine.Networking;
 
 namespace Velkars.Battle;
 

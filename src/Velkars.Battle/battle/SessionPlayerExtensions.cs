@@ -1,4 +1,3 @@
-using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 
 namespace Velkars.Battle;

@@ -1,6 +1,3 @@
-using Velkars.Engine.Core;
-using Velkars.Engine.Networking;
-
 namespace Velkars.Battle;
 
 /// <summary>

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Weapons.Targeting;
 
 namespace Velkars.Bots;
 

@@ -1,11 +1,6 @@
 using System.Collections;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Shared.App;
-using Velkars.UI;
-using Velkars.Vehicles;
 
 namespace Velkars.Hud;
 

@@ -1,14 +1,9 @@
-using System.Numerics;
-using Velkars.Battle;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
-using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;
 using In = Velkars.Engine.Input.Input;
 using KeyCode = Velkars.Engine.Input.KeyCode;
-using Velkars.Hud.Instruments;
 using Velkars.Shared.App;
 using Velkars.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Hud.Instruments;
 using Velkars.UI;
 using static Velkars.UI.ScreenParts;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;

@@ -1,13 +1,8 @@
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Velkars.Common;
 using Velkars.UI;
-using Velkars.Vehicles;
 
 namespace Velkars.Hud;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Velkars.Common;
-using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;

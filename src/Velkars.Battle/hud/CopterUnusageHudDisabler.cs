@@ -1,17 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Velkars.Common;
-using Velkars.Battle;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Hud.Instruments;
-using Velkars.Shared.App;
-using Velkars.Vehicles;
-using Velkars.Vehicles.Cameras;
-using Velkars.Weapons.Targeting;
 
 namespace Velkars.Hud;
 

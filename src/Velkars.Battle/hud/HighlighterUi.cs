@@ -1,16 +1,7 @@
-using System.Collections;
-using Velkars.Battle;
-using Velkars.Battle.Leave;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Hud.Instruments;
-using Velkars.Shared.App;
-using Velkars.Vehicles;
-using Velkars.Links;
 
 namespace Velkars.Hud;
 

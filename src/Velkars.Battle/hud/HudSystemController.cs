@@ -1,14 +1,9 @@
 using System.Collections;
 using Velkars.Battle;
 using Velkars.Battle.Leave;
-using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Hud.Instruments;
-using Velkars.Shared.App;
 using Velkars.Vehicles;
 using Velkars.Links;
 

@@ -1,16 +1,10 @@
-using System.Globalization;
 using Velkars.Battle;
 using Velkars.Battle.Rounds;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
-using Velkars.Engine.UI;
 using Velkars.Menu;
-using Velkars.Progression;
-using Velkars.Shared.App;
 using Velkars.Vehicles;
 using Velkars.Weapons;
-using Velkars.Links;
 
 namespace Velkars.Hud;
 

@@ -7,11 +7,9 @@ using Velkars.Engine.Input;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.UI;
 using EngineInput = Velkars.Engine.Input.Input;
-using Velkars.Links;
 
 namespace Velkars.Hud;
 

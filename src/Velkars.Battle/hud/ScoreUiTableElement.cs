@@ -1,16 +1,9 @@
 using System.Globalization;
 using Velkars.Battle;
 using Velkars.Battle.Rounds;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Progression;
-using Velkars.Shared.App;
-using Velkars.UI;
-using EngineInput = Velkars.Engine.Input.Input;
 using Velkars.Links;
 
 namespace Velkars.Hud;

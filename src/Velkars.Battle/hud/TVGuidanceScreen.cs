@@ -4,7 +4,6 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 
 namespace Velkars.Hud;
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.UI;

@@ -2,11 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Hud;
 

@@ -1,10 +1,7 @@
 using System.Collections;
-using Velkars.Common;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
 
 namespace Velkars.Missions;

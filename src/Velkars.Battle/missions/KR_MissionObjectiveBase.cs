@@ -1,17 +1,8 @@
-using System.Globalization;
-using Velkars.Battle;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.IMGUI;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Platform;
-using Velkars.Engine.Scenes;
-using Velkars.Content;
-using Velkars.Vehicles.Cameras;
-using Velkars.Vehicles;
-using In = Velkars.Engine.Input.Input;
-using KeyCode = Velkars.Engine.Input.KeyCode;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 

@@ -1,6 +1,4 @@
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 
 namespace Velkars.Missions;
 

@@ -1,12 +1,3 @@
-using System.Numerics;
-using Velkars.Battle;
-using Velkars.Battle.Leave;
-using Velkars.Content;
-using Velkars.Content.Levels;
-using Velkars.Engine.Content;
-using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Engine.Rendering;
 using Velkars.Shared.App;
 using Velkars.Vehicles;
 

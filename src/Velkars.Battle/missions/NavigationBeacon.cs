@@ -1,21 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.Battle;
-using Velkars.Battle.Leave;
-using Velkars.Battle.Survival;
-using Velkars.Bots;
-using Velkars.Common;
 using Velkars.Content;
-using Velkars.Content.Levels;
-using Velkars.Engine.Audio;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Hud;
 using Velkars.Hud.Markers;
 using Velkars.UI;
-using Velkars.Weapons.Targeting;
 
 namespace Velkars.Missions;
 

@@ -7,7 +7,6 @@ using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
-using Velkars.Shared.App;
 using Velkars.Vehicles;
 
 namespace Velkars.Missions;

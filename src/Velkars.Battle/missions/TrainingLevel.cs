@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Battle.Leave;
@@ -11,10 +10,6 @@ using Velkars.Engine.Audio;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Rendering;
-using Velkars.Hud;
-using Velkars.Hud.Markers;
-using Velkars.UI;
 using Velkars.Weapons.Targeting;
 
 namespace Velkars.Missions;

@@ -1,12 +1,3 @@
-using System.Text;
-using Velkars.Common;
-using Velkars.Engine.Core;
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Clock;
-using Velkars.Sync.Prefs;
-
 namespace Velkars.Menu;
 
 /// <summary>One owned item: its id, how many are held (1 for an owned item) and its upgrade level.</summary>

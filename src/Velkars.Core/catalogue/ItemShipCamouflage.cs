@@ -1,4 +1,3 @@
-using System.Collections;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;

@@ -1,7 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Shared.App;
-using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
 

@@ -1,11 +1,5 @@
-using System.Text;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Clock;
-using Velkars.Sync.Prefs;
 
 namespace Velkars.Menu;
 

@@ -1,6 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 
 namespace Velkars.Common;

@@ -1,5 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.Shared.App;
 
 namespace Velkars.Common;
 

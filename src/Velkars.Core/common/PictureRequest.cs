@@ -1,9 +1,4 @@
-using System.Collections;
-using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
 
 namespace Velkars.Common;
 

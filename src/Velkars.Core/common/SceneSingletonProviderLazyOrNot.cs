@@ -1,6 +1,5 @@
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Shared.App;
 
 namespace Velkars.Common;
 

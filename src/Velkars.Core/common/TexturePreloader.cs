@@ -1,7 +1,5 @@
 using System.Collections;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 

@@ -1,5 +1,4 @@
 using Velkars.Engine.Audio;
-using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 
 namespace Velkars.Graphics;

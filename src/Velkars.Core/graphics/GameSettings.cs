@@ -1,4 +1,3 @@
-using System.Reflection;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;

@@ -1,7 +1,4 @@
 using System.Reflection;
-using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-using Velkars.Engine.Rendering;
 using Velkars.Shared.Records;
 
 namespace Velkars.Graphics;

@@ -1,8 +1,5 @@
 using System.Collections;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Effects;
-using Velkars.Engine.Rendering;
 
 namespace Velkars.Graphics;
 

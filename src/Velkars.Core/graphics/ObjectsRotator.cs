@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 
 namespace Velkars.Graphics;
 

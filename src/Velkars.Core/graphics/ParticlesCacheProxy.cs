@@ -1,7 +1,4 @@
-using System.Numerics;
-using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
-using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
 using Velkars.Shared.App;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Velkars.Engine.Core;
-using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Shared.App;
 

@@ -1,14 +1,6 @@
-using System.Numerics;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
-using Velkars.Engine.IMGUI;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Shared.App;
-using Color = Velkars.Engine.Maths.Color;
-using Rect = Velkars.Engine.Rendering.Rect;
 
 namespace Velkars.UI;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI;

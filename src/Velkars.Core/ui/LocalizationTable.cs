@@ -1,11 +1,6 @@
-using System.Globalization;
 using System.Reflection;
-using System.Text;
 using Newtonsoft.Json;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-using Velkars.Engine.UI;
-using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 
 namespace Velkars.UI;

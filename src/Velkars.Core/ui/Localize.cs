@@ -1,7 +1,5 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
-using Velkars.Shared.SharedLogic.Design;
 
 namespace Velkars.UI;
 

@@ -1,6 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.UI;
 

@@ -1,4 +1,3 @@
-using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Color = Velkars.Engine.Maths.Color;

@@ -1,8 +1,5 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Color = Velkars.Engine.Maths.Color;
-using Color32 = Velkars.Engine.Maths.Color32;
 
 namespace Velkars.UI;
 

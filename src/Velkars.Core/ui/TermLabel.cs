@@ -1,8 +1,6 @@
 using System.Globalization;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
-using Velkars.Shared.SharedLogic.Design;
 
 namespace Velkars.UI;
 

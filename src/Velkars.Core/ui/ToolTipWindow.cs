@@ -1,7 +1,5 @@
-using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 
 namespace Velkars.UI;
 

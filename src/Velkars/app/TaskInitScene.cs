@@ -5,7 +5,6 @@ using Velkars.Shared.App;
 using Velkars.Services.Ads;
 using Velkars.Store;
 using Velkars.Sync.Clock;
-using Velkars.Sync.Commands;
 
 namespace Velkars.App;
 

@@ -1,9 +1,5 @@
-using System.Collections;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI.Controls;
-using Velkars.Services;
-using Velkars.Shared.Records;
-using Velkars.Store;
 
 namespace Velkars.Menu;
 

@@ -1,16 +1,11 @@
 using System.Globalization;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using System.Numerics;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Progression;
-using Velkars.Shared.App;
 using Velkars.Shared.Records;
-using Velkars.Sync.Network;
 using Velkars.UI;
 using Velkars.UI.Widgets;
 using Velkars.Vehicles;

@@ -3,8 +3,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.UI;
-using In = Velkars.Engine.Input.Input;
-using KeyCode = Velkars.Engine.Input.KeyCode;
 
 namespace Velkars.Menu;
 

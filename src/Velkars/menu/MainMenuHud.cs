@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;

@@ -1,16 +1,9 @@
 using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Velkars.Shared.App;
-using Velkars.Engine.Platform;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
-using In = Velkars.Engine.Input.Input;
-using KeyCode = Velkars.Engine.Input.KeyCode;
 
 namespace Velkars.Menu;
 

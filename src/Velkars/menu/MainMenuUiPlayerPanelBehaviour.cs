@@ -5,8 +5,6 @@ using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Progression;
 using Velkars.Services;
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 

@@ -1,15 +1,7 @@
-using System.Globalization;
 using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Velkars.Shared.App;
 using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.UI;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Battle.Launcher;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Progression;
 using Velkars.UI;
 using In = Velkars.Engine.Input.Input;

@@ -1,12 +1,5 @@
-using Velkars.Common;
-using Velkars.Engine.Core;
-using Velkars.Progression;
-using Velkars.Store;
-using Velkars.Shared.App;
 using Velkars.UI;
 using Velkars.UI.Widgets;
-using In = Velkars.Engine.Input.Input;
-using KeyCode = Velkars.Engine.Input.KeyCode;
 
 namespace Velkars.Menu;
 

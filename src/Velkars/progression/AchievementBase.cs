@@ -1,6 +1,4 @@
 using System.Globalization;
-using Velkars.Common;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.UI;

@@ -1,17 +1,8 @@
-using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
-using Velkars.Menu;
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Store;
-using Velkars.Sync.Prefs;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
-using AchievementCommands = Velkars.Sync.Commands.SharedLogicCommand.AchievementModule;
 
 namespace Velkars.Progression;
 

@@ -1,14 +1,11 @@
 using System.Globalization;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
-using Color32 = Velkars.Engine.Maths.Color32;
 using Velkars.Engine.UI;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Storage.Legacy;
-using Velkars.UI;
 using Velkars.Vehicles;
 
 namespace Velkars.Progression;

@@ -1,15 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
 using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Store;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
-using IdentityCommands = Velkars.Sync.Commands.SharedLogicCommand.PlayerIdentityModule;
 
 namespace Velkars.Progression;
 

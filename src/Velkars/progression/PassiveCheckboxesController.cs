@@ -1,8 +1,6 @@
 using System.Globalization;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 using Velkars.Menu;
-using Velkars.UI;
 
 namespace Velkars.Progression;
 

@@ -1,5 +1,3 @@
-using Velkars.Engine.Core;
-
 namespace Velkars.Services;
 
 /// <summary>The design-event analytics service: design events, store business events and two custom dimensions.</summary>

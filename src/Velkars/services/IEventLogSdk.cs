@@ -1,5 +1,3 @@
-using Velkars.Engine.Core;
-
 namespace Velkars.Services;
 
 /// <summary>The event-log analytics service: a session, a user id, events by name with at most 10 text parameters, payments.</summary>

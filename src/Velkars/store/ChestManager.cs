@@ -1,15 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
 using Velkars.Menu;
 using Velkars.Shared.App;
 using Velkars.Shared.Records.States;

@@ -1,22 +1,8 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Menu;
-using Velkars.Services.Ads;
 using Velkars.Shared.App;
-using Velkars.Shared.Records.States;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Clock;
-using Velkars.Sync.Commands;
-using Velkars.Sync.Prefs;
-using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Store;
 

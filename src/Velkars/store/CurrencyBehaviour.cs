@@ -1,13 +1,10 @@
 using System.Globalization;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Progression;
 using Velkars.Services;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Modules;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Store;
 

@@ -1,20 +1,11 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
 using Velkars.Menu;
-using Velkars.Progression;
-using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
-using Color32 = Velkars.Engine.Maths.Color32;
 
 namespace Velkars.Store;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Progression;
 using Velkars.Services;

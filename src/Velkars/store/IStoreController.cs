@@ -1,8 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-
 namespace Velkars.Store;
 
 /// <summary>The store's side once started: its products, and starting or confirming purchases.</summary>

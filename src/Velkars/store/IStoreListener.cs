@@ -1,8 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-
 namespace Velkars.Store;
 
 /// <summary>Who hears the store: start-up results and purchase outcomes, always on the main thread.</summary>

@@ -1,13 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
-using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;

@@ -5,8 +5,6 @@ using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
-using In = Velkars.Engine.Input.Input;
-using KeyCode = Velkars.Engine.Input.KeyCode;
 
 namespace Velkars.Store;
 

@@ -1,12 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Menu;
-using Velkars.Shared.Records;
-using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Store;
 

@@ -1,16 +1,5 @@
-using System.Numerics;
-using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Menu;
-using Velkars.Progression;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Store;
 

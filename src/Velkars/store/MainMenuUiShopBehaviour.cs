@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;

@@ -1,20 +1,7 @@
 using System.Globalization;
-using System.Numerics;
-using Velkars.Common;
-using Velkars.Engine.Animation;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Menu;
 using Velkars.Progression;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Commands;
-using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Store;

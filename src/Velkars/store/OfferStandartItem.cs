@@ -1,17 +1,6 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Velkars.Common;
-using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
-using Velkars.Progression;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.UI;
-using Velkars.UI.Widgets;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Store;

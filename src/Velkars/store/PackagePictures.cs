@@ -5,7 +5,6 @@ using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Shared.App;
-using Velkars.Shared.Records;
 
 namespace Velkars.Store;
 

@@ -2,7 +2,6 @@ using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Prefs;
 
 namespace Velkars.Store;

@@ -1,8 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-
 namespace Velkars.Store;
 
 /// <summary>One product of the catalogue: id, kind, the texts and price the store shows, and the per-store ids.</summary>

@@ -1,8 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-
 namespace Velkars.Store;
 
 /// <summary>What kind of product the store sells: used up on purchase, owned for good, or a subscription.</summary>

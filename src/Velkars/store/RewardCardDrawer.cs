@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Menu;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
 using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.UI;

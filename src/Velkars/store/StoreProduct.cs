@@ -1,8 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-
 namespace Velkars.Store;
 
 /// <summary>One product of the store, with the receipt of its latest purchase while the store holds one.</summary>

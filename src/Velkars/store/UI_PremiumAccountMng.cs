@@ -1,19 +1,9 @@
-using System.Globalization;
 using System.Numerics;
-using Velkars.Common;
-using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
 using Velkars.Progression;
-using Velkars.Services;
-using Velkars.Services.Ads;
-using Velkars.Sync.Clock;
-using Velkars.Shared.App;
 using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Commands;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 

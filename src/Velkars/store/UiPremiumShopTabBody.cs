@@ -1,12 +1,5 @@
-using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Store;
 

@@ -1,12 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Shared.App;
 using Velkars.Shared.Records.States;
-using Time = Velkars.Engine.Core.Time;
 
 namespace Velkars.Store;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Core;
 

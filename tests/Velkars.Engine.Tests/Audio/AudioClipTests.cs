@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Tests.Platform;
 
 namespace Velkars.Engine.Tests.Audio;
 

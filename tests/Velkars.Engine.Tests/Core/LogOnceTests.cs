@@ -1,5 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 
 namespace Velkars.Engine.Tests.Core;
 

@@ -4,7 +4,6 @@ using Velkars.Engine.IMGUI;
 using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
-using Velkars.Engine.Tests.Platform;
 using Velkars.Engine.UI;
 
 namespace Velkars.Engine.Tests.IMGUI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
-using Velkars.Engine.Tests.Platform;
 using In = Velkars.Engine.Input.Input;
 
 namespace Velkars.Engine.Tests.Input;

@@ -1,6 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
-using Velkars.Engine.Tests.Platform;
 
 namespace Velkars.Engine.Tests.Input;
 

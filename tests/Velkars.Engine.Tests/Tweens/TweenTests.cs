@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Tests.Platform;
 using Velkars.Engine.Tweens;
 using Velkars.Engine.UI;
 

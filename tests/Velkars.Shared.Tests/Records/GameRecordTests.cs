@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
-using Velkars.Shared.Records.Backend;
 using Velkars.Shared.Records.Commands;
 using Velkars.Shared.Records.Conflict;
 using Velkars.Shared.Records.States;

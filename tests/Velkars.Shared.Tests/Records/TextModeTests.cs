@@ -2,7 +2,6 @@ using System.Text;
 using Newtonsoft.Json;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
-using static Velkars.Shared.Tests.Records.Bytes;
 
 namespace Velkars.Shared.Tests.Records;
 

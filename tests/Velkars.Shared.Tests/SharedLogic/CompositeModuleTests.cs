@@ -1,6 +1,4 @@
-using Velkars.Shared.Records;
 using Velkars.Shared.Records.States;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic;
 

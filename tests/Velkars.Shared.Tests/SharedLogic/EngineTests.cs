@@ -4,7 +4,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Maths;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic;
 

@@ -4,7 +4,6 @@ using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Maths;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic;
 

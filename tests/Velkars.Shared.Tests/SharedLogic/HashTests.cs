@@ -1,7 +1,6 @@
 using System.Text;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Engine;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic;
 

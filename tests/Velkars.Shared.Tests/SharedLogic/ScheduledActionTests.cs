@@ -1,5 +1,4 @@
 using Velkars.Shared.SharedLogic.Engine;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic;
 

@@ -6,7 +6,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Graphics;
 using Velkars.Menu;
-using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
@@ -14,7 +13,6 @@ using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.Sync;
 using Velkars.Sync.Clock;
-using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
 using Velkars.UI;
 

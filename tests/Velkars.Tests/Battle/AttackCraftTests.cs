@@ -6,9 +6,7 @@ using Velkars.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Tests.Vehicles;
-using Velkars.Testing;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Battle;
 

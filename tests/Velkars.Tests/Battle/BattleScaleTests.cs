@@ -1,15 +1,12 @@
 using System.Numerics;
-using Velkars.Bots;
 using Velkars.Battle.Leave;
 using Velkars.Content;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
 using Velkars.Weapons.Projectiles;
-using Xunit;
 
 namespace Velkars.Tests.Battle;
 

@@ -1,14 +1,10 @@
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Launcher;
 using Velkars.Common;
-using Velkars.Content.Levels;
 using Velkars.Battle.Session;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
 using Velkars.Progression;
 using Velkars.Vehicles;

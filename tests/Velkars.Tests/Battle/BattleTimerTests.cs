@@ -4,7 +4,6 @@ using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Tests.App;
-using Xunit;
 
 namespace Velkars.Tests.Battle;
 

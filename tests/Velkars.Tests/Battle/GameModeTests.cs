@@ -3,7 +3,6 @@ using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Tests.App;
-using Xunit;
 
 namespace Velkars.Tests.Battle;
 

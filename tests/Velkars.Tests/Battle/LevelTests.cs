@@ -7,7 +7,6 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
-using Xunit;
 
 namespace Velkars.Tests.Battle;
 

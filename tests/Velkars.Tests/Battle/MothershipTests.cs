@@ -6,8 +6,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Tests.Vehicles;
-using Velkars.Testing;
-using Xunit;
 
 namespace Velkars.Tests.Battle;
 

@@ -7,7 +7,6 @@ using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
 using Velkars.RoomServer;
 using Velkars.Tests.App;
-using Xunit;
 
 namespace Velkars.Tests.Battle;
 

@@ -4,10 +4,8 @@ using Velkars.Battle.Launcher;
 using Velkars.Common;
 using Velkars.Content.Levels;
 using Velkars.Battle.Session;
-using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Scenes;
-using Velkars.Menu;
 using Velkars.Tests.App;
 
 namespace Velkars.Tests.Battle;

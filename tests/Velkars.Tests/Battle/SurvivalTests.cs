@@ -14,7 +14,6 @@ using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Tests.Sync;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Respawn;
-using Xunit;
 
 namespace Velkars.Tests.Battle;
 

@@ -8,7 +8,6 @@ using Velkars.Engine.Physics;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
 using Velkars.Weapons.Targeting;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

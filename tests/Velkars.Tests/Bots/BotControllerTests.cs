@@ -1,14 +1,11 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
-using Velkars.Battle.Leave;
 using Velkars.Bots;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Tests.Vehicles;
 using Velkars.Weapons.Targeting;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

@@ -7,7 +7,6 @@ using Velkars.Engine.Core;
 using Velkars.Tests.Vehicles.Helicopter;
 using Velkars.Vehicles;
 using Velkars.Weapons.Targeting;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

@@ -6,7 +6,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Tests.App;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velkars.Bots.Pathfinding;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

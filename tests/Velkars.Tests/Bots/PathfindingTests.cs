@@ -3,7 +3,6 @@ using System.Numerics;
 using Velkars.Bots.Pathfinding;
 using Velkars.Engine.Core;
 using Velkars.Tests.App;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

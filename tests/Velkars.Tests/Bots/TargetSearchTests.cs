@@ -5,7 +5,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

@@ -6,7 +6,6 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

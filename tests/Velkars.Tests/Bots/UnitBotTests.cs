@@ -11,7 +11,6 @@ using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
 using Velkars.Weapons;
 using Velkars.Weapons.Targeting;
-using Xunit;
 
 namespace Velkars.Tests.Bots;
 

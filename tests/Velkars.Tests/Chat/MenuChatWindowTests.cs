@@ -1,10 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
 using Velkars.Chat;
 using Velkars.ChatServer;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.UI;
 using Velkars.Progression;
 using Velkars.Shared.App.Config;
 using Velkars.Shared.Chat;

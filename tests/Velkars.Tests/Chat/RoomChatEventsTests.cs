@@ -6,7 +6,6 @@ using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.Hud;
 using Velkars.Tests.Battle;
-using Xunit;
 
 namespace Velkars.Tests.Chat;
 

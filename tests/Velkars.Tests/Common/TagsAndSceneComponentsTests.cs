@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Core;

@@ -1,4 +1,3 @@
-using Velkars.App;
 using Velkars.Common;
 using AppTask = Velkars.Common.Task;
 

@@ -1,5 +1,3 @@
-using System.Text;
-using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;

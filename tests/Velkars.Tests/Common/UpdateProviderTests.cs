@@ -1,4 +1,3 @@
-using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Timer = Velkars.Common.Timer;

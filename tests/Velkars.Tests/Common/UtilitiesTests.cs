@@ -1,4 +1,3 @@
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Battle.Survival;
 using Velkars.Common;

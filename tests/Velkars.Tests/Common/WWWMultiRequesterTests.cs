@@ -1,5 +1,4 @@
 using System.Text;
-using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Engine.Core;
 using Velkars.Engine.IMGUI;
 using Velkars.Engine.Input;
 using Velkars.Engine.Platform;

@@ -1,7 +1,6 @@
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics;
-using Velkars.Testing;
 using Velkars.Tests.App;
 
 namespace Velkars.Tests.Graphics;

@@ -6,7 +6,6 @@ using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Graphics;
 using Velkars.Tests.Battle;
-using Xunit;
 
 namespace Velkars.Tests.Graphics;
 

@@ -2,7 +2,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics;
-using Velkars.Shared.App;
 using Velkars.Tests.App;
 
 namespace Velkars.Tests.Graphics;

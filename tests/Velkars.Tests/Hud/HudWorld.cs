@@ -1,7 +1,4 @@
 using System.Numerics;
-using Velkars.App;
-using Velkars.Battle;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.UI;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
-using Velkars.Hud;
 using Velkars.Hud.Instruments;
 using Velkars.UI;
 

@@ -4,7 +4,6 @@ using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Events;
 using Velkars.Hud;
-using Velkars.Shared.Records;
 
 namespace Velkars.Tests.Hud;
 

@@ -6,7 +6,6 @@ using Velkars.Engine.UI;
 using Velkars.Hud.Markers;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles.Network;
-using Xunit;
 using Screen = Velkars.Engine.Platform.Screen;
 
 namespace Velkars.Tests.Hud;

@@ -7,7 +7,6 @@ using Velkars.Engine.Rendering;
 using Velkars.Hud;
 using Velkars.Tests.Vehicles;
 using Velkars.Weapons.Projectiles;
-using Xunit;
 
 namespace Velkars.Tests.Hud;
 

@@ -8,9 +8,7 @@ using Velkars.Engine.UI;
 using Velkars.Hud.Markers;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
-using Velkars.Vehicles.Network;
 using Velkars.Weapons.Targeting;
-using Xunit;
 using MarkHud = Velkars.Hud.Markers.Hud;
 using Screen = Velkars.Engine.Platform.Screen;
 

@@ -4,7 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Menu;
 using Velkars.Tests.App;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Menu;
 

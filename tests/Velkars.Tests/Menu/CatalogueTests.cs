@@ -7,7 +7,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
-using Velkars.Sync.Commands;
 using SharedLogicCommand = Velkars.Sync.Commands.SharedLogicCommand;
 using Velkars.Tests.Sync;
 

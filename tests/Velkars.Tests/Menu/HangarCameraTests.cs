@@ -5,7 +5,6 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Menu;
 using Velkars.Tests.App;
-using Xunit;
 
 namespace Velkars.Tests.Menu;
 

@@ -5,7 +5,6 @@ using Velkars.Engine.Rendering;
 using Velkars.Menu;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Menu;
 

@@ -9,7 +9,6 @@ using Velkars.Shared.SharedLogic.Design;
 using Velkars.Tests.App;
 using Velkars.UI;
 using Velkars.UI.Widgets;
-using Xunit;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Tests.Menu;

@@ -2,7 +2,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Tests.App;
-using Xunit;
 
 namespace Velkars.Tests.Menu;
 

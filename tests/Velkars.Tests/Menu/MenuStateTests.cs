@@ -1,6 +1,4 @@
 using System.Numerics;
-using Velkars.App;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Menu;

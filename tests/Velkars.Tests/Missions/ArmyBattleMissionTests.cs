@@ -7,7 +7,6 @@ using Velkars.Engine.Scenes;
 using Velkars.Hud;
 using Velkars.Missions;
 using Velkars.Tests.Battle;
-using Velkars.Vehicles;
 
 namespace Velkars.Tests.Missions;
 

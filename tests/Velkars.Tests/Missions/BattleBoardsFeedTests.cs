@@ -9,7 +9,6 @@ using Velkars.Hud;
 using Velkars.Missions;
 using Velkars.Tests.Battle;
 using Velkars.UI;
-using Xunit;
 
 namespace Velkars.Tests.Missions;
 

@@ -4,7 +4,6 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
 using Velkars.Missions.RaviruVuve;
 using Velkars.Tests.App;
-using Velkars.UI.Widgets;
 using Velkars.Vehicles;
 
 namespace Velkars.Tests.Missions;

@@ -9,7 +9,6 @@ using Velkars.Services;
 using Velkars.Sync.Prefs;
 using Velkars.Tests.Sync;
 using Velkars.UI.Widgets;
-using Xunit;
 
 namespace Velkars.Tests.Missions;
 

@@ -4,7 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Missions;
 using Velkars.Tests.App;
-using Xunit;
 
 namespace Velkars.Tests.Missions;
 

@@ -1,12 +1,10 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
 using Velkars.Menu;
 using Velkars.Progression;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Network;
 using Velkars.Sync.Prefs;
 using Velkars.Tests.Sync;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Progression;
 using Velkars.Shared.Records.States;
@@ -7,7 +6,6 @@ using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.Tests.App;
-using Velkars.UI;
 
 namespace Velkars.Tests.Progression;
 

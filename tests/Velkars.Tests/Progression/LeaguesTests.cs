@@ -13,8 +13,6 @@ using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
 using Velkars.Tests.Sync;
-using Velkars.Testing;
-using Xunit;
 
 namespace Velkars.Tests.Progression;
 

@@ -1,4 +1,3 @@
-using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 using Velkars.Progression;

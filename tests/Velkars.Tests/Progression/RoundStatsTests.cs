@@ -5,7 +5,6 @@ using Velkars.Progression;
 using Velkars.Services;
 using Velkars.Services.Ads;
 using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;

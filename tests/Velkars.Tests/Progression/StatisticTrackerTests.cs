@@ -2,7 +2,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 using Velkars.Progression;
-using Velkars.Testing;
 using Velkars.Tests.App;
 
 namespace Velkars.Tests.Progression;

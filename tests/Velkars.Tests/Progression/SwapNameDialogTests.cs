@@ -1,5 +1,3 @@
-using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Progression;
 using Velkars.Shared.Records;

@@ -11,7 +11,6 @@ using Velkars.Store;
 using Velkars.Sync.Clock;
 using Velkars.Tests.Store;
 using Velkars.UI;
-using Xunit;
 using S = Velkars.Progression.UpgradesController.State;
 
 namespace Velkars.Tests.Progression;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velkars.Common;
 using Velkars.Debug.Samples;
 using Velkars.Debug.Samples.Leagues;

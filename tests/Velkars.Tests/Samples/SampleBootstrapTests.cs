@@ -16,7 +16,6 @@ using Velkars.Store;
 using Velkars.Sync.Clock;
 using Velkars.Sync.Commands;
 using Velkars.Tests.App;
-using Velkars.Testing;
 using Velkars.UI;
 using Chests = Velkars.Debug.Samples.Chests;
 using PremiumShop = Velkars.Debug.Samples.PremiumShop;

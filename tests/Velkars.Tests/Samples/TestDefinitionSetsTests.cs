@@ -4,13 +4,11 @@ using Velkars.Debug.Samples;
 using Velkars.Debug.Samples.Chests;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Shared.Records;
 using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Tests.App;
-using Velkars.Testing;
 
 namespace Velkars.Tests.Samples;
 

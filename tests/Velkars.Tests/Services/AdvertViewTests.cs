@@ -3,7 +3,6 @@ using Velkars.Services.Ads;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Engine;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
 using Velkars.Tests.Sync;
 using Facade = Velkars.Sync.Commands.SharedLogicCommand;

@@ -1,10 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Velkars.Services;
 using Velkars.Services.Ads;
-using Velkars.Shared.Records;
-using Velkars.Testing;
 using Velkars.Weapons;
-using Xunit;
 
 namespace Velkars.Tests.Services;
 

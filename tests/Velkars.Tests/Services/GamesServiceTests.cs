@@ -6,8 +6,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Prefs;
-using Velkars.Testing;
 using Velkars.Tests.Sync;
 using Velkars.UI;
 using Velkars.Vehicles;

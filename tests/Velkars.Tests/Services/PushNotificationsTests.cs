@@ -1,7 +1,6 @@
 using Velkars.Services.Notifications;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
-using Velkars.Testing;
 using Velkars.Tests.App;
 
 namespace Velkars.Tests.Services;

@@ -1,10 +1,8 @@
 using Velkars.Services.Ads;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Store;
 using Velkars.UI;
 using Velkars.Sync.Prefs;
-using Xunit;
 using P = Velkars.Services.Ads.AdsController.Placements;
 
 namespace Velkars.Tests.Store;

@@ -1,7 +1,6 @@
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Store;
-using Xunit;
 
 namespace Velkars.Tests.Store;
 

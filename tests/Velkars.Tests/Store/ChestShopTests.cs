@@ -2,7 +2,6 @@ using Velkars.Common;
 using Velkars.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
 using Velkars.Services.Ads;
 using Velkars.Shared.Records.States;

@@ -2,7 +2,6 @@ using Velkars.Services.Ads;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.UI;
-using Xunit;
 
 namespace Velkars.Tests.Store;
 

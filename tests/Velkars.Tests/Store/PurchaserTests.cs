@@ -2,7 +2,6 @@ using System.Globalization;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Store;
-using Xunit;
 
 namespace Velkars.Tests.Store;
 

@@ -1,12 +1,9 @@
 using Velkars.App;
 using Velkars.Backend;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App.Config;
 using Velkars.Shared.Records.Backend;
-using Velkars.Sync;
-using Velkars.Sync.Clock;
 using Velkars.Sync.Configuration;
 using Velkars.Sync.Network;
 using Velkars.Tests.App;

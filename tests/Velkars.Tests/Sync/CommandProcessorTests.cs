@@ -3,7 +3,6 @@ using Velkars.Engine.Scenes;
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Engine;
-using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Network;

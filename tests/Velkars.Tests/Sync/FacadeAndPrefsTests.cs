@@ -1,6 +1,4 @@
 using System.Reflection;
-using Velkars.App;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.Records;

@@ -2,7 +2,6 @@ using Velkars.Battle;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
 using Velkars.Shared.Records;
-using Xunit;
 
 namespace Velkars.Tests.Sync;
 

@@ -1,7 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Sync.Logging;
-using Velkars.Sync.Logging.Dump;
 using Velkars.Tests.App;
 using DumpLog = Velkars.Sync.Logging.Dump.Log;
 

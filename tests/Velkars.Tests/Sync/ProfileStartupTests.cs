@@ -1,5 +1,4 @@
 using Velkars.App;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
@@ -13,7 +12,6 @@ using Velkars.Sync.Commands;
 using Velkars.Sync.Configuration;
 using Velkars.Sync.Profile;
 using Velkars.Sync.Storage;
-using Velkars.Testing;
 using Velkars.UI;
 using Command = Velkars.Shared.Records.Command;
 using Facade = Velkars.Sync.Commands.SharedLogicCommand;

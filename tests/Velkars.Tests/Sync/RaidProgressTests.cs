@@ -1,8 +1,6 @@
 using Velkars.Battle.Raid;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Shared.SharedLogic.Design;
-using Xunit;
 
 namespace Velkars.Tests.Sync;
 

@@ -3,7 +3,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Sync;
 using Velkars.Sync.Clock;
-using Velkars.Sync.Network;
 using Velkars.UI;
 
 namespace Velkars.Tests.Sync;

@@ -1,5 +1,4 @@
 using Velkars.Shared.App.Config;
-using Velkars.Shared.Records.Backend;
 using Velkars.Sync.Configuration;
 
 namespace Velkars.Tests.Sync;

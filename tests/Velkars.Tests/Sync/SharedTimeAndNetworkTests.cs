@@ -4,8 +4,6 @@ using Velkars.Engine.Platform;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync;
 using Velkars.Sync.Clock;
 using Velkars.Sync.Network;
 

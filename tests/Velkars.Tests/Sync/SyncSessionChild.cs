@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velkars.App;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;

@@ -1,7 +1,5 @@
 using System.Text;
-using Velkars.App;
 using Velkars.Common;
-using Velkars.Engine.Core;
 using Velkars.Shared.App.Config;
 using Velkars.Sync.Configuration;
 

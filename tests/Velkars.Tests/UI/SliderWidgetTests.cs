@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;

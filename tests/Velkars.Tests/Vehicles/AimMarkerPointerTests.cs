@@ -4,7 +4,6 @@ using Velkars.Engine.Input;
 using Velkars.Engine.Platform;
 using Velkars.Hud;
 using Velkars.UI;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

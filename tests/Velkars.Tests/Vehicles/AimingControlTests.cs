@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkars.Engine.Rendering;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

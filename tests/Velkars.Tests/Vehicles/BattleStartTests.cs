@@ -1,9 +1,7 @@
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Services;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

@@ -3,10 +3,7 @@ using Velkars.Battle;
 using Velkars.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
-using Velkars.Engine.Platform;
-using Velkars.Testing;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Velkars.Engine.Animation;
-using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Menu;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

@@ -3,7 +3,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

@@ -2,9 +2,7 @@ using System.Numerics;
 using Velkars.Bots;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
-using Velkars.Shared.Records;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

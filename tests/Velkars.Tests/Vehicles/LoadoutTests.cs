@@ -8,7 +8,6 @@ using Velkars.Menu;
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

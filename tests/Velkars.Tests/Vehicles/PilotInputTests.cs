@@ -4,7 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Engine.Platform;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

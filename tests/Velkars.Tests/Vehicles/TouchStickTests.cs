@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles;
 

@@ -5,7 +5,6 @@ using Velkars.Engine.Core;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
 using Velkars.Weapons.Abilities;
-using Xunit;
 
 namespace Velkars.Tests.Weapons;
 

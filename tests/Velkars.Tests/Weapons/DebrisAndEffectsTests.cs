@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.App;
 using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Content;
@@ -15,7 +14,6 @@ using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
 using Velkars.Weapons.Effects;
 using Velkars.Weapons.Projectiles;
-using Xunit;
 
 namespace Velkars.Tests.Weapons;
 

@@ -1,13 +1,10 @@
-using System.Numerics;
 using Velkars.Content;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Tests.Vehicles;
 using Velkars.Weapons;
 using Velkars.Weapons.Projectiles;
-using Xunit;
 
 namespace Velkars.Tests.Weapons;
 

@@ -7,7 +7,6 @@ using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
 using Velkars.Weapons;
 using Velkars.Weapons.Targeting;
-using Xunit;
 
 namespace Velkars.Tests.Weapons;
 

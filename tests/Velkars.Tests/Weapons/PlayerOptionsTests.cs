@@ -2,11 +2,9 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Menu;
 using Velkars.Tests.Vehicles;
-using Velkars.Vehicles;
 using Velkars.Weapons;
 using Velkars.Weapons.Projectiles;
 using Velkars.Weapons.Targeting;
-using Xunit;
 
 namespace Velkars.Tests.Weapons;
 

@@ -2,14 +2,12 @@ using System.Numerics;
 using Velkars.Content;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
 using Velkars.Weapons;
 using Velkars.Weapons.Projectiles;
-using Xunit;
 
 namespace Velkars.Tests.Weapons;
 

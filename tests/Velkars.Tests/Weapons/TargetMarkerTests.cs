@@ -6,7 +6,6 @@ using Velkars.Engine.Rendering;
 using Velkars.Hud.Markers;
 using Velkars.Tests.Vehicles;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Weapons;
 

@@ -1,5 +1,3 @@
-using System.Collections;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Shared.App;

@@ -1,9 +1,6 @@
 using System.Collections;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 using Velkars.Shared.App;
-using Velkars.UI;
 
 namespace Velkars.Battle.Launcher;
 

@@ -1,5 +1,4 @@
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
 using Velkars.UI;
 
 namespace Velkars.Battle.Levels;

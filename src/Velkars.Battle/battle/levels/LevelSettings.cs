@@ -1,11 +1,6 @@
 using Velkars.Common;
-using System.Collections;
-using System.Globalization;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
-using Velkars.Engine.Rendering;
 
 namespace Velkars.Battle.Levels;
 

@@ -1,10 +1,3 @@
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Engine;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Commands;
-using SharedLogicCommand = Velkars.Sync.Commands.SharedLogicCommand;
-using Velkars.Sync.Prefs;
-
 namespace Velkars.Battle.Raid;
 
 /// <summary>Raid progress kept in memory, with the raid module's rules (tests, scenes without a profile).</summary>

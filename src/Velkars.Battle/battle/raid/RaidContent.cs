@@ -7,12 +7,10 @@ using Velkars.Content.Levels;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
 using Velkars.Hud.Markers;
-using Velkars.Menu;
 using Velkars.Shared.Records;
 using Velkars.Vehicles;
 

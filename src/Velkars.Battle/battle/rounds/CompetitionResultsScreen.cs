@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Hud;
-using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 using Velkars.UI;

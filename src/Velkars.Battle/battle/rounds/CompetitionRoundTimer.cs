@@ -1,9 +1,6 @@
-using Velkars.Common;
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Tweens;
 using Velkars.Engine.UI;
 using Velkars.Shared.App;
 using Color = Velkars.Engine.Maths.Color;

@@ -1,16 +1,10 @@
-using System.Collections;
 using System.Globalization;
 using Velkars.Common;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Hud;
-using Velkars.Progression;
 using Velkars.Shared.App;
-using Velkars.Shared.Records;
 using Velkars.UI;
-using Velkars.Vehicles.Respawn;
-using Velkars.Links;
 
 namespace Velkars.Battle.Rounds;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;

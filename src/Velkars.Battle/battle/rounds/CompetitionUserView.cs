@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Progression;
 using Velkars.Shared.App;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;

@@ -1,9 +1,7 @@
-using System.Globalization;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
 using Velkars.Vehicles;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Battle.Rounds;
 

@@ -1,5 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Networking;
 
 namespace Velkars.Battle.Session;
 

@@ -1,4 +1,3 @@
-using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Links;
 

@@ -1,6 +1,5 @@
 using Velkars.UI;
 using Velkars.Engine.Core;
-using Velkars.Engine.Networking;
 using Velkars.UI.Widgets;
 
 namespace Velkars.Battle.Session;

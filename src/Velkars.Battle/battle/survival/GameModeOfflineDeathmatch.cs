@@ -1,4 +1,3 @@
-using Velkars.Bots;
 using Velkars.Content.Levels;
 using Velkars.Engine.Core;
 using Velkars.Vehicles;

@@ -4,8 +4,6 @@ using Velkars.Bots;
 using Velkars.Common;
 using Velkars.Content;
 using Velkars.Content.Levels;
-using Velkars.Engine.Input;
-using Velkars.Menu;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;

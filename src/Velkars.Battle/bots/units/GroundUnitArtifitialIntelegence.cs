@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Effects;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Weapons.Targeting;
 

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Velkars.Battle;
-using Velkars.Battle.Leave;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Weapons;
-using Velkars.Weapons.Targeting;
 
 namespace Velkars.Bots;
 

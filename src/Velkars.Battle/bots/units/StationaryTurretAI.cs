@@ -1,9 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Velkars.Battle;
-using Velkars.Battle.Leave;
 using Velkars.Engine.Core;
-using Velkars.Vehicles;
 
 namespace Velkars.Bots;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Velkars.Content.Levels;
 
 /// <summary>Smooth value noise from a seed: <see cref="Fbm"/> in about −1..1, <see cref="Ridged"/> in 0..1.</summary>

@@ -1,15 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Velkars.Battle;
-using Velkars.Content;
-using Velkars.Content.Levels;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
 using Velkars.Vehicles;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Hud;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
 using Velkars.Vehicles;
 
 namespace Velkars.Hud;

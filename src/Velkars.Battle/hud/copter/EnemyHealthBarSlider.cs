@@ -1,11 +1,5 @@
-using System.Globalization;
-using Velkars.Battle;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
-using Velkars.Hud.Markers;
-using Velkars.Vehicles;
-using Velkars.Vehicles.Network;
 
 namespace Velkars.Hud;
 

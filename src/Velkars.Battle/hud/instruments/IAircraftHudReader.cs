@@ -1,7 +1,4 @@
 using System.Numerics;
-using Velkars.Vehicles;
-using Velkars.Weapons.Control;
-using Velkars.Weapons.Targeting;
 
 namespace Velkars.Hud.Instruments;
 

@@ -1,10 +1,5 @@
-using System.Globalization;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
-using Velkars.UI;
-using Velkars.Vehicles;
 
 namespace Velkars.Hud.Instruments;
 

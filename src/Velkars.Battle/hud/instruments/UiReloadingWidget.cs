@@ -1,8 +1,6 @@
-using System.Globalization;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
 using Velkars.UI;
 using Velkars.Vehicles;
 

@@ -1,9 +1,6 @@
-using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Vehicles;
-using Velkars.Weapons.Targeting;
 
 namespace Velkars.Hud.Markers;
 

@@ -1,12 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Vehicles;
-using Velkars.Vehicles.Network;
 
 namespace Velkars.Hud.Markers;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;

@@ -1,15 +1,5 @@
-using System.Collections;
 using System.Numerics;
-using Velkars.Battle.Leave;
-using Velkars.Bots;
-using Velkars.Engine.Core;
-using Velkars.Engine.Input;
-using Velkars.Engine.Maths;
-using Velkars.Engine.Physics;
-using Velkars.UI;
 using Velkars.Vehicles;
-using Velkars.Vehicles.Cameras;
-using Velkars.Links;
 
 namespace Velkars.Missions.RaviruVuve;
 

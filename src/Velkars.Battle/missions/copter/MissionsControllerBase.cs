@@ -1,8 +1,5 @@
 using System.Collections;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.Hud;
-using Velkars.UI;
 using Velkars.Vehicles;
 
 namespace Velkars.Missions.RaviruVuve;

@@ -1,9 +1,4 @@
-using System.Collections;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.Hud;
-using Velkars.UI;
-using Velkars.Vehicles;
 
 namespace Velkars.Missions.RaviruVuve;
 

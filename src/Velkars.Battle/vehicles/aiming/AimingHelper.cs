@@ -1,9 +1,6 @@
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Common;
-using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 
 namespace Velkars.Vehicles;

@@ -1,5 +1,3 @@
-using Velkars.Engine.Core;
-
 namespace Velkars.Vehicles;
 
 /// <summary>The plain damage effect.</summary>

@@ -1,8 +1,6 @@
 using System.Collections;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
-using Velkars.Menu;
 
 namespace Velkars.Vehicles;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
-using Velkars.Engine.Rendering;
 
 namespace Velkars.Vehicles.Cameras;
 

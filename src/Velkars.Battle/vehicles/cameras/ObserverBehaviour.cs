@@ -1,12 +1,7 @@
-using System.Numerics;
-using Velkars.Battle;
 using Velkars.Engine.Animation;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Physics;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 
 namespace Velkars.Vehicles.Cameras;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Velkars.Battle;
-using Velkars.Engine.Animation;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Engine.Maths;

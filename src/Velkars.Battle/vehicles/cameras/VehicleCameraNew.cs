@@ -1,15 +1,8 @@
-using Velkars.Common;
 using System.Numerics;
-using Newtonsoft.Json;
-using Velkars.Battle.Levels;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Platform;
-using Velkars.Hud;
-using Velkars.Shared.App;
 using EngineInput = Velkars.Engine.Input.Input;
 
 namespace Velkars.Vehicles.Cameras;

@@ -10,7 +10,6 @@ using Velkars.Sync.Commands;
 using Velkars.Vehicles.Cameras;
 using Velkars.Vehicles.Damage;
 using Velkars.Weapons;
-using Velkars.Weapons.Effects;
 using Velkars.Weapons.Projectiles;
 using Velkars.Links;
 

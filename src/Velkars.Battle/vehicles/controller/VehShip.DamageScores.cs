@@ -1,7 +1,6 @@
 using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Networking;
-using Velkars.Progression;
 using Velkars.Links;
 using Velkars.Engine.Core;
 

@@ -4,7 +4,6 @@ using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
-using Velkars.Progression;
 using Velkars.Vehicles.Cameras;
 using EngineInput = Velkars.Engine.Input.Input;
 using Velkars.Links;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Vehicles.Cameras;
 

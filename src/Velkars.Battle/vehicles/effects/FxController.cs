@@ -2,7 +2,6 @@ using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
-using Velkars.Vehicles.Cameras;
 
 namespace Velkars.Vehicles;
 

@@ -1,12 +1,7 @@
-using System.Globalization;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Physics;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Shared.App;
 
 namespace Velkars.Vehicles;
 

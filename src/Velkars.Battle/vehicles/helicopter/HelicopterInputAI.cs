@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Velkars.Bots.Pathfinding;
-using Velkars.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;

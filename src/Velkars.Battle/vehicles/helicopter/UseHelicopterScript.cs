@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
-using Velkars.Engine.Maths;
 using EngineInput = Velkars.Engine.Input.Input;
 
 namespace Velkars.Vehicles;

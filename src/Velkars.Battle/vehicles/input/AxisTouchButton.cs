@@ -1,14 +1,6 @@
-using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;
-using Velkars.Engine.Platform;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;
-using Velkars.Hud.Instruments;
-using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
-using EngineInput = Velkars.Engine.Input.Input;
 
 namespace Velkars.Vehicles;
 

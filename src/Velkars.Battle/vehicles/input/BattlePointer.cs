@@ -1,4 +1,3 @@
-using Velkars.Battle;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Input;

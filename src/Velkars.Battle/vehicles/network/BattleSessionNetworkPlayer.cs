@@ -2,8 +2,6 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Networking;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
 
 namespace Velkars.Vehicles.Network;
 

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Networking;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 
 namespace Velkars.Vehicles.Network;

@@ -1,5 +1,3 @@
-using Velkars.Engine.Core;
-
 namespace Velkars.Weapons.Abilities;
 
 /// <summary>Infrared lights: incoming damage is halved for the ability's lifetime.</summary>

@@ -1,5 +1,3 @@
-using Velkars.Engine.Core;
-
 namespace Velkars.Weapons.Abilities;
 
 /// <summary>Repair: restores <see cref="repairHP"/> health points; refused at full health.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Rendering;
 using Velkars.Vehicles;
 using Velkars.Weapons.Projectiles;
 

@@ -1,6 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Menu;
-using Velkars.Weapons.Projectiles;
 using Velkars.Links;
 
 namespace Velkars.Weapons;

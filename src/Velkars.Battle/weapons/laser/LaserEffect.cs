@@ -3,7 +3,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Effects;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Physics;
-using Velkars.Engine.Rendering;
 
 namespace Velkars.Weapons;
 

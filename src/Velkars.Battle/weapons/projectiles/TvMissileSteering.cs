@@ -1,7 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Hud;
-using Velkars.Vehicles;
 
 namespace Velkars.Weapons.Projectiles;
 

@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;

@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Xml;
 using System.Xml.Linq;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
-using Velkars.Engine.Rendering;
 
 namespace Velkars.Common.Bundles;
 

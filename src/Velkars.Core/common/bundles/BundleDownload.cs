@@ -1,8 +1,4 @@
-using System.Collections.Concurrent;
-using System.Security.Cryptography;
-using System.Text;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 
 namespace Velkars.Common.Bundles;
 

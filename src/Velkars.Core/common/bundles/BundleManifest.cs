@@ -1,9 +1,5 @@
 using Newtonsoft.Json;
-using System.Buffers.Binary;
 using System.Security.Cryptography;
-using System.Text;
-using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 
 namespace Velkars.Common.Bundles;
 

@@ -1,9 +1,6 @@
 using System.Collections;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
-using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
 
 namespace Velkars.Common.Bundles;
 

@@ -1,8 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
-using Velkars.Sync.Configuration;
 
 namespace Velkars.Sync.Logging;
 

@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
-
 namespace Velkars.Sync.Logging;
 
 /// <summary>Engine error texts posted to "CountLogError.ashx".</summary>

@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
-
 namespace Velkars.Sync.Logging;
 
 /// <summary>Server-log levels; the numbers are what the log server stores.</summary>

@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
-
 namespace Velkars.Sync.Logging;
 
 /// <summary>One server-log message. Field order is the order of the JSON object's keys.</summary>

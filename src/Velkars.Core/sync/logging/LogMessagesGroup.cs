@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
-
 namespace Velkars.Sync.Logging;
 
 /// <summary>A batch of messages: the body posted to "WriteLog.ashx" and the content of the spool file.</summary>

@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
-
 namespace Velkars.Sync.Logging;
 
 /// <summary>The platform a message came from.</summary>

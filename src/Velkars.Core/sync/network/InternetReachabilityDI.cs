@@ -1,8 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
-using Velkars.Shared.Records.Backend;
 
 namespace Velkars.Sync.Network;
 

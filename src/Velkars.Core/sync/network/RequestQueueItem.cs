@@ -1,12 +1,5 @@
-using Velkars.Common;
-using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
-using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
-using Velkars.Sync.Storage;
-using Velkars.Sync.Configuration;
 
 namespace Velkars.Sync.Network;
 

@@ -2,7 +2,6 @@ using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Maths;
 using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Commands;
 using Velkars.Engine.Core;
 using SharedLogicCommand = Velkars.Sync.Commands.SharedLogicCommand;
 

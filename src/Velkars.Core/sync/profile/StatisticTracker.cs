@@ -1,10 +1,6 @@
-using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
-using Velkars.Engine.UI;
 
 namespace Velkars.Progression;
 

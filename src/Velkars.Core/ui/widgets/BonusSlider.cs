@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velkars.Engine.UI;
 using Color = Velkars.Engine.Maths.Color;
 

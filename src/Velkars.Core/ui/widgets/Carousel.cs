@@ -4,7 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Layout;
 
 namespace Velkars.UI.Widgets;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;

@@ -5,7 +5,6 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
 
 namespace Velkars.Desktop;
 

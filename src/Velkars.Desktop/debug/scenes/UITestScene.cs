@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;

@@ -1,4 +1,3 @@
-using Velkars.Shared.Records;
 using Velkars.Shared.Records.States;
 
 namespace Velkars.Shared.SharedLogic.Design;

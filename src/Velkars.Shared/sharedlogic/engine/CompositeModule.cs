@@ -1,5 +1,4 @@
 using Velkars.Shared.App;
-using Velkars.Shared.Records;
 using Velkars.Shared.Records.States;
 
 namespace Velkars.Shared.SharedLogic.Engine;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.IMGUI;
 using Velkars.Engine.Networking;
-using Velkars.Engine.Rendering;
 using Color = Velkars.Engine.Maths.Color;
 using Velkars.Engine.Platform;
 using Rect = Velkars.Engine.Rendering.Rect;

@@ -3,7 +3,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.UI;
 using Velkars.UI.Widgets;
 
 namespace Velkars.Chat.Room;

@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Velkars.Battle.Session;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
-using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;
 using Velkars.UI;

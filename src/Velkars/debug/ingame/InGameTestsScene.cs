@@ -1,14 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Velkars.Battle;
 using Velkars.Content;
 using Velkars.Debug.Scenes;
 using Velkars.Engine.Core;
 using Velkars.Engine.IMGUI;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Networking;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI.Controls;

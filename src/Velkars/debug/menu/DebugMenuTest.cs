@@ -1,8 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.IMGUI;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
-using Velkars.Engine.Scenes;
 
 namespace Velkars.Debug.DebugMenu;
 

@@ -1,5 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.IMGUI;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;

@@ -1,4 +1,3 @@
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 
 namespace Velkars.Debug.Samples;

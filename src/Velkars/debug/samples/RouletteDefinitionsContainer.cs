@@ -1,10 +1,3 @@
-using System.Globalization;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Velkars.Common;
-using Velkars.Engine.Content;
-using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Shared.SharedLogic.Design;
 
 namespace Velkars.Debug.Samples;

@@ -1,5 +1,4 @@
 using Velkars.Common;
-using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Task = Velkars.Common.Task;
 

@@ -17,7 +17,6 @@ using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.Sync.Commands;
-using Velkars.Sync.Profile;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 

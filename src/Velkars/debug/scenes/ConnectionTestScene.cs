@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velkars.Battle.Session;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.Rendering;

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.Battle;
 using Velkars.Content;
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Networking;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI.Controls;

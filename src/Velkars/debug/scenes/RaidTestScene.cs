@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.Battle;
 using Velkars.Battle.Raid;
 using Velkars.Bots;
 using Velkars.Content;

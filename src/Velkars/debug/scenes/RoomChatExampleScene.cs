@@ -11,7 +11,6 @@ using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Layout;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Debug.Scenes;
 

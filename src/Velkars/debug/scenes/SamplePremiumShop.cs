@@ -1,16 +1,7 @@
-using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Velkars.Menu;
 using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Design;
 using Velkars.Store;
-using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Debug.Scenes;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkars.Content.Levels;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 
 namespace Velkars.Debug.Scenes;

@@ -1,6 +1,5 @@
 using Velkars.Content.Levels;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Graphics;
 

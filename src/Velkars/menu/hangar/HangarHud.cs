@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;

@@ -1,13 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
-using Velkars.Graphics;
-using Velkars.Shared.Records;
-using Velkars.Vehicles;
 
 namespace Velkars.Menu;
 

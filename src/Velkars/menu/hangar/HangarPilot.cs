@@ -4,8 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics;
-using Velkars.Vehicles;
-using EngineInput = Velkars.Engine.Input.Input;
 
 namespace Velkars.Menu;
 

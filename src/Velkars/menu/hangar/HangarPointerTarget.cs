@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;

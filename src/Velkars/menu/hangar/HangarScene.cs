@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Velkars.Common;
 using Velkars.Engine.Core;

@@ -1,14 +1,8 @@
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Velkars.Engine.UI.Layout;
 using Velkars.UI;
-using Velkars.UI.Widgets;
-using Velkars.Vehicles;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;
 

@@ -1,12 +1,6 @@
-using System.Numerics;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
-using Velkars.Shared.App;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Vehicles;
-using Velkars.Weapons;
 
 namespace Velkars.Menu;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Modules;

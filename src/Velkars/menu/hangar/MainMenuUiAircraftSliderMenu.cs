@@ -1,7 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
 using System.Globalization;
 using Velkars.Engine.UI;
 using Velkars.Shared.App.Config;

@@ -1,11 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.UI.Widgets;
-using Velkars.Vehicles;
 
 namespace Velkars.Menu;
 

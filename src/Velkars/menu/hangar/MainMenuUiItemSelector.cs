@@ -2,11 +2,6 @@ using Velkars.Engine.Core;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
-using System.Globalization;
-using Velkars.Engine.UI;
-using Velkars.Shared.App.Config;
-using Velkars.Store;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;
 

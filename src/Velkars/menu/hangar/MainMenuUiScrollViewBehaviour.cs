@@ -1,7 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Store;
 
 namespace Velkars.Menu;
 

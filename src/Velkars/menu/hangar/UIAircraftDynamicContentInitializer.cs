@@ -1,5 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.UI.Widgets;
 
 namespace Velkars.Menu;
 

@@ -1,8 +1,5 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 

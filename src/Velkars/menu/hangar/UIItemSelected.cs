@@ -1,10 +1,7 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Maths;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;
 

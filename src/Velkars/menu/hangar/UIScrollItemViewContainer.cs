@@ -1,17 +1,6 @@
-using System.Globalization;
-using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Progression;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Store;
 using Velkars.UI;
-using Velkars.UI.Widgets;
-using Velkars.Vehicles;
-using Velkars.Vehicles.Cameras;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;

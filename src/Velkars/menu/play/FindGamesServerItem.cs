@@ -1,16 +1,11 @@
-using System.Collections;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Battle.Launcher;
 using Velkars.Battle.Levels;
-using Velkars.Battle.Session;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 

@@ -2,9 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velkars.Battle;
 using Velkars.Battle.Launcher;
-using Velkars.Battle.Levels;
 using Velkars.Battle.Session;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Engine.UI;
@@ -12,7 +10,6 @@ using Velkars.Engine.UI.Controls;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;
 

@@ -1,10 +1,5 @@
-using System.Numerics;
 using Velkars.Battle;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.UI;
-using Velkars.Vehicles;
-using Velkars.Weapons;
 
 namespace Velkars.Menu;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.UI;

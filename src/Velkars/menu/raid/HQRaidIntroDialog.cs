@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velkars.Battle;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;

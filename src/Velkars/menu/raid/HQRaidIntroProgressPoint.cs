@@ -1,12 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Velkars.Battle;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Shared.Records;
-using Velkars.Store;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 

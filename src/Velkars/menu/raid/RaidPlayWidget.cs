@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Services;

@@ -6,7 +6,6 @@ using Velkars.Engine.UI.Events;
 using Velkars.Menu;
 using Velkars.UI;
 using Velkars.UI.Widgets;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Graphics;
 

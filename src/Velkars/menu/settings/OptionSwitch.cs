@@ -1,11 +1,6 @@
-using System.Numerics;
-using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Graphics;
 using Velkars.UI;
-using Velkars.Vehicles;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Menu;
 

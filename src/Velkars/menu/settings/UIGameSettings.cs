@@ -1,14 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Graphics;
-using Velkars.Shared.App;
-using Velkars.Sync.Prefs;
-using Velkars.Vehicles;
 
 namespace Velkars.Menu;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
@@ -6,7 +5,6 @@ using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Menu;
 using Velkars.Progression;
-using Velkars.Store;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 

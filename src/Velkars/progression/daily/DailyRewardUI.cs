@@ -1,12 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Menu;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Design;
 using Velkars.Store;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;

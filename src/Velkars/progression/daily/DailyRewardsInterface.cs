@@ -9,7 +9,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Store;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression;
 

@@ -1,14 +1,11 @@
 using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Layout;
 using Velkars.Menu;
 using Velkars.Shared.Records;
 using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
-using Color32 = Velkars.Engine.Maths.Color32;
 
 namespace Velkars.Progression;
 

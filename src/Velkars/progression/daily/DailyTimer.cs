@@ -1,12 +1,5 @@
-using System.Globalization;
 using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.Menu;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Store;
-using Velkars.UI;
 
 namespace Velkars.Progression;
 

@@ -1,9 +1,6 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Menu;
-using Velkars.Shared.Records;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression;
 

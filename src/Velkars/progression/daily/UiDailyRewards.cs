@@ -1,13 +1,10 @@
-using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Menu;
 using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Store;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression;
 

@@ -1,4 +1,3 @@
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Services;

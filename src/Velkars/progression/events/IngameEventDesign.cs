@@ -1,13 +1,4 @@
-using Velkars.Common;
-using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.Services;
-using Velkars.Shared.App;
-using Velkars.Shared.App.Config;
 using Velkars.Store;
-using Velkars.Sync.Clock;
-using Velkars.Sync.Commands;
-using Velkars.Sync.Prefs;
 using Velkars.UI;
 
 namespace Velkars.Progression;

@@ -1,14 +1,6 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Menu;
-using Velkars.Shared.App;
-using Velkars.Shared.Records.Backend;
-using Velkars.Shared.SharedLogic.Design;
 using Velkars.UI;
-using Velkars.UI.Widgets;
 
 namespace Velkars.Progression;
 

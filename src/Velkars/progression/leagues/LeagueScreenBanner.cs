@@ -1,19 +1,10 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
-using Velkars.Missions;
 using Velkars.Shared.App;
-using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Leagues;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Clock;
-using Velkars.UI;
-using Velkars.UI.Widgets;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression;

@@ -1,10 +1,8 @@
 using Velkars.Engine.Content;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Shared.SharedLogic.Leagues;
 using Velkars.Engine.Core;
 using Color = Velkars.Engine.Maths.Color;
-using Color32 = Velkars.Engine.Maths.Color32;
 
 namespace Velkars.Progression;
 

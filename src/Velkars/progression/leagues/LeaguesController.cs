@@ -8,7 +8,6 @@ using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
 using Velkars.Sync.Network;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression;
 

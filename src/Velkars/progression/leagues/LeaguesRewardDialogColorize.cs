@@ -1,13 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
-using Velkars.Menu;
-using Velkars.Shared.App;
-using Velkars.Shared.Records.Backend;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Commands;
-using Velkars.Sync.Network;
-using Velkars.UI;
 using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression;

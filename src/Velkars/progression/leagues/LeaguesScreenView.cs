@@ -8,13 +8,8 @@ using Velkars.Menu;
 using Velkars.Missions;
 using Velkars.Shared.App;
 using Velkars.Shared.Records.Backend;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Leagues;
-using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Clock;
 using Velkars.UI;
-using Velkars.UI.Widgets;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression;
 

@@ -1,14 +1,6 @@
-using System.Globalization;
-using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Shared.App;
-using Velkars.Shared.Records.Backend;
 using Velkars.Shared.SharedLogic.Engine;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Sync.Commands;
-using Velkars.UI;
-using SharedLogicCommand = Velkars.Sync.Commands.SharedLogicCommand;
 
 namespace Velkars.Progression;
 

@@ -1,21 +1,10 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Velkars.Common;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
-using Velkars.Menu;
 using Velkars.Services;
 using Velkars.Services.Ads;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Store;
 using Velkars.Sync.Commands;
-using Velkars.UI;
 
 namespace Velkars.Progression;
 

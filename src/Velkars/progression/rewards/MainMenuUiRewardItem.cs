@@ -1,16 +1,10 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
-using Velkars.Common;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
-using Velkars.Shared.Records;
-using Velkars.UI;
 
 namespace Velkars.Progression;
 

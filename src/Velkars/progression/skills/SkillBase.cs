@@ -1,7 +1,6 @@
 using System.Globalization;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.UI;
 using Velkars.Menu;

@@ -1,8 +1,6 @@
 using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
 
 namespace Velkars.Progression.Skills;
 

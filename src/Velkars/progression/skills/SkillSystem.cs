@@ -1,10 +1,5 @@
-using System.Globalization;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Scenes;
-using Velkars.Engine.UI;
-using Velkars.Menu;
-using Velkars.Sync.Prefs;
 
 namespace Velkars.Progression.Skills;
 

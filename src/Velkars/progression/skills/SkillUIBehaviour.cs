@@ -1,12 +1,9 @@
 using System.Globalization;
 using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
-using Velkars.Engine.Input;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
-using Velkars.Services.Ads;
-using Color = Velkars.Engine.Maths.Color;
 
 namespace Velkars.Progression.Skills;
 

@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.Menu;
-using Velkars.Shared.Records;
-using Velkars.Store;
 using Full = Velkars.Progression.UpgradesController.UpgradeFullData;
 
 namespace Velkars.Progression;

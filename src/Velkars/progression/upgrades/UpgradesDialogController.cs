@@ -1,16 +1,7 @@
 using System.Collections;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
 using Velkars.Menu;
-using Velkars.Shared.App;
-using Velkars.Shared.Records;
-using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Store;
-using Velkars.UI.Widgets;
-using Button = Velkars.Engine.UI.Controls.Button;
 using Full = Velkars.Progression.UpgradesController.UpgradeFullData;
-using Kind = Velkars.Progression.UpgradesController.AllUpgrades;
 using Velkars.UI;
 
 namespace Velkars.Progression;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Menu;
@@ -11,8 +10,6 @@ using Velkars.UI.Widgets;
 using Button = Velkars.Engine.UI.Controls.Button;
 using Full = Velkars.Progression.UpgradesController.UpgradeFullData;
 using Kind = Velkars.Progression.UpgradesController.AllUpgrades;
-
-using Velkars.UI;
 
 namespace Velkars.Progression;
 

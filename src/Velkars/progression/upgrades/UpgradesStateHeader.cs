@@ -1,13 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Menu;
-using Velkars.UI.Widgets;
-using Color = Velkars.Engine.Maths.Color;
-using Kind = Velkars.Progression.UpgradesController.AllUpgrades;
 
 namespace Velkars.Progression;
 

@@ -1,16 +1,6 @@
-using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
-using Velkars.Shared.Records;
-using Velkars.Shared.Records.Backend;
-using Velkars.Sync.Network;
-using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
-using Time = Velkars.Engine.Core.Time;
 
 namespace Velkars.Services.Ads;
 

@@ -1,18 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.Rendering;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
 using Velkars.Progression;
-using Velkars.Shared.App;
-using Velkars.Shared.Records.Backend;
-using Velkars.Sync.Network;
 using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
-using Color32 = Velkars.Engine.Maths.Color32;
 using In = Velkars.Engine.Input.Input;
 using KeyCode = Velkars.Engine.Input.KeyCode;
 

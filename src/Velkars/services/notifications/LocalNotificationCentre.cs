@@ -1,11 +1,4 @@
-using System.Numerics;
 using Velkars.Engine.Core;
-using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
-using Velkars.Engine.UI.Events;
-using Velkars.UI;
-using Color = Velkars.Engine.Maths.Color;
-using Time = Velkars.Engine.Core.Time;
 
 namespace Velkars.Services.Notifications;
 

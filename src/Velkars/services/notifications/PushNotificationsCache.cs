@@ -1,6 +1,5 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Shared.App;
 using Velkars.Shared.Records;
 
 namespace Velkars.Services.Notifications;

@@ -1,5 +1,4 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Shared.App;
 using Velkars.Shared.Records;
 

@@ -1,9 +1,6 @@
 using System.Globalization;
-using StbImageWriteSharp;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.Rendering;
-using Velkars.Menu;
 
 namespace Velkars.Services.Social;
 

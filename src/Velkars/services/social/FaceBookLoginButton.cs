@@ -1,12 +1,10 @@
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Menu;
 using Velkars.Shared.App;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Sync.Commands;
-using Velkars.UI;
 
 namespace Velkars.Services.Social;
 

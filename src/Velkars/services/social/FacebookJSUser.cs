@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
-using Velkars.Store;
 
 namespace Velkars.Services.Social;
 

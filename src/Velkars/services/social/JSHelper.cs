@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Text;
-using Velkars.Common;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
-using Velkars.Store;
-using Velkars.UI.Widgets;
 
 namespace Velkars.Services.Social;
 

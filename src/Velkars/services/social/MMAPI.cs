@@ -1,7 +1,5 @@
 using System.Collections;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Rendering;
 using Velkars.Store;
 using Velkars.UI;
 

@@ -1,9 +1,6 @@
-using System.Collections;
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
-using Velkars.Store;
-using Velkars.UI;
 
 namespace Velkars.Services.Social;
 

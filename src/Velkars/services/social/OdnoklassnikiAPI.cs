@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;

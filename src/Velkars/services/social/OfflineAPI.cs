@@ -3,8 +3,6 @@ using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
-using Velkars.Store;
-using Velkars.UI;
 
 namespace Velkars.Services.Social;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using StbImageWriteSharp;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;

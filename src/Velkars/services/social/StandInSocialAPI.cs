@@ -1,8 +1,5 @@
 using System.Collections;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
-using Velkars.Engine.Rendering;
 using Velkars.Store;
 using Velkars.UI;
 

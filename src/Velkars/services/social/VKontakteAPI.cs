@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Platform;
-using Velkars.Engine.Rendering;
 using Velkars.Store;
 using Velkars.UI;
 

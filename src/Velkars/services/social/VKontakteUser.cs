@@ -1,11 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using Velkars.Common;
 using Velkars.Engine.Core;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
-using Velkars.Store;
-using Velkars.UI;
 
 namespace Velkars.Services.Social;
 

@@ -1,8 +1,4 @@
 using System.Globalization;
-using System.Net.Sockets;
-using System.Text;
-using Velkars.Shared.App;
-using Velkars.Engine.Core;
 
 namespace Velkars.Services.Stats;
 

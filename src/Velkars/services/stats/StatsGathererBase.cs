@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Net.Sockets;
-using System.Text;
-using Velkars.Shared.App;
-using Velkars.Engine.Core;
-
 namespace Velkars.Services.Stats;
 
 /// <summary>Samples a provider on a repeating timer (on the timer's thread) and hands each sample to a client.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkars.Engine.Core;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Events;

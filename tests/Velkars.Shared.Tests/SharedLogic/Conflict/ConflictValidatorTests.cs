@@ -1,6 +1,5 @@
 using Velkars.Shared.Records.Conflict;
 using Velkars.Shared.SharedLogic.Conflict;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic.Conflict;
 

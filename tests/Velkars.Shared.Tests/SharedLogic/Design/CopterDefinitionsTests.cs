@@ -1,6 +1,5 @@
 using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic.Design;
 

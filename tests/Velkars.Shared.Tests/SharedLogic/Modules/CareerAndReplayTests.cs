@@ -3,7 +3,6 @@ using Velkars.Shared.Records.Backend;
 using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Velkars.Shared.Tests.SharedLogic.Modules;

@@ -3,7 +3,6 @@ using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Maths;
 using Velkars.Shared.SharedLogic.Modules;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic.Modules;
 

@@ -2,7 +2,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic.Modules;
 

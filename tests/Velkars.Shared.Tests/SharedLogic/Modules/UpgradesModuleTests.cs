@@ -1,8 +1,6 @@
 using Velkars.Shared.Records;
 using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
-using Velkars.Shared.SharedLogic.Modules;
-using Xunit;
 using static Velkars.Shared.SharedLogic.Modules.UpgradesModule;
 
 namespace Velkars.Shared.Tests.SharedLogic.Modules;

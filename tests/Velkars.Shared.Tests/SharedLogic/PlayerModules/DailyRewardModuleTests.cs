@@ -4,7 +4,6 @@ using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Shared.Tests.SharedLogic.Modules;
-using Xunit;
 using static Velkars.Shared.SharedLogic.Modules.VelkarsCompositeDailyRewardsModule;
 
 namespace Velkars.Shared.Tests.SharedLogic.PlayerModules;

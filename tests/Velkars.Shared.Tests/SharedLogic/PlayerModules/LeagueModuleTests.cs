@@ -1,12 +1,10 @@
 using Velkars.Shared.App;
-using Velkars.Shared.Records;
 using Velkars.Shared.Records.Backend;
 using Velkars.Shared.Records.Commands;
 using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Shared.Tests.SharedLogic.Modules;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic.PlayerModules;
 

@@ -5,7 +5,6 @@ using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Shared.Tests.SharedLogic.Modules;
-using Xunit;
 namespace Velkars.Shared.Tests.SharedLogic.PlayerModules;
 
 // The engine tests have a fixture module of the same name one namespace up.

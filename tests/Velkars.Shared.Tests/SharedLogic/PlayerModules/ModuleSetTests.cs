@@ -7,7 +7,6 @@ using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Shared.Tests.SharedLogic.Modules;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic.PlayerModules;
 

@@ -3,7 +3,6 @@ using Velkars.Shared.Records.Commands;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Shared.Tests.SharedLogic.Modules;
-using Xunit;
 
 namespace Velkars.Shared.Tests.SharedLogic.PlayerModules;
 

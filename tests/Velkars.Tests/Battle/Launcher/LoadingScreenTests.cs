@@ -5,7 +5,6 @@ using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Services;
-using Velkars.Shared.App;
 using Velkars.UI;
 
 using Velkars.Tests.App;

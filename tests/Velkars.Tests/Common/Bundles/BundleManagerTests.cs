@@ -1,9 +1,7 @@
 using Velkars.Common.Bundles;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
-using Velkars.Shared.App;
 
 namespace Velkars.Tests.Common.Bundles;
 

@@ -1,4 +1,3 @@
-using Velkars.App;
 using Velkars.Common.Bundles;
 using Velkars.Common;
 using Velkars.Engine.Maths;

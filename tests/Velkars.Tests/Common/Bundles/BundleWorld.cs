@@ -1,6 +1,5 @@
 using System.Text;
 using Velkars.Common.Bundles;
-using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Shared.App.Config;

@@ -1,5 +1,4 @@
 using Velkars.Common.Bundles;
-using Velkars.Common;
 using Velkars.Debug.Scenes;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;

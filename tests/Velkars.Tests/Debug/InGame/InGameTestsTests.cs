@@ -4,7 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Menu;
 using Velkars.Progression;
-using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Tests.App;
 using Velkars.Vehicles;

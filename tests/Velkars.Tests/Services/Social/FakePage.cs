@@ -1,4 +1,3 @@
-using Jint;
 using Velkars.Services.Social;
 
 namespace Velkars.Tests.Services.Social;

@@ -1,12 +1,10 @@
 using Velkars.Engine.Core;
 using Velkars.Engine.Maths;
-using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;
 using Velkars.UI;
 using Velkars.Services.Social;
-using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Tests.Sync;

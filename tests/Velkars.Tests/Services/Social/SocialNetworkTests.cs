@@ -1,5 +1,4 @@
 using System.Collections;
-using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Services.Social;
 using Velkars.Store;

@@ -1,5 +1,4 @@
 using MessagePack;
-using Velkars.Engine.Platform;
 using Velkars.Shared.Records;
 using Velkars.Sync.Storage;
 using Velkars.Sync.Storage.Legacy;

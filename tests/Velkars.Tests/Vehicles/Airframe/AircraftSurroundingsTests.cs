@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velkars.Battle;
-using Velkars.Engine.Audio;
 using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Engine.Rendering;
@@ -9,7 +8,6 @@ using Velkars.Menu;
 using Velkars.Tests.App;
 using Velkars.Tests.Vehicles.Damage;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Airframe;
 

@@ -5,7 +5,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Physics;
 using Velkars.Vehicles;
 using Velkars.Weapons.Effects;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Airframe;
 

@@ -7,7 +7,6 @@ using Velkars.Hud;
 using Velkars.Hud.Instruments;
 using Velkars.Tests.Vehicles.Damage;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Airframe;
 

@@ -2,7 +2,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.UI.Controls;
 using Velkars.Tests.App;
 using Velkars.Vehicles.Cameras;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Cameras;
 

@@ -3,7 +3,6 @@ using Velkars.Engine.Core;
 using Velkars.Graphics;
 using Velkars.Tests.App;
 using Velkars.Vehicles.Cameras;
-using Xunit;
 using static Velkars.Vehicles.Cameras.CameraShaker;
 
 namespace Velkars.Tests.Vehicles.Cameras;

@@ -3,7 +3,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Tests.App;
 using Velkars.Vehicles.Cameras;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Cameras;
 

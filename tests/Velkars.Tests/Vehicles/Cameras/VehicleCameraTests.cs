@@ -6,7 +6,6 @@ using Velkars.Engine.UI.Controls;
 using Velkars.Hud;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Cameras;
 

@@ -1,11 +1,9 @@
 using Velkars.Menu;
 using Velkars.Battle;
-using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Progression;
 using Velkars.Shared.Records;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Damage;
 

@@ -3,7 +3,6 @@ using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Engine.Networking;
 using Velkars.Progression;
-using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Respawn;

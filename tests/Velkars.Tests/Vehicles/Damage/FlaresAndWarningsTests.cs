@@ -4,7 +4,6 @@ using Velkars.Vehicles;
 using Velkars.Weapons;
 using Velkars.Weapons.Control;
 using Velkars.Weapons.Projectiles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Damage;
 

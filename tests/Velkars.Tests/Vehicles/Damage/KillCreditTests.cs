@@ -1,5 +1,4 @@
 using Velkars.Vehicles.Damage;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Damage;
 

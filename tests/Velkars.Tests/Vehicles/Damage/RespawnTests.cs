@@ -3,7 +3,6 @@ using Velkars.Battle;
 using Velkars.Engine.Core;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Respawn;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Damage;
 

@@ -4,7 +4,6 @@ using Velkars.Shared.Records;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
 using Velkars.Tests.Sync;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Damage;
 

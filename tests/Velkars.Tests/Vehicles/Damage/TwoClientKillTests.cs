@@ -7,7 +7,6 @@ using Velkars.Progression;
 using Velkars.RoomServer;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Damage;
 

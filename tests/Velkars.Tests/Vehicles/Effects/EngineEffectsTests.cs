@@ -4,7 +4,6 @@ using Velkars.Engine.Maths;
 using Velkars.Engine.Rendering;
 using Velkars.Graphics;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Effects;
 

@@ -4,7 +4,6 @@ using Velkars.Engine.Core;
 using Velkars.Engine.Rendering;
 using Velkars.Menu;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Effects;
 

@@ -5,7 +5,6 @@ using Velkars.Engine.UI;
 using Velkars.Hud;
 using Velkars.Hud.Instruments;
 using Velkars.Vehicles;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Helicopter;
 

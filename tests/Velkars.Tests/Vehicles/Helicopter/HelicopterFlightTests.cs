@@ -4,7 +4,6 @@ using Velkars.Engine.Input;
 using Velkars.Engine.Platform;
 using Velkars.Vehicles;
 using Velkars.Vehicles.Cameras;
-using Xunit;
 
 namespace Velkars.Tests.Vehicles.Helicopter;
 

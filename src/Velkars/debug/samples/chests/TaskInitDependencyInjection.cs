@@ -1,11 +1,9 @@
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Shared.App;
-using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Modules;
-using Velkars.Store;
 using Velkars.Sync.Commands;
 using Velkars.UI;
 using Task = Velkars.Common.Task;

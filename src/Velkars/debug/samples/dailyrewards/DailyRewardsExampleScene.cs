@@ -4,7 +4,6 @@ using Velkars.Engine.Content;
 using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
-using Velkars.Engine.UI.Controls;
 using Velkars.Engine.UI.Layout;
 using Velkars.Menu;
 using Velkars.Progression;

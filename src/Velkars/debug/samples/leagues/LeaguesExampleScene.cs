@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velkars.Common;
-using Velkars.Engine.Core;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
 using Velkars.Engine.UI.Controls;

@@ -11,7 +11,6 @@ using Velkars.Engine.Platform;
 using Velkars.Engine.Rendering;
 using Velkars.Engine.Scenes;
 using Velkars.Engine.UI;
-using Velkars.Menu;
 using Velkars.Shared.App;
 using Velkars.Shared.App.Config;
 using Velkars.Sync.Configuration;

@@ -1,7 +1,6 @@
 using Velkars.Common;
 using Velkars.Engine.Core;
 using Velkars.Shared.App;
-using Velkars.Shared.Records.States;
 using Velkars.Shared.SharedLogic.Design;
 using Velkars.Shared.SharedLogic.Engine;
 using Velkars.Shared.SharedLogic.Maths;
