@@ -60,7 +60,8 @@ public static class ControlsCard
     };
 
     /// <summary>The rows the card shows: the jets' (the helicopter edition sets its own before start-up).</summary>
-    public static (string Keys, string Action)[] EditionRows = Rows;
+    public static (string Keys, string Action)[] EditionRows { get => EditionRowsSlot.Value; set => EditionRowsSlot.Value = value; }
+    private static readonly WorldLocal<(string Keys, string Action)[]> EditionRowsSlot = new(static () => Rows, heldByHost: true);
 
     /// <summary>The card as a child of <paramref name="parent"/> at <paramref name="position"/> (reference units from the parent's centre).</summary>
     public static Image Build(Transform parent, Vector2 position)
