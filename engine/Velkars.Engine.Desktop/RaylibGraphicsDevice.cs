@@ -375,6 +375,31 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private static Vector4 Value(Material m, string name) =>
         m.HasProperty(name) ? m.GetVector(name) : Shader.GetGlobalVector(name);
 
+    /// <summary>
+    /// Sets up a flat pass over <paramref name="area"/>: its viewport and 2-D projection, no depth test, the material's
+    /// blend (a plain copy replaces what is there; a material that blends, such as a mirror laid over the picture,
+    /// blends) and the material's program with <paramref name="source"/> bound. A pass whose program did not compile
+    /// is a plain copy (the default program, null here), not a mesh program drawn over the window.
+    /// </summary>
+    private NativeProgram? BeginFlatPass(Texture source, Material? material, PixelRect area)
+    {
+        Rlgl.Viewport(area.X, area.Y, area.Width, area.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(area.Width, area.Height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        ApplyBlend(material?.Shader.Blend ?? BlendMode.Opaque);
+        NativeProgram? program = material != null && material.Shader.Program != null ? VariantFor(material.Shader, material, _currentView) : null;
+        if (program != null)
+        {
+            _viewStamp++;
+            if (_currentView != null)
+                SetViewUniforms(program, _currentView);
+            ApplyMaterial(program, material!, material!.Shader, source);
+            Raylib.BeginShaderMode(program.Shader);
+        }
+        return program;
+    }
+
     public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea)
     {
         NativeResources.FreePending();
@@ -393,23 +418,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             (w, h) = (ScreenWidth, ScreenHeight);
             area = windowArea is { IsEmpty: false } a ? a : new PixelRect(0, 0, w, h);
         }
-        Rlgl.Viewport(area.X, area.Y, area.Width, area.Height);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(area.Width, area.Height)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
-        // A plain copy replaces what is there; a material that blends (a mirror laid over the picture) blends.
-        ApplyBlend(material?.Shader.Blend ?? BlendMode.Opaque);
-        // A full-screen pass whose program did not compile is a plain copy (the default program), not a mesh
-        // program drawn over the window.
-        NativeProgram? program = material != null && material.Shader.Program != null ? VariantFor(material.Shader, material, _currentView) : null;
-        if (program != null)
-        {
-            _viewStamp++;
-            if (_currentView != null)
-                SetViewUniforms(program, _currentView);
-            ApplyMaterial(program, material!, material!.Shader, source);
-            Raylib.BeginShaderMode(program.Shader);
-        }
+        NativeProgram? program = BeginFlatPass(source, material, area);
         // Our textures keep their bottom row first, as OpenGL does; the 2-D quad puts the first row at the top.
         Raylib.DrawTexturePro(src, new Rectangle(0, 0, source.Width, -source.Height),
             new Rectangle(0, 0, area.Width, area.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
@@ -704,20 +713,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         var src = NativeTextureOf(source);
         var area = windowArea;
-        Rlgl.Viewport(area.X, area.Y, area.Width, area.Height);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(area.Width, area.Height)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
-        ApplyBlend(material?.Shader.Blend ?? BlendMode.Opaque);
-        NativeProgram? program = material != null && material.Shader.Program != null ? VariantFor(material.Shader, material, _currentView) : null;
-        if (program != null)
-        {
-            _viewStamp++;
-            if (_currentView != null)
-                SetViewUniforms(program, _currentView);
-            ApplyMaterial(program, material!, material!.Shader, source);
-            Raylib.BeginShaderMode(program.Shader);
-        }
+        NativeProgram? program = BeginFlatPass(source, material, area);
         float tw = source.Width, th = source.Height, aw = area.Width, ah = area.Height;
         foreach (var r in regions)
         {
