@@ -24,6 +24,7 @@ public sealed class BackendKnobs
 {
     private readonly object _gate = new();
     private readonly Dictionary<int, TransportFault> _faults = new();
+    private readonly Dictionary<string, TransportFault> _methodFaults = new();
     private readonly List<ForcedAnswer> _forced = new();
     private Func<DateTime> _clock = () => DateTime.UtcNow;
     private DefsData? _definitions;
@@ -78,10 +79,21 @@ public sealed class BackendKnobs
             _faults[callNumber] = fault;
     }
 
-    internal TransportFault? TakeFault(int callNumber)
+    /// <summary>The next HTTP call of <paramref name="method"/> meets the fault, whatever other calls come before it.</summary>
+    public void FailNextCallOf(string method, TransportFault fault)
     {
         lock (_gate)
-            return _faults.Remove(callNumber, out var fault) ? fault : null;
+            _methodFaults[method] = fault;
+    }
+
+    internal TransportFault? TakeFault(int callNumber, string method)
+    {
+        lock (_gate)
+        {
+            if (_faults.Remove(callNumber, out var fault))
+                return fault;
+            return _methodFaults.Remove(method, out fault) ? fault : null;
+        }
     }
 
     internal (ResponseCode Code, string? DebugInfo)? TakeForced(string method)

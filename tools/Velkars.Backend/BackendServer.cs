@@ -189,7 +189,7 @@ public sealed class BackendServer : IDisposable, IAsyncDisposable
                     _calls.Add(method);
                     number = ++_callCount;
                 }
-                switch (Knobs.TakeFault(number))
+                switch (Knobs.TakeFault(number, method))
                 {
                     case TransportFault.Stall:
                         _log("Backend: call " + number + " (" + method + ") stalls");

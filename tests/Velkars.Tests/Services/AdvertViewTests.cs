@@ -69,7 +69,7 @@ public sealed class AdvertViewTests() : CommandWorld(deadBackend: false)
     public void The_card_waits_for_the_backends_view_after_its_countdown()
     {
         SignIn();
-        Backend.Knobs.FailCall(Backend.Calls.Count + 1, TransportFault.Stall);
+        Backend.Knobs.FailNextCallOf(BackendService.AdvertStartMethod, TransportFault.Stall);
         string outcome = "";
         _provider.ShowAd("shopFreeSoft", () => outcome = "completed", () => outcome = "failed", () => outcome = "skipped");
         Host.RunFor(1f, 0.05f);
