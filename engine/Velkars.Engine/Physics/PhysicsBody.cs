@@ -66,6 +66,7 @@ public sealed class PhysicsBody
                 World.SettlePoses();
             bool wasStatic = _kind == BodyKind.Static;
             _kind = value;
+            World.SolidsChanged();
             Rb.MotionType = ToMotion(value);
             _acceleration = _angularAcceleration = Vector3.Zero;
             RefreshMass();
@@ -179,8 +180,11 @@ public sealed class PhysicsBody
             if (!JitterMath.IsFinite(value))
                 return;
             var target = value + Vector3.Transform(_centerOfMass, Rotation);
-            if (Rb.Position.ToV() != target)
-                Rb.Position = target.ToJ();
+            if (Rb.Position.ToV() == target)
+                return;
+            Rb.Position = target.ToJ();
+            if (_kind == BodyKind.Static)
+                World.SolidsChanged();
         }
     }
 
@@ -194,6 +198,8 @@ public sealed class PhysicsBody
             if (Rb.Orientation.ToQ() == q)
                 return;
             Rb.Orientation = q.ToJ();
+            if (_kind == BodyKind.Static)
+                World.SolidsChanged();
             if (_centerOfMass != Vector3.Zero)
                 Position = position;
         }
@@ -219,6 +225,8 @@ public sealed class PhysicsBody
             World.PoseMoved(this);
             return;
         }
+        if (_kind == BodyKind.Static)
+            World.SolidsChanged();
         if (!JitterMath.IsFinite(position) || Rb.Orientation.ToQ() == q)
         {
             Rotation = rotation;

@@ -104,6 +104,10 @@ public class BattleSessionTests : SessionWorld
         Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount - 1, bots.Bots.Count());
         Until(() => bots.Spawned == Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount + 1);
         Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount, bots.Bots.Count());
+        // The battle tells its bots once, when the first ones take off: neither a line a bot nor one a replacement.
+        string told = Assert.Single(Infos, i => i.StartsWith(Velkars.Battle.Survival.GameModeOfflineDeathmatch.SpawnLogPrefix, StringComparison.Ordinal)
+            && i.Contains("in the air", StringComparison.Ordinal));
+        Assert.StartsWith(Velkars.Battle.Survival.GameModeOfflineDeathmatch.SpawnLogPrefix + "7 bots in the air: ", told);
     }
 
     /// <summary>One of each battle canvas piece in the scene, and the local pilot flies with the scene's touch sticks.</summary>
