@@ -26,7 +26,7 @@ public sealed class MenuBattleRun : SceneRun
             "--screenshot-at", "18:" + Menu, "--screenshot-at", "208:" + Battle };
         // The hub's return after the battle loads in real time: on a busy machine it takes more frames, so the hub
         // is looked for in several shots, the first a second after it shows on a quiet one.
-        foreach (int frame in new[] { 430, 500, 580, 680 })
+        foreach (int frame in new[] { 430, 500, 580, 680, 820, 960 })
         {
             string shot = ShotPath("back-" + frame);
             BackShots.Add(shot);
@@ -41,7 +41,7 @@ public sealed class MenuBattleRun : SceneRun
         }
         // The seed fixes the level and the spawn point drawn, so the pictures are the same on every run.
         // The hub shows from about frame 365; the last shot leaves it a second to settle on a busy machine.
-        Run(120, "MainMenu", $"{Width}x{Height}", 685, args.ToArray());
+        Run(120, "MainMenu", $"{Width}x{Height}", 965, args.ToArray());
     }
 
     public string Menu { get; }

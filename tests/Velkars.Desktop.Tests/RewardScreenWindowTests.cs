@@ -55,7 +55,8 @@ public sealed class RewardScreenRun : IDisposable
         Hub = Path.Combine(shots, "hub.png");
         Report = Path.Combine(Game.DataFolder, "battle.json");
         // A newcomer's run through the training to the menu, with the menu's tour taken as done: the keys below are the battle's.
-        using (var running = Game.Start("--size", $"{Width}x{Height}", "--seed", "3", "--autopilot", "--tour-done", "--report", Report))
+        // The battle runs at a fixed frame time, so its course is the same however fast the machine draws.
+        using (var running = Game.Start("--size", $"{Width}x{Height}", "--fixed-dt", "0.02", "--seed", "3", "--autopilot", "--tour-done", "--report", Report))
         {
             Failure = Drive(running);
             long window = running.HasExited ? 0 : X11Window.Find(running.Process.Id, "Velkars", TimeSpan.FromSeconds(5));
@@ -65,6 +66,16 @@ public sealed class RewardScreenRun : IDisposable
         }
         Again = Path.Combine(Game.DataFolder, "again.json");
         Second = Game.Run(TimeSpan.FromSeconds(120), "--headless", "--frames", "100", "--fixed-dt", "0.02", "--report", Again);
+    }
+
+    /// <summary>Where the run stood, in one line: what a failure on another machine is read from.</summary>
+    private static string State(GameProcess.Running running)
+    {
+        string output = running.OutputSoFar;
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string Seen(string text) => output.Contains(text, StringComparison.Ordinal) ? "yes" : "no";
+        return "battle entered: " + Seen("Entering the battle") + ", battle over: " + Seen("Battle over") + ", exited: " +
+            (running.HasExited ? "yes" : "no") + ", last line: " + (lines.Length == 0 ? "none" : lines[^1].Trim());
     }
 
     private string? Drive(GameProcess.Running running)
@@ -100,7 +111,7 @@ public sealed class RewardScreenRun : IDisposable
         if (running.OutputSoFar.Contains("VIP_BY_ADS: offer shown", StringComparison.Ordinal))
             RealInput.TapUntil(id, "Escape", running, "VIP_BY_ADS: declined", retry, Patience);
         if (Wait("Kill credited to ", 300) is { } noKill)
-            return noKill;
+            return noKill + " (" + State(running) + ")";
         // Shot down meanwhile, the battle ends by itself; otherwise it is left through its pause screen (the leave
         // is sent once more only long after: the banner takes seconds, and on the hub the key has another use).
         int afterKill = running.OutputLength;
