@@ -26,6 +26,9 @@ public sealed class PhysicsBody
     internal bool PoseQueued;
     private Quaternion? _moveRotation;
 
+    /// <summary>A kinematic body carrying no collider and with no move asked of it: it meets nothing, so its pose need not follow its owner each frame.</summary>
+    internal bool Idle => _kind == BodyKind.Kinematic && Colliders.Count == 0 && _movePosition == null && _moveRotation == null;
+
     internal PhysicsBody(PhysicsWorld world, int id, BodyKind kind, Vector3 position, Quaternion rotation)
     {
         World = world;
@@ -66,10 +69,11 @@ public sealed class PhysicsBody
                 World.SettlePoses();
             bool wasStatic = _kind == BodyKind.Static;
             _kind = value;
+            World.SolidsChanged();
             Rb.MotionType = ToMotion(value);
             _acceleration = _angularAcceleration = Vector3.Zero;
             RefreshMass();
-            if (wasStatic)
+            if (wasStatic || value == BodyKind.Dynamic)
                 Rb.SetActivationState(true);
         }
     }
@@ -179,8 +183,11 @@ public sealed class PhysicsBody
             if (!JitterMath.IsFinite(value))
                 return;
             var target = value + Vector3.Transform(_centerOfMass, Rotation);
-            if (Rb.Position.ToV() != target)
-                Rb.Position = target.ToJ();
+            if (Rb.Position.ToV() == target)
+                return;
+            Rb.Position = target.ToJ();
+            if (_kind == BodyKind.Static)
+                World.SolidsChanged();
         }
     }
 
@@ -194,6 +201,8 @@ public sealed class PhysicsBody
             if (Rb.Orientation.ToQ() == q)
                 return;
             Rb.Orientation = q.ToJ();
+            if (_kind == BodyKind.Static)
+                World.SolidsChanged();
             if (_centerOfMass != Vector3.Zero)
                 Position = position;
         }
@@ -219,6 +228,8 @@ public sealed class PhysicsBody
             World.PoseMoved(this);
             return;
         }
+        if (_kind == BodyKind.Static)
+            World.SolidsChanged();
         if (!JitterMath.IsFinite(position) || Rb.Orientation.ToQ() == q)
         {
             Rotation = rotation;

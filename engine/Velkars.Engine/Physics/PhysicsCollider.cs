@@ -45,6 +45,28 @@ public sealed class PhysicsCollider
 
     public ColliderGeometry Geometry { get; private set; }
 
+    private HeightfieldGeometry? _topOf;
+    private float _top;
+
+    /// <summary>For a heightfield: its highest sample (in its own frame), worked out once per geometry.</summary>
+    internal float FieldTop
+    {
+        get
+        {
+            if (Geometry is not HeightfieldGeometry heights)
+                return float.PositiveInfinity;
+            if (!ReferenceEquals(heights, _topOf))
+            {
+                float top = float.NegativeInfinity;
+                foreach (float h in heights.Heights)
+                    top = MathF.Max(top, h);
+                _top = top;
+                _topOf = heights;
+            }
+            return _top;
+        }
+    }
+
     /// <summary>Pose of the collider's frame relative to the body's origin.</summary>
     public Vector3 LocalPosition { get; private set; }
 

@@ -284,6 +284,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (collider.Shapes.Count == 0)
             return;
         collider.Body.Rb.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        SolidsChanged();
         foreach (var shape in collider.Shapes)
             _shapes[shape.ShapeId] = shape;
         collider.Body.RefreshMass();
@@ -294,6 +295,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (collider.Shapes.Count == 0)
             return;
         collider.Body.Rb.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        SolidsChanged();
         foreach (var shape in collider.Shapes)
             _shapes.Remove(shape.ShapeId);
         collider.Shapes.Clear();
