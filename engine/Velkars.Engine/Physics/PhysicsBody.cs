@@ -26,6 +26,9 @@ public sealed class PhysicsBody
     internal bool PoseQueued;
     private Quaternion? _moveRotation;
 
+    /// <summary>A kinematic body carrying no collider and with no move asked of it: it meets nothing, so its pose need not follow its owner each frame.</summary>
+    internal bool Idle => _kind == BodyKind.Kinematic && Colliders.Count == 0 && _movePosition == null && _moveRotation == null;
+
     internal PhysicsBody(PhysicsWorld world, int id, BodyKind kind, Vector3 position, Quaternion rotation)
     {
         World = world;
@@ -70,7 +73,7 @@ public sealed class PhysicsBody
             Rb.MotionType = ToMotion(value);
             _acceleration = _angularAcceleration = Vector3.Zero;
             RefreshMass();
-            if (wasStatic)
+            if (wasStatic || value == BodyKind.Dynamic)
                 Rb.SetActivationState(true);
         }
     }
@@ -184,7 +187,7 @@ public sealed class PhysicsBody
                 return;
             Rb.Position = target.ToJ();
             if (_kind == BodyKind.Static)
-                World.SolidsChanged();
+                World.StaticMoved(this);
         }
     }
 
@@ -199,7 +202,7 @@ public sealed class PhysicsBody
                 return;
             Rb.Orientation = q.ToJ();
             if (_kind == BodyKind.Static)
-                World.SolidsChanged();
+                World.StaticMoved(this);
             if (_centerOfMass != Vector3.Zero)
                 Position = position;
         }
@@ -226,7 +229,7 @@ public sealed class PhysicsBody
             return;
         }
         if (_kind == BodyKind.Static)
-            World.SolidsChanged();
+            World.StaticMoved(this);
         if (!JitterMath.IsFinite(position) || Rb.Orientation.ToQ() == q)
         {
             Rotation = rotation;

@@ -231,6 +231,46 @@ public class BattleSessionTests : SessionWorld
         Velkars.Engine.Input.InputSystem.Current.Remove(keys);
     }
 
+    [Theory]
+    [InlineData("survival")]
+    [InlineData("raid")]
+    [InlineData("deathmatch")]
+    public void The_pause_screen_of_an_offline_battle_holds_its_clock_until_it_closes_whatever_the_mode(string mode)
+    {
+        // Survival and the raid keep their own clock after every frame (the score table, the first battle's card):
+        // the pause screen's stop must outlast it, or the bots go on shooting at a pilot reading the controls.
+        var launcher = Menu();
+        Action start = mode switch
+        {
+            "survival" => launcher.PlaySutvivalGame,
+            "raid" => launcher.PlayRaidGame,
+            _ => launcher.PlayOfflineDeathmatch,
+        };
+        start();
+        Until(() => InBattle && VehShip.GlobalPlayer != null);
+        Host.Frames(5);
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        keys.SetKey(Velkars.Engine.Input.KeyCode.Escape, true);
+        keys.SetKey(Velkars.Engine.Input.KeyCode.Escape, false);
+        Host.Frames(2);
+        var pause = Velkars.Hud.BattlePauseScreen.instance!;
+        Assert.True(pause.IsOpen);
+        var plane = VehShip.GlobalPlayer!;
+        var where = plane.Transform.Position;
+        float clock = Time.Now;
+        Host.Frames(30);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(clock, Time.Now);
+        Assert.Equal(where, plane.Transform.Position);
+
+        pause.Resume!.Press();
+        Host.Frames(3);
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Time.Now > clock);
+        Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+    }
+
     [Fact]
     public void Escape_in_the_layout_editor_goes_back_to_the_battle_without_pausing_it()
     {
