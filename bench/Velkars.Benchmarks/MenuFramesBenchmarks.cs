@@ -63,7 +63,7 @@ public static class MenuFramesBenchmarks
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "           interface layers a frame: {0:F1} from kept pictures, {1:F2} drawn into them, {2:F2} drawn directly",
                 layers[0] / measured, layers[1] / measured, layers[2] / measured));
-            perScreen[phase] = new { layersFromCache = layers[0] / frames, layersRedrawn = layers[1] / frames, layersDirect = layers[2] / frames, cpuMsPerFrame = cpu, wallMsPerFrame = wall, ratioToHangar = ratio, roundRatios, cpuRounds = cycler.Cpu[phase] };
+            perScreen[phase] = new { layersFromCache = layers[0] / measured, layersRedrawn = layers[1] / measured, layersDirect = layers[2] / measured, cpuMsPerFrame = cpu, wallMsPerFrame = wall, ratioToHangar = ratio, roundRatios, cpuRounds = cycler.Cpu[phase] };
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  largest screen ÷ hangar: {0:F2}", worst));
         options.WriteJson(new

@@ -18,7 +18,7 @@ public sealed class LaunchOptions
         "                       [--time-of-day T] [--analytics on|off] [--event on|off] [--daily-popup on|off]\n" +
         "                       [--premium-offer on|off]\n" +
         "                       [--tournament] [--tour-done] [--debug-menu] [--inspector] [--render-icons DIR]\n" +
-        "                       [--flight-log] [--touch-controls]";
+        "                       [--flight-log] [--analytics-log] [--touch-controls]";
 
     public string Edition { get; private set; } = "jet";
     public bool Online { get; private set; }
@@ -69,6 +69,8 @@ public sealed class LaunchOptions
     public bool Inspector { get; private set; }
     /// <summary>The pilot's nose, aim marker and height logged once a second while flying by the mouse.</summary>
     public bool FlightLog { get; private set; }
+    /// <summary>Each analytics event is also written to the log ("Analytics: NAME key=value …").</summary>
+    public bool AnalyticsLog { get; private set; }
     /// <summary>The plane is flown by the phone's touch mapping (the mouse's primary button plays a finger on the sticks).</summary>
     public bool TouchControls { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -152,6 +154,7 @@ public sealed class LaunchOptions
                 case "--debug-menu": o.DebugMenu = true; break;
                 case "--inspector": o.Inspector = true; break;
                 case "--flight-log": o.FlightLog = true; break;
+                case "--analytics-log": o.AnalyticsLog = true; break;
                 case "--touch-controls": o.TouchControls = true; break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;

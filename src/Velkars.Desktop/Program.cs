@@ -126,6 +126,7 @@ public static class Program
             if (!o.PremiumOffer)
                 Velkars.Store.VipByAdsDialog.canShow = false;
             Velkars.Vehicles.Player.LogsFlight = o.FlightLog;
+            Velkars.Services.Analytic.EchoToLog = o.AnalyticsLog;
             Velkars.Vehicles.Player.TouchMapping = o.TouchControls;
             Velkars.Services.AnalyticsServices.InstallLocal(loop, o.Analytics);
             // Debug builds have both developers' windows, hidden until their key; the options open them in any build.

@@ -17,7 +17,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Variables set (or, when null, removed) in the game's environment.</summary>
     public Dictionary<string, string?> Environment { get; } = new();
 
-    /// <summary>Runs the game with the given arguments (plus --data, and --event off unless they say) and waits for it to end.</summary>
+    /// <summary>Runs the game with the given arguments (plus --data, --analytics-log, and --event off unless they say) and waits for it to end.</summary>
     public Result Run(TimeSpan timeout, params string[] args)
     {
         using var running = Start(args);
@@ -56,6 +56,9 @@ public sealed class GameProcess : IDisposable
             psi.ArgumentList.Add("--premium-offer");
             psi.ArgumentList.Add("off");
         }
+        // The tests follow the screens by their analytics lines, which a player's run does not write to its log.
+        if (!args.Contains("--analytics-log"))
+            psi.ArgumentList.Add("--analytics-log");
         if (!args.Contains("--event"))
         {
             // The design's event would open its store over the menu of every later launch: runs ask for it.

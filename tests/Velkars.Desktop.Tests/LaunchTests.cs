@@ -10,9 +10,10 @@ public class LaunchOptionsTests
             "--edition", "copter", "--online", "--data", "/tmp/d", "--size", "800x600", "--scene", "Gallery",
             "--headless", "--frames", "30", "--fixed-dt", "0.02", "--screenshot", "last.png",
             "--screenshot-at", "5:a.png", "--screenshot-at", "10:b.png", "--input-script", "in.txt", "--report", "r.json",
-            "--analytics", "off", "--premium-offer", "off",
+            "--analytics", "off", "--premium-offer", "off", "--analytics-log",
         });
         Assert.False(o.Analytics);
+        Assert.True(o.AnalyticsLog);
         Assert.False(o.PremiumOffer);
         Assert.True(o.IsCopterEdition);
         Assert.True(o.Online);
@@ -38,6 +39,7 @@ public class LaunchOptionsTests
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Equal(0, o.Frames);
         Assert.True(o.Analytics);
+        Assert.False(o.AnalyticsLog);   // a player's log holds no line an analytics event
         Assert.True(o.PremiumOffer);
     }
 

@@ -279,7 +279,8 @@ public sealed class RoomClient : IDisposable
         IPEndPoint? endPoint = Resolve(Settings.Host, Settings.Port);
         if (endPoint == null || !net.Start())
         {
-            Log.Error($"Room client: cannot reach {Settings.Host}:{Settings.Port}");
+            // Told once per address for the run, not at each attempt of a reconnect's back-off.
+            LogOnce.Error("Room client: unusable address", $"Room client: cannot reach {Settings.Host}:{Settings.Port}");
             _incoming.Enqueue(new LinkClosed(DisconnectCause.InvalidAddress, StatusCode.ExceptionOnConnect));
             return true;
         }

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -10,8 +11,14 @@ internal interface IColliderShape
 }
 
 /// <summary>A box, sphere or capsule placed at the collider's pose relative to its body.</summary>
-internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
+internal sealed class ConvexColliderShape : TransformedShape, IColliderShape, IDynamicTreeProxy
 {
+    /// <summary>
+    /// How fast the broad phase expects the shape to move, for the margin of its box there: a kinematic body whose pose
+    /// is written each frame has no velocity of its own, so its last move stands in (and it is not re-sorted every step).
+    /// </summary>
+    JVector IDynamicTreeProxy.Velocity => Collider.Body.MarginVelocity;
+
     public ConvexColliderShape(PhysicsCollider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
         : base(inner, translation, rotation)
     {
@@ -40,11 +47,20 @@ internal sealed class MeshColliderShape : TriangleShape, IColliderShape
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        normal = JVector.Zero;
-        lambda = 0f;
         ref readonly var tri = ref Mesh.Indices[Index];
         var vertices = Mesh.Vertices;
-        JVector a = vertices[tri.IndexA], b = vertices[tri.IndexB], c = vertices[tri.IndexC];
+        return RayTriangle(vertices[tri.IndexA], vertices[tri.IndexB], vertices[tri.IndexC], origin, direction, out normal, out lambda);
+    }
+
+    /// <summary>
+    /// Where a ray meets the front face of triangle (a, b, c), the face along (b − a) × (c − a); edges count as
+    /// inside. Heightfield queries walk the same triangles with it, so they answer as a cast does.
+    /// </summary>
+    internal static bool RayTriangle(in JVector a, in JVector b, in JVector c, in JVector origin, in JVector direction,
+        out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
         JVector e1 = b - a, e2 = c - a;
         JVector p = JVector.Cross(direction, e2);
         float det = JVector.Dot(e1, p);

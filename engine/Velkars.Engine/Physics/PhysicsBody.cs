@@ -26,6 +26,14 @@ public sealed class PhysicsBody
     internal bool PoseQueued;
     private Quaternion? _moveRotation;
 
+    /// <summary>A kinematic body carrying no collider and with no move asked of it: it meets nothing, so its pose need not follow its owner each frame.</summary>
+    private JVector _poseVelocity;
+
+    /// <summary>The velocity the broad phase's margins follow: the last written move's for a kinematic body, else the body's.</summary>
+    internal JVector MarginVelocity => _kind == BodyKind.Kinematic ? _poseVelocity + Rb.Velocity : Rb.Velocity;
+
+    internal bool Idle => _kind == BodyKind.Kinematic && Colliders.Count == 0 && _movePosition == null && _moveRotation == null;
+
     internal PhysicsBody(PhysicsWorld world, int id, BodyKind kind, Vector3 position, Quaternion rotation)
     {
         World = world;
@@ -66,10 +74,11 @@ public sealed class PhysicsBody
                 World.SettlePoses();
             bool wasStatic = _kind == BodyKind.Static;
             _kind = value;
+            World.SolidsChanged();
             Rb.MotionType = ToMotion(value);
             _acceleration = _angularAcceleration = Vector3.Zero;
             RefreshMass();
-            if (wasStatic)
+            if (wasStatic || value == BodyKind.Dynamic)
                 Rb.SetActivationState(true);
         }
     }
@@ -179,8 +188,11 @@ public sealed class PhysicsBody
             if (!JitterMath.IsFinite(value))
                 return;
             var target = value + Vector3.Transform(_centerOfMass, Rotation);
-            if (Rb.Position.ToV() != target)
-                Rb.Position = target.ToJ();
+            if (Rb.Position.ToV() == target)
+                return;
+            Rb.Position = target.ToJ();
+            if (_kind == BodyKind.Static)
+                World.StaticMoved(this);
         }
     }
 
@@ -194,6 +206,8 @@ public sealed class PhysicsBody
             if (Rb.Orientation.ToQ() == q)
                 return;
             Rb.Orientation = q.ToJ();
+            if (_kind == BodyKind.Static)
+                World.StaticMoved(this);
             if (_centerOfMass != Vector3.Zero)
                 Position = position;
         }
@@ -214,11 +228,14 @@ public sealed class PhysicsBody
             if (Rb.Data.Position == moved && Rb.Data.Orientation == turned)
                 return;
             Rb.Data.Orientation = turned;
+            _poseVelocity = (moved - Rb.Data.Position) * (1f / PhysicsWorld.DefaultStep);
             Rb.Data.Position = moved;
             Rb.SetActivationState(true); // keeps it awake, as a move does
             World.PoseMoved(this);
             return;
         }
+        if (_kind == BodyKind.Static)
+            World.StaticMoved(this);
         if (!JitterMath.IsFinite(position) || Rb.Orientation.ToQ() == q)
         {
             Rotation = rotation;

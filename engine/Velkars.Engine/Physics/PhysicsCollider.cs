@@ -45,6 +45,32 @@ public sealed class PhysicsCollider
 
     public ColliderGeometry Geometry { get; private set; }
 
+    /// <summary>How many sortings of the ground queries' colliders this static collider moved between, and whether it moved since the last.</summary>
+    internal int Moves;
+    internal bool MovedSinceSorted;
+
+    private HeightfieldGeometry? _topOf;
+    private float _top;
+
+    /// <summary>For a heightfield: its highest sample (in its own frame), worked out once per geometry.</summary>
+    internal float FieldTop
+    {
+        get
+        {
+            if (Geometry is not HeightfieldGeometry heights)
+                return float.PositiveInfinity;
+            if (!ReferenceEquals(heights, _topOf))
+            {
+                float top = float.NegativeInfinity;
+                foreach (float h in heights.Heights)
+                    top = MathF.Max(top, h);
+                _top = top;
+                _topOf = heights;
+            }
+            return _top;
+        }
+    }
+
     /// <summary>Pose of the collider's frame relative to the body's origin.</summary>
     public Vector3 LocalPosition { get; private set; }
 
@@ -62,7 +88,10 @@ public sealed class PhysicsCollider
                 return;
             _enabled = value;
             if (value)
+            {
+                World.SolidsChanged();
                 Rebuild();
+            }
             else
                 World.OnDisabled(this);
         }
@@ -135,6 +164,10 @@ public sealed class PhysicsCollider
         localRotation = JitterMath.Safe(localRotation);
         if (Equals(geometry, Geometry) && localPosition == LocalPosition && localRotation == LocalRotation)
             return;
+        if ((geometry is HeightfieldGeometry) != (Geometry is HeightfieldGeometry))
+            World.SolidsChanged();
+        else if (Body.Kind == BodyKind.Static)
+            World.SolidMoved(this);
         Geometry = geometry;
         LocalPosition = localPosition;
         LocalRotation = localRotation;

@@ -112,6 +112,16 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     private static void SyncBody(Rigidbody rb)
     {
+        // A kinematic body without colliders (a part that only falls once it breaks off) is left where it was
+        // copied last: it meets nothing, and it is brought up to date when it is read or starts to matter.
+        if (rb.Body is { Idle: true })
+            return;
+        CatchUp(rb);
+    }
+
+    /// <summary>Copies the body's transform into it if it changed since the last copy.</summary>
+    internal static void CatchUp(Rigidbody rb)
+    {
         var t = rb.Transform;
         if (rb.Body == null || rb.Destroyed || t.Version == rb.SyncedVersion)
             return;
@@ -229,6 +239,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         if (World.IsDisposed)
             return;
         var rb = BodyFor(collider);
+        if (rb != null)
+            CatchUp(rb);
         var scale = collider.Transform.LossyScale;
         var geometry = collider.BuildGeometry(scale);
         collider.BuiltScale = scale;

@@ -45,16 +45,16 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The nearest hit on the segment among the colliders <paramref name="accept"/> takes (asked before a collider's
-    /// shape is tested, so nothing is gathered or sorted for the ones it turns down).
+    /// shape is tested, so nothing is gathered or sorted for the ones it turns down). Heightfields are answered
+    /// from their heights, and the broad phase is searched only when another collider is near the segment.
     /// </summary>
     public bool Linecast(Vector3 start, Vector3 end, Predicate<PhysicsCollider> accept, out RaycastHit hit,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var delta = end - start;
         _queryAccept = accept;
         try
         {
-            return Raycast(start, delta, out hit, delta.Length(), layerMask, triggers);
+            return LinecastOverGround(start, end, out hit, layerMask, triggers);
         }
         finally
         {
@@ -239,7 +239,7 @@ public sealed partial class PhysicsWorld
 
     private bool Accepts(PhysicsCollider collider) =>
         (_queryMask & (1 << collider.Layer)) != 0 && (_queryTriggers || !collider.IsTrigger) &&
-        (_queryAccept == null || _queryAccept(collider));
+        !(_skipHeightfields && collider.Geometry is HeightfieldGeometry) && (_queryAccept == null || _queryAccept(collider));
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Collider);
 

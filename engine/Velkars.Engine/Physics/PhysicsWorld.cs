@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             return;
         DetachShapes(collider);
         collider.IsRemoved = true;
+        SolidsChanged();
         collider.Body.Colliders.Remove(collider);
         _triggers.Remove(collider);
         ForgetPairs(collider);
@@ -302,6 +303,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     internal void OnDisabled(PhysicsCollider collider)
     {
+        SolidsChanged();
         DetachShapes(collider);
         ForgetPairs(collider);
     }
@@ -322,6 +324,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         var collider = new PhysicsCollider(this, _nextColliderId++, body, ownsBody, geometry, localPosition, localRotation, layer);
         body.Colliders.Add(collider);
+        SolidsChanged();
         if (isTrigger)
             collider.IsTrigger = true;
         else

@@ -94,6 +94,7 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (Body != null)
             {
+                PhysicsSystem.CatchUp(this);
                 Body.Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
                 if (value)
                     Body.Velocity = Body.AngularVelocity = Vector3.Zero;
@@ -154,7 +155,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public Vector3 WorldCenterOfMass => Body?.WorldCenterOfMass ?? Transform.TransformPoint(_centerOfMass);
+    public Vector3 WorldCenterOfMass => Current?.WorldCenterOfMass ?? Transform.TransformPoint(_centerOfMass);
 
     /// <summary>Velocity in world axes, metres per second (setting it does not move a kinematic body).</summary>
     public Vector3 Velocity
@@ -195,13 +196,13 @@ public sealed class Rigidbody : Component
     /// <summary>The body's position (the transform's after the last physics step); setting it teleports.</summary>
     public Vector3 Position
     {
-        get => Body?.Position ?? Transform.Position;
+        get => Current?.Position ?? Transform.Position;
         set => Place(value, Rotation);
     }
 
     public Quaternion Rotation
     {
-        get => Body?.Rotation ?? Transform.Rotation;
+        get => Current?.Rotation ?? Transform.Rotation;
         set => Place(Position, value);
     }
 
@@ -216,22 +217,22 @@ public sealed class Rigidbody : Component
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>Adds a force in the object's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => Body?.AddRelativeForce(force, mode);
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => Current?.AddRelativeForce(force, mode);
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Body?.AddTorque(torque, mode);
 
     /// <summary>Adds a torque in the object's own axes.</summary>
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Body?.AddRelativeTorque(torque, mode);
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Current?.AddRelativeTorque(torque, mode);
 
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force) =>
-        Body?.AddForceAtPosition(force, position, mode);
+        Current?.AddForceAtPosition(force, position, mode);
 
     /// <summary>Moves a kinematic body there during the next physics step, pushing what it meets; other bodies
     /// are placed there at once.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (Body is { Kind: BodyKind.Kinematic })
-            Body.MovePosition(position);
+        if (Current is { Kind: BodyKind.Kinematic } body)
+            body.MovePosition(position);
         else
             Position = position;
     }
@@ -239,14 +240,24 @@ public sealed class Rigidbody : Component
     /// <summary>Turns a kinematic body there during the next physics step (others are turned at once).</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (Body is { Kind: BodyKind.Kinematic })
-            Body.MoveRotation(rotation);
+        if (Current is { Kind: BodyKind.Kinematic } body)
+            body.MoveRotation(rotation);
         else
             Rotation = rotation;
     }
 
     /// <summary>Velocity of the body's point at a world position.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Body?.GetPointVelocity(worldPoint) ?? _velocity;
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Current?.GetPointVelocity(worldPoint) ?? _velocity;
+
+    /// <summary>The body with its pose brought up to date (an idle kinematic one is not copied in each frame).</summary>
+    private PhysicsBody? Current
+    {
+        get
+        {
+            PhysicsSystem.CatchUp(this);
+            return Body;
+        }
+    }
 
     protected override void OnEnable() => PhysicsSystem.Current.AddBody(this);
 

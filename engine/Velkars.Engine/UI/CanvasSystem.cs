@@ -121,17 +121,26 @@ public sealed class CanvasSystem : IEngineSystem
         // A nested canvas keeps what the groups and clips above it do.
         float alpha = t.Parent != null ? CanvasGroup.GroupAlpha(t.Parent) : 1f;
         Rect? clip = t.Parent != null ? UIClip.ClipFor(t.Parent, ctx.Camera) : null;
-        Visit(t, canvas, alpha, clip, 0);
+        Visit(t, canvas, null, alpha, clip, 0);
     }
 
-    private void Visit(Transform t, Canvas batch, float alpha, Rect? clip, int depth)
+    /// <summary>
+    /// Adds the graphics of <paramref name="t"/>'s subtree to the drawing. <paramref name="layer"/> is the nested
+    /// canvas above them that draws in its parent's place (null: none): renderers that keep pictures keep its
+    /// drawing apart, so a part that changes often under it leaves the rest of the canvas's picture as it was.
+    /// </summary>
+    private void Visit(Transform t, Canvas batch, Canvas? layer, float alpha, Rect? clip, int depth)
     {
         GameObject go = t.GameObject;
         if (!go.ActiveInHierarchy)
             return;
         var own = go.GetComponent<Canvas>();
-        if (own != null && own != batch && own.Enabled && own.OverrideSorting)
-            return;
+        if (own != null && own != batch && own.Enabled)
+        {
+            if (own.OverrideSorting)
+                return;
+            layer = own;
+        }
         Rect? childClip = clip;
         bool hideOwnGraphic = false;
         if (_componentLists.Count <= depth)
@@ -163,6 +172,7 @@ public sealed class CanvasSystem : IEngineSystem
             if (hideOwnGraphic || alpha <= 0 || g.Color.A <= 0 || clip is { Width: <= 0 } || clip is { Height: <= 0 })
                 continue;
             _ctx.Alpha = alpha;
+            _ctx.Layer = layer;
             _ctx.Tint = g.TintColor;
             _ctx.Clip = clip;
             _ctx.LocalToWorld = g.Transform.LocalToWorldMatrix;
@@ -171,7 +181,7 @@ public sealed class CanvasSystem : IEngineSystem
         }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
-            Visit(children[i], batch, alpha, childClip, depth + 1);
+            Visit(children[i], batch, layer, alpha, childClip, depth + 1);
     }
 
     /// <summary>

@@ -114,6 +114,8 @@ internal sealed class CanvasDrawContext
 {
     public UIDrawList List = null!;
     public Canvas Canvas = null!;
+    /// <summary>The nested canvas (drawn in its parent's place) the graphics now visited lie under, or null.</summary>
+    public Canvas? Layer;
     public Camera? Camera;
     public bool PixelPerfect;
     public float Alpha;
@@ -158,6 +160,6 @@ internal sealed class CanvasDrawContext
         int first = List.Indices.Count;
         foreach (int i in mesh.Indices)
             List.Indices.Add(baseVertex + i);
-        List.Commands.Add(new UIDrawCommand(g, Canvas, kind, texture, first, mesh.Indices.Count, Clip, blurRadius, blurIterations));
+        List.Commands.Add(new UIDrawCommand(g, Canvas, kind, texture, first, mesh.Indices.Count, Clip, blurRadius, blurIterations, Layer));
     }
 }

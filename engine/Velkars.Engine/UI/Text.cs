@@ -59,22 +59,44 @@ public sealed class Text : Graphic
 
     public int ResizeTextMaxSize { get; set; } = 40;
 
-    /// <summary>The width the text wants on one line per paragraph.</summary>
-    public float PreferredWidth => TextLayout.Layout(_value, Settings(FontSize) with { HorizontalOverflow = HorizontalWrapMode.Overflow },
-        new Rect(0, 0, float.PositiveInfinity, float.PositiveInfinity)).Width;
+    /// <summary>The width the text wants on one line per paragraph (measured again only when what it depends on changed).</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var key = (_value, Settings(FontSize), UI.Font.Backend, float.PositiveInfinity);
+            if (_preferredWidth is { } kept && kept.Key == key)
+                return kept.Width;
+            float width = WidthOf(_value);
+            _preferredWidth = (key, width);
+            return width;
+        }
+    }
+
+    /// <summary>
+    /// The last measured preferred width and height with what they were measured from (the height's key holds the
+    /// width it was wrapped at): layout asks for them every frame.
+    /// </summary>
+    [NonSerialized] private ((string, TextSettings, IFontBackend, float) Key, float Width)? _preferredWidth;
+    [NonSerialized] private ((string, TextSettings, IFontBackend, float) Key, float Height)? _preferredHeight;
 
     /// <summary>The width <paramref name="value"/> takes on one line in this text's font and size.</summary>
     public float WidthOf(string value) => TextLayout.Layout(value, Settings(FontSize) with { HorizontalOverflow = HorizontalWrapMode.Overflow },
         new Rect(0, 0, float.PositiveInfinity, float.PositiveInfinity)).Width;
 
-    /// <summary>The height the text wants, wrapped at the current width.</summary>
+    /// <summary>The height the text wants, wrapped at the current width (measured again only when what it depends on changed).</summary>
     public float PreferredHeight
     {
         get
         {
             Rect r = RectTransform.Rect;
-            return TextLayout.Layout(_value, Settings(FontSize) with { VerticalOverflow = VerticalWrapMode.Overflow },
+            var key = (_value, Settings(FontSize), UI.Font.Backend, r.Width);
+            if (_preferredHeight is { } kept && kept.Key == key)
+                return kept.Height;
+            float height = TextLayout.Layout(_value, Settings(FontSize) with { VerticalOverflow = VerticalWrapMode.Overflow },
                 new Rect(0, 0, r.Width, float.PositiveInfinity)).Height;
+            _preferredHeight = (key, height);
+            return height;
         }
     }
 
@@ -168,7 +190,7 @@ public sealed class Text : Graphic
             list.Glyphs.RemoveRange(first, list.Glyphs.Count - first);
             return;
         }
-        list.Commands.Add(new UIDrawCommand(this, ctx.Canvas, UIDrawKind.Glyphs, null, first, list.Glyphs.Count - first, ctx.Clip));
+        list.Commands.Add(new UIDrawCommand(this, ctx.Canvas, UIDrawKind.Glyphs, null, first, list.Glyphs.Count - first, ctx.Clip, Layer: ctx.Layer));
     }
 
     /// <summary>Text has no geometry of its own besides glyphs.</summary>

@@ -5,8 +5,8 @@ using Velkars.Engine.Rendering;
 namespace Velkars.Engine.UI;
 
 /// <summary>
-/// One run of a frame's UI drawing that a renderer can keep as a picture: the commands of one root canvas in a row
-/// (a blur command stands alone, as it reads what is under it). <see cref="Changed"/> says whether it draws
+/// One run of a frame's UI drawing that a renderer can keep as a picture: the commands of one root canvas in a row,
+/// or of one nested canvas drawn in its parent's place (a blur command stands alone, as it reads what is under it). <see cref="Changed"/> says whether it draws
 /// differently from the same layer last frame; <see cref="Cacheable"/> whether its picture may be kept at all;
 /// <see cref="CoverageVersion"/> is new (over the whole run) each time the layer's drawing changes, so a kept
 /// picture made at another version is out of date.
@@ -14,7 +14,9 @@ namespace Velkars.Engine.UI;
 public readonly record struct UIDrawLayer(int First, int Count, bool Cacheable, bool Changed, int StillFrames, int CoverageVersion);
 
 /// <summary>
-/// Cuts a frame's <see cref="UIDrawList"/> into layers and tells, layer by layer, whether anything it draws differs
+/// Cuts a frame's <see cref="UIDrawList"/> into layers (<see cref="UIDrawCommand.Layer"/>, else the root canvas: a
+/// part that changes often, such as a ticking timer or a text field's caret, is put under a nested canvas of its own
+/// so the rest of its screen stays one unchanged layer) and tells, layer by layer, whether anything it draws differs
 /// from the frame before: every vertex, index, glyph, texture (and the texture's own version), clip and blur value
 /// is compared with a copy kept from the last frame, so any visible change — a hover tint, the focus frame, a
 /// caret's blink, an animation, a new text, a resized window — marks the layer changed. A layer that drew a render
@@ -64,8 +66,8 @@ public sealed class UIDrawCache
             int end = start + 1;
             if (commands[start].Kind != UIDrawKind.Blur)
             {
-                Canvas? root = RootOf(commands[start]);
-                while (end < commands.Count && commands[end].Kind != UIDrawKind.Blur && ReferenceEquals(RootOf(commands[end]), root))
+                Canvas? root = LayerOf(commands[start]);
+                while (end < commands.Count && commands[end].Kind != UIDrawKind.Blur && ReferenceEquals(LayerOf(commands[end]), root))
                     end++;
             }
             int index = _layers.Count;
@@ -73,10 +75,10 @@ public sealed class UIDrawCache
                 _states.Add(new LayerState());
             LayerState state = _states[index];
             bool cacheable = commands[start].Kind != UIDrawKind.Blur && !DrawsRenderTexture(commands, start, end);
-            bool changed = !state.Matches(list, start, end, RootOf(commands[start])) || resized;
+            bool changed = !state.Matches(list, start, end, LayerOf(commands[start])) || resized;
             if (changed)
             {
-                state.Keep(list, start, end, RootOf(commands[start]));
+                state.Keep(list, start, end, LayerOf(commands[start]));
                 state.StillFrames = 0;
                 state.CoverageVersion = ++_versions;
                 state.FindCoverage(list, start, end, width, height, CellsX, CellsY);
@@ -101,7 +103,7 @@ public sealed class UIDrawCache
         _width = _height = 0;
     }
 
-    private static Canvas? RootOf(in UIDrawCommand c) => c.Canvas?.RootCanvas;
+    private static Canvas? LayerOf(in UIDrawCommand c) => c.Layer ?? c.Canvas?.RootCanvas;
 
     private static bool DrawsRenderTexture(List<UIDrawCommand> commands, int start, int end)
     {

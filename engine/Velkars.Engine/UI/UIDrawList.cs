@@ -56,9 +56,11 @@ public enum UIDrawKind
 /// One graphic's share of a frame's UI drawing. <see cref="Texture"/> null means plain colour; <see cref="Clip"/>
 /// is the scissor rectangle in screen pixels from the lower left, or null for none. <see cref="Source"/> and
 /// <see cref="Canvas"/> are null for immediate-mode GUI drawing. The blur values matter only for <see cref="UIDrawKind.Blur"/>.
+/// <see cref="Layer"/> is the nested canvas (one drawn in its parent's place, without its own sorting) the graphic
+/// lies under, or null when it lies straight under <see cref="Canvas"/>.
 /// </summary>
 public readonly record struct UIDrawCommand(Graphic? Source, Canvas? Canvas, UIDrawKind Kind, Texture? Texture, int First, int Count, Rect? Clip,
-    float BlurRadius = 0, int BlurIterations = 0);
+    float BlurRadius = 0, int BlurIterations = 0, Canvas? Layer = null);
 
 /// <summary>
 /// Everything the canvases draw in one frame, in order (later on top), in screen pixels from the lower left.

@@ -5,8 +5,8 @@ using Velkars.Hud;
 namespace Velkars.Battle;
 
 /// <summary>
-/// Holds the game clock while the application is paused, the first battle's controls card is read or the battle
-/// score table is open: after every frame
+/// Holds the game clock while the application is paused, the first battle's controls card is read, the offline
+/// pause screen is open or the battle score table is open: after every frame
 /// the time scale is set to 0 in those cases and to 1 otherwise (only when it differs), replacing any other
 /// change of the time scale made during the frame, except the slow-down of a tutorial page while it is up.
 /// </summary>
@@ -59,7 +59,7 @@ public class PauseController : Behaviour
         {
             yield return endOfFrame;
             ScoreUiBehaviour? score = scoreScreen;
-            bool hold = _paused || FirstBattleControls.HoldsBattle || (score != null && score.scorePanel != null && score.scorePanel.ActiveInHierarchy);
+            bool hold = _paused || FirstBattleControls.HoldsBattle || BattlePauseScreen.HoldsTime || (score != null && score.scorePanel != null && score.scorePanel.ActiveInHierarchy);
             // A tutorial page that slowed the game keeps its own time scale until it is dismissed.
             if (hold || !Missions.UiTurotial.OwnsTimeScale)
                 CheckPause(hold);

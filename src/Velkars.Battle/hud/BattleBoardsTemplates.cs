@@ -30,7 +30,7 @@ public static class BattleBoardsTemplates
         AddKillLog(root);
         system._killCamera = AddKillCamera(root);
         system._UiWinStatus = AddWinStatus(root);
-        system._scoreUI = AddScoreTable(root);
+        system._scoreUI = AddScoreTable(root, hud.Transform);
         system._killEffect = AddKillEffect(hud.Transform);
         var notification = AddNotification(root);
         AddGameMode(root, notification);
@@ -256,13 +256,17 @@ public static class BattleBoardsTemplates
         return status;
     }
 
-    public static ScoreUiBehaviour AddScoreTable(Transform root)
+    /// <summary>
+    /// The score table over <paramref name="root"/>; its TAB button sits on <paramref name="buttons"/> (the
+    /// instrument panel, beside the HUD button: both hide with the HUD, in the layout editor too).
+    /// </summary>
+    public static ScoreUiBehaviour AddScoreTable(Transform root, Transform? buttons = null)
     {
         var rt = RectTransform.Create("ScoreTable", root, Vector2.Zero, Vector2.Zero);
         ScreenParts.Stretch(rt);
         var score = rt.GameObject.AddComponent<ScoreUiBehaviour>();
 
-        var button = ScreenParts.Button(rt, "ScoresButton", Vector2.Zero, new Vector2(120, 70), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var buttonLabel);
+        var button = ScreenParts.Button(buttons ?? rt, "ScoresButton", Vector2.Zero, new Vector2(120, 70), new Color(0.1f, 0.12f, 0.16f, 0.7f), out var buttonLabel);
         var buttonRect = (RectTransform)button.Transform;
         buttonRect.AnchorMin = buttonRect.AnchorMax = Vector2.One;
         buttonRect.AnchoredPosition = new Vector2(-220, -60);

@@ -43,6 +43,10 @@ public class BattlePauseScreen : Behaviour
 
     public bool IsOpen => Root != null && EngineObject.IsValid(Root) && Root.ActiveSelf;
 
+    /// <summary>Whether the open screen holds the game's time (an offline battle): the battle's own clock keepers
+    /// leave it stopped until the screen closes.</summary>
+    public static bool HoldsTime => instance is { } open && open.IsOpen && open._stoppedTime;
+
     public static BattlePauseScreen Build(Action leave)
     {
         Canvas canvas = ScreenParts.MakeCanvas("BattlePause", SortingOrder);

@@ -51,18 +51,9 @@ public static partial class Utilities
         scene != MainMenuLevelName && scene != MainMenuPreloaderLevelName && scene != HangarLevelName &&
         scene != PreloaderLevelName && scene != MenuBootLevelName;
 
-    /// <summary>Countdown text without localisation: "05", "01:05", "1:02:03"; empty for zero.</summary>
-    public static string TimeStampToTimeString(TimeSpan span)
-    {
-        if (span.Days == 0 && span.Hours == 0)
-        {
-            if (span.Minutes == 0)
-                return span.Seconds == 0 ? "" : string.Format(CultureInfo.InvariantCulture, "{0:00}", span.Seconds);
-            return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", span.Minutes, span.Seconds);
-        }
-        return string.Format(CultureInfo.InvariantCulture, "{0:###}:{1:00}:{2:00}", (int)span.TotalHours, span.Minutes,
-            span.Seconds);
-    }
+    /// <summary>Countdown text without localisation: "0:05", "1:05", "1:02:03"; empty once nothing is left.</summary>
+    public static string TimeStampToTimeString(TimeSpan span) =>
+        span.Ticks < TimeSpan.TicksPerSecond ? "" : Velkars.Shared.App.FormatTime.Countdown(span);
 
     /// <summary>Six upper-case hexadecimal digits for red, green and blue; alpha is ignored.</summary>
     public static string ColorToHex(Color32 color) => $"{color.R:X2}{color.G:X2}{color.B:X2}";

@@ -280,7 +280,7 @@ public class RequestQueueEventProcessor : Behaviour
     public virtual void UpdateStatusMessageText(TimeSpan left)
     {
         if (_statusMessage != null && _statusMessage.IsAlive)
-            _statusMessage.Message = Format("SystemMaintenanceBeginsIn", FormatTime.Format(left));
+            _statusMessage.Message = Format("SystemMaintenanceBeginsIn", FormatTime.Countdown(left));
     }
 
     /// <summary>Asks the backend for its design pages and logs every page that differs from the client's.</summary>

@@ -3,7 +3,10 @@ using Velkars.Engine.UI;
 
 namespace Velkars.UI;
 
-/// <summary>Fades a group alpha toward a target and switches its object off once fully faded out.</summary>
+/// <summary>
+/// Fades a group alpha toward a target and switches its object off once fully faded out. A group fading out lets
+/// the pointer through: the dialog it stood behind is gone, so the next click belongs to the screen under it.
+/// </summary>
 public class CanvasGroupFader : Behaviour
 {
     public CanvasGroup? _canvasGroup;
@@ -29,6 +32,7 @@ public class CanvasGroupFader : Behaviour
     public void SetActive(bool active)
     {
         _targetAlpha = active ? 1 : 0;
+        BlockPointer(active);
         if (active && !GameObject.ActiveSelf)
         {
             CurrentAlpha = 0;
@@ -40,7 +44,14 @@ public class CanvasGroupFader : Behaviour
     public void SetActiveNow(bool active)
     {
         _targetAlpha = active ? 1 : 0;
+        BlockPointer(active);
         CurrentAlpha = _targetAlpha;
+    }
+
+    private void BlockPointer(bool block)
+    {
+        if (_canvasGroup != null)
+            _canvasGroup.BlocksRaycasts = block;
     }
 
     protected override void Update() => Step(_useUnscaledDeltaTime ? Time.UnscaledDeltaTime : Time.DeltaTime);

@@ -193,7 +193,19 @@ public static class MenuLook
             hint.Color = InkDim.WithAlpha(0.7f);
             hint.RectTransform.OffsetMin = new Vector2(18, 0);
         }
-        return field;
+        return OwnLayer(field);
+    }
+
+    /// <summary>
+    /// Gives a part that changes by itself while its screen stands still (a timer ticking each second, a text
+    /// field's caret blinking) a nested canvas: it is then kept and redrawn apart from the rest of its screen, whose
+    /// kept picture stays as it was. It is drawn in the same place and order as before.
+    /// </summary>
+    public static T OwnLayer<T>(T part) where T : Component
+    {
+        if (part.GameObject.GetComponent<Canvas>() == null)
+            part.GameObject.AddComponent<Canvas>();
+        return part;
     }
 
     /// <summary>Pins a child to a corner or edge of its parent: <paramref name="anchor"/> is (0..1, 0..1), the offset in reference units.</summary>

@@ -37,6 +37,31 @@ public static class NumberTexts
         return NumberFormatInfo.ReadOnly(format);
     });
 
+    private static readonly ConcurrentDictionary<string, DateTimeFormatInfo> Clocks = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The time of day of <paramref name="local"/> as <paramref name="language"/> (the current language when not
+    /// given) writes it: "2:44 PM" in English, "14:44" in German. The narrow no-break space before "PM" is read as
+    /// a no-break space, which every face draws. Without the culture's data the invariant "14:44".
+    /// </summary>
+    public static string ClockTime(DateTime local, string? language = null)
+    {
+        var format = Clocks.GetOrAdd(LocalizationManager.LocaleOf(language ?? LocalizationManager.CurrentLanguage), static locale =>
+        {
+            try
+            {
+                var own = (DateTimeFormatInfo)CultureInfo.GetCultureInfo(locale.Replace('_', '-')).DateTimeFormat.Clone();
+                own.ShortTimePattern = own.ShortTimePattern.Replace('\u202F', '\u00A0');
+                return DateTimeFormatInfo.ReadOnly(own);
+            }
+            catch (CultureNotFoundException)
+            {
+                return DateTimeFormatInfo.InvariantInfo;
+            }
+        });
+        return local.ToString("t", format).Replace('\u202F', '\u00A0');
+    }
+
     /// <summary><paramref name="value"/> in <paramref name="format"/> ("0.0", "N0", "G6") as the current language writes it.</summary>
     public static string Of(double value, string format) => value.ToString(format, Format);
 

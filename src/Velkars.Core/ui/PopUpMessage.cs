@@ -58,7 +58,8 @@ public class PopUpMessage : Behaviour
     /// <summary>Puts a pop-up over the whole of the first overlay canvas (else any canvas, else a new one).</summary>
     public static void AddToCanvas(GameObject gobject)
     {
-        var canvases = EngineObject.FindObjectsOfType<Canvas>();
+        // Root canvases only: a nested one (a text field's, a ticking timer's) is a part of a screen.
+        var canvases = EngineObject.FindObjectsOfType<Canvas>().Where(c => c.IsRootCanvas).ToArray();
         Canvas? canvas = canvases.FirstOrDefault(c => c.RenderMode == RenderMode.ScreenSpaceOverlay) ?? canvases.FirstOrDefault();
         if (canvas == null)
         {

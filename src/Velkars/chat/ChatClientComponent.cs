@@ -13,7 +13,8 @@ namespace Velkars.Chat;
 /// re-raises every event of the peer on the main thread through a locked queue drained in its frame step. It
 /// disconnects when the application pauses and reconnects when it resumes or regains focus. While its scene is up
 /// and the peer is down (never reached or lost), it tries again by itself after pauses of 2 s, 4 s, 8 s … at most
-/// 30 s, back to 2 s once connected; the peer logs only the changes between reached and unreachable.
+/// 30 s, back to 2 s once connected (a <see cref="Backoff"/>); the peer logs only the changes between reached and
+/// unreachable, and the component the plan with a run's first failure.
 /// </summary>
 [RequireComponent(typeof(InternetReachabilityInit))]
 public class ChatClientComponent : Behaviour
@@ -30,9 +31,8 @@ public class ChatClientComponent : Behaviour
     public const float FirstRetryDelay = 2f;
     /// <summary>The longest pause between attempts, in seconds (each failed attempt doubles the pause up to this).</summary>
     public const float MaxRetryDelay = 30f;
-    [NonSerialized] private float _retryDelay = FirstRetryDelay;
-    /// <summary>When (unscaled time) the next attempt is due; NaN while none is planned.</summary>
-    [NonSerialized] private float _retryAt = float.NaN;
+    /// <summary>The pace of the attempts while the peer is down (unscaled time).</summary>
+    [NonSerialized] private readonly Backoff _retry = new(FirstRetryDelay, MaxRetryDelay);
     [NonSerialized] private bool _paused;
     /// <summary>The caller closed the connection on purpose: no attempt until it connects again.</summary>
     [NonSerialized] private bool _closedByCaller;
@@ -102,7 +102,7 @@ public class ChatClientComponent : Behaviour
     }
 
     /// <summary>The pause before the next attempt while the peer is down (for tests and diagnostics).</summary>
-    public float RetryDelay => _retryDelay;
+    public float RetryDelay => _retry.Delay;
 
     /// <summary>A moderator's token sent with each login (see <see cref="ChatPeerClient.ModeratorToken"/>).</summary>
     public string? ModeratorToken
@@ -217,33 +217,33 @@ public class ChatClientComponent : Behaviour
     }
 
     /// <summary>
-    /// Plans an attempt when the peer is found down and makes it when due; each attempt doubles the next pause (at
-    /// most <see cref="MaxRetryDelay"/>) and a connection resets it. Nothing is planned while paused, before the
-    /// first connect, or after the caller closed the connection.
+    /// Plans an attempt when the peer is found down and makes it when due; each failure of a run doubles the next
+    /// pause (at most <see cref="MaxRetryDelay"/>) and a connection resets it. Nothing is planned while paused, before
+    /// the first connect, or after the caller closed the connection. The plan is logged at a run's first failure
+    /// when the peer told that failure (not again at each menu visit's).
     /// </summary>
     private void RetryWhenDown()
     {
         var state = _chat.State;
         if (state != ChatPeerClient.STATE.DISCONNECTED)
         {
-            _retryAt = float.NaN;   // an attempt under way (or none asked for): the next failure plans afresh
             if (state == ChatPeerClient.STATE.CONNECTED)
-                _retryDelay = FirstRetryDelay;
+                _retry.Succeeded();
+            else
+                _retry.Cancel();   // an attempt under way: its failure plans afresh
             return;
         }
         if (_paused || _closedByCaller || !_chat.CanReconnect)
             return;
         float now = Time.UnscaledNow;
-        if (float.IsNaN(_retryAt))
+        if (!_retry.Planned)
         {
-            _retryAt = now + _retryDelay;
+            if (_retry.Failed(now) && !_chat.Quiet)
+                DevLog.Log(LogPrefix + _retry.RetryingText);
             return;
         }
-        if (now < _retryAt)
-            return;
-        _retryAt = float.NaN;
-        _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
-        _chat.Connect();
+        if (_retry.Due(now))
+            _chat.Connect();
     }
 
     private static void ActionFailed(Exception e) => Log.Error(LogPrefix + "Exec action failed " + e);

@@ -412,7 +412,7 @@ public partial class MainMenuUIChatWindow : Behaviour
     private static string ShortTime(DateTime time)
     {
         DateTime local = time.Kind == DateTimeKind.Local ? time : DateTime.SpecifyKind(time, DateTimeKind.Utc).ToLocalTime();
-        return local.ToString("t", CultureInfo.CurrentCulture);
+        return NumberTexts.ClockTime(local);
     }
 
     private void PlayMessageSound()

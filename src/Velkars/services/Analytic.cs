@@ -39,6 +39,15 @@ public static class Analytic
     private static readonly WorldLocal<Action<string, IReadOnlyList<(string Key, string Value)>>?> OnEventSlot = new(static () => null, heldByHost: true);
     public static event Action<string, IReadOnlyList<(string Key, string Value)>>? OnEvent { add => OnEventSlot.Value += value; remove => OnEventSlot.Value -= value; }
 
+    /// <summary>
+    /// Whether each event is also written to the run's log as a line "Analytics: NAME key=value …". The events have
+    /// their own record (the analytics file), so the desktop game writes these lines only when asked
+    /// (<c>--analytics-log</c>, which the window tests use to follow the screens); on by default elsewhere.
+    /// </summary>
+    public static bool EchoToLog { get => EchoSlot.Value; set => EchoSlot.Value = value; }
+
+    private static readonly WorldLocal<bool> EchoSlot = new(static () => true, heldByHost: true);
+
     public static class Events
     {
         public const string GAME_LAUNCH = "Game_Launch";
@@ -362,7 +371,8 @@ public static class Analytic
     /// </summary>
     public static void TrySentEvent(string eventKey, Dictionary<string, string>? parameters)
     {
-        Log.Info("Analytics: " + eventKey + (parameters == null ? "" : string.Concat(parameters.Select(p => " " + p.Key + "=" + p.Value))));
+        if (EchoToLog)
+            Log.Info("Analytics: " + eventKey + (parameters == null ? "" : string.Concat(parameters.Select(p => " " + p.Key + "=" + p.Value))));
         OnEventSlot.Value?.Invoke(eventKey, parameters == null ? [] : parameters.Select(p => (p.Key, p.Value)).ToList());
         Action<string, Dictionary<string, string>?>? sinks = SentEventSlot.Value;
         if (sinks != null)

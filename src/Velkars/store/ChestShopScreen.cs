@@ -332,13 +332,8 @@ public class ChestShopScreen : Behaviour
         }
     }
 
-    /// <summary>Whole hours, minutes and seconds: "{0:D1}:{1:D2}:{2:D2}".</summary>
-    public static string FormatTime(TimeSpan span)
-    {
-        if (span < TimeSpan.Zero)
-            span = TimeSpan.Zero;
-        return string.Format(CultureInfo.InvariantCulture, "{0:D1}:{1:D2}:{2:D2}", (int)span.TotalHours, span.Minutes, span.Seconds);
-    }
+    /// <summary>A chest's wait as a countdown ("0:59", "73:01:01").</summary>
+    public static string FormatTime(TimeSpan span) => Velkars.Shared.App.FormatTime.Countdown(span);
 
     private void OnKeysChanged()
     {

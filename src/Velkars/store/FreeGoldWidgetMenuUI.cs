@@ -50,11 +50,6 @@ public class FreeGoldWidgetMenuUI : UI_PremiumPack
             _widgetText.Value = CooldownText(left);
     }
 
-    /// <summary>Seconds as hh:mm:ss, with the day count and a point in front from one day up.</summary>
-    public static string CooldownText(int seconds)
-    {
-        var span = TimeSpan.FromSeconds(seconds);
-        string clock = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", span.Hours, span.Minutes, span.Seconds);
-        return span.Days >= 1 ? span.Days.ToString(CultureInfo.InvariantCulture) + "." + clock : clock;
-    }
+    /// <summary>The cool-down left as a countdown (285 s → "4:45").</summary>
+    public static string CooldownText(int seconds) => Velkars.Shared.App.FormatTime.Countdown(TimeSpan.FromSeconds(seconds));
 }

@@ -23,14 +23,8 @@ public class MainMenuUiGetGoldButton : Behaviour
 
     public void TryPlay() => (_panel ??= FindObjectOfType<MainMenuUIGetGoldFromAdsPanel>())?.GetGold();
 
-    /// <summary>The wait as a time: m:ss under an hour (298 s → "4:58"), else h:mm:ss.</summary>
-    public static string WaitText(int seconds)
-    {
-        var span = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        return span.TotalHours >= 1
-            ? string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", (int)span.TotalHours, span.Minutes, span.Seconds)
-            : string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", span.Minutes, span.Seconds);
-    }
+    /// <summary>The wait as a countdown (298 s → "4:58").</summary>
+    public static string WaitText(int seconds) => Velkars.Shared.App.FormatTime.Countdown(TimeSpan.FromSeconds(seconds));
 
     protected override void Update()
     {

@@ -87,8 +87,8 @@ public class MainMenuUiPackagesBanner : Behaviour
         var banner = button.GameObject.AddComponent<MainMenuUiPackagesBanner>();
         banner._packageNameText = MenuLook.Label(button.Transform, "Name", new Vector2(40, 14), new Vector2(380, 40), "", 28, MenuLook.Accent,
             TextAnchor.MiddleLeft, bold: true);
-        banner._packageTimerText = MenuLook.Label(button.Transform, "Timer", new Vector2(40, -20), new Vector2(380, 32), "", 24, MenuLook.Ink,
-            TextAnchor.MiddleLeft);
+        banner._packageTimerText = MenuLook.OwnLayer(MenuLook.Label(button.Transform, "Timer", new Vector2(40, -20), new Vector2(380, 32), "", 24, MenuLook.Ink,
+            TextAnchor.MiddleLeft));
         var updater = button.GameObject.AddComponent<PackageBannerUpdater>();
         updater._banner = banner;
         updater._bannerImage = picture;

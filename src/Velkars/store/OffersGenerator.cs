@@ -160,7 +160,6 @@ public class OffersGenerator : Behaviour
             return;
         _dayTimer ??= FindObjectOfType<MainMenuUiDayTimer>();
         var span = TimeSpan.FromSeconds(_dayTimer?.GetTimer() ?? 0);
-        timerText.Value = string.Format(CultureInfo.InvariantCulture, "{0} <b>{1:D2}:{2:D2}:{3:D2}</b>", MenuTexts.Get("packOffers_timeRemains"),
-            span.Hours, span.Minutes, span.Seconds);
+        timerText.Value = MenuTexts.Get("packOffers_timeRemains") + " <b>" + Velkars.Shared.App.FormatTime.Countdown(span) + "</b>";
     }
 }

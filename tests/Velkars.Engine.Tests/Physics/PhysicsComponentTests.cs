@@ -309,6 +309,52 @@ public class PhysicsComponentTests : IDisposable
         Assert.True(wing.Transform.Position.X > craft.Transform.Position.X - 5f);
     }
 
+    [Theory]
+    [InlineData("falls")]
+    [InlineData("is read")]
+    [InlineData("gets a collider")]
+    public void A_kinematic_part_without_colliders_is_where_its_carrier_took_it_when_it_matters(string when)
+    {
+        Ground();
+        var craft = new GameObject("craft");
+        craft.Transform.Position = new Vector3(0, 20, 0);
+        var part = new GameObject("tail");
+        part.Transform.SetParent(craft.Transform, false);
+        part.Transform.LocalPosition = new Vector3(0, 0, -3);
+        var body = part.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        _host.Frames(2);
+        for (int i = 0; i < 25; i++)
+        {
+            craft.Transform.Position += new Vector3(4, 0, 0);
+            _host.Frames(1);
+        }
+        var there = new Vector3(100, 20, -3);
+        switch (when)
+        {
+            case "falls":
+                part.Transform.SetParent(null, true);
+                body.IsKinematic = false;
+                body.UseGravity = true;
+                _host.Frames(1);
+                Assert.True(Vector3.Distance(there, part.Transform.Position) < 0.5f, $"part at {part.Transform.Position}");
+                _host.Frames(50);
+                Assert.True(part.Transform.Position.Y < 17f && MathF.Abs(part.Transform.Position.X - 100f) < 0.5f, $"part at {part.Transform.Position}");
+                break;
+            case "is read":
+                Assert.True(Vector3.Distance(there, body.Position) < 1e-3f, $"body at {body.Position}");
+                Assert.True(Vector3.Distance(there, body.WorldCenterOfMass) < 1e-3f);
+                break;
+            default:
+                part.AddComponent<BoxCollider>();
+                _host.Frames(1);
+                Assert.True(Velkars.Engine.Physics.Physics.Raycast(there + new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
+                Assert.Same(body, hit.Rigidbody);
+                break;
+        }
+    }
+
     [Fact]
     public void A_clone_gets_its_own_body_and_colliders_with_the_same_settings()
     {

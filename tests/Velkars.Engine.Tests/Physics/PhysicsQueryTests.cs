@@ -223,4 +223,90 @@ public class PhysicsQueryTests
         }
         Assert.Equal(1f + 0.4f * 2f + 0.6f * 4f, terrain.SampleHeight(new Vector3(106, 0, 4)), 3);
     }
+
+    /// <summary>Segments over a hilly heightfield turned and moved off the origin, with a box standing on it.</summary>
+    public static TheoryData<string, Vector3, Vector3> GroundSegments => new()
+    {
+        { "down onto a slope", new Vector3(20, 40, 25), new Vector3(20, -40, 25) },
+        { "slanting into a hillside", new Vector3(-5, 30, 10), new Vector3(45, -15, 30) },
+        { "along a cell edge", new Vector3(8, 30, 12), new Vector3(8, -10, 12) },
+        { "up from below the ground", new Vector3(30, -20, 30), new Vector3(30, 40, 30) },
+        { "high over the hills", new Vector3(0, 60, 0), new Vector3(60, 55, 60) },
+        { "across the field's edge", new Vector3(-20, 5, 10), new Vector3(10, -5, 10) },
+        { "outside the field", new Vector3(-30, 10, -30), new Vector3(-30, -30, -30) },
+        { "down onto the box", new Vector3(36, 40, 36), new Vector3(36, -10, 36) },
+        { "past the box's corner into the ground", new Vector3(30, 40, 35), new Vector3(35, -20, 30) },
+        { "short of the ground", new Vector3(20, 40, 25), new Vector3(20, 30, 25) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroundSegments))]
+    public void A_segment_over_a_heightfield_meets_what_the_broad_phase_cast_meets(string name, Vector3 from, Vector3 to)
+    {
+        using var world = new PhysicsWorld();
+        var heights = new float[9, 9];
+        for (int x = 0; x < 9; x++)
+        for (int z = 0; z < 9; z++)
+            heights[x, z] = 8f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.7f) + x;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        world.AddStaticCollider(new HeightfieldGeometry(heights, new Vector2(7, 6)), new Vector3(-3, -5, -2), turn);
+        var box = world.AddStaticCollider(new BoxGeometry(new Vector3(6, 30, 6)), new Vector3(36, 10, 36), Quaternion.Identity);
+
+        bool cast = world.Linecast(from, to, out var expected);
+        int asked = 0;
+        bool ground = world.Linecast(from, to, c => { asked++; return true; }, out var hit);
+
+        Assert.Equal(cast, ground);
+        if (cast)
+        {
+            Assert.Same(expected.Entry, hit.Entry);
+            Assert.True(Vector3.Distance(expected.Point, hit.Point) < 1e-3f, $"{name}: {hit.Point} against {expected.Point}");
+            Assert.Equal(expected.Distance, hit.Distance, 3);
+            Assert.True(Vector3.Dot(expected.Normal, hit.Normal) > 0.9999f, $"{name}: normal {hit.Normal} against {expected.Normal}");
+        }
+        // Away from the box only the heightfield is asked about: its triangles are never searched one by one.
+        var (min, max) = box.Bounds;
+        bool nearBox = Vector3.Min(from, to).X <= max.X && Vector3.Max(from, to).X >= min.X &&
+                       Vector3.Min(from, to).Z <= max.Z && Vector3.Max(from, to).Z >= min.Z &&
+                       Vector3.Min(from, to).Y <= max.Y && Vector3.Max(from, to).Y >= min.Y;
+        if (!nearBox)
+            Assert.Equal(1, asked);
+    }
+
+    [Fact]
+    public void A_heightfield_segment_sees_a_box_placed_moved_or_removed_since_the_last_query()
+    {
+        using var world = new PhysicsWorld();
+        var heights = new float[5, 5];
+        var terrain = world.AddStaticCollider(new HeightfieldGeometry(heights, new Vector2(10, 10)), new Vector3(-20, 0, -20), Quaternion.Identity);
+        bool Down(float x, out RaycastHit hit) => world.Linecast(new Vector3(x, 30, 0), new Vector3(x, -5, 0), _ => true, out hit);
+
+        Assert.True(Down(0, out var hit));
+        Assert.Same(terrain, hit.Entry);
+        var box = world.AddStaticCollider(new BoxGeometry(new Vector3(2, 10, 2)), new Vector3(0, 5, 0), Quaternion.Identity);
+        Assert.True(Down(0, out hit));
+        Assert.Same(box, hit.Entry);
+        Assert.Equal(10f, hit.Point.Y, 3);
+        // Moved again and again between queries, it is found wherever it stands.
+        for (int i = 0; i < 6; i++)
+        {
+            float x = i % 2 == 0 ? 8 : 16;
+            box.Body.SetPose(new Vector3(x, 5, 0), Quaternion.Identity);
+            Assert.True(Down(0, out hit));
+            Assert.Same(terrain, hit.Entry);
+            Assert.True(Down(x, out hit));
+            Assert.Same(box, hit.Entry);
+        }
+        box.Body.SetPose(new Vector3(8, 5, 0), Quaternion.Identity);
+        var mover = world.CreateBody(BodyKind.Kinematic, new Vector3(-8, 0, 0), Quaternion.Identity);
+        var hull = world.AddCollider(mover, new BoxGeometry(new Vector3(2, 4, 2)), Vector3.Zero, Quaternion.Identity);
+        Assert.True(Down(-8, out hit));
+        Assert.Same(hull, hit.Entry);
+        mover.SetPose(new Vector3(-12, 0, 0), Quaternion.Identity);
+        Assert.True(Down(-8, out hit));
+        Assert.Same(terrain, hit.Entry);
+        world.RemoveCollider(box);
+        Assert.True(Down(8, out hit));
+        Assert.Same(terrain, hit.Entry);
+    }
 }

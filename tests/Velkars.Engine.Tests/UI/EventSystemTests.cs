@@ -65,6 +65,17 @@ public class EventSystemTests : EventTestBase
         Click(new Vector2(100, 0));      // "over" is the later sibling of "under"
         Assert.Contains("click:over", _log);
         Assert.DoesNotContain(_log, e => e.EndsWith(":under") && e.StartsWith("click"));
+
+        // A nested canvas that does not sort on its own is hit in its parent canvas's place, whatever its own order says.
+        var nested = Add<Image>(low.Transform, "nested", new Vector2(-100, 0), new Vector2(100, 100)).GameObject.AddComponent<Canvas>()!;
+        nested.SortingOrder = 5;
+        Target(nested.Transform, "inside", Vector2.Zero, new Vector2(100, 100));
+        Target(high.Transform, "above", new Vector2(-100, 0), new Vector2(100, 100));
+        Host.Step();
+        _log.Clear();
+        Click(new Vector2(-100, 0));
+        Assert.Contains("click:above", _log);
+        Assert.DoesNotContain("click:inside", _log);
     }
 
     [Theory]

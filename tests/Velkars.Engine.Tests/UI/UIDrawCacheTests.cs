@@ -102,4 +102,32 @@ public class UIDrawCacheTests : UITestBase
         Assert.Equal((493 + Cell) / Cell - 227 / Cell, _cache.CoverageOf(0).Select(r => r.Row).Distinct().Count());
         _ = s;
     }
+
+    [Fact]
+    public void A_nested_canvas_is_a_layer_of_its_own_in_its_parents_place_and_its_changes_leave_the_rest_kept()
+    {
+        var s = Build();
+        var field = Add<Image>(s.Panel.Transform, "field", new Vector2(0, 120), new Vector2(300, 50));
+        var typed = Add<Text>(field.Transform, "typed", Vector2.Zero, new Vector2(280, 40));
+        typed.Value = "Hello";
+        field.GameObject.AddComponent<Canvas>();
+        var after = Add<Image>(s.Panel.Transform, "after", new Vector2(200, 120), new Vector2(40, 40));
+        Frame();
+        var layers = Frame();
+        // The panel's graphics before the field, the field with its text, then the one after it: drawn in hierarchy order.
+        Assert.Equal(3, layers.Count);
+        var drawn = Ui.DrawList.Commands;
+        Assert.Equal(new Graphic?[] { field, typed }, drawn.Skip(layers[1].First).Take(layers[1].Count).Select(c => c.Source));
+        Assert.Same(after, drawn[layers[2].First].Source);
+        Assert.All(layers, l => Assert.True(l.Cacheable && !l.Changed));
+
+        typed.Value = "Hello|";   // the caret shows
+        Assert.Equal(new[] { false, true, false }, Frame().Select(l => l.Changed));
+        s.Child.Color = new Color(1, 0, 0, 1);
+        Assert.Equal(new[] { true, false, false }, Frame().Select(l => l.Changed));
+
+        // The field still belongs to the root canvas (its placement, its raycasts).
+        Assert.Same(s.Canvas, field.Canvas!.RootCanvas);
+        Assert.Same(s.Canvas, drawn[layers[1].First].Canvas);
+    }
 }

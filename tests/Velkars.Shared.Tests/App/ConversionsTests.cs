@@ -96,6 +96,23 @@ public class TimeConversionTests
         Assert.Equal(text, FormatTime.Format(new TimeSpan(hours, minutes, seconds)));
     }
 
+    /// <summary>Every countdown of the menu (GET GOLD, the bank's free card, the daily page, chests, offers) reads the same way.</summary>
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(5, "0:05")]
+    [InlineData(59.9, "0:59")]      // whole seconds, as the clock ticks
+    [InlineData(285, "4:45")]
+    [InlineData(600, "10:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "1:00:00")]
+    [InlineData(3725, "1:02:05")]
+    [InlineData(93600, "26:00:00")]
+    [InlineData(-7, "0:00")]
+    public void Countdowns_read_m_ss_under_an_hour_and_h_mm_ss_from_an_hour_on(double seconds, string text)
+    {
+        Assert.Equal(text, FormatTime.Countdown(TimeSpan.FromSeconds(seconds)));
+    }
+
     [Theory]
     [InlineData(23, 59, 0, "short 23 59 0")]
     [InlineData(24, 0, 0, "long 1 0")]

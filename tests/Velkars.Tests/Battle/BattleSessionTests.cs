@@ -104,6 +104,10 @@ public class BattleSessionTests : SessionWorld
         Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount - 1, bots.Bots.Count());
         Until(() => bots.Spawned == Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount + 1);
         Assert.Equal(Velkars.Battle.Survival.GameModeOfflineDeathmatch.BotCount, bots.Bots.Count());
+        // The battle tells its bots once, when the first ones take off: neither a line a bot nor one a replacement.
+        string told = Assert.Single(Infos, i => i.StartsWith(Velkars.Battle.Survival.GameModeOfflineDeathmatch.SpawnLogPrefix, StringComparison.Ordinal)
+            && i.Contains("in the air", StringComparison.Ordinal));
+        Assert.StartsWith(Velkars.Battle.Survival.GameModeOfflineDeathmatch.SpawnLogPrefix + "7 bots in the air: ", told);
     }
 
     /// <summary>One of each battle canvas piece in the scene, and the local pilot flies with the scene's touch sticks.</summary>
@@ -125,6 +129,59 @@ public class BattleSessionTests : SessionWorld
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void An_enemy_under_the_gun_sight_keeps_its_frame_but_writes_no_text_over_the_sight()
+    {
+        IntoOfflineDeathmatch();
+        var bots = EngineObject.FindObjectOfType<Velkars.Battle.Survival.GameModeOfflineDeathmatch>()!;
+        Until(() => bots.Bots.Any());
+        var player = VehShip.GlobalPlayer!;
+        player.GetComponent<Player>()!._enableControl = false;
+        player._applyMovement = false;
+        var bot = bots.Bots.First();
+        bot._applyMovement = false;
+        bot.GetComponent<Velkars.Bots.AritifitialInteligence>()!.Enabled = false;
+        var marker = bot.GetComponent<Velkars.Hud.Markers.WorldMarker>()!;
+        var view = EngineObject.FindObjectOfType<Velkars.Hud.Markers.WorldMarkersView>()!;
+        var crosshair = EngineObject.FindObjectOfType<Velkars.Hud.Instruments.UiPlayerAcircrafthud>()!.Crosshair!;
+        Rect Sight() => Velkars.Hud.Markers.HudPanels.ScreenRect(crosshair.RectTransform, null);
+
+        // Keeps the enemy 300 m out along the line through a screen point a given step from the sight's middle.
+        int frames = 0;
+        Func<bool> HeldAt(System.Numerics.Vector2 step) => () =>
+        {
+            var cam = Camera.Main!;
+            var at = Sight().Center + step;
+            var ray = cam.ScreenPointToRay(new System.Numerics.Vector3(at.X, at.Y, 0));
+            bot.Transform.Position = ray.Origin + ray.Direction * 300f - System.Numerics.Vector3.UnitY * marker.HeightOffset;
+            return ++frames > Velkars.Hud.Markers.HudPanels.LookupFrames + 5;
+        };
+        Rect TextRect(string child)
+        {
+            var text = view.Transform.GetComponentsInChildren<Text>(true).First(t => t.Name == child && t.Value.Length > 0 && t.GameObject.ActiveInHierarchy);
+            return Velkars.Hud.Markers.HudPanels.ScreenRect(text.RectTransform, text.PreferredWidth);
+        }
+
+        // Below the sight its name and distance read whole, clear of the sight.
+        Until(HeldAt(new System.Numerics.Vector2(0, -160)));
+        Assert.True(view.PlacementOf(marker).OnScreen);
+        var (name, distance) = view.TextsShown(marker);
+        Assert.NotEqual("", name);
+        Assert.NotEqual("", distance);
+        Assert.False(Overlap(TextRect("Name"), Sight()));
+
+        // Under the sight: the frame stays over the enemy, no text of it over the sight.
+        frames = 0;
+        Until(HeldAt(System.Numerics.Vector2.Zero));
+        var placed = view.PlacementOf(marker);
+        Assert.True(placed.Shown && placed.OnScreen);
+        Assert.True(System.Numerics.Vector2.Distance(placed.Position, Sight().Center) < 12, $"frame at {placed.Position}, sight at {Sight().Center}");
+        Assert.True(crosshair.GameObject.ActiveInHierarchy);
+        foreach (var text in view.Transform.GetComponentsInChildren<Text>(false).Where(t => t.Value.Length > 0))
+            Assert.False(Overlap(Velkars.Hud.Markers.HudPanels.ScreenRect(text.RectTransform, text.PreferredWidth), Sight()), $"'{text.Value}' over the sight");
+        Assert.Equal(("", ""), view.TextsShown(marker));
+    }
 
     [Fact]
     public void Escape_pauses_an_offline_battle_with_the_controls_shown_and_the_pause_screen_resumes_or_leaves()
@@ -172,6 +229,79 @@ public class BattleSessionTests : SessionWorld
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Player.InputSuspended);
         Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+    }
+
+    [Theory]
+    [InlineData("survival")]
+    [InlineData("raid")]
+    [InlineData("deathmatch")]
+    public void The_pause_screen_of_an_offline_battle_holds_its_clock_until_it_closes_whatever_the_mode(string mode)
+    {
+        // Survival and the raid keep their own clock after every frame (the score table, the first battle's card):
+        // the pause screen's stop must outlast it, or the bots go on shooting at a pilot reading the controls.
+        var launcher = Menu();
+        Action start = mode switch
+        {
+            "survival" => launcher.PlaySutvivalGame,
+            "raid" => launcher.PlayRaidGame,
+            _ => launcher.PlayOfflineDeathmatch,
+        };
+        start();
+        Until(() => InBattle && VehShip.GlobalPlayer != null);
+        Host.Frames(5);
+        var keys = Velkars.Engine.Input.InputSystem.Current.AddSource("keys");
+        keys.SetKey(Velkars.Engine.Input.KeyCode.Escape, true);
+        keys.SetKey(Velkars.Engine.Input.KeyCode.Escape, false);
+        Host.Frames(2);
+        var pause = Velkars.Hud.BattlePauseScreen.instance!;
+        Assert.True(pause.IsOpen);
+        var plane = VehShip.GlobalPlayer!;
+        var where = plane.Transform.Position;
+        float clock = Time.Now;
+        Host.Frames(30);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(clock, Time.Now);
+        Assert.Equal(where, plane.Transform.Position);
+
+        pause.Resume!.Press();
+        Host.Frames(3);
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Time.Now > clock);
+        Velkars.Engine.Input.InputSystem.Current.Remove(keys);
+    }
+
+    [Theory]
+    [InlineData("German", "AUS", "AN")]
+    [InlineData("Japan", "オフ", "オン")]
+    public void The_pause_screens_settings_window_says_on_and_off_in_the_current_language(string language, string off, string on)
+    {
+        Velkars.UI.LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            IntoOfflineDeathmatch();
+            Velkars.Hud.BattlePauseScreen.instance!.Open();
+            Host.Frames(2);
+            var window = Velkars.Hud.BattlePauseScreen.instance.Root!.Transform.GetComponentsInChildren<Transform>(includeInactive: true)
+                .First(t => t.GameObject.Name == "SettingsWindow").GameObject;
+            window.SetActive(true);
+            Host.Frames(2);
+            var changer = window.GetComponent<Velkars.Graphics.SettingsChanger>()!;
+            var inverse = changer.isInverseYToggle!;
+            Text Label() => inverse.Transform.Find("Text")!.GetComponent<Text>()!;
+            inverse.IsOn = false;
+            Host.Frames(2);
+            Assert.Equal(off, Label().Value);
+            inverse.IsOn = true;
+            Host.Frames(2);
+            Assert.Equal(on, Label().Value);
+            inverse.IsOn = false;
+            window.SetActive(false);
+        }
+        finally
+        {
+            Velkars.UI.LocalizationManager.CurrentLanguage = "English";
+        }
     }
 
     [Fact]

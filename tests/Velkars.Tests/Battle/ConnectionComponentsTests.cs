@@ -108,6 +108,33 @@ public class ConnectionComponentsTests : SessionWorld
     }
 
     [Fact]
+    public void In_the_menu_the_launcher_and_the_session_keeper_share_one_back_off_and_tell_the_outage_once()
+    {
+        Client.Dispose();
+        Client = new RoomClient(new RoomClientSettings { Port = 0 });   // fails each attempt at once
+        RoomConnection.Use(Client);
+        var failures = new List<float>();
+        float clock = 0;
+        Client.ConnectFailed += _ => failures.Add(clock);
+        var launcher = Menu();
+        Until(() =>
+        {
+            clock += Time.UnscaledDeltaTime;
+            return failures.Count >= 8;
+        });
+        var pauses = failures.Zip(failures.Skip(1), (a, b) => b - a).ToList();
+        // Each pause at least as long as the one before, the last ones at the cap: no fixed period of attempts
+        // beside the back-off.
+        Assert.True(pauses.Zip(pauses.Skip(1)).All(p => p.Second >= p.First - 0.1f), "pauses " + string.Join(", ", pauses));
+        Assert.InRange(pauses[^1], RoomConnection.MaxRetrySeconds - 0.1f, RoomConnection.MaxRetrySeconds + 0.1f);
+        Assert.InRange(pauses[0], RoomConnection.FirstRetrySeconds - 0.1f, 2 * RoomConnection.FirstRetrySeconds + 0.1f);
+        var told = Assert.Single(Warnings, w => w.Contains("failed", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("retrying in ", told);
+        Assert.Single(Errors, e => e.Contains("cannot reach", StringComparison.Ordinal));
+        Assert.NotNull(launcher);
+    }
+
+    [Fact]
     public void Missing_receivers_are_skipped()
     {
         var go = new GameObject("Connection");

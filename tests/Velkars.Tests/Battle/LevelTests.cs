@@ -165,6 +165,51 @@ public class LevelSceneTests : BattleWorld
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void A_planes_ground_check_meets_what_the_physics_cast_meets_over_the_whole_level(string name)
+    {
+        var level = Load(name, RoundType.KR_TEAMDEATHMATCH);
+        var terrain = level.Terrain;
+        float half = terrain.Size / 2f;
+        var buildings = EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.GameObject.Name == "Building").ToList();
+        bool Clear(float x, float z) => buildings.All(b => Vector2.Distance(new(x, z), new(b.Transform.Position.X, b.Transform.Position.Z)) > M(400f));
+        var grid = Enumerable.Range(1, 39).SelectMany(i => Enumerable.Range(1, 39).Select(j => new Vector2(-half + i * terrain.Size / 40f, -half + j * terrain.Size / 40f))).ToList();
+        var land = grid.First(p => terrain.HeightAt(p.X, p.Y) > M(60f) && Clear(p.X, p.Y));
+        var sea = grid.First(p => terrain.HeightAt(p.X, p.Y) < -M(20f));
+        var building = buildings.OrderByDescending(b => b.Size.Y).First().Transform.Position;
+        Vector3 Over(Vector2 p, float metres) => new(p.X, terrain.HeightAt(p.X, p.Y) + M(metres), p.Y);
+        var rows = new (string Where, Vector3 From, Vector3 To)[]
+        {
+            ("open ground, straight down", Over(land, 20f), Over(land, -5f)),
+            ("open ground, a climb's look ahead", Over(land, 40f), Over(land, 40f) + new Vector3(M(250f), -M(80f), M(120f))),
+            ("open ground, high above it", Over(land, 400f), Over(land, 390f) + new Vector3(M(30f), 0, 0)),
+            ("onto a building's roof", building + new Vector3(0, M(60f), 0), building - new Vector3(0, M(20f), 0)),
+            ("beside a building to the ground", building + new Vector3(M(25f), M(60f), M(25f)), building + new Vector3(M(25f), -M(30f), M(25f))),
+            ("through a building's walls", building + new Vector3(-M(150f), M(3f), 0), building + new Vector3(M(150f), M(3f), 0)),
+            ("over the sea, down through the water", new Vector3(sea.X, M(30f), sea.Y), new Vector3(sea.X, terrain.HeightAt(sea.X, sea.Y) - M(5f), sea.Y)),
+            ("over the sea, skimming it", new Vector3(sea.X, M(8f), sea.Y), new Vector3(sea.X + M(200f), M(2f), sea.Y)),
+            ("at the map's edge, down over it", new Vector3(half - M(1f), M(50f), 0), new Vector3(half - M(1f), -M(200f), 0)),
+            ("at the map's edge, out across it", new Vector3(half - M(40f), -M(20f), M(10f)), new Vector3(half + M(40f), -M(120f), M(10f))),
+            ("beyond the map's edge", new Vector3(half + M(100f), M(50f), 0), new Vector3(half + M(100f), -M(300f), 0)),
+        };
+        foreach (var (where, from, to) in rows)
+        {
+            bool cast = Physics.Linecast(from, to, out RaycastHit expected, Velkars.Common.LayerMaskUtils.AllButWaterMask, QueryTriggerInteraction.Ignore);
+            bool check = Velkars.Vehicles.VehShip.FindGround(from, to, out var hit);
+            Assert.True(cast == check, $"{name}, {where}: the cast {(cast ? "hits" : "misses")}, the ground check {(check ? "hits" : "misses")}");
+            if (!cast)
+                continue;
+            Assert.True(ReferenceEquals(expected.Collider, hit.Collider), $"{name}, {where}: {hit.Collider?.GameObject.Name} against {expected.Collider?.GameObject.Name}");
+            Assert.True(Vector3.Distance(expected.Point, hit.Point) < M(0.01f), $"{name}, {where}: {hit.Point} against {expected.Point}");
+            Assert.True(Vector3.Dot(expected.Normal, hit.Normal) > 0.999f, $"{name}, {where}: normal {hit.Normal} against {expected.Normal}");
+        }
+        // The table reaches the ground, a building and the sea floor.
+        Assert.True(Velkars.Vehicles.VehShip.FindGround(rows[0].From, rows[0].To, out var ground) && ground.Collider is TerrainCollider);
+        Assert.True(Velkars.Vehicles.VehShip.FindGround(rows[3].From, rows[3].To, out var roof) && roof.Collider!.GameObject.Name == "Building");
+        Assert.True(Velkars.Vehicles.VehShip.FindGround(rows[6].From, rows[6].To, out var floor) && floor.Point.Y < 0f && floor.Collider is TerrainCollider);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Every_air_spawn_point_has_clear_sky_below_and_each_team_gets_its_own(string name)
     {
         var level = Load(name, RoundType.KR_TEAMDEATHMATCH);

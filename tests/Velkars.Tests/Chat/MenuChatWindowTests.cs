@@ -391,6 +391,32 @@ public sealed class MenuChatWindowTests : ClientWorld
         Assert.Equal(ownToken ? MainMenuChatPanel.OwnBorder : MainMenuChatPanel.OtherBorder, row.borderBackgroundImg!.Color);
     }
 
+    /// <summary>A row's time reads as the game's language writes the time of day, whatever the machine's own
+    /// culture, and its space before "PM" is one the faces draw (the culture's narrow one drew as nothing: "2:05PM").</summary>
+    [Theory]
+    [InlineData("English", "de-DE", "2:05\u00A0PM")]
+    [InlineData("German", "en-US", "14:05")]
+    [InlineData("Japan", "en-US", "14:05")]
+    public void A_rows_time_reads_in_the_games_language_with_a_space_that_draws(string language, string machine, string shown)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(machine);
+            LocalizationManager.CurrentLanguage = language;
+            int port = Server().Port;
+            var (window, _) = Panel(port);
+            Host.Step();
+            window.DisplayMessage("hello", "Bob", new DateTime(2026, 12, 29, 14, 5, 0, DateTimeKind.Local), "t");
+            Assert.Equal(shown, window.MessageWidgets[^1]._timeLabel!.Value);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+            LocalizationManager.CurrentLanguage = "English";
+        }
+    }
+
     [Fact]
     public void The_twenty_first_row_reuses_the_oldest_and_no_more_than_twenty_rows_are_ever_made()
     {

@@ -16,8 +16,8 @@ public class UtilsTests
 {
     [Theory]
     [InlineData(0, "")]
-    [InlineData(5, "05")]
-    [InlineData(65, "01:05")]
+    [InlineData(5, "0:05")]
+    [InlineData(65, "1:05")]
     [InlineData(3723, "1:02:03")]
     [InlineData(93600, "26:00:00")]
     [InlineData(3600 * 100 + 59, "100:00:59")]

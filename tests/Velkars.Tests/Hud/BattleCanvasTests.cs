@@ -106,6 +106,31 @@ public class BattleCanvasTests : HudWorld
     }
 
     [Fact]
+    public void The_layout_editor_shows_the_movable_controls_the_battle_shows_and_hides_its_buttons_with_the_hud()
+    {
+        var battleUi = OpenBattleCanvas();
+        Host.Frames(1);
+        static bool Seen(Component c) => c.GameObject.ActiveInHierarchy && c.GameObject.GetComponentsInParent<CanvasGroup>().All(g => g.Alpha > 0);
+        List<string> Shown<T>() where T : Component =>
+            battleUi.GetComponentsInChildren<T>(false).Where(Seen).Select(c => c.GameObject.Name).OrderBy(n => n).ToList();
+        var movable = Shown<AdjustableWidget>();
+        Assert.NotEmpty(movable);
+        var buttons = Shown<Velkars.Engine.UI.Controls.Button>();
+        Assert.Contains("SettingsButton", buttons);
+        Assert.Contains("ScoresButton", buttons);
+
+        battleUi.ShowSettings();
+        Host.Frames(1);
+        Assert.Equal(movable, Shown<AdjustableWidget>());
+        // Of the battle's buttons the editor shows none: neither HUD (it is open) nor TAB.
+        Assert.Empty(Shown<Velkars.Engine.UI.Controls.Button>());
+
+        Gui.Get<BattleUiSettings>()!.GoBack();
+        Host.Frames(2);
+        Assert.Equal(buttons, Shown<Velkars.Engine.UI.Controls.Button>());
+    }
+
+    [Fact]
     public void A_disabled_hud_stays_transparent_but_touchable()
     {
         var battleUi = OpenBattleCanvas();

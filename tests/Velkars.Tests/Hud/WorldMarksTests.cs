@@ -222,6 +222,45 @@ public class WorldMarksTests : VehicleWorld
         Assert.Equal(pictures, Shown(hud).Count);
     }
 
+    [Theory]
+    [InlineData(2f)]     // the enemy beyond the carrier: the carrier's name keeps its place
+    [InlineData(0.5f)]   // the enemy nearer: its name shows
+    public void An_enemys_marker_texts_keep_clear_of_the_carriers_marks_and_the_nearer_name_wins(float enemyDistance)
+    {
+        var (_, _, hud) = PlaneBehindACarrier();
+        var view = WorldMarkersView.Create(hud.Transform.Parent!);
+        var flagship = Shown(hud).Single(m => m.LabelText == "Flagship");
+        var cam = Camera.Main!;
+        // An enemy whose name falls on the carrier's, nearer or farther along the same line of sight.
+        var go = new GameObject("enemy");
+        var marker = go.AddComponent<WorldMarker>();
+        marker.HeightOffset = 0;
+        marker.NameText = "Ace";   // short: the carrier's turret marks crowd its name
+        marker.IsSetUp = marker.ShowDistance = true;
+        var carrierName = HudPanels.ScreenRect(flagship._label!.RectTransform, flagship._label.PreferredWidth).Center;
+        var enemyAt = carrierName + new Vector2(0, WorldMarkersView.IconSize / 2 + 10);
+        float carrierDistance = Vector3.Distance(cam.Transform.Position, Mothership.motherships[0].Transform.Position);
+        var ray = cam.ScreenPointToRay(new Vector3(enemyAt.X, enemyAt.Y, 0));
+        go.Transform.Position = ray.Origin + ray.Direction * carrierDistance * enemyDistance;
+        Host.Frames(2);
+        Assert.True(view.PlacementOf(marker).OnScreen);
+        Assert.True(Vector2.Distance(view.PlacementOf(marker).Position, enemyAt) < 3);
+
+        Rect RectOf(Text t) => HudPanels.ScreenRect(t.RectTransform, t.PreferredWidth);
+        var enemyTexts = view.Transform.GetComponentsInChildren<Text>(false).Where(t => t.Value.Length > 0).ToList();
+        var carrierNames = Shown(hud).Where(m => m._label!.GameObject.ActiveSelf && m.LabelText != "" && m._label.Color.A >= MarkHud.InvisibleAlpha).ToList();
+        var pictures = Shown(hud).Where(m => m.ImageSprite != null && m.Alpha >= MarkHud.InvisibleAlpha).Select(m => HudPanels.ScreenRect(m._img!.RectTransform, null)).ToList();
+        foreach (var text in enemyTexts)
+        {
+            foreach (var name in carrierNames)
+                Assert.False(Overlap(RectOf(text), RectOf(name._label!)), $"'{text.Value}' over '{name.LabelText}'");
+            foreach (var picture in pictures)
+                Assert.False(Overlap(RectOf(text), picture), $"'{text.Value}' over a carrier mark at {picture}");
+        }
+        Assert.True(enemyDistance > 1 == carrierNames.Contains(flagship), $"enemy {view.TextsShown(marker)} at {view.PlacementOf(marker).Position}, carrier name at {carrierName}, pictures {string.Join(", ", pictures)}");
+        Assert.Equal(enemyDistance > 1 ? "" : "Ace", view.TextsShown(marker).Name);
+    }
+
     [Fact]
     public void A_name_gives_way_to_a_panel_and_to_a_name_drawn_before_it()
     {

@@ -237,6 +237,13 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.StartsWith("Player id: ", lines[0]);
         Assert.True(Guid.TryParse(lines[0]["Player id: ".Length..], out _));
         Assert.Equal("Device id: " + Velkars.Sync.Network.RequestQueue.DeviceId, lines[1]);
+
+        // A new player id given to the queue (an answer, a sign-in) shows at the next frame.
+        var queue = Root.Resolve<Velkars.Sync.Network.RequestQueue>()!;
+        var other = Guid.NewGuid();
+        queue.PlayerId = other;
+        Host.Frames(1);
+        Assert.Equal("Player id: " + other, ids.GetComponent<Text>()!.Value.Split('\n')[0]);
     }
 
     [Fact]

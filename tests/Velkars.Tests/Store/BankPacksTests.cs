@@ -111,9 +111,10 @@ public class BankPacksTests : CommandWorld
     }
 
     [Theory]
-    [InlineData(75, "00:01:15")]
-    [InlineData(0, "00:00:00")]
-    [InlineData(90061, "1.01:01:01")]
+    [InlineData(75, "1:15")]
+    [InlineData(285, "4:45")]       // as GET GOLD shows the same wait
+    [InlineData(0, "0:00")]
+    [InlineData(90061, "25:01:01")]
     public void The_free_pack_shows_the_cool_down_left_as_a_clock(int seconds, string text) =>
         Assert.Equal(text, FreeGoldWidgetMenuUI.CooldownText(seconds));
 
@@ -149,7 +150,7 @@ public class BankPacksTests : CommandWorld
 
         _now = _now.AddSeconds(75);
         Host.Step();
-        Assert.Equal("00:03:45", free._widgetText!.Value);
+        Assert.Equal("3:45", free._widgetText!.Value);
         free.OnFreePackageClicked();               // still cooling down: no advert, nothing paid
         Assert.Null(_provider.Screen);
         Assert.Equal(before + 300, Money.Soft);

@@ -260,8 +260,8 @@ public class ChestShopTests : CommandWorld
     }
 
     [Theory]
-    [InlineData(0, "0:00:00")]
-    [InlineData(59, "0:00:59")]
+    [InlineData(0, "0:00")]
+    [InlineData(59, "0:59")]
     [InlineData(3 * 86400 + 3661, "73:01:01")]
     public void Chest_timers_read_whole_hours(int seconds, string text) =>
         Assert.Equal(text, ChestShopScreen.FormatTime(TimeSpan.FromSeconds(seconds)));

@@ -61,6 +61,26 @@ public sealed class CommandProcessorTests : CommandWorld
     }
 
     [Fact]
+    public void A_run_of_many_saves_logs_its_first_write_and_then_one_count_at_quit_not_a_line_a_save()
+    {
+        StartEngine();
+        for (int i = 0; i < 12; i++)
+        {
+            SetInts("k" + i);
+            Host.Step(0.01f);
+        }
+        Assert.Equal(12, Rows.Count);
+        Assert.Equal(["SaveSystem: Commands written to disk: 1"], Infos.Where(i => i.Contains(CommandProcessor.WrittenKind, StringComparison.Ordinal)));
+
+        SetInts("last");
+        Host.Quit();
+        Assert.Equal(13, Rows.Count);
+        string summary = Assert.Single(Infos, i => i.Contains(CommandProcessor.RoutineSummaryPrefix, StringComparison.Ordinal));
+        Assert.Contains(CommandProcessor.WrittenKind + " 13 times", summary);
+        Assert.Single(Infos, i => i.Contains(CommandProcessor.WrittenKind + ":", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_log_read_back_stops_at_a_change_of_definitions_version()
     {
         StartEngine();

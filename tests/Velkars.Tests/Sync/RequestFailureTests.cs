@@ -136,12 +136,12 @@ public sealed class RequestFailureTests : BackendWorld
         Assert.True(Until(() => processor.MaintenanceBegin != null, dt: 0f));
         Host.Step(0.01f);
         GenericStatusMessage overlay = processor.StatusMessage!;
-        Assert.Equal(_texts.Format("SystemMaintenanceBeginsIn", "0:09:59"), overlay.Message);
+        Assert.Equal(_texts.Format("SystemMaintenanceBeginsIn", "9:59"), overlay.Message);
         Assert.Empty(Boxes);
 
         // 295 s later (a "SyncTime" call each minute) 304.98 s are left.
         RunSettled(295, 1f);
-        Assert.Equal(_texts.Format("SystemMaintenanceBeginsIn", "0:05:04"), overlay.Message);
+        Assert.Equal(_texts.Format("SystemMaintenanceBeginsIn", "5:04"), overlay.Message);
         Assert.Empty(Boxes);
         Assert.True(RunSettled(310, 1f, () => processor.CriticalError));
         Host.Frames(3, 1f);

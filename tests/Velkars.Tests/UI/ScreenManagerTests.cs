@@ -1,4 +1,7 @@
+using System.Numerics;
 using Velkars.Engine.Core;
+using Velkars.Engine.UI.Controls;
+using Velkars.Engine.UI.Events;
 using Velkars.UI;
 
 namespace Velkars.Tests.UI;
@@ -95,6 +98,44 @@ public class ScreenManagerTests : UIWorld
         Assert.Equal(0, background.Transform.GetSiblingIndex());
         Host.RunFor(1.2f);
         Assert.False(background.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_in_the_frame_the_pointer_arrives_right_after_a_dialog_closed_clicks_the_screen_under_its_fading_background()
+    {
+        var pointer = new ManualPointerInput();
+        EventSystem.Create(pointer);
+        // The screen under the dialog has a canvas of its own, drawn below the dialogs' one (as the hub's is).
+        var hub = Velkars.Engine.UI.RectTransform.Create("Hub", null, Vector2.Zero, new Vector2(400, 400));
+        hub.GameObject.AddComponent<Velkars.Engine.UI.Canvas>();
+        hub.GameObject.AddComponent<GraphicRaycaster>();
+        var rt = Velkars.Engine.UI.RectTransform.Create("Button", hub, Vector2.Zero, new Vector2(80, 40));
+        rt.GameObject.AddComponent<Velkars.Engine.UI.Image>();
+        int clicks = 0;
+        rt.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+
+        GameObject dialog = Gui.Show("DialogScreen", typeof(DialogScreen), GuiScreenType.Dialog, false)!;
+        Host.RunFor(1.2f);
+        pointer.MoveTo(centre);
+        pointer.Press();
+        Host.Frames(1);
+        pointer.Release();
+        Host.Frames(1);
+        Assert.Equal(0, clicks);                                     // the dialog's background takes it
+
+        pointer.MoveTo(centre + new Vector2(300, 300));
+        Gui.Hide(dialog);
+        Host.Frames(1);
+        Assert.True(Gui.PopUpBackgroundInstance!.GameObject.ActiveSelf);   // still fading out
+        pointer.MoveTo(centre);                                      // moved and pressed in one frame
+        pointer.Press();
+        Host.Frames(1);
+        pointer.Release();
+        Host.Frames(1);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

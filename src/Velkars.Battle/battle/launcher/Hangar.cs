@@ -28,11 +28,7 @@ public class Hangar : RoomCallbacksBehaviour
     public const string LevelKey = RoomProperty.Level;
     public const string RoundTypeKey = RoomProperty.Prop;
     public const string PasswordKey = RoomProperty.Password;
-    /// <summary>Seconds of real time between two connection attempts of the menu.</summary>
-    public const float ReconnectPeriod = 3f;
     public const float PingWaitSeconds = 6f;
-    /// <summary>Seconds before connecting again after a failed or lost connection.</summary>
-    public const float RetryDelay = 2f;
     public const string NoLevelNameMessage = "Can't find level name in room properties";
     /// <summary>Seconds of real time a room mode waits for the room service before it gives up and says so.</summary>
     private static readonly WorldLocal<float> ServiceWaitTimeoutSlot = new(static () => 12f, heldByHost: true);
@@ -78,8 +74,8 @@ public class Hangar : RoomCallbacksBehaviour
     private RoundType _modeType = RoundType.KR_DEATHMATCH;
     public event Action<RoundType> OnRoundTypeChanged = _ => { };
     [NonSerialized] public bool isWaitingForSurvival, isWaitingForRaid, isWaitingForDeathmatch;
-    // Below zero, so the first frame of the menu connects at once.
-    [NonSerialized] private float _connectionAttempTimestamp = -ReconnectPeriod;
+    /// <summary>Whether this menu made its first connect (at once; later attempts are paced by <see cref="RoomConnection.Retry"/>).</summary>
+    [NonSerialized] private bool _firstConnectMade;
     [NonSerialized] private float? _firstUpdate;
     [NonSerialized] private int _modeRequests;
     [NonSerialized] private int _pendingRequest;
@@ -175,13 +171,8 @@ public class Hangar : RoomCallbacksBehaviour
     protected override void Update()
     {
         var client = Client;
-        float now = Time.RealtimeSinceStartup;
-        if (!client.IsConnected && !client.OfflineMode && client.State == ClientState.Disconnected
-            && now - _connectionAttempTimestamp > ReconnectPeriod && !WaitingForPing(now))
-        {
-            _connectionAttempTimestamp = now;
-            RoomConnection.Connect(client);
-        }
+        if (!WaitingForPing(Time.RealtimeSinceStartup))
+            KeepConnected(client);
         if (_buttonPressed && !_enterProcess)
             Enter();
         if (_enterProcess)
@@ -190,6 +181,23 @@ public class Hangar : RoomCallbacksBehaviour
             if (_enterTimer <= 0)
                 _enterProcess = false;
         }
+    }
+
+    /// <summary>
+    /// The menu's first connect goes at once unless the service is known to be away; every later attempt (a failed
+    /// or lost connection, the return from offline play) waits its pause of the run's shared back-off.
+    /// </summary>
+    private void KeepConnected(RoomClient client)
+    {
+        if (!_firstConnectMade && !client.OfflineMode && client.State == ClientState.Disconnected && !RoomConnection.Unreachable)
+        {
+            _firstConnectMade = true;
+            RoomConnection.Retry.Succeeded();   // nothing has failed yet: a failure of this connect waits the first pause
+            RoomConnection.Connect(client);
+            return;
+        }
+        _firstConnectMade = true;
+        RoomConnection.KeepConnected(client);
     }
 
     private void Enter()
@@ -433,8 +441,6 @@ public class Hangar : RoomCallbacksBehaviour
     public override void OnConnectedToMaster()
     {
         RoomConnection.TellReached(Client, ReachedAgainMessage);
-        _retrying = false;
-        _retryDelay = RetryDelay;
         if (!isWaitingForSurvival && !isWaitingForRaid && !isWaitingForDeathmatch)
             return;
         isWaitingForSurvival = isWaitingForRaid = isWaitingForDeathmatch = false;
@@ -503,44 +509,18 @@ public class Hangar : RoomCallbacksBehaviour
 
     public override void OnDisconnected(DisconnectCause cause)
     {
-        if (!_retrying && !RoomConnection.Unreachable)   // a failed attempt of a run that is retrying was told once already
+        if (!RoomConnection.Unreachable)   // a failed attempt of a run that is retrying was told once already
             Log.Info("Disconnected from the room service: " + cause);
     }
 
     public const string ReachedAgainMessage = "Room service reached again";
 
-    // While the service stays unreachable the attempts come after pauses doubling up to MaxRetryDelay, and only
-    // the first failure of the run is logged (it was a warning every 2 s, then one a menu visit).
-    [NonSerialized] private bool _retrying;
-    [NonSerialized] private float _retryDelay = RetryDelay;
-
-    /// <summary>The longest pause between two attempts while the room service does not answer.</summary>
-    public const float MaxRetryDelay = 30f;
-
+    // While the service stays unreachable the attempts come after the pauses of the run's back-off
+    // (RoomConnection.Retry, paced by Update), and only the first failure of the run is logged.
     private void RetryLater(string why)
     {
         connectTestFail = true;
-        RoomConnection.TellFailure(why + "; trying again after pauses growing to " + MaxRetryDelay + " s");
-        if (_retrying)
-            _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
-        _retrying = true;
-        if (!IsInvoking(nameof(Reconnect)))   // one attempt waits at a time, whoever's attempt failed
-            Invoke(nameof(Reconnect), _retryDelay);
-    }
-
-    private void Reconnect()
-    {
-        var client = Client;
-        if (client.OfflineMode)
-        {
-            Log.Info("Not reconnecting: the room client is in offline mode");
-            return;
-        }
-        if (client.State == ClientState.Disconnected)
-        {
-            _connectionAttempTimestamp = Time.RealtimeSinceStartup;
-            RoomConnection.Connect(client);
-        }
+        RoomConnection.TellFailure(why);
     }
 
     // ---- into the battle ----------------------------------------------------------------------------------------

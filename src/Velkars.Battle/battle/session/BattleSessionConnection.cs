@@ -7,8 +7,9 @@ namespace Velkars.Battle.Session;
 /// <summary>
 /// Keeps its scene connected to the room service: while the client is disconnected it tries again, a second after
 /// the link went and then after pauses that double up to <see cref="MaxRetrySeconds"/> while no server answers
-/// (telling <see cref="mainMenuController"/> "TryToConnect" each time). A run of failures is logged once, and the
-/// connection that ends it once. Once the connection is up it tells the scene's
+/// (the run's <see cref="RoomConnection.Retry"/>, shared with the menu's launcher), telling
+/// <see cref="mainMenuController"/> "TryToConnect" at each attempt it makes. A run of failures is logged once, and
+/// the connection that ends it once. Once the connection is up it tells the scene's
 /// menu objects, once per connection: "ConnectionCompleted" to <see cref="mainMenuController"/> and
 /// "LoadNetworkProfile" to the object named "KR_PlayerInfo". Neither message needs a receiver. A scene that plays
 /// offline (<see cref="isOfflineMode"/>, or the offline global mode) puts the client in offline mode, which counts
@@ -20,9 +21,10 @@ public class BattleSessionConnection : Behaviour
     public const string ConnectionCompletedMessage = "ConnectionCompleted";
     public const string LoadNetworkProfileMessage = "LoadNetworkProfile";
     public const string PlayerInfoObjectName = "KR_PlayerInfo";
-    public const float RetrySeconds = 1f;
+    /// <summary>The pause after the link went before the first attempt.</summary>
+    public const float RetrySeconds = RoomConnection.FirstRetrySeconds;
     /// <summary>The longest pause between two attempts while no server answers.</summary>
-    public const float MaxRetrySeconds = 30f;
+    public const float MaxRetrySeconds = RoomConnection.MaxRetrySeconds;
     public const string FailedMessage = "Session connection: connecting failed (";
     public const string ConnectedAgainMessage = "Session connection: connected again";
 
@@ -32,13 +34,12 @@ public class BattleSessionConnection : Behaviour
     public GameObject? mainMenuController;
     [NonSerialized] public bool[] connectionState = [];
     public bool isOfflineMode;
-    [NonSerialized] public float _time;
     [NonSerialized] public bool parametrsSended;
     [NonSerialized] private RoomClient? _subscribed;
     /// <summary>The pause before the next attempt.</summary>
-    [NonSerialized] public float retryDelay = RetrySeconds;
-    /// <summary>Whether the attempts have been failing since the last connection (the run's first failure is logged, <see cref="RoomConnection.TellFailure"/>).</summary>
-    [NonSerialized] public bool failing;
+    public float retryDelay => RoomConnection.Retry.Delay;
+    /// <summary>Whether the service has been found down since the last connection (the run's first failure is logged, <see cref="RoomConnection.TellFailure"/>).</summary>
+    public bool failing => RoomConnection.Retry.Failing;
 
 
     protected override void Awake()
@@ -60,42 +61,23 @@ public class BattleSessionConnection : Behaviour
 
     private void OnConnectFailed(DisconnectCause cause)
     {
-        RoomConnection.TellFailure(FailedMessage + cause + "); trying again after pauses growing to " + MaxRetrySeconds + " s");
-        failing = true;
+        RoomConnection.TellFailure(FailedMessage + cause + ")");
     }
 
     protected override void Update()
     {
         var client = RoomConnection.Client;
+        bool tried = RoomConnection.KeepConnected(client);
         if (client.IsConnected)
         {
             RoomConnection.TellReached(client, ConnectedAgainMessage);
-            failing = false;
-            retryDelay = RetrySeconds;
             if (!parametrsSended)
                 ConnectionCompleted();
             return;
         }
         parametrsSended = false;
-        if (client.State != ClientState.Disconnected)
-            return;
-        _time += Time.UnscaledDeltaTime;
-        if (_time <= retryDelay)
-            return;
-        _time = 0;
-        if (failing)
-            retryDelay = Math.Min(retryDelay * 2, MaxRetrySeconds);
-        try
-        {
-            RoomConnection.Connect(client);
-            if (mainMenuController != null)
-                mainMenuController.SendMessage(TryToConnectMessage);
-        }
-        catch (Exception e)
-        {
-            // The next attempt follows a second later.
-            Log.Exception(e);
-        }
+        if (tried && mainMenuController != null)
+            mainMenuController.SendMessage(TryToConnectMessage);
     }
 
     /// <summary>Announces the connection once: to the menu controller and to the player-info object when present.</summary>

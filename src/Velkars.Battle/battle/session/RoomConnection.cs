@@ -49,16 +49,68 @@ public static class RoomConnection
     /// <summary>Whether the room service has not answered since it last did, whichever scene tried it.</summary>
     public static bool Unreachable { get => UnreachableSlot.Value; private set => UnreachableSlot.Value = value; }
 
+    /// <summary>The wait after the room service was found down before the first attempt, in seconds.</summary>
+    public const float FirstRetrySeconds = 1f;
+    /// <summary>The longest pause between two attempts while the room service does not answer, in seconds.</summary>
+    public const float MaxRetrySeconds = 30f;
+
+    // One pace of attempts for the run's client, whichever scene object asks (the menu's launcher and the session
+    // keeper beside it share it, so neither makes attempts of its own in between).
+    private static readonly WorldLocal<Backoff> RetrySlot = new(static () => new Backoff(FirstRetrySeconds, MaxRetrySeconds), heldByHost: true);
+
+    /// <summary>The pace of the attempts to reach the room service (unscaled time), shared by everyone who keeps the client connected.</summary>
+    public static Backoff Retry => RetrySlot.Value;
+
+    /// <summary>
+    /// Keeps <paramref name="client"/> connected, called every frame by each scene object that wants the room
+    /// service: connected (or offline, which counts as connected) ends a run of failures; disconnected plans an
+    /// attempt after the <see cref="Retry"/> pause and makes it when due. True when this call made the attempt.
+    /// A <see cref="Connect"/> that throws is logged (no attempt made) and counts as a failure.
+    /// </summary>
+    public static bool KeepConnected(RoomClient client)
+    {
+        var retry = Retry;
+        if (client.OfflineMode || client.IsConnected)
+        {
+            retry.Succeeded();   // told by TellReached, which knows whether the service answered
+            return false;
+        }
+        if (client.State != ClientState.Disconnected)
+        {
+            retry.Cancel();      // an attempt under way: its failure plans the next
+            return false;
+        }
+        float now = Time.UnscaledNow;
+        if (!retry.Planned)
+        {
+            retry.Failed(now);
+            return false;
+        }
+        if (!retry.Due(now))
+            return false;
+        try
+        {
+            Connect(client);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);    // the next attempt follows after the next pause
+            return false;
+        }
+        return true;
+    }
+
     /// <summary>
     /// Logs <paramref name="warning"/> for a failed attempt when it is the first since the service last answered:
-    /// every scene that tries (the menu, the battle's session) and every retry stays quiet after it.
+    /// every scene that tries (the menu, the battle's session) and every retry stays quiet after it. The line ends
+    /// with the plan of the attempts ("retrying in 1 s, then after pauses doubling up to 30 s").
     /// </summary>
     public static void TellFailure(string warning)
     {
         if (Unreachable)
             return;
         Unreachable = true;
-        Log.Warning(warning);
+        Log.Warning(warning + "; " + Retry.RetryingText);
     }
 
     /// <summary>
@@ -118,6 +170,7 @@ public static class RoomConnection
         if (running != null && running.Client != client)
             EngineSystems.Remove(running);
         _client = client;
+        Retry.Succeeded();   // a new client starts with the first pause
         return running != null && running.Client == client ? running : NetworkSession.Start(client);
     }
 
@@ -128,6 +181,7 @@ public static class RoomConnection
         if (running != null)
             EngineSystems.Remove(running);
         _client = null;
+        Retry.Succeeded();
     }
 
     private static bool IsUsable(SessionServerDescription s) => !string.IsNullOrEmpty(s.Uri) && s.Port > 0;

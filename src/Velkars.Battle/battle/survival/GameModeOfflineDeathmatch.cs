@@ -18,7 +18,8 @@ public class GameModeOfflineDeathmatch : GameModeBase
     public const int BotCount = 7;
     /// <summary>The bots' team: no actor number, so every player of a deathmatch is their enemy.</summary>
     public const int BotTeam = 0;
-    public const string SpawnLogPrefix = "Offline deathmatch: bot ";
+    /// <summary>The battle's one line for its bots, when the first ones take off: "Offline deathmatch: 7 bots in the air: …".</summary>
+    public const string SpawnLogPrefix = "Offline deathmatch: ";
 
     /// <summary>The class of the bot in each place.</summary>
     public static readonly int[] SlotPower = [1, 1, 2, 1, 2, 1, 3];
@@ -36,6 +37,7 @@ public class GameModeOfflineDeathmatch : GameModeBase
     [NonSerialized] private SpawnPoint?[] _points = new SpawnPoint?[BotCount];
     [NonSerialized] private float[] _freeAt = new float[BotCount];
     [NonSerialized] private bool[] _taken = new bool[BotCount];
+    [NonSerialized] private List<string>? _launched = new();
 
     /// <summary>Bots destroyed by the local player in this battle.</summary>
     [NonSerialized] public int Kills;
@@ -79,6 +81,13 @@ public class GameModeOfflineDeathmatch : GameModeBase
             used ??= Occupied();
             Spawn(i, used);
         }
+        // The first bots are the battle's news; a replacement after a kill is routine (counted in Spawned).
+        if (_launched is { Count: > 0 } first)
+        {
+            Log.Info(SpawnLogPrefix + first.Count + (first.Count == 1 ? " bot" : " bots") + " in the air: "
+                + string.Join(", ", first.GroupBy(n => n).Select(g => g.Count() == 1 ? g.Key : g.Key + " x" + g.Count())));
+            _launched = null;
+        }
     }
 
     /// <summary>The points the bots in the air took and the one nearest the local player, so a bot never appears on top of another or of the player.</summary>
@@ -109,7 +118,7 @@ public class GameModeOfflineDeathmatch : GameModeBase
         _bots[slot] = copy;
         _points[slot] = used.Count > before ? used[^1] : null;
         Spawned++;
-        Log.Info($"{SpawnLogPrefix}{slot + 1} in the air: {copy.Name}");
+        _launched?.Add(copy.Name.Replace("(Clone)", "", StringComparison.Ordinal));
     }
 
     public override void OnKIllObject()

@@ -98,8 +98,19 @@ public class Hud : Behaviour
     /// <summary>World units as whole metres (truncated), the marker bands' measure.</summary>
     public static int Metres(float units) => (int)(units / WorldScale.PerMetre);
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => DrawThisFrame();
+
+    private int _drawnFrame = -1;
+
+    /// <summary>
+    /// This frame's markers, drawn once a frame: the enemy markers' view asks for them before it places its own
+    /// names, whichever of the two runs first.
+    /// </summary>
+    public void DrawThisFrame()
     {
+        if (_drawnFrame == Time.FrameCount)
+            return;
+        _drawnFrame = Time.FrameCount;
         if (!_drawHud)
             return;
         // A local vehicle that started before the markers existed is taken up here.
@@ -107,6 +118,7 @@ public class Hud : Behaviour
             Vehicle = local;
         _usingMarks = 0;
         _drawnKinds.Clear();
+        _drawnDistances.Clear();
         if (Vehicle != null && EngineObject.IsValid(Vehicle) && !Vehicle.Vehicle_GetDeathStatus())
         {
             DrawSightTarget(Vehicle.GetProximalToSightTarget());
@@ -130,6 +142,28 @@ public class Hud : Behaviour
     // The gun sight and the aim ring too: the name of what the plane flies at would sit unreadably under them.
     private readonly HudPanels _panels = new(withSights: true);
     private readonly List<int> _drawnKinds = new();
+    private readonly List<float> _drawnDistances = new();
+
+    /// <summary>
+    /// The markers drawn this frame that other marker texts keep clear of: each one's picture (none when it is
+    /// hidden or faded out), its name when it shows one, and its distance from the camera.
+    /// </summary>
+    public IEnumerable<(Rect? Picture, Text? Name, float Distance)> Drawn()
+    {
+        int count = Math.Min(Math.Min(_usingMarks, _drawnDistances.Count), _motherShipHuds.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var mark = _motherShipHuds[i];
+            if (!mark.GameObject.ActiveSelf)
+                continue;
+            var img = mark._img;
+            Rect? picture = img != null && img.GameObject.ActiveInHierarchy && img.Color.A >= InvisibleAlpha && img.RectTransform.SizeDelta != Vector2.Zero
+                ? HudPanels.ScreenRect(img.RectTransform, null) : null;
+            var label = mark._label;
+            bool named = label != null && label.GameObject.ActiveInHierarchy && label.Value.Length > 0 && label.Color.A >= InvisibleAlpha;
+            yield return (picture, named ? label : null, _drawnDistances[i]);
+        }
+    }
 
     /// <summary>Which names win a place first: the landing zone, then the carrier, then its turrets.</summary>
     private static int NamePriority(int kind) => kind switch { KindEntry => 0, KindCarrier => 1, KindTurret => 3, _ => 2 };
@@ -174,7 +208,7 @@ public class Hud : Behaviour
             if (chosen[k] < 0)
                 label.GameObject.SetActive(false);
             else if (chosen[k] > 0)
-                MoveBy(label.RectTransform, candidates[chosen[k]].Center - candidates[0].Center);
+                HudPanels.MoveBy(label.RectTransform, candidates[chosen[k]].Center - candidates[0].Center);
         }
     }
 
@@ -195,16 +229,6 @@ public class Hud : Behaviour
             At(p.XMax + NameGap + name.Width / 2, centre.Y),
             At(p.X - NameGap - name.Width / 2, centre.Y),
         ];
-    }
-
-    /// <summary>Moves a rectangle by a step in screen pixels (the canvas may scale its units).</summary>
-    private static void MoveBy(RectTransform rect, Vector2 screen)
-    {
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        float scale = rect.Size.X > 0 ? MathF.Abs(corners[2].X - corners[0].X) / rect.Size.X : 1f;
-        if (scale <= 0) scale = 1f;
-        rect.AnchoredPosition += screen / scale;
     }
 
     /// <summary>
@@ -321,5 +345,6 @@ public class Hud : Behaviour
         marker.Transform.Position = new Vector3(screen.X, screen.Y, 0);
         _usingMarks++;
         _drawnKinds.Add(kind);
+        _drawnDistances.Add(Vector3.Distance(cam.Transform.Position, position));
     }
 }

@@ -5,8 +5,9 @@ using Velkars.Engine.UI;
 namespace Velkars.Hud.Markers;
 
 /// <summary>
-/// The battle HUD's panels that marker texts keep clear of (the altitude and speed plates, the radar, the leaders,
-/// the counters, the health plate; when asked for, the gun sight and the aim ring), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
+/// The battle HUD's panels that marker texts keep clear of (the altitude and speed plates, the radar, the leaders
+/// (offline and the rounds' own), the rounds' timer, the counters, the health plate; when asked for, the gun sights
+/// and the aim ring), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
 /// shown of them now.
 /// </summary>
 public sealed class HudPanels
@@ -31,7 +32,9 @@ public sealed class HudPanels
             foreach (Behaviour panel in EngineObject.FindObjectsOfType<Instruments.HudHeightWidget>().Cast<Behaviour>()
                          .Concat(EngineObject.FindObjectsOfType<Instruments.HudSpeedWidget>()).Concat(EngineObject.FindObjectsOfType<RadarSystem>())
                          .Concat(EngineObject.FindObjectsOfType<UIMatchLeaders>()).Concat(EngineObject.FindObjectsOfType<AdjustableWidget>())
-                         .Concat(EngineObject.FindObjectsOfType<HealthIndicatorPercent>()))
+                         .Concat(EngineObject.FindObjectsOfType<HealthIndicatorPercent>())
+                         .Concat(EngineObject.FindObjectsOfType<Velkars.Battle.Rounds.CompetitionsUsers>())
+                         .Concat(EngineObject.FindObjectsOfType<Velkars.Battle.Rounds.CompetitionRoundTimer>()))
                 if (panel.Transform is RectTransform rect)
                     _panels.Add(rect);
             if (_withSights)
@@ -42,6 +45,9 @@ public sealed class HudPanels
                 foreach (var aim in EngineObject.FindObjectsOfType<AimMarker>())
                     if (aim._image != null)
                         _panels.Add(aim._image.RectTransform);
+                foreach (var copter in EngineObject.FindObjectsOfType<CopterHUD>())
+                    if (copter._copterCrosshairImage != null)
+                        _panels.Add(copter._copterCrosshairImage.RectTransform);
             }
         }
         var shown = new List<Rect>();
@@ -97,6 +103,16 @@ public sealed class HudPanels
             chosen.Add(at);
         }
         return chosen;
+    }
+
+    /// <summary>Moves a rectangle by a step in screen pixels (the canvas may scale its units).</summary>
+    public static void MoveBy(RectTransform rect, System.Numerics.Vector2 screen)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        float scale = rect.Size.X > 0 ? MathF.Abs(corners[2].X - corners[0].X) / rect.Size.X : 1f;
+        if (scale <= 0) scale = 1f;
+        rect.AnchoredPosition += screen / scale;
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -60,27 +60,55 @@ public class WorldMarkersView : Behaviour
             Declutter(cam.Transform.Position);
     }
 
-    private readonly HudPanels _panels = new();
+    // The gun sights and the aim ring too: the name of the plane under the sight would be written over it.
+    private readonly HudPanels _panels = new(withSights: true);
 
     /// <summary>
-    /// The texts of the markers, those in view first, each group the nearest target's first (its distance, then
-    /// its name), then the edge indicators' distances: a text that would cover a HUD panel or a text already placed
-    /// is hidden for the frame, while every frame stays; once the view opens up it shows again.
+    /// The texts of the markers and the carrier's names, nearest first (those in view before the edge indicators;
+    /// of one marker its distance, then its name). A text that would cover a HUD panel (the gun sight among them), a
+    /// carrier mark's picture or a text kept before it is hidden for the frame, while every frame and picture stays;
+    /// once the view opens up it shows again.
     /// </summary>
     private void Declutter(System.Numerics.Vector3 from)
     {
-        var inView = _drawn.Where(p => p.Value.Last.Shown && EngineObject.IsValid(p.Key))
-            .OrderBy(p => p.Value.Last.OnScreen ? 0 : 1)
-            .ThenBy(p => System.Numerics.Vector3.DistanceSquared(p.Key.Transform.Position, from)).Select(p => p.Value).ToList();
-        if (inView.Count == 0)
+        var texts = new List<(int Group, float Distance, int Order, Text Text, IReadOnlyList<Rect> Places)>();
+        var taken = _panels.Shown();
+        int order = 0;
+        foreach (var (marker, d) in _drawn)
+        {
+            if (!d.Last.Shown || !EngineObject.IsValid(marker))
+                continue;
+            float distance = System.Numerics.Vector3.Distance(marker.Transform.Position, from);
+            int group = d.Last.OnScreen ? 0 : 1;
+            foreach (var text in d.Texts())
+            {
+                var rect = HudPanels.ScreenRect(text.RectTransform, text.PreferredWidth);
+                texts.Add((group, distance, order++, text, [rect]));
+            }
+        }
+        if (texts.Count == 0)
             return;
-        var texts = new List<Text>();
-        foreach (var d in inView)
-            texts.AddRange(d.Texts());
-        var keep = HudPanels.KeepClear(texts.Select(t => (Rect?)HudPanels.ScreenRect(t.RectTransform, t.PreferredWidth)).ToList(), _panels.Shown());
+        // The carrier's marks, drawn for this frame before the names are placed.
+        if (Hud.instance is { } carrierMarks && EngineObject.IsValid(carrierMarks) && carrierMarks.IsActiveAndEnabled)
+        {
+            carrierMarks.DrawThisFrame();
+            foreach (var (picture, name, distance) in carrierMarks.Drawn())
+            {
+                if (picture is { } p)
+                    taken.Add(p);
+                if (name != null)
+                    texts.Add((0, distance, order++, name, [HudPanels.ScreenRect(name.RectTransform, name.PreferredWidth)]));
+            }
+        }
+        texts.Sort((a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
+        var chosen = HudPanels.Place(texts.Select(t => (IReadOnlyList<Rect>?)t.Places).ToList(), taken);
         for (int i = 0; i < texts.Count; i++)
-            if (!keep[i])
-                texts[i].GameObject.SetActive(false);
+        {
+            if (chosen[i] < 0)
+                texts[i].Text.GameObject.SetActive(false);
+            else if (chosen[i] > 0)
+                HudPanels.MoveBy(texts[i].Text.RectTransform, texts[i].Places[chosen[i]].Center - texts[i].Places[0].Center);
+        }
     }
 
     /// <summary>The name and the distance a marker shows this frame (empty when hidden or cleared away), read by tests.</summary>

@@ -61,6 +61,7 @@ public class CommandProcessor : Behaviour
     private bool _toldWriteFailure;
     private float _writeRetryAt;
     private string? _refusedBatch;
+    private readonly Dictionary<string, int> _routineTold = new(StringComparer.Ordinal);
 
     /// <summary>Raised after the engine has run each command.</summary>
     public event Action OnCommandProcessed = () => { };
@@ -292,22 +293,51 @@ public class CommandProcessor : Behaviour
             RAMBuffer.commandsList.InsertRange(0, sent);
             _memoryBatchInFlight = null;
         }
-        if (BufferedCount == 0)
-            return;
-        Config? config = _config;
-        if (config == null)
+        if (BufferedCount > 0)
         {
-            if (!SaveProfile(_storage, _sharedLogic.SerializedState))
-                return;
-            RAMBuffer.commandsList?.Clear();
-            OnSyncFinished();
+            Config? config = _config;
+            if (config == null)
+            {
+                if (SaveProfile(_storage, _sharedLogic.SerializedState))
+                {
+                    RAMBuffer.commandsList?.Clear();
+                    OnSyncFinished();
+                }
+            }
+            else
+            {
+                // Device-only play keeps its command log as well: the backend replays it to take this progress later.
+                WriteBufferToStorage(config);
+            }
         }
-        else
-        {
-            // Device-only play keeps its command log as well: the backend replays it to take this progress later.
-            WriteBufferToStorage(config);
-        }
+        if (RoutineSummary() is { } summary)
+            ServerLog.Report(LogLevel.Log, LogTag, summary);
     }
+
+    public const string WrittenKind = "Commands written to disk", ReadKind = "Commands read from disk", SentKind = "Commands sent to server";
+    public const string RoutineSummaryPrefix = "This run: ";
+
+    /// <summary>
+    /// A save step that went as it should: the run's first of each kind is told in the log (what a start-up's check
+    /// looks for), later ones only at the server log's debug level, and <see cref="RoutineSummary"/> counts them all
+    /// once at the end, instead of a line at every battle, purchase and menu visit.
+    /// </summary>
+    private void Routine(string kind, string serials)
+    {
+        int count = _routineTold.GetValueOrDefault(kind) + 1;
+        _routineTold[kind] = count;
+        string line = kind + ": " + serials;
+        if (count == 1)
+            ServerLog.Report(LogLevel.Log, LogTag, line);
+        else
+            ServerLog.Log(LogLevel.Debug, LogTag, line);
+    }
+
+    /// <summary>How often each save step ran in this run ("This run: Commands written to disk 23 times, …"), or null before any.</summary>
+    public string? RoutineSummary() =>
+        _routineTold.Count == 0
+            ? null
+            : RoutineSummaryPrefix + string.Join(", ", _routineTold.Select(k => k.Key + " " + k.Value + (k.Value == 1 ? " time" : " times")));
 
     private int BufferedCount => RAMBuffer.commandsList?.Count ?? 0;
 
@@ -380,7 +410,7 @@ public class CommandProcessor : Behaviour
         CommandBatch? logged = ReadBatchFromStorage();
         if (logged == null)
             return;
-        ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands read from disk: {0}", Serials(logged)));
+        Routine(ReadKind, Serials(logged));
         SendCommandsToServer(logged, logged.controlHash, fromLog: true);
     }
 
@@ -433,7 +463,7 @@ public class CommandProcessor : Behaviour
         string written = string.Join(", ", buffered.Select(c => c.SerialNumber));
         buffered.Clear();
         OnSyncFinished();
-        ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands written to disk: {0}", written));
+        Routine(WrittenKind, written);
         return true;
     }
 
@@ -578,7 +608,7 @@ public class CommandProcessor : Behaviour
         if (!fromLog)
             return;
         List<Command> commands = batch.commandsList!;
-        ServerLog.Report(LogLevel.Log, LogTag, string.Format("Commands sent to server: {0}", Serials(batch)));
+        Routine(SentKind, Serials(batch));
         try
         {
             _storage!.RemoveCommandsRange(commands[0].SerialNumber, commands[^1].SerialNumber);

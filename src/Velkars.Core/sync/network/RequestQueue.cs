@@ -117,12 +117,18 @@ public class RequestQueue : IPlayerIdProvider, IDisposable
         }
         set
         {
+            bool changed = value != PlayerId;
             if (_storage == null)
                 _playerIdWithoutStorage = value;
             else
                 _storage.SetString(PlayerIdKey, value.ToString());
+            if (changed)
+                Handlers.Raise(PlayerIdChanged);
         }
     }
+
+    /// <summary>Raised after <see cref="PlayerId"/> was given another id (what shows it need not read it each frame).</summary>
+    public event Action PlayerIdChanged = () => { };
 
     /// <summary>
     /// The device's secret credential: made at the first need (32 random bytes), kept in the save storage (for a

@@ -80,12 +80,6 @@ public static class DailyRewardsServices
         rows?.FirstOrDefault(r => int.TryParse(r.Id, System.Globalization.NumberStyles.Integer,
             System.Globalization.CultureInfo.InvariantCulture, out int id) && id == day);
 
-    /// <summary>A countdown as hours, minutes and seconds ("{0:D2}:{1:D2}:{2:D2}"); whole days count as hours.</summary>
-    public static string Countdown(TimeSpan left)
-    {
-        if (left < TimeSpan.Zero)
-            left = TimeSpan.Zero;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}",
-            (int)left.TotalHours, left.Minutes, left.Seconds);
-    }
+    /// <summary>The wait for the next day as a countdown ("23:59:59", "4:45"); whole days count as hours.</summary>
+    public static string Countdown(TimeSpan left) => Velkars.Shared.App.FormatTime.Countdown(left);
 }
