@@ -187,7 +187,7 @@ public sealed class PhysicsBody
                 return;
             Rb.Position = target.ToJ();
             if (_kind == BodyKind.Static)
-                World.SolidsChanged();
+                World.StaticMoved(this);
         }
     }
 
@@ -202,7 +202,7 @@ public sealed class PhysicsBody
                 return;
             Rb.Orientation = q.ToJ();
             if (_kind == BodyKind.Static)
-                World.SolidsChanged();
+                World.StaticMoved(this);
             if (_centerOfMass != Vector3.Zero)
                 Position = position;
         }
@@ -229,7 +229,7 @@ public sealed class PhysicsBody
             return;
         }
         if (_kind == BodyKind.Static)
-            World.SolidsChanged();
+            World.StaticMoved(this);
         if (!JitterMath.IsFinite(position) || Rb.Orientation.ToQ() == q)
         {
             Rotation = rotation;
