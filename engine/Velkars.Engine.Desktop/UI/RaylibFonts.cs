@@ -18,7 +18,8 @@ namespace Velkars.Engine.Desktop.UI;
 /// fontconfig gives for Japanese), rasterised for the characters asked for or prepared (<see cref="Font.Prepare"/>: a
 /// language's texts at once) rather than by whole blocks, and set on the Latin face's baseline; Korean syllables and
 /// jamo, which that face may lack, come the same way from a Korean face (<see cref="HangulFontFiles"/>) when there is
-/// one. Without a usable
+/// one. Bold text takes a Korean bold face (<see cref="HangulBoldFontFiles"/>) when there is one; the wide face has
+/// no bold, so its glyphs in bold text are drawn emboldened (<see cref="Emboldens"/>). Without a usable
 /// file Raylib's built-in font (ASCII only) is used. Layout measures come from the same atlases, so text is
 /// drawn where it was laid out. Every call must be on the window's thread.
 /// </summary>
@@ -45,11 +46,18 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         "/usr/share/fonts/truetype/baekmuk/dotum.ttf",
     };
 
+    /// <summary>The bold faces of the Korean files above, tried in order.</summary>
+    public static readonly string[] HangulBoldFontFiles =
+    {
+        "/usr/share/fonts/truetype/nanum/NanumGothicBold.ttf",
+        "/usr/share/fonts/truetype/nanum/NanumBarunGothicBold.ttf",
+    };
+
     private static readonly Dictionary<(string, FontStyle), string?> PathCache = new();
-    private static string? _widePath, _hangulPath;
-    private static bool _widePathKnown, _hangulPathKnown;
+    private static string? _widePath, _hangulPath, _hangulBoldPath;
+    private static bool _widePathKnown, _hangulPathKnown, _hangulBoldPathKnown;
     private readonly List<Face> _faces = new();
-    private Face? _wide, _hangul;
+    private Face? _wide, _hangul, _hangulBold;
     private bool _disposed;
 
     public float GetAdvance(Font font, FontStyle style, int codepoint, float size) => FaceFor(font, style, codepoint).Advance(codepoint) * size;
@@ -87,13 +95,48 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         if (!IsWide(codepoint))
             return FaceOf(font, style);
         if (IsHangul(codepoint) && HangulFace() is { } hangul)
-            return hangul;
+            return (style & FontStyle.Bold) != 0 && HangulBoldFace() is { } bold ? bold : hangul;
         return WideFace() ?? FaceOf(font, style);
     }
 
+    /// <summary>
+    /// Whether a glyph of <paramref name="face"/> in <paramref name="style"/> is drawn emboldened (twice, a little
+    /// apart): bold text in a wide face that has no bold of its own.
+    /// </summary>
+    internal bool Emboldens(Face face, FontStyle style) =>
+        (style & FontStyle.Bold) != 0 && (ReferenceEquals(face, _wide) || ReferenceEquals(face, _hangul));
+
     /// <summary>The Latin face whose baseline a glyph of <paramref name="face"/> sits on.</summary>
     internal float BaselineShift(Face face, Font font, FontStyle style) =>
-        ReferenceEquals(face, _wide) || ReferenceEquals(face, _hangul) ? FaceOf(font, style).AscentFraction - face.AscentFraction : 0f;
+        ReferenceEquals(face, _wide) || ReferenceEquals(face, _hangul) || ReferenceEquals(face, _hangulBold)
+            ? FaceOf(font, style).AscentFraction - face.AscentFraction : 0f;
+
+    private Face? HangulBoldFace()
+    {
+        if (_hangulBold != null)
+            return _hangulBold;
+        string? path = HangulBoldPath();
+        if (path == null)
+            return null;
+        _hangulBold = new Face(this, path, "hangul bold", wide: true, takes: IsHangul);
+        _faces.Add(_hangulBold);
+        return _hangulBold;
+    }
+
+    /// <summary>The Korean bold face's file: a known one beside a known regular one, else none (its glyphs are emboldened).</summary>
+    private static string? HangulBoldPath()
+    {
+        lock (PathCache)
+        {
+            if (_hangulBoldPathKnown)
+                return _hangulBoldPath;
+            _hangulBoldPathKnown = true;
+            _hangulBoldPath = HangulPath() != null ? HangulBoldFontFiles.FirstOrDefault(File.Exists) : null;
+            if (_hangulBoldPath != null)
+                Log.Info("Bold Korean texts are drawn with " + _hangulBoldPath);
+            return _hangulBoldPath;
+        }
+    }
 
     private Face? HangulFace()
     {
@@ -421,6 +464,9 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         }
 
         public RaylibFonts Owner { get; }
+
+        /// <summary>The font file (null: the built-in font).</summary>
+        public string? Path => _path;
 
         public float AscentFraction { get; }
 

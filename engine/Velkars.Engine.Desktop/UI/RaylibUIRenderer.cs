@@ -519,17 +519,27 @@ void main()
             float tw = font.Texture.Width, th = font.Texture.Height;
             float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
             float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(font.Texture.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(g.Color.R, g.Color.G, g.Color.B, g.Color.A);
-            Corner(g, x0, y0, u0, v0, height);
-            Corner(g, x0, y1, u0, v1, height);
-            Corner(g, x1, y1, u1, v1, height);
-            Corner(g, x1, y0, u1, v0, height);
-            Rlgl.End();
+            // A face without a bold of its own draws bold text twice, the second copy a pixel or so to the right.
+            int copies = Fonts.Emboldens(face, g.Style) ? 2 : 1;
+            float step = copies > 1 ? SyntheticBoldPixels(pixels) / g.AxisX.Length() : 0f;
+            for (int c = 0; c < copies; c++)
+            {
+                float dx = c * step;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(font.Texture.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(g.Color.R, g.Color.G, g.Color.B, g.Color.A);
+                Corner(g, x0 + dx, y0, u0, v0, height);
+                Corner(g, x0 + dx, y1, u0, v1, height);
+                Corner(g, x1 + dx, y1, u1, v1, height);
+                Corner(g, x1 + dx, y0, u1, v0, height);
+                Rlgl.End();
+            }
         }
     }
+
+    /// <summary>How far apart, in pixels, the two copies of an emboldened glyph drawn <paramref name="pixels"/> high stand.</summary>
+    internal static float SyntheticBoldPixels(float pixels) => Math.Clamp(pixels / 24f, 1f, 3f);
 
     private static void Corner(in UIGlyph g, float x, float y, float u, float v, int height)
     {

@@ -45,6 +45,10 @@ public sealed class PhysicsCollider
 
     public ColliderGeometry Geometry { get; private set; }
 
+    /// <summary>How many sortings of the ground queries' colliders this static collider moved between, and whether it moved since the last.</summary>
+    internal int Moves;
+    internal bool MovedSinceSorted;
+
     private HeightfieldGeometry? _topOf;
     private float _top;
 
@@ -84,7 +88,10 @@ public sealed class PhysicsCollider
                 return;
             _enabled = value;
             if (value)
+            {
+                World.SolidsChanged();
                 Rebuild();
+            }
             else
                 World.OnDisabled(this);
         }
@@ -157,6 +164,10 @@ public sealed class PhysicsCollider
         localRotation = JitterMath.Safe(localRotation);
         if (Equals(geometry, Geometry) && localPosition == LocalPosition && localRotation == LocalRotation)
             return;
+        if ((geometry is HeightfieldGeometry) != (Geometry is HeightfieldGeometry))
+            World.SolidsChanged();
+        else if (Body.Kind == BodyKind.Static)
+            World.SolidMoved(this);
         Geometry = geometry;
         LocalPosition = localPosition;
         LocalRotation = localRotation;

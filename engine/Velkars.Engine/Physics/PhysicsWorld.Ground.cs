@@ -25,8 +25,31 @@ public sealed partial class PhysicsWorld
     private int _solidsVersion, _solidsBuilt = -1;
     private bool _skipHeightfields;
 
-    /// <summary>Colliders were added, removed, reshaped, or a static one moved: the sorted colliders are made again.</summary>
+    /// <summary>Colliders were added, removed, switched on or off, or a body changed kind: they are sorted again.</summary>
     internal void SolidsChanged() => _solidsVersion++;
+
+    /// <summary>A static body moved: its colliders are no longer where they were sorted.</summary>
+    internal void StaticMoved(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders)
+            SolidMoved(collider);
+    }
+
+    /// <summary>
+    /// A static collider moved or changed shape: sorted again where it is now, unless it has moved between more
+    /// than <see cref="SettledMoves"/> sortings; then it is looked at where it is at each query.
+    /// </summary>
+    internal void SolidMoved(PhysicsCollider collider)
+    {
+        if (collider.MovedSinceSorted || collider.Moves > SettledMoves)
+            return;
+        collider.MovedSinceSorted = true;
+        collider.Moves++;
+        _solidsVersion++;
+    }
+
+    /// <summary>How often a static collider may move (a level placed and scaled after its buildings) and still be sorted by cell.</summary>
+    private const int SettledMoves = 2;
 
     /// <summary>
     /// The nearest hit on the segment among the colliders <paramref name="accept"/> takes, the heightfields'
@@ -45,7 +68,8 @@ public sealed partial class PhysicsWorld
         bool found = false;
         foreach (var field in _heightfields)
         {
-            if (!Accepts(field) || !FieldRayCast(field, start, dir, length, out var fieldHit) || found && fieldHit.Distance >= hit.Distance)
+            if (field.Shapes.Count == 0 || !Accepts(field) || !FieldRayCast(field, start, dir, length, out var fieldHit) ||
+                found && fieldHit.Distance >= hit.Distance)
                 continue;
             hit = fieldHit;
             found = true;
@@ -121,11 +145,15 @@ public sealed partial class PhysicsWorld
         {
             foreach (var collider in body.Colliders)
             {
-                if (collider.Shapes.Count == 0 || collider.IsRemoved)
+                // Shapes are read at each query, so a collider's shapes made again (a new trigger flag, a new
+                // placement on a moving body) keep it where it is sorted; a static one whose bounds may change is
+                // looked at where it is.
+                collider.MovedSinceSorted = false;
+                if (collider.IsRemoved || !collider.Enabled)
                     continue;
                 if (collider.Geometry is HeightfieldGeometry)
                     _heightfields.Add(collider);
-                else if (body.Kind != BodyKind.Static)
+                else if (body.Kind != BodyKind.Static || collider.Moves > SettledMoves || collider.Shapes.Count == 0)
                     _movingSolids.Add(collider);
                 else
                     File(collider);

@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             return;
         DetachShapes(collider);
         collider.IsRemoved = true;
+        SolidsChanged();
         collider.Body.Colliders.Remove(collider);
         _triggers.Remove(collider);
         ForgetPairs(collider);
@@ -284,7 +285,6 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (collider.Shapes.Count == 0)
             return;
         collider.Body.Rb.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
-        SolidsChanged();
         foreach (var shape in collider.Shapes)
             _shapes[shape.ShapeId] = shape;
         collider.Body.RefreshMass();
@@ -295,7 +295,6 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (collider.Shapes.Count == 0)
             return;
         collider.Body.Rb.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
-        SolidsChanged();
         foreach (var shape in collider.Shapes)
             _shapes.Remove(shape.ShapeId);
         collider.Shapes.Clear();
@@ -304,6 +303,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     internal void OnDisabled(PhysicsCollider collider)
     {
+        SolidsChanged();
         DetachShapes(collider);
         ForgetPairs(collider);
     }
@@ -324,6 +324,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         var collider = new PhysicsCollider(this, _nextColliderId++, body, ownsBody, geometry, localPosition, localRotation, layer);
         body.Colliders.Add(collider);
+        SolidsChanged();
         if (isTrigger)
             collider.IsTrigger = true;
         else

@@ -200,11 +200,14 @@ public static class TextLayout
         int start = 0;
         float width = 0;
         int lastSpace = -1;
+        int paragraph = 0;
         for (int i = 0; i <= chars.Count; i++)
         {
             if (i == chars.Count || chars[i].Codepoint == '\n')
             {
                 lines.Add(MakeLine(chars, start, i, baseSize));
+                KeepLastLineWhole(chars, lines, paragraph, maxWidth, baseSize);
+                paragraph = lines.Count;
                 start = i + 1;
                 width = 0;
                 lastSpace = -1;
@@ -223,6 +226,9 @@ public static class TextLayout
                 int breakAt = lastSpace >= start ? lastSpace + 1 : i;
                 if (lastSpace < start && !BreaksAnywhere(chars[i - 1].Codepoint) && !BreaksAnywhere(c.Codepoint))
                     brokeWord = true;
+                // Closing punctuation and small kana never begin a line: the character before goes down with them.
+                if (breakAt == i && i - 1 > start && NeverStartsLine(c.Codepoint) && BreaksAnywhere(chars[i - 1].Codepoint))
+                    breakAt = i - 1;
                 lines.Add(MakeLine(chars, start, breakAt, baseSize));
                 start = breakAt;
                 width = 0;
@@ -238,6 +244,50 @@ public static class TextLayout
         }
         return lines;
     }
+
+    /// <summary>The fewest characters the last line of a paragraph broken inside a Chinese or Japanese run keeps.</summary>
+    public const int ShortestLastLine = 4;
+
+    /// <summary>
+    /// A paragraph whose last line, broken off between two spaceless characters, holds only one or two (a lone
+    /// "す。") takes characters down from the line above until it holds <see cref="ShortestLastLine"/> (or
+    /// three when the line above is short), never starting it with closing punctuation.
+    /// </summary>
+    private static void KeepLastLineWhole(List<Ch> chars, List<Line> lines, int paragraph, float maxWidth, float baseSize)
+    {
+        if (lines.Count - paragraph < 2)
+            return;
+        Line last = lines[^1], above = lines[^2];
+        int cut = last.Start;
+        if (above.End != cut || cut <= above.Start || cut >= chars.Count || chars[cut].IsSpace || chars[cut - 1].IsSpace
+            || !BreaksAnywhere(chars[cut].Codepoint) && !BreaksAnywhere(chars[cut - 1].Codepoint))
+            return;
+        int shown = last.End - last.Start;
+        if (shown >= 3 || shown == 0)
+            return;
+        int aboveLength = above.End - above.Start;
+        int want = aboveLength >= 2 * ShortestLastLine ? ShortestLastLine : 3;
+        int at = cut - (want - shown);
+        while (at > above.Start + 1 && NeverStartsLine(chars[at].Codepoint))
+            at--;
+        if (at <= above.Start + 1 || at >= cut || !BreaksAnywhere(chars[at].Codepoint) && !BreaksAnywhere(chars[at - 1].Codepoint))
+            return;
+        Line longer = MakeLine(chars, at, last.End, baseSize);
+        if (longer.Width > maxWidth + 1e-3f)
+            return;
+        lines[^2] = MakeLine(chars, above.Start, at, baseSize);
+        lines[^1] = longer;
+    }
+
+    /// <summary>Characters that must not begin a line in Chinese and Japanese: closing punctuation, small kana, the long-vowel mark.</summary>
+    private static bool NeverStartsLine(int codepoint) => codepoint switch
+    {
+        '。' or '、' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '】' or '〕' or '〉' or '》' or '・' or 'ー' or '…' => true,
+        '］' or '｝' or '!' or '?' or '.' or ',' or ')' => true,
+        'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' => true,
+        'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' => true,
+        _ => false,
+    };
 
     /// <summary>Scripts written without spaces between words (Chinese, Japanese, Korean syllables): a line may end after any of their characters.</summary>
     private static bool BreaksAnywhere(int codepoint) =>

@@ -34,11 +34,13 @@ public class AgreementPopup : Behaviour
     private static readonly WorldLocal<string> PPUrlSlot = new(static () => "https://velkars.game/privacy-policy", heldByHost: true);
     public static string PPUrl { get => PPUrlSlot.Value; set => PPUrlSlot.Value = value; }
 
-    public static readonly Vector2 PanelSize = new(1100, 620);
+    public static readonly Vector2 PanelSize = new(1100, 700);
     /// <summary>The accept button's centre in reference units from the screen's centre, and its size.</summary>
-    public static readonly Vector2 AcceptCentre = new(0, -200);
+    public static readonly Vector2 AcceptCentre = new(0, -262);
     public static readonly Vector2 AcceptSize = new(420, 110);
     public static readonly Color AcceptColor = new(0.15f, 0.65f, 0.3f);
+    /// <summary>The note's box, between the links and the accept button.</summary>
+    public static readonly Vector2 LinkNoteCentre = new(0, -142), LinkNoteSize = new(1040, 76);
 
     public bool Agreed;
 
@@ -51,7 +53,7 @@ public class AgreementPopup : Behaviour
     public Text? _termsLabel;
     public Text? _privacyLabel;
 
-    /// <summary>The line under the accept button that gives a document's address when no browser opened it.</summary>
+    /// <summary>The lines between the links and the accept button that give a document's address when no browser opened it.</summary>
     public Text? _linkNote;
 
     /// <summary>The key of the note saying that no browser opened the page; its argument is the address.</summary>
@@ -150,8 +152,9 @@ public class AgreementPopup : Behaviour
         panel.Color = new Color(0.13f, 0.16f, 0.24f);
         Transform p = panel.Transform;
         var ink = new Color(0.94f, 0.95f, 1f);
-        popup._caption = ScreenParts.Label(p, "Caption", new Vector2(0, 220), new Vector2(1000, 100), CaptionTerm, 64, ink);
-        popup._text = ScreenParts.Label(p, "Text", new Vector2(0, 30), new Vector2(960, 260), TextTerm, 36,
+        popup._caption = ScreenParts.Label(p, "Caption", new Vector2(0, 272), new Vector2(1000, 100), CaptionTerm, 64, ink);
+        popup._caption.FontStyle = FontStyle.Bold;
+        popup._text = ScreenParts.Label(p, "Text", new Vector2(0, 65), new Vector2(960, 260), TextTerm, 36,
             new Color(0.8f, 0.84f, 0.92f), TextAnchor.UpperCenter);
         var accept = ScreenParts.Button(p, "Accept", AcceptCentre, AcceptSize, AcceptColor, out var acceptLabel, value: AcceptTerm);
         accept.IsDefault = true;   // Return, keypad Enter or Space accept
@@ -161,9 +164,13 @@ public class AgreementPopup : Behaviour
         acceptLabel.Color = ink;
         // The two documents, as links above the accept button.
         var linkColor = new Color(0.55f, 0.75f, 1f);
-        (popup._termsButton, popup._termsLabel) = Link(p, "Terms", new Vector2(-230, -95), TermsTerm, linkColor);
-        (popup._privacyButton, popup._privacyLabel) = Link(p, "Privacy", new Vector2(230, -95), PrivacyTerm, linkColor);
-        popup._linkNote = ScreenParts.Label(p, "LinkNote", new Vector2(0, -283), new Vector2(1060, 54), "", 22, new Color(0.8f, 0.84f, 0.92f));
+        (popup._termsButton, popup._termsLabel) = Link(p, "Terms", new Vector2(-230, -55), TermsTerm, linkColor);
+        (popup._privacyButton, popup._privacyLabel) = Link(p, "Privacy", new Vector2(230, -55), PrivacyTerm, linkColor);
+        // Where a document is when no browser opened it: under the links that asked for it, inside the panel.
+        popup._linkNote = ScreenParts.Label(p, "LinkNote", LinkNoteCentre, LinkNoteSize, "", 30, ink);
+        popup._linkNote.ResizeTextForBestFit = true;
+        popup._linkNote.ResizeTextMaxSize = 30;
+        popup._linkNote.ResizeTextMinSize = 20;
         popup._linkNote.GameObject.SetActive(false);
         return canvas.GameObject;
     }

@@ -58,3 +58,37 @@ public class FontFileTests
         Assert.Null(TrueTypeInfo.AscentFraction("/nonexistent/font.ttf"));
     }
 }
+
+public class WideBoldFaceTests
+{
+    [Fact]
+    public void Bold_wide_text_takes_a_bold_korean_face_where_one_is_installed_and_is_emboldened_where_none_is()
+    {
+        using var fonts = new RaylibFonts();
+        var font = Velkars.Engine.UI.Font.Default;
+        var normal = Velkars.Engine.UI.FontStyle.Normal;
+        var bold = Velkars.Engine.UI.FontStyle.Bold;
+
+        // Latin letters have a bold face of their own: never drawn twice.
+        Assert.False(fonts.Emboldens(fonts.FaceFor(font, bold, 'A'), bold));
+        if (RaylibFonts.WideFontFiles.Any(File.Exists))
+        {
+            // Kana and ideographs: one face without a bold, emboldened in bold text only.
+            var kana = fonts.FaceFor(font, bold, 'す');
+            Assert.Same(kana, fonts.FaceFor(font, normal, 'す'));
+            Assert.True(fonts.Emboldens(kana, bold));
+            Assert.False(fonts.Emboldens(kana, normal));
+        }
+        if (RaylibFonts.HangulFontFiles.Any(File.Exists) && RaylibFonts.HangulBoldFontFiles.FirstOrDefault(File.Exists) is { } boldFile)
+        {
+            var regular = fonts.FaceFor(font, normal, '한');
+            var heavy = fonts.FaceFor(font, bold, '한');
+            Assert.NotSame(regular, heavy);
+            Assert.Equal(boldFile, heavy.Path);
+            Assert.False(fonts.Emboldens(heavy, bold));
+        }
+        // The copies stand at least a pixel apart, and never so far that a stroke doubles.
+        Assert.Equal(1f, RaylibUIRenderer.SyntheticBoldPixels(12));
+        Assert.InRange(RaylibUIRenderer.SyntheticBoldPixels(48), 1.5f, 3f);
+    }
+}

@@ -287,11 +287,17 @@ public class PhysicsQueryTests
         Assert.True(Down(0, out hit));
         Assert.Same(box, hit.Entry);
         Assert.Equal(10f, hit.Point.Y, 3);
+        // Moved again and again between queries, it is found wherever it stands.
+        for (int i = 0; i < 6; i++)
+        {
+            float x = i % 2 == 0 ? 8 : 16;
+            box.Body.SetPose(new Vector3(x, 5, 0), Quaternion.Identity);
+            Assert.True(Down(0, out hit));
+            Assert.Same(terrain, hit.Entry);
+            Assert.True(Down(x, out hit));
+            Assert.Same(box, hit.Entry);
+        }
         box.Body.SetPose(new Vector3(8, 5, 0), Quaternion.Identity);
-        Assert.True(Down(0, out hit));
-        Assert.Same(terrain, hit.Entry);
-        Assert.True(Down(8, out hit));
-        Assert.Same(box, hit.Entry);
         var mover = world.CreateBody(BodyKind.Kinematic, new Vector3(-8, 0, 0), Quaternion.Identity);
         var hull = world.AddCollider(mover, new BoxGeometry(new Vector3(2, 4, 2)), Vector3.Zero, Quaternion.Identity);
         Assert.True(Down(-8, out hit));

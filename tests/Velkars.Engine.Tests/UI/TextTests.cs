@@ -159,6 +159,26 @@ public class TextTests : UITestBase
         Assert.Equal(30, t.DrawnFontSize);
     }
 
+    [Theory]
+    // Ten characters fit a line (6 units each in 60): the last line never keeps only one or two of a paragraph.
+    [InlineData("漢字漢字漢字漢字漢字す。", "漢字漢字漢字漢字|漢字す。")]
+    [InlineData("漢字漢字漢字漢字漢字漢字", "漢字漢字漢字漢字|漢字漢字")]
+    [InlineData("漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字す", "漢字漢字漢字漢字漢字|漢字漢字漢字漢|字漢字す")]
+    // Closing punctuation does not begin a line: the character before it comes down too, and the line is then filled.
+    [InlineData("漢字漢字漢字漢字漢字。", "漢字漢字漢字漢|字漢字。")]
+    [InlineData("漢字漢字漢字漢字漢字漢字漢字。\n漢字", "漢字漢字漢字漢字漢字|漢字漢字。|漢字")]
+    // A last line of three, and words broken at spaces (drawn without their spaces here), are left as they are.
+    [InlineData("漢字漢字漢字漢字漢字漢字漢", "漢字漢字漢字漢字漢字|漢字漢")]
+    [InlineData("aaaa aaaa a", "aaaaaaaa|a")]
+    public void Spaceless_lines_leave_no_one_or_two_character_last_line_and_never_begin_with_closing_punctuation(string text, string expected)
+    {
+        var t = Label(text, new Vector2(60, 200));
+        var layout = t.Layout;
+        var rows = layout.Glyphs.GroupBy(g => g.Position.Y).Select(r => string.Concat(r.Select(g => char.ConvertFromUtf32(g.Codepoint))));
+        Assert.Equal(expected, string.Join("|", rows));
+        Assert.True(layout.Width <= 60 + 1e-3f);
+    }
+
     [Fact]
     public void Mixed_sizes_share_a_baseline_and_tag_colours_fade_with_the_text()
     {

@@ -271,6 +271,39 @@ public class BattleSessionTests : SessionWorld
         Velkars.Engine.Input.InputSystem.Current.Remove(keys);
     }
 
+    [Theory]
+    [InlineData("German", "AUS", "AN")]
+    [InlineData("Japan", "オフ", "オン")]
+    public void The_pause_screens_settings_window_says_on_and_off_in_the_current_language(string language, string off, string on)
+    {
+        Velkars.UI.LocalizationManager.CurrentLanguage = language;
+        try
+        {
+            IntoOfflineDeathmatch();
+            Velkars.Hud.BattlePauseScreen.instance!.Open();
+            Host.Frames(2);
+            var window = Velkars.Hud.BattlePauseScreen.instance.Root!.Transform.GetComponentsInChildren<Transform>(includeInactive: true)
+                .First(t => t.GameObject.Name == "SettingsWindow").GameObject;
+            window.SetActive(true);
+            Host.Frames(2);
+            var changer = window.GetComponent<Velkars.Graphics.SettingsChanger>()!;
+            var inverse = changer.isInverseYToggle!;
+            Text Label() => inverse.Transform.Find("Text")!.GetComponent<Text>()!;
+            inverse.IsOn = false;
+            Host.Frames(2);
+            Assert.Equal(off, Label().Value);
+            inverse.IsOn = true;
+            Host.Frames(2);
+            Assert.Equal(on, Label().Value);
+            inverse.IsOn = false;
+            window.SetActive(false);
+        }
+        finally
+        {
+            Velkars.UI.LocalizationManager.CurrentLanguage = "English";
+        }
+    }
+
     [Fact]
     public void Escape_in_the_layout_editor_goes_back_to_the_battle_without_pausing_it()
     {

@@ -204,6 +204,33 @@ public class LauncherTests : SessionWorld
         Assert.DoesNotContain(Errors, e => e.Contains("random room", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("German", "Verbindung zum Raumdienst...", "Abbrechen", "Der Raumdienst ist nicht erreichbar. Versuche es später noch einmal oder spiele offline.")]
+    [InlineData("Japan", "ルームサービスに接続中...", "キャンセル", "ルームサービスに接続できません。後でもう一度試すか、オフラインで遊んでください。")]
+    [InlineData("English", PlayLaunchFeedback.ConnectingText, PlayLaunchFeedback.CancelLabel, PlayLaunchFeedback.UnreachableText)]
+    public void The_wait_for_the_room_service_and_its_notice_read_in_the_current_language(string language, string connecting, string cancel, string unreachable)
+    {
+        float timeout = Hangar.ServiceWaitTimeout;
+        Hangar.ServiceWaitTimeout = 2f;
+        try
+        {
+            var launcher = Menu();   // the client's service is unreachable
+            Velkars.UI.LocalizationManager.CurrentLanguage = language;
+            launcher.QuickNetworkGame();
+            Host.RunFor(0.5f, 0.02f);
+            Assert.Equal(connecting, launcher.Feedback.Text);
+            Assert.Equal(cancel, launcher.Feedback.ButtonLabel!.Value);
+            Host.RunFor(2f, 0.02f);
+            Assert.Equal(unreachable, launcher.Feedback.Text);
+            Assert.Equal("OK", launcher.Feedback.ButtonLabel!.Value);
+        }
+        finally
+        {
+            Hangar.ServiceWaitTimeout = timeout;
+            Velkars.UI.LocalizationManager.CurrentLanguage = "English";
+        }
+    }
+
     [Fact]
     public void A_quick_match_that_waits_too_long_is_dropped_with_a_notice_and_does_not_follow_into_a_later_battle()
     {

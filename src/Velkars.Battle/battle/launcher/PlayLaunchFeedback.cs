@@ -19,6 +19,8 @@ public class PlayLaunchFeedback : Behaviour, ICancelHandler
     public const string ConnectingText = "Connecting to the room service...";
     public const string UnreachableText = "The room service cannot be reached. Try again later, or play offline.";
     public const string CancelLabel = "Cancel";
+    /// <summary>The texts' keys: <see cref="ConnectingText"/> and <see cref="UnreachableText"/> are their English.</summary>
+    public const string ConnectingKey = "room_status_connecting", UnreachableKey = "room_request_unreachable";
     public const string CloseLabel = "OK";
     public const int SortingOrder = 60;
     public static readonly Vector2 PanelSize = new(1100, 380);
@@ -62,10 +64,10 @@ public class PlayLaunchFeedback : Behaviour, ICancelHandler
     }
 
     /// <summary>Shows the waiting text with its Cancel button.</summary>
-    public void ShowConnecting() => Show(ConnectingText, CancelLabel);
+    public void ShowConnecting() => Show(LocalizationManager.Text(ConnectingKey), LocalizationManager.Text(CancelLabel));
 
     /// <summary>Shows that the service could not be reached, with a button that closes the panel.</summary>
-    public void ShowUnreachable() => Show(UnreachableText, CloseLabel);
+    public void ShowUnreachable() => Show(LocalizationManager.Text(UnreachableKey), LocalizationManager.Text(CloseLabel));
 
     public void Hide()
     {

@@ -48,7 +48,9 @@ public class DamageStatistic : Behaviour
     public void OnDeath()
     {
         _reportText = new StringBuilder().Append(Report(_log));
-        Log.Info(_reportText.ToString());
+        // A death without a hit (a crash) has nothing to tell, and the report's last line break is the log line's own.
+        if (_reportText.Length > 0)
+            Log.Info(_reportText.ToString().TrimEnd('\n'));
         _log.Clear();
     }
 

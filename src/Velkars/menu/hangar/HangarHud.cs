@@ -28,10 +28,13 @@ public static class HangarHud
     public const float CategoryRowY = 420;
     public static readonly Vector2 CategorySize = new(96, 96);
     public const float CenterX = 30;
-    public const float ViewRowY = -165;
+    public const float ViewRowY = -150;
     public static readonly Vector2 ViewButtonSize = new(116, 64);
     public const float ViewButtonGap = 8;
     public const float CamoRowY = -290;
+    /// <summary>The camouflage row's caption: between the view buttons and the row, nearer the row it names.</summary>
+    public const float PaintCaptionY = CamoRowY + 84 / 2f + 20;
+    public static readonly Vector2 PaintCaptionPlateSize = new(320, 30);
     public static readonly Vector2 CamoEntrySize = new(100, 84);
     public const float CamoEntryGap = 12;
     public const float TitleY = 420;
@@ -449,8 +452,14 @@ public static class HangarHud
             button.OnClick.AddListener(entry.OnClick);
             painting._scrollViewItems.Add(entry);
         }
-        MenuLook.Label(list, "PaintCaption", new Vector2(CenterX, CamoRowY + CamoEntrySize.Y / 2 + 18), new Vector2(400, 28), MenuTexts.Get("PAINT PREVIEW"),
-            20, MenuLook.InkDim);
+        // The row's caption on a plate of its own, clear of the view buttons above and readable over the lit floor.
+        var plate = ScreenParts.Child<Image>(list, "PaintCaptionPlate", new Vector2(CenterX, PaintCaptionY), PaintCaptionPlateSize);
+        plate.Sprite = MenuLook.Rounded;
+        plate.Type = ImageType.Sliced;
+        plate.Color = MenuLook.PanelFill with { A = 0.85f };
+        plate.RaycastTarget = false;
+        MenuLook.FitOnOneLine(MenuLook.Label(plate.Transform, "PaintCaption", Vector2.Zero, PaintCaptionPlateSize - new Vector2(24, 4),
+            MenuTexts.Get("PAINT PREVIEW"), 20, MenuLook.Ink, bold: true), 12);
         list.GameObject.SetActive(true);
     }
 }

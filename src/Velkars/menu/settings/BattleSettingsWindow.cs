@@ -42,7 +42,7 @@ public static class BattleSettingsWindow
 
         MenuLook.Label(rt, "InverseLabel", new Vector2(-260, 10), new Vector2(400, 70), MenuTexts.Get("settings_inverse"), 34, MenuLook.Ink,
             TextAnchor.MiddleLeft);
-        var inverse = ToggleButton(rt, "Inverse", "OFF", new Vector2(190, 10), new Vector2(160, 76));
+        var inverse = ToggleButton(rt, "Inverse", MenuTexts.Get("OFF"), new Vector2(190, 10), new Vector2(160, 76));
         changer.isInverseYToggle = inverse;
         var inverseText = inverse.Transform.Find("Text")?.GetComponent<Text>();
         inverse.GameObject.AddComponent<ToggleLabel>().Bind(inverse, inverseText);
@@ -66,7 +66,8 @@ public static class BattleSettingsWindow
         return changer;
     }
 
-    /// <summary>Shows ON or OFF on a toggle's label, following it (also when set without notice).</summary>
+    /// <summary>Shows ON or OFF (in the current language) on a toggle's label, following it (also when set without
+    /// notice, or when the language changes).</summary>
     public class ToggleLabel : Behaviour
     {
         [NonSerialized] private Toggle? _toggle;
@@ -82,7 +83,7 @@ public static class BattleSettingsWindow
         {
             if (_toggle != null && _text != null)
             {
-                string shown = _toggle.IsOn ? "ON" : "OFF";
+                string shown = MenuTexts.Get(_toggle.IsOn ? "ON" : "OFF");
                 if (_text.Value != shown)
                     _text.Value = shown;
             }

@@ -190,6 +190,10 @@ public class DamageStatisticRecordTests : ClientWorld
         stats.OnDamage(new GameObject("no view"), 5, "gun");
         stats.OnDeath();
         Assert.Equal("N/A:\n   gun hits: 1 total damage: 5\n", stats.ReportText);
+        // A death without a hit logs nothing, and no report leaves an empty line behind it.
+        stats.OnDeath();
+        Assert.Equal(["N/A:\n   gun hits: 1 total damage: 10", "N/A:\n   gun hits: 1 total damage: 5"], Infos.Where(i => i.Contains("N/A", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Infos, i => i.Length == 0 || i.EndsWith('\n'));
     }
 }
 
