@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -10,8 +11,14 @@ internal interface IColliderShape
 }
 
 /// <summary>A box, sphere or capsule placed at the collider's pose relative to its body.</summary>
-internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
+internal sealed class ConvexColliderShape : TransformedShape, IColliderShape, IDynamicTreeProxy
 {
+    /// <summary>
+    /// How fast the broad phase expects the shape to move, for the margin of its box there: a kinematic body whose pose
+    /// is written each frame has no velocity of its own, so its last move stands in (and it is not re-sorted every step).
+    /// </summary>
+    JVector IDynamicTreeProxy.Velocity => Collider.Body.MarginVelocity;
+
     public ConvexColliderShape(PhysicsCollider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
         : base(inner, translation, rotation)
     {

@@ -27,6 +27,11 @@ public sealed class PhysicsBody
     private Quaternion? _moveRotation;
 
     /// <summary>A kinematic body carrying no collider and with no move asked of it: it meets nothing, so its pose need not follow its owner each frame.</summary>
+    private JVector _poseVelocity;
+
+    /// <summary>The velocity the broad phase's margins follow: the last written move's for a kinematic body, else the body's.</summary>
+    internal JVector MarginVelocity => _kind == BodyKind.Kinematic ? _poseVelocity + Rb.Velocity : Rb.Velocity;
+
     internal bool Idle => _kind == BodyKind.Kinematic && Colliders.Count == 0 && _movePosition == null && _moveRotation == null;
 
     internal PhysicsBody(PhysicsWorld world, int id, BodyKind kind, Vector3 position, Quaternion rotation)
@@ -223,6 +228,7 @@ public sealed class PhysicsBody
             if (Rb.Data.Position == moved && Rb.Data.Orientation == turned)
                 return;
             Rb.Data.Orientation = turned;
+            _poseVelocity = (moved - Rb.Data.Position) * (1f / PhysicsWorld.DefaultStep);
             Rb.Data.Position = moved;
             Rb.SetActivationState(true); // keeps it awake, as a move does
             World.PoseMoved(this);

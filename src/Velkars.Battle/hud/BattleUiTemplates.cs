@@ -144,6 +144,8 @@ public static class BattleUiTemplates
         var landing = panel.GameObject.AddComponent<Velkars.Vehicles.LandingButtons>();
         landing.Land = land;
         landing.NoAfterburner = noAfterburner.GameObject;
+        // Parked on a deck the instruments hide: the take-off's keys stay on the canvas itself.
+        TakeOffHint.Create(root);
 
         // The weapon counters: movable controls that stay on screen while the layout is edited.
         var controls = RectTransform.Create("Controls", root, Vector2.Zero, Vector2.Zero);

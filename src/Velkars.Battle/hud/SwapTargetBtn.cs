@@ -4,17 +4,24 @@ using Velkars.Engine.UI.Controls;
 
 namespace Velkars.Hud;
 
-/// <summary>The button that moves the sight to the next target of the lock list; its key does the same.</summary>
+/// <summary>
+/// The button that moves the sight to the next target of the lock list; its key does the same. While there is no
+/// second target to move to, the whole button (its face, its name and its key) reads faded.
+/// </summary>
 public class SwapTargetBtn : Behaviour
 {
     public const Velkars.Engine.Input.KeyCode Key = Velkars.Engine.Input.KeyCode.T;
+    /// <summary>The button's opacity while it has nothing to do.</summary>
+    public const float IdleAlpha = 0.4f;
 
     [NonSerialized] private Button? _swapTargetBtn;
+    [NonSerialized] private Velkars.Engine.UI.CanvasGroup? _group;
 
     protected override void Awake()
     {
         _swapTargetBtn = GetComponent<Button>();
         _swapTargetBtn?.OnClick.AddListener(OnSwapTarget);
+        _group = GetComponent<Velkars.Engine.UI.CanvasGroup>() ?? GameObject.AddComponent<Velkars.Engine.UI.CanvasGroup>();
     }
 
     private static Velkars.Weapons.Targeting.VehicleTargetControl? LocalTargets() =>
@@ -22,8 +29,11 @@ public class SwapTargetBtn : Behaviour
 
     protected override void Update()
     {
+        bool usable = LocalTargets() is { canSwapTarget: true };
         if (_swapTargetBtn != null)
-            _swapTargetBtn.Interactable = LocalTargets() is { canSwapTarget: true };
+            _swapTargetBtn.Interactable = usable;
+        if (_group != null)
+            _group.Alpha = usable ? 1f : IdleAlpha;
         if (Velkars.Engine.Input.Input.GetKeyDown(Key))
             OnSwapTarget();
     }

@@ -122,6 +122,31 @@ public class CarrierLandingTests : VehicleWorld
     }
 
     [Fact]
+    public void Parked_on_the_deck_the_battle_canvas_says_how_to_take_off_until_the_take_off_begins()
+    {
+        var (plane, carrier) = BehindTheCarrier();
+        VehShip.GlobalPlayer = plane;
+        Velkars.Hud.BattleUiTemplates.Register();
+        var canvas = Velkars.Hud.BattleUiTemplates.BuildBattleUi();
+        var hint = canvas.GetComponentInChildren<Velkars.Hud.TakeOffHint>(includeInactive: true)!;
+        Host.Step(0.02f);
+        Assert.False(hint.Line!.ActiveInHierarchy, "flying");
+
+        plane._landingPresed = true;
+        StepUntil(() => plane.landingComplete, 30f);
+        Assert.True(plane.landingComplete);
+        Host.Step(0.02f);
+        Assert.True(hint.Line.ActiveInHierarchy, "parked");
+        Assert.Equal(Velkars.Hud.TakeOffHint.KeysTerm, hint.Label!.Value);
+
+        Tap(KeyCode.Space);
+        Assert.True(plane.landingUpping);
+        Host.Step(0.02f);
+        Assert.False(hint.Line.ActiveInHierarchy, "taking off");
+        Assert.NotNull(carrier);
+    }
+
+    [Fact]
     public void The_battle_canvas_land_button_shows_in_the_approach_zone_only_and_its_click_lands()
     {
         var (plane, carrier) = BehindTheCarrier(extraBack: 400f);

@@ -187,14 +187,22 @@ public class TargetMarkerTests : VehicleWorld
         Assert.Equal(("", ""), view.TextsShown(far));
     }
 
-    [Fact]
-    public void A_marker_text_over_the_health_plate_is_hidden_while_its_frame_stays()
+    [Theory]
+    [InlineData("health")]
+    [InlineData("leaders")]   // the rounds' leaders of an online battle
+    [InlineData("timer")]     // the rounds' clock
+    public void A_marker_text_over_the_health_plate_or_the_rounds_panels_is_hidden_while_its_frame_stays(string panel)
     {
         float W = Velkars.Engine.Platform.Screen.Width, H = Velkars.Engine.Platform.Screen.Height;
         var canvas = Velkars.Engine.UI.Controls.UIFactory.CreateCanvas("Hud").Transform;
-        // The health plate across the middle of the screen, where the target's name falls.
-        var plate = Velkars.Engine.UI.RectTransform.Create("Health", canvas, Vector2.Zero, new Vector2(W, 30));
-        plate.GameObject.AddComponent<Velkars.Hud.HealthIndicatorPercent>();
+        // The panel across the middle of the screen, where the target's name falls.
+        var plate = Velkars.Engine.UI.RectTransform.Create(panel, canvas, Vector2.Zero, new Vector2(W, 30));
+        if (panel == "health")
+            plate.GameObject.AddComponent<Velkars.Hud.HealthIndicatorPercent>();
+        else if (panel == "leaders")
+            plate.GameObject.AddComponent<Velkars.Battle.Rounds.CompetitionsUsers>();
+        else
+            plate.GameObject.AddComponent<Velkars.Battle.Rounds.CompetitionRoundTimer>();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.FieldOfView = 60;
         var view = WorldMarkersView.Create(canvas);

@@ -153,9 +153,12 @@ public class TargetingTests : VehicleWorld
         for (int i = 0; i < 10; i++) Host.Step(0.02f);
         Assert.Single(control.VehicleTargets);
         Assert.False(button.Interactable);
+        var group = swap.GetComponent<Velkars.Engine.UI.CanvasGroup>()!;
+        Assert.Equal(Velkars.Hud.SwapTargetBtn.IdleAlpha, group.Alpha);   // faded, its name and key too: nothing to move to
         var b = Enemy(new Vector3(2, 0, 400));
         for (int i = 0; i < 10; i++) Host.Step(0.02f);
         Assert.True(button.Interactable);
+        Assert.Equal(1f, group.Alpha);
 
         Assert.Same(a, control.ProximalToSightTarget!.target);
         button.OnClick.Invoke();

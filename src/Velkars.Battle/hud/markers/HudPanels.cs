@@ -5,8 +5,9 @@ using Velkars.Engine.UI;
 namespace Velkars.Hud.Markers;
 
 /// <summary>
-/// The battle HUD's panels that marker texts keep clear of (the altitude and speed plates, the radar, the leaders,
-/// the counters, the health plate; when asked for, the gun sights and the aim ring), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
+/// The battle HUD's panels that marker texts keep clear of (the altitude and speed plates, the radar, the leaders
+/// (offline and the rounds' own), the rounds' timer, the counters, the health plate; when asked for, the gun sights
+/// and the aim ring), looked up again every <see cref="LookupFrames"/> frames, and the screen rectangles of what is
 /// shown of them now.
 /// </summary>
 public sealed class HudPanels
@@ -31,7 +32,9 @@ public sealed class HudPanels
             foreach (Behaviour panel in EngineObject.FindObjectsOfType<Instruments.HudHeightWidget>().Cast<Behaviour>()
                          .Concat(EngineObject.FindObjectsOfType<Instruments.HudSpeedWidget>()).Concat(EngineObject.FindObjectsOfType<RadarSystem>())
                          .Concat(EngineObject.FindObjectsOfType<UIMatchLeaders>()).Concat(EngineObject.FindObjectsOfType<AdjustableWidget>())
-                         .Concat(EngineObject.FindObjectsOfType<HealthIndicatorPercent>()))
+                         .Concat(EngineObject.FindObjectsOfType<HealthIndicatorPercent>())
+                         .Concat(EngineObject.FindObjectsOfType<Velkars.Battle.Rounds.CompetitionsUsers>())
+                         .Concat(EngineObject.FindObjectsOfType<Velkars.Battle.Rounds.CompetitionRoundTimer>()))
                 if (panel.Transform is RectTransform rect)
                     _panels.Add(rect);
             if (_withSights)
