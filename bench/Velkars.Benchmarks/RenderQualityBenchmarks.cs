@@ -158,7 +158,10 @@ public static class RenderQualityBenchmarks
             ("everything on", _ => { }),
             ("sea reflection", on => { if (Buffer<ReflectionBufferGenerator>() is { } c) c.Enabled = on; }),
             ("bloom", on => { if (post != null) post.Bloom = on ? bloom : null; }),
-            ("bloom's glow read", on => { if (bloom != null) bloom.Intensity = on ? glow : 0; }),
+            // Without a glow to add, the bloom stops after its blur: this is the read-back and the glow laid over.
+            ("bloom's glow laid", on => { if (bloom != null) bloom.Intensity = on ? glow : 0; }),
+            // Without the read-back the glow is laid over the whole window: below 0 when the read saves more than it costs.
+            ("bloom's glow read", on => { if (post != null) post.ReadsGlowBack = on; }),
             ("bloom's blur", on => { if (post?.Blur is { } blur) blur.GaussianBlur = on; }),
             ("reflected objects", on => { if (Buffer<ReflectionBufferGenerator>() is { } c) c.CullingMask = on ? reflected : 0; }),
             ("post-processing", on => { if (post != null) post.Enabled = on; }),

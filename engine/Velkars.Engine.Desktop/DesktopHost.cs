@@ -122,6 +122,7 @@ public static class DesktopHost
             var clock = Stopwatch.StartNew();
             double last = 0;
             var pace = new FramePace();
+            var slow = new SlowFrames();
             bool litCompiled = false;
             while (true)
             {
@@ -134,6 +135,7 @@ public static class DesktopHost
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = fixedStep ? (float)options.FixedDeltaTime : (float)(now - last);
                 pace.Add(now - last);
+                slow.Frame(shots.Frame, now - last);
                 last = now;
                 loop.SetPaused(Raylib.IsWindowMinimized());
                 window.BeginFrame();
@@ -208,6 +210,43 @@ public static class DesktopHost
             double total = sorted.Sum();
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"the last {n} frames ran at {(total > 0 ? n / total : 0):0.0} fps (median {sorted[n / 2] * 1000:0.0} ms, slowest {sorted[^1] * 1000:0.0} ms)");
+        }
+    }
+
+    /// <summary>
+    /// Logs the window's slow frames, those of <see cref="Threshold"/> or longer, with what ran in them: the
+    /// garbage collections of each generation and the native resources made. At most <see cref="Logged"/> a run,
+    /// then only counted; the first frames (the start-up's loading) are not looked at.
+    /// </summary>
+    internal sealed class SlowFrames
+    {
+        public const double Threshold = 0.05;
+        public const int Logged = 40, Skipped = 5;
+        private int _seen, _slow;
+        private readonly int[] _collections = new int[3];
+        private (int Meshes, int Textures, int RenderTextures, int Programs) _uploads;
+
+        /// <summary>After frame <paramref name="frame"/>, which took <paramref name="seconds"/>; null when it was not slow.</summary>
+        public string? Frame(int frame, double seconds)
+        {
+            var uploads = NativeUploads.Now;
+            int g0 = GC.CollectionCount(0) - _collections[0], g1 = GC.CollectionCount(1) - _collections[1], g2 = GC.CollectionCount(2) - _collections[2];
+            var made = (uploads.Meshes - _uploads.Meshes, uploads.Textures - _uploads.Textures,
+                uploads.RenderTextures - _uploads.RenderTextures, uploads.Programs - _uploads.Programs);
+            _uploads = uploads;
+            for (int g = 0; g < 3; g++)
+                _collections[g] = GC.CollectionCount(g);
+            string programs = NativeUploads.ProgramNames.Count > 0 ? $" ({string.Join(", ", NativeUploads.ProgramNames)})" : "";
+            NativeUploads.ProgramNames.Clear();
+            if (++_seen <= Skipped || seconds < Threshold)
+                return null;
+            string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Slow frame {frame}: {seconds * 1000:0} ms; garbage collections {g0}/{g1}/{g2} (generations 0/1/2); made {made.Item1} meshes, {made.Item2} textures, {made.Item3} render textures, {made.Item4} programs{programs}");
+            if (++_slow <= Logged)
+                Log.Info(line);
+            else if (_slow == Logged + 1)
+                Log.Info($"More than {Logged} slow frames: the rest are not logged");
+            return line;
         }
     }
 

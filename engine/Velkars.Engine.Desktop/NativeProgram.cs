@@ -76,6 +76,7 @@ internal sealed partial class NativeProgram
     public static NativeProgram? Compile(string name, string vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        NativeUploads.ProgramMade(name);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error($"Shader '{name}' did not compile; it is drawn with the default program");

@@ -566,7 +566,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private static RlMesh Finish(RlMesh m)
     {
         if (m.VertexCount > 0)
+        {
             Raylib.UploadMesh(ref m, false);
+            NativeUploads.Meshes++;
+        }
         return m;
     }
 
@@ -598,6 +601,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             ApplySampling(n.Texture, t, ref n.SamplingVersion);
             return n.Texture;
         }
+        NativeUploads.Textures++;
         fixed (Color32* pixels = t.PixelSpan)
         {
             if (n != null && n.Texture.Width == t.Width && n.Texture.Height == t.Height)
@@ -639,6 +643,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (rt.Native is NativeRenderTexture n && !n.Freed && n.Version == rt.Version)
             return n;
         (rt.Native as NativeRenderTexture)?.Free();
+        NativeUploads.RenderTextures++;
         var made = new NativeRenderTexture
         {
             Target = Raylib.LoadRenderTexture(rt.Width, rt.Height),

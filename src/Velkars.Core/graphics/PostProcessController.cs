@@ -222,65 +222,105 @@ public class PostProcessController : Behaviour, IImageEffect, ICameraRenderCallb
         var (threshold, intensity) = GradedBloomTerms(ProgramGrade!.Value, Bloom.Threshold, Bloom.Intensity);
         Blur.BlurInto(glow, quarter, threshold);
         RenderTexture.ReleaseTemporary(quarter);
+        if (intensity <= 0)
+            return;
         _glowAdd ??= new Material(PostProcessShaders.GlowAdd) { Name = "BloomGlowAdd" };
         _glowAdd.SetFloat("_Intensity", intensity);
-        // Only where there is glow: the tiles of the small copy with a lit texel in them or beside them.
+        // Only where there is glow: the parts of the window a filtered read of the small copy finds lit.
         int texels = glow.Width * glow.Height;
         if (_glowTexels.Length < texels)
             _glowTexels = new Color32[texels];
-        if (Engine.Rendering.Graphics.ReadPixels(glow, _glowTexels))
+        if (ReadsGlowBack && Engine.Rendering.Graphics.ReadPixels(glow, _glowTexels))
         {
             _glowRegions.Clear();
-            GlowRegions(_glowTexels.AsSpan(0, texels), glow.Width, glow.Height, GlowTile, _glowRegions);
+            GlowRegions(_glowTexels.AsSpan(0, texels), glow.Width, glow.Height, _glowRegions, _glowRuns);
             Engine.Rendering.Graphics.BlitRegions(glow, _glowAdd, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_glowRegions));
         }
         else
             Engine.Rendering.Graphics.Blit(glow, null, _glowAdd);
     }
 
-    /// <summary>The side, in texels of the bloom's small copy, of the tiles its glow is laid over the picture by.</summary>
-    public const int GlowTile = 8;
+    /// <summary>
+    /// Whether the glow is read back to lay it only where it is lit. A software renderer fills every pixel of a
+    /// pass on the processor, so the small read costs far less than the window's unlit pixels would; otherwise it
+    /// is laid over the whole area.
+    /// </summary>
+    public bool ReadsGlowBack = true;
 
     private Color32[] _glowTexels = [];
     private readonly List<Rect> _glowRegions = new();
+    private readonly List<(int Start, int End)> _glowRuns = new();
 
     /// <summary>
     /// The parts of a glow picture (<paramref name="width"/> × <paramref name="height"/> texels, rows bottom first)
-    /// that a filtered read over it finds lit: tiles of <paramref name="tile"/> texels with a lit texel in them or
-    /// within one texel around them (a filtered read reaches that far), runs of them along a row joined, as shares
-    /// of the picture from the lower left. Everywhere else the glow adds nothing.
+    /// that a filtered read over it finds lit, as rectangles that do not overlap, in shares of the picture from the
+    /// lower left. A filtered read in one half of a texel blends it with its neighbour on that side, so the picture
+    /// is looked at in half texels: a half is lit when its texel or the neighbours its read reaches (across, up or
+    /// down, and the corner between) are. Runs of lit halves along a half row are one rectangle, and a run repeated
+    /// on the half rows above it grows taller instead of adding another. Everywhere else the glow adds nothing.
     /// </summary>
-    public static void GlowRegions(ReadOnlySpan<Color32> texels, int width, int height, int tile, List<Rect> into)
+    public static void GlowRegions(ReadOnlySpan<Color32> texels, int width, int height, List<Rect> into) =>
+        GlowRegions(texels, width, height, into, new List<(int Start, int End)>());
+
+    private static void GlowRegions(ReadOnlySpan<Color32> texels, int width, int height, List<Rect> into, List<(int Start, int End)> runs)
     {
-        int columns = (width + tile - 1) / tile, rows = (height + tile - 1) / tile;
-        for (int ty = 0; ty < rows; ty++)
+        // runs[..previous] are the open runs (the same on every half row from openFrom on), runs[previous..] this half row's.
+        runs.Clear();
+        int previous = 0, openFrom = 0;
+        float halfW = 2f * width, halfH = 2f * height;
+        for (int hy = 0; hy <= 2 * height; hy++)
         {
-            int y0 = Math.Max(0, ty * tile - 1), y1 = Math.Min(height, (ty + 1) * tile + 1);
-            int runStart = -1;
-            for (int tx = 0; tx <= columns; tx++)
+            if (hy < 2 * height)
             {
-                bool lit = false;
-                if (tx < columns)
+                int ty = hy >> 1, ny = Math.Clamp(ty + ((hy & 1) == 0 ? -1 : 1), 0, height - 1);
+                var row = texels.Slice(ty * width, width);
+                var next = texels.Slice(ny * width, width);
+                int runStart = -1;
+                for (int hx = 0; hx <= 2 * width; hx++)
                 {
-                    int x0 = Math.Max(0, tx * tile - 1), x1 = Math.Min(width, (tx + 1) * tile + 1);
-                    for (int y = y0; y < y1 && !lit; y++)
-                        foreach (var c in texels.Slice(y * width + x0, x1 - x0))
-                            if ((c.R | c.G | c.B) != 0)
-                            {
-                                lit = true;
-                                break;
-                            }
-                }
-                if (lit && runStart < 0)
-                    runStart = tx;
-                else if (!lit && runStart >= 0)
-                {
-                    float left = runStart * tile, right = Math.Min(width, tx * tile), bottom = ty * tile, top = Math.Min(height, (ty + 1) * tile);
-                    into.Add(new Rect(left / width, bottom / height, (right - left) / width, (top - bottom) / height));
-                    runStart = -1;
+                    bool lit = false;
+                    if (hx < 2 * width)
+                    {
+                        int tx = hx >> 1, nx = Math.Clamp(tx + ((hx & 1) == 0 ? -1 : 1), 0, width - 1);
+                        lit = Lit(row[tx]) || Lit(row[nx]) || Lit(next[tx]) || Lit(next[nx]);
+                    }
+                    if (lit && runStart < 0)
+                        runStart = hx;
+                    else if (!lit && runStart >= 0)
+                    {
+                        runs.Add((runStart, hx));
+                        runStart = -1;
+                    }
                 }
             }
+            if (hy > 0 && SameRuns(runs, previous))
+            {
+                runs.RemoveRange(previous, runs.Count - previous);
+                continue;
+            }
+            // The open runs end below this half row; this half row's open from it.
+            for (int i = 0; i < previous; i++)
+            {
+                var (start, end) = runs[i];
+                into.Add(new Rect(start / halfW, openFrom / halfH, (end - start) / halfW, (hy - openFrom) / halfH));
+            }
+            runs.RemoveRange(0, previous);
+            previous = runs.Count;
+            openFrom = hy;
         }
+    }
+
+    private static bool Lit(Color32 c) => (c.R | c.G | c.B) != 0;
+
+    /// <summary>Whether the runs after the first <paramref name="previous"/> repeat them.</summary>
+    private static bool SameRuns(List<(int Start, int End)> runs, int previous)
+    {
+        if (runs.Count != 2 * previous)
+            return false;
+        for (int i = 0; i < previous; i++)
+            if (runs[previous + i] != runs[i])
+                return false;
+        return true;
     }
 
     /// <summary>

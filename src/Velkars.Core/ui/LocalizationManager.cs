@@ -153,6 +153,9 @@ public static class LocalizationManager
     /// </summary>
     public static string Format(string term, params object?[] args) => Given(term, args, upper: false);
 
+    /// <summary>As <see cref="Format"/>, in capitals; a label given it stays in capitals through language changes.</summary>
+    public static string FormatUpper(string term, params object?[] args) => Given(term, args, upper: true);
+
     private static string Given(string term, object?[]? args, bool upper)
     {
         args = args is { Length: > 0 } ? args : null;

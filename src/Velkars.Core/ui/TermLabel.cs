@@ -60,9 +60,18 @@ public class TermLabel : Behaviour
         string text = LocalizationManager.GetTranslation(term, language) ?? term;
         if (args is { Length: > 0 })
         {
+            object?[] filled = args;
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (args[i] is not TermText part)
+                    continue;
+                if (ReferenceEquals(filled, args))
+                    filled = (object?[])args.Clone();
+                filled[i] = part.TextIn(language);
+            }
             try
             {
-                text = string.Format(CultureInfo.InvariantCulture, text, args);
+                text = string.Format(CultureInfo.InvariantCulture, text, filled);
             }
             catch (FormatException)
             {
@@ -97,4 +106,33 @@ public class TermLabel : Behaviour
             return;
         }
     }
+}
+
+/// <summary>How a term's text is cased where it is shown.</summary>
+public enum TextCase
+{
+    AsIs = 0,
+    Upper = 1,
+    Lower = 2,
+}
+
+/// <summary>
+/// A format argument that is itself a term's text (with arguments of its own): a label built with it (through
+/// <see cref="LocalizationManager.Format"/>) shows that term in the label's language, after a switch too.
+/// </summary>
+public sealed record TermText(string Term, object?[]? Args = null, TextCase Case = TextCase.AsIs)
+{
+    /// <summary>The term's text in <paramref name="language"/>, filled and cased.</summary>
+    /// <summary>The text without the spaces round it (a currency's name kept between spaces in the tables).</summary>
+    public bool Trimmed { get; init; }
+
+    public string TextIn(string language)
+    {
+        string text = TermLabel.Render(Term, Args, upper: Case == TextCase.Upper, language);
+        if (Trimmed)
+            text = text.Trim();
+        return Case == TextCase.Lower ? text.ToLower(CultureInfo.InvariantCulture) : text;
+    }
+
+    public override string ToString() => TextIn(LocalizationManager.CurrentLanguage);
 }

@@ -105,7 +105,7 @@ public partial class MainMenuUIChatWindow
             var user = _users[i];
             bool isOwn = user.Token == own;
             string name = ChatText.Literal(user.Name, ChatText.MaxNameLength);
-            row.Show(user, isOwn ? name + "  (" + MenuTexts.Get(YouKey) + ")" : name, isOwn, moderator);
+            row.Show(user, isOwn ? MenuTexts.Compose("{0}  ({1})", name, MenuTexts.Term(YouKey)) : name, isOwn, moderator);
             if (!row.GameObject.ActiveSelf)
                 row.GameObject.SetActive(true);
         }
@@ -139,7 +139,7 @@ public partial class MainMenuUIChatWindow
     private void RefreshPlayersButton()
     {
         if (_playersLabel != null)
-            _playersLabel.Value = MenuTexts.Get(MainMenuChatPanel.PlayersKey) + " (" + _users.Length.ToString(CultureInfo.CurrentCulture) + ")";
+            _playersLabel.Value = MenuTexts.Compose("{0} ({1})", MenuTexts.Term(MainMenuChatPanel.PlayersKey), _users.Length.ToString(CultureInfo.CurrentCulture));
     }
 
     public void TogglePlayers() => ShowPlayers(!_showUsers);
@@ -275,7 +275,7 @@ public partial class MainMenuUIChatWindow
         if (_privateStrip != null && _privateStrip.ActiveSelf != on)
             _privateStrip.SetActive(on);
         if (on && _privateLabel != null)
-            _privateLabel.Value = Format(MenuTexts.Get(PrivateToKey), ChatText.Literal(_privateTo!.Name, ChatText.MaxNameLength));
+            _privateLabel.Value = MenuTexts.Format(PrivateToKey, ChatText.Literal(_privateTo!.Name, ChatText.MaxNameLength));
         float bottom = MainMenuChatPanel.ListsBottom + (on ? MainMenuChatPanel.PrivateStripHeight : 0);
         foreach (var view in new[] { _messagesView, _usersView })
             if (view != null)

@@ -115,8 +115,8 @@ public class KR_RequestOperator : Behaviour
         {
             window.goldBuy = currency == CurrencyType.HARD;
             if (window.Price != null)
-                window.Price.Value = string.Format(CultureInfo.CurrentCulture, Menu.MenuTexts.Get("NotEnoughMoneyPrice"),
-                    NumberTexts.Of(amount, "N0") + " " + Menu.MenuTexts.Get(window.goldBuy ? "GOLD" : "CREDITS"));
+                window.Price.Value = Menu.MenuTexts.Format("NotEnoughMoneyPrice",
+                    Menu.MenuTexts.Term("{0} {1}", NumberTexts.Of(amount, "N0"), Menu.MenuTexts.Term(window.goldBuy ? "GOLD" : "CREDITS")));
             window.BankButton?.GameObject.SetActive(currency is CurrencyType.SOFT or CurrencyType.HARD);
         }
         Message_NoMoney();

@@ -166,7 +166,7 @@ public class MainMenuUiPlayerPanelBehaviour : Behaviour
         _shownLevel = level;
         _shownLanguage = language;
         if (_playerLevelText != null)
-            _playerLevelText.Value = MenuTexts.Get("LEVEL") + " " + level.ToString(CultureInfo.InvariantCulture);
+            _playerLevelText.Value = MenuTexts.Compose("{0} {1}", MenuTexts.Term("LEVEL"), level.ToString(CultureInfo.InvariantCulture));
         if (_playerRankImage != null)
         {
             _playerRankImage.Sprite = RankSprite;

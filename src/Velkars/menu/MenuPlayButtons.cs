@@ -210,7 +210,7 @@ public class MenuPlayButtons : Behaviour
         ClientState.Disconnected => MenuTexts.Get("room_status_unreachable"),
         ClientState.Joining => MenuTexts.Get("room_status_joining"),
         ClientState.Joined => MenuTexts.Get("room_status_in_room"),
-        _ => MenuTexts.Get("room_status_connected") + string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            MenuTexts.Get("PlayersOnline"), client.CountOfPlayers),
+        _ => MenuTexts.Compose("{0}{1}", MenuTexts.Term("room_status_connected"),
+            MenuTexts.Term("PlayersOnline", client.CountOfPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture))),
     };
 }

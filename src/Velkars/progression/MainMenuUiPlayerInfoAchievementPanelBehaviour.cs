@@ -155,11 +155,11 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
         var a = tile.GetReference();
         if (a == null)
             return;
-        string status;
+        string? status;
         float progress;
         if (a.Unlocked)
         {
-            status = "<color=green>" + MenuTexts.Get("Completed") + "</color>";
+            status = null;   // composed where it is shown, so the label keeps its key through a language switch
             progress = 1f;
             if (percentText != null) percentText.Value = "100%";
         }
@@ -179,7 +179,7 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
             Icon.Color = a.Unlocked ? AchievementUiItem.Gold : AchievementUiItem.Unearned;
         }
         if (AchievementName != null) TermLabel.Show(AchievementName, a.GetID());
-        if (AchievementStatus != null) AchievementStatus.Value = status;
+        if (AchievementStatus != null) AchievementStatus.Value = status ?? MenuTexts.Compose("<color=green>{0}</color>", MenuTexts.Term("Completed"));
 
         var rows = Rows().Where(r => r.Tag == a.GetID()).ToList();
         if (rows.Count == 0)
@@ -195,7 +195,7 @@ public class MainMenuUiPlayerInfoAchievementPanelBehaviour : MainMenuUiScrollVie
 
     /// <summary>An achievement's reward with its currency named in the current language ("20 Gold", "20 ゴールド").</summary>
     public static string RewardText(int amount, CurrencyType currency) =>
-        amount.ToString(CultureInfo.InvariantCulture) + " " + MenuTexts.Get(currency == CurrencyType.HARD ? "Golds" : "Credits").Trim();
+        MenuTexts.Compose("{0} {1}", amount.ToString(CultureInfo.InvariantCulture), MenuTexts.TermTrimmed(currency == CurrencyType.HARD ? "Golds" : "Credits"));
 
     private static List<AchievementRewardDef> Rows()
     {

@@ -174,7 +174,7 @@ public class MainMenuUiPlayerStatistics : Behaviour
         }
         int level = info.RecalculateLevel(exp.Value);
         if (_rankText != null)
-            _rankText.Value = MenuTexts.Get("LEVEL") + " " + level.ToString(CultureInfo.InvariantCulture);   // as the hub's player panel names it
+            _rankText.Value = MenuTexts.Compose("{0} {1}", MenuTexts.Term("LEVEL"), level.ToString(CultureInfo.InvariantCulture));   // as the hub's player panel names it
         if (_rankTitle != null)
             _rankTitle.Value = MenuTexts.Get(info.GetRankDesc(level));
         if (_rankImage != null)

@@ -42,9 +42,9 @@ public class EventSpecialStoreView : SpecialStoreView
         if (span < TimeSpan.Zero)
             span = TimeSpan.Zero;
         if (span.TotalDays >= 1)
-            return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("days"), (int)span.TotalDays);
+            return MenuTexts.Format("days", (int)span.TotalDays);
         if (span.TotalHours >= 1)
-            return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("hm_short"), (int)span.TotalHours, span.Minutes);
-        return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("ms_short"), span.Minutes, span.Seconds);
+            return MenuTexts.Format("hm_short", (int)span.TotalHours, span.Minutes);
+        return MenuTexts.Format("ms_short", span.Minutes, span.Seconds);
     }
 }

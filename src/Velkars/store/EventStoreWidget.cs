@@ -63,9 +63,9 @@ public class SpecialStoreWidget : Behaviour
     {
         const string colour = " <color=\"#ffffffff\">";
         if (entry.printedSoftReward > 0)
-            return entry.printedSoftReward.ToString(CultureInfo.InvariantCulture) + colour + MenuTexts.Get("Credits");
+            return MenuTexts.Compose("{0}" + colour + "{1}", entry.printedSoftReward.ToString(CultureInfo.InvariantCulture), MenuTexts.Term("Credits"));
         if (entry.printedHardReward > 0)
-            return entry.printedHardReward.ToString(CultureInfo.InvariantCulture) + colour + MenuTexts.Get("Golds");
+            return MenuTexts.Compose("{0}" + colour + "{1}", entry.printedHardReward.ToString(CultureInfo.InvariantCulture), MenuTexts.Term("Golds"));
         if (entry.printedVipReward > 0)
             return UI_PremiumPack.DaysOfPremium(entry.printedVipReward / 86400.0);
         return entry.displayName;

@@ -47,7 +47,7 @@ public class MainMenuUiPackagesBanner : Behaviour
     public void UpdateTextFromLocalize()
     {
         if (_package != null && _packageNameText != null)
-            _packageNameText.Value = MenuTexts.Get("PremiumShop/" + _package.Name).ToUpperInvariant();
+            _packageNameText.Value = MenuTexts.Upper("PremiumShop/" + _package.Name);
     }
 
     protected override void Update() => UpdatePackage();

@@ -32,6 +32,6 @@ public class OfferCurrencyItem : OfferItemBase
         if (countText != null)
             countText.Value = cost.Cost.ToString(CultureInfo.InvariantCulture);
         if (_bonusText != null)
-            _bonusText.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", 2 * cost.Cost, MenuTexts.Get("DIALY BONUS").ToUpperInvariant());
+            _bonusText.Value = MenuTexts.Compose("{0} {1}", (2 * cost.Cost).ToString(CultureInfo.InvariantCulture), MenuTexts.TermUpper("DIALY BONUS"));
     }
 }

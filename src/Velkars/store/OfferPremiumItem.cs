@@ -30,6 +30,6 @@ public class OfferPremiumItem : OfferItemBase
         var span = TimeSpan.FromSeconds((long)premiumTime);
         countText.Value = span > TimeSpan.FromHours(24)
             ? UI_PremiumPack.DaysOfPremium((int)span.TotalDays)
-            : string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_subscription_minutes"), (int)span.TotalMinutes);
+            : MenuTexts.Format("premium_subscription_minutes", (int)span.TotalMinutes);
     }
 }

@@ -70,8 +70,7 @@ public class MainMenuUiSpecialOfferBehaviour : MainMenuUiPanelBase
         if (_iapText != null)
             _iapText.Value = _purchaser?.GetPriceString(BillingManager.FormatSkuIdForABTest(packageName), 1m) ?? "N/A";
         if (_packageDescriptionText != null)
-            _packageDescriptionText.Value = string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("PremiumShop/" + package.Description),
-                Percent(package.DiscountValue) + "%");
+            _packageDescriptionText.Value = MenuTexts.Format("PremiumShop/" + package.Description, Percent(package.DiscountValue) + "%");
         Handlers.Raise(OnPackageLoad, package);
     }
 

@@ -131,14 +131,14 @@ public class OffersGenerator : Behaviour
             packageNameText.Value = MenuTexts.Get("PremiumShop/" + pack.Name);
         string d = MainMenuUiSpecialOfferBehaviour.Percent(pack.DiscountValue);
         if (packageDesriptionText != null)
-            packageDesriptionText.Value = string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("packOffers_discountMessage") + " <b>{0}</b>%", d);
+            packageDesriptionText.Value = MenuTexts.Compose("{0} <b>{1}</b>%", MenuTexts.Term("packOffers_discountMessage"), d);
         if (discountText != null)
             discountText.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", d);
         if (isUnlimited)
         {
             limitedTopContainer?.SetActive(true);
             if (limitePacksText != null)
-                limitePacksText.Value = string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("packOffers_packsRemains"),
+                limitePacksText.Value = MenuTexts.Format("packOffers_packsRemains",
                     string.Format(CultureInfo.InvariantCulture, "<b>{0}</b>", PacksLeft()));
             if (hurryText != null)
                 hurryText.Value = MenuTexts.Get("packOffers_limitPacksLabel");
@@ -160,6 +160,6 @@ public class OffersGenerator : Behaviour
             return;
         _dayTimer ??= FindObjectOfType<MainMenuUiDayTimer>();
         var span = TimeSpan.FromSeconds(_dayTimer?.GetTimer() ?? 0);
-        timerText.Value = MenuTexts.Get("packOffers_timeRemains") + " <b>" + Velkars.Shared.App.FormatTime.Countdown(span) + "</b>";
+        timerText.Value = MenuTexts.Compose("{0} <b>{1}</b>", MenuTexts.Term("packOffers_timeRemains"), Velkars.Shared.App.FormatTime.Countdown(span));
     }
 }

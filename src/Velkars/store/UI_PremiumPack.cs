@@ -90,13 +90,13 @@ public class UI_PremiumPack : Behaviour
             return MenuTexts.Get("PremiumShop/" + item.Name);
         if (item.Count >= MinutesPerDay)
             return DaysOfPremium(item.Count / (double)MinutesPerDay);
-        return string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_pack_minutes"), item.Count);
+        return MenuTexts.Format("premium_pack_minutes", item.Count);
     }
 
     /// <summary>Premium time of <paramref name="days"/> days as the current language says it: one day has its own text ("1 Tag Premium", not "1 Tage").</summary>
     public static string DaysOfPremium(double days) => days == 1
         ? MenuTexts.Get("premium_pack_one_day")
-        : string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("premium_pack_days"), days);
+        : MenuTexts.Format("premium_pack_days", days);
 
     /// <summary>The advert cool-down ring: shown while the cool-down runs within the panel's span, filled by what is left.</summary>
     public virtual void SetLoadingProgress(MainMenuUIGetGoldFromAdsPanel? adsPanel)

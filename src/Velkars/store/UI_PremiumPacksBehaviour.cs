@@ -184,7 +184,7 @@ public class UI_PremiumPacksBehaviour : Behaviour, IAdShower, IConsumeable
         if (_paymentBonus == null)
             return;
         if (!used)
-            _paymentBonus.Value = "<b>" + PaymentBonusPercent.ToString(CultureInfo.InvariantCulture) + "%</b> " + MenuTexts.Get(PaymentBonusKey).ToUpperInvariant();
+            _paymentBonus.Value = MenuTexts.Compose("<b>{0}%</b> {1}", PaymentBonusPercent.ToString(CultureInfo.InvariantCulture), MenuTexts.TermUpper(PaymentBonusKey));
         GameObject? badge = _paymentBonus.Transform.Parent?.GameObject;
         if (badge != null && badge.ActiveSelf == used)
             badge.SetActive(!used);

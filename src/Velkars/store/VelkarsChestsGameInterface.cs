@@ -99,14 +99,15 @@ public class VelkarsChestsGameInterface : IChestsConcreteGameInterface
     public static string CurrencyName(CurrencyType currency, int amount)
     {
         string n = amount.ToString(CultureInfo.InvariantCulture);
-        return currency switch
+        string? key = currency switch
         {
-            CurrencyType.SOFT => n + " " + MenuTexts.Get("Credits").Trim(),
-            CurrencyType.HARD => n + " " + MenuTexts.Get("Golds").Trim(),
-            CurrencyType.EVENT_01 => n + " " + MenuTexts.Get("EventTokens").Trim(),
-            CurrencyType.ACE_TOKEN => n + " " + MenuTexts.Get("AceTokens").Trim(),
-            _ => n + " " + currency,
+            CurrencyType.SOFT => "Credits",
+            CurrencyType.HARD => "Golds",
+            CurrencyType.EVENT_01 => "EventTokens",
+            CurrencyType.ACE_TOKEN => "AceTokens",
+            _ => null,
         };
+        return key != null ? MenuTexts.Compose("{0} {1}", n, MenuTexts.TermTrimmed(key)) : n + " " + currency;
     }
 
     /// <summary>The wallet's icon of a currency, or a drawn coin or gem.</summary>

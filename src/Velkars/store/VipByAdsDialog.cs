@@ -104,7 +104,7 @@ public class VipByAdsDialog : BackButtonController, IAdShower
             return;
         int minutes = PremiumMinutes();
         Description.Value = minutes > 0
-            ? string.Format(CultureInfo.InvariantCulture, Menu.MenuTexts.Get("VipAds_text_minutes"), minutes)
+            ? Menu.MenuTexts.Format("VipAds_text_minutes", minutes)
             : Menu.MenuTexts.Get("VipAds_text");
     }
 

@@ -548,8 +548,8 @@ public class PostProcessTests : ClientWorld
             }, device.Calls);
             Assert.Same(PostProcessShaders.GlowAdd, device.RegionMaterials[0]!.Shader);
             Assert.Equal(BlendMode.Additive, PostProcessShaders.GlowAdd.Blend);
-            // The lit texel (3, 2) lights the first tile only.
-            Assert.Equal([new Rect(0, 0, 8 / 160f, 8 / 90f)], device.Regions);
+            // The lit texel (3, 2) lights itself and half a texel around it only.
+            Assert.Equal([new Rect(5 / 320f, 3 / 180f, 4 / 320f, 4 / 180f)], device.Regions);
         }
         finally
         {
@@ -560,16 +560,18 @@ public class PostProcessTests : ClientWorld
     }
 
     [Theory]
-    // lit texels (x, y) in a 20 × 10 glow, tiles of 4 → the regions, in texels (left, bottom, right, top)
+    // lit texels (x, y) in a 20 × 10 glow → the regions, in half texels (left, bottom, right, top)
     [InlineData("", "")]
-    [InlineData("1,1", "0,0,4,4")]
-    // A texel beside a tile's edge lights the tile over it too (a filtered read reaches one texel across).
-    [InlineData("4,1", "0,0,8,4")]
-    [InlineData("3,4", "0,0,8,4;0,4,8,8")]
-    // Neighbouring lit tiles along a row are one region; a gap splits them.
-    [InlineData("9,9;13,9;18,9", "8,8,20,10")]
-    [InlineData("1,5;18,5", "0,4,4,8;16,4,20,8")]
-    public void The_glow_is_laid_over_the_tiles_a_filtered_read_finds_lit(string lit, string expected)
+    // A filtered read reaches half a texel past a lit one on every side.
+    [InlineData("1,1", "1,1,5,5")]
+    [InlineData("0,0", "0,0,3,3")]
+    [InlineData("19,9", "37,17,40,20")]
+    // Reads that touch along a row are one region; a gap splits them.
+    [InlineData("3,2;5,2", "5,3,13,7")]
+    [InlineData("3,2;6,2", "5,3,9,7;11,3,15,7")]
+    // Half rows whose runs differ are separate regions, stacked without overlapping.
+    [InlineData("3,2;3,3;4,3", "5,3,9,5;5,5,11,9")]
+    public void The_glow_is_laid_over_the_half_texels_a_filtered_read_finds_lit(string lit, string expected)
     {
         const int w = 20, h = 10;
         var texels = new Engine.Maths.Color32[w * h];
@@ -579,11 +581,46 @@ public class PostProcessTests : ClientWorld
             texels[xy[1] * w + xy[0]] = new Engine.Maths.Color32(0, 0, 1, 255);
         }
         var regions = new List<Rect>();
-        PostProcessController.GlowRegions(texels, w, h, 4, regions);
+        PostProcessController.GlowRegions(texels, w, h, regions);
         var want = expected.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(r => r.Split(',').Select(float.Parse).ToArray())
-            .Select(r => new Rect(r[0] / w, r[1] / h, (r[2] - r[0]) / w, (r[3] - r[1]) / h));
+            .Select(r => new Rect(r[0] / (2 * w), r[1] / (2 * h), (r[2] - r[0]) / (2 * w), (r[3] - r[1]) / (2 * h)));
         Assert.Equal(want, regions);
+    }
+
+    [Fact]
+    public void Every_pixel_a_scattered_glow_reaches_is_under_exactly_one_region()
+    {
+        // Laid additively, a pixel under two regions would glow twice and one under none would lose its glow.
+        const int w = 24, h = 14, scale = 8;
+        var random = new Random(7);
+        var texels = new Engine.Maths.Color32[w * h];
+        for (int i = 0; i < texels.Length; i++)
+            if (random.NextDouble() < 0.12)
+                texels[i] = new Engine.Maths.Color32((byte)random.Next(1, 256), 0, 0, 255);
+        var regions = new List<Rect>();
+        PostProcessController.GlowRegions(texels, w, h, regions);
+        float Texel(int x, int y) => texels[Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)].R;
+        int reached = 0;
+        for (int py = 0; py < h * scale; py++)
+            for (int px = 0; px < w * scale; px++)
+            {
+                // The filtered read at the pixel's centre, as the pass samples the small copy.
+                float u = (px + 0.5f) / scale - 0.5f, v = (py + 0.5f) / scale - 0.5f;
+                int x0 = (int)MathF.Floor(u), y0 = (int)MathF.Floor(v);
+                float fx = u - x0, fy = v - y0;
+                float glow = Texel(x0, y0) * (1 - fx) * (1 - fy) + Texel(x0 + 1, y0) * fx * (1 - fy)
+                    + Texel(x0, y0 + 1) * (1 - fx) * fy + Texel(x0 + 1, y0 + 1) * fx * fy;
+                float sx = (px + 0.5f) / (w * scale), sy = (py + 0.5f) / (h * scale);
+                int under = regions.Count(r => sx >= r.X && sx < r.XMax && sy >= r.Y && sy < r.YMax);
+                Assert.True(under <= 1, $"pixel {px},{py} is under {under} regions");
+                if (glow > 0)
+                {
+                    reached++;
+                    Assert.True(under == 1, $"pixel {px},{py} glows but is under no region");
+                }
+            }
+        Assert.InRange(reached, w * h * scale * scale / 10, w * h * scale * scale * 9 / 10);
     }
 
     [Fact]

@@ -92,6 +92,26 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal(play, Label("PlayButton").Value);
     }
 
+    [Fact]
+    public void A_label_made_of_a_key_s_text_and_a_count_takes_the_new_language_the_moment_it_is_switched()
+    {
+        MainMenuScene.Build();
+        Host.Frames(3);
+        var chat = EngineObject.FindObjectOfType<Velkars.Chat.MainMenuUIChatWindow>(includeInactive: true)!;
+        Text players = chat._playersLabel!;
+        Assert.Equal(LocalizationManager.GetTranslation(Velkars.Chat.MainMenuChatPanel.PlayersKey, "English") + " (0)", players.Value);
+        // An achievement's reward: an amount and a currency's name in a label of its own.
+        var reward = new GameObject("Reward").AddComponent<Text>();
+        reward.Value = Velkars.Progression.MainMenuUiPlayerInfoAchievementPanelBehaviour.RewardText(20, CurrencyType.HARD);
+
+        SettingsChanger.SetLanguage("German");   // no frame in between: the switch itself relabels
+        Assert.Equal(LocalizationManager.GetTranslation(Velkars.Chat.MainMenuChatPanel.PlayersKey, "German") + " (0)", players.Value);
+        Assert.Equal("20 " + LocalizationManager.GetTranslation("Golds", "German")!.Trim(), reward.Value);
+        SettingsChanger.SetLanguage("Japan");
+        Assert.Equal(LocalizationManager.GetTranslation(Velkars.Chat.MainMenuChatPanel.PlayersKey, "Japan") + " (0)", players.Value);
+        Assert.Equal("20 " + LocalizationManager.GetTranslation("Golds", "Japan")!.Trim(), reward.Value);
+    }
+
     /// <summary>
     /// Labels that do not read as they should in the current language: one that knows its term shows another text
     /// than the term's; one known only by its text reads as a term's text in <paramref name="before"/> that differs

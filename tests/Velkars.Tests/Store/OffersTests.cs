@@ -136,7 +136,7 @@ public class OffersTests : CommandWorld
     }
 
     [Theory]
-    [InlineData(false, 3725, "Ends in <b>01:02:05</b>", "1:02:05", "LIMITED TIME")]
+    [InlineData(false, 3725, "Ends in <b>1:02:05</b>", "1:02:05", "LIMITED TIME")]
     [InlineData(true, 3725, "", "--:--:--", "LIMITED STOCK")]
     public void The_header_counts_the_offer_day_down_or_for_an_unlimited_package_the_packs_left(bool unlimited, int secondsLeft,
         string countdown, string windowTimer, string hurry)

@@ -193,6 +193,27 @@ public class LanguageTests : UIWorld
     }
 
     [Fact]
+    public void A_composed_label_renders_its_key_parts_again_in_the_new_language_with_their_arguments_and_case()
+    {
+        LocalizationManager.UseTerms(new[]
+        {
+            new LocalizationDef { Id = "Price", en_US = "Costs {0}", de_DE = "Kostet {0}" },
+            new LocalizationDef { Id = "Gold", en_US = " gold ", de_DE = " Gold " },
+            new LocalizationDef { Id = "Reward", en_US = "REWARD", de_DE = "BELOHNUNG" },
+            new LocalizationDef { Id = "Level", en_US = "level {0}", de_DE = "Stufe {0}" },
+        });
+        Text Label(string name) => new GameObject(name).AddComponent<Text>();
+        Text price = Label("Price"), reward = Label("Reward"), level = Label("Level");
+        price.Value = Velkars.Menu.MenuTexts.Format("Price", Velkars.Menu.MenuTexts.Term("{0} {1}", "1,500", Velkars.Menu.MenuTexts.TermTrimmed("Gold")));
+        reward.Value = Velkars.Menu.MenuTexts.Compose("<b>{0}</b>\n{1}", Velkars.Menu.MenuTexts.TermLower("Reward"), 7);
+        level.Value = Velkars.Menu.MenuTexts.Compose("{0} ({1})", Velkars.Menu.MenuTexts.TermUpper("Level", 3), "max");
+        Assert.Equal(["Costs 1,500 gold", "<b>reward</b>\n7", "LEVEL 3 (max)"], new[] { price, reward, level }.Select(t => t.Value));
+
+        LocalizationManager.CurrentLanguage = "German";
+        Assert.Equal(["Kostet 1,500 Gold", "<b>belohnung</b>\n7", "STUFE 3 (max)"], new[] { price, reward, level }.Select(t => t.Value));
+    }
+
+    [Fact]
     public void A_language_toggle_takes_the_toggle_of_its_own_object()
     {
         var go = new GameObject("Toggle French");

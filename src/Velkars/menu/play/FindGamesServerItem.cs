@@ -79,7 +79,7 @@ public class FindGamesServerItem : Behaviour
             Map.Value = level?.LocalizedName ?? levelName;
         int prop = props.TryGetValue(Hangar.RoundTypeKey, out var p) && p is int mode ? mode : 0;
         if (MatchType != null)
-            MatchType.Value = tournament ? "<color=red>" + MenuTexts.Get("TOURNAMENT") + "</color>" : MenuTexts.Get(((RoundType)prop).ToString());
+            MatchType.Value = tournament ? MenuTexts.Compose("<color=red>{0}</color>", MenuTexts.Term("TOURNAMENT")) : MenuTexts.Get(((RoundType)prop).ToString());
         if (CountOfPlayers != null)
             CountOfPlayers.Value = Math.Clamp(room.PlayerCount, 0, room.MaxPlayers) + "/" + room.MaxPlayers;
         if (MapImage != null)

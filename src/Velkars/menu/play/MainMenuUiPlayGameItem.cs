@@ -67,7 +67,7 @@ public class MainMenuUiPlayGameItem : Behaviour, IRankProvider
         if (GameMode == RoundType.KR_SURVIVAL && _recordText != null)
         {
             int record = StatisticTracker.Ensure().GetLabel(StatisticTracker.SURVIVAL)?.Value ?? 0;
-            _recordText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuTexts.Get("SurvivalRecord"), record);
+            _recordText.Value = MenuTexts.Format("SurvivalRecord", record.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -88,7 +88,7 @@ public class MainMenuUiPlayGameItem : Behaviour, IRankProvider
         if (_button != null)
             _button.Interactable = unlocked;
         if (_requiredLevelText != null)
-            _requiredLevelText.Value = MenuTexts.Get("RequiredLevelNewLine") + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _requiredLevelText.Value = MenuTexts.Compose("{0}{1}", MenuTexts.Term("RequiredLevelNewLine"), rank.ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var go in _objectsToActivateWhileLocked)
             go?.SetActive(!unlocked);
         foreach (var go in _objectsToDeactivateWhileLocked)

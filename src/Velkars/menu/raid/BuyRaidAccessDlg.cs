@@ -91,7 +91,7 @@ public class BuyRaidAccessDlg : Behaviour, IAdShower
 
     /// <summary>"Free ticket in" and the wait while the free ticket cools down; empty once it is back or without the module.</summary>
     public static string FreeTicketLine(Velkars.Shared.SharedLogic.Modules.HQRaidTicketModule? tickets, DateTime now) =>
-        tickets == null || tickets.HaveFreeTicket(now) ? "" : MenuTexts.Get("RaidFreeIn") + " " + RaidWindows.Duration(tickets.GetFreeTicketCooling(now));
+        tickets == null || tickets.HaveFreeTicket(now) ? "" : MenuTexts.Compose("{0} {1}", MenuTexts.Term("RaidFreeIn"), RaidWindows.Duration(tickets.GetFreeTicketCooling(now)));
 
     /// <summary>Buys a ticket; the spend is reported at the price paid (read before the purchase raises it).</summary>
     public void OnBuyPressed()

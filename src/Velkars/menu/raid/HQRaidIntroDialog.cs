@@ -198,7 +198,7 @@ public class HQRaidIntroDialog : Behaviour
             _progressSlider.Value = CalculateSliderValue(level, progress, ActiveProgressPoints);
         }
         if (_progressTxt != null)
-            _progressTxt.Value = MenuTexts.Get("RaidProgressLvl") + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
+            _progressTxt.Value = MenuTexts.Compose("{0} {1}", MenuTexts.Term("RaidProgressLvl"), (level + 1).ToString(CultureInfo.InvariantCulture));
         foreach (var point in _progressPoints)
             point.SetReachedView(_progressSlider?.Value ?? 0);
     }
@@ -236,7 +236,7 @@ public class HQRaidIntroDialog : Behaviour
             bool running = left is { TotalSeconds: > 0 };
             _timerText.GameObject.SetActive(running);
             if (running)
-                _timerText.Value = MenuTexts.Get("RaidTimeLeft") + " " + RaidWindows.Duration(left!.Value).Replace(".", "", StringComparison.Ordinal);
+                _timerText.Value = MenuTexts.Compose("{0} {1}", MenuTexts.Term("RaidTimeLeft"), RaidWindows.Duration(left!.Value).Replace(".", "", StringComparison.Ordinal));
         }
         var tickets = HQRaidManager.TicketModule;
         if (_freeEnterTimer != null)
@@ -245,7 +245,7 @@ public class HQRaidIntroDialog : Behaviour
             bool waiting = tickets != null && !tickets.HaveFreeTicket(now) && !tickets.haveTicket;
             _freeEnterTimer.GameObject.SetActive(waiting);
             if (waiting)
-                _freeEnterTimer.Value = MenuTexts.Get("RaidFreeIn") + " " + RaidWindows.Duration(tickets!.GetFreeTicketCooling(now));
+                _freeEnterTimer.Value = MenuTexts.Compose("{0} {1}", MenuTexts.Term("RaidFreeIn"), RaidWindows.Duration(tickets!.GetFreeTicketCooling(now)));
         }
     }
 }

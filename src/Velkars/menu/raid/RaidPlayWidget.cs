@@ -71,7 +71,7 @@ public class RaidPlayWidget : MainMenuUiPlayGameItem
                 _rewardIconContainer?.SetActive(false);
                 _progressSlider?.GameObject.SetActive(false);
                 if (_requiredLevelText != null)
-                    _requiredLevelText.Value = MenuTexts.Get("RaidRequiredLevel") + GetRank().ToString(CultureInfo.InvariantCulture);
+                    _requiredLevelText.Value = MenuTexts.Compose("{0}{1}", MenuTexts.Term("RaidRequiredLevel"), GetRank().ToString(CultureInfo.InvariantCulture));
                 break;
             case HQRaidManager.RaidState.progressBattle:
                 BattleView();
@@ -96,7 +96,7 @@ public class RaidPlayWidget : MainMenuUiPlayGameItem
         _progressSlider?.GameObject.SetActive(false);
         Show(_progressTxt, true);
         if (_progressTxt != null)
-            _progressTxt.Value = MenuTexts.Get("RaidProgressLvl") + " 1";
+            _progressTxt.Value = MenuTexts.Compose("{0} 1", MenuTexts.Term("RaidProgressLvl"));
         if (_progressSlider != null)
             _progressSlider.Value = 0;
     }
@@ -115,8 +115,8 @@ public class RaidPlayWidget : MainMenuUiPlayGameItem
         int level = module.raidLevel;
         float destroyed = HQRaidIntroDialog.Progress(level, module.raidStabHp ?? 0);
         if (_progressTxt != null)
-            _progressTxt.Value = MenuTexts.Get("RaidProgressLvl") + " " + (level + 1).ToString(CultureInfo.InvariantCulture)
-                + "  " + (int)Math.Round(destroyed * 100) + "%";
+            _progressTxt.Value = MenuTexts.Compose("{0} {1}  {2}%", MenuTexts.Term("RaidProgressLvl"), (level + 1).ToString(CultureInfo.InvariantCulture),
+                ((int)Math.Round(destroyed * 100)).ToString(CultureInfo.InvariantCulture));
         if (_progressSlider != null)
         {
             _progressSlider.Value = destroyed;

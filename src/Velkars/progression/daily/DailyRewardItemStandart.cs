@@ -76,7 +76,7 @@ public class DailyRewardItemStandart : DailyRewardItemBase
 
     /// <summary>The day's caption in capitals, with the number where the language puts it ("DAY 2", "2日目", "第2天").</summary>
     public static string DayLabel(int shown) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuTexts.Get(UiDailyRewards.DayTerm), shown).ToUpperInvariant();
+        MenuTexts.FormatUpper(UiDailyRewards.DayTerm, shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Switches the look while keeping the highlight as it is.</summary>
     public override void OpenContainerAndTurnOffRest(RewardItemState state)

@@ -192,7 +192,7 @@ public class DailyRewardsInterface : Behaviour
 
     /// <summary>"Return in" + the countdown + "to claim your reward", localised.</summary>
     public static string CountdownText(TimeSpan remaining) =>
-        MenuTexts.Get("Return in") + " " + DailyRewardsServices.Countdown(remaining) + " " + MenuTexts.Get("to claim your reward");
+        MenuTexts.Compose("{0} {1} {2}", MenuTexts.Term("Return in"), DailyRewardsServices.Countdown(remaining), MenuTexts.Term("to claim your reward"));
 
     protected override void Update()
     {

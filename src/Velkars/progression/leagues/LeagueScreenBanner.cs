@@ -77,7 +77,7 @@ public class LeagueScreenBanner : Behaviour
                 Set(_devisionTitle, LeagueName(level));
                 break;
             case LeaguesScreenView.LeagueScreens.top50:
-                Set(_leagueTitle, string.Format(CultureInfo.InvariantCulture, MenuTexts.Get("topAces"), "50").ToUpperInvariant());
+                Set(_leagueTitle, MenuTexts.FormatUpper("topAces", "50"));
                 Set(_devisionTitle, "");
                 break;
         }

@@ -89,7 +89,7 @@ public class LeaguesScreenView : MainMenuUiPanelBase
         _tabs.CreateTab(MenuTexts.Get("yourLeague"), ActivateTheLeagueScreen);
         _tabs.CreateTab(MenuTexts.Get("divisionTop"), ActivateTheLeagueTopScreen);
         _tabs.CreateTab(MenuTexts.Get("leaguesAndDivisions"), ActivateDivisionsScreen);
-        _tabs.CreateTab(MenuTexts.Get("topN") + " " + _topAmount.ToString(CultureInfo.InvariantCulture), ActivateTopScreen);
+        _tabs.CreateTab(MenuTexts.Compose("{0} {1}", MenuTexts.Term("topN"), _topAmount.ToString(CultureInfo.InvariantCulture)), ActivateTopScreen);
         for (int i = 0; i < _tabs.TabList.Count; i++)
             if (_tabs.TabList[i].Transform is RectTransform rt)
                 rt.AnchoredPosition = new Vector2((i - (_tabs.TabList.Count - 1) / 2f) * TabPitch, 0);

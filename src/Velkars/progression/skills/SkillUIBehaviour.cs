@@ -63,12 +63,13 @@ public class SkillUIBehaviour : Behaviour
         if (SkillDescription != null)
             SkillDescription.Value = skill?.GetLocalizedDescription() ?? MenuTexts.Get(ChooseHintKey);   // no empty panel before a choice
         if (SkillRank != null)
-            SkillRank.Value = skill == null ? "" : MenuTexts.Get("SkillRank") + " " + skill.Level.ToString(CultureInfo.InvariantCulture);
+            SkillRank.Value = skill == null ? "" : MenuTexts.Compose("{0} {1}", MenuTexts.Term("SkillRank"), skill.Level.ToString(CultureInfo.InvariantCulture));
         if (IncreseButton != null)
         {
             IncreseButton.Interactable = CanIncreseSkill();
             if (IncreseButton.Transform.Find("Text")?.GetComponent<Text>() is { } label)
-                label.Value = MenuTexts.Get("SKILL_INCREASE") + (skill == null ? "" : "  (" + skill._cost.ToString(CultureInfo.InvariantCulture) + ")");
+                label.Value = skill == null ? MenuTexts.Get("SKILL_INCREASE")
+                    : MenuTexts.Compose("{0}  ({1})", MenuTexts.Term("SKILL_INCREASE"), skill._cost.ToString(CultureInfo.InvariantCulture));
         }
         if (SkillIcon != null)
         {

@@ -18,15 +18,14 @@ public class UpgradesStateHeader : Behaviour
             return;
         string? text = (UpgradesController.instance?.state ?? UpgradesController.State.Waiting) switch
         {
-            UpgradesController.State.Waiting => name + ": " + Format("upgrade_to_level", level + 1),
-            UpgradesController.State.Upgrading => name + ": " + Format("upgrading_to_level", level + 1),
-            UpgradesController.State.Completed => name + ": " + MenuTexts.Get("has_been_upgraded"),
+            UpgradesController.State.Waiting => MenuTexts.Compose("{0}: {1}", name, MenuTexts.Term("upgrade_to_level", Number(level + 1))),
+            UpgradesController.State.Upgrading => MenuTexts.Compose("{0}: {1}", name, MenuTexts.Term("upgrading_to_level", Number(level + 1))),
+            UpgradesController.State.Completed => MenuTexts.Compose("{0}: {1}", name, MenuTexts.Term("has_been_upgraded")),
             _ => null,
         };
         if (text != null)
             _caption.Value = text;
     }
 
-    private static string Format(string key, int value) =>
-        string.Format(System.Globalization.CultureInfo.CurrentCulture, MenuTexts.Get(key), value);
+    private static string Number(int value) => value.ToString(System.Globalization.CultureInfo.CurrentCulture);
 }

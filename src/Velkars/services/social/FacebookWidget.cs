@@ -67,6 +67,6 @@ public class FacebookWidget : Behaviour
             return;
         }
         int? reward = FacebookSocial.instance?.LoginReward;
-        _statusText.Value = reward is > 0 ? MenuTexts.Get("REWARD").ToLowerInvariant() + "\n" + reward.Value : "";
+        _statusText.Value = reward is > 0 ? MenuTexts.Compose("{0}\n{1}", MenuTexts.TermLower("REWARD"), reward.Value) : "";
     }
 }
