@@ -14,7 +14,7 @@ namespace Velkars.Benchmarks;
 /// told) at a fixed frame time without the 60 fps cap; once the hub is up, each round shows in turn the hangar alone
 /// (the interface built but not drawn), the hub, the settings screen and the chat panel over the hub, for N frames
 /// each after 90 frames (1.5 s) in which its opening transition (the menu's fade) ends. A phase's cost is the
-/// process's processor time per frame (every thread, the software renderer's included) and its wall-clock time; each screen's ratio is its median over the rounds of its
+/// process's processor time per frame (every thread, the software renderer's included; the game's own thread is also given alone) and its wall-clock time; each screen's ratio is its median over the rounds of its
 /// processor time ÷ the hangar's of the same round. <c>ratio</c> is the largest of the screens' ratios. With
 /// <c>--no-cache</c> every layer of the interface is drawn anew each frame (the drawing before kept pictures).
 /// </summary>
@@ -48,7 +48,7 @@ public static class MenuFramesBenchmarks
             "Menu frames at quality {0}, {1} rounds of {2} frames a phase, load average {3}", quality, rounds, perPhase, LoadAverage()));
         foreach (string phase in Phases)
         {
-            double cpu = Median(cycler.Cpu[phase]), wall = Median(cycler.Wall[phase]);
+            double cpu = Median(cycler.Cpu[phase]), wall = Median(cycler.Wall[phase]), main = Median(cycler.MainThread[phase]);
             var roundRatios = new List<double>();
             for (int r = 0; r < rounds; r++)
                 roundRatios.Add(cycler.Cpu[phase][r] / cycler.Cpu["hangar"][r]);
@@ -56,14 +56,14 @@ public static class MenuFramesBenchmarks
             if (phase != "hangar")
                 worst = Math.Max(worst, ratio);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  {0,-8} processor {1,6:F2} ms a frame, wall clock {2,6:F2} ms; ÷ hangar {3:F2} (rounds {4})",
-                phase, cpu, wall, ratio, string.Join(", ", roundRatios.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))));
+                "  {0,-8} processor {1,6:F2} ms a frame ({5:F2} ms of it the game's thread), wall clock {2,6:F2} ms; ÷ hangar {3:F2} (rounds {4})",
+                phase, cpu, wall, ratio, string.Join(", ", roundRatios.Select(x => x.ToString("F2", CultureInfo.InvariantCulture))), main));
             long[] layers = cycler.Layers[phase];
             double measured = (double)rounds * perPhase;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "           interface layers a frame: {0:F1} from kept pictures, {1:F2} drawn into them, {2:F2} drawn directly",
                 layers[0] / measured, layers[1] / measured, layers[2] / measured));
-            perScreen[phase] = new { layersFromCache = layers[0] / measured, layersRedrawn = layers[1] / measured, layersDirect = layers[2] / measured, cpuMsPerFrame = cpu, wallMsPerFrame = wall, ratioToHangar = ratio, roundRatios, cpuRounds = cycler.Cpu[phase] };
+            perScreen[phase] = new { layersFromCache = layers[0] / measured, layersRedrawn = layers[1] / measured, layersDirect = layers[2] / measured, cpuMsPerFrame = cpu, mainThreadCpuMsPerFrame = main, wallMsPerFrame = wall, ratioToHangar = ratio, roundRatios, cpuRounds = cycler.Cpu[phase] };
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  largest screen ÷ hangar: {0:F2}", worst));
         options.WriteJson(new
@@ -101,7 +101,7 @@ public static class MenuFramesBenchmarks
     {
         private readonly int _rounds, _perPhase;
         private int _round, _phase = -1, _frame, _hubFrames;
-        private TimeSpan _cpuStart;
+        private TimeSpan _cpuStart, _mainStart;
         private long _wallStart;
         private IUIRenderer? _canvasRenderer, _guiRenderer;
 
@@ -113,12 +113,15 @@ public static class MenuFramesBenchmarks
             {
                 Cpu[p] = new List<double>();
                 Wall[p] = new List<double>();
+                MainThread[p] = new List<double>();
                 Layers[p] = new long[3];
             }
         }
 
         public Dictionary<string, List<double>> Cpu { get; } = new();
         public Dictionary<string, List<double>> Wall { get; } = new();
+        /// <summary>Per phase, the processor time a frame of the game's own (main) thread alone: the rest is the renderer's threads.</summary>
+        public Dictionary<string, List<double>> MainThread { get; } = new();
         /// <summary>Per phase, the interface's layers drawn from kept pictures, drawn into them, and drawn directly.</summary>
         public Dictionary<string, long[]> Layers { get; } = new();
         public bool Finished { get; private set; }
@@ -155,6 +158,7 @@ public static class MenuFramesBenchmarks
             if (_frame == SettleFrames)
             {
                 _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                _mainStart = MainThreadTime();
                 _wallStart = Stopwatch.GetTimestamp();
             }
             if (_frame < SettleFrames + _perPhase)
@@ -170,6 +174,7 @@ public static class MenuFramesBenchmarks
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / _perPhase;
             double wall = Stopwatch.GetElapsedTime(_wallStart).TotalMilliseconds / _perPhase;
             Cpu[Phases[_phase]].Add(cpu);
+            MainThread[Phases[_phase]].Add((MainThreadTime() - _mainStart).TotalMilliseconds / _perPhase);
             Wall[Phases[_phase]].Add(wall);
             End(_phase);
             int next = _phase + 1;
@@ -184,6 +189,15 @@ public static class MenuFramesBenchmarks
                 }
             }
             Begin(next);
+        }
+
+        /// <summary>The processor time of the process's first thread, the one the game's frames run on.</summary>
+        private static TimeSpan MainThreadTime()
+        {
+            foreach (ProcessThread t in Process.GetCurrentProcess().Threads)
+                if (t.Id == Environment.ProcessId)
+                    return t.TotalProcessorTime;
+            return TimeSpan.Zero;
         }
 
         private static void WritePpm(Velkars.Engine.Rendering.Texture2D picture, string file)

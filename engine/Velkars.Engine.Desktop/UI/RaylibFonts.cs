@@ -248,12 +248,152 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
 
     /// <summary>
     /// Asks fontconfig for the default family's regular and bold files on worker threads, so that the first text
-    /// drawn finds them known instead of waiting for <c>fc-match</c> (the host starts it while the window opens).
+    /// drawn finds them known instead of waiting for <c>fc-match</c> (the host starts it while the window opens),
+    /// then rasterises their first glyphs there too: every size of the regular face and the bold face's measuring
+    /// size. Only the upload of each atlas to the graphics device is left to the window's thread, when a text first
+    /// needs it.
     /// </summary>
     public static void FindDefaultFilesAhead()
     {
         foreach (var style in new[] { FontStyle.Normal, FontStyle.Bold })
-            _ = Task.Run(() => ResolvePath(Font.Default, style));
+        {
+            var path = Task.Run(() => ResolvePath(Font.Default, style));
+            foreach (int size in style == FontStyle.Normal ? AtlasSizes : [MetricsSize])
+            {
+                var glyphs = path.ContinueWith(found => found.IsCompletedSuccessfully && found.Result is { } file
+                    ? Rasterised.Make(file, size, Face.FirstCodepoints()) : null, TaskScheduler.Default);
+                path.ContinueWith(found =>
+                {
+                    if (found.IsCompletedSuccessfully && found.Result is { } file)
+                        lock (Ahead)
+                            Ahead[(file, size)] = glyphs;
+                }, TaskContinuationOptions.ExecuteSynchronously);
+            }
+        }
+    }
+
+    /// <summary>Glyphs rasterised ahead, by file and size, for a face's first atlases (taken once).</summary>
+    private static readonly Dictionary<(string Path, int Size), Task<Rasterised?>> Ahead = new();
+
+    /// <summary>The glyphs rasterised ahead for a face's first code points at a size, or null (then the face loads its own).</summary>
+    private static Rasterised? TakeAhead(string path, int size)
+    {
+        Task<Rasterised?>? task;
+        lock (Ahead)
+        {
+            if (!Ahead.Remove((path, size), out task))
+                return null;
+        }
+        try
+        {
+            return task.Result;
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning($"UI font {path} at {size} px: rasterising ahead failed ({e.InnerException?.Message}); loading it now");
+            return null;
+        }
+    }
+
+    /// <summary>Drops what was rasterised ahead and never taken.</summary>
+    private static void DropAhead()
+    {
+        List<Task<Rasterised?>> left;
+        lock (Ahead)
+        {
+            left = Ahead.Values.ToList();
+            Ahead.Clear();
+        }
+        foreach (var task in left)
+            if (task.IsCompletedSuccessfully)
+                task.Result?.Free();
+    }
+
+    /// <summary>
+    /// A face's glyphs at one size, rasterised and packed into an atlas image on any thread (as Raylib's own font
+    /// loading does, minus the texture): <see cref="ToFont"/> on the window's thread uploads the atlas.
+    /// </summary>
+    internal sealed class Rasterised
+    {
+        /// <summary>The padding Raylib's font loading puts around each glyph.</summary>
+        private const int Padding = 4;
+
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Raylib_cs.Image _atlas;
+        private int[] _codepoints = [];
+        private int _size;
+
+        /// <summary>Rasterises <paramref name="codepoints"/> of a TrueType or OpenType file; null when it cannot be read.</summary>
+        public static Rasterised? Make(string path, int size, int[] codepoints)
+        {
+            string ext = Path.GetExtension(path);
+            if (!ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".otf", StringComparison.OrdinalIgnoreCase))
+                return null;
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            var made = new Rasterised { _codepoints = codepoints, _size = size };
+            fixed (byte* file = data)
+            fixed (int* cps = codepoints)
+                made._glyphs = Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (made._glyphs == null)
+                return null;
+            Rectangle* recs = null;
+            made._atlas = Raylib.GenImageFontAtlas(made._glyphs, &recs, codepoints.Length, size, Padding, 0);
+            made._recs = recs;
+            // Each glyph's own image becomes its cut of the atlas, as Raylib keeps it.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(made._glyphs[i].Image);
+                made._glyphs[i].Image = Raylib.ImageFromImage(made._atlas, recs[i]);
+            }
+            return made;
+        }
+
+        /// <summary>The glyphs (count: the code points given) and their cuts of the atlas, until <see cref="ToFont"/> or <see cref="Free"/>.</summary>
+        internal GlyphInfo* Glyphs => _glyphs;
+        internal Rectangle* Recs => _recs;
+
+        /// <summary>Whether these are the glyphs a face wants at a size.</summary>
+        public bool Holds(HashSet<int> codepoints, int size) =>
+            size == _size && codepoints.Count == _codepoints.Length && _codepoints.All(codepoints.Contains);
+
+        /// <summary>The font, its atlas uploaded (window's thread); it then owns the glyphs.</summary>
+        public RlFont ToFont()
+        {
+            var font = new RlFont
+            {
+                BaseSize = _size,
+                GlyphCount = _codepoints.Length,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(_atlas),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            Raylib.UnloadImage(_atlas);
+            _glyphs = null;
+            _recs = null;
+            _atlas = default;
+            return font;
+        }
+
+        public void Free()
+        {
+            if (_glyphs == null)
+                return;
+            Raylib.UnloadFontData(_glyphs, _codepoints.Length);
+            Raylib.MemFree(_recs);
+            Raylib.UnloadImage(_atlas);
+            _glyphs = null;
+            _recs = null;
+        }
     }
 
     /// <summary>The fontconfig property that asks for a face with Latin letters, whatever the process's locale.</summary>
@@ -286,6 +426,7 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         foreach (var f in _faces)
             f.Unload();
         _faces.Clear();
+        DropAhead();
     }
 
     /// <summary>One style of one family: its file, code points and atlases.</summary>
@@ -310,17 +451,13 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
             _label = label;
             _wide = wide;
             _takes = takes ?? IsWide;
-            for (int c = 32; c < 127; c++) _codepoints.Add(c);
             if (wide)
             {
+                for (int c = 32; c < 127; c++) _codepoints.Add(c);
                 AscentFraction = TrueTypeInfo.AscentFraction(path!) ?? 0.8f;
                 return;
             }
-            for (int c = 160; c < 384; c++) _codepoints.Add(c);
-            for (int c = 0x400; c < 0x460; c++) _codepoints.Add(c);
-            for (int c = 0x2010; c < 0x2040; c++) _codepoints.Add(c);
-            foreach (int c in new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x2605, 0x2713 })
-                _codepoints.Add(c);
+            _codepoints.UnionWith(FirstCodepoints());
             AscentFraction = path != null ? TrueTypeInfo.AscentFraction(path) ?? 0.8f : 0.8f;
             if (path == null)
                 UseFallback($"no font file for {label}");
@@ -332,6 +469,18 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         public string? Path => _path;
 
         public float AscentFraction { get; }
+
+        /// <summary>The code points a Latin face's atlases hold from the start: ASCII, Latin, Cyrillic, common punctuation and signs.</summary>
+        internal static int[] FirstCodepoints()
+        {
+            var cps = new List<int>();
+            for (int c = 32; c < 127; c++) cps.Add(c);
+            for (int c = 160; c < 384; c++) cps.Add(c);
+            for (int c = 0x400; c < 0x460; c++) cps.Add(c);
+            for (int c = 0x2010; c < 0x2040; c++) cps.Add(c);
+            cps.AddRange([0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x2605, 0x2713]);
+            return cps.ToArray();
+        }
 
         /// <summary>The advance of a code point per unit of size.</summary>
         public float Advance(int codepoint)
@@ -412,8 +561,19 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
             {
                 // Anything already drawn with the atlases being replaced must reach the screen first.
                 Rlgl.DrawRenderBatchActive();
-                int[] cps = _codepoints.ToArray();
-                RlFont f = Raylib.LoadFontEx(_path, size, cps, cps.Length);
+                RlFont f;
+                if (!_wide && TakeAhead(_path, size) is { } ahead)
+                {
+                    if (ahead.Holds(_codepoints, size))
+                        f = ahead.ToFont();
+                    else
+                    {
+                        ahead.Free();
+                        f = LoadNow(size);
+                    }
+                }
+                else
+                    f = LoadNow(size);
                 if (Raylib.IsFontValid(f) && f.GlyphCount > 0 && f.Texture.Id != 0)
                 {
                     Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
@@ -422,6 +582,12 @@ public sealed unsafe class RaylibFonts : IFontBackend, IDisposable
                 UseFallback($"{_path} could not be loaded");
             }
             return new Atlas(Raylib.GetFontDefault(), owned: false);
+        }
+
+        private RlFont LoadNow(int size)
+        {
+            int[] cps = _codepoints.ToArray();
+            return Raylib.LoadFontEx(_path!, size, cps, cps.Length);
         }
 
         private void UseFallback(string why)
