@@ -21,7 +21,7 @@ public sealed class BootRuns : IDisposable
     public const int Width = 1280, Height = 720;
     public const int DialogFrame = 30, ReleaseFrame = 43, BarFrame = 50;
     public const int HubFrame = 70, PlayClickFrame = 77, ModesFrame = 120, EscapeFrame = 125, MenuFrame = 160;
-    public const int QuitEscapeFrame = 164, QuitFrame = 180, NoClickFrame = 192, BankClickFrame = 240, LastFrame = 285;
+    public const int QuitEscapeFrame = 164, QuitFrame = 180, NoClickFrame = 192, BankClickFrame = NoClickFrame + 6, LastFrame = 285;
 
     /// <summary>The centre of the hub's Play button in reference units from the screen's centre (the hub sits below the header).</summary>
     public static readonly Vector2 PlayCentre = MainMenuScene.PlayButtonCentre;
@@ -61,7 +61,8 @@ public sealed class BootRuns : IDisposable
             $"1 focus on\n{PlayClickFrame - 2} mouse move {px:0.###}% {py:0.###}%\n{PlayClickFrame} mouse click 0\n{EscapeFrame} key tap Escape\n" +
             $"{QuitEscapeFrame} key tap Escape\n" +
             $"{NoClickFrame - 3} mouse move {nx:0.###}% {ny:0.###}%\n{NoClickFrame} mouse click 0\n" +
-            $"{BankClickFrame - 6} mouse move {bx:0.###}% {by:0.###}%\n{BankClickFrame} mouse click 0\n"));
+            // Moved and clicked in one frame while the box's dimmed background still fades out: the click is the bank's.
+            $"{BankClickFrame} mouse move {bx:0.###}% {by:0.###}%\n{BankClickFrame} mouse click 0\n"));
         Quit = Path.Combine(shots, "quit.png");
         Bank = Path.Combine(shots, "bank.png");
         var args = new List<string>
