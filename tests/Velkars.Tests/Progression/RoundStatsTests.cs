@@ -325,6 +325,22 @@ public class RoundStatsTests : CommandWorld
     }
 
     [Fact]
+    public void After_a_level_up_the_premium_layer_shows_what_premium_would_have_reached_in_the_new_level()
+    {
+        // 0 experience, four kills of 10: 40, level 1 (next at 100). Premium would have made it 80: two thirds of
+        // level 1's bar, not a full bar (the fraction of level 0 left over was once added to the new level's).
+        Battle(0, Enumerable.Repeat("KR_SURVIVAL_Kill", 4).ToArray());
+        MainMenuUiRewardCalculatorBehaviour screen = Menu();
+        for (int frame = 0; frame < 300 && !screen.LevelEarned; frame++)
+            Host.Step();
+        Assert.True(screen.LevelEarned);
+        Host.Frames(30);
+        Assert.Equal([1, 2], screen._LevelWidgets.Select(b => b.ShownLevel));
+        Assert.Equal(0f, screen._expirincesEarnedSlider!.Value, 3);
+        Assert.Equal(2f / 3f, screen._premiumSlider!.Value, 2);
+    }
+
+    [Fact]
     public void The_bar_carries_across_every_level_the_battle_reached_and_announces_each()
     {
         // 30 experience is level 0 (next at 40); eight kills of 10 reach 110, past 40 and 100: level 2.

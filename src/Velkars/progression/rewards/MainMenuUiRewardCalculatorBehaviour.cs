@@ -60,7 +60,6 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
     [NonSerialized] private int _lastExpiriences;
     [NonSerialized] private int _earnedExpiriences;
     [NonSerialized] private int _level;
-    [NonSerialized] private float lastExperienceBeforeLevel;
     [NonSerialized] private bool _levelEarned;
     [NonSerialized] private Vector2 basicPremiumLabelAnchoredPos;
     [NonSerialized] private bool _started;
@@ -329,16 +328,8 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
         }
         float baseValue = _levelEarned ? 0f : MoveTowards(_expiriencesSlider.Value, GetNormalizedLevelUpProgress(_lastExpiriences), dt);
         _expiriencesSlider.Value = baseValue;
-        float premium;
-        if (_levelEarned)
-            premium = (earned + lastExperienceBeforeLevel) * 2f;
-        else
-        {
-            premium = (earned - baseValue) * 2f + baseValue;
-            lastExperienceBeforeLevel = 0f;
-        }
-        _premiumSlider.Value = Math.Clamp(premium, 0f, 1f);
-        premium = _premiumSlider.Value;
+        _premiumSlider.Value = Math.Clamp(PremiumProgress(info, _level, earned, _lastExpiriences), 0f, 1f);
+        float premium = _premiumSlider.Value;
         earnedExpPointer?.GameObject.SetActiveFast(earned > baseValue);
         premiumExpPointer?.GameObject.SetActiveFast(premium > earned);
         if (premiumLabelTextForSlider != null)
@@ -355,6 +346,22 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
                 premiumLabelTextForSlider.GameObject.SetActiveFast(false);
             }
         }
+    }
+
+    /// <summary>
+    /// Where the premium layer stands in <paramref name="level"/>'s bar while the earned layer stands at
+    /// <paramref name="earned"/>: premium doubles what was gained since <paramref name="startExperience"/>, read in
+    /// experience points (a level reached on the way restarts the bar, so fractions of two levels never add up).
+    /// </summary>
+    public static float PremiumProgress(KR_PlayerInfo info, int level, float earned, int startExperience)
+    {
+        int from = info.GetRankExpiriences(level), to = info.GetRankExpiriences(level + 1);
+        if (to <= from)
+            return earned;
+        float span = to - from;
+        float shown = from + earned * span;
+        float withPremium = startExperience + 2f * (shown - startExperience);
+        return (withPremium - from) / span;
     }
 
     private void ShowFigures(KR_PlayerInfo info, int experience, int level)
@@ -378,7 +385,6 @@ public class MainMenuUiRewardCalculatorBehaviour : MainMenuUiPanelBase
     /// <summary>The level-up step: the badges move on a level (a real level-up, announced) and the bar restarts in the new level.</summary>
     private void LevelUp()
     {
-        lastExperienceBeforeLevel = 1f - GetNormalizedLevelUpProgress(_lastExpiriences);
         UpdateLevel(_level + 1, true);
         _levelEarned = true;
         GameStatistics.OnPlayerLevelUp(_level);
