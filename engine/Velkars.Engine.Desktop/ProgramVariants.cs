@@ -71,8 +71,24 @@ internal sealed class ProgramVariants
         return key;
     }
 
-    /// <summary>The variant of <paramref name="key"/> (compiled now if it was not), else the uniform program.</summary>
+    /// <summary>
+    /// The variant of <paramref name="key"/> (compiled now if it was not), else the uniform program. A graded
+    /// variant is compiled together with its ungraded twin: the views that draw the same things ungraded (the sea's
+    /// mirror, a picture graded by its own pass while the camera shakes) then find it ready, instead of stalling a
+    /// frame in the middle of a battle the first time one of them sees it.
+    /// </summary>
     public NativeProgram? Get(int key)
+    {
+        var program = Compiled(key);
+        if (Ungraded(key) is var twin && twin != key)
+            Compiled(twin);
+        return program ?? Uniform;
+    }
+
+    /// <summary>The key of the same variant in a view without a grade.</summary>
+    public int Ungraded(int key) => key & ~(GradeBit | VertexGradeBit);
+
+    private NativeProgram? Compiled(int key)
     {
         if (!_compiled.TryGetValue(key, out var program))
         {
@@ -80,7 +96,7 @@ internal sealed class ProgramVariants
             program = NativeProgram.Compile($"{_name} (variant {key})", vertex, fragment);
             _compiled[key] = program;
         }
-        return program ?? Uniform;
+        return program;
     }
 
     /// <summary>The sources of a variant: each switch's declaration replaced by a constant of its value.</summary>

@@ -101,6 +101,12 @@ public class ProgramVariantsTests
         Assert.DoesNotContain("UngradedMain", interpolating);
         Assert.Contains("const float vertexGrade = 0.0;", vertex);
         Assert.Equal(plain, lit.Key(name => name == "lit", fogMode: 2, graded: false, perVertex: true));
+        // Either graded variant's ungraded twin, compiled with it, is the one an ungraded view of the same draw takes.
+        Assert.Equal(plain, lit.Ungraded(graded));
+        Assert.Equal(plain, lit.Ungraded(perVertex));
+        int foggedDetail = lit.Key(name => name is "lit" or "useDetail" or "useFog", fogMode: 3);
+        Assert.Equal(foggedDetail, lit.Ungraded(lit.Key(name => name is "lit" or "useDetail" or "useFog", fogMode: 3, graded: true)));
+        Assert.Equal(foggedDetail, lit.Ungraded(foggedDetail));
 
         // A program that writes no "finalColor" keeps one variant whatever the view's grade.
         const string other = """
