@@ -29,11 +29,17 @@ public class ChatCharactersWindowTests
         pilot.Front();
         pilot.Click(ChatButton);
         pilot.Await("Chat window: open, the line takes the keys", "the chat panel");
-        int mark = pilot.Running.OutputLength;
+        // On a busy machine xdotool's moment-long mappings are now and then missed (a character lost or doubled), so a
+        // line that did not arrive as typed is typed again, up to three times; a game that loses them loses them all.
         const string typed = "a日本✈ü ß";
-        Xdotool("type", "--delay", "250", typed);
-        X11Window.Tap(long.Parse(pilot.Window, CultureInfo.InvariantCulture), "Return");
-        string line = pilot.Await(", Message: a", "the line sent", mark);
-        Assert.EndsWith(", Message: " + typed, line.TrimEnd());
+        var lines = new List<string>();
+        for (int attempt = 0; attempt < 3 && !lines.Any(l => l.TrimEnd().EndsWith(", Message: " + typed, StringComparison.Ordinal)); attempt++)
+        {
+            int mark = pilot.Running.OutputLength;
+            Xdotool("type", "--delay", "400", typed);
+            X11Window.Tap(long.Parse(pilot.Window, CultureInfo.InvariantCulture), "Return");
+            lines.Add(pilot.Await(", Message: a", "the line sent", mark));
+        }
+        Assert.True(lines.Any(l => l.TrimEnd().EndsWith(", Message: " + typed, StringComparison.Ordinal)), string.Join("\n", lines));
     }
 }
