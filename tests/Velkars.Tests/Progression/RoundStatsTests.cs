@@ -290,6 +290,13 @@ public class RoundStatsTests : CommandWorld
         Assert.Equal(0, RewardRules.SoftReward);
         Assert.True(doubling.IsResultShown);
         Assert.Equal("200", doubling._doubleRewardCalculationText!.Value);
+        // The coin stands clear of the amount beside it (the amount's text starts at its box's left edge).
+        var corners = new System.Numerics.Vector3[4];
+        var window = doubling._doubleRewardRectTransform!.Transform.Find("Window")!;
+        ((Velkars.Engine.UI.RectTransform)window.Find("Coin")!).GetWorldCorners(corners);
+        float coinRight = corners[2].X;
+        ((Velkars.Engine.UI.RectTransform)doubling._doubleRewardCalculationText.Transform).GetWorldCorners(corners);
+        Assert.True(coinRight < corners[0].X, $"the coin (to {coinRight}) runs into the amount (from {corners[0].X})");
         Assert.True(screen.IsClosed);
         Assert.Equal(UserInterfaceState.MainMenu, States.UiState);
 

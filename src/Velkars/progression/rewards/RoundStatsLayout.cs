@@ -349,7 +349,7 @@ public static class RoundStatsLayout
         coin.PreserveAspect = true;
         coin.RaycastTarget = false;
         coin.Sprite = RareColorHolder.Instance?.GetCurrencyHolderByType(CurrencyType.SOFT)?.SmallIcon;
-        var amount = MenuLook.Label(window.Transform, "Amount", new Vector2(60, 20), new Vector2(340, 110), "", 84, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+        var amount = MenuLook.Label(window.Transform, "Amount", new Vector2(80, 20), new Vector2(300, 110), "", 84, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
         MenuLook.Label(window.Transform, "YouGet", new Vector2(0, -70), new Vector2(660, 50), MenuTexts.Get("postmatch_youGet"), 30, MenuLook.InkDim);
         var ok = MenuLook.Button(window.Transform, "CloseButton", MenuTexts.Get("postmatch_continue"), new Vector2(0, -160), new Vector2(340, 86), MenuButtonStyle.Primary, 34, "Enter");
         root.GameObject.AddComponent<PopupsStatesHolder>();
