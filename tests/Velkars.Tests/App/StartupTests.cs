@@ -272,6 +272,19 @@ public class StartupTests : ClientWorld
         }
         Assert.True(agreement._linkNote!.GameObject.ActiveSelf);
         Assert.Contains(AgreementPopup.ToUUrl, agreement._linkNote.Value);
+        // It stands inside the panel, between the links and the accept button, every line of it drawn.
+        Velkars.Engine.Rendering.Rect Box(Velkars.Engine.Core.Component c)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            ((Velkars.Engine.UI.RectTransform)c.Transform).GetWorldCorners(corners);
+            return new Velkars.Engine.Rendering.Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+        }
+        var note = Box(agreement._linkNote);
+        var panel = Box(agreement._linkNote.Transform.Parent!.GetComponent<Velkars.Engine.UI.Image>()!);
+        Assert.True(note.X >= panel.X && note.XMax <= panel.XMax && note.Y >= panel.Y && note.YMax <= panel.YMax, $"note {note} in panel {panel}");
+        Assert.True(note.YMax <= Box(agreement._termsButton).Y && note.Y >= Box(agreement._acceptButton!).YMax, "the note overlaps the links or Accept");
+        Assert.True(agreement._linkNote.Layout.Fits, agreement._linkNote.Value);
+        Assert.True(agreement._linkNote.DrawnFontSize >= 20);
 
         agreement.Accept();
         Preloader preloader = EngineObject.FindObjectOfType<Preloader>()!;
