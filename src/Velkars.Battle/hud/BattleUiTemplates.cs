@@ -25,6 +25,8 @@ public static class BattleUiTemplates
     public const string SwapTargetName = "SwapTargetButton";
     public const string LandName = "LandButton";
     public const string LandTerm = "LAND";
+    /// <summary>The warning over the flares counter while a missile comes at the plane.</summary>
+    public const string FlaresHintTerm = "FLARES!";
     public const string LandAfterburnerTerm = "Afterburner off to land";
 
     public static readonly Color Ink = new(0.93f, 0.97f, 0.93f);
@@ -158,7 +160,9 @@ public static class BattleUiTemplates
         KeyHint(hud.ShipAbilityReloading, "G");
         KeyHint(hud.ConsumableReloading, "R");
 
-        var danger = Label(controls, "FlaresHint", bottomRight, new Vector2(-330, 230), new Vector2(240, 44), "FLARES!", 32, hud._redColor);
+        var danger = Label(controls, "FlaresHint", bottomRight, new Vector2(-330, 230), new Vector2(240, 44), "", 32, hud._redColor);
+        danger.Value = LocalizationManager.Text(FlaresHintTerm);
+        danger.GameObject.AddComponent<TermLabel>().Term = FlaresHintTerm;   // the template outlives a language change
         danger.GameObject.SetActive(false);
         hud._dangerAlerts.Add(danger.GameObject);
 

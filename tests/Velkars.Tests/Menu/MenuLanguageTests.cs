@@ -415,6 +415,10 @@ public class MenuLanguageTests : CommandWorld
             && t.GetComponent<TermLabel>() != null);
         Assert.Equal(LocalizationManager.GetTranslation("NEXT TARGET", "German"), swap.Value);
         Assert.NotEqual("NEXT TARGET", swap.Value);
+        // So does the warning over the flares counter, shown when a missile comes.
+        var flares = screen.GetComponentsInChildren<Text>(true).Single(t => t.GameObject.Name == "FlaresHint");
+        flares.GameObject.SetActive(true);
+        Assert.Equal("TÄUSCHKÖRPER!", flares.Value);
     }
 
     [Fact]
