@@ -78,6 +78,26 @@ public class RaidLauncherTests : CommandWorld
     }
 
     [Fact]
+    public void Each_intro_milestones_token_count_begins_clear_of_its_icon()
+    {
+        var manager = Manager();
+        manager.OnPlayPressed(null);
+        var tutorial = manager.TutorialDialog!;
+        while (tutorial.GameObject.ActiveSelf)
+            tutorial.ShowNext();
+        var points = manager.IntroDialog!._progressPoints;
+        Assert.NotEmpty(points);
+        foreach (var point in points)
+        {
+            var icon = point._currencyImg!.RectTransform;
+            var count = point._currencyText!.RectTransform;
+            Assert.Equal(Velkars.Engine.UI.TextAnchor.MiddleLeft, point._currencyText.Alignment);
+            float iconRight = icon.AnchoredPosition.X + icon.SizeDelta.X / 2, countLeft = count.AnchoredPosition.X - count.SizeDelta.X / 2;
+            Assert.True(countLeft >= iconRight + 4, $"the count begins at {countLeft}, the icon ends at {iconRight}");
+        }
+    }
+
+    [Fact]
     public void Each_raid_battle_takes_a_ticket_and_a_bought_ticket_is_paid_at_its_price()
     {
         Velkars.Sync.Commands.SharedLogicCommand.HQRaidModule.FinishTutorial();

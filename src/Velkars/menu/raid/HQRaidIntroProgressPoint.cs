@@ -32,10 +32,11 @@ public class HQRaidIntroProgressPoint : Behaviour
         point._skullView = view;
         point._skullImg = skull;
         point._lvlText = MenuLook.Label(skull.Transform, "Level", Vector2.Zero, new Vector2(64, 64), "", 32, MenuLook.InkDark, bold: true);
-        point._currencyImg = ScreenParts.Child<Image>(root, "CurrencyIcon", new Vector2(-28, -62), new Vector2(36, 36));
+        // The token's icon, then a gap, then its count: the count begins clear of the icon's right edge.
+        point._currencyImg = ScreenParts.Child<Image>(root, "CurrencyIcon", new Vector2(-36, -62), new Vector2(36, 36));
         point._currencyImg.PreserveAspect = true;
         point._currencyImg.RaycastTarget = false;
-        point._currencyText = MenuLook.Label(root, "Reward", new Vector2(24, -62), new Vector2(90, 40), "", 28, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
+        point._currencyText = MenuLook.Label(root, "Reward", new Vector2(33, -62), new Vector2(90, 40), "", 28, MenuLook.Ink, TextAnchor.MiddleLeft, bold: true);
         return point;
     }
 
