@@ -402,6 +402,31 @@ public class MenuLanguageTests : CommandWorld
         }
     }
 
+    [Theory]
+    [InlineData("German", "W / Pfeil hoch", "Umschalt / Leertaste", "Esc")]
+    [InlineData("Japan", "W / 上矢印", "Shift / スペース", "Esc")]
+    [InlineData("French", "W / Flèche haut", "Maj / Espace", "Échap")]
+    [InlineData("English", "W / Up", "Shift / Space", "Escape")]
+    public void The_controls_card_names_the_keys_as_a_keyboard_of_the_language_labels_them(string language, string afterburner, string zoom, string pause)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        var card = Velkars.Hud.ControlsCard.Build(ScreenParts.MakeCanvas("Card", 0).Transform, System.Numerics.Vector2.Zero);
+        var rows = Velkars.Hud.ControlsCard.Rows;
+        string KeysOf(string english) => card.GetComponentsInChildren<Text>()
+            .Single(t => t.GameObject.Name == "Keys " + Array.FindIndex(rows, r => r.Keys == english)).Value;
+        Assert.Equal(afterburner, KeysOf("W / Up"));
+        Assert.Equal(zoom, KeysOf("Shift / Space"));
+        Assert.Equal(pause, KeysOf("Escape"));
+        // Every key cell that names a key by a word (not a bare letter) is a text of its own: the jets', the
+        // helicopters' and the training pages' rows.
+        var cells = rows.Concat(Velkars.Hud.ControlsCard.CopterRows)
+            .Concat(Velkars.Missions.TrainingPages.Pages.SelectMany(p => p.Rows))
+            .Concat(Velkars.Missions.RaviruVuve.CopterTrainingLevel.Pages.SelectMany(p => p.Rows))
+            .Select(r => r.Keys).Distinct()
+            .Where(k => System.Text.RegularExpressions.Regex.IsMatch(k, "\\p{L}{2}"));
+        Assert.All(cells, k => Assert.NotNull(LocalizationManager.GetTranslation(k, "English")));
+    }
+
     [Fact]
     public void A_battle_screen_made_from_its_template_built_in_English_reads_in_the_language_chosen_since()
     {
