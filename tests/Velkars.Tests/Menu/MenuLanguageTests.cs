@@ -112,6 +112,32 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal("20 " + LocalizationManager.GetTranslation("Golds", "Japan")!.Trim(), reward.Value);
     }
 
+    [Fact]
+    public void The_play_screen_s_cards_read_in_the_new_language_the_moment_it_is_switched_with_the_screen_open()
+    {
+        PlayerPrefs.SetString(LocalizationManager.LanguagePrefKey, "German");
+        LocalizationManager.CurrentLanguage = "German";
+        MainMenuScene.Build();
+        Host.Frames(3);
+        EngineObject.FindObjectOfType<MainMenuUiState>()!.ChangeState(UserInterfaceState.PlayGame, false);
+        Host.Frames(3);
+        var panel = EngineObject.FindObjectOfType<MainMenuUiPlayGamePanelBehaviour>(includeInactive: true)!;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Text record = EngineObject.FindObjectsOfType<Text>(includeInactive: true).Single(t => t.GameObject.Name == "Record");
+        Assert.Equal("Abschüsse: 0", record.Value);
+        var cardTexts = panel.GetComponentsInChildren<Text>(true).Where(t => t.Value.Length > 0).ToList();
+        var german = cardTexts.ToDictionary(t => t, t => t.Value);
+
+        SettingsChanger.SetLanguage("English");   // no frame in between: the switch itself relabels
+        Assert.Equal("Kills: 0", record.Value);
+        // Every card's label that read German now reads otherwise (a digit or a name may read the same in both).
+        var unchanged = german.Where(p => p.Key.Value == p.Value && p.Value.Any(char.IsLetter) && !p.Key.GetComponent<TermLabel>()?.Fixed == true)
+            .Select(p => $"{p.Key.Transform.Parent?.Name}/{p.Key.GameObject.Name}: \"{p.Value}\"").ToList();
+        Assert.True(unchanged.Count == 0, "left in German: " + string.Join(" | ", unchanged));
+        Host.Frames(2);
+        Assert.Equal("Kills: 0", record.Value);
+    }
+
     /// <summary>
     /// Labels that do not read as they should in the current language: one that knows its term shows another text
     /// than the term's; one known only by its text reads as a term's text in <paramref name="before"/> that differs
