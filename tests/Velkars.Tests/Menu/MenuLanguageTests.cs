@@ -381,6 +381,9 @@ public class MenuLanguageTests : CommandWorld
     [InlineData("German")]
     [InlineData("Japan")]
     [InlineData("English")]
+    [InlineData("Korean")]
+    [InlineData("Portuguese")]
+    [InlineData("Russian")]
     public void The_training_pages_the_controls_card_and_the_next_target_button_read_in_the_current_language(string language)
     {
         LocalizationManager.CurrentLanguage = language;
