@@ -65,6 +65,8 @@ public partial class MainMenuUIChatWindow : Behaviour
     public AudioClip? _messageAudio;
     [NonSerialized] private MainMenuUiMainPanelBehaviour? _mainMenuUiMainPanelBehaviour;
     [NonSerialized] private string lastAuthor = "";
+    /// <summary>The panel's own notice in the author label, kept as terms so the row reads in a language chosen later; null for a player's line.</summary>
+    [NonSerialized] private TermText? _lastAuthorTerm;
     [NonSerialized] private bool _lastAuthorIsRich;
     [NonSerialized] private bool _lastIsOwn;
     public List<GameObject> childObjects = new();
@@ -217,7 +219,7 @@ public partial class MainMenuUIChatWindow : Behaviour
                 return;
             _unreachableShown = true;
             // Each panel shows it; the log tells it when the connection's state is news.
-            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(ChatUnreachableKey) + "</color>", DateTime.UtcNow, logged: !chat.QuietConnection);
+            DisplayNotice(Warning(MenuTexts.Term(ChatUnreachableKey)), DateTime.UtcNow, logged: !chat.QuietConnection);
         };
         chat.OnJoinChannel += OnJoined;
         chat.OnReceiveChannelMessage += OnReciveMessage;
@@ -242,7 +244,7 @@ public partial class MainMenuUIChatWindow : Behaviour
         }
         chat.Connect(channelName, identity);
         // Every menu visit joins again: the log tells the run's first attempt, then what comes of each when it is news.
-        DisplayNotice(MenuTexts.Get(TryJoiningKey), DateTime.UtcNow, logged: LogOnce.First("Chat window: joining " + channelName));
+        DisplayNotice(MenuTexts.Term(TryJoiningKey), DateTime.UtcNow, logged: LogOnce.First("Chat window: joining " + channelName));
     }
 
     /// <summary>One channel per device language: the product's name, ": " and the language's name.</summary>
@@ -313,6 +315,7 @@ public partial class MainMenuUIChatWindow : Behaviour
     private void ShowPlayerRow(string message, string authorText, DateTime time, bool own, bool isPrivate, bool logged = true)
     {
         lastAuthor = authorText;
+        _lastAuthorTerm = null;
         _lastAuthorIsRich = false;
         _lastIsOwn = own;
         string text = ChatText.BreakLongWords(ChatText.Literal(message), maxMessageRowSize);
@@ -324,11 +327,12 @@ public partial class MainMenuUIChatWindow : Behaviour
     /// A row of the panel's own making (start-up, join and connection notices): its author label carries our markup.
     /// It lights no unread mark: the mark is for what other players wrote.
     /// </summary>
-    private void DisplayNotice(string authorMarkup, DateTime time, bool logged = true)
+    private void DisplayNotice(TermText authorMarkup, DateTime time, bool logged = true)
     {
         try
         {
-            lastAuthor = authorMarkup;
+            _lastAuthorTerm = authorMarkup;
+            lastAuthor = authorMarkup.ToString();
             _lastAuthorIsRich = true;
             _lastIsOwn = false;
             OnMessage("", highlight: false, ShortTime(time), logged: logged);
@@ -340,10 +344,13 @@ public partial class MainMenuUIChatWindow : Behaviour
         }
     }
 
+    /// <summary>A notice of something that failed, in the panel's warning colour.</summary>
+    private static TermText Warning(TermText notice) => MenuTexts.Term("<color=#ff6060>{0}</color>", notice);
+
     public void OnJoined(string? channel) =>
-        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>"
-            + ChatText.Literal(channel == ChannelName() ? ChannelTitle(Application.SystemLanguage) : channel, ChatText.MaxNameLength) + "</color> " +
-            MenuTexts.Get(ChannelKey), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
+        DisplayNotice(MenuTexts.Term("{0} <color=green>{1}</color> {2}", MenuTexts.Term(YouJoinedKey),
+            ChatText.Literal(channel == ChannelName() ? ChannelTitle(Application.SystemLanguage) : channel, ChatText.MaxNameLength),
+            MenuTexts.Term(ChannelKey)), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
 
     /// <summary>
     /// A red notice row (warnings and bans) under the tutorial character's name; <paramref name="alert"/> lights the
@@ -353,7 +360,8 @@ public partial class MainMenuUIChatWindow : Behaviour
     {
         try
         {
-            lastAuthor = "<color=red>" + MenuTexts.Get(NoticeAuthorKey) + "</color>";
+            _lastAuthorTerm = MenuTexts.Term("<color=red>{0}</color>", MenuTexts.Term(NoticeAuthorKey));
+            lastAuthor = _lastAuthorTerm.ToString();
             _lastAuthorIsRich = true;
             _lastIsOwn = false;
             OnMessage(text, highlight: alert, ShortTime(DateTime.UtcNow), richMessage: true);
@@ -399,7 +407,10 @@ public partial class MainMenuUIChatWindow : Behaviour
         row.SetMessage(text);
         row._textMessage?.GameObject.SetActive(text.Length > 0);
         row.IsMyMessage = _lastIsOwn;
-        row.PlayerName = _lastIsOwn && !isPrivate ? lastAuthor + "  (" + MenuTexts.Get(YouKey) + ")" : lastAuthor;
+        if (_lastAuthorTerm is { } notice && row.playerName != null)
+            TermLabel.Show(row.playerName, notice.Term, notice.Args ?? []);   // follows a language change
+        else
+            row.PlayerName = _lastIsOwn && !isPrivate ? lastAuthor + "  (" + MenuTexts.Get(YouKey) + ")" : lastAuthor;
         if (isPrivate)
         {
             // A private line in both directions: its own border and author colour.
@@ -490,13 +501,13 @@ public partial class MainMenuUIChatWindow : Behaviour
         if (_chatBehaviour == null || _chatBehaviour.State != ChatPeerClient.STATE.CONNECTED)
         {
             // Nothing would carry it: say so, and keep the line for a later try.
-            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(NotSentKey) + "</color>", DateTime.UtcNow);
+            DisplayNotice(Warning(MenuTexts.Term(NotSentKey)), DateTime.UtcNow);
             return;
         }
         if (_privateTo is { } to && _users.Length > 0 && !_users.Any(u => u.Token == to.Token))
         {
             // The player left: say so, and keep the line.
-            DisplayNotice("<color=#ff6060>" + Format(MenuTexts.Get(NotOnlineKey), ChatText.Literal(to.Name, ChatText.MaxNameLength)) + "</color>",
+            DisplayNotice(Warning(MenuTexts.Term(NotOnlineKey, ChatText.Literal(to.Name, ChatText.MaxNameLength))),
                 DateTime.UtcNow);
             return;
         }

@@ -418,6 +418,35 @@ public sealed class MenuChatWindowTests : ClientWorld
     }
 
     [Fact]
+    public void The_panel_s_own_notices_read_in_a_language_chosen_after_them_and_a_player_s_name_stays()
+    {
+        int port = Server().Port;
+        var (window, _) = Panel(port);
+        Until(() => window.MessageWidgets.Any(r => Author(r).StartsWith(MenuTexts.Get(MainMenuUIChatWindow.YouJoinedKey), StringComparison.Ordinal)), "the join notice");
+        window.DisplayNotification("warned");
+        window.DisplayMessage("hello", "Bob", DateTime.UtcNow, "t");
+        var joined = window.MessageWidgets.First(r => Author(r).StartsWith(MenuTexts.Get(MainMenuUIChatWindow.YouJoinedKey), StringComparison.Ordinal));
+        var notice = window.MessageWidgets.Single(r => Text(r) == "warned");
+        var bob = window.MessageWidgets.Single(r => Text(r) == "hello");
+        string channel = Author(joined).Split("<color=green>")[1].Split("</color>")[0];
+
+        try
+        {
+            LocalizationManager.CurrentLanguage = "German";
+            string T(string key) => LocalizationManager.GetTranslation(key, "German")!;
+            Assert.Equal(T(MainMenuUIChatWindow.YouJoinedKey) + " <color=green>" + channel + "</color> " + T(MainMenuUIChatWindow.ChannelKey), Author(joined));
+            Assert.Equal("<color=red>" + T(MainMenuUIChatWindow.NoticeAuthorKey) + "</color>", Author(notice));
+            Assert.Equal("Bob", Author(bob));
+            Assert.Equal("warned", Text(notice));
+        }
+        finally
+        {
+            LocalizationManager.CurrentLanguage = "English";
+        }
+        Assert.StartsWith(MenuTexts.Get(MainMenuUIChatWindow.YouJoinedKey) + " ", Author(joined));
+    }
+
+    [Fact]
     public void The_twenty_first_row_reuses_the_oldest_and_no_more_than_twenty_rows_are_ever_made()
     {
         int port = Server().Port;
