@@ -183,6 +183,63 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal(UserInterfaceState.PremiumMenu, EngineObject.FindObjectOfType<MainMenuUiState>()!.UiState);
     }
 
+    [Theory]
+    [InlineData(false, false)]   // pressed and released between two frames, as a quick click can be
+    [InlineData(false, true)]    // released a frame after the press
+    [InlineData(true, false)]    // the pointer arrives, presses and lets go between two frames
+    public void A_click_on_speed_up_finishes_the_upgrade_and_paints_nothing_under_the_dialog(bool moveWithPress, bool releaseNextFrame)
+    {
+        Money.SetAmount(Velkars.Shared.Records.CurrencyType.SOFT, 100000);
+        Money.SetAmount(Velkars.Shared.Records.CurrencyType.HARD, 1000);
+        Menu();
+        EngineObject.FindObjectOfType<MainMenuUiMessageBox>()?.OnMessageBoxClose();   // the scene's missing hangar level
+        var controller = UpgradesController.instance!;
+        controller.OnUpgradePressed("item_f16");
+        controller.BuyUpgrade();
+        Host.Frames(3);
+        var speedUp = controller.DialogController!.Dialog!._forceBtn!;
+        Assert.True(speedUp.GameObject.ActiveInHierarchy);
+        var at = CentreOf((RectTransform)speedUp.Transform);
+        int painted = 0;
+        var paint = EngineObject.FindObjectOfType<MainMenuUIAircraftCamoCustomization>()!;
+        paint.OnItemSelected += _ => painted++;
+        var under = EngineObject.FindObjectsOfType<MainMenuUiCamouflageItem>()
+            .Where(c => c.GameObject.ActiveInHierarchy && Contains((RectTransform)c.Transform, at)).ToList();
+        Assert.NotEmpty(under);   // a paint swatch of the hangar lies under the button
+        var mouse = Velkars.Engine.Input.InputSystem.Current.AddSource("mouse");
+        try
+        {
+            mouse.MoveMouse(at);
+            if (!moveWithPress)
+                Host.Frames(2);
+            mouse.SetMouseButton(0, true);
+            if (releaseNextFrame)
+                Host.Frames(1);
+            mouse.SetMouseButton(0, false);
+            Host.Frames(4);
+            Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, UpgradesController.FinishedMessage, "item_f16", 2), Infos);
+            Assert.Equal(0, painted);
+        }
+        finally
+        {
+            Velkars.Engine.Input.InputSystem.Current.Remove(mouse);
+        }
+    }
+
+    private static Vector2 CentreOf(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    private static bool Contains(RectTransform rt, Vector2 at)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return at.X >= corners[0].X && at.X <= corners[2].X && at.Y >= corners[0].Y && at.Y <= corners[2].Y;
+    }
+
     private static (string? Package, Sprite? Picture, bool Tag) Banner()
     {
         var banner = EngineObject.FindObjectOfType<MainMenuUiPackagesBanner>()!;
