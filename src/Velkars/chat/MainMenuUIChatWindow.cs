@@ -25,7 +25,8 @@ namespace Velkars.Chat;
 /// The main menu's slide-in chat panel. It starts the scene's <see cref="ChatClientComponent"/> with the
 /// player's name, the chat server and the player's id, joins the channel of the device's language, shows the
 /// history and new messages as rows (at most 20, reused), sends what the player types, shows ban warnings and
-/// bans as red notices, forwards renames, and lights the hub's unread icon while it is closed. Its player list
+/// bans as red notices, forwards renames, and lights the hub's unread icon while it is closed for what other players
+/// wrote (and a moderator's word about this player), not for its own notices. Its player list
 /// starts private messages and, for a moderator, asks the server to mute, kick or ban (see the Players part). Texts
 /// from other players are shown literally: no markup of theirs takes effect.
 /// </summary>
@@ -322,7 +323,10 @@ public partial class MainMenuUIChatWindow : Behaviour
         PlayMessageSound();
     }
 
-    /// <summary>A row of the panel's own making (start-up and join notices): its author label carries our markup.</summary>
+    /// <summary>
+    /// A row of the panel's own making (start-up, join and connection notices): its author label carries our markup.
+    /// It lights no unread mark: the mark is for what other players wrote.
+    /// </summary>
     private void DisplayNotice(TermText authorMarkup, DateTime time, bool logged = true)
     {
         try
@@ -331,7 +335,7 @@ public partial class MainMenuUIChatWindow : Behaviour
             lastAuthor = authorMarkup.ToString();
             _lastAuthorIsRich = true;
             _lastIsOwn = false;
-            OnMessage("", highlight: true, ShortTime(time), logged: logged);
+            OnMessage("", highlight: false, ShortTime(time), logged: logged);
             PlayMessageSound();
         }
         catch (Exception e)
@@ -348,8 +352,11 @@ public partial class MainMenuUIChatWindow : Behaviour
             ChatText.Literal(channel == ChannelName() ? ChannelTitle(Application.SystemLanguage) : channel, ChatText.MaxNameLength),
             MenuTexts.Term(ChannelKey)), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
 
-    /// <summary>A red notice row (warnings and bans) under the tutorial character's name.</summary>
-    public void DisplayNotification(string text)
+    /// <summary>
+    /// A red notice row (warnings and bans) under the tutorial character's name; <paramref name="alert"/> lights the
+    /// unread mark (a moderator's word about this player).
+    /// </summary>
+    public void DisplayNotification(string text, bool alert = false)
     {
         try
         {
@@ -357,7 +364,7 @@ public partial class MainMenuUIChatWindow : Behaviour
             lastAuthor = _lastAuthorTerm.ToString();
             _lastAuthorIsRich = true;
             _lastIsOwn = false;
-            OnMessage(text, highlight: true, ShortTime(DateTime.UtcNow), richMessage: true);
+            OnMessage(text, highlight: alert, ShortTime(DateTime.UtcNow), richMessage: true);
             PlayMessageSound();
             if (_messageWidgets.Count > 0)
                 _messageWidgets[^1].MarkMessageStrokeByColor(Color.Red);
@@ -439,7 +446,7 @@ public partial class MainMenuUIChatWindow : Behaviour
     public static string GetReasonTranslation(BanReason reason) => MenuTexts.Get(ReasonKeyPrefix + reason);
 
     public void OnBanWarningReceived(string? channel, BanReason reason) =>
-        DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanWarningKey), GetReasonTranslation(reason)) + "</color>");
+        DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanWarningKey), GetReasonTranslation(reason)) + "</color>", alert: true);
 
     /// <summary>The chat server's own notice to this player (a private line that found nobody, say), shown as written.</summary>
     public void OnServiceMessageReceived(string? text)
@@ -452,16 +459,17 @@ public partial class MainMenuUIChatWindow : Behaviour
     {
         string name = ChatText.Literal(info?.Name, ChatText.MaxNameLength);
         string? ownToken = _chatBehaviour?.ClientInfo?.Token;
-        if (info?.Token != null && info.Token == ownToken)
+        bool me = info?.Token != null && info.Token == ownToken;
+        if (me)
             name = "(" + MenuTexts.Get(YouKey) + ") " + name;
         if (reason == BanReason.AdminBan && timeSecs == 0)
         {
             // A moderator's removal from the chat, not a ban on talking.
-            DisplayNotification("<color=red>" + Format(MenuTexts.Get(KickedKey), name) + "</color>");
+            DisplayNotification("<color=red>" + Format(MenuTexts.Get(KickedKey), name) + "</color>", alert: me);
             return;
         }
         DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanInfoKey), name,
-            timeSecs.ToString(CultureInfo.InvariantCulture), GetReasonTranslation(reason)) + "</color>");
+            timeSecs.ToString(CultureInfo.InvariantCulture), GetReasonTranslation(reason)) + "</color>", alert: me);
     }
 
     /// <summary>Fills a localised format; a broken one is shown with its arguments after it rather than dropped.</summary>
