@@ -21,7 +21,7 @@ public class CompetitionBattleTests
     /// then the menu's quick match (key 1) at <paramref name="seconds"/> and the premium offer it brings declined.
     /// </summary>
     private static string QuickMatchAt(int seconds) =>
-        "1 mouse move 50% 31%\n2s mouse down 0\n2.3s mouse up 0\n8s key tap Escape\n8.5s key tap L\n10s mouse move 50% 50%\n" +
+        "1 mouse move " + FirstLaunches.AcceptPoint + "\n2s mouse down 0\n2.3s mouse up 0\n8s key tap Escape\n8.5s key tap L\n10s mouse move 50% 50%\n" +
         $"{seconds - 1}s key tap Return\n" +   // the tour's welcome: on (the key is the speech's only)
         $"{seconds}s key tap Alpha1\n{seconds + 1}s key tap Escape\n";   // the premium offer before the battle: later
 

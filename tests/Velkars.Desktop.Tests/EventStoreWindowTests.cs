@@ -23,7 +23,7 @@ public sealed class EventStoreRuns : IDisposable
         Game = new GameProcess();
         string first = Path.Combine(Game.DataFolder, "first.txt");
         File.WriteAllText(first,
-            "1 focus on\n2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" +   // the terms: Accept
+            "1 focus on\n2s mouse move " + FirstLaunches.AcceptPoint + "\n2.1s mouse down 0\n2.4s mouse up 0\n" +   // the terms: Accept
             "8s key tap Escape\n8.5s key tap L\n" +                                        // out of the training
             "16s mouse move 72.3% 16.2%\n16.1s mouse down 0\n16.3s mouse up 0\n" +          // the tour's SKIP
             "17s mouse move 59.8% 34.3%\n17.1s mouse down 0\n17.3s mouse up 0\n");          // and OK

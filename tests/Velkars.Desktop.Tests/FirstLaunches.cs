@@ -38,12 +38,16 @@ internal static class FirstLaunches
     /// A newcomer's first launch of the jet edition, headless: the terms accepted with a click, then out of the
     /// training from its pause screen to the menu, where the tour's welcome is stored as the step to show.
     /// </summary>
+    /// <summary>The terms' Accept button as an input script's point ("50% y%", from the lower left).</summary>
+    public static string AcceptPoint => string.Create(CultureInfo.InvariantCulture,
+        $"50% {(Height / 2f + AgreementPopup.AcceptCentre.Y * Height / ScreenParts.Reference.Y) / Height * 100f:0.###}%");
+
     public static void IntoTheTour(GameProcess game, TimeSpan timeout)
     {
         string script = Path.Combine(game.DataFolder, "first.txt");
         File.WriteAllText(script,
             "1 focus off\n" +
-            "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" +   // the terms: Accept
+            "2s mouse move " + FirstLaunches.AcceptPoint + "\n2.1s mouse down 0\n2.4s mouse up 0\n" +   // the terms: Accept
             "8s key tap Escape\n8.5s key tap L\n");                           // out of the training level
         var first = game.Run(timeout, "--headless", "--fixed-dt", "0.02", "--frames", "700", "--input-script", script);
         Xunit.Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);

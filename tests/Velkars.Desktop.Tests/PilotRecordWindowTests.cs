@@ -16,9 +16,9 @@ public class PilotRecordWindowTests
     private const int Width = 1280, Height = 720;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(200);
 
-    private const string BattleScript =
+    private static readonly string BattleScript =
         "1 focus off\n" +
-        "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // the terms: Accept
+        "2s mouse move " + FirstLaunches.AcceptPoint + "\n2.1s mouse down 0\n2.4s mouse up 0\n" + // the terms: Accept
         "8s key tap Escape\n8.5s key tap L\n" +                         // out of the training level
         "12s key tap Alpha3\n" +                                        // "Offline survival"
         "13s key tap Escape\n" +                                        // the premium offer: later

@@ -12,9 +12,9 @@ namespace Velkars.Desktop.Tests;
 public sealed class PremiumOfferRun : SceneRun
 {
     public const int Width = 960, Height = 540;
-    public const string Script =
+    public static readonly string Script =
         "1 focus off\n" +
-        "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" +   // the terms: Accept
+        "2s mouse move " + FirstLaunches.AcceptPoint + "\n2.1s mouse down 0\n2.4s mouse up 0\n" +   // the terms: Accept
         "8s key tap Escape\n8.5s key tap L\n" +                             // out of the training level
         "12s key tap Alpha3\n" +                                            // "Offline survival": the offer
         "14s key tap Return\n" +                                            // watch the advert

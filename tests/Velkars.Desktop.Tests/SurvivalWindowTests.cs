@@ -52,9 +52,9 @@ public class SurvivalRewardTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
     private const int KillReward = 50;
 
-    private const string Script =
+    private static readonly string Script =
         "1 focus off\n" +                       // unfocused: the keys and mouse leave the plane to the autopilot
-        "2s mouse move 50% 31%\n2.1s mouse down 0\n2.4s mouse up 0\n" + // "Accept"
+        "2s mouse move " + FirstLaunches.AcceptPoint + "\n2.1s mouse down 0\n2.4s mouse up 0\n" + // "Accept"
         "8s key tap Escape\n8.5s key tap L\n" + // out of the training level: pause, leave
         "12s key tap Return\n" +                // the tour's welcome: on (the key is the speech's only)
         "13s key tap Alpha3\n" +                // "Offline survival" (the tour's own launch: no premium offer before it)
