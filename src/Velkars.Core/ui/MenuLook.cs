@@ -142,6 +142,8 @@ public static class MenuLook
         {
             var hintText = Label(face.Transform, "Hint", Vector2.Zero, Vector2.Zero, hint, HintFontSize, colors.Label.WithAlpha(0.6f),
                 TextAnchor.LowerRight);
+            // A key's name as its cap reads ("Esc", "1"): no language change takes it for a text of the same spelling.
+            TermLabel.Plain(hintText, hint);
             // The label sits a little higher, over the key's corner, so a long one ("Schließen", "Spiel beenden")
             // does not run into the key below it.
             text.RectTransform.OffsetMin = new Vector2(text.RectTransform.OffsetMin.X, HintLift);

@@ -112,6 +112,32 @@ public class MenuLanguageTests : CommandWorld
         Assert.Equal("20 " + LocalizationManager.GetTranslation("Golds", "Japan")!.Trim(), reward.Value);
     }
 
+    [Fact]
+    public void The_play_screen_s_cards_read_in_the_new_language_the_moment_it_is_switched_with_the_screen_open()
+    {
+        PlayerPrefs.SetString(LocalizationManager.LanguagePrefKey, "German");
+        LocalizationManager.CurrentLanguage = "German";
+        MainMenuScene.Build();
+        Host.Frames(3);
+        EngineObject.FindObjectOfType<MainMenuUiState>()!.ChangeState(UserInterfaceState.PlayGame, false);
+        Host.Frames(3);
+        var panel = EngineObject.FindObjectOfType<MainMenuUiPlayGamePanelBehaviour>(includeInactive: true)!;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Text record = EngineObject.FindObjectsOfType<Text>(includeInactive: true).Single(t => t.GameObject.Name == "Record");
+        Assert.Equal("Abschüsse: 0", record.Value);
+        var cardTexts = panel.GetComponentsInChildren<Text>(true).Where(t => t.Value.Length > 0).ToList();
+        var german = cardTexts.ToDictionary(t => t, t => t.Value);
+
+        SettingsChanger.SetLanguage("English");   // no frame in between: the switch itself relabels
+        Assert.Equal("Kills: 0", record.Value);
+        // Every card's label that read German now reads otherwise (a digit or a name may read the same in both).
+        var unchanged = german.Where(p => p.Key.Value == p.Value && p.Value.Any(char.IsLetter) && !p.Key.GetComponent<TermLabel>()?.Fixed == true)
+            .Select(p => $"{p.Key.Transform.Parent?.Name}/{p.Key.GameObject.Name}: \"{p.Value}\"").ToList();
+        Assert.True(unchanged.Count == 0, "left in German: " + string.Join(" | ", unchanged));
+        Host.Frames(2);
+        Assert.Equal("Kills: 0", record.Value);
+    }
+
     /// <summary>
     /// Labels that do not read as they should in the current language: one that knows its term shows another text
     /// than the term's; one known only by its text reads as a term's text in <paramref name="before"/> that differs
@@ -355,6 +381,9 @@ public class MenuLanguageTests : CommandWorld
     [InlineData("German")]
     [InlineData("Japan")]
     [InlineData("English")]
+    [InlineData("Korean")]
+    [InlineData("Portuguese")]
+    [InlineData("Russian")]
     public void The_training_pages_the_controls_card_and_the_next_target_button_read_in_the_current_language(string language)
     {
         LocalizationManager.CurrentLanguage = language;
@@ -400,6 +429,31 @@ public class MenuLanguageTests : CommandWorld
             Assert.True(t.Layout.Fits, t.GameObject.Name + " cut: " + t.Value);
             Assert.True(t.Layout.Height >= 22, t.GameObject.Name + " drawn too small: " + t.Value);
         }
+    }
+
+    [Theory]
+    [InlineData("German", "W / Pfeil hoch", "Umschalt / Leertaste", "Esc")]
+    [InlineData("Japan", "W / 上矢印", "Shift / スペース", "Esc")]
+    [InlineData("French", "W / Flèche haut", "Maj / Espace", "Échap")]
+    [InlineData("English", "W / Up", "Shift / Space", "Escape")]
+    public void The_controls_card_names_the_keys_as_a_keyboard_of_the_language_labels_them(string language, string afterburner, string zoom, string pause)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        var card = Velkars.Hud.ControlsCard.Build(ScreenParts.MakeCanvas("Card", 0).Transform, System.Numerics.Vector2.Zero);
+        var rows = Velkars.Hud.ControlsCard.Rows;
+        string KeysOf(string english) => card.GetComponentsInChildren<Text>()
+            .Single(t => t.GameObject.Name == "Keys " + Array.FindIndex(rows, r => r.Keys == english)).Value;
+        Assert.Equal(afterburner, KeysOf("W / Up"));
+        Assert.Equal(zoom, KeysOf("Shift / Space"));
+        Assert.Equal(pause, KeysOf("Escape"));
+        // Every key cell that names a key by a word (not a bare letter) is a text of its own: the jets', the
+        // helicopters' and the training pages' rows.
+        var cells = rows.Concat(Velkars.Hud.ControlsCard.CopterRows)
+            .Concat(Velkars.Missions.TrainingPages.Pages.SelectMany(p => p.Rows))
+            .Concat(Velkars.Missions.RaviruVuve.CopterTrainingLevel.Pages.SelectMany(p => p.Rows))
+            .Select(r => r.Keys).Distinct()
+            .Where(k => System.Text.RegularExpressions.Regex.IsMatch(k, "\\p{L}{2}"));
+        Assert.All(cells, k => Assert.NotNull(LocalizationManager.GetTranslation(k, "English")));
     }
 
     [Fact]

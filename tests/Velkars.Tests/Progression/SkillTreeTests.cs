@@ -6,6 +6,7 @@ using Velkars.Engine.UI.Controls;
 using Velkars.Progression.Skills;
 using Velkars.Services.Ads;
 using Velkars.Tests.App;
+using Velkars.UI;
 
 namespace Velkars.Tests.Progression;
 
@@ -198,6 +199,30 @@ public class SkillTreeTests : ClientWorld
         points.SkillPoints = 10;
         screen.UpdateSkillInfo();
         Assert.False(screen.IncreseButton.Interactable);           // at the top, whatever the balance
+    }
+
+    [Fact]
+    public void The_chosen_skill_s_name_and_lines_read_in_the_new_language_the_moment_it_is_switched()
+    {
+        var (screen, item, _) = Screen("skill_war_chest");
+        item.GetSkillReference()!.Level = 1;
+        item.Select();
+        string Line(string language, int value) => LocalizationManager.GetTranslation("skill_war_chest_desc", language) + " <color=yellow>"
+            + item.GetSkillReference()!.ValueText(value);
+        string english = screen.SkillDescription!.Value;
+        Assert.StartsWith(Line("English", 1), english);
+        Assert.Contains("<color=grey>Next level:</color>", english);
+
+        LocalizationManager.CurrentLanguage = "German";   // the panel is not refreshed: the switch relabels it
+        Assert.Equal("Kriegskasse", screen.SkillName!.Value);
+        Assert.Equal(Line("German", 1) + "\n\n<color=grey>Nächste Stufe:</color>\n\n" + Line("German", 2), screen.SkillDescription.Value);
+        Assert.StartsWith(LocalizationManager.GetTranslation("SkillRank", "German")!, screen.SkillRank!.Value);
+        // A skill looked at again after the switch reads German too (its texts are not kept from before).
+        screen.UpdateSkillInfo();
+        Assert.Equal("Kriegskasse", screen.SkillName.Value);
+        LocalizationManager.CurrentLanguage = "English";
+        Assert.Equal(english, screen.SkillDescription.Value);
+        Assert.Equal("War chest", screen.SkillName.Value);
     }
 
     [Fact]

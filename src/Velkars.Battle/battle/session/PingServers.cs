@@ -286,7 +286,7 @@ public class PingServers : Behaviour
         _connectionProblemMessageBox = GenericMessageBoxScreen.Show(new GenericMessageBoxDef
         {
             Caption = Menu.MenuTexts.Get("SystemConnectionProblemCaption"),
-            Description = Menu.MenuTexts.Get("SystemConnectionProblemDescription") + "\nCould not reach the game servers.",
+            Description = Menu.MenuTexts.Get("SystemConnectionProblemDescription"),
             ButtonALabel = Menu.MenuTexts.Get("SystemConnectionProblemRetry"),
             ButtonAAction = () =>
             {

@@ -26,7 +26,6 @@ public abstract class SkillBase : Behaviour
     private int _level;
     private bool _isInitialized;
     [NonSerialized] private SkillSystem? _skillSystem;
-    private string _chachedName = "", _chachedDescription = "";
 
     public bool IsInitialized => _isInitialized;
 
@@ -58,33 +57,11 @@ public abstract class SkillBase : Behaviour
         }
     }
 
-    public new string Name
-    {
-        get
-        {
-            if (_chachedName.Length == 0)
-            {
-                if (_id.Length == 0)
-                    throw new InvalidOperationException("No description for skill: " + _id);
-                _chachedName = MenuTexts.Get(_id);
-            }
-            return _chachedName;
-        }
-    }
+    /// <summary>The skill's name in the current language (a label given it follows a language change).</summary>
+    public new string Name => _id.Length == 0 ? throw new InvalidOperationException("No description for skill: " + _id) : MenuTexts.Get(_id);
 
-    public string Description
-    {
-        get
-        {
-            if (_chachedDescription.Length == 0)
-            {
-                if (_description.Length == 0)
-                    throw new InvalidOperationException("No description for skill: " + _id);
-                _chachedDescription = MenuTexts.Get(_description);
-            }
-            return _chachedDescription;
-        }
-    }
+    /// <summary>What the skill does, in the current language.</summary>
+    public string Description => _description.Length == 0 ? throw new InvalidOperationException("No description for skill: " + _id) : MenuTexts.Get(_description);
 
     public string GetID() => _id;
 
@@ -174,19 +151,36 @@ public abstract class SkillBase : Behaviour
     /// <summary>The value this kind gives at <paramref name="level"/>, as the description writes it (colour tag closed).</summary>
     public abstract string ValueText(int level);
 
-    public string GetLocalizationBylevel(int level) => Description + " <color=yellow>" + ValueText(level);
+    /// <summary>How a level's line reads: what the skill does, then its value at that level.</summary>
+    private const string LevelPattern = "{0} <color=yellow>{1}";
+    private const string NextLevelPattern = "<color=grey>{0}:</color>";
 
-    public string GetLocalizedNewLevel() => "<color=grey>" + MenuTexts.Get("NextLevel") + ":</color>";
+    /// <summary>A level's line as a part of a composed label: what the skill does stays a term, so a language change rewrites it.</summary>
+    private TermText LevelLine(int level)
+    {
+        _ = Description;   // a skill without a description is a broken template: say so here
+        return MenuTexts.Term(LevelPattern, MenuTexts.Term(_description), ValueText(level));
+    }
+
+    public string GetLocalizationBylevel(int level) => MenuTexts.Compose("{0}", LevelLine(level));
+
+    public string GetLocalizedNewLevel() => MenuTexts.Compose(NextLevelPattern, MenuTexts.Term("NextLevel"));
 
     public virtual string GetNewLine(int count) => new('\n', Math.Max(count, 0));
 
+    /// <summary>
+    /// The skill's lines for the info panel: the value now and the next level's, or the one value of a skill not
+    /// yet learnt or at the top. The label given it reads in the new language after a switch.
+    /// </summary>
     public virtual string GetLocalizedDescription()
     {
         if (!_unlocked)
             return GetLocalizationBylevel(GetNextLevel(0));
         if (_level >= SkillSystemSettings.SKILL_MAX_LEVEL)
             return GetLocalizationBylevel(SkillSystemSettings.SKILL_MAX_LEVEL);
-        return GetLocalizationBylevel(_level) + GetNewLine(2) + GetLocalizedNewLevel() + GetNewLine(2) + GetLocalizationBylevel(GetNextLevel(0));
+        string gap = GetNewLine(2);
+        return MenuTexts.Compose("{0}{1}{2}{1}{3}", LevelLine(_level), gap,
+            MenuTexts.Term(NextLevelPattern, MenuTexts.Term("NextLevel")), LevelLine(GetNextLevel(0)));
     }
 
     public virtual void OnLockedChanged(bool value)
