@@ -25,7 +25,8 @@ namespace Velkars.Chat;
 /// The main menu's slide-in chat panel. It starts the scene's <see cref="ChatClientComponent"/> with the
 /// player's name, the chat server and the player's id, joins the channel of the device's language, shows the
 /// history and new messages as rows (at most 20, reused), sends what the player types, shows ban warnings and
-/// bans as red notices, forwards renames, and lights the hub's unread icon while it is closed. Its player list
+/// bans as red notices, forwards renames, and lights the hub's unread icon while it is closed for what other players
+/// wrote (and a moderator's word about this player), not for its own notices. Its player list
 /// starts private messages and, for a moderator, asks the server to mute, kick or ban (see the Players part). Texts
 /// from other players are shown literally: no markup of theirs takes effect.
 /// </summary>
@@ -64,6 +65,8 @@ public partial class MainMenuUIChatWindow : Behaviour
     public AudioClip? _messageAudio;
     [NonSerialized] private MainMenuUiMainPanelBehaviour? _mainMenuUiMainPanelBehaviour;
     [NonSerialized] private string lastAuthor = "";
+    /// <summary>The panel's own notice in the author label, kept as terms so the row reads in a language chosen later; null for a player's line.</summary>
+    [NonSerialized] private TermText? _lastAuthorTerm;
     [NonSerialized] private bool _lastAuthorIsRich;
     [NonSerialized] private bool _lastIsOwn;
     public List<GameObject> childObjects = new();
@@ -216,7 +219,7 @@ public partial class MainMenuUIChatWindow : Behaviour
                 return;
             _unreachableShown = true;
             // Each panel shows it; the log tells it when the connection's state is news.
-            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(ChatUnreachableKey) + "</color>", DateTime.UtcNow, logged: !chat.QuietConnection);
+            DisplayNotice(Warning(MenuTexts.Term(ChatUnreachableKey)), DateTime.UtcNow, logged: !chat.QuietConnection);
         };
         chat.OnJoinChannel += OnJoined;
         chat.OnReceiveChannelMessage += OnReciveMessage;
@@ -241,7 +244,7 @@ public partial class MainMenuUIChatWindow : Behaviour
         }
         chat.Connect(channelName, identity);
         // Every menu visit joins again: the log tells the run's first attempt, then what comes of each when it is news.
-        DisplayNotice(MenuTexts.Get(TryJoiningKey), DateTime.UtcNow, logged: LogOnce.First("Chat window: joining " + channelName));
+        DisplayNotice(MenuTexts.Term(TryJoiningKey), DateTime.UtcNow, logged: LogOnce.First("Chat window: joining " + channelName));
     }
 
     /// <summary>One channel per device language: the product's name, ": " and the language's name.</summary>
@@ -312,6 +315,7 @@ public partial class MainMenuUIChatWindow : Behaviour
     private void ShowPlayerRow(string message, string authorText, DateTime time, bool own, bool isPrivate, bool logged = true)
     {
         lastAuthor = authorText;
+        _lastAuthorTerm = null;
         _lastAuthorIsRich = false;
         _lastIsOwn = own;
         string text = ChatText.BreakLongWords(ChatText.Literal(message), maxMessageRowSize);
@@ -319,15 +323,19 @@ public partial class MainMenuUIChatWindow : Behaviour
         PlayMessageSound();
     }
 
-    /// <summary>A row of the panel's own making (start-up and join notices): its author label carries our markup.</summary>
-    private void DisplayNotice(string authorMarkup, DateTime time, bool logged = true)
+    /// <summary>
+    /// A row of the panel's own making (start-up, join and connection notices): its author label carries our markup.
+    /// It lights no unread mark: the mark is for what other players wrote.
+    /// </summary>
+    private void DisplayNotice(TermText authorMarkup, DateTime time, bool logged = true)
     {
         try
         {
-            lastAuthor = authorMarkup;
+            _lastAuthorTerm = authorMarkup;
+            lastAuthor = authorMarkup.ToString();
             _lastAuthorIsRich = true;
             _lastIsOwn = false;
-            OnMessage("", highlight: true, ShortTime(time), logged: logged);
+            OnMessage("", highlight: false, ShortTime(time), logged: logged);
             PlayMessageSound();
         }
         catch (Exception e)
@@ -336,20 +344,27 @@ public partial class MainMenuUIChatWindow : Behaviour
         }
     }
 
-    public void OnJoined(string? channel) =>
-        DisplayNotice(MenuTexts.Get(YouJoinedKey) + " <color=green>"
-            + ChatText.Literal(channel == ChannelName() ? ChannelTitle(Application.SystemLanguage) : channel, ChatText.MaxNameLength) + "</color> " +
-            MenuTexts.Get(ChannelKey), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
+    /// <summary>A notice of something that failed, in the panel's warning colour.</summary>
+    private static TermText Warning(TermText notice) => MenuTexts.Term("<color=#ff6060>{0}</color>", notice);
 
-    /// <summary>A red notice row (warnings and bans) under the tutorial character's name.</summary>
-    public void DisplayNotification(string text)
+    public void OnJoined(string? channel) =>
+        DisplayNotice(MenuTexts.Term("{0} <color=green>{1}</color> {2}", MenuTexts.Term(YouJoinedKey),
+            ChatText.Literal(channel == ChannelName() ? ChannelTitle(Application.SystemLanguage) : channel, ChatText.MaxNameLength),
+            MenuTexts.Term(ChannelKey)), DateTime.UtcNow, logged: _chatBehaviour is not { QuietConnection: true });
+
+    /// <summary>
+    /// A red notice row (warnings and bans) under the tutorial character's name; <paramref name="alert"/> lights the
+    /// unread mark (a moderator's word about this player).
+    /// </summary>
+    public void DisplayNotification(string text, bool alert = false)
     {
         try
         {
-            lastAuthor = "<color=red>" + MenuTexts.Get(NoticeAuthorKey) + "</color>";
+            _lastAuthorTerm = MenuTexts.Term("<color=red>{0}</color>", MenuTexts.Term(NoticeAuthorKey));
+            lastAuthor = _lastAuthorTerm.ToString();
             _lastAuthorIsRich = true;
             _lastIsOwn = false;
-            OnMessage(text, highlight: true, ShortTime(DateTime.UtcNow), richMessage: true);
+            OnMessage(text, highlight: alert, ShortTime(DateTime.UtcNow), richMessage: true);
             PlayMessageSound();
             if (_messageWidgets.Count > 0)
                 _messageWidgets[^1].MarkMessageStrokeByColor(Color.Red);
@@ -392,7 +407,10 @@ public partial class MainMenuUIChatWindow : Behaviour
         row.SetMessage(text);
         row._textMessage?.GameObject.SetActive(text.Length > 0);
         row.IsMyMessage = _lastIsOwn;
-        row.PlayerName = _lastIsOwn && !isPrivate ? lastAuthor + "  (" + MenuTexts.Get(YouKey) + ")" : lastAuthor;
+        if (_lastAuthorTerm is { } notice && row.playerName != null)
+            TermLabel.Show(row.playerName, notice.Term, notice.Args ?? []);   // follows a language change
+        else
+            row.PlayerName = _lastIsOwn && !isPrivate ? lastAuthor + "  (" + MenuTexts.Get(YouKey) + ")" : lastAuthor;
         if (isPrivate)
         {
             // A private line in both directions: its own border and author colour.
@@ -428,7 +446,7 @@ public partial class MainMenuUIChatWindow : Behaviour
     public static string GetReasonTranslation(BanReason reason) => MenuTexts.Get(ReasonKeyPrefix + reason);
 
     public void OnBanWarningReceived(string? channel, BanReason reason) =>
-        DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanWarningKey), GetReasonTranslation(reason)) + "</color>");
+        DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanWarningKey), GetReasonTranslation(reason)) + "</color>", alert: true);
 
     /// <summary>The chat server's own notice to this player (a private line that found nobody, say), shown as written.</summary>
     public void OnServiceMessageReceived(string? text)
@@ -441,16 +459,17 @@ public partial class MainMenuUIChatWindow : Behaviour
     {
         string name = ChatText.Literal(info?.Name, ChatText.MaxNameLength);
         string? ownToken = _chatBehaviour?.ClientInfo?.Token;
-        if (info?.Token != null && info.Token == ownToken)
+        bool me = info?.Token != null && info.Token == ownToken;
+        if (me)
             name = "(" + MenuTexts.Get(YouKey) + ") " + name;
         if (reason == BanReason.AdminBan && timeSecs == 0)
         {
             // A moderator's removal from the chat, not a ban on talking.
-            DisplayNotification("<color=red>" + Format(MenuTexts.Get(KickedKey), name) + "</color>");
+            DisplayNotification("<color=red>" + Format(MenuTexts.Get(KickedKey), name) + "</color>", alert: me);
             return;
         }
         DisplayNotification("<color=red>" + Format(MenuTexts.Get(BanInfoKey), name,
-            timeSecs.ToString(CultureInfo.InvariantCulture), GetReasonTranslation(reason)) + "</color>");
+            timeSecs.ToString(CultureInfo.InvariantCulture), GetReasonTranslation(reason)) + "</color>", alert: me);
     }
 
     /// <summary>Fills a localised format; a broken one is shown with its arguments after it rather than dropped.</summary>
@@ -482,13 +501,13 @@ public partial class MainMenuUIChatWindow : Behaviour
         if (_chatBehaviour == null || _chatBehaviour.State != ChatPeerClient.STATE.CONNECTED)
         {
             // Nothing would carry it: say so, and keep the line for a later try.
-            DisplayNotice("<color=#ff6060>" + MenuTexts.Get(NotSentKey) + "</color>", DateTime.UtcNow);
+            DisplayNotice(Warning(MenuTexts.Term(NotSentKey)), DateTime.UtcNow);
             return;
         }
         if (_privateTo is { } to && _users.Length > 0 && !_users.Any(u => u.Token == to.Token))
         {
             // The player left: say so, and keep the line.
-            DisplayNotice("<color=#ff6060>" + Format(MenuTexts.Get(NotOnlineKey), ChatText.Literal(to.Name, ChatText.MaxNameLength)) + "</color>",
+            DisplayNotice(Warning(MenuTexts.Term(NotOnlineKey, ChatText.Literal(to.Name, ChatText.MaxNameLength))),
                 DateTime.UtcNow);
             return;
         }

@@ -5,7 +5,7 @@ using Velkars.UI;
 
 namespace Velkars.Menu;
 
-/// <summary>A message window over the hangar; the menus hide while it is open.</summary>
+/// <summary>A message window over the hangar; the menus stay in sight, dimmed, behind it while it is open.</summary>
 public class KR_MessageLoadout : Behaviour
 {
     private static readonly WorldLocal<KR_MessageLoadout?> InstanceSlot = new(static () => default!, heldByHost: true);
@@ -29,14 +29,12 @@ public class KR_MessageLoadout : Behaviour
             _messageMsg.Value = msg ?? "";
         if (_messageTitle != null)
             _messageTitle.Value = title ?? "";
-        KR_RequestOperator.instance?.HideMenus(true);
         _messageGO?.SetActive(true);
     }
 
     public void CloseWindow()
     {
         _messageGO?.SetActive(false);
-        KR_RequestOperator.instance?.HideMenus(false);
     }
 
     /// <summary>Whether the window is up.</summary>
@@ -44,15 +42,16 @@ public class KR_MessageLoadout : Behaviour
 
     /// <summary>
     /// The menu's window: a caption, the message (long enough for a web address) and OK; Escape closes it too.
-    /// It sits on the canvas beside the anchors the request overlay hides, so it stays in sight while they step aside.
+    /// It dims the menus behind it and keeps their presses and keys until it closes.
     /// </summary>
     public static KR_MessageLoadout Build(Transform canvas)
     {
         var host = new GameObject(nameof(KR_MessageLoadout));   // stays active: it runs the routines of the window's callers
         host.Transform.SetParent(canvas, false);
         var window = host.AddComponent<KR_MessageLoadout>();
-        var panel = MenuLook.Panel(canvas, "MessageLoadoutWindow", Vector2.Zero, new Vector2(1100, 480));
-        window._messageGO = panel.GameObject;
+        var root = RequestOverlay.DimmedWindowRoot(canvas, "MessageLoadoutWindow", window.CloseWindow);
+        var panel = MenuLook.Panel(root, "Window", Vector2.Zero, new Vector2(1100, 480));
+        window._messageGO = root.GameObject;
         window._messageTitle = MenuLook.Label(panel.Transform, "Title", new Vector2(0, 160), new Vector2(1020, 80), "", 54, MenuLook.Accent, bold: true);
         window._messageMsg = MenuLook.Label(panel.Transform, "Message", new Vector2(0, 20), new Vector2(1020, 190), "", 36, MenuLook.Ink);
         window._messageMsg.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -60,8 +59,7 @@ public class KR_MessageLoadout : Behaviour
             MenuButtonStyle.Primary, 42);
         ok.IsDefault = true;
         ok.OnClick.AddListener(window.CloseWindow);
-        panel.GameObject.AddComponent<Velkars.Engine.UI.Events.ModalScope>().Cancelled = window.CloseWindow;
-        panel.GameObject.SetActive(false);
+        root.GameObject.SetActive(false);
         return window;
     }
 }

@@ -13,8 +13,8 @@ using Velkars.Vehicles;
 namespace Velkars.Menu;
 
 /// <summary>
-/// The request overlay: hides the hangar's menu anchors while a request runs or a message is up and puts them
-/// back afterwards; messages can be asked for with a delay.
+/// The request overlay: hides the hangar's menu anchors while a request runs and puts them back afterwards; its
+/// messages open over the menus, which stay as they are behind them. Messages can be asked for with a delay.
 /// </summary>
 public class KR_RequestOperator : Behaviour
 {
@@ -44,7 +44,8 @@ public class KR_RequestOperator : Behaviour
 
     /// <summary>
     /// True saves the anchors' flags and hides them; false puts back the saved flags. While the anchors are hidden
-    /// a second hide keeps the first saved flags, so one restore shows what was shown before.
+    /// a second hide keeps the first saved flags, so one restore shows what was shown before; a restore with nothing
+    /// hidden leaves the anchors as they are.
     /// </summary>
     public void HideMenus(bool isTrue)
     {
@@ -59,7 +60,7 @@ public class KR_RequestOperator : Behaviour
             }
             SetAll(_ => false);
         }
-        else if (AnchorsStatus is { } saved)
+        else if (_hidden && AnchorsStatus is { } saved)
         {
             _hidden = false;
             SetAll(i => i < saved.Length && saved[i]);
@@ -148,7 +149,6 @@ public class KR_RequestOperator : Behaviour
             return;
         }
         isActivate = true;
-        HideMenus(true);
         Log.Info("MessageStart");
         if (Window(mwssageType) is { } window)
             window.GameObject.SetActive(true);
@@ -160,7 +160,6 @@ public class KR_RequestOperator : Behaviour
     public void MessageStop()
     {
         isActivate = false;
-        HideMenus(false);
         foreach (KR_UIMessage? window in Messges)
             if (window != null && window.IsAlive)
                 window.GameObject.SetActive(false);

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Velkars.Engine.Core;
+using Velkars.Engine.UI;
 using Velkars.Engine.UI.Events;
 using Velkars.Shared.Records;
 using Velkars.UI;
 
 namespace Velkars.Menu;
 
-/// <summary>The menu's request overlay: a wait panel shown while the menu anchors are hidden.</summary>
+/// <summary>
+/// The menu's request overlay: a wait panel shown while the menu anchors are hidden, and the message windows that
+/// open over the menus (which stay in sight, dimmed, behind them).
+/// </summary>
 public static class RequestOverlay
 {
     public const string WaitText = "PLEASE WAIT…";
@@ -25,7 +29,7 @@ public static class RequestOverlay
         panel.GameObject.SetActive(false);
         var request = host.AddComponent<KR_RequestOperator>();
         request.ROprator = panel.GameObject;
-        KR_MessageLoadout.Build(canvas);   // the menu's own message window, shown while the anchors step aside
+        KR_MessageLoadout.Build(canvas);   // the menu's own message window, over the menus
         request.Anchors = anchors;
         request.Messges = new KR_UIMessage?[]
         {
@@ -35,12 +39,30 @@ public static class RequestOverlay
         return request;
     }
 
+    /// <summary>
+    /// The screen-wide root of a message window over the menus: it dims them without hiding them (the player still
+    /// sees the hangar, the aircraft and the balances), takes every press meant for them, and holds the keys
+    /// (Escape runs <paramref name="cancelled"/>). It draws over every lifted part of the menu, as the message boxes do.
+    /// </summary>
+    public static RectTransform DimmedWindowRoot(Transform canvas, string name, Action cancelled)
+    {
+        var root = RectTransform.Create(name, canvas, Vector2.Zero, Vector2.Zero);
+        ScreenParts.Stretch(root);
+        var own = root.GameObject.AddComponent<Canvas>();
+        own.OverrideSorting = true;
+        own.SortingOrder = MainMenuUiMessageBox.SortingOrder;
+        root.GameObject.AddComponent<GraphicRaycaster>();
+        root.GameObject.AddComponent<Image>().Color = new Velkars.Engine.Maths.Color(0, 0, 0, 0.55f);
+        root.GameObject.AddComponent<ModalScope>().Cancelled = cancelled;
+        return root;
+    }
+
     /// <summary>A message window of the overlay: caption, a line below it, OK and, when asked, a way to the bank.</summary>
     private static KR_UIMessage MessageWindow(Transform canvas, KR_RequestOperator request, string name, string titleKey, bool bank)
     {
-        var panel = MenuLook.Panel(canvas, name, Vector2.Zero, new Vector2(960, 460));
-        var window = panel.GameObject.AddComponent<KR_UIMessage>();
-        panel.GameObject.AddComponent<ModalScope>().Cancelled = request.MessageStop;   // its keys; Escape closes it
+        var root = DimmedWindowRoot(canvas, name, request.MessageStop);
+        var panel = MenuLook.Panel(root, "Window", Vector2.Zero, new Vector2(960, 460));
+        var window = root.GameObject.AddComponent<KR_UIMessage>();
         window.Title = MenuLook.Label(panel.Transform, "Title", new Vector2(0, 150), new Vector2(880, 80), MenuTexts.Get(titleKey), 54, MenuLook.Accent, bold: true);
         window.Price = MenuLook.Label(panel.Transform, "Price", new Vector2(0, 20), new Vector2(880, 160), "", 38, MenuLook.Ink);
         var ok = MenuLook.Button(panel.Transform, "OkButton", MenuTexts.Get("OK"), new Vector2(bank ? -190 : 0, -140),
@@ -59,7 +81,7 @@ public static class RequestOverlay
         }
         else
             ok.IsDefault = true;
-        panel.GameObject.SetActive(false);
+        root.GameObject.SetActive(false);
         return window;
     }
 }

@@ -184,4 +184,32 @@ public class EngineInputTests : UITestBase
         Host.Frames(3);
         Assert.Equal(1, clicks);
     }
+    private sealed class CloseOnPress : Behaviour, IPointerDownHandler
+    {
+        public GameObject? Dialog;
+
+        public void OnPointerDown(PointerEventData eventData) => Dialog?.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData(true, false)]    // the press closed the dialog: what was under it does not read the press too
+    [InlineData(false, true)]    // the dialog stays: its own handling still reads its press
+    public void A_press_that_closes_the_dialog_it_was_made_on_is_spent_for_the_frame(bool closes, bool downAfter)
+    {
+        EventSystem.Create();
+        var dialog = new GameObject("Dialog", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster), typeof(ModalScope));
+        var backdrop = Add<Image>(dialog.Transform, "backdrop", Vector2.Zero, new Vector2(1280, 720));
+        if (closes)
+            backdrop.GameObject.AddComponent<CloseOnPress>().Dialog = dialog;
+        var mouse = InputSystem.Current.AddSource("tap");
+        mouse.MoveMouse(new Vector2(640, 360));
+        Host.Frames(2);
+        Assert.True(ModalScope.AnyOpen);
+        mouse.SetMouseButton(0, true);
+        mouse.SetMouseButton(0, false);
+        Host.Frames(1);
+        Assert.Equal(closes, !ModalScope.AnyOpen);
+        Assert.Equal(downAfter, Velkars.Engine.Input.Input.GetMouseButtonDown(0));
+        InputSystem.Current.Remove(mouse);
+    }
 }

@@ -460,6 +460,46 @@ public class BattleSessionTests : SessionWorld
         Assert.Null(EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>());
     }
 
+    [Theory]
+    [InlineData(false, false)]   // pressed and released between two frames, as a quick click can be
+    [InlineData(false, true)]    // released a frame after the press
+    [InlineData(true, false)]    // the pointer arrives, presses and lets go between two frames
+    public void Clicking_got_it_on_the_controls_card_leaves_the_training_page_under_it_up(bool moveWithPress, bool releaseNextFrame)
+    {
+        SceneManager.LoadScene(Utilities.TrainingLevelName);
+        Until(() => Players().Count == 1);
+        var card = EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>()!;
+        var overlay = Root.Resolve<Velkars.Missions.UiTurotial>()!;
+        Until(() => Time.TimeScale == 0f);
+        // The first page (how to fly) under the card, as a slow start shows it.
+        overlay.EnableTutorial(0, false);
+        Host.Frames(2);
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)card.Dismiss!.Transform).GetWorldCorners(corners);
+        var mouse = Velkars.Engine.Input.InputSystem.Current.AddSource("mouse");
+        try
+        {
+            mouse.MoveMouse(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+            if (!moveWithPress)
+                Host.Frames(2);
+            mouse.SetMouseButton(0, true);
+            if (releaseNextFrame)
+                Host.Frames(1);
+            mouse.SetMouseButton(0, false);
+            Host.Frames(3);
+            Assert.Null(EngineObject.FindObjectOfType<Velkars.Hud.FirstBattleControls>());
+            Assert.Equal(0, overlay.ShownPage);   // the page waits for a click of its own
+            mouse.SetMouseButton(0, true);
+            mouse.SetMouseButton(0, false);
+            Host.Frames(3);
+            Assert.Equal(-1, overlay.ShownPage);
+        }
+        finally
+        {
+            Velkars.Engine.Input.InputSystem.Current.Remove(mouse);
+        }
+    }
+
     [Fact]
     public void A_message_box_over_the_first_battles_controls_card_is_drawn_above_it_and_takes_Return_first()
     {

@@ -418,6 +418,35 @@ public sealed class MenuChatWindowTests : ClientWorld
     }
 
     [Fact]
+    public void The_panel_s_own_notices_read_in_a_language_chosen_after_them_and_a_player_s_name_stays()
+    {
+        int port = Server().Port;
+        var (window, _) = Panel(port);
+        Until(() => window.MessageWidgets.Any(r => Author(r).StartsWith(MenuTexts.Get(MainMenuUIChatWindow.YouJoinedKey), StringComparison.Ordinal)), "the join notice");
+        window.DisplayNotification("warned");
+        window.DisplayMessage("hello", "Bob", DateTime.UtcNow, "t");
+        var joined = window.MessageWidgets.First(r => Author(r).StartsWith(MenuTexts.Get(MainMenuUIChatWindow.YouJoinedKey), StringComparison.Ordinal));
+        var notice = window.MessageWidgets.Single(r => Text(r) == "warned");
+        var bob = window.MessageWidgets.Single(r => Text(r) == "hello");
+        string channel = Author(joined).Split("<color=green>")[1].Split("</color>")[0];
+
+        try
+        {
+            LocalizationManager.CurrentLanguage = "German";
+            string T(string key) => LocalizationManager.GetTranslation(key, "German")!;
+            Assert.Equal(T(MainMenuUIChatWindow.YouJoinedKey) + " <color=green>" + channel + "</color> " + T(MainMenuUIChatWindow.ChannelKey), Author(joined));
+            Assert.Equal("<color=red>" + T(MainMenuUIChatWindow.NoticeAuthorKey) + "</color>", Author(notice));
+            Assert.Equal("Bob", Author(bob));
+            Assert.Equal("warned", Text(notice));
+        }
+        finally
+        {
+            LocalizationManager.CurrentLanguage = "English";
+        }
+        Assert.StartsWith(MenuTexts.Get(MainMenuUIChatWindow.YouJoinedKey) + " ", Author(joined));
+    }
+
+    [Fact]
     public void The_twenty_first_row_reuses_the_oldest_and_no_more_than_twenty_rows_are_ever_made()
     {
         int port = Server().Port;
@@ -430,6 +459,47 @@ public sealed class MenuChatWindowTests : ClientWorld
         Assert.Equal("line 25", Text(window.MessageWidgets[0]));
         Assert.Equal(0, window.PooledRows);
         Assert.Equal(20, EngineObject.FindObjectsOfType<MainMenuUiChatMessage>(includeInactive: true).Count - 1);   // and the template
+    }
+
+    [Fact]
+    public void The_unread_mark_lights_for_other_players_lines_and_a_moderators_word_about_this_player_not_for_the_panels_own_notices()
+    {
+        Application.Current.SystemLanguage = SystemLanguage.English;
+        int port = Server().Port;
+        var (window, alert) = Panel(port);
+        Until(() => window.MessageWidgets.Any(r => Author(r).Contains("You joined")) && window.ChatClient?.ClientInfo?.Token != null,
+            "the join notice", () => string.Join(" | ", window.MessageWidgets.Select(Author)));
+        var me = window.ChatClient!.ClientInfo!;
+
+        // The panel's own notices, another player's ban and the server's answer to this player light nothing.
+        window.OnBanReceived(new ClientInfo { Name = "Eve", Token = "other" }, BanReason.BadWord, 30);
+        window.OnServiceMessageReceived("Nobody by that name is in the chat");
+        Host.Step();
+        Assert.Contains(window.MessageWidgets, r => Author(r).Contains("Joining the chat channel"));
+        Assert.False(alert.ActiveSelf, "the panel's own notices light the unread mark");
+
+        // What another player writes does.
+        var bob = OtherPlayer("Bob", port);
+        Until(() => bob.Inited, "the second player's start-up");
+        bob.Connect(MainMenuUIChatWindow.ChannelName(), Guid.NewGuid());
+        Until(() => bob.State == ChatPeerClient.STATE.CONNECTED && bob.MainChannel != null, "the second player to join");
+        bob.SendChatMessage(bob.MainChannel, "anyone up?", null);
+        Until(() => window.MessageWidgets.Any(r => Author(r) == "Bob"), "Bob's line");
+        Assert.True(alert.ActiveSelf);
+
+        // So does a moderator's word about this player (a warning, a ban of one's own).
+        foreach (Action word in new Action[]
+                 {
+                     () => window.OnBanWarningReceived(null, BanReason.Links),
+                     () => window.OnBanReceived(new ClientInfo { Name = "Ann", Token = me.Token }, BanReason.Flood, 60),
+                 })
+        {
+            window.ShowMenu = true;
+            window.ShowMenu = false;
+            Assert.False(alert.ActiveSelf);
+            word();
+            Assert.True(alert.ActiveSelf);
+        }
     }
 
     [Fact]
@@ -481,7 +551,7 @@ public sealed class MenuChatWindowTests : ClientWorld
             gone.Start();
             port = gone.Port;
         }
-        var (window, _) = Panel(port);
+        var (window, alert) = Panel(port);
         string unreachable = MenuTexts.Get(MainMenuUIChatWindow.ChatUnreachableKey);
         int Said() => window.MessageWidgets.Count(r => Author(r).Contains(unreachable));
         Until(() => Said() == 1, "the unreachable notice", () => string.Join(" | ", window.MessageWidgets.Select(Author)));
@@ -501,6 +571,7 @@ public sealed class MenuChatWindowTests : ClientWorld
         Host.Step();
         Assert.Equal(1, window.MessageWidgets.Count(r => Author(r).Contains(notSent)));
         Assert.Equal("anyone there?", window._InputField.Text);
+        Assert.False(alert.ActiveSelf, "the panel's own notices light no unread mark");
 
         // The next menu visits try again and show the notice in their own panels; the log has told the outage.
         for (int visit = 0; visit < 2; visit++)
@@ -523,7 +594,7 @@ public sealed class MenuChatWindowTests : ClientWorld
             gone.Start();
             port = gone.Port;
         }
-        var (window, _) = Panel(port);
+        var (window, alert) = Panel(port);
         string unreachable = MenuTexts.Get(MainMenuUIChatWindow.ChatUnreachableKey);
         Until(() => window.MessageWidgets.Any(r => Author(r).Contains(unreachable)), "the unreachable notice");
         var chat = window.ChatClient!;

@@ -107,14 +107,29 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
     }
 
-    private KR_UIMessage ShownMessage(KR_RequestOperator request)
+    private KR_UIMessage ShownMessage(KR_RequestOperator request, IReadOnlyList<bool> shownBefore)
     {
         Host.Frames(2);
         var shown = request.Messges.Where(w => w!.GameObject.ActiveInHierarchy).ToList();
         Assert.Single(shown);
         Assert.True(request.GetActivateStatus());
-        Assert.All(request.Anchors, a => Assert.False(a!.ActiveSelf));
+        MenusStayInSightButTakeNoInput(request, shownBefore, shown[0]!.GameObject);
         return shown[0]!;
+    }
+
+    /// <summary>
+    /// While a message is up the menus behind it (hub, header, chat) stay as they were, dimmed: the window is the
+    /// top dialog, drawn over them, and neither keys nor clicks reach their buttons.
+    /// </summary>
+    private static void MenusStayInSightButTakeNoInput(KR_RequestOperator request, IReadOnlyList<bool> shownBefore, GameObject window)
+    {
+        Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
+        Assert.Same(window.GetComponent<Velkars.Engine.UI.Events.ModalScope>(), Velkars.Engine.UI.Events.ModalScope.Top);
+        Assert.True(window.GetComponent<Velkars.Engine.UI.Image>()!.RaycastTarget, "the dim takes the presses meant for the menus");
+        var behind = request.Anchors.Where(a => a!.ActiveInHierarchy)
+            .SelectMany(a => a!.GetComponentsInChildren<Velkars.Engine.UI.Controls.Button>()).Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(behind);
+        Assert.All(behind, b => Assert.False(Velkars.Engine.UI.Events.ModalScope.KeysReach(b.GameObject), b.Name + " takes input under the message"));
     }
 
     [Fact]
@@ -129,7 +144,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
         Host.Step();
         Assert.True(purchaser.BuyProductID("velkars.hard.100"));
         Window.Answer(LocalStoreAnswer.Declined);
-        var failed = ShownMessage(request);
+        var failed = ShownMessage(request, shownBefore);
         Assert.Same(request.Messges[KR_RequestOperator.FailedMessage], failed);
         Assert.Equal(MenuTexts.Get("SystemErrorPurchaseFailedCaption"), failed.Title!.Value);
         Assert.Contains("100 gems", failed.Price!.Value);   // the pack by its shown name, not the store's id
@@ -146,17 +161,83 @@ public sealed class MenuSceneWiringTests : StoreWorld
         controller.OnUpgradePressed("cannon_m61");
         controller.BuyUpgrade();
         Assert.False(controller.DialogController!.isDialogOpen);
-        var noMoney = ShownMessage(request);
+        var noMoney = ShownMessage(request, shownBefore);
         Assert.Same(request.Messges[KR_RequestOperator.NoMoneyMessage], noMoney);
         Assert.Equal(MenuTexts.Get("NotEnoughMoney"), noMoney.Title!.Value);
         Assert.Matches(@"\d", noMoney.Price!.Value);
         Assert.Contains(MenuTexts.Get("CREDITS"), noMoney.Price.Value);
         Assert.True(noMoney.BankButton!.GameObject.ActiveInHierarchy);
+        // OK gives the hangar back exactly as it was; asked again, the bank is one press away.
+        noMoney.GameObject.GetComponentsInChildren<Velkars.Engine.UI.Controls.Button>().Single(b => b.Name == "OkButton").OnClick.Invoke();
+        Assert.False(noMoney.GameObject.ActiveSelf);
+        Assert.False(request.GetActivateStatus());
+        Assert.NotSame(noMoney.GetComponent<Velkars.Engine.UI.Events.ModalScope>(), Velkars.Engine.UI.Events.ModalScope.Top);
+        Assert.Equal(shownBefore, request.Anchors.Select(a => a!.ActiveSelf));
+        controller.OnUpgradePressed("cannon_m61");
+        controller.BuyUpgrade();
+        Assert.Same(noMoney, ShownMessage(request, shownBefore));
         noMoney.BankButton.OnClick.Invoke();
         Host.Frames(4);
         Assert.False(noMoney.GameObject.ActiveSelf);
         Assert.False(request.GetActivateStatus());
         Assert.Equal(UserInterfaceState.PremiumMenu, EngineObject.FindObjectOfType<MainMenuUiState>()!.UiState);
+    }
+
+    [Theory]
+    [InlineData(false, false)]   // pressed and released between two frames, as a quick click can be
+    [InlineData(false, true)]    // released a frame after the press
+    [InlineData(true, false)]    // the pointer arrives, presses and lets go between two frames
+    public void A_click_on_speed_up_finishes_the_upgrade_and_paints_nothing_under_the_dialog(bool moveWithPress, bool releaseNextFrame)
+    {
+        Money.SetAmount(Velkars.Shared.Records.CurrencyType.SOFT, 100000);
+        Money.SetAmount(Velkars.Shared.Records.CurrencyType.HARD, 1000);
+        Menu();
+        EngineObject.FindObjectOfType<MainMenuUiMessageBox>()?.OnMessageBoxClose();   // the scene's missing hangar level
+        var controller = UpgradesController.instance!;
+        controller.OnUpgradePressed("item_f16");
+        controller.BuyUpgrade();
+        Host.Frames(3);
+        var speedUp = controller.DialogController!.Dialog!._forceBtn!;
+        Assert.True(speedUp.GameObject.ActiveInHierarchy);
+        var at = CentreOf((RectTransform)speedUp.Transform);
+        int painted = 0;
+        var paint = EngineObject.FindObjectOfType<MainMenuUIAircraftCamoCustomization>()!;
+        paint.OnItemSelected += _ => painted++;
+        var under = EngineObject.FindObjectsOfType<MainMenuUiCamouflageItem>()
+            .Where(c => c.GameObject.ActiveInHierarchy && Contains((RectTransform)c.Transform, at)).ToList();
+        Assert.NotEmpty(under);   // a paint swatch of the hangar lies under the button
+        var mouse = Velkars.Engine.Input.InputSystem.Current.AddSource("mouse");
+        try
+        {
+            mouse.MoveMouse(at);
+            if (!moveWithPress)
+                Host.Frames(2);
+            mouse.SetMouseButton(0, true);
+            if (releaseNextFrame)
+                Host.Frames(1);
+            mouse.SetMouseButton(0, false);
+            Host.Frames(4);
+            Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, UpgradesController.FinishedMessage, "item_f16", 2), Infos);
+            Assert.Equal(0, painted);
+        }
+        finally
+        {
+            Velkars.Engine.Input.InputSystem.Current.Remove(mouse);
+        }
+    }
+
+    private static Vector2 CentreOf(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    private static bool Contains(RectTransform rt, Vector2 at)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return at.X >= corners[0].X && at.X <= corners[2].X && at.Y >= corners[0].Y && at.Y <= corners[2].Y;
     }
 
     private static (string? Package, Sprite? Picture, bool Tag) Banner()
@@ -623,7 +704,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
 
     [Theory]
     [MemberData(nameof(FailingOpeners))]
-    public void A_privacy_link_no_browser_opens_gives_its_address_in_the_menu_window_while_the_menus_step_aside(string opener)
+    public void A_privacy_link_no_browser_opens_gives_its_address_in_the_menu_window_over_the_dimmed_menus(string opener)
     {
         var before = MainMenuUiMainPanelBehaviour.StartProcess;
         MainMenuUiMainPanelBehaviour.StartProcess = opener == "not started"
@@ -645,7 +726,7 @@ public sealed class MenuSceneWiringTests : StoreWorld
             Assert.Equal(MenuTexts.Get("Privacy policy"), window._messageTitle!.Value);
             Assert.Contains(MainMenuUiMainPanelBehaviour.PrivacyPolicyHost.TrimEnd('/') + "/privacy-policy", window._messageMsg!.Value);
             Assert.DoesNotContain("NoBrowserOpened", window._messageMsg.Value);
-            Assert.All(request.Anchors, a => Assert.False(a!.ActiveSelf));
+            MenusStayInSightButTakeNoInput(request, shownBefore, window._messageGO);
 
             window._messageGO.GetComponentsInChildren<Velkars.Engine.UI.Controls.Button>().Single(b => b.Name == "OkButton").OnClick.Invoke();
             Assert.False(window.IsOpen);

@@ -57,6 +57,12 @@ public sealed class EngineInput : IPointerInput
             EngineInputState.UseKeyDown(Map(key));
     }
 
+    public void UseMouseButton(int button)
+    {
+        if ((uint)button < InputSource.MouseButtonCount)
+            EngineInputState.UseKeyDown(KeyCode.Mouse0 + button);
+    }
+
     public bool GetKey(UIKey key) => key switch
     {
         UIKey.Shift => EngineInputState.GetKey(KeyCode.LeftShift) || EngineInputState.GetKey(KeyCode.RightShift),

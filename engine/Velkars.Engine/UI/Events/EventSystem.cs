@@ -22,7 +22,7 @@ namespace Velkars.Engine.UI.Events;
 /// focus, Return and Escape go to the default control (<see cref="Selectable.IsDefault"/>), and Tab or an arrow
 /// focuses it (or the first control of the topmost canvas). While a dialog is open (<see cref="ModalScope"/>) all
 /// of this, and every click, reaches only the top-most dialog; a key it answered is spent for the frame
-/// (<see cref="IPointerInput.UseKey"/>).
+/// (<see cref="IPointerInput.UseKey"/>), and so is a mouse press that closed it (<see cref="IPointerInput.UseMouseButton"/>).
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -419,7 +419,7 @@ public sealed class EventSystem : Behaviour
         _mouseSeen = true;
         Raycast(left);
 
-        ProcessPress(left, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0));
+        ProcessMousePress(input, left, 0);
         HandleEnterAndExit(left, left.PointerCurrentRaycast.GameObject);
         ProcessDrag(left);
 
@@ -431,12 +431,26 @@ public sealed class EventSystem : Behaviour
             other.Position = left.Position;
             other.Delta = left.Delta;
             other.PointerCurrentRaycast = left.PointerCurrentRaycast;
-            ProcessPress(other, input.GetMouseButtonDown(b), input.GetMouseButtonUp(b));
+            ProcessMousePress(input, other, b);
             ProcessDrag(other);
         }
 
         if (left.IsScrolling)
             ExecuteEvents.ExecuteHierarchy(left.PointerCurrentRaycast.GameObject, left, ExecuteEvents.Scroll);
+    }
+
+    /// <summary>
+    /// A mouse button's press and release. A press that closes the open dialog it was made on (or opens another) is
+    /// spent for the frame: game code that reads the button itself, and waits while a dialog is open, does not take
+    /// the same press once the dialog is gone.
+    /// </summary>
+    private void ProcessMousePress(IPointerInput input, PointerEventData p, int button)
+    {
+        bool pressed = input.GetMouseButtonDown(button);
+        ModalScope? dialog = pressed ? ModalScope.Top : null;
+        ProcessPress(p, pressed, input.GetMouseButtonUp(button));
+        if (dialog != null && ModalScope.Top != dialog)
+            input.UseMouseButton(button);
     }
 
     // ---- fingers ----

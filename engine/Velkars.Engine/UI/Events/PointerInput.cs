@@ -77,6 +77,9 @@ public interface IPointerInput
 
     /// <summary>Spends this frame's press of the key: nothing else reads it as pressed in this frame.</summary>
     void UseKey(UIKey key) { }
+
+    /// <summary>Spends this frame's press of mouse button <paramref name="button"/> (0 left, 1 right, 2 middle).</summary>
+    void UseMouseButton(int button) { }
 }
 
 /// <summary>
