@@ -61,9 +61,9 @@ public static class MenuFramesBenchmarks
             long[] layers = cycler.Layers[phase];
             double measured = (double)rounds * perPhase;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "           interface layers a frame: {0:F1} from kept pictures, {1:F2} drawn into them, {2:F2} drawn directly",
-                layers[0] / measured, layers[1] / measured, layers[2] / measured));
-            perScreen[phase] = new { layersFromCache = layers[0] / measured, layersRedrawn = layers[1] / measured, layersDirect = layers[2] / measured, cpuMsPerFrame = cpu, mainThreadCpuMsPerFrame = main, wallMsPerFrame = wall, ratioToHangar = ratio, roundRatios, cpuRounds = cycler.Cpu[phase] };
+                "           interface layers a frame: {0:F1} from kept pictures, {1:F2} drawn into them, {2:F2} drawn directly; {3:F0} window pixels left undrawn by the 3-D pass under them",
+                layers[0] / measured, layers[1] / measured, layers[2] / measured, layers[3] / measured));
+            perScreen[phase] = new { layersFromCache = layers[0] / measured, layersRedrawn = layers[1] / measured, layersDirect = layers[2] / measured, pixelsLeftToInterface = layers[3] / measured, cpuMsPerFrame = cpu, mainThreadCpuMsPerFrame = main, wallMsPerFrame = wall, ratioToHangar = ratio, roundRatios, cpuRounds = cycler.Cpu[phase] };
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  largest screen ÷ hangar: {0:F2}", worst));
         options.WriteJson(new
@@ -114,7 +114,7 @@ public static class MenuFramesBenchmarks
                 Cpu[p] = new List<double>();
                 Wall[p] = new List<double>();
                 MainThread[p] = new List<double>();
-                Layers[p] = new long[3];
+                Layers[p] = new long[4];
             }
         }
 
@@ -122,7 +122,7 @@ public static class MenuFramesBenchmarks
         public Dictionary<string, List<double>> Wall { get; } = new();
         /// <summary>Per phase, the processor time a frame of the game's own (main) thread alone: the rest is the renderer's threads.</summary>
         public Dictionary<string, List<double>> MainThread { get; } = new();
-        /// <summary>Per phase, the interface's layers drawn from kept pictures, drawn into them, and drawn directly.</summary>
+        /// <summary>Per phase, the interface's layers drawn from kept pictures, drawn into them, and drawn directly, and the window pixels the 3-D pass left to them.</summary>
         public Dictionary<string, long[]> Layers { get; } = new();
         public bool Finished { get; private set; }
         /// <summary>Off (<c>--no-cache</c>): every layer of the interface is drawn anew each frame, as before kept pictures.</summary>
@@ -154,6 +154,7 @@ public static class MenuFramesBenchmarks
                 Layers[Phases[_phase]][0] += r.LayersFromCache;
                 Layers[Phases[_phase]][1] += r.LayersRedrawn;
                 Layers[Phases[_phase]][2] += r.LayersDrawnDirectly;
+                Layers[Phases[_phase]][3] += EngineSystems.Get<Velkars.Engine.Rendering.RenderSystem>()?.PixelsCovered ?? 0;
             }
             if (_frame == SettleFrames)
             {

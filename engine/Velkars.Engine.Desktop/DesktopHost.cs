@@ -104,9 +104,11 @@ public static class DesktopHost
         try
         {
             var loop = new EngineLoop();
-            loop.AddSystem(new RenderSystem(device));
+            var canvases = new Engine.UI.CanvasSystem(ui);
+            // The window cameras leave undrawn what the canvases' still opaque panels will cover.
+            loop.AddSystem(new RenderSystem(device) { Cover = canvases });
             Graphics.Device = device;
-            loop.AddSystem(new Engine.UI.CanvasSystem(ui));
+            loop.AddSystem(canvases);
             loop.AddSystem(new Engine.IMGUI.GUISystem(ui));   // drawn by the same renderer, after the canvases
             loop.AddSystem(shots);
             loop.AddSystem(new NativeHeapTrim());

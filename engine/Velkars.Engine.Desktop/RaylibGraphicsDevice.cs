@@ -116,6 +116,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
             Clear(view, vp);
+            if (view.Covered.Count > 0)
+                MarkCovered(view.Covered, vp, targetW, targetH);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
             Rlgl.EnableDepthTest();
@@ -150,6 +152,50 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.ClearScreenBuffers();
         }
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// Writes the nearest depth, and no colour, over the window rectangles the interface will cover with opaque
+    /// pixels: the depth test then drops the scene's pixels there before they are shaded (a software renderer
+    /// spends most of a frame shading), and the interface's copy replaces whatever is left in them.
+    /// </summary>
+    private static void MarkCovered(List<PixelRect> rects, PixelRect vp, int w, int h)
+    {
+        if (w <= 0 || h <= 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vp.X, vp.Y, vp.Width, vp.Height);
+        // Corners straight in clip space: x and y from the window's pixels, z on the near plane (depth 0).
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.ColorMask(false, false, false, false);
+        float sx = 2f / w, sy = 2f / h;
+        foreach (var r in rects)
+        {
+            float x0 = r.X * sx - 1f, x1 = (r.X + r.Width) * sx - 1f;
+            float y0 = r.Y * sy - 1f, y1 = (r.Y + r.Height) * sy - 1f;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Vertex3f(x0, y0, -1f);
+            Rlgl.Vertex3f(x1, y0, -1f);
+            Rlgl.Vertex3f(x1, y1, -1f);
+            Rlgl.Vertex3f(x0, y1, -1f);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
     }
 
     private void SetViewUniforms(NativeProgram p, RenderView view)
@@ -400,6 +446,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return program;
     }
 
+    private readonly List<PixelRect> _windowCovered = new(), _uncovered = new();
+
+    public void SetWindowCovered(IReadOnlyList<PixelRect> rects)
+    {
+        _windowCovered.Clear();
+        _windowCovered.AddRange(rects);
+    }
+
     public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea)
     {
         NativeResources.FreePending();
@@ -419,9 +473,24 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             area = windowArea is { IsEmpty: false } a ? a : new PixelRect(0, 0, w, h);
         }
         NativeProgram? program = BeginFlatPass(source, material, area);
-        // Our textures keep their bottom row first, as OpenGL does; the 2-D quad puts the first row at the top.
-        Raylib.DrawTexturePro(src, new Rectangle(0, 0, source.Width, -source.Height),
-            new Rectangle(0, 0, area.Width, area.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (destination == null && _windowCovered.Count > 0 && source.Width == area.Width && source.Height == area.Height)
+        {
+            // Only what the interface leaves showing, pixel for pixel.
+            _uncovered.Clear();
+            PixelRects.Uncovered(area, _windowCovered, _uncovered);
+            foreach (var r in _uncovered)
+            {
+                int x = r.X - area.X, y = r.Y - area.Y;
+                Raylib.DrawTexturePro(src, new Rectangle(x, y, r.Width, -r.Height),
+                    new Rectangle(x, area.Height - y - r.Height, r.Width, r.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            }
+        }
+        else
+        {
+            // Our textures keep their bottom row first, as OpenGL does; the 2-D quad puts the first row at the top.
+            Raylib.DrawTexturePro(src, new Rectangle(0, 0, source.Width, -source.Height),
+                new Rectangle(0, 0, area.Width, area.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
         if (program != null)
             Raylib.EndShaderMode();
         RestoreState(destination != null);

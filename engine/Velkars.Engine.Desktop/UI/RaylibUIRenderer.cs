@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Velkars.Engine.UI;
 using Font = Velkars.Engine.UI.Font;
+using PixelRect = Velkars.Engine.Rendering.PixelRect;
 using Rect = Velkars.Engine.Rendering.Rect;
 
 namespace Velkars.Engine.Desktop.UI;
@@ -65,8 +66,41 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
         public readonly List<(int X0, int Y0, int X1, int Y1)> Blended = new();
     }
 
+    // The list whose layers were already compared this frame (by CollectCovered), so Draw does not compare again.
+    private UIDrawList? _compared;
+
+    /// <summary>
+    /// The opaque cells of the layers that will be copied from their kept pictures this frame: unchanged since the
+    /// last frame, their picture already holding this drawing, and no blur before them in the list (a blur reads what
+    /// is under the later layers too). A layer that changes or moves is drawn afresh and reports nothing, so the 3-D
+    /// pass fills everything under it that frame.
+    /// </summary>
+    public void CollectCovered(UIDrawList list, List<PixelRect> rects)
+    {
+        _compared = null;
+        if (!CacheLayers || list.Commands.Count == 0 || !_caches.TryGetValue(list, out var kept))
+            return;
+        UIDrawCache cache = kept.Cache;
+        cache.Update(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _compared = list;
+        var pictures = kept.Pictures;
+        for (int i = 0; i < cache.Layers.Count && i < pictures.Count; i++)
+        {
+            UIDrawLayer layer = cache.Layers[i];
+            if (list.Commands[layer.First].Kind == UIDrawKind.Blur)
+                break;
+            if (!layer.Cacheable || layer.Changed || pictures[i].Version != layer.CoverageVersion)
+                continue;
+            foreach (var (x0, y0, x1, y1) in pictures[i].Opaque)
+                if (x1 > x0 && y1 > y0)
+                    rects.Add(new PixelRect(x0, y0, x1 - x0, y1 - y0));
+        }
+    }
+
     public void Draw(UIDrawList list)
     {
+        bool compared = ReferenceEquals(_compared, list);
+        _compared = null;
         CommandsDrawn = 0;
         LayersFromCache = 0;
         LayersRedrawn = 0;
@@ -91,7 +125,8 @@ public sealed unsafe class RaylibUIRenderer : IUIRenderer, IDisposable
                 return;
             }
             UIDrawCache cache = kept.Cache;
-            cache.Update(list, w, h);
+            if (!compared)
+                cache.Update(list, w, h);
             var pictures = kept.Pictures;
             FreePictures(pictures, cache.Layers.Count);
             while (pictures.Count < cache.Layers.Count)

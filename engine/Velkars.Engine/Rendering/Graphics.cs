@@ -16,6 +16,13 @@ public interface IImageEffect
     /// when no effect takes it the camera draws straight into its target.
     /// </summary>
     bool TakesPicture => true;
+
+    /// <summary>
+    /// Whether each pixel it writes this frame comes from the same pixel of the picture alone (a colour grade, no
+    /// blur, glow or shift): the camera may then leave undrawn, in the picture and in the effect's output, what the
+    /// interface covers.
+    /// </summary>
+    bool PerPixel => false;
 }
 
 /// <summary>Drawing outside cameras.</summary>
@@ -65,5 +72,15 @@ public static class Graphics
     /// Copies an area of the window as drawn so far (pixels from the lower left) into <paramref name="destination"/>,
     /// scaled and filtered; false without a device that can.
     /// </summary>
-    public static bool CopyWindow(PixelRect area, RenderTexture destination) => Device?.CopyWindow(area, destination) ?? false;
+    public static bool CopyWindow(PixelRect area, RenderTexture destination)
+    {
+        WindowCopies++;
+        return Device?.CopyWindow(area, destination) ?? false;
+    }
+
+    /// <summary>
+    /// How many times the window was asked to be copied so far: while anything reads the window back, the 3-D pass
+    /// draws all of it (see <see cref="RenderView.Covered"/>).
+    /// </summary>
+    public static int WindowCopies { get; private set; }
 }

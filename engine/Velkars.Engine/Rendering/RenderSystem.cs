@@ -35,17 +35,61 @@ public sealed class RenderSystem : IEngineSystem
     public int CamerasDrawn { get; private set; }
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>
+    /// What draws over the window after this pass (null: nothing known). The window cameras leave what it will
+    /// cover with opaque pixels undrawn, unless something read the window back in the frame before (it would see
+    /// the holes).
+    /// </summary>
+    public IScreenCover? Cover { get; set; }
+
+    /// <summary>Window pixels the last frame's pass was told the interface covers (rectangles of several layers may overlap).</summary>
+    public long PixelsCovered { get; private set; }
+
+    private readonly List<PixelRect> _covered = new();
+    private bool _inPass;
+    private int _windowCopies;
+
     public void Render3D()
     {
         CamerasDrawn = 0;
         ItemsDrawn = 0;
         if (Device == null)
             return;
+        _covered.Clear();
+        int copies = Graphics.WindowCopies;
+        if (Cover != null && copies == _windowCopies)
+        {
+            try { Cover.CollectCovered(_covered); }
+            catch (Exception e)
+            {
+                _covered.Clear();
+                Log.Exception(e);
+            }
+        }
+        _windowCopies = copies;
+        long covered = 0;
+        foreach (var r in _covered)
+            covered += (long)r.Width * r.Height;
+        PixelsCovered = covered;
+        _inPass = true;
+        try
+        {
+            DrawCameras();
+        }
+        finally
+        {
+            _inPass = false;
+            _covered.Clear();
+        }
+    }
+
+    private void DrawCameras()
+    {
         // A camera's hooks may enable or disable cameras: draw from a copy.
         var cameras = RenderRegistry.SortedCameras().ToArray();
         // The window is cleared once: by a camera that clears all of it, else here.
         if (!Array.Exists(cameras, ClearsWindow))
-            Device.ClearWindow();
+            Device!.ClearWindow();
         foreach (var cam in cameras)
             if (cam.IsActiveAndEnabled)
                 RenderCamera(cam);
@@ -75,6 +119,9 @@ public sealed class RenderSystem : IEngineSystem
             view.Target = camera.TargetTexture;
             view.Viewport = camera.PixelRect;
             CollectEffects(camera);
+            view.Covered.Clear();
+            if (_inPass && _effects.Count == 0 && view.Target == null)
+                view.Covered.AddRange(_covered);
             if (_effects.Count == 0)
                 Device.Render(view);
             else
@@ -113,17 +160,34 @@ public sealed class RenderSystem : IEngineSystem
         var finalTarget = view.Target;
         view.Target = source;
         view.Viewport = new PixelRect(0, 0, area.Width, area.Height);
-        Device!.Render(view);
         var effects = _effects.ToArray();
-        for (int i = 0; i < effects.Length; i++)
+        // Effects that work pixel by pixel keep the interface's covered rectangles where they are: the picture is
+        // drawn at the area's corner, and the last effect's copy into the window may leave them out too.
+        bool covered = _inPass && finalTarget == null && _covered.Count > 0 && Array.TrueForAll(effects, e => e.PerPixel);
+        view.Covered.Clear();
+        if (covered)
+            foreach (var r in _covered)
+                view.Covered.Add(r with { X = r.X - area.X, Y = r.Y - area.Y });
+        Device!.Render(view);
+        if (covered)
+            Device.SetWindowCovered(_covered);
+        try
         {
-            bool last = i == effects.Length - 1;
-            var destination = last ? finalTarget : RenderTexture.GetTemporary(area.Width, area.Height, 0);
-            try { effects[i].OnRenderImage(source, destination); }
-            catch (Exception e) { Log.Exception(e); }
-            RenderTexture.ReleaseTemporary(source);
-            if (!last)
-                source = destination!;
+            for (int i = 0; i < effects.Length; i++)
+            {
+                bool last = i == effects.Length - 1;
+                var destination = last ? finalTarget : RenderTexture.GetTemporary(area.Width, area.Height, 0);
+                try { effects[i].OnRenderImage(source, destination); }
+                catch (Exception e) { Log.Exception(e); }
+                RenderTexture.ReleaseTemporary(source);
+                if (!last)
+                    source = destination!;
+            }
+        }
+        finally
+        {
+            if (covered)
+                Device.SetWindowCovered(Array.Empty<PixelRect>());
         }
     }
 

@@ -65,6 +65,87 @@ public sealed class RenderView
     public readonly List<DrawItem> Items = new();
     /// <summary>Camera-facing effect geometry and the sky, built for this view (see Effects/EffectsSystem).</summary>
     public readonly Effects.EffectDrawList Effects = new();
+    /// <summary>
+    /// Parts of the window (pixels from the lower left) that the interface is about to cover with opaque pixels
+    /// after this view, in the target's pixels: a device may leave them undrawn. Filled only for views drawn into
+    /// the window, straight or through effects that work pixel by pixel.
+    /// </summary>
+    public readonly List<PixelRect> Covered = new();
+}
+
+/// <summary>Sets of pixel rectangles.</summary>
+public static class PixelRects
+{
+    /// <summary>
+    /// Adds to <paramref name="into"/> rectangles that together make up what of <paramref name="area"/> none of
+    /// <paramref name="covered"/> overlaps (each point once): bands between the rectangles' edges, cut along x.
+    /// </summary>
+    public static void Uncovered(PixelRect area, IReadOnlyList<PixelRect> covered, List<PixelRect> into)
+    {
+        if (area.IsEmpty)
+            return;
+        int ax1 = area.X + area.Width, ay1 = area.Y + area.Height;
+        var edges = new List<int> { area.Y, ay1 };
+        var clipped = new List<PixelRect>(covered.Count);
+        foreach (var r in covered)
+        {
+            int x0 = Math.Max(r.X, area.X), y0 = Math.Max(r.Y, area.Y);
+            int x1 = Math.Min(r.X + r.Width, ax1), y1 = Math.Min(r.Y + r.Height, ay1);
+            if (x1 <= x0 || y1 <= y0)
+                continue;
+            clipped.Add(new PixelRect(x0, y0, x1 - x0, y1 - y0));
+            edges.Add(y0);
+            edges.Add(y1);
+        }
+        edges.Sort();
+        var spans = new List<(int X0, int X1)>();
+        int start = into.Count;
+        for (int e = 0; e + 1 < edges.Count; e++)
+        {
+            int y0 = edges[e], y1 = edges[e + 1];
+            if (y1 <= y0)
+                continue;
+            spans.Clear();
+            foreach (var r in clipped)
+                if (r.Y <= y0 && r.Y + r.Height >= y1)
+                    spans.Add((r.X, r.X + r.Width));
+            spans.Sort();
+            int x = area.X;
+            foreach (var (s0, s1) in spans)
+            {
+                if (s0 > x)
+                    Add(into, start, x, y0, s0, y1);
+                x = Math.Max(x, s1);
+            }
+            if (x < ax1)
+                Add(into, start, x, y0, ax1, y1);
+        }
+    }
+
+    // A band's piece joins the piece right below it when they line up, so a plain column stays one rectangle.
+    private static void Add(List<PixelRect> into, int start, int x0, int y0, int x1, int y1)
+    {
+        for (int i = into.Count - 1; i >= start; i--)
+        {
+            var r = into[i];
+            if (r.Y + r.Height == y0 && r.X == x0 && r.Width == x1 - x0)
+            {
+                into[i] = r with { Height = y1 - r.Y };
+                return;
+            }
+        }
+        into.Add(new PixelRect(x0, y0, x1 - x0, y1 - y0));
+    }
+}
+
+/// <summary>
+/// What draws over the 3-D pass and can tell, before it, which parts of the window it will cover with opaque
+/// pixels this frame (the canvas system, from its renderer's kept pictures).
+/// </summary>
+public interface IScreenCover
+{
+    /// <summary>Adds this frame's covered window rectangles (pixels from the lower left) to <paramref name="rects"/>.</summary>
+    void CollectCovered(List<PixelRect> rects);
 }
 
 /// <summary>The native side that draws views; the headless host has none.</summary>
@@ -84,6 +165,12 @@ public interface IGraphicsDevice
 
     /// <summary>Clears the whole window to black: a frame that no camera clears all over starts with this.</summary>
     void ClearWindow() { }
+
+    /// <summary>
+    /// Window rectangles (pixels from the lower left) that copies into the window (<see cref="Blit"/>) may leave
+    /// undrawn until this is called again (empty: draw everything): the interface covers them afterwards.
+    /// </summary>
+    void SetWindowCovered(IReadOnlyList<PixelRect> rects) { }
 
     /// <summary>
     /// A copy of what has been drawn into <paramref name="source"/> (8 bits per channel, rows bottom first), or null

@@ -12,7 +12,7 @@ namespace Velkars.Engine.UI;
 /// order into one <see cref="UIDrawList"/>, which the <see cref="Renderer"/> (if any) draws. Canvases add the
 /// system on first use; the desktop host adds it with its renderer.
 /// </summary>
-public sealed class CanvasSystem : IEngineSystem
+public sealed class CanvasSystem : IEngineSystem, IScreenCover
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _drawOrder = new();
@@ -49,9 +49,29 @@ public sealed class CanvasSystem : IEngineSystem
 
     public void RenderCanvases()
     {
+        if (!_builtAhead)
+        {
+            UpdateCanvases();
+            Build();
+        }
+        _builtAhead = false;
+        Renderer?.Draw(DrawList);
+    }
+
+    private bool _builtAhead;
+
+    /// <summary>
+    /// Asked by the 3-D pass before it draws: the frame's drawing is built now (and drawn as built after the pass),
+    /// so the renderer can tell which parts of the window it will cover with opaque pixels.
+    /// </summary>
+    public void CollectCovered(List<PixelRect> rects)
+    {
+        if (Renderer == null)
+            return;
         UpdateCanvases();
         Build();
-        Renderer?.Draw(DrawList);
+        _builtAhead = true;
+        Renderer.CollectCovered(DrawList, rects);
     }
 
     /// <summary>Fits every root canvas to the screen now.</summary>

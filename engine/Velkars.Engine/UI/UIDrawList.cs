@@ -98,6 +98,13 @@ public sealed class UIDrawList
 public interface IUIRenderer
 {
     void Draw(UIDrawList list);
+
+    /// <summary>
+    /// Before the 3-D pass, with the list already built for this frame: adds the window rectangles (pixels from the
+    /// lower left) that drawing the list will cover with opaque pixels, leaving nothing of what is under them to
+    /// show. Only what it is sure of: none by default.
+    /// </summary>
+    void CollectCovered(UIDrawList list, List<Rendering.PixelRect> rects) { }
 }
 
 /// <summary>

@@ -86,6 +86,9 @@ public class PostProcessController : Behaviour, IImageEffect, ICameraRenderCallb
     /// <summary>The passes' picture is taken only when the grade is not worked out by the scene.</summary>
     bool IImageEffect.TakesPicture => !GradesInScene;
 
+    /// <summary>The grade alone (no glow, no aberration) reads each pixel of the picture for that pixel only.</summary>
+    bool IImageEffect.PerPixel => !Blooms && !AberrationEnabled;
+
     private Material? _glowAdd;
 
     /// <summary>The battle's stack: a medium blur for the bloom, its glow, and the battle grade.</summary>

@@ -19,14 +19,28 @@ internal sealed class RecordingDevice : IGraphicsDevice
     /// <summary>Each view's grade, in the order of <see cref="Views"/>.</summary>
     public readonly List<ColorGrade?> Grades = new();
 
+    /// <summary>Each view's covered rectangles, in the order of <see cref="Views"/>.</summary>
+    public readonly List<List<PixelRect>> Covered = new();
+
+    /// <summary>The window rectangles copies into the window could leave out at each blit, in the order of <see cref="Blits"/>.</summary>
+    public readonly List<List<PixelRect>> BlitCovered = new();
+
+    private List<PixelRect> _windowCovered = new();
+
     public void Render(RenderView view)
     {
         Views.Add((view.Target, view.Viewport, view.Background, view.Items.ToList(), view.Lighting));
         Grades.Add(view.Grade);
+        Covered.Add(view.Covered.ToList());
     }
 
-    public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea) =>
+    public void Blit(Texture source, RenderTexture? destination, Material? material, PixelRect? windowArea)
+    {
         Blits.Add((source, destination, material, windowArea));
+        BlitCovered.Add(_windowCovered.ToList());
+    }
+
+    public void SetWindowCovered(IReadOnlyList<PixelRect> rects) => _windowCovered = rects.ToList();
 
     /// <summary>Window clears, each recorded before the views drawn after it.</summary>
     public int WindowClears;
@@ -474,11 +488,59 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Equal(1, effect.Calls);
     }
 
+    private sealed class FixedCover(params PixelRect[] rects) : IScreenCover
+    {
+        public void CollectCovered(List<PixelRect> into) => into.AddRange(rects);
+    }
+
+    [Fact]
+    public void Window_cameras_leave_out_what_the_interface_covers_unless_the_window_is_read_back()
+    {
+        var covered = new PixelRect(410, 320, 100, 50);
+        EngineSystems.Get<RenderSystem>()!.Cover = new FixedCover(covered);
+        var target = new RenderTexture(64, 64, 24);
+        var toTexture = MakeCamera("ToTexture", Vector3.Zero, depth: 0);
+        toTexture.TargetTexture = target;
+        var window = MakeCamera("Window", Vector3.Zero, depth: 1);
+        var graded = MakeCamera("Graded", Vector3.Zero, depth: 2);
+        graded.Rect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        var grade = graded.GameObject.AddComponent<BlitEffect>();
+        grade.Pixelwise = true;
+
+        _host.Step();
+
+        // The texture camera draws all; the window camera leaves the rectangle; the graded one leaves it in its
+        // picture (at its own corner) and in the grade's copy into the window, and only in that copy.
+        Assert.Equal(3, _device.Views.Count);
+        Assert.Empty(_device.Covered[0]);
+        Assert.Equal([covered], _device.Covered[1]);
+        Assert.Equal([new PixelRect(10, 20, 100, 50)], _device.Covered[2]);
+        Assert.Equal([covered], Assert.Single(_device.BlitCovered));
+        Assert.Equal(5000, EngineSystems.Get<RenderSystem>()!.PixelsCovered);
+
+        // An effect that reads around its pixels gets the whole picture; so does every camera the frame after
+        // something copied the window, and the frame after that they leave the rectangle out again.
+        grade.Pixelwise = false;
+        Graphics.CopyWindow(new PixelRect(0, 0, 8, 8), new RenderTexture(8, 8, 0));
+        _host.Step();
+        Assert.All(_device.Covered.Skip(3), Assert.Empty);
+        Assert.Empty(_device.BlitCovered[1]);
+        grade.Pixelwise = true;
+        _host.Step();
+        Assert.Equal([covered], _device.Covered[7]);
+        Assert.Equal([new PixelRect(10, 20, 100, 50)], _device.Covered[8]);
+        // Nothing is left out of copies outside the pass.
+        Graphics.Blit(target, null);
+        Assert.Empty(_device.BlitCovered[^1]);
+    }
+
     private sealed class BlitEffect : Behaviour, IImageEffect
     {
         public int Calls;
         public bool Takes = true;
+        public bool Pixelwise;
         public bool TakesPicture => Takes;
+        public bool PerPixel => Pixelwise;
 
         public void OnRenderImage(RenderTexture source, RenderTexture? destination)
         {
