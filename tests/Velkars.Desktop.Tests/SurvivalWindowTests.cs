@@ -58,7 +58,7 @@ public class SurvivalRewardTests
         "8s key tap Escape\n8.5s key tap L\n" + // out of the training level: pause, leave
         "12s key tap Return\n" +                // the tour's welcome: on (the key is the speech's only)
         "13s key tap Alpha3\n" +                // "Offline survival" (the tour's own launch: no premium offer before it)
-        "300s key tap Escape\n300.5s key tap L\n"; // back to the menu: pause, leave
+        "300s key tap Escape\n300.5s key tap L\n"; // back to the menu (unless shot down before): pause, leave
 
     private const int FirstKillAchievementReward = 500;
 
@@ -81,7 +81,7 @@ public class SurvivalRewardTests
         File.WriteAllText(script, Script);
         string battle = Path.Combine(game.DataFolder, "battle.json"), again = Path.Combine(game.DataFolder, "again.json");
         // The autopilot flies the player's plane: the kills are the player's weapons' (a bot that crashes pays nothing).
-        // The battle is replayed exactly from its seed; this one has the autopilot win the first wave and meet the second.
+        // The battle is replayed exactly from its seed; this one has the autopilot win the first waves and meet the next.
         var run = game.Run(Timeout, "--headless", "--fixed-dt", "0.02", "--frames", "15500", "--seed", "1", "--autopilot",
             "--input-script", script, "--report", battle);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
@@ -89,7 +89,8 @@ public class SurvivalRewardTests
         Assert.DoesNotContain("[exception]", log);
         int kills = Regex.Matches(log, @"Kill credited to \S+: \+" + KillReward).Count;
         Assert.True(kills >= 2 && log.Contains("Survival: wave 2"), log);
-        Assert.Contains("Quit_From_Battle", log);
+        // Left through the pause screen, or shot down before that: the battle then ends by itself.
+        Assert.True(log.Contains("Quit_From_Battle", StringComparison.Ordinal) || log.Contains("Battle over: back to the menu", StringComparison.Ordinal), log);
         // The first kill also completes the "first_kill" achievement, whose design row pays 500 soft once.
         Assert.Single(Regex.Matches(log, "Achievement unlocked: first_kill"));
         Assert.Equal(start + kills * KillReward + FirstKillAchievementReward, Soft(battle));
