@@ -44,9 +44,9 @@ public class RateUsWindowTests
         Assert.True(ReferenceShot.Count(typed, new Vector2(-270, -10), new Vector2(120, 20), p => p.R > 200 && p.G > 200 && p.B > 200) > 60,
             "the typed message does not show");
         Assert.True(ReferenceShot.Count(typed, Vector2.Zero, new Vector2(30, 30), Orange) < 20, "the stars are still shown");
-        // SEND is the form's orange button; once sent, the menu's dark tabs are under that spot again.
-        Assert.True(ReferenceShot.Count(typed, new Vector2(-200, -210), new Vector2(120, 30), Orange) > 300, "the form's SEND button is not shown");
+        // SEND is the form's orange button; once sent, the hangar's dark view buttons are under that band again (above the chosen one's orange line).
+        Assert.True(ReferenceShot.Count(typed, new Vector2(-200, -210), new Vector2(120, 15), Orange) > 300, "the form's SEND button is not shown");
         var closed = PngImage.Load(after);
-        Assert.True(ReferenceShot.Count(closed, new Vector2(-200, -210), new Vector2(120, 30), Orange) < 50, "the form is still shown");
+        Assert.True(ReferenceShot.Count(closed, new Vector2(-200, -210), new Vector2(120, 15), Orange) < 50, "the form is still shown");
     }
 }
