@@ -37,7 +37,9 @@ public abstract class UIWorld : ClientWorld
     /// <summary>A screen that records its events.</summary>
     public class RecordingScreen : Behaviour, IScreen
     {
-        public static readonly List<string> Journal = new();
+        // Each test thread keeps its own journal: tests of other classes run side by side on other threads.
+        [ThreadStatic] private static List<string>? _journal;
+        public static List<string> Journal => _journal ??= new();
 
         public void OnScreenEvent(ScreenEvent evt) => Journal.Add(GetType().Name + ":" + evt);
     }
